@@ -1,0 +1,15 @@
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The default headless session: the scenes a player passes through, in order, from launch along the game's main
+/// road. A session that plays without input ends in the last of them.
+/// </summary>
+public static class GameSession
+{
+    public const string FirstScene = GameScenes.Splash;
+
+    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start });
+
+    /// <summary>The scene the default session ends in.</summary>
+    public static string LastScene => MainRoad[^1];
+}

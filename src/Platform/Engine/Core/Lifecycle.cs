@@ -1,0 +1,271 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// Keeps every script of a host in creation order and runs their lifecycle: creation and enable hooks (at once, or
+/// held while a scene or a copy is being built), first-frame hooks at the start flushes, the per-step and per-frame
+/// hooks, and the disable and removal hooks when objects are switched off or destroyed.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Host host;
+    private long sequence;
+    internal readonly List<Script> all = new();
+    private readonly List<Script> stepScripts = new();
+    private readonly List<Script> frameScripts = new();
+    private readonly List<Script> lateScripts = new();
+    private readonly List<Script> pendingStart = new();
+    private readonly List<Script> held = new();
+    private readonly List<Node> walk = new();
+    private int holdDepth;
+    private bool dirty;
+
+    public Lifecycle(Host host) => this.host = host;
+
+    public int ScriptCount => all.Count;
+
+    internal void Attach(Node node, Script script)
+    {
+        if (!ReferenceEquals(script.host, host)) throw new InvalidOperationException("a script cannot move between hosts");
+        script.node = node;
+        script.sequence = ++sequence;
+        script.hooks = HookMasks.Of(script.GetType());
+        node.scripts.Add(script);
+        all.Add(script);
+        if ((script.hooks & HookMask.Step) != 0) stepScripts.Add(script);
+        if ((script.hooks & HookMask.Frame) != 0) frameScripts.Add(script);
+        if ((script.hooks & HookMask.AfterFrame) != 0) lateScripts.Add(script);
+        pendingStart.Add(script);
+        if (node.activeInTree)
+        {
+            if (holdDepth > 0) held.Add(script);
+            else SwitchUp(script);
+        }
+    }
+
+    // ---- holding hooks while a tree is built ------------------------------------------------------------------------
+
+    public void Hold() => holdDepth++;
+
+    /// <summary>Ends one hold; when the last ends, the held scripts get their creation and enable hooks in creation order.</summary>
+    public void Release()
+    {
+        if (--holdDepth > 0) return;
+        holdDepth = 0;
+        // Hooks may attach more scripts; those run at once since nothing holds any more.
+        var batch = held.ToArray();
+        held.Clear();
+        foreach (var s in batch) SwitchUp(s);
+    }
+
+    public bool Holding => holdDepth > 0;
+
+    // ---- switching on and off ----------------------------------------------------------------------------------------
+
+    /// <summary>Creation hook if it never ran, then the enable hook, for a script on a node active in the hierarchy.</summary>
+    private void SwitchUp(Script s)
+    {
+        if (s.destroyed || !s.node.activeInTree) return;
+        if (!s.created)
+        {
+            s.created = true;
+            Call(s, static x => x.OnCreated(), "OnCreated");
+            if (s.destroyed || !s.node.activeInTree) return;
+        }
+        if (s.enabled && !s.switchedOn)
+        {
+            s.switchedOn = true;
+            Call(s, static x => x.OnSwitchedOn(), "OnSwitchedOn");
+        }
+    }
+
+    private void SwitchDown(Script s)
+    {
+        if (!s.switchedOn) return;
+        s.switchedOn = false;
+        Call(s, static x => x.OnSwitchedOff(), "OnSwitchedOff");
+    }
+
+    /// <summary>After a script's enabled flag changed.</summary>
+    public void RefreshScript(Script s)
+    {
+        if (s.destroyed) return;
+        if (s.enabled && s.node.activeInTree)
+        {
+            if (holdDepth > 0 && !s.created) return;
+            SwitchUp(s);
+        }
+        else if (!s.enabled) SwitchDown(s);
+    }
+
+    /// <summary>After a node's active flag, parent or scene changed: brings its subtree's flags and hooks in line.</summary>
+    public void RefreshNode(Node node)
+    {
+        if (node.ComputeActiveInTree() == node.activeInTree) return;
+        var nodes = new List<Node>();
+        Node.CollectPreOrder(node, nodes, includeInactive: true);
+        // Pre-order, so each parent is settled before its children read it.
+        var changed = new List<Node>();
+        foreach (var n in nodes)
+        {
+            bool a = n.ComputeActiveInTree();
+            if (a == n.activeInTree) continue;
+            n.activeInTree = a;
+            changed.Add(n);
+        }
+        foreach (var n in changed)
+        {
+            foreach (var s in n.scripts.ToArray())
+            {
+                if (n.activeInTree)
+                {
+                    if (holdDepth > 0) { if (!held.Contains(s)) held.Add(s); }
+                    else SwitchUp(s);
+                }
+                else
+                {
+                    SwitchDown(s);
+                    host.Routines.StopAllOf(s);
+                }
+            }
+        }
+    }
+
+    // ---- destruction -------------------------------------------------------------------------------------------------
+
+    /// <summary>Two passes in pre-order, as the disable hooks of all come before the removal hooks of any.</summary>
+    public void Destroy(IReadOnlyList<Node> roots)
+    {
+        walk.Clear();
+        foreach (var r in roots) Node.CollectPreOrder(r, walk, includeInactive: true);
+        var nodes = walk.ToArray();
+        walk.Clear();
+        foreach (var n in nodes)
+            foreach (var s in n.scripts.ToArray())
+                if (!s.destroyed) SwitchDown(s);
+        foreach (var n in nodes)
+            foreach (var s in n.scripts.ToArray())
+                if (!s.destroyed && s.created)
+                {
+                    s.created = false;
+                    Call(s, static x => x.OnRemoved(), "OnRemoved");
+                }
+        foreach (var n in nodes)
+        {
+            foreach (var s in n.scripts) Retire(s);
+            n.activeInTree = false;
+            n.destroyed = true;
+        }
+        foreach (var r in roots)
+        {
+            if (r.parent is { } p) p.children.Remove(r);
+            else r.scene.roots.Remove(r);
+        }
+    }
+
+    public void DestroyScript(Script s)
+    {
+        if (s.destroyed) return;
+        SwitchDown(s);
+        if (s.created)
+        {
+            s.created = false;
+            Call(s, static x => x.OnRemoved(), "OnRemoved");
+        }
+        Retire(s);
+        s.node.scripts.Remove(s);
+    }
+
+    private void Retire(Script s)
+    {
+        if (s.destroyed) return;
+        host.Routines.StopAllOf(s);
+        host.Timers.DropOwner(s);
+        s.destroyed = true;
+        s.switchedOn = false;
+        dirty = true;
+    }
+
+    // ---- per-frame dispatch ----------------------------------------------------------------------------------------
+
+    /// <summary>First-frame hooks of scripts that are enabled and active and have not started, in creation order.</summary>
+    public void FlushStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var s = pendingStart[i];
+            if (s.started || s.destroyed || !s.created || !s.enabled || !s.node.activeInTree) continue;
+            s.started = true;
+            if ((s.hooks & HookMask.FirstFrame) != 0) Call(s, static x => x.OnFirstFrame(), "OnFirstFrame");
+        }
+        pendingStart.RemoveAll(static s => s.started || s.destroyed);
+    }
+
+    public void RunSteps()
+    {
+        var list = stepScripts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (!s.Updatable) continue;
+            try { s.OnStep(); }
+            catch (Exception ex) { host.ReportUnhandled(ex, "OnStep of " + s.DisplayName); }
+        }
+    }
+
+    public void RunFrames()
+    {
+        var list = frameScripts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (!s.Updatable) continue;
+            try { s.OnFrame(); }
+            catch (Exception ex) { host.ReportUnhandled(ex, "OnFrame of " + s.DisplayName); }
+        }
+    }
+
+    public void RunLateFrames()
+    {
+        var list = lateScripts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (!s.Updatable) continue;
+            try { s.OnAfterFrame(); }
+            catch (Exception ex) { host.ReportUnhandled(ex, "OnAfterFrame of " + s.DisplayName); }
+        }
+    }
+
+    /// <summary>Pause and focus changes go to every live, enabled script on an active node, in creation order.</summary>
+    public void Broadcast(Action<Script> hook, string name)
+    {
+        var snapshot = all.ToArray();
+        foreach (var s in snapshot)
+            if (s.created && s.ActiveAndEnabled) Call(s, hook, name);
+    }
+
+    /// <summary>The quit hook goes to every live script that was created.</summary>
+    public void BroadcastShutdown()
+    {
+        foreach (var s in all.ToArray())
+            if (s.created && !s.destroyed) Call(s, static x => x.OnShutdown(), "OnShutdown");
+    }
+
+    private void Call(Script s, Action<Script> hook, string name)
+    {
+        try { hook(s); }
+        catch (Exception ex) { host.ReportUnhandled(ex, name + " of " + s.DisplayName); }
+    }
+
+    public void Compact()
+    {
+        if (!dirty) return;
+        dirty = false;
+        all.RemoveAll(static s => s.destroyed);
+        stepScripts.RemoveAll(static s => s.destroyed);
+        frameScripts.RemoveAll(static s => s.destroyed);
+        lateScripts.RemoveAll(static s => s.destroyed);
+        pendingStart.RemoveAll(static s => s.destroyed);
+    }
+}

@@ -1,0 +1,612 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// An object in a scene's hierarchy: a name, an active flag, a pose relative to its parent, ordered children
+/// and scripts.
+/// </summary>
+public sealed class Node : EngineObject
+{
+    private string name;
+    internal Node? parent;
+    internal readonly List<Node> children = new();
+    internal readonly List<Script> scripts = new();
+    internal Scene scene;
+    internal bool activeSelf = true;
+    internal bool activeInTree;
+    private int layer;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    /// <summary>A new active, empty node under <paramref name="parent"/>, or at the root of the active scene.</summary>
+    public Node(string name, Node? parent = null) : this(parent?.host ?? Host.Current, name, parent, null) { }
+
+    internal Node(Host host, string name, Node? parent, Scene? rootScene) : base(host)
+    {
+        host.CheckThread("new Node");
+        this.name = name ?? throw new ArgumentNullException(nameof(name));
+        if (parent is not null)
+        {
+            parent.Ensure();
+            this.parent = parent;
+            scene = parent.scene;
+            parent.children.Add(this);
+            activeInTree = parent.activeInTree;
+        }
+        else
+        {
+            scene = rootScene ?? host.Scenes.TargetScene;
+            scene.roots.Add(this);
+            activeInTree = scene.ActivatesNodes;
+        }
+    }
+
+    public override string DisplayName => name;
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            Ensure();
+            name = value ?? throw new ArgumentNullException(nameof(value));
+        }
+    }
+
+    /// <summary>Names from the scene root down to this node, joined by "/".</summary>
+    public string Path
+    {
+        get
+        {
+            Ensure();
+            if (parent is null) return name;
+            var parts = new List<string>();
+            for (var n = this; n is not null; n = n.parent) parts.Add(n.name);
+            parts.Reverse();
+            return string.Join("/", parts);
+        }
+    }
+
+    public Node? Parent
+    {
+        get
+        {
+            Ensure();
+            return parent;
+        }
+    }
+
+    public Node Root
+    {
+        get
+        {
+            Ensure();
+            var n = this;
+            while (n.parent is not null) n = n.parent;
+            return n;
+        }
+    }
+
+    public Scene Scene
+    {
+        get
+        {
+            Ensure();
+            return scene;
+        }
+    }
+
+    /// <summary>False for template trees kept outside every scene.</summary>
+    public bool IsSceneNode
+    {
+        get
+        {
+            Ensure();
+            return !scene.IsTemplateStore;
+        }
+    }
+
+    public int Layer
+    {
+        get
+        {
+            Ensure();
+            return layer;
+        }
+        set
+        {
+            Ensure();
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            layer = value;
+        }
+    }
+
+    public HideFlags HideFlags { get; set; }
+
+    // ---- activity ---------------------------------------------------------------------------------------------
+
+    /// <summary>The node's own active flag.</summary>
+    public bool Active
+    {
+        get
+        {
+            Ensure();
+            return activeSelf;
+        }
+        set
+        {
+            Ensure();
+            host.CheckThread("Node.Active");
+            if (activeSelf == value) return;
+            activeSelf = value;
+            host.Activity.RefreshNode(this);
+        }
+    }
+
+    /// <summary>Active, with every ancestor active, in a live scene.</summary>
+    public bool ActiveInTree
+    {
+        get
+        {
+            Ensure();
+            return activeInTree;
+        }
+    }
+
+    internal bool ComputeActiveInTree() =>
+        activeSelf && (parent is null ? scene.ActivatesNodes : parent.activeInTree);
+
+    // ---- hierarchy ----------------------------------------------------------------------------------------------
+
+    public int ChildCount
+    {
+        get
+        {
+            Ensure();
+            return children.Count;
+        }
+    }
+
+    public Node Child(int index)
+    {
+        Ensure();
+        return children[index];
+    }
+
+    /// <summary>The children in order, inactive ones included (a copy).</summary>
+    public IReadOnlyList<Node> Children
+    {
+        get
+        {
+            Ensure();
+            return children.ToArray();
+        }
+    }
+
+    private List<Node> Siblings => parent is null ? scene.roots : parent.children;
+
+    public int IndexInParent
+    {
+        get
+        {
+            Ensure();
+            return Siblings.IndexOf(this);
+        }
+        set
+        {
+            Ensure();
+            var siblings = Siblings;
+            siblings.Remove(this);
+            siblings.Insert(System.Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public void MoveToFirst() => IndexInParent = 0;
+
+    public void MoveToLast() => IndexInParent = int.MaxValue;
+
+    /// <summary>
+    /// Moves the node under a new parent (null: the root of its scene). With <paramref name="keepWorldPose"/> the
+    /// node stays where it is in the world; without, it keeps its local pose.
+    /// </summary>
+    public void Reparent(Node? newParent, bool keepWorldPose = true)
+    {
+        Ensure();
+        host.CheckThread("Node.Reparent");
+        if (ReferenceEquals(newParent, parent)) return;
+        if (newParent is not null)
+        {
+            newParent.Ensure();
+            for (var n = newParent; n is not null; n = n.parent)
+                if (ReferenceEquals(n, this)) throw new InvalidOperationException("a node cannot become a child of its own subtree");
+        }
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (keepWorldPose)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+        Siblings.Remove(this);
+        parent = newParent;
+        var newScene = newParent?.scene ?? scene;
+        if (newParent is null) newScene.roots.Add(this);
+        else newParent.children.Add(this);
+        if (!ReferenceEquals(newScene, scene)) SetSceneBelow(this, newScene);
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var parentScale = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+        }
+        host.Activity.RefreshNode(this);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    internal static void SetSceneBelow(Node node, Scene target)
+    {
+        node.scene = target;
+        foreach (var c in node.children) SetSceneBelow(c, target);
+    }
+
+    /// <summary>Moves this root node into the kept scene, which survives every scene load.</summary>
+    public void KeepAcrossLoads()
+    {
+        Ensure();
+        if (parent is not null)
+        {
+            Log.Warning("KeepAcrossLoads only works on root nodes: '" + Path + "' was left where it is");
+            return;
+        }
+        var kept = host.Scenes.Kept;
+        if (ReferenceEquals(scene, kept)) return;
+        scene.roots.Remove(this);
+        kept.roots.Add(this);
+        SetSceneBelow(this, kept);
+        host.Activity.RefreshNode(this);
+    }
+
+    /// <summary>Destroys every child (or only the active ones) at the end of the frame.</summary>
+    public void DiscardChildren(bool includeInactive = true)
+    {
+        Ensure();
+        foreach (var c in children.ToArray())
+            if (includeInactive || c.activeSelf) Discard(c);
+    }
+
+    // ---- finding --------------------------------------------------------------------------------------------------
+
+    /// <summary>Walks a relative path ("Root/Icon") through direct children, inactive included; the first match at each level wins.</summary>
+    public Node? FindChild(string path)
+    {
+        Ensure();
+        var n = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var c in n.children)
+            {
+                if (!c.destroyed && string.Equals(c.name, part, StringComparison.Ordinal))
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null) return null;
+            n = next;
+        }
+        return n;
+    }
+
+    /// <summary>The first descendant with the name, in pre-order, inactive included (the node itself is not a candidate).</summary>
+    public Node? FindDescendant(string descendantName)
+    {
+        Ensure();
+        foreach (var c in children)
+        {
+            if (c.destroyed) continue;
+            if (string.Equals(c.name, descendantName, StringComparison.Ordinal)) return c;
+            var found = c.FindDescendant(descendantName);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>This node and its descendants in pre-order.</summary>
+    public IEnumerable<Node> SelfAndDescendants(bool includeInactive = true)
+    {
+        Ensure();
+        var list = new List<Node>();
+        CollectPreOrder(this, list, includeInactive);
+        return list;
+    }
+
+    internal static void CollectPreOrder(Node node, List<Node> into, bool includeInactive)
+    {
+        if (node.destroyed || (!includeInactive && !node.activeInTree)) return;
+        into.Add(node);
+        foreach (var c in node.children) CollectPreOrder(c, into, includeInactive);
+    }
+
+    // ---- scripts ----------------------------------------------------------------------------------------------------
+
+    /// <summary>Attaches a new script; when the node is active its creation and enable hooks run before this returns.</summary>
+    public T AddScript<T>() where T : Script, new()
+    {
+        Ensure();
+        host.CheckThread("AddScript");
+        var previous = Host.constructing;
+        Host.constructing = host;
+        T script;
+        try { script = new T(); }
+        finally { Host.constructing = previous; }
+        host.Activity.Attach(this, script);
+        return script;
+    }
+
+    /// <summary>Attaches a new script of a type known only at run time.</summary>
+    public Script AddScript(Type type)
+    {
+        Ensure();
+        host.CheckThread("AddScript");
+        if (!typeof(Script).IsAssignableFrom(type) || type.IsAbstract) throw new ArgumentException(type.Name + " is not a concrete script type", nameof(type));
+        var previous = Host.constructing;
+        Host.constructing = host;
+        Script script;
+        try { script = (Script)Activator.CreateInstance(type, nonPublic: true)!; }
+        finally { Host.constructing = previous; }
+        host.Activity.Attach(this, script);
+        return script;
+    }
+
+    /// <summary>The first script of the kind, in the order they were added.</summary>
+    public T? Script<T>() where T : class
+    {
+        Ensure();
+        foreach (var s in scripts)
+            if (!s.destroyed && s is T t) return t;
+        return null;
+    }
+
+    public IReadOnlyList<T> Scripts<T>() where T : class
+    {
+        Ensure();
+        var list = new List<T>();
+        foreach (var s in scripts)
+            if (!s.destroyed && s is T t) list.Add(t);
+        return list;
+    }
+
+    public IReadOnlyList<Script> AllScripts
+    {
+        get
+        {
+            Ensure();
+            return scripts.Where(s => !s.destroyed).ToArray();
+        }
+    }
+
+    public bool HasScript<T>() where T : class => Script<T>() is not null;
+
+    public T ScriptOrAdd<T>() where T : Script, new() => Script<T>() ?? AddScript<T>();
+
+    /// <summary>The first script of the kind on this node or below it, in pre-order.</summary>
+    public T? ScriptBelow<T>(bool includeInactive = false) where T : class
+    {
+        Ensure();
+        return FirstBelow<T>(this, includeInactive);
+    }
+
+    private static T? FirstBelow<T>(Node node, bool includeInactive) where T : class
+    {
+        if (node.destroyed || (!includeInactive && !node.activeInTree)) return null;
+        foreach (var s in node.scripts)
+            if (!s.destroyed && s is T t) return t;
+        foreach (var c in node.children)
+        {
+            var found = FirstBelow<T>(c, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public IReadOnlyList<T> ScriptsBelow<T>(bool includeInactive = false) where T : class
+    {
+        Ensure();
+        var list = new List<T>();
+        CollectBelow(this, includeInactive, list);
+        return list;
+    }
+
+    internal static void CollectBelow<T>(Node node, bool includeInactive, List<T> into) where T : class
+    {
+        if (node.destroyed || (!includeInactive && !node.activeInTree)) return;
+        foreach (var s in node.scripts)
+            if (!s.destroyed && s is T t) into.Add(t);
+        foreach (var c in node.children) CollectBelow(c, includeInactive, into);
+    }
+
+    /// <summary>The nearest script of the kind on this node or an ancestor.</summary>
+    public T? ScriptAbove<T>() where T : class
+    {
+        Ensure();
+        for (var n = this; n is not null; n = n.parent)
+            foreach (var s in n.scripts)
+                if (!s.destroyed && s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Removes a script at the end of the frame.</summary>
+    public void RemoveScript(Script script)
+    {
+        Ensure();
+        if (!ReferenceEquals(script.node, this)) throw new ArgumentException("the script is not on this node", nameof(script));
+        Discard(script);
+    }
+
+    // ---- pose ---------------------------------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get { Ensure(); return localPosition; }
+        set { Ensure(); localPosition = value; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get { Ensure(); return localRotation; }
+        set { Ensure(); localRotation = Quaternion.Normalize(value); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get { Ensure(); return localScale; }
+        set { Ensure(); localScale = value; }
+    }
+
+    /// <summary>Local rotation as Euler degrees, each in [0, 360).</summary>
+    public Vector3 LocalEuler
+    {
+        get => MathX.QuaternionToEuler(LocalRotation);
+        set => LocalRotation = MathX.EulerToQuaternion(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Ensure();
+            return parent is null ? localPosition : parent.LocalToWorld(localPosition);
+        }
+        set
+        {
+            Ensure();
+            localPosition = parent is null ? value : parent.WorldToLocal(value);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Ensure();
+            return parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        set
+        {
+            Ensure();
+            localRotation = Quaternion.Normalize(parent is null ? value : Quaternion.Inverse(parent.Rotation) * value);
+        }
+    }
+
+    /// <summary>World rotation as Euler degrees, each in [0, 360).</summary>
+    public Vector3 Euler
+    {
+        get => MathX.QuaternionToEuler(Rotation);
+        set => Rotation = MathX.EulerToQuaternion(value);
+    }
+
+    /// <summary>The scale in the world, without skew.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Ensure();
+            return parent is null ? localScale : parent.LossyScale * localScale;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>A point in this node's local space, in the world.</summary>
+    public Vector3 LocalToWorld(Vector3 local)
+    {
+        Ensure();
+        var inParent = localPosition + Vector3.Transform(localScale * local, localRotation);
+        return parent is null ? inParent : parent.LocalToWorld(inParent);
+    }
+
+    /// <summary>A world point in this node's local space.</summary>
+    public Vector3 WorldToLocal(Vector3 world)
+    {
+        Ensure();
+        var inParent = parent is null ? world : parent.WorldToLocal(world);
+        var unrotated = Vector3.Transform(inParent - localPosition, Quaternion.Inverse(localRotation));
+        return new Vector3(Div(unrotated.X, localScale.X), Div(unrotated.Y, localScale.Y), Div(unrotated.Z, localScale.Z));
+    }
+
+    /// <summary>Turns the node about an axis of its own local space.</summary>
+    public void Orbit(Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f) return;
+        LocalRotation = LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+    }
+
+    /// <summary>Turns the node about a world axis through a world point, moving it around that point.</summary>
+    public void OrbitAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f) return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>Turns the node so its forward points at a world point.</summary>
+    public void FaceTowards(Vector3 point, Vector3? up = null) =>
+        Rotation = MathX.FacingRotation(point - Position, up ?? Vector3.UnitY);
+
+    // ---- copies -------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A deep copy of a template (a template tree or a live node used as a model) under <paramref name="parent"/>,
+    /// or at the root of the active scene. The copy keeps the template's names and active flags; the hooks of its
+    /// scripts run, in pre-order, before this returns.
+    /// </summary>
+    public static Node Clone(Node template, Node? parent = null, bool keepWorldPose = false, Vector3? position = null, Quaternion? rotation = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        template.Ensure();
+        return template.host.Cloner.Clone(template, parent, keepWorldPose, position, rotation, beside: false).Root;
+    }
+
+    /// <summary>A copy placed beside the template, under the template's parent.</summary>
+    public static Node CloneBeside(Node template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        template.Ensure();
+        return template.host.Cloner.Clone(template, template.parent, false, null, null, beside: true).Root;
+    }
+
+    /// <summary>Copies the node a script sits on and returns the copy's counterpart of that script.</summary>
+    public static T Clone<T>(T scriptOnTemplate, Node? parent = null, bool keepWorldPose = false) where T : Script
+    {
+        ArgumentNullException.ThrowIfNull(scriptOnTemplate);
+        var source = scriptOnTemplate.Node;
+        var result = source.host.Cloner.Clone(source, parent, keepWorldPose, null, null, beside: false);
+        return result.Map.CopyOf(scriptOnTemplate)!;
+    }
+
+    /// <summary>A copy of a named template.</summary>
+    public static Node FromTemplate(string templateName, Node? parent = null) => Clone(Templates.Get(templateName), parent);
+
+    internal void CopyNodeState(Node source)
+    {
+        activeSelf = source.activeSelf;
+        layer = source.layer;
+        HideFlags = source.HideFlags;
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+    }
+}

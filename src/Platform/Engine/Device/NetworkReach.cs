@@ -1,0 +1,8 @@
+namespace Platform.Engine;
+
+public enum NetworkReach
+{
+    Offline = 0,
+    MobileData = 1,
+    LocalNetwork = 2,
+}

@@ -1,0 +1,424 @@
+using System.Globalization;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Owns one run of the game: its scenes, objects, scripts, routines, delayed calls, clocks and stored settings,
+/// and the frame loop. <see cref="RunFrame"/> is the one frame function both host forms call.
+/// </summary>
+public class Host : IDisposable
+{
+    [ThreadStatic] private static Host? threadHost;
+    [ThreadStatic] internal static Host? constructing;
+    private static readonly AsyncLocal<Host?> FlowHost = new();
+    private static Host? lastHost;
+
+    private readonly List<Action>[] drivers;
+    private readonly List<Exception> failures = new();
+    private readonly List<(EngineObject Target, double Due)> discards = new();
+    private readonly MainThreadContext context;
+    private int mainThreadId;
+    private bool inFrame;
+    private bool disposed;
+    private bool quitRequested;
+    private readonly Queue<(bool IsPause, bool Value)> appEvents = new();
+
+    public Host(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        _ = MachineCulture.Captured;
+        PinInvariantCulture();
+        mainThreadId = Environment.CurrentManagedThreadId;
+        Time = new TimeState();
+        Time.SetStepLength(options.StepLength);
+        Logs = new LogHub(() => Time.FrameNumber);
+        Calls = new CallLog(this);
+        Dispatcher = new DispatchQueue();
+        context = new MainThreadContext(this);
+        Settings = options.Settings ?? new MemorySettings();
+        Clock = options.Clock ?? new FakeClock();
+        Random = options.Random ?? new SeededRandom(0);
+        Device = options.Device ?? DeviceProfile.Fixed();
+        Content = new ContentFiles(options.ContentRoot ?? ContentFiles.DefaultRoot);
+        drivers = new List<Action>[Enum.GetValues<DriverSlot>().Length];
+        for (int i = 0; i < drivers.Length; i++) drivers[i] = new List<Action>();
+        Routines = new RoutineSystem(this);
+        Timers = new TimerSystem(this);
+        Activity = new Lifecycle(this);
+        Cloner = new Cloner(this);
+        Scenes = new SceneSystem(this);
+        TemplateStore = new TemplateStore(this);
+        MakeCurrent();
+    }
+
+    // ---- which host is current ---------------------------------------------------------------------------------
+
+    /// <summary>The host of the calling thread (or of the calling flow); throws when there is none.</summary>
+    public static Host Current =>
+        constructing ?? CurrentOrNull ?? throw new InvalidOperationException("no engine host: create a TestHost or start the runner");
+
+    public static Host? CurrentOrNull
+    {
+        get
+        {
+            var h = threadHost;
+            if (h is { disposed: false }) return h;
+            h = FlowHost.Value;
+            if (h is { disposed: false }) return h;
+            h = Volatile.Read(ref lastHost);
+            return h is { disposed: false } ? h : null;
+        }
+    }
+
+    /// <summary>For posts from worker threads, the host of the flow that started the work comes first.</summary>
+    internal static Host? ForPosting
+    {
+        get
+        {
+            var h = FlowHost.Value;
+            if (h is { disposed: false }) return h;
+            return CurrentOrNull;
+        }
+    }
+
+    /// <summary>Makes this host the current one of the calling thread and flow.</summary>
+    public void MakeCurrent()
+    {
+        threadHost = this;
+        FlowHost.Value = this;
+        Volatile.Write(ref lastHost, this);
+    }
+
+    private static void PinInvariantCulture()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+    }
+
+    // ---- what the host owns --------------------------------------------------------------------------------------
+
+    public TimeState Time { get; }
+
+    public LogHub Logs { get; }
+
+    public CallLog Calls { get; }
+
+    public DispatchQueue Dispatcher { get; }
+
+    public IStoredSettings Settings { get; set; }
+
+    public IDeviceClock Clock { get; set; }
+
+    public IRandom Random { get; set; }
+
+    public DeviceProfile Device { get; set; }
+
+    public ContentFiles Content { get; set; }
+
+    public TemplateStore TemplateStore { get; }
+
+    internal RoutineSystem Routines { get; }
+
+    internal TimerSystem Timers { get; }
+
+    internal Lifecycle Activity { get; }
+
+    internal Cloner Cloner { get; }
+
+    internal SceneSystem Scenes { get; }
+
+    /// <summary>Where <see cref="App.OpenLink"/> sends links; the runner hands them to the operating system.</summary>
+    public Action<string>? LinkOpener { get; set; }
+
+    internal (int Width, int Height, bool FullScreen)? PendingResize { get; set; }
+
+    /// <summary>The phase the frame is in (None between frames).</summary>
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>True once the app has quit; frames no longer run.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>When true, a frame in which a script failed throws <see cref="ScriptFailureException"/> at its end.</summary>
+    public bool ThrowOnUnhandled { get; set; }
+
+    public int ScriptCount => Activity.ScriptCount;
+
+    public int RoutineCount => Routines.Count;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    // ---- plug-in points ------------------------------------------------------------------------------------------
+
+    private readonly Dictionary<Type, object> extensions = new();
+
+    /// <summary>
+    /// The per-host state of another part of the platform (asset store, input, tweens...), made on first use. Lets
+    /// each layer keep its own state per host without the host knowing about it.
+    /// </summary>
+    public T Extension<T>(Func<Host, T> create) where T : class
+    {
+        lock (extensions)
+        {
+            if (extensions.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        }
+        var made = create(this);
+        lock (extensions)
+        {
+            if (extensions.TryGetValue(typeof(T), out var raced)) return (T)raced;
+            extensions[typeof(T)] = made;
+        }
+        return made;
+    }
+
+    /// <summary>The per-host state of a kind when it was already made, else null.</summary>
+    public T? ExistingExtension<T>() where T : class
+    {
+        lock (extensions) return extensions.TryGetValue(typeof(T), out var e) ? (T)e : null;
+    }
+
+    /// <summary>Adds per-frame work of another platform layer at a fixed point of the frame; runs in the order added.</summary>
+    public void AddDriver(DriverSlot slot, Action work) => drivers[(int)slot].Add(work ?? throw new ArgumentNullException(nameof(work)));
+
+    public void RemoveDriver(DriverSlot slot, Action work) => drivers[(int)slot].Remove(work);
+
+    private void RunDrivers(DriverSlot slot)
+    {
+        var list = drivers[(int)slot];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception ex) { ReportUnhandled(ex, slot + " driver"); }
+        }
+    }
+
+    // ---- services for the rest of the engine ----------------------------------------------------------------------
+
+    /// <summary>A task that completes in the timer phase of the first frame whose (real or scaled) time reached the delay.</summary>
+    public Task Delay(double seconds, bool real = true) => Timers.Delay(seconds, real);
+
+    internal void CheckThread(string what)
+    {
+#if DEBUG
+        if (inFrame && Environment.CurrentManagedThreadId != mainThreadId) throw new WrongThreadException(what);
+#endif
+    }
+
+    /// <summary>Logs a failure of game code and goes on; a test host fails the frame.</summary>
+    public void ReportUnhandled(Exception exception, string context)
+    {
+        Log.Exception(exception, context);
+        if (ThrowOnUnhandled)
+            lock (failures) failures.Add(exception);
+    }
+
+    internal void RequestDiscard(EngineObject target, float delaySeconds)
+    {
+        CheckThread("Discard");
+        target.pendingDestroy = true;
+        discards.Add((target, Time.NowPrecise + System.Math.Max(0, TimeState.Seconds(delaySeconds))));
+    }
+
+    internal void RequestQuit() => quitRequested = true;
+
+    /// <summary>Pause (true) or resume (false), delivered to the scripts at the next frame.</summary>
+    public void SendPause(bool paused) => appEvents.Enqueue((true, paused));
+
+    public void SendFocus(bool focused) => appEvents.Enqueue((false, focused));
+
+    /// <summary>Asks the app to quit at the end of the next frame.</summary>
+    public void SendQuit() => quitRequested = true;
+
+    // ---- the frame ----------------------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame with the given unscaled delta in seconds.</summary>
+    public void RunFrame(double unscaledDelta)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(Host));
+        if (Stopped) return;
+        MakeCurrent();
+        mainThreadId = Environment.CurrentManagedThreadId;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        inFrame = true;
+        try
+        {
+            // P0
+            Phase = FramePhase.FrameStart;
+            Time.BeginFrame(unscaledDelta);
+            if (Clock is IHostDrivenClock driven) driven.AdvanceByHost(Time.realDelta);
+            Scenes.Progress();
+            RunDrivers(DriverSlot.FrameStart);
+
+            // P1
+            Phase = FramePhase.SceneSwitch;
+            Scenes.Switch();
+            if (PendingResize is { } size)
+            {
+                PendingResize = null;
+                Device.PixelWidth = size.Width;
+                Device.PixelHeight = size.Height;
+                Device.FullScreen = size.FullScreen;
+            }
+            RunDrivers(DriverSlot.SceneSwitched);
+
+            // P2
+            Phase = FramePhase.AppEvents;
+            while (appEvents.Count > 0)
+            {
+                var (isPause, value) = appEvents.Dequeue();
+                if (isPause) Activity.Broadcast(s => s.OnSuspend(value), "OnSuspend");
+                else Activity.Broadcast(s => s.OnFocusChange(value), "OnFocusChange");
+            }
+
+            // P3
+            Phase = FramePhase.Dispatch;
+            Dispatcher.Drain(ex => ReportUnhandled(ex, "posted action"));
+
+            // P4
+            Phase = FramePhase.StartFlush;
+            Activity.FlushStarts();
+            Phase = FramePhase.UiEvents;
+            RunDrivers(DriverSlot.UiEvents);
+
+            // P5
+            Phase = FramePhase.FixedStep;
+            int steps = Time.OwedSteps();
+            for (int i = 0; i < steps; i++)
+            {
+                Activity.FlushStarts();
+                Time.EnterStep();
+                try
+                {
+                    RunDrivers(DriverSlot.FixedStep);
+                    Activity.RunSteps();
+                    Routines.ResumeStepWaits();
+                }
+                finally
+                {
+                    Time.LeaveStep();
+                }
+            }
+
+            // P6
+            Phase = FramePhase.LateStartFlush;
+            Activity.FlushStarts();
+
+            // P7
+            Phase = FramePhase.Frame;
+            Activity.RunFrames();
+
+            // P8
+            Phase = FramePhase.Timers;
+            Timers.RunDue();
+            Routines.ResumeFrameWaits();
+            RunDrivers(DriverSlot.Tweens);
+
+            // P9
+            Phase = FramePhase.StandIns;
+            RunDrivers(DriverSlot.StandIns);
+
+            // P10
+            Phase = FramePhase.LateFrame;
+            Activity.RunLateFrames();
+
+            // P11
+            Phase = FramePhase.EndOfFrame;
+            Routines.ResumeFrameEndWaits();
+            ApplyDiscards();
+            Scenes.Latch();
+            Routines.Compact();
+            Activity.Compact();
+
+            if (quitRequested) Quit();
+        }
+        finally
+        {
+            Phase = FramePhase.None;
+            inFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+        ThrowFailures();
+    }
+
+    private void ApplyDiscards()
+    {
+        if (discards.Count == 0) return;
+        // Destroys asked for while these are applied are applied too, until none remain.
+        bool any = true;
+        while (any)
+        {
+            any = false;
+            var now = Time.NowPrecise;
+            var due = new List<EngineObject>();
+            for (int i = 0; i < discards.Count; i++)
+            {
+                if (discards[i].Due > now + TimeState.Epsilon) continue;
+                due.Add(discards[i].Target);
+                discards.RemoveAt(i--);
+            }
+            foreach (var target in due)
+            {
+                if (target.destroyed) continue;
+                any = true;
+                try
+                {
+                    if (target is Node node) Activity.Destroy(new[] { node });
+                    else if (target is Script script) Activity.DestroyScript(script);
+                }
+                catch (Exception ex)
+                {
+                    ReportUnhandled(ex, "destroying " + target.DisplayName);
+                }
+            }
+        }
+    }
+
+    private void Quit()
+    {
+        quitRequested = false;
+        Activity.BroadcastShutdown();
+        try { Settings.Flush(); }
+        catch (Exception ex) { ReportUnhandled(ex, "flushing stored settings at quit"); }
+        Stopped = true;
+    }
+
+    private void ThrowFailures()
+    {
+        Exception[] list;
+        lock (failures)
+        {
+            if (failures.Count == 0) return;
+            list = failures.ToArray();
+            failures.Clear();
+        }
+        throw new ScriptFailureException(list);
+    }
+
+    /// <summary>
+    /// Runs frames of the given delta until the condition holds (tested after each frame), the app quits, or the frame
+    /// limit passes. Returns the number of frames run.
+    /// </summary>
+    public long Run(double frameDelta, Func<bool>? until = null, long maxFrames = long.MaxValue)
+    {
+        long frames = 0;
+        while (!Stopped && frames < maxFrames)
+        {
+            RunFrame(frameDelta);
+            frames++;
+            if (until is not null && until()) break;
+        }
+        return frames;
+    }
+
+    public virtual void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (ReferenceEquals(threadHost, this)) threadHost = null;
+        if (ReferenceEquals(FlowHost.Value, this)) FlowHost.Value = null;
+        Interlocked.CompareExchange(ref lastHost, null, this);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Platform.Engine;
+
+/// <summary>What a host is built with; everything has a default.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The stored settings; an in-memory store when not given.</summary>
+    public IStoredSettings? Settings { get; init; }
+
+    public IDeviceClock? Clock { get; init; }
+
+    public IRandom? Random { get; init; }
+
+    public DeviceProfile? Device { get; init; }
+
+    /// <summary>The content folder; the one beside the program when not given.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The fixed step length in seconds (0.02 by default).</summary>
+    public double StepLength { get; init; } = 0.02;
+}

@@ -1,0 +1,19 @@
+namespace Platform.Engine;
+
+/// <summary>The engine's log. Lines go to the sinks of the current host.</summary>
+public static class Log
+{
+    /// <summary>Sinks used while no host exists (early start-up, tools).</summary>
+    public static LogHub Fallback { get; } = new(() => 0);
+
+    private static LogHub Hub => Host.CurrentOrNull?.Logs ?? Fallback;
+
+    public static void Info(string text) => Hub.Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Hub.Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Hub.Write(LogLevel.Error, text);
+
+    public static void Exception(Exception exception, string? context = null) =>
+        Hub.Write(LogLevel.Exception, context is null ? exception.ToString() : context + ": " + exception);
+}

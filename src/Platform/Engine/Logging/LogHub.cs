@@ -1,0 +1,26 @@
+namespace Platform.Engine;
+
+/// <summary>The sinks of one host. Writes may come from any thread.</summary>
+public sealed class LogHub
+{
+    private ILogSink[] sinks = Array.Empty<ILogSink>();
+    private readonly Func<long> frame;
+
+    public LogHub(Func<long> frame) => this.frame = frame;
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (this) sinks = sinks.Append(sink).ToArray();
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (this) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        var entry = new LogEntry(level, text, frame());
+        foreach (var sink in Volatile.Read(ref sinks)) sink.Write(entry);
+    }
+}

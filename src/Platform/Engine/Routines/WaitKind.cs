@@ -1,0 +1,12 @@
+namespace Platform.Engine;
+
+public enum WaitKind
+{
+    NextFrame,
+    FrameEnd,
+    NextStep,
+    Seconds,
+    RealSeconds,
+    Until,
+    While,
+}

@@ -1,0 +1,7 @@
+namespace Platform.Engine;
+
+public enum SceneLoadMode
+{
+    /// <summary>Replaces every loaded scene except the kept one.</summary>
+    Single = 0,
+}

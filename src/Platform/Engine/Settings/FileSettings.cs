@@ -1,0 +1,485 @@
+using Microsoft.Data.Sqlite;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The durable stored-settings store: one SQLite file in WAL mode, table
+/// <c>settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT)</c>. The file is read once on open;
+/// afterwards reads are served from memory and every write outside a batch is its own committed transaction before
+/// the call returns, so a killed process loses nothing it reported as written. Use from the main thread only.
+/// </summary>
+/// <remarks>
+/// Floats are stored as their raw 32 bits in <c>ival</c>: SQLite would turn a NaN REAL into NULL, and the bits keep
+/// NaN payloads, infinities and the sign of zero exactly.
+/// </remarks>
+public sealed class FileSettings : IStoredSettings, IDisposable
+{
+    private const string UpsertSql =
+        "INSERT INTO settings(key, kind, ival, sval) VALUES ($key, $kind, $ival, $sval) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
+
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteParameter upsertKey;
+    private readonly SqliteParameter upsertKind;
+    private readonly SqliteParameter upsertInt;
+    private readonly SqliteParameter upsertText;
+    private readonly SqliteCommand delete;
+    private readonly SqliteParameter deleteKey;
+    private readonly SqliteCommand deleteAll;
+
+    private SettingsTable live = new();
+    private bool disposed;
+
+    // State of the open batch: what to restore on abort and what the commit has to write.
+    private Batch? openBatch;
+    private SettingsTable? batchStart;
+    private readonly HashSet<string> batchChanged = new(StringComparer.Ordinal);
+    private bool batchRemovedAll;
+
+    public FileSettings(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoredSettingsException(FilePath, $"Cannot create the folder of the settings file '{FilePath}': {e.Message}", e);
+        }
+
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+
+            // Without pooling, Dispose really closes the file, so another store (or a tool) can take it over.
+            Pooling = false,
+        }.ToString();
+        connection = new SqliteConnection(connectionString);
+
+        try
+        {
+            connection.Open();
+
+            // The first statement reads the header: a file that is not a database fails here, before anything is
+            // written, so a damaged file is reported rather than replaced.
+            Execute("PRAGMA journal_mode = WAL");
+
+            // NORMAL skips the fsync per commit; the commit is still in the OS before the call returns, which is
+            // what survives a killed game process.
+            Execute("PRAGMA synchronous = NORMAL");
+            Execute("CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT)");
+            Load();
+
+            upsert = CreateCommand(UpsertSql);
+            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+            upsertInt = upsert.Parameters.Add("$ival", SqliteType.Integer);
+            upsertText = upsert.Parameters.Add("$sval", SqliteType.Text);
+            delete = CreateCommand("DELETE FROM settings WHERE key = $key");
+            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+            deleteAll = CreateCommand("DELETE FROM settings");
+            upsert.Prepare();
+            delete.Prepare();
+            deleteAll.Prepare();
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new StoredSettingsException(FilePath, $"Cannot open the settings file '{FilePath}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>The full path of the settings file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Rows of the file that could not be read (unknown kind, missing value) and were left out on open.</summary>
+    public int SkippedRows { get; private set; }
+
+    public bool InBatch => openBatch is not null;
+
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            ThrowIfDisposed();
+            return live.SortedKeys();
+        }
+    }
+
+    public int ReadInt(string key, int fallback = 0)
+    {
+        ThrowIfDisposed();
+        return live.ReadInt(key, fallback);
+    }
+
+    public float ReadFloat(string key, float fallback = 0f)
+    {
+        ThrowIfDisposed();
+        return live.ReadFloat(key, fallback);
+    }
+
+    public string ReadString(string key, string fallback = "")
+    {
+        ThrowIfDisposed();
+        return live.ReadString(key, fallback);
+    }
+
+    public bool Has(string key)
+    {
+        ThrowIfDisposed();
+        return live.Has(key);
+    }
+
+    public SettingKind KindOf(string key)
+    {
+        ThrowIfDisposed();
+        return live.KindOf(key);
+    }
+
+    public void WriteInt(string key, int value) => Set(key, SettingValue.OfInt(value));
+
+    public void WriteFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
+
+    public void WriteString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, SettingValue.OfString(value));
+    }
+
+    public void Remove(string key)
+    {
+        ThrowIfDisposed();
+        if (!live.Has(key))
+        {
+            return;
+        }
+
+        if (InBatch)
+        {
+            live.Remove(key);
+            batchChanged.Add(key);
+            return;
+        }
+
+        try
+        {
+            Delete(key);
+        }
+        catch (SqliteException e)
+        {
+            throw Failure("remove a key from", e);
+        }
+
+        live.Remove(key);
+    }
+
+    public void RemoveAll()
+    {
+        ThrowIfDisposed();
+        if (InBatch)
+        {
+            live.Clear();
+            batchChanged.Clear();
+            batchRemovedAll = true;
+            return;
+        }
+
+        try
+        {
+            deleteAll.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw Failure("clear", e);
+        }
+
+        live.Clear();
+    }
+
+    /// <summary>Nothing is ever pending outside a batch; inside one, the commit writes everything.</summary>
+    public void Flush() => ThrowIfDisposed();
+
+    public ISettingsBatch BeginBatch()
+    {
+        ThrowIfDisposed();
+        if (openBatch is not null)
+        {
+            throw new InvalidOperationException("A settings batch is already open; batches do not nest.");
+        }
+
+        batchStart = live.Copy();
+        batchChanged.Clear();
+        batchRemovedAll = false;
+        openBatch = new Batch(this);
+        return openBatch;
+    }
+
+    /// <summary>Closes the file. An open batch is aborted: its changes never reach the file.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        if (openBatch is not null)
+        {
+            AbortBatch(openBatch);
+        }
+
+        disposed = true;
+        upsert.Dispose();
+        delete.Dispose();
+        deleteAll.Dispose();
+        connection.Dispose();
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+        if (live.TryGet(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        if (InBatch)
+        {
+            live.Set(key, value);
+            batchChanged.Add(key);
+            return;
+        }
+
+        // File first: if the write fails, memory still matches the file.
+        try
+        {
+            Upsert(key, value);
+        }
+        catch (SqliteException e)
+        {
+            throw Failure("write to", e);
+        }
+
+        live.Set(key, value);
+    }
+
+    private void CommitBatch(Batch batch)
+    {
+        EnsureOpen(batch);
+        if (batchRemovedAll || batchChanged.Count > 0)
+        {
+            try
+            {
+                WriteBatch();
+            }
+            catch (SqliteException e)
+            {
+                throw Failure("commit a batch to", e);
+            }
+        }
+
+        EndBatch();
+    }
+
+    /// <summary>
+    /// One transaction for the whole batch. On failure it rolls back, the batch stays open and the caller's
+    /// dispose (or abort) puts memory back to match the untouched file.
+    /// </summary>
+    private void WriteBatch()
+    {
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
+        deleteAll.Transaction = transaction;
+        try
+        {
+            if (batchRemovedAll)
+            {
+                deleteAll.ExecuteNonQuery();
+                foreach (var key in live.SortedKeys())
+                {
+                    live.TryGet(key, out var value);
+                    Upsert(key, value);
+                }
+            }
+            else
+            {
+                // Sorted so the same batch always produces the same file.
+                var changed = batchChanged.ToArray();
+                Array.Sort(changed, StringComparer.Ordinal);
+                foreach (var key in changed)
+                {
+                    if (live.TryGet(key, out var value))
+                    {
+                        Upsert(key, value);
+                    }
+                    else
+                    {
+                        Delete(key);
+                    }
+                }
+            }
+
+            transaction.Commit();
+        }
+        finally
+        {
+            upsert.Transaction = null;
+            delete.Transaction = null;
+            deleteAll.Transaction = null;
+        }
+    }
+
+    private void AbortBatch(Batch batch)
+    {
+        EnsureOpen(batch);
+        live = batchStart!;
+        EndBatch();
+    }
+
+    private void EnsureOpen(Batch batch)
+    {
+        ThrowIfDisposed();
+        if (!ReferenceEquals(openBatch, batch))
+        {
+            throw new InvalidOperationException("This settings batch has already ended.");
+        }
+    }
+
+    private void EndBatch()
+    {
+        openBatch = null;
+        batchStart = null;
+        batchChanged.Clear();
+        batchRemovedAll = false;
+    }
+
+    private void Upsert(string key, SettingValue value)
+    {
+        upsertKey.Value = key;
+        upsertKind.Value = (long)value.Kind;
+        if (value.Kind == SettingKind.String)
+        {
+            upsertInt.Value = DBNull.Value;
+            upsertText.Value = value.Text;
+        }
+        else
+        {
+            upsertInt.Value = (long)value.Bits;
+            upsertText.Value = DBNull.Value;
+        }
+
+        upsert.ExecuteNonQuery();
+    }
+
+    private void Delete(string key)
+    {
+        deleteKey.Value = key;
+        delete.ExecuteNonQuery();
+    }
+
+    private void Load()
+    {
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, ival, sval FROM settings";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (TryReadRow(reader, out var key, out var value))
+            {
+                live.Set(key, value);
+            }
+            else
+            {
+                SkippedRows++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rows are checked one by one: a row written by a newer build (unknown kind) or damaged by hand (a null where a
+    /// value belongs) is left out and left in the file, and every other row still loads.
+    /// </summary>
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out SettingValue value)
+    {
+        key = "";
+        value = default;
+        if (reader.GetValue(0) is not string rowKey || reader.GetValue(1) is not long kind)
+        {
+            return false;
+        }
+
+        key = rowKey;
+        switch (kind)
+        {
+            case (long)SettingKind.Int or (long)SettingKind.Float:
+                if (reader.GetValue(2) is not long bits || bits < int.MinValue || bits > int.MaxValue)
+                {
+                    return false;
+                }
+
+                value = new SettingValue((SettingKind)kind, (int)bits, null);
+                return true;
+
+            case (long)SettingKind.String:
+                if (reader.GetValue(3) is not string text)
+                {
+                    return false;
+                }
+
+                value = SettingValue.OfString(text);
+                return true;
+
+            default:
+                return false;
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private SqliteCommand CreateCommand(string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    private StoredSettingsException Failure(string what, SqliteException e) =>
+        new(FilePath, $"Cannot {what} the settings file '{FilePath}': {e.Message}", e);
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    private sealed class Batch : ISettingsBatch
+    {
+        private readonly FileSettings owner;
+
+        public Batch(FileSettings owner) => this.owner = owner;
+
+        public void Commit() => owner.CommitBatch(this);
+
+        public void Abort() => owner.AbortBatch(this);
+
+        public void Dispose()
+        {
+            if (!owner.disposed && ReferenceEquals(owner.openBatch, this))
+            {
+                owner.AbortBatch(this);
+            }
+        }
+    }
+}

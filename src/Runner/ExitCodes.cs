@@ -1,0 +1,17 @@
+namespace Zorvane3D.Runner;
+
+/// <summary>What the runner's exit code tells a script that started it.</summary>
+public static class ExitCodes
+{
+    /// <summary>The run did what it was asked: the session ended, the scene was reached, or the frames ran.</summary>
+    public const int Done = 0;
+
+    /// <summary>The game quit, or the frame limit passed, before the goal was reached.</summary>
+    public const int GoalMissed = 1;
+
+    /// <summary>A bad option or value; the usage text was printed.</summary>
+    public const int Usage = 2;
+
+    /// <summary>Stopped by Ctrl+C or a termination request, after a clean quit.</summary>
+    public const int Interrupted = 130;
+}

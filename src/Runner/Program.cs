@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>The runner: boots the game on an engine host and plays it headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// Reads the command line, builds the host the runner plays on (the machine's clock and device facts, the
+    /// stored-settings file or an in-memory store, a seeded random source), plays one run and closes everything
+    /// again. Ctrl+C or a termination request ends the run with a clean quit; a second Ctrl+C ends the process.
+    /// </summary>
+    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+
+        if (!RunnerOptions.TryParse(args, out var options, out var error))
+        {
+            errors.WriteLine("error: " + error);
+            errors.WriteLine();
+            errors.Write(RunnerOptions.Usage);
+            return ExitCodes.Usage;
+        }
+        if (options!.ShowHelp)
+        {
+            output.Write(RunnerOptions.Usage);
+            return ExitCodes.Done;
+        }
+
+        string? settingsFile = options.MemorySettings ? null : SettingsLocation.ResolveFile(options.DataFolder);
+        IStoredSettings settings;
+        try
+        {
+            settings = settingsFile is null ? new MemorySettings() : new FileSettings(settingsFile);
+        }
+        catch (StoredSettingsException e)
+        {
+            errors.WriteLine("error: " + e.Message);
+            return ExitCodes.GoalMissed;
+        }
+
+        using var interrupt = new CancellationTokenSource();
+        using var onCtrlC = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Interrupt(signal, interrupt));
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Interrupt(signal, interrupt));
+
+        ulong seed = options.Seed ?? MachineSeed.FromClock();
+        var hostOptions = new HostOptions
+        {
+            Settings = settings,
+            Clock = new SystemClock(),
+            Random = new SeededRandom(seed),
+            Device = DeviceProfile.FromMachine(),
+        };
+        Host host = options.RealTime ? new RealTimeHost(hostOptions) : new Host(hostOptions);
+        try
+        {
+            host.Logs.AddSink(new ConsoleSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors));
+            // Logged so that a run that went wrong can be played again with the same chances.
+            Log.Info("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
+            Log.Info("stored settings: " + (settingsFile ?? "in memory"));
+            return RunLoop.Run(host, options, output, errors, interrupt.Token);
+        }
+        finally
+        {
+            host.Dispose();
+            (settings as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The first request stops the run cleanly; a second one is left to end the process at once.</summary>
+    private static void Interrupt(PosixSignalContext signal, CancellationTokenSource interrupt)
+    {
+        if (interrupt.IsCancellationRequested) return;
+        signal.Cancel = true;
+        interrupt.Cancel();
+    }
+}

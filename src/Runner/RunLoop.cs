@@ -1,0 +1,171 @@
+using Kavelin.Zorvane3D;
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change, and runs
+/// frames until the run's goal is met (the default session ended, the asked-for scene reached, the frame limit
+/// run), the game quits, or the run is interrupted. The runner ends a run the way a player closing the app would:
+/// it asks the host to quit so that the last frame ends with the shutdown hooks and a flush of stored settings.
+/// </summary>
+public static class RunLoop
+{
+    /// <summary>The frame delta when frames are not paced by the clock.</summary>
+    public const double FrameDelta = 1.0 / 60.0;
+
+    /// <summary>
+    /// Plays one run and returns the runner's exit code. A <see cref="RealTimeHost"/> paces its frames by the clock;
+    /// any other host runs frames of <see cref="FrameDelta"/> back to back. Scene changes and the outcome go to
+    /// <paramref name="output"/>; why a run failed goes to <paramref name="errors"/>.
+    /// </summary>
+    public static int Run(Host host, RunnerOptions options, TextWriter output, TextWriter? errors = null, CancellationToken interrupt = default)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        errors ??= output;
+
+        GameScenes.Register(host);
+        if (options.Until is { } until && !Scenes.IsRegistered(until))
+        {
+            errors.WriteLine("error: the game has no scene called '" + until + "'");
+            errors.WriteLine();
+            errors.Write(RunnerOptions.Usage);
+            return ExitCodes.Usage;
+        }
+
+        var run = new Session(host, options, output, interrupt);
+        Scenes.SceneReady += run.OnSceneReady;
+        try
+        {
+            Scenes.Load(GameSession.FirstScene);
+            run.BeforeFirstFrame();
+            long maxFrames = options.Frames ?? long.MaxValue;
+            long frames = host is RealTimeHost paced
+                ? paced.RunPaced(run.AfterFrame, maxFrames)
+                : host.Run(FrameDelta, run.AfterFrame, maxFrames);
+            return run.Report(frames, errors);
+        }
+        finally
+        {
+            host.MakeCurrent();
+            Scenes.SceneReady -= run.OnSceneReady;
+        }
+    }
+
+    private enum Ending
+    {
+        None,
+        Goal,
+        FrameLimit,
+        Interrupt,
+    }
+
+    /// <summary>The bookkeeping of one run.</summary>
+    private sealed class Session
+    {
+        private readonly Host host;
+        private readonly RunnerOptions options;
+        private readonly TextWriter output;
+        private readonly CancellationToken interrupt;
+        private readonly string lastScene = GameSession.LastScene;
+        private Ending asked;
+        private bool reached;
+        private long framesLeftInLast = -1;
+        private bool sessionEnded;
+        private long framesRun;
+
+        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt)
+        {
+            this.host = host;
+            this.options = options;
+            this.output = output;
+            this.interrupt = interrupt;
+        }
+
+        private bool PlaysSession => options.Until is null;
+
+        public void OnSceneReady(Scene scene, SceneLoadMode mode)
+        {
+            output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] scene: " + scene.Name);
+            if (!PlaysSession)
+            {
+                if (string.Equals(scene.Name, options.Until, StringComparison.Ordinal))
+                {
+                    // Asked now, the quit still lets this frame run to its end, so the scene gets its first frame.
+                    reached = true;
+                    Ask(Ending.Goal);
+                }
+                return;
+            }
+            if (string.Equals(scene.Name, lastScene, StringComparison.Ordinal))
+            {
+                // This frame is the scene's first.
+                framesLeftInLast = options.SessionFrames;
+                if (framesLeftInLast == 1) Ask(Ending.Goal);
+            }
+        }
+
+        public void BeforeFirstFrame()
+        {
+            if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
+            if (options.Frames == 1) Ask(Ending.FrameLimit);
+        }
+
+        /// <summary>After each frame: counts the last scene's frames and asks for the quit that makes the next frame the last.</summary>
+        public bool AfterFrame()
+        {
+            framesRun++;
+            if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
+            {
+                framesLeftInLast--;
+                if (framesLeftInLast == 0) sessionEnded = true;
+                else if (framesLeftInLast == 1) Ask(Ending.Goal);
+            }
+            if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
+            if (options.Frames is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
+            // The host stops by itself at the end of the frame that quits; a goal met also ends the loop.
+            return sessionEnded || reached;
+        }
+
+        private void Ask(Ending ending)
+        {
+            if (asked != Ending.None) return;
+            asked = ending;
+            host.SendQuit();
+        }
+
+        public int Report(long frames, TextWriter errors)
+        {
+            var scene = Scenes.ActiveName.Length == 0 ? "no scene" : Scenes.ActiveName;
+            var after = " after " + Num.Text(frames) + (frames == 1 ? " frame" : " frames");
+            if (PlaysSession && sessionEnded)
+            {
+                output.WriteLine("session ended in " + scene + after);
+                return ExitCodes.Done;
+            }
+            if (!PlaysSession && reached)
+            {
+                output.WriteLine("reached " + scene + after);
+                return ExitCodes.Done;
+            }
+            switch (asked)
+            {
+                case Ending.Interrupt:
+                    errors.WriteLine("interrupted in " + scene + after);
+                    return ExitCodes.Interrupted;
+                case Ending.FrameLimit when PlaysSession:
+                    output.WriteLine("stopped in " + scene + after + ": the frame limit");
+                    return ExitCodes.Done;
+                case Ending.FrameLimit:
+                    errors.WriteLine("did not reach " + options.Until + ": the frame limit passed in " + scene + after);
+                    return ExitCodes.GoalMissed;
+                default:
+                    errors.WriteLine((PlaysSession ? "session did not end: " : "did not reach " + options.Until + ": ") +
+                        "the game quit in " + scene + after);
+                    return ExitCodes.GoalMissed;
+            }
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>What the runner was asked to do, read from its command line.</summary>
+public sealed class RunnerOptions
+{
+    public const int DefaultSessionFrames = 120;
+
+    public const string Usage =
+        """
+        Usage: Zorvane3D.Runner [options]
+
+        Plays the game headless and prints each scene change as a player would notice it.
+        With no option it plays the default session: along the game's main road until the last
+        scene has run --session-frames frames.
+
+        Options:
+          --frames N           stop after N frames (N >= 1)
+          --until SCENE        stop once SCENE has become the active scene; exits 1 if the game
+                               quits or the frame limit passes first
+          --session-frames N   frames the last scene of the default session runs (default 120)
+          --realtime           pace frames by the real clock (otherwise as fast as possible,
+                               1/60 s per frame)
+          --data DIR           folder of the stored-settings file (default: $ZORVANE3D_DATA,
+                               else the user's local data folder)
+          --memory-settings    keep stored settings in memory only, for a throwaway run
+          --seed N             seed of the random source (default: taken from the clock)
+          --verbose            also print the engine's info lines
+          -h, --help           print this text
+
+        Exit codes: 0 done, 1 the goal was not reached, 2 bad command line, 130 interrupted.
+
+        """;
+
+    /// <summary>Stop after this many frames; null for no limit.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Stop once this scene is active; null to play the default session.</summary>
+    public string? Until { get; init; }
+
+    public int SessionFrames { get; init; } = DefaultSessionFrames;
+
+    public bool RealTime { get; init; }
+
+    /// <summary>The folder of the stored-settings file given on the command line; null to use the default place.</summary>
+    public string? DataFolder { get; init; }
+
+    public bool MemorySettings { get; init; }
+
+    /// <summary>The random seed given on the command line; null to take one from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// Reads the command line. Flags take their value as the next argument or after "=" (--frames=10). On failure
+    /// <paramref name="error"/> says what is wrong and <paramref name="options"/> is null.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out RunnerOptions? options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = null;
+        error = null;
+
+        long? frames = null;
+        string? until = null;
+        int? sessionFrames = null;
+        bool realTime = false, memory = false, verbose = false, help = false;
+        string? data = null;
+        ulong? seed = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                flag = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (flag == "-h") flag = "--help";
+            if (!seen.Add(flag) && IsKnown(flag))
+            {
+                error = flag + " is given more than once";
+                return false;
+            }
+
+            switch (flag)
+            {
+                case "--frames":
+                    if (!TakeValue(flag, inlineValue, args, ref i, out var framesText, out error)) return false;
+                    if (!long.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
+                    {
+                        error = "--frames needs a whole number of frames, at least 1 (got '" + framesText + "')";
+                        return false;
+                    }
+                    frames = f;
+                    break;
+
+                case "--until":
+                    if (!TakeValue(flag, inlineValue, args, ref i, out until, out error)) return false;
+                    break;
+
+                case "--session-frames":
+                    if (!TakeValue(flag, inlineValue, args, ref i, out var sessionText, out error)) return false;
+                    if (!int.TryParse(sessionText, NumberStyles.None, CultureInfo.InvariantCulture, out var s) || s < 1)
+                    {
+                        error = "--session-frames needs a whole number of frames, at least 1 (got '" + sessionText + "')";
+                        return false;
+                    }
+                    sessionFrames = s;
+                    break;
+
+                case "--data":
+                    if (!TakeValue(flag, inlineValue, args, ref i, out data, out error)) return false;
+                    break;
+
+                case "--seed":
+                    if (!TakeValue(flag, inlineValue, args, ref i, out var seedText, out error)) return false;
+                    if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var sd))
+                    {
+                        error = "--seed needs a whole number from 0 to " + ulong.MaxValue.ToString(CultureInfo.InvariantCulture) + " (got '" + seedText + "')";
+                        return false;
+                    }
+                    seed = sd;
+                    break;
+
+                case "--realtime":
+                case "--memory-settings":
+                case "--verbose":
+                case "--help":
+                    if (inlineValue is not null)
+                    {
+                        error = flag + " takes no value";
+                        return false;
+                    }
+                    if (flag == "--realtime") realTime = true;
+                    else if (flag == "--memory-settings") memory = true;
+                    else if (flag == "--verbose") verbose = true;
+                    else help = true;
+                    break;
+
+                default:
+                    error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
+                    return false;
+            }
+        }
+
+        if (memory && data is not null)
+        {
+            error = "--data and --memory-settings cannot be used together";
+            return false;
+        }
+
+        options = new RunnerOptions
+        {
+            Frames = frames,
+            Until = until,
+            SessionFrames = sessionFrames ?? DefaultSessionFrames,
+            RealTime = realTime,
+            DataFolder = data,
+            MemorySettings = memory,
+            Seed = seed,
+            Verbose = verbose,
+            ShowHelp = help,
+        };
+        return true;
+    }
+
+    private static bool IsKnown(string flag) => flag is "--frames" or "--until" or "--session-frames" or "--data" or "--seed"
+        or "--realtime" or "--memory-settings" or "--verbose" or "--help";
+
+    private static bool TakeValue(string flag, string? inlineValue, IReadOnlyList<string> args, ref int i, [NotNullWhen(true)] out string? value, out string? error)
+    {
+        error = null;
+        if (inlineValue is not null)
+        {
+            value = inlineValue;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = null;
+            error = flag + " needs a value";
+            return false;
+        }
+
+        if (value.Length == 0)
+        {
+            error = flag + " needs a value";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.App;
+
+public sealed class GameScenesTests
+{
+    [Theory]
+    [InlineData("Splash", 0)]
+    [InlineData("Start", 1)]
+    public void SceneOpensUnderItsBuildIndexWithItsRootNode(string scene, int buildIndex)
+    {
+        using var game = new GameHarness();
+
+        game.Load(scene);
+
+        Assert.Equal(buildIndex, Scenes.Active.BuildIndex);
+        var root = Assert.Single(Scenes.Active.Roots);
+        Assert.Equal(scene, root.Name);
+    }
+
+    [Fact]
+    public void SplashHandsOverToStartOnItsOwnAlongTheMainRoad()
+    {
+        using var game = new GameHarness();
+        game.Load(GameSession.FirstScene);
+        var boot = Scenes.FindNode("Splash")!.Script<SplashBoot>();
+        Assert.NotNull(boot);
+
+        // The background load takes three frames to get ready, then replaces the splash.
+        long frames = game.Host.RunUntil(() => Scenes.ActiveName == "Start", maxFrames: 10);
+
+        Assert.Equal(3, frames);
+        Assert.True(boot.Loading is { Finished: true, Abandoned: false });
+        Assert.False(boot.Live);
+        Assert.Equal(GameSession.MainRoad, game.ScenesReady);
+    }
+
+    [Fact]
+    public void StartScreenHoldsNothingYet()
+    {
+        using var game = new GameHarness();
+
+        game.Load("Start");
+        game.Host.Step(200);
+
+        Assert.Equal("Start", Scenes.ActiveName);
+        var root = Assert.Single(Scenes.Active.Roots);
+        Assert.Empty(root.Children);
+        Assert.Empty(root.AllScripts);
+    }
+}

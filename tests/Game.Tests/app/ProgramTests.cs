@@ -1,0 +1,48 @@
+using Platform.Engine;
+using Xunit;
+using Zorvane3D.Runner;
+
+namespace Kavelin.Zorvane3D.Tests.App;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-runner-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void RunnerPlaysOnTheStoredSettingsFileOfTheDataFolderAndClosesIt()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = Program.Execute(["--data", folder, "--until", "Start", "--seed", "3"], output, errors);
+
+        Assert.Equal(ExitCodes.Done, code);
+        Assert.Equal("", errors.ToString());
+        Assert.EndsWith("reached Start after 4 frames", output.ToString().TrimEnd(), StringComparison.Ordinal);
+        var file = Path.Combine(folder, SettingsLocation.FileName);
+        Assert.True(File.Exists(file));
+        // Closed at exit: another store can take the file over and write to it.
+        using var reopened = new FileSettings(file);
+        reopened.WriteInt("probe", 1);
+        Assert.Equal(1, reopened.ReadInt("probe"));
+    }
+
+    [Fact]
+    public void VerboseRunTellsItsSeedAndWhereSettingsLive()
+    {
+        var output = new StringWriter();
+
+        int code = Program.Execute(["--memory-settings", "--verbose", "--seed", "12345", "--frames", "2"], output, new StringWriter());
+
+        Assert.Equal(ExitCodes.Done, code);
+        var text = output.ToString();
+        Assert.Contains("random seed: 12345", text, StringComparison.Ordinal);
+        Assert.Contains("stored settings: in memory", text, StringComparison.Ordinal);
+        Assert.Contains("stopped in Splash after 2 frames", text, StringComparison.Ordinal);
+    }
+}

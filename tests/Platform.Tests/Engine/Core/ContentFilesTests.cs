@@ -1,0 +1,42 @@
+using Platform.Engine;
+using Xunit;
+
+namespace Platform.Tests.Engine.Core;
+
+public sealed class ContentFilesTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "zv3-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentFilesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Localization", "res", "values-en"));
+        File.WriteAllText(Path.Combine(root, "Localization", "res", "values-en", "strings.xml"), "<resources/>");
+        File.WriteAllText(Path.Combine(root, "Localization", "res", "values-en", "strings.bak"), "old");
+        File.WriteAllText(Path.Combine(root, "top.json"), "{}");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "zv3-outside.txt"), "secret");
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Theory]
+    [InlineData("Localization/res/values-en/strings.xml", "<resources/>")]
+    // A resource path leaves the extension out; the first match in ordinal order wins.
+    [InlineData("Localization/res/values-en/strings", "old")]
+    [InlineData("/top", "{}")]
+    [InlineData("Localization/res/values-fr/strings", null)]
+    [InlineData("../zv3-outside.txt", null)]
+    [InlineData("Localization/../../zv3-outside", null)]
+    public void Resources_are_served_by_path_from_the_content_folder_only(string path, string? expected)
+    {
+        var files = new ContentFiles(root);
+        Assert.Equal(expected, files.ReadText(path));
+    }
+
+    [Fact]
+    public void Listing_a_folder_gives_relative_paths_in_ordinal_order_and_nothing_outside()
+    {
+        var files = new ContentFiles(root);
+        Assert.Equal(new[] { "Localization/res/values-en/strings.bak", "Localization/res/values-en/strings.xml" }, files.List("Localization"));
+        Assert.Empty(files.List(".."));
+    }
+}

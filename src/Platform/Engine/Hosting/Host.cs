@@ -17,6 +17,7 @@ public class Host : IDisposable
     private readonly List<Exception> failures = new();
     private readonly List<(EngineObject Target, double Due)> discards = new();
     private readonly MainThreadContext context;
+    private readonly Action<Exception> reportPosted;
     private int mainThreadId;
     private bool inFrame;
     private bool disposed;
@@ -35,6 +36,8 @@ public class Host : IDisposable
         Calls = new CallLog(this);
         Dispatcher = new DispatchQueue();
         context = new MainThreadContext(this);
+        // Made once: a lambda built in the frame loop would allocate every frame.
+        reportPosted = ex => ReportUnhandled(ex, "posted action");
         Settings = options.Settings ?? new MemorySettings();
         Clock = options.Clock ?? new FakeClock();
         Random = options.Random ?? new SeededRandom(0);
@@ -149,6 +152,9 @@ public class Host : IDisposable
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>True while a frame runs.</summary>
+    public bool InFrame => inFrame;
+
     // ---- plug-in points ------------------------------------------------------------------------------------------
 
     private readonly Dictionary<Type, object> extensions = new();
@@ -227,7 +233,9 @@ public class Host : IDisposable
 
     public void SendFocus(bool focused) => appEvents.Enqueue((false, focused));
 
-    /// <summary>Asks the app to quit at the end of the next frame.</summary>
+    /// <summary>
+    /// Asks the app to quit at the end of a frame: the current one when asked during a frame, else the next one.
+    /// </summary>
     public void SendQuit() => quitRequested = true;
 
     // ---- the frame ----------------------------------------------------------------------------------------------------
@@ -274,7 +282,7 @@ public class Host : IDisposable
 
             // P3
             Phase = FramePhase.Dispatch;
-            Dispatcher.Drain(ex => ReportUnhandled(ex, "posted action"));
+            Dispatcher.Drain(reportPosted);
 
             // P4
             Phase = FramePhase.StartFlush;

@@ -41,7 +41,7 @@ public sealed class TestHost : Host
         {
             RunFrame(FrameDelta);
             if (condition()) return i;
-            if (Stopped) break;
+            if (Stopped) throw new TimeoutException("the host stopped after " + Num.Text(i) + " frames before the condition held");
         }
         throw new TimeoutException("the condition did not hold within " + Num.Text(maxFrames) + " frames");
     }

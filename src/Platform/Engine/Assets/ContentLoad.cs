@@ -1,0 +1,610 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// One load of content into an asset catalog. Each file's object is made and registered under its path before its
+/// members are filled, and filling runs from a queue, so a reference always finds the one instance of its target:
+/// two referrers share it, siblings point at each other and cycles close, without deep recursion. When anything
+/// fails, every object this load registered is taken out again, so a later load starts clean.
+/// </summary>
+internal sealed class ContentLoad : IDisposable
+{
+    /// <summary>Extensions served as raw text assets (string tables are XML).</summary>
+    internal static readonly string[] TextExtensions = { ".xml", ".txt", ".csv", ".tsv", ".html", ".htm", ".yaml", ".yml", ".md", ".fnt", ".bytes" };
+
+    internal const string ContentExtension = ".json";
+
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    private readonly AssetCatalog catalog;
+    private readonly Queue<Pending> fills = new();
+    private readonly List<JsonDocument> documents = new();
+
+    private readonly record struct Pending(JsonElement Element, object Target, string File, string AssetPath, string Member);
+
+    internal readonly record struct Located(string FullPath, string File, string Extension);
+
+    public ContentLoad(AssetCatalog catalog) => this.catalog = catalog;
+
+    /// <summary>Paths this load registered, in order.</summary>
+    public List<string> Registered { get; } = new();
+
+    private ContentFiles Files => catalog.Host.Content;
+
+    // ---- making objects -------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The object at a path: the cached one, else one made from its file (or from the list file holding it) and queued
+    /// for filling. Null when no file holds the path. <paramref name="expected"/> is the type used when the file gives
+    /// no "$type".
+    /// </summary>
+    public object? Materialise(string key, Type? expected, string referrer)
+    {
+        if (catalog.TryCached(key, out var cached)) return cached;
+        var found = Find(key);
+        if (found is null)
+        {
+            int slash = key.LastIndexOf('/');
+            if (slash <= 0) return null;
+            var listKey = key[..slash];
+            var listFile = Find(listKey);
+            if (listFile is not { Extension: ContentExtension } lf) return null;
+            var listRoot = Parse(lf, referrer);
+            if (!IsList(listRoot)) return null;
+            MaterialiseList(listKey, lf, listRoot, expected);
+            return catalog.TryCached(key, out var entry) ? entry : null;
+        }
+        var file = found.Value;
+        if (file.Extension != ContentExtension) return Register(key, MakeText(key, file));
+        var root = Parse(file, referrer);
+        if (IsList(root))
+        {
+            MaterialiseList(key, file, root, expected);
+            return null;
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file.File, "", "holds " + Describe(root.ValueKind) + "; a content file holds one object or a list of objects");
+        if (expected == typeof(TextAsset) && !root.TryGetProperty("$type", out _))
+            return Register(key, MakeText(key, file));
+        var type = TypeFor(root, expected, file.File, "");
+        var made = Create(type, file.File, "");
+        if (made is Asset asset)
+        {
+            asset.Name = LastSegment(key);
+            asset.Path = key;
+        }
+        Register(key, made);
+        fills.Enqueue(new Pending(root, made, file.File, key, ""));
+        return made;
+    }
+
+    private void MaterialiseList(string listKey, Located file, JsonElement root, Type? expected)
+    {
+        JsonElement items = root;
+        if (root.ValueKind == JsonValueKind.Object)
+        {
+            items = root.GetProperty("$list");
+            if (items.ValueKind != JsonValueKind.Array)
+                throw new ContentException(file.File, "$list", "expects a list of objects, but the file has " + Describe(items.ValueKind));
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "$list") catalog.Warn(file.File, p.Name, "a list file holds only \"$list\"; ignored");
+        }
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
+        foreach (var item in items.EnumerateArray())
+        {
+            var member = "[" + Num.Text(index) + "]";
+            if (item.ValueKind != JsonValueKind.Object)
+                throw new ContentException(file.File, member, "a list entry must be an object, but the file has " + Describe(item.ValueKind));
+            var id = EntryId(item, index, file.File, member);
+            index++;
+            if (!ids.Add(id)) throw new ContentException(file.File, member, "two entries of the list are named '" + id + "'");
+            var entryKey = listKey + "/" + id;
+            if (catalog.TryCached(entryKey, out _)) continue;
+            var type = TypeFor(item, expected, file.File, member);
+            var made = Create(type, file.File, member);
+            if (made is Asset asset)
+            {
+                asset.Name = id;
+                asset.Path = entryKey;
+            }
+            Register(entryKey, made, listKey);
+            fills.Enqueue(new Pending(item, made, file.File, entryKey, member));
+        }
+    }
+
+    /// <summary>An entry's name within its list: "$name", else its "name" member, else its position.</summary>
+    private static string EntryId(JsonElement item, int index, string file, string member)
+    {
+        if (item.TryGetProperty("$name", out var given))
+        {
+            if (given.ValueKind != JsonValueKind.String || given.GetString()!.Length == 0 || given.GetString()!.Contains('/'))
+                throw new ContentException(file, member + ".$name", "expects a name without '/'");
+            return given.GetString()!;
+        }
+        foreach (var p in item.EnumerateObject())
+            if (string.Equals(p.Name, "name", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String)
+            {
+                var name = p.Value.GetString()!;
+                if (name.Length > 0 && !name.Contains('/')) return name;
+            }
+        return Num.Text(index);
+    }
+
+    private object Register(string key, object made, string? list = null)
+    {
+        catalog.Put(key, made, list);
+        Registered.Add(key);
+        return made;
+    }
+
+    private static TextAsset MakeText(string key, Located file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file.FullPath);
+        }
+        catch (IOException ex)
+        {
+            throw new ContentException(file.File, "", "cannot be read: " + ex.Message, ex);
+        }
+        return new TextAsset { Name = LastSegment(key), Path = key, Text = text };
+    }
+
+    private static bool IsList(JsonElement root) =>
+        root.ValueKind == JsonValueKind.Array ||
+        (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("$list", out _));
+
+    private Located? Find(string key) => Find(Files, key);
+
+    /// <summary>
+    /// The content file for a path: "path.json" first, then the text kinds, each by its exact name (so a stray
+    /// "strings.bak" never stands in for "strings.xml").
+    /// </summary>
+    internal static Located? Find(ContentFiles files, string key)
+    {
+        var stem = LastSegment(key);
+        foreach (var ext in TextExtensions.Prepend(ContentExtension))
+        {
+            var full = files.Locate(key + ext);
+            if (full is not null && string.Equals(System.IO.Path.GetFileName(full), stem + ext, StringComparison.Ordinal))
+                return new Located(full, key + ext, ext);
+        }
+        return null;
+    }
+
+    private JsonElement Parse(Located file, string referrer)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file.FullPath);
+        }
+        catch (IOException ex)
+        {
+            throw new ContentException(file.File, "", "cannot be read: " + ex.Message + referrer, ex);
+        }
+        try
+        {
+            var doc = JsonDocument.Parse(text, ParseOptions);
+            documents.Add(doc);
+            return doc.RootElement;
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is { } line ? " at line " + Num.Text(line + 1) : "";
+            throw new ContentException(file.File, "", "is not well-formed JSON" + where + ": " + ex.Message + referrer, ex);
+        }
+    }
+
+    /// <summary>The type an object of a file stands for: its "$type", else the type its place expects.</summary>
+    private static Type TypeFor(JsonElement obj, Type? expected, string file, string member)
+    {
+        Type type;
+        if (obj.TryGetProperty("$type", out var tag))
+        {
+            if (tag.ValueKind != JsonValueKind.String || tag.GetString()!.Length == 0)
+                throw new ContentException(file, Join(member, "$type"), "expects the tag of an asset kind or the full name of a type");
+            type = ContentTypes.Resolve(tag.GetString()!, out var problem) ?? throw new ContentException(file, Join(member, "$type"), problem);
+            if (expected is not null && !expected.IsAssignableFrom(type))
+            {
+                // A root loaded as the wrong kind is still made (the caller gets null); an inline value must fit its member.
+                if (member.Length > 0 && !member.StartsWith('['))
+                    throw new ContentException(file, member, "'" + tag.GetString() + "' is a " + type.Name + ", which does not fit a member of type " + expected.Name);
+            }
+        }
+        else if (expected is not null && IsMakeable(expected))
+            type = expected;
+        else
+            throw new ContentException(file, member, "has no \"$type\"" + (expected is null || expected == typeof(object) ? "" : ", and " + expected.Name + " cannot be made without one"));
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            throw new ContentException(file, member, type.Name + " is a node or script; content holds data, and templates build nodes");
+        if (!IsMakeable(type))
+            throw new ContentException(file, member, type.Name + " cannot be made from content: it needs to be a concrete type with a parameterless constructor");
+        return type;
+    }
+
+    private static bool IsMakeable(Type t) =>
+        t != typeof(object) && !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && t != typeof(string) &&
+        (t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+
+    private static object Create(Type type, string file, string member)
+    {
+        try
+        {
+            return type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (TargetInvocationException ex)
+        {
+            throw new ContentException(file, member, "the constructor of " + type.Name + " failed: " + ex.InnerException?.Message, ex);
+        }
+    }
+
+    // ---- filling members ------------------------------------------------------------------------------------------
+
+    /// <summary>Fills every queued object; references met on the way queue their targets.</summary>
+    public void Drain()
+    {
+        while (fills.Count > 0)
+        {
+            var p = fills.Dequeue();
+            FillMembers(p.Element, p.Target, p.File, p.Member);
+            // The path is where the object lives, whatever the file says.
+            if (p.Target is Asset asset) asset.Path = p.AssetPath;
+        }
+    }
+
+    private void FillMembers(JsonElement obj, object target, string file, string prefix)
+    {
+        var members = ContentMembers.Of(target.GetType());
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (p.Name is "$type" or "$name") continue;
+            var path = Join(prefix, p.Name);
+            if (p.Name.StartsWith('$'))
+            {
+                catalog.Warn(file, path, "unknown directive; ignored");
+                continue;
+            }
+            var member = members.Find(p.Name);
+            if (member is null)
+            {
+                catalog.Warn(file, path, target.GetType().Name + " has no member of this name; ignored");
+                continue;
+            }
+            var value = ReadValue(member.Type, p.Value, file, path);
+            try
+            {
+                member.Set(target, value);
+            }
+            catch (Exception ex) when (ex is ArgumentException or TargetInvocationException)
+            {
+                throw new ContentException(file, path, "cannot be set on " + target.GetType().Name + ": " + (ex.InnerException ?? ex).Message, ex);
+            }
+        }
+    }
+
+    private object? ReadValue(Type type, JsonElement el, string file, string path)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null) return el.ValueKind == JsonValueKind.Null ? null : ReadValue(underlying, el, file, path);
+        if (el.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType) throw Mismatch(file, path, "a " + type.Name, el);
+            return null;
+        }
+        if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("$ref", out var reference))
+            return ReadReference(type, reference, file, path);
+
+        if (type == typeof(string))
+            return el.ValueKind == JsonValueKind.String ? el.GetString() : throw Mismatch(file, path, "a string", el);
+        if (type == typeof(bool))
+            return el.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Mismatch(file, path, "true or false", el),
+            };
+        if (type.IsEnum) return ReadEnum(type, el, file, path);
+        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(type, el, file, path);
+        if (type == typeof(Colour)) return ReadColour(el, file, path);
+        if (type == typeof(Colour32)) return Colour32.From(ReadColour(el, file, path));
+        if (type == typeof(Vector2))
+        {
+            var n = ReadFloats(el, file, path, 2, 2, 0f, "x", "y");
+            return new Vector2(n[0], n[1]);
+        }
+        if (type == typeof(Vector3))
+        {
+            var n = ReadFloats(el, file, path, 2, 3, 0f, "x", "y", "z");
+            return new Vector3(n[0], n[1], n[2]);
+        }
+        if (type == typeof(Vector4))
+        {
+            var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "z", "w");
+            return new Vector4(n[0], n[1], n[2], n[3]);
+        }
+        if (type == typeof(Quaternion))
+        {
+            var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "z", "w");
+            return new Quaternion(n[0], n[1], n[2], n[3]);
+        }
+        if (type == typeof(RectF) && el.ValueKind == JsonValueKind.Array)
+        {
+            var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "width", "height");
+            return new RectF(n[0], n[1], n[2], n[3]);
+        }
+        if (type == typeof(DateTime))
+        {
+            if (el.ValueKind == JsonValueKind.String &&
+                DateTime.TryParse(el.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)) return when;
+            throw Mismatch(file, path, "a date in invariant form (\"2024-05-01T00:00:00\")", el);
+        }
+        if (type == typeof(Node))
+            throw Mismatch(file, path, "a template reference {\"$ref\":\"path\"}", el);
+        if (type == typeof(object)) return ReadLoose(el, file, path);
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            var items = ReadItems(element, el, file, path);
+            var array = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+            return array;
+        }
+        if (ListElement(type) is { } itemType)
+        {
+            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+            foreach (var item in ReadItems(itemType, el, file, path)) list.Add(item);
+            return list;
+        }
+        if (SetElement(type) is { } setItem)
+        {
+            var set = Activator.CreateInstance(typeof(HashSet<>).MakeGenericType(setItem))!;
+            var add = set.GetType().GetMethod("Add")!;
+            foreach (var item in ReadItems(setItem, el, file, path)) add.Invoke(set, new[] { item });
+            return set;
+        }
+        if (DictionaryTypes(type) is { } kv) return ReadDictionary(kv.Key, kv.Value, el, file, path);
+        if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "an object", el);
+        var made = Create(TypeFor(el, type, file, path), file, path);
+        FillMembers(el, made, file, path);
+        return made;
+    }
+
+    private object? ReadReference(Type type, JsonElement reference, string file, string path)
+    {
+        if (reference.ValueKind != JsonValueKind.String || reference.GetString()!.Length == 0)
+            throw new ContentException(file, Join(path, "$ref"), "expects the path of an asset");
+        if (type.IsValueType || type == typeof(string))
+            throw new ContentException(file, path, "a reference cannot fill a member of type " + type.Name);
+        var key = AssetCatalog.Normalise(reference.GetString()!);
+        var referrer = " (referred to by '" + file + "', member '" + path + "')";
+        if (type == typeof(Node))
+        {
+            var template = catalog.TemplateWithin(this, key, referrer);
+            if (template is null) catalog.Warn(file, path, "no template at '" + key + "'; the member is left empty");
+            return template;
+        }
+        var target = Materialise(key, type.IsClass && IsMakeable(type) ? type : null, referrer);
+        if (target is null && type == typeof(TemplateAsset)) target = catalog.CodeTemplateAsset(key);
+        if (target is null)
+        {
+            catalog.Warn(file, path, "no asset at '" + key + "'; the member is left empty");
+            return null;
+        }
+        if (type.IsInstanceOfType(target)) return target;
+        if (target is DataAsset data && type.IsInstanceOfType(data.Value)) return data.Value;
+        throw new ContentException(file, path, "refers to '" + key + "', a " + ContentTypes.TagOf(target.GetType()) + ", where a " + type.Name + " is expected");
+    }
+
+    private List<object?> ReadItems(Type element, JsonElement el, string file, string path)
+    {
+        if (el.ValueKind != JsonValueKind.Array) throw Mismatch(file, path, "a list", el);
+        var items = new List<object?>();
+        int i = 0;
+        foreach (var item in el.EnumerateArray())
+            items.Add(ReadValue(element, item, file, path + "[" + Num.Text(i++) + "]"));
+        return items;
+    }
+
+    private object ReadDictionary(Type keyType, Type valueType, JsonElement el, string file, string path)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "an object of named entries", el);
+        var dictType = typeof(Dictionary<,>).MakeGenericType(keyType, valueType);
+        var dict = (IDictionary)(keyType == typeof(string)
+            ? Activator.CreateInstance(dictType, StringComparer.Ordinal)!
+            : Activator.CreateInstance(dictType)!);
+        foreach (var p in el.EnumerateObject())
+        {
+            var entryPath = Join(path, p.Name);
+            object key;
+            if (keyType == typeof(string)) key = p.Name;
+            else if (keyType.IsEnum)
+            {
+                if (!Enum.TryParse(keyType, p.Name, ignoreCase: false, out var parsed) && !Enum.TryParse(keyType, p.Name, ignoreCase: true, out parsed))
+                    throw new ContentException(file, entryPath, "'" + p.Name + "' is not a " + keyType.Name);
+                key = parsed!;
+            }
+            else if (keyType == typeof(int) && int.TryParse(p.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ik)) key = ik;
+            else if (keyType == typeof(long) && long.TryParse(p.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lk)) key = lk;
+            else throw new ContentException(file, entryPath, "keys of type " + keyType.Name + " cannot be read from content (use text, enum or integer keys)");
+            dict[key] = ReadValue(valueType, p.Value, file, entryPath);
+        }
+        return dict;
+    }
+
+    private object? ReadLoose(JsonElement el, string file, string path)
+    {
+        switch (el.ValueKind)
+        {
+            case JsonValueKind.String: return el.GetString();
+            case JsonValueKind.Number: return double.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+            case JsonValueKind.True: return true;
+            case JsonValueKind.False: return false;
+            case JsonValueKind.Array: return ReadItems(typeof(object), el, file, path);
+            case JsonValueKind.Object:
+                if (el.TryGetProperty("$type", out _))
+                {
+                    var made = Create(TypeFor(el, null, file, path), file, path);
+                    FillMembers(el, made, file, path);
+                    return made;
+                }
+                return ReadDictionary(typeof(string), typeof(object), el, file, path);
+            default: return null;
+        }
+    }
+
+    private static object ReadEnum(Type type, JsonElement el, string file, string path)
+    {
+        if (el.ValueKind == JsonValueKind.String)
+        {
+            var text = el.GetString()!;
+            if (Enum.TryParse(type, text, ignoreCase: false, out var value) || Enum.TryParse(type, text, ignoreCase: true, out value))
+                return value!;
+            throw new ContentException(file, path, "'" + text + "' is not a " + type.Name + " (names: " + string.Join(", ", Enum.GetNames(type)) + ")");
+        }
+        if (el.ValueKind == JsonValueKind.Number)
+            return Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), el, file, path));
+        throw Mismatch(file, path, "a " + type.Name + " name or number", el);
+    }
+
+    private static object ReadNumber(Type type, JsonElement el, string file, string path)
+    {
+        if (el.ValueKind == JsonValueKind.String && (type == typeof(float) || type == typeof(double)))
+        {
+            double special = el.GetString() switch
+            {
+                "NaN" => double.NaN,
+                "Infinity" => double.PositiveInfinity,
+                "-Infinity" => double.NegativeInfinity,
+                _ => throw Mismatch(file, path, "a number", el),
+            };
+            return type == typeof(float) ? (object)(float)special : special;
+        }
+        if (el.ValueKind != JsonValueKind.Number) throw Mismatch(file, path, "a number", el);
+        if (type == typeof(float)) return float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (type == typeof(double)) return double.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        object? value = null;
+        if (type == typeof(int)) { if (el.TryGetInt32(out var v)) value = v; }
+        else if (type == typeof(long)) { if (el.TryGetInt64(out var v)) value = v; }
+        else if (type == typeof(short)) { if (el.TryGetInt16(out var v)) value = v; }
+        else if (type == typeof(byte)) { if (el.TryGetByte(out var v)) value = v; }
+        else if (type == typeof(sbyte)) { if (el.TryGetSByte(out var v)) value = v; }
+        else if (type == typeof(ushort)) { if (el.TryGetUInt16(out var v)) value = v; }
+        else if (type == typeof(uint)) { if (el.TryGetUInt32(out var v)) value = v; }
+        else if (type == typeof(ulong)) { if (el.TryGetUInt64(out var v)) value = v; }
+        else if (type == typeof(decimal)) { if (el.TryGetDecimal(out var v)) value = v; }
+        else if (type == typeof(char)) { if (el.TryGetUInt16(out var v)) value = (char)v; }
+        else throw new ContentException(file, path, "values of type " + type.Name + " cannot be read from content");
+        return value ?? throw new ContentException(file, path, "expects a whole number that fits a " + type.Name + ", but the file has " + el.GetRawText());
+    }
+
+    private static Colour ReadColour(JsonElement el, string file, string path)
+    {
+        switch (el.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (el.GetString() is ['#', ..] hex && Colour.TryParseHex(hex, out var parsed)) return parsed;
+                throw new ContentException(file, path, "expects a colour as \"#RRGGBB\" or \"#RRGGBBAA\", but the file has \"" + el.GetString() + "\"");
+            case JsonValueKind.Object:
+            case JsonValueKind.Array:
+            {
+                var n = ReadFloats(el, file, path, 3, 4, 1f, "r", "g", "b", "a");
+                return new Colour(n[0], n[1], n[2], n[3]);
+            }
+            default:
+                throw Mismatch(file, path, "a colour (\"#RRGGBB(AA)\" or {\"r\":..,\"g\":..,\"b\":..,\"a\":..})", el);
+        }
+    }
+
+    /// <summary>Numbers given as a list ([x, y, z]) or as an object of named parts ({"x":..}); parts not given are 0 (the last: <paramref name="defaultLast"/>).</summary>
+    private static float[] ReadFloats(JsonElement el, string file, string path, int min, int max, float defaultLast, params string[] names)
+    {
+        var values = new float[names.Length];
+        values[^1] = defaultLast;
+        if (el.ValueKind == JsonValueKind.Array)
+        {
+            int count = el.GetArrayLength();
+            if (count < min || count > max)
+                throw new ContentException(file, path, "expects " + (min == max ? Num.Text(min) : Num.Text(min) + " to " + Num.Text(max)) + " numbers, but the list has " + Num.Text(count));
+            int i = 0;
+            foreach (var item in el.EnumerateArray())
+            {
+                values[i] = (float)ReadNumber(typeof(float), item, file, path + "[" + Num.Text(i) + "]");
+                i++;
+            }
+            return values;
+        }
+        if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "a list of " + Num.Text(max) + " numbers", el);
+        foreach (var p in el.EnumerateObject())
+        {
+            int i = Array.FindIndex(names, n => string.Equals(n, p.Name, StringComparison.OrdinalIgnoreCase));
+            if (i < 0) throw new ContentException(file, Join(path, p.Name), "expects only the parts " + string.Join(", ", names));
+            values[i] = (float)ReadNumber(typeof(float), p.Value, file, Join(path, p.Name));
+        }
+        return values;
+    }
+
+    private static Type? ListElement(Type t)
+    {
+        if (!t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        return def == typeof(List<>) || def == typeof(IList<>) || def == typeof(ICollection<>) || def == typeof(IEnumerable<>) ||
+               def == typeof(IReadOnlyList<>) || def == typeof(IReadOnlyCollection<>)
+            ? t.GetGenericArguments()[0]
+            : null;
+    }
+
+    private static Type? SetElement(Type t) =>
+        t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(HashSet<>) || t.GetGenericTypeDefinition() == typeof(ISet<>))
+            ? t.GetGenericArguments()[0]
+            : null;
+
+    private static KeyValuePair<Type, Type>? DictionaryTypes(Type t)
+    {
+        if (!t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        if (def != typeof(Dictionary<,>) && def != typeof(IDictionary<,>) && def != typeof(IReadOnlyDictionary<,>)) return null;
+        var args = t.GetGenericArguments();
+        return new KeyValuePair<Type, Type>(args[0], args[1]);
+    }
+
+    private static ContentException Mismatch(string file, string path, string expected, JsonElement found) =>
+        new(file, path, "expects " + expected + ", but the file has " + Describe(found.ValueKind));
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    internal static string LastSegment(string key)
+    {
+        int slash = key.LastIndexOf('/');
+        return slash < 0 ? key : key[(slash + 1)..];
+    }
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+    public void Dispose()
+    {
+        foreach (var d in documents) d.Dispose();
+        documents.Clear();
+    }
+}

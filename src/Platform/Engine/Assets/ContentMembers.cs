@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The members of a type that content mirrors: public instance fields and public properties with a public setter,
+/// base class members first. A content name matches a member exactly, else ignoring case (the first such member in
+/// declaration order), so "attack" in a file sets a field or property named Attack.
+/// </summary>
+internal sealed class ContentMembers
+{
+    private static readonly ConcurrentDictionary<Type, ContentMembers> Cache = new();
+
+    private readonly Dictionary<string, ContentMember> exact = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentMember> loose = new(StringComparer.OrdinalIgnoreCase);
+
+    private ContentMembers(Type type)
+    {
+        var chain = new List<Type>();
+        for (var x = type; x is not null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType) chain.Add(x);
+        chain.Reverse();
+        var ordered = new List<ContentMember>();
+        foreach (var x in chain)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            var members = new List<(int Token, ContentMember Member)>();
+            foreach (var f in x.GetFields(flags))
+                if (!f.IsInitOnly && !f.IsLiteral) members.Add((f.MetadataToken, new ContentMember(f)));
+            foreach (var p in x.GetProperties(flags))
+                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }) members.Add((p.MetadataToken, new ContentMember(p)));
+            // Fields before properties, each in declaration order.
+            ordered.AddRange(members.OrderBy(m => m.Token).Select(m => m.Member));
+        }
+        foreach (var m in ordered)
+        {
+            // A derived member hiding or overriding a base member of the same name wins.
+            exact[m.Name] = m;
+        }
+        foreach (var m in ordered)
+            if (exact.TryGetValue(m.Name, out var winner) && ReferenceEquals(winner, m))
+                loose.TryAdd(m.Name, m);
+    }
+
+    public static ContentMembers Of(Type type) => Cache.GetOrAdd(type, static t => new ContentMembers(t));
+
+    public ContentMember? Find(string name) =>
+        exact.TryGetValue(name, out var m) ? m : loose.TryGetValue(name, out m) ? m : null;
+}

@@ -1,0 +1,9 @@
+namespace Platform.Engine;
+
+/// <summary>Which on-screen keyboard to show.</summary>
+public enum KeyboardKind
+{
+    Default,
+    NumberPad,
+    Email,
+}

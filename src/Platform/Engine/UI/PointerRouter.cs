@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Routes each pointer's input of the frame to interface receivers. Per pointer: a hit test front to back; enter and
+/// exit follow the topmost hit (all nodes from it up to the root count as hovered, so moving between two children
+/// of a panel does not leave the panel); a press goes to the topmost hit or its nearest ancestor that takes presses,
+/// releases or clicks; the release goes to that same node wherever the pointer is; a click follows when the pointer
+/// comes up over the node that took the press. A move of at least the drag distance from the press starts a drag on
+/// the nearest node, from the press hit up, that takes drags; a drag is never a click, and if the drag is taken by
+/// another node than the pressed one, the pressed node is released at once. Drag events follow each move, and the
+/// drag ends on release. Fingers hover only while down; the mouse hovers always.
+/// </summary>
+internal sealed class PointerRouter
+{
+    private const int MouseId = -1;
+
+    private sealed class Track
+    {
+        public required int Id;
+        public bool Down;
+        public Vector2 PressPosition;
+        public Node? PressNode;
+        public Node? DragNode;
+        public bool Dragging;
+        public bool MayClick;
+        public ViewCamera? PressCamera;
+        public readonly List<Node> Hovered = new();
+        public bool Seen;
+    }
+
+    private readonly Host host;
+    private readonly UiSystem ui;
+    private readonly List<Track> tracks = new();
+
+    public PointerRouter(Host host, UiSystem ui)
+    {
+        this.host = host;
+        this.ui = ui;
+    }
+
+    public void Route()
+    {
+        var input = InputSystem.Of(host);
+        foreach (var t in tracks) t.Seen = false;
+        foreach (var touch in input.Touches.ToArray())
+        {
+            bool began = touch.Phase == TouchPhase.Began;
+            bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            Process(touch.FingerId, touch.Position, touch.Delta, began, ended, touch.Phase == TouchPhase.Canceled, hoversWhenUp: false);
+        }
+        if (!host.Device.IsMobile && input.HasMouse)
+            Process(MouseId, input.MousePosition, input.MouseDelta, input.MousePressedNow, input.MouseReleasedNow, false, hoversWhenUp: true);
+        // A pointer that vanished without an end (the device lost it) leaves everything it was over.
+        foreach (var t in tracks.ToArray())
+        {
+            if (t.Seen) continue;
+            EndPress(t, Vector2.Zero, Vector2.Zero, null, canceled: true);
+            UpdateHover(t, null, Info(t, t.PressPosition, Vector2.Zero, null));
+            tracks.Remove(t);
+        }
+    }
+
+    private Track TrackOf(int id)
+    {
+        foreach (var t in tracks)
+            if (t.Id == id) return t;
+        var made = new Track { Id = id };
+        tracks.Add(made);
+        return made;
+    }
+
+    private void Process(int id, Vector2 position, Vector2 delta, bool began, bool ended, bool canceled, bool hoversWhenUp)
+    {
+        var t = TrackOf(id);
+        t.Seen = true;
+        var hits = ui.HitTestAll(position);
+        var top = hits.Count > 0 ? hits[0].Node : null;
+        var info = Info(t, position, delta, null);
+
+        if (began || t.Down || hoversWhenUp) UpdateHover(t, top, info);
+        if (delta != Vector2.Zero)
+            foreach (var n in t.Hovered.ToArray()) Deliver<IPointerMoveReceiver>(n, info, static (r, p) => r.OnPointerMove(p));
+
+        if (began && !t.Down) BeginPress(t, position, top, hits.Count > 0 ? hits[0].Surface.EventCamera : null);
+        else if (t.Down && delta != Vector2.Zero) MovePressed(t, position, delta);
+
+        if (ended && t.Down)
+        {
+            EndPress(t, position, delta, top, canceled);
+            if (!hoversWhenUp) UpdateHover(t, null, Info(t, position, delta, null));
+        }
+        if (ended && !hoversWhenUp) tracks.Remove(t);
+    }
+
+    private PointerInfo Info(Track t, Vector2 position, Vector2 delta, Node? target) =>
+        new(t.Id, position, delta, t.Down ? t.PressPosition : position, t.PressCamera, target, Live.Of(t.PressNode), t.Dragging);
+
+    private void BeginPress(Track t, Vector2 position, Node? top, ViewCamera? camera)
+    {
+        t.Down = true;
+        t.PressPosition = position;
+        t.PressCamera = camera;
+        t.Dragging = false;
+        t.MayClick = true;
+        t.PressNode = NearestWith(top, static s => s is IPressReceiver or IReleaseReceiver or IClickReceiver);
+        t.DragNode = NearestWith(top, static s => s is IDragStartReceiver or IDragReceiver);
+        var selectable = NearestWith(top, static s => s is UiSelectable { UsableNow: true });
+        ui.Selected = selectable;
+        if (t.PressNode is { } press)
+            Deliver<IPressReceiver>(press, Info(t, position, Vector2.Zero, press), static (r, p) => r.OnPress(p));
+    }
+
+    private void MovePressed(Track t, Vector2 position, Vector2 delta)
+    {
+        if (!t.Dragging && t.DragNode is { destroyed: false } dragNode && Vector2.Distance(position, t.PressPosition) >= ui.DragStartDistance)
+        {
+            // A drag is not a tap: no click follows. A different pressed node is let go now.
+            t.MayClick = false;
+            if (t.PressNode is { destroyed: false } pressed && !ReferenceEquals(pressed, dragNode))
+            {
+                Deliver<IReleaseReceiver>(pressed, Info(t, position, delta, pressed), static (r, p) => r.OnRelease(p));
+                t.PressNode = null;
+            }
+            t.Dragging = true;
+            Deliver<IDragStartReceiver>(dragNode, Info(t, position, delta, dragNode), static (r, p) => r.OnDragStart(p));
+        }
+        if (t.Dragging && t.DragNode is { destroyed: false } node)
+            Deliver<IDragReceiver>(node, Info(t, position, delta, node), static (r, p) => r.OnDrag(p));
+    }
+
+    private void EndPress(Track t, Vector2 position, Vector2 delta, Node? top, bool canceled)
+    {
+        if (!t.Down) return;
+        if (t.PressNode is { destroyed: false } pressed)
+        {
+            Deliver<IReleaseReceiver>(pressed, Info(t, position, delta, pressed), static (r, p) => r.OnRelease(p));
+            if (!canceled && t.MayClick && ReferenceEquals(NearestWith(top, static s => s is IClickReceiver), pressed))
+                Deliver<IClickReceiver>(pressed, Info(t, position, delta, pressed), static (r, p) => r.OnClick(p));
+        }
+        if (t.Dragging && t.DragNode is { destroyed: false } dragNode)
+            Deliver<IDragEndReceiver>(dragNode, Info(t, position, delta, dragNode), static (r, p) => r.OnDragEnd(p));
+        t.Down = false;
+        t.Dragging = false;
+        t.PressNode = null;
+        t.DragNode = null;
+        t.MayClick = false;
+        t.PressCamera = null;
+    }
+
+    /// <summary>Exits the nodes no longer under the topmost hit, deepest first, then enters the new ones, deepest first.</summary>
+    private void UpdateHover(Track t, Node? top, PointerInfo info)
+    {
+        var chain = new List<Node>();
+        for (var n = top; n is not null; n = n.parent) chain.Add(n);
+        var old = t.Hovered.ToArray();
+        foreach (var n in old)
+        {
+            if (chain.Contains(n)) continue;
+            t.Hovered.Remove(n);
+            if (!n.destroyed) Deliver<IHoverExitReceiver>(n, info with { CurrentTarget = n }, static (r, p) => r.OnHoverExit(p));
+        }
+        foreach (var n in chain)
+        {
+            if (t.Hovered.Contains(n)) continue;
+            t.Hovered.Add(n);
+            Deliver<IHoverEnterReceiver>(n, info with { CurrentTarget = n }, static (r, p) => r.OnHoverEnter(p));
+        }
+    }
+
+    /// <summary>The node itself or its nearest ancestor with an enabled script that matches.</summary>
+    private static Node? NearestWith(Node? start, Func<Script, bool> match)
+    {
+        for (var n = start; n is not null; n = n.parent)
+        {
+            if (n.destroyed) return null;
+            foreach (var s in n.scripts)
+                if (!s.destroyed && s.enabled && n.activeInTree && match(s)) return n;
+        }
+        return null;
+    }
+
+    /// <summary>Every enabled receiver of the kind on the node, in the order its scripts were added.</summary>
+    private void Deliver<T>(Node node, PointerInfo info, Action<T, PointerInfo> call) where T : class
+    {
+        if (node.destroyed || !node.activeInTree) return;
+        foreach (var s in node.scripts.ToArray())
+        {
+            if (s is not T receiver || s.destroyed || !s.ActiveAndEnabled) continue;
+            try { call(receiver, info); }
+            catch (Exception ex) { host.ReportUnhandled(ex, typeof(T).Name + " of " + s.DisplayName); }
+        }
+    }
+}

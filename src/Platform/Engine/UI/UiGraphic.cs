@@ -1,0 +1,41 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// Something the interface draws: a label or a picture. It keeps its colour and whether the pointer can hit it;
+/// nothing is drawn. Every graphic sits on a node with a <see cref="UiRect"/> (added when missing).
+/// </summary>
+public abstract class UiGraphic : Script
+{
+    [Stored] private Colour colour = Colour.White;
+    [Stored] private bool hitTarget = true;
+
+    /// <summary>The colour, alpha included. Recorded.</summary>
+    public Colour Colour
+    {
+        get => colour;
+        set
+        {
+            colour = value;
+            Record(nameof(Colour), value);
+        }
+    }
+
+    /// <summary>Whether pointers hit this graphic (and stop at it).</summary>
+    public bool HitTarget
+    {
+        get => hitTarget;
+        set => hitTarget = value;
+    }
+
+    public UiRect Rect => Node.ScriptOrAdd<UiRect>();
+
+    /// <summary>The alpha the graphic is drawn with: its own times its groups'.</summary>
+    public float DrawnAlpha => colour.A * UiGroup.AlphaAt(Node);
+
+    protected internal override void OnCreated()
+    {
+        Node.ScriptOrAdd<UiRect>();
+    }
+
+    private protected void Record(string operation, params object?[] args) => host.Calls.Append(node, GetType().Name, operation, args);
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The rectangle of an interface node, placed in its parent's rectangle.
+/// <para>
+/// Anchors are points of the parent's rectangle (0 to 1 on each axis); the rectangle's size is
+/// <see cref="SizeDelta"/> plus the part of the parent's size that lies between the two anchors. The pivot (0 to 1
+/// in this rectangle) is the point that sits at the node's local position, and <see cref="AnchoredPosition"/> is the
+/// pivot's offset from the anchors' reference point (the anchors blended by the pivot). The node's local position
+/// is the one truth: moving the node moves the rectangle, and setting the anchored position moves the node.
+/// </para>
+/// <para>
+/// Changing anchors, pivot or size keeps the anchored positions of this rectangle and of every rectangle below it,
+/// so children stay where their anchors put them when their parent is resized.
+/// </para>
+/// </summary>
+public sealed class UiRect : Script
+{
+    [Stored] private Vector2 anchorMin = new(0.5f, 0.5f);
+    [Stored] private Vector2 anchorMax = new(0.5f, 0.5f);
+    [Stored] private Vector2 pivot = new(0.5f, 0.5f);
+    [Stored] private Vector2 sizeDelta = new(100f, 100f);
+    [Stored] private bool ignoreLayout;
+
+    /// <summary>A new active node with a rectangle, under <paramref name="parent"/> or at the root of the active scene.</summary>
+    public static Node NewNode(string name, Node? parent = null)
+    {
+        var node = new Node(name, parent);
+        node.AddScript<UiRect>();
+        return node;
+    }
+
+    /// <summary>As <see cref="NewNode"/>, handing back the rectangle.</summary>
+    public static UiRect New(string name, Node? parent = null) => NewNode(name, parent).Script<UiRect>()!;
+
+    // ---- the parent ---------------------------------------------------------------------------------------------------
+
+    /// <summary>The rectangle of the parent node, or null when the parent has none (or there is no parent).</summary>
+    public UiRect? ParentRect => node.parent is { destroyed: false } p ? p.Script<UiRect>() : null;
+
+    private Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
+
+    // ---- placement ----------------------------------------------------------------------------------------------------
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Reshape(() => anchorMin = value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Reshape(() => anchorMax = value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Reshape(() => pivot = value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Reshape(() => sizeDelta = value);
+    }
+
+    /// <summary>Left out of the parent's layout group when set.</summary>
+    public bool IgnoreLayout
+    {
+        get => ignoreLayout;
+        set => ignoreLayout = value;
+    }
+
+    /// <summary>The pivot's offset from the anchors' reference point, in the parent's units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            var local = Node.LocalPosition;
+            return new Vector2(local.X, local.Y) - AnchorReference();
+        }
+        set
+        {
+            var local = Node.LocalPosition;
+            var p = value + AnchorReference();
+            node.LocalPosition = new Vector3(p.X, p.Y, local.Z);
+        }
+    }
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var max = OffsetMax;
+            var newSize = max - value;
+            var pos = value + newSize * pivot;
+            SizeDelta = newSize;
+            AnchoredPosition = pos;
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var min = OffsetMin;
+            var newSize = value - min;
+            var pos = min + newSize * pivot;
+            SizeDelta = newSize;
+            AnchoredPosition = pos;
+        }
+    }
+
+    /// <summary>Anchors at the parent's corners, no offsets: the rectangle covers its parent.</summary>
+    public void Stretch()
+    {
+        Reshape(() =>
+        {
+            anchorMin = Vector2.Zero;
+            anchorMax = Vector2.One;
+            sizeDelta = Vector2.Zero;
+        });
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    // ---- size ---------------------------------------------------------------------------------------------------------
+
+    /// <summary>Width and height.</summary>
+    public Vector2 Size => sizeDelta + (anchorMax - anchorMin) * ParentSize;
+
+    public float Width => Size.X;
+
+    public float Height => Size.Y;
+
+    /// <summary>The rectangle in the node's own space: the pivot is at the origin.</summary>
+    public RectF Rect
+    {
+        get
+        {
+            var size = Size;
+            return new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Gives the rectangle this size with its current anchors (the pivot stays put).</summary>
+    public void SetSize(Vector2 size)
+    {
+        var parentSize = ParentSize;
+        Reshape(() => sizeDelta = size - (anchorMax - anchorMin) * parentSize);
+    }
+
+    public void SetWidth(float width) => SetSize(new Vector2(width, Size.Y));
+
+    public void SetHeight(float height) => SetSize(new Vector2(Size.X, height));
+
+    internal void SetSizeOnAxis(UiAxis axis, float size) =>
+        SetSize(axis == UiAxis.Horizontal ? new Vector2(size, Size.Y) : new Vector2(Size.X, size));
+
+    /// <summary>
+    /// Puts the rectangle's near edge at an offset from its parent's left edge (horizontal) or top edge (vertical):
+    /// how layout groups place their children.
+    /// </summary>
+    internal void SetEdgeOffset(UiAxis axis, float offset)
+    {
+        var parentRect = ParentRect?.Rect ?? default;
+        var size = Size;
+        var local = Node.LocalPosition;
+        if (axis == UiAxis.Horizontal)
+            local.X = parentRect.X + offset + size.X * pivot.X;
+        else
+            local.Y = parentRect.YMax - offset - size.Y * (1f - pivot.Y);
+        node.LocalPosition = local;
+    }
+
+    private Vector2 AnchorReference()
+    {
+        var parent = ParentRect;
+        if (parent is null) return Vector2.Zero;
+        var parentRect = parent.Rect;
+        var lowerLeft = new Vector2(parentRect.X, parentRect.Y);
+        var reference = anchorMin + (anchorMax - anchorMin) * pivot;
+        return lowerLeft + reference * parentRect.Size;
+    }
+
+    /// <summary>Applies a change of shape while every anchored position below (and of this rectangle) stays as it was.</summary>
+    private void Reshape(Action apply)
+    {
+        Ensure();
+        var kept = new List<(UiRect Rect, Vector2 Anchored)> { (this, AnchoredPosition) };
+        CollectBelow(node, kept);
+        apply();
+        foreach (var (rect, anchored) in kept) rect.AnchoredPosition = anchored;
+    }
+
+    private static void CollectBelow(Node n, List<(UiRect, Vector2)> into)
+    {
+        foreach (var child in n.children)
+        {
+            if (child.destroyed) continue;
+            var r = child.Script<UiRect>();
+            if (r is null) continue;
+            into.Add((r, r.AnchoredPosition));
+            CollectBelow(child, into);
+        }
+    }
+
+    // ---- the world and the screen -------------------------------------------------------------------------------------
+
+    /// <summary>The four corners in the world: lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector3[] CornersInWorld
+    {
+        get
+        {
+            var r = Rect;
+            var n = Node;
+            return new[]
+            {
+                n.LocalToWorld(new Vector3(r.X, r.Y, 0f)),
+                n.LocalToWorld(new Vector3(r.X, r.YMax, 0f)),
+                n.LocalToWorld(new Vector3(r.XMax, r.YMax, 0f)),
+                n.LocalToWorld(new Vector3(r.XMax, r.Y, 0f)),
+            };
+        }
+    }
+
+    /// <summary>
+    /// The four corners on the screen, in the order of <see cref="CornersInWorld"/>. With no camera the world's x and y
+    /// are the screen's, which is what an overlay surface is; with a camera the corners are projected through it.
+    /// </summary>
+    public Vector2[] CornersOnScreen(ViewCamera? camera) =>
+        CornersInWorld.Select(w => camera is null ? new Vector2(w.X, w.Y) : Flat(camera.ToScreen(w))).ToArray();
+
+    /// <summary>The corners on the screen through the camera of the surface this rectangle is drawn on.</summary>
+    public Vector2[] CornersOnScreen() => CornersOnScreen(EventCamera);
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>
+    /// The point of this rectangle's plane under a screen point, in the node's own space (the space of
+    /// <see cref="Rect"/>). With no camera the screen point is taken as a world point seen straight along z (an
+    /// overlay surface); with a camera, along the camera's ray. False when the plane cannot be hit.
+    /// </summary>
+    public bool ScreenToLocal(Vector2 screenPoint, ViewCamera? camera, out Vector2 localPoint)
+    {
+        var n = Node;
+        Vector3 origin, direction;
+        if (camera is null)
+        {
+            origin = new Vector3(screenPoint, 0f);
+            direction = Vector3.UnitZ;
+        }
+        else
+        {
+            (origin, direction) = camera.RayThrough(screenPoint);
+        }
+        var normal = n.Forward;
+        float facing = Vector3.Dot(direction, normal);
+        if (MathF.Abs(facing) < 1e-8f)
+        {
+            localPoint = default;
+            return false;
+        }
+        float t = Vector3.Dot(n.Position - origin, normal) / facing;
+        if (camera is not null && t < 0f)
+        {
+            localPoint = default;
+            return false;
+        }
+        var local = n.WorldToLocal(origin + direction * t);
+        localPoint = new Vector2(local.X, local.Y);
+        return true;
+    }
+
+    /// <summary>True when the screen point falls inside the rectangle (edges included).</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint, ViewCamera? camera) =>
+        ScreenToLocal(screenPoint, camera, out var local) && Rect.Contains(local);
+
+    // ---- the surface ----------------------------------------------------------------------------------------------------
+
+    /// <summary>The outermost enabled surface above (or on) this node: the one whose render mode decides how it is shown.</summary>
+    public UiSurface? RootSurface => UiSurface.RootOf(Node);
+
+    /// <summary>
+    /// The camera through which this rectangle meets the screen: none for an overlay surface, the surface's camera in
+    /// camera mode, and the surface's camera or the primary camera for a surface in the world.
+    /// </summary>
+    public ViewCamera? EventCamera => RootSurface?.EventCamera;
+}

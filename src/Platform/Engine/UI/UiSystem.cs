@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The interface of one host: its surfaces, its layout controllers and their pending builds, hit tests, the
+/// selected object and the routing of pointer events. It plugs into the frame at three points: screen surfaces are
+/// fitted after the scene switch (a resize shows there), pointer events are routed in the interface phase, and
+/// layouts are built in the stand-in phase.
+/// </summary>
+internal sealed class UiSystem
+{
+    private readonly Host host;
+    private readonly List<UiSurface> surfaces = new();
+    private readonly List<ILayoutController> controllers = new();
+    private readonly List<UiRect> dirty = new();
+    private Node? selected;
+
+    private UiSystem(Host host)
+    {
+        this.host = host;
+        InputSystem.Of(host);
+        Router = new PointerRouter(host, this);
+        host.AddDriver(DriverSlot.SceneSwitched, FitSurfaces);
+        host.AddDriver(DriverSlot.UiEvents, RouteEvents);
+        host.AddDriver(DriverSlot.StandIns, BuildLayouts);
+    }
+
+    public static UiSystem Of(Host host) => host.Extension(static h => new UiSystem(h));
+
+    public PointerRouter Router { get; }
+
+    public float DragStartDistance { get; set; } = 10f;
+
+    public Node? Selected
+    {
+        get => selected is { destroyed: false } s ? s : null;
+        set
+        {
+            selected = value;
+            host.Calls.Append(value, "Ui", "Select");
+        }
+    }
+
+    // ---- surfaces -----------------------------------------------------------------------------------------------------
+
+    public void AddSurface(UiSurface s)
+    {
+        if (!surfaces.Contains(s)) surfaces.Add(s);
+    }
+
+    public void RemoveSurface(UiSurface s) => surfaces.Remove(s);
+
+    public bool AnySurface => surfaces.Count > 0;
+
+    private void FitSurfaces()
+    {
+        foreach (var s in surfaces.ToArray())
+            if (s.ActiveAndEnabled) s.Fit();
+    }
+
+    private void RouteEvents()
+    {
+        FitSurfaces();
+        Router.Route();
+    }
+
+    // ---- hit tests ------------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every graphic under a screen point, front to back: active, enabled graphics that are hit targets, under an
+    /// enabled surface, with no group above letting input through, whose rectangle holds the point. Surfaces with a
+    /// higher sorting order come first; within one order, later in the hierarchy (pre-order) comes first.
+    /// </summary>
+    public IReadOnlyList<UiHit> HitTestAll(Vector2 screenPoint)
+    {
+        if (surfaces.Count == 0) return Array.Empty<UiHit>();
+        var found = new List<(UiHit Hit, int Order, int Index)>();
+        int index = 0;
+        foreach (var scene in host.Scenes.SearchOrder())
+            foreach (var root in scene.roots.ToArray())
+                Walk(root, null, null, true, screenPoint, found, ref index);
+        return found.OrderByDescending(static f => f.Order).ThenByDescending(static f => f.Index).Select(static f => f.Hit).ToArray();
+    }
+
+    private static void Walk(Node node, UiSurface? outermost, UiSurface? sorting, bool blocks, Vector2 point,
+        List<(UiHit, int, int)> found, ref int index)
+    {
+        if (node.destroyed || !node.activeInTree) return;
+        if (UiSurface.EnabledOn(node) is { } surface)
+        {
+            if (outermost is null)
+            {
+                outermost = surface;
+                sorting = surface;
+            }
+            else if (surface.OverrideSorting)
+            {
+                sorting = surface;
+            }
+        }
+        foreach (var s in node.scripts)
+            if (s is UiGroup g && !g.destroyed && g.enabled && !g.BlocksInput) blocks = false;
+        if (outermost is not null && blocks)
+        {
+            foreach (var s in node.scripts)
+            {
+                if (s is not UiGraphic graphic || graphic.destroyed || !graphic.enabled || !graphic.HitTarget) continue;
+                var rect = node.Script<UiRect>();
+                if (rect is null) continue;
+                int order = index++;
+                if (rect.ContainsScreenPoint(point, outermost.EventCamera))
+                    found.Add((MakeHit(node, graphic, sorting!), sorting!.SortingOrder, order));
+            }
+        }
+        foreach (var c in node.children.ToArray())
+            Walk(c, outermost, sorting, blocks, point, found, ref index);
+    }
+
+    private static UiHit MakeHit(Node node, UiGraphic graphic, UiSurface surface)
+    {
+        var ancestors = new List<Node>();
+        for (var a = node.parent; a is not null; a = a.parent) ancestors.Add(a);
+        return new UiHit(node, graphic, Layers.NumberToName(node.Layer), node.Path, ancestors, surface);
+    }
+
+    // ---- layouts --------------------------------------------------------------------------------------------------------
+
+    public void AddController(ILayoutController c)
+    {
+        if (!controllers.Contains(c)) controllers.Add(c);
+    }
+
+    public void RemoveController(ILayoutController c)
+    {
+        controllers.Remove(c);
+        c.LastInputs = null;
+    }
+
+    public void MarkDirty(UiRect rect)
+    {
+        if (!dirty.Contains(rect)) dirty.Add(rect);
+    }
+
+    private static List<object> InputsOf(ILayoutController c)
+    {
+        var list = new List<object>();
+        c.AddInputs(list);
+        return list;
+    }
+
+    private static bool Same(List<object>? a, List<object> b)
+    {
+        if (a is null || a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!Equals(a[i], b[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Builds every layout that was marked or whose inputs changed. A build can change the inputs of a separate layout
+    /// below it (a rectangle it resized), so this goes round until nothing is out of date, a few times at most.
+    /// </summary>
+    private void BuildLayouts()
+    {
+        for (int pass = 0; pass < 8; pass++)
+        {
+            var roots = new List<UiRect>();
+            foreach (var r in dirty.ToArray())
+                if (!r.destroyed && r.node.activeInTree) AddOnce(roots, LayoutEngine.RootFor(r));
+            dirty.Clear();
+            foreach (var c in controllers.ToArray())
+            {
+                if (!c.ControlsNow) continue;
+                if (!Same(c.LastInputs, InputsOf(c))) AddOnce(roots, LayoutEngine.RootFor(c.ControlledRect));
+            }
+            if (roots.Count == 0) return;
+            foreach (var root in roots) LayoutEngine.Rebuild(root);
+            foreach (var c in controllers.ToArray())
+                if (c.ControlsNow && roots.Contains(LayoutEngine.RootFor(c.ControlledRect))) c.LastInputs = InputsOf(c);
+        }
+    }
+
+    private static void AddOnce(List<UiRect> list, UiRect r)
+    {
+        if (!list.Contains(r)) list.Add(r);
+    }
+
+    /// <summary>After a build made at once: what the layouts below were built from, so the stand-in phase leaves them alone.</summary>
+    public void RecordInputsBelow(UiRect rect)
+    {
+        dirty.RemoveAll(r => IsAtOrBelow(r.node, rect.node));
+        foreach (var c in controllers.ToArray())
+            if (c.ControlsNow && IsAtOrBelow(c.ControlledRect.node, rect.node)) c.LastInputs = InputsOf(c);
+    }
+
+    private static bool IsAtOrBelow(Node node, Node top)
+    {
+        for (var n = node; n is not null; n = n.parent)
+            if (ReferenceEquals(n, top)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Platform.Engine;
+using Xunit;
+using static Platform.Tests.Engine.Assets.TestKinds;
+
+namespace Platform.Tests.Engine.Assets;
+
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+
+    public void Dispose() => content.Dispose();
+
+    // ---- one shared graph -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Two_referrers_share_one_instance_of_what_they_refer_to_across_separate_loads()
+    {
+        content
+            .Write("Stages/A.json", """{"$type":"t-stage","boss":{"$ref":"Heroes/Ogre"}}""")
+            .Write("Stages/B.json", """{"$type":"t-stage","boss":{"$ref":"Heroes/Ogre"}}""")
+            .Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":40}""");
+        using var host = content.MakeHost();
+
+        var a = AssetStore.Load<Stage>("Stages/A")!;
+        var b = AssetStore.Load<Stage>("Stages/B")!;
+
+        Assert.NotNull(a.Boss);
+        Assert.Same(a.Boss, b.Boss);
+        Assert.Same(a.Boss, AssetStore.Load<Hero>("Heroes/Ogre"));
+        Assert.Equal(40, a.Boss!.Attack);
+        Assert.Same(a, AssetStore.Load<Stage>("Stages/A"));
+    }
+
+    [Fact]
+    public void Siblings_in_a_list_file_point_at_each_other_and_a_cycle_closes_on_the_same_objects()
+    {
+        content.Write("Story/Chapter1.json", """
+            {"$list":[
+              {"$type":"t-stage","name":"Gate","number":1,"next":{"$ref":"Story/Chapter1/Bridge"}},
+              {"$type":"t-stage","name":"Bridge","number":2,"previous":{"$ref":"Story/Chapter1/Gate"},"next":{"$ref":"Story/Chapter1/Gate"},
+               "neighbours":[{"$ref":"Story/Chapter1/Gate"},{"$ref":"Story/Chapter1/Bridge"}]}
+            ]}
+            """);
+        using var host = content.MakeHost();
+
+        var bridge = AssetStore.Load<Stage>("Story/Chapter1/Bridge")!;
+        var gate = AssetStore.Load<Stage>("Story/Chapter1/Gate")!;
+
+        Assert.Same(bridge, gate.Next);
+        Assert.Same(gate, bridge.Previous);
+        Assert.Same(gate, bridge.Next!.Next!.Previous);
+        Assert.Same(bridge, bridge.Neighbours[1]);
+        Assert.Equal(("Bridge", "Story/Chapter1/Bridge", 2), (bridge.Name, bridge.Path, bridge.Number));
+    }
+
+    [Fact]
+    public void A_file_names_its_asset_after_itself_unless_it_gives_a_name_and_the_path_is_always_where_it_lives()
+    {
+        content
+            .Write("Heroes/012_Hero.json", """{"$type":"t-hero"}""")
+            .Write("Heroes/013_Hero.json", """{"$type":"t-hero","name":"Kaela","path":"elsewhere"}""");
+        using var host = content.MakeHost();
+
+        var plain = AssetStore.Load<Hero>("Heroes/012_Hero")!;
+        var named = AssetStore.Load<Hero>("/Heroes/013_Hero.json")!;
+
+        Assert.Equal(("012_Hero", "Heroes/012_Hero"), (plain.Name, plain.Path));
+        Assert.Equal(("Kaela", "Heroes/013_Hero"), (named.Name, named.Path));
+    }
+
+    // ---- members ------------------------------------------------------------------------------------------------
+
+    public static TheoryData<string, Func<Sample, object?>, object?> MemberCases => new()
+    {
+        { "\"count\":7", s => s.Count, 7 },
+        { "\"Count\":7", s => s.Count, 7 },
+        { "\"big\":9007199254740993", s => s.Big, 9007199254740993L },
+        { "\"ratio\":0.1", s => s.Ratio, 0.1f },
+        { "\"ratio\":\"NaN\"", s => float.IsNaN(s.Ratio), true },
+        { "\"precise\":0.30000000000000004", s => s.Precise, 0.30000000000000004 },
+        { "\"flag\":true", s => s.Flag, true },
+        { "\"text\":\"caf\\u00e9 \\\"x\\\"\"", s => s.Text, "café \"x\"" },
+        { "\"element\":\"Water\"", s => s.Element, Element.Water },
+        { "\"element\":\"wind\"", s => s.Element, Element.Wind },
+        { "\"element\":2", s => s.Element, Element.Water },
+        { "\"tint\":\"#FF000080\"", s => s.Tint, new Colour(1, 0, 0, 128 / 255f) },
+        { "\"tint\":\"#00FF00\"", s => s.Tint, new Colour(0, 1, 0, 1) },
+        { "\"tint\":{\"r\":0.5,\"g\":0.25,\"b\":1}", s => s.Tint, new Colour(0.5f, 0.25f, 1, 1) },
+        { "\"tint\":[0.5,0.25,1,0]", s => s.Tint, new Colour(0.5f, 0.25f, 1, 0) },
+        { "\"tint32\":\"#102030\"", s => s.Tint32, new Colour32(0x10, 0x20, 0x30, 0xFF) },
+        { "\"offset\":[1.5,-2]", s => s.Offset, new Vector2(1.5f, -2) },
+        { "\"spot\":[1,2,3]", s => s.Spot, new Vector3(1, 2, 3) },
+        { "\"spot\":{\"y\":4}", s => s.Spot, new Vector3(0, 4, 0) },
+        { "\"area\":[0,0,64,32]", s => s.Area, new RectF(0, 0, 64, 32) },
+        { "\"area\":{\"width\":64,\"height\":32}", s => s.Area, new RectF(0, 0, 64, 32) },
+        { "\"maybe\":null", s => s.Maybe, null },
+        { "\"maybe\":3", s => s.Maybe, 3 },
+        { "\"numbers\":[3,1,2]", s => string.Join(",", s.Numbers), "3,1,2" },
+        { "\"words\":[\"a\",\"b\"]", s => string.Join(",", s.Words), "a,b" },
+        { "\"prices\":{\"gem\":5,\"Gem\":6}", s => s.Prices["gem"] + "/" + s.Prices["Gem"], "5/6" },
+        { "\"resist\":{\"Fire\":0.5,\"water\":0.25}", s => s.Resist[Element.Fire] + s.Resist[Element.Water], 0.75f },
+        { "\"single\":{\"$type\":\"t-burn\",\"power\":2,\"turns\":3}", s => s.Single is Burn { Turns: 3, Power: 2f }, true },
+        { "\"many\":[{\"$type\":\"t-heal\",\"overheal\":true},{\"$type\":\"t-burn\"}]", s => string.Join(",", s.Many.Select(e => e.GetType().Name)), "Heal,Burn" },
+        { "\"nested\":{\"level\":4}", s => s.Nested.Label + s.Nested.Level, "default4" },
+        { "\"held\":{\"label\":\"x\"}", s => s.Held.Label + s.Held.Level, "x1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MemberCases))]
+    public void Members_mirror_the_type_field_by_field(string member, Func<Sample, object?> read, object? expected)
+    {
+        content.Write("Samples/S.json", "{\"$type\":\"t-sample\"," + member + "}");
+        using var host = content.MakeHost();
+
+        var sample = AssetStore.Load<Sample>("Samples/S")!;
+
+        Assert.Equal(expected, read(sample));
+        Assert.Empty(host.Captured.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Absent_members_keep_the_constructor_values_and_unknown_ones_are_a_warning()
+    {
+        content.Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":3,"colour":"#FFFFFF","$note":"x"}""");
+        using var host = content.MakeHost();
+
+        var hero = AssetStore.Load<Hero>("Heroes/Ogre")!;
+
+        Assert.Equal((3, 1.5f, "from the constructor"), (hero.Attack, hero.Speed, hero.Untouched));
+        var warnings = host.Captured.Texts(LogLevel.Warning).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.Contains("'Heroes/Ogre.json', member 'colour'", warnings[0]);
+        Assert.Contains("member '$note'", warnings[1]);
+    }
+
+    [Fact]
+    public void A_configuration_type_without_a_tag_is_named_by_its_full_type_name()
+    {
+        content
+            .Write("Levels/L1.json", """{"$type":"Platform.Tests.Engine.Assets.LevelConfig","title":"Ruins","unlocks":{"$ref":"Levels/L2"}}""")
+            .Write("Levels/L2.json", """{"title":"Tomb","unlocks":{"$ref":"Levels/L1"}}""");
+        using var host = content.MakeHost();
+
+        var first = AssetStore.Load<LevelConfig>("Levels/L1")!;
+
+        Assert.Equal(("Ruins", 3), (first.Title, first.Stamina));
+        // The second file gives no "$type": the member's type says what it is.
+        Assert.Equal("Tomb", first.Unlocks!.Title);
+        Assert.Same(first, first.Unlocks.Unlocks);
+    }
+
+    // ---- what goes wrong -------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_missing_reference_leaves_the_member_empty_with_a_warning_and_the_rest_loads()
+    {
+        content.Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":7,"portrait":{"$ref":"UI/Portraits/Ogre"}}""");
+        using var host = content.MakeHost();
+
+        var hero = AssetStore.Load<Hero>("Heroes/Ogre")!;
+
+        Assert.Null(hero.Portrait);
+        Assert.Equal(7, hero.Attack);
+        var warning = Assert.Single(host.Captured.Texts(LogLevel.Warning));
+        Assert.Contains("'Heroes/Ogre.json', member 'portrait': no asset at 'UI/Portraits/Ogre'", warning);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("Heroes/../../outside")]
+    public void A_reference_cannot_leave_the_content_folder(string path)
+    {
+        content.WriteOutside("outside.json", """{"$type":"sprite"}""");
+        content.Write("Heroes/Ogre.json", "{\"$type\":\"t-hero\",\"portrait\":{\"$ref\":\"" + path + "\"}}");
+        using var host = content.MakeHost();
+
+        Assert.Null(AssetStore.Load<Hero>("Heroes/Ogre")!.Portrait);
+        Assert.Null(AssetStore.Load<Sprite>(path));
+    }
+
+    public static TheoryData<string, string, string, string> BrokenFiles => new()
+    {
+        // file text, the file and member the error names, a piece of its problem
+        { """{"$type":"t-hero","attack":}""", "Heroes/Ogre.json", "", "not well-formed JSON" },
+        { """{"$type":"t-dragon"}""", "Heroes/Ogre.json", "$type", "no asset kind is tagged 't-dragon'" },
+        { """{"$type":"t-hero","effects":[{"$type":"t-burn"},{"$type":"t-freeze"}]}""", "Heroes/Ogre.json", "effects[1].$type", "t-freeze" },
+        { """{"$type":"t-hero","effects":[{"power":1}]}""", "Heroes/Ogre.json", "effects[0]", "no \"$type\"" },
+        { """{"$type":"t-hero","attack":"strong"}""", "Heroes/Ogre.json", "attack", "expects a number" },
+        { """{"$type":"t-hero","attack":2.5}""", "Heroes/Ogre.json", "attack", "whole number" },
+        { """{"$type":"t-hero","portrait":{"$ref":"UI/Hero"}}""", "Heroes/Ogre.json", "portrait", "a t-stage, where a Sprite is expected" },
+        { """{"$type":"t-hero","effects":[{"$type":"t-stage"}]}""", "Heroes/Ogre.json", "effects[0]", "does not fit" },
+        { """{"$type":"System.IO.FileInfo"}""", "Heroes/Ogre.json", "$type", "System.IO.FileInfo" },
+        { """{"$type":"t-hero","portrait":{"$ref":"UI/Broken"}}""", "UI/Broken.json", "", "referred to by 'Heroes/Ogre.json', member 'portrait'" },
+        { "[1,2]", "Heroes/Ogre.json", "[0]", "must be an object" },
+        { """{"$type":"t-hero","attack":{"$ref":"UI/Hero"}}""", "Heroes/Ogre.json", "attack", "cannot fill a member of type Int32" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_gives_a_content_error_naming_the_file_and_member_and_leaves_nothing_behind(string text, string file, string member, string problem)
+    {
+        content
+            .Write("Heroes/Ogre.json", text)
+            .Write("UI/Hero.json", """{"$type":"t-stage"}""")
+            .Write("UI/Broken.json", "{\"$type\":\"sprite\",");
+        using var host = content.MakeHost();
+
+        var error = Assert.Throws<ContentException>(() => AssetStore.Load<Hero>("Heroes/Ogre"));
+
+        Assert.Equal((file, member), (error.File, error.Member));
+        Assert.Contains(problem, error.Message);
+        Assert.DoesNotContain(AssetStore.Current.LoadedPaths, p => p.StartsWith("Heroes/", StringComparison.Ordinal));
+        // Mended, the same host loads it.
+        content.Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":1}""");
+        Assert.Equal(1, AssetStore.Load<Hero>("Heroes/Ogre")!.Attack);
+    }
+
+    [Fact]
+    public void A_failed_load_takes_back_the_half_filled_targets_it_reached()
+    {
+        content
+            .Write("Stages/A.json", """{"$type":"t-stage","next":{"$ref":"Stages/B"}}""")
+            .Write("Stages/B.json", """{"$type":"t-stage","number":"two"}""");
+        using var host = content.MakeHost();
+
+        Assert.Throws<ContentException>(() => AssetStore.Load<Stage>("Stages/A"));
+
+        content.Write("Stages/B.json", """{"$type":"t-stage","number":2}""");
+        Assert.Equal(2, AssetStore.Load<Stage>("Stages/B")!.Number);
+        Assert.Same(AssetStore.Load<Stage>("Stages/B"), AssetStore.Load<Stage>("Stages/A")!.Next);
+    }
+
+    [Fact]
+    public void An_asset_of_another_kind_loads_as_null_and_stays_available_as_its_own_kind()
+    {
+        content.Write("Fonts/Title.json", """{"$type":"sprite","pixelWidth":8}""");
+        using var host = content.MakeHost();
+
+        Assert.Null(AssetStore.Load<FontAsset>("Fonts/Title"));
+        Assert.Null(AssetStore.Load<FontAsset>("Fonts/Missing"));
+        Assert.Equal(8, AssetStore.Load<Sprite>("Fonts/Title")!.PixelWidth);
+        Assert.NotNull(AssetStore.Load<Asset>("Fonts/Title"));
+    }
+
+    // ---- text, folders, code-made assets ---------------------------------------------------------------------------
+
+    [Fact]
+    public void String_tables_are_served_as_text_assets_from_their_xml_files()
+    {
+        content
+            .Write("Localization/res/values-en/strings.xml", "<resources><string name=\"ok\">OK</string></resources>")
+            .Write("Localization/res/values-en/strings.bak", "old")
+            .Write("Notes/readme.txt", "plain");
+        using var host = content.MakeHost();
+
+        var table = AssetStore.Load<TextAsset>("Localization/res/values-en/strings")!;
+
+        Assert.StartsWith("<resources>", table.Text);
+        Assert.Equal(("strings", "Localization/res/values-en/strings"), (table.Name, table.Path));
+        Assert.Equal("plain", AssetStore.Load<TextAsset>("Notes/readme")!.Text);
+        Assert.Null(AssetStore.Load<TextAsset>("Localization/res/values-fr/strings"));
+        Assert.Null(AssetStore.Load<Sprite>("Notes/readme"));
+    }
+
+    [Fact]
+    public void A_folder_loads_in_path_order_with_subfolders_list_entries_and_added_assets_of_the_kind_only()
+    {
+        content
+            .Write("Abilities/b.json", """{"$type":"t-hero"}""")
+            .Write("Abilities/Passives.json", """[{"$type":"t-hero","name":"Zeal"},{"$type":"t-hero","name":"Aura"}]""")
+            .Write("Abilities/a/z.json", """{"$type":"t-hero"}""")
+            .Write("Abilities/c.json", """{"$type":"sprite"}""")
+            .Write("Other/x.json", """{"$type":"t-hero"}""");
+        using var host = content.MakeHost();
+        AssetStore.Add("Abilities/aa", new Hero());
+
+        var heroes = AssetStore.LoadFolder<Hero>("Abilities");
+
+        Assert.Equal(new[] { "Abilities/a/z", "Abilities/aa", "Abilities/b", "Abilities/Passives/Aura", "Abilities/Passives/Zeal" }
+            .OrderBy(p => p, StringComparer.Ordinal), heroes.Select(h => h.Path));
+        Assert.Single(AssetStore.LoadFolder<Sprite>("Abilities"));
+    }
+
+    [Fact]
+    public void Added_assets_win_over_files_and_survive_clearing_while_unloading_reads_the_file_again()
+    {
+        content.Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":5}""");
+        using var host = content.MakeHost();
+        var fromFile = AssetStore.Load<Hero>("Heroes/Ogre")!;
+        var made = new Hero { Attack = 99 };
+
+        AssetStore.Add("Heroes/Ogre", made);
+        AssetStore.Add("Heroes/Codeonly", new Hero());
+        Assert.Same(made, AssetStore.Load<Hero>("Heroes/Ogre"));
+        Assert.Equal(("Ogre", "Heroes/Ogre"), (made.Name, made.Path));
+
+        AssetStore.Clear();
+        Assert.Same(made, AssetStore.Load<Hero>("Heroes/Ogre"));
+        Assert.NotNull(AssetStore.Load<Hero>("Heroes/Codeonly"));
+
+        Assert.True(AssetStore.Unload("Heroes/Ogre"));
+        var again = AssetStore.Load<Hero>("Heroes/Ogre")!;
+        Assert.NotSame(fromFile, again);
+        Assert.Equal(5, again.Attack);
+    }
+
+    [Fact]
+    public void Assets_are_kept_per_host()
+    {
+        content.Write("Heroes/Ogre.json", """{"$type":"t-hero"}""");
+        using var first = content.MakeHost();
+        var a = AssetStore.Of(first).Load<Hero>("Heroes/Ogre");
+        using var second = content.MakeHost();
+        var b = AssetStore.Of(second).Load<Hero>("Heroes/Ogre");
+
+        Assert.NotSame(a, b);
+        Assert.Same(b, AssetStore.Load<Hero>("Heroes/Ogre"));
+    }
+
+    [Fact]
+    public void A_data_asset_hands_out_its_record_when_the_record_kind_is_asked_for()
+    {
+        content
+            .Write("Config/Level.json", """{"$type":"data","value":{"$type":"Platform.Tests.Engine.Assets.LevelConfig","title":"Arena"}}""")
+            .Write("Stages/A.json", """{"$type":"t-stage","title":"x"}""");
+        using var host = content.MakeHost();
+
+        Assert.Equal("Arena", AssetStore.Load<LevelConfig>("Config/Level")!.Title);
+        Assert.Equal("Level", AssetStore.Load<DataAsset>("Config/Level")!.Name);
+        Assert.Null(AssetStore.Load<Stage>("Config/Level"));
+    }
+
+    // ---- templates ------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_template_file_builds_a_node_tree_that_copies_keep()
+    {
+        content.Write("Characters/012_Hero.json", """
+            {"$type":"template","root":{"children":[
+              {"name":"Body","layer":8,"children":[{"name":"Weapon","active":false}]},
+              {"name":"Shadow"}]}}
+            """);
+        using var host = content.MakeHost();
+
+        var template = AssetStore.Template("Characters/012_Hero")!;
+        var copy = Node.Clone(template);
+
+        Assert.Same(template, AssetStore.Load<Node>("Characters/012_Hero"));
+        Assert.Equal("012_Hero", copy.Name);
+        Assert.Equal(new[] { "Body", "Shadow" }, copy.Children.Select(c => c.Name));
+        Assert.Equal(8, copy.FindChild("Body")!.Layer);
+        Assert.False(copy.FindChild("Body/Weapon")!.Active);
+        Assert.True(copy.ActiveInTree);
+        Assert.False(template.IsSceneNode);
+    }
+
+    [Fact]
+    public void A_template_path_without_a_file_falls_back_to_the_templates_built_in_code()
+    {
+        content.Write("Heroes/Ogre.json", """{"$type":"t-hero","model":{"$ref":"Characters/Ogre_Model"}}""");
+        using var host = content.MakeHost();
+        Templates.Register("MC_Controller", root => new Node("Rig", root));
+        Templates.Register("Ogre_Model", root => new Node("Club", root));
+
+        Assert.Same(Templates.Find("MC_Controller"), AssetStore.Template("MC_Controller"));
+        Assert.Equal("MC_Controller", AssetStore.Load<TemplateAsset>("MC_Controller")!.BuiltFrom);
+        // A path finds a code template named after its last segment.
+        var hero = AssetStore.Load<Hero>("Heroes/Ogre")!;
+        Assert.Same(Templates.Find("Ogre_Model"), hero.Model);
+        Assert.Null(AssetStore.Template("Characters/Nobody"));
+        Assert.Null(AssetStore.Load<TemplateAsset>("Characters/Nobody"));
+    }
+}

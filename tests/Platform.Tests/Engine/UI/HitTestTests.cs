@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform.Engine;
+using Xunit;
+
+namespace Platform.Tests.Engine.UI;
+
+public class HitTestTests
+{
+    private static readonly Vector2 Point = new(150, 150);
+
+    private static string[] Names(IReadOnlyList<UiHit> hits) => hits.Select(h => h.Node.Name).ToArray();
+
+    [Fact]
+    public void Hits_come_front_to_back_by_surface_order_then_later_in_the_hierarchy_first()
+    {
+        using var host = new TestHost();
+        var low = UiKit.Surface("Low", order: 0).Node;
+        var high = UiKit.Surface("High", order: 5).Node;
+        var lowFirst = UiKit.Box(low, "LowFirst", 100, 100, 100, 100);
+        UiKit.Box(lowFirst, "LowChild", 0, 0, 100, 100);
+        UiKit.Box(low, "LowLast", 100, 100, 100, 100);
+        UiKit.Box(high, "HighOnly", 100, 100, 100, 100);
+        UiKit.Box(low, "Elsewhere", 500, 500, 10, 10);
+
+        Assert.Equal(new[] { "HighOnly", "LowLast", "LowChild", "LowFirst" }, Names(Ui.HitTestAll(Point)));
+    }
+
+    [Fact]
+    public void A_nested_surface_sorts_with_its_outer_surface_unless_it_overrides_sorting()
+    {
+        using var host = new TestHost();
+        var outer = UiKit.Surface("Outer", order: 1).Node;
+        var middle = UiKit.Surface("Middle", order: 3).Node;
+        UiKit.Box(middle, "MiddleBox", 100, 100, 100, 100);
+        var nestedNode = UiKit.Box(outer, "Nested", 0, 0, 1920, 1080, picture: false);
+        var nested = nestedNode.AddScript<UiSurface>();
+        nested.SortingOrder = 10;
+        UiKit.Box(nestedNode, "NestedBox", 100, 100, 100, 100);
+
+        Assert.Equal(new[] { "MiddleBox", "NestedBox" }, Names(Ui.HitTestAll(Point)));
+        nested.OverrideSorting = true;
+        Assert.Equal(new[] { "NestedBox", "MiddleBox" }, Names(Ui.HitTestAll(Point)));
+    }
+
+    [Fact]
+    public void A_hit_reports_its_layer_path_and_ancestors()
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        canvas.Layer = Layers.UI;
+        var panel = UiKit.Box(canvas, "Panel", 0, 0, 400, 400, picture: false);
+        var icon = UiKit.Box(panel, "Icon", 100, 100, 100, 100);
+        icon.Layer = Layers.UI;
+
+        var hit = Assert.Single(Ui.HitTestAll(Point));
+        Assert.Same(icon, hit.Node);
+        Assert.Equal("UI", hit.LayerName);
+        Assert.Equal("Canvas/Panel/Icon", hit.Path);
+        Assert.Equal(new[] { panel, canvas }, hit.Ancestors);
+        Assert.IsType<UiPicture>(hit.Graphic);
+    }
+
+    public enum Left { Inactive, Disabled, NotAHitTarget, GroupLetsThrough, NoSurface, OutsideTheRect }
+
+    [Theory]
+    [InlineData(Left.Inactive)]
+    [InlineData(Left.Disabled)]
+    [InlineData(Left.NotAHitTarget)]
+    [InlineData(Left.GroupLetsThrough)]
+    [InlineData(Left.NoSurface)]
+    [InlineData(Left.OutsideTheRect)]
+    public void Graphics_that_cannot_catch_the_pointer_are_not_hit(Left left)
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        var holder = UiKit.Box(canvas, "Holder", 0, 0, 400, 400, picture: false);
+        var box = UiKit.Box(holder, "Box", left == Left.OutsideTheRect ? 151 : 100, 100, 100, 100);
+        switch (left)
+        {
+            case Left.Inactive: box.Active = false; break;
+            case Left.Disabled: box.Script<UiPicture>()!.Enabled = false; break;
+            case Left.NotAHitTarget: box.Script<UiPicture>()!.HitTarget = false; break;
+            case Left.GroupLetsThrough: holder.AddScript<UiGroup>().BlocksInput = false; break;
+            case Left.NoSurface: canvas.Script<UiSurface>()!.Enabled = false; break;
+        }
+        Assert.Empty(Ui.HitTestAll(Point));
+    }
+
+    [Fact]
+    public void The_edge_of_a_rectangle_counts_as_inside()
+    {
+        using var host = new TestHost();
+        UiKit.Box(UiKit.Surface().Node, "Box", 100, 100, 50, 50);
+        Assert.Single(Ui.HitTestAll(new Vector2(150, 150)));
+        Assert.Empty(Ui.HitTestAll(new Vector2(150.01f, 150)));
+    }
+
+    [Fact]
+    public void Surfaces_can_be_added_and_removed_while_the_game_runs()
+    {
+        using var host = new TestHost();
+        var panel = UiRect.NewNode("Panel");
+        UiKit.Box(panel, "Box", 100, 100, 100, 100);
+        host.Step();
+        Assert.Empty(Ui.HitTestAll(Point));
+
+        var surface = panel.AddScript<UiSurface>();
+        Assert.Equal(new[] { "Box" }, Names(Ui.HitTestAll(Point)));
+
+        panel.RemoveScript(surface);
+        host.Step();
+        Assert.Empty(Ui.HitTestAll(Point));
+    }
+
+    [Fact]
+    public void The_pointer_is_over_the_interface_only_while_a_finger_is_on_a_graphic()
+    {
+        using var host = new TestHost();
+        UiKit.Box(UiKit.Surface().Node, "Box", 100, 100, 100, 100);
+        Assert.False(Ui.IsPointerOverUi());
+        FakeInput.Down(0, Point);
+        FakeInput.Down(1, new Vector2(900, 900));
+        host.Step();
+        Assert.True(Ui.IsPointerOverUi());
+        Assert.True(Ui.IsPointerOverUi(0));
+        Assert.False(Ui.IsPointerOverUi(1));
+        FakeInput.Move(0, new Vector2(800, 800));
+        host.Step();
+        Assert.False(Ui.IsPointerOverUi());
+    }
+}

@@ -1,0 +1,213 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Platform.Engine;
+
+namespace Platform.Services;
+
+/// <summary>
+/// <see cref="IHttp"/> over one <see cref="HttpClient"/> with the platform's default handler, so certificates are
+/// checked the ordinary way. The client's own time-out is off; a request that asks for one gets
+/// <see cref="HttpSettings.TimeoutSeconds"/> per try. A failed try (no reply, or an error status) is tried again at
+/// once until the retries run out. The network work runs on the thread pool; only the promise's settlement is handed
+/// to the host's main thread.
+/// </summary>
+/// <remarks>
+/// Header values are never written to the log or into an error message: the default header is the player's bearer
+/// token. Failure messages name the address without its query, which may carry an API key.
+/// </remarks>
+[WallClockAccess("real network time-out")]
+public sealed class HttpAdapter : IHttp, IDisposable
+{
+    private readonly HttpClient client;
+    private readonly Host? host;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly object gate = new();
+    private KeyValuePair<string, string>[] defaultHeaders = [];
+    private volatile bool disposed;
+
+    /// <param name="settings">The time-out; 30 s when not given.</param>
+    /// <param name="host">The host whose main thread receives the results; the current one when not given.</param>
+    public HttpAdapter(HttpSettings? settings = null, Host? host = null)
+    {
+        Settings = settings ?? new HttpSettings();
+        this.host = host ?? Host.CurrentOrNull;
+        client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public HttpSettings Settings { get; }
+
+    public Promise<string> Post(string url, string? body, bool withTimeout = false, int retries = 0, string contentType = HttpRequest.JsonContentType) =>
+        Send(new HttpRequest(HttpVerb.Post, url, body, contentType, withTimeout, retries));
+
+    public Promise<string> Get(string url, bool withTimeout = false, int retries = 0) =>
+        Send(new HttpRequest(HttpVerb.Get, url, null, HttpRequest.JsonContentType, withTimeout, retries));
+
+    public Promise<string> Put(string url, string? body, bool withTimeout = false, int retries = 0, string contentType = HttpRequest.JsonContentType) =>
+        Send(new HttpRequest(HttpVerb.Put, url, body, contentType, withTimeout, retries));
+
+    public Promise<string> Send(HttpRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(request.Url);
+        ArgumentOutOfRangeException.ThrowIfNegative(request.Retries);
+        ObjectDisposedException.ThrowIf(disposed, this);
+
+        var promise = new Promise<string>(host);
+
+        // An address built from an endpoint setting that was never filled is a failure of this call, not a crash of
+        // the caller: it reaches the caller's Catch like any other.
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            promise.Reject(new ArgumentException("Not an absolute http or https address: '" + ShownAddress(request.Url) + "'.", nameof(request)));
+            return promise;
+        }
+
+        if (request.Body is not null && !MediaTypeHeaderValue.TryParse(request.ContentType, out _))
+        {
+            promise.Reject(new ArgumentException("Not a content type: '" + request.ContentType + "'.", nameof(request)));
+            return promise;
+        }
+
+        // The headers are taken now, on the caller's thread: a later change of the defaults leaves this request alone,
+        // retries included.
+        KeyValuePair<string, string>[] headers;
+        lock (gate) headers = defaultHeaders;
+
+        var job = new Job(request, address, headers, request.WithTimeout ? TimeSpan.FromSeconds(Settings.TimeoutSeconds) : null, promise);
+        _ = Task.Run(() => RunAsync(job));
+        return promise;
+    }
+
+    public void ReplaceDefaultHeaders(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+
+        // Checked here, where the caller can be told, rather than when a request is built on a worker. The parser's
+        // own message is not passed on: it quotes the value, which is a credential.
+        using (var probe = new HttpRequestMessage())
+        {
+            try
+            {
+                probe.Headers.Add(name, value);
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            {
+                throw new ArgumentException("The default header '" + name + "' has a name or value HTTP does not allow in a request header (the value is not shown).", nameof(value));
+            }
+        }
+
+        lock (gate) defaultHeaders = [new KeyValuePair<string, string>(name, value)];
+    }
+
+    public void ClearDefaultHeaders()
+    {
+        lock (gate) defaultHeaders = [];
+    }
+
+    /// <summary>Stops every request in flight (each fails as a network error) and closes the connections.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        stopping.Cancel();
+        client.Dispose();
+    }
+
+    private async Task RunAsync(Job job)
+    {
+        HttpFailure? last = null;
+        try
+        {
+            for (int attempt = 0; attempt <= job.Request.Retries; attempt++)
+            {
+                var (reply, failure) = await TryOnceAsync(job).ConfigureAwait(false);
+                if (failure is null)
+                {
+                    job.Promise.Resolve(reply!);
+                    return;
+                }
+
+                last = failure;
+                if (disposed) break;
+            }
+        }
+        catch (Exception ex)
+        {
+            // Anything that escaped the mapping below is still this request's failure, never a lost promise.
+            last = new HttpFailure(Describe(job) + " failed: " + ex.Message, true, 0, "", ex);
+        }
+
+        job.Promise.Reject(last!);
+    }
+
+    private async Task<(string? Reply, HttpFailure? Failure)> TryOnceAsync(Job job)
+    {
+        using var message = new HttpRequestMessage(ToMethod(job.Request.Verb), job.Address);
+        foreach (var header in job.Headers)
+        {
+            message.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+
+        if (job.Request.Body is not null)
+        {
+            message.Content = new StringContent(job.Request.Body, Encoding.UTF8);
+            message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(job.Request.ContentType);
+        }
+
+        using (var tries = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
+        {
+            if (job.Timeout is { } limit) tries.CancelAfter(limit);
+            try
+            {
+                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, tries.Token).ConfigureAwait(false);
+                var body = await response.Content.ReadAsStringAsync(tries.Token).ConfigureAwait(false);
+                if (response.IsSuccessStatusCode) return (body, null);
+                long status = (long)response.StatusCode;
+                return (null, new HttpFailure(Describe(job) + " was answered " + Num.Text(status) + " " + (response.ReasonPhrase ?? ""), false, status, body));
+            }
+            catch (OperationCanceledException) when (disposed || stopping.IsCancellationRequested)
+            {
+                return (null, Stopped(job));
+            }
+            catch (OperationCanceledException ex) when (tries.IsCancellationRequested)
+            {
+                var seconds = job.Timeout!.Value.TotalSeconds;
+                return (null, new HttpFailure(Describe(job) + " timed out after " + Num.Text(seconds) + " s", true, 0, "", new TimeoutException("no reply within " + Num.Text(seconds) + " s", ex), timedOut: true));
+            }
+            catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or ObjectDisposedException)
+            {
+                if (disposed) return (null, Stopped(job));
+                return (null, new HttpFailure(Describe(job) + " got no reply: " + ex.Message, true, 0, "", ex));
+            }
+        }
+    }
+
+    private static HttpFailure Stopped(Job job) =>
+        new(Describe(job) + " was stopped: the HTTP adapter was disposed", true, 0, "");
+
+    private static HttpMethod ToMethod(HttpVerb verb) => verb switch
+    {
+        HttpVerb.Get => HttpMethod.Get,
+        HttpVerb.Post => HttpMethod.Post,
+        HttpVerb.Put => HttpMethod.Put,
+        _ => throw new ArgumentOutOfRangeException(nameof(verb), verb, "not a request method the game sends"),
+    };
+
+    private static string Describe(Job job) =>
+        job.Request.Verb.ToString().ToUpperInvariant() + " " + job.Address.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+
+    /// <summary>An address as shown in a message: anything after '?' is cut, since the query may carry a key.</summary>
+    private static string ShownAddress(string url)
+    {
+        int query = url.IndexOf('?', StringComparison.Ordinal);
+        return query < 0 ? url : url[..query] + "?…";
+    }
+
+    private sealed record Job(
+        HttpRequest Request,
+        Uri Address,
+        KeyValuePair<string, string>[] Headers,
+        TimeSpan? Timeout,
+        Promise<string> Promise);
+}

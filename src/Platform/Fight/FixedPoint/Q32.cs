@@ -1,0 +1,207 @@
+using System.Globalization;
+using Platform.Engine;
+
+namespace Platform.Fight;
+
+/// <summary>
+/// A Q32.32 fixed-point number: the raw value counts 2^-32 steps. Every operation is integer arithmetic, so a fight
+/// steps bit for bit alike on every machine. Overflow saturates at <see cref="MaxValue"/> or <see cref="MinValue"/>;
+/// division by zero saturates by the dividend's sign (0/0 = 0) and never throws.
+/// </summary>
+public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
+{
+    public const int FractionBits = 32;
+    private const long OneRaw = 1L << FractionBits;
+    private const long FractionMask = OneRaw - 1;
+
+    private static int divideByZeroWarned;
+
+    public readonly long Raw;
+
+    private Q32(long raw) => Raw = raw;
+
+    public static Q32 FromRaw(long raw) => new(raw);
+
+    public static readonly Q32 Zero = new(0);
+    public static readonly Q32 One = new(OneRaw);
+    public static readonly Q32 Half = new(OneRaw / 2);
+    /// <summary>π rounded to the nearest raw step.</summary>
+    public static readonly Q32 Pi = new(13_493_037_705L);
+    public static readonly Q32 MaxValue = new(long.MaxValue);
+    public static readonly Q32 MinValue = new(long.MinValue);
+
+    public static Q32 FromInt(int value) => new((long)value << FractionBits);
+
+    /// <summary>A ratio of two integers, rounded to the nearest raw step.</summary>
+    public static Q32 Ratio(long numerator, long denominator) => FromInt128(numerator) / FromInt128(denominator);
+
+    private static Q32 FromInt128(long value) =>
+        Saturate((Int128)value << FractionBits);
+
+    /// <summary>Exact decimal content values; rounds half to even at the last raw step.</summary>
+    public static Q32 FromDecimal(decimal value)
+    {
+        if (value >= 2147483648m) return MaxValue;
+        if (value < -2147483648m) return MinValue;
+        var scaled = decimal.Round(value * OneRaw, MidpointRounding.ToEven);
+        if (scaled >= long.MaxValue) return MaxValue;
+        if (scaled <= long.MinValue) return MinValue;
+        return new((long)scaled);
+    }
+
+    public static Q32 FromDouble(double value)
+    {
+        if (double.IsNaN(value)) return Zero;
+        var scaled = Math.Round(value * OneRaw, MidpointRounding.ToEven);
+        if (scaled >= 9.2233720368547758e18) return MaxValue;
+        if (scaled <= -9.2233720368547758e18) return MinValue;
+        return new((long)scaled);
+    }
+
+    /// <summary>
+    /// Counts a timer down by one step. A remainder of at most a millisecond counts as done, so a length that is a
+    /// whole number of steps ends on that step despite the rounding of the step length.
+    /// </summary>
+    public static Q32 CountDown(Q32 left, Q32 step)
+    {
+        var next = left - step;
+        return next.Raw <= TimerSlackRaw ? Zero : next;
+    }
+
+    private const long TimerSlackRaw = 4_294_967; // 0.001
+
+    public static Q32 FromFloat(float value) => FromDouble(value);
+
+    public double ToDouble() => Raw / (double)OneRaw;
+
+    public float ToFloat() => (float)ToDouble();
+
+    public decimal ToDecimal() => Raw / (decimal)OneRaw;
+
+    // ---- arithmetic ---------------------------------------------------------------------------------------------
+
+    private static Q32 Saturate(Int128 raw) =>
+        raw > long.MaxValue ? MaxValue : raw < long.MinValue ? MinValue : new((long)raw);
+
+    public static Q32 operator +(Q32 a, Q32 b)
+    {
+        long r = unchecked(a.Raw + b.Raw);
+        // Overflow happened when both operands share a sign the result lacks.
+        if (((a.Raw ^ r) & (b.Raw ^ r)) < 0) return a.Raw < 0 ? MinValue : MaxValue;
+        return new(r);
+    }
+
+    public static Q32 operator -(Q32 a, Q32 b)
+    {
+        long r = unchecked(a.Raw - b.Raw);
+        if (((a.Raw ^ b.Raw) & (a.Raw ^ r)) < 0) return a.Raw < 0 ? MinValue : MaxValue;
+        return new(r);
+    }
+
+    public static Q32 operator -(Q32 a) => a.Raw == long.MinValue ? MaxValue : new(-a.Raw);
+
+    public static Q32 operator *(Q32 a, Q32 b)
+    {
+        Int128 p = (Int128)a.Raw * b.Raw;
+        // Round to nearest (half away from zero) when dropping the extra fraction bits.
+        Int128 half = (Int128)1 << (FractionBits - 1);
+        p = p >= 0 ? (p + half) >> FractionBits : -((-p + half) >> FractionBits);
+        return Saturate(p);
+    }
+
+    public static Q32 operator /(Q32 a, Q32 b)
+    {
+        if (b.Raw == 0)
+        {
+            if (Interlocked.Exchange(ref divideByZeroWarned, 1) == 0)
+                Log.Warning("Q32: division by zero; the result saturates");
+            return a.Raw > 0 ? MaxValue : a.Raw < 0 ? MinValue : Zero;
+        }
+        Int128 n = (Int128)a.Raw << FractionBits;
+        Int128 q = n / b.Raw;
+        Int128 rem = n - q * b.Raw;
+        // Round to nearest: compare twice the remainder with the divisor.
+        Int128 absRem = rem < 0 ? -rem : rem;
+        Int128 absB = b.Raw < 0 ? -(Int128)b.Raw : b.Raw;
+        if (absRem * 2 >= absB) q += (n < 0) == (b.Raw < 0) ? 1 : -1;
+        return Saturate(q);
+    }
+
+    public static Q32 operator %(Q32 a, Q32 b) => b.Raw == 0 ? Zero : new(a.Raw % b.Raw);
+
+    public static Q32 operator *(Q32 a, int b) => Saturate((Int128)a.Raw * b);
+
+    public static Q32 operator /(Q32 a, int b) => a / FromInt(b);
+
+    public static bool operator ==(Q32 a, Q32 b) => a.Raw == b.Raw;
+    public static bool operator !=(Q32 a, Q32 b) => a.Raw != b.Raw;
+    public static bool operator <(Q32 a, Q32 b) => a.Raw < b.Raw;
+    public static bool operator >(Q32 a, Q32 b) => a.Raw > b.Raw;
+    public static bool operator <=(Q32 a, Q32 b) => a.Raw <= b.Raw;
+    public static bool operator >=(Q32 a, Q32 b) => a.Raw >= b.Raw;
+
+    public static implicit operator Q32(int value) => FromInt(value);
+
+    // ---- functions ----------------------------------------------------------------------------------------------
+
+    public static Q32 Abs(Q32 a) => a.Raw < 0 ? -a : a;
+    public static Q32 Min(Q32 a, Q32 b) => a.Raw <= b.Raw ? a : b;
+    public static Q32 Max(Q32 a, Q32 b) => a.Raw >= b.Raw ? a : b;
+    public static Q32 Clamp(Q32 v, Q32 lo, Q32 hi) => v.Raw < lo.Raw ? lo : v.Raw > hi.Raw ? hi : v;
+    public static int Sign(Q32 a) => a.Raw > 0 ? 1 : a.Raw < 0 ? -1 : 0;
+
+    public static Q32 Floor(Q32 a) => new(a.Raw & ~FractionMask);
+
+    public static Q32 Ceiling(Q32 a)
+    {
+        if ((a.Raw & FractionMask) == 0) return a;
+        long floor = a.Raw & ~FractionMask;
+        return floor > long.MaxValue - OneRaw ? MaxValue : new(floor + OneRaw);
+    }
+
+    /// <summary>Rounds to the nearest integer, ties to the even one.</summary>
+    public static Q32 Round(Q32 a)
+    {
+        long floor = a.Raw & ~FractionMask;
+        long frac = a.Raw & FractionMask;
+        const long half = OneRaw / 2;
+        bool up = frac > half || (frac == half && ((floor >> FractionBits) & 1) != 0);
+        if (!up) return new(floor);
+        return floor > long.MaxValue - OneRaw ? MaxValue : new(floor + OneRaw);
+    }
+
+    /// <summary>The integer part, toward zero, as an int (saturating).</summary>
+    public int Truncate()
+    {
+        long whole = Raw >= 0 ? Raw >> FractionBits : -(long)((-(Int128)Raw) >> FractionBits);
+        return whole > int.MaxValue ? int.MaxValue : whole < int.MinValue ? int.MinValue : (int)whole;
+    }
+
+    /// <summary>Square root by integer Newton iteration; negative inputs give zero.</summary>
+    public static Q32 Sqrt(Q32 a)
+    {
+        if (a.Raw <= 0) return Zero;
+        // sqrt(raw / 2^32) * 2^32 = sqrt(raw * 2^32)
+        UInt128 n = (UInt128)(ulong)a.Raw << FractionBits;
+        UInt128 x, y;
+        // Start from a power of two at or above the root so the iteration only falls.
+        int bits = 0;
+        for (UInt128 t = n; t > 0; t >>= 1) bits++;
+        x = (UInt128)1 << ((bits + 1) / 2);
+        while (true)
+        {
+            y = (x + n / x) >> 1;
+            if (y >= x) break;
+            x = y;
+        }
+        return x > long.MaxValue ? MaxValue : new((long)x);
+    }
+
+    public bool Equals(Q32 other) => Raw == other.Raw;
+    public override bool Equals(object? obj) => obj is Q32 q && q.Raw == Raw;
+    public override int GetHashCode() => Raw.GetHashCode();
+    public int CompareTo(Q32 other) => Raw.CompareTo(other.Raw);
+
+    /// <summary>Invariant text for logs, exact to the raw step's decimal expansion up to ten places.</summary>
+    public override string ToString() => decimal.Round(ToDecimal(), 10).ToString(CultureInfo.InvariantCulture);
+}

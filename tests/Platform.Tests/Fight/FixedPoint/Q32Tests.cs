@@ -1,0 +1,112 @@
+using System.Globalization;
+using Platform.Engine;
+using Platform.Fight;
+using Xunit;
+
+namespace Platform.Tests.Fight.FixedPoint;
+
+public sealed class Q32Tests
+{
+    private static void Near(long expected, long actual, long steps) => Assert.InRange(actual, expected - steps, expected + steps);
+
+    private static Q32 Q(string text) => Q32.FromDecimal(decimal.Parse(text, CultureInfo.InvariantCulture));
+
+    [Theory]
+    [InlineData("1.5", "2.25", "3.75", "-0.75", "3.375")]
+    [InlineData("-4.5", "2", "-2.5", "-6.5", "-9")]
+    [InlineData("0.1", "0.2", "0.3", "-0.1", "0.02")]
+    public void Arithmetic_matches_exact_decimal_results_to_the_last_step(string a, string b, string sum, string diff, string product)
+    {
+        Near(Q(sum).Raw, (Q(a) + Q(b)).Raw, 1);
+        Near(Q(diff).Raw, (Q(a) - Q(b)).Raw, 1);
+        Near(Q(product).Raw, (Q(a) * Q(b)).Raw, 2);
+    }
+
+    [Fact]
+    public void Division_rounds_to_the_nearest_step()
+    {
+        var third = Q32.One / Q32.FromInt(3);
+        Assert.Equal(1431655765L, third.Raw); // 2^32 / 3 = 1431655765.33
+        Assert.Equal(Q32.FromInt(-3), Q32.FromInt(9) / Q32.FromInt(-3));
+        Assert.Equal(Q("0.75"), Q("1.5") / Q32.FromInt(2));
+    }
+
+    [Theory]
+    [InlineData(5, long.MaxValue)]
+    [InlineData(-5, long.MinValue)]
+    [InlineData(0, 0L)]
+    public void Division_by_zero_saturates_by_the_dividend_sign_without_throwing(int dividend, long expectedRaw)
+    {
+        using var host = new TestHost();
+        Assert.Equal(expectedRaw, (Q32.FromInt(dividend) / Q32.Zero).Raw);
+        Assert.Equal(Q32.Zero, Q32.FromInt(dividend) % Q32.Zero);
+    }
+
+    [Fact]
+    public void Overflow_saturates_instead_of_wrapping()
+    {
+        var big = Q32.FromInt(2_000_000_000);
+        Assert.Equal(Q32.MaxValue, big + big);
+        Assert.Equal(Q32.MinValue, -big - big);
+        Assert.Equal(Q32.MaxValue, big * big);
+        Assert.Equal(Q32.MinValue, big * -big);
+        Assert.Equal(Q32.MaxValue, -Q32.MinValue);
+        Assert.Equal(Q32.MaxValue, Q32.FromDecimal(1e20m));
+        Assert.Equal(Q32.MinValue, Q32.FromDouble(-1e30));
+    }
+
+    [Theory]
+    [InlineData("2.5", "2", "3", "2", 2)]
+    [InlineData("3.5", "3", "4", "4", 3)]
+    [InlineData("-2.5", "-3", "-2", "-2", -2)]
+    [InlineData("-2.25", "-3", "-2", "-2", -2)]
+    [InlineData("7", "7", "7", "7", 7)]
+    public void Rounding_functions(string value, string floor, string ceiling, string round, int truncate)
+    {
+        var v = Q(value);
+        Assert.Equal(Q(floor), Q32.Floor(v));
+        Assert.Equal(Q(ceiling), Q32.Ceiling(v));
+        Assert.Equal(Q(round), Q32.Round(v));
+        Assert.Equal(truncate, v.Truncate());
+    }
+
+    [Theory]
+    [InlineData("4", "2")]
+    [InlineData("2", "1.4142135623")]
+    [InlineData("0.25", "0.5")]
+    [InlineData("1000000", "1000")]
+    [InlineData("-9", "0")]
+    public void Square_root(string value, string root)
+    {
+        Near(Q(root).Raw, Q32.Sqrt(Q(value)).Raw, 2);
+    }
+
+    [Fact]
+    public void Conversions_and_text_are_culture_free()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            Assert.Equal("-4.5", Q("-4.5").ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+        Assert.Equal(0.1f, Q32.FromFloat(0.1f).ToFloat());
+        Assert.Equal(-4.5, Q("-4.5").ToDouble());
+        Assert.Equal(3.14159265, Q32.Pi.ToDouble(), 8);
+        Assert.Equal(Q32.Half, Q32.Ratio(1, 2));
+    }
+
+    [Fact]
+    public void Vector_magnitude_and_scaling()
+    {
+        var v = new QVec3(Q32.FromInt(3), Q32.FromInt(4), Q32.Zero);
+        Assert.Equal(Q32.FromInt(5), v.Magnitude);
+        Assert.Equal(new QVec3(Q("1.5"), Q32.FromInt(2), Q32.Zero), v / Q32.FromInt(2));
+        Assert.Equal(QVec3.Zero, v - v);
+        Assert.Equal(new System.Numerics.Vector3(3, 4, 0), v.ToVector3());
+    }
+}

@@ -1,0 +1,82 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Platform.Engine;
+
+namespace Kavelin.KSDK;
+
+/// <summary>
+/// The one way code reads a localised text, and the base of the components that put those texts into widgets. An
+/// empty result means the key is missing; the caller then shows its own English literal.
+/// </summary>
+public abstract class LocalizeBase : Script
+{
+    // "[a/b]" is how a table joins pieces that must read as one word; a group without "/" is left for later passes.
+    private static readonly Regex Brackets = new(@"\[(.*?)\]");
+    private static readonly MatchEvaluator JoinSlashGroup = static match =>
+        match.Groups[1].Value.Contains('/') ? match.Groups[1].Value.Replace("/", "", StringComparison.Ordinal) : match.Value;
+
+    /// <summary>The key of the component's text, set when the screen is made.</summary>
+    public string localizationKey = "";
+
+    /// <summary>Puts the text of the player's language into the widget.</summary>
+    public abstract void UpdateLocale();
+
+    /// <summary>
+    /// The first localiser of the run loads the table of the player's language for the whole process; every
+    /// localiser then fills its widget.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        if (!Locale.currentLanguageHasBeenSet)
+        {
+            Locale.currentLanguageHasBeenSet = true;
+            SetCurrentLanguage(Locale.PlayerLanguage);
+        }
+        UpdateLocale();
+    }
+
+    /// <summary>The cleaned text of a key, or the empty text when the key is missing (a null key counts as missing).</summary>
+    public static string GetLocalizedString(string? key)
+    {
+        if (key is null || !Locale.CurrentLanguageStrings.TryGetValue(key, out var stored)) return "";
+        // Tables escape apostrophes with a backslash; line breaks are stored as real line breaks.
+        var text = stored.Replace("\\", "", StringComparison.Ordinal);
+        text = WebUtility.HtmlDecode(text);
+        return ProcessText(text);
+    }
+
+    /// <summary>The cleaned text of a key, upper-cased on request; a missing key gives the default exactly as passed.</summary>
+    public static string GetLocalizedString(string? key, string strDefault, bool isUpper)
+    {
+        if (key is null || !Locale.CurrentLanguageStrings.ContainsKey(key)) return strDefault;
+        var text = GetLocalizedString(key);
+        return isUpper ? text.ToUpperInvariant() : text;
+    }
+
+    /// <summary>Every bracket group holding a "/" becomes its content without the slashes; other groups stay.</summary>
+    public static string ProcessText(string input) => Brackets.Replace(input, JoinSlashGroup);
+
+    /// <summary>Stores the player's language, loads its table and refreshes the text localisers on screen.</summary>
+    public static void SetCurrentLanguage(int language)
+    {
+        Locale.PlayerLanguage = language;
+        Locale.CurrentLanguage = LanguageHelper.MemberName(language);
+        // Only the main localiser follows at once; the other kinds catch up when they are next enabled.
+        foreach (var text in ActiveLocalizers()) text.UpdateLocale();
+    }
+
+    /// <summary>
+    /// Shows a language without choosing it: its texts appear, but localised texts keep the stored language's font;
+    /// only the special-font texts take the previewed one.
+    /// </summary>
+    public static void PeekCurrentLanguage(int language)
+    {
+        Locale.UpdatePeekLanguage(language);
+        foreach (var text in ActiveLocalizers()) text.UpdateLocale();
+        foreach (var font in Scenes.FindAll<CheckSpecialFont>())
+            if (font.ActiveAndEnabled) font.CheckPeekFont(language);
+    }
+
+    private static IEnumerable<Localize> ActiveLocalizers() =>
+        Scenes.FindAll<Localize>().Where(static l => l.ActiveAndEnabled);
+}

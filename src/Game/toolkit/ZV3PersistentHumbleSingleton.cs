@@ -1,0 +1,51 @@
+using Platform.Engine;
+
+namespace ZV3Extensions.Tools;
+
+/// <summary>
+/// One instance that survives scene loads, where a newer copy replaces the older ones. Copies initialised in the same
+/// frame have the same time, and both stay.
+/// </summary>
+public abstract class ZV3PersistentHumbleSingleton<T> : Script where T : ZV3PersistentHumbleSingleton<T>, new()
+{
+    private static T? _instance;
+
+    /// <summary>The engine time, in seconds since start, at which this copy initialised.</summary>
+    public float InitializationTime;
+
+    public static bool HasInstance => SingletonSlot.Usable(_instance);
+
+    public static T? Current => SingletonSlot.Usable(_instance) ? _instance : null;
+
+    /// <summary>The instance: the slot, else the first active T in the loaded scenes, else a new hidden object made for it.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (SingletonSlot.Usable(_instance)) return _instance!;
+            _instance = Scenes.FindFirst<T>();
+            if (SingletonSlot.Usable(_instance)) return _instance!;
+            var created = SingletonSlot.Create<T>(HideFlags.Hidden | HideFlags.NotSaved);
+            _instance = created;
+            return created;
+        }
+    }
+
+    protected override void OnCreated() => InitializeSingleton();
+
+    protected virtual void InitializeSingleton()
+    {
+        if (!App.InPlay) return;
+        InitializationTime = GameTime.Now;
+        if (Node.Parent is not null) Node.Reparent(null);
+        Node.KeepAcrossLoads();
+        foreach (var other in Scenes.FindAll<T>())
+        {
+            if (ReferenceEquals(other, this)) continue;
+            if (other.InitializationTime < InitializationTime) Discard(other.Node);
+        }
+        // A slot still holding an older copy keeps it until that copy's destruction lands at the end of the frame;
+        // the next read after that finds this copy by search.
+        if (!SingletonSlot.Usable(_instance)) _instance = (T)this;
+    }
+}

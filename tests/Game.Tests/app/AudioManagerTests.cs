@@ -1,0 +1,413 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.App;
+
+public sealed class AudioManagerTests
+{
+    private static readonly SoundClip Theme = new() { Name = "theme", Length = 30f };
+    private static readonly SoundClip Battle = new() { Name = "battle", Length = 30f };
+    private static readonly SoundClip Hit = new() { Name = "hit", Length = 0.5f };
+    private static readonly SoundClip Kick = new() { Name = "kick", Length = 0.5f };
+
+    /// <summary>A sound service as its object template builds it: a music source and a pool of effect sources.</summary>
+    private static AudioManager MakeService(int poolSize = 3, string name = "AudioManager")
+    {
+        var root = new Node(name);
+        var bgm = new Node("Bgm", root).AddScript<SoundSource>();
+        var pool = Enumerable.Range(0, poolSize).Select(i => new Node("Sfx" + Num.Text(i), root).AddScript<SoundSource>()).ToArray();
+        var service = root.AddScript<AudioManager>();
+        service.bgmSource = bgm;
+        service.sfxSources = pool;
+        return service;
+    }
+
+    private static AudioManager StartService(GameHarness game, int poolSize = 3)
+    {
+        var service = MakeService(poolSize);
+        game.Host.Step();
+        return service;
+    }
+
+    private static int PlaysOf(GameHarness game, SoundSource source) =>
+        game.Host.Calls.Of(nameof(SoundSource), "Play").Count(r => r.NodePath == source.Node.Path);
+
+    // ---- the service's life ----
+
+    [Fact]
+    public void FirstCopyWinsAndSurvivesSceneLoads()
+    {
+        using var game = new GameHarness();
+        game.Load("Start");
+        var first = StartService(game);
+
+        var second = MakeService(name: "AudioManager (2)");
+        game.Host.Step();
+
+        Assert.Same(first, AudioManager.Instance);
+        Assert.False(second.Live);
+        Assert.Null(Scenes.FindNode("AudioManager (2)"));
+        game.Load("Splash");
+        Assert.Same(first, AudioManager.Instance);
+        Assert.True(first.Node.Live);
+        Assert.Same(Scenes.Kept, first.Node.Scene);
+    }
+
+    [Fact]
+    public void FreshInstallStartsBothVolumesAtHalfAndStoresThem()
+    {
+        using var game = new GameHarness();
+
+        var service = StartService(game);
+
+        Assert.Equal(0.5f, service.BgmVolume);
+        Assert.Equal(0.5f, service.SfxVolume);
+        Assert.Equal(0.5f, game.Settings.ReadFloat("bgm_volume1", -1f));
+        Assert.Equal(0.5f, game.Settings.ReadFloat("sfx_volume1", -1f));
+    }
+
+    [Fact]
+    public void StoredVolumesApplyToTheSourcesAtStart()
+    {
+        using var game = new GameHarness();
+        game.Settings.WriteFloat("bgm_volume1", 0.2f);
+        game.Settings.WriteFloat("sfx_volume1", 0.8f);
+
+        var service = StartService(game);
+
+        Assert.Equal(0.2f, service.bgmSource!.Volume);
+        Assert.All(service.sfxSources, s => Assert.Equal(0.8f, s.Volume));
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void SettingAVolumeStoresItAndAppliesItAtOnce(float given, float expected)
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+
+        service.BgmVolume = given;
+        service.SfxVolume = given;
+
+        Assert.Equal(expected, game.Settings.ReadFloat("bgm_volume1", -1f));
+        Assert.Equal(expected, game.Settings.ReadFloat("sfx_volume1", -1f));
+        Assert.Equal(expected, service.bgmSource!.Volume);
+        Assert.All(service.sfxSources, s => Assert.Equal(expected, s.Volume));
+    }
+
+    // ---- effects ----
+
+    [Fact]
+    public void EffectTakesTheFirstQuietSourceUnmutedAtTheEffectVolume()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        service.SfxVolume = 0.7f;
+        var pool = service.sfxSources;
+        pool[0].PlayOnce(Kick);
+        pool[1].Muted = true;
+        pool[1].Volume = 0.1f;
+
+        service.PlaySfx(Hit, loop: true);
+
+        Assert.Null(pool[0].Clip);
+        Assert.Same(Hit, pool[1].Clip);
+        Assert.False(pool[1].Muted);
+        Assert.True(pool[1].Looping);
+        Assert.Equal(0.7f, pool[1].Volume);
+        Assert.True(pool[1].Sounding);
+        Assert.False(pool[2].Sounding);
+    }
+
+    [Fact]
+    public void WithEveryEffectSourceBusyTheEffectIsDroppedAndTheSourcesLeftAlone()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game, poolSize: 2);
+        service.PlaySfx(Kick);
+        service.PlaySfx(Kick);
+        int before = game.Host.Calls.Of(nameof(SoundSource)).Count();
+
+        service.PlaySfx(Hit);
+
+        Assert.All(service.sfxSources, s => Assert.Same(Kick, s.Clip));
+        Assert.Equal(before, game.Host.Calls.Of(nameof(SoundSource)).Count());
+    }
+
+    [Fact]
+    public void AFinishedEffectFreesItsSourceForTheNext()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game, poolSize: 1);
+        service.PlaySfx(Kick);
+
+        game.Host.RunFor(0.6);
+        service.PlaySfx(Hit);
+
+        Assert.Same(Hit, service.sfxSources[0].Clip);
+    }
+
+    [Fact]
+    public void NullClipsAreIgnored()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+
+        service.PlaySfx(null);
+        service.PlaySfx(null, 0.1f);
+        game.Host.Step(10);
+
+        Assert.Empty(service.delayAudioInfos);
+        Assert.Empty(game.Host.Calls.Of(nameof(SoundSource)));
+    }
+
+    [Fact]
+    public void RoundRobinPlayerCutsOffTheSlotItReturnsTo()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game, poolSize: 2);
+        var pool = service.sfxSources;
+
+        service.PlaySfxLoop(Hit);
+        service.PlaySfxInternal(Kick, false);
+        service.PlaySfxInternal(Kick, false);
+
+        Assert.Same(Kick, pool[0].Clip);
+        Assert.False(pool[0].Looping);
+        Assert.Same(Kick, pool[1].Clip);
+        Assert.Equal(1, game.Host.Calls.Of(nameof(SoundSource), "Stop").Count(r => r.NodePath == pool[0].Node.Path));
+    }
+
+    [Fact]
+    public void StopSfxStopsOnlyTheFirstSourcePlayingTheClip()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        service.PlaySfxLoop(Hit);
+        service.PlaySfxLoop(Hit);
+
+        service.StopSfx(Hit);
+
+        Assert.False(service.sfxSources[0].Sounding);
+        Assert.True(service.sfxSources[1].Sounding);
+    }
+
+    [Theory]
+    [InlineData("in")]
+    [InlineData("out")]
+    [InlineData("forwards")]
+    [InlineData("backwards")]
+    public void FighterMoveSoundsPlayTheirOwnClip(string which)
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        service.audioClipGetInBattle = new SoundClip { Name = "in", Length = 1f };
+        service.audioClipGetOutBattle = new SoundClip { Name = "out", Length = 1f };
+        service.audioClipMoveForwards = new SoundClip { Name = "forwards", Length = 1f };
+        service.audioClipMoveBackwards = new SoundClip { Name = "backwards", Length = 1f };
+
+        Action play = which switch
+        {
+            "in" => service.PlaySfx_GetInBattle,
+            "out" => service.PlaySfx_GetOutBattle,
+            "forwards" => service.PlaySfx_MoveForwards,
+            _ => service.PlaySfx_MoveBackwards,
+        };
+        play();
+
+        Assert.Equal(which, service.sfxSources[0].Clip?.Name);
+        Assert.False(service.sfxSources[0].Looping);
+    }
+
+    // ---- delayed effects ----
+
+    [Fact]
+    public void DelayedEffectWithNoDelayPlaysAtTheNextFrameCheck()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+
+        service.PlaySfx(Hit, 0f);
+        Assert.Null(service.sfxSources[0].Clip);
+        game.Host.Step();
+
+        Assert.Same(Hit, service.sfxSources[0].Clip);
+    }
+
+    [Fact]
+    public void DelayedEffectWaitsForItsFixedStepTime()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+
+        service.PlaySfx(Hit, 0.1f);
+        game.Host.RunFor(0.06);
+        Assert.Null(service.sfxSources[0].Clip);
+        game.Host.RunFor(0.06);
+
+        Assert.Same(Hit, service.sfxSources[0].Clip);
+    }
+
+    [Fact]
+    public void DelayedEffectsStandStillWhileTheGameIsPaused()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        service.PlaySfx(Hit, 0.1f);
+
+        GameTime.Scale = 0f;
+        game.Host.RunFor(1);
+        Assert.Null(service.sfxSources[0].Clip);
+        GameTime.Scale = 1f;
+        game.Host.RunFor(0.2);
+
+        Assert.Same(Hit, service.sfxSources[0].Clip);
+    }
+
+    [Fact]
+    public void PlayedSlotsAreClearedKeptAndReused()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        service.PlaySfx(Hit, 0f);
+        service.PlaySfx(Kick, 0.5f);
+        game.Host.Step();
+
+        Assert.Equal(2, service.delayAudioInfos.Count);
+        Assert.Null(service.delayAudioInfos[0].audioClip);
+        Assert.Equal(0f, service.delayAudioInfos[0].mileStoneTimeToPlay);
+        Assert.Same(Kick, service.delayAudioInfos[1].audioClip);
+
+        var late = new SoundClip { Name = "late", Length = 1f };
+        service.PlaySfx(late, 0.2f);
+
+        Assert.Equal(2, service.delayAudioInfos.Count);
+        Assert.Same(late, service.delayAudioInfos[0].audioClip);
+        game.Host.RunFor(1);
+        Assert.All(service.delayAudioInfos, d => Assert.Null(d.audioClip));
+        Assert.Equal(2, service.delayAudioInfos.Count);
+    }
+
+    // ---- music ----
+
+    [Fact]
+    public void MusicStartsLoopedFromSilenceAndFadesToTheMusicVolumeTimesTheFactorInOneSecond()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        service.BgmVolume = 0.8f;
+        var music = service.bgmSource!;
+
+        service.PlayBgm(Theme, 0.75f);
+        Assert.Equal(0f, music.Volume);
+        Assert.True(music.Looping);
+        Assert.True(music.Sounding);
+        game.Host.RunFor(0.5);
+        Assert.InRange(music.Volume, 0.01f, 0.59f);
+        game.Host.RunFor(0.5);
+
+        Assert.Equal(0.6f, music.Volume, 5);
+        Assert.Same(Theme, music.Clip);
+    }
+
+    [Fact]
+    public void PlayingTheMusicAlreadyPlayingLeavesItUntouched()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        var music = service.bgmSource!;
+        service.PlayBgm(Theme);
+        game.Host.RunFor(2);
+        float position = music.Position;
+
+        service.PlayBgm(Theme, 0.1f);
+        game.Host.Step();
+
+        Assert.Equal(1, PlaysOf(game, music));
+        Assert.Empty(Tweens.Live);
+        Assert.Equal(0.5f, music.Volume);
+        Assert.True(music.Position > position);
+    }
+
+    [Fact]
+    public void StoppedMusicFadesOutClearsItsClipAndTheSameClipCanStartAgain()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        var music = service.bgmSource!;
+        service.PlayBgm(Theme);
+        game.Host.RunFor(1.5);
+
+        service.StopBgm();
+        game.Host.RunFor(0.5);
+        Assert.True(music.Sounding);
+        Assert.InRange(music.Volume, 0.01f, 0.49f);
+        game.Host.RunFor(0.5);
+        Assert.False(music.Sounding);
+        Assert.Null(music.Clip);
+
+        service.PlayBgm(Theme);
+        Assert.Equal(2, PlaysOf(game, music));
+        Assert.Equal(0f, music.Volume);
+        game.Host.RunFor(1);
+        Assert.Equal(0.5f, music.Volume, 5);
+    }
+
+    [Fact]
+    public void DuringTheFadeOutTheSameClipDoesNotBringTheMusicBack()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        var music = service.bgmSource!;
+        service.PlayBgm(Theme);
+        game.Host.RunFor(1.5);
+        service.StopBgm();
+        game.Host.RunFor(0.5);
+
+        service.PlayBgm(Theme);
+        game.Host.RunFor(0.6);
+
+        Assert.Equal(1, PlaysOf(game, music));
+        Assert.False(music.Sounding);
+        Assert.Null(music.Clip);
+    }
+
+    [Fact]
+    public void AnotherClipDuringTheFadeOutCancelsItAndStarts()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        var music = service.bgmSource!;
+        service.PlayBgm(Theme);
+        game.Host.RunFor(1.5);
+        service.StopBgm();
+        game.Host.RunFor(0.5);
+
+        service.PlayBgm(Battle);
+        game.Host.RunFor(2);
+
+        Assert.Same(Battle, music.Clip);
+        Assert.True(music.Sounding);
+        Assert.Equal(0.5f, music.Volume, 5);
+    }
+
+    [Fact]
+    public void StopBgmWithNoMusicPlayingKeepsTheClip()
+    {
+        using var game = new GameHarness();
+        var service = StartService(game);
+        var music = service.bgmSource!;
+        music.Clip = Theme;
+
+        service.StopBgm();
+        game.Host.RunFor(2);
+
+        Assert.Same(Theme, music.Clip);
+        Assert.Empty(game.Host.Calls.Of(nameof(SoundSource)));
+    }
+}

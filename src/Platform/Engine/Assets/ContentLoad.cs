@@ -495,18 +495,10 @@ internal sealed class ContentLoad : IDisposable
         if (el.ValueKind != JsonValueKind.Number) throw Mismatch(file, path, "a number", el);
         if (type == typeof(float)) return float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
         if (type == typeof(double)) return double.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-        object? value = null;
-        if (type == typeof(int)) { if (el.TryGetInt32(out var v)) value = v; }
-        else if (type == typeof(long)) { if (el.TryGetInt64(out var v)) value = v; }
-        else if (type == typeof(short)) { if (el.TryGetInt16(out var v)) value = v; }
-        else if (type == typeof(byte)) { if (el.TryGetByte(out var v)) value = v; }
-        else if (type == typeof(sbyte)) { if (el.TryGetSByte(out var v)) value = v; }
-        else if (type == typeof(ushort)) { if (el.TryGetUInt16(out var v)) value = v; }
-        else if (type == typeof(uint)) { if (el.TryGetUInt32(out var v)) value = v; }
-        else if (type == typeof(ulong)) { if (el.TryGetUInt64(out var v)) value = v; }
-        else if (type == typeof(decimal)) { if (el.TryGetDecimal(out var v)) value = v; }
-        else if (type == typeof(char)) { if (el.TryGetUInt16(out var v)) value = (char)v; }
-        else throw new ContentException(file, path, "values of type " + type.Name + " cannot be read from content");
+        object? value;
+        if (type == typeof(decimal)) value = el.TryGetDecimal(out var d) ? d : null;
+        else if (!JsonWholeNumber.TryRead(el, type, out value))
+            throw new ContentException(file, path, "values of type " + type.Name + " cannot be read from content");
         return value ?? throw new ContentException(file, path, "expects a whole number that fits a " + type.Name + ", but the file has " + el.GetRawText());
     }
 

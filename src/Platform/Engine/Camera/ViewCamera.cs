@@ -72,11 +72,7 @@ public sealed class ViewCamera : Script
             var d = host.Device;
             return d.PixelHeight > 0 ? (float)d.PixelWidth / d.PixelHeight : 1f;
         }
-        set
-        {
-            aspect = value;
-            host.Calls.Append(node, nameof(ViewCamera), nameof(Aspect), value);
-        }
+        set => Set(ref aspect, value, nameof(Aspect));
     }
 
     public void ResetAspect()
@@ -179,28 +175,18 @@ public sealed class ViewCamera : Script
     public Vector3 ToView(Vector3 world)
     {
         var c = WorldToCamera(world);
-        float halfH, halfW;
-        if (orthographic)
-        {
-            halfH = orthoSize;
-            halfW = orthoSize * Aspect;
-        }
-        else
-        {
-            // Points on the camera plane have no perspective projection; a tiny depth keeps the result finite.
-            float z = MathF.Abs(c.Z) < 1e-6f ? (c.Z < 0 ? -1e-6f : 1e-6f) : c.Z;
-            halfH = z * TanHalfFov;
-            halfW = halfH * Aspect;
-        }
-        return new Vector3(0.5f + c.X / (2f * halfW), 0.5f + c.Y / (2f * halfH), c.Z);
+        // Points on the camera plane have no perspective projection; a tiny depth keeps the result finite. (An
+        // orthographic view has the same extent at every depth, so the nudge changes nothing there.)
+        float z = MathF.Abs(c.Z) < 1e-6f ? (c.Z < 0 ? -1e-6f : 1e-6f) : c.Z;
+        var half = HalfExtentAt(z);
+        return new Vector3(0.5f + c.X / (2f * half.X), 0.5f + c.Y / (2f * half.Y), c.Z);
     }
 
     /// <summary>The world point at view coordinates (0 to 1 across the screen) and a depth (z).</summary>
     public Vector3 FromView(Vector3 view)
     {
-        float halfH = orthographic ? orthoSize : view.Z * TanHalfFov;
-        float halfW = halfH * Aspect;
-        var local = new Vector3((view.X - 0.5f) * 2f * halfW, (view.Y - 0.5f) * 2f * halfH, view.Z);
+        var half = HalfExtentAt(view.Z);
+        var local = new Vector3((view.X - 0.5f) * 2f * half.X, (view.Y - 0.5f) * 2f * half.Y, view.Z);
         return CameraToWorld(local);
     }
 
@@ -214,7 +200,7 @@ public sealed class ViewCamera : Script
         return (n.Position, Vector3.Normalize(through - n.Position));
     }
 
-    /// <summary>Half the height and width of the view, in world units, at a depth.</summary>
+    /// <summary>Half the width (x) and height (y) of the view, in world units, at a depth.</summary>
     internal Vector2 HalfExtentAt(float depth)
     {
         float halfH = orthographic ? orthoSize : depth * TanHalfFov;

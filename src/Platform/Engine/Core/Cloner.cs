@@ -90,19 +90,13 @@ internal sealed class Cloner
     /// <summary>The public fields and the [Stored] fields of a type, base classes first, in declaration order.</summary>
     internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var chain = new List<Type>();
-        for (var x = t; x is not null && x != typeof(Script) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType) chain.Add(x);
-        chain.Reverse();
         var fields = new List<FieldInfo>();
-        foreach (var x in chain)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
-            {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                if (!f.IsPublic && f.GetCustomAttribute<StoredAttribute>() is null) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (IsDictionary(f.FieldType)) continue;
-                fields.Add(f);
-            }
+        foreach (var f in StoredFields.BaseFirst(t, stopAt: typeof(Script)))
+        {
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+            if (IsDictionary(f.FieldType)) continue;
+            fields.Add(f);
+        }
         return fields.ToArray();
     });
 

@@ -384,16 +384,8 @@ public static class RecordJson
     private static object ReadInteger(Type type, JsonElement el, string path)
     {
         if (el.ValueKind != JsonValueKind.Number) throw Mismatch("a whole number", el, path);
-        object? value = null;
-        if (type == typeof(int)) { if (el.TryGetInt32(out var v)) value = v; }
-        else if (type == typeof(long)) { if (el.TryGetInt64(out var v)) value = v; }
-        else if (type == typeof(short)) { if (el.TryGetInt16(out var v)) value = v; }
-        else if (type == typeof(byte)) { if (el.TryGetByte(out var v)) value = v; }
-        else if (type == typeof(sbyte)) { if (el.TryGetSByte(out var v)) value = v; }
-        else if (type == typeof(ushort)) { if (el.TryGetUInt16(out var v)) value = v; }
-        else if (type == typeof(uint)) { if (el.TryGetUInt32(out var v)) value = v; }
-        else if (type == typeof(ulong)) { if (el.TryGetUInt64(out var v)) value = v; }
-        else if (type == typeof(char)) { if (el.TryGetUInt16(out var v)) value = (char)v; }
+        // Only integer, char and enum members come here, so every type is one the shared reader knows.
+        JsonWholeNumber.TryRead(el, type, out var value);
         return value ?? throw new RecordJsonException("expects a whole number that fits a " + type.Name + ", but the text has " + el.GetRawText(), path);
     }
 

@@ -33,20 +33,14 @@ internal sealed class RecordShape
 
     private static FieldInfo[] Collect(Type type)
     {
-        var chain = new List<Type>();
-        for (var x = type; x is not null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType) chain.Add(x);
-        chain.Reverse();
         var fields = new List<FieldInfo>();
-        foreach (var x in chain)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
-            {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                if (!f.IsPublic && f.GetCustomAttribute<StoredAttribute>() is null) continue;
-                if (KindOf(f.FieldType) == RecordValueKind.Unsupported) continue;
-                // A derived field hiding a base field of the same name wins; the text has one member per name.
-                fields.RemoveAll(existing => string.Equals(existing.Name, f.Name, StringComparison.Ordinal));
-                fields.Add(f);
-            }
+        foreach (var f in StoredFields.BaseFirst(type))
+        {
+            if (KindOf(f.FieldType) == RecordValueKind.Unsupported) continue;
+            // A derived field hiding a base field of the same name wins; the text has one member per name.
+            fields.RemoveAll(existing => string.Equals(existing.Name, f.Name, StringComparison.Ordinal));
+            fields.Add(f);
+        }
         return fields.ToArray();
     }
 

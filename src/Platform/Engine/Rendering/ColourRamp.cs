@@ -63,7 +63,7 @@ public sealed class ColourRamp
         float r = 1f, g = 1f, b = 1f, a = 1f;
         if (ColourKeys.Count > 0)
         {
-            FindColourNeighbours(t, out var lo, out var hi);
+            FindNeighbours(ColourKeys, static k => k.Time, t, out var lo, out var hi);
             var from = ColourKeys[lo];
             var to = ColourKeys[hi];
             float f = Fraction(t, from.Time, to.Time);
@@ -73,7 +73,7 @@ public sealed class ColourRamp
         }
         if (AlphaKeys.Count > 0)
         {
-            FindAlphaNeighbours(t, out var lo, out var hi);
+            FindNeighbours(AlphaKeys, static k => k.Time, t, out var lo, out var hi);
             var from = AlphaKeys[lo];
             var to = AlphaKeys[hi];
             a = from.Alpha + (to.Alpha - from.Alpha) * Fraction(t, from.Time, to.Time);
@@ -87,36 +87,20 @@ public sealed class ColourRamp
         to > from ? System.Math.Clamp((t - from) / (to - from), 0f, 1f) : 0f;
 
     // Keys need not be in time order: the neighbours are the latest key at or before t and the earliest key
-    // after it (the first in list order on ties), and outside the keys both are the nearest end key.
-    private void FindColourNeighbours(float t, out int lo, out int hi)
+    // after it (the first in list order on ties), and outside the keys both are the nearest end key. Colour and alpha
+    // keys are searched alike; the time is read through a static lambda, so a lookup allocates nothing.
+    private static void FindNeighbours<TKey>(List<TKey> keys, Func<TKey, float> timeOf, float t, out int lo, out int hi)
     {
         lo = -1;
         hi = -1;
         int first = 0, last = 0;
-        for (int i = 0; i < ColourKeys.Count; i++)
+        for (int i = 0; i < keys.Count; i++)
         {
-            float k = ColourKeys[i].Time;
-            if (k < ColourKeys[first].Time) first = i;
-            if (k > ColourKeys[last].Time) last = i;
-            if (k <= t && (lo < 0 || k > ColourKeys[lo].Time)) lo = i;
-            if (k > t && (hi < 0 || k < ColourKeys[hi].Time)) hi = i;
-        }
-        if (lo < 0) lo = hi = first;
-        else if (hi < 0) hi = lo = last;
-    }
-
-    private void FindAlphaNeighbours(float t, out int lo, out int hi)
-    {
-        lo = -1;
-        hi = -1;
-        int first = 0, last = 0;
-        for (int i = 0; i < AlphaKeys.Count; i++)
-        {
-            float k = AlphaKeys[i].Time;
-            if (k < AlphaKeys[first].Time) first = i;
-            if (k > AlphaKeys[last].Time) last = i;
-            if (k <= t && (lo < 0 || k > AlphaKeys[lo].Time)) lo = i;
-            if (k > t && (hi < 0 || k < AlphaKeys[hi].Time)) hi = i;
+            float k = timeOf(keys[i]);
+            if (k < timeOf(keys[first])) first = i;
+            if (k > timeOf(keys[last])) last = i;
+            if (k <= t && (lo < 0 || k > timeOf(keys[lo]))) lo = i;
+            if (k > t && (hi < 0 || k < timeOf(keys[hi]))) hi = i;
         }
         if (lo < 0) lo = hi = first;
         else if (hi < 0) hi = lo = last;

@@ -249,19 +249,7 @@ public sealed class FakeAdsSdk : IAdsSdk
         ArgumentNullException.ThrowIfNull(unitId);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
-        Record("LoadInterstitial", unitId);
-        var error = TakeLoadResult(unitId);
-        Replies.Schedule("interstitial load " + unitId, () =>
-        {
-            if (error is not null)
-            {
-                onLoaded(null, error);
-                return;
-            }
-            var ad = new FakeInterstitialAd(this, unitId);
-            lock (gate) fullScreenAds.Add(ad);
-            onLoaded(ad, null);
-        });
+        LoadFullScreen<FakeInterstitialAd>("LoadInterstitial", "interstitial", unitId, static (sdk, id) => new FakeInterstitialAd(sdk, id), onLoaded);
     }
 
     public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded)
@@ -269,16 +257,26 @@ public sealed class FakeAdsSdk : IAdsSdk
         ArgumentNullException.ThrowIfNull(unitId);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
-        Record("LoadRewarded", unitId);
+        LoadFullScreen<FakeRewardedAd>("LoadRewarded", "rewarded", unitId, static (sdk, id) => new FakeRewardedAd(sdk, id), onLoaded);
+    }
+
+    /// <summary>
+    /// Both full-screen kinds load alike: the call is recorded, the load result scripted for the unit is taken at
+    /// once, and the reply hands over either that error or a new ad, which the SDK then tracks.
+    /// </summary>
+    private void LoadFullScreen<TAd>(string operation, string kind, string unitId, Func<FakeAdsSdk, string, TAd> make, Action<TAd?, AdError?> onLoaded)
+        where TAd : FakeFullScreenAd
+    {
+        Record(operation, unitId);
         var error = TakeLoadResult(unitId);
-        Replies.Schedule("rewarded load " + unitId, () =>
+        Replies.Schedule(kind + " load " + unitId, () =>
         {
             if (error is not null)
             {
                 onLoaded(null, error);
                 return;
             }
-            var ad = new FakeRewardedAd(this, unitId);
+            var ad = make(this, unitId);
             lock (gate) fullScreenAds.Add(ad);
             onLoaded(ad, null);
         });

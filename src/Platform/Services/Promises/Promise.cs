@@ -9,7 +9,8 @@ namespace Platform.Services;
 /// </summary>
 public sealed class Promise
 {
-    // The core carries a placeholder value; only the state and the error matter here.
+    // The core carries a placeholder value, always true: only the state and the error matter here, and the shared
+    // chaining in the core (Follow, Finally) may pass the placeholder on as it is.
     internal readonly PromiseCore<bool> core;
 
     /// <summary>A pending promise of the given host (the current one when not given).</summary>
@@ -43,119 +44,32 @@ public sealed class Promise
     public Promise Then(Action onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
+        return new Promise(core.Map(onResolved, static (handler, _) =>
         {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            try
-            {
-                onResolved();
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.core.Resolve(true);
-        });
-        return next;
+            handler();
+            return true;
+        }));
     }
 
     /// <summary>Produces a value on completion; a rejection passes through to the returned promise.</summary>
     public Promise<U> Then<U>(Func<U> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise<U>(new PromiseCore<U>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            U made;
-            try
-            {
-                made = onResolved();
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.core.Resolve(made);
-        });
-        return next;
+        return new Promise<U>(core.Map(onResolved, static (handler, _) => handler()));
     }
 
     /// <summary>Starts the next asynchronous step on completion; the returned promise follows that step.</summary>
     public Promise Then(Func<Promise> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            Promise step;
-            try
-            {
-                step = onResolved() ?? throw new InvalidOperationException("A promise handler returned null instead of a promise.");
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.Follow(step);
-        });
-        return next;
+        return new Promise(core.Chain(onResolved, static (handler, _) => handler()?.core));
     }
 
     /// <summary>Starts the next asynchronous step, one with a value, on completion.</summary>
     public Promise<U> Then<U>(Func<Promise<U>> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise<U>(new PromiseCore<U>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            Promise<U> step;
-            try
-            {
-                step = onResolved() ?? throw new InvalidOperationException("A promise handler returned null instead of a promise.");
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            step.core.OnSettled(() =>
-            {
-                if (step.core.State == PromiseState.Rejected) next.core.Reject(step.core.Error);
-                else next.core.Resolve(step.core.Value);
-            });
-        });
-        return next;
+        return new Promise<U>(core.Chain(onResolved, static (handler, _) => handler()?.core));
     }
 
     /// <summary>
@@ -165,28 +79,7 @@ public sealed class Promise
     public Promise Catch(Action<Exception> onRejected)
     {
         ArgumentNullException.ThrowIfNull(onRejected);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Resolved)
-            {
-                next.core.Resolve(true);
-                return;
-            }
-
-            try
-            {
-                onRejected(core.Error);
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.core.Resolve(true);
-        });
-        return next;
+        return new Promise(core.Catch(onRejected));
     }
 
     /// <summary>
@@ -196,30 +89,6 @@ public sealed class Promise
     public Promise Finally(Action onSettled)
     {
         ArgumentNullException.ThrowIfNull(onSettled);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
-        {
-            try
-            {
-                onSettled();
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            if (core.State == PromiseState.Rejected) next.core.Reject(core.Error);
-            else next.core.Resolve(true);
-        });
-        return next;
+        return new Promise(core.Finally(onSettled));
     }
-
-    /// <summary>Settles this promise the way another one settles.</summary>
-    internal void Follow(Promise step) =>
-        step.core.OnSettled(() =>
-        {
-            if (step.core.State == PromiseState.Rejected) core.Reject(step.core.Error);
-            else core.Resolve(true);
-        });
 }

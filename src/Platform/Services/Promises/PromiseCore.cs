@@ -137,6 +137,135 @@ internal sealed class PromiseCore<T>
         }
     }
 
+    // Chaining. Promise and Promise<T> differ only in whether their handlers see a value, so the settling rules of
+    // Then, Catch and Finally live here once. A handler comes with a static adapter that calls it (one that drops the
+    // value, or one that makes the placeholder a promise without a value resolves with), so a chain costs the same
+    // allocations as a closure written out per overload would.
+
+    /// <summary>
+    /// The promise of what <paramref name="invoke"/> makes of this one's value: a rejection passes straight through,
+    /// and a handler that throws rejects it.
+    /// </summary>
+    public PromiseCore<U> Map<THandler, U>(THandler handler, Func<THandler, T, U> invoke)
+    {
+        var next = new PromiseCore<U>(Host);
+        OnSettled(() =>
+        {
+            if (State == PromiseState.Rejected)
+            {
+                next.Reject(Error);
+                return;
+            }
+
+            U made;
+            try
+            {
+                made = invoke(handler, Value);
+            }
+            catch (Exception ex)
+            {
+                next.Reject(ex);
+                return;
+            }
+
+            next.Resolve(made);
+        });
+        return next;
+    }
+
+    /// <summary>
+    /// The promise of the next asynchronous step, started with this one's value: it follows that step. A rejection
+    /// passes straight through; a handler that throws, or gives no promise, rejects it.
+    /// </summary>
+    public PromiseCore<U> Chain<THandler, U>(THandler handler, Func<THandler, T, PromiseCore<U>?> start)
+    {
+        var next = new PromiseCore<U>(Host);
+        OnSettled(() =>
+        {
+            if (State == PromiseState.Rejected)
+            {
+                next.Reject(Error);
+                return;
+            }
+
+            PromiseCore<U> step;
+            try
+            {
+                step = start(handler, Value) ?? throw new InvalidOperationException("A promise handler returned null instead of a promise.");
+            }
+            catch (Exception ex)
+            {
+                next.Reject(ex);
+                return;
+            }
+
+            next.Follow(step);
+        });
+        return next;
+    }
+
+    /// <summary>
+    /// A promise without a value that resolves once this one resolves or the handler has run on its rejection, and
+    /// rejects when the handler throws.
+    /// </summary>
+    public PromiseCore<bool> Catch(Action<Exception> onRejected)
+    {
+        var next = new PromiseCore<bool>(Host);
+        OnSettled(() =>
+        {
+            if (State == PromiseState.Resolved)
+            {
+                next.Resolve(true);
+                return;
+            }
+
+            try
+            {
+                onRejected(Error);
+            }
+            catch (Exception ex)
+            {
+                next.Reject(ex);
+                return;
+            }
+
+            next.Resolve(true);
+        });
+        return next;
+    }
+
+    /// <summary>
+    /// A promise that settles the way this one does once the action has run, or rejects with the action's exception.
+    /// </summary>
+    public PromiseCore<T> Finally(Action onSettled)
+    {
+        var next = new PromiseCore<T>(Host);
+        OnSettled(() =>
+        {
+            try
+            {
+                onSettled();
+            }
+            catch (Exception ex)
+            {
+                next.Reject(ex);
+                return;
+            }
+
+            if (State == PromiseState.Rejected) next.Reject(Error);
+            else next.Resolve(Value);
+        });
+        return next;
+    }
+
+    /// <summary>Settles this promise the way another one settles.</summary>
+    public void Follow(PromiseCore<T> step) =>
+        step.OnSettled(() =>
+        {
+            if (step.State == PromiseState.Rejected) Reject(step.Error);
+            else Resolve(step.Value);
+        });
+
     /// <summary>Callbacks catch the handler's own exceptions; this only guards the chain against a fault of ours.</summary>
     private void Run(Action callback)
     {

@@ -44,119 +44,32 @@ public sealed class Promise<T>
     public Promise Then(Action<T> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
+        return new Promise(core.Map(onResolved, static (handler, value) =>
         {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            try
-            {
-                onResolved(core.Value);
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.core.Resolve(true);
-        });
-        return next;
+            handler(value);
+            return true;
+        }));
     }
 
     /// <summary>Maps the value; a rejection passes through to the returned promise.</summary>
     public Promise<U> Then<U>(Func<T, U> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise<U>(new PromiseCore<U>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            U mapped;
-            try
-            {
-                mapped = onResolved(core.Value);
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.core.Resolve(mapped);
-        });
-        return next;
+        return new Promise<U>(core.Map(onResolved, static (handler, value) => handler(value)));
     }
 
     /// <summary>Starts the next asynchronous step with the value; the returned promise follows that step.</summary>
     public Promise<U> Then<U>(Func<T, Promise<U>> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise<U>(new PromiseCore<U>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            Promise<U> step;
-            try
-            {
-                step = onResolved(core.Value) ?? throw new InvalidOperationException("A promise handler returned null instead of a promise.");
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            step.core.OnSettled(() =>
-            {
-                if (step.core.State == PromiseState.Rejected) next.core.Reject(step.core.Error);
-                else next.core.Resolve(step.core.Value);
-            });
-        });
-        return next;
+        return new Promise<U>(core.Chain(onResolved, static (handler, value) => handler(value)?.core));
     }
 
     /// <summary>Starts the next asynchronous step, one without a value, with this value.</summary>
     public Promise Then(Func<T, Promise> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Rejected)
-            {
-                next.core.Reject(core.Error);
-                return;
-            }
-
-            Promise step;
-            try
-            {
-                step = onResolved(core.Value) ?? throw new InvalidOperationException("A promise handler returned null instead of a promise.");
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.Follow(step);
-        });
-        return next;
+        return new Promise(core.Chain(onResolved, static (handler, value) => handler(value)?.core));
     }
 
     /// <summary>
@@ -166,28 +79,7 @@ public sealed class Promise<T>
     public Promise Catch(Action<Exception> onRejected)
     {
         ArgumentNullException.ThrowIfNull(onRejected);
-        var next = new Promise(new PromiseCore<bool>(core.Host));
-        core.OnSettled(() =>
-        {
-            if (core.State == PromiseState.Resolved)
-            {
-                next.core.Resolve(true);
-                return;
-            }
-
-            try
-            {
-                onRejected(core.Error);
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            next.core.Resolve(true);
-        });
-        return next;
+        return new Promise(core.Catch(onRejected));
     }
 
     /// <summary>
@@ -197,22 +89,6 @@ public sealed class Promise<T>
     public Promise<T> Finally(Action onSettled)
     {
         ArgumentNullException.ThrowIfNull(onSettled);
-        var next = new Promise<T>(new PromiseCore<T>(core.Host));
-        core.OnSettled(() =>
-        {
-            try
-            {
-                onSettled();
-            }
-            catch (Exception ex)
-            {
-                next.core.Reject(ex);
-                return;
-            }
-
-            if (core.State == PromiseState.Rejected) next.core.Reject(core.Error);
-            else next.core.Resolve(core.Value);
-        });
-        return next;
+        return new Promise<T>(core.Finally(onSettled));
     }
 }

@@ -262,17 +262,7 @@ public abstract class Tween
             if (to < from && begun) Rewind();
             return;
         }
-        if (!begun)
-        {
-            begun = true;
-            Capture();
-        }
-        if (callbacks && !beganRaised)
-        {
-            beganRaised = true;
-            onBegan?.Invoke();
-            if (!alive) return;
-        }
+        if (!Begin(callbacks)) return;
         double local = System.Math.Max(0, to - delay);
         if (duration <= 0 || (!Endless && local >= duration * PlayCycles - Epsilon))
         {
@@ -303,17 +293,7 @@ public abstract class Tween
     internal void Complete(bool callbacks, bool stepped)
     {
         advanced = true;
-        if (!begun)
-        {
-            begun = true;
-            Capture();
-        }
-        if (callbacks && !beganRaised)
-        {
-            beganRaised = true;
-            onBegan?.Invoke();
-            if (!alive) return;
-        }
+        if (!Begin(callbacks)) return;
         bool atStart = false;
         if (!Endless)
         {
@@ -337,6 +317,26 @@ public abstract class Tween
             if (!alive) return;
         }
         onFinished?.Invoke();
+    }
+
+    /// <summary>
+    /// Reads the start values the first time the tween shows anything, and raises Began once when callbacks run.
+    /// False when a Began handler killed the tween: the caller must stop there.
+    /// </summary>
+    private bool Begin(bool callbacks)
+    {
+        if (!begun)
+        {
+            begun = true;
+            Capture();
+        }
+        if (callbacks && !beganRaised)
+        {
+            beganRaised = true;
+            onBegan?.Invoke();
+            if (!alive) return false;
+        }
+        return true;
     }
 
     /// <summary>Back to the start state, with the start values to be read again and the callbacks to run again.</summary>

@@ -35,6 +35,35 @@ public class ColourRampTests
         Assert.Equal(a, c.A, 5);
     }
 
+    /// <summary>
+    /// Colour and alpha keys at the same times, out of order and with two keys at 0.5; each key's grey level is its
+    /// alpha, so both searches must pick the same neighbours. The second key at 0.5 (0.7) loses the tie.
+    /// </summary>
+    private static ColourRamp TiedGreys()
+    {
+        var times = new[] { 0.8f, 0.2f, 0.5f, 0.5f };
+        var levels = new[] { 0.9f, 0.1f, 0.3f, 0.7f };
+        return new ColourRamp(
+            times.Select((time, i) => new ColourRamp.ColourKey(new Colour(levels[i], levels[i], levels[i], 1f), time)),
+            times.Select((time, i) => new ColourRamp.AlphaKey(levels[i], time)));
+    }
+
+    [Theory]
+    // t, expected grey level and alpha
+    [InlineData(0f, 0.1f)] // before the earliest key, wherever it stands in the list
+    [InlineData(0.2f, 0.1f)]
+    [InlineData(0.35f, 0.2f)] // towards the first key listed at 0.5
+    [InlineData(0.5f, 0.3f)] // on the tie: the first in list order
+    [InlineData(0.6f, 0.5f)] // from the first key listed at 0.5 towards 0.8
+    [InlineData(0.9f, 0.9f)] // after the latest key
+    public void Colour_and_alpha_keys_find_their_neighbours_alike_in_any_order_and_on_ties(float t, float expected)
+    {
+        var c = TiedGreys().At(t);
+
+        Assert.Equal(expected, c.R, 5);
+        Assert.Equal(expected, c.A, 5);
+    }
+
     [Fact]
     public void A_ramp_without_keys_is_opaque_white_and_one_key_is_a_constant()
     {

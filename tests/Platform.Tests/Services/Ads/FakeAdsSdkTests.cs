@@ -137,6 +137,40 @@ public class FakeAdsSdkTests
         Assert.Equal(1, closes);
     }
 
+    // One row per full-screen kind: the load call, and what its callback makes of an answer.
+    public static TheoryData<string, string, Action<FakeAdsSdk, string, List<string>>> FullScreenLoads => new()
+    {
+        { "LoadInterstitial", "interstitial", (ads, unit, seen) => ads.LoadInterstitial(unit, new AdRequest(), (ad, error) =>
+            seen.Add(ad is null ? "error " + error!.Message : ad is FakeInterstitialAd { UnitId: var id } ? "interstitial " + id : "another kind")) },
+        { "LoadRewarded", "rewarded", (ads, unit, seen) => ads.LoadRewarded(unit, new AdRequest(), (ad, error) =>
+            seen.Add(ad is null ? "error " + error!.Message : ad is FakeRewardedAd { UnitId: var id } ? "rewarded " + id : "another kind")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullScreenLoads))]
+    public void Each_full_screen_kind_takes_its_scripted_result_when_called_and_tracks_only_the_ad_that_loaded(
+        string operation, string kind, Action<FakeAdsSdk, string, List<string>> load)
+    {
+        using var host = new TestHost();
+        var ads = new FakeAdsSdk(host);
+        ads.Replies.Hold = true;
+        ads.SetLoadResult("unit-x", AdError.NoFill);
+        var seen = new List<string>();
+
+        load(ads, "unit-x", seen);
+        // The result is taken at the call: clearing it now does not change the answer already held.
+        ads.SetLoadResult("unit-x", null);
+        load(ads, "unit-x", seen);
+
+        Assert.Equal(new[] { operation, operation }, host.Calls.Of("Ads").Select(c => c.Operation));
+        Assert.Equal(new[] { kind + " load unit-x", kind + " load unit-x" }, ads.Replies.HeldAnswers);
+        Assert.Empty(seen);
+        ads.Replies.ReleaseAll();
+        host.Step();
+        Assert.Equal(new[] { "error No fill.", kind + " unit-x" }, seen);
+        Assert.Single(ads.LoadedAds);
+    }
+
     [Fact]
     public void Load_results_are_scripted_per_unit_queued_first_then_standing()
     {

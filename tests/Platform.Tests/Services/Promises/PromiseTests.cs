@@ -100,6 +100,100 @@ public sealed class PromiseTests
         Assert.Equal(new[] { "finally", expected }, seen);
     }
 
+    // Every Then overload of both promise kinds goes through the same settling rules; each row is one overload, built
+    // on a rejected source, and must pass the rejection on without running its handler.
+    public static TheoryData<string, Action<Exception, List<string>>> EveryThen => new()
+    {
+        { "Promise.Then(Action)", (e, seen) => Promise.Rejected(e).Then(() => seen.Add("handler")).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise.Then(Func<U>)", (e, seen) => Promise.Rejected(e).Then(() => { seen.Add("handler"); return 1; }).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise.Then(Func<Promise>)", (e, seen) => Promise.Rejected(e).Then(() => { seen.Add("handler"); return Promise.Resolved(); }).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise.Then(Func<Promise<U>>)", (e, seen) => Promise.Rejected(e).Then(() => { seen.Add("handler"); return Promise<int>.Resolved(1); }).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise<T>.Then(Action<T>)", (e, seen) => Promise<int>.Rejected(e).Then(_ => seen.Add("handler")).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise<T>.Then(Func<T, U>)", (e, seen) => Promise<int>.Rejected(e).Then(v => { seen.Add("handler"); return v; }).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise<T>.Then(Func<T, Promise>)", (e, seen) => Promise<int>.Rejected(e).Then(_ => { seen.Add("handler"); return Promise.Resolved(); }).Catch(ex => seen.Add("caught " + ex.Message)) },
+        { "Promise<T>.Then(Func<T, Promise<U>>)", (e, seen) => Promise<int>.Rejected(e).Then(v => { seen.Add("handler"); return Promise<int>.Resolved(v); }).Catch(ex => seen.Add("caught " + ex.Message)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryThen))]
+    public void A_rejection_passes_every_then_without_running_its_handler(string overload, Action<Exception, List<string>> build)
+    {
+        using var host = new TestHost();
+        var seen = new List<string>();
+        build(new Exception("refused by " + overload), seen);
+
+        Assert.Equal(new[] { "caught refused by " + overload }, seen);
+        host.Step();
+        Assert.False(host.Captured.Contains(Unhandled));
+    }
+
+    public static TheoryData<string, Func<Promise>> NullSteps => new()
+    {
+        { "Promise.Then(Func<Promise>)", () => Promise.Resolved().Then(() => (Promise)null!) },
+        { "Promise.Then(Func<Promise<U>>)", () => Promise.Resolved().Then(() => (Promise<int>)null!).Then(_ => { }) },
+        { "Promise<T>.Then(Func<T, Promise>)", () => Promise<int>.Resolved(1).Then(_ => (Promise)null!) },
+        { "Promise<T>.Then(Func<T, Promise<U>>)", () => Promise<int>.Resolved(1).Then(_ => (Promise<string>)null!).Then(_ => { }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullSteps))]
+    public void A_handler_that_gives_no_promise_rejects_the_chain(string overload, Func<Promise> build)
+    {
+        using var host = new TestHost();
+        Exception? caught = null;
+        build().Catch(ex => caught = ex);
+
+        Assert.True(
+            caught is InvalidOperationException { Message: "A promise handler returned null instead of a promise." },
+            overload + " settled with " + (caught?.ToString() ?? "nothing"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_chain_follows_a_step_without_a_value_to_its_outcome(bool fromValue, bool stepResolves)
+    {
+        using var host = new TestHost();
+        var step = new Promise();
+        var seen = new List<string>();
+        var chained = fromValue ? Promise<int>.Resolved(5).Then(_ => step) : Promise.Resolved().Then(() => step);
+        chained.Then(() => seen.Add("resolved")).Catch(ex => seen.Add("caught " + ex.Message));
+
+        Assert.Empty(seen);
+        if (stepResolves) step.Resolve();
+        else step.Reject(new Exception("step failed"));
+        Assert.Equal(new[] { stepResolves ? "resolved" : "caught step failed" }, seen);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Finally_without_a_value_runs_on_either_outcome_and_passes_it_on_unless_it_throws(bool resolve, bool finallyThrows)
+    {
+        using var host = new TestHost();
+        var source = new Promise();
+        var seen = new List<string>();
+
+        source
+            .Finally(() =>
+            {
+                seen.Add("finally");
+                if (finallyThrows) throw new Exception("from finally");
+            })
+            .Then(() => seen.Add("resolved"))
+            .Catch(ex => seen.Add("error " + ex.Message));
+
+        if (resolve) source.Resolve();
+        else source.Reject(new Exception("original"));
+
+        var expected = finallyThrows ? "error from finally" : resolve ? "resolved" : "error original";
+        Assert.Equal(new[] { "finally", expected }, seen);
+    }
+
     [Fact]
     public void Only_the_first_settlement_counts_and_later_ones_are_logged()
     {

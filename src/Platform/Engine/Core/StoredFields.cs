@@ -1,0 +1,27 @@
+using System.Reflection;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Which fields of a type carry its state: the public instance fields and the non-public [Stored] ones, neither
+/// read-only nor constant, base class fields first and in declaration order (metadata token) within each class.
+/// Copies of scripts and the plain-record serialiser both start from this list and then drop what they cannot carry.
+/// </summary>
+internal static class StoredFields
+{
+    /// <param name="type">The type whose fields are listed.</param>
+    /// <param name="stopAt">A base class whose own fields, and its bases', are not listed (null: down to object).</param>
+    public static IEnumerable<FieldInfo> BaseFirst(Type type, Type? stopAt = null)
+    {
+        var chain = new List<Type>();
+        for (var x = type; x is not null && x != stopAt && x != typeof(object) && x != typeof(ValueType); x = x.BaseType) chain.Add(x);
+        chain.Reverse();
+        foreach (var x in chain)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+            {
+                if (f.IsInitOnly || f.IsLiteral) continue;
+                if (!f.IsPublic && f.GetCustomAttribute<StoredAttribute>() is null) continue;
+                yield return f;
+            }
+    }
+}

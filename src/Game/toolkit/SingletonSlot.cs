@@ -11,10 +11,18 @@ internal static class SingletonSlot
     public static bool Usable(Script? held) =>
         held is not null && held.IsLive() && ReferenceEquals(held.Host, Host.CurrentOrNull);
 
-    /// <summary>A new root object named after the type with "_AutoCreated" appended, with a T on it.</summary>
-    public static T Create<T>(HideFlags flags = HideFlags.None) where T : Script, new()
+    /// <summary>
+    /// The slot when it holds a usable object; else the first active T in the loaded scenes; else a new root object
+    /// named after the type with "_AutoCreated" appended, whose T registers itself in its creation hook.
+    /// </summary>
+    public static T Resolve<T>(ref T? slot, HideFlags flags = HideFlags.None) where T : Script, new()
     {
+        if (Usable(slot)) return slot!;
+        slot = Scenes.FindFirst<T>();
+        if (Usable(slot)) return slot!;
         var node = new Node(typeof(T).Name + "_AutoCreated") { HideFlags = flags };
-        return node.AddScript<T>();
+        var created = node.AddScript<T>();
+        slot = created;
+        return created;
     }
 }

@@ -19,17 +19,7 @@ public abstract class ZV3PersistentHumbleSingleton<T> : Script where T : ZV3Pers
 
     /// <summary>The instance: the slot, else the first active T in the loaded scenes, else a new hidden object made for it.</summary>
     public static T Instance
-    {
-        get
-        {
-            if (SingletonSlot.Usable(_instance)) return _instance!;
-            _instance = Scenes.FindFirst<T>();
-            if (SingletonSlot.Usable(_instance)) return _instance!;
-            var created = SingletonSlot.Create<T>(HideFlags.Hidden | HideFlags.NotSaved);
-            _instance = created;
-            return created;
-        }
-    }
+        => SingletonSlot.Resolve(ref _instance, HideFlags.Hidden | HideFlags.NotSaved);
 
     protected override void OnCreated() => InitializeSingleton();
 

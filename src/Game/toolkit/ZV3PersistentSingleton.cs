@@ -23,18 +23,7 @@ public abstract class ZV3PersistentSingleton<T> : Script where T : ZV3Persistent
 
     /// <summary>The instance: the slot, else the first active T in the loaded scenes, else a new object made for it.</summary>
     public static T Instance
-    {
-        get
-        {
-            if (SingletonSlot.Usable(_instance)) return _instance!;
-            _instance = Scenes.FindFirst<T>();
-            if (SingletonSlot.Usable(_instance)) return _instance!;
-            // The new copy's creation hook runs inside AddScript and registers it.
-            var created = SingletonSlot.Create<T>();
-            _instance = created;
-            return created;
-        }
-    }
+        => SingletonSlot.Resolve(ref _instance);
 
     protected override void OnCreated() => InitializeSingleton();
 

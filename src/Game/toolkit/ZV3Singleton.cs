@@ -12,17 +12,7 @@ public abstract class ZV3Singleton<T> : Script where T : ZV3Singleton<T>, new()
     public static T? Current => SingletonSlot.Usable(_instance) ? _instance : null;
 
     public static T Instance
-    {
-        get
-        {
-            if (SingletonSlot.Usable(_instance)) return _instance!;
-            _instance = Scenes.FindFirst<T>();
-            if (SingletonSlot.Usable(_instance)) return _instance!;
-            var created = SingletonSlot.Create<T>();
-            _instance = created;
-            return created;
-        }
-    }
+        => SingletonSlot.Resolve(ref _instance);
 
     /// <summary>The slot when it holds a live object, else null, without searching or creating.</summary>
     public static T? TryGetInstance() => Current;

@@ -52,5 +52,8 @@ public sealed class FightConfig
     /// <summary>Main menu, versus, fighter pick, stage pick and loading screen templates, in that order.</summary>
     public List<string> MenuTemplates { get; set; } = new();
 
+    /// <summary>The inputs asked of each player's source every package step, in this order.</summary>
+    public List<InputRef> Inputs { get; set; } = InputRef.Defaults();
+
     public StageDef? Stage => SelectedStage >= 0 && SelectedStage < Stages.Count ? Stages[SelectedStage] : null;
 }

@@ -37,7 +37,7 @@ public sealed class Fighter : Script
     public bool IsAssist { get; internal set; }
     public int Costume { get; internal set; } = -1;
 
-    public FighterDef Definition { get; private set; } = null!;
+    public FighterDef Definition { get; internal set; } = null!;
 
     public QVec3 Position
     {
@@ -103,8 +103,8 @@ public sealed class Fighter : Script
     public MoveSetRunner MoveSet { get; private set; } = null!;
     public BodyBoxes BodyBoxes { get; private set; } = null!;
 
-    public MoveRun? CurrentMove { get; private set; }
-    public MoveDef? StoredMove { get; private set; }
+    public MoveRun? CurrentMove { get; internal set; }
+    public MoveDef? StoredMove { get; internal set; }
     public Q32 StoredMoveTime { get; set; }
 
     /// <summary>The model made from the definition's template, if any.</summary>
@@ -126,6 +126,7 @@ public sealed class Fighter : Script
     /// <summary>Makes the fighter new with its current definition: full life, standing, idle.</summary>
     public void Reinit()
     {
+        World?.NoteFighter(this, "Reinit");
         if (Extension is null) Extension = World!.GameHost.CreateExtension(this); // H1
         life = Definition.QMaxLife;
         Dead = false;
@@ -151,6 +152,7 @@ public sealed class Fighter : Script
 
     public void EndStun()
     {
+        World?.NoteFighter(this, "EndStun");
         StunLeft = Q32.Zero;
         SubState = FighterSubState.Resting;
         blockStun = false;
@@ -158,23 +160,37 @@ public sealed class Fighter : Script
     }
 
     /// <summary>Makes strikes treat the fighter as blocking (together with <see cref="Blocking"/>).</summary>
-    public void ArmBlock(bool armed) => blockArmed = armed;
+    public void ArmBlock(bool armed)
+    {
+        World?.NoteFighter(this, "ArmBlock", armed);
+        blockArmed = armed;
+    }
 
     public bool BlockArmed => blockArmed;
 
-    public void PauseForHit() => hitPaused = true;
+    public void PauseForHit()
+    {
+        World?.NoteFighter(this, "PauseForHit");
+        hitPaused = true;
+    }
 
-    public void ResumeAfterHit() => hitPaused = false;
+    public void ResumeAfterHit()
+    {
+        World?.NoteFighter(this, "ResumeAfterHit");
+        hitPaused = false;
+    }
 
     /// <summary>Direct damage through the damage rules; a negative amount heals, within [0, max life].</summary>
     public void Damage(Q32 amount, bool noKill)
     {
+        World?.NoteFighter(this, "Damage", amount.ToString(), noKill);
         if (ApplyDamage(amount, noKill) && !Extension.DelayDead) Die();
     }
 
     /// <summary>Starts a move at once, replacing a current one without ending it; null ends the current move.</summary>
     public void StartMove(MoveRun? run)
     {
+        World?.NoteFighter(this, "StartMove", run?.Name);
         if (run is null)
         {
             EndMove();
@@ -192,6 +208,7 @@ public sealed class Fighter : Script
 
     public void EndMove()
     {
+        World?.NoteFighter(this, "EndMove");
         if (CurrentMove is null) return;
         CurrentMove = null;
         Extension.OnMoveEnded(); // H3
@@ -201,15 +218,21 @@ public sealed class Fighter : Script
     /// <summary>Buffers a move; it runs by the stored-move rules.</summary>
     public void QueueMove(MoveDef move)
     {
+        World?.NoteFighter(this, "QueueMove", move.Name);
         StoredMove = move;
         StoredMoveTime = World?.Time ?? Q32.Zero;
     }
 
-    public void ClearStoredMove() => StoredMove = null;
+    public void ClearStoredMove()
+    {
+        World?.NoteFighter(this, "ClearStoredMove");
+        StoredMove = null;
+    }
 
     /// <summary>Tear-down: cuts the move-set, physics and body-box links and forgets the animation control.</summary>
     public void Detach()
     {
+        World?.NoteFighter(this, "Detach");
         MoveSet?.Clear();
         BodyBoxes?.Clear();
         CurrentMove = null;

@@ -10,9 +10,24 @@ public sealed class FighterPhysics : Script
 {
     public Fighter Fighter { get; internal set; } = null!;
 
-    public QVec3 Force { get; set; }
+    public QVec3 Force
+    {
+        get => force;
+        set
+        {
+            Note("SetForce", value.X.ToString(), value.Y.ToString());
+            force = value;
+        }
+    }
 
-    public bool Suspended { get; private set; }
+    private QVec3 force;
+
+    private void Note(string operation, params object?[] args)
+    {
+        if (Fighter is { World: { RecordCalls: true } world } f) world.NoteFighter(f, operation, args);
+    }
+
+    public bool Suspended { get; internal set; }
 
     /// <summary>Taking off (the first frames of a jump).</summary>
     public bool Rising => Fighter.State == FighterState.TakeOff;
@@ -32,18 +47,35 @@ public sealed class FighterPhysics : Script
 
     public bool Airborne => airborne;
 
-    public void ZeroForce(bool x, bool y) => Force = new QVec3(x ? Q32.Zero : Force.X, y ? Q32.Zero : Force.Y, Force.Z);
+    public void ZeroForce(bool x, bool y)
+    {
+        Note("ZeroForce", x, y);
+        force = new QVec3(x ? Q32.Zero : force.X, y ? Q32.Zero : force.Y, force.Z);
+    }
 
     /// <summary>Adds a force with its x multiplied by <paramref name="facing"/> (the attacker's mirror sign).</summary>
-    public void Push(QVec3 force, int facing) => Force += new QVec3(force.X * facing, force.Y, force.Z);
+    public void Push(QVec3 force, int facing)
+    {
+        Note("Push", force.X.ToString(), force.Y.ToString(), facing);
+        this.force += new QVec3(force.X * facing, force.Y, force.Z);
+    }
 
-    public void Suspend() => Suspended = true;
+    public void Suspend()
+    {
+        Note("Suspend");
+        Suspended = true;
+    }
 
-    public void Resume() => Suspended = false;
+    public void Resume()
+    {
+        Note("Resume");
+        Suspended = false;
+    }
 
     /// <summary>Walks at the character's forward speed; also sets the moving sub-state by the axis sign.</summary>
     public void Walk(Q32 axis)
     {
+        Note("Walk", axis.ToString());
         if (!MayWalk()) return;
         SetWalkForce(axis, Fighter.ForwardSpeed);
         if (axis < Q32.Zero) Fighter.SubState = FighterSubState.MovingBack;
@@ -53,6 +85,7 @@ public sealed class FighterPhysics : Script
     /// <summary>Walks at a given speed; leaves the sub-state alone.</summary>
     public void WalkAtSpeed(Q32 axis, Q32 speed)
     {
+        Note("WalkAtSpeed", axis.ToString(), speed.ToString());
         if (!MayWalk()) return;
         SetWalkForce(axis, speed);
     }
@@ -64,13 +97,13 @@ public sealed class FighterPhysics : Script
         TurnDegrees = Fighter.Rotation.Degrees;
         Heading = -1;
         var s = Fighter.MirrorSign >= 1 ? -speed : speed;
-        Force = Force.WithX(axis * s);
+        force = force.WithX(axis * s);
     }
 
     /// <summary>Launches the fighter upward.</summary>
     internal void Launch(Q32 upward)
     {
-        Force = Force.WithY(upward);
+        this.force = Force.WithY(upward);
         airborne = true;
     }
 
@@ -111,7 +144,7 @@ public sealed class FighterPhysics : Script
         }
         var landingSpeed = force.Y;
         if (landed) force = force.WithY(Q32.Zero);
-        Force = force;
+        this.force = force;
         Fighter.Position = new QVec3(x, y, previous.Z);
         ext.SeparateFromRival(previous);
 
@@ -125,13 +158,13 @@ public sealed class FighterPhysics : Script
                 Fighter.Position = Fighter.Position.WithX(clamped);
                 if (Fighter.SubState == FighterSubState.Stunned && Q32.Abs(Force.X) >= cfg.WallBounceMinForce)
                 {
-                    Force = Force.WithX(-Force.X / 2);
+                    this.force = Force.WithX(-Force.X / 2);
                     Fighter.WallBounce(airborne);
                     world.GameHost.CameraShake(FightWorld.ShakeSeconds, FightWorld.WallShakeScale);
                 }
                 else
                 {
-                    Force = Force.WithX(Q32.Zero);
+                    this.force = Force.WithX(Q32.Zero);
                 }
             }
         }
@@ -144,7 +177,7 @@ public sealed class FighterPhysics : Script
 
     internal void Reset()
     {
-        Force = QVec3.Zero;
+        this.force = QVec3.Zero;
         airborne = false;
         Suspended = false;
     }

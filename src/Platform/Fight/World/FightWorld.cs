@@ -31,6 +31,10 @@ public sealed class FightWorld
     private Fighter? survivor;
     private bool gameFinishedRaised;
     private bool dropped;
+    private readonly int[] combo = new int[2];
+    private readonly FightInputSource[] inputSources = { SilentFightInput.Instance, SilentFightInput.Instance };
+    private readonly FightInputFrame[] previousInput = { FightInputFrame.Empty, FightInputFrame.Empty };
+    private readonly FightInputFrame[] currentInput = { FightInputFrame.Empty, FightInputFrame.Empty };
 
     private FightWorld(Host engine, FightConfig config, IFightHost gameHost)
     {
@@ -50,6 +54,7 @@ public sealed class FightWorld
         slot.World?.Drop();
         var world = new FightWorld(host, config, gameHost ?? new StubFightHost());
         slot.World = world;
+        if (world.HasMenus) world.ShowMenu<FightMainMenuScreen>(FightMenu.MainMenu);
         return world;
     }
 
@@ -57,6 +62,8 @@ public sealed class FightWorld
     public static FightWorld? Current => Host.CurrentOrNull is { } h ? h.ExistingExtension<FightWorldSlot>()?.World : null;
 
     public static bool IsConfigured => Current?.configOrNull is not null;
+
+    internal bool IsConfiguredWorld => configOrNull is not null;
 
     /// <summary>Ends the current game if there is one; nothing otherwise.</summary>
     public static void ConcludeCurrent(bool kill) => Current?.Conclude(kill);
@@ -98,6 +105,29 @@ public sealed class FightWorld
 
     public FightHudBase? Hud { get; set; }
 
+    /// <summary>The menu or loading screen now shown, if any.</summary>
+    public FightScreen? MenuScreen { get; private set; }
+
+    /// <summary>The after-battle screen once it was opened.</summary>
+    public FightResultScreenBase? ResultScreen { get; private set; }
+
+    /// <summary>True when the configuration names menu screens: the fight then begins at the main menu.</summary>
+    public bool HasMenus => configOrNull is { } c && c.MenuTemplates.Any(static t => t.Length > 0);
+
+    /// <summary>The running combo of a player: hits landed while the rival was still reeling from the last one.</summary>
+    public int ComboCount(int player) => combo[Index(player)];
+
+    /// <summary>Where a player's input comes from; every player starts with the silent source.</summary>
+    public FightInputSource InputSource(int player) => inputSources[Index(player)];
+
+    /// <summary>Binds a player's input source; null goes back to the silent one.</summary>
+    public void SetInputSource(int player, FightInputSource? source) => inputSources[Index(player)] = source ?? SilentFightInput.Instance;
+
+    /// <summary>A player's inputs read at the last package step, and at the one before.</summary>
+    public FightInputFrame CurrentInput(int player) => currentInput[Index(player)];
+
+    public FightInputFrame PreviousInput(int player) => previousInput[Index(player)];
+
     public Fighter? Player(int player) => players[Index(player)];
 
     public void SetPlayer(int player, Fighter? fighter) => players[Index(player)] = fighter;
@@ -135,6 +165,7 @@ public sealed class FightWorld
     public void ConfirmStage(int stage)
     {
         if (Phase != FightPhase.Menus) return;
+        Note("ConfirmStage", stage);
         Config.SelectedStage = stage;
         Phase = FightPhase.Loading;
         loadingLeft = Math.Max(0, Config.LoadingFrames);
@@ -155,8 +186,121 @@ public sealed class FightWorld
             Camera.Follow1 = a;
             Camera.Follow2 = b;
         }
-        GameHost.CoverForLoading();
-        if (loadingLeft == 0) EnterIntro();
+        // With menus the loading screen covers the switch itself once its preload is over (H22).
+        var loading = HasMenus ? ShowMenu<FightLoadingScreen>(FightMenu.Loading) : null;
+        if (loading is null) GameHost.CoverForLoading();
+        if (loadingLeft == 0) FinishLoading();
+    }
+
+    private void FinishLoading()
+    {
+        if (MenuScreen is FightLoadingScreen loading)
+        {
+            loading.FinishPreload(); // H22
+            EnterIntro();
+            MenuScreen = null;
+            loading.Leave();
+            return;
+        }
+        EnterIntro();
+    }
+
+    // ---- screens ----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Replaces the menu screen: the new one exists and is shown at once, the old one goes at the end of the frame.
+    /// Returns null (and shows nothing) when that menu has no template.
+    /// </summary>
+    internal T? ShowMenu<T>(FightMenu menu) where T : FightScreen
+    {
+        if (configOrNull is null) return null;
+        var old = MenuScreen;
+        MenuScreen = null;
+        old?.CloseScreen();
+        int i = (int)menu;
+        var template = i < Config.MenuTemplates.Count ? Config.MenuTemplates[i] : "";
+        if (template.Length == 0) return null;
+        var screen = MakeScreen<T>(template, menu.ToString());
+        if (screen is null) return null;
+        screen.World = this;
+        MenuScreen = screen;
+        screen.OnShow();
+        return screen;
+    }
+
+    /// <summary>Opens the after-battle screen (made once from its template) and shows it.</summary>
+    internal void ShowResultScreen()
+    {
+        if (configOrNull is null) return;
+        if (ResultScreen is not { Live: true, IsClosing: false })
+        {
+            ResultScreen = MakeScreen<FightResultScreenBase>(Config.ResultScreenTemplate, "result");
+            if (ResultScreen is null) return;
+            ResultScreen.World = this;
+        }
+        ResultScreen.OnShow();
+    }
+
+    /// <summary>
+    /// Leaves the game for one of the package's menus: the game ends without a result, its fighters and screens
+    /// go, and the menu comes up. Without menus the game just ends.
+    /// </summary>
+    public void ReturnToMenu(FightMenu menu)
+    {
+        Note("ReturnToMenu", menu);
+        Conclude(kill: true);
+        if (!HasMenus || dropped) return;
+        ResetForMenus();
+        switch (menu)
+        {
+            case FightMenu.Versus: ShowMenu<FightVersusScreen>(menu); break;
+            case FightMenu.FighterPick: ShowMenu<FighterPickScreenBase>(menu); break;
+            case FightMenu.StagePick: ShowMenu<StagePickScreen>(menu); break;
+            default: ShowMenu<FightMainMenuScreen>(FightMenu.MainMenu); break;
+        }
+    }
+
+    /// <summary>The same fighters on the same stage again, through the loading.</summary>
+    public void RepeatBattle()
+    {
+        Note("RepeatBattle");
+        Conclude(kill: true);
+        if (dropped) return;
+        ResetForMenus();
+        ConfirmStage(Config.SelectedStage);
+    }
+
+    private void ResetForMenus()
+    {
+        foreach (var f in fighters)
+            if (f.Live) EngineObject.Discard(f.Node);
+        foreach (var p in projectiles)
+            if (p.Live) EngineObject.Discard(p.Node);
+        foreach (var (node, _) in timed)
+            if (node.Live) EngineObject.Discard(node);
+        fighters.Clear();
+        projectiles.Clear();
+        timed.Clear();
+        teams[0].Clear();
+        teams[1].Clear();
+        players[0] = players[1] = null;
+        Camera.Follow1 = Camera.Follow2 = null;
+        if (Hud is { Live: true } hud && hud.Node.Parent == root) EngineObject.Discard(hud.Node);
+        Hud = null;
+        if (ResultScreen is { Live: true } result) result.CloseScreen();
+        ResultScreen = null;
+        combo[0] = combo[1] = 0;
+        Round = 1;
+        RoundAnnounced = false;
+        MovementLocked = InputLocked = false;
+        Paused = false;
+        Pace = Q32.One;
+        paceBeforeKo = Q32.One;
+        survivor = null;
+        Winner = Loser = null;
+        gameFinishedRaised = false;
+        RoundTimeLeft = Q32.Zero;
+        Phase = FightPhase.Menus;
     }
 
     private void EnterIntro()
@@ -177,15 +321,22 @@ public sealed class FightWorld
         RaiseAlert(Config.Texts.Round, null);
     }
 
-    private T? MakeScreen<T>(string template) where T : class
+    internal T? MakeScreen<T>(string template, string what = "screen") where T : class
     {
+        if (template.Length == 0) return null;
         var made = AssetStore.Of(engine).Template(template) is { } t ? Node.Clone(t, Root) : null;
         if (made is null)
         {
-            Log.Warning("fight: no screen template '" + template + "'");
+            Log.Warning("fight: no " + what + " template '" + template + "'");
             return null;
         }
-        return made.Script<T>() ?? made.ScriptBelow<T>();
+        var script = made.Script<T>() ?? made.ScriptBelow<T>();
+        if (script is null)
+        {
+            Log.Warning("fight: the " + what + " template '" + template + "' has no " + typeof(T).Name);
+            EngineObject.Discard(made);
+        }
+        return script;
     }
 
     private void OnFixedStep()
@@ -194,7 +345,7 @@ public sealed class FightWorld
         switch (Phase)
         {
             case FightPhase.Loading:
-                if (--loadingLeft <= 0) EnterIntro();
+                if (--loadingLeft <= 0) FinishLoading();
                 return;
             case FightPhase.Intro:
             case FightPhase.Fighting:
@@ -216,6 +367,7 @@ public sealed class FightWorld
         var dt = cfg.FixedStep * Pace;
         Time += dt;
         StepCount++;
+        ReadInputs(cfg);
         if (survivor is not null && !gameFinishedRaised) survivor.Extension.CannotDie = true;
 
         var list = FightersForStep();
@@ -260,7 +412,17 @@ public sealed class FightWorld
                 }
                 break;
         }
-        Hud?.StepUpdate(null, null, null, null);
+        Hud?.StepUpdate(previousInput[0], currentInput[0], previousInput[1], currentInput[1]);
+        if (ResultScreen is { Showing: true } result) result.StepUpdate();
+    }
+
+    private void ReadInputs(FightConfig cfg)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            previousInput[i] = currentInput[i];
+            currentInput[i] = FightInputFrame.Read(inputSources[i], cfg.Inputs);
+        }
     }
 
     /// <summary>The game's list of fighters when it has one (H18), else the package's own.</summary>
@@ -328,6 +490,7 @@ public sealed class FightWorld
     /// <summary>Stops or resumes stepping, and tells the HUD.</summary>
     public void SetPaused(bool paused)
     {
+        Note("SetPaused", paused);
         if (Phase == FightPhase.Ended) return;
         Paused = paused;
         Hud?.OnGamePaused(paused);
@@ -339,6 +502,7 @@ public sealed class FightWorld
     /// </summary>
     public void Conclude(bool kill)
     {
+        Note("Conclude", kill);
         if (Phase == FightPhase.Ended) return;
         if (!kill && !gameFinishedRaised && configOrNull is not null)
         {
@@ -348,6 +512,7 @@ public sealed class FightWorld
         Phase = FightPhase.Ended;
         RoundAnnounced = false;
         if (Hud is { Live: true }) Hud.Node.Active = false;
+        if (ResultScreen is { Live: true }) ResultScreen.Node.Active = false;
     }
 
     /// <summary>Tear-down: forgets the configuration and every subscription, and stops stepping for good.</summary>
@@ -365,14 +530,53 @@ public sealed class FightWorld
 
     public void RaiseAlert(string text, Fighter? fighter)
     {
+        Note("RaiseAlert", text, fighter?.Node.Name);
         Events.RaiseAlertShown(text, fighter);
         Hud?.OnNewAlert(text, fighter);
     }
 
     /// <summary>Raises the basic-move event without playing anything.</summary>
-    public void RaiseBasicMove(BasicMove move, Fighter fighter) => Events.RaiseBasicMoveStarted(move, fighter);
+    public void RaiseBasicMove(BasicMove move, Fighter fighter)
+    {
+        Note("RaiseBasicMove", move, fighter.Node.Name);
+        Events.RaiseBasicMoveStarted(move, fighter);
+    }
 
-    public void OpenResultScreen() => Hud?.OpenResultScreen();
+    /// <summary>Opens the after-battle screen through the HUD, or directly when there is no HUD.</summary>
+    public void OpenResultScreen()
+    {
+        Note("OpenResultScreen");
+        if (Hud is not null) Hud.OpenResultScreen();
+        else ShowResultScreen();
+    }
+
+    // ---- call recording (fakes) ---------------------------------------------------------------------------
+
+    internal const string RecordKind = "FakeFightWorld";
+
+    /// <summary>Set by the test doubles: the world and its fighters append their calls to the host's call log.</summary>
+    internal bool RecordCalls { get; set; }
+
+    internal void Note(string operation, params object?[] args)
+    {
+        if (RecordCalls) engine.Calls.Append(null, RecordKind, operation, args);
+    }
+
+    internal void NoteFighter(Fighter fighter, string operation, params object?[] args)
+    {
+        if (RecordCalls) engine.Calls.Append(fighter.Live ? fighter.Node : null, FakeFighter.Kind, operation, args);
+    }
+
+    // ---- test doubles ---------------------------------------------------------------------------------------
+
+    internal void ForcePhase(FightPhase phase) => Phase = phase;
+    internal void ForceRound(int round) => Round = round;
+    internal void ForceRoundAnnounced(bool announced) => RoundAnnounced = announced;
+    internal void ForcePaused(bool paused) => Paused = paused;
+    internal void ForceResult(Fighter? winner, Fighter? loser) => (Winner, Loser) = (winner, loser);
+    internal void ForceTime(Q32 time) => Time = time;
+    internal void ForceRoundTimeLeft(Q32 left) => RoundTimeLeft = left;
+    internal void ForceCombo(int player, int count) => combo[Index(player)] = count;
 
     /// <summary>Plays a package sound through the game (H19), when sounds are on and the clip exists.</summary>
     public void PlaySound(SoundClip? clip)
@@ -392,6 +596,7 @@ public sealed class FightWorld
     {
         ArgumentNullException.ThrowIfNull(definition);
         Index(player);
+        Note("SpawnFighter", definition.Name, player, mirror, position.X.ToString(), position.Y.ToString());
         var node = new Node(definition.Name.Length > 0 ? definition.Name : "Fighter", Root);
         var fighter = node.AddScript<Fighter>();
         var physics = node.AddScript<FighterPhysics>();
@@ -423,6 +628,7 @@ public sealed class FightWorld
     /// <summary>A node that lives for a number of package steps (a ground-bounce dust, say).</summary>
     public Node SpawnTimed(Node template, QVec3 position, Quaternion rotation, int lifeFrames)
     {
+        Note("SpawnTimed", template.Name, position.X.ToString(), position.Y.ToString(), lifeFrames);
         var node = Node.Clone(template, Root, position: position.ToVector3(), rotation: rotation);
         timed.Add((node, Math.Max(1, lifeFrames)));
         return node;
@@ -520,6 +726,9 @@ public sealed class FightWorld
             return;
         }
         if (dExt.HitCancelByDistance) return;
+        // A hit on a rival still reeling from the last one carries the combo on.
+        int side = attacker.PlayerNumber - 1;
+        if (side is 0 or 1) combo[side] = defender.Stunned || defender.State == FighterState.Down ? combo[side] + 1 : 1;
         // H8 (b)
         bool noKill = dExt.CannotDie || hit.NoKill;
         var damage = aExt.HitDamage;

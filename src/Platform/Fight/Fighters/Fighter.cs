@@ -126,7 +126,7 @@ public sealed class Fighter : Script
     /// <summary>Makes the fighter new with its current definition: full life, standing, idle.</summary>
     public void Reinit()
     {
-        World?.NoteFighter(this, "Reinit");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "Reinit");
         if (Extension is null) Extension = World!.GameHost.CreateExtension(this); // H1
         life = Definition.QMaxLife;
         Dead = false;
@@ -152,7 +152,7 @@ public sealed class Fighter : Script
 
     public void EndStun()
     {
-        World?.NoteFighter(this, "EndStun");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "EndStun");
         StunLeft = Q32.Zero;
         SubState = FighterSubState.Resting;
         blockStun = false;
@@ -162,7 +162,7 @@ public sealed class Fighter : Script
     /// <summary>Makes strikes treat the fighter as blocking (together with <see cref="Blocking"/>).</summary>
     public void ArmBlock(bool armed)
     {
-        World?.NoteFighter(this, "ArmBlock", armed);
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "ArmBlock", armed);
         blockArmed = armed;
     }
 
@@ -170,27 +170,27 @@ public sealed class Fighter : Script
 
     public void PauseForHit()
     {
-        World?.NoteFighter(this, "PauseForHit");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "PauseForHit");
         hitPaused = true;
     }
 
     public void ResumeAfterHit()
     {
-        World?.NoteFighter(this, "ResumeAfterHit");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "ResumeAfterHit");
         hitPaused = false;
     }
 
     /// <summary>Direct damage through the damage rules; a negative amount heals, within [0, max life].</summary>
     public void Damage(Q32 amount, bool noKill)
     {
-        World?.NoteFighter(this, "Damage", amount.ToString(), noKill);
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "Damage", amount.ToString(), noKill);
         if (ApplyDamage(amount, noKill) && !Extension.DelayDead) Die();
     }
 
     /// <summary>Starts a move at once, replacing a current one without ending it; null ends the current move.</summary>
     public void StartMove(MoveRun? run)
     {
-        World?.NoteFighter(this, "StartMove", run?.Name);
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "StartMove", run?.Name);
         if (run is null)
         {
             EndMove();
@@ -208,7 +208,7 @@ public sealed class Fighter : Script
 
     public void EndMove()
     {
-        World?.NoteFighter(this, "EndMove");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "EndMove");
         if (CurrentMove is null) return;
         CurrentMove = null;
         Extension.OnMoveEnded(); // H3
@@ -218,21 +218,21 @@ public sealed class Fighter : Script
     /// <summary>Buffers a move; it runs by the stored-move rules.</summary>
     public void QueueMove(MoveDef move)
     {
-        World?.NoteFighter(this, "QueueMove", move.Name);
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "QueueMove", move.Name);
         StoredMove = move;
         StoredMoveTime = World?.Time ?? Q32.Zero;
     }
 
     public void ClearStoredMove()
     {
-        World?.NoteFighter(this, "ClearStoredMove");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "ClearStoredMove");
         StoredMove = null;
     }
 
     /// <summary>Tear-down: cuts the move-set, physics and body-box links and forgets the animation control.</summary>
     public void Detach()
     {
-        World?.NoteFighter(this, "Detach");
+        if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "Detach");
         MoveSet?.Clear();
         BodyBoxes?.Clear();
         CurrentMove = null;

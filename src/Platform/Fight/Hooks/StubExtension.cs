@@ -36,7 +36,8 @@ public sealed class StubExtension : IFighterExtension, IFighterExecutor
         if (Recording) fighter.Node.Host.Calls.Append(fighter.Node, Kind, op);
     }
 
-    private void Note(string op, object? arg)
+    // Generic, so a value is boxed only when the call is recorded.
+    private void Note<T>(string op, T arg)
     {
         if (Recording) fighter.Node.Host.Calls.Append(fighter.Node, Kind, op, arg);
     }

@@ -3,8 +3,8 @@ namespace Platform.Fight;
 /// <summary>One player's answers for every configured input at one package step.</summary>
 public sealed class FightInputFrame
 {
-    private readonly InputRef[] refs;
-    private readonly InputEvent[] events;
+    private InputRef[] refs;
+    private InputEvent[] events;
 
     public static readonly FightInputFrame Empty = new(Array.Empty<InputRef>(), Array.Empty<InputEvent>());
 
@@ -28,6 +28,28 @@ public sealed class FightInputFrame
         }
         return new FightInputFrame(r, e);
     }
+
+    /// <summary>
+    /// Asks the source again into this frame's own arrays: the world keeps two frames per player and refills the
+    /// older one each step, so stepping allocates nothing. A frame handed to the HUD is valid for that step.
+    /// </summary>
+    internal void Refill(FightInputSource source, IReadOnlyList<InputRef> inputs)
+    {
+        if (ReferenceEquals(this, Empty)) throw new InvalidOperationException("the shared empty frame cannot be refilled");
+        if (refs.Length != inputs.Count)
+        {
+            refs = new InputRef[inputs.Count];
+            events = new InputEvent[inputs.Count];
+        }
+        for (int i = 0; i < refs.Length; i++)
+        {
+            refs[i] = inputs[i];
+            events[i] = source.Read(refs[i]);
+        }
+    }
+
+    /// <summary>A frame of its own (not the shared empty one) for the world to refill.</summary>
+    internal static FightInputFrame Blank() => new(Array.Empty<InputRef>(), Array.Empty<InputEvent>());
 
     public IReadOnlyList<InputRef> Inputs => refs;
 

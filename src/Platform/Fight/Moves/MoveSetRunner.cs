@@ -49,7 +49,7 @@ public sealed class MoveSetRunner : Script
     /// </summary>
     public void PlayBasic(BasicMove move, bool useOwnName = false, Q32? blend = null, Q32? speedScale = null)
     {
-        Fighter.World?.NoteFighter(Fighter, "PlayBasic", move, useOwnName, blend?.ToString());
+        if (Fighter.World is { RecordCalls: true } recorder) recorder.NoteFighter(Fighter, "PlayBasic", move, useOwnName, blend?.ToString());
         var def = Fighter.Definition.FindBasic(move);
         string clip = "";
         if (def is not null && def.Animations.Count > 0)

@@ -15,17 +15,17 @@ public sealed class FighterPhysics : Script
         get => force;
         set
         {
-            Note("SetForce", value.X.ToString(), value.Y.ToString());
+            if (Recording) Note("SetForce", value.X.ToString(), value.Y.ToString());
             force = value;
         }
     }
 
     private QVec3 force;
 
-    private void Note(string operation, params object?[] args)
-    {
-        if (Fighter is { World: { RecordCalls: true } world } f) world.NoteFighter(f, operation, args);
-    }
+    // Call sites test this first, so a fight that records nothing builds no argument lists in its steps.
+    private bool Recording => Fighter is { World.RecordCalls: true };
+
+    private void Note(string operation, params object?[] args) => Fighter.World!.NoteFighter(Fighter, operation, args);
 
     public bool Suspended { get; internal set; }
 
@@ -49,33 +49,33 @@ public sealed class FighterPhysics : Script
 
     public void ZeroForce(bool x, bool y)
     {
-        Note("ZeroForce", x, y);
+        if (Recording) Note("ZeroForce", x, y);
         force = new QVec3(x ? Q32.Zero : force.X, y ? Q32.Zero : force.Y, force.Z);
     }
 
     /// <summary>Adds a force with its x multiplied by <paramref name="facing"/> (the attacker's mirror sign).</summary>
     public void Push(QVec3 force, int facing)
     {
-        Note("Push", force.X.ToString(), force.Y.ToString(), facing);
+        if (Recording) Note("Push", force.X.ToString(), force.Y.ToString(), facing);
         this.force += new QVec3(force.X * facing, force.Y, force.Z);
     }
 
     public void Suspend()
     {
-        Note("Suspend");
+        if (Recording) Note("Suspend");
         Suspended = true;
     }
 
     public void Resume()
     {
-        Note("Resume");
+        if (Recording) Note("Resume");
         Suspended = false;
     }
 
     /// <summary>Walks at the character's forward speed; also sets the moving sub-state by the axis sign.</summary>
     public void Walk(Q32 axis)
     {
-        Note("Walk", axis.ToString());
+        if (Recording) Note("Walk", axis.ToString());
         if (!MayWalk()) return;
         SetWalkForce(axis, Fighter.ForwardSpeed);
         if (axis < Q32.Zero) Fighter.SubState = FighterSubState.MovingBack;
@@ -85,7 +85,7 @@ public sealed class FighterPhysics : Script
     /// <summary>Walks at a given speed; leaves the sub-state alone.</summary>
     public void WalkAtSpeed(Q32 axis, Q32 speed)
     {
-        Note("WalkAtSpeed", axis.ToString(), speed.ToString());
+        if (Recording) Note("WalkAtSpeed", axis.ToString(), speed.ToString());
         if (!MayWalk()) return;
         SetWalkForce(axis, speed);
     }

@@ -33,8 +33,8 @@ public sealed class FightWorld
     private bool dropped;
     private readonly int[] combo = new int[2];
     private readonly FightInputSource[] inputSources = { SilentFightInput.Instance, SilentFightInput.Instance };
-    private readonly FightInputFrame[] previousInput = { FightInputFrame.Empty, FightInputFrame.Empty };
-    private readonly FightInputFrame[] currentInput = { FightInputFrame.Empty, FightInputFrame.Empty };
+    private readonly FightInputFrame[] previousInput = { FightInputFrame.Blank(), FightInputFrame.Blank() };
+    private readonly FightInputFrame[] currentInput = { FightInputFrame.Blank(), FightInputFrame.Blank() };
 
     private FightWorld(Host engine, FightConfig config, IFightHost gameHost)
     {
@@ -165,7 +165,7 @@ public sealed class FightWorld
     public void ConfirmStage(int stage)
     {
         if (Phase != FightPhase.Menus) return;
-        Note("ConfirmStage", stage);
+        if (RecordCalls) Note("ConfirmStage", stage);
         Config.SelectedStage = stage;
         Phase = FightPhase.Loading;
         loadingLeft = Math.Max(0, Config.LoadingFrames);
@@ -247,7 +247,7 @@ public sealed class FightWorld
     /// </summary>
     public void ReturnToMenu(FightMenu menu)
     {
-        Note("ReturnToMenu", menu);
+        if (RecordCalls) Note("ReturnToMenu", menu);
         Conclude(kill: true);
         if (!HasMenus || dropped) return;
         ResetForMenus();
@@ -263,7 +263,7 @@ public sealed class FightWorld
     /// <summary>The same fighters on the same stage again, through the loading.</summary>
     public void RepeatBattle()
     {
-        Note("RepeatBattle");
+        if (RecordCalls) Note("RepeatBattle");
         Conclude(kill: true);
         if (dropped) return;
         ResetForMenus();
@@ -420,8 +420,9 @@ public sealed class FightWorld
     {
         for (int i = 0; i < 2; i++)
         {
-            previousInput[i] = currentInput[i];
-            currentInput[i] = FightInputFrame.Read(inputSources[i], cfg.Inputs);
+            // The older frame becomes this step's current one, refilled in place.
+            (previousInput[i], currentInput[i]) = (currentInput[i], previousInput[i]);
+            currentInput[i].Refill(inputSources[i], cfg.Inputs);
         }
     }
 
@@ -490,7 +491,7 @@ public sealed class FightWorld
     /// <summary>Stops or resumes stepping, and tells the HUD.</summary>
     public void SetPaused(bool paused)
     {
-        Note("SetPaused", paused);
+        if (RecordCalls) Note("SetPaused", paused);
         if (Phase == FightPhase.Ended) return;
         Paused = paused;
         Hud?.OnGamePaused(paused);
@@ -502,7 +503,7 @@ public sealed class FightWorld
     /// </summary>
     public void Conclude(bool kill)
     {
-        Note("Conclude", kill);
+        if (RecordCalls) Note("Conclude", kill);
         if (Phase == FightPhase.Ended) return;
         if (!kill && !gameFinishedRaised && configOrNull is not null)
         {
@@ -530,7 +531,7 @@ public sealed class FightWorld
 
     public void RaiseAlert(string text, Fighter? fighter)
     {
-        Note("RaiseAlert", text, fighter?.Node.Name);
+        if (RecordCalls) Note("RaiseAlert", text, fighter?.Node.Name);
         Events.RaiseAlertShown(text, fighter);
         Hud?.OnNewAlert(text, fighter);
     }
@@ -538,14 +539,14 @@ public sealed class FightWorld
     /// <summary>Raises the basic-move event without playing anything.</summary>
     public void RaiseBasicMove(BasicMove move, Fighter fighter)
     {
-        Note("RaiseBasicMove", move, fighter.Node.Name);
+        if (RecordCalls) Note("RaiseBasicMove", move, fighter.Node.Name);
         Events.RaiseBasicMoveStarted(move, fighter);
     }
 
     /// <summary>Opens the after-battle screen through the HUD, or directly when there is no HUD.</summary>
     public void OpenResultScreen()
     {
-        Note("OpenResultScreen");
+        if (RecordCalls) Note("OpenResultScreen");
         if (Hud is not null) Hud.OpenResultScreen();
         else ShowResultScreen();
     }
@@ -596,7 +597,7 @@ public sealed class FightWorld
     {
         ArgumentNullException.ThrowIfNull(definition);
         Index(player);
-        Note("SpawnFighter", definition.Name, player, mirror, position.X.ToString(), position.Y.ToString());
+        if (RecordCalls) Note("SpawnFighter", definition.Name, player, mirror, position.X.ToString(), position.Y.ToString());
         var node = new Node(definition.Name.Length > 0 ? definition.Name : "Fighter", Root);
         var fighter = node.AddScript<Fighter>();
         var physics = node.AddScript<FighterPhysics>();
@@ -628,7 +629,7 @@ public sealed class FightWorld
     /// <summary>A node that lives for a number of package steps (a ground-bounce dust, say).</summary>
     public Node SpawnTimed(Node template, QVec3 position, Quaternion rotation, int lifeFrames)
     {
-        Note("SpawnTimed", template.Name, position.X.ToString(), position.Y.ToString(), lifeFrames);
+        if (RecordCalls) Note("SpawnTimed", template.Name, position.X.ToString(), position.Y.ToString(), lifeFrames);
         var node = Node.Clone(template, Root, position: position.ToVector3(), rotation: rotation);
         timed.Add((node, Math.Max(1, lifeFrames)));
         return node;

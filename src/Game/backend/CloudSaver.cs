@@ -1,0 +1,213 @@
+using System.Collections;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+using ZV3Extensions.Tools;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// Collects user-document patches addressed by slash paths ("mission/daily/sm") and, once no new patch has come for
+/// <see cref="debounceTime"/> seconds of game time, folds the burst into one patch for the patch entry. A burst of
+/// changes at the end of a battle therefore leaves as one patch, not dozens.
+/// </summary>
+public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
+{
+    /// <summary>Seconds of quiet after the last patch before the batch goes.</summary>
+    public float debounceTime = 0.95f;
+
+    private readonly List<string> jsonQueue = new();
+    private float timer;
+    private bool hasPendingSend;
+
+    /// <summary>Raised with each merged batch text just before it is handed on; lets tools and tests see the batch.</summary>
+    internal event Action<string>? BatchFormed;
+
+    /// <summary>The patch texts waiting for the next batch, oldest first.</summary>
+    public IReadOnlyList<string> Queued => jsonQueue;
+
+    /// <summary>Whether a batch is waiting for its quiet period to end.</summary>
+    public bool HasPendingSend => hasPendingSend;
+
+    /// <summary>Queues the value nested under the slash path's segments, unless the patch comes out empty.</summary>
+    public void SaveToCloud(string path, object? value)
+    {
+        var json = ConvertToJson(path, value);
+        if (!IsJsonEmpty(json)) EnqueueJson(json);
+    }
+
+    /// <summary>Queues a ready patch text unless it is blank, not a JSON object, or an object without members.</summary>
+    public void SaveToCloud(string jsonString)
+    {
+        if (!IsJsonEmpty(jsonString)) EnqueueJson(jsonString);
+    }
+
+    /// <summary>
+    /// Queues the slash-path patches of all entries as one: objects under the same name merge member by member, any
+    /// other later value replaces the earlier one.
+    /// </summary>
+    public void SaveToCloud(IReadOnlyList<(string Path, object? Value)> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        var combined = new JObject();
+        foreach (var (path, value) in entries)
+        {
+            MergeEntry(combined, JsonHelper.ParseObject(ConvertToJson(path, value)));
+        }
+
+        var json = Json.Serialize(combined, Json.WithNulls, Formatting.Indented);
+        if (!IsJsonEmpty(json)) EnqueueJson(json);
+    }
+
+    /// <summary>
+    /// Queues a map of top-level members as one patch. The two actions are accepted for the callers' convenience but
+    /// never run: a queued patch has no outcome to report.
+    /// </summary>
+    public void SaveToCloud(IDictionary<string, object?> data, Action? actDone, Action? actFailed)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var json = Json.Serialize(data, Json.WithNulls);
+        if (!IsJsonEmpty(json)) EnqueueJson(json);
+    }
+
+    /// <summary>True for blank text, text that is not one JSON object, and an object without members.</summary>
+    public static bool IsJsonEmpty(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return true;
+        return JsonHelper.TryParseObject(json) is not { Count: > 0 };
+    }
+
+    /// <summary>Appends a patch text and restarts the quiet period, so every new patch postpones the batch.</summary>
+    public void EnqueueJson(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        jsonQueue.Add(json);
+        hasPendingSend = true;
+        timer = debounceTime;
+    }
+
+    /// <summary>
+    /// The slash-path patch of a value as indented text: "tomb/mteam/cf" and 3 give {"tomb":{"mteam":{"cf":3}}}.
+    /// Every "/" starts a level, so empty segments become members with an empty name.
+    /// </summary>
+    public static string ConvertToJson(string path, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var segments = path.Split('/');
+        var root = new JObject();
+        var current = root;
+        for (int i = 0; i < segments.Length - 1; i++)
+        {
+            if (current.Property(segments[i], StringComparison.Ordinal)?.Value is not JObject next)
+            {
+                next = new JObject();
+                current[segments[i]] = next;
+            }
+
+            current = next;
+        }
+
+        current[segments[^1]] = JsonHelper.ToToken(value);
+        return Json.Serialize(root, Json.WithNulls, Formatting.Indented);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!hasPendingSend) return;
+        // Scaled time: a paused game holds its batch.
+        timer -= GameTime.FrameDelta;
+        if (timer <= 0f) SendBatch();
+    }
+
+    private void SendBatch()
+    {
+        hasPendingSend = false;
+        if (jsonQueue.Count == 0) return;
+        var merged = MergeJsonList(jsonQueue);
+        jsonQueue.Clear();
+        BeginRoutine(HandOver(merged));
+    }
+
+    private IEnumerator HandOver(string merged)
+    {
+        BatchFormed?.Invoke(merged);
+        var map = merged.ToObject<Dictionary<string, object>>();
+        if (map is not null) StaticFunc.EnqueueUpdateUserData(map);
+        yield break;
+    }
+
+    /// <summary>
+    /// The queued texts merged oldest first into one compact patch. A text that is not a JSON object (one queued
+    /// directly, past the emptiness check) is logged and left out rather than costing the whole batch.
+    /// </summary>
+    internal static string MergeJsonList(IReadOnlyList<string> texts)
+    {
+        var result = new JObject();
+        foreach (var text in texts)
+        {
+            var patch = JsonHelper.TryParseObject(text);
+            if (patch is null)
+            {
+                Log.Error("CloudSaver: a queued patch is not a JSON object and was left out of the batch.");
+                continue;
+            }
+
+            MergeObjects(result, patch);
+        }
+
+        return Json.Serialize(result, Json.WithNulls);
+    }
+
+    /// <summary>
+    /// The batch rule: objects merge member by member; arrays gain the source elements they do not already hold
+    /// (deep equality, not ids, so nothing is ever lost); any other value replaces the earlier one in place.
+    /// </summary>
+    internal static void MergeObjects(JObject target, JObject source)
+    {
+        foreach (var member in source.Properties())
+        {
+            var existing = target.Property(member.Name, StringComparison.Ordinal);
+            if (existing is null)
+            {
+                target.Add(member.Name, member.Value.DeepClone());
+            }
+            else if (existing.Value is JObject targetObject && member.Value is JObject sourceObject)
+            {
+                MergeObjects(targetObject, sourceObject);
+            }
+            else if (existing.Value is JArray targetArray && member.Value is JArray sourceArray)
+            {
+                foreach (var element in sourceArray)
+                {
+                    if (!targetArray.Any(held => JToken.DeepEquals(held, element))) targetArray.Add(element.DeepClone());
+                }
+            }
+            else
+            {
+                existing.Value = member.Value.DeepClone();
+            }
+        }
+    }
+
+    /// <summary>The several-entries rule: objects merge, anything else (arrays included) is replaced.</summary>
+    private static void MergeEntry(JObject target, JObject source)
+    {
+        foreach (var member in source.Properties())
+        {
+            var existing = target.Property(member.Name, StringComparison.Ordinal);
+            if (existing is null)
+            {
+                target.Add(member.Name, member.Value.DeepClone());
+            }
+            else if (existing.Value is JObject targetObject && member.Value is JObject sourceObject)
+            {
+                MergeEntry(targetObject, sourceObject);
+            }
+            else
+            {
+                existing.Value = member.Value.DeepClone();
+            }
+        }
+    }
+}

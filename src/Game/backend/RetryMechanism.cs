@@ -1,0 +1,82 @@
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// Repeats one backend post every 5 s until a try succeeds or the tries run out. One run at a time: the state is
+/// shared, so starting a second run resets the first.
+/// </summary>
+public static class RetryMechanism
+{
+    public const int MILISECOND_DELAY = 5000;
+
+    public readonly record struct RetryDetail(int MaxRetry, string Url, object Body, bool OverrideTimeout);
+
+    private static bool isDone;
+    private static RetryDetail detail;
+    private static int retryCount;
+
+    /// <summary>Tries started by the run in progress (or the last one).</summary>
+    public static int RetryCount => retryCount;
+
+    public static bool IsDone => isDone;
+
+    public static Promise<T> Start<T>(RetryDetail input)
+    {
+        var outer = new Promise<T>();
+        isDone = false;
+        retryCount = 0;
+        detail = input;
+        _ = ForwardAsync(RunLoopAsync<T>(), outer);
+        return outer;
+    }
+
+    private static async Task ForwardAsync<T>(Task<Promise<T>> loop, Promise<T> outer)
+    {
+        Promise<T> inner;
+        try
+        {
+            inner = await loop;
+        }
+        catch (Exception e)
+        {
+            outer.Reject(e);
+            return;
+        }
+
+        inner.Then(value => outer.Resolve(value)).Catch(error => outer.Reject(error));
+    }
+
+    private static async Task<Promise<T>> RunLoopAsync<T>()
+    {
+        var inner = new Promise<T>();
+        Exception? lastError = null;
+        var host = Host.Current;
+        while (!isDone)
+        {
+            if (retryCount >= detail.MaxRetry)
+            {
+                isDone = true;
+                Log.Error("Failed to retry: " + detail.Url);
+                // With no try at all there is no post error to pass on; the caller still needs a reason.
+                inner.Reject(lastError ?? new InvalidOperationException("No try was made for " + detail.Url + "."));
+                break;
+            }
+
+            retryCount++;
+            Http.Post<T>(detail.Url, detail.Body, detail.OverrideTimeout, 2)
+                .Then(value =>
+                {
+                    if (isDone) return;
+                    isDone = true;
+                    inner.Resolve(value);
+                })
+                .Catch(error => lastError = error);
+
+            if (!isDone) await host.Delay(MILISECOND_DELAY / 1000.0);
+        }
+
+        return inner;
+    }
+}

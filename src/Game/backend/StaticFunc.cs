@@ -1,0 +1,231 @@
+using System.Collections;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The game's calls to its backend, one per path, each a single <see cref="Http.Post{T}"/> under a promise of its
+/// own: the error of a failed call is passed on unchanged. The user id is taken at the moment of the call and goes
+/// into the path as one escaped segment, so an id can never reach another path or add a query.
+/// </summary>
+public static class StaticFunc
+{
+    public const string KEY_LOCAL_DATA_QUEUE = "data_queue_local";
+
+    /// <summary>The login type of a guest (an anonymous identity account).</summary>
+    public const string ANONYMOUS_PROVIDER = "anonymous";
+
+    private const string SendFailFormat = "[QV3] ❌<color=red> SENT FAIL</color> Resending... 1 Request, Remain request Count: {0}";
+
+    /// <summary>True while the upload-queue routine runs.</summary>
+    public static bool IsSendingData
+    {
+        get => State.Current.IsSendingData;
+        set => State.Current.IsSendingData = value;
+    }
+
+    /// <summary>Patches waiting for the upload queue, oldest first (JSON text, a record or a JSON object).</summary>
+    public static Queue<object> dataQueue
+    {
+        get => State.Current.DataQueue;
+        set => State.Current.DataQueue = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>False while a queued patch is on the wire.</summary>
+    public static bool requestDone
+    {
+        get => State.Current.RequestDone;
+        set => State.Current.RequestDone = value;
+    }
+
+    /// <summary>The running upload-queue routine, if any.</summary>
+    public static RoutineHandle? updateDataCoroutine => State.Current.Routine;
+
+    /// <summary>Where the upload queue is kept on the device: the settings file when there is one, else memory.</summary>
+    public static ISaveFileStore SaveFiles
+    {
+        get => State.Current.SaveFiles ??= Host.Current.Settings is FileSettings file
+            ? SaveFileStore.InSettingsFile(file)
+            : new MemorySaveFileStore();
+        set => State.Current.SaveFiles = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static Promise<string> GetAccessToken(bool overrideTimeout, int retries) =>
+        Forward(Http.Post<string>("inits/getToken", new Dictionary<string, object?> { ["userId"] = GameManager.UserId }, overrideTimeout, retries));
+
+    public static Promise<string> CheckAccountExits(string userId, bool overrideTimeout) =>
+        Forward(Http.Post<string>("inits/" + Segment(userId) + "/checkUser", null, overrideTimeout, 2));
+
+    public static Promise<UserLogin> Login(object? body, bool overrideTimeout, int retries) =>
+        Forward(Http.Post<UserLogin>("users/" + Uid() + "/login", body, overrideTimeout, retries));
+
+    public static Promise<SessionGetter> GetSessionId(object? body, Action<SessionGetter>? onSuccess, Action? onFail) =>
+        Forward(Http.Post<SessionGetter>("inits/" + Uid() + "/get-session", body, true, 2), onSuccess, onFail);
+
+    public static Promise<string> SetSessionId(SessionSetter? body, Action? onSuccess, Action? onFail) =>
+        Forward(Http.Post<string>("inits/" + Uid() + "/set-session", body, true, 2), Ignore<string>(onSuccess), onFail);
+
+    public static Promise<string> UpdateUserData(object? body, bool overrideTimeout, Action? onSuccess, Action? onFail) =>
+        Forward(Http.Post<string>("users/" + Uid() + "/update-user-info", body, overrideTimeout, 2), Ignore<string>(onSuccess), onFail);
+
+    public static Promise<string> UpdateUserData(string key, object? value) =>
+        Forward(Http.Post<string>("users/" + Uid() + "/update-user-info", new Dictionary<string, object?> { [key] = value }, false, 2));
+
+    public static Promise<string> GetTimeServer(object? body, bool overrideTimeout) =>
+        Forward(Http.Post<string>("users/" + Uid() + "/get-time", body, overrideTimeout, 2));
+
+    public static Promise<UserLogin> UpdateUserFirst(object? body, bool overrideTimeout, Action? onSuccess, Action? onFail) =>
+        Forward(Http.Post<UserLogin>("users/" + Uid() + "/update-user-first", body, overrideTimeout, 2), Ignore<UserLogin>(onSuccess), onFail);
+
+    public static Promise<string> DeleteUser() =>
+        Forward(Http.Post<string>("users/" + Uid() + "/delete-user", null, true, 2));
+
+    /// <summary>Asks the backend whether a display name can be used.</summary>
+    public static Promise<string> CheckDisplayName(string name) =>
+        Forward(Http.Post<string>("users/user-create-name", new Dictionary<string, object?> { ["n"] = name }, true, 2));
+
+    /// <summary>
+    /// The one entry every per-change user-document patch ends in (JSON text, a map, a record or a JSON object).
+    /// It accepts the patch and does nothing with it: the server copy changes only through the whole-document
+    /// upload, so nothing here queues, stores or sends.
+    /// </summary>
+    public static void EnqueueUpdateUserData(object? data)
+    {
+    }
+
+    /// <summary>
+    /// Starts sending the queued patches one at a time. A failed patch stays at the head and is sent again after
+    /// 0.1 s, without back-off; nothing starts this routine today, and it needs back-off before anything does.
+    /// </summary>
+    public static void UpdateUserDataQueue()
+    {
+        var state = State.Current;
+        state.Routine = state.Runner().BeginRoutine(SendQueue(state));
+    }
+
+    /// <summary>Replaces the queue by the stored copy when there is one.</summary>
+    public static void LoadDataQueue()
+    {
+        var store = SaveFiles;
+        if (!store.Exists(KEY_LOCAL_DATA_QUEUE)) return;
+        var loaded = new Queue<object>();
+        foreach (var token in store.LoadQueue(KEY_LOCAL_DATA_QUEUE))
+        {
+            // A text patch was stored as a string token and goes back on the wire as that text.
+            loaded.Enqueue(token.Type == JTokenType.String ? (object)(string)token! : token);
+        }
+
+        dataQueue = loaded;
+    }
+
+    /// <summary>Stops the queue routine and empties the queue in memory; the stored copy stays as it is.</summary>
+    public static void StopUpdateUserData()
+    {
+        var state = State.Current;
+        if (state.Routine is { } routine && state.RunnerScript is { } runner && runner.Live) runner.EndRoutine(routine);
+        state.Routine = null;
+        state.IsSendingData = false;
+        state.RequestDone = true;
+        state.DataQueue = new Queue<object>();
+    }
+
+    private static IEnumerator SendQueue(State state)
+    {
+        state.IsSendingData = true;
+        yield return Wait.FrameEnd;
+        while (true)
+        {
+            if (state.DataQueue.Count == 0)
+            {
+                state.IsSendingData = false;
+                yield break;
+            }
+
+            if (state.DataQueue.Count >= 2)
+            {
+                var merged = JsonHelper.MergeJson(state.DataQueue);
+                var single = new Queue<object>();
+                single.Enqueue(merged);
+                state.DataQueue = single;
+                yield return Wait.FrameEnd;
+            }
+
+            var queue = state.DataQueue;
+            var head = queue.Peek();
+            state.RequestDone = false;
+            UpdateUserData(head, false,
+                onSuccess: () =>
+                {
+                    // The queue may have been stopped and replaced while the patch was on the wire.
+                    if (queue.Count > 0 && ReferenceEquals(queue.Peek(), head)) queue.Dequeue();
+                    SaveFiles.SaveQueue(KEY_LOCAL_DATA_QUEUE, queue.Select(ToToken).ToList());
+                    state.RequestDone = true;
+                },
+                onFail: () =>
+                {
+                    Log.Error(SendFailFormat.Replace("{0}", Num.Text(queue.Count), StringComparison.Ordinal));
+                    state.RequestDone = true;
+                });
+            yield return Wait.ForCondition(() => state.RequestDone);
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
+    private static JToken ToToken(object patch) => patch switch
+    {
+        JToken token => token,
+        string text => new JValue(text),
+        _ => JToken.Parse(Json.Serialize(patch, Json.WithNulls)),
+    };
+
+    /// <summary>The current user id as one path segment ("" when there is none, giving "users//login").</summary>
+    private static string Uid() => Segment(GameManager.UserId);
+
+    private static string Segment(string? id) => Uri.EscapeDataString(id ?? "");
+
+    private static Action<T>? Ignore<T>(Action? action) => action is null ? null : _ => action();
+
+
+    private static Promise<T> Forward<T>(Promise<T> call, Action<T>? onSuccess = null, Action? onFail = null)
+    {
+        var promise = new Promise<T>();
+        call.Then(value =>
+            {
+                promise.Resolve(value);
+                onSuccess?.Invoke(value);
+            })
+            .Catch(error =>
+            {
+                promise.Reject(error);
+                onFail?.Invoke();
+            });
+        return promise;
+    }
+
+    private sealed class State
+    {
+        public bool IsSendingData;
+        public Queue<object> DataQueue = new();
+        public bool RequestDone;
+        public RoutineHandle? Routine;
+        public ISaveFileStore? SaveFiles;
+        public QueueRunner? RunnerScript;
+
+        public static State Current => Host.Current.Extension(_ => new State());
+
+        public QueueRunner Runner()
+        {
+            if (RunnerScript is { } live && live.Live) return live;
+            var node = new Node("StaticFunc.Upload");
+            node.KeepAcrossLoads();
+            return RunnerScript = node.AddScript<QueueRunner>();
+        }
+    }
+
+    /// <summary>Carries the upload routine on an object kept across scene loads.</summary>
+    private sealed class QueueRunner : Script
+    {
+    }
+}

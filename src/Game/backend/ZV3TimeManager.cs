@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The game's "now", kept close to the backend's clock so that daily resets, timers, rentals and offers do not follow
+/// the device's clock. It seeds itself from the device when it is made, from the user record once a backend login
+/// delivers one, and from the backend's time at every return to the foreground; between seeds it runs on the host's
+/// real-time counter. The newest clock wins: making a second one discards the first.
+/// </summary>
+/// <remarks>
+/// The two Unix conversions are deliberately not inverses (the way back shifts by the device's offset): the user
+/// document's dates have always been written with them, and changing either now would move every stored date.
+/// </remarks>
+public sealed class ZV3TimeManager : Script
+{
+    private static readonly DateTime Origin = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    private static ZV3TimeManager? live;
+
+    /// <summary>Seconds since 1970-01-01 00:00 of the last seed's clock reading (fraction kept).</summary>
+    private double serverStartTime;
+
+    /// <summary>The real-time counter at the last seed, in the 32 bits the reading arithmetic uses.</summary>
+    private float localStartTime;
+
+    /// <summary>A time request has been started since the last pause.</summary>
+    private bool hasFetchedTimeOnResume;
+
+    /// <summary>The running clock as text, for looking at in a debugger; nothing reads it.</summary>
+    private string _currentTime = "";
+
+    /// <summary>The live clock, or null when there is none (never a discarded one).</summary>
+    public static ZV3TimeManager? timeMan =>
+        live is { Live: true, PendingDestroy: false } && ReferenceEquals(live.Host, Host.CurrentOrNull) ? live : null;
+
+    /// <summary>
+    /// The per-frame clock, to the millisecond: replaced at every seed, then advanced by each frame's unscaled
+    /// duration. It outlives the component; each new clock resets it.
+    /// </summary>
+    public static DateTime TheCurrentTime { get; set; }
+
+    protected override void OnCreated()
+    {
+        if (timeMan is { } older && !ReferenceEquals(older, this)) Discard(older.Node);
+        live = this;
+        Node.KeepAcrossLoads();
+
+        // Until a login brings the server's time, "now" is the device's local reading, not UTC.
+        var local = DateTime.SpecifyKind(Host.Clock.LocalNow, DateTimeKind.Unspecified);
+        Seed(local);
+    }
+
+    protected override void OnFirstFrame() => BeginRoutine(SeedFromUserRecord());
+
+    protected override void OnFrame()
+    {
+        // Whole milliseconds per frame, rounded, so the running clock can drift by up to half a millisecond a frame.
+        double ms = Math.Round(GameTime.RawFrameDelta * 1000.0, MidpointRounding.AwayFromZero);
+        TheCurrentTime = TheCurrentTime.AddTicks((long)ms * TimeSpan.TicksPerMillisecond);
+        _currentTime = TheCurrentTime.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnSuspend(bool suspended)
+    {
+        if (suspended)
+        {
+            hasFetchedTimeOnResume = false;
+            return;
+        }
+
+        if (hasFetchedTimeOnResume || string.IsNullOrEmpty(GameManager.UserId)) return;
+        hasFetchedTimeOnResume = true;
+        BeginRoutine(RequestServerTime());
+    }
+
+    protected override void OnRemoved()
+    {
+        if (ReferenceEquals(live, this)) live = null;
+    }
+
+    /// <summary>The synchronised now in whole seconds: the server's UTC reading after a server seed.</summary>
+    public DateTime GetCurrentRealTime()
+    {
+        float elapsed = GameTime.Uptime - localStartTime;
+        double seconds = Math.Truncate(serverStartTime + elapsed);
+        return Origin.AddTicks((long)seconds * TimeSpan.TicksPerSecond);
+    }
+
+    /// <summary>The synchronised now as seconds since 1970, fraction kept.</summary>
+    public double GetCurrentRealTimeInSeconds() => serverStartTime + (GameTime.Uptime - localStartTime);
+
+    /// <summary>Whole seconds since 0001-01-01 of <see cref="GetCurrentRealTime"/>.</summary>
+    public double GetCurrentRealTimeInTicks() => GetCurrentRealTime().Ticks / (double)TimeSpan.TicksPerSecond;
+
+    /// <summary>
+    /// Unix milliseconds to the UTC clock reading of that instant, marked local (kind Unspecified); the amount is
+    /// rounded to a whole millisecond.
+    /// </summary>
+    public static DateTime ConvertFromUnixTimestamp(double timestamp)
+    {
+        if (!double.IsFinite(timestamp)) throw new ArgumentOutOfRangeException(nameof(timestamp), timestamp, "not a finite number of milliseconds");
+        double ms = Math.Round(timestamp, MidpointRounding.AwayFromZero);
+        double maxMs = (DateTime.MaxValue.Ticks - Origin.Ticks) / (double)TimeSpan.TicksPerMillisecond;
+        double minMs = -Origin.Ticks / (double)TimeSpan.TicksPerMillisecond;
+        if (ms > maxMs || ms < minMs) throw new ArgumentOutOfRangeException(nameof(timestamp), timestamp, "outside the dates a clock can read");
+        return Origin.AddTicks((long)ms * TimeSpan.TicksPerMillisecond);
+    }
+
+    /// <summary>
+    /// Milliseconds from 1970 to the date taken as UTC, rounded down. A date marked UTC is used as it is; any other
+    /// is taken as the device's local time and shifted by the device's offset at that date.
+    /// </summary>
+    public static long ConvertToUnixTimestamp(DateTime date)
+    {
+        DateTime utc = date.Kind == DateTimeKind.Utc ? date : date - Host.Current.Clock.Zone.GetUtcOffset(DateTime.SpecifyKind(date, DateTimeKind.Unspecified));
+        long ticks = utc.Ticks - Origin.Ticks;
+        long whole = ticks / TimeSpan.TicksPerMillisecond;
+        if (ticks % TimeSpan.TicksPerMillisecond < 0) whole--;
+        return whole;
+    }
+
+    private void Seed(DateTime clockReading)
+    {
+        TheCurrentTime = clockReading;
+        serverStartTime = (clockReading.Ticks - Origin.Ticks) / (double)TimeSpan.TicksPerSecond;
+        localStartTime = GameTime.Uptime;
+    }
+
+    /// <summary>The UTC clock reading of a Unix millisecond, without a kind mark.</summary>
+    private static DateTime UtcReading(long unixMilliseconds) =>
+        Origin.AddTicks(unixMilliseconds * TimeSpan.TicksPerMillisecond);
+
+    private IEnumerator SeedFromUserRecord()
+    {
+        yield return Wait.ForCondition(() => StaticData.CurrentUser is not null);
+        long time = StaticData.CurrentUser!.time;
+        if (!FitsClock(time))
+        {
+            Log.Warning("the user record's time " + Num.Text(time) + " is not a date the clock can hold; the clock keeps its last seed");
+            yield break;
+        }
+
+        Seed(UtcReading(time));
+    }
+
+    private IEnumerator RequestServerTime()
+    {
+        int tz = (int)Math.Truncate(Host.Clock.Zone.BaseUtcOffset.TotalHours);
+        Log.Info("time zone offset " + Num.Text(tz));
+
+        bool answered = false;
+        StaticFunc.GetTimeServer(new Dictionary<string, object> { ["tZ"] = tz }, true)
+            .Then(reply =>
+            {
+                if (!long.TryParse(reply, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long ms) || !FitsClock(ms))
+                {
+                    Log.Warning("the backend's time reply is not Unix milliseconds; the clock keeps its last seed");
+                    return;
+                }
+
+                var t = UtcReading(ms);
+                Seed(t);
+                Log.Info("Time Server: " + t.ToString(CultureInfo.InvariantCulture) + " (Timestamp: " + Num.Text(serverStartTime) + ")");
+                answered = true;
+            })
+            .Catch(_ =>
+            {
+                // The REST client has already logged the failure; the next pause and resume tries again.
+            });
+
+        // A failed request never counts as answered: the routine waits on until its object goes.
+        yield return Wait.ForCondition(() => answered);
+    }
+
+    private static bool FitsClock(long unixMilliseconds)
+    {
+        long maxMs = (DateTime.MaxValue.Ticks - Origin.Ticks) / TimeSpan.TicksPerMillisecond;
+        long minMs = -Origin.Ticks / TimeSpan.TicksPerMillisecond;
+        return unixMilliseconds >= minMs && unixMilliseconds <= maxMs;
+    }
+}

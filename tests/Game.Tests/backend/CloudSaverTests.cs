@@ -1,0 +1,236 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Backend;
+
+public sealed class CloudSaverTests
+{
+    /// <summary>A game host with the collector made and every batch it forms recorded.</summary>
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture()
+        {
+            Saver = CloudSaver.Instance;
+            Saver.BatchFormed += Batches.Add;
+        }
+
+        public GameHarness Game { get; } = new();
+
+        public CloudSaver Saver { get; }
+
+        public List<string> Batches { get; } = new();
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private sealed record Hero(string? Name, int Lv);
+
+    [Theory]
+    // The two id-1 gates are not the same value, so the batch keeps both: elements are never matched by id here.
+    [InlineData(false, """{"online":{"ts":200,"flb":true},"tomb":{"gates":[{"id":1,"locked":false},{"id":2,"locked":true}]}}""")]
+    [InlineData(true, """{"online":{"ts":200,"flb":true},"tomb":{"gates":[{"id":1,"locked":false},{"id":1,"locked":true}]}}""")]
+    public void BurstWithinTheQuietPeriodLeavesAsOneMergedPatch(bool secondGatesLockFirst, string expected)
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud("online/ts", 100);
+        f.Saver.SaveToCloud("online/flb", true);
+        f.Saver.SaveToCloud("tomb/gates", new[] { new { id = 1, locked = false } });
+        f.Game.Host.RunFor(0.3);
+        f.Saver.SaveToCloud("tomb/gates", secondGatesLockFirst
+            ? new[] { new { id = 1, locked = true } }
+            : new[] { new { id = 1, locked = false }, new { id = 2, locked = true } });
+        f.Saver.SaveToCloud("online/ts", 200);
+
+        f.Game.Host.RunFor(2);
+
+        Assert.Equal(expected, Assert.Single(f.Batches));
+        Assert.Empty(f.Saver.Queued);
+        Assert.False(f.Saver.HasPendingSend);
+    }
+
+    [Fact]
+    public void EveryNewPatchPostponesTheBatchUntilQuietFollowsTheLastOne()
+    {
+        using var f = new Fixture();
+        for (int i = 1; i <= 4; i++)
+        {
+            f.Saver.SaveToCloud("mission/daily/p" + Num.Text(i), i);
+            f.Game.Host.RunFor(0.5);
+            Assert.Empty(f.Batches);
+        }
+
+        // 0.5 s have passed since the last patch; the batch goes once 0.95 s have.
+        f.Game.Host.RunFor(0.4);
+        Assert.Empty(f.Batches);
+        f.Game.Host.RunFor(0.1);
+
+        Assert.Equal("""{"mission":{"daily":{"p1":1,"p2":2,"p3":3,"p4":4}}}""", Assert.Single(f.Batches));
+    }
+
+    [Fact]
+    public void PausedGameHoldsTheBatch()
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud("vott/state", 2);
+        GameTime.Scale = 0f;
+        f.Game.Host.RunFor(5);
+        Assert.Empty(f.Batches);
+        Assert.True(f.Saver.HasPendingSend);
+
+        GameTime.Scale = 1f;
+        f.Game.Host.RunFor(1);
+
+        Assert.Equal("""{"vott":{"state":2}}""", Assert.Single(f.Batches));
+    }
+
+    [Fact]
+    public void EachBurstIsItsOwnBatchAndNothingIsKeptAfterSending()
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud("online/ts", 1);
+        f.Game.Host.RunFor(1);
+        f.Saver.SaveToCloud("online/flb", false);
+        f.Game.Host.RunFor(1);
+
+        Assert.Equal(new[] { """{"online":{"ts":1}}""", """{"online":{"flb":false}}""" }, f.Batches);
+    }
+
+    [Theory]
+    [InlineData("""{"tomb":{"mteam":{"af":[7,9]}}}""", """{"tomb":{"mteam":{"cf":3}}}""", """{"tomb":{"mteam":{"af":[7,9],"cf":3}}}""")]
+    [InlineData("""{"a":{"b":1},"z":0}""", """{"a":5}""", """{"a":5,"z":0}""")]
+    [InlineData("""{"a":5,"z":0}""", """{"a":{"b":1}}""", """{"a":{"b":1},"z":0}""")]
+    [InlineData("""{"a":[1,{"k":1}]}""", """{"a":[{"k":1},2,1]}""", """{"a":[1,{"k":1},2]}""")]
+    [InlineData("""{"a":[1]}""", """{"a":null}""", """{"a":null}""")]
+    [InlineData("""{"g":[{"id":1,"x":{"p":1,"q":2}}]}""", """{"g":[{"x":{"q":2,"p":1},"id":1}]}""", """{"g":[{"id":1,"x":{"p":1,"q":2}}]}""")]
+    public void BatchMergeRules(string first, string second, string expected)
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud(first);
+        f.Saver.SaveToCloud(second);
+        f.Game.Host.RunFor(1);
+
+        Assert.Equal(expected, Assert.Single(f.Batches));
+    }
+
+    [Theory]
+    [InlineData("tomb/mteam/cf", """{"tomb":{"mteam":{"cf":3}}}""")]
+    [InlineData("cf", """{"cf":3}""")]
+    [InlineData("a//b", """{"a":{"":{"b":3}}}""")]
+    [InlineData("a/", """{"a":{"":3}}""")]
+    [InlineData("", """{"":3}""")]
+    public void SlashPathNestsTheValueUnderEverySegment(string path, string expected)
+    {
+        var json = CloudSaver.ConvertToJson(path, 3);
+
+        Assert.Equal(expected, JToken.Parse(json).ToString(Formatting.None));
+    }
+
+    [Fact]
+    public void SlashPathPatchIsIndentedAndKeepsNullMembers()
+    {
+        var json = CloudSaver.ConvertToJson("characters/hero", new Hero(null, 4));
+
+        var expected = """
+            {
+              "characters": {
+                "hero": {
+                  "Name": null,
+                  "Lv": 4
+                }
+              }
+            }
+            """.ReplaceLineEndings(Environment.NewLine);
+        Assert.Equal(expected, json);
+    }
+
+    [Fact]
+    public void SeveralEntriesMergeObjectsAndReplaceEverythingElse()
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud(new (string, object?)[]
+        {
+            ("tomb/mteam/af", 1),
+            ("tomb/gates", new[] { 1, 2 }),
+            ("tomb/mteam/cf", 3),
+            ("tomb/gates", new[] { 3 }),
+            ("vott", 1),
+            ("vott/state", 2),
+        });
+
+        var queued = Assert.Single(f.Saver.Queued);
+        Assert.Equal("""{"tomb":{"mteam":{"af":1,"cf":3},"gates":[3]},"vott":{"state":2}}""", JToken.Parse(queued).ToString(Formatting.None));
+        Assert.Contains('\n', queued);
+    }
+
+    [Fact]
+    public void EmptyPatchesAreNeverQueued()
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud("   ");
+        f.Saver.SaveToCloud("[1,2]");
+        f.Saver.SaveToCloud("{}");
+        f.Saver.SaveToCloud("{\"a\":");
+        f.Saver.SaveToCloud(Array.Empty<(string, object?)>());
+        f.Saver.SaveToCloud(new Dictionary<string, object?>(), null, null);
+
+        Assert.Empty(f.Saver.Queued);
+        Assert.False(f.Saver.HasPendingSend);
+        f.Game.Host.RunFor(2);
+        Assert.Empty(f.Batches);
+    }
+
+    [Fact]
+    public void NullValueIsStillAPatch()
+    {
+        using var f = new Fixture();
+        f.Saver.SaveToCloud("tomb/srs", null);
+        f.Game.Host.RunFor(1);
+
+        Assert.Equal("""{"tomb":{"srs":null}}""", Assert.Single(f.Batches));
+    }
+
+    [Fact]
+    public void MapIsQueuedCompactAndItsActionsNeverRun()
+    {
+        using var f = new Fixture();
+        bool ran = false;
+        f.Saver.SaveToCloud(new SortedDictionary<string, object?> { ["lv"] = 3, ["name"] = null }, () => ran = true, () => ran = true);
+
+        Assert.Equal("""{"lv":3,"name":null}""", Assert.Single(f.Saver.Queued));
+        f.Game.Host.RunFor(1);
+        Assert.Single(f.Batches);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void TextQueuedPastTheEmptinessCheckIsLeftOutWithoutCostingTheBatch()
+    {
+        using var f = new Fixture();
+        f.Saver.EnqueueJson("not json");
+        f.Saver.SaveToCloud("online/ts", 5);
+        f.Game.Host.RunFor(1);
+
+        Assert.Equal("""{"online":{"ts":5}}""", Assert.Single(f.Batches));
+        Assert.Contains(f.Game.Host.Captured.Texts(LogLevel.Error), t => t.Contains("not a JSON object", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData(" \t\n", true)]
+    [InlineData("{}", true)]
+    [InlineData("{ }", true)]
+    [InlineData("[]", true)]
+    [InlineData("[{\"a\":1}]", true)]
+    [InlineData("3", true)]
+    [InlineData("\"text\"", true)]
+    [InlineData("{\"a\":1", true)]
+    [InlineData("{\"a\":1} {\"b\":2}", true)]
+    [InlineData("{\"a\":1}", false)]
+    [InlineData("{\"a\":null}", false)]
+    [InlineData(" {\"a\":{}} ", false)]
+    public void IsJsonEmptyTable(string? json, bool empty) => Assert.Equal(empty, CloudSaver.IsJsonEmpty(json));
+}

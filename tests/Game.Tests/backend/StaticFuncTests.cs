@@ -1,0 +1,228 @@
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+using Zorvane3D.TestServers;
+
+namespace Kavelin.Zorvane3D.Tests.Backend;
+
+public sealed class StaticFuncTests
+{
+    [Theory]
+    [InlineData("token", "/api/inits/getToken", "{\"userId\":\"abc\"}")]
+    [InlineData("check", "/api/inits/zed/checkUser", "")]
+    [InlineData("login", "/api/users/abc/login", "{\"pr\":0,\"dN\":\"varn\",\"dV\":\"dev-1\",\"tZ\":9}")]
+    [InlineData("get-session", "/api/inits/abc/get-session", "")]
+    [InlineData("set-session", "/api/inits/abc/set-session", "{\"sId\":\"s-42\"}")]
+    [InlineData("update-info", "/api/users/abc/update-user-info", "{\"e\":5,\"go\":null}")]
+    [InlineData("update-key", "/api/users/abc/update-user-info", "{\"ge\":7}")]
+    [InlineData("time", "/api/users/abc/get-time", "{\"tZ\":-4}")]
+    [InlineData("update-first", "/api/users/abc/update-user-first", "{\"lT\":\"google.com\",\"tZ\":7,\"mainStories\":null}")]
+    [InlineData("delete", "/api/users/abc/delete-user", "")]
+    [InlineData("name", "/api/users/user-create-name", "{\"n\":\"Rin\"}")]
+    public void Each_call_posts_its_body_to_its_path_and_the_backend_answers_it(string call, string path, string body)
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AddUser("abc", "anonymous");
+        string bearer = rig.SignIn();
+
+        object? reply = call switch
+        {
+            "token" => rig.Succeeds(StaticFunc.GetAccessToken(true, 1)),
+            "check" => rig.Succeeds(StaticFunc.CheckAccountExits("zed", false)),
+            "login" => rig.Succeeds(StaticFunc.Login(new Dictionary<string, object?> { ["pr"] = 0, ["dN"] = "varn", ["dV"] = "dev-1", ["tZ"] = 9 }, true, 1)),
+            "get-session" => rig.Succeeds(StaticFunc.GetSessionId(null, null, null)),
+            "set-session" => rig.Succeeds(StaticFunc.SetSessionId(new SessionSetter { sId = "s-42" }, null, null)),
+            "update-info" => rig.Succeeds(StaticFunc.UpdateUserData(JObject.Parse("{\"e\":5,\"go\":null}"), false, null, null)),
+            "update-key" => rig.Succeeds(StaticFunc.UpdateUserData("ge", 7)),
+            "time" => rig.Succeeds(StaticFunc.GetTimeServer(new Dictionary<string, object?> { ["tZ"] = -4 }, true)),
+            "update-first" => rig.Succeeds(StaticFunc.UpdateUserFirst(JObject.Parse("{\"lT\":\"google.com\",\"tZ\":7,\"mainStories\":null}"), false, null, null)),
+            "delete" => rig.Succeeds(StaticFunc.DeleteUser()),
+            _ => rig.Succeeds(StaticFunc.CheckDisplayName("Rin")),
+        };
+
+        var request = Assert.Single(rig.Backend.Requests);
+        Assert.Equal("POST " + path, request.Method + " " + request.Target);
+        Assert.Equal(body, request.Body);
+        Assert.Equal("Bearer " + bearer, request.Header("Authorization"));
+        Assert.NotNull(reply);
+
+        switch (call)
+        {
+            case "token":
+                Assert.True(rig.Backend.Issued((string)reply));
+                break;
+            case "login":
+                var login = (UserLogin)reply;
+                Assert.Equal("abc", login.u!.id);
+                Assert.Equal("anonymous", login.u.lT);
+                Assert.Equal(rig.Backend.TimeMs, login.u.time);
+                Assert.Equal(9, login.u.tZ);
+                break;
+            case "get-session":
+                Assert.True(rig.Backend.Issued(((SessionGetter)reply).token!));
+                break;
+            case "set-session":
+                Assert.Equal("s-42", rig.Backend.Session("abc"));
+                break;
+            case "time":
+                Assert.Equal("1700000000000", reply);
+                break;
+            case "update-first":
+                Assert.Equal(7, ((UserLogin)reply).u!.tZ);
+                Assert.Equal("anonymous", ((UserLogin)reply).u!.lT);
+                break;
+            case "delete":
+                Assert.False(rig.Backend.HasUser("abc"));
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("abc", "/api/users/abc/login")]
+    [InlineData("a/b", "/api/users/a%2Fb/login")]
+    [InlineData("a?b=1", "/api/users/a%3Fb%3D1/login")]
+    [InlineData("100%", "/api/users/100%25/login")]
+    [InlineData("", "/api/users//login")]
+    public void A_user_id_stays_inside_its_path_segment(string id, string target)
+    {
+        using var rig = new BackendRig(id);
+        rig.Backend.RequireBearer = false;
+        rig.Backend.DefaultHandler = _ => Reply.Ok("{}");
+
+        rig.Succeeds(StaticFunc.Login(new Dictionary<string, object?> { ["tZ"] = 0 }, false, 0));
+
+        var request = Assert.Single(rig.Backend.Requests);
+        Assert.Equal(target, request.Target);
+        Assert.Equal("", request.Query);
+        if (id.Length > 0) Assert.True(rig.Backend.HasUser(id));
+    }
+
+    [Fact]
+    public void The_user_id_is_read_at_the_moment_of_each_call()
+    {
+        using var rig = new BackendRig("first");
+        rig.Backend.RequireBearer = false;
+
+        var one = StaticFunc.GetTimeServer(new Dictionary<string, object?> { ["tZ"] = 0 }, false);
+        GameManager.UserId = "second";
+        var two = StaticFunc.GetTimeServer(new Dictionary<string, object?> { ["tZ"] = 0 }, false);
+        rig.Succeeds(one);
+        rig.Succeeds(two);
+
+        Assert.Equal(new[] { "/api/users/first/get-time", "/api/users/second/get-time" }, rig.Backend.Requests.Select(r => r.Path).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_backend_error_reaches_the_caller_unchanged_after_the_promise_settles()
+    {
+        using var rig = new BackendRig();
+        rig.SignIn();
+        rig.Backend.Enqueue(Reply.WithStatus(400, "bad session", "text/plain"), Reply.WithStatus(400, "bad session", "text/plain"), Reply.WithStatus(400, "bad session", "text/plain"));
+        var order = new List<string>();
+
+        var call = StaticFunc.SetSessionId(new SessionSetter { sId = "s" }, () => order.Add("success"), () => order.Add("fail"));
+        call.Catch(e => order.Add("rejected " + e.Message + " " + Num.Text((int)e.Data[Http.ERROR_CODE]!)));
+        rig.PumpUntil(() => order.Count == 2);
+
+        Assert.Equal(new[] { "rejected bad session 20", "fail" }, order);
+        Assert.Equal(3, rig.Backend.Requests.Count);
+    }
+
+    [Fact]
+    public void A_session_reply_reaches_onSuccess_after_the_promise_resolves()
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AddUser("abc", "google.com");
+        rig.Backend.SetSession("abc", "s-other");
+        rig.SignIn();
+        var order = new List<string>();
+
+        var call = StaticFunc.GetSessionId(null, s => order.Add("success " + s.sId + " " + s.lT), () => order.Add("fail"));
+        call.Then(s => order.Add("resolved " + s.sId));
+        rig.PumpUntil(() => order.Count == 2);
+
+        // The promise's own handler was added after the call, yet the promise settled before onSuccess ran.
+        Assert.Equal("success s-other google.com", order[^1]);
+    }
+
+    [Fact]
+    public void An_identity_id_token_serves_as_the_bearer_when_the_backend_vouches_for_it()
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AcceptsForeignBearer = token => token == "identity-id-token";
+
+        Http.SetToken("identity-id-token");
+        rig.Succeeds(StaticFunc.GetTimeServer(new Dictionary<string, object?> { ["tZ"] = 0 }, false));
+        Http.SetToken("made-up");
+        var refused = rig.Fails(StaticFunc.GetTimeServer(new Dictionary<string, object?> { ["tZ"] = 0 }, false));
+
+        Assert.Equal(21, refused.Data[Http.ERROR_CODE]);
+    }
+
+    [Fact]
+    public void A_patch_handed_to_the_upload_entry_is_neither_queued_stored_nor_sent()
+    {
+        using var rig = new BackendRig();
+        var store = new MemorySaveFileStore();
+        StaticFunc.SaveFiles = store;
+
+        StaticFunc.EnqueueUpdateUserData("{\"e\":1}");
+        StaticFunc.EnqueueUpdateUserData(new JObject { ["go"] = 2 });
+        rig.Host.Step(20);
+
+        Assert.Empty(StaticFunc.dataQueue);
+        Assert.False(store.Exists(StaticFunc.KEY_LOCAL_DATA_QUEUE));
+        Assert.Empty(rig.Backend.Requests);
+    }
+
+    [Fact]
+    public void The_upload_queue_merges_its_patches_into_one_send_and_keeps_a_failed_one_for_the_next_round()
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AddUser("abc", "anonymous");
+        rig.SignIn();
+        var store = new MemorySaveFileStore();
+        StaticFunc.SaveFiles = store;
+        StaticFunc.dataQueue.Enqueue("{\"e\":1}");
+        StaticFunc.dataQueue.Enqueue(new JObject { ["go"] = 2 });
+        StaticFunc.dataQueue.Enqueue("{\"e\":3}");
+        // The first round fails on every try; the merged patch is sent again.
+        for (int i = 0; i < 3; i++) rig.Backend.Enqueue(Reply.WithStatus(503));
+
+        StaticFunc.UpdateUserDataQueue();
+        rig.PumpUntil(() => rig.Backend.Requests.Count == 3 && StaticFunc.requestDone);
+        Assert.Contains("[QV3] ❌<color=red> SENT FAIL</color> Resending... 1 Request, Remain request Count: 1", rig.LogTexts);
+        rig.Host.RunFor(0.2);
+        rig.PumpUntil(() => rig.Backend.Requests.Count == 4 && StaticFunc.requestDone);
+        rig.Host.RunFor(0.2);
+        Assert.False(StaticFunc.IsSendingData);
+
+        var sends = rig.Backend.RequestsTo("/api/users/abc/update-user-info");
+        Assert.Equal(4, sends.Count);
+        Assert.All(sends, s => Assert.Equal("{\"e\":3,\"go\":2}", s.Body));
+        Assert.Equal(3, (int)JObject.Parse(rig.Backend.Document("abc")!)["e"]!);
+        Assert.Empty(StaticFunc.dataQueue);
+        Assert.Empty(store.LoadQueue(StaticFunc.KEY_LOCAL_DATA_QUEUE));
+    }
+
+    [Fact]
+    public void A_stored_queue_is_loaded_back_and_stopping_empties_only_the_memory_copy()
+    {
+        using var rig = new BackendRig();
+        var store = new MemorySaveFileStore();
+        store.SaveQueue(StaticFunc.KEY_LOCAL_DATA_QUEUE, new JToken[] { new JValue("{\"e\":1}"), new JObject { ["go"] = 2 } });
+        StaticFunc.SaveFiles = store;
+
+        StaticFunc.LoadDataQueue();
+        Assert.Equal("{\"e\":1}", Assert.IsType<string>(StaticFunc.dataQueue.Peek()));
+        Assert.Equal(2, StaticFunc.dataQueue.Count);
+
+        StaticFunc.StopUpdateUserData();
+
+        Assert.Empty(StaticFunc.dataQueue);
+        Assert.True(StaticFunc.requestDone);
+        Assert.False(StaticFunc.IsSendingData);
+        Assert.Equal(2, store.LoadQueue(StaticFunc.KEY_LOCAL_DATA_QUEUE).Count);
+    }
+}

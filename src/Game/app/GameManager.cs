@@ -1,10 +1,255 @@
-using ZV3Extensions.Tools;
+using System.Collections;
+using System.Globalization;
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
 
-/// <summary>The one persistent manager of the game: it keeps the signed-in user id for every other part.</summary>
-public class GameManager : ZV3PersistentSingleton<GameManager>
+/// <summary>
+/// The one persistent manager of the game. It keeps the signed-in user id, the mode of the fight being prepared, the
+/// fight control scheme and the flag that tells everyone local data is ready; it owns the run's data model, the
+/// current battle manager and the tutorial manager, and it hosts the waits that must outlive whoever asked for them.
+/// A newer copy (the "Start" scene loading again after a log-out) replaces the older one.
+/// </summary>
+public class GameManager : Script
 {
+    public const string HomeScene = "Home";
+
+    /// <summary>Stored-settings key of the fight control scheme (its number as decimal text).</summary>
+    public const string CONTROL_SAVE_KEY = "fight_control_key";
+
+    /// <summary>Stored-settings key of the signed-in user id.</summary>
+    public const string KEY_USER_ID = "user_id_zv3";
+
+    /// <summary>
+    /// Fixed when the game is built: a device whose stored user id equals it starts signed out (the id is cleared in
+    /// memory and in stored settings), so that one account is never carried on from a device.
+    /// </summary>
+    public const string RetiredAccountId = "ZV3sharedDemoAccount00000001";
+
+    private static GameManager? instance;
+
+    /// <summary>Takes nothing and answers yes or no.</summary>
+    public delegate bool Condition();
+
+    /// <summary>Takes nothing and gives a number of seconds.</summary>
+    public delegate float Value();
+
+    /// <summary>The live manager, or null when there is none on the current host.</summary>
+    public static GameManager? Instance
+    {
+        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        set => instance = value;
+    }
+
+    /// <summary>The mode of the fight being prepared or running.</summary>
+    public static FightMode Mode { get; set; } = FightMode.None;
+
     /// <summary>The signed-in user id; empty when nobody is signed in.</summary>
     public static string UserId { get; set; } = "";
+
+    /// <summary>True once start-up has built the data model; false again after log-out.</summary>
+    public static bool InitLocalDataDone { get; set; }
+
+    /// <summary>The tutorial manager made at start-up from its template.</summary>
+    public TutorialManager? TutorialManager { get; set; }
+
+    /// <summary>The settings asset taken from the configuration loader at start-up.</summary>
+    public GameSetting? GameSetting { get; set; }
+
+    /// <summary>Root of all player data; built once the configuration is in.</summary>
+    public DataManager? DataManager { get; set; }
+
+    /// <summary>The current battle's manager; replaced at start-up, at every battle entry and at every battle end.</summary>
+    public BattleManager BattleManager { get; set; } = new();
+
+    /// <summary>The screen "Home" opens first after it loads; none for the home screen.</summary>
+    public Type? TypeFirstScene { get; set; }
+
+    public bool isShowFirstBanner;
+
+    public bool goToTrainingRoom;
+
+    public bool autoGuideInTrainingRoom;
+
+    /// <summary>Read by the training room; nothing sets it, so it stays false.</summary>
+    public bool canSkipToFight;
+
+    /// <summary>The loading picture last chosen by the home load cover.</summary>
+    public Sprite? currentLoadSceneImage;
+
+    public int homeEnableCount;
+
+    public int shopEnableCount;
+
+    public int alliesCollectionEnableCount;
+
+    public bool isCharsInvulnerable;
+
+    public ControlMode controlMode;
+
+    /// <summary>The scene load in progress; a second request is ignored while it is set.</summary>
+    internal RoutineHandle? pendingLoad;
+
+    /// <summary>Names of the scenes left with history.</summary>
+    public List<string> historySceneName = new();
+
+    // ---- creation and start-up ------------------------------------------------------------------------------
+
+    protected override void OnCreated()
+    {
+        if (Instance is { } older && !ReferenceEquals(older, this)) Discard(older.Node);
+        Instance = this;
+        if (Node.Parent is not null) Node.Reparent(null);
+        Node.KeepAcrossLoads();
+
+        UserId = StoredSettings.ReadString(KEY_USER_ID, "");
+        if (string.Equals(UserId, RetiredAccountId, StringComparison.Ordinal))
+        {
+            UserId = "";
+            StoredSettings.WriteString(KEY_USER_ID, "");
+        }
+    }
+
+    protected override void OnFirstFrame() => BeginRoutine(IEInit());
+
+    protected override void OnRemoved()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Waits for the local configuration, then builds the data model and marks local data ready.</summary>
+    private IEnumerator IEInit()
+    {
+        GetControlMode();
+        while (GameDataLoader.Instance is not { HasLocalConfig: true }) yield return Wait.NextFrame;
+
+        var loader = GameDataLoader.Instance!;
+        GameSetting = loader.GameSetting;
+        DataManager = new DataManager();
+        BattleManager = new BattleManager();
+        var template = DataManager.DataGameResources.PrefabTutorial;
+        TutorialManager = template is null ? null : Node.Clone(template).Script<TutorialManager>();
+        Data.Data.InitAgain();
+        ShowTestToolIfPossible();
+
+        yield return Wait.FrameEnd;
+        InitLocalDataDone = true;
+    }
+
+    // ---- user id and control mode ---------------------------------------------------------------------------
+
+    public static void SetUserId(string? userId)
+    {
+        UserId = userId ?? "";
+        StoredSettings.WriteString(KEY_USER_ID, UserId);
+    }
+
+    public void LogOut()
+    {
+        UserId = "";
+        StoredSettings.WriteString(KEY_USER_ID, "");
+    }
+
+    public void SetControlMode(ControlMode mode)
+    {
+        controlMode = mode;
+        StoredSettings.WriteString(CONTROL_SAVE_KEY, ((int)mode).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Loads the control scheme; an absent key becomes touch control and is written, unreadable text reads as touch.</summary>
+    public void GetControlMode()
+    {
+        if (!StoredSettings.Has(CONTROL_SAVE_KEY))
+        {
+            SetControlMode(ControlMode.touchControl);
+            return;
+        }
+
+        string stored = StoredSettings.ReadString(CONTROL_SAVE_KEY, "");
+        controlMode = int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)
+            ? (ControlMode)number
+            : ControlMode.touchControl;
+    }
+
+    /// <summary>With the developer stat panel on, readies the tunable copy of every roster character.</summary>
+    public void ShowTestToolIfPossible()
+    {
+        if (GameSetting is not { isShowCharacterTestTool: true } || DataManager is null) return;
+        foreach (var character in DataManager.DataCharacter.charactersDataWithoutTransformData) character.InitSpareCharacterInfo();
+    }
+
+    // ---- log-out ----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Ends the signed-in state locally. The caller then loads "Start", whose new game manager replaces this one and
+    /// builds a fresh data model for the next sign-in.
+    /// </summary>
+    public void OnLogOut()
+    {
+        InitLocalDataDone = false;
+        EndAllRoutines();
+        MarkObject.Clear();
+        UIObject.ClearAllObjects();
+        User.OnLogOut();
+        StaticFunc.StopUpdateUserData();
+        DiscardIfAny(GameDataLoader.Instance);
+        DiscardIfAny(ZV3LoadingScreen.Current);
+        DiscardIfAny(ZV3TimeManager.timeMan);
+        DiscardIfAny(TutorialManager);
+    }
+
+    private static void DiscardIfAny(Script? script)
+    {
+        if (script is { Live: true }) Discard(script.Node);
+    }
+
+    // ---- waits that outlive their caller --------------------------------------------------------------------
+
+    /// <summary>Runs the action after the delay in game seconds; a missing action is skipped.</summary>
+    public RoutineHandle InvokeAction(Action? action, float delay) => BeginRoutine(DelayThen(action, delay));
+
+    /// <summary>
+    /// Runs the action at once and then after every delay (read once) until the stop condition holds; the condition
+    /// is asked before every run, so nothing runs once it has become true.
+    /// </summary>
+    public RoutineHandle InvokeActionLoop(Action? action, Value? delay, Condition? stopCondition) =>
+        BeginRoutine(Loop(action, delay, stopCondition));
+
+    /// <summary>Runs the action in the first frame the condition holds; with no condition it never runs.</summary>
+    public RoutineHandle WaitUntilInvokeAction(Action? action, Condition? condition) =>
+        BeginRoutine(UntilThen(action, condition));
+
+    private static IEnumerator DelayThen(Action? action, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        action?.Invoke();
+    }
+
+    private static IEnumerator Loop(Action? action, Value? delay, Condition? stopCondition)
+    {
+        float seconds = delay?.Invoke() ?? 0f;
+        while (stopCondition is null || !stopCondition())
+        {
+            action?.Invoke();
+            yield return Wait.Seconds(seconds);
+        }
+    }
+
+    private static IEnumerator UntilThen(Action? action, Condition? condition)
+    {
+        while (condition is null || !condition()) yield return Wait.NextFrame;
+        action?.Invoke();
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------------------------
+
+    /// <summary>Puts every renderer's node under the object, inactive ones included, on the named layer.</summary>
+    public void SetLayerRecursively(Node? target, string layerName)
+    {
+        if (target is null) return;
+        int layer = Layers.NameToNumber(layerName);
+        foreach (var node in target.SelfAndDescendants(includeInactive: true))
+            if (node.Scripts<IRenderer>().Count > 0) node.Layer = layer;
+    }
 }

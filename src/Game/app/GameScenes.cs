@@ -1,16 +1,23 @@
+using System.Numerics;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The game's scenes and their build indices. Each builder creates the scene's objects as they stand when the
-/// scene opens; the boot scene and the start screen are placeholders that later grow into the real ones.
+/// scene opens. "Start" brings up the persistent managers and the boot screen; "Home" holds what the home screens
+/// have so far.
 /// </summary>
 public static class GameScenes
 {
     public const string Splash = "Splash";
 
     public const string Start = "Start";
+
+    public const string Home = GameManager.HomeScene;
+
+    /// <summary>The configuration bundle: the one asset that references every configuration list of the run.</summary>
+    public const string ConfigBundleKey = "Config/KVL_local_gmeCfg";
 
     /// <summary>Registers every scene of the game with the host (which becomes the current host).</summary>
     public static void Register(Host host)
@@ -19,6 +26,7 @@ public static class GameScenes
         host.MakeCurrent();
         Scenes.Register(Splash, 0, BuildSplash);
         Scenes.Register(Start, 1, BuildStart);
+        Scenes.Register(Home, 2, BuildHome);
     }
 
     private static void BuildSplash(SceneBuilder scene)
@@ -27,8 +35,124 @@ public static class GameScenes
         root.AddScript<SplashBoot>();
     }
 
+    /// <summary>
+    /// The start-up scene. Its managers move to the kept scene when they come up; the boot screen stays behind and
+    /// goes when "Home" replaces this scene.
+    /// </summary>
     private static void BuildStart(SceneBuilder scene)
     {
-        scene.Add(Start);
+        var root = scene.Add(Start);
+
+        scene.Add(nameof(GameManager)).AddScript<GameManager>();
+        scene.Add(nameof(GameManageLogin)).AddScript<GameManageLogin>();
+        scene.Add(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
+
+        var boot = BuildBootScreen(root);
+
+        var loaderNode = scene.Add(nameof(GameDataLoader));
+        var dependencies = loaderNode.AddScript<DependenciesDownload>();
+        dependencies.labels = new[] { ConfigBundleKey };
+        var download = loaderNode.AddScript<ScriptableObjectDownload>();
+        download.scriptableObjectReferences = new[] { new BundleRef(ConfigBundleKey) };
+
+        var loader = loaderNode.AddScript<GameDataLoader>();
+        loader.gameDataLoader = download;
+        loader.process = boot.Process;
+        loader.loadingDescription = boot.LoadingText;
+        loader.processFull = boot.ProcessFull;
+        loader.homePreload = boot.HomePreload;
+        loader.popupRestart = boot.RestartPopup;
+        loader.coverSplash = boot.CoverSplash;
+        loader.gameVersion = boot.Version;
+        loader.entryTutCover = boot.EntryTutCover;
+        loader.backGroundImg = boot.Background;
+        loader.cvGroupSplash = boot.SplashGroup;
+        loader.logo = boot.Logo;
+        loader.graphy = boot.Graphy;
+        loader.debugConsole = boot.DebugConsole;
+        // Three entries: the dependency-failure path and a full splash list both show the third.
+        loader.splashInfos = new List<SplashInfo>
+        {
+            new() { enableLogo = true },
+            new() { enableLogo = true },
+            new() { enableLogo = false },
+        };
+    }
+
+    /// <summary>The boot screen's widgets, as the loader drives them.</summary>
+    internal sealed record BootScreen(
+        UiPicture Background,
+        UiGroup SplashGroup,
+        Node Logo,
+        UiPicture CoverSplash,
+        UiLabel Version,
+        UiPicture Process,
+        Node ProcessFull,
+        UiLabel LoadingText,
+        Node HomePreload,
+        Node EntryTutCover,
+        RestartGamePopup RestartPopup,
+        Node Graphy,
+        Node DebugConsole);
+
+    private static BootScreen BuildBootScreen(Node root)
+    {
+        var canvas = UiRect.NewNode("BootScreen", root);
+        canvas.AddScript<UiSurface>();
+        Stretch(canvas);
+
+        var background = Widget<UiPicture>("Background", canvas);
+        var splashNode = UiRect.NewNode("Splash", canvas);
+        Stretch(splashNode);
+        var splashGroup = splashNode.AddScript<UiGroup>();
+        splashGroup.Alpha = 0f;
+        var logo = Widget<UiPicture>("Logo", splashNode).Node;
+
+        var version = Widget<UiLabel>("Version", canvas);
+
+        // The bar and its full look share a parent, which the splash choice shows.
+        var bar = UiRect.NewNode("ProgressBar", canvas);
+        var process = Widget<UiPicture>("Fill", bar);
+        process.Kind = UiPictureKind.Filled;
+        process.Fill = 0f;
+        var processFull = UiRect.NewNode("Full", bar);
+        processFull.Active = false;
+        var loadingText = Widget<UiLabel>("LoadingText", canvas);
+
+        var homePreload = UiRect.NewNode("HomePreload", canvas);
+        homePreload.Active = false;
+        var entryTutCover = UiRect.NewNode("EntryTutorialCover", canvas);
+        entryTutCover.Active = false;
+
+        var popupNode = UiRect.NewNode("RestartPopup", canvas);
+        var popup = popupNode.AddScript<RestartGamePopup>();
+        popupNode.Active = false;
+
+        var cover = Widget<UiPicture>("CoverSplash", canvas);
+
+        var graphy = new Node("Graphy", root);
+        var console = new Node("DebugConsole", root);
+        return new BootScreen(background, splashGroup, logo, cover, version, process, processFull, loadingText,
+            homePreload, entryTutCover, popup, graphy, console);
+    }
+
+    private static T Widget<T>(string name, Node parent) where T : Script, new()
+    {
+        var node = UiRect.NewNode(name, parent);
+        return node.AddScript<T>();
+    }
+
+    private static void Stretch(Node node)
+    {
+        var rect = node.Script<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>"Home" as it stands so far: its root, under which the home screens will live.</summary>
+    private static void BuildHome(SceneBuilder scene)
+    {
+        scene.Add(Home);
     }
 }

@@ -8,7 +8,7 @@ public static class GameSession
 {
     public const string FirstScene = GameScenes.Splash;
 
-    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start });
+    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start, GameScenes.Home });
 
     /// <summary>The scene the default session ends in.</summary>
     public static string LastScene => MainRoad[^1];

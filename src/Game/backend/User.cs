@@ -160,4 +160,22 @@ public class User
     public FStoriesData? mainStories;
     public FStoriesData? eventStories;
     public FStoriesData? valleyStories;
+
+    private sealed class SyncState
+    {
+        public bool done = true;
+    }
+
+    /// <summary>
+    /// The user document has been imported into local data (true when a run starts; false while an import runs and
+    /// after log-out). It belongs to the running host, so a new run starts with it set.
+    /// </summary>
+    public static bool SyncDataDone
+    {
+        get => Platform.Engine.Host.Current.Extension(static _ => new SyncState()).done;
+        set => Platform.Engine.Host.Current.Extension(static _ => new SyncState()).done = value;
+    }
+
+    /// <summary>Log-out: the next sign-in's import has not happened yet.</summary>
+    public static void OnLogOut() => SyncDataDone = false;
 }

@@ -9,6 +9,7 @@ public sealed class GameScenesTests
     [Theory]
     [InlineData("Splash", 0)]
     [InlineData("Start", 1)]
+    [InlineData("Home", 2)]
     public void SceneOpensUnderItsBuildIndexWithItsRootNode(string scene, int buildIndex)
     {
         using var game = new GameHarness();
@@ -34,20 +35,6 @@ public sealed class GameScenesTests
         Assert.Equal(3, frames);
         Assert.True(boot.Loading is { Finished: true, Abandoned: false });
         Assert.False(boot.Live);
-        Assert.Equal(GameSession.MainRoad, game.ScenesReady);
-    }
-
-    [Fact]
-    public void StartScreenHoldsNothingYet()
-    {
-        using var game = new GameHarness();
-
-        game.Load("Start");
-        game.Host.Step(200);
-
-        Assert.Equal("Start", Scenes.ActiveName);
-        var root = Assert.Single(Scenes.Active.Roots);
-        Assert.Empty(root.Children);
-        Assert.Empty(root.AllScripts);
+        Assert.Equal(new[] { "Splash", "Start" }, game.ScenesReady);
     }
 }

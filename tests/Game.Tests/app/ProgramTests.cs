@@ -33,6 +33,37 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void RunnerReachesHomeOnAFreshDataFolderAndAgainOnTheSecondRun()
+    {
+        try
+        {
+            for (int run = 1; run <= 2; run++)
+            {
+                var output = new StringWriter();
+                var errors = new StringWriter();
+
+                int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], output, errors);
+
+                Assert.Equal(ExitCodes.Done, code);
+                Assert.Equal("", errors.ToString());
+                Assert.Contains("scene: Home", output.ToString(), StringComparison.Ordinal);
+                Assert.True(GameManager.InitLocalDataDone, "run " + Num.Text(run) + " built the data model");
+                GameManager.InitLocalDataDone = false;
+            }
+
+            // The first run chose button control and recorded that it did; the second kept it.
+            using var stored = new FileSettings(Path.Combine(folder, SettingsLocation.FileName));
+            Assert.Equal("1", stored.ReadString(GameManager.CONTROL_SAVE_KEY));
+            Assert.True(stored.Has(GameDataLoader.CONTROL_CONFIG_KEY));
+        }
+        finally
+        {
+            GameManager.InitLocalDataDone = false;
+            Kavelin.Zorvane3D.Data.Data.waitForInit = null;
+        }
+    }
+
+    [Fact]
     public void VerboseRunTellsItsSeedAndWhereSettingsLive()
     {
         var output = new StringWriter();

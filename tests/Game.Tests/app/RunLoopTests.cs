@@ -16,7 +16,20 @@ public sealed class RunLoopTests : IDisposable
         host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        // A run that reached "Home" has built the data model; the flag is process-wide.
+        GameManager.InitLocalDataDone = false;
+        GameManager.UserId = "";
+        Kavelin.Zorvane3D.Data.Data.waitForInit = null;
+        host.Dispose();
+    }
+
+    /// <summary>
+    /// The frame "Home" opens in on the shipped configuration: the start-up waits up to 5 s for the ad consent,
+    /// which nothing gives in a headless run, then loads the configuration and fills the bar.
+    /// </summary>
+    private const long HomeFrame = 474;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -72,18 +85,22 @@ public sealed class RunLoopTests : IDisposable
     [InlineData(120)]
     public void DefaultSessionEndsOnceTheLastSceneRanItsFrames(int sessionFrames)
     {
-        Assert.Equal("Start", GameSession.LastScene);
-        var probe = ProbeScene("Start");
+        Assert.Equal("Home", GameSession.LastScene);
+        var probe = ProbeScene("Home");
 
         int code = Run(new RunnerOptions { SessionFrames = sessionFrames });
 
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal(sessionFrames, probe()!.Frames);
         Assert.Equal(1, probe()!.Shutdowns);
-        long total = 3 + sessionFrames;
+        long total = HomeFrame - 1 + sessionFrames;
         Assert.Equal(total, host.Time.FrameNumber);
         Assert.Equal(
-            new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "session ended in Start after " + Num.Text(total) + " frames" },
+            new[]
+            {
+                "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame " + Num.Text(HomeFrame) + "] scene: Home",
+                "session ended in Home after " + Num.Text(total) + " frames",
+            },
             OutputLines);
         Assert.Equal("", errors.ToString());
     }
@@ -119,7 +136,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Equal("session ended in Start after 13 frames", OutputLines[^1]);
+        Assert.Equal("session ended in Home after " + Num.Text(HomeFrame + 9) + " frames", OutputLines[^1]);
     }
 
     [Theory]

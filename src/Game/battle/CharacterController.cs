@@ -1,0 +1,20 @@
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The hub of one fighter, on the fighter's model below the fight package's fighter object. Its set-up, abilities and
+/// cinematics come with the battle issue; what exists here is what the battle tear-down and the side modes read.
+/// </summary>
+public class CharacterController : Script
+{
+    /// <summary>The fight package's fighter this model belongs to.</summary>
+    public Fighter? ControlsScript { get; set; }
+
+    /// <summary>The character's battle data.</summary>
+    public Data.DataCharacter.CharacterData? CharacterData { get; set; }
+
+    /// <summary>Alive while the package's fighter has life left.</summary>
+    internal bool IsAlive => ControlsScript is { Live: true } fighter && fighter.Life > Q32.Zero;
+}

@@ -1,0 +1,275 @@
+using Kavelin.KSDK;
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D.Data;
+
+/// <summary>
+/// The player's inventory: one <see cref="ItemData"/> per configured item, in configuration order. Every reward,
+/// cost and purchase goes through these records, and every change is written to stored settings at once.
+/// </summary>
+public class DataItem : Data
+{
+    private readonly ItemData[] itemDatas;
+
+    public ItemData[] ItemDatas => itemDatas;
+
+    /// <summary>The item "gold", or null when the configuration has none.</summary>
+    public ItemData? Gold { get; }
+
+    /// <summary>The item "gem", or null when the configuration has none.</summary>
+    public ItemData? Gem { get; }
+
+    /// <summary>The item "reward_ads" (the token energy bought by watching an ad is paid with), or null.</summary>
+    public ItemData? RewardAds { get; }
+
+    /// <summary>The configured rare and shiny lists, kept for the screens.</summary>
+    public ItemManagerInfo? ItemManagerInfo { get; }
+
+    public DataItem(ItemInfo[] itemInfos, ItemManagerInfo? itemManagerInfo)
+    {
+        ArgumentNullException.ThrowIfNull(itemInfos);
+        ItemManagerInfo = itemManagerInfo;
+        itemDatas = new ItemData[itemInfos.Length];
+        for (var i = 0; i < itemInfos.Length; i++) itemDatas[i] = new ItemData(itemInfos[i]);
+
+        foreach (var item in itemDatas)
+        {
+            // The energy record becomes its typed view with the items issue; the three plain currencies are
+            // picked out here so screens reach them without a lookup.
+            switch (item.Id)
+            {
+                case "energy":
+                    break;
+                case "gold":
+                    Gold = item;
+                    break;
+                case "gem":
+                    Gem = item;
+                    break;
+                case "reward_ads":
+                    RewardAds = item;
+                    break;
+            }
+        }
+
+        // Holders that waited for the inventory (the summon banners among them) can finish now.
+        InitAgain();
+    }
+
+    /// <summary>The first record whose id equals <paramref name="id"/> exactly, or null.</summary>
+    public ItemData? GetItemData(string? id)
+    {
+        foreach (var item in itemDatas)
+            if (string.Equals(item.Id, id, StringComparison.Ordinal)) return item;
+        return null;
+    }
+
+    /// <summary>The records of one type and group, in configuration order.</summary>
+    public ItemData[] GetItemsData(string type, string group)
+    {
+        var found = new List<ItemData>();
+        foreach (var item in itemDatas)
+            if (string.Equals(item.Type, type, StringComparison.Ordinal) && string.Equals(item.Group, group, StringComparison.Ordinal))
+                found.Add(item);
+        return found.ToArray();
+    }
+
+    /// <summary>
+    /// The records of one type by group. Groups keep the order of their first record; the screens that list
+    /// groups walk the result, so it is kept as an ordered list of pairs behind the dictionary.
+    /// </summary>
+    public OrderedDictionary<string, List<ItemData>> GetItemsData(string type)
+    {
+        var groups = new OrderedDictionary<string, List<ItemData>>(StringComparer.Ordinal);
+        foreach (var item in itemDatas)
+        {
+            if (!string.Equals(item.Type, type, StringComparison.Ordinal)) continue;
+            if (!groups.TryGetValue(item.Group, out var list))
+            {
+                list = new List<ItemData>();
+                groups.Add(item.Group, list);
+            }
+            list.Add(item);
+        }
+        return groups;
+    }
+
+    /// <summary>One item the player holds. A typed view made by the copy constructor shares the quantity cell.</summary>
+    public class ItemData
+    {
+        /// <summary>The quantity cell; shared between an item and its typed views.</summary>
+        public sealed class Value
+        {
+            public int quantity;
+        }
+
+        public readonly ItemInfo itemInfo;
+        private readonly string id;
+        private readonly string cloudId;
+        private readonly string name;
+        private readonly string group;
+        private readonly string type;
+        private readonly ItemInfo.FuntionInfo.Type[] funtionTypes;
+        protected Value value;
+        protected readonly string keySaveValue;
+        protected readonly string keyIsCollected;
+        protected readonly string keyIsNew;
+
+        public string Id => id;
+        public string CloudId => cloudId;
+        public string Name => name;
+        public string Group => group;
+        public string Type => type;
+        public ItemInfo.FuntionInfo.Type[] FuntionTypes => funtionTypes;
+        public Sprite? SpriteIcon { get; set; }
+
+        public ItemData(ItemInfo itemInfo)
+        {
+            ArgumentNullException.ThrowIfNull(itemInfo);
+            this.itemInfo = itemInfo;
+            id = itemInfo.id ?? "";
+            cloudId = itemInfo.cloudId ?? "";
+            (type, group, name) = SplitObjectName(itemInfo.Name);
+            SpriteIcon = itemInfo.spriteIcon;
+            keySaveValue = "Item_" + id + "_quantity";
+            keyIsCollected = "Item_" + id + "_isCollected";
+            keyIsNew = "Item_" + id + "_isNew";
+            value = new Value { quantity = StoredSettings.ReadInt(keySaveValue, itemInfo.defaultQuantity) };
+            var functions = itemInfo.functions;
+            funtionTypes = functions is null ? [] : Array.ConvertAll(functions, f => f.type);
+        }
+
+        /// <summary>A second object for the same item: same identity and keys, same quantity cell.</summary>
+        public ItemData(ItemData other)
+        {
+            ArgumentNullException.ThrowIfNull(other);
+            itemInfo = other.itemInfo;
+            id = other.id;
+            cloudId = other.cloudId;
+            name = other.name;
+            group = other.group;
+            type = other.type;
+            funtionTypes = other.funtionTypes;
+            SpriteIcon = other.SpriteIcon;
+            keySaveValue = other.keySaveValue;
+            keyIsCollected = other.keyIsCollected;
+            keyIsNew = other.keyIsNew;
+            value = other.value;
+        }
+
+        /// <summary>
+        /// Object names read "Type_Group_x_Name": one part is a name, two a group and a name, three a type, group
+        /// and name, four or more take the fourth part as the name.
+        /// </summary>
+        internal static (string Type, string Group, string Name) SplitObjectName(string? objectName)
+        {
+            var parts = (objectName ?? "").Split('_');
+            string t = "", g = "", n;
+            switch (parts.Length)
+            {
+                case 1:
+                    n = parts[0];
+                    break;
+                case 2:
+                    g = parts[0];
+                    n = parts[1];
+                    break;
+                case 3:
+                    t = parts[0];
+                    g = parts[1];
+                    n = parts[2];
+                    break;
+                default:
+                    t = parts[0];
+                    g = parts[1];
+                    n = parts[3];
+                    break;
+            }
+            return (Spaced(t), Spaced(g), Spaced(n));
+        }
+
+        private static string Spaced(string part) => part.Length == 0 ? part : StringFunction.AddSpacesToSentence(part, true);
+
+        public int Quantity => value.quantity;
+
+        public bool IsCollected => StoredSettings.Has(keyIsCollected);
+
+        public bool IsNew
+        {
+            get => StoredSettings.Has(keyIsNew);
+            set
+            {
+                if (value) StoredSettings.WriteString(keyIsNew, "");
+                else StoredSettings.Remove(keyIsNew);
+            }
+        }
+
+        public virtual void Save()
+        {
+            StoredSettings.WriteInt(keySaveValue, value.quantity);
+            if (!StoredSettings.Has(keyIsCollected)) IsNew = true;
+            StoredSettings.WriteString(keyIsCollected, "");
+            if (id == "gem")
+            {
+                var q = value.quantity;
+                var band = q <= 200 ? "below_200" : q <= 500 ? "above_200_below_500" : "above_500";
+                IAnalytics.Shared.SetUserTrait("gem_quantity", band);
+            }
+        }
+
+        public virtual void Set(int quantity)
+        {
+            value.quantity = quantity;
+            Save();
+        }
+
+        public virtual void Add(int addValue)
+        {
+            value.quantity += addValue;
+            Save();
+        }
+
+        public virtual bool Pay(int quantity)
+        {
+            if (value.quantity < quantity) return false;
+            value.quantity -= quantity;
+            Save();
+            return true;
+        }
+
+        public virtual bool IsEnough(int quantity) => value.quantity >= quantity;
+
+        public bool IsFunctionEqualType(ItemInfo.FuntionInfo.Type functionType) => Array.IndexOf(funtionTypes, functionType) >= 0;
+
+        public string MultiLangName
+        {
+            get
+            {
+                var key = itemInfo.localizationKeyName;
+                if (!string.IsNullOrEmpty(key))
+                {
+                    var text = LocalizeBase.GetLocalizedString(key);
+                    if (!string.IsNullOrEmpty(text)) return text;
+                }
+                return name;
+            }
+        }
+
+        public string Description
+        {
+            get
+            {
+                var result = "";
+                var key = itemInfo.localizationKey;
+                if (!string.IsNullOrEmpty(key))
+                    foreach (var part in key.Split(','))
+                        result += LocalizeBase.GetLocalizedString(part);
+                if (itemInfo.replace_value > 0) result = result.Replace("[quantity]", Num.Text(itemInfo.replace_value), StringComparison.Ordinal);
+                return result;
+            }
+        }
+
+        public string ShortDescription => itemInfo.shortDescription ?? "";
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// Downloads what the configuration references need and loads the configuration bundle (reference 0) for the
+/// start-up loader. Progress goes to the loader's loading text.
+/// </summary>
+public sealed class ScriptableObjectDownload : AssetRequest
+{
+    public const string TEXT_LOADING_CONFIGS = "(No Data Usage) Loading Configs:KVL_local_gmeCfg";
+    public const string TEXT_WAIT_CONFIGS = "(No Data Usage) Loading Configs: KVL_local_gmeCfg... Please wait";
+    public const string TEXT_LOADING_ASSETS = "(No Data Usage) Loading Assets...";
+
+    /// <summary>The references to download; element 0 is the configuration bundle.</summary>
+    public BundleRef[] scriptableObjectReferences = Array.Empty<BundleRef>();
+
+    /// <summary>Dependency downloads that finished without an error.</summary>
+    public int TotalDownloaded { get; private set; }
+
+    public bool Ready { get; private set; }
+
+    public IReadOnlyList<BundleRef> References => scriptableObjectReferences;
+
+    /// <summary>Starts downloading every reference's dependencies, one after another.</summary>
+    public RoutineHandle DownloadDependencies() => BeginRoutine(DownloadDependenciesRoutine());
+
+    private IEnumerator DownloadDependenciesRoutine()
+    {
+        foreach (var reference in scriptableObjectReferences)
+        {
+            GameDataLoader.SetLoadingText(TEXT_LOADING_CONFIGS);
+            var op = StorageHelper.DownloadDependenciesAsync(reference, false);
+            op.Done += OnDependencyDone;
+            while (!op.Finished)
+            {
+                GameDataLoader.SetLoadingText(TEXT_WAIT_CONFIGS);
+                yield return Wait.FrameEnd;
+            }
+        }
+        yield return Wait.Seconds(0.2f);
+        // A failed download is not retried: the bundle load that follows reports its own error if data is missing.
+        Ready = true;
+    }
+
+    private void OnDependencyDone(BundleOp op)
+    {
+        if (!string.IsNullOrEmpty(GetDownloadError(op))) return;
+        TotalDownloaded++;
+        if (TotalDownloaded == scriptableObjectReferences.Length) Ready = true;
+    }
+
+    /// <summary>Loads the bundle of reference 0 as <typeparamref name="T"/> once the dependencies are in.</summary>
+    public RoutineHandle GetData<T>(Action<T> callback) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return BeginRoutine(LoadOne(callback));
+    }
+
+    /// <summary>Loads every reference as <typeparamref name="T"/> and hands them back in reference order.</summary>
+    public RoutineHandle GetAllData<T>(Action<T[]> callback) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return BeginRoutine(LoadAll(callback));
+    }
+
+    /// <summary>
+    /// The loading text's percent: at most the first two characters of the percent figure, so 5.5 % reads "5." and
+    /// 100 % reads "10" (the bar itself shows the real progress).
+    /// </summary>
+    public static string PercentText(float fraction)
+    {
+        var figure = (fraction * 100f).ToString(CultureInfo.InvariantCulture);
+        return TEXT_LOADING_ASSETS + (figure.Length > 2 ? figure[..2] : figure) + "%";
+    }
+
+    private IEnumerator LoadOne<T>(Action<T> callback) where T : class
+    {
+        while (!Ready) yield return null;
+        if (scriptableObjectReferences.Length == 0)
+        {
+            Log.Error("No configuration bundle is set on " + Node.Name);
+            GameDataLoader.OpenRestartPopupOfInstance();
+            yield break;
+        }
+        var warnings = new ContentWarnings();
+        Host.Logs.AddSink(warnings);
+        var op = StorageHelper.LoadAssetAsync<T>(scriptableObjectReferences[0]);
+        op.Done += finished =>
+        {
+            Host.Logs.RemoveSink(warnings);
+            OnLoaded(finished, callback, warnings.Problems(Host.Time.FrameNumber));
+        };
+        while (!op.Finished)
+        {
+            GameDataLoader.SetLoadingText(PercentText(op.Fraction));
+            yield return Wait.FrameEnd;
+        }
+    }
+
+    private void OnLoaded<T>(BundleOp<T> op, Action<T> callback, IReadOnlyList<string> contentProblems) where T : class
+    {
+        var error = GetDownloadError(op);
+        if (string.IsNullOrEmpty(error) && op.Value is { } value && contentProblems.Count == 0)
+        {
+            callback(value);
+            // Only a failed handle is released: the bundle stays loaded for the run, the loader keeps its lists.
+            Release();
+            return;
+        }
+        if (!string.IsNullOrEmpty(error) || op.Value is null)
+            Log.Error("Configuration bundle '" + op.Key + "' failed to load: " + (error ?? "no asset"));
+        // The content reader skips what it does not know with a warning; a configuration with an unknown field or a
+        // dangling reference is broken all the same, and playing on it would fail later in a less clear place.
+        foreach (var problem in contentProblems)
+            Log.Error("Configuration bundle '" + op.Key + "' failed to load: " + problem);
+        GameDataLoader.OpenRestartPopupOfInstance();
+    }
+
+    /// <summary>Collects the content reader's warnings (they name the file and the member) while the bundle opens.</summary>
+    private sealed class ContentWarnings : ILogSink
+    {
+        private const string Prefix = "content file '";
+        private readonly object gate = new();
+        private readonly List<LogEntry> entries = new();
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level != LogLevel.Warning || !entry.Text.StartsWith(Prefix, StringComparison.Ordinal)) return;
+            lock (gate) entries.Add(entry);
+        }
+
+        /// <summary>The warnings of the frame the bundle opened in.</summary>
+        public IReadOnlyList<string> Problems(long frame)
+        {
+            lock (gate) return entries.Where(e => e.Frame == frame).Select(e => e.Text).ToArray();
+        }
+    }
+
+    private IEnumerator LoadAll<T>(Action<T[]> callback) where T : class
+    {
+        while (!Ready) yield return null;
+        var ops = new BundleOp<T>[scriptableObjectReferences.Length];
+        for (int i = 0; i < ops.Length; i++) ops[i] = StorageHelper.LoadAssetAsync<T>(scriptableObjectReferences[i]);
+        foreach (var op in ops)
+            while (!op.Finished) yield return Wait.FrameEnd;
+        var values = new T[ops.Length];
+        for (int i = 0; i < ops.Length; i++)
+        {
+            var error = GetDownloadError(ops[i]);
+            if (!string.IsNullOrEmpty(error) || ops[i].Value is null)
+            {
+                Log.Error("Configuration bundle '" + ops[i].Key + "' failed to load: " + (error ?? "no asset"));
+                GameDataLoader.OpenRestartPopupOfInstance();
+                yield break;
+            }
+            values[i] = ops[i].Value!;
+        }
+        callback(values);
+    }
+}

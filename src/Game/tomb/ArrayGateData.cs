@@ -1,0 +1,7 @@
+namespace Kavelin.Zorvane3D;
+
+/// <summary>The stored state of every tomb gate.</summary>
+public class ArrayGateData
+{
+    public GateData[] gatesData = Array.Empty<GateData>();
+}

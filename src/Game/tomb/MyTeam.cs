@@ -1,0 +1,8 @@
+namespace Kavelin.Zorvane3D;
+
+/// <summary>The tomb team: every fighter, and the positions in that list of those in combat.</summary>
+public class MyTeam
+{
+    public List<int> combat_fighter = new();
+    public List<FighterInfo> all_fighter = new();
+}

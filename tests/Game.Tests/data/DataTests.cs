@@ -1,0 +1,88 @@
+using Xunit;
+using DataBase = Kavelin.Zorvane3D.Data.Data;
+
+namespace Kavelin.Zorvane3D.Tests.DataModel;
+
+public sealed class DataTests : IDisposable
+{
+    public DataTests() => DataBase.waitForInit = null;
+
+    public void Dispose() => DataBase.waitForInit = null;
+
+    /// <summary>A holder that needs another: it stays registered until the other exists, then runs once and leaves.</summary>
+    private sealed class Waiter
+    {
+        private readonly Func<bool> ready;
+        private readonly List<string> log;
+        private readonly string name;
+
+        public Waiter(string name, Func<bool> ready, List<string> log)
+        {
+            this.name = name;
+            this.ready = ready;
+            this.log = log;
+            DataBase.waitForInit += Init;
+        }
+
+        private void Init()
+        {
+            log.Add(name + "?");
+            if (!ready()) return;
+            log.Add(name + "!");
+            DataBase.waitForInit -= Init;
+        }
+    }
+
+    [Fact]
+    public void Initialisers_run_in_registration_order_until_their_inputs_exist_then_remove_themselves()
+    {
+        var log = new List<string>();
+        var haveOther = false;
+        _ = new Waiter("a", () => true, log);
+        _ = new Waiter("b", () => haveOther, log);
+
+        DataBase.InitAgain();
+        Assert.Equal(["a?", "a!", "b?"], log);
+
+        log.Clear();
+        DataBase.InitAgain();
+        Assert.Equal(["b?"], log);
+
+        haveOther = true;
+        log.Clear();
+        DataBase.InitAgain();
+        DataBase.InitAgain();
+        Assert.Equal(["b?", "b!"], log);
+        Assert.Null(DataBase.waitForInit);
+    }
+
+    [Fact]
+    public void InitAgain_with_nothing_registered_does_nothing()
+    {
+        DataBase.InitAgain();
+        Assert.Null(DataBase.waitForInit);
+    }
+
+    [Fact]
+    public void An_initialiser_registered_during_a_pass_runs_on_the_next_pass()
+    {
+        var log = new List<string>();
+        void Late()
+        {
+            log.Add("late");
+            DataBase.waitForInit -= Late;
+        }
+        void First()
+        {
+            log.Add("first");
+            DataBase.waitForInit -= First;
+            DataBase.waitForInit += Late;
+        }
+        DataBase.waitForInit += First;
+
+        DataBase.InitAgain();
+        Assert.Equal(["first"], log);
+        DataBase.InitAgain();
+        Assert.Equal(["first", "late"], log);
+    }
+}

@@ -85,14 +85,8 @@ public sealed class ScriptableObjectDownload : AssetRequest
             GameDataLoader.OpenRestartPopupOfInstance();
             yield break;
         }
-        var warnings = new ContentWarnings();
-        Host.Logs.AddSink(warnings);
         var op = StorageHelper.LoadAssetAsync<T>(scriptableObjectReferences[0]);
-        op.Done += finished =>
-        {
-            Host.Logs.RemoveSink(warnings);
-            OnLoaded(finished, callback, warnings.Problems(Host.Time.FrameNumber));
-        };
+        op.Done += finished => OnLoaded(finished, callback, finished.ContentProblems);
         while (!op.Finished)
         {
             GameDataLoader.SetLoadingText(PercentText(op.Fraction));
@@ -117,26 +111,6 @@ public sealed class ScriptableObjectDownload : AssetRequest
         foreach (var problem in contentProblems)
             Log.Error("Configuration bundle '" + op.Key + "' failed to load: " + problem);
         GameDataLoader.OpenRestartPopupOfInstance();
-    }
-
-    /// <summary>Collects the content reader's warnings (they name the file and the member) while the bundle opens.</summary>
-    private sealed class ContentWarnings : ILogSink
-    {
-        private const string Prefix = "content file '";
-        private readonly object gate = new();
-        private readonly List<LogEntry> entries = new();
-
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level != LogLevel.Warning || !entry.Text.StartsWith(Prefix, StringComparison.Ordinal)) return;
-            lock (gate) entries.Add(entry);
-        }
-
-        /// <summary>The warnings of the frame the bundle opened in.</summary>
-        public IReadOnlyList<string> Problems(long frame)
-        {
-            lock (gate) return entries.Where(e => e.Frame == frame).Select(e => e.Text).ToArray();
-        }
     }
 
     private IEnumerator LoadAll<T>(Action<T[]> callback) where T : class

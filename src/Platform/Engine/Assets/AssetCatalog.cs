@@ -286,8 +286,35 @@ public sealed class AssetCatalog
         if (list is not null) listOf[key] = list;
     }
 
-    internal void Warn(string file, string member, string problem) =>
-        Host.Logs.Write(LogLevel.Warning, "content file '" + file + "'" + (member.Length > 0 ? ", member '" + member + "'" : "") + ": " + problem);
+    private List<string>? problems;
+
+    internal void Warn(string file, string member, string problem)
+    {
+        var text = "content file '" + file + "'" + (member.Length > 0 ? ", member '" + member + "'" : "") + ": " + problem;
+        problems?.Add(text);
+        Host.Logs.Write(LogLevel.Warning, text);
+    }
+
+    /// <summary>
+    /// Loads like <see cref="Load(string, Type)"/> and hands back what the reader skipped with a warning (unknown
+    /// members, missing references), each naming its file and member, for callers that treat those as failures.
+    /// </summary>
+    public object? LoadChecked(string path, Type kind, out IReadOnlyList<string> skipped)
+    {
+        var outer = problems;
+        var mine = new List<string>();
+        problems = mine;
+        try
+        {
+            return Load(path, kind);
+        }
+        finally
+        {
+            problems = outer;
+            outer?.AddRange(mine);
+            skipped = mine;
+        }
+    }
 
     /// <summary>A path as the catalog keys it: "/"-separated, no leading or trailing "/", no content extension.</summary>
     public static string Normalise(string path)

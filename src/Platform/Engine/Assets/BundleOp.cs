@@ -64,6 +64,9 @@ public class BundleOp : IWaitCondition
 
     bool IWaitCondition.Satisfied => Finished;
 
+    /// <summary>What the content reader skipped with a warning while this bundle opened (unknown members, missing references).</summary>
+    public IReadOnlyList<string> ContentProblems { get; internal set; } = Array.Empty<string>();
+
     internal void Finish(BundleOutcome outcome, RemoteLoadError? error, object? result)
     {
         if (Finished) return;

@@ -166,7 +166,8 @@ public sealed class BundleSystem
         object? asset;
         try
         {
-            asset = AssetStore.Of(Host).Load(op.Key, kind);
+            asset = AssetStore.Of(Host).LoadChecked(op.Key, kind, out var skipped);
+            op.ContentProblems = skipped;
         }
         catch (ContentException ex)
         {

@@ -60,6 +60,26 @@ public sealed class BundleTests : IDisposable
         Assert.Equal(fractions, seen);
     }
 
+    [Theory]
+    [InlineData("""{"$type":"t-hero","attack":3}""", new string[0])]
+    [InlineData("""{"$type":"t-hero","atack":3}""", new[] { "content file 'Heroes/Imp.json', member 'atack'" })]
+    [InlineData("""{"$type":"t-hero","portrait":{"$ref":"UI/Gone"}}""", new[] { "content file 'Heroes/Imp.json', member 'portrait'" })]
+    public void An_opened_bundle_tells_what_the_reader_skipped(string file, string[] problemStarts)
+    {
+        content.Write("Heroes/Imp.json", file);
+        using var host = content.MakeHost();
+        var op = BundleStore.Open<Hero>("Heroes/Imp");
+        host.Step(2);
+
+        Assert.Equal(BundleOutcome.Ok, op.Outcome);
+        Assert.Equal(problemStarts.Length, op.ContentProblems.Count);
+        for (int i = 0; i < problemStarts.Length; i++) Assert.StartsWith(problemStarts[i], op.ContentProblems[i], StringComparison.Ordinal);
+        // Another load's warnings in the same frame are not this bundle's.
+        content.Write("Heroes/Other.json", """{"$type":"t-hero","bogus":1}""");
+        AssetStore.Load<Hero>("Heroes/Other");
+        Assert.Equal(problemStarts.Length, op.ContentProblems.Count);
+    }
+
     [Fact]
     public void Opening_a_reference_gives_the_shared_asset_and_the_reference_tracks_the_open()
     {

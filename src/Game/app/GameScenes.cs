@@ -70,13 +70,8 @@ public static class GameScenes
         loader.logo = boot.Logo;
         loader.graphy = boot.Graphy;
         loader.debugConsole = boot.DebugConsole;
-        // Three entries: the dependency-failure path and a full splash list both show the third.
-        loader.splashInfos = new List<SplashInfo>
-        {
-            new() { enableLogo = true },
-            new() { enableLogo = true },
-            new() { enableLogo = false },
-        };
+        // The shipped splash list, in file order; the dependency-failure path shows the third entry.
+        loader.splashInfos = AssetStore.LoadFolder<SplashInfo>("Config/Splashes").ToList();
     }
 
     /// <summary>The boot screen's widgets, as the loader drives them.</summary>

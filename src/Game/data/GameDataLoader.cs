@@ -360,7 +360,8 @@ public sealed class GameDataLoader : Script
         if (homePreload is not null) homePreload.Active = true;
     }
 
-    private void OnBundleLoaded(LocalGameData bundle)
+    // Internal so tests can hand the loader a bundle the way a finished bundle load does.
+    internal void OnBundleLoaded(LocalGameData bundle)
     {
         localData = bundle.Clone();
         GameResource = localData.gameResource;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kavelin.Zorvane3D.Data;
 using DataBase = Kavelin.Zorvane3D.Data.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
@@ -73,8 +72,7 @@ internal sealed class DataRig : IDisposable
     {
         var loader = new Node("GameDataLoader").AddScript<GameDataLoader>();
         // The loader takes a bundle only from its bundle load; the rig hands it one the same way.
-        typeof(GameDataLoader).GetMethod("OnBundleLoaded", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .Invoke(loader, [Bundle]);
+        loader.OnBundleLoaded(Bundle);
         return loader;
     }
 

@@ -25,7 +25,7 @@ namespace Platform.Services;
 /// </summary>
 public sealed class PagedSnapView : Script
 {
-    [Stored] private bool snapAtOnce = true;
+    [Stored] private bool snapAtOnce;
     [Stored] private float snapSeconds = 0.25f;
     [Stored] private Ease snapEase = Ease.Default;
     private int currentPage;
@@ -48,7 +48,7 @@ public sealed class PagedSnapView : Script
         set => Scroll.Content = value;
     }
 
-    /// <summary>Snap without easing (on by default).</summary>
+    /// <summary>Snap without easing. Off by default, so a player sees the eased snap; tests turn it on.</summary>
     public bool SnapAtOnce
     {
         get => snapAtOnce;

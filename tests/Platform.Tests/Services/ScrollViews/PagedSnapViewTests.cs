@@ -30,6 +30,8 @@ public class PagedSnapViewTests
             for (int i = 0; i < pages; i++) UiKit.Box(Content.Node, "Page " + Num.Text(i), pageWidth * i, 0, pageWidth, 300);
             Scroll.Content = Content;
             View = viewNode.AddScript<PagedSnapView>();
+            // Snaps at once unless a test asks for the eased snap a player sees.
+            View.SnapAtOnce = true;
             View.PageCentered += (page, byCode) => Centred.Add((page, byCode));
         }
 

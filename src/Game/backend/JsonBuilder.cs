@@ -124,30 +124,22 @@ public sealed class JsonBuilder
     /// <summary>The patch object itself, not a copy.</summary>
     public JObject ToJObject() => root;
 
-    private static JObject ObjectOrNew(JObject parent, string name, string path)
+    private static JObject ObjectOrNew(JObject parent, string name, string path) => MemberOrNew<JObject>(parent, name, path, "an object");
+
+    private static JArray ArrayOrNew(JObject parent, string name, string path) => MemberOrNew<JArray>(parent, name, path, "an array");
+
+    /// <summary>The member as the container kind the path walks into, made empty when absent; another kind is an error.</summary>
+    private static T MemberOrNew<T>(JObject parent, string name, string path, string kind) where T : JContainer, new()
     {
         var member = parent.Property(name, StringComparison.Ordinal);
         if (member is null)
         {
-            var created = new JObject();
+            var created = new T();
             parent.Add(name, created);
             return created;
         }
 
-        return member.Value as JObject ?? throw WrongKind(path, name, "an object");
-    }
-
-    private static JArray ArrayOrNew(JObject parent, string name, string path)
-    {
-        var member = parent.Property(name, StringComparison.Ordinal);
-        if (member is null)
-        {
-            var created = new JArray();
-            parent.Add(name, created);
-            return created;
-        }
-
-        return member.Value as JArray ?? throw WrongKind(path, name, "an array");
+        return member.Value as T ?? throw WrongKind(path, name, kind);
     }
 
     private static JObject FindOrAddElement(JArray array, string id)

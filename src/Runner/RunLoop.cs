@@ -4,10 +4,11 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change, and runs
-/// frames until the run's goal is met (the default session ended, the asked-for scene reached, the frame limit
-/// run), the game quits, or the run is interrupted. The runner ends a run the way a player closing the app would:
-/// it asks the host to quit so that the last frame ends with the shutdown hooks and a flush of stored settings.
+/// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change and what the
+/// loading screen shows (<see cref="LoadingWatch"/>), and runs frames until the run's goal is met (the default session
+/// ended, the asked-for scene reached, the frame limit run), the game quits, or the run is interrupted. The runner ends
+/// a run the way a player closing the app would: it asks the host to quit so that the last frame ends with the
+/// shutdown hooks and a flush of stored settings.
 /// </summary>
 public static class RunLoop
 {
@@ -69,6 +70,7 @@ public static class RunLoop
         private readonly RunnerOptions options;
         private readonly TextWriter output;
         private readonly CancellationToken interrupt;
+        private readonly LoadingWatch loading;
         private readonly string lastScene = GameSession.LastScene;
         private Ending asked;
         private bool reached;
@@ -82,6 +84,7 @@ public static class RunLoop
             this.options = options;
             this.output = output;
             this.interrupt = interrupt;
+            loading = new LoadingWatch(host, output);
         }
 
         private bool PlaysSession => options.Until is null;
@@ -113,10 +116,14 @@ public static class RunLoop
             if (options.Frames == 1) Ask(Ending.FrameLimit);
         }
 
-        /// <summary>After each frame: counts the last scene's frames and asks for the quit that makes the next frame the last.</summary>
+        /// <summary>
+        /// After each frame: prints what changed on the loading screen, counts the last scene's frames and asks for the
+        /// quit that makes the next frame the last.
+        /// </summary>
         public bool AfterFrame()
         {
             framesRun++;
+            loading.Observe();
             if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
             {
                 framesLeftInLast--;

@@ -420,9 +420,12 @@ public sealed class GameDataLoader : Script
         IAnalytics.Shared.SetUserTrait("load_home", "yes");
     }
 
-    /// <summary>The scene progress as the loading text shows it: "1" near the start, else the percent figure.</summary>
+    /// <summary>
+    /// The scene progress as the loading text shows it: "1" near the start, else the percent figure in the classic
+    /// float text form (0.3 × 100 reads "30", not the round-trip "30.000002").
+    /// </summary>
     public static string LoadPercent(float progress) =>
-        progress < 0.05f ? "1" : (progress * 100f).ToString(CultureInfo.InvariantCulture);
+        progress < 0.05f ? "1" : Num.Text(progress * 100f);
 
     private void ReportProgress(float value)
     {

@@ -64,6 +64,40 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void DefaultSessionPrintsTheLoadingScreenBeforeHomeWithoutRepeats()
+    {
+        try
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            int code = Program.Execute(["--memory-settings", "--seed", "3", "--session-frames", "1"], output, errors);
+
+            Assert.Equal(ExitCodes.Done, code);
+            Assert.Equal("", errors.ToString());
+            var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            bool IsScreen(string l) => l.Contains("] loading: ", StringComparison.Ordinal) || l.Contains("] progress: ", StringComparison.Ordinal);
+            // The scene and outcome lines are those of a run without the loading screen.
+            Assert.Equal(
+                new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame 474] scene: Home", "session ended in Home after 474 frames" },
+                lines.Where(l => !IsScreen(l)));
+            // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
+            var screen = lines[2..^2];
+            Assert.All(screen, l => Assert.True(IsScreen(l), l));
+            Assert.Equal("[frame 4] loading: Loading(No Data Usage): Prewarm Dependencies", screen[0]);
+            Assert.EndsWith("] loading: Starting Game...", screen.Last(l => l.Contains("] loading: ", StringComparison.Ordinal)), StringComparison.Ordinal);
+            Assert.EndsWith("] progress: 100%", screen[^1], StringComparison.Ordinal);
+            for (int i = 1; i < lines.Length; i++) Assert.NotEqual(lines[i - 1], lines[i]);
+        }
+        finally
+        {
+            GameManager.InitLocalDataDone = false;
+            GameManager.UserId = "";
+            Kavelin.Zorvane3D.Data.Data.waitForInit = null;
+        }
+    }
+
+    [Fact]
     public void VerboseRunTellsItsSeedAndWhereSettingsLive()
     {
         var output = new StringWriter();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Engine;
 using Xunit;
 using Zorvane3D.Runner;
@@ -60,8 +61,69 @@ public sealed class RunLoopTests : IDisposable
 
     private string[] OutputLines => output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 
+    /// <summary>The loading text the loader shows first on the boot screen.</summary>
+    private const string BootText = "Loading(No Data Usage): Prewarm Dependencies";
+
+    private static bool IsLoadingLine(string line) => line.Contains("] loading: ", StringComparison.Ordinal);
+
+    private static bool IsProgressLine(string line) => line.Contains("] progress: ", StringComparison.Ordinal);
+
+    /// <summary>The lines about scenes and the outcome, without what the loading screen showed.</summary>
+    private string[] SceneLines => OutputLines.Where(l => !IsLoadingLine(l) && !IsProgressLine(l)).ToArray();
+
+    private static long FrameOf(string line) =>
+        long.Parse(line["[frame ".Length..line.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+
+    private static string WhatOf(string line) => line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..];
+
+    /// <summary>Changes the boot screen from the frame after "Start" opened (frame 5), one entry per frame.</summary>
+    private sealed class BootScreenDriver : Script
+    {
+        public Action<GameDataLoader>[] Steps = [];
+        private int step = -1;
+
+        protected override void OnFrame()
+        {
+            // The first frame is the loader's own: it writes its first text and fill.
+            if (step >= 0 && step < Steps.Length) Steps[step](GameDataLoader.Instance!);
+            step++;
+        }
+    }
+
+    /// <summary>
+    /// Runs until the steps are done, each in its own frame from frame 5 on, and returns the loading and progress
+    /// lines they caused (those after frame 4, when the loader showed its first text).
+    /// </summary>
+    private string[] DriveBootScreen(params Action<GameDataLoader>[] steps)
+    {
+        host.MakeCurrent();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == "Start") Scenes.FindNode("Start")!.AddScript<BootScreenDriver>().Steps = steps;
+        };
+        int code = Run(new RunnerOptions { Frames = 4 + steps.Length });
+        Assert.Equal(ExitCodes.Done, code);
+        Assert.Equal(4 + steps.Length, host.Time.FrameNumber);
+        return OutputLines.Where(l => (IsLoadingLine(l) || IsProgressLine(l)) && FrameOf(l) > 4).ToArray();
+    }
+
+    /// <summary>Asserts that <paramref name="expected"/> appear in <paramref name="actual"/> in this order.</summary>
+    private static void AssertInOrder(IReadOnlyList<string> actual, params string[] expected)
+    {
+        int at = 0;
+        foreach (var line in actual)
+            if (at < expected.Length && line == expected[at]) at++;
+        Assert.True(at == expected.Length,
+            "missing or out of order: '" + (at < expected.Length ? expected[at] : "") + "' in " + string.Join(" | ", actual));
+    }
+
+    private static void AssertNoneTwiceInARow(IReadOnlyList<string> lines)
+    {
+        for (int i = 1; i < lines.Count; i++) Assert.NotEqual(lines[i - 1], lines[i]);
+    }
+
     [Theory]
-    [InlineData("Start", new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "reached Start after 4 frames" })]
+    [InlineData("Start", new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame 4] loading: " + BootText, "reached Start after 4 frames" })]
     [InlineData("Splash", new[] { "[frame 1] scene: Splash", "reached Splash after 1 frame" })]
     public void UntilStopsInTheFrameTheSceneBecameActive(string scene, string[] expected)
     {
@@ -101,7 +163,7 @@ public sealed class RunLoopTests : IDisposable
                 "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame " + Num.Text(HomeFrame) + "] scene: Home",
                 "session ended in Home after " + Num.Text(total) + " frames",
             },
-            OutputLines);
+            SceneLines);
         Assert.Equal("", errors.ToString());
     }
 
@@ -110,8 +172,96 @@ public sealed class RunLoopTests : IDisposable
     {
         Run(new RunnerOptions { SessionFrames = 1 });
 
-        var scenes = OutputLines.Where(l => l.StartsWith('[')).Select(l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..]);
+        var scenes = OutputLines.Where(l => l.Contains("] scene: ", StringComparison.Ordinal)).Select(WhatOf);
         Assert.Equal(GameSession.MainRoad, scenes);
+    }
+
+    [Fact]
+    public void DefaultSessionShowsTheLoadingScreenInOrderBetweenStartAndHome()
+    {
+        int code = Run(new RunnerOptions { SessionFrames = 1 });
+
+        Assert.Equal(ExitCodes.Done, code);
+        var lines = OutputLines;
+        int start = Array.IndexOf(lines, "[frame 4] scene: Start");
+        int home = Array.IndexOf(lines, "[frame " + Num.Text(HomeFrame) + "] scene: Home");
+        Assert.True(start >= 0 && home > start, string.Join(" | ", lines));
+        for (int i = 0; i < lines.Length; i++)
+            if (IsLoadingLine(lines[i]) || IsProgressLine(lines[i])) Assert.InRange(i, start + 1, home - 1);
+        // Printed as the frames ran: the frame numbers never go back.
+        var printed = lines.Where(l => l.StartsWith('[')).Select(FrameOf).ToArray();
+        Assert.Equal(printed.Order(), printed);
+
+        var texts = lines.Where(IsLoadingLine).Select(WhatOf).ToArray();
+        Assert.Equal("[frame 4] loading: " + BootText, lines[start + 1]);
+        AssertInOrder(texts, BootText, "Game Loading...1%", "Game Loading...99%", "Starting Game...");
+        Assert.Equal("Starting Game...", texts[^1]);
+        // The bar creeps and then fills: every tenth once, up to the full look.
+        Assert.Equal(Enumerable.Range(1, 10).Select(t => Num.Text(t * 10) + "%"), lines.Where(IsProgressLine).Select(WhatOf));
+
+        AssertNoneTwiceInARow(lines);
+        AssertNoneTwiceInARow(texts);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "A", "A", "A" }, new[] { "[frame 5] loading: A" })]
+    [InlineData(false, new[] { "A", "B", "A" }, new[] { "[frame 5] loading: A", "[frame 6] loading: B", "[frame 7] loading: A" })]
+    // A blank label shows nothing; the text that comes back is the one last printed.
+    [InlineData(false, new[] { "A", "", "A", "B" }, new[] { "[frame 5] loading: A", "[frame 8] loading: B" })]
+    // The loader's own first text was printed in frame 4.
+    [InlineData(false, new[] { BootText, "Next" }, new[] { "[frame 6] loading: Next" })]
+    // A rich label shows its text without the tags; only a change in what it shows counts.
+    [InlineData(true, new[] { "<b>Ready</b>", "Ready", "<i>Ready</i>", "<b>Set</b>" }, new[] { "[frame 5] loading: Ready", "[frame 8] loading: Set" })]
+    public void LoadingTextIsPrintedAsShownWhenItDiffersFromTheLastPrintedOne(bool richText, string[] texts, string[] expected)
+    {
+        var lines = DriveBootScreen(texts.Select(text => (Action<GameDataLoader>)(loader =>
+        {
+            loader.loadingDescription!.RichText = richText;
+            GameDataLoader.SetLoadingText(text);
+        })).ToArray());
+
+        Assert.Equal(expected, lines);
+    }
+
+    [Theory]
+    // Within the first tenth the bar has not moved a step from empty.
+    [InlineData(new[] { 0.05f, 0.099f, 0.1f, 0.15f, 0.19f }, new[] { "[frame 7] progress: 10%" })]
+    // 0.7f is a hair below 0.7 and still reads as seventy; a drop is a change too.
+    [InlineData(new[] { 0.3f, 0.7f, 0.35f }, new[] { "[frame 5] progress: 30%", "[frame 6] progress: 70%", "[frame 7] progress: 30%" })]
+    // The bar draws at most a full fill.
+    [InlineData(new[] { 0.95f, 1.5f, 2f }, new[] { "[frame 5] progress: 90%", "[frame 6] progress: 100%" })]
+    [InlineData(new[] { 0.5f, 0.05f, 0.01f }, new[] { "[frame 5] progress: 50%", "[frame 6] progress: 0%" })]
+    public void ProgressIsPrintedOncePerTenthOfTheBar(float[] fills, string[] expected)
+    {
+        var lines = DriveBootScreen(fills.Select(fill => (Action<GameDataLoader>)(loader => loader.process!.Fill = fill)).ToArray());
+
+        Assert.Equal(expected, lines);
+    }
+
+    [Fact]
+    public void OnlyWhatIsOnScreenIsPrinted()
+    {
+        var lines = DriveBootScreen(
+            loader =>
+            {
+                loader.process!.Node.Active = false;
+                loader.process.Fill = 0.5f;
+            },
+            // The loader swaps the bar for its full look when it has filled.
+            loader => loader.processFull!.Active = true,
+            loader =>
+            {
+                loader.processFull!.Active = false;
+                loader.process!.Node.Active = true;
+            },
+            loader =>
+            {
+                loader.loadingDescription!.Node.Active = false;
+                GameDataLoader.SetLoadingText("Hidden");
+            },
+            loader => loader.loadingDescription!.Node.Active = true);
+
+        Assert.Equal(new[] { "[frame 6] progress: 100%", "[frame 7] progress: 50%", "[frame 9] loading: Hidden" }, lines);
     }
 
     [Theory]

@@ -373,7 +373,9 @@ public sealed class GameDataLoaderTests
     [Theory]
     [InlineData(0f, "1")]
     [InlineData(0.049f, "1")]
+    [InlineData(0.3f, "30")]
     [InlineData(0.5f, "50")]
+    [InlineData(0.6f, "60")]
     [InlineData(0.9f, "90")]
     public void TheSceneProgressTextReadsOneNearTheStart(float progress, string shown)
     {

@@ -16,7 +16,7 @@ public class FightStepBench
 
     private Host host = null!;
     private FightWorld world = null!;
-    private Script script = null!;
+    private ScriptedFight script = null!;
     private FighterDef a = null!, b = null!;
 
     [GlobalSetup]
@@ -34,7 +34,8 @@ public class FightStepBench
         var config = new FightConfig { Fighters = { a, b }, IntroFightDelay = Q32.Zero, LoadingFrames = 0, RoundTime = Q32.FromInt(60) };
         world = FightWorld.Create(config, new StubFightHost());
         world.StartFight(a, b);
-        script = new Script(world);
+        // Keeps the fight going for the whole minute: the benchmark measures fighting, not lying dead.
+        script = new ScriptedFight(world, keepAlive: true);
         // Warm the paths a fight takes (first plays, first hits) so the measured steps are steady state.
         for (int i = 0; i < 120; i++) StepOnce();
     }
@@ -62,49 +63,5 @@ public class FightStepBench
             if (Directory.Exists(Path.Combine(candidate, "Fight"))) return candidate;
         }
         throw new DirectoryNotFoundException("src/Content not found above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>Walk in, attack in turns, block now and then; decided from the fight's state alone.</summary>
-    private sealed class Script
-    {
-        private static readonly Q32 Reach = Q32.FromDecimal(1.3m);
-        private static readonly Q32 LowLife = Q32.FromInt(200);
-        private static readonly Q32 Refill = Q32.FromInt(-1000);
-        private readonly FightWorld world;
-        private readonly MoveRun[][] runs;
-
-        public Script(FightWorld world)
-        {
-            this.world = world;
-            runs = new[] { Runs(world.Player(1)!), Runs(world.Player(2)!) };
-        }
-
-        private static MoveRun[] Runs(Fighter f) =>
-            f.Definition.Moves.Where(m => m.Projectiles.Count == 0).Select(m => new MoveRun(m)).ToArray();
-
-        public void Act()
-        {
-            long step = world.StepCount;
-            for (int p = 1; p <= 2; p++)
-            {
-                var f = world.Player(p)!;
-                // Keep the fight going for the whole minute: the benchmark measures fighting, not lying dead.
-                if (f.Life < LowLife) f.Damage(Refill, false);
-                if (f.Dead || f.CurrentMove is not null || f.State != FighterState.Stand || f.Stunned) continue;
-                var gap = Q32.Abs(f.Opponent!.Position.X - f.Position.X);
-                f.Blocking = p == 2 && step % 240 < 40;
-                f.ArmBlock(f.Blocking);
-                if (gap > Reach) f.Physics.Walk(Q32.One);
-                else if ((step + p * 7) % 23 == 0)
-                {
-                    f.Physics.Walk(Q32.Zero);
-                    var set = runs[p - 1];
-                    var run = set[(int)((step / 23 + p) % set.Length)];
-                    run.Restart();
-                    f.StartMove(run);
-                }
-                else if (step % 97 == 0) f.Physics.Walk(-Q32.One);
-            }
-        }
     }
 }

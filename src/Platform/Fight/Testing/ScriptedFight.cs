@@ -1,19 +1,23 @@
-using Platform.Fight;
-
-namespace Platform.Tests.Fight;
+namespace Platform.Fight;
 
 /// <summary>
 /// A fixed script for two fighters: walk in, attack in turns, block now and then. It decides only from the fight's
-/// state and the step count, so two runs of it are the same fight.
+/// state and the step count, so two runs of it are the same fight; tests and the step benchmark both play it.
 /// </summary>
-internal sealed class ScriptedFight
+public sealed class ScriptedFight
 {
+    private static readonly Q32 Reach = Q32.FromDecimal(1.3m);
+    private static readonly Q32 LowLife = Q32.FromInt(200);
+    private static readonly Q32 Refill = Q32.FromInt(-1000);
     private readonly FightWorld world;
     private readonly MoveRun[][] runs;
+    private readonly bool keepAlive;
 
-    public ScriptedFight(FightWorld world)
+    /// <param name="keepAlive">Refill a fighter's life when it runs low, so the fight goes on for as long as it is stepped.</param>
+    public ScriptedFight(FightWorld world, bool keepAlive = false)
     {
         this.world = world;
+        this.keepAlive = keepAlive;
         runs = new[] { Runs(world.Player(1)!), Runs(world.Player(2)!) };
     }
 
@@ -27,12 +31,12 @@ internal sealed class ScriptedFight
         for (int p = 1; p <= 2; p++)
         {
             var f = world.Player(p)!;
+            if (keepAlive && f.Life < LowLife) f.Damage(Refill, false);
             if (f.Dead || f.CurrentMove is not null || f.State != FighterState.Stand || f.Stunned) continue;
-            var rival = f.Opponent!;
-            var gap = Q32.Abs(rival.Position.X - f.Position.X);
+            var gap = Q32.Abs(f.Opponent!.Position.X - f.Position.X);
             f.Blocking = p == 2 && step % 240 < 40;
             f.ArmBlock(f.Blocking);
-            if (gap > Q32.FromDecimal(1.3m)) f.Physics.Walk(Q32.One);
+            if (gap > Reach) f.Physics.Walk(Q32.One);
             else if ((step + p * 7) % 23 == 0)
             {
                 f.Physics.Walk(Q32.Zero);
@@ -45,7 +49,7 @@ internal sealed class ScriptedFight
         }
     }
 
-    /// <summary>A hash of every fighter's fixed-point state.</summary>
+    /// <summary>A hash of the world's and every fighter's fixed-point state.</summary>
     public static long Hash(FightWorld world)
     {
         long h = 1469598103934665603L;

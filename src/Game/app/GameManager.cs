@@ -11,7 +11,7 @@ namespace Kavelin.Zorvane3D;
 /// current battle manager and the tutorial manager, and it hosts the waits that must outlive whoever asked for them.
 /// A newer copy (the "Start" scene loading again after a log-out) replaces the older one.
 /// </summary>
-public class GameManager : Script
+public partial class GameManager : Script
 {
     public const string HomeScene = "Home";
 

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Data;
 /// The player's state of every configured character, in configuration order, and the roster without the
 /// transformation forms (ids with a capital "T") that screens and missions count.
 /// </summary>
-public class DataCharacter : Data
+public partial class DataCharacter : Data
 {
     /// <summary>Field name to the short key of the user document's character record.</summary>
     public static readonly Dictionary<string, string> cloudIdMapping = new(StringComparer.Ordinal);
@@ -91,7 +91,7 @@ public class DataCharacter : Data
     }
 
     /// <summary>The player's state of one character; every field lives in stored settings under its own key.</summary>
-    public class CharacterData
+    public partial class CharacterData
     {
         public const int MAX_STAR = 6;
 
@@ -238,7 +238,7 @@ public class DataCharacter : Data
         }
 
         /// <summary>Stored dates are written and read with one fixed culture so any device reads back its own text.</summary>
-        internal static string DateText(DateTime date) => date.ToString(CultureInfo.InvariantCulture);
+        internal static string DateText(DateTime date) => StoredDate.Write(date);
 
         internal static long UnlockDateToUnixMs(string text) =>
             DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Data;
 /// The player's inventory: one <see cref="ItemData"/> per configured item, in configuration order. Every reward,
 /// cost and purchase goes through these records, and every change is written to stored settings at once.
 /// </summary>
-public class DataItem : Data
+public partial class DataItem : Data
 {
     private readonly ItemData[] itemDatas;
 
@@ -96,7 +96,7 @@ public class DataItem : Data
     }
 
     /// <summary>One item the player holds. A typed view made by the copy constructor shares the quantity cell.</summary>
-    public class ItemData
+    public partial class ItemData
     {
         /// <summary>The quantity cell; shared between an item and its typed views.</summary>
         public sealed class Value

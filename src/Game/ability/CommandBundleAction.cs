@@ -1,15 +1,25 @@
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// One action of a command. It carries the key of the ability that authored it through every copy, so an action in
-/// another ability's copied commands can find "the same" bundle. The action asset and its saved data are added with the
-/// ability actions.
+/// another ability's copied commands can find "the same" bundle. It is also the group of its saved settings, which get
+/// its first key: a new bundle has handed out key 0 and counts on from 1. The action asset is added with the ability
+/// actions.
 /// </summary>
 public class CommandBundleAction : Identity, GroupIdentity
 {
+    public SaveAbilityActionData saveAbilityActionData;
     public int identityKey;
     public GroupIdentity? groupIdentity;
     public int serialCreatedIdentity;
+
+    public CommandBundleAction()
+    {
+        saveAbilityActionData = new SaveAbilityActionData();
+        IdentityFunction.InitIdentity(this, saveAbilityActionData);
+    }
 
     public virtual int IdentityKey { get => identityKey; set => identityKey = value; }
 
@@ -19,6 +29,14 @@ public class CommandBundleAction : Identity, GroupIdentity
 
     public virtual void InitIdentity(Identity identity) => IdentityFunction.InitIdentity(this, identity);
 
-    /// <summary>A new bundle with the same identity as this one.</summary>
-    public CommandBundleAction Clone() => new() { identityKey = identityKey, groupIdentity = groupIdentity };
+    /// <summary>
+    /// A new bundle with the same identity as this one and a copy of its saved settings (which, as every copy of
+    /// them, carries no key or group of its own).
+    /// </summary>
+    public CommandBundleAction Clone()
+    {
+        var copy = new CommandBundleAction { identityKey = identityKey, groupIdentity = groupIdentity };
+        if (saveAbilityActionData is not null) copy.saveAbilityActionData = saveAbilityActionData.Clone();
+        return copy;
+    }
 }

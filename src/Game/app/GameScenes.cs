@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -24,9 +26,11 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
+        RegisterTemplates();
         Scenes.Register(Splash, 0, BuildSplash);
         Scenes.Register(Start, 1, BuildStart);
         Scenes.Register(Home, 2, BuildHome);
+        Scenes.Register(GameManager.BattleScene, BattleScene.BuildIndex, BattleScene.Build);
     }
 
     private static void BuildSplash(SceneBuilder scene)
@@ -46,6 +50,7 @@ public static class GameScenes
         scene.Add(nameof(GameManager)).AddScript<GameManager>();
         scene.Add(nameof(GameManageLogin)).AddScript<GameManageLogin>();
         scene.Add(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
+        scene.AddTemplate(ZV3LoadingScreen.TemplateName);
 
         var boot = BuildBootScreen(root);
 
@@ -145,9 +150,91 @@ public static class GameScenes
         rect.SizeDelta = Vector2.Zero;
     }
 
-    /// <summary>"Home" as it stands so far: its root, under which the home screens will live.</summary>
+    /// <summary>The screens of "Home" in hierarchy order (the home screen first), each with its template builder.</summary>
+    internal static readonly (Type Screen, Action<Node> Build)[] HomeScreens =
+    {
+        (typeof(HomeManager), HomeManager.BuildTemplate),
+        (typeof(FightManager), FightManager.BuildTemplate),
+        (typeof(StoryGUIManager), StoryGUIManager.BuildTemplate),
+        (typeof(EventFightManager), EventFightManager.BuildTemplate),
+        (typeof(VOTTManager), VOTTManager.BuildTemplate),
+        (typeof(AlliesCollectionManager), AlliesCollectionManager.BuildTemplate),
+        (typeof(AlliesSummonManager), AlliesSummonManager.BuildTemplate),
+        (typeof(TombUIManager), TombUIManager.BuildTemplate),
+        (typeof(TombBattleUIManager), TombBattleUIManager.BuildTemplate),
+        (typeof(HunterBattle), HunterBattle.BuildTemplate),
+        (typeof(HunterWarning), HunterWarning.BuildTemplate),
+    };
+
+    /// <summary>How many loading pictures the home load cover picks from.</summary>
+    public const int LoadingPictureCount = 3;
+
+    private static void RegisterTemplates()
+    {
+        Templates.Register(ZV3LoadingScreen.TemplateName, ZV3LoadingScreen.BuildTemplate);
+        Templates.Register(nameof(YesNoPopup), YesNoPopup.BuildTemplate);
+        foreach (var (screen, build) in HomeScreens) Templates.Register(screen.Name, build);
+    }
+
+    /// <summary>
+    /// "Home": the UI root with every screen under it (the home screen shown, the others hidden), the shared popups,
+    /// the black switch fade, the cover put up before another scene loads and the cover shown while "Home" starts.
+    /// </summary>
     private static void BuildHome(SceneBuilder scene)
     {
-        scene.Add(Home);
+        var root = scene.Add(Home);
+        var canvas = UiRect.NewNode("Canvas", root);
+        canvas.AddScript<UiSurface>();
+        Stretch(canvas);
+        var ui = canvas.AddScript<UIManager>();
+        ui.effectActive = UIObject.EffectShowHide.none;
+        ui.effectDisable = UIObject.EffectShowHide.none;
+
+        var screens = UiRect.NewNode("Screens", canvas);
+        Stretch(screens);
+        foreach (var (screen, _) in HomeScreens)
+        {
+            var node = scene.AddTemplate(screen.Name, screens);
+            if (screen == typeof(HomeManager)) node.Active = true;
+        }
+
+        var popups = UiRect.NewNode("Popups", canvas);
+        Stretch(popups);
+        ui.yesNoPopup = scene.AddTemplate(nameof(YesNoPopup), popups).Script<YesNoPopup>();
+        ui.settingPopup = HiddenPopup<SettingPopup>("SettingPopup", popups);
+        ui.settingAccountPopup = HiddenPopup<SettingAccountPopup>("SettingAccountPopup", popups);
+
+        var black = Widget<UiPicture>("BlackFade", canvas);
+        Stretch(black.Node);
+        black.Colour = new Colour(0f, 0f, 0f, 0f);
+        Widget<UiLabel>("Text", black.Node).Text = "Loading...";
+        black.Node.Child(0).Active = false;
+        black.Node.Active = false;
+        ui.blackFadeImg = black;
+
+        var coverLoad = Widget<UiPicture>("CoverLoadScene", canvas);
+        Stretch(coverLoad.Node);
+        coverLoad.Node.Active = false;
+        ui.coverLoadScene = coverLoad;
+        for (int i = 0; i < LoadingPictureCount; i++)
+            ui.loadingSprites.Add(new Sprite { Name = "loading_" + Num.Text(i), PixelWidth = 2048, PixelHeight = 1024 });
+
+        var coverHome = Widget<UiPicture>("CoverHome", canvas);
+        Stretch(coverHome.Node);
+        ui.coverHome = coverHome;
+
+        var blocker = Widget<UiPicture>("ButtonClickBlocker", canvas);
+        Stretch(blocker.Node);
+        blocker.HitTarget = true;
+        ui.buttonClickBlocker = blocker;
+    }
+
+    private static T HiddenPopup<T>(string name, Node parent) where T : Script, new()
+    {
+        var node = UiRect.NewNode(name, parent);
+        node.AddScript<UiGroup>();
+        var popup = node.AddScript<T>();
+        node.Active = false;
+        return popup;
     }
 }

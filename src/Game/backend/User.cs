@@ -178,4 +178,25 @@ public class User
 
     /// <summary>Log-out: the next sign-in's import has not happened yet.</summary>
     public static void OnLogOut() => SyncDataDone = false;
+
+    /// <summary>
+    /// The document field that holds a story: "mainStories", "eventStories" or "valleyStories", by the first
+    /// configured family that has a story with that id; null when none has.
+    /// </summary>
+    public static string? GetStoryFieldName(string storyId)
+    {
+        var loader = GameDataLoader.Instance;
+        if (Holds(loader?.MainStories, storyId)) return "mainStories";
+        if (Holds(loader?.EventStories, storyId)) return "eventStories";
+        if (Holds(loader?.ValleyStories, storyId)) return "valleyStories";
+        return null;
+    }
+
+    private static bool Holds(StoryConfig[]? stories, string storyId)
+    {
+        if (stories is null) return false;
+        foreach (var story in stories)
+            if (story is not null && string.Equals(story.GetId(), storyId, StringComparison.Ordinal)) return true;
+        return false;
+    }
 }

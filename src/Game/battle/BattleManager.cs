@@ -99,6 +99,7 @@ public class BattleManager
         Team2.Clear();
         player1 = null;
         player2 = null;
+        ZV3BattleGUI.ClearInstance();
     }
 
     private static void DestroyFighterObject(CharacterController member)

@@ -15,6 +15,12 @@ public class CharacterController : Script
     /// <summary>The character's battle data.</summary>
     public Data.DataCharacter.CharacterData? CharacterData { get; set; }
 
+    /// <summary>The fighter's battle statistics and energy; none until the fighter is set up.</summary>
+    public CharacterDataSystem? CharacterDataSystem { get; set; }
+
+    /// <summary>The fighter's action executor; none until the fighter is set up.</summary>
+    public CharacterExcuteScript? CharacterExcuteScript { get; set; }
+
     /// <summary>Alive while the package's fighter has life left.</summary>
     internal bool IsAlive => ControlsScript is { Live: true } fighter && fighter.Life > Q32.Zero;
 }

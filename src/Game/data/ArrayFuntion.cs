@@ -2,9 +2,6 @@ using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
 
-/// <summary>The weight of one element for a weighted pick.</summary>
-public delegate float Weight<in T>(T element);
-
 /// <summary>
 /// Weighted index picks shared by every random choice of the game. Index 0 owns [0, w0), index i owns
 /// [w0 + … + w(i−1), w0 + … + wi); a draw that lands in no range (the total itself, or rounding) falls back to index 0.

@@ -1,5 +1,7 @@
 using Kavelin.KSDK;
 using Kavelin.Zorvane3D.Data.Ability;
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+using Kavelin.Zorvane3D.Maths;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Data;
@@ -121,6 +123,8 @@ public class DataAbility : Data
             this.group = group;
             this.commands = new List<Command>(commands);
             Commands = this.commands.AsReadOnly();
+            Ratio = new CalculationCombinationSimple("ability ratio", 1f, 1f);
+            Enable = new SimpleCondition("Enable", true);
         }
 
         public AbilityData(AbilityInfo abilityInfo, string? description, IEnumerable<Command> commands, object? group)
@@ -128,7 +132,16 @@ public class DataAbility : Data
         {
         }
 
+        /// <summary>The timer state of the record's timer action, set by that action; none without one.</summary>
+        public TimerData? timerData;
+
         public object? Group => group;
+
+        /// <summary>The chance multiplier actions apply and other abilities can raise; 1 for a new record.</summary>
+        public CalculationCombinationSimple Ratio { get; }
+
+        /// <summary>Whether the ability is active; every action and status hook follows its changes.</summary>
+        public SimpleCondition Enable { get; }
 
         public IReadOnlyList<Command> Commands { get; }
 

@@ -1,6 +1,6 @@
-using System.Globalization;
+using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
-using Platform.Services;
+using Platform.Fight;
 
 namespace Kavelin.Zorvane3D.Data;
 
@@ -12,6 +12,12 @@ public partial class DataCharacter : Data
 {
     /// <summary>Field name to the short key of the user document's character record.</summary>
     public static readonly Dictionary<string, string> cloudIdMapping = new(StringComparer.Ordinal);
+
+    /// <summary>The fields a full re-send of an owned character carries, in the order they are queued.</summary>
+    private static readonly string[] UnlockedCharacterFields =
+    [
+        "IsUnlocked", "UnlockDate", "TimesBreakLevelLimit", "Nature", "MercenarySavedData", "Star", "Level", "Skill1", "Skill2", "Skill3", "Exp",
+    ];
 
     public CharacterData[] charactersData;
 
@@ -29,6 +35,10 @@ public partial class DataCharacter : Data
             if (!record.Id.Contains('T', StringComparison.Ordinal)) roster.Add(record);
         }
         charactersDataWithoutTransformData = roster.ToArray();
+
+        // Transformation links and cinematic rivals look other records up by id, so they wait for every record.
+        foreach (var record in charactersData) record.InitAdditional();
+
         CreateCloudIdKeyMapping();
         InitAgain();
     }
@@ -68,8 +78,8 @@ public partial class DataCharacter : Data
     }
 
     /// <summary>
-    /// Queues one user-document patch for one field of one character. Fields whose value this holder cannot give
-    /// yet (or unknown names) queue nothing.
+    /// Queues one user-document patch for one field of one character. Unknown field names, and fields with no value
+    /// to send (no rental, no nature), queue nothing.
     /// </summary>
     public static void SaveToCloud(CharacterData characterData, string fieldName)
     {
@@ -78,16 +88,41 @@ public partial class DataCharacter : Data
         object? value = fieldName switch
         {
             "Star" => characterData.Star,
+            "Level" => characterData.Level,
             "IsFavorite" => characterData.IsFavorite,
             "IsUnlocked" => characterData.IsUnlocked,
             "UnlockDate" => CharacterData.UnlockDateToUnixMs(characterData.UnlockDate),
             "TimesBreakLevelLimit" => characterData.TimesBreakLevelLimit,
+            "Nature" => characterData.Nature?.Id,
+            "MercenarySavedData" => characterData.GetFMercenaryData(),
+            "Skill1" => CharacterData.SkillRecord(characterData.Skill1),
+            "Skill2" => CharacterData.SkillRecord(characterData.Skill2),
+            "Skill3" => CharacterData.SkillRecord(characterData.Skill3),
             "Exp" => characterData.Exp,
             _ => null,
         };
         if (value is null) return;
         var patch = new JsonBuilder().Set("characters[id=" + characterData.Id + "]." + shortKey, value).ToJson();
         StaticFunc.EnqueueUpdateUserData(patch);
+    }
+
+    /// <summary>Queues every cloud field of every owned character of the roster, character by character.</summary>
+    public void SaveAllUnlockedCharactersToCloud()
+    {
+        foreach (var record in charactersDataWithoutTransformData)
+        {
+            if (!record.IsUnlocked) continue;
+            foreach (var field in UnlockedCharacterFields) SaveToCloud(record, field);
+        }
+    }
+
+    /// <summary>The characters section of the full upload: every owned character of the roster, in roster order.</summary>
+    public List<FCharacterData> GetAllFCharacters()
+    {
+        var list = new List<FCharacterData>();
+        foreach (var record in charactersDataWithoutTransformData)
+            if (record.IsUnlocked) list.Add(record.GetFCharacterData());
+        return list;
     }
 
     /// <summary>The player's state of one character; every field lives in stored settings under its own key.</summary>
@@ -104,15 +139,27 @@ public partial class DataCharacter : Data
         }
 
         public DataCharacter DataCharacter { get; set; } = null!;
-        public string characterKey = "";
-        public CharacterInfo characterInfo = null!;
-        public KeyUnlockInfo passiveUnlockInfo;
-        public int timesBreakLevelLimit;
-        public int star;
-        public int level;
+
+        public DataAbility.AbilityBundleData[] AbilityBundles { get; set; } = [];
+
+        public IReadOnlyList<CharacterInfo.Sound> Sounds { get; set; } = [];
+
+        public IReadOnlyList<SoundClip> SignatureVoices { get; set; } = [];
+
+        /// <summary>The training the level-up panel prepares for this character.</summary>
+        public DataItem.PreUpgradeExp PreUpgradeLevel { get; set; } = null!;
 
         /// <summary>The developer stat panel's tunable copy of the configuration; null until the test tool readies it.</summary>
         public SpareCharacterInfo? spareCharacterInfo;
+
+        public string characterKey = "";
+        public CharacterInfo characterInfo = null!;
+        public KeyUnlockInfo passiveUnlockInfo;
+
+        /// <summary>Cached break count; -1 until first read from stored settings.</summary>
+        public int timesBreakLevelLimit;
+        public int star;
+        public int level;
 
         /// <summary>A player's record of one configured character.</summary>
         public CharacterData(DataCharacter dataCharacter, CharacterInfo characterInfo)
@@ -126,59 +173,141 @@ public partial class DataCharacter : Data
             ArgumentNullException.ThrowIfNull(info);
             DataCharacter = dataCharacter;
             characterKey = info.Id;
-            var configured = System.Math.Clamp(info.star, 1, 7);
-            var read = StoredSettings.ReadInt(GetFullKeySave("Star"), configured);
-            star = read < info.star ? info.star : System.Math.Min(read, 7);
-            characterInfo = info;
-            var passiveKey = GetFullKeySave("PassiveUnlock");
-            passiveUnlockInfo = new KeyUnlockInfo { keys = new List<string>() };
-            if (StoredSettings.Has(passiveKey))
+
+            if (hunterValueData is { Star: >= 1 } huntStar) star = huntStar.Star;
+            else if (tombValueData is { Star: >= 1 } tombStar) star = tombStar.Star;
+            else
             {
-                try
-                {
-                    var stored = Json.Deserialize<KeyUnlockInfoRecord>(StoredSettings.ReadString(passiveKey));
-                    if (stored?.keys is not null) passiveUnlockInfo.keys = stored.keys;
-                }
-                catch (Newtonsoft.Json.JsonException error)
-                {
-                    // A damaged record counts as no passive unlocked; it stays stored until the next unlock rewrites it.
-                    Log.Warning("Unreadable passive unlock record of character " + characterKey + ": " + error.Message);
-                }
+                var read = StoredSettings.ReadInt(GetFullKeySave("Star"), System.Math.Clamp(info.star, 1, 7));
+                star = read < info.star ? info.star : System.Math.Min(read, 7);
             }
+
+            characterInfo = info;
+
+            passiveUnlockInfo = new KeyUnlockInfo { keys = new List<string>() };
+            if (StoredRecord.TryReadRecord<KeyUnlockInfo>(GetFullKeySave("PassiveUnlock"), out var stored) && stored.keys is not null)
+                passiveUnlockInfo.keys = stored.keys;
+
+            var skillKey = GetFullKeySave("SkillUnlock");
+            skill1 = new Skill(this, info.skill1, skillKey + "Skill1", OverrideSkillLevel(1));
+            skill2 = new Skill(this, info.skill2, skillKey + "Skill2", OverrideSkillLevel(2));
+            skill3 = new Skill(this, info.skill3, skillKey + "Skill3", OverrideSkillLevel(3));
+            if (IsMercenary)
+            {
+                skill1 = new Skill(this, info.skill1, skillKey + "Skill1", new EnermySpareData((int)info.override_Level_Skill1));
+                skill2 = new Skill(this, info.skill2, skillKey + "Skill2", new EnermySpareData((int)info.override_Level_Skill2));
+                skill3 = new Skill(this, info.skill3, skillKey + "Skill3", new EnermySpareData((int)info.override_Level_Skill3));
+            }
+
+            normalAttack = new Attack(this, info.normalAttack);
+            heavelyAttack = new ChargeAttackData(this, info.heavelyAttack);
+
+            var chain = new List<AttackDataUFE>();
+            chain.AddRange(normalAttack.AttackDataUFEs);
+            chain.AddRange(heavelyAttack.AttackDataUFEs);
+            chain.AddRange(skill1.AttackDataUFEs);
+            chain.AddRange(skill2.AttackDataUFEs);
+            chain.AddRange(skill3.AttackDataUFEs);
+            attackDataUFEs = chain.ToArray();
+            attackDatas = chain.ToArray<AttackData>();
+
+            var transforms = info.transformInfos ?? [];
+            transfromDatas = new TransfromData[transforms.Length];
+            for (var i = 0; i < transforms.Length; i++) transfromDatas[i] = new TransfromData(transforms[i]);
+
+            var bundles = info.abilityBundles ?? [];
+            AbilityBundles = new DataAbility.AbilityBundleData[bundles.Length];
+            for (var i = 0; i < bundles.Length; i++) AbilityBundles[i] = new DataAbility.AbilityBundleData(bundles[i]);
+
+            CheckUnlock(isEnemy);
+
+            Sounds = Array.AsReadOnly(info.sounds ?? []);
+            SignatureVoices = Array.AsReadOnly(info.signatureVoices ?? []);
+            PreUpgradeLevel = new DataItem.PreUpgradeExp(this);
+
+            waitForInit += InitLevelMaxData;
+            waitForInit += InitAwakenData;
         }
 
-        private sealed class KeyUnlockInfoRecord
+        /// <summary>The skill level a battle override fixes (hunt, then tomb, then spare); none for the player's own progress.</summary>
+        private EnermySpareData? OverrideSkillLevel(int skill)
         {
-            public List<string>? keys = null;
+            if (hunterValueData is { } hunt) return new EnermySpareData(SkillLevelOf(hunt.LevelSkill1, hunt.LevelSkill2, hunt.LevelSkill3, skill));
+            if (tombValueData is { } tomb) return new EnermySpareData(SkillLevelOf(tomb.LevelSkill1, tomb.LevelSkill2, tomb.LevelSkill3, skill));
+            if (spareValueData is { } spare) return new EnermySpareData(SkillLevelOf(spare.LevelSkill1, spare.LevelSkill2, spare.LevelSkill3, skill));
+            return null;
+        }
+
+        private static int SkillLevelOf(int first, int second, int third, int skill) => skill switch
+        {
+            1 => first,
+            2 => second,
+            _ => third,
+        };
+
+        /// <summary>The second pass of the holder: skill cinematics, and every transformation linked to the form it turns into.</summary>
+        public void InitAdditional()
+        {
+            skill1.Init();
+            skill2.Init();
+            skill3.Init();
+            foreach (var transform in transfromDatas) transform.InitAdditional(this);
         }
 
         public string Id => characterKey;
 
         /// <summary>
-        /// Readies the developer stat panel's copy of the configuration (stored record, or a copy of the asset). The
-        /// per-attack spare values come with the attack records of the characters issue.
+        /// Readies the developer stat panel's copy of the configuration (stored record, or a copy of the asset) and the
+        /// test values of every attack (stored, or taken from the configuration and stored).
         /// </summary>
-        public void InitSpareCharacterInfo() => spareCharacterInfo = new SpareCharacterInfo(characterInfo);
+        public void InitSpareCharacterInfo()
+        {
+            spareCharacterInfo = new SpareCharacterInfo(characterInfo);
+            foreach (var attack in attackDataUFEs) attack.InitSpareValue();
+        }
 
         public SpareCharacterInfo? GetSpareCharacterInfo() => spareCharacterInfo;
 
         public string GetFullKeySave(string suffix) => "CharacterData_" + characterKey + "_" + suffix;
 
+        /// <summary>Total experience; the level is always derived from it. Setting it queues no patch.</summary>
         public int Exp
         {
             get => StoredSettings.ReadInt(GetFullKeySave("Exp"), 0);
             set => StoredSettings.WriteInt(GetFullKeySave("Exp"), value);
         }
 
-        /// <summary>The character's star (the battle overrides of the side modes come with their own issue).</summary>
-        public int Star => star;
+        /// <summary>The effective star: a hunt or tomb override above 0, else a spare override, else the character's own.</summary>
+        public int Star
+        {
+            get
+            {
+                if (hunterValueData is { Star: > 0 } hunt) return hunt.Star;
+                if (tombValueData is { Star: > 0 } tomb) return tomb.Star;
+                if (spareValueData is { } spare) return spare.Star;
+                return star;
+            }
+        }
+
+        /// <summary>The effective level: the rental level while rented, then the overrides, then the character's own.</summary>
+        public int Level
+        {
+            get
+            {
+                if (IsMercenary) return (int)characterInfo.override_Level;
+                if (hunterValueData is { Level: > 0 } hunt) return hunt.Level;
+                if (tombValueData is { Level: > 0 } tomb) return tomb.Level;
+                if (spareValueData is { } spare) return spare.Level;
+                return level;
+            }
+        }
 
         public int originStar => characterInfo.star;
 
-        /// <summary>Owned: the stored flag, or the character "012", which every player owns.</summary>
+        /// <summary>Owned: the stored flag, the character "012" (which every player owns), or a running rental.</summary>
         public bool IsUnlocked
         {
-            get => StoredSettings.Has(GetFullKeySave("CharacterUnlocked")) || characterKey == "012";
+            get => StoredSettings.Has(GetFullKeySave("CharacterUnlocked")) || characterKey == "012" || IsMercenary;
             set
             {
                 // Ownership is never withdrawn.
@@ -198,6 +327,7 @@ public partial class DataCharacter : Data
             }
         }
 
+        /// <summary>The favourite mark; it reaches the server only with the full upload.</summary>
         public bool IsFavorite
         {
             get => StoredSettings.Has(GetFullKeySave("IsFavorite"));
@@ -237,17 +367,59 @@ public partial class DataCharacter : Data
             }
         }
 
+        /// <summary>Kept out of the player's collection as configured, unless the character is rented now.</summary>
+        public bool HideInPlayerCollection => characterInfo.hideInPlayerCollection && !IsMercenary;
+
+        /// <summary>Leads only at exactly the leader passive's star.</summary>
+        public bool IsLeader => characterInfo.leaderPassive.abilityInfo is not null && Star == characterInfo.leaderPassive.starsToUnlock;
+
+        public string Name => characterInfo.Name;
+
+        public Node? ModelDisplay => characterInfo.modelDisplay;
+
+        public FighterDef? CharacterInfoUFE => characterInfo.characterInfoUFE;
+
+        public Sprite? SpriteProfile => characterInfo.spriteProfile;
+
+        public Sprite? SpriteProfileAlliesCard => characterInfo.spriteProfileAlliesCard;
+
+        public Node? ShowCharacter => characterInfo.showCharacter;
+
+        public Node? CinematicWin => characterInfo.cinematicWin;
+
+        public CharacterInfo.Passive[] AllPossiblePassives => characterInfo.passives;
+
+        public AbilityInfo? LeaderPassive => characterInfo.leaderPassive.abilityInfo;
+
+        /// <summary>The localised texts of the comma-separated keys joined; the plain text when they give nothing.</summary>
+        public string SummonDescription
+        {
+            get
+            {
+                var text = AbilityInfo.JoinLocalized(characterInfo.localizationKeySD ?? "");
+                return string.IsNullOrEmpty(text) ? characterInfo.summonDescription : text;
+            }
+        }
+
         /// <summary>Stored dates are written and read with one fixed culture so any device reads back its own text.</summary>
         internal static string DateText(DateTime date) => StoredDate.Write(date);
 
         internal static long UnlockDateToUnixMs(string text) =>
-            DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-                ? ZV3TimeManager.ConvertToUnixTimestamp(date)
-                : 0L;
+            StoredDate.TryRead(text, out var date) ? ZV3TimeManager.ConvertToUnixTimestamp(date) : 0L;
+
+        internal static FLevelSkillData SkillRecord(Skill skill) => new(skill.IsUnlocked, System.Math.Max(1, skill.Level));
+
+        /// <summary>The rental as the user document carries it; null without a rental or when its start does not read.</summary>
+        internal FMercenaryData? GetFMercenaryData()
+        {
+            var rental = MercenarySavedData;
+            if (rental is null || !StoredDate.TryRead(rental.rentalStartDate, out var start)) return null;
+            return new FMercenaryData(ZV3TimeManager.ConvertToUnixTimestamp(start), rental.rentalTimeByHour);
+        }
 
         /// <summary>
         /// Takes over one character record of the downloaded user document (stored settings were cleared first).
-        /// The level, nature, rental and skill parts of the record are taken over by the characters issue.
+        /// Parts the record leaves out (rental, skills, an unknown nature) keep what the character has.
         /// </summary>
         public void Sync(FCharacterData record)
         {
@@ -255,12 +427,40 @@ public partial class DataCharacter : Data
             Log.Info("Sync Character: " + record.id + " \n " + record.ToJson());
             IsNew = false;
             Exp = record.exp;
+            level = GetLevelViaExp(Exp, 1);
+            // Stored as the backend returns it; the next build of the record brings it back inside 1..7.
             star = record.star;
             StoredSettings.WriteInt(GetFullKeySave("Star"), record.star);
             IsUnlocked = record.iU;
             IsFavorite = record.iF;
             UnlockDate = DateText(record.uD >= 1 ? ZV3TimeManager.ConvertFromUnixTimestamp(record.uD) : DefaultUnlockDate);
             TimesBreakLevelLimit = record.bLvT;
+            if (!string.IsNullOrEmpty(record.nId) && GameManager.Instance?.DataManager?.DataAbility?.GetNatureDataById(record.nId) is { } nature)
+                Nature = nature;
+            if (record.mer is { rSD: >= 1 } rental)
+                SetMercenary(ZV3TimeManager.ConvertFromUnixTimestamp(rental.rSD), rental.rH);
+            if (record.s1 is { } s1) skill1.Sync(s1);
+            if (record.s2 is { } s2) skill2.Sync(s2);
+            if (record.s3 is { } s3) skill3.Sync(s3);
+            CheckUnlock(false);
         }
+
+        /// <summary>This character as the user document carries it. The level is the one the experience reaches, uncapped.</summary>
+        public FCharacterData GetFCharacterData() => new()
+        {
+            id = characterKey,
+            lv = GetLevelViaExp(Exp, 1),
+            exp = Exp,
+            star = Star,
+            iU = IsUnlocked,
+            iF = IsFavorite,
+            bLvT = TimesBreakLevelLimit,
+            nId = Nature?.Id,
+            s1 = SkillRecord(skill1),
+            s2 = SkillRecord(skill2),
+            s3 = SkillRecord(skill3),
+            mer = GetFMercenaryData(),
+            uD = UnlockDateToUnixMs(UnlockDate),
+        };
     }
 }

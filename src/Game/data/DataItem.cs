@@ -23,6 +23,21 @@ public partial class DataItem : Data
     /// <summary>The item "reward_ads" (the token energy bought by watching an ad is paid with), or null.</summary>
     public ItemData? RewardAds { get; }
 
+    /// <summary>The capped view of the item "energy", or null when the configuration has none.</summary>
+    public EnergyData? Energy { get; }
+
+    /// <summary>The experience-item views, in configuration order.</summary>
+    public EnhanceLevelData[] EnhanceLevels { get; }
+
+    /// <summary>The box views, in configuration order.</summary>
+    public GachaData[] Gachas { get; }
+
+    /// <summary>The character-card views, in configuration order.</summary>
+    public UnlockCharacterData[] UnlockCharacters { get; }
+
+    /// <summary>The rental-card views, in configuration order.</summary>
+    public RentCharacterData[] RentCharacters { get; }
+
     /// <summary>The configured rare and shiny lists, kept for the screens.</summary>
     public ItemManagerInfo? ItemManagerInfo { get; }
 
@@ -33,13 +48,18 @@ public partial class DataItem : Data
         itemDatas = new ItemData[itemInfos.Length];
         for (var i = 0; i < itemInfos.Length; i++) itemDatas[i] = new ItemData(itemInfos[i]);
 
+        var enhanceLevels = new List<EnhanceLevelData>();
+        var gachas = new List<GachaData>();
+        var unlockCharacters = new List<UnlockCharacterData>();
+        var rentCharacters = new List<RentCharacterData>();
         foreach (var item in itemDatas)
         {
-            // The energy record becomes its typed view with the items issue; the three plain currencies are
-            // picked out here so screens reach them without a lookup.
+            // Set before the views are made: they copy it and look their other items up in this inventory.
+            item.Owner = this;
             switch (item.Id)
             {
                 case "energy":
+                    Energy = EnergyData.TryCreate(item.itemInfo, item);
                     break;
                 case "gold":
                     Gold = item;
@@ -51,7 +71,18 @@ public partial class DataItem : Data
                     RewardAds = item;
                     break;
             }
+
+            // One item may be several things at once (a box that is also an experience item); each kind it
+            // yields gets its own view over the same quantity.
+            if (EnhanceLevelData.TryCreate(item.itemInfo, item) is { } enhance) enhanceLevels.Add(enhance);
+            if (GachaData.TryCreate(item.itemInfo, item) is { } gacha) gachas.Add(gacha);
+            if (UnlockCharacterData.TryCreate(item.itemInfo, item) is { } card) unlockCharacters.Add(card);
+            if (RentCharacterData.TryCreate(item.itemInfo, item) is { } rental) rentCharacters.Add(rental);
         }
+        EnhanceLevels = enhanceLevels.ToArray();
+        Gachas = gachas.ToArray();
+        UnlockCharacters = unlockCharacters.ToArray();
+        RentCharacters = rentCharacters.ToArray();
 
         // Holders that waited for the inventory (the summon banners among them) can finish now.
         InitAgain();
@@ -95,6 +126,59 @@ public partial class DataItem : Data
         return groups;
     }
 
+    /// <summary>The first box view with this id, or null.</summary>
+    public GachaData? GetGachaData(string? id) => FirstById(Gachas, id);
+
+    /// <summary>The first character-card view with this id, or null.</summary>
+    public UnlockCharacterData? GetUnlockCharacterData(string? id) => FirstById(UnlockCharacters, id);
+
+    /// <summary>The first character card whose character is this very record, or null.</summary>
+    public UnlockCharacterData? GetUnlockCharacterData(DataCharacter.CharacterData? characterData)
+    {
+        if (characterData is null) return null;
+        foreach (var card in UnlockCharacters)
+            if (ReferenceEquals(card.GetCharacter(), characterData)) return card;
+        return null;
+    }
+
+    /// <summary>The first rental-card view with this id, or null.</summary>
+    public RentCharacterData? GetRentalCharacterData(string? id) => FirstById(RentCharacters, id);
+
+    private static T? FirstById<T>(T[] views, string? id) where T : ItemData
+    {
+        foreach (var view in views)
+            if (string.Equals(view.Id, id, StringComparison.Ordinal)) return view;
+        return null;
+    }
+
+    /// <summary>The inventory the run's data manager holds, or null before one is built.</summary>
+    internal static DataItem? Running => GameManager.Instance?.DataManager?.DataUserResources?.DataItem ?? DataManager.DataItem;
+
+    /// <summary>The items section of the user document for the whole running inventory.</summary>
+    public static FItemsObject GetFItemsObject() => ToItemsObject(Running?.ItemDatas ?? []);
+
+    /// <summary>Queues the items patch of the given records (those with a cloud id), as handed over.</summary>
+    public static void SaveToCloud(IEnumerable<ItemData?>? items) => StaticFunc.EnqueueUpdateUserData(ToItemsObject(items));
+
+    /// <summary>The items patch of the given records as JSON text, {"items":[{"id":…,"q":…},…]}.</summary>
+    public static string JsonToCloud(IEnumerable<ItemData?>? items) => ToItemsObject(items).ToJson();
+
+    /// <summary>Posts the whole inventory as a partial user-document update. Kept for tools; no game flow calls it.</summary>
+    public static void SaveAllItemsToCloud() => StaticFunc.UpdateUserData(GetFItemsObject(), false, null, null);
+
+    /// <summary>
+    /// Items without a cloud id never reach the user document. Entries are not merged: a record handed over twice
+    /// gives two equal entries.
+    /// </summary>
+    internal static FItemsObject ToItemsObject(IEnumerable<ItemData?>? items)
+    {
+        var entries = new List<FItemData>();
+        if (items is not null)
+            foreach (var item in items)
+                if (item is not null && item.CloudId.Length > 0) entries.Add(new FItemData(item.CloudId, item.Quantity));
+        return new FItemsObject(entries);
+    }
+
     /// <summary>One item the player holds. A typed view made by the copy constructor shares the quantity cell.</summary>
     public partial class ItemData
     {
@@ -123,6 +207,12 @@ public partial class DataItem : Data
         public string Type => type;
         public ItemInfo.FuntionInfo.Type[] FuntionTypes => funtionTypes;
         public Sprite? SpriteIcon { get; set; }
+
+        /// <summary>The inventory this record belongs to; set when the inventory is built.</summary>
+        internal DataItem? Owner { get; set; }
+
+        /// <summary>The inventory to look other items up in: the owner, else the running one.</summary>
+        internal DataItem? Inventory => Owner ?? Running;
 
         public ItemData(ItemInfo itemInfo)
         {
@@ -156,6 +246,7 @@ public partial class DataItem : Data
             keyIsCollected = other.keyIsCollected;
             keyIsNew = other.keyIsNew;
             value = other.value;
+            Owner = other.Owner;
         }
 
         /// <summary>

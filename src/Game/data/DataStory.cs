@@ -27,6 +27,76 @@ public class DataStory : Data
 
     public bool IsMainStory => ID == MainStoryId;
 
+    /// <summary>A level played outside its stage's level list (the training room, tutorial fights); none otherwise.</summary>
+    public LevelData? SpecialLevel { get; set; }
+
+    /// <summary>The user-document field that holds this story.</summary>
+    public string? StoryFieldName => User.GetStoryFieldName(ID);
+
+    private string StoryKey(string name) => "DataStory_" + ID + "_" + name;
+
+    /// <summary>The chapter being played; stored, 0 when absent. A write is clamped to the chapters there are.</summary>
+    public int CurrentChapterIndex
+    {
+        get
+        {
+            MoveOldStoryKey("SerialCurrentChapter", KEY_SAVE_SERIAL_CURRENT_CHAPTER);
+            return Platform.Engine.StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), 0);
+        }
+        set
+        {
+            int v = Math.Min(Math.Max(value, 0), ChaptersData.Length - 1);
+            if (v == CurrentChapterIndex) return;
+            Platform.Engine.StoredSettings.WriteInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), v);
+            SendPatch(StoryPath("ci"), v);
+        }
+    }
+
+    /// <summary>The stage being played in the current chapter; stored, 0 when absent. A write is clamped to its stages.</summary>
+    public int CurrentStageIndex
+    {
+        get
+        {
+            MoveOldStoryKey("SerialCurentChapter", KEY_SAVE_SERIAL_CURRENT_STAGE);
+            return Platform.Engine.StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), 0);
+        }
+        set
+        {
+            int v = Math.Min(Math.Max(value, 0), CurChapterStagesData.Length - 1);
+            if (v == CurrentStageIndex) return;
+            Platform.Engine.StoredSettings.WriteInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), v);
+            SendPatch(StoryPath("si"), v);
+        }
+    }
+
+    public StageData[] CurChapterStagesData => ChaptersData[CurrentChapterIndex].StagesData;
+
+    public StageData CurrentStage => CurChapterStagesData[CurrentStageIndex];
+
+    /// <summary>Sets the special level (a new level over the current stage's keys at <paramref name="serial"/>), or clears it.</summary>
+    public void SetSpecialLevel(LevelConfig? levelConfig, int serial)
+    {
+        SpecialLevel = levelConfig is null ? null : new LevelData(levelConfig, CurrentStage, serial);
+    }
+
+    /// <summary>The special level when one is set, else the current stage's current level.</summary>
+    public LevelData GetCurrentLevelData() => SpecialLevel ?? CurrentStage.CurrentLevel;
+
+    /// <summary>Early builds kept the main story's indices under other names; such a value moves once to its key.</summary>
+    private void MoveOldStoryKey(string oldName, string name)
+    {
+        var old = "DataStage_" + oldName;
+        if (!IsMainStory || !Platform.Engine.StoredSettings.Has(old)) return;
+        Platform.Engine.StoredSettings.WriteInt(StoryKey(name), Platform.Engine.StoredSettings.ReadInt(old, 0));
+        Platform.Engine.StoredSettings.Remove(old);
+    }
+
+    private string StoryPath(string shortKey) => StoryFieldName + ".stories[id=" + Platform.Engine.Num.Text(Index) + "]." + shortKey;
+
+    /// <summary>Hands one dot-path change of the story record to the user-document patch entry.</summary>
+    internal static void SendPatch(string path, object value) =>
+        StaticFunc.EnqueueUpdateUserData(new JsonBuilder().Set(path, value).ToJson());
+
     public DataStory(StoryConfig storyConfig, int index, bool saveDeadCharsTeam1)
     {
         ArgumentNullException.ThrowIfNull(storyConfig);
@@ -93,6 +163,8 @@ public class DataStory : Data
     /// <summary>One stage. Its name is the spaced asset name, which is how the next stage is found again.</summary>
     public class StageData
     {
+        public const string KEY_SAVE_INDEX_CURRENT_LEVEL = "SerialCurentStage";
+
         public ChapterData ChapterData { get; }
 
         public StageConfig StageConfig { get; }
@@ -117,6 +189,44 @@ public class DataStory : Data
             LevelsData = new LevelData[levels.Length];
             for (var k = 0; k < levels.Length; k++) LevelsData[k] = new LevelData(levels[k], this, k);
         }
+
+        private DataStory Story => ChapterData.StoryData;
+
+        /// <summary>Stage 0 of the main story starts at level 2 (its first three levels count as won).</summary>
+        private bool IsFirstMainStage => Story.IsMainStory && Index == 0;
+
+        private string StageKey(string name) =>
+            "s_" + Story.ID + "_c_" + Platform.Engine.Num.Text(ChapterData.Index) + "_stage_" + Platform.Engine.Num.Text(Index) + "_" + name;
+
+        /// <summary>The level being played; stored, with 2 for stage 0 of the main story and 0 otherwise when absent.</summary>
+        public int CurLvIndex
+        {
+            get
+            {
+                MoveOldStageKey(KEY_SAVE_INDEX_CURRENT_LEVEL);
+                return Platform.Engine.StoredSettings.ReadInt(StageKey(KEY_SAVE_INDEX_CURRENT_LEVEL), IsFirstMainStage ? 2 : 0);
+            }
+            set
+            {
+                if (value < 0 || value >= LevelsData.Length) return;
+                MoveOldStageKey(KEY_SAVE_INDEX_CURRENT_LEVEL);
+                int v = IsFirstMainStage && value == 0 ? 2 : value;
+                Platform.Engine.StoredSettings.WriteInt(StageKey(KEY_SAVE_INDEX_CURRENT_LEVEL), v);
+                SendPatch(Story.StoryFieldName + ".stories[id=" + Platform.Engine.Num.Text(Story.Index) + "].chapters[id="
+                    + Platform.Engine.Num.Text(ChapterData.Index) + "].stages[id=" + Platform.Engine.Num.Text(Index) + "].cLi", v);
+            }
+        }
+
+        public LevelData CurrentLevel => LevelsData[CurLvIndex];
+
+        /// <summary>Early builds kept the main story's stage values under the stage's name; such a value moves once.</summary>
+        private void MoveOldStageKey(string name)
+        {
+            var old = "Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_" + name;
+            if (!Story.IsMainStory || !Platform.Engine.StoredSettings.Has(old)) return;
+            Platform.Engine.StoredSettings.WriteInt(StageKey(name), Platform.Engine.StoredSettings.ReadInt(old, 0));
+            Platform.Engine.StoredSettings.Remove(old);
+        }
     }
 
     /// <summary>One level of a stage.</summary>
@@ -127,6 +237,9 @@ public class DataStory : Data
         public StageData StageData { get; }
 
         public int Index { get; }
+
+        /// <summary>True for the last level of its stage.</summary>
+        public bool IsLastLevel => Index >= StageData.LevelsData.Length - 1;
 
         public LevelData(LevelConfig levelConfig, StageData stageData, int index)
         {
@@ -233,6 +346,10 @@ public class DataStory : Data
         public void SetTeam2(DataCharacter.CharacterData?[] characterDatasTeam) => characterDatasTeam2 = characterDatasTeam;
 
         public void ClearOverrideTeam1() => characterDatasTeam1_temp = [];
+
+        /// <summary>Makes a level configuration the current story's special level (index 0); team 2 is left to the caller.</summary>
+        public void SetLevel(LevelConfig specialLevelConfig) =>
+            GameManager.Instance?.DataManager?.CurrentStoryData.SetSpecialLevel(specialLevelConfig, 0);
 
         public int ChosenCharacterIndex
         {

@@ -14,4 +14,13 @@ public struct ItemBundle
     public bool isAbleGetAgainPack;
     public bool isAbleGetAgainItem;
     public ItemPack[] itemPacks;
+
+    /// <summary>The listings of the packs, in order (whatever <see cref="getType"/> says: this form is never rolled).</summary>
+    public List<ItemReceived> GetAllItemReceived()
+    {
+        var entries = new List<ItemReceived>();
+        if (itemPacks is { } packs)
+            for (int i = 0; i < packs.Length; i++) entries.AddRange(packs[i].GetAllItemReceived());
+        return entries;
+    }
 }

@@ -1,3 +1,5 @@
+using Kavelin.Zorvane3D.Data;
+
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
@@ -29,9 +31,63 @@ public struct ItemPack
     public int quantityMax;
     public float weight;
 
+    /// <summary>
+    /// Every entry of the pack, which is exactly what its granting code gives: a fixed item with the fixed (or
+    /// largest) quantity, each nested bundle's listing multiplied by it, or each list's candidates once.
+    /// </summary>
+    public List<ItemReceived> GetAllItemReceived()
+    {
+        int m = typeQuantity switch
+        {
+            TypeRandom.Fixed => quantity,
+            TypeRandom.RandomBettween => quantityMax,
+            TypeRandom.RandomPack => packQuantity.MaxVale,
+            _ => 0,
+        };
+
+        var entries = new List<ItemReceived>();
+        switch (typeBundleItem)
+        {
+            case TypeRandom.Fixed:
+                if (RewardItems.Find(itemInfo, "reward") is { } item) entries.Add(new ItemReceived(item, m));
+                break;
+            case TypeRandom.RandomPack:
+                if (bundleItemRandomPacks is { } bundles)
+                    for (int i = 0; i < bundles.Length; i++)
+                        foreach (var entry in bundles[i].GetAllItemReceived())
+                            entries.Add(new ItemReceived(entry.itemData, entry.quantity * m));
+                break;
+            case TypeRandom.RandomBettween:
+                // By index: each list keeps its listing in place.
+                if (bundleItemRandomBettweens is { } lists)
+                    for (int i = 0; i < lists.Length; i++) entries.AddRange(lists[i].GetAllItemReceived());
+                break;
+        }
+        return entries;
+    }
+
     public struct BundleItemRandomBettween
     {
         public ItemInfo[] itemInfos;
         public ItemReceived[] itemReceiveds;
+
+        /// <summary>The inventory the kept listing was built from; a new run's inventory builds it again.</summary>
+        private DataItem? listedFrom;
+
+        /// <summary>Every candidate once with quantity 1, in order; kept for the rest of the run.</summary>
+        public ItemReceived[] GetAllItemReceived()
+        {
+            var infos = itemInfos ?? Array.Empty<ItemInfo>();
+            var inventory = DataManager.DataItem;
+            if (itemReceiveds is null || itemReceiveds.Length != infos.Length || !ReferenceEquals(listedFrom, inventory))
+            {
+                var built = new List<ItemReceived>(infos.Length);
+                foreach (var info in infos)
+                    if (RewardItems.Find(info, "candidate list") is { } item) built.Add(new ItemReceived(item, 1));
+                itemReceiveds = built.ToArray();
+                listedFrom = inventory;
+            }
+            return itemReceiveds;
+        }
     }
 }

@@ -1,8 +1,10 @@
 using Kavelin.Zorvane3D.Data.Ability;
+using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
 
 /// <summary>A tomb team member or gate enemy. Health carries over between gates; below 1 the fighter has fallen.</summary>
+[Record]
 public class FighterInfo
 {
     public string id = "";

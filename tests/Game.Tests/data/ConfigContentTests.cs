@@ -99,4 +99,42 @@ public sealed class ConfigContentTests : IDisposable
         Assert.Equal(CharacterInfo.Sound.Identity.Type.Die, tiger.sounds[0].identity.type);
         Assert.IsType<NatureInfo>(tiger.nature.natureInfo);
     }
+
+    [Fact]
+    public void An_ability_s_saved_settings_load_into_the_slots_of_their_kinds()
+    {
+        Write("config/Statuses/Stun", """{ "$type": "ability-status", "id": "st_stun", "type": "Negative" }""");
+        Write("config/Passives/Guard", """
+            { "$type": "ability-passive", "id": "p_guard",
+              "commands": [ {
+                "conditionSetupsAssembleFormat": "0",
+                "bundeConditionSetups": [ { "saveConditionSetupsData": {
+                    "conditionAttackData": { "kind": "Normal", "conditionSerial": "All", "status": "Block" } } } ],
+                "bundleActions": [ { "identityKey": 3, "saveAbilityActionData": {
+                    "protectIndexData": { "indexType": "CurrentEPS", "onEvent": "OnHitBlock", "origin": "Rival" },
+                    "addStatusData": { "statusInfo": { "$ref": "config/Statuses/Stun" }, "isCustomValue": [ true ] } } } ] } ] }
+            """);
+
+        var guard = AssetStore.Load<PassiveInfo>("config/Passives/Guard")!;
+
+        Assert.DoesNotContain(host.Captured.Entries, e => e.Level >= LogLevel.Warning);
+        var command = Assert.Single(guard.commands);
+        var attack = command.bundeConditionSetups[0].saveConditionSetupsData.GetData<Kavelin.Zorvane3D.Data.Ability.Setups.SetupsCondition.ConditionAttackData>();
+        // The stored numbers of these members differ from their order of declaration.
+        Assert.Equal(3, (int)attack.conditionSerial);
+        var saved = command.bundleActions[0].saveAbilityActionData;
+        var protect = saved.GetData<Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction.CannotChangeIndexData>();
+        Assert.Equal(5, (int)protect.indexType);
+        Assert.Equal(Kavelin.Zorvane3D.Data.Ability.Setups.Event.OnHitBlock, protect.onEvent);
+        var add = saved.GetData<Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction.AddStatusData>();
+        Assert.Same(AssetStore.Load<StatusInfo>("config/Statuses/Stun"), add.statusInfo);
+
+        // A record of the ability works on copies: the loaded asset keeps its settings.
+        var record = new Kavelin.Zorvane3D.Data.DataAbility.PassiveData(guard, null);
+        var copy = record.Commands[0].bundleActions[0];
+        Assert.Equal(3, copy.IdentityKey);
+        copy.saveAbilityActionData.protectIndexData!.indexType = Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction.CannotChangeIndexData.IndexType.Health;
+        Assert.Equal(5, (int)protect.indexType);
+    }
 }
+

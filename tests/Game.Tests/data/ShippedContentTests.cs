@@ -189,6 +189,7 @@ public sealed class ShippedContentTests : IDisposable
             Key(c.localizationKeySD);
             Key(c.summonDescription);
             foreach (var skill in new[] { c.skill1, c.skill2, c.skill3 }) { Key(skill.localizationKeyName); Key(skill.localizationKey); }
+            foreach (var ability in AbilitiesOf(c)) Key(ability.localizationKey);
         }
         foreach (var i in bundle.itemInfos) { Key(i.localizationKeyName); Key(i.localizationKey); }
         foreach (var n in bundle.natures) { Key(n.localizationKeyName); Key(n.localizationKey); }
@@ -207,6 +208,15 @@ public sealed class ShippedContentTests : IDisposable
             var names = XDocument.Parse(table.Text).Root!.Elements().Select(e => e.Attribute("name")!.Value).ToHashSet(StringComparer.Ordinal);
             Assert.All(keys, k => Assert.True(names.Contains(k), "'" + k + "' is missing from the " + code + " table"));
         }
+    }
+
+    /// <summary>Every ability a character reaches: passives, leader passive, bundle abilities and resisted statuses.</summary>
+    private static IEnumerable<Kavelin.Zorvane3D.Data.Ability.AbilityInfo> AbilitiesOf(CharacterInfo c)
+    {
+        foreach (var p in c.passives) if (p.passiveInfo is { } passive) yield return passive;
+        if (c.leaderPassive.abilityInfo is { } leader) yield return leader;
+        foreach (var b in c.abilityBundles) foreach (var a in b.abilityInfos ?? []) if (a is not null) yield return a;
+        foreach (var r in c.statusResistanceInfos) if (r.statusInfo is { } status) yield return status;
     }
 
     /// <summary>The item keys of the user document; an item counts there under its cloud id or not at all.</summary>
@@ -251,5 +261,205 @@ public sealed class ShippedContentTests : IDisposable
 
         Assert.True(splashes.Count >= 3, "only " + splashes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " splash entries");
         Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    // ---- growth tables -----------------------------------------------------------------------------------------
+
+    // Awakening stops at this star, and a record's star never goes above the last.
+    private const int MaxStar = 6;
+    private const int HighestStar = 7;
+
+    // The skill cap at the highest awakened star: upgrades from level 1 to it need one entry per step.
+    private const int SkillLevelCap = 11;
+
+    private static void Requests(string what, IEnumerable<CharacterInfo.ItemRequestInfo>? requests)
+    {
+        Assert.NotNull(requests);
+        Assert.All(requests, r =>
+        {
+            Assert.True(r.itemInfo is not null, what + " asks for no item");
+            Assert.True(r.quantity > 0, what + " asks for " + r.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of " + r.itemInfo!.Name);
+        });
+    }
+
+    [Fact]
+    public void LevelTablesStartAtNoExperienceAndCoverEveryCap()
+    {
+        Assert.All(Bundle().characterInfos, c =>
+        {
+            var name = ((Asset)c).Name;
+            // Experience below the first threshold reads as the highest level, so a new character needs a 0 there.
+            Assert.NotEmpty(c.levelUpInfo);
+            Assert.True(c.levelUpInfo[0].exp == 0, name + ": level 1 must begin at 0 experience");
+            for (int i = 1; i < c.levelUpInfo.Length; i++)
+                Assert.True(c.levelUpInfo[i].exp > c.levelUpInfo[i - 1].exp, name + ": experience must rise with the level");
+            int highest = c.levelUpInfo.Length;
+
+            // The break gold is priced by the star, up to the highest star a record can hold.
+            Assert.True(c.levelMaxInfo.Length == HighestStar, name + " needs one level cap per star");
+            for (int i = 1; i < c.levelMaxInfo.Length; i++)
+                Assert.True(c.levelMaxInfo[i].max > c.levelMaxInfo[i - 1].max, name + ": every break must raise the cap");
+            Assert.True(c.levelMaxInfo[^1].max <= highest, name + ": a cap above the level table cannot be reached");
+            for (int i = 0; i < c.levelMaxInfo.Length - 1; i++)
+            {
+                Assert.True(c.levelMaxInfo[i].priceGold > 0, name + ": a break must cost gold");
+                Requests(name + " break " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), c.levelMaxInfo[i].itemBreakLevelLimitInfos);
+            }
+
+            foreach (var list in new[] { c.levelBonus_BasicIndex_HP, c.levelBonus_BasicIndex_ATK, c.levelBonus_BasicIndex_SPD, c.levelBonus_BasicIndex_EPS,
+                         c.levelBonus_BasicIndex_LUCK, c.levelBonus_BasicIndex_CD, c.levelBonus_BasicIndex_RD })
+                Assert.True(list.Count >= highest - 1, name + ": a level step has no increment");
+            foreach (var list in new[] { c.starBonus_BasicIndex_HP, c.starBonus_BasicIndex_ATK, c.starBonus_BasicIndex_SPD, c.starBonus_BasicIndex_EPS,
+                         c.starBonus_BasicIndex_LUCK, c.starBonus_BasicIndex_CD, c.starBonus_BasicIndex_RD })
+                Assert.True(list.Count >= HighestStar - 1, name + ": a star step has no increment");
+        });
+    }
+
+    [Fact]
+    public void AwakeningAndSkillTablesEndAtTheLastAwakenedStar()
+    {
+        Assert.All(Bundle().characterInfos, c =>
+        {
+            var name = ((Asset)c).Name;
+            // Awakening is offered from star s while s is below the entry count; a seventh entry would take payment
+            // at star 6, where the star can no longer rise.
+            Assert.True(c.awakenInfo.Length == MaxStar, name + " needs one awakening entry per star up to " + MaxStar.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            for (int s = 1; s < MaxStar; s++)
+            {
+                var step = c.awakenInfo[s - 1];
+                Assert.True(step.priceGold > 0, name + ": an awakening must cost gold");
+                Assert.True(step.levelRequired <= c.levelUpInfo.Length, name + ": an awakening asks for a level that does not exist");
+                Requests(name + " awakening", step.itemRequestInfos);
+            }
+
+            foreach (var skill in new[] { c.skill1, c.skill2, c.skill3 })
+            {
+                Assert.True(skill.skillUpgradeInfo.Length == SkillLevelCap - 1, name + ": " + skill.name + " cannot reach the skill cap");
+                Assert.True(skill.levelBonusPowers.Length >= SkillLevelCap - 1, name + ": " + skill.name + " has levels without power");
+                int previous = 0;
+                foreach (var up in skill.skillUpgradeInfo)
+                {
+                    Assert.InRange(up.starMinRequire, previous, MaxStar);
+                    previous = up.starMinRequire;
+                    Requests(name + " " + skill.name, up.itemRequestInfos);
+                }
+            }
+        });
+    }
+
+    [Fact]
+    public void RosterCharactersUnlockWithTheirShards()
+    {
+        var bundle = Bundle();
+        var roster = bundle.characterInfos.Where(c => !c.Id.Contains('T', StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(roster);
+        Assert.All(roster, c =>
+        {
+            var unlock = Assert.Single(c.unlockInfo);
+            Assert.True(unlock.requiredQuantity > 0, c.Id + " unlocks for nothing");
+            Assert.Contains(bundle.itemInfos, i => ReferenceEquals(i, unlock.itemUnlockInfo));
+            // The shop's unlock card of the character trades the same shards.
+            Assert.Contains(bundle.itemInfos.SelectMany(i => i.functions), f =>
+                f.type == ItemInfo.FuntionInfo.Type.UnlockCharacter && ReferenceEquals(f.unlockCharacter.characterInfo, c)
+                && ReferenceEquals(f.unlockCharacter.shards, unlock.itemUnlockInfo));
+        });
+    }
+
+    [Fact]
+    public void AbilitySetsFitTheCharacterRecords()
+    {
+        Assert.All(Bundle().characterInfos, c =>
+        {
+            var name = ((Asset)c).Name;
+            // The stat override names two attributes and three passives; more would not fit it.
+            Assert.InRange(c.attributes.Length, 1, 2);
+            Assert.InRange(c.passives.Length, 1, 3);
+            Assert.All(c.passives, p =>
+            {
+                Assert.True(p.passiveInfo is not null, name + " has an empty passive");
+                Assert.InRange(p.starsToUnlock, 1, HighestStar);
+            });
+            Assert.True(c.nature.natureInfo is not null, name + " has no nature");
+            if (c.leaderPassive.abilityInfo is not null) Assert.InRange(c.leaderPassive.starsToUnlock, 1, HighestStar);
+            Assert.All(c.abilityBundles, b => Assert.True(b.abilityInfos is { Length: > 0 } infos && infos.All(a => a is not null), name + " has an empty ability bundle"));
+            Assert.All(c.statusResistanceInfos, r =>
+            {
+                Assert.True(r.statusInfo is not null, name + " resists nothing");
+                Assert.InRange(r.percent, 0f, 100f);
+            });
+            Assert.Equal(3, new[] { c.skill1, c.skill2, c.skill3 }.Count(s => s.attackInfos.Length > 0));
+        });
+    }
+
+    // ---- side modes and missions ---------------------------------------------------------------------------------
+
+    [Fact]
+    public void SideModeLevelsLoadWithTheirArenas()
+    {
+        game.Host.MakeCurrent();
+        var tombLevels = AssetStore.LoadFolder<TombLevelConfig>("Config/Tomb/Levels");
+        var huntLevels = AssetStore.LoadFolder<HunterMissionLevelConfig>("Config/Hunter/Levels");
+
+        Assert.NotEmpty(tombLevels);
+        Assert.NotEmpty(huntLevels);
+        Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.All(tombLevels, l => Assert.True(l.BattlefieldInfo is not null && (!l.overrideBotDifficulty || l.cpuConfig is not null), l.Name));
+        Assert.All(huntLevels, l => Assert.True(l.BattlefieldInfo is not null && (!l.overrideBotDifficulty || l.cpuConfig is not null), l.Name));
+    }
+
+    [Fact]
+    public void TombGatesAreGuardedByConfiguredCharacters()
+    {
+        var bundle = Bundle();
+        var ids = bundle.characterInfos.Select(c => c.Id).ToHashSet(StringComparer.Ordinal);
+        var gates = bundle.tomb!.gateInfo;
+
+        Assert.NotEmpty(gates);
+        Assert.False(gates[0].locked);
+        Assert.All(gates, gate =>
+        {
+            Assert.NotEmpty(gate.enemy);
+            Assert.All(gate.enemy, e =>
+            {
+                Assert.Contains(e.id, ids);
+                // An enemy below 1 health counts as fallen before the gate is fought.
+                Assert.True(e.hp >= 1 && e.cur_hp >= 1, e.id + " enters its gate fallen");
+                Assert.InRange(e.lv_skill?.Length ?? 0, 0, 3);
+                Assert.All(e.attributes, Assert.NotNull);
+            });
+        });
+    }
+
+    [Fact]
+    public void AchievementsCountFieldsOfTheirCounter()
+    {
+        var missions = Bundle().mission!.achievementMission;
+        var counters = typeof(CounterAchievement).GetFields().Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+
+        Assert.NotEmpty(missions);
+        Assert.Equal(missions.Length, missions.Select(m => m.id).Distinct(StringComparer.Ordinal).Count());
+        // A field the counter lacks is only logged, and the mission never moves.
+        Assert.All(missions, m =>
+        {
+            Assert.Contains(m.condition_field_name, counters);
+            Assert.True(m.completion_requrire > 0, m.id + " is complete from the start");
+        });
+    }
+
+    // ---- scenes ----------------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(GameScenes.Splash)]
+    [InlineData(GameScenes.Start)]
+    [InlineData(GameScenes.Home)]
+    [InlineData(GameManager.BattleScene)]
+    public void EachSceneHasAtMostOneTextureLoader(string scene)
+    {
+        // Loaders cache by scene, and a second loader of one scene caching under the same name throws.
+        game.Load(scene);
+
+        Assert.Equal(scene, Scenes.ActiveName);
+        Assert.InRange(Scenes.FindAll<TextureLoader>(includeInactive: true).Count(t => t.Node.Scene == Scenes.Active), 0, 1);
     }
 }

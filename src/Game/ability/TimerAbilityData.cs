@@ -1,0 +1,22 @@
+namespace Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+
+/// <summary>A timer for statuses, also carrying how a repeated status adds up and how far it may stack.</summary>
+public class TimerAbilityData : TimerData
+{
+    public enum TypeActiveAbility
+    {
+        Reset = 0,
+        Stack = 1,
+    }
+
+    public TypeActiveAbility typeActiveAbility;
+    public int limitStack = int.MaxValue;
+
+    public override AbilityActionData Clone()
+    {
+        var copy = CopyTimerTo(new TimerAbilityData());
+        copy.typeActiveAbility = typeActiveAbility;
+        copy.limitStack = limitStack;
+        return Finish(copy);
+    }
+}

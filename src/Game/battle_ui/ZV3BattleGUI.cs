@@ -1,0 +1,41 @@
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The game's battle screen on the fight package's battle screen. It is reached through <see cref="Instance"/> while a
+/// battle runs, and pauses and resumes the whole battle for the screens that cover it. Its life bars, combo labels,
+/// cheers and control layers come with the battle HUD.
+/// </summary>
+public class ZV3BattleGUI : FightHudBase
+{
+    /// <summary>The battle screen of the running battle; null outside a battle and after the battle is torn down.</summary>
+    public static ZV3BattleGUI? Instance
+    {
+        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        private set => instance = value;
+    }
+
+    private static ZV3BattleGUI? instance;
+
+    /// <summary>True while the battle is paused through <see cref="PauseGame"/>.</summary>
+    public bool pauseGameUI;
+
+    protected override void OnCreated() => Instance = this;
+
+    /// <summary>
+    /// Pausing stops game time (the time scale goes to 0) and the fight package; resuming sets the time scale back to
+    /// 1 and lets the package step again.
+    /// </summary>
+    public void PauseGame(bool pause)
+    {
+        GameTime.Scale = pause ? 0f : 1f;
+        pauseGameUI = pause;
+        var world = World ?? FightWorld.Current;
+        world?.SetPaused(pause);
+    }
+
+    /// <summary>Forgets the battle screen; the battle tear-down calls it.</summary>
+    public static void ClearInstance() => Instance = null;
+}

@@ -1,0 +1,24 @@
+namespace Kavelin.Zorvane3D.Data;
+
+public partial class DataItem
+{
+    /// <summary>An experience item: one unit gives <see cref="expAmount"/> experience to the character trained with it.</summary>
+    public class EnhanceLevelData : ItemData
+    {
+        private readonly int _expAmount;
+
+        public int expAmount => _expAmount;
+
+        public EnhanceLevelData(ItemData itemData, ItemInfo.FuntionInfo.EnhanceCharacterLevel enhance) : base(itemData) =>
+            _expAmount = enhance.expAmount;
+
+        /// <summary>The view made from the item's first experience function, or null when it has none.</summary>
+        public static EnhanceLevelData? TryCreate(ItemInfo itemInfo, ItemData itemData)
+        {
+            foreach (var function in itemInfo?.functions ?? [])
+                if (function is { type: ItemInfo.FuntionInfo.Type.EnhanceCharacterLevel })
+                    return new EnhanceLevelData(itemData, function.enhanceCharacterLevel);
+            return null;
+        }
+    }
+}

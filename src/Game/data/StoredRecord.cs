@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D.Data;
+
+/// <summary>
+/// Reading of the small JSON records a character keeps in stored settings (skill records, passive unlocks, rentals,
+/// per-attack test values). A record that does not parse must not stop the data model from building: it reads as if
+/// its key were absent, its key is logged once per run, and the damaged text is left where it is until the record is
+/// written again, so nothing stored is lost.
+/// </summary>
+internal static class StoredRecord
+{
+    // One set of reported keys per host: a run is one host, and each test brings its own.
+    private static readonly ConditionalWeakTable<object, HashSet<string>> Reported = new();
+
+    /// <summary>A record written with the engine's record serialiser; false for an absent or unreadable key.</summary>
+    public static bool TryReadRecord<T>(string key, out T record) where T : new()
+    {
+        record = default!;
+        if (!StoredSettings.Has(key)) return false;
+        var text = StoredSettings.ReadString(key);
+        try
+        {
+            record = RecordJson.Read<T>(text);
+            return true;
+        }
+        catch (RecordJsonException error)
+        {
+            ReportUnreadable(key, error.Message);
+            return false;
+        }
+    }
+
+    /// <summary>A record written with the JSON reader and writer; false for an absent, unreadable or null record.</summary>
+    public static bool TryReadJson<T>(string key, out T record) where T : class
+    {
+        record = null!;
+        if (!StoredSettings.Has(key)) return false;
+        var text = StoredSettings.ReadString(key);
+        try
+        {
+            var read = Json.Deserialize<T>(text);
+            if (read is null)
+            {
+                ReportUnreadable(key, "the text holds no record");
+                return false;
+            }
+            record = read;
+            return true;
+        }
+        catch (Newtonsoft.Json.JsonException error)
+        {
+            ReportUnreadable(key, error.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Logs an unreadable stored record, once per key and run.</summary>
+    public static void ReportUnreadable(string key, string reason)
+    {
+        var owner = (object?)Host.CurrentOrNull ?? Reported;
+        var keys = Reported.GetValue(owner, _ => new HashSet<string>(StringComparer.Ordinal));
+        if (!keys.Add(key)) return;
+        Log.Warning("Unreadable stored record \"" + key + "\" is read as absent: " + reason);
+    }
+}

@@ -1,0 +1,15 @@
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>The training room of the battle scene; the loading screen asks it whether its scripted fight is running.</summary>
+public class TrainingRoomManager : Script
+{
+    /// <summary>The training room of the running battle scene, or none.</summary>
+    public static TrainingRoomManager? instance;
+
+    /// <summary>The training room's scripted fight is running.</summary>
+    public bool isInTraining;
+
+    protected override void OnCreated() => instance = this;
+}

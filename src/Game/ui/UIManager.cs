@@ -1,0 +1,274 @@
+using System.Collections;
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D.UI;
+
+/// <summary>
+/// The root of the "Home" scene's interface. Every menu screen lives under it and is switched by type, never by
+/// loading a scene: a short black fade hides the swap, and a history of the screens opened since the home screen
+/// was left lets back presses walk home again. It also owns the covers shown while "Home" starts and before another
+/// scene loads, and the popups every screen shares.
+/// </summary>
+public class UIManager : UIObject
+{
+    /// <summary>The input lock of a screen switch.</summary>
+    public const float SwitchLockSeconds = 0.2f;
+
+    /// <summary>The load cover's fade, after its short delay.</summary>
+    public const float CoverFadeSeconds = 0.25f;
+
+    public const float CoverFadeDelay = 0.01f;
+
+    /// <summary>How long the home cover stays after the first screen was asked for.</summary>
+    public const float HomeCoverSeconds = 0.5f;
+
+    private static UIManager? instance;
+
+    /// <summary>The screen history, oldest first. Kept for the whole run, so after a reload of "Home" it may hold screens that are gone.</summary>
+    public static List<SceneManager> sceneManagerBacks = new();
+
+    /// <summary>Full-screen black image of the switch fade; its first child shows only while it is nearly opaque.</summary>
+    public UiPicture? blackFadeImg;
+
+    /// <summary>Full-screen cover shown before another scene loads.</summary>
+    public UiPicture? coverLoadScene;
+
+    /// <summary>Full-screen cover shown while "Home" starts.</summary>
+    public UiPicture? coverHome;
+
+    public UiPicture? buttonClickBlocker;
+
+    /// <summary>Pictures for the load cover, one picked at random.</summary>
+    public List<Sprite> loadingSprites = new();
+
+    public YesNoPopup? yesNoPopup;
+
+    public SettingPopup? settingPopup;
+
+    public SettingAccountPopup? settingAccountPopup;
+
+    /// <summary>Every screen under the manager, in hierarchy order, hidden ones included.</summary>
+    public SceneManager[] sceneManagers = Array.Empty<SceneManager>();
+
+    /// <summary>The home screen: the first one under the manager.</summary>
+    public HomeManager? homeManager;
+
+    /// <summary>The manager of the loaded "Home" scene; none outside it.</summary>
+    public static UIManager? Instance
+    {
+        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        private set => instance = value;
+    }
+
+    /// <summary>The screen shown now.</summary>
+    public SceneManager? CurrentScene { get; set; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Instance = this;
+        homeManager = Node.ScriptBelow<HomeManager>(includeInactive: true);
+        sceneManagers = Node.ScriptsBelow<SceneManager>(includeInactive: true).ToArray();
+        Log.Info("sceneManagers " + Num.Text(sceneManagers.Length));
+        CurrentScene = null;
+        foreach (var screen in sceneManagers)
+        {
+            if (!screen.Node.ActiveInTree) continue;
+            CurrentScene = screen;
+            break;
+        }
+        if (coverHome is not null)
+        {
+            if (GameManager.Instance?.currentLoadSceneImage is { } picture) coverHome.Sprite = picture;
+            coverHome.Node.Active = true;
+        }
+    }
+
+    protected override void OnFirstFrame() => BeginRoutine(IEFirstFrame());
+
+    protected override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Opens the screen the game asked for before it loaded "Home", then lifts the home cover.</summary>
+    private IEnumerator IEFirstFrame()
+    {
+        if (buttonClickBlocker is not null) buttonClickBlocker.Node.Active = false;
+        var game = GameManager.Instance;
+        if (game?.TypeFirstScene is { } first)
+            LoadScene(first, game.isShowFirstBanner, () => GameManager.Instance?.ClearFirstScene());
+        yield return Wait.Seconds(HomeCoverSeconds);
+        if (coverHome is not null) coverHome.Node.Active = false;
+    }
+
+    /// <summary>The first screen whose class is exactly <paramref name="typesSceneManager"/>, or none.</summary>
+    public SceneManager? GetScene(Type? typesSceneManager)
+    {
+        if (typesSceneManager is null) return null;
+        foreach (var screen in sceneManagers)
+            if (screen is { Live: true } && screen.GetType() == typesSceneManager) return screen;
+        return null;
+    }
+
+    /// <summary>
+    /// Switches to the screen of exactly that class under a black fade, updates the history and then runs
+    /// <paramref name="callback"/>. Refused without any effect while a fade or switch locks input, when that screen
+    /// is already shown, or when no screen has the class.
+    /// </summary>
+    public void LoadScene(Type? typesSceneManager, bool isUseEffect, Action? callback)
+    {
+        if (typesSceneManager is null || IsEffectAppearing) return;
+        if (CurrentScene is { Live: true } current && current.GetType() == typesSceneManager) return;
+        var next = GetScene(typesSceneManager);
+        if (next is null) return;
+
+        timeEndEffectAppear = GameTime.Now + SwitchLockSeconds;
+        PlayBlackFade(0.08f, 0.3f, 0f, 0.039f, () => Switch(next, isUseEffect, callback), null, false);
+    }
+
+    private void Switch(SceneManager next, bool isUseEffect, Action? callback)
+    {
+        var old = CurrentScene is { Live: true } live ? live : null;
+        if (isUseEffect)
+        {
+            old?.Disable();
+            next.Active();
+        }
+        else
+        {
+            if (old is not null)
+            {
+                old.Node.Active = false;
+                IAnalytics.Shared.SetUserTrait("current_screen", old.Node.Name);
+            }
+            next.Node.Active = true;
+        }
+
+        // Leaving the home screen always starts a new history that begins with it.
+        if (old is not null && old.GetType() == typeof(HomeManager))
+        {
+            sceneManagerBacks.Clear();
+            sceneManagerBacks.Add(old);
+        }
+
+        int at = sceneManagerBacks.IndexOf(next);
+        if (at < 0)
+        {
+            if (next.addToHistory)
+            {
+                sceneManagerBacks.Add(next);
+                next.backSceneTypeFirstScene = PreviousOf(sceneManagerBacks.Count - 1, next);
+            }
+        }
+        else
+        {
+            sceneManagerBacks.RemoveRange(at + 1, sceneManagerBacks.Count - at - 1);
+            next.backSceneTypeFirstScene = PreviousOf(at, next);
+        }
+
+        CurrentScene = next;
+        callback?.Invoke();
+    }
+
+    private static SceneManager PreviousOf(int index, SceneManager self) => index > 0 ? sceneManagerBacks[index - 1] : self;
+
+    /// <summary>
+    /// The black transition: black in, then (two frames after full black) <paramref name="callbackFadeIn"/> while it
+    /// clears again; <paramref name="callbackFadeOut"/> once clear. In real time with
+    /// <paramref name="independantTimeScale"/>.
+    /// </summary>
+    public void PlayBlackFade(float fadeInTime, float fadeOutTime, float delayTimeFadeIn, float delayTimeFadeOut,
+        Action? callbackFadeIn, Action? callbackFadeOut, bool independantTimeScale)
+    {
+        var image = blackFadeImg;
+        if (image is null)
+        {
+            // No black image in this layout: the swap still waits the same two frames.
+            BeginRoutine(AfterTwoFrameEnds(() =>
+            {
+                callbackFadeIn?.Invoke();
+                callbackFadeOut?.Invoke();
+            }));
+            return;
+        }
+
+        image.Node.Active = true;
+        var fadeIn = image.FadeTo(1f, fadeInTime).After(delayTimeFadeIn).Stepped(() => ShowChildWhenDark(image));
+        if (independantTimeScale) fadeIn.OnRealClock();
+        fadeIn.Finished(() =>
+        {
+            ShowChildWhenDark(image);
+            var fadeOut = image.FadeTo(0f, fadeOutTime).After(delayTimeFadeOut).Stepped(() => ShowChildWhenDark(image));
+            if (independantTimeScale) fadeOut.OnRealClock();
+            fadeOut.Finished(() =>
+            {
+                ShowChildWhenDark(image);
+                image.Node.Active = false;
+                callbackFadeOut?.Invoke();
+            });
+            BeginRoutine(AfterTwoFrameEnds(callbackFadeIn));
+        });
+    }
+
+    private static void ShowChildWhenDark(UiPicture image)
+    {
+        if (image.Node.ChildCount > 0) image.Node.Child(0).Active = image.Colour.A > 0.9f;
+    }
+
+    private static IEnumerator AfterTwoFrameEnds(Action? action)
+    {
+        yield return Wait.FrameEnd;
+        yield return Wait.FrameEnd;
+        action?.Invoke();
+    }
+
+    /// <summary>
+    /// Shows (true) or hides (false) the cover put up before another scene loads, then runs the callback. Showing
+    /// picks one of the loading pictures and remembers it, so the next scene's cover shows the same picture.
+    /// Nothing happens, and no callback runs, when there is no cover.
+    /// </summary>
+    public void ToggleCoverLoadScene(bool status, Action? callback)
+    {
+        if (status && loadingSprites.Count > 0 && coverLoadScene is not null)
+        {
+            var picture = loadingSprites[Rng.Shared.Index(loadingSprites.Count)];
+            coverLoadScene.Sprite = picture;
+            if (GameManager.Instance is { } game) game.currentLoadSceneImage = picture;
+        }
+        var cover = coverLoadScene;
+        if (cover is null) return;
+
+        cover.FadeTo(status ? 0f : 1f, 0f).Finished(() => cover.Node.Active = status);
+        cover.FadeTo(status ? 1f : 0f, CoverFadeSeconds).Curve(Ease.OutQuad).After(CoverFadeDelay)
+            .Finished(() => callback?.Invoke());
+    }
+
+    public void ToggleBLockButtonClick(bool status)
+    {
+        if (buttonClickBlocker is not null) buttonClickBlocker.Node.Active = status;
+    }
+
+    /// <summary>Empties the back-handler list of every screen.</summary>
+    public void ClearAllOnBacks()
+    {
+        foreach (var screen in sceneManagers)
+            if (screen is { Live: true }) screen.ClearAllOnBacks();
+    }
+
+    /// <summary>True when the pointer is over an interface element.</summary>
+    public static bool IsPointerOverUIObject() => Ui.IsPointerOverUi();
+
+    /// <summary>The shared two-button question.</summary>
+    public void AlertYesNoPopup(string message, string title, string buttonContentYes, Action? onYes, string buttonContentNo, Action? onNo) =>
+        yesNoPopup?.Alert(message, title, buttonContentYes, onYes, buttonContentNo, onNo);
+
+    /// <summary>Hides the account settings, then the settings popup.</summary>
+    public void ClosedSettingPopup()
+    {
+        settingAccountPopup?.Disable();
+        settingPopup?.Disable();
+    }
+}

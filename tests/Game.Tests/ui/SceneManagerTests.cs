@@ -1,0 +1,106 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.UI;
+
+public sealed class SceneManagerTests : IDisposable
+{
+    private readonly GameHarness game = new();
+
+    public SceneManagerTests()
+    {
+        game.Host.MakeCurrent();
+        UIObject.ClearAllObjects();
+        UIObject.timeEndEffectAppear = 0f;
+        UIManager.sceneManagerBacks.Clear();
+    }
+
+    public void Dispose()
+    {
+        UIManager.sceneManagerBacks.Clear();
+        UIObject.timeEndEffectAppear = 0f;
+        game.Dispose();
+    }
+
+    private static OnBack Handler(List<string> log, string name, bool consumes) => (ref bool success) =>
+    {
+        log.Add(name);
+        success = consumes;
+    };
+
+    [Fact]
+    public void Back_runs_the_newest_handler_first_and_keeps_older_ones_when_it_consumes()
+    {
+        var screen = new Node("Screen").AddScript<SceneManager>();
+        var log = new List<string>();
+        screen.AddEventOnBack(Handler(log, "A", true));
+        screen.AddEventOnBack(Handler(log, "B", true));
+
+        screen.Back();
+        Assert.Equal(new[] { "B" }, log);
+        screen.Back();
+        Assert.Equal(new[] { "B", "A" }, log);
+        screen.Back();
+        Assert.Equal(new[] { "B", "A" }, log);
+    }
+
+    [Fact]
+    public void A_handler_that_does_not_consume_lets_the_press_fall_through_in_the_same_press()
+    {
+        var screen = new Node("Screen").AddScript<SceneManager>();
+        var log = new List<string>();
+        screen.AddEventOnBack(Handler(log, "A", false));
+        screen.AddEventOnBack(null);
+        screen.AddEventOnBack(Handler(log, "B", false));
+
+        screen.Back();
+
+        Assert.Equal(new[] { "B", "A" }, log);
+        Assert.Empty(screen.onBacks);
+    }
+
+    [Fact]
+    public void An_unconsumed_back_on_a_fixed_back_rule_opens_that_screen()
+    {
+        game.Load(GameScenes.Home);
+        game.Host.RunFor(0.6f);
+        var ui = UIManager.Instance!;
+        ui.LoadScene(typeof(TombUIManager), false, null);
+        game.Host.RunFor(0.7f);
+        var tomb = (SceneManager)ui.CurrentScene!;
+        var log = new List<string>();
+        tomb.AddEventOnBack(Handler(log, "closed already", false));
+        tomb.backType = SceneManager.BackType.FixedScene;
+        tomb.backScene = ui.GetScene(typeof(FightManager));
+
+        tomb.Back();
+        game.Host.RunFor(1.2f);
+
+        Assert.Equal(new[] { "closed already" }, log);
+        Assert.IsType<FightManager>(ui.CurrentScene);
+    }
+
+    [Fact]
+    public void A_previous_screen_from_an_earlier_home_is_not_opened()
+    {
+        game.Load(GameScenes.Home);
+        game.Host.RunFor(0.6f);
+        var oldFight = UIManager.Instance!.GetScene(typeof(FightManager))!;
+        game.Load(GameScenes.Home);
+        game.Host.RunFor(0.6f);
+        var ui = UIManager.Instance!;
+        var story = ui.GetScene(typeof(StoryGUIManager))!;
+        story.backType = SceneManager.BackType.FirstScene;
+        story.backSceneTypeFirstScene = oldFight;
+        var home = ui.CurrentScene;
+
+        story.Back();
+        game.Host.RunFor(1f);
+
+        Assert.Same(home, ui.CurrentScene);
+        Assert.Same(oldFight, story.backSceneTypeFirstScene);
+    }
+}

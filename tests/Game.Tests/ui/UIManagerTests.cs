@@ -1,0 +1,266 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.UI;
+
+/// <summary>The real "Home" scene: its UI root, screens, covers and popups.</summary>
+public sealed class UIManagerTests : IDisposable
+{
+    private readonly GameHarness game = new();
+    private readonly FakeAnalytics analytics;
+
+    public UIManagerTests()
+    {
+        game.Host.MakeCurrent();
+        analytics = new FakeAnalytics(game.Host);
+        IAnalytics.Shared = analytics;
+        UIObject.ClearAllObjects();
+        UIObject.timeEndEffectAppear = 0f;
+        UIManager.sceneManagerBacks.Clear();
+    }
+
+    public void Dispose()
+    {
+        UIManager.sceneManagerBacks.Clear();
+        UIObject.timeEndEffectAppear = 0f;
+        game.Dispose();
+    }
+
+    private UIManager OpenHome()
+    {
+        game.Load(GameScenes.Home);
+        game.Host.RunFor(0.6f);
+        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
+    }
+
+    /// <summary>Asks for a screen and lets the switch and every fade settle.</summary>
+    private static void Open(TestHost host, UIManager ui, Type screen, bool effect = false)
+    {
+        ui.LoadScene(screen, effect, null);
+        host.RunFor(0.7f);
+    }
+
+    [Fact]
+    public void Home_starts_on_the_home_screen_with_every_screen_found_and_the_home_cover_lifted_after_half_a_second()
+    {
+        game.Load(GameScenes.Home);
+        var ui = UIManager.Instance!;
+
+        Assert.IsType<HomeManager>(ui.CurrentScene);
+        Assert.Same(ui.homeManager, ui.CurrentScene);
+        Assert.Equal(GameScenes.HomeScreens.Select(s => s.Screen), ui.sceneManagers.Select(s => s.GetType()));
+        Assert.True(ui.coverHome!.Node.Active);
+        game.Host.RunFor(0.44f);
+        Assert.True(ui.coverHome.Node.Active);
+        game.Host.RunFor(0.1f);
+        Assert.False(ui.coverHome.Node.Active);
+        Assert.False(ui.buttonClickBlocker!.Node.Active);
+    }
+
+    [Fact]
+    public void A_switch_swaps_the_screens_behind_the_black_fade_and_then_calls_back()
+    {
+        var ui = OpenHome();
+        var home = ui.CurrentScene!;
+        bool called = false;
+
+        ui.LoadScene(typeof(FightManager), false, () => called = true);
+        Assert.Same(home, ui.CurrentScene);
+        Assert.True(ui.blackFadeImg!.Node.Active);
+        game.Host.RunFor(0.7f);
+
+        Assert.True(called);
+        Assert.IsType<FightManager>(ui.CurrentScene);
+        Assert.True(ui.CurrentScene!.Node.Active);
+        Assert.False(home.Node.Active);
+        Assert.False(ui.blackFadeImg.Node.Active);
+        // Without the effect the property names the screen being left.
+        Assert.Equal(home.Node.Name, analytics.Trait("current_screen"));
+    }
+
+    [Fact]
+    public void Requests_during_the_switch_lock_for_the_shown_screen_or_an_unknown_type_are_dropped()
+    {
+        var ui = OpenHome();
+        bool calledAgain = false;
+
+        ui.LoadScene(typeof(FightManager), false, null);
+        game.Host.RunFor(0.1f);
+        ui.LoadScene(typeof(StoryGUIManager), false, () => calledAgain = true);
+        game.Host.RunFor(0.7f);
+        Assert.IsType<FightManager>(ui.CurrentScene);
+        Assert.False(calledAgain);
+
+        ui.LoadScene(typeof(FightManager), false, () => calledAgain = true);
+        ui.LoadScene(typeof(UIObject), false, () => calledAgain = true);
+        game.Host.RunFor(0.7f);
+        Assert.False(calledAgain);
+        Assert.False(UIObject.IsEffectAppearing);
+    }
+
+    [Fact]
+    public void The_history_starts_at_home_and_a_back_walks_it_again()
+    {
+        var ui = OpenHome();
+        var host = game.Host;
+        Open(host, ui, typeof(FightManager));
+        Open(host, ui, typeof(StoryGUIManager));
+        var fight = ui.GetScene(typeof(FightManager))!;
+        var story = ui.GetScene(typeof(StoryGUIManager))!;
+        Assert.Equal(new SceneManager[] { ui.homeManager!, fight, story }, UIManager.sceneManagerBacks);
+
+        story.backType = SceneManager.BackType.FirstScene;
+        story.Back();
+        host.RunFor(1.2f);
+
+        Assert.Same(fight, ui.CurrentScene);
+        Assert.Equal(new SceneManager[] { ui.homeManager!, fight }, UIManager.sceneManagerBacks);
+        Assert.Same(ui.homeManager, fight.backSceneTypeFirstScene);
+        Assert.Null(story.backSceneTypeFirstScene);
+
+        Open(host, ui, typeof(HomeManager));
+        Assert.Equal(new SceneManager[] { ui.homeManager! }, UIManager.sceneManagerBacks);
+        Assert.Same(ui.homeManager, ui.homeManager!.backSceneTypeFirstScene);
+    }
+
+    [Fact]
+    public void A_screen_kept_out_of_the_history_is_not_pushed()
+    {
+        var ui = OpenHome();
+        ui.GetScene(typeof(HunterWarning))!.addToHistory = false;
+        Open(game.Host, ui, typeof(HunterWarning));
+
+        Assert.Equal(new SceneManager[] { ui.homeManager! }, UIManager.sceneManagerBacks);
+    }
+
+    [Fact]
+    public void The_first_screen_asked_for_opens_with_the_banner_effect_flag_and_is_then_cleared()
+    {
+        var manager = new Node("GameManager").AddScript<GameManager>();
+        manager.TypeFirstScene = typeof(TombUIManager);
+        var ui = OpenHome();
+
+        Assert.IsType<TombUIManager>(ui.CurrentScene);
+        Assert.Null(manager.TypeFirstScene);
+    }
+
+    [Fact]
+    public void Back_handlers_are_cleared_on_every_screen()
+    {
+        var ui = OpenHome();
+        int ran = 0;
+        foreach (var screen in ui.sceneManagers) screen.AddEventOnBack((ref bool _) => ran++);
+
+        ui.ClearAllOnBacks();
+        foreach (var screen in ui.sceneManagers) screen.Back();
+
+        Assert.Equal(0, ran);
+    }
+
+    [Fact]
+    public void The_load_cover_shows_a_random_loading_picture_remembers_it_and_calls_back_when_faded_in()
+    {
+        var manager = new Node("GameManager").AddScript<GameManager>();
+        var ui = OpenHome();
+        bool covered = false;
+
+        ui.ToggleCoverLoadScene(true, () => covered = true);
+        var cover = ui.coverLoadScene!;
+        Assert.Contains(cover.Sprite!, ui.loadingSprites);
+        Assert.Same(cover.Sprite, manager.currentLoadSceneImage);
+        game.Host.RunFor(0.2f);
+        Assert.True(cover.Node.Active);
+        Assert.False(covered);
+        game.Host.RunFor(0.1f);
+        Assert.True(covered);
+        Assert.Equal(1f, cover.Colour.A);
+    }
+
+    [Fact]
+    public void Hiding_the_load_cover_takes_it_away_at_once_and_calls_back_after_the_fade()
+    {
+        var ui = OpenHome();
+        ui.ToggleCoverLoadScene(true, null);
+        game.Host.RunFor(0.3f);
+        bool done = false;
+
+        ui.ToggleCoverLoadScene(false, () => done = true);
+        game.Host.Step();
+        Assert.False(ui.coverLoadScene!.Node.Active);
+        Assert.False(done);
+        game.Host.RunFor(0.3f);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void The_load_cover_without_pictures_keeps_its_picture_and_the_remembered_one()
+    {
+        var manager = new Node("GameManager").AddScript<GameManager>();
+        var ui = OpenHome();
+        var kept = new Sprite { Name = "kept" };
+        ui.coverLoadScene!.Sprite = kept;
+        ui.loadingSprites.Clear();
+
+        ui.ToggleCoverLoadScene(true, null);
+
+        Assert.Same(kept, ui.coverLoadScene.Sprite);
+        Assert.Null(manager.currentLoadSceneImage);
+    }
+
+    [Fact]
+    public void The_next_home_cover_shows_the_picture_the_load_cover_chose()
+    {
+        var manager = new Node("GameManager").AddScript<GameManager>();
+        var ui = OpenHome();
+        ui.ToggleCoverLoadScene(true, null);
+        var chosen = manager.currentLoadSceneImage;
+
+        game.Load(GameScenes.Home);
+
+        Assert.NotNull(chosen);
+        Assert.Same(chosen, UIManager.Instance!.coverHome!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_yes_no_question_runs_the_chosen_answer_and_closes(bool yes)
+    {
+        var ui = OpenHome();
+        string answer = "";
+
+        ui.AlertYesNoPopup("Play again?", "!", "YES", () => answer = "yes", "NO", () => answer = "no");
+        var popup = ui.yesNoPopup!;
+        game.Host.RunFor(0.6f);
+        Assert.True(popup.Node.ActiveInTree);
+        Assert.Equal("Play again?", popup.textDescription!.Text);
+        Assert.Equal("!", popup.titleTxt!.Text);
+        Assert.Equal("YES", popup.buttonContentYesTxt!.Text);
+        Assert.Equal("NO", popup.buttonContentNoTxt!.Text);
+
+        (yes ? popup.buttonYes! : popup.buttonNo!).Clicked.Invoke();
+        game.Host.RunFor(0.3f);
+
+        Assert.Equal(yes ? "yes" : "no", answer);
+        Assert.False(popup.Node.Active);
+    }
+
+    [Fact]
+    public void Closing_the_settings_hides_the_account_panel_and_the_settings()
+    {
+        var ui = OpenHome();
+        ui.settingPopup!.Active();
+        ui.settingAccountPopup!.Active();
+        game.Host.RunFor(0.6f);
+
+        ui.ClosedSettingPopup();
+        game.Host.RunFor(0.3f);
+
+        Assert.False(ui.settingPopup.Node.Active);
+        Assert.False(ui.settingAccountPopup.Node.Active);
+    }
+}

@@ -4,7 +4,7 @@ namespace Kavelin.Zorvane3D.Data;
 /// The player's progress through one story (the main story, an event story or a valley story). The chapter tree is
 /// built by a deferred initialiser, because its nodes look characters and items up while they are built.
 /// </summary>
-public class DataStory : Data
+public partial class DataStory : Data
 {
     public const string KEY_SAVE_SERIAL_CURRENT_CHAPTER = "CurChapterIndex";
     public const string KEY_SAVE_SERIAL_CURRENT_STAGE = "CurStageIndex";
@@ -141,7 +141,7 @@ public class DataStory : Data
     }
 
     /// <summary>One chapter: its stages in configuration order.</summary>
-    public class ChapterData
+    public partial class ChapterData
     {
         public DataStory StoryData { get; }
 
@@ -161,7 +161,7 @@ public class DataStory : Data
     }
 
     /// <summary>One stage. Its name is the spaced asset name, which is how the next stage is found again.</summary>
-    public class StageData
+    public partial class StageData
     {
         public const string KEY_SAVE_INDEX_CURRENT_LEVEL = "SerialCurentStage";
 
@@ -230,7 +230,7 @@ public class DataStory : Data
     }
 
     /// <summary>One level of a stage.</summary>
-    public class LevelData
+    public partial class LevelData
     {
         public LevelConfig LevelConfig { get; }
 
@@ -262,7 +262,7 @@ public class DataStory : Data
     /// The teams of one story: the saved team 1 (with a temporary override that wins while it is not empty), team 2
     /// of the level being prepared, and the fighter chosen to enter first. Keys are "s_" + story id + "_" + name.
     /// </summary>
-    public class DataBattleStory : Data
+    public partial class DataBattleStory : Data
     {
         public const string KEY_SAVE_CHARACTER_DATA_TEAM_1 = "DataBattle_CharacterDatasTeam1";
         public const string KEY_SAVE_HP_CHARACTER_DATA_TEAM_1 = "DataBattle_CharacterDatasTeam1_hp";

@@ -175,7 +175,8 @@ public partial class GameManager : Script
     /// <summary>With the developer stat panel on, readies the tunable copy of every roster character.</summary>
     public void ShowTestToolIfPossible()
     {
-        if (GameSetting is not { isShowCharacterTestTool: true } || DataManager is null) return;
+        // The stat panel rewrites fight values, so it is a cheat: it also needs the developer tools switched on.
+        if (GameSetting is not { isDeveloperTools: true, isShowCharacterTestTool: true } || DataManager is null) return;
         foreach (var character in DataManager.DataCharacter.charactersDataWithoutTransformData) character.InitSpareCharacterInfo();
     }
 

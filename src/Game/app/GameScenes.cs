@@ -173,6 +173,7 @@ public static class GameScenes
     {
         Templates.Register(ZV3LoadingScreen.TemplateName, ZV3LoadingScreen.BuildTemplate);
         Templates.Register(nameof(YesNoPopup), YesNoPopup.BuildTemplate);
+        Templates.Register(TutorialManager.TemplateName, TutorialManager.BuildTemplate);
         foreach (var (screen, build) in HomeScreens) Templates.Register(screen.Name, build);
     }
 

@@ -28,7 +28,17 @@ public static class RetryMechanism
         isDone = false;
         retryCount = 0;
         detail = input;
-        _ = ForwardAsync(RunLoopAsync<T>(), outer);
+        // The loop's awaits must come back to the main thread even when the run is started between frames.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Current.MainContext);
+        try
+        {
+            _ = ForwardAsync(RunLoopAsync<T>(), outer);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
         return outer;
     }
 

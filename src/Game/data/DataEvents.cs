@@ -11,4 +11,12 @@ public class DataEvents : Data
         EventStoriesData = new DataStory[eventStoriesConfigs.Length];
         for (var i = 0; i < eventStoriesConfigs.Length; i++) EventStoriesData[i] = new DataStory(eventStoriesConfigs[i], i, true);
     }
+
+    /// <summary>The family's record for the user document: one story record per story, in order.</summary>
+    public FStoriesData GetFStoriesData()
+    {
+        var stories = new FStoryData[EventStoriesData.Length];
+        for (var i = 0; i < stories.Length; i++) stories[i] = EventStoriesData[i].GetFStoryData();
+        return new FStoriesData { stories = stories };
+    }
 }

@@ -1,9 +1,16 @@
+using Platform.Engine;
+
 namespace Kavelin.Zorvane3D.Data;
 
 /// <summary>
 /// The player's progress through one story (the main story, an event story or a valley story). The chapter tree is
 /// built by a deferred initialiser, because its nodes look characters and items up while they are built.
 /// </summary>
+/// <remarks>
+/// Every stored property reads its key on each access and nothing is cached, so a change through one node is seen
+/// by every other node of the same story. A read is not free of effects: it may move an old key, write a default
+/// record, or write the flag of a level that counts as won without one, and then queue that change as a patch.
+/// </remarks>
 public partial class DataStory : Data
 {
     public const string KEY_SAVE_SERIAL_CURRENT_CHAPTER = "CurChapterIndex";
@@ -11,8 +18,13 @@ public partial class DataStory : Data
 
     public const string MainStoryId = "mainstory";
 
+    /// <summary>Losses since the last win of a level of this story; memory only.</summary>
     public int loseStreak;
+
+    /// <summary>The level last lost, -1 for none. The map reopens that level once and sets it back.</summary>
     public int loseLevelIndex;
+
+    /// <summary>The level the player quit from to the menu, -1 for none; the stage selection sets it back.</summary>
     public int quitLevelIndex;
 
     private readonly List<ChapterConfig> chapterConfigs;
@@ -23,6 +35,7 @@ public partial class DataStory : Data
 
     public string ID { get; }
 
+    /// <summary>The story's place in its family; the story's id in the user document.</summary>
     public int Index { get; }
 
     public bool IsMainStory => ID == MainStoryId;
@@ -33,6 +46,12 @@ public partial class DataStory : Data
     /// <summary>The user-document field that holds this story.</summary>
     public string? StoryFieldName => User.GetStoryFieldName(ID);
 
+    /// <summary>
+    /// Raised with the text of every story patch as it is handed to the patch entry. The entry itself keeps nothing,
+    /// so this is where tools and tests see what the story sends.
+    /// </summary>
+    internal static event Action<string>? PatchQueued;
+
     private string StoryKey(string name) => "DataStory_" + ID + "_" + name;
 
     /// <summary>The chapter being played; stored, 0 when absent. A write is clamped to the chapters there are.</summary>
@@ -40,14 +59,14 @@ public partial class DataStory : Data
     {
         get
         {
-            MoveOldStoryKey("SerialCurrentChapter", KEY_SAVE_SERIAL_CURRENT_CHAPTER);
-            return Platform.Engine.StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), 0);
+            MoveOldValue("DataStage_SerialCurrentChapter", StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER));
+            return StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), 0);
         }
         set
         {
             int v = Math.Min(Math.Max(value, 0), ChaptersData.Length - 1);
             if (v == CurrentChapterIndex) return;
-            Platform.Engine.StoredSettings.WriteInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), v);
+            StoredSettings.WriteInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), v);
             SendPatch(StoryPath("ci"), v);
         }
     }
@@ -57,14 +76,14 @@ public partial class DataStory : Data
     {
         get
         {
-            MoveOldStoryKey("SerialCurentChapter", KEY_SAVE_SERIAL_CURRENT_STAGE);
-            return Platform.Engine.StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), 0);
+            MoveOldValue("DataStage_SerialCurentChapter", StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE));
+            return StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), 0);
         }
         set
         {
             int v = Math.Min(Math.Max(value, 0), CurChapterStagesData.Length - 1);
             if (v == CurrentStageIndex) return;
-            Platform.Engine.StoredSettings.WriteInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), v);
+            StoredSettings.WriteInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), v);
             SendPatch(StoryPath("si"), v);
         }
     }
@@ -73,7 +92,10 @@ public partial class DataStory : Data
 
     public StageData CurrentStage => CurChapterStagesData[CurrentStageIndex];
 
-    /// <summary>Sets the special level (a new level over the current stage's keys at <paramref name="serial"/>), or clears it.</summary>
+    /// <summary>
+    /// Sets the special level (a new level over the current stage's keys at <paramref name="serial"/>), or clears
+    /// it. With serial 0 it shares level 0's keys, so it reads won, unlocked and picked as soon as it exists.
+    /// </summary>
     public void SetSpecialLevel(LevelConfig? levelConfig, int serial)
     {
         SpecialLevel = levelConfig is null ? null : new LevelData(levelConfig, CurrentStage, serial);
@@ -82,20 +104,61 @@ public partial class DataStory : Data
     /// <summary>The special level when one is set, else the current stage's current level.</summary>
     public LevelData GetCurrentLevelData() => SpecialLevel ?? CurrentStage.CurrentLevel;
 
-    /// <summary>Early builds kept the main story's indices under other names; such a value moves once to its key.</summary>
-    private void MoveOldStoryKey(string oldName, string name)
-    {
-        var old = "DataStage_" + oldName;
-        if (!IsMainStory || !Platform.Engine.StoredSettings.Has(old)) return;
-        Platform.Engine.StoredSettings.WriteInt(StoryKey(name), Platform.Engine.StoredSettings.ReadInt(old, 0));
-        Platform.Engine.StoredSettings.Remove(old);
-    }
-
-    private string StoryPath(string shortKey) => StoryFieldName + ".stories[id=" + Platform.Engine.Num.Text(Index) + "]." + shortKey;
+    private string StoryPath(string shortKey) => StoryFieldName + ".stories[id=" + Num.Text(Index) + "]." + shortKey;
 
     /// <summary>Hands one dot-path change of the story record to the user-document patch entry.</summary>
-    internal static void SendPatch(string path, object value) =>
-        StaticFunc.EnqueueUpdateUserData(new JsonBuilder().Set(path, value).ToJson());
+    internal static void SendPatch(string path, object value)
+    {
+        var text = new JsonBuilder().Set(path, value).ToJson();
+        PatchQueued?.Invoke(text);
+        StaticFunc.EnqueueUpdateUserData(text);
+    }
+
+    /// <summary>
+    /// Early builds kept the main story's progress under other keys. Such a value moves once, as it was stored (an
+    /// int, a float or a text), and the old key goes. Event and valley stories never had old keys.
+    /// </summary>
+    private void MoveOldValue(string oldKey, string newKey)
+    {
+        if (!IsMainStory || !StoredSettings.Has(oldKey)) return;
+        var settings = Host.Current.Settings;
+        switch (settings.KindOf(oldKey))
+        {
+            case SettingKind.Int:
+                StoredSettings.WriteInt(newKey, StoredSettings.ReadInt(oldKey));
+                break;
+            case SettingKind.Float:
+                StoredSettings.WriteFloat(newKey, StoredSettings.ReadFloat(oldKey));
+                break;
+            default:
+                StoredSettings.WriteString(newKey, StoredSettings.ReadString(oldKey));
+                break;
+        }
+        StoredSettings.Remove(oldKey);
+    }
+
+    /// <summary>An old flag is a present key whatever it holds; it moves as a set flag.</summary>
+    private void MoveOldFlag(string oldKey, string newKey)
+    {
+        if (!IsMainStory || !StoredSettings.Has(oldKey)) return;
+        StoredSettings.WriteString(newKey, "");
+        StoredSettings.Remove(oldKey);
+    }
+
+    /// <summary>A flag is the presence of its key: the empty text for true, no key for false.</summary>
+    private static void WriteFlag(string key, bool value)
+    {
+        if (value) StoredSettings.WriteString(key, "");
+        else StoredSettings.Remove(key);
+    }
+
+    private static bool SameRatios(float[] a, float[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
 
     public DataStory(StoryConfig storyConfig, int index, bool saveDeadCharsTeam1)
     {
@@ -120,26 +183,6 @@ public partial class DataStory : Data
         waitForInit -= Init;
     }
 
-    /// <summary>
-    /// Applies a downloaded story record to the teams. The current chapter, stage and per-node records are applied
-    /// by the story issue, together with the stored properties they write.
-    /// </summary>
-    public void Sync(FStoryData fStoryData)
-    {
-        ArgumentNullException.ThrowIfNull(fStoryData);
-        var team = fStoryData.team;
-        if (team is null) return;
-        StoryBattleData.LockTeam1 = team.locked;
-        StoryBattleData.ChosenCharacterIndex = team.curIdx;
-        if (team.ids is { Length: > 0 } ids && GameManager.Instance?.DataManager?.DataCharacter is { } characters)
-        {
-            var found = new List<DataCharacter.CharacterData?>();
-            foreach (var id in ids)
-                if (characters.GetCharacterData(id) is { } character) found.Add(character);
-            if (found.Count > 0) StoryBattleData.SetTeam1(found.ToArray(), true);
-        }
-    }
-
     /// <summary>One chapter: its stages in configuration order.</summary>
     public partial class ChapterData
     {
@@ -157,6 +200,21 @@ public partial class DataStory : Data
             var stages = chapter.stageConfigs ?? [];
             StagesData = new StageData[stages.Count];
             for (var j = 0; j < stages.Count; j++) StagesData[j] = new StageData(stages[j], j, this);
+            RequestUnlockStage();
+        }
+
+        /// <summary>Opens the stages that follow a stage whose last level is won.</summary>
+        private void RequestUnlockStage()
+        {
+            foreach (var stage in StagesData) stage.CheckUnlockNextStage();
+        }
+
+        /// <summary>The first stage whose (spaced) name is <paramref name="name"/>, or none.</summary>
+        public StageData? GetStageData(string name)
+        {
+            foreach (var stage in StagesData)
+                if (string.Equals(stage.Name, name, StringComparison.Ordinal)) return stage;
+            return null;
         }
     }
 
@@ -164,10 +222,16 @@ public partial class DataStory : Data
     public partial class StageData
     {
         public const string KEY_SAVE_INDEX_CURRENT_LEVEL = "SerialCurentStage";
-
-        public ChapterData ChapterData { get; }
-
-        public StageConfig StageConfig { get; }
+        public const string KEY_SAVE_INDEX_OLD_LEVEL = "SerialOldStage";
+        public const string KEY_SAVE_IS_UNLOCKED = "IsUnlocked";
+        public const string KEY_SAVE_IS_COMPLETE = "IsComplete";
+        public const string KEY_SAVE_IS_FULL_COMPLETE = "IsFullComplete";
+        public const string KEY_SAVE_IS_HAVE_COMPLETE_REWARD = "IsHaveCompleteReward";
+        public const string KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD = "IsHaveFullCompleteReward";
+        public const string KEY_SAVE_IS_NEW = "IsNewChapter";
+        public const string KEY_SAVE_IS_PICK = "IsChapterPicked";
+        public const string KEY_SAVE_IS_FROM_FIRST_TO_LAST = "IsFromFirstToLast";
+        public const string KEY_SAVE_STAGE_PROGRESS = "StageProgress";
 
         public int Index { get; }
 
@@ -175,7 +239,17 @@ public partial class DataStory : Data
 
         public string Description { get; }
 
+        public Sprite? SpriteIcon { get; }
+
+        public Sprite? SpriteProfile { get; }
+
         public LevelData[] LevelsData { get; }
+
+        public ChapterData ChapterData { get; }
+
+        public CharacterInfo? NewUnlockChar { get; }
+
+        public StageConfig StageConfig { get; }
 
         public StageData(StageConfig stageConfig, int index, ChapterData chapterData)
         {
@@ -184,6 +258,9 @@ public partial class DataStory : Data
             Name = StringFunction.AddSpacesToSentence(stageConfig.Name, true);
             StageConfig = stageConfig;
             Description = stageConfig.description ?? "";
+            NewUnlockChar = stageConfig.newUnlockChar;
+            SpriteIcon = stageConfig.spriteIcon;
+            SpriteProfile = stageConfig.spriteProfile;
             Index = index;
             var levels = stageConfig.levelConfigs ?? [];
             LevelsData = new LevelData[levels.Length];
@@ -192,199 +269,401 @@ public partial class DataStory : Data
 
         private DataStory Story => ChapterData.StoryData;
 
+        public string? StoryFieldName => Story.StoryFieldName;
+
         /// <summary>Stage 0 of the main story starts at level 2 (its first three levels count as won).</summary>
         private bool IsFirstMainStage => Story.IsMainStory && Index == 0;
 
-        private string StageKey(string name) =>
-            "s_" + Story.ID + "_c_" + Platform.Engine.Num.Text(ChapterData.Index) + "_stage_" + Platform.Engine.Num.Text(Index) + "_" + name;
+        public LevelData CurrentLevel => LevelsData[CurLvIndex];
+
+        internal string StageKey(string name) =>
+            "s_" + Story.ID + "_c_" + Num.Text(ChapterData.Index) + "_stage_" + Num.Text(Index) + "_" + name;
+
+        internal string StagePath(string shortKey) =>
+            StoryFieldName + ".stories[id=" + Num.Text(Story.Index) + "].chapters[id=" + Num.Text(ChapterData.Index)
+            + "].stages[id=" + Num.Text(Index) + "]." + shortKey;
+
+        /// <summary>Early builds kept the main story's stage values under the stage's name.</summary>
+        private string OldStageKey(string name) =>
+            "Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_" + name;
+
+        internal void MoveOldValue(string name) => Story.MoveOldValue(OldStageKey(name), StageKey(name));
 
         /// <summary>The level being played; stored, with 2 for stage 0 of the main story and 0 otherwise when absent.</summary>
         public int CurLvIndex
         {
-            get
-            {
-                MoveOldStageKey(KEY_SAVE_INDEX_CURRENT_LEVEL);
-                return Platform.Engine.StoredSettings.ReadInt(StageKey(KEY_SAVE_INDEX_CURRENT_LEVEL), IsFirstMainStage ? 2 : 0);
-            }
-            set
-            {
-                if (value < 0 || value >= LevelsData.Length) return;
-                MoveOldStageKey(KEY_SAVE_INDEX_CURRENT_LEVEL);
-                int v = IsFirstMainStage && value == 0 ? 2 : value;
-                Platform.Engine.StoredSettings.WriteInt(StageKey(KEY_SAVE_INDEX_CURRENT_LEVEL), v);
-                SendPatch(Story.StoryFieldName + ".stories[id=" + Platform.Engine.Num.Text(Story.Index) + "].chapters[id="
-                    + Platform.Engine.Num.Text(ChapterData.Index) + "].stages[id=" + Platform.Engine.Num.Text(Index) + "].cLi", v);
-            }
+            get => ReadLevelIndex(KEY_SAVE_INDEX_CURRENT_LEVEL);
+            set => WriteLevelIndex(KEY_SAVE_INDEX_CURRENT_LEVEL, "cLi", value);
         }
 
-        public LevelData CurrentLevel => LevelsData[CurLvIndex];
-
-        /// <summary>Early builds kept the main story's stage values under the stage's name; such a value moves once.</summary>
-        private void MoveOldStageKey(string name)
+        /// <summary>The level index of the previous run; the same rules as <see cref="CurLvIndex"/>.</summary>
+        public int OldLvIndex
         {
-            var old = "Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_" + name;
-            if (!Story.IsMainStory || !Platform.Engine.StoredSettings.Has(old)) return;
-            Platform.Engine.StoredSettings.WriteInt(StageKey(name), Platform.Engine.StoredSettings.ReadInt(old, 0));
-            Platform.Engine.StoredSettings.Remove(old);
+            get => ReadLevelIndex(KEY_SAVE_INDEX_OLD_LEVEL);
+            set => WriteLevelIndex(KEY_SAVE_INDEX_OLD_LEVEL, "oLi", value);
+        }
+
+        private int ReadLevelIndex(string name)
+        {
+            MoveOldValue(name);
+            return StoredSettings.ReadInt(StageKey(name), IsFirstMainStage ? 2 : 0);
+        }
+
+        /// <summary>An index outside the stage is ignored; an accepted one is stored and sent even when unchanged.</summary>
+        private void WriteLevelIndex(string name, string shortKey, int value)
+        {
+            MoveOldValue(name);
+            if (value < 0 || value >= LevelsData.Length) return;
+            int v = IsFirstMainStage && value == 0 ? 2 : value;
+            StoredSettings.WriteInt(StageKey(name), v);
+            SendPatch(StagePath(shortKey), v);
+        }
+
+        /// <summary>Stage 0 always reads unlocked, whatever is stored.</summary>
+        public bool IsUnlocked
+        {
+            get => ReadFlag(KEY_SAVE_IS_UNLOCKED) || Index == 0;
+            set => WriteFlag(KEY_SAVE_IS_UNLOCKED, IsUnlocked, value, "iU");
+        }
+
+        public bool IsFromFirstToLastDone
+        {
+            get => ReadFlag(KEY_SAVE_IS_FROM_FIRST_TO_LAST);
+            set => WriteFlag(KEY_SAVE_IS_FROM_FIRST_TO_LAST, IsFromFirstToLastDone, value, "iFtl");
+        }
+
+        public bool IsComplete
+        {
+            get => ReadFlag(KEY_SAVE_IS_COMPLETE);
+            set => WriteFlag(KEY_SAVE_IS_COMPLETE, IsComplete, value, "iC");
+        }
+
+        public bool IsFullComplete
+        {
+            get => ReadFlag(KEY_SAVE_IS_FULL_COMPLETE);
+            set => WriteFlag(KEY_SAVE_IS_FULL_COMPLETE, IsFullComplete, value, "iFc");
+        }
+
+        public bool IsHaveCompleteReward
+        {
+            get => ReadFlag(KEY_SAVE_IS_HAVE_COMPLETE_REWARD);
+            set => WriteFlag(KEY_SAVE_IS_HAVE_COMPLETE_REWARD, IsHaveCompleteReward, value, "iHr");
+        }
+
+        public bool IsHaveFullCompleteReward
+        {
+            get => ReadFlag(KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD);
+            set => WriteFlag(KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, IsHaveFullCompleteReward, value, "iHfr");
+        }
+
+        /// <summary>Just unlocked and not yet visited; stage 0 is never new.</summary>
+        public bool IsNew
+        {
+            get => ReadFlag(KEY_SAVE_IS_NEW) && Index != 0;
+            set => WriteFlag(KEY_SAVE_IS_NEW, IsNew, value, "iN");
+        }
+
+        /// <summary>Whether the stage has been picked on the map; stage 0 always reads picked. Local only.</summary>
+        public bool isPicked
+        {
+            get => ReadFlag(KEY_SAVE_IS_PICK) || Index == 0;
+            set => WriteFlag(KEY_SAVE_IS_PICK, isPicked, value, null);
+        }
+
+        private bool ReadFlag(string name)
+        {
+            var key = StageKey(name);
+            Story.MoveOldFlag(OldStageKey(name), key);
+            return StoredSettings.Has(key);
+        }
+
+        /// <summary>
+        /// Compares with the value as read (stage 0's fixed readings included); a different value changes the key,
+        /// which on stage 0 the fixed reading then ignores.
+        /// </summary>
+        private void WriteFlag(string name, bool current, bool value, string? shortKey)
+        {
+            if (current == value) return;
+            DataStory.WriteFlag(StageKey(name), value);
+            if (shortKey is not null) SendPatch(StagePath(shortKey), value);
         }
     }
 
-    /// <summary>One level of a stage.</summary>
+    /// <summary>One level of a stage: its enemies, arena and dialogue, and its stored progress.</summary>
     public partial class LevelData
     {
-        public LevelConfig LevelConfig { get; }
+        public const string KEY_SAVE_QUEST_STATUS_OLD = "Old_Quest";
+        public const string KEY_SAVE_QUEST_STATUS = "Current_Quest";
+        public const string KEY_SAVE_IS_CLICKED = "IsClicked";
+        public const string KEY_SAVE_IS_UNLOCKED = "IsUnlocked";
+        public const string KEY_SAVE_IS_ABLE_CLICK = "IsCanClick";
+        public const string KEY_SAVE_IS_WON = "IsWon";
+        public const string KEY_SAVE_IS_TRANSITIONING = "IsTransitioning";
+        public const string KEY_SAVE_TRANSITION_RATIO = "TransitionRatio";
+        public const string KEY_SAVE_PRESET_TRANSITION_RATIO = "PresetTransitionRatio";
+        public const string KEY_SAVE_HP_CHARACTER_DATA_TEAM_2 = "Team2_hp";
+
+        public CharacterEnemyData[] EnemiesData { get; }
+
+        public BattleFieldData BattleFieldData { get; }
+
+        /// <summary>The level's dialogue; none when the configuration has no dialogue list.</summary>
+        public CharacterChatLogData[]? CharacterChatLogs { get; }
+
+        /// <summary>Memory only: the saved quest results as they were just before the last win.</summary>
+        public QuestLevelData Old_QuestStatusData { get; set; } = new();
 
         public StageData StageData { get; }
 
         public int Index { get; }
 
-        /// <summary>True for the last level of its stage.</summary>
-        public bool IsLastLevel => Index >= StageData.LevelsData.Length - 1;
+        /// <summary>The configuration's level number as the map shows it.</summary>
+        public int Name { get; }
+
+        public LevelConfig LevelConfig { get; }
+
+        /// <summary>The rewards granted by the last win.</summary>
+        public ItemReceived[] itemReceiveds = [];
+
+        /// <summary>The asset names of the configured next levels.</summary>
+        public string[] nextLvNames = [];
 
         public LevelData(LevelConfig levelConfig, StageData stageData, int index)
         {
             ArgumentNullException.ThrowIfNull(levelConfig);
+            ArgumentNullException.ThrowIfNull(stageData);
             LevelConfig = levelConfig;
-            StageData = stageData;
-            Index = index;
             var enemies = levelConfig.EnemiesInfo ?? [];
+            EnemiesData = new CharacterEnemyData[enemies.Length];
+            BattleFieldData = new BattleFieldData(levelConfig.battlefieldInfo);
+            StageData = stageData;
             for (var i = 0; i < enemies.Length; i++)
             {
                 // An enemy slot without a character is an authoring error: building must stop here rather than
                 // give a level that cannot be fought.
                 if (enemies[i].characterInfo is null)
-                    throw new InvalidOperationException("Character Enemy info is Null: Chapter: " + stageData.Name + " - Stage: " + levelConfig.Name + " - Index: " + Platform.Engine.Num.Text(i));
+                    throw new InvalidOperationException("Character Enemy info is Null: Chapter: " + stageData.Name + " - Stage: " + levelConfig.Name + " - Index: " + Num.Text(i));
+                EnemiesData[i] = new CharacterEnemyData(enemies[i], levelConfig.levelBuffs);
             }
-        }
-    }
-
-    /// <summary>
-    /// The teams of one story: the saved team 1 (with a temporary override that wins while it is not empty), team 2
-    /// of the level being prepared, and the fighter chosen to enter first. Keys are "s_" + story id + "_" + name.
-    /// </summary>
-    public partial class DataBattleStory : Data
-    {
-        public const string KEY_SAVE_CHARACTER_DATA_TEAM_1 = "DataBattle_CharacterDatasTeam1";
-        public const string KEY_SAVE_HP_CHARACTER_DATA_TEAM_1 = "DataBattle_CharacterDatasTeam1_hp";
-        public const string KEY_IS_LOCK_CHARACTER_DATA_TEAM_1 = "Lock_CharacterDatasTeam1";
-        public const string KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1 = "Chosen_index_CharsTeam1";
-
-        /// <summary>The main story's character that every player owns; the default team 1 of the main story.</summary>
-        public const string DefaultCharacterId = "012";
-
-        public bool IsSaveHPCharactersTeam1 { get; }
-
-        public DataCharacter.CharacterData? CharacterLeaderTeam1 { get; set; }
-
-        public DataCharacter.CharacterData? CharacterLeaderTeam2 { get; set; }
-
-        public DataStory StoryData { get; }
-
-        public DataCharacter.CharacterData?[] characterDatasTeam1 = [];
-
-        public DataCharacter.CharacterData?[] characterDatasTeam2 = [];
-
-        public DataCharacter.CharacterData?[] characterDatasTeam1_temp = [];
-
-        public DataBattleStory(DataStory dataStory, bool isSaveHpCharactersTeam1)
-        {
-            StoryData = dataStory ?? throw new ArgumentNullException(nameof(dataStory));
-            IsSaveHPCharactersTeam1 = isSaveHpCharactersTeam1;
-            waitForInit += Init;
+            Index = index;
+            Name = levelConfig.stageName;
+            CheckClickWithFirstLevel();
+            if (levelConfig.characterChatLogs is { } logs)
+                CharacterChatLogs = Array.ConvertAll(logs, info => new CharacterChatLogData(info));
+            nextLvNames = levelConfig.nextLevels is { } next ? Array.ConvertAll(next, l => l?.Name ?? "") : [];
         }
 
-        private string TeamKey(string name) => "s_" + StoryData.ID + "_" + name;
+        private DataStory Story => StageData.ChapterData.StoryData;
 
-        public DataCharacter.CharacterData?[] CharacterDatasTeam1 =>
-            characterDatasTeam1_temp.Length > 0 ? characterDatasTeam1_temp : characterDatasTeam1;
+        /// <summary>True for the last level of its stage.</summary>
+        public bool IsLastLevel => Index >= StageData.LevelsData.Length - 1;
 
-        public DataCharacter.CharacterData?[] CharacterDatasTeam2 => characterDatasTeam2;
-
-        private void Init()
-        {
-            if (GameManager.Instance?.DataManager?.DataCharacter is not { } characters) return;
-            MoveOldMainStoryKey();
-            var text = Platform.Engine.StoredSettings.ReadString(TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1), "");
-            if (text.Length == 0)
-            {
-                characterDatasTeam1 = [];
-                if (StoryData.IsMainStory) SetTeam1([characters.GetCharacterData(DefaultCharacterId)], true);
-            }
-            else
-            {
-                characterDatasTeam1 = StoredTeam.Parse(text, characters);
-            }
-            waitForInit -= Init;
-        }
-
-        /// <summary>Early builds kept the main story's team under a bare key; it moves once to the story's own key.</summary>
-        private void MoveOldMainStoryKey()
-        {
-            if (!StoryData.IsMainStory || !Platform.Engine.StoredSettings.Has(KEY_SAVE_CHARACTER_DATA_TEAM_1)) return;
-            var old = Platform.Engine.StoredSettings.ReadString(KEY_SAVE_CHARACTER_DATA_TEAM_1);
-            Platform.Engine.StoredSettings.WriteString(TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1), old);
-            Platform.Engine.StoredSettings.Remove(KEY_SAVE_CHARACTER_DATA_TEAM_1);
-        }
-
-        /// <summary>Without saving only the override changes; with saving the saved team and its key change.</summary>
-        public void SetTeam1(DataCharacter.CharacterData?[] characterDatasTeam, bool saveData)
-        {
-            ArgumentNullException.ThrowIfNull(characterDatasTeam);
-            if (!saveData)
-            {
-                characterDatasTeam1_temp = characterDatasTeam;
-                return;
-            }
-            characterDatasTeam1 = characterDatasTeam;
-            var text = StoredTeam.Join(characterDatasTeam);
-            MoveOldMainStoryKey();
-            var key = TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1);
-            if (Platform.Engine.StoredSettings.ReadString(key, "") == text) return;
-            Platform.Engine.StoredSettings.WriteString(key, text);
-        }
-
-        public void SetTeam2(DataCharacter.CharacterData?[] characterDatasTeam) => characterDatasTeam2 = characterDatasTeam;
-
-        public void ClearOverrideTeam1() => characterDatasTeam1_temp = [];
-
-        /// <summary>Makes a level configuration the current story's special level (index 0); team 2 is left to the caller.</summary>
-        public void SetLevel(LevelConfig specialLevelConfig) =>
-            GameManager.Instance?.DataManager?.CurrentStoryData.SetSpecialLevel(specialLevelConfig, 0);
-
-        public int ChosenCharacterIndex
-        {
-            get => Platform.Engine.StoredSettings.ReadInt(TeamKey(KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1), 0);
-            set
-            {
-                if (value == ChosenCharacterIndex) return;
-                Platform.Engine.StoredSettings.WriteInt(TeamKey(KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1), value);
-            }
-        }
-
-        public bool LockTeam1
-        {
-            get => Platform.Engine.StoredSettings.Has(TeamKey(KEY_IS_LOCK_CHARACTER_DATA_TEAM_1));
-            set
-            {
-                if (value == LockTeam1) return;
-                if (value) Platform.Engine.StoredSettings.WriteString(TeamKey(KEY_IS_LOCK_CHARACTER_DATA_TEAM_1), "");
-                else Platform.Engine.StoredSettings.Remove(TeamKey(KEY_IS_LOCK_CHARACTER_DATA_TEAM_1));
-            }
-        }
-
-        /// <summary>The member of team 1 at the chosen index, or none when team 1 is empty.</summary>
-        public DataCharacter.CharacterData? ChosenCharacterDataTeam1
+        /// <summary>
+        /// One entry per configured next level: the level of this stage with that asset name (the last one when
+        /// several have it), or none when no level of the stage has it.
+        /// </summary>
+        public LevelData?[] NextLevels
         {
             get
             {
-                var team = CharacterDatasTeam1;
-                if (team.Length == 0) return null;
-                return team[ChosenCharacterIndex];
+                var levels = StageData.LevelsData;
+                var next = new LevelData?[nextLvNames.Length];
+                for (var i = 0; i < next.Length; i++)
+                    foreach (var level in levels)
+                        if (level is not null && string.Equals(level.LevelConfig.Name, nextLvNames[i], StringComparison.Ordinal))
+                            next[i] = level;
+                return next;
             }
         }
 
-        public DataCharacter.CharacterData? GetCharacterDataTeam1ById(string id) => StoredTeam.FindById(CharacterDatasTeam1, id);
+        internal string LevelKey(string name) =>
+            "s_" + Story.ID + "_c_" + Num.Text(StageData.ChapterData.Index) + "_stage_" + Num.Text(StageData.Index)
+            + "_lv_" + Num.Text(Index) + "_" + name;
 
-        public DataCharacter.CharacterData? GetCharacterDataTeam2ById(string id) => StoredTeam.FindById(characterDatasTeam2, id);
+        internal string LevelPath(string shortKey) =>
+            StageData.StagePath("lvs[id=" + Num.Text(Index) + "]." + shortKey);
+
+        private string OldLevelKey(string oldName) =>
+            "StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_" + oldName;
+
+        /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
+        internal void MoveOldValue(string name, string oldName) => Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
+
+        private void MoveOldFlag(string name) => Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
+
+        /// <summary>
+        /// Level 0 of every stage, and levels 1 and 2 of the main story's stage 0, count as set while their key is
+        /// absent: the first play opens there.
+        /// </summary>
+        private bool CountsAsSetWithoutKey(string key) =>
+            !StoredSettings.Has(key)
+            && (Index == 0 || (Story.IsMainStory && StageData.Index == 0 && (Index == 1 || Index == 2)));
+
+        private bool ReadFirstLevelsFlag(string name, string shortKey)
+        {
+            MoveOldFlag(name);
+            var key = LevelKey(name);
+            if (CountsAsSetWithoutKey(key))
+            {
+                StoredSettings.WriteString(key, "");
+                SendPatch(LevelPath(shortKey), true);
+                return true;
+            }
+            return StoredSettings.Has(key);
+        }
+
+        /// <summary>A write always sends, also when nothing changes; where the first-levels rule applies it sets the flag whatever the value.</summary>
+        private void WriteFirstLevelsFlag(string name, string shortKey, bool value)
+        {
+            MoveOldFlag(name);
+            var key = LevelKey(name);
+            if (CountsAsSetWithoutKey(key)) value = true;
+            WriteFlag(key, value);
+            SendPatch(LevelPath(shortKey), value);
+        }
+
+        public bool IsWon
+        {
+            get => ReadFirstLevelsFlag(KEY_SAVE_IS_WON, "iW");
+            set => WriteFirstLevelsFlag(KEY_SAVE_IS_WON, "iW", value);
+        }
+
+        public bool IsUnlocked
+        {
+            get => ReadFirstLevelsFlag(KEY_SAVE_IS_UNLOCKED, "iU");
+            set => WriteFirstLevelsFlag(KEY_SAVE_IS_UNLOCKED, "iU", value);
+        }
+
+        /// <summary>The level has been visited on the map.</summary>
+        public bool IsPicked
+        {
+            get => ReadFirstLevelsFlag(KEY_SAVE_IS_CLICKED, "iP");
+            set => WriteFirstLevelsFlag(KEY_SAVE_IS_CLICKED, "iP", value);
+        }
+
+        /// <summary>The level can be tapped on the map. Every write is stored and sent.</summary>
+        public bool IsCanClick
+        {
+            get
+            {
+                MoveOldFlag(KEY_SAVE_IS_ABLE_CLICK);
+                return StoredSettings.Has(LevelKey(KEY_SAVE_IS_ABLE_CLICK));
+            }
+            set
+            {
+                MoveOldFlag(KEY_SAVE_IS_ABLE_CLICK);
+                WriteFlag(LevelKey(KEY_SAVE_IS_ABLE_CLICK), value);
+                SendPatch(LevelPath("iCc"), value);
+            }
+        }
+
+        /// <summary>A path animation from this level is under way.</summary>
+        public bool IsTransitioning
+        {
+            get
+            {
+                MoveOldFlag(KEY_SAVE_IS_TRANSITIONING);
+                return StoredSettings.Has(LevelKey(KEY_SAVE_IS_TRANSITIONING));
+            }
+            set
+            {
+                if (value == IsTransitioning) return;
+                WriteFlag(LevelKey(KEY_SAVE_IS_TRANSITIONING), value);
+                SendPatch(LevelPath("iT"), value);
+            }
+        }
+
+        public void OnClickAtLevel() => IsPicked = true;
+
+        /// <summary>The quests achieved for the first time by the last win.</summary>
+        public QuestLevelData Current_QuestStatusData
+        {
+            get => ReadQuestRecord(KEY_SAVE_QUEST_STATUS, "Story_Stage_Quest");
+            set => WriteQuestRecord(KEY_SAVE_QUEST_STATUS, "Story_Stage_Quest", "q", value);
+        }
+
+        /// <summary>Every quest ever achieved on this level.</summary>
+        public QuestLevelData Saved_QuestStatusData
+        {
+            get => ReadQuestRecord(KEY_SAVE_QUEST_STATUS_OLD, "Story_Stage_Quest_Old");
+            set => WriteQuestRecord(KEY_SAVE_QUEST_STATUS_OLD, "Story_Stage_Quest_Old", "o_q", value);
+        }
+
+        /// <summary>
+        /// The stored record; an absent one is written at once as all false. A damaged one reads as all false too,
+        /// but its text stays until the record is really written.
+        /// </summary>
+        private QuestLevelData ReadQuestRecord(string name, string oldName)
+        {
+            MoveOldValue(name, oldName);
+            var key = LevelKey(name);
+            if (StoredSettings.Has(key))
+                return StoredRecord.TryReadRecord<QuestLevelData>(key, out var stored) ? stored : new QuestLevelData();
+            var fresh = new QuestLevelData();
+            StoredSettings.WriteString(key, RecordJson.Write(fresh));
+            return fresh;
+        }
+
+        private void WriteQuestRecord(string name, string oldName, string shortKey, QuestLevelData value)
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            MoveOldValue(name, oldName);
+            var key = LevelKey(name);
+            var stored = StoredRecord.TryReadRecord<QuestLevelData>(key, out var read) ? read : new QuestLevelData();
+            if (stored.SameResults(value)) return;
+            StoredSettings.WriteString(key, RecordJson.Write(value));
+            SendPatch(LevelPath(shortKey), value.ToList());
+        }
+
+        /// <summary>One enemy of the level: its character state, built as an enemy with the level's buffs.</summary>
+        public class CharacterEnemyData
+        {
+            public DataCharacter.CharacterData CharacterData { get; }
+
+            public CharacterEnemyData(LevelConfig.CharacterEnemyInfo characterEnemyInfo, List<Buff>? levelBuffs)
+            {
+                var characters = GameManager.Instance?.DataManager?.DataCharacter
+                    ?? throw new InvalidOperationException("A level's enemies need the run's characters to be built first.");
+                CharacterData = new DataCharacter.CharacterData(characters, characterEnemyInfo, levelBuffs);
+            }
+        }
+
+        /// <summary>The three quest results of a level, stored as {"quest1Status":..,"quest2Status":..,"quest3Status":..}.</summary>
+        public partial class QuestLevelData
+        {
+            public bool quest1Status;
+            public bool quest2Status;
+            public bool quest3Status;
+
+            public QuestLevelData()
+            {
+            }
+
+            internal bool SameResults(QuestLevelData other) =>
+                quest1Status == other.quest1Status && quest2Status == other.quest2Status && quest3Status == other.quest3Status;
+
+            /// <summary>The results as the user document lists them.</summary>
+            public bool[] ToList() => [quest1Status, quest2Status, quest3Status];
+        }
+
+        /// <summary>The share of each outgoing path, one per next level, stored as {"transitionRatio":[..]}.</summary>
+        public class TransitionProcessData
+        {
+            public float[] transitionRatio = [];
+        }
+    }
+
+    /// <summary>A level's arena as the map and the battle show it.</summary>
+    public class BattleFieldData
+    {
+        public string Name { get; }
+
+        public Sprite? Background { get; }
+
+        public BattleFieldData(BattlefieldInfo? battlefieldInfo)
+        {
+            Name = battlefieldInfo?.Name ?? "";
+            Background = battlefieldInfo?.spriteBackground;
+        }
     }
 }

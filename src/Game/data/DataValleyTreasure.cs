@@ -11,4 +11,12 @@ public class DataValleyTreasure : Data
         ValleyStoriesData = new DataStory[eventStoriesConfigs.Length];
         for (var i = 0; i < eventStoriesConfigs.Length; i++) ValleyStoriesData[i] = new DataStory(eventStoriesConfigs[i], i, true);
     }
+
+    /// <summary>The family's record for the user document: one story record per story, in order.</summary>
+    public FStoriesData GetFStoriesData()
+    {
+        var stories = new FStoryData[ValleyStoriesData.Length];
+        for (var i = 0; i < stories.Length; i++) stories[i] = ValleyStoriesData[i].GetFStoryData();
+        return new FStoriesData { stories = stories };
+    }
 }

@@ -49,6 +49,16 @@ public class TutorialManager : Script
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>The name the manager's template is registered under, which the game resources refer to.</summary>
+    public const string TemplateName = "TutorialManager";
+
+    /// <summary>The manager with its empty tutorials container; the tutorials themselves are authored under it.</summary>
+    public static void BuildTemplate(Node root)
+    {
+        var container = new Node("Tutorials", root);
+        root.AddScript<TutorialManager>().tutorialsContainer = container;
+    }
+
     /// <summary>A fresh array of every tutorial under the container, inactive ones included, in hierarchy order.</summary>
     public Tutorial[] AllTutorials()
     {

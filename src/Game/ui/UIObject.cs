@@ -28,11 +28,23 @@ public class UIObject : Script
     /// <summary>Opacity gained or lost per second of frame time while fading.</summary>
     public const float FadeSpeed = 10f;
 
-    /// <summary>The registered objects, in the order they registered.</summary>
-    public static List<UIObject> uIObjects = new();
+    /// <summary>The registered objects, in the order they registered (one registry per running game).</summary>
+    public static List<UIObject> uIObjects => RunState.Current.objects;
 
-    /// <summary>Game time at which the current input lock ends.</summary>
-    public static float timeEndEffectAppear;
+    /// <summary>Game time at which the current input lock ends (per running game: each game's clock starts at 0).</summary>
+    public static float timeEndEffectAppear
+    {
+        get => RunState.Current.timeEndEffectAppear;
+        set => RunState.Current.timeEndEffectAppear = value;
+    }
+
+    private sealed class RunState
+    {
+        public List<UIObject> objects = new();
+        public float timeEndEffectAppear;
+
+        public static RunState Current => Host.Current.Extension(static _ => new RunState());
+    }
 
     /// <summary>The object has its own overlay camera that follows its visibility.</summary>
     public bool isUseOtherCamera;
@@ -65,7 +77,7 @@ public class UIObject : Script
     protected override void OnRemoved() => uIObjects.Remove(this);
 
     /// <summary>Forgets every registered object: a new empty registry takes the old one's place.</summary>
-    public static void ClearAllObjects() => uIObjects = new List<UIObject>();
+    public static void ClearAllObjects() => RunState.Current.objects = new List<UIObject>();
 
     public OverlayCamera? GetCamera() => cameraOverlay;
 

@@ -111,19 +111,21 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheDeveloperStatPanelReadiesATunableCopyOfEveryRosterCharacter(bool panelOn)
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void TheDeveloperStatPanelReadiesATunableCopyOfEveryRosterCharacter(bool panelOn, bool developerTools, bool expected)
     {
         var bundle = AddBundle();
         bundle.gameSetting!.isShowCharacterTestTool = panelOn;
+        bundle.gameSetting.isDeveloperTools = developerTools;
         bundle.characterInfos = new[] { Character("012_RedTiger"), Character("012T_RedTigerRage") };
         game.Load(GameScenes.Start);
 
         game.Host.RunUntil(ReachedHome, maxFrames: 5000);
 
         var characters = GameManager.Instance!.DataManager!.DataCharacter;
-        Assert.Equal(panelOn, characters.GetCharacterData("012")!.GetSpareCharacterInfo() is not null);
+        Assert.Equal(expected, characters.GetCharacterData("012")!.GetSpareCharacterInfo() is not null);
         // Transformation forms are not on the roster, so the panel never tunes them.
         Assert.Null(characters.GetCharacterData("012T")?.GetSpareCharacterInfo());
     }

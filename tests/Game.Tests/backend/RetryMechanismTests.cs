@@ -28,8 +28,8 @@ public sealed class RetryMechanismTests
         rig.Backend.DefaultHandler = _ => Reply.Ok("second time");
 
         var run = RetryMechanism.Start<string>(new RetryMechanism.RetryDetail(3, "users/abc/x", "{}", false));
+        // The wait runs from the start of the try, so no game time may pass while the failed try settles.
         rig.PumpUntil(() => rig.Backend.Requests.Count == 3);
-        rig.Host.Step(10);
         rig.PumpUntil(() => rig.Host.Captured.Texts().Any(t => t.Contains("Http error", StringComparison.Ordinal)));
         Assert.Equal(1, RetryMechanism.RetryCount);
 

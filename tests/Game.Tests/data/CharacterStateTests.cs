@@ -313,7 +313,7 @@ public sealed class CharacterStateTests : IDisposable
         var data = Build(Hero(star: 2));
         var hero = Character(data, "301");
 
-        Assert.Null(DataBase.waitForInit);
+        PendingInit.OnlyEnemyTablesRemain(data);
         Assert.Equal(2, hero.Star);
         Assert.Equal(0, hero.Exp);
         Assert.Equal(0, hero.TimesBreakLevelLimit);

@@ -51,7 +51,7 @@ public sealed class DataManagerTests : IDisposable
         var data = manager.DataManager!;
         Assert.NotNull(data.DataMainStory.ChaptersData[0]);
         Assert.Equal("012", Assert.Single(data.CurrentStoryBattleData.CharacterDatasTeam1)!.Id);
-        Assert.Null(DataBase.waitForInit);
+        PendingInit.OnlyEnemyTablesRemain(data);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class DataManagerTests : IDisposable
         var team = data.DataMainStory.StoryBattleData.CharacterDatasTeam1;
         Assert.Same(data.DataCharacter.GetCharacterData("012"), Assert.Single(team));
         Assert.Equal("012", rig.Settings.ReadString("s_mainstory_DataBattle_CharacterDatasTeam1"));
-        Assert.Null(DataBase.waitForInit);
+        PendingInit.OnlyEnemyTablesRemain(data);
     }
 
     [Fact]

@@ -110,6 +110,13 @@ public class Host : IDisposable
 
     public DispatchQueue Dispatcher { get; }
 
+    /// <summary>
+    /// The context installed on the main thread while a frame runs. Code that starts an asynchronous flow between
+    /// frames (where no context, or a foreign one, is current) runs it under this one so that every await of the
+    /// flow comes back to the main thread.
+    /// </summary>
+    public SynchronizationContext MainContext => context;
+
     public IStoredSettings Settings { get; set; }
 
     public IDeviceClock Clock { get; set; }

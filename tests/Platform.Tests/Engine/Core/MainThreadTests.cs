@@ -52,6 +52,39 @@ public class MainThreadTests
         Assert.Equal(new[] { "start@1:Frame", "resumed@7:Dispatch:main" }, marks);
     }
 
+    [Fact]
+    public void A_flow_started_between_frames_under_the_main_context_comes_back_to_the_main_thread()
+    {
+        using var host = new TestHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var resumed = new List<(int Thread, FramePhase Phase)>();
+
+        async Task Loop()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                await host.Delay(0.1, real: false);
+                resumed.Add((Environment.CurrentManagedThreadId, host.Phase));
+            }
+        }
+
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.MainContext);
+        Task loop;
+        try
+        {
+            loop = Loop();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        host.RunFor(0.5);
+
+        Assert.True(loop.IsCompleted);
+        Assert.Equal(new[] { (mainThread, FramePhase.Dispatch), (mainThread, FramePhase.Dispatch), (mainThread, FramePhase.Dispatch) }, resumed);
+    }
+
     public sealed class AsyncUser : Script
     {
         public List<string> Marks = new();

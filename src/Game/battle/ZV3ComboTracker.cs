@@ -1,0 +1,27 @@
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The combo counter of the battle scene. What the level quests read is player 1's longest combo in this battle;
+/// the hit counting that raises it comes with the battle's hit events.
+/// </summary>
+public class ZV3ComboTracker : Script
+{
+    /// <summary>The tracker of the running battle; null outside a battle and after the battle is torn down.</summary>
+    public static ZV3ComboTracker? Instance
+    {
+        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        private set => instance = value;
+    }
+
+    private static ZV3ComboTracker? instance;
+
+    /// <summary>Player 1's longest combo in this battle: the largest combo count seen.</summary>
+    public int m_maxCombo_P1;
+
+    protected override void OnCreated() => Instance = this;
+
+    /// <summary>Forgets the tracker; the battle tear-down calls it.</summary>
+    public static void ClearInstance() => Instance = null;
+}

@@ -1,0 +1,265 @@
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D.Data;
+
+// The story map draws a stage as levels joined by paths. Each level keeps the share of every outgoing path walked
+// in the current run and the paths completed in earlier runs (the preset); the stage's progress figure is the share
+// of preset paths completed.
+public partial class DataStory
+{
+    public partial class LevelData
+    {
+        /// <summary>
+        /// The share (0 to 1) of the path to each next level walked in this run. A first read stores the default;
+        /// a damaged record reads as the default and is left as it is until a real write.
+        /// </summary>
+        public float[] TransitionRatios
+        {
+            get
+            {
+                MoveOldValue(KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_TRANSITION_RATIO);
+                var key = LevelKey(KEY_SAVE_TRANSITION_RATIO);
+                if (StoredSettings.Has(key)) return ReadRatios(key) ?? DefaultTransitionRatios();
+                var fresh = DefaultTransitionRatios();
+                StoredSettings.WriteString(key, WriteRatios(fresh));
+                return fresh;
+            }
+            set => WriteRatioRecord(KEY_SAVE_TRANSITION_RATIO, "tr", value, DefaultTransitionRatios());
+        }
+
+        /// <summary>1 for each path completed in an earlier run, else 0; all zeros (not stored) when absent.</summary>
+        public float[] PresetTransitionRatios
+        {
+            get
+            {
+                MoveOldValue(KEY_SAVE_PRESET_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO);
+                var key = LevelKey(KEY_SAVE_PRESET_TRANSITION_RATIO);
+                return (StoredSettings.Has(key) ? ReadRatios(key) : null) ?? new float[nextLvNames.Length];
+            }
+            set => WriteRatioRecord(KEY_SAVE_PRESET_TRANSITION_RATIO, "p_tr", value, new float[nextLvNames.Length]);
+        }
+
+        /// <summary>
+        /// All zeros, one per next level; the main story's first two levels of stage 0 start with their first path
+        /// walked, until the stage has every path completed.
+        /// </summary>
+        private float[] DefaultTransitionRatios()
+        {
+            var ratios = new float[nextLvNames.Length];
+            if (ratios.Length > 0 && StageData.StageProgress != 1f && StageData.Index == 0 && (Index == 0 || Index == 1)
+                && Story.IsMainStory)
+                ratios[0] = 1f;
+            return ratios;
+        }
+
+        /// <summary>The stored array, or none when the record does not parse (logged once).</summary>
+        private static float[]? ReadRatios(string key) =>
+            StoredRecord.TryReadRecord<TransitionProcessData>(key, out var stored) ? stored.transitionRatio ?? [] : null;
+
+        private static string WriteRatios(float[] ratios) => RecordJson.Write(new TransitionProcessData { transitionRatio = ratios });
+
+        /// <summary>
+        /// A missing or shorter array keeps what is there (the stored array, else the absent default); a longer one
+        /// is stored as it is. Only a real change is stored and sent.
+        /// </summary>
+        private void WriteRatioRecord(string name, string shortKey, float[]? value, float[] absentDefault)
+        {
+            MoveOldValue(name, name);
+            var key = LevelKey(name);
+            var current = (StoredSettings.Has(key) ? ReadRatios(key) : null) ?? absentDefault;
+            if (value is null || value.Length < current.Length) value = current;
+            if (SameRatios(value, current)) return;
+            StoredSettings.WriteString(key, WriteRatios(value));
+            SendPatch(LevelPath(shortKey), value);
+        }
+
+        /// <summary>Sets the share walked on the path to one next level; an index beyond the paths is ignored.</summary>
+        public void SetTransition(int indexOfNextLevel, bool isTransitioning, float transitionRatio)
+        {
+            var ratios = TransitionRatios;
+            if (indexOfNextLevel >= 0 && indexOfNextLevel < ratios.Length) ratios[indexOfNextLevel] = transitionRatio;
+            TransitionRatios = ratios;
+            IsTransitioning = isTransitioning;
+        }
+
+        /// <summary>Folds the paths fully walked in this run into the preset and starts the run's paths again.</summary>
+        public void SavePresetTransitionStatus()
+        {
+            var preset = PresetTransitionRatios;
+            if (preset.Length > 0)
+            {
+                var current = TransitionRatios;
+                for (var i = 0; i < preset.Length; i++)
+                    if (i < current.Length && current[i] == 1f) preset[i] = 1f;
+                PresetTransitionRatios = preset;
+            }
+            var cleared = TransitionRatios;
+            Array.Fill(cleared, 0f);
+            TransitionRatios = cleared;
+        }
+
+        public void SavePresetFullComplete() => FillPreset(1f);
+
+        public void ClearPresetFullComplete() => FillPreset(0f);
+
+        private void FillPreset(float value)
+        {
+            var preset = PresetTransitionRatios;
+            Array.Fill(preset, value);
+            PresetTransitionRatios = preset;
+        }
+
+        /// <summary>Starts the run on this level again: no animation, only level 0 tappable, no path walked.</summary>
+        public void ClearCurrentProgress()
+        {
+            IsTransitioning = false;
+            IsCanClick = Index == 0;
+            // A stage that has never completed a path forgets its visits; the first levels stay picked by their rule.
+            if (StageData.StageProgress == 0f) IsPicked = false;
+            var cleared = TransitionRatios;
+            Array.Fill(cleared, 0f);
+            TransitionRatios = cleared;
+        }
+
+        /// <summary>
+        /// Level 0 is always visited, open, won and not tappable. Its successors open while the stage is at level 0:
+        /// tappable unless they are the main story's scripted first steps, or, once every path is complete, only
+        /// when they have a fight.
+        /// </summary>
+        public void CheckClickWithFirstLevel()
+        {
+            var first = StageData.StageConfig.levelConfigs is { Length: > 0 } configs ? configs[0] : null;
+            if (first?.nextLevels is { } successors && Array.Exists(successors, l => l is not null && string.Equals(l.Name, LevelConfig.Name, StringComparison.Ordinal)))
+            {
+                if (StageData.CurLvIndex == 0)
+                {
+                    IsUnlocked = true;
+                    if (StageData.StageProgress == 1f) IsCanClick = EnemiesData.Length > 0;
+                    else IsCanClick = !(Story.IsMainStory && StageData.Index == 0);
+                }
+                else
+                {
+                    IsCanClick = false;
+                }
+            }
+            if (Index == 0)
+            {
+                IsPicked = true;
+                IsUnlocked = true;
+                IsWon = true;
+                IsCanClick = false;
+            }
+        }
+
+        /// <summary>
+        /// Clears the level for a restart of an event or valley stage: flags, current and preset paths and the
+        /// enemies' carried health. The quest results stay.
+        /// </summary>
+        public void ResetAllConfig()
+        {
+            foreach (var name in new[] { KEY_SAVE_IS_WON, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_TRANSITIONING, KEY_SAVE_HP_CHARACTER_DATA_TEAM_2, KEY_SAVE_IS_ABLE_CLICK })
+                StoredSettings.Remove(LevelKey(name));
+            IsWon = false;
+            IsCanClick = false;
+            IsUnlocked = false;
+            IsPicked = false;
+            IsTransitioning = false;
+            ClearCurrentProgress();
+            ClearPresetFullComplete();
+            CharactersAndHpByIdTeam2 = null;
+        }
+    }
+
+    public partial class StageData
+    {
+        /// <summary>
+        /// The share of the stage's preset paths completed, 0 to 1 rounded to 4 places; 0 when absent. A stage
+        /// without paths stores 0 / 0, which is not a number and so never counts as complete.
+        /// </summary>
+        public float StageProgress
+        {
+            get
+            {
+                MoveOldValue(KEY_SAVE_STAGE_PROGRESS);
+                return StoredSettings.ReadFloat(StageKey(KEY_SAVE_STAGE_PROGRESS), 0f);
+            }
+            set
+            {
+                // NaN equals NaN here, so a stage without paths is stored and sent once, not on every count.
+                if (value.Equals(StageProgress)) return;
+                StoredSettings.WriteFloat(StageKey(KEY_SAVE_STAGE_PROGRESS), value);
+                SendPatch(StagePath("cp"), value);
+            }
+        }
+
+        /// <summary>Recounts the completed preset paths of every level, stores the figure and returns it as stored.</summary>
+        public float CountAndSaveProgress()
+        {
+            int count = 0, done = 0;
+            foreach (var level in LevelsData)
+                foreach (var ratio in level.PresetTransitionRatios)
+                {
+                    count++;
+                    if (ratio == 1f) done++;
+                }
+            StageProgress = (float)Math.Round(done / (double)count, 4, MidpointRounding.ToEven);
+            return StageProgress;
+        }
+
+        /// <summary>Won levels over all levels.</summary>
+        public float GetProgress()
+        {
+            int won = 0;
+            foreach (var level in LevelsData)
+                if (level.IsWon) won++;
+            return won / (float)LevelsData.Length;
+        }
+
+        public void SaveAllStagePresetTransition()
+        {
+            foreach (var level in LevelsData) level.SavePresetTransitionStatus();
+        }
+
+        public void SavePresetFullComplete()
+        {
+            foreach (var level in LevelsData) level.SavePresetFullComplete();
+        }
+
+        public void ClearCurrentProgress()
+        {
+            foreach (var level in LevelsData) level.ClearCurrentProgress();
+        }
+
+        public void ResetCurrentProgress() => ClearCurrentProgress();
+
+        /// <summary>
+        /// Restarts the stage's completion. The full-complete reward flag stays, so an unclaimed reward is not lost.
+        /// </summary>
+        public void ForceReset()
+        {
+            IsFromFirstToLastDone = false;
+            IsComplete = false;
+            IsHaveCompleteReward = false;
+            isPicked = false;
+            IsFullComplete = false;
+            StageProgress = 0f;
+            ClearCurrentProgress();
+        }
+
+        /// <summary>Only <paramref name="levelDataTarget"/> is tappable, apart from what the first-level rules open.</summary>
+        public void DisableClickAllExceptOne(LevelData? levelDataTarget)
+        {
+            foreach (var level in LevelsData)
+            {
+                level.IsCanClick = ReferenceEquals(level, levelDataTarget);
+                level.CheckClickWithFirstLevel();
+            }
+        }
+
+        /// <summary>Every level with a fight is tappable.</summary>
+        public void EnableClickAll()
+        {
+            foreach (var level in LevelsData) level.IsCanClick = level.EnemiesData.Length > 0;
+        }
+    }
+}

@@ -72,6 +72,8 @@ public static class RunLoop
         private readonly CancellationToken interrupt;
         private readonly LoadingWatch loading;
         private readonly string lastScene = GameSession.LastScene;
+        private readonly StoryTrip trip;
+        private int roadTravelled;
         private Ending asked;
         private bool reached;
         private long framesLeftInLast = -1;
@@ -85,6 +87,7 @@ public static class RunLoop
             this.output = output;
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
+            trip = new StoryTrip(host, output);
         }
 
         private bool PlaysSession => options.Until is null;
@@ -102,7 +105,10 @@ public static class RunLoop
                 }
                 return;
             }
-            if (string.Equals(scene.Name, lastScene, StringComparison.Ordinal))
+            trip.OnSceneReady(scene);
+            var road = GameSession.MainRoad;
+            if (roadTravelled < road.Count && string.Equals(scene.Name, road[roadTravelled], StringComparison.Ordinal)) roadTravelled++;
+            if (roadTravelled == road.Count && string.Equals(scene.Name, lastScene, StringComparison.Ordinal))
             {
                 // This frame is the scene's first.
                 framesLeftInLast = options.SessionFrames;
@@ -124,6 +130,7 @@ public static class RunLoop
         {
             framesRun++;
             loading.Observe();
+            if (PlaysSession) trip.AfterFrame();
             if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
             {
                 framesLeftInLast--;

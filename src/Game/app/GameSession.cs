@@ -2,13 +2,13 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main
-/// road. A session that plays without input ends in the last of them.
+/// road: the start-up, "Home", one story battle and back to "Home". The session ends in the last of them.
 /// </summary>
 public static class GameSession
 {
     public const string FirstScene = GameScenes.Splash;
 
-    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start, GameScenes.Home });
+    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start, GameScenes.Home, GameManager.BattleScene, GameScenes.Home });
 
     /// <summary>The scene the default session ends in.</summary>
     public static string LastScene => MainRoad[^1];

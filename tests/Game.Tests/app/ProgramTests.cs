@@ -79,10 +79,15 @@ public sealed class ProgramTests : IDisposable
             bool IsScreen(string l) => l.Contains("] loading: ", StringComparison.Ordinal) || l.Contains("] progress: ", StringComparison.Ordinal);
             // The scene and outcome lines are those of a run without the loading screen.
             Assert.Equal(
-                new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame 474] scene: Home", "session ended in Home after 474 frames" },
+                new[]
+                {
+                    "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame 474] scene: Home",
+                    "[frame 503] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 524] scene: BattleBase",
+                    "[frame 703] leaving the battle for the main menu", "[frame 723] scene: Home", "session ended in Home after 723 frames",
+                },
                 lines.Where(l => !IsScreen(l)));
             // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
-            var screen = lines[2..^2];
+            var screen = lines[2..Array.IndexOf(lines, "[frame 474] scene: Home")];
             Assert.All(screen, l => Assert.True(IsScreen(l), l));
             Assert.Equal("[frame 4] loading: Loading(No Data Usage): Prewarm Dependencies", screen[0]);
             Assert.EndsWith("] loading: Starting Game...", screen.Last(l => l.Contains("] loading: ", StringComparison.Ordinal)), StringComparison.Ordinal);

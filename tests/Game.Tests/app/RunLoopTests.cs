@@ -32,6 +32,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     private const long HomeFrame = 474;
 
+    /// <summary>
+    /// The default session's story fight: the player picks the main story's level 30 frames after "Home" is ready,
+    /// watches the fight for 180 frames and leaves it for the main menu, which opens "Home" again.
+    /// </summary>
+    private static readonly string[] StoryTripLines =
+    {
+        "[frame 503] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 524] scene: BattleBase",
+        "[frame 703] leaving the battle for the main menu", "[frame 723] scene: Home",
+    };
+
+    /// <summary>The frame "Home" opens in again after the story fight.</summary>
+    private const long BackHomeFrame = 723;
+
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
     {
@@ -155,14 +168,12 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal(sessionFrames, probe()!.Frames);
         Assert.Equal(1, probe()!.Shutdowns);
-        long total = HomeFrame - 1 + sessionFrames;
+        long total = BackHomeFrame - 1 + sessionFrames;
         Assert.Equal(total, host.Time.FrameNumber);
         Assert.Equal(
-            new[]
-            {
-                "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame " + Num.Text(HomeFrame) + "] scene: Home",
-                "session ended in Home after " + Num.Text(total) + " frames",
-            },
+            new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame " + Num.Text(HomeFrame) + "] scene: Home" }
+                .Concat(StoryTripLines)
+                .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
         Assert.Equal("", errors.ToString());
     }
@@ -286,7 +297,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Equal("session ended in Home after " + Num.Text(HomeFrame + 9) + " frames", OutputLines[^1]);
+        Assert.Equal("session ended in Home after " + Num.Text(BackHomeFrame + 9) + " frames", OutputLines[^1]);
     }
 
     [Theory]

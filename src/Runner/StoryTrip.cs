@@ -1,0 +1,99 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
+/// the login finished, the main story's current level is picked and the battle entered; after a short look at the
+/// fight, the player leaves it through the pause menu's way back to the main menu, which returns to "Home".
+/// </summary>
+internal sealed class StoryTrip
+{
+    /// <summary>Frames the player spends in "Home" before tapping the level.</summary>
+    public const int FramesInHome = 30;
+
+    /// <summary>Frames the player watches the fight before leaving it.</summary>
+    public const int FramesInBattle = 180;
+
+    private enum Stage
+    {
+        WaitingForHome,
+        InHome,
+        Entering,
+        InBattle,
+        Leaving,
+        Back,
+    }
+
+    private readonly Host host;
+    private readonly TextWriter output;
+    private Stage stage;
+    private int frames;
+
+    public StoryTrip(Host host, TextWriter output)
+    {
+        this.host = host;
+        this.output = output;
+    }
+
+    public void OnSceneReady(Scene scene)
+    {
+        if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
+        {
+            if (stage == Stage.WaitingForHome) stage = Stage.InHome;
+            else if (stage == Stage.Leaving) stage = Stage.Back;
+            frames = 0;
+        }
+        else if (stage == Stage.Entering && string.Equals(scene.Name, GameManager.BattleScene, StringComparison.Ordinal))
+        {
+            stage = Stage.InBattle;
+            frames = 0;
+        }
+    }
+
+    public void AfterFrame()
+    {
+        switch (stage)
+        {
+            case Stage.InHome:
+                if (!ReadyToPlay()) return;
+                if (++frames < FramesInHome) return;
+                Enter();
+                break;
+            case Stage.InBattle:
+                if (++frames < FramesInBattle) return;
+                stage = Stage.Leaving;
+                Print("leaving the battle for the main menu");
+                GameManager.Instance!.GoToMainMenu();
+                break;
+        }
+    }
+
+    private static bool ReadyToPlay() =>
+        GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
+        GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null;
+
+    private void Enter()
+    {
+        var manager = GameManager.Instance!;
+        var data = manager.DataManager!;
+        var story = data.DataMainStory;
+        data.CurrentStoryData = story;
+        data.CurrentStoryBattleData = story.StoryBattleData;
+        var level = story.GetCurrentLevelData();
+        story.StoryBattleData.SetLevel(level);
+        GameManager.Mode = FightMode.Story;
+
+        Print("battle: " + level.LevelConfig.Name + " (" + Ids(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
+              Ids(story.StoryBattleData.CharacterDatasTeam2) + ")");
+        stage = Stage.Entering;
+        manager.GoToSceneBattleBase();
+    }
+
+    private static string Ids(DataCharacter.CharacterData?[] team) =>
+        string.Join(", ", team.Where(c => c is not null).Select(c => c!.Id));
+
+    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+}

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Kavelin.Zorvane3D;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Zorvane3D.Runner;
 
@@ -60,6 +62,10 @@ public static class Program
         Host host = options.RealTime ? new RealTimeHost(hostOptions) : new Host(hostOptions);
         try
         {
+            host.MakeCurrent();
+            BackendSettings.Current = options.ToBackendSettings(Environment.GetEnvironmentVariable);
+            // A backend tells devices apart by their session ids, so those must differ from one install to the next.
+            if (options.Backend is not null) IIds.Shared = new SystemIds();
             host.Logs.AddSink(new ConsoleSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors));
             // Logged so that a run that went wrong can be played again with the same chances.
             Log.Info("random seed: " + seed.ToString(CultureInfo.InvariantCulture));

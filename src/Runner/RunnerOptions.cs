@@ -27,6 +27,13 @@ public sealed class RunnerOptions
                                else the user's local data folder)
           --memory-settings    keep stored settings in memory only, for a throwaway run
           --seed N             seed of the random source (default: taken from the clock)
+          --backend URL        sign in and save through the game backend at URL (requests go
+                               to URL/api/...); https, or plain http on a loopback host.
+                               Default: no backend, the game plays on local data
+          --identity URL       the identity service the sign-in uses, same address rules; its
+                               web API key is read from $ZORVANE3D_IDENTITY_KEY and the platform
+                               sign-in's provider and client ids from
+                               $ZORVANE3D_SIGNIN_PROVIDER and $ZORVANE3D_SIGNIN_CLIENT
           --verbose            also print the engine's info lines
           -h, --help           print this text
 
@@ -54,6 +61,12 @@ public sealed class RunnerOptions
 
     public bool Verbose { get; init; }
 
+    /// <summary>The backend's address as given; null for no backend (local data only).</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>The identity service's address as given; null for none.</summary>
+    public Uri? Identity { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>
@@ -72,6 +85,7 @@ public sealed class RunnerOptions
         bool realTime = false, memory = false, verbose = false, help = false;
         string? data = null;
         ulong? seed = null;
+        Uri? backend = null, identity = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -133,6 +147,14 @@ public sealed class RunnerOptions
                     seed = sd;
                     break;
 
+                case "--backend":
+                case "--identity":
+                    if (!TakeValue(flag, inlineValue, args, ref i, out var addressText, out error)) return false;
+                    if (!TryReadServiceAddress(flag, addressText, out var address, out error)) return false;
+                    if (flag == "--backend") backend = address;
+                    else identity = address;
+                    break;
+
                 case "--realtime":
                 case "--memory-settings":
                 case "--verbose":
@@ -171,12 +193,69 @@ public sealed class RunnerOptions
             Seed = seed,
             Verbose = verbose,
             ShowHelp = help,
+            Backend = backend,
+            Identity = identity,
         };
         return true;
     }
 
     private static bool IsKnown(string flag) => flag is "--frames" or "--until" or "--session-frames" or "--data" or "--seed"
-        or "--realtime" or "--memory-settings" or "--verbose" or "--help";
+        or "--backend" or "--identity" or "--realtime" or "--memory-settings" or "--verbose" or "--help";
+
+    public const string IdentityKeyVariable = "ZORVANE3D_IDENTITY_KEY";
+    public const string SignInProviderVariable = "ZORVANE3D_SIGNIN_PROVIDER";
+    public const string SignInClientVariable = "ZORVANE3D_SIGNIN_CLIENT";
+
+    /// <summary>
+    /// Where the game's network services are for this run. With no --backend the endpoint stays empty, so every
+    /// backend call fails at once and the game plays on local data as on a first start. The identity key and the
+    /// sign-in ids come from the environment (<paramref name="readEnvironment"/>), never from the command line, where
+    /// other users of the machine could read them.
+    /// </summary>
+    public Kavelin.Zorvane3D.BackendSettings ToBackendSettings(Func<string, string?> readEnvironment)
+    {
+        ArgumentNullException.ThrowIfNull(readEnvironment);
+        return new Kavelin.Zorvane3D.BackendSettings
+        {
+            ApiEndpoint = Backend is null ? "" : WithSlash(Backend) + "api/",
+            IdentityEndpoint = Identity is null ? "" : WithSlash(Identity),
+            WebApiKey = readEnvironment(IdentityKeyVariable) ?? "",
+            PlatformProviderId = readEnvironment(SignInProviderVariable) ?? "",
+            SignInClientId = readEnvironment(SignInClientVariable) ?? "",
+        };
+    }
+
+    private static string WithSlash(Uri address)
+    {
+        string text = address.AbsoluteUri;
+        return text.EndsWith('/') ? text : text + "/";
+    }
+
+    /// <summary>
+    /// A service address: absolute, with no query or fragment (request paths are appended to it), over https; plain
+    /// http only to this machine, so a bearer or API key never crosses a network in the clear.
+    /// </summary>
+    private static bool TryReadServiceAddress(string flag, string text, [NotNullWhen(true)] out Uri? address, out string? error)
+    {
+        error = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out address)
+            || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp)
+            || address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
+        {
+            address = null;
+            error = flag + " needs an absolute http or https address with no query (got '" + text + "')";
+            return false;
+        }
+
+        if (address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback)
+        {
+            address = null;
+            error = flag + " needs https; plain http is only for a loopback host (got '" + text + "')";
+            return false;
+        }
+
+        return true;
+    }
 
     private static bool TakeValue(string flag, string? inlineValue, IReadOnlyList<string> args, ref int i, [NotNullWhen(true)] out string? value, out string? error)
     {

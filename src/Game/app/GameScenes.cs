@@ -48,7 +48,7 @@ public static class GameScenes
         var root = scene.Add(Start);
 
         scene.Add(nameof(GameManager)).AddScript<GameManager>();
-        scene.Add(nameof(GameManageLogin)).AddScript<GameManageLogin>();
+        GameManageLogin.Build(scene.Add(nameof(GameManageLogin)));
         scene.Add(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
         scene.AddTemplate(ZV3LoadingScreen.TemplateName);
 
@@ -203,7 +203,7 @@ public static class GameScenes
         Stretch(popups);
         ui.yesNoPopup = scene.AddTemplate(nameof(YesNoPopup), popups).Script<YesNoPopup>();
         ui.settingPopup = HiddenPopup<SettingPopup>("SettingPopup", popups);
-        ui.settingAccountPopup = HiddenPopup<SettingAccountPopup>("SettingAccountPopup", popups);
+        ui.settingAccountPopup = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", popups));
 
         var black = Widget<UiPicture>("BlackFade", canvas);
         Stretch(black.Node);

@@ -144,6 +144,14 @@ public static class LanguageHelper
         _ => FontDefault,
     };
 
+    /// <summary>Gives every active text widget of the loaded scenes the font of the player's language.</summary>
+    public static void CheckSpecialFont()
+    {
+        var font = FontOfLanguage(Kavelin.KSDK.Locale.PlayerLanguage);
+        foreach (var label in Scenes.FindAll<UiLabel>())
+            if (label.ActiveAndEnabled) label.Font = font;
+    }
+
     /// <summary>Forgets every loaded font, so the next use loads it from the current host's assets.</summary>
     internal static void ForgetFonts()
     {

@@ -1,4 +1,3 @@
-using System.Text;
 using Platform.Engine;
 
 namespace Kavelin.KSDK;
@@ -40,13 +39,16 @@ public sealed class Localize : LocalizeBase
         if (text is null) return;
         text.Alignment = textAnchor;
         text.Font = LanguageHelper.FontOfLanguage(Locale.PlayerLanguage);
-        if (MultiKey)
-        {
-            ProcessMuliKey();
-            return;
-        }
-        if (string.IsNullOrEmpty(localizationKey) || !Locale.CurrentLanguageStrings.TryGetValue(localizationKey, out var entry)) return;
-        text.Text = Clean(entry);
+        FillText();
+    }
+
+    /// <summary>A preview in another language: centred, in that language's font, with the loaded table's text.</summary>
+    public void UpdateLocale(int lang)
+    {
+        if (text is null) return;
+        text.Alignment = UiAlignment.MiddleCenter;
+        text.Font = LanguageHelper.FontOfLanguage(lang);
+        FillText();
     }
 
     /// <summary>
@@ -56,21 +58,17 @@ public sealed class Localize : LocalizeBase
     public void ProcessMuliKey()
     {
         if (text is null) return;
-        var joined = new StringBuilder();
-        var parts = localizationKey.Split(',');
-        for (int i = 0; i < parts.Length; i++)
-        {
-            if (parts[i].Length == 0 || !Locale.CurrentLanguageStrings.TryGetValue(parts[i], out var entry)) continue;
-            if (i > 0) joined.Append(' ');
-            joined.Append(entry.Replace("\\", "", StringComparison.Ordinal));
-        }
-        var result = joined.ToString();
-        text.Text = Uppercase ? result.ToUpperInvariant() : result;
+        text.Text = MultiKeyText(Uppercase);
     }
 
-    private string Clean(string entry)
+    private void FillText()
     {
-        var cleaned = entry.Replace("\\", "", StringComparison.Ordinal);
-        return Uppercase ? cleaned.ToUpperInvariant() : cleaned;
+        if (MultiKey)
+        {
+            ProcessMuliKey();
+            return;
+        }
+        if (!TryEntry(out var entry)) return;
+        text!.Text = CleanEntry(entry, Uppercase);
     }
 }

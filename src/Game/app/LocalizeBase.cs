@@ -77,6 +77,41 @@ public abstract class LocalizeBase : Script
             if (font.ActiveAndEnabled) font.CheckPeekFont(language);
     }
 
+    /// <summary>
+    /// A table entry as the text components show it: backslashes removed, upper-cased on request. Unlike
+    /// <see cref="GetLocalizedString(string)"/>, no HTML decoding and no bracket rule.
+    /// </summary>
+    protected static string CleanEntry(string entry, bool upper)
+    {
+        var cleaned = entry.Replace("\\", "", StringComparison.Ordinal);
+        return upper ? cleaned.ToUpperInvariant() : cleaned;
+    }
+
+    /// <summary>
+    /// The texts of the comma-separated keys, joined by single spaces; missing or empty parts are skipped but still
+    /// count as positions, so a missing first key leaves a leading space. Parts are not trimmed.
+    /// </summary>
+    protected string MultiKeyText(bool upper)
+    {
+        var joined = new System.Text.StringBuilder();
+        var parts = localizationKey.Split(',');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Length == 0 || !Locale.CurrentLanguageStrings.TryGetValue(parts[i], out var entry)) continue;
+            if (i > 0) joined.Append(' ');
+            joined.Append(entry.Replace("\\", "", StringComparison.Ordinal));
+        }
+        var result = joined.ToString();
+        return upper ? result.ToUpperInvariant() : result;
+    }
+
+    /// <summary>The table entry of the component's key, or false when the key is empty or missing.</summary>
+    protected bool TryEntry(out string entry)
+    {
+        entry = "";
+        return !string.IsNullOrEmpty(localizationKey) && Locale.CurrentLanguageStrings.TryGetValue(localizationKey, out entry!);
+    }
+
     private static IEnumerable<Localize> ActiveLocalizers() =>
         Scenes.FindAll<Localize>().Where(static l => l.ActiveAndEnabled);
 }

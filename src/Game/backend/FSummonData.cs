@@ -1,11 +1,66 @@
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Platform.Services;
+
 namespace Kavelin.Zorvane3D;
 
 /// <summary>Summon-ad state and the server-kept daily summon counters.</summary>
 public class FSummonData
 {
+    public const string KeyAdsRemain = "AdsRemain";
+    public const string KeyAdsLastTime = "AdsLastTime";
+    public const string KeyFreeAdUsed = "ad_free_used";
+    public const string FreeAdUsedValue = "free_summon_ad_success";
+
+    /// <summary>Ad summons a day when nothing is stored.</summary>
+    public const int DefaultAdsRemain = 20;
+
+    /// <summary>Ten counters only the backend reads; the client hands back what the last login delivered.</summary>
     public int[] dsc = new int[10];
     public int adRemain;
     public long adLt;
     public bool adused;
     public long fdlt;
+
+    /// <summary>Writes the record into the summon keys (the import runs it on an emptied store). <c>dsc</c> is not stored.</summary>
+    public void SynsToPlayerPrefs()
+    {
+        StoredSettings.WriteInt(KeyAdsRemain, adRemain);
+        StoredSettings.WriteString(KeyAdsLastTime, StoredDate.Write(ZV3TimeManager.ConvertFromUnixTimestamp(adLt)));
+        if (adused) StoredSettings.WriteString(KeyFreeAdUsed, FreeAdUsedValue);
+        var banner = DailyBanner();
+        if (banner is not null)
+            StoredSettings.WriteString(AlliesSummonManager.GetKeyByID(banner.id), StoredDate.Write(ZV3TimeManager.ConvertFromUnixTimestamp(fdlt)));
+    }
+
+    /// <summary>Builds the record from the summon keys; a missing or unreadable date uploads as 0.</summary>
+    public static FSummonData GetDataFromPref()
+    {
+        var data = new FSummonData
+        {
+            adused = StoredSettings.Has(KeyFreeAdUsed),
+            adRemain = StoredSettings.ReadInt(KeyAdsRemain, DefaultAdsRemain),
+            adLt = UnixOf(KeyAdsLastTime),
+        };
+        var banner = DailyBanner();
+        if (banner is not null) data.fdlt = UnixOf(AlliesSummonManager.GetKeyByID(banner.id));
+        if (StaticData.CurrentUser?.summon?.dsc is { } kept) data.dsc = (int[])kept.Clone();
+        return data;
+    }
+
+    /// <summary>The first configured banner of the daily kind, or null when there is no loader or no such banner.</summary>
+    private static SummonInfo? DailyBanner()
+    {
+        var summons = GameDataLoader.Instance?.Summons;
+        if (summons is null) return null;
+        foreach (var summon in summons)
+            if (summon is not null && summon.type == SummonInfo.Type.Daily) return summon;
+        return null;
+    }
+
+    private static long UnixOf(string key)
+    {
+        if (!StoredSettings.Has(key)) return 0;
+        return StoredDate.TryRead(StoredSettings.ReadString(key), out var date) ? ZV3TimeManager.ConvertToUnixTimestamp(date) : 0;
+    }
 }

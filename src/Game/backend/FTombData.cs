@@ -1,14 +1,55 @@
+using Platform.Engine;
+using Platform.Services;
+
 namespace Kavelin.Zorvane3D;
 
 /// <summary>The tomb gauntlet's state, team and gates.</summary>
 public class FTombData
 {
+    public const string KeyFirstOpen = "first_open_tomb";
+    public const string KeyNeedReset = "need_reset_tomb";
+    public const string KeyCompletedGate = "TombCompletedGate";
+    public const string KeyNextGate = "TombNextGate";
+    public const string KeyStateBattle = "TombStateBattle";
+
     public bool ft;
     public bool nreset;
+
+    /// <summary>Set only by the tomb's own patch once the rating prompt was shown; uploads false, never imported.</summary>
     public bool srs;
     public int cgate;
     public int ngate;
     public int state;
     public FMyTeam? mteam;
     public List<FGateInfo>? gates;
+
+    /// <summary>Writes the record into the tomb keys and applies its team and gates (the import runs it on an emptied store).</summary>
+    public void SynsToPlayerPrefs()
+    {
+        Log.Info("Tomb Data " + Json.Serialize(this, Json.WithNulls));
+        StoredSettings.WriteInt(KeyFirstOpen, ft ? 1 : 0);
+        StoredSettings.WriteInt(KeyNextGate, ngate);
+        StoredSettings.WriteInt(KeyCompletedGate, cgate);
+        StoredSettings.WriteInt(KeyStateBattle, state);
+        StoredSettings.WriteInt(KeyNeedReset, nreset ? 1 : 0);
+        TombData.SynsMyTeam(mteam);
+        TombData.SynsGate(gates);
+    }
+
+    /// <summary>Builds the record from the tomb keys and the stored team and gates.</summary>
+    public static FTombData GetDataFromPref()
+    {
+        var data = new FTombData
+        {
+            ft = StoredSettings.ReadInt(KeyFirstOpen) > 0,
+            nreset = StoredSettings.ReadInt(KeyNeedReset) > 0,
+            cgate = StoredSettings.ReadInt(KeyCompletedGate),
+            ngate = StoredSettings.ReadInt(KeyNextGate),
+            state = StoredSettings.ReadInt(KeyStateBattle),
+            mteam = TombData.GetTeamData(),
+            gates = TombData.GetGateData(),
+        };
+        Log.Info("Tomb Data " + Json.Serialize(data, Json.WithNulls));
+        return data;
+    }
 }

@@ -86,6 +86,107 @@ public static class StaticFunc
     public static Promise<string> CheckDisplayName(string name) =>
         Forward(Http.Post<string>("users/user-create-name", new Dictionary<string, object?> { ["n"] = name }, true, 2));
 
+    /// <summary>The login type of a platform account: the identity service's identifier of the platform sign-in.</summary>
+    public static string GOOGLE_PROVIDER => AuthRestApiManager.GOOGLE_PROVIDER;
+
+    /// <summary>
+    /// Ends the session. A guest's identity account is deleted (a guest cannot sign in again); its caller then tears
+    /// down. Any other account, and no held user at all, signs out of the platform sign-in, tears down here, starts
+    /// loading "Start" and runs <paramref name="callback"/>. <paramref name="onFail"/> runs for every failure, so the
+    /// caller can take its waiting popup down and say so.
+    /// </summary>
+    public static void LogOut(Action? callback, Action? onFail)
+    {
+        if (!string.Equals(StaticData.CurrentUser?.lT, ANONYMOUS_PROVIDER, StringComparison.Ordinal))
+        {
+            IPlatformSignIn.Shared.Forget();
+            TearDown();
+            callback?.Invoke();
+            return;
+        }
+
+        DeleteGuestAccount(
+            onFirstTry: () => callback?.Invoke(),
+            onSecondTry: () =>
+            {
+                TearDown();
+                callback?.Invoke();
+            },
+            onFail);
+    }
+
+    /// <summary>
+    /// Deletes the account on the server side and then runs <paramref name="callback"/>, which performs the local
+    /// tear-down: a platform account at the backend, a guest at the identity service. With no held user, another login
+    /// type or any failure, <paramref name="onFail"/> runs instead and nothing is deleted.
+    /// </summary>
+    public static void DeleteDataUser(Action? callback, Action? onFail)
+    {
+        string? loginType = StaticData.CurrentUser?.lT;
+        if (!string.IsNullOrEmpty(loginType) && string.Equals(loginType, GOOGLE_PROVIDER, StringComparison.Ordinal))
+        {
+            DeleteUser()
+                .Then(_ => callback?.Invoke())
+                .Catch(_ => onFail?.Invoke());
+            return;
+        }
+
+        if (string.Equals(loginType, ANONYMOUS_PROVIDER, StringComparison.Ordinal))
+        {
+            DeleteGuestAccount(onFirstTry: () => callback?.Invoke(), onSecondTry: () => callback?.Invoke(), onFail);
+            return;
+        }
+
+        onFail?.Invoke();
+    }
+
+    /// <summary>
+    /// Deletes the guest's identity account with the held token. The service refuses an expired token with a 400 and
+    /// a reason; then one new token is fetched, installed and tried once more. Nothing else is tried again.
+    /// </summary>
+    private static void DeleteGuestAccount(Action onFirstTry, Action onSecondTry, Action? onFail)
+    {
+        AuthRestApiManager.DeleleUserAccount(StaticData.AccessToken)
+            .Then(_ => onFirstTry())
+            .Catch(error =>
+            {
+                if (error is not HttpFailure { IsNetworkError: false, Status: 400 } refused || string.IsNullOrEmpty(refused.Body))
+                {
+                    onFail?.Invoke();
+                    return;
+                }
+
+                GetAccessToken(true, 1)
+                    .Then(token =>
+                    {
+                        Http.SetToken(token);
+                        StaticData.AccessToken = token;
+                        AuthRestApiManager.DeleleUserAccount(token)
+                            .Then(_ => onSecondTry())
+                            .Catch(_ => onFail?.Invoke());
+                    })
+                    .Catch(_ => onFail?.Invoke());
+            });
+    }
+
+    /// <summary>
+    /// The local end of a session: no stored user id, the game manager's tear-down, no user and no bearer held (the
+    /// client's default headers are emptied too, so nothing sent before the next sign-in carries the old bearer), the
+    /// login gate closed, and "Start" loading again.
+    /// </summary>
+    private static void TearDown()
+    {
+        GameManager.SetUserId(null);
+        var manager = GameManager.Instance;
+        manager?.LogOut();
+        manager?.OnLogOut();
+        StaticData.CurrentUser = null;
+        StaticData.AccessToken = null;
+        Http.Client.ClearDefaultHeaders();
+        if (GameManageLogin.Instance is { } login) login.LoginFinished = false;
+        Scenes.LoadAsync(GameScenes.Start);
+    }
+
     /// <summary>
     /// The one entry every per-change user-document patch ends in (JSON text, a map, a record or a JSON object).
     /// It accepts the patch and does nothing with it: the server copy changes only through the whole-document

@@ -4,7 +4,7 @@ namespace Kavelin.Zorvane3D;
 /// The backend's copy of the player: the account, one top-level count per item (named by the item's cloud id) and
 /// the sections of the progress. Every JSON key is the field's name.
 /// </summary>
-public class User
+public partial class User
 {
     public string? id;
     public string? lT;

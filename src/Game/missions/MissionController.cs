@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 
@@ -9,6 +10,13 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public class MissionController : Script
 {
+    public const string KEY_LIST_INDEX_DAILY_MISSION = "list_index_daily_mission";
+    public const string KEY_LASTTIME_DAILY_MISSION = "lasttime_daily_mission";
+    public const string KEY_TIME_RESET_DAILY_MISSION = "time_reset_daily_mission";
+
+    /// <summary>Prefix of the stored state of a daily or achievement mission.</summary>
+    public const string MissionStateKeyPrefix = "mission_";
+
     private static MissionController? instance;
 
     /// <summary>Asks the controller to reload everything from stored settings; raised by the user-document import.</summary>
@@ -64,5 +72,93 @@ public class MissionController : Script
         data.counterAchievement.n_collect_allies = count;
         data.SaveCounterAchievement();
         CloudSaver.Instance.SaveToCloud("mission/achievement/cA", count);
+    }
+
+    /// <summary>
+    /// The date stored under <paramref name="key"/> as round-trip text. An absent key gives the earliest date; a text
+    /// that does not read gives it too, with a warning. A text with a zone offset reads as the UTC instant, so no
+    /// device zone takes part.
+    /// </summary>
+    public static DateTime LoadDateTime(string key)
+    {
+        if (!StoredSettings.Has(key)) return DateTime.MinValue;
+        string text = StoredSettings.ReadString(key, DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture));
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var date)) return date;
+        Log.Warning("[Mission] Failed to parse datetime from key: " + key + ". Using MinValue instead.");
+        return DateTime.MinValue;
+    }
+
+    /// <summary>Stores the date as round-trip ("o") text under the key and flushes.</summary>
+    public static void SaveDateTime(DateTime dateTime, string key)
+    {
+        StoredSettings.WriteString(key, dateTime.ToString("o", CultureInfo.InvariantCulture));
+        StoredSettings.Flush();
+    }
+
+    /// <summary>The state of every daily mission of the loaded table, in table order, under the missions' bare ids.</summary>
+    public static List<FMissionState> GetDailyMissionState() => StatesOf(GameDataLoader.Instance?.Mission?.dailyMission);
+
+    /// <summary>The state of every achievement of the loaded table, in table order.</summary>
+    public static List<FMissionState> GetAchievemnetMissionState() => StatesOf(GameDataLoader.Instance?.Mission?.achievementMission);
+
+    /// <summary>
+    /// The state of every counter-driven hunt of the loaded table, in table order; <c>ts</c> carries the hunt's sort
+    /// key, which stays 0.
+    /// </summary>
+    public static List<FMissionHunterState> GetHunterConditionalState()
+    {
+        var list = new List<FMissionHunterState>();
+        var hunts = GameDataLoader.Instance?.Mission?.hunterConditionalMission;
+        if (hunts is null) return list;
+        foreach (var hunt in hunts)
+        {
+            if (hunt is null) continue;
+            var state = StoredOr(HunterInfo.prefix_key + hunt.id, hunt.mstate);
+            list.Add(new FMissionHunterState(hunt.id, state.state, state.sorting_order));
+        }
+        return list;
+    }
+
+    // The stored state is the truth: every change is stored at once, while the table's live copy is only refreshed
+    // when the missions reload, which has not happened when a back-up runs before the home screen was shown.
+    private static List<FMissionState> StatesOf(IEnumerable<MissionInfo>? missions)
+    {
+        var list = new List<FMissionState>();
+        if (missions is null) return list;
+        foreach (var mission in missions)
+        {
+            if (mission is null) continue;
+            var state = StoredOr(MissionStateKeyPrefix + mission.id, mission.mstate);
+            list.Add(new FMissionState(mission.id, state.state, state.sorting_order));
+        }
+        return list;
+    }
+
+    private static MissionState StoredOr(string key, MissionState live)
+    {
+        string text = StoredSettings.ReadString(key);
+        if (string.IsNullOrWhiteSpace(text)) return live;
+        try
+        {
+            return RecordJson.Read<MissionState>(text);
+        }
+        catch (RecordJsonException)
+        {
+            return live;
+        }
+    }
+
+    private static HunterConditionalState StoredOr(string key, HunterConditionalState live)
+    {
+        string text = StoredSettings.ReadString(key);
+        if (string.IsNullOrWhiteSpace(text)) return live;
+        try
+        {
+            return RecordJson.Read<HunterConditionalState>(text);
+        }
+        catch (RecordJsonException)
+        {
+            return live;
+        }
     }
 }

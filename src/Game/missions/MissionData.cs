@@ -9,18 +9,72 @@ namespace Kavelin.Zorvane3D;
 [AssetKind("mission")]
 public class MissionData : Asset
 {
+    public const string pref_key_daily = "counter_daily";
     public const string pref_key_achievement = "counter_achievement";
+    public const string pref_key_hunter = "counter_hunter";
+
+    /// <summary>The daily counters (live).</summary>
+    public CounterDaily counterDaily;
 
     /// <summary>The achievement counters (live).</summary>
     public CounterAchievement counterAchievement;
 
+    /// <summary>The hunt counters (live).</summary>
+    public CounterHunter counterHunter;
+
+    /// <summary>The pool of daily missions; index 0 is the mission every new day includes.</summary>
+    public MissionInfo[] dailyMission = Array.Empty<MissionInfo>();
+
     /// <summary>The achievement missions, shown all at once.</summary>
     public MissionAchievementInfo[] achievementMission = Array.Empty<MissionAchievementInfo>();
+
+    /// <summary>The hunts opened by a hunt counter.</summary>
+    public HunterConditionalInfo[] hunterConditionalMission = Array.Empty<HunterConditionalInfo>();
 
     /// <summary>Stores the live achievement counters and flushes.</summary>
     public void SaveCounterAchievement()
     {
         StoredSettings.WriteString(pref_key_achievement, RecordJson.Write(counterAchievement));
         StoredSettings.Flush();
+    }
+
+    /// <summary>Stores a daily counter record under "counter_daily" and flushes.</summary>
+    public static void SaveCounterDaily(CounterDaily cd)
+    {
+        StoredSettings.WriteString(pref_key_daily, RecordJson.Write(cd));
+        StoredSettings.Flush();
+    }
+
+    /// <summary>Stores an achievement counter record under "counter_achievement" and flushes.</summary>
+    public static void SaveCounterAchievement(CounterAchievement ca)
+    {
+        StoredSettings.WriteString(pref_key_achievement, RecordJson.Write(ca));
+        StoredSettings.Flush();
+    }
+
+    /// <summary>Stores the three hunt counters under "counter_hunter" and flushes.</summary>
+    public static void SaveCounterHunter(int n_orge_killed, int n_sna_killed, int n_ice_killed)
+    {
+        var counters = new CounterHunter { n_orge_killed = n_orge_killed, n_sna_killed = n_sna_killed, n_ice_killed = n_ice_killed };
+        StoredSettings.WriteString(pref_key_hunter, RecordJson.Write(counters));
+        StoredSettings.Flush();
+    }
+
+    /// <summary>
+    /// The stored daily counters. An absent or empty text reads as zeros: a fresh install has none until the missions
+    /// first roll, and a back-up must still go through. A text that does not read throws <see cref="RecordJsonException"/>.
+    /// </summary>
+    public static CounterDaily GetCounterDaily() => ReadCounters<CounterDaily>(pref_key_daily);
+
+    /// <summary>The stored achievement counters; absent or empty reads as zeros, as for the daily ones.</summary>
+    public static CounterAchievement GetCounterAchievement() => ReadCounters<CounterAchievement>(pref_key_achievement);
+
+    /// <summary>The stored hunt counters; absent or empty reads as zeros.</summary>
+    public static CounterHunter GetCounterHunter() => ReadCounters<CounterHunter>(pref_key_hunter);
+
+    private static T ReadCounters<T>(string key) where T : struct
+    {
+        string text = StoredSettings.ReadString(key);
+        return string.IsNullOrWhiteSpace(text) ? default : RecordJson.Read<T>(text);
     }
 }

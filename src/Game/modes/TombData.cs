@@ -1,4 +1,7 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D;
 
@@ -40,5 +43,133 @@ public class TombData : Asset
             combat.Add(new { fighter.id, hp = fighter.cur_hp });
         }
         CloudSaver.Instance.SaveToCloud("tomb/mteam/af", combat);
+    }
+
+    /// <summary>
+    /// Applies the user document's tomb team to the live team and stores it: the combat list is replaced (kept when
+    /// the document has none), and each live fighter named in the document takes the document's health as its current
+    /// health. Fighters the document does not name keep theirs; document fighters with no live fighter are ignored;
+    /// when the document names a fighter twice, the first entry counts.
+    /// </summary>
+    public static void SynsMyTeam(FMyTeam? team)
+    {
+        if (team is null) return;
+        var tomb = GameDataLoader.Instance?.Tomb;
+        if (tomb is null)
+        {
+            Log.Warning("no tomb configuration is loaded; the tomb team of the user document is not applied");
+            return;
+        }
+
+        var live = tomb.myTeam;
+        if (team.cf is not null) live.combat_fighter = new List<int>(team.cf);
+
+        var health = new Dictionary<string, float>(StringComparer.Ordinal);
+        if (team.af is not null)
+        {
+            foreach (var entry in team.af)
+                if (entry?.id is not null) health.TryAdd(entry.id, entry.hp);
+        }
+
+        foreach (var fighter in live.all_fighter)
+            if (fighter is not null && health.TryGetValue(fighter.id, out float hp)) fighter.cur_hp = hp;
+
+        StoredSettings.WriteString(KEY_MYTEAM, RecordJson.Write(live));
+        StoredSettings.Flush();
+    }
+
+    /// <summary>
+    /// Stores the user document's gates, one stored gate per configured gate in map order: a gate the document holds
+    /// (by position) takes its lock and enemy health; a gate it does not hold, or holds without enemy health, keeps
+    /// the configured gate's. The live gates are not changed; the tomb loads them from the stored text.
+    /// </summary>
+    public static void SynsGate(List<FGateInfo>? gates)
+    {
+        if (gates is null) return;
+        var tomb = GameDataLoader.Instance?.Tomb;
+        if (tomb is null)
+        {
+            Log.Warning("no tomb configuration is loaded; the tomb gates of the user document are not applied");
+            return;
+        }
+
+        var stored = new GateData[tomb.gateInfo.Length];
+        for (int i = 0; i < stored.Length; i++)
+        {
+            var configured = tomb.gateInfo[i];
+            var fromDocument = i < gates.Count ? gates[i] : null;
+            stored[i] = new GateData
+            {
+                locked = fromDocument?.locked ?? configured.locked,
+                cur_hp_enemy = fromDocument?.chpe is { } chpe ? chpe.ToArray() : CurrentHealth(configured),
+            };
+        }
+
+        StoredSettings.WriteString(KEY_GATE, RecordJson.Write(new ArrayGateData { gatesData = stored }));
+        StoredSettings.Flush();
+    }
+
+    /// <summary>
+    /// The stored tomb team for the user document, or null when none is stored. Each fighter's <c>hp</c> carries its
+    /// current health, the value the import puts back, so wounded and fallen fighters stay as they were.
+    /// </summary>
+    public static FMyTeam? GetTeamData()
+    {
+        string text = StoredSettings.ReadString(KEY_MYTEAM);
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var team = RecordJson.Read<MyTeam>(text);
+        var fighters = new List<FFighterInfo>(team.all_fighter.Count);
+        foreach (var fighter in team.all_fighter)
+            if (fighter is not null) fighters.Add(new FFighterInfo(fighter.id, fighter.cur_hp));
+        return new FMyTeam { cf = new List<int>(team.combat_fighter), af = fighters };
+    }
+
+    /// <summary>
+    /// The stored gates for the user document: one per stored gate, in order, with its position, lock and the stored
+    /// enemy health. The stored text is read rather than the live gates, which hold the configured values until the
+    /// tomb map has been shown in this run. Null when nothing is stored, or (with "gate data error") when the text
+    /// does not hold a gate list.
+    /// </summary>
+    public static List<FGateInfo>? GetGateData()
+    {
+        string text = StoredSettings.ReadString(KEY_GATE);
+        if (string.IsNullOrWhiteSpace(text)) return null;
+
+        ArrayGateData? stored = null;
+        try
+        {
+            if (Json.Parse(text) is JObject obj && obj.Property("gatesData", StringComparison.Ordinal)?.Value is JArray)
+                stored = RecordJson.Read<ArrayGateData>(text);
+        }
+        catch (Exception e) when (e is JsonException or RecordJsonException)
+        {
+            stored = null;
+        }
+
+        if (stored is null)
+        {
+            Log.Warning("gate data error");
+            return null;
+        }
+
+        var gates = new List<FGateInfo>(stored.gatesData.Length);
+        for (int i = 0; i < stored.gatesData.Length; i++)
+        {
+            var gate = stored.gatesData[i];
+            gates.Add(new FGateInfo
+            {
+                locked = gate?.locked ?? true,
+                id = i,
+                chpe = new List<float>(gate?.cur_hp_enemy ?? Array.Empty<float>()),
+            });
+        }
+        return gates;
+    }
+
+    private static float[] CurrentHealth(GateInfo gate)
+    {
+        var health = new float[gate.enemy.Length];
+        for (int j = 0; j < health.Length; j++) health[j] = gate.enemy[j]?.cur_hp ?? 0f;
+        return health;
     }
 }

@@ -157,6 +157,8 @@ public sealed class LocalizeTests : IDisposable
     [Fact]
     public void MissingFontIsLookedForAgainOnTheNextUse()
     {
+        // The shipped font is hidden behind an asset of another kind, which does not count as a font.
+        AssetStore.Add("Fonts/NotoSansThai", new Sprite());
         Assert.Null(LanguageHelper.FontThai);
 
         AssetStore.Add("Fonts/NotoSansThai", new FontAsset { Family = "Thai" });

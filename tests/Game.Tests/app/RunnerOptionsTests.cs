@@ -121,4 +121,93 @@ public sealed class RunnerOptionsTests
             Assert.False(error?.Contains("unknown option", StringComparison.Ordinal) ?? false, flag + ": " + error);
         }
     }
+
+    [Fact]
+    public void WithoutABackendTheGamePlaysOnLocalData()
+    {
+        Assert.True(RunnerOptions.TryParse(["--frames", "5"], out var options, out var error), error);
+
+        var settings = options!.ToBackendSettings(_ => null);
+
+        Assert.Null(options.Backend);
+        Assert.Equal("", settings.ApiEndpoint);
+        Assert.Equal("", settings.IdentityEndpoint);
+    }
+
+    [Theory]
+    [InlineData("--backend https://api.example.test", "https://api.example.test/api/", "")]
+    [InlineData("--backend=https://api.example.test/zv3/ --identity https://id.example.test", "https://api.example.test/zv3/api/", "https://id.example.test/")]
+    [InlineData("--backend http://127.0.0.1:5080 --identity=http://localhost:6000/idt", "http://127.0.0.1:5080/api/", "http://localhost:6000/idt/")]
+    public void ServiceAddressesBecomeTheEndpointsRequestPathsAreAppendedTo(string commandLine, string api, string identity)
+    {
+        Assert.True(RunnerOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
+
+        var settings = options!.ToBackendSettings(_ => null);
+
+        Assert.Equal(api, settings.ApiEndpoint);
+        Assert.Equal(identity, settings.IdentityEndpoint);
+    }
+
+    [Fact]
+    public void IdentityKeyAndSignInIdsComeFromTheEnvironmentOnly()
+    {
+        var environment = new Dictionary<string, string>
+        {
+            [RunnerOptions.IdentityKeyVariable] = "key-from-env",
+            [RunnerOptions.SignInProviderVariable] = "provider.example",
+            [RunnerOptions.SignInClientVariable] = "client-7",
+        };
+        Assert.True(RunnerOptions.TryParse(["--identity", "https://id.example.test"], out var options, out var error), error);
+
+        var settings = options!.ToBackendSettings(name => environment.GetValueOrDefault(name));
+
+        Assert.Equal("key-from-env", settings.WebApiKey);
+        Assert.Equal("provider.example", settings.PlatformProviderId);
+        Assert.Equal("client-7", settings.SignInClientId);
+    }
+
+    [Theory]
+    [InlineData("--backend", "--backend needs a value")]
+    [InlineData("--backend api.example.test", "--backend needs an absolute http or https address")]
+    [InlineData("--backend ftp://api.example.test", "--backend needs an absolute http or https address")]
+    [InlineData("--backend https://api.example.test/?v=2", "no query")]
+    [InlineData("--backend https://me:pw@api.example.test", "--backend needs an absolute")]
+    [InlineData("--backend http://api.example.test", "--backend needs https; plain http is only for a loopback host")]
+    [InlineData("--identity http://10.0.0.5:8080", "--identity needs https")]
+    [InlineData("--backend https://a.test --backend https://b.test", "--backend is given more than once")]
+    public void BadServiceAddressesAreRefusedBeforeAnythingRuns(string commandLine, string reason)
+    {
+        var errors = new StringWriter();
+
+        int code = Program.Execute(commandLine.Split(' '), new StringWriter(), errors);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains(reason, errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARunPointedAtABackendSignsTheStoredPlayerInThere()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-backend-" + Guid.NewGuid().ToString("N"));
+        using var backend = new global::Zorvane3D.TestServers.TestBackend();
+        backend.AddUser("abc", "anonymous");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stored = new Platform.Engine.FileSettings(Path.Combine(folder, Platform.Engine.SettingsLocation.FileName)))
+                stored.WriteString(GameManager.KEY_USER_ID, "abc");
+
+            int code = Program.Execute(["--data", folder, "--backend", backend.Url(""), "--until", "Home", "--seed", "3"], new StringWriter(), new StringWriter());
+
+            Assert.Equal(ExitCodes.Done, code);
+            Assert.Equal("/api/inits/getToken", backend.Requests[0].Path);
+            Assert.NotEmpty(backend.RequestsTo("/api/users/abc/login"));
+        }
+        finally
+        {
+            GameManager.UserId = "";
+            GameManager.InitLocalDataDone = false;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

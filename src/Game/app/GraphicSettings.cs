@@ -1,0 +1,161 @@
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// Applies and stores the player's quality and frame-rate choices, picks a first preset from the device's memory, and
+/// tells analytics what the device can do. Not kept across scene loads: every instance becomes
+/// <see cref="Instance"/> when it is created, and the settings popup reaches whichever is current.
+/// </summary>
+public sealed class GraphicSettings : Script
+{
+    /// <summary>Devices with less memory than this (in MB) start on medium quality; the rest on high.</summary>
+    private const int HighQualityMemoryMB = 7001;
+
+    /// <summary>Above this (in MB) a device counts as a larger-memory device in analytics.</summary>
+    private const int RamInfoThresholdMB = 2300;
+
+    private static GraphicSettings? instance;
+
+    /// <summary>The quality choice of the settings UI.</summary>
+    public UiDropList? m_qualityOptions;
+
+    /// <summary>The frame-rate choice of the settings UI.</summary>
+    public UiDropList? m_fpsOptions;
+
+    public float resolutionScaleOnLow = 0.75f;
+
+    public float resolutionScaleOnMedium = 0.75f;
+
+    public float resolutionScaleOnHigh = 1f;
+
+    public const string saveQualityKey = "QUALITY_KEY";
+
+    public const string saveFpsKey = "FPS_KEY";
+
+    public const string heightKey_origin = "ORIGIN_HEIGHT";
+
+    public const string widthKey_origin = "ORIGIN_WIDTH";
+
+    // The misspelling is the key that installs already carry.
+    public const string isFirstTimeGraphicSetup = "FRIST_TIME_GRAPHIC_SETUP";
+
+    /// <summary>The device's screen size in pixels before any scaling, recorded once per install.</summary>
+    public int originHeight;
+
+    public int originWidth;
+
+    /// <summary>The most recently created instance on the current host, or null when there is none.</summary>
+    public static GraphicSettings? Instance =>
+        instance is not null && instance.Live && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        GameTime.SyncInterval = 0;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (StoredSettings.Has(isFirstTimeGraphicSetup))
+        {
+            Load_OriginalScreenResolution();
+            Load_QualitySetting();
+            Load_FpsSetting();
+        }
+        else
+        {
+            // The preset needs the real screen size, which is only settled once the home scene is up.
+            if (Scenes.ActiveName == GameScenes.Home)
+            {
+                Load_OriginalScreenResolution();
+                int quality = DeviceFacts.RamMB < HighQualityMemoryMB ? 1 : 2;
+                SetQuality(quality);
+                Save_QualitySetting(quality);
+                SetFps(2);
+                Save_FpsSetting(2);
+            }
+            StoredSettings.WriteInt(isFirstTimeGraphicSetup, 1);
+        }
+        ReportDevice();
+    }
+
+    /// <summary>Engine quality level (0 low, 1 medium, 2 high) and the screen resolution scaled to match.</summary>
+    public void SetQuality(int val)
+    {
+        Display.Quality = val;
+        m_qualityOptions?.SetValueQuiet(val);
+        float scale = val switch
+        {
+            2 => resolutionScaleOnHigh,
+            0 => resolutionScaleOnLow,
+            _ => resolutionScaleOnMedium,
+        };
+        Display.Resize((int)(scale * originWidth), (int)(scale * originHeight), true);
+    }
+
+    /// <summary>Frame-rate option 0 targets 30 frames per second; every other option 61.</summary>
+    public void SetFps(int val)
+    {
+        m_fpsOptions?.SetValueQuiet(val);
+        GameTime.FrameRateGoal = val == 0 ? 30 : 61;
+    }
+
+    public void Save_QualitySetting(int val) => StoredSettings.WriteInt(saveQualityKey, val);
+
+    public void Save_FpsSetting(int val) => StoredSettings.WriteInt(saveFpsKey, val);
+
+    public int Get_QualitySetting() => StoredSettings.ReadInt(saveQualityKey);
+
+    public int Get_FpsSetting() => StoredSettings.ReadInt(saveFpsKey);
+
+    /// <summary>Quality drop-down handler: apply and store.</summary>
+    public void OnChangeQuality(int val)
+    {
+        SetQuality(val);
+        Save_QualitySetting(val);
+    }
+
+    /// <summary>Frame-rate drop-down handler: apply and store.</summary>
+    public void OnChangeFPS(int val)
+    {
+        SetFps(val);
+        Save_FpsSetting(val);
+    }
+
+    /// <summary>The base screen size: recorded from the current screen the first time, read back ever after.</summary>
+    public void Load_OriginalScreenResolution()
+    {
+        if (!StoredSettings.Has(heightKey_origin))
+        {
+            originHeight = Display.PixelHeight;
+            originWidth = Display.PixelWidth;
+            StoredSettings.WriteInt(heightKey_origin, originHeight);
+            StoredSettings.WriteInt(widthKey_origin, originWidth);
+        }
+        else
+        {
+            originHeight = StoredSettings.ReadInt(heightKey_origin);
+            originWidth = StoredSettings.ReadInt(widthKey_origin);
+        }
+    }
+
+    /// <summary>Applies the stored quality, or the drop-down's current choice when none is stored.</summary>
+    public void Load_QualitySetting() =>
+        SetQuality(StoredSettings.Has(saveQualityKey) ? Get_QualitySetting() : m_qualityOptions?.Value ?? 0);
+
+    /// <summary>Applies the stored frame-rate option, or the drop-down's current choice when none is stored.</summary>
+    public void Load_FpsSetting() =>
+        SetFps(StoredSettings.Has(saveFpsKey) ? Get_FpsSetting() : m_fpsOptions?.Value ?? 0);
+
+    private static void ReportDevice()
+    {
+        var analytics = IAnalytics.Shared;
+        int ram = DeviceFacts.RamMB;
+        analytics.SetUserTrait("graphics_info", Num.Text(DeviceFacts.VideoRamMB));
+        analytics.SetUserTrait("ram_info", ram > RamInfoThresholdMB ? "above_2300" : "below_2300");
+        analytics.SetUserTrait("ram_size", Num.Text(ram));
+        analytics.SetUserTrait("processor_count", Num.Text(DeviceFacts.CoreCount));
+    }
+}

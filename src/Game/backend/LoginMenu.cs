@@ -1,0 +1,586 @@
+using System.Collections;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The login flow: turns the player's choice (guest or platform account) into a backend session: an identity
+/// account, a bearer, the backend login with the user document, and then the import of that document or the upload
+/// of this device's progress. A small step machine advanced once per frame; it lives on an object that stays active
+/// (the login screen it drives may be hidden), so an automatic login runs without the screen.
+/// </summary>
+public class LoginMenu : Script
+{
+    public enum LoginStep
+    {
+        None = 0,
+        Auth = 1,
+        Exits = 2,
+        AccessToken = 3,
+        Login = 4,
+        SelectAccount = 5,
+        Done = 6,
+    }
+
+    public enum LoginType
+    {
+        Guest = 0,
+        Google = 1,
+    }
+
+    public const string WorkingMessage = WaitingPopup.DefaultMessage;
+
+    public const string RetrievingMessage = "Retrieving data... Please don't quit the game.";
+
+    public const string SavingMessage = "Saving your progress...Please stay in the game.";
+
+    public const string SaveSuccessTitle = "<color=#adff2f>Save Data Successfully!</color>";
+
+    public const string SaveSuccessText = "Your data has been saved!";
+
+    public const string SaveFailTitle = "<color=red>Save Data Fail!</color>";
+
+    public const string SaveFailText = "Oops! Something went wrong. Please try again later.";
+
+    public const string LoginFailTitle = "Login unsuccessful!";
+
+    public const string LoginFailText = "Sorry, there was an error logging into your account.";
+
+    public const string LoginFailText1 = "Please try again later.";
+
+    public const string FailTitle = "<color=red>Fail!</color>";
+
+    /// <summary>The device name the backend login sends.</summary>
+    public const string DeviceName = "varn";
+
+    /// <summary>Seconds the agreement warning locks the login buttons.</summary>
+    public const float WarningSeconds = 3f;
+
+    /// <summary>Seconds a backup choice blocks the next one.</summary>
+    public const float BackupBlockSeconds = 0.5f;
+
+    public LoginStep nextStep;
+
+    public LoginStep currentStep;
+
+    public LoginType loginType;
+
+    /// <summary>The policy agreement; the screen starts agreed.</summary>
+    public bool canLogin = true;
+
+    /// <summary>Set by the change-account button: the platform sign-in then never links.</summary>
+    public bool bChangeAccount;
+
+    /// <summary>The identity reply marked a new user: after the backend login this device's progress is uploaded.</summary>
+    public bool isLinkUser;
+
+    public bool processingBackup;
+
+    public Action? onChooseServerData;
+
+    public Action? onChooseLocalData;
+
+    /// <summary>The login screen this flow drives (shown from the account panel).</summary>
+    public Node? loginScreen;
+
+    public UiButton? btnLoginGoogle;
+
+    public UiButton? btnLoginGuest;
+
+    public Node? chkAgree;
+
+    public UiSwitch? toggleAgree;
+
+    public Node? warningAgree;
+
+    public Node? linkLogin;
+
+    public Node? changeLogin;
+
+    protected override void OnCreated()
+    {
+        if (toggleAgree is null) return;
+        toggleAgree.Changed.Remove(OnChangeAgree);
+        toggleAgree.Changed.Add(OnChangeAgree);
+    }
+
+    protected override void OnFrame()
+    {
+        switch (nextStep)
+        {
+            case LoginStep.Auth:
+                nextStep = LoginStep.None;
+                currentStep = LoginStep.Auth;
+                Authenticate();
+                break;
+            case LoginStep.AccessToken:
+                nextStep = LoginStep.None;
+                currentStep = LoginStep.AccessToken;
+                SetActive(linkLogin, false);
+                SetActive(changeLogin, false);
+                GetAccessToken();
+                break;
+            case LoginStep.Login:
+                nextStep = LoginStep.None;
+                currentStep = LoginStep.Login;
+                Login();
+                break;
+            case LoginStep.Done:
+                nextStep = LoginStep.None;
+                currentStep = LoginStep.Done;
+                FinishLogin();
+                break;
+        }
+    }
+
+    // ---- the screen's controls ----
+
+    public void LoginAnonymous() => TryLogin(LoginType.Guest);
+
+    public void LoginWithGoogle() => TryLogin(LoginType.Google);
+
+    public void ForceLoginAnonymous() => StartLogin(LoginType.Guest);
+
+    public void LoginAnonymousCheckExits() => StartLogin(LoginType.Guest);
+
+    public void LoginWithGoogleCheckExits() => StartLogin(LoginType.Google);
+
+    public void LoginWithGoogleChangeCheckExits()
+    {
+        bChangeAccount = true;
+        StartLogin(LoginType.Google);
+    }
+
+    /// <summary>With a stored user id the identity step is skipped and the flow goes straight to the bearer.</summary>
+    public void AutoLogin(bool retry)
+    {
+        if (string.IsNullOrEmpty(GameManager.UserId)) return;
+        StaticData.TryToConnect = true;
+        OnAuthSuccess(null);
+        Root?.ShowHideWating(true, WorkingMessage);
+    }
+
+    public void OnChoseServerData()
+    {
+        if (processingBackup) return;
+        processingBackup = true;
+        onChooseServerData?.Invoke();
+        BeginRoutine(EndBackupBlock());
+    }
+
+    public void OnChoseLocalData()
+    {
+        if (processingBackup) return;
+        processingBackup = true;
+        onChooseLocalData?.Invoke();
+        BeginRoutine(EndBackupBlock());
+        var root = Root;
+        root?.ShowHideWating(true, SavingMessage);
+        nextStep = LoginStep.Done;
+        SendLocalSession();
+        User.SaveAllDataToCloud(
+            onSuccess: () =>
+            {
+                Root?.ShowChosingBackup(false);
+                ShowSaved();
+            },
+            onFail: () =>
+            {
+                Root?.ShowChosingBackup(false);
+                ShowSaveFailed();
+            });
+    }
+
+    /// <summary>Asks nothing more: a waiting popup, then the log-out and its completion.</summary>
+    public void LogOut()
+    {
+        Root?.ShowHideWating(true, WorkingMessage);
+        StaticFunc.LogOut(OnLoggedOut, ShowFailed);
+    }
+
+    public void CancelLogOut() => Root?.ShowConfirmLogOut(false);
+
+    public void CancelDeleteAccount() => Root?.ShowDeleteAccount(false);
+
+    public void CancelDeleteAccountConfirm() => Root?.ShowDeleteAccountConfirm(false);
+
+    /// <summary>
+    /// Closes the deletion notice. The account is gone and the login gate closed, so the login screen comes up:
+    /// without it the player would have no way past "Start".
+    /// </summary>
+    public void DeleteAccountAction()
+    {
+        var root = Root;
+        if (root is null) return;
+        root.ShowDeleteAccountReminder(false);
+        if (!root.LoginFinished) root.ShowLoginUI(true);
+    }
+
+    /// <summary>Asks again for the step that was being performed.</summary>
+    public void RetryStart() => nextStep = currentStep;
+
+    /// <summary>The agreement toggle: its on state means the agreement is withdrawn.</summary>
+    public void OnChangeAgree(bool on)
+    {
+        canLogin = !on;
+        SetActive(chkAgree, canLogin);
+        if (!canLogin) return;
+        SetActive(warningAgree, false);
+        SetLoginButtonsUsable(true);
+    }
+
+    // ---- for the login root ----
+
+    /// <summary>
+    /// The backup choice for an account whose session another device holds: server data restores the account's
+    /// document; local data keeps this device's progress under that account.
+    /// </summary>
+    public void SetUpChooseBackup(string userId, string token)
+    {
+        onChooseServerData = ServerDataAction(userId, token);
+        onChooseLocalData = () =>
+        {
+            UseAccount(userId, token);
+            onChooseLocalData = null;
+        };
+    }
+
+    // ---- the steps ----
+
+    private void TryLogin(LoginType type)
+    {
+        if (!canLogin)
+        {
+            SetLoginButtonsUsable(false);
+            SetActive(warningAgree, true);
+            BeginRoutine(ShowWarningConfirmLogin());
+            return;
+        }
+
+        StartLogin(type);
+    }
+
+    private void StartLogin(LoginType type)
+    {
+        Root?.ShowHideWating(true, WorkingMessage);
+        loginType = type;
+        nextStep = LoginStep.Auth;
+    }
+
+    private void Authenticate()
+    {
+        isLinkUser = false;
+        Root?.ShowHideWating(true, WorkingMessage);
+        var request = loginType == LoginType.Google
+            ? AuthRestApiManager.SignInWithGoogle(StaticData.AccessToken, bChangeAccount)
+            : AuthRestApiManager.SignInAnonymous();
+        request
+            .Then(result =>
+            {
+                if (currentStep > LoginStep.Auth) return;
+                OnAuthSuccess(result);
+            })
+            .Catch(error =>
+            {
+                if (currentStep > LoginStep.Auth) return;
+                OnLoginFail(error);
+            });
+    }
+
+    private void OnAuthSuccess(AuthRestApiResult? result)
+    {
+        IPlatformSignIn.Shared.Forget();
+        if (result is null)
+        {
+            // The stored user id stays: the token request and the login that follow are addressed by it.
+            nextStep = LoginStep.AccessToken;
+            return;
+        }
+
+        string localId = result.localId ?? "";
+        string idToken = result.idToken ?? "";
+        if (result.isNewUser)
+        {
+            UseAccount(localId, idToken);
+            nextStep = LoginStep.AccessToken;
+            isLinkUser = true;
+            return;
+        }
+
+        var root = Root;
+        root?.ShowHideWating(false, WorkingMessage);
+        root?.DisableObjectForm();
+        root?.ShowChosingBackup(true);
+        onChooseServerData = ServerDataAction(localId, idToken);
+        onChooseLocalData = () =>
+        {
+            UseAccount(localId, idToken);
+            onChooseLocalData = null;
+        };
+    }
+
+    /// <summary>
+    /// Server data: the local session ends, "Start" loads again and the flow carries on with the account's own token
+    /// to the login, whose reply is imported.
+    /// </summary>
+    private Action ServerDataAction(string userId, string token) => () =>
+    {
+        var root = Root;
+        root?.ShowHideWating(true, RetrievingMessage);
+        if (root is not null) root.LoginFinished = false;
+        var game = GameManager.Instance;
+        if (game is not null)
+        {
+            game.LogOut();
+            game.OnLogOut();
+        }
+        else
+        {
+            GameManager.SetUserId(null);
+        }
+
+        IPlatformSignIn.Shared.Forget();
+        UseAccount(userId, token);
+        User.SyncDataDone = false;
+        nextStep = LoginStep.AccessToken;
+        root?.ShowChosingBackup(false);
+        Scenes.LoadAsync(GameScenes.Start);
+        if (root is not null) root.LoginFinished = false;
+        onChooseServerData = null;
+    };
+
+    private void GetAccessToken()
+    {
+        Http.OnAuthorized ??= RefetchToken;
+
+        if (!string.IsNullOrEmpty(StaticData.AccessToken))
+        {
+            nextStep = LoginStep.Login;
+            return;
+        }
+
+        StaticFunc.GetAccessToken(true, 1)
+            .Then(token =>
+            {
+                if (currentStep > LoginStep.AccessToken) return;
+                Http.SetToken(token);
+                StaticData.AccessToken = token;
+                nextStep = LoginStep.Login;
+            })
+            .Catch(error =>
+            {
+                if (currentStep > LoginStep.AccessToken) return;
+                OnLoginFail(error);
+            });
+    }
+
+    /// <summary>The "Unauthorized" handler: a new bearer for the current user (a failure here is left alone).</summary>
+    private static void RefetchToken()
+    {
+        StaticFunc.GetAccessToken(true, 1)
+            .Then(token =>
+            {
+                Http.SetToken(token);
+                StaticData.AccessToken = token;
+            })
+            .Catch(_ => { });
+    }
+
+    /// <summary>The backend login body, in its fixed key order.</summary>
+    public JObject LoginBody() => new()
+    {
+        ["pr"] = 0,
+        ["dN"] = DeviceName,
+        ["dV"] = DeviceFacts.DeviceId,
+        ["tZ"] = (int)Math.Truncate(Host.Clock.Zone.BaseUtcOffset.TotalHours),
+    };
+
+    private void Login()
+    {
+        var body = LoginBody();
+        Log.Info("[QV3] Try Login");
+        Root?.ShowHideWating(true, RetrievingMessage);
+        StaticFunc.Login(body, true, 1)
+            .Then(reply =>
+            {
+                if (currentStep > LoginStep.Login) return;
+                if (reply?.u is not { } user)
+                {
+                    OnLoginFail(new FormatException("The login reply holds no user record."));
+                    return;
+                }
+
+                OnLoggedIn(user);
+            })
+            .Catch(error =>
+            {
+                if (currentStep > LoginStep.Login) return;
+                OnLoginFail(error);
+            });
+    }
+
+    private void OnLoggedIn(User user)
+    {
+        Log.Info("[QV3] LoginType: " + (user.lT ?? ""));
+        StaticData.CurrentUser = user;
+        nextStep = LoginStep.Done;
+        var root = Root;
+        if (isLinkUser)
+        {
+            IPlatformSignIn.Shared.Forget();
+            Log.Error("[QV3] Link Success! Link User Save All Data");
+            isLinkUser = false;
+            root?.ShowHideWating(true, SavingMessage);
+            SendLocalSession();
+            User.SyncDataDone = true;
+            User.SaveAllDataToCloud(ShowSaved, ShowSaveFailed);
+            return;
+        }
+
+        root?.ShowHideWating(false, WorkingMessage);
+        root?.ShowCommonPopup(Message(SaveSuccessTitle, SaveSuccessText));
+        nextStep = LoginStep.Done;
+        user.SyncData();
+    }
+
+    private void FinishLogin()
+    {
+        var user = StaticData.CurrentUser;
+        if (user is null) return;
+        var root = Root;
+        if (root is not null)
+        {
+            root.ShowLoginUI(false);
+            root.LoginFinished = true;
+            root.ShowHideCheckInternet(false);
+        }
+
+        Log.Info("Varn finished login: " + GameManager.UserId);
+        if (string.Equals(user.lT, StaticFunc.GOOGLE_PROVIDER, StringComparison.Ordinal)) IPlatformSignIn.Shared.Forget();
+    }
+
+    private void OnLoginFail(Exception error)
+    {
+        IPlatformSignIn.Shared.Forget();
+        var root = Root;
+        root?.ShowHideWating(false, WorkingMessage);
+        if (root is not null) root.LoginFinished = true;
+        User.SyncDataDone = true;
+
+        // The identity calls emptied the client's headers; the held bearer goes back on.
+        RestoreBearer();
+        bool pickerClosed = currentStep == LoginStep.Auth
+            && (error.Message ?? "").Contains(nameof(PlatformSignInException), StringComparison.Ordinal);
+        if (pickerClosed)
+        {
+            nextStep = LoginStep.None;
+            return;
+        }
+
+        root?.ShowCommonPopup(new CommonPopupInfo(LoginFailTitle, LoginFailText, LoginFailText1, CommonPopupType.Message));
+    }
+
+    /// <summary>The log-out completion: the device forgets the account and "Start" loads again.</summary>
+    private void OnLoggedOut()
+    {
+        GameManager.SetUserId(null);
+        var game = GameManager.Instance;
+        if (game is not null)
+        {
+            game.LogOut();
+            game.OnLogOut();
+        }
+
+        StaticData.CurrentUser = null;
+        StaticData.AccessToken = null;
+        var root = Root;
+        if (root is null) return;
+        root.LoginFinished = false;
+        root.DisableObjectForm();
+        // The login gate is closed now; the login screen is the way back in.
+        root.ShowHideWating(false, WorkingMessage);
+        root.ShowLoginUI(true);
+        root.LoadScene(GameScenes.Start);
+    }
+
+    private static void ShowFailed()
+    {
+        var root = Root;
+        if (root is null) return;
+        root.ShowHideWating(false, WorkingMessage);
+        root.ShowCommonPopup(Message(FailTitle, SaveFailText));
+    }
+
+    private static void ShowSaved()
+    {
+        var root = Root;
+        if (root is null) return;
+        root.ShowHideWating(false, WorkingMessage);
+        root.ShowCommonPopup(Message(SaveSuccessTitle, SaveSuccessText));
+    }
+
+    private static void ShowSaveFailed()
+    {
+        var root = Root;
+        if (root is null) return;
+        root.ShowHideWating(false, WorkingMessage);
+        root.ShowCommonPopup(Message(SaveFailTitle, SaveFailText));
+    }
+
+    private static CommonPopupInfo Message(string title, string text) => new(title, text, "", CommonPopupType.Message);
+
+    /// <summary>Stores the account as this device's user and holds its token as the bearer.</summary>
+    private static void UseAccount(string userId, string token)
+    {
+        GameManager.SetUserId(userId);
+        Http.SetToken(token);
+        StaticData.AccessToken = token;
+    }
+
+    private static void RestoreBearer()
+    {
+        if (!string.IsNullOrEmpty(StaticData.AccessToken)) Http.SetToken(StaticData.AccessToken);
+    }
+
+    private static void SendLocalSession()
+    {
+        var root = Root;
+        if (root is null) return;
+        StaticFunc.SetSessionId(new SessionSetter { sId = root.GetLocalSessionId() }, null, null);
+    }
+
+    private IEnumerator ShowWarningConfirmLogin()
+    {
+        float counter = 0f;
+        while (counter < WarningSeconds)
+        {
+            yield return Wait.NextFrame;
+            float delta = GameTime.FrameDelta;
+            if (delta != 0f) counter += delta;
+        }
+
+        SetActive(warningAgree, false);
+        SetLoginButtonsUsable(true);
+    }
+
+    private IEnumerator EndBackupBlock()
+    {
+        yield return Wait.Seconds(BackupBlockSeconds);
+        processingBackup = false;
+    }
+
+    private void SetLoginButtonsUsable(bool usable)
+    {
+        if (btnLoginGoogle is not null) btnLoginGoogle.Usable = usable;
+        if (btnLoginGuest is not null) btnLoginGuest.Usable = usable;
+    }
+
+    private static void SetActive(Node? node, bool active)
+    {
+        if (node is not null) node.Active = active;
+    }
+
+    private static GameManageLogin? Root => GameManageLogin.Instance;
+}

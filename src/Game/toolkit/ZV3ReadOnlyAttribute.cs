@@ -1,0 +1,7 @@
+namespace ZV3Extensions.Tools;
+
+/// <summary>Shows a field in the editor without letting it be changed.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, AllowMultiple = false)]
+public sealed class ZV3ReadOnlyAttribute : Attribute
+{
+}

@@ -1,0 +1,142 @@
+using Platform.Engine;
+using Platform.Services;
+using Zorvane3D.TestServers;
+
+namespace Kavelin.Zorvane3D.Tests.Backend;
+
+/// <summary>
+/// The game on a test host wired to a loopback backend and identity service: the endpoint, key and provider settings
+/// point at them, the HTTP client is a real adapter with a short time-out, the platform sign-in and the connectivity
+/// check are the scripted ones. <see cref="Boot"/> loads "Start" on the shipped configuration, so the game manager
+/// and the login root are the real ones. Network waits pump frames without moving host time.
+/// </summary>
+internal sealed class AccountRig : IDisposable
+{
+    private const int SafetyFrames = 50_000_000;
+
+    public AccountRig(string? storedUserId = null)
+    {
+        ResetStatics();
+        Settings = new MemorySettings();
+        Host = new TestHost(new HostOptions { Settings = Settings, Clock = new FakeClock(), Random = new SeededRandom(1) });
+        GameScenes.Register(Host);
+        Backend = new TestBackend();
+        Identity = new TestIdentityService();
+        // An identity id token is a guest's bearer at the backend.
+        Backend.AcceptsForeignBearer = token => Identity.Accounts.Any(a => a.Tokens.Contains(token));
+        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = 0.5 }, Host);
+        Http.Client = Adapter;
+        BackendSettings.Current = new BackendSettings
+        {
+            ApiEndpoint = Backend.ApiEndpoint,
+            IdentityEndpoint = Identity.Endpoint,
+            WebApiKey = Identity.ApiKey,
+            PlatformProviderId = Identity.ProviderId,
+            SignInClientId = "0000000000000-testclient0000000000000000000000",
+        };
+        SignIn = new FakePlatformSignIn(Host);
+        IPlatformSignIn.Shared = SignIn;
+        Connectivity = new FakeConnectivity(Host);
+        IConnectivity.Shared = Connectivity;
+        if (storedUserId is not null) Settings.WriteString(GameManager.KEY_USER_ID, storedUserId);
+    }
+
+    public TestHost Host { get; }
+
+    public MemorySettings Settings { get; }
+
+    public TestBackend Backend { get; }
+
+    public TestIdentityService Identity { get; }
+
+    public HttpAdapter Adapter { get; }
+
+    public FakePlatformSignIn SignIn { get; }
+
+    public FakeConnectivity Connectivity { get; }
+
+    public GameManageLogin Root => GameManageLogin.Instance ?? throw new InvalidOperationException("no login root");
+
+    public IEnumerable<string> LogTexts => Host.Captured.Texts();
+
+    /// <summary>Loads "Start" and runs until its managers are up and the data model is built.</summary>
+    public void Boot()
+    {
+        Host.MakeCurrent();
+        Scenes.Load(GameScenes.Start);
+        Host.RunUntil(() => GameManager.Instance is not null && GameManageLogin.Instance is not null && GameManager.InitLocalDataDone, 5000);
+    }
+
+    /// <summary>A signed-in account as the login flow leaves it: user id stored, bearer installed, user record held.</summary>
+    public string SignInAs(string userId, string loginType)
+    {
+        Backend.AddUser(userId, loginType);
+        GameManager.SetUserId(userId);
+        string token = Backend.IssueToken(userId);
+        Http.SetToken(token);
+        StaticData.AccessToken = token;
+        StaticData.CurrentUser = new User { id = userId, lT = loginType };
+        return token;
+    }
+
+    /// <summary>A guest as the login flow leaves it: an identity account whose id token is the bearer.</summary>
+    public string SignInAsGuest()
+    {
+        var reply = Succeeds(AuthRestApiManager.SignInAnonymous());
+        Backend.AddUser(reply.localId!, StaticFunc.ANONYMOUS_PROVIDER);
+        GameManager.SetUserId(reply.localId);
+        Http.SetToken(reply.idToken!);
+        StaticData.AccessToken = reply.idToken;
+        StaticData.CurrentUser = new User { id = reply.localId, lT = StaticFunc.ANONYMOUS_PROVIDER };
+        return reply.localId!;
+    }
+
+    /// <summary>Pumps frames (no host time passes) until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition)
+    {
+        double delta = Host.FrameDelta;
+        Host.FrameDelta = 0;
+        try
+        {
+            Host.RunUntil(condition, SafetyFrames);
+        }
+        finally
+        {
+            Host.FrameDelta = delta;
+        }
+    }
+
+    public T Succeeds<T>(Promise<T> promise)
+    {
+        bool done = false;
+        T? value = default;
+        Exception? error = null;
+        promise.Then(v => { value = v; done = true; }).Catch(e => { error = e; done = true; });
+        PumpUntil(() => done);
+        if (error is not null) throw new Xunit.Sdk.XunitException("the call failed: " + error.Message);
+        return value!;
+    }
+
+    /// <summary>The paths the backend saw, in order, without the server-clock polls.</summary>
+    public List<string> BackendPaths() =>
+        Backend.Requests.Select(r => r.Path).Where(p => !p.EndsWith("/get-time", StringComparison.Ordinal)).ToList();
+
+    public List<string> IdentityPaths() => Identity.Requests.Select(r => r.Path).ToList();
+
+    public static void ResetStatics()
+    {
+        GameManager.UserId = "";
+        GameManager.InitLocalDataDone = false;
+        GameManager.Mode = FightMode.None;
+        Kavelin.Zorvane3D.Data.Data.waitForInit = null;
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Adapter.Dispose();
+        Backend.Dispose();
+        Identity.Dispose();
+        Host.Dispose();
+    }
+}

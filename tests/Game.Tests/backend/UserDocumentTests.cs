@@ -1,0 +1,478 @@
+using System.Reflection;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.DataModel;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+using Zorvane3D.TestServers;
+
+namespace Kavelin.Zorvane3D.Tests.Backend;
+
+/// <summary>
+/// The whole user document: the full upload built from local state and sent to the loopback backend, and the import
+/// that wipes the device's stored settings and rebuilds them from a downloaded record in one atomic batch.
+/// </summary>
+public sealed class UserDocumentTests : IDisposable
+{
+    private const string OtherUser = "user-0002";
+    private const string UploadPath = "/api/users/" + DocumentRig.UserId + "/update-user-first";
+
+    private static readonly string[] WireOrder =
+    [
+        "lT", "tZ", "eventStories", "valleyStories", "mainStories", "tutorials", "characters",
+        "summon", "tomb", "mission", "online", "vott", "items",
+    ];
+
+    private readonly DocumentRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    // ---- configuration and documents ----------------------------------------------------------------------------
+
+    /// <summary>Adds an event and a valley story, a tomb of two gates with a three-fighter team, and a mission table.</summary>
+    private DocumentRig Rich()
+    {
+        var bundle = rig.Bundle;
+        bundle.characterInfos = [.. bundle.characterInfos, DataRig.Character("021_GreenSnake"), DataRig.Character("033_GoldMonkey")];
+        bundle.eventStories = [DataRig.Story("event1", DataRig.Chapter(DataRig.Stage("EventStage", DataRig.Level("EventLevel0"), DataRig.Level("EventLevel1"))))];
+        bundle.valleyStories = [DataRig.Story("valley1", DataRig.Chapter(DataRig.Stage("ValleyStage", DataRig.Level("ValleyLevel0"))))];
+        bundle.tomb = new TombData
+        {
+            myTeam = new MyTeam
+            {
+                combat_fighter = [0, 1],
+                all_fighter =
+                [
+                    new FighterInfo { id = "007", hp = 4000f, cur_hp = 4000f },
+                    new FighterInfo { id = "021", hp = 3000f, cur_hp = 3000f },
+                    new FighterInfo { id = "033", hp = 2500f, cur_hp = 2500f },
+                ],
+            },
+            gateInfo =
+            [
+                new GateInfo { locked = false, enemy = [new FighterInfo { id = "012", hp = 900f, cur_hp = 900f }] },
+                new GateInfo { locked = true, enemy = [new FighterInfo { id = "007", hp = 800f, cur_hp = 800f }, new FighterInfo { id = "021", hp = 700f, cur_hp = 700f }] },
+            ],
+        };
+        bundle.mission = new MissionData
+        {
+            dailyMission = [new MissionInfo { id = "MD01", condition_field_name = "n_login" }, new MissionInfo { id = "MD02", condition_field_name = "n_summon" }],
+            achievementMission = [new MissionAchievementInfo { id = "MA01", condition_field_name = "n_win_story" }],
+        };
+        return rig;
+    }
+
+    /// <summary>A downloaded record that carries every section.</summary>
+    private static JObject FullDocument(string userId = OtherUser)
+    {
+        var user = new User
+        {
+            id = userId,
+            lT = "anonymous",
+            time = 1_700_000_000_000,
+            go = 500,
+            ge = 7,
+            characters =
+            [
+                new FCharacterData
+                {
+                    id = "007", lv = 3, star = 3, exp = 120, iU = true, uD = 1_690_000_000_000, bLvT = 1, nId = "",
+                    mer = new FMercenaryData(1_699_000_000_000, 24),
+                    s1 = new FLevelSkillData(true, 2), s2 = new FLevelSkillData(true, 1), s3 = new FLevelSkillData(false, 1),
+                },
+            ],
+            mainStories = new FStoriesData
+            {
+                stories =
+                [
+                    new FStoryData
+                    {
+                        id = "0", ci = 0, si = 0,
+                        team = new FTeamData { ids = ["007", "012"], curIdx = 1, locked = true, hpId = ["007"], hpVl = [0.5f] },
+                        chapters = [new FChapterData { id = "0", stages = [new FStageData { id = "0", iU = true, iC = true, cp = 1f, lvs = [new FLevelData { id = "0", iU = true, iW = true, q = [true, true, false] }] }] }],
+                    },
+                ],
+            },
+            eventStories = new FStoriesData { stories = [] },
+            valleyStories = new FStoriesData { stories = [] },
+            tutorials = [],
+            mission = new FMissionData
+            {
+                lt = new DateTime(2026, 1, 1).Ticks,
+                daily = new FCounterDaily { tR = new DateTime(2026, 1, 2).Ticks, lgn = 1, sm = 4 },
+                mDM = [0, 1],
+                sDaily = [new FMissionState("MD01", 1, 0), new FMissionState("MD02", 0, 1)],
+                achievement = new FCounterAchievement { wSt = 9 },
+                sAchievement = [new FMissionState("MA01", 2, 0)],
+                hunter = new FCounterHunter { ogk = 2 },
+            },
+            online = new FLoginBonusData { ndm = 4, cdb = [new Claimed(0, 2)], cmb = [], colg = [] },
+            summon = new FSummonData { adRemain = 3, adused = true },
+            tomb = new FTombData { ft = true, cgate = 1, ngate = 2, state = 1 },
+            vott = new FVOTTExtend { cstage = 5, stagepass = 3, state = 2 },
+        };
+        return JObject.Parse(user.ToJson());
+    }
+
+    /// <summary>The record as the login reply hands it over: read from the backend's JSON text.</summary>
+    private static User Read(JObject document) => document.ToString().ToObject<User>()!;
+
+    private List<string> Errors() =>
+        rig.Host.Captured.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception).Select(e => e.Text).ToList();
+
+    // ---- upload -------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_first_upload_on_an_empty_store_reaches_the_server_and_reports_success()
+    {
+        rig.Start().SignIn();
+
+        Assert.True(rig.Upload());
+
+        var request = Assert.Single(rig.Backend.RequestsTo(UploadPath));
+        var body = (JObject)Json.Parse(request.Body);
+        Assert.Equal(WireOrder, body.Properties().Select(p => p.Name));
+        // The account here is a guest; the upload still names the platform provider.
+        Assert.Equal(DocumentRig.Provider, (string?)body["lT"]);
+        var items = body["items"]!.ToObject<List<FItemData>>()!;
+        Assert.Equal([("go", 100), ("ge", 0)], items.Select(i => (i.id, i.q)));
+        Assert.Equal("0", (string?)body["mainStories"]!["stories"]![0]!["id"]);
+        Assert.Equal(0, (int)body["mission"]!["daily"]!["lgn"]!);
+        Assert.Empty(Errors());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(330, 5)]
+    [InlineData(-210, -3)]
+    [InlineData(-600, -10)]
+    public void The_upload_sends_the_whole_hours_of_the_standard_offset(int offsetMinutes, int expected)
+    {
+        rig.Clock.Zone = FakeClock.FixedZone(TimeSpan.FromMinutes(offsetMinutes));
+        rig.Start().SignIn();
+
+        Assert.True(rig.Upload());
+
+        var body = (JObject)Json.Parse(rig.Backend.RequestsTo(UploadPath)[0].Body);
+        Assert.Equal(expected, (int)body["tZ"]!);
+    }
+
+    [Fact]
+    public void The_upload_sends_nothing_until_local_data_is_ready()
+    {
+        rig.Start().SignIn();
+        GameManager.InitLocalDataDone = false;
+        int success = 0;
+        User.SaveAllDataToCloud(() => success++, null);
+
+        rig.Host.Step(30);
+        Assert.Empty(rig.Backend.RequestsTo(UploadPath));
+
+        GameManager.InitLocalDataDone = true;
+        rig.PumpUntil(() => success > 0);
+        Assert.Single(rig.Backend.RequestsTo(UploadPath));
+    }
+
+    [Theory]
+    [InlineData("server refuses")]
+    [InlineData("stored counters corrupt")]
+    public void A_failed_upload_ends_in_the_failure_action_alone(string fault)
+    {
+        rig.Start().SignIn();
+        if (fault == "server refuses")
+        {
+            for (int i = 0; i < 5; i++) rig.Backend.Enqueue(UploadPath, Reply.WithStatus(500, "boom", "text/plain"));
+        }
+        else
+        {
+            StoredSettings.WriteString(MissionData.pref_key_daily, "{\"n_login\":");
+        }
+
+        Assert.False(rig.Upload());
+
+        if (fault != "server refuses") Assert.Empty(rig.Backend.RequestsTo(UploadPath));
+    }
+
+    // ---- import -------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_full_document_replaces_the_device_data_and_keeps_the_session()
+    {
+        rig.Start().SignIn();
+        StoredSettings.WriteInt("locale", 3);
+        StoredSettings.WriteString("leftover_from_another_account", "x");
+        string session = GameManageLogin.Instance!.GetLocalSessionId();
+
+        rig.Import(Read(FullDocument()));
+
+        Assert.True(User.SyncDataDone);
+        Assert.False(StoredSettings.Has("locale"));
+        Assert.False(StoredSettings.Has("leftover_from_another_account"));
+        Assert.Equal(OtherUser, GameManager.UserId);
+        Assert.Equal(OtherUser, StoredSettings.ReadString(GameManager.KEY_USER_ID));
+        Assert.Equal(session, StoredSettings.ReadString(GameManageLogin.KEY_SESSION_ID));
+        Assert.Equal(500, StoredSettings.ReadInt("Item_gold_quantity"));
+        Assert.Equal(7, StoredSettings.ReadInt("Item_gem_quantity"));
+        Assert.Equal(120, rig.Model.DataCharacter.GetCharacterData("007")!.Exp);
+        Assert.Equal(5, StoredSettings.ReadInt("vott_current_stage"));
+        Assert.True(StoredSettings.Has("mission_MD01"));
+        Assert.Equal(1, StoredSettings.ReadInt(FTombData.KeyCompletedGate));
+
+        // The rebuild is committed: what a restart would find is what the import left.
+        Assert.False(rig.Settings.InBatch);
+        Assert.Equal(DocumentRig.Snapshot(rig.Settings), DocumentRig.Snapshot(rig.Settings.DurableSnapshot()));
+
+        // The document's time does not fit 32 bits: it is reported and skipped, the item counts still land.
+        Assert.Contains("Key 'time' has value 1700000000000, which exceeds Int32 range.", rig.LogTexts);
+        var lines = rig.LogTexts.ToList();
+        Assert.True(lines.IndexOf(User.SyncingLog) < lines.IndexOf(User.SyncDoneLog));
+        Assert.Empty(Errors());
+
+        // The device told the backend it now holds the session.
+        rig.PumpUntil(() => rig.Backend.Session(DocumentRig.UserId) is not null);
+        Assert.Equal(session, rig.Backend.Session(DocumentRig.UserId));
+    }
+
+    [Theory]
+    [InlineData("mainStories")]
+    [InlineData("mainStories.stories")]
+    [InlineData("eventStories")]
+    [InlineData("valleyStories")]
+    [InlineData("characters")]
+    [InlineData("characters[0].mer")]
+    [InlineData("characters[0].s1")]
+    [InlineData("tutorials")]
+    [InlineData("mission")]
+    [InlineData("mission.sDaily")]
+    [InlineData("mission.sAchievement")]
+    [InlineData("mission.mDM")]
+    [InlineData("mission.daily")]
+    [InlineData("mission.achievement")]
+    [InlineData("mission.hunter")]
+    [InlineData("online")]
+    [InlineData("online.cdb")]
+    [InlineData("summon")]
+    [InlineData("tomb")]
+    [InlineData("vott")]
+    public void A_document_without_an_optional_part_still_imports_completely(string missing)
+    {
+        rig.Start().SignIn();
+        var document = FullDocument();
+        document.SelectToken(missing)!.Parent!.Remove();
+
+        rig.Import(Read(document));
+
+        Assert.True(User.SyncDataDone);
+        Assert.Empty(Errors());
+        Assert.Equal(OtherUser, StoredSettings.ReadString(GameManager.KEY_USER_ID));
+        Assert.Equal(500, StoredSettings.ReadInt("Item_gold_quantity"));
+        Assert.Equal(!missing.StartsWith("characters", StringComparison.Ordinal) || missing.Contains('.'),
+            rig.Model.DataCharacter.GetCharacterData("007")!.Exp == 120);
+        Assert.Equal(!missing.StartsWith("vott", StringComparison.Ordinal), StoredSettings.ReadInt("vott_current_stage") == 5);
+        Assert.Equal(DocumentRig.Snapshot(rig.Settings), DocumentRig.Snapshot(rig.Settings.DurableSnapshot()));
+    }
+
+    [Fact]
+    public void An_import_that_fails_half_way_leaves_the_store_exactly_as_before()
+    {
+        rig.Start().SignIn();
+        var root = GameManageLogin.Instance!;
+        root.popupCommon = CommonPopup.BuildTemplate(new Node("CommonPopup", root.Node));
+        rig.Model.DataUserResources.DataItem.GetItemData("gold")!.Set(250);
+        root.GetLocalSessionId();
+
+        // A tutorial removed while the manager still lists it: syncing its flag fails after the missions, the bonuses
+        // and the tomb were already rebuilt into the wiped store.
+        var tutorials = rig.Tutorials("intro", "broken");
+        Script.Discard(tutorials.tutorials[1].Node);
+        rig.Host.Step();
+        var document = FullDocument();
+        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "broken", played = true } });
+        var modelBefore = rig.Model;
+        var live = DocumentRig.Snapshot(rig.Settings);
+        var durable = DocumentRig.Snapshot(rig.Settings.DurableSnapshot());
+
+        rig.Import(Read(document));
+
+        Assert.Equal(live, DocumentRig.Snapshot(rig.Settings));
+        Assert.Equal(durable, DocumentRig.Snapshot(rig.Settings.DurableSnapshot()));
+        Assert.False(rig.Settings.InBatch);
+        Assert.True(User.SyncDataDone);
+        Assert.Equal(DocumentRig.UserId, GameManager.UserId);
+
+        // The data model is built again from the store it had, so no half-imported value lingers in memory.
+        Assert.NotSame(modelBefore, rig.Model);
+        Assert.Equal(250, rig.Model.DataUserResources.DataItem.GetItemData("gold")!.Quantity);
+        Assert.Contains(Errors(), e => e.Contains("could not be imported", StringComparison.Ordinal));
+
+        var popup = root.popupCommon;
+        Assert.True(popup.Node.Active);
+        Assert.Equal("Login unsuccessful!", popup.title!.Text);
+        Assert.Equal("Sorry, there was an error logging into your account.", popup.content!.Text);
+        Assert.Equal("Please try again later.", popup.content1!.Text);
+    }
+
+    // ---- round trip ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A played account: characters (one rented), items, progress in all three stories, a tomb run with a wounded and a
+    /// knocked-out fighter and a gate half fought, missions, bonuses, summons and the valley.
+    /// </summary>
+    private void Play()
+    {
+        var data = rig.Model;
+        data.DataUserResources.DataItem.GetItemData("gold")!.Set(4321);
+        data.DataUserResources.DataItem.GetItemData("gem")!.Set(55);
+        var c007 = data.DataCharacter.GetCharacterData("007")!;
+        c007.IsUnlocked = true;
+        c007.Exp = 340;
+        c007.StarUp(out _);
+        var c021 = data.DataCharacter.GetCharacterData("021")!;
+        c021.IsUnlocked = true;
+        c021.SetMercenary(new DateTime(2026, 1, 1, 8, 0, 0), 24);
+
+        var main = data.DataMainStory;
+        main.StoryBattleData.SetTeam1([c007, data.DataCharacter.GetCharacterData("012")!], saveData: true);
+        main.StoryBattleData.SaveCharacterHp(c007, 40.25f);
+        main.ChaptersData[0].StagesData[0].IsUnlocked = true;
+        data.DataEvents.EventStoriesData[0].ChaptersData[0].StagesData[0].IsUnlocked = true;
+        data.DataEvents.EventStoriesData[0].ChaptersData[0].StagesData[0].CurLvIndex = 1;
+        data.DataValleyTreasure.ValleyStoriesData[0].ChaptersData[0].StagesData[0].IsUnlocked = true;
+
+        var tomb = GameDataLoader.Instance!.Tomb!;
+        tomb.myTeam.all_fighter[0].cur_hp = 1234.5f;
+        tomb.myTeam.all_fighter[1].cur_hp = 0f;
+        tomb.SaveMyTeam(false);
+        StoredSettings.WriteString(TombData.KEY_GATE, RecordJson.Write(new ArrayGateData
+        {
+            gatesData = [new GateData { locked = false, cur_hp_enemy = [0f] }, new GateData { locked = false, cur_hp_enemy = [350f, 700f] }],
+        }));
+        StoredSettings.WriteInt(FTombData.KeyCompletedGate, 1);
+        StoredSettings.WriteInt(FTombData.KeyNextGate, 2);
+        StoredSettings.WriteInt(FTombData.KeyFirstOpen, 1);
+
+        MissionData.SaveCounterDaily(new CounterDaily { n_login = 1, n_win_story = 3, n_knockout_special_atk3 = 2 });
+        MissionData.SaveCounterAchievement(new CounterAchievement { n_win_story = 12, n_collect_allies = 3 });
+        MissionData.SaveCounterHunter(1, 0, 4);
+        StoredSettings.WriteString("mission_MD01", RecordJson.Write(new MissionState { process = 0, state = 1, sorting_order = 0 }));
+        StoredSettings.WriteString("mission_MD02", RecordJson.Write(new MissionState { process = 0, state = 0, sorting_order = 1 }));
+        StoredSettings.WriteString("mission_MA01", RecordJson.Write(new MissionState { process = 0, state = 2, sorting_order = 0 }));
+        StoredSettings.WriteString("list_index_daily_mission", "[0,1]");
+
+        StoredSettings.WriteInt("monthly_current_day", 9);
+        StoredSettings.WriteInt("7day_reward0", 2);
+        StoredSettings.WriteInt("AdsRemain", 6);
+        StoredSettings.WriteInt("vott_current_stage", 4);
+        StoredSettings.WriteInt("vott_stage_pass", 3);
+        StoredSettings.WriteInt("vott_state_current_stage", 1);
+    }
+
+    [Fact]
+    public void A_rich_state_survives_an_upload_and_import_round_trip()
+    {
+        Rich().Start().SignIn();
+        Play();
+        var before = DocumentRig.Snapshot(rig.Settings);
+
+        var first = RoundTrip();
+
+        Assert.Empty(Errors());
+        // Nothing the player had is lost or changed; the import may add keys holding what their readers default to.
+        Assert.Empty(Carried(before).Except(first));
+        var team = RecordJson.Read<MyTeam>(StoredSettings.ReadString(TombData.KEY_MYTEAM));
+        Assert.Equal([1234.5f, 0f, 2500f], team.all_fighter.Select(f => f.cur_hp));
+        var gates = RecordJson.Read<ArrayGateData>(StoredSettings.ReadString(TombData.KEY_GATE));
+        Assert.Equal([350f, 700f], gates.gatesData[1].cur_hp_enemy);
+
+        // From then on the document and the store agree exactly: another round trip changes no key.
+        Assert.Equal(first, RoundTrip());
+    }
+
+    [Fact]
+    public void Away_from_UTC_each_round_trip_moves_the_stored_dates_by_the_offset_and_nothing_else()
+    {
+        rig.Clock.Zone = FakeClock.FixedZone(TimeSpan.FromHours(5));
+        Rich().Start().SignIn();
+        Play();
+        var first = RoundTrip();
+
+        var second = RoundTrip();
+
+        var changed = first.Except(second).Select(line => line[..line.IndexOf(" = ", StringComparison.Ordinal)]).ToList();
+        Assert.NotEmpty(changed);
+        Assert.All(changed, key => Assert.True(key.EndsWith("_UnlockDate", StringComparison.Ordinal)
+            || key.EndsWith("_Mercenary_key", StringComparison.Ordinal) || key == "AdsLastTime", key));
+        Assert.Equal(first.Count, second.Count);
+        Assert.Equal(TimeSpan.FromHours(5), (Date(first, "CharacterData_007_UnlockDate") - Date(second, "CharacterData_007_UnlockDate")).Duration());
+    }
+
+    private DateTime Date(List<string> snapshot, string key)
+    {
+        string line = snapshot.Single(l => l.StartsWith(key + " = text ", StringComparison.Ordinal));
+        return DateTime.Parse(line[(key.Length + " = text ".Length)..], rig.Clock.Culture);
+    }
+
+    /// <summary>Uploads the device's state, downloads the server's copy and imports it; the store afterwards.</summary>
+    private List<string> RoundTrip()
+    {
+        Assert.True(rig.Upload());
+        rig.Import(rig.Download(DocumentRig.UserId));
+        return DocumentRig.Snapshot(rig.Settings);
+    }
+
+    /// <summary>
+    /// The keys the document carries. It has no place for the control scheme (a device setting), the items' "new"
+    /// marks (the import clears them) or the default skill records start-up writes for characters the player does
+    /// not own (transformation forms and locked characters are not in the roster the document lists).
+    /// </summary>
+    private static List<string> Carried(List<string> snapshot) => snapshot.Where(line =>
+        !line.StartsWith(GameManager.CONTROL_SAVE_KEY + " ", StringComparison.Ordinal)
+        && !line.Contains("_isNew ", StringComparison.Ordinal)
+        && !line.StartsWith("CharacterData_012T_", StringComparison.Ordinal)
+        && !line.StartsWith("CharacterData_033_", StringComparison.Ordinal)).ToList();
+
+    // ---- helpers and hygiene ------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Top_level_integers_are_collected_and_the_rest_skipped()
+    {
+        rig.Start();
+        var numbers = User.ExtractNumbersFromJson(
+            "{\"go\":5,\"time\":1700000000000,\"huge\":123456789012345678901234567890,\"t\":\"x\",\"r\":1.5,\"b\":true,\"n\":null,\"o\":{\"q\":1},\"a\":[1],\"neg\":-2147483648,\"go\":6}");
+
+        Assert.Equal(new Dictionary<string, int> { ["go"] = 6, ["neg"] = int.MinValue }, numbers);
+        Assert.Contains("Key 'time' has value 1700000000000, which exceeds Int32 range.", rig.LogTexts);
+        Assert.Contains("Key 'huge' has value 123456789012345678901234567890, which exceeds Int32 range.", rig.LogTexts);
+    }
+
+    [Fact]
+    public void Every_item_key_is_a_count_of_the_record_and_every_shipped_cloud_id_has_one()
+    {
+        var fields = typeof(User).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(int)).Select(f => f.Name).ToHashSet();
+        Assert.Equal(131, User.ItemKeys.Count);
+        Assert.Equal(User.ItemKeys.Count, User.ItemKeys.Distinct().Count());
+        Assert.All(User.ItemKeys, key => Assert.Contains(key, fields));
+
+        rig.Host.MakeCurrent();
+        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey)!;
+        var cloudIds = bundle.itemInfos.Select(i => i.cloudId).Where(id => !string.IsNullOrEmpty(id)).ToList();
+        Assert.NotEmpty(cloudIds);
+        Assert.All(cloudIds, id => Assert.Contains(id, User.ItemKeys));
+    }
+
+    [Fact]
+    public void No_bearer_reaches_the_log_during_an_upload_and_an_import()
+    {
+        rig.Start();
+        string token = rig.SignIn();
+        StaticData.AccessToken = token;
+
+        Assert.True(rig.Upload());
+        rig.Import(rig.Download(DocumentRig.UserId));
+        rig.PumpUntil(() => rig.Backend.Session(DocumentRig.UserId) is not null);
+
+        Assert.NotEmpty(rig.LogTexts);
+        Assert.DoesNotContain(rig.LogTexts, line => line.Contains(token, StringComparison.Ordinal));
+    }
+}

@@ -4,8 +4,9 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change and what the
-/// loading screen shows (<see cref="LoadingWatch"/>), and runs frames until the run's goal is met (the default session
+/// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change, what the
+/// start shows besides (<see cref="FirstStartWatch"/>) and what the loading screen shows (<see cref="LoadingWatch"/>),
+/// and runs frames until the run's goal is met (the default session
 /// ended, the asked-for scene reached, the frame limit run), the game quits, or the run is interrupted. The runner ends
 /// a run the way a player closing the app would: it asks the host to quit so that the last frame ends with the
 /// shutdown hooks and a flush of stored settings.
@@ -71,6 +72,7 @@ public static class RunLoop
         private readonly TextWriter output;
         private readonly CancellationToken interrupt;
         private readonly LoadingWatch loading;
+        private readonly FirstStartWatch start;
         private readonly string lastScene = GameSession.LastScene;
         private readonly StoryTrip trip;
         private int roadTravelled;
@@ -87,6 +89,7 @@ public static class RunLoop
             this.output = output;
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
+            start = new FirstStartWatch(host, output);
             trip = new StoryTrip(host, output);
         }
 
@@ -129,6 +132,7 @@ public static class RunLoop
         public bool AfterFrame()
         {
             framesRun++;
+            start.Observe();
             loading.Observe();
             if (PlaysSession) trip.AfterFrame();
             if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))

@@ -7,8 +7,9 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The game's scenes and their build indices. Each builder creates the scene's objects as they stand when the
-/// scene opens. "Start" brings up the persistent managers and the boot screen; "Home" holds what the home screens
-/// have so far.
+/// scene opens. The splash fades its logo in while "Start" loads; "Start" wipes stored settings for a version that
+/// asks for it, brings up the persistent managers and the boot screen; "Home" holds its controller, the graphics
+/// settings and what the home screens have so far.
 /// </summary>
 public static class GameScenes
 {
@@ -33,10 +34,29 @@ public static class GameScenes
         Scenes.Register(GameManager.BattleScene, BattleScene.BuildIndex, BattleScene.Build);
     }
 
+    /// <summary>Seconds of the splash logo's fade-in.</summary>
+    public const float SplashLogoSeconds = 1f;
+
+    /// <summary>Where the home music is kept.</summary>
+    public const string HomeMusicPath = "Media/Sounds/Music/Home";
+
+    /// <summary>How many effects can sound at once.</summary>
+    public const int SoundEffectSources = 6;
+
+    /// <summary>The splash: the logo, transparent until the splash fades it in, over a full-screen surface.</summary>
     private static void BuildSplash(SceneBuilder scene)
     {
         var root = scene.Add(Splash);
-        root.AddScript<SplashBoot>();
+        var canvas = UiRect.NewNode("Canvas", root);
+        canvas.AddScript<UiSurface>();
+        Stretch(canvas);
+        var logo = Widget<UiPicture>("Logo", canvas);
+        logo.Colour = new Colour(1f, 1f, 1f, 0f);
+
+        var boot = root.AddScript<SplashBoot>();
+        boot.logo = logo;
+        boot.time = SplashLogoSeconds;
+        boot.scene = Start;
     }
 
     /// <summary>
@@ -46,8 +66,12 @@ public static class GameScenes
     private static void BuildStart(SceneBuilder scene)
     {
         var root = scene.Add(Start);
+        // Created first, so a wipe for a new version happens before any manager reads its stored settings.
+        root.AddScript<AutoClearData>();
 
+        scene.Add(nameof(GameInit)).AddScript<GameInit>();
         scene.Add(nameof(GameManager)).AddScript<GameManager>();
+        BuildAudio(scene.Add(nameof(AudioManager)));
         GameManageLogin.Build(scene.Add(nameof(GameManageLogin)));
         scene.Add(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
         scene.AddTemplate(ZV3LoadingScreen.TemplateName);
@@ -77,6 +101,17 @@ public static class GameScenes
         loader.debugConsole = boot.DebugConsole;
         // The shipped splash list, in file order; the dependency-failure path shows the third entry.
         loader.splashInfos = AssetStore.LoadFolder<SplashInfo>("Config/Splashes").ToList();
+    }
+
+    /// <summary>The sound service: one music source and a pool of effect sources.</summary>
+    private static void BuildAudio(Node node)
+    {
+        var bgm = new Node("Bgm", node).AddScript<SoundSource>();
+        var effects = new SoundSource[SoundEffectSources];
+        for (int i = 0; i < effects.Length; i++) effects[i] = new Node("Sfx" + Num.Text(i), node).AddScript<SoundSource>();
+        var audio = node.AddScript<AudioManager>();
+        audio.bgmSource = bgm;
+        audio.sfxSources = effects;
     }
 
     /// <summary>The boot screen's widgets, as the loader drives them.</summary>
@@ -184,6 +219,11 @@ public static class GameScenes
     private static void BuildHome(SceneBuilder scene)
     {
         var root = scene.Add(Home);
+        var controller = new Node(nameof(HomeController), root).AddScript<HomeController>();
+        controller.bgm = AssetStore.Load<SoundClip>(HomeMusicPath);
+        // The settings popup reaches it while "Home" is up; a first run applies the device's preset here.
+        new Node(nameof(GraphicSettings), root).AddScript<GraphicSettings>();
+
         var canvas = UiRect.NewNode("Canvas", root);
         canvas.AddScript<UiSurface>();
         Stretch(canvas);

@@ -340,6 +340,7 @@ public class GameManageLogin : Script
         CommonPopup.Button(login.changedAccount, "ButtonClose", "Close", login, nameof(DisableObjectForm));
 
         login.linkAccount = Hidden("LinkAccount", canvas);
+        login.linkAccount.AddScript<LinkAccount>();
         CommonPopup.Button(login.linkAccount, "ButtonLink", "Link with Google", menu, nameof(LoginMenu.LoginWithGoogleCheckExits));
         CommonPopup.Button(login.linkAccount, "ButtonClose", "Close", login, nameof(DisableObjectForm));
 

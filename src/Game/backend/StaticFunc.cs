@@ -197,6 +197,12 @@ public static class StaticFunc
     }
 
     /// <summary>
+    /// Whether <see cref="EnqueueUpdateUserData"/> does anything with a patch. It does not, so a caller that would
+    /// build a costly patch only to hand it over may skip the building; an import writes thousands of fields.
+    /// </summary>
+    public static bool KeepsPatches => false;
+
+    /// <summary>
     /// Starts sending the queued patches one at a time. A failed patch stays at the head and is sent again after
     /// 0.1 s, without back-off; nothing starts this routine today, and it needs back-off before anything does.
     /// </summary>

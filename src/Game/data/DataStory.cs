@@ -109,6 +109,8 @@ public partial class DataStory : Data
     /// <summary>Hands one dot-path change of the story record to the user-document patch entry.</summary>
     internal static void SendPatch(string path, object value)
     {
+        // Building the text is most of the cost of a story write, and nothing would read it.
+        if (PatchQueued is null && !StaticFunc.KeepsPatches) return;
         var text = new JsonBuilder().Set(path, value).ToJson();
         PatchQueued?.Invoke(text);
         StaticFunc.EnqueueUpdateUserData(text);

@@ -20,4 +20,26 @@ public struct CounterDaily
     public int n_knockout_special_atk3;
     public int n_knockout_special_atk2;
     public int n_knockout_special_atk1;
+
+    /// <summary>The counter with this exact field name, or null (logged) when there is none.</summary>
+    public readonly int? GetFieldValue(string fieldName)
+    {
+        switch (fieldName)
+        {
+            case nameof(n_login): return n_login;
+            case nameof(n_summon): return n_summon;
+            case nameof(n_win_story): return n_win_story;
+            case nameof(n_upgrade_allies): return n_upgrade_allies;
+            case nameof(n_use_shop): return n_use_shop;
+            case nameof(n_win_treasure_cave): return n_win_treasure_cave;
+            case nameof(n_win_tomb): return n_win_tomb;
+            case nameof(n_knockout_heavy_atk): return n_knockout_heavy_atk;
+            case nameof(n_knockout_special_atk3): return n_knockout_special_atk3;
+            case nameof(n_knockout_special_atk2): return n_knockout_special_atk2;
+            case nameof(n_knockout_special_atk1): return n_knockout_special_atk1;
+            default:
+                Log.Warning("Field not found: " + fieldName);
+                return null;
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D;
 
@@ -13,6 +14,13 @@ public class MissionController : Script
     public const string KEY_LIST_INDEX_DAILY_MISSION = "list_index_daily_mission";
     public const string KEY_LASTTIME_DAILY_MISSION = "lasttime_daily_mission";
     public const string KEY_TIME_RESET_DAILY_MISSION = "time_reset_daily_mission";
+    public const string KEY_RESET_DAILY_MISSION = "reset_daily_mission";
+
+    /// <summary>How long one roll of today's daily missions lasts before it is renewed.</summary>
+    public static readonly TimeSpan DailyRollLength = TimeSpan.FromHours(4);
+
+    /// <summary>How many daily missions are on offer at a time.</summary>
+    public const int DailyMissionsPerRoll = 4;
 
     /// <summary>Prefix of the stored state of a daily or achievement mission.</summary>
     public const string MissionStateKeyPrefix = "mission_";
@@ -24,6 +32,12 @@ public class MissionController : Script
 
     /// <summary>The mission table, taken from the start-up loader when the controller is created.</summary>
     public MissionData? data;
+
+    /// <summary>When the current roll of daily missions expires (the roll's time + 4 hours).</summary>
+    public DateTime timeResetDaily;
+
+    /// <summary>Today's daily missions, as indexes into the table's daily missions.</summary>
+    public List<int> listIndexDailyMission = new();
 
     /// <summary>The live controller, or null when there is none on the current host.</summary>
     public static MissionController? Instance
@@ -72,6 +86,167 @@ public class MissionController : Script
         data.counterAchievement.n_collect_allies = count;
         data.SaveCounterAchievement();
         CloudSaver.Instance.SaveToCloud("mission/achievement/cA", count);
+    }
+
+    // ---- the daily roll ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Rolls today's daily missions when they are due and checks them: the first roll ever and the first check on a
+    /// new calendar day of the server clock roll four missions with the login mission first and count the day's
+    /// login; four hours after a roll of the same day a renewal rolls four others and counts nothing. Either way
+    /// <see cref="timeResetDaily"/> moves to four hours after now. Without a mission table or a server clock nothing
+    /// can be rolled and nothing changes.
+    /// </summary>
+    public void CheckDailyMissionWithResetTime()
+    {
+        if (data is null || ZV3TimeManager.timeMan is not { } clock) return;
+        var now = clock.GetCurrentRealTime();
+
+        if (string.IsNullOrEmpty(StoredSettings.ReadString(KEY_TIME_RESET_DAILY_MISSION)))
+        {
+            // The first roll ever; its day is not recorded, so the next check counts as a new day.
+            timeResetDaily = now + DailyRollLength;
+            ResetDaily(true);
+            SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
+            DailyCountLogin();
+        }
+        else
+        {
+            var last = LoadDateTime(KEY_LASTTIME_DAILY_MISSION);
+            int days = (now.Date - last.Date).Days;
+            if (days >= 1)
+            {
+                timeResetDaily = now + DailyRollLength;
+                ResetDaily(true);
+                SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
+                CloudSaver.Instance.SaveToCloud("mission/daily/tR", timeResetDaily.Ticks);
+                SaveDateTime(now, KEY_LASTTIME_DAILY_MISSION);
+                CloudSaver.Instance.SaveToCloud("mission/lt", now.Ticks);
+                DailyCountLogin();
+                CheckDailyMission();
+                return;
+            }
+
+            timeResetDaily = LoadDateTime(KEY_TIME_RESET_DAILY_MISSION);
+            if (now <= timeResetDaily)
+            {
+                CheckDailyMission();
+                return;
+            }
+
+            timeResetDaily = now + DailyRollLength;
+            ResetDaily(false);
+            SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
+        }
+
+        CloudSaver.Instance.SaveToCloud("mission/daily/tR", timeResetDaily.Ticks);
+        CheckDailyMission();
+    }
+
+    /// <summary>Zeroes the daily missions and counters, rolls today's missions and marks the roll for the missions screen.</summary>
+    public void ResetDaily(bool isNextDay)
+    {
+        data?.ResetDaily();
+        GenDaiLyMission(isNextDay);
+        StoredSettings.WriteInt(KEY_RESET_DAILY_MISSION, 1);
+    }
+
+    /// <summary>
+    /// Draws today's four distinct missions from the daily missions without the login mission (index 0); a new day
+    /// puts the login mission first and draws three. A table with too few missions gives fewer.
+    /// </summary>
+    public void GenDaiLyMission(bool isNextDay)
+    {
+        int count = data?.dailyMission.Length ?? 0;
+        var pool = new List<int>();
+        for (int i = 1; i < count; i++) pool.Add(i);
+        var list = new List<int>();
+        if (isNextDay) list.Add(0);
+        while (list.Count < DailyMissionsPerRoll && pool.Count > 0)
+        {
+            int k = Rng.Shared.Int(0, pool.Count);
+            list.Add(pool[k]);
+            pool.RemoveAt(k);
+        }
+        listIndexDailyMission = list;
+        StoredSettings.WriteString(KEY_LIST_INDEX_DAILY_MISSION, Json.Serialize(list, Json.WithNulls));
+        CloudSaver.Instance.SaveToCloud("mission/mDM", list);
+    }
+
+    /// <summary>Counts the day's login, at most twice between two resets of the daily counters.</summary>
+    public void DailyCountLogin()
+    {
+        if (data is null || data.counterDaily.n_login > 1) return;
+        data.counterDaily.n_login++;
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/lgn", data.counterDaily.n_login);
+    }
+
+    /// <summary>Reloads today's list from stored settings and checks each of today's missions against its counter.</summary>
+    public void CheckDailyMission()
+    {
+        if (data is null) return;
+        listIndexDailyMission = ReadDailyList();
+        for (int position = 0; position < DailyMissionsPerRoll && position < listIndexDailyMission.Count; position++)
+        {
+            int index = listIndexDailyMission[position];
+            if (DailyMissionAt(index) is not { } mission) continue;
+            Daily_CheckCondition(index, mission.condition_field_name);
+        }
+    }
+
+    /// <summary>
+    /// Moves one running daily mission's progress to its counter; a counter that has reached the requirement
+    /// completes it, sorts it before the ones completed earlier and reports it.
+    /// </summary>
+    public void Daily_CheckCondition(int indexMission, string fieldName)
+    {
+        if (data is null || DailyMissionAt(indexMission) is not { } mission) return;
+        if (mission.mstate.state != 0) return;
+        if (data.counterDaily.GetFieldValue(fieldName) is not { } value) return;
+        if (value < mission.completion_requrire)
+        {
+            mission.mstate.process = value;
+            mission.SaveState(false);
+            return;
+        }
+        int completed = CountCompletedDaily();
+        mission.mstate.process = mission.completion_requrire;
+        mission.mstate.state = 1;
+        mission.mstate.sorting_order = -completed - 100;
+        mission.SaveState(true);
+        IAnalytics.Shared.RecordEvent(mission.id, new AnalyticsParam("state", 1));
+    }
+
+    /// <summary>How many of today's missions are completed or claimed.</summary>
+    public int CountCompletedDaily() => CountToday(static state => state > 0);
+
+    private int CountToday(Func<int, bool> counts)
+    {
+        int n = 0;
+        for (int position = 0; position < DailyMissionsPerRoll && position < listIndexDailyMission.Count; position++)
+            if (DailyMissionAt(listIndexDailyMission[position]) is { } mission && counts(mission.mstate.state)) n++;
+        return n;
+    }
+
+    private MissionInfo? DailyMissionAt(int index) =>
+        data is not null && index >= 0 && index < data.dailyMission.Length ? data.dailyMission[index] : null;
+
+    // A list that is missing reads as no missions today; one that does not read is logged and read the same way, so
+    // the next roll writes a good one.
+    private static List<int> ReadDailyList()
+    {
+        string text = StoredSettings.ReadString(KEY_LIST_INDEX_DAILY_MISSION);
+        if (string.IsNullOrWhiteSpace(text)) return new List<int>();
+        try
+        {
+            return Json.Deserialize<List<int>>(text) ?? new List<int>();
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            Log.Warning("[Mission] Failed to read the daily mission list: " + text);
+            return new List<int>();
+        }
     }
 
     /// <summary>

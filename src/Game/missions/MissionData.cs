@@ -31,6 +31,30 @@ public class MissionData : Asset
     /// <summary>The hunts opened by a hunt counter.</summary>
     public HunterConditionalInfo[] hunterConditionalMission = Array.Empty<HunterConditionalInfo>();
 
+    /// <summary>
+    /// Back to the start of a day: every daily mission is zeroed and stored, the server is told that each one was
+    /// reset (state -1, in table order), and the daily counters are deleted and stored as zeros.
+    /// </summary>
+    public void ResetDaily()
+    {
+        var reset = new List<FMissionState>();
+        for (int i = 0; i < dailyMission.Length; i++)
+        {
+            var mission = dailyMission[i];
+            if (mission is null) continue;
+            mission.mstate = default;
+            mission.SaveState(false);
+            reset.Add(new FMissionState(mission.StateKey, -1, i));
+        }
+        CloudSaver.Instance.SaveToCloud("mission/sDaily", reset);
+        StoredSettings.Remove(pref_key_daily);
+        counterDaily = default;
+        SaveCounterDaily();
+    }
+
+    /// <summary>Stores the live daily counters and flushes.</summary>
+    public void SaveCounterDaily() => SaveCounterDaily(counterDaily);
+
     /// <summary>Stores the live achievement counters and flushes.</summary>
     public void SaveCounterAchievement()
     {

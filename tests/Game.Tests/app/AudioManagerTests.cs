@@ -40,7 +40,8 @@ public sealed class AudioManagerTests
     public void FirstCopyWinsAndSurvivesSceneLoads()
     {
         using var game = new GameHarness();
-        game.Load("Start");
+        // "Home" has no sound service of its own ("Start" brings one up).
+        game.Load("Home");
         var first = StartService(game);
 
         var second = MakeService(name: "AudioManager (2)");

@@ -29,10 +29,10 @@ public sealed class GameScenesTests
         var boot = Scenes.FindNode("Splash")!.Script<SplashBoot>();
         Assert.NotNull(boot);
 
-        // The background load takes three frames to get ready, then replaces the splash.
-        long frames = game.Host.RunUntil(() => Scenes.ActiveName == "Start", maxFrames: 10);
+        // "Start" loads behind the logo's one-second fade and replaces the splash once the logo is in.
+        game.Host.RunUntil(() => Scenes.ActiveName == "Start", maxFrames: 100);
 
-        Assert.Equal(3, frames);
+        Assert.True(boot.readyStart);
         Assert.True(boot.Loading is { Finished: true, Abandoned: false });
         Assert.False(boot.Live);
         Assert.Equal(new[] { "Splash", "Start" }, game.ScenesReady);

@@ -253,6 +253,8 @@ public sealed class LoadingScreenTests : IDisposable
         PickLevel(rig.Manager!.DataManager!, 1, withSound: true);
         rig.Game.Load(GameScenes.Home);
         Host.Step(5);
+        // "Home" starts its own music; what counts is what the battle asks for after it.
+        long homeFrame = Host.Time.FrameNumber;
 
         rig.Game.Load(Arena);
         Host.Step(5);
@@ -261,7 +263,7 @@ public sealed class LoadingScreenTests : IDisposable
         battle.player2 = Fighter("P2", withExecutor: true);
         Host.Step(3);
 
-        var plays = Host.Calls.Records.Where(c => c.Operation == nameof(SoundSource.Play) && c.NodePath.EndsWith("Bgm", StringComparison.Ordinal)).ToList();
+        var plays = Host.Calls.Records.Where(c => c.Frame > homeFrame && c.Operation == nameof(SoundSource.Play) && c.NodePath.EndsWith("Bgm", StringComparison.Ordinal)).ToList();
         Assert.Single(plays);
         Assert.Same(ArenaSound, audio.bgmSource!.Clip);
     }

@@ -8,9 +8,23 @@ public sealed class ProgramTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-runner-" + Guid.NewGuid().ToString("N"));
 
+    // The language is process-wide: each run starts as a fresh process would.
+    public ProgramTests() => Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
+
     public void Dispose()
     {
+        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>
+    /// The runner plays on this machine's device facts, so the first start takes this machine's language. A language
+    /// the game ships no table for is shown in English with a warning; nothing else may be reported.
+    /// </summary>
+    private static void AssertNothingReported(StringWriter errors)
+    {
+        var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.Matches("^warning: Missing locale '[A-Za-z]+', loading English\\.$", l));
     }
 
     [Fact]
@@ -22,8 +36,8 @@ public sealed class ProgramTests : IDisposable
         int code = Program.Execute(["--data", folder, "--until", "Start", "--seed", "3"], output, errors);
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Equal("", errors.ToString());
-        Assert.EndsWith("reached Start after 4 frames", output.ToString().TrimEnd(), StringComparison.Ordinal);
+        AssertNothingReported(errors);
+        Assert.EndsWith("reached Start after 63 frames", output.ToString().TrimEnd(), StringComparison.Ordinal);
         var file = Path.Combine(folder, SettingsLocation.FileName);
         Assert.True(File.Exists(file));
         // Closed at exit: another store can take the file over and write to it.
@@ -45,7 +59,7 @@ public sealed class ProgramTests : IDisposable
                 int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], output, errors);
 
                 Assert.Equal(ExitCodes.Done, code);
-                Assert.Equal("", errors.ToString());
+                AssertNothingReported(errors);
                 Assert.Contains("scene: Home", output.ToString(), StringComparison.Ordinal);
                 Assert.True(GameManager.InitLocalDataDone, "run " + Num.Text(run) + " built the data model");
                 GameManager.InitLocalDataDone = false;
@@ -74,22 +88,28 @@ public sealed class ProgramTests : IDisposable
             int code = Program.Execute(["--memory-settings", "--seed", "3", "--session-frames", "1"], output, errors);
 
             Assert.Equal(ExitCodes.Done, code);
-            Assert.Equal("", errors.ToString());
+            AssertNothingReported(errors);
             var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
             bool IsScreen(string l) => l.Contains("] loading: ", StringComparison.Ordinal) || l.Contains("] progress: ", StringComparison.Ordinal);
+            // The language follows this machine's, so only its frame is fixed: the one "Start" opened in.
+            bool IsLanguage(string l) => l.StartsWith("[frame 63] language: ", StringComparison.Ordinal);
+            Assert.Single(lines, IsLanguage);
             // The scene and outcome lines are those of a run without the loading screen.
             Assert.Equal(
                 new[]
                 {
-                    "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame 474] scene: Home",
-                    "[frame 503] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 524] scene: BattleBase",
-                    "[frame 703] leaving the battle for the main menu", "[frame 723] scene: Home", "session ended in Home after 723 frames",
+                    "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
+                    "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
+                    "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 293] scene: BattleBase",
+                    "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "session ended in Home after 492 frames",
                 },
-                lines.Where(l => !IsScreen(l)));
+                lines.Where(l => !IsScreen(l) && !IsLanguage(l)));
             // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
-            var screen = lines[2..Array.IndexOf(lines, "[frame 474] scene: Home")];
+            int start = Array.IndexOf(lines, "[frame 63] scene: Start");
+            var screen = lines[(start + 1)..Array.IndexOf(lines, "[frame 243] scene: Home")]
+                .Where(l => !IsLanguage(l) && !l.Contains("] ads: ", StringComparison.Ordinal)).ToArray();
             Assert.All(screen, l => Assert.True(IsScreen(l), l));
-            Assert.Equal("[frame 4] loading: Loading(No Data Usage): Prewarm Dependencies", screen[0]);
+            Assert.Equal("[frame 63] loading: Loading(No Data Usage): Prewarm Dependencies", screen[0]);
             Assert.EndsWith("] loading: Starting Game...", screen.Last(l => l.Contains("] loading: ", StringComparison.Ordinal)), StringComparison.Ordinal);
             Assert.EndsWith("] progress: 100%", screen[^1], StringComparison.Ordinal);
             for (int i = 1; i < lines.Length; i++) Assert.NotEqual(lines[i - 1], lines[i]);

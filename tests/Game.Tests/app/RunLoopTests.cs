@@ -14,6 +14,8 @@ public sealed class RunLoopTests : IDisposable
 
     public RunLoopTests()
     {
+        // The language is process-wide: each run starts as a fresh process would.
+        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
         host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
     }
 
@@ -23,14 +25,28 @@ public sealed class RunLoopTests : IDisposable
         GameManager.InitLocalDataDone = false;
         GameManager.UserId = "";
         Kavelin.Zorvane3D.Data.Data.waitForInit = null;
+        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
         host.Dispose();
     }
 
     /// <summary>
-    /// The frame "Home" opens in on the shipped configuration: the start-up waits up to 5 s for the ad consent,
-    /// which nothing gives in a headless run, then loads the configuration and fills the bar.
+    /// The frame "Start" opens in: the splash logo fades in for a second while "Start" loads behind it, and "Start"
+    /// takes over in the second frame after the fade ended.
     /// </summary>
-    private const long HomeFrame = 474;
+    private const long StartFrame = 63;
+
+    /// <summary>
+    /// The frame "Home" opens in on the shipped configuration: the ad consent is settled in the frame after "Start"
+    /// opened, then the start-up loads the configuration and fills the bar.
+    /// </summary>
+    private const long HomeFrame = 243;
+
+    /// <summary>What a first start shows besides the loading screen and before "Home", in order.</summary>
+    private static readonly string[] FirstStartLines =
+    {
+        "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start", "[frame 63] language: English",
+        "[frame 64] ads: consent settled, ads allowed",
+    };
 
     /// <summary>
     /// The default session's story fight: the player picks the main story's level 30 frames after "Home" is ready,
@@ -38,12 +54,12 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     private static readonly string[] StoryTripLines =
     {
-        "[frame 503] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 524] scene: BattleBase",
-        "[frame 703] leaving the battle for the main menu", "[frame 723] scene: Home",
+        "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 293] scene: BattleBase",
+        "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home",
     };
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    private const long BackHomeFrame = 723;
+    private const long BackHomeFrame = 492;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -89,7 +105,7 @@ public sealed class RunLoopTests : IDisposable
 
     private static string WhatOf(string line) => line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..];
 
-    /// <summary>Changes the boot screen from the frame after "Start" opened (frame 5), one entry per frame.</summary>
+    /// <summary>Changes the boot screen from the frame after "Start" opened, one entry per frame.</summary>
     private sealed class BootScreenDriver : Script
     {
         public Action<GameDataLoader>[] Steps = [];
@@ -104,8 +120,9 @@ public sealed class RunLoopTests : IDisposable
     }
 
     /// <summary>
-    /// Runs until the steps are done, each in its own frame from frame 5 on, and returns the loading and progress
-    /// lines they caused (those after frame 4, when the loader showed its first text).
+    /// Runs until the steps are done, each in its own frame from the frame after "Start" opened, and returns the
+    /// loading and progress lines they caused (those after the loader showed its first text), each marked with the
+    /// number of frames since "Start" opened ("+1 loading: A").
     /// </summary>
     private string[] DriveBootScreen(params Action<GameDataLoader>[] steps)
     {
@@ -114,10 +131,12 @@ public sealed class RunLoopTests : IDisposable
         {
             if (s.Name == "Start") Scenes.FindNode("Start")!.AddScript<BootScreenDriver>().Steps = steps;
         };
-        int code = Run(new RunnerOptions { Frames = 4 + steps.Length });
+        int code = Run(new RunnerOptions { Frames = (int)StartFrame + steps.Length });
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Equal(4 + steps.Length, host.Time.FrameNumber);
-        return OutputLines.Where(l => (IsLoadingLine(l) || IsProgressLine(l)) && FrameOf(l) > 4).ToArray();
+        Assert.Equal(StartFrame + steps.Length, host.Time.FrameNumber);
+        return OutputLines.Where(l => (IsLoadingLine(l) || IsProgressLine(l)) && FrameOf(l) > StartFrame)
+            .Select(l => "+" + Num.Text(FrameOf(l) - StartFrame) + " " + l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..])
+            .ToArray();
     }
 
     /// <summary>Asserts that <paramref name="expected"/> appear in <paramref name="actual"/> in this order.</summary>
@@ -136,7 +155,11 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Start", new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame 4] loading: " + BootText, "reached Start after 4 frames" })]
+    [InlineData("Start", new[]
+    {
+        "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start", "[frame 63] language: English",
+        "[frame 63] loading: " + BootText, "reached Start after 63 frames",
+    })]
     [InlineData("Splash", new[] { "[frame 1] scene: Splash", "reached Splash after 1 frame" })]
     public void UntilStopsInTheFrameTheSceneBecameActive(string scene, string[] expected)
     {
@@ -171,7 +194,8 @@ public sealed class RunLoopTests : IDisposable
         long total = BackHomeFrame - 1 + sessionFrames;
         Assert.Equal(total, host.Time.FrameNumber);
         Assert.Equal(
-            new[] { "[frame 1] scene: Splash", "[frame 4] scene: Start", "[frame " + Num.Text(HomeFrame) + "] scene: Home" }
+            FirstStartLines
+                .Concat(new[] { "[frame " + Num.Text(HomeFrame) + "] scene: Home", "[frame " + Num.Text(HomeFrame) + "] music: Home" })
                 .Concat(StoryTripLines)
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
@@ -194,7 +218,7 @@ public sealed class RunLoopTests : IDisposable
 
         Assert.Equal(ExitCodes.Done, code);
         var lines = OutputLines;
-        int start = Array.IndexOf(lines, "[frame 4] scene: Start");
+        int start = Array.IndexOf(lines, "[frame " + Num.Text(StartFrame) + "] scene: Start");
         int home = Array.IndexOf(lines, "[frame " + Num.Text(HomeFrame) + "] scene: Home");
         Assert.True(start >= 0 && home > start, string.Join(" | ", lines));
         for (int i = 0; i < lines.Length; i++)
@@ -204,7 +228,7 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(printed.Order(), printed);
 
         var texts = lines.Where(IsLoadingLine).Select(WhatOf).ToArray();
-        Assert.Equal("[frame 4] loading: " + BootText, lines[start + 1]);
+        Assert.Equal("[frame " + Num.Text(StartFrame) + "] loading: " + BootText, lines.First(IsLoadingLine));
         AssertInOrder(texts, BootText, "Game Loading...1%", "Game Loading...99%", "Starting Game...");
         Assert.Equal("Starting Game...", texts[^1]);
         // The bar creeps and then fills: every tenth once, up to the full look.
@@ -215,14 +239,14 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, new[] { "A", "A", "A" }, new[] { "[frame 5] loading: A" })]
-    [InlineData(false, new[] { "A", "B", "A" }, new[] { "[frame 5] loading: A", "[frame 6] loading: B", "[frame 7] loading: A" })]
+    [InlineData(false, new[] { "A", "A", "A" }, new[] { "+1 loading: A" })]
+    [InlineData(false, new[] { "A", "B", "A" }, new[] { "+1 loading: A", "+2 loading: B", "+3 loading: A" })]
     // A blank label shows nothing; the text that comes back is the one last printed.
-    [InlineData(false, new[] { "A", "", "A", "B" }, new[] { "[frame 5] loading: A", "[frame 8] loading: B" })]
-    // The loader's own first text was printed in frame 4.
-    [InlineData(false, new[] { BootText, "Next" }, new[] { "[frame 6] loading: Next" })]
+    [InlineData(false, new[] { "A", "", "A", "B" }, new[] { "+1 loading: A", "+4 loading: B" })]
+    // The loader's own first text was printed in the frame "Start" opened.
+    [InlineData(false, new[] { BootText, "Next" }, new[] { "+2 loading: Next" })]
     // A rich label shows its text without the tags; only a change in what it shows counts.
-    [InlineData(true, new[] { "<b>Ready</b>", "Ready", "<i>Ready</i>", "<b>Set</b>" }, new[] { "[frame 5] loading: Ready", "[frame 8] loading: Set" })]
+    [InlineData(true, new[] { "<b>Ready</b>", "Ready", "<i>Ready</i>", "<b>Set</b>" }, new[] { "+1 loading: Ready", "+4 loading: Set" })]
     public void LoadingTextIsPrintedAsShownWhenItDiffersFromTheLastPrintedOne(bool richText, string[] texts, string[] expected)
     {
         var lines = DriveBootScreen(texts.Select(text => (Action<GameDataLoader>)(loader =>
@@ -236,12 +260,12 @@ public sealed class RunLoopTests : IDisposable
 
     [Theory]
     // Within the first tenth the bar has not moved a step from empty.
-    [InlineData(new[] { 0.05f, 0.099f, 0.1f, 0.15f, 0.19f }, new[] { "[frame 7] progress: 10%" })]
+    [InlineData(new[] { 0.05f, 0.099f, 0.1f, 0.15f, 0.19f }, new[] { "+3 progress: 10%" })]
     // 0.7f is a hair below 0.7 and still reads as seventy; a drop is a change too.
-    [InlineData(new[] { 0.3f, 0.7f, 0.35f }, new[] { "[frame 5] progress: 30%", "[frame 6] progress: 70%", "[frame 7] progress: 30%" })]
+    [InlineData(new[] { 0.3f, 0.7f, 0.35f }, new[] { "+1 progress: 30%", "+2 progress: 70%", "+3 progress: 30%" })]
     // The bar draws at most a full fill.
-    [InlineData(new[] { 0.95f, 1.5f, 2f }, new[] { "[frame 5] progress: 90%", "[frame 6] progress: 100%" })]
-    [InlineData(new[] { 0.5f, 0.05f, 0.01f }, new[] { "[frame 5] progress: 50%", "[frame 6] progress: 0%" })]
+    [InlineData(new[] { 0.95f, 1.5f, 2f }, new[] { "+1 progress: 90%", "+2 progress: 100%" })]
+    [InlineData(new[] { 0.5f, 0.05f, 0.01f }, new[] { "+1 progress: 50%", "+2 progress: 0%" })]
     public void ProgressIsPrintedOncePerTenthOfTheBar(float[] fills, string[] expected)
     {
         var lines = DriveBootScreen(fills.Select(fill => (Action<GameDataLoader>)(loader => loader.process!.Fill = fill)).ToArray());
@@ -272,14 +296,15 @@ public sealed class RunLoopTests : IDisposable
             },
             loader => loader.loadingDescription!.Node.Active = true);
 
-        Assert.Equal(new[] { "[frame 6] progress: 100%", "[frame 7] progress: 50%", "[frame 9] loading: Hidden" }, lines);
+        Assert.Equal(new[] { "+2 progress: 100%", "+3 progress: 50%", "+5 loading: Hidden" }, lines);
     }
 
     [Theory]
     [InlineData(null, 1, ExitCodes.Done, "stopped in Splash after 1 frame: the frame limit")]
-    [InlineData(null, 5, ExitCodes.Done, "stopped in Start after 5 frames: the frame limit")]
+    [InlineData(null, 64, ExitCodes.Done, "stopped in Start after 64 frames: the frame limit")]
     [InlineData("Start", 3, ExitCodes.GoalMissed, "did not reach Start: the frame limit passed in Splash after 3 frames")]
-    [InlineData("Start", 4, ExitCodes.Done, "reached Start after 4 frames")]
+    [InlineData("Start", 62, ExitCodes.GoalMissed, "did not reach Start: the frame limit passed in Splash after 62 frames")]
+    [InlineData("Start", 63, ExitCodes.Done, "reached Start after 63 frames")]
     public void FrameLimitEndsTheRunAfterExactlyThatManyFrames(string? until, int frames, int expectedCode, string lastLine)
     {
         int code = Run(new RunnerOptions { Until = until, Frames = frames });
@@ -333,7 +358,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions { SessionFrames = 1000 }, interrupt.Token);
 
         Assert.Equal(ExitCodes.Interrupted, code);
-        Assert.Equal("interrupted in Start after 5 frames", errors.ToString().TrimEnd());
+        Assert.Equal("interrupted in Start after 64 frames", errors.ToString().TrimEnd());
         Assert.True(host.Stopped);
         Assert.Equal(2, probe()!.Frames);
         Assert.Equal(1, probe()!.Shutdowns);

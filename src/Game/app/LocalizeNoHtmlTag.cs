@@ -7,7 +7,7 @@ namespace Kavelin.KSDK;
 /// Fills its text widget with the bare text of its key: rich-text tags, also when stored as entities, are stripped.
 /// A language change reaches it when its object is next enabled.
 /// </summary>
-public sealed class LocalizeNoHtmlTag : LocalizeBase
+public sealed class LocalizeNoHtmlTag : LocalizeLabel
 {
     private static readonly Regex Tag = new("<.*?>");
 
@@ -15,34 +15,6 @@ public sealed class LocalizeNoHtmlTag : LocalizeBase
     public bool MultiKey;
 
     public bool Uppercase;
-
-    /// <summary>The text widget on the same object, taken each time the component is enabled.</summary>
-    public UiLabel? text;
-
-    // Runs the shared start logic on every enable instead of once.
-    protected override void OnFirstFrame() { }
-
-    protected override void OnSwitchedOn()
-    {
-        text = Node.Script<UiLabel>();
-        base.OnFirstFrame();
-    }
-
-    public override void UpdateLocale()
-    {
-        if (text is null) return;
-        text.Font = LanguageHelper.FontOfLanguage(Locale.PlayerLanguage);
-        FillText();
-    }
-
-    /// <summary>A preview in another language: centred and in that language's font.</summary>
-    public void UpdateLocale(int lang)
-    {
-        if (text is null) return;
-        text.Alignment = UiAlignment.MiddleCenter;
-        text.Font = LanguageHelper.FontOfLanguage(lang);
-        FillText();
-    }
 
     /// <summary>The texts of the listed keys joined by single spaces, as <see cref="Localize"/> joins them.</summary>
     public void ProcessMuliKey()
@@ -58,7 +30,7 @@ public sealed class LocalizeNoHtmlTag : LocalizeBase
         return Tag.Replace(decoded, "");
     }
 
-    private void FillText()
+    protected override void FillText()
     {
         if (MultiKey)
         {

@@ -478,15 +478,19 @@ public partial class DataStory : Data
             }
         }
 
+        // The level's place never changes, so the fixed front of its key and path texts is made once; every
+        // property still reads and writes its stored key on each access.
+        private string? keyFront, oldKeyFront;
+
         internal string LevelKey(string name) =>
-            "s_" + Story.ID + "_c_" + Num.Text(StageData.ChapterData.Index) + "_stage_" + Num.Text(StageData.Index)
-            + "_lv_" + Num.Text(Index) + "_" + name;
+            (keyFront ??= "s_" + Story.ID + "_c_" + Num.Text(StageData.ChapterData.Index) + "_stage_" + Num.Text(StageData.Index)
+                + "_lv_" + Num.Text(Index) + "_") + name;
 
         internal string LevelPath(string shortKey) =>
             StageData.StagePath("lvs[id=" + Num.Text(Index) + "]." + shortKey);
 
         private string OldLevelKey(string oldName) =>
-            "StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_" + oldName;
+            (oldKeyFront ??= "StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_") + oldName;
 
         /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
         internal void MoveOldValue(string name, string oldName) => Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));

@@ -17,7 +17,7 @@ public static class AdmobHelper
     /// <summary>Devices that see the consent form as a test geography would show it.</summary>
     private static readonly string[] ConsentTestDevices = { "SIMULATOR" };
 
-    private sealed class RunState
+    private sealed class Run
     {
         public Banner? banner;
         public Interstitial[] interstitials = Array.Empty<Interstitial>();
@@ -28,7 +28,9 @@ public static class AdmobHelper
         public bool? _isInitialized;
     }
 
-    private static RunState S => Host.Current.Extension(_ => new RunState());
+    private static readonly RunSlot<Run> run = new(static () => new Run());
+
+    private static Run S => run.Value;
 
     private static IAdsSdk Sdk => IAdsSdk.Shared;
 

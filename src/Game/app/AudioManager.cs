@@ -10,7 +10,7 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public sealed class AudioManager : Script
 {
-    private static AudioManager? instance;
+    private static readonly RunSlot<AudioManager?> instance = new();
 
     public const string KEY_BGM_VOLUME = "bgm_volume1";
     public const string KEY_SFX_VOLUME = "sfx_volume1";
@@ -46,7 +46,7 @@ public sealed class AudioManager : Script
     public SoundClip? sfxElectricLine;
 
     /// <summary>The live service, or null before one was created (a service of an earlier run counts as gone).</summary>
-    public static AudioManager? Instance => instance is not null && instance.IsLive() && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+    public static AudioManager? Instance => instance.LiveValue();
 
     public SoundClip? ClickButton => clickButton;
 
@@ -89,7 +89,7 @@ public sealed class AudioManager : Script
             Discard(Node);
             return;
         }
-        instance = this;
+        instance.Value = this;
         // Only root objects can be kept across loads.
         if (Node.Parent is not null) Node.Reparent(null);
         Node.KeepAcrossLoads();

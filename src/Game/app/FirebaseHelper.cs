@@ -11,14 +11,16 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public static class FirebaseHelper
 {
-    private sealed class RunState
+    private sealed class Run
     {
         public Action? fetched;
         public Action? failed;
         public IRemoteConfig? rcInst;
     }
 
-    private static RunState State => Host.Current.Extension(_ => new RunState());
+    private static readonly RunSlot<Run> run = new(static () => new Run());
+
+    private static Run State => run.Value;
 
     /// <summary>Raised on the main thread when fetch-and-activate reports success.</summary>
     public static event Action? OnRemoteConfigFetched

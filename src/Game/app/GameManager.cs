@@ -27,7 +27,7 @@ public partial class GameManager : Script
     /// </summary>
     public const string RetiredAccountId = "ZV3sharedDemoAccount00000001";
 
-    private static GameManager? instance;
+    private static readonly RunSlot<GameManager?> instance = new();
 
     /// <summary>Takes nothing and answers yes or no.</summary>
     public delegate bool Condition();
@@ -38,18 +38,34 @@ public partial class GameManager : Script
     /// <summary>The live manager, or null when there is none on the current host.</summary>
     public static GameManager? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        set => instance = value;
+        get => instance.LiveValue();
+        set => instance.Value = value;
     }
 
+    private static readonly RunSlot<FightMode> mode = new(FightMode.None);
+    private static readonly RunSlot<string> userId = new("");
+    private static readonly RunSlot<bool> initLocalDataDone = new();
+
     /// <summary>The mode of the fight being prepared or running.</summary>
-    public static FightMode Mode { get; set; } = FightMode.None;
+    public static FightMode Mode
+    {
+        get => mode.Value;
+        set => mode.Value = value;
+    }
 
     /// <summary>The signed-in user id; empty when nobody is signed in.</summary>
-    public static string UserId { get; set; } = "";
+    public static string UserId
+    {
+        get => userId.Value;
+        set => userId.Value = value;
+    }
 
     /// <summary>True once start-up has built the data model; false again after log-out.</summary>
-    public static bool InitLocalDataDone { get; set; }
+    public static bool InitLocalDataDone
+    {
+        get => initLocalDataDone.Value;
+        set => initLocalDataDone.Value = value;
+    }
 
     /// <summary>The tutorial manager made at start-up from its template.</summary>
     public TutorialManager? TutorialManager { get; set; }
@@ -115,7 +131,7 @@ public partial class GameManager : Script
 
     protected override void OnRemoved()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        instance.ClearIf(this);
     }
 
     /// <summary>Waits for the local configuration, then builds the data model and marks local data ready.</summary>

@@ -16,7 +16,7 @@ public sealed class GraphicSettings : Script
     /// <summary>Above this (in MB) a device counts as a larger-memory device in analytics.</summary>
     private const int RamInfoThresholdMB = 2300;
 
-    private static GraphicSettings? instance;
+    private static readonly RunSlot<GraphicSettings?> instance = new();
 
     /// <summary>The quality choice of the settings UI.</summary>
     public UiDropList? m_qualityOptions;
@@ -48,11 +48,11 @@ public sealed class GraphicSettings : Script
 
     /// <summary>The most recently created instance on the current host, or null when there is none.</summary>
     public static GraphicSettings? Instance =>
-        instance is not null && instance.Live && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        instance.LiveValue();
 
     protected override void OnCreated()
     {
-        instance = this;
+        instance.Value = this;
         GameTime.SyncInterval = 0;
     }
 

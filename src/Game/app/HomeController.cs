@@ -16,7 +16,7 @@ public sealed class HomeController : Script
     /// <summary>Seconds between two daily-reset checks.</summary>
     public const float CheckInterval = 1f;
 
-    private static HomeController? instance;
+    private static readonly RunSlot<HomeController?> instance = new();
 
     /// <summary>The home music.</summary>
     public SoundClip? bgm;
@@ -29,7 +29,7 @@ public sealed class HomeController : Script
 
     /// <summary>The controller of the "Home" that started last on this host (a removed one is not cleared).</summary>
     public static HomeController? Instance =>
-        instance is not null && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        instance.ValueOrDefault;
 
     /// <summary>
     /// Whether the home scene's preloaded objects are in. A "Home" built without a preloader has all its objects from
@@ -39,7 +39,7 @@ public sealed class HomeController : Script
 
     protected override void OnFirstFrame()
     {
-        instance = this;
+        instance.Value = this;
         LoadAds();
         PlayAudioBgm();
     }

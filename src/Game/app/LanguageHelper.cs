@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 /// <summary>
@@ -37,22 +38,9 @@ public static class LanguageHelper
 
     private static readonly Dictionary<string, MySystemLanguage> ByName = BuildNameIndex();
 
-    private static FontAsset? fontDefault;
-    private static FontAsset? fontExtends;
-    private static FontAsset? fontKhmer;
-    private static FontAsset? fontSinhala;
-    private static FontAsset? fontBurmese;
-    private static FontAsset? fontLao;
-    private static FontAsset? fontMalayalam;
-    private static FontAsset? fontArmenian;
-    private static FontAsset? fontKannada;
-    private static FontAsset? fontThai;
-    private static FontAsset? fontBengali;
-    private static FontAsset? fontTelugu;
-    private static FontAsset? fontHebrew;
-    private static FontAsset? fontMarathi;
-    private static FontAsset? fontPersian;
-    private static FontAsset? fontArabic;
+    // Fonts loaded by this run, by path: assets belong to the running game's asset store.
+    private static readonly RunSlot<Dictionary<string, FontAsset?>> fonts = new(static () => new(StringComparer.Ordinal));
+
 
     /// <summary>The table code of a language number; numbers outside the list and languages without a table give "ukn".</summary>
     public static string Get2LetterISOCodeFromSystemLanguage(int lang) =>
@@ -90,39 +78,39 @@ public static class LanguageHelper
 
     // ---- fonts ----------------------------------------------------------------------------------------------------
 
-    public static FontAsset? FontDefault => Cached(ref fontDefault, "Fonts/ArtifikaRegular");
+    public static FontAsset? FontDefault => Cached("Fonts/ArtifikaRegular");
 
     /// <summary>A spare font for screens that ask for it; no language uses it.</summary>
-    public static FontAsset? FontExtends => Cached(ref fontExtends, "Fonts/OpenSans");
+    public static FontAsset? FontExtends => Cached("Fonts/OpenSans");
 
-    public static FontAsset? FontKhmer => Cached(ref fontKhmer, "Fonts/Khmer");
+    public static FontAsset? FontKhmer => Cached("Fonts/Khmer");
 
-    public static FontAsset? FontSinhala => Cached(ref fontSinhala, "Fonts/Sinhala");
+    public static FontAsset? FontSinhala => Cached("Fonts/Sinhala");
 
-    public static FontAsset? FontBurmese => Cached(ref fontBurmese, "Fonts/Burmese");
+    public static FontAsset? FontBurmese => Cached("Fonts/Burmese");
 
-    public static FontAsset? FontLao => Cached(ref fontLao, "Fonts/Lao");
+    public static FontAsset? FontLao => Cached("Fonts/Lao");
 
-    public static FontAsset? FontMalayalam => Cached(ref fontMalayalam, "Fonts/NotoSansMalayalam");
+    public static FontAsset? FontMalayalam => Cached("Fonts/NotoSansMalayalam");
 
-    public static FontAsset? FontArmenian => Cached(ref fontArmenian, "Fonts/NotoSansArmenian");
+    public static FontAsset? FontArmenian => Cached("Fonts/NotoSansArmenian");
 
-    public static FontAsset? FontKannada => Cached(ref fontKannada, "Fonts/NotoSansKannada");
+    public static FontAsset? FontKannada => Cached("Fonts/NotoSansKannada");
 
-    public static FontAsset? FontThai => Cached(ref fontThai, "Fonts/NotoSansThai");
+    public static FontAsset? FontThai => Cached("Fonts/NotoSansThai");
 
-    public static FontAsset? FontBengali => Cached(ref fontBengali, "Fonts/NotoSansBengali");
+    public static FontAsset? FontBengali => Cached("Fonts/NotoSansBengali");
 
-    public static FontAsset? FontTelugu => Cached(ref fontTelugu, "Fonts/NotoSansTelugu");
+    public static FontAsset? FontTelugu => Cached("Fonts/NotoSansTelugu");
 
-    public static FontAsset? FontHebrew => Cached(ref fontHebrew, "Fonts/NotoSansHebrew");
+    public static FontAsset? FontHebrew => Cached("Fonts/NotoSansHebrew");
 
     /// <summary>Marathi and Nepali share this font.</summary>
-    public static FontAsset? FontMarathi => Cached(ref fontMarathi, "Fonts/Marathi");
+    public static FontAsset? FontMarathi => Cached("Fonts/Marathi");
 
-    public static FontAsset? FontPersian => Cached(ref fontPersian, "Fonts/NotoSansPersian");
+    public static FontAsset? FontPersian => Cached("Fonts/NotoSansPersian");
 
-    public static FontAsset? FontArabic => Cached(ref fontArabic, "Fonts/NotoSansArabic");
+    public static FontAsset? FontArabic => Cached("Fonts/NotoSansArabic");
 
     /// <summary>The font a text in the given language is shown with; languages without a script of their own get the default.</summary>
     public static FontAsset? FontOfLanguage(int language) => (MySystemLanguage)language switch
@@ -152,15 +140,15 @@ public static class LanguageHelper
             if (label.ActiveAndEnabled) label.Font = font;
     }
 
-    /// <summary>Forgets every loaded font, so the next use loads it from the current host's assets.</summary>
-    internal static void ForgetFonts()
-    {
-        fontDefault = fontExtends = fontKhmer = fontSinhala = fontBurmese = fontLao = fontMalayalam = fontArmenian = null;
-        fontKannada = fontThai = fontBengali = fontTelugu = fontHebrew = fontMarathi = fontPersian = fontArabic = null;
-    }
-
     // A missing font is not remembered, so a font added later is still found on the next use.
-    private static FontAsset? Cached(ref FontAsset? field, string path) => field ??= AssetStore.Load<FontAsset>(path);
+    private static FontAsset? Cached(string path)
+    {
+        var loaded = fonts.Value;
+        if (loaded.TryGetValue(path, out var font) && font is not null) return font;
+        font = AssetStore.Load<FontAsset>(path);
+        loaded[path] = font;
+        return font;
+    }
 
     private static Dictionary<string, MySystemLanguage> BuildNameIndex()
     {

@@ -1,12 +1,13 @@
 using System.Xml;
 using System.Xml.Linq;
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace Kavelin.KSDK;
 
 /// <summary>
-/// The player's language and the string table loaded for it. The table lives for the process and is replaced in place
-/// on every language change; lookups go through <see cref="LocalizeBase.GetLocalizedString(string)"/>.
+/// The player's language and the string table loaded for it. The table lives for the running game and is replaced in
+/// place on every language change; lookups go through <see cref="LocalizeBase.GetLocalizedString(string)"/>.
 /// </summary>
 public static class Locale
 {
@@ -18,20 +19,38 @@ public static class Locale
 
     private const string EnglishCode = "en";
 
+    private static readonly RunSlot<Run> run = new(static () => new Run());
+
     /// <summary>Name of the language whose table was last requested ("English" after a fallback).</summary>
-    public static string currentLanguage = "";
+    public static string currentLanguage
+    {
+        get => run.Value.Language;
+        set => run.Value.Language = value;
+    }
 
     /// <summary>Set whenever a table file was found.</summary>
-    public static bool currentLanguageFileHasBeenFound;
+    public static bool currentLanguageFileHasBeenFound
+    {
+        get => run.Value.FileFound;
+        set => run.Value.FileFound = value;
+    }
 
-    /// <summary>Set by the first text localiser of the run, which loads the table once for the process.</summary>
-    public static bool currentLanguageHasBeenSet;
+    /// <summary>Set by the first text localiser of the run, which loads the table once for the run.</summary>
+    public static bool currentLanguageHasBeenSet
+    {
+        get => run.Value.LanguageSet;
+        set => run.Value.LanguageSet = value;
+    }
 
     /// <summary>The loaded table: key to text, ordinal and case-sensitive.</summary>
-    public static readonly Dictionary<string, string> CurrentLanguageStrings = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> CurrentLanguageStrings => run.Value.Strings;
 
     /// <summary>The table file last loaded.</summary>
-    public static TextAsset? currentLocalizationText;
+    public static TextAsset? currentLocalizationText
+    {
+        get => run.Value.Text;
+        set => run.Value.Text = value;
+    }
 
     /// <summary>The stored language number, or the device language while the player has not chosen one.</summary>
     public static int PlayerLanguage
@@ -61,16 +80,6 @@ public static class Locale
     /// <summary>Loads a language's table for a preview; the stored choice and the language name stay as they were.</summary>
     public static void UpdatePeekLanguage(int PeekLanguage) =>
         LoadTable(LanguageHelper.Get2LetterISOCodeFromSystemLanguage(PeekLanguage), LanguageHelper.MemberName(PeekLanguage));
-
-    /// <summary>Back to the state of a fresh process (the table empty, no language set).</summary>
-    internal static void Reset()
-    {
-        currentLanguage = "";
-        currentLanguageFileHasBeenFound = false;
-        currentLanguageHasBeenSet = false;
-        CurrentLanguageStrings.Clear();
-        currentLocalizationText = null;
-    }
 
     private static string TablePath(string code) => STR_LOCALIZATION_PREFIX + "values-" + code + "/strings";
 
@@ -125,6 +134,15 @@ public static class Locale
             }
             position++;
         }
+    }
+
+    private sealed class Run
+    {
+        public string Language = "";
+        public bool FileFound;
+        public bool LanguageSet;
+        public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+        public TextAsset? Text;
     }
 
     // Tables never need a document type, so none is read: no entity expansion, nothing fetched from outside.

@@ -1,63 +1,64 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace Kavelin;
 
 /// <summary>
 /// Marks an object so that code which does not own it (the tutorial, pointing at buttons and panels of other screens)
-/// can reach it by its object name. The registry is process-wide and keeps markers in the order they registered.
+/// can reach it by its object name. The registry belongs to the running game and keeps markers in the order they
+/// registered.
 /// </summary>
 public sealed class MarkObject : Script
 {
-    /// <summary>Every registered marker, in registration order.</summary>
-    private static List<MarkObject> markObjects = new();
-
-    /// <summary>Result buffer of <see cref="FindObjectsByName"/>, emptied and reused on every call.</summary>
-    private static readonly List<Node> listFind = new();
+    private static readonly RunSlot<Registry> registry = new(static () => new Registry());
 
     /// <summary>The object of the first registered marker whose object name is exactly <paramref name="name"/>, or null.</summary>
     public static Node? FindObjectByName(string name)
     {
-        foreach (var mark in markObjects)
-            if (Usable(mark) && string.Equals(mark.Node.Name, name, StringComparison.Ordinal)) return mark.Node;
+        foreach (var mark in registry.Value.Marks)
+            if (mark.IsLive() && string.Equals(mark.Node.Name, name, StringComparison.Ordinal)) return mark.Node;
         return null;
     }
 
     /// <summary>The objects of every registered marker with that name, in registration order (a fresh array).</summary>
     public static Node[] FindObjectsByName(string name)
     {
+        var run = registry.Value;
+        var listFind = run.Found;
         listFind.Clear();
-        foreach (var mark in markObjects)
-            if (Usable(mark) && string.Equals(mark.Node.Name, name, StringComparison.Ordinal)) listFind.Add(mark.Node);
+        foreach (var mark in run.Marks)
+            if (mark.IsLive() && string.Equals(mark.Node.Name, name, StringComparison.Ordinal)) listFind.Add(mark.Node);
         var found = listFind.ToArray();
         listFind.Clear();
         return found;
     }
 
     /// <summary>Forgets every marker; markers of objects that stay alive are found again only when created anew.</summary>
-    public static void Clear() => markObjects = new List<MarkObject>();
+    public static void Clear() => registry.Value.Marks = new List<MarkObject>();
 
     protected override void OnCreated()
     {
-        // The registry outlives a run (it is static), so markers of objects that are gone, or that belong to an
-        // engine host no longer running, are dropped before this one joins.
-        Sweep();
-        markObjects.Add(this);
-        Host.Extension(static _ => new LoadSweep());
+        // Markers of objects that are gone are dropped before this one joins.
+        var run = registry.Value;
+        run.Sweep();
+        run.Marks.Add(this);
     }
 
-    protected override void OnRemoved() => markObjects.Remove(this);
-
-    private static bool Usable(MarkObject mark) =>
-        mark.IsLive() && ReferenceEquals(mark.Host, Platform.Engine.Host.CurrentOrNull);
-
-    private static void Sweep() => markObjects.RemoveAll(static m => !Usable(m));
+    protected override void OnRemoved() => registry.Value.Marks.Remove(this);
 
     /// <summary>
-    /// Drops the markers of objects that no longer exist after every scene load. Made once per host, from the first
-    /// marker's creation hook, which runs with that host current.
+    /// The run's markers, in registration order. Made from the first marker's creation hook, it drops the markers of
+    /// objects that no longer exist after every scene load.
     /// </summary>
-    private sealed class LoadSweep
+    private sealed class Registry
     {
-        public LoadSweep() => Scenes.SceneReady += (_, _) => Sweep();
+        public List<MarkObject> Marks = new();
+
+        /// <summary>Result buffer of <see cref="FindObjectsByName"/>, emptied and reused on every call.</summary>
+        public readonly List<Node> Found = new();
+
+        public Registry() => Scenes.SceneReady += (_, _) => Sweep();
+
+        public void Sweep() => Marks.RemoveAll(static m => !m.IsLive());
     }
 }

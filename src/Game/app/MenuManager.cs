@@ -11,7 +11,7 @@ public sealed class MenuManager : Script
     /// <summary>The screen whose back press runs a callback instead of being popped.</summary>
     public record struct BackPriority(Node? Screen, Action? Callback);
 
-    private static MenuManager? instance;
+    private static readonly RunSlot<MenuManager?> instance = new();
 
     /// <summary>The screens, bottom first; the last is the top.</summary>
     public readonly List<Node> screens = new();
@@ -20,11 +20,11 @@ public sealed class MenuManager : Script
 
     /// <summary>The manager that started last (a removed one is not cleared).</summary>
     public static MenuManager? Instance =>
-        instance is not null && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
+        instance.ValueOrDefault;
 
     public bool UseBack { get; set; }
 
-    protected override void OnFirstFrame() => instance = this;
+    protected override void OnFirstFrame() => instance.Value = this;
 
     /// <summary>Hides every screen of the stack and makes <paramref name="menu"/> the only one.</summary>
     public void SetMenu(Node menu)

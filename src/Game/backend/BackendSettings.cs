@@ -27,14 +27,10 @@ public sealed record BackendSettings
     /// <summary>The settings of the current host; empty until the runner or a test sets them.</summary>
     public static BackendSettings Current
     {
-        get => Holder.Of(Host.Current).Value;
-        set => Holder.Of(Host.Current).Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => current.Value;
+        set => current.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private sealed class Holder
-    {
-        public BackendSettings Value = new();
-
-        public static Holder Of(Host host) => host.Extension(_ => new Holder());
-    }
+    // An empty record is immutable, so every run may start from the same one.
+    private static readonly RunSlot<BackendSettings> current = new(new BackendSettings());
 }

@@ -3,9 +3,20 @@ namespace Kavelin.Zorvane3D;
 /// <summary>The id of the account in use and what to do once it has been deleted.</summary>
 public static class CurrentUserLogin
 {
-    public static string? UserId { get; private set; }
+    private static readonly RunSlot<string?> userId = new();
+    private static readonly RunSlot<Action?> accountDeleted = new();
 
-    private static Action? onAccountDeleted;
+    public static string? UserId
+    {
+        get => userId.Value;
+        private set => userId.Value = value;
+    }
+
+    private static Action? onAccountDeleted
+    {
+        get => accountDeleted.Value;
+        set => accountDeleted.Value = value;
+    }
 
     public static void SetUser(string? id) => UserId = id;
 

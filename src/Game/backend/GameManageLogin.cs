@@ -27,7 +27,7 @@ public class GameManageLogin : Script
     public const string SaveFailTitle = "<color=red>Save Data Fail!</color>";
     public const string FailText = "Oops! Something went wrong. Please try again later.";
 
-    private static GameManageLogin? instance;
+    private static readonly RunSlot<GameManageLogin?> instance = new();
 
     /// <summary>The login flow has finished (true from the start of a run).</summary>
     public bool LoginFinished = true;
@@ -63,8 +63,8 @@ public class GameManageLogin : Script
     /// <summary>The live root, or null when there is none on the current host.</summary>
     public static GameManageLogin? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
     protected override void OnCreated()
@@ -106,7 +106,7 @@ public class GameManageLogin : Script
 
     protected override void OnRemoved()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        instance.ClearIf(this);
     }
 
     // ---- popups and screen objects ------------------------------------------------------------------------

@@ -253,6 +253,8 @@ public static class Http
         public bool InReauthorizeCall;
         public int ReauthInFlight;
 
-        public static State Current => Host.Current.Extension(_ => new State());
+        private static readonly RunSlot<State> Slot = new(static () => new State());
+
+        public static State Current => Slot.Value;
     }
 }

@@ -4,8 +4,8 @@ using Platform.Services;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// Repeats one backend post every 5 s until a try succeeds or the tries run out. One run at a time: the state is
-/// shared, so starting a second run resets the first.
+/// Repeats one backend post every 5 s until a try succeeds or the tries run out. One run at a time per running game:
+/// the state is shared, so starting a second run resets the first.
 /// </summary>
 public static class RetryMechanism
 {
@@ -13,27 +13,26 @@ public static class RetryMechanism
 
     public readonly record struct RetryDetail(int MaxRetry, string Url, object Body, bool OverrideTimeout);
 
-    private static bool isDone;
-    private static RetryDetail detail;
-    private static int retryCount;
+    private static readonly RunSlot<Run> current = new(static () => new Run());
 
     /// <summary>Tries started by the run in progress (or the last one).</summary>
-    public static int RetryCount => retryCount;
+    public static int RetryCount => current.Value.RetryCount;
 
-    public static bool IsDone => isDone;
+    public static bool IsDone => current.Value.IsDone;
 
     public static Promise<T> Start<T>(RetryDetail input)
     {
         var outer = new Promise<T>();
-        isDone = false;
-        retryCount = 0;
-        detail = input;
+        var run = current.Value;
+        run.IsDone = false;
+        run.RetryCount = 0;
+        run.Detail = input;
         // The loop's awaits must come back to the main thread even when the run is started between frames.
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Host.Current.MainContext);
         try
         {
-            _ = ForwardAsync(RunLoopAsync<T>(), outer);
+            _ = ForwardAsync(RunLoopAsync<T>(run), outer);
         }
         finally
         {
@@ -58,35 +57,45 @@ public static class RetryMechanism
         inner.Then(value => outer.Resolve(value)).Catch(error => outer.Reject(error));
     }
 
-    private static async Task<Promise<T>> RunLoopAsync<T>()
+    // The loop reads the run's state object it was started with, not the slot: a second start replaces the
+    // detail and resets the counters of that same object, which is what "resets the first" means.
+    private static async Task<Promise<T>> RunLoopAsync<T>(Run run)
     {
         var inner = new Promise<T>();
         Exception? lastError = null;
         var host = Host.Current;
-        while (!isDone)
+        while (!run.IsDone)
         {
-            if (retryCount >= detail.MaxRetry)
+            var detail = run.Detail;
+            if (run.RetryCount >= detail.MaxRetry)
             {
-                isDone = true;
+                run.IsDone = true;
                 Log.Error("Failed to retry: " + detail.Url);
                 // With no try at all there is no post error to pass on; the caller still needs a reason.
                 inner.Reject(lastError ?? new InvalidOperationException("No try was made for " + detail.Url + "."));
                 break;
             }
 
-            retryCount++;
+            run.RetryCount++;
             Http.Post<T>(detail.Url, detail.Body, detail.OverrideTimeout, 2)
                 .Then(value =>
                 {
-                    if (isDone) return;
-                    isDone = true;
+                    if (run.IsDone) return;
+                    run.IsDone = true;
                     inner.Resolve(value);
                 })
                 .Catch(error => lastError = error);
 
-            if (!isDone) await host.Delay(MILISECOND_DELAY / 1000.0);
+            if (!run.IsDone) await host.Delay(MILISECOND_DELAY / 1000.0);
         }
 
         return inner;
+    }
+
+    private sealed class Run
+    {
+        public bool IsDone;
+        public RetryDetail Detail;
+        public int RetryCount;
     }
 }

@@ -32,6 +32,8 @@ public static class StaticData
         public string? AccessToken;
         public bool TryToConnect;
 
-        public static State Current => Host.Current.Extension(_ => new State());
+        private static readonly RunSlot<State> Slot = new(static () => new State());
+
+        public static State Current => Slot.Value;
     }
 }

@@ -320,7 +320,9 @@ public static class StaticFunc
         public ISaveFileStore? SaveFiles;
         public QueueRunner? RunnerScript;
 
-        public static State Current => Host.Current.Extension(_ => new State());
+        private static readonly RunSlot<State> Slot = new(static () => new State());
+
+        public static State Current => Slot.Value;
 
         public QueueRunner Runner()
         {

@@ -349,17 +349,13 @@ public partial class User
 
     private static DocumentRunner Runner()
     {
-        var state = Host.Current.Extension(static _ => new RunnerSlot());
-        if (state.runner is { Live: true } live) return live;
+        if (documentRunner.LiveValue() is { } live) return live;
         var node = new Node("User.Document");
         node.KeepAcrossLoads();
-        return state.runner = node.AddScript<DocumentRunner>();
+        return documentRunner.Value = node.AddScript<DocumentRunner>();
     }
 
-    private sealed class RunnerSlot
-    {
-        public DocumentRunner? runner;
-    }
+    private static readonly RunSlot<DocumentRunner?> documentRunner = new();
 
     /// <summary>Carries the document routines on an object that outlives scene loads.</summary>
     private sealed class DocumentRunner : Script

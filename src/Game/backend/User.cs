@@ -161,10 +161,7 @@ public partial class User
     public FStoriesData? eventStories;
     public FStoriesData? valleyStories;
 
-    private sealed class SyncState
-    {
-        public bool done = true;
-    }
+    private static readonly RunSlot<bool> syncDataDone = new(true);
 
     /// <summary>
     /// The user document has been imported into local data (true when a run starts; false while an import runs and
@@ -172,8 +169,8 @@ public partial class User
     /// </summary>
     public static bool SyncDataDone
     {
-        get => Platform.Engine.Host.Current.Extension(static _ => new SyncState()).done;
-        set => Platform.Engine.Host.Current.Extension(static _ => new SyncState()).done = value;
+        get => syncDataDone.Value;
+        set => syncDataDone.Value = value;
     }
 
     /// <summary>Log-out: the next sign-in's import has not happened yet.</summary>

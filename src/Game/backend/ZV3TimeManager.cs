@@ -18,7 +18,7 @@ public sealed class ZV3TimeManager : Script
 {
     private static readonly DateTime Origin = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    private static ZV3TimeManager? live;
+    private static readonly RunSlot<ZV3TimeManager?> live = new();
 
     /// <summary>Seconds since 1970-01-01 00:00 of the last seed's clock reading (fraction kept).</summary>
     private double serverStartTime;
@@ -34,18 +34,24 @@ public sealed class ZV3TimeManager : Script
 
     /// <summary>The live clock, or null when there is none (never a discarded one).</summary>
     public static ZV3TimeManager? timeMan =>
-        live is { Live: true, PendingDestroy: false } && ReferenceEquals(live.Host, Host.CurrentOrNull) ? live : null;
+        live.LiveValue() is { PendingDestroy: false } held ? held : null;
 
     /// <summary>
     /// The per-frame clock, to the millisecond: replaced at every seed, then advanced by each frame's unscaled
     /// duration. It outlives the component; each new clock resets it.
     /// </summary>
-    public static DateTime TheCurrentTime { get; set; }
+    public static DateTime TheCurrentTime
+    {
+        get => currentTime.Value;
+        set => currentTime.Value = value;
+    }
+
+    private static readonly RunSlot<DateTime> currentTime = new();
 
     protected override void OnCreated()
     {
         if (timeMan is { } older && !ReferenceEquals(older, this)) Discard(older.Node);
-        live = this;
+        live.Value = this;
         Node.KeepAcrossLoads();
 
         // Until a login brings the server's time, "now" is the device's local reading, not UTC.
@@ -78,7 +84,7 @@ public sealed class ZV3TimeManager : Script
 
     protected override void OnRemoved()
     {
-        if (ReferenceEquals(live, this)) live = null;
+        live.ClearIf(this);
     }
 
     /// <summary>The synchronised now in whole seconds: the server's UTC reading after a server seed.</summary>

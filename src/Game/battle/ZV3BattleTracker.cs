@@ -12,11 +12,11 @@ public class ZV3BattleTracker : Script
     /// <summary>The tracker of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static ZV3BattleTracker? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
-    private static ZV3BattleTracker? instance;
+    private static readonly RunSlot<ZV3BattleTracker?> instance = new();
 
     public int useSkill1Count;
 

@@ -11,11 +11,11 @@ public class ZV3ComboTracker : Script
     /// <summary>The tracker of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static ZV3ComboTracker? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
-    private static ZV3ComboTracker? instance;
+    private static readonly RunSlot<ZV3ComboTracker?> instance = new();
 
     /// <summary>Player 1's longest combo in this battle: the largest combo count seen.</summary>
     public int m_maxCombo_P1;

@@ -13,11 +13,11 @@ public class ZV3BattleGUI : FightHudBase
     /// <summary>The battle screen of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static ZV3BattleGUI? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
-    private static ZV3BattleGUI? instance;
+    private static readonly RunSlot<ZV3BattleGUI?> instance = new();
 
     /// <summary>True while the battle is paused through <see cref="PauseGame"/>.</summary>
     public bool pauseGameUI;

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 namespace Kavelin.Zorvane3D.Data;
 
 /// <summary>
@@ -7,8 +8,14 @@ namespace Kavelin.Zorvane3D.Data;
 /// </summary>
 public class Data
 {
-    /// <summary>The deferred initialisers, in registration order. Outlives any one data manager.</summary>
-    public static Action? waitForInit;
+    private static readonly RunSlot<Action?> deferred = new();
+
+    /// <summary>The deferred initialisers, in registration order. Outlives any one data manager of the run.</summary>
+    public static Action? waitForInit
+    {
+        get => deferred.Value;
+        set => deferred.Value = value;
+    }
 
     /// <summary>
     /// Runs every registered initialiser once. The list is not cleared here: initialisers that completed have

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Data;
@@ -10,7 +11,13 @@ namespace Kavelin.Zorvane3D.Data;
 public class DataManager
 {
     /// <summary>The run's inventory, set as soon as it exists so holders built later reach it before the game manager holds this manager.</summary>
-    public static DataItem? DataItem { get; internal set; }
+    public static DataItem? DataItem
+    {
+        get => dataItem.ValueOrDefault;
+        internal set => dataItem.Value = value;
+    }
+
+    private static readonly RunSlot<DataItem?> dataItem = new();
 
     public DataGameResources DataGameResources { get; } = null!;
 

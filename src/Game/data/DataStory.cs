@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Data;
@@ -50,7 +51,13 @@ public partial class DataStory : Data
     /// Raised with the text of every story patch as it is handed to the patch entry. The entry itself keeps nothing,
     /// so this is where tools and tests see what the story sends.
     /// </summary>
-    internal static event Action<string>? PatchQueued;
+    internal static event Action<string>? PatchQueued
+    {
+        add => patchQueued.Value += value;
+        remove => patchQueued.Value -= value;
+    }
+
+    private static readonly RunSlot<Action<string>?> patchQueued = new();
 
     private string StoryKey(string name) => "DataStory_" + ID + "_" + name;
 
@@ -110,9 +117,10 @@ public partial class DataStory : Data
     internal static void SendPatch(string path, object value)
     {
         // Building the text is most of the cost of a story write, and nothing would read it.
-        if (PatchQueued is null && !StaticFunc.KeepsPatches) return;
+        var queued = patchQueued.Value;
+        if (queued is null && !StaticFunc.KeepsPatches) return;
         var text = new JsonBuilder().Set(path, value).ToJson();
-        PatchQueued?.Invoke(text);
+        queued?.Invoke(text);
         StaticFunc.EnqueueUpdateUserData(text);
     }
 

@@ -43,7 +43,7 @@ public sealed class GameDataLoader : Script
         Both = 2,
     }
 
-    private static GameDataLoader? instance;
+    private static readonly RunSlot<GameDataLoader?> instance = new();
 
     // ---- scene objects ---------------------------------------------------------------------------------------------
 
@@ -112,8 +112,8 @@ public sealed class GameDataLoader : Script
     /// <summary>The live loader, or null when there is none on the current host.</summary>
     public static GameDataLoader? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
     /// <summary>Whether the login flow lets "Home" open; a run without a login root counts as open (its initial state).</summary>
@@ -137,7 +137,7 @@ public sealed class GameDataLoader : Script
     {
         FirebaseHelper.OnRemoteConfigFetched -= OnRemoteConfigFetched;
         FirebaseHelper.OnRemoteConfigFailed -= OnRemoteConfigFailed;
-        if (ReferenceEquals(instance, this)) instance = null;
+        instance.ClearIf(this);
     }
 
     protected override void OnFrame()

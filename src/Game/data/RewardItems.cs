@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 
@@ -11,8 +10,7 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 internal static class RewardItems
 {
-    // One set of reported faults per host: a run is one host, and each test brings its own.
-    private static readonly ConditionalWeakTable<object, HashSet<string>> Reported = new();
+    private static readonly RunSlot<HashSet<string>> reported = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>The running inventory's record of the item, or null (reported once) when there is none.</summary>
     public static DataItem.ItemData? Find(ItemInfo? info, string usage)
@@ -47,7 +45,7 @@ internal static class RewardItems
 
     private static void ReportOnce(string key, string text)
     {
-        var owner = (object?)Host.CurrentOrNull ?? Reported;
-        if (Reported.GetValue(owner, _ => new HashSet<string>(StringComparer.Ordinal)).Add(key)) Log.Warning(text);
+        // Without a running game there is no run to remember it for, so it is logged every time.
+        if (reported.ValueOrDefault is not { } keys || keys.Add(key)) Log.Warning(text);
     }
 }

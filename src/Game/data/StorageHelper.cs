@@ -30,7 +30,7 @@ public static class StorageHelper
         public Dictionary<string, Texture> Textures;
     }
 
-    private sealed class RunState
+    private sealed class Run
     {
         public DownloadState state = DownloadState.Prewarm;
         public readonly Dictionary<string, Node> cachePrefabs = new(StringComparer.Ordinal);
@@ -39,7 +39,9 @@ public static class StorageHelper
         public BundleOp? packDownload;
     }
 
-    private static RunState S => Host.Current.Extension(_ => new RunState());
+    private static readonly RunSlot<Run> run = new(static () => new Run());
+
+    private static Run S => run.Value;
 
     public static DownloadState State
     {

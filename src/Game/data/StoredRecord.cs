@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Services;
 
@@ -12,8 +11,7 @@ namespace Kavelin.Zorvane3D.Data;
 /// </summary>
 internal static class StoredRecord
 {
-    // One set of reported keys per host: a run is one host, and each test brings its own.
-    private static readonly ConditionalWeakTable<object, HashSet<string>> Reported = new();
+    private static readonly RunSlot<HashSet<string>> reported = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>A record written with the engine's record serialiser; false for an absent or unreadable key.</summary>
     public static bool TryReadRecord<T>(string key, out T record) where T : new()
@@ -60,9 +58,8 @@ internal static class StoredRecord
     /// <summary>Logs an unreadable stored record, once per key and run.</summary>
     public static void ReportUnreadable(string key, string reason)
     {
-        var owner = (object?)Host.CurrentOrNull ?? Reported;
-        var keys = Reported.GetValue(owner, _ => new HashSet<string>(StringComparer.Ordinal));
-        if (!keys.Add(key)) return;
+        // Without a running game there is no run to remember it for, so it is logged every time.
+        if (reported.ValueOrDefault is { } keys && !keys.Add(key)) return;
         Log.Warning("Unreadable stored record \"" + key + "\" is read as absent: " + reason);
     }
 }

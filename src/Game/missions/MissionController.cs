@@ -25,10 +25,16 @@ public class MissionController : Script
     /// <summary>Prefix of the stored state of a daily or achievement mission.</summary>
     public const string MissionStateKeyPrefix = "mission_";
 
-    private static MissionController? instance;
+    private static readonly RunSlot<MissionController?> instance = new();
 
     /// <summary>Asks the controller to reload everything from stored settings; raised by the user-document import.</summary>
-    public static bool needReloadData = true;
+    public static bool needReloadData
+    {
+        get => reload.Value;
+        set => reload.Value = value;
+    }
+
+    private static readonly RunSlot<bool> reload = new(true);
 
     /// <summary>The mission table, taken from the start-up loader when the controller is created.</summary>
     public MissionData? data;
@@ -42,8 +48,8 @@ public class MissionController : Script
     /// <summary>The live controller, or null when there is none on the current host.</summary>
     public static MissionController? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
     protected override void OnCreated()
@@ -54,7 +60,7 @@ public class MissionController : Script
 
     protected override void OnRemoved()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        instance.ClearIf(this);
     }
 
     /// <summary>Whether some achievement driven by <paramref name="fieldname"/> has not reached its requirement yet.</summary>

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 
@@ -10,7 +11,13 @@ namespace Kavelin.Zorvane3D.UI;
 public class HunterBattle : SceneManager
 {
     /// <summary>The screen object, set when it is created.</summary>
-    public static HunterBattle? instance;
+    private static readonly RunSlot<HunterBattle?> slot = new();
+
+    public static HunterBattle? instance
+    {
+        get => slot.ValueOrDefault;
+        set => slot.Value = value;
+    }
 
     /// <summary>Id of the chosen fighter; empty when none is chosen.</summary>
     public string myFighterID = "";

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI.Tomb;
@@ -29,7 +30,13 @@ public class TombUIManager : SceneManager
     public const string KEY_COMPLETED_GATE = "TombCompletedGate";
 
     /// <summary>The last created map screen.</summary>
-    public static TombUIManager? instance;
+    private static readonly RunSlot<TombUIManager?> slot = new();
+
+    public static TombUIManager? instance
+    {
+        get => slot.ValueOrDefault;
+        set => slot.Value = value;
+    }
 
     /// <summary>The tomb's live state: the loader's tomb configuration.</summary>
     public TombData? data;

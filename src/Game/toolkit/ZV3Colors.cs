@@ -166,10 +166,11 @@ public static class ZV3Colors
     public static readonly Colour Yellow = Rgb(255, 255, 0);
     public static readonly Colour YellowGreen = Rgb(154, 205, 50);
 
-    private static Dictionary<int, Colour>? _colorDictionary;
+    // Process-wide: a table of fixed colours, built once on first use and never changed.
+    private static readonly Lazy<Dictionary<int, Colour>> _colorDictionary = new(BuildDictionary);
 
     /// <summary>Index to colour: 0 to 139 the web colours in alphabetical order, 140 <see cref="ZevirYellow"/>, 141 <see cref="BestRed"/>.</summary>
-    public static IReadOnlyDictionary<int, Colour> ColorDictionary => _colorDictionary ??= BuildDictionary();
+    public static IReadOnlyDictionary<int, Colour> ColorDictionary => _colorDictionary.Value;
 
     private static Dictionary<int, Colour> BuildDictionary()
     {

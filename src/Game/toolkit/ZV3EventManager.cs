@@ -1,3 +1,5 @@
+using Kavelin.Zorvane3D;
+
 namespace ZV3Extensions.Tools;
 
 /// <summary>
@@ -6,7 +8,9 @@ namespace ZV3Extensions.Tools;
 /// </summary>
 public static class ZV3EventManager
 {
-    private static readonly Dictionary<Type, List<ZV3EventListenerBase>> _subscribersList = new();
+    private static readonly RunSlot<Dictionary<Type, List<ZV3EventListenerBase>>> subscribers = new(static () => new());
+
+    private static Dictionary<Type, List<ZV3EventListenerBase>> _subscribersList => subscribers.Value;
 
     /// <summary>Registers the listener for TEvent; a listener already registered is not added again.</summary>
     public static void AddListener<TEvent>(ZV3EventListener<TEvent> listener)

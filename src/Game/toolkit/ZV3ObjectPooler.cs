@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace ZV3Extensions.Tools;
@@ -9,13 +10,21 @@ namespace ZV3Extensions.Tools;
 /// </summary>
 public abstract class ZV3ObjectPooler : Script
 {
+    private static readonly RunSlot<ZV3ObjectPooler?> last = new();
+
+    private static readonly RunSlot<List<ZV3ObjectPool>> pools = new(static () => new(_initialPoolsListCapacity));
+
     /// <summary>The last pooler created.</summary>
-    public static ZV3ObjectPooler? Instance;
+    public static ZV3ObjectPooler? Instance
+    {
+        get => last.ValueOrDefault;
+        set => last.Value = value;
+    }
 
     private const int _initialPoolsListCapacity = 5;
 
     /// <summary>The shared waiting pools, reused by poolers that mutualise their pools.</summary>
-    protected static List<ZV3ObjectPool> _pools = new(_initialPoolsListCapacity);
+    protected static List<ZV3ObjectPool> _pools => pools.Value;
 
     /// <summary>Share one waiting pool between poolers of the same pool name.</summary>
     public bool MutualizeWaitingPools;
@@ -146,5 +155,5 @@ public abstract class ZV3ObjectPooler : Script
 
     public static void RemovePool(ZV3ObjectPool pool) => _pools.Remove(pool);
 
-    private static bool Usable(ZV3ObjectPool pool) => pool.IsLive() && ReferenceEquals(pool.Host, Host.CurrentOrNull);
+    private static bool Usable(ZV3ObjectPool pool) => pool.IsLive();
 }

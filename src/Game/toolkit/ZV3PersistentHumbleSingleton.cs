@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace ZV3Extensions.Tools;
@@ -8,18 +9,18 @@ namespace ZV3Extensions.Tools;
 /// </summary>
 public abstract class ZV3PersistentHumbleSingleton<T> : Script where T : ZV3PersistentHumbleSingleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly RunSlot<T?> _instance = new();
 
     /// <summary>The engine time, in seconds since start, at which this copy initialised.</summary>
     public float InitializationTime;
 
-    public static bool HasInstance => SingletonSlot.Usable(_instance);
+    public static bool HasInstance => SingletonSlot.Held(_instance) is not null;
 
-    public static T? Current => SingletonSlot.Usable(_instance) ? _instance : null;
+    public static T? Current => SingletonSlot.Held(_instance);
 
     /// <summary>The instance: the slot, else the first active T in the loaded scenes, else a new hidden object made for it.</summary>
     public static T Instance
-        => SingletonSlot.Resolve(ref _instance, HideFlags.Hidden | HideFlags.NotSaved);
+        => SingletonSlot.Resolve(_instance, HideFlags.Hidden | HideFlags.NotSaved);
 
     protected override void OnCreated() => InitializeSingleton();
 
@@ -36,6 +37,6 @@ public abstract class ZV3PersistentHumbleSingleton<T> : Script where T : ZV3Pers
         }
         // A slot still holding an older copy keeps it until that copy's destruction lands at the end of the frame;
         // the next read after that finds this copy by search.
-        if (!SingletonSlot.Usable(_instance)) _instance = (T)this;
+        if (SingletonSlot.Held(_instance) is null) _instance.Value = (T)this;
     }
 }

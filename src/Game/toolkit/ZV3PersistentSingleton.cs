@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace ZV3Extensions.Tools;
@@ -8,7 +9,7 @@ namespace ZV3Extensions.Tools;
 /// </summary>
 public abstract class ZV3PersistentSingleton<T> : Script where T : ZV3PersistentSingleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly RunSlot<T?> _instance = new();
 
     /// <summary>Detach from the parent before being kept across loads: only root objects can be kept.</summary>
     public bool AutomaticallyUnparentOnAwake = true;
@@ -16,14 +17,14 @@ public abstract class ZV3PersistentSingleton<T> : Script where T : ZV3Persistent
     protected bool _enabled;
 
     /// <summary>Whether the slot holds a live object.</summary>
-    public static bool HasInstance => SingletonSlot.Usable(_instance);
+    public static bool HasInstance => SingletonSlot.Held(_instance) is not null;
 
     /// <summary>The slot's content, without searching or creating; may be empty.</summary>
-    public static T? Current => SingletonSlot.Usable(_instance) ? _instance : null;
+    public static T? Current => SingletonSlot.Held(_instance);
 
     /// <summary>The instance: the slot, else the first active T in the loaded scenes, else a new object made for it.</summary>
     public static T Instance
-        => SingletonSlot.Resolve(ref _instance);
+        => SingletonSlot.Resolve(_instance);
 
     protected override void OnCreated() => InitializeSingleton();
 
@@ -31,13 +32,14 @@ public abstract class ZV3PersistentSingleton<T> : Script where T : ZV3Persistent
     {
         if (!App.InPlay) return;
         if (AutomaticallyUnparentOnAwake && Node.Parent is not null) Node.Reparent(null);
-        if (!SingletonSlot.Usable(_instance))
+        var held = SingletonSlot.Held(_instance);
+        if (held is null)
         {
-            _instance = (T)this;
+            _instance.Value = (T)this;
             Node.KeepAcrossLoads();
             _enabled = true;
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(held, this))
         {
             Discard(Node);
         }

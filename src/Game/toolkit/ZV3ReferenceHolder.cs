@@ -1,3 +1,5 @@
+using Kavelin.Zorvane3D;
+
 namespace ZV3Extensions.Tools;
 
 /// <summary>
@@ -6,7 +8,13 @@ namespace ZV3Extensions.Tools;
 /// </summary>
 public struct ZV3ReferenceHolder<T> : IDisposable where T : class
 {
-    private static List<WeakReference<T>>? _instances;
+    private static readonly RunSlot<List<WeakReference<T>>?> registry = new();
+
+    private static List<WeakReference<T>>? _instances
+    {
+        get => registry.ValueOrDefault;
+        set => registry.Value = value;
+    }
 
     private WeakReference<T>? _instance;
 

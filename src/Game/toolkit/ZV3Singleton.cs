@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace ZV3Extensions.Tools;
@@ -5,14 +6,14 @@ namespace ZV3Extensions.Tools;
 /// <summary>A per-scene singleton without persistence: the last copy created wins, nothing is destroyed or kept.</summary>
 public abstract class ZV3Singleton<T> : Script where T : ZV3Singleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly RunSlot<T?> _instance = new();
 
-    public static bool HasInstance => SingletonSlot.Usable(_instance);
+    public static bool HasInstance => SingletonSlot.Held(_instance) is not null;
 
-    public static T? Current => SingletonSlot.Usable(_instance) ? _instance : null;
+    public static T? Current => SingletonSlot.Held(_instance);
 
     public static T Instance
-        => SingletonSlot.Resolve(ref _instance);
+        => SingletonSlot.Resolve(_instance);
 
     /// <summary>The slot when it holds a live object, else null, without searching or creating.</summary>
     public static T? TryGetInstance() => Current;
@@ -21,6 +22,6 @@ public abstract class ZV3Singleton<T> : Script where T : ZV3Singleton<T>, new()
 
     protected virtual void InitializeSingleton()
     {
-        if (App.InPlay) _instance = (T)this;
+        if (App.InPlay) _instance.Value = (T)this;
     }
 }

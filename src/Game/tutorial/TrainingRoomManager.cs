@@ -6,7 +6,13 @@ namespace Kavelin.Zorvane3D;
 public class TrainingRoomManager : Script
 {
     /// <summary>The training room of the running battle scene, or none.</summary>
-    public static TrainingRoomManager? instance;
+    private static readonly RunSlot<TrainingRoomManager?> slot = new();
+
+    public static TrainingRoomManager? instance
+    {
+        get => slot.ValueOrDefault;
+        set => slot.Value = value;
+    }
 
     /// <summary>The training room's scripted fight is running.</summary>
     public bool isInTraining;

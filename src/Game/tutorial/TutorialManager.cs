@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public class TutorialManager : Script
 {
-    private static TutorialManager? instance;
+    private static readonly RunSlot<TutorialManager?> instance = new();
 
     /// <summary>The parent object of every tutorial.</summary>
     public Node? tutorialsContainer;
@@ -20,8 +20,8 @@ public class TutorialManager : Script
     /// <summary>The live manager, or null when there is none on the current host.</summary>
     public static TutorialManager? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
     /// <summary>The first tutorial whose own object is switched on (its parents are not asked), or none.</summary>
@@ -46,7 +46,7 @@ public class TutorialManager : Script
 
     protected override void OnRemoved()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        instance.ClearIf(this);
     }
 
     /// <summary>The name the manager's template is registered under, which the game resources refer to.</summary>

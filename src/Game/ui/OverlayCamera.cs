@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -8,8 +9,10 @@ namespace Kavelin.Zorvane3D.UI;
 /// </summary>
 public class OverlayCamera : Script
 {
+    private static readonly RunSlot<List<OverlayCamera>> cameras = new(static () => new());
+
     /// <summary>Every overlay camera alive, in creation order.</summary>
-    public static List<OverlayCamera> overlayCameras = new();
+    public static List<OverlayCamera> overlayCameras => cameras.Value;
 
     /// <summary>Objects switched on and off with the camera; empty entries are skipped.</summary>
     public Node?[] gameObjectAttachs = Array.Empty<Node?>();

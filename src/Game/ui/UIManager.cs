@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D;
 using System.Collections;
 using Platform.Engine;
 using Platform.Services;
@@ -23,10 +24,12 @@ public class UIManager : UIObject
     /// <summary>How long the home cover stays after the first screen was asked for.</summary>
     public const float HomeCoverSeconds = 0.5f;
 
-    private static UIManager? instance;
+    private static readonly RunSlot<UIManager?> instance = new();
 
     /// <summary>The screen history, oldest first. Kept for the whole run, so after a reload of "Home" it may hold screens that are gone.</summary>
-    public static List<SceneManager> sceneManagerBacks = new();
+    public static List<SceneManager> sceneManagerBacks => backs.Value;
+
+    private static readonly RunSlot<List<SceneManager>> backs = new(static () => new());
 
     /// <summary>Full-screen black image of the switch fade; its first child shows only while it is nearly opaque.</summary>
     public UiPicture? blackFadeImg;
@@ -57,8 +60,8 @@ public class UIManager : UIObject
     /// <summary>The manager of the loaded "Home" scene; none outside it.</summary>
     public static UIManager? Instance
     {
-        get => instance is { Live: true } && ReferenceEquals(instance.Host, Host.CurrentOrNull) ? instance : null;
-        private set => instance = value;
+        get => instance.LiveValue();
+        private set => instance.Value = value;
     }
 
     /// <summary>The screen shown now.</summary>
@@ -90,7 +93,7 @@ public class UIManager : UIObject
     protected override void OnRemoved()
     {
         base.OnRemoved();
-        if (ReferenceEquals(instance, this)) instance = null;
+        instance.ClearIf(this);
     }
 
     /// <summary>Opens the screen the game asked for before it loaded "Home", then lifts the home cover.</summary>

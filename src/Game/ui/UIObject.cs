@@ -29,21 +29,23 @@ public class UIObject : Script
     public const float FadeSpeed = 10f;
 
     /// <summary>The registered objects, in the order they registered (one registry per running game).</summary>
-    public static List<UIObject> uIObjects => RunState.Current.objects;
+    public static List<UIObject> uIObjects => Run.Current.objects;
 
     /// <summary>Game time at which the current input lock ends (per running game: each game's clock starts at 0).</summary>
     public static float timeEndEffectAppear
     {
-        get => RunState.Current.timeEndEffectAppear;
-        set => RunState.Current.timeEndEffectAppear = value;
+        get => Run.Current.timeEndEffectAppear;
+        set => Run.Current.timeEndEffectAppear = value;
     }
 
-    private sealed class RunState
+    private sealed class Run
     {
         public List<UIObject> objects = new();
         public float timeEndEffectAppear;
 
-        public static RunState Current => Host.Current.Extension(static _ => new RunState());
+        private static readonly RunSlot<Run> Slot = new(static () => new Run());
+
+        public static Run Current => Slot.Value;
     }
 
     /// <summary>The object has its own overlay camera that follows its visibility.</summary>
@@ -77,7 +79,7 @@ public class UIObject : Script
     protected override void OnRemoved() => uIObjects.Remove(this);
 
     /// <summary>Forgets every registered object: a new empty registry takes the old one's place.</summary>
-    public static void ClearAllObjects() => RunState.Current.objects = new List<UIObject>();
+    public static void ClearAllObjects() => Run.Current.objects = new List<UIObject>();
 
     public OverlayCamera? GetCamera() => cameraOverlay;
 

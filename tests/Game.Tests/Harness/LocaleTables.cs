@@ -4,20 +4,10 @@ using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Tests.Harness;
 
-/// <summary>
-/// String tables made in code for the current host, and the reset of the process-wide language state that every
-/// localisation test starts and ends with.
-/// </summary>
+/// <summary>String tables made in code for the current host.</summary>
 public static class LocaleTables
 {
     public static string PathOf(string code) => Locale.STR_LOCALIZATION_PREFIX + "values-" + code + "/strings";
-
-    /// <summary>Forgets the loaded table, the language flags and the cached fonts, as in a fresh process.</summary>
-    public static void Reset()
-    {
-        Locale.Reset();
-        LanguageHelper.ForgetFonts();
-    }
 
     /// <summary>A well-formed table for a code, its entries written (and escaped) as the XML library writes them.</summary>
     public static void Add(string code, params (string Key, string Text)[] entries) =>

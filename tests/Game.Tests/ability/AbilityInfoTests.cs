@@ -13,16 +13,11 @@ public sealed class AbilityInfoTests : IDisposable
 
     public AbilityInfoTests()
     {
-        LocaleTables.Reset();
         Locale.CurrentLanguageStrings["ab_1"] = "Hits hard. ";
         Locale.CurrentLanguageStrings["ab_2"] = "Burns.";
     }
 
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData("", "fallback")]

@@ -19,8 +19,6 @@ internal sealed class BattleFlowRig : IDisposable
 
     public BattleFlowRig()
     {
-        // The navigation lock is a process-wide time; an earlier test's host may have left it in the future.
-        UIObject.timeEndEffectAppear = 0f;
         Analytics = new FakeAnalytics(Host);
         IAnalytics.Shared = Analytics;
         var bundle = Data.Bundle;
@@ -119,7 +117,6 @@ internal sealed class BattleFlowRig : IDisposable
 
     public void Dispose()
     {
-        GameManager.Mode = FightMode.None;
         GameTime.Scale = 1f;
         Data.Dispose();
     }

@@ -12,16 +12,11 @@ public sealed class FontSelectionTests : IDisposable
 
     public FontSelectionTests()
     {
-        LocaleTables.Reset();
         game = new GameHarness();
         LocaleTables.Add("en", ("title", "Fight"));
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-        LocaleTables.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     private static (Node Node, UiLabel Label) Label(string name, bool withCheck = false)
     {

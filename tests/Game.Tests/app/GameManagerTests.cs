@@ -8,18 +8,7 @@ public sealed class GameManagerTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public GameManagerTests()
-    {
-        GameManager.UserId = "";
-        GameManager.InitLocalDataDone = false;
-    }
-
-    public void Dispose()
-    {
-        GameManager.UserId = "";
-        GameManager.InitLocalDataDone = false;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private static GameManager MakeManager(string name = "GameManager") => new Node(name).AddScript<GameManager>();
 

@@ -27,11 +27,7 @@ public sealed class HomeControllerTests : IDisposable
         MissionController.needReloadData = false;
     }
 
-    public void Dispose()
-    {
-        MissionController.needReloadData = true;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private AudioManager MakeAudio()
     {

@@ -15,14 +15,11 @@ public sealed class LoadingScreenTests : IDisposable
     public LoadingScreenTests()
     {
         rig.Game.Host.MakeCurrent();
-        GameManager.Mode = FightMode.None;
         Scenes.Register(Arena, 9, scene => scene.Add("ArenaRoot"));
     }
 
     public void Dispose()
     {
-        GameManager.Mode = FightMode.None;
-        TrainingRoomManager.instance = null;
         rig.Dispose();
     }
 

@@ -12,15 +12,10 @@ public sealed class LocaleTests : IDisposable
 
     public LocaleTests()
     {
-        LocaleTables.Reset();
         game = new GameHarness();
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-        LocaleTables.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     private TestHost Host => game.Host;
 

@@ -11,7 +11,6 @@ public sealed class LocalizeTests : IDisposable
 
     public LocalizeTests()
     {
-        LocaleTables.Reset();
         game = new GameHarness();
         LocaleTables.Add("en", ("title", "Fight"), ("sub", @"Don\'t run"), ("a", "first"), ("b", "second"));
         LocaleTables.Add("de", ("title", "Kampf"), ("sub", "Nicht weglaufen"), ("a", "erste"), ("b", "zweite"));
@@ -20,11 +19,7 @@ public sealed class LocalizeTests : IDisposable
             AssetStore.Add("Fonts/" + font, new FontAsset { Family = font });
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-        LocaleTables.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     /// <summary>A label with a localiser, configured before it first becomes active (as a screen's template does).</summary>
     private static (Node Node, UiLabel Label, Localize Localize) Text(string key, string designed = "designed", bool multiKey = false, bool upper = false, bool active = true)

@@ -15,7 +15,6 @@ public sealed class LocalizedTextTests : IDisposable
 
     public LocalizedTextTests()
     {
-        LocaleTables.Reset();
         game = new GameHarness();
         LocaleTables.Add("en",
             ("title", "Fight"),
@@ -32,11 +31,7 @@ public sealed class LocalizedTextTests : IDisposable
         AssetStore.Add(LocalizeImage.STR_LOCALIZATION_PREFIX + "German/banner", new Sprite { Name = "banner_de" });
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-        LocaleTables.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     /// <summary>A label with a localiser of the kind, configured while inactive and then enabled, as templates do.</summary>
     private static (Node Node, UiLabel Label, T Localizer) Text<T>(string key, string designed, Action<T>? configure = null)

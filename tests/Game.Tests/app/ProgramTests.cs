@@ -8,12 +8,8 @@ public sealed class ProgramTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-runner-" + Guid.NewGuid().ToString("N"));
 
-    // The language is process-wide: each run starts as a fresh process would.
-    public ProgramTests() => Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
-
     public void Dispose()
     {
-        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -49,77 +45,58 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void RunnerReachesHomeOnAFreshDataFolderAndAgainOnTheSecondRun()
     {
-        try
+        for (int run = 1; run <= 2; run++)
         {
-            for (int run = 1; run <= 2; run++)
-            {
-                var output = new StringWriter();
-                var errors = new StringWriter();
+            var output = new StringWriter();
+            var errors = new StringWriter();
 
-                int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], output, errors);
+            int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], output, errors);
 
-                Assert.Equal(ExitCodes.Done, code);
-                AssertNothingReported(errors);
-                Assert.Contains("scene: Home", output.ToString(), StringComparison.Ordinal);
-                Assert.True(GameManager.InitLocalDataDone, "run " + Num.Text(run) + " built the data model");
-                GameManager.InitLocalDataDone = false;
-            }
-
-            // The first run chose button control and recorded that it did; the second kept it.
-            using var stored = new FileSettings(Path.Combine(folder, SettingsLocation.FileName));
-            Assert.Equal("1", stored.ReadString(GameManager.CONTROL_SAVE_KEY));
-            Assert.True(stored.Has(GameDataLoader.CONTROL_CONFIG_KEY));
+            Assert.Equal(ExitCodes.Done, code);
+            AssertNothingReported(errors);
+            Assert.Contains("scene: Home", output.ToString(), StringComparison.Ordinal);
         }
-        finally
-        {
-            GameManager.InitLocalDataDone = false;
-            Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-        }
+
+        // The first run chose button control and recorded that it did; the second kept it.
+        using var stored = new FileSettings(Path.Combine(folder, SettingsLocation.FileName));
+        Assert.Equal("1", stored.ReadString(GameManager.CONTROL_SAVE_KEY));
+        Assert.True(stored.Has(GameDataLoader.CONTROL_CONFIG_KEY));
     }
 
     [Fact]
     public void DefaultSessionPrintsTheLoadingScreenBeforeHomeWithoutRepeats()
     {
-        try
-        {
-            var output = new StringWriter();
-            var errors = new StringWriter();
+        var output = new StringWriter();
+        var errors = new StringWriter();
 
-            int code = Program.Execute(["--memory-settings", "--seed", "3", "--session-frames", "1"], output, errors);
+        int code = Program.Execute(["--memory-settings", "--seed", "3", "--session-frames", "1"], output, errors);
 
-            Assert.Equal(ExitCodes.Done, code);
-            AssertNothingReported(errors);
-            var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-            bool IsScreen(string l) => l.Contains("] loading: ", StringComparison.Ordinal) || l.Contains("] progress: ", StringComparison.Ordinal);
-            // The language follows this machine's, so only its frame is fixed: the one "Start" opened in.
-            bool IsLanguage(string l) => l.StartsWith("[frame 63] language: ", StringComparison.Ordinal);
-            Assert.Single(lines, IsLanguage);
-            // The scene and outcome lines are those of a run without the loading screen.
-            Assert.Equal(
-                new[]
-                {
-                    "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
-                    "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
-                    "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 293] scene: BattleBase",
-                    "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "session ended in Home after 492 frames",
-                },
-                lines.Where(l => !IsScreen(l) && !IsLanguage(l)));
-            // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
-            int start = Array.IndexOf(lines, "[frame 63] scene: Start");
-            var screen = lines[(start + 1)..Array.IndexOf(lines, "[frame 243] scene: Home")]
-                .Where(l => !IsLanguage(l) && !l.Contains("] ads: ", StringComparison.Ordinal)).ToArray();
-            Assert.All(screen, l => Assert.True(IsScreen(l), l));
-            Assert.Equal("[frame 63] loading: Loading(No Data Usage): Prewarm Dependencies", screen[0]);
-            Assert.EndsWith("] loading: Starting Game...", screen.Last(l => l.Contains("] loading: ", StringComparison.Ordinal)), StringComparison.Ordinal);
-            Assert.EndsWith("] progress: 100%", screen[^1], StringComparison.Ordinal);
-            for (int i = 1; i < lines.Length; i++) Assert.NotEqual(lines[i - 1], lines[i]);
-        }
-        finally
-        {
-            GameManager.InitLocalDataDone = false;
-            GameManager.UserId = "";
-            Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-        }
+        Assert.Equal(ExitCodes.Done, code);
+        AssertNothingReported(errors);
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        bool IsScreen(string l) => l.Contains("] loading: ", StringComparison.Ordinal) || l.Contains("] progress: ", StringComparison.Ordinal);
+        // The language follows this machine's, so only its frame is fixed: the one "Start" opened in.
+        bool IsLanguage(string l) => l.StartsWith("[frame 63] language: ", StringComparison.Ordinal);
+        Assert.Single(lines, IsLanguage);
+        // The scene and outcome lines are those of a run without the loading screen.
+        Assert.Equal(
+            new[]
+            {
+                "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
+                "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
+                "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 293] scene: BattleBase",
+                "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "session ended in Home after 492 frames",
+            },
+            lines.Where(l => !IsScreen(l) && !IsLanguage(l)));
+        // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
+        int start = Array.IndexOf(lines, "[frame 63] scene: Start");
+        var screen = lines[(start + 1)..Array.IndexOf(lines, "[frame 243] scene: Home")]
+            .Where(l => !IsLanguage(l) && !l.Contains("] ads: ", StringComparison.Ordinal)).ToArray();
+        Assert.All(screen, l => Assert.True(IsScreen(l), l));
+        Assert.Equal("[frame 63] loading: Loading(No Data Usage): Prewarm Dependencies", screen[0]);
+        Assert.EndsWith("] loading: Starting Game...", screen.Last(l => l.Contains("] loading: ", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.EndsWith("] progress: 100%", screen[^1], StringComparison.Ordinal);
+        for (int i = 1; i < lines.Length; i++) Assert.NotEqual(lines[i - 1], lines[i]);
     }
 
     [Fact]

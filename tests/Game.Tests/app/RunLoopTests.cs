@@ -15,17 +15,12 @@ public sealed class RunLoopTests : IDisposable
     public RunLoopTests()
     {
         // The language is process-wide: each run starts as a fresh process would.
-        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
         host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
     }
 
     public void Dispose()
     {
         // A run that reached "Home" has built the data model; the flag is process-wide.
-        GameManager.InitLocalDataDone = false;
-        GameManager.UserId = "";
-        Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
         host.Dispose();
     }
 

@@ -205,8 +205,6 @@ public sealed class RunnerOptionsTests
         }
         finally
         {
-            GameManager.UserId = "";
-            GameManager.InitLocalDataDone = false;
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }

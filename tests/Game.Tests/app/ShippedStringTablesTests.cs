@@ -13,15 +13,10 @@ public sealed class ShippedStringTablesTests : IDisposable
 
     public ShippedStringTablesTests()
     {
-        LocaleTables.Reset();
         game = new GameHarness();
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-        LocaleTables.Reset();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void EnglishAndGermanTablesLoadCleanlyWithTheSameKeys()

@@ -18,24 +18,14 @@ public sealed class SplashTests : IDisposable
 
     public SplashTests()
     {
-        LocaleTables.Reset();
-        ResetStatics();
         Scenes.Register(Next, 9, scene => scene.Add(Next));
     }
 
     public void Dispose()
     {
-        ResetStatics();
-        LocaleTables.Reset();
         game.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        GameManager.UserId = "";
-        GameManager.InitLocalDataDone = false;
-        Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-    }
 
     private FakeAdsSdk InstallAds()
     {

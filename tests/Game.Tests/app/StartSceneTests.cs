@@ -11,22 +11,12 @@ public sealed class StartSceneTests : IDisposable
 
     private readonly GameHarness game = new();
 
-    public StartSceneTests() => ResetStatics();
 
     public void Dispose()
     {
-        ResetStatics();
         game.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        GameManager.UserId = "";
-        GameManager.InitLocalDataDone = false;
-        GameManager.Mode = FightMode.None;
-        // Initialisers a data model left waiting would otherwise run against the next test's host.
-        Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-    }
 
     /// <summary>The smallest configuration bundle the start-up accepts: settings, a tutorial template and a main story.</summary>
     private LocalGameData AddBundle()

@@ -12,7 +12,6 @@ public sealed class AccountPopupTests : IDisposable
 
     public AccountPopupTests()
     {
-        UIObject.timeEndEffectAppear = 0f;
         rig.Boot();
         rig.Host.RunUntil(() => GameManager.InitLocalDataDone, 5000);
     }

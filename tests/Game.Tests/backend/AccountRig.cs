@@ -16,7 +16,6 @@ internal sealed class AccountRig : IDisposable
 
     public AccountRig(string? storedUserId = null)
     {
-        ResetStatics();
         Settings = new MemorySettings();
         Host = new TestHost(new HostOptions { Settings = Settings, Clock = new FakeClock(), Random = new SeededRandom(1) });
         GameScenes.Register(Host);
@@ -123,17 +122,9 @@ internal sealed class AccountRig : IDisposable
 
     public List<string> IdentityPaths() => Identity.Requests.Select(r => r.Path).ToList();
 
-    public static void ResetStatics()
-    {
-        GameManager.UserId = "";
-        GameManager.InitLocalDataDone = false;
-        GameManager.Mode = FightMode.None;
-        Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-    }
 
     public void Dispose()
     {
-        ResetStatics();
         Adapter.Dispose();
         Backend.Dispose();
         Identity.Dispose();

@@ -80,7 +80,6 @@ internal sealed class BackendRig : IDisposable
 
     public void Dispose()
     {
-        GameManager.UserId = "";
         Adapter.Dispose();
         Backend.Dispose();
         Host.Dispose();

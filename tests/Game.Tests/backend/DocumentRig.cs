@@ -133,7 +133,6 @@ internal sealed class DocumentRig : IDisposable
 
     public void Dispose()
     {
-        GameManager.UserId = "";
         Adapter.Dispose();
         Backend.Dispose();
         Data.Dispose();

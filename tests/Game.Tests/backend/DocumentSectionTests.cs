@@ -16,11 +16,7 @@ public sealed class DocumentSectionTests : IDisposable
 {
     private readonly DataRig rig = new();
 
-    public void Dispose()
-    {
-        MissionController.needReloadData = true;
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private MemorySettings Store => rig.Settings;
 

@@ -16,14 +16,12 @@ public sealed class ZV3TimeManagerTests : IDisposable
 
     public ZV3TimeManagerTests()
     {
-        GameManager.UserId = "";
         game.Clock.Set(DeviceStartUtc);
         game.Clock.FollowsHost = false;
     }
 
     public void Dispose()
     {
-        GameManager.UserId = "";
         http?.Dispose();
         backend?.Dispose();
         game.Dispose();

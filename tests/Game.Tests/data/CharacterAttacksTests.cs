@@ -15,13 +15,7 @@ public sealed class CharacterAttacksTests : IDisposable
     private readonly DataRig rig = new();
     private readonly CharacterInfo crane = Character("007_BlueCrane", star: 2);
 
-    public CharacterAttacksTests() => LocaleTables.Reset();
-
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private DataManager Build(params CharacterInfo[] others) => rig.With([crane, .. others]).Build();
 

@@ -11,13 +11,7 @@ public sealed class CharacterInfoTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public CharacterInfoTests() => LocaleTables.Reset();
-
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private static void Table(params (string Key, string Text)[] entries)
     {

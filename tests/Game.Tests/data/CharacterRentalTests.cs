@@ -20,7 +20,6 @@ public sealed class CharacterRentalTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = culture;
-        ZV3TimeManager.TheCurrentTime = default;
         rig.Dispose();
     }
 

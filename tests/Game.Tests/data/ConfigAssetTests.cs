@@ -12,7 +12,6 @@ public sealed class ConfigAssetTests : IDisposable
 
     public ConfigAssetTests()
     {
-        LocaleTables.Reset();
         Locale.CurrentLanguageStrings["stage_1"] = "Harbour";
         Locale.CurrentLanguageStrings["chat_a"] = "Stop! ";
         Locale.CurrentLanguageStrings["chat_b"] = "Thief!";
@@ -20,11 +19,7 @@ public sealed class ConfigAssetTests : IDisposable
         Locale.CurrentLanguageStrings["item_gold"] = "Gold";
     }
 
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData("", "Old Port", "Old Port")]

@@ -16,13 +16,7 @@ public sealed class DataAbilityTests : IDisposable
     private readonly AttributeInfo fire = new() { Name = "Fire" };
     private readonly PassiveInfo guard = new() { Name = "Guard" };
 
-    public DataAbilityTests() => LocaleTables.Reset();
-
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private DataAbility Make() => new(new[] { fire }, new[] { calm, brave, sly }, new[] { guard });
 

@@ -9,13 +9,7 @@ public sealed class DataItemTests : IDisposable
 {
     private readonly DataRig rig = new();
 
-    public DataItemTests() => LocaleTables.Reset();
-
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     [Theory]
     [InlineData("Gold", "", "", "Gold")]

@@ -16,8 +16,6 @@ internal sealed class DataRig : IDisposable
 
     public DataRig()
     {
-        DataBase.waitForInit = null;
-        DataManager.DataItem = null;
         Game.Host.MakeCurrent();
     }
 
@@ -95,9 +93,6 @@ internal sealed class DataRig : IDisposable
 
     public void Dispose()
     {
-        GameManager.InitLocalDataDone = false;
-        DataBase.waitForInit = null;
-        DataManager.DataItem = null;
         Game.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Xunit;
 using DataBase = Kavelin.Zorvane3D.Data.Data;
 
@@ -5,9 +6,10 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class DataTests : IDisposable
 {
-    public DataTests() => DataBase.waitForInit = null;
+    // The deferred list belongs to the running game.
+    private readonly TestHost host = new();
 
-    public void Dispose() => DataBase.waitForInit = null;
+    public void Dispose() => host.Dispose();
 
     /// <summary>A holder that needs another: it stays registered until the other exists, then runs once and leaves.</summary>
     private sealed class Waiter

@@ -10,13 +10,7 @@ public sealed class ItemInventoryTests : IDisposable
 {
     private readonly DataRig rig = new();
 
-    public ItemInventoryTests() => LocaleTables.Reset();
-
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private static ItemInfo WithFunctions(ItemInfo info, params ItemInfo.FuntionInfo[] functions)
     {

@@ -22,18 +22,13 @@ public sealed class SummonTests : IDisposable
 
     public SummonTests()
     {
-        LocaleTables.Reset();
         shard = DataRig.Item("Shard_Hero_x_Kestrel", "shard", "sh");
         rig.Bundle.itemInfos.Add(shard);
         gem = rig.Bundle.itemInfos.Single(i => i.id == "gem");
         ZV3TimeManager.TheCurrentTime = Now;
     }
 
-    public void Dispose()
-    {
-        LocaleTables.Reset();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private static ItemInfo.FuntionInfo.Gacha Gives(ItemInfo item, params int[] quantities) => new()
     {

@@ -136,36 +136,29 @@ public sealed class ColoursTests
     [Fact]
     public void A_reference_holder_answers_any_from_its_first_entry_only_and_lists_the_live_ones()
     {
+        // The registry belongs to the running game, so this test's host brings an empty one.
+        using var game = new GameHarness();
         var first = new ZV3ReferenceHolder<Screen>();
         var second = new ZV3ReferenceHolder<Screen>();
         var third = new ZV3ReferenceHolder<Screen>();
         var kept = new Screen { Name = "kept" };
         var alsoKept = new Screen { Name = "also kept" };
-        try
-        {
-            ReferenceGone(ref first, "gone");
-            second.Reference(kept);
-            third.Reference(alsoKept);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+        ReferenceGone(ref first, "gone");
+        second.Reference(kept);
+        third.Reference(alsoKept);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
-            Assert.Null(ZV3ReferenceHolder<Screen>.Any);
-            Assert.Equal(new[] { "kept", "also kept" }, ZV3ReferenceHolder<Screen>.All.Select(s => s.Name));
-            Assert.Same(alsoKept, ZV3ReferenceHolder<Screen>.First(s => s.Name.StartsWith("also", StringComparison.Ordinal)));
+        Assert.Null(ZV3ReferenceHolder<Screen>.Any);
+        Assert.Equal(new[] { "kept", "also kept" }, ZV3ReferenceHolder<Screen>.All.Select(s => s.Name));
+        Assert.Same(alsoKept, ZV3ReferenceHolder<Screen>.First(s => s.Name.StartsWith("also", StringComparison.Ordinal)));
 
-            ZV3ReferenceHolder<Screen>.CleanUp();
-            Assert.Same(kept, ZV3ReferenceHolder<Screen>.Any);
+        ZV3ReferenceHolder<Screen>.CleanUp();
+        Assert.Same(kept, ZV3ReferenceHolder<Screen>.Any);
 
-            second.Dispose();
-            Assert.Same(alsoKept, ZV3ReferenceHolder<Screen>.First());
-        }
-        finally
-        {
-            first.Dispose();
-            second.Dispose();
-            third.Dispose();
-        }
+        second.Dispose();
+        Assert.Same(alsoKept, ZV3ReferenceHolder<Screen>.First());
         GC.KeepAlive(kept);
         GC.KeepAlive(alsoKept);
     }

@@ -6,13 +6,14 @@ using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.Tests.Toolkit;
 
-/// <summary>A test's own event type, so that no other listener of the process-wide bus is involved.</summary>
+/// <summary>A test's own event type, so that no other listener of the bus is involved.</summary>
 public record struct BusProbeEvent(int Value);
 
 public sealed class EventBusTests : IDisposable
 {
+    // The bus belongs to the running game: each test's host brings an empty one.
+    private readonly TestHost host = new();
     private readonly List<string> heard = new();
-    private readonly List<IDisposable> cleanUp = new();
 
     private sealed class Recorder : ZV3EventListener<BusProbeEvent>
     {
@@ -27,22 +28,9 @@ public sealed class EventBusTests : IDisposable
         }
     }
 
-    private Recorder Listener(string name)
-    {
-        var r = new Recorder { Name = name, Heard = heard };
-        cleanUp.Add(new Unsubscribe(r));
-        return r;
-    }
+    private Recorder Listener(string name) => new() { Name = name, Heard = heard };
 
-    private sealed record Unsubscribe(Recorder Listener) : IDisposable
-    {
-        public void Dispose() => ZV3EventManager.RemoveListener(Listener);
-    }
-
-    public void Dispose()
-    {
-        foreach (var d in cleanUp) d.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_last_registered_listener_hears_first_and_a_second_registration_changes_nothing()

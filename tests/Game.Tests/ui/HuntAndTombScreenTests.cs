@@ -14,17 +14,12 @@ public sealed class HuntAndTombScreenTests : IDisposable
     public HuntAndTombScreenTests()
     {
         game.Host.MakeCurrent();
-        UIObject.ClearAllObjects();
-        UIObject.timeEndEffectAppear = 0f;
-        UIManager.sceneManagerBacks.Clear();
         game.Load(GameScenes.Home);
         game.Host.RunFor(0.6f);
     }
 
     public void Dispose()
     {
-        UIManager.sceneManagerBacks.Clear();
-        TombUIManager.instance = null;
         game.Dispose();
     }
 

@@ -13,15 +13,10 @@ public sealed class SceneManagerTests : IDisposable
     public SceneManagerTests()
     {
         game.Host.MakeCurrent();
-        UIObject.ClearAllObjects();
-        UIObject.timeEndEffectAppear = 0f;
-        UIManager.sceneManagerBacks.Clear();
     }
 
     public void Dispose()
     {
-        UIManager.sceneManagerBacks.Clear();
-        UIObject.timeEndEffectAppear = 0f;
         game.Dispose();
     }
 

@@ -18,15 +18,10 @@ public sealed class UIManagerTests : IDisposable
         game.Host.MakeCurrent();
         analytics = new FakeAnalytics(game.Host);
         IAnalytics.Shared = analytics;
-        UIObject.ClearAllObjects();
-        UIObject.timeEndEffectAppear = 0f;
-        UIManager.sceneManagerBacks.Clear();
     }
 
     public void Dispose()
     {
-        UIManager.sceneManagerBacks.Clear();
-        UIObject.timeEndEffectAppear = 0f;
         game.Dispose();
     }
 

@@ -11,14 +11,10 @@ public sealed class UIObjectTests : IDisposable
     public UIObjectTests()
     {
         game.Host.MakeCurrent();
-        UIObject.ClearAllObjects();
-        UIObject.timeEndEffectAppear = 0f;
     }
 
     public void Dispose()
     {
-        UIObject.ClearAllObjects();
-        UIObject.timeEndEffectAppear = 0f;
         game.Dispose();
     }
 

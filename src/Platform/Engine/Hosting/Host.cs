@@ -11,7 +11,6 @@ public class Host : IDisposable
     [ThreadStatic] private static Host? threadHost;
     [ThreadStatic] internal static Host? constructing;
     private static readonly AsyncLocal<Host?> FlowHost = new();
-    private static Host? lastHost;
 
     private readonly List<Action>[] drivers;
     private readonly List<Exception> failures = new();
@@ -60,6 +59,10 @@ public class Host : IDisposable
     public static Host Current =>
         constructing ?? CurrentOrNull ?? throw new InvalidOperationException("no engine host: create a TestHost or start the runner");
 
+    /// <summary>
+    /// The host of the calling thread, else of the calling flow, else none: a thread or flow that never made a host
+    /// current sees none, so one run can never reach another's state.
+    /// </summary>
     public static Host? CurrentOrNull
     {
         get
@@ -67,8 +70,6 @@ public class Host : IDisposable
             var h = threadHost;
             if (h is { disposed: false }) return h;
             h = FlowHost.Value;
-            if (h is { disposed: false }) return h;
-            h = Volatile.Read(ref lastHost);
             return h is { disposed: false } ? h : null;
         }
     }
@@ -89,7 +90,6 @@ public class Host : IDisposable
     {
         threadHost = this;
         FlowHost.Value = this;
-        Volatile.Write(ref lastHost, this);
     }
 
     private static void PinInvariantCulture()
@@ -213,9 +213,7 @@ public class Host : IDisposable
 
     internal void CheckThread(string what)
     {
-#if DEBUG
         if (inFrame && Environment.CurrentManagedThreadId != mainThreadId) throw new WrongThreadException(what);
-#endif
     }
 
     /// <summary>Logs a failure of game code and goes on; a test host fails the frame.</summary>
@@ -259,14 +257,14 @@ public class Host : IDisposable
         inFrame = true;
         try
         {
-            // P0
+            // Frame start: clocks advance, scene loads progress
             Phase = FramePhase.FrameStart;
             Time.BeginFrame(unscaledDelta);
             if (Clock is IHostDrivenClock driven) driven.AdvanceByHost(Time.realDelta);
             Scenes.Progress();
             RunDrivers(DriverSlot.FrameStart);
 
-            // P1
+            // Scene switch: a finished load becomes the active scene; a resize takes effect
             Phase = FramePhase.SceneSwitch;
             Scenes.Switch();
             if (PendingResize is { } size)
@@ -278,7 +276,7 @@ public class Host : IDisposable
             }
             RunDrivers(DriverSlot.SceneSwitched);
 
-            // P2
+            // Application events: pause and focus changes reach the scripts
             Phase = FramePhase.AppEvents;
             while (appEvents.Count > 0)
             {
@@ -287,17 +285,17 @@ public class Host : IDisposable
                 else Activity.Broadcast(s => s.OnFocusChange(value), "OnFocusChange");
             }
 
-            // P3
+            // Posted actions from other threads
             Phase = FramePhase.Dispatch;
             Dispatcher.Drain(reportPosted);
 
-            // P4
+            // Start hooks of new scripts, then interface events
             Phase = FramePhase.StartFlush;
             Activity.FlushStarts();
             Phase = FramePhase.UiEvents;
             RunDrivers(DriverSlot.UiEvents);
 
-            // P5
+            // Fixed steps owed by the elapsed time
             Phase = FramePhase.FixedStep;
             int steps = Time.OwedSteps();
             for (int i = 0; i < steps; i++)
@@ -316,29 +314,29 @@ public class Host : IDisposable
                 }
             }
 
-            // P6
+            // Start hooks of scripts made during the steps
             Phase = FramePhase.LateStartFlush;
             Activity.FlushStarts();
 
-            // P7
+            // Frame hooks
             Phase = FramePhase.Frame;
             Activity.RunFrames();
 
-            // P8
+            // Due timers and frame waits, then tweens
             Phase = FramePhase.Timers;
             Timers.RunDue();
             Routines.ResumeFrameWaits();
             RunDrivers(DriverSlot.Tweens);
 
-            // P9
+            // Stand-ins (animation, particles, media)
             Phase = FramePhase.StandIns;
             RunDrivers(DriverSlot.StandIns);
 
-            // P10
+            // Late frame hooks
             Phase = FramePhase.LateFrame;
             Activity.RunLateFrames();
 
-            // P11
+            // End of frame: frame-end waits, discards, scene latch, compaction
             Phase = FramePhase.EndOfFrame;
             Routines.ResumeFrameEndWaits();
             ApplyDiscards();
@@ -433,7 +431,6 @@ public class Host : IDisposable
         disposed = true;
         if (ReferenceEquals(threadHost, this)) threadHost = null;
         if (ReferenceEquals(FlowHost.Value, this)) FlowHost.Value = null;
-        Interlocked.CompareExchange(ref lastHost, null, this);
         GC.SuppressFinalize(this);
     }
 }

@@ -1,0 +1,34 @@
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The running game's state: one object per engine host holding the value of every <see cref="RunSlot{T}"/>. The
+/// game's statics (managers' instances, the signed-in user id, the language, the pools...) read and write through it,
+/// so a host that is disposed takes its whole run with it.
+/// </summary>
+public sealed class RunState
+{
+    private readonly Dictionary<object, object> cells = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The run of the given host, made on first use.</summary>
+    public static RunState Of(Host host) => host.Extension(static _ => new RunState());
+
+    internal Cell<T> CellOf<T>(RunSlot<T> slot, Func<T> initial)
+    {
+        // Worker threads (a network answer, a settings flush) can read a slot while the main thread makes one.
+        lock (cells)
+        {
+            if (cells.TryGetValue(slot, out var found)) return (Cell<T>)found;
+            var made = new Cell<T>(initial());
+            cells.Add(slot, made);
+            return made;
+        }
+    }
+
+    /// <summary>Boxes one slot's value so that reading and writing it allocates nothing after the first use.</summary>
+    internal sealed class Cell<T>(T value)
+    {
+        public T Value = value;
+    }
+}

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Zorvane3D.Runner;
 
@@ -78,6 +79,7 @@ public static class RunLoop
         private int roadTravelled;
         private Ending asked;
         private bool reached;
+        private bool goalWaitsForNetwork;
         private long framesLeftInLast = -1;
         private bool sessionEnded;
         private long framesRun;
@@ -103,8 +105,11 @@ public static class RunLoop
                 if (string.Equals(scene.Name, options.Until, StringComparison.Ordinal))
                 {
                     // Asked now, the quit still lets this frame run to its end, so the scene gets its first frame.
+                    // While the backend is still answering (a sign-in under way), the run goes on until it has
+                    // answered, so that what the game sent is not cut off by the end of the run.
                     reached = true;
-                    Ask(Ending.Goal);
+                    if (NetworkBusy) goalWaitsForNetwork = true;
+                    else Ask(Ending.Goal);
                 }
                 return;
             }
@@ -135,6 +140,15 @@ public static class RunLoop
             start.Observe();
             loading.Observe();
             if (PlaysSession) trip.AfterFrame();
+            if (goalWaitsForNetwork)
+            {
+                if (NetworkBusy) Thread.Yield();
+                else
+                {
+                    goalWaitsForNetwork = false;
+                    Ask(Ending.Goal);
+                }
+            }
             if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
             {
                 framesLeftInLast--;
@@ -143,9 +157,13 @@ public static class RunLoop
             }
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
             if (options.Frames is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
-            // The host stops by itself at the end of the frame that quits; a goal met also ends the loop.
-            return sessionEnded || reached;
+            // The host stops by itself at the end of the frame that quits, which ends the loop.
+            return sessionEnded;
         }
+
+        /// <summary>A backend request is on its way, or its answer still waits for the main thread.</summary>
+        private bool NetworkBusy =>
+            (Http.Client is HttpAdapter { RequestsInFlight: > 0 }) || host.Dispatcher.Pending > 0;
 
         private void Ask(Ending ending)
         {

@@ -15,6 +15,7 @@ public static class AdmobHelper
     public const int WeakDeviceMemoryMB = 1536;
 
     /// <summary>Devices that see the consent form as a test geography would show it.</summary>
+    // Process-wide: a fixed list, never written.
     private static readonly string[] ConsentTestDevices = { "SIMULATOR" };
 
     private sealed class Run

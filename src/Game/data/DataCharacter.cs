@@ -11,9 +11,13 @@ namespace Kavelin.Zorvane3D.Data;
 public partial class DataCharacter : Data
 {
     /// <summary>Field name to the short key of the user document's character record.</summary>
-    public static readonly Dictionary<string, string> cloudIdMapping = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> cloudIdMapping => cloudIds.Value;
+
+    // Filled by every data manager the run builds, so it belongs to the run.
+    private static readonly RunSlot<Dictionary<string, string>> cloudIds = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>The fields a full re-send of an owned character carries, in the order they are queued.</summary>
+    // Process-wide: a fixed list, never written.
     private static readonly string[] UnlockedCharacterFields =
     [
         "IsUnlocked", "UnlockDate", "TimesBreakLevelLimit", "Nature", "MercenarySavedData", "Star", "Level", "Skill1", "Skill2", "Skill3", "Exp",

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
 using Zorvane3D.TestServers;
@@ -12,7 +13,6 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 /// </summary>
 internal sealed class AccountRig : IDisposable
 {
-    private const int SafetyFrames = 50_000_000;
 
     public AccountRig(string? storedUserId = null)
     {
@@ -23,7 +23,7 @@ internal sealed class AccountRig : IDisposable
         Identity = new TestIdentityService();
         // An identity id token is a guest's bearer at the backend.
         Backend.AcceptsForeignBearer = token => Identity.Accounts.Any(a => a.Tokens.Contains(token));
-        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = 0.5 }, Host);
+        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = NetworkPump.TimeoutSeconds }, Host);
         Http.Client = Adapter;
         BackendSettings.Current = new BackendSettings
         {
@@ -91,19 +91,7 @@ internal sealed class AccountRig : IDisposable
     }
 
     /// <summary>Pumps frames (no host time passes) until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition)
-    {
-        double delta = Host.FrameDelta;
-        Host.FrameDelta = 0;
-        try
-        {
-            Host.RunUntil(condition, SafetyFrames);
-        }
-        finally
-        {
-            Host.FrameDelta = delta;
-        }
-    }
+    public void PumpUntil(Func<bool> condition) => NetworkPump.Until(Host, condition);
 
     public T Succeeds<T>(Promise<T> promise)
     {

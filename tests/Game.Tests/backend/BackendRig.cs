@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
 using Zorvane3D.TestServers;
@@ -6,19 +7,17 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 
 /// <summary>
 /// A test host wired to a loopback backend: the endpoint setting points at it, the game's HTTP client is a real
-/// adapter with a short time-out, and the signed-in user is "abc". Frames are pumped without moving host time
+/// adapter, and the signed-in user is "abc". Frames are pumped without moving host time
 /// while a reply is awaited, so network latency never turns into game time.
 /// </summary>
 internal sealed class BackendRig : IDisposable
 {
-    private const int SafetyFrames = 50_000_000;
-
-    public BackendRig(string userId = "abc")
+    public BackendRig(string userId = "abc", double timeoutSeconds = NetworkPump.TimeoutSeconds)
     {
         Host = new TestHost(new HostOptions { Settings = new MemorySettings(), Clock = new FakeClock() });
         Host.MakeCurrent();
         Backend = new TestBackend();
-        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = 0.5 }, Host);
+        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = timeoutSeconds }, Host);
         BackendSettings.Current = new BackendSettings { ApiEndpoint = Backend.ApiEndpoint };
         Http.Client = Adapter;
         GameManager.UserId = userId;
@@ -39,19 +38,7 @@ internal sealed class BackendRig : IDisposable
     }
 
     /// <summary>Pumps frames (no host time passes) until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition)
-    {
-        double delta = Host.FrameDelta;
-        Host.FrameDelta = 0;
-        try
-        {
-            Host.RunUntil(condition, SafetyFrames);
-        }
-        finally
-        {
-            Host.FrameDelta = delta;
-        }
-    }
+    public void PumpUntil(Func<bool> condition) => NetworkPump.Until(Host, condition);
 
     public (T? Value, Exception? Error) Settle<T>(Promise<T> promise)
     {

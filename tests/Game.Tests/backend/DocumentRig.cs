@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
 using Newtonsoft.Json.Linq;
@@ -20,7 +21,7 @@ internal sealed class DocumentRig : IDisposable
     public DocumentRig()
     {
         Data.WithDefaults();
-        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = 0.5 }, Host);
+        Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = NetworkPump.TimeoutSeconds }, Host);
         BackendSettings.Current = new BackendSettings { ApiEndpoint = Backend.ApiEndpoint, PlatformProviderId = Provider };
         Http.Client = Adapter;
     }
@@ -76,19 +77,8 @@ internal sealed class DocumentRig : IDisposable
         return manager;
     }
 
-    public void PumpUntil(Func<bool> condition)
-    {
-        double delta = Host.FrameDelta;
-        Host.FrameDelta = 0;
-        try
-        {
-            Host.RunUntil(condition, 5_000_000);
-        }
-        finally
-        {
-            Host.FrameDelta = delta;
-        }
-    }
+    /// <summary>Pumps frames (no host time passes) until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition) => NetworkPump.Until(Host, condition);
 
     /// <summary>Runs the import of the record to its end.</summary>
     public void Import(User user)

@@ -100,10 +100,13 @@ public sealed class HttpTests
     [Fact]
     public void A_held_reply_times_out_only_when_the_call_asks_for_it()
     {
-        using var rig = new BackendRig();
+        using var rig = new BackendRig(timeoutSeconds: 2);
         rig.Backend.Enqueue(Reply.Hold(), Reply.Hold(Reply.Ok("late")));
 
-        var timedOut = rig.Fails(Http.Post<string>("users/abc/get-time", "{}", true, 0));
+        var call = Http.Post<string>("users/abc/get-time", "{}", true, 0);
+        // Held at the server before the client gives up, so the release below finds it.
+        rig.PumpUntil(() => rig.Backend.HeldCount == 1);
+        var timedOut = rig.Fails(call);
         Assert.Equal(22, timedOut.Data[Http.ERROR_CODE]);
         Assert.Equal(true, timedOut.Data[Http.NETWORK_FAILED]);
         rig.Backend.ReleaseHeld();

@@ -60,17 +60,20 @@ public class Host : IDisposable
         constructing ?? CurrentOrNull ?? throw new InvalidOperationException("no engine host: create a TestHost or start the runner");
 
     /// <summary>
-    /// The host of the calling thread, else of the calling flow, else none: a thread or flow that never made a host
-    /// current sees none, so one run can never reach another's state.
+    /// The host of the calling flow, else the host whose frame is running on the calling thread, else none. A flow
+    /// that never made a host current sees none, so one run can never reach another's state; the flow comes first
+    /// because a thread is shared (a test's continuation can resume on a thread another test's host last ran on).
     /// </summary>
     public static Host? CurrentOrNull
     {
         get
         {
-            var h = threadHost;
+            var h = FlowHost.Value;
             if (h is { disposed: false }) return h;
-            h = FlowHost.Value;
-            return h is { disposed: false } ? h : null;
+            // Work that carries no flow (a callback run without its poster's context) still belongs to the frame
+            // it runs in.
+            h = threadHost;
+            return h is { disposed: false, inFrame: true } && h.IsMainThread ? h : null;
         }
     }
 

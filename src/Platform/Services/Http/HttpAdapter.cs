@@ -24,6 +24,7 @@ public sealed class HttpAdapter : IHttp, IDisposable
     private readonly object gate = new();
     private KeyValuePair<string, string>[] defaultHeaders = [];
     private volatile bool disposed;
+    private int inFlight;
 
     /// <param name="settings">The time-out; 30 s when not given.</param>
     /// <param name="host">The host whose main thread receives the results; the current one when not given.</param>
@@ -35,6 +36,12 @@ public sealed class HttpAdapter : IHttp, IDisposable
     }
 
     public HttpSettings Settings { get; }
+
+    /// <summary>
+    /// Requests sent and not yet settled. A request counts until its promise has been settled, so once this reads 0
+    /// every result is at least queued for the host's main thread.
+    /// </summary>
+    public int RequestsInFlight => Volatile.Read(ref inFlight);
 
     public Promise<string> Post(string url, string? body, bool withTimeout = false, int retries = 0, string contentType = HttpRequest.JsonContentType) =>
         Send(new HttpRequest(HttpVerb.Post, url, body, contentType, withTimeout, retries));
@@ -74,6 +81,7 @@ public sealed class HttpAdapter : IHttp, IDisposable
         lock (gate) headers = defaultHeaders;
 
         var job = new Job(request, address, headers, request.WithTimeout ? TimeSpan.FromSeconds(Settings.TimeoutSeconds) : null, promise);
+        Interlocked.Increment(ref inFlight);
         _ = Task.Run(() => RunAsync(job));
         return promise;
     }
@@ -115,6 +123,18 @@ public sealed class HttpAdapter : IHttp, IDisposable
     }
 
     private async Task RunAsync(Job job)
+    {
+        try
+        {
+            await SettleAsync(job).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref inFlight);
+        }
+    }
+
+    private async Task SettleAsync(Job job)
     {
         HttpFailure? last = null;
         try

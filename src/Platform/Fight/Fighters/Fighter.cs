@@ -440,7 +440,7 @@ public sealed class Fighter : Script
                 ext.OnHitCancelled(false);
                 continue;
             }
-            World!.ResolveStrike(this, defender, run, hit, box);
+            World!.Strikes.Resolve(this, defender, run, hit, box);
             if (CurrentMove != run) return;
         }
         if (run.CurrentFrame >= run.TotalFrames - 1 && !ext.EndCheckHit) ext.EndCheckHit = true;

@@ -66,7 +66,7 @@ public abstract class FightHudBase : Script
         if (paused)
         {
             if (PauseScreen is { Live: true, IsClosing: false }) return;
-            PauseScreen = World?.MakeScreen<FightPauseScreenBase>(World.Config.PauseScreenTemplate, "pause");
+            PauseScreen = World?.Screens.Make<FightPauseScreenBase>(World.Config.PauseScreenTemplate, "pause");
             if (PauseScreen is null) return;
             PauseScreen.World = World;
             PauseScreen.OnShow();
@@ -122,7 +122,7 @@ public abstract class FightHudBase : Script
     public virtual string SetStringValues(string message, Fighter? fighter) => message;
 
     /// <summary>Opens the after-battle screen from its template and shows it.</summary>
-    public virtual void OpenResultScreen() => World?.ShowResultScreen();
+    public virtual void OpenResultScreen() => World?.Screens.ShowResult();
 
     /// <summary>The world this HUD belongs to, set when the world shows it.</summary>
     public FightWorld? World { get; internal set; }

@@ -57,7 +57,7 @@ public abstract class FightHudBase : Script
     /// <summary>The round is about to begin; the base lets the game attach its helper.</summary>
     public virtual void OnGameBegin(Fighter? player1, Fighter? player2, StageDef? stage)
     {
-        if (World is not null) GameHelper = World.GameHost.OnHudGameBegin(this); // H20
+        if (World is not null) GameHelper = World.GameHost.OnHudGameBegin(this); // HUD game begin: the game's HUD helper
     }
 
     /// <summary>Pausing opens the pause screen from its template; resuming destroys it.</summary>

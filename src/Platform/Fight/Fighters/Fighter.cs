@@ -127,7 +127,7 @@ public sealed class Fighter : Script
     public void Reinit()
     {
         if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "Reinit");
-        if (Extension is null) Extension = World!.GameHost.CreateExtension(this); // H1
+        if (Extension is null) Extension = World!.GameHost.CreateExtension(this); // Fighter initialisation: the game's per-fighter helper
         life = Definition.QMaxLife;
         Dead = false;
         State = FighterState.Stand;
@@ -197,7 +197,7 @@ public sealed class Fighter : Script
             return;
         }
         var ext = Extension;
-        if (!Physics.Suspended) ext.OnMoveSetting(run); // H2
+        if (!Physics.Suspended) ext.OnMoveSetting(run); // Starting a move: the game sees it unless physics is frozen
         var scale = ext.ScaleAttack;
         run.CurrentFrame = (run.CurrentTick * scale).Truncate();
         run.AnimationSpeed = run.Definition.QAnimationSpeed * scale;
@@ -211,7 +211,7 @@ public sealed class Fighter : Script
         if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "EndMove");
         if (CurrentMove is null) return;
         CurrentMove = null;
-        Extension.OnMoveEnded(); // H3
+        Extension.OnMoveEnded(); // Ending a move: the game hears of it
         World?.Events.RaiseMoveChanged(null, this);
     }
 
@@ -260,8 +260,8 @@ public sealed class Fighter : Script
             if (bounceLeft == Q32.Zero && State != FighterState.Down && !juggled && !Stunned && MayAutoIdle()) MoveSet.PlayBasic(BasicMove.Idle);
         }
 
-        if (StoredMove is not null) ResolveStoredMove(ext); // H5
-        if (CurrentMove is { } run) AdvanceMove(run, ext); // H6
+        if (StoredMove is not null) ResolveStoredMove(ext); // Resolve the stored move
+        if (CurrentMove is { } run) AdvanceMove(run, ext); // Advance the current move
 
         if (CurrentMove is null && State == FighterState.Stand && !Stunned && !standingUp)
         {
@@ -290,7 +290,7 @@ public sealed class Fighter : Script
             }
         }
 
-        Physics.Integrate(dt); // H13
+        Physics.Integrate(dt); // Physics integration
         StepDown(dt);
         MoveSet.Advance(dt);
     }
@@ -398,7 +398,10 @@ public sealed class Fighter : Script
 
     public bool StandingUp => standingUp;
 
-    /// <summary>End of the fighter's step (H4), after every strike of the step was resolved.</summary>
+    /// <summary>
+    /// End of the fighter's step, after every strike of the step was resolved: a break to idle the game asked for,
+    /// death at no life, the pose toward the rival, then the game's own step end.
+    /// </summary>
     internal void StepEnd()
     {
         var ext = Extension;
@@ -420,7 +423,7 @@ public sealed class Fighter : Script
 
     // ---- strikes ----------------------------------------------------------------------------------------------
 
-    /// <summary>Tests this fighter's active hits against its opponent (H7) and resolves what lands.</summary>
+    /// <summary>Tests this fighter's active hits against its opponent's body boxes; a dodge cancels one, the rest are resolved.</summary>
     internal void StepStrikes()
     {
         if (hitPaused || CurrentMove is not { } run) return;
@@ -440,7 +443,7 @@ public sealed class Fighter : Script
                 ext.OnHitCancelled(false);
                 continue;
             }
-            World!.ResolveStrike(this, defender, run, hit, box);
+            World!.Strikes.Resolve(this, defender, run, hit, box);
             if (CurrentMove != run) return;
         }
         if (run.CurrentFrame >= run.TotalFrames - 1 && !ext.EndCheckHit) ext.EndCheckHit = true;
@@ -478,7 +481,10 @@ public sealed class Fighter : Script
         return dx == Q32.Zero || Q32.Sign(dx) == Facing;
     }
 
-    /// <summary>Damage through the damage rules (H11). True when it took the fighter's last life.</summary>
+    /// <summary>
+    /// Damage through the damage rules: none while the game makes fighters invulnerable, and with no-kill or the
+    /// tutorial's cannot-die a fatal amount is cut so the fighter lives. True when it took the fighter's last life.
+    /// </summary>
     internal bool ApplyDamage(Q32 amount, bool noKill)
     {
         var ext = Extension;

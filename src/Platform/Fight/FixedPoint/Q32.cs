@@ -1,20 +1,17 @@
 using System.Globalization;
-using Platform.Engine;
 
 namespace Platform.Fight;
 
 /// <summary>
 /// A Q32.32 fixed-point number: the raw value counts 2^-32 steps. Every operation is integer arithmetic, so a fight
 /// steps bit for bit alike on every machine. Overflow saturates at <see cref="MaxValue"/> or <see cref="MinValue"/>;
-/// division by zero saturates by the dividend's sign (0/0 = 0) and never throws.
+/// division by zero saturates by the dividend's sign (0/0 = 0), warns once per engine host and never throws.
 /// </summary>
 public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
 {
     public const int FractionBits = 32;
     private const long OneRaw = 1L << FractionBits;
     private const long FractionMask = OneRaw - 1;
-
-    private static int divideByZeroWarned;
 
     public readonly long Raw;
 
@@ -113,8 +110,7 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
     {
         if (b.Raw == 0)
         {
-            if (Interlocked.Exchange(ref divideByZeroWarned, 1) == 0)
-                Log.Warning("Q32: division by zero; the result saturates");
+            DivideByZeroWarning.Warn();
             return a.Raw > 0 ? MaxValue : a.Raw < 0 ? MinValue : Zero;
         }
         Int128 n = (Int128)a.Raw << FractionBits;

@@ -57,7 +57,7 @@ public abstract class FightHudBase : Script
     /// <summary>The round is about to begin; the base lets the game attach its helper.</summary>
     public virtual void OnGameBegin(Fighter? player1, Fighter? player2, StageDef? stage)
     {
-        if (World is not null) GameHelper = World.GameHost.OnHudGameBegin(this); // H20
+        if (World is not null) GameHelper = World.GameHost.OnHudGameBegin(this); // HUD game begin: the game's HUD helper
     }
 
     /// <summary>Pausing opens the pause screen from its template; resuming destroys it.</summary>
@@ -66,7 +66,7 @@ public abstract class FightHudBase : Script
         if (paused)
         {
             if (PauseScreen is { Live: true, IsClosing: false }) return;
-            PauseScreen = World?.MakeScreen<FightPauseScreenBase>(World.Config.PauseScreenTemplate, "pause");
+            PauseScreen = World?.Screens.Make<FightPauseScreenBase>(World.Config.PauseScreenTemplate, "pause");
             if (PauseScreen is null) return;
             PauseScreen.World = World;
             PauseScreen.OnShow();
@@ -122,7 +122,7 @@ public abstract class FightHudBase : Script
     public virtual string SetStringValues(string message, Fighter? fighter) => message;
 
     /// <summary>Opens the after-battle screen from its template and shows it.</summary>
-    public virtual void OpenResultScreen() => World?.ShowResultScreen();
+    public virtual void OpenResultScreen() => World?.Screens.ShowResult();
 
     /// <summary>The world this HUD belongs to, set when the world shows it.</summary>
     public FightWorld? World { get; internal set; }

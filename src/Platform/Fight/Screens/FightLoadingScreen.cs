@@ -4,7 +4,7 @@ namespace Platform.Fight;
 
 /// <summary>
 /// Shown while the fight loads: the players' names and the stage picture, music and a sound after their delays.
-/// When the preload is over the game's loading cover comes up (H22). The screen stays until its sounds have played.
+/// When the preload is over the game's loading cover comes up. The screen stays until its sounds have played.
 /// </summary>
 public class FightLoadingScreen : FightScreen
 {
@@ -41,12 +41,12 @@ public class FightLoadingScreen : FightScreen
         CallLater(() =>
         {
             soundsPending--;
-            Fight?.PlaySound(clip); // H19
+            Fight?.PlaySound(clip); // Through the game, when the fight's sounds are on
             if (leaving && soundsPending == 0) CloseScreen();
         }, Math.Max(0f, delay));
     }
 
-    /// <summary>The preload is over: the game covers the switch into the fight (H22).</summary>
+    /// <summary>The preload is over: the game's loading cover comes up over the switch into the fight.</summary>
     internal void FinishPreload()
     {
         if (Preloaded) return;

@@ -6,6 +6,6 @@ public class FightMainMenuScreen : FightScreen
     public void GoToVersus()
     {
         if (IsClosing) return;
-        Fight?.ShowMenu<FightVersusScreen>(FightMenu.Versus);
+        Fight?.Screens.ShowMenu<FightVersusScreen>(FightMenu.Versus);
     }
 }

@@ -6,6 +6,6 @@ public class FightVersusScreen : FightScreen
     public void PlayerVersusPlayer()
     {
         if (IsClosing) return;
-        Fight?.ShowMenu<FighterPickScreenBase>(FightMenu.FighterPick);
+        Fight?.Screens.ShowMenu<FighterPickScreenBase>(FightMenu.FighterPick);
     }
 }

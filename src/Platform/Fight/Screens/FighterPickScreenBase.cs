@@ -105,6 +105,6 @@ public class FighterPickScreenBase : FightScreen
             confirmed[side] = true;
             world.SetSelectedCharacter(side + 1, list[Math.Clamp(hover[side], 0, list.Count - 1)]);
         }
-        world.ShowMenu<StagePickScreen>(FightMenu.StagePick);
+        world.Screens.ShowMenu<StagePickScreen>(FightMenu.StagePick);
     }
 }

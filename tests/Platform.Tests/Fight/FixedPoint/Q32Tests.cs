@@ -43,6 +43,29 @@ public sealed class Q32Tests
     }
 
     [Fact]
+    public void Division_by_zero_warns_once_per_host()
+    {
+        static int Warnings(TestHost host) => host.Captured.Entries.Count(static e =>
+            e.Level == LogLevel.Warning && e.Text.Contains("division by zero", StringComparison.Ordinal));
+
+        using var first = new TestHost();
+        _ = Q32.One / Q32.Zero;
+        _ = Q32.FromInt(-2) / Q32.Zero;
+        Assert.Equal(1, Warnings(first));
+
+        // A second host has not warned yet, whatever the first one did.
+        using var second = new TestHost();
+        _ = Q32.One / Q32.Zero;
+        _ = Q32.One / 0;
+        Assert.Equal(1, Warnings(second));
+
+        first.MakeCurrent();
+        _ = Q32.One / Q32.Zero;
+        Assert.Equal(1, Warnings(first));
+        Assert.Equal(1, Warnings(second));
+    }
+
+    [Fact]
     public void Overflow_saturates_instead_of_wrapping()
     {
         var big = Q32.FromInt(2_000_000_000);

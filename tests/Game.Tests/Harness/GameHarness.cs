@@ -40,5 +40,20 @@ public sealed class GameHarness : IDisposable
         Host.RunUntil(() => ready.Count > before && Scenes.ActiveName == sceneName, maxFrames);
     }
 
+    /// <summary>
+    /// Starts the game at a scene the way a device reaches it and steps until that scene has become ready and, where
+    /// the scene brings the game manager, its start-up has built the data model.
+    /// </summary>
+    public void Boot(string to, int maxFrames = 5000)
+    {
+        Host.MakeCurrent();
+        int before = ready.Count;
+        Scenes.Load(to);
+        Host.RunUntil(() => ready.Skip(before).Contains(to) && (GameManager.Instance is null || GameManager.InitLocalDataDone), maxFrames);
+    }
+
+    /// <summary>Taps the active widget at a path from a scene root through the engine's input.</summary>
+    public void Tap(string path) => Finger.Tap(Host, path);
+
     public void Dispose() => Host.Dispose();
 }

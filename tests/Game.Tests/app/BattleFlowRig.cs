@@ -37,9 +37,8 @@ internal sealed class BattleFlowRig : IDisposable
         setting.trainingCharacter = bundle.characterInfos[0];
         setting.levelConfigTrainingRoom = training;
         Data.Build();
-        Data.Game.Load(GameManager.HomeScene);
         // The manager's start-up builds the run's own data model on its first frame.
-        Host.RunUntil(() => GameManager.InitLocalDataDone && UIManager.Instance is not null, 60);
+        Data.Game.Boot(to: GameManager.HomeScene, maxFrames: 60);
         Host.RunFor(1);
     }
 

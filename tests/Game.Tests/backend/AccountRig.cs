@@ -13,12 +13,8 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 /// </summary>
 internal sealed class AccountRig : IDisposable
 {
-
     public AccountRig(string? storedUserId = null)
     {
-        Settings = new MemorySettings();
-        Host = new TestHost(new HostOptions { Settings = Settings, Clock = new FakeClock(), Random = new SeededRandom(1) });
-        GameScenes.Register(Host);
         Backend = new TestBackend();
         Identity = new TestIdentityService();
         // An identity id token is a guest's bearer at the backend.
@@ -40,9 +36,11 @@ internal sealed class AccountRig : IDisposable
         if (storedUserId is not null) Settings.WriteString(GameManager.KEY_USER_ID, storedUserId);
     }
 
-    public TestHost Host { get; }
+    public GameHarness Game { get; } = new();
 
-    public MemorySettings Settings { get; }
+    public TestHost Host => Game.Host;
+
+    public MemorySettings Settings => Game.Settings;
 
     public TestBackend Backend { get; }
 
@@ -59,12 +57,7 @@ internal sealed class AccountRig : IDisposable
     public IEnumerable<string> LogTexts => Host.Captured.Texts();
 
     /// <summary>Loads "Start" and runs until its managers are up and the data model is built.</summary>
-    public void Boot()
-    {
-        Host.MakeCurrent();
-        Scenes.Load(GameScenes.Start);
-        Host.RunUntil(() => GameManager.Instance is not null && GameManageLogin.Instance is not null && GameManager.InitLocalDataDone, 5000);
-    }
+    public void Boot() => Game.Boot(to: GameScenes.Start);
 
     /// <summary>A signed-in account as the login flow leaves it: user id stored, bearer installed, user record held.</summary>
     public string SignInAs(string userId, string loginType)
@@ -116,6 +109,6 @@ internal sealed class AccountRig : IDisposable
         Adapter.Dispose();
         Backend.Dispose();
         Identity.Dispose();
-        Host.Dispose();
+        Game.Dispose();
     }
 }

@@ -13,7 +13,11 @@ public sealed class CommonPopupTests : IDisposable
     public CommonPopupTests()
     {
         game.Host.MakeCurrent();
-        popup = CommonPopup.BuildTemplate(new Node("CommonPopup"));
+        // On a full-screen surface, so that its buttons can be pressed.
+        var canvas = UiRect.NewNode("Canvas");
+        canvas.AddScript<UiSurface>();
+        canvas.Script<UiRect>()!.Stretch();
+        popup = CommonPopup.BuildTemplate(UiRect.NewNode("CommonPopup", canvas));
     }
 
     public void Dispose() => game.Dispose();
@@ -53,8 +57,9 @@ public sealed class CommonPopupTests : IDisposable
         int runs = 0;
         popup.SetInfo(new CommonPopupInfo("T", "C", "", CommonPopupType.Message) { MessageAction = () => runs++, CloseAfterAction = closeAfterAction });
         popup.Active();
+        game.Host.RunFor(UIObject.EffectLockSeconds);
 
-        CommonPopup.ButtonOf(popup.midTxt)!.Clicked.Invoke();
+        Finger.Tap(game.Host, CommonPopup.ButtonOf(popup.midTxt));
 
         Assert.Equal(1, runs);
         Assert.Equal(!closeAfterAction, popup.Node.Active);
@@ -65,8 +70,9 @@ public sealed class CommonPopupTests : IDisposable
     {
         popup.SetInfo(new CommonPopupInfo { YesAction = () => { } });
         popup.Active();
+        game.Host.RunFor(UIObject.EffectLockSeconds);
 
-        CommonPopup.ButtonOf(popup.noTxt)!.Clicked.Invoke();
+        Finger.Tap(game.Host, CommonPopup.ButtonOf(popup.noTxt));
 
         Assert.False(popup.Node.Active);
     }

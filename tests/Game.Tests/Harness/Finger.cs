@@ -1,0 +1,70 @@
+using System.Numerics;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Harness;
+
+/// <summary>
+/// Presses widgets the way a player does: a finger goes down on the middle of the widget's screen rectangle and comes
+/// up there, through the engine's input and pointer routing. A widget that is covered, hidden or switched off does
+/// not get the press, so the test sees what a player would. A tap takes no game time.
+/// </summary>
+public static class Finger
+{
+    /// <summary>Taps the active widget at a path from a scene root ("Canvas/Popup/Yes"), or by name.</summary>
+    public static void Tap(TestHost host, string path)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        var node = Scenes.FindNode(path);
+        Assert.True(node is not null, "nothing active at \"" + path + "\" to tap");
+        Tap(host, node!);
+    }
+
+    /// <summary>Taps the widget a button sits on.</summary>
+    public static void Tap(TestHost host, UiButton? button)
+    {
+        Assert.NotNull(button);
+        Tap(host, button!.Node);
+    }
+
+    /// <summary>Taps the middle of a widget's rectangle on the screen.</summary>
+    public static void Tap(TestHost host, Node widget)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(widget);
+        host.MakeCurrent();
+        Assert.True(widget.Script<UiRect>() is not null, widget.Name + " is not a widget");
+        var middle = MiddleOf(widget);
+        var hits = Ui.HitTestAll(middle);
+        Assert.True(hits.Count > 0, "nothing takes a press at the middle of " + widget.Name + " " + middle.ToString());
+        Assert.True(IsAtOrBelow(hits[0].Node, widget), hits[0].Node.Name + " covers " + widget.Name);
+        double delta = host.FrameDelta;
+        host.FrameDelta = 0;
+        try
+        {
+            FakeInput.Down(0, middle);
+            host.Step();
+            FakeInput.Up(0);
+            host.Step();
+        }
+        finally
+        {
+            host.FrameDelta = delta;
+        }
+    }
+
+    private static bool IsAtOrBelow(Node? node, Node widget)
+    {
+        for (; node is not null; node = node.Parent)
+            if (ReferenceEquals(node, widget)) return true;
+        return false;
+    }
+
+    /// <summary>The screen point a tap on the widget lands on.</summary>
+    public static Vector2 MiddleOf(Node widget)
+    {
+        var corners = widget.Script<UiRect>()!.CornersOnScreen();
+        return (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+    }
+}

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
@@ -177,13 +176,7 @@ public static class GameScenes
         return node.AddScript<T>();
     }
 
-    private static void Stretch(Node node)
-    {
-        var rect = node.Script<UiRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-    }
+    private static void Stretch(Node node) => node.Script<UiRect>()!.Stretch();
 
     /// <summary>The screens of "Home" in hierarchy order (the home screen first), each with its template builder.</summary>
     internal static readonly (Type Screen, Action<Node> Build)[] HomeScreens =

@@ -26,7 +26,7 @@ public static class LanguageHelper
     /// <summary>Marks a language without a string table of its own.</summary>
     private const string NoCode = "ukn";
 
-    // Indexed by language number. Hebrew keeps the old "iw", and Japanese has no table yet.
+    // Indexed by language number. Hebrew keeps the old "iw", and Japanese has no table.
     private static readonly string[] Codes =
     {
         "af", "ar", "eu", "be", "bg", "ca", "zh", "cs", "da", "nl", "en", "et", "fo", "fi", "fr", "de", "el", "iw",

@@ -18,7 +18,7 @@ public static class HomeScene
     public const int LoadingPictureCount = 3;
 
     /// <summary>The screens of "Home" in hierarchy order (the home screen first), each with its template builder.</summary>
-    internal static readonly (Type Screen, Action<Node> Build)[] Screens =
+    internal static IReadOnlyList<(Type Screen, Action<Node> Build)> Screens { get; } = Array.AsReadOnly(new (Type, Action<Node>)[]
     {
         (typeof(HomeManager), HomeManager.BuildTemplate),
         (typeof(FightManager), FightManager.BuildTemplate),
@@ -31,7 +31,7 @@ public static class HomeScene
         (typeof(TombBattleUIManager), TombBattleUIManager.BuildTemplate),
         (typeof(HunterBattle), HunterBattle.BuildTemplate),
         (typeof(HunterWarning), HunterWarning.BuildTemplate),
-    };
+    });
 
     public static void Build(SceneBuilder scene)
     {

@@ -10,7 +10,7 @@ namespace Kavelin.KSDK;
 /// </summary>
 public abstract class LocalizeBase : Script
 {
-    // "[a/b]" is how a table joins pieces that must read as one word; a group without "/" is left for later passes.
+    // "[a/b]" is how a table joins pieces that must read as one word; a group without "/" stays as it is, brackets included.
     private static readonly Regex Brackets = new(@"\[(.*?)\]");
     private static readonly MatchEvaluator JoinSlashGroup = static match =>
         match.Groups[1].Value.Contains('/') ? match.Groups[1].Value.Replace("/", "", StringComparison.Ordinal) : match.Value;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Platform.Engine;
 using Platform.Services;
 using ZV3Extensions.Tools;
@@ -167,8 +166,7 @@ public class ZV3LoadingScreen : ZV3PersistentHumbleSingleton<ZV3LoadingScreen>
     /// <summary>The cover's widget tree: a full-screen surface with its group, the background and the description.</summary>
     public static void BuildTemplate(Node root)
     {
-        var rect = root.ScriptOrAdd<UiRect>();
-        Stretch(rect);
+        root.ScriptOrAdd<UiRect>().Stretch();
         var surface = root.AddScript<UiSurface>();
         surface.SortingOrder = 1000;
         var group = root.AddScript<UiGroup>();
@@ -177,17 +175,10 @@ public class ZV3LoadingScreen : ZV3PersistentHumbleSingleton<ZV3LoadingScreen>
         group.BlocksInput = false;
         var screen = root.AddScript<ZV3LoadingScreen>();
         var background = UiRect.NewNode("BackGround", root);
-        Stretch(background.Script<UiRect>()!);
+        background.Script<UiRect>()!.Stretch();
         screen.backGround = background.AddScript<UiPicture>();
         screen.description = UiRect.NewNode("Description", root).AddScript<UiLabel>();
         screen.battle = new SoundClip { Name = "bgm_battle" };
         screen.boss = new SoundClip { Name = "bgm_boss" };
-    }
-
-    private static void Stretch(UiRect rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Platform.Engine;
 using Platform.Services;
 
@@ -302,10 +301,7 @@ public class GameManageLogin : Script
 
         var canvas = UiRect.NewNode("Canvas", root);
         canvas.AddScript<UiSurface>();
-        var rect = canvas.Script<UiRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        canvas.Script<UiRect>()!.Stretch();
 
         var screen = Hidden("LoginUI", canvas);
         login.loginUI = screen;

@@ -5,8 +5,8 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// Both teams of one tag-team fight and the active fighter of each side. A new one is made at start-up, at every
-/// battle entry and after every battle, so the game manager always holds one. Spawning, swaps and the fighter
-/// wiring come with the battle issue; this holds the teams, the change events and the tear-down.
+/// battle entry and after every battle, so the game manager always holds one. It holds the teams, the change events
+/// and the tear-down.
 /// </summary>
 public class BattleManager
 {

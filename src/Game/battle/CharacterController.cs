@@ -4,8 +4,8 @@ using Platform.Fight;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// The hub of one fighter, on the fighter's model below the fight package's fighter object. Its set-up, abilities and
-/// cinematics come with the battle issue; what exists here is what the battle tear-down and the side modes read.
+/// The hub of one fighter, on the fighter's model below the fight package's fighter object: what the battle tear-down
+/// and the side modes read of the fighter.
 /// </summary>
 public class CharacterController : Script
 {

@@ -3,9 +3,8 @@ using Platform.Fight;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// One fighter's battle statistics, energy and condition flags. It is a plain object made per team fighter by the
-/// fighter's controller. What stands here is the fighter's energy; the statistics, flags and damage come with the
-/// battle runtime.
+/// One fighter's battle state beside its controller: the energy it holds, kept within 0 to <see cref="MAX_EPS"/>. It
+/// is a plain object, one per team fighter, and keeps the character data its controller had when it was made.
 /// </summary>
 public class CharacterDataSystem
 {

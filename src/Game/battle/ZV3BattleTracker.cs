@@ -5,7 +5,7 @@ namespace Kavelin.Zorvane3D;
 /// <summary>
 /// The battle statistics of the battle scene: how often player 1's fighters used each skill and the heavy attack.
 /// The level quests read it when a won round ends, before the battle is torn down. The counters are never reset
-/// within a battle scene; the event wiring that feeds them comes with the fighters' actions.
+/// within a battle scene.
 /// </summary>
 public class ZV3BattleTracker : Script
 {

@@ -3,8 +3,7 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// The combo counter of the battle scene. What the level quests read is player 1's longest combo in this battle;
-/// the hit counting that raises it comes with the battle's hit events.
+/// The combo counter of the battle scene: player 1's longest combo in this battle, which the level quests read.
 /// </summary>
 public class ZV3ComboTracker : Script
 {

@@ -5,8 +5,7 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The game's battle screen on the fight package's battle screen. It is reached through <see cref="Instance"/> while a
-/// battle runs, and pauses and resumes the whole battle for the screens that cover it. Its life bars, combo labels,
-/// cheers and control layers come with the battle HUD.
+/// battle runs, and pauses and resumes the whole battle for the screens that cover it.
 /// </summary>
 public class ZV3BattleGUI : FightHudBase
 {

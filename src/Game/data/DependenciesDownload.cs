@@ -4,8 +4,8 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// Moves the start-up download state on once prewarming has begun. The labels are authored for a later on-demand
-/// download; nothing downloads them yet.
+/// Moves the start-up download state on once prewarming has begun. The labels are only counted (into
+/// <see cref="totalDownload"/>); nothing downloads them.
 /// </summary>
 public sealed class DependenciesDownload : AssetRequest
 {

@@ -2,7 +2,7 @@ using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
 
-/// <summary>The gold vault's packs and slots (authored; no screen reads it yet).</summary>
+/// <summary>The gold vault's packs and slots (authored; no screen reads it).</summary>
 [AssetKind("gold-vault")]
 public class GoldVaultData : Asset
 {

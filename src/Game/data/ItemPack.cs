@@ -53,9 +53,7 @@ public struct ItemPack
                 break;
             case TypeRandom.RandomPack:
                 if (bundleItemRandomPacks is { } bundles)
-                    for (int i = 0; i < bundles.Length; i++)
-                        foreach (var entry in bundles[i].GetAllItemReceived())
-                            entries.Add(new ItemReceived(entry.itemData, entry.quantity * m));
+                    for (int i = 0; i < bundles.Length; i++) RewardItems.AddScaled(entries, bundles[i].GetAllItemReceived(), m);
                 break;
             case TypeRandom.RandomBettween:
                 // By index: each list keeps its listing in place.
@@ -75,19 +73,6 @@ public struct ItemPack
         private DataItem? listedFrom;
 
         /// <summary>Every candidate once with quantity 1, in order; kept for the rest of the run.</summary>
-        public ItemReceived[] GetAllItemReceived()
-        {
-            var infos = itemInfos ?? Array.Empty<ItemInfo>();
-            var inventory = DataManager.DataItem;
-            if (itemReceiveds is null || itemReceiveds.Length != infos.Length || !ReferenceEquals(listedFrom, inventory))
-            {
-                var built = new List<ItemReceived>(infos.Length);
-                foreach (var info in infos)
-                    if (RewardItems.Find(info, "candidate list") is { } item) built.Add(new ItemReceived(item, 1));
-                itemReceiveds = built.ToArray();
-                listedFrom = inventory;
-            }
-            return itemReceiveds;
-        }
+        public ItemReceived[] GetAllItemReceived() => RewardItems.CandidateListing(itemInfos, ref itemReceiveds, ref listedFrom);
     }
 }

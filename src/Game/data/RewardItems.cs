@@ -31,6 +31,31 @@ internal static class RewardItems
         return item;
     }
 
+    /// <summary>
+    /// Every candidate of a list once with quantity 1, in order. The listing is kept in the caller's fields and built
+    /// again only when it no longer matches the candidates' count or was built from another run's inventory.
+    /// </summary>
+    public static ItemReceived[] CandidateListing(ItemInfo[]? candidates, ref ItemReceived[] kept, ref DataItem? listedFrom)
+    {
+        var infos = candidates ?? Array.Empty<ItemInfo>();
+        var inventory = DataManager.DataItem;
+        if (kept is null || kept.Length != infos.Length || !ReferenceEquals(listedFrom, inventory))
+        {
+            var built = new List<ItemReceived>(infos.Length);
+            foreach (var info in infos)
+                if (Find(info, "candidate list") is { } item) built.Add(new ItemReceived(item, 1));
+            kept = built.ToArray();
+            listedFrom = inventory;
+        }
+        return kept;
+    }
+
+    /// <summary>Adds each entry of a nested listing or roll, its quantity multiplied by <paramref name="times"/>.</summary>
+    public static void AddScaled(List<ItemReceived> into, IEnumerable<ItemReceived> entries, int times)
+    {
+        foreach (var entry in entries) into.Add(new ItemReceived(entry.itemData, entry.quantity * times));
+    }
+
     /// <summary>A uniform whole number from <paramref name="min"/> to <paramref name="max"/>, both included; min when max is below it.</summary>
     public static int Between(int min, int max)
     {

@@ -181,9 +181,7 @@ public class SetupRandomItemInfo : Asset
                     if (bundleItemRandomBettween.Roll(excludeItemDatas) is { } drawn) pack.itemReceiveds.Add(new ItemReceived(drawn, n));
                     break;
                 case TypeRandom.RandomPack:
-                    if (bundleItemRandomPack is { } nested)
-                        foreach (var entry in nested.Roll(ref excludeItemDatas))
-                            pack.itemReceiveds.Add(new ItemReceived(entry.itemData, entry.quantity * n));
+                    if (bundleItemRandomPack is { } nested) RewardItems.AddScaled(pack.itemReceiveds, nested.Roll(ref excludeItemDatas), n);
                     break;
             }
             return pack.itemReceiveds;
@@ -213,9 +211,7 @@ public class SetupRandomItemInfo : Asset
                     entries.AddRange(bundleItemRandomBettween.GetAllItemReceived());
                     break;
                 case TypeRandom.RandomPack:
-                    if (bundleItemRandomPack is { } nested)
-                        foreach (var entry in nested.GetAllItemReceived())
-                            entries.Add(new ItemReceived(entry.itemData, entry.quantity * m));
+                    if (bundleItemRandomPack is { } nested) RewardItems.AddScaled(entries, nested.GetAllItemReceived(), m);
                     break;
             }
             return entries;
@@ -275,20 +271,7 @@ public class SetupRandomItemInfo : Asset
             }
 
             /// <summary>Every candidate once with quantity 1, in order; kept for the rest of the run.</summary>
-            public ItemReceived[] GetAllItemReceived()
-            {
-                var infos = itemInfos ?? Array.Empty<ItemInfo>();
-                var inventory = DataManager.DataItem;
-                if (itemReceiveds is null || itemReceiveds.Length != infos.Length || !ReferenceEquals(listedFrom, inventory))
-                {
-                    var built = new List<ItemReceived>(infos.Length);
-                    foreach (var info in infos)
-                        if (RewardItems.Find(info, "candidate list") is { } item) built.Add(new ItemReceived(item, 1));
-                    itemReceiveds = built.ToArray();
-                    listedFrom = inventory;
-                }
-                return itemReceiveds;
-            }
+            public ItemReceived[] GetAllItemReceived() => RewardItems.CandidateListing(itemInfos, ref itemReceiveds, ref listedFrom);
         }
     }
 }

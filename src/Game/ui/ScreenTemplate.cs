@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -8,10 +7,7 @@ internal static class ScreenTemplate
 {
     public static T Build<T>(Node root) where T : Script, new()
     {
-        var rect = root.ScriptOrAdd<UiRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        root.ScriptOrAdd<UiRect>().Stretch();
         root.ScriptOrAdd<UiGroup>();
         var screen = root.AddScript<T>();
         // Screens start hidden; the UI root shows the one it opens.

@@ -6,8 +6,8 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The "BattleBase" scene: the fight package's world for the battle prepared in the current story battle data, with
-/// the game's battle screen as its HUD. The battle runtime's spawning of both teams and its fighter wiring build on
-/// this; until then the fight is the package's own, between the two teams' first fighters.
+/// the game's battle screen as its HUD. The fight is the package's own, between the first fighter of each team (the
+/// chosen one for team 1).
 /// </summary>
 public static class BattleScene
 {

@@ -81,6 +81,7 @@ public class CommonPopup : UIObject
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddScript<UiRect>();
+        Panel(root);
         root.AddScript<UiGroup>();
         var popup = root.AddScript<CommonPopup>();
         popup.effectActive = EffectShowHide.none;
@@ -102,6 +103,23 @@ public class CommonPopup : UIObject
     /// A button node with its caption label. The click is a content binding to the handler, so copies of the tree
     /// keep it and call their own popup.
     /// </summary>
+    /// <summary>
+    /// Makes a node a popup panel: it covers the screen with a clear backing, so that while it shows nothing under it
+    /// takes a press, and it lays its widgets out one under the other across the middle, so that none covers another;
+    /// hidden widgets take no room.
+    /// </summary>
+    internal static void Panel(Node panel)
+    {
+        (panel.Script<UiRect>() ?? panel.AddScript<UiRect>()).Stretch();
+        var backing = panel.AddScript<UiPicture>();
+        backing.Colour = Colour.Clear;
+        backing.HitTarget = true;
+        var column = panel.AddScript<UiVerticalLayout>();
+        column.ControlChildWidth = false;
+        column.ControlChildHeight = false;
+        column.ChildAlignment = UiAlignment.MiddleCenter;
+    }
+
     internal static UiLabel Button(Node parent, string name, string caption, EngineObject target, string handler)
     {
         var node = UiRect.NewNode(name, parent);

@@ -227,6 +227,7 @@ public class DeleteAccountPopup : UIObject
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddScript<UiRect>();
+        CommonPopup.Panel(root);
         root.AddScript<UiGroup>();
         var popup = root.AddScript<DeleteAccountPopup>();
         popup.effectActive = EffectShowHide.none;

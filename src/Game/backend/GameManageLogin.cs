@@ -290,6 +290,9 @@ public class GameManageLogin : Script
     /// forms, the backup choice, the connectivity notice and, on top, the waiting and common popups, all hidden. The
     /// node is built switched off, so every script starts with its objects already in place.
     /// </summary>
+    /// <summary>The drawing order of the login root's surface.</summary>
+    public const int LoginSortingOrder = 100;
+
     public static GameManageLogin Build(Node root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -300,7 +303,9 @@ public class GameManageLogin : Script
         login.loginMenu = menu;
 
         var canvas = UiRect.NewNode("Canvas", root);
-        canvas.AddScript<UiSurface>();
+        // The login screen and the account and common popups stand over whatever scene is open (the boot screen
+        // included), below the loading screen's cover.
+        canvas.AddScript<UiSurface>().SortingOrder = LoginSortingOrder;
         canvas.Script<UiRect>()!.Stretch();
 
         var screen = Hidden("LoginUI", canvas);
@@ -360,6 +365,7 @@ public class GameManageLogin : Script
     private static Node Hidden(string name, Node parent)
     {
         var node = UiRect.NewNode(name, parent);
+        CommonPopup.Panel(node);
         node.Active = false;
         return node;
     }

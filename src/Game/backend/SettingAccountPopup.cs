@@ -151,6 +151,7 @@ public class SettingAccountPopup : UIObject
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddScript<UiRect>();
+        CommonPopup.Panel(root);
         root.AddScript<UiGroup>();
         var panel = root.AddScript<SettingAccountPopup>();
         panel.imageProfile = UiRect.NewNode("Profile", root).AddScript<UiPicture>();

@@ -23,6 +23,7 @@ public class WaitingPopup : UIObject
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddScript<UiRect>();
+        CommonPopup.Panel(root);
         root.AddScript<UiGroup>();
         var popup = root.AddScript<WaitingPopup>();
         popup.effectActive = EffectShowHide.none;

@@ -57,9 +57,10 @@ public static class HomeScene
 
         var popups = UiRect.NewNode("Popups", canvas);
         Stretch(popups);
-        ui.yesNoPopup = scene.AddTemplate(nameof(YesNoPopup), popups).Script<YesNoPopup>();
         ui.settingPopup = HiddenPopup<SettingPopup>("SettingPopup", popups);
         ui.settingAccountPopup = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", popups));
+        // Last, so that the questions the other popups ask stand over them.
+        ui.yesNoPopup = scene.AddTemplate(nameof(YesNoPopup), popups).Script<YesNoPopup>();
 
         var black = Widget<UiPicture>("BlackFade", canvas);
         Stretch(black.Node);

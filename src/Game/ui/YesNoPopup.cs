@@ -59,6 +59,7 @@ public class YesNoPopup : UIObject
     public static void BuildTemplate(Node root)
     {
         root.AddScript<UiRect>();
+        CommonPopup.Panel(root);
         root.AddScript<UiGroup>();
         var popup = root.AddScript<YesNoPopup>();
         popup.titleTxt = UiRect.NewNode("Title", root).AddScript<UiLabel>();

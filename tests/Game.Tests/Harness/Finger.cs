@@ -11,6 +11,15 @@ namespace Kavelin.Zorvane3D.Tests.Harness;
 /// </summary>
 public static class Finger
 {
+    /// <summary>A full-screen surface of the current host, for a template built on its own to be pressed on.</summary>
+    public static Node Surface(string name = "Canvas")
+    {
+        var canvas = UiRect.NewNode(name);
+        canvas.AddScript<UiSurface>();
+        canvas.Script<UiRect>()!.Stretch();
+        return canvas;
+    }
+
     /// <summary>Taps the active widget at a path from a scene root ("Canvas/Popup/Yes"), or by name.</summary>
     public static void Tap(TestHost host, string path)
     {
@@ -28,21 +37,38 @@ public static class Finger
         Tap(host, button!.Node);
     }
 
-    /// <summary>Taps the middle of a widget's rectangle on the screen.</summary>
-    public static void Tap(TestHost host, Node widget)
+    /// <summary>Taps the middle of a widget's rectangle on the screen; fails when something else would take the press.</summary>
+    public static void Tap(TestHost host, Node widget) => Press(host, widget, mustReach: true);
+
+    /// <summary>
+    /// Taps where a widget is, whatever stands over it: a press that a popup over the widget takes, as a player's
+    /// second tap would land while the game already answers the first.
+    /// </summary>
+    public static void TapWhereItIs(TestHost host, UiButton? button)
+    {
+        Assert.NotNull(button);
+        Press(host, button!.Node, mustReach: false);
+    }
+
+    private static void Press(TestHost host, Node widget, bool mustReach)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(widget);
         host.MakeCurrent();
         Assert.True(widget.Script<UiRect>() is not null, widget.Name + " is not a widget");
-        var middle = MiddleOf(widget);
-        var hits = Ui.HitTestAll(middle);
-        Assert.True(hits.Count > 0, "nothing takes a press at the middle of " + widget.Name + " " + middle.ToString());
-        Assert.True(IsAtOrBelow(hits[0].Node, widget), hits[0].Node.Name + " covers " + widget.Name);
         double delta = host.FrameDelta;
         host.FrameDelta = 0;
         try
         {
+            // A screen is drawn (and laid out) before a finger can land on it.
+            host.Step();
+            var middle = MiddleOf(widget);
+            var hits = Ui.HitTestAll(middle);
+            if (mustReach)
+            {
+                Assert.True(hits.Count > 0, "nothing takes a press at the middle of " + widget.Path + " " + middle.ToString());
+                Assert.True(IsAtOrBelow(hits[0].Node, widget), hits[0].Node.Path + " covers " + widget.Path);
+            }
             FakeInput.Down(0, middle);
             host.Step();
             FakeInput.Up(0);

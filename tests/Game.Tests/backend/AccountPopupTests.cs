@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
@@ -26,12 +27,8 @@ public sealed class AccountPopupTests : IDisposable
 
     private CommonPopup Popup => Root.popupCommon!;
 
-    private static void Tap(Node? panel, string buttonName)
-    {
-        var button = panel?.FindChild(buttonName)?.Script<UiButton>() ?? throw new InvalidOperationException("no " + buttonName);
-        Assert.True(button.UsableNow, buttonName + " is not tappable");
-        button.Clicked.Invoke();
-    }
+    private void Tap(Node? panel, string buttonName) =>
+        Finger.Tap(rig.Host, panel?.FindChild(buttonName) ?? throw new InvalidOperationException("no " + buttonName));
 
     [Fact]
     public void The_next_step_opens_exactly_when_the_reading_time_ends_for_a_player_who_agreed_early()
@@ -179,7 +176,7 @@ public sealed class AccountPopupTests : IDisposable
 
     private SettingAccountPopup OpenPanel()
     {
-        var panel = SettingAccountPopup.BuildTemplate(new Node("SettingAccountPopup"));
+        var panel = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", Finger.Surface()));
         panel.effectActive = UIObject.EffectShowHide.none;
         panel.Active();
         return panel;
@@ -254,7 +251,7 @@ public sealed class AccountPopupTests : IDisposable
         Assert.Equal(SettingAccountPopup.SignOutTitle, ui.yesNoPopup.titleTxt!.Text);
         Assert.Equal(SettingAccountPopup.SignOutYes, ui.yesNoPopup.buttonContentYesTxt!.Text);
         Assert.Equal(SettingAccountPopup.SignOutNo, ui.yesNoPopup.buttonContentNoTxt!.Text);
-        ui.yesNoPopup.buttonYes!.Clicked.Invoke();
+        Finger.Tap(rig.Host, ui.yesNoPopup.buttonYes);
 
         Assert.False(rig.Settings.Has(GameManageLogin.KEY_SESSION_ID));
         Assert.Equal("", GameManager.UserId);

@@ -13,11 +13,8 @@ public sealed class CommonPopupTests : IDisposable
     public CommonPopupTests()
     {
         game.Host.MakeCurrent();
-        // On a full-screen surface, so that its buttons can be pressed.
-        var canvas = UiRect.NewNode("Canvas");
-        canvas.AddScript<UiSurface>();
-        canvas.Script<UiRect>()!.Stretch();
-        popup = CommonPopup.BuildTemplate(UiRect.NewNode("CommonPopup", canvas));
+        // On a surface of its own, so that its buttons can be pressed.
+        popup = CommonPopup.BuildTemplate(UiRect.NewNode("CommonPopup", Finger.Surface()));
     }
 
     public void Dispose() => game.Dispose();

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
 using Xunit;
@@ -38,14 +39,9 @@ public sealed class LoginFlowTests : IDisposable
         rig.Host.RunUntil(() => GameManager.InitLocalDataDone, 5000);
     }
 
-    private static void Tap(UiButton? button)
-    {
-        Assert.NotNull(button);
-        Assert.True(button!.UsableNow, button.Node.Name + " is not tappable");
-        button.Clicked.Invoke();
-    }
+    private void Tap(UiButton? button) => Finger.Tap(rig.Host, button);
 
-    private static void Tap(UiLabel? caption) => Tap(CommonPopup.ButtonOf(caption));
+    private void Tap(UiLabel? caption) => Tap(CommonPopup.ButtonOf(caption));
 
     private void TapChild(Node? panel, string buttonName)
     {
@@ -53,6 +49,8 @@ public sealed class LoginFlowTests : IDisposable
         var node = panel!.FindChild(buttonName) ?? throw new InvalidOperationException("no " + buttonName + " under " + panel.Name);
         Tap(node.Script<UiButton>());
     }
+
+    private UiButton? LocalDataButton => Root.chosingBackup?.FindChild("ButtonLocalData")?.Script<UiButton>();
 
     /// <summary>Pumps until the common popup shows, then gives its title.</summary>
     private string AwaitPopup()
@@ -156,7 +154,8 @@ public sealed class LoginFlowTests : IDisposable
         SignInToBackupChoice();
 
         TapChild(Root.chosingBackup, "ButtonLocalData");
-        TapChild(Root.chosingBackup, "ButtonLocalData");
+        // The second tap lands where the button is, under the waiting popup of the first.
+        Finger.TapWhereItIs(rig.Host, LocalDataButton);
         Assert.Equal(LoginMenu.SaveSuccessTitle, AwaitPopup());
 
         Assert.Equal(id, GameManager.UserId);
@@ -176,7 +175,7 @@ public sealed class LoginFlowTests : IDisposable
 
         TapChild(Root.chosingBackup, "ButtonLocalData");
         Root.ShowChosingBackup(true);
-        TapChild(Root.chosingBackup, "ButtonLocalData");
+        Finger.TapWhereItIs(rig.Host, LocalDataButton);
         rig.PumpUntil(() => PopupShown);
         Assert.Single(rig.Backend.RequestsTo("/api/users/" + id + "/update-user-first"));
 

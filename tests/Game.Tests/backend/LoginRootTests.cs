@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
 using Xunit;
@@ -147,7 +148,7 @@ public sealed class LoginRootTests
         Assert.True(popup.midTxt!.Node.Parent!.Active);
         Assert.False(popup.yesTxt!.Node.Parent!.Active);
 
-        CommonPopup.ButtonOf(popup.midTxt)!.Clicked.Invoke();
+        Finger.Tap(rig.Host, CommonPopup.ButtonOf(popup.midTxt));
         Assert.True(pressed);
         Assert.False(popup.Node.Active);
     }

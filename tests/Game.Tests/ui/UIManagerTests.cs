@@ -237,7 +237,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal("YES", popup.buttonContentYesTxt!.Text);
         Assert.Equal("NO", popup.buttonContentNoTxt!.Text);
 
-        (yes ? popup.buttonYes! : popup.buttonNo!).Clicked.Invoke();
+        Finger.Tap(game.Host, yes ? popup.buttonYes : popup.buttonNo);
         game.Host.RunFor(0.3f);
 
         Assert.Equal(yes ? "yes" : "no", answer);

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
+using Kavelin.Zorvane3D;
 using Xunit;
-using Zorvane3D.Runner;
 
-namespace Kavelin.Zorvane3D.Tests.App;
+namespace Zorvane3D.Runner.Tests;
 
 public sealed class RunnerOptionsTests
 {
@@ -186,13 +186,20 @@ public sealed class RunnerOptionsTests
     }
 
     [Fact]
-    public void ARunPointedAtABackendSignsTheStoredPlayerInThere()
+    public async Task ARunPointedAtABackendSignsTheStoredPlayerInThere()
     {
         string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-backend-" + Guid.NewGuid().ToString("N"));
         using var backend = new global::Zorvane3D.TestServers.TestBackend();
         backend.AddUser("abc", "anonymous");
         try
         {
+            // "Home" opens on local data while the sign-in's requests are still out, and unpaced frames reach it in a
+            // fraction of a second: less than the first request of a process can take to set up HTTP on both ends.
+            // One request to a throwaway server first leaves only the round trips themselves to the run.
+            using (var warmUp = new global::Zorvane3D.TestServers.TestBackend())
+            using (var client = new HttpClient())
+                (await client.GetAsync(new Uri(warmUp.Url("api/warm-up")))).Dispose();
+
             Directory.CreateDirectory(folder);
             using (var stored = new Platform.Engine.FileSettings(Path.Combine(folder, Platform.Engine.SettingsLocation.FileName)))
                 stored.WriteString(GameManager.KEY_USER_ID, "abc");

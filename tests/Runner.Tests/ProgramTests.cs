@@ -1,19 +1,19 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 using Xunit;
-using Zorvane3D.Runner;
 
-namespace Kavelin.Zorvane3D.Tests.App;
+namespace Zorvane3D.Runner.Tests;
 
 public sealed class ProgramTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-runner-" + Guid.NewGuid().ToString("N"));
 
     // The language is process-wide: each run starts as a fresh process would.
-    public ProgramTests() => Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
+    public ProgramTests() => FreshLanguage.Reset();
 
     public void Dispose()
     {
-        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
+        FreshLanguage.Reset();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 

@@ -1,9 +1,9 @@
 using System.Globalization;
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 using Xunit;
-using Zorvane3D.Runner;
 
-namespace Kavelin.Zorvane3D.Tests.App;
+namespace Zorvane3D.Runner.Tests;
 
 public sealed class RunLoopTests : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class RunLoopTests : IDisposable
     public RunLoopTests()
     {
         // The language is process-wide: each run starts as a fresh process would.
-        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
+        FreshLanguage.Reset();
         host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
     }
 
@@ -25,7 +25,7 @@ public sealed class RunLoopTests : IDisposable
         GameManager.InitLocalDataDone = false;
         GameManager.UserId = "";
         Kavelin.Zorvane3D.Data.Data.waitForInit = null;
-        Kavelin.Zorvane3D.Tests.Harness.LocaleTables.Reset();
+        FreshLanguage.Reset();
         host.Dispose();
     }
 

@@ -35,7 +35,7 @@ public static class Program
             return ExitCodes.Done;
         }
 
-        string? settingsFile = options.MemorySettings ? null : SettingsLocation.ResolveFile(options.DataFolder);
+        string? settingsFile = options.SettingsFile(Environment.GetEnvironmentVariable);
         IStoredSettings settings;
         try
         {

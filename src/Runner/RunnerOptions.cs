@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Platform.Engine;
 
 namespace Zorvane3D.Runner;
 
@@ -201,6 +202,20 @@ public sealed class RunnerOptions
 
     private static bool IsKnown(string flag) => flag is "--frames" or "--until" or "--session-frames" or "--data" or "--seed"
         or "--backend" or "--identity" or "--realtime" or "--memory-settings" or "--verbose" or "--help";
+
+    /// <summary>The runner's folder in the user's local data, where the stored-settings file lives by default.</summary>
+    public const string AppFolderName = "Zorvane3D";
+
+    /// <summary>The environment variable that names another folder for the stored-settings file.</summary>
+    public const string DataFolderVariable = "ZORVANE3D_DATA";
+
+    /// <summary>
+    /// The stored-settings file of this run: in the --data folder, else in the folder <see cref="DataFolderVariable"/>
+    /// names (read through <paramref name="readEnvironment"/>), else in <see cref="AppFolderName"/> in the user's local
+    /// data; null with --memory-settings.
+    /// </summary>
+    public string? SettingsFile(Func<string, string?> readEnvironment) =>
+        MemorySettings ? null : SettingsLocation.ResolveFile(AppFolderName, DataFolderVariable, DataFolder, readEnvironment);
 
     public const string IdentityKeyVariable = "ZORVANE3D_IDENTITY_KEY";
     public const string SignInProviderVariable = "ZORVANE3D_SIGNIN_PROVIDER";

@@ -25,7 +25,7 @@ public sealed class GameScenesTests
     public void SplashHandsOverToStartOnItsOwnAlongTheMainRoad()
     {
         using var game = new GameHarness();
-        game.Load(GameSession.FirstScene);
+        game.Load(GameScenes.Splash);
         var boot = Scenes.FindNode("Splash")!.Script<SplashBoot>();
         Assert.NotNull(boot);
 

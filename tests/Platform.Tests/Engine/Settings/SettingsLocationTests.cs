@@ -7,9 +7,13 @@ public sealed class SettingsLocationTests
 {
     private const string Default = "<local app data>";
 
+    private const string AppFolder = "Location Probe";
+
+    private const string Variable = "LOCATION_PROBE_DATA";
+
     private static readonly string DefaultFolder = Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-        "Zorvane3D");
+        AppFolder);
 
     [Theory]
     [InlineData("/tmp/override", "/tmp/from-env", "/tmp/override")]
@@ -28,12 +32,20 @@ public sealed class SettingsLocationTests
             return variable;
         }
 
-        var folder = SettingsLocation.ResolveFolder(overrideFolder, Environment);
-        var file = SettingsLocation.ResolveFile(overrideFolder, Environment);
+        var folder = SettingsLocation.ResolveFolder(AppFolder, Variable, overrideFolder, Environment);
+        var file = SettingsLocation.ResolveFile(AppFolder, Variable, overrideFolder, Environment);
 
         var expectedFolder = expected == Default ? DefaultFolder : expected;
         Assert.Equal(expectedFolder, folder);
         Assert.Equal(Path.Combine(expectedFolder, "settings.db"), file);
-        Assert.All(asked, name => Assert.Equal("ZORVANE3D_DATA", name));
+        Assert.All(asked, name => Assert.Equal(Variable, name));
+    }
+
+    [Theory]
+    [InlineData("", Variable)]
+    [InlineData(AppFolder, "")]
+    public void A_program_without_a_folder_or_variable_name_is_refused(string appFolder, string variable)
+    {
+        Assert.Throws<ArgumentException>(() => SettingsLocation.ResolveFolder(appFolder, variable, "/tmp/override", _ => null));
     }
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 using Xunit;
-using Zorvane3D.Runner;
 
-namespace Kavelin.Zorvane3D.Tests.App;
+namespace Zorvane3D.Runner.Tests;
 
 public sealed class RunLoopTests : IDisposable
 {
@@ -12,17 +12,9 @@ public sealed class RunLoopTests : IDisposable
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
 
-    public RunLoopTests()
-    {
-        // The language is process-wide: each run starts as a fresh process would.
-        host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
-    }
+    public RunLoopTests() => host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
 
-    public void Dispose()
-    {
-        // A run that reached "Home" has built the data model; the flag is process-wide.
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>
     /// The frame "Start" opens in: the splash logo fades in for a second while "Start" loads behind it, and "Start"

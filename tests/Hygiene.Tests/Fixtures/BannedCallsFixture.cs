@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using Platform.Engine;
 
-namespace Platform.Tests.Hygiene.Fixtures;
+namespace Zorvane3D.Hygiene.Tests.Fixtures;
 
 // Code for the banned-API scanner to read, never to run. Each method holds one call the scanner must report
 // (BannedCallsFixture), must pass (CleanCallsFixture), or must let through because of the mark (ExemptClockUser).

@@ -1,4 +1,6 @@
-namespace Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D;
+
+namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main

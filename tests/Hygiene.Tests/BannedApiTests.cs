@@ -1,12 +1,12 @@
 using System.Reflection;
-using Platform.Tests.Hygiene.Fixtures;
+using Zorvane3D.Hygiene.Tests.Fixtures;
 using Xunit;
 
-namespace Platform.Tests.Hygiene;
+namespace Zorvane3D.Hygiene.Tests;
 
 public sealed class BannedApiTests
 {
-    private const string FixtureNamespace = "Platform.Tests.Hygiene.Fixtures.";
+    private const string FixtureNamespace = "Zorvane3D.Hygiene.Tests.Fixtures.";
 
     /// <summary>The game and its platform replay a run exactly only if none of them reads the clock, owns its
     /// chance or formats with the machine's culture outside a marked type.</summary>
@@ -174,7 +174,7 @@ public sealed class BannedApiTests
         var stateMachine = Assert.Single(FixtureCalls.Value, c => c.SourceMethod == nameof(BannedCallsFixture.AsyncDelays));
         Assert.StartsWith(typeof(BannedCallsFixture).FullName + "+<AsyncDelays>d__", stateMachine.Type, StringComparison.Ordinal);
         Assert.Equal("MoveNext", stateMachine.Method);
-        Assert.Equal("Platform.Tests", stateMachine.Assembly);
+        Assert.Equal(typeof(BannedCallsFixture).Assembly.GetName().Name, stateMachine.Assembly);
     }
 
     [Fact]

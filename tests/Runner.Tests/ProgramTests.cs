@@ -1,8 +1,8 @@
+using Kavelin.Zorvane3D;
 using Platform.Engine;
 using Xunit;
-using Zorvane3D.Runner;
 
-namespace Kavelin.Zorvane3D.Tests.App;
+namespace Zorvane3D.Runner.Tests;
 
 public sealed class ProgramTests : IDisposable
 {

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
+using Kavelin.Zorvane3D;
 using Xunit;
-using Zorvane3D.Runner;
 
-namespace Kavelin.Zorvane3D.Tests.App;
+namespace Zorvane3D.Runner.Tests;
 
 public sealed class RunnerOptionsTests
 {
@@ -122,6 +122,22 @@ public sealed class RunnerOptionsTests
         }
     }
 
+    [Theory]
+    [InlineData("--data /tmp/given", "/tmp/from-env", "/tmp/given")]
+    [InlineData("--frames 1", "/tmp/from-env", "/tmp/from-env")]
+    [InlineData("--frames 1", null, null)]
+    public void StoredSettingsLiveInTheDataFolderElseTheDataVariableElseTheUsersOwn(string commandLine, string? variable, string? folder)
+    {
+        var environment = new Dictionary<string, string>();
+        if (variable is not null) environment["ZORVANE3D_DATA"] = variable;
+        Assert.True(RunnerOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
+
+        var file = options!.SettingsFile(name => environment.GetValueOrDefault(name));
+
+        string usersOwn = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Zorvane3D");
+        Assert.Equal(Path.Combine(folder ?? usersOwn, Platform.Engine.SettingsLocation.FileName), file);
+    }
+
     [Fact]
     public void WithoutABackendTheGamePlaysOnLocalData()
     {
@@ -193,6 +209,7 @@ public sealed class RunnerOptionsTests
         backend.AddUser("abc", "anonymous");
         try
         {
+            // "Home" opens on local data while the sign-in is still out; the run ends only once the backend answered.
             Directory.CreateDirectory(folder);
             using (var stored = new Platform.Engine.FileSettings(Path.Combine(folder, Platform.Engine.SettingsLocation.FileName)))
                 stored.WriteString(GameManager.KEY_USER_ID, "abc");

@@ -3,7 +3,7 @@ using Platform.Services;
 using Xunit;
 using Step = Kavelin.Zorvane3D.GameDataLoader.StepLoader;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class GameDataLoaderTests
 {

@@ -1,7 +1,7 @@
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>The per-scene template and texture loaders, on a host with one test scene that can be loaded again.</summary>
 public sealed class SceneAssetLoaderTests

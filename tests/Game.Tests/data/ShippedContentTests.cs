@@ -3,7 +3,7 @@ using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
 /// The content pack as the game ships it: what the loader, the holders and the screens take for granted about

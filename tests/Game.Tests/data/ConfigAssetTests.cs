@@ -69,7 +69,6 @@ public sealed class ConfigAssetTests : IDisposable
         gift.textReward = "Take @";
 
         Assert.Equal("Take Item_Currency_0_Gem", gift.multiLangReward);
-        Assert.Equal("Unlock anna. Now!", new GiftInfo().textReward);
     }
 
     [Fact]

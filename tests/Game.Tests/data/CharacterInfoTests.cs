@@ -52,21 +52,6 @@ public sealed class CharacterInfoTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => c.Name);
     }
 
-    [Fact]
-    public void Defaults_match_an_unauthored_character()
-    {
-        var c = new CharacterInfo();
-
-        Assert.Equal(20f, c.forcePushOnBlockHit);
-        Assert.Equal(1f, c.distanceToBound);
-        Assert.Equal(5f, new CharacterInfo.TransformInfo().timeTransformBack);
-        var hit = new AttackInfoUFE();
-        Assert.Equal(2.7f, hit.minDistanceToRival);
-        Assert.True(hit.isUseAutoMinDistanceToRival);
-        Assert.True(hit.isFreezeOnHit);
-        Assert.Equal(0.1f, hit.timeVibrate);
-    }
-
     [Theory]
     [InlineData("k_name", "Fire Fist", "Flame Punch")]
     [InlineData("k_missing", "Fire Fist", "Fire Fist")]

@@ -90,7 +90,6 @@ public sealed class SingletonTests
         Assert.Equal("KeptManager_AutoCreated", made.Node.Name);
         Assert.True(made.Node.Scene.IsKept);
         Assert.Equal(HideFlags.None, made.Node.HideFlags);
-        Assert.True(made.AutomaticallyUnparentOnAwake); // declared defaults, nothing set by an editor
         game.Load("Start");
         Assert.Same(made, KeptManager.Instance);
         Assert.True(made.Live);

@@ -15,7 +15,7 @@ public sealed class BannedApiTests
     [InlineData("Platform.Services")]
     [InlineData("Platform.Fight")]
     [InlineData("Kavelin.Zorvane3D")]
-    public void ShippedAssemblyMakesNoBannedCall(string assembly)
+    public void Shipped_assembly_makes_no_banned_call(string assembly)
     {
         var path = Path.Combine(AppContext.BaseDirectory, assembly + ".dll");
         Assert.True(File.Exists(path), $"{assembly}.dll is not beside the tests in {AppContext.BaseDirectory}.");
@@ -85,7 +85,7 @@ public sealed class BannedApiTests
     [InlineData("BannedCallsFixture", "AsyncFormatsInt", "System.Int32.ToString()")]
     [InlineData("DerivedFromExempt", "ReadsNowInDerived", "System.DateTime.get_Now()")]
     [InlineData("FixtureRecord", "Label", "System.Int32.ToString()")]
-    public void ReportsEachBannedCallOnceWithItsApi(string type, string method, string api)
+    public void Reports_each_banned_call_once_with_its_API(string type, string method, string api)
     {
         Assert.Equal(new[] { api }, ApisReportedFor(FixtureCalls.Value, type, method));
     }
@@ -109,13 +109,13 @@ public sealed class BannedApiTests
     [InlineData("DrawsFromInjectedRandom")]
     [InlineData("CompletedTask")]
     [InlineData("LambdaFormatsInvariant")]
-    public void PassesCleanCalls(string method)
+    public void Passes_clean_calls(string method)
     {
         Assert.Empty(ApisReportedFor(FixtureCalls.Value, nameof(CleanCallsFixture), method));
     }
 
     [Fact]
-    public void CompilerWrittenRecordPrintingIsNotJudged()
+    public void Compiler_written_record_printing_is_not_judged()
     {
         var record = FixtureCalls.Value.Where(c => c.Type == typeof(FixtureRecord).FullName).Select(c => c.Method);
         Assert.Equal(new[] { nameof(FixtureRecord.Label) }, record);
@@ -132,14 +132,14 @@ public sealed class BannedApiTests
     [InlineData("ExemptClockUser", "ClosureSleeps", "System.Threading.Thread.Sleep(System.Int32)")]
     [InlineData("ExemptClockUser", "IteratorParses", "System.Double.Parse(System.String)")]
     [InlineData("ExemptClockUser+Inner", "UsesSharedRandom", "System.Random.get_Shared()")]
-    public void MarkedTypesAndTheirNestedCodeAreExempt(string type, string method, string api)
+    public void Marked_types_and_their_nested_code_are_exempt(string type, string method, string api)
     {
         Assert.Contains(api, ApisReportedFor(ScanFixtures(honourExemptions: false), type, method));
         Assert.Empty(ApisReportedFor(FixtureCalls.Value, type, method));
     }
 
     [Fact]
-    public void MarkedAsyncMethodIsExemptInItsStateMachine()
+    public void Marked_async_method_is_exempt_in_its_state_machine()
     {
         var unmarked = ApisReportedFor(ScanFixtures(honourExemptions: false), nameof(ExemptClockUser), nameof(ExemptClockUser.AsyncTimes));
         Assert.Equal(new[] { "System.Diagnostics.Stopwatch.StartNew()", "System.Threading.Tasks.Task.Delay(System.Int32)", "System.Diagnostics.Stopwatch.get_ElapsedTicks()" }, unmarked);
@@ -153,7 +153,7 @@ public sealed class BannedApiTests
     [InlineData(nameof(BannedCallsFixture.ReadsNow), 0x28, "get_Now")]
     [InlineData(nameof(BannedCallsFixture.MakesRandom), 0x73, ".ctor")]
     [InlineData(nameof(BannedCallsFixture.InterpolatesDouble), 0x28, "AppendFormatted")]
-    public void OffsetPointsAtTheCallInstruction(string method, byte opcode, string calledName)
+    public void Offset_points_at_the_call_instruction(string method, byte opcode, string calledName)
     {
         var call = Assert.Single(FixtureCalls.Value, c => c.Type == typeof(BannedCallsFixture).FullName && c.Method == method);
         var info = typeof(BannedCallsFixture).GetMethod(method, BindingFlags.Public | BindingFlags.Static)!;
@@ -165,7 +165,7 @@ public sealed class BannedApiTests
     }
 
     [Fact]
-    public void CompilerGeneratedBodiesAreNamedByMetadataAndTracedToTheWrittenMethod()
+    public void Compiler_generated_bodies_are_named_by_metadata_and_traced_to_the_written_method()
     {
         var lambda = Assert.Single(FixtureCalls.Value, c => c.SourceMethod == nameof(BannedCallsFixture.LambdaReadsNow));
         Assert.Equal(typeof(BannedCallsFixture).FullName + "+<>c", lambda.Type);
@@ -178,7 +178,7 @@ public sealed class BannedApiTests
     }
 
     [Fact]
-    public void FailureMessageGivesEachCallItsOwnLine()
+    public void Failure_message_gives_each_call_its_own_line()
     {
         var calls = FixtureCalls.Value;
         var lines = BannedApiScanner.Describe(calls).Split(Environment.NewLine);

@@ -38,7 +38,7 @@ public sealed class AdmobHelperTests
     // ---- consent and start-up ----
 
     [Fact]
-    public void ConsentComesFirstThenTheSdkStartsAndMakesTheRewardedSlotsUnloaded()
+    public void Consent_comes_first_then_the_SDK_starts_and_makes_the_rewarded_slots_unloaded()
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -69,7 +69,7 @@ public sealed class AdmobHelperTests
     [InlineData(false, true, true, 1, true)]
     [InlineData(false, true, false, 1, false)]
     [InlineData(true, false, true, 0, false)]
-    public void EveryConsentOutcomeLetsTheGameStartAndAdsFollowWhatWasAllowed(
+    public void Every_consent_outcome_lets_the_game_start_and_ads_follow_what_was_allowed(
         bool updateFails, bool formRequired, bool playerAllows, int formsShown, bool sdkStarted)
     {
         using var game = new GameHarness();
@@ -87,7 +87,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void AFailedSdkStartIsTriedAgainByTheNextCallAndASucceededOneIsNot()
+    public void A_failed_SDK_start_is_tried_again_by_the_next_call_and_a_succeeded_one_is_not()
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -109,7 +109,7 @@ public sealed class AdmobHelperTests
     [InlineData(1535, false, false)]
     [InlineData(1536, false, true)]
     [InlineData(4096, true, false)]
-    public void WeakDevicesAndTheRemoteSwitchGetNoRewardedAds(int ramMB, bool switchOn, bool hasAds)
+    public void Weak_devices_and_the_remote_switch_get_no_rewarded_ads(int ramMB, bool switchOn, bool hasAds)
     {
         using var game = new GameHarness();
         game.Host.Device.RamMB = ramMB;
@@ -131,7 +131,7 @@ public sealed class AdmobHelperTests
     // ---- rewarded ads ----
 
     [Fact]
-    public void RewardedAdLoadsShowsClosesWithTheRewardAndReloadsAtOnce()
+    public void Rewarded_ad_loads_shows_closes_with_the_reward_and_reloads_at_once()
     {
         using var game = new GameHarness();
         InstallAds(game);
@@ -161,7 +161,7 @@ public sealed class AdmobHelperTests
     [InlineData(AdShowOutcome.ClosedBeforeEarned)]
     [InlineData(AdShowOutcome.ClosedWithoutReward)]
     [InlineData(AdShowOutcome.FailedToShow)]
-    public void AnAdThatEndsWithoutARewardReportsFalseReloadsAndTheCallerStillGrants(AdShowOutcome outcome)
+    public void An_ad_that_ends_without_a_reward_reports_false_reloads_and_the_caller_still_grants(AdShowOutcome outcome)
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -186,7 +186,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void TheNextShowReportsItsOwnRewardNotTheLastOne()
+    public void The_next_show_reports_its_own_reward_not_the_last_one()
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -207,7 +207,7 @@ public sealed class AdmobHelperTests
     [Theory]
     [InlineData(59, true)]
     [InlineData(60, false)]
-    public void ALoadedAdExpiresAfterAnHourOnTheDeviceClock(int minutes, bool canShow)
+    public void A_loaded_ad_expires_after_an_hour_on_the_device_clock(int minutes, bool canShow)
     {
         using var game = new GameHarness();
         InstallAds(game);
@@ -236,7 +236,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void AFailedLoadLeavesTheAdUnloadedUntilTheNextLoad()
+    public void A_failed_load_leaves_the_ad_unloaded_until_the_next_load()
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -262,7 +262,7 @@ public sealed class AdmobHelperTests
     [Theory]
     [InlineData(1)]
     [InlineData(-1)]
-    public void AnIndexWithoutAnAdAnswersFalseAtOnce(int index)
+    public void An_index_without_an_ad_answers_false_at_once(int index)
     {
         using var game = new GameHarness();
         InstallAds(game);
@@ -286,7 +286,7 @@ public sealed class AdmobHelperTests
     [Theory]
     [InlineData(AdShowOutcome.Completed, true)]
     [InlineData(AdShowOutcome.FailedToShow, false)]
-    public void InterstitialReportsACloseAsCompletedAndAFailedShowAsNot(AdShowOutcome outcome, bool expected)
+    public void Interstitial_reports_a_close_as_completed_and_a_failed_show_as_not(AdShowOutcome outcome, bool expected)
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -306,7 +306,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void InterstitialSwitchTurnsThemOff()
+    public void Interstitial_switch_turns_them_off()
     {
         using var game = new GameHarness();
         InstallAds(game);
@@ -319,7 +319,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void BannerLoadedWhileNotWantedStaysHiddenAndShowsAndHidesOnRequest()
+    public void Banner_loaded_while_not_wanted_stays_hidden_and_shows_and_hides_on_request()
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -344,7 +344,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void BannerSwitchMakesNoBanner()
+    public void Banner_switch_makes_no_banner()
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -362,7 +362,7 @@ public sealed class AdmobHelperTests
     [Theory]
     [InlineData(null, null)]
     [InlineData("form broke", "form broke")]
-    public void PrivacyFormIsLoggedAndPassesOnItsErrorMessage(string? error, string? expected)
+    public void Privacy_form_is_logged_and_passes_on_its_error_message(string? error, string? expected)
     {
         using var game = new GameHarness();
         var ads = InstallAds(game);
@@ -380,7 +380,7 @@ public sealed class AdmobHelperTests
     }
 
     [Fact]
-    public void ANewRunStartsWithNoAds()
+    public void A_new_run_starts_with_no_ads()
     {
         using (var first = new GameHarness())
         {

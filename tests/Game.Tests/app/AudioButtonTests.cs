@@ -24,7 +24,7 @@ public sealed class AudioButtonTests
     [Theory]
     [InlineData(false, "click")]
     [InlineData(true, "own")]
-    public void ClickPlaysTheButtonsOwnClipOrTheCommonOne(bool ownClip, string expected)
+    public void Click_plays_the_buttons_own_clip_or_the_common_one(bool ownClip, string expected)
     {
         using var game = new GameHarness();
         var service = MakeService();
@@ -43,7 +43,7 @@ public sealed class AudioButtonTests
     [InlineData(0, true)]
     [InlineData(1, false)]
     [InlineData(3, false)]
-    public void TouchButtonStateSoundsOnlyOnThePress(int pressPhase, bool sounds)
+    public void Touch_button_state_sounds_only_on_the_press(int pressPhase, bool sounds)
     {
         using var game = new GameHarness();
         var service = MakeService();
@@ -59,7 +59,7 @@ public sealed class AudioButtonTests
     }
 
     [Fact]
-    public void ToggleSoundsWhenTurnedOnAndNotWhenTurnedOff()
+    public void Toggle_sounds_when_turned_on_and_not_when_turned_off()
     {
         using var game = new GameHarness();
         var service = MakeService();

@@ -37,7 +37,7 @@ public sealed class AudioManagerTests
     // ---- the service's life ----
 
     [Fact]
-    public void FirstCopyWinsAndSurvivesSceneLoads()
+    public void First_copy_wins_and_survives_scene_loads()
     {
         using var game = new GameHarness();
         // "Home" has no sound service of its own ("Start" brings one up).
@@ -57,7 +57,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void FreshInstallStartsBothVolumesAtHalfAndStoresThem()
+    public void Fresh_install_starts_both_volumes_at_half_and_stores_them()
     {
         using var game = new GameHarness();
 
@@ -70,7 +70,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void StoredVolumesApplyToTheSourcesAtStart()
+    public void Stored_volumes_apply_to_the_sources_at_start()
     {
         using var game = new GameHarness();
         game.Settings.WriteFloat("bgm_volume1", 0.2f);
@@ -87,7 +87,7 @@ public sealed class AudioManagerTests
     [InlineData(1.5f, 1f)]
     [InlineData(-0.5f, 0f)]
     [InlineData(float.NaN, 0f)]
-    public void SettingAVolumeStoresItAndAppliesItAtOnce(float given, float expected)
+    public void Setting_a_volume_stores_it_and_applies_it_at_once(float given, float expected)
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -104,7 +104,7 @@ public sealed class AudioManagerTests
     // ---- effects ----
 
     [Fact]
-    public void EffectTakesTheFirstQuietSourceUnmutedAtTheEffectVolume()
+    public void Effect_takes_the_first_quiet_source_unmuted_at_the_effect_volume()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -126,7 +126,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void WithEveryEffectSourceBusyTheEffectIsDroppedAndTheSourcesLeftAlone()
+    public void With_every_effect_source_busy_the_effect_is_dropped_and_the_sources_left_alone()
     {
         using var game = new GameHarness();
         var service = StartService(game, poolSize: 2);
@@ -141,7 +141,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void AFinishedEffectFreesItsSourceForTheNext()
+    public void A_finished_effect_frees_its_source_for_the_next()
     {
         using var game = new GameHarness();
         var service = StartService(game, poolSize: 1);
@@ -154,7 +154,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void NullClipsAreIgnored()
+    public void Null_clips_are_ignored()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -168,7 +168,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void RoundRobinPlayerCutsOffTheSlotItReturnsTo()
+    public void Round_robin_player_cuts_off_the_slot_it_returns_to()
     {
         using var game = new GameHarness();
         var service = StartService(game, poolSize: 2);
@@ -185,7 +185,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void StopSfxStopsOnlyTheFirstSourcePlayingTheClip()
+    public void StopSfx_stops_only_the_first_source_playing_the_clip()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -203,7 +203,7 @@ public sealed class AudioManagerTests
     [InlineData("out")]
     [InlineData("forwards")]
     [InlineData("backwards")]
-    public void FighterMoveSoundsPlayTheirOwnClip(string which)
+    public void Fighter_move_sounds_play_their_own_clip(string which)
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -228,7 +228,7 @@ public sealed class AudioManagerTests
     // ---- delayed effects ----
 
     [Fact]
-    public void DelayedEffectWithNoDelayPlaysAtTheNextFrameCheck()
+    public void Delayed_effect_with_no_delay_plays_at_the_next_frame_check()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -241,7 +241,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void DelayedEffectWaitsForItsFixedStepTime()
+    public void Delayed_effect_waits_for_its_fixed_step_time()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -255,7 +255,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void DelayedEffectsStandStillWhileTheGameIsPaused()
+    public void Delayed_effects_stand_still_while_the_game_is_paused()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -271,7 +271,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void PlayedSlotsAreClearedKeptAndReused()
+    public void Played_slots_are_cleared_kept_and_reused()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -297,7 +297,7 @@ public sealed class AudioManagerTests
     // ---- music ----
 
     [Fact]
-    public void MusicStartsLoopedFromSilenceAndFadesToTheMusicVolumeTimesTheFactorInOneSecond()
+    public void Music_starts_looped_from_silence_and_fades_to_the_music_volume_times_the_factor_in_one_second()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -317,7 +317,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void PlayingTheMusicAlreadyPlayingLeavesItUntouched()
+    public void Playing_the_music_already_playing_leaves_it_untouched()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -336,7 +336,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void StoppedMusicFadesOutClearsItsClipAndTheSameClipCanStartAgain()
+    public void Stopped_music_fades_out_clears_its_clip_and_the_same_clip_can_start_again()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -360,7 +360,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void DuringTheFadeOutTheSameClipDoesNotBringTheMusicBack()
+    public void During_the_fade_out_the_same_clip_does_not_bring_the_music_back()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -379,7 +379,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void AnotherClipDuringTheFadeOutCancelsItAndStarts()
+    public void Another_clip_during_the_fade_out_cancels_it_and_starts()
     {
         using var game = new GameHarness();
         var service = StartService(game);
@@ -398,7 +398,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void StopBgmWithNoMusicPlayingKeepsTheClip()
+    public void StopBgm_with_no_music_playing_keeps_the_clip()
     {
         using var game = new GameHarness();
         var service = StartService(game);

@@ -7,7 +7,7 @@ namespace Kavelin.Zorvane3D.Tests.App;
 public sealed class BlinkTextTests
 {
     [Fact]
-    public void BlinksThreeTimesInOnePointTwoSecondsAndStaysVisible()
+    public void Blinks_three_times_in_one_point_two_seconds_and_stays_visible()
     {
         using var game = new GameHarness();
         var node = new Node("Warning");
@@ -35,7 +35,7 @@ public sealed class BlinkTextTests
     }
 
     [Fact]
-    public void WithoutATextNothingFails()
+    public void Without_a_text_nothing_fails()
     {
         using var game = new GameHarness();
         var blink = new Node("Empty").AddScript<BlinkText>();

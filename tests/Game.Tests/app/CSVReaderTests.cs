@@ -26,13 +26,13 @@ public sealed class CSVReaderTests
     [InlineData("\"\"", new[] { "" })]
     [InlineData("\"q\" ,next", new[] { "q", "next" })]
     [InlineData("", new string[0])]
-    public void SplitCsvLineReadsQuotedAndPlainCells(string line, string[] expected)
+    public void SplitCsvLine_reads_quoted_and_plain_cells(string line, string[] expected)
     {
         Assert.Equal(expected, CSVReader.SplitCsvLine(line));
     }
 
     [Fact]
-    public void VerticalSetupReadsEveryOtherRowUpToTheEnd()
+    public void Vertical_setup_reads_every_other_row_up_to_the_end()
     {
         var reader = Reader(Sheet, Column(1, start: 1, end: 5, space: 1));
 
@@ -42,7 +42,7 @@ public sealed class CSVReaderTests
     }
 
     [Fact]
-    public void CellsThatAreNoNumberReadAsZeroAndSetupsFollowEachOther()
+    public void Cells_that_are_no_number_read_as_zero_and_setups_follow_each_other()
     {
         var reader = Reader(Sheet,
             Column(2, start: 1, end: 99, space: 0),
@@ -55,7 +55,7 @@ public sealed class CSVReaderTests
     }
 
     [Fact]
-    public void TableIsAsWideAsTheFirstLineAndAsHighAsTheText()
+    public void Table_is_as_wide_as_the_first_line_and_as_high_as_the_text()
     {
         var reader = Reader("a,b\n1,2,3\n\"x\"\r\n");
 
@@ -71,7 +71,7 @@ public sealed class CSVReaderTests
     }
 
     [Fact]
-    public void SetupsOutsideTheGridReadNothing()
+    public void Setups_outside_the_grid_read_nothing()
     {
         var reader = Reader(Sheet,
             Column(3, start: 0, end: 5, space: 0),
@@ -84,7 +84,7 @@ public sealed class CSVReaderTests
     }
 
     [Fact]
-    public void NegativeSpacingStillMovesOn()
+    public void Negative_spacing_still_moves_on()
     {
         var reader = Reader(Sheet, Column(1, start: 1, end: 3, space: -4));
 
@@ -94,7 +94,7 @@ public sealed class CSVReaderTests
     }
 
     [Fact]
-    public void WithoutTextNothingChanges()
+    public void Without_text_nothing_changes()
     {
         var reader = Reader(Sheet, Column(1, start: 1, end: 1, space: 0));
         reader.Refresh();
@@ -108,7 +108,7 @@ public sealed class CSVReaderTests
     }
 
     [Fact]
-    public void ValidatingClearsTheSwitchAndReadsAgain()
+    public void Validating_clears_the_switch_and_reads_again()
     {
         var reader = Reader(Sheet, Column(1, start: 2, end: 2, space: 0));
         reader.refresh = true;

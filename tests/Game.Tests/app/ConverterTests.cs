@@ -26,13 +26,13 @@ public sealed class ConverterTests
     [InlineData("YearsOld", "Age")]
     [InlineData("City", "City")]
     [InlineData("fullName", "fullName")]
-    public void GetMatchingNameRenamesTheTwoKnownNames(string name, string expected)
+    public void GetMatchingName_renames_the_two_known_names(string name, string expected)
     {
         Assert.Equal(expected, Converter.GetMatchingName(name));
     }
 
     [Fact]
-    public void ConvertToCopiesMatchingPropertiesOfTheSameType()
+    public void ConvertTo_copies_matching_properties_of_the_same_type()
     {
         var profile = Converter.ConvertTo<Profile>(new Person { Name = "Ayla", Age = 31, City = "Hanoi", Score = 99 });
 
@@ -44,7 +44,7 @@ public sealed class ConverterTests
     }
 
     [Fact]
-    public void ConvertToOfNothingIsAnError()
+    public void ConvertTo_of_nothing_is_an_error()
     {
         Assert.Throws<ArgumentNullException>(() => Converter.ConvertTo<Profile>(null!));
     }

@@ -27,7 +27,7 @@ public sealed class ExtensionMethodsTests
     }
 
     [Fact]
-    public void ToJsonWritesPublicMembersWithNullsAndNoIndentation()
+    public void ToJson_writes_public_members_with_nulls_and_no_indentation()
     {
         var text = new Record { name = null, level = 3, rate = 1.5f, tags = new List<string> { "a" } }.ToJson();
 
@@ -35,7 +35,7 @@ public sealed class ExtensionMethodsTests
     }
 
     [Fact]
-    public void ToObjectReadsBackWhatToJsonWrote()
+    public void ToObject_reads_back_what_ToJson_wrote()
     {
         var back = new Record { name = "Kai", level = 7, rate = 0.25f, bonus = 2 }.ToJson().ToObject<Record>();
 
@@ -47,14 +47,14 @@ public sealed class ExtensionMethodsTests
     }
 
     [Fact]
-    public void ToObjectOfMalformedTextThrows()
+    public void ToObject_of_malformed_text_throws()
     {
         Assert.ThrowsAny<JsonException>(() => "{\"level\":".ToObject<Record>());
         Assert.ThrowsAny<JsonException>(() => "{\"level\":\"many\"}".ToObject<Record>());
     }
 
     [Fact]
-    public void ToDictionaryHoldsOnlyPublicFieldsThatAreSet()
+    public void ToDictionary_holds_only_public_fields_that_are_set()
     {
         var map = new Record { name = null, level = 4, bonus = 1 }.ToDictionary();
 
@@ -65,7 +65,7 @@ public sealed class ExtensionMethodsTests
     }
 
     [Fact]
-    public void FromDictionaryConvertsNumbersWhateverTheirFormAndCulture()
+    public void FromDictionary_converts_numbers_whatever_their_form_and_culture()
     {
         var saved = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -100,7 +100,7 @@ public sealed class ExtensionMethodsTests
     }
 
     [Fact]
-    public void FromDictionaryRoundTripsToDictionary()
+    public void FromDictionary_round_trips_ToDictionary()
     {
         var source = new Record { name = "Mira", level = 12, rate = 0.5f, share = 0.75f };
         var copy = new Record();
@@ -111,7 +111,7 @@ public sealed class ExtensionMethodsTests
     }
 
     [Fact]
-    public void FromDictionaryWithAValueThatIsNoNumberThrows()
+    public void FromDictionary_with_a_value_that_is_no_number_throws()
     {
         var target = new Record();
 
@@ -131,13 +131,13 @@ public sealed class ExtensionMethodsTests
 
     [Theory]
     [MemberData(nameof(ClosestCases))]
-    public void GetClosestPicksTheNearestPoint(Vector2[] points, Vector2 position, Vector2 expected)
+    public void GetClosest_picks_the_nearest_point(Vector2[] points, Vector2 position, Vector2 expected)
     {
         Assert.Equal(expected, points.GetClosest(position));
     }
 
     [Fact]
-    public void GetOrAddComponentAddsOnlyOnce()
+    public void GetOrAddComponent_adds_only_once()
     {
         using var game = new GameHarness();
         var node = new Node("Holder");

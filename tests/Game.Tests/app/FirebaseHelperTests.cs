@@ -37,7 +37,7 @@ public sealed class FirebaseHelperTests
     }
 
     [Fact]
-    public void GettersBeforeInitGiveTheCallersDefault()
+    public void Getters_before_init_give_the_callers_default()
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -50,7 +50,7 @@ public sealed class FirebaseHelperTests
     }
 
     [Fact]
-    public void FetchedValuesReachTheHandlerOnlyThroughTheMainThread()
+    public void Fetched_values_reach_the_handler_only_through_the_main_thread()
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -80,7 +80,7 @@ public sealed class FirebaseHelperTests
     [InlineData(true, true, false)]
     [InlineData(false, false, false)]
     [InlineData(false, true, true)]
-    public void AFetchThatFailsOrAppliesNothingRaisesOnlyTheFailureOnce(bool throws, bool serverHasValue, bool fetchedEarlier)
+    public void A_fetch_that_fails_or_applies_nothing_raises_only_the_failure_once(bool throws, bool serverHasValue, bool fetchedEarlier)
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -103,7 +103,7 @@ public sealed class FirebaseHelperTests
     }
 
     [Fact]
-    public void AfterAFailedFetchGettersKeepTheServicesDefaultsElseTheCallers()
+    public void After_a_failed_fetch_getters_keep_the_services_defaults_else_the_callers()
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -122,7 +122,7 @@ public sealed class FirebaseHelperTests
     [InlineData("false", ValueOrigin.Fetched, false)]
     [InlineData("false", ValueOrigin.None, true)]
     [InlineData("maybe", ValueOrigin.Fetched, true)]
-    public void BoolReadsTakeTheServicesValueUnlessThereIsNoneOrItIsUnreadable(string text, ValueOrigin origin, bool expected)
+    public void Bool_reads_take_the_services_value_unless_there_is_none_or_it_is_unreadable(string text, ValueOrigin origin, bool expected)
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -133,7 +133,7 @@ public sealed class FirebaseHelperTests
     }
 
     [Fact]
-    public void UnreadableNumbersGiveTheCallersDefault()
+    public void Unreadable_numbers_give_the_callers_default()
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -147,7 +147,7 @@ public sealed class FirebaseHelperTests
     }
 
     [Fact]
-    public void DevModeDropsTheFetchIntervalAndKeepsTheTimeOut()
+    public void Dev_mode_drops_the_fetch_interval_and_keeps_the_time_out()
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -163,7 +163,7 @@ public sealed class FirebaseHelperTests
     [Theory]
     [InlineData(DependencyStatus.Available)]
     [InlineData(DependencyStatus.UnavailableMissing)]
-    public void DependencyAnswerArrivesOnTheMainThread(DependencyStatus status)
+    public void Dependency_answer_arrives_on_the_main_thread(DependencyStatus status)
     {
         using var game = new GameHarness();
         var rc = InstallRemoteConfig(game);
@@ -180,7 +180,7 @@ public sealed class FirebaseHelperTests
     }
 
     [Fact]
-    public void HandlersOfAnEarlierRunAreNotCalled()
+    public void Handlers_of_an_earlier_run_are_not_called()
     {
         int earlier = 0;
         using (var first = new GameHarness())

@@ -51,14 +51,14 @@ public sealed class FontSelectionTests : IDisposable
     [InlineData(62, "Fonts/ArtifikaRegular")]
     [InlineData(-1, "Fonts/ArtifikaRegular")]
     [InlineData(63, "Fonts/ArtifikaRegular")]
-    public void EachLanguageGetsItsShippedFontOnFirstUse(int language, string path)
+    public void Each_language_gets_its_shipped_font_on_first_use(int language, string path)
     {
         // Nothing was shown before in this process: Nepali, for one, must load the shared font itself.
         Assert.Equal(path, LanguageHelper.FontOfLanguage(language)?.Path);
     }
 
     [Fact]
-    public void TheSpareFontShipsAndNoLanguageUsesIt()
+    public void The_spare_font_ships_and_no_language_uses_it()
     {
         var spare = LanguageHelper.FontExtends;
 
@@ -67,7 +67,7 @@ public sealed class FontSelectionTests : IDisposable
     }
 
     [Fact]
-    public void AFontIsLoadedOnceAndKeptForTheProcess()
+    public void A_font_is_loaded_once_and_kept_for_the_process()
     {
         var first = LanguageHelper.FontMarathi;
         // Even when the asset store is emptied of file assets, the cached font stays in use.
@@ -79,7 +79,7 @@ public sealed class FontSelectionTests : IDisposable
     }
 
     [Fact]
-    public void SpecialFontTextTakesThePlayersFontEachTimeItIsEnabled()
+    public void Special_font_text_takes_the_players_font_each_time_it_is_enabled()
     {
         Locale.PlayerLanguage = 36;
         var (node, label) = Label("Label", withCheck: true);
@@ -94,7 +94,7 @@ public sealed class FontSelectionTests : IDisposable
     }
 
     [Fact]
-    public void PeekFontShowsAnotherLanguagesFontWithoutChangingTheStoredOne()
+    public void Peek_font_shows_another_languages_font_without_changing_the_stored_one()
     {
         Locale.PlayerLanguage = 10;
         var (node, _) = Label("Label", withCheck: true);
@@ -107,7 +107,7 @@ public sealed class FontSelectionTests : IDisposable
     }
 
     [Fact]
-    public void RefreshingAllFontsReachesEveryActiveTextAndNoOther()
+    public void Refreshing_all_fonts_reaches_every_active_text_and_no_other()
     {
         Locale.PlayerLanguage = 10;
         var (_, shown) = Label("Shown");
@@ -125,7 +125,7 @@ public sealed class FontSelectionTests : IDisposable
     }
 
     [Fact]
-    public void LocalisedTextUsesTheShippedFontOfThePlayersLanguage()
+    public void Localised_text_uses_the_shipped_font_of_the_players_language()
     {
         LocalizeBase.SetCurrentLanguage(47);
         var node = new Node("Text") { Active = false };
@@ -147,14 +147,14 @@ public sealed class FontSelectionTests : IDisposable
     [InlineData(OsLanguage.English, 10)]
     [InlineData((OsLanguage)45, 10)]
     [InlineData((OsLanguage)99, 10)]
-    public void FirstRunLanguageIsTheGamesMemberOfTheSameName(OsLanguage device, int mapped)
+    public void First_run_language_is_the_games_member_of_the_same_name(OsLanguage device, int mapped)
     {
         Assert.Equal(mapped, (int)LanguageHelper.SystemLangToMyLang((int)device));
         Assert.Equal(device is (OsLanguage)45 or (OsLanguage)99, game.Host.Captured.Contains("Không thể chuyển đổi", LogLevel.Info));
     }
 
     [Fact]
-    public void ALocaliserEnabledBeforeTheFirstRunMappingIsOverruledByTheMappedLanguage()
+    public void A_localiser_enabled_before_the_first_run_mapping_is_overruled_by_the_mapped_language()
     {
         // A device language the platform numbers beyond our shared list: as a raw number it reads as Croatian here.
         game.Host.Device.OsLanguage = (OsLanguage)45;

@@ -23,7 +23,7 @@ public sealed class GameManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredIds))]
-    public void CreationReadsTheStoredUserIdAndSignsTheRetiredAccountOut(string? stored, string expectedId, string? expectedStored)
+    public void Creation_reads_the_stored_user_ID_and_signs_the_retired_account_out(string? stored, string expectedId, string? expectedStored)
     {
         if (stored is not null) game.Settings.WriteString(GameManager.KEY_USER_ID, stored);
         GameManager.UserId = "left over";
@@ -41,7 +41,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData("1", ControlMode.buttonControl, "1")]
     [InlineData("0", ControlMode.touchControl, "0")]
     [InlineData("x", ControlMode.touchControl, "x")]
-    public void StartUpLoadsTheControlModeAndWritesBackOnlyAnAbsentKey(string? stored, ControlMode expected, string expectedStored)
+    public void Start_up_loads_the_control_mode_and_writes_back_only_an_absent_key(string? stored, ControlMode expected, string expectedStored)
     {
         if (stored is not null) game.Settings.WriteString(GameManager.CONTROL_SAVE_KEY, stored);
         var manager = MakeManager();
@@ -53,7 +53,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartUpWaitsForTheConfigurationWithoutLimit()
+    public void Start_up_waits_for_the_configuration_without_limit()
     {
         MakeManager();
 
@@ -64,7 +64,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void UserIdAndControlModeAreStoredAsText()
+    public void User_ID_and_control_mode_are_stored_as_text()
     {
         var manager = MakeManager();
 
@@ -84,7 +84,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void ANewerManagerReplacesTheOlderOneAcrossSceneLoads()
+    public void A_newer_manager_replaces_the_older_one_across_scene_loads()
     {
         game.Load(GameScenes.Splash);
         var first = MakeManager("First");
@@ -101,7 +101,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void InvokeActionRunsOnceAfterItsDelayInGameTime()
+    public void InvokeAction_runs_once_after_its_delay_in_game_time()
     {
         var manager = MakeManager();
         int runs = 0;
@@ -123,7 +123,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
-    public void InvokeActionLoopAsksItsStopConditionBeforeEveryRun(int runsBeforeStop)
+    public void InvokeActionLoop_asks_its_stop_condition_before_every_run(int runsBeforeStop)
     {
         int expectedRuns = runsBeforeStop;
         var manager = MakeManager();
@@ -141,7 +141,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void InvokeActionLoopWithoutStopConditionRunsOncePerDelay()
+    public void InvokeActionLoop_without_stop_condition_runs_once_per_delay()
     {
         var manager = MakeManager();
         int runs = 0;
@@ -153,7 +153,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void WaitUntilInvokeActionRunsInTheFrameTheConditionFirstHolds()
+    public void WaitUntilInvokeAction_runs_in_the_frame_the_condition_first_holds()
     {
         var manager = MakeManager();
         bool open = false;
@@ -169,7 +169,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void WaitUntilInvokeActionWithoutConditionNeverRuns()
+    public void WaitUntilInvokeAction_without_condition_never_runs()
     {
         var manager = MakeManager();
         bool ran = false;
@@ -182,7 +182,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void LogOutStopsPendingWaitsAndDestroysTheRunsObjects()
+    public void Log_out_stops_pending_waits_and_destroys_the_runs_objects()
     {
         var manager = MakeManager();
         game.Host.Step();
@@ -212,7 +212,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void SetLayerRecursivelyMovesOnlyRendererNodesIncludingInactiveOnes()
+    public void SetLayerRecursively_moves_only_renderer_nodes_including_inactive_ones()
     {
         var manager = MakeManager();
         var root = new Node("Model");

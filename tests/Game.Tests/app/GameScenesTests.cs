@@ -10,7 +10,7 @@ public sealed class GameScenesTests
     [InlineData("Splash", 0)]
     [InlineData("Start", 1)]
     [InlineData("Home", 2)]
-    public void SceneOpensUnderItsBuildIndexWithItsRootNode(string scene, int buildIndex)
+    public void Scene_opens_under_its_build_index_with_its_root_node(string scene, int buildIndex)
     {
         using var game = new GameHarness();
 
@@ -22,7 +22,7 @@ public sealed class GameScenesTests
     }
 
     [Fact]
-    public void SplashHandsOverToStartOnItsOwnAlongTheMainRoad()
+    public void Splash_hands_over_to_start_on_its_own_along_the_main_road()
     {
         using var game = new GameHarness();
         game.Load(GameScenes.Splash);

@@ -87,7 +87,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     [InlineData(7000, 1, 1440, 810)]
     [InlineData(7001, 2, 1920, 1080)]
     [InlineData(12000, 2, 1920, 1080)]
-    public void FirstRunInHomePicksThePresetFromDeviceMemory(int ramMB, int quality, int width, int height)
+    public void First_run_in_home_picks_the_preset_from_device_memory(int ramMB, int quality, int width, int height)
     {
         var app = Start(ramMB);
 
@@ -111,7 +111,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void FirstRunOutsideHomeOnlyMarksTheSetupAndTheNextStartTakesItsScreenAsTheBase()
+    public void First_run_outside_home_only_marks_the_setup_and_the_next_start_takes_its_screen_as_the_base()
     {
         var first = Start(ramMB: 8000);
         first.Open("Start");
@@ -132,7 +132,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void LaterStartsRestoreTheStoredChoicesAgainstTheRecordedBaseSize()
+    public void Later_starts_restore_the_stored_choices_against_the_recorded_base_size()
     {
         Start(ramMB: 4000).Open(GameScenes.Home);
 
@@ -154,7 +154,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     [InlineData(0, 30)]
     [InlineData(1, 61)]
     [InlineData(2, 61)]
-    public void PickingAFrameRateOptionAppliesAndStoresIt(int option, int framesPerSecond)
+    public void Picking_a_frame_rate_option_applies_and_stores_it(int option, int framesPerSecond)
     {
         var app = Start();
         app.Open(GameScenes.Home);
@@ -171,7 +171,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     [InlineData(0, 1440, 810)]
     [InlineData(1, 1440, 810)]
     [InlineData(2, 1920, 1080)]
-    public void PickingAQualityAppliesItsLevelAndScaleAndStoresIt(int level, int width, int height)
+    public void Picking_a_quality_applies_its_level_and_scale_and_stores_it(int level, int width, int height)
     {
         var app = Start(ramMB: 4000);
         app.Open(GameScenes.Home);
@@ -186,7 +186,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void GettersGiveZeroWhenNothingIsStored()
+    public void Getters_give_zero_when_nothing_is_stored()
     {
         var app = Start();
         app.Open("Start");
@@ -199,7 +199,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     [InlineData(2300, "below_2300")]
     [InlineData(2301, "above_2300")]
     [InlineData(1024, "below_2300")]
-    public void DeviceFactsGoToAnalyticsInEveryScene(int ramMB, string ramInfo)
+    public void Device_facts_go_to_analytics_in_every_scene(int ramMB, string ramInfo)
     {
         var app = Start(ramMB: ramMB, videoRamMB: 3072, cores: 6);
 
@@ -212,7 +212,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void DynamicResolutionRendersAtItsScaleOfTheScreenItFinds()
+    public void Dynamic_resolution_renders_at_its_scale_of_the_screen_it_finds()
     {
         var app = Start(width: 1366, height: 767);
         var node = new Node("Resolution") { Active = false };

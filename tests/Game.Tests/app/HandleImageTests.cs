@@ -13,13 +13,13 @@ public sealed class HandleImageTests
     [InlineData(64f, 64f, 128f, 128f, 128f)]
     [InlineData(30f, 0f, 10f, 10f, 0f)]
     [InlineData(0f, 0f, 10f, 10f, 10f)] // nothing to scale by: the square
-    public void SetSizeFitsTheLongerSide(float width, float height, float max, float expectedWidth, float expectedHeight)
+    public void SetSize_fits_the_longer_side(float width, float height, float max, float expectedWidth, float expectedHeight)
     {
         Assert.Equal(new Vector2(expectedWidth, expectedHeight), HandleImage.SetSize(new Vector2(width, height), max));
     }
 
     [Fact]
-    public void FixedSizeKeepsThePictureAspectInsideTheSquare()
+    public void FixedSize_keeps_the_picture_aspect_inside_the_square()
     {
         using var game = new GameHarness();
         var picture = new Node("Icon").AddScript<UiPicture>();

@@ -14,7 +14,7 @@ public sealed class HandleNumericTests
     [InlineData(new float[] { 1f, 3f, 3f, 0f }, new[] { 3, 0, 2, 1 })]
     [InlineData(new float[] { 7f }, new[] { 0 })]
     [InlineData(new float[0], new int[0])]
-    public void MinToMaxGivesTheIndicesInAscendingOrder(float[] values, int[] expected)
+    public void Min_to_max_gives_the_indices_in_ascending_order(float[] values, int[] expected)
     {
         var before = (float[])values.Clone();
 
@@ -29,7 +29,7 @@ public sealed class HandleNumericTests
     [InlineData(new float[] { 1f, 2f, 3f, 4f, 5f }, new[] { 4, 3, 2, 1, 0 })]
     [InlineData(new float[] { 3f, 1f, 1f, 4f }, new[] { 3, 0, 2, 1 })] // the two 1s come out swapped
     [InlineData(new float[] { 2f, 2f, 2f }, new[] { 0, 1, 2 })]
-    public void MaxToMinGivesTheIndicesInDescendingOrder(float[] values, int[] expected)
+    public void Max_to_min_gives_the_indices_in_descending_order(float[] values, int[] expected)
     {
         HandleNumeric.QuickSoftMaxToMinId(values, out var serial);
 
@@ -37,7 +37,7 @@ public sealed class HandleNumericTests
     }
 
     [Fact]
-    public void LargerArraysComeOutAsSortedPermutations()
+    public void Larger_arrays_come_out_as_sorted_permutations()
     {
         var values = new float[200];
         for (int i = 0; i < values.Length; i++) values[i] = (i * 37 % 101) - 50; // many ties, no order
@@ -55,7 +55,7 @@ public sealed class HandleNumericTests
     }
 
     [Fact]
-    public void ContinueSortsOnlyTheGivenRange()
+    public void Continue_sorts_only_the_given_range()
     {
         var values = new float[] { 9f, 8f, 7f, 6f, 5f };
         var serial = new[] { 0, 1, 2, 3, 4 };

@@ -17,7 +17,7 @@ public sealed class HandleTextTests
     [InlineData(-1234, ',', "-1,234")]
     [InlineData(-123456, ',', "-,123,456")]
     [InlineData(int.MinValue, ',', "-2,147,483,648")]
-    public void ShowTextNumberGroupsEveryThreeCharactersFromTheRight(int number, char separator, string expected)
+    public void ShowTextNumber_groups_every_three_characters_from_the_right(int number, char separator, string expected)
     {
         Assert.Equal(expected, HandleText.ShowTextNumber(number, separator));
     }
@@ -30,13 +30,13 @@ public sealed class HandleTextTests
     [InlineData("[ 1] [1 ] [a] [] [-1]", "[ 1] [1 ] [a] [] [-1]")]
     [InlineData("[[5]]", "[<color=#FF0000>Break Armor</color>]")]
     [InlineData("", "")]
-    public void ReplaceLocalizationKeysColoursOnlyKnownTags(string input, string expected)
+    public void ReplaceLocalizationKeys_colours_only_known_tags(string input, string expected)
     {
         Assert.Equal(expected, HandleText.ReplaceLocalizationKeys(input));
     }
 
     [Fact]
-    public void EveryTagFromOneToThirtyHasAName()
+    public void Every_tag_from_one_to_thirty_has_a_name()
     {
         for (int i = 1; i <= 30; i++)
         {

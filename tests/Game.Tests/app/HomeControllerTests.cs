@@ -51,7 +51,7 @@ public sealed class HomeControllerTests : IDisposable
     // ---- music and the rewarded ad -------------------------------------------------------------------------------
 
     [Fact]
-    public void HomeStartsItsMusicAtThreeQuartersAndPreloadsTheRewardedAd()
+    public void Home_starts_its_music_at_three_quarters_and_preloads_the_rewarded_ad()
     {
         var audio = MakeAudio();
         StartAds();
@@ -74,7 +74,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void ComingBackToHomeKeepsTheMusicPlayingAndTheNewControllerTakesOver()
+    public void Coming_back_to_home_keeps_the_music_playing_and_the_new_controller_takes_over()
     {
         var audio = MakeAudio();
         game.Load(GameScenes.Home);
@@ -87,7 +87,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void PlayAudioBgmBringsTheHomeMusicBackAfterAnother()
+    public void PlayAudioBgm_brings_the_home_music_back_after_another()
     {
         var audio = MakeAudio();
         game.Load(GameScenes.Home);
@@ -102,7 +102,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAdsOrASoundServiceHomeStillStarts()
+    public void Without_ads_or_a_sound_service_home_still_starts()
     {
         // No ads were started, so there is no rewarded slot to load; no sound service either.
         game.Load(GameScenes.Home);
@@ -149,7 +149,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstFrameAfterTheUserDocumentIsSynchronisedChecksAtOnce()
+    public void The_first_frame_after_the_user_document_is_synchronised_checks_at_once()
     {
         User.SyncDataDone = false;
         var (clock, missions, home) = DailyRig();
@@ -168,7 +168,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void WhileTheMissionsReloadTheirDataNoCheckRunsAndTheTimerStands()
+    public void While_the_missions_reload_their_data_no_check_runs_and_the_timer_stands()
     {
         MissionController.needReloadData = true;
         var (_, missions, home) = DailyRig();
@@ -184,7 +184,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheCheckRunsOnceASecond()
+    public void The_check_runs_once_a_second()
     {
         var (_, missions, home) = DailyRig();
         game.Host.Step();
@@ -199,7 +199,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void AServerTimeEqualToTheResetTimeDoesNotRenewAndOneSecondLaterDoes()
+    public void A_server_time_equal_to_the_reset_time_does_not_renew_and_one_second_later_does()
     {
         var (clock, missions, home) = DailyRig();
         game.Host.Step();
@@ -223,7 +223,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAMissionControllerOrServerClockNothingIsChecked()
+    public void Without_a_mission_controller_or_server_clock_nothing_is_checked()
     {
         new Node("HomeController").AddScript<HomeController>();
 
@@ -235,7 +235,7 @@ public sealed class HomeControllerTests : IDisposable
     // ---- the daily roll the check triggers ------------------------------------------------------------------------
 
     [Fact]
-    public void TheFirstRollEverPutsTheLoginMissionFirstAndCountsTheLogin()
+    public void The_first_roll_ever_puts_the_login_mission_first_and_counts_the_login()
     {
         var (clock, missions, _) = DailyRig(missions: 8);
         var now = EarlyInASecond(clock);
@@ -260,7 +260,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void ANewCalendarDayRollsWithTheLoginMissionBeforeTheFourHoursAreOver()
+    public void A_new_calendar_day_rolls_with_the_login_mission_before_the_four_hours_are_over()
     {
         var (clock, missions, _) = DailyRig();
         var now = EarlyInASecond(clock);
@@ -281,7 +281,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void AFourHourRenewalOfTheSameDayLeavesOutTheLoginMissionAndCountsNoLogin()
+    public void A_four_hour_renewal_of_the_same_day_leaves_out_the_login_mission_and_counts_no_login()
     {
         var (clock, missions, _) = DailyRig(missions: 9);
         var now = EarlyInASecond(clock);
@@ -302,7 +302,7 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
-    public void ADailyMissionWhoseCounterHasNotReachedItsRequirementOnlyTakesTheProgress()
+    public void A_daily_mission_whose_counter_has_not_reached_its_requirement_only_takes_the_progress()
     {
         var (clock, missions, _) = DailyRig();
         var now = EarlyInASecond(clock);

@@ -23,7 +23,7 @@ public sealed class InitializeUGSTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void StartsTheServicesInProductionAndLogsOnlyAFailure(bool fails)
+    public void Starts_the_services_in_production_and_logs_only_a_failure(bool fails)
     {
         using var game = new GameHarness();
         var services = new FakeGameServices(game.Host);
@@ -39,7 +39,7 @@ public sealed class InitializeUGSTests
     }
 
     [Fact]
-    public void ALateFailureIsLoggedOnTheMainThreadAndTheGameGoesOn()
+    public void A_late_failure_is_logged_on_the_main_thread_and_the_game_goes_on()
     {
         using var game = new GameHarness();
         var services = new SlowGameServices();

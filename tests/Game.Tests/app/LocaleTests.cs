@@ -26,7 +26,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData(6, "zh", "Chinese")]
     [InlineData(26, "no", "Norwegian")]
     [InlineData(61, "nb", "Norsk")]
-    public void ChosenLanguageLoadsTheTableOfItsCodeAndIsStoredAtOnce(int language, string code, string name)
+    public void Chosen_language_loads_the_table_of_its_code_and_is_stored_at_once(int language, string code, string name)
     {
         LocaleTables.AddProbes("en", "de", "iw", "zh-cn", "zh", "no", "nb");
 
@@ -44,7 +44,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData(22, "Japanese")]
     [InlineData(41, "Unknown")]
     [InlineData(99, "99")]
-    public void LanguageWithoutATableShowsEnglishButKeepsTheChoice(int language, string name)
+    public void Language_without_a_table_shows_English_but_keeps_the_choice(int language, string name)
     {
         LocaleTables.AddProbes("en", "de");
 
@@ -58,7 +58,7 @@ public sealed class LocaleTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnEnglishTableThePreviousTableStaysInUse()
+    public void Without_an_English_table_the_previous_table_stays_in_use()
     {
         var emptyContent = Directory.CreateTempSubdirectory("zv3-locale-");
         try
@@ -93,7 +93,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData(OsLanguage.Chinese, Lang.Chinese, "zh")]
     [InlineData(OsLanguage.Unknown, Lang.Unknown, "en")]
     [InlineData((OsLanguage)77, Lang.English, "en")]
-    public void FirstRunPicksTheLanguageFromTheDevice(OsLanguage device, Lang expected, string shownTable)
+    public void First_run_picks_the_language_from_the_device(OsLanguage device, Lang expected, string shownTable)
     {
         LocaleTables.AddProbes("en", "de", "iw", "zh-cn", "zh");
         Host.Device.OsLanguage = device;
@@ -109,7 +109,7 @@ public sealed class LocaleTests : IDisposable
     }
 
     [Fact]
-    public void DeviceLanguageWithoutAMemberIsReportedAndMapsToEnglish()
+    public void Device_language_without_a_member_is_reported_and_maps_to_English()
     {
         Assert.Equal(Lang.English, LanguageHelper.SystemLangToMyLang(500));
         Assert.True(Host.Captured.Contains("Không thể chuyển đổi", LogLevel.Info));
@@ -129,11 +129,11 @@ public sealed class LocaleTests : IDisposable
     [InlineData(41, "ukn")]
     [InlineData(63, "ukn")]
     [InlineData(-1, "ukn")]
-    public void CodeOfALanguageNumber(int language, string code) =>
+    public void Code_of_a_language_number(int language, string code) =>
         Assert.Equal(code, LanguageHelper.Get2LetterISOCodeFromSystemLanguage(language));
 
     [Fact]
-    public void CodeOfTheStoredOrDeviceLanguageReadsMissingTablesAsEnglish()
+    public void Code_of_the_stored_or_device_language_reads_missing_tables_as_English()
     {
         Host.Device.OsLanguage = OsLanguage.Japanese;
         Locale.PlayerLanguage = (int)Lang.Hebrew;
@@ -153,7 +153,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData("&lt;b&gt;&#65;&#x42;&eacute;", "<b>ABé")]
     [InlineData("&amp;lt;", "&lt;")]
     [InlineData("Fire [Dra/gon] [3]", "Fire Dragon [3]")]
-    public void StoredTextIsCleanedOnLookup(string stored, string shown)
+    public void Stored_text_is_cleaned_on_lookup(string stored, string shown)
     {
         LocaleTables.Add("en", ("k", stored));
         LocalizeBase.SetCurrentLanguage(10);
@@ -170,11 +170,11 @@ public sealed class LocaleTests : IDisposable
     [InlineData("[a\n/b]", "[a\n/b]")]
     [InlineData("[a/b] [c/d]", "ab cd")]
     [InlineData("no groups / here", "no groups / here")]
-    public void BracketGroupsWithASlashAreJoined(string input, string expected) =>
+    public void Bracket_groups_with_a_slash_are_joined(string input, string expected) =>
         Assert.Equal(expected, LocalizeBase.ProcessText(input));
 
     [Fact]
-    public void MissingKeyGivesTheEmptyTextOrTheDefaultUntouched()
+    public void Missing_key_gives_the_empty_text_or_the_default_untouched()
     {
         LocaleTables.Add("en", ("title", "Hello [x/y]"));
         LocalizeBase.SetCurrentLanguage(10);
@@ -189,7 +189,7 @@ public sealed class LocaleTests : IDisposable
     }
 
     [Fact]
-    public void KeysAndTextsAreTrimmedAndMarkupIsFlattened()
+    public void Keys_and_texts_are_trimmed_and_markup_is_flattened()
     {
         LocaleTables.AddRaw("en", """
             <?xml version="1.0" encoding="utf-8"?>
@@ -219,7 +219,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData("<resources><s name=\"a\">A</s><s>no name</s><s name=\"b\">B</s></resources>", "a")]
     [InlineData("<resources><s name=\"a\">A</s><s name=\"b\">B</s><s name=\" a \">again</s><s name=\"c\">C</s></resources>", "a,b")]
     [InlineData("<resources>stray<s name=\"a\">A</s></resources>", "")]
-    public void MalformedEntryStopsTheTableThereAndKeepsWhatCameBefore(string xml, string keptKeys)
+    public void Malformed_entry_stops_the_table_there_and_keeps_what_came_before(string xml, string keptKeys)
     {
         LocaleTables.AddRaw("en", xml);
 
@@ -234,7 +234,7 @@ public sealed class LocaleTests : IDisposable
     [InlineData("<resources><s name=\"k\">broken</resources>")]
     [InlineData("")]
     [InlineData("<!DOCTYPE r [<!ENTITY e \"expanded\">]><resources><s name=\"k\">&e;</s></resources>")]
-    public void TableThatIsNotWellFormedLeavesThePreviousOneLoaded(string xml)
+    public void Table_that_is_not_well_formed_leaves_the_previous_one_loaded(string xml)
     {
         LocaleTables.Add("en", ("k", "English"));
         LocaleTables.AddRaw("de", xml);
@@ -248,7 +248,7 @@ public sealed class LocaleTests : IDisposable
     }
 
     [Fact]
-    public void PlayerLanguageFollowsTheDeviceUntilChosenThenIsFlushed()
+    public void PlayerLanguage_follows_the_device_until_chosen_then_is_flushed()
     {
         Host.Device.OsLanguage = OsLanguage.Hebrew;
         Assert.Equal(17, Locale.PlayerLanguage);
@@ -263,7 +263,7 @@ public sealed class LocaleTests : IDisposable
     }
 
     [Fact]
-    public void SettingTheLanguageNameLoadsTheStoredLanguageAndIgnoresBlankNames()
+    public void Setting_the_language_name_loads_the_stored_language_and_ignores_blank_names()
     {
         LocaleTables.AddProbes("en", "de", "iw");
         Locale.PlayerLanguage = 15;
@@ -278,7 +278,7 @@ public sealed class LocaleTests : IDisposable
     }
 
     [Fact]
-    public void PreviewLoadsAnotherTableWithoutChangingTheChoice()
+    public void Preview_loads_another_table_without_changing_the_choice()
     {
         LocaleTables.AddProbes("en", "de", "iw");
         LocalizeBase.SetCurrentLanguage(15);

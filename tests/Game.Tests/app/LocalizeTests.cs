@@ -37,7 +37,7 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
-    public void FirstLocaliserLoadsThePlayersLanguageOnceForTheRun()
+    public void First_localiser_loads_the_players_language_once_for_the_run()
     {
         game.Host.Device.OsLanguage = OsLanguage.German;
         Assert.Equal("", LocalizeBase.GetLocalizedString("title"));
@@ -57,7 +57,7 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
-    public void LanguageChangeRefreshesActiveTextsAtOnceAndInactiveOnesWhenEnabled()
+    public void Language_change_refreshes_active_texts_at_once_and_inactive_ones_when_enabled()
     {
         var (_, shown, _) = Text("title");
         var (hiddenNode, hidden, _) = Text("title");
@@ -73,7 +73,7 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
-    public void MissingKeyKeepsTheDesignedTextAndTheTextIsCleanedOfBackslashes()
+    public void Missing_key_keeps_the_designed_text_and_the_text_is_cleaned_of_backslashes()
     {
         var (_, missing, _) = Text("no_such_key", designed: "As designed");
         var (_, empty, _) = Text("", designed: "Also designed");
@@ -92,7 +92,7 @@ public sealed class LocalizeTests : IDisposable
     [InlineData("a, b", false, "first")]
     [InlineData("a,,b", false, "first second")]
     [InlineData("x,y", false, "")]
-    public void MultiKeyTextJoinsTheFoundKeysBySpaces(string keys, bool upper, string shown)
+    public void Multi_key_text_joins_the_found_keys_by_spaces(string keys, bool upper, string shown)
     {
         var (_, label, _) = Text(keys, multiKey: true, upper: upper);
 
@@ -100,7 +100,7 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
-    public void RefreshRestoresTheDesignedAlignment()
+    public void Refresh_restores_the_designed_alignment()
     {
         var (_, label, _) = Text("title");
         label.Alignment = UiAlignment.MiddleCenter;
@@ -111,7 +111,7 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
-    public void PreviewChangesTextsButOnlySpecialFontTextsTakeTheNewFont()
+    public void Preview_changes_texts_but_only_special_font_texts_take_the_new_font()
     {
         LocalizeBase.SetCurrentLanguage(10);
         var (_, localized, _) = Text("title");
@@ -137,7 +137,7 @@ public sealed class LocalizeTests : IDisposable
     [InlineData(6, "ArtifikaRegular")]
     [InlineData(30, "ArtifikaRegular")]
     [InlineData(99, "ArtifikaRegular")]
-    public void SpecialFontFollowsThePlayersLanguage(int language, string family)
+    public void Special_font_follows_the_players_language(int language, string family)
     {
         Locale.PlayerLanguage = language;
         var node = new Node("Label") { Active = false };
@@ -150,7 +150,7 @@ public sealed class LocalizeTests : IDisposable
     }
 
     [Fact]
-    public void MissingFontIsLookedForAgainOnTheNextUse()
+    public void Missing_font_is_looked_for_again_on_the_next_use()
     {
         // The shipped font is hidden behind an asset of another kind, which does not count as a font.
         AssetStore.Add("Fonts/NotoSansThai", new Sprite());

@@ -59,7 +59,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void ALanguageChangeReachesTheMainLocaliserAtOnceAndTheOtherKindsWhenNextEnabled()
+    public void A_language_change_reaches_the_main_localiser_at_once_and_the_other_kinds_when_next_enabled()
     {
         LocalizeBase.SetCurrentLanguage(10);
         var (_, main, _) = Text<Localize>("title", "designed");
@@ -86,7 +86,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheMainLocaliserTakesTheNewLanguagesFontAtOnce()
+    public void Only_the_main_localiser_takes_the_new_languages_font_at_once()
     {
         foreach (var font in new[] { "ArtifikaRegular", "NotoSansArabic" })
             AssetStore.Add("Fonts/" + font, new FontAsset { Family = font });
@@ -109,7 +109,7 @@ public sealed class LocalizedTextTests : IDisposable
     [InlineData("Gold: {0}", "{0}", true, "Gold: GOLD'S WORTH")]
     [InlineData("Gold: {0}", "", false, "Gold: {0}")]
     [InlineData("Gold: {0}", "{1}", false, "Gold: {0}")]
-    public void PlaceholderLocaliserReplacesEveryPlaceholderInTheDesignedText(string designed, string placeholder, bool upper, string shown)
+    public void Placeholder_localiser_replaces_every_placeholder_in_the_designed_text(string designed, string placeholder, bool upper, string shown)
     {
         LocalizeBase.SetCurrentLanguage(10);
 
@@ -125,7 +125,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void PlaceholderLocaliserWithAMissingKeyKeepsTheDesignedText()
+    public void Placeholder_localiser_with_a_missing_key_keeps_the_designed_text()
     {
         LocalizeBase.SetCurrentLanguage(10);
 
@@ -141,7 +141,7 @@ public sealed class LocalizedTextTests : IDisposable
     [InlineData("rich", true, "BIG WIN")]
     [InlineData("entity", false, "Safe text")]
     [InlineData("gold", false, "Gold's worth")]
-    public void TagStrippingLocaliserShowsTheBareText(string key, bool upper, string shown)
+    public void Tag_stripping_localiser_shows_the_bare_text(string key, bool upper, string shown)
     {
         LocalizeBase.SetCurrentLanguage(10);
 
@@ -151,7 +151,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void TagStrippingLocaliserJoinsSeveralKeysWithoutStrippingThem()
+    public void Tag_stripping_localiser_joins_several_keys_without_stripping_them()
     {
         LocalizeBase.SetCurrentLanguage(10);
 
@@ -168,7 +168,7 @@ public sealed class LocalizedTextTests : IDisposable
     [InlineData("a < b > c > d", "a  c > d")]
     [InlineData("<b\n>kept", "<b\n>kept")]
     [InlineData("no tags", "no tags")]
-    public void RemoveHtmlTagsDeletesTheShortestTagOnOneLine(string input, string bare)
+    public void RemoveHtmlTags_deletes_the_shortest_tag_on_one_line(string input, string bare)
     {
         var node = new Node("Bare");
         var stripper = node.AddScript<LocalizeNoHtmlTag>();
@@ -177,7 +177,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void TheLookupAndTheTextComponentsCleanTheSameEntryDifferently()
+    public void The_lookup_and_the_text_components_clean_the_same_entry_differently()
     {
         LocalizeBase.SetCurrentLanguage(10);
 
@@ -188,7 +188,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void PreviewFormsCentreTheTextInThePreviewedFontAndOnlyTheMainLocaliserUndoesIt()
+    public void Preview_forms_centre_the_text_in_the_previewed_font_and_only_the_main_localiser_undoes_it()
     {
         foreach (var font in new[] { "ArtifikaRegular", "NotoSansArabic" })
             AssetStore.Add("Fonts/" + font, new FontAsset { Family = font });
@@ -219,7 +219,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void PictureWaitsForTheLanguageAndSwapsOnItsNextPoll()
+    public void Picture_waits_for_the_language_and_swaps_on_its_next_poll()
     {
         var designed = new Sprite { Name = "designed" };
         var (_, picture) = Picture("banner", designed);
@@ -235,7 +235,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void PicturesFollowALanguageChangeOnlyThroughTheirOwnRefresh()
+    public void Pictures_follow_a_language_change_only_through_their_own_refresh()
     {
         LocalizeBase.SetCurrentLanguage(10);
         Locale.currentLanguageHasBeenSet = true;

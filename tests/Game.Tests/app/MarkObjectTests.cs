@@ -14,7 +14,7 @@ public sealed class MarkObjectTests
     }
 
     [Fact]
-    public void FirstRegisteredWinsUntilItIsDestroyed()
+    public void First_registered_wins_until_it_is_destroyed()
     {
         using var game = new GameHarness();
         MarkObject.Clear();
@@ -37,7 +37,7 @@ public sealed class MarkObjectTests
     [InlineData("TeamCombat ")]
     [InlineData("Team")]
     [InlineData("")]
-    public void NamesMatchExactly(string asked)
+    public void Names_match_exactly(string asked)
     {
         using var game = new GameHarness();
         MarkObject.Clear();
@@ -48,7 +48,7 @@ public sealed class MarkObjectTests
     }
 
     [Fact]
-    public void EachSearchHandsOutItsOwnArray()
+    public void Each_search_hands_out_its_own_array()
     {
         using var game = new GameHarness();
         MarkObject.Clear();
@@ -64,7 +64,7 @@ public sealed class MarkObjectTests
     }
 
     [Fact]
-    public void AfterClearLiveMarkersAreFoundOnlyWhenCreatedAgain()
+    public void After_Clear_live_markers_are_found_only_when_created_again()
     {
         using var game = new GameHarness();
         var old = Marked("Map");
@@ -78,7 +78,7 @@ public sealed class MarkObjectTests
     }
 
     [Fact]
-    public void AMarkerRegistersWhenItsObjectIsFirstActivated()
+    public void A_marker_registers_when_its_object_is_first_activated()
     {
         using var game = new GameHarness();
         MarkObject.Clear();
@@ -97,7 +97,7 @@ public sealed class MarkObjectTests
     }
 
     [Fact]
-    public void ASceneLoadDropsTheOldSceneButKeepsKeptObjects()
+    public void A_scene_load_drops_the_old_scene_but_keeps_kept_objects()
     {
         using var game = new GameHarness();
         MarkObject.Clear();
@@ -119,7 +119,7 @@ public sealed class MarkObjectTests
     }
 
     [Fact]
-    public void MarkersOfAnEarlierRunAreNotFound()
+    public void Markers_of_an_earlier_run_are_not_found()
     {
         using (new GameHarness())
         {

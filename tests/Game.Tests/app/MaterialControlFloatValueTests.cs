@@ -18,7 +18,7 @@ public sealed class MaterialControlFloatValueTests
     }
 
     [Fact]
-    public void TheValueSetDuringTheFrameReachesTheMaterialInThatFrame()
+    public void The_value_set_during_the_frame_reaches_the_material_in_that_frame()
     {
         using var game = new GameHarness();
         var node = new Node("Aura");
@@ -36,7 +36,7 @@ public sealed class MaterialControlFloatValueTests
     }
 
     [Fact]
-    public void WithoutAMaterialNothingIsWritten()
+    public void Without_a_material_nothing_is_written()
     {
         using var game = new GameHarness();
         var control = new Node("Aura").AddScript<MaterialControlFloatValue>();

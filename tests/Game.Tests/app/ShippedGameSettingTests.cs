@@ -12,7 +12,7 @@ public sealed class ShippedGameSettingTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void ShippedSettingsHaveEveryDeveloperSwitchOff()
+    public void Shipped_settings_have_every_developer_switch_off()
     {
         var setting = AssetStore.Load<GameSetting>("Config/GameSetting");
 
@@ -23,7 +23,7 @@ public sealed class ShippedGameSettingTests : IDisposable
     }
 
     [Fact]
-    public void TheSwitchListCoversEveryBooleanSwitch()
+    public void The_switch_list_covers_every_boolean_switch()
     {
         // A switch added later without joining the list would slip past the shipped-settings check.
         var booleans = typeof(GameSetting).GetFields().Where(f => f.FieldType == typeof(bool)).Select(f => f.Name).Order(StringComparer.Ordinal);

@@ -19,7 +19,7 @@ public sealed class ShippedStringTablesTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void EnglishAndGermanTablesLoadCleanlyWithTheSameKeys()
+    public void English_and_German_tables_load_cleanly_with_the_same_keys()
     {
         LocalizeBase.SetCurrentLanguage(10);
         Assert.True(Locale.currentLanguageFileHasBeenFound);
@@ -34,7 +34,7 @@ public sealed class ShippedStringTablesTests : IDisposable
     }
 
     [Fact]
-    public void EveryListedLanguageHasATableAndTwoLabels()
+    public void Every_listed_language_has_a_table_and_two_labels()
     {
         var list = AssetStore.Load<TextAsset>("Localization/id_multi_languague");
         Assert.NotNull(list);

@@ -39,7 +39,7 @@ public sealed class SplashTests : IDisposable
     // ---- the splash ----------------------------------------------------------------------------------------------
 
     [Fact]
-    public void ShippedSplashFadesTheLogoInWhileStartLoadsAndHandsOverOnceTheLogoIsIn()
+    public void Shipped_splash_fades_the_logo_in_while_start_loads_and_hands_over_once_the_logo_is_in()
     {
         game.Load(GameScenes.Splash);
         var boot = Scenes.FindNode(GameScenes.Splash)!.Script<SplashBoot>()!;
@@ -82,7 +82,7 @@ public sealed class SplashTests : IDisposable
     [InlineData(0.05f, 0.1f)] // the fade ends first and waits for the load
     [InlineData(0.3f, 0f)]
     [InlineData(0.1f, 0.06f)]
-    public void SplashHandsOverInTheFirstFrameInWhichFadeAndLoadAreBothDone(float progressStep, float fadeSeconds)
+    public void Splash_hands_over_in_the_first_frame_in_which_fade_and_load_are_both_done(float progressStep, float fadeSeconds)
     {
         Scenes.SetProgressStep(Next, progressStep);
         var root = new Node("TestSplash");
@@ -108,7 +108,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void SplashWithoutALogoHandsOverAsSoonAsTheLoadIsReady()
+    public void Splash_without_a_logo_hands_over_as_soon_as_the_load_is_ready()
     {
         var boot = new Node("TestSplash").AddScript<SplashBoot>();
         boot.scene = Next;
@@ -144,7 +144,7 @@ public sealed class SplashTests : IDisposable
     [InlineData("1.17.10", false, false)]
     [InlineData("1.17.1 ", false, false)]
     [InlineData("", false, false)]
-    public void StoredSettingsAreWipedOnlyOnTheFirstStartOfVersion1171(string version, bool markedBefore, bool wiped)
+    public void Stored_settings_are_wiped_only_on_the_first_start_of_version_1_17_1(string version, bool markedBefore, bool wiped)
     {
         game.Host.Device.VersionText = version;
         Seed();
@@ -169,7 +169,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void TheNextStartOfTheWipedVersionKeepsWhatThePlayerMadeSince()
+    public void The_next_start_of_the_wiped_version_keeps_what_the_player_made_since()
     {
         game.Host.Device.VersionText = "1.17.1";
         Seed();
@@ -182,7 +182,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void AnAuthoredVersionReplacesTheDefaultOne()
+    public void An_authored_version_replaces_the_default_one()
     {
         game.Host.Device.VersionText = "2.0.0";
         Seed();
@@ -193,7 +193,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void StartWipesBeforeTheGameManagerReadsTheStoredUser()
+    public void Start_wipes_before_the_game_manager_reads_the_stored_user()
     {
         game.Host.Device.VersionText = "1.17.1";
         Seed();
@@ -215,7 +215,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void StartUpAsksForConsentAndStartsRewardedAdsOnly()
+    public void Start_up_asks_for_consent_and_starts_rewarded_ads_only()
     {
         var ads = InstallAds();
 
@@ -232,7 +232,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void NoAdsAreStartedBeforeThePlayerHasAnsweredTheConsentForm()
+    public void No_ads_are_started_before_the_player_has_answered_the_consent_form()
     {
         var ads = InstallAds();
         ads.ConsentFormRequired = true;
@@ -252,7 +252,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void WithoutNetworkAtStartTheAdsAreAskedAgainOnceTheDeviceIsOnlineAndTheSdkStartsOnce()
+    public void Without_network_at_start_the_ads_are_asked_again_once_the_device_is_online_and_the_SDK_starts_once()
     {
         var ads = InstallAds();
         game.Host.Device.Network = NetworkReach.Offline;
@@ -270,7 +270,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void ASecondStartUpCopyRemovesItselfWithoutAskingAgain()
+    public void A_second_start_up_copy_removes_itself_without_asking_again()
     {
         InstallAds();
         var first = StartGameInit();
@@ -292,7 +292,7 @@ public sealed class SplashTests : IDisposable
     [InlineData(OsLanguage.Unknown, 41, "English")]
     // Device languages beyond the shared list are mapped by name; those the game has no member for start in English.
     [InlineData((OsLanguage)45, 10, "English")]
-    public void FirstRunTakesThePlayersLanguageFromTheDevice(OsLanguage device, int stored, string loaded)
+    public void First_run_takes_the_players_language_from_the_device(OsLanguage device, int stored, string loaded)
     {
         game.Host.Device.OsLanguage = device;
         LocaleTables.AddProbes("en", "de", "vi", "zh-cn");
@@ -307,7 +307,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void ALocaliserThatStartedBeforeTheLanguageWasMappedEndsInTheMappedLanguage()
+    public void A_localiser_that_started_before_the_language_was_mapped_ends_in_the_mapped_language()
     {
         // As a raw number the device language reads as Croatian here; mapped by name it has no member and is English.
         game.Host.Device.OsLanguage = (OsLanguage)45;
@@ -328,7 +328,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void LaterStartsKeepThePlayersChoice()
+    public void Later_starts_keep_the_players_choice()
     {
         game.Host.Device.OsLanguage = OsLanguage.German;
         game.Settings.WriteInt(GameInit.KEY_SETUP_LANG_FIRST_TIME, 1);
@@ -355,7 +355,7 @@ public sealed class SplashTests : IDisposable
     [InlineData(1, 1)] // the screen second from the top
     [InlineData(0, 2)] // the bottom one of three
     [InlineData(2, 0)] // the top itself
-    public void PushingAScreenInTheStackPopsTheScreensAboveIt(int pushed, int popped)
+    public void Pushing_a_screen_in_the_stack_pops_the_screens_above_it(int pushed, int popped)
     {
         var (menu, screens) = MenuWith(3);
 
@@ -368,7 +368,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void HoldingTheBackKeyPopsOneScreen()
+    public void Holding_the_back_key_pops_one_screen()
     {
         var (menu, screens) = MenuWith(3);
 
@@ -382,7 +382,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyRunsTheTopScreensOwnActionOnceInsteadOfPopping()
+    public void The_back_key_runs_the_top_screens_own_action_once_instead_of_popping()
     {
         var (menu, screens) = MenuWith(2);
         int runs = 0;
@@ -400,7 +400,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void SetMenuLeavesOnlyTheNewScreenAndAPopupIsPushedOnce()
+    public void SetMenu_leaves_only_the_new_screen_and_a_popup_is_pushed_once()
     {
         var (menu, screens) = MenuWith(2);
         var other = new Node("Other") { Active = false };

@@ -50,7 +50,7 @@ public sealed class StartSceneTests : IDisposable
     private bool ReachedHome() => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone;
 
     [Fact]
-    public void StartBringsUpTheKeptManagersAndLeavesTheBootScreenInTheScene()
+    public void Start_brings_up_the_kept_managers_and_leaves_the_boot_screen_in_the_scene()
     {
         game.Load(GameScenes.Start);
 
@@ -75,7 +75,7 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
-    public void StartOpensHomeByItselfAndTheGameManagerBuildsTheDataModel()
+    public void Start_opens_home_by_itself_and_the_game_manager_builds_the_data_model()
     {
         var bundle = AddBundle();
         game.Load(GameScenes.Start);
@@ -104,7 +104,7 @@ public sealed class StartSceneTests : IDisposable
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
-    public void TheDeveloperStatPanelReadiesATunableCopyOfEveryRosterCharacter(bool panelOn, bool developerTools, bool expected)
+    public void The_developer_stat_panel_readies_a_tunable_copy_of_every_roster_character(bool panelOn, bool developerTools, bool expected)
     {
         var bundle = AddBundle();
         bundle.gameSetting!.isShowCharacterTestTool = panelOn;
@@ -121,7 +121,7 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedConfigurationOpensHomeWithTheDataModelBuilt()
+    public void The_shipped_configuration_opens_home_with_the_data_model_built()
     {
         game.Load(GameScenes.Start);
 
@@ -138,7 +138,7 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
-    public void AConfigurationBundleThatFailsOpensTheRestartPopupAndStartUpKeepsWaiting()
+    public void A_configuration_bundle_that_fails_opens_the_restart_popup_and_start_up_keeps_waiting()
     {
         BundleStore.Current.FailKey(GameScenes.ConfigBundleKey, "HTTP/1.1 404 Not Found");
         game.Load(GameScenes.Start);
@@ -153,7 +153,7 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
-    public void LogOutAndReloadingStartBuildAFreshDataModelOnANewManager()
+    public void Log_out_and_reloading_start_build_a_fresh_data_model_on_a_new_manager()
     {
         AddBundle();
         game.Load(GameScenes.Start);

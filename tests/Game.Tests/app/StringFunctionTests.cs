@@ -11,13 +11,13 @@ public sealed class StringFunctionTests
     [InlineData(0.5f, 0.5f, 0.5f, 1f, "808080")] // 127.5 rounds up
     [InlineData(2f, -1f, 1.5f, 1f, "FF00FF")] // channels are clamped to 0..1
     [InlineData(0.1f, 0.0039f, 0.998f, 1f, "1A01FE")]
-    public void ColorfulTextWritesSixUpperCaseHexDigits(float r, float g, float b, float a, string hex)
+    public void ColorfulText_writes_six_upper_case_hex_digits(float r, float g, float b, float a, string hex)
     {
         Assert.Equal("<color=#" + hex + ">Gold</color>", StringFunction.ColorfulText("Gold", new Colour(r, g, b, a)));
     }
 
     [Fact]
-    public void ColorfulTextWithHexTextUsesItAsGiven()
+    public void ColorfulText_with_hex_text_uses_it_as_given()
     {
         Assert.Equal("<color=#ab12CD>x</color>", StringFunction.ColorfulText("x", "ab12CD"));
     }
@@ -31,7 +31,7 @@ public sealed class StringFunctionTests
     [InlineData(123, "123")]
     [InlineData(-1, "--")]
     [InlineData(int.MinValue, "--")]
-    public void FormatTwoNumberPadsOneDigitAndHidesNegatives(int value, string expected)
+    public void FormatTwoNumber_pads_one_digit_and_hides_negatives(int value, string expected)
     {
         Assert.Equal(expected, StringFunction.FormatTwoNumber(value));
     }
@@ -51,7 +51,7 @@ public sealed class StringFunctionTests
     [InlineData("", true, "")]
     [InlineData("   ", false, "")]
     [InlineData(null, false, "")]
-    public void AddSpacesToSentenceSplitsCamelCase(string? text, bool preserveAcronyms, string expected)
+    public void AddSpacesToSentence_splits_camel_case(string? text, bool preserveAcronyms, string expected)
     {
         Assert.Equal(expected, StringFunction.AddSpacesToSentence(text, preserveAcronyms));
     }

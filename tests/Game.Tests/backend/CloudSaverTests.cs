@@ -32,7 +32,7 @@ public sealed class CloudSaverTests
     // The two id-1 gates are not the same value, so the batch keeps both: elements are never matched by id here.
     [InlineData(false, """{"online":{"ts":200,"flb":true},"tomb":{"gates":[{"id":1,"locked":false},{"id":2,"locked":true}]}}""")]
     [InlineData(true, """{"online":{"ts":200,"flb":true},"tomb":{"gates":[{"id":1,"locked":false},{"id":1,"locked":true}]}}""")]
-    public void BurstWithinTheQuietPeriodLeavesAsOneMergedPatch(bool secondGatesLockFirst, string expected)
+    public void Burst_within_the_quiet_period_leaves_as_one_merged_patch(bool secondGatesLockFirst, string expected)
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud("online/ts", 100);
@@ -52,7 +52,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void EveryNewPatchPostponesTheBatchUntilQuietFollowsTheLastOne()
+    public void Every_new_patch_postpones_the_batch_until_quiet_follows_the_last_one()
     {
         using var f = new Fixture();
         for (int i = 1; i <= 4; i++)
@@ -71,7 +71,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void PausedGameHoldsTheBatch()
+    public void Paused_game_holds_the_batch()
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud("vott/state", 2);
@@ -87,7 +87,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void EachBurstIsItsOwnBatchAndNothingIsKeptAfterSending()
+    public void Each_burst_is_its_own_batch_and_nothing_is_kept_after_sending()
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud("online/ts", 1);
@@ -105,7 +105,7 @@ public sealed class CloudSaverTests
     [InlineData("""{"a":[1,{"k":1}]}""", """{"a":[{"k":1},2,1]}""", """{"a":[1,{"k":1},2]}""")]
     [InlineData("""{"a":[1]}""", """{"a":null}""", """{"a":null}""")]
     [InlineData("""{"g":[{"id":1,"x":{"p":1,"q":2}}]}""", """{"g":[{"x":{"q":2,"p":1},"id":1}]}""", """{"g":[{"id":1,"x":{"p":1,"q":2}}]}""")]
-    public void BatchMergeRules(string first, string second, string expected)
+    public void Batch_merge_rules(string first, string second, string expected)
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud(first);
@@ -121,7 +121,7 @@ public sealed class CloudSaverTests
     [InlineData("a//b", """{"a":{"":{"b":3}}}""")]
     [InlineData("a/", """{"a":{"":3}}""")]
     [InlineData("", """{"":3}""")]
-    public void SlashPathNestsTheValueUnderEverySegment(string path, string expected)
+    public void Slash_path_nests_the_value_under_every_segment(string path, string expected)
     {
         var json = CloudSaver.ConvertToJson(path, 3);
 
@@ -129,7 +129,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void SlashPathPatchIsIndentedAndKeepsNullMembers()
+    public void Slash_path_patch_is_indented_and_keeps_null_members()
     {
         var json = CloudSaver.ConvertToJson("characters/hero", new Hero(null, 4));
 
@@ -147,7 +147,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void SeveralEntriesMergeObjectsAndReplaceEverythingElse()
+    public void Several_entries_merge_objects_and_replace_everything_else()
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud(new (string, object?)[]
@@ -166,7 +166,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void EmptyPatchesAreNeverQueued()
+    public void Empty_patches_are_never_queued()
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud("   ");
@@ -183,7 +183,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void NullValueIsStillAPatch()
+    public void Null_value_is_still_a_patch()
     {
         using var f = new Fixture();
         f.Saver.SaveToCloud("tomb/srs", null);
@@ -193,7 +193,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void MapIsQueuedCompactAndItsActionsNeverRun()
+    public void Map_is_queued_compact_and_its_actions_never_run()
     {
         using var f = new Fixture();
         bool ran = false;
@@ -206,7 +206,7 @@ public sealed class CloudSaverTests
     }
 
     [Fact]
-    public void TextQueuedPastTheEmptinessCheckIsLeftOutWithoutCostingTheBatch()
+    public void Text_queued_past_the_emptiness_check_is_left_out_without_costing_the_batch()
     {
         using var f = new Fixture();
         f.Saver.EnqueueJson("not json");
@@ -232,5 +232,5 @@ public sealed class CloudSaverTests
     [InlineData("{\"a\":1}", false)]
     [InlineData("{\"a\":null}", false)]
     [InlineData(" {\"a\":{}} ", false)]
-    public void IsJsonEmptyTable(string? json, bool empty) => Assert.Equal(empty, CloudSaver.IsJsonEmpty(json));
+    public void IsJsonEmpty_table(string? json, bool empty) => Assert.Equal(empty, CloudSaver.IsJsonEmpty(json));
 }

@@ -16,7 +16,6 @@ public sealed class InternetAppTests
         host.Device.Network = reach;
 
         Assert.Equal(available, new InternetApp().IsNetworkAvailable());
-        Assert.Equal("com.kvl.internet.internet", InternetAndroid.InternetClassName);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class JsonBuilderTests
     private static JObject Parse(string json) => JObject.Parse(json);
 
     [Fact]
-    public void TwoFieldsOfOneCharacterLandInOneElement()
+    public void Two_fields_of_one_character_land_in_one_element()
     {
         var builder = new JsonBuilder();
         builder.Set("characters[id=7].lv", 12);
@@ -31,7 +31,7 @@ public sealed class JsonBuilderTests
     [InlineData("x[]", """{"x":5}""")]
     [InlineData("lvs[3]", """{"lvs":[{"id":"3","lvs":5}]}""")]
     [InlineData("s.lvs[id=x y].st", """{"s":{"lvs":[{"id":"x y","st":5}]}}""")]
-    public void DotPathTable(string path, string expected)
+    public void Dot_path_table(string path, string expected)
     {
         var builder = new JsonBuilder().Set(path, 5);
 
@@ -39,7 +39,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void BareAndIdSelectorsAddressTheSameElement()
+    public void Bare_and_ID_selectors_address_the_same_element()
     {
         var builder = new JsonBuilder();
         builder.Set("lvs[3].st", 1);
@@ -49,7 +49,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void NumericIdOfAnExistingElementMatchesItsText()
+    public void Numeric_ID_of_an_existing_element_matches_its_text()
     {
         var existing = Parse("""{"lvs":[{"id":2,"st":0},{"id":3,"st":0}]}""");
         var builder = new JsonBuilder(existing);
@@ -60,7 +60,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void ValuesAreWrittenWithAllMembersAndNullsKept()
+    public void Values_are_written_with_all_members_and_nulls_kept()
     {
         var builder = new JsonBuilder(null);
         builder.Set("main.stories[id=1].team", new Team(null, new[] { 4, 5 }));
@@ -69,7 +69,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void LaterSetReplacesTheValueInPlace()
+    public void Later_set_replaces_the_value_in_place()
     {
         var builder = new JsonBuilder();
         builder.SetMultiple(new[]
@@ -86,7 +86,7 @@ public sealed class JsonBuilderTests
     [InlineData("""{"a":5}""", "a.b")]
     [InlineData("""{"a":{"b":1}}""", "a[1].c")]
     [InlineData("""{"a":[1,2]}""", "a.c")]
-    public void MemberOfTheWrongKindFails(string existing, string path)
+    public void Member_of_the_wrong_kind_fails(string existing, string path)
     {
         var root = Parse(existing);
 
@@ -95,7 +95,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void WorkDoneBeforeTheFailingSegmentStays()
+    public void Work_done_before_the_failing_segment_stays()
     {
         var builder = new JsonBuilder();
 
@@ -105,7 +105,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void NullValueFails() => Assert.Throws<ArgumentNullException>(() => new JsonBuilder().Set("a", null!));
+    public void Null_value_fails() => Assert.Throws<ArgumentNullException>(() => new JsonBuilder().Set("a", null!));
 
     [Theory]
     [InlineData("a.b", """{"a":{"c":2},"lvs":[{"id":3,"st":1},{"id":"4"}]}""")]
@@ -115,7 +115,7 @@ public sealed class JsonBuilderTests
     [InlineData("x.y", """{"a":{"b":1,"c":2},"lvs":[{"id":3,"st":1},{"id":"4"}]}""")]
     [InlineData("nope[1].st", """{"a":{"b":1,"c":2},"lvs":[{"id":3,"st":1},{"id":"4"}]}""")]
     [InlineData("a.", """{"a":{"b":1,"c":2},"lvs":[{"id":3,"st":1},{"id":"4"}]}""")]
-    public void RemoveTable(string path, string expected)
+    public void Remove_table(string path, string expected)
     {
         var builder = new JsonBuilder(Parse("""{"a":{"b":1,"c":2},"lvs":[{"id":3,"st":1},{"id":"4"}]}"""));
         builder.Remove(path);
@@ -124,7 +124,7 @@ public sealed class JsonBuilderTests
     }
 
     [Fact]
-    public void IndentedFormIsTheSamePatch()
+    public void Indented_form_is_the_same_patch()
     {
         var builder = new JsonBuilder().Set("summon.fdlt", 5);
 

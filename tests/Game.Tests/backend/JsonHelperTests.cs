@@ -21,7 +21,7 @@ public sealed class JsonHelperTests
     [InlineData("""{"a":null,"b":1}""", """{"a":{"x":1},"b":{"y":2}}""", """{"a":{"x":1},"b":{"y":2}}""")]
     [InlineData("""{"a":{"x":1},"b":[1]}""", """{"a":[2],"b":"t"}""", """{"a":[2],"b":"t"}""")]
     [InlineData("""{"m":[[1,2],{"k":1}]}""", """{"m":[[3],{"j":2},7]}""", """{"m":[[3,2],{"k":1,"j":2},7]}""")]
-    public void QueueMergeTable(string first, string second, string expected)
+    public void Queue_merge_table(string first, string second, string expected)
     {
         var queue = new Queue<object>(new object[] { first, second });
 
@@ -32,7 +32,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void ArrayWhoseSourceLosesItsIdsIsMergedByPositionFromTheStart()
+    public void Array_whose_source_loses_its_IDs_is_merged_by_position_from_the_start()
     {
         var target = JObject.Parse("""{"s":[{"id":"1","a":1},{"id":"2","a":2}]}""");
         var source = JObject.Parse("""{"s":[{"id":"2","b":5},{"x":1}]}""");
@@ -45,7 +45,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void FirstSourceElementWithoutIdMergesTheArrayByPosition()
+    public void First_source_element_without_ID_merges_the_array_by_position()
     {
         var target = JObject.Parse("""{"s":[{"id":"1","a":1},{"id":"2","a":2}]}""");
 
@@ -55,7 +55,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void QueueTakesRecordsMapsAndObjectsWithNullsKept()
+    public void Queue_takes_records_maps_and_objects_with_nulls_kept()
     {
         var queue = new Queue<object>();
         queue.Enqueue(new { online = new Online(100, null) });
@@ -69,7 +69,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void UnreadableQueueItemsAreLoggedAndSkipped()
+    public void Unreadable_queue_items_are_logged_and_skipped()
     {
         using var game = new GameHarness();
         var queue = new Queue<object>(new object[] { """{"a":1}""", "{broken", "[1,2]", 42, """{"b":2}""" });
@@ -83,7 +83,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void ListMergeStopsAtTheFirstUnreadableText()
+    public void List_merge_stops_at_the_first_unreadable_text()
     {
         Assert.Equal("""{"a":{"x":1,"y":2}}""", Compact(JsonHelper.MergeJson(new List<string> { """{"a":{"x":1}}""", """{"a":{"y":2}}""" })));
         Assert.ThrowsAny<JsonException>(() => JsonHelper.MergeJson(new List<string> { """{"a":1}""", "{broken" }));
@@ -91,7 +91,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void DateLikeTextStaysText()
+    public void Date_like_text_stays_text()
     {
         var merged = JsonHelper.MergeJson(new List<string> { """{"d":"2024-05-01T10:00:00+07:00"}""" });
 
@@ -99,7 +99,7 @@ public sealed class JsonHelperTests
     }
 
     [Fact]
-    public void ScalarsWithoutAParentAreLeftAlone()
+    public void Scalars_without_a_parent_are_left_alone()
     {
         var target = new JValue(1);
 
@@ -115,7 +115,7 @@ public sealed class JsonHelperTests
     [InlineData("[{\"a\":1},[1,2]]", "[{\"b\":2},[5]]", "[{\"a\":1,\"b\":2},[5,2]]")]
     [InlineData("[{\"a\":1},[1]]", "[[2],{\"b\":2}]", "[[2],{\"b\":2}]")]
     [InlineData("[1,2]", "[]", "[1,2]")]
-    public void PositionalMergeTable(string target, string source, string expected)
+    public void Positional_merge_table(string target, string source, string expected)
     {
         var targetArray = JArray.Parse(target);
         var sourceArray = JArray.Parse(source);

@@ -16,7 +16,7 @@ public sealed class LogOutTests
     private static readonly (string, string, bool, bool, bool, bool, bool) TornDown = ("", "", false, false, false, false, false);
 
     [Fact]
-    public void APlatformLogOutSignsOutTearsDownStartsLoadingStartThenCallsBackAndLeavesNoBearer()
+    public void A_platform_log_out_signs_out_tears_down_starts_loading_start_then_calls_back_and_leaves_no_bearer()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -44,7 +44,7 @@ public sealed class LogOutTests
     }
 
     [Fact]
-    public void WithNoUserHeldLogOutTakesThePlatformPath()
+    public void With_no_user_held_log_out_takes_the_platform_path()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -59,7 +59,7 @@ public sealed class LogOutTests
     }
 
     [Fact]
-    public void ATearDownRunTwiceLeavesTheSameStateAsOnce()
+    public void A_tear_down_run_twice_leaves_the_same_state_as_once()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -86,7 +86,7 @@ public sealed class LogOutTests
     }
 
     [Fact]
-    public void AGuestLogOutDeletesTheIdentityAccountAndLeavesTheTearDownToTheCaller()
+    public void A_guest_log_out_deletes_the_identity_account_and_leaves_the_tear_down_to_the_caller()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -103,7 +103,7 @@ public sealed class LogOutTests
     }
 
     [Fact]
-    public void AGuestWhoseTokenExpiredGetsOneNewTokenDeletesAgainAndIsTornDownBeforeTheCallback()
+    public void A_guest_whose_token_expired_gets_one_new_token_deletes_again_and_is_torn_down_before_the_callback()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -130,7 +130,7 @@ public sealed class LogOutTests
     [InlineData("400 without a reason")]
     [InlineData("400, token refused")]
     [InlineData("400, second delete refused")]
-    public void EveryFailedGuestLogOutRunsTheFailureActionAndTearsNothingDown(string failure)
+    public void Every_failed_guest_log_out_runs_the_failure_action_and_tears_nothing_down(string failure)
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -173,7 +173,7 @@ public sealed class LogOutTests
     // ---- account deletion ----
 
     [Fact]
-    public void DeletingAPlatformAccountRemovesTheBackendUserOnly()
+    public void Deleting_a_platform_account_removes_the_backend_user_only()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -192,7 +192,7 @@ public sealed class LogOutTests
     }
 
     [Fact]
-    public void DeletingAGuestRemovesTheIdentityAccountAndRetriesOnceWithANewToken()
+    public void Deleting_a_guest_removes_the_identity_account_and_retries_once_with_a_new_token()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -216,7 +216,7 @@ public sealed class LogOutTests
     [InlineData("guest, identity refuses")]
     [InlineData("another login type")]
     [InlineData("no user held")]
-    public void AFailedOrImpossibleDeletionRunsTheFailureActionOnly(string situation)
+    public void A_failed_or_impossible_deletion_runs_the_failure_action_only(string situation)
     {
         using var rig = new AccountRig();
         rig.Boot();

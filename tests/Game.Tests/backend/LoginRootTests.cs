@@ -13,7 +13,7 @@ public sealed class LoginRootTests
     // ---- the root in the "Start" scene ----
 
     [Fact]
-    public void AReturningPlayerIsSignedInOnceByTheStartSceneWithTheStoredId()
+    public void A_returning_player_is_signed_in_once_by_the_start_scene_with_the_stored_ID()
     {
         using var rig = new AccountRig(storedUserId: ProviderUser);
         rig.Backend.AddUser(ProviderUser, "platform.test");
@@ -38,7 +38,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void AFirstStartSendsNothingAndKeepsTheGateOpen()
+    public void A_first_start_sends_nothing_and_keeps_the_gate_open()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -57,7 +57,7 @@ public sealed class LoginRootTests
     // ---- this device's session ----
 
     [Fact]
-    public void TheLocalSessionIdIsMadeOnceAndKeptUntilItIsCleared()
+    public void The_local_session_ID_is_made_once_and_kept_until_it_is_cleared()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -95,7 +95,7 @@ public sealed class LoginRootTests
     [InlineData(nameof(GameManageLogin.ShowDeleteAccountConfirm), nameof(GameManageLogin.deleteAccountConfirm))]
     [InlineData(nameof(GameManageLogin.ShowDeleteAccountReminder), nameof(GameManageLogin.deleteAccountReminder))]
     [InlineData(nameof(GameManageLogin.ShowHideCheckInternet), nameof(GameManageLogin.internetCheck))]
-    public void EachShowOperationShowsAndHidesItsOwnObjectOnly(string operation, string field)
+    public void Each_show_operation_shows_and_hides_its_own_object_only(string operation, string field)
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -113,7 +113,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void DisableObjectFormHidesTheAccountFormsButNotTheScreenTheChoiceOrTheNotice()
+    public void DisableObjectForm_hides_the_account_forms_but_not_the_screen_the_choice_or_the_notice()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -128,7 +128,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void TheWaitingAndCommonPopupsShowWhatTheyAreGivenAndTheMessageButtonClosesIt()
+    public void The_waiting_and_common_popups_show_what_they_are_given_and_the_message_button_closes_it()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -154,7 +154,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void TheLoadRequestWaitsForTheEndOfTheFrame()
+    public void The_load_request_waits_for_the_end_of_the_frame()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -171,7 +171,7 @@ public sealed class LoginRootTests
     // ---- connectivity ----
 
     [Fact]
-    public void SixOfflineReportsInARowAskTheCheckOnceMoreAndAConnectedReportResetsTheCount()
+    public void Six_offline_reports_in_a_row_ask_the_check_once_more_and_a_connected_report_resets_the_count()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -191,7 +191,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void ASwitchedOffRootStopsListening()
+    public void A_switched_off_root_stops_listening()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -206,7 +206,7 @@ public sealed class LoginRootTests
     // ---- back-up ----
 
     [Fact]
-    public void BackUpWithoutAStoredAccountOffersTheLinkPanelAndSendsNothing()
+    public void Back_up_without_a_stored_account_offers_the_link_panel_and_sends_nothing()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -223,7 +223,7 @@ public sealed class LoginRootTests
     [InlineData("none")]
     [InlineData("empty")]
     [InlineData("this device")]
-    public void BackUpOfAPlatformAccountWhoseSessionIsFreeOrOursUploadsEverything(string held)
+    public void Back_up_of_a_platform_account_whose_session_is_free_or_ours_uploads_everything(string held)
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -247,7 +247,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void BackUpOfAGuestOffersTheLinkPanelWithTheSessionBearerInstalled()
+    public void Back_up_of_a_guest_offers_the_link_panel_with_the_session_bearer_installed()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -267,7 +267,7 @@ public sealed class LoginRootTests
     }
 
     [Fact]
-    public void BackUpWhenAnotherDeviceHoldsTheSessionLetsThePlayerChooseAndUploadsNothingYet()
+    public void Back_up_when_another_device_holds_the_session_lets_the_player_choose_and_uploads_nothing_yet()
     {
         using var rig = new AccountRig();
         rig.Boot();
@@ -288,7 +288,7 @@ public sealed class LoginRootTests
     [Theory]
     [InlineData("session")]
     [InlineData("upload")]
-    public void AFailedBackUpEndsTheWaitWithTheSaveFailPopup(string failing)
+    public void A_failed_back_up_ends_the_wait_with_the_save_fail_popup(string failing)
     {
         using var rig = new AccountRig();
         rig.Boot();

@@ -4,7 +4,7 @@ using Platform.Services;
 using Xunit;
 using Zorvane3D.TestServers;
 
-namespace Kavelin.Zorvane3D.Tests.backend;
+namespace Kavelin.Zorvane3D.Tests.Backend;
 
 public sealed class ZV3TimeManagerTests : IDisposable
 {

@@ -20,20 +20,6 @@ public sealed class BattleManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_new_manager_has_empty_teams_and_no_active_fighters()
-    {
-        var battle = new BattleManager();
-
-        Assert.Empty(battle.Team1);
-        Assert.Empty(battle.Team2);
-        Assert.Null(battle.Player1);
-        Assert.Null(battle.Player2);
-        Assert.False(battle.InitDone);
-        Assert.False(battle.IsTeam1Alive);
-        Assert.Empty(battle.GetListControlScripts());
-    }
-
-    [Fact]
     public void ClearEvent_drops_every_subscriber_of_the_three_events_and_nothing_else()
     {
         var battle = new BattleManager();

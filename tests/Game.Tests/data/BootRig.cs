@@ -1,7 +1,7 @@
 using Platform.Engine;
 using Platform.Services;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
 /// A small start-up scene ("Boot") holding the loader with its boot-screen widgets and bundle components, plus an

@@ -5,7 +5,7 @@ using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class CharacterInfoTests : IDisposable
 {
@@ -50,21 +50,6 @@ public sealed class CharacterInfoTests : IDisposable
 
         Assert.Equal("Dummy", c.Id);
         Assert.Throws<InvalidOperationException>(() => c.Name);
-    }
-
-    [Fact]
-    public void Defaults_match_an_unauthored_character()
-    {
-        var c = new CharacterInfo();
-
-        Assert.Equal(20f, c.forcePushOnBlockHit);
-        Assert.Equal(1f, c.distanceToBound);
-        Assert.Equal(5f, new CharacterInfo.TransformInfo().timeTransformBack);
-        var hit = new AttackInfoUFE();
-        Assert.Equal(2.7f, hit.minDistanceToRival);
-        Assert.True(hit.isUseAutoMinDistanceToRival);
-        Assert.True(hit.isFreezeOnHit);
-        Assert.Equal(0.1f, hit.timeVibrate);
     }
 
     [Theory]

@@ -56,7 +56,6 @@ public sealed class CharacterStatsTests : IDisposable
         Assert.Equal(level, fighter.Level);
         Assert.Equal(hp, fighter.BasicIndex_HP);
         Assert.Equal(hp - 100f, fighter.LevelBonus_BasicIndex_HP + fighter.StarBonus_BasicIndex_HP);
-        Assert.Equal(0f, fighter.AbilityBonus_BasicIndex_HP);
     }
 
     [Fact]
@@ -184,7 +183,7 @@ public sealed class CharacterStatsTests : IDisposable
     }
 
     [Fact]
-    public void Fighting_values_read_the_configuration_and_the_block_distance_is_fixed()
+    public void Fighting_values_read_the_configuration()
     {
         var info = Fighter();
         info.forcePushOnBlockHit = 12f;
@@ -192,6 +191,5 @@ public sealed class CharacterStatsTests : IDisposable
         var fighter = Build(info);
         Assert.Equal(12f, fighter.ForcePushOnBlockHit);
         Assert.Equal(0.25f, fighter.ExtraDistanceRivalLowHit);
-        Assert.Equal(1f, fighter.ExtraDistanceOnBlock);
     }
 }

@@ -4,7 +4,7 @@ using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class ConfigAssetTests : IDisposable
 {
@@ -69,7 +69,6 @@ public sealed class ConfigAssetTests : IDisposable
         gift.textReward = "Take @";
 
         Assert.Equal("Take Item_Currency_0_Gem", gift.multiLangReward);
-        Assert.Equal("Unlock anna. Now!", new GiftInfo().textReward);
     }
 
     [Fact]

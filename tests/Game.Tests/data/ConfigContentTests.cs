@@ -2,7 +2,7 @@ using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>Configuration written in the content format, loaded into one shared graph.</summary>
 public sealed class ConfigContentTests : IDisposable

@@ -5,7 +5,7 @@ using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class DataAbilityTests : IDisposable
 {

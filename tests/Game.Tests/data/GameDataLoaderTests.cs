@@ -3,7 +3,7 @@ using Platform.Services;
 using Xunit;
 using Step = Kavelin.Zorvane3D.GameDataLoader.StepLoader;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class GameDataLoaderTests
 {
@@ -18,7 +18,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void StartUpRunsItsStepsInOrderAndOpensHomeOnlyAfterTheBarIsFull()
+    public void Start_up_runs_its_steps_in_order_and_opens_home_only_after_the_bar_is_full()
     {
         using var rig = new BootRig();
         rig.Start();
@@ -55,7 +55,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void ThePlayerSeesTheLoadingTextsInOrder()
+    public void The_player_sees_the_loading_texts_in_order()
     {
         using var rig = new BootRig();
         RunToHome(rig);
@@ -82,7 +82,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void TheBarCreepsToNinetyPercentThenFillsFiveTimesFasterAndNeverGoesBack()
+    public void The_bar_creeps_to_ninety_percent_then_fills_five_times_faster_and_never_goes_back()
     {
         using var rig = new BootRig();
         RunToHome(rig);
@@ -97,7 +97,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void RemoteSwitchesAnsweredFromAWorkerThreadAreStoredAndReportedASecondLater()
+    public void Remote_switches_answered_from_a_worker_thread_are_stored_and_reported_a_second_later()
     {
         using var rig = new BootRig();
         rig.Remote.SetServerValue(GameDataLoader.ENABLE_STORY_KEY, "false");
@@ -121,7 +121,7 @@ public sealed class GameDataLoaderTests
     [InlineData(2, 0)]
     [InlineData(3, 2)]
     [InlineData(4, 2)]
-    public void AFailedFetchStillChoosesTheSplashButWritesNoSwitch(int splashes, int shown)
+    public void A_failed_fetch_still_chooses_the_splash_but_writes_no_switch(int splashes, int shown)
     {
         using var rig = new BootRig(splashes);
         rig.Settings.WriteString(GameDataLoader.ENABLE_VOICE_KEY, "0");
@@ -145,7 +145,7 @@ public sealed class GameDataLoaderTests
     [Theory]
     [InlineData(3, 2)]
     [InlineData(1, -1)]
-    public void MissingRemoteDependenciesShowTheThirdSplashOrNothingAndLoadingGoesOn(int splashes, int shown)
+    public void Missing_remote_dependencies_show_the_third_splash_or_nothing_and_loading_goes_on(int splashes, int shown)
     {
         using var rig = new BootRig(splashes);
         rig.Remote.Dependencies = DependencyStatus.UnavailableMissing;
@@ -159,7 +159,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void LoadingWaitsForTheAdConsentUntilFiveSecondsAfterTheAppStarted()
+    public void Loading_waits_for_the_ad_consent_until_five_seconds_after_the_app_started()
     {
         using var rig = new BootRig();
         rig.Start();
@@ -173,7 +173,7 @@ public sealed class GameDataLoaderTests
     [Theory]
     [InlineData(false, GameDataLoader.InitialControlMode.Button)]
     [InlineData(true, GameDataLoader.InitialControlMode.Gesture)]
-    public void TheFirstRunSetsButtonControlsOnceAndLaterRunsLeaveTheModeAlone(bool earlierRun, GameDataLoader.InitialControlMode expected)
+    public void The_first_run_sets_button_controls_once_and_later_runs_leave_the_mode_alone(bool earlierRun, GameDataLoader.InitialControlMode expected)
     {
         using var rig = new BootRig();
         if (earlierRun) rig.Settings.WriteString(GameDataLoader.CONTROL_CONFIG_KEY, "kept");
@@ -185,7 +185,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void HomeIsHeldWhileLoginIsUnfinishedAndOpensWhenItFinishes()
+    public void Home_is_held_while_login_is_unfinished_and_opens_when_it_finishes()
     {
         using var rig = new BootRig();
         var login = new Node("Login").AddScript<GameManageLogin>();
@@ -203,7 +203,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void ALoginThatClosesAfterTheLastStepPullsAFullBarBackToNinetyPercent()
+    public void A_login_that_closes_after_the_last_step_pulls_a_full_bar_back_to_ninety_percent()
     {
         using var rig = new BootRig();
         var login = new Node("Login").AddScript<GameManageLogin>();
@@ -224,7 +224,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void HomeWaitsForTheUserDocumentImport()
+    public void Home_waits_for_the_user_document_import()
     {
         using var rig = new BootRig();
         User.SyncDataDone = false;
@@ -242,7 +242,7 @@ public sealed class GameDataLoaderTests
     [Theory]
     [InlineData("entry", true)]
     [InlineData("home", false)]
-    public void TheEntryCoverShowsAtTheEndOnlyWhenTheEntryTutorialIsNext(string tutorialId, bool covered)
+    public void The_entry_cover_shows_at_the_end_only_when_the_entry_tutorial_is_next(string tutorialId, bool covered)
     {
         using var rig = new BootRig();
         var managerNode = new Node("Tutorials");
@@ -259,7 +259,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void WithoutADownloaderTheRestartPopupOpensAndTheLoaderStillReachesItsFirstStep()
+    public void Without_a_downloader_the_restart_popup_opens_and_the_loader_still_reaches_its_first_step()
     {
         using var rig = new BootRig(withDownloader: false);
         rig.Start();
@@ -272,7 +272,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void ABundleThatFailsToDownloadOpensTheRestartPopupAndHomeNeverLoads()
+    public void A_bundle_that_fails_to_download_opens_the_restart_popup_and_home_never_loads()
     {
         using var rig = new BootRig();
         BundleStore.Of(rig.Host).FailKey(BootRig.BundleKey, "HTTP/1.1 503 Service Unavailable");
@@ -289,7 +289,7 @@ public sealed class GameDataLoaderTests
     [Theory]
     [InlineData("""{ "$type": "Kavelin.Zorvane3D.LocalGameData", "gameSeting": { "$type": "Kavelin.Zorvane3D.GameSetting" } }""", "gameSeting")]
     [InlineData("""{ "$type": "Kavelin.Zorvane3D.LocalGameData", "gameSetting": { "$ref": "Config/NoSuchSetting" } }""", "gameSetting")]
-    public void ABundleWithAnUnknownFieldOrAMissingReferenceFailsNamingFileAndField(string json, string field)
+    public void A_bundle_with_an_unknown_field_or_a_missing_reference_fails_naming_file_and_field(string json, string field)
     {
         using var folder = new TempContent();
         folder.Write(BootRig.BundleKey + ".json", json);
@@ -305,7 +305,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void AWellFormedBundleFileLoadsIntoTheLoader()
+    public void A_well_formed_bundle_file_loads_into_the_loader()
     {
         using var folder = new TempContent();
         folder.Write(BootRig.BundleKey + ".json", """
@@ -321,7 +321,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void AfterALogOutTheNewLoaderPassesTheDependencyStepAtOnceAndLoadsTheBundleAgain()
+    public void After_a_log_out_the_new_loader_passes_the_dependency_step_at_once_and_loads_the_bundle_again()
     {
         using var rig = new BootRig();
         RunToHome(rig);
@@ -343,7 +343,7 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
-    public void ANewerLoaderReplacesTheOlderAndHidesTheDebugTools()
+    public void A_newer_loader_replaces_the_older_and_hides_the_debug_tools()
     {
         using var rig = new BootRig();
         rig.Start();
@@ -363,7 +363,7 @@ public sealed class GameDataLoaderTests
     [InlineData("Boxing", "Boxing")]
     [InlineData("Stances/Karate/", null)]
     [InlineData("Stances/Judo", null)]
-    public void StancesAreFoundByTheLastSegmentOfTheirPath(string path, string? expected)
+    public void Stances_are_found_by_the_last_segment_of_their_path(string path, string? expected)
     {
         using var rig = new BootRig();
         RunToHome(rig);
@@ -377,7 +377,7 @@ public sealed class GameDataLoaderTests
     [InlineData(0.5f, "50")]
     [InlineData(0.6f, "60")]
     [InlineData(0.9f, "90")]
-    public void TheSceneProgressTextReadsOneNearTheStart(float progress, string shown)
+    public void The_scene_progress_text_reads_one_near_the_start(float progress, string shown)
     {
         Assert.Equal(shown, GameDataLoader.LoadPercent(progress));
     }
@@ -387,7 +387,7 @@ public sealed class GameDataLoaderTests
     [InlineData(0.05f, "5")]
     [InlineData(0.055f, "5.")]
     [InlineData(1f, "10")]
-    public void TheBundlePercentTextTakesAtMostTwoCharacters(float fraction, string shown)
+    public void The_bundle_percent_text_takes_at_most_two_characters(float fraction, string shown)
     {
         Assert.Equal(ScriptableObjectDownload.TEXT_LOADING_ASSETS + shown + "%", ScriptableObjectDownload.PercentText(fraction));
     }

@@ -1,7 +1,7 @@
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>The per-scene template and texture loaders, on a host with one test scene that can be loaded again.</summary>
 public sealed class SceneAssetLoaderTests
@@ -25,7 +25,7 @@ public sealed class SceneAssetLoaderTests
     private static int Opens(TestHost host) => host.Calls.Of("BundleStore", "Open").Count();
 
     [Fact]
-    public void ATemplateIsLoadedPlacedAndCachedThenPlacedFromTheCacheOnTheNextVisit()
+    public void A_template_is_loaded_placed_and_cached_then_placed_from_the_cache_on_the_next_visit()
     {
         PrefabLoader? loader = null;
         using var host = NewHost(scene =>
@@ -53,7 +53,7 @@ public sealed class SceneAssetLoaderTests
     }
 
     [Fact]
-    public void ATemplateHeldBackIsCachedButNotPlaced()
+    public void A_template_held_back_is_cached_but_not_placed()
     {
         PrefabLoader? loader = null;
         using var host = NewHost(scene =>
@@ -72,7 +72,7 @@ public sealed class SceneAssetLoaderTests
     }
 
     [Fact]
-    public void AFailedTemplateIsNeitherCachedNorPlacedAndIsDoneStaysFalse()
+    public void A_failed_template_is_neither_cached_nor_placed_and_IsDone_stays_false()
     {
         PrefabLoader? loader = null;
         using var host = NewHost(scene =>
@@ -99,7 +99,7 @@ public sealed class SceneAssetLoaderTests
     };
 
     [Fact]
-    public void TexturesGoIntoTheirSlotsAndASecondVisitTakesThemFromTheCacheByLoaderIndex()
+    public void Textures_go_into_their_slots_and_a_second_visit_takes_them_from_the_cache_by_loader_index()
     {
         var materials = new List<MaterialState>();
         TextureLoader? loader = null;
@@ -142,7 +142,7 @@ public sealed class SceneAssetLoaderTests
     }
 
     [Fact]
-    public void AFailedTextureLeavesTheOthersAppliedAndTheSceneUncached()
+    public void A_failed_texture_leaves_the_others_applied_and_the_scene_uncached()
     {
         var materials = new List<MaterialState>();
         using var host = NewHost(scene =>

@@ -3,7 +3,7 @@ using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
 /// The content pack as the game ships it: what the loader, the holders and the screens take for granted about
@@ -37,7 +37,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void TheBundleLoadsWithEveryReferenceAndNoWarning()
+    public void The_bundle_loads_with_every_reference_and_no_warning()
     {
         var bundle = Bundle();
 
@@ -60,7 +60,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void TheMainStoryIsPlayableFromItsDefaultTeam()
+    public void The_main_story_is_playable_from_its_default_team()
     {
         var bundle = Bundle();
         var main = bundle.mainStories[0];
@@ -74,7 +74,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void StoryIdsAreSetAndUnique()
+    public void Story_IDs_are_set_and_unique()
     {
         var ids = Stories(Bundle()).Select(s => s.id).ToList();
 
@@ -83,14 +83,14 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void StageNamesSurviveTheSpacedLookup()
+    public void Stage_names_survive_the_spaced_lookup()
     {
         // The map finds the next stage by the spaced form of its asset name; a name that spacing changes is lost.
         Assert.All(Stages(Bundle()), stage => Assert.Equal(stage.Name, StringFunction.AddSpacesToSentence(stage.Name, false)));
     }
 
     [Fact]
-    public void EveryLevelEnemyHasACharacter()
+    public void Every_level_enemy_has_a_character()
     {
         var levels = Levels(Bundle()).ToList();
 
@@ -103,7 +103,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void TheTrainingRoomIsSetUp()
+    public void The_training_room_is_set_up()
     {
         var setting = Bundle().gameSetting!;
 
@@ -113,7 +113,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void EveryDeveloperSwitchIsOff()
+    public void Every_developer_switch_is_off()
     {
         var bundle = Bundle();
 
@@ -122,7 +122,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void ExperienceItemsGrantExperience()
+    public void Experience_items_grant_experience()
     {
         var enhancers = Bundle().itemInfos.SelectMany(i => i.functions.Select(f => (Item: i, Function: f)))
             .Where(p => p.Function.type == ItemInfo.FuntionInfo.Type.EnhanceCharacterLevel).ToList();
@@ -132,7 +132,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void ItemIdsAreUniqueAndTheNamedItemsExist()
+    public void Item_IDs_are_unique_and_the_named_items_exist()
     {
         var ids = Bundle().itemInfos.Select(i => i.id).ToList();
 
@@ -141,7 +141,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void RewardRollsAlwaysHaveSomethingToDraw()
+    public void Reward_rolls_always_have_something_to_draw()
     {
         var bundle = Bundle();
         var setups = new List<SetupRandomItemInfo>();
@@ -179,7 +179,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void EveryTextKeyIsInBothTables()
+    public void Every_text_key_is_in_both_tables()
     {
         var bundle = Bundle();
         var keys = new List<string>();
@@ -243,7 +243,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void EveryCloudIdIsADocumentKeyAndUsedOnce()
+    public void Every_cloud_ID_is_a_document_key_and_used_once()
     {
         var keys = DocumentItemKeys();
         var cloudIds = Bundle().itemInfos.Select(i => i.cloudId).Where(c => c.Length > 0).ToList();
@@ -254,7 +254,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void TheSplashListHasAtLeastThreeEntries()
+    public void The_splash_list_has_at_least_three_entries()
     {
         game.Host.MakeCurrent();
         var splashes = AssetStore.LoadFolder<SplashInfo>("Config/Splashes");
@@ -283,7 +283,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void LevelTablesStartAtNoExperienceAndCoverEveryCap()
+    public void Level_tables_start_at_no_experience_and_cover_every_cap()
     {
         Assert.All(Bundle().characterInfos, c =>
         {
@@ -316,7 +316,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void AwakeningAndSkillTablesEndAtTheLastAwakenedStar()
+    public void Awakening_and_skill_tables_end_at_the_last_awakened_star()
     {
         Assert.All(Bundle().characterInfos, c =>
         {
@@ -348,7 +348,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void RosterCharactersUnlockWithTheirShards()
+    public void Roster_characters_unlock_with_their_shards()
     {
         var bundle = Bundle();
         var roster = bundle.characterInfos.Where(c => !c.Id.Contains('T', StringComparison.Ordinal)).ToList();
@@ -367,7 +367,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void AbilitySetsFitTheCharacterRecords()
+    public void Ability_sets_fit_the_character_records()
     {
         Assert.All(Bundle().characterInfos, c =>
         {
@@ -395,7 +395,7 @@ public sealed class ShippedContentTests : IDisposable
     // ---- side modes and missions ---------------------------------------------------------------------------------
 
     [Fact]
-    public void SideModeLevelsLoadWithTheirArenas()
+    public void Side_mode_levels_load_with_their_arenas()
     {
         game.Host.MakeCurrent();
         var tombLevels = AssetStore.LoadFolder<TombLevelConfig>("Config/Tomb/Levels");
@@ -409,7 +409,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void TombGatesAreGuardedByConfiguredCharacters()
+    public void Tomb_gates_are_guarded_by_configured_characters()
     {
         var bundle = Bundle();
         var ids = bundle.characterInfos.Select(c => c.Id).ToHashSet(StringComparer.Ordinal);
@@ -432,7 +432,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void AchievementsCountFieldsOfTheirCounter()
+    public void Achievements_count_fields_of_their_counter()
     {
         var missions = Bundle().mission!.achievementMission;
         var counters = typeof(CounterAchievement).GetFields().Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
@@ -454,7 +454,7 @@ public sealed class ShippedContentTests : IDisposable
     [InlineData(GameScenes.Start)]
     [InlineData(GameScenes.Home)]
     [InlineData(GameManager.BattleScene)]
-    public void EachSceneHasAtMostOneTextureLoader(string scene)
+    public void Each_scene_has_at_most_one_texture_loader(string scene)
     {
         // Loaders cache by scene, and a second loader of one scene caching under the same name throws.
         game.Load(scene);

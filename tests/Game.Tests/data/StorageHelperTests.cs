@@ -1,7 +1,7 @@
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 public sealed class StorageHelperTests
 {
@@ -13,7 +13,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void StateClimbsOneStepAtATimeAndStopsAtDone()
+    public void State_climbs_one_step_at_a_time_and_stops_at_done()
     {
         using var host = NewHost();
         Assert.Equal(StorageHelper.DownloadState.Prewarm, StorageHelper.State);
@@ -26,7 +26,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void StateAndCachesBelongToTheRunNotToTheProcess()
+    public void State_and_caches_belong_to_the_run_not_to_the_process()
     {
         using (NewHost())
         {
@@ -39,7 +39,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void TheFirstTemplateCachedForASceneStaysAndATextureCacheIsSetOnce()
+    public void The_first_template_cached_for_a_scene_stays_and_a_texture_cache_is_set_once()
     {
         using var host = NewHost();
         var first = new Node("first");
@@ -55,7 +55,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void EveryDependencyDownloadIsKeptAndNoneIsReleased()
+    public void Every_dependency_download_is_kept_and_none_is_released()
     {
         using var host = NewHost();
         AssetStore.Add("Config/a", new Texture { Name = "a" });
@@ -84,13 +84,13 @@ public sealed class StorageHelperTests
     [InlineData(Label.OmniOcclusion, "_LightmapTex")]
     [InlineData((Label)12, null)]
     [InlineData((Label)(-1), null)]
-    public void EachLabelSelectsItsMaterialSlot(Label label, string? slot)
+    public void Each_label_selects_its_material_slot(Label label, string? slot)
     {
         Assert.Equal(slot, TextureLoader.GetMap(label));
     }
 
     [Fact]
-    public void ADownloadErrorGivesTheWebTextOrTheReasonAndIsHeldForRelease()
+    public void A_download_error_gives_the_web_text_or_the_reason_and_is_held_for_release()
     {
         using var host = NewHost();
         AssetStore.Add("Config/a", new Texture { Name = "a" });
@@ -120,7 +120,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void DestroyingARequestReleasesItsFailedHandle()
+    public void Destroying_a_request_releases_its_failed_handle()
     {
         using var host = NewHost();
         BundleStore.Of(host).FailKey("Config/b", "timeout");
@@ -137,7 +137,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void MakeRequestMaterialEmptiesOnlyFilledSlotsThatTheMaterialHas()
+    public void MakeRequestMaterial_empties_only_filled_slots_that_the_material_has()
     {
         using var host = NewHost();
         var texture = new Texture { Name = "t" };
@@ -154,7 +154,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void TheDependencyComponentWaitsForPrewarmThenMovesTheStateOnOnce()
+    public void The_dependency_component_waits_for_prewarm_then_moves_the_state_on_once()
     {
         using var host = NewHost();
         var component = new Node("deps").AddScript<DependenciesDownload>();
@@ -171,7 +171,7 @@ public sealed class StorageHelperTests
     }
 
     [Fact]
-    public void OffersForToolsTalkToTheBundleLayer()
+    public void Offers_for_tools_talk_to_the_bundle_layer()
     {
         using var host = NewHost();
         BundleStore.Of(host).SetAssetPackState(StorageHelper.FAST_FOLLOW_PACK, AssetPackStatus.Pending);

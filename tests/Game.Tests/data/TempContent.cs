@@ -1,4 +1,4 @@
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>A content folder in the temporary directory, removed when disposed.</summary>
 internal sealed class TempContent : IDisposable

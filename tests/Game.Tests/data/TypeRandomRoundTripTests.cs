@@ -1,7 +1,7 @@
 using Platform.Engine;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.Data;
+namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
 /// The two reward-type numberings as configuration stores them: the older pack form (login bonus, missions, gifts)

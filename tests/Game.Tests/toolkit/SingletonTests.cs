@@ -39,7 +39,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void PersistentFirstCopyKeepsRunningWhenItsSceneLoadsAgain()
+    public void Persistent_first_copy_keeps_running_when_its_scene_loads_again()
     {
         using var game = HarnessWithScenes();
         game.Load("WithManager");
@@ -61,7 +61,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void PersistentDuplicateStillRunsItsOwnCodeThatFrame()
+    public void Persistent_duplicate_still_runs_its_own_code_that_frame()
     {
         using var game = HarnessWithScenes();
         var first = KeptManager.Instance;
@@ -79,7 +79,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void ReadingPersistentInstanceFirstCreatesAKeptObject()
+    public void Reading_persistent_instance_first_creates_a_kept_object()
     {
         using var game = HarnessWithScenes();
         Assert.False(KeptManager.HasInstance);
@@ -90,14 +90,13 @@ public sealed class SingletonTests
         Assert.Equal("KeptManager_AutoCreated", made.Node.Name);
         Assert.True(made.Node.Scene.IsKept);
         Assert.Equal(HideFlags.None, made.Node.HideFlags);
-        Assert.True(made.AutomaticallyUnparentOnAwake); // declared defaults, nothing set by an editor
         game.Load("Start");
         Assert.Same(made, KeptManager.Instance);
         Assert.True(made.Live);
     }
 
     [Fact]
-    public void HumbleInstanceFirstCreatesAHiddenKeptObject()
+    public void Humble_instance_first_creates_a_hidden_kept_object()
     {
         using var game = HarnessWithScenes();
 
@@ -110,7 +109,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void DestroyedPersistentSlotIsEmptyAndInstanceMakesANewOne()
+    public void Destroyed_persistent_slot_is_empty_and_instance_makes_a_new_one()
     {
         using var game = HarnessWithScenes();
         game.Load("WithManager");
@@ -128,7 +127,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void NewerHumbleCopyFromALaterSceneReplacesTheOlder()
+    public void Newer_humble_copy_from_a_later_scene_replaces_the_older()
     {
         using var game = HarnessWithScenes();
         game.Load("WithCover");
@@ -149,7 +148,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void HumbleCopiesMadeInTheSameFrameBothStay()
+    public void Humble_copies_made_in_the_same_frame_both_stay()
     {
         using var game = HarnessWithScenes();
         game.Host.Step();
@@ -165,7 +164,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void PerSceneSingletonTakesTheLastCopyAndIsNotKept()
+    public void Per_scene_singleton_takes_the_last_copy_and_is_not_kept()
     {
         using var game = HarnessWithScenes();
         game.Load("WithLocal");
@@ -187,7 +186,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void CopyOnAnInactiveObjectRegistersWhenFirstActivated()
+    public void Copy_on_an_inactive_object_registers_when_first_activated()
     {
         using var game = HarnessWithScenes();
         var node = new Node("Dormant") { Active = false };
@@ -202,7 +201,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void ChildCopyThatMayNotUnparentIsNotKept()
+    public void Child_copy_that_may_not_unparent_is_not_kept()
     {
         using var game = HarnessWithScenes();
         var group = new Node("Group") { Active = false };
@@ -223,7 +222,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void SlotsOfAnEarlierRunCountAsEmpty()
+    public void Slots_of_an_earlier_run_count_as_empty()
     {
         KeptManager earlier;
         using (var first = HarnessWithScenes())

@@ -24,7 +24,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void RunnerPlaysOnTheStoredSettingsFileOfTheDataFolderAndClosesIt()
+    public void Runner_plays_on_the_stored_settings_file_of_the_data_folder_and_closes_it()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -43,7 +43,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void RunnerReachesHomeOnAFreshDataFolderAndAgainOnTheSecondRun()
+    public void Runner_reaches_Home_on_a_fresh_data_folder_and_again_on_the_second_run()
     {
         for (int run = 1; run <= 2; run++)
         {
@@ -64,7 +64,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void DefaultSessionPrintsTheLoadingScreenBeforeHomeWithoutRepeats()
+    public void Default_session_prints_the_loading_screen_before_Home_without_repeats()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -100,7 +100,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void VerboseRunTellsItsSeedAndWhereSettingsLive()
+    public void Verbose_run_tells_its_seed_and_where_settings_live()
     {
         var output = new StringWriter();
 

@@ -168,7 +168,7 @@ public sealed class RunLoopTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(120)]
-    public void DefaultSessionEndsOnceTheLastSceneRanItsFrames(int sessionFrames)
+    public void Default_session_ends_once_the_last_scene_ran_its_frames(int sessionFrames)
     {
         Assert.Equal("Home", GameSession.LastScene);
         var probe = ProbeScene("Home");
@@ -190,7 +190,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void DefaultSessionPrintsEverySceneOfTheMainRoadInOrder()
+    public void Default_session_prints_every_scene_of_the_main_road_in_order()
     {
         Run(new RunnerOptions { SessionFrames = 1 });
 
@@ -199,7 +199,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void DefaultSessionShowsTheLoadingScreenInOrderBetweenStartAndHome()
+    public void Default_session_shows_the_loading_screen_in_order_between_Start_and_Home()
     {
         int code = Run(new RunnerOptions { SessionFrames = 1 });
 
@@ -261,7 +261,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void OnlyWhatIsOnScreenIsPrinted()
+    public void Only_what_is_on_screen_is_printed()
     {
         var lines = DriveBootScreen(
             loader =>
@@ -292,7 +292,7 @@ public sealed class RunLoopTests : IDisposable
     [InlineData("Start", 3, ExitCodes.GoalMissed, "did not reach Start: the frame limit passed in Splash after 3 frames")]
     [InlineData("Start", 62, ExitCodes.GoalMissed, "did not reach Start: the frame limit passed in Splash after 62 frames")]
     [InlineData("Start", 63, ExitCodes.Done, "reached Start after 63 frames")]
-    public void FrameLimitEndsTheRunAfterExactlyThatManyFrames(string? until, int frames, int expectedCode, string lastLine)
+    public void Frame_limit_ends_the_run_after_exactly_that_many_frames(string? until, int frames, int expectedCode, string lastLine)
     {
         int code = Run(new RunnerOptions { Until = until, Frames = frames });
 
@@ -304,7 +304,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void FrameLimitLongerThanTheSessionLetsTheSessionEnd()
+    public void Frame_limit_longer_than_the_session_lets_the_session_end()
     {
         int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
 
@@ -315,7 +315,7 @@ public sealed class RunLoopTests : IDisposable
     [Theory]
     [InlineData(null, "session did not end: the game quit in Splash after 1 frame")]
     [InlineData("Start", "did not reach Start: the game quit in Splash after 1 frame")]
-    public void GameQuittingBeforeTheGoalIsAFailure(string? until, string reason)
+    public void Game_quitting_before_the_goal_is_a_failure(string? until, string reason)
     {
         host.MakeCurrent();
         Scenes.SceneReady += (s, _) =>
@@ -331,7 +331,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void InterruptQuitsCleanlyAtTheEndOfTheNextFrame()
+    public void Interrupt_quits_cleanly_at_the_end_of_the_next_frame()
     {
         using var interrupt = new CancellationTokenSource();
         var probe = ProbeScene("Start");
@@ -353,7 +353,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
-    public void InterruptBeforeTheFirstFrameStillRunsOneQuittingFrame()
+    public void Interrupt_before_the_first_frame_still_runs_one_quitting_frame()
     {
         using var interrupt = new CancellationTokenSource();
         interrupt.Cancel();

@@ -25,7 +25,7 @@ public sealed class RunnerOptionsTests
     [InlineData("--fast", "unknown option '--fast'")]
     [InlineData("-v", "unknown option '-v'")]
     [InlineData("Start", "unexpected argument 'Start'")]
-    public void BadCommandLineExitsWithUsageOnStandardError(string commandLine, string reason)
+    public void Bad_command_line_exits_with_usage_on_standard_error(string commandLine, string reason)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -41,7 +41,7 @@ public sealed class RunnerOptionsTests
     }
 
     [Fact]
-    public void UntilASceneTheGameDoesNotHaveIsABadValue()
+    public void Until_a_scene_the_game_does_not_have_is_a_bad_value()
     {
         var errors = new StringWriter();
 
@@ -56,7 +56,7 @@ public sealed class RunnerOptionsTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames 3 --help")]
-    public void HelpPrintsUsageAndRunsNothing(string commandLine)
+    public void Help_prints_usage_and_runs_nothing(string commandLine)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -69,7 +69,7 @@ public sealed class RunnerOptionsTests
     }
 
     [Fact]
-    public void NoArgumentsMeanTheDefaultSession()
+    public void No_arguments_mean_the_default_session()
     {
         Assert.True(RunnerOptions.TryParse([], out var options, out var error), error);
 
@@ -87,7 +87,7 @@ public sealed class RunnerOptionsTests
     [Theory]
     [InlineData("--frames 30 --until Start --session-frames 7 --seed 42 --data saves --realtime --verbose")]
     [InlineData("--verbose --realtime --data=saves --seed=42 --session-frames=7 --until=Start --frames=30")]
-    public void EveryOptionIsReadInAnyOrderAndEitherForm(string commandLine)
+    public void Every_option_is_read_in_any_order_and_either_form(string commandLine)
     {
         Assert.True(RunnerOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
 
@@ -103,14 +103,14 @@ public sealed class RunnerOptionsTests
     [Theory]
     [InlineData("0", 0UL)]
     [InlineData("18446744073709551615", ulong.MaxValue)]
-    public void SeedTakesTheWholeUnsignedRange(string text, ulong seed)
+    public void Seed_takes_the_whole_unsigned_range(string text, ulong seed)
     {
         Assert.True(RunnerOptions.TryParse(["--seed", text], out var options, out var error), error);
         Assert.Equal(seed, options!.Seed);
     }
 
     [Fact]
-    public void EveryOptionTheUsageNamesIsAccepted()
+    public void Every_option_the_usage_names_is_accepted()
     {
         var named = Regex.Matches(RunnerOptions.Usage, @"(?<![\w-])--[a-z-]+").Select(m => m.Value).Distinct().ToArray();
         Assert.NotEmpty(named);
@@ -126,7 +126,7 @@ public sealed class RunnerOptionsTests
     [InlineData("--data /tmp/given", "/tmp/from-env", "/tmp/given")]
     [InlineData("--frames 1", "/tmp/from-env", "/tmp/from-env")]
     [InlineData("--frames 1", null, null)]
-    public void StoredSettingsLiveInTheDataFolderElseTheDataVariableElseTheUsersOwn(string commandLine, string? variable, string? folder)
+    public void Stored_settings_live_in_the_data_folder_else_the_data_variable_else_the_users_own(string commandLine, string? variable, string? folder)
     {
         var environment = new Dictionary<string, string>();
         if (variable is not null) environment["ZORVANE3D_DATA"] = variable;
@@ -139,7 +139,7 @@ public sealed class RunnerOptionsTests
     }
 
     [Fact]
-    public void WithoutABackendTheGamePlaysOnLocalData()
+    public void Without_a_backend_the_game_plays_on_local_data()
     {
         Assert.True(RunnerOptions.TryParse(["--frames", "5"], out var options, out var error), error);
 
@@ -154,7 +154,7 @@ public sealed class RunnerOptionsTests
     [InlineData("--backend https://api.example.test", "https://api.example.test/api/", "")]
     [InlineData("--backend=https://api.example.test/zv3/ --identity https://id.example.test", "https://api.example.test/zv3/api/", "https://id.example.test/")]
     [InlineData("--backend http://127.0.0.1:5080 --identity=http://localhost:6000/idt", "http://127.0.0.1:5080/api/", "http://localhost:6000/idt/")]
-    public void ServiceAddressesBecomeTheEndpointsRequestPathsAreAppendedTo(string commandLine, string api, string identity)
+    public void Service_addresses_become_the_endpoints_request_paths_are_appended_to(string commandLine, string api, string identity)
     {
         Assert.True(RunnerOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
 
@@ -165,7 +165,7 @@ public sealed class RunnerOptionsTests
     }
 
     [Fact]
-    public void IdentityKeyAndSignInIdsComeFromTheEnvironmentOnly()
+    public void Identity_key_and_sign_in_ids_come_from_the_environment_only()
     {
         var environment = new Dictionary<string, string>
         {
@@ -191,7 +191,7 @@ public sealed class RunnerOptionsTests
     [InlineData("--backend http://api.example.test", "--backend needs https; plain http is only for a loopback host")]
     [InlineData("--identity http://10.0.0.5:8080", "--identity needs https")]
     [InlineData("--backend https://a.test --backend https://b.test", "--backend is given more than once")]
-    public void BadServiceAddressesAreRefusedBeforeAnythingRuns(string commandLine, string reason)
+    public void Bad_service_addresses_are_refused_before_anything_runs(string commandLine, string reason)
     {
         var errors = new StringWriter();
 
@@ -202,7 +202,7 @@ public sealed class RunnerOptionsTests
     }
 
     [Fact]
-    public void ARunPointedAtABackendSignsTheStoredPlayerInThere()
+    public void A_run_pointed_at_a_backend_signs_the_stored_player_in_there()
     {
         string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-backend-" + Guid.NewGuid().ToString("N"));
         using var backend = new global::Zorvane3D.TestServers.TestBackend();

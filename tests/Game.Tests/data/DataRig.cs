@@ -7,7 +7,7 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
 /// A small configuration handed to a real start-up loader, a real game manager, and the data model built on them the
-/// way start-up builds it. The deferred-initialiser list and the inventory static are reset so each test starts clean.
+/// way start-up builds it, on a host of its own, so each test starts from a clean run.
 /// </summary>
 internal sealed class DataRig : IDisposable
 {

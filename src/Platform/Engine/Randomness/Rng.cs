@@ -1,19 +1,14 @@
 namespace Platform.Engine;
 
-/// <summary>The shared random source: the current host's, replaceable per test.</summary>
+/// <summary>
+/// The shared random source: the current host's, replaceable per test. Chance belongs to a run, so there is none
+/// without a host: a draw from no run would be one that no seed can replay.
+/// </summary>
 public static class Rng
 {
-    private static IRandom fallback = new SeededRandom(0);
-
     public static IRandom Shared
     {
-        get => Host.CurrentOrNull?.Random ?? fallback;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var host = Host.CurrentOrNull;
-            if (host is not null) host.Random = value;
-            else fallback = value;
-        }
+        get => Host.Current.Random;
+        set => Host.Current.Random = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -61,4 +61,18 @@ public class RandomTests
         Assert.Same(scripted, host.Random);
         Assert.Equal(5, Rng.Shared.Int(5, 9));
     }
+
+    [Fact]
+    public void Without_a_host_there_is_no_shared_chance_to_draw_from()
+    {
+        Exception? refused = null;
+        using (ExecutionContext.SuppressFlow())
+        {
+            var worker = new Thread(() => refused = Record.Exception(() => Rng.Shared.Int(0, 9)));
+            worker.Start();
+            worker.Join();
+        }
+
+        Assert.IsType<InvalidOperationException>(refused);
+    }
 }

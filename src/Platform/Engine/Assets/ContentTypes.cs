@@ -10,6 +10,7 @@ namespace Platform.Engine;
 /// </summary>
 internal static class ContentTypes
 {
+    // Process-wide: a cache of what the loaded assemblies declare, the same for every run; guarded by the gate.
     private static readonly object Gate = new();
     private static readonly string EngineName = typeof(Asset).Assembly.GetName().Name!;
     private static int seenAssemblyCount = -1;

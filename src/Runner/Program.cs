@@ -57,7 +57,7 @@ public static class Program
             Settings = settings,
             Clock = new SystemClock(),
             Random = new SeededRandom(seed),
-            Device = DeviceProfile.FromMachine(),
+            Device = DeviceProfile.FromMachine(RunnerOptions.DeviceIdName),
         };
         Host host = options.RealTime ? new RealTimeHost(hostOptions) : new Host(hostOptions);
         try

@@ -206,6 +206,9 @@ public sealed class RunnerOptions
     /// <summary>The runner's folder in the user's local data, where the stored-settings file lives by default.</summary>
     public const string AppFolderName = "Zorvane3D";
 
+    /// <summary>The name the machine's device id is made with; kept as it was first shipped, so ids stay the same.</summary>
+    public const string DeviceIdName = "zorvane3d";
+
     /// <summary>The environment variable that names another folder for the stored-settings file.</summary>
     public const string DataFolderVariable = "ZORVANE3D_DATA";
 

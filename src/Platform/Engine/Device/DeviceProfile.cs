@@ -46,8 +46,10 @@ public sealed class DeviceProfile
     public static DeviceProfile Fixed() => new();
 
     /// <summary>This machine's own values where it has them.</summary>
-    public static DeviceProfile FromMachine()
+    /// <param name="appName">Mixed into the device id, so that each app sees its own id for the same machine.</param>
+    public static DeviceProfile FromMachine(string appName)
     {
+        ArgumentException.ThrowIfNullOrEmpty(appName);
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         return new DeviceProfile
         {
@@ -55,7 +57,7 @@ public sealed class DeviceProfile
             RamMB = memory > 0 ? (int)System.Math.Min(int.MaxValue, memory / (1024 * 1024)) : 0,
             VideoRamMB = 0,
             CoreCount = Environment.ProcessorCount,
-            DeviceId = MachineId(),
+            DeviceId = MachineId(appName),
             Network = NetworkInterface.GetIsNetworkAvailable() ? NetworkReach.LocalNetwork : NetworkReach.Offline,
             PlatformKind = PlatformKind.Host,
             IsMobile = false,
@@ -90,7 +92,7 @@ public sealed class DeviceProfile
         };
     }
 
-    private static string MachineId()
+    private static string MachineId(string appName)
     {
         string source;
         try
@@ -106,7 +108,7 @@ public sealed class DeviceProfile
             source = Environment.MachineName;
         }
         // A stable id for this machine that does not give away the machine's own identifier.
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("zorvane3d:" + source));
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(appName + ":" + source));
         return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
     }
 }

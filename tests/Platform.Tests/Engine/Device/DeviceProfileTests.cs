@@ -1,0 +1,21 @@
+using Platform.Engine;
+using Xunit;
+
+namespace Platform.Tests.Engine.Device;
+
+public sealed class DeviceProfileTests
+{
+    [Fact]
+    public void The_machine_id_is_stable_for_an_app_and_differs_between_apps()
+    {
+        var first = DeviceProfile.FromMachine("one-app").DeviceId;
+
+        Assert.Equal(first, DeviceProfile.FromMachine("one-app").DeviceId);
+        Assert.NotEqual(first, DeviceProfile.FromMachine("another-app").DeviceId);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+    }
+
+    [Fact]
+    public void An_app_without_a_name_is_refused() =>
+        Assert.ThrowsAny<ArgumentException>(() => DeviceProfile.FromMachine(""));
+}

@@ -55,7 +55,7 @@ public class Host : IDisposable
 
     // ---- which host is current ---------------------------------------------------------------------------------
 
-    /// <summary>The host of the calling thread (or of the calling flow); throws when there is none.</summary>
+    /// <summary>The current host (see <see cref="CurrentOrNull"/>); throws when there is none.</summary>
     public static Host Current =>
         constructing ?? CurrentOrNull ?? throw new InvalidOperationException("no engine host: create a TestHost or start the runner");
 
@@ -74,17 +74,6 @@ public class Host : IDisposable
             // it runs in.
             h = threadHost;
             return h is { disposed: false, inFrame: true } && h.IsMainThread ? h : null;
-        }
-    }
-
-    /// <summary>For posts from worker threads, the host of the flow that started the work comes first.</summary>
-    internal static Host? ForPosting
-    {
-        get
-        {
-            var h = FlowHost.Value;
-            if (h is { disposed: false }) return h;
-            return CurrentOrNull;
         }
     }
 

@@ -9,7 +9,7 @@ public static class MainThread
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var host = Host.ForPosting ?? throw new InvalidOperationException("MainThread.Post needs a running host");
+        var host = Host.CurrentOrNull ?? throw new InvalidOperationException("MainThread.Post needs a running host");
         host.Dispatcher.Post(action);
     }
 

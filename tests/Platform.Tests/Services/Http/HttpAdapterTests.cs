@@ -186,6 +186,31 @@ public sealed class HttpAdapterTests
     }
 
     [Fact]
+    public void A_request_counts_as_in_flight_until_its_promise_is_settled()
+    {
+        using var host = new TestHost();
+        using var server = new TestBackend();
+        using var http = new HttpAdapter(host: host);
+        server.Enqueue("/api/a", Reply.Hold(Reply.Ok("held")));
+        server.Enqueue("/api/b", Reply.WithStatus(500));
+        Assert.Equal(0, http.RequestsInFlight);
+
+        var held = http.Post(server.Url("api/a"), "{}");
+        var failing = http.Post(server.Url("api/b"), "{}");
+        Assert.Equal(2, http.RequestsInFlight);
+        host.RunUntil(() => server.HeldCount == 1 && server.Requests.Count == 2, SafetyFrames);
+
+        // The count drops on the worker just after it settles the promise, so it is watched rather than read once.
+        Assert.NotNull(Settle(host, failing).Error);
+        host.RunUntil(() => http.RequestsInFlight == 1, SafetyFrames);
+        host.Step(10);
+        Assert.Equal(1, http.RequestsInFlight);
+        server.ReleaseHeld();
+        Assert.Equal("held", Settle(host, held).Reply);
+        host.RunUntil(() => http.RequestsInFlight == 0, SafetyFrames);
+    }
+
+    [Fact]
     public void Default_headers_go_with_the_requests_sent_after_each_change()
     {
         using var host = new TestHost();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Platform.Engine;
@@ -9,11 +10,22 @@ namespace Platform.Engine;
 /// the call returns, so a killed process loses nothing it reported as written. Use from the main thread only.
 /// </summary>
 /// <remarks>
+/// The file carries <see cref="ApplicationId"/> and <see cref="SchemaVersion"/> in its header. Opening refuses,
+/// before changing a byte, a file that is damaged, cannot be written, or holds anything but our settings: a store
+/// that opened such a file would fail on its first write instead, with the game already running.
 /// Floats are stored as their raw 32 bits in <c>ival</c>: SQLite would turn a NaN REAL into NULL, and the bits keep
 /// NaN payloads, infinities and the sign of zero exactly.
 /// </remarks>
 public sealed class FileSettings : IStoredSettings, IDisposable
 {
+    /// <summary>The header's application id of a settings file: "Zv3S" in ASCII.</summary>
+    public const int ApplicationId = 0x5A763353;
+
+    /// <summary>The layout of the settings table, kept in the header's user version.</summary>
+    public const int SchemaVersion = 1;
+
+    internal const string TableName = "settings";
+
     private const string UpsertSql =
         "INSERT INTO settings(key, kind, ival, sval) VALUES ($key, $kind, $ival, $sval) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
@@ -64,22 +76,19 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             // Without pooling, Dispose really closes the file, so another store (or a tool) can take it over.
             Pooling = false,
         }.ToString();
+        var finding = SettingsFileCheck.Inspect(FilePath);
         connection = new SqliteConnection(connectionString);
 
         try
         {
             connection.Open();
-
-            // The first statement reads the header: a file that is not a database fails here, before anything is
-            // written, so a damaged file is reported rather than replaced.
+            ProbeWrite();
             Execute("PRAGMA journal_mode = WAL");
 
             // NORMAL skips the fsync per commit; the commit is still in the OS before the call returns, which is
             // what survives a killed game process.
             Execute("PRAGMA synchronous = NORMAL");
-            // Without a row id the key is the table's own b-tree: one tree to update per write instead of two, which
-            // is what a bulk rewrite of every key spends its time on.
-            Execute("CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            CreateTable(mark: finding != SettingsFileCheck.Finding.Marked);
             Load();
 
             upsert = CreateCommand(UpsertSql);
@@ -94,10 +103,15 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             delete.Prepare();
             deleteAll.Prepare();
         }
+        catch (StoredSettingsException)
+        {
+            connection.Dispose();
+            throw;
+        }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new StoredSettingsException(FilePath, $"Cannot open the settings file '{FilePath}': {e.Message}", e);
+            throw StoredSettingsException.Refused(FilePath, "cannot be opened", e);
         }
     }
 
@@ -444,6 +458,51 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     {
         deleteKey.Value = key;
         delete.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// A write that is rolled back: SQLite opens a file it may not write (read-only, immutable) for reading without
+    /// a word, and only a write tells. For a file still in rollback mode the write also reaches the disk, through
+    /// the journal, so a disk that cannot take it is found here too. Nothing of it stays in the file.
+    /// </summary>
+    private void ProbeWrite()
+    {
+        try
+        {
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw StoredSettingsException.Refused(FilePath, "is read-only");
+            }
+
+            using var transaction = connection.BeginTransaction(deferred: false);
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = "CREATE TABLE settings_write_probe(x)";
+            command.ExecuteNonQuery();
+            transaction.Rollback();
+        }
+        catch (SqliteException e)
+        {
+            throw StoredSettingsException.Refused(FilePath, "cannot be written", e);
+        }
+    }
+
+    /// <summary>Our table when the file has none yet, and our mark when it has none, in one transaction.</summary>
+    private void CreateTable(bool mark)
+    {
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+
+        // Without a row id the key is the table's own b-tree: one tree to update per write instead of two, which
+        // is what a bulk rewrite of every key spends its time on.
+        command.CommandText =
+            "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT) WITHOUT ROWID;" +
+            (mark
+                ? string.Create(CultureInfo.InvariantCulture, $" PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion};")
+                : "");
+        command.ExecuteNonQuery();
+        transaction.Commit();
     }
 
     private void Load()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Platform.Engine;
 using Xunit;
 
@@ -22,15 +21,15 @@ public sealed class FileSettingsTests
             settings.WriteInt("was-text", 9);
         }
 
-        using var connection = OpenPlain(path);
-        Assert.Equal("wal", Scalar(connection, "PRAGMA journal_mode"));
+        using var connection = PlainDatabase.Open(path);
+        Assert.Equal("wal", PlainDatabase.Scalar(connection, "PRAGMA journal_mode"));
 
-        var columns = Rows(connection, "SELECT name, type, pk FROM pragma_table_info('settings') ORDER BY cid");
+        var columns = PlainDatabase.Rows(connection, "SELECT name, type, pk FROM pragma_table_info('settings') ORDER BY cid");
         Assert.Equal(
             new[] { "key|TEXT|1", "kind|INTEGER|0", "ival|INTEGER|0", "sval|TEXT|0" },
             columns);
 
-        var rows = Rows(connection, "SELECT key, kind, ival, sval FROM settings ORDER BY key");
+        var rows = PlainDatabase.Rows(connection, "SELECT key, kind, ival, sval FROM settings ORDER BY key");
         Assert.Equal(
             new[]
             {
@@ -47,10 +46,10 @@ public sealed class FileSettingsTests
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.db");
-        using (var connection = OpenPlain(path))
+        using (var connection = PlainDatabase.Open(path))
         {
-            Execute(connection, "CREATE TABLE settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT)");
-            Execute(connection,
+            PlainDatabase.Execute(connection, "CREATE TABLE settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT)");
+            PlainDatabase.Execute(connection,
                 "INSERT INTO settings VALUES " +
                 "('good_int', 1, 7, NULL), " +
                 "('good_float', 2, " + BitConverter.SingleToInt32Bits(2.5f).ToString(CultureInfo.InvariantCulture) + ", NULL), " +
@@ -210,48 +209,5 @@ public sealed class FileSettingsTests
         var wal = path + "-wal";
         var walBytes = File.Exists(wal) ? File.ReadAllBytes(wal) : Array.Empty<byte>();
         return Convert.ToHexString(File.ReadAllBytes(path)) + "|" + Convert.ToHexString(walBytes);
-    }
-
-    private static SqliteConnection OpenPlain(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private static string[] Rows(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read())
-        {
-            var cells = new string[reader.FieldCount];
-            for (var i = 0; i < cells.Length; i++)
-            {
-                cells[i] = reader.IsDBNull(i)
-                    ? "<null>"
-                    : Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture)!;
-            }
-
-            rows.Add(string.Join("|", cells));
-        }
-
-        return rows.ToArray();
     }
 }

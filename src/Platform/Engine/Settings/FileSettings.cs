@@ -10,9 +10,9 @@ namespace Platform.Engine;
 /// the call returns, so a killed process loses nothing it reported as written. Use from the main thread only.
 /// </summary>
 /// <remarks>
-/// The file carries <see cref="ApplicationId"/> and <see cref="SchemaVersion"/> in its header. Opening refuses,
+/// <para>The file carries <see cref="ApplicationId"/> and <see cref="SchemaVersion"/> in its header. Opening refuses,
 /// before changing a byte, a file that is damaged, cannot be written, or holds anything but our settings: a store
-/// that opened such a file would fail on its first write instead, with the game already running.
+/// that opened such a file would fail on its first write instead, with the game already running.</para>
 /// Floats are stored as their raw 32 bits in <c>ival</c>: SQLite would turn a NaN REAL into NULL, and the bits keep
 /// NaN payloads, infinities and the sign of zero exactly.
 /// </remarks>
@@ -67,17 +67,8 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             throw new StoredSettingsException(FilePath, $"Cannot create the folder of the settings file '{FilePath}': {e.Message}", e);
         }
 
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-
-            // Without pooling, Dispose really closes the file, so another store (or a tool) can take it over.
-            Pooling = false,
-        }.ToString();
         var finding = SettingsFileCheck.Inspect(FilePath);
-        connection = new SqliteConnection(connectionString);
+        connection = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
 
         try
         {
@@ -561,6 +552,16 @@ public sealed class FileSettings : IStoredSettings, IDisposable
                 return false;
         }
     }
+
+    internal static SqliteConnection Connection(string filePath, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = filePath,
+        Mode = mode,
+        Cache = SqliteCacheMode.Private,
+
+        // Without pooling, Dispose really closes the file, so another store (or a tool) can take it over.
+        Pooling = false,
+    }.ToString());
 
     private void Execute(string sql)
     {

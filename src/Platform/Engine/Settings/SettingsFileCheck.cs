@@ -44,17 +44,9 @@ internal static class SettingsFileCheck
             return Finding.Empty;
         }
 
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Cache = SqliteCacheMode.Private,
-            Pooling = false,
-        }.ToString();
-
         try
         {
-            using var connection = new SqliteConnection(connectionString);
+            using var connection = FileSettings.Connection(filePath, SqliteOpenMode.ReadOnly);
             connection.Open();
             return Classify(connection, filePath);
         }

@@ -89,7 +89,8 @@ public static class Locale
         var table = AssetStore.Load<TextAsset>(TablePath(code));
         if (table is null)
         {
-            Log.Warning("Missing locale '" + languageName + "', loading English.");
+            // A language the game ships no table for is a normal device, not a fault: the player reads English.
+            Log.Info("Missing locale '" + languageName + "', loading English.");
             currentLanguage = "English";
             table = AssetStore.Load<TextAsset>(TablePath(EnglishCode));
         }

@@ -35,7 +35,7 @@ public static class Locale
         set => run.Value.FileFound = value;
     }
 
-    /// <summary>Set by the first text localiser of the run, which loads the table once for the run.</summary>
+    /// <summary>Set once the run has set a language; the first text localiser, or start-up, sets one when none is.</summary>
     public static bool currentLanguageHasBeenSet
     {
         get => run.Value.LanguageSet;

@@ -10,11 +10,13 @@ public sealed class GameHarness : IDisposable
 {
     private readonly List<string> ready = new();
 
-    public GameHarness(ulong seed = 1)
+    /// <param name="seed">Seed of the random source.</param>
+    /// <param name="settings">The store to play on; a store an earlier harness played on makes this a later start.</param>
+    public GameHarness(ulong seed = 1, MemorySettings? settings = null)
     {
         Clock = new FakeClock();
         Random = new SeededRandom(seed);
-        Settings = new MemorySettings();
+        Settings = settings ?? new MemorySettings();
         Host = new TestHost(new HostOptions { Settings = Settings, Clock = Clock, Random = Random });
         GameScenes.Register(Host);
         Scenes.SceneReady += (scene, _) => ready.Add(scene.Name);

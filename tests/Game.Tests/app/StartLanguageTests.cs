@@ -37,4 +37,28 @@ public sealed class StartLanguageTests
         Assert.Equal(missingLines, game.Host.Captured.Texts(LogLevel.Info).Count(t => t.StartsWith(MissingLocale, StringComparison.Ordinal)));
         Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_player_who_chose_German_reads_German_on_the_next_start()
+    {
+        var store = new MemorySettings();
+        using (var first = new GameHarness(settings: store))
+        {
+            StartToHome(first);
+            Assert.Equal("Red Tiger", LocalizeBase.GetLocalizedString(TigerKey));
+            // What the settings screen's confirmation does.
+            LocalizeBase.SetCurrentLanguage((int)LanguageHelper.MySystemLanguage.German);
+        }
+
+        // The device still speaks English: German can only come from the stored choice.
+        using var second = new GameHarness(settings: store);
+        Assert.Equal(OsLanguage.English, second.Host.Device.OsLanguage);
+        Assert.Empty(Locale.CurrentLanguageStrings);
+
+        StartToHome(second);
+
+        Assert.Equal("German", Locale.CurrentLanguage);
+        Assert.Equal("Roter Tiger", LocalizeBase.GetLocalizedString(TigerKey));
+        Assert.Equal(15, store.ReadInt(Locale.STR_LOCALIZATION_KEY, -1));
+    }
 }

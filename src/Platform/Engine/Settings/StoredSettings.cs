@@ -26,4 +26,22 @@ public static class StoredSettings
     public static void Flush() => S.Flush();
 
     public static ISettingsBatch BeginBatch() => S.BeginBatch();
+
+    /// <summary>A write that failed after the store opened, told to the current host's listeners.</summary>
+    public static event Action<StoredSettingsException>? WriteFailed
+    {
+        add => Listeners.Of(Host.Current).Handlers += value;
+        remove => Listeners.Of(Host.Current).Handlers -= value;
+    }
+
+    // Public because the engine's settings facade calls it and tests may.
+    public static void RaiseWriteFailed(StoredSettingsException failure) =>
+        Host.Current.ExistingExtension<Listeners>()?.Handlers?.Invoke(failure);
+
+    private sealed class Listeners
+    {
+        public Action<StoredSettingsException>? Handlers;
+
+        public static Listeners Of(Host host) => host.Extension(static _ => new Listeners());
+    }
 }

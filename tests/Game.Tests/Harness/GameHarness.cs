@@ -54,6 +54,13 @@ public sealed class GameHarness : IDisposable
         Host.RunUntil(() => ready.Skip(before).Contains(to) && (GameManager.Instance is null || GameManager.InitLocalDataDone), maxFrames);
     }
 
+    /// <summary>Starts the game at "Start" and steps through the real start-up until "Home" is up on the built data model.</summary>
+    public void BootThroughStartToHome(int maxFrames = 5000)
+    {
+        Boot(to: GameScenes.Start, maxFrames);
+        Host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames);
+    }
+
     /// <summary>Taps the active widget at a path from a scene root through the engine's input.</summary>
     public void Tap(string path) => Finger.Tap(Host, path);
 

@@ -12,12 +12,6 @@ public sealed class StartLanguageTests
     private const string TigerKey = "char_012_name";
     private const string MissingLocale = "Missing locale";
 
-    private static void StartToHome(GameHarness game)
-    {
-        game.Boot(to: GameScenes.Start);
-        game.Host.RunUntil(() => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames: 5000);
-    }
-
     [Theory]
     [InlineData("", "English", "Red Tiger", 0)]
     [InlineData("en-GB", "English", "Red Tiger", 0)]
@@ -29,7 +23,7 @@ public sealed class StartLanguageTests
         using var game = new GameHarness();
         game.Host.Device.OsLanguage = DeviceProfile.LanguageOf(CultureInfo.GetCultureInfo(culture));
 
-        StartToHome(game);
+        game.BootThroughStartToHome();
 
         Assert.Equal(shown, Locale.CurrentLanguage);
         Assert.Equal(tiger, LocalizeBase.GetLocalizedString(TigerKey));
@@ -44,7 +38,7 @@ public sealed class StartLanguageTests
         var store = new MemorySettings();
         using (var first = new GameHarness(settings: store))
         {
-            StartToHome(first);
+            first.BootThroughStartToHome();
             Assert.Equal("Red Tiger", LocalizeBase.GetLocalizedString(TigerKey));
             // What the settings screen's confirmation does.
             LocalizeBase.SetCurrentLanguage((int)LanguageHelper.MySystemLanguage.German);
@@ -55,7 +49,7 @@ public sealed class StartLanguageTests
         Assert.Equal(OsLanguage.English, second.Host.Device.OsLanguage);
         Assert.Empty(Locale.CurrentLanguageStrings);
 
-        StartToHome(second);
+        second.BootThroughStartToHome();
 
         Assert.Equal("German", Locale.CurrentLanguage);
         Assert.Equal("Roter Tiger", LocalizeBase.GetLocalizedString(TigerKey));

@@ -37,8 +37,7 @@ public sealed class StoredSettingsFailureTests : IDisposable
     [Fact]
     public void A_failed_write_in_home_opens_the_common_popup_with_the_failure_texts()
     {
-        game.Boot(to: GameScenes.Start);
-        game.Host.RunUntil(() => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames: 5000);
+        game.BootThroughStartToHome();
         var common = GameManageLogin.Instance!.popupCommon!;
         Assert.False(common.Node.Active);
 

@@ -6,10 +6,10 @@ using ZV3Extensions.Tools;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// Starts the ads behind the player's consent and, on the very first run only, takes the player's language from the
-/// device. Kept for the whole process; a copy in a later scene removes itself, so this runs once per process. With no
-/// network at start, the ads are asked to start again once the device is back online (the ads wrapper starts the SDK
-/// only once).
+/// Starts the ads behind the player's consent, on the very first run takes the player's language from the device,
+/// and on every start loads the player's language. Kept for the whole process; a copy in a later scene removes
+/// itself, so this runs once per process. With no network at start, the ads are asked to start again once the device
+/// is back online (the ads wrapper starts the SDK only once).
 /// </summary>
 public sealed class GameInit : ZV3PersistentSingleton<GameInit>
 {
@@ -39,6 +39,8 @@ public sealed class GameInit : ZV3PersistentSingleton<GameInit>
     {
         InitAd();
         InitLanguage();
+        // A later start chooses nothing, so the stored choice is loaded here rather than when a text localiser appears.
+        LocalizeBase.LoadPlayerLanguageOnce();
         if (DeviceFacts.Network != NetworkReach.Offline) yield break;
         yield return Wait.ForCondition(static () => DeviceFacts.Network != NetworkReach.Offline);
         yield return Wait.FrameEnd;

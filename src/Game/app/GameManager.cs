@@ -118,6 +118,7 @@ public partial class GameManager : Script
         Instance = this;
         if (Node.Parent is not null) Node.Reparent(null);
         Node.KeepAcrossLoads();
+        StoredSettings.WriteFailed += OnStoredSettingsWriteFailed;
 
         UserId = StoredSettings.ReadString(KEY_USER_ID, "");
         if (string.Equals(UserId, RetiredAccountId, StringComparison.Ordinal))
@@ -131,7 +132,24 @@ public partial class GameManager : Script
 
     protected override void OnRemoved()
     {
+        StoredSettings.WriteFailed -= OnStoredSettingsWriteFailed;
         instance.ClearIf(this);
+    }
+
+    /// <summary>
+    /// A setting that could not be saved is lost progress, so the player is told: on the boot screen through the
+    /// start-up loader's restart popup, elsewhere through the common popup.
+    /// </summary>
+    internal const string StoredSettingsFailureTold = "The player is told that stored settings are no longer saved.";
+
+    private void OnStoredSettingsWriteFailed(StoredSettingsException failure)
+    {
+        // The store has logged the failure itself; this says what the player was shown.
+        Log.Info(StoredSettingsFailureTold);
+        if (Scenes.ActiveName == GameScenes.Start)
+            GameDataLoader.OpenRestartPopupOfInstance();
+        else
+            GameManageLogin.Instance?.ShowMessage(LoginMenu.FailTitle, GameManageLogin.FailText);
     }
 
     /// <summary>Waits for the local configuration, then builds the data model and marks local data ready.</summary>

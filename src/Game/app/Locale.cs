@@ -35,7 +35,7 @@ public static class Locale
         set => run.Value.FileFound = value;
     }
 
-    /// <summary>Set by the first text localiser of the run, which loads the table once for the run.</summary>
+    /// <summary>Set once the run has set a language; the first text localiser, or start-up, sets one when none is.</summary>
     public static bool currentLanguageHasBeenSet
     {
         get => run.Value.LanguageSet;
@@ -89,7 +89,8 @@ public static class Locale
         var table = AssetStore.Load<TextAsset>(TablePath(code));
         if (table is null)
         {
-            Log.Warning("Missing locale '" + languageName + "', loading English.");
+            // A language the game ships no table for is a normal device, not a fault: the player reads English.
+            Log.Info("Missing locale '" + languageName + "', loading English.");
             currentLanguage = "English";
             table = AssetStore.Load<TextAsset>(TablePath(EnglishCode));
         }

@@ -22,17 +22,22 @@ public abstract class LocalizeBase : Script
     public abstract void UpdateLocale();
 
     /// <summary>
-    /// The first localiser of the run loads the table of the player's language for the whole process; every
+    /// The first localiser of a run that has no language yet loads the table of the player's language; every
     /// localiser then fills its widget.
     /// </summary>
     protected override void OnFirstFrame()
     {
-        if (!Locale.currentLanguageHasBeenSet)
-        {
-            Locale.currentLanguageHasBeenSet = true;
-            SetCurrentLanguage(Locale.PlayerLanguage);
-        }
+        LoadPlayerLanguageOnce();
         UpdateLocale();
+    }
+
+    /// <summary>
+    /// Loads the table of the stored player language (the device language while none is stored) unless the run has
+    /// set a language already. Start-up calls it, so a returning player's choice is shown on every start.
+    /// </summary>
+    public static void LoadPlayerLanguageOnce()
+    {
+        if (!Locale.currentLanguageHasBeenSet) SetCurrentLanguage(Locale.PlayerLanguage);
     }
 
     /// <summary>The cleaned text of a key, or the empty text when the key is missing (a null key counts as missing).</summary>
@@ -59,6 +64,7 @@ public abstract class LocalizeBase : Script
     /// <summary>Stores the player's language, loads its table and refreshes the text localisers on screen.</summary>
     public static void SetCurrentLanguage(int language)
     {
+        Locale.currentLanguageHasBeenSet = true;
         Locale.PlayerLanguage = language;
         Locale.CurrentLanguage = LanguageHelper.MemberName(language);
         // Only the main localiser follows at once; the other kinds catch up when they are next enabled.

@@ -10,11 +10,13 @@ public sealed class GameHarness : IDisposable
 {
     private readonly List<string> ready = new();
 
-    public GameHarness(ulong seed = 1)
+    /// <param name="seed">Seed of the random source.</param>
+    /// <param name="settings">The store to play on; a store an earlier harness played on makes this a later start.</param>
+    public GameHarness(ulong seed = 1, MemorySettings? settings = null)
     {
         Clock = new FakeClock();
         Random = new SeededRandom(seed);
-        Settings = new MemorySettings();
+        Settings = settings ?? new MemorySettings();
         Host = new TestHost(new HostOptions { Settings = Settings, Clock = Clock, Random = Random });
         GameScenes.Register(Host);
         Scenes.SceneReady += (scene, _) => ready.Add(scene.Name);
@@ -50,6 +52,13 @@ public sealed class GameHarness : IDisposable
         int before = ready.Count;
         Scenes.Load(to);
         Host.RunUntil(() => ready.Skip(before).Contains(to) && (GameManager.Instance is null || GameManager.InitLocalDataDone), maxFrames);
+    }
+
+    /// <summary>Starts the game at "Start" and steps through the real start-up until "Home" is up on the built data model.</summary>
+    public void BootThroughStartToHome(int maxFrames = 5000)
+    {
+        Boot(to: GameScenes.Start, maxFrames);
+        Host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames);
     }
 
     /// <summary>Taps the active widget at a path from a scene root through the engine's input.</summary>

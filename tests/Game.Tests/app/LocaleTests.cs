@@ -51,7 +51,9 @@ public sealed class LocaleTests : IDisposable
         LocalizeBase.SetCurrentLanguage(language);
 
         Assert.True(Host.Captured.Contains("code ukn", LogLevel.Info));
-        Assert.True(Host.Captured.Contains("Missing locale '" + name + "', loading English.", LogLevel.Warning));
+        // A device language without a table is ordinary: one informational line, nothing at warning level.
+        Assert.Single(Host.Captured.Texts(LogLevel.Info), t => t == "Missing locale '" + name + "', loading English.");
+        Assert.DoesNotContain(Host.Captured.Entries, e => e.Level >= LogLevel.Warning);
         Assert.Equal("en", LocalizeBase.GetLocalizedString("probe"));
         Assert.Equal("English", Locale.CurrentLanguage);
         Assert.Equal(language, game.Settings.ReadInt("locale", -1));
@@ -75,7 +77,7 @@ public sealed class LocaleTests : IDisposable
             host.Captured.Clear();
             LocalizeBase.SetCurrentLanguage(22);
 
-            Assert.True(host.Captured.Contains("Missing locale 'Japanese', loading English.", LogLevel.Warning));
+            Assert.True(host.Captured.Contains("Missing locale 'Japanese', loading English.", LogLevel.Info));
             Assert.True(host.Captured.Contains("Locale Language 'English' not found!", LogLevel.Error));
             Assert.Equal("de", LocalizeBase.GetLocalizedString("probe"));
             Assert.Equal(22, StoredSettings.ReadInt("locale"));
@@ -289,7 +291,7 @@ public sealed class LocaleTests : IDisposable
         Assert.Equal(15, game.Settings.ReadInt("locale", -1));
 
         Locale.UpdatePeekLanguage(22);
-        Assert.True(Host.Captured.Contains("Missing locale 'Japanese', loading English.", LogLevel.Warning));
+        Assert.True(Host.Captured.Contains("Missing locale 'Japanese', loading English.", LogLevel.Info));
         Assert.Equal("en", LocalizeBase.GetLocalizedString("probe"));
         Assert.Equal("English", Locale.CurrentLanguage);
         Assert.Equal(15, game.Settings.ReadInt("locale", -1));

@@ -328,16 +328,18 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void Later_starts_keep_the_players_choice()
+    public void Later_starts_keep_the_players_choice_and_load_its_table()
     {
-        game.Host.Device.OsLanguage = OsLanguage.German;
+        LocaleTables.AddProbes("en", "de", "fr");
+        game.Host.Device.OsLanguage = OsLanguage.French;
         game.Settings.WriteInt(GameInit.KEY_SETUP_LANG_FIRST_TIME, 1);
-        game.Settings.WriteInt(Locale.STR_LOCALIZATION_KEY, 14);
+        game.Settings.WriteInt(Locale.STR_LOCALIZATION_KEY, 15);
 
         StartGameInit();
 
-        Assert.Equal(14, game.Settings.ReadInt(Locale.STR_LOCALIZATION_KEY, -1));
-        Assert.Equal("", Locale.CurrentLanguage);
+        Assert.Equal(15, game.Settings.ReadInt(Locale.STR_LOCALIZATION_KEY, -1));
+        Assert.Equal("German", Locale.CurrentLanguage);
+        Assert.Equal("de", LocalizeBase.GetLocalizedString("probe"));
     }
 
     // ---- the menu stack ------------------------------------------------------------------------------------------

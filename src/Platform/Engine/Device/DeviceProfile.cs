@@ -68,10 +68,15 @@ public sealed class DeviceProfile
         };
     }
 
-    /// <summary>The system language of a culture; unlisted languages are <see cref="OsLanguage.Unknown"/>.</summary>
+    /// <summary>
+    /// The system language of a culture; unlisted languages are <see cref="OsLanguage.Unknown"/>. The invariant
+    /// culture (a machine started with LANG=C) is English: its texts, names and formats are the English ones.
+    /// </summary>
     public static OsLanguage LanguageOf(CultureInfo culture)
     {
+        ArgumentNullException.ThrowIfNull(culture);
         var name = culture.Name;
+        if (name.Length == 0) return OsLanguage.English;
         if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
             return name.Contains("Hans", StringComparison.OrdinalIgnoreCase) || name.EndsWith("CN", StringComparison.OrdinalIgnoreCase) || name.EndsWith("SG", StringComparison.OrdinalIgnoreCase)
                 ? OsLanguage.ChineseSimplified

@@ -38,6 +38,17 @@ public static class StoredSettings
 
     public static void Flush() => Write(static (s, _) => s.Flush(), 0);
 
+    /// <summary>
+    /// Tells the current host that a write failed, the way the facade does when the store refuses one; for a store
+    /// of another kind that fails on its own terms, and for tests.
+    /// </summary>
+    public static void RaiseWriteFailed(StoredSettingsException failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        var host = Host.Current;
+        WriteFailureReport.Of(host).Tell(host, failure);
+    }
+
     public static ISettingsBatch BeginBatch()
     {
         var host = Host.Current;

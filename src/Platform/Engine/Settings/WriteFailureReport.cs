@@ -21,7 +21,7 @@ internal sealed class WriteFailureReport
         }
 
         told = true;
-        host.Logs.Write(LogLevel.Error, "Stored settings are no longer saved, what the game writes now is lost: " + failure.Message);
+        host.Logs.Write(LogLevel.Error, "Stored settings are no longer saved to '" + failure.FilePath + "', what the game writes now is lost: " + failure.Message);
         try
         {
             Failed?.Invoke(failure);

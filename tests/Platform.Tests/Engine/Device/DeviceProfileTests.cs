@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Engine;
 using Xunit;
 
@@ -18,4 +19,16 @@ public sealed class DeviceProfileTests
     [Fact]
     public void An_app_without_a_name_is_refused() =>
         Assert.ThrowsAny<ArgumentException>(() => DeviceProfile.FromMachine(""));
+
+    [Theory]
+    [InlineData("", OsLanguage.English)]
+    [InlineData("en-US", OsLanguage.English)]
+    [InlineData("de-DE", OsLanguage.German)]
+    [InlineData("he-IL", OsLanguage.Hebrew)]
+    [InlineData("nn-NO", OsLanguage.Norwegian)]
+    [InlineData("zh-CN", OsLanguage.ChineseSimplified)]
+    [InlineData("zh-Hant-TW", OsLanguage.Chinese)]
+    [InlineData("hi-IN", OsLanguage.Unknown)]
+    public void The_system_language_of_a_culture(string culture, OsLanguage expected) =>
+        Assert.Equal(expected, DeviceProfile.LanguageOf(CultureInfo.GetCultureInfo(culture)));
 }

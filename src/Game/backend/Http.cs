@@ -169,6 +169,7 @@ public static class Http
         ArgumentNullException.ThrowIfNull(ex);
         string what = ex switch
         {
+            HttpFailure { TimedOut: true } => "Timed out",
             HttpFailure { IsNetworkError: true } => "Network error",
             HttpFailure failure => LogRedaction.ReplyBody(failure.Body, "status " + Num.Text(failure.Status)),
             _ => ex.Message,

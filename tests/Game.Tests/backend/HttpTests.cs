@@ -110,6 +110,8 @@ public sealed class HttpTests
         var timedOut = rig.Fails(call);
         Assert.Equal(22, timedOut.Data[Http.ERROR_CODE]);
         Assert.Equal(true, timedOut.Data[Http.NETWORK_FAILED]);
+        Assert.Contains(rig.LogTexts, t => t.StartsWith("⛔\n<color=red>Http error: Timed out***</color> \n<color=red>Command: Type: Post\n", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.LogTexts, t => t.Contains("Network error", StringComparison.Ordinal));
         rig.Backend.ReleaseHeld();
 
         // Without the time-out the call waits for the reply, however long it is held.

@@ -288,8 +288,27 @@ public sealed class HttpAdapterTests
     }
 
     [Theory]
+    [InlineData("player:secret-pass@")]
+    [InlineData("secret-pass@")]
+    public void An_address_with_user_info_is_refused_unsent_and_its_message_says_so_without_showing_it(string userInfo)
+    {
+        using var host = new TestHost();
+        using var server = new TestBackend();
+        using var http = new HttpAdapter(host: host);
+        string address = server.Url("api/login?key=secret-key").Replace("://", "://" + userInfo, StringComparison.Ordinal);
+
+        var refused = Assert.IsType<ArgumentException>(Settle(host, http.Post(address, "{}")).Error);
+
+        Assert.Contains("user info", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("127.0.0.1:" + Num.Text(server.Port) + "/api/login", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", refused.ToString(), StringComparison.Ordinal);
+        Assert.Empty(server.Requests);
+    }
+
+    [Theory]
     [InlineData("api/users/abc/login")]
     [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("ftp://player:secret-pass@127.0.0.1/file")]
     public void An_address_that_is_not_absolute_http_rejects_the_promise(string url)
     {
         using var host = new TestHost();
@@ -298,5 +317,6 @@ public sealed class HttpAdapterTests
         var outcome = Settle(host, http.Post(url, "{}"));
 
         Assert.IsType<ArgumentException>(outcome.Error);
+        Assert.DoesNotContain("secret", outcome.Error!.Message, StringComparison.Ordinal);
     }
 }

@@ -101,17 +101,24 @@ public sealed class HttpAdapter : IHttp, IDisposable
         ArgumentNullException.ThrowIfNull(value);
 
         // Checked here, where the caller can be told, rather than when a request is built on a worker. The parser's
-        // own message is not passed on: it quotes the value, which is a credential.
+        // own message is not passed on: it quotes the value, which is a credential. The client sends header values as
+        // ASCII and fails every request whose headers hold anything else, so only printable ASCII is taken.
+        bool allowed = value.All(c => c == '\t' || (c >= ' ' && c <= '~'));
         using (var probe = new HttpRequestMessage())
         {
             try
             {
-                probe.Headers.Add(name, value);
+                if (allowed) probe.Headers.Add(name, value);
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException)
             {
-                throw new ArgumentException("The default header '" + name + "' has a name or value HTTP does not allow in a request header (the value is not shown).", nameof(value));
+                allowed = false;
             }
+        }
+
+        if (!allowed)
+        {
+            throw new ArgumentException("The default header '" + name + "' has a name or value HTTP does not allow in a request header (the value is not shown).", nameof(value));
         }
 
         lock (gate) defaultHeaders = [new KeyValuePair<string, string>(name, value)];

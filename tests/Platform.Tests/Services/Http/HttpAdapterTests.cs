@@ -255,15 +255,24 @@ public sealed class HttpAdapterTests
         Assert.Equal(new[] { "Bearer old", "Bearer old" }, server.Requests.Select(r => r.Header("Authorization")));
     }
 
-    [Fact]
-    public void A_header_value_that_would_inject_a_line_is_refused_without_showing_it()
+    [Theory]
+    [InlineData("Bearer secret-token\r\nX-Injected: 1")]
+    [InlineData("Bearer secret-token\n")]
+    [InlineData("Bearer secret-token-\u00e9t\u00e9")]
+    [InlineData("Bearer secret-token\u0000")]
+    public void A_header_value_the_client_cannot_send_is_refused_without_showing_it_and_the_old_one_stays(string value)
     {
         using var host = new TestHost();
+        using var server = new TestBackend();
         using var http = new HttpAdapter(host: host);
+        server.DefaultHandler = _ => Reply.Ok();
+        http.ReplaceDefaultHeaders("Authorization", "Bearer kept");
 
-        var refused = Assert.Throws<ArgumentException>(() => http.ReplaceDefaultHeaders("Authorization", "Bearer secret-token\r\nX-Injected: 1"));
+        var refused = Assert.Throws<ArgumentException>(() => http.ReplaceDefaultHeaders("Authorization", value));
 
         Assert.DoesNotContain("secret-token", refused.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", Settle(host, http.Post(server.Url("api/a"), "{}")).Reply);
+        Assert.Equal("Bearer kept", Assert.Single(server.Requests).Header("Authorization"));
     }
 
     [Fact]

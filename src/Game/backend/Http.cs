@@ -1,4 +1,5 @@
 using System.Globalization;
+using Newtonsoft.Json;
 using Platform.Engine;
 using Platform.Services;
 
@@ -72,7 +73,9 @@ public static class Http
                 }
                 catch (Exception decodeError)
                 {
-                    Log.Error(Json.Serialize(LogRedaction.Redact(reply), Json.WithNulls));
+                    Log.Error(LogRedaction.ShownJson(reply) is { } shown
+                        ? Json.Serialize(shown, Json.WithNulls)
+                        : "The reply to " + command.Url + ": " + LogRedaction.ReplyBody(reply, "a success status"));
                     promise.Reject(CreateException(decodeError, state, allowReauthorize: false)!);
                     LogError(command, decodeError);
                     return;
@@ -166,8 +169,9 @@ public static class Http
         ArgumentNullException.ThrowIfNull(ex);
         string what = ex switch
         {
+            HttpFailure { TimedOut: true } => "Timed out",
             HttpFailure { IsNetworkError: true } => "Network error",
-            HttpFailure failure => failure.Body,
+            HttpFailure failure => LogRedaction.ReplyBody(failure.Body, "status " + Num.Text(failure.Status)),
             _ => ex.Message,
         };
         Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, command.ToString())));
@@ -239,11 +243,27 @@ public static class Http
     private static T Decode<T>(string reply)
     {
         if (typeof(T) == typeof(string)) return (T)(object)(reply ?? "");
-        var value = Json.Deserialize<T>(reply);
+        T? value;
+        try
+        {
+            value = Json.Deserialize<T>(reply);
+        }
+        catch (JsonException e)
+        {
+            // The reader's own message quotes the reply ("Error converting value "…""), which may be a bearer; only
+            // where it stopped is kept, and the reader's exception is not carried along.
+            string where = e is JsonReaderException reading ? Where(reading.LineNumber, reading.LinePosition)
+                : e is JsonSerializationException converting ? Where(converting.LineNumber, converting.LinePosition)
+                : "";
+            throw new FormatException("The reply does not decode into " + typeof(T).Name + where + ".");
+        }
+
         // An empty or "null" reply where a record is expected is a broken reply, not an empty record.
         if (value is null) throw new FormatException("The reply holds no " + typeof(T).Name + ".");
         return value;
     }
+
+    private static string Where(int line, int position) => " (line " + Num.Text(line) + ", position " + Num.Text(position) + ")";
 
     private sealed class State
     {

@@ -61,6 +61,8 @@ public class LoginMenu : Script
     /// <summary>Seconds a backup choice blocks the next one.</summary>
     public const float BackupBlockSeconds = 0.5f;
 
+    private const string UnusableTokenMessage = "The token handed over cannot be sent as a request header";
+
     public LoginStep nextStep;
 
     public LoginStep currentStep;
@@ -77,6 +79,9 @@ public class LoginMenu : Script
     public bool isLinkUser;
 
     public bool processingBackup;
+
+    /// <summary>The last backup choice met a token that cannot be a bearer.</summary>
+    private bool accountRefused;
 
     public Action? onChooseServerData;
 
@@ -174,8 +179,11 @@ public class LoginMenu : Script
     {
         if (processingBackup) return;
         processingBackup = true;
+        accountRefused = false;
         onChooseLocalData?.Invoke();
         BeginRoutine(EndBackupBlock());
+        // The account's token could not be installed; the login failure is shown and nothing is uploaded.
+        if (accountRefused) return;
         var root = Root;
         root?.ShowHideWating(true, SavingMessage);
         nextStep = LoginStep.Done;
@@ -240,11 +248,7 @@ public class LoginMenu : Script
     public void SetUpChooseBackup(string userId, string token)
     {
         onChooseServerData = ServerDataAction(userId, token);
-        onChooseLocalData = () =>
-        {
-            UseAccount(userId, token);
-            onChooseLocalData = null;
-        };
+        onChooseLocalData = LocalDataAction(userId, token);
     }
 
     // ---- the steps ----
@@ -303,7 +307,7 @@ public class LoginMenu : Script
         string idToken = result.idToken ?? "";
         if (result.isNewUser)
         {
-            UseAccount(localId, idToken);
+            if (!TryUseAccount(localId, idToken)) return;
             nextStep = LoginStep.AccessToken;
             isLinkUser = true;
             return;
@@ -314,19 +318,25 @@ public class LoginMenu : Script
         root?.DisableObjectForm();
         root?.ShowChosingBackup(true);
         onChooseServerData = ServerDataAction(localId, idToken);
-        onChooseLocalData = () =>
-        {
-            UseAccount(localId, idToken);
-            onChooseLocalData = null;
-        };
+        onChooseLocalData = LocalDataAction(localId, idToken);
     }
+
+    /// <summary>Local data: this device's progress stays and goes under the account, whose token becomes the bearer.</summary>
+    private Action LocalDataAction(string userId, string token) => () =>
+    {
+        onChooseLocalData = null;
+        TryUseAccount(userId, token);
+    };
 
     /// <summary>
     /// Server data: the local session ends, "Start" loads again and the flow carries on with the account's own token
-    /// to the login, whose reply is imported.
+    /// to the login, whose reply is imported. The token is installed first, so a token that cannot be one ends
+    /// nothing.
     /// </summary>
     private Action ServerDataAction(string userId, string token) => () =>
     {
+        onChooseServerData = null;
+        if (!TryInstallBearer(token)) return;
         var root = Root;
         root?.ShowHideWating(true, RetrievingMessage);
         if (root is not null) root.LoginFinished = false;
@@ -342,13 +352,13 @@ public class LoginMenu : Script
         }
 
         IPlatformSignIn.Shared.Forget();
-        UseAccount(userId, token);
+        GameManager.SetUserId(userId);
+        StaticData.AccessToken = token;
         User.SyncDataDone = false;
         nextStep = LoginStep.AccessToken;
         root?.ShowChosingBackup(false);
         Scenes.LoadAsync(GameScenes.Start);
         if (root is not null) root.LoginFinished = false;
-        onChooseServerData = null;
     };
 
     private void GetAccessToken()
@@ -365,7 +375,7 @@ public class LoginMenu : Script
             .Then(token =>
             {
                 if (currentStep > LoginStep.AccessToken) return;
-                Http.SetToken(token);
+                if (!TryInstallBearer(token)) return;
                 StaticData.AccessToken = token;
                 nextStep = LoginStep.Login;
             })
@@ -376,13 +386,16 @@ public class LoginMenu : Script
             });
     }
 
-    /// <summary>The "Unauthorized" handler: a new bearer for the current user (a failure here is left alone).</summary>
+    /// <summary>
+    /// The "Unauthorized" handler: a new bearer for the current user. A failure here is left alone, and a token that
+    /// cannot be a header is only logged: the old bearer stays.
+    /// </summary>
     private static void RefetchToken()
     {
         StaticFunc.GetAccessToken(true, 1)
             .Then(token =>
             {
-                Http.SetToken(token);
+                if (!InstallBearerOrLog(token)) return;
                 StaticData.AccessToken = token;
             })
             .Catch(_ => { });
@@ -531,12 +544,45 @@ public class LoginMenu : Script
 
     private static CommonPopupInfo Message(string title, string text) => new(title, text, "", CommonPopupType.Message);
 
-    /// <summary>Stores the account as this device's user and holds its token as the bearer.</summary>
-    private static void UseAccount(string userId, string token)
+    /// <summary>
+    /// Holds the account's token as the bearer and stores the account as this device's user. The token goes in first,
+    /// so a token that cannot be one leaves the device's account as it was.
+    /// </summary>
+    private bool TryUseAccount(string userId, string token)
     {
+        if (!TryInstallBearer(token)) return false;
         GameManager.SetUserId(userId);
-        Http.SetToken(token);
         StaticData.AccessToken = token;
+        return true;
+    }
+
+    /// <summary>
+    /// Installs a token that a server handed over as the bearer; one that HTTP cannot carry in a header fails the
+    /// login, since nothing after this step can be sent without it.
+    /// </summary>
+    private bool TryInstallBearer(string token)
+    {
+        if (InstallBearerOrLog(token)) return true;
+        accountRefused = true;
+        Root?.ShowChosingBackup(false);
+        OnLoginFail(new FormatException(UnusableTokenMessage));
+        return false;
+    }
+
+    /// <summary>Installs the bearer, or logs, without the value, that it cannot be one.</summary>
+    private static bool InstallBearerOrLog(string? token)
+    {
+        try
+        {
+            Http.SetToken(token ?? "");
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            // The client's refusal never quotes the value, and neither does this line.
+            Log.Error("[QV3] " + UnusableTokenMessage + " (" + Num.Text(token?.Length ?? 0) + " characters, not shown)");
+            return false;
+        }
     }
 
     private static void RestoreBearer()

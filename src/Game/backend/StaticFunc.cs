@@ -203,8 +203,9 @@ public static class StaticFunc
     public static bool KeepsPatches => false;
 
     /// <summary>
-    /// Starts sending the queued patches one at a time. A failed patch stays at the head and is sent again after
-    /// 0.1 s, without back-off; nothing starts this routine today, and it needs back-off before anything does.
+    /// Starts sending the queued patches one at a time, 0.1 s apart. A failed patch stays at the head and is sent
+    /// again after the wait of an <see cref="UploadBackOff"/>, counted on the host's real-time clock: it waits for the
+    /// backend, not for game time. A success starts the back-off over. Nothing in the game starts this routine.
     /// </summary>
     public static void UpdateUserDataQueue()
     {
@@ -240,6 +241,7 @@ public static class StaticFunc
 
     private static IEnumerator SendQueue(State state)
     {
+        var backOff = new UploadBackOff();
         state.IsSendingData = true;
         yield return Wait.FrameEnd;
         while (true)
@@ -261,6 +263,7 @@ public static class StaticFunc
 
             var queue = state.DataQueue;
             var head = queue.Peek();
+            bool failed = false;
             state.RequestDone = false;
             UpdateUserData(head, false,
                 onSuccess: () =>
@@ -273,9 +276,17 @@ public static class StaticFunc
                 onFail: () =>
                 {
                     Log.Error(SendFailFormat.Replace("{0}", Num.Text(queue.Count), StringComparison.Ordinal));
+                    failed = true;
                     state.RequestDone = true;
                 });
             yield return Wait.ForCondition(() => state.RequestDone);
+            if (failed)
+            {
+                yield return Wait.RealSeconds((float)backOff.NextDelay(Rng.Shared));
+                continue;
+            }
+
+            backOff.Reset();
             yield return Wait.Seconds(0.1f);
         }
     }

@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Platform.Engine;
 using Platform.Services;
 using Xunit;
 using Zorvane3D.TestServers;
@@ -109,6 +110,8 @@ public sealed class HttpTests
         var timedOut = rig.Fails(call);
         Assert.Equal(22, timedOut.Data[Http.ERROR_CODE]);
         Assert.Equal(true, timedOut.Data[Http.NETWORK_FAILED]);
+        Assert.Contains(rig.LogTexts, t => t.StartsWith("⛔\n<color=red>Http error: Timed out***</color> \n<color=red>Command: Type: Post\n", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.LogTexts, t => t.Contains("Network error", StringComparison.Ordinal));
         rig.Backend.ReleaseHeld();
 
         // Without the time-out the call waits for the reply, however long it is held.
@@ -158,19 +161,52 @@ public sealed class HttpTests
         Assert.Null(session.token);
     }
 
-    [Fact]
-    public void A_session_reply_that_does_not_decode_is_logged_without_its_token()
+    public static TheoryData<string, string, int, string?> ReplyBodies => new()
+    {
+        // row, reply body ("{bearer}": the bearer just installed), status, a text the log shows (null: the body is
+        // not JSON, so only its status and length are)
+        { "bare text equal to the bearer", "{bearer}", 200, null },
+        { "bare text equal to the bearer", "{bearer}", 500, null },
+        { "JSON string equal to the bearer", "\"{bearer}\"", 200, "\\\"***\\\"" },
+        { "torn JSON", "{\"sId\":\"s-1\",\"token\":\"{bearer}\",\"broken\":", 200, null },
+        { "torn JSON", "{\"sId\":\"s-1\",\"token\":\"{bearer}\",\"broken\":", 400, null },
+        {
+            "token members, one spelt with an escape, one a list, one inside a note",
+            "{\"u\":7,\"sId\":\"s-1\",\"\\u0074oken\":\"{bearer}\",\"auth\":{\"idToken\":\"{bearer}\",\"note\":\"Bearer {bearer}\"},\"refreshToken\":[\"{bearer}\"]}",
+            200,
+            "s-1"
+        },
+        { "token members", "{\"sId\":\"s-1\",\"auth\":{\"idToken\":\"{bearer}\"}}", 503, "s-1" },
+        { "empty body", "", 200, "no body" },
+        { "empty body", "", 503, "status 503, no body" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReplyBodies))]
+    public void A_reply_body_reaches_the_log_only_as_redacted_JSON(string row, string template, int status, string? shown)
     {
         using var rig = new BackendRig();
         string bearer = rig.SignIn();
-        rig.Backend.Enqueue(Reply.Ok("{\"sId\":\"s-1\",\"lT\":\"anonymous\",\"token\":\"secret-777\",\"broken\":"));
+        string body = template.Replace("{bearer}", bearer, StringComparison.Ordinal);
+        rig.Backend.Enqueue(Reply.WithStatus(status, body, "text/plain"));
 
-        rig.Fails(StaticFunc.GetSessionId(null, null, null));
+        // A record is asked for, so a 200 reply that does not fit one fails to decode.
+        var error = rig.Fails(Http.Post<UserLogin>("users/abc/login", null, false, 0));
 
-        Assert.NotEmpty(rig.LogTexts);
-        Assert.DoesNotContain(rig.LogTexts, t => t.Contains("secret-777", StringComparison.Ordinal) || t.Contains(bearer, StringComparison.Ordinal));
-        // The rest of the reply is still there to tell what went wrong.
-        Assert.Contains(rig.LogTexts, t => t.Contains("s-1", StringComparison.Ordinal));
+        var log = rig.LogTexts.ToList();
+        Assert.Contains(log, t => t.Contains("Http error", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, t => t.Contains(bearer, StringComparison.Ordinal));
+        if (status == 200) Assert.DoesNotContain(bearer, error.ToString(), StringComparison.Ordinal);
+        if (shown is not null)
+        {
+            Assert.Contains(log, t => t.Contains(shown, StringComparison.Ordinal));
+            return;
+        }
+
+        Assert.DoesNotContain(log, t => t.Contains("s-1", StringComparison.Ordinal));
+        string length = Num.Text(body.Length) + " characters";
+        string said = status == 200 ? "success status" : "status " + Num.Text(status);
+        Assert.True(log.Any(t => t.Contains(length, StringComparison.Ordinal) && t.Contains(said, StringComparison.Ordinal) && t.Contains("did not decode", StringComparison.Ordinal)), row);
     }
 
     [Fact]

@@ -277,6 +277,43 @@ public sealed class LoginFlowTests : IDisposable
         Assert.Equal("uid00001", StaticData.CurrentUser!.id);
     }
 
+    [Theory]
+    [InlineData("backend", "bk-SECRET77\r\nX-Injected: 1")]
+    [InlineData("backend", "bk-SECRET77-\u00e9t\u00e9")]
+    [InlineData("identity", "id-SECRET77\nX-Injected: 1")]
+    public void A_token_that_cannot_be_a_header_fails_the_login_without_logging_it(string source, string token)
+    {
+        if (source == "backend")
+        {
+            // The stored id logs in by itself: the token reply comes first.
+            Restart("abc");
+            rig.Backend.AddUser("abc", StaticFunc.ANONYMOUS_PROVIDER);
+            rig.Backend.Enqueue("/api/inits/getToken", Reply.Ok(token, "text/plain"));
+            rig.Boot();
+        }
+        else
+        {
+            BootReady();
+            rig.Identity.Enqueue(Reply.Ok("{\"localId\":\"guest-1\",\"isNewUser\":true,\"idToken\":" + Json.Serialize(token, Json.WithNulls) + "}"));
+            Root.ShowLoginUI(true);
+            Tap(Menu.btnLoginGuest);
+        }
+
+        Assert.Equal(LoginMenu.LoginFailTitle, AwaitPopup());
+        Assert.Equal(LoginMenu.LoginFailText, Popup.content!.Text);
+        Assert.Equal(source == "backend" ? LoginMenu.LoginStep.AccessToken : LoginMenu.LoginStep.Auth, Menu.currentStep);
+        Assert.Equal(LoginMenu.LoginStep.None, Menu.nextStep);
+        Assert.False(Waiting);
+        Assert.True(Root.LoginFinished);
+        Assert.Null(StaticData.AccessToken);
+        Assert.Null(StaticData.CurrentUser);
+        // The refused token was never adopted: the device keeps the account it had.
+        Assert.Equal(source == "backend" ? "abc" : "", GameManager.UserId);
+        Assert.Equal(source == "backend" ? Paths("inits/getToken") : [], rig.BackendPaths());
+        Assert.Contains(rig.LogTexts, line => line.Contains("request header", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.LogTexts, line => line.Contains("SECRET77", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Closing_the_platform_account_picker_leaves_the_login_screen_as_it_was_without_a_popup()
     {

@@ -193,7 +193,8 @@ public sealed class StaticFuncTests
         StaticFunc.UpdateUserDataQueue();
         rig.PumpUntil(() => rig.Backend.Requests.Count == 3 && StaticFunc.requestDone);
         Assert.Contains("[QV3] ❌<color=red> SENT FAIL</color> Resending... 1 Request, Remain request Count: 1", rig.LogTexts);
-        rig.Host.RunFor(0.2);
+        // The first back-off is 1 s give or take a fifth.
+        rig.Host.RunFor(1.25);
         rig.PumpUntil(() => rig.Backend.Requests.Count == 4 && StaticFunc.requestDone);
         rig.Host.RunFor(0.2);
         Assert.False(StaticFunc.IsSendingData);
@@ -204,6 +205,93 @@ public sealed class StaticFuncTests
         Assert.Equal(3, (int)JObject.Parse(rig.Backend.Document("abc")!)["e"]!);
         Assert.Empty(StaticFunc.dataQueue);
         Assert.Empty(store.LoadQueue(StaticFunc.KEY_LOCAL_DATA_QUEUE));
+    }
+
+    [Fact]
+    public void A_failed_patch_is_sent_again_after_a_doubling_jittered_wait_that_a_success_starts_over()
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AddUser("abc", "anonymous");
+        rig.SignIn();
+        StaticFunc.SaveFiles = new MemorySaveFileStore();
+        // One jitter draw per failure: -20 %, +20 %, -10 %, then +20 % after the success.
+        var jitter = new ScriptedRandom(0, 1, 0.25, 1);
+        Rng.Shared = jitter;
+        const string first = "{\"e\":1,\"go\":2}";
+        const string second = "{\"e\":3}";
+        StaticFunc.dataQueue.Enqueue("{\"e\":1}");
+        StaticFunc.dataQueue.Enqueue(new JObject { ["go"] = 2 });
+        // Three rounds of three tries fail.
+        for (int i = 0; i < 9; i++) rig.Backend.Enqueue(Reply.WithStatus(503));
+
+        StaticFunc.UpdateUserDataQueue();
+        double sent = NextSend(rig);
+        var gaps = new List<double>();
+        for (int round = 0; round < 3; round++)
+        {
+            double failedAt = Answered(rig);
+            sent = NextSend(rig);
+            gaps.Add(sent - failedAt);
+        }
+
+        // The fourth round goes through; the second patch arrives while it is on the wire and fails once.
+        StaticFunc.dataQueue.Enqueue(second);
+        double succeededAt = Answered(rig);
+        for (int i = 0; i < 3; i++) rig.Backend.Enqueue(Reply.WithStatus(503));
+        gaps.Add(NextSend(rig) - succeededAt);
+        double failedAgainAt = Answered(rig);
+        gaps.Add(NextSend(rig) - failedAgainAt);
+        Answered(rig);
+        rig.Host.RunFor(0.2);
+
+        double[] expected = [1 * 0.8, 2 * 1.2, 4 * 0.9, 0.1, 1 * 1.2];
+        Assert.Equal(expected.Length, gaps.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.InRange(gaps[i], expected[i] - 1e-4, expected[i] + rig.Host.FrameDelta + 1e-4);
+        }
+
+        Assert.Equal(0, jitter.Remaining);
+        Assert.False(StaticFunc.IsSendingData);
+        Assert.Empty(StaticFunc.dataQueue);
+        var bodies = rig.Backend.RequestsTo("/api/users/abc/update-user-info").Select(r => r.Body).ToList();
+        Assert.Equal(Enumerable.Repeat(first, 10).Concat(Enumerable.Repeat(second, 4)), bodies);
+        Assert.Equal(3, (int)JObject.Parse(rig.Backend.Document("abc")!)["e"]!);
+        Assert.Equal(2, (int)JObject.Parse(rig.Backend.Document("abc")!)["go"]!);
+    }
+
+    [Fact]
+    public void The_back_off_doubles_up_to_a_minute_and_starts_over_after_a_reset()
+    {
+        var backOff = new UploadBackOff();
+        var low = new ScriptedRandom(Enumerable.Repeat(0.0, 10).ToArray());
+
+        var waits = Enumerable.Range(0, 9).Select(_ => backOff.NextDelay(low)).ToArray();
+        backOff.Reset();
+
+        double[] expected = [0.8, 1.6, 3.2, 6.4, 12.8, 25.6, 48, 48, 48];
+        Assert.Equal(expected, waits, (a, b) => Math.Abs(a - b) < 1e-4);
+        Assert.Equal(0.8, backOff.NextDelay(low), 4);
+        Assert.InRange(backOff.NextDelay(new ScriptedRandom(1)), 1.6 * 1.5 - 1e-4, 1.6 * 1.5 + 1e-4);
+    }
+
+    /// <summary>Runs host time until the queue puts its next patch on the wire; the host time it went out at.</summary>
+    private static double NextSend(BackendRig rig)
+    {
+        rig.Host.RunUntil(() => !StaticFunc.requestDone, 20_000);
+        return rig.Host.Time.UptimePrecise;
+    }
+
+    /// <summary>
+    /// Waits, without host time passing, for the answer to the patch on the wire and for the queue to act on it;
+    /// the host time that happened at.
+    /// </summary>
+    private static double Answered(BackendRig rig)
+    {
+        rig.PumpUntil(() => StaticFunc.requestDone);
+        int frames = 0;
+        rig.PumpUntil(() => ++frames > 2);
+        return rig.Host.Time.UptimePrecise;
     }
 
     [Fact]

@@ -13,7 +13,8 @@ namespace Platform.Services;
 /// </summary>
 /// <remarks>
 /// Header values are never written to the log or into an error message: the default header is the player's bearer
-/// token. Failure messages name the address without its query, which may carry an API key.
+/// token. Failure messages name the address without its query, which may carry an API key, and an address with user
+/// info is refused.
 /// </remarks>
 [WallClockAccess("real network time-out")]
 public sealed class HttpAdapter : IHttp, IDisposable
@@ -69,6 +70,14 @@ public sealed class HttpAdapter : IHttp, IDisposable
             return promise;
         }
 
+        // User info in an address would go out as a credential the default headers do not govern, and into every
+        // message that names the address; such an address is refused rather than sent.
+        if (address.UserInfo.Length > 0)
+        {
+            promise.Reject(new ArgumentException("An address with user info is not sent (the user info is not shown): '" + ShownAddress(request.Url) + "'.", nameof(request)));
+            return promise;
+        }
+
         if (request.Body is not null && !MediaTypeHeaderValue.TryParse(request.ContentType, out _))
         {
             promise.Reject(new ArgumentException("Not a content type: '" + request.ContentType + "'.", nameof(request)));
@@ -92,17 +101,24 @@ public sealed class HttpAdapter : IHttp, IDisposable
         ArgumentNullException.ThrowIfNull(value);
 
         // Checked here, where the caller can be told, rather than when a request is built on a worker. The parser's
-        // own message is not passed on: it quotes the value, which is a credential.
+        // own message is not passed on: it quotes the value, which is a credential. The client sends header values as
+        // ASCII and fails every request whose headers hold anything else, so only printable ASCII is taken.
+        bool allowed = value.All(c => c == '\t' || (c >= ' ' && c <= '~'));
         using (var probe = new HttpRequestMessage())
         {
             try
             {
-                probe.Headers.Add(name, value);
+                if (allowed) probe.Headers.Add(name, value);
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException)
             {
-                throw new ArgumentException("The default header '" + name + "' has a name or value HTTP does not allow in a request header (the value is not shown).", nameof(value));
+                allowed = false;
             }
+        }
+
+        if (!allowed)
+        {
+            throw new ArgumentException("The default header '" + name + "' has a name or value HTTP does not allow in a request header (the value is not shown).", nameof(value));
         }
 
         lock (gate) defaultHeaders = [new KeyValuePair<string, string>(name, value)];
@@ -217,11 +233,21 @@ public sealed class HttpAdapter : IHttp, IDisposable
     private static string Describe(Job job) =>
         job.Request.Verb.ToString().ToUpperInvariant() + " " + job.Address.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
 
-    /// <summary>An address as shown in a message: anything after '?' is cut, since the query may carry a key.</summary>
+    /// <summary>
+    /// An address as shown in a message: anything after '?' is cut, since the query may carry a key, and user info
+    /// before '@' is cut, since it is a credential.
+    /// </summary>
     private static string ShownAddress(string url)
     {
         int query = url.IndexOf('?', StringComparison.Ordinal);
-        return query < 0 ? url : url[..query] + "?…";
+        string shown = query < 0 ? url : url[..query] + "?…";
+        int scheme = shown.IndexOf("://", StringComparison.Ordinal);
+        if (scheme < 0) return shown;
+        int authority = scheme + 3;
+        int path = shown.IndexOfAny(['/', '#'], authority);
+        if (path < 0) path = shown.Length;
+        int at = shown.LastIndexOf('@', path - 1, path - authority);
+        return at < 0 ? shown : shown[..authority] + "…@" + shown[(at + 1)..];
     }
 
     private sealed record Job(

@@ -255,15 +255,24 @@ public sealed class HttpAdapterTests
         Assert.Equal(new[] { "Bearer old", "Bearer old" }, server.Requests.Select(r => r.Header("Authorization")));
     }
 
-    [Fact]
-    public void A_header_value_that_would_inject_a_line_is_refused_without_showing_it()
+    [Theory]
+    [InlineData("Bearer secret-token\r\nX-Injected: 1")]
+    [InlineData("Bearer secret-token\n")]
+    [InlineData("Bearer secret-token-\u00e9t\u00e9")]
+    [InlineData("Bearer secret-token\u0000")]
+    public void A_header_value_the_client_cannot_send_is_refused_without_showing_it_and_the_old_one_stays(string value)
     {
         using var host = new TestHost();
+        using var server = new TestBackend();
         using var http = new HttpAdapter(host: host);
+        server.DefaultHandler = _ => Reply.Ok();
+        http.ReplaceDefaultHeaders("Authorization", "Bearer kept");
 
-        var refused = Assert.Throws<ArgumentException>(() => http.ReplaceDefaultHeaders("Authorization", "Bearer secret-token\r\nX-Injected: 1"));
+        var refused = Assert.Throws<ArgumentException>(() => http.ReplaceDefaultHeaders("Authorization", value));
 
         Assert.DoesNotContain("secret-token", refused.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", Settle(host, http.Post(server.Url("api/a"), "{}")).Reply);
+        Assert.Equal("Bearer kept", Assert.Single(server.Requests).Header("Authorization"));
     }
 
     [Fact]
@@ -288,8 +297,27 @@ public sealed class HttpAdapterTests
     }
 
     [Theory]
+    [InlineData("player:secret-pass@")]
+    [InlineData("secret-pass@")]
+    public void An_address_with_user_info_is_refused_unsent_and_its_message_says_so_without_showing_it(string userInfo)
+    {
+        using var host = new TestHost();
+        using var server = new TestBackend();
+        using var http = new HttpAdapter(host: host);
+        string address = server.Url("api/login?key=secret-key").Replace("://", "://" + userInfo, StringComparison.Ordinal);
+
+        var refused = Assert.IsType<ArgumentException>(Settle(host, http.Post(address, "{}")).Error);
+
+        Assert.Contains("user info", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("127.0.0.1:" + Num.Text(server.Port) + "/api/login", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", refused.ToString(), StringComparison.Ordinal);
+        Assert.Empty(server.Requests);
+    }
+
+    [Theory]
     [InlineData("api/users/abc/login")]
     [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("ftp://player:secret-pass@127.0.0.1/file")]
     public void An_address_that_is_not_absolute_http_rejects_the_promise(string url)
     {
         using var host = new TestHost();
@@ -298,5 +326,6 @@ public sealed class HttpAdapterTests
         var outcome = Settle(host, http.Post(url, "{}"));
 
         Assert.IsType<ArgumentException>(outcome.Error);
+        Assert.DoesNotContain("secret", outcome.Error!.Message, StringComparison.Ordinal);
     }
 }

@@ -44,7 +44,7 @@ public static class RunLoop
         {
             Scenes.Load(GameSession.FirstScene);
             run.BeforeFirstFrame();
-            long maxFrames = options.Frames ?? long.MaxValue;
+            long maxFrames = run.FrameLimit ?? long.MaxValue;
             long frames = host is RealTimeHost paced
                 ? paced.RunPaced(run.AfterFrame, maxFrames)
                 : host.Run(FrameDelta, run.AfterFrame, maxFrames);
@@ -97,6 +97,9 @@ public static class RunLoop
 
         private bool PlaysSession => options.Until is null;
 
+        /// <summary>The frames the run may take: --frames, else <see cref="RunnerOptions.UntilFrameLimit"/> for --until; null for no limit.</summary>
+        public long? FrameLimit => options.Frames ?? (PlaysSession ? null : RunnerOptions.UntilFrameLimit);
+
         public void OnSceneReady(Scene scene, SceneLoadMode mode)
         {
             output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] scene: " + scene.Name);
@@ -127,7 +130,7 @@ public static class RunLoop
         public void BeforeFirstFrame()
         {
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
-            if (options.Frames == 1) Ask(Ending.FrameLimit);
+            if (FrameLimit == 1) Ask(Ending.FrameLimit);
         }
 
         /// <summary>
@@ -156,7 +159,7 @@ public static class RunLoop
                 else if (framesLeftInLast == 1) Ask(Ending.Goal);
             }
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
-            if (options.Frames is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
+            if (FrameLimit is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
             // The host stops by itself at the end of the frame that quits, which ends the loop.
             return sessionEnded;
         }
@@ -195,7 +198,8 @@ public static class RunLoop
                     output.WriteLine("stopped in " + scene + after + ": the frame limit");
                     return ExitCodes.Done;
                 case Ending.FrameLimit:
-                    errors.WriteLine("did not reach " + options.Until + ": the frame limit passed in " + scene + after);
+                    errors.WriteLine("did not reach " + options.Until + ": the frame limit passed in " + scene + after +
+                        (options.Frames is null ? " (the limit of --until without --frames; give --frames to wait longer)" : ""));
                     return ExitCodes.GoalMissed;
                 default:
                     errors.WriteLine((PlaysSession ? "session did not end: " : "did not reach " + options.Until + ": ") +

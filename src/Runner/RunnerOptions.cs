@@ -9,6 +9,16 @@ public sealed class RunnerOptions
 {
     public const int DefaultSessionFrames = 120;
 
+    /// <summary>
+    /// The frame limit of an --until run given no --frames: ten minutes of game time at 60 frames a second, so a scene
+    /// the run never reaches ends it with exit 1 instead of running for ever.
+    /// </summary>
+    public const long UntilFrameLimit = 36_000;
+
+    /// <summary>The scenes the game registers, in the order a player first meets them: the values --until takes.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        Array.AsReadOnly(new[] { Kavelin.Zorvane3D.GameScenes.Splash, Kavelin.Zorvane3D.GameScenes.Start, Kavelin.Zorvane3D.GameScenes.Home, Kavelin.Zorvane3D.GameManager.BattleScene });
+
     public const string Usage =
         """
         Usage: Zorvane3D.Runner [options]
@@ -20,7 +30,9 @@ public sealed class RunnerOptions
         Options:
           --frames N           stop after N frames (N >= 1)
           --until SCENE        stop once SCENE has become the active scene; exits 1 if the game
-                               quits or the frame limit passes first
+                               quits or the frame limit passes first (without --frames the
+                               limit is 36000 frames, ten minutes of game time). SCENE is one
+                               of: Splash, Start, Home, BattleBase
           --session-frames N   frames the last scene of the default session runs (default 120)
           --realtime           pace frames by the real clock (otherwise as fast as possible,
                                1/60 s per frame)

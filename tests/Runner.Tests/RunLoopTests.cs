@@ -304,6 +304,21 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
+    public void Until_a_scene_the_run_never_reaches_gives_up_at_the_default_frame_limit()
+    {
+        // Without the default session's story fight, nothing opens "BattleBase".
+        int code = Run(new RunnerOptions { Until = GameManager.BattleScene });
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(RunnerOptions.UntilFrameLimit, host.Time.FrameNumber);
+        Assert.True(host.Stopped);
+        Assert.Equal(
+            "did not reach BattleBase: the frame limit passed in Home after " + Num.Text(RunnerOptions.UntilFrameLimit) +
+            " frames (the limit of --until without --frames; give --frames to wait longer)",
+            errors.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void Frame_limit_longer_than_the_session_lets_the_session_end()
     {
         int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });

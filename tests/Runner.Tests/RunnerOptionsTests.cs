@@ -52,6 +52,24 @@ public sealed class RunnerOptionsTests
         Assert.Contains(RunnerOptions.Usage, errors.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Help_names_every_scene_until_takes_and_its_default_frame_limit()
+    {
+        using var host = new Platform.Engine.TestHost();
+        GameScenes.Register(host);
+        var output = new StringWriter();
+
+        Program.Execute(["--help"], output, new StringWriter());
+
+        Assert.NotEmpty(RunnerOptions.SceneNames);
+        foreach (var scene in RunnerOptions.SceneNames)
+        {
+            Assert.True(Platform.Engine.Scenes.IsRegistered(scene), scene);
+            Assert.Matches(@"(?<![\w-])" + scene + @"\b", output.ToString());
+        }
+        Assert.Contains(Platform.Engine.Num.Text(RunnerOptions.UntilFrameLimit) + " frames", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

@@ -8,7 +8,8 @@ namespace Zorvane3D.Runner;
 /// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change, what the
 /// start shows besides (<see cref="FirstStartWatch"/>) and what the loading screen shows (<see cref="LoadingWatch"/>),
 /// and runs frames until the run's goal is met (the default session
-/// ended, the asked-for scene reached, the frame limit run), the game quits, or the run is interrupted. The runner ends
+/// ended, the asked-for scene reached, the frame limit run), the game quits, an error is logged
+/// (<see cref="ErrorWatch"/>), or the run is interrupted. The runner ends
 /// a run the way a player closing the app would: it asks the host to quit so that the last frame ends with the
 /// shutdown hooks and a flush of stored settings.
 /// </summary>
@@ -38,7 +39,9 @@ public static class RunLoop
             return ExitCodes.Usage;
         }
 
-        var run = new Session(host, options, output, interrupt);
+        var watch = new ErrorWatch();
+        var run = new Session(host, options, output, interrupt, watch);
+        host.Logs.AddSink(watch);
         Scenes.SceneReady += run.OnSceneReady;
         try
         {
@@ -54,6 +57,7 @@ public static class RunLoop
         {
             host.MakeCurrent();
             Scenes.SceneReady -= run.OnSceneReady;
+            host.Logs.RemoveSink(watch);
         }
     }
 
@@ -63,6 +67,7 @@ public static class RunLoop
         Goal,
         FrameLimit,
         Interrupt,
+        Failure,
     }
 
     /// <summary>The bookkeeping of one run.</summary>
@@ -76,6 +81,7 @@ public static class RunLoop
         private readonly FirstStartWatch start;
         private readonly string lastScene = GameSession.LastScene;
         private readonly StoryTrip trip;
+        private readonly ErrorWatch watch;
         private int roadTravelled;
         private Ending asked;
         private bool reached;
@@ -84,8 +90,9 @@ public static class RunLoop
         private bool sessionEnded;
         private long framesRun;
 
-        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt)
+        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch)
         {
+            this.watch = watch;
             this.host = host;
             this.options = options;
             this.output = output;
@@ -158,6 +165,7 @@ public static class RunLoop
                 if (framesLeftInLast == 0) sessionEnded = true;
                 else if (framesLeftInLast == 1) Ask(Ending.Goal);
             }
+            if (watch.LastError is not null) Ask(Ending.Failure);
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
             if (FrameLimit is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
             // The host stops by itself at the end of the frame that quits, which ends the loop.
@@ -179,6 +187,12 @@ public static class RunLoop
         {
             var scene = Scenes.ActiveName.Length == 0 ? "no scene" : Scenes.ActiveName;
             var after = " after " + Num.Text(frames) + (frames == 1 ? " frame" : " frames");
+            // An error logged up to the last frame (the quit's flush of stored settings included) fails the run.
+            if (asked != Ending.Interrupt && watch.LastError is { } error)
+            {
+                errors.WriteLine("error: " + error);
+                return ExitCodes.GoalMissed;
+            }
             if (PlaysSession && sessionEnded)
             {
                 output.WriteLine("session ended in " + scene + after);

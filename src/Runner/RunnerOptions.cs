@@ -50,7 +50,8 @@ public sealed class RunnerOptions
           --verbose            also print the engine's info lines
           -h, --help           print this text
 
-        Exit codes: 0 done, 1 the goal was not reached, 2 bad command line, 130 interrupted.
+        Exit codes: 0 done, 1 the goal was not reached or an error was logged (the run ends in the
+        frame after it), 2 bad command line, 130 interrupted.
 
         """;
 

@@ -345,6 +345,44 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(1, host.Time.FrameNumber);
     }
 
+    /// <summary>Fails in its second frame: throws like broken game code, or logs an error like a failed settings write.</summary>
+    private sealed class FailingScript : Script
+    {
+        public bool Throws;
+        private int frames;
+
+        protected override void OnFrame()
+        {
+            if (++frames < 2) return;
+            if (Throws) throw new InvalidOperationException("the config is broken");
+            Log.Error("Stored settings: the write of 'k' failed");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, null, "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
+    [InlineData(false, null, "error: Stored settings: the write of 'k' failed")]
+    [InlineData(true, "Home", "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
+    public void An_error_in_the_start_up_ends_the_run_in_the_next_frame(bool throws, string? until, string lastLine)
+    {
+        // The runner's own host logs a failure of game code and lets the game go on.
+        host.ThrowOnUnhandled = false;
+        host.MakeCurrent();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == "Start") Scenes.FindNode("Start")!.AddScript<FailingScript>().Throws = throws;
+        };
+
+        int code = Run(new RunnerOptions { Until = until });
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(lastLine, errors.ToString().TrimEnd().Split(Environment.NewLine)[^1]);
+        // It failed in the second frame of "Start"; the frame after ends the run with a clean quit.
+        Assert.Equal(StartFrame + 2, host.Time.FrameNumber);
+        Assert.True(host.Stopped);
+        Assert.DoesNotContain("session ended", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Interrupt_quits_cleanly_at_the_end_of_the_next_frame()
     {

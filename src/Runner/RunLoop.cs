@@ -149,7 +149,11 @@ public static class RunLoop
             framesRun++;
             start.Observe();
             loading.Observe();
-            if (PlaysSession) trip.AfterFrame();
+            if (PlaysSession)
+            {
+                trip.AfterFrame();
+                if (trip.Failure is not null) Ask(Ending.Failure);
+            }
             if (goalWaitsForNetwork)
             {
                 if (NetworkBusy) Thread.Yield();
@@ -208,6 +212,9 @@ public static class RunLoop
                 case Ending.Interrupt:
                     errors.WriteLine("interrupted in " + scene + after);
                     return ExitCodes.Interrupted;
+                case Ending.Failure:
+                    errors.WriteLine("session did not end: " + trip.Failure);
+                    return ExitCodes.GoalMissed;
                 case Ending.FrameLimit when PlaysSession:
                     output.WriteLine("stopped in " + scene + after + ": the frame limit");
                     return ExitCodes.Done;

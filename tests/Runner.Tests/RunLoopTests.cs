@@ -383,6 +383,26 @@ public sealed class RunLoopTests : IDisposable
         Assert.DoesNotContain("session ended", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    // "999" is no character of the game; "004" is one the player has not got.
+    [InlineData("999", "")]
+    [InlineData("004", " (team: 004)")]
+    [InlineData(" ", "")]
+    public void A_stored_team_with_no_owned_character_fails_the_session_with_the_reason(string team, string members)
+    {
+        settings.WriteString("s_" + Kavelin.Zorvane3D.Data.DataStory.MainStoryId + "_" +
+            Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.KEY_SAVE_CHARACTER_DATA_TEAM_1, team);
+
+        int code = Run(new RunnerOptions());
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(
+            "session did not end: the story fight cannot start: the main story's team has no character the player owns" + members,
+            errors.ToString().TrimEnd());
+        Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
+        Assert.True(host.Stopped);
+    }
+
     [Fact]
     public void Interrupt_quits_cleanly_at_the_end_of_the_next_frame()
     {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kavelin.Zorvane3D;
@@ -22,18 +23,18 @@ public static class Program
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
 
-        if (!RunnerOptions.TryParse(args, out var options, out var error))
+        var commandLine = new RunnerCommandLine();
+        var parse = commandLine.Parse(args);
+        if (RunnerCommandLine.FirstError(parse) is { } error)
         {
             errors.WriteLine("error: " + error);
             errors.WriteLine();
             errors.Write(RunnerOptions.Usage);
             return ExitCodes.Usage;
         }
-        if (options!.ShowHelp)
-        {
-            output.Write(RunnerOptions.Usage);
-            return ExitCodes.Done;
-        }
+        // --help, --version and the shell-completion directive answer and end the run.
+        if (parse.Action is not null) return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        var options = commandLine.Read(parse);
 
         string? settingsFile = options.SettingsFile(Environment.GetEnvironmentVariable);
         IStoredSettings settings;

@@ -11,13 +11,16 @@ internal sealed class ErrorWatch : ILogSink
 {
     private string? last;
 
-    /// <summary>The first line of the last error logged (the context and the exception's message); null while none was.</summary>
+    /// <summary>
+    /// The first line of the last error logged (the context and the exception's message), without rich-text tags; null
+    /// while none was.
+    /// </summary>
     public string? LastError => Volatile.Read(ref last);
 
     public void Write(in LogEntry entry)
     {
         if (entry.Level < LogLevel.Error) return;
         int end = entry.Text.AsSpan().IndexOfAny('\r', '\n');
-        Volatile.Write(ref last, end < 0 ? entry.Text : entry.Text[..end]);
+        Volatile.Write(ref last, RichText.Render(end < 0 ? entry.Text : entry.Text[..end], ansi: false));
     }
 }

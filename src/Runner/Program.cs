@@ -67,7 +67,8 @@ public static class Program
             BackendSettings.Current = options.ToBackendSettings(Environment.GetEnvironmentVariable);
             // A backend tells devices apart by their session ids, so those must differ from one install to the next.
             if (options.Backend is not null) IIds.Shared = new SystemIds();
-            host.Logs.AddSink(new ConsoleSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors));
+            host.Logs.AddSink(new TerminalLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors,
+                IsTerminal(output, Console.Out, Console.IsOutputRedirected), IsTerminal(errors, Console.Error, Console.IsErrorRedirected)));
             // Logged so that a run that went wrong can be played again with the same chances.
             Log.Info("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
             Log.Info("stored settings: " + (settingsFile ?? "in memory"));
@@ -79,6 +80,13 @@ public static class Program
             (settings as IDisposable)?.Dispose();
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="writer"/> is the console's own stream going to a terminal, so that colours can be shown;
+    /// never with NO_COLOR set.
+    /// </summary>
+    private static bool IsTerminal(TextWriter writer, TextWriter console, bool redirected) =>
+        ReferenceEquals(writer, console) && !redirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
 
     /// <summary>The first request stops the run cleanly; a second one is left to end the process at once.</summary>
     private static void Interrupt(PosixSignalContext signal, CancellationTokenSource interrupt)

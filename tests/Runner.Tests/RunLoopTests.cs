@@ -355,7 +355,7 @@ public sealed class RunLoopTests : IDisposable
         {
             if (++frames < 2) return;
             if (Throws) throw new InvalidOperationException("the config is broken");
-            Log.Error("Stored settings: the write of 'k' failed");
+            Log.Error("<color=red>Stored settings: the write of 'k' failed</color>");
         }
     }
 

@@ -6,7 +6,10 @@ public static class ExitCodes
     /// <summary>The run did what it was asked: the session ended, the scene was reached, or the frames ran.</summary>
     public const int Done = 0;
 
-    /// <summary>The game quit, or the frame limit passed, before the goal was reached.</summary>
+    /// <summary>
+    /// The game quit, or the frame limit passed, before the goal was reached; or the run logged an error (a failure of
+    /// game code, a failed write of the stored settings).
+    /// </summary>
     public const int GoalMissed = 1;
 
     /// <summary>A bad option or value; the usage text was printed.</summary>

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kavelin.Zorvane3D;
@@ -22,18 +23,18 @@ public static class Program
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
 
-        if (!RunnerOptions.TryParse(args, out var options, out var error))
+        var commandLine = new RunnerCommandLine();
+        var parse = commandLine.Parse(args);
+        if (RunnerCommandLine.FirstError(parse) is { } error)
         {
             errors.WriteLine("error: " + error);
             errors.WriteLine();
             errors.Write(RunnerOptions.Usage);
             return ExitCodes.Usage;
         }
-        if (options!.ShowHelp)
-        {
-            output.Write(RunnerOptions.Usage);
-            return ExitCodes.Done;
-        }
+        // --help, --version and the shell-completion directive answer and end the run.
+        if (parse.Action is not null) return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        var options = commandLine.Read(parse);
 
         string? settingsFile = options.SettingsFile(Environment.GetEnvironmentVariable);
         IStoredSettings settings;
@@ -66,7 +67,8 @@ public static class Program
             BackendSettings.Current = options.ToBackendSettings(Environment.GetEnvironmentVariable);
             // A backend tells devices apart by their session ids, so those must differ from one install to the next.
             if (options.Backend is not null) IIds.Shared = new SystemIds();
-            host.Logs.AddSink(new ConsoleSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors));
+            host.Logs.AddSink(new TerminalLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors,
+                IsTerminal(output, Console.Out, Console.IsOutputRedirected), IsTerminal(errors, Console.Error, Console.IsErrorRedirected)));
             // Logged so that a run that went wrong can be played again with the same chances.
             Log.Info("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
             Log.Info("stored settings: " + (settingsFile ?? "in memory"));
@@ -78,6 +80,13 @@ public static class Program
             (settings as IDisposable)?.Dispose();
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="writer"/> is the console's own stream going to a terminal, so that colours can be shown;
+    /// never with NO_COLOR set.
+    /// </summary>
+    private static bool IsTerminal(TextWriter writer, TextWriter console, bool redirected) =>
+        ReferenceEquals(writer, console) && !redirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
 
     /// <summary>The first request stops the run cleanly; a second one is left to end the process at once.</summary>
     private static void Interrupt(PosixSignalContext signal, CancellationTokenSource interrupt)

@@ -8,7 +8,8 @@ namespace Zorvane3D.Runner;
 /// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change, what the
 /// start shows besides (<see cref="FirstStartWatch"/>) and what the loading screen shows (<see cref="LoadingWatch"/>),
 /// and runs frames until the run's goal is met (the default session
-/// ended, the asked-for scene reached, the frame limit run), the game quits, or the run is interrupted. The runner ends
+/// ended, the asked-for scene reached, the frame limit run), the game quits, an error is logged
+/// (<see cref="ErrorWatch"/>), or the run is interrupted. The runner ends
 /// a run the way a player closing the app would: it asks the host to quit so that the last frame ends with the
 /// shutdown hooks and a flush of stored settings.
 /// </summary>
@@ -38,13 +39,15 @@ public static class RunLoop
             return ExitCodes.Usage;
         }
 
-        var run = new Session(host, options, output, interrupt);
+        var watch = new ErrorWatch();
+        var run = new Session(host, options, output, interrupt, watch);
+        host.Logs.AddSink(watch);
         Scenes.SceneReady += run.OnSceneReady;
         try
         {
             Scenes.Load(GameSession.FirstScene);
             run.BeforeFirstFrame();
-            long maxFrames = options.Frames ?? long.MaxValue;
+            long maxFrames = run.FrameLimit ?? long.MaxValue;
             long frames = host is RealTimeHost paced
                 ? paced.RunPaced(run.AfterFrame, maxFrames)
                 : host.Run(FrameDelta, run.AfterFrame, maxFrames);
@@ -54,6 +57,7 @@ public static class RunLoop
         {
             host.MakeCurrent();
             Scenes.SceneReady -= run.OnSceneReady;
+            host.Logs.RemoveSink(watch);
         }
     }
 
@@ -63,6 +67,7 @@ public static class RunLoop
         Goal,
         FrameLimit,
         Interrupt,
+        Failure,
     }
 
     /// <summary>The bookkeeping of one run.</summary>
@@ -76,6 +81,7 @@ public static class RunLoop
         private readonly FirstStartWatch start;
         private readonly string lastScene = GameSession.LastScene;
         private readonly StoryTrip trip;
+        private readonly ErrorWatch watch;
         private int roadTravelled;
         private Ending asked;
         private bool reached;
@@ -84,8 +90,9 @@ public static class RunLoop
         private bool sessionEnded;
         private long framesRun;
 
-        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt)
+        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch)
         {
+            this.watch = watch;
             this.host = host;
             this.options = options;
             this.output = output;
@@ -96,6 +103,9 @@ public static class RunLoop
         }
 
         private bool PlaysSession => options.Until is null;
+
+        /// <summary>The frames the run may take: --frames, else <see cref="RunnerOptions.UntilFrameLimit"/> for --until; null for no limit.</summary>
+        public long? FrameLimit => options.Frames ?? (PlaysSession ? null : RunnerOptions.UntilFrameLimit);
 
         public void OnSceneReady(Scene scene, SceneLoadMode mode)
         {
@@ -127,7 +137,7 @@ public static class RunLoop
         public void BeforeFirstFrame()
         {
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
-            if (options.Frames == 1) Ask(Ending.FrameLimit);
+            if (FrameLimit == 1) Ask(Ending.FrameLimit);
         }
 
         /// <summary>
@@ -139,7 +149,11 @@ public static class RunLoop
             framesRun++;
             start.Observe();
             loading.Observe();
-            if (PlaysSession) trip.AfterFrame();
+            if (PlaysSession)
+            {
+                trip.AfterFrame();
+                if (trip.Failure is not null) Ask(Ending.Failure);
+            }
             if (goalWaitsForNetwork)
             {
                 if (NetworkBusy) Thread.Yield();
@@ -155,8 +169,9 @@ public static class RunLoop
                 if (framesLeftInLast == 0) sessionEnded = true;
                 else if (framesLeftInLast == 1) Ask(Ending.Goal);
             }
+            if (watch.LastError is not null) Ask(Ending.Failure);
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
-            if (options.Frames is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
+            if (FrameLimit is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
             // The host stops by itself at the end of the frame that quits, which ends the loop.
             return sessionEnded;
         }
@@ -176,6 +191,12 @@ public static class RunLoop
         {
             var scene = Scenes.ActiveName.Length == 0 ? "no scene" : Scenes.ActiveName;
             var after = " after " + Num.Text(frames) + (frames == 1 ? " frame" : " frames");
+            // An error logged up to the last frame (the quit's flush of stored settings included) fails the run.
+            if (asked != Ending.Interrupt && watch.LastError is { } error)
+            {
+                errors.WriteLine("error: " + error);
+                return ExitCodes.GoalMissed;
+            }
             if (PlaysSession && sessionEnded)
             {
                 output.WriteLine("session ended in " + scene + after);
@@ -191,11 +212,15 @@ public static class RunLoop
                 case Ending.Interrupt:
                     errors.WriteLine("interrupted in " + scene + after);
                     return ExitCodes.Interrupted;
+                case Ending.Failure:
+                    errors.WriteLine("session did not end: " + trip.Failure);
+                    return ExitCodes.GoalMissed;
                 case Ending.FrameLimit when PlaysSession:
                     output.WriteLine("stopped in " + scene + after + ": the frame limit");
                     return ExitCodes.Done;
                 case Ending.FrameLimit:
-                    errors.WriteLine("did not reach " + options.Until + ": the frame limit passed in " + scene + after);
+                    errors.WriteLine("did not reach " + options.Until + ": the frame limit passed in " + scene + after +
+                        (options.Frames is null ? " (the limit of --until without --frames; give --frames to wait longer)" : ""));
                     return ExitCodes.GoalMissed;
                 default:
                     errors.WriteLine((PlaysSession ? "session did not end: " : "did not reach " + options.Until + ": ") +

@@ -7,7 +7,8 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
 /// the login finished, the main story's current level is picked and the battle entered; after a short look at the
-/// fight, the player leaves it through the pause menu's way back to the main menu, which returns to "Home".
+/// fight, the player leaves it through the pause menu's way back to the main menu, which returns to "Home". A level
+/// the fight cannot start on (no owned character in the team, no enemy) is not entered; <see cref="Failure"/> says why.
 /// </summary>
 internal sealed class StoryTrip
 {
@@ -25,12 +26,16 @@ internal sealed class StoryTrip
         InBattle,
         Leaving,
         Back,
+        NoFight,
     }
 
     private readonly Host host;
     private readonly TextWriter output;
     private Stage stage;
     private int frames;
+
+    /// <summary>Why the story fight cannot start; null while nothing stands in its way.</summary>
+    public string? Failure { get; private set; }
 
     public StoryTrip(Host host, TextWriter output)
     {
@@ -85,11 +90,31 @@ internal sealed class StoryTrip
         var level = story.GetCurrentLevelData();
         story.StoryBattleData.SetLevel(level);
         GameManager.Mode = FightMode.Story;
+        if (WhyNoFight(story.StoryBattleData, level.LevelConfig.Name) is { } reason)
+        {
+            stage = Stage.NoFight;
+            Failure = "the story fight cannot start: " + reason;
+            return;
+        }
 
         Print("battle: " + level.LevelConfig.Name + " (" + Ids(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               Ids(story.StoryBattleData.CharacterDatasTeam2) + ")");
         stage = Stage.Entering;
         manager.GoToSceneBattleBase();
+    }
+
+    /// <summary>
+    /// What keeps the battle scene from starting the fight: it plays the first member of each side that has a fighter,
+    /// and a player's team holds only characters the player owns.
+    /// </summary>
+    private static string? WhyNoFight(DataStory.DataBattleStory battle, string level)
+    {
+        if (!battle.CharacterDatasTeam1.Any(c => c is { IsUnlocked: true, CharacterInfoUFE: not null }))
+            return "the main story's team has no character the player owns" +
+                (battle.CharacterDatasTeam1.Any(c => c is not null) ? " (team: " + Ids(battle.CharacterDatasTeam1) + ")" : "");
+        if (!battle.CharacterDatasTeam2.Any(c => c is { CharacterInfoUFE: not null }))
+            return "level " + level + " has no enemy to fight";
+        return null;
     }
 
     private static string Ids(DataCharacter.CharacterData?[] team) =>

@@ -304,6 +304,21 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
+    public void Until_a_scene_the_run_never_reaches_gives_up_at_the_default_frame_limit()
+    {
+        // Without the default session's story fight, nothing opens "BattleBase".
+        int code = Run(new RunnerOptions { Until = GameManager.BattleScene });
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(RunnerOptions.UntilFrameLimit, host.Time.FrameNumber);
+        Assert.True(host.Stopped);
+        Assert.Equal(
+            "did not reach BattleBase: the frame limit passed in Home after " + Num.Text(RunnerOptions.UntilFrameLimit) +
+            " frames (the limit of --until without --frames; give --frames to wait longer)",
+            errors.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void Frame_limit_longer_than_the_session_lets_the_session_end()
     {
         int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
@@ -328,6 +343,64 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(ExitCodes.GoalMissed, code);
         Assert.Equal(reason, errors.ToString().TrimEnd());
         Assert.Equal(1, host.Time.FrameNumber);
+    }
+
+    /// <summary>Fails in its second frame: throws like broken game code, or logs an error like a failed settings write.</summary>
+    private sealed class FailingScript : Script
+    {
+        public bool Throws;
+        private int frames;
+
+        protected override void OnFrame()
+        {
+            if (++frames < 2) return;
+            if (Throws) throw new InvalidOperationException("the config is broken");
+            Log.Error("<color=red>Stored settings: the write of 'k' failed</color>");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, null, "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
+    [InlineData(false, null, "error: Stored settings: the write of 'k' failed")]
+    [InlineData(true, "Home", "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
+    public void An_error_in_the_start_up_ends_the_run_in_the_next_frame(bool throws, string? until, string lastLine)
+    {
+        // The runner's own host logs a failure of game code and lets the game go on.
+        host.ThrowOnUnhandled = false;
+        host.MakeCurrent();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == "Start") Scenes.FindNode("Start")!.AddScript<FailingScript>().Throws = throws;
+        };
+
+        int code = Run(new RunnerOptions { Until = until });
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(lastLine, errors.ToString().TrimEnd().Split(Environment.NewLine)[^1]);
+        // It failed in the second frame of "Start"; the frame after ends the run with a clean quit.
+        Assert.Equal(StartFrame + 2, host.Time.FrameNumber);
+        Assert.True(host.Stopped);
+        Assert.DoesNotContain("session ended", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // "999" is no character of the game; "004" is one the player has not got.
+    [InlineData("999", "")]
+    [InlineData("004", " (team: 004)")]
+    [InlineData(" ", "")]
+    public void A_stored_team_with_no_owned_character_fails_the_session_with_the_reason(string team, string members)
+    {
+        settings.WriteString("s_" + Kavelin.Zorvane3D.Data.DataStory.MainStoryId + "_" +
+            Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.KEY_SAVE_CHARACTER_DATA_TEAM_1, team);
+
+        int code = Run(new RunnerOptions());
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(
+            "session did not end: the story fight cannot start: the main story's team has no character the player owns" + members,
+            errors.ToString().TrimEnd());
+        Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
+        Assert.True(host.Stopped);
     }
 
     [Fact]

@@ -7,24 +7,26 @@ namespace Zorvane3D.Runner.Tests;
 public sealed class RunnerOptionsTests
 {
     [Theory]
-    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'")]
     [InlineData("--frames 0", "at least 1")]
     [InlineData("--frames ten", "at least 1 (got 'ten')")]
     [InlineData("--frames -5", "(got '-5')")]
-    [InlineData("--frames= 5", "--frames needs a value")]
+    // A value that looks like an option is still the value, and is refused as one.
+    [InlineData("--frames= --verbose", "--frames needs a whole number of frames, at least 1 (got '--verbose')")]
     [InlineData("--session-frames 0", "--session-frames needs a whole number")]
     [InlineData("--session-frames 99999999999", "--session-frames needs a whole number")]
     [InlineData("--seed -1", "--seed needs a whole number")]
     [InlineData("--seed 18446744073709551616", "--seed needs a whole number")]
-    [InlineData("--until", "--until needs a value")]
-    [InlineData("--until --realtime", "--until needs a value")]
-    [InlineData("--data", "--data needs a value")]
+    [InlineData("--until", "Required argument missing for option: '--until'")]
+    [InlineData("--until --realtime", "the game has no scene called '--realtime' (it has Splash, Start, Home, BattleBase)")]
+    [InlineData("--until=Nowhere", "the game has no scene called 'Nowhere'")]
+    [InlineData("--data", "Required argument missing for option: '--data'")]
     [InlineData("--data /tmp/x --memory-settings", "cannot be used together")]
-    [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
-    [InlineData("--realtime=yes", "--realtime takes no value")]
-    [InlineData("--fast", "unknown option '--fast'")]
-    [InlineData("-v", "unknown option '-v'")]
-    [InlineData("Start", "unexpected argument 'Start'")]
+    [InlineData("--frames 5 --frames 6", "Option '--frames' expects a single argument but 2 were provided")]
+    [InlineData("--realtime=yes", "Unrecognized command or argument 'yes'")]
+    [InlineData("--fast", "Unrecognized command or argument '--fast'")]
+    [InlineData("-v", "Unrecognized command or argument '-v'")]
+    [InlineData("Start", "Unrecognized command or argument 'Start'")]
     public void Bad_command_line_exits_with_usage_on_standard_error(string commandLine, string reason)
     {
         var output = new StringWriter();
@@ -52,6 +54,24 @@ public sealed class RunnerOptionsTests
         Assert.Contains(RunnerOptions.Usage, errors.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Help_names_every_scene_until_takes_and_its_default_frame_limit()
+    {
+        using var host = new Platform.Engine.TestHost();
+        GameScenes.Register(host);
+        var output = new StringWriter();
+
+        Program.Execute(["--help"], output, new StringWriter());
+
+        Assert.NotEmpty(RunnerOptions.SceneNames);
+        foreach (var scene in RunnerOptions.SceneNames)
+        {
+            Assert.True(Platform.Engine.Scenes.IsRegistered(scene), scene);
+            Assert.Matches(@"(?<![\w-])" + scene + @"\b", output.ToString());
+        }
+        Assert.Contains(Platform.Engine.Num.Text(RunnerOptions.UntilFrameLimit) + " frames", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -66,6 +86,20 @@ public sealed class RunnerOptionsTests
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal(RunnerOptions.Usage, output.ToString());
         Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    // The shell's completion asks with the directive, the command line so far and the cursor position.
+    [InlineData("--until ", new[] { "BattleBase", "Home", "Splash", "Start" })]
+    [InlineData("--se", new[] { "--seed", "--session-frames" })]
+    public void Completion_offers_the_scenes_and_options(string typed, string[] offered)
+    {
+        var output = new StringWriter();
+
+        int code = Program.Execute(["[suggest:" + Platform.Engine.Num.Text(typed.Length) + "]", typed], output, new StringWriter());
+
+        Assert.Equal(ExitCodes.Done, code);
+        Assert.Equal(offered, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -118,7 +152,7 @@ public sealed class RunnerOptionsTests
         foreach (var flag in named)
         {
             RunnerOptions.TryParse([flag, "1"], out _, out var error);
-            Assert.False(error?.Contains("unknown option", StringComparison.Ordinal) ?? false, flag + ": " + error);
+            Assert.False(error?.Contains("Unrecognized command or argument '" + flag + "'", StringComparison.Ordinal) ?? false, flag + ": " + error);
         }
     }
 
@@ -183,14 +217,14 @@ public sealed class RunnerOptionsTests
     }
 
     [Theory]
-    [InlineData("--backend", "--backend needs a value")]
+    [InlineData("--backend", "Required argument missing for option: '--backend'")]
     [InlineData("--backend api.example.test", "--backend needs an absolute http or https address")]
     [InlineData("--backend ftp://api.example.test", "--backend needs an absolute http or https address")]
     [InlineData("--backend https://api.example.test/?v=2", "no query")]
     [InlineData("--backend https://me:pw@api.example.test", "--backend needs an absolute")]
     [InlineData("--backend http://api.example.test", "--backend needs https; plain http is only for a loopback host")]
     [InlineData("--identity http://10.0.0.5:8080", "--identity needs https")]
-    [InlineData("--backend https://a.test --backend https://b.test", "--backend is given more than once")]
+    [InlineData("--backend https://a.test --backend https://b.test", "Option '--backend' expects a single argument but 2 were provided")]
     public void Bad_service_addresses_are_refused_before_anything_runs(string commandLine, string reason)
     {
         var errors = new StringWriter();

@@ -1,0 +1,41 @@
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// Writes each log entry on its own line as the engine's console sink does (info to the output, warnings and errors to
+/// the error stream, with their prefix), with the game's rich text rendered for where the line goes (<see cref="RichText"/>).
+/// </summary>
+internal sealed class TerminalLogSink : ILogSink
+{
+    private readonly LogLevel minimum;
+    private readonly TextWriter output;
+    private readonly TextWriter errors;
+    private readonly bool outputIsTerminal;
+    private readonly bool errorsIsTerminal;
+
+    public TerminalLogSink(LogLevel minimum, TextWriter output, TextWriter errors, bool outputIsTerminal, bool errorsIsTerminal)
+    {
+        this.minimum = minimum;
+        this.output = output;
+        this.errors = errors;
+        this.outputIsTerminal = outputIsTerminal;
+        this.errorsIsTerminal = errorsIsTerminal;
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < minimum) return;
+        bool info = entry.Level == LogLevel.Info;
+        var writer = info ? output : errors;
+        var prefix = entry.Level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            LogLevel.Exception => "exception: ",
+            _ => "",
+        };
+        var line = prefix + RichText.Render(entry.Text, info ? outputIsTerminal : errorsIsTerminal);
+        lock (writer) writer.WriteLine(line);
+    }
+}

@@ -10,7 +10,13 @@ namespace Zorvane3D.Runner;
 /// <summary>The runner: boots the game on an engine host and plays it headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        if (Console.IsOutputRedirected) return Execute(args, Console.Out, Console.Error);
+        // On a terminal the loading bar fills in place; a pipe gets a line per step.
+        var (output, errors) = TerminalWriter.Pair(Console.Out, Console.Error);
+        return Execute(args, output, errors);
+    }
 
     /// <summary>
     /// Reads the command line, builds the host the runner plays on (the machine's clock and device facts, the
@@ -86,7 +92,8 @@ public static class Program
     /// never with NO_COLOR set.
     /// </summary>
     private static bool IsTerminal(TextWriter writer, TextWriter console, bool redirected) =>
-        ReferenceEquals(writer, console) && !redirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
+        (ReferenceEquals(writer, console) || writer is TerminalWriter { Inner: var inner } && ReferenceEquals(inner, console))
+        && !redirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
 
     /// <summary>The first request stops the run cleanly; a second one is left to end the process at once.</summary>
     private static void Interrupt(PosixSignalContext signal, CancellationTokenSource interrupt)

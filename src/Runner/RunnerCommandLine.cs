@@ -151,10 +151,18 @@ internal sealed class RunnerCommandLine
         error = null;
         if (!Uri.TryCreate(text, UriKind.Absolute, out address)
             || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp)
-            || address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
+            || address.Query.Length > 0 || address.Fragment.Length > 0)
         {
             address = null;
             error = flag + " needs an absolute http or https address with no query (got '" + text + "')";
+            return false;
+        }
+
+        // The name and password are not shown back: they are the very thing that must not reach a log.
+        if (address.UserInfo.Length > 0)
+        {
+            address = null;
+            error = flag + " takes no user name or password in the address; the service's keys come from the environment";
             return false;
         }
 

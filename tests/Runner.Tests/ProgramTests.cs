@@ -14,14 +14,10 @@ public sealed class ProgramTests : IDisposable
     }
 
     /// <summary>
-    /// The runner plays on this machine's device facts, so the first start takes this machine's language. A language
-    /// the game ships no table for is shown in English with a warning; nothing else may be reported.
+    /// The runner plays on this machine's device facts, so the first start takes this machine's language; a language
+    /// the game ships no table for is shown in English and told only as information. Nothing may be reported.
     /// </summary>
-    private static void AssertNothingReported(StringWriter errors)
-    {
-        var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.All(lines, l => Assert.Matches("^warning: Missing locale '[A-Za-z]+', loading English\\.$", l));
-    }
+    private static void AssertNothingReported(StringWriter errors) => Assert.Equal("", errors.ToString());
 
     [Fact]
     public void Runner_plays_on_the_stored_settings_file_of_the_data_folder_and_closes_it()

@@ -221,7 +221,7 @@ public sealed class RunnerOptionsTests
     [InlineData("--backend api.example.test", "--backend needs an absolute http or https address")]
     [InlineData("--backend ftp://api.example.test", "--backend needs an absolute http or https address")]
     [InlineData("--backend https://api.example.test/?v=2", "no query")]
-    [InlineData("--backend https://me:pw@api.example.test", "--backend needs an absolute")]
+    [InlineData("--backend https://me:pw@api.example.test", "--backend takes no user name or password")]
     [InlineData("--backend http://api.example.test", "--backend needs https; plain http is only for a loopback host")]
     [InlineData("--identity http://10.0.0.5:8080", "--identity needs https")]
     [InlineData("--backend https://a.test --backend https://b.test", "Option '--backend' expects a single argument but 2 were provided")]
@@ -233,6 +233,8 @@ public sealed class RunnerOptionsTests
 
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains(reason, errors.ToString(), StringComparison.Ordinal);
+        // A password given in an address is never shown back.
+        Assert.DoesNotContain(":pw", errors.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

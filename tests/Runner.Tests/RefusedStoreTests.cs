@@ -1,0 +1,88 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+using Platform.Engine;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>A data folder whose settings file the store will not use: the run says so in one line and stops.</summary>
+public sealed class RefusedStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-refused-" + Guid.NewGuid().ToString("N"));
+
+    public RefusedStoreTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private string File => Path.Combine(folder, SettingsLocation.FileName);
+
+    public enum Kind
+    {
+        ForeignDatabase,
+        WrongSettingsTable,
+        CutMidPage,
+    }
+
+    private void Make(Kind kind)
+    {
+        switch (kind)
+        {
+            case Kind.ForeignDatabase:
+                Sql("CREATE TABLE notes(id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes(text) VALUES ('keep me');");
+                break;
+            case Kind.WrongSettingsTable:
+                Sql("CREATE TABLE settings(name TEXT PRIMARY KEY, value TEXT); INSERT INTO settings VALUES ('a', 'b');");
+                break;
+            case Kind.CutMidPage:
+                using (var store = new FileSettings(File))
+                {
+                    for (int i = 0; i < 400; i++) store.WriteString("key" + i, new string('x', 100));
+                    store.Flush();
+                }
+                SqliteConnection.ClearAllPools();
+                var bytes = System.IO.File.ReadAllBytes(File);
+                System.IO.File.WriteAllBytes(File, bytes[..(bytes.Length / 2 + 100)]);
+                foreach (var side in new[] { File + "-wal", File + "-shm" })
+                    if (System.IO.File.Exists(side)) System.IO.File.Delete(side);
+                break;
+        }
+        SqliteConnection.ClearAllPools();
+    }
+
+    private void Sql(string text)
+    {
+        using var connection = new SqliteConnection("Data Source=" + File + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = text;
+        command.ExecuteNonQuery();
+    }
+
+    [Theory]
+    [InlineData(Kind.ForeignDatabase)]
+    [InlineData(Kind.WrongSettingsTable)]
+    [InlineData(Kind.CutMidPage)]
+    public void A_file_the_store_refuses_ends_the_run_with_one_line_and_is_left_as_it_was(Kind kind)
+    {
+        Make(kind);
+        var before = SHA256.HashData(System.IO.File.ReadAllBytes(File));
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], output, errors);
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("error: ", line, StringComparison.Ordinal);
+        Assert.Contains(File, line, StringComparison.Ordinal);
+        Assert.Contains("move it aside or delete it", line, StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(before, SHA256.HashData(System.IO.File.ReadAllBytes(File)));
+    }
+}

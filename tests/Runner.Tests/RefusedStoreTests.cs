@@ -15,7 +15,30 @@ public sealed class RefusedStoreTests : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
+        if (immutable) Chattr("-i");
         Directory.Delete(folder, recursive: true);
+    }
+
+    private bool immutable;
+
+    /// <summary>Runs chattr on the settings file; false where the tool or the file system does not allow it.</summary>
+    private bool Chattr(string flag)
+    {
+        try
+        {
+            using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, File])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            });
+            if (tool is null) return false;
+            tool.WaitForExit();
+            return tool.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private string File => Path.Combine(folder, SettingsLocation.FileName);
@@ -60,6 +83,28 @@ public sealed class RefusedStoreTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = text;
         command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void An_immutable_settings_file_ends_the_run_with_one_line_and_is_left_as_it_was()
+    {
+        Assert.Equal(ExitCodes.Done, Program.Execute(["--data", folder, "--until", "Start", "--seed", "3"], new StringWriter(), new StringWriter()));
+        SqliteConnection.ClearAllPools();
+        foreach (var side in new[] { File + "-wal", File + "-shm" })
+            if (System.IO.File.Exists(side)) System.IO.File.Delete(side);
+        // Only where the machine lets a test mark a file immutable (a Linux file system, with the right to do so).
+        immutable = Chattr("+i");
+        if (!immutable) return;
+        var before = SHA256.HashData(System.IO.File.ReadAllBytes(File));
+        var errors = new StringWriter();
+
+        int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], new StringWriter(), errors);
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(File, line, StringComparison.Ordinal);
+        Assert.Contains("read-only", line, StringComparison.Ordinal);
+        Assert.Equal(before, SHA256.HashData(System.IO.File.ReadAllBytes(File)));
     }
 
     [Theory]

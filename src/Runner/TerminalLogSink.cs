@@ -28,14 +28,7 @@ internal sealed class TerminalLogSink : ILogSink
         if (entry.Level < minimum) return;
         bool info = entry.Level == LogLevel.Info;
         var writer = info ? output : errors;
-        var prefix = entry.Level switch
-        {
-            LogLevel.Warning => "warning: ",
-            LogLevel.Error => "error: ",
-            LogLevel.Exception => "exception: ",
-            _ => "",
-        };
-        var line = prefix + RichText.Render(entry.Text, info ? outputIsTerminal : errorsIsTerminal);
+        var line = ConsoleSink.PrefixOf(entry.Level) + RichText.Render(entry.Text, info ? outputIsTerminal : errorsIsTerminal);
         lock (writer) writer.WriteLine(line);
     }
 }

@@ -18,13 +18,15 @@ public sealed class ConsoleSink : ILogSink
     {
         if (entry.Level < minimum) return;
         var writer = entry.Level == LogLevel.Info ? output : errors;
-        var prefix = entry.Level switch
-        {
-            LogLevel.Warning => "warning: ",
-            LogLevel.Error => "error: ",
-            LogLevel.Exception => "exception: ",
-            _ => "",
-        };
-        lock (writer) writer.WriteLine(prefix + entry.Text);
+        lock (writer) writer.WriteLine(PrefixOf(entry.Level) + entry.Text);
     }
+
+    /// <summary>What a line of that level starts with: nothing for information, else the level's name and a colon.</summary>
+    public static string PrefixOf(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning: ",
+        LogLevel.Error => "error: ",
+        LogLevel.Exception => "exception: ",
+        _ => "",
+    };
 }

@@ -50,12 +50,27 @@ public static class Http
         return url;
     }
 
-    public static Promise<T> Post<T>(string url, object? body, bool setTimeout, int retries)
+    public static Promise<T> Post<T>(string url, object? body, bool setTimeout, int retries) =>
+        Post<T>(url, body, setTimeout, retries, within: null);
+
+    /// <summary>
+    /// A post whose address must lie under <paramref name="within"/> (a relative prefix ending in "/", such as
+    /// "users/" + an encoded id + "/") after the path-version rewrite and after the client has resolved it. One that
+    /// does not is refused unsent: the promise rejects and the failure is logged like any other.
+    /// </summary>
+    public static Promise<T> Post<T>(string url, object? body, bool setTimeout, int retries, string? within)
     {
         var state = State.Current;
         string path = GetCurrentVersionApi(url);
         var command = new HttpCommand(HttpCommandType.Post, path, body, false);
         var promise = new Promise<T>();
+        if (within is not null && !PathSegment.Holds(BackendSettings.Current.ApiEndpoint, within, path))
+        {
+            var refused = new InvalidOperationException("Not sent: the address of " + path + " does not lie under " + within + ".");
+            promise.Reject(refused);
+            LogError(command, refused);
+            return promise;
+        }
 
         // A request made while the "Unauthorized" handler runs is that handler's token re-fetch. Its own failure must
         // not start another one, or a backend that refuses the token request would be asked again without end.

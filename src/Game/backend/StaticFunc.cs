@@ -6,9 +6,11 @@ using Platform.Services;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// The game's calls to its backend, one per path, each a single <see cref="Http.Post{T}"/> under a promise of its
-/// own: the error of a failed call is passed on unchanged. The user id is taken at the moment of the call and goes
-/// into the path as one escaped segment, so an id can never reach another path or add a query.
+/// The game's calls to its backend, one per path, each a single
+/// <see cref="Http.Post{T}(string, object, bool, int, string)"/> under a promise of its own: the error of a failed call
+/// is passed on unchanged. The user id is taken at the moment of the call and goes into the path as one encoded segment
+/// (<see cref="PathSegment"/>); a call whose address would still leave "users/" + id + "/" or "inits/" + id + "/" is
+/// refused unsent, as a failure of that call.
 /// </summary>
 public static class StaticFunc
 {
@@ -16,6 +18,10 @@ public static class StaticFunc
 
     /// <summary>The login type of a guest (an anonymous identity account).</summary>
     public const string ANONYMOUS_PROVIDER = "anonymous";
+
+    private const string Users = "users/";
+
+    private const string Inits = "inits/";
 
     private const string SendFailFormat = "[QV3] ❌<color=red> SENT FAIL</color> Resending... 1 Request, Remain request Count: {0}";
 
@@ -56,31 +62,31 @@ public static class StaticFunc
         Forward(Http.Post<string>("inits/getToken", new Dictionary<string, object?> { ["userId"] = GameManager.UserId }, overrideTimeout, retries));
 
     public static Promise<string> CheckAccountExits(string userId, bool overrideTimeout) =>
-        Forward(Http.Post<string>("inits/" + Segment(userId) + "/checkUser", null, overrideTimeout, 2));
+        Forward(ForId<string>(Inits, userId, "checkUser", null, overrideTimeout, 2));
 
     public static Promise<UserLogin> Login(object? body, bool overrideTimeout, int retries) =>
-        Forward(Http.Post<UserLogin>("users/" + Uid() + "/login", body, overrideTimeout, retries));
+        Forward(ForUser<UserLogin>(Users, "login", body, overrideTimeout, retries));
 
     public static Promise<SessionGetter> GetSessionId(object? body, Action<SessionGetter>? onSuccess, Action? onFail) =>
-        Forward(Http.Post<SessionGetter>("inits/" + Uid() + "/get-session", body, true, 2), onSuccess, onFail);
+        Forward(ForUser<SessionGetter>(Inits, "get-session", body, true, 2), onSuccess, onFail);
 
     public static Promise<string> SetSessionId(SessionSetter? body, Action? onSuccess, Action? onFail) =>
-        Forward(Http.Post<string>("inits/" + Uid() + "/set-session", body, true, 2), Ignore<string>(onSuccess), onFail);
+        Forward(ForUser<string>(Inits, "set-session", body, true, 2), Ignore<string>(onSuccess), onFail);
 
     public static Promise<string> UpdateUserData(object? body, bool overrideTimeout, Action? onSuccess, Action? onFail) =>
-        Forward(Http.Post<string>("users/" + Uid() + "/update-user-info", body, overrideTimeout, 2), Ignore<string>(onSuccess), onFail);
+        Forward(ForUser<string>(Users, "update-user-info", body, overrideTimeout, 2), Ignore<string>(onSuccess), onFail);
 
     public static Promise<string> UpdateUserData(string key, object? value) =>
-        Forward(Http.Post<string>("users/" + Uid() + "/update-user-info", new Dictionary<string, object?> { [key] = value }, false, 2));
+        Forward(ForUser<string>(Users, "update-user-info", new Dictionary<string, object?> { [key] = value }, false, 2));
 
     public static Promise<string> GetTimeServer(object? body, bool overrideTimeout) =>
-        Forward(Http.Post<string>("users/" + Uid() + "/get-time", body, overrideTimeout, 2));
+        Forward(ForUser<string>(Users, "get-time", body, overrideTimeout, 2));
 
     public static Promise<UserLogin> UpdateUserFirst(object? body, bool overrideTimeout, Action? onSuccess, Action? onFail) =>
-        Forward(Http.Post<UserLogin>("users/" + Uid() + "/update-user-first", body, overrideTimeout, 2), Ignore<UserLogin>(onSuccess), onFail);
+        Forward(ForUser<UserLogin>(Users, "update-user-first", body, overrideTimeout, 2), Ignore<UserLogin>(onSuccess), onFail);
 
     public static Promise<string> DeleteUser() =>
-        Forward(Http.Post<string>("users/" + Uid() + "/delete-user", null, true, 2));
+        Forward(ForUser<string>(Users, "delete-user", null, true, 2));
 
     /// <summary>Asks the backend whether a display name can be used.</summary>
     public static Promise<string> CheckDisplayName(string name) =>
@@ -298,10 +304,16 @@ public static class StaticFunc
         _ => JToken.Parse(Json.Serialize(patch, Json.WithNulls)),
     };
 
-    /// <summary>The current user id as one path segment ("" when there is none, giving "users//login").</summary>
-    private static string Uid() => Segment(GameManager.UserId);
+    /// <summary>A post to an action of the current user ("" when there is none, giving "users//login").</summary>
+    private static Promise<T> ForUser<T>(string area, string action, object? body, bool overrideTimeout, int retries) =>
+        ForId<T>(area, GameManager.UserId, action, body, overrideTimeout, retries);
 
-    private static string Segment(string? id) => Uri.EscapeDataString(id ?? "");
+    /// <summary>A post to <paramref name="area"/> + the encoded id + "/" + action, sent only if it stays under the first two.</summary>
+    private static Promise<T> ForId<T>(string area, string? id, string action, object? body, bool overrideTimeout, int retries)
+    {
+        string scope = area + PathSegment.Encode(id) + "/";
+        return Http.Post<T>(scope + action, body, overrideTimeout, retries, within: scope);
+    }
 
     private static Action<T>? Ignore<T>(Action? action) => action is null ? null : _ => action();
 

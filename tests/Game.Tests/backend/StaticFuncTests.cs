@@ -78,24 +78,74 @@ public sealed class StaticFuncTests
         }
     }
 
+    /// <summary>Every call whose path carries an id: its area, its action and the call itself.</summary>
+    private static (string Area, string Action, Func<BackendRig, string, Exception?> Call)[] IdCalls() =>
+    [
+        ("users", "login", (rig, _) => rig.Settle(StaticFunc.Login(new Dictionary<string, object?> { ["tZ"] = 0 }, false, 0)).Error),
+        ("inits", "checkUser", (rig, id) => rig.Settle(StaticFunc.CheckAccountExits(id, false)).Error),
+        ("inits", "get-session", (rig, _) => rig.Settle(StaticFunc.GetSessionId(null, null, null)).Error),
+        ("inits", "set-session", (rig, _) => rig.Settle(StaticFunc.SetSessionId(new SessionSetter { sId = "s" }, null, null)).Error),
+        ("users", "update-user-info", (rig, _) => rig.Settle(StaticFunc.UpdateUserData(JObject.Parse("{\"e\":1}"), false, null, null)).Error),
+        ("users", "update-user-info", (rig, _) => rig.Settle(StaticFunc.UpdateUserData("e", 2)).Error),
+        ("users", "get-time", (rig, _) => rig.Settle(StaticFunc.GetTimeServer(new Dictionary<string, object?> { ["tZ"] = 0 }, false)).Error),
+        ("users", "update-user-first", (rig, _) => rig.Settle(StaticFunc.UpdateUserFirst(JObject.Parse("{\"e\":3}"), false, null, null)).Error),
+        ("users", "delete-user", (rig, _) => rig.Settle(StaticFunc.DeleteUser()).Error),
+    ];
+
+    /// <summary>
+    /// The segment the backend sees for each id, or null where the call is refused unsent: the client decodes "%2E"
+    /// and resolves "." and "..", so no encoding keeps those two inside "users/".
+    /// </summary>
     [Theory]
-    [InlineData("abc", "/api/users/abc/login")]
-    [InlineData("a/b", "/api/users/a%2Fb/login")]
-    [InlineData("a?b=1", "/api/users/a%3Fb%3D1/login")]
-    [InlineData("100%", "/api/users/100%25/login")]
-    [InlineData("", "/api/users//login")]
-    public void A_user_id_stays_inside_its_path_segment(string id, string target)
+    [InlineData("abc", "abc")]
+    [InlineData("..", null)]
+    [InlineData(".", null)]
+    [InlineData("...", "...")]
+    [InlineData("a/b", "a%2Fb")]
+    [InlineData("a%2Fb", "a%252Fb")]
+    [InlineData("a?b=1", "a%3Fb%3D1")]
+    [InlineData("100%", "100%25")]
+    [InlineData("", "")]
+    [InlineData(" ", "%20")]
+    public void A_user_id_stays_inside_its_path_segment_or_the_call_is_refused_unsent(string id, string? segment)
     {
         using var rig = new BackendRig(id);
         rig.Backend.RequireBearer = false;
-        rig.Backend.DefaultHandler = _ => Reply.Ok("{}");
+        rig.Backend.AddUser(id, "anonymous");
+        var calls = IdCalls();
 
-        rig.Succeeds(StaticFunc.Login(new Dictionary<string, object?> { ["tZ"] = 0 }, false, 0));
+        var errors = calls.Select(c => c.Call(rig, id)).ToList();
 
-        var request = Assert.Single(rig.Backend.Requests);
-        Assert.Equal(target, request.Target);
-        Assert.Equal("", request.Query);
-        if (id.Length > 0) Assert.True(rig.Backend.HasUser(id));
+        if (segment is null)
+        {
+            Assert.Empty(rig.Backend.Requests);
+            Assert.All(errors, e => Assert.StartsWith("Not sent: the address of ", Assert.IsType<InvalidOperationException>(e).Message, StringComparison.Ordinal));
+            Assert.All(errors, e => Assert.False(e!.Data.Contains(Http.ERROR_CODE)));
+            Assert.Equal(calls.Length, rig.LogTexts.Count(line => line.Contains("Not sent:", StringComparison.Ordinal)));
+            return;
+        }
+
+        Assert.All(errors, Assert.Null);
+        var expected = calls.Select(c => "POST /api/" + c.Area + "/" + segment + "/" + c.Action);
+        Assert.Equal(expected, rig.Backend.Requests.Select(r => r.Method + " " + r.Target));
+        // The backend decodes the segment back to the id; the delete at the end reached that very user.
+        Assert.False(rig.Backend.HasUser(id));
+    }
+
+    [Theory]
+    [InlineData("abc", "../login")]
+    // A plain text replacement also rewrites the letters inside the id: the path would name another user.
+    [InlineData("bloginx", "login2")]
+    public void A_version_rewrite_that_takes_a_path_out_of_its_user_is_refused_unsent(string id, string version)
+    {
+        using var rig = new BackendRig(id);
+        rig.Backend.RequireBearer = false;
+        Http.updateApis["login"] = version;
+
+        var refused = rig.Fails(StaticFunc.Login(new Dictionary<string, object?> { ["tZ"] = 0 }, false, 0));
+
+        Assert.IsType<InvalidOperationException>(refused);
+        Assert.Empty(rig.Backend.Requests);
     }
 
     [Fact]

@@ -61,6 +61,8 @@ public class LoginMenu : Script
     /// <summary>Seconds a backup choice blocks the next one.</summary>
     public const float BackupBlockSeconds = 0.5f;
 
+    private const string UnusableIdMessage = "The user id handed over names no account";
+
     private const string UnusableTokenMessage = "The token handed over cannot be sent as a request header";
 
     public LoginStep nextStep;
@@ -305,6 +307,12 @@ public class LoginMenu : Script
 
         string localId = result.localId ?? "";
         string idToken = result.idToken ?? "";
+        if (!PathSegment.IsAccountId(localId))
+        {
+            RefuseId("identity reply");
+            return;
+        }
+
         if (result.isNewUser)
         {
             if (!TryUseAccount(localId, idToken)) return;
@@ -422,6 +430,14 @@ public class LoginMenu : Script
                 if (reply?.u is not { } user)
                 {
                     OnLoginFail(new FormatException("The login reply holds no user record."));
+                    return;
+                }
+
+                // The import stores the reply's id as this device's user; one that names no account would sign the
+                // player out, or send the next upload outside the account's paths.
+                if (!PathSegment.IsAccountId(user.id))
+                {
+                    RefuseId("login reply");
                     return;
                 }
 
@@ -554,6 +570,14 @@ public class LoginMenu : Script
         GameManager.SetUserId(userId);
         StaticData.AccessToken = token;
         return true;
+    }
+
+    /// <summary>An id that is empty or dots only fails the login; it is logged by where it came from, not shown.</summary>
+    private void RefuseId(string source)
+    {
+        string message = UnusableIdMessage + " (" + source + ")";
+        Log.Error("[QV3] " + message);
+        OnLoginFail(new FormatException(message));
     }
 
     /// <summary>

@@ -277,6 +277,61 @@ public sealed class LoginFlowTests : IDisposable
         Assert.Equal("uid00001", StaticData.CurrentUser!.id);
     }
 
+    /// <summary>
+    /// A reply whose user id names no account fails the login: the id is never stored, so the device is neither
+    /// signed out nor pointed outside its account's paths. Null stands for a reply without the id.
+    /// </summary>
+    [Theory]
+    [InlineData("login", "..")]
+    [InlineData("login", ".")]
+    [InlineData("login", "")]
+    [InlineData("login", null)]
+    [InlineData("identity", "..")]
+    [InlineData("identity", "")]
+    [InlineData("identity", null)]
+    public void A_reply_whose_user_id_names_no_account_fails_the_login_and_the_id_is_never_stored(string source, string? id)
+    {
+        BootReady();
+        string idMember = id is null ? "" : "\"id\":" + Json.Serialize(id, Json.WithNulls) + ",";
+        if (source == "login")
+        {
+            rig.Backend.Enqueue("/api/users/uid00001/login", Reply.Ok("{\"u\":{" + idMember + "\"lT\":\"anonymous\",\"time\":1}}"));
+        }
+        else
+        {
+            string localId = id is null ? "" : "\"localId\":" + Json.Serialize(id, Json.WithNulls) + ",";
+            rig.Identity.Enqueue(Reply.Ok("{" + localId + "\"isNewUser\":true,\"idToken\":\"idt-made-up\"}"));
+        }
+
+        Root.ShowLoginUI(true);
+        Tap(Menu.btnLoginGuest);
+
+        Assert.Equal(LoginMenu.LoginFailTitle, AwaitPopup());
+        Assert.Equal(LoginMenu.LoginFailText, Popup.content!.Text);
+        // Long enough for an upload or an import that should not happen to go out.
+        rig.Host.RunFor(1);
+        Assert.Null(StaticData.CurrentUser);
+        Assert.True(Root.LoginFinished);
+        Assert.True(Root.loginUI!.ActiveInTree);
+        if (source == "login")
+        {
+            // Only the identity account's id, stored before the login, is held.
+            Assert.Equal("uid00001", rig.Settings.ReadString(GameManager.KEY_USER_ID, ""));
+            Assert.Equal("uid00001", GameManager.UserId);
+            Assert.Equal(Paths("users/uid00001/login"), rig.BackendPaths());
+        }
+        else
+        {
+            Assert.False(rig.Settings.Has(GameManager.KEY_USER_ID));
+            Assert.Equal("", GameManager.UserId);
+            Assert.Null(StaticData.AccessToken);
+            Assert.Empty(rig.BackendPaths());
+        }
+
+        Assert.All(rig.Backend.Requests, r => Assert.StartsWith("/api/users/uid00001/", r.Path, StringComparison.Ordinal));
+        Assert.Contains(rig.LogTexts, line => line.Contains("names no account (" + source + " reply)", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("backend", "bk-SECRET77\r\nX-Injected: 1")]
     [InlineData("backend", "bk-SECRET77-\u00e9t\u00e9")]

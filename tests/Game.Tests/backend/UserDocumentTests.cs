@@ -31,7 +31,9 @@ public sealed class UserDocumentTests : IDisposable
     // ---- configuration and documents ----------------------------------------------------------------------------
 
     /// <summary>Adds an event and a valley story, a tomb of two gates with a three-fighter team, and a mission table.</summary>
-    private DocumentRig Rich()
+    private DocumentRig Rich() => Rich(rig);
+
+    private static DocumentRig Rich(DocumentRig rig)
     {
         var bundle = rig.Bundle;
         bundle.characterInfos = [.. bundle.characterInfos, DataRig.Character("021_GreenSnake"), DataRig.Character("033_GoldMonkey")];
@@ -311,6 +313,199 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal("Login unsuccessful!", popup.title!.Text);
         Assert.Equal("Sorry, there was an error logging into your account.", popup.content!.Text);
         Assert.Equal("Please try again later.", popup.content1!.Text);
+    }
+
+    // ---- damaged fields -----------------------------------------------------------------------------------------
+
+    private static readonly string TicksZero = new DateTime(0).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+    private static readonly string Unix0 = StoredDate.Write(new DateTime(1970, 1, 1));
+    private static readonly string UnlockDefault = StoredDate.Write(new DateTime(2024, 1, 1));
+
+    /// <summary>
+    /// A date no clock can read, at each place the document carries one: the field is read as absent (the stored key
+    /// holds what a document without it stores), its path is logged once, and everything else still comes in.
+    /// </summary>
+    [Theory]
+    [InlineData("mission.lt", "mission.lt", long.MaxValue, "lasttime_daily_mission")]
+    [InlineData("mission.lt", "mission.lt", -1L, "lasttime_daily_mission")]
+    [InlineData("mission.daily.tR", "mission.daily.tR", long.MinValue, "time_reset_daily_mission")]
+    [InlineData("online.ltlb", "online.ltlb", 3_155_378_976_000_000_000L, "login_lasttime")]
+    [InlineData("online.ts", "online.ts", -5L, "7day_time_start")]
+    [InlineData("online.te", "online.te", long.MaxValue, "7day_time_end")]
+    [InlineData("online.ltolg", "online.ltolg", long.MinValue, "onlinegift_lasttime")]
+    [InlineData("summon.adLt", "summon.adLt", long.MaxValue, "AdsLastTime")]
+    [InlineData("summon.adLt", "summon.adLt", -62_135_596_800_001L, "AdsLastTime")]
+    [InlineData("summon.fdlt", "summon.fdlt", 253_402_300_800_000L, "SummonKeyday1")]
+    [InlineData("characters[0].uD", "characters[id=007].uD", long.MaxValue, "CharacterData_007_UnlockDate")]
+    [InlineData("characters[0].uD", "characters[id=007].uD", 253_402_300_799_999L, "CharacterData_007_UnlockDate")]
+    [InlineData("characters[0].mer.rSD", "characters[id=007].mer.rSD", long.MaxValue, "CharacterData_007_Mercenary_key")]
+    public void A_date_no_clock_can_read_is_read_as_absent_and_the_rest_comes_in(string field, string logged, long value, string key)
+    {
+        rig.Bundle.summons = [new SummonInfo { id = "day1", type = SummonInfo.Type.Daily }];
+        rig.Start().SignIn();
+        var document = FullDocument();
+        document["summon"]!["fdlt"] = 1_700_000_000_000;
+        var absent = (JObject)document.DeepClone();
+        ((JValue)document.SelectToken(field)!).Value = value;
+        if (field.EndsWith(".rSD", StringComparison.Ordinal)) absent.SelectToken(field)!.Parent!.Parent!.Parent!.Remove();
+        else ((JValue)absent.SelectToken(field)!).Value = 0L;
+
+        rig.Import(Read(document));
+
+        Assert.True(User.SyncDataDone);
+        Assert.Empty(Errors());
+        Assert.Single(rig.LogTexts, line => line == DocumentDateReport(logged, value));
+        var imported = DocumentRig.Snapshot(rig.Settings);
+        Assert.Equal(DocumentRig.Snapshot(rig.Settings.DurableSnapshot()), imported);
+
+        // The same document with the field absent stores exactly the same keys.
+        rig.Import(Read(absent));
+        Assert.Equal(DocumentRig.Snapshot(rig.Settings), imported);
+        string? expected = key switch
+        {
+            "AdsLastTime" or "SummonKeyday1" => Unix0,
+            "CharacterData_007_UnlockDate" => UnlockDefault,
+            "CharacterData_007_Mercenary_key" => null,
+            _ => TicksZero,
+        };
+        Assert.Equal(expected, StoredSettings.Has(key) ? StoredSettings.ReadString(key) : null);
+        Assert.Equal(500, StoredSettings.ReadInt("Item_gold_quantity"));
+        Assert.Equal(120, rig.Model.DataCharacter.GetCharacterData("007")!.Exp);
+        Assert.Equal(5, StoredSettings.ReadInt("vott_current_stage"));
+        Assert.True(StoredSettings.Has("mission_MD01"));
+    }
+
+    private static string DocumentDateReport(string path, long value) =>
+        "user document: " + path + " = " + Num.Text(value) + " is not a date a clock can read; it is read as absent";
+
+    [Fact]
+    public void A_null_main_story_entry_is_skipped_and_the_next_one_imported()
+    {
+        rig.Start().SignIn();
+        var document = FullDocument();
+        ((JArray)document["mainStories"]!["stories"]!).Insert(0, JValue.CreateNull());
+
+        rig.Import(Read(document));
+
+        Assert.Empty(Errors());
+        Assert.Equal(OtherUser, GameManager.UserId);
+        var team = rig.Model.DataMainStory.GetFStoryData().team!;
+        Assert.Equal(["007", "012"], team.ids!);
+        Assert.True(team.locked);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_aborted_import_leaves_the_live_tomb_team_the_tutorials_and_the_signed_in_record_as_before(bool earlierRecord)
+    {
+        Rich().Start().SignIn();
+        var tomb = GameDataLoader.Instance!.Tomb!;
+        tomb.myTeam.all_fighter[0].cur_hp = 1234.5f;
+        tomb.SaveMyTeam(false);
+        var combat = tomb.myTeam.combat_fighter;
+        var fighters = tomb.myTeam.all_fighter.ToList();
+        var teamBefore = RecordJson.Write(tomb.myTeam);
+
+        // The document plays "intro" (hiding it) and sets a new tomb team; the removed tutorial then fails the import.
+        var tutorials = rig.Tutorials("intro", "broken");
+        Script.Discard(tutorials.tutorials[1].Node);
+        rig.Host.Step();
+        var document = FullDocument();
+        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "intro", played = true }, new FTutorialData { id = "broken", played = true } });
+        document["tomb"]!["mteam"] = JObject.FromObject(new FMyTeam { cf = [2], af = [new FFighterInfo("007", 1f), new FFighterInfo("033", 2f)] });
+        var before = earlierRecord ? new User { id = DocumentRig.UserId } : null;
+        var rejected = Read(document);
+        StaticData.CurrentUser = rejected;
+
+        rig.Import(rejected, before);
+
+        Assert.Contains(Errors(), e => e.Contains("could not be imported", StringComparison.Ordinal));
+        Assert.Same(before, StaticData.CurrentUser);
+        Assert.Same(combat, tomb.myTeam.combat_fighter);
+        Assert.Equal(fighters, tomb.myTeam.all_fighter);
+        Assert.Equal(teamBefore, RecordJson.Write(tomb.myTeam));
+        Assert.True(tutorials.tutorials[0].Node.Active);
+        Assert.False(tutorials.tutorials[0].IsPlayed);
+    }
+
+    [Fact]
+    public void An_aborted_import_started_without_an_earlier_record_signs_the_rejected_one_out()
+    {
+        rig.Start().SignIn();
+        var tutorials = rig.Tutorials("broken");
+        Script.Discard(tutorials.tutorials[0].Node);
+        rig.Host.Step();
+        var document = FullDocument();
+        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "broken", played = true } });
+        var rejected = Read(document);
+        StaticData.CurrentUser = rejected;
+
+        rejected.SyncData();
+        rig.PumpUntil(() => User.SyncDataDone && rig.Count(User.SyncDoneLog) > 0);
+
+        Assert.Null(StaticData.CurrentUser);
+    }
+
+    // ---- after a committed import, memory is what a restart builds -------------------------------------------------
+
+    /// <summary>
+    /// A played device uploads, the server copy comes back changed in one way and is imported; then another run starts
+    /// on a copy of the store the import left. Both build the upload document from what they hold: they must agree.
+    /// </summary>
+    [Theory]
+    [InlineData("no main stories")]
+    [InlineData("star -1")]
+    [InlineData("rented skill level")]
+    [InlineData("no gems on the server")]
+    [InlineData("unchanged")]
+    public void After_a_committed_import_memory_holds_what_a_restart_on_the_store_builds(string change)
+    {
+        // Within the rental Play() starts, in both runs.
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        ZV3TimeManager.TheCurrentTime = now;
+        Rich().Start().SignIn();
+        Play();
+        Assert.True(rig.Upload());
+        var document = rig.DownloadJson(DocumentRig.UserId);
+        var characters = (JArray)document["characters"]!;
+        JObject Character(string id) => characters.OfType<JObject>().Single(c => (string?)c["id"] == id);
+        switch (change)
+        {
+            case "no main stories":
+                document["mainStories"] = JValue.CreateNull();
+                break;
+            case "star -1":
+                Character("007")["star"] = -1;
+                break;
+            case "rented skill level":
+                Character("021")["s1"] = JObject.FromObject(new FLevelSkillData(true, 4));
+                break;
+            case "no gems on the server":
+                rig.Model.DataUserResources.DataItem.GetItemData("gem")!.Set(500);
+                document["ge"] = 0;
+                break;
+        }
+
+        rig.Import(document.ToString().ToObject<User>()!);
+        Assert.Empty(Errors());
+        var store = rig.Settings.DurableSnapshot();
+        var imported = Uploaded(rig);
+
+        using var restart = new DocumentRig(store);
+        ZV3TimeManager.TheCurrentTime = now;
+        Rich(restart).Start(keepStoredUser: true);
+        Assert.True(restart.Model.DataCharacter.GetCharacterData("021")!.IsMercenary);
+        var restarted = Uploaded(restart);
+
+        Assert.Equal(restarted.ToString(), imported.ToString());
+    }
+
+    /// <summary>The upload document a run builds from what it holds, as JSON.</summary>
+    private static JObject Uploaded(DocumentRig run)
+    {
+        run.Host.MakeCurrent();
+        return JObject.Parse(Newtonsoft.Json.JsonConvert.SerializeObject(User.BuildDocument()));
     }
 
     // ---- round trip ---------------------------------------------------------------------------------------------

@@ -1,4 +1,5 @@
 using System.Reflection;
+using CsCheck;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
 using Newtonsoft.Json.Linq;
@@ -499,6 +500,108 @@ public sealed class UserDocumentTests : IDisposable
         var restarted = Uploaded(restart);
 
         Assert.Equal(restarted.ToString(), imported.ToString());
+    }
+
+    /// <summary>
+    /// Damaged copies of a played account's server document (wrong types, missing and null parts, out-of-range numbers
+    /// and dates, cut-off text) through the real import. One that does not decode is refused at the login and changes
+    /// nothing; an aborted import leaves the store and what memory uploads exactly as before; a committed one leaves
+    /// memory uploading what a restart on its store uploads.
+    /// </summary>
+    [Fact]
+    public void Damaged_documents_never_escape_and_leave_either_the_old_state_or_a_restart_s()
+    {
+        ZV3TimeManager.TheCurrentTime = new DateTime(2026, 1, 1, 12, 0, 0);
+        Rich().Start().SignIn();
+        Play();
+        Assert.True(rig.Upload());
+        var original = rig.DownloadJson(DocumentRig.UserId);
+        int committed = 0, aborted = 0, refused = 0;
+
+        var mutation = Gen.Select(Gen.Int[0, 100_000], Gen.Int[0, 18], Gen.Int[0, 100_000]);
+        mutation.Array[1, 3].Sample(mutations =>
+        {
+            rig.Host.MakeCurrent();
+            string text = Mutate((JObject)original.DeepClone(), mutations);
+            User? user;
+            try
+            {
+                user = text.ToObject<User>();
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+                user = null;
+            }
+            if (user is null)
+            {
+                refused++;
+                return;
+            }
+
+            var store = DocumentRig.Snapshot(rig.Settings);
+            var upload = Uploaded(rig).ToString();
+            int failures = rig.Count("could not be imported");
+
+            rig.Import(user);
+
+            Assert.False(rig.Settings.InBatch);
+            Assert.True(User.SyncDataDone);
+            if (rig.Count("could not be imported") > failures)
+            {
+                aborted++;
+                Assert.Equal(store, DocumentRig.Snapshot(rig.Settings));
+                Assert.Equal(upload, Uploaded(rig).ToString());
+                return;
+            }
+
+            committed++;
+            var durable = rig.Settings.DurableSnapshot();
+            var imported = Uploaded(rig).ToString();
+            using (var restart = new DocumentRig(durable))
+            {
+                ZV3TimeManager.TheCurrentTime = new DateTime(2026, 1, 1, 12, 0, 0);
+                Rich(restart).Start(keepStoredUser: true);
+                Assert.Equal(Uploaded(restart).ToString(), imported);
+            }
+            rig.Host.MakeCurrent();
+        }, seed: "0N0XIzNsQ0O2", iter: 300, threads: 1);
+
+        rig.Host.MakeCurrent();
+        Assert.True(committed > 0 && refused > 0, $"committed {committed}, aborted {aborted}, refused {refused}");
+    }
+
+    /// <summary>
+    /// Applies each (where, what, how much) to the document: a value becomes null, goes, turns into a negative or a
+    /// huge integer, text, an empty object or list, or the text is cut off.
+    /// </summary>
+    private static string Mutate(JObject document, (int Where, int What, int Amount)[] mutations)
+    {
+        int? cut = null;
+        foreach (var (where, what, amount) in mutations)
+        {
+            var tokens = document.Descendants().Where(t => t is not JProperty).ToList();
+            if (tokens.Count == 0) break;
+            var token = tokens[where % tokens.Count];
+            // Weighted towards damage a document can carry and still decode: nulls, gaps and numbers out of range.
+            switch (what)
+            {
+                case < 4: token.Replace(JValue.CreateNull()); break;
+                case < 8:
+                    if (token.Parent is JProperty property) property.Remove();
+                    else token.Remove();
+                    break;
+                case < 11: token.Replace(new JValue(-1L - amount)); break;
+                case < 13: token.Replace(new JValue(amount * 1_000_000_000_000L)); break;
+                case 13: token.Replace(new JValue("x")); break;
+                case 14: token.Replace(new JValue(long.MaxValue)); break;
+                case 15: token.Replace(new JObject()); break;
+                case 16: token.Replace(new JArray()); break;
+                case 17: token.Replace(new JValue(long.MinValue + amount)); break;
+                default: cut = amount; break;
+            }
+        }
+        string text = document.ToString(Newtonsoft.Json.Formatting.None);
+        return cut is { } at ? text[..(at % text.Length)] : text;
     }
 
     /// <summary>The upload document a run builds from what it holds, as JSON.</summary>

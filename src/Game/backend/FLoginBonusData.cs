@@ -35,10 +35,10 @@ public class FLoginBonusData
     /// </summary>
     public void SynsToPlayerPrefs()
     {
-        WriteDate(K.KEY_7DAY_TIME_START, ts);
-        WriteDate(K.KEY_7DAY_TIME_END, te);
-        WriteDate(K.KEY_ONLINEGIFT_LASTTIME, ltolg);
-        WriteDate(K.KEY_LOGIN_LASTTIME, ltlb);
+        WriteDate(K.KEY_7DAY_TIME_START, ts, "online.ts");
+        WriteDate(K.KEY_7DAY_TIME_END, te, "online.te");
+        WriteDate(K.KEY_ONLINEGIFT_LASTTIME, ltolg, "online.ltolg");
+        WriteDate(K.KEY_LOGIN_LASTTIME, ltlb, "online.ltlb");
 
         StoredSettings.WriteInt(K.KEY_7DAY_OFF, ofd ? 1 : 0);
         StoredSettings.WriteInt(K.KEY_MONTHLY_NEXT_DAY_REWARD, ndm);
@@ -74,12 +74,8 @@ public class FLoginBonusData
         return data;
     }
 
-    private static void WriteDate(string key, long ticks)
-    {
-        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
-            throw new ArgumentOutOfRangeException(nameof(ticks), ticks, "the date for \"" + key + "\" is outside the dates a clock can read");
-        StoredSettings.WriteString(key, new DateTime(ticks).ToString("o", CultureInfo.InvariantCulture));
-    }
+    private static void WriteDate(string key, long ticks, string path) =>
+        StoredSettings.WriteString(key, DocumentDate.FromTicks(ticks, path).ToString("o", CultureInfo.InvariantCulture));
 
     private static void WriteClaims(string prefix, List<Claimed>? claims)
     {

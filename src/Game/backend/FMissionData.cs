@@ -83,8 +83,8 @@ public class FMissionData
             }
         }
 
-        MissionController.SaveDateTime(TicksToDate(d.tR, "mission.daily.tR"), MissionController.KEY_TIME_RESET_DAILY_MISSION);
-        MissionController.SaveDateTime(TicksToDate(lt, "mission.lt"), MissionController.KEY_LASTTIME_DAILY_MISSION);
+        MissionController.SaveDateTime(DocumentDate.FromTicks(d.tR, "mission.daily.tR"), MissionController.KEY_TIME_RESET_DAILY_MISSION);
+        MissionController.SaveDateTime(DocumentDate.FromTicks(lt, "mission.lt"), MissionController.KEY_LASTTIME_DAILY_MISSION);
 
         MissionController.needReloadData = true;
     }
@@ -139,13 +139,6 @@ public class FMissionData
     /// <summary>The stored text of one mission state: progress starts again from 0, the counters recount it.</summary>
     private static string StateText(FMissionState entry) =>
         RecordJson.Write(new MissionState { process = 0, state = entry.s, sorting_order = entry.od });
-
-    private static DateTime TicksToDate(long ticks, string member)
-    {
-        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
-            throw new ArgumentOutOfRangeException(nameof(ticks), ticks, member + " is outside the dates a clock can read");
-        return new DateTime(ticks);
-    }
 
     private static List<int>? ReadIndexList()
     {

@@ -26,11 +26,11 @@ public class FSummonData
     public void SynsToPlayerPrefs()
     {
         StoredSettings.WriteInt(KeyAdsRemain, adRemain);
-        StoredSettings.WriteString(KeyAdsLastTime, StoredDate.Write(ZV3TimeManager.ConvertFromUnixTimestamp(adLt)));
+        StoredSettings.WriteString(KeyAdsLastTime, StoredDate.Write(DateOf(adLt, "summon.adLt")));
         if (adused) StoredSettings.WriteString(KeyFreeAdUsed, FreeAdUsedValue);
         var banner = DailyBanner();
         if (banner is not null)
-            StoredSettings.WriteString(AlliesSummonManager.GetKeyByID(banner.id), StoredDate.Write(ZV3TimeManager.ConvertFromUnixTimestamp(fdlt)));
+            StoredSettings.WriteString(AlliesSummonManager.GetKeyByID(banner.id), StoredDate.Write(DateOf(fdlt, "summon.fdlt")));
     }
 
     /// <summary>Builds the record from the summon keys; a missing or unreadable date uploads as 0.</summary>
@@ -57,6 +57,10 @@ public class FSummonData
             if (summon is not null && summon.type == SummonInfo.Type.Daily) return summon;
         return null;
     }
+
+    /// <summary>A summon date of the document; one no clock can read counts as absent (0, the start of 1970).</summary>
+    private static DateTime DateOf(long unixMs, string path) =>
+        DocumentDate.FromUnixMs(unixMs, path) ?? ZV3TimeManager.ConvertFromUnixTimestamp(0);
 
     private static long UnixOf(string key)
     {

@@ -453,6 +453,7 @@ public class LoginMenu : Script
     private void OnLoggedIn(User user)
     {
         Log.Info("[QV3] LoginType: " + (user.lT ?? ""));
+        var signedInBefore = StaticData.CurrentUser;
         StaticData.CurrentUser = user;
         nextStep = LoginStep.Done;
         var root = Root;
@@ -471,7 +472,7 @@ public class LoginMenu : Script
         root?.ShowHideWating(false, WorkingMessage);
         root?.ShowCommonPopup(Message(SaveSuccessTitle, SaveSuccessText));
         nextStep = LoginStep.Done;
-        user.SyncData();
+        user.SyncData(signedInBefore);
     }
 
     private void FinishLogin()

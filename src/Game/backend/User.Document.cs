@@ -36,7 +36,13 @@ public partial class User
     public static void SaveAllDataToCloud(Action? onSuccess, Action? onFail) => Runner().BeginRoutine(IESaveData(onSuccess, onFail));
 
     /// <summary>Starts the import of this record on the app-wide runner and returns at once.</summary>
-    public void SyncData() => Runner().BeginRoutine(IESyncData());
+    public void SyncData() => SyncData(null);
+
+    /// <summary>
+    /// Starts the import of this record; <paramref name="signedInBefore"/> is the record that was signed in before
+    /// this one was delivered, which is signed in again when the import is aborted.
+    /// </summary>
+    public void SyncData(User? signedInBefore) => Runner().BeginRoutine(IESyncData(signedInBefore));
 
     // ---- upload -----------------------------------------------------------------------------------------------
 
@@ -118,10 +124,11 @@ public partial class User
 
     /// <summary>
     /// The import. The wipe and the rebuild run inside one stored-settings batch: the store changes only when the
-    /// whole rebuild has succeeded, so a failure anywhere leaves the device with exactly the data it had. However it
+    /// whole rebuild has succeeded, so a failure anywhere leaves the device with exactly the data it had. Either way
+    /// the data model is built again from the store afterwards, so memory holds what a restart would. However it
     /// ends, local data is no longer waiting for an import afterwards.
     /// </summary>
-    private IEnumerator IESyncData()
+    private IEnumerator IESyncData(User? signedInBefore)
     {
         string? sessionId = SendSessionId();
         yield return Wait.ForCondition(static () => GameManager.InitLocalDataDone);
@@ -132,8 +139,10 @@ public partial class User
         var runner = Runner();
         ISettingsBatch? batch = null;
         Exception? failure = null;
+        LiveState? live = null;
         try
         {
+            live = LiveState.Capture();
             batch = StoredSettings.BeginBatch();
             runner.openImport = batch;
             Wipe(sessionId);
@@ -159,7 +168,8 @@ public partial class User
         }
 
         if (ReferenceEquals(runner.openImport, batch)) runner.openImport = null;
-        if (failure is not null) Recover(batch, failure);
+        if (failure is not null) Recover(batch, failure, live, signedInBefore);
+        else RebuildModel();
 
         yield return Wait.FrameEnd;
         SyncDataDone = true;
@@ -245,9 +255,10 @@ public partial class User
 
     /// <summary>
     /// After a failed import: the store is put back as it was, the data model is built again from it (it may have
-    /// taken some of the document in memory), and the player is told.
+    /// taken some of the document in memory), the live states outside the model and the signed-in record are put
+    /// back, and the player is told.
     /// </summary>
-    private static void Recover(ISettingsBatch? batch, Exception failure)
+    private void Recover(ISettingsBatch? batch, Exception failure, LiveState? live, User? signedInBefore)
     {
         try
         {
@@ -260,6 +271,24 @@ public partial class User
         }
 
         GameManager.UserId = StoredSettings.ReadString(GameManager.KEY_USER_ID, "");
+        RebuildModel();
+        live?.Restore();
+        // The rejected record must not stand for the account: the next upload would send its server-kept counters.
+        if (ReferenceEquals(StaticData.CurrentUser, this)) StaticData.CurrentUser = signedInBefore;
+
+        Log.Exception(failure, "the user document could not be imported; this device keeps the data it had");
+        GameManageLogin.Instance?.ShowCommonPopup(
+            new CommonPopupInfo(LoginFailTitle, LoginFailText, LoginFailText1, CommonPopupType.Message));
+    }
+
+    /// <summary>
+    /// Builds the data model again from the store, as a restart does. The sections write into the store and only
+    /// partly into the model the import ran on (a section the document leaves out, a value the next build clamps,
+    /// an item count of 0), so the model it leaves behind is not taken as the truth. Holders reach the model through
+    /// the game manager, and the inventory through <see cref="DataManager.DataItem"/>, which the new model sets.
+    /// </summary>
+    private static void RebuildModel()
+    {
         try
         {
             if (GameManager.Instance is { } manager)
@@ -270,12 +299,8 @@ public partial class User
         }
         catch (Exception e)
         {
-            Log.Exception(e, "the data model could not be built again after a failed import");
+            Log.Exception(e, "the data model could not be built again after an import");
         }
-
-        Log.Exception(failure, "the user document could not be imported; this device keeps the data it had");
-        GameManageLogin.Instance?.ShowCommonPopup(
-            new CommonPopupInfo(LoginFailTitle, LoginFailText, LoginFailText1, CommonPopupType.Message));
     }
 
     // ---- helpers ----------------------------------------------------------------------------------------------
@@ -356,6 +381,65 @@ public partial class User
     }
 
     private static readonly RunSlot<DocumentRunner?> documentRunner = new();
+
+    /// <summary>
+    /// The states outside the data model that the import changes in place: the tomb's live team and whether each
+    /// tutorial's object is shown. Taken before the wipe, so an aborted import can put them back exactly.
+    /// </summary>
+    private sealed class LiveState
+    {
+        private MyTeam? team;
+        private List<int>? combat;
+        private List<int>? combatEntries;
+        private List<FighterInfo>? fighters;
+        private List<FighterInfo>? fighterEntries;
+        private List<float>? health;
+        private readonly List<(Tutorial Tutorial, bool Shown)> tutorials = new();
+
+        public static LiveState Capture()
+        {
+            var state = new LiveState();
+            if (GameDataLoader.Instance?.Tomb?.myTeam is { } team)
+            {
+                state.team = team;
+                state.combat = team.combat_fighter;
+                state.combatEntries = team.combat_fighter is null ? null : new List<int>(team.combat_fighter);
+                state.fighters = team.all_fighter;
+                state.fighterEntries = team.all_fighter is null ? null : new List<FighterInfo>(team.all_fighter);
+                state.health = team.all_fighter?.Select(static f => f?.cur_hp ?? 0f).ToList();
+            }
+
+            if (GameManager.Instance?.TutorialManager is { Live: true } manager)
+                foreach (var tutorial in manager.tutorials)
+                    if (tutorial is { Live: true }) state.tutorials.Add((tutorial, tutorial.Node.Active));
+            return state;
+        }
+
+        public void Restore()
+        {
+            if (team is not null)
+            {
+                team.combat_fighter = combat!;
+                if (combat is not null && combatEntries is not null)
+                {
+                    combat.Clear();
+                    combat.AddRange(combatEntries);
+                }
+
+                team.all_fighter = fighters!;
+                if (fighters is not null && fighterEntries is not null)
+                {
+                    fighters.Clear();
+                    fighters.AddRange(fighterEntries);
+                    for (int i = 0; i < fighterEntries.Count; i++)
+                        if (fighterEntries[i] is { } fighter) fighter.cur_hp = health![i];
+                }
+            }
+
+            foreach (var (tutorial, shown) in tutorials)
+                if (tutorial.Live) tutorial.Node.Active = shown;
+        }
+    }
 
     /// <summary>Carries the document routines on an object that outlives scene loads.</summary>
     private sealed class DocumentRunner : Script

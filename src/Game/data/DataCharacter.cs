@@ -439,12 +439,14 @@ public partial class DataCharacter : Data
             StoredSettings.WriteInt(GetFullKeySave("Star"), record.star);
             IsUnlocked = record.iU;
             IsFavorite = record.iF;
-            UnlockDate = DateText(record.uD >= 1 ? ZV3TimeManager.ConvertFromUnixTimestamp(record.uD) : DefaultUnlockDate);
+            string path = "characters[id=" + record.id + "].";
+            UnlockDate = DateText(record.uD >= 1 ? DocumentDate.FromUnixMs(record.uD, path + "uD") ?? DefaultUnlockDate : DefaultUnlockDate);
             TimesBreakLevelLimit = record.bLvT;
             if (!string.IsNullOrEmpty(record.nId) && GameManager.Instance?.DataManager?.DataAbility?.GetNatureDataById(record.nId) is { } nature)
                 Nature = nature;
-            if (record.mer is { rSD: >= 1 } rental)
-                SetMercenary(ZV3TimeManager.ConvertFromUnixTimestamp(rental.rSD), rental.rH);
+            // A rental whose start no clock can read is left out, as a record without a rental is.
+            if (record.mer is { rSD: >= 1 } rental && DocumentDate.FromUnixMs(rental.rSD, path + "mer.rSD") is { } rentalStart)
+                SetMercenary(rentalStart, rental.rH);
             if (record.s1 is { } s1) skill1.Sync(s1);
             if (record.s2 is { } s2) skill2.Sync(s2);
             if (record.s3 is { } s3) skill3.Sync(s3);

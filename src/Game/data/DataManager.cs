@@ -81,10 +81,19 @@ public class DataManager
         CurrentStoryBattleData = DataMainStory.StoryBattleData;
     }
 
-    /// <summary>Applies the main story's record of a downloaded user document (its first record).</summary>
+    /// <summary>
+    /// Applies the main story's record of a downloaded user document: its first record, a null entry skipped as the
+    /// other families skip theirs.
+    /// </summary>
     public void SyncMainStories(FStoryData[]? mainStories)
     {
-        if (mainStories is { Length: > 0 }) DataMainStory.Sync(mainStories[0]);
+        if (mainStories is null) return;
+        foreach (var record in mainStories)
+        {
+            if (record is null) continue;
+            DataMainStory.Sync(record);
+            return;
+        }
     }
 
     public void SyncEventStories(FStoryData[]? eventStories) => SyncFamily(eventStories, DataEvents?.EventStoriesData);

@@ -18,15 +18,16 @@ internal sealed class DocumentRig : IDisposable
     public const string UserId = "user-0001";
     public const string Provider = "google.com";
 
-    public DocumentRig()
+    public DocumentRig(MemorySettings? settings = null)
     {
+        Data = new DataRig(settings);
         Data.WithDefaults();
         Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = NetworkPump.TimeoutSeconds }, Host);
         BackendSettings.Current = new BackendSettings { ApiEndpoint = Backend.ApiEndpoint, PlatformProviderId = Provider };
         Http.Client = Adapter;
     }
 
-    public DataRig Data { get; } = new();
+    public DataRig Data { get; }
 
     public TestBackend Backend { get; } = new();
 
@@ -46,10 +47,13 @@ internal sealed class DocumentRig : IDisposable
 
     public IEnumerable<string> LogTexts => Host.Captured.Texts();
 
-    /// <summary>Start-up as a run does it, with <see cref="UserId"/> stored as the signed-in user.</summary>
-    public DocumentRig Start()
+    /// <summary>
+    /// Start-up as a run does it, with <see cref="UserId"/> stored as the signed-in user, or (with
+    /// <paramref name="keepStoredUser"/>) the one the store already names.
+    /// </summary>
+    public DocumentRig Start(bool keepStoredUser = false)
     {
-        StoredSettings.WriteString(GameManager.KEY_USER_ID, UserId);
+        if (!keepStoredUser) StoredSettings.WriteString(GameManager.KEY_USER_ID, UserId);
         Data.Loader();
         new Node("GameManageLogin").AddScript<GameManageLogin>();
         Manager = new Node("GameManager").AddScript<GameManager>();
@@ -81,10 +85,10 @@ internal sealed class DocumentRig : IDisposable
     public void PumpUntil(Func<bool> condition) => NetworkPump.Until(Host, condition);
 
     /// <summary>Runs the import of the record to its end.</summary>
-    public void Import(User user)
+    public void Import(User user, User? signedInBefore = null)
     {
         int before = Count(User.SyncDoneLog);
-        user.SyncData();
+        user.SyncData(signedInBefore);
         PumpUntil(() => Count(User.SyncDoneLog) > before);
     }
 
@@ -102,13 +106,16 @@ internal sealed class DocumentRig : IDisposable
     /// The server's copy of a user as a downloaded record. The backend keeps the uploaded inventory as its "items"
     /// list and hands it back as one top-level count per cloud id, which is what the client reads.
     /// </summary>
-    public User Download(string userId)
+    public User Download(string userId) => DownloadJson(userId).ToString().ToObject<User>()!;
+
+    /// <summary>The server's copy as the JSON a login reply carries, for a test to change before it is read.</summary>
+    public JObject DownloadJson(string userId)
     {
         var document = (JObject)Json.Parse(Backend.Document(userId) ?? throw new InvalidOperationException("no such user"));
         if (document["items"] is JArray items)
             foreach (var item in items.OfType<JObject>())
                 document[(string)item["id"]!] = item["q"]!.DeepClone();
-        return document.ToString().ToObject<User>()!;
+        return document;
     }
 
     public int Count(string text) => LogTexts.Count(t => t.Contains(text, StringComparison.Ordinal));

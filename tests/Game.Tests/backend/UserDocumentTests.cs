@@ -1,4 +1,5 @@
 using System.Reflection;
+using CsCheck;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
 using Newtonsoft.Json.Linq;
@@ -31,7 +32,9 @@ public sealed class UserDocumentTests : IDisposable
     // ---- configuration and documents ----------------------------------------------------------------------------
 
     /// <summary>Adds an event and a valley story, a tomb of two gates with a three-fighter team, and a mission table.</summary>
-    private DocumentRig Rich()
+    private DocumentRig Rich() => Rich(rig);
+
+    private static DocumentRig Rich(DocumentRig rig)
     {
         var bundle = rig.Bundle;
         bundle.characterInfos = [.. bundle.characterInfos, DataRig.Character("021_GreenSnake"), DataRig.Character("033_GoldMonkey")];
@@ -311,6 +314,301 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal("Login unsuccessful!", popup.title!.Text);
         Assert.Equal("Sorry, there was an error logging into your account.", popup.content!.Text);
         Assert.Equal("Please try again later.", popup.content1!.Text);
+    }
+
+    // ---- damaged fields -----------------------------------------------------------------------------------------
+
+    private static readonly string TicksZero = new DateTime(0).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+    private static readonly string Unix0 = StoredDate.Write(new DateTime(1970, 1, 1));
+    private static readonly string UnlockDefault = StoredDate.Write(new DateTime(2024, 1, 1));
+
+    /// <summary>
+    /// A date no clock can read, at each place the document carries one: the field is read as absent (the stored key
+    /// holds what a document without it stores), its path is logged once, and everything else still comes in.
+    /// </summary>
+    [Theory]
+    [InlineData("mission.lt", "mission.lt", long.MaxValue, "lasttime_daily_mission")]
+    [InlineData("mission.lt", "mission.lt", -1L, "lasttime_daily_mission")]
+    [InlineData("mission.daily.tR", "mission.daily.tR", long.MinValue, "time_reset_daily_mission")]
+    [InlineData("online.ltlb", "online.ltlb", 3_155_378_976_000_000_000L, "login_lasttime")]
+    [InlineData("online.ts", "online.ts", -5L, "7day_time_start")]
+    [InlineData("online.te", "online.te", long.MaxValue, "7day_time_end")]
+    [InlineData("online.ltolg", "online.ltolg", long.MinValue, "onlinegift_lasttime")]
+    [InlineData("summon.adLt", "summon.adLt", long.MaxValue, "AdsLastTime")]
+    [InlineData("summon.adLt", "summon.adLt", -62_135_596_800_001L, "AdsLastTime")]
+    [InlineData("summon.fdlt", "summon.fdlt", 253_402_300_800_000L, "SummonKeyday1")]
+    [InlineData("characters[0].uD", "characters[id=007].uD", long.MaxValue, "CharacterData_007_UnlockDate")]
+    [InlineData("characters[0].uD", "characters[id=007].uD", 253_402_300_799_999L, "CharacterData_007_UnlockDate")]
+    [InlineData("characters[0].mer.rSD", "characters[id=007].mer.rSD", long.MaxValue, "CharacterData_007_Mercenary_key")]
+    public void A_date_no_clock_can_read_is_read_as_absent_and_the_rest_comes_in(string field, string logged, long value, string key)
+    {
+        rig.Bundle.summons = [new SummonInfo { id = "day1", type = SummonInfo.Type.Daily }];
+        rig.Start().SignIn();
+        var document = FullDocument();
+        document["summon"]!["fdlt"] = 1_700_000_000_000;
+        var absent = (JObject)document.DeepClone();
+        ((JValue)document.SelectToken(field)!).Value = value;
+        if (field.EndsWith(".rSD", StringComparison.Ordinal)) absent.SelectToken(field)!.Parent!.Parent!.Parent!.Remove();
+        else ((JValue)absent.SelectToken(field)!).Value = 0L;
+
+        rig.Import(Read(document));
+
+        Assert.True(User.SyncDataDone);
+        Assert.Empty(Errors());
+        Assert.Single(rig.LogTexts, line => line == DocumentDateReport(logged, value));
+        var imported = DocumentRig.Snapshot(rig.Settings);
+        Assert.Equal(DocumentRig.Snapshot(rig.Settings.DurableSnapshot()), imported);
+
+        // The same document with the field absent stores exactly the same keys.
+        rig.Import(Read(absent));
+        Assert.Equal(DocumentRig.Snapshot(rig.Settings), imported);
+        string? expected = key switch
+        {
+            "AdsLastTime" or "SummonKeyday1" => Unix0,
+            "CharacterData_007_UnlockDate" => UnlockDefault,
+            "CharacterData_007_Mercenary_key" => null,
+            _ => TicksZero,
+        };
+        Assert.Equal(expected, StoredSettings.Has(key) ? StoredSettings.ReadString(key) : null);
+        Assert.Equal(500, StoredSettings.ReadInt("Item_gold_quantity"));
+        Assert.Equal(120, rig.Model.DataCharacter.GetCharacterData("007")!.Exp);
+        Assert.Equal(5, StoredSettings.ReadInt("vott_current_stage"));
+        Assert.True(StoredSettings.Has("mission_MD01"));
+    }
+
+    private static string DocumentDateReport(string path, long value) =>
+        "user document: " + path + " = " + Num.Text(value) + " is not a date a clock can read; it is read as absent";
+
+    [Fact]
+    public void A_null_main_story_entry_is_skipped_and_the_next_one_imported()
+    {
+        rig.Start().SignIn();
+        var document = FullDocument();
+        ((JArray)document["mainStories"]!["stories"]!).Insert(0, JValue.CreateNull());
+
+        rig.Import(Read(document));
+
+        Assert.Empty(Errors());
+        Assert.Equal(OtherUser, GameManager.UserId);
+        var team = rig.Model.DataMainStory.GetFStoryData().team!;
+        Assert.Equal(["007", "012"], team.ids!);
+        Assert.True(team.locked);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_aborted_import_leaves_the_live_tomb_team_the_tutorials_and_the_signed_in_record_as_before(bool earlierRecord)
+    {
+        Rich().Start().SignIn();
+        var tomb = GameDataLoader.Instance!.Tomb!;
+        tomb.myTeam.all_fighter[0].cur_hp = 1234.5f;
+        tomb.SaveMyTeam(false);
+        var combat = tomb.myTeam.combat_fighter;
+        var fighters = tomb.myTeam.all_fighter.ToList();
+        var teamBefore = RecordJson.Write(tomb.myTeam);
+
+        // The document plays "intro" (hiding it) and sets a new tomb team; the removed tutorial then fails the import.
+        var tutorials = rig.Tutorials("intro", "broken");
+        Script.Discard(tutorials.tutorials[1].Node);
+        rig.Host.Step();
+        var document = FullDocument();
+        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "intro", played = true }, new FTutorialData { id = "broken", played = true } });
+        document["tomb"]!["mteam"] = JObject.FromObject(new FMyTeam { cf = [2], af = [new FFighterInfo("007", 1f), new FFighterInfo("033", 2f)] });
+        var before = earlierRecord ? new User { id = DocumentRig.UserId } : null;
+        var rejected = Read(document);
+        StaticData.CurrentUser = rejected;
+
+        rig.Import(rejected, before);
+
+        Assert.Contains(Errors(), e => e.Contains("could not be imported", StringComparison.Ordinal));
+        Assert.Same(before, StaticData.CurrentUser);
+        Assert.Same(combat, tomb.myTeam.combat_fighter);
+        Assert.Equal(fighters, tomb.myTeam.all_fighter);
+        Assert.Equal(teamBefore, RecordJson.Write(tomb.myTeam));
+        Assert.True(tutorials.tutorials[0].Node.Active);
+        Assert.False(tutorials.tutorials[0].IsPlayed);
+    }
+
+    [Fact]
+    public void An_aborted_import_started_without_an_earlier_record_signs_the_rejected_one_out()
+    {
+        rig.Start().SignIn();
+        var tutorials = rig.Tutorials("broken");
+        Script.Discard(tutorials.tutorials[0].Node);
+        rig.Host.Step();
+        var document = FullDocument();
+        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "broken", played = true } });
+        var rejected = Read(document);
+        StaticData.CurrentUser = rejected;
+
+        rejected.SyncData();
+        rig.PumpUntil(() => User.SyncDataDone && rig.Count(User.SyncDoneLog) > 0);
+
+        Assert.Null(StaticData.CurrentUser);
+    }
+
+    // ---- after a committed import, memory is what a restart builds -------------------------------------------------
+
+    /// <summary>
+    /// A played device uploads, the server copy comes back changed in one way and is imported; then another run starts
+    /// on a copy of the store the import left. Both build the upload document from what they hold: they must agree.
+    /// </summary>
+    [Theory]
+    [InlineData("no main stories")]
+    [InlineData("star -1")]
+    [InlineData("rented skill level")]
+    [InlineData("no gems on the server")]
+    [InlineData("unchanged")]
+    public void After_a_committed_import_memory_holds_what_a_restart_on_the_store_builds(string change)
+    {
+        // Within the rental Play() starts, in both runs.
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        ZV3TimeManager.TheCurrentTime = now;
+        Rich().Start().SignIn();
+        Play();
+        Assert.True(rig.Upload());
+        var document = rig.DownloadJson(DocumentRig.UserId);
+        var characters = (JArray)document["characters"]!;
+        JObject Character(string id) => characters.OfType<JObject>().Single(c => (string?)c["id"] == id);
+        switch (change)
+        {
+            case "no main stories":
+                document["mainStories"] = JValue.CreateNull();
+                break;
+            case "star -1":
+                Character("007")["star"] = -1;
+                break;
+            case "rented skill level":
+                Character("021")["s1"] = JObject.FromObject(new FLevelSkillData(true, 4));
+                break;
+            case "no gems on the server":
+                rig.Model.DataUserResources.DataItem.GetItemData("gem")!.Set(500);
+                document["ge"] = 0;
+                break;
+        }
+
+        rig.Import(document.ToString().ToObject<User>()!);
+        Assert.Empty(Errors());
+        var store = rig.Settings.DurableSnapshot();
+        var imported = Uploaded(rig);
+
+        using var restart = new DocumentRig(store);
+        ZV3TimeManager.TheCurrentTime = now;
+        Rich(restart).Start(keepStoredUser: true);
+        Assert.True(restart.Model.DataCharacter.GetCharacterData("021")!.IsMercenary);
+        var restarted = Uploaded(restart);
+
+        Assert.Equal(restarted.ToString(), imported.ToString());
+    }
+
+    /// <summary>
+    /// Damaged copies of a played account's server document (wrong types, missing and null parts, out-of-range numbers
+    /// and dates, cut-off text) through the real import. One that does not decode is refused at the login and changes
+    /// nothing; an aborted import leaves the store and what memory uploads exactly as before; a committed one leaves
+    /// memory uploading what a restart on its store uploads.
+    /// </summary>
+    [Fact]
+    public void Damaged_documents_never_escape_and_leave_either_the_old_state_or_a_restart_s()
+    {
+        ZV3TimeManager.TheCurrentTime = new DateTime(2026, 1, 1, 12, 0, 0);
+        Rich().Start().SignIn();
+        Play();
+        Assert.True(rig.Upload());
+        var original = rig.DownloadJson(DocumentRig.UserId);
+        int committed = 0, aborted = 0, refused = 0;
+
+        var mutation = Gen.Select(Gen.Int[0, 100_000], Gen.Int[0, 18], Gen.Int[0, 100_000]);
+        mutation.Array[1, 3].Sample(mutations =>
+        {
+            rig.Host.MakeCurrent();
+            string text = Mutate((JObject)original.DeepClone(), mutations);
+            User? user;
+            try
+            {
+                user = text.ToObject<User>();
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+                user = null;
+            }
+            if (user is null)
+            {
+                refused++;
+                return;
+            }
+
+            var store = DocumentRig.Snapshot(rig.Settings);
+            var upload = Uploaded(rig).ToString();
+            int failures = rig.Count("could not be imported");
+
+            rig.Import(user);
+
+            Assert.False(rig.Settings.InBatch);
+            Assert.True(User.SyncDataDone);
+            if (rig.Count("could not be imported") > failures)
+            {
+                aborted++;
+                Assert.Equal(store, DocumentRig.Snapshot(rig.Settings));
+                Assert.Equal(upload, Uploaded(rig).ToString());
+                return;
+            }
+
+            committed++;
+            var durable = rig.Settings.DurableSnapshot();
+            var imported = Uploaded(rig).ToString();
+            using (var restart = new DocumentRig(durable))
+            {
+                ZV3TimeManager.TheCurrentTime = new DateTime(2026, 1, 1, 12, 0, 0);
+                Rich(restart).Start(keepStoredUser: true);
+                Assert.Equal(Uploaded(restart).ToString(), imported);
+            }
+            rig.Host.MakeCurrent();
+        }, seed: "0N0XIzNsQ0O2", iter: 300, threads: 1);
+
+        rig.Host.MakeCurrent();
+        Assert.True(committed > 0 && refused > 0, $"committed {committed}, aborted {aborted}, refused {refused}");
+    }
+
+    /// <summary>
+    /// Applies each (where, what, how much) to the document: a value becomes null, goes, turns into a negative or a
+    /// huge integer, text, an empty object or list, or the text is cut off.
+    /// </summary>
+    private static string Mutate(JObject document, (int Where, int What, int Amount)[] mutations)
+    {
+        int? cut = null;
+        foreach (var (where, what, amount) in mutations)
+        {
+            var tokens = document.Descendants().Where(t => t is not JProperty).ToList();
+            if (tokens.Count == 0) break;
+            var token = tokens[where % tokens.Count];
+            // Weighted towards damage a document can carry and still decode: nulls, gaps and numbers out of range.
+            switch (what)
+            {
+                case < 4: token.Replace(JValue.CreateNull()); break;
+                case < 8:
+                    if (token.Parent is JProperty property) property.Remove();
+                    else token.Remove();
+                    break;
+                case < 11: token.Replace(new JValue(-1L - amount)); break;
+                case < 13: token.Replace(new JValue(amount * 1_000_000_000_000L)); break;
+                case 13: token.Replace(new JValue("x")); break;
+                case 14: token.Replace(new JValue(long.MaxValue)); break;
+                case 15: token.Replace(new JObject()); break;
+                case 16: token.Replace(new JArray()); break;
+                case 17: token.Replace(new JValue(long.MinValue + amount)); break;
+                default: cut = amount; break;
+            }
+        }
+        string text = document.ToString(Newtonsoft.Json.Formatting.None);
+        return cut is { } at ? text[..(at % text.Length)] : text;
+    }
+
+    /// <summary>The upload document a run builds from what it holds, as JSON.</summary>
+    private static JObject Uploaded(DocumentRig run)
+    {
+        run.Host.MakeCurrent();
+        return JObject.Parse(Newtonsoft.Json.JsonConvert.SerializeObject(User.BuildDocument()));
     }
 
     // ---- round trip ---------------------------------------------------------------------------------------------

@@ -11,11 +11,13 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 /// </summary>
 internal sealed class DataRig : IDisposable
 {
-    public readonly GameHarness Game = new();
+    public readonly GameHarness Game;
     public readonly LocalGameData Bundle = new();
 
-    public DataRig()
+    /// <summary>A run on in-memory settings: empty ones, or the given ones (a restart on a store another run left).</summary>
+    public DataRig(MemorySettings? settings = null)
     {
+        Game = new GameHarness(settings: settings);
         Game.Host.MakeCurrent();
     }
 

@@ -55,6 +55,13 @@ internal static class StoredRecord
         }
     }
 
+    /// <summary>
+    /// True when the key holds text that reads as absent only because it is damaged. A write that merely restates
+    /// what such a record reads as (an unlock the star gives again at every build) leaves the text in place.
+    /// </summary>
+    public static bool HoldsUnreadableRecord<T>(string key) where T : new() =>
+        StoredSettings.Has(key) && !TryReadRecord<T>(key, out _);
+
     /// <summary>Logs an unreadable stored record, once per key and run.</summary>
     public static void ReportUnreadable(string key, string reason)
     {

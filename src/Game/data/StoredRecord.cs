@@ -1,16 +1,21 @@
+using System.Text.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 using Platform.Engine;
 using Platform.Services;
 
 namespace Kavelin.Zorvane3D.Data;
 
 /// <summary>
-/// Reading of the small JSON records a character keeps in stored settings (skill records, passive unlocks, rentals,
-/// per-attack test values). A record that does not parse must not stop the data model from building: it reads as if
-/// its key were absent, its key is logged once per run, and the damaged text is left where it is until the record is
-/// written again, so nothing stored is lost.
+/// Reading of the small JSON records the game keeps in stored settings (skill records, passive unlocks, rentals,
+/// per-attack test values). A record that does not parse, or parses but holds none of the record's
+/// members, must not stop the data model from building: it reads as if its key were absent, its key is logged once
+/// per run, and the damaged text is left where it is until the record is written again, so nothing stored is lost.
 /// </summary>
 internal static class StoredRecord
 {
+    private const string ReadsAsAbsent = "; it reads as absent and stays stored until the record is written again";
+
     private static readonly RunSlot<HashSet<string>> reported = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>A record written with the engine's record serialiser; false for an absent or unreadable key.</summary>
@@ -21,12 +26,18 @@ internal static class StoredRecord
         var text = StoredSettings.ReadString(key);
         try
         {
-            record = RecordJson.Read<T>(text);
+            var read = RecordJson.Read<T>(text);
+            if (!HoldsRecordMember<T>(text))
+            {
+                ReportUnreadable(key, "the text holds none of the record's members" + ReadsAsAbsent);
+                return false;
+            }
+            record = read;
             return true;
         }
         catch (RecordJsonException error)
         {
-            ReportUnreadable(key, error.Message);
+            ReportUnreadable(key, error.Message + ReadsAsAbsent);
             return false;
         }
     }
@@ -42,7 +53,12 @@ internal static class StoredRecord
             var read = Json.Deserialize<T>(text);
             if (read is null)
             {
-                ReportUnreadable(key, "the text holds no record");
+                ReportUnreadable(key, "the text holds no record" + ReadsAsAbsent);
+                return false;
+            }
+            if (!HoldsJsonMember<T>(text))
+            {
+                ReportUnreadable(key, "the text holds none of the record's members" + ReadsAsAbsent);
                 return false;
             }
             record = read;
@@ -50,7 +66,7 @@ internal static class StoredRecord
         }
         catch (Newtonsoft.Json.JsonException error)
         {
-            ReportUnreadable(key, error.Message);
+            ReportUnreadable(key, error.Message + ReadsAsAbsent);
             return false;
         }
     }
@@ -67,6 +83,35 @@ internal static class StoredRecord
     {
         // Without a running game there is no run to remember it for, so it is logged every time.
         if (reported.ValueOrDefault is { } keys && !keys.Add(key)) return;
-        Log.Warning("Unreadable stored record \"" + key + "\" is read as absent: " + reason);
+        Log.Warning("Unreadable stored record \"" + key + "\": " + reason);
+    }
+
+    /// <summary>
+    /// Whether a text the record serialiser has read names one of the record's members. The members are the ones
+    /// the serialiser itself writes for a new record; a record without members holds nothing to miss.
+    /// </summary>
+    private static bool HoldsRecordMember<T>(string text) where T : new()
+    {
+        var options = new JsonDocumentOptions { MaxDepth = RecordJson.MaxDepth + 1 };
+        using var members = JsonDocument.Parse(RecordJson.Write(new T()!), options);
+        if (!members.RootElement.EnumerateObject().Any()) return true;
+        using var read = JsonDocument.Parse(text, options);
+        foreach (var member in read.RootElement.EnumerateObject())
+            if (members.RootElement.TryGetProperty(member.Name, out _)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a text the JSON reader has read names one of the record's members, matched as the reader matches
+    /// them (exact name, then ignoring case). Only records with members are checked; lists and maps pass.
+    /// </summary>
+    private static bool HoldsJsonMember<T>(string text)
+    {
+        var contract = Newtonsoft.Json.JsonSerializer.Create().ContractResolver.ResolveContract(typeof(T));
+        if (contract is not JsonObjectContract record || record.Properties.Count == 0) return true;
+        if (Json.Parse(text) is not JObject read) return true;
+        foreach (var member in read.Properties())
+            if (record.Properties.GetClosestMatchProperty(member.Name) is { Ignored: false }) return true;
+        return false;
     }
 }

@@ -374,12 +374,17 @@ public sealed class CharacterSkillsTests : IDisposable
         Assert.Single(warnings, w => w.Contains(PassiveKey, StringComparison.Ordinal));
     }
 
-    /// <summary>Stored texts that read as absent because they are damaged: cut short, or of another shape.</summary>
+    /// <summary>
+    /// Stored texts that read as absent because they are damaged: cut short, of another shape, and parsing but holding
+    /// none of the record's members (unknown members, nothing at all).
+    /// </summary>
     public static TheoryData<string> DamagedRecords => new()
     {
         "{\"level\":",
         "[\"p_guard\"",
         "{\0\0}",
+        "{\"zz\":1,\"yy\":[{}]}",
+        "{}",
     };
 
     private int WarningsNaming(string key) =>
@@ -427,5 +432,19 @@ public sealed class CharacterSkillsTests : IDisposable
         _ = new DataManager();
 
         Assert.Equal("{\"keys\":[\"p_guard\",\"p_lead\"]}", Settings.ReadString(PassiveKey));
+    }
+
+    [Theory]
+    [InlineData("{\"level\":3,\"zz\":1}", 3, false)]
+    [InlineData("{\"isUnlocked\":true}", 1, true)]
+    public void A_skill_record_that_names_one_of_its_members_reads_without_a_warning(string stored, int level, bool unlocked)
+    {
+        Settings.WriteString(SkillKey1, stored);
+
+        var skill = BuildCrane().Skill1;
+
+        Assert.Equal(level, skill.Level);
+        Assert.Equal(unlocked, skill.IsUnlocked);
+        Assert.Equal(0, WarningsNaming(SkillKey1));
     }
 }

@@ -11,15 +11,39 @@ namespace Kavelin.Zorvane3D.Data;
 /// per-attack test values). A record that does not parse, or parses but holds none of the record's
 /// members, must not stop the data model from building: it reads as if its key were absent, its key is logged once
 /// per run, and the damaged text is left where it is until the record is written again, so nothing stored is lost.
+/// The full upload checks the records it would otherwise send as defaults (counters, the tomb team) the same way.
 /// </summary>
 internal static class StoredRecord
 {
     private const string ReadsAsAbsent = "; it reads as absent and stays stored until the record is written again";
 
+    private const string RefusesUpload =
+        "; the full upload is refused while it stays stored, until the record is written again or an import replaces it";
+
     private static readonly RunSlot<HashSet<string>> reported = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>A record written with the engine's record serialiser; false for an absent or unreadable key.</summary>
-    public static bool TryReadRecord<T>(string key, out T record) where T : new()
+    public static bool TryReadRecord<T>(string key, out T record) where T : new() => TryReadRecord(key, out record, ReadsAsAbsent);
+
+    /// <summary>A record written with the JSON reader and writer; false for an absent, unreadable or null record.</summary>
+    public static bool TryReadJson<T>(string key, out T record) where T : class => TryReadJson(key, out record, ReadsAsAbsent);
+
+    /// <summary>
+    /// For a record the full upload would send as defaults over the server's values: false, with the key logged once,
+    /// while the key holds text that does not read; absent or blank text passes (nothing was ever stored).
+    /// </summary>
+    public static bool RecordReadsOrIsBlank<T>(string key) where T : new() =>
+        string.IsNullOrWhiteSpace(StoredSettings.ReadString(key)) || TryReadRecord<T>(key, out _, RefusesUpload);
+
+    /// <inheritdoc cref="RecordReadsOrIsBlank{T}"/>
+    public static bool JsonReadsOrIsBlank<T>(string key) where T : class =>
+        string.IsNullOrWhiteSpace(StoredSettings.ReadString(key)) || TryReadJson<T>(key, out _, RefusesUpload);
+
+    /// <summary>The failure of a full upload refused over a damaged record; the key is named by its warning, once per run.</summary>
+    public static InvalidDataException UploadRefused(string section) =>
+        new("a stored " + section + " record does not read, and uploading it would replace the server's values with defaults");
+
+    private static bool TryReadRecord<T>(string key, out T record, string outcome) where T : new()
     {
         record = default!;
         if (!StoredSettings.Has(key)) return false;
@@ -29,7 +53,7 @@ internal static class StoredRecord
             var read = RecordJson.Read<T>(text);
             if (!HoldsRecordMember<T>(text))
             {
-                ReportUnreadable(key, "the text holds none of the record's members" + ReadsAsAbsent);
+                ReportUnreadable(key, "the text holds none of the record's members" + outcome);
                 return false;
             }
             record = read;
@@ -37,13 +61,12 @@ internal static class StoredRecord
         }
         catch (RecordJsonException error)
         {
-            ReportUnreadable(key, error.Message + ReadsAsAbsent);
+            ReportUnreadable(key, error.Message + outcome);
             return false;
         }
     }
 
-    /// <summary>A record written with the JSON reader and writer; false for an absent, unreadable or null record.</summary>
-    public static bool TryReadJson<T>(string key, out T record) where T : class
+    private static bool TryReadJson<T>(string key, out T record, string outcome) where T : class
     {
         record = null!;
         if (!StoredSettings.Has(key)) return false;
@@ -53,12 +76,12 @@ internal static class StoredRecord
             var read = Json.Deserialize<T>(text);
             if (read is null)
             {
-                ReportUnreadable(key, "the text holds no record" + ReadsAsAbsent);
+                ReportUnreadable(key, "the text holds no record" + outcome);
                 return false;
             }
             if (!HoldsJsonMember<T>(text))
             {
-                ReportUnreadable(key, "the text holds none of the record's members" + ReadsAsAbsent);
+                ReportUnreadable(key, "the text holds none of the record's members" + outcome);
                 return false;
             }
             record = read;
@@ -66,7 +89,7 @@ internal static class StoredRecord
         }
         catch (Newtonsoft.Json.JsonException error)
         {
-            ReportUnreadable(key, error.Message + ReadsAsAbsent);
+            ReportUnreadable(key, error.Message + outcome);
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Services;
 
@@ -89,9 +90,20 @@ public class FMissionData
         MissionController.needReloadData = true;
     }
 
-    /// <summary>Builds the record from the missions' stored keys and the loaded mission table.</summary>
+    /// <summary>
+    /// Builds the record from the missions' stored keys and the loaded mission table. A counter or today's list whose
+    /// stored text does not read would upload as zeros over the server's, so the record is refused instead
+    /// (<see cref="InvalidDataException"/>), every such key named once in the log, for as long as the text stays.
+    /// </summary>
     public static FMissionData GetDataFromPref()
     {
+        // Each key is checked, not only up to the first damaged one, so one refusal names them all.
+        bool readable = StoredRecord.RecordReadsOrIsBlank<CounterDaily>(MissionData.pref_key_daily);
+        readable &= StoredRecord.RecordReadsOrIsBlank<CounterAchievement>(MissionData.pref_key_achievement);
+        readable &= StoredRecord.RecordReadsOrIsBlank<CounterHunter>(MissionData.pref_key_hunter);
+        readable &= StoredRecord.JsonReadsOrIsBlank<List<int>>(MissionController.KEY_LIST_INDEX_DAILY_MISSION);
+        if (!readable) throw StoredRecord.UploadRefused("mission");
+
         var cd = MissionData.GetCounterDaily();
         var ca = MissionData.GetCounterAchievement();
         var ch = MissionData.GetCounterHunter();

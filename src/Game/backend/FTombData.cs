@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Services;
 
@@ -36,9 +37,15 @@ public class FTombData
         TombData.SynsGate(gates);
     }
 
-    /// <summary>Builds the record from the tomb keys and the stored team and gates.</summary>
+    /// <summary>
+    /// Builds the record from the tomb keys and the stored team and gates. A stored team whose text does not read would
+    /// upload as no team over the server's, so the record is refused instead (<see cref="InvalidDataException"/>), the
+    /// key named once in the log, for as long as the text stays.
+    /// </summary>
     public static FTombData GetDataFromPref()
     {
+        if (!StoredRecord.RecordReadsOrIsBlank<MyTeam>(TombData.KEY_MYTEAM)) throw StoredRecord.UploadRefused("tomb team");
+
         var data = new FTombData
         {
             ft = StoredSettings.ReadInt(KeyFirstOpen) > 0,

@@ -63,8 +63,7 @@ public partial class DataCharacter
                 {
                     if (skill is null || skill.IsUnlocked || skill.Info.requiredStars > star) continue;
                     (result.keysSkillUnlock ??= new List<string>()).Add(name);
-                    skill.Unlock();
-                    if (!unlocksStayInMemory) SaveToCloud(this, name);
+                    if (skill.Unlock()) SaveToCloud(this, name);
                 }
             }
 
@@ -85,14 +84,19 @@ public partial class DataCharacter
             return false;
         }
 
-        /// <summary>Adds the passive's id to the unlocked ones and stores them all (the player's own record only).</summary>
+        /// <summary>
+        /// Adds the passive's id to the unlocked ones and stores them all (the player's own record only). Over a stored
+        /// text that does not read the unlock stays in memory: the star gives it again at every build, and the text is
+        /// kept for the import to replace.
+        /// </summary>
         public void UnlockPassive(AbilityInfo passiveInfo)
         {
             ArgumentNullException.ThrowIfNull(passiveInfo);
             passiveUnlockInfo.keys ??= new List<string>();
             passiveUnlockInfo.keys.Add(passiveInfo.id);
-            if (unlocksStayInMemory) return;
-            StoredSettings.WriteString(GetFullKeySave("PassiveUnlock"), RecordJson.Write(new PassiveUnlockRecord { keys = passiveUnlockInfo.keys }));
+            var key = GetFullKeySave("PassiveUnlock");
+            if (unlocksStayInMemory || StoredRecord.HoldsUnreadableRecord<KeyUnlockInfo>(key)) return;
+            StoredSettings.WriteString(key, RecordJson.Write(new PassiveUnlockRecord { keys = passiveUnlockInfo.keys }));
         }
 
         // The stored form of the unlocked passive ids: {"keys":[...]}.
@@ -317,10 +321,17 @@ public partial class DataCharacter
 
             public int Level => System.Math.Max(1, enermySpareData is not null ? enermySpareData.level : data.level);
 
-            public void Unlock()
+            /// <summary>
+            /// Opens the skill; true when the opening was stored. Over a stored text that does not read the opening
+            /// stays in memory: the star opens the skill again at every build, while the text may hold levels the
+            /// player earned, which only the player's own change of the record (an upgrade, an import) replaces.
+            /// </summary>
+            public bool Unlock()
             {
                 data.isUnlocked = true;
+                if (characterData.unlocksStayInMemory || StoredRecord.HoldsUnreadableRecord<DataSkill>(keySave)) return false;
                 Save();
+                return true;
             }
 
             /// <summary>Writes the record; a record that is not the player's own keeps its changes in memory.</summary>

@@ -55,7 +55,7 @@ public partial class DataStory
                 }
                 if (map.listId is null)
                 {
-                    StoredRecord.ReportUnreadable(key, "the record has no \"listId\" map");
+                    StoredRecord.ReportUnreadable(key, "the record has no \"listId\" map; it reads as empty");
                     map = new CharsAndHpByID();
                     return false;
                 }

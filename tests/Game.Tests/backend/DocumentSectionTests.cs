@@ -289,7 +289,22 @@ public sealed class DocumentSectionTests : IDisposable
     {
         Store.WriteString("counter_achievement", "{broken");
 
-        Assert.Throws<RecordJsonException>(() => FMissionData.GetDataFromPref());
+        Assert.Throws<InvalidDataException>(() => FMissionData.GetDataFromPref());
+    }
+
+    [Fact]
+    public void One_refused_mission_record_names_every_damaged_key_and_none_that_reads()
+    {
+        Store.WriteString(MissionData.pref_key_daily, "{broken");
+        Store.WriteString(MissionData.pref_key_achievement, "{\"n_win_story\":2}");
+        Store.WriteString(MissionData.pref_key_hunter, "{}");
+
+        Assert.Throws<InvalidDataException>(() => FMissionData.GetDataFromPref());
+
+        var warnings = rig.Game.Host.Captured.Texts(LogLevel.Warning).ToList();
+        Assert.Contains(warnings, w => w.Contains("\"counter_daily\"", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("\"counter_hunter\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.Contains("\"counter_achievement\"", StringComparison.Ordinal));
     }
 
     [Theory]

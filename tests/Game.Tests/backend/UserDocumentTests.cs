@@ -197,6 +197,67 @@ public sealed class UserDocumentTests : IDisposable
         if (fault != "server refuses") Assert.Empty(rig.Backend.RequestsTo(UploadPath));
     }
 
+    /// <summary>
+    /// Stored records the full upload would otherwise send as zeros or as nothing over the server's: cut short, of
+    /// another shape, parsing but holding none of the record's members, and a list stored as null.
+    /// </summary>
+    public static TheoryData<string, string> DamagedBackupRecords => new()
+    {
+        { MissionData.pref_key_daily, "{\"n_login\":" },
+        { MissionData.pref_key_achievement, "{\"zz\":1,\"yy\":[{}]}" },
+        { MissionData.pref_key_hunter, "[3]" },
+        { TombData.KEY_MYTEAM, "{}" },
+        { MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[0," },
+        { MissionController.KEY_LIST_INDEX_DAILY_MISSION, "null" },
+    };
+
+    /// <summary>The game's own write of the key, as play makes it.</summary>
+    private static void WriteForReal(string key)
+    {
+        switch (key)
+        {
+            case MissionData.pref_key_daily: MissionData.SaveCounterDaily(new CounterDaily { n_login = 1 }); break;
+            case MissionData.pref_key_achievement: MissionData.SaveCounterAchievement(new CounterAchievement { n_win_story = 3 }); break;
+            case MissionData.pref_key_hunter: MissionData.SaveCounterHunter(1, 0, 2); break;
+            case TombData.KEY_MYTEAM: GameDataLoader.Instance!.Tomb!.SaveMyTeam(false); break;
+            default: new Node("MissionController").AddScript<MissionController>().GenDaiLyMission(true); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedBackupRecords))]
+    public void A_damaged_record_refuses_every_upload_names_its_key_once_and_the_next_real_write_ends_the_refusal(string key, string damaged)
+    {
+        Rich().Start().SignIn();
+        StoredSettings.WriteString(key, damaged);
+
+        Assert.False(rig.Upload());
+        Assert.False(rig.Upload());
+
+        Assert.Empty(rig.Backend.RequestsTo(UploadPath));
+        Assert.Equal(damaged, StoredSettings.ReadString(key));
+        Assert.Equal(1, rig.Count("\"" + key + "\""));
+
+        WriteForReal(key);
+
+        Assert.True(rig.Upload());
+        Assert.Single(rig.Backend.RequestsTo(UploadPath));
+    }
+
+    [Fact]
+    public void An_import_ends_the_refusal_of_a_damaged_counter_and_the_next_upload_sends_the_imported_counters()
+    {
+        Rich().Start().SignIn();
+        StoredSettings.WriteString(MissionData.pref_key_daily, "{\"n_login\":");
+        Assert.False(rig.Upload());
+
+        rig.Import(Read(FullDocument(DocumentRig.UserId)));
+
+        Assert.True(rig.Upload());
+        var body = (JObject)Json.Parse(Assert.Single(rig.Backend.RequestsTo(UploadPath)).Body);
+        Assert.Equal(4, (int)body["mission"]!["daily"]!["sm"]!);
+    }
+
     // ---- import -------------------------------------------------------------------------------------------------
 
     [Fact]

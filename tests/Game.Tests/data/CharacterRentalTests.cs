@@ -111,10 +111,15 @@ public sealed class CharacterRentalTests : IDisposable
         Assert.Equal(1, data.Record("007").Skill1.Level); // built before the rental
     }
 
-    [Fact]
-    public void An_unreadable_rental_record_means_no_rental_keeps_its_text_and_is_logged_once()
+    [Theory]
+    [InlineData("{\"rentalStartDate\":")]
+    [InlineData("null")]
+    [InlineData("{\"zz\":1,\"yy\":[{}]}")] // parses, but holds nothing of a rental
+    [InlineData("{\0\0}")] // the JSON reader passes over the NUL bytes and finds an empty object
+    [InlineData("{}")]
+    public void An_unreadable_rental_record_means_no_rental_keeps_its_text_and_is_logged_once(string stored)
     {
-        Settings.WriteString(RentalKey, "{\"rentalStartDate\":");
+        Settings.WriteString(RentalKey, stored);
         ZV3TimeManager.TheCurrentTime = Start;
 
         var record = Build().Record("007");
@@ -122,8 +127,20 @@ public sealed class CharacterRentalTests : IDisposable
         Assert.Null(record.MercenarySavedData);
         Assert.False(record.IsMercenary);
         Assert.False(record.IsUnlocked);
-        Assert.Equal("{\"rentalStartDate\":", Settings.ReadString(RentalKey));
+        Assert.Equal(stored, Settings.ReadString(RentalKey));
         Assert.Single(rig.Game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains(RentalKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_rental_record_whose_members_differ_in_case_is_read_as_the_json_reader_matches_them()
+    {
+        Settings.WriteString(RentalKey, "{\"RentalStartDate\":\"" + StoredDate.Write(Start) + "\",\"RENTALTIMEBYHOUR\":24}");
+        ZV3TimeManager.TheCurrentTime = Start.AddHours(1);
+
+        var record = Build().Record("007");
+
+        Assert.True(record.IsMercenary);
+        Assert.DoesNotContain(rig.Game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains(RentalKey, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public sealed class CharacterSkillsTests : IDisposable
 
     // ---- skill upgrades ------------------------------------------------------------------------------------------
 
-    private DataCharacter.CharacterData CraneWithUpgrades(int gold, int shards, int storedLevel = 1)
+    private DataCharacter.CharacterData CraneWithUpgrades(int gold, int shards, int storedLevel = 1, string? storedText = null)
     {
         var shard = DataRig.Item("Shard_Crane_Shard", "shard_007", "s7");
         crane.skill1 = Skill(1);
@@ -116,7 +116,7 @@ public sealed class CharacterSkillsTests : IDisposable
         ];
         Settings.WriteInt("Item_gold_quantity", gold);
         Settings.WriteInt("Item_shard_007_quantity", shards);
-        Settings.WriteString(SkillKey1, "{\"level\":" + storedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"isUnlocked\":true}");
+        Settings.WriteString(SkillKey1, storedText ?? "{\"level\":" + storedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"isUnlocked\":true}");
         rig.With(crane);
         rig.Bundle.itemInfos.Add(shard);
         return rig.Build().Record("007");
@@ -372,5 +372,79 @@ public sealed class CharacterSkillsTests : IDisposable
         var warnings = rig.Game.Host.Captured.Texts(LogLevel.Warning).ToList();
         Assert.Single(warnings, w => w.Contains(SkillKey1, StringComparison.Ordinal));
         Assert.Single(warnings, w => w.Contains(PassiveKey, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Stored texts that read as absent because they are damaged: cut short, of another shape, and parsing but holding
+    /// none of the record's members (unknown members, nothing at all).
+    /// </summary>
+    public static TheoryData<string> DamagedRecords => new()
+    {
+        "{\"level\":",
+        "[\"p_guard\"",
+        "{\0\0}",
+        "{\"zz\":1,\"yy\":[{}]}",
+        "{}",
+    };
+
+    private int WarningsNaming(string key) =>
+        rig.Game.Host.Captured.Texts(LogLevel.Warning).Count(w => w.Contains(key, StringComparison.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_damaged_skill_record_the_star_reaches_opens_in_memory_keeps_its_text_and_an_upgrade_writes_it(string damaged)
+    {
+        var record = CraneWithUpgrades(gold: 250, shards: 5, storedText: damaged);
+        _ = new DataManager(); // the next start builds the record again over the same store
+
+        Assert.True(record.Skill1.IsUnlocked);
+        Assert.Equal(1, record.Skill1.Level);
+        Assert.Equal(damaged, Settings.ReadString(SkillKey1));
+        Assert.Equal(1, WarningsNaming(SkillKey1));
+
+        Assert.True(record.Skill1.UpLevel());
+
+        Assert.Equal("{\"level\":2,\"isUnlocked\":true}", Settings.ReadString(SkillKey1));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_damaged_passive_record_the_star_reaches_opens_in_memory_and_keeps_its_text_until_the_import_clears_it(string damaged)
+    {
+        var guard = Passive("p_guard");
+        var lead = Passive("p_lead");
+        crane.passives = [new() { passiveInfo = guard, starsToUnlock = 2 }];
+        crane.leaderPassive = new CharacterInfo.LeaderPassive { abilityInfo = lead, starsToUnlock = 1 };
+        Settings.WriteString(PassiveKey, damaged);
+
+        var data = rig.With(crane).Build();
+        _ = new DataManager();
+
+        var record = data.Record("007");
+        Assert.Same(guard, record.Passive1);
+        Assert.True(record.IsPassiveUnlocked(lead));
+        Assert.Equal(damaged, Settings.ReadString(PassiveKey));
+        Assert.Equal(1, WarningsNaming(PassiveKey));
+
+        // The import empties the store before it takes the characters over; the next start stores what the star opens.
+        Settings.RemoveAll();
+        data.SyncCharacters([new FCharacterData { id = "007", star = 2 }]);
+        _ = new DataManager();
+
+        Assert.Equal("{\"keys\":[\"p_guard\",\"p_lead\"]}", Settings.ReadString(PassiveKey));
+    }
+
+    [Theory]
+    [InlineData("{\"level\":3,\"zz\":1}", 3, false)]
+    [InlineData("{\"isUnlocked\":true}", 1, true)]
+    public void A_skill_record_that_names_one_of_its_members_reads_without_a_warning(string stored, int level, bool unlocked)
+    {
+        Settings.WriteString(SkillKey1, stored);
+
+        var skill = BuildCrane().Skill1;
+
+        Assert.Equal(level, skill.Level);
+        Assert.Equal(unlocked, skill.IsUnlocked);
+        Assert.Equal(0, WarningsNaming(SkillKey1));
     }
 }

@@ -125,6 +125,16 @@ public partial class DataCharacter : Data
     /// <summary>The characters section of the full upload: every owned character of the roster, in roster order.</summary>
     public List<FCharacterData> GetAllFCharacters()
     {
+        // A skill record that does not read is held as level 1, and sending it would replace the server's level; the
+        // upload waits until the player's own change or an import has written the record again. Every damaged key is
+        // named before the refusal.
+        bool readable = true;
+        foreach (var record in charactersDataWithoutTransformData)
+            if (record.IsUnlocked)
+                foreach (var skill in new[] { record.Skill1, record.Skill2, record.Skill3 })
+                    readable &= skill is null || StoredRecord.RecordReadsOrIsBlank<CharacterData.DataSkill>(skill.keySave);
+        if (!readable) throw StoredRecord.UploadRefused("character skill");
+
         var list = new List<FCharacterData>();
         foreach (var record in charactersDataWithoutTransformData)
             if (record.IsUnlocked) list.Add(record.GetFCharacterData());

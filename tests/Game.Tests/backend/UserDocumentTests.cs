@@ -245,6 +245,29 @@ public sealed class UserDocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_skill_record_of_an_owned_character_refuses_the_upload_until_the_skill_is_written_again()
+    {
+        Rich().Start().SignIn();
+        var owned = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterDataWithoutCharacterTransformDatas().First(c => c.IsUnlocked);
+        string key = owned.Skill1.keySave;
+        const string damaged = "{\"level\":3,\"isUnl";
+        StoredSettings.WriteString(key, damaged);
+
+        // Sent as it reads, the skill would go up as level 1 over the server's level.
+        Assert.False(rig.Upload());
+        Assert.False(rig.Upload());
+
+        Assert.Empty(rig.Backend.RequestsTo(UploadPath));
+        Assert.Equal(damaged, StoredSettings.ReadString(key));
+        Assert.Equal(1, rig.Count("\"" + key + "\""));
+
+        owned.Skill1.Save();
+
+        Assert.True(rig.Upload());
+        Assert.Single(rig.Backend.RequestsTo(UploadPath));
+    }
+
+    [Fact]
     public void An_import_ends_the_refusal_of_a_damaged_counter_and_the_next_upload_sends_the_imported_counters()
     {
         Rich().Start().SignIn();

@@ -3,8 +3,8 @@ using Platform.Engine;
 namespace ZV3Extensions.Tools;
 
 /// <summary>
-/// A configuration object that registers itself, as T, in its own reference holder while it is loaded, so that
-/// code can reach the loaded objects of a kind through <see cref="ZV3ReferenceHolder{T}"/>.
+/// A configuration object that registers itself, as T, in its own reference holder while the asset store holds it,
+/// so that code can reach the loaded objects of a kind through <see cref="ZV3ReferenceHolder{T}"/>.
 /// </summary>
 public abstract class ZV3ReferencedConfig<T> : Asset where T : ZV3ReferencedConfig<T>
 {
@@ -14,15 +14,13 @@ public abstract class ZV3ReferencedConfig<T> : Asset where T : ZV3ReferencedConf
     /// <summary>This object as T.</summary>
     public T Typed => _typed ??= (T)this;
 
-    /// <summary>Called when the object is loaded.</summary>
-    public void OnLoaded()
+    protected override void OnLoaded()
     {
         _holder.Reference(Typed);
         OnReferenced();
     }
 
-    /// <summary>Called when the object is unloaded.</summary>
-    public void OnUnloaded()
+    protected override void OnUnloaded()
     {
         _holder.Dispose();
         OnDisposed();

@@ -163,6 +163,33 @@ public sealed class ColoursTests
         GC.KeepAlive(alsoKept);
     }
 
+    public sealed class ArenaConfig : ZV3ReferencedConfig<ArenaConfig>
+    {
+        public int Referenced, Disposed;
+
+        protected override void OnReferenced() => Referenced++;
+
+        protected override void OnDisposed() => Disposed++;
+    }
+
+    [Fact]
+    public void A_referenced_configuration_is_in_its_holder_exactly_while_the_asset_store_holds_it()
+    {
+        using var game = new GameHarness();
+        var a = new ArenaConfig { Name = "Harbour" };
+        var b = new ArenaConfig { Name = "Temple" };
+
+        AssetStore.Add("Config/Arenas/Harbour", a);
+        AssetStore.Add("Config/Arenas/Temple", b);
+        Assert.Equal(new[] { a, b }, ZV3ReferenceHolder<ArenaConfig>.All);
+
+        AssetStore.Unload("Config/Arenas/Harbour");
+        Assert.Same(b, ZV3ReferenceHolder<ArenaConfig>.Any);
+        Assert.Equal(new[] { b }, ZV3ReferenceHolder<ArenaConfig>.All);
+        Assert.Equal((1, 1, 1, 0), (a.Referenced, a.Disposed, b.Referenced, b.Disposed));
+        Assert.Same(b, b.Typed);
+    }
+
     [Fact]
     public void A_reorderable_array_passes_its_operations_to_its_list_and_clones_apart_from_it()
     {

@@ -314,4 +314,42 @@ public sealed class PoolingTests : IDisposable
         Assert.Contains(game.Host.Captured.Entries, e => e.Level == LogLevel.Error
             && e.Text == "The PoolableObject Rock is set as having Collider2D based bounds but no Collider2D component can be found.");
     }
+
+    [Theory]
+    [InlineData(true, true, ZV3ObjectBounds.WaysToDetermineBounds.Collider2D, 2f, 4f)]
+    [InlineData(false, true, ZV3ObjectBounds.WaysToDetermineBounds.Renderer, 6f, 3f)]
+    [InlineData(false, false, ZV3ObjectBounds.WaysToDetermineBounds.Undefined, 0f, 0f)]
+    public void Reset_picks_the_2d_collider_over_the_renderer_and_the_object_measures_itself_in_the_world(
+        bool withArea, bool withRenderer, ZV3ObjectBounds.WaysToDetermineBounds expected, float width, float height)
+    {
+        // Under a scaled parent, so a size taken from the component's own numbers instead of the world shows.
+        var holder = new Node("Shelf") { LocalScale = new Vector3(2, 2, 2) };
+        var node = new Node("Coin", holder) { Active = false, LocalPosition = new Vector3(5, 0, 0) };
+        if (withArea) node.AddScript<BoxArea2D>().Size = new Vector2(1, 2);
+        if (withRenderer) node.AddScript<SpriteDraw>().LocalSize = new Vector3(3, 1.5f, 0.5f);
+        var poolable = node.AddScript<ZV3PoolableObject>();
+
+        poolable.Reset();
+        Assert.Equal(expected, poolable.BoundsBasedOn);
+        node.Active = true;
+
+        Assert.Equal(width, poolable.Size.X, 4);
+        Assert.Equal(height, poolable.Size.Y, 4);
+        if (expected != ZV3ObjectBounds.WaysToDetermineBounds.Undefined)
+            Assert.Equal(10f, poolable.GetBounds().Center.X, 4);
+        Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(ZV3ObjectBounds.WaysToDetermineBounds.Collider, "Collider")]
+    [InlineData(ZV3ObjectBounds.WaysToDetermineBounds.Renderer, "Renderer")]
+    public void A_source_the_object_lacks_gives_zero_bounds_and_names_what_is_missing(ZV3ObjectBounds.WaysToDetermineBounds source, string kind)
+    {
+        var bare = new Node("Rock") { LocalPosition = new Vector3(3, 3, 3) }.AddScript<ZV3ObjectBounds>();
+        bare.BoundsBasedOn = source;
+
+        Assert.Equal(default, bare.GetBounds());
+        Assert.Contains(game.Host.Captured.Entries, e => e.Level == LogLevel.Error
+            && e.Text == "The PoolableObject Rock is set as having " + kind + " based bounds but no " + kind + " component can be found.");
+    }
 }

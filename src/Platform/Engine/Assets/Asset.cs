@@ -10,5 +10,14 @@ public abstract class Asset
 
     public string Path { get; set; } = "";
 
+    /// <summary>
+    /// Called by the asset store once the asset is in it: loaded from content (members filled, references resolved)
+    /// or added in code. Once per stay, however many paths hold it; a load that fails calls nothing.
+    /// </summary>
+    protected internal virtual void OnLoaded() { }
+
+    /// <summary>Called by the asset store when the last path holding the asset drops it (unloaded, cleared or replaced).</summary>
+    protected internal virtual void OnUnloaded() { }
+
     public override string ToString() => GetType().Name + "(" + (Path.Length > 0 ? Path : Name) + ")";
 }

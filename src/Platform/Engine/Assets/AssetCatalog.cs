@@ -21,6 +21,10 @@ public sealed class AssetCatalog
     private readonly HashSet<string> added = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> listOf = new(StringComparer.Ordinal);
     private readonly Dictionary<TemplateAsset, Node> builtTemplates = new(ReferenceEqualityComparer.Instance);
+    // How many paths hold each asset, and which were told they are loaded: an asset hears of its unloading only when
+    // the last path lets it go, and only if it heard of its loading (a failed load's objects hear nothing).
+    private readonly Dictionary<Asset, int> holds = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Asset> told = new(ReferenceEqualityComparer.Instance);
     private ContentLoad? loading;
 
     internal AssetCatalog(Host host) => Host = host;
@@ -106,11 +110,11 @@ public sealed class AssetCatalog
         }
         var load = new ContentLoad(this);
         loading = load;
+        object? made;
         try
         {
-            var made = load.Materialise(key, expected, "");
+            made = load.Materialise(key, expected, "");
             load.Drain();
-            return made;
         }
         catch
         {
@@ -122,6 +126,10 @@ public sealed class AssetCatalog
             loading = null;
             load.Dispose();
         }
+        // Only now is the whole graph filled, so every asset of the load can be told, joined loads' included.
+        foreach (var path in load.Registered)
+            if (cache.TryGetValue(path, out var asset)) TellLoaded(asset);
+        return made;
     }
 
     private static object? Fit(object? found, Type kind)
@@ -151,8 +159,9 @@ public sealed class AssetCatalog
         lock (gate)
         {
             Forget(key);
-            cache[key] = asset;
+            Hold(key, asset);
             added.Add(key);
+            TellLoaded(asset);
         }
     }
 
@@ -189,7 +198,37 @@ public sealed class AssetCatalog
         added.Remove(key);
         listOf.Remove(key);
         if (old is TemplateAsset t && builtTemplates.Remove(t, out var node)) EngineObject.Discard(node);
+        if (old is Asset asset && --holds[asset] == 0)
+        {
+            holds.Remove(asset);
+            if (told.Remove(asset)) Notify(asset, loaded: false);
+        }
         return true;
+    }
+
+    private void Hold(string key, object made)
+    {
+        cache[key] = made;
+        if (made is Asset asset) holds[asset] = holds.GetValueOrDefault(asset) + 1;
+    }
+
+    private void TellLoaded(object made)
+    {
+        if (made is Asset asset && holds.ContainsKey(asset) && told.Add(asset)) Notify(asset, loaded: true);
+    }
+
+    /// <summary>A failing notice is the asset's own fault: it is reported and the store goes on as if it had passed.</summary>
+    private void Notify(Asset asset, bool loaded)
+    {
+        try
+        {
+            if (loaded) asset.OnLoaded();
+            else asset.OnUnloaded();
+        }
+        catch (Exception ex)
+        {
+            Host.ReportUnhandled(ex, (loaded ? "the loaded notice of " : "the unloaded notice of ") + asset);
+        }
     }
 
     // ---- templates ---------------------------------------------------------------------------------------------------
@@ -225,7 +264,8 @@ public sealed class AssetCatalog
         var name = store.Has(key) ? key : store.Has(ContentLoad.LastSegment(key)) ? ContentLoad.LastSegment(key) : null;
         if (name is null) return null;
         var asset = new TemplateAsset { Name = ContentLoad.LastSegment(key), Path = key, BuiltFrom = name };
-        cache[key] = asset;
+        Hold(key, asset);
+        TellLoaded(asset);
         return asset;
     }
 
@@ -282,7 +322,7 @@ public sealed class AssetCatalog
 
     internal void Put(string key, object made, string? list)
     {
-        cache[key] = made;
+        Hold(key, made);
         if (list is not null) listOf[key] = list;
     }
 

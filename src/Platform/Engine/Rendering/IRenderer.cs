@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -34,6 +36,12 @@ public interface IRenderer
 
     /// <summary>True once the renderer holds its own copies.</summary>
     bool HasOwnMaterials { get; }
+
+    /// <summary>The size of what is drawn, in the node's own space and centred on the node (zero until set).</summary>
+    Vector3 LocalSize { get; set; }
+
+    /// <summary>The world box around what is drawn: <see cref="LocalSize"/> after the node's position, rotation and scale.</summary>
+    Box3 Bounds { get; }
 
     bool CastsShadows { get; set; }
 

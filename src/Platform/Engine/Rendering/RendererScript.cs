@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -10,6 +12,7 @@ public abstract class RendererScript : Script, IRenderer, ICloneState
     private bool ownCopies;
     private bool castsShadows = true;
     private bool receivesShadows = true;
+    private Vector3 localSize;
 
     private protected RendererScript() { }
 
@@ -77,6 +80,14 @@ public abstract class RendererScript : Script, IRenderer, ICloneState
 
     public bool HasOwnMaterials => ownCopies;
 
+    public Vector3 LocalSize
+    {
+        get => localSize;
+        set => localSize = value;
+    }
+
+    public Box3 Bounds => Box3.Around(Node, Vector3.Zero, localSize);
+
     public bool CastsShadows
     {
         get => castsShadows;
@@ -111,6 +122,7 @@ public abstract class RendererScript : Script, IRenderer, ICloneState
         ownCopies = false;
         castsShadows = other.castsShadows;
         receivesShadows = other.receivesShadows;
+        localSize = other.localSize;
         CopyDrawState(other, map);
     }
 

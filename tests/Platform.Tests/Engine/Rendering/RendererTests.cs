@@ -200,4 +200,27 @@ public class RendererTests
         Assert.Equal(Colour.Yellow, Node.Clone(light.Node).Script<LightSource>()!.Colour);
         Assert.Single(host.Calls.Of("LightSource", "SetColour"));
     }
+
+    [Fact]
+    public void A_renderer_s_bounds_follow_its_node_s_position_rotation_and_scale_and_a_copy_keeps_its_size()
+    {
+        using var host = new TestHost();
+        var parent = new Node("Stage") { LocalPosition = new Vector3(10, 0, 0), LocalScale = new Vector3(2, 2, 2) };
+        var node = new Node("Banner", parent) { LocalPosition = new Vector3(1, 2, 3) };
+        var draw = node.AddScript<SpriteDraw>();
+        Assert.Equal(new Box3(new Vector3(12, 4, 6), Vector3.Zero), draw.Bounds);
+
+        draw.LocalSize = new Vector3(4, 1, 0);
+        Assert.Equal(new Box3(new Vector3(12, 4, 6), new Vector3(8, 2, 0)), draw.Bounds);
+
+        // A quarter turn about z swaps the box's width and height in the world.
+        node.LocalEuler = new Vector3(0, 0, 90);
+        var turned = draw.Bounds;
+        Assert.Equal(2f, turned.Size.X, 4);
+        Assert.Equal(8f, turned.Size.Y, 4);
+        Assert.Equal(new Vector3(11, 0, 6), turned.Min with { X = MathF.Round(turned.Min.X, 4), Y = MathF.Round(turned.Min.Y, 4) });
+
+        var copy = Node.Clone(node);
+        Assert.Equal(new Vector3(4, 1, 0), copy.Script<SpriteDraw>()!.LocalSize);
+    }
 }

@@ -24,6 +24,9 @@ public static class StartScene
         root.AddScript<AutoClearData>();
 
         scene.Add(nameof(GameInit)).AddScript<GameInit>();
+        // Not kept: it acts on its first frame only, so every load of "Start" asks the game services to start.
+        scene.Add(nameof(InitializeUGS), root).AddScript<InitializeUGS>();
+        scene.Add(nameof(LowMemoryTrigger)).AddScript<LowMemoryTrigger>();
         scene.Add(nameof(GameManager)).AddScript<GameManager>();
         BuildAudio(scene.Add(nameof(AudioManager)));
         GameManageLogin.Build(scene.Add(nameof(GameManageLogin)));
@@ -31,6 +34,11 @@ public static class StartScene
         scene.AddTemplate(ZV3LoadingScreen.TemplateName);
 
         var boot = BuildBootScreen(root);
+
+        // The stack of the menus outside the home screens; like the boot screen, it stays in "Start".
+        var menus = scene.Add(nameof(Menus), root);
+        menus.AddScript<Menus>();
+        menus.AddScript<MenuManager>();
 
         var loaderNode = scene.Add(nameof(GameDataLoader));
         var dependencies = loaderNode.AddScript<DependenciesDownload>();

@@ -75,6 +75,25 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void Start_asks_the_game_services_to_start_in_production_and_holds_the_menu_stack_and_the_low_memory_object()
+    {
+        game.Load(GameScenes.Start);
+        game.Host.Step();
+
+        var started = Assert.Single(game.Host.Calls.Of("GameServices", "Initialise"));
+        Assert.Equal("production", started.Args[0]);
+        Assert.False(game.Host.Captured.Contains("Init UGS Fail"));
+        Assert.NotNull(Scenes.FindNode(nameof(InitializeUGS))?.Script<InitializeUGS>());
+
+        var menus = Menus.Instance;
+        Assert.NotNull(menus);
+        Assert.Same(menus.Node, MenuManager.Instance?.Node);
+        Assert.Equal(GameScenes.Start, menus.Node.Scene.Name);
+        Assert.True(LowMemoryTrigger.HasInstance);
+        Assert.Same(Scenes.Kept, LowMemoryTrigger.Current!.Node.Scene);
+    }
+
+    [Fact]
     public void Start_opens_home_by_itself_and_the_game_manager_builds_the_data_model()
     {
         var bundle = AddBundle();
@@ -177,6 +196,8 @@ public sealed class StartSceneTests : IDisposable
         game.Host.RunUntil(ReachedHome, maxFrames: 5000);
 
         var second = GameManager.Instance!;
+        Assert.Single(Scenes.FindAll<LowMemoryTrigger>());
+        Assert.Equal(2, game.Host.Calls.Of("GameServices", "Initialise").Count());
         Assert.False(first.Live);
         Assert.False(firstTutorials.Live);
         Assert.NotSame(firstData, second.DataManager);

@@ -76,8 +76,11 @@ public sealed class AssetNoticeTests : IDisposable
 
         Assert.Throws<ContentException>(() => AssetStore.Load<Noticed>("Heroes/A"));
         AssetStore.Clear();
-
         Assert.Empty(Heard(host));
+
+        content.Write("Heroes/B.json", """{"$type":"t-noticed","attack":3}""");
+        AssetStore.Load<Noticed>("Heroes/A");
+        Assert.Equal(new[] { "Loaded A", "Loaded B" }, Heard(host));
     }
 
     [Fact]

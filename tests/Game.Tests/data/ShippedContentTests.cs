@@ -140,12 +140,17 @@ public sealed class ShippedContentTests : IDisposable
         Assert.All(new[] { "gold", "gem", "energy", "reward_ads" }, id => Assert.Contains(id, ids));
     }
 
-    [Fact]
-    public void Reward_rolls_always_have_something_to_draw()
+    /// <summary>Every reward setup the content can roll: stage, level and chest rewards, boxes and banners, and the setups they nest.</summary>
+    private List<SetupRandomItemInfo> Setups(LocalGameData bundle)
     {
-        var bundle = Bundle();
         var setups = new List<SetupRandomItemInfo>();
-        void Add(SetupRandomItemInfo? s) { if (s is not null && !setups.Contains(s)) setups.Add(s); }
+        void Add(SetupRandomItemInfo? s)
+        {
+            if (s is null || setups.Contains(s)) return;
+            setups.Add(s);
+            foreach (var pack in s.itemPacks ?? [])
+                if (pack.typeBundleItem == SetupRandomItemInfo.ItemPack.TypeRandom.RandomPack) Add(pack.bundleItemRandomPack);
+        }
         foreach (var stage in Stages(bundle))
         {
             Add(stage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward);
@@ -161,6 +166,13 @@ public sealed class ShippedContentTests : IDisposable
             .Concat(bundle.summons.SelectMany(s => new[] { s.gacha, s.gachaX11, s.gachaFirstTime, s.gachaFirstTimeX10 }));
         foreach (var gacha in gachas)
             foreach (var s in gacha.itemBundles ?? []) Add(s);
+        return setups;
+    }
+
+    [Fact]
+    public void Reward_rolls_always_have_something_to_draw()
+    {
+        var setups = Setups(Bundle());
 
         Assert.NotEmpty(setups);
         Assert.All(setups, setup =>
@@ -175,6 +187,79 @@ public sealed class ShippedContentTests : IDisposable
                 else if (pack.typeBundleItem == SetupRandomItemInfo.ItemPack.TypeRandom.Fixed)
                     Assert.True(pack.itemInfo is not null, setup.Name + " has a fixed pack without an item");
             });
+        });
+    }
+
+    [Fact]
+    public void A_roll_without_putting_back_never_asks_for_more_draws_than_it_has_packs()
+    {
+        var drawing = Setups(Bundle())
+            .Where(s => s.getType == SetupRandomItemInfo.GetItemType.GetRandomOne && !s.isAbleGetAgainPack).ToList();
+
+        Assert.NotEmpty(drawing);
+        // Once every pack is drawn the extra draws give nothing, so the roll grants fewer entries than it promises.
+        Assert.All(drawing, setup => Assert.All(setup.randomTimes.packs ?? [], times =>
+            Assert.True(times.value <= setup.itemPacks.Length,
+                setup.Name + " draws " + Num.Text(times.value) + " times from " + Num.Text(setup.itemPacks.Length) + " packs without putting them back")));
+    }
+
+    [Fact]
+    public void Every_enemy_entry_has_its_statistics()
+    {
+        var levels = Levels(Bundle()).ToList();
+
+        Assert.All(levels, level => Assert.All(level.EnemiesInfo, enemy =>
+        {
+            var what = level.Name + ": " + enemy.characterInfo?.Name;
+            // An enemy takes its statistics from its entry whatever their values: a 0 there is a fighter with no health.
+            foreach (var (stat, value) in new[]
+                     {
+                         ("HP", enemy.basicIndex_HP), ("ATK", enemy.basicIndex_ATK), ("EPS", enemy.basicIndex_EPS), ("LUCK", enemy.basicIndex_LUCK),
+                         ("CD", enemy.basicIndex_CD), ("RD", enemy.basicIndex_RD), ("SPD", enemy.basicIndex_SPD),
+                     })
+                Assert.True(value > 0, what + " has no " + stat);
+        }));
+    }
+
+    [Fact]
+    public void Every_next_level_is_a_later_level_of_its_own_stage_and_every_level_is_reached()
+    {
+        Assert.All(Stages(Bundle()), stage =>
+        {
+            var levels = stage.levelConfigs;
+            var reached = new HashSet<int> { 0 };
+            for (int i = 0; i < levels.Length; i++)
+            {
+                var level = levels[i];
+                // A next level is looked up by asset name among the levels of the same stage; a name found nowhere
+                // there is a path that can never be walked, and the stage's progress never reaches 1.
+                foreach (var next in level.nextLevels)
+                {
+                    int at = next is null ? -1 : Array.FindLastIndex(levels, l => string.Equals(l.Name, next.Name, StringComparison.Ordinal));
+                    Assert.True(at > i, stage.Name + ": " + level.Name + " leads to " + (next?.Name ?? "nothing") + ", which is no later level of the stage");
+                    reached.Add(at);
+                }
+                if (i < levels.Length - 1) Assert.True(level.nextLevels.Length > 0, stage.Name + ": " + level.Name + " leads nowhere before the last level");
+            }
+            for (int i = 0; i < levels.Length; i++) Assert.True(reached.Contains(i), stage.Name + ": no path leads to " + levels[i].Name);
+        });
+    }
+
+    [Fact]
+    public void Every_next_stage_is_a_later_stage_of_its_own_chapter()
+    {
+        var chapters = Stories(Bundle()).SelectMany(s => s.chapterConfigs).ToList();
+
+        Assert.All(chapters, chapter =>
+        {
+            var names = chapter.stageConfigs.Select(s => StringFunction.AddSpacesToSentence(s.Name, true)).ToList();
+            for (int i = 0; i < chapter.stageConfigs.Count; i++)
+                foreach (var next in chapter.stageConfigs[i].nextStages ?? [])
+                {
+                    // The opening of a next stage looks it up by its spaced name within the chapter only.
+                    int at = next is null ? -1 : names.IndexOf(StringFunction.AddSpacesToSentence(next.Name, true));
+                    Assert.True(at > i, chapter.stageConfigs[i].Name + " opens " + (next?.Name ?? "nothing") + ", which is no later stage of its chapter");
+                }
         });
     }
 

@@ -78,6 +78,13 @@ public sealed class TestBackend : LoopbackServer
         lock (gate) users[id] = NewDocument(id, loginType, email);
     }
 
+    /// <summary>Adds (or replaces) a user whose stored document is the given JSON object.</summary>
+    public void PutDocument(string id, string documentJson)
+    {
+        var doc = ReadObject(documentJson) ?? throw new ArgumentException("the document is not a JSON object", nameof(documentJson));
+        lock (gate) users[id] = doc;
+    }
+
     /// <summary>A copy of the user's stored document as JSON text, or null for an unknown user.</summary>
     public string? Document(string id)
     {

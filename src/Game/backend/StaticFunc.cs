@@ -195,18 +195,27 @@ public static class StaticFunc
 
     /// <summary>
     /// The one entry every per-change user-document patch ends in (JSON text, a map, a record or a JSON object).
-    /// It accepts the patch and does nothing with it: the server copy changes only through the whole-document
-    /// upload, so nothing here queues, stores or sends.
+    /// While the running game does not keep patches (<see cref="KeepsPatches"/>, the default) it accepts the patch and
+    /// does nothing with it: the server copy changes only through the whole-document upload. While it keeps them,
+    /// the patch goes at the end of <see cref="dataQueue"/>, in memory only, where the upload routine finds it.
     /// </summary>
     public static void EnqueueUpdateUserData(object? data)
     {
+        var state = State.CurrentOrNull;
+        if (data is null || state is null || !state.KeepsPatches) return;
+        state.DataQueue.Enqueue(data);
     }
 
     /// <summary>
-    /// Whether <see cref="EnqueueUpdateUserData"/> does anything with a patch. It does not, so a caller that would
-    /// build a costly patch only to hand it over may skip the building; an import writes thousands of fields.
+    /// Whether <see cref="EnqueueUpdateUserData"/> keeps the patches of the running game; off unless a tool or a test
+    /// turns it on for its run. While it is off a caller that would build a costly patch only to hand it over may skip
+    /// the building: an import writes thousands of fields.
     /// </summary>
-    public static bool KeepsPatches => false;
+    public static bool KeepsPatches
+    {
+        get => State.CurrentOrNull?.KeepsPatches ?? false;
+        set => State.Current.KeepsPatches = value;
+    }
 
     /// <summary>
     /// Starts sending the queued patches one at a time, 0.1 s apart. A failed patch stays at the head and is sent
@@ -342,10 +351,14 @@ public static class StaticFunc
         public RoutineHandle? Routine;
         public ISaveFileStore? SaveFiles;
         public QueueRunner? RunnerScript;
+        public bool KeepsPatches;
 
         private static readonly RunSlot<State> Slot = new(static () => new State());
 
         public static State Current => Slot.Value;
+
+        /// <summary>The running game's state; null outside a running game (a record built with no host).</summary>
+        public static State? CurrentOrNull => Slot.ValueOrDefault;
 
         public QueueRunner Runner()
         {

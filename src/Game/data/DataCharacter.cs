@@ -88,7 +88,8 @@ public partial class DataCharacter : Data
     public static void SaveToCloud(CharacterData characterData, string fieldName)
     {
         ArgumentNullException.ThrowIfNull(characterData);
-        // Gathering the value and building the text cost more than the write itself, and nothing would read them.
+        // Gathering the value and building the text cost more than the write itself; while the run keeps no patches
+        // nothing would read them.
         if (!StaticFunc.KeepsPatches) return;
         if (!cloudIdMapping.TryGetValue(fieldName, out var shortKey) || shortKey.Length == 0) return;
         object? value = fieldName switch

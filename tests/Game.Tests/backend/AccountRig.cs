@@ -13,8 +13,11 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 /// </summary>
 internal sealed class AccountRig : IDisposable
 {
-    public AccountRig(string? storedUserId = null)
+    /// <param name="storedUserId">The user id the store names as signed in, if any.</param>
+    /// <param name="settings">The store to play on; one an earlier run left makes this a later start of that device.</param>
+    public AccountRig(string? storedUserId = null, MemorySettings? settings = null)
     {
+        Game = new GameHarness(settings: settings);
         Backend = new TestBackend();
         Identity = new TestIdentityService();
         // An identity id token is a guest's bearer at the backend.
@@ -36,7 +39,7 @@ internal sealed class AccountRig : IDisposable
         if (storedUserId is not null) Settings.WriteString(GameManager.KEY_USER_ID, storedUserId);
     }
 
-    public GameHarness Game { get; } = new();
+    public GameHarness Game { get; }
 
     public TestHost Host => Game.Host;
 

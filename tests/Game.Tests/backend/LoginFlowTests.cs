@@ -1,4 +1,6 @@
+using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
+using Newtonsoft.Json.Linq;
 using Platform.Engine;
 using Platform.Services;
 using Xunit;
@@ -204,6 +206,110 @@ public sealed class LoginFlowTests : IDisposable
         string token = StaticData.AccessToken!;
         Assert.True(rig.Backend.Issued(token));
         Assert.DoesNotContain(rig.LogTexts, line => line.Contains(token, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A device that uploaded its fresh state and was then played on (500 gems and 500 first experience potions, the
+    /// character "012" trained, a level of the main story won) starts with its stored id while the server copy holds
+    /// none of either item and the fresh character and story. After the automatic login the game holds what a fresh
+    /// device importing the same copy holds, and the next upload and the next writes carry it.
+    /// </summary>
+    [Fact]
+    public void A_returning_player_s_automatic_login_leaves_the_server_s_quantities_level_and_flag_not_the_device_s()
+    {
+        string serverCopy;
+        MemorySettings played;
+        int gemsAtStart, potionsAtStart;
+        using (var device = new AccountRig())
+        {
+            device.Boot();
+            device.Host.RunUntil(() => GameManager.InitLocalDataDone, 5000);
+            device.SignInAs("abc", device.Identity.ProviderId);
+            Uploads(device);
+            // The backend hands the inventory back as one top-level count per cloud id; this copy holds none of either.
+            var copy = JObject.Parse(device.Backend.Document("abc")!);
+            copy.Remove("items");
+            copy["ge"] = 0;
+            copy["pt1"] = 0;
+            Assert.Equal(0, (int)copy["characters"]!.Single(c => (string?)c["id"] == "012")["exp"]!);
+            Assert.False((bool)copy.SelectToken("mainStories.stories[0].chapters[0].stages[0].lvs[3].iW")!);
+            serverCopy = copy.ToString();
+
+            var model = GameManager.Instance!.DataManager!;
+            var items = model.DataUserResources.DataItem;
+            gemsAtStart = items.GetItemData("gem")!.itemInfo.defaultQuantity;
+            potionsAtStart = items.GetItemData(Potion)!.itemInfo.defaultQuantity;
+            items.GetItemData("gem")!.Set(500);
+            items.GetItemData(Potion)!.Set(500);
+            var tiger = model.DataCharacter.GetCharacterData("012")!;
+            Assert.Equal(0, tiger.Exp);
+            tiger.Exp = tiger.characterInfo.levelUpInfo[^1].exp;
+            Assert.False(FourthLevel(model).IsWon);
+            FourthLevel(model).IsWon = true;
+            played = device.Settings.DurableSnapshot();
+        }
+
+        var returning = AfterAutoLogin(played, serverCopy);
+        var fresh = AfterAutoLogin(new MemorySettings(), serverCopy);
+
+        // Counts of 0 are not imported, so both items are back at their starting quantities.
+        Assert.Equal(new AfterLogin(gemsAtStart, potionsAtStart, 1, 0, false, gemsAtStart, potionsAtStart, 1, 0, false, gemsAtStart + 1, potionsAtStart + 1), fresh);
+        Assert.Equal(fresh, returning);
+    }
+
+    private const string Potion = "potion_exp_1";
+
+    /// <summary>The fourth level of the first stage: the three before it count as won without a stored flag.</summary>
+    private static DataStory.LevelData FourthLevel(DataManager model) => model.DataMainStory.ChaptersData[0].StagesData[0].LevelsData[3];
+
+    /// <summary>What the game holds, what the next full upload carries and what the next item writes store.</summary>
+    private sealed record AfterLogin(
+        int Gems, int Potions, int Level, int Exp, bool Won,
+        int UploadedGems, int UploadedPotions, int UploadedLevel, int UploadedExp, bool UploadedWon,
+        int GemsWritten, int PotionsWritten);
+
+    /// <summary>Runs the full upload until its answer has come back (the backend has stored it by then).</summary>
+    private static void Uploads(AccountRig device)
+    {
+        bool? succeeded = null;
+        User.SaveAllDataToCloud(() => succeeded = true, () => succeeded = false);
+        device.PumpUntil(() => succeeded is not null);
+        Assert.True(succeeded);
+    }
+
+    /// <summary>A start of the device on <paramref name="store"/>, signed in as "abc", whose server copy is given.</summary>
+    private static AfterLogin AfterAutoLogin(MemorySettings store, string serverCopy)
+    {
+        using var device = new AccountRig("abc", store);
+        device.Backend.PutDocument("abc", serverCopy);
+        device.Boot();
+        device.PumpUntil(() => StaticData.CurrentUser is not null);
+        // The login flow may finish before the import, which waits for local data, has begun.
+        device.Host.RunUntil(() => device.LogTexts.Contains(User.SyncDoneLog), 5000);
+        device.PumpUntil(() => device.Backend.Session("abc") is not null);
+
+        var model = GameManager.Instance!.DataManager!;
+        var items = DataManager.DataItem!;
+        Assert.Same(model.DataUserResources.DataItem, items);
+        var gem = items.GetItemData("gem")!;
+        var potion = items.GetItemData(Potion)!;
+        var tiger = model.DataCharacter.GetCharacterData("012")!;
+
+        Uploads(device);
+        var upload = JObject.Parse(device.Backend.RequestsTo("/api/users/abc/update-user-first").Single().Body);
+        int Uploaded(string cloudId) => (int)upload["items"]!.Single(i => (string?)i["id"] == cloudId)["q"]!;
+        var uploadedTiger = upload["characters"]!.Single(c => (string?)c["id"] == "012");
+        var uploadedLevel = upload.SelectToken("mainStories.stories[0].chapters[0].stages[0].lvs[3]")!;
+
+        var held = new AfterLogin(gem.Quantity, potion.Quantity, tiger.Level, tiger.Exp, FourthLevel(model).IsWon,
+            Uploaded("ge"), Uploaded("pt1"), (int)uploadedTiger["lv"]!, (int)uploadedTiger["exp"]!, (bool)uploadedLevel["iW"]!, 0, 0);
+        gem.Add(1);
+        potion.Add(1);
+        return held with
+        {
+            GemsWritten = device.Settings.ReadInt("Item_gem_quantity"),
+            PotionsWritten = device.Settings.ReadInt("Item_" + Potion + "_quantity"),
+        };
     }
 
     [Fact]

@@ -211,7 +211,7 @@ public sealed class StaticFuncTests
     }
 
     [Fact]
-    public void A_patch_handed_to_the_upload_entry_is_neither_queued_stored_nor_sent()
+    public void A_patch_handed_to_the_upload_entry_of_a_run_that_keeps_none_is_neither_queued_stored_nor_sent()
     {
         using var rig = new BackendRig();
         var store = new MemorySaveFileStore();
@@ -224,6 +224,34 @@ public sealed class StaticFuncTests
         Assert.Empty(StaticFunc.dataQueue);
         Assert.False(store.Exists(StaticFunc.KEY_LOCAL_DATA_QUEUE));
         Assert.Empty(rig.Backend.Requests);
+    }
+
+    [Fact]
+    public void A_run_that_keeps_patches_queues_them_in_memory_until_the_upload_routine_sends_them()
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AddUser("abc", "anonymous");
+        rig.SignIn();
+        var store = new MemorySaveFileStore();
+        StaticFunc.SaveFiles = store;
+        StaticFunc.KeepsPatches = true;
+
+        StaticFunc.EnqueueUpdateUserData("{\"e\":1}");
+        StaticFunc.EnqueueUpdateUserData(null);
+        StaticFunc.EnqueueUpdateUserData(new JObject { ["go"] = 2 });
+        rig.Host.Step(20);
+
+        Assert.Equal(["{\"e\":1}", "{\"go\":2}"], StaticFunc.dataQueue.Select(p => p as string ?? ((JToken)p).ToString(Newtonsoft.Json.Formatting.None)));
+        Assert.False(store.Exists(StaticFunc.KEY_LOCAL_DATA_QUEUE));
+        Assert.Empty(rig.Backend.Requests);
+
+        StaticFunc.UpdateUserDataQueue();
+        rig.PumpUntil(() => rig.Backend.Requests.Count == 1 && StaticFunc.requestDone);
+        rig.Host.RunFor(0.2);
+
+        Assert.Equal("{\"e\":1,\"go\":2}", rig.Backend.RequestsTo("/api/users/abc/update-user-info").Single().Body);
+        Assert.Empty(StaticFunc.dataQueue);
+        Assert.False(StaticFunc.IsSendingData);
     }
 
     [Fact]

@@ -229,19 +229,7 @@ public sealed class UserDocumentTests : IDisposable
     public void A_damaged_record_refuses_every_upload_names_its_key_once_and_the_next_real_write_ends_the_refusal(string key, string damaged)
     {
         Rich().Start().SignIn();
-        StoredSettings.WriteString(key, damaged);
-
-        Assert.False(rig.Upload());
-        Assert.False(rig.Upload());
-
-        Assert.Empty(rig.Backend.RequestsTo(UploadPath));
-        Assert.Equal(damaged, StoredSettings.ReadString(key));
-        Assert.Equal(1, rig.Count("\"" + key + "\""));
-
-        WriteForReal(key);
-
-        Assert.True(rig.Upload());
-        Assert.Single(rig.Backend.RequestsTo(UploadPath));
+        AssertRefusedUntilWritten(key, damaged, () => WriteForReal(key));
     }
 
     [Fact]
@@ -249,11 +237,16 @@ public sealed class UserDocumentTests : IDisposable
     {
         Rich().Start().SignIn();
         var owned = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterDataWithoutCharacterTransformDatas().First(c => c.IsUnlocked);
-        string key = owned.Skill1.keySave;
-        const string damaged = "{\"level\":3,\"isUnl";
-        StoredSettings.WriteString(key, damaged);
 
         // Sent as it reads, the skill would go up as level 1 over the server's level.
+        AssertRefusedUntilWritten(owned.Skill1.keySave, "{\"level\":3,\"isUnl", owned.Skill1.Save);
+    }
+
+    /// <summary>Two uploads refused with the key named once and its text kept; after the real write one goes out.</summary>
+    private void AssertRefusedUntilWritten(string key, string damaged, Action writeForReal)
+    {
+        StoredSettings.WriteString(key, damaged);
+
         Assert.False(rig.Upload());
         Assert.False(rig.Upload());
 
@@ -261,7 +254,7 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal(damaged, StoredSettings.ReadString(key));
         Assert.Equal(1, rig.Count("\"" + key + "\""));
 
-        owned.Skill1.Save();
+        writeForReal();
 
         Assert.True(rig.Upload());
         Assert.Single(rig.Backend.RequestsTo(UploadPath));

@@ -357,7 +357,10 @@ public partial class DataCharacter
                     cinematicDatas[i] = new CinematicData(characterData, cinematics[i].prefab, cinematics[i].attackInfos);
             }
 
-            /// <summary>Builds the upgrade costs once the inventory exists; waits on the deferred list until then.</summary>
+            /// <summary>
+            /// Builds the upgrade costs from the inventory, then leaves the deferred list; without an inventory it returns
+            /// and stays on the list for the next pass.
+            /// </summary>
             public void InitSkillLevelData()
             {
                 var items = GameManager.Instance?.DataManager?.DataUserResources?.DataItem;

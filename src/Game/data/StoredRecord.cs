@@ -115,13 +115,27 @@ internal static class StoredRecord
     /// </summary>
     private static bool HoldsRecordMember<T>(string text) where T : new()
     {
-        var options = new JsonDocumentOptions { MaxDepth = RecordJson.MaxDepth + 1 };
-        using var members = JsonDocument.Parse(RecordJson.Write(new T()!), options);
-        if (!members.RootElement.EnumerateObject().Any()) return true;
-        using var read = JsonDocument.Parse(text, options);
+        var members = RecordMembers<T>.Names;
+        if (members.Count == 0) return true;
+        using var read = JsonDocument.Parse(text, ReadOptions);
         foreach (var member in read.RootElement.EnumerateObject())
-            if (members.RootElement.TryGetProperty(member.Name, out _)) return true;
+            if (members.Contains(member.Name)) return true;
         return false;
+    }
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = RecordJson.MaxDepth + 1 };
+
+    /// <summary>The member names the record serialiser writes for a new T, found once per record type.</summary>
+    private static class RecordMembers<T> where T : new()
+    {
+        // Process-wide: what a type declares, the same for every run.
+        public static readonly IReadOnlySet<string> Names = Find();
+
+        private static IReadOnlySet<string> Find()
+        {
+            using var members = JsonDocument.Parse(RecordJson.Write(new T()!), ReadOptions);
+            return members.RootElement.EnumerateObject().Select(static m => m.Name).ToHashSet(StringComparer.Ordinal);
+        }
     }
 
     /// <summary>

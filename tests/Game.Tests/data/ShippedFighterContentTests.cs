@@ -18,11 +18,7 @@ public sealed class ShippedFighterContentTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private LocalGameData Bundle()
-    {
-        game.Host.MakeCurrent();
-        return AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey) ?? throw new InvalidOperationException("no configuration bundle");
-    }
+    private LocalGameData Bundle() => ShippedBundle.Load(game);
 
     private IReadOnlyList<CharacterInfo> Characters()
     {

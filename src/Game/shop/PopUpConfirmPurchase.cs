@@ -1,0 +1,42 @@
+using Platform.Engine;
+using ZV3Extensions.Tools;
+
+namespace Kavelin.Zorvane3D.UI;
+
+/// <summary>The purchase confirmation; its short form only asks and runs the confirm action.</summary>
+public class PopUpConfirmPurchase : UIObject
+{
+    public const string ShortFormText = "Confirm purchase?";
+
+    public UiLabel? textDescription;
+
+    public ZV3TouchButtonWithEffect? buttonConfirm, buttonCancel;
+
+    public Action? actPurchase;
+
+    /// <summary>The short form: the question and the action the confirm button runs.</summary>
+    public void Show(Action? actPurchase)
+    {
+        this.actPurchase = actPurchase;
+        PopupTexts.Set(textDescription, ShortFormText);
+    }
+
+    public void OnConfirm()
+    {
+        actPurchase?.Invoke();
+        Disable();
+    }
+
+    public void OnCancel() => Disable();
+
+    public static void BuildTemplate(Node root)
+    {
+        var popup = PopupTexts.Panel<PopUpConfirmPurchase>(root);
+        popup.textDescription = PopupTexts.Label(root, "Description");
+        (popup.buttonConfirm, var yes) = PopupTexts.Button(root, "ButtonConfirm", popup, nameof(OnConfirm));
+        yes.Text = "OK";
+        (popup.buttonCancel, var no) = PopupTexts.Button(root, "ButtonCancel", popup, nameof(OnCancel));
+        no.Text = "Cancel";
+        root.Active = false;
+    }
+}

@@ -19,7 +19,10 @@ public class PushUpStack : Script
     public void Push(Sprite? sprite, string text)
     {
         if (toastTemplate is null) return;
-        var toast = Node.Clone(toastTemplate, Node).Script<UIEffectElementPushUp>();
+        var node = Node.Clone(toastTemplate, Node);
+        // The template waits hidden in the scene; its copy is created as it is shown.
+        node.Active = true;
+        var toast = node.Script<UIEffectElementPushUp>();
         if (toast is null) return;
         toast.Init(sprite, text);
         Push(toast);

@@ -58,7 +58,8 @@ internal sealed class ScreenWatch
         if (Shown(bar.textNumberEnergy) is { } energy) figures.Add("energy " + energy);
         if (Shown(bar.textNumberGold) is { } gold) figures.Add("gold " + gold);
         if (Shown(bar.textNumberGem) is { } gem) figures.Add("gems " + gem);
-        return text + " | top bar: " + string.Join(", ", figures) + Buttons(bar);
+        if (figures.Count > 0) text += " | top bar: " + string.Join(", ", figures);
+        return text + Buttons(bar);
     }
 
     private static string Buttons(TopBarManager bar)

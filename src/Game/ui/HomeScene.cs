@@ -99,6 +99,7 @@ public static class HomeScene
         ui.popupConfirmPurchase = Popup<PopUpConfirmPurchase>(popups, "PopUpConfirmPurchase", PopUpConfirmPurchase.BuildTemplate);
         ui.popupPurchaseResult = Popup<StoreReceivePopup>(popups, "StoreReceivePopup", StoreReceivePopup.BuildTemplate);
         ui.levelCompleteRewardPopup = Popup<LevelCompleteRewardPopup>(popups, "LevelCompleteRewardPopup", LevelCompleteRewardPopup.BuildTemplate);
+        ui.stageUnlockPopup = Popup<StageUnlockPopup>(popups, "StageUnlockPopup", StageUnlockPopup.BuildTemplate);
         ui.eventHomePopup = Popup<EventPopup>(popups, "EventHomePopup", EventPopup.BuildTemplate);
         ui.eventShopPopup = Popup<EventPopup>(popups, "EventShopPopup", EventPopup.BuildTemplate);
         ui.settingPopup = HiddenPopup<SettingPopup>("SettingPopup", popups);

@@ -76,6 +76,9 @@ public partial class UIManager
         settingPopup?.Disable();
     }
 
+    /// <summary>The unlock scene of a stage button; <paramref name="callback"/> runs once it is over.</summary>
+    public void ShowStageUnlock(StageSelectionButton stageSelection, Action? callback) => stageUnlockPopup?.Show(stageSelection, callback);
+
     /// <summary>The preview of a stage's rewards.</summary>
     public void ShowStageRewardPopup(StageConfig stageConfig) => levelCompleteRewardPopup?.Show(stageConfig);
 

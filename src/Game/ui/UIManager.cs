@@ -68,6 +68,8 @@ public partial class UIManager : UIObject
 
     public LevelCompleteRewardPopup? levelCompleteRewardPopup;
 
+    public StageUnlockPopup? stageUnlockPopup;
+
     public EventPopup? eventHomePopup;
 
     public EventPopup? eventShopPopup;

@@ -308,4 +308,29 @@ public sealed class SharedPopupTests : IDisposable
         Assert.True(popup.Node.Active);
         Assert.Equal("Gold x500, Gem x20", popup.completeRewardTxt!.Text);
     }
+
+    [Fact]
+    public void A_stage_unlock_plays_through_a_back_press_and_calls_back_once_the_copy_has_landed()
+    {
+        var ui = OpenFightScreen();
+        var button = UiRect.NewNode("Stage3", ui.CurrentScene!.Node).AddScript<StageSelectionButton>();
+        button.textNum = UiRect.NewNode("Num", button.Node).AddScript<UiLabel>();
+        button.textNum.Text = "3";
+        int landed = 0;
+        var popup = ui.stageUnlockPopup!;
+
+        ui.ShowStageUnlock(button, () => landed++);
+        game.Host.RunFor(2f);
+        Assert.Equal("3", popup.textNum!.Text);
+        Back(ui);
+        Assert.True(popup.Node.Active);
+        Assert.Equal(0, landed);
+
+        game.Host.RunFor(3f);
+
+        Assert.Equal(1, landed);
+        Assert.False(popup.Node.Active);
+        Assert.False(popup.lockIcon!.Active);
+        Assert.Equal(button.Node.Position, popup.stageClone!.Position);
+    }
 }

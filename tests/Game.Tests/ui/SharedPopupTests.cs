@@ -333,4 +333,23 @@ public sealed class SharedPopupTests : IDisposable
         Assert.False(popup.lockIcon!.Active);
         Assert.Equal(button.Node.Position, popup.stageClone!.Position);
     }
+
+    [Fact]
+    public void A_purchase_result_counts_a_shop_use_while_a_daily_mission_of_today_wants_one()
+    {
+        var ui = OpenFightScreen();
+        var missions = new Node("Missions").AddScript<MissionController>();
+        var mission = new MissionInfo { id = "MD07", condition_field_name = "n_use_shop", completion_requrire = 2 };
+        missions.data = new MissionData { dailyMission = new[] { new MissionInfo { id = "MD01" }, mission } };
+        missions.listIndexDailyMission = new List<int> { 1 };
+        var gold = Item("Currency_Gold", 0);
+
+        ui.OpenPopupPurchaseResult(new List<ItemReceived> { new(gold, 10) });
+        Assert.Equal(1, missions.data.counterDaily.n_use_shop);
+        Assert.Equal(1, MissionData.GetCounterDaily().n_use_shop);
+
+        mission.mstate.state = 1;
+        ui.OpenPopupPurchaseResult(new List<ItemReceived> { new(gold, 10) });
+        Assert.Equal(1, missions.data.counterDaily.n_use_shop);
+    }
 }

@@ -105,33 +105,25 @@ public sealed class ToastAndStretchTests : IDisposable
         Assert.Equal(before, (rect.Node.Position, rect.Pivot, rect.Size));
     }
 
-    [Fact]
-    public void A_panel_anchored_to_the_bottom_reaches_down_to_the_margin_and_stays_where_it_stood()
+    [Theory]
+    [InlineData(UISupport.AnchorVertical.bottom, UISupport.AnchorHorizontal.none)]
+    [InlineData(UISupport.AnchorVertical.none, UISupport.AnchorHorizontal.right)]
+    public void A_panel_anchored_to_an_edge_reaches_it_less_the_margin_and_stays_where_it_stood(
+        UISupport.AnchorVertical vertical, UISupport.AnchorHorizontal horizontal)
     {
-        var rect = Panel(UISupport.AnchorVertical.bottom, UISupport.AnchorHorizontal.none);
+        bool down = vertical == UISupport.AnchorVertical.bottom;
+        var rect = Panel(vertical, horizontal);
         game.Host.Step();
         var screen = UIManager.ScreenSize;
-        float top = rect.CornersInWorld[1].Y;
+        // The edge the panel grows away from: its top when it reaches down, its left when it reaches right.
+        float Fixed() => down ? rect.CornersInWorld[1].Y : rect.CornersInWorld[0].X;
+        float before = Fixed();
 
         game.Host.Step(2);
 
-        Assert.Equal(1f, rect.Pivot.Y);
-        Assert.Equal(top, rect.CornersInWorld[1].Y, 3);
-        Assert.Equal(rect.Node.Position.Y - 0.1f * screen.Y, rect.Height, 3);
-    }
-
-    [Fact]
-    public void A_panel_anchored_to_the_right_reaches_across_to_the_margin()
-    {
-        var rect = Panel(UISupport.AnchorVertical.none, UISupport.AnchorHorizontal.right);
-        game.Host.Step();
-        var screen = UIManager.ScreenSize;
-        float left = rect.CornersInWorld[0].X;
-
-        game.Host.Step(2);
-
-        Assert.Equal(0f, rect.Pivot.X);
-        Assert.Equal(left, rect.CornersInWorld[0].X, 3);
-        Assert.Equal(screen.X - rect.Node.Position.X - 0.05f * screen.X, rect.Width, 3);
+        Assert.Equal(down ? 1f : 0f, down ? rect.Pivot.Y : rect.Pivot.X);
+        Assert.Equal(before, Fixed(), 3);
+        if (down) Assert.Equal(rect.Node.Position.Y - 0.1f * screen.Y, rect.Height, 3);
+        else Assert.Equal(screen.X - rect.Node.Position.X - 0.05f * screen.X, rect.Width, 3);
     }
 }

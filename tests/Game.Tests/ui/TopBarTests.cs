@@ -295,4 +295,36 @@ public sealed class TopBarTests : IDisposable
         Assert.Equal("The feature is currently under development, please check back later. \n Thank you!", alert.textDescription!.Text);
         Assert.Equal("OK", alert.buttonContentTxt!.Text);
     }
+
+    [Fact]
+    public void The_energy_and_settings_buttons_open_their_popups()
+    {
+        var ui = OpenHome();
+        var bar = ui.topBarManager!;
+
+        Finger.Tap(game.Host, bar.buttonEnergy);
+        Assert.True(ui.energyRefillPopup!.Node.Active);
+        Finger.Tap(game.Host, ui.energyRefillPopup.Node.FindChild("ButtonClose")!);
+        game.Host.RunFor(0.6f);
+        Assert.False(ui.energyRefillPopup.Node.Active);
+
+        Press(bar.buttonSetting, settle: 0.1f);
+        Assert.True(ui.settingPopup!.Node.Active);
+    }
+
+    [Fact]
+    public void The_default_back_handler_swallows_the_press_on_the_screen_it_was_set_on()
+    {
+        var ui = OpenHome();
+        var bar = ui.topBarManager!;
+        Press(bar.buttonShop);
+
+        bar.SetDefaultOnBack();
+        Press(bar.buttonBack);
+
+        Assert.IsType<ShopManager>(ui.CurrentScene);
+        Assert.Empty(ui.CurrentScene!.onBacks);
+        Press(bar.buttonBack);
+        Assert.IsType<HomeManager>(ui.CurrentScene);
+    }
 }

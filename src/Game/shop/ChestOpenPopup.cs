@@ -99,7 +99,7 @@ public class ChestOpenPopup : UIObject
         var row = UiRect.NewNode("Items", root);
         for (int i = 0; i < SlotCount; i++) popup.itemReceiveInfos.Add(PopupTexts.Label(row, "Item" + Num.Text(i)));
         (popup.buttonOk, var ok) = PopupTexts.Button(root, "ButtonOk", popup, nameof(OnOk));
-        ok.Text = "OK";
+        PopupTexts.Caption(ok, "popup_ok", "OK");
         root.Active = false;
     }
 }

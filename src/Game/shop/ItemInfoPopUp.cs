@@ -51,11 +51,11 @@ public class ItemInfoPopUp : UIObject
         popup.itemQuantityTxt = PopupTexts.Label(root, "Quantity");
         (popup.buttonUse, var use) = PopupTexts.Button(root, "ButtonUse", popup, nameof(Close));
         popup.buttonUse.ButtonPressedFirstTime.ClearBindings();
-        use.Text = "Use";
+        PopupTexts.Caption(use, "popup_use", "Use");
         (popup.buttonOk, var ok) = PopupTexts.Button(root, "ButtonOk", popup, nameof(Close));
-        ok.Text = "OK";
+        PopupTexts.Caption(ok, "popup_ok", "OK");
         (popup.buttonBack, var back) = PopupTexts.Button(root, "ButtonBack", popup, nameof(Close));
-        back.Text = "Back";
+        PopupTexts.Caption(back, "popup_back", "Back");
         root.Active = false;
     }
 }

@@ -1,3 +1,4 @@
+using Kavelin.KSDK;
 using Platform.Engine;
 using ZV3Extensions.Tools;
 
@@ -6,6 +7,8 @@ namespace Kavelin.Zorvane3D.UI;
 /// <summary>The purchase confirmation; its short form only asks and runs the confirm action.</summary>
 public class PopUpConfirmPurchase : UIObject
 {
+    public const string ShortFormKey = "confirm_purchase";
+
     public const string ShortFormText = "Confirm purchase?";
 
     public UiLabel? textDescription;
@@ -18,7 +21,8 @@ public class PopUpConfirmPurchase : UIObject
     public void Show(Action? actPurchase)
     {
         this.actPurchase = actPurchase;
-        PopupTexts.Set(textDescription, ShortFormText);
+        string question = LocalizeBase.GetLocalizedString(ShortFormKey);
+        PopupTexts.Set(textDescription, question.Length > 0 ? question : ShortFormText);
     }
 
     public void OnConfirm()
@@ -34,9 +38,9 @@ public class PopUpConfirmPurchase : UIObject
         var popup = PopupTexts.Panel<PopUpConfirmPurchase>(root);
         popup.textDescription = PopupTexts.Label(root, "Description");
         (popup.buttonConfirm, var yes) = PopupTexts.Button(root, "ButtonConfirm", popup, nameof(OnConfirm));
-        yes.Text = "OK";
+        PopupTexts.Caption(yes, "popup_ok", "OK");
         (popup.buttonCancel, var no) = PopupTexts.Button(root, "ButtonCancel", popup, nameof(OnCancel));
-        no.Text = "Cancel";
+        PopupTexts.Caption(no, "popup_cancel", "Cancel");
         root.Active = false;
     }
 }

@@ -31,7 +31,7 @@ public class StoreReceivePopup : UIObject
         var popup = PopupTexts.Panel<StoreReceivePopup>(root);
         popup.itemsTxt = PopupTexts.Label(root, "Items");
         (popup.buttonOk, var ok) = PopupTexts.Button(root, "ButtonOk", popup, nameof(OnOk));
-        ok.Text = "OK";
+        PopupTexts.Caption(ok, "popup_ok", "OK");
         root.Active = false;
     }
 }

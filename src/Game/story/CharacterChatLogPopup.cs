@@ -112,7 +112,7 @@ public class CharacterChatLogPopup : UIObject
         popup.buttonNextCharacterChatLog.Clicked.Bind(popup, nameof(NextCharacterChatLog));
         PopupTexts.Label(next, "Text").Text = ">";
         (popup.skipBtn, var skip) = PopupTexts.Button(root, "ButtonSkip", popup, nameof(OnSkip));
-        skip.Text = "Skip";
+        PopupTexts.Caption(skip, "popup_skip", "Skip");
         root.Active = false;
     }
 }

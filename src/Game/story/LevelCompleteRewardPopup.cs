@@ -35,7 +35,7 @@ public class LevelCompleteRewardPopup : UIObject
         popup.completeRewardTxt = PopupTexts.Label(root, "CompleteReward");
         popup.fullCompleteRewardTxt = PopupTexts.Label(root, "FullCompleteReward");
         (popup.buttonOk, var ok) = PopupTexts.Button(root, "ButtonOk", popup, nameof(OnOk));
-        ok.Text = "OK";
+        PopupTexts.Caption(ok, "popup_ok", "OK");
         root.Active = false;
     }
 }

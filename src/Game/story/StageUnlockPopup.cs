@@ -112,8 +112,7 @@ public class StageUnlockPopup : UIObject
     public static void BuildTemplate(Node root)
     {
         var popup = PopupTexts.Panel<StageUnlockPopup>(root);
-        popup.titleTransform = PopupTexts.Label(root, "Title").Node;
-        popup.titleTransform.Script<UiLabel>()!.Text = "Stage Unlocked";
+        popup.titleTransform = PopupTexts.Caption(PopupTexts.Label(root, "Title"), "stage_unlocked", "Stage Unlocked").Node;
         popup.destination = UiRect.NewNode("Destination", root);
         popup.stageClone = UiRect.NewNode("StageClone", root);
         popup.textNum = PopupTexts.Label(popup.stageClone, "Number");

@@ -1,3 +1,4 @@
+using Kavelin.KSDK;
 using Platform.Engine;
 using ZV3Extensions.Tools;
 
@@ -9,6 +10,14 @@ internal static class PopupTexts
     public static void Set(UiLabel? label, string? text)
     {
         if (label is not null) label.Text = text ?? "";
+    }
+
+    /// <summary>A fixed caption: the English text, replaced by the table's text of the key in the player's language.</summary>
+    public static UiLabel Caption(UiLabel label, string key, string english)
+    {
+        label.Text = english;
+        label.Node.AddScript<Localize>().localizationKey = key;
+        return label;
     }
 
     /// <summary>Makes the root a popup panel that fades as a group, and adds the popup's script.</summary>

@@ -126,7 +126,7 @@ internal static class TopBarTemplate
         var node = Sized(UiRect.NewNode(name, parent), WidgetWidth);
         node.AddScript<UiPicture>().HitTarget = true;
         var button = node.AddScript<ZV3TouchButtonWithEffect>();
-        Label(node, "Text").Text = caption;
+        PopupTexts.Caption(Label(node, "Text"), "topbar_" + name.Replace("Button", "", StringComparison.Ordinal).ToLowerInvariant(), caption);
         return button;
     }
 

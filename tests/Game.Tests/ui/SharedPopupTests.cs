@@ -105,7 +105,7 @@ public sealed class SharedPopupTests : IDisposable
         var popup = ui.itemInfoPopUp!;
         Assert.True(popup.Node.ActiveInTree);
         Assert.Equal("Bronze Chest", popup.itemNameTxt!.Text);
-        Assert.Equal("Owner : 2", popup.itemQuantityTxt!.Text);
+        Assert.Equal("Owned : 2", popup.itemQuantityTxt!.Text);
 
         Back(ui);
 

@@ -282,7 +282,7 @@ public sealed class TopBarTests : IDisposable
     }
 
     [Fact]
-    public void A_feature_that_is_not_ready_says_so_in_the_alert_in_English_when_the_table_has_no_text()
+    public void A_feature_that_is_not_ready_says_so_in_the_alert_in_the_players_language()
     {
         var ui = OpenHome();
 
@@ -291,9 +291,35 @@ public sealed class TopBarTests : IDisposable
 
         var alert = ui.alertPopup!;
         Assert.True(alert.Node.ActiveInTree);
-        Assert.Equal(TopBarManager.ComingSoonText, alert.titleTxt!.Text);
-        Assert.Equal("The feature is currently under development, please check back later. \n Thank you!", alert.textDescription!.Text);
+        Assert.Equal("Feature Coming Soon", alert.titleTxt!.Text);
+        Assert.Equal("The feature is currently under development, please check back later.\nThank you!", alert.textDescription!.Text);
         Assert.Equal("OK", alert.buttonContentTxt!.Text);
+    }
+
+    [Fact]
+    public void Without_the_texts_in_the_table_the_alert_says_it_in_English()
+    {
+        LocaleTables.Add("en", ("probe", "en"));
+        var ui = OpenHome();
+
+        ui.topBarManager!.ShowFeatureNotReady();
+
+        Assert.Equal(TopBarManager.ComingSoonText, ui.alertPopup!.titleTxt!.Text);
+        Assert.Equal("The feature is currently under development, please check back later. \n Thank you!", ui.alertPopup.textDescription!.Text);
+    }
+
+    [Fact]
+    public void In_German_the_bar_shows_German_titles_and_captions()
+    {
+        var ui = OpenHome();
+        Kavelin.KSDK.LocalizeBase.SetCurrentLanguage(15);
+        var bar = ui.topBarManager!;
+        var shop = bar.buttonShop!.Node.FindChild("Text")!.Script<UiLabel>()!;
+        Assert.Equal("Laden", shop.Text);
+
+        Press(bar.buttonShop);
+
+        Assert.Equal("LADEN", bar.textSceneName!.Text);
     }
 
     [Fact]

@@ -352,4 +352,19 @@ public sealed class SharedPopupTests : IDisposable
         ui.OpenPopupPurchaseResult(new List<ItemReceived> { new(gold, 10) });
         Assert.Equal(1, missions.data.counterDaily.n_use_shop);
     }
+
+    [Fact]
+    public void A_chest_taken_away_in_the_middle_of_its_reveal_lets_the_other_screens_go_on()
+    {
+        var ui = OpenFightScreen();
+        var gem = Item("Currency_Gem", 0);
+        ui.OpenChest(new[] { new ItemReceived(gem, 1) }, "chest_gold", true, "", "");
+        game.Host.RunFor(1f);
+        Assert.True(ChestOpenPopup.isOpeningChest);
+
+        ui.chestOpenPopUp!.Disable();
+        game.Host.RunFor(Settle);
+
+        Assert.False(ChestOpenPopup.isOpeningChest);
+    }
 }

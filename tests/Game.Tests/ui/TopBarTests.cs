@@ -353,4 +353,18 @@ public sealed class TopBarTests : IDisposable
         Press(bar.buttonBack);
         Assert.IsType<HomeManager>(ui.CurrentScene);
     }
+
+    [Fact]
+    public void The_quick_menus_fight_button_closes_the_menu_and_opens_the_fight_screen()
+    {
+        var ui = BootToHome();
+        var bar = ui.topBarManager!;
+        Press(bar.buttonDropdownQuickMenu, settle: 0.3f);
+
+        Press(bar.buttonFight);
+
+        Assert.IsType<FightManager>(ui.CurrentScene);
+        Assert.False(bar.IsDropdownQuickMenuOn);
+        Assert.False(Shown(bar.imageDarkCoverAll));
+    }
 }

@@ -52,7 +52,7 @@ public sealed class ScreenWatchTests : IDisposable
     {
         UIManager.Instance!.Alert("Not enough gems.\nBuy some?", "Shop", "OK", null);
         Play(5);
-        UIManager.Instance.alertPopup!.Close();
+        UIManager.Instance.alertPopup!.Disable();
         Play(40);
         UIManager.Instance.AlertYesNoPopup("Leave?", "Quit", "Yes", null, "No", null);
         Play(5);

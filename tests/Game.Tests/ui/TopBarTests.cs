@@ -171,9 +171,10 @@ public sealed class TopBarTests : IDisposable
             success = true;
         });
 
+        // The press acts a moment after the finger went down: by then the switch asked for meanwhile locks input.
+        Finger.Tap(game.Host, bar.buttonBack);
         Assert.True(ui.LoadScene(typeof(StoryGUIManager), true, null));
-        bar.OnBack();
-        game.Host.RunFor(SwitchSettles);
+        game.Host.RunFor(FirstPress + SwitchSettles);
 
         Assert.Equal(0, handled);
         Assert.IsType<StoryGUIManager>(ui.CurrentScene);

@@ -163,13 +163,15 @@ public sealed class TopBarTests : IDisposable
         var bar = ui.topBarManager!;
         ui.LoadScene(typeof(FightManager), true, null);
         game.Host.RunFor(SwitchSettles);
-        var fight = ui.CurrentScene!;
         int handled = 0;
-        fight.AddEventOnBack((ref bool success) =>
+        OnBack consume = (ref bool success) =>
         {
             handled++;
             success = true;
-        });
+        };
+        // Whichever screen is current when the press acts, a back would be seen.
+        ui.CurrentScene!.AddEventOnBack(consume);
+        ui.GetScene(typeof(StoryGUIManager))!.AddEventOnBack(consume);
 
         // The press acts a moment after the finger went down: by then the switch asked for meanwhile locks input.
         Finger.Tap(game.Host, bar.buttonBack);

@@ -81,6 +81,7 @@ public static class RunLoop
         private readonly FirstStartWatch start;
         private readonly string lastScene = GameSession.LastScene;
         private readonly StoryTrip trip;
+        private readonly ScreenWatch screens;
         private readonly ErrorWatch watch;
         private int roadTravelled;
         private Ending asked;
@@ -100,6 +101,7 @@ public static class RunLoop
             loading = new LoadingWatch(host, output);
             start = new FirstStartWatch(host, output);
             trip = new StoryTrip(host, output);
+            screens = new ScreenWatch(host, output);
         }
 
         private bool PlaysSession => options.Until is null;
@@ -149,6 +151,7 @@ public static class RunLoop
             framesRun++;
             start.Observe();
             loading.Observe();
+            screens.Observe();
             if (PlaysSession)
             {
                 trip.AfterFrame();

@@ -41,9 +41,15 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     private static readonly string[] StoryTripLines =
     {
-        "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 293] scene: BattleBase",
+        "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 273] screen: " + HomeScreen, "[frame 293] scene: BattleBase",
         "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home",
     };
+
+    /// <summary>
+    /// The home screen as the player sees it once the home cover has lifted (30 frames after "Home" opened): no
+    /// title, the player's figures, the settings and quick-menu buttons.
+    /// </summary>
+    private const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting QuickMenu]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
     private const long BackHomeFrame = 492;
@@ -184,6 +190,7 @@ public sealed class RunLoopTests : IDisposable
             FirstStartLines
                 .Concat(new[] { "[frame " + Num.Text(HomeFrame) + "] scene: Home", "[frame " + Num.Text(HomeFrame) + "] music: Home" })
                 .Concat(StoryTripLines)
+                .Concat(sessionFrames > 30 ? new[] { "[frame " + Num.Text(BackHomeFrame + 30) + "] screen: " + HomeScreen } : [])
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
         Assert.Equal("", errors.ToString());

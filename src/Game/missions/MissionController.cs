@@ -188,6 +188,27 @@ public class MissionController : Script
         CloudSaver.Instance.SaveToCloud("mission/daily/lgn", data.counterDaily.n_login);
     }
 
+    /// <summary>Counts one use of the shop (a purchase-result popup opening) while a daily mission of today wants it.</summary>
+    public void DailyCountUseShop()
+    {
+        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_use_shop))) return;
+        data.counterDaily.n_use_shop++;
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/uS", data.counterDaily.n_use_shop);
+    }
+
+    /// <summary>Whether one of today's missions driven by <paramref name="fieldname"/> is still running and short of its requirement.</summary>
+    public bool IsDailyMissionIsProcessing(string fieldname)
+    {
+        for (int position = 0; position < DailyMissionsPerRoll && position < listIndexDailyMission.Count; position++)
+        {
+            if (DailyMissionAt(listIndexDailyMission[position]) is not { condition_field_name: { } field } mission) continue;
+            if (field.Contains(fieldname, StringComparison.Ordinal) && mission.mstate.process < mission.completion_requrire && mission.mstate.state == 0)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Reloads today's list from stored settings and checks each of today's missions against its counter.</summary>
     public void CheckDailyMission()
     {

@@ -7,4 +7,7 @@ public class EventFightManager : SceneManager
 {
     /// <summary>The screen's widget tree.</summary>
     public static void BuildTemplate(Node root) => ScreenTemplate.Build<EventFightManager>(root);
+
+    /// <summary>The event map keeps no level panel open over itself: reports success and does nothing else.</summary>
+    public void DisableLevelInformation(out bool success) => success = true;
 }

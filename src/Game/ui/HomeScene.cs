@@ -31,7 +31,35 @@ public static class HomeScene
         (typeof(TombBattleUIManager), TombBattleUIManager.BuildTemplate),
         (typeof(HunterBattle), HunterBattle.BuildTemplate),
         (typeof(HunterWarning), HunterWarning.BuildTemplate),
+        (typeof(ShopManager), ShopManager.BuildTemplate),
+        (typeof(GoldVaultManager), GoldVaultManager.BuildTemplate),
+        (typeof(InventoryUIManager), InventoryUIManager.BuildTemplate),
+        (typeof(MissionManager), MissionManager.BuildTemplate),
+        (typeof(LoginBonusManager), LoginBonusManager.BuildTemplate),
     });
+
+    /// <summary>
+    /// The title each screen shows in the top bar: its localisation key and the English text used when the key is
+    /// missing. The home screen shows no title.
+    /// </summary>
+    internal static IReadOnlyDictionary<Type, (string Key, string Name)> Titles { get; } = new Dictionary<Type, (string, string)>
+    {
+        [typeof(FightManager)] = ("title_fight_mode", "Fight"),
+        [typeof(StoryGUIManager)] = ("title_story_map", "Story"),
+        [typeof(EventFightManager)] = ("title_event_map", "Event"),
+        [typeof(VOTTManager)] = ("title_valley", "Valley Of The Treasure"),
+        [typeof(AlliesCollectionManager)] = ("title_allies", "Allies"),
+        [typeof(AlliesSummonManager)] = ("title_summon", "Summon"),
+        [typeof(TombUIManager)] = ("title_tomb", "Tomb Of The Unknown King"),
+        [typeof(TombBattleUIManager)] = ("title_tomb", "Tomb Of The Unknown King"),
+        [typeof(HunterBattle)] = ("title_hunter", "Boss Hunt"),
+        [typeof(HunterWarning)] = ("title_hunter", "Boss Hunt"),
+        [typeof(ShopManager)] = ("title_shop", "Shop"),
+        [typeof(GoldVaultManager)] = ("title_gold_vault", "Gold Vault"),
+        [typeof(InventoryUIManager)] = ("title_inventory", "Inventory"),
+        [typeof(MissionManager)] = ("title_missions", "Missions"),
+        [typeof(LoginBonusManager)] = ("title_login_bonus", "Login Bonus"),
+    }.AsReadOnly();
 
     public static void Build(SceneBuilder scene)
     {
@@ -52,15 +80,41 @@ public static class HomeScene
         foreach (var (screen, _) in Screens)
         {
             var node = scene.AddTemplate(screen.Name, screens);
+            ConfigureTopBar(node.Script<SceneManager>()!);
             if (screen == typeof(HomeManager)) node.Active = true;
         }
 
+        // Over every screen, under every popup.
+        var bar = TopBarTemplate.Build(UiRect.NewNode(nameof(TopBarManager), canvas));
+        bar.buttonFight?.ButtonPressedFirstTime.Add(() => LeaveQuickMenu(bar, static game => game.GoToSceneFight()));
+        bar.buttonSummon?.ButtonPressedFirstTime.Add(() => LeaveQuickMenu(bar, static game => game.GoToSceneSummon()));
+
         var popups = UiRect.NewNode("Popups", canvas);
         Stretch(popups);
+        ui.itemInfoPopUp = Popup<ItemInfoPopUp>(popups, "ItemInfoPopUp", ItemInfoPopUp.BuildTemplate);
+        ui.chestOpenPopUp = Popup<ChestOpenPopup>(popups, "ChestOpenPopup", ChestOpenPopup.BuildTemplate);
+        ui.energyRefillPopup = Popup<EnergyRefillPopup>(popups, "EnergyRefillPopup", EnergyRefillPopup.BuildTemplate);
+        ui.characterChatLogPopup = Popup<CharacterChatLogPopup>(popups, "CharacterChatLogPopup", CharacterChatLogPopup.BuildTemplate);
+        ui.resistChartPopup = Popup<ResistChartPopup>(popups, "ResistChartPopup", ResistChartPopup.BuildTemplate);
+        ui.popupConfirmPurchase = Popup<PopUpConfirmPurchase>(popups, "PopUpConfirmPurchase", PopUpConfirmPurchase.BuildTemplate);
+        ui.popupPurchaseResult = Popup<StoreReceivePopup>(popups, "StoreReceivePopup", StoreReceivePopup.BuildTemplate);
+        ui.levelCompleteRewardPopup = Popup<LevelCompleteRewardPopup>(popups, "LevelCompleteRewardPopup", LevelCompleteRewardPopup.BuildTemplate);
+        ui.stageUnlockPopup = Popup<StageUnlockPopup>(popups, "StageUnlockPopup", StageUnlockPopup.BuildTemplate);
+        ui.eventHomePopup = Popup<EventPopup>(popups, "EventHomePopup", EventPopup.BuildTemplate);
+        ui.eventShopPopup = Popup<EventPopup>(popups, "EventShopPopup", EventPopup.BuildTemplate);
         ui.settingPopup = HiddenPopup<SettingPopup>("SettingPopup", popups);
         ui.settingAccountPopup = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", popups));
-        // Last, so that the questions the other popups ask stand over them.
+        ui.videoPopup = Popup<VideoPlayerPopup>(popups, "VideoPlayerPopup", VideoPlayerPopup.BuildTemplate);
+        // Last, so that the messages and questions the other popups raise stand over them.
+        ui.alertPopup = Popup<AlertPopup>(popups, nameof(AlertPopup), AlertPopup.BuildTemplate);
         ui.yesNoPopup = scene.AddTemplate(nameof(YesNoPopup), popups).Script<YesNoPopup>();
+
+        var toasts = UiRect.NewNode("Toasts", canvas);
+        var stack = toasts.AddScript<PushUpStack>();
+        var toast = UiRect.NewNode("ToastTemplate", toasts);
+        UIEffectElementPushUp.BuildTemplate(toast);
+        toast.Active = false;
+        stack.toastTemplate = toast;
 
         var black = Widget<UiPicture>("BlackFade", canvas);
         Stretch(black.Node);
@@ -85,6 +139,45 @@ public static class HomeScene
         Stretch(blocker.Node);
         blocker.HitTarget = true;
         ui.buttonClickBlocker = blocker;
+    }
+
+    /// <summary>
+    /// Every screen brings the top bar with it: the home screen with the settings button and no title, every other
+    /// screen with its title and the back and home buttons, its back press going to the screen before it.
+    /// </summary>
+    private static void ConfigureTopBar(SceneManager screen)
+    {
+        screen.isOverrideTopBar = true;
+        if (screen is HomeManager)
+        {
+            screen.customTopBar = new CustomTopBar { isShowSettingBtn = true, isShowLightBar = true };
+            return;
+        }
+        var (key, name) = Titles.TryGetValue(screen.GetType(), out var title) ? title : ("", screen.GetType().Name);
+        screen.customTopBar = new CustomTopBar
+        {
+            isShowButtonBack = true,
+            isShowButtonHome = true,
+            isShowSceneInfo = true,
+            localizationKey = key,
+            sceneName = name,
+        };
+        if (screen.backType == SceneManager.BackType.None) screen.backType = SceneManager.BackType.FirstScene;
+    }
+
+    /// <summary>The quick menu's big buttons: the menu closes as the player leaves through it.</summary>
+    private static void LeaveQuickMenu(TopBarManager bar, Action<GameManager> go)
+    {
+        if (UIObject.IsEffectAppearing || GameManager.Instance is not { } game) return;
+        bar.ToggleCover(false);
+        go(game);
+    }
+
+    private static T Popup<T>(Node parent, string name, Action<Node> build) where T : Script
+    {
+        var node = UiRect.NewNode(name, parent);
+        build(node);
+        return node.Script<T>()!;
     }
 
     private static T HiddenPopup<T>(string name, Node parent) where T : Script, new()

@@ -35,7 +35,9 @@ public class SceneManager : UIObject
 
     protected override void OnSwitchedOn()
     {
+        // A screen without its own music keeps the home music going.
         if (sceneSound is not null) AudioManager.Instance?.PlayBgm(sceneSound);
+        else if (HomeController.Instance is { Live: true } home) home.PlayAudioBgm();
         base.OnSwitchedOn();
     }
 

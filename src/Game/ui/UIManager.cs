@@ -11,7 +11,7 @@ namespace Kavelin.Zorvane3D.UI;
 /// was left lets back presses walk home again. It also owns the covers shown while "Home" starts and before another
 /// scene loads, and the popups every screen shares.
 /// </summary>
-public class UIManager : UIObject
+public partial class UIManager : UIObject
 {
     /// <summary>The input lock of a screen switch.</summary>
     public const float SwitchLockSeconds = 0.2f;
@@ -23,6 +23,9 @@ public class UIManager : UIObject
 
     /// <summary>How long the home cover stays after the first screen was asked for.</summary>
     public const float HomeCoverSeconds = 0.5f;
+
+    /// <summary>What the login flow's waiting popup said while "Home" was on its way.</summary>
+    public const string WaitingMessage = "Working on it... Hang tight.";
 
     private static readonly RunSlot<UIManager?> instance = new();
 
@@ -45,11 +48,40 @@ public class UIManager : UIObject
     /// <summary>Pictures for the load cover, one picked at random.</summary>
     public List<Sprite> loadingSprites = new();
 
+    public ItemInfoPopUp? itemInfoPopUp;
+
+    public ChestOpenPopup? chestOpenPopUp;
+
+    public EnergyRefillPopup? energyRefillPopup;
+
+    public CharacterChatLogPopup? characterChatLogPopup;
+
+    public AlertPopup? alertPopup;
+
     public YesNoPopup? yesNoPopup;
+
+    public ResistChartPopup? resistChartPopup;
+
+    public PopUpConfirmPurchase? popupConfirmPurchase;
+
+    public StoreReceivePopup? popupPurchaseResult;
+
+    public LevelCompleteRewardPopup? levelCompleteRewardPopup;
+
+    public StageUnlockPopup? stageUnlockPopup;
+
+    public EventPopup? eventHomePopup;
+
+    public EventPopup? eventShopPopup;
 
     public SettingPopup? settingPopup;
 
     public SettingAccountPopup? settingAccountPopup;
+
+    public VideoPlayerPopup? videoPopup;
+
+    /// <summary>The top bar: the first one under the manager.</summary>
+    public TopBarManager? topBarManager;
 
     /// <summary>Every screen under the manager, in hierarchy order, hidden ones included.</summary>
     public SceneManager[] sceneManagers = Array.Empty<SceneManager>();
@@ -71,8 +103,10 @@ public class UIManager : UIObject
     {
         base.OnCreated();
         Instance = this;
+        topBarManager = Node.ScriptBelow<TopBarManager>(includeInactive: true);
         homeManager = Node.ScriptBelow<HomeManager>(includeInactive: true);
         sceneManagers = Node.ScriptsBelow<SceneManager>(includeInactive: true).ToArray();
+        GameManageLogin.Instance?.ShowHideWating(false, WaitingMessage);
         Log.Info("sceneManagers " + Num.Text(sceneManagers.Length));
         CurrentScene = null;
         foreach (var screen in sceneManagers)
@@ -119,17 +153,19 @@ public class UIManager : UIObject
     /// <summary>
     /// Switches to the screen of exactly that class under a black fade, updates the history and then runs
     /// <paramref name="callback"/>. Refused without any effect while a fade or switch locks input, when that screen
-    /// is already shown, or when no screen has the class.
+    /// is already shown, or when no screen has the class. True when the switch was accepted, so that a caller
+    /// waiting for the callback can tell a refusal.
     /// </summary>
-    public void LoadScene(Type? typesSceneManager, bool isUseEffect, Action? callback)
+    public bool LoadScene(Type? typesSceneManager, bool isUseEffect, Action? callback)
     {
-        if (typesSceneManager is null || IsEffectAppearing) return;
-        if (CurrentScene is { Live: true } current && current.GetType() == typesSceneManager) return;
+        if (typesSceneManager is null || IsEffectAppearing) return false;
+        if (CurrentScene is { Live: true } current && current.GetType() == typesSceneManager) return false;
         var next = GetScene(typesSceneManager);
-        if (next is null) return;
+        if (next is null) return false;
 
         timeEndEffectAppear = GameTime.Now + SwitchLockSeconds;
         PlayBlackFade(0.08f, 0.3f, 0f, 0.039f, () => Switch(next, isUseEffect, callback), null, false);
+        return true;
     }
 
     private void Switch(SceneManager next, bool isUseEffect, Action? callback)
@@ -264,14 +300,11 @@ public class UIManager : UIObject
     /// <summary>True when the pointer is over an interface element.</summary>
     public static bool IsPointerOverUIObject() => Ui.IsPointerOverUi();
 
-    /// <summary>The shared two-button question.</summary>
-    public void AlertYesNoPopup(string message, string title, string buttonContentYes, Action? onYes, string buttonContentNo, Action? onNo) =>
-        yesNoPopup?.Alert(message, title, buttonContentYes, onYes, buttonContentNo, onNo);
+    /// <summary>The size of the UI root's rectangle: the screen in layout units.</summary>
+    public static System.Numerics.Vector2 ScreenSize => Root()?.Node.Script<UiRect>()?.Size ?? System.Numerics.Vector2.Zero;
 
-    /// <summary>Hides the account settings, then the settings popup.</summary>
-    public void ClosedSettingPopup()
-    {
-        settingAccountPopup?.Disable();
-        settingPopup?.Disable();
-    }
+    /// <summary>The x scale of the UI root: layout units to world units.</summary>
+    public static float ScaleScnene => Root()?.Node.LocalScale.X ?? 1f;
+
+    private static UIManager? Root() => Instance ?? Scenes.FindFirst<UIManager>();
 }

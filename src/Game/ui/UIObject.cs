@@ -57,6 +57,14 @@ public class UIObject : Script
 
     public EffectShowHide effectDisable = EffectShowHide.Opacity;
 
+    /// <summary>The object applies its own top-bar configuration when shown.</summary>
+    public bool isOverrideTopBar;
+
+    public CustomTopBar? customTopBar;
+
+    /// <summary>How long after the show the object's top-bar configuration is applied.</summary>
+    public const float TopBarSetUpDelay = 0.05f;
+
     /// <summary>True while a fade or a screen switch still locks navigation.</summary>
     public static bool IsEffectAppearing => GameTime.Now < timeEndEffectAppear;
 
@@ -68,6 +76,7 @@ public class UIObject : Script
     protected override void OnSwitchedOn()
     {
         if (!uIObjects.Contains(this)) uIObjects.Add(this);
+        if (isOverrideTopBar) SetUpTopBarSoon();
         if (isUseOtherCamera && cameraOverlay is { Live: true } camera) camera.Active();
     }
 
@@ -77,6 +86,19 @@ public class UIObject : Script
     }
 
     protected override void OnRemoved() => uIObjects.Remove(this);
+
+    /// <summary>
+    /// While "Home" is opening a first screen other than this object, the top bar is left to that screen; otherwise
+    /// this object's configuration is applied a moment after the show.
+    /// </summary>
+    private void SetUpTopBarSoon()
+    {
+        var game = GameManager.Instance;
+        if (game?.TypeFirstScene is { } first && first != GetType()) return;
+        var bar = customTopBar;
+        if (game is not null) game.InvokeAction(() => bar?.SetUp(), TopBarSetUpDelay);
+        else CallLater(() => bar?.SetUp(), TopBarSetUpDelay);
+    }
 
     /// <summary>Forgets every registered object: a new empty registry takes the old one's place.</summary>
     public static void ClearAllObjects() => Run.Current.objects = new List<UIObject>();

@@ -37,6 +37,13 @@ public static class Finger
         Tap(host, button!.Node);
     }
 
+    /// <summary>Taps the widget a press button sits on.</summary>
+    public static void Tap(TestHost host, ZV3Extensions.Tools.ZV3TouchButton? button)
+    {
+        Assert.NotNull(button);
+        Tap(host, button!.Node);
+    }
+
     /// <summary>Taps the middle of a widget's rectangle on the screen; fails when something else would take the press.</summary>
     public static void Tap(TestHost host, Node widget) => Press(host, widget, mustReach: true);
 

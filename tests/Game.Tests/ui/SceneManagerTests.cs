@@ -98,4 +98,46 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Same(home, ui.CurrentScene);
         Assert.Same(oldFight, story.backSceneTypeFirstScene);
     }
+
+    [Fact]
+    public void A_back_refused_by_the_switch_lock_has_still_used_up_the_handlers_that_ran()
+    {
+        game.Load(GameScenes.Home);
+        game.Host.RunFor(0.6f);
+        var ui = UIManager.Instance!;
+        ui.LoadScene(typeof(FightManager), false, null);
+        game.Host.RunFor(0.7f);
+        var fight = ui.CurrentScene!;
+        var log = new List<string>();
+        fight.AddEventOnBack(Handler(log, "gone", false));
+
+        Assert.True(ui.LoadScene(typeof(StoryGUIManager), false, null));
+        fight.Back();
+        game.Host.RunFor(0.7f);
+
+        Assert.Equal(new[] { "gone" }, log);
+        Assert.Empty(fight.onBacks);
+        Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+    }
+
+    [Fact]
+    public void A_screen_with_its_own_music_plays_it_and_one_without_brings_the_home_music_back()
+    {
+        game.BootThroughStartToHome();
+        game.Host.RunFor(1f);
+        var ui = UIManager.Instance!;
+        var audio = AudioManager.Instance!;
+        var home = audio.bgmSource!.Clip;
+        Assert.NotNull(home);
+        var shopTheme = new SoundClip { Name = "ShopTheme", Length = 60f };
+        ui.GetScene(typeof(ShopManager))!.sceneSound = shopTheme;
+
+        ui.LoadScene(typeof(ShopManager), true, null);
+        game.Host.RunFor(0.8f);
+        Assert.Same(shopTheme, audio.bgmSource.Clip);
+
+        ui.LoadScene(typeof(FightManager), true, null);
+        game.Host.RunFor(0.8f);
+        Assert.Same(home, audio.bgmSource.Clip);
+    }
 }

@@ -83,18 +83,32 @@ public sealed class UIManagerTests : IDisposable
         var ui = OpenHome();
         bool calledAgain = false;
 
-        ui.LoadScene(typeof(FightManager), false, null);
+        Assert.True(ui.LoadScene(typeof(FightManager), false, null));
         game.Host.RunFor(0.1f);
-        ui.LoadScene(typeof(StoryGUIManager), false, () => calledAgain = true);
+        Assert.False(ui.LoadScene(typeof(StoryGUIManager), false, () => calledAgain = true));
         game.Host.RunFor(0.7f);
         Assert.IsType<FightManager>(ui.CurrentScene);
         Assert.False(calledAgain);
 
-        ui.LoadScene(typeof(FightManager), false, () => calledAgain = true);
-        ui.LoadScene(typeof(UIObject), false, () => calledAgain = true);
+        Assert.False(ui.LoadScene(typeof(FightManager), false, () => calledAgain = true));
+        Assert.False(ui.LoadScene(typeof(UIObject), false, () => calledAgain = true));
+        Assert.False(ui.LoadScene(null, false, () => calledAgain = true));
         game.Host.RunFor(0.7f);
         Assert.False(calledAgain);
         Assert.False(UIObject.IsEffectAppearing);
+    }
+
+    [Fact]
+    public void After_a_switch_with_the_effect_the_fades_keep_refusing_switches_for_half_a_second()
+    {
+        var ui = OpenHome();
+
+        Assert.True(ui.LoadScene(typeof(FightManager), true, null));
+        game.Host.RunUntil(() => ui.CurrentScene is FightManager, 60);
+        game.Host.RunFor(0.4f);
+        Assert.False(ui.LoadScene(typeof(StoryGUIManager), true, null));
+        game.Host.RunFor(0.15f);
+        Assert.True(ui.LoadScene(typeof(StoryGUIManager), true, null));
     }
 
     [Fact]

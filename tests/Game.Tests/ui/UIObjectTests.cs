@@ -148,4 +148,35 @@ public sealed class UIObjectTests : IDisposable
 
         Assert.DoesNotContain(panel, UIObject.uIObjects);
     }
+
+    [Fact]
+    public void Showing_again_during_a_fade_out_does_nothing_and_the_object_ends_hidden()
+    {
+        var panel = new Node("Panel").AddScript<UIObject>();
+        game.Host.Step();
+
+        panel.Disable();
+        game.Host.RunFor(0.04f);
+        panel.Active();
+        game.Host.RunFor(0.5f);
+
+        Assert.False(panel.Node.Active);
+    }
+
+    [Fact]
+    public void An_object_shown_again_and_again_is_called_once_per_broadcast()
+    {
+        var panel = new Node("Panel").AddScript<CountingObject>();
+        panel.effectActive = UIObject.EffectShowHide.none;
+        panel.effectDisable = UIObject.EffectShowHide.none;
+        for (int i = 0; i < 3; i++)
+        {
+            panel.Disable();
+            panel.Active();
+        }
+
+        UIObject.NotificationDataChange();
+
+        Assert.Equal(1, panel.changes);
+    }
 }

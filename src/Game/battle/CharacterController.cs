@@ -1,5 +1,7 @@
 using System.Collections;
+using Kavelin.Zorvane3D.AI;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Gameplay;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
@@ -19,6 +21,12 @@ public class CharacterController : Script
     /// <summary>True once the fighter has been set up; every per-frame and fixed-step step waits for it.</summary>
     public bool IsInited { get; private set; }
 
+    /// <summary>The computer opponent's brain on this model; found when the model is made.</summary>
+    public CPUBehaviour? CPUBehaviour { get; private set; }
+
+    /// <summary>The computer opponent's input source on this model; found when the model is made.</summary>
+    public CPUInputController? CPUInputController { get; private set; }
+
     /// <summary>The fight package's fighter this model belongs to.</summary>
     public Fighter? ControlsScript { get; set; }
 
@@ -28,8 +36,14 @@ public class CharacterController : Script
     /// <summary>The fighter's battle statistics and energy; none until the fighter is set up.</summary>
     public CharacterDataSystem? CharacterDataSystem { get; set; }
 
+    /// <summary>The model's pose correction; found when the model is made.</summary>
+    public CharacterAnimationHelper? CharacterAnimationHelper { get; private set; }
+
     /// <summary>The character's battle data.</summary>
     public DataCharacter.CharacterData? CharacterData { get; set; }
+
+    /// <summary>The fighter's visual effects; found when the model is made.</summary>
+    public CharacterEffects? CharacterEffects { get; private set; }
 
     /// <summary>The fighter a transformation form comes from.</summary>
     public CharacterController? OriginTransformController { get; private set; }
@@ -59,6 +73,14 @@ public class CharacterController : Script
 
     /// <summary>Alive while the package's fighter has life left.</summary>
     internal bool IsAlive => ControlsScript is { Live: true } fighter && fighter.Life > Q32.Zero;
+
+    protected override void OnCreated()
+    {
+        CPUBehaviour = Node.Script<CPUBehaviour>();
+        CPUInputController = Node.Script<CPUInputController>();
+        CharacterAnimationHelper = Node.Script<CharacterAnimationHelper>();
+        CharacterEffects = Node.Script<CharacterEffects>();
+    }
 
     /// <summary>Sets a team fighter up.</summary>
     public CharacterController Init(Fighter controlsScript)

@@ -171,36 +171,6 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         }
     }
 
-    /// <summary>The larger of the two fighters' idle distances to each other; 0 when either's data is missing.</summary>
-    public float MinDistanceIdleToRival
-    {
-        get
-        {
-            var own = CharacterDataSystem?.CharacterData;
-            var opponent = OpponentHelper?.CharacterDataSystem?.CharacterData;
-            if (own is null || opponent is null) return 0f;
-            return Math.Max(own.MinDistanceOnIdleToRival, opponent.MinDistanceOnIdleToRival);
-        }
-    }
-
-    /// <summary>The nearest this fighter may come to its rival while attacking.</summary>
-    public float MinAttackDistanceToRival
-    {
-        get
-        {
-            var opponentData = OpponentHelper?.CharacterDataSystem?.CharacterData;
-            if (CharacterDataSystem?.CharacterData is null || opponentData is null) return MinDistanceIdleToRival;
-            var record = attackData;
-            if (record is null)
-            {
-                if (!IsSkillPlayingNow) return OpponentHelper is { IsAttacking: true } ? -100f : MinDistanceIdleToRival;
-                record = attackSkillData;
-                if (record is null) return MinDistanceIdleToRival;
-            }
-            return record.MinDistanceToRival + (OpponentBlockingHigh ? opponentData.ExtraDistanceOnBlock : opponentData.ExtraDistanceRivalHighHit);
-        }
-    }
-
     /// <summary>The damage this fighter takes when it blocks the rival's hit.</summary>
     public float RivalDamageOnBlock => OpponentHelper?.DamageOnLock ?? 0f;
 
@@ -248,6 +218,36 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         }
         moveInfo = move;
         onMoveStart?.Invoke(move);
+        LeanCamera();
+    }
+
+    /// <summary>
+    /// The camera leans toward the attacker. With both attacking, the one whose move ends sooner at its own attack
+    /// speed gets it (equal times lean to nobody); a fighter that is not attacking against a rival that is not
+    /// either brings the camera back to the middle.
+    /// </summary>
+    private void LeanCamera()
+    {
+        var opponent = OpponentHelper;
+        if (opponent is { moveInfo: { } opponentMove, IsAttacking: true })
+        {
+            if (IsAttacking && moveInfo is { } own && RemainingAtOwnSpeed(own, scaleAttack) < RemainingAtOwnSpeed(opponentMove, opponent.scaleAttack))
+                SetAtTopLayer();
+            return;
+        }
+        if (IsAttacking) SetAtTopLayer();
+        else if (opponent is not { IsAttacking: true }) CameraBattleContronller.Instance?.SetEffetRotateMiddle();
+    }
+
+    /// <summary>Frames left of a move divided by the raw attack factor; a factor of 0 gives +∞ and never throws.</summary>
+    private static float RemainingAtOwnSpeed(MoveRun move, float scale) => (move.TotalFrames - move.CurrentFrame) / scale;
+
+    /// <summary>Asks the battle camera to lean toward this fighter's side.</summary>
+    public void SetAtTopLayer()
+    {
+        if (CameraBattleContronller.Instance is not { } camera) return;
+        if (controlsScripts.PlayerNumber == 1) camera.SetEffetRotateLeft();
+        else camera.SetEffetRotateRight();
     }
 
     /// <summary>The current move ended: the move-end and attack-end events, then the attack records are forgotten.</summary>
@@ -300,33 +300,6 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
             onBeHitBlock?.Invoke(FindAttack(CharacterDataSystem?.CharacterData?.AttackDataUFEs, move), Of(attacker)?.CharacterController);
     }
 
-    /// <summary>
-    /// Run by the package right after it moved the fighter: keeps the fighter at its distance from the rival's
-    /// reference point (the midpoint of the rival's lower torso and its root), and stops its horizontal push when
-    /// the correction moved it back.
-    /// </summary>
-    public void HandleCollisionRival(QVec3 previousPosition)
-    {
-        var opponent = controlsScripts.Opponent;
-        if (opponent is null) return;
-        var torso = opponent.BodyBoxes?.Find(BodyPart.LowerTorso)?.Center ?? opponent.Position;
-        var reference = (torso.X + opponent.Position.X) / Q32.FromInt(2);
-        var d = Q32.FromFloat(IsAttacking || IsSkillPlayingNow ? MinAttackDistanceToRival : MinDistanceIdleToRival);
-        var position = controlsScripts.Position;
-        if (controlsScripts.PlayerNumber == 1)
-        {
-            if (position.X <= reference - d) return;
-            controlsScripts.Position = position.WithX(reference - d);
-            if (controlsScripts.Position.X > previousPosition.X) controlsScripts.Physics.ZeroForce(true, false);
-        }
-        else
-        {
-            if (position.X >= reference + d) return;
-            controlsScripts.Position = position.WithX(reference + d);
-            if (controlsScripts.Position.X < previousPosition.X) controlsScripts.Physics.ZeroForce(true, false);
-        }
-    }
-
     public bool IsEnableMove(MoveDef move) => true;
 
     private static AttackDataUFE? FindAttack(AttackDataUFE[]? attacks, MoveRun move)
@@ -345,7 +318,6 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     /// <summary>The helper of the package's opponent of this fighter.</summary>
     private ControlsScriptHelper? OpponentHelper => Of(controlsScripts.Opponent);
 
-    private bool OpponentBlockingHigh => controlsScripts.Opponent is { BasicMove: BasicMove.BlockingHighHit };
 
     private CharacterExcuteScript? Executor => CharacterController?.CharacterExcuteScript;
 

@@ -21,6 +21,13 @@ public class CharacterController : Script
     /// <summary>The fighter's action executor; none until the fighter is set up.</summary>
     public CharacterExcuteScript? CharacterExcuteScript { get; set; }
 
+    /// <summary>The package player number of the fighter, 1 or 2; 0 without a package fighter.</summary>
+    public int PlayerId => ControlsScript?.PlayerNumber ?? 0;
+
+    /// <summary>The opposing side's active fighter.</summary>
+    public CharacterController? Rival =>
+        PlayerId == 1 ? GameManager.Instance?.BattleManager.Player2 : GameManager.Instance?.BattleManager.Player1;
+
     /// <summary>Alive while the package's fighter has life left.</summary>
     internal bool IsAlive => ControlsScript is { Live: true } fighter && fighter.Life > Q32.Zero;
 }

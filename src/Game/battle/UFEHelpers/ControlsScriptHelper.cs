@@ -13,7 +13,7 @@ namespace Kavelin.Zorvane3D.UFEHelpers;
 /// </summary>
 public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
 {
-    public delegate void OnMoveInfo(MoveRun? moveInfo);
+    public delegate void OnMoveInfo(MoveDef? moveInfo);
 
     public delegate void OnHit(AttackDataUFE? attackData);
 
@@ -200,8 +200,8 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     {
         if (move is null || CharacterDataSystem is not { } data) return;
         if (lastMoveInfo is null || !string.Equals(move.Name, lastMoveInfo.Name, StringComparison.Ordinal)) timeStartMove = GameTime.StepNow;
-        attackData = FindAttack(data.CharacterData?.AttackDataUFEs, move);
-        attackSkillData = FindAttack(data.CharacterData?.Skill1.AttackDataUFEs, move) ?? FindAttack(data.CharacterData?.Skill2.AttackDataUFEs, move);
+        attackData = data.GetAttackDataUFE(move.Definition);
+        attackSkillData = data.GetAttackSkillDataUFE(move.Definition);
         if (attackData is not null && Rival is { } rival) rival.IsCannotHitControlByDistance = false;
     }
 
@@ -217,7 +217,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
             return;
         }
         moveInfo = move;
-        onMoveStart?.Invoke(move);
+        onMoveStart?.Invoke(move.Definition);
         LeanCamera();
     }
 
@@ -254,7 +254,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     public void InvokeEventOnMoveEnd()
     {
         if (moveInfo is null) return;
-        onMoveEnd?.Invoke(moveInfo);
+        onMoveEnd?.Invoke(moveInfo.Definition);
         lastMoveInfo = moveInfo;
         moveInfo = null;
         onAttackEnd?.Invoke(attackData);
@@ -282,11 +282,11 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         if (ReferenceEquals(attacker, controlsScripts))
         {
             IsHit = true;
-            onHit?.Invoke(FindAttack(CharacterDataSystem?.CharacterData?.AttackDataUFEs, move));
+            onHit?.Invoke(CharacterDataSystem?.GetAttackDataUFE(move.Definition));
         }
         else if (ReferenceEquals(defender, controlsScripts))
         {
-            var record = FindAttack(Rival?.CharacterDataSystem?.CharacterData?.AttackDataUFEs, move);
+            var record = CharacterDataSystem?.Rival?.GetAttackDataUFE(move.Definition);
             if (record is not null) onBeHit?.Invoke(record, Of(attacker)?.CharacterController);
         }
     }
@@ -295,25 +295,17 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     public void InvokeEventOnHitBlock(BodyBox hitBox, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
     {
         if (ReferenceEquals(attacker, controlsScripts))
-            onHitBlock?.Invoke(FindAttack(CharacterDataSystem?.CharacterData?.AttackDataUFEs, move));
+            onHitBlock?.Invoke(CharacterDataSystem?.GetAttackDataUFE(move.Definition));
         else if (ReferenceEquals(defender, controlsScripts))
-            onBeHitBlock?.Invoke(FindAttack(CharacterDataSystem?.CharacterData?.AttackDataUFEs, move), Of(attacker)?.CharacterController);
+            onBeHitBlock?.Invoke(CharacterDataSystem?.GetAttackDataUFE(move.Definition), Of(attacker)?.CharacterController);
     }
 
-    public bool IsEnableMove(MoveDef move) => true;
-
-    private static AttackDataUFE? FindAttack(AttackDataUFE[]? attacks, MoveRun move)
-    {
-        foreach (var attack in attacks ?? [])
-            if (attack.MoveInfo is { } m && string.Equals(m.Name, move.Name, StringComparison.Ordinal)) return attack;
-        return null;
-    }
+    public bool IsEnableMove(MoveDef move) => CharacterDataSystem?.IsEnableMove(move) ?? true;
 
     // ---- links ----------------------------------------------------------------------------------------------------
 
     /// <summary>The opposing side's active fighter.</summary>
-    private CharacterController? RivalController =>
-        GameManager.Instance?.BattleManager is { } battle ? (controlsScripts.PlayerNumber == 1 ? battle.Player2 : battle.Player1) : null;
+    private CharacterController? RivalController => CharacterDataSystem?.Rival?.CharacterController;
 
     /// <summary>The helper of the package's opponent of this fighter.</summary>
     private ControlsScriptHelper? OpponentHelper => Of(controlsScripts.Opponent);

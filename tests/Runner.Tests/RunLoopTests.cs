@@ -42,7 +42,7 @@ public sealed class RunLoopTests : IDisposable
     private static readonly string[] StoryTripLines =
     {
         "[frame 272] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", "[frame 293] scene: BattleBase",
-        "[frame 297] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 298] music: Dojo",
+        "[frame 299] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 300] music: Dojo",
         "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "[frame 492] music: Home",
     };
 

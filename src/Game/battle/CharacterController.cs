@@ -2,6 +2,7 @@ using System.Collections;
 using Kavelin.Zorvane3D.AI;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Gameplay;
+using Kavelin.Zorvane3D.UFEHelpers;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
@@ -63,6 +64,8 @@ public class CharacterController : Script
 
     private BattleManager? subscribedBattle;
 
+    private FightWorld? subscribedWorld;
+
     /// <summary>The package player number of the fighter, 1 or 2; 0 without a package fighter.</summary>
     public int PlayerId => ControlsScript?.PlayerNumber ?? 0;
 
@@ -82,18 +85,23 @@ public class CharacterController : Script
         CharacterEffects = Node.Script<CharacterEffects>();
     }
 
-    /// <summary>Sets a team fighter up.</summary>
+    /// <summary>Sets a team fighter up, in the order its parts depend on each other.</summary>
     public CharacterController Init(Fighter controlsScript)
     {
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
+        var helper = ControlsScriptHelper.Of(controlsScript);
+        if (helper is not null) helper.onWin += OnWin;
         string id = DataCharacter.GetKeyOnName(Node.Name);
         CharacterData = TeamMember(id, controlsScript.PlayerNumber == 1);
         CharacterDataSystem = new CharacterDataSystem(this);
+        // Only side 1's statistics keep the skill display; they push their three skills to it at once.
+        CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
+        CharacterDataSystem.InitEvents(this);
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);
         if (controlsScript.PlayerNumber == 2) Mirror();
         IsInited = true;
-        SubscribeToBattle();
+        SubscribeToBattle(controlsScript);
         return this;
     }
 
@@ -107,11 +115,14 @@ public class CharacterController : Script
         CharacterData = own is not null && origin is not null ? own.SpawnOther(new DataCharacter.CharacterData.SpareValueData(origin)) : own;
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
         CharacterDataSystem = characterControllerTransformBy.CharacterDataSystem;
+        // The shared statistics hear the form's engine events too.
+        CharacterDataSystem?.InitEvents(this);
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);
         if (controlsScript.PlayerNumber == 2) Mirror();
         IsInited = true;
-        SubscribeToBattle();
+        if (ControlsScriptHelper.Of(controlsScript) is { } helper) helper.onWin += OnWin;
+        SubscribeToBattle(controlsScript);
         return this;
     }
 
@@ -135,12 +146,20 @@ public class CharacterController : Script
         Node.LocalScale = scale with { Z = -Math.Abs(scale.Z) };
     }
 
-    private void SubscribeToBattle()
+    private void SubscribeToBattle(Fighter controlsScript)
     {
+        if (controlsScript.World is { } world && !ReferenceEquals(subscribedWorld, world))
+        {
+            subscribedWorld = world;
+            world.Events.RoundStarted += OnUFERoundBegin;
+        }
         if (Battle is not { } battle || ReferenceEquals(subscribedBattle, battle)) return;
         subscribedBattle = battle;
         battle.onChangeCharacter += OnChangeCharacter;
     }
+
+    /// <summary>A new round plays the fighter's current clip at its speed again.</summary>
+    private void OnUFERoundBegin(int newInt) => MoveSetScriptHelper.Of(ControlsScript?.MoveSet)?.SetSpeedCurrentAnim();
 
     /// <summary>Rebuilds the abilities that depend on the opponent for the current data (after a transformation).</summary>
     public CharacterController ReInit()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -9,7 +10,7 @@ namespace Kavelin.Zorvane3D;
 /// it, its round end names the winner, and the winner's victory routine shows the winner alert, hides the in-battle
 /// group and opens the after-battle menu through it.
 /// </summary>
-public class BattleUIManager : Script
+public class BattleUIManager : Script, IShowSkill
 {
     /// <summary>The HUD of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static BattleUIManager? Instance
@@ -19,6 +20,12 @@ public class BattleUIManager : Script
     }
 
     private static readonly RunSlot<BattleUIManager?> instance = new();
+
+    /// <summary>The skill buttons of touch control.</summary>
+    public SkillButton? skillTouch1, skillTouch2, skillTouch3;
+
+    /// <summary>The skill buttons of on-screen button control.</summary>
+    public SkillButton? skillButton1, skillButton2, skillButton3;
 
     /// <summary>The main alert line.</summary>
     public UiLabel? textMainAlert;
@@ -48,6 +55,12 @@ public class BattleUIManager : Script
         battleGUI = Node.Script<ZV3BattleGUI>();
         textMainAlert ??= UiRect.NewNode("TextMainAlert", Node).AddScript<UiLabel>();
         parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
+        skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
+        skillTouch2 ??= SkillButton.Build(UiRect.NewNode("SkillTouch2", parentBattleInGame));
+        skillTouch3 ??= SkillButton.Build(UiRect.NewNode("SkillTouch3", parentBattleInGame));
+        skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
+        skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
+        skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
         if (FightWorld.Current is { } world)
         {
             subscribedWorld = world;
@@ -140,6 +153,34 @@ public class BattleUIManager : Script
             yield return Wait.NextFrame;
         }
     }
+
+    // ---- skill display: each slot goes to the button of the control mode in force at the call ----------------
+
+    private static bool ButtonControl => GameManager.Instance?.controlMode == ControlMode.buttonControl;
+
+    private SkillButton? Slot1 => ButtonControl ? skillButton1 : skillTouch1;
+
+    private SkillButton? Slot2 => ButtonControl ? skillButton2 : skillTouch2;
+
+    private SkillButton? Slot3 => ButtonControl ? skillButton3 : skillTouch3;
+
+    public virtual void SetSkillInfoSkill1(DataCharacter.CharacterData.Skill skill) => Slot1?.SetSkillInfo(skill);
+
+    public virtual void SetSkillInfoSkill2(DataCharacter.CharacterData.Skill skill) => Slot2?.SetSkillInfo(skill);
+
+    public virtual void SetSkillInfoSkill3(DataCharacter.CharacterData.Skill skill) => Slot3?.SetSkillInfo(skill);
+
+    public virtual void SetFillSkill1(float fill) => Slot1?.SetFillSkill(fill);
+
+    public virtual void SetFillSkill2(float fill) => Slot2?.SetFillSkill(fill);
+
+    public virtual void SetFillSkill3(float fill) => Slot3?.SetFillSkill(fill);
+
+    public virtual void SetNumberAvailableSkill1(int number) => Slot1?.SetNumberAvailableSkill(number);
+
+    public virtual void SetNumberAvailableSkill2(int number) => Slot2?.SetNumberAvailableSkill(number);
+
+    public virtual void SetNumberAvailableSkill3(int number) => Slot3?.SetNumberAvailableSkill(number);
 
     /// <summary>Forgets the HUD; the battle tear-down calls it.</summary>
     public static void ClearInstance() => Instance = null;

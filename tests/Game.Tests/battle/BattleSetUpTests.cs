@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Maths;
 using Kavelin.Zorvane3D.Tests.App;
 using Platform.Engine;
 using Platform.Fight;
@@ -274,6 +275,22 @@ public sealed class BattleSetUpTests : IDisposable
         Assert.Equal(1000f, battle.Team1[0].ControlsScript!.Life.ToFloat());
         Assert.Equal(120f, battle.Team1[1].ControlsScript!.Life.ToFloat());
         Assert.Equal(1000f, battle.Team2[0].ControlsScript!.Life.ToFloat());
+    }
+
+    [Fact]
+    public void A_fighter_starting_on_saved_health_reads_it_at_once_in_its_statistics_and_their_conditions()
+    {
+        var saved = new DataStory.DataBattleStory.CharsAndHpByID();
+        saved.listId["012"] = 120f;
+        rig.Model.CurrentStoryBattleData.SaveCharacterHp(saved);
+
+        rig.EnterStoryBattle("007");
+        var stats = rig.Manager.BattleManager.Player1!.CharacterDataSystem!;
+        var lowHealth = new CompareFloatCondition("low", stats.currentHealth, new CalculationCombinationSimple("limit", 300f, 1f),
+            CompareFloatCondition.Compare.LessOrEqual);
+
+        Assert.Equal(120f, stats.currentHealth.Value);
+        Assert.True(lowHealth.Value);
     }
 
     [Fact]

@@ -62,6 +62,42 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.Equal("", hud.textMainAlert.Text);
     }
 
+    [Fact]
+    public void When_the_last_rival_falls_the_winners_routine_ends_in_the_after_battle_menu()
+    {
+        rig.Host.TemplateStore.Register(ResultTemplate, n => n.AddScript<FightResultScreenBase>());
+        rig.EnterStoryBattle("007");
+        var world = FightWorld.Current!;
+        world.Config.ResultScreenTemplate = ResultTemplate;
+        rig.Host.RunUntil(() => world.Phase == FightPhase.Fighting, 600);
+
+        Battle.Player2!.ControlsScript!.Damage(Q32.FromInt(100_000), false);
+        rig.Host.RunUntil(() => world.ResultScreen is { Showing: true }, 900);
+
+        Assert.Same(Battle.Player1!.ControlsScript, BattleUIManager.Instance!.winner);
+    }
+
+    [Fact]
+    public void Side_ones_skills_reach_the_skill_buttons_of_the_control_mode_in_force()
+    {
+        rig.Manager.controlMode = ControlMode.buttonControl;
+        rig.EnterStoryBattle("007");
+        var hud = BattleUIManager.Instance!;
+
+        hud.SetNumberAvailableSkill2(3);
+        hud.SetFillSkill1(1.5f);
+
+        Assert.Equal("3", hud.skillButton2!.textNumberAvailable!.Text);
+        Assert.Equal("", hud.skillTouch2!.textNumberAvailable!.Text);
+        Assert.Equal(1f, hud.skillButton1!.imageFillSkill!.Fill);
+        Assert.True(hud.skillButton1.isFill);
+        Assert.True(hud.skillButton1.skillEffect!.Active);
+
+        hud.SetFillSkill1(0.4f);
+        Assert.False(hud.skillButton1.isFill);
+        Assert.False(hud.skillButton1.skillEffect.Active);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -19,6 +19,13 @@ public sealed class CharacterControllerTests : IDisposable
 
     private BattleManager Battle => rig.Manager.BattleManager;
 
+    /// <summary>One ability bundle, active whatever the character's progress, holding one ability.</summary>
+    private static void GiveBundleAbility(DataCharacter.CharacterData character)
+    {
+        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
+        character.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+    }
+
     [Fact]
     public void Each_fighter_takes_its_data_from_its_models_name_and_only_side_two_is_mirrored()
     {
@@ -104,8 +111,7 @@ public sealed class CharacterControllerTests : IDisposable
     public void A_fighter_gains_one_set_of_its_bundle_abilities_per_new_opponent_and_keeps_them_on_while_it_fights()
     {
         var characters = rig.Model.DataCharacter;
-        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
-        characters.GetCharacterData("012")!.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+        GiveBundleAbility(characters.GetCharacterData("012")!);
         rig.Model.CurrentStoryBattleData.SetTeam1([characters.GetCharacterData("012")], false);
         rig.EnterStoryBattle("007", "012T");
         var fighter = Battle.Player1!;
@@ -126,8 +132,7 @@ public sealed class CharacterControllerTests : IDisposable
     public void A_fighter_sent_to_the_bench_switches_its_opponent_abilities_off()
     {
         var characters = rig.Model.DataCharacter;
-        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
-        characters.GetCharacterData("012")!.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+        GiveBundleAbility(characters.GetCharacterData("012")!);
         rig.Model.CurrentStoryBattleData.SetTeam1([characters.GetCharacterData("012"), characters.GetCharacterData("007")], false);
         rig.EnterStoryBattle("007");
         var fighter = Battle.Player1!;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -27,6 +28,9 @@ public class BattleManager
 
     /// <summary>Side 2's fighters in team order; element 0 is the active one.</summary>
     public List<CharacterController> Team2 { get; private set; } = new();
+
+    /// <summary>The package battle-screen extension of this battle.</summary>
+    internal BattleGUIHelper? battleGUI;
 
     internal CharacterController? player1;
 
@@ -185,6 +189,8 @@ public class BattleManager
         world.Team(player).Add(fighter);
         world.SetSelectedCharacter(player, definition);
         fighter.Node.Active = false;
+        // The package made the game's helper when it initialised the fighter; a host without the game gives none.
+        if (fighter.Extension is not ControlsScriptHelper) fighter.Extension = new ControlsScriptHelper(fighter);
         controlsScripts.Add(fighter);
 
         var controller = fighter.Node.ScriptBelow<CharacterController>(includeInactive: true) ?? StandInModel(fighter, characterData);
@@ -247,6 +253,12 @@ public class BattleManager
             {
                 TakePlace(player1, lastCharacter);
                 onChangeCharacter?.Invoke(player1, lastCharacter);
+                if (BattleUIManager.Instance is { } hudSkills && player1.CharacterData is { } data)
+                {
+                    hudSkills.SetSkillInfoSkill1(data.skill1);
+                    hudSkills.SetSkillInfoSkill2(data.skill2);
+                    hudSkills.SetSkillInfoSkill3(data.skill3);
+                }
             }
             else
             {
@@ -254,6 +266,9 @@ public class BattleManager
                 onChangeCharacter?.Invoke(player2, lastCharacter);
             }
         }
+
+        if (ControlsScriptHelper.Of(current1) is { } helper1) helper1.IsCannotHitControlByCharacterExcuteScript = false;
+        if (ControlsScriptHelper.Of(current2) is { } helper2) helper2.IsCannotHitControlByCharacterExcuteScript = false;
 
         if (world.Config.Stage is { } arena)
         {
@@ -368,6 +383,9 @@ public class BattleManager
         return controlsScripts;
     }
 
+    /// <summary>Registers the package battle-screen extension of this battle.</summary>
+    public void SetBattleGUI(BattleGUIHelper battleGUI) => this.battleGUI = battleGUI;
+
     /// <summary>Puts every renderer of a package fighter, inactive ones included, on the "Player" layer.</summary>
     public static void FallbackDefaultLayer(Fighter? controlsScript) => SetLayerRecursively(controlsScript?.Node, "Player");
 
@@ -397,6 +415,8 @@ public class BattleManager
             {
                 if (member.CharacterData is not { } character || !saved.listId.TryGetValue(character.Id, out float hp)) continue;
                 if (member.ControlsScript is { } fighter) fighter.Life = Q32.FromFloat(hp);
+                // The statistics mirror the package's life after every change; this write is one too.
+                member.CharacterDataSystem?.UpdateCurrentHealth();
             }
         }
     }
@@ -418,6 +438,7 @@ public class BattleManager
     /// </summary>
     public void ClearBattle()
     {
+        battleGUI = null;
         controlsScripts.Clear();
         Team1.RemoveAll(c => c is null || !c.Live);
         Team2.RemoveAll(c => c is null || !c.Live);
@@ -431,6 +452,7 @@ public class BattleManager
         ZV3BattleGUI.ClearInstance();
         ZV3BattleTracker.ClearInstance();
         ZV3ComboTracker.ClearInstance();
+        CameraBattleContronller.ClearInstance();
         CharacterExcuteScript.ClearSwapMarkers();
     }
 

@@ -1,5 +1,8 @@
 using System.Collections;
+using Kavelin.Zorvane3D.AI;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Gameplay;
+using Kavelin.Zorvane3D.UFEHelpers;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
@@ -19,6 +22,12 @@ public class CharacterController : Script
     /// <summary>True once the fighter has been set up; every per-frame and fixed-step step waits for it.</summary>
     public bool IsInited { get; private set; }
 
+    /// <summary>The computer opponent's brain on this model; found when the model is made.</summary>
+    public CPUBehaviour? CPUBehaviour { get; private set; }
+
+    /// <summary>The computer opponent's input source on this model; found when the model is made.</summary>
+    public CPUInputController? CPUInputController { get; private set; }
+
     /// <summary>The fight package's fighter this model belongs to.</summary>
     public Fighter? ControlsScript { get; set; }
 
@@ -28,8 +37,14 @@ public class CharacterController : Script
     /// <summary>The fighter's battle statistics and energy; none until the fighter is set up.</summary>
     public CharacterDataSystem? CharacterDataSystem { get; set; }
 
+    /// <summary>The model's pose correction; found when the model is made.</summary>
+    public CharacterAnimationHelper? CharacterAnimationHelper { get; private set; }
+
     /// <summary>The character's battle data.</summary>
     public DataCharacter.CharacterData? CharacterData { get; set; }
+
+    /// <summary>The fighter's visual effects; found when the model is made.</summary>
+    public CharacterEffects? CharacterEffects { get; private set; }
 
     /// <summary>The fighter a transformation form comes from.</summary>
     public CharacterController? OriginTransformController { get; private set; }
@@ -49,6 +64,8 @@ public class CharacterController : Script
 
     private BattleManager? subscribedBattle;
 
+    private FightWorld? subscribedWorld;
+
     /// <summary>The package player number of the fighter, 1 or 2; 0 without a package fighter.</summary>
     public int PlayerId => ControlsScript?.PlayerNumber ?? 0;
 
@@ -60,18 +77,31 @@ public class CharacterController : Script
     /// <summary>Alive while the package's fighter has life left.</summary>
     internal bool IsAlive => ControlsScript is { Live: true } fighter && fighter.Life > Q32.Zero;
 
-    /// <summary>Sets a team fighter up.</summary>
+    protected override void OnCreated()
+    {
+        CPUBehaviour = Node.Script<CPUBehaviour>();
+        CPUInputController = Node.Script<CPUInputController>();
+        CharacterAnimationHelper = Node.Script<CharacterAnimationHelper>();
+        CharacterEffects = Node.Script<CharacterEffects>();
+    }
+
+    /// <summary>Sets a team fighter up, in the order its parts depend on each other.</summary>
     public CharacterController Init(Fighter controlsScript)
     {
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
+        var helper = ControlsScriptHelper.Of(controlsScript);
+        if (helper is not null) helper.onWin += OnWin;
         string id = DataCharacter.GetKeyOnName(Node.Name);
         CharacterData = TeamMember(id, controlsScript.PlayerNumber == 1);
         CharacterDataSystem = new CharacterDataSystem(this);
+        // Only side 1's statistics keep the skill display; they push their three skills to it at once.
+        CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
+        CharacterDataSystem.InitEvents(this);
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);
         if (controlsScript.PlayerNumber == 2) Mirror();
         IsInited = true;
-        SubscribeToBattle();
+        SubscribeToBattle(controlsScript);
         return this;
     }
 
@@ -85,11 +115,14 @@ public class CharacterController : Script
         CharacterData = own is not null && origin is not null ? own.SpawnOther(new DataCharacter.CharacterData.SpareValueData(origin)) : own;
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
         CharacterDataSystem = characterControllerTransformBy.CharacterDataSystem;
+        // The shared statistics hear the form's engine events too.
+        CharacterDataSystem?.InitEvents(this);
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);
         if (controlsScript.PlayerNumber == 2) Mirror();
         IsInited = true;
-        SubscribeToBattle();
+        if (ControlsScriptHelper.Of(controlsScript) is { } helper) helper.onWin += OnWin;
+        SubscribeToBattle(controlsScript);
         return this;
     }
 
@@ -113,19 +146,38 @@ public class CharacterController : Script
         Node.LocalScale = scale with { Z = -Math.Abs(scale.Z) };
     }
 
-    private void SubscribeToBattle()
+    private void SubscribeToBattle(Fighter controlsScript)
     {
+        if (controlsScript.World is { } world && !ReferenceEquals(subscribedWorld, world))
+        {
+            subscribedWorld = world;
+            world.Events.RoundStarted += OnUFERoundBegin;
+        }
         if (Battle is not { } battle || ReferenceEquals(subscribedBattle, battle)) return;
         subscribedBattle = battle;
         battle.onChangeCharacter += OnChangeCharacter;
     }
 
-    /// <summary>Rebuilds the abilities that depend on the opponent for the current data (after a transformation).</summary>
+    /// <summary>A new round plays the fighter's current clip at its speed again.</summary>
+    private void OnUFERoundBegin(int newInt) => MoveSetScriptHelper.Of(ControlsScript?.MoveSet)?.SetSpeedCurrentAnim();
+
+    /// <summary>Rebuilds the statistics from the current data, then the abilities that depend on the opponent.</summary>
     public CharacterController ReInit()
     {
+        CharacterDataSystem?.ReInit(this);
         AssignAbilities();
         return this;
     }
+
+    /// <summary>On the bench the opponent-dependent abilities are off and the fighter's routines stop.</summary>
+    protected override void OnSwitchedOff()
+    {
+        foreach (var ability in specialAbilities) ability.Enable.Value = false;
+        EndAllRoutines();
+    }
+
+    /// <summary>Gives the arena's environment to the fighter's statistics.</summary>
+    public void SetEnvironment(EnvironmentInfo? environmentInfo) => CharacterDataSystem?.SetEnvironment(environmentInfo);
 
     /// <summary>
     /// Adds one set of the character's bundle abilities for every new opponent, and switches every set on. A set
@@ -177,6 +229,7 @@ public class CharacterController : Script
 
     private IEnumerator CoroutineWin()
     {
+        if (CharacterExcuteScript is { IsSkillPlaying: true } executor) yield return Wait.WhileCondition(() => executor.IsSkillPlaying);
         AudioManager.Instance?.StopBgm();
         yield return Wait.Seconds(delayTimeWinCinematic);
         PlayCinematicWin(() => winCinematicDone = true);

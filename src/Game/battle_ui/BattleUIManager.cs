@@ -1,6 +1,8 @@
 using System.Collections;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Fight;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D;
 
@@ -9,7 +11,7 @@ namespace Kavelin.Zorvane3D;
 /// it, its round end names the winner, and the winner's victory routine shows the winner alert, hides the in-battle
 /// group and opens the after-battle menu through it.
 /// </summary>
-public class BattleUIManager : Script
+public class BattleUIManager : Script, IShowSkill
 {
     /// <summary>The HUD of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static BattleUIManager? Instance
@@ -20,11 +22,23 @@ public class BattleUIManager : Script
 
     private static readonly RunSlot<BattleUIManager?> instance = new();
 
+    /// <summary>The skill buttons of touch control.</summary>
+    public SkillButton? skillTouch1, skillTouch2, skillTouch3;
+
+    /// <summary>The skill buttons of on-screen button control.</summary>
+    public SkillButton? skillButton1, skillButton2, skillButton3;
+
+    /// <summary>Shows whether the rival's computer control is on.</summary>
+    public UiLabel? textOnOffRivalAI;
+
     /// <summary>The main alert line.</summary>
     public UiLabel? textMainAlert;
 
     /// <summary>Root of the in-battle HUD group.</summary>
     public Node? parentBattleInGame;
+
+    /// <summary>The full-screen black cover; it rests opaque and hidden.</summary>
+    public UiPicture? blackFadeImg;
 
     /// <summary>The winner of the round; null until the round ends.</summary>
     public Fighter? winner;
@@ -47,7 +61,20 @@ public class BattleUIManager : Script
         Instance = this;
         battleGUI = Node.Script<ZV3BattleGUI>();
         textMainAlert ??= UiRect.NewNode("TextMainAlert", Node).AddScript<UiLabel>();
+        textOnOffRivalAI ??= UiRect.NewNode("TextOnOffRivalAI", Node).AddScript<UiLabel>();
+        if (blackFadeImg is null)
+        {
+            blackFadeImg = UiRect.NewNode("BlackFade", Node).AddScript<UiPicture>();
+            blackFadeImg.Colour = Colour.Black;
+            blackFadeImg.Node.Active = false;
+        }
         parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
+        skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
+        skillTouch2 ??= SkillButton.Build(UiRect.NewNode("SkillTouch2", parentBattleInGame));
+        skillTouch3 ??= SkillButton.Build(UiRect.NewNode("SkillTouch3", parentBattleInGame));
+        skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
+        skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
+        skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
         if (FightWorld.Current is { } world)
         {
             subscribedWorld = world;
@@ -68,11 +95,29 @@ public class BattleUIManager : Script
         subscribedWorld = null;
     }
 
-    /// <summary>The package began the round: a rewarded ad loads and the battle manager spawns both teams.</summary>
+    /// <summary>
+    /// The package began the round: a rewarded ad loads, the battle manager spawns both teams and the rival's computer
+    /// control comes on, whatever the stored switch says.
+    /// </summary>
     public void OnRoundBegin(int newInt)
     {
         AdmobHelper.LoadReward(0);
         GameManager.Instance?.BattleManager.Init();
+        TurnOnAI();
+    }
+
+    /// <summary>Switches the rival's computer control on; nothing without a player-2 fighter carrying one.</summary>
+    public void TurnOnAI() => SwitchRivalAI(true);
+
+    /// <summary>Switches the rival's computer control off; nothing without a player-2 fighter carrying one.</summary>
+    public void TurnOffAI() => SwitchRivalAI(false);
+
+    private void SwitchRivalAI(bool on)
+    {
+        if (FightWorld.Current?.Player(2) is not { Live: true } rival || rival.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true) is not { } brain) return;
+        brain.Enabled = on;
+        if (textOnOffRivalAI is not null)
+            textOnOffRivalAI.Text = on ? "AI: <color=#00FF00>ON</color>" : "AI: <color=#FF0000>OFF</color>";
     }
 
     /// <summary>The package ended the round with this winner.</summary>
@@ -103,6 +148,23 @@ public class BattleUIManager : Script
         if (textMainAlert is null) return;
         timeShowAlert = showTime;
         textMainAlert.Text = message;
+    }
+
+    /// <summary>
+    /// Shows the black cover and, after <paramref name="delayTime"/>, fades it out over <paramref name="fadeInTime"/>;
+    /// then it is opaque and hidden again and <paramref name="callback"/> runs.
+    /// </summary>
+    public void PlayBlackFade(float fadeInTime, float delayTime, Action? callback = null, bool independantTimeScale = false)
+    {
+        if (blackFadeImg is not { } cover) return;
+        cover.Node.Active = true;
+        var fade = cover.FadeTo(0f, fadeInTime).After(delayTime).Owner(cover).Finished(() =>
+        {
+            cover.Colour = cover.Colour with { A = 1f };
+            cover.Node.Active = false;
+            callback?.Invoke();
+        });
+        if (independantTimeScale) fade.OnRealClock();
     }
 
     /// <summary>Shows or hides the in-battle HUD group.</summary>
@@ -140,6 +202,34 @@ public class BattleUIManager : Script
             yield return Wait.NextFrame;
         }
     }
+
+    // ---- skill display: each slot goes to the button of the control mode in force at the call ----------------
+
+    private static bool ButtonControl => GameManager.Instance?.controlMode == ControlMode.buttonControl;
+
+    private SkillButton? Slot1 => ButtonControl ? skillButton1 : skillTouch1;
+
+    private SkillButton? Slot2 => ButtonControl ? skillButton2 : skillTouch2;
+
+    private SkillButton? Slot3 => ButtonControl ? skillButton3 : skillTouch3;
+
+    public virtual void SetSkillInfoSkill1(DataCharacter.CharacterData.Skill skill) => Slot1?.SetSkillInfo(skill);
+
+    public virtual void SetSkillInfoSkill2(DataCharacter.CharacterData.Skill skill) => Slot2?.SetSkillInfo(skill);
+
+    public virtual void SetSkillInfoSkill3(DataCharacter.CharacterData.Skill skill) => Slot3?.SetSkillInfo(skill);
+
+    public virtual void SetFillSkill1(float fill) => Slot1?.SetFillSkill(fill);
+
+    public virtual void SetFillSkill2(float fill) => Slot2?.SetFillSkill(fill);
+
+    public virtual void SetFillSkill3(float fill) => Slot3?.SetFillSkill(fill);
+
+    public virtual void SetNumberAvailableSkill1(int number) => Slot1?.SetNumberAvailableSkill(number);
+
+    public virtual void SetNumberAvailableSkill2(int number) => Slot2?.SetNumberAvailableSkill(number);
+
+    public virtual void SetNumberAvailableSkill3(int number) => Slot3?.SetNumberAvailableSkill(number);
 
     /// <summary>Forgets the HUD; the battle tear-down calls it.</summary>
     public static void ClearInstance() => Instance = null;

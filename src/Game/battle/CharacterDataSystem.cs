@@ -205,7 +205,7 @@ public partial class CharacterDataSystem
     public CharacterDataSystem? Rival => CharacterController.Rival?.CharacterDataSystem;
 
     /// <summary>The fighter's hook object, through which the package reads its damage, speed and flags.</summary>
-    private ControlsScriptHelper? Helper => controlsScript?.Extension as ControlsScriptHelper;
+    private ControlsScriptHelper? Helper => ControlsScriptHelper.Of(controlsScript);
 
     /// <summary>
     /// Binds the object to the controller and rebuilds the statistics and the per-attack slots; callbacks abilities
@@ -263,7 +263,7 @@ public partial class CharacterDataSystem
         var data = CharacterData;
         if (data is null) return;
         ReportConfiguration(data);
-        if (data.BasicIndex_HP > 0f) basicIndex_HP.DefaultValue = data.BasicIndex_HP;
+        basicIndex_HP.DefaultValue = data.BasicIndex_HP > 0f ? data.BasicIndex_HP : basicIndex_HP.DefaultValue;
         basicIndex_ATK.DefaultValue = data.BasicIndex_ATK;
         Count_basicindex_ATK();
         basicIndex_EPS.DefaultValue = data.BasicIndex_ESP;
@@ -393,11 +393,15 @@ public partial class CharacterDataSystem
         if (controlsScript is { } fighter) fighter.Definition.MaxGauge = (int)returnIndex_EPS;
     }
 
-    /// <summary>The attack speed follows the speed statistic; a speed of 0 stands the fighter's attacks still.</summary>
+    /// <summary>
+    /// The attack speed follows the speed statistic and the playing clip is re-timed; a speed of 0 stands the
+    /// fighter's attacks still.
+    /// </summary>
     private void OnBasicIndexSPDChanged()
     {
         Count_basicindex_SPD();
         if (Helper is { } helper && CharacterData is { } data) helper.ScaleAttack = returnIndex_SPD * data.ScaleConfigDefaultSpeed;
+        MoveSetScriptHelper.Of(controlsScript?.MoveSet)?.SetSpeedCurrentAnim();
     }
 
     private void OnCannotDeadChanged()

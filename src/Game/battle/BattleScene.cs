@@ -64,7 +64,7 @@ public static class BattleScene
 
     /// <summary>
     /// Sets the fight up when the scene is built, with the first fighter of each team (the chosen one for team 1) as
-    /// the package's selectable fighters, and on the scene's first frame sets the screen helper walking the menus.
+    /// the package's selectable fighters, and sets the screen helper walking the menus from the scene's first frame.
     /// </summary>
     public sealed class FightStarter : Script
     {
@@ -93,11 +93,7 @@ public static class BattleScene
             // The package's loading screen brings the loading cover up and loads no scene, whose load would take it
             // down again: the fight's beginning does.
             World.Events.GameStarted += static () => ZV3LoadingScreen.Instance.TurnOffLoadingScreen();
-        }
-
-        protected override void OnFirstFrame()
-        {
-            if (World is null || Player1Definition is null || Player2Definition is null)
+            if (Player1Definition is null || Player2Definition is null)
             {
                 Log.Warning("BattleBase: the battle data has no fighter for one of the sides; the fight does not start");
                 return;

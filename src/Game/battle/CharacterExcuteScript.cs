@@ -10,6 +10,39 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public class CharacterExcuteScript : Script
 {
+    private static readonly RunSlot<CharacterController?> getInTeam1 = new();
+    private static readonly RunSlot<CharacterController?> getOutTeam1 = new();
+    private static readonly RunSlot<CharacterController?> getInTeam2 = new();
+    private static readonly RunSlot<CharacterController?> getOutTeam2 = new();
+
+    /// <summary>Team 1's fighter coming in while its swap runs; null otherwise.</summary>
+    public static CharacterController? characterGetInTeam1 { get => getInTeam1.Value; set => getInTeam1.Value = value; }
+
+    /// <summary>Team 1's fighter going out while its swap runs; null otherwise.</summary>
+    public static CharacterController? characterGetOutTeam1 { get => getOutTeam1.Value; set => getOutTeam1.Value = value; }
+
+    /// <summary>Team 2's fighter coming in while its swap runs; null otherwise.</summary>
+    public static CharacterController? characterGetInTeam2 { get => getInTeam2.Value; set => getInTeam2.Value = value; }
+
+    /// <summary>Team 2's fighter going out while its swap runs; null otherwise.</summary>
+    public static CharacterController? characterGetOutTeam2 { get => getOutTeam2.Value; set => getOutTeam2.Value = value; }
+
+    /// <summary>The fighter this executor acts for.</summary>
+    public CharacterController? CharacterController { get; private set; }
+
+    /// <summary>Binds the executor to its fighter.</summary>
+    public void SetCharacterController(CharacterController characterController) =>
+        CharacterController = characterController ?? throw new ArgumentNullException(nameof(characterController));
+
+    /// <summary>Forgets the swap markers of both teams; the battle tear-down calls it.</summary>
+    public static void ClearSwapMarkers()
+    {
+        characterGetInTeam1 = null;
+        characterGetOutTeam1 = null;
+        characterGetInTeam2 = null;
+        characterGetOutTeam2 = null;
+    }
+
     /// <summary>An executor event; raised with no controls unless stated.</summary>
     public delegate void InputAction(Fighter? controls);
 
@@ -32,14 +65,6 @@ public class CharacterExcuteScript : Script
     /// <summary>The fighter's current control status.</summary>
     internal AttackInfo.AffectControl affectControl;
 
-    private CharacterController? characterController;
-
-    /// <summary>The owning fighter controller.</summary>
-    public CharacterController? CharacterController => characterController;
-
-    /// <summary>Binds the executor to its fighter.</summary>
-    public void SetCharacterController(CharacterController characterController) => this.characterController = characterController;
-
     public bool IsSkillPlaying => isSkill1Playing || isSkill2Playing || isSkill3Playing;
 
     public bool IsSkill3Playing => isSkill3Playing;
@@ -57,7 +82,7 @@ public class CharacterExcuteScript : Script
     /// </summary>
     public bool IsDetexity()
     {
-        var helper = ControlsScriptHelper.Of(characterController?.ControlsScript);
+        var helper = ControlsScriptHelper.Of(CharacterController?.ControlsScript);
         if (helper is null || helper.potentialDetexity <= 0f) return false;
         Log.Info("____________DETEXITY___________ !!!!");
         onDetexity?.Invoke(null);

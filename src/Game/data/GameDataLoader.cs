@@ -372,6 +372,7 @@ public sealed class GameDataLoader : Script
         Natures = localData.natures;
         Passives = localData.passives;
         CharacterInfos = localData.characterInfos;
+        FighterModel.RegisterAll(Host.Current.TemplateStore, CharacterInfos);
         MainStories = localData.mainStories;
         EventStories = localData.eventStories;
         ValleyStories = localData.valleyStories;

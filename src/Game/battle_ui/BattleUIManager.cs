@@ -1,0 +1,187 @@
+using System.Collections;
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The HUD of the battle scene, on the battle screen's object. The package's round begin sets the battle up through
+/// it, its round end names the winner, and the winner's victory routine shows the winner alert, hides the in-battle
+/// group and opens the after-battle menu through it.
+/// </summary>
+public class BattleUIManager : Script, IShowSkill
+{
+    /// <summary>The HUD of the running battle; null outside a battle and after the battle is torn down.</summary>
+    public static BattleUIManager? Instance
+    {
+        get => instance.LiveValue();
+        private set => instance.Value = value;
+    }
+
+    private static readonly RunSlot<BattleUIManager?> instance = new();
+
+    /// <summary>The skill buttons of touch control.</summary>
+    public SkillButton? skillTouch1, skillTouch2, skillTouch3;
+
+    /// <summary>The skill buttons of on-screen button control.</summary>
+    public SkillButton? skillButton1, skillButton2, skillButton3;
+
+    /// <summary>The main alert line.</summary>
+    public UiLabel? textMainAlert;
+
+    /// <summary>Root of the in-battle HUD group.</summary>
+    public Node? parentBattleInGame;
+
+    /// <summary>The winner of the round; null until the round ends.</summary>
+    public Fighter? winner;
+
+    /// <summary>The package's active player-1 fighter, as the battle manager last wired it.</summary>
+    public Fighter? player1;
+
+    /// <summary>The package's active player-2 fighter, as the battle manager last wired it.</summary>
+    public Fighter? player2;
+
+    /// <summary>How long the current main alert stays.</summary>
+    public float timeShowAlert;
+
+    private ZV3BattleGUI? battleGUI;
+
+    private FightWorld? subscribedWorld;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        battleGUI = Node.Script<ZV3BattleGUI>();
+        textMainAlert ??= UiRect.NewNode("TextMainAlert", Node).AddScript<UiLabel>();
+        parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
+        skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
+        skillTouch2 ??= SkillButton.Build(UiRect.NewNode("SkillTouch2", parentBattleInGame));
+        skillTouch3 ??= SkillButton.Build(UiRect.NewNode("SkillTouch3", parentBattleInGame));
+        skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
+        skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
+        skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
+        if (FightWorld.Current is { } world)
+        {
+            subscribedWorld = world;
+            world.Events.RoundStarted += OnRoundBegin;
+            world.Events.RoundFinished += OnRoundEnd;
+        }
+    }
+
+    protected override void OnSwitchedOn() => BeginRoutine(MainAlertRoutine());
+
+    protected override void OnSwitchedOff() => EndAllRoutines();
+
+    protected override void OnRemoved()
+    {
+        if (subscribedWorld is not { } world) return;
+        world.Events.RoundStarted -= OnRoundBegin;
+        world.Events.RoundFinished -= OnRoundEnd;
+        subscribedWorld = null;
+    }
+
+    /// <summary>The package began the round: a rewarded ad loads and the battle manager spawns both teams.</summary>
+    public void OnRoundBegin(int newInt)
+    {
+        AdmobHelper.LoadReward(0);
+        GameManager.Instance?.BattleManager.Init();
+    }
+
+    /// <summary>The package ended the round with this winner.</summary>
+    public void OnRoundEnd(Fighter? winner, Fighter? loser) => this.winner = winner;
+
+    public Fighter? GetWinner() => winner;
+
+    public void SetPlayer1(Fighter? fighter) => player1 = fighter;
+
+    public void SetPlayer2(Fighter? fighter) => player2 = fighter;
+
+    /// <summary>Asks the battle screen to open the package's after-battle menu.</summary>
+    public void OpenMenuAfterBattle() => battleGUI?.OpenResultScreen();
+
+    /// <summary>Shows the winner's character name followed by " Win" for 2 s.</summary>
+    public void AlertWiner()
+    {
+        var name = WinnerController()?.CharacterData?.Name ?? winner?.Definition?.Name ?? "";
+        MainAlert(name + " Win", 2f);
+    }
+
+    private CharacterController? WinnerController() =>
+        winner is { Live: true } fighter ? fighter.Node.ScriptBelow<CharacterController>(includeInactive: true) : null;
+
+    /// <summary>Shows a text in the main alert line for <paramref name="showTime"/> seconds of game time.</summary>
+    public void MainAlert(string message, float showTime)
+    {
+        if (textMainAlert is null) return;
+        timeShowAlert = showTime;
+        textMainAlert.Text = message;
+    }
+
+    /// <summary>Shows or hides the in-battle HUD group.</summary>
+    public void ShowUIBattleInGame(bool isShow)
+    {
+        if (parentBattleInGame is not null) parentBattleInGame.Active = isShow;
+    }
+
+    /// <summary>
+    /// Clears the main alert once its time is up; a new text arriving meanwhile gets its full time from its arrival.
+    /// </summary>
+    private IEnumerator MainAlertRoutine()
+    {
+        if (textMainAlert is null) yield break;
+        textMainAlert.Text = "";
+        string shown = "";
+        float since = 0f;
+        while (true)
+        {
+            string text = textMainAlert.Text;
+            if (text.Length == 0)
+            {
+                shown = "";
+            }
+            else if (!string.Equals(text, shown, StringComparison.Ordinal))
+            {
+                shown = text;
+                since = GameTime.Now;
+            }
+            else if (GameTime.Now - since >= timeShowAlert)
+            {
+                textMainAlert.Text = "";
+                shown = "";
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    // ---- skill display: each slot goes to the button of the control mode in force at the call ----------------
+
+    private static bool ButtonControl => GameManager.Instance?.controlMode == ControlMode.buttonControl;
+
+    private SkillButton? Slot1 => ButtonControl ? skillButton1 : skillTouch1;
+
+    private SkillButton? Slot2 => ButtonControl ? skillButton2 : skillTouch2;
+
+    private SkillButton? Slot3 => ButtonControl ? skillButton3 : skillTouch3;
+
+    public virtual void SetSkillInfoSkill1(DataCharacter.CharacterData.Skill skill) => Slot1?.SetSkillInfo(skill);
+
+    public virtual void SetSkillInfoSkill2(DataCharacter.CharacterData.Skill skill) => Slot2?.SetSkillInfo(skill);
+
+    public virtual void SetSkillInfoSkill3(DataCharacter.CharacterData.Skill skill) => Slot3?.SetSkillInfo(skill);
+
+    public virtual void SetFillSkill1(float fill) => Slot1?.SetFillSkill(fill);
+
+    public virtual void SetFillSkill2(float fill) => Slot2?.SetFillSkill(fill);
+
+    public virtual void SetFillSkill3(float fill) => Slot3?.SetFillSkill(fill);
+
+    public virtual void SetNumberAvailableSkill1(int number) => Slot1?.SetNumberAvailableSkill(number);
+
+    public virtual void SetNumberAvailableSkill2(int number) => Slot2?.SetNumberAvailableSkill(number);
+
+    public virtual void SetNumberAvailableSkill3(int number) => Slot3?.SetNumberAvailableSkill(number);
+
+    /// <summary>Forgets the HUD; the battle tear-down calls it.</summary>
+    public static void ClearInstance() => Instance = null;
+}

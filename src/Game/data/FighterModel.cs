@@ -1,0 +1,52 @@
+using Kavelin.Zorvane3D.AI;
+using Kavelin.Zorvane3D.Gameplay;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The model a fighter definition names: a code template called "id_Model" after the character it plays, so that
+/// the model's name up to its first underscore is the character id the fighter controller looks its data up by.
+/// The model carries the fighter controller and the components that the controller finds on its own object.
+/// </summary>
+public static class FighterModel
+{
+    public const string NameSuffix = "_Model";
+
+    /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
+    public static string TemplateName(string characterId) => characterId + NameSuffix;
+
+    /// <summary>Builds a model: the components the controller looks up first, the controller itself last.</summary>
+    public static void Build(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        node.AddScript<CPUBehaviour>();
+        node.AddScript<CPUInputController>();
+        node.AddScript<CharacterAnimationHelper>();
+        node.AddScript<CharacterEffects>();
+        node.AddScript<CharacterController>();
+    }
+
+    /// <summary>
+    /// Registers the model of every character's fighter definition, so the fight package finds it when it spawns the
+    /// fighter. A definition that names no model is left alone. A model named after another character is refused
+    /// with an error: its fighter would take that character's data.
+    /// </summary>
+    public static void RegisterAll(TemplateStore templates, IEnumerable<CharacterInfo?> characters)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(characters);
+        foreach (var character in characters)
+        {
+            if (character?.characterInfoUFE is not FighterDef { UiModel.Length: > 0 } definition) continue;
+            var model = definition.UiModel;
+            if (!string.Equals(Data.DataCharacter.GetKeyOnName(model), character.Id, StringComparison.Ordinal))
+            {
+                Log.Error("The fighter of character '" + character.Id + "' names the model '" + model + "', which is not named after it");
+                continue;
+            }
+            if (!templates.Has(model)) templates.Register(model, Build);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using Kavelin.Zorvane3D.Tests.App;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+using Platform.Fight;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Battle;
+
+/// <summary>The fighter controller of each spawned fighter, in a real story battle.</summary>
+public sealed class CharacterControllerTests : IDisposable
+{
+    private const string ResultTemplate = "TestAfterBattleScreen";
+
+    private readonly BattleFlowRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private BattleManager Battle => rig.Manager.BattleManager;
+
+    [Fact]
+    public void Each_fighter_takes_its_data_from_its_models_name_and_only_side_two_is_mirrored()
+    {
+        rig.Model.CurrentStoryBattleData.SetTeam1([rig.Model.DataCharacter.GetCharacterData("012")], false);
+        rig.EnterStoryBattle("007");
+
+        var p1 = Battle.Player1!;
+        var p2 = Battle.Player2!;
+        Assert.Equal("012", p1.CharacterData!.Id);
+        Assert.Equal("007", p2.CharacterData!.Id);
+        Assert.True(p1.IsInited);
+        Assert.Same(p1, p1.CharacterDataSystem!.CharacterController);
+        Assert.Same(p2, p2.CharacterExcuteScript!.CharacterController);
+        Assert.True(p1.Node.LocalScale.Z > 0);
+        Assert.True(p2.Node.LocalScale.Z < 0);
+        Assert.Same(p2, p1.Rival);
+        Assert.Same(p1, p2.Rival);
+    }
+
+    [Fact]
+    public void A_winner_without_a_win_cinematic_opens_the_after_battle_menu()
+    {
+        rig.Host.TemplateStore.Register(ResultTemplate, n => n.AddScript<FightResultScreenBase>());
+        rig.EnterStoryBattle("007");
+        FightWorld.Current!.Config.ResultScreenTemplate = ResultTemplate;
+        var winner = Battle.Player1!;
+        Assert.Null(winner.CharacterData!.CinematicWin);
+        var hud = BattleUIManager.Instance!;
+
+        winner.OnWin();
+        rig.Host.RunFor(winner.delayTimeWinCinematic + 0.1);
+        // The menu waits for the round's winner.
+        Assert.Null(FightWorld.Current.ResultScreen);
+
+        hud.OnRoundEnd(winner.ControlsScript, Battle.Player2!.ControlsScript);
+        rig.Host.Step(2);
+
+        Assert.True(FightWorld.Current.ResultScreen is { Showing: true });
+        Assert.Equal(winner.CharacterData.Name + " Win", hud.textMainAlert!.Text);
+        Assert.False(hud.parentBattleInGame!.Active);
+
+        rig.Host.RunFor(2.1);
+        Assert.Equal("", hud.textMainAlert.Text);
+    }
+
+    [Fact]
+    public void When_the_last_rival_falls_the_winners_routine_ends_in_the_after_battle_menu()
+    {
+        rig.Host.TemplateStore.Register(ResultTemplate, n => n.AddScript<FightResultScreenBase>());
+        rig.EnterStoryBattle("007");
+        var world = FightWorld.Current!;
+        world.Config.ResultScreenTemplate = ResultTemplate;
+        rig.Host.RunUntil(() => world.Phase == FightPhase.Fighting, 600);
+
+        Battle.Player2!.ControlsScript!.Damage(Q32.FromInt(100_000), false);
+        rig.Host.RunUntil(() => world.ResultScreen is { Showing: true }, 900);
+
+        Assert.Same(Battle.Player1!.ControlsScript, BattleUIManager.Instance!.winner);
+    }
+
+    [Fact]
+    public void Side_ones_skills_reach_the_skill_buttons_of_the_control_mode_in_force()
+    {
+        rig.Manager.controlMode = ControlMode.buttonControl;
+        rig.EnterStoryBattle("007");
+        var hud = BattleUIManager.Instance!;
+
+        hud.SetNumberAvailableSkill2(3);
+        hud.SetFillSkill1(1.5f);
+
+        Assert.Equal("3", hud.skillButton2!.textNumberAvailable!.Text);
+        Assert.Equal("", hud.skillTouch2!.textNumberAvailable!.Text);
+        Assert.Equal(1f, hud.skillButton1!.imageFillSkill!.Fill);
+        Assert.True(hud.skillButton1.isFill);
+        Assert.True(hud.skillButton1.skillEffect!.Active);
+
+        hud.SetFillSkill1(0.4f);
+        Assert.False(hud.skillButton1.isFill);
+        Assert.False(hud.skillButton1.skillEffect.Active);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void In_the_tomb_either_sides_win_puts_the_tomb_fight_in_the_win_state(int side)
+    {
+        rig.EnterStoryBattle("007");
+        var tomb = new Node("Tomb").AddScript<TombUIManager>();
+        tomb.StateBattle = TombUIManager.STATEBATTLE.INBATTLE;
+        GameManager.Mode = FightMode.TombOfTheUnknowKing;
+
+        (side == 1 ? Battle.Player1! : Battle.Player2!).OnWin();
+
+        Assert.Equal(TombUIManager.STATEBATTLE.WIN, TombUIManager.instance!.StateBattle);
+    }
+
+    [Fact]
+    public void A_fighter_change_gives_the_victory_cinematic_its_full_wait_again()
+    {
+        rig.Model.CurrentStoryBattleData.SetTeam1(
+            [rig.Model.DataCharacter.GetCharacterData("012"), rig.Model.DataCharacter.GetCharacterData("007")], false);
+        rig.EnterStoryBattle("007");
+        rig.Host.RunUntil(() => Battle.IsAbleChangeCharacterTeam1, 1000);
+        var rival = Battle.Player2!;
+        rival.delayTimeWinCinematic = 0f;
+
+        Battle.ChangeCharacter(1, true);
+
+        Assert.Equal(CharacterController.DefaultDelayTimeWinCinematic, rival.delayTimeWinCinematic);
+    }
+}

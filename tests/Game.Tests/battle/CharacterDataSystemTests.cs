@@ -1,4 +1,6 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
 using Kavelin.Zorvane3D.Maths;
 using Platform.Engine;
 using Platform.Fight;
@@ -265,5 +267,40 @@ public sealed class CharacterDataSystemTests : IDisposable
 
         Assert.Equal([null, null], stats.onHitNormalAttacks);
         Assert.Empty(stats.onHitSkill1s);
+    }
+
+    private sealed class TimerBars : IShowTimerAbility
+    {
+        public readonly List<string> Calls = new();
+
+        public ShowTimerAbilitInfo? InitTimerAbility(DataAbility.AbilityData ability, TimerAbilityData.TypeActiveAbility typeActiveAbility, bool isPlayer1)
+        {
+            Calls.Add("init " + typeActiveAbility + " " + isPlayer1);
+            return null;
+        }
+
+        public void ShowTimerAbilityInfoPlayer(DataAbility.AbilityData ability, float scale, bool isPlayer1) => Calls.Add("show " + Num.Text(scale));
+
+        public void DropTimerAbilityInfoPlayer(DataAbility.AbilityData ability, bool isPlayer1) => Calls.Add("drop " + isPlayer1);
+    }
+
+    [Fact]
+    public void Timed_ability_bars_go_to_the_bound_display_and_without_one_the_bar_is_refused_with_an_error()
+    {
+        var stats = rig.Spawn(1, Character("001"));
+        var ability = new DataAbility.AbilityData(new PassiveInfo { Name = "Regen" }, null);
+        var logged = new CaptureSink();
+        rig.Game.Host.Logs.AddSink(logged);
+
+        Assert.Null(stats.InitTimerAbility(ability, TimerAbilityData.TypeActiveAbility.Stack, true));
+        Assert.Contains("AAAAAAAAAAAAA", logged.Texts(LogLevel.Error));
+
+        var bars = new TimerBars();
+        stats.InitShowTimerAbility(bars);
+        stats.InitTimerAbility(ability, TimerAbilityData.TypeActiveAbility.Stack, false);
+        stats.ShowTimerAbility(ability, 0.25f, false);
+        stats.DropTimerAbility(ability, false);
+
+        Assert.Equal(["init Stack False", "show 0.25", "drop False"], bars.Calls);
     }
 }

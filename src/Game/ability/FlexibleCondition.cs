@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace Kavelin.Zorvane3D.Maths;
 
 /// <summary>
@@ -125,5 +127,142 @@ public class FlexibleCondition : Condition
         foreach (var child in root.others)
             if (GetCondition(child, tag) is { } inChild) return inChild;
         return null;
+    }
+
+    /// <summary>
+    /// Joins conditions by their position in a formula such as 0&amp;(1|2): "&amp;" and any other sign between two
+    /// indices join with and, "|" takes the whole rest of the text as its right side (so "&amp;" binds tighter and "|"
+    /// groups to the right), spaces are removed first. None when the formula names no condition.
+    /// </summary>
+    /// <exception cref="FormatException">An index names no condition of the list, or does not fit a 32-bit number.</exception>
+    public static FlexibleCondition? Assemble(IReadOnlyList<Condition?> conditions, string format)
+    {
+        ArgumentNullException.ThrowIfNull(conditions);
+        return AssembleConditions(conditions, (format ?? "").Replace(" ", ""), format ?? "");
+    }
+
+    private static FlexibleCondition? AssembleConditions(IReadOnlyList<Condition?> conditions, string text, string formula)
+    {
+        FlexibleCondition? result = null;
+        int digitsFrom = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsAsciiDigit(c))
+            {
+                if (digitsFrom < 0) digitsFrom = i;
+                if (i == text.Length - 1) Use(ConditionAt(conditions, text[digitsFrom..], formula));
+                continue;
+            }
+            if (digitsFrom >= 0)
+            {
+                Use(ConditionAt(conditions, text[digitsFrom..i], formula));
+                digitsFrom = -1;
+            }
+            if (c == '(')
+            {
+                int close = MatchingClose(text, i);
+                if (close < 0) break;
+                var group = AssembleConditions(conditions, text[(i + 1)..close], formula);
+                if (result is null) result = group;
+                else result.And(group);
+                i = close;
+            }
+            else if (c == '|')
+            {
+                var rest = AssembleConditions(conditions, text[(i + 1)..], formula);
+                if (result is null) result = rest;
+                else result.Or(rest);
+                break;
+            }
+        }
+        return result;
+
+        void Use(Condition condition)
+        {
+            if (result is null) result = new FlexibleCondition(condition.name, condition, false);
+            else result.And(condition);
+        }
+    }
+
+    private static Condition ConditionAt(IReadOnlyList<Condition?> conditions, string digits, string formula)
+    {
+        if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+            throw new FormatException("Condition formula \"" + formula + "\": " + digits + " is not a condition index.");
+        if (index >= conditions.Count || conditions[index] is not { } condition)
+            throw new FormatException("Condition formula \"" + formula + "\" names condition " + Num.Text(index) + ", but the command built "
+                + Num.Text(conditions.Count) + (index < conditions.Count ? " and none at that place." : "."));
+        return condition;
+    }
+
+    // The position of the ")" that closes the "(" at open, counting nested pairs; -1 when the text ends first.
+    private static int MatchingClose(string text, int open)
+    {
+        int depth = 0;
+        for (int j = open; j < text.Length; j++)
+        {
+            if (text[j] == '(') depth++;
+            else if (text[j] == ')' && --depth == 0) return j;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Picks objects by a formula in the same language: indices and groups add to the selection, and each "|" at a
+    /// level starts an alternative; of n alternatives each survives with chance 1/n. A new list every time.
+    /// </summary>
+    public static List<T> Assemble<T>(IReadOnlyList<T> objects, string format)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        return Pick(objects, (format ?? "").Replace(" ", ""));
+    }
+
+    private static List<T> Pick<T>(IReadOnlyList<T> objects, string text)
+    {
+        var selection = new List<T>();
+        int alternatives = 1;
+        int digitsFrom = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsAsciiDigit(c))
+            {
+                if (digitsFrom < 0) digitsFrom = i;
+                if (i == text.Length - 1) selection.Add(objects[int.Parse(text[digitsFrom..], System.Globalization.CultureInfo.InvariantCulture)]);
+                continue;
+            }
+            if (digitsFrom >= 0)
+            {
+                selection.Add(objects[int.Parse(text[digitsFrom..i], System.Globalization.CultureInfo.InvariantCulture)]);
+                digitsFrom = -1;
+            }
+            if (c == '(')
+            {
+                int close = MatchingClose(text, i);
+                if (close < 0) break;
+                selection.AddRange(Pick(objects, text[(i + 1)..close]));
+                i = close;
+            }
+            else if (c == '|')
+            {
+                int end = NextBarAtSameDepth(text, i + 1);
+                alternatives++;
+                if (Rng.Shared.Int(0, alternatives) == 0) selection = Pick(objects, text[(i + 1)..end]);
+                i = end - 1;
+            }
+        }
+        return selection;
+    }
+
+    private static int NextBarAtSameDepth(string text, int from)
+    {
+        int depth = 0;
+        for (int j = from; j < text.Length; j++)
+        {
+            if (text[j] == '(') depth++;
+            else if (text[j] == ')') depth--;
+            else if (text[j] == '|' && depth == 0) return j;
+        }
+        return text.Length;
     }
 }

@@ -107,7 +107,7 @@ public partial class CharacterDataSystem
     public void InitEvents(CharacterController characterController)
     {
         ArgumentNullException.ThrowIfNull(characterController);
-        if (characterController.ControlsScript?.Extension is not UFEHelpers.ControlsScriptHelper helper) return;
+        if (UFEHelpers.ControlsScriptHelper.Of(characterController.ControlsScript) is not { } helper) return;
         helper.AddEventOnAttackStart(OnMoveStart);
         helper.AddEventOnHit(OnHit);
         helper.AddEventOnBeHit(OnBeHit);

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability;
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
 using Kavelin.Zorvane3D.Maths;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
@@ -174,6 +175,7 @@ public partial class CharacterDataSystem
     public Fighter? controlsScript;
     public EnvironmentInfo? environmentInfo;
     public IShowSkill? showSkill;
+    public IShowTimerAbility? showTimerAbility;
 
     /// <summary>The ability controller of the fighter, set when its abilities are made.</summary>
     public object? abilityController;
@@ -205,7 +207,7 @@ public partial class CharacterDataSystem
     public CharacterDataSystem? Rival => CharacterController.Rival?.CharacterDataSystem;
 
     /// <summary>The fighter's hook object, through which the package reads its damage, speed and flags.</summary>
-    private ControlsScriptHelper? Helper => controlsScript?.Extension as ControlsScriptHelper;
+    private ControlsScriptHelper? Helper => ControlsScriptHelper.Of(controlsScript);
 
     /// <summary>
     /// Binds the object to the controller and rebuilds the statistics and the per-attack slots; callbacks abilities
@@ -263,7 +265,7 @@ public partial class CharacterDataSystem
         var data = CharacterData;
         if (data is null) return;
         ReportConfiguration(data);
-        if (data.BasicIndex_HP > 0f) basicIndex_HP.DefaultValue = data.BasicIndex_HP;
+        basicIndex_HP.DefaultValue = data.BasicIndex_HP > 0f ? data.BasicIndex_HP : basicIndex_HP.DefaultValue;
         basicIndex_ATK.DefaultValue = data.BasicIndex_ATK;
         Count_basicindex_ATK();
         basicIndex_EPS.DefaultValue = data.BasicIndex_ESP;
@@ -393,11 +395,15 @@ public partial class CharacterDataSystem
         if (controlsScript is { } fighter) fighter.Definition.MaxGauge = (int)returnIndex_EPS;
     }
 
-    /// <summary>The attack speed follows the speed statistic; a speed of 0 stands the fighter's attacks still.</summary>
+    /// <summary>
+    /// The attack speed follows the speed statistic and the playing clip is re-timed; a speed of 0 stands the
+    /// fighter's attacks still.
+    /// </summary>
     private void OnBasicIndexSPDChanged()
     {
         Count_basicindex_SPD();
         if (Helper is { } helper && CharacterData is { } data) helper.ScaleAttack = returnIndex_SPD * data.ScaleConfigDefaultSpeed;
+        MoveSetScriptHelper.Of(controlsScript?.MoveSet)?.SetSpeedCurrentAnim();
     }
 
     private void OnCannotDeadChanged()
@@ -522,6 +528,28 @@ public partial class CharacterDataSystem
         show.SetNumberAvailableSkill2(GetNumberAvailableSkill2());
         show.SetNumberAvailableSkill3(GetNumberAvailableSkill3());
     }
+
+    /// <summary>Binds the battle screen's bars of timed abilities.</summary>
+    public void InitShowTimerAbility(IShowTimerAbility? showTimerAbility) => this.showTimerAbility = showTimerAbility;
+
+    /// <summary>The bar of a timed ability on a side; none, with an error, while no bars are bound.</summary>
+    public ShowTimerAbilitInfo? InitTimerAbility(DataAbility.AbilityData ability, TimerAbilityData.TypeActiveAbility typeActiveAbility, bool isPlayer1)
+    {
+        if (showTimerAbility is null)
+        {
+            Log.Error("AAAAAAAAAAAAA");
+            return null;
+        }
+        return showTimerAbility.InitTimerAbility(ability, typeActiveAbility, isPlayer1);
+    }
+
+    /// <summary>Shows the remaining share of a timed ability's time on its bar.</summary>
+    public void ShowTimerAbility(DataAbility.AbilityData ability, float scale, bool isPlayer1) =>
+        showTimerAbility?.ShowTimerAbilityInfoPlayer(ability, scale, isPlayer1);
+
+    /// <summary>Removes a timed ability's bar from its side.</summary>
+    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1) =>
+        showTimerAbility?.DropTimerAbilityInfoPlayer(ability, isPlayer1);
 
     private void ResetAttackSlots()
     {

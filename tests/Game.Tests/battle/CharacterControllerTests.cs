@@ -29,6 +29,7 @@ public sealed class CharacterControllerTests : IDisposable
     [Fact]
     public void Each_fighter_takes_its_data_from_its_models_name_and_only_side_two_is_mirrored()
     {
+        rig.UseFighterModels();
         rig.Model.CurrentStoryBattleData.SetTeam1([rig.Model.DataCharacter.GetCharacterData("012")], false);
         rig.EnterStoryBattle("007");
 
@@ -43,6 +44,10 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.True(p2.Node.LocalScale.Z < 0);
         Assert.Same(p2, p1.Rival);
         Assert.Same(p1, p2.Rival);
+        Assert.NotNull(p2.CPUBehaviour);
+        Assert.NotNull(p2.CPUInputController);
+        Assert.NotNull(p1.CharacterEffects);
+        Assert.NotNull(p1.CharacterAnimationHelper);
     }
 
     [Fact]
@@ -164,6 +169,7 @@ public sealed class CharacterControllerTests : IDisposable
     [Fact]
     public void The_round_begin_switches_the_rivals_computer_control_on()
     {
+        rig.UseFighterModels();
         rig.EnterStoryBattle("007");
         var hud = BattleUIManager.Instance!;
         var brain = FightWorld.Current!.Player(2)!.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true);

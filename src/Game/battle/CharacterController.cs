@@ -96,6 +96,7 @@ public class CharacterController : Script
         CharacterDataSystem = new CharacterDataSystem(this);
         // Only side 1's statistics keep the skill display; they push their three skills to it at once.
         CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
+        CharacterDataSystem.InitShowTimerAbility(BattleUIManager.Instance);
         CharacterDataSystem.InitEvents(this);
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);

@@ -84,6 +84,7 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
         skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
         skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
+        if (UltimateTextDamageManager.Instance is null) UltimateTextDamageManager.Build(Node);
         if (FightWorld.Current is { } world)
         {
             subscribedWorld = world;
@@ -174,6 +175,19 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             callback?.Invoke();
         });
         if (independantTimeScale) fade.OnRealClock();
+    }
+
+    /// <summary>
+    /// A damage number (positive) or a heal number (negative) at the fighter's upper torso; nothing once either
+    /// fighter is down.
+    /// </summary>
+    public void ShowDamage(Fighter controlsScript, float damage)
+    {
+        ArgumentNullException.ThrowIfNull(controlsScript);
+        if (controlsScript.Life <= Q32.Zero || controlsScript.Opponent is not { } opponent || opponent.Life <= Q32.Zero) return;
+        if (UltimateTextDamageManager.Instance is not { } texts) return;
+        var target = controlsScript.BodyBoxes?.Find(BodyPart.UpperTorso)?.Node ?? controlsScript.Node;
+        texts.AddStack(Math.Abs(damage), target, "normal", damage > 0f ? "default" : "heal");
     }
 
     /// <summary>Shows or hides the in-battle HUD group.</summary>

@@ -198,6 +198,9 @@ public class CharacterController : Script
     /// <summary>The fighter's statistics.</summary>
     public CharacterDataSystem? GetCharacterDataSystem() => CharacterDataSystem;
 
+    /// <summary>Refreshes the tomb's killed-enemy markers; a fighter calls it when it goes down.</summary>
+    public void PlayDeadEffect() => BattleUIManager.Instance?.UpdateUIEnemyKilled();
+
     public void SetOriginController(CharacterController characterController) => OriginTransformController = characterController;
 
     /// <summary>Puts every object under the fighter on side 1's or side 2's rendering layer.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
 using Platform.Services;
@@ -37,6 +38,9 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
 
     /// <summary>The timed-ability bars of each side, in the order they were made.</summary>
     public readonly List<ShowTimerAbilitInfo> showTimeBarAbilitInfoPlayer1 = new(), showTimeBarAbilitInfoPlayer2 = new();
+
+    /// <summary>The tomb's killed-enemy markers: one slot per enemy of the gate, whose first child is the "killed" mark.</summary>
+    public Node? EnemyKilled;
 
     /// <summary>The main alert line.</summary>
     public UiLabel? textMainAlert;
@@ -76,6 +80,7 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             blackFadeImg.Node.Active = false;
         }
         parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
+        EnemyKilled ??= UiRect.NewNode("EnemyKilled", parentBattleInGame);
         transformStatusShowFeildPlayer1 ??= UiRect.NewNode("StatusPlayer1", parentBattleInGame);
         transformStatusShowFeildPlayer2 ??= UiRect.NewNode("StatusPlayer2", parentBattleInGame);
         skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
@@ -113,7 +118,39 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     {
         AdmobHelper.LoadReward(0);
         GameManager.Instance?.BattleManager.Init();
+        ShowTombMarkers();
         TurnOnAI();
+    }
+
+    /// <summary>In the tomb one marker slot per enemy of the gate shows; every other mode hides the markers.</summary>
+    private void ShowTombMarkers()
+    {
+        if (EnemyKilled is not { } markers) return;
+        if (GameManager.Mode != FightMode.TombOfTheUnknowKing || CurrentGate() is not { } gate)
+        {
+            markers.Active = false;
+            return;
+        }
+        markers.Active = true;
+        while (markers.ChildCount < gate.enemy.Length) UiRect.NewNode("Killed", UiRect.NewNode("Marker", markers)).Active = false;
+        for (int i = 0; i < markers.ChildCount; i++) markers.Child(i).Active = i < gate.enemy.Length;
+        UpdateUIEnemyKilled();
+    }
+
+    private static GateInfo? CurrentGate()
+    {
+        var gates = GameDataLoader.Instance?.Tomb?.gateInfo;
+        int index = TombUIManager.instance?.curLevelGate ?? -1;
+        return gates is not null && index >= 0 && index < gates.Length ? gates[index] : null;
+    }
+
+    /// <summary>Tomb only: one "killed" mark per enemy of the gate whose stored health is below 1.</summary>
+    public void UpdateUIEnemyKilled()
+    {
+        if (GameManager.Mode != FightMode.TombOfTheUnknowKing || EnemyKilled is not { } markers || CurrentGate() is not { } gate) return;
+        int killed = gate.enemy.Count(e => e is { cur_hp: < 1f });
+        for (int i = 0; i < markers.ChildCount; i++)
+            if (markers.Child(i).ChildCount > 0) markers.Child(i).Child(0).Active = i < killed;
     }
 
     /// <summary>Switches the rival's computer control on; nothing without a player-2 fighter carrying one.</summary>

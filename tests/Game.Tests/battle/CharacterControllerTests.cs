@@ -182,6 +182,35 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.True(brain!.Enabled);
     }
 
+    [Fact]
+    public void In_the_tomb_a_fallen_fighter_lights_one_killed_mark_per_enemy_of_the_gate_without_health()
+    {
+        var gate = new GateInfo { enemy = [new FighterInfo { cur_hp = 0f }, new FighterInfo { cur_hp = 0.5f }, new FighterInfo { cur_hp = 400f }] };
+        rig.Data.Bundle.tomb = new TombData { gateInfo = [new GateInfo(), gate] };
+        rig.Data.Loader();
+        var tomb = new Node("Tomb").AddScript<TombUIManager>();
+        tomb.curLevelGate = 1;
+        rig.EnterStoryBattle("007");
+        GameManager.Mode = FightMode.TombOfTheUnknowKing;
+        var hud = BattleUIManager.Instance!;
+        hud.OnRoundBegin(1);
+        var markers = hud.EnemyKilled!;
+
+        Battle.Player2!.PlayDeadEffect();
+
+        Assert.True(markers.Active);
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => markers.Child(i).Child(0).Active));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(markers.Child(i).Active));
+    }
+
+    [Fact]
+    public void Outside_the_tomb_the_killed_marks_stay_hidden()
+    {
+        rig.EnterStoryBattle("007");
+
+        Assert.False(BattleUIManager.Instance!.EnemyKilled!.Active);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

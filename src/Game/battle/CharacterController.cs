@@ -98,9 +98,7 @@ public class CharacterController : Script
         CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
         CharacterDataSystem.InitShowTimerAbility(BattleUIManager.Instance);
         CharacterDataSystem.InitEvents(this);
-        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
-        CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        BindExecutor(controlsScript);
         IsInited = true;
         SubscribeToBattle(controlsScript);
         return this;
@@ -118,13 +116,19 @@ public class CharacterController : Script
         CharacterDataSystem = characterControllerTransformBy.CharacterDataSystem;
         // The shared statistics hear the form's engine events too.
         CharacterDataSystem?.InitEvents(this);
-        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
-        CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        BindExecutor(controlsScript);
         IsInited = true;
         if (ControlsScriptHelper.Of(controlsScript) is { } helper) helper.onWin += OnWin;
         SubscribeToBattle(controlsScript);
         return this;
+    }
+
+    /// <summary>The fighter's own executor; side 2's model faces the other way.</summary>
+    private void BindExecutor(Fighter controlsScript)
+    {
+        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
+        CharacterExcuteScript.SetCharacterController(this);
+        if (controlsScript.PlayerNumber == 2) Mirror();
     }
 
     /// <summary>The member with that id of the side's team in the current fight mode.</summary>
@@ -140,7 +144,6 @@ public class CharacterController : Script
         };
     }
 
-    /// <summary>Side 2's model faces the other way.</summary>
     private void Mirror()
     {
         var scale = Node.LocalScale;

@@ -85,6 +85,16 @@ public class CharacterController : Script
         CharacterEffects = Node.Script<CharacterEffects>();
     }
 
+    /// <summary>The keys that ask side 2's fighter to tag out for bench index 0 to 4 (a developer control).</summary>
+    private static readonly IReadOnlyList<Key> TagOutKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5]; // fixed table
+
+    protected override void OnFrame()
+    {
+        if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
+        for (int serial = 0; serial < TagOutKeys.Count; serial++)
+            if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);
+    }
+
     /// <summary>Sets a team fighter up, in the order its parts depend on each other.</summary>
     public CharacterController Init(Fighter controlsScript)
     {

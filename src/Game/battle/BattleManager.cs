@@ -244,8 +244,8 @@ public class BattleManager
         world.Team(1).Add(current1);
         world.Team(2).Clear();
         world.Team(2).Add(current2);
-        current1.Reinit();
-        current2.Reinit();
+        ReinitKeepingLife(current1);
+        ReinitKeepingLife(current2);
         world.Camera.KillCameraMove = true;
         current1.ShakeCamera = false;
         current2.ShakeCamera = false;
@@ -287,6 +287,18 @@ public class BattleManager
             arena.LeftBoundary = Q32.FromFloat(originLeftBoundary + (player1.CharacterData?.DistanceToBound ?? 0f));
             arena.RightBoundary = Q32.FromFloat(originRightBoundary - (player2.CharacterData?.DistanceToBound ?? 0f));
         }
+    }
+
+    /// <summary>
+    /// The package's re-initialisation refills life; a change of fighters heals nobody, so each fighter keeps the
+    /// life it had (a saved story health, a hit taken before a swap) and its statistics mirror it.
+    /// </summary>
+    private static void ReinitKeepingLife(Fighter fighter)
+    {
+        var life = fighter.Life;
+        fighter.Reinit();
+        fighter.Life = life;
+        ControlsScriptHelper.Of(fighter)?.CharacterDataSystem?.UpdateCurrentHealth();
     }
 
     /// <summary>The incoming fighter stands where the outgoing one stood, in the package and in the scene.</summary>

@@ -347,7 +347,24 @@ public sealed class BattleSetUpTests : IDisposable
             CompareFloatCondition.Compare.LessOrEqual);
 
         Assert.Equal(120f, stats.currentHealth.Value);
+        Assert.Equal(120f, rig.Manager.BattleManager.Player1!.ControlsScript!.Life.ToFloat());
         Assert.True(lowHealth.Value);
+    }
+
+    [Fact]
+    public void A_swap_heals_nobody_the_fighters_keep_the_life_they_had()
+    {
+        SetTeam1("012", "007");
+        rig.EnterStoryBattle("007");
+        var battle = rig.Manager.BattleManager;
+        UntilSide1MaySwap();
+        battle.Player2!.ControlsScript!.Life = Q32.FromInt(300);
+        battle.Team1[1].ControlsScript!.Life = Q32.FromInt(450);
+
+        battle.ChangeCharacter(1, true);
+
+        Assert.Equal(300f, battle.Player2.ControlsScript.Life.ToFloat());
+        Assert.Equal(450f, battle.Player1!.ControlsScript!.Life.ToFloat());
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public class BattleManager
     /// <summary>The package battle-screen extension of this battle.</summary>
     internal BattleGUIHelper? battleGUI;
 
+    /// <summary>The arena of this battle.</summary>
+    internal Stage? stage;
+
     internal CharacterController? player1;
 
     internal CharacterController? player2;
@@ -409,6 +412,17 @@ public class BattleManager
 
     /// <summary>Registers the package battle-screen extension of this battle.</summary>
     public void SetBattleGUI(BattleGUIHelper battleGUI) => this.battleGUI = battleGUI;
+
+    /// <summary>
+    /// Registers the arena and hands its environment to every fighter already in a team; fighters added later keep
+    /// none.
+    /// </summary>
+    public void RegisterStage(Stage stage)
+    {
+        this.stage = stage ?? throw new ArgumentNullException(nameof(stage));
+        foreach (var member in Team1) member.SetEnvironment(stage.environmentInfo);
+        foreach (var member in Team2) member.SetEnvironment(stage.environmentInfo);
+    }
 
     /// <summary>Puts every renderer of a package fighter, inactive ones included, on the "Player" layer.</summary>
     public static void FallbackDefaultLayer(Fighter? controlsScript) => SetLayerRecursively(controlsScript?.Node, "Player");

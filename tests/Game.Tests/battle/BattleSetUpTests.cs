@@ -229,6 +229,22 @@ public sealed class BattleSetUpTests : IDisposable
         Assert.Equal(before, battle.Team1);
     }
 
+    [Fact]
+    public void An_enabled_stage_gives_its_environment_to_every_fighter_of_both_teams()
+    {
+        SetTeam1("012", "007");
+        rig.EnterStoryBattle("007");
+        var battle = rig.Manager.BattleManager;
+        var environment = new EnvironmentInfo();
+        var stageObject = new Node("Stage");
+        stageObject.Active = false;
+        stageObject.AddScript<Stage>().environmentInfo = environment;
+
+        stageObject.Active = true;
+
+        Assert.All(battle.Team1.Concat(battle.Team2), c => Assert.Same(environment, c.CharacterDataSystem!.environmentInfo));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(2)]

@@ -365,6 +365,15 @@ public sealed class BattleSetUpTests : IDisposable
         Assert.Equal(120f, stats.currentHealth.Value);
         Assert.Equal(120f, rig.Manager.BattleManager.Player1!.ControlsScript!.Life.ToFloat());
         Assert.True(lowHealth.Value);
+
+        // Applying saved health again tells the statistics' listeners at once.
+        int told = 0;
+        lowHealth.onChangeValue += () => told++;
+        saved.listId["012"] = 900f;
+        rig.Model.CurrentStoryBattleData.SaveCharacterHp(saved);
+        rig.Manager.BattleManager.ApplyStorySavedHp();
+        Assert.True(told > 0);
+        Assert.False(lowHealth.Value);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public static class BattleScene
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BuildBattleGui);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
         RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
-        RegisterMenu<FighterPickScreenBase>(host, FightMenu.FighterPick);
+        RegisterMenu<ZV3CharacterSelection>(host, FightMenu.FighterPick);
         RegisterMenu<StagePickScreen>(host, FightMenu.StagePick);
         RegisterMenu<FightLoadingScreen>(host, FightMenu.Loading);
         var root = scene.Add(GameManager.BattleScene);

@@ -159,4 +159,34 @@ public sealed class ControlsScriptHelperTests : IDisposable
         Assert.Same(rig.F1.CurrentMove, rig.H1.moveInfo);
         Assert.Equal(HookRig.Jab, rig.H1.lastMoveInfo?.Name);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_requested_break_blends_the_move_to_idle_once_unless_a_skill_plays(bool skillPlaying, bool broken)
+    {
+        rig.StartJab(rig.F1);
+        rig.P1.CharacterExcuteScript!.isSkill3Playing = skillPlaying;
+        rig.H1.BlendingBreakCurrentMove = 0.25f;
+
+        rig.Host.Step(1);
+
+        Assert.Equal(broken, rig.F1.CurrentMove is null);
+        if (broken) Assert.Equal(0.25, rig.F1.MoveSet.LastBlend.ToDouble(), 4);
+        Assert.Equal(0f, rig.H1.BlendingBreakCurrentMove);
+    }
+
+    [Fact]
+    public void A_frozen_fighter_holds_the_pose_at_the_end_of_its_characters_freeze_move()
+    {
+        rig.P1.CharacterData!.characterInfo.freeze = rig.F1.Definition.FindMove(HookRig.Jab);
+        rig.P1.CharacterExcuteScript!.affectControl = AttackInfo.AffectControl.Freeze;
+
+        rig.StartJab(rig.F1);
+        rig.Host.Step(30);
+
+        Assert.NotNull(rig.F1.CurrentMove);
+        Assert.True(rig.F1.HitPaused);
+        Assert.True(rig.F1.Physics.Suspended);
+    }
 }

@@ -96,6 +96,7 @@ public class CharacterController : Script
         CharacterDataSystem = new CharacterDataSystem(this);
         // Only side 1's statistics keep the skill display; they push their three skills to it at once.
         CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
+        CharacterDataSystem.InitShowTimerAbility(BattleUIManager.Instance);
         CharacterDataSystem.InitEvents(this);
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);
@@ -196,6 +197,9 @@ public class CharacterController : Script
 
     /// <summary>The fighter's statistics.</summary>
     public CharacterDataSystem? GetCharacterDataSystem() => CharacterDataSystem;
+
+    /// <summary>Refreshes the tomb's killed-enemy markers; a fighter calls it when it goes down.</summary>
+    public void PlayDeadEffect() => BattleUIManager.Instance?.UpdateUIEnemyKilled();
 
     public void SetOriginController(CharacterController characterController) => OriginTransformController = characterController;
 

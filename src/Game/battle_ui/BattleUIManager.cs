@@ -1,5 +1,7 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
 using Platform.Services;
@@ -11,7 +13,7 @@ namespace Kavelin.Zorvane3D;
 /// it, its round end names the winner, and the winner's victory routine shows the winner alert, hides the in-battle
 /// group and opens the after-battle menu through it.
 /// </summary>
-public class BattleUIManager : Script, IShowSkill
+public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
 {
     /// <summary>The HUD of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static BattleUIManager? Instance
@@ -30,6 +32,15 @@ public class BattleUIManager : Script, IShowSkill
 
     /// <summary>Shows whether the rival's computer control is on.</summary>
     public UiLabel? textOnOffRivalAI;
+
+    /// <summary>Where player 1's and player 2's timed-ability bars are made.</summary>
+    public Node? transformStatusShowFeildPlayer1, transformStatusShowFeildPlayer2;
+
+    /// <summary>The timed-ability bars of each side, in the order they were made.</summary>
+    public readonly List<ShowTimerAbilitInfo> showTimeBarAbilitInfoPlayer1 = new(), showTimeBarAbilitInfoPlayer2 = new();
+
+    /// <summary>The tomb's killed-enemy markers: one slot per enemy of the gate, whose first child is the "killed" mark.</summary>
+    public Node? EnemyKilled;
 
     /// <summary>The main alert line.</summary>
     public UiLabel? textMainAlert;
@@ -69,12 +80,16 @@ public class BattleUIManager : Script, IShowSkill
             blackFadeImg.Node.Active = false;
         }
         parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
+        EnemyKilled ??= UiRect.NewNode("EnemyKilled", parentBattleInGame);
+        transformStatusShowFeildPlayer1 ??= UiRect.NewNode("StatusPlayer1", parentBattleInGame);
+        transformStatusShowFeildPlayer2 ??= UiRect.NewNode("StatusPlayer2", parentBattleInGame);
         skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
         skillTouch2 ??= SkillButton.Build(UiRect.NewNode("SkillTouch2", parentBattleInGame));
         skillTouch3 ??= SkillButton.Build(UiRect.NewNode("SkillTouch3", parentBattleInGame));
         skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
         skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
         skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
+        if (UltimateTextDamageManager.Instance is null) UltimateTextDamageManager.Build(Node);
         if (FightWorld.Current is { } world)
         {
             subscribedWorld = world;
@@ -103,7 +118,39 @@ public class BattleUIManager : Script, IShowSkill
     {
         AdmobHelper.LoadReward(0);
         GameManager.Instance?.BattleManager.Init();
+        ShowTombMarkers();
         TurnOnAI();
+    }
+
+    /// <summary>In the tomb one marker slot per enemy of the gate shows; every other mode hides the markers.</summary>
+    private void ShowTombMarkers()
+    {
+        if (EnemyKilled is not { } markers) return;
+        if (GameManager.Mode != FightMode.TombOfTheUnknowKing || CurrentGate() is not { } gate)
+        {
+            markers.Active = false;
+            return;
+        }
+        markers.Active = true;
+        while (markers.ChildCount < gate.enemy.Length) UiRect.NewNode("Killed", UiRect.NewNode("Marker", markers)).Active = false;
+        for (int i = 0; i < markers.ChildCount; i++) markers.Child(i).Active = i < gate.enemy.Length;
+        UpdateUIEnemyKilled();
+    }
+
+    private static GateInfo? CurrentGate()
+    {
+        var gates = GameDataLoader.Instance?.Tomb?.gateInfo;
+        int index = TombUIManager.instance?.curLevelGate ?? -1;
+        return gates is not null && index >= 0 && index < gates.Length ? gates[index] : null;
+    }
+
+    /// <summary>Tomb only: one "killed" mark per enemy of the gate whose stored health is below 1.</summary>
+    public void UpdateUIEnemyKilled()
+    {
+        if (GameManager.Mode != FightMode.TombOfTheUnknowKing || EnemyKilled is not { } markers || CurrentGate() is not { } gate) return;
+        int killed = gate.enemy.Count(e => e is { cur_hp: < 1f });
+        for (int i = 0; i < markers.ChildCount; i++)
+            if (markers.Child(i).ChildCount > 0) markers.Child(i).Child(0).Active = i < killed;
     }
 
     /// <summary>Switches the rival's computer control on; nothing without a player-2 fighter carrying one.</summary>
@@ -165,6 +212,19 @@ public class BattleUIManager : Script, IShowSkill
             callback?.Invoke();
         });
         if (independantTimeScale) fade.OnRealClock();
+    }
+
+    /// <summary>
+    /// A damage number (positive) or a heal number (negative) at the fighter's upper torso; nothing once either
+    /// fighter is down.
+    /// </summary>
+    public void ShowDamage(Fighter controlsScript, float damage)
+    {
+        ArgumentNullException.ThrowIfNull(controlsScript);
+        if (controlsScript.Life <= Q32.Zero || controlsScript.Opponent is not { } opponent || opponent.Life <= Q32.Zero) return;
+        if (UltimateTextDamageManager.Instance is not { } texts) return;
+        var target = controlsScript.BodyBoxes?.Find(BodyPart.UpperTorso)?.Node ?? controlsScript.Node;
+        texts.AddStack(Math.Abs(damage), target, "normal", damage > 0f ? "default" : "heal");
     }
 
     /// <summary>Shows or hides the in-battle HUD group.</summary>
@@ -230,6 +290,55 @@ public class BattleUIManager : Script, IShowSkill
     public virtual void SetNumberAvailableSkill2(int number) => Slot2?.SetNumberAvailableSkill(number);
 
     public virtual void SetNumberAvailableSkill3(int number) => Slot3?.SetNumberAvailableSkill(number);
+
+    // ---- timed-ability bars ------------------------------------------------------------------------------------
+
+    public List<ShowTimerAbilitInfo> GetListAbilityInfoPlayer1() => showTimeBarAbilitInfoPlayer1;
+
+    public List<ShowTimerAbilitInfo> GetListAbilityInfoPlayer2() => showTimeBarAbilitInfoPlayer2;
+
+    /// <summary>The side's bar of this ability and way of counting; made from the bar template when missing.</summary>
+    public virtual ShowTimerAbilitInfo? InitTimerAbility(DataAbility.AbilityData ability, TimerAbilityData.TypeActiveAbility typeActiveAbility, bool isPlayer1)
+    {
+        var bars = isPlayer1 ? showTimeBarAbilitInfoPlayer1 : showTimeBarAbilitInfoPlayer2;
+        foreach (var existing in bars)
+            if (existing.IsSameAbilityInfo(ability, typeActiveAbility)) return existing;
+        var parent = isPlayer1 ? transformStatusShowFeildPlayer1 : transformStatusShowFeildPlayer2;
+        var node = GameDataLoader.Instance?.timeAbilityInfo is { } template ? Node.Clone(template, parent) : NewBar(parent);
+        var bar = node.ScriptOrAdd<ShowTimerAbilitInfo>();
+        bar.Init(ability, typeActiveAbility);
+        bars.Add(bar);
+        return bar;
+    }
+
+    private static Node NewBar(Node? parent)
+    {
+        var node = UiRect.NewNode("TimerAbility", parent);
+        ShowTimerAbilitInfo.Build(node);
+        return node;
+    }
+
+    /// <summary>Fills the side's bars of this ability with its remaining share; nothing while the side's fighter is down.</summary>
+    public virtual void ShowTimerAbilityInfoPlayer(DataAbility.AbilityData ability, float scale, bool isPlayer1)
+    {
+        if ((isPlayer1 ? player1 : player2) is { Dead: true }) return;
+        foreach (var bar in isPlayer1 ? showTimeBarAbilitInfoPlayer1 : showTimeBarAbilitInfoPlayer2)
+        {
+            bar.AddShowInfo(ability, scale);
+            bar.UpdateInfo();
+        }
+    }
+
+    /// <summary>Ends the ability on the side's showing bars.</summary>
+    public virtual void DropTimerAbilityInfoPlayer(DataAbility.AbilityData ability, bool isPlayer1)
+    {
+        foreach (var bar in isPlayer1 ? showTimeBarAbilitInfoPlayer1 : showTimeBarAbilitInfoPlayer2)
+        {
+            if (!bar.Node.ActiveInTree) continue;
+            bar.Drop(ability);
+            bar.UpdateInfo();
+        }
+    }
 
     /// <summary>Forgets the HUD; the battle tear-down calls it.</summary>
     public static void ClearInstance() => Instance = null;

@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.App;
 
 /// <summary>
 /// The game in "Home" on a real data model: a main story of one stage with six levels against "007", an event story, a
-/// valley story, the training settings, recorded analytics and fighters with package definitions and their models.
+/// valley story, the training settings, recorded analytics and fighters with package definitions.
 /// </summary>
 internal sealed class BattleFlowRig : IDisposable
 {
@@ -22,8 +22,7 @@ internal sealed class BattleFlowRig : IDisposable
         var bundle = Data.Bundle;
         Data.WithDefaults();
         foreach (var character in bundle.characterInfos)
-            character.characterInfoUFE = new FighterDef { Name = character.Name, MaxLife = 1000m, UiModel = FighterModel.TemplateName(character.Id) };
-        FighterModel.RegisterAll(Host.TemplateStore, bundle.characterInfos);
+            character.characterInfoUFE = new FighterDef { Name = character.Name, MaxLife = 1000m };
         Crane = bundle.characterInfos[1];
         var levels = Enumerable.Range(0, 6).Select(i => DataRig.Level("Level" + Num.Text(i), Crane)).ToArray();
         bundle.mainStories = [DataRig.Story("mainstory", DataRig.Chapter(DataRig.Stage("FirstSteps", levels)))];
@@ -56,6 +55,14 @@ internal sealed class BattleFlowRig : IDisposable
     public int ReadyCount(string scene) => Ready.Count(s => s == scene);
 
     public string? Trait(string name) => Analytics.Entries.LastOrDefault(e => e.IsTrait && e.Name == name)?.TraitText;
+
+    /// <summary>Every fighter gets the game's own model, with the components the fighter controller finds on it.</summary>
+    public void UseFighterModels()
+    {
+        foreach (var character in Data.Bundle.characterInfos)
+            character.characterInfoUFE!.UiModel = FighterModel.TemplateName(character.Id);
+        FighterModel.RegisterAll(Host.TemplateStore, Data.Bundle.characterInfos);
+    }
 
     /// <summary>The enemy team of the next fight, by character id.</summary>
     public void SetEnemies(params string[] ids) =>

@@ -19,9 +19,17 @@ public sealed class CharacterControllerTests : IDisposable
 
     private BattleManager Battle => rig.Manager.BattleManager;
 
+    /// <summary>One ability bundle, active whatever the character's progress, holding one ability.</summary>
+    private static void GiveBundleAbility(DataCharacter.CharacterData character)
+    {
+        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
+        character.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+    }
+
     [Fact]
     public void Each_fighter_takes_its_data_from_its_models_name_and_only_side_two_is_mirrored()
     {
+        rig.UseFighterModels();
         rig.Model.CurrentStoryBattleData.SetTeam1([rig.Model.DataCharacter.GetCharacterData("012")], false);
         rig.EnterStoryBattle("007");
 
@@ -36,6 +44,10 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.True(p2.Node.LocalScale.Z < 0);
         Assert.Same(p2, p1.Rival);
         Assert.Same(p1, p2.Rival);
+        Assert.NotNull(p2.CPUBehaviour);
+        Assert.NotNull(p2.CPUInputController);
+        Assert.NotNull(p1.CharacterEffects);
+        Assert.NotNull(p1.CharacterAnimationHelper);
     }
 
     [Fact]
@@ -104,8 +116,7 @@ public sealed class CharacterControllerTests : IDisposable
     public void A_fighter_gains_one_set_of_its_bundle_abilities_per_new_opponent_and_keeps_them_on_while_it_fights()
     {
         var characters = rig.Model.DataCharacter;
-        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
-        characters.GetCharacterData("012")!.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+        GiveBundleAbility(characters.GetCharacterData("012")!);
         rig.Model.CurrentStoryBattleData.SetTeam1([characters.GetCharacterData("012")], false);
         rig.EnterStoryBattle("007", "012T");
         var fighter = Battle.Player1!;
@@ -126,8 +137,7 @@ public sealed class CharacterControllerTests : IDisposable
     public void A_fighter_sent_to_the_bench_switches_its_opponent_abilities_off()
     {
         var characters = rig.Model.DataCharacter;
-        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
-        characters.GetCharacterData("012")!.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+        GiveBundleAbility(characters.GetCharacterData("012")!);
         rig.Model.CurrentStoryBattleData.SetTeam1([characters.GetCharacterData("012"), characters.GetCharacterData("007")], false);
         rig.EnterStoryBattle("007");
         var fighter = Battle.Player1!;
@@ -159,6 +169,7 @@ public sealed class CharacterControllerTests : IDisposable
     [Fact]
     public void The_round_begin_switches_the_rivals_computer_control_on()
     {
+        rig.UseFighterModels();
         rig.EnterStoryBattle("007");
         var hud = BattleUIManager.Instance!;
         var brain = FightWorld.Current!.Player(2)!.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true);
@@ -169,6 +180,35 @@ public sealed class CharacterControllerTests : IDisposable
 
         Assert.Equal("AI: <color=#00FF00>ON</color>", hud.textOnOffRivalAI.Text);
         Assert.True(brain!.Enabled);
+    }
+
+    [Fact]
+    public void In_the_tomb_a_fallen_fighter_lights_one_killed_mark_per_enemy_of_the_gate_without_health()
+    {
+        var gate = new GateInfo { enemy = [new FighterInfo { cur_hp = 0f }, new FighterInfo { cur_hp = 0.5f }, new FighterInfo { cur_hp = 400f }] };
+        rig.Data.Bundle.tomb = new TombData { gateInfo = [new GateInfo(), gate] };
+        rig.Data.Loader();
+        var tomb = new Node("Tomb").AddScript<TombUIManager>();
+        tomb.curLevelGate = 1;
+        rig.EnterStoryBattle("007");
+        GameManager.Mode = FightMode.TombOfTheUnknowKing;
+        var hud = BattleUIManager.Instance!;
+        hud.OnRoundBegin(1);
+        var markers = hud.EnemyKilled!;
+
+        Battle.Player2!.PlayDeadEffect();
+
+        Assert.True(markers.Active);
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => markers.Child(i).Child(0).Active));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(markers.Child(i).Active));
+    }
+
+    [Fact]
+    public void Outside_the_tomb_the_killed_marks_stay_hidden()
+    {
+        rig.EnterStoryBattle("007");
+
+        Assert.False(BattleUIManager.Instance!.EnemyKilled!.Active);
     }
 
     [Theory]

@@ -336,18 +336,18 @@ public partial class CharacterDataSystem
     // Attaching again (a transformation runs the set-up anew) replaces the handler rather than doubling it.
     private void AttachChangeHandlers()
     {
-        basicIndex_HP.onChangeValue -= OnBasicIndexHPChanged;
-        basicIndex_HP.onChangeValue += OnBasicIndexHPChanged;
-        basicIndex_EPS.onChangeValue -= OnBasicIndexEPSChanged;
-        basicIndex_EPS.onChangeValue += OnBasicIndexEPSChanged;
-        basicIndex_SPD.onChangeValue -= OnBasicIndexSPDChanged;
-        basicIndex_SPD.onChangeValue += OnBasicIndexSPDChanged;
-        scale_basicIndex_SPD.onChangeValue -= OnBasicIndexSPDChanged;
-        scale_basicIndex_SPD.onChangeValue += OnBasicIndexSPDChanged;
-        isCannotDead.onChangeValue -= OnCannotDeadChanged;
-        isCannotDead.onChangeValue += OnCannotDeadChanged;
-        isCannotHit.onChangeValue -= OnCannotHitChanged;
-        isCannotHit.onChangeValue += OnCannotHitChanged;
+        AttachOnce(ref basicIndex_HP.onChangeValue, OnBasicIndexHPChanged);
+        AttachOnce(ref basicIndex_EPS.onChangeValue, OnBasicIndexEPSChanged);
+        AttachOnce(ref basicIndex_SPD.onChangeValue, OnBasicIndexSPDChanged);
+        AttachOnce(ref scale_basicIndex_SPD.onChangeValue, OnBasicIndexSPDChanged);
+        AttachOnce(ref isCannotDead.onChangeValue, OnCannotDeadChanged);
+        AttachOnce(ref isCannotHit.onChangeValue, OnCannotHitChanged);
+    }
+
+    private static void AttachOnce(ref Action? callbacks, Action handler)
+    {
+        callbacks -= handler;
+        callbacks += handler;
     }
 
     /// <summary>

@@ -303,4 +303,29 @@ public sealed class CharacterDataSystemTests : IDisposable
 
         Assert.Equal(["init Stack False", "show 0.25", "drop False"], bars.Calls);
     }
+
+    [Fact]
+    public void A_transformation_form_enters_with_the_origins_share_of_health_and_its_own_maximum()
+    {
+        var stats = rig.Spawn(1, Character("012", hp: 1000f));
+        var origin = stats.CharacterController;
+        stats.SetCurrentHealth(600f);
+        var form = rig.Controller(1, Character("013", hp: 1400f, eps: 30f));
+        int told = 0;
+        stats.SetListiennerOnBasicIndexHPChange(_ => told++);
+        told = 0;
+
+        stats.OnTransform(form, origin);
+        Assert.Equal(1200f, stats.GetCurrentHealth());
+        Assert.Equal(2000f, stats.currentHealth.Value);
+        stats.ReInit(form);
+
+        Assert.Same(form, stats.CharacterController);
+        Assert.Same(form.ControlsScript, stats.controlsScript);
+        Assert.Equal(840f, stats.GetCurrentHealth(), 2);
+        Assert.Equal(1400f, form.ControlsScript!.MaxLife.ToFloat());
+        Assert.Equal(30f, stats.CurrentEPS);
+        // Running the set-up again does not double the health handler.
+        Assert.Equal(1, told);
+    }
 }

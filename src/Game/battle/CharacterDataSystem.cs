@@ -369,9 +369,10 @@ public partial class CharacterDataSystem
             }
             else
             {
-                // A maximum of 0 has no share to keep: the fighter starts full.
+                // A maximum of 0 has no share to keep: the fighter starts full. The maximum is a whole number, so the
+                // kept share never leaves the fighter above it.
                 float share = oldMax > 0f ? oldLife / oldMax : 1f;
-                fighter.Life = Q32.FromFloat(returnIndex_HP * share);
+                fighter.Life = Q32.Min(Q32.FromFloat(returnIndex_HP * share), fighter.MaxLife);
             }
         }
         UpdateCurrentHealth();

@@ -98,6 +98,16 @@ public sealed class CharacterDataSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_fractional_maximum_health_is_cut_to_a_whole_number_and_the_life_stays_within_it()
+    {
+        var stats = rig.Spawn(1, Character("001", hp: 1000.6f));
+
+        Assert.Equal(1000f, stats.controlsScript!.MaxLife.ToFloat());
+        Assert.Equal(1000f, stats.GetCurrentHealth());
+        Assert.Equal(1000.6f, stats.returnIndex_HP, 3);
+    }
+
+    [Fact]
     public void Health_written_into_the_engine_reads_at_once_in_the_health_value_and_its_conditions()
     {
         var stats = rig.Spawn(1, Character("001", hp: 1000f));
@@ -327,5 +337,16 @@ public sealed class CharacterDataSystemTests : IDisposable
         Assert.Equal(30f, stats.CurrentEPS);
         // Running the set-up again does not double the health handler.
         Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void Every_shipped_character_fights_as_configured()
+    {
+        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey);
+        Assert.NotNull(bundle);
+        Assert.NotEmpty(bundle.characterInfos);
+
+        foreach (var info in bundle.characterInfos)
+            Assert.Empty(CharacterDataSystem.CheckConfiguration(new DataCharacter.CharacterData(null!, info)));
     }
 }

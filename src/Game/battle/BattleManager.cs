@@ -118,23 +118,23 @@ public class BattleManager
         switch (GameManager.Mode)
         {
             case FightMode.HunterBoss:
-                foreach (var member in data.DataBattleHunter.characterDatasTeam1) { AddCharacter(member, true); yield return Wait.FrameEnd; }
-                foreach (var member in data.DataBattleHunter.characterDatasTeam2) { AddCharacter(member, false); yield return Wait.FrameEnd; }
+                yield return SpawnEach(data.DataBattleHunter.characterDatasTeam1, true);
+                yield return SpawnEach(data.DataBattleHunter.characterDatasTeam2, false);
                 break;
             case FightMode.TombOfTheUnknowKing:
-                foreach (var member in data.DataBattleTomb.characterDatasTeam1) { AddCharacter(member, true); yield return Wait.FrameEnd; }
-                foreach (var member in data.DataBattleTomb.characterDatasTeam2) { AddCharacter(member, false); yield return Wait.FrameEnd; }
+                yield return SpawnEach(data.DataBattleTomb.characterDatasTeam1, true);
+                yield return SpawnEach(data.DataBattleTomb.characterDatasTeam2, false);
                 break;
             default:
                 story = true;
                 var battle = data.CurrentStoryBattleData;
-                if (data.CurrentStoryData.IsMainStory)
-                    foreach (var member in battle.CharacterDatasTeam1) { AddCharacter(member, true); yield return Wait.FrameEnd; }
-                else
-                    AddCharacter(battle.ChosenCharacterDataTeam1, true);
-                foreach (var member in battle.characterDatasTeam2) { AddCharacter(member, false); yield return Wait.FrameEnd; }
+                if (data.CurrentStoryData.IsMainStory) yield return SpawnEach(battle.CharacterDatasTeam1, true);
+                else AddCharacter(battle.ChosenCharacterDataTeam1, true);
+                yield return SpawnEach(battle.characterDatasTeam2, false);
                 break;
         }
+        // A battle left while its teams were still coming in has nothing more to set up.
+        if (!ReferenceEquals(FightWorld.Current, world)) yield break;
         if (story) ApplyStorySavedHp();
         if (Team1.Count == 0 || Team2.Count == 0)
         {
@@ -160,6 +160,18 @@ public class BattleManager
         onChangeCharacter?.Invoke(player1, null);
         onChangeCharacter?.Invoke(player2, null);
         initDone = true;
+    }
+
+    /// <summary>Spawns a team source in its order, one fighter and then the end of the frame, while the fight lasts.</summary>
+    private IEnumerator SpawnEach(DataCharacter.CharacterData?[] members, bool isPlayer1)
+    {
+        var world = FightWorld.Current;
+        foreach (var member in members)
+        {
+            if (world is null || !ReferenceEquals(FightWorld.Current, world)) yield break;
+            AddCharacter(member, isPlayer1);
+            yield return Wait.FrameEnd;
+        }
     }
 
     /// <summary>Spawns one team fighter and appends it to its side's team; a missing entry or definition spawns nothing.</summary>

@@ -3,9 +3,8 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.Gameplay;
 
 /// <summary>
-/// The computer opponent's brain on a fighter's model: it decides what the fighter does next and issues it through
-/// the model's <see cref="AI.CPUInputController"/>. Both sides' fighters carry one; the fighter controller finds it on
-/// its own object when the model is made.
+/// The computer opponent's brain, one on every fighter's model of either side, beside the model's
+/// <see cref="AI.CPUInputController"/>; the fighter controller finds it on its own object.
 /// </summary>
 public class CPUBehaviour : Script
 {

@@ -3,9 +3,8 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.AI;
 
 /// <summary>
-/// The computer opponent's input source on a fighter's model: it turns the brain's decisions into the fighter's
-/// control operations, as the player's touch input does. The fighter controller finds it on its own object when the
-/// model is made and binds it as a side-2 fighter's input.
+/// The computer opponent's input source, one on every fighter's model of either side; the fighter controller finds
+/// it on its own object.
 /// </summary>
 public class CPUInputController : Script
 {

@@ -161,12 +161,23 @@ public class CharacterController : Script
     /// <summary>A new round plays the fighter's current clip at its speed again.</summary>
     private void OnUFERoundBegin(int newInt) => MoveSetScriptHelper.Of(ControlsScript?.MoveSet)?.SetSpeedCurrentAnim();
 
-    /// <summary>Rebuilds the abilities that depend on the opponent for the current data (after a transformation).</summary>
+    /// <summary>Rebuilds the statistics from the current data, then the abilities that depend on the opponent.</summary>
     public CharacterController ReInit()
     {
+        CharacterDataSystem?.ReInit(this);
         AssignAbilities();
         return this;
     }
+
+    /// <summary>On the bench the opponent-dependent abilities are off and the fighter's routines stop.</summary>
+    protected override void OnSwitchedOff()
+    {
+        foreach (var ability in specialAbilities) ability.Enable.Value = false;
+        EndAllRoutines();
+    }
+
+    /// <summary>Gives the arena's environment to the fighter's statistics.</summary>
+    public void SetEnvironment(EnvironmentInfo? environmentInfo) => CharacterDataSystem?.SetEnvironment(environmentInfo);
 
     /// <summary>
     /// Adds one set of the character's bundle abilities for every new opponent, and switches every set on. A set
@@ -218,6 +229,7 @@ public class CharacterController : Script
 
     private IEnumerator CoroutineWin()
     {
+        if (CharacterExcuteScript is { IsSkillPlaying: true } executor) yield return Wait.WhileCondition(() => executor.IsSkillPlaying);
         AudioManager.Instance?.StopBgm();
         yield return Wait.Seconds(delayTimeWinCinematic);
         PlayCinematicWin(() => winCinematicDone = true);

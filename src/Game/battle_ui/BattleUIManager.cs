@@ -2,6 +2,7 @@ using System.Collections;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Fight;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D;
 
@@ -27,11 +28,17 @@ public class BattleUIManager : Script, IShowSkill
     /// <summary>The skill buttons of on-screen button control.</summary>
     public SkillButton? skillButton1, skillButton2, skillButton3;
 
+    /// <summary>Shows whether the rival's computer control is on.</summary>
+    public UiLabel? textOnOffRivalAI;
+
     /// <summary>The main alert line.</summary>
     public UiLabel? textMainAlert;
 
     /// <summary>Root of the in-battle HUD group.</summary>
     public Node? parentBattleInGame;
+
+    /// <summary>The full-screen black cover; it rests opaque and hidden.</summary>
+    public UiPicture? blackFadeImg;
 
     /// <summary>The winner of the round; null until the round ends.</summary>
     public Fighter? winner;
@@ -54,6 +61,13 @@ public class BattleUIManager : Script, IShowSkill
         Instance = this;
         battleGUI = Node.Script<ZV3BattleGUI>();
         textMainAlert ??= UiRect.NewNode("TextMainAlert", Node).AddScript<UiLabel>();
+        textOnOffRivalAI ??= UiRect.NewNode("TextOnOffRivalAI", Node).AddScript<UiLabel>();
+        if (blackFadeImg is null)
+        {
+            blackFadeImg = UiRect.NewNode("BlackFade", Node).AddScript<UiPicture>();
+            blackFadeImg.Colour = Colour.Black;
+            blackFadeImg.Node.Active = false;
+        }
         parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
         skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
         skillTouch2 ??= SkillButton.Build(UiRect.NewNode("SkillTouch2", parentBattleInGame));
@@ -81,11 +95,29 @@ public class BattleUIManager : Script, IShowSkill
         subscribedWorld = null;
     }
 
-    /// <summary>The package began the round: a rewarded ad loads and the battle manager spawns both teams.</summary>
+    /// <summary>
+    /// The package began the round: a rewarded ad loads, the battle manager spawns both teams and the rival's computer
+    /// control comes on, whatever the stored switch says.
+    /// </summary>
     public void OnRoundBegin(int newInt)
     {
         AdmobHelper.LoadReward(0);
         GameManager.Instance?.BattleManager.Init();
+        TurnOnAI();
+    }
+
+    /// <summary>Switches the rival's computer control on; nothing without a player-2 fighter carrying one.</summary>
+    public void TurnOnAI() => SwitchRivalAI(true);
+
+    /// <summary>Switches the rival's computer control off; nothing without a player-2 fighter carrying one.</summary>
+    public void TurnOffAI() => SwitchRivalAI(false);
+
+    private void SwitchRivalAI(bool on)
+    {
+        if (FightWorld.Current?.Player(2) is not { Live: true } rival || rival.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true) is not { } brain) return;
+        brain.Enabled = on;
+        if (textOnOffRivalAI is not null)
+            textOnOffRivalAI.Text = on ? "AI: <color=#00FF00>ON</color>" : "AI: <color=#FF0000>OFF</color>";
     }
 
     /// <summary>The package ended the round with this winner.</summary>
@@ -116,6 +148,23 @@ public class BattleUIManager : Script, IShowSkill
         if (textMainAlert is null) return;
         timeShowAlert = showTime;
         textMainAlert.Text = message;
+    }
+
+    /// <summary>
+    /// Shows the black cover and, after <paramref name="delayTime"/>, fades it out over <paramref name="fadeInTime"/>;
+    /// then it is opaque and hidden again and <paramref name="callback"/> runs.
+    /// </summary>
+    public void PlayBlackFade(float fadeInTime, float delayTime, Action? callback = null, bool independantTimeScale = false)
+    {
+        if (blackFadeImg is not { } cover) return;
+        cover.Node.Active = true;
+        var fade = cover.FadeTo(0f, fadeInTime).After(delayTime).Owner(cover).Finished(() =>
+        {
+            cover.Colour = cover.Colour with { A = 1f };
+            cover.Node.Active = false;
+            callback?.Invoke();
+        });
+        if (independantTimeScale) fade.OnRealClock();
     }
 
     /// <summary>Shows or hides the in-battle HUD group.</summary>

@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.App;
 
 /// <summary>
 /// The game in "Home" on a real data model: a main story of one stage with six levels against "007", an event story, a
-/// valley story, the training settings, recorded analytics and fighters with package definitions.
+/// valley story, the training settings, recorded analytics and fighters with package definitions and their models.
 /// </summary>
 internal sealed class BattleFlowRig : IDisposable
 {
@@ -22,7 +22,8 @@ internal sealed class BattleFlowRig : IDisposable
         var bundle = Data.Bundle;
         Data.WithDefaults();
         foreach (var character in bundle.characterInfos)
-            character.characterInfoUFE = new FighterDef { Name = character.Name, MaxLife = 1000m };
+            character.characterInfoUFE = new FighterDef { Name = character.Name, MaxLife = 1000m, UiModel = FighterModel.TemplateName(character.Id) };
+        FighterModel.RegisterAll(Host.TemplateStore, bundle.characterInfos);
         Crane = bundle.characterInfos[1];
         var levels = Enumerable.Range(0, 6).Select(i => DataRig.Level("Level" + Num.Text(i), Crane)).ToArray();
         bundle.mainStories = [DataRig.Story("mainstory", DataRig.Chapter(DataRig.Stage("FirstSteps", levels)))];

@@ -82,6 +82,23 @@ public sealed class BattleSetUpTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_battle_while_its_teams_come_in_ends_the_set_up_quietly()
+    {
+        SetTeam1("012", "007", "012T");
+        GameManager.Mode = FightMode.Story;
+        rig.SetEnemies("007", "012");
+        rig.Manager.GoToSceneBattleBase();
+        var battle = rig.Manager.BattleManager;
+        rig.Host.RunUntil(() => battle.Team1.Count > 0, 300);
+
+        rig.Manager.EndGame();
+        rig.Host.Step(10);
+
+        Assert.False(battle.InitDone);
+        Assert.Null(battle.Player1);
+    }
+
+    [Fact]
     public void The_set_up_runs_once_per_battle_even_when_asked_again()
     {
         rig.EnterStoryBattle("007", "012");

@@ -1,3 +1,5 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
 using Kavelin.Zorvane3D.Tests.App;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
@@ -16,6 +18,13 @@ public sealed class CharacterControllerTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     private BattleManager Battle => rig.Manager.BattleManager;
+
+    /// <summary>One ability bundle, active whatever the character's progress, holding one ability.</summary>
+    private static void GiveBundleAbility(DataCharacter.CharacterData character)
+    {
+        var bundle = new CharacterInfo.AbilityBundleInfo { abilityInfos = [new AbilityInfo { id = "guard" }] };
+        character.AbilityBundles = [new DataAbility.AbilityBundleData(bundle)];
+    }
 
     [Fact]
     public void Each_fighter_takes_its_data_from_its_models_name_and_only_side_two_is_mirrored()
@@ -96,6 +105,75 @@ public sealed class CharacterControllerTests : IDisposable
         hud.SetFillSkill1(0.4f);
         Assert.False(hud.skillButton1.isFill);
         Assert.False(hud.skillButton1.skillEffect.Active);
+    }
+
+    [Fact]
+    public void A_fighter_gains_one_set_of_its_bundle_abilities_per_new_opponent_and_keeps_them_on_while_it_fights()
+    {
+        var characters = rig.Model.DataCharacter;
+        GiveBundleAbility(characters.GetCharacterData("012")!);
+        rig.Model.CurrentStoryBattleData.SetTeam1([characters.GetCharacterData("012")], false);
+        rig.EnterStoryBattle("007", "012T");
+        var fighter = Battle.Player1!;
+        Assert.Single(fighter.specialAbilities);
+
+        fighter.AssignAbilities();
+        Assert.Single(fighter.specialAbilities);
+
+        rig.Host.RunUntil(() => Battle.IsAbleChangeCharacterTeam2, 1000);
+        Battle.ChangeCharacter(1, false);
+        Assert.Equal(2, fighter.specialAbilities.Count);
+        Assert.All(fighter.specialAbilities, a => Assert.True(a.Enable.Value));
+        Assert.NotSame(fighter.specialAbilities[0], fighter.specialAbilities[1]);
+        Assert.Equal([Battle.Team2[1], Battle.Team2[0]], fighter.listCharacterControllerSpecialAbilityAdded);
+    }
+
+    [Fact]
+    public void A_fighter_sent_to_the_bench_switches_its_opponent_abilities_off()
+    {
+        var characters = rig.Model.DataCharacter;
+        GiveBundleAbility(characters.GetCharacterData("012")!);
+        rig.Model.CurrentStoryBattleData.SetTeam1([characters.GetCharacterData("012"), characters.GetCharacterData("007")], false);
+        rig.EnterStoryBattle("007");
+        var fighter = Battle.Player1!;
+
+        fighter.Node.Parent!.Active = false;
+
+        Assert.False(fighter.specialAbilities.Single().Enable.Value);
+    }
+
+    [Fact]
+    public void The_black_fade_waits_its_delay_fades_out_and_rests_hidden_and_opaque_before_its_callback()
+    {
+        rig.EnterStoryBattle("007");
+        var hud = BattleUIManager.Instance!;
+        var cover = hud.blackFadeImg!;
+        bool called = false;
+
+        hud.PlayBlackFade(0.15f, 0.1f, () => called = cover.Colour.A == 1f && !cover.Node.Active);
+        Assert.True(cover.Node.Active);
+        rig.Host.RunFor(0.08);
+        Assert.Equal(1f, cover.Colour.A);
+        rig.Host.RunFor(0.12);
+        Assert.InRange(cover.Colour.A, 0.01f, 0.99f);
+        rig.Host.RunFor(0.1);
+
+        Assert.True(called);
+    }
+
+    [Fact]
+    public void The_round_begin_switches_the_rivals_computer_control_on()
+    {
+        rig.EnterStoryBattle("007");
+        var hud = BattleUIManager.Instance!;
+        var brain = FightWorld.Current!.Player(2)!.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true);
+        hud.TurnOffAI();
+        Assert.Equal("AI: <color=#FF0000>OFF</color>", hud.textOnOffRivalAI!.Text);
+
+        hud.OnRoundBegin(1);
+
+        Assert.Equal("AI: <color=#00FF00>ON</color>", hud.textOnOffRivalAI.Text);
+        Assert.True(brain!.Enabled);
     }
 
     [Theory]

@@ -15,13 +15,7 @@ public sealed class ShippedContentTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private LocalGameData Bundle()
-    {
-        game.Host.MakeCurrent();
-        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey);
-        Assert.NotNull(bundle);
-        return bundle;
-    }
+    private LocalGameData Bundle() => ShippedBundle.Load(game);
 
     private IEnumerable<StoryConfig> Stories(LocalGameData bundle) =>
         bundle.mainStories.Concat(bundle.eventStories).Concat(bundle.valleyStories);

@@ -217,6 +217,8 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
             return;
         }
         moveInfo = move;
+        // The move's clip is the one a later speed change re-times.
+        if (MoveSetScriptHelper.Of(controlsScripts.MoveSet) is { } moveSet) moveSet.nameCurrentAnimation = controlsScripts.MoveSet.CurrentAnimation;
         onMoveStart?.Invoke(move.Definition);
         LeanCamera();
     }

@@ -24,7 +24,7 @@ internal sealed class HookRig : IDisposable
             var def = character.characterInfoUFE!;
             def.BodyParts.Add(new BodyPartDef { Part = BodyPart.LowerTorso, Y = 1m, Radius = 0.6m });
             def.Moves.Add(JabMove());
-            var model = character.Id + "_Model";
+            var model = character.Id + "_HookModel";
             if (!Host.TemplateStore.Has(model)) Host.TemplateStore.Register(model, static node =>
             {
                 node.AddScript<CharacterController>();

@@ -148,4 +148,33 @@ public sealed class SpeedAndSpacingTests : IDisposable
         helper.SetSpeedCurrentAnim();
         Assert.Equal(0.5f, clips.Speed(HookRig.JabClip));
     }
+
+    [Theory]
+    [InlineData(false, 1.0)]
+    [InlineData(true, 0.5)]
+    public void While_physics_is_frozen_a_move_starts_unseen_by_the_helper_but_still_at_its_speed(bool frozen, double speed)
+    {
+        rig.H1.ScaleIdle = 0.5f;
+        rig.H1.ScaleAttack = 1f;
+        if (frozen) rig.F1.Physics.Suspend();
+
+        var run = rig.StartJab(rig.F1);
+
+        // Unseen, the move has no attack record, so it plays at the idle factor.
+        Assert.Equal(!frozen, rig.H1.IsAttacking);
+        Assert.Equal(speed, run.AnimationSpeed.ToDouble(), 4);
+    }
+
+    [Fact]
+    public void Hit_checking_ends_on_the_raw_frame_count_less_one_whatever_the_attack_speed()
+    {
+        rig.H1.ScaleAttack = 0.5f;
+        rig.Place(10m);
+        var run = rig.StartJab(rig.F1);
+
+        rig.Host.RunUntil(() => rig.H1.IsEndCheckHit, 60);
+
+        Assert.Same(run, rig.F1.CurrentMove);
+        Assert.Equal(run.TotalFrames - 1, run.CurrentFrame);
+    }
 }

@@ -85,6 +85,16 @@ public class CharacterController : Script
         CharacterEffects = Node.Script<CharacterEffects>();
     }
 
+    /// <summary>The keys that ask side 2's fighter to tag out for bench index 0 to 4 (a developer control).</summary>
+    private static readonly IReadOnlyList<Key> TagOutKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5]; // fixed table
+
+    protected override void OnFrame()
+    {
+        if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
+        for (int serial = 0; serial < TagOutKeys.Count; serial++)
+            if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);
+    }
+
     /// <summary>Sets a team fighter up, in the order its parts depend on each other.</summary>
     public CharacterController Init(Fighter controlsScript)
     {
@@ -98,9 +108,7 @@ public class CharacterController : Script
         CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
         CharacterDataSystem.InitShowTimerAbility(BattleUIManager.Instance);
         CharacterDataSystem.InitEvents(this);
-        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
-        CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        BindExecutor(controlsScript);
         IsInited = true;
         SubscribeToBattle(controlsScript);
         return this;
@@ -118,13 +126,19 @@ public class CharacterController : Script
         CharacterDataSystem = characterControllerTransformBy.CharacterDataSystem;
         // The shared statistics hear the form's engine events too.
         CharacterDataSystem?.InitEvents(this);
-        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
-        CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        BindExecutor(controlsScript);
         IsInited = true;
         if (ControlsScriptHelper.Of(controlsScript) is { } helper) helper.onWin += OnWin;
         SubscribeToBattle(controlsScript);
         return this;
+    }
+
+    /// <summary>The fighter's own executor; side 2's model faces the other way.</summary>
+    private void BindExecutor(Fighter controlsScript)
+    {
+        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
+        CharacterExcuteScript.SetCharacterController(this);
+        if (controlsScript.PlayerNumber == 2) Mirror();
     }
 
     /// <summary>The member with that id of the side's team in the current fight mode.</summary>
@@ -140,7 +154,6 @@ public class CharacterController : Script
         };
     }
 
-    /// <summary>Side 2's model faces the other way.</summary>
     private void Mirror()
     {
         var scale = Node.LocalScale;

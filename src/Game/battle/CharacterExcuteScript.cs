@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D;
 /// One fighter's action executor: it decides whether an action is allowed and hands moves to the fight package. A
 /// fighter has one once its set-up has run, which is what the loading screen waits for before it picks the music.
 /// </summary>
-public class CharacterExcuteScript : Script
+public partial class CharacterExcuteScript : Script
 {
     private static readonly RunSlot<CharacterController?> getInTeam1 = new();
     private static readonly RunSlot<CharacterController?> getOutTeam1 = new();

@@ -189,6 +189,46 @@ public sealed class BattleSetUpTests : IDisposable
         Assert.Equal(right - 0.5f, arena.RightBoundary.ToFloat(), 4);
     }
 
+    [Fact]
+    public void A_transformation_form_takes_the_active_fighters_place_and_shares_its_statistics()
+    {
+        SetTeam1("012", "007");
+        rig.EnterStoryBattle("007");
+        var battle = rig.Manager.BattleManager;
+        var origin = battle.Player1!;
+        var form = battle.SpawnCharacter(Character("012T"), true, origin)!;
+        var heard = new List<(CharacterController In, CharacterController? Out)>();
+        battle.onChangeCharacter += (i, o) => heard.Add((i, o));
+
+        Assert.DoesNotContain(form, battle.Team1);
+        Assert.Same(origin.CharacterDataSystem, form.CharacterDataSystem);
+        Assert.False(form.Node.Parent!.Active);
+
+        battle.TransformCharacter(origin, form);
+
+        Assert.Same(form, battle.Team1[0]);
+        Assert.Same(form, battle.Player1);
+        Assert.True(form.Node.Parent!.Active);
+        Assert.False(origin.Node.Parent!.Active);
+        Assert.Same(form.ControlsScript, FightWorld.Current!.Player(1));
+        Assert.Same(form.ControlsScript, battle.Player2!.ControlsScript!.Opponent);
+        Assert.Equal([(form, (CharacterController?)origin)], heard);
+        Assert.Contains(form.ControlsScript!, battle.GetListControlScripts());
+    }
+
+    [Fact]
+    public void Transforming_a_fighter_that_is_not_in_a_team_changes_nothing()
+    {
+        rig.EnterStoryBattle("007");
+        var battle = rig.Manager.BattleManager;
+        var stranger = battle.SpawnCharacter(Character("012T"), true, battle.Player1!)!;
+        var before = battle.Team1.ToArray();
+
+        battle.TransformCharacter(stranger, battle.Player1!);
+
+        Assert.Equal(before, battle.Team1);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(2)]

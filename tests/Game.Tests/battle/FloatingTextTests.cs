@@ -34,7 +34,7 @@ public sealed class FloatingTextTests : IDisposable
     [Fact]
     public void A_hit_cancelled_with_the_miss_shows_Miss_over_the_attacker()
     {
-        rig.H2.IsCannotHitControlByAbility = true;
+        rig.Helper2.IsCannotHitControlByAbility = true;
 
         rig.Strike(rig.F1, 120f);
 
@@ -50,7 +50,7 @@ public sealed class FloatingTextTests : IDisposable
         rig.F2.Blocking = true;
         rig.F2.ArmBlock(true);
         rig.StartJab(rig.F1);
-        rig.H1.DamageOnLock = 11.6f;
+        rig.Helper1.DamageOnLock = 11.6f;
 
         rig.Host.Step(8);
 

@@ -54,8 +54,8 @@ internal sealed class HookRig : IDisposable
     public CharacterController P2 => Battle.Player2!;
     public Fighter F1 => P1.ControlsScript!;
     public Fighter F2 => P2.ControlsScript!;
-    public ControlsScriptHelper H1 => ControlsScriptHelper.Of(F1)!;
-    public ControlsScriptHelper H2 => ControlsScriptHelper.Of(F2)!;
+    public ControlsScriptHelper Helper1 => ControlsScriptHelper.Of(F1)!;
+    public ControlsScriptHelper Helper2 => ControlsScriptHelper.Of(F2)!;
 
     /// <summary>Puts the active fighters <paramref name="gap"/> apart around the centre, facing each other.</summary>
     public void Place(decimal gap)

@@ -17,7 +17,7 @@ public static class BattleScene
     /// <summary>The template of the battle screen the package shows as its HUD.</summary>
     public const string BattleGuiTemplate = "ZV3BattleGUI";
 
-    /// <summary>The package's menu templates in its menu order: main menu, versus, fighter pick, stage pick, loading.</summary>
+    /// <summary>The package's menu templates in its menu order: main menu, versus, fighter pick, stage pick, loading (a fixed table).</summary>
     public static readonly IReadOnlyList<string> MenuTemplates = ["UFEMainMenu", "UFEVersusMode", "UFECharacterSelection", "UFEStageSelection", "UFELoadingBattle"];
 
     /// <summary>Where the battlefields the package can fight on are authored; each is a stage of the same name.</summary>
@@ -30,7 +30,7 @@ public static class BattleScene
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BuildBattleGui);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
         RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
-        RegisterMenu<FighterPickScreenBase>(host, FightMenu.FighterPick);
+        RegisterMenu<ZV3CharacterSelection>(host, FightMenu.FighterPick);
         RegisterMenu<StagePickScreen>(host, FightMenu.StagePick);
         RegisterMenu<FightLoadingScreen>(host, FightMenu.Loading);
         var root = scene.Add(GameManager.BattleScene);

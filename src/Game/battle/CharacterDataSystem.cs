@@ -336,18 +336,18 @@ public partial class CharacterDataSystem
     // Attaching again (a transformation runs the set-up anew) replaces the handler rather than doubling it.
     private void AttachChangeHandlers()
     {
-        basicIndex_HP.onChangeValue -= OnBasicIndexHPChanged;
-        basicIndex_HP.onChangeValue += OnBasicIndexHPChanged;
-        basicIndex_EPS.onChangeValue -= OnBasicIndexEPSChanged;
-        basicIndex_EPS.onChangeValue += OnBasicIndexEPSChanged;
-        basicIndex_SPD.onChangeValue -= OnBasicIndexSPDChanged;
-        basicIndex_SPD.onChangeValue += OnBasicIndexSPDChanged;
-        scale_basicIndex_SPD.onChangeValue -= OnBasicIndexSPDChanged;
-        scale_basicIndex_SPD.onChangeValue += OnBasicIndexSPDChanged;
-        isCannotDead.onChangeValue -= OnCannotDeadChanged;
-        isCannotDead.onChangeValue += OnCannotDeadChanged;
-        isCannotHit.onChangeValue -= OnCannotHitChanged;
-        isCannotHit.onChangeValue += OnCannotHitChanged;
+        AttachOnce(ref basicIndex_HP.onChangeValue, OnBasicIndexHPChanged);
+        AttachOnce(ref basicIndex_EPS.onChangeValue, OnBasicIndexEPSChanged);
+        AttachOnce(ref basicIndex_SPD.onChangeValue, OnBasicIndexSPDChanged);
+        AttachOnce(ref scale_basicIndex_SPD.onChangeValue, OnBasicIndexSPDChanged);
+        AttachOnce(ref isCannotDead.onChangeValue, OnCannotDeadChanged);
+        AttachOnce(ref isCannotHit.onChangeValue, OnCannotHitChanged);
+    }
+
+    private static void AttachOnce(ref Action? callbacks, Action handler)
+    {
+        callbacks -= handler;
+        callbacks += handler;
     }
 
     /// <summary>
@@ -369,9 +369,10 @@ public partial class CharacterDataSystem
             }
             else
             {
-                // A maximum of 0 has no share to keep: the fighter starts full.
+                // A maximum of 0 has no share to keep: the fighter starts full. The maximum is a whole number, so the
+                // kept share never leaves the fighter above it.
                 float share = oldMax > 0f ? oldLife / oldMax : 1f;
-                fighter.Life = Q32.FromFloat(returnIndex_HP * share);
+                fighter.Life = Q32.Min(Q32.FromFloat(returnIndex_HP * share), fighter.MaxLife);
             }
         }
         UpdateCurrentHealth();

@@ -98,6 +98,16 @@ public sealed class CharacterDataSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_fractional_maximum_health_is_cut_to_a_whole_number_and_the_life_stays_within_it()
+    {
+        var stats = rig.Spawn(1, Character("001", hp: 1000.6f));
+
+        Assert.Equal(1000f, stats.controlsScript!.MaxLife.ToFloat());
+        Assert.Equal(1000f, stats.GetCurrentHealth());
+        Assert.Equal(1000.6f, stats.returnIndex_HP, 3);
+    }
+
+    [Fact]
     public void Health_written_into_the_engine_reads_at_once_in_the_health_value_and_its_conditions()
     {
         var stats = rig.Spawn(1, Character("001", hp: 1000f));
@@ -302,5 +312,41 @@ public sealed class CharacterDataSystemTests : IDisposable
         stats.DropTimerAbility(ability, false);
 
         Assert.Equal(["init Stack False", "show 0.25", "drop False"], bars.Calls);
+    }
+
+    [Fact]
+    public void A_transformation_form_enters_with_the_origins_share_of_health_and_its_own_maximum()
+    {
+        var stats = rig.Spawn(1, Character("012", hp: 1000f));
+        var origin = stats.CharacterController;
+        stats.SetCurrentHealth(600f);
+        var form = rig.Controller(1, Character("013", hp: 1400f, eps: 30f));
+        int told = 0;
+        stats.SetListiennerOnBasicIndexHPChange(_ => told++);
+        told = 0;
+
+        stats.OnTransform(form, origin);
+        Assert.Equal(1200f, stats.GetCurrentHealth());
+        Assert.Equal(2000f, stats.currentHealth.Value);
+        stats.ReInit(form);
+
+        Assert.Same(form, stats.CharacterController);
+        Assert.Same(form.ControlsScript, stats.controlsScript);
+        Assert.Equal(840f, stats.GetCurrentHealth(), 2);
+        Assert.Equal(1400f, form.ControlsScript!.MaxLife.ToFloat());
+        Assert.Equal(30f, stats.CurrentEPS);
+        // Running the set-up again does not double the health handler.
+        Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void Every_shipped_character_fights_as_configured()
+    {
+        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey);
+        Assert.NotNull(bundle);
+        Assert.NotEmpty(bundle.characterInfos);
+
+        foreach (var info in bundle.characterInfos)
+            Assert.Empty(CharacterDataSystem.CheckConfiguration(new DataCharacter.CharacterData(null!, info)));
     }
 }

@@ -20,22 +20,22 @@ public sealed class ControlsScriptHelperTests : IDisposable
             Assert.Same(member.ControlsScript, helper.controlsScripts);
             Assert.Equal(member.ControlsScript.PlayerNumber != 1, helper.IsRival);
         }
-        Assert.Same(rig.H2, rig.H1.Rival);
-        Assert.Same(rig.H1, rig.H2.Rival);
+        Assert.Same(rig.Helper2, rig.Helper1.Rival);
+        Assert.Same(rig.Helper1, rig.Helper2.Rival);
     }
 
     [Fact]
     public void A_landed_strike_deals_the_attackers_damage_and_raises_its_hit_event()
     {
         int hits = 0;
-        rig.H1.AddEventOnHit(_ => hits++);
+        rig.Helper1.AddEventOnHit(_ => hits++);
         var before = rig.F2.Life;
 
         rig.Strike(rig.F1, 120f);
 
         Assert.Equal(before - Q32.FromInt(120), rig.F2.Life);
         Assert.Equal(1, hits);
-        Assert.True(rig.H1.IsHit);
+        Assert.True(rig.Helper1.IsHit);
     }
 
     [Theory]
@@ -46,9 +46,9 @@ public sealed class ControlsScriptHelperTests : IDisposable
     public void A_defender_that_cannot_be_hit_takes_nothing_and_only_a_cancel_tells_the_attacker(
         bool byExecutor, bool byAbility, bool byDistance, bool attackerHearsMiss)
     {
-        rig.H2.IsCannotHitControlByCharacterExcuteScript = byExecutor;
-        rig.H2.IsCannotHitControlByAbility = byAbility;
-        rig.H2.IsCannotHitControlByDistance = byDistance;
+        rig.Helper2.IsCannotHitControlByCharacterExcuteScript = byExecutor;
+        rig.Helper2.IsCannotHitControlByAbility = byAbility;
+        rig.Helper2.IsCannotHitControlByDistance = byDistance;
         int misses = 0;
         rig.P1.CharacterExcuteScript!.onAttackMiss += _ => misses++;
         var before = rig.F2.Life;
@@ -62,7 +62,7 @@ public sealed class ControlsScriptHelperTests : IDisposable
     [Fact]
     public void A_defender_inside_its_dodge_window_dodges_once_and_the_window_closes()
     {
-        rig.H2.potentialDetexity = 0.2f;
+        rig.Helper2.potentialDetexity = 0.2f;
         int dodges = 0, misses = 0;
         rig.P2.CharacterExcuteScript!.onDetexity += _ => dodges++;
         rig.P1.CharacterExcuteScript!.onAttackMiss += _ => misses++;
@@ -72,21 +72,21 @@ public sealed class ControlsScriptHelperTests : IDisposable
 
         Assert.Equal(before, rig.F2.Life);
         Assert.Equal((1, 1), (dodges, misses));
-        Assert.Equal(0f, rig.H2.potentialDetexity);
+        Assert.Equal(0f, rig.Helper2.potentialDetexity);
     }
 
     [Fact]
     public void The_dodge_window_runs_down_by_each_step_and_stops_at_zero()
     {
-        rig.H2.potentialDetexity = 0.05f;
+        rig.Helper2.potentialDetexity = 0.05f;
         int steps = 0;
-        rig.H2.onFixedUpdate += () => steps++;
+        rig.Helper2.onFixedUpdate += () => steps++;
 
         rig.Host.Step(1);
-        Assert.InRange(rig.H2.potentialDetexity, 0.0001f, 0.05f - 0.01f);
+        Assert.InRange(rig.Helper2.potentialDetexity, 0.0001f, 0.05f - 0.01f);
 
         rig.Host.Step(5);
-        Assert.Equal(0f, rig.H2.potentialDetexity);
+        Assert.Equal(0f, rig.Helper2.potentialDetexity);
         Assert.True(steps >= 5);
     }
 
@@ -95,8 +95,8 @@ public sealed class ControlsScriptHelperTests : IDisposable
     [InlineData(false, true)]
     public void A_fighter_that_cannot_die_is_left_with_one_life_point_by_a_lethal_hit(bool cannotDie, bool tutorial)
     {
-        rig.H2.IsCannotDeadth = cannotDie;
-        rig.H2.IsCannotDeadthTutorial = tutorial;
+        rig.Helper2.IsCannotDeadth = cannotDie;
+        rig.Helper2.IsCannotDeadthTutorial = tutorial;
 
         rig.Strike(rig.F1, 1_000_000f);
 
@@ -128,8 +128,8 @@ public sealed class ControlsScriptHelperTests : IDisposable
 
         Assert.Equal(Q32.Zero, rig.F2.Life);
         Assert.False(rig.F2.Dead);
-        Assert.True(rig.H2.IsDelayDead);
-        Assert.False(rig.H2.IsAllAlliesDead);
+        Assert.True(rig.Helper2.IsDelayDead);
+        Assert.False(rig.Helper2.IsAllAlliesDead);
         Assert.Equal(FightPhase.Fighting, rig.World.Phase);
 
         skill.isSkill1Playing = false;
@@ -144,19 +144,49 @@ public sealed class ControlsScriptHelperTests : IDisposable
     {
         var started = new List<string?>();
         var ended = new List<string?>();
-        rig.H1.AddEventOnAttackStart(m => started.Add(m?.Name));
-        rig.H1.onMoveEnd += m => ended.Add(m?.Name);
+        rig.Helper1.AddEventOnAttackStart(m => started.Add(m?.Name));
+        rig.Helper1.onMoveEnd += m => ended.Add(m?.Name);
 
         rig.StartJab(rig.F1);
-        var firstStart = rig.H1.timeStartMove;
+        var firstStart = rig.Helper1.timeStartMove;
         rig.F1.EndMove();
         rig.Host.Step(3);
         rig.StartJab(rig.F1);
 
         Assert.Equal([HookRig.Jab, HookRig.Jab], started);
         Assert.Equal([HookRig.Jab], ended);
-        Assert.Equal(firstStart, rig.H1.timeStartMove);
-        Assert.Same(rig.F1.CurrentMove, rig.H1.moveInfo);
-        Assert.Equal(HookRig.Jab, rig.H1.lastMoveInfo?.Name);
+        Assert.Equal(firstStart, rig.Helper1.timeStartMove);
+        Assert.Same(rig.F1.CurrentMove, rig.Helper1.moveInfo);
+        Assert.Equal(HookRig.Jab, rig.Helper1.lastMoveInfo?.Name);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_requested_break_blends_the_move_to_idle_once_unless_a_skill_plays(bool skillPlaying, bool broken)
+    {
+        rig.StartJab(rig.F1);
+        rig.P1.CharacterExcuteScript!.isSkill3Playing = skillPlaying;
+        rig.Helper1.BlendingBreakCurrentMove = 0.25f;
+
+        rig.Host.Step(1);
+
+        Assert.Equal(broken, rig.F1.CurrentMove is null);
+        if (broken) Assert.Equal(0.25, rig.F1.MoveSet.LastBlend.ToDouble(), 4);
+        Assert.Equal(0f, rig.Helper1.BlendingBreakCurrentMove);
+    }
+
+    [Fact]
+    public void A_frozen_fighter_holds_the_pose_at_the_end_of_its_characters_freeze_move()
+    {
+        rig.P1.CharacterData!.characterInfo.freeze = rig.F1.Definition.FindMove(HookRig.Jab);
+        rig.P1.CharacterExcuteScript!.affectControl = AttackInfo.AffectControl.Freeze;
+
+        rig.StartJab(rig.F1);
+        rig.Host.Step(30);
+
+        Assert.NotNull(rig.F1.CurrentMove);
+        Assert.True(rig.F1.HitPaused);
+        Assert.True(rig.F1.Physics.Suspended);
     }
 }

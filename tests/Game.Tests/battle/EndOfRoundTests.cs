@@ -27,7 +27,7 @@ public sealed class EndOfRoundTests : IDisposable
         rig.Host.Step(5);
 
         Assert.True(rig.F2.Dead);
-        Assert.False(rig.H2.IsAllAlliesDead);
+        Assert.False(rig.Helper2.IsAllAlliesDead);
         Assert.Equal(FightPhase.Fighting, rig.World.Phase);
     }
 
@@ -35,7 +35,7 @@ public sealed class EndOfRoundTests : IDisposable
     public void A_whole_dead_team_knocks_out_its_side_and_the_other_side_wins()
     {
         int wins = 0;
-        rig.H1.onWin += () => wins++;
+        rig.Helper1.onWin += () => wins++;
 
         Empty(rig.Battle.Team2);
         rig.Host.Step(1);
@@ -62,13 +62,13 @@ public sealed class EndOfRoundTests : IDisposable
     {
         Empty(rig.Battle.Team2);
         rig.Host.Step(1);
-        Assert.True(rig.H1.IsCannotDeadth);
+        Assert.True(rig.Helper1.IsCannotDeadth);
 
         // Its cannot-die condition changing during the knock-out does not take the forced value away.
-        rig.H1.IsCannotDeadth = false;
+        rig.Helper1.IsCannotDeadth = false;
         rig.Host.Step(1);
-        Assert.True(rig.H1.IsCannotDeadth);
+        Assert.True(rig.Helper1.IsCannotDeadth);
         RunToRoundEnd();
-        Assert.True(rig.H1.IsCannotDeadth);
+        Assert.True(rig.Helper1.IsCannotDeadth);
     }
 }

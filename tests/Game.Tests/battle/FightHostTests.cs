@@ -15,7 +15,9 @@ public sealed class FightHostTests : IDisposable
     public void The_battle_screen_and_every_move_set_carry_the_game_helpers()
     {
         var gui = ZV3BattleGUI.Instance!;
-        Assert.Same(gui, Assert.IsType<BattleGUIHelper>(gui.GameHelper).battleGUI);
+        var helper = Assert.IsType<BattleGUIHelper>(gui.GameHelper);
+        Assert.Same(gui, helper.battleGUI);
+        Assert.Same(helper, rig.Battle.battleGUI);
         foreach (var fighter in rig.Battle.GetListControlScripts())
             Assert.Same(fighter.MoveSet, Assert.IsType<MoveSetScriptHelper>(fighter.MoveSet.GameHelper).moveSetScript);
     }

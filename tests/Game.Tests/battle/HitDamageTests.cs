@@ -316,4 +316,21 @@ public sealed class HitDamageTests : IDisposable
         ((FlexibleCondition)defender.isCannotHit).Value = false;
         Assert.False(Helper(defender).IsCannotHitControlByAbility);
     }
+
+    [Fact]
+    public void Counting_a_steps_damage_again_allocates_nothing()
+    {
+        var attacker = rig.Spawn(1, Attacker(100f, 50f, 150f, "Fire"));
+        rig.Spawn(2, Defender(10f, "Wind"));
+        attacker.Count_HitDamage(StepOf(attacker, "punch"));
+        float expected = attacker.Recount_HitDamage();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float sum = 0f;
+        for (int i = 0; i < 1000; i++) sum += attacker.Recount_HitDamage();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(expected * 1000f, sum, 0);
+    }
 }

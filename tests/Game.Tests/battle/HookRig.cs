@@ -24,7 +24,7 @@ internal sealed class HookRig : IDisposable
             var def = character.characterInfoUFE!;
             def.BodyParts.Add(new BodyPartDef { Part = BodyPart.LowerTorso, Y = 1m, Radius = 0.6m });
             def.Moves.Add(JabMove());
-            var model = character.Id + "_Model";
+            var model = character.Id + "_HookModel";
             if (!Host.TemplateStore.Has(model)) Host.TemplateStore.Register(model, static node =>
             {
                 node.AddScript<CharacterController>();
@@ -54,8 +54,8 @@ internal sealed class HookRig : IDisposable
     public CharacterController P2 => Battle.Player2!;
     public Fighter F1 => P1.ControlsScript!;
     public Fighter F2 => P2.ControlsScript!;
-    public ControlsScriptHelper H1 => ControlsScriptHelper.Of(F1)!;
-    public ControlsScriptHelper H2 => ControlsScriptHelper.Of(F2)!;
+    public ControlsScriptHelper Helper1 => ControlsScriptHelper.Of(F1)!;
+    public ControlsScriptHelper Helper2 => ControlsScriptHelper.Of(F2)!;
 
     /// <summary>Puts the active fighters <paramref name="gap"/> apart around the centre, facing each other.</summary>
     public void Place(decimal gap)

@@ -30,7 +30,7 @@ public sealed class SpeedAndSpacingTests : IDisposable
     public void A_speed_scaled_to_zero_stands_the_attack_still_without_throwing()
     {
         rig.P1.CharacterDataSystem!.scale_basicIndex_SPD.DefaultValue = 0f;
-        Assert.Equal(0f, rig.H1.scaleAttack);
+        Assert.Equal(0f, rig.Helper1.scaleAttack);
 
         var run = rig.StartJab(rig.F1);
         rig.Host.Step(10);
@@ -38,26 +38,26 @@ public sealed class SpeedAndSpacingTests : IDisposable
         Assert.Same(run, rig.F1.CurrentMove);
         Assert.Equal(0, run.CurrentFrame);
         Assert.Equal(Q32.Zero, run.AnimationSpeed);
-        Assert.Equal(Q32.MaxValue, run.RemainingFrames(((IFighterExtension)rig.H1).ScaleAttack));
+        Assert.Equal(Q32.MaxValue, run.RemainingFrames(((IFighterExtension)rig.Helper1).ScaleAttack));
     }
 
     [Fact]
     public void A_skill_plays_at_the_idle_speed_whatever_the_attack_speed()
     {
-        rig.H1.ScaleIdle = 0.8f;
-        rig.H1.ScaleAttack = 1.6f;
+        rig.Helper1.ScaleIdle = 0.8f;
+        rig.Helper1.ScaleAttack = 1.6f;
         rig.StartJab(rig.F1);
-        Assert.Equal(1.6f, rig.H1.ScaleAttack);
+        Assert.Equal(1.6f, rig.Helper1.ScaleAttack);
 
         rig.P1.CharacterExcuteScript!.isSkill2Playing = true;
 
-        Assert.Equal(0.8f, rig.H1.ScaleAttack);
+        Assert.Equal(0.8f, rig.Helper1.ScaleAttack);
     }
 
     [Fact]
     public void Both_attacking_the_camera_leans_to_the_one_ending_sooner_at_its_own_speed()
     {
-        rig.H2.ScaleAttack = 2f;
+        rig.Helper2.ScaleAttack = 2f;
         rig.StartJab(rig.F1);
         Assert.True(camera.isRotateLeft);
 
@@ -76,7 +76,7 @@ public sealed class SpeedAndSpacingTests : IDisposable
         Assert.False(camera.isRotateLeft || camera.isRotateRight);
 
         rig.F1.EndMove();
-        rig.H1.ScaleAttack = 0f;
+        rig.Helper1.ScaleAttack = 0f;
         rig.StartJab(rig.F1);
         Assert.False(camera.isRotateLeft || camera.isRotateRight);
     }
@@ -103,7 +103,7 @@ public sealed class SpeedAndSpacingTests : IDisposable
 
         // Player 2 stands at +2 with its lower torso above its root, so its reference x is +2.
         Assert.Equal(Q32.Zero, rig.F1.Position.X);
-        Assert.Equal(2f, rig.H1.MinDistanceIdleToRival);
+        Assert.Equal(2f, rig.Helper1.MinDistanceIdleToRival);
     }
 
     [Fact]
@@ -112,23 +112,23 @@ public sealed class SpeedAndSpacingTests : IDisposable
         rig.P2.CharacterData!.characterInfo.extraDistanceRivalHighHit = 0.5f;
         rig.StartJab(rig.F1);
 
-        Assert.Equal(2f, rig.H1.MinAttackDistanceToRival);
+        Assert.Equal(2f, rig.Helper1.MinAttackDistanceToRival);
         rig.F2.BasicMove = BasicMove.BlockingHighHit;
-        Assert.Equal(1.5f + rig.P2.CharacterData.ExtraDistanceOnBlock, rig.H1.MinAttackDistanceToRival);
+        Assert.Equal(1.5f + rig.P2.CharacterData.ExtraDistanceOnBlock, rig.Helper1.MinAttackDistanceToRival);
     }
 
     [Fact]
     public void The_reach_of_an_attack_adds_the_rivals_own_reach_while_it_attacks_too()
     {
-        var jab = rig.H1.CharacterDataSystem!.GetAttackDataUFE(rig.F1.Definition.FindMove(HookRig.Jab));
-        Assert.Equal(4f + 1.5f, rig.H1.GetMaxDistanceToExtraForce(jab));
-        Assert.False(rig.H1.isScaleMoreExtraForce);
+        var jab = rig.Helper1.CharacterDataSystem!.GetAttackDataUFE(rig.F1.Definition.FindMove(HookRig.Jab));
+        Assert.Equal(4f + 1.5f, rig.Helper1.GetMaxDistanceToExtraForce(jab));
+        Assert.False(rig.Helper1.isScaleMoreExtraForce);
 
         rig.StartJab(rig.F2);
 
-        Assert.Equal(4f + 1.5f + 4f + 1.5f, rig.H1.GetMaxDistanceToExtraForce(jab));
-        Assert.True(rig.H1.isScaleMoreExtraForce);
-        Assert.Equal(4f, rig.H1.GetMaxDistanceToExtraForce(null));
+        Assert.Equal(4f + 1.5f + 4f + 1.5f, rig.Helper1.GetMaxDistanceToExtraForce(jab));
+        Assert.True(rig.Helper1.isScaleMoreExtraForce);
+        Assert.Equal(4f, rig.Helper1.GetMaxDistanceToExtraForce(null));
     }
 
     [Fact]
@@ -139,13 +139,42 @@ public sealed class SpeedAndSpacingTests : IDisposable
         rig.StartJab(rig.F1);
         Assert.Equal(HookRig.JabClip, helper.nameCurrentAnimation);
 
-        rig.H1.ScaleAttack = 1.5f;
+        rig.Helper1.ScaleAttack = 1.5f;
         helper.SetSpeedCurrentAnim();
         Assert.Equal(1.5f, clips.Speed(HookRig.JabClip));
 
         rig.F1.EndMove();
-        rig.H1.ScaleIdle = 0.5f;
+        rig.Helper1.ScaleIdle = 0.5f;
         helper.SetSpeedCurrentAnim();
         Assert.Equal(0.5f, clips.Speed(HookRig.JabClip));
+    }
+
+    [Theory]
+    [InlineData(false, 1.0)]
+    [InlineData(true, 0.5)]
+    public void While_physics_is_frozen_a_move_starts_unseen_by_the_helper_but_still_at_its_speed(bool frozen, double speed)
+    {
+        rig.Helper1.ScaleIdle = 0.5f;
+        rig.Helper1.ScaleAttack = 1f;
+        if (frozen) rig.F1.Physics.Suspend();
+
+        var run = rig.StartJab(rig.F1);
+
+        // Unseen, the move has no attack record, so it plays at the idle factor.
+        Assert.Equal(!frozen, rig.Helper1.IsAttacking);
+        Assert.Equal(speed, run.AnimationSpeed.ToDouble(), 4);
+    }
+
+    [Fact]
+    public void Hit_checking_ends_on_the_raw_frame_count_less_one_whatever_the_attack_speed()
+    {
+        rig.Helper1.ScaleAttack = 0.5f;
+        rig.Place(10m);
+        var run = rig.StartJab(rig.F1);
+
+        rig.Host.RunUntil(() => rig.Helper1.IsEndCheckHit, 60);
+
+        Assert.Same(run, rig.F1.CurrentMove);
+        Assert.Equal(run.TotalFrames - 1, run.CurrentFrame);
     }
 }

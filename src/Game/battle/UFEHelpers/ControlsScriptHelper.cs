@@ -275,6 +275,8 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     /// <summary>The package cancelled this fighter's hit: the floating "Miss" when asked, then the executor's missed-attack event.</summary>
     public void InvokeEventOnCancelHit(bool showTextMiss)
     {
+        if (showTextMiss && controlsScripts.BodyBoxes?.Find(BodyPart.LowerTorso) is { } torso)
+            UltimateTextDamageManager.Instance?.Add("Miss", TextTarget(torso), "textmiss");
         Executor?.RaiseAttackMiss();
     }
 
@@ -285,6 +287,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         {
             IsHit = true;
             onHit?.Invoke(CharacterDataSystem?.GetAttackDataUFE(move.Definition));
+            UltimateTextDamageManager.Instance?.AddStack(Whole(Damage), TextTarget(hitBox), "normal", HitTextKey());
         }
         else if (ReferenceEquals(defender, controlsScripts))
         {
@@ -299,8 +302,32 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         if (ReferenceEquals(attacker, controlsScripts))
             onHitBlock?.Invoke(CharacterDataSystem?.GetAttackDataUFE(move.Definition));
         else if (ReferenceEquals(defender, controlsScripts))
+        {
             onBeHitBlock?.Invoke(CharacterDataSystem?.GetAttackDataUFE(move.Definition), Of(attacker)?.CharacterController);
+            UltimateTextDamageManager.Instance?.AddStack(Whole(RivalDamageOnBlock), TextTarget(hitBox), "normal", "block");
+        }
     }
+
+    /// <summary>
+    /// The look of this fighter's damage number: a critical hit, a skill's hit, a hit raised above the character's
+    /// own attack, or a plain one.
+    /// </summary>
+    private string HitTextKey()
+    {
+        var stats = CharacterDataSystem;
+        if (stats is { isCriticalHitDamage.Value: true }) return "crit";
+        if (IsSkillPlayingNow) return "damageSkill";
+        if (stats is not null && (stats.bonusHitDamage.Value > 0f || stats.bonusScaleHitDamage.Value > 1f
+            || stats.basicIndex_ATK.Value > (stats.CharacterData?.BasicIndex_ATK ?? float.MaxValue) || stats.scale_basicIndex_ATK.Value > 1f))
+            return "default";
+        return "damageWhite";
+    }
+
+    /// <summary>A floating number shows the amount rounded half up to a whole number.</summary>
+    private static float Whole(float amount) => (int)(amount + 0.5f);
+
+    /// <summary>Floating texts follow the box's bone, or the fighter when the box has none.</summary>
+    private static Node TextTarget(BodyBox box) => box.Node is { Live: true } bone ? bone : box.Owner.Node;
 
     public bool IsEnableMove(MoveDef move) => CharacterDataSystem?.IsEnableMove(move) ?? true;
 

@@ -77,6 +77,25 @@ public sealed class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_win_routine_waits_for_the_winners_skill_to_finish_before_it_goes_on()
+    {
+        rig.Host.TemplateStore.Register(ResultTemplate, n => n.AddScript<FightResultScreenBase>());
+        rig.EnterStoryBattle("007");
+        FightWorld.Current!.Config.ResultScreenTemplate = ResultTemplate;
+        var winner = Battle.Player1!;
+        BattleUIManager.Instance!.OnRoundEnd(winner.ControlsScript, Battle.Player2!.ControlsScript);
+        winner.CharacterExcuteScript!.isSkill3Playing = true;
+
+        winner.OnWin();
+        rig.Host.RunFor(3);
+        Assert.Null(FightWorld.Current.ResultScreen);
+
+        winner.CharacterExcuteScript.isSkill3Playing = false;
+        rig.Host.RunFor(winner.delayTimeWinCinematic + 0.2);
+        Assert.True(FightWorld.Current.ResultScreen is { Showing: true });
+    }
+
+    [Fact]
     public void When_the_last_rival_falls_the_winners_routine_ends_in_the_after_battle_menu()
     {
         rig.Host.TemplateStore.Register(ResultTemplate, n => n.AddScript<FightResultScreenBase>());

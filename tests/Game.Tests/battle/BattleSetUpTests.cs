@@ -21,16 +21,22 @@ public sealed class BattleSetUpTests : IDisposable
     /// <summary>A new battle's first swap waits until the step clock has passed the cooldown.</summary>
     private void UntilSide1MaySwap() => rig.Host.RunUntil(() => rig.Manager.BattleManager.IsAbleChangeCharacterTeam1, 1000);
 
-    private static string Ids(IEnumerable<CharacterController> team) => string.Join(" ", team.Select(c => c.CharacterData!.Id));
-
-    [Fact]
-    public void A_main_story_fight_spawns_both_teams_one_fighter_at_a_time_and_raises_the_start_events_in_order()
+    /// <summary>A main-story fight of three against two, entered; the caller steps it.</summary>
+    private BattleManager EnterThreeAgainstTwo()
     {
         SetTeam1("012", "007", "012T");
         GameManager.Mode = FightMode.Story;
         rig.SetEnemies("007", "012");
         rig.Manager.GoToSceneBattleBase();
-        var battle = rig.Manager.BattleManager;
+        return rig.Manager.BattleManager;
+    }
+
+    private static string Ids(IEnumerable<CharacterController> team) => string.Join(" ", team.Select(c => c.CharacterData!.Id));
+
+    [Fact]
+    public void A_main_story_fight_spawns_both_teams_one_fighter_at_a_time_and_raises_the_start_events_in_order()
+    {
+        var battle = EnterThreeAgainstTwo();
         var heard = new List<string>();
         battle.onChangeCharacterOfTeam1 += (i, o) => heard.Add("team1 " + i.CharacterData!.Id + " " + (o is null ? "-" : o.CharacterData!.Id));
         battle.onChangeCharacterOfTeam2 += (i, o) => heard.Add("team2 " + i.CharacterData!.Id + " " + (o is null ? "-" : o.CharacterData!.Id));
@@ -84,11 +90,7 @@ public sealed class BattleSetUpTests : IDisposable
     [Fact]
     public void Leaving_the_battle_while_its_teams_come_in_ends_the_set_up_quietly()
     {
-        SetTeam1("012", "007", "012T");
-        GameManager.Mode = FightMode.Story;
-        rig.SetEnemies("007", "012");
-        rig.Manager.GoToSceneBattleBase();
-        var battle = rig.Manager.BattleManager;
+        var battle = EnterThreeAgainstTwo();
         rig.Host.RunUntil(() => battle.Team1.Count > 0, 300);
 
         rig.Manager.EndGame();

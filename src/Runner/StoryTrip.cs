@@ -7,7 +7,7 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
 /// the login finished, the main story's current level is picked and the battle entered; after a short look at the
-/// fight, the player leaves it through the pause menu's way back to the main menu, which returns to "Home". A level
+/// fight, in which both teams come in as the battle spawns them, the player leaves it through the pause menu's way back to the main menu, which returns to "Home". A level
 /// the fight cannot start on (no owned character in the team, no enemy) is not entered; <see cref="Failure"/> says why.
 /// </summary>
 internal sealed class StoryTrip
@@ -33,6 +33,7 @@ internal sealed class StoryTrip
     private readonly TextWriter output;
     private Stage stage;
     private int frames;
+    private bool teamsShown;
 
     /// <summary>Why the story fight cannot start; null while nothing stands in its way.</summary>
     public string? Failure { get; private set; }
@@ -68,6 +69,11 @@ internal sealed class StoryTrip
                 Enter();
                 break;
             case Stage.InBattle:
+                if (!teamsShown && GameManager.Instance?.BattleManager is { InitDone: true } battle)
+                {
+                    teamsShown = true;
+                    Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
+                }
                 if (++frames < FramesInBattle) return;
                 stage = Stage.Leaving;
                 Print("leaving the battle for the main menu");
@@ -97,8 +103,8 @@ internal sealed class StoryTrip
             return;
         }
 
-        Print("battle: " + level.LevelConfig.Name + " (" + Ids(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
-              Ids(story.StoryBattleData.CharacterDatasTeam2) + ")");
+        Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
+              ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
         stage = Stage.Entering;
         manager.GoToSceneBattleBase();
     }
@@ -119,6 +125,13 @@ internal sealed class StoryTrip
 
     private static string Ids(DataCharacter.CharacterData?[] team) =>
         string.Join(", ", team.Where(c => c is not null).Select(c => c!.Id));
+
+    /// <summary>The fighters as the player sees them: by their shown names, in team order.</summary>
+    private static string ShownNames(DataCharacter.CharacterData?[] team) =>
+        string.Join(", ", team.Where(c => c is not null).Select(c => c!.Name));
+
+    private static string Names(List<CharacterController> team) =>
+        string.Join(", ", team.Select(c => c.CharacterData?.Name ?? DataCharacter.GetKeyOnName(c.Node.Name)));
 
     private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

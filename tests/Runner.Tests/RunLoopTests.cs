@@ -37,12 +37,13 @@ public sealed class RunLoopTests : IDisposable
 
     /// <summary>
     /// The default session's story fight: the player picks the main story's level 30 frames after "Home" is ready,
-    /// watches the fight for 180 frames and leaves it for the main menu, which opens "Home" again.
+    /// watches both teams come in by their shown names and the fight for 180 frames, and leaves it for the main menu, which opens "Home" again.
     /// </summary>
     private static readonly string[] StoryTripLines =
     {
-        "[frame 272] battle: Harbour_L3 (012 vs 004, 005, 006)", "[frame 273] screen: " + HomeScreen, "[frame 293] scene: BattleBase",
-        "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home",
+        "[frame 272] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", "[frame 273] screen: " + HomeScreen,
+        "[frame 293] scene: BattleBase", "[frame 299] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 300] music: Dojo",
+        "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "[frame 492] music: Home",
     };
 
     /// <summary>

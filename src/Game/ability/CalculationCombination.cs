@@ -23,16 +23,43 @@ public abstract class CalculationCombination : IChangeValue, IChangeValueListene
         if (!onChangeValueListeners.Contains(listener)) onChangeValueListeners.Add(listener);
     }
 
-    /// <summary>Tells the listeners, not the node's own callback.</summary>
+    // Set while the node tells of a change, so a callback that changes the node or its gate does not start it over.
+    private bool notifying;
+
+    /// <summary>Tells the listeners, not the node's own callback; a change made while this runs is not told again.</summary>
     public virtual void NotifyChangeValue()
     {
-        for (int i = 0; i < onChangeValueListeners.Count; i++) onChangeValueListeners[i].OnChangeValue();
+        if (notifying) return;
+        notifying = true;
+        try
+        {
+            TellListeners();
+        }
+        finally
+        {
+            notifying = false;
+        }
     }
 
+    /// <summary>Something followed changed: the listeners are told, then the owners' callback runs.</summary>
     public virtual void OnChangeValue()
     {
-        NotifyChangeValue();
-        onChangeValue?.Invoke();
+        if (notifying) return;
+        notifying = true;
+        try
+        {
+            TellListeners();
+            onChangeValue?.Invoke();
+        }
+        finally
+        {
+            notifying = false;
+        }
+    }
+
+    private void TellListeners()
+    {
+        for (int i = 0; i < onChangeValueListeners.Count; i++) onChangeValueListeners[i].OnChangeValue();
     }
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);

@@ -27,15 +27,43 @@ public abstract class Condition : IChangeValue, IChangeValueListener
         if (!onChangeValueListeners.Contains(listener)) onChangeValueListeners.Add(listener);
     }
 
+    // Set while the condition tells of a change, so a callback that changes it again does not start it over.
+    private bool notifying;
+
+    /// <summary>Runs the callback, then tells the listeners; a change made while this runs is not told again.</summary>
     public virtual void NotifyChangeValue()
+    {
+        if (notifying) return;
+        notifying = true;
+        try
+        {
+            Tell();
+        }
+        finally
+        {
+            notifying = false;
+        }
+    }
+
+    /// <summary>Something followed changed: as <see cref="NotifyChangeValue"/>, then the callback once more.</summary>
+    public virtual void OnChangeValue()
+    {
+        if (notifying) return;
+        notifying = true;
+        try
+        {
+            Tell();
+            onChangeValue?.Invoke();
+        }
+        finally
+        {
+            notifying = false;
+        }
+    }
+
+    private void Tell()
     {
         onChangeValue?.Invoke();
         for (int i = 0; i < onChangeValueListeners.Count; i++) onChangeValueListeners[i].OnChangeValue();
-    }
-
-    public virtual void OnChangeValue()
-    {
-        NotifyChangeValue();
-        onChangeValue?.Invoke();
     }
 }

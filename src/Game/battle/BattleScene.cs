@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -6,8 +7,8 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The "BattleBase" scene: the fight package's world for the battle prepared in the current story battle data, with
-/// the game's battle screen as its HUD. The fight is the package's own, between the first fighter of each team (the
-/// chosen one for team 1).
+/// the game's battle screen as its HUD and the game's services behind every hook of the package. The package's own
+/// menus are walked by the scene's screen helper to the versus fight on the battlefield of the current fight.
 /// </summary>
 public static class BattleScene
 {
@@ -16,13 +17,40 @@ public static class BattleScene
     /// <summary>The template of the battle screen the package shows as its HUD.</summary>
     public const string BattleGuiTemplate = "ZV3BattleGUI";
 
+    /// <summary>The package's menu templates in its menu order: main menu, versus, fighter pick, stage pick, loading (a fixed table).</summary>
+    public static readonly IReadOnlyList<string> MenuTemplates = ["UFEMainMenu", "UFEVersusMode", "UFECharacterSelection", "UFEStageSelection", "UFELoadingBattle"];
+
+    /// <summary>Where the battlefields the package can fight on are authored; each is a stage of the same name.</summary>
+    public const string BattlefieldsFolder = "Config/Battlefields";
+
     public static void Build(SceneBuilder scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var host = Host.Current;
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BuildBattleGui);
+        RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
+        RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
+        RegisterMenu<ZV3CharacterSelection>(host, FightMenu.FighterPick);
+        RegisterMenu<StagePickScreen>(host, FightMenu.StagePick);
+        RegisterMenu<FightLoadingScreen>(host, FightMenu.Loading);
         var root = scene.Add(GameManager.BattleScene);
         root.AddScript<FightStarter>();
+    }
+
+    private static void RegisterMenu<T>(Host host, FightMenu menu) where T : FightScreen, new()
+    {
+        var name = MenuTemplates[(int)menu];
+        if (!host.TemplateStore.Has(name)) host.TemplateStore.Register(name, static node => node.AddScript<T>());
+    }
+
+    /// <summary>The package's stages: every authored battlefield, by its name and picture, in path order.</summary>
+    public static List<StageDef> Stages()
+    {
+        var stages = new List<StageDef>();
+        foreach (var battlefield in AssetStore.LoadFolder<BattlefieldInfo>(BattlefieldsFolder))
+            stages.Add(new StageDef { Name = battlefield.Name, Picture = battlefield.spriteBackground?.Path ?? "" });
+        if (stages.Count == 0) stages.Add(new StageDef { Name = "Default" });
+        return stages;
     }
 
     private static void BuildBattleGui(Node node)
@@ -35,8 +63,8 @@ public static class BattleScene
     }
 
     /// <summary>
-    /// Sets the fight up when the scene is built and starts it on the scene's first frame, with the first fighter of
-    /// each team (the chosen one for team 1).
+    /// Sets the fight up when the scene is built, with the first fighter of each team (the chosen one for team 1) as
+    /// the package's selectable fighters, and sets the screen helper walking the menus from the scene's first frame.
     /// </summary>
     public sealed class FightStarter : Script
     {
@@ -51,20 +79,26 @@ public static class BattleScene
             var battle = GameManager.Instance?.DataManager?.CurrentStoryBattleData;
             Player1Definition = DefinitionOf(Chosen(battle)) ?? FirstDefinition(battle?.CharacterDatasTeam1);
             Player2Definition = FirstDefinition(battle?.CharacterDatasTeam2);
-            var config = new FightConfig { HudTemplate = BattleGuiTemplate, StoryMode = GameManager.Mode == FightMode.Story };
+            var config = new FightConfig
+            {
+                HudTemplate = BattleGuiTemplate,
+                MenuTemplates = [.. MenuTemplates],
+                Stages = Stages(),
+                StoryMode = GameManager.Mode == FightMode.Story,
+            };
+            // The pick screen hovers the first fighter for player 1 and the second for player 2.
             if (Player1Definition is not null) config.Fighters.Add(Player1Definition);
             if (Player2Definition is not null && !ReferenceEquals(Player2Definition, Player1Definition)) config.Fighters.Add(Player2Definition);
-            World = FightWorld.Create(config);
-        }
-
-        protected override void OnFirstFrame()
-        {
-            if (World is null || Player1Definition is null || Player2Definition is null)
+            World = FightWorld.Create(config, new GameFightHost());
+            // The package's loading screen brings the loading cover up and loads no scene, whose load would take it
+            // down again: the fight's beginning does.
+            World.Events.GameStarted += static () => ZV3LoadingScreen.Instance.TurnOffLoadingScreen();
+            if (Player1Definition is null || Player2Definition is null)
             {
                 Log.Warning("BattleBase: the battle data has no fighter for one of the sides; the fight does not start");
                 return;
             }
-            World.StartFight(Player1Definition, Player2Definition);
+            Node.AddScript<ScreenHelper>();
         }
 
         /// <summary>The chosen member of team 1; a stored index beyond the team (it does not follow a team that shrank) gives none.</summary>

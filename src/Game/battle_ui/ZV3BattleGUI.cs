@@ -21,7 +21,12 @@ public class ZV3BattleGUI : FightHudBase
     /// <summary>True while the battle is paused through <see cref="PauseGame"/>.</summary>
     public bool pauseGameUI;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        // The HUD lives on the battle screen's object and begins every round.
+        Node.ScriptOrAdd<BattleUIManager>();
+    }
 
     /// <summary>
     /// Pausing stops game time (the time scale goes to 0) and the fight package; resuming sets the time scale back to

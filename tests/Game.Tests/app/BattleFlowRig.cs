@@ -9,9 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.App;
 
 /// <summary>
 /// The game in "Home" on a real data model: a main story of one stage with six levels against "007", an event story, a
-/// valley story, the training settings, recorded analytics and fighters with package definitions. Until the battle
-/// runtime spawns teams, <see cref="FillTeams"/> stands in for it: when a battle scene's fight has started, it puts
-/// each battle-data member on a package fighter with a controller and statistics.
+/// valley story, the training settings, recorded analytics and fighters with package definitions.
 /// </summary>
 internal sealed class BattleFlowRig : IDisposable
 {
@@ -58,6 +56,14 @@ internal sealed class BattleFlowRig : IDisposable
 
     public string? Trait(string name) => Analytics.Entries.LastOrDefault(e => e.IsTrait && e.Name == name)?.TraitText;
 
+    /// <summary>Every fighter gets the game's own model, with the components the fighter controller finds on it.</summary>
+    public void UseFighterModels()
+    {
+        foreach (var character in Data.Bundle.characterInfos)
+            character.characterInfoUFE!.UiModel = FighterModel.TemplateName(character.Id);
+        FighterModel.RegisterAll(Host.TemplateStore, Data.Bundle.characterInfos);
+    }
+
     /// <summary>The enemy team of the next fight, by character id.</summary>
     public void SetEnemies(params string[] ids) =>
         Model.CurrentStoryBattleData.characterDatasTeam2 = ids.Select(id => Model.DataCharacter.GetCharacterData(id)).ToArray();
@@ -72,9 +78,9 @@ internal sealed class BattleFlowRig : IDisposable
         RunUntilTeams();
     }
 
-    /// <summary>Steps until both teams stand and the fight has reached its intro with the battle screen up.</summary>
+    /// <summary>Steps until the battle manager has spawned both teams and the fight has its battle screen up.</summary>
     public void RunUntilTeams() =>
-        Host.RunUntil(() => { FillTeams(); return Manager.BattleManager.Player2 is not null && ZV3BattleGUI.Instance is not null; }, 120);
+        Host.RunUntil(() => Manager.BattleManager.InitDone && ZV3BattleGUI.Instance is not null, 200);
 
     /// <summary>Steps until "Home" is active with its UI root and the first screen it was asked for is shown.</summary>
     public void RunUntilHome()
@@ -84,35 +90,8 @@ internal sealed class BattleFlowRig : IDisposable
         Host.RunFor(1);
     }
 
-    /// <summary>Puts the battle data's teams on package fighters once the fight has its two players.</summary>
-    public void FillTeams()
-    {
-        var battle = Manager.BattleManager;
-        if (battle.Player1 is not null || FightWorld.Current is not { } world || world.Player(1) is null || world.Player(2) is null) return;
-        var data = Model.CurrentStoryBattleData;
-        Fill(world, battle.Team1, data.CharacterDatasTeam1, 1);
-        Fill(world, battle.Team2, data.CharacterDatasTeam2, 2);
-        battle.player1 = battle.Team1.FirstOrDefault();
-        battle.player2 = battle.Team2.FirstOrDefault();
-    }
-
-    /// <summary>The energy every fighter starts a fight with.</summary>
-    public const float StartEps = 10f;
-
-    private static void Fill(FightWorld world, List<CharacterController> team, DataCharacter.CharacterData?[] members, int player)
-    {
-        for (int i = 0; i < members.Length; i++)
-        {
-            var member = members[i];
-            if (member is null) continue;
-            var fighter = i == 0 ? world.Player(player)! : world.SpawnFighter(member.characterInfo.characterInfoUFE!, player, player == 1 ? -1 : 1, QVec3.Zero);
-            var controller = new Node(member.Id, fighter.Node).AddScript<CharacterController>();
-            controller.ControlsScript = fighter;
-            controller.CharacterData = member;
-            controller.CharacterDataSystem = new CharacterDataSystem(controller) { currentEPS = StartEps };
-            team.Add(controller);
-        }
-    }
+    /// <summary>The energy a fighter's statistics start a fight with.</summary>
+    public const float StartEps = 0f;
 
     public void Dispose()
     {

@@ -63,7 +63,7 @@ public sealed class ReviveTests : IDisposable
         Assert.Equal(["007", "012"], revived.Team2.Select(c => c.CharacterData!.Id));
         Assert.Equal(Hp(700), revived.Team2[0].ControlsScript!.Life);
         Assert.Equal(Hp(1), revived.Team2[1].ControlsScript!.Life);
-        Assert.Equal(CharacterDataSystem.MAX_EPS, revived.Team2[1].CharacterDataSystem!.currentEPS);
+        Assert.Equal(Math.Min(BattleFlowRig.StartEps + 95f, CharacterDataSystem.MAX_EPS), revived.Team2[1].CharacterDataSystem!.currentEPS);
     }
 
     [Theory]

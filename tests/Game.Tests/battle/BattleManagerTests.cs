@@ -30,13 +30,12 @@ public sealed class BattleManagerTests : IDisposable
         var a = Fighter("A");
         battle.Team1.Add(a);
 
-        battle.RaiseChange(true, a, null);
-        Assert.Equal(["team1", "any"], heard);
+        battle.ChangeCharacter(0, true);
+        Assert.Equal(["team1"], heard);
 
         battle.ClearEvent();
-        battle.RaiseChange(true, a, null);
-        battle.RaiseChange(false, a, null);
-        Assert.Equal(["team1", "any"], heard);
+        battle.ChangeCharacter(0, true);
+        Assert.Equal(["team1"], heard);
         Assert.Same(a, Assert.Single(battle.Team1));
     }
 

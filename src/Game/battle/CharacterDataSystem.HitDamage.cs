@@ -304,6 +304,7 @@ public partial class CharacterDataSystem
             if (now > lastTimeShowDamage)
             {
                 lastTimeShowDamage = now;
+                BattleUIManager.Instance?.ShowDamage(fighter, damage);
             }
         }
         else if (damage < 0f)
@@ -312,6 +313,7 @@ public partial class CharacterDataSystem
             if (now > lastTimeShowHeal)
             {
                 lastTimeShowHeal = now;
+                BattleUIManager.Instance?.ShowDamage(fighter, damage);
             }
         }
     }

@@ -126,4 +126,20 @@ public sealed class BattleDamageNumberTests : IDisposable
         rig.Host.Step();
         Assert.DoesNotContain("500", UltimateTextDamageManager.Instance.InScreen(target).Select(t => t.UsedLabel!.Text));
     }
+
+    [Fact]
+    public void Damage_from_abilities_and_cinematics_shows_one_number_per_tick_with_the_first_amount()
+    {
+        rig.EnterStoryBattle("007");
+        var defender = rig.Manager.BattleManager.Player2!;
+        var fighter = defender.ControlsScript!;
+        var target = fighter.BodyBoxes.Find(BodyPart.UpperTorso)?.Node ?? fighter.Node;
+
+        defender.CharacterDataSystem!.TakeDamage(70f);
+        defender.CharacterDataSystem.TakeDamage(30f);
+        defender.CharacterDataSystem.TakeDamage(-25f);
+        rig.Host.Step();
+
+        Assert.Equal(["70", "25"], UltimateTextDamageManager.Instance!.InScreen(target).Select(t => t.UsedLabel!.Text));
+    }
 }

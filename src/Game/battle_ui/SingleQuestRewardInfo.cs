@@ -74,8 +74,7 @@ public class SingleQuestRewardInfo : Script
     /// <summary>A copy of the marks, showing the claimed one with the reward count, rises and fades; then the claimed look pops.</summary>
     private void FlyReward(Node marks, int quantity)
     {
-        var copy = Node.Clone(marks, Node);
-        copy.Position = marks.Position;
+        var copy = Node.Clone(marks, Node, keepWorldPose: true);
         if (copy.ChildCount > 0) copy.Child(0).Active = false;
         if (copy.ChildCount > 1) copy.Child(1).Active = true;
         if (copy.Script<UiPicture>() is { } image) image.Enabled = false;

@@ -115,6 +115,23 @@ public sealed class AfterBattleScreenTests : IDisposable
         Assert.True(Shown(row.containerClaimed));
     }
 
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 3, false)]
+    public void The_rate_prompt_is_offered_after_the_last_level_of_the_second_stage_only(int stage, int level, bool offered)
+    {
+        var ui = OpenHome();
+        story.Main.CurrentStageIndex = stage;
+        story.Main.CurrentStage.CurLvIndex = level;
+
+        ui.ShowStageReward();
+        Host.RunFor(AllShown);
+
+        string tag = EndBattleWinningUI.RateTagPrefix + Num.Text(stage + 1);
+        Assert.Equal(offered, story.Rig.Settings.Has(tag));
+    }
+
     [Fact]
     public void Both_stage_rewards_are_granted_at_once_and_shown_in_turn_around_the_next_reward_tap()
     {

@@ -13,7 +13,7 @@ internal sealed class ScreenWatch
     private readonly Host host;
     private readonly TextWriter output;
     private SceneManager? printedScreen;
-    private readonly HashSet<UIObject> shownPopups = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Script> shownPopups = new(ReferenceEqualityComparer.Instance);
 
     public ScreenWatch(Host host, TextWriter output)
     {
@@ -36,7 +36,9 @@ internal sealed class ScreenWatch
         if (ui.Node.FindChild("Popups") is not { } popups) return;
         for (int i = 0; i < popups.ChildCount; i++)
         {
-            if (popups.Child(i).Script<UIObject>() is not { } popup) continue;
+            var child = popups.Child(i);
+            // The after-battle screen stands among the popups but is a screen of the fight package.
+            if ((child.Script<UIObject>() as Script ?? child.Script<ZV3VersusModeAfterBattleScreen>()) is not { } popup) continue;
             bool shown = popup.Node.ActiveInTree;
             if (!shown)
             {

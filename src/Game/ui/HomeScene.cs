@@ -95,6 +95,7 @@ public static class HomeScene
         ui.chestOpenPopUp = Popup<ChestOpenPopup>(popups, "ChestOpenPopup", ChestOpenPopup.BuildTemplate);
         ui.energyRefillPopup = Popup<EnergyRefillPopup>(popups, "EnergyRefillPopup", EnergyRefillPopup.BuildTemplate);
         ui.characterChatLogPopup = Popup<CharacterChatLogPopup>(popups, "CharacterChatLogPopup", CharacterChatLogPopup.BuildTemplate);
+        ui.afterBattleScreen = ZV3VersusModeAfterBattleScreen.BuildTemplate(UiRect.NewNode(nameof(ZV3VersusModeAfterBattleScreen), popups));
         ui.resistChartPopup = Popup<ResistChartPopup>(popups, "ResistChartPopup", ResistChartPopup.BuildTemplate);
         ui.popupConfirmPurchase = Popup<PopUpConfirmPurchase>(popups, "PopUpConfirmPurchase", PopUpConfirmPurchase.BuildTemplate);
         ui.popupPurchaseResult = Popup<StoreReceivePopup>(popups, "StoreReceivePopup", StoreReceivePopup.BuildTemplate);

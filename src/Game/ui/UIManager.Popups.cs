@@ -84,6 +84,20 @@ public partial class UIManager
 
     public void ShowStageRewardPopup(ItemPack[] items) => levelCompleteRewardPopup?.Show(items);
 
+    /// <summary>The win view of a level won without a fight: its received items and the result show.</summary>
+    public void ShowStageReward()
+    {
+        if (afterBattleScreen is not { Live: true } screen) return;
+        screen.Node.Active = true;
+        screen.ShowWin(true);
+    }
+
+    /// <summary>The current stage's waiting clear and full-completion rewards, shown on the after-battle screen.</summary>
+    public void ShowChapterRewards()
+    {
+        if (afterBattleScreen is { Live: true } screen) screen.ShowChapterRewards();
+    }
+
     public void ShowChristmasEventPopup() => eventHomePopup?.Active();
 
     /// <summary>The home event offer on the given panel; the same whether the player or the home screen opens it.</summary>
@@ -102,6 +116,14 @@ public partial class UIManager
 
     /// <summary>The rating request, without its usual conditions.</summary>
     public void ShowRateUsPopUp() => RateUsPopup.Instance.TryActive("rate_manually", true);
+
+    /// <summary>The purchase confirmation of a pack bought with game currency.</summary>
+    public void OpenConfirmPurchasePopup(ItemPackInfo pack, PackData packData)
+    {
+        if (popupConfirmPurchase is not { } popup) return;
+        popup.Active();
+        popup.Show(pack, packData);
+    }
 
     /// <summary>The short purchase confirmation with its confirm action.</summary>
     public void OpenConfirmPurchasePopup(Action act)

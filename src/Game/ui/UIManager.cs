@@ -56,6 +56,9 @@ public partial class UIManager : UIObject
 
     public CharacterChatLogPopup? characterChatLogPopup;
 
+    /// <summary>The after-battle screen of "Home": level rewards won without a fight and the stages' waiting rewards.</summary>
+    public ZV3VersusModeAfterBattleScreen? afterBattleScreen;
+
     public AlertPopup? alertPopup;
 
     public YesNoPopup? yesNoPopup;

@@ -283,7 +283,7 @@ public sealed class SharedPopupTests : IDisposable
 
         ui.OpenConfirmPurchasePopup(() => bought++);
         game.Host.RunFor(Settle);
-        Finger.Tap(game.Host, ui.popupConfirmPurchase!.buttonConfirm);
+        Finger.Tap(game.Host, ui.popupConfirmPurchase!.purchaseBtn);
         game.Host.RunFor(Settle);
 
         Assert.Equal(1, bought);

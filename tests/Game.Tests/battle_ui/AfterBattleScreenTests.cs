@@ -1,0 +1,256 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.BattleUI;
+
+/// <summary>
+/// The after-battle screen of the real "Home", opened through the UI root: the rewards of a level won without a fight
+/// and the current stage's waiting rewards.
+/// </summary>
+public sealed class AfterBattleScreenTests : IDisposable
+{
+    /// <summary>Long enough for any reward showing of these tests to be over.</summary>
+    private const float AllShown = 4f;
+
+    private readonly StoryResultRig story = new();
+
+    public AfterBattleScreenTests()
+    {
+        story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All(("a", 2));
+        story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenFullCompleteReward = story.All(("b", 5));
+    }
+
+    public void Dispose() => story.Dispose();
+
+    private TestHost Host => story.Rig.Game.Host;
+
+    private UIManager OpenHome()
+    {
+        story.Build();
+        story.Rig.Game.Load(GameScenes.Home);
+        Host.RunFor(0.6f);
+        // The game manager builds its own data model from the same configuration once it runs.
+        story.Data = GameManager.Instance!.DataManager!;
+        story.Play(story.Main);
+        return UIManager.Instance!;
+    }
+
+    private static EndBattleWinningUI Panel(UIManager ui) => ui.afterBattleScreen!.winningUI!;
+
+    private static string[] Cells(UIManager ui) =>
+        Panel(ui).allItems.Select(c => c.itemCountTxt!.Text).ToArray();
+
+    private static bool Shown(Script? widget) => widget is not null && widget.Node.ActiveInTree;
+
+    private static bool Shown(Node? node) => node is not null && node.ActiveInTree;
+
+    private DataStory.StageData Stage => story.Main.CurrentStage;
+
+    [Fact]
+    public void A_level_won_without_a_fight_shows_its_received_items_one_by_one_then_the_confirm_button()
+    {
+        var ui = OpenHome();
+        var level = story.Main.GetCurrentLevelData();
+        level.LevelConfig.EnemiesInfo = [];
+        level.LevelConfig.itemBundleWillReceive = story.All(("a", 3), ("b", 1));
+        level.WinLevel();
+
+        ui.ShowStageReward();
+        Host.RunFor(0.1f);
+
+        var screen = ui.afterBattleScreen!;
+        Assert.True(Shown(screen));
+        Assert.True(Shown(screen.winningUI));
+        Assert.False(Shown(screen.defeatedUI));
+        Assert.Equal(new[] { "+3", "+1" }, Cells(ui));
+        Assert.All(Panel(ui).allItems, c => Assert.Equal(0f, c.Node.Script<UiGroup>()!.Alpha));
+        Assert.False(Shown(Panel(ui).confirmButton));
+
+        Host.RunFor(0.2f);
+        Assert.Equal(1f, Panel(ui).allItems[0].Node.Script<UiGroup>()!.Alpha);
+        Assert.Equal(0f, Panel(ui).allItems[1].Node.Script<UiGroup>()!.Alpha);
+
+        Host.RunFor(AllShown);
+        Assert.All(Panel(ui).allItems, c => Assert.True(Shown(c.iconImg)));
+        Assert.True(Shown(Panel(ui).confirmButton));
+        Assert.False(Panel(ui).ShowingReward);
+    }
+
+    [Fact]
+    public void A_main_story_quest_done_for_the_first_time_lights_its_row_and_holds_the_items_back_a_second()
+    {
+        var ui = OpenHome();
+        GameManager.Mode = FightMode.Story;
+        var level = story.Main.GetCurrentLevelData();
+        level.LevelConfig.itemBundleWillReceive = story.All(("b", 1));
+        level.LevelConfig.quest1 = StoryResultRig.Quest(QuestInfo.QuestType.DefeatAllOpponent, reward: story.ItemInfo("qr"), rewardQuantity: 3);
+        level.LevelConfig.quest2 = StoryResultRig.Quest(QuestInfo.QuestType.MinCombo, combo: 12);
+        level.WinLevel();
+        level.Old_QuestStatusData = new DataStory.LevelData.QuestLevelData();
+        level.Current_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true };
+
+        ui.ShowStageReward();
+        Host.RunFor(1.1f);
+
+        var row = Panel(ui).QuestInfo1!;
+        Assert.True(row.Star!.IsOn);
+        Assert.Equal("Defeat all opponent", row.contentTxt!.Text);
+        Assert.Contains(row.Node.ScriptsBelow<UiLabel>(includeInactive: true), l => l.Text == "+3");
+        var second = Panel(ui).QuestInfo2!;
+        Assert.Equal("", second.contentTxt!.Text);
+
+        // One second for the rows, one more after the newly done quest, then the first item's own 0.2 s.
+        Host.RunFor(1.0f);
+        Assert.False(second.Star!.IsOn);
+        Assert.Equal("Combo 12 or more", second.contentTxt.Text);
+        Assert.True(Shown(second.containerUnClaimed));
+        Assert.Equal(0f, Panel(ui).allItems[0].Node.Script<UiGroup>()!.Alpha);
+        Host.RunFor(0.3f);
+        Assert.Equal(1f, Panel(ui).allItems[0].Node.Script<UiGroup>()!.Alpha);
+        Host.RunFor(AllShown);
+        Assert.True(Shown(row.containerClaimed));
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 3, false)]
+    public void The_rate_prompt_is_offered_after_the_last_level_of_the_second_stage_only(int stage, int level, bool offered)
+    {
+        var ui = OpenHome();
+        story.Main.CurrentStageIndex = stage;
+        story.Main.CurrentStage.CurLvIndex = level;
+
+        ui.ShowStageReward();
+        Host.RunFor(AllShown);
+
+        string tag = EndBattleWinningUI.RateTagPrefix + Num.Text(stage + 1);
+        Assert.Equal(offered, story.Rig.Settings.Has(tag));
+    }
+
+    [Fact]
+    public void Both_stage_rewards_are_granted_at_once_and_shown_in_turn_around_the_next_reward_tap()
+    {
+        var ui = OpenHome();
+        int a = story.Quantity("a"), b = story.Quantity("b");
+        Stage.IsHaveCompleteReward = true;
+        Stage.IsHaveFullCompleteReward = true;
+
+        ui.ShowChapterRewards();
+
+        Assert.Equal(a + 2, story.Quantity("a"));
+        Assert.Equal(b + 5, story.Quantity("b"));
+        Assert.False(Stage.IsHaveCompleteReward);
+        Assert.False(Stage.IsHaveFullCompleteReward);
+        Host.RunFor(AllShown);
+        Assert.Equal(new[] { "+2" }, Cells(ui));
+        Assert.True(Shown(Panel(ui).nextRewardButton));
+        Assert.False(Shown(Panel(ui).confirmButton));
+
+        Host.RunFor(AllShown);
+        Assert.Equal(new[] { "+2" }, Cells(ui));
+
+        Finger.Tap(Host, Panel(ui).nextRewardButton);
+        Host.RunFor(AllShown);
+
+        Assert.False(Shown(Panel(ui).nextRewardButton));
+        Assert.Equal(new[] { "+5" }, Cells(ui));
+        Assert.True(Shown(Panel(ui).confirmButton));
+    }
+
+    [Fact]
+    public void Only_the_full_completion_reward_waiting_shows_its_items_without_a_next_reward_tap()
+    {
+        var ui = OpenHome();
+        Stage.IsHaveFullCompleteReward = true;
+
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+
+        Assert.Equal(new[] { "+5" }, Cells(ui));
+        Assert.False(Shown(Panel(ui).nextRewardButton));
+        Assert.True(Shown(Panel(ui).confirmButton));
+    }
+
+    [Fact]
+    public void A_stage_with_no_reward_waiting_leaves_the_screen_closed()
+    {
+        var ui = OpenHome();
+        int a = story.Quantity("a");
+
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+
+        Assert.False(Shown(ui.afterBattleScreen));
+        Assert.Equal(a, story.Quantity("a"));
+    }
+
+    [Fact]
+    public void A_stages_new_character_is_unlocked_after_its_rewards_and_the_screen_closes()
+    {
+        story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
+        var ui = OpenHome();
+        var character = story.Data.DataCharacter.GetCharacterData(story.MainStage.newUnlockChar.Id)!;
+        Assert.False(character.IsUnlocked);
+        Stage.IsHaveCompleteReward = true;
+
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+
+        Assert.True(character.IsUnlocked);
+        Assert.False(Shown(ui.afterBattleScreen));
+    }
+
+    [Fact]
+    public void A_new_character_the_player_already_has_leaves_the_confirm_button_as_the_way_out()
+    {
+        story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
+        var ui = OpenHome();
+        Assert.True(story.Data.DataCharacter.GetCharacterData(story.MainStage.newUnlockChar.Id)!.UnlockCharacter(true));
+        Stage.IsHaveCompleteReward = true;
+
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+
+        Assert.True(Shown(ui.afterBattleScreen));
+        Assert.True(Shown(Panel(ui).confirmButton));
+    }
+
+    [Fact]
+    public void Confirming_in_Home_closes_the_screen_over_the_map_and_leaves_no_cover_up()
+    {
+        var ui = OpenHome();
+        ui.ShowStageReward();
+        Host.RunFor(AllShown);
+
+        Finger.Tap(Host, Panel(ui).confirmButton);
+        Host.RunFor(AllShown);
+
+        Assert.False(Shown(ui.afterBattleScreen));
+        Assert.IsType<HomeManager>(ui.CurrentScene);
+        // Nothing is left over the screen: the player goes on from it.
+        Finger.Tap(Host, ui.topBarManager!.buttonShop);
+        Host.RunFor(AllShown);
+        Assert.IsType<ShopManager>(ui.CurrentScene);
+    }
+
+    [Fact]
+    public void The_confirm_button_is_bound_once_however_often_the_panel_is_reused()
+    {
+        var ui = OpenHome();
+        Stage.IsHaveCompleteReward = true;
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+        Stage.IsHaveFullCompleteReward = true;
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+        ui.ShowStageReward();
+        Host.RunFor(AllShown);
+
+        Assert.Equal(1, Panel(ui).confirmButton!.ButtonPressedFirstTime.ListenerCount);
+    }
+}

@@ -12,7 +12,7 @@ public class GrabScreenFeature : RenderFeature
     public const int GrabEvent = 500;
     public const int DrawEvent = 501;
 
-    /// <summary>The shader tags the draw pass renders.</summary>
+    /// <summary>The shader tags the draw pass renders (a fixed, read-only table).</summary>
     public static IReadOnlyList<string> ShaderTags { get; } = Array.AsReadOnly(new[] { "SRPDefaultUnlit", "UniversalForward", "LightweightForward" });
 
     public sealed class Settings

@@ -13,10 +13,28 @@ public class TouchScreenEffectManager : Script
 {
     public const float RippleSeconds = 0.7f;
 
+    /// <summary>How many ripples the manager's template carries, so quick taps each get one.</summary>
+    public const int TemplateRipples = 3;
+
     /// <summary>The ripple effects, each on its own object, hidden while free.</summary>
     public List<UiParticles?> effectsList = new();
 
     public UiRect? rectTransform;
+
+    /// <summary>A full-screen manager with its hidden ripples, "Ripple0" on.</summary>
+    public static TouchScreenEffectManager BuildTemplate(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.ScriptOrAdd<UiRect>().Stretch();
+        var manager = root.AddScript<TouchScreenEffectManager>();
+        for (int i = 0; i < TemplateRipples; i++)
+        {
+            var ripple = UiRect.NewNode("Ripple" + Num.Text(i), root);
+            manager.effectsList.Add(ripple.AddScript<UiParticles>());
+            ripple.Active = false;
+        }
+        return manager;
+    }
 
     protected override void OnCreated()
     {

@@ -120,15 +120,7 @@ public sealed class IdleEffectTests : IDisposable
     [Fact]
     public void Three_ripples_serve_three_quick_touches_and_the_fourth_shows_none()
     {
-        var manager = UiRect.New("TouchEffects", canvas);
-        manager.Stretch();
-        var touches = manager.Node.AddScript<TouchScreenEffectManager>();
-        for (int i = 0; i < 3; i++)
-        {
-            var ripple = UiRect.NewNode("Ripple" + Num.Text(i), manager.Node).AddScript<UiParticles>();
-            ripple.Node.Active = false;
-            touches.effectsList.Add(ripple);
-        }
+        var touches = TouchScreenEffectManager.BuildTemplate(UiRect.NewNode("TouchEffects", canvas));
         game.Host.Step();
 
         for (int i = 0; i < 4; i++)
@@ -148,6 +140,22 @@ public sealed class IdleEffectTests : IDisposable
         Assert.All(touches.effectsList, e => Assert.False(e!.Node.Active));
         touches.OnTouch(new Vector2(50f, 50f));
         Assert.True(touches.effectsList[0]!.Node.Active);
+    }
+
+    [Fact]
+    public void In_Home_a_touch_plays_a_ripple_and_the_settings_button_still_takes_its_press()
+    {
+        game.BootThroughStartToHome();
+        var ripples = Scenes.FindFirst<TouchScreenEffectManager>()!;
+        Assert.Equal(TouchScreenEffectManager.TemplateRipples, ripples.effectsList.Count);
+        game.Host.RunFor(2);
+
+        Finger.Tap(game.Host, UIManager.Instance!.topBarManager!.buttonSetting);
+
+        Assert.True(ripples.effectsList[0]!.Node.Active);
+        game.Host.RunFor(1);
+        Assert.False(ripples.effectsList[0]!.Node.Active);
+        Assert.True(UIManager.Instance.settingPopup!.Node.Active);
     }
 
     private (SkeletonView View, Tutorial Gacha) SummonButton(bool tutorialPlayed)

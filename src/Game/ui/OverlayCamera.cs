@@ -35,7 +35,7 @@ public class OverlayCamera : Script
     protected override void OnRemoved()
     {
         overlayCameras.Remove(this);
-        overlayCameras.RemoveAll(c => c is null || !c.Live);
+        overlayCameras.RemoveAll(static c => c is null || !c.Live || c.Camera is { Live: false });
     }
 
     /// <summary>Turns every other overlay camera off, then shows this one and its attached objects.</summary>

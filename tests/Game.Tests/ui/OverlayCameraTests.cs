@@ -76,11 +76,15 @@ public sealed class OverlayCameraTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_camera_leaves_the_list_and_is_never_current()
+    public void A_destroyed_overlay_camera_leaves_the_list_and_takes_those_whose_camera_is_gone_with_it()
     {
         var first = Camera("FirstCamera", 0);
         var second = Camera("SecondCamera", 0);
-        Assert.Equal(new[] { first, second }, OverlayCamera.overlayCameras);
+        var lensless = Camera("LenslessCamera", 0);
+        Assert.Equal(new[] { first, second, lensless }, OverlayCamera.overlayCameras);
+        Script.Discard(lensless.Camera);
+        game.Host.Step();
+        Assert.Equal(3, OverlayCamera.overlayCameras.Count);
 
         Script.Discard(first.Node);
         game.Host.Step();

@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data.Ability;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -400,7 +401,7 @@ public partial class DataCharacter : Data
 
         public Sprite? SpriteProfileAlliesCard => characterInfo.spriteProfileAlliesCard;
 
-        public Node? ShowCharacter => characterInfo.showCharacter;
+        public ShowCharacter? ShowCharacter => characterInfo.showCharacter?.Script<ShowCharacter>();
 
         public Node? CinematicWin => characterInfo.cinematicWin;
 

@@ -140,6 +140,9 @@ public static class HomeScene
         Stretch(blocker.Node);
         blocker.HitTarget = true;
         ui.buttonClickBlocker = blocker;
+
+        // Over everything, taking no presses: the ripple under the player's finger.
+        TouchScreenEffectManager.BuildTemplate(UiRect.NewNode(nameof(TouchScreenEffectManager), canvas));
     }
 
     /// <summary>

@@ -1,4 +1,4 @@
-using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -17,6 +17,12 @@ public class OverlayCamera : Script
     /// <summary>Objects switched on and off with the camera; empty entries are skipped.</summary>
     public Node?[] gameObjectAttachs = Array.Empty<Node?>();
 
+    /// <summary>
+    /// The stands in order. Left unset, it is filled on first use with every stand below the camera, inactive ones
+    /// included, in hierarchy order.
+    /// </summary>
+    public PlaceShowCharacter[]? placeShowCharacters;
+
     /// <summary>The camera on the same object, taken when created.</summary>
     public ViewCamera? Camera { get; private set; }
 
@@ -29,7 +35,7 @@ public class OverlayCamera : Script
     protected override void OnRemoved()
     {
         overlayCameras.Remove(this);
-        overlayCameras.RemoveAll(c => c is null || !c.Live);
+        overlayCameras.RemoveAll(static c => c is null || !c.Live || c.Camera is { Live: false });
     }
 
     /// <summary>Turns every other overlay camera off, then shows this one and its attached objects.</summary>
@@ -42,6 +48,23 @@ public class OverlayCamera : Script
 
     /// <summary>Hides this camera and its attached objects.</summary>
     public void Disable() => SetShown(false);
+
+    /// <summary>
+    /// Shows character i on stand i; stands past the last character are cleared, characters past the last stand are
+    /// not shown. A character without a model template clears its stand.
+    /// </summary>
+    public void ShowCharacters(DataCharacter.CharacterData[] characterDatas)
+    {
+        ArgumentNullException.ThrowIfNull(characterDatas);
+        placeShowCharacters ??= Node.ScriptsBelow<PlaceShowCharacter>(includeInactive: true).ToArray();
+        for (int i = 0; i < placeShowCharacters.Length; i++)
+        {
+            var stand = placeShowCharacters[i];
+            if (stand is not { Live: true }) continue;
+            if (i < characterDatas.Length) stand.ShowCharacter(characterDatas[i].ShowCharacter);
+            else stand.HideCharacter();
+        }
+    }
 
     /// <summary>The first camera whose object is shown, or none.</summary>
     public static OverlayCamera? GetCurrentCamera()

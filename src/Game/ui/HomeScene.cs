@@ -136,6 +136,9 @@ public static class HomeScene
         Stretch(coverHome.Node);
         ui.coverHome = coverHome;
 
+        // Its own drawing root: the prompt leaves the scene's hierarchy to outlive scene loads.
+        RateUsPopup.BuildTemplate(new Node(nameof(RateUsPopup), root));
+
         var blocker = Widget<UiPicture>("ButtonClickBlocker", canvas);
         Stretch(blocker.Node);
         blocker.HitTarget = true;

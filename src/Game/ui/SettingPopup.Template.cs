@@ -10,13 +10,14 @@ namespace Kavelin.Zorvane3D.UI;
 // try a new scheme in the training room.
 public partial class SettingPopup
 {
-    private static readonly (string Key, string English, string Handler)[] Tabs =
+    // The four tabs in their fixed order: caption key, English caption, handler.
+    private static readonly IReadOnlyList<(string Key, string English, string Handler)> Tabs = Array.AsReadOnly(new (string, string, string)[]
     {
         ("setting_tab_general", "General", nameof(ClickGeneral)),
         ("setting_tab_controller", "Controller", nameof(ClickController)),
         ("setting_tab_language", "Language", nameof(ClickLanguage)),
         ("setting_tab_account", "Account", nameof(ClickAccountSetting)),
-    };
+    });
 
     /// <summary>Builds the popup on <paramref name="root"/>; the scene gives it the account panel.</summary>
     public static void BuildTemplate(Node root)
@@ -32,7 +33,7 @@ public partial class SettingPopup
         popup.spriteButtonSelected = new Sprite { Name = "tab_selected", PixelWidth = 260, PixelHeight = 90 };
 
         var tabs = new List<UiButton>();
-        for (int i = 0; i < Tabs.Length; i++)
+        for (int i = 0; i < Tabs.Count; i++)
         {
             var (key, english, handler) = Tabs[i];
             var tab = TextButton(root, "Tab" + english, key, english, -450f + 300f * i, 420f, 240f, 80f);
@@ -52,34 +53,34 @@ public partial class SettingPopup
 
     private static void BuildGeneral(Node root, SettingPopup popup)
     {
-        var panel = Box("PanelGeneral", root, 0f, -60f, 1400f, 800f);
+        var panel = UiPlacement.Box("PanelGeneral", root, 0f, -60f, 1400f, 800f);
         popup.panelGeneral = panel;
-        Caption(Box("MusicCaption", panel, -500f, 250f, 300f, 60f).AddScript<UiLabel>(), "setting_music", "Music");
+        Caption(UiPlacement.Box("MusicCaption", panel, -500f, 250f, 300f, 60f).AddScript<UiLabel>(), "setting_music", "Music");
         popup.sliderMusic = Slider(panel, "SliderMusic", 250f, popup, nameof(OnMusicVolumeChanged));
-        Caption(Box("SoundCaption", panel, -500f, 130f, 300f, 60f).AddScript<UiLabel>(), "setting_sound", "Sound");
+        Caption(UiPlacement.Box("SoundCaption", panel, -500f, 130f, 300f, 60f).AddScript<UiLabel>(), "setting_sound", "Sound");
         popup.sliderSound = Slider(panel, "SliderSound", 130f, popup, nameof(OnSoundVolumeChanged));
 
-        Caption(Box("QualityCaption", panel, -500f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality", "Graphics");
+        Caption(UiPlacement.Box("QualityCaption", panel, -500f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality", "Graphics");
         popup.btnPrevQuality = TextButton(panel, "BtnPrevQuality", "", "<", -250f, 10f, 100f, 80f);
         popup.btnNextQuality = TextButton(panel, "BtnNextQuality", "", ">", 250f, 10f, 100f, 80f);
-        popup.textQualityLow = Caption(Box("TextQualityLow", panel, 0f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality_low", "Low");
-        popup.textQualityMedium = Caption(Box("TextQualityMedium", panel, 0f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality_medium", "Medium");
-        popup.textQualityHigh = Caption(Box("TextQualityHigh", panel, 0f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality_high", "High");
+        popup.textQualityLow = Caption(UiPlacement.Box("TextQualityLow", panel, 0f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality_low", "Low");
+        popup.textQualityMedium = Caption(UiPlacement.Box("TextQualityMedium", panel, 0f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality_medium", "Medium");
+        popup.textQualityHigh = Caption(UiPlacement.Box("TextQualityHigh", panel, 0f, 10f, 300f, 60f).AddScript<UiLabel>(), "setting_quality_high", "High");
 
-        Caption(Box("FpsCaption", panel, -500f, -110f, 300f, 60f).AddScript<UiLabel>(), "setting_fps", "60 FPS");
-        var toggle = Box("ToggleFPS", panel, 0f, -110f, 200f, 80f);
+        Caption(UiPlacement.Box("FpsCaption", panel, -500f, -110f, 300f, 60f).AddScript<UiLabel>(), "setting_fps", "60 FPS");
+        var toggle = UiPlacement.Box("ToggleFPS", panel, 0f, -110f, 200f, 80f);
         toggle.AddScript<UiPicture>().HitTarget = true;
         toggle.AddScript<UiButton>().Clicked.Bind(popup, nameof(OnToggleFPS));
-        Box("Off", toggle, -50f, 0f, 80f, 80f);
-        var on = Box("On", toggle, 50f, 0f, 80f, 80f);
+        UiPlacement.Box("Off", toggle, -50f, 0f, 80f, 80f);
+        var on = UiPlacement.Box("On", toggle, 50f, 0f, 80f, 80f);
         popup.toogleFPS = toggle;
-        popup.checkMarkFPS = Box("CheckMark", on, 0f, 0f, 70f, 70f);
+        popup.checkMarkFPS = UiPlacement.Box("CheckMark", on, 0f, 0f, 70f, 70f);
         popup.checkMarkFPS.AddScript<UiPicture>();
     }
 
     private static SliderStopOnExit Slider(Node panel, string name, float y, SettingPopup popup, string handler)
     {
-        var node = Box(name, panel, 100f, y, 600f, 60f);
+        var node = UiPlacement.Box(name, panel, 100f, y, 600f, 60f);
         node.AddScript<UiPicture>().HitTarget = true;
         var slider = node.AddScript<SliderStopOnExit>();
         var fill = UiRect.New("Fill", node);
@@ -91,12 +92,12 @@ public partial class SettingPopup
 
     private static void BuildLanguages(Node root, SettingPopup popup)
     {
-        var panel = Box("PanelNational", root, 0f, -60f, 1400f, 800f);
+        var panel = UiPlacement.Box("PanelNational", root, 0f, -60f, 1400f, 800f);
         panel.Active = false;
         popup.panelNational = panel;
-        popup.textNational = Box("TextNational", panel, 0f, 330f, 600f, 60f).AddScript<UiLabel>();
+        popup.textNational = UiPlacement.Box("TextNational", panel, 0f, 330f, 600f, 60f).AddScript<UiLabel>();
 
-        var view = Box("ScrollLanguages", panel, 0f, -40f, 640f, 600f);
+        var view = UiPlacement.Box("ScrollLanguages", panel, 0f, -40f, 640f, 600f);
         view.AddScript<UiPicture>().HitTarget = true;
         var scroll = view.AddScript<UiScrollArea>();
         scroll.Horizontal = false;
@@ -118,23 +119,23 @@ public partial class SettingPopup
         popup.panelButtons = content.Node;
 
         // The template of one language button: highlight, name, code.
-        var template = Box("ButtonLanguage", panel, 0f, 0f, 600f, 80f);
+        var template = UiPlacement.Box("ButtonLanguage", panel, 0f, 0f, 600f, 80f);
         template.AddScript<UiPicture>().HitTarget = true;
         template.AddScript<UiButton>();
         var highlight = UiRect.NewNode("Current", template);
         highlight.Script<UiRect>()!.Stretch();
         highlight.AddScript<UiPicture>();
-        Box("Name", template, -100f, 0f, 300f, 60f).AddScript<UiLabel>();
-        Box("Code", template, 200f, 0f, 200f, 60f).AddScript<UiLabel>();
+        UiPlacement.Box("Name", template, -100f, 0f, 300f, 60f).AddScript<UiLabel>();
+        UiPlacement.Box("Code", template, 200f, 0f, 200f, 60f).AddScript<UiLabel>();
         template.Active = false;
         popup.ButtonLanguage = template;
 
-        var confirm = Box("PopupConfirmLang", root, 0f, 0f, 1920f, 1080f);
+        var confirm = UiPlacement.Box("PopupConfirmLang", root, 0f, 0f, 1920f, 1080f);
         confirm.Script<UiRect>()!.Stretch();
         var cover = confirm.AddScript<UiPicture>();
         cover.Colour = new Colour(0f, 0f, 0f, 0.6f);
         cover.HitTarget = true;
-        Caption(Box("Question", confirm, 0f, 100f, 900f, 80f).AddScript<UiLabel>(), "setting_language_confirm", "Change the language?");
+        Caption(UiPlacement.Box("Question", confirm, 0f, 100f, 900f, 80f).AddScript<UiLabel>(), "setting_language_confirm", "Change the language?");
         var yes = TextButton(confirm, "ButtonYes", "popup_ok", "OK", -180f, -80f, 260f, 90f);
         yes.Clicked.Bind(popup, nameof(ConfirmLanguage));
         yes.Clicked.Bind(confirm, nameof(Node.Active), false);
@@ -147,21 +148,21 @@ public partial class SettingPopup
 
     private static void BuildControlMode(Node root, SettingPopup popup)
     {
-        var gui = Box("ControlModeGUI", root, 0f, 0f, 1920f, 1080f);
+        var gui = UiPlacement.Box("ControlModeGUI", root, 0f, 0f, 1920f, 1080f);
         gui.Script<UiRect>()!.Stretch();
         var cover = gui.AddScript<UiPicture>();
         cover.Colour = new Colour(0f, 0f, 0f, 0.8f);
         cover.HitTarget = true;
         popup.controlModeGUI = gui.AddScript<UiGroup>();
-        popup.title = Caption(Box("Title", gui, 0f, 330f, 900f, 80f).AddScript<UiLabel>(), "setting_control_title", "Choose your controls").Node;
+        popup.title = Caption(UiPlacement.Box("Title", gui, 0f, 330f, 900f, 80f).AddScript<UiLabel>(), "setting_control_title", "Choose your controls").Node;
 
-        var modes = Box("Modes", gui, 0f, 0f, 1200f, 400f);
+        var modes = UiPlacement.Box("Modes", gui, 0f, 0f, 1200f, 400f);
         popup.gestureModeBtn = TextButton(modes, "GestureMode", "setting_control_gesture", "Gestures", GesturePlace.X, GesturePlace.Y, 400f, 300f);
         popup.gestureModeBtn.Clicked.Bind(popup, nameof(OnChooseGestureMode));
-        popup.tagGestureMode = Box("Tag", popup.gestureModeBtn.Node, 0f, 130f, 120f, 40f);
+        popup.tagGestureMode = UiPlacement.Box("Tag", popup.gestureModeBtn.Node, 0f, 130f, 120f, 40f);
         popup.buttonModeBtn = TextButton(modes, "ButtonMode", "setting_control_buttons", "Buttons", ButtonPlace.X, ButtonPlace.Y, 400f, 300f);
         popup.buttonModeBtn.Clicked.Bind(popup, nameof(OnChooseButtonMode));
-        popup.tagButtonMode = Box("Tag", popup.buttonModeBtn.Node, 0f, 130f, 120f, 40f);
+        popup.tagButtonMode = UiPlacement.Box("Tag", popup.buttonModeBtn.Node, 0f, 130f, 120f, 40f);
 
         popup.confirmBtn = PressButton(gui, "ConfirmBtn", "setting_control_confirm", "Confirm", 0f, -300f, popup, nameof(OnConfirm));
         popup.closeModeBtn = PressButton(gui, "CloseModeBtn", "popup_close", "Close", 0f, -300f, popup, nameof(DisableControlModeGUI));
@@ -170,22 +171,14 @@ public partial class SettingPopup
 
     private static void BuildTrainingOffer(Node root, SettingPopup popup)
     {
-        var offer = Box("TrainingRoomPopup", root, 0f, 0f, 1920f, 1080f);
+        var offer = UiPlacement.Box("TrainingRoomPopup", root, 0f, 0f, 1920f, 1080f);
         offer.Script<UiRect>()!.Stretch();
         offer.AddScript<UiPicture>().HitTarget = true;
-        Caption(Box("Message", offer, 0f, 100f, 1000f, 80f).AddScript<UiLabel>(), "setting_training_offer", "Try your new controls in the training room?");
+        Caption(UiPlacement.Box("Message", offer, 0f, 100f, 1000f, 80f).AddScript<UiLabel>(), "setting_training_offer", "Try your new controls in the training room?");
         TextButton(offer, "ButtonGo", "setting_training_go", "Training", -180f, -80f, 260f, 90f).Clicked.Bind(popup, nameof(GoToTrainingRoom));
         TextButton(offer, "ButtonLater", "popup_close", "Close", 180f, -80f, 260f, 90f).Clicked.Bind(offer, nameof(Node.Active), false);
         offer.Active = false;
         popup.TrainingRoomPopup = offer;
-    }
-
-    private static Node Box(string name, Node parent, float x, float y, float width, float height)
-    {
-        var rect = UiRect.New(name, parent);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect.Node;
     }
 
     /// <summary>A fixed caption; an empty key leaves the text as it is in every language.</summary>
@@ -201,7 +194,7 @@ public partial class SettingPopup
 
     private static UiButton TextButton(Node parent, string name, string key, string english, float x, float y, float width, float height)
     {
-        var node = Box(name, parent, x, y, width, height);
+        var node = UiPlacement.Box(name, parent, x, y, width, height);
         node.AddScript<UiPicture>().HitTarget = true;
         var button = node.AddScript<UiButton>();
         Caption(UiRect.NewNode("Text", node).AddScript<UiLabel>(), key, english);
@@ -211,9 +204,7 @@ public partial class SettingPopup
     private static ZV3TouchButtonWithEffect PressButton(Node parent, string name, string key, string english, float x, float y, EngineObject target, string handler)
     {
         var (button, caption) = PopupTexts.Button(parent, name, target, handler);
-        var rect = button.Node.Script<UiRect>()!;
-        rect.SizeDelta = new Vector2(300f, 90f);
-        rect.AnchoredPosition = new Vector2(x, y);
+        UiPlacement.Place(button.Node, x, y, 300f, 90f);
         PopupTexts.Caption(caption, key, english);
         return button;
     }

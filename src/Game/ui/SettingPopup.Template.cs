@@ -164,8 +164,11 @@ public partial class SettingPopup
         popup.buttonModeBtn.Clicked.Bind(popup, nameof(OnChooseButtonMode));
         popup.tagButtonMode = UiPlacement.Box("Tag", popup.buttonModeBtn.Node, 0f, 130f, 120f, 40f);
 
-        popup.confirmBtn = PressButton(gui, "ConfirmBtn", "setting_control_confirm", "Confirm", 0f, -300f, popup, nameof(OnConfirm));
-        popup.closeModeBtn = PressButton(gui, "CloseModeBtn", "popup_close", "Close", 0f, -300f, popup, nameof(DisableControlModeGUI));
+        popup.confirmBtn = PressButton(gui, "ConfirmBtn", "setting_control_confirm", "Confirm", 0f, -300f);
+        popup.confirmBtn.ButtonPressedFirstTime.Bind(popup, nameof(OnConfirm));
+        // Closing without a change offers no training.
+        popup.closeModeBtn = PressButton(gui, "CloseModeBtn", "popup_close", "Close", 0f, -300f);
+        popup.closeModeBtn.ButtonPressedFirstTime.Bind(gui, nameof(Node.Active), false);
         gui.Active = false;
     }
 
@@ -201,11 +204,13 @@ public partial class SettingPopup
         return button;
     }
 
-    private static ZV3TouchButtonWithEffect PressButton(Node parent, string name, string key, string english, float x, float y, EngineObject target, string handler)
+    private static ZV3TouchButtonWithEffect PressButton(Node parent, string name, string key, string english, float x, float y)
     {
-        var (button, caption) = PopupTexts.Button(parent, name, target, handler);
-        UiPlacement.Place(button.Node, x, y, 300f, 90f);
-        PopupTexts.Caption(caption, key, english);
+        var node = UiPlacement.Box(name, parent, x, y, 300f, 90f);
+        node.AddScript<UiPicture>().HitTarget = true;
+        var button = node.AddScript<ZV3TouchButtonWithEffect>();
+        button.PressedFirstTimeDelay = 0f;
+        PopupTexts.Caption(PopupTexts.Label(node, "Text"), key, english);
         return button;
     }
 }

@@ -114,12 +114,13 @@ public class RateUsPopup : ZV3PersistentSingleton<RateUsPopup>
 
         PopupTexts.Caption(UiPlacement.Place(PopupTexts.Label(visual, "Title").Node, 0f, 160f, 900f, 80f).Script<UiLabel>()!, "rate_us_title", "Enjoying the game?");
         PopupTexts.Caption(UiPlacement.Place(PopupTexts.Label(visual, "Message").Node, 0f, 60f, 900f, 80f).Script<UiLabel>()!, "rate_us_message", "Please rate us in the store!");
-        var rate = PopupTexts.Button(visual, "ButtonRate", prompt, nameof(RateUs));
-        PopupTexts.Caption(rate.Caption, "rate_us_rate", "Rate");
-        UiPlacement.Place(rate.Button.Node, -180f, -100f, 260f, 90f);
-        var later = PopupTexts.Button(visual, "ButtonLater", prompt, nameof(Disable));
-        PopupTexts.Caption(later.Caption, "rate_us_later", "Later");
-        UiPlacement.Place(later.Button.Node, 180f, -100f, 260f, 90f);
+        // Plain buttons: a second press while the first answer plays out restarts it.
+        var rate = CommonPopup.Button(visual, "ButtonRate", "Rate", prompt, nameof(RateUs));
+        PopupTexts.Caption(rate, "rate_us_rate", "Rate");
+        UiPlacement.Place(rate.Node.Parent!, -180f, -100f, 260f, 90f);
+        var later = CommonPopup.Button(visual, "ButtonLater", "Later", prompt, nameof(Disable));
+        PopupTexts.Caption(later, "rate_us_later", "Later");
+        UiPlacement.Place(later.Node.Parent!, 180f, -100f, 260f, 90f);
     }
 
     /// <summary>Over the screens and their popups.</summary>

@@ -275,22 +275,18 @@ public partial class SettingPopup : UIObject
         SetShown(tagGestureMode, !buttons);
     }
 
-    public void OnChooseGestureMode()
-    {
-        SetShown(tagGestureMode, true);
-        SetShown(tagButtonMode, false);
-        currentMode = gestureModeBtn;
-        SetShown(confirmBtn, SchemeInForce == ControlMode.buttonControl);
-        SetShown(closeModeBtn, SchemeInForce != ControlMode.buttonControl);
-    }
+    public void OnChooseGestureMode() => Choose(gestureModeBtn, tagGestureMode, tagButtonMode, ControlMode.buttonControl);
 
-    public void OnChooseButtonMode()
+    public void OnChooseButtonMode() => Choose(buttonModeBtn, tagButtonMode, tagGestureMode, ControlMode.touchControl);
+
+    /// <summary>Tags the picked scheme; confirming is offered only when the scheme in force is the other one.</summary>
+    private void Choose(UiButton? button, Node? tag, Node? otherTag, ControlMode other)
     {
-        SetShown(tagButtonMode, true);
-        SetShown(tagGestureMode, false);
-        currentMode = buttonModeBtn;
-        SetShown(confirmBtn, SchemeInForce == ControlMode.touchControl);
-        SetShown(closeModeBtn, SchemeInForce != ControlMode.touchControl);
+        SetShown(tag, true);
+        SetShown(otherTag, false);
+        currentMode = button;
+        SetShown(confirmBtn, SchemeInForce == other);
+        SetShown(closeModeBtn, SchemeInForce != other);
     }
 
     /// <summary>Sets the picked scheme; a real change is counted and reported first, then the choice plays out.</summary>

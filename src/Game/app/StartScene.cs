@@ -120,8 +120,7 @@ public static class StartScene
         entryTutCover.Active = false;
 
         var popupNode = UiRect.NewNode("RestartPopup", canvas);
-        var popup = popupNode.AddScript<RestartGamePopup>();
-        popupNode.Active = false;
+        var popup = RestartGamePopup.BuildTemplate(popupNode);
 
         var cover = Widget<UiPicture>("CoverSplash", canvas);
 

@@ -103,8 +103,9 @@ public static class HomeScene
         ui.stageUnlockPopup = Popup<StageUnlockPopup>(popups, "StageUnlockPopup", StageUnlockPopup.BuildTemplate);
         ui.eventHomePopup = Popup<EventPopup>(popups, "EventHomePopup", EventPopup.BuildTemplate);
         ui.eventShopPopup = Popup<EventPopup>(popups, "EventShopPopup", EventPopup.BuildTemplate);
-        ui.settingPopup = HiddenPopup<SettingPopup>("SettingPopup", popups);
+        ui.settingPopup = Popup<SettingPopup>(popups, "SettingPopup", SettingPopup.BuildTemplate);
         ui.settingAccountPopup = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", popups));
+        ui.settingPopup.panelAccount = ui.settingAccountPopup.Node;
         ui.videoPopup = Popup<VideoPlayerPopup>(popups, "VideoPlayerPopup", VideoPlayerPopup.BuildTemplate);
         // Last, so that the messages and questions the other popups raise stand over them.
         ui.alertPopup = Popup<AlertPopup>(popups, nameof(AlertPopup), AlertPopup.BuildTemplate);
@@ -135,6 +136,9 @@ public static class HomeScene
         var coverHome = Widget<UiPicture>("CoverHome", canvas);
         Stretch(coverHome.Node);
         ui.coverHome = coverHome;
+
+        // Its own drawing root: the prompt leaves the scene's hierarchy to outlive scene loads.
+        RateUsPopup.BuildTemplate(new Node(nameof(RateUsPopup), root));
 
         var blocker = Widget<UiPicture>("ButtonClickBlocker", canvas);
         Stretch(blocker.Node);
@@ -182,14 +186,5 @@ public static class HomeScene
         var node = UiRect.NewNode(name, parent);
         build(node);
         return node.Script<T>()!;
-    }
-
-    private static T HiddenPopup<T>(string name, Node parent) where T : Script, new()
-    {
-        var node = UiRect.NewNode(name, parent);
-        node.AddScript<UiGroup>();
-        var popup = node.AddScript<T>();
-        node.Active = false;
-        return popup;
     }
 }

@@ -1,0 +1,107 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.UI;
+
+/// <summary>The energy refill popup of "Home" with the shipped refill items: gems, and the reward-ads item.</summary>
+public sealed class EnergyRefillPopupTests : IDisposable
+{
+    private const float Settle = 0.6f;
+
+    private readonly GameHarness game = new();
+
+    public EnergyRefillPopupTests()
+    {
+        game.Host.MakeCurrent();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private DataItem Items => GameManager.Instance!.DataManager!.DataUserResources.DataItem;
+
+    private EnergyRefillPopup Open(int energy, int gems, int ads)
+    {
+        game.BootThroughStartToHome();
+        game.Host.RunFor(Settle);
+        Items.Energy!.Set(energy);
+        Items.Gem!.Set(gems);
+        Items.RewardAds!.Set(ads);
+        var ui = UIManager.Instance!;
+        Finger.Tap(game.Host, ui.topBarManager!.buttonEnergy);
+        game.Host.RunFor(Settle);
+        Assert.True(ui.energyRefillPopup!.Node.ActiveInTree);
+        return ui.energyRefillPopup;
+    }
+
+    private static EnergyRefillOption Option(EnergyRefillPopup popup, string name) =>
+        popup.Node.FindChild(name)!.Script<EnergyRefillOption>()!;
+
+    private void Use(EnergyRefillOption option)
+    {
+        Finger.Tap(game.Host, option.buttonUse);
+        game.Host.RunFor(0.05f);
+    }
+
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(25, 30)]
+    [InlineData(30, 30)]
+    public void Gems_refill_up_to_the_cap_and_are_paid_in_full_even_at_the_cap(int before, int after)
+    {
+        var popup = Open(before, 12, 0);
+        var gems = Option(popup, "Option_gem");
+        Assert.Equal("Owned: 12", gems.textOwnedQuantity!.Text);
+        Assert.Equal("Restore <color=#005500>30</color> Energy", gems.textFunction!.Text);
+        Assert.True(gems.buttonUse!.Usable);
+
+        Use(gems);
+
+        Assert.Equal(after, Items.Energy!.Quantity);
+        Assert.Equal(2, Items.Gem!.Quantity);
+        Assert.Equal("Owned: 2", gems.textOwnedQuantity.Text);
+        Assert.False(gems.buttonUse.Usable);
+        Assert.Equal(after, game.Settings.ReadInt("Item_energy_quantity", -1));
+    }
+
+    [Fact]
+    public void An_item_the_player_lacks_shows_its_count_and_a_disabled_button_that_a_press_does_not_apply()
+    {
+        var popup = Open(4, 0, 0);
+        var gems = Option(popup, "Option_gem");
+
+        Assert.Equal("Owned: 0", gems.textOwnedQuantity!.Text);
+        Assert.False(gems.buttonUse!.Usable);
+        Finger.Tap(game.Host, gems.buttonUse);
+        Assert.Equal(4, Items.Energy!.Quantity);
+    }
+
+    [Fact]
+    public void The_ad_option_grants_half_the_cap_for_one_reward_ads_item_and_nothing_without_one()
+    {
+        var popup = Open(4, 0, 1);
+        var ads = Option(popup, "Option_WatchAds");
+        Assert.Equal("Restore <color=#005500>15</color> Energy", ads.textFunction!.Text);
+
+        Use(ads);
+        Assert.Equal(19, Items.Energy!.Quantity);
+        Assert.Equal(0, Items.RewardAds!.Quantity);
+
+        Assert.True(ads.buttonUse!.Usable);
+        Use(ads);
+        Assert.Equal(19, Items.Energy.Quantity);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_popup()
+    {
+        var popup = Open(0, 0, 0);
+
+        FakeInput.KeyTap(Key.Back);
+        game.Host.RunFor(Settle);
+
+        Assert.False(popup.Node.Active);
+    }
+}

@@ -299,108 +299,42 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     }
 
     /// <summary>
-    /// One transaction for the whole batch. On failure it rolls back, the batch stays open and the caller's
-    /// dispose (or abort) puts memory back to match the untouched file.
+    /// One transaction for the whole batch, its rows written in key order by the prepared statements the single writes
+    /// use. On failure it rolls back, the batch stays open and the caller's dispose (or abort) puts memory back to
+    /// match the untouched file.
     /// </summary>
-    /// <remarks>
-    /// The rows travel as one JSON array that SQLite unpacks itself: a statement per row costs more in the
-    /// provider's per-call work than SQLite spends on the row, and a bulk rewrite has thousands of rows.
-    /// </remarks>
     private void WriteBatch()
     {
-        var upserts = new List<(string Key, SettingValue Value)>();
-        var deletes = new List<string>();
-        if (batchRemovedAll)
-        {
-            foreach (var key in live.SortedKeys())
-            {
-                live.TryGet(key, out var value);
-                upserts.Add((key, value));
-            }
-        }
-        else
-        {
-            // Sorted so the same batch always produces the same file.
-            var changed = batchChanged.ToArray();
-            Array.Sort(changed, StringComparer.Ordinal);
-            foreach (var key in changed)
-            {
-                if (live.TryGet(key, out var value)) upserts.Add((key, value));
-                else deletes.Add(key);
-            }
-        }
-
         using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
         deleteAll.Transaction = transaction;
         try
         {
-            if (batchRemovedAll) deleteAll.ExecuteNonQuery();
-            if (deletes.Count > 0) Bulk(transaction, BulkDeleteSql, KeysJson(deletes));
-            if (upserts.Count > 0) Bulk(transaction, BulkUpsertSql, RowsJson(upserts));
+            if (batchRemovedAll)
+            {
+                deleteAll.ExecuteNonQuery();
+                foreach (var (key, value) in live.SortedEntries()) Upsert(key, value);
+            }
+            else
+            {
+                // Sorted so the same batch always produces the same file.
+                var changed = batchChanged.ToArray();
+                Array.Sort(changed, StringComparer.Ordinal);
+                foreach (var key in changed)
+                    if (!live.Has(key)) Delete(key);
+                foreach (var key in changed)
+                    if (live.TryGet(key, out var value)) Upsert(key, value);
+            }
+
             transaction.Commit();
         }
         finally
         {
+            upsert.Transaction = null;
+            delete.Transaction = null;
             deleteAll.Transaction = null;
         }
-    }
-
-    private const string BulkUpsertSql =
-        "INSERT INTO settings(key, kind, ival, sval) " +
-        "SELECT json_extract(value, '$[0]'), json_extract(value, '$[1]'), json_extract(value, '$[2]'), json_extract(value, '$[3]') " +
-        "FROM json_each($rows) WHERE true " +
-        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
-
-    private const string BulkDeleteSql = "DELETE FROM settings WHERE key IN (SELECT value FROM json_each($rows))";
-
-    private void Bulk(SqliteTransaction transaction, string sql, string rowsJson)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.Parameters.Add("$rows", SqliteType.Text).Value = rowsJson;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>[[key, kind, ival, sval], …] with JSON nulls for the unused value column.</summary>
-    private static string RowsJson(List<(string Key, SettingValue Value)> rows)
-    {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(rows.Count * 32);
-        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
-        {
-            json.WriteStartArray();
-            foreach (var (key, value) in rows)
-            {
-                json.WriteStartArray();
-                json.WriteStringValue(key);
-                json.WriteNumberValue((long)value.Kind);
-                if (value.Kind == SettingKind.String)
-                {
-                    json.WriteNullValue();
-                    json.WriteStringValue(value.Text);
-                }
-                else
-                {
-                    json.WriteNumberValue((long)value.Bits);
-                    json.WriteNullValue();
-                }
-                json.WriteEndArray();
-            }
-            json.WriteEndArray();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
-    private static string KeysJson(List<string> keys)
-    {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(keys.Count * 16);
-        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
-        {
-            json.WriteStartArray();
-            foreach (var key in keys) json.WriteStringValue(key);
-            json.WriteEndArray();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private void AbortBatch(Batch batch)

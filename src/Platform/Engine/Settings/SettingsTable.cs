@@ -57,6 +57,14 @@ internal sealed class SettingsTable
 
     public void Clear() => values.Clear();
 
+    /// <summary>Every key with its value, in ordinal order of the keys; callers may keep it while the table changes.</summary>
+    public KeyValuePair<string, SettingValue>[] SortedEntries()
+    {
+        var entries = values.ToArray();
+        Array.Sort(entries, static (x, y) => string.CompareOrdinal(x.Key, y.Key));
+        return entries;
+    }
+
     /// <summary>A fresh array in ordinal order; callers may keep it while the table changes.</summary>
     public string[] SortedKeys()
     {

@@ -196,7 +196,7 @@ public partial class DataStory : Data
         var manager = GameManager.Instance?.DataManager;
         if (manager?.DataCharacter is null || manager.DataUserResources?.DataItem is null) return;
         for (var i = 0; i < chapterConfigs.Count; i++) ChaptersData[i] = new ChapterData(chapterConfigs[i], i, this);
-        waitForInit -= Init;
+        Done(Init);
     }
 
     /// <summary>One chapter: its stages in configuration order.</summary>

@@ -299,14 +299,12 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     }
 
     /// <summary>
-    /// One transaction for the whole batch, its rows written in key order by the prepared statements the single writes
-    /// use. On failure it rolls back, the batch stays open and the caller's dispose (or abort) puts memory back to
-    /// match the untouched file.
+    /// One transaction for the whole batch, its rows written in key order. On failure it rolls back, the batch stays
+    /// open and the caller's dispose (or abort) puts memory back to match the untouched file.
     /// </summary>
     private void WriteBatch()
     {
         using var transaction = connection.BeginTransaction();
-        upsert.Transaction = transaction;
         delete.Transaction = transaction;
         deleteAll.Transaction = transaction;
         try
@@ -314,27 +312,79 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             if (batchRemovedAll)
             {
                 deleteAll.ExecuteNonQuery();
-                foreach (var (key, value) in live.SortedEntries()) Upsert(key, value);
+                var (keys, values) = live.SortedEntries();
+                WriteRows(keys, values);
             }
             else
             {
                 // Sorted so the same batch always produces the same file.
                 var changed = batchChanged.ToArray();
                 Array.Sort(changed, StringComparer.Ordinal);
+                var keys = new List<string>(changed.Length);
+                var values = new List<SettingValue>(changed.Length);
                 foreach (var key in changed)
-                    if (!live.Has(key)) Delete(key);
-                foreach (var key in changed)
-                    if (live.TryGet(key, out var value)) Upsert(key, value);
+                {
+                    if (live.TryGet(key, out var value))
+                    {
+                        keys.Add(key);
+                        values.Add(value);
+                    }
+                    else Delete(key);
+                }
+                WriteRows(keys, values);
             }
 
             transaction.Commit();
         }
         finally
         {
-            upsert.Transaction = null;
             delete.Transaction = null;
             deleteAll.Transaction = null;
         }
+    }
+
+    /// <summary>
+    /// Upserts the rows through SQLite's own statement calls, inside the open transaction: a bulk rewrite has
+    /// thousands of rows, and the provider's work per call (finding the statement, binding each value by name and
+    /// boxed) costs more than SQLite spends on a row.
+    /// </summary>
+    private void WriteRows(IReadOnlyList<string> keys, IReadOnlyList<SettingValue> values)
+    {
+        if (keys.Count == 0) return;
+        var db = connection.Handle!;
+        Check(SQLitePCL.raw.sqlite3_prepare_v2(db, UpsertSql, out var statement), db);
+        using (statement)
+        {
+            int key = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$key");
+            int kind = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$kind");
+            int ival = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$ival");
+            int sval = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$sval");
+            for (int i = 0; i < keys.Count; i++)
+            {
+                var value = values[i];
+                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, keys[i]), db);
+                Check(SQLitePCL.raw.sqlite3_bind_int64(statement, kind, (long)value.Kind), db);
+                if (value.Kind == SettingKind.String)
+                {
+                    Check(SQLitePCL.raw.sqlite3_bind_null(statement, ival), db);
+                    Check(SQLitePCL.raw.sqlite3_bind_text(statement, sval, value.Text!), db);
+                }
+                else
+                {
+                    Check(SQLitePCL.raw.sqlite3_bind_int64(statement, ival, value.Bits), db);
+                    Check(SQLitePCL.raw.sqlite3_bind_null(statement, sval), db);
+                }
+
+                int done = SQLitePCL.raw.sqlite3_step(statement);
+                if (done != SQLitePCL.raw.SQLITE_DONE) Check(done, db);
+                Check(SQLitePCL.raw.sqlite3_reset(statement), db);
+            }
+        }
+    }
+
+    private static void Check(int result, SQLitePCL.sqlite3 db)
+    {
+        if (result != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(result, db);
     }
 
     private void AbortBatch(Batch batch)

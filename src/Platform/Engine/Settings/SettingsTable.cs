@@ -57,12 +57,15 @@ internal sealed class SettingsTable
 
     public void Clear() => values.Clear();
 
-    /// <summary>Every key with its value, in ordinal order of the keys; callers may keep it while the table changes.</summary>
-    public KeyValuePair<string, SettingValue>[] SortedEntries()
+    /// <summary>Every key and its value, in ordinal order of the keys; callers may keep them while the table changes.</summary>
+    public (string[] Keys, SettingValue[] Values) SortedEntries()
     {
-        var entries = values.ToArray();
-        Array.Sort(entries, static (x, y) => string.CompareOrdinal(x.Key, y.Key));
-        return entries;
+        var keys = new string[values.Count];
+        var held = new SettingValue[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        values.Values.CopyTo(held, 0);
+        Array.Sort(keys, held, StringComparer.Ordinal);
+        return (keys, held);
     }
 
     /// <summary>A fresh array in ordinal order; callers may keep it while the table changes.</summary>

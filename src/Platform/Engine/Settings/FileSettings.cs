@@ -299,7 +299,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     }
 
     /// <summary>
-    /// One transaction for the whole batch, its rows written in key order. On failure it rolls back, the batch stays
+    /// One transaction for the whole batch. On failure it rolls back, the batch stays
     /// open and the caller's dispose (or abort) puts memory back to match the untouched file.
     /// </summary>
     private void WriteBatch()
@@ -311,8 +311,10 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         {
             if (batchRemovedAll)
             {
+                // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
+                // thousands of keys would cost more than SQLite saves on ordered inserts.
                 deleteAll.ExecuteNonQuery();
-                var (keys, values) = live.SortedEntries();
+                var (keys, values) = live.Entries();
                 WriteRows(keys, values);
             }
             else

@@ -13,6 +13,8 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[WarmupCount(3)]
+[IterationCount(15)]
 public class UserDocumentBench
 {
     [Params(1, 4, 16)]

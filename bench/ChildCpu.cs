@@ -36,7 +36,9 @@ public static class ChildCpu
         double cpu = ChildrenCpuMs() - before;
         if (process.ExitCode != 0)
             throw new InvalidOperationException(program + " " + string.Join(' ', arguments) + " exited with " + process.ExitCode + ": " + error.Result);
-        if (cpu > 0) File.AppendAllText(FileOf(benchmark), cpu.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "\n");
+        if (cpu <= 0) return;
+        Directory.CreateDirectory(Folder);
+        File.AppendAllText(FileOf(benchmark), cpu.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "\n");
     }
 
     /// <summary>The recorded CPU times of a benchmark's runs, in milliseconds.</summary>

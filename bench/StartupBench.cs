@@ -19,8 +19,22 @@ public class StartupBench
     private string hello = "";
     private string data = "";
 
-    [GlobalSetup]
-    public void Setup()
+    // Each benchmark runs in a process of its own: each forgets only its own earlier records.
+    [GlobalSetup(Target = nameof(HelloWorld))]
+    public void SetupHello()
+    {
+        Setup();
+        ChildCpu.Forget(nameof(HelloWorld));
+    }
+
+    [GlobalSetup(Target = nameof(RunnerToHome))]
+    public void SetupRunner()
+    {
+        Setup();
+        ChildCpu.Forget(nameof(RunnerToHome));
+    }
+
+    private void Setup()
     {
         var root = RepositoryRoot();
         dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -30,8 +44,6 @@ public class StartupBench
         var helloOut = Path.Combine(Path.GetTempPath(), "zorvane3d-hello-" + Environment.ProcessId);
         Build(Path.Combine(root, "bench", "HelloWorld"), "-p:ZorvaneReadyToRun=false", "-o", helloOut);
         hello = Path.Combine(helloOut, "HelloWorld.dll");
-        ChildCpu.Forget(nameof(HelloWorld));
-        ChildCpu.Forget(nameof(RunnerToHome));
     }
 
     [IterationSetup]

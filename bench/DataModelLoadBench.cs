@@ -30,9 +30,7 @@ public class DataModelLoadBench
     [Benchmark(Description = "content pack -> built DataManager")]
     public DataManager Load()
     {
-        // The deferred-initialiser list and the inventory are statics; each load starts from none, as a first start does.
-        DataBase.waitForInit = null;
-        DataManager.DataItem = null;
+        // The game's state lives in the host's run slots: each load starts from none, as a first start does.
         using var host = new Host(new HostOptions { Settings = new MemorySettings(), ContentRoot = contentRoot });
         host.MakeCurrent();
 
@@ -53,13 +51,6 @@ public class DataModelLoadBench
             if (pending.Target is not DataCharacter.CharacterData owner || roster.Contains(owner))
                 throw new InvalidOperationException("the data model did not complete");
         return data;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        DataBase.waitForInit = null;
-        DataManager.DataItem = null;
     }
 
     private static string FindContent()

@@ -16,9 +16,6 @@ public class FrameDispatchBench
 
     public const int Components = Nodes * ScriptsPerNode;
 
-    /// <summary>Each component's frame and step hook, once each per frame.</summary>
-    public const int HookCallsPerFrame = 2 * Components;
-
     private const double Delta = 0.02;
 
     private const int WarmupFrames = 500;
@@ -57,7 +54,7 @@ public class FrameDispatchBench
     [Benchmark(Description = "frame")]
     public void Frame() => host.RunFrame(Delta);
 
-    /// <summary>The same frame, reported per hook call.</summary>
-    [Benchmark(Description = "component update", OperationsPerInvoke = HookCallsPerFrame)]
+    /// <summary>The same frame, reported per component: its frame hook and its fixed-step hook, once each.</summary>
+    [Benchmark(Description = "component update (frame and step hook)", OperationsPerInvoke = Components)]
     public void ComponentUpdate() => host.RunFrame(Delta);
 }

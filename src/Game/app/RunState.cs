@@ -9,19 +9,22 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public sealed class RunState
 {
-    private readonly Dictionary<object, object> cells = new(ReferenceEqualityComparer.Instance);
+    // Read on every access to a slot: a lookup takes no lock, only making a slot's cell does.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, object> cells = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The run of the given host, made on first use.</summary>
     public static RunState Of(Host host) => host.Extension(static _ => new RunState());
 
     internal Cell<T> CellOf<T>(RunSlot<T> slot, Func<T> initial)
     {
-        // Worker threads (a network answer, a settings flush) can read a slot while the main thread makes one.
+        if (cells.TryGetValue(slot, out var found)) return (Cell<T>)found;
+        // Worker threads (a network answer, a settings flush) can read a slot while the main thread makes one: the
+        // cell is made once, under the lock, and its initial value with it.
         lock (cells)
         {
-            if (cells.TryGetValue(slot, out var found)) return (Cell<T>)found;
+            if (cells.TryGetValue(slot, out found)) return (Cell<T>)found;
             var made = new Cell<T>(initial());
-            cells.Add(slot, made);
+            cells[slot] = made;
             return made;
         }
     }

@@ -35,7 +35,7 @@ public abstract class DataBattleTeams<TConfig> : Data where TConfig : class
     {
         if (GameManager.Instance?.DataManager?.DataCharacter is not { } characters) return;
         characterDatasTeam1 = StoredTeam.Read(team1Key, characters);
-        waitForInit -= Init;
+        Done(Init);
     }
 
     public void SetTeam1(DataCharacter.CharacterData?[] characterDatasTeam, bool saveData)

@@ -90,7 +90,7 @@ public partial class DataCharacter
                     PriceGold = infos[i].priceGold,
                 };
             level = System.Math.Min(GetLevelViaExp(Exp, 1), LevelMax);
-            waitForInit -= InitLevelMaxData;
+            Done(InitLevelMaxData);
         }
 
         /// <summary>Deferred: builds the awakening costs.</summary>
@@ -107,7 +107,7 @@ public partial class DataCharacter
                     LevelRequired = infos[i].levelRequired,
                     ItemAwakenDatas = Resolve(inventory, infos[i].itemRequestInfos),
                 };
-            waitForInit -= InitAwakenData;
+            Done(InitAwakenData);
         }
 
         private CharacterInfo.LevelUpInfo[] LevelUpTable => characterInfo.levelUpInfo ?? Array.Empty<CharacterInfo.LevelUpInfo>();

@@ -375,7 +375,7 @@ public partial class DataCharacter
                     built[i] = new SkillLevelData(upgrades[i].starMinRequire, upgrades[i].priceGold, entries);
                 }
                 skillLevelDatas = built;
-                Data.waitForInit -= InitSkillLevelData;
+                Data.Done(InitSkillLevelData);
             }
 
             public float Power => GetPowerAtLevel1() + GetPowerBonus();

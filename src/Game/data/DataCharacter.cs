@@ -40,6 +40,8 @@ public partial class DataCharacter : Data
             if (!record.Id.Contains('T', StringComparison.Ordinal)) roster.Add(record);
         }
         charactersDataWithoutTransformData = roster.ToArray();
+        // A lookup made while the records were still being made saw only part of them.
+        indexed = null;
 
         // Transformation links and cinematic rivals look other records up by id, so they wait for every record.
         foreach (var record in charactersData) record.InitAdditional();
@@ -51,10 +53,23 @@ public partial class DataCharacter : Data
     /// <summary>The first record with this character id (ordinal), transformation forms included; null when none.</summary>
     public CharacterData? GetCharacterData(string? id)
     {
-        foreach (var record in charactersData)
-            if (record is not null && string.Equals(record.Id, id, StringComparison.Ordinal)) return record;
-        return null;
+        if (id is null) return null;
+        var records = charactersData;
+        if (!ReferenceEquals(indexed, records))
+        {
+            // A record's id is fixed when it is made; the index follows the array it was built from.
+            var byId = new Dictionary<string, CharacterData>(records.Length, StringComparer.Ordinal);
+            foreach (var record in records)
+                if (record is not null) byId.TryAdd(record.Id, record);
+            index = byId;
+            indexed = records;
+        }
+        return index!.TryGetValue(id, out var found) ? found : null;
     }
+
+    // The first record of each id in charactersData, so a lookup (an import makes one per character) is not a scan.
+    private CharacterData[]? indexed;
+    private Dictionary<string, CharacterData>? index;
 
     public CharacterData[] GetCharacterDataWithoutCharacterTransformDatas() => charactersDataWithoutTransformData;
 

@@ -125,7 +125,7 @@ public partial class DataStory
             {
                 characterDatasTeam1 = StoredTeam.Parse(text, characters);
             }
-            waitForInit -= Init;
+            Done(Init);
         }
 
         /// <summary>Early builds kept the main story's team under a bare key; it moves once to the story's own key.</summary>

@@ -70,7 +70,7 @@ public partial class DataStory
             if (value is null || value.Length < current.Length) value = current;
             if (SameRatios(value, current)) return;
             StoredSettings.WriteString(key, WriteRatios(value));
-            SendPatch(LevelPath(shortKey), value);
+            if (PatchesWanted) SendPatch(LevelPath(shortKey), value);
         }
 
         /// <summary>Sets the share walked on the path to one next level; an index beyond the paths is ignored.</summary>
@@ -188,7 +188,7 @@ public partial class DataStory
                 // NaN equals NaN here, so a stage without paths is stored and sent once, not on every count.
                 if (value.Equals(StageProgress)) return;
                 StoredSettings.WriteFloat(StageKey(KEY_SAVE_STAGE_PROGRESS), value);
-                SendPatch(StagePath("cp"), value);
+                if (PatchesWanted) SendPatch(StagePath("cp"), value);
             }
         }
 

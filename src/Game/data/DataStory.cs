@@ -114,6 +114,12 @@ public partial class DataStory : Data
     private string StoryPath(string shortKey) => StoryFieldName + ".stories[id=" + Num.Text(Index) + "]." + shortKey;
 
     /// <summary>Hands one dot-path change of the story record to the user-document patch entry.</summary>
+    /// <summary>
+    /// True when a patch would go anywhere; the hot setters of levels and stages ask first, so a write nobody sends
+    /// (an import, a run without patches) neither builds the patch's path nor boxes its value.
+    /// </summary>
+    internal static bool PatchesWanted => patchQueued.Value is not null || StaticFunc.KeepsPatches;
+
     internal static void SendPatch(string path, object value)
     {
         // Building the text is most of the cost of a story write, and nothing would read it.
@@ -190,7 +196,7 @@ public partial class DataStory : Data
         var manager = GameManager.Instance?.DataManager;
         if (manager?.DataCharacter is null || manager.DataUserResources?.DataItem is null) return;
         for (var i = 0; i < chapterConfigs.Count; i++) ChaptersData[i] = new ChapterData(chapterConfigs[i], i, this);
-        waitForInit -= Init;
+        Done(Init);
     }
 
     /// <summary>One chapter: its stages in configuration order.</summary>
@@ -326,7 +332,7 @@ public partial class DataStory : Data
             if (value < 0 || value >= LevelsData.Length) return;
             int v = IsFirstMainStage && value == 0 ? 2 : value;
             StoredSettings.WriteInt(StageKey(name), v);
-            SendPatch(StagePath(shortKey), v);
+            if (PatchesWanted) SendPatch(StagePath(shortKey), v);
         }
 
         /// <summary>Stage 0 always reads unlocked, whatever is stored.</summary>
@@ -395,7 +401,7 @@ public partial class DataStory : Data
         {
             if (current == value) return;
             DataStory.WriteFlag(StageKey(name), value);
-            if (shortKey is not null) SendPatch(StagePath(shortKey), value);
+            if (shortKey is not null && PatchesWanted) SendPatch(StagePath(shortKey), value);
         }
     }
 
@@ -520,7 +526,7 @@ public partial class DataStory : Data
             if (CountsAsSetWithoutKey(key))
             {
                 StoredSettings.WriteString(key, "");
-                SendPatch(LevelPath(shortKey), true);
+                if (PatchesWanted) SendPatch(LevelPath(shortKey), true);
                 return true;
             }
             return StoredSettings.Has(key);
@@ -533,7 +539,7 @@ public partial class DataStory : Data
             var key = LevelKey(name);
             if (CountsAsSetWithoutKey(key)) value = true;
             WriteFlag(key, value);
-            SendPatch(LevelPath(shortKey), value);
+            if (PatchesWanted) SendPatch(LevelPath(shortKey), value);
         }
 
         public bool IsWon
@@ -567,7 +573,7 @@ public partial class DataStory : Data
             {
                 MoveOldFlag(KEY_SAVE_IS_ABLE_CLICK);
                 WriteFlag(LevelKey(KEY_SAVE_IS_ABLE_CLICK), value);
-                SendPatch(LevelPath("iCc"), value);
+                if (PatchesWanted) SendPatch(LevelPath("iCc"), value);
             }
         }
 
@@ -583,7 +589,7 @@ public partial class DataStory : Data
             {
                 if (value == IsTransitioning) return;
                 WriteFlag(LevelKey(KEY_SAVE_IS_TRANSITIONING), value);
-                SendPatch(LevelPath("iT"), value);
+                if (PatchesWanted) SendPatch(LevelPath("iT"), value);
             }
         }
 
@@ -626,7 +632,7 @@ public partial class DataStory : Data
             var stored = StoredRecord.TryReadRecord<QuestLevelData>(key, out var read) ? read : new QuestLevelData();
             if (stored.SameResults(value)) return;
             StoredSettings.WriteString(key, RecordJson.Write(value));
-            SendPatch(LevelPath(shortKey), value.ToList());
+            if (PatchesWanted) SendPatch(LevelPath(shortKey), value.ToList());
         }
 
         /// <summary>One enemy of the level: its character state, built as an enemy with the level's buffs.</summary>

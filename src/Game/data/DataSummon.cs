@@ -35,7 +35,7 @@ public class DataSummon : Data
         var ordered = summons.OrderBy(s => s, Comparer<SummonData>.Create((a, b) => a.CompareName(b))).ToList();
         summons.Clear();
         summons.AddRange(ordered);
-        waitForInit -= Init;
+        Done(Init);
     }
 
     /// <summary>All banners, ordered by the names of their configuration objects.</summary>

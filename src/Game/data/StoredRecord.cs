@@ -50,8 +50,8 @@ internal static class StoredRecord
         var text = StoredSettings.ReadString(key);
         try
         {
-            var read = RecordJson.Read<T>(text);
-            if (!HoldsRecordMember<T>(text))
+            var read = RecordJson.Read<T>(text, out var namesAField);
+            if (!namesAField)
             {
                 ReportUnreadable(key, "the text holds none of the record's members" + outcome);
                 return false;
@@ -107,35 +107,6 @@ internal static class StoredRecord
         // Without a running game there is no run to remember it for, so it is logged every time.
         if (reported.ValueOrDefault is { } keys && !keys.Add(key)) return;
         Log.Warning("Unreadable stored record \"" + key + "\": " + reason);
-    }
-
-    /// <summary>
-    /// Whether a text the record serialiser has read names one of the record's members. The members are the ones
-    /// the serialiser itself writes for a new record; a record without members holds nothing to miss.
-    /// </summary>
-    private static bool HoldsRecordMember<T>(string text) where T : new()
-    {
-        var members = RecordMembers<T>.Names;
-        if (members.Count == 0) return true;
-        using var read = JsonDocument.Parse(text, ReadOptions);
-        foreach (var member in read.RootElement.EnumerateObject())
-            if (members.Contains(member.Name)) return true;
-        return false;
-    }
-
-    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = RecordJson.MaxDepth + 1 };
-
-    /// <summary>The member names the record serialiser writes for a new T, found once per record type.</summary>
-    private static class RecordMembers<T> where T : new()
-    {
-        // Process-wide: what a type declares, the same for every run.
-        public static readonly IReadOnlySet<string> Names = Find();
-
-        private static IReadOnlySet<string> Find()
-        {
-            using var members = JsonDocument.Parse(RecordJson.Write(new T()!), ReadOptions);
-            return members.RootElement.EnumerateObject().Select(static m => m.Name).ToHashSet(StringComparer.Ordinal);
-        }
     }
 
     /// <summary>

@@ -807,6 +807,37 @@ public sealed class UserDocumentTests : IDisposable
         && !line.StartsWith("CharacterData_012T_", StringComparison.Ordinal)
         && !line.StartsWith("CharacterData_033_", StringComparison.Ordinal)).ToList();
 
+    // ---- fixed results ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The whole store after importing <see cref="FullDocument"/> into the rich configuration, and the body text of
+    /// the next full upload after <see cref="Play"/>, pinned by their SHA-256: work on the speed of either must leave
+    /// every stored key and value, and every byte sent, as they are. The session id is random and left out.
+    /// </summary>
+    [Fact]
+    public void The_import_of_a_full_document_stores_exactly_the_pinned_keys_and_values()
+    {
+        Rich().Start().SignIn();
+        rig.Import(Read(FullDocument()));
+
+        Assert.Empty(Errors());
+        var stored = DocumentRig.Snapshot(rig.Settings).Where(l => !l.StartsWith(GameManageLogin.KEY_SESSION_ID + " ", StringComparison.Ordinal));
+        Assert.Equal("c9c5417bf84cdf621e8c0741e9259a300f338fee2691ccaca21665a582b247a6", Sha256(string.Join("\n", stored)));
+    }
+
+    [Fact]
+    public void The_full_upload_of_a_played_account_sends_exactly_the_pinned_body()
+    {
+        Rich().Start().SignIn();
+        Play();
+
+        Assert.Equal("141e38b25dd81693339746c62c17ff13b2af54f411984471e026cf796dd60d1f", Sha256(HttpCommand.BodyJson(User.BuildDocument())));
+        Assert.Empty(Errors());
+    }
+
+    private static string Sha256(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
     // ---- helpers and hygiene ------------------------------------------------------------------------------------
 
     [Fact]

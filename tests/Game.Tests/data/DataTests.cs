@@ -87,4 +87,30 @@ public sealed class DataTests : IDisposable
         DataBase.InitAgain();
         Assert.Equal(["first", "late"], log);
     }
+
+    [Fact]
+    public void Initialisers_finishing_in_one_pass_leave_together_and_the_waiting_ones_keep_their_order()
+    {
+        var log = new List<string>();
+        var ready = new HashSet<string> { "a", "c", "e" };
+        var made = new Dictionary<string, Action>();
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+        {
+            void Init()
+            {
+                log.Add(name);
+                if (ready.Contains(name)) DataBase.Done(made[name]);
+            }
+            made[name] = Init;
+            DataBase.waitForInit += Init;
+        }
+
+        DataBase.InitAgain();
+        Assert.Equal(["a", "b", "c", "d", "e"], log);
+        Assert.Equal([made["b"], made["d"]], DataBase.waitForInit!.GetInvocationList());
+
+        // Outside a pass a finished initialiser leaves at once.
+        DataBase.Done(made["d"]);
+        Assert.Equal([made["b"]], DataBase.waitForInit!.GetInvocationList());
+    }
 }

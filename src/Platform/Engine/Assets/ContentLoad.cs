@@ -358,7 +358,7 @@ internal sealed class ContentLoad : IDisposable
         {
             var element = type.GetElementType()!;
             var items = ReadItems(element, el, file, path);
-            var array = Array.CreateInstance(element, items.Count);
+            var array = RecordJson.NewArray(type, element, items.Count);
             for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
             return array;
         }

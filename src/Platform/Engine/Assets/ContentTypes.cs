@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 
 namespace Platform.Engine;
 
@@ -8,14 +10,19 @@ namespace Platform.Engine;
 /// names, so the answer does not depend on load order; a tag two types claim is an error, never a coin toss. Types of
 /// the runtime and of other libraries can never be named, so a content file cannot make arbitrary objects.
 /// </summary>
+/// <remarks>
+/// The tags are read once per assembly from its metadata, without loading its types: every type that carries the
+/// attribute is found, whenever it was added, and only the types content names are ever loaded.
+/// </remarks>
 internal static class ContentTypes
 {
     // Process-wide: a cache of what the loaded assemblies declare, the same for every run; guarded by the gate.
     private static readonly object Gate = new();
     private static readonly string EngineName = typeof(Asset).Assembly.GetName().Name!;
+    private static readonly Dictionary<Assembly, (string Tag, string TypeName)[]> TagsByAssembly = new();
     private static int seenAssemblyCount = -1;
     private static Assembly[] candidates = Array.Empty<Assembly>();
-    private static Dictionary<string, Type> tags = new(StringComparer.Ordinal);
+    private static Dictionary<string, (Assembly Assembly, string TypeName)> tags = new(StringComparer.Ordinal);
     private static Dictionary<string, string> clashes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type?> byName = new(StringComparer.Ordinal);
 
@@ -47,8 +54,18 @@ internal static class ContentTypes
             problem = clash;
             return null;
         }
-        if (tags.TryGetValue(text, out var tagged)) return tagged;
         if (byName.TryGetValue(text, out var cached)) return cached;
+        if (tags.TryGetValue(text, out var tagged))
+        {
+            var type = tagged.Assembly.GetType(tagged.TypeName, throwOnError: false, ignoreCase: false);
+            if (type is null)
+            {
+                problem = "the type " + tagged.TypeName + " (" + tagged.Assembly.GetName().Name + ") tagged '" + text + "' cannot be loaded";
+                return null;
+            }
+            byName[text] = type;
+            return type;
+        }
         Type? match = null;
         foreach (var a in candidates)
         {
@@ -85,20 +102,85 @@ internal static class ContentTypes
         if (loaded.Length == seenAssemblyCount) return;
         seenAssemblyCount = loaded.Length;
         candidates = loaded.Where(BuildsOnEngine).OrderBy(a => a.FullName, StringComparer.Ordinal).ToArray();
-        var newTags = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var newTags = new Dictionary<string, (Assembly, string)>(StringComparer.Ordinal);
         var newClashes = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var a in candidates)
-            foreach (var t in TypesOf(a).OrderBy(t => t.FullName, StringComparer.Ordinal))
+        {
+            if (!TagsByAssembly.TryGetValue(a, out var declared)) TagsByAssembly[a] = declared = TaggedTypes(a);
+            foreach (var (tag, typeName) in declared)
             {
-                var kind = t.GetCustomAttribute<AssetKindAttribute>();
-                if (kind is null) continue;
-                if (newTags.TryGetValue(kind.Tag, out var other))
-                    newClashes[kind.Tag] = "two types are tagged '" + kind.Tag + "': " + Describe(other) + " and " + Describe(t);
-                else newTags[kind.Tag] = t;
+                if (newTags.TryGetValue(tag, out var other))
+                    newClashes[tag] = "two types are tagged '" + tag + "': " + Describe(other.Item2, other.Item1) + " and " + Describe(typeName, a);
+                else newTags[tag] = (a, typeName);
             }
+        }
         tags = newTags;
         clashes = newClashes;
         byName.Clear();
+    }
+
+    /// <summary>Every type of the assembly that carries [AssetKind], with its tag, in order of the types' full names.</summary>
+    private static (string Tag, string TypeName)[] TaggedTypes(Assembly a)
+    {
+        if (a.Location.Length == 0 || !File.Exists(a.Location)) return TaggedTypesByReflection(a);
+        using var file = new PEReader(File.OpenRead(a.Location));
+        if (!file.HasMetadata) return TaggedTypesByReflection(a);
+        var metadata = file.GetMetadataReader();
+        var found = new List<(string Tag, string TypeName)>();
+        foreach (var handle in metadata.TypeDefinitions)
+        {
+            var type = metadata.GetTypeDefinition(handle);
+            foreach (var attributeHandle in type.GetCustomAttributes())
+            {
+                var attribute = metadata.GetCustomAttribute(attributeHandle);
+                if (!IsAssetKind(metadata, attribute.Constructor)) continue;
+                var value = metadata.GetBlobReader(attribute.Value);
+                if (value.ReadUInt16() != 1) continue;
+                if (value.ReadSerializedString() is { } tag) found.Add((tag, FullName(metadata, type)));
+            }
+        }
+        return found.OrderBy(f => f.TypeName, StringComparer.Ordinal).ToArray();
+    }
+
+    private static (string Tag, string TypeName)[] TaggedTypesByReflection(Assembly a) =>
+        TypesOf(a).Select(t => (Tag: t.GetCustomAttribute<AssetKindAttribute>()?.Tag, TypeName: t.FullName ?? t.Name))
+            .Where(f => f.Tag is not null).Select(f => (f.Tag!, f.TypeName)).OrderBy(f => f.Item2, StringComparer.Ordinal).ToArray();
+
+    private static bool IsAssetKind(MetadataReader metadata, EntityHandle constructor)
+    {
+        StringHandle name, space;
+        switch (constructor.Kind)
+        {
+            case HandleKind.MethodDefinition:
+                var declaring = metadata.GetTypeDefinition(metadata.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+                name = declaring.Name;
+                space = declaring.Namespace;
+                // Defined in this assembly: only the engine's own attribute counts.
+                if (!string.Equals(metadata.GetString(metadata.GetAssemblyDefinition().Name), EngineName, StringComparison.Ordinal)) return false;
+                break;
+            case HandleKind.MemberReference:
+                var parent = metadata.GetMemberReference((MemberReferenceHandle)constructor).Parent;
+                if (parent.Kind != HandleKind.TypeReference) return false;
+                var reference = metadata.GetTypeReference((TypeReferenceHandle)parent);
+                if (reference.ResolutionScope.Kind != HandleKind.AssemblyReference ||
+                    !metadata.StringComparer.Equals(metadata.GetAssemblyReference((AssemblyReferenceHandle)reference.ResolutionScope).Name, EngineName)) return false;
+                name = reference.Name;
+                space = reference.Namespace;
+                break;
+            default:
+                return false;
+        }
+        return metadata.StringComparer.Equals(name, nameof(AssetKindAttribute)) && metadata.StringComparer.Equals(space, typeof(AssetKindAttribute).Namespace!);
+    }
+
+    /// <summary>The name reflection gives the type: namespace, then enclosing types joined by '+'.</summary>
+    private static string FullName(MetadataReader metadata, TypeDefinition type)
+    {
+        var name = metadata.GetString(type.Name);
+        var declaring = type.GetDeclaringType();
+        if (!declaring.IsNil) return FullName(metadata, metadata.GetTypeDefinition(declaring)) + "+" + name;
+        var space = metadata.GetString(type.Namespace);
+        return space.Length == 0 ? name : space + "." + name;
     }
 
     private static bool BuildsOnEngine(Assembly a)
@@ -131,5 +213,7 @@ internal static class ContentTypes
         }
     }
 
-    private static string Describe(Type t) => t.FullName + " (" + t.Assembly.GetName().Name + ")";
+    private static string Describe(Type t) => Describe(t.FullName ?? t.Name, t.Assembly);
+
+    private static string Describe(string typeName, Assembly a) => typeName + " (" + a.GetName().Name + ")";
 }

@@ -156,7 +156,8 @@ public class Host : IDisposable
 
     // ---- plug-in points ------------------------------------------------------------------------------------------
 
-    private readonly Dictionary<Type, object> extensions = new();
+    // Read on every access to a layer's or the game's per-host state, from any thread: lookups take no lock.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> extensions = new();
 
     /// <summary>
     /// The per-host state of another part of the platform (asset store, input, tweens...), made on first use. Lets
@@ -164,24 +165,14 @@ public class Host : IDisposable
     /// </summary>
     public T Extension<T>(Func<Host, T> create) where T : class
     {
-        lock (extensions)
-        {
-            if (extensions.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        }
+        if (extensions.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var made = create(this);
-        lock (extensions)
-        {
-            if (extensions.TryGetValue(typeof(T), out var raced)) return (T)raced;
-            extensions[typeof(T)] = made;
-        }
-        return made;
+        // Two first uses at once both make one; the first stored is the one every caller gets.
+        return (T)extensions.GetOrAdd(typeof(T), made);
     }
 
     /// <summary>The per-host state of a kind when it was already made, else null.</summary>
-    public T? ExistingExtension<T>() where T : class
-    {
-        lock (extensions) return extensions.TryGetValue(typeof(T), out var e) ? (T)e : null;
-    }
+    public T? ExistingExtension<T>() where T : class => extensions.TryGetValue(typeof(T), out var e) ? (T)e : null;
 
     /// <summary>Adds per-frame work of another platform layer at a fixed point of the frame; runs in the order added.</summary>
     public void AddDriver(DriverSlot slot, Action work) => drivers[(int)slot].Add(work ?? throw new ArgumentNullException(nameof(work)));

@@ -209,15 +209,28 @@ public static class RecordJson
 
     // ---- reading -------------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A new array of the array type: made from the array type itself when it is a plain one-dimensional array, which
+    /// is many times cheaper than finding the array type of the element type again on every read.
+    /// </summary>
+    internal static Array NewArray(Type arrayType, Type element, int length) =>
+        arrayType.IsSZArray ? Array.CreateInstanceFromArrayType(arrayType, length) : Array.CreateInstance(element, length);
+
     /// <summary>A new record (made with its parameterless constructor) with the members the text gives.</summary>
-    public static T Read<T>(string text)
+    public static T Read<T>(string text) => Read<T>(text, out _);
+
+    /// <summary>
+    /// As <see cref="Read{T}"/>, and tells whether the text named at least one field of the record at its top level
+    /// (always so for a record without fields), from the same one reading of the text.
+    /// </summary>
+    public static T Read<T>(string text, out bool namesAField)
     {
         var type = typeof(T);
         if (!type.IsValueType && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
             throw new ArgumentException(type.Name + " has no parameterless constructor to read into", nameof(T));
         if (type.IsAbstract) throw new ArgumentException(type.Name + " is abstract", nameof(T));
         var target = RecordShape.New(type);
-        Fill(text, target);
+        namesAField = Fill(text, target) > 0 || RecordShape.Of(type).Fields.Length == 0;
         return (T)target;
     }
 
@@ -233,7 +246,8 @@ public static class RecordJson
         Fill(text, target);
     }
 
-    private static void Fill(string? text, object target)
+    /// <summary>Fills the target from the text; the number of the text's top-level members that named a field.</summary>
+    private static int Fill(string? text, object target)
     {
         if (string.IsNullOrWhiteSpace(text)) throw new RecordJsonException("the text is empty");
         JsonDocument doc;
@@ -250,20 +264,23 @@ public static class RecordJson
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new RecordJsonException("the text holds a " + Describe(doc.RootElement.ValueKind) + ", not a record object");
             var assets = Host.CurrentOrNull is { } host ? AssetStore.Of(host) : null;
-            FillFields(doc.RootElement, target, "", assets);
+            return FillFields(doc.RootElement, target, "", assets);
         }
     }
 
-    private static void FillFields(JsonElement obj, object target, string path, AssetCatalog? assets)
+    private static int FillFields(JsonElement obj, object target, string path, AssetCatalog? assets)
     {
         var shape = RecordShape.Of(target.GetType());
+        int named = 0;
         foreach (var member in obj.EnumerateObject())
         {
             var field = shape.Find(member.Name);
             if (field is null) continue;
+            named++;
             var memberPath = Join(path, field.Name);
             field.SetValue(target, ReadValue(field.FieldType, member.Value, memberPath, assets));
         }
+        return named;
     }
 
     private static object? ReadValue(Type type, JsonElement el, string path, AssetCatalog? assets)
@@ -317,7 +334,7 @@ public static class RecordJson
                     throw Mismatch("a list", el, path);
                 if (kind == RecordValueKind.Array)
                 {
-                    var array = Array.CreateInstance(element, items.Count);
+                    var array = NewArray(type, element, items.Count);
                     for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                     return array;
                 }

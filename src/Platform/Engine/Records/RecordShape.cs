@@ -15,6 +15,8 @@ internal sealed class RecordShape
 {
     private static readonly ConcurrentDictionary<Type, RecordShape> Shapes = new();
     private static readonly ConcurrentDictionary<Type, RecordValueKind> Kinds = new();
+    // The element type of each list or array type: fixed by the type, the same for every run.
+    private static readonly ConcurrentDictionary<Type, Type> Elements = new();
 
     private readonly Dictionary<string, FieldInfo> byName;
 
@@ -47,7 +49,7 @@ internal sealed class RecordShape
     public static RecordValueKind KindOf(Type t) => Kinds.GetOrAdd(t, Classify);
 
     /// <summary>The element type of a list or array kind.</summary>
-    public static Type ElementOf(Type t) => t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
+    public static Type ElementOf(Type t) => Elements.GetOrAdd(t, static t => t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0]);
 
     private static RecordValueKind Classify(Type t)
     {

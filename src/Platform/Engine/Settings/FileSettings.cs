@@ -299,108 +299,94 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     }
 
     /// <summary>
-    /// One transaction for the whole batch. On failure it rolls back, the batch stays open and the caller's
-    /// dispose (or abort) puts memory back to match the untouched file.
+    /// One transaction for the whole batch. On failure it rolls back, the batch stays
+    /// open and the caller's dispose (or abort) puts memory back to match the untouched file.
     /// </summary>
-    /// <remarks>
-    /// The rows travel as one JSON array that SQLite unpacks itself: a statement per row costs more in the
-    /// provider's per-call work than SQLite spends on the row, and a bulk rewrite has thousands of rows.
-    /// </remarks>
     private void WriteBatch()
     {
-        var upserts = new List<(string Key, SettingValue Value)>();
-        var deletes = new List<string>();
-        if (batchRemovedAll)
-        {
-            foreach (var key in live.SortedKeys())
-            {
-                live.TryGet(key, out var value);
-                upserts.Add((key, value));
-            }
-        }
-        else
-        {
-            // Sorted so the same batch always produces the same file.
-            var changed = batchChanged.ToArray();
-            Array.Sort(changed, StringComparer.Ordinal);
-            foreach (var key in changed)
-            {
-                if (live.TryGet(key, out var value)) upserts.Add((key, value));
-                else deletes.Add(key);
-            }
-        }
-
         using var transaction = connection.BeginTransaction();
+        delete.Transaction = transaction;
         deleteAll.Transaction = transaction;
         try
         {
-            if (batchRemovedAll) deleteAll.ExecuteNonQuery();
-            if (deletes.Count > 0) Bulk(transaction, BulkDeleteSql, KeysJson(deletes));
-            if (upserts.Count > 0) Bulk(transaction, BulkUpsertSql, RowsJson(upserts));
+            if (batchRemovedAll)
+            {
+                // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
+                // thousands of keys would cost more than SQLite saves on ordered inserts.
+                deleteAll.ExecuteNonQuery();
+                var (keys, values) = live.Entries();
+                WriteRows(keys, values);
+            }
+            else
+            {
+                // Sorted so the same batch always produces the same file.
+                var changed = batchChanged.ToArray();
+                Array.Sort(changed, StringComparer.Ordinal);
+                var keys = new List<string>(changed.Length);
+                var values = new List<SettingValue>(changed.Length);
+                foreach (var key in changed)
+                {
+                    if (live.TryGet(key, out var value))
+                    {
+                        keys.Add(key);
+                        values.Add(value);
+                    }
+                    else Delete(key);
+                }
+                WriteRows(keys, values);
+            }
+
             transaction.Commit();
         }
         finally
         {
+            delete.Transaction = null;
             deleteAll.Transaction = null;
         }
     }
 
-    private const string BulkUpsertSql =
-        "INSERT INTO settings(key, kind, ival, sval) " +
-        "SELECT json_extract(value, '$[0]'), json_extract(value, '$[1]'), json_extract(value, '$[2]'), json_extract(value, '$[3]') " +
-        "FROM json_each($rows) WHERE true " +
-        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
-
-    private const string BulkDeleteSql = "DELETE FROM settings WHERE key IN (SELECT value FROM json_each($rows))";
-
-    private void Bulk(SqliteTransaction transaction, string sql, string rowsJson)
+    /// <summary>
+    /// Upserts the rows through SQLite's own statement calls, inside the open transaction: a bulk rewrite has
+    /// thousands of rows, and the provider's work per call (finding the statement, binding each value by name and
+    /// boxed) costs more than SQLite spends on a row.
+    /// </summary>
+    private void WriteRows(IReadOnlyList<string> keys, IReadOnlyList<SettingValue> values)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.Parameters.Add("$rows", SqliteType.Text).Value = rowsJson;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>[[key, kind, ival, sval], …] with JSON nulls for the unused value column.</summary>
-    private static string RowsJson(List<(string Key, SettingValue Value)> rows)
-    {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(rows.Count * 32);
-        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
+        if (keys.Count == 0) return;
+        var db = connection.Handle!;
+        Check(SQLitePCL.raw.sqlite3_prepare_v2(db, UpsertSql, out var statement), db);
+        using (statement)
         {
-            json.WriteStartArray();
-            foreach (var (key, value) in rows)
+            int key = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$key");
+            int kind = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$kind");
+            int ival = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$ival");
+            int sval = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$sval");
+            for (int i = 0; i < keys.Count; i++)
             {
-                json.WriteStartArray();
-                json.WriteStringValue(key);
-                json.WriteNumberValue((long)value.Kind);
+                var value = values[i];
+                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, keys[i]), db);
+                Check(SQLitePCL.raw.sqlite3_bind_int64(statement, kind, (long)value.Kind), db);
                 if (value.Kind == SettingKind.String)
                 {
-                    json.WriteNullValue();
-                    json.WriteStringValue(value.Text);
+                    Check(SQLitePCL.raw.sqlite3_bind_null(statement, ival), db);
+                    Check(SQLitePCL.raw.sqlite3_bind_text(statement, sval, value.Text!), db);
                 }
                 else
                 {
-                    json.WriteNumberValue((long)value.Bits);
-                    json.WriteNullValue();
+                    Check(SQLitePCL.raw.sqlite3_bind_int64(statement, ival, value.Bits), db);
+                    Check(SQLitePCL.raw.sqlite3_bind_null(statement, sval), db);
                 }
-                json.WriteEndArray();
+
+                int done = SQLitePCL.raw.sqlite3_step(statement);
+                if (done != SQLitePCL.raw.SQLITE_DONE) Check(done, db);
+                Check(SQLitePCL.raw.sqlite3_reset(statement), db);
             }
-            json.WriteEndArray();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static string KeysJson(List<string> keys)
+    private static void Check(int result, SQLitePCL.sqlite3 db)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(keys.Count * 16);
-        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
-        {
-            json.WriteStartArray();
-            foreach (var key in keys) json.WriteStringValue(key);
-            json.WriteEndArray();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        if (result != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(result, db);
     }
 
     private void AbortBatch(Batch batch)

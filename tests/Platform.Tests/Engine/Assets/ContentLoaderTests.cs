@@ -184,6 +184,7 @@ public sealed class ContentLoaderTests : IDisposable
         // file text, the file and member the error names, a piece of its problem
         { """{"$type":"t-hero","attack":}""", "Heroes/Ogre.json", "", "not well-formed JSON" },
         { """{"$type":"t-dragon"}""", "Heroes/Ogre.json", "$type", "no asset kind is tagged 't-dragon'" },
+        { """{"$type":"t-twice"}""", "Heroes/Ogre.json", "$type", "two types are tagged 't-twice': Platform.Tests.Engine.Assets.TestKinds+TwiceA (Platform.Tests) and Platform.Tests.Engine.Assets.TestKinds+TwiceB (Platform.Tests)" },
         { """{"$type":"t-hero","effects":[{"$type":"t-burn"},{"$type":"t-freeze"}]}""", "Heroes/Ogre.json", "effects[1].$type", "t-freeze" },
         { """{"$type":"t-hero","effects":[{"power":1}]}""", "Heroes/Ogre.json", "effects[0]", "no \"$type\"" },
         { """{"$type":"t-hero","attack":"strong"}""", "Heroes/Ogre.json", "attack", "expects a number" },

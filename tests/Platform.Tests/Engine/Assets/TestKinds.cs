@@ -6,6 +6,13 @@ namespace Platform.Tests.Engine.Assets;
 /// <summary>Asset and record kinds the content tests load; their tags start with "t-" to stay clear of the game's.</summary>
 public static class TestKinds
 {
+    /// <summary>Two kinds claiming one tag: content naming it must fail, naming both.</summary>
+    [AssetKind("t-twice")]
+    public sealed class TwiceA : Asset;
+
+    [AssetKind("t-twice")]
+    public sealed class TwiceB : Asset;
+
     [AssetKind("t-stage")]
     public sealed class Stage : Asset
     {

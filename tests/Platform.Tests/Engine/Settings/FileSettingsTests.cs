@@ -183,6 +183,49 @@ public sealed class FileSettingsTests
         Assert.NotEqual(before, FileBytes(path));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_committed_batch_leaves_one_row_per_key_with_the_unused_column_null(bool wipe)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.db");
+        using (var settings = new FileSettings(path))
+        {
+            settings.WriteInt("kept", 1);
+            settings.WriteString("gone", "x");
+            settings.WriteInt("changed", 2);
+            using var batch = settings.BeginBatch();
+            if (wipe)
+            {
+                settings.RemoveAll();
+                settings.WriteInt("kept", 1);
+            }
+            else settings.Remove("gone");
+            // Written out of order, one key twice, one key written and removed again.
+            settings.WriteString("zeta", "last");
+            settings.WriteInt("changed", -7);
+            settings.WriteFloat("alpha", BitConverter.Int32BitsToSingle(unchecked((int)0xFF800001)));
+            settings.WriteString("changed", "now text");
+            settings.WriteInt("brief", 5);
+            settings.Remove("brief");
+            settings.WriteString("empty", "");
+            batch.Commit();
+        }
+
+        using var connection = PlainDatabase.Open(path);
+        Assert.Equal(
+            new[]
+            {
+                "alpha|2|" + unchecked((int)0xFF800001).ToString(CultureInfo.InvariantCulture) + "|<null>",
+                "changed|3|<null>|now text",
+                "empty|3|<null>|",
+                "kept|1|1|<null>",
+                "zeta|3|<null>|last",
+            },
+            PlainDatabase.Rows(connection, "SELECT key, kind, ival, sval FROM settings ORDER BY key"));
+    }
+
     [Fact]
     public void Disposing_the_store_with_a_batch_open_drops_the_batch()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using ZV3Extensions.Tools;
@@ -16,6 +17,7 @@ public class FightManager : SceneManager
     public const string UsedKeyPrefix = "btn_used_";
 
     /// <summary>One lockable mode button and the stage and level of the main story's current chapter that unlock it.</summary>
+    [Record]
     public sealed class ButtonStatusController
     {
         public Node? button;
@@ -94,14 +96,20 @@ public class FightManager : SceneManager
     public static bool IsUnlocked(ButtonStatusController entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        if (GameManager.Instance?.DataManager is not { } data) return false;
-        var stages = data.DataMainStory.CurChapterStagesData;
+        var stages = MainChapterStages();
         if (entry.lockToStageIndex < 0 || entry.lockToStageIndex >= stages.Length) return false;
         var stage = stages[entry.lockToStageIndex];
         if (!stage.IsUnlocked) return false;
         var levels = stage.LevelsData;
         if (entry.lockToLevelIndex < 0 || entry.lockToLevelIndex >= levels.Length) return false;
         return levels[entry.lockToLevelIndex].IsUnlocked;
+    }
+
+    /// <summary>The stages of the main story's current chapter; none without player data or chapters.</summary>
+    internal static DataStory.StageData[] MainChapterStages()
+    {
+        if (GameManager.Instance?.DataManager?.DataMainStory is not { ChaptersData.Length: > 0 } story) return Array.Empty<DataStory.StageData>();
+        return story.CurChapterStagesData;
     }
 
     public void OnMainStory()
@@ -144,6 +152,7 @@ public class FightManager : SceneManager
             PopupTexts.Caption(badge, "fight_mode_new", "NEW");
             var padlock = UiRect.NewNode("Lock", slot.Node);
             padlock.Script<UiRect>()!.Stretch();
+            PopupTexts.Caption(PopupTexts.Label(padlock, "Name"), mode.Key, mode.English);
             PopupTexts.Caption(PopupTexts.Label(padlock, "Text"), "fight_mode_locked", "Locked");
             padlock.Active = false;
             menu.buttonsLock.Add(new ButtonStatusController

@@ -53,8 +53,8 @@ public class HomeManager : SceneManager
     /// </summary>
     private void AutoPopupEvent()
     {
-        if (GameManager.Instance is not { DataManager: { } data } game || UIManager is not { } ui) return;
-        var stages = data.DataMainStory.CurChapterStagesData;
+        if (GameManager.Instance is not { } game || UIManager is not { } ui) return;
+        var stages = FightManager.MainChapterStages();
         if (stages.Length < 2 || stages[1].StageProgress < 1f) return;
         var now = Now;
         if (game.homeEnableCount == 1)

@@ -109,7 +109,7 @@ internal sealed class StoryTrip
     /// <summary>Each mode of the menu in order, by the caption a player reads on it; a locked one by its padlock.</summary>
     private static string FightModes(FightManager menu) =>
         string.Join(", ", menu.buttonsLock.Select(static entry => entry.button is { ActiveInTree: true } button
-            ? Caption(button)
+            ? Caption(button) + (entry.effectNew is { ActiveInTree: true } badge ? " (" + (badge.Script<UiLabel>()?.Text ?? badge.Name) + ")" : "")
             : (entry.lockObj is { } padlock ? Caption(padlock, "Name") + " [" + Caption(padlock) + "]" : "?")));
 
     private static string Caption(Node node, string label = "Text") => node.FindChild(label)?.Script<UiLabel>()?.Text ?? node.Name;

@@ -40,6 +40,22 @@ public sealed class FightManagerTests : IDisposable
     private static Data.DataStory.StageData[] Stages() => GameManager.Instance!.DataManager!.DataMainStory.CurChapterStagesData;
 
     [Fact]
+    public void Every_mode_lock_of_the_shipped_menu_lies_inside_the_main_storys_first_chapter()
+    {
+        var chapter = Tests.DataModel.ShippedBundle.Load(game).mainStories[0].chapterConfigs[0];
+        var root = Finger.Surface();
+        FightManager.BuildTemplate(UiRect.NewNode("FightManager", root));
+        var menu = root.ScriptBelow<FightManager>(includeInactive: true)!;
+
+        Assert.Equal(5, menu.buttonsLock.Count);
+        Assert.All(menu.buttonsLock, entry =>
+        {
+            Assert.InRange(entry.lockToStageIndex, 0, chapter.stageConfigs.Count - 1);
+            Assert.InRange(entry.lockToLevelIndex, 0, chapter.stageConfigs[entry.lockToStageIndex].levelConfigs.Length - 1);
+        });
+    }
+
+    [Fact]
     public void A_fresh_player_finds_the_first_level_modes_open_and_the_later_ones_behind_their_padlocks()
     {
         var menu = OpenMenu(BootToHome());

@@ -57,39 +57,22 @@ public partial class UIManager
         string stageNumber = Num.Text(stage.Index + 1);
 
         string clearTitle = level is null ? Localized("clear_stage", "Clear Stage") : Localized("clear_level", "Clear Level");
-        string clearSmall = level ?? stageNumber;
-        if (given is { } grant)
-        {
-            if (clearPending)
-            {
-                stage.CompleteReward(grant.Clear);
-                OpenChest(grant.Clear, SilverChest, false, clearTitle, clearSmall);
-            }
-        }
-        else
+        OpenStageChest(clearPending, given?.Clear, stage.CompleteReward, () =>
         {
             stage.GetRewardCompleteReward(out var items);
-            if (clearPending && items is { Length: > 0 }) OpenChest(items, SilverChest, false, clearTitle, clearSmall);
-        }
+            return items;
+        }, SilverChest, clearTitle, level ?? stageNumber);
         yield return Wait.WhileCondition(static () => ChestOpenPopup.isOpeningChest);
 
         if (receiveFullReward)
         {
             string fullTitle = level is null ? Localized("100_percent_complete", "100% Complete") : Localized("complete_level", "Complete Level");
             string fullSmall = level ?? LocalizeBase.GetLocalizedString("stage", "STAGE", true) + " " + stageNumber;
-            if (given is { } grantFull)
-            {
-                if (fullPending)
-                {
-                    stage.FullRewardCompleteReward(grantFull.Full);
-                    OpenChest(grantFull.Full, GoldenChest, false, fullTitle, fullSmall);
-                }
-            }
-            else
+            OpenStageChest(fullPending, given?.Full, stage.FullRewardCompleteReward, () =>
             {
                 stage.GetFullRewardCompleteReward(out var items);
-                if (fullPending && items is { Length: > 0 }) OpenChest(items, GoldenChest, false, fullTitle, fullSmall);
-            }
+                return items;
+            }, GoldenChest, fullTitle, fullSmall);
             yield return Wait.WhileCondition(static () => ChestOpenPopup.isOpeningChest);
         }
         yield return Wait.Seconds(1f);
@@ -115,6 +98,23 @@ public partial class UIManager
             yield return Wait.Seconds(0.1f);
             actionDone?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// One chest of the sequence: given rewards are granted and shown whenever the reward was pending, even when
+    /// empty; rolled ones are shown only when the reward was pending and the roll brought something.
+    /// </summary>
+    private void OpenStageChest(bool pending, ItemReceived[]? given, Action<ItemReceived[]> grant, Func<ItemReceived[]?> roll,
+        string chestId, string bigTitle, string smallTitle)
+    {
+        if (given is not null)
+        {
+            if (!pending) return;
+            grant(given);
+            OpenChest(given, chestId, false, bigTitle, smallTitle);
+            return;
+        }
+        if (roll() is { Length: > 0 } items && pending) OpenChest(items, chestId, false, bigTitle, smallTitle);
     }
 
     private static string Localized(string key, string english) => LocalizeBase.GetLocalizedString(key, english, false);

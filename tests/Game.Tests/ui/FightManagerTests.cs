@@ -14,12 +14,7 @@ public sealed class FightManagerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager BootToHome()
-    {
-        game.BootThroughStartToHome();
-        game.Host.RunFor(0.7f);
-        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
-    }
+    private UIManager BootToHome() => game.BootToHomeScreen();
 
     /// <summary>Presses the home screen's fight button and lets the switch settle.</summary>
     private FightManager OpenMenu(UIManager ui)

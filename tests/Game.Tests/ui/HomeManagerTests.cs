@@ -15,12 +15,7 @@ public sealed class HomeManagerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager BootToHome()
-    {
-        game.BootThroughStartToHome();
-        game.Host.RunFor(0.7f);
-        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
-    }
+    private UIManager BootToHome() => game.BootToHomeScreen();
 
     private static GameManager Manager => GameManager.Instance!;
 

@@ -20,9 +20,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
 
     private UIManager BootToHome()
     {
-        game.BootThroughStartToHome();
-        game.Host.RunFor(0.7f);
-        var ui = UIManager.Instance ?? throw new InvalidOperationException("no UI root");
+        var ui = game.BootToHomeScreen();
         ui.eventHomePopup?.Disable();
         game.Host.RunFor(0.7f);
         return ui;

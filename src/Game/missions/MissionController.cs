@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D;
 /// The one place where the missions change. Callers from other parts of the game test <see cref="Instance"/> for
 /// presence before they call a counter operation.
 /// </summary>
-public class MissionController : Script
+public partial class MissionController : Script
 {
     public const string KEY_LIST_INDEX_DAILY_MISSION = "list_index_daily_mission";
     public const string KEY_LASTTIME_DAILY_MISSION = "lasttime_daily_mission";
@@ -56,6 +56,7 @@ public class MissionController : Script
     {
         Instance = this;
         data = GameDataLoader.Instance?.Mission;
+        listWarnings = LoadWarnings();
     }
 
     protected override void OnRemoved()

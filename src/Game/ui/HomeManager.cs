@@ -45,6 +45,7 @@ public class HomeManager : SceneManager
         if (MissionController.Instance is not { } missions) yield break;
         missions.CheckDailyMissionWithResetTime();
         missions.CheckAchievementMission();
+        missions.CheckHunterConditionalMission();
     }
 
     /// <summary>

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
-/// the login finished, the main story's current level is picked and the battle entered; after a short look at the
+/// the login finished, the home screen's fight button opens the fight-mode menu, whose modes and locks are printed,
+/// and its main-story button the story map; there the main story's current level is picked and the battle entered; after a short look at the
 /// fight, in which both teams come in as the battle spawns them, the player leaves it through the pause menu's way back to the main menu, which returns to "Home". A level
 /// the fight cannot start on (no owned character in the team, no enemy) is not entered; <see cref="Failure"/> says why.
 /// </summary>
@@ -22,6 +25,8 @@ internal sealed class StoryTrip
     {
         WaitingForHome,
         InHome,
+        ToFightMenu,
+        ToStoryMap,
         Entering,
         InBattle,
         Leaving,
@@ -66,6 +71,19 @@ internal sealed class StoryTrip
             case Stage.InHome:
                 if (!ReadyToPlay()) return;
                 if (++frames < FramesInHome) return;
+                if (!CanPress(UIManager.Instance?.homeManager?.Node, "ButtonFighting", out var fighting)) return;
+                Press(fighting);
+                stage = Stage.ToFightMenu;
+                break;
+            case Stage.ToFightMenu:
+                if (!Settled<FightManager>(out var menu)) return;
+                if (!CanPress(menu.Node, "ButtonMainStory", out var mainStory)) return;
+                Print("fight modes: " + FightModes(menu));
+                Press(mainStory);
+                stage = Stage.ToStoryMap;
+                break;
+            case Stage.ToStoryMap:
+                if (!Settled<StoryGUIManager>(out _)) return;
                 Enter();
                 break;
             case Stage.InBattle:
@@ -82,9 +100,55 @@ internal sealed class StoryTrip
         }
     }
 
+    /// <summary>The screen of that type is up with its switch and fades over.</summary>
+    private static bool Settled<T>(out T screen) where T : SceneManager
+    {
+        screen = null!;
+        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
+        screen = current;
+        return true;
+    }
+
+    /// <summary>Each mode of the menu in order, by the caption a player reads on it; a locked one by its padlock.</summary>
+    private static string FightModes(FightManager menu) =>
+        string.Join(", ", menu.buttonsLock.Select(static entry => entry.button is { ActiveInTree: true } button
+            ? Caption(button) + (entry.effectNew is { ActiveInTree: true } badge ? " (" + (badge.Script<UiLabel>()?.Text ?? badge.Name) + ")" : "")
+            : (entry.lockObj is { } padlock ? Caption(padlock, "Name") + " [" + Caption(padlock) + "]" : "?")));
+
+    private static string Caption(Node node, string label = "Text") => node.FindChild(label)?.Script<UiLabel>()?.Text ?? node.Name;
+
+    /// <summary>
+    /// The middle of a button below <paramref name="screen"/>, once nothing stands over it there (a fade, a cover): a
+    /// player waits for that before pressing.
+    /// </summary>
+    private static bool CanPress(Node? screen, string button, out Vector2 middle)
+    {
+        middle = default;
+        var widget = screen?.ScriptsBelow<UiRect>(includeInactive: false).FirstOrDefault(r => r.Node.Name == button);
+        if (widget is null) return false;
+        var corners = widget.CornersOnScreen();
+        middle = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        var hits = Ui.HitTestAll(middle);
+        return hits.Count > 0 && IsAtOrBelow(hits[0].Node, widget.Node);
+    }
+
+    /// <summary>A finger down and up at a point, through the engine's input.</summary>
+    private static void Press(Vector2 point)
+    {
+        FakeInput.Down(0, point);
+        FakeInput.Up(0);
+    }
+
+    private static bool IsAtOrBelow(Node? node, Node widget)
+    {
+        for (; node is not null; node = node.Parent)
+            if (ReferenceEquals(node, widget)) return true;
+        return false;
+    }
+
     private static bool ReadyToPlay() =>
         GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
-        GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null;
+        GameManageLogin.Instance is { LoginFinished: true } && UIManager.Instance is not null;
 
     private void Enter()
     {

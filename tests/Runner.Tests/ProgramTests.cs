@@ -80,10 +80,13 @@ public sealed class ProgramTests : IDisposable
             {
                 "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
                 "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
-                "[frame 272] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-                "[frame 273] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting QuickMenu]",
-                "[frame 293] scene: BattleBase", "[frame 299] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 300] music: Dojo",
-                "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "[frame 492] music: Home", "session ended in Home after 492 frames",
+                "[frame 273] screen: " + RunLoopTests.HomeScreen,
+                "[frame 310] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+                "[frame 310] fight modes: " + RunLoopTests.FightModes,
+                "[frame 347] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+                "[frame 347] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
+                "[frame 368] scene: BattleBase", "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 374] music: Dojo",
+                "[frame 547] leaving the battle for the main menu", "[frame 567] scene: Home", "[frame 567] music: Home", "session ended in Home after 567 frames",
             },
             lines.Where(l => !IsScreen(l) && !IsLanguage(l)));
         // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.

@@ -36,24 +36,35 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// The default session's story fight: the player picks the main story's level 30 frames after "Home" is ready,
-    /// watches both teams come in by their shown names and the fight for 180 frames, and leaves it for the main menu, which opens "Home" again.
+    /// The default session's story fight: 30 frames after "Home" is ready the player presses the home screen's fight
+    /// button, reads the fight-mode menu (the first chapter's first levels open the story and the training room, the
+    /// other modes are behind padlocks), presses the main story, picks its level on the map, watches both teams come in
+    /// by their shown names and the fight for 180 frames, and leaves it for the main menu, which opens "Home" again.
     /// </summary>
     private static readonly string[] StoryTripLines =
     {
-        "[frame 272] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", "[frame 273] screen: " + HomeScreen,
-        "[frame 293] scene: BattleBase", "[frame 299] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 300] music: Dojo",
-        "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "[frame 492] music: Home",
+        "[frame 273] screen: " + HomeScreen,
+        "[frame 310] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 310] fight modes: " + FightModes,
+        "[frame 347] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 347] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
+        "[frame 368] scene: BattleBase", "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 374] music: Dojo",
+        "[frame 547] leaving the battle for the main menu", "[frame 567] scene: Home", "[frame 567] music: Home",
     };
+
+    /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
+    internal const string FightModes =
+        "Main Story (NEW), Training Room (NEW), Tomb Of The Unknown King [Locked], Event [Locked], Valley Of The Treasure [Locked]";
 
     /// <summary>
     /// The home screen as the player sees it once the home cover has lifted (30 frames after "Home" opened): no
-    /// title, the player's figures, the settings and quick-menu buttons.
+    /// title, the player's figures, and the settings button; the home screen lays the quick menu out open, without
+    /// its button.
     /// </summary>
-    private const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting QuickMenu]";
+    internal const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    private const long BackHomeFrame = 492;
+    private const long BackHomeFrame = 567;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

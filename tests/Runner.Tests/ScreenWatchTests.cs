@@ -37,14 +37,15 @@ public sealed class ScreenWatchTests : IDisposable
     [Fact]
     public void Each_screen_is_printed_once_it_has_settled_with_its_title_and_the_bars_buttons()
     {
-        Assert.Equal(new[] { "screen: HomeManager [Setting QuickMenu]" }, Lines);
+        Assert.Equal(new[] { "screen: HomeManager [Setting]" }, Lines);
 
         UIManager.Instance!.LoadScene(typeof(ShopManager), true, null);
         Play(10);
         Assert.Single(Lines);
         Play(40);
 
-        Assert.Equal(new[] { "screen: HomeManager [Setting QuickMenu]", "screen: ShopManager \"SHOP\" [Back Home QuickMenu]" }, Lines);
+        // Switched to without a bar button, the shop keeps the quick menu the home screen laid out open.
+        Assert.Equal(new[] { "screen: HomeManager [Setting]", "screen: ShopManager \"SHOP\" [Back Home]" }, Lines);
     }
 
     [Fact]
@@ -59,7 +60,7 @@ public sealed class ScreenWatchTests : IDisposable
 
         Assert.Equal(new[]
         {
-            "screen: HomeManager [Setting QuickMenu]",
+            "screen: HomeManager [Setting]",
             "popup: AlertPopup \"Shop\" \"Not enough gems. Buy some?\" \"OK\"",
             "popup: YesNoPopup \"Quit\" \"Leave?\" \"Yes\" \"No\"",
         }, Lines);

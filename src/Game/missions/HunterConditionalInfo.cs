@@ -1,3 +1,6 @@
+using System.Globalization;
+using Platform.Engine;
+
 namespace Kavelin.Zorvane3D;
 
 /// <summary>A hunt opened when a hunt counter reaches its requirement, and open for a number of hours after it starts.</summary>
@@ -11,4 +14,24 @@ public class HunterConditionalInfo : HunterInfo
 
     /// <summary>The live progress, replaced from stored settings whenever the missions reload.</summary>
     public HunterConditionalState mstate = new();
+
+    /// <summary>The hunt's state; setting it to 1 (counting) stamps its start with now.</summary>
+    public override int State
+    {
+        get => mstate.state;
+        set
+        {
+            mstate.state = value;
+            if (value == 1) mstate.time_start = Now.Ticks.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Stores the progress under "mission_hunter_" + id and flushes; it sends nothing, whatever the flag.</summary>
+    public override void SaveState(bool save_to_cloud)
+    {
+        StoredSettings.WriteString(prefix_key + id, RecordJson.Write(mstate));
+        StoredSettings.Flush();
+    }
+
+    private static DateTime Now => ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
 }

@@ -9,4 +9,14 @@ public class HunterInfo
 
     /// <summary>The hunt's id; also the warning's hunter id and the name of its analytics events.</summary>
     public string id = "MHT01";
+
+    /// <summary>The hunt's state; a plain hunt has none and ignores a write.</summary>
+    public virtual int State
+    {
+        get => 0;
+        set { }
+    }
+
+    /// <summary>Stores the hunt's progress; a plain hunt has none.</summary>
+    public virtual void SaveState(bool save_to_cloud) { }
 }

@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D;
 /// The one place where the missions change. Callers from other parts of the game test <see cref="Instance"/> for
 /// presence before they call a counter operation.
 /// </summary>
-public class MissionController : Script
+public partial class MissionController : Script
 {
     public const string KEY_LIST_INDEX_DAILY_MISSION = "list_index_daily_mission";
     public const string KEY_LASTTIME_DAILY_MISSION = "lasttime_daily_mission";
@@ -56,6 +56,7 @@ public class MissionController : Script
     {
         Instance = this;
         data = GameDataLoader.Instance?.Mission;
+        listWarnings = LoadWarnings();
     }
 
     protected override void OnRemoved()
@@ -231,13 +232,45 @@ public class MissionController : Script
         if (data is null || DailyMissionAt(indexMission) is not { } mission) return;
         if (mission.mstate.state != 0) return;
         if (data.counterDaily.GetFieldValue(fieldName) is not { } value) return;
+        CheckAgainst(mission, value, CountCompletedDaily);
+    }
+
+    /// <summary>Checks every achievement against its counter.</summary>
+    public void CheckAchievementMission()
+    {
+        if (data is null) return;
+        for (int index = 0; index < data.achievementMission.Length; index++)
+            if (data.achievementMission[index] is { } mission) Achievement_CheckCondition(index, mission.condition_field_name);
+    }
+
+    /// <summary>As <see cref="Daily_CheckCondition"/>, for one achievement and the achievement counters.</summary>
+    public void Achievement_CheckCondition(int indexMission, string fieldName)
+    {
+        if (data is null || indexMission < 0 || indexMission >= data.achievementMission.Length) return;
+        if (data.achievementMission[indexMission] is not { } mission || mission.mstate.state != 0) return;
+        if (data.counterAchievement.GetFieldValue(fieldName) is not { } value) return;
+        CheckAgainst(mission, value, CountCompletedAchievement);
+    }
+
+    /// <summary>How many achievements are completed or claimed.</summary>
+    public int CountCompletedAchievement()
+    {
+        int n = 0;
+        if (data is null) return n;
+        foreach (var mission in data.achievementMission)
+            if (mission is not null && mission.mstate.state > 0) n++;
+        return n;
+    }
+
+    private static void CheckAgainst(MissionInfo mission, int value, Func<int> countCompleted)
+    {
         if (value < mission.completion_requrire)
         {
             mission.mstate.process = value;
             mission.SaveState(false);
             return;
         }
-        int completed = CountCompletedDaily();
+        int completed = countCompleted();
         mission.mstate.process = mission.completion_requrire;
         mission.mstate.state = 1;
         mission.mstate.sorting_order = -completed - 100;

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using static Kavelin.Zorvane3D.SceneWidgets;
@@ -24,9 +25,11 @@ public static class HomeScene
         (typeof(FightManager), FightManager.BuildTemplate),
         (typeof(StoryGUIManager), StoryGUIManager.BuildTemplate),
         (typeof(EventFightManager), EventFightManager.BuildTemplate),
+        (typeof(ChosingEventScreen), ChosingEventScreen.BuildTemplate),
         (typeof(VOTTManager), VOTTManager.BuildTemplate),
         (typeof(AlliesCollectionManager), AlliesCollectionManager.BuildTemplate),
         (typeof(AlliesSummonManager), AlliesSummonManager.BuildTemplate),
+        (typeof(SummonGachaResult), SummonGachaResult.BuildTemplate),
         (typeof(TombUIManager), TombUIManager.BuildTemplate),
         (typeof(TombBattleUIManager), TombBattleUIManager.BuildTemplate),
         (typeof(HunterBattle), HunterBattle.BuildTemplate),
@@ -47,9 +50,11 @@ public static class HomeScene
         [typeof(FightManager)] = ("title_fight_mode", "Fight"),
         [typeof(StoryGUIManager)] = ("title_story_map", "Story"),
         [typeof(EventFightManager)] = ("title_event_map", "Event"),
+        [typeof(ChosingEventScreen)] = ("title_event_choice", "Events"),
         [typeof(VOTTManager)] = ("title_valley", "Valley Of The Treasure"),
         [typeof(AlliesCollectionManager)] = ("title_allies", "Allies"),
         [typeof(AlliesSummonManager)] = ("title_summon", "Summon"),
+        [typeof(SummonGachaResult)] = ("summon_result", "Summon Result"),
         [typeof(TombUIManager)] = ("title_tomb", "Tomb Of The Unknown King"),
         [typeof(TombBattleUIManager)] = ("title_tomb", "Tomb Of The Unknown King"),
         [typeof(HunterBattle)] = ("title_hunter", "Boss Hunt"),

@@ -125,8 +125,9 @@ public sealed class TopBarTests : IDisposable
         var bar = ui.topBarManager!;
         // This screen does not want the home button: the open menu shows it all the same.
         ui.GetScene(typeof(FightManager))!.customTopBar!.isShowButtonHome = false;
-        ui.LoadScene(typeof(FightManager), true, null);
-        game.Host.RunFor(SwitchSettles);
+        // Leaving home through its own button closes the menu the home screen laid out open.
+        Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
+        game.Host.RunFor(FirstPress + SwitchSettles);
         Assert.False(Shown(bar.buttonHome));
         var fight = bar.buttonFight!.Node.Script<UiRect>()!;
         var summon = bar.buttonSummon!.Node.Script<UiRect>()!;
@@ -362,6 +363,8 @@ public sealed class TopBarTests : IDisposable
     {
         var ui = BootToHome();
         var bar = ui.topBarManager!;
+        // The home screen lays the bar out with the menu open and its button hidden; elsewhere the button opens it.
+        Press(bar.buttonShop);
         Press(bar.buttonDropdownQuickMenu, settle: 0.3f);
 
         Press(bar.buttonFight);

@@ -79,7 +79,8 @@ internal sealed class PointerRouter
         var top = hits.Count > 0 ? hits[0].Node : null;
         var info = Info(t, position, delta, null);
 
-        if (began || t.Down || hoversWhenUp) UpdateHover(t, top, info);
+        // A lifting finger enters nothing new: what its press uncovered is not touched by it.
+        if (began || (t.Down && !ended) || hoversWhenUp) UpdateHover(t, top, info);
         if (delta != Vector2.Zero)
             foreach (var n in t.Hovered.ToArray()) Deliver<IPointerMoveReceiver>(n, info, static (r, p) => r.OnPointerMove(p));
 

@@ -145,6 +145,27 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_lifting_finger_enters_nothing_its_press_uncovered()
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        var log = new List<string>();
+        var under = UiKit.Box(canvas, "Under", 100, 100, 100, 50);
+        under.AddScript<PointerLog>().Sink = log;
+        var cover = UiKit.Box(canvas, "Cover", 100, 100, 100, 50);
+        cover.AddScript<PointerLog>().Sink = log;
+
+        FakeInput.Down(0, OnA);
+        host.Step();
+        // The press closes what it landed on, as a confirm button closing its popup does.
+        cover.Active = false;
+        FakeInput.Up(0);
+        host.Step();
+
+        Assert.DoesNotContain(log, entry => entry.StartsWith("Under:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_mouse_hovers_without_a_press()
     {
         using var host = new TestHost(new HostOptions { Device = new DeviceProfile { IsMobile = false } });

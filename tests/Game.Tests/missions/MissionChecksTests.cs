@@ -1,0 +1,101 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Missions;
+
+/// <summary>The achievement and counter-driven hunt checks the home screen runs, on a controller with its own table.</summary>
+public sealed class MissionChecksTests : IDisposable
+{
+    private readonly GameHarness game = new();
+    private readonly MissionController controller;
+    private readonly MissionData table = new();
+
+    public MissionChecksTests()
+    {
+        game.Host.MakeCurrent();
+        // The clock that dates a hunt's start and its age.
+        new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
+        controller = new Node("MissionController").AddScript<MissionController>();
+        controller.data = table;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private HunterConditionalInfo Hunt(int require)
+    {
+        var hunt = new HunterConditionalInfo { id = "MHC01", completion_requrire = require, condition_field_name = "n_sna_killed" };
+        table.hunterConditionalMission = [hunt];
+        return hunt;
+    }
+
+    [Theory]
+    [InlineData(2, 5, 0, 2)]
+    [InlineData(5, 5, 1, 5)]
+    [InlineData(9, 5, 1, 5)]
+    public void An_achievement_completes_when_its_counter_reaches_the_requirement(int count, int require, int state, int process)
+    {
+        table.achievementMission = [new MissionAchievementInfo { id = "MA01", completion_requrire = require, condition_field_name = "n_awaken_allies" }];
+        table.counterAchievement.n_awaken_allies = count;
+
+        controller.CheckAchievementMission();
+
+        var mission = table.achievementMission[0];
+        Assert.Equal((state, process), (mission.mstate.state, mission.mstate.process));
+        Assert.Equal(state == 1 ? -100 : 0, mission.mstate.sorting_order);
+        Assert.True(StoredSettings.Has("mission_MA01"));
+    }
+
+    [Fact]
+    public void Before_the_tutorial_is_done_no_hunt_moves()
+    {
+        var hunt = Hunt(1);
+        table.counterHunter.n_sna_killed = 3;
+
+        controller.CheckHunterConditionalMission();
+
+        Assert.Equal(0, hunt.State);
+        Assert.False(StoredSettings.Has("mission_hunter_MHC01"));
+    }
+
+    [Fact]
+    public void A_hunt_starts_counting_then_opens_its_boss_once_with_one_warning()
+    {
+        var hunt = Hunt(2);
+        controller.isTutDone = true;
+        table.counterHunter.n_sna_killed = 1;
+
+        controller.CheckHunterConditionalMission();
+        Assert.Equal(1, hunt.State);
+        Assert.NotEqual("", hunt.mstate.time_start);
+
+        controller.CheckHunterConditionalMission();
+        Assert.Equal((1, 1), (hunt.State, hunt.mstate.process));
+
+        table.counterHunter.n_sna_killed = 2;
+        controller.CheckHunterConditionalMission();
+        controller.CheckHunterConditionalMission();
+
+        Assert.Equal((2, 2), (hunt.State, hunt.mstate.process));
+        var stored = MissionController.LoadWarnings();
+        Assert.Equal("MHC01", Assert.Single(stored).hunter_id);
+        Assert.Single(controller.listWarnings);
+    }
+
+    [Fact]
+    public void A_hunt_started_six_days_ago_goes_back_to_idle_and_the_counters_restart()
+    {
+        var hunt = Hunt(5);
+        controller.isTutDone = true;
+        hunt.mstate.state = 2;
+        hunt.mstate.time_start = ZV3TimeManager.TheCurrentTime.AddDays(-6).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        table.counterHunter.n_sna_killed = 4;
+
+        controller.CheckHunterConditionalMission();
+
+        // Back to idle, it starts counting again at once from the restarted counter.
+        Assert.Equal((1, 0), (hunt.State, hunt.mstate.process));
+        Assert.Equal(0, table.counterHunter.n_sna_killed);
+        Assert.Equal(0, MissionData.GetCounterHunter().n_sna_killed);
+    }
+}

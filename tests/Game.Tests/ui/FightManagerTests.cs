@@ -1,0 +1,139 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.UI;
+
+/// <summary>The fight-mode menu of the real "Home" scene on the shipped content, reached through the home screen.</summary>
+public sealed class FightManagerTests : IDisposable
+{
+    private readonly GameHarness game = new();
+
+    public FightManagerTests() => game.Host.MakeCurrent();
+
+    public void Dispose() => game.Dispose();
+
+    private UIManager BootToHome() => game.BootToHomeScreen();
+
+    /// <summary>Presses the home screen's fight button and lets the switch settle.</summary>
+    private FightManager OpenMenu(UIManager ui)
+    {
+        if (ui.CurrentScene is not HomeManager) ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        Finger.Tap(game.Host, ButtonOf(ui.homeManager!.Node, "ButtonFighting"));
+        game.Host.RunFor(0.7f);
+        return Assert.IsType<FightManager>(ui.CurrentScene);
+    }
+
+    private static Node ButtonOf(Node screen, string name) =>
+        screen.ScriptsBelow<UiRect>(includeInactive: true).Single(r => r.Node.Name == name).Node;
+
+    private static FightManager.ButtonStatusController Entry(FightManager menu, string button) =>
+        menu.buttonsLock.Single(e => e.button!.Name == button);
+
+    private static Data.DataStory.StageData[] Stages() => GameManager.Instance!.DataManager!.DataMainStory.CurChapterStagesData;
+
+    [Fact]
+    public void Every_mode_lock_of_the_shipped_menu_lies_inside_the_main_storys_first_chapter()
+    {
+        var chapter = Tests.DataModel.ShippedBundle.Load(game).mainStories[0].chapterConfigs[0];
+        var root = Finger.Surface();
+        FightManager.BuildTemplate(UiRect.NewNode("FightManager", root));
+        var menu = root.ScriptBelow<FightManager>(includeInactive: true)!;
+
+        Assert.Equal(5, menu.buttonsLock.Count);
+        Assert.All(menu.buttonsLock, entry =>
+        {
+            Assert.InRange(entry.lockToStageIndex, 0, chapter.stageConfigs.Count - 1);
+            Assert.InRange(entry.lockToLevelIndex, 0, chapter.stageConfigs[entry.lockToStageIndex].levelConfigs.Length - 1);
+        });
+    }
+
+    [Fact]
+    public void A_fresh_player_finds_the_first_level_modes_open_and_the_later_ones_behind_their_padlocks()
+    {
+        var menu = OpenMenu(BootToHome());
+
+        foreach (var entry in menu.buttonsLock)
+        {
+            bool open = entry.lockToStageIndex == 0 && entry.lockToLevelIndex <= 2;
+            Assert.Equal(open, entry.button!.Active);
+            Assert.Equal(!open, entry.lockObj!.Active);
+        }
+        Assert.True(Entry(menu, "ButtonMainStory").button!.Active);
+        Assert.False(Entry(menu, "ButtonValley").button!.Active);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, false, true)]
+    [InlineData(1, 0, false, true, false)]
+    [InlineData(1, 0, true, true, true)]
+    [InlineData(1, 3, true, false, false)]
+    [InlineData(1, 3, false, true, false)]
+    [InlineData(2, 0, true, true, false)]
+    [InlineData(-1, 0, true, true, false)]
+    [InlineData(0, 4, true, true, false)]
+    [InlineData(0, -1, true, true, false)]
+    public void A_mode_opens_only_when_its_stage_and_then_its_level_are_unlocked_and_out_of_range_indices_stay_locked(
+        int stage, int level, bool stageUnlocked, bool levelUnlocked, bool open)
+    {
+        var ui = BootToHome();
+        var stages = Stages();
+        if (stages.Length > 1) stages[1].IsUnlocked = stageUnlocked;
+        if (stage >= 0 && stage < stages.Length && level >= 0 && level < stages[stage].LevelsData.Length)
+            stages[stage].LevelsData[level].IsUnlocked = levelUnlocked;
+        var menu = ui.GetScene(typeof(FightManager)) as FightManager;
+        var entry = Entry(menu!, "ButtonValley");
+        entry.lockToStageIndex = stage;
+        entry.lockToLevelIndex = level;
+
+        OpenMenu(ui);
+
+        Assert.Equal(open, entry.button!.Active);
+        Assert.Equal(!open, entry.lockObj!.Active);
+    }
+
+    [Fact]
+    public void The_first_press_stores_the_used_key_once_and_the_new_badge_is_gone_on_the_next_show()
+    {
+        var ui = BootToHome();
+        var menu = OpenMenu(ui);
+        var story = Entry(menu, "ButtonMainStory");
+        Assert.True(story.effectNew!.Active);
+        Assert.False(StoredSettings.Has("btn_used_ButtonMainStory"));
+
+        Finger.Tap(game.Host, story.button!);
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+        Assert.True(StoredSettings.Has("btn_used_ButtonMainStory"));
+        Assert.Equal("", StoredSettings.ReadString("btn_used_ButtonMainStory", "absent"));
+        Assert.Same(GameManager.Instance!.DataManager!.DataMainStory, GameManager.Instance.DataManager.CurrentStoryData);
+        var button = story.button!.Script<ZV3Extensions.Tools.ZV3TouchButtonWithEffect>()!;
+        Assert.Equal(1, button.ButtonPressedFirstTime.ListenerCount);
+
+        OpenMenu(ui);
+        Assert.False(story.effectNew.Active);
+        Assert.True(Entry(menu, "ButtonTrainingRoom").effectNew!.Active);
+        Assert.Equal(1, button.ButtonPressedFirstTime.ListenerCount);
+    }
+
+    [Fact]
+    public void The_event_button_makes_the_first_event_story_current_and_opens_the_event_choice()
+    {
+        var ui = BootToHome();
+        var stages = Stages();
+        stages[1].IsUnlocked = true;
+        stages[1].LevelsData[0].IsUnlocked = true;
+        var menu = OpenMenu(ui);
+
+        Finger.Tap(game.Host, Entry(menu, "ButtonEvent").button!);
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<ChosingEventScreen>(ui.CurrentScene);
+        var data = GameManager.Instance!.DataManager!;
+        Assert.Same(data.DataEvents.EventStoriesData[0], data.CurrentStoryData);
+        Assert.Same(data.DataEvents.EventStoriesData[0].StoryBattleData, data.CurrentStoryBattleData);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.UI;
+
+/// <summary>The home screen of the real "Home" scene on the shipped content, reached through the real start-up.</summary>
+public sealed class HomeManagerTests : IDisposable
+{
+    private readonly GameHarness game = new();
+
+    public HomeManagerTests() => game.Host.MakeCurrent();
+
+    public void Dispose() => game.Dispose();
+
+    private UIManager BootToHome() => game.BootToHomeScreen();
+
+    private static GameManager Manager => GameManager.Instance!;
+
+    private static DateTime Now => ZV3TimeManager.timeMan!.GetCurrentRealTime();
+
+    /// <summary>Leaves the home screen for the missions and comes back to it: one more home show.</summary>
+    private void ShowHomeAgain(UIManager ui)
+    {
+        ui.LoadScene(typeof(MissionManager), false, null);
+        game.Host.RunFor(0.7f);
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.3f);
+    }
+
+    [Fact]
+    public void Every_show_counts_and_lays_the_bar_out_for_home()
+    {
+        var ui = BootToHome();
+        int shows = Manager.homeEnableCount;
+        Assert.True(shows >= 1);
+
+        ShowHomeAgain(ui);
+
+        Assert.Equal(shows + 1, Manager.homeEnableCount);
+        Assert.True(ui.topBarManager!.IsDropdownQuickMenuOn);
+        Assert.False(ui.topBarManager.buttonDropdownQuickMenu!.Node.ActiveInTree);
+        Assert.NotNull(MissionController.Instance);
+    }
+
+    /// <param name="show">Which home show of the run it is.</param>
+    /// <param name="progress">The second stage's completion.</param>
+    /// <param name="minutesAgo">When the offer was last opened; null: never, -1: an unreadable stored date.</param>
+    [Theory]
+    [InlineData(1, 1f, 181, 0, "EventHomePopup")]
+    [InlineData(1, 1f, 179, 0, null)]
+    [InlineData(1, 1f, 180, 0, null)]
+    [InlineData(1, 0.99f, 600, 0, null)]
+    [InlineData(1, 1f, null, 0, null)]
+    [InlineData(1, 1f, -1, 0, "EventHomePopup")]
+    [InlineData(2, 1f, 181, 0, "EventShopPopup")]
+    [InlineData(2, 1f, 181, 1, null)]
+    [InlineData(2, 1f, 180, 0, null)]
+    [InlineData(3, 1f, 600, 0, null)]
+    public void An_event_offer_opens_by_itself_only_on_its_show_after_the_second_stage_and_three_hours_closed(
+        int show, float progress, int? minutesAgo, int shopShows, string? opens)
+    {
+        var ui = BootToHome();
+        ui.eventHomePopup!.Disable();
+        ui.eventShopPopup!.Disable();
+        game.Host.RunFor(0.7f);
+        var stages = Manager.DataManager!.DataMainStory.CurChapterStagesData;
+        stages[1].StageProgress = progress;
+        foreach (var name in new[] { "EventHomePopup", "EventShopPopup" })
+        {
+            string key = name + "_EnableDateTime";
+            if (minutesAgo is null) StoredSettings.Remove(key);
+            else if (minutesAgo < 0) StoredSettings.WriteString(key, "not a date");
+            // The show comes a few frames later; a minute's margin keeps the strict edge on the right side.
+            else StoredSettings.WriteString(key, Now.AddMinutes(-minutesAgo.Value).AddSeconds(minutesAgo == 180 ? 2 : 0).ToString("o", CultureInfo.InvariantCulture));
+        }
+        Manager.homeEnableCount = show - 1;
+        Manager.shopEnableCount = shopShows;
+
+        ShowHomeAgain(ui);
+
+        Assert.Equal(show, Manager.homeEnableCount);
+        Assert.Equal(opens == "EventHomePopup", ui.eventHomePopup.Node.Active);
+        Assert.Equal(opens == "EventShopPopup", ui.eventShopPopup.Node.Active);
+        Assert.Equal(shopShows + (opens == "EventShopPopup" ? 1 : 0), Manager.shopEnableCount);
+    }
+
+    [Fact]
+    public void The_fight_button_opens_the_fight_mode_menu_and_closes_the_quick_menu()
+    {
+        var ui = BootToHome();
+
+        Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<FightManager>(ui.CurrentScene);
+        Assert.False(ui.topBarManager!.IsDropdownQuickMenuOn);
+    }
+
+    [Fact]
+    public void The_summon_button_opens_the_summon_screen_on_its_first_banner()
+    {
+        var ui = BootToHome();
+        Assert.NotNull(Manager.TutorialManager);
+        Manager.isShowFirstBanner = false;
+
+        Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonSummon")!);
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+    }
+}

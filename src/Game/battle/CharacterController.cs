@@ -138,7 +138,10 @@ public class CharacterController : Script
     {
         CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
         CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        if (controlsScript.PlayerNumber != 2) return;
+        Mirror();
+        // Side 2 acts through its own computer input source.
+        if (CPUInputController is { } cpu) CharacterExcuteScript.SetControlCharacter(cpu.SetIControlCharacter(CharacterExcuteScript));
     }
 
     /// <summary>The member with that id of the side's team in the current fight mode.</summary>

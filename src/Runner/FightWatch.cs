@@ -24,6 +24,7 @@ internal sealed class FightWatch
     private readonly List<Pair> pairs = new();
     private readonly Dictionary<Fighter, float> lifeLost = new();
     private readonly List<string> notes = new();
+    private readonly Dictionary<CharacterController, AttackInfo.AffectControl> statuses = new();
     private long lastEventFrame;
 
     /// <summary>The winner has been told.</summary>
@@ -56,6 +57,8 @@ internal sealed class FightWatch
     /// <summary>Ends an exchange that has gone quiet.</summary>
     public void AfterFrame()
     {
+        WatchStatus(battle.Player1);
+        WatchStatus(battle.Player2);
         if (pairs.Count + notes.Count > 0 && host.Time.FrameNumber - lastEventFrame >= QuietFrames) TellExchange();
     }
 
@@ -80,6 +83,27 @@ internal sealed class FightWatch
         executor.onSkill3 += _ => Tell(name + " casts " + SkillName(fighter.CharacterData?.skill3));
         executor.onParryStun += _ => Note(name + "'s combo is parried");
     }
+
+    /// <summary>A control status is told when it starts; a stronger one replacing it is told too.</summary>
+    private void WatchStatus(CharacterController? fighter)
+    {
+        if (fighter?.CharacterExcuteScript is not { } executor) return;
+        var status = executor.affectControl;
+        if (statuses.TryGetValue(fighter, out var before) && before == status) return;
+        statuses[fighter] = status;
+        if (StatusWord(status) is { } word) Note(NameOf(fighter) + " is " + word);
+    }
+
+    private static string? StatusWord(AttackInfo.AffectControl status) => status switch
+    {
+        AttackInfo.AffectControl.Stun => "stunned",
+        AttackInfo.AffectControl.Freeze => "frozen",
+        AttackInfo.AffectControl.Fainting => "knocked out cold",
+        AttackInfo.AffectControl.Float => "thrown in the air",
+        AttackInfo.AffectControl.Paralyze => "paralysed",
+        AttackInfo.AffectControl.Confuse => "confused",
+        _ => null,
+    };
 
     private static string SkillName(DataCharacter.CharacterData.Skill? skill) =>
         skill?.Info.name is { Length: > 0 } name ? name : "a skill";

@@ -371,6 +371,7 @@ public class BattleManager
             FighterObject(currentCharacter).Active = false;
             if (isPlayer1) player1 = transformToCharacter;
             else player2 = transformToCharacter;
+            transformToCharacter.CharacterExcuteScript?.StartAllCoroutines(transformToCharacter);
             MakeCurrent(transformToCharacter, isPlayer1 ? 1 : 2);
         }
         OnChangeCharacter(currentCharacter);
@@ -491,7 +492,8 @@ public class BattleManager
         ZV3BattleTracker.ClearInstance();
         ZV3ComboTracker.ClearInstance();
         CameraBattleContronller.ClearInstance();
-        CharacterExcuteScript.ClearSwapMarkers();
+        // A swap running on the game manager stops on its own once its fighters are gone; its progress goes now.
+        CharacterExcuteScript.ClearSwapState();
     }
 
     private static void DestroyFighterObject(CharacterController member)

@@ -17,10 +17,16 @@ internal sealed class HookRig : IDisposable
 
     public readonly BattleFlowRig Flow = new();
 
-    public HookRig(params string[] enemies)
+    public HookRig(params string[] enemies) : this(null, enemies)
+    {
+    }
+
+    /// <param name="configure">Changes each character before the fight is entered.</param>
+    public HookRig(Action<CharacterInfo>? configure, params string[] enemies)
     {
         foreach (var character in Flow.Data.Bundle.characterInfos)
         {
+            configure?.Invoke(character);
             var def = character.characterInfoUFE!;
             def.BodyParts.Add(new BodyPartDef { Part = BodyPart.LowerTorso, Y = 1m, Radius = 0.6m });
             def.Moves.Add(JabMove());

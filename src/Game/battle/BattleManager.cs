@@ -149,6 +149,8 @@ public class BattleManager
         player2 = Team2[0];
         FighterObject(player1).Active = true;
         FighterObject(player2).Active = true;
+        StartActions(player1);
+        StartActions(player2);
         world.SetPlayer(1, player1.ControlsScript);
         world.SetPlayer(2, player2.ControlsScript);
         var arena = world.Config.Stage;
@@ -381,8 +383,12 @@ public class BattleManager
     private static void MakeCurrent(CharacterController fighter, int player)
     {
         FighterObject(fighter).Active = true;
+        StartActions(fighter);
         FightWorld.Current?.SetPlayer(player, fighter.ControlsScript);
     }
+
+    /// <summary>Runs the fighter's action routines on its controller; they stop when its object is switched off.</summary>
+    private static void StartActions(CharacterController fighter) => fighter.CharacterExcuteScript?.StartAllCoroutines(fighter);
 
     /// <summary>The member of a side's team at <paramref name="serial"/>, or null when out of range.</summary>
     public CharacterController? GetCharacter(int serial, bool isPlayer1)

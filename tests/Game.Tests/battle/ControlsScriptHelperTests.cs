@@ -122,7 +122,9 @@ public sealed class ControlsScriptHelperTests : IDisposable
     public void A_fighter_whose_rival_plays_a_skill_stays_alive_at_zero_and_falls_on_the_next_test_after_it()
     {
         var skill = rig.P1.CharacterExcuteScript!;
+        // Played as a cinematic, so the skill-end watch leaves it on while the jab plays.
         skill.isSkill1Playing = true;
+        skill.isSkillCinematic = true;
 
         rig.Strike(rig.F1, 1_000_000f);
 
@@ -133,6 +135,7 @@ public sealed class ControlsScriptHelperTests : IDisposable
         Assert.Equal(FightPhase.Fighting, rig.World.Phase);
 
         skill.isSkill1Playing = false;
+        skill.isSkillCinematic = false;
         rig.Host.Step(1);
 
         Assert.True(rig.F2.Dead);

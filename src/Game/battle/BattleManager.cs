@@ -373,7 +373,6 @@ public class BattleManager
             FighterObject(currentCharacter).Active = false;
             if (isPlayer1) player1 = transformToCharacter;
             else player2 = transformToCharacter;
-            transformToCharacter.CharacterExcuteScript?.StartAllCoroutines(transformToCharacter);
             MakeCurrent(transformToCharacter, isPlayer1 ? 1 : 2);
         }
         OnChangeCharacter(currentCharacter);

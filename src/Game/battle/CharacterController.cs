@@ -116,7 +116,7 @@ public class CharacterController : Script
         BindExecutor(controlsScript);
         IsInited = true;
         SubscribeToBattle(controlsScript);
-        CharacterExcuteScript.InitTransformCharacter();
+        CharacterExcuteScript?.InitTransformCharacter();
         return this;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Platform.Engine;
 using Platform.Fight;
@@ -84,7 +85,7 @@ public class CharacterEffects : Script
         SetSlot(name, null);
     }
 
-    private static readonly string[] StatusNames = ["Blind", "Stun", "Regen", "Confuse"]; // fixed table
+    private static readonly IReadOnlyList<string> StatusNames = ["Blind", "Stun", "Regen", "Confuse"]; // fixed table
 
     private Node? Slot(string name) => name switch
     {

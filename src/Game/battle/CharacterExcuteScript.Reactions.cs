@@ -4,6 +4,7 @@ using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
 using ZV3Extensions.Tools;
+using AttackDataUFE = Kavelin.Zorvane3D.Data.DataCharacter.CharacterData.AttackDataUFE;
 
 namespace Kavelin.Zorvane3D;
 
@@ -35,8 +36,56 @@ public partial class CharacterExcuteScript
     public const float TrainingParryWindow = 1f;
 
     /// <summary>The block animations during which the block pose is not played again.</summary>
-    private static readonly string[] BlockAnimations = // fixed table
+    private static readonly IReadOnlyList<string> BlockAnimations = // fixed table
         ["blockingHighHit_2", "blockingLowHit_2", "blockingHighHit", "blockingLowHit", "blockingHighHit_3", "blockingLowHit_3"];
+
+    public event InputAction? onStartBlock;
+
+    public event InputAction? onEndBlock;
+
+    /// <summary>Never raised by the battle code; the effects listen to it.</summary>
+#pragma warning disable CS0067 // The guard-break look listens to it; nothing in the fight breaks a guard.
+    public event InputAction? onBlockIsBreak;
+#pragma warning restore CS0067
+
+    public event InputAction? onMoveBackward;
+
+    public event InputAction? onBeHitBlock;
+
+    public event InputAction? onBeHit;
+
+    public event InputAction? onParryStun;
+
+    public event InputAction? onHit_LastAttack;
+
+    /// <summary>A parried combo stuns this fighter.</summary>
+    public bool CanBeStunByParry { get; set; } = true;
+
+    /// <summary>Frame-clock time at which the current block began.</summary>
+    public float StartTimeBlock { get; set; }
+
+    /// <summary>The attack step whose push follows the hit.</summary>
+    public AttackDataUFE? attackDataPushForce;
+
+    /// <summary>Step-clock time at which the control status ends.</summary>
+    internal float timeEndNegativeStatusAffect;
+
+    /// <summary>Tells the status routine to end the running status now.</summary>
+    internal bool isBreakCheckNegativeStatusAffect;
+
+    /// <summary>The push after the hit may lift: true for a hit, false for a blocked one.</summary>
+    internal bool isAblePushYForce;
+
+    /// <summary>The hit just made freezes both fighters briefly.</summary>
+    internal bool isFreezeOnHit;
+
+    /// <summary>The fighter has just blocked a hit; its next block pose blends in the default way.</summary>
+    internal bool justBeHitBlock;
+
+    /// <summary>This fighter's attack has just connected or been blocked.</summary>
+    internal bool isHit;
+
+    public bool IsConfuse => affectControl == AttackInfo.AffectControl.Confuse;
 
     private static float FixedStep => Host.CurrentOrNull is null ? 0f : GameTime.StepLength;
 
@@ -62,9 +111,9 @@ public partial class CharacterExcuteScript
         KillChargeMove();
 
         var pose = fighter.Definition.BasicMoves.FirstOrDefault(m => m.Move == BasicMove.BlockingHighPose);
-        string poseAnimation = pose?.AnimationName ?? "";
         var moveSet = fighter.MoveSet;
-        if (!moveSet.AnimationRunning(poseAnimation) && !BlockAnimations.Any(moveSet.AnimationRunning))
+        bool posePlays = pose is not null && pose.Animations.Any(moveSet.AnimationRunning);
+        if (!posePlays && !BlockAnimations.Any(moveSet.AnimationRunning))
         {
             if (justBeHitBlock)
             {
@@ -76,7 +125,7 @@ public partial class CharacterExcuteScript
 
         if (!fighter.Blocking)
         {
-            ActionShower(fighter)?.ShowActionHoldBlock();
+            ActionShowerOf(fighter)?.ShowActionHoldBlock();
             onStartBlock?.Invoke(null);
             fighter.ParryWindow = Q32.FromFloat(ParryWindowLength(fighter));
             StartTimeBlock = FrameClock;
@@ -89,7 +138,7 @@ public partial class CharacterExcuteScript
     private static float ParryWindowLength(Fighter fighter)
     {
         if (GameManager.Mode == FightMode.Training && fighter.PlayerNumber == 1
-            && TrainingRoomManager.instance is { currentActionGuide.type: TrainingRoomManager.Action.Parry })
+            && TrainingRoomManager.instance is { CurrentActionGuide.type: TrainingRoomManager.Action.Parry })
             return FixedStep + TrainingParryWindow;
         if (fighter.PlayerNumber == 2)
             return Rng.Shared.Index(100) < ComputerParryPercent ? FixedStep + ComputerParryWindow : 0f;
@@ -125,12 +174,12 @@ public partial class CharacterExcuteScript
         ChangeMove(CharacterData?.MoveBackUFE, true, false);
         isMoveCloseAndDoAction = false;
         onMoveBackward?.Invoke(null);
-        ActionShower(fighter)?.ShowActionMoveBackward();
+        ActionShowerOf(fighter)?.ShowActionMoveBackward();
         AudioManager.Instance?.PlaySfx_MoveBackwards();
-        if (Helper is { } helper) helper.potentialDetexity = DodgeWindow;
+        if (OwnHelper is { } helper) helper.potentialDetexity = DodgeWindow;
     }
 
-    private static PlayerActionShower? ActionShower(Fighter fighter) =>
+    internal static PlayerActionShower? ActionShowerOf(Fighter fighter) =>
         fighter.PlayerNumber == 1 ? BattleUIManager.Instance?.player1Action : BattleUIManager.Instance?.player2Action;
 
     private static PlayerStatusNotification? StatusNotification(int playerNumber) =>
@@ -139,7 +188,7 @@ public partial class CharacterExcuteScript
     // ---- the attacker --------------------------------------------------------------------------------------
 
     /// <summary>This fighter's hit connected.</summary>
-    public void OnHit(DataCharacter.CharacterData.AttackDataUFE? step)
+    public void OnHit(AttackDataUFE? step)
     {
         if (isLastAttack) onHit_LastAttack?.Invoke(null);
         attackData = attackDataPushForce = step;
@@ -157,7 +206,7 @@ public partial class CharacterExcuteScript
     }
 
     /// <summary>This fighter's hit was blocked; a normal-combo hit inside the blocker's parry window is parried.</summary>
-    public void OnHitIsBlock(DataCharacter.CharacterData.AttackDataUFE? step)
+    public void OnHitIsBlock(AttackDataUFE? step)
     {
         IsStunByParry = false;
         var fighter = ControlsScript;
@@ -258,13 +307,13 @@ public partial class CharacterExcuteScript
 
     private void PlayBeHitSound(Fighter? fighter, DataCharacter.CharacterData.AttackData? step, CharacterController? attacker)
     {
-        var data = Data;
+        var data = CharacterData;
         if (data is null || AudioManager.Instance is not { } audio) return;
         bool down = fighter is null || fighter.Life <= Q32.Zero;
         if (down)
         {
             // While the attacker's skill still runs the fall waits, so only the skill's last step gives the death cry.
-            bool skillGoesOn = step is not null && Helper is { IsDelayDead: true } && attacker?.CharacterData is { } attackerData
+            bool skillGoesOn = step is not null && OwnHelper is { IsDelayDead: true } && attacker?.CharacterData is { } attackerData
                 && !attackerData.skill1.IsLastAttackOfThis(step) && !attackerData.skill2.IsLastAttackOfThis(step)
                 && !attackerData.skill3.IsLastAttackOfThis(step);
             if (skillGoesOn) audio.PlaySfx(data.GetSound(step!.SoundRivalBeHit.type, step.SoundRivalBeHit.serial), 0.1f);
@@ -343,7 +392,7 @@ public partial class CharacterExcuteScript
             var threshold = Q32.FromFloat(affectControl is AttackInfo.AffectControl.Freeze or AttackInfo.AffectControl.Paralyze ? 0.1f : 0.3f);
             while (timeEndNegativeStatusAffect - StepClock - FixedStep > 0f && !isBreakCheckNegativeStatusAffect)
             {
-                if (ControlsScript is { } fighter && fighter.StunLeft <= threshold && (fighter.Life > Q32.Zero || Helper is { IsDelayDead: true }))
+                if (ControlsScript is { } fighter && fighter.StunLeft <= threshold && (fighter.Life > Q32.Zero || OwnHelper is { IsDelayDead: true }))
                     ApplyStatus(fighter);
                 yield return Wait.NextFrame;
             }

@@ -46,7 +46,7 @@ public partial class CharacterExcuteScript
         if (!IsMeetConditionGeneral())
         {
             if (fighter.Life > Q32.Zero && !(fighter.Opponent is { } opponent && opponent.Life <= Q32.Zero)) return false;
-            if (Helper is { IsAllAlliesDead: true }) return false;
+            if (OwnHelper is { IsAllAlliesDead: true }) return false;
         }
         var spare = battle.GetCharacter(serialSpareCharacter, team1);
         if (spare is null || ReferenceEquals(spare, self) || spare.ControlsScript is not { } spareFighter || spareFighter.Life <= Q32.Zero) return false;
@@ -141,7 +141,7 @@ public partial class CharacterExcuteScript
         yield return Wait.ForCondition(() =>
             ControlsScript is { Dead: true } && Rival is not { IsSkillPlaying: true } && !IsHeavelyAttackPlaying);
         if (ControlsScript is not { } fighter) yield break;
-        if (Helper is { } helper) helper.isNotAbleMoveForward = true;
+        if (OwnHelper is { } helper) helper.isNotAbleMoveForward = true;
         ControlEndWalking();
         Rival?.ControlEndWalking();
         fighter.StunLeft = DeadStun;
@@ -253,7 +253,7 @@ public partial class CharacterExcuteScript
     internal void SeparateOnAppear(MoveDef? moveInfo)
     {
         if (!isTransforming || moveInfo is null || moveInfoAppear is null || moveInfo.Name != moveInfoAppear.Name) return;
-        if (ControlsScript is { } own && Helper is { } helper) helper.HandleCollisionRival(own.Position);
+        if (ControlsScript is { } own && OwnHelper is { } helper) helper.HandleCollisionRival(own.Position);
         if (CharacterController?.Rival?.ControlsScript is { } rival && ControlsScriptHelper.Of(rival) is { } rivalHelper)
             rivalHelper.HandleCollisionRival(rival.Position);
     }
@@ -279,8 +279,8 @@ public partial class CharacterExcuteScript
         {
             isTransforming = value;
             if (!value && IsSkillPlaying) return;
-            if (CameraBattleContronller.Instance is { } camera) camera.isDarkBackground = value;
-            if (Helper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = value;
+            if (CameraBattleContronller.Instance is { } camera) camera.IsDarkBackground = value;
+            if (OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = value;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -12,7 +13,13 @@ public sealed class HitReactionTests
     {
         return new HookRig(character =>
         {
-            var step = new AttackInfoUFE { name = HookRig.Jab, moveInfoUFE = new MoveDef { Name = HookRig.Jab }, extraForceOnHit = new Vector2(pushX, 0f) };
+            var step = new AttackInfoUFE
+            {
+                name = HookRig.Jab, moveInfoUFE = new MoveDef { Name = HookRig.Jab }, extraForceOnHit = new Vector2(pushX, 0f),
+                minDistanceToRival = 0f, isUseAutoMinDistanceToRival = false, isFreezeOnHit = false,
+            };
+            // A step's speed is the character's; without one the jab would never leave its first frame.
+            character.basicIndex_SPD = 100f;
             if (normalCombo) character.normalAttack.attackInfos = [step];
             else character.heavelyAttack.attackInfos = [step];
         });
@@ -102,18 +109,18 @@ public sealed class HitReactionTests
         Assert.True(rig.F2.Life < life);
     }
 
-    [Fact]
-    public void A_hit_pushes_the_rival_away_from_the_attacker_by_the_rivals_push_scale()
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(6f, true)]
+    public void A_hit_pushes_the_rival_away_from_the_attacker(float pushX, bool pushed)
     {
-        using var rig = RigWithJabIn(normalCombo: true, pushX: 6f);
-        var attacker = rig.P1.CharacterExcuteScript!;
+        using var rig = RigWithJabIn(normalCombo: true, pushX: pushX);
         float before = rig.F2.Position.X.ToFloat();
 
-        rig.StartJab(rig.F1);
-        rig.Host.RunUntil(() => attacker.isHit, 20);
-        rig.Host.RunUntil(() => !attacker.isHit, 20);
+        rig.Strike(rig.F1, 10f);
         rig.Host.Step(5);
 
-        Assert.True(rig.F2.Position.X.ToFloat() > before, "side 2 stands right of side 1 and is pushed further right");
+        // Side 2 stands right of side 1, so the push carries it further right.
+        Assert.Equal(pushed, rig.F2.Position.X.ToFloat() > before + 0.05f);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class HookRig : IDisposable
     public const string Jab = "Jab";
     public const string JabClip = "jab";
 
-    public readonly BattleFlowRig Flow = new();
+    public readonly BattleFlowRig Flow;
 
     public HookRig(params string[] enemies) : this(null, enemies)
     {
@@ -24,9 +24,9 @@ internal sealed class HookRig : IDisposable
     /// <param name="configure">Changes each character before the fight is entered.</param>
     public HookRig(Action<CharacterInfo>? configure, params string[] enemies)
     {
+        Flow = new BattleFlowRig(configure);
         foreach (var character in Flow.Data.Bundle.characterInfos)
         {
-            configure?.Invoke(character);
             var def = character.characterInfoUFE!;
             def.BodyParts.Add(new BodyPartDef { Part = BodyPart.LowerTorso, Y = 1m, Radius = 0.6m });
             def.Moves.Add(JabMove());

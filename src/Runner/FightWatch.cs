@@ -8,13 +8,14 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// Tells the runner's fight as a player follows it. Hits, blocks, dodges and parries are gathered into exchanges: an
 /// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage,
-/// the criticals and each side's life in whole percent. Skills, control statuses, K.O.s, tag-ins, swaps,
+/// the criticals and each side's life in whole percent. Exchanges of plain hits that move neither side's life past
+/// a tenth are gathered into the next, so the line comes as a player would notice the bars go down. Skills, control statuses, K.O.s, tag-ins, swaps,
 /// transformations and the winner are told as they happen.
 /// </summary>
 internal sealed class FightWatch
 {
     /// <summary>Frames without a hit after which an exchange is over.</summary>
-    public const int QuietFrames = 45;
+    public const int QuietFrames = 60;
 
     private readonly Host host;
     private readonly TextWriter output;
@@ -26,6 +27,7 @@ internal sealed class FightWatch
     private readonly List<string> notes = new();
     private readonly Dictionary<CharacterController, AttackInfo.AffectControl> statuses = new();
     private long lastEventFrame;
+    private (int, int) toldTenths = (10, 10);
 
     /// <summary>The winner has been told.</summary>
     public bool Finished { get; private set; }
@@ -59,8 +61,14 @@ internal sealed class FightWatch
     {
         WatchStatus(battle.Player1);
         WatchStatus(battle.Player2);
-        if (pairs.Count + notes.Count > 0 && host.Time.FrameNumber - lastEventFrame >= QuietFrames) TellExchange();
+        if (pairs.Count + notes.Count == 0 || host.Time.FrameNumber - lastEventFrame < QuietFrames) return;
+        if (notes.Count > 0 || lifeLost.Count > 0 || pairs.Exists(static p => p.Blocks > 0) || Tenths() != toldTenths) TellExchange();
     }
+
+    /// <summary>Each side's life in whole tenths, rounded up.</summary>
+    private (int, int) Tenths() => (Tenth(battle.Player1), Tenth(battle.Player2));
+
+    private static int Tenth(CharacterController? fighter) => fighter?.ControlsScript is { } f ? (Percent(f) + 9) / 10 : 0;
 
     /// <summary>Hits and blocks of one attacker on one defender within the exchange.</summary>
     private sealed class Pair(Fighter attacker, Fighter defender)
@@ -123,6 +131,8 @@ internal sealed class FightWatch
 
     private void OnStruck(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
     {
+        // A blow still on its way when its target fell is no part of the fight.
+        if (defender.Life.Raw <= 0 && !lifeLost.ContainsKey(defender)) return;
         var pair = PairOf(attacker, defender);
         pair.Hits++;
         if (ControllerOf(attacker)?.CharacterDataSystem is { } stats && stats.isCriticalHitDamage.Value) pair.Criticals++;
@@ -204,6 +214,7 @@ internal sealed class FightWatch
         parts.AddRange(notes);
         pairs.Clear();
         notes.Clear();
+        toldTenths = Tenths();
         Tell(string.Join("; ", parts) + " | life " + Life(battle.Player1) + ", " + Life(battle.Player2));
     }
 

@@ -23,7 +23,7 @@ internal sealed class StoryTrip
     public const int FramesAfterWin = 120;
 
     /// <summary>Frames of fighting after which a fight without a winner is given up.</summary>
-    public const int MaxFightFrames = 60 * 60 * 4;
+    public const int MaxFightFrames = 60 * 60 * 60;
 
     private enum Stage
     {
@@ -134,6 +134,12 @@ internal sealed class StoryTrip
 
         Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
+        // A first start plays with on-screen buttons; this player has chosen touch gestures.
+        if (manager.controlMode != ControlMode.touchControl)
+        {
+            manager.SetControlMode(ControlMode.touchControl);
+            Print("controls: touch gestures");
+        }
         stage = Stage.Entering;
         manager.GoToSceneBattleBase();
     }

@@ -175,7 +175,8 @@ public class PlayerInputController : ControlCharacter
         bool left = bundle.startPos.X <= halfWidth;
         bool held = GameTime.Now - bundle.startTimeHold > timeHoldUnit;
         float distance = Vector2.Distance(touch.Position, bundle.startPos);
-        bool swiped = distance >= stationaryThreshold_ByPixels;
+        // A finger that has not moved at all is a tap or a hold, even where the device gives no threshold.
+        bool swiped = distance >= stationaryThreshold_ByPixels && distance > 0f;
         switch (touch.Phase)
         {
             case TouchPhase.Began:

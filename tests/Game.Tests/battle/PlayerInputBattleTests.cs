@@ -35,7 +35,7 @@ public sealed class PlayerInputBattleTests
         rig.Input.ControlChargeHeavyAtk();
         rig.Host.Step(frames);
         Assert.True(rig.Executor1.IsChargingHeavely);
-        Assert.Equal(Math.Min(1f, (frames - 1) * 0.02f / 0.2f), bar.Fill, 0.05f);
+        Assert.Equal(Math.Min(1f, frames * 0.02f / 0.2f), bar.DrawnFill, 0.01f);
 
         rig.Input.ControlHeavyAtk();
         rig.Host.Step();

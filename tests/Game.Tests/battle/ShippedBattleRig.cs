@@ -15,7 +15,7 @@ internal sealed class ShippedBattleRig : IDisposable
     public ShippedBattleRig(ControlMode mode = ControlMode.touchControl)
     {
         Game.BootThroughStartToHome();
-        Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && UI.UIManager.Instance is not null, 600);
+        Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
         Manager.SetControlMode(mode);
         var data = Manager.DataManager!;
         var story = data.DataMainStory;

@@ -194,8 +194,6 @@ public partial class CharacterExcuteScript
 
     public bool IsFreeze => affectControl == AttackInfo.AffectControl.Freeze;
 
-    public bool IsTransforming => isTransforming;
-
     /// <summary>The held refused request, or none.</summary>
     public Action? CurrentRemindControl => remindControl;
 

@@ -319,4 +319,68 @@ public sealed class AttackTests : IDisposable
         rig.Host.RunUntil(() => !E1.isMoveCloseAndDoAction, 300);
         Assert.Equal("S1", rig.Move1);
     }
+
+    [Fact]
+    public void When_a_skill_cinematic_stops_the_rival_lies_fainted_and_the_skill_ends_with_its_event()
+    {
+        var ended = 0;
+        rig.Stats1.onSkill2End += () => ended++;
+        E1.isSkillCinematic = true;
+        E1.IsSkill2Playing = true;
+
+        E1.OnCinematicStoped();
+
+        Assert.Equal(FighterState.Down, rig.F2.State);
+        Assert.Equal(BasicMove.FallDownFromAirJuggle, rig.F2.BasicMove);
+        Assert.Equal(Q32.One, rig.F2.StunLeft);
+        Assert.Equal("Faint", rig.F2.CurrentMove?.Name);
+        Assert.Equal(1, ended);
+        Assert.False(E1.IsSkillPlaying);
+        Assert.False(E1.isSkillCinematic);
+        Assert.False(ControlsHelper.IsCannotHitControlByCharacterExcuteScript);
+        Assert.False(E1.canWalking || rig.E2.canWalking);
+    }
+
+    [Fact]
+    public void A_fighter_standing_up_cannot_be_hit_until_the_move_ends()
+    {
+        rig.Play(rig.Data1.StandUp!);
+        Assert.True(ControlsHelper.IsCannotHitControlByCharacterExcuteScript);
+
+        rig.F1.EndMove();
+        Assert.False(ControlsHelper.IsCannotHitControlByCharacterExcuteScript);
+    }
+
+    private void Apart(decimal gap)
+    {
+        rig.F1.Position = new QVec3(Q32.FromDecimal(-gap / 2), Q32.Zero, Q32.Zero);
+        rig.F2.Position = new QVec3(Q32.FromDecimal(gap / 2), Q32.Zero, Q32.Zero);
+    }
+
+    [Fact]
+    public void A_distant_rival_is_walked_to_after_a_second_of_standing_until_ten_units()
+    {
+        Apart(14m);
+        float start = Platform.Engine.GameTime.StepNow;
+        float walkStarted = float.NaN;
+        UFEHelpers.ControlsScriptHelper.Of(rig.F1)!.onMoveStart += m =>
+        {
+            if (m?.Name == "Walk" && float.IsNaN(walkStarted)) walkStarted = Platform.Engine.GameTime.StepNow;
+        };
+
+        rig.Host.RunUntil(() => !float.IsNaN(walkStarted) && rig.Move1 != "Walk", 400);
+
+        Assert.InRange(walkStarted - start, 1f, 1.6f);
+        Assert.InRange(E1.GetDistanceToRival(), 9f, 10f);
+    }
+
+    [Fact]
+    public void A_rival_ten_and_a_half_units_away_is_never_walked_to()
+    {
+        Apart(10.5m);
+        rig.Wait(3.0);
+
+        Assert.NotEqual("Walk", rig.Move1);
+        Assert.Equal(10.5f, E1.GetDistanceToRival(), 3);
+    }
 }

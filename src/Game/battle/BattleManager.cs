@@ -497,7 +497,8 @@ public class BattleManager
         ZV3BattleTracker.ClearInstance();
         ZV3ComboTracker.ClearInstance();
         CameraBattleContronller.ClearInstance();
-        CharacterExcuteScript.ClearSwapMarkers();
+        // A swap running on the game manager stops on its own once its fighters are gone; its progress goes now.
+        CharacterExcuteScript.ClearSwapState();
     }
 
     private static void DestroyFighterObject(CharacterController member)

@@ -116,6 +116,7 @@ public class CharacterController : Script
         BindExecutor(controlsScript);
         IsInited = true;
         SubscribeToBattle(controlsScript);
+        CharacterExcuteScript?.InitTransformCharacter();
         return this;
     }
 
@@ -229,6 +230,12 @@ public class CharacterController : Script
 
     /// <summary>Refreshes the tomb's killed-enemy markers; a fighter calls it when it goes down.</summary>
     public void PlayDeadEffect() => BattleUIManager.Instance?.UpdateUIEnemyKilled();
+
+    /// <summary>The freeze skin of the freeze status.</summary>
+    public void PlayEffectFreeze() => CharacterEffects?.PlayEffectFreeze();
+
+    /// <summary>Ends the freeze skin.</summary>
+    public void SetNormalSkin() => CharacterEffects?.SetNormalSkin();
 
     public void SetOriginController(CharacterController characterController) => OriginTransformController = characterController;
 

@@ -512,6 +512,7 @@ public partial class CharacterExcuteScript
     {
         timeStartMove = StepClock;
         if (IsStandUp(moveInfo) && OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = true;
+        SeparateOnAppear(moveInfo);
     }
 
     /// <summary>The package ended a move of this fighter: a step that shakes without a hit shakes now.</summary>
@@ -520,6 +521,7 @@ public partial class CharacterExcuteScript
         attackData = CharacterDataSystem?.GetAttackDataUFE(moveInfo);
         if (attackData is { IsVibrateWithoutHit: true } step) CameraBattleContronller.Instance?.Vibrate(step.TimeVibrate, step.IntensityVibrate);
         if (IsStandUp(moveInfo) && OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = false;
+        RollTransformOnMoveEnd(moveInfo);
     }
 
     private bool IsStandUp(MoveDef? moveInfo) =>

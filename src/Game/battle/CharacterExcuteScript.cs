@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
+using ZV3Extensions.Tools;
 using AttackDataUFE = Kavelin.Zorvane3D.Data.DataCharacter.CharacterData.AttackDataUFE;
 
 namespace Kavelin.Zorvane3D;
@@ -206,8 +207,15 @@ public partial class CharacterExcuteScript
     // ---- binding and start -------------------------------------------------------------------------------------
 
     /// <summary>Binds the executor to its fighter.</summary>
-    public void SetCharacterController(CharacterController characterController) =>
+    public void SetCharacterController(CharacterController characterController)
+    {
         CharacterController = characterController ?? throw new ArgumentNullException(nameof(characterController));
+        if (OwnHelper is not { } helper) return;
+        helper.AddEventOnHit(OnHit);
+        helper.AddEventOnBeHit(OnBeHit);
+        helper.AddEventOnHitBlock(OnHitIsBlock);
+        helper.AddEventOnBeHitBlock(OnBeHitBlock);
+    }
 
     /// <summary>Takes an input source and points it at the package controls of this fighter's side.</summary>
     public void SetControlCharacter(ControlCharacter? controlCharacter)
@@ -225,11 +233,15 @@ public partial class CharacterExcuteScript
     public void StartAllCoroutines(Script holder)
     {
         ArgumentNullException.ThrowIfNull(holder);
+        holder.BeginRoutine(CoroutineOnHit());
+        holder.BeginRoutine(CoroutineCheckDead());
         holder.BeginRoutine(CoroutineCheckSkill());
         holder.BeginRoutine(CoroutineRemindInput());
         holder.BeginRoutine(CoroutineHeavelyAttack());
+        holder.BeginRoutine(CoroutineAffactControl());
         holder.BeginRoutine(CoroutineWalkingForward());
         holder.BeginRoutine(CoroutineForceChangeMove());
+        holder.BeginRoutine(CoroutineTransformCharacter());
         holder.BeginRoutine(CoroutineMoveCloseAndDoAction());
         EnableRemindInput = true;
     }
@@ -506,6 +518,8 @@ public partial class CharacterExcuteScript
         Log.Info("____________DETEXITY___________ !!!!");
         onDetexity?.Invoke(null);
         helper.potentialDetexity = 0f;
+        if (ControlsScript is { } fighter)
+            StatusNotification(fighter.PlayerNumber)?.NotifyStatus("DETEXITY", ZV3Colors.Orange, ZV3Colors.PapayaWhip);
         return true;
     }
 }

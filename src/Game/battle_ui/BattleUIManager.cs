@@ -57,6 +57,18 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     /// <summary>The package's active player-1 fighter, as the battle manager last wired it.</summary>
     public Fighter? player1;
 
+    /// <summary>The status words over side 1's fighter.</summary>
+    public PlayerStatusNotification? statusNotificationPlayer_1;
+
+    /// <summary>The status words over side 2's fighter.</summary>
+    public PlayerStatusNotification? statusNotificationPlayer_2;
+
+    /// <summary>The hints of side 1's actions.</summary>
+    public PlayerActionShower? player1Action;
+
+    /// <summary>The hints of side 2's actions.</summary>
+    public PlayerActionShower? player2Action;
+
     /// <summary>The package's active player-2 fighter, as the battle manager last wired it.</summary>
     public Fighter? player2;
 
@@ -89,6 +101,10 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
         skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
         skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
+        statusNotificationPlayer_1 ??= UiRect.NewNode("StatusNotificationPlayer1", parentBattleInGame).AddScript<PlayerStatusNotification>();
+        statusNotificationPlayer_2 ??= UiRect.NewNode("StatusNotificationPlayer2", parentBattleInGame).AddScript<PlayerStatusNotification>();
+        player1Action ??= UiRect.NewNode("Player1Action", parentBattleInGame).AddScript<PlayerActionShower>();
+        player2Action ??= UiRect.NewNode("Player2Action", parentBattleInGame).AddScript<PlayerActionShower>();
         if (UltimateTextDamageManager.Instance is null) UltimateTextDamageManager.Build(Node);
         if (FightWorld.Current is { } world)
         {

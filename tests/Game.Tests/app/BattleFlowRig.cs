@@ -15,14 +15,22 @@ internal sealed class BattleFlowRig : IDisposable
 {
     public readonly DataRig Data = new();
 
-    public BattleFlowRig()
+    public BattleFlowRig() : this(null)
+    {
+    }
+
+    /// <param name="configure">Changes each character before the data model is built from it.</param>
+    public BattleFlowRig(Action<CharacterInfo>? configure)
     {
         Analytics = new FakeAnalytics(Host);
         IAnalytics.Shared = Analytics;
         var bundle = Data.Bundle;
         Data.WithDefaults();
         foreach (var character in bundle.characterInfos)
+        {
             character.characterInfoUFE = new FighterDef { Name = character.Name, MaxLife = 1000m };
+            configure?.Invoke(character);
+        }
         Crane = bundle.characterInfos[1];
         var levels = Enumerable.Range(0, 6).Select(i => DataRig.Level("Level" + Num.Text(i), Crane)).ToArray();
         bundle.mainStories = [DataRig.Story("mainstory", DataRig.Chapter(DataRig.Stage("FirstSteps", levels)))];

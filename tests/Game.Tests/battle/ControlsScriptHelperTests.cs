@@ -183,7 +183,7 @@ public sealed class ControlsScriptHelperTests : IDisposable
     public void A_frozen_fighter_holds_the_pose_at_the_end_of_its_characters_freeze_move()
     {
         rig.P1.CharacterData!.characterInfo.freeze = rig.F1.Definition.FindMove(HookRig.Jab);
-        rig.P1.CharacterExcuteScript!.affectControl = AttackInfo.AffectControl.Freeze;
+        rig.P1.CharacterExcuteScript!.SetAffectControl(AttackInfo.AffectControl.Freeze, 60f, false);
 
         rig.StartJab(rig.F1);
         rig.Host.Step(30);

@@ -112,7 +112,7 @@ public partial class CharacterExcuteScript
 
     private void EndBlockAndWalk()
     {
-        //MERGE ControlEndBlock();
+        ControlEndBlock();
         ControlEndWalking();
     }
 
@@ -144,7 +144,7 @@ public partial class CharacterExcuteScript
         if (currentAttack is not null && first is not null && string.Equals(currentAttack.Name, first.Name, StringComparison.Ordinal))
             onNormalComboStart?.Invoke(null);
         TimeStartLastestNormalAttack = StepClock;
-        //MERGE ActionShowerOf(fighter)?.ShowActionTap();
+        ActionShowerOf(fighter)?.ShowActionTap();
     }
 
     /// <summary>Dashes toward the rival into the next combo step.</summary>
@@ -165,7 +165,7 @@ public partial class CharacterExcuteScript
         MoveCloseAndDoAction(currentAttack, reach * ReachShare, reach * ReachShare, false);
         onMoveForward?.Invoke(null);
         AudioManager.Instance?.PlaySfx_MoveForwards();
-        //MERGE ActionShowerOf(fighter)?.ShowActionMoveForward();
+        ActionShowerOf(fighter)?.ShowActionMoveForward();
     }
 
     /// <summary>Walks up to the rival without an attack (the tutorial's step).</summary>
@@ -236,7 +236,7 @@ public partial class CharacterExcuteScript
         if (fighter.BasicMove != BasicMove.Idle || fighter.CurrentMove is not null) return false;
         if (GetDistanceToRival() <= WalkStartDistance || StepClock <= lastWalkingTime + 0.5f) return false;
         if (fighter.StunLeft > Q32.Zero || fighter.World is { MovementLocked: true } or { InputLocked: true }) return false;
-        if (/*MERGE timeEndNegativeStatusAffect - StepClock > 0f ||*/ affectControl != AttackInfo.AffectControl.None) return false;
+        if (timeEndNegativeStatusAffect - StepClock > 0f || affectControl != AttackInfo.AffectControl.None) return false;
         return fighter.Life > Q32.Zero && opponent.Life > Q32.Zero;
     }
 
@@ -256,7 +256,7 @@ public partial class CharacterExcuteScript
         if (!IsChargingHeavely)
         {
             ChangeMove(heavy?.MoveInfoChargeUFEStart, true);
-            //MERGE ActionShowerOf(fighter)?.ShowActionChargeHeavy();
+            ActionShowerOf(fighter)?.ShowActionChargeHeavy();
         }
         else if (fighter.CurrentMove is null) ChangeMove(heavy?.MoveInfoChargeUFELoop, true);
         IsChargingHeavely = true;
@@ -384,7 +384,7 @@ public partial class CharacterExcuteScript
         var stats = CharacterDataSystem;
         var skill = SkillOf(which);
         ControlEndWalking();
-        //MERGE ControlEndBlock();
+        ControlEndBlock();
         RaiseSkillStart(stats, which);
         currentAttack = null;
         if (which != 1 && OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = true;
@@ -400,7 +400,7 @@ public partial class CharacterExcuteScript
         if (which == 1) onSkill1?.Invoke(null);
         else if (which == 2) onSkill2?.Invoke(null);
         else onSkill3?.Invoke(null);
-        //MERGE ActionShowerOf(fighter)?.ShowActionSkill();
+        ActionShowerOf(fighter)?.ShowActionSkill();
     }
 
     private bool IsCanUseSkill(int which) => which switch
@@ -417,12 +417,27 @@ public partial class CharacterExcuteScript
         _ => CharacterData?.skill3,
     };
 
+    private bool SkillFlag(int which) => which switch
+    {
+        1 => isSkill1Playing,
+        2 => isSkill2Playing,
+        _ => isSkill3Playing,
+    };
+
     private static void RaiseSkillStart(CharacterDataSystem? stats, int which)
     {
         if (stats is null) return;
         if (which == 1) stats.onSkill1Start?.Invoke();
         else if (which == 2) stats.onSkill2Start?.Invoke();
         else stats.onSkill3Start?.Invoke();
+    }
+
+    private static void RaiseSkillEnd(CharacterDataSystem? stats, int which)
+    {
+        if (stats is null) return;
+        if (which == 1) stats.onSkill1End?.Invoke();
+        else if (which == 2) stats.onSkill2End?.Invoke();
+        else stats.onSkill3End?.Invoke();
     }
 
     /// <summary>
@@ -436,32 +451,17 @@ public partial class CharacterExcuteScript
             while (!IsSkillPlaying || isSkillCinematic) yield return Wait.NextFrame;
             while (ControlsScript is not { CurrentMove: not null }) yield return Wait.NextFrame;
             yield return Wait.NextStep;
-            while (isSkill1Playing)
+            for (int which = 1; which <= 3; which++)
             {
-                if (SkillEnded(CharacterData?.skill1))
+                while (SkillFlag(which))
                 {
-                    IsSkillPlaying = false;
-                    CharacterDataSystem?.onSkill1End?.Invoke();
+                    if (SkillEnded(SkillOf(which)))
+                    {
+                        IsSkillPlaying = false;
+                        RaiseSkillEnd(CharacterDataSystem, which);
+                    }
+                    else yield return Wait.NextFrame;
                 }
-                else yield return Wait.NextFrame;
-            }
-            while (isSkill2Playing)
-            {
-                if (SkillEnded(CharacterData?.skill2))
-                {
-                    IsSkillPlaying = false;
-                    CharacterDataSystem?.onSkill2End?.Invoke();
-                }
-                else yield return Wait.NextFrame;
-            }
-            while (isSkill3Playing)
-            {
-                if (SkillEnded(CharacterData?.skill3))
-                {
-                    IsSkillPlaying = false;
-                    CharacterDataSystem?.onSkill3End?.Invoke();
-                }
-                else yield return Wait.NextFrame;
             }
             if (OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = false;
             yield return Wait.NextFrame;
@@ -487,10 +487,12 @@ public partial class CharacterExcuteScript
         }
         var rivalExecutor = rivalController?.CharacterExcuteScript;
         rivalExecutor?.ChangeMove(rivalController?.CharacterData?.Fainting, true, true);
-        var stats = CharacterDataSystem;
-        if (isSkill1Playing) EndSkillOnCinematic(rivalExecutor, stats?.onSkill1End);
-        if (isSkill2Playing) EndSkillOnCinematic(rivalExecutor, stats?.onSkill2End);
-        if (isSkill3Playing) EndSkillOnCinematic(rivalExecutor, stats?.onSkill3End);
+        for (int which = 1; which <= 3; which++)
+        {
+            if (!SkillFlag(which)) continue;
+            rivalExecutor?.SetAffectControl(AttackInfo.AffectControl.Fainting, 0f, false);
+            RaiseSkillEnd(CharacterDataSystem, which);
+        }
         IsSkillPlaying = false;
         if (OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = false;
         float now = FrameClock;
@@ -501,12 +503,6 @@ public partial class CharacterExcuteScript
             rivalExecutor.lastWalkingTime = now;
             rivalExecutor.canWalking = false;
         }
-    }
-
-    private static void EndSkillOnCinematic(CharacterExcuteScript? rival, Action? onEnd)
-    {
-        //MERGE rival?.SetAffectControl(AttackInfo.AffectControl.Fainting, 0f, false);
-        onEnd?.Invoke();
     }
 
     // ---- the package's move events -----------------------------------------------------------------------------

@@ -417,12 +417,27 @@ public partial class CharacterExcuteScript
         _ => CharacterData?.skill3,
     };
 
+    private bool SkillFlag(int which) => which switch
+    {
+        1 => isSkill1Playing,
+        2 => isSkill2Playing,
+        _ => isSkill3Playing,
+    };
+
     private static void RaiseSkillStart(CharacterDataSystem? stats, int which)
     {
         if (stats is null) return;
         if (which == 1) stats.onSkill1Start?.Invoke();
         else if (which == 2) stats.onSkill2Start?.Invoke();
         else stats.onSkill3Start?.Invoke();
+    }
+
+    private static void RaiseSkillEnd(CharacterDataSystem? stats, int which)
+    {
+        if (stats is null) return;
+        if (which == 1) stats.onSkill1End?.Invoke();
+        else if (which == 2) stats.onSkill2End?.Invoke();
+        else stats.onSkill3End?.Invoke();
     }
 
     /// <summary>
@@ -436,32 +451,17 @@ public partial class CharacterExcuteScript
             while (!IsSkillPlaying || isSkillCinematic) yield return Wait.NextFrame;
             while (ControlsScript is not { CurrentMove: not null }) yield return Wait.NextFrame;
             yield return Wait.NextStep;
-            while (isSkill1Playing)
+            for (int which = 1; which <= 3; which++)
             {
-                if (SkillEnded(CharacterData?.skill1))
+                while (SkillFlag(which))
                 {
-                    IsSkillPlaying = false;
-                    CharacterDataSystem?.onSkill1End?.Invoke();
+                    if (SkillEnded(SkillOf(which)))
+                    {
+                        IsSkillPlaying = false;
+                        RaiseSkillEnd(CharacterDataSystem, which);
+                    }
+                    else yield return Wait.NextFrame;
                 }
-                else yield return Wait.NextFrame;
-            }
-            while (isSkill2Playing)
-            {
-                if (SkillEnded(CharacterData?.skill2))
-                {
-                    IsSkillPlaying = false;
-                    CharacterDataSystem?.onSkill2End?.Invoke();
-                }
-                else yield return Wait.NextFrame;
-            }
-            while (isSkill3Playing)
-            {
-                if (SkillEnded(CharacterData?.skill3))
-                {
-                    IsSkillPlaying = false;
-                    CharacterDataSystem?.onSkill3End?.Invoke();
-                }
-                else yield return Wait.NextFrame;
             }
             if (OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = false;
             yield return Wait.NextFrame;
@@ -487,10 +487,12 @@ public partial class CharacterExcuteScript
         }
         var rivalExecutor = rivalController?.CharacterExcuteScript;
         rivalExecutor?.ChangeMove(rivalController?.CharacterData?.Fainting, true, true);
-        var stats = CharacterDataSystem;
-        if (isSkill1Playing) EndSkillOnCinematic(rivalExecutor, stats?.onSkill1End);
-        if (isSkill2Playing) EndSkillOnCinematic(rivalExecutor, stats?.onSkill2End);
-        if (isSkill3Playing) EndSkillOnCinematic(rivalExecutor, stats?.onSkill3End);
+        for (int which = 1; which <= 3; which++)
+        {
+            if (!SkillFlag(which)) continue;
+            //MERGE rivalExecutor?.SetAffectControl(AttackInfo.AffectControl.Fainting, 0f, false);
+            RaiseSkillEnd(CharacterDataSystem, which);
+        }
         IsSkillPlaying = false;
         if (OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = false;
         float now = FrameClock;
@@ -501,12 +503,6 @@ public partial class CharacterExcuteScript
             rivalExecutor.lastWalkingTime = now;
             rivalExecutor.canWalking = false;
         }
-    }
-
-    private static void EndSkillOnCinematic(CharacterExcuteScript? rival, Action? onEnd)
-    {
-        //MERGE rival?.SetAffectControl(AttackInfo.AffectControl.Fainting, 0f, false);
-        onEnd?.Invoke();
     }
 
     // ---- the package's move events -----------------------------------------------------------------------------

@@ -195,7 +195,6 @@ public partial class CharacterExcuteScript
 
     public bool IsFreeze => affectControl == AttackInfo.AffectControl.Freeze;
 
-
     /// <summary>The held refused request, or none.</summary>
     public Action? CurrentRemindControl => remindControl;
 

@@ -112,7 +112,7 @@ public partial class CharacterExcuteScript
 
     private void EndBlockAndWalk()
     {
-        //MERGE ControlEndBlock();
+        ControlEndBlock();
         ControlEndWalking();
     }
 
@@ -144,7 +144,7 @@ public partial class CharacterExcuteScript
         if (currentAttack is not null && first is not null && string.Equals(currentAttack.Name, first.Name, StringComparison.Ordinal))
             onNormalComboStart?.Invoke(null);
         TimeStartLastestNormalAttack = StepClock;
-        //MERGE ActionShowerOf(fighter)?.ShowActionTap();
+        ActionShowerOf(fighter)?.ShowActionTap();
     }
 
     /// <summary>Dashes toward the rival into the next combo step.</summary>
@@ -165,7 +165,7 @@ public partial class CharacterExcuteScript
         MoveCloseAndDoAction(currentAttack, reach * ReachShare, reach * ReachShare, false);
         onMoveForward?.Invoke(null);
         AudioManager.Instance?.PlaySfx_MoveForwards();
-        //MERGE ActionShowerOf(fighter)?.ShowActionMoveForward();
+        ActionShowerOf(fighter)?.ShowActionMoveForward();
     }
 
     /// <summary>Walks up to the rival without an attack (the tutorial's step).</summary>
@@ -236,7 +236,7 @@ public partial class CharacterExcuteScript
         if (fighter.BasicMove != BasicMove.Idle || fighter.CurrentMove is not null) return false;
         if (GetDistanceToRival() <= WalkStartDistance || StepClock <= lastWalkingTime + 0.5f) return false;
         if (fighter.StunLeft > Q32.Zero || fighter.World is { MovementLocked: true } or { InputLocked: true }) return false;
-        if (/*MERGE timeEndNegativeStatusAffect - StepClock > 0f ||*/ affectControl != AttackInfo.AffectControl.None) return false;
+        if (timeEndNegativeStatusAffect - StepClock > 0f || affectControl != AttackInfo.AffectControl.None) return false;
         return fighter.Life > Q32.Zero && opponent.Life > Q32.Zero;
     }
 
@@ -256,7 +256,7 @@ public partial class CharacterExcuteScript
         if (!IsChargingHeavely)
         {
             ChangeMove(heavy?.MoveInfoChargeUFEStart, true);
-            //MERGE ActionShowerOf(fighter)?.ShowActionChargeHeavy();
+            ActionShowerOf(fighter)?.ShowActionChargeHeavy();
         }
         else if (fighter.CurrentMove is null) ChangeMove(heavy?.MoveInfoChargeUFELoop, true);
         IsChargingHeavely = true;
@@ -384,7 +384,7 @@ public partial class CharacterExcuteScript
         var stats = CharacterDataSystem;
         var skill = SkillOf(which);
         ControlEndWalking();
-        //MERGE ControlEndBlock();
+        ControlEndBlock();
         RaiseSkillStart(stats, which);
         currentAttack = null;
         if (which != 1 && OwnHelper is { } helper) helper.IsCannotHitControlByCharacterExcuteScript = true;
@@ -400,7 +400,7 @@ public partial class CharacterExcuteScript
         if (which == 1) onSkill1?.Invoke(null);
         else if (which == 2) onSkill2?.Invoke(null);
         else onSkill3?.Invoke(null);
-        //MERGE ActionShowerOf(fighter)?.ShowActionSkill();
+        ActionShowerOf(fighter)?.ShowActionSkill();
     }
 
     private bool IsCanUseSkill(int which) => which switch
@@ -490,7 +490,7 @@ public partial class CharacterExcuteScript
         for (int which = 1; which <= 3; which++)
         {
             if (!SkillFlag(which)) continue;
-            //MERGE rivalExecutor?.SetAffectControl(AttackInfo.AffectControl.Fainting, 0f, false);
+            rivalExecutor?.SetAffectControl(AttackInfo.AffectControl.Fainting, 0f, false);
             RaiseSkillEnd(CharacterDataSystem, which);
         }
         IsSkillPlaying = false;

@@ -66,9 +66,11 @@ public sealed class AttackTests : IDisposable
         Assert.Equal("A1", TapUntilNextStep());
         Assert.Equal("A2", TapUntilNextStep());
 
-        // The hit reaction clears the combo and the step that was playing.
-        E1.currentAttack = null;
+        // The rival's step lands: the package ends the fighter's move and the executor hears the hit.
+        var step = rig.P2.CharacterData!.NormalAttack.AttackDataUFEs[0];
         rig.F1.EndMove();
+        ControlsHelper.InvockEventOnBeHit(step, rig.P2);
+        Assert.Null(E1.currentAttack);
         rig.Wait(0.2);
 
         Assert.Equal("A1", TapUntilNextStep());

@@ -271,4 +271,21 @@ public sealed class CharacterExcuteScriptTests : IDisposable
         Assert.Null(rig.E1.GetEndMove(rig.Data1.Walking));
         Assert.Null(rig.E1.GetEndMove(null));
     }
+
+    private sealed class Source : ControlCharacter;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_taken_input_source_drives_the_package_controls_of_the_fighters_side(int side)
+    {
+        var source = new Platform.Engine.Node("Source").AddScript<Source>();
+        var executor = side == 1 ? rig.E1 : rig.E2;
+
+        executor.SetControlCharacter(source.SetIControlCharacter(executor));
+
+        Assert.Same(source, executor.ControlCharacter);
+        Assert.Same(side == 1 ? rig.F1 : rig.F2, source.PlayerControlsScripts);
+        Assert.Same(executor, source.iControlCharacter);
+    }
 }

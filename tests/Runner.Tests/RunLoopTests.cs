@@ -376,7 +376,7 @@ public sealed class RunLoopTests : IDisposable
     [Fact]
     public void Frame_limit_longer_than_the_session_lets_the_session_end()
     {
-        int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
+        int code = Run(new RunnerOptions { Frames = 200_000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal("session ended in Home after " + Num.Text(BackHomeFrame + 9) + " frames", OutputLines[^1]);

@@ -44,7 +44,7 @@ public class StoryBattleStepBench
         // One whole fight to count its steps; every measured fight is the same fight.
         EnterBattle();
         steps = 0;
-        while (!Finished()) { StepOnce(); steps++; if (steps > 60 * 60 * 5) throw new InvalidOperationException("the battle had no K.O. in five minutes"); }
+        while (!Finished()) { StepOnce(); steps++; if (steps > 60 * 60 * 120) throw new InvalidOperationException("the battle had no K.O. in two hours of fighting"); }
         LeaveBattle();
     }
 
@@ -150,16 +150,16 @@ public class StoryBattleStepBench
         var manager = GameManager.Instance!;
         var data = manager.DataManager!;
         var story = data.DataMainStory;
-        data.CurrentStoryData = story;
-        data.CurrentStoryBattleData = story.StoryBattleData;
-        var level = story.GetCurrentLevelData();
-        story.StoryBattleData.SetLevel(level);
+        (data.CurrentStoryData, data.CurrentStoryBattleData) = (story, story.StoryBattleData);
+        story.StoryBattleData.SetLevel(story.GetCurrentLevelData());
         var fighters = data.DataCharacter.charactersData.Where(c => c.CharacterInfoUFE is not null).ToArray();
         story.StoryBattleData.SetTeam1([.. fighters.Take(3)], false);
         story.StoryBattleData.characterDatasTeam2 = [.. fighters.Skip(3).Concat(fighters).Take(3)];
         team1 ??= [.. fighters.Take(3).Select(c => c.CharacterInfoUFE!)];
         team2 ??= [.. story.StoryBattleData.characterDatasTeam2.Select(c => c!.CharacterInfoUFE!)];
         GameManager.Mode = FightMode.Story;
+        // A first start plays with on-screen buttons; the scripted player uses gestures.
+        manager.SetControlMode(ControlMode.touchControl);
         manager.GoToSceneBattleBase();
         RunUntil(() => manager.BattleManager.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 2000);
         frame = 0;

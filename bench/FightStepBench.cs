@@ -55,7 +55,7 @@ public class FightStepBench
         for (int i = 0; i < Steps; i++) StepOnce();
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

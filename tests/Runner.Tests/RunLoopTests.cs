@@ -37,13 +37,60 @@ public sealed class RunLoopTests : IDisposable
 
     /// <summary>
     /// The default session's story fight: the player picks the main story's level 30 frames after "Home" is ready,
-    /// watches both teams come in by their shown names and the fight for 180 frames, and leaves it for the main menu, which opens "Home" again.
+    /// chooses touch gestures, watches both teams come in by their shown names, fights by touches until team 2 is
+    /// K.O. (each fallen enemy replaced by the next, the fight told as the life bars go down), watches the win and
+    /// leaves for the main menu, which opens "Home" again.
     /// </summary>
     private static readonly string[] StoryTripLines =
     {
-        "[frame 272] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", "[frame 273] screen: " + HomeScreen,
-        "[frame 293] scene: BattleBase", "[frame 299] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 300] music: Dojo",
-        "[frame 472] leaving the battle for the main menu", "[frame 492] scene: Home", "[frame 492] music: Home",
+        "[frame 272] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
+        "[frame 272] controls: touch gestures",
+        "[frame 273] screen: " + HomeScreen,
+        "[frame 293] scene: BattleBase",
+        "[frame 299] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
+        "[frame 300] music: Dojo",
+        "[frame 4477] Red Tiger → Ashwind: 96 hits for 145 (9 critical) | life Red Tiger 100%, Ashwind 90%",
+        "[frame 8701] Red Tiger → Ashwind: 99 hits for 147 (6 critical) | life Red Tiger 100%, Ashwind 80%",
+        "[frame 12797] Red Tiger → Ashwind: 96 hits for 145 (9 critical) | life Red Tiger 100%, Ashwind 70%",
+        "[frame 16893] Red Tiger → Ashwind: 96 hits for 145 (9 critical) | life Red Tiger 100%, Ashwind 60%",
+        "[frame 21117] Red Tiger → Ashwind: 99 hits for 147 (6 critical) | life Red Tiger 100%, Ashwind 50%",
+        "[frame 25341] Red Tiger → Ashwind: 99 hits for 144 (3 critical) | life Red Tiger 100%, Ashwind 40%",
+        "[frame 29437] Red Tiger → Ashwind: 96 hits for 142 (6 critical) | life Red Tiger 100%, Ashwind 30%",
+        "[frame 33661] Red Tiger → Ashwind: 99 hits for 145 (4 critical) | life Red Tiger 100%, Ashwind 20%",
+        "[frame 37757] Red Tiger → Ashwind: 96 hits for 146 (10 critical) | life Red Tiger 100%, Ashwind 10%",
+        "[frame 41993] Red Tiger → Ashwind: 99 hits for 143 (2 critical) | life Red Tiger 100%, Ashwind 0%",
+        "[frame 41993] Ashwind is K.O.",
+        "[frame 42054] Glimmer tags in for team 2",
+        "[frame 42152] Red Tiger → Glimmer: 2 hits for 5 (1 critical) | life Red Tiger 100%, Glimmer 100%",
+        "[frame 45608] Red Tiger → Glimmer: 81 hits for 154 (9 critical) | life Red Tiger 100%, Glimmer 90%",
+        "[frame 49192] Red Tiger → Glimmer: 84 hits for 157 (6 critical) | life Red Tiger 100%, Glimmer 80%",
+        "[frame 52648] Red Tiger → Glimmer: 81 hits for 153 (8 critical) | life Red Tiger 100%, Glimmer 70%",
+        "[frame 56232] Red Tiger → Glimmer: 84 hits for 154 (4 critical) | life Red Tiger 100%, Glimmer 60%",
+        "[frame 59816] Red Tiger → Glimmer: 84 hits for 160 (9 critical) | life Red Tiger 100%, Glimmer 50%",
+        "[frame 63400] Red Tiger → Glimmer: 84 hits for 155 (5 critical) | life Red Tiger 100%, Glimmer 40%",
+        "[frame 66984] Red Tiger → Glimmer: 84 hits for 152 (2 critical) | life Red Tiger 100%, Glimmer 30%",
+        "[frame 70696] Red Tiger → Glimmer: 87 hits for 160 (4 critical) | life Red Tiger 100%, Glimmer 20%",
+        "[frame 74280] Red Tiger → Glimmer: 84 hits for 157 (6 critical) | life Red Tiger 100%, Glimmer 10%",
+        "[frame 77648] Red Tiger → Glimmer: 79 hits for 151 (8 critical) | life Red Tiger 100%, Glimmer 0%",
+        "[frame 77648] Glimmer is K.O.",
+        "[frame 77709] Stonejaw tags in for team 2",
+        "[frame 77907] Red Tiger → Stonejaw: 4 hits for 10 (3 critical); Stonejaw → Red Tiger: 1 hit for 1 | life Red Tiger 100%, Stonejaw 100%",
+        "[frame 81491] Red Tiger → Stonejaw: 84 hits for 160 (11 critical) | life Red Tiger 100%, Stonejaw 90%",
+        "[frame 85331] Red Tiger → Stonejaw: 90 hits for 164 (5 critical) | life Red Tiger 100%, Stonejaw 80%",
+        "[frame 89171] Red Tiger → Stonejaw: 90 hits for 171 (11 critical) | life Red Tiger 100%, Stonejaw 70%",
+        "[frame 92883] Red Tiger → Stonejaw: 87 hits for 164 (10 critical) | life Red Tiger 100%, Stonejaw 60%",
+        "[frame 96851] Red Tiger → Stonejaw: 93 hits for 167 (3 critical) | life Red Tiger 100%, Stonejaw 50%",
+        "[frame 100691] Red Tiger → Stonejaw: 90 hits for 170 (10 critical) | life Red Tiger 100%, Stonejaw 40%",
+        "[frame 104531] Red Tiger → Stonejaw: 90 hits for 165 (6 critical) | life Red Tiger 100%, Stonejaw 30%",
+        "[frame 108371] Red Tiger → Stonejaw: 90 hits for 165 (6 critical) | life Red Tiger 100%, Stonejaw 20%",
+        "[frame 112211] Red Tiger → Stonejaw: 90 hits for 165 (6 critical) | life Red Tiger 100%, Stonejaw 10%",
+        "[frame 115991] Red Tiger → Stonejaw: 89 hits for 167 (8 critical) | life Red Tiger 100%, Stonejaw 0%",
+        "[frame 115991] Stonejaw is K.O.",
+        "[frame 116051] team 2 is K.O.",
+        "[frame 116051] winner: team 1 (Red Tiger)",
+        "[frame 116170] leaving the battle for the main menu",
+        "[frame 116190] scene: Home",
+        "[frame 116190] music: Home",
     };
 
     /// <summary>
@@ -53,7 +100,7 @@ public sealed class RunLoopTests : IDisposable
     private const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting QuickMenu]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    private const long BackHomeFrame = 492;
+    private const long BackHomeFrame = 116190;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -329,7 +376,7 @@ public sealed class RunLoopTests : IDisposable
     [Fact]
     public void Frame_limit_longer_than_the_session_lets_the_session_end()
     {
-        int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
+        int code = Run(new RunnerOptions { Frames = 200_000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal("session ended in Home after " + Num.Text(BackHomeFrame + 9) + " frames", OutputLines[^1]);

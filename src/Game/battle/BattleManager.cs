@@ -261,6 +261,10 @@ public class BattleManager
             hud.SetPlayer2(current2);
         }
 
+        // The player's touches and buttons follow side 1's active fighter.
+        if (PlayerInputController.Instance is { } input && player1.CharacterExcuteScript is { } executor1)
+            executor1.SetControlCharacter(input.SetIControlCharacter(executor1));
+
         player1.AssignAbilities();
         player2.AssignAbilities();
 

@@ -149,7 +149,10 @@ public class CharacterController : Script
     {
         CharacterExcuteScript = new CharacterExcuteScript();
         CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        if (controlsScript.PlayerNumber != 2) return;
+        Mirror();
+        // Side 2 acts through its own computer input source.
+        if (CPUInputController is { } cpu) CharacterExcuteScript.SetControlCharacter(cpu.SetIControlCharacter(CharacterExcuteScript));
     }
 
     /// <summary>The package started a move of this fighter; the executor hears it.</summary>

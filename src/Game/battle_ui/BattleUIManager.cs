@@ -192,6 +192,19 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
 
     public void SetPlayer2(Fighter? fighter) => player2 = fighter;
 
+    /// <summary>
+    /// A bench button: tags side 1's fighter out for the teammate at <paramref name="serial"/>, while that fighter
+    /// is alive, side 2 casts no skill and team 2 still has someone standing.
+    /// </summary>
+    public void ChangeCharacter(int serial)
+    {
+        if (GameManager.Instance?.BattleManager is not { } battle) return;
+        if (battle.Player1?.ControlsScript is not { Life.Raw: > 0 }) return;
+        if (battle.Player2?.CharacterExcuteScript is { IsSkillPlaying: true }) return;
+        if (!battle.Team2.Any(static c => c.ControlsScript is { Life.Raw: > 0 })) return;
+        PlayerInputController.Instance?.ControlGetOutBattle(serial);
+    }
+
     /// <summary>Asks the battle screen to open the package's after-battle menu.</summary>
     public void OpenMenuAfterBattle() => battleGUI?.OpenResultScreen();
 

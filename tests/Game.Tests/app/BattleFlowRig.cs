@@ -86,6 +86,16 @@ internal sealed class BattleFlowRig : IDisposable
         RunUntilTeams();
     }
 
+    /// <summary>
+    /// "012" with "007" on the bench against "007", "012" and "012T", stepped until both sides may swap.
+    /// </summary>
+    public void EnterStoryBattleWithBenches()
+    {
+        Model.CurrentStoryBattleData.SetTeam1([Model.DataCharacter.GetCharacterData("012"), Model.DataCharacter.GetCharacterData("007")], false);
+        EnterStoryBattle("007", "012", "012T");
+        Host.RunUntil(() => Manager.BattleManager.IsAbleChangeCharacterTeam1 && Manager.BattleManager.IsAbleChangeCharacterTeam2, 1000);
+    }
+
     /// <summary>Steps until the battle manager has spawned both teams and the fight has its battle screen up.</summary>
     public void RunUntilTeams() =>
         Host.RunUntil(() => Manager.BattleManager.InitDone && ZV3BattleGUI.Instance is not null, 200);

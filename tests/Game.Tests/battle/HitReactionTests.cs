@@ -11,7 +11,7 @@ public sealed class HitReactionTests
     /// <summary>A fight in which every character's jab is the first step of its normal combo or of its heavy attack.</summary>
     private static HookRig RigWithJabIn(bool normalCombo, float pushX = 0f)
     {
-        return new HookRig(character =>
+        var rig = new HookRig(character =>
         {
             var step = new AttackInfoUFE
             {
@@ -23,6 +23,10 @@ public sealed class HitReactionTests
             if (normalCombo) character.normalAttack.attackInfos = [step];
             else character.heavelyAttack.attackInfos = [step];
         });
+        // Side 1 blocks here without a finger on the screen; in gesture mode the player input would end that block
+        // at the end of the frame.
+        rig.Flow.Manager.SetControlMode(ControlMode.buttonControl);
+        return rig;
     }
 
     private static string[] ShownWords(PlayerStatusNotification? notification) =>

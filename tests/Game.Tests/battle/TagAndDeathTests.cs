@@ -22,10 +22,8 @@ public sealed class TagAndDeathTests : IDisposable
 
     private void EnterWithBenches()
     {
-        rig.Model.CurrentStoryBattleData.SetTeam1(
-            [rig.Model.DataCharacter.GetCharacterData("012"), rig.Model.DataCharacter.GetCharacterData("007")], false);
-        rig.EnterStoryBattle("007", "012", "012T");
-        rig.Host.RunUntil(() => FightWorld.Current?.Phase == FightPhase.Fighting && Battle.IsAbleChangeCharacterTeam1, 1000);
+        rig.EnterStoryBattleWithBenches();
+        rig.Host.RunUntil(() => FightWorld.Current?.Phase == FightPhase.Fighting, 300);
     }
 
     private static void KnockOut(Fighter fighter) => fighter.Damage(fighter.Life + Q32.FromInt(1), false);

@@ -42,7 +42,7 @@ public sealed class SampleFight : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -3,23 +3,30 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Platform.Fight;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
 /// the login finished, the home screen's fight button opens the fight-mode menu, whose modes and locks are printed,
-/// and its main-story button the story map; there the main story's current level is picked and the battle entered; after a short look at the
-/// fight, in which both teams come in as the battle spawns them, the player leaves it through the pause menu's way back to the main menu, which returns to "Home". A level
-/// the fight cannot start on (no owned character in the team, no enemy) is not entered; <see cref="Failure"/> says why.
+/// and its main-story button the story map; there the main story's current level is picked and the battle entered.
+/// Once both teams have come in as the battle spawns them, the player fights side 1 by touches
+/// (<see cref="TouchPlayer"/>) while the fight is told as it goes (<see cref="FightWatch"/>); when the winner is known
+/// and the win has been watched for a moment, the player leaves through the pause menu's way back to the main menu,
+/// which returns to "Home". A level the fight cannot start on (no owned character in the team, no enemy) is not
+/// entered, and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>
 internal sealed class StoryTrip
 {
     /// <summary>Frames the player spends in "Home" before tapping the level.</summary>
     public const int FramesInHome = 30;
 
-    /// <summary>Frames the player watches the fight before leaving it.</summary>
-    public const int FramesInBattle = 180;
+    /// <summary>Frames the player watches the win before leaving the battle.</summary>
+    public const int FramesAfterWin = 120;
+
+    /// <summary>Frames of fighting after which a fight without a winner is given up.</summary>
+    public const int MaxFightFrames = 60 * 60 * 60;
 
     private enum Stage
     {
@@ -39,6 +46,9 @@ internal sealed class StoryTrip
     private Stage stage;
     private int frames;
     private bool teamsShown;
+    private FightWatch? watch;
+    private TouchPlayer? player;
+    private int framesAfterWin;
 
     /// <summary>Why the story fight cannot start; null while nothing stands in its way.</summary>
     public string? Failure { get; private set; }
@@ -87,17 +97,36 @@ internal sealed class StoryTrip
                 Enter();
                 break;
             case Stage.InBattle:
-                if (!teamsShown && GameManager.Instance?.BattleManager is { InitDone: true } battle)
+                if (GameManager.Instance?.BattleManager is not { } battle) return;
+                if (!teamsShown && battle.InitDone && FightWorld.Current is { } world)
                 {
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
+                    watch = new FightWatch(host, output, battle, world);
+                    player = new TouchPlayer();
                 }
-                if (++frames < FramesInBattle) return;
-                stage = Stage.Leaving;
-                Print("leaving the battle for the main menu");
-                GameManager.Instance!.GoToMainMenu();
+                if (watch is null || player is null) return;
+                watch.AfterFrame();
+                if (!watch.Finished)
+                {
+                    player.AfterFrame(battle);
+                    if (++frames < MaxFightFrames) return;
+                    Failure = "the story fight had no winner after " + Num.Text(MaxFightFrames) + " frames";
+                    return;
+                }
+                else if (++framesAfterWin < FramesAfterWin) return;
+                Leave();
                 break;
         }
+    }
+
+    private void Leave()
+    {
+        watch?.Detach();
+        watch = null;
+        stage = Stage.Leaving;
+        Print("leaving the battle for the main menu");
+        GameManager.Instance!.GoToMainMenu();
     }
 
     /// <summary>The screen of that type is up with its switch and fades over.</summary>
@@ -169,6 +198,12 @@ internal sealed class StoryTrip
 
         Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
+        // A first start plays with on-screen buttons; this player has chosen touch gestures.
+        if (manager.controlMode != ControlMode.touchControl)
+        {
+            manager.SetControlMode(ControlMode.touchControl);
+            Print("controls: touch gestures");
+        }
         stage = Stage.Entering;
         manager.GoToSceneBattleBase();
     }

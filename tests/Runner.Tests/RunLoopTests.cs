@@ -38,8 +38,10 @@ public sealed class RunLoopTests : IDisposable
     /// <summary>
     /// The default session's story fight: 30 frames after "Home" is ready the player presses the home screen's fight
     /// button, reads the fight-mode menu (the first chapter's first levels open the story and the training room, the
-    /// other modes are behind padlocks), presses the main story, picks its level on the map, watches both teams come in
-    /// by their shown names and the fight for 180 frames, and leaves it for the main menu, which opens "Home" again.
+    /// other modes are behind padlocks), presses the main story, picks its level on the map, chooses touch gestures,
+    /// watches both teams come in by their shown names, fights by touches until team 2 is K.O. (each fallen enemy
+    /// replaced by the next, the fight told as the life bars go down), watches the win and leaves for the main menu,
+    /// which opens "Home" again.
     /// </summary>
     private static readonly string[] StoryTripLines =
     {
@@ -48,8 +50,52 @@ public sealed class RunLoopTests : IDisposable
         "[frame 310] fight modes: " + FightModes,
         "[frame 347] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
         "[frame 347] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-        "[frame 368] scene: BattleBase", "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", "[frame 374] music: Dojo",
-        "[frame 547] leaving the battle for the main menu", "[frame 567] scene: Home", "[frame 567] music: Home",
+        "[frame 347] controls: touch gestures",
+        "[frame 368] scene: BattleBase",
+        "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
+        "[frame 374] music: Dojo",
+        "[frame 4551] Red Tiger → Ashwind: 96 hits for 145 (9 critical) | life Red Tiger 100%, Ashwind 90%",
+        "[frame 8775] Red Tiger → Ashwind: 99 hits for 147 (6 critical) | life Red Tiger 100%, Ashwind 80%",
+        "[frame 12871] Red Tiger → Ashwind: 96 hits for 145 (9 critical) | life Red Tiger 100%, Ashwind 70%",
+        "[frame 16967] Red Tiger → Ashwind: 96 hits for 145 (9 critical) | life Red Tiger 100%, Ashwind 60%",
+        "[frame 21191] Red Tiger → Ashwind: 99 hits for 147 (6 critical) | life Red Tiger 100%, Ashwind 50%",
+        "[frame 25415] Red Tiger → Ashwind: 99 hits for 144 (3 critical) | life Red Tiger 100%, Ashwind 40%",
+        "[frame 29511] Red Tiger → Ashwind: 96 hits for 142 (6 critical) | life Red Tiger 100%, Ashwind 30%",
+        "[frame 33735] Red Tiger → Ashwind: 99 hits for 145 (4 critical) | life Red Tiger 100%, Ashwind 20%",
+        "[frame 37831] Red Tiger → Ashwind: 96 hits for 146 (10 critical) | life Red Tiger 100%, Ashwind 10%",
+        "[frame 42067] Red Tiger → Ashwind: 99 hits for 143 (2 critical) | life Red Tiger 100%, Ashwind 0%",
+        "[frame 42067] Ashwind is K.O.",
+        "[frame 42128] Glimmer tags in for team 2",
+        "[frame 42226] Red Tiger → Glimmer: 2 hits for 5 (1 critical) | life Red Tiger 100%, Glimmer 100%",
+        "[frame 45682] Red Tiger → Glimmer: 81 hits for 154 (9 critical) | life Red Tiger 100%, Glimmer 90%",
+        "[frame 49266] Red Tiger → Glimmer: 84 hits for 157 (6 critical) | life Red Tiger 100%, Glimmer 80%",
+        "[frame 52722] Red Tiger → Glimmer: 81 hits for 153 (8 critical) | life Red Tiger 100%, Glimmer 70%",
+        "[frame 56306] Red Tiger → Glimmer: 84 hits for 154 (4 critical) | life Red Tiger 100%, Glimmer 60%",
+        "[frame 59890] Red Tiger → Glimmer: 84 hits for 160 (9 critical) | life Red Tiger 100%, Glimmer 50%",
+        "[frame 63474] Red Tiger → Glimmer: 84 hits for 155 (5 critical) | life Red Tiger 100%, Glimmer 40%",
+        "[frame 67058] Red Tiger → Glimmer: 84 hits for 152 (2 critical) | life Red Tiger 100%, Glimmer 30%",
+        "[frame 70770] Red Tiger → Glimmer: 87 hits for 160 (4 critical) | life Red Tiger 100%, Glimmer 20%",
+        "[frame 74354] Red Tiger → Glimmer: 84 hits for 157 (6 critical) | life Red Tiger 100%, Glimmer 10%",
+        "[frame 77722] Red Tiger → Glimmer: 79 hits for 151 (8 critical) | life Red Tiger 100%, Glimmer 0%",
+        "[frame 77722] Glimmer is K.O.",
+        "[frame 77783] Stonejaw tags in for team 2",
+        "[frame 77981] Red Tiger → Stonejaw: 4 hits for 10 (3 critical); Stonejaw → Red Tiger: 1 hit for 1 | life Red Tiger 100%, Stonejaw 100%",
+        "[frame 81565] Red Tiger → Stonejaw: 84 hits for 160 (11 critical) | life Red Tiger 100%, Stonejaw 90%",
+        "[frame 85405] Red Tiger → Stonejaw: 90 hits for 164 (5 critical) | life Red Tiger 100%, Stonejaw 80%",
+        "[frame 89245] Red Tiger → Stonejaw: 90 hits for 171 (11 critical) | life Red Tiger 100%, Stonejaw 70%",
+        "[frame 92957] Red Tiger → Stonejaw: 87 hits for 164 (10 critical) | life Red Tiger 100%, Stonejaw 60%",
+        "[frame 96925] Red Tiger → Stonejaw: 93 hits for 167 (3 critical) | life Red Tiger 100%, Stonejaw 50%",
+        "[frame 100765] Red Tiger → Stonejaw: 90 hits for 170 (10 critical) | life Red Tiger 100%, Stonejaw 40%",
+        "[frame 104605] Red Tiger → Stonejaw: 90 hits for 165 (6 critical) | life Red Tiger 100%, Stonejaw 30%",
+        "[frame 108445] Red Tiger → Stonejaw: 90 hits for 165 (6 critical) | life Red Tiger 100%, Stonejaw 20%",
+        "[frame 112285] Red Tiger → Stonejaw: 90 hits for 165 (6 critical) | life Red Tiger 100%, Stonejaw 10%",
+        "[frame 116065] Red Tiger → Stonejaw: 89 hits for 167 (8 critical) | life Red Tiger 100%, Stonejaw 0%",
+        "[frame 116065] Stonejaw is K.O.",
+        "[frame 116125] team 2 is K.O.",
+        "[frame 116125] winner: team 1 (Red Tiger)",
+        "[frame 116244] leaving the battle for the main menu",
+        "[frame 116264] scene: Home",
+        "[frame 116264] music: Home",
     };
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
@@ -64,7 +110,7 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    private const long BackHomeFrame = 567;
+    private const long BackHomeFrame = 116264;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -340,7 +386,7 @@ public sealed class RunLoopTests : IDisposable
     [Fact]
     public void Frame_limit_longer_than_the_session_lets_the_session_end()
     {
-        int code = Run(new RunnerOptions { Frames = 1000, SessionFrames = 10 });
+        int code = Run(new RunnerOptions { Frames = 200_000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal("session ended in Home after " + Num.Text(BackHomeFrame + 9) + " frames", OutputLines[^1]);

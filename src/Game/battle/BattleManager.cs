@@ -149,6 +149,8 @@ public class BattleManager
         player2 = Team2[0];
         FighterObject(player1).Active = true;
         FighterObject(player2).Active = true;
+        StartActions(player1);
+        StartActions(player2);
         world.SetPlayer(1, player1.ControlsScript);
         world.SetPlayer(2, player2.ControlsScript);
         var arena = world.Config.Stage;
@@ -258,6 +260,10 @@ public class BattleManager
             hud.SetPlayer1(current1);
             hud.SetPlayer2(current2);
         }
+
+        // The player's touches and buttons follow side 1's active fighter.
+        if (PlayerInputController.Instance is { } input && player1.CharacterExcuteScript is { } executor1)
+            executor1.SetControlCharacter(input.SetIControlCharacter(executor1));
 
         player1.AssignAbilities();
         player2.AssignAbilities();
@@ -380,8 +386,12 @@ public class BattleManager
     private static void MakeCurrent(CharacterController fighter, int player)
     {
         FighterObject(fighter).Active = true;
+        StartActions(fighter);
         FightWorld.Current?.SetPlayer(player, fighter.ControlsScript);
     }
+
+    /// <summary>Runs the fighter's action routines on its controller; they stop when its object is switched off.</summary>
+    private static void StartActions(CharacterController fighter) => fighter.CharacterExcuteScript?.StartAllCoroutines(fighter);
 
     /// <summary>The member of a side's team at <paramref name="serial"/>, or null when out of range.</summary>
     public CharacterController? GetCharacter(int serial, bool isPlayer1)
@@ -491,7 +501,8 @@ public class BattleManager
         ZV3BattleTracker.ClearInstance();
         ZV3ComboTracker.ClearInstance();
         CameraBattleContronller.ClearInstance();
-        CharacterExcuteScript.ClearSwapMarkers();
+        // A swap running on the game manager stops on its own once its fighters are gone; its progress goes now.
+        CharacterExcuteScript.ClearSwapState();
     }
 
     private static void DestroyFighterObject(CharacterController member)

@@ -35,6 +35,8 @@ public static class BattleScene
         RegisterMenu<FightLoadingScreen>(host, FightMenu.Loading);
         var root = scene.Add(GameManager.BattleScene);
         root.AddScript<FightStarter>();
+        // The player's touches and buttons drive team 1's active fighter.
+        root.AddScript<PlayerInputController>();
     }
 
     private static void RegisterMenu<T>(Host host, FightMenu menu) where T : FightScreen, new()

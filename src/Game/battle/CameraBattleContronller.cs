@@ -32,6 +32,15 @@ public class CameraBattleContronller : Script
     /// <summary>The shake's phase.</summary>
     public float waveVibrate;
 
+    private bool m_IsDarkBackground;
+
+    /// <summary>While true the background is shown darkened (a skill of the first two kinds plays).</summary>
+    public bool IsDarkBackground
+    {
+        get => m_IsDarkBackground;
+        set => m_IsDarkBackground = value;
+    }
+
     protected override void OnCreated() => Instance = this;
 
     /// <summary>Forgets the camera; the battle tear-down calls it.</summary>

@@ -100,7 +100,12 @@ public class CharacterController : Script
     {
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
         var helper = ControlsScriptHelper.Of(controlsScript);
-        if (helper is not null) helper.onWin += OnWin;
+        if (helper is not null)
+        {
+            helper.onMoveStart += OnMoveStart;
+            helper.onMoveEnd += OnMoveEnd;
+            helper.onWin += OnWin;
+        }
         string id = DataCharacter.GetKeyOnName(Node.Name);
         CharacterData = TeamMember(id, controlsScript.PlayerNumber == 1);
         CharacterDataSystem = new CharacterDataSystem(this);
@@ -111,6 +116,7 @@ public class CharacterController : Script
         BindExecutor(controlsScript);
         IsInited = true;
         SubscribeToBattle(controlsScript);
+        CharacterExcuteScript?.InitTransformCharacter();
         return this;
     }
 
@@ -124,6 +130,11 @@ public class CharacterController : Script
         CharacterData = own is not null && origin is not null ? own.SpawnOther(new DataCharacter.CharacterData.SpareValueData(origin)) : own;
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
         CharacterDataSystem = characterControllerTransformBy.CharacterDataSystem;
+        if (ControlsScriptHelper.Of(controlsScript) is { } moves)
+        {
+            moves.onMoveStart += OnMoveStart;
+            moves.onMoveEnd += OnMoveEnd;
+        }
         // The shared statistics hear the form's engine events too.
         CharacterDataSystem?.InitEvents(this);
         BindExecutor(controlsScript);
@@ -133,13 +144,22 @@ public class CharacterController : Script
         return this;
     }
 
-    /// <summary>The fighter's own executor; side 2's model faces the other way.</summary>
+    /// <summary>The fighter's own executor, a plain object it owns; side 2's model faces the other way.</summary>
     private void BindExecutor(Fighter controlsScript)
     {
-        CharacterExcuteScript = Node.AddScript<CharacterExcuteScript>();
+        CharacterExcuteScript = new CharacterExcuteScript();
         CharacterExcuteScript.SetCharacterController(this);
-        if (controlsScript.PlayerNumber == 2) Mirror();
+        if (controlsScript.PlayerNumber != 2) return;
+        Mirror();
+        // Side 2 acts through its own computer input source.
+        if (CPUInputController is { } cpu) CharacterExcuteScript.SetControlCharacter(cpu.SetIControlCharacter(CharacterExcuteScript));
     }
+
+    /// <summary>The package started a move of this fighter; the executor hears it.</summary>
+    public void OnMoveStart(MoveDef? moveInfo) => CharacterExcuteScript?.OnMoveStart(moveInfo);
+
+    /// <summary>The package ended a move of this fighter; the executor hears it.</summary>
+    public void OnMoveEnd(MoveDef? moveInfo) => CharacterExcuteScript?.OnMoveEnd(moveInfo);
 
     /// <summary>The member with that id of the side's team in the current fight mode.</summary>
     private static DataCharacter.CharacterData? TeamMember(string id, bool team1)
@@ -213,6 +233,12 @@ public class CharacterController : Script
 
     /// <summary>Refreshes the tomb's killed-enemy markers; a fighter calls it when it goes down.</summary>
     public void PlayDeadEffect() => BattleUIManager.Instance?.UpdateUIEnemyKilled();
+
+    /// <summary>The freeze skin of the freeze status.</summary>
+    public void PlayEffectFreeze() => CharacterEffects?.PlayEffectFreeze();
+
+    /// <summary>Ends the freeze skin.</summary>
+    public void SetNormalSkin() => CharacterEffects?.SetNormalSkin();
 
     public void SetOriginController(CharacterController characterController) => OriginTransformController = characterController;
 

@@ -57,6 +57,18 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     /// <summary>The package's active player-1 fighter, as the battle manager last wired it.</summary>
     public Fighter? player1;
 
+    /// <summary>The status words over side 1's fighter.</summary>
+    public PlayerStatusNotification? statusNotificationPlayer_1;
+
+    /// <summary>The status words over side 2's fighter.</summary>
+    public PlayerStatusNotification? statusNotificationPlayer_2;
+
+    /// <summary>The hints of side 1's actions.</summary>
+    public PlayerActionShower? player1Action;
+
+    /// <summary>The hints of side 2's actions.</summary>
+    public PlayerActionShower? player2Action;
+
     /// <summary>The package's active player-2 fighter, as the battle manager last wired it.</summary>
     public Fighter? player2;
 
@@ -89,6 +101,10 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
         skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
         skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
+        statusNotificationPlayer_1 ??= UiRect.NewNode("StatusNotificationPlayer1", parentBattleInGame).AddScript<PlayerStatusNotification>();
+        statusNotificationPlayer_2 ??= UiRect.NewNode("StatusNotificationPlayer2", parentBattleInGame).AddScript<PlayerStatusNotification>();
+        player1Action ??= UiRect.NewNode("Player1Action", parentBattleInGame).AddScript<PlayerActionShower>();
+        player2Action ??= UiRect.NewNode("Player2Action", parentBattleInGame).AddScript<PlayerActionShower>();
         if (UltimateTextDamageManager.Instance is null) UltimateTextDamageManager.Build(Node);
         if (FightWorld.Current is { } world)
         {
@@ -175,6 +191,19 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     public void SetPlayer1(Fighter? fighter) => player1 = fighter;
 
     public void SetPlayer2(Fighter? fighter) => player2 = fighter;
+
+    /// <summary>
+    /// A bench button: tags side 1's fighter out for the teammate at <paramref name="serial"/>, while that fighter
+    /// is alive, side 2 casts no skill and team 2 still has someone standing.
+    /// </summary>
+    public void ChangeCharacter(int serial)
+    {
+        if (GameManager.Instance?.BattleManager is not { } battle) return;
+        if (battle.Player1?.ControlsScript is not { Life.Raw: > 0 }) return;
+        if (battle.Player2?.CharacterExcuteScript is { IsSkillPlaying: true }) return;
+        if (!battle.Team2.Any(static c => c.ControlsScript is { Life.Raw: > 0 })) return;
+        PlayerInputController.Instance?.ControlGetOutBattle(serial);
+    }
 
     /// <summary>Asks the battle screen to open the package's after-battle menu.</summary>
     public void OpenMenuAfterBattle() => battleGUI?.OpenResultScreen();

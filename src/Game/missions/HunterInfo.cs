@@ -10,13 +10,15 @@ public class HunterInfo
     /// <summary>The hunt's id; also the warning's hunter id and the name of its analytics events.</summary>
     public string id = "MHT01";
 
-    /// <summary>The hunt's state; a plain hunt has none and ignores a write.</summary>
+    /// <summary>The hunt's state (−1 window ended, 0 idle, 1 open, 2 boss open, 3 boss defeated); a plain hunt keeps none.</summary>
     public virtual int State
     {
         get => 0;
         set { }
     }
 
-    /// <summary>Stores the hunt's progress; a plain hunt has none.</summary>
-    public virtual void SaveState(bool save_to_cloud) { }
+    /// <summary>Stores the hunt's state; a plain hunt has nothing to store.</summary>
+    public virtual void SaveState(bool save_to_cloud)
+    {
+    }
 }

@@ -25,9 +25,6 @@ public partial class MissionController
         public List<Warning_Info> Warnings = new();
     }
 
-    /// <summary>True once the "break_level" tutorial has been played; gates the hunter counters and the counter-driven hunts.</summary>
-    public bool isTutDone;
-
     /// <summary>The boss warnings not yet seen.</summary>
     public List<Warning_Info> listWarnings = new();
 

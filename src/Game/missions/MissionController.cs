@@ -42,6 +42,12 @@ public partial class MissionController : Script
     /// <summary>When the current roll of daily missions expires (the roll's time + 4 hours).</summary>
     public DateTime timeResetDaily;
 
+    /// <summary>The hunt being fought, or none.</summary>
+    public HunterInfo? currentHunterMission;
+
+    /// <summary>True once the "break_level" tutorial has been played; gates the hunter counters and the counter-driven hunts.</summary>
+    public bool isTutDone;
+
     /// <summary>Today's daily missions, as indexes into the table's daily missions.</summary>
     public List<int> listIndexDailyMission = new();
 
@@ -196,6 +202,63 @@ public partial class MissionController : Script
         data.counterDaily.n_use_shop++;
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/uS", data.counterDaily.n_use_shop);
+    }
+
+    /// <summary>An enemy went down to the heavy attack.</summary>
+    public void DailyCountHeavyAttack() => CountDailyKnockOut(nameof(CounterDaily.n_knockout_heavy_atk), "kHA", static (ref CounterDaily c) => ++c.n_knockout_heavy_atk);
+
+    /// <summary>An enemy went down to skill 1.</summary>
+    public void DailyCountSkill1() => CountDailyKnockOut(nameof(CounterDaily.n_knockout_special_atk1), "kSA1", static (ref CounterDaily c) => ++c.n_knockout_special_atk1);
+
+    /// <summary>An enemy went down to skill 2.</summary>
+    public void DailyCountSkill2() => CountDailyKnockOut(nameof(CounterDaily.n_knockout_special_atk2), "kSA2", static (ref CounterDaily c) => ++c.n_knockout_special_atk2);
+
+    /// <summary>An enemy went down to skill 3.</summary>
+    public void DailyCountSkill3() => CountDailyKnockOut(nameof(CounterDaily.n_knockout_special_atk3), "kSA3", static (ref CounterDaily c) => ++c.n_knockout_special_atk3);
+
+    private delegate int CounterStep(ref CounterDaily counters);
+
+    /// <summary>Moves one knock-out counter when one of today's missions needs it, stores it and sends its new value.</summary>
+    private void CountDailyKnockOut(string fieldName, string shortKey, CounterStep step)
+    {
+        if (data is null || !IsDailyMissionIsProcessing(fieldName)) return;
+        int value = step(ref data.counterDaily);
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/" + shortKey, value);
+    }
+
+    /// <summary>Counts a knocked-out enemy toward the hunt statistics by its character id, once the tutorial is done.</summary>
+    public void HunterCollectStatistics(DataCharacter.CharacterData enemyData)
+    {
+        ArgumentNullException.ThrowIfNull(enemyData);
+        if (!isTutDone || data is null) return;
+        var counters = data.counterHunter;
+        string path;
+        int value;
+        switch (enemyData.Id)
+        {
+            case "008" or "506" or "042" or "093":
+                value = ++counters.n_sna_killed;
+                path = "mission/hunter/snk";
+                break;
+            case "006" or "507" or "073":
+                value = ++counters.n_ice_killed;
+                path = "mission/hunter/ik";
+                break;
+            default:
+                return;
+        }
+        data.counterHunter = counters;
+        MissionData.SaveCounterHunter(counters.n_orge_killed, counters.n_sna_killed, counters.n_ice_killed);
+        CloudSaver.Instance.SaveToCloud(path, value);
+    }
+
+    /// <summary>Marks the hunt being fought as won (state 3) and saves it.</summary>
+    public void MarkBossAsDefeated()
+    {
+        if (currentHunterMission is not { } hunt) return;
+        hunt.State = 3;
+        hunt.SaveState(true);
     }
 
     /// <summary>Whether one of today's missions driven by <paramref name="fieldname"/> is still running and short of its requirement.</summary>

@@ -14,6 +14,22 @@ public class TrainingRoomManager : Script
         set => slot.Value = value;
     }
 
+    /// <summary>The kind of a guide, stored by number.</summary>
+    public enum Action
+    {
+        BasicAttack = 0,
+        Block = 1,
+        SpecialSkill = 2,
+        HeavyAttack = 3,
+        Move = 4,
+        Parry = 5,
+    }
+
+    /// <summary>The guide being taught.</summary>
+    internal BaseActionGuide? _currentActionGuide;
+
+    public BaseActionGuide? CurrentActionGuide => _currentActionGuide;
+
     /// <summary>The training room's scripted fight is running.</summary>
     public bool isInTraining;
 

@@ -15,14 +15,22 @@ internal sealed class BattleFlowRig : IDisposable
 {
     public readonly DataRig Data = new();
 
-    public BattleFlowRig()
+    public BattleFlowRig() : this(null)
+    {
+    }
+
+    /// <param name="configure">Changes each character before the data model is built from it.</param>
+    public BattleFlowRig(Action<CharacterInfo>? configure)
     {
         Analytics = new FakeAnalytics(Host);
         IAnalytics.Shared = Analytics;
         var bundle = Data.Bundle;
         Data.WithDefaults();
         foreach (var character in bundle.characterInfos)
+        {
             character.characterInfoUFE = new FighterDef { Name = character.Name, MaxLife = 1000m };
+            configure?.Invoke(character);
+        }
         Crane = bundle.characterInfos[1];
         var levels = Enumerable.Range(0, 6).Select(i => DataRig.Level("Level" + Num.Text(i), Crane)).ToArray();
         bundle.mainStories = [DataRig.Story("mainstory", DataRig.Chapter(DataRig.Stage("FirstSteps", levels)))];
@@ -76,6 +84,16 @@ internal sealed class BattleFlowRig : IDisposable
         Manager.GoToSceneBattleBase();
         Host.RunUntil(() => Scenes.ActiveName == GameManager.BattleScene, 120);
         RunUntilTeams();
+    }
+
+    /// <summary>
+    /// "012" with "007" on the bench against "007", "012" and "012T", stepped until both sides may swap.
+    /// </summary>
+    public void EnterStoryBattleWithBenches()
+    {
+        Model.CurrentStoryBattleData.SetTeam1([Model.DataCharacter.GetCharacterData("012"), Model.DataCharacter.GetCharacterData("007")], false);
+        EnterStoryBattle("007", "012", "012T");
+        Host.RunUntil(() => Manager.BattleManager.IsAbleChangeCharacterTeam1 && Manager.BattleManager.IsAbleChangeCharacterTeam2, 1000);
     }
 
     /// <summary>Steps until the battle manager has spawned both teams and the fight has its battle screen up.</summary>

@@ -192,7 +192,7 @@ public sealed class LoadingScreenTests : IDisposable
     {
         var node = new Node(name);
         var controller = node.AddScript<CharacterController>();
-        if (withExecutor) controller.CharacterExcuteScript = node.AddScript<CharacterExcuteScript>();
+        if (withExecutor) controller.CharacterExcuteScript = new CharacterExcuteScript();
         return controller;
     }
 
@@ -215,7 +215,7 @@ public sealed class LoadingScreenTests : IDisposable
         Host.Step(5);
         Assert.Null(audio.bgmSource!.Clip);
 
-        battle.player2.CharacterExcuteScript = battle.player2.Node.AddScript<CharacterExcuteScript>();
+        battle.player2.CharacterExcuteScript = new CharacterExcuteScript();
         Host.Step(2);
         Assert.Same(ArenaSound, audio.bgmSource.Clip);
     }

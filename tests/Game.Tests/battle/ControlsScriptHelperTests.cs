@@ -122,7 +122,9 @@ public sealed class ControlsScriptHelperTests : IDisposable
     public void A_fighter_whose_rival_plays_a_skill_stays_alive_at_zero_and_falls_on_the_next_test_after_it()
     {
         var skill = rig.P1.CharacterExcuteScript!;
+        // Played as a cinematic, so the skill-end watch leaves it on while the jab plays.
         skill.isSkill1Playing = true;
+        skill.isSkillCinematic = true;
 
         rig.Strike(rig.F1, 1_000_000f);
 
@@ -133,6 +135,7 @@ public sealed class ControlsScriptHelperTests : IDisposable
         Assert.Equal(FightPhase.Fighting, rig.World.Phase);
 
         skill.isSkill1Playing = false;
+        skill.isSkillCinematic = false;
         rig.Host.Step(1);
 
         Assert.True(rig.F2.Dead);
@@ -180,7 +183,7 @@ public sealed class ControlsScriptHelperTests : IDisposable
     public void A_frozen_fighter_holds_the_pose_at_the_end_of_its_characters_freeze_move()
     {
         rig.P1.CharacterData!.characterInfo.freeze = rig.F1.Definition.FindMove(HookRig.Jab);
-        rig.P1.CharacterExcuteScript!.affectControl = AttackInfo.AffectControl.Freeze;
+        rig.P1.CharacterExcuteScript!.SetAffectControl(AttackInfo.AffectControl.Freeze, 60f, false);
 
         rig.StartJab(rig.F1);
         rig.Host.Step(30);

@@ -15,10 +15,16 @@ internal sealed class HookRig : IDisposable
     public const string Jab = "Jab";
     public const string JabClip = "jab";
 
-    public readonly BattleFlowRig Flow = new();
+    public readonly BattleFlowRig Flow;
 
-    public HookRig(params string[] enemies)
+    public HookRig(params string[] enemies) : this(null, enemies)
     {
+    }
+
+    /// <param name="configure">Changes each character before the fight is entered.</param>
+    public HookRig(Action<CharacterInfo>? configure, params string[] enemies)
+    {
+        Flow = new BattleFlowRig(configure);
         foreach (var character in Flow.Data.Bundle.characterInfos)
         {
             var def = character.characterInfoUFE!;

@@ -14,13 +14,7 @@ public sealed class TagSwapTests : IDisposable
 
     private BattleManager Battle => rig.Manager.BattleManager;
 
-    private void EnterWithBenches()
-    {
-        rig.Model.CurrentStoryBattleData.SetTeam1(
-            [rig.Model.DataCharacter.GetCharacterData("012"), rig.Model.DataCharacter.GetCharacterData("007")], false);
-        rig.EnterStoryBattle("007", "012", "012T");
-        rig.Host.RunUntil(() => Battle.IsAbleChangeCharacterTeam1 && Battle.IsAbleChangeCharacterTeam2, 1000);
-    }
+    private void EnterWithBenches() => rig.EnterStoryBattleWithBenches();
 
     [Theory]
     [InlineData(true, "012")]

@@ -1,0 +1,92 @@
+using System.Collections;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The short hints of one side's actions (tap, charge, block, forward, back, skill): each shows on top of the side's
+/// hint area for <see cref="showDuration"/> seconds; at most five are up at once.
+/// </summary>
+public class PlayerActionShower : Script
+{
+    /// <summary>Hints up at once before the next one clears them all.</summary>
+    public const int MaxShown = 5;
+
+    /// <summary>Seconds a hint stays visible.</summary>
+    public float showDuration = 2f;
+
+    public Node? actionTap, actionChargeHeavy, actionBlock, actionMoveForward, actionMoveBackward, actionSkill;
+
+    public readonly List<Node> _actionTapList = new(), _actionChargeHeavyList = new(), _actionBlockList = new(),
+        _actionMoveForwardList = new(), _actionMoveBackwardList = new(), _actionSkillList = new();
+
+    private readonly List<RoutineHandle> timers = new();
+
+    private bool setUp;
+
+    public void ShowActionTap() => Show(actionTap, _actionTapList);
+
+    public void ShowActionChargeHeavy() => Show(actionChargeHeavy, _actionChargeHeavyList);
+
+    public void ShowActionHoldBlock() => Show(actionBlock, _actionBlockList);
+
+    public void ShowActionMoveForward() => Show(actionMoveForward, _actionMoveForwardList);
+
+    public void ShowActionMoveBackward() => Show(actionMoveBackward, _actionMoveBackwardList);
+
+    public void ShowActionSkill() => Show(actionSkill, _actionSkillList);
+
+    private IEnumerable<List<Node>> Pools()
+    {
+        yield return _actionTapList;
+        yield return _actionBlockList;
+        yield return _actionChargeHeavyList;
+        yield return _actionMoveBackwardList;
+        yield return _actionMoveForwardList;
+        yield return _actionSkillList;
+    }
+
+    /// <summary>The first time: each pool but the skill's starts with its own template.</summary>
+    private void SetUp()
+    {
+        if (setUp) return;
+        setUp = true;
+        if (actionTap is not null) _actionTapList.Add(actionTap);
+        if (actionChargeHeavy is not null) _actionChargeHeavyList.Add(actionChargeHeavy);
+        if (actionBlock is not null) _actionBlockList.Add(actionBlock);
+        if (actionMoveForward is not null) _actionMoveForwardList.Add(actionMoveForward);
+        if (actionMoveBackward is not null) _actionMoveBackwardList.Add(actionMoveBackward);
+    }
+
+    /// <summary>Five hints up: every timer stops and every hint hides.</summary>
+    private void CheckMaxCount()
+    {
+        if (Pools().Sum(pool => pool.Count(node => node.Active)) != MaxShown) return;
+        foreach (var timer in timers) EndRoutine(timer);
+        timers.Clear();
+        foreach (var pool in Pools())
+            foreach (var node in pool) node.Active = false;
+    }
+
+    private void Show(Node? template, List<Node> pool)
+    {
+        SetUp();
+        CheckMaxCount();
+        var hint = pool.FirstOrDefault(node => !node.Active);
+        if (hint is null)
+        {
+            if (template is null) return;
+            hint = Node.Clone(template, Node);
+            pool.Add(hint);
+        }
+        hint.MoveToLast();
+        hint.Active = true;
+        timers.Add(BeginRoutine(HideLater(hint)));
+    }
+
+    private IEnumerator HideLater(Node hint)
+    {
+        yield return Wait.Seconds(showDuration);
+        hint.Active = false;
+    }
+}

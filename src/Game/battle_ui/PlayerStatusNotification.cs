@@ -1,0 +1,71 @@
+using System.Collections;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The status words that pop up over one side's fighter ("Parry", "DETEXITY", ability names): a pool of texts, each
+/// shown for <see cref="notiLifeTime"/> seconds in the first free row, rows 70 units apart.
+/// </summary>
+public class PlayerStatusNotification : Script
+{
+    /// <summary>Vertical distance between two rows of words.</summary>
+    public const float RowSpacing = 70f;
+
+    /// <summary>Texts made when the component starts.</summary>
+    public int poolSize = 10;
+
+    /// <summary>The template of one word; a plain label when none is set.</summary>
+    public Node? notiTemplate;
+
+    /// <summary>Seconds a word stays.</summary>
+    public float notiLifeTime = 3f;
+
+    public readonly List<StatusNotifyText> m_notiPool = new();
+
+    /// <summary>The texts placed so far, in row order.</summary>
+    public readonly List<StatusNotifyText> m_notiCache = new();
+
+    protected override void OnCreated()
+    {
+        for (int i = 0; i < poolSize; i++)
+        {
+            var node = notiTemplate is { } template ? Node.Clone(template, Node) : UiRect.NewNode("StatusNotifyText", Node);
+            var text = node.Script<StatusNotifyText>() ?? StatusNotifyText.Build(node);
+            node.Active = false;
+            m_notiPool.Add(text);
+        }
+    }
+
+    /// <summary>Shows a word from <paramref name="topC"/> to <paramref name="botC"/>; nothing when every text is showing.</summary>
+    public void NotifyStatus(string content, Colour topC, Colour botC)
+    {
+        var text = m_notiPool.FirstOrDefault(t => !t.Node.Active);
+        if (text is null) return;
+        Place(text);
+        text.SetTextNotify(content, topC, botC);
+        text.Node.Active = true;
+        BeginRoutine(HideLater(text));
+    }
+
+    private IEnumerator HideLater(StatusNotifyText text)
+    {
+        yield return Wait.Seconds(notiLifeTime);
+        text.Node.Active = false;
+    }
+
+    /// <summary>Puts the text into the first free row, adding a row when every placed text is showing.</summary>
+    private void Place(StatusNotifyText text)
+    {
+        if (m_notiCache.Count == 0)
+        {
+            m_notiCache.Add(text);
+            return;
+        }
+        if (m_notiCache.All(t => t.Node.Active) && !m_notiCache.Contains(text)) m_notiCache.Add(text);
+        int free = m_notiCache.FindIndex(t => !t.Node.Active);
+        if (free < 0) return;
+        var position = text.Node.LocalPosition;
+        text.Node.LocalPosition = position with { Y = -RowSpacing * free };
+    }
+}

@@ -1,0 +1,31 @@
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>One status word over a fighter: upper-case text with a two-colour gradient.</summary>
+public class StatusNotifyText : Script
+{
+    public UiLabel? m_text;
+
+    protected override void OnCreated() => m_text ??= Node.Script<UiLabel>();
+
+    /// <summary>Shows <paramref name="content"/> in upper case, from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public void SetTextNotify(string content, Colour top, Colour bottom)
+    {
+        SetTextNotify(content);
+        m_text?.SetGradient(top, bottom);
+    }
+
+    /// <summary>Shows <paramref name="content"/> in upper case.</summary>
+    public void SetTextNotify(string content)
+    {
+        if (m_text is { } text) text.Text = content.ToUpperInvariant();
+    }
+
+    /// <summary>A word on <paramref name="node"/>, with its own label.</summary>
+    public static StatusNotifyText Build(Node node)
+    {
+        node.AddScript<UiLabel>();
+        return node.AddScript<StatusNotifyText>();
+    }
+}

@@ -1,0 +1,82 @@
+using Platform.Engine;
+using Platform.Fight;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Battle;
+
+/// <summary>The player's input source on the shipped fighters: the HUD's button handlers, the safety release, and a hit that cancels a gesture.</summary>
+public sealed class PlayerInputBattleTests
+{
+    [Fact]
+    public void The_block_button_keeps_the_fighter_blocking_from_press_to_release()
+    {
+        using var rig = new ShippedBattleRig(ControlMode.buttonControl);
+
+        rig.Input.ControlBlock();
+        rig.Host.Step(10);
+        Assert.True(rig.P1.ControlsScript!.Blocking);
+
+        rig.Input.ControlEndBlock();
+        rig.Host.Step(2);
+        Assert.False(rig.P1.ControlsScript!.Blocking);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(15, true)]
+    public void The_heavy_button_released_after_a_hold_attacks_and_after_a_short_press_cancels_the_charge(int frames, bool attacks)
+    {
+        using var rig = new ShippedBattleRig(ControlMode.buttonControl);
+        var bar = UiRect.NewNode("ChargeBar").AddScript<UiPicture>();
+        rig.Input.chargeHeavyBar = bar;
+        int heavy = 0;
+        rig.Executor1.onHeavelyAttack += _ => heavy++;
+
+        rig.Input.ControlChargeHeavyAtk();
+        rig.Host.Step(frames);
+        Assert.True(rig.Executor1.IsChargingHeavely);
+        Assert.Equal(Math.Min(1f, frames * 0.02f / 0.2f), bar.DrawnFill, 0.01f);
+
+        rig.Input.ControlHeavyAtk();
+        rig.Host.Step();
+
+        Assert.False(rig.Executor1.IsChargingHeavely);
+        Assert.Equal(attacks ? 1 : 0, heavy);
+        Assert.Equal(0f, bar.Fill);
+    }
+
+    [Fact]
+    public void With_no_finger_on_the_screen_a_charge_left_running_is_released_at_the_end_of_the_frame()
+    {
+        using var rig = new ShippedBattleRig();
+        int heavy = 0;
+        rig.Executor1.onHeavelyAttack += _ => heavy++;
+        rig.Executor1.ControlChargeHeavelyAttack();
+        Assert.True(rig.Executor1.IsChargingHeavely);
+
+        rig.Host.Step();
+
+        Assert.False(rig.Executor1.IsChargingHeavely);
+        Assert.Equal(1, heavy);
+    }
+
+    [Fact]
+    public void An_opponents_hit_uses_up_the_hold_in_progress_so_it_charges_no_more()
+    {
+        using var rig = new ShippedBattleRig();
+        rig.Place(1.5f);
+        FakeInput.Down(0, Display.PixelWidth * 0.75f, Display.PixelHeight * 0.4f);
+        rig.Host.Step(3);
+        Assert.False(rig.Input.CurrentTouch!.isEnd);
+        bool struck = false;
+        FightWorld.Current!.Events.Struck += (_, _, _, attacker, _) => struck |= attacker.PlayerNumber == 2;
+        // The test plays side 2, which no brain drives.
+        rig.P2.CharacterExcuteScript!.ControlNormalAttack();
+        rig.Host.RunUntil(() => struck, 120);
+
+        Assert.True(rig.Input.CurrentTouch!.isEnd);
+        FakeInput.Up(0);
+        rig.Host.Step(2);
+        Assert.Null(rig.Input.CurrentTouch);
+    }
+}

@@ -1,0 +1,56 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Kavelin.Zorvane3D.Tests.Battle;
+
+/// <summary>
+/// The shipped game booted to "Home" and a main-story fight entered on its current level with the shipped fighters,
+/// stepped until the package fights.
+/// </summary>
+internal sealed class ShippedBattleRig : IDisposable
+{
+    public readonly GameHarness Game = new();
+
+    public ShippedBattleRig(ControlMode mode = ControlMode.touchControl)
+    {
+        Game.BootThroughStartToHome();
+        Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
+        Manager.SetControlMode(mode);
+        var data = Manager.DataManager!;
+        var story = data.DataMainStory;
+        data.CurrentStoryData = story;
+        data.CurrentStoryBattleData = story.StoryBattleData;
+        story.StoryBattleData.SetLevel(story.GetCurrentLevelData());
+        GameManager.Mode = FightMode.Story;
+        Manager.GoToSceneBattleBase();
+        Host.RunUntil(() => Battle.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
+    }
+
+    public TestHost Host => Game.Host;
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    public BattleManager Battle => Manager.BattleManager;
+
+    public CharacterController P1 => Battle.Player1!;
+
+    public CharacterController P2 => Battle.Player2!;
+
+    public CharacterExcuteScript Executor1 => P1.CharacterExcuteScript!;
+
+    public PlayerInputController Input => PlayerInputController.Instance ?? throw new InvalidOperationException("no player input");
+
+    /// <summary>Puts the active fighters <paramref name="gap"/> apart around the centre.</summary>
+    public void Place(float gap)
+    {
+        P1.ControlsScript!.Position = new QVec3(Q32.FromFloat(-gap / 2f), Q32.Zero, Q32.Zero);
+        P2.ControlsScript!.Position = new QVec3(Q32.FromFloat(gap / 2f), Q32.Zero, Q32.Zero);
+    }
+
+    public void Dispose()
+    {
+        GameTime.Scale = 1f;
+        Game.Dispose();
+    }
+}

@@ -228,7 +228,8 @@ public partial class CharacterExcuteScript
 
     /// <summary>
     /// Begins the executor's routines on <paramref name="holder"/> (the fighter's controller): they run while its
-    /// object is active and stop with it. Held requests may be replayed again.
+    /// object is active and stop with it. Side 1's fighter takes the player's input; held requests may be replayed
+    /// again.
     /// </summary>
     public void StartAllCoroutines(Script holder)
     {
@@ -243,6 +244,9 @@ public partial class CharacterExcuteScript
         holder.BeginRoutine(CoroutineForceChangeMove());
         holder.BeginRoutine(CoroutineTransformCharacter());
         holder.BeginRoutine(CoroutineMoveCloseAndDoAction());
+        // Side 1's fighter takes the player's touches and buttons.
+        if (ControlsScript is { PlayerNumber: 1 } && PlayerInputController.Instance is { } input)
+            SetControlCharacter(input.SetIControlCharacter(this));
         EnableRemindInput = true;
     }
 

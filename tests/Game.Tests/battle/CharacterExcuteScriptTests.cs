@@ -288,4 +288,18 @@ public sealed class CharacterExcuteScriptTests : IDisposable
         Assert.Same(side == 1 ? rig.F1 : rig.F2, source.PlayerControlsScripts);
         Assert.Same(executor, source.iControlCharacter);
     }
+
+    [Fact]
+    public void Starting_the_routines_of_side_ones_fighter_gives_it_the_players_input()
+    {
+        var input = new Platform.Engine.Node("PlayerInput").AddScript<PlayerInputController>();
+
+        rig.E2.StartAllCoroutines(rig.P2);
+        Assert.Null(input.iControlCharacter);
+
+        rig.E1.StartAllCoroutines(rig.P1);
+        Assert.Same(rig.E1, input.iControlCharacter);
+        Assert.Same(input, rig.E1.ControlCharacter);
+        Assert.Same(rig.F1, input.PlayerControlsScripts);
+    }
 }

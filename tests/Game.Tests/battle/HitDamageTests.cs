@@ -325,10 +325,17 @@ public sealed class HitDamageTests : IDisposable
         attacker.Count_HitDamage(StepOf(attacker, "punch"));
         float expected = attacker.Recount_HitDamage();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The least of a few windows: a one-off allocation of the runtime on this thread (a method moving up a JIT
+        // tier) is not the counting's, while an allocation per count shows in every window.
+        long allocated = long.MaxValue;
         float sum = 0f;
-        for (int i = 0; i < 1000; i++) sum += attacker.Recount_HitDamage();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sum = 0f;
+            for (int i = 0; i < 1000; i++) sum += attacker.Recount_HitDamage();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(expected * 1000f, sum, 0);

@@ -81,6 +81,7 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
         {
             yield return Wait.Seconds(AfterRewardsSeconds);
             Node.Active = false;
+            UIManager.Instance?.ShowSummonCharacterInChapter(character);
             yield break;
         }
         // A stage without a new character, or one that could not be unlocked: the player leaves by the confirm button.

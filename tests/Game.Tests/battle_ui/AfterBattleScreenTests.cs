@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
 using Kavelin.Zorvane3D.Tests.Harness;
@@ -190,7 +191,7 @@ public sealed class AfterBattleScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_stages_new_character_is_unlocked_after_its_rewards_and_the_screen_closes()
+    public void A_stages_new_character_is_unlocked_after_its_rewards_and_presented_once_the_screen_closes()
     {
         story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
         var ui = OpenHome();
@@ -198,11 +199,19 @@ public sealed class AfterBattleScreenTests : IDisposable
         Assert.False(character.IsUnlocked);
         Stage.IsHaveCompleteReward = true;
 
+        var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
+        bool revealed = false;
         ui.ShowChapterRewards();
-        Host.RunFor(AllShown);
+        for (int frame = 0; frame < AllShown * 60 && !revealed; frame++)
+        {
+            Host.Step();
+            revealed = result.Node.Active && !Shown(ui.afterBattleScreen);
+        }
 
         Assert.True(character.IsUnlocked);
         Assert.False(Shown(ui.afterBattleScreen));
+        // The new character is presented on the summon result screen once the rewards are over.
+        Assert.True(revealed);
     }
 
     [Fact]

@@ -47,6 +47,19 @@ public sealed class RecordJsonTests
         }
     }
 
+    [Theory]
+    [InlineData("1e39", float.PositiveInfinity)]
+    [InlineData("-3.5e38", float.NegativeInfinity)]
+    [InlineData("0.100000001490116119384765625", 0.1f)]
+    [InlineData("1.0000000596046447753906250000000001", 1.0000001f)]
+    [InlineData("7e-46", 0f)]
+    public void A_float_reads_as_the_nearest_float_and_past_its_range_as_an_infinity(string text, float expected)
+    {
+        var read = RecordJson.Read<Numbers>("{\"f\":" + text + "}");
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(read.f));
+    }
+
     [Fact]
     public void A_record_reads_back_as_written()
     {

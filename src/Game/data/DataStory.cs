@@ -303,7 +303,11 @@ public partial class DataStory : Data
         private string OldStageKey(string name) =>
             "Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_" + name;
 
-        internal void MoveOldValue(string name) => Story.MoveOldValue(OldStageKey(name), StageKey(name));
+        // Only the main story ever had old keys; the others skip building the two texts.
+        internal void MoveOldValue(string name)
+        {
+            if (Story.IsMainStory) Story.MoveOldValue(OldStageKey(name), StageKey(name));
+        }
 
         /// <summary>The level being played; stored, with 2 for stage 0 of the main story and 0 otherwise when absent.</summary>
         public int CurLvIndex
@@ -389,7 +393,7 @@ public partial class DataStory : Data
         private bool ReadFlag(string name)
         {
             var key = StageKey(name);
-            Story.MoveOldFlag(OldStageKey(name), key);
+            if (Story.IsMainStory) Story.MoveOldFlag(OldStageKey(name), key);
             return StoredSettings.Has(key);
         }
 
@@ -507,9 +511,16 @@ public partial class DataStory : Data
             (oldKeyFront ??= "StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_") + oldName;
 
         /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
-        internal void MoveOldValue(string name, string oldName) => Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
+        internal void MoveOldValue(string name, string oldName)
+        {
+            // Only the main story ever had old keys; the others skip building the two texts.
+            if (Story.IsMainStory) Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
+        }
 
-        private void MoveOldFlag(string name) => Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
+        private void MoveOldFlag(string name)
+        {
+            if (Story.IsMainStory) Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
+        }
 
         /// <summary>
         /// Level 0 of every stage, and levels 1 and 2 of the main story's stage 0, count as set while their key is

@@ -307,13 +307,7 @@ public static class RecordJson
             case RecordValueKind.Enum:
                 return Enum.ToObject(type, ReadInteger(Enum.GetUnderlyingType(type), el, path));
             case RecordValueKind.Single:
-            {
-                // The reader's own parse reads the same nearest float without copying the text; only a number
-                // beyond float's range (which reads as an infinity) takes the text's way.
-                if (el.ValueKind == JsonValueKind.Number)
-                    return el.TryGetSingle(out var single) ? single : float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                return (float)ReadSpecial(el, path, "a number");
-            }
+                return ReadSingle(el, path, -1);
             case RecordValueKind.Double:
             {
                 if (el.ValueKind == JsonValueKind.Number)
@@ -331,6 +325,21 @@ public static class RecordJson
             case RecordValueKind.Array:
             {
                 var element = RecordShape.ElementOf(type);
+                // Arrays of floats (path shares, health values) are most of what the game reads: filled in place,
+                // without a box per entry and without a path per entry unless one fails.
+                if (type == typeof(float[]))
+                {
+                    if (el.ValueKind == JsonValueKind.Null) return Array.Empty<float>();
+                    if (el.ValueKind != JsonValueKind.Array) throw Mismatch("a list", el, path);
+                    var floats = new float[el.GetArrayLength()];
+                    int n = 0;
+                    foreach (var item in el.EnumerateArray())
+                    {
+                        floats[n] = ReadSingle(item, path, n);
+                        n++;
+                    }
+                    return floats;
+                }
                 var items = new List<object?>();
                 if (el.ValueKind == JsonValueKind.Array)
                 {
@@ -404,6 +413,16 @@ public static class RecordJson
             default:
                 throw new RecordJsonException("values of type " + type.Name + " cannot be read", path);
         }
+    }
+
+    /// <summary>A float member, or entry <paramref name="index"/> of a list member when it is not negative.</summary>
+    private static float ReadSingle(JsonElement el, string path, int index)
+    {
+        // The reader's own parse reads the same nearest float without copying the text; only a number beyond
+        // float's range (which reads as an infinity) takes the text's way.
+        if (el.ValueKind == JsonValueKind.Number)
+            return el.TryGetSingle(out var single) ? single : float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (float)ReadSpecial(el, index < 0 ? path : path + "[" + Num.Text(index) + "]", "a number");
     }
 
     private static object ReadInteger(Type type, JsonElement el, string path)

@@ -628,8 +628,7 @@ public partial class DataStory : Data
         {
             MoveOldValue(name, oldName);
             var key = LevelKey(name);
-            if (StoredSettings.Has(key))
-                return StoredRecord.TryReadRecord<QuestLevelData>(key, out var stored) ? stored : new QuestLevelData();
+            if (StoredSettings.Has(key)) return ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
             var fresh = new QuestLevelData();
             StoredSettings.WriteString(key, RecordJson.Write(fresh));
             return fresh;
@@ -640,10 +639,23 @@ public partial class DataStory : Data
             ArgumentNullException.ThrowIfNull(value);
             MoveOldValue(name, oldName);
             var key = LevelKey(name);
-            var stored = StoredRecord.TryReadRecord<QuestLevelData>(key, out var read) ? read : new QuestLevelData();
+            var stored = ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
             if (stored.SameResults(value)) return;
             StoredSettings.WriteString(key, RecordJson.Write(value));
             if (PatchesWanted) SendPatch(LevelPath(shortKey), value.ToList());
+        }
+
+        private ref ReadRecord<QuestLevelData> QuestRead(string name) =>
+            ref name == KEY_SAVE_QUEST_STATUS ? ref questRead : ref oldQuestRead;
+
+        /// <summary>A copy of the stored quest record, or none when the key is absent or does not read (logged once).</summary>
+        private static QuestLevelData? ReadQuest(string key, ref ReadRecord<QuestLevelData> last)
+        {
+            var text = StoredSettings.ReadString(key);
+            if (last.Text is not null && ReferenceEquals(last.Text, text)) return last.Value!.Copy();
+            if (!StoredRecord.TryReadRecord<QuestLevelData>(key, out var stored)) return null;
+            last = new ReadRecord<QuestLevelData>(text, stored.Copy());
+            return stored;
         }
 
         /// <summary>One enemy of the level: its character state, built as an enemy with the level's buffs.</summary>
@@ -669,6 +681,8 @@ public partial class DataStory : Data
             public QuestLevelData()
             {
             }
+
+            internal QuestLevelData Copy() => new() { quest1Status = quest1Status, quest2Status = quest2Status, quest3Status = quest3Status };
 
             internal bool SameResults(QuestLevelData other) =>
                 quest1Status == other.quest1Status && quest2Status == other.quest2Status && quest3Status == other.quest3Status;

@@ -17,6 +17,8 @@ internal sealed class ErrorWatch : ILogSink
     /// </summary>
     public string? LastError => Volatile.Read(ref last);
 
+    public bool Takes(LogLevel level) => level >= LogLevel.Error;
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < LogLevel.Error) return;

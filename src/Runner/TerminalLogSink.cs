@@ -23,6 +23,8 @@ internal sealed class TerminalLogSink : ILogSink
         this.errorsIsTerminal = errorsIsTerminal;
     }
 
+    public bool Takes(LogLevel level) => level >= minimum;
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < minimum) return;

@@ -20,10 +20,41 @@ public static class StoredDate
     {
         date = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
+        if (TryReadFixedForm(text, out date)) return true;
         if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out date)) return true;
         // Texts written before the form was pinned down, or by hand in a test tool, still read when the invariant
         // culture understands them.
         return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+    }
+
+    /// <summary>
+    /// <see cref="Format"/> read digit by digit, as the general parser reads it: the form every stored date has, read
+    /// thousands of times by a full upload. Anything else (a value out of range included) is left to the parser.
+    /// </summary>
+    private static bool TryReadFixedForm(string text, out DateTime date)
+    {
+        date = default;
+        if (text.Length != Format.Length || text[2] != '/' || text[5] != '/' || text[10] != ' ' || text[13] != ':' || text[16] != ':')
+            return false;
+        if (!Digits(text, 0, 2, out int month) || !Digits(text, 3, 2, out int day) || !Digits(text, 6, 4, out int year)
+            || !Digits(text, 11, 2, out int hour) || !Digits(text, 14, 2, out int minute) || !Digits(text, 17, 2, out int second))
+            return false;
+        if (year < 1 || month < 1 || month > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23 || minute > 59 || second > 59)
+            return false;
+        date = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Unspecified);
+        return true;
+    }
+
+    private static bool Digits(string text, int start, int count, out int value)
+    {
+        value = 0;
+        for (int i = start; i < start + count; i++)
+        {
+            int digit = text[i] - '0';
+            if (digit is < 0 or > 9) return false;
+            value = value * 10 + digit;
+        }
+        return true;
     }
 
     /// <summary>Reads a stored date text, or gives the fallback the caller keeps for an absent or unreadable one.</summary>

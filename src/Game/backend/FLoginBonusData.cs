@@ -70,7 +70,7 @@ public class FLoginBonusData
             cmb = ReadClaims(K.KEY_MONTHLY_DAY_REWARD, MonthlyDayCount),
             colg = ReadClaims(K.KEY_ONLINE_REWARD, OnlineChestCount),
         };
-        Log.Info("LoginBonus Data " + Json.Serialize(data, Json.WithNulls));
+        if (Log.Takes(LogLevel.Info)) Log.Info("LoginBonus Data " + Json.Serialize(data, Json.WithNulls));
         return data;
     }
 

@@ -143,7 +143,7 @@ public class FMissionData
             sAchievement = MissionController.GetAchievemnetMissionState(),
             sHC = MissionController.GetHunterConditionalState(),
         };
-        Log.Info("Mission Data " + Json.Serialize(data, Json.WithNulls));
+        if (Log.Takes(LogLevel.Info)) Log.Info("Mission Data " + Json.Serialize(data, Json.WithNulls));
         MissionController.needReloadData = true;
         return data;
     }

@@ -27,7 +27,7 @@ public class FTombData
     /// <summary>Writes the record into the tomb keys and applies its team and gates (the import runs it on an emptied store).</summary>
     public void SynsToPlayerPrefs()
     {
-        Log.Info("Tomb Data " + Json.Serialize(this, Json.WithNulls));
+        if (Log.Takes(LogLevel.Info)) Log.Info("Tomb Data " + Json.Serialize(this, Json.WithNulls));
         StoredSettings.WriteInt(KeyFirstOpen, ft ? 1 : 0);
         StoredSettings.WriteInt(KeyNextGate, ngate);
         StoredSettings.WriteInt(KeyCompletedGate, cgate);
@@ -56,7 +56,7 @@ public class FTombData
             mteam = TombData.GetTeamData(),
             gates = TombData.GetGateData(),
         };
-        Log.Info("Tomb Data " + Json.Serialize(data, Json.WithNulls));
+        if (Log.Takes(LogLevel.Info)) Log.Info("Tomb Data " + Json.Serialize(data, Json.WithNulls));
         return data;
     }
 }

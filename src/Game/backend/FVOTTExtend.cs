@@ -29,7 +29,7 @@ public class FVOTTExtend
         StoredSettings.WriteInt(KeyStateCurrentStage, state);
         StoredSettings.WriteInt(KeyStagePass, stagepass == 0 ? 1 : stagepass);
         StoredSettings.WriteInt(KeyCurrentStage, cstage);
-        Log.Info("VOTT extend Data " + Json.Serialize(this, Json.WithNulls));
+        if (Log.Takes(LogLevel.Info)) Log.Info("VOTT extend Data " + Json.Serialize(this, Json.WithNulls));
     }
 
     /// <summary>Builds the record from the valley keys.</summary>
@@ -43,7 +43,7 @@ public class FVOTTExtend
             stagepass = StoredSettings.ReadInt(KeyStagePass),
             cstage = StoredSettings.ReadInt(KeyCurrentStage),
         };
-        Log.Info("get VOTT extend Data " + Json.Serialize(data, Json.WithNulls));
+        if (Log.Takes(LogLevel.Info)) Log.Info("get VOTT extend Data " + Json.Serialize(data, Json.WithNulls));
         return data;
     }
 }

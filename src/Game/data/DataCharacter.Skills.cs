@@ -304,11 +304,11 @@ public partial class DataCharacter
                 this.keySave = keySave;
                 this.enermySpareData = enermySpareData;
                 data = StoredRecord.TryReadRecord<DataSkill>(keySave, out var stored) ? stored : new DataSkill();
-                Data.waitForInit += InitSkillLevelData;
-                // Records made during a run (enemies, copies) find the inventory ready: building the table now takes
-                // the initialiser off the list at once instead of leaving it there, holding the record, until the
-                // next pass of the list.
-                if (GameManager.Instance?.DataManager?.DataUserResources is not null) InitSkillLevelData();
+                // Records made during a run (enemies, copies, the model an import builds again) find the inventory
+                // ready: the table is built now and the initialiser never joins the list. Joining and leaving at once
+                // would copy the whole list for every skill, which is quadratic in a big account's characters.
+                if (GameManager.Instance?.DataManager?.DataUserResources is null || !BuildSkillLevelData())
+                    Data.waitForInit += InitSkillLevelData;
             }
 
             public CharacterInfo.Skill Info => info;
@@ -363,8 +363,14 @@ public partial class DataCharacter
             /// </summary>
             public void InitSkillLevelData()
             {
+                if (BuildSkillLevelData()) Data.Done(InitSkillLevelData);
+            }
+
+            /// <summary>The upgrade costs from the inventory; false, building nothing, while there is none.</summary>
+            private bool BuildSkillLevelData()
+            {
                 var items = GameManager.Instance?.DataManager?.DataUserResources?.DataItem;
-                if (items is null || DataManager.DataItem is null) return;
+                if (items is null || DataManager.DataItem is null) return false;
                 var upgrades = info.skillUpgradeInfo ?? [];
                 var built = new SkillLevelData[upgrades.Length];
                 for (var i = 0; i < upgrades.Length; i++)
@@ -375,7 +381,7 @@ public partial class DataCharacter
                     built[i] = new SkillLevelData(upgrades[i].starMinRequire, upgrades[i].priceGold, entries);
                 }
                 skillLevelDatas = built;
-                Data.Done(InitSkillLevelData);
+                return true;
             }
 
             public float Power => GetPowerAtLevel1() + GetPowerBonus();

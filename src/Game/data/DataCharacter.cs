@@ -457,7 +457,7 @@ public partial class DataCharacter : Data
         public void Sync(FCharacterData record)
         {
             ArgumentNullException.ThrowIfNull(record);
-            Log.Info("Sync Character: " + record.id + " \n " + record.ToJson());
+            if (Log.Takes(LogLevel.Info)) Log.Info("Sync Character: " + record.id + " \n " + record.ToJson());
             IsNew = false;
             Exp = record.exp;
             level = GetLevelViaExp(Exp, 1);

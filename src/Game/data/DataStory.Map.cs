@@ -19,7 +19,7 @@ public partial class DataStory
             {
                 MoveOldValue(KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_TRANSITION_RATIO);
                 var key = LevelKey(KEY_SAVE_TRANSITION_RATIO);
-                if (StoredSettings.Has(key)) return ReadRatios(key) ?? DefaultTransitionRatios();
+                if (StoredSettings.Has(key)) return ReadRatios(key, ref ratiosRead) ?? DefaultTransitionRatios();
                 var fresh = DefaultTransitionRatios();
                 StoredSettings.WriteString(key, WriteRatios(fresh));
                 return fresh;
@@ -34,7 +34,7 @@ public partial class DataStory
             {
                 MoveOldValue(KEY_SAVE_PRESET_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO);
                 var key = LevelKey(KEY_SAVE_PRESET_TRANSITION_RATIO);
-                return (StoredSettings.Has(key) ? ReadRatios(key) : null) ?? new float[nextLvNames.Length];
+                return (StoredSettings.Has(key) ? ReadRatios(key, ref presetRead) : null) ?? new float[nextLvNames.Length];
             }
             set => WriteRatioRecord(KEY_SAVE_PRESET_TRANSITION_RATIO, "p_tr", value, new float[nextLvNames.Length]);
         }
@@ -52,9 +52,27 @@ public partial class DataStory
             return ratios;
         }
 
-        /// <summary>The stored array, or none when the record does not parse (logged once).</summary>
-        private static float[]? ReadRatios(string key) =>
-            StoredRecord.TryReadRecord<TransitionProcessData>(key, out var stored) ? stored.transitionRatio ?? [] : null;
+        /// <summary>
+        /// A copy of the stored array, or none when the record does not parse (logged once). A stored text is one
+        /// string that stays the same until the key is written, so the same string reads as what it read as before:
+        /// a full upload reads every level's records, most of them unchanged since the last one.
+        /// </summary>
+        private static float[]? ReadRatios(string key, ref ReadRecord<float[]> last)
+        {
+            var text = StoredSettings.ReadString(key);
+            if (last.Text is not null && ReferenceEquals(last.Text, text)) return (float[])last.Value!.Clone();
+            if (!StoredRecord.TryReadRecord<TransitionProcessData>(key, out var stored)) return null;
+            var ratios = stored.transitionRatio ?? [];
+            last = new ReadRecord<float[]>(text, (float[])ratios.Clone());
+            return ratios;
+        }
+
+        // The last text each record was read from, with what it read as.
+        private ReadRecord<float[]> ratiosRead, presetRead;
+        private ReadRecord<QuestLevelData> questRead, oldQuestRead;
+
+        /// <summary>A record's stored text and what it read as.</summary>
+        private readonly record struct ReadRecord<T>(string? Text, T? Value) where T : class;
 
         private static string WriteRatios(float[] ratios) => RecordJson.Write(new TransitionProcessData { transitionRatio = ratios });
 
@@ -66,7 +84,9 @@ public partial class DataStory
         {
             MoveOldValue(name, name);
             var key = LevelKey(name);
-            var current = (StoredSettings.Has(key) ? ReadRatios(key) : null) ?? absentDefault;
+            var current = (StoredSettings.Has(key)
+                ? ReadRatios(key, ref name == KEY_SAVE_TRANSITION_RATIO ? ref ratiosRead : ref presetRead)
+                : null) ?? absentDefault;
             if (value is null || value.Length < current.Length) value = current;
             if (SameRatios(value, current)) return;
             StoredSettings.WriteString(key, WriteRatios(value));

@@ -303,7 +303,11 @@ public partial class DataStory : Data
         private string OldStageKey(string name) =>
             "Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_" + name;
 
-        internal void MoveOldValue(string name) => Story.MoveOldValue(OldStageKey(name), StageKey(name));
+        // Only the main story ever had old keys; the others skip building the two texts.
+        internal void MoveOldValue(string name)
+        {
+            if (Story.IsMainStory) Story.MoveOldValue(OldStageKey(name), StageKey(name));
+        }
 
         /// <summary>The level being played; stored, with 2 for stage 0 of the main story and 0 otherwise when absent.</summary>
         public int CurLvIndex
@@ -389,7 +393,7 @@ public partial class DataStory : Data
         private bool ReadFlag(string name)
         {
             var key = StageKey(name);
-            Story.MoveOldFlag(OldStageKey(name), key);
+            if (Story.IsMainStory) Story.MoveOldFlag(OldStageKey(name), key);
             return StoredSettings.Has(key);
         }
 
@@ -507,9 +511,16 @@ public partial class DataStory : Data
             (oldKeyFront ??= "StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_") + oldName;
 
         /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
-        internal void MoveOldValue(string name, string oldName) => Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
+        internal void MoveOldValue(string name, string oldName)
+        {
+            // Only the main story ever had old keys; the others skip building the two texts.
+            if (Story.IsMainStory) Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
+        }
 
-        private void MoveOldFlag(string name) => Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
+        private void MoveOldFlag(string name)
+        {
+            if (Story.IsMainStory) Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
+        }
 
         /// <summary>
         /// Level 0 of every stage, and levels 1 and 2 of the main story's stage 0, count as set while their key is
@@ -617,8 +628,7 @@ public partial class DataStory : Data
         {
             MoveOldValue(name, oldName);
             var key = LevelKey(name);
-            if (StoredSettings.Has(key))
-                return StoredRecord.TryReadRecord<QuestLevelData>(key, out var stored) ? stored : new QuestLevelData();
+            if (StoredSettings.Has(key)) return ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
             var fresh = new QuestLevelData();
             StoredSettings.WriteString(key, RecordJson.Write(fresh));
             return fresh;
@@ -629,10 +639,23 @@ public partial class DataStory : Data
             ArgumentNullException.ThrowIfNull(value);
             MoveOldValue(name, oldName);
             var key = LevelKey(name);
-            var stored = StoredRecord.TryReadRecord<QuestLevelData>(key, out var read) ? read : new QuestLevelData();
+            var stored = ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
             if (stored.SameResults(value)) return;
             StoredSettings.WriteString(key, RecordJson.Write(value));
             if (PatchesWanted) SendPatch(LevelPath(shortKey), value.ToList());
+        }
+
+        private ref ReadRecord<QuestLevelData> QuestRead(string name) =>
+            ref name == KEY_SAVE_QUEST_STATUS ? ref questRead : ref oldQuestRead;
+
+        /// <summary>A copy of the stored quest record, or none when the key is absent or does not read (logged once).</summary>
+        private static QuestLevelData? ReadQuest(string key, ref ReadRecord<QuestLevelData> last)
+        {
+            var text = StoredSettings.ReadString(key);
+            if (last.Text is not null && ReferenceEquals(last.Text, text)) return last.Value!.Copy();
+            if (!StoredRecord.TryReadRecord<QuestLevelData>(key, out var stored)) return null;
+            last = new ReadRecord<QuestLevelData>(text, stored.Copy());
+            return stored;
         }
 
         /// <summary>One enemy of the level: its character state, built as an enemy with the level's buffs.</summary>
@@ -658,6 +681,8 @@ public partial class DataStory : Data
             public QuestLevelData()
             {
             }
+
+            internal QuestLevelData Copy() => new() { quest1Status = quest1Status, quest2Status = quest2Status, quest3Status = quest3Status };
 
             internal bool SameResults(QuestLevelData other) =>
                 quest1Status == other.quest1Status && quest2Status == other.quest2Status && quest3Status == other.quest3Status;

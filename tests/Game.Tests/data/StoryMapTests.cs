@@ -50,6 +50,32 @@ public sealed class StoryMapTests : IDisposable
     }
 
     [Fact]
+    public void Each_read_of_a_stored_record_is_the_callers_own_and_a_new_text_reads_anew()
+    {
+        var level = FanStage(2).LevelsData[0];
+        var ratios = LevelKey("event_fan", 0, 0, 0, "TransitionRatio");
+        var quest = LevelKey("event_fan", 0, 0, 0, "Current_Quest");
+        rig.Settings.WriteString(ratios, """{"transitionRatio":[0.25,0.5]}""");
+        rig.Settings.WriteString(quest, """{"quest1Status":true,"quest2Status":false,"quest3Status":false}""");
+
+        var first = level.TransitionRatios;
+        first[0] = 9f;
+        var firstQuest = level.Current_QuestStatusData;
+        firstQuest.quest2Status = true;
+        Assert.Equal([0.25f, 0.5f], level.TransitionRatios);
+        Assert.Equal([true, false, false], level.Current_QuestStatusData.ToList());
+
+        rig.Settings.WriteString(ratios, """{"transitionRatio":[1,0]}""");
+        rig.Settings.WriteString(quest, """{"quest1Status":false,"quest2Status":false,"quest3Status":true}""");
+        Assert.Equal([1f, 0f], level.TransitionRatios);
+        Assert.Equal([false, false, true], level.Current_QuestStatusData.ToList());
+
+        // A text that no longer reads gives the default, whatever read before.
+        rig.Settings.WriteString(ratios, "not a record");
+        Assert.Equal([0f, 0f], level.TransitionRatios);
+    }
+
+    [Fact]
     public void A_completed_stage_no_longer_walks_the_main_storys_first_path_by_default()
     {
         var stage = rig.Build().DataMainStory.ChaptersData[0].StagesData[0];

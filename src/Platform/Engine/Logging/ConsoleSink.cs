@@ -14,6 +14,8 @@ public sealed class ConsoleSink : ILogSink
         this.errors = errors ?? Console.Error;
     }
 
+    public bool Takes(LogLevel level) => level >= minimum;
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < minimum) return;

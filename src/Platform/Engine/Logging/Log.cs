@@ -8,6 +8,12 @@ public static class Log
 
     private static LogHub Hub => Host.CurrentOrNull?.Logs ?? Fallback;
 
+    /// <summary>
+    /// Whether a line of this level would be kept or shown anywhere. A line whose text costs real work to build (a
+    /// record serialised into it) asks first, so nothing is built for a log that nobody reads.
+    /// </summary>
+    public static bool Takes(LogLevel level) => Hub.Takes(level);
+
     public static void Info(string text) => Hub.Write(LogLevel.Info, text);
 
     public static void Warning(string text) => Hub.Write(LogLevel.Warning, text);

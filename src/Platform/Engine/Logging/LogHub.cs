@@ -18,6 +18,14 @@ public sealed class LogHub
         lock (this) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
     }
 
+    /// <summary>Whether any sink takes entries of this level.</summary>
+    public bool Takes(LogLevel level)
+    {
+        foreach (var sink in Volatile.Read(ref sinks))
+            if (sink.Takes(level)) return true;
+        return false;
+    }
+
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text, frame());

@@ -43,7 +43,8 @@ public static class RecordJson
         bool fieldsOnly = kind is RecordValueKind.Record or RecordValueKind.Unsupported or RecordValueKind.AssetRef;
         if (!fieldsOnly || record is IEnumerable || record is Delegate)
             throw new RecordJsonException("only an object with fields can be written as a record, not a " + record.GetType().Name);
-        var sb = new StringBuilder();
+        // Room for a typical small record, so the text is not copied while it grows.
+        var sb = new StringBuilder(64);
         WriteFields(sb, record, "", 1);
         return sb.ToString();
     }
@@ -97,12 +98,14 @@ public static class RecordJson
             {
                 if (depth + 1 > MaxDepth) throw new RecordJsonException("lists nest deeper than " + Num.Text(MaxDepth) + " levels", path);
                 var element = RecordShape.ElementOf(type);
+                // Plain values never fail to write, so their entries need no path of their own.
+                bool plain = IsPlain(RecordShape.KindOf(element));
                 sb.Append('[');
                 if (value is IList list)
                     for (int i = 0; i < list.Count; i++)
                     {
                         if (i > 0) sb.Append(',');
-                        WriteValue(sb, element, list[i], path + "[" + Num.Text(i) + "]", depth + 1);
+                        WriteValue(sb, element, list[i], plain ? path : path + "[" + Num.Text(i) + "]", depth + 1);
                     }
                 sb.Append(']');
                 break;
@@ -149,6 +152,9 @@ public static class RecordJson
                 throw new RecordJsonException("values of type " + type.Name + " cannot be written", path);
         }
     }
+
+    private static bool IsPlain(RecordValueKind kind) => kind is RecordValueKind.Bool or RecordValueKind.Integer
+        or RecordValueKind.Char or RecordValueKind.Single or RecordValueKind.Double or RecordValueKind.Text or RecordValueKind.Enum;
 
     private static void WriteNumbers(StringBuilder sb, params (string Name, float Value)[] parts)
     {
@@ -226,7 +232,7 @@ public static class RecordJson
     public static T Read<T>(string text, out bool namesAField)
     {
         var type = typeof(T);
-        if (!type.IsValueType && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        if (!RecordShape.HasParameterlessConstructor(type))
             throw new ArgumentException(type.Name + " has no parameterless constructor to read into", nameof(T));
         if (type.IsAbstract) throw new ArgumentException(type.Name + " is abstract", nameof(T));
         var target = RecordShape.New(type);
@@ -301,11 +307,7 @@ public static class RecordJson
             case RecordValueKind.Enum:
                 return Enum.ToObject(type, ReadInteger(Enum.GetUnderlyingType(type), el, path));
             case RecordValueKind.Single:
-            {
-                if (el.ValueKind == JsonValueKind.Number)
-                    return float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                return (float)ReadSpecial(el, path, "a number");
-            }
+                return ReadSingle(el, path, -1);
             case RecordValueKind.Double:
             {
                 if (el.ValueKind == JsonValueKind.Number)
@@ -323,6 +325,21 @@ public static class RecordJson
             case RecordValueKind.Array:
             {
                 var element = RecordShape.ElementOf(type);
+                // Arrays of floats (path shares, health values) are most of what the game reads: filled in place,
+                // without a box per entry and without a path per entry unless one fails.
+                if (type == typeof(float[]))
+                {
+                    if (el.ValueKind == JsonValueKind.Null) return Array.Empty<float>();
+                    if (el.ValueKind != JsonValueKind.Array) throw Mismatch("a list", el, path);
+                    var floats = new float[el.GetArrayLength()];
+                    int n = 0;
+                    foreach (var item in el.EnumerateArray())
+                    {
+                        floats[n] = ReadSingle(item, path, n);
+                        n++;
+                    }
+                    return floats;
+                }
                 var items = new List<object?>();
                 if (el.ValueKind == JsonValueKind.Array)
                 {
@@ -396,6 +413,16 @@ public static class RecordJson
             default:
                 throw new RecordJsonException("values of type " + type.Name + " cannot be read", path);
         }
+    }
+
+    /// <summary>A float member, or entry <paramref name="index"/> of a list member when it is not negative.</summary>
+    private static float ReadSingle(JsonElement el, string path, int index)
+    {
+        // The reader's own parse reads the same nearest float without copying the text; only a number beyond
+        // float's range (which reads as an infinity) takes the text's way.
+        if (el.ValueKind == JsonValueKind.Number)
+            return el.TryGetSingle(out var single) ? single : float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (float)ReadSpecial(el, index < 0 ? path : path + "[" + Num.Text(index) + "]", "a number");
     }
 
     private static object ReadInteger(Type type, JsonElement el, string path)

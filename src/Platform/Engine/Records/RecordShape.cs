@@ -17,6 +17,8 @@ internal sealed class RecordShape
     private static readonly ConcurrentDictionary<Type, RecordValueKind> Kinds = new();
     // The element type of each list or array type: fixed by the type, the same for every run.
     private static readonly ConcurrentDictionary<Type, Type> Elements = new();
+    // Whether a type can be made to read into: fixed by the type, and looking it up again costs more than a read.
+    private static readonly ConcurrentDictionary<Type, bool> Constructible = new();
 
     private readonly Dictionary<string, FieldInfo> byName;
 
@@ -79,6 +81,10 @@ internal sealed class RecordShape
         }
         return RecordValueKind.Unsupported;
     }
+
+    /// <summary>A struct, or a class with a parameterless constructor of any access.</summary>
+    public static bool HasParameterlessConstructor(Type t) => Constructible.GetOrAdd(t, static t =>
+        t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
 
     /// <summary>A fresh instance with the values its parameterless constructor gives (boxed, for a struct).</summary>
     public static object New(Type t) => t.IsValueType ? Activator.CreateInstance(t)! : Activator.CreateInstance(t, nonPublic: true)!;

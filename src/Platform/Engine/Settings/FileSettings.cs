@@ -174,7 +174,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         if (InBatch)
         {
             live.Remove(key);
-            batchChanged.Add(key);
+            if (!batchRemovedAll) batchChanged.Add(key);
             return;
         }
 
@@ -255,15 +255,15 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        if (live.TryGet(key, out var old) && old == value)
+        if (InBatch)
         {
+            // After a wipe the commit rewrites the whole table, so only a partial batch keeps the changed keys.
+            if (live.Set(key, value) && !batchRemovedAll) batchChanged.Add(key);
             return;
         }
 
-        if (InBatch)
+        if (live.TryGet(key, out var old) && old == value)
         {
-            live.Set(key, value);
-            batchChanged.Add(key);
             return;
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -40,12 +42,13 @@ internal sealed class SettingsTable
     public bool Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value)
+        ref var held = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (existed && held == value)
         {
             return false;
         }
 
-        values[key] = value;
+        held = value;
         return true;
     }
 

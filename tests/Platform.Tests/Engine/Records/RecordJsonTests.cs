@@ -47,6 +47,19 @@ public sealed class RecordJsonTests
         }
     }
 
+    [Theory]
+    [InlineData("1e39", float.PositiveInfinity)]
+    [InlineData("-3.5e38", float.NegativeInfinity)]
+    [InlineData("0.100000001490116119384765625", 0.1f)]
+    [InlineData("1.0000000596046447753906250000000001", 1.0000001f)]
+    [InlineData("7e-46", 0f)]
+    public void A_float_reads_as_the_nearest_float_and_past_its_range_as_an_infinity(string text, float expected)
+    {
+        var read = RecordJson.Read<Numbers>("{\"f\":" + text + "}");
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(read.f));
+    }
+
     [Fact]
     public void A_record_reads_back_as_written()
     {
@@ -133,6 +146,30 @@ public sealed class RecordJsonTests
     {
         var error = Assert.Throws<RecordJsonException>(() => RecordJson.Read<Team>(text));
         Assert.Equal(member, error.Member);
+    }
+
+    [Theory]
+    [InlineData("{\"shares\":{}}", "shares")]
+    [InlineData("{\"shares\":7}", "shares")]
+    [InlineData("{\"shares\":[0.5,true]}", "shares[1]")]
+    [InlineData("{\"shares\":[0.5,0.25,\"half\"]}", "shares[2]")]
+    [InlineData("{\"shares\":[null]}", "shares[0]")]
+    public void A_float_list_entry_of_the_wrong_kind_throws_naming_the_entry(string text, string member)
+    {
+        var error = Assert.Throws<RecordJsonException>(() => RecordJson.Read<Shares>(text));
+        Assert.Equal(member, error.Member);
+    }
+
+    [Fact]
+    public void A_float_list_reads_every_entry_and_null_reads_as_empty()
+    {
+        var read = RecordJson.Read<Shares>("""{"shares":[0.5,"NaN","-Infinity",1e39,-0]}""");
+        var written = RecordJson.Read<Shares>(RecordJson.Write(new Shares { shares = [0.1f, 1f / 3f] }));
+
+        Assert.Equal(new[] { 0.5f, float.NaN, float.NegativeInfinity, float.PositiveInfinity, -0f }, read.shares);
+        Assert.True(float.IsNegative(read.shares[4]));
+        Assert.Equal(new[] { 0.1f, 1f / 3f }, written.shares);
+        Assert.Empty(RecordJson.Read<Shares>("""{"shares":null}""").shares);
     }
 
     [Theory]

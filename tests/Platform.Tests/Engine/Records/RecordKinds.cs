@@ -13,6 +13,11 @@ public static class RecordKinds
         public bool quest3Status;
     }
 
+    public sealed class Shares
+    {
+        public float[] shares = [];
+    }
+
     public enum Rank
     {
         Bronze = 0,

@@ -103,7 +103,7 @@ public partial class CharacterExcuteScript
     {
         if (!IsCanBlock())
         {
-            RemindControl(ControlStartBlock, IsCanBlock);
+            RemindControl(Held.Block);
             return;
         }
         if (ControlsScript is not { } fighter) return;
@@ -162,7 +162,7 @@ public partial class CharacterExcuteScript
     {
         if (!IsCanMoveBackward())
         {
-            RemindControl(ControlMoveBackward, IsCanMoveBackward);
+            RemindControl(Held.MoveBackward);
             return;
         }
         if (ControlsScript is not { } fighter) return;

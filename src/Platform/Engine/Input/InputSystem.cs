@@ -171,7 +171,11 @@ internal sealed class InputSystem
         batch.Clear();
         spare = batch;
 
-        if (!SameTouches()) touches = fingers.Select(static f => new Touch(f.Id, f.Position, f.Delta, f.Phase)).ToArray();
+        if (!SameTouches())
+        {
+            touches = fingers.Count == 0 ? Array.Empty<Touch>() : new Touch[fingers.Count];
+            for (int i = 0; i < touches.Length; i++) touches[i] = TouchOf(fingers[i]);
+        }
         UpdatePointer();
     }
 
@@ -180,12 +184,11 @@ internal sealed class InputSystem
     {
         if (touches.Length != fingers.Count) return false;
         for (int i = 0; i < touches.Length; i++)
-        {
-            var f = fingers[i];
-            if (touches[i] != new Touch(f.Id, f.Position, f.Delta, f.Phase)) return false;
-        }
+            if (touches[i] != TouchOf(fingers[i])) return false;
         return true;
     }
+
+    private static Touch TouchOf(Finger f) => new(f.Id, f.Position, f.Delta, f.Phase);
 
     private static int SubjectOf(InputEvent e) => e.Kind switch
     {

@@ -29,9 +29,6 @@ public sealed class ZV3TimeManager : Script
     /// <summary>A time request has been started since the last pause.</summary>
     private bool hasFetchedTimeOnResume;
 
-    /// <summary>The running clock as text, for looking at in a debugger; nothing reads it.</summary>
-    private string _currentTime = "";
-
     /// <summary>The live clock, or null when there is none (never a discarded one).</summary>
     public static ZV3TimeManager? timeMan =>
         live.LiveValue() is { PendingDestroy: false } held ? held : null;
@@ -66,7 +63,6 @@ public sealed class ZV3TimeManager : Script
         // Whole milliseconds per frame, rounded, so the running clock can drift by up to half a millisecond a frame.
         double ms = Math.Round(GameTime.RawFrameDelta * 1000.0, MidpointRounding.AwayFromZero);
         TheCurrentTime = TheCurrentTime.AddTicks((long)ms * TimeSpan.TicksPerMillisecond);
-        _currentTime = TheCurrentTime.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnSuspend(bool suspended)

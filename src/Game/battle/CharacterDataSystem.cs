@@ -492,7 +492,7 @@ public partial class CharacterDataSystem
 
     private bool IsEPSEnought(DataCharacter.CharacterData.Skill? skill)
     {
-        if (GameManager.Instance?.GameSetting is { isFreeUseSkill: true }) return true;
+        if (GameManager.Instance?.GameSetting is { isDeveloperTools: true, isFreeUseSkill: true }) return true;
         return skill is not null && IsUsableCost(skill) && skill.Info.requireEPS <= currentEPS;
     }
 

@@ -128,7 +128,7 @@ public partial class CharacterExcuteScript
         ResetComboAfter(ComboResetTime);
         if (!IsCanNormalAttak())
         {
-            RemindControl(ControlNormalAttack, IsCanNormalAttak);
+            RemindControl(Held.NormalAttack);
             return;
         }
         if (ControlsScript is not { } fighter) return;
@@ -154,7 +154,7 @@ public partial class CharacterExcuteScript
         if (IsSkillPlaying) return;
         if (!IsCanMoveForward())
         {
-            RemindControl(ControlMoveForward, IsCanMoveForward);
+            RemindControl(Held.MoveForward);
             return;
         }
         if (ControlsScript is not { } fighter) return;
@@ -247,7 +247,7 @@ public partial class CharacterExcuteScript
     {
         if (!IsCanChargeHeavyAttak())
         {
-            RemindControl(ControlChargeHeavelyAttack, IsCanChargeHeavyAttak);
+            RemindControl(Held.ChargeHeavy);
             return;
         }
         if (ControlsScript is not { } fighter) return;
@@ -376,8 +376,8 @@ public partial class CharacterExcuteScript
         KillChargeMove();
         if (!IsCanUseSkill(which))
         {
-            if (which == 1) RemindControl(ControlSkill1, IsCanUseSkill1);
-            else if (which == 2) RemindControl(ControlSkill2, IsCanUseSkill2);
+            if (which == 1) RemindControl(Held.Skill1);
+            else if (which == 2) RemindControl(Held.Skill2);
             return;
         }
         if (ControlsScript is not { } fighter) return;

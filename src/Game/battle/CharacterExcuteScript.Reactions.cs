@@ -41,6 +41,14 @@ public partial class CharacterExcuteScript
 
     public event InputAction? onStartBlock;
 
+    /// <summary>One of the animations runs on the move set (a loop: the block asks every frame it is held).</summary>
+    private static bool AnyRunning(MoveSetRunner moveSet, IReadOnlyList<string> animations)
+    {
+        for (int i = 0; i < animations.Count; i++)
+            if (moveSet.AnimationRunning(animations[i])) return true;
+        return false;
+    }
+
     public event InputAction? onEndBlock;
 
     /// <summary>Never raised by the battle code; the effects listen to it.</summary>
@@ -103,7 +111,7 @@ public partial class CharacterExcuteScript
     {
         if (!IsCanBlock())
         {
-            RemindControl(ControlStartBlock, IsCanBlock);
+            RemindControl(Held.Block);
             return;
         }
         if (ControlsScript is not { } fighter) return;
@@ -112,8 +120,8 @@ public partial class CharacterExcuteScript
 
         var pose = fighter.Definition.BasicMoves.FirstOrDefault(m => m.Move == BasicMove.BlockingHighPose);
         var moveSet = fighter.MoveSet;
-        bool posePlays = pose is not null && pose.Animations.Any(moveSet.AnimationRunning);
-        if (!posePlays && !BlockAnimations.Any(moveSet.AnimationRunning))
+        bool posePlays = pose is not null && AnyRunning(moveSet, pose.Animations);
+        if (!posePlays && !AnyRunning(moveSet, BlockAnimations))
         {
             if (justBeHitBlock)
             {
@@ -162,7 +170,7 @@ public partial class CharacterExcuteScript
     {
         if (!IsCanMoveBackward())
         {
-            RemindControl(ControlMoveBackward, IsCanMoveBackward);
+            RemindControl(Held.MoveBackward);
             return;
         }
         if (ControlsScript is not { } fighter) return;

@@ -434,8 +434,31 @@ public partial class CharacterExcuteScript
         remindControl = request;
         conditionRemindControl = condition;
         // A swipe (a move forward or back) is retried longer than a tap; its test tells which it was.
-        remindIsMove = ReferenceEquals(condition.Target, this)
-            && condition.Method.Name is nameof(IsCanMoveForward) or nameof(IsCanMoveBackward);
+        var requests = HeldRequests;
+        remindIsMove = condition.Equals(requests[(int)Held.MoveForward].Test) || condition.Equals(requests[(int)Held.MoveBackward].Test);
+    }
+
+    /// <summary>The requests that can be held, each with its test.</summary>
+    private enum Held { NormalAttack, MoveForward, ChargeHeavy, Skill1, Skill2, Block, MoveBackward }
+
+    /// <summary>Each held request and its test, made once for this executor so a refusal every frame allocates nothing.</summary>
+    private (Action Request, BoolAction Test)[]? heldRequests;
+
+    private (Action Request, BoolAction Test)[] HeldRequests => heldRequests ??=
+    [
+        (ControlNormalAttack, IsCanNormalAttak),
+        (ControlMoveForward, IsCanMoveForward),
+        (ControlChargeHeavelyAttack, IsCanChargeHeavyAttak),
+        (ControlSkill1, IsCanUseSkill1),
+        (ControlSkill2, IsCanUseSkill2),
+        (ControlStartBlock, IsCanBlock),
+        (ControlMoveBackward, IsCanMoveBackward),
+    ];
+
+    private void RemindControl(Held which)
+    {
+        var (request, test) = HeldRequests[(int)which];
+        RemindControl(request, test);
     }
 
     /// <summary>Drops the held request and its test.</summary>

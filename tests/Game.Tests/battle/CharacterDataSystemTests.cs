@@ -215,15 +215,17 @@ public sealed class CharacterDataSystemTests : IDisposable
         Assert.Empty(buttons.Calls);
     }
 
-    [Fact]
-    public void The_free_skill_switch_makes_every_skill_affordable()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_free_skill_switch_makes_every_skill_affordable_only_with_the_developer_tools(bool developerTools, bool affordable)
     {
         var stats = rig.Spawn(1, Character("001"));
         Assert.False(stats.IsEPSEnoughtForSkill3());
 
-        rig.Manager.GameSetting = new GameSetting { isFreeUseSkill = true };
+        rig.Manager.GameSetting = new GameSetting { isFreeUseSkill = true, isDeveloperTools = developerTools };
 
-        Assert.True(stats.IsEPSEnoughtForSkill3());
+        Assert.Equal(affordable, stats.IsEPSEnoughtForSkill3());
         Assert.Equal(0, stats.GetNumberAvailableSkill3());
     }
 

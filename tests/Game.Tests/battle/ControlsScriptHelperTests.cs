@@ -105,17 +105,19 @@ public sealed class ControlsScriptHelperTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void Either_invulnerability_switch_makes_every_hit_deal_nothing(bool setting, bool trainingHold)
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(false, false, true, true)]
+    public void The_training_hold_or_the_developer_invulnerability_switch_makes_every_hit_deal_nothing(bool setting, bool developerTools, bool trainingHold, bool unharmed)
     {
         rig.Flow.Manager.GameSetting!.isInvulnerable = setting;
+        rig.Flow.Manager.GameSetting!.isDeveloperTools = developerTools;
         rig.Flow.Manager.isCharsInvulnerable = trainingHold;
         var before = rig.F2.Life;
 
         rig.Strike(rig.F1, 120f);
 
-        Assert.Equal(before, rig.F2.Life);
+        Assert.Equal(unharmed, rig.F2.Life == before);
     }
 
     [Fact]

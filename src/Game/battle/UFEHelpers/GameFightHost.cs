@@ -13,8 +13,9 @@ public sealed class GameFightHost : IFightHost
 {
     public IFighterExtension CreateExtension(Fighter fighter) => new ControlsScriptHelper(fighter);
 
-    /// <summary>The developer switch of the game settings, or the training room's hold on every fighter's life.</summary>
-    public bool Invulnerable => GameManager.Instance is { } manager && (manager.GameSetting is { isInvulnerable: true } || manager.isCharsInvulnerable);
+    /// <summary>The developer switch of the game settings (only with the developer tools on), or the training room's hold on every fighter's life.</summary>
+    public bool Invulnerable => GameManager.Instance is { } manager &&
+                                (manager.GameSetting is { isDeveloperTools: true, isInvulnerable: true } || manager.isCharsInvulnerable);
 
     public void CameraShake(Q32 seconds, Q32 scale) => CameraBattleContronller.Instance?.Vibrate(seconds.ToFloat(), scale.ToFloat());
 

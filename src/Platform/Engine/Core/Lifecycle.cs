@@ -14,6 +14,9 @@ internal sealed class Lifecycle
     private readonly List<Script> frameScripts = new();
     private readonly List<Script> lateScripts = new();
     private readonly List<Script> pendingStart = new();
+    // Set whenever a waiting script may have become ready to start (attached, created, enabled, or a node switched
+    // on); the flush looks through the waiting scripts only then, as many of them wait on inactive nodes for long.
+    private bool startsMayBeDue;
     private readonly List<Script> held = new();
     private readonly List<Node> walk = new();
     private int holdDepth;
@@ -35,6 +38,7 @@ internal sealed class Lifecycle
         if ((script.hooks & HookMask.Frame) != 0) frameScripts.Add(script);
         if ((script.hooks & HookMask.AfterFrame) != 0) lateScripts.Add(script);
         pendingStart.Add(script);
+        startsMayBeDue = true;
         if (node.activeInTree)
         {
             if (holdDepth > 0) held.Add(script);
@@ -68,6 +72,7 @@ internal sealed class Lifecycle
         if (!s.created)
         {
             s.created = true;
+            startsMayBeDue = true;
             Call(s, static x => x.OnCreated(), "OnCreated");
             if (s.destroyed || !s.node.activeInTree) return;
         }
@@ -89,6 +94,7 @@ internal sealed class Lifecycle
     public void RefreshScript(Script s)
     {
         if (s.destroyed) return;
+        startsMayBeDue = true;
         if (s.enabled && s.node.activeInTree)
         {
             if (holdDepth > 0 && !s.created) return;
@@ -110,6 +116,7 @@ internal sealed class Lifecycle
             bool a = n.ComputeActiveInTree();
             if (a == n.activeInTree) continue;
             n.activeInTree = a;
+            startsMayBeDue = true;
             changed.Add(n);
         }
         foreach (var n in changed)
@@ -190,7 +197,8 @@ internal sealed class Lifecycle
     /// <summary>First-frame hooks of scripts that are enabled and active and have not started, in creation order.</summary>
     public void FlushStarts()
     {
-        if (pendingStart.Count == 0) return;
+        if (pendingStart.Count == 0 || !startsMayBeDue) return;
+        startsMayBeDue = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var s = pendingStart[i];

@@ -28,6 +28,10 @@ internal sealed class InputSystem
     private readonly Host host;
     private readonly object gate = new();
     private List<InputEvent> pending = new();
+    // Reused every frame: the batch list handed back to the queue, and the events held for the next frame.
+    private List<InputEvent> spare = new();
+    private readonly List<InputEvent> held = new();
+    private readonly List<int> heldSubjects = new();
     private readonly List<Finger> fingers = new();
     private readonly List<int> ignoredFingers = new();
     private Touch[] touches = Array.Empty<Touch>();
@@ -134,7 +138,7 @@ internal sealed class InputSystem
         lock (gate)
         {
             batch = pending;
-            pending = new List<InputEvent>();
+            pending = spare;
         }
 
         fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
@@ -149,8 +153,8 @@ internal sealed class InputSystem
         MouseReleasedNow = false;
         MouseDelta = Vector2.Zero;
 
-        var held = new List<InputEvent>();
-        var heldSubjects = new List<int>();
+        held.Clear();
+        heldSubjects.Clear();
         foreach (var e in batch)
         {
             int subject = SubjectOf(e);
@@ -163,10 +167,28 @@ internal sealed class InputSystem
         }
         if (held.Count > 0)
             lock (gate) pending.InsertRange(0, held);
+        held.Clear();
+        batch.Clear();
+        spare = batch;
 
-        touches = fingers.Select(static f => new Touch(f.Id, f.Position, f.Delta, f.Phase)).ToArray();
+        if (!SameTouches())
+        {
+            touches = fingers.Count == 0 ? Array.Empty<Touch>() : new Touch[fingers.Count];
+            for (int i = 0; i < touches.Length; i++) touches[i] = TouchOf(fingers[i]);
+        }
         UpdatePointer();
     }
+
+    /// <summary>True when the last snapshot already holds every finger as it is now; a snapshot is never changed, so it is kept.</summary>
+    private bool SameTouches()
+    {
+        if (touches.Length != fingers.Count) return false;
+        for (int i = 0; i < touches.Length; i++)
+            if (touches[i] != TouchOf(fingers[i])) return false;
+        return true;
+    }
+
+    private static Touch TouchOf(Finger f) => new(f.Id, f.Position, f.Delta, f.Phase);
 
     private static int SubjectOf(InputEvent e) => e.Kind switch
     {

@@ -33,6 +33,11 @@ internal sealed class PointerRouter
     private readonly Host host;
     private readonly UiSystem ui;
     private readonly List<Track> tracks = new();
+    // Reused every frame: copies of the lists that receivers' code may change while they are walked.
+    private readonly List<Track> tracksSeen = new();
+    private readonly List<Node> moveTargets = new();
+    private readonly List<Node> hoverChain = new();
+    private readonly List<Node> hoverOld = new();
 
     public PointerRouter(Host host, UiSystem ui)
     {
@@ -44,8 +49,11 @@ internal sealed class PointerRouter
     {
         var input = InputSystem.Of(host);
         foreach (var t in tracks) t.Seen = false;
-        foreach (var touch in input.Touches.ToArray())
+        // The snapshot is replaced, never changed, so it is read as it stands.
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             bool began = touch.Phase == TouchPhase.Began;
             bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             Process(touch.FingerId, touch.Position, touch.Delta, began, ended, touch.Phase == TouchPhase.Canceled, hoversWhenUp: false);
@@ -53,13 +61,16 @@ internal sealed class PointerRouter
         if (!host.Device.IsMobile && input.HasMouse)
             Process(MouseId, input.MousePosition, input.MouseDelta, input.MousePressedNow, input.MouseReleasedNow, false, hoversWhenUp: true);
         // A pointer that vanished without an end (the device lost it) leaves everything it was over.
-        foreach (var t in tracks.ToArray())
+        tracksSeen.Clear();
+        tracksSeen.AddRange(tracks);
+        foreach (var t in tracksSeen)
         {
             if (t.Seen) continue;
             EndPress(t, Vector2.Zero, Vector2.Zero, null, canceled: true);
-            UpdateHover(t, null, Info(t, t.PressPosition, Vector2.Zero, null));
+            UpdateHover(t, null, null, t.PressPosition, Vector2.Zero);
             tracks.Remove(t);
         }
+        tracksSeen.Clear();
     }
 
     private Track TrackOf(int id)
@@ -75,22 +86,28 @@ internal sealed class PointerRouter
     {
         var t = TrackOf(id);
         t.Seen = true;
-        var hits = ui.HitTestAll(position);
-        var top = hits.Count > 0 ? hits[0].Node : null;
-        var info = Info(t, position, delta, null);
+        bool hit = ui.TopHit(position, out var topNode, out var topSurface);
+        var top = hit ? topNode : null;
+        // Built now, before any receiver runs, when a move is delivered; otherwise only if the hover changes.
+        var info = delta != Vector2.Zero ? Info(t, position, delta, null) : null;
 
         // A lifting finger enters nothing new: what its press uncovered is not touched by it.
-        if (began || (t.Down && !ended) || hoversWhenUp) UpdateHover(t, top, info);
-        if (delta != Vector2.Zero)
-            foreach (var n in t.Hovered.ToArray()) Deliver<IPointerMoveReceiver>(n, info, static (r, p) => r.OnPointerMove(p));
+        if (began || (t.Down && !ended) || hoversWhenUp) UpdateHover(t, top, info, position, delta);
+        if (info is not null)
+        {
+            moveTargets.Clear();
+            moveTargets.AddRange(t.Hovered);
+            foreach (var n in moveTargets) Deliver<IPointerMoveReceiver>(n, info, static (r, p) => r.OnPointerMove(p));
+            moveTargets.Clear();
+        }
 
-        if (began && !t.Down) BeginPress(t, position, top, hits.Count > 0 ? hits[0].Surface.EventCamera : null);
+        if (began && !t.Down) BeginPress(t, position, top, hit ? topSurface.EventCamera : null);
         else if (t.Down && delta != Vector2.Zero) MovePressed(t, position, delta);
 
         if (ended && t.Down)
         {
             EndPress(t, position, delta, top, canceled);
-            if (!hoversWhenUp) UpdateHover(t, null, Info(t, position, delta, null));
+            if (!hoversWhenUp) UpdateHover(t, null, null, position, delta);
         }
         if (ended && !hoversWhenUp) tracks.Remove(t);
     }
@@ -150,24 +167,32 @@ internal sealed class PointerRouter
         t.PressCamera = null;
     }
 
-    /// <summary>Exits the nodes no longer under the topmost hit, deepest first, then enters the new ones, deepest first.</summary>
-    private void UpdateHover(Track t, Node? top, PointerInfo info)
+    /// <summary>
+    /// Exits the nodes no longer under the topmost hit, deepest first, then enters the new ones, deepest first. The
+    /// pointer's details are the given ones, or else taken as they stand at the call when a node is first exited or entered.
+    /// </summary>
+    private void UpdateHover(Track t, Node? top, PointerInfo? info, Vector2 position, Vector2 delta)
     {
-        var chain = new List<Node>();
-        for (var n = top; n is not null; n = n.parent) chain.Add(n);
-        var old = t.Hovered.ToArray();
-        foreach (var n in old)
+        hoverChain.Clear();
+        for (var n = top; n is not null; n = n.parent) hoverChain.Add(n);
+        hoverOld.Clear();
+        hoverOld.AddRange(t.Hovered);
+        foreach (var n in hoverOld)
         {
-            if (chain.Contains(n)) continue;
+            if (hoverChain.Contains(n)) continue;
             t.Hovered.Remove(n);
+            info ??= Info(t, position, delta, null);
             if (!n.destroyed) Deliver<IHoverExitReceiver>(n, info with { CurrentTarget = n }, static (r, p) => r.OnHoverExit(p));
         }
-        foreach (var n in chain)
+        foreach (var n in hoverChain)
         {
             if (t.Hovered.Contains(n)) continue;
             t.Hovered.Add(n);
+            info ??= Info(t, position, delta, null);
             Deliver<IHoverEnterReceiver>(n, info with { CurrentTarget = n }, static (r, p) => r.OnHoverEnter(p));
         }
+        hoverChain.Clear();
+        hoverOld.Clear();
     }
 
     /// <summary>The node itself or its nearest ancestor with an enabled script that matches.</summary>

@@ -15,7 +15,7 @@ public static class Ui
     {
         var host = Host.Current;
         var input = InputSystem.Of(host);
-        return input.PointerPresent && UiSystem.Of(host).HitTestAll(input.PointerPosition).Count > 0;
+        return input.PointerPresent && UiSystem.Of(host).TopHit(input.PointerPosition, out _, out _);
     }
 
     /// <summary>The same for one finger (or −1 for the mouse); false when that pointer is not there.</summary>
@@ -27,7 +27,7 @@ public static class Ui
         if (pointerId == -1 && input.HasMouse) at = input.MousePosition;
         foreach (var t in input.Touches)
             if (t.FingerId == pointerId) at = t.Position;
-        return at is { } p && UiSystem.Of(host).HitTestAll(p).Count > 0;
+        return at is { } p && UiSystem.Of(host).TopHit(p, out _, out _);
     }
 
     /// <summary>The selected object: the last usable widget pressed, or what code selected; null for none. Recorded when set.</summary>

@@ -14,7 +14,15 @@ internal sealed class UiSystem
     private readonly List<UiSurface> surfaces = new();
     private readonly List<ILayoutController> controllers = new();
     private readonly List<UiRect> dirty = new();
+    // Reused every frame: the surfaces being fitted, and the graphics a hit test found with their sorting keys.
+    private readonly List<UiSurface> fitting = new();
+    private readonly List<Found> found = new();
+    private readonly List<UiRect> buildRoots = new();
+    private readonly List<UiRect> dirtyNow = new();
+    private readonly List<ILayoutController> controllersNow = new();
     private Node? selected;
+
+    private readonly record struct Found(Node Node, UiGraphic Graphic, UiSurface Sorting, int Order, int Index);
 
     private UiSystem(Host host)
     {
@@ -55,8 +63,11 @@ internal sealed class UiSystem
 
     private void FitSurfaces()
     {
-        foreach (var s in surfaces.ToArray())
+        fitting.Clear();
+        fitting.AddRange(surfaces);
+        foreach (var s in fitting)
             if (s.ActiveAndEnabled) s.Fit();
+        fitting.Clear();
     }
 
     private void RouteEvents()
@@ -75,16 +86,47 @@ internal sealed class UiSystem
     public IReadOnlyList<UiHit> HitTestAll(Vector2 screenPoint)
     {
         if (surfaces.Count == 0) return Array.Empty<UiHit>();
-        var found = new List<(UiHit Hit, int Order, int Index)>();
-        int index = 0;
-        foreach (var scene in host.Scenes.SearchOrder())
-            foreach (var root in scene.roots.ToArray())
-                Walk(root, null, null, true, screenPoint, found, ref index);
-        return found.OrderByDescending(static f => f.Order).ThenByDescending(static f => f.Index).Select(static f => f.Hit).ToArray();
+        FindAll(screenPoint);
+        var hits = found.OrderByDescending(static f => f.Order).ThenByDescending(static f => f.Index)
+            .Select(static f => MakeHit(f.Node, f.Graphic, f.Sorting)).ToArray();
+        found.Clear();
+        return hits;
     }
 
-    private static void Walk(Node node, UiSurface? outermost, UiSurface? sorting, bool blocks, Vector2 point,
-        List<(UiHit, int, int)> found, ref int index)
+    /// <summary>The frontmost graphic under a screen point (the first of <see cref="HitTestAll"/>), without building the list.</summary>
+    public bool TopHit(Vector2 screenPoint, out Node node, out UiSurface sorting)
+    {
+        (node, sorting) = (null!, null!);
+        if (surfaces.Count == 0) return false;
+        FindAll(screenPoint);
+        int best = -1;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var f = found[i];
+            if (best < 0 || f.Order > found[best].Order || (f.Order == found[best].Order && f.Index > found[best].Index)) best = i;
+        }
+        if (best >= 0) (node, sorting) = (found[best].Node, found[best].Sorting);
+        found.Clear();
+        return best >= 0;
+    }
+
+    /// <summary>Fills <see cref="found"/> in hierarchy order; the walk runs no script code, so it reads the live lists.</summary>
+    private void FindAll(Vector2 screenPoint)
+    {
+        found.Clear();
+        int index = 0;
+        var scenes = host.Scenes;
+        WalkRoots(scenes.Kept, screenPoint, ref index);
+        if (scenes.Active.IsLoaded) WalkRoots(scenes.Active, screenPoint, ref index);
+    }
+
+    private void WalkRoots(Scene scene, Vector2 point, ref int index)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null, null, true, point, ref index);
+    }
+
+    private void Walk(Node node, UiSurface? outermost, UiSurface? sorting, bool blocks, Vector2 point, ref int index)
     {
         if (node.destroyed || !node.activeInTree) return;
         if (UiSurface.EnabledOn(node) is { } surface)
@@ -110,11 +152,12 @@ internal sealed class UiSystem
                 if (rect is null) continue;
                 int order = index++;
                 if (rect.ContainsScreenPoint(point, outermost.EventCamera))
-                    found.Add((MakeHit(node, graphic, sorting!), sorting!.SortingOrder, order));
+                    found.Add(new Found(node, graphic, sorting!, sorting!.SortingOrder, order));
             }
         }
-        foreach (var c in node.children.ToArray())
-            Walk(c, outermost, sorting, blocks, point, found, ref index);
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], outermost, sorting, blocks, point, ref index);
     }
 
     private static UiHit MakeHit(Node node, UiGraphic graphic, UiSurface surface)
@@ -163,22 +206,36 @@ internal sealed class UiSystem
     /// </summary>
     private void BuildLayouts()
     {
+        var roots = buildRoots;
         for (int pass = 0; pass < 8; pass++)
         {
-            var roots = new List<UiRect>();
-            foreach (var r in dirty.ToArray())
+            roots.Clear();
+            dirtyNow.Clear();
+            dirtyNow.AddRange(dirty);
+            foreach (var r in dirtyNow)
                 if (!r.destroyed && r.node.activeInTree) AddOnce(roots, LayoutEngine.RootFor(r));
             dirty.Clear();
-            foreach (var c in controllers.ToArray())
+            dirtyNow.Clear();
+            SnapshotControllers();
+            foreach (var c in controllersNow)
             {
                 if (!c.ControlsNow) continue;
                 if (!Same(c.LastInputs, InputsOf(c))) AddOnce(roots, LayoutEngine.RootFor(c.ControlledRect));
             }
-            if (roots.Count == 0) return;
+            if (roots.Count == 0) break;
             foreach (var root in roots) LayoutEngine.Rebuild(root);
-            foreach (var c in controllers.ToArray())
+            SnapshotControllers();
+            foreach (var c in controllersNow)
                 if (c.ControlsNow && roots.Contains(LayoutEngine.RootFor(c.ControlledRect))) c.LastInputs = InputsOf(c);
         }
+        roots.Clear();
+        controllersNow.Clear();
+    }
+
+    private void SnapshotControllers()
+    {
+        controllersNow.Clear();
+        controllersNow.AddRange(controllers);
     }
 
     private static void AddOnce(List<UiRect> list, UiRect r)

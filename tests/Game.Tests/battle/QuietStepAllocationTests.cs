@@ -1,0 +1,49 @@
+using Platform.Engine;
+using Platform.Fight;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Battle;
+
+/// <summary>The shipped story battle in steps where no fighter event fires: the game's per-step work allocates nothing.</summary>
+public sealed class QuietStepAllocationTests
+{
+    public enum Finger
+    {
+        None,
+
+        /// <summary>Held still on the left half: the fighter keeps blocking.</summary>
+        HeldLeft,
+    }
+
+    [Theory]
+    [InlineData(Finger.None)]
+    [InlineData(Finger.HeldLeft)]
+    public void A_quiet_fight_step_allocates_nothing(Finger finger)
+    {
+        using var rig = new ShippedBattleRig();
+        int events = 0;
+        foreach (var fighter in rig.Battle.Team1.Concat(rig.Battle.Team2))
+        {
+            var stats = fighter.CharacterDataSystem!;
+            stats.onHit += () => events++;
+            stats.onHitBlock += () => events++;
+            stats.onAttackStart += () => events++;
+            stats.onAttackEnd += () => events++;
+            stats.onHealthUp += () => events++;
+            stats.onHealthDown += () => events++;
+        }
+        if (finger != Finger.None)
+            FakeInput.Down(0, Display.PixelWidth * 0.25f, Display.PixelHeight * 0.4f);
+        // Warm-up: the gesture settles, every routine reaches its steady wait and every buffer its size.
+        rig.Host.Step(120);
+        Assert.Equal(FightPhase.Fighting, FightWorld.Current!.Phase);
+        int before = events;
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(before, events);
+        Assert.Equal(0L, allocated);
+    }
+}

@@ -65,7 +65,7 @@ public sealed class ProgramTests : IDisposable
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = Program.Execute(["--memory-settings", "--seed", "3", "--session-frames", "1"], output, errors);
+        int code = Program.Execute(["--memory-settings", "--seed", "7", "--session-frames", "1"], output, errors);
 
         Assert.Equal(ExitCodes.Done, code);
         AssertNothingReported(errors);
@@ -75,52 +75,15 @@ public sealed class ProgramTests : IDisposable
         bool IsLanguage(string l) => l.StartsWith("[frame 63] language: ", StringComparison.Ordinal);
         Assert.Single(lines, IsLanguage);
         // The scene and outcome lines are those of a run without the loading screen.
+        string[] expected =
+        [
+            "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
+            "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
+            .. RunLoopTests.StoryTripLines,
+            "session ended in Home after " + Num.Text(RunLoopTests.BackHomeFrame) + " frames",
+        ];
         Assert.Equal(
-            new[]
-            {
-                "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
-                "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
-                "[frame 273] screen: " + RunLoopTests.HomeScreen,
-                "[frame 310] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-                "[frame 310] fight modes: " + RunLoopTests.FightModes,
-                "[frame 347] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-                "[frame 347] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-                "[frame 347] controls: touch gestures",
-                "[frame 368] scene: BattleBase",
-                "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
-                "[frame 374] music: Dojo",
-                "[frame 583] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 86%",
-                "[frame 711] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 71%",
-                "[frame 839] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 56%",
-                "[frame 967] Red Tiger → Ashwind: 3 hits for 258 (1 critical) | life Red Tiger 100%, Ashwind 38%",
-                "[frame 1095] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 24%",
-                "[frame 1223] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 9%",
-                "[frame 1263] Red Tiger → Ashwind: 1 hit for 120 | life Red Tiger 100%, Ashwind 0%",
-                "[frame 1263] Ashwind is K.O.",
-                "[frame 1324] Glimmer tags in for team 2",
-                "[frame 1522] Red Tiger → Glimmer: 4 hits for 412 (1 critical); Glimmer → Red Tiger: 1 hit for 60 | life Red Tiger 96%, Glimmer 74%",
-                "[frame 1650] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 57%",
-                "[frame 1778] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 40%",
-                "[frame 1906] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 22%",
-                "[frame 2034] Red Tiger → Glimmer: 3 hits for 323 (1 critical) | life Red Tiger 96%, Glimmer 2%",
-                "[frame 2046] Glimmer loses 20 life | life Red Tiger 96%, Glimmer 0%",
-                "[frame 2046] Glimmer is K.O.",
-                "[frame 2107] Stonejaw tags in for team 2",
-                "[frame 2205] Red Tiger → Stonejaw: 2 hits for 177 | life Red Tiger 96%, Stonejaw 90%",
-                "[frame 2333] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 74%",
-                "[frame 2461] Red Tiger → Stonejaw: 3 hits for 319 (1 critical) | life Red Tiger 96%, Stonejaw 55%",
-                "[frame 2589] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 39%",
-                "[frame 2717] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 23%",
-                "[frame 2845] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 7%",
-                "[frame 2885] Red Tiger → Stonejaw: 1 hit for 115 | life Red Tiger 96%, Stonejaw 0%",
-                "[frame 2885] Stonejaw is K.O.",
-                "[frame 2945] team 2 is K.O.",
-                "[frame 2945] winner: team 1 (Red Tiger)",
-                "[frame 3064] leaving the battle for the main menu",
-                "[frame 3084] scene: Home",
-                "[frame 3084] music: Home",
-                "session ended in Home after 3084 frames",
-            },
+            expected,
             lines.Where(l => !IsScreen(l) && !IsLanguage(l)));
         // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
         int start = Array.IndexOf(lines, "[frame 63] scene: Start");

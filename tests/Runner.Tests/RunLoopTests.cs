@@ -43,7 +43,7 @@ public sealed class RunLoopTests : IDisposable
     /// replaced by the next, the fight told as the life bars go down), watches the win and leaves for the main menu,
     /// which opens "Home" again.
     /// </summary>
-    private static readonly string[] StoryTripLines =
+    internal static readonly string[] StoryTripLines =
     {
         "[frame 273] screen: " + HomeScreen,
         "[frame 310] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
@@ -96,7 +96,7 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    private const long BackHomeFrame = 2941;
+    internal const long BackHomeFrame = 2941;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

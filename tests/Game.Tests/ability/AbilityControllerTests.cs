@@ -297,9 +297,9 @@ public sealed class AbilityControllerTests : IDisposable
         controller.onFixedUpdate += () => heard.Add("fixed");
         controller.onLateUpdate += () => heard.Add("late");
 
-        controller.Update();
-        controller.FixedUpdate();
-        controller.LateUpdate();
+        controller.OnUpdate();
+        controller.OnFixedUpdate();
+        controller.OnLateUpdate();
         var form = rig.Controller(1, FighterStatsRig.Character("Form"));
         controller.OnTransform(form);
 

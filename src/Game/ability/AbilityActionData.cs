@@ -35,6 +35,12 @@ public abstract class AbilityActionData
     /// <summary>The ids of the record's own control values.</summary>
     public List<string> idControlValues = new();
 
+    /// <summary>The fighter the record was wired for.</summary>
+    public CharacterDataSystem? characterDataSystem;
+
+    /// <summary>The fighter the action works on: the wired fighter, or its rival at wiring.</summary>
+    public CharacterDataSystem? characterDataOrigin;
+
     /// <summary>The ability the command belongs to; its on/off switch switches the action.</summary>
     public DataAbility.AbilityData? ability;
 
@@ -51,6 +57,9 @@ public abstract class AbilityActionData
 
     /// <summary>A copy of the authored settings for another fighter, set up by <see cref="Init"/>.</summary>
     public abstract AbilityActionData Clone();
+
+    /// <summary>A new record of the same kind with its defaults.</summary>
+    public virtual AbilityActionData CreateNew(AbilityAction? abilityAction) => (AbilityActionData)Activator.CreateInstance(GetType())!;
 
     /// <summary>The ability's name in gold, for reports; empty without an ability.</summary>
     public string TextNameInformation => abilityInfo is null ? "" : "<color=#FFD700>" + abilityInfo.Name + "</color>";

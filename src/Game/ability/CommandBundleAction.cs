@@ -5,11 +5,12 @@ namespace Kavelin.Zorvane3D;
 /// <summary>
 /// One action of a command. It carries the key of the ability that authored it through every copy, so an action in
 /// another ability's copied commands can find "the same" bundle. It is also the group of its saved settings, which get
-/// its first key: a new bundle has handed out key 0 and counts on from 1. The action asset is added with the ability
-/// actions.
+/// its first key: a new bundle has handed out key 0 and counts on from 1.
 /// </summary>
 public class CommandBundleAction : Identity, GroupIdentity
 {
+    /// <summary>The shared action; every copy of the bundle refers to the same asset.</summary>
+    public AbilityAction? abilityAction;
     public SaveAbilityActionData saveAbilityActionData;
     public int identityKey;
     public GroupIdentity? groupIdentity;
@@ -35,7 +36,7 @@ public class CommandBundleAction : Identity, GroupIdentity
     /// </summary>
     public CommandBundleAction Clone()
     {
-        var copy = new CommandBundleAction { identityKey = identityKey, groupIdentity = groupIdentity };
+        var copy = new CommandBundleAction { abilityAction = abilityAction, identityKey = identityKey, groupIdentity = groupIdentity };
         if (saveAbilityActionData is not null) copy.saveAbilityActionData = saveAbilityActionData.Clone();
         return copy;
     }

@@ -84,6 +84,12 @@ public abstract class AbilityActionData
     /// <summary>Raises the action's report.</summary>
     protected void Report(string message, bool isAffectToRival) => OnAbilityDoAction?.Invoke(abilityInfo, message, isAffectToRival);
 
+    /// <summary>Whether anyone hears the reports, so an action builds a report's text only when it will be read.</summary>
+    internal bool HasReportListeners => OnAbilityDoAction is not null;
+
+    /// <summary>Raises a report naming the given ability (a lock's author, say) rather than the record's own.</summary>
+    internal void ReportFor(AbilityInfo? info, string message, bool isAffectToRival) => OnAbilityDoAction?.Invoke(info, message, isAffectToRival);
+
     /// <summary>Copies the settings every kind shares (overrides copied, configuration assets shared) and hands back <paramref name="to"/>.</summary>
     protected T CopyBaseTo<T>(T to) where T : AbilityActionData
     {

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability;
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
 
 namespace Kavelin.Zorvane3D;
 
@@ -48,6 +49,26 @@ public class AbilityController
             if (!statuses.TryGetValue(rival, out var list)) statuses[rival] = list = new List<DataAbility.StatusData>();
             list.Add(status);
         }
+        foreach (var command in status.Commands) SetCommand(command, status);
+    }
+
+    /// <summary>Wires one command of an ability: its condition, then a fresh copy of each action's settings bound to this fighter.</summary>
+    public void SetCommand(Command? command, DataAbility.AbilityData ability)
+    {
+        if (command is null || CharacterDataSystem is not { } fighter) return;
+        var condition = new Maths.FlexibleCondition(ability.Name, Maths.FlexibleCondition.Assemble(new List<Maths.Condition?>(), command.conditionSetupsAssembleFormat), false);
+        foreach (var bundle in command.bundleActions)
+        {
+            if (bundle.abilityAction is not { } action) continue;
+            var data = bundle.saveAbilityActionData.GetData(action.GetSpawnData().GetType()).Clone();
+            data.ability = ability;
+            data.OnAbilityDoAction += OnPassiveDoAction;
+            action.OnAwake(fighter, data, condition);
+        }
+    }
+
+    public void OnPassiveDoAction(AbilityInfo? information, string message, bool isAffeftToRival)
+    {
     }
 
     public DataAbility.StatusData[] GetContainsStatuses(StatusInfo? statusInfo) =>

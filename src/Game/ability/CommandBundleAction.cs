@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public class CommandBundleAction : Identity, GroupIdentity
 {
-    /// <summary>The shared action; every copy of the bundle refers to the same asset.</summary>
+    /// <summary>The shared action; it reads its data from <see cref="saveAbilityActionData"/>.</summary>
     public AbilityAction? abilityAction;
     public SaveAbilityActionData saveAbilityActionData;
     public int identityKey;
@@ -31,12 +31,12 @@ public class CommandBundleAction : Identity, GroupIdentity
     public virtual void InitIdentity(Identity identity) => IdentityFunction.InitIdentity(this, identity);
 
     /// <summary>
-    /// A new bundle with the same identity as this one and a copy of its saved settings (which, as every copy of
+    /// A new bundle with the same identity and action as this one and a copy of its saved settings (which, as every copy of
     /// them, carries no key or group of its own).
     /// </summary>
     public CommandBundleAction Clone()
     {
-        var copy = new CommandBundleAction { abilityAction = abilityAction, identityKey = identityKey, groupIdentity = groupIdentity };
+        var copy = new CommandBundleAction { identityKey = identityKey, groupIdentity = groupIdentity, abilityAction = abilityAction };
         if (saveAbilityActionData is not null) copy.saveAbilityActionData = saveAbilityActionData.Clone();
         return copy;
     }

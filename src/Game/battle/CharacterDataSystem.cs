@@ -178,7 +178,7 @@ public partial class CharacterDataSystem
     public IShowTimerAbility? showTimerAbility;
 
     /// <summary>The ability controller of the fighter, set when its abilities are made.</summary>
-    public object? abilityController;
+    public AbilityController? abilityController;
 
     /// <summary>Game-clock times of the last damage and heal numbers shown from outside engine hits.</summary>
     public float lastTimeShowHeal = float.NegativeInfinity;
@@ -446,7 +446,7 @@ public partial class CharacterDataSystem
 
     public void SetEnvironment(EnvironmentInfo? environmentInfo) => this.environmentInfo = environmentInfo;
 
-    public void SetAbilityController(object? abilityController) => this.abilityController = abilityController;
+    public void SetAbilityController(AbilityController? abilityController) => this.abilityController = abilityController;
 
     /// <summary>The character's nature, or none.</summary>
     public DataAbility.NatureData? GetNature() => CharacterData?.Nature;

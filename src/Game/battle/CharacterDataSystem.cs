@@ -548,9 +548,12 @@ public partial class CharacterDataSystem
     public void ShowTimerAbility(DataAbility.AbilityData ability, float scale, bool isPlayer1) =>
         showTimerAbility?.ShowTimerAbilityInfoPlayer(ability, scale, isPlayer1);
 
-    /// <summary>Removes a timed ability's bar from its side.</summary>
-    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1) =>
+    /// <summary>Removes a timed ability's bar from its side, then its status look from that side's active fighter.</summary>
+    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1)
+    {
         showTimerAbility?.DropTimerAbilityInfoPlayer(ability, isPlayer1);
+        DestroyStatusEffectOnSide(ability, isPlayer1);
+    }
 
     private void ResetAttackSlots()
     {

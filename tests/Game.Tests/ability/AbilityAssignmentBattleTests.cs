@@ -115,4 +115,25 @@ public sealed class AbilityAssignmentBattleTests : IDisposable
         fighter.CharacterDataSystem!.isAffectRaise_basicIndex_ATK.Value = true;
         Assert.True(wake.Condition.Value);
     }
+
+    [Fact]
+    public void Every_member_of_a_side_ticks_its_fixed_step_abilities_once_a_step_the_bench_too_and_nothing_ticks_late()
+    {
+        rig.EnterStoryBattleWithBenches();
+        var active = Battle.Player1!;
+        var bench = Battle.Team1.Single(c => !ReferenceEquals(c, active));
+        var counts = new Dictionary<string, int> { ["active fixed"] = 0, ["bench fixed"] = 0, ["active frame"] = 0, ["late"] = 0 };
+        active.AbilityController!.onFixedUpdate += () => counts["active fixed"]++;
+        bench.AbilityController!.onFixedUpdate += () => counts["bench fixed"]++;
+        active.AbilityController.onUpdate += () => counts["active frame"]++;
+        active.AbilityController.onLateUpdate += () => counts["late"]++;
+        bench.AbilityController.onLateUpdate += () => counts["late"]++;
+
+        rig.Host.Step(20);
+
+        Assert.True(counts["active fixed"] >= 20);
+        Assert.Equal(counts["active fixed"], counts["bench fixed"]);
+        Assert.Equal(20, counts["active frame"]);
+        Assert.Equal(0, counts["late"]);
+    }
 }

@@ -16,9 +16,9 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 internal static class AbilityContentCheck
 {
     /// <summary>
-    /// The abilities a configuration can put on a fighter, with the characters that can carry each: natures,
-    /// passives and statuses any character, a bundle ability its own character. Statuses are found through the
-    /// status references of the abilities' saved data.
+    /// The abilities a configuration can put on a fighter, with the characters that can carry each: natures and
+    /// statuses any character, a passive or bundle ability the characters that list it (a passive nobody lists,
+    /// anyone). Statuses are found through the status references of the abilities' saved data.
     /// </summary>
     public static Dictionary<AbilityInfo, HashSet<CharacterInfo>> Carriers(LocalGameData bundle)
     {
@@ -36,14 +36,16 @@ internal static class AbilityContentCheck
             set.UnionWith(who);
         }
         foreach (var n in bundle.natures) Add(n, everyone);
-        foreach (var p in bundle.passives) Add(p, everyone);
         foreach (var c in everyone)
         {
             Add(c.nature.natureInfo, everyone);
-            foreach (var p in c.passives ?? []) Add(p.passiveInfo, everyone);
+            foreach (var p in c.passives ?? []) Add(p.passiveInfo, [c]);
             foreach (var b in c.abilityBundles ?? [])
                 foreach (var a in b.abilityInfos ?? []) Add(a, [c]);
         }
+        // A passive no character lists can still be given to anyone.
+        foreach (var p in bundle.passives)
+            if (p is not null && !carriers.ContainsKey(p)) Add(p, everyone);
         while (queue.Count > 0)
         {
             var info = queue.Dequeue();

@@ -66,12 +66,21 @@ internal sealed class ActionRig : IDisposable
     }
 
     /// <summary>A status whose one command holds the given actions.</summary>
-    public static StatusInfo Status(string name, DataAbility.StatusData.Type type, params (AbilityAction Action, AbilityActionData Data)[] actions) =>
-        new() { Name = name, id = "status_" + name, type = type, commands = [Command(actions)] };
+    public static StatusInfo Status(string name, DataAbility.StatusData.Type type, params (AbilityAction Action, AbilityActionData Data)[] actions)
+    {
+        var info = new StatusInfo { Name = name, id = "status_" + name, type = type, commands = [Command(actions)] };
+        // As authoring does: each bundle gets its key from the status, so overrides can name it.
+        foreach (var bundle in info.commands[0].bundleActions) info.InitIdentity(bundle);
+        return info;
+    }
 
     /// <summary>A timed-status timer of that many seconds, started whenever the status comes on.</summary>
-    public static (AbilityAction, AbilityActionData) StatusTimer(float seconds, TimerAbilityData.TypeActiveAbility mode = TimerAbilityData.TypeActiveAbility.Reset, int limit = int.MaxValue) =>
-        (new TimerAbility(), new TimerAbilityData { setTime = seconds, onEvent = Event.OnFixedUpdate, typeActiveAbility = mode, limitStack = limit });
+    public static (AbilityAction, AbilityActionData) StatusTimer(float seconds, TimerAbilityData.TypeActiveAbility mode = TimerAbilityData.TypeActiveAbility.Reset,
+        int limit = int.MaxValue, bool restart = false) =>
+        (new TimerAbility(), new TimerAbilityData
+        {
+            setTime = seconds, onEvent = Event.OnFixedUpdate, typeActiveAbility = mode, limitStack = limit, isAbleResetTimeWhenTimeCounting = restart,
+        });
 
     /// <summary>Advances the clock by whole steps, ticking both fighters' fixed-step abilities at each.</summary>
     public void Steps(int steps)

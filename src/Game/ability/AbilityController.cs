@@ -271,11 +271,11 @@ public class AbilityController
 
     // ---- ticks -----------------------------------------------------------------------------------------------------
 
-    public void OnUpdate() => onUpdate?.Invoke();
+    public void Update() => onUpdate?.Invoke();
 
-    public void OnFixedUpdate() => onFixedUpdate?.Invoke();
+    public void FixedUpdate() => onFixedUpdate?.Invoke();
 
-    public void OnLateUpdate() => onLateUpdate?.Invoke();
+    public void LateUpdate() => onLateUpdate?.Invoke();
 
     /// <summary>A form change: the controller follows the form on stage; nothing else changes.</summary>
     public void OnTransform(CharacterController characterController) => CharacterController = characterController;

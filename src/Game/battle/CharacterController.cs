@@ -93,7 +93,7 @@ public class CharacterController : Script
 
     protected override void OnFrame()
     {
-        if (IsInited) AbilityController?.OnUpdate();
+        if (IsInited) AbilityController?.Update();
         if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
         for (int serial = 0; serial < TagOutKeys.Count; serial++)
             if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);
@@ -165,7 +165,7 @@ public class CharacterController : Script
     protected override void OnStep()
     {
         if (!IsInited || Battle is not { } battle) return;
-        foreach (var member in PlayerId == 1 ? battle.Team1 : battle.Team2) member.AbilityController?.OnFixedUpdate();
+        foreach (var member in PlayerId == 1 ? battle.Team1 : battle.Team2) member.AbilityController?.FixedUpdate();
     }
 
     /// <summary>The package started a move of this fighter; the executor hears it.</summary>

@@ -323,9 +323,9 @@ public sealed class AbilityControllerTests : IDisposable
         controller.onFixedUpdate += () => heard.Add("fixed");
         controller.onLateUpdate += () => heard.Add("late");
 
-        controller.OnUpdate();
-        controller.OnFixedUpdate();
-        controller.OnLateUpdate();
+        controller.Update();
+        controller.FixedUpdate();
+        controller.LateUpdate();
         var form = rig.Controller(1, FighterStatsRig.Character("Form"));
         controller.OnTransform(form);
 

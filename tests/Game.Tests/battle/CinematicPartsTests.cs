@@ -50,6 +50,49 @@ public sealed class CinematicPartsTests : IDisposable
     }
 
     [Fact]
+    public void The_timeline_binds_the_owner_the_rival_and_only_the_audio_track_that_has_clips()
+    {
+        var timeline = new TimelineAsset { Duration = 1 }
+            .WithTrack("Animation Track (1)", "Animation")
+            .WithTrack("Animation Track (2)", "Animation")
+            .WithTrack("Audio Track", "Audio")
+            .WithTrack("Audio Track (2)", "Audio", hasClip: false);
+        var controller = CinematicTemplates.Build(new Node("Cinematic"), timeline);
+        var owner = new Node("Owner");
+        var ownerModel = new Node("Model", owner).AddScript<AnimGraph>();
+        var rival = new Node("Rival");
+        var rivalModel = new Node("Model", rival).AddScript<AnimGraph>();
+        ownerModel.Enabled = false;
+
+        controller.Init(null, owner, rival, false);
+
+        var tracks = controller.playableDirector!.Tracks;
+        Assert.Same(ownerModel.Node, tracks[0].Bound);
+        Assert.Same(rivalModel.Node, tracks[1].Bound);
+        Assert.Same(controller.audioSource!.Node, tracks[2].Bound);
+        Assert.Null(tracks[3].Bound);
+        Assert.True(ownerModel.Enabled);
+    }
+
+    [Fact]
+    public void A_speed_change_closes_its_share_of_the_gap_every_step()
+    {
+        var controller = CinematicTemplates.Build(new Node("Cinematic"), new TimelineAsset { Duration = 10 });
+        controller.Node.Active = true;
+        game.Host.Step(1);
+
+        controller.ChangeSpeed(0.5f, 0.2f);
+        var speeds = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            game.Host.Step(1);
+            speeds.Add(controller.playableDirector!.RootSpeed);
+        }
+
+        Assert.Equal(new[] { 0.6f, 0.4f, 0.3f }, speeds.Select(v => MathF.Round(v, 4)));
+    }
+
+    [Fact]
     public void A_cinematic_shake_swings_after_six_steps_first_then_every_five()
     {
         var proxy = new Node("CameraProxy").AddScript<RemoteTransformGameplayObject>();

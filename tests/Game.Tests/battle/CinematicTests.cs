@@ -65,6 +65,20 @@ public sealed class CinematicTests : IDisposable
     }
 
     [Fact]
+    public void While_a_skill_cinematic_plays_its_proxies_place_the_fighters_and_the_fight_follows_on_the_floor()
+    {
+        var cinematic = CastSkill3();
+        rig.Host.Step(5);
+
+        Assert.True(cinematic.Node.Active);
+        Assert.Equal(cinematic.remoteTransformCharacterMain!.Node.Position.X, rig.P1.ControlsScript!.Position.X.ToFloat(), 0.01f);
+        Assert.Equal(cinematic.remoteTransformCharacterRival!.Node.Position.X, rig.P2.ControlsScript!.Position.X.ToFloat(), 0.01f);
+        Assert.Equal(0f, rig.P2.ControlsScript.Position.Y.ToFloat());
+        Assert.Same(ViewCamera.Primary!.Node, cinematic.remoteTransformCamera!.remoteToTransform);
+        Assert.Equal(cinematic.remoteTransformCamera.Node.Position.Z, ViewCamera.Primary.Node.Position.Z, 0.01f);
+    }
+
+    [Fact]
     public void A_skill_cinematic_is_made_once_per_rival_and_replays_on_the_next_cast()
     {
         var first = CastSkill3();

@@ -145,6 +145,7 @@ public sealed class Fighter : Script
         BodyBoxes.Build(this, Definition);
         Rotation = QYaw.FromDegrees(MirrorSign >= 1 ? -90 : 90);
         Node.Rotation = Rotation.ToQuaternion();
+        BodyBoxes.PlaceMarkers(this);
         MoveSet.PlayBasic(BasicMove.Idle);
     }
 

@@ -112,6 +112,36 @@ public static class FighterEffects
         effects.shieldBreakEffect = At(ShieldBreakEffect, BodyPart.UpperTorso, new Vector3(0.6f, 0f, 0f));
         effects.transformSuccessEffect = At(TransformSuccessEffect, BodyPart.LowerTorso, Vector3.Zero);
         effects.transformFailEffect = At(TransformFailEffect, BodyPart.LowerTorso, Vector3.Zero);
+        effects.textureFreeze = new Texture { Name = "FreezeHeightColors", Width = 256, Height = 4 };
+        effects.deadMaterial = DissolveMaterial();
+        var body = new Node(BodyName, effects.Node).AddScript<SkinnedMeshDraw>();
+        body.SharedMaterials = [new MaterialState(SkinMaterial())];
+    }
+
+    /// <summary>The model's skinned body, whose material the invisibility, freeze and dissolve looks change.</summary>
+    public const string BodyName = "Body";
+
+    /// <summary>The fighter skin's shader properties with their defaults.</summary>
+    private static MaterialAsset SkinMaterial()
+    {
+        var skin = new MaterialAsset { Name = "FighterSkin" };
+        skin.Colours["_Color"] = Colour.White;
+        skin.Textures["_MainTex"] = null;
+        skin.Textures["_NormalTex"] = null;
+        skin.Textures["_SpecularTex"] = null;
+        skin.Textures["_HeightColorsTex"] = null;
+        skin.Floats["_HeightColorsEdgeThickness"] = 0.001f;
+        return skin;
+    }
+
+    private static MaterialAsset DissolveMaterial()
+    {
+        var dissolve = new MaterialAsset { Name = "FighterDissolve" };
+        dissolve.Floats["_Dissolve"] = 0f;
+        dissolve.Textures["_BaseMap"] = null;
+        dissolve.Textures["_NormalMap"] = null;
+        dissolve.Textures["_R_Metallic_G_Occulsion_A_Smoothness"] = null;
+        return dissolve;
     }
 
     private static EffectsInfo At(string template, BodyPart part, Vector3 offset) =>

@@ -346,6 +346,14 @@ public sealed class Fighter : Script
                 World?.Fire(this, run, projectiles[i]);
             }
 
+        var effects = run.Definition.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (!run.EffectShown(i) && run.CurrentFrame >= effects[i].Frame && (before < effects[i].Frame || run.CurrentTick == pace))
+            {
+                run.MarkShown(i);
+                World?.ShowMoveEffect(this, effects[i]);
+            }
+
         var ex = ext.Executor;
         if (ex.Frozen && ext.FreezeMove is { } freeze && string.Equals(run.Name, freeze, StringComparison.Ordinal) && run.CurrentFrame >= run.TotalFrames - 1)
         {

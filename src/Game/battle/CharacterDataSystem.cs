@@ -178,7 +178,7 @@ public partial class CharacterDataSystem
     public IShowTimerAbility? showTimerAbility;
 
     /// <summary>The ability controller of the fighter, set when its abilities are made.</summary>
-    public object? abilityController;
+    public AbilityController? abilityController;
 
     /// <summary>Game-clock times of the last damage and heal numbers shown from outside engine hits.</summary>
     public float lastTimeShowHeal = float.NegativeInfinity;
@@ -446,7 +446,7 @@ public partial class CharacterDataSystem
 
     public void SetEnvironment(EnvironmentInfo? environmentInfo) => this.environmentInfo = environmentInfo;
 
-    public void SetAbilityController(object? abilityController) => this.abilityController = abilityController;
+    public void SetAbilityController(AbilityController? abilityController) => this.abilityController = abilityController;
 
     /// <summary>The character's nature, or none.</summary>
     public DataAbility.NatureData? GetNature() => CharacterData?.Nature;
@@ -548,9 +548,12 @@ public partial class CharacterDataSystem
     public void ShowTimerAbility(DataAbility.AbilityData ability, float scale, bool isPlayer1) =>
         showTimerAbility?.ShowTimerAbilityInfoPlayer(ability, scale, isPlayer1);
 
-    /// <summary>Removes a timed ability's bar from its side.</summary>
-    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1) =>
+    /// <summary>Removes a timed ability's bar from its side, then its status look from that side's active fighter.</summary>
+    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1)
+    {
         showTimerAbility?.DropTimerAbilityInfoPlayer(ability, isPlayer1);
+        DestroyStatusEffectOnSide(ability, isPlayer1);
+    }
 
     private void ResetAttackSlots()
     {

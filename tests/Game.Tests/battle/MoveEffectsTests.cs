@@ -135,6 +135,20 @@ public sealed class MoveEffectsTests : IDisposable
         Assert.InRange(rig.P2.ControlsScript!.Position.X.ToFloat(), line - 0.05f, line + 1f);
     }
 
+    [Fact]
+    public void A_fallen_fighter_takes_the_rivals_move_effects_away()
+    {
+        var aura = AuraOn(rig.P1);
+        var fallen = rig.P2.ControlsScript!;
+
+        fallen.Damage(fallen.Life + Q32.One, false);
+        Host.RunFor(0.3f);
+        Assert.True(aura.Live);
+        Host.RunFor(0.5f);
+
+        Assert.False(aura.Live);
+    }
+
     // ---- dust ------------------------------------------------------------------------------------------------
 
     [Fact]

@@ -29,6 +29,7 @@ public static class BattleScene
         ArgumentNullException.ThrowIfNull(scene);
         var host = Host.Current;
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BuildBattleGui);
+        FighterEffects.Register(host.TemplateStore);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
         RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
         RegisterMenu<ZV3CharacterSelection>(host, FightMenu.FighterPick);
@@ -108,6 +109,7 @@ public static class BattleScene
                 MenuTemplates = [.. MenuTemplates],
                 Stages = Stages(),
                 StoryMode = GameManager.Mode == FightMode.Story,
+                GroundBounceTemplate = FighterEffects.GroundBounceDust,
             };
             // The pick screen hovers the first fighter for player 1 and the second for player 2.
             if (Player1Definition is not null) config.Fighters.Add(Player1Definition);

@@ -24,7 +24,7 @@ public static class FighterModel
         node.AddScript<CPUBehaviour>();
         node.AddScript<CPUInputController>();
         node.AddScript<CharacterAnimationHelper>();
-        node.AddScript<CharacterEffects>();
+        FighterEffects.Dress(node.AddScript<CharacterEffects>());
         node.AddScript<CharacterController>();
     }
 

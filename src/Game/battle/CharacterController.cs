@@ -58,6 +58,15 @@ public class CharacterController : Script
     /// <summary>The opponents for whom those abilities were already added.</summary>
     public readonly List<CharacterController> listCharacterControllerSpecialAbilityAdded = new();
 
+    /// <summary>One of this fighter's skill cinematics stopped.</summary>
+    public event Action? onCinematicEnd
+    {
+        add => cinematicEnd += value;
+        remove => cinematicEnd -= value;
+    }
+
+    private Action? cinematicEnd;
+
     private bool winCinematicStarted;
 
     private bool winCinematicDone;
@@ -90,6 +99,9 @@ public class CharacterController : Script
 
     protected override void OnFrame()
     {
+        // A developer switch keeps the computer's hands off every fighter, set up or not.
+        if (CPUBehaviour is not null && GameManager.Instance?.GameSetting is { isDeveloperTools: true, isDisableCPUControl: true })
+            CPUBehaviour.activeAuto = false;
         if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
         for (int serial = 0; serial < TagOutKeys.Count; serial++)
             if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);

@@ -93,6 +93,9 @@ public class CPUBehaviour : Script
     public float m_timeStartMoveForward;
 
     private bool m_DoingCombo;
+
+    /// <summary>The frame an approach last began a combo; −1 before any.</summary>
+    private long comboStartedFrame = -1;
     private bool m_DoingBlock;
 
     /// <summary>Normal attacks done in the current combo.</summary>
@@ -347,7 +350,11 @@ public class CPUBehaviour : Script
 
     private void OnNormalComboStart(Fighter? controls) => StartCombo(CPU_Action.Attack);
 
-    private void OnNormalComboStartAfterMoveForward(Fighter? controls) => StartCombo(CPU_Action.Attack);
+    private void OnNormalComboStartAfterMoveForward(Fighter? controls)
+    {
+        StartCombo(CPU_Action.Attack);
+        comboStartedFrame = GameTime.FrameNumber;
+    }
 
     private void OnSkill1(Fighter? controls) => StartCombo(CPU_Action.Skill1);
 
@@ -384,7 +391,15 @@ public class CPUBehaviour : Script
         SetCurrentState(CPU_Action.None);
     }
 
-    private void OnMoveForward(Fighter? controls) => SetCurrentState(CPU_Action.MoveForward);
+    /// <summary>
+    /// A step forward, unless it is the approach whose combo has just begun: a rival within reach starts the combo
+    /// before the step is reported, and the combo must stay the brain's state, or its further attacks never follow.
+    /// </summary>
+    private void OnMoveForward(Fighter? controls)
+    {
+        if (m_DoingCombo && current_CpuState == CPU_Action.Attack && comboStartedFrame == GameTime.FrameNumber) return;
+        SetCurrentState(CPU_Action.MoveForward);
+    }
 
     private void OnMoveBackward(Fighter? controls) => SetCurrentState(CPU_Action.MoveBack);
 
@@ -787,10 +802,10 @@ public class CPUBehaviour : Script
         float start = GameTime.Now;
         while (GameTime.Now - start < maxHeavyChargeTime)
         {
-            m_cpuController?.DoChargeHeavyAttack();
+            if (activeAuto) m_cpuController?.DoChargeHeavyAttack();
             yield return Wait.NextFrame;
         }
-        m_cpuController?.DoHeavyAttack();
+        if (activeAuto) m_cpuController?.DoHeavyAttack();
         m_heavyAtkCoroutine = null;
     }
 }

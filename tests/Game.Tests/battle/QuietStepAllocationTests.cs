@@ -21,6 +21,15 @@ public sealed class QuietStepAllocationTests
     public void A_quiet_fight_step_allocates_nothing(Finger finger)
     {
         using var rig = new ShippedBattleRig();
+        // The computer keeps deciding every step but sends nothing, so the fighters stay quiet.
+        foreach (var fighter in rig.Battle.Team1.Concat(rig.Battle.Team2))
+        {
+            fighter.CPUBehaviour!.activeAuto = false;
+            fighter.CPUBehaviour.EndAllRoutines();
+        }
+        // Nothing it asked for before stays behind: no held request, no charge that releases by itself.
+        rig.Battle.Player2!.CharacterExcuteScript!.ClearRemindControl();
+        rig.Battle.Player2.CharacterExcuteScript.KillChargeMove();
         int events = 0;
         foreach (var fighter in rig.Battle.Team1.Concat(rig.Battle.Team2))
         {

@@ -255,4 +255,48 @@ public sealed class CpuBehaviourTests : IDisposable
 
         Assert.Empty(side2);
     }
+
+    [Fact]
+    public void Skills_1_and_2_are_tried_at_every_check_while_idle_and_skill_3_never()
+    {
+        Place(3f);
+        var brain = Brain2;
+        var casts = new List<int>();
+        var executor = P2.CharacterExcuteScript!;
+        executor.onSkill1 += _ => casts.Add(1);
+        executor.onSkill2 += _ => casts.Add(2);
+        executor.onSkill3 += _ => casts.Add(3);
+        brain.minCheckSkillInterval = brain.maxCheckSkillInterval = 0.5f;
+        brain.m_checkSkillInterval = 0.5f;
+
+        // Full energy before every step: only the checks, their draws and the skills' own rules decide.
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            P2.CharacterDataSystem!.AddCurrentEPSWithoutCondition(100f);
+            rig.Host.RunFrame(rig.Host.Time.StepLength);
+        }
+
+        Assert.Contains(1, casts);
+        Assert.Contains(2, casts);
+        Assert.DoesNotContain(3, casts);
+    }
+
+    [Fact]
+    public void A_blocking_opponent_answers_a_heavy_attack_from_its_list()
+    {
+        Place(2f);
+        var brain = Brain2;
+        brain.minBlockTime = 100f;
+        brain.CPU_OnEnemyChargeHeavyAttack = Only(CPU_Action.Block);
+        brain.CPU_OnEnemyHeavyAttack = Only(CPU_Action.MoveBack);
+        var own = P1.CharacterExcuteScript!;
+        P2.CharacterExcuteScript!.ControlStartBlock();
+        Until("block");
+        Assert.Equal(CPU_Action.Block, brain.CurrentState);
+
+        // Side 1's charge is released at once: no finger holds it.
+        own.ControlChargeHeavelyAttack();
+        Until("end block");
+        Until("back");
+    }
 }

@@ -299,4 +299,19 @@ public sealed class CpuBehaviourTests : IDisposable
         Until("end block");
         Until("back");
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_developer_switch_keeps_the_computers_hands_off_every_fighter(bool developerTools, bool stillActs)
+    {
+        var setting = rig.Manager.GameSetting!;
+        setting.isDeveloperTools = developerTools;
+        setting.isDisableCPUControl = true;
+
+        rig.Host.Step(1);
+
+        Assert.Equal(stillActs, Brain2.activeAuto);
+        Assert.Equal(stillActs, P1.CPUBehaviour!.activeAuto);
+    }
 }

@@ -113,7 +113,7 @@ internal sealed class FightWatch
         _ => null,
     };
 
-    private static string SkillName(DataCharacter.CharacterData.Skill? skill) =>
+    internal static string SkillName(DataCharacter.CharacterData.Skill? skill) =>
         skill?.Info.name is { Length: > 0 } name ? name : "a skill";
 
     private void OnLifeChanged(Fighter fighter, Q32 before, Q32 after)

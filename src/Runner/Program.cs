@@ -76,7 +76,7 @@ public static class Program
             host.Logs.AddSink(new TerminalLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning, output, errors,
                 IsTerminal(output, Console.Out, Console.IsOutputRedirected), IsTerminal(errors, Console.Error, Console.IsErrorRedirected)));
             // Logged so that a run that went wrong can be played again with the same chances.
-            Log.Info("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
+            output.WriteLine("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
             Log.Info("stored settings: " + (settingsFile ?? "in memory"));
             return RunLoop.Run(host, options, output, errors, interrupt.Token);
         }

@@ -11,9 +11,11 @@ namespace Zorvane3D.Runner;
 /// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
 /// the login finished, the home screen's fight button opens the fight-mode menu, whose modes and locks are printed,
 /// and its main-story button the story map; there the main story's current level is picked and the battle entered.
-/// Once both teams have come in as the battle spawns them, the player fights side 1 by touches
-/// (<see cref="TouchPlayer"/>) while the fight is told as it goes (<see cref="FightWatch"/>); when the winner is known
-/// and the win has been watched for a moment, the player leaves through the pause menu's way back to the main menu,
+/// Once both teams have come in as the battle spawns them, the player turns the battle screen's auto-play on, so the
+/// computer fights side 1 as it fights side 2, and casts side 1's skill 3 by touch once, which the computer never does
+/// (<see cref="TouchPlayer"/>), while the fight is told as it goes (<see cref="FightWatch"/>). When the winner is
+/// known the fight's state hash is printed, so that a run with the same seed can be checked to play the same fight;
+/// when the win has been watched for a moment, the player leaves through the pause menu's way back to the main menu,
 /// which returns to "Home". A level the fight cannot start on (no owned character in the team, no enemy) is not
 /// entered, and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>
@@ -49,6 +51,8 @@ internal sealed class StoryTrip
     private FightWatch? watch;
     private TouchPlayer? player;
     private int framesAfterWin;
+    private FightWorld? fightWorld;
+    private bool hashShown;
 
     /// <summary>Why the story fight cannot start; null while nothing stands in its way.</summary>
     public string? Failure { get; private set; }
@@ -103,10 +107,22 @@ internal sealed class StoryTrip
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
                     watch = new FightWatch(host, output, battle, world);
-                    player = new TouchPlayer();
+                    player = new TouchPlayer(battle, Print);
+                    fightWorld = world;
+                    if (ZV3BattleGUI.Instance is { } screen)
+                    {
+                        screen.SetCPUControlCharacter();
+                        Print("auto-play: on");
+                    }
                 }
                 if (watch is null || player is null) return;
                 watch.AfterFrame();
+                if (watch.Finished && !hashShown && fightWorld is { } fought)
+                {
+                    hashShown = true;
+                    Print("fight state: " + BattleStateHash.Of(battle, fought).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) +
+                          " after " + Num.Text(fought.StepCount) + " steps");
+                }
                 if (!watch.Finished)
                 {
                     player.AfterFrame(battle);
@@ -150,7 +166,7 @@ internal sealed class StoryTrip
     /// The middle of a button below <paramref name="screen"/>, once nothing stands over it there (a fade, a cover): a
     /// player waits for that before pressing.
     /// </summary>
-    private static bool CanPress(Node? screen, string button, out Vector2 middle)
+    internal static bool CanPress(Node? screen, string button, out Vector2 middle)
     {
         middle = default;
         var widget = screen?.ScriptsBelow<UiRect>(includeInactive: false).FirstOrDefault(r => r.Node.Name == button);
@@ -162,7 +178,7 @@ internal sealed class StoryTrip
     }
 
     /// <summary>A finger down and up at a point, through the engine's input.</summary>
-    private static void Press(Vector2 point)
+    internal static void Press(Vector2 point)
     {
         FakeInput.Down(0, point);
         FakeInput.Up(0);

@@ -1,114 +1,55 @@
 using Kavelin.Zorvane3D;
-using Platform.Engine;
-using Platform.Fight;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Plays side 1 of the runner's fight with one finger, as a player would in gesture mode: a swipe to the right
-/// steps in while the rival is out of reach, taps on the right half chain the basic combo, a hold of the right half
-/// charges a heavy attack to end a chain, and a hold of the left half blocks while the rival's attack comes. Every
-/// gesture goes through the engine's input; what the fighter does with it is the game's own decision.
+/// The player's own hand in the runner's fight, which the computer plays on both sides: the computer never casts
+/// skill 3, so the player does it once. The computer spends side 1's energy on skill 1 as soon as it can, so once
+/// casting skill 1 would leave too little for skill 3, the player takes side 1 back from the auto-play and lets the
+/// energy build; when skill 3 is ready the player presses its touch button through the engine's input and hands the
+/// fighter back to the auto-play once the skill has started. Whether it starts is the game's own decision.
 /// </summary>
 internal sealed class TouchPlayer
 {
-    /// <summary>Taps in a chain before the player ends it with a charged heavy attack.</summary>
-    public const int TapsPerChain = 4;
+    private readonly Action<string> print;
+    private bool pressed;
 
-    /// <summary>Frames between two taps of a chain.</summary>
-    public const int FramesBetweenTaps = 12;
+    private bool started;
 
-    /// <summary>Frames a heavy attack is charged before the finger lifts.</summary>
-    public const int ChargeFrames = 40;
-
-    /// <summary>Farther apart than this (world units) the player steps in instead of attacking.</summary>
-    public const float Reach = 2.5f;
-
-    private const int Finger = 0;
-
-    private enum Gesture
+    public TouchPlayer(BattleManager battle, Action<string> print)
     {
-        None,
-        Tap,
-        Swipe,
-        Charge,
-        Block,
+        this.print = print;
+        foreach (var member in battle.Team1)
+            if (member.CharacterExcuteScript is { } executor) executor.onSkill3 += _ => started = true;
     }
 
-    private Gesture gesture;
-    private int framesInGesture;
-    private int framesToWait;
-    private int taps;
+    /// <summary>Side 1 has cast its skill 3.</summary>
+    public bool Skill3Cast { get; private set; }
 
-    /// <summary>Feeds the next frame's touch: the finger's next step in its gesture, or the start of a new one.</summary>
     public void AfterFrame(BattleManager battle)
     {
-        var screen = new System.Numerics.Vector2(Display.PixelWidth, Display.PixelHeight);
-        float y = screen.Y * 0.4f;
-        float right = screen.X * 0.75f;
-        float left = screen.X * 0.25f;
-        if (gesture != Gesture.None)
+        if (Skill3Cast || ZV3BattleGUI.Instance is not { } screen) return;
+        if (battle.Player1 is not { CharacterExcuteScript: { } executor, CharacterDataSystem: { } stats, CharacterData: { } data }) return;
+        if (started)
         {
-            framesInGesture++;
-            switch (gesture)
-            {
-                case Gesture.Tap when framesInGesture >= 2:
-                    End(FramesBetweenTaps);
-                    break;
-                case Gesture.Swipe when framesInGesture == 1:
-                    FakeInput.Move(Finger, right + screen.X * 0.08f, y);
-                    break;
-                case Gesture.Swipe when framesInGesture >= 3:
-                    End(10);
-                    break;
-                case Gesture.Charge when framesInGesture >= ChargeFrames:
-                    End(20);
-                    break;
-                case Gesture.Block when framesInGesture >= 6 && !RivalAttacks(battle):
-                    End(4);
-                    break;
-            }
+            Skill3Cast = true;
+            screen.SetCPUControlCharacter();
+            print("auto-play: on");
             return;
         }
-        if (framesToWait > 0)
+        // A press is read in the next frame; the skill may start some frames later still.
+        if (pressed && executor.IsSkillPlaying) return;
+        pressed = false;
+        // In auto-play until the energy is worth saving.
+        if (screen.player1AI_isOn)
         {
-            framesToWait--;
-            return;
+            if (!data.skill3.IsUnlocked || stats.CurrentEPS < data.skill3.Info.requireEPS - data.skill1.Info.requireEPS) return;
+            screen.SetPlayerControlCharacter();
+            print("auto-play: off, saving energy for " + FightWatch.SkillName(data.skill3));
         }
-        if (battle.Player1?.ControlsScript is not { } own || battle.Player2?.ControlsScript is not { } rival) return;
-        if (own.Life.Raw <= 0 || rival.Life.Raw <= 0) return;
-        float distance = Math.Abs((rival.Position.X - own.Position.X).ToFloat());
-        if (RivalAttacks(battle) && distance <= Reach)
-            Begin(Gesture.Block, left, y);
-        else if (distance > Reach)
-            Begin(Gesture.Swipe, right, y);
-        else if (taps < TapsPerChain)
-        {
-            taps++;
-            Begin(Gesture.Tap, right, y);
-        }
-        else
-        {
-            taps = 0;
-            Begin(Gesture.Charge, right, y);
-        }
+        if (!executor.IsCanUseSkill3()) return;
+        if (BattleUIManager.Instance?.skillTouch3?.Node is not { } button || !StoryTrip.CanPress(button.Parent, button.Name, out var middle)) return;
+        StoryTrip.Press(middle);
+        pressed = true;
     }
-
-    private void Begin(Gesture next, float x, float y)
-    {
-        gesture = next;
-        framesInGesture = 0;
-        FakeInput.Down(Finger, x, y);
-    }
-
-    private void End(int wait)
-    {
-        FakeInput.Up(Finger);
-        gesture = Gesture.None;
-        framesToWait = wait;
-    }
-
-    /// <summary>What the player sees of the rival: it plays one of its attacks.</summary>
-    private static bool RivalAttacks(BattleManager battle) =>
-        battle.Player2?.CharacterDataSystem is { } rival && (rival.isNomalAttack.Value || rival.isHeavyAttack.Value || rival.isSkillAttack.Value);
 }

@@ -77,7 +77,7 @@ public sealed class ProgramTests : IDisposable
         // The scene and outcome lines are those of a run without the loading screen.
         string[] expected =
         [
-            "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
+            "random seed: 7", "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
             "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
             .. RunLoopTests.StoryTripLines,
             "session ended in Home after " + Num.Text(RunLoopTests.BackHomeFrame) + " frames",

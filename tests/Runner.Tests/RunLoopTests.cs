@@ -39,9 +39,10 @@ public sealed class RunLoopTests : IDisposable
     /// The default session's story fight: 30 frames after "Home" is ready the player presses the home screen's fight
     /// button, reads the fight-mode menu (the first chapter's first levels open the story and the training room, the
     /// other modes are behind padlocks), presses the main story, picks its level on the map, chooses touch gestures,
-    /// watches both teams come in by their shown names, fights by touches until team 2 is K.O. (each fallen enemy
-    /// replaced by the next, the fight told as the life bars go down), watches the win and leaves for the main menu,
-    /// which opens "Home" again.
+    /// watches both teams come in by their shown names and turns the auto-play on, so the computer fights both sides
+    /// (the fight told as the life bars go down). Once side 1's energy is worth saving the player takes the fighter
+    /// back, casts its skill 3 by the touch button when it is ready and turns the auto-play on again. Then the winner,
+    /// the fight's state hash (the same for every run with seed 7), and the way back to "Home" through the main menu.
     /// </summary>
     internal static readonly string[] StoryTripLines =
     {
@@ -53,35 +54,29 @@ public sealed class RunLoopTests : IDisposable
         "[frame 347] controls: touch gestures",
         "[frame 368] scene: BattleBase",
         "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
+        "[frame 373] auto-play: on",
         "[frame 374] music: Dojo",
-        "[frame 583] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 86%",
-        "[frame 711] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 71%",
-        "[frame 839] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 56%",
-        "[frame 967] Red Tiger → Ashwind: 3 hits for 258 (1 critical) | life Red Tiger 100%, Ashwind 38%",
-        "[frame 1095] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 24%",
-        "[frame 1223] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 9%",
-        "[frame 1263] Red Tiger → Ashwind: 1 hit for 120 | life Red Tiger 100%, Ashwind 0%",
-        "[frame 1263] Ashwind is K.O.",
-        "[frame 1324] Glimmer tags in for team 2",
-        "[frame 1522] Red Tiger → Glimmer: 4 hits for 412 (1 critical); Glimmer → Red Tiger: 1 hit for 60 | life Red Tiger 96%, Glimmer 74%",
-        "[frame 1650] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 57%",
-        "[frame 1778] Red Tiger → Glimmer: 3 hits for 323 (1 critical) | life Red Tiger 96%, Glimmer 36%",
-        "[frame 1906] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 19%",
-        "[frame 1974] Red Tiger → Glimmer: 2 hits for 288 (1 critical) | life Red Tiger 96%, Glimmer 0%",
-        "[frame 1974] Glimmer is K.O.",
-        "[frame 2035] Stonejaw tags in for team 2",
-        "[frame 2162] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 85%",
-        "[frame 2290] Red Tiger → Stonejaw: 3 hits for 319 (1 critical) | life Red Tiger 96%, Stonejaw 66%",
-        "[frame 2418] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 50%",
-        "[frame 2546] Red Tiger → Stonejaw: 3 hits for 319 (1 critical) | life Red Tiger 96%, Stonejaw 31%",
-        "[frame 2674] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 15%",
-        "[frame 2742] Red Tiger → Stonejaw: 2 hits for 238 | life Red Tiger 96%, Stonejaw 0%",
-        "[frame 2742] Stonejaw is K.O.",
-        "[frame 2802] team 2 is K.O.",
-        "[frame 2802] winner: team 1 (Red Tiger)",
-        "[frame 2921] leaving the battle for the main menu",
-        "[frame 2941] scene: Home",
-        "[frame 2941] music: Home",
+        "[frame 884] Ashwind casts Ashwind Rise",
+        "[frame 964] Red Tiger → Ashwind: 2 hits for 212, 3 blocked; Ashwind → Red Tiger: 4 hits for 499 (1 critical) | life Red Tiger 66%, Ashwind 86%",
+        "[frame 1011] auto-play: off, saving energy for Red Tiger Finale",
+        "[frame 1180] Ashwind → Red Tiger: 2 hits for 146 | life Red Tiger 56%, Ashwind 86%",
+        "[frame 1294] Ashwind → Red Tiger: 1 hit for 73 | life Red Tiger 50%, Ashwind 86%",
+        "[frame 1502] Ashwind → Red Tiger: 2 hits for 146 | life Red Tiger 40%, Ashwind 86%",
+        "[frame 1747] Red Tiger casts Red Tiger Finale",
+        "[frame 1747] auto-play: on",
+        "[frame 1780] Ashwind → Red Tiger: 2 hits for 195 | life Red Tiger 27%, Ashwind 86%",
+        "[frame 1966] Red Tiger → Ashwind: 1 hit for 333; Ashwind is knocked out cold | life Red Tiger 27%, Ashwind 63%",
+        "[frame 2060] Ashwind casts Ashwind Rush",
+        "[frame 2138] Ashwind → Red Tiger: 3 hits for 293 | life Red Tiger 6%, Ashwind 63%",
+        "[frame 2300] Red Tiger → Ashwind: 1 blocked; Ashwind dodges | life Red Tiger 6%, Ashwind 62%",
+        "[frame 2384] Ashwind → Red Tiger: 1 hit for 84 | life Red Tiger 0%, Ashwind 62%",
+        "[frame 2384] Red Tiger is K.O.",
+        "[frame 2444] team 1 is K.O.",
+        "[frame 2444] winner: team 2 (Ashwind)",
+        "[frame 2444] fight state: 6eb818edec706c43 after 2074 steps",
+        "[frame 2563] leaving the battle for the main menu",
+        "[frame 2583] scene: Home",
+        "[frame 2583] music: Home",
     };
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
@@ -96,7 +91,7 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    internal const long BackHomeFrame = 2941;
+    internal const long BackHomeFrame = 2583;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

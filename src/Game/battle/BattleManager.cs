@@ -289,6 +289,14 @@ public class BattleManager
             }
         }
 
+        current1.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true)?.Init();
+        current2.Node.ScriptBelow<Gameplay.CPUBehaviour>(includeInactive: true)?.Init();
+        if (ZV3BattleGUI.Instance is { } screen)
+        {
+            if (screen.player1AI_isOn) screen.SetCPUControlCharacter();
+            else screen.SetPlayerControlCharacter();
+        }
+
         if (ControlsScriptHelper.Of(current1) is { } helper1) helper1.IsCannotHitControlByCharacterExcuteScript = false;
         if (ControlsScriptHelper.Of(current2) is { } helper2) helper2.IsCannotHitControlByCharacterExcuteScript = false;
 

@@ -92,6 +92,9 @@ public partial class CharacterController : Script
     protected override void OnFrame()
     {
         if (IsInited) AbilityController?.Update();
+        // A developer switch keeps the computer's hands off every fighter, set up or not.
+        if (CPUBehaviour is not null && GameManager.Instance?.GameSetting is { isDeveloperTools: true, isDisableCPUControl: true })
+            CPUBehaviour.activeAuto = false;
         if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
         for (int serial = 0; serial < TagOutKeys.Count; serial++)
             if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);

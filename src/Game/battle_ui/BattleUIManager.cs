@@ -95,9 +95,9 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         EnemyKilled ??= UiRect.NewNode("EnemyKilled", parentBattleInGame);
         transformStatusShowFeildPlayer1 ??= UiRect.NewNode("StatusPlayer1", parentBattleInGame);
         transformStatusShowFeildPlayer2 ??= UiRect.NewNode("StatusPlayer2", parentBattleInGame);
-        skillTouch1 ??= SkillButton.Build(UiRect.NewNode("SkillTouch1", parentBattleInGame));
-        skillTouch2 ??= SkillButton.Build(UiRect.NewNode("SkillTouch2", parentBattleInGame));
-        skillTouch3 ??= SkillButton.Build(UiRect.NewNode("SkillTouch3", parentBattleInGame));
+        skillTouch1 ??= TouchSkillButton(1);
+        skillTouch2 ??= TouchSkillButton(2);
+        skillTouch3 ??= TouchSkillButton(3);
         skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
         skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
         skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
@@ -112,6 +112,38 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             world.Events.RoundStarted += OnRoundBegin;
             world.Events.RoundFinished += OnRoundEnd;
         }
+    }
+
+    /// <summary>Side of a touch skill button, and the gap between two, in screen pixels.</summary>
+    private const float TouchSkillSize = 120f, TouchSkillGap = 20f;
+
+    private Node? touchSkills;
+
+    /// <summary>
+    /// A skill button of touch control, in a row at the lower right of the screen on an overlay of its own, so that a
+    /// finger on it presses the button instead of making a gesture; a press casts the skill through the player's input.
+    /// </summary>
+    private SkillButton TouchSkillButton(int slot)
+    {
+        if (touchSkills is null)
+        {
+            touchSkills = UiRect.NewNode("TouchSkills", parentBattleInGame);
+            touchSkills.AddScript<UiSurface>();
+        }
+        var node = UiRect.NewNode("SkillTouch" + Num.Text(slot), touchSkills);
+        var rect = node.Script<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(1f, 0f);
+        rect.SizeDelta = new System.Numerics.Vector2(TouchSkillSize, TouchSkillSize);
+        rect.AnchoredPosition = new System.Numerics.Vector2(-TouchSkillGap - (3 - slot) * (TouchSkillSize + TouchSkillGap), TouchSkillGap);
+        node.AddScript<UiPicture>();
+        var press = node.AddScript<UiButton>();
+        press.Clicked.Add(slot switch
+        {
+            1 => static () => PlayerInputController.Instance?.ControlSkill1(),
+            2 => static () => PlayerInputController.Instance?.ControlSkill2(),
+            _ => static () => PlayerInputController.Instance?.ControlSkill3(),
+        });
+        return SkillButton.Build(node);
     }
 
     protected override void OnSwitchedOn() => BeginRoutine(MainAlertRoutine());

@@ -40,6 +40,37 @@ public class ZV3BattleGUI : FightHudBase
         world?.SetPaused(pause);
     }
 
+    /// <summary>
+    /// Side 1 is played by the computer. It lasts through fighter changes: the battle manager binds every new side-1
+    /// fighter by it.
+    /// </summary>
+    public bool player1AI_isOn;
+
+    /// <summary>
+    /// Hands side 1's active fighter to its computer input source, takes it from the player's input and lets its brain
+    /// decide at once.
+    /// </summary>
+    public void SetCPUControlCharacter()
+    {
+        if (Player1Controller() is not { CharacterExcuteScript: { } executor } fighter) return;
+        if (fighter.CPUInputController is { } cpu) executor.SetControlCharacter(cpu.SetIControlCharacter(executor));
+        PlayerInputController.Instance?.SetIControlCharacter(null);
+        fighter.CPUBehaviour?.ResetIdleTrackTime();
+        player1AI_isOn = true;
+    }
+
+    /// <summary>Gives side 1's active fighter back to the player's input.</summary>
+    public void SetPlayerControlCharacter()
+    {
+        if (Player1Controller() is not { CharacterExcuteScript: { } executor } fighter) return;
+        if (PlayerInputController.Instance is { } input) executor.SetControlCharacter(input.SetIControlCharacter(executor));
+        fighter.CPUInputController?.SetIControlCharacter(null);
+        player1AI_isOn = false;
+    }
+
+    private static CharacterController? Player1Controller() =>
+        FightWorld.Current?.Player(1) is { Live: true } fighter ? fighter.Node.ScriptBelow<CharacterController>(includeInactive: true) : null;
+
     /// <summary>Forgets the battle screen; the battle tear-down calls it.</summary>
     public static void ClearInstance() => Instance = null;
 }

@@ -17,11 +17,22 @@ public static class FighterModel
     /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
     public static string TemplateName(string characterId) => characterId + NameSuffix;
 
+    /// <summary>The computer opponent's configuration every fighter starts with; a level may name its own.</summary>
+    public const string DefaultCpuConfig = "Config/Cpu/Normal";
+
     /// <summary>Builds a model: the components the controller looks up first, the controller itself last.</summary>
     public static void Build(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        node.AddScript<CPUBehaviour>();
+        var brain = node.AddScript<CPUBehaviour>();
+        // The brain acts only once its input source is bound: side 2 at once, side 1 in auto-play.
+        brain.activeAuto = true;
+        brain.cPUConfigAction = AssetStore.Load<CPUConfigAction>(DefaultCpuConfig);
+        // What to do when the idle wait runs out, and after standing up; the configuration does not carry these.
+        brain.CPU_FromIdle = new WeightedListOfActions(
+            [CPU_Action.Attack, CPU_Action.HeavyAttack, CPU_Action.Block, CPU_Action.MoveBack], [6f, 2f, 1f, 1f]);
+        brain.CPU_FromStandUp = new WeightedListOfActions(
+            [CPU_Action.Attack, CPU_Action.Block, CPU_Action.MoveBack], [5f, 3f, 2f]);
         node.AddScript<CPUInputController>();
         node.AddScript<CharacterAnimationHelper>();
         FighterEffects.Dress(node.AddScript<CharacterEffects>());

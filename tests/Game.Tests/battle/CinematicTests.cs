@@ -15,7 +15,7 @@ public sealed class CinematicTests : IDisposable
     public CinematicTests()
     {
         // Side 2 stands still, so only the cinematic changes the fight.
-        rig.Manager.GameSetting!.isDisableCPUControl = true;
+        rig.StillTheComputer();
         rig.Host.Step(30);
     }
 

@@ -12,6 +12,9 @@ public sealed class FighterEffectsTests : IDisposable
 {
     private readonly ShippedBattleRig rig = new(ControlMode.buttonControl);
 
+    // The looks come only from what each test does.
+    public FighterEffectsTests() => rig.StillTheComputer();
+
     public void Dispose() => rig.Dispose();
 
     private TestHost Host => rig.Host;

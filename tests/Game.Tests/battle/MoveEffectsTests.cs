@@ -13,6 +13,7 @@ public sealed class MoveEffectsTests : IDisposable
 
     public MoveEffectsTests()
     {
+        rig.StillTheComputer();
         rig.Host.TemplateStore.Register(Aura, static node =>
         {
             var helper = node.AddScript<EffectHelper>();

@@ -21,6 +21,7 @@ public sealed class QuietStepAllocationTests
     public void A_quiet_fight_step_allocates_nothing(Finger finger)
     {
         using var rig = new ShippedBattleRig();
+        rig.StillTheComputer();
         int events = 0;
         foreach (var fighter in rig.Battle.Team1.Concat(rig.Battle.Team2))
         {

@@ -48,6 +48,21 @@ internal sealed class ShippedBattleRig : IDisposable
         P2.ControlsScript!.Position = new QVec3(Q32.FromFloat(gap / 2f), Q32.Zero, Q32.Zero);
     }
 
+    /// <summary>
+    /// Keeps the computer's hands off both teams: its brains go on deciding but send nothing, and nothing they asked
+    /// for stays behind (no held request, no charge that releases by itself).
+    /// </summary>
+    public void StillTheComputer()
+    {
+        foreach (var fighter in Battle.Team1.Concat(Battle.Team2))
+        {
+            fighter.CPUBehaviour!.activeAuto = false;
+            fighter.CPUBehaviour.EndAllRoutines();
+            fighter.CharacterExcuteScript?.ClearRemindControl();
+            fighter.CharacterExcuteScript?.KillChargeMove();
+        }
+    }
+
     public void Dispose()
     {
         GameTime.Scale = 1f;

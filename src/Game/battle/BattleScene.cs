@@ -37,6 +37,13 @@ public static class BattleScene
         root.AddScript<FightStarter>();
         // The player's touches and buttons drive team 1's active fighter.
         root.AddScript<PlayerInputController>();
+        // The trackers and the crowd listen to the fight the starter has just made.
+        var trackers = scene.Add("BattleTrackers");
+        trackers.AddScript<ZV3BattleTracker>();
+        trackers.AddScript<ZV3ComboTracker>();
+        var crowd = scene.Add("ArenaSound").AddScript<ArenaSoundHelper>();
+        crowd.crowdHappy = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdHappyPath);
+        crowd.crowdSad = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdSadPath);
     }
 
     private static void RegisterMenu<T>(Host host, FightMenu menu) where T : FightScreen, new()
@@ -62,6 +69,8 @@ public static class BattleScene
         gui.MainAlert.Text = alert;
         gui.PlayerInfo1.AlertText = UiRect.NewNode("Player1Alert", node).AddScript<UiLabel>();
         gui.PlayerInfo2.AlertText = UiRect.NewNode("Player2Alert", node).AddScript<UiLabel>();
+        gui.player1CheerTxt = UiRect.NewNode("Player1Cheer", node).AddScript<UiLabel>();
+        gui.player2CheerTxt = UiRect.NewNode("Player2Cheer", node).AddScript<UiLabel>();
     }
 
     /// <summary>

@@ -260,6 +260,7 @@ public class BattleManager
             hud.SetPlayer1(current1);
             hud.SetPlayer2(current2);
         }
+        CameraBattleContronller.Instance?.InitCharacters(player1, player2);
 
         // The player's touches and buttons follow side 1's active fighter.
         if (PlayerInputController.Instance is { } input && player1.CharacterExcuteScript is { } executor1)

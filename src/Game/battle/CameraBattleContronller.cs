@@ -295,6 +295,8 @@ public class CameraBattleContronller : Script
     private void Follow()
     {
         if (character1 is not { Live: true } c1 || character2 is not { Live: true } c2) return;
+        c1.CheckHeightForCamera(this);
+        c2.CheckHeightForCamera(this);
         float d = System.Math.Max(DepthScaleOf(c1), DepthScaleOf(c2));
         if (IsSkillPlaying(c1) || IsSkillPlaying(c2)) d *= SkillDepthScale;
         float target = isCharacterFly ? d * FlyDepthScale : d;

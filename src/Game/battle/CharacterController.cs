@@ -14,7 +14,7 @@ namespace Kavelin.Zorvane3D;
 /// game-side parts in a fixed order when the fighter is spawned, assigns the abilities that depend on the current
 /// opponent and runs the victory routine when its side wins.
 /// </summary>
-public class CharacterController : Script
+public partial class CharacterController : Script
 {
     /// <summary>The wait before the victory cinematic, as made and after every fighter change.</summary>
     public const float DefaultDelayTimeWinCinematic = 1.3f;
@@ -57,8 +57,6 @@ public class CharacterController : Script
 
     /// <summary>The opponents for whom those abilities were already added.</summary>
     public readonly List<CharacterController> listCharacterControllerSpecialAbilityAdded = new();
-
-    private bool winCinematicStarted;
 
     private bool winCinematicDone;
 
@@ -114,6 +112,7 @@ public class CharacterController : Script
         CharacterDataSystem.InitShowTimerAbility(BattleUIManager.Instance);
         CharacterDataSystem.InitEvents(this);
         BindExecutor(controlsScript);
+        if (CameraBattleContronller.Instance is { } camera) camera.Enabled = true;
         IsInited = true;
         SubscribeToBattle(controlsScript);
         CharacterExcuteScript?.InitTransformCharacter();
@@ -137,6 +136,7 @@ public class CharacterController : Script
         }
         // The shared statistics hear the form's engine events too.
         CharacterDataSystem?.InitEvents(this);
+        if (CameraBattleContronller.Instance is { } camera) camera.Enabled = true;
         BindExecutor(controlsScript);
         IsInited = true;
         if (ControlsScriptHelper.Of(controlsScript) is { } helper) helper.onWin += OnWin;
@@ -256,8 +256,11 @@ public class CharacterController : Script
     }
 
     /// <summary>Every fighter change makes the victory cinematic wait its full time again.</summary>
-    private void OnChangeCharacter(CharacterController characterIn, CharacterController? characterOut) =>
+    private void OnChangeCharacter(CharacterController characterIn, CharacterController? characterOut)
+    {
         delayTimeWinCinematic = DefaultDelayTimeWinCinematic;
+        ClearSkillCinematics();
+    }
 
     // ---- victory ---------------------------------------------------------------------------------------------
 
@@ -284,16 +287,5 @@ public class CharacterController : Script
         }
         if (!winCinematicDone) yield return Wait.ForCondition(() => winCinematicDone);
         BattleUIManager.Instance?.OpenMenuAfterBattle();
-    }
-
-    /// <summary>
-    /// The victory cinematic, at most once per fighter. A character without one goes straight on, so the
-    /// after-battle menu still opens.
-    /// </summary>
-    private void PlayCinematicWin(Action onEnd)
-    {
-        if (winCinematicStarted) return;
-        winCinematicStarted = true;
-        onEnd();
     }
 }

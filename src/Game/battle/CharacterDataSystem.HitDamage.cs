@@ -122,7 +122,7 @@ public partial class CharacterDataSystem
     /// A step starts: the hit and block flags clear; for an attack step its flags, the heavy flag and the latest
     /// step are set, the attack-start event and the step's callback run, and the step's damage is computed.
     /// </summary>
-    public void OnAttackStart(DataCharacter.CharacterData.AttackDataUFE? attackData)
+    public void OnAttackStart(DataCharacter.CharacterData.AttackData? attackData)
     {
         isBlock.Value = false;
         isHit.Value = false;
@@ -141,7 +141,7 @@ public partial class CharacterDataSystem
             case AttackKind.Skill3: SetFlag(isSkill3Attacks, serial); break;
         }
         isHeavyAttack.Value = kind == AttackKind.Heavy && serial == 0;
-        lastestAttackDataHit = attackData;
+        lastestAttackDataHit = attackData as DataCharacter.CharacterData.AttackDataUFE;
         onAttackStart?.Invoke();
         InvokeSlot(kind, serial, onAttackStartNormalAttacks, onAttackStartHeavelyAttacks, onAttackStartSkill1s, onAttackStartSkill2s, onAttackStartSkill3s);
         Count_HitDamage(attackData);
@@ -162,7 +162,7 @@ public partial class CharacterDataSystem
     /// critical roll, the same-attribute bonus and the counter against the rival's attributes; the package reads the
     /// result, and a tenth of it for a blocked hit.
     /// </summary>
-    public float Count_HitDamage(DataCharacter.CharacterData.AttackDataUFE? attackData)
+    public float Count_HitDamage(DataCharacter.CharacterData.AttackData? attackData)
     {
         var helper = Helper;
         if (attackData is null || CharacterData is not { } data)
@@ -224,7 +224,7 @@ public partial class CharacterDataSystem
     }
 
     /// <summary>This fighter's hit landed: flags, the hit event, then energy and the step's callback.</summary>
-    public void OnHit(DataCharacter.CharacterData.AttackDataUFE? attackData)
+    public void OnHit(DataCharacter.CharacterData.AttackData? attackData)
     {
         isHit.Value = true;
         isDamage.Value = returnHitDamage > 0f;

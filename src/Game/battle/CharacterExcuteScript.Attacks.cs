@@ -394,14 +394,30 @@ public partial class CharacterExcuteScript
         else IsSkill3Playing = true;
         stats?.AddCurrentEPS(-(skill?.Info.requireEPS ?? 0f));
 
-        float reach = Reach(skill) * ReachShare;
-        MoveCloseAndDoAction(skill?.FirstMoveInforUFEAttack, reach, skill is { ApproachEnemyToStart: true } ? reach : float.MaxValue, true);
+        if (CinematicOf(which) is { } cinematic)
+        {
+            // The cinematic plays the skill and lands its hits.
+            cinematic.Node.Active = true;
+            isSkillCinematic = true;
+        }
+        else
+        {
+            float reach = Reach(skill) * ReachShare;
+            MoveCloseAndDoAction(skill?.FirstMoveInforUFEAttack, reach, skill is { ApproachEnemyToStart: true } ? reach : float.MaxValue, true);
+        }
 
         if (which == 1) onSkill1?.Invoke(null);
         else if (which == 2) onSkill2?.Invoke(null);
         else onSkill3?.Invoke(null);
         ActionShowerOf(fighter)?.ShowActionSkill();
     }
+
+    private CinematicController? CinematicOf(int which) => which switch
+    {
+        1 => CharacterController?.GetCinematicSkill1(),
+        2 => CharacterController?.GetCinematicSkill2(),
+        _ => CharacterController?.GetCinematicSkill3(),
+    };
 
     private bool IsCanUseSkill(int which) => which switch
     {

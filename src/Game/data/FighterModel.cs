@@ -17,13 +17,34 @@ public static class FighterModel
     /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
     public static string TemplateName(string characterId) => characterId + NameSuffix;
 
-    /// <summary>Builds a model: the components the controller looks up first, the controller itself last.</summary>
+    /// <summary>The model's body, which slides out of the fight and back during a swap.</summary>
+    public const string BodyName = "Body";
+
+    /// <summary>The skeleton's root; its first child is the bone the pose correction puts back at rest.</summary>
+    public const string RootBoneName = "joint_group_rotate";
+
+    /// <summary>
+    /// Builds a model: its body, skeleton and floor shadow, then the components the controller looks up, the
+    /// controller itself last.
+    /// </summary>
     public static void Build(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
+        var body = new Node(BodyName, node);
+        var root = new Node(RootBoneName, node);
+        new Node("Root_M", root);
+        var leftFoot = new Node("Toes_L", root);
+        var rightFoot = new Node("Toes_R", root);
+        var back = new Node("Back", root) { LocalPosition = AutoAddComponentCharacter.BackOffset };
+        new Node("BlobShadow", node).AddScript<BlobShadowColor>();
         node.AddScript<CPUBehaviour>();
         node.AddScript<CPUInputController>();
-        node.AddScript<CharacterAnimationHelper>();
+        var pose = node.AddScript<CharacterAnimationHelper>();
+        pose.body = body;
+        pose.rootBone = root;
+        pose.leftFootBone = leftFoot;
+        pose.rightFootBone = rightFoot;
+        pose.back = back;
         node.AddScript<CharacterEffects>();
         node.AddScript<CharacterController>();
     }

@@ -47,12 +47,13 @@ public static class GameScenes
         Scenes.Register(GameManager.BattleScene, BattleScene.BuildIndex, BattleScene.Build);
     }
 
-    /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager and the home screens.</summary>
+    /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager, the home screens and the cinematics.</summary>
     private static void RegisterTemplates()
     {
         Templates.Register(ZV3LoadingScreen.TemplateName, ZV3LoadingScreen.BuildTemplate);
         Templates.Register(nameof(YesNoPopup), YesNoPopup.BuildTemplate);
         Templates.Register(TutorialManager.TemplateName, TutorialManager.BuildTemplate);
         foreach (var (screen, build) in HomeScene.Screens) Templates.Register(screen.Name, build);
+        CinematicTemplates.Register(Host.Current);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
@@ -34,7 +35,9 @@ public static class BattleScene
         RegisterMenu<StagePickScreen>(host, FightMenu.StagePick);
         RegisterMenu<FightLoadingScreen>(host, FightMenu.Loading);
         var root = scene.Add(GameManager.BattleScene);
-        root.AddScript<FightStarter>();
+        var starter = root.AddScript<FightStarter>();
+        BattleCameraRig.Build(root);
+        starter.stageObject = BuildStage(root);
         // The player's touches and buttons drive team 1's active fighter.
         root.AddScript<PlayerInputController>();
         // The trackers and the crowd listen to the fight the starter has just made.
@@ -44,6 +47,21 @@ public static class BattleScene
         var crowd = scene.Add("ArenaSound").AddScript<ArenaSoundHelper>();
         crowd.crowdHappy = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdHappyPath);
         crowd.crowdSad = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdSadPath);
+    }
+
+    /// <summary>The arena's environment, read by the fighters' environment conditions.</summary>
+    public const string EnvironmentPath = "Config/Environments/Arena";
+
+    /// <summary>
+    /// The stage object, switched off: it hands its environment to the fighters when it is switched on, so the fight
+    /// starter switches it on once both teams are in.
+    /// </summary>
+    private static Node BuildStage(Node root)
+    {
+        var node = new Node("Stage", root);
+        node.Active = false;
+        node.AddScript<Stage>().environmentInfo = AssetStore.Load<EnvironmentInfo>(EnvironmentPath);
+        return node;
     }
 
     private static void RegisterMenu<T>(Host host, FightMenu menu) where T : FightScreen, new()
@@ -85,6 +103,9 @@ public static class BattleScene
 
         public FighterDef? Player2Definition { get; private set; }
 
+        /// <summary>The stage object, switched on once the battle's teams are set up.</summary>
+        public Node? stageObject;
+
         protected override void OnCreated()
         {
             var battle = GameManager.Instance?.DataManager?.CurrentStoryBattleData;
@@ -110,6 +131,13 @@ public static class BattleScene
                 return;
             }
             Node.AddScript<ScreenHelper>();
+            BeginRoutine(ShowStageOnceSetUp());
+        }
+
+        private IEnumerator ShowStageOnceSetUp()
+        {
+            while (GameManager.Instance?.BattleManager is not { InitDone: true }) yield return Wait.NextFrame;
+            if (stageObject is { Live: true } stage) stage.Active = true;
         }
 
         /// <summary>The chosen member of team 1; a stored index beyond the team (it does not follow a team that shrank) gives none.</summary>

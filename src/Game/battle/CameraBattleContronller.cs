@@ -219,7 +219,7 @@ public class CameraBattleContronller : Script
         BeginRoutine(DarkBackground());
         mainCamera = ViewCamera.Primary ?? Node.Script<ViewCamera>();
         var own = Node;
-        var rig = new Node(RigName);
+        var rig = new Node(RigName, own.Parent);
         rig.Position = own.Position;
         rig.Rotation = own.Rotation;
         own.Reparent(rig);

@@ -62,9 +62,6 @@ public class CharacterTransformation : Script
 
         Log.Info("Spawn");
         var spawned = fight.SpawnFighter(character, 1, own.MirrorSign, own.Position);
-        // The new model's own transformation keeps the timer, as this object is about to go; without one the fighter does.
-        if (spawned.Model?.ScriptBelow<CharacterTransformation>(includeInactive: true) is { } next) next.SetInvincible(spawned);
-        else SetInvincibleOn(spawned, spawned, invincibleTime);
         fight.Team(1).Add(spawned);
         fight.SetPlayer(1, spawned);
         fight.SetSelectedCharacter(1, character);
@@ -78,6 +75,10 @@ public class CharacterTransformation : Script
             rival.OpponentDefinition = character;
         }
         spawned.Reinit();
+        // After the package's initialisation, which shows the body boxes again. The new model's own transformation
+        // keeps the timer, as this object is about to go; without one the fighter does.
+        if (spawned.Model?.ScriptBelow<CharacterTransformation>(includeInactive: true) is { } next) next.SetInvincible(spawned);
+        else SetInvincibleOn(spawned, spawned, invincibleTime);
         doTransform = false;
         EngineObject.Discard(own.Node);
     }

@@ -29,6 +29,7 @@ public static class BattleScene
         ArgumentNullException.ThrowIfNull(scene);
         var host = Host.Current;
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BuildBattleGui);
+        FighterEffects.Register(host.TemplateStore);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
         RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
         RegisterMenu<ZV3CharacterSelection>(host, FightMenu.FighterPick);

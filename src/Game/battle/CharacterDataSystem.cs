@@ -548,9 +548,31 @@ public partial class CharacterDataSystem
     public void ShowTimerAbility(DataAbility.AbilityData ability, float scale, bool isPlayer1) =>
         showTimerAbility?.ShowTimerAbilityInfoPlayer(ability, scale, isPlayer1);
 
-    /// <summary>Removes a timed ability's bar from its side.</summary>
-    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1) =>
+    /// <summary>Removes a timed ability's bar from its side, then its status look from that side's active fighter.</summary>
+    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1)
+    {
         showTimerAbility?.DropTimerAbilityInfoPlayer(ability, isPlayer1);
+        ActiveFighter(isPlayer1)?.CharacterEffects?.DestroyStatusEffect(ability);
+    }
+
+    /// <summary>
+    /// A timed ability switched on: its status word over the side of its origin fighter and its look on that side's
+    /// active fighter, who also turns invisible for the ability's set time when the ability is "Invisible".
+    /// </summary>
+    public void OnAbilityEnable(TimerData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.ability is not { } ability) return;
+        bool player1 = ability.Group is CharacterController origin ? origin.PlayerId == 1 : IsPlayer1;
+        var hud = BattleUIManager.Instance;
+        (player1 ? hud?.statusNotificationPlayer_1 : hud?.statusNotificationPlayer_2)?.NotifyStatus(ability.Name, ability.TopColor, ability.BottomColor);
+        if (ActiveFighter(player1)?.CharacterEffects is not { } effects) return;
+        effects.PlayStatusEffect(ability);
+        if (ability.Name == "Invisible") effects.DoInvisible(data.setTime);
+    }
+
+    private static CharacterController? ActiveFighter(bool isPlayer1) =>
+        GameManager.Instance?.BattleManager is { } battle ? isPlayer1 ? battle.Player1 : battle.Player2 : null;
 
     private void ResetAttackSlots()
     {

@@ -158,6 +158,8 @@ public partial class CharacterExcuteScript
         }
         yield return Wait.Seconds(0.5f);
 
+        if (fighter.Opponent is { Live: true } opponent)
+            foreach (var effect in opponent.Node.ScriptsBelow<EffectHelper>(includeInactive: true)) effect.Destroy();
         if (ControlsScriptHelper.Of(fighter.Opponent) is { IsAllAlliesDead: true }) yield break;
         CharacterController?.PlayDeadEffect();
         yield return Wait.Seconds(0.5f);

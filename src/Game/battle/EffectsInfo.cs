@@ -14,6 +14,23 @@ public class EffectsInfo
         UseTransform = 1,
     }
 
+    /// <summary>How the effect was meant to be picked; only the scene's configuration reads it.</summary>
+    public enum CheckSpawnType
+    {
+        None = 0,
+        UseBasicMove = 1,
+        UseMoveInfo = 2,
+    }
+
+    public CheckSpawnType checkSpawnType = CheckSpawnType.None;
+
+    /// <summary>The basic move that creates this effect, for an entry of the fighter's move-keyed effects.</summary>
+    public BasicMove? basicMove;
+
+    public bool useMoveInfo = true;
+
+    public MoveDef? MoveInfo;
+
     /// <summary>The template created; nothing happens without one.</summary>
     public string? effect;
 
@@ -24,6 +41,8 @@ public class EffectsInfo
 
     /// <summary>With <see cref="SpawnType.UseTransform"/>: this object is the anchor.</summary>
     public Node? transform;
+
+    public bool sticky;
 
     /// <summary>After creation the local position becomes <see cref="offsetLocal"/>.</summary>
     public bool overrideLocalPos;

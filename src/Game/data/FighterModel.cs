@@ -17,20 +17,16 @@ public static class FighterModel
     /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
     public static string TemplateName(string characterId) => characterId + NameSuffix;
 
-    /// <summary>The model's body, which slides out of the fight and back during a swap.</summary>
-    public const string BodyName = "Body";
-
     /// <summary>The skeleton's root; its first child is the bone the pose correction puts back at rest.</summary>
     public const string RootBoneName = "joint_group_rotate";
 
     /// <summary>
-    /// Builds a model: its body, skeleton and floor shadow, then the components the controller looks up, the
-    /// controller itself last.
+    /// Builds a model: its skeleton and floor shadow, then the components the controller looks up, the controller
+    /// itself last. The body the effects dress the model with is the one that slides out of the fight in a swap.
     /// </summary>
     public static void Build(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var body = new Node(BodyName, node);
         var root = new Node(RootBoneName, node);
         new Node("Root_M", root);
         var leftFoot = new Node("Toes_L", root);
@@ -40,12 +36,12 @@ public static class FighterModel
         node.AddScript<CPUBehaviour>();
         node.AddScript<CPUInputController>();
         var pose = node.AddScript<CharacterAnimationHelper>();
-        pose.body = body;
         pose.rootBone = root;
         pose.leftFootBone = leftFoot;
         pose.rightFootBone = rightFoot;
         pose.back = back;
-        node.AddScript<CharacterEffects>();
+        FighterEffects.Dress(node.AddScript<CharacterEffects>());
+        pose.body = node.FindChild(FighterEffects.BodyName);
         node.AddScript<CharacterController>();
     }
 

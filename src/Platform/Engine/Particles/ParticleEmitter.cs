@@ -130,6 +130,9 @@ public sealed class ParticleEmitter : Script, ICloneState, IAdvancing
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Particles, this);
 
+    /// <summary>A removed effect's particles go with it.</summary>
+    protected internal override void OnRemoved() => Record("Destroy");
+
     protected internal override void OnSwitchedOn()
     {
         if (StartOnActivate && !Emitting) StartOne(force: false);

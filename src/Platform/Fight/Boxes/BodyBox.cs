@@ -22,6 +22,14 @@ public sealed class BodyBox
     public Fighter Owner { get; }
     public BodyPart Part { get; }
     public Node? Node { get; set; }
+
+    /// <summary>
+    /// The box's place as a node, for what rides on a body part: its bone, or else a marker node under the fighter
+    /// at the box's offset, which turns with the fighter.
+    /// </summary>
+    public Node? Transform => Node is { Live: true } bone ? bone : Marker is { Live: true } marker ? marker : null;
+
+    internal Node? Marker { get; set; }
     public QVec3 Offset { get; set; }
     public Q32 Radius { get; set; }
     public bool DefaultVisible { get; set; }

@@ -15,7 +15,33 @@ public sealed class BodyBoxes : Script
         foreach (var p in def.BodyParts)
         {
             var bone = p.Bone.Length > 0 ? owner.Node.FindDescendant(p.Bone) : null;
-            boxes.Add(new BodyBox(owner, p.Part, bone, new QVec3(p.QX, p.QY, p.QZ), p.QRadius, p.Visible));
+            var box = new BodyBox(owner, p.Part, bone, new QVec3(p.QX, p.QY, p.QZ), p.QRadius, p.Visible);
+            if (bone is null) box.Marker = Marker(owner.Node, p.Part);
+            boxes.Add(box);
+        }
+    }
+
+    /// <summary>A fighter that is set up again keeps its markers, so what rides on them stays put.</summary>
+    private static Node Marker(Node fighter, BodyPart part)
+    {
+        var name = MarkerPrefix + part;
+        foreach (var child in fighter.Children)
+            if (child.Live && child.Name == name) return child;
+        return new Node(name, fighter);
+    }
+
+    /// <summary>The marker nodes of bone-less boxes are called this plus the body part ("HitBox_LeftFoot").</summary>
+    public const string MarkerPrefix = "HitBox_";
+
+    /// <summary>Puts every marker at its box's offset for the fighter's current facing and turn.</summary>
+    internal void PlaceMarkers(Fighter owner)
+    {
+        var turn = System.Numerics.Quaternion.Inverse(owner.Node.Rotation);
+        foreach (var b in boxes)
+        {
+            if (b.Marker is not { Live: true } marker) continue;
+            var offset = new System.Numerics.Vector3((b.Offset.X * owner.Facing).ToFloat(), b.Offset.Y.ToFloat(), b.Offset.Z.ToFloat());
+            marker.LocalPosition = System.Numerics.Vector3.Transform(offset, turn);
         }
     }
 

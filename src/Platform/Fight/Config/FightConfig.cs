@@ -16,6 +16,9 @@ public sealed class FightConfig
     public string GroundBounceTemplate { get; set; } = "";
     public Q32 BounceKillTime { get; set; } = Q32.One;
     public bool StickyBounce { get; set; }
+
+    /// <summary>The sound of a ground bounce, or none.</summary>
+    public Platform.Engine.SoundClip? GroundBounceSound { get; set; }
     public Q32 CameraMaxDistance { get; set; } = Q32.FromInt(8);
     public bool StoryMode { get; set; }
     public DisplayMode DisplayMode { get; set; } = DisplayMode.ThreeD;

@@ -145,6 +145,7 @@ public sealed class Fighter : Script
         BodyBoxes.Build(this, Definition);
         Rotation = QYaw.FromDegrees(MirrorSign >= 1 ? -90 : 90);
         Node.Rotation = Rotation.ToQuaternion();
+        BodyBoxes.PlaceMarkers(this);
         MoveSet.PlayBasic(BasicMove.Idle);
     }
 
@@ -343,6 +344,14 @@ public sealed class Fighter : Script
             {
                 run.MarkFired(i);
                 World?.Fire(this, run, projectiles[i]);
+            }
+
+        var effects = run.Definition.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (!run.EffectShown(i) && run.CurrentFrame >= effects[i].Frame && (before < effects[i].Frame || run.CurrentTick == pace))
+            {
+                run.MarkShown(i);
+                World?.ShowMoveEffect(this, effects[i]);
             }
 
         var ex = ext.Executor;

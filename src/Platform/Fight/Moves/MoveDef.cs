@@ -21,6 +21,9 @@ public sealed class MoveDef : Asset
     public List<HitDef> Hits { get; set; } = new();
     public List<ProjectileDef> Projectiles { get; set; } = new();
 
+    /// <summary>Effect objects the move brings in, each from its frame.</summary>
+    public List<MoveEffectDef> Effects { get; set; } = new();
+
     /// <summary>Gauge points the move costs.</summary>
     public decimal GaugeCost { get => gaugeCost; set { gaugeCost = value; QGaugeCost = Q32.FromDecimal(value); } }
 

@@ -9,12 +9,14 @@ public sealed class MoveRun
 {
     private readonly bool[] landed;
     private readonly bool[] fired;
+    private readonly bool[] shown;
 
     public MoveRun(MoveDef definition)
     {
         Definition = definition ?? throw new ArgumentNullException(nameof(definition));
         landed = new bool[definition.Hits.Count];
         fired = new bool[definition.Projectiles.Count];
+        shown = new bool[definition.Effects.Count];
         Restart();
     }
 
@@ -39,6 +41,10 @@ public sealed class MoveRun
 
     internal void MarkFired(int index) => fired[index] = true;
 
+    internal bool EffectShown(int index) => shown[index];
+
+    internal void MarkShown(int index) => shown[index] = true;
+
     /// <summary>True when a link is open now: within its frames, and after a confirmed hit when it asks for one.</summary>
     public bool LinkOpen(FrameLink link, int hitConfirmCount) =>
         CurrentFrame >= link.FromFrame && CurrentFrame <= link.ToFrame && (!link.OnHitConfirm || hitConfirmCount != 0);
@@ -53,6 +59,7 @@ public sealed class MoveRun
         BlendOut = Definition.BlendOut;
         Array.Clear(landed);
         Array.Clear(fired);
+        Array.Clear(shown);
     }
 
     public override string ToString() => Name;

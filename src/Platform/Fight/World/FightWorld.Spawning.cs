@@ -107,6 +107,20 @@ public sealed partial class FightWorld
         p.GameHelper = GameHost.OnProjectileStart(p); // Projectile start: the game's helper
     }
 
+    /// <summary>
+    /// A move's effect at the owner's body part (the fighter itself when it lacks the part): riding on it when sticky,
+    /// else at its place in the world. A template the engine does not have shows nothing.
+    /// </summary>
+    internal Node? ShowMoveEffect(Fighter owner, MoveEffectDef def)
+    {
+        Note("ShowMoveEffect", owner.PlayerNumber, def.Template, def.BodyPart.ToString());
+        if (def.Template.Length == 0 || engine.TemplateStore.Find(def.Template) is not { } template) return null;
+        var anchor = owner.BodyBoxes.Find(def.BodyPart)?.Transform ?? owner.Node;
+        return def.Sticky
+            ? Node.Clone(template, anchor, position: anchor.Position, rotation: anchor.Rotation)
+            : Node.Clone(template, Root, position: anchor.Position, rotation: anchor.Rotation);
+    }
+
     /// <summary>Flies every projectile one step; one that struck or ran out of life goes.</summary>
     private void StepProjectiles(Q32 dt)
     {

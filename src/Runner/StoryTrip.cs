@@ -47,6 +47,7 @@ internal sealed class StoryTrip
     private int frames;
     private bool teamsShown;
     private FightWatch? watch;
+    private ShowWatch? show;
     private TouchPlayer? player;
     private int framesAfterWin;
 
@@ -103,10 +104,12 @@ internal sealed class StoryTrip
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
                     watch = new FightWatch(host, output, battle, world);
+                    show = new ShowWatch(host, output);
                     player = new TouchPlayer();
                 }
                 if (watch is null || player is null) return;
                 watch.AfterFrame();
+                show?.AfterFrame();
                 if (!watch.Finished)
                 {
                     player.AfterFrame(battle);

@@ -40,8 +40,8 @@ public sealed class RunLoopTests : IDisposable
     /// button, reads the fight-mode menu (the first chapter's first levels open the story and the training room, the
     /// other modes are behind padlocks), presses the main story, picks its level on the map, chooses touch gestures,
     /// watches both teams come in by their shown names, fights by touches until team 2 is K.O. (each fallen enemy
-    /// replaced by the next, the fight told as the life bars go down), watches the win and leaves for the main menu,
-    /// which opens "Home" again.
+    /// replaced by the next, the fight told as the life bars go down, every fifth hit of side 1's combo cheered), watches
+    /// the win and its victory cinematic begin and leaves for the main menu, which opens "Home" again.
     /// </summary>
     internal static readonly string[] StoryTripLines =
     {
@@ -55,30 +55,41 @@ public sealed class RunLoopTests : IDisposable
         "[frame 373] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
         "[frame 374] music: Dojo",
         "[frame 583] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 86%",
+        "[frame 623] team 1 cheer: GOOD! (5-hit combo)",
         "[frame 711] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 71%",
         "[frame 839] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 56%",
+        "[frame 851] team 1 cheer: GREAT! (10-hit combo)",
         "[frame 967] Red Tiger → Ashwind: 3 hits for 258 (1 critical) | life Red Tiger 100%, Ashwind 38%",
+        "[frame 1035] team 1 cheer: AMAZING! (15-hit combo)",
         "[frame 1095] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 24%",
         "[frame 1223] Red Tiger → Ashwind: 3 hits for 214 | life Red Tiger 100%, Ashwind 9%",
         "[frame 1263] Red Tiger → Ashwind: 1 hit for 120 | life Red Tiger 100%, Ashwind 0%",
         "[frame 1263] Ashwind is K.O.",
+        "[frame 1263] team 1 cheer: INCREDIBLE! (20-hit combo)",
         "[frame 1324] Glimmer tags in for team 2",
         "[frame 1522] Red Tiger → Glimmer: 4 hits for 412 (1 critical); Glimmer → Red Tiger: 1 hit for 60 | life Red Tiger 96%, Glimmer 74%",
+        "[frame 1562] team 1 cheer: GOOD! (5-hit combo)",
         "[frame 1650] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 57%",
         "[frame 1778] Red Tiger → Glimmer: 3 hits for 323 (1 critical) | life Red Tiger 96%, Glimmer 36%",
+        "[frame 1790] team 1 cheer: GREAT! (10-hit combo)",
         "[frame 1906] Red Tiger → Glimmer: 3 hits for 268 | life Red Tiger 96%, Glimmer 19%",
         "[frame 1974] Red Tiger → Glimmer: 2 hits for 288 (1 critical) | life Red Tiger 96%, Glimmer 0%",
         "[frame 1974] Glimmer is K.O.",
+        "[frame 1974] team 1 cheer: AMAZING! (15-hit combo)",
         "[frame 2035] Stonejaw tags in for team 2",
         "[frame 2162] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 85%",
+        "[frame 2202] team 1 cheer: INCREDIBLE! (20-hit combo)",
         "[frame 2290] Red Tiger → Stonejaw: 3 hits for 319 (1 critical) | life Red Tiger 96%, Stonejaw 66%",
         "[frame 2418] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 50%",
+        "[frame 2430] team 1 cheer: INCREDIBLE! (25-hit combo)",
         "[frame 2546] Red Tiger → Stonejaw: 3 hits for 319 (1 critical) | life Red Tiger 96%, Stonejaw 31%",
+        "[frame 2614] team 1 cheer: INCREDIBLE! (30-hit combo)",
         "[frame 2674] Red Tiger → Stonejaw: 3 hits for 265 | life Red Tiger 96%, Stonejaw 15%",
         "[frame 2742] Red Tiger → Stonejaw: 2 hits for 238 | life Red Tiger 96%, Stonejaw 0%",
         "[frame 2742] Stonejaw is K.O.",
         "[frame 2802] team 2 is K.O.",
         "[frame 2802] winner: team 1 (Red Tiger)",
+        "[frame 2880] cinematic: Red Tiger's victory plays",
         "[frame 2921] leaving the battle for the main menu",
         "[frame 2941] scene: Home",
         "[frame 2941] music: Home",

@@ -174,4 +174,17 @@ public sealed class BattleTrackerTests
 
         Assert.Equal(0, rig.Flow.Analytics.Count(ZV3BattleTracker.LevelUpEvent));
     }
+
+    [Fact]
+    public void The_battle_scene_makes_both_trackers_and_the_battle_end_forgets_them()
+    {
+        using var rig = new HookRig();
+        Assert.NotNull(ZV3BattleTracker.Instance);
+        Assert.NotNull(ZV3ComboTracker.Instance);
+
+        rig.Flow.Manager.EndGame();
+
+        Assert.Null(ZV3BattleTracker.Instance);
+        Assert.Null(ZV3ComboTracker.Instance);
+    }
 }

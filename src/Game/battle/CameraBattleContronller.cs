@@ -26,7 +26,10 @@ public class CameraBattleContronller : Script
     /// <summary>Depth scale gained while a fighter flies.</summary>
     public const float FlyDepthScale = 1.1f;
 
-    /// <summary>How long the background darkening and the grey effect fade in and out, in fixed-step lengths.</summary>
+    /// <summary>
+    /// How long the background darkening and the grey effect fade in and out, in seconds counted one fixed-step
+    /// length per frame, so the fades last longer in frames than in time when frames are shorter than steps.
+    /// </summary>
     private const float DarkFadeTime = 0.1f;
 
     /// <summary>How long a chromatic pulse ramps down.</summary>
@@ -204,14 +207,6 @@ public class CameraBattleContronller : Script
     /// </summary>
     public static bool KeepsDepthBound(float scaleFollow, float scaleDepthCamera) =>
         scaleDepthCamera * SkillDepthScale * FlyDepthScale < DepthScaleLimit(scaleFollow);
-
-    /// <summary>Where the camera's depth settles for a steady depth scale and framing distance: a negative local z, or negative infinity when it recedes without limit.</summary>
-    public static float SteadyDepth(float scaleFollow, float depthScale, float depth)
-    {
-        float f = System.Math.Clamp(scaleFollow, 0f, 1f);
-        float keep = depthScale * (1f - f);
-        return keep < 1f ? -depthScale * f * depth / (1f - keep) : float.NegativeInfinity;
-    }
 
     protected override void OnCreated()
     {

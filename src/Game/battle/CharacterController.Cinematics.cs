@@ -96,6 +96,14 @@ public partial class CharacterController
         }
     }
 
+    /// <summary>The fighter's cinematics sit at the scene's root, so they go with the fighter.</summary>
+    protected override void OnRemoved()
+    {
+        ClearSkillCinematics();
+        if (cinematicControllerWin is { Live: true } win) EngineObject.Discard(win.Node);
+        cinematicControllerWin = null;
+    }
+
     /// <summary>A cinematic of this fighter starts: the cinematic owns the camera and both fighters' poses.</summary>
     public void OnCinematicStart(CinematicController skillCinematicController)
     {

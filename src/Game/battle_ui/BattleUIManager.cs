@@ -224,6 +224,37 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         if (textMainAlert is null) return;
         timeShowAlert = showTime;
         textMainAlert.Text = message;
+        if (message == FightAlert) HandCameraToOpeningShot();
+    }
+
+    /// <summary>The main alert that opens the fight.</summary>
+    public const string FightAlert = "FIGHT";
+
+    /// <summary>How long the opening shot owns the battle camera after the fight alert.</summary>
+    private const float OpeningShotTime = 0.5f;
+
+    /// <summary>
+    /// The opening shot takes the battle camera from the fight alert: it stops following and, outside the training
+    /// room, its animation plays with a chromatic pulse; half a second later it follows again.
+    /// </summary>
+    private void HandCameraToOpeningShot()
+    {
+        if (CameraBattleContronller.Instance is not { } camera) return;
+        camera.updatePos = false;
+        if (TrainingRoomManager.instance is not { isInTraining: true })
+        {
+            if (camera.Node.Script<AnimGraph>() is { } shot) shot.Enabled = true;
+            camera.PlayChromatic(0f, OpeningShotTime, 10f);
+        }
+        CallLater(nameof(EnableCamera), OpeningShotTime);
+    }
+
+    /// <summary>The battle camera follows the fighters again and its opening-shot animation stops.</summary>
+    public void EnableCamera()
+    {
+        if (CameraBattleContronller.Instance is not { } camera) return;
+        camera.updatePos = true;
+        if (camera.Node.Script<AnimGraph>() is { } shot) shot.Enabled = false;
     }
 
     /// <summary>

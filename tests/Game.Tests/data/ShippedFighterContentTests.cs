@@ -93,6 +93,43 @@ public sealed class ShippedFighterContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_character_keeps_the_battle_camera_at_a_steady_depth()
+    {
+        // The follow multiplies the camera's depth by the depth scale every step: past the bound it recedes for ever.
+        Assert.All(Characters(), c => Assert.True(CameraBattleContronller.KeepsDepthBound(BattleCameraRig.ScaleFollow, c.scaleDepthCamera),
+            AssetName(c) + "'s camera depth scale " + c.scaleDepthCamera + " makes the battle camera recede under the follow " + BattleCameraRig.ScaleFollow));
+    }
+
+    [Fact]
+    public void Every_character_has_a_win_cinematic_and_a_skill_cinematic_with_a_hit_signal_for_each_of_its_attacks()
+    {
+        foreach (var c in Characters())
+        {
+            AssertCinematic(c.cinematicWin, AssetName(c) + "'s win cinematic", hits: 0);
+            var skillCinematics = new[] { c.skill1, c.skill2, c.skill3 }.SelectMany(s => s.cinematic ?? []).ToList();
+            Assert.True(skillCinematics.Count > 0, AssetName(c) + " has no skill cinematic");
+            foreach (var cinematic in skillCinematics)
+                AssertCinematic(cinematic.prefab, AssetName(c) + "'s skill cinematic", cinematic.attackInfos?.Length ?? 0);
+        }
+
+        static void AssertCinematic(Node? template, string what, int hits)
+        {
+            Assert.True(template is not null, what + " names no template");
+            var controller = template!.Script<CinematicController>();
+            Assert.True(controller is not null, what + " has no CinematicController");
+            var timeline = controller!.playableDirector?.Asset;
+            Assert.True(timeline is not null, what + " has no timeline");
+            Assert.Contains(timeline!.Tracks, t => t.Name.Contains(CinematicController.TrackOwner, StringComparison.Ordinal));
+            Assert.Contains(timeline.Tracks, t => t.Name.Contains(CinematicController.TrackRival, StringComparison.Ordinal));
+            Assert.Equal(hits, timeline.Markers.Count(m => m.Signal == CinematicController.SignalHit));
+            Assert.True(hits > 0 || timeline.Markers.Any(m => m.Signal == CinematicController.SignalSkip), what + " has neither hits nor a skip");
+            Assert.Equal(CinematicTemplates.MainProxy, controller.remoteTransformCharacterMain?.Node.Name);
+            Assert.Equal(CinematicTemplates.RivalProxy, controller.remoteTransformCharacterRival?.Node.Name);
+            Assert.False(template.Active);
+        }
+    }
+
+    [Fact]
     public void Every_move_the_character_data_names_is_in_the_characters_own_move_set()
     {
         Assert.All(Characters(), c =>

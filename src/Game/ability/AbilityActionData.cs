@@ -35,6 +35,12 @@ public abstract class AbilityActionData
     /// <summary>The ids of the record's own control values.</summary>
     public List<string> idControlValues = new();
 
+    /// <summary>The fighter the record was wired for.</summary>
+    public CharacterDataSystem? characterDataSystem;
+
+    /// <summary>The fighter the action works on: the wired fighter, or its rival at wiring.</summary>
+    public CharacterDataSystem? characterDataOrigin;
+
     /// <summary>The ability the command belongs to; its on/off switch switches the action.</summary>
     public DataAbility.AbilityData? ability;
 
@@ -51,6 +57,9 @@ public abstract class AbilityActionData
 
     /// <summary>A copy of the authored settings for another fighter, set up by <see cref="Init"/>.</summary>
     public abstract AbilityActionData Clone();
+
+    /// <summary>A new record of the same kind with its defaults.</summary>
+    public virtual AbilityActionData CreateNew(AbilityAction? abilityAction) => (AbilityActionData)Activator.CreateInstance(GetType())!;
 
     /// <summary>The ability's name in gold, for reports; empty without an ability.</summary>
     public string TextNameInformation => abilityInfo is null ? "" : "<color=#FFD700>" + abilityInfo.Name + "</color>";
@@ -74,6 +83,12 @@ public abstract class AbilityActionData
 
     /// <summary>Raises the action's report.</summary>
     protected void Report(string message, bool isAffectToRival) => OnAbilityDoAction?.Invoke(abilityInfo, message, isAffectToRival);
+
+    /// <summary>Whether anyone hears the reports, so an action builds a report's text only when it will be read.</summary>
+    internal bool HasReportListeners => OnAbilityDoAction is not null;
+
+    /// <summary>Raises a report naming the given ability (a lock's author, say) rather than the record's own.</summary>
+    internal void ReportFor(AbilityInfo? info, string message, bool isAffectToRival) => OnAbilityDoAction?.Invoke(info, message, isAffectToRival);
 
     /// <summary>Copies the settings every kind shares (overrides copied, configuration assets shared) and hands back <paramref name="to"/>.</summary>
     protected T CopyBaseTo<T>(T to) where T : AbilityActionData

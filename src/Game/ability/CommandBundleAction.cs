@@ -5,11 +5,12 @@ namespace Kavelin.Zorvane3D;
 /// <summary>
 /// One action of a command. It carries the key of the ability that authored it through every copy, so an action in
 /// another ability's copied commands can find "the same" bundle. It is also the group of its saved settings, which get
-/// its first key: a new bundle has handed out key 0 and counts on from 1. The action asset is added with the ability
-/// actions.
+/// its first key: a new bundle has handed out key 0 and counts on from 1.
 /// </summary>
 public class CommandBundleAction : Identity, GroupIdentity
 {
+    /// <summary>The shared action; it reads its data from <see cref="saveAbilityActionData"/>.</summary>
+    public AbilityAction? abilityAction;
     public SaveAbilityActionData saveAbilityActionData;
     public int identityKey;
     public GroupIdentity? groupIdentity;
@@ -30,12 +31,12 @@ public class CommandBundleAction : Identity, GroupIdentity
     public virtual void InitIdentity(Identity identity) => IdentityFunction.InitIdentity(this, identity);
 
     /// <summary>
-    /// A new bundle with the same identity as this one and a copy of its saved settings (which, as every copy of
+    /// A new bundle with the same identity and action as this one and a copy of its saved settings (which, as every copy of
     /// them, carries no key or group of its own).
     /// </summary>
     public CommandBundleAction Clone()
     {
-        var copy = new CommandBundleAction { identityKey = identityKey, groupIdentity = groupIdentity };
+        var copy = new CommandBundleAction { identityKey = identityKey, groupIdentity = groupIdentity, abilityAction = abilityAction };
         if (saveAbilityActionData is not null) copy.saveAbilityActionData = saveAbilityActionData.Clone();
         return copy;
     }

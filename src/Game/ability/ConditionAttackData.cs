@@ -55,4 +55,6 @@ public class ConditionAttackData : ConditionSetupsData
         status = status,
         calculation = calculation?.Copy(),
     });
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionAttackData();
 }

@@ -16,4 +16,6 @@ public class ConditionCarringData : ConditionSetupsData
 
     public override ConditionSetupsData Clone() =>
         CopyBaseValue(this, new ConditionCarringData { affectType = affectType, basicIndexName = basicIndexName });
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionCarringData();
 }

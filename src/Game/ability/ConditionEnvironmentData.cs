@@ -6,4 +6,6 @@ public class ConditionEnvironmentData : ConditionSetupsData
     public EnvironmentInfo? environmentInfo;
 
     public override ConditionSetupsData Clone() => CopyBaseValue(this, new ConditionEnvironmentData { environmentInfo = environmentInfo });
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionEnvironmentData();
 }

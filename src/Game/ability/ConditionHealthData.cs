@@ -11,4 +11,6 @@ public class ConditionHealthData : ConditionSetupsData
 
     public override ConditionSetupsData Clone() =>
         CopyBaseValue(this, new ConditionHealthData { compare = compare, health = health, define = define });
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionHealthData();
 }

@@ -15,4 +15,6 @@ public class ConditionRatioData : ConditionSetupsData
         scalePercent = scalePercent,
         calculationScalePercent = calculationScalePercent?.Copy(),
     });
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionRatioData();
 }

@@ -18,6 +18,9 @@ public abstract class ConditionSetupsData
     /// <summary>A copy of the authored settings of this kind.</summary>
     public abstract ConditionSetupsData Clone();
 
+    /// <summary>A new data object of this kind with its defaults, for authoring a bundle of <paramref name="setup"/>.</summary>
+    public abstract ConditionSetupsData CreateNew(ConditionSetups setup);
+
     /// <summary>Copies the settings every kind shares and hands back <paramref name="to"/>.</summary>
     public static T CopyBaseValue<T>(ConditionSetupsData from, T to) where T : ConditionSetupsData
     {

@@ -4,4 +4,6 @@ namespace Kavelin.Zorvane3D.Data.Ability.Setups.SetupsCondition;
 public class ConditionSetupsExampleData : ConditionSetupsData
 {
     public override ConditionSetupsData Clone() => CopyBaseValue(this, new ConditionSetupsExampleData());
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionSetupsExampleData();
 }

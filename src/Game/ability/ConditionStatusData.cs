@@ -18,4 +18,6 @@ public class ConditionStatusData : ConditionSetupsData
         statusInfo = statusInfo,
         statusInfos = statusInfos is null ? Array.Empty<StatusInfo>() : (StatusInfo[])statusInfos.Clone(),
     });
+
+    public override ConditionSetupsData CreateNew(ConditionSetups setup) => new ConditionStatusData();
 }

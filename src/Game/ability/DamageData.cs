@@ -38,6 +38,10 @@ public class DamageData : AbilityActionData
     /// <summary>Id "Value"; made by <see cref="Init"/>.</summary>
     public ControlValue controlThisValue = new();
 
+    // The last report's amount and text, kept by the wired action so a repeated amount builds no new text.
+    internal float reportAmount = float.NaN;
+    internal string reportText = "";
+
     public DamageData() => Init();
 
     public override void Init() => InitControlValue(c => controlThisValue = c, "Value");

@@ -12,6 +12,9 @@ public class TimerAbilityData : TimerData
     public TypeActiveAbility typeActiveAbility;
     public int limitStack = int.MaxValue;
 
+    /// <summary>The timer's bar on the battle screen, made at wiring.</summary>
+    public ShowTimerAbilitInfo? showStatusInfo;
+
     public override AbilityActionData Clone()
     {
         var copy = CopyTimerTo(new TimerAbilityData());

@@ -49,8 +49,12 @@ public class TimerData : AbilityActionData
     public bool isStartedCountTime;
     public bool isStartPauseTime;
 
-    /// <summary>Seconds left before the end, never below 0.</summary>
-    public float GetTimeRemain() => System.Math.Max(0f, currentTargetTime - GameTime.StepNow);
+    /// <summary>
+    /// Seconds left before the end, never below 0. A count that has not started yet has its whole set time left, so
+    /// a control state imposed as its status comes on lasts the status's time.
+    /// </summary>
+    public float GetTimeRemain() =>
+        currentTargetTime == float.MaxValue ? System.Math.Max(0f, setTime) : System.Math.Max(0f, currentTargetTime - GameTime.StepNow);
 
     public override AbilityActionData Clone() => Finish(CopyTimerTo(new TimerData()));
 

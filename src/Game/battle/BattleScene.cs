@@ -118,6 +118,7 @@ public static class BattleScene
                 MenuTemplates = [.. MenuTemplates],
                 Stages = Stages(),
                 StoryMode = GameManager.Mode == FightMode.Story,
+                GroundBounceTemplate = FighterEffects.GroundBounceDust,
             };
             // The pick screen hovers the first fighter for player 1 and the second for player 2.
             if (Player1Definition is not null) config.Fighters.Add(Player1Definition);

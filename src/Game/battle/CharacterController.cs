@@ -37,6 +37,9 @@ public partial class CharacterController : Script
     /// <summary>The fighter's battle statistics and energy; none until the fighter is set up.</summary>
     public CharacterDataSystem? CharacterDataSystem { get; set; }
 
+    /// <summary>The fighter's abilities; none until the fighter is set up. A transformation form shares its origin's.</summary>
+    public AbilityController? AbilityController { get; set; }
+
     /// <summary>The model's pose correction; found when the model is made.</summary>
     public CharacterAnimationHelper? CharacterAnimationHelper { get; private set; }
 
@@ -88,6 +91,7 @@ public partial class CharacterController : Script
 
     protected override void OnFrame()
     {
+        if (IsInited) AbilityController?.Update();
         if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
         for (int serial = 0; serial < TagOutKeys.Count; serial++)
             if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);
@@ -111,6 +115,7 @@ public partial class CharacterController : Script
         CharacterDataSystem.InitShowSkill(BattleUIManager.Instance);
         CharacterDataSystem.InitShowTimerAbility(BattleUIManager.Instance);
         CharacterDataSystem.InitEvents(this);
+        AbilityController = new AbilityController(this);
         BindExecutor(controlsScript);
         if (CameraBattleContronller.Instance is { } camera) camera.Enabled = true;
         IsInited = true;
@@ -129,6 +134,7 @@ public partial class CharacterController : Script
         CharacterData = own is not null && origin is not null ? own.SpawnOther(new DataCharacter.CharacterData.SpareValueData(origin)) : own;
         ControlsScript = controlsScript ?? throw new ArgumentNullException(nameof(controlsScript));
         CharacterDataSystem = characterControllerTransformBy.CharacterDataSystem;
+        AbilityController = characterControllerTransformBy.AbilityController;
         if (ControlsScriptHelper.Of(controlsScript) is { } moves)
         {
             moves.onMoveStart += OnMoveStart;
@@ -153,6 +159,13 @@ public partial class CharacterController : Script
         Mirror();
         // Side 2 acts through its own computer input source.
         if (CPUInputController is { } cpu) CharacterExcuteScript.SetControlCharacter(cpu.SetIControlCharacter(CharacterExcuteScript));
+    }
+
+    /// <summary>Every member of the fighter's side ticks its fixed-step abilities, the bench too, in team order.</summary>
+    protected override void OnStep()
+    {
+        if (!IsInited || Battle is not { } battle) return;
+        foreach (var member in PlayerId == 1 ? battle.Team1 : battle.Team2) member.AbilityController?.FixedUpdate();
     }
 
     /// <summary>The package started a move of this fighter; the executor hears it.</summary>
@@ -214,16 +227,21 @@ public partial class CharacterController : Script
     public void SetEnvironment(EnvironmentInfo? environmentInfo) => CharacterDataSystem?.SetEnvironment(environmentInfo);
 
     /// <summary>
-    /// Adds one set of the character's bundle abilities for every new opponent, and switches every set on. A set
-    /// stays for the rest of the fight.
+    /// Wires the nature and passives against the current opponent, then adds one set of the character's bundle
+    /// abilities for every new opponent, and switches every set on. A set stays for the rest of the fight.
     /// </summary>
     public void AssignAbilities()
     {
+        AbilityController?.Assign();
         if (Rival is { } rival && !listCharacterControllerSpecialAbilityAdded.Contains(rival))
         {
             listCharacterControllerSpecialAbilityAdded.Add(rival);
             foreach (var ability in CharacterData?.OtherAbilities ?? [])
-                specialAbilities.Add(ability.Export(this));
+            {
+                var copy = ability.Export(AbilityController);
+                foreach (var command in ability.Commands) AbilityController?.SetCommand(command, copy);
+                specialAbilities.Add(copy);
+            }
         }
         foreach (var ability in specialAbilities) ability.Enable.Value = true;
     }

@@ -178,7 +178,7 @@ public partial class CharacterDataSystem
     public IShowTimerAbility? showTimerAbility;
 
     /// <summary>The ability controller of the fighter, set when its abilities are made.</summary>
-    public object? abilityController;
+    public AbilityController? abilityController;
 
     /// <summary>Game-clock times of the last damage and heal numbers shown from outside engine hits.</summary>
     public float lastTimeShowHeal = float.NegativeInfinity;
@@ -446,7 +446,7 @@ public partial class CharacterDataSystem
 
     public void SetEnvironment(EnvironmentInfo? environmentInfo) => this.environmentInfo = environmentInfo;
 
-    public void SetAbilityController(object? abilityController) => this.abilityController = abilityController;
+    public void SetAbilityController(AbilityController? abilityController) => this.abilityController = abilityController;
 
     /// <summary>The character's nature, or none.</summary>
     public DataAbility.NatureData? GetNature() => CharacterData?.Nature;
@@ -552,27 +552,8 @@ public partial class CharacterDataSystem
     public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1)
     {
         showTimerAbility?.DropTimerAbilityInfoPlayer(ability, isPlayer1);
-        ActiveFighter(isPlayer1)?.CharacterEffects?.DestroyStatusEffect(ability);
+        DestroyStatusEffectOnSide(ability, isPlayer1);
     }
-
-    /// <summary>
-    /// A timed ability switched on: its status word over the side of its origin fighter and its look on that side's
-    /// active fighter, who also turns invisible for the ability's set time when the ability is "Invisible".
-    /// </summary>
-    public void OnAbilityEnable(TimerData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (data.ability is not { } ability) return;
-        bool player1 = ability.Group is CharacterController origin ? origin.PlayerId == 1 : IsPlayer1;
-        var hud = BattleUIManager.Instance;
-        (player1 ? hud?.statusNotificationPlayer_1 : hud?.statusNotificationPlayer_2)?.NotifyStatus(ability.Name, ability.TopColor, ability.BottomColor);
-        if (ActiveFighter(player1)?.CharacterEffects is not { } effects) return;
-        effects.PlayStatusEffect(ability);
-        if (ability.Name == "Invisible") effects.DoInvisible(data.setTime);
-    }
-
-    private static CharacterController? ActiveFighter(bool isPlayer1) =>
-        GameManager.Instance?.BattleManager is { } battle ? isPlayer1 ? battle.Player1 : battle.Player2 : null;
 
     private void ResetAttackSlots()
     {

@@ -482,7 +482,7 @@ public class CharacterEffects : Script
         }
     }
 
-    private static readonly (string From, string To)[] DissolveTextures = // fixed table
+    private static readonly IReadOnlyList<(string From, string To)> DissolveTextures = // fixed table
         [("_MainTex", "_BaseMap"), ("_NormalTex", "_NormalMap"), ("_SpecularTex", "_R_Metallic_G_Occulsion_A_Smoothness")];
 
     private static IEnumerator IEDissolve(MaterialState old, MaterialState dead)

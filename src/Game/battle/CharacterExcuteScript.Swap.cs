@@ -266,6 +266,7 @@ public partial class CharacterExcuteScript
         if (target is null || CharacterController is not { } self) return;
         IsTransforming = true;
         target.CharacterDataSystem?.OnTransform(target, self);
+        target.AbilityController?.OnTransform(target);
         target.SetOriginController(self);
         Battle?.TransformCharacter(self, target);
         transformToCharacter = null;

@@ -74,7 +74,7 @@ public static class FighterEffects
         dust.isStartWhenOutGround = isStartWhenOutGround;
         for (int i = 0; i < DustPuffs; i++)
         {
-            var puff = new Node("Puff" + i, node).AddScript<ParticleEmitter>();
+            var puff = new Node("Puff" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), node).AddScript<ParticleEmitter>();
             puff.Looping = false;
             puff.StartOnActivate = false;
             puff.Duration = 0.2f;

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Data;
 using System.Collections;
 using Platform.Engine;
 
@@ -35,6 +36,13 @@ public class PlayerStatusNotification : Script
             node.Active = false;
             m_notiPool.Add(text);
         }
+    }
+
+    /// <summary>Shows the ability's name in its two colours.</summary>
+    public void NotifyStatus(DataAbility.AbilityData ability)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        NotifyStatus(ability.Name, ability.TopColor, ability.BottomColor);
     }
 
     /// <summary>Shows a word from <paramref name="topC"/> to <paramref name="botC"/>; nothing when every text is showing.</summary>

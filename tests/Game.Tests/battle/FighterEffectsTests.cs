@@ -239,6 +239,21 @@ public sealed class FighterEffectsTests : IDisposable
     }
 
     [Fact]
+    public void The_ground_bounce_puff_appears_at_the_fighter_for_the_packages_bounce_time()
+    {
+        Effects1.PlayGroundBounceEffect();
+        float shown = GameTime.StepNow;
+        Host.Step(1);
+        var puff = Assert.Single(Emitter("Start", FighterEffects.GroundBounceDust));
+        Assert.DoesNotContain(rig.P1.Node.Parent!.Path, puff.NodePath);
+
+        Host.RunUntil(() => Emitter("Destroy", FighterEffects.GroundBounceDust).Any(), 600);
+
+        // The package's bounce time of one second at its sixty steps a second: sixty package steps.
+        Assert.InRange(GameTime.StepNow - shown, 59 * GameTime.StepLength, 62 * GameTime.StepLength);
+    }
+
+    [Fact]
     public void The_end_of_the_game_takes_every_status_look_away()
     {
         Effects1.PlayStatusEffect("Stun");

@@ -238,4 +238,14 @@ public sealed class ShippedFighterContentTests : IDisposable
         });
         Assert.DoesNotContain(game.Host.Captured.Entries, e => e.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void Every_effect_a_shipped_move_brings_in_is_a_fighter_effect_template()
+    {
+        FighterEffects.Register(game.Host.TemplateStore);
+        var effects = Characters().SelectMany(c => Fighter(c).Moves).SelectMany(m => m.Effects.Select(e => (m.Name, e.Template))).ToList();
+
+        Assert.NotEmpty(effects);
+        Assert.All(effects, e => Assert.True(game.Host.TemplateStore.Find(e.Template)?.ScriptBelow<EffectHelper>(includeInactive: true) is not null, e.Name + " brings in " + e.Template));
+    }
 }

@@ -204,4 +204,21 @@ public class ParticleEmitterTests
         Assert.Equal(new Vector3(3, 1, 0), emitter.Node.Position);
         Assert.Empty(fighter.Children);
     }
+
+    [Fact]
+    public void An_emitter_whose_object_is_destroyed_is_logged_gone_at_its_path_at_the_end_of_the_frame()
+    {
+        using var host = new TestHost();
+        var effect = new Node("Effect");
+        MakeEmitter(effect);
+        host.Step(1);
+
+        EngineObject.Discard(effect);
+        Assert.Empty(host.Calls.Of(nameof(ParticleEmitter), "Destroy"));
+        host.Step(1);
+
+        var gone = Assert.Single(host.Calls.Of(nameof(ParticleEmitter), "Destroy"));
+        Assert.Equal("Effect/Spark", gone.NodePath);
+        Assert.Equal(FramePhase.EndOfFrame, gone.Phase);
+    }
 }

@@ -1,0 +1,34 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+
+namespace Kavelin.Zorvane3D;
+
+public partial class CharacterDataSystem
+{
+    /// <summary>
+    /// A timed ability came on: its notice over the side of the fighter it works on, and its status look on that
+    /// side's active fighter.
+    /// </summary>
+    public void OnAbilityEnable(AbilityActionData data)
+    {
+        if (data?.ability is not { } ability) return;
+        bool isPlayer1 = data.characterDataOrigin?.IsPlayer1 ?? IsPlayer1;
+        var hud = BattleUIManager.Instance;
+        var notifier = isPlayer1 ? hud?.statusNotificationPlayer_1 : hud?.statusNotificationPlayer_2;
+        if (notifier is { Live: true }) notifier.NotifyStatus(ability);
+        if (ActiveFighterOfSide(isPlayer1)?.CharacterEffects is { Live: true } effects) effects.PlayStatusEffect(ability.Name);
+    }
+
+    /// <summary>The active fighter of side 1 or side 2 of the current battle, or none.</summary>
+    private static CharacterController? ActiveFighterOfSide(bool isPlayer1)
+    {
+        var battle = GameManager.Instance?.BattleManager;
+        var fighter = isPlayer1 ? battle?.player1 : battle?.player2;
+        return fighter is { Live: true } ? fighter : null;
+    }
+
+    private static void DestroyStatusEffectOnSide(DataAbility.AbilityData ability, bool isPlayer1)
+    {
+        if (ActiveFighterOfSide(isPlayer1)?.CharacterEffects is { Live: true } effects) effects.DestroyStatusEffect(ability.Name);
+    }
+}

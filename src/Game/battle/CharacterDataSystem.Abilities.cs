@@ -16,7 +16,9 @@ public partial class CharacterDataSystem
         var hud = BattleUIManager.Instance;
         var notifier = isPlayer1 ? hud?.statusNotificationPlayer_1 : hud?.statusNotificationPlayer_2;
         if (notifier is { Live: true }) notifier.NotifyStatus(ability);
-        if (ActiveFighterOfSide(isPlayer1)?.CharacterEffects is { Live: true } effects) effects.PlayStatusEffect(ability.Name);
+        if (ActiveFighterOfSide(isPlayer1)?.CharacterEffects is not { Live: true } effects) return;
+        effects.PlayStatusEffect(ability.Name);
+        if (ability.Name == "Invisible" && data is TimerData timer) effects.DoInvisible(timer.setTime);
     }
 
     /// <summary>The active fighter of side 1 or side 2 of the current battle, or none.</summary>

@@ -70,7 +70,7 @@ public sealed class FighterEffectsTests : IDisposable
         var ability = new DataAbility.StatusData(new StatusInfo { Name = "Blind" }, rig.P2);
         var stats = rig.P1.CharacterDataSystem!;
 
-        stats.OnAbilityEnable(new TimerAbilityData { ability = ability, setTime = 4f });
+        stats.OnAbilityEnable(new TimerAbilityData { ability = ability, setTime = 4f, characterDataOrigin = rig.P2.CharacterDataSystem });
         Host.Step(2);
         var look = Assert.Single(Emitter("Start", FighterEffects.BlindEffect));
         Assert.StartsWith(rig.P2.Node.Parent!.Path + "/", look.NodePath);
@@ -85,7 +85,7 @@ public sealed class FighterEffectsTests : IDisposable
     {
         var ability = new DataAbility.StatusData(new StatusInfo { Name = "Invisible" }, rig.P1);
 
-        rig.P1.CharacterDataSystem!.OnAbilityEnable(new TimerAbilityData { ability = ability, setTime = 2f });
+        rig.P1.CharacterDataSystem!.OnAbilityEnable(new TimerAbilityData { ability = ability, setTime = 2f, characterDataOrigin = rig.P1.CharacterDataSystem });
         Host.RunFor(1f);
         Assert.Equal(0.5f, BodyAlpha(rig.P1));
         Host.RunFor(1.6f);

@@ -41,18 +41,6 @@ public class ZV3BattleGUI : FightHudBase
         Node.ScriptOrAdd<BattleUIManager>();
     }
 
-    /// <summary>
-    /// Pausing stops game time (the time scale goes to 0) and the fight package; resuming sets the time scale back to
-    /// 1 and lets the package step again.
-    /// </summary>
-    public void PauseGame(bool pause)
-    {
-        GameTime.Scale = pause ? 0f : 1f;
-        pauseGameUI = pause;
-        var world = World ?? FightWorld.Current;
-        world?.SetPaused(pause);
-    }
-
     /// <summary>A new game starts with both cheers empty.</summary>
     public override void OnGameBegin(Fighter? player1, Fighter? player2, StageDef? stage)
     {
@@ -90,6 +78,18 @@ public class ZV3BattleGUI : FightHudBase
         >= 20 when comboCount % 5 == 0 => "INCREDIBLE!",
         _ => null,
     };
+
+    /// <summary>
+    /// Pausing stops game time (the time scale goes to 0) and the fight package; resuming sets the time scale back to
+    /// 1 and lets the package step again.
+    /// </summary>
+    public void PauseGame(bool pause)
+    {
+        GameTime.Scale = pause ? 0f : 1f;
+        pauseGameUI = pause;
+        var world = World ?? FightWorld.Current;
+        world?.SetPaused(pause);
+    }
 
     /// <summary>Forgets the battle screen; the battle tear-down calls it.</summary>
     public static void ClearInstance() => Instance = null;

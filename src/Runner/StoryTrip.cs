@@ -103,13 +103,13 @@ internal sealed class StoryTrip
                 {
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
-                    watch = new FightWatch(host, output, battle, world);
                     show = new ShowWatch(host, output);
+                    watch = new FightWatch(host, output, battle, world);
                     player = new TouchPlayer();
                 }
                 if (watch is null || player is null) return;
-                watch.AfterFrame();
                 show?.AfterFrame();
+                watch.AfterFrame();
                 if (!watch.Finished)
                 {
                     player.AfterFrame(battle);

@@ -14,27 +14,26 @@ public static class FighterModel
 {
     public const string NameSuffix = "_Model";
 
-    /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
-    public static string TemplateName(string characterId) => characterId + NameSuffix;
-
     /// <summary>The skeleton's root; its first child is the bone the pose correction puts back at rest.</summary>
     public const string RootBoneName = "joint_group_rotate";
 
-    /// <summary>
-    /// Builds a model: its skeleton and floor shadow, then the components the controller looks up, the controller
-    /// itself last. The body the effects dress the model with is the one that slides out of the fight in a swap.
-    /// </summary>
+    /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
+    public static string TemplateName(string characterId) => characterId + NameSuffix;
+
+    /// <summary>Builds a model: the components the controller looks up first, the controller itself last.</summary>
     public static void Build(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
+        node.AddScript<CPUBehaviour>();
+        node.AddScript<CPUInputController>();
+        // The skeleton and floor shadow the pose correction and the shadow work on; the body that slides out of the
+        // fight in a swap is the one the effects dress the model with.
         var root = new Node(RootBoneName, node);
         new Node("Root_M", root);
         var leftFoot = new Node("Toes_L", root);
         var rightFoot = new Node("Toes_R", root);
         var back = new Node("Back", root) { LocalPosition = AutoAddComponentCharacter.BackOffset };
         new Node("BlobShadow", node).AddScript<BlobShadowColor>();
-        node.AddScript<CPUBehaviour>();
-        node.AddScript<CPUInputController>();
         var pose = node.AddScript<CharacterAnimationHelper>();
         pose.rootBone = root;
         pose.leftFootBone = leftFoot;

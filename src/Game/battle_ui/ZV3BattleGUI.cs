@@ -69,6 +69,23 @@ public class ZV3BattleGUI : FightHudBase
         if (label.Live) label.Text = "";
     }
 
+    /// <summary>
+    /// Fills an alert text: "%combo%" with the combo tracker's count and "%character%" with the fighter's character
+    /// when a fighter is given, "%round%" with the package's round always.
+    /// </summary>
+    public override string SetStringValues(string message, Fighter? fighter)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var text = message;
+        if (fighter is not null)
+        {
+            text = text.Replace("%combo%", Num.Text(ZV3ComboTracker.Instance?.ComboCount ?? 0), StringComparison.Ordinal);
+            if (fighter.Definition is { } character) text = text.Replace("%character%", character.Name, StringComparison.Ordinal);
+        }
+        var world = World ?? FightWorld.Current;
+        return world is null ? text : text.Replace("%round%", Num.Text(world.Round), StringComparison.Ordinal);
+    }
+
     /// <summary>The cheer of a combo count, or null for a count that has none.</summary>
     public static string? CheerOf(int comboCount) => comboCount switch
     {

@@ -43,6 +43,7 @@ public sealed class BattleTrackerTests
         Assert.Equal(5, Combo.MaxCombo_P1);
         Assert.Equal("GOOD!", Cheer(1).Text);
         Assert.Equal("", Cheer(2).Text);
+        Assert.Equal("5", ZV3BattleGUI.Instance!.PlayerInfo1.AlertText!.Text);
 
         Jab(rig, rig.F2);
 

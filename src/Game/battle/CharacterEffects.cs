@@ -170,6 +170,8 @@ public class CharacterEffects : Script
         }
         DestroyStatusEffect("All");
         EndInvisible();
+        // Routines stop when the fighter leaves the field, so a look still waiting for its delay is no longer coming.
+        creating.Clear();
     }
 
     protected override void OnRemoved()

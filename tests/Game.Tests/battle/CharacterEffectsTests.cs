@@ -69,4 +69,19 @@ public sealed class CharacterEffectsTests : IDisposable
         effects.SetNormalSkin();
         Assert.False(effects.isFreezing);
     }
+
+    [Fact]
+    public void A_look_cut_off_in_its_delay_by_the_fighter_leaving_can_be_asked_for_again()
+    {
+        effects.stunEffect!.delay = 1f;
+        effects.CreateStatusEffect("Stun");
+        game.Host.Step(2);
+        effects.Node.Active = false;
+        effects.Node.Active = true;
+
+        effects.CreateStatusEffect("Stun");
+        game.Host.RunFor(1.2);
+
+        Assert.Equal(1, Looks());
+    }
 }

@@ -65,6 +65,44 @@ public sealed class FighterEffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_mirrored_fighter_gets_its_look_offset_to_the_other_side_and_mirrored_in_scale()
+    {
+        foreach (var fighter in new[] { rig.P1, rig.P2 })
+        {
+            fighter.CharacterEffects!.stunEffect!.offset = new System.Numerics.Vector3(0.5f, 0f, 0f);
+            fighter.CharacterEffects.PlayStatusEffect("Stun");
+        }
+        Host.Step(1);
+
+        var look1 = rig.P1.CharacterEffects!.m_stunEffect!;
+        var look2 = rig.P2.CharacterEffects!.m_stunEffect!;
+        Assert.Equal(look1.Parent!.Position.X + 0.5f, look1.Position.X, 3);
+        Assert.Equal(look2.Parent!.Position.X - 0.5f, look2.Position.X, 3);
+        Assert.True(look1.LocalScale.X > 0f);
+        Assert.True(look2.LocalScale.X < 0f);
+    }
+
+    [Fact]
+    public void A_look_tied_to_a_move_shows_while_it_plays_and_a_basic_move_hides_it_and_brings_its_own_look()
+    {
+        var combo = rig.P1.ControlsScript!.Definition.Moves.First(m => m.Name.EndsWith("_Combo1", StringComparison.Ordinal));
+        var sword = new Node("Sword", rig.P1.Node) { Active = false };
+        Effects1.existedEffects.Add(new ExistedEffectsInfo { moveInfos = { combo }, effects = { sword } });
+        Effects1.effects.Add(new EffectsInfo { basicMove = BasicMove.BlockingHighPose, effect = FighterEffects.BlockEffect, bodyPart = BodyPart.UpperTorso });
+
+        rig.P1.ControlsScript.StartMove(new MoveRun(combo));
+        Host.Step(2);
+        Assert.True(sword.Active);
+        Host.Step(40);
+        Assert.False(sword.Active);
+
+        rig.Executor1.ControlStartBlock();
+        Host.Step(2);
+
+        Assert.Single(Emitter("Start", FighterEffects.BlockEffect));
+    }
+
+    [Fact]
     public void A_timed_status_shows_its_look_on_the_origin_side_and_takes_it_away_when_dropped()
     {
         var ability = new DataAbility.StatusData(new StatusInfo { Name = "Blind" }, rig.P2);

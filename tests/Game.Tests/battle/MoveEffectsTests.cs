@@ -135,6 +135,43 @@ public sealed class MoveEffectsTests : IDisposable
         Assert.InRange(rig.P2.ControlsScript!.Position.X.ToFloat(), line - 0.05f, line + 1f);
     }
 
+    [Fact]
+    public void The_light_fades_in_runs_its_gradient_and_fades_out_within_its_duration()
+    {
+        var aura = Templates.Instantiate(Aura, Part(rig.P1, BodyPart.UpperTorso));
+        aura.Active = false;
+        new Node("Light", aura).AddScript<LightSource>();
+        var helper = aura.Script<EffectHelper>()!;
+        helper.enable = true;
+        helper.duration = 0.6f;
+        helper.gradientFade = ColourRamp.Between(Colour.Black, Colour.Red);
+        helper.gradient = ColourRamp.Between(Colour.Red, Colour.Blue);
+
+        aura.Active = true;
+        Host.RunFor(0.7f);
+        var colours = Calls(nameof(LightSource), "SetColour", Aura + "/Light").Select(r => (Colour)r.Args[0]!).ToList();
+        Host.RunFor(0.5f);
+
+        Assert.Equal(Colour.Black, colours[0]);
+        Assert.Contains(colours, c => c.B > 0.5f);
+        Assert.True(colours[^1].R < 0.2f && colours[^1].B == 0f);
+        Assert.Equal(colours.Count, Calls(nameof(LightSource), "SetColour", Aura + "/Light").Count());
+    }
+
+    [Fact]
+    public void A_fallen_fighter_takes_the_rivals_move_effects_away()
+    {
+        var aura = AuraOn(rig.P1);
+        var fallen = rig.P2.ControlsScript!;
+
+        fallen.Damage(fallen.Life + Q32.One, false);
+        Host.RunFor(0.3f);
+        Assert.True(aura.Live);
+        Host.RunFor(0.5f);
+
+        Assert.False(aura.Live);
+    }
+
     // ---- dust ------------------------------------------------------------------------------------------------
 
     [Fact]

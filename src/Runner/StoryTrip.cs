@@ -49,6 +49,7 @@ internal sealed class StoryTrip
     private int frames;
     private bool teamsShown;
     private FightWatch? watch;
+    private ShowWatch? show;
     private TouchPlayer? player;
     private int framesAfterWin;
     private FightWorld? fightWorld;
@@ -106,6 +107,7 @@ internal sealed class StoryTrip
                 {
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
+                    show = new ShowWatch(host, output);
                     watch = new FightWatch(host, output, battle, world);
                     player = new TouchPlayer(battle, Print);
                     fightWorld = world;
@@ -116,6 +118,7 @@ internal sealed class StoryTrip
                     }
                 }
                 if (watch is null || player is null) return;
+                show?.AfterFrame();
                 watch.AfterFrame();
                 if (watch.Finished && !hashShown && fightWorld is { } fought)
                 {

@@ -41,6 +41,13 @@ public static class BattleScene
         starter.stageObject = BuildStage(root);
         // The player's touches and buttons drive team 1's active fighter.
         root.AddScript<PlayerInputController>();
+        // The trackers and the crowd listen to the fight the starter has just made.
+        var trackers = scene.Add("BattleTrackers");
+        trackers.AddScript<ZV3BattleTracker>();
+        trackers.AddScript<ZV3ComboTracker>();
+        var crowd = scene.Add("ArenaSound").AddScript<ArenaSoundHelper>();
+        crowd.crowdHappy = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdHappyPath);
+        crowd.crowdSad = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdSadPath);
     }
 
     /// <summary>The arena's environment, read by the fighters' environment conditions.</summary>
@@ -81,6 +88,8 @@ public static class BattleScene
         gui.MainAlert.Text = alert;
         gui.PlayerInfo1.AlertText = UiRect.NewNode("Player1Alert", node).AddScript<UiLabel>();
         gui.PlayerInfo2.AlertText = UiRect.NewNode("Player2Alert", node).AddScript<UiLabel>();
+        gui.player1CheerTxt = UiRect.NewNode("Player1Cheer", node).AddScript<UiLabel>();
+        gui.player2CheerTxt = UiRect.NewNode("Player2Cheer", node).AddScript<UiLabel>();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -21,12 +22,79 @@ public class ZV3BattleGUI : FightHudBase
     /// <summary>True while the battle is paused through <see cref="PauseGame"/>.</summary>
     public bool pauseGameUI;
 
+    /// <summary>The cheer over player 1's side at every fifth hit of a combo.</summary>
+    public UiLabel? player1CheerTxt;
+
+    /// <summary>The cheer over player 2's side.</summary>
+    public UiLabel? player2CheerTxt;
+
+    /// <summary>How long a cheer stays up.</summary>
+    public const float CheerSeconds = 1.3f;
+
+    /// <summary>One cheer at a time: a new cheer of either side cuts the running one short.</summary>
+    private RoutineHandle? cheerRoutine;
+
     protected override void OnCreated()
     {
         Instance = this;
         // The HUD lives on the battle screen's object and begins every round.
         Node.ScriptOrAdd<BattleUIManager>();
     }
+
+    /// <summary>A new game starts with both cheers empty.</summary>
+    public override void OnGameBegin(Fighter? player1, Fighter? player2, StageDef? stage)
+    {
+        base.OnGameBegin(player1, player2, stage);
+        if (player1CheerTxt is { Live: true } cheer1) cheer1.Text = "";
+        if (player2CheerTxt is { Live: true } cheer2) cheer2.Text = "";
+    }
+
+    /// <summary>
+    /// Shows the cheer of a combo count over the player's side at the end of the frame and empties it
+    /// <see cref="CheerSeconds"/> later. Counts without a cheer of their own keep the current text.
+    /// </summary>
+    public void ShowCheerText(int comboCount, int playerNum)
+    {
+        EndRoutine(cheerRoutine);
+        cheerRoutine = BeginRoutine(CheerText(comboCount, playerNum == 1 ? player1CheerTxt : player2CheerTxt));
+    }
+
+    private static IEnumerator CheerText(int comboCount, UiLabel? label)
+    {
+        yield return Wait.FrameEnd;
+        if (label is not { Live: true }) yield break;
+        var cheer = CheerOf(comboCount);
+        if (cheer is not null) label.Text = cheer;
+        yield return Wait.Seconds(CheerSeconds);
+        if (label.Live) label.Text = "";
+    }
+
+    /// <summary>
+    /// Fills an alert text: "%combo%" with the combo tracker's count and "%character%" with the fighter's character
+    /// when a fighter is given, "%round%" with the package's round always.
+    /// </summary>
+    public override string SetStringValues(string message, Fighter? fighter)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var text = message;
+        if (fighter is not null)
+        {
+            text = text.Replace("%combo%", Num.Text(ZV3ComboTracker.Instance?.ComboCount ?? 0), StringComparison.Ordinal);
+            if (fighter.Definition is { } character) text = text.Replace("%character%", character.Name, StringComparison.Ordinal);
+        }
+        var world = World ?? FightWorld.Current;
+        return world is null ? text : text.Replace("%round%", Num.Text(world.Round), StringComparison.Ordinal);
+    }
+
+    /// <summary>The cheer of a combo count, or null for a count that has none.</summary>
+    public static string? CheerOf(int comboCount) => comboCount switch
+    {
+        5 => "GOOD!",
+        10 => "GREAT!",
+        15 => "AMAZING!",
+        >= 20 when comboCount % 5 == 0 => "INCREDIBLE!",
+        _ => null,
+    };
 
     /// <summary>
     /// Pausing stops game time (the time scale goes to 0) and the fight package; resuming sets the time scale back to

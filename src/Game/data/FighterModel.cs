@@ -14,6 +14,9 @@ public static class FighterModel
 {
     public const string NameSuffix = "_Model";
 
+    /// <summary>The skeleton's root; its first child is the bone the pose correction puts back at rest.</summary>
+    public const string RootBoneName = "joint_group_rotate";
+
     /// <summary>The template name of a character's model ("012_Model" for "012").</summary>
     public static string TemplateName(string characterId) => characterId + NameSuffix;
 
@@ -34,8 +37,21 @@ public static class FighterModel
         brain.CPU_FromStandUp = new WeightedListOfActions(
             [CPU_Action.Attack, CPU_Action.Block, CPU_Action.MoveBack], [5f, 3f, 2f]);
         node.AddScript<CPUInputController>();
-        node.AddScript<CharacterAnimationHelper>();
+        // The skeleton and floor shadow the pose correction and the shadow work on; the body that slides out of the
+        // fight in a swap is the one the effects dress the model with.
+        var root = new Node(RootBoneName, node);
+        new Node("Root_M", root);
+        var leftFoot = new Node("Toes_L", root);
+        var rightFoot = new Node("Toes_R", root);
+        var back = new Node("Back", root) { LocalPosition = AutoAddComponentCharacter.BackOffset };
+        new Node("BlobShadow", node).AddScript<BlobShadowColor>();
+        var pose = node.AddScript<CharacterAnimationHelper>();
+        pose.rootBone = root;
+        pose.leftFootBone = leftFoot;
+        pose.rightFootBone = rightFoot;
+        pose.back = back;
         FighterEffects.Dress(node.AddScript<CharacterEffects>());
+        pose.body = node.FindChild(FighterEffects.BodyName);
         node.AddScript<CharacterController>();
     }
 

@@ -22,7 +22,14 @@ internal sealed class HookRig : IDisposable
     }
 
     /// <param name="configure">Changes each character before the fight is entered.</param>
-    public HookRig(Action<CharacterInfo>? configure, params string[] enemies)
+    public HookRig(Action<CharacterInfo>? configure, params string[] enemies) : this(configure, flow => flow.EnterStoryBattle(enemies))
+    {
+    }
+
+    /// <summary>"012" with "007" on the bench against "007", "012" and "012T", stepped until both sides may swap.</summary>
+    public static HookRig WithBenches(Action<CharacterInfo>? configure = null) => new(configure, static flow => flow.EnterStoryBattleWithBenches());
+
+    private HookRig(Action<CharacterInfo>? configure, Action<BattleFlowRig> enter)
     {
         Flow = new BattleFlowRig(configure);
         foreach (var character in Flow.Data.Bundle.characterInfos)
@@ -39,7 +46,7 @@ internal sealed class HookRig : IDisposable
             def.UiModel = model;
             character.minDistanceOnIdleToRival = 0f;
         }
-        Flow.EnterStoryBattle(enemies);
+        enter(Flow);
         Host.RunUntil(() => World.Phase == FightPhase.Fighting, 300);
         Place(1m);
     }

@@ -43,6 +43,7 @@ public static class BattleCameraRig
         child.FieldOfView = camera.FieldOfView;
         child.DrawOrder = camera.DrawOrder + 1f;
         child.VisibleLayers = EffectLayers;
+        childNode.AddScript<ChildCameraFollow>()._parentCamera = camera;
         childNode.Active = false;
 
         var controller = cameraNode.AddScript<CameraBattleContronller>();

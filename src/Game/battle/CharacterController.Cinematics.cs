@@ -144,6 +144,7 @@ public partial class CharacterController
         stats?.OnAttackStart(attackData);
         var rival = Rival;
         rival?.CharacterDataSystem?.TakeDamage(stats?.returnHitDamage ?? 0f);
+        if (ControlsScript is { } attacker) ZV3ComboTracker.Instance?.UFE_OnHit(null, null, null, attacker, rival?.ControlsScript);
         stats?.OnHit(attackData);
         ControlsScriptHelper.Of(rival?.ControlsScript)?.InvockEventOnBeHit(attackData as DataCharacter.CharacterData.AttackDataUFE, this);
         currentSkillCinematicCount++;

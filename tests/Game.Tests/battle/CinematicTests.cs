@@ -40,6 +40,8 @@ public sealed class CinematicTests : IDisposable
         int beHits = 0;
         ControlsScriptHelper.Of(rival.ControlsScript)!.AddEventOnBeHit((_, by) => { if (by == rig.P1) beHits++; });
         var lifeBefore = rival.ControlsScript!.Life;
+        var combo = ZV3ComboTracker.Instance!;
+        int comboBefore = combo.m_currentAttacker == 1 ? combo.ComboCount : 0;
 
         var cinematic = CastSkill3();
         Assert.True(cinematic.Node.Active);
@@ -58,6 +60,9 @@ public sealed class CinematicTests : IDisposable
         Assert.Equal(2, Cinematic("onHit").Count());
         Assert.Single(Cinematic("onStopped"));
         Assert.True(rival.ControlsScript.Life < lifeBefore);
+        // The cinematic's hits run side 1's combo on.
+        Assert.Equal(1, combo.m_currentAttacker);
+        Assert.Equal(comboBefore + 2, combo.ComboCount);
         Assert.False(rig.P1.isPlayingCinematic);
         Assert.False(rig.Executor1.IsSkillPlaying);
         Assert.True(camera.Enabled);

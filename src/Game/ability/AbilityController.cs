@@ -211,8 +211,9 @@ public class AbilityController
     public void DisableStatus(DataAbility.StatusData? statusData)
     {
         if (statusData is null || CurrentStatuses() is not { } list) return;
-        foreach (var s in list)
-            if (s.IsEqualAbilityInfo(statusData)) s.Enable.Value = false;
+        // By position: switching a status off runs the actions that follow it, and they may add statuses here.
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsEqualAbilityInfo(statusData)) list[i].Enable.Value = false;
     }
 
     /// <summary>Turns off every status of that configuration; the instances stay in the list.</summary>
@@ -234,7 +235,7 @@ public class AbilityController
     {
         if (amount <= 0 || CurrentStatuses() is not { } list) return;
         int counted = 0;
-        // A status switched off may switch others on through their own wiring; index by position so the walk survives.
+        // By position, for the same reason as in DisableStatus.
         for (int i = 0; i < list.Count && counted < amount; i++)
         {
             var s = list[i];

@@ -232,6 +232,32 @@ public sealed class AbilityControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_status_added_while_statuses_are_switched_off_joins_the_list_without_breaking_the_walk()
+    {
+        var (_, controller) = Assigned();
+        var burn = Status("Burn", Type.Negative);
+        var first = StatusRecord(burn, controller);
+        var second = StatusRecord(burn, controller);
+        var ash = StatusRecord(Status("Ash", Type.Negative), controller);
+        // Ending the burn leaves ash behind, as an action following the burn's switch would.
+        first.Enable.onChangeValue += () =>
+        {
+            if (!first.Enable.Value && !controller.HasStatusExisted(ash)) controller.AddStatus(ash);
+        };
+        foreach (var s in new[] { first, second })
+        {
+            controller.AddStatus(s);
+            s.Enable.Value = true;
+        }
+
+        controller.DisableNegativeStatus(1);
+
+        Assert.False(first.Enable.Value);
+        Assert.False(second.Enable.Value);
+        Assert.Equal([first, second, ash], controller.GetNegativeStatus());
+    }
+
+    [Fact]
     public void A_command_joins_its_conditions_by_the_formula_into_one_condition_every_action_shares()
     {
         var (me, controller) = Assigned();

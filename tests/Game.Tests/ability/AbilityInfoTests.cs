@@ -136,6 +136,23 @@ public sealed class AbilityInfoTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_nature_shows_a_localised_name_and_an_export_keeps_its_owner_by_identity()
+    {
+        Locale.CurrentLanguageStrings["ab_1"] = "Hits hard. ";
+        var passive = new DataAbility.PassiveData(new PassiveInfo { Name = "IronSkin", localizationKey = "ab_1" }, null);
+        var status = new DataAbility.StatusData(new StatusInfo { Name = "Burn", localizationKey = "ab_1" }, null);
+        var owner = new object();
+
+        var copy = passive.Export(owner);
+
+        Assert.Equal("IronSkin", passive.Name);
+        Assert.Equal("Burn", status.Name);
+        Assert.Same(owner, copy.Group);
+        Assert.NotSame(copy.Group, passive.Export(new object()).Group);
+        Assert.True(copy.IsEqualAbilityInfo(passive));
+    }
+
+    [Fact]
     public void Bundle_records_follow_the_bundle_order_without_a_group()
     {
         var a1 = new AbilityInfo { id = "a1" };

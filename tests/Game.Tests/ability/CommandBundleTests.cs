@@ -57,6 +57,27 @@ public sealed class CommandBundleTests
         Assert.Equal(0.4f, copy.saveConditionSetupsData.GetData<ConditionRatioData>().scalePercent);
     }
 
+    [Fact]
+    public void Copied_bundles_share_their_condition_and_action_kinds_and_copy_the_inline_preset()
+    {
+        var setups = new ConditionHealth();
+        var action = new RecordingAction();
+        var condition = new CommandBundeConditionSetups { conditionSetups = setups, conditionSetupsData = new ConditionHealthData { health = 30f } };
+        var actionBundle = new CommandBundleAction { abilityAction = action };
+        var command = new Command();
+        command.bundeConditionSetups.Add(condition);
+        command.bundleActions.Add(actionBundle);
+
+        var copy = command.Clone();
+
+        var copiedCondition = Assert.Single(copy.bundeConditionSetups);
+        Assert.Same(setups, copiedCondition.conditionSetups);
+        Assert.NotSame(condition.conditionSetupsData, copiedCondition.conditionSetupsData);
+        Assert.Equal(30f, Assert.IsType<ConditionHealthData>(copiedCondition.conditionSetupsData).health);
+        Assert.Same(action, Assert.Single(copy.bundleActions).abilityAction);
+        Assert.Null(new CommandBundeConditionSetups().Clone().conditionSetupsData);
+    }
+
     private static PassiveInfo AbilityWithOneRule()
     {
         var action = new CommandBundleAction();

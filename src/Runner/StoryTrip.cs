@@ -47,6 +47,7 @@ internal sealed class StoryTrip
     private int frames;
     private bool teamsShown;
     private FightWatch? watch;
+    private AbilityWatch? abilityWatch;
     private TouchPlayer? player;
     private int framesAfterWin;
 
@@ -103,10 +104,12 @@ internal sealed class StoryTrip
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
                     watch = new FightWatch(host, output, battle, world);
+                    abilityWatch = new AbilityWatch(host, output, battle, world);
                     player = new TouchPlayer();
                 }
                 if (watch is null || player is null) return;
                 watch.AfterFrame();
+                abilityWatch?.AfterFrame();
                 if (!watch.Finished)
                 {
                     player.AfterFrame(battle);
@@ -123,6 +126,7 @@ internal sealed class StoryTrip
     private void Leave()
     {
         watch?.Detach();
+        abilityWatch?.Detach();
         watch = null;
         stage = Stage.Leaving;
         Print("leaving the battle for the main menu");

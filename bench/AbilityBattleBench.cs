@@ -11,8 +11,9 @@ namespace Zorvane3D.Bench;
 /// The story battle of <see cref="StoryBattleStepBench"/> (three against three, side 1 played by the same touch cycle)
 /// with every shipped character's abilities assigned: two line-ups between them field all the characters, each with
 /// its passives unlocked, so natures, passives, bundle abilities and the statuses they add all run. Targets: at most
-/// 20 µs median a step, no bytes in steps where no ability action runs. After the last iteration it prints the split:
-/// median, bytes in steps without an ability action, bytes per ability action run.
+/// 20 µs median a step, no bytes in steps where no ability action runs (nor a fighter event, whose texts and effects
+/// allocate by themselves). After the last iteration it prints the split: median, bytes in those quiet steps, bytes
+/// per ability action run.
 /// </summary>
 [MemoryDiagnoser]
 public class AbilityBattleBench
@@ -63,29 +64,36 @@ public class AbilityBattleBench
     public void Cleanup()
     {
         EnterBattle();
-        var ticks = new List<long>();
+        var ticks = new List<long>(steps[LineUp]);
         long quietBytes = 0, runBytes = 0;
         int quietSteps = 0, runs = 0;
         for (int i = 0; i < steps[LineUp]; i++)
         {
             int before = Runs();
+            int eventsBefore = fighterEvents;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             StepOnce();
             ticks.Add(Stopwatch.GetTimestamp() - start);
             long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
             int ran = Runs() - before;
-            if (ran == 0) { quietBytes += used; quietSteps++; }
-            else { runBytes += used; runs += ran; }
+            if (ran == 0 && fighterEvents == eventsBefore) { quietBytes += used; quietSteps++; }
+            else if (ran > 0) { runBytes += used; runs += ran; }
         }
         LeaveBattle();
         var sorted = ticks.Order().ToArray();
         double medianUs = sorted[sorted.Length / 2] * 1e6 / Stopwatch.Frequency;
         Console.WriteLine("// ability battle " + LineUp + ": " + steps[LineUp] + " steps, median " + medianUs.ToString("0.00") + " µs a step; " +
-                          quietSteps + " steps without an ability action allocated " + quietBytes + " bytes; " + runs + " action runs, " +
+                          quietSteps + " steps without an ability action or fighter event allocated " + quietBytes + " bytes; " + runs + " action runs, " +
                           (runs == 0 ? 0 : runBytes / runs) + " bytes a run");
         host.Dispose();
     }
+
+    // Fighter events (hits, blocks, attacks, health changes) allocate their texts and effects by themselves: a step
+    // with one but no ability action is neither quiet nor an ability's.
+    private int fighterEvents;
+
+    private void OnFighterEvent() => fighterEvents++;
 
     private int Runs() => fighters.Sum(static f => f.abilityActionRuns);
 
@@ -125,6 +133,15 @@ public class AbilityBattleBench
         RunUntil(() => manager.BattleManager.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 2000);
         frame = 0;
         fighters = [.. manager.BattleManager.Team1.Concat(manager.BattleManager.Team2).Select(f => f.CharacterDataSystem).OfType<CharacterDataSystem>()];
+        foreach (var stats in fighters)
+        {
+            stats.onHit += OnFighterEvent;
+            stats.onHitBlock += OnFighterEvent;
+            stats.onAttackStart += OnFighterEvent;
+            stats.onAttackEnd += OnFighterEvent;
+            stats.onHealthUp += OnFighterEvent;
+            stats.onHealthDown += OnFighterEvent;
+        }
     }
 
     private static void LeaveBattle()

@@ -50,6 +50,7 @@ internal sealed class StoryTrip
     private bool teamsShown;
     private FightWatch? watch;
     private ShowWatch? show;
+    private AbilityWatch? abilityWatch;
     private TouchPlayer? player;
     private int framesAfterWin;
     private FightWorld? fightWorld;
@@ -109,6 +110,7 @@ internal sealed class StoryTrip
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
                     show = new ShowWatch(host, output);
                     watch = new FightWatch(host, output, battle, world);
+                    abilityWatch = new AbilityWatch(host, output, battle, world);
                     player = new TouchPlayer(battle, Print);
                     fightWorld = world;
                     if (ZV3BattleGUI.Instance is { } screen)
@@ -120,6 +122,7 @@ internal sealed class StoryTrip
                 if (watch is null || player is null) return;
                 show?.AfterFrame();
                 watch.AfterFrame();
+                abilityWatch?.AfterFrame();
                 if (watch.Finished && !hashShown && fightWorld is { } fought)
                 {
                     hashShown = true;
@@ -142,6 +145,7 @@ internal sealed class StoryTrip
     private void Leave()
     {
         watch?.Detach();
+        abilityWatch?.Detach();
         watch = null;
         stage = Stage.Leaving;
         Print("leaving the battle for the main menu");

@@ -25,6 +25,12 @@ internal sealed class AbilityEventBinding
     internal void OnDiscrete()
     {
         if (record.ability is { } ability && !ability.Enable.Value) return;
+        Run();
+    }
+
+    private void Run()
+    {
+        if (record.characterDataSystem is { } fighter) fighter.abilityActionRuns++;
         action.OnEvent(record);
     }
 
@@ -57,14 +63,14 @@ internal sealed class AbilityEventBinding
             if (lastRun < clock)
             {
                 lastRun = clock;
-                action.OnEvent(record);
+                Run();
             }
             return;
         }
         while (lastRun < clock)
         {
             lastRun += step;
-            action.OnEvent(record);
+            Run();
         }
     }
 

@@ -25,8 +25,12 @@ public class ChangeRatio : AbilityAction
             data.numberStatus += picked.Count;
             foreach (var status in picked)
             {
-                if (data.defineChange == ChangeRatioData.DefineChange.Add) status.Ratio.Add(term);
-                else if (data.defineChange == ChangeRatioData.DefineChange.AddScaleItself) status.Ratio.AddScale(term);
+                // Each chance gets its own term reading the shared one: a chain links its terms, so one term object
+                // appended to two chains would join them, and a third append would close a loop.
+                var own = new Calculation { configValue = term };
+                term.AddChangeValueListener(own);
+                if (data.defineChange == ChangeRatioData.DefineChange.Add) status.Ratio.Add(own);
+                else if (data.defineChange == ChangeRatioData.DefineChange.AddScaleItself) status.Ratio.AddScale(own);
             }
         }
         SetEvent(characterStatsControl, data);

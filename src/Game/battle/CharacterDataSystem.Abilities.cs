@@ -5,6 +5,9 @@ namespace Kavelin.Zorvane3D;
 
 public partial class CharacterDataSystem
 {
+    /// <summary>How many times an ability action wired for this fighter has run; the step measurements read it.</summary>
+    internal int abilityActionRuns;
+
     /// <summary>
     /// A timed ability came on: its notice over the side of the fighter it works on, and its status look on that
     /// side's active fighter.

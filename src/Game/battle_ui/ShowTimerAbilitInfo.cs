@@ -113,7 +113,13 @@ public class ShowTimerAbilitInfo : Script
             if (Same(info.ability, ability)) info.scale = 0f;
     }
 
-    public int GetNumberRemain() => infos.Count(i => i.scale > 0f);
+    public int GetNumberRemain()
+    {
+        int live = 0;
+        foreach (var info in infos)
+            if (info.scale > 0f) live++;
+        return live;
+    }
 
     public void SetNumberRemainValue(int number)
     {

@@ -280,6 +280,19 @@ public sealed class StatisticActionTests : IDisposable
         Assert.Equal(expected > life ? 1 : 0, ups);
     }
 
+    [Fact]
+    public void A_fighter_that_is_down_is_not_healed_back_to_life()
+    {
+        var stats = rig.Stats1;
+        Give(new Recovery(), new RecoveryData { defineChange = RecoveryData.DefineChange.AddHealth, value = 100f, onEvent = Event.OnHitBlock });
+        stats.TakeDamage(100000f);
+        Assert.True(stats.controlsScript!.Dead);
+
+        stats.OnHitBlock(null);
+
+        Assert.Equal(0f, stats.GetCurrentHealth());
+    }
+
     [Theory]
     [InlineData(EnergyData.DefineChange.Add, 10f, 40f, 50f)]
     [InlineData(EnergyData.DefineChange.AddScaleItself, 0.5f, 40f, 60f)]

@@ -196,6 +196,23 @@ public sealed class StatusActionTests : IDisposable
     }
 
     [Fact]
+    public void A_chance_change_moves_every_picked_status_by_its_share_however_many_share_the_term()
+    {
+        var poison = ActionRig.Status("Poison", Type.Negative);
+        var burn = ActionRig.Status("Burn", Type.Negative);
+        rig.Give(1, (new AddStatus(), GiveOnHit(poison)), (new AddStatus(), GiveOnHit(burn)));
+        rig.Stats1.OnHit(null);
+        rig.Give(2, (new ChangeRatio(), new ChangeRatioData { actionStatusType = ActionStatusType.NegativeTrait, value = -0.5f, onEvent = Event.OnHitBlock }));
+        rig.Give(2, (new ChangeRatio(), new ChangeRatioData { actionStatusType = ActionStatusType.CustomList, statusInfos = [poison, burn], value = 0.2f, onEvent = Event.OnHitBlock }));
+
+        rig.Stats2.OnHitBlock(null);
+        rig.Stats2.OnHitBlock(null);
+
+        Assert.Equal(0.7f, On2(poison)[0].Ratio.Value, 4);
+        Assert.Equal(0.7f, On2(burn)[0].Ratio.Value, 4);
+    }
+
+    [Fact]
     public void A_character_resisting_forty_percent_of_a_status_gets_it_about_six_times_in_ten()
     {
         var burn = ActionRig.Status("Burn", Type.Negative);

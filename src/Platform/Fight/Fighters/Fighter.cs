@@ -80,7 +80,23 @@ public sealed class Fighter : Script
 
     public FighterState State { get; set; }
     public FighterSubState SubState { get; set; }
-    public BasicMove BasicMove { get; set; }
+    public BasicMove BasicMove
+    {
+        get => basicMove;
+        set
+        {
+            basicMove = value;
+            idleOwed = false;
+        }
+    }
+
+    private BasicMove basicMove;
+
+    /// <summary>
+    /// A return to idle a pending retry put off: it is played in the first step the retry is gone, unless another
+    /// basic move or a move came first.
+    /// </summary>
+    private bool idleOwed;
 
     /// <summary>Seconds of stun left; at most 0.001 counts as not stunned.</summary>
     public Q32 StunLeft { get; set; }
@@ -103,7 +119,17 @@ public sealed class Fighter : Script
     public MoveSetRunner MoveSet { get; private set; } = null!;
     public BodyBoxes BodyBoxes { get; private set; } = null!;
 
-    public MoveRun? CurrentMove { get; internal set; }
+    public MoveRun? CurrentMove
+    {
+        get => currentMove;
+        internal set
+        {
+            currentMove = value;
+            if (value is not null) idleOwed = false;
+        }
+    }
+
+    private MoveRun? currentMove;
     public MoveDef? StoredMove { get; internal set; }
     public Q32 StoredMoveTime { get; set; }
 
@@ -258,7 +284,7 @@ public sealed class Fighter : Script
         if (bounceLeft > Q32.Zero)
         {
             bounceLeft = Q32.CountDown(bounceLeft, dt);
-            if (bounceLeft == Q32.Zero && State != FighterState.Down && !juggled && !Stunned && MayAutoIdle()) MoveSet.PlayBasic(BasicMove.Idle);
+            if (bounceLeft == Q32.Zero && State != FighterState.Down && !juggled && !Stunned) ReturnToIdle();
         }
 
         if (StoredMove is not null) ResolveStoredMove(ext); // Resolve the stored move
@@ -289,6 +315,7 @@ public sealed class Fighter : Script
                 SubState = FighterSubState.Resting;
                 MoveSet.PlayBasic(BasicMove.Idle);
             }
+            else if (idleOwed && MayAutoIdle()) MoveSet.PlayBasic(BasicMove.Idle);
         }
 
         Physics.Integrate(dt); // Physics integration
@@ -309,7 +336,7 @@ public sealed class Fighter : Script
             }
         }
         if (SubState is FighterSubState.Stunned or FighterSubState.Blocking) SubState = FighterSubState.Resting;
-        if (CurrentMove is null && MayAutoIdle()) MoveSet.PlayBasic(BasicMove.Idle);
+        if (CurrentMove is null) ReturnToIdle();
     }
 
     private void ResolveStoredMove(IFighterExtension ext)
@@ -365,14 +392,25 @@ public sealed class Fighter : Script
         if (run.CurrentFrame < run.TotalFrames) return;
         EndMove();
         if (StoredMove is not null) ResolveStoredMove(ext);
-        if (CurrentMove is null && State == FighterState.Stand && !Stunned && MayAutoIdle())
+        if (CurrentMove is null && State == FighterState.Stand && !Stunned)
         {
-            if (SubState is FighterSubState.Stunned) SubState = FighterSubState.Resting;
-            MoveSet.PlayBasic(BasicMove.Idle);
+            if (!MayAutoIdle()) idleOwed = true;
+            else
+            {
+                if (SubState is FighterSubState.Stunned) SubState = FighterSubState.Resting;
+                MoveSet.PlayBasic(BasicMove.Idle);
+            }
         }
     }
 
     /// <summary>While a retry is pending, the automatic return to idle happens only from a few moves.</summary>
+    /// <summary>Returns to idle now, or owes it while a pending retry holds the fighter's pose.</summary>
+    private void ReturnToIdle()
+    {
+        if (MayAutoIdle()) MoveSet.PlayBasic(BasicMove.Idle);
+        else idleOwed = true;
+    }
+
     private bool MayAutoIdle()
     {
         if (!Extension.Executor.RetryPending) return true;
@@ -399,7 +437,7 @@ public sealed class Fighter : Script
         State = FighterState.Stand;
         SubState = FighterSubState.Resting;
         StunLeft = Q32.Zero;
-        if (MayAutoIdle()) MoveSet.PlayBasic(BasicMove.Idle);
+        ReturnToIdle();
     }
 
     /// <summary>Seconds left lying down, or standing up once that began.</summary>

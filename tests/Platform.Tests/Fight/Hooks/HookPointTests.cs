@@ -137,6 +137,35 @@ public sealed class HookPointTests
         rig.Host.Step(40);
         Assert.Equal(BasicMove.BlockingHighHit, rig.P2.BasicMove);
         Assert.Equal(FighterSubState.Resting, rig.P2.SubState);
+
+        // Once the retry is gone the put-off return to idle is played, and told.
+        var told = new List<BasicMove>();
+        rig.World.Events.BasicMoveStarted += (move, fighter) => { if (fighter == rig.P2) told.Add(move); };
+        rig.Ext2.RetryPending = false;
+        rig.Host.Step();
+        Assert.Equal(BasicMove.Idle, rig.P2.BasicMove);
+        Assert.Equal([BasicMove.Idle], told);
+    }
+
+    [Fact]
+    public void A_move_that_ends_while_a_retry_is_pending_returns_to_idle_once_the_retry_is_gone()
+    {
+        using var rig = new FightRig().Fighting(gap: 5m);
+        var told = new List<BasicMove>();
+        rig.World.Events.BasicMoveStarted += (move, fighter) => { if (fighter == rig.P1) told.Add(move); };
+        rig.Ext1.RetryPending = true;
+        rig.Attack(rig.P1, "Jab");
+        rig.Host.Step(40);
+        Assert.Null(rig.P1.CurrentMove);
+        Assert.Empty(told);
+
+        rig.Host.Step(10);
+        Assert.Empty(told);
+        rig.Ext1.RetryPending = false;
+        rig.Host.Step();
+        Assert.Equal([BasicMove.Idle], told);
+        rig.Host.Step(10);
+        Assert.Single(told);
     }
 
     [Fact]

@@ -1,0 +1,148 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// Tells the abilities of the runner's fight as a player notices them: a status's name coming on and going off over a
+/// fighter (with its stack when it stacks), a fighter's hits growing stronger or weaker, and the life and energy that
+/// abilities give, gathered until they stop for a moment. Energy counts only when the fighter gains it away from any
+/// blow, so the energy hits give by themselves is left out.
+/// </summary>
+internal sealed class AbilityWatch
+{
+    /// <summary>Frames without a heal or energy gain after which the gathered amount is told.</summary>
+    public const int QuietFrames = 60;
+
+    private readonly Host host;
+    private readonly TextWriter output;
+    private readonly BattleManager battle;
+    private readonly FightWorld world;
+    private readonly Dictionary<(CharacterController, string), int> statusesOn = new();
+    private readonly Dictionary<CharacterController, float> damageScale = new();
+    private readonly Dictionary<CharacterController, float> lastEnergy = new();
+    private readonly Dictionary<CharacterController, (float Life, float Energy, long Frame)> gathered = new();
+    private readonly HashSet<Fighter> inBlows = new();
+
+    public AbilityWatch(Host host, TextWriter output, BattleManager battle, FightWorld world)
+    {
+        this.host = host;
+        this.output = output;
+        this.battle = battle;
+        this.world = world;
+        world.Events.LifeChanged += OnLifeChanged;
+        world.Events.Struck += OnBlow;
+        world.Events.Blocked += OnBlow;
+    }
+
+    /// <summary>Stops listening; the fight is left.</summary>
+    public void Detach()
+    {
+        world.Events.LifeChanged -= OnLifeChanged;
+        world.Events.Struck -= OnBlow;
+        world.Events.Blocked -= OnBlow;
+    }
+
+    /// <summary>Looks at every fighter's statuses, hit strength and energy once the frame has run.</summary>
+    public void AfterFrame()
+    {
+        foreach (var member in battle.Team1.Concat(battle.Team2))
+        {
+            if (member is null || !member.Live) continue;
+            WatchStatuses(member);
+            WatchDamage(member);
+            WatchEnergy(member);
+        }
+        inBlows.Clear();
+        TellQuietGains();
+    }
+
+    private void WatchStatuses(CharacterController fighter)
+    {
+        if (fighter.AbilityController is not { } abilities) return;
+        var counts = new Dictionary<string, int>();
+        foreach (var list in abilities.statuses.Values)
+            foreach (var status in list)
+                if (status.Enable.Value) counts[status.Name] = counts.GetValueOrDefault(status.Name) + 1;
+        foreach (var (name, count) in counts)
+        {
+            int before = statusesOn.GetValueOrDefault((fighter, name));
+            if (count == before) continue;
+            statusesOn[(fighter, name)] = count;
+            string stack = count > 1 || before > 0 ? " x" + Num.Text(count) : "";
+            Tell(NameOf(fighter) + ": " + name + (before == 0 ? " on" : "") + stack);
+        }
+        foreach (var ((who, name), before) in statusesOn.ToList())
+        {
+            if (!ReferenceEquals(who, fighter) || before == 0 || counts.ContainsKey(name)) continue;
+            statusesOn[(who, name)] = 0;
+            Tell(NameOf(fighter) + ": " + name + " off");
+        }
+    }
+
+    /// <summary>The share by which abilities scale the fighter's hits, told in whole percent when it moves.</summary>
+    private void WatchDamage(CharacterController fighter)
+    {
+        if (fighter.CharacterDataSystem is not { } stats) return;
+        float scale = stats.bonusScaleHitDamage.Value;
+        float before = damageScale.GetValueOrDefault(fighter, 1f);
+        if (MathF.Abs(scale - before) < 0.005f) return;
+        damageScale[fighter] = scale;
+        int percent = (int)MathF.Round((scale - 1f) * 100f);
+        Tell(NameOf(fighter) + (percent == 0 ? " hits as usual again" : " hits " + (percent > 0 ? "+" : "") + Num.Text(percent) + "% harder"));
+    }
+
+    private void WatchEnergy(CharacterController fighter)
+    {
+        if (fighter.CharacterDataSystem is not { } stats) return;
+        float energy = stats.currentEPS;
+        float before = lastEnergy.GetValueOrDefault(fighter, energy);
+        lastEnergy[fighter] = energy;
+        if (energy <= before || fighter.ControlsScript is not { } f || inBlows.Contains(f)) return;
+        Gather(fighter, 0f, energy - before);
+    }
+
+    private void OnBlow(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
+    {
+        inBlows.Add(attacker);
+        inBlows.Add(defender);
+    }
+
+    private void OnLifeChanged(Fighter fighter, Q32 before, Q32 after)
+    {
+        float healed = (after - before).ToFloat();
+        if (healed <= 0f || ControllerOf(fighter) is not { } controller) return;
+        Gather(controller, healed, 0f);
+    }
+
+    private void Gather(CharacterController fighter, float life, float energy)
+    {
+        var sum = gathered.GetValueOrDefault(fighter);
+        gathered[fighter] = (sum.Life + life, sum.Energy + energy, host.Time.FrameNumber);
+    }
+
+    private void TellQuietGains()
+    {
+        foreach (var (fighter, sum) in gathered.ToList())
+        {
+            if (host.Time.FrameNumber - sum.Frame < QuietFrames) continue;
+            gathered.Remove(fighter);
+            if (sum.Life >= 1f) Tell(NameOf(fighter) + " heals " + Num.Text((int)sum.Life) + " life");
+            if (sum.Energy >= 1f) Tell(NameOf(fighter) + " gains " + Num.Text((int)sum.Energy) + " energy");
+        }
+    }
+
+    private CharacterController? ControllerOf(Fighter fighter)
+    {
+        foreach (var member in battle.Team1.Concat(battle.Team2))
+            if (member is { Live: true } && ReferenceEquals(member.ControlsScript, fighter)) return member;
+        return null;
+    }
+
+    private static string NameOf(CharacterController fighter) =>
+        fighter.CharacterData?.Name ?? DataCharacter.GetKeyOnName(fighter.Node.Name);
+
+    private void Tell(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+}

@@ -18,7 +18,7 @@ internal sealed class PointerRouter
 
     private sealed class Track
     {
-        public required int Id;
+        public int Id;
         public bool Down;
         public Vector2 PressPosition;
         public Node? PressNode;
@@ -28,6 +28,13 @@ internal sealed class PointerRouter
         public ViewCamera? PressCamera;
         public readonly List<Node> Hovered = new();
         public bool Seen;
+
+        /// <summary>As new, for the pointer with the given id.</summary>
+        public void Reset(int id)
+        {
+            (Id, Down, PressPosition, PressNode, DragNode, Dragging, MayClick, PressCamera, Seen) = (id, false, default, null, null, false, false, null, false);
+            Hovered.Clear();
+        }
     }
 
     /// <summary>
@@ -44,6 +51,8 @@ internal sealed class PointerRouter
     // Copies of nodes' script lists being delivered to, one per delivery under way (a receiver may start another).
     private readonly Stack<List<Script>> spareScriptLists = new();
     private readonly List<Track> tracks = new();
+    // Tracks of pointers that went away, kept for the next ones.
+    private readonly List<Track> spareTracks = new();
     // Reused every frame: copies of the lists that receivers' code may change while they are walked.
     private readonly List<Track> tracksSeen = new();
     private readonly List<Node> moveTargets = new();
@@ -79,16 +88,29 @@ internal sealed class PointerRouter
             if (t.Seen) continue;
             EndPress(t, Vector2.Zero, Vector2.Zero, null, canceled: true);
             UpdateHover(t, null, null, t.PressPosition, Vector2.Zero);
-            tracks.Remove(t);
+            Retire(t);
         }
         tracksSeen.Clear();
+    }
+
+    private void Retire(Track t)
+    {
+        tracks.Remove(t);
+        spareTracks.Add(t);
     }
 
     private Track TrackOf(int id)
     {
         foreach (var t in tracks)
             if (t.Id == id) return t;
-        var made = new Track { Id = id };
+        Track made;
+        if (spareTracks.Count > 0)
+        {
+            made = spareTracks[^1];
+            spareTracks.RemoveAt(spareTracks.Count - 1);
+        }
+        else made = new Track();
+        made.Reset(id);
         tracks.Add(made);
         return made;
     }
@@ -122,7 +144,7 @@ internal sealed class PointerRouter
             EndPress(t, position, delta, top, canceled);
             if (!hoversWhenUp) UpdateHover(t, null, null, position, delta);
         }
-        if (ended && !hoversWhenUp) tracks.Remove(t);
+        if (ended && !hoversWhenUp) Retire(t);
     }
 
     private static Details DetailsOf(Track t, Vector2 position, Vector2 delta) =>

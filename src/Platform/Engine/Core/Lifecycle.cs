@@ -97,9 +97,9 @@ internal sealed class Lifecycle
     public void RefreshScript(Script s)
     {
         if (s.destroyed) return;
-        startsMayBeDue = true;
         if (s.enabled && s.node.activeInTree)
         {
+            startsMayBeDue = true;
             if (holdDepth > 0 && !s.created) return;
             SwitchUp(s);
         }
@@ -123,7 +123,8 @@ internal sealed class Lifecycle
                 bool a = n.ComputeActiveInTree();
                 if (a == n.activeInTree) continue;
                 n.activeInTree = a;
-                startsMayBeDue = true;
+                // Only a node switched on can make a waiting script ready.
+                if (a) startsMayBeDue = true;
                 changed.Add(n);
             }
             foreach (var n in changed)
@@ -220,14 +221,17 @@ internal sealed class Lifecycle
     {
         if (pendingStart.Count == 0 || !startsMayBeDue) return;
         startsMayBeDue = false;
+        bool anyStarted = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var s = pendingStart[i];
             if (s.started || s.destroyed || !s.created || !s.enabled || !s.node.activeInTree) continue;
             s.started = true;
+            anyStarted = true;
             if ((s.hooks & HookMask.FirstFrame) != 0) Call(s, static x => x.OnFirstFrame(), "OnFirstFrame");
         }
-        pendingStart.RemoveAll(static s => s.started || s.destroyed);
+        // Destroyed scripts leave the list at the end of the frame anyway; the walk is long when many wait.
+        if (anyStarted) pendingStart.RemoveAll(static s => s.started || s.destroyed);
     }
 
     public void RunSteps()

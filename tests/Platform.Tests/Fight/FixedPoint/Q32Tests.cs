@@ -132,4 +132,62 @@ public sealed class Q32Tests
         Assert.Equal(QVec3.Zero, v - v);
         Assert.Equal(new System.Numerics.Vector3(3, 4, 0), v.ToVector3());
     }
+
+    /// <summary>The product in 128-bit arithmetic, rounded half away from zero, then saturated.</summary>
+    private static long ReferenceProduct(long a, long b)
+    {
+        Int128 p = (Int128)a * b;
+        Int128 half = (Int128)1 << 31;
+        p = p >= 0 ? (p + half) >> 32 : -((-p + half) >> 32);
+        return p > long.MaxValue ? long.MaxValue : p < long.MinValue ? long.MinValue : (long)p;
+    }
+
+    private static long ReferenceProduct(long a, int b)
+    {
+        Int128 p = (Int128)a * b;
+        return p > long.MaxValue ? long.MaxValue : p < long.MinValue ? long.MinValue : (long)p;
+    }
+
+    [Theory]
+    [InlineData(0L, 0L)]
+    [InlineData(long.MinValue, long.MinValue)]
+    [InlineData(long.MinValue, long.MaxValue)]
+    [InlineData(long.MaxValue, long.MaxValue)]
+    [InlineData(long.MinValue, 1L << 32)]
+    [InlineData(long.MinValue, -(1L << 32))]
+    [InlineData(long.MaxValue, 1L << 32)]
+    [InlineData(long.MaxValue, (1L << 32) + 1)]
+    [InlineData(long.MinValue, 1L)]
+    [InlineData(-1L, 1L << 31)]
+    [InlineData(1L, 1L << 31)]
+    [InlineData(-1L, (1L << 31) - 1)]
+    [InlineData(3L << 31, -(1L << 31))]
+    [InlineData(-(1L << 62), 2L << 32)]
+    [InlineData(-(1L << 62), (2L << 32) + 1)]
+    [InlineData(0L, long.MinValue)]
+    public void Products_round_half_away_from_zero_and_saturate_at_the_edges(long a, long b)
+    {
+        Assert.Equal(ReferenceProduct(a, b), (Q32.FromRaw(a) * Q32.FromRaw(b)).Raw);
+        Assert.Equal(ReferenceProduct(b, a), (Q32.FromRaw(b) * Q32.FromRaw(a)).Raw);
+    }
+
+    [Fact]
+    public void Products_match_exact_arithmetic_over_every_range_of_magnitudes()
+    {
+        var random = new Random(20261219);
+        for (int i = 0; i < 200_000; i++)
+        {
+            // Random magnitudes from tiny to full width, with random signs.
+            long a = random.NextInt64() >> random.Next(64), b = random.NextInt64() >> random.Next(64);
+            if (random.Next(2) == 0) a = -a;
+            if (random.Next(2) == 0) b = -b;
+            int c = random.Next() >> random.Next(32);
+            if (random.Next(2) == 0) c = -c;
+            Assert.Equal(ReferenceProduct(a, b), (Q32.FromRaw(a) * Q32.FromRaw(b)).Raw);
+            Assert.Equal(ReferenceProduct(a, c), (Q32.FromRaw(a) * c).Raw);
+        }
+        Assert.Equal(long.MinValue, (Q32.FromRaw(long.MinValue) * int.MaxValue).Raw);
+        Assert.Equal(long.MaxValue, (Q32.FromRaw(long.MinValue) * -1).Raw);
+        Assert.Equal(long.MinValue, (Q32.FromRaw(long.MinValue) * 1).Raw);
+    }
 }

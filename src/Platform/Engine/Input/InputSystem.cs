@@ -37,6 +37,7 @@ internal sealed class InputSystem
     private readonly List<Finger> spareFingers = new();
     private readonly List<int> ignoredFingers = new();
     private Touch[] touches = Array.Empty<Touch>();
+    private readonly List<Touch[]> snapshotArrays = new();
     private readonly bool[] keysHeld = new bool[KeyCount];
     private readonly bool[] keysPressed = new bool[KeyCount];
     private readonly bool[] keysReleased = new bool[KeyCount];
@@ -182,13 +183,24 @@ internal sealed class InputSystem
 
         if (!SameTouches())
         {
-            touches = fingers.Count == 0 ? Array.Empty<Touch>() : new Touch[fingers.Count];
+            touches = SnapshotArray(fingers.Count);
             for (int i = 0; i < touches.Length; i++) touches[i] = TouchOf(fingers[i]);
         }
         UpdatePointer();
     }
 
-    /// <summary>True when the last snapshot already holds every finger as it is now; a snapshot is never changed, so it is kept.</summary>
+    /// <summary>
+    /// The snapshot's array for a number of fingers: one per count, rewritten when the fingers change, as a snapshot
+    /// is read within its frame and a finger's every press, move and lift would otherwise make a new one.
+    /// </summary>
+    private Touch[] SnapshotArray(int count)
+    {
+        if (count == 0) return Array.Empty<Touch>();
+        while (snapshotArrays.Count < count) snapshotArrays.Add(new Touch[snapshotArrays.Count + 1]);
+        return snapshotArrays[count - 1];
+    }
+
+    /// <summary>True when the last snapshot already holds every finger as it is now.</summary>
     private bool SameTouches()
     {
         if (touches.Length != fingers.Count) return false;

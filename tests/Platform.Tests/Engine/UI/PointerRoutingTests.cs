@@ -132,7 +132,7 @@ public class PointerRoutingTests
         Assert.Empty(log);
         FakeInput.Move(0, 150, 150);
         host.Step();
-        Assert.Equal(new[] { "Panel:Enter", "Panel:Press" }, log);
+        Assert.Equal(new[] { "Panel:Enter" }, log);
         FakeInput.Move(0, 320, 170);
         host.Step();
         Assert.Equal(new[] { "Panel:Enter", "Button:Enter" }, log);

@@ -122,6 +122,9 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
             DivideByZeroWarning.Warn();
             return a.Raw > 0 ? MaxValue : a.Raw < 0 ? MinValue : Zero;
         }
+        // A whole divisor (halves, counts) divides the raw value as it is: the scale cancels, and no 128-bit
+        // division is needed.
+        if ((b.Raw & FractionMask) == 0) return DivideByWhole(a, b.Raw >> FractionBits);
         Int128 n = (Int128)a.Raw << FractionBits;
         Int128 q = n / b.Raw;
         Int128 rem = n - q * b.Raw;
@@ -130,6 +133,15 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
         Int128 absB = b.Raw < 0 ? -(Int128)b.Raw : b.Raw;
         if (absRem * 2 >= absB) q += (n < 0) == (b.Raw < 0) ? 1 : -1;
         return Saturate(q);
+    }
+
+    /// <summary>The quotient by a non-zero whole number, rounded as the general division rounds.</summary>
+    private static Q32 DivideByWhole(Q32 a, long whole)
+    {
+        if (whole == -1) return -a;
+        long q = a.Raw / whole, rem = a.Raw % whole;
+        if (Magnitude(rem) * 2 >= Magnitude(whole)) q += (a.Raw < 0) == (whole < 0) ? 1 : -1;
+        return new(q);
     }
 
     public static Q32 operator %(Q32 a, Q32 b) => b.Raw == 0 ? Zero : new(a.Raw % b.Raw);

@@ -190,4 +190,56 @@ public sealed class Q32Tests
         Assert.Equal(long.MaxValue, (Q32.FromRaw(long.MinValue) * -1).Raw);
         Assert.Equal(long.MinValue, (Q32.FromRaw(long.MinValue) * 1).Raw);
     }
+
+    /// <summary>The quotient in 128-bit arithmetic, rounded to nearest (half away from zero), then saturated.</summary>
+    private static long ReferenceQuotient(long a, long b)
+    {
+        Int128 n = (Int128)a << 32;
+        Int128 q = n / b;
+        Int128 rem = n - q * b;
+        Int128 absRem = rem < 0 ? -rem : rem;
+        Int128 absB = b < 0 ? -(Int128)b : b;
+        if (absRem * 2 >= absB) q += (n < 0) == (b < 0) ? 1 : -1;
+        return q > long.MaxValue ? long.MaxValue : q < long.MinValue ? long.MinValue : (long)q;
+    }
+
+    [Theory]
+    [InlineData(long.MinValue, -1)]
+    [InlineData(long.MinValue, 1)]
+    [InlineData(long.MaxValue, -1)]
+    [InlineData(long.MinValue, int.MinValue)]
+    [InlineData(long.MaxValue, int.MaxValue)]
+    [InlineData(3L, 2)]
+    [InlineData(-3L, 2)]
+    [InlineData(3L, -2)]
+    [InlineData(5L, 3)]
+    [InlineData(-5L, -3)]
+    [InlineData(4L, 3)]
+    [InlineData(1L, 2)]
+    [InlineData(-1L, 2)]
+    [InlineData(0L, -7)]
+    public void Quotients_by_whole_numbers_round_as_any_quotient(long a, int whole)
+    {
+        Assert.Equal(ReferenceQuotient(a, (long)whole << 32), (Q32.FromRaw(a) / Q32.FromInt(whole)).Raw);
+        Assert.Equal(ReferenceQuotient(a, (long)whole << 32), (Q32.FromRaw(a) / whole).Raw);
+    }
+
+    [Fact]
+    public void Quotients_match_exact_arithmetic_for_whole_and_fractional_divisors()
+    {
+        var random = new Random(19122026);
+        for (int i = 0; i < 200_000; i++)
+        {
+            long a = random.NextInt64() >> random.Next(64);
+            if (random.Next(2) == 0) a = -a;
+            int whole = random.Next() >> random.Next(31);
+            if (whole == 0) whole = 1;
+            if (random.Next(2) == 0) whole = -whole;
+            long fractional = random.NextInt64() >> random.Next(1, 64);
+            if (fractional == 0) fractional = 3;
+            if (random.Next(2) == 0) fractional = -fractional;
+            Assert.Equal(ReferenceQuotient(a, (long)whole << 32), (Q32.FromRaw(a) / Q32.FromInt(whole)).Raw);
+            Assert.Equal(ReferenceQuotient(a, fractional), (Q32.FromRaw(a) / Q32.FromRaw(fractional)).Raw);
+        }
+    }
 }

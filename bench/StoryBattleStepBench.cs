@@ -100,6 +100,10 @@ public class StoryBattleStepBench
         stepTicks.Clear();
         stepBytes.Clear();
         stepEvents.Clear();
+        // Sized first: a list that grew inside the weighed window would count its new array against that step.
+        stepTicks.EnsureCapacity(steps);
+        stepBytes.EnsureCapacity(steps);
+        stepEvents.EnsureCapacity(steps);
         for (int i = 0; i < steps; i++)
         {
             int before = events;

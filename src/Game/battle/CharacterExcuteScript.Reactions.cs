@@ -237,9 +237,12 @@ public partial class CharacterExcuteScript
     /// <summary>After each hit this fighter makes: the freeze frame, then the push.</summary>
     internal IEnumerator CoroutineOnHit()
     {
+        // Made once for the routine's whole life, as it waits on them after every hit.
+        var untilHit = Wait.ForCondition(() => isHit);
+        WaitInstruction freeze = Wait.Seconds(0.06f), lastFreeze = Wait.Seconds(0.08f);
         while (true)
         {
-            if (!isHit) yield return Wait.ForCondition(() => isHit);
+            if (!isHit) yield return untilHit;
             var own = ControlsScript;
             var rival = CharacterController?.Rival?.ControlsScript;
             if (isFreezeOnHit)
@@ -247,7 +250,7 @@ public partial class CharacterExcuteScript
                 rival?.PauseForHit();
                 own?.PauseForHit();
                 own?.Physics.ZeroForce(true, true);
-                yield return Wait.Seconds(isLastAttack ? 0.08f : 0.06f);
+                yield return isLastAttack ? lastFreeze : freeze;
                 yield return Wait.NextStep;
             }
             rival?.ResumeAfterHit();

@@ -35,6 +35,8 @@ public class UltimateTextDamageManager : Script
 
     /// <summary>The texts showing over each target, oldest first.</summary>
     private readonly Dictionary<Node, List<UITextDamage>> m_instancesInScreen = new();
+    // Made once: a method group turned into a handler makes a new delegate at every subscription and removal.
+    private Action<UITextDamage, Node?>? onTextEnd;
 
     /// <summary>A manager under <paramref name="parent"/> with a pool of code-built texts for every look the battle shows.</summary>
     public static UltimateTextDamageManager Build(Node parent)
@@ -115,7 +117,14 @@ public class UltimateTextDamageManager : Script
         yield return Wait.FrameEnd;
         if (!m_instancesInScreen.TryGetValue(target, out var filed)) m_instancesInScreen[target] = filed = new List<UITextDamage>();
         m_dTextTypes.TryGetValue(key, out var pool);
-        var text = filed.FirstOrDefault(t => t.Live && t.IsStackReusable && pool is not null && pool.Contains(t));
+        UITextDamage? text = null;
+        if (pool is not null)
+            foreach (var t in filed)
+                if (t.Live && t.IsStackReusable && pool.Contains(t))
+                {
+                    text = t;
+                    break;
+                }
         if (text is null)
         {
             text = GetAvailableText(key);
@@ -129,14 +138,15 @@ public class UltimateTextDamageManager : Script
     {
         if (!m_instancesInScreen.TryGetValue(target, out var filed)) m_instancesInScreen[target] = filed = new List<UITextDamage>();
         if (!filed.Contains(text)) filed.Add(text);
-        text.eventOnEnd -= OnTextEnd;
-        text.eventOnEnd += OnTextEnd;
+        onTextEnd ??= OnTextEnd;
+        text.eventOnEnd -= onTextEnd;
+        text.eventOnEnd += onTextEnd;
         text.currentTransformFollow = target;
     }
 
     private void OnTextEnd(UITextDamage text, Node? followed)
     {
-        text.eventOnEnd -= OnTextEnd;
+        text.eventOnEnd -= onTextEnd;
         if (followed is not null && m_instancesInScreen.TryGetValue(followed, out var filed)) filed.Remove(text);
     }
 

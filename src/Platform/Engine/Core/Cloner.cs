@@ -14,6 +14,9 @@ internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private readonly Host host;
+    // Whether a type is a plain record, asked of every field value a copy carries; reading the attribute each time
+    // costs a reflection look-up and an array.
+    private readonly Dictionary<Type, bool> recordTypes = new();
 
     public Cloner(Host host) => this.host = host;
 
@@ -81,7 +84,7 @@ internal sealed class Cloner
         return node;
     }
 
-    private static void CopyFields(object source, object target, CloneMap map)
+    private void CopyFields(object source, object target, CloneMap map)
     {
         foreach (var f in FieldsOf(source.GetType()))
             f.SetValue(target, CopyValue(f.GetValue(source), map));
@@ -104,7 +107,14 @@ internal sealed class Cloner
         typeof(IDictionary).IsAssignableFrom(t) ||
         t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>));
 
-    private static object? CopyValue(object? value, CloneMap map)
+    private bool IsRecord(Type type)
+    {
+        if (!recordTypes.TryGetValue(type, out bool record))
+            recordTypes[type] = record = type.GetCustomAttribute<RecordAttribute>() is not null;
+        return record;
+    }
+
+    private object? CopyValue(object? value, CloneMap map)
     {
         switch (value)
         {
@@ -128,7 +138,7 @@ internal sealed class Cloner
             foreach (var item in (IList)value) list.Add(CopyValue(item, map));
             return list;
         }
-        if (type.GetCustomAttribute<RecordAttribute>() is not null)
+        if (IsRecord(type))
         {
             // A fresh instance (for a struct, a fresh box), so the template's value is left alone.
             var copy = type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!;

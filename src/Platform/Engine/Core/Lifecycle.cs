@@ -19,6 +19,9 @@ internal sealed class Lifecycle
     private bool startsMayBeDue;
     private readonly List<Script> held = new();
     private readonly List<Node> walk = new();
+    // Lists lent to node refreshes, one set per refresh under way.
+    private readonly Stack<List<Node>> spareNodeLists = new();
+    private readonly Stack<List<Script>> spareScriptLists = new();
     private int holdDepth;
     private bool dirty;
 
@@ -94,9 +97,9 @@ internal sealed class Lifecycle
     public void RefreshScript(Script s)
     {
         if (s.destroyed) return;
-        startsMayBeDue = true;
         if (s.enabled && s.node.activeInTree)
         {
+            startsMayBeDue = true;
             if (holdDepth > 0 && !s.created) return;
             SwitchUp(s);
         }
@@ -107,35 +110,54 @@ internal sealed class Lifecycle
     public void RefreshNode(Node node)
     {
         if (node.ComputeActiveInTree() == node.activeInTree) return;
-        var nodes = new List<Node>();
-        Node.CollectPreOrder(node, nodes, includeInactive: true);
-        // Pre-order, so each parent is settled before its children read it.
-        var changed = new List<Node>();
-        foreach (var n in nodes)
+        // The hooks below may switch other nodes, which comes back here: each call takes lists of its own.
+        var nodes = RentNodes();
+        var changed = RentNodes();
+        var scripts = spareScriptLists.Count > 0 ? spareScriptLists.Pop() : new List<Script>();
+        try
         {
-            bool a = n.ComputeActiveInTree();
-            if (a == n.activeInTree) continue;
-            n.activeInTree = a;
-            startsMayBeDue = true;
-            changed.Add(n);
-        }
-        foreach (var n in changed)
-        {
-            foreach (var s in n.scripts.ToArray())
+            Node.CollectPreOrder(node, nodes, includeInactive: true);
+            // Pre-order, so each parent is settled before its children read it.
+            foreach (var n in nodes)
             {
-                if (n.activeInTree)
+                bool a = n.ComputeActiveInTree();
+                if (a == n.activeInTree) continue;
+                n.activeInTree = a;
+                // Only a node switched on can make a waiting script ready.
+                if (a) startsMayBeDue = true;
+                changed.Add(n);
+            }
+            foreach (var n in changed)
+            {
+                scripts.Clear();
+                scripts.AddRange(n.scripts);
+                foreach (var s in scripts)
                 {
-                    if (holdDepth > 0) { if (!held.Contains(s)) held.Add(s); }
-                    else SwitchUp(s);
-                }
-                else
-                {
-                    SwitchDown(s);
-                    host.Routines.StopAllOf(s);
+                    if (n.activeInTree)
+                    {
+                        if (holdDepth > 0) { if (!held.Contains(s)) held.Add(s); }
+                        else SwitchUp(s);
+                    }
+                    else
+                    {
+                        SwitchDown(s);
+                        host.Routines.StopAllOf(s);
+                    }
                 }
             }
         }
+        finally
+        {
+            nodes.Clear();
+            changed.Clear();
+            scripts.Clear();
+            spareNodeLists.Push(nodes);
+            spareNodeLists.Push(changed);
+            spareScriptLists.Push(scripts);
+        }
     }
+
+    private List<Node> RentNodes() => spareNodeLists.Count > 0 ? spareNodeLists.Pop() : new List<Node>();
 
     // ---- destruction -------------------------------------------------------------------------------------------------
 
@@ -199,14 +221,17 @@ internal sealed class Lifecycle
     {
         if (pendingStart.Count == 0 || !startsMayBeDue) return;
         startsMayBeDue = false;
+        bool anyStarted = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var s = pendingStart[i];
             if (s.started || s.destroyed || !s.created || !s.enabled || !s.node.activeInTree) continue;
             s.started = true;
+            anyStarted = true;
             if ((s.hooks & HookMask.FirstFrame) != 0) Call(s, static x => x.OnFirstFrame(), "OnFirstFrame");
         }
-        pendingStart.RemoveAll(static s => s.started || s.destroyed);
+        // Destroyed scripts leave the list at the end of the frame anyway; the walk is long when many wait.
+        if (anyStarted) pendingStart.RemoveAll(static s => s.started || s.destroyed);
     }
 
     public void RunSteps()

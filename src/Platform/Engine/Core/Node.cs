@@ -15,6 +15,8 @@ public sealed class Node : EngineObject
     internal Scene scene;
     internal bool activeSelf = true;
     internal bool activeInTree;
+    // The number of the last interface hit test that found a listed surface at or below this node.
+    internal long hitWalkMark;
     private int layer;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;

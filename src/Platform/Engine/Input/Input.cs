@@ -10,7 +10,7 @@ public static class Input
 {
     private static InputSystem S => InputSystem.Of(Host.Current);
 
-    /// <summary>The fingers on the screen this frame, in the order they came down.</summary>
+    /// <summary>The fingers on the screen this frame, in the order they came down; a later frame may rewrite the list.</summary>
     public static IReadOnlyList<Touch> Touches => S.Touches;
 
     public static int TouchCount => S.Touches.Count;

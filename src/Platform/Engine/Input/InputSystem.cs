@@ -16,7 +16,7 @@ internal sealed class InputSystem
 
     private sealed class Finger
     {
-        public required int Id;
+        public int Id;
         public Vector2 Position;
         public Vector2 Delta;
         public TouchPhase Phase;
@@ -33,8 +33,11 @@ internal sealed class InputSystem
     private readonly List<InputEvent> held = new();
     private readonly List<int> heldSubjects = new();
     private readonly List<Finger> fingers = new();
+    // Fingers that came up, kept for the next ones to go down.
+    private readonly List<Finger> spareFingers = new();
     private readonly List<int> ignoredFingers = new();
     private Touch[] touches = Array.Empty<Touch>();
+    private readonly List<Touch[]> snapshotArrays = new();
     private readonly bool[] keysHeld = new bool[KeyCount];
     private readonly bool[] keysPressed = new bool[KeyCount];
     private readonly bool[] keysReleased = new bool[KeyCount];
@@ -141,7 +144,14 @@ internal sealed class InputSystem
             pending = spare;
         }
 
-        fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        int kept = 0;
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            var f = fingers[i];
+            if (f.Phase is TouchPhase.Ended or TouchPhase.Canceled) spareFingers.Add(f);
+            else fingers[kept++] = f;
+        }
+        fingers.RemoveRange(kept, fingers.Count - kept);
         foreach (var f in fingers)
         {
             f.Delta = Vector2.Zero;
@@ -173,13 +183,24 @@ internal sealed class InputSystem
 
         if (!SameTouches())
         {
-            touches = fingers.Count == 0 ? Array.Empty<Touch>() : new Touch[fingers.Count];
+            touches = SnapshotArray(fingers.Count);
             for (int i = 0; i < touches.Length; i++) touches[i] = TouchOf(fingers[i]);
         }
         UpdatePointer();
     }
 
-    /// <summary>True when the last snapshot already holds every finger as it is now; a snapshot is never changed, so it is kept.</summary>
+    /// <summary>
+    /// The snapshot's array for a number of fingers: one per count, rewritten when the fingers change, as a snapshot
+    /// is read within its frame and a finger's every press, move and lift would otherwise make a new one.
+    /// </summary>
+    private Touch[] SnapshotArray(int count)
+    {
+        if (count == 0) return Array.Empty<Touch>();
+        while (snapshotArrays.Count < count) snapshotArrays.Add(new Touch[snapshotArrays.Count + 1]);
+        return snapshotArrays[count - 1];
+    }
+
+    /// <summary>True when the last snapshot already holds every finger as it is now.</summary>
     private bool SameTouches()
     {
         if (touches.Length != fingers.Count) return false;
@@ -218,7 +239,15 @@ internal sealed class InputSystem
                     ignoredFingers.Add(e.Id);
                     return true;
                 }
-                fingers.Add(new Finger { Id = e.Id, Position = e.Position, Phase = TouchPhase.Began });
+                Finger made;
+                if (spareFingers.Count > 0)
+                {
+                    made = spareFingers[^1];
+                    spareFingers.RemoveAt(spareFingers.Count - 1);
+                }
+                else made = new Finger();
+                (made.Id, made.Position, made.Delta, made.Phase) = (e.Id, e.Position, Vector2.Zero, TouchPhase.Began);
+                fingers.Add(made);
                 return true;
             }
             case EventKind.Move:

@@ -18,7 +18,7 @@ internal sealed class PointerRouter
 
     private sealed class Track
     {
-        public required int Id;
+        public int Id;
         public bool Down;
         public Vector2 PressPosition;
         public Node? PressNode;
@@ -28,11 +28,31 @@ internal sealed class PointerRouter
         public ViewCamera? PressCamera;
         public readonly List<Node> Hovered = new();
         public bool Seen;
+
+        /// <summary>As new, for the pointer with the given id.</summary>
+        public void Reset(int id)
+        {
+            (Id, Down, PressPosition, PressNode, DragNode, Dragging, MayClick, PressCamera, Seen) = (id, false, default, null, null, false, false, null, false);
+            Hovered.Clear();
+        }
+    }
+
+    /// <summary>
+    /// A pointer's details as they stood when taken; the event handed to a receiver is made from them only when the
+    /// node has a receiver of the kind.
+    /// </summary>
+    private readonly record struct Details(int Id, Vector2 Position, Vector2 Delta, Vector2 PressPosition, ViewCamera? PressCamera, Node? PressTarget, bool Dragging)
+    {
+        public PointerInfo For(Node? target) => new(Id, Position, Delta, PressPosition, PressCamera, target, PressTarget, Dragging);
     }
 
     private readonly Host host;
     private readonly UiSystem ui;
+    // Copies of nodes' script lists being delivered to, one per delivery under way (a receiver may start another).
+    private readonly Stack<List<Script>> spareScriptLists = new();
     private readonly List<Track> tracks = new();
+    // Tracks of pointers that went away, kept for the next ones.
+    private readonly List<Track> spareTracks = new();
     // Reused every frame: copies of the lists that receivers' code may change while they are walked.
     private readonly List<Track> tracksSeen = new();
     private readonly List<Node> moveTargets = new();
@@ -68,16 +88,29 @@ internal sealed class PointerRouter
             if (t.Seen) continue;
             EndPress(t, Vector2.Zero, Vector2.Zero, null, canceled: true);
             UpdateHover(t, null, null, t.PressPosition, Vector2.Zero);
-            tracks.Remove(t);
+            Retire(t);
         }
         tracksSeen.Clear();
+    }
+
+    private void Retire(Track t)
+    {
+        tracks.Remove(t);
+        spareTracks.Add(t);
     }
 
     private Track TrackOf(int id)
     {
         foreach (var t in tracks)
             if (t.Id == id) return t;
-        var made = new Track { Id = id };
+        Track made;
+        if (spareTracks.Count > 0)
+        {
+            made = spareTracks[^1];
+            spareTracks.RemoveAt(spareTracks.Count - 1);
+        }
+        else made = new Track();
+        made.Reset(id);
         tracks.Add(made);
         return made;
     }
@@ -88,16 +121,18 @@ internal sealed class PointerRouter
         t.Seen = true;
         bool hit = ui.TopHit(position, out var topNode, out var topSurface);
         var top = hit ? topNode : null;
-        // Built now, before any receiver runs, when a move is delivered; otherwise only if the hover changes.
-        var info = delta != Vector2.Zero ? Info(t, position, delta, null) : null;
+        // Taken now, before any receiver runs, when a move is delivered; otherwise only if the hover changes.
+        Details? moved = delta != Vector2.Zero ? DetailsOf(t, position, delta) : null;
 
         // A lifting finger enters nothing new: what its press uncovered is not touched by it.
-        if (began || (t.Down && !ended) || hoversWhenUp) UpdateHover(t, top, info, position, delta);
-        if (info is not null)
+        if (began || (t.Down && !ended) || hoversWhenUp) UpdateHover(t, top, moved, position, delta);
+        if (moved is { } details)
         {
             moveTargets.Clear();
             moveTargets.AddRange(t.Hovered);
-            foreach (var n in moveTargets) Deliver<IPointerMoveReceiver>(n, info, static (r, p) => r.OnPointerMove(p));
+            // One event for every hovered node, its target left empty.
+            PointerInfo? info = null;
+            foreach (var n in moveTargets) Deliver<IPointerMoveReceiver>(n, details, null, ref info, static (r, p) => r.OnPointerMove(p));
             moveTargets.Clear();
         }
 
@@ -109,11 +144,11 @@ internal sealed class PointerRouter
             EndPress(t, position, delta, top, canceled);
             if (!hoversWhenUp) UpdateHover(t, null, null, position, delta);
         }
-        if (ended && !hoversWhenUp) tracks.Remove(t);
+        if (ended && !hoversWhenUp) Retire(t);
     }
 
-    private PointerInfo Info(Track t, Vector2 position, Vector2 delta, Node? target) =>
-        new(t.Id, position, delta, t.Down ? t.PressPosition : position, t.PressCamera, target, Live.Of(t.PressNode), t.Dragging);
+    private static Details DetailsOf(Track t, Vector2 position, Vector2 delta) =>
+        new(t.Id, position, delta, t.Down ? t.PressPosition : position, t.PressCamera, Live.Of(t.PressNode), t.Dragging);
 
     private void BeginPress(Track t, Vector2 position, Node? top, ViewCamera? camera)
     {
@@ -127,7 +162,7 @@ internal sealed class PointerRouter
         var selectable = NearestWith(top, static s => s is UiSelectable { UsableNow: true });
         ui.Selected = selectable;
         if (t.PressNode is { } press)
-            Deliver<IPressReceiver>(press, Info(t, position, Vector2.Zero, press), static (r, p) => r.OnPress(p));
+            Deliver<IPressReceiver>(press, DetailsOf(t, position, Vector2.Zero), static (r, p) => r.OnPress(p));
     }
 
     private void MovePressed(Track t, Vector2 position, Vector2 delta)
@@ -138,14 +173,14 @@ internal sealed class PointerRouter
             t.MayClick = false;
             if (t.PressNode is { destroyed: false } pressed && !ReferenceEquals(pressed, dragNode))
             {
-                Deliver<IReleaseReceiver>(pressed, Info(t, position, delta, pressed), static (r, p) => r.OnRelease(p));
+                Deliver<IReleaseReceiver>(pressed, DetailsOf(t, position, delta), static (r, p) => r.OnRelease(p));
                 t.PressNode = null;
             }
             t.Dragging = true;
-            Deliver<IDragStartReceiver>(dragNode, Info(t, position, delta, dragNode), static (r, p) => r.OnDragStart(p));
+            Deliver<IDragStartReceiver>(dragNode, DetailsOf(t, position, delta), static (r, p) => r.OnDragStart(p));
         }
         if (t.Dragging && t.DragNode is { destroyed: false } node)
-            Deliver<IDragReceiver>(node, Info(t, position, delta, node), static (r, p) => r.OnDrag(p));
+            Deliver<IDragReceiver>(node, DetailsOf(t, position, delta), static (r, p) => r.OnDrag(p));
     }
 
     private void EndPress(Track t, Vector2 position, Vector2 delta, Node? top, bool canceled)
@@ -153,12 +188,12 @@ internal sealed class PointerRouter
         if (!t.Down) return;
         if (t.PressNode is { destroyed: false } pressed)
         {
-            Deliver<IReleaseReceiver>(pressed, Info(t, position, delta, pressed), static (r, p) => r.OnRelease(p));
+            Deliver<IReleaseReceiver>(pressed, DetailsOf(t, position, delta), static (r, p) => r.OnRelease(p));
             if (!canceled && t.MayClick && ReferenceEquals(NearestWith(top, static s => s is IClickReceiver), pressed))
-                Deliver<IClickReceiver>(pressed, Info(t, position, delta, pressed), static (r, p) => r.OnClick(p));
+                Deliver<IClickReceiver>(pressed, DetailsOf(t, position, delta), static (r, p) => r.OnClick(p));
         }
         if (t.Dragging && t.DragNode is { destroyed: false } dragNode)
-            Deliver<IDragEndReceiver>(dragNode, Info(t, position, delta, dragNode), static (r, p) => r.OnDragEnd(p));
+            Deliver<IDragEndReceiver>(dragNode, DetailsOf(t, position, delta), static (r, p) => r.OnDragEnd(p));
         t.Down = false;
         t.Dragging = false;
         t.PressNode = null;
@@ -171,7 +206,7 @@ internal sealed class PointerRouter
     /// Exits the nodes no longer under the topmost hit, deepest first, then enters the new ones, deepest first. The
     /// pointer's details are the given ones, or else taken as they stand at the call when a node is first exited or entered.
     /// </summary>
-    private void UpdateHover(Track t, Node? top, PointerInfo? info, Vector2 position, Vector2 delta)
+    private void UpdateHover(Track t, Node? top, Details? details, Vector2 position, Vector2 delta)
     {
         hoverChain.Clear();
         for (var n = top; n is not null; n = n.parent) hoverChain.Add(n);
@@ -181,15 +216,15 @@ internal sealed class PointerRouter
         {
             if (hoverChain.Contains(n)) continue;
             t.Hovered.Remove(n);
-            info ??= Info(t, position, delta, null);
-            if (!n.destroyed) Deliver<IHoverExitReceiver>(n, info with { CurrentTarget = n }, static (r, p) => r.OnHoverExit(p));
+            details ??= DetailsOf(t, position, delta);
+            if (!n.destroyed) Deliver<IHoverExitReceiver>(n, details.Value, static (r, p) => r.OnHoverExit(p));
         }
         foreach (var n in hoverChain)
         {
             if (t.Hovered.Contains(n)) continue;
             t.Hovered.Add(n);
-            info ??= Info(t, position, delta, null);
-            Deliver<IHoverEnterReceiver>(n, info with { CurrentTarget = n }, static (r, p) => r.OnHoverEnter(p));
+            details ??= DetailsOf(t, position, delta);
+            Deliver<IHoverEnterReceiver>(n, details.Value, static (r, p) => r.OnHoverEnter(p));
         }
         hoverChain.Clear();
         hoverOld.Clear();
@@ -207,15 +242,34 @@ internal sealed class PointerRouter
         return null;
     }
 
-    /// <summary>Every enabled receiver of the kind on the node, in the order its scripts were added.</summary>
-    private void Deliver<T>(Node node, PointerInfo info, Action<T, PointerInfo> call) where T : class
+    /// <summary>Every enabled receiver of the kind on the node, in the order its scripts were added; the node is the event's target.</summary>
+    private void Deliver<T>(Node node, Details details, Action<T, PointerInfo> call) where T : class
+    {
+        PointerInfo? info = null;
+        Deliver(node, details, node, ref info, call);
+    }
+
+    /// <summary>The same with a given target; the event is made at the first receiver and shared through <paramref name="info"/>.</summary>
+    private void Deliver<T>(Node node, Details details, Node? target, ref PointerInfo? info, Action<T, PointerInfo> call) where T : class
     {
         if (node.destroyed || !node.activeInTree) return;
-        foreach (var s in node.scripts.ToArray())
+        var scripts = spareScriptLists.Count > 0 ? spareScriptLists.Pop() : new List<Script>();
+        scripts.AddRange(node.scripts);
+        try
         {
-            if (s is not T receiver || s.destroyed || !s.ActiveAndEnabled) continue;
-            try { call(receiver, info); }
-            catch (Exception ex) { host.ReportUnhandled(ex, typeof(T).Name + " of " + s.DisplayName); }
+            for (int i = 0; i < scripts.Count; i++)
+            {
+                var s = scripts[i];
+                if (s is not T receiver || s.destroyed || !s.ActiveAndEnabled) continue;
+                info ??= details.For(target);
+                try { call(receiver, info); }
+                catch (Exception ex) { host.ReportUnhandled(ex, typeof(T).Name + " of " + s.DisplayName); }
+            }
+        }
+        finally
+        {
+            scripts.Clear();
+            spareScriptLists.Push(scripts);
         }
     }
 }

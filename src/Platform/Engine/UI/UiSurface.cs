@@ -141,8 +141,9 @@ public sealed class UiSurface : Script
 
     internal static UiSurface? EnabledOn(Node n)
     {
-        foreach (var s in n.scripts)
-            if (s is UiSurface surface && !s.destroyed && s.enabled) return surface;
+        var scripts = n.scripts;
+        for (int i = 0; i < scripts.Count; i++)
+            if (scripts[i] is UiSurface surface && !surface.destroyed && surface.enabled) return surface;
         return null;
     }
 

@@ -21,6 +21,8 @@ internal sealed class UiSystem
     private readonly List<UiRect> dirtyNow = new();
     private readonly List<ILayoutController> controllersNow = new();
     private Node? selected;
+    // Numbers the hit tests' walks; see MarkSurfaceAncestors.
+    private long walkMark;
 
     private readonly record struct Found(Node Node, UiGraphic Graphic, UiSurface Sorting, int Order, int Index);
 
@@ -116,19 +118,33 @@ internal sealed class UiSystem
         found.Clear();
         int index = 0;
         var scenes = host.Scenes;
-        WalkRoots(scenes.Kept, screenPoint, ref index);
-        if (scenes.Active.IsLoaded) WalkRoots(scenes.Active, screenPoint, ref index);
+        // A graphic counts only under a surface, and every enabled surface on an active node is listed once its
+        // enable hook ran, so the walk skips subtrees that hold none. While hooks are held a surface may not be
+        // listed yet: then nothing is skipped.
+        bool skip = !host.Activity.Holding;
+        if (skip) MarkSurfaceAncestors();
+        WalkRoots(scenes.Kept, screenPoint, skip, ref index);
+        if (scenes.Active.IsLoaded) WalkRoots(scenes.Active, screenPoint, skip, ref index);
     }
 
-    private void WalkRoots(Scene scene, Vector2 point, ref int index)
+    private void MarkSurfaceAncestors()
+    {
+        long mark = ++walkMark;
+        for (int i = 0; i < surfaces.Count; i++)
+            for (var n = surfaces[i].node; n is not null && n.hitWalkMark != mark; n = n.parent)
+                n.hitWalkMark = mark;
+    }
+
+    private void WalkRoots(Scene scene, Vector2 point, bool skip, ref int index)
     {
         var roots = scene.roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null, null, true, point, ref index);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null, null, true, point, skip, ref index);
     }
 
-    private void Walk(Node node, UiSurface? outermost, UiSurface? sorting, bool blocks, Vector2 point, ref int index)
+    private void Walk(Node node, UiSurface? outermost, UiSurface? sorting, bool blocks, Vector2 point, bool skip, ref int index)
     {
         if (node.destroyed || !node.activeInTree) return;
+        if (skip && outermost is null && node.hitWalkMark != walkMark) return;
         if (UiSurface.EnabledOn(node) is { } surface)
         {
             if (outermost is null)
@@ -141,13 +157,14 @@ internal sealed class UiSystem
                 sorting = surface;
             }
         }
-        foreach (var s in node.scripts)
-            if (s is UiGroup g && !g.destroyed && g.enabled && !g.BlocksInput) blocks = false;
+        var scripts = node.scripts;
+        for (int i = 0; i < scripts.Count; i++)
+            if (scripts[i] is UiGroup g && !g.destroyed && g.enabled && !g.BlocksInput) blocks = false;
         if (outermost is not null && blocks)
         {
-            foreach (var s in node.scripts)
+            for (int i = 0; i < scripts.Count; i++)
             {
-                if (s is not UiGraphic graphic || graphic.destroyed || !graphic.enabled || !graphic.HitTarget) continue;
+                if (scripts[i] is not UiGraphic graphic || graphic.destroyed || !graphic.enabled || !graphic.HitTarget) continue;
                 var rect = node.Script<UiRect>();
                 if (rect is null) continue;
                 int order = index++;
@@ -157,7 +174,7 @@ internal sealed class UiSystem
         }
         var children = node.children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], outermost, sorting, blocks, point, ref index);
+            Walk(children[i], outermost, sorting, blocks, point, skip, ref index);
     }
 
     private static UiHit MakeHit(Node node, UiGraphic graphic, UiSurface surface)

@@ -99,12 +99,21 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
 
     public static Q32 operator *(Q32 a, Q32 b)
     {
-        Int128 p = (Int128)a.Raw * b.Raw;
-        // Round to nearest (half away from zero) when dropping the extra fraction bits.
-        Int128 half = (Int128)1 << (FractionBits - 1);
-        p = p >= 0 ? (p + half) >> FractionBits : -((-p + half) >> FractionBits);
-        return Saturate(p);
+        // The product's magnitude in two 64-bit halves (the fighters' hottest operation, so no 128-bit type),
+        // rounded to nearest, half away from zero, when the extra fraction bits drop.
+        bool negative = (a.Raw ^ b.Raw) < 0;
+        ulong high = Math.BigMul(Magnitude(a.Raw), Magnitude(b.Raw), out ulong low);
+        ulong rounded = unchecked(low + (1UL << (FractionBits - 1)));
+        if (rounded < low) high++;
+        // Shifted down, the magnitude fits 64 bits only while the high half has nothing above the fraction bits.
+        if (high >> FractionBits != 0) return negative ? MinValue : MaxValue;
+        ulong magnitude = (high << FractionBits) | (rounded >> FractionBits);
+        if (!negative) return magnitude > long.MaxValue ? MaxValue : new((long)magnitude);
+        // 2^63 itself is the smallest value.
+        return magnitude > 1UL << 63 ? MinValue : new(unchecked((long)(0UL - magnitude)));
     }
+
+    private static ulong Magnitude(long raw) => unchecked((ulong)(raw < 0 ? -raw : raw));
 
     public static Q32 operator /(Q32 a, Q32 b)
     {
@@ -113,6 +122,9 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
             DivideByZeroWarning.Warn();
             return a.Raw > 0 ? MaxValue : a.Raw < 0 ? MinValue : Zero;
         }
+        // A whole divisor (halves, counts) divides the raw value as it is: the scale cancels, and no 128-bit
+        // division is needed.
+        if ((b.Raw & FractionMask) == 0) return DivideByWhole(a, b.Raw >> FractionBits);
         Int128 n = (Int128)a.Raw << FractionBits;
         Int128 q = n / b.Raw;
         Int128 rem = n - q * b.Raw;
@@ -123,9 +135,24 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
         return Saturate(q);
     }
 
+    /// <summary>The quotient by a non-zero whole number, rounded as the general division rounds.</summary>
+    private static Q32 DivideByWhole(Q32 a, long whole)
+    {
+        if (whole == -1) return -a;
+        long q = a.Raw / whole, rem = a.Raw % whole;
+        if (Magnitude(rem) * 2 >= Magnitude(whole)) q += (a.Raw < 0) == (whole < 0) ? 1 : -1;
+        return new(q);
+    }
+
     public static Q32 operator %(Q32 a, Q32 b) => b.Raw == 0 ? Zero : new(a.Raw % b.Raw);
 
-    public static Q32 operator *(Q32 a, int b) => Saturate((Int128)a.Raw * b);
+    public static Q32 operator *(Q32 a, int b)
+    {
+        long high = Math.BigMul(a.Raw, b, out long low);
+        // The product fits when the high half only repeats the low half's sign.
+        if (high != low >> 63) return high < 0 ? MinValue : MaxValue;
+        return new(low);
+    }
 
     public static Q32 operator /(Q32 a, int b) => a / FromInt(b);
 

@@ -130,6 +130,49 @@ public class LifecycleTests
         Assert.Equal(new[] { "root:Off@0", "a:Off@0", "b:Off@0" }, log);
     }
 
+    public enum Waiting { OnInactiveNode, Disabled, UnderInactiveParent, SwitchedOffBeforeItStarted }
+
+    /// <summary>
+    /// A script that could not start waits through frames in which other objects are switched off, started or made,
+    /// and gets its first frame at the next frame after it is switched on, before its updates.
+    /// </summary>
+    [Theory]
+    [InlineData(Waiting.OnInactiveNode)]
+    [InlineData(Waiting.Disabled)]
+    [InlineData(Waiting.UnderInactiveParent)]
+    [InlineData(Waiting.SwitchedOffBeforeItStarted)]
+    public void A_waiting_script_starts_at_the_frame_after_it_is_switched_on(Waiting how)
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var parent = new Node("parent") { Active = how != Waiting.UnderInactiveParent };
+        var node = new Node("node", parent) { Active = how != Waiting.OnInactiveNode };
+        var waiting = node.AddScript<HookLog>();
+        waiting.Label = "waiting";
+        waiting.Sink = log;
+        if (how == Waiting.Disabled) waiting.Enabled = false;
+        // Created already, so switching it on again makes nothing new.
+        if (how == Waiting.SwitchedOffBeforeItStarted) node.Active = false;
+        var other = new Node("other");
+        var switcher = other.AddScript<HookLog>();
+        switcher.OnEachFrame = s =>
+        {
+            // Frame 1 switches a node off; frame 2 makes a script that starts at once; frame 3 switches ours on.
+            if (host.Time.FrameNumber == 1) new Node("gone", other).Active = false;
+            if (host.Time.FrameNumber == 2) new Node("made").AddScript<HookLog>();
+            if (host.Time.FrameNumber != 3) return;
+            switch (how)
+            {
+                case Waiting.OnInactiveNode or Waiting.SwitchedOffBeforeItStarted: node.Active = true; break;
+                case Waiting.Disabled: waiting.Enabled = true; break;
+                case Waiting.UnderInactiveParent: parent.Active = true; break;
+            }
+        };
+        host.Step(5);
+        var updates = log.Where(l => !l.Contains(":Created") && !l.Contains(":On") && !l.Contains(":Off")).Take(4);
+        Assert.Equal(new[] { "waiting:First@4", "waiting:Step@4", "waiting:Frame@4", "waiting:Late@4" }, updates);
+    }
+
     [Fact]
     public void Disabled_scripts_and_inactive_nodes_get_no_updates()
     {

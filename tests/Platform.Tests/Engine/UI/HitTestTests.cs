@@ -128,4 +128,44 @@ public class HitTestTests
         host.Step();
         Assert.False(Ui.IsPointerOverUi());
     }
+
+    public enum Reached { DeepUnderPlainNodes, SwitchedOnLater, MovedUnderAnotherPlainRoot, ParentSwitchedOffAndOn }
+
+    /// <summary>A surface is found wherever it sits and however it came to be there.</summary>
+    [Theory]
+    [InlineData(Reached.DeepUnderPlainNodes)]
+    [InlineData(Reached.SwitchedOnLater)]
+    [InlineData(Reached.MovedUnderAnotherPlainRoot)]
+    [InlineData(Reached.ParentSwitchedOffAndOn)]
+    public void A_surface_under_plain_nodes_is_hit_tested(Reached how)
+    {
+        using var host = new TestHost();
+        var top = new Node("Top");
+        var plainParent = new Node("Middle", new Node("Upper", top));
+        var surface = UiKit.Surface(parent: plainParent);
+        UiKit.Box(surface.Node, "Box", 100, 100, 100, 100);
+        // A plain tree before the surface in the hierarchy, with a graphic that no surface holds.
+        UiKit.Box(new Node("Other"), "Loose", 100, 100, 100, 100);
+        switch (how)
+        {
+            case Reached.SwitchedOnLater:
+                surface.Enabled = false;
+                Assert.Empty(Ui.HitTestAll(Point));
+                surface.Enabled = true;
+                break;
+            case Reached.MovedUnderAnotherPlainRoot:
+                Assert.Equal(new[] { "Box" }, Names(Ui.HitTestAll(Point)));
+                surface.Node.Reparent(new Node("Elsewhere"), keepWorldPose: false);
+                break;
+            case Reached.ParentSwitchedOffAndOn:
+                plainParent.Active = false;
+                Assert.Empty(Ui.HitTestAll(Point));
+                plainParent.Active = true;
+                break;
+        }
+        Assert.Equal(new[] { "Box" }, Names(Ui.HitTestAll(Point)));
+        FakeInput.Down(0, Point);
+        host.Step();
+        Assert.True(Ui.IsPointerOverUi());
+    }
 }

@@ -313,4 +313,48 @@ public class PointerRoutingTests
         var failure = Assert.Throws<ScriptFailureException>(() => host.Step());
         Assert.Contains("boom", failure.ToString(), StringComparison.Ordinal);
     }
+
+    public enum HeldFinger { StillOverAPicture, MovingOverAPicture, MovingBetweenPicturesUnderAHoveredPanel }
+
+    /// <summary>
+    /// A finger held on the screen costs nothing a frame when no node under it takes the events it makes: still or
+    /// moving, the input snapshot and the routing reuse what they hold.
+    /// </summary>
+    [Theory]
+    [InlineData(HeldFinger.StillOverAPicture)]
+    [InlineData(HeldFinger.MovingOverAPicture)]
+    [InlineData(HeldFinger.MovingBetweenPicturesUnderAHoveredPanel)]
+    public void A_held_finger_over_nodes_without_receivers_allocates_nothing(HeldFinger how)
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var panel = UiKit.Box(UiKit.Surface().Node, "Panel", 0, 0, 600, 400, picture: false);
+        // The panel hears hovers and presses; the pictures under it take nothing.
+        var listener = panel.AddScript<PointerLog>();
+        listener.Sink = log;
+        UiKit.Box(panel, "A", 100, 100, 100, 50);
+        UiKit.Box(panel, "B", 300, 100, 100, 50);
+        Vector2 first = OnA, second = how == HeldFinger.MovingBetweenPicturesUnderAHoveredPanel ? OnB : OnA + new Vector2(10, 5);
+        FakeInput.Down(0, OnA);
+        host.Step(3);
+        int frame = 0;
+        void Frame()
+        {
+            if (how != HeldFinger.StillOverAPicture) FakeInput.Move(0, frame++ % 2 == 0 ? second : first);
+            host.Step();
+        }
+        for (int i = 0; i < 20; i++) Frame();
+
+        // The least of three windows: a method moving up a JIT tier allocates once, not every frame.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 40; i++) Frame();
+            allocated = System.Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.Equal(new[] { "Panel:Enter", "Panel:Press" }, log);
+        Assert.Equal(0L, allocated);
+    }
 }

@@ -132,4 +132,114 @@ public sealed class Q32Tests
         Assert.Equal(QVec3.Zero, v - v);
         Assert.Equal(new System.Numerics.Vector3(3, 4, 0), v.ToVector3());
     }
+
+    /// <summary>The product in 128-bit arithmetic, rounded half away from zero, then saturated.</summary>
+    private static long ReferenceProduct(long a, long b)
+    {
+        Int128 p = (Int128)a * b;
+        Int128 half = (Int128)1 << 31;
+        p = p >= 0 ? (p + half) >> 32 : -((-p + half) >> 32);
+        return p > long.MaxValue ? long.MaxValue : p < long.MinValue ? long.MinValue : (long)p;
+    }
+
+    private static long ReferenceProduct(long a, int b)
+    {
+        Int128 p = (Int128)a * b;
+        return p > long.MaxValue ? long.MaxValue : p < long.MinValue ? long.MinValue : (long)p;
+    }
+
+    [Theory]
+    [InlineData(0L, 0L)]
+    [InlineData(long.MinValue, long.MinValue)]
+    [InlineData(long.MinValue, long.MaxValue)]
+    [InlineData(long.MaxValue, long.MaxValue)]
+    [InlineData(long.MinValue, 1L << 32)]
+    [InlineData(long.MinValue, -(1L << 32))]
+    [InlineData(long.MaxValue, 1L << 32)]
+    [InlineData(long.MaxValue, (1L << 32) + 1)]
+    [InlineData(long.MinValue, 1L)]
+    [InlineData(-1L, 1L << 31)]
+    [InlineData(1L, 1L << 31)]
+    [InlineData(-1L, (1L << 31) - 1)]
+    [InlineData(3L << 31, -(1L << 31))]
+    [InlineData(-(1L << 62), 2L << 32)]
+    [InlineData(-(1L << 62), (2L << 32) + 1)]
+    [InlineData(0L, long.MinValue)]
+    public void Products_round_half_away_from_zero_and_saturate_at_the_edges(long a, long b)
+    {
+        Assert.Equal(ReferenceProduct(a, b), (Q32.FromRaw(a) * Q32.FromRaw(b)).Raw);
+        Assert.Equal(ReferenceProduct(b, a), (Q32.FromRaw(b) * Q32.FromRaw(a)).Raw);
+    }
+
+    [Fact]
+    public void Products_match_exact_arithmetic_over_every_range_of_magnitudes()
+    {
+        var random = new Random(20261219);
+        for (int i = 0; i < 200_000; i++)
+        {
+            // Random magnitudes from tiny to full width, with random signs.
+            long a = random.NextInt64() >> random.Next(64), b = random.NextInt64() >> random.Next(64);
+            if (random.Next(2) == 0) a = -a;
+            if (random.Next(2) == 0) b = -b;
+            int c = random.Next() >> random.Next(32);
+            if (random.Next(2) == 0) c = -c;
+            Assert.Equal(ReferenceProduct(a, b), (Q32.FromRaw(a) * Q32.FromRaw(b)).Raw);
+            Assert.Equal(ReferenceProduct(a, c), (Q32.FromRaw(a) * c).Raw);
+        }
+        Assert.Equal(long.MinValue, (Q32.FromRaw(long.MinValue) * int.MaxValue).Raw);
+        Assert.Equal(long.MaxValue, (Q32.FromRaw(long.MinValue) * -1).Raw);
+        Assert.Equal(long.MinValue, (Q32.FromRaw(long.MinValue) * 1).Raw);
+    }
+
+    /// <summary>The quotient in 128-bit arithmetic, rounded to nearest (half away from zero), then saturated.</summary>
+    private static long ReferenceQuotient(long a, long b)
+    {
+        Int128 n = (Int128)a << 32;
+        Int128 q = n / b;
+        Int128 rem = n - q * b;
+        Int128 absRem = rem < 0 ? -rem : rem;
+        Int128 absB = b < 0 ? -(Int128)b : b;
+        if (absRem * 2 >= absB) q += (n < 0) == (b < 0) ? 1 : -1;
+        return q > long.MaxValue ? long.MaxValue : q < long.MinValue ? long.MinValue : (long)q;
+    }
+
+    [Theory]
+    [InlineData(long.MinValue, -1)]
+    [InlineData(long.MinValue, 1)]
+    [InlineData(long.MaxValue, -1)]
+    [InlineData(long.MinValue, int.MinValue)]
+    [InlineData(long.MaxValue, int.MaxValue)]
+    [InlineData(3L, 2)]
+    [InlineData(-3L, 2)]
+    [InlineData(3L, -2)]
+    [InlineData(5L, 3)]
+    [InlineData(-5L, -3)]
+    [InlineData(4L, 3)]
+    [InlineData(1L, 2)]
+    [InlineData(-1L, 2)]
+    [InlineData(0L, -7)]
+    public void Quotients_by_whole_numbers_round_as_any_quotient(long a, int whole)
+    {
+        Assert.Equal(ReferenceQuotient(a, (long)whole << 32), (Q32.FromRaw(a) / Q32.FromInt(whole)).Raw);
+        Assert.Equal(ReferenceQuotient(a, (long)whole << 32), (Q32.FromRaw(a) / whole).Raw);
+    }
+
+    [Fact]
+    public void Quotients_match_exact_arithmetic_for_whole_and_fractional_divisors()
+    {
+        var random = new Random(19122026);
+        for (int i = 0; i < 200_000; i++)
+        {
+            long a = random.NextInt64() >> random.Next(64);
+            if (random.Next(2) == 0) a = -a;
+            int whole = random.Next() >> random.Next(31);
+            if (whole == 0) whole = 1;
+            if (random.Next(2) == 0) whole = -whole;
+            long fractional = random.NextInt64() >> random.Next(1, 64);
+            if (fractional == 0) fractional = 3;
+            if (random.Next(2) == 0) fractional = -fractional;
+            Assert.Equal(ReferenceQuotient(a, (long)whole << 32), (Q32.FromRaw(a) / Q32.FromInt(whole)).Raw);
+            Assert.Equal(ReferenceQuotient(a, fractional), (Q32.FromRaw(a) / Q32.FromRaw(fractional)).Raw);
+        }
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Platform.Engine;
@@ -362,18 +361,15 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             int kind = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$kind");
             int ival = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$ival");
             int sval = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$sval");
-            // SQLite copies a bound text at once, so one buffer serves every key and value: binding a string would
-            // encode it into a new array each time, two per row.
-            var utf8 = new byte[256];
             for (int i = 0; i < keys.Count; i++)
             {
                 var value = values[i];
-                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, Utf8(keys[i], ref utf8)), db);
+                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, keys[i]), db);
                 Check(SQLitePCL.raw.sqlite3_bind_int64(statement, kind, (long)value.Kind), db);
                 if (value.Kind == SettingKind.String)
                 {
                     Check(SQLitePCL.raw.sqlite3_bind_null(statement, ival), db);
-                    Check(SQLitePCL.raw.sqlite3_bind_text(statement, sval, Utf8(value.Text!, ref utf8)), db);
+                    Check(SQLitePCL.raw.sqlite3_bind_text(statement, sval, value.Text!), db);
                 }
                 else
                 {
@@ -386,14 +382,6 @@ public sealed class FileSettings : IStoredSettings, IDisposable
                 Check(SQLitePCL.raw.sqlite3_reset(statement), db);
             }
         }
-    }
-
-    /// <summary>The text as UTF-8 in <paramref name="buffer"/>, which grows when the text needs more room.</summary>
-    private static ReadOnlySpan<byte> Utf8(string text, ref byte[] buffer)
-    {
-        if (Encoding.UTF8.GetMaxByteCount(text.Length) > buffer.Length && Encoding.UTF8.GetByteCount(text) > buffer.Length)
-            buffer = new byte[System.Math.Max(buffer.Length * 2, Encoding.UTF8.GetByteCount(text))];
-        return buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer));
     }
 
     private static void Check(int result, SQLitePCL.sqlite3 db)

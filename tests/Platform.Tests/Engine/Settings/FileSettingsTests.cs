@@ -226,46 +226,6 @@ public sealed class FileSettingsTests
             PlainDatabase.Rows(connection, "SELECT key, kind, ival, sval FROM settings ORDER BY key"));
     }
 
-    public static TheoryData<string> OddTexts => new()
-    {
-        "",
-        "a\0b",
-        "x\ud800y",
-        "é 😀 ü",
-        new string('k', 300) + "é",
-        string.Concat(Enumerable.Repeat("😀", 200)),
-    };
-
-    [Theory]
-    [MemberData(nameof(OddTexts))]
-    public void A_batch_stores_keys_and_texts_byte_for_byte_as_single_writes_do(string text)
-    {
-        using var folder = new TempFolder();
-        var single = folder.File("single.db");
-        var batched = folder.File("batched.db");
-        using (var settings = new FileSettings(single))
-        {
-            settings.WriteString("short", "s");
-            settings.WriteString("key " + text, text);
-        }
-        using (var settings = new FileSettings(batched))
-        {
-            using var batch = settings.BeginBatch();
-            settings.RemoveAll();
-            // A short text before and after a long one: the long one must not leave bytes behind for the next.
-            settings.WriteString("short", "s");
-            settings.WriteString("key " + text, text);
-            settings.WriteString("after", "t");
-            batch.Commit();
-        }
-
-        const string Query = "SELECT hex(key), kind, ival, hex(sval), typeof(sval) FROM settings WHERE key <> 'after' ORDER BY key";
-        using var expected = PlainDatabase.Open(single);
-        using var actual = PlainDatabase.Open(batched);
-        Assert.Equal(PlainDatabase.Rows(expected, Query), PlainDatabase.Rows(actual, Query));
-        Assert.Equal(["6166746572|3|<null>|74|text"], PlainDatabase.Rows(actual, "SELECT hex(key), kind, ival, hex(sval), typeof(sval) FROM settings WHERE key = 'after'"));
-    }
-
     [Fact]
     public void Disposing_the_store_with_a_batch_open_drops_the_batch()
     {

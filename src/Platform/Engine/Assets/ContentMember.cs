@@ -12,6 +12,7 @@ internal sealed class ContentMember
     public ContentMember(FieldInfo field)
     {
         this.field = field;
+        Token = field.MetadataToken;
         Name = field.Name;
         Type = field.FieldType;
     }
@@ -25,11 +26,15 @@ internal sealed class ContentMember
             : null;
         if (field is not null && field.FieldType != property.PropertyType) field = null;
         if (field is null) this.property = property;
+        Token = property.MetadataToken;
         Name = property.Name;
         Type = property.PropertyType;
     }
 
     public string Name { get; }
+
+    /// <summary>The field's or property's metadata token (not the backing field's): declaration order within its table.</summary>
+    public int Token { get; }
 
     public Type Type { get; }
 

@@ -58,6 +58,19 @@ public static class TestKinds
         public float Scale { get; set; } = 1f;
     }
 
+    /// <summary>Members whose names differ only in case: content that matches none exactly sets the first field.</summary>
+    [AssetKind("t-cased")]
+    public sealed class Cased : Asset
+    {
+        public int ALPHA { get; set; }
+
+        public int Alpha;
+
+        public int Beta { get; set; }
+
+        public int beta;
+    }
+
     public enum Element
     {
         None = 0,

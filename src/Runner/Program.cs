@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kavelin.Zorvane3D;
@@ -29,18 +30,8 @@ public static class Program
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
 
-        var commandLine = new RunnerCommandLine();
-        var parse = commandLine.Parse(args);
-        if (RunnerCommandLine.FirstError(parse) is { } error)
-        {
-            errors.WriteLine("error: " + error);
-            errors.WriteLine();
-            errors.Write(RunnerOptions.Usage);
-            return ExitCodes.Usage;
-        }
-        // --help, --version and the shell-completion directive answer and end the run.
-        if (parse.Action is not null) return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
-        var options = commandLine.Read(parse);
+        var options = PlainCommandLine.TryRead(args);
+        if (options is null && !TryParseFully(args, output, errors, out options, out int exit)) return exit;
 
         string? settingsFile = options.SettingsFile(Environment.GetEnvironmentVariable);
         IStoredSettings settings;
@@ -85,6 +76,33 @@ public static class Program
             host.Dispose();
             (settings as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The full parse, for a line <see cref="PlainCommandLine"/> leaves to it: false with the exit code when the line
+    /// is wrong or was a request that is answered here (--help, --version, the shell-completion directive).
+    /// </summary>
+    private static bool TryParseFully(IReadOnlyList<string> args, TextWriter output, TextWriter errors, [NotNullWhen(true)] out RunnerOptions? options, out int exit)
+    {
+        options = null;
+        var commandLine = new RunnerCommandLine();
+        var parse = commandLine.Parse(args);
+        if (RunnerCommandLine.FirstError(parse) is { } error)
+        {
+            errors.WriteLine("error: " + error);
+            errors.WriteLine();
+            errors.Write(RunnerOptions.Usage);
+            exit = ExitCodes.Usage;
+            return false;
+        }
+        if (parse.Action is not null)
+        {
+            exit = parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+            return false;
+        }
+        options = commandLine.Read(parse);
+        exit = ExitCodes.Done;
+        return true;
     }
 
     /// <summary>

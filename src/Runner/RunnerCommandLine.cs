@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Zorvane3D.Runner;
@@ -136,45 +135,11 @@ internal sealed class RunnerCommandLine
         CustomParser = result =>
         {
             var text = result.Tokens[0].Value;
-            if (TryReadServiceAddress(name, text, out var address, out var error)) return address;
+            if (PlainCommandLine.TryReadServiceAddress(name, text, out var address, out var error)) return address;
             result.AddError(error);
             return null;
         },
     };
-
-    /// <summary>
-    /// A service address: absolute, with no query or fragment (request paths are appended to it), over https; plain
-    /// http only to this machine, so a bearer or API key never crosses a network in the clear.
-    /// </summary>
-    private static bool TryReadServiceAddress(string flag, string text, [NotNullWhen(true)] out Uri? address, [NotNullWhen(false)] out string? error)
-    {
-        error = null;
-        if (!Uri.TryCreate(text, UriKind.Absolute, out address)
-            || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp)
-            || address.Query.Length > 0 || address.Fragment.Length > 0)
-        {
-            address = null;
-            error = flag + " needs an absolute http or https address with no query (got '" + text + "')";
-            return false;
-        }
-
-        // The name and password are not shown back: they are the very thing that must not reach a log.
-        if (address.UserInfo.Length > 0)
-        {
-            address = null;
-            error = flag + " takes no user name or password in the address; the service's keys come from the environment";
-            return false;
-        }
-
-        if (address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback)
-        {
-            address = null;
-            error = flag + " needs https; plain http is only for a loopback host (got '" + text + "')";
-            return false;
-        }
-
-        return true;
-    }
 
     private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

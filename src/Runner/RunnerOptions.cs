@@ -49,12 +49,20 @@ public sealed class RunnerOptions
     public bool ShowHelp { get; init; }
 
     /// <summary>
-    /// Reads the command line (<see cref="RunnerCommandLine"/>). On failure <paramref name="error"/> says what is
-    /// wrong and <paramref name="options"/> is null; a request for help gives options with <see cref="ShowHelp"/>.
+    /// Reads the command line (<see cref="PlainCommandLine"/>, else <see cref="RunnerCommandLine"/>). On failure
+    /// <paramref name="error"/> says what is wrong and <paramref name="options"/> is null; a request for help gives
+    /// options with <see cref="ShowHelp"/>.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out RunnerOptions? options, out string? error)
     {
         ArgumentNullException.ThrowIfNull(args);
+        error = null;
+        options = PlainCommandLine.TryRead(args);
+        return options is not null || TryParseFully(args, out options, out error);
+    }
+
+    private static bool TryParseFully(IReadOnlyList<string> args, out RunnerOptions? options, out string? error)
+    {
         var line = new RunnerCommandLine();
         var parse = line.Parse(args);
         options = null;

@@ -135,6 +135,56 @@ public sealed class RunnerOptionsTests
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("--until Home --data /tmp/x", true)]
+    [InlineData("--frames=30 --until=Start --session-frames=7 --seed=42 --data=saves --realtime --verbose", true)]
+    [InlineData("--memory-settings --seed 007 --frames 9223372036854775807", true)]
+    [InlineData("--backend https://a.test --identity=http://localhost:6000/idt", true)]
+    [InlineData("--data=a=b --verbose", true)]
+    [InlineData("--data C:x", true)]
+    // A switch takes "true" or "false" after it as its value.
+    [InlineData("--realtime true", false)]
+    [InlineData("--verbose false --frames 2", false)]
+    [InlineData("--frames 5 --frames 6", false)]
+    [InlineData("--verbose --verbose", false)]
+    [InlineData("@args.txt", false)]
+    [InlineData("--frames @n", false)]
+    [InlineData("--help", false)]
+    [InlineData("-h", false)]
+    [InlineData("--version", false)]
+    [InlineData("[suggest:4] --se", false)]
+    [InlineData("--until=Nowhere", false)]
+    [InlineData("--frames -5", false)]
+    [InlineData("--frames 0", false)]
+    [InlineData("--session-frames 99999999999", false)]
+    [InlineData("--seed 18446744073709551616", false)]
+    [InlineData("--backend http://api.example.test", false)]
+    [InlineData("--data x --memory-settings", false)]
+    [InlineData("--frames:5", false)]
+    [InlineData("-- --frames 5", false)]
+    [InlineData("--data= --verbose", false)]
+    [InlineData("--Frames 5", false)]
+    [InlineData("--frames", false)]
+    public void The_quick_reading_of_a_command_line_is_the_full_parsers_or_none(string commandLine, bool plain)
+    {
+        string[] args = commandLine.Length == 0 ? [] : commandLine.Split(' ');
+
+        var quick = PlainCommandLine.TryRead(args);
+
+        if (!plain)
+        {
+            Assert.Null(quick);
+            return;
+        }
+        var full = new RunnerCommandLine();
+        var parse = full.Parse(args);
+        Assert.Null(RunnerCommandLine.FirstError(parse));
+        Assert.Null(parse.Action);
+        Assert.NotNull(quick);
+        Assert.Equivalent(full.Read(parse), quick, strict: true);
+    }
+
+    [Theory]
     [InlineData("0", 0UL)]
     [InlineData("18446744073709551615", ulong.MaxValue)]
     public void Seed_takes_the_whole_unsigned_range(string text, ulong seed)

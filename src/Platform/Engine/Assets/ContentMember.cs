@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -11,18 +12,29 @@ internal sealed class ContentMember
     public ContentMember(FieldInfo field)
     {
         this.field = field;
+        Token = field.MetadataToken;
         Name = field.Name;
         Type = field.FieldType;
     }
 
     public ContentMember(PropertyInfo property)
     {
-        this.property = property;
+        // An auto-property's setter only stores into its backing field, so the field is set instead: a setter called
+        // through reflection costs a compiled stub per property, which is most of what a first load spends on them.
+        field = property.SetMethod is { } setter && setter.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false)
+            ? property.DeclaringType?.GetField("<" + property.Name + ">k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            : null;
+        if (field is not null && field.FieldType != property.PropertyType) field = null;
+        if (field is null) this.property = property;
+        Token = property.MetadataToken;
         Name = property.Name;
         Type = property.PropertyType;
     }
 
     public string Name { get; }
+
+    /// <summary>The field's or property's metadata token (not the backing field's): declaration order within its table.</summary>
+    public int Token { get; }
 
     public Type Type { get; }
 

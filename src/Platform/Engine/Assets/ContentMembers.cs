@@ -24,13 +24,14 @@ internal sealed class ContentMembers
         foreach (var x in chain)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
-            var members = new List<(int Token, ContentMember Member)>();
+            var members = new List<ContentMember>();
             foreach (var f in x.GetFields(flags))
-                if (!f.IsInitOnly && !f.IsLiteral) members.Add((f.MetadataToken, new ContentMember(f)));
+                if (!f.IsInitOnly && !f.IsLiteral) members.Add(new ContentMember(f));
             foreach (var p in x.GetProperties(flags))
-                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }) members.Add((p.MetadataToken, new ContentMember(p)));
-            // Fields before properties, each in declaration order.
-            ordered.AddRange(members.OrderBy(m => m.Token).Select(m => m.Member));
+                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }) members.Add(new ContentMember(p));
+            // Fields before properties, each in declaration order: their tokens are unique and number them so.
+            members.Sort(static (a, b) => a.Token.CompareTo(b.Token));
+            ordered.AddRange(members);
         }
         foreach (var m in ordered)
         {

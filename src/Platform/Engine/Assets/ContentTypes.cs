@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
 
 namespace Platform.Engine;
 
@@ -120,13 +119,14 @@ internal static class ContentTypes
     }
 
     /// <summary>Every type of the assembly that carries [AssetKind], with its tag, in order of the types' full names.</summary>
-    private static (string Tag, string TypeName)[] TaggedTypes(Assembly a)
+    private static unsafe (string Tag, string TypeName)[] TaggedTypes(Assembly a)
     {
-        if (a.Location.Length == 0 || !File.Exists(a.Location)) return TaggedTypesByReflection(a);
-        using var file = new PEReader(File.OpenRead(a.Location));
-        if (!file.HasMetadata) return TaggedTypesByReflection(a);
-        var metadata = file.GetMetadataReader();
-        var found = new List<(string Tag, string TypeName)>();
+        // The runtime holds the assembly's metadata in memory already: reading it there spares opening the file
+        // and taking its image apart again.
+        if (!a.TryGetRawMetadata(out byte* blob, out int length)) return TaggedTypesByReflection(a);
+        var metadata = new MetadataReader(blob, length);
+        var tags = new List<string>();
+        var typeNames = new List<string>();
         foreach (var handle in metadata.TypeDefinitions)
         {
             var type = metadata.GetTypeDefinition(handle);
@@ -136,10 +136,21 @@ internal static class ContentTypes
                 if (!IsAssetKind(metadata, attribute.Constructor)) continue;
                 var value = metadata.GetBlobReader(attribute.Value);
                 if (value.ReadUInt16() != 1) continue;
-                if (value.ReadSerializedString() is { } tag) found.Add((tag, FullName(metadata, type)));
+                if (value.ReadSerializedString() is { } tag)
+                {
+                    tags.Add(tag);
+                    typeNames.Add(FullName(metadata, type));
+                }
             }
         }
-        return found.OrderBy(f => f.TypeName, StringComparer.Ordinal).ToArray();
+        // A type carries one tag at most, so its full name orders it; sorting the names and tags as two arrays of
+        // text keeps the start from compiling a sort for pairs.
+        var names = typeNames.ToArray();
+        var ordered = tags.ToArray();
+        Array.Sort(names, ordered, StringComparer.Ordinal);
+        var found = new (string Tag, string TypeName)[names.Length];
+        for (int i = 0; i < names.Length; i++) found[i] = (ordered[i], names[i]);
+        return found;
     }
 
     private static (string Tag, string TypeName)[] TaggedTypesByReflection(Assembly a) =>

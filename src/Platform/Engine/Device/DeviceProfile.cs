@@ -20,7 +20,22 @@ public sealed class DeviceProfile
 
     public int CoreCount { get; set; } = 8;
 
-    public string DeviceId { get; set; } = "test-device-0001";
+    /// <summary>
+    /// The machine's id is read and hashed on first use: only a sign-in sends it, and the hash would otherwise start
+    /// the system's crypto library on every run.
+    /// </summary>
+    public string DeviceId
+    {
+        get => deviceId ??= readDeviceId!();
+        set
+        {
+            deviceId = value;
+            readDeviceId = null;
+        }
+    }
+
+    private string? deviceId = "test-device-0001";
+    private Func<string>? readDeviceId;
 
     public NetworkReach Network { get; set; } = NetworkReach.LocalNetwork;
 
@@ -53,11 +68,12 @@ public sealed class DeviceProfile
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         return new DeviceProfile
         {
+            deviceId = null,
+            readDeviceId = () => MachineId(appName),
             OsLanguage = LanguageOf(MachineCulture.Captured),
             RamMB = memory > 0 ? (int)System.Math.Min(int.MaxValue, memory / (1024 * 1024)) : 0,
             VideoRamMB = 0,
             CoreCount = Environment.ProcessorCount,
-            DeviceId = MachineId(appName),
             Network = NetworkInterface.GetIsNetworkAvailable() ? NetworkReach.LocalNetwork : NetworkReach.Offline,
             PlatformKind = PlatformKind.Host,
             IsMobile = false,

@@ -101,7 +101,14 @@ public static class RecordJson
                 // Plain values never fail to write, so their entries need no path of their own.
                 bool plain = IsPlain(RecordShape.KindOf(element));
                 sb.Append('[');
-                if (value is IList list)
+                // The stored progress is mostly lists of floats: written straight from the array, nothing is boxed.
+                if (value is float[] singles)
+                    for (int i = 0; i < singles.Length; i++)
+                    {
+                        if (i > 0) sb.Append(',');
+                        WriteSingle(sb, singles[i]);
+                    }
+                else if (value is IList list)
                     for (int i = 0; i < list.Count; i++)
                     {
                         if (i > 0) sb.Append(',');
@@ -173,7 +180,7 @@ public static class RecordJson
         if (float.IsNaN(v)) sb.Append("\"NaN\"");
         else if (float.IsPositiveInfinity(v)) sb.Append("\"Infinity\"");
         else if (float.IsNegativeInfinity(v)) sb.Append("\"-Infinity\"");
-        else sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        else sb.Append(CultureInfo.InvariantCulture, $"{v:R}");
     }
 
     private static void WriteDouble(StringBuilder sb, double v)
@@ -181,7 +188,7 @@ public static class RecordJson
         if (double.IsNaN(v)) sb.Append("\"NaN\"");
         else if (double.IsPositiveInfinity(v)) sb.Append("\"Infinity\"");
         else if (double.IsNegativeInfinity(v)) sb.Append("\"-Infinity\"");
-        else sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        else sb.Append(CultureInfo.InvariantCulture, $"{v:R}");
     }
 
     private static void WriteString(StringBuilder sb, string s)

@@ -43,7 +43,8 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     private SettingsTable live = new();
     private bool disposed;
 
-    // State of the open batch: what to restore on abort and what the commit has to write.
+    // State of the open batch: what to restore on abort (taken at the batch's first change, null before it) and what
+    // the commit has to write.
     private Batch? openBatch;
     private SettingsTable? batchStart;
     private readonly HashSet<string> batchChanged = new(StringComparer.Ordinal);
@@ -173,6 +174,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
 
         if (InBatch)
         {
+            KeepBatchStart();
             live.Remove(key);
             if (!batchRemovedAll) batchChanged.Add(key);
             return;
@@ -195,7 +197,14 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         ThrowIfDisposed();
         if (InBatch)
         {
-            live.Clear();
+            // A wipe that is the batch's first change keeps the table as it was for an abort and starts an empty
+            // one of its size, instead of copying every entry only to clear them.
+            if (batchStart is null)
+            {
+                batchStart = live;
+                live = new SettingsTable(batchStart.Count);
+            }
+            else live.Clear();
             batchChanged.Clear();
             batchRemovedAll = true;
             return;
@@ -224,7 +233,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             throw new InvalidOperationException("A settings batch is already open; batches do not nest.");
         }
 
-        batchStart = live.Copy();
+        batchStart = null;
         batchChanged.Clear();
         batchRemovedAll = false;
         openBatch = new Batch(this);
@@ -258,6 +267,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         if (InBatch)
         {
             // After a wipe the commit rewrites the whole table, so only a partial batch keeps the changed keys.
+            KeepBatchStart();
             if (live.Set(key, value) && !batchRemovedAll) batchChanged.Add(key);
             return;
         }
@@ -392,9 +402,12 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     private void AbortBatch(Batch batch)
     {
         EnsureOpen(batch);
-        live = batchStart!;
+        if (batchStart is not null) live = batchStart;
         EndBatch();
     }
+
+    /// <summary>Keeps the table as the batch found it, once, before the batch's first change to it.</summary>
+    private void KeepBatchStart() => batchStart ??= live.Copy();
 
     private void EnsureOpen(Batch batch)
     {

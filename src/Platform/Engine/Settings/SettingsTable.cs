@@ -12,6 +12,9 @@ internal sealed class SettingsTable
 
     public SettingsTable() => values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
 
+    /// <summary>An empty table with room for <paramref name="capacity"/> entries.</summary>
+    public SettingsTable(int capacity) => values = new Dictionary<string, SettingValue>(capacity, StringComparer.Ordinal);
+
     private SettingsTable(Dictionary<string, SettingValue> values) =>
         this.values = new Dictionary<string, SettingValue>(values, StringComparer.Ordinal);
 

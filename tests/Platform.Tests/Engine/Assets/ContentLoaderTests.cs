@@ -120,6 +120,28 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_property_is_set_through_its_own_setter_and_auto_properties_take_their_values()
+    {
+        content.Write("Gauges/Health.json", """{"$type":"t-gauge","level":250,"label":"hp","scale":0.5}""");
+        using var host = content.MakeHost();
+
+        var gauge = AssetStore.Load<Gauge>("Gauges/Health")!;
+
+        Assert.Equal((100, "hp", 0.5f), (gauge.Level, gauge.Label, gauge.Scale));
+    }
+
+    [Fact]
+    public void A_name_that_matches_only_ignoring_case_sets_the_first_field_before_any_property()
+    {
+        content.Write("Cased/One.json", """{"$type":"t-cased","alpha":1,"BETA":2}""");
+        using var host = content.MakeHost();
+
+        var cased = AssetStore.Load<Cased>("Cased/One")!;
+
+        Assert.Equal((1, 0, 2, 0), (cased.Alpha, cased.ALPHA, cased.beta, cased.Beta));
+    }
+
+    [Fact]
     public void Absent_members_keep_the_constructor_values_and_unknown_ones_are_a_warning()
     {
         content.Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":3,"colour":"#FFFFFF","$note":"x"}""");

@@ -41,6 +41,36 @@ public static class TestKinds
         public string Untouched = "from the constructor";
     }
 
+    /// <summary>A property whose setter does more than store, beside plain and init-only auto-properties.</summary>
+    [AssetKind("t-gauge")]
+    public sealed class Gauge : Asset
+    {
+        private int level;
+
+        public int Level
+        {
+            get => level;
+            set => level = System.Math.Clamp(value, 0, 100);
+        }
+
+        public string Label { get; init; } = "";
+
+        public float Scale { get; set; } = 1f;
+    }
+
+    /// <summary>Members whose names differ only in case: content that matches none exactly sets the first field.</summary>
+    [AssetKind("t-cased")]
+    public sealed class Cased : Asset
+    {
+        public int ALPHA { get; set; }
+
+        public int Alpha;
+
+        public int Beta { get; set; }
+
+        public int beta;
+    }
+
     public enum Element
     {
         None = 0,

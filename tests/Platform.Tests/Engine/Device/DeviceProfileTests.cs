@@ -17,6 +17,16 @@ public sealed class DeviceProfileTests
     }
 
     [Fact]
+    public void An_id_set_on_a_machine_profile_is_the_one_it_gives()
+    {
+        var device = DeviceProfile.FromMachine("one-app");
+
+        device.DeviceId = "set-by-hand";
+
+        Assert.Equal("set-by-hand", device.DeviceId);
+    }
+
+    [Fact]
     public void An_app_without_a_name_is_refused() =>
         Assert.ThrowsAny<ArgumentException>(() => DeviceProfile.FromMachine(""));
 

@@ -239,6 +239,35 @@ public sealed class StoredSettingsContractTests
         Assert.Equal(before, StoreHarness.Contents(harness.Reopen()));
     }
 
+    public static TheoryData<string, string> FirstChanges { get; } = StoreHarness.Cross("wipe", "write", "remove", "same value", "nothing");
+
+    [Theory]
+    [MemberData(nameof(FirstChanges))]
+    public void An_aborted_batch_puts_memory_back_whatever_its_first_change_was(string store, string first)
+    {
+        using var harness = StoreHarness.Create(store);
+        var settings = harness.Store;
+        settings.WriteInt("a", 1);
+        settings.WriteString("b", "x");
+        var before = StoreHarness.Contents(settings);
+
+        var batch = settings.BeginBatch();
+        switch (first)
+        {
+            case "wipe": settings.RemoveAll(); break;
+            case "write": settings.WriteInt("a", 7); break;
+            case "remove": settings.Remove("b"); break;
+            case "same value": settings.WriteInt("a", 1); break;
+        }
+        settings.RemoveAll();
+        settings.WriteString("c", "rebuilt");
+        settings.WriteInt("a", 9);
+        batch.Abort();
+
+        Assert.Equal(before, StoreHarness.Contents(settings));
+        Assert.Equal(before, StoreHarness.Contents(harness.Reopen()));
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public void RemoveAll_inside_a_batch_then_a_rebuild_commits_only_the_rebuilt_keys(string store)

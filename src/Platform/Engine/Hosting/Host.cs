@@ -121,6 +121,9 @@ public class Host : IDisposable
 
     public TemplateStore TemplateStore { get; }
 
+    // Raised by every rename and move of a node: node paths built under an older count are stale.
+    internal long hierarchyEpoch;
+
     internal RoutineSystem Routines { get; }
 
     internal TimerSystem Timers { get; }

@@ -47,8 +47,10 @@ internal sealed class UiSystem
         get => selected is { destroyed: false } s ? s : null;
         set
         {
+            // Only a change of the selection is recorded: every press selects, most of them what was selected.
+            bool changed = !ReferenceEquals(Selected, value);
             selected = value;
-            host.Calls.Append(value, "Ui", "Select");
+            if (changed) host.Calls.Append(value, "Ui", "Select");
         }
     }
 

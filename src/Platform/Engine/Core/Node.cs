@@ -253,6 +253,7 @@ public sealed class Node : EngineObject
         Siblings.Remove(this);
         parent = newParent;
         host.hierarchyEpoch++;
+        host.rotationEpoch++;
         var newScene = newParent?.scene ?? scene;
         if (newParent is null) newScene.roots.Add(this);
         else newParent.children.Add(this);
@@ -481,7 +482,12 @@ public sealed class Node : EngineObject
     public Quaternion LocalRotation
     {
         get { Ensure(); return localRotation; }
-        set { Ensure(); localRotation = Quaternion.Normalize(value); }
+        set
+        {
+            Ensure();
+            localRotation = Quaternion.Normalize(value);
+            host.rotationEpoch++;
+        }
     }
 
     public Vector3 LocalScale
@@ -518,14 +524,24 @@ public sealed class Node : EngineObject
         get
         {
             Ensure();
-            return parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+            if (parent is null) return localRotation;
+            // Interface hit tests and layouts read the rotations of whole subtrees: each node keeps its own until a
+            // rotation or a move anywhere in the host could have changed it.
+            if (worldRotationEpoch == host.rotationEpoch) return worldRotation;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            worldRotationEpoch = host.rotationEpoch;
+            return worldRotation;
         }
         set
         {
             Ensure();
             localRotation = Quaternion.Normalize(parent is null ? value : Quaternion.Inverse(parent.Rotation) * value);
+            host.rotationEpoch++;
         }
     }
+
+    private Quaternion worldRotation;
+    private long worldRotationEpoch = -1;
 
     /// <summary>World rotation as Euler degrees, each in [0, 360).</summary>
     public Vector3 Euler
@@ -629,5 +645,6 @@ public sealed class Node : EngineObject
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        host.rotationEpoch++;
     }
 }

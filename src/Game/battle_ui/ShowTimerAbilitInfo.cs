@@ -129,7 +129,8 @@ public class ShowTimerAbilitInfo : Script
 
     public void SetScaleValue(float scale) => cacheScale = scale;
 
-    // Written only on a change: each write of a widget is recorded, and the bar mostly shows the same for many frames.
+    // Written only on a change: each write of a widget is recorded, and the count (and a fill that stands still)
+    // stays the same for many frames.
     protected override void OnFrame()
     {
         if (imageFill is not null && imageFill.Fill != cacheScale) imageFill.Fill = cacheScale;

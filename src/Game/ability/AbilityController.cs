@@ -188,11 +188,40 @@ public class AbilityController
     /// <summary>The statuses of that configuration, on or off, in list order.</summary>
     public DataAbility.StatusData[] GetContainsStatuses(StatusInfo? statusInfo)
     {
-        if (CurrentStatuses() is not { } list) return Array.Empty<DataAbility.StatusData>();
+        if (CurrentStatuses() is null) return Array.Empty<DataAbility.StatusData>();
         var found = new List<DataAbility.StatusData>();
-        foreach (var s in list)
-            if (s.IsEqualAbilityInfo(statusInfo)) found.Add(s);
+        AddContainsStatuses(statusInfo, found);
         return found.ToArray();
+    }
+
+    /// <summary>Adds the statuses of that configuration, on or off, in list order, to <paramref name="into"/>.</summary>
+    internal void AddContainsStatuses(StatusInfo? statusInfo, List<DataAbility.StatusData> into)
+    {
+        if (CurrentStatuses() is not { } list) return;
+        foreach (var s in list)
+            if (s.IsEqualAbilityInfo(statusInfo)) into.Add(s);
+    }
+
+    /// <summary>The first status of that configuration, on or off, in list order.</summary>
+    internal DataAbility.StatusData? FirstContainsStatus(StatusInfo? statusInfo)
+    {
+        if (CurrentStatuses() is not { } list) return null;
+        foreach (var s in list)
+            if (s.IsEqualAbilityInfo(statusInfo)) return s;
+        return null;
+    }
+
+    // Lists lent to the ability actions for a snapshot of statuses. The statuses they switch may run actions that
+    // borrow again, so each borrower takes a list of its own.
+    private readonly Stack<List<DataAbility.StatusData>> spareStatusLists = new();
+
+    /// <summary>An empty list to fill and hand back with <see cref="ReturnStatusList"/>.</summary>
+    internal List<DataAbility.StatusData> RentStatusList() => spareStatusLists.Count > 0 ? spareStatusLists.Pop() : new List<DataAbility.StatusData>();
+
+    internal void ReturnStatusList(List<DataAbility.StatusData> list)
+    {
+        list.Clear();
+        spareStatusLists.Push(list);
     }
 
     public int CountPositiveStatus() => Count(DataAbility.StatusData.Type.Positive);
@@ -256,11 +285,18 @@ public class AbilityController
 
     private DataAbility.StatusData[] OfType(DataAbility.StatusData.Type type)
     {
-        if (CurrentStatuses() is not { } list) return Array.Empty<DataAbility.StatusData>();
+        if (CurrentStatuses() is null) return Array.Empty<DataAbility.StatusData>();
         var found = new List<DataAbility.StatusData>();
-        foreach (var s in list)
-            if (s.type == type) found.Add(s);
+        AddOfType(type, found);
         return found.ToArray();
+    }
+
+    /// <summary>Adds the statuses of that kind, on or off, in list order, to <paramref name="into"/>.</summary>
+    internal void AddOfType(DataAbility.StatusData.Type type, List<DataAbility.StatusData> into)
+    {
+        if (CurrentStatuses() is not { } list) return;
+        foreach (var s in list)
+            if (s.type == type) into.Add(s);
     }
 
     /// <summary>The current rival's status list; none before the first assignment or for a rival never assigned.</summary>

@@ -42,40 +42,50 @@ public class AddStatus : AbilityAction
 
     private static void ResetMode(AddStatusData data, AbilityController controller)
     {
-        var instances = controller.GetContainsStatuses(data.statusInfo);
-        if (instances.Length == 0)
+        var first = controller.FirstContainsStatus(data.statusInfo);
+        if (first is null)
         {
             MakeInstance(data, controller);
-            instances = controller.GetContainsStatuses(data.statusInfo);
-            if (instances.Length == 0) return;
+            first = controller.FirstContainsStatus(data.statusInfo);
+            if (first is null) return;
         }
-        Activate(data, instances[0]);
+        Activate(data, first);
     }
 
     private static void StackMode(AddStatusData data, AbilityController controller, int limit)
     {
-        // One new instance at most per trigger: the second pass finds the instance just made.
-        for (int pass = 0; pass < 2; pass++)
+        // The instances are read as they stood before any is switched: switching one runs actions that may add more.
+        var instances = controller.RentStatusList();
+        try
         {
-            var instances = controller.GetContainsStatuses(data.statusInfo);
-            if (limit < instances.Length)
+            // One new instance at most per trigger: the second pass finds the instance just made.
+            for (int pass = 0; pass < 2; pass++)
             {
-                int on = 0;
+                instances.Clear();
+                controller.AddContainsStatuses(data.statusInfo, instances);
+                if (limit < instances.Count)
+                {
+                    int on = 0;
+                    foreach (var instance in instances)
+                    {
+                        if (!instance.Enable.Value) continue;
+                        on++;
+                        instance.Enable.Value = true;
+                    }
+                    if (on >= limit) return;
+                }
                 foreach (var instance in instances)
                 {
-                    if (!instance.Enable.Value) continue;
-                    on++;
-                    instance.Enable.Value = true;
+                    if (instance.Enable.Value) continue;
+                    Activate(data, instance);
+                    return;
                 }
-                if (on >= limit) return;
+                if (pass == 0) MakeInstance(data, controller);
             }
-            foreach (var instance in instances)
-            {
-                if (instance.Enable.Value) continue;
-                Activate(data, instance);
-                return;
-            }
-            if (pass == 0) MakeInstance(data, controller);
+        }
+        finally
+        {
+            controller.ReturnStatusList(instances);
         }
     }
 

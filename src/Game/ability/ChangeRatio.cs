@@ -42,14 +42,14 @@ public class ChangeRatio : AbilityAction
         switch (data.actionStatusType)
         {
             case ActionStatusType.Instance:
-                picked.AddRange(controller.GetContainsStatuses(data.statusInfo));
+                controller.AddContainsStatuses(data.statusInfo, picked);
                 break;
             case ActionStatusType.CustomList:
-                foreach (var info in data.statusInfos ?? []) picked.AddRange(controller.GetContainsStatuses(info));
+                foreach (var info in data.statusInfos ?? []) controller.AddContainsStatuses(info, picked);
                 break;
-            case ActionStatusType.PositiveTrait: picked.AddRange(controller.GetPositiveStatus()); break;
-            case ActionStatusType.NegativeTrait: picked.AddRange(controller.GetNegativeStatus()); break;
-            case ActionStatusType.RecoveryTrait: picked.AddRange(controller.GetRecoveryStatus()); break;
+            case ActionStatusType.PositiveTrait: controller.AddOfType(DataAbility.StatusData.Type.Positive, picked); break;
+            case ActionStatusType.NegativeTrait: controller.AddOfType(DataAbility.StatusData.Type.Negative, picked); break;
+            case ActionStatusType.RecoveryTrait: controller.AddOfType(DataAbility.StatusData.Type.Recovery, picked); break;
         }
         return picked;
     }

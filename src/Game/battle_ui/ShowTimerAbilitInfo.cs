@@ -129,9 +129,15 @@ public class ShowTimerAbilitInfo : Script
 
     public void SetScaleValue(float scale) => cacheScale = scale;
 
+    // Written only on a change: each write of a widget is recorded, and the count (and a fill that stands still)
+    // stays the same for many frames.
     protected override void OnFrame()
     {
-        if (imageFill is not null) imageFill.Fill = cacheScale;
-        if (textNumberRemain is not null) textNumberRemain.Text = Num.Text(cacheRemainNumber);
+        if (imageFill is not null && imageFill.Fill != cacheScale) imageFill.Fill = cacheScale;
+        if (textNumberRemain is not null)
+        {
+            string text = Num.Text(cacheRemainNumber);
+            if (textNumberRemain.Text != text) textNumberRemain.Text = text;
+        }
     }
 }

@@ -70,6 +70,27 @@ public sealed class StatusActionTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_on_a_full_stack_re_sets_it_without_allocating()
+    {
+        var timer = ActionRig.StatusTimer(10f, TimerAbilityData.TypeActiveAbility.Stack, 3);
+        var poison = ActionRig.Status("Poison", Type.Negative, timer);
+        var overrideTimer = ActionRig.Bundle(new TimerAbility(), new TimerAbilityData { setTime = 10f, typeActiveAbility = TimerAbilityData.TypeActiveAbility.Stack, limitStack = 3 });
+        rig.Give(1, (new AddStatus(), GiveOnHit(poison, overrideTimer)));
+        for (int i = 0; i < 6; i++) rig.Stats1.OnHit(null);
+
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            rig.Stats1.OnHit(null);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.Equal(0L, least);
+        Assert.Equal((4, 3), (On2(poison).Length, CountOn(On2(poison))));
+    }
+
+    [Fact]
     public void A_status_whose_timer_starts_once_is_given_only_once_by_the_same_record()
     {
         var once = new TimerAbilityData { setTime = 1f, onEvent = Event.OnFixedUpdate, startCountTimeType = TimerData.StartCountTimeType.Once };

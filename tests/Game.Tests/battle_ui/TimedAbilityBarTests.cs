@@ -47,6 +47,31 @@ public sealed class TimedAbilityBarTests : IDisposable
     }
 
     [Fact]
+    public void A_steady_bar_writes_its_fill_and_count_once_and_a_change_writes_the_new_values()
+    {
+        var first = Activation();
+        var bar = hud.InitTimerAbility(first, TypeActive.Stack, true)!;
+        hud.ShowTimerAbilityInfoPlayer(first, 0.5f, true);
+        var calls = game.Host.Calls;
+        calls.Clear();
+
+        game.Host.Step(5);
+
+        Assert.Equal(0.5f, bar.imageFill!.Fill);
+        Assert.Equal("1", bar.textNumberRemain!.Text);
+        Assert.Single(calls.Of(nameof(UiPicture), nameof(UiPicture.Fill)), r => r.NodePath == bar.imageFill.Node.Path);
+        Assert.Single(calls.Of(nameof(UiLabel), nameof(UiLabel.Text)), r => r.NodePath == bar.textNumberRemain.Node.Path);
+
+        hud.ShowTimerAbilityInfoPlayer(Activation(), 0.25f, true);
+        game.Host.Step(3);
+
+        Assert.Equal(0.25f, bar.imageFill.Fill);
+        Assert.Equal("2", bar.textNumberRemain.Text);
+        Assert.Equal(2, calls.Of(nameof(UiPicture), nameof(UiPicture.Fill)).Count(r => r.NodePath == bar.imageFill.Node.Path));
+        Assert.Equal(2, calls.Of(nameof(UiLabel), nameof(UiLabel.Text)).Count(r => r.NodePath == bar.textNumberRemain.Node.Path));
+    }
+
+    [Fact]
     public void A_reset_ability_keeps_one_entry_that_each_activation_restarts()
     {
         var bar = hud.InitTimerAbility(Activation(), TypeActive.Reset, true)!;

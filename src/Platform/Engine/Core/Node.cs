@@ -54,6 +54,7 @@ public sealed class Node : EngineObject
         {
             Ensure();
             name = value ?? throw new ArgumentNullException(nameof(value));
+            host.hierarchyEpoch++;
         }
     }
 
@@ -64,12 +65,29 @@ public sealed class Node : EngineObject
         {
             Ensure();
             if (parent is null) return name;
-            var parts = new List<string>();
-            for (var n = this; n is not null; n = n.parent) parts.Add(n.name);
-            parts.Reverse();
-            return string.Join("/", parts);
+            // Every recorded request of a stand-in carries its node's path, so the joined names are kept until a
+            // rename or a move anywhere in the host could have changed them.
+            if (path is not null && pathEpoch == host.hierarchyEpoch) return path;
+            int length = -1;
+            for (var n = this; n is not null; n = n.parent) length += n.name.Length + 1;
+            path = string.Create(length, this, static (span, node) =>
+            {
+                int end = span.Length;
+                for (var n = node; n is not null; n = n.parent)
+                {
+                    int start = end - n.name.Length;
+                    n.name.AsSpan().CopyTo(span[start..end]);
+                    if (start > 0) span[start - 1] = '/';
+                    end = start - 1;
+                }
+            });
+            pathEpoch = host.hierarchyEpoch;
+            return path;
         }
     }
+
+    private string? path;
+    private long pathEpoch;
 
     public Node? Parent
     {
@@ -234,6 +252,8 @@ public sealed class Node : EngineObject
         }
         Siblings.Remove(this);
         parent = newParent;
+        host.hierarchyEpoch++;
+        host.rotationEpoch++;
         var newScene = newParent?.scene ?? scene;
         if (newParent is null) newScene.roots.Add(this);
         else newParent.children.Add(this);
@@ -462,7 +482,12 @@ public sealed class Node : EngineObject
     public Quaternion LocalRotation
     {
         get { Ensure(); return localRotation; }
-        set { Ensure(); localRotation = Quaternion.Normalize(value); }
+        set
+        {
+            Ensure();
+            localRotation = Quaternion.Normalize(value);
+            host.rotationEpoch++;
+        }
     }
 
     public Vector3 LocalScale
@@ -499,14 +524,24 @@ public sealed class Node : EngineObject
         get
         {
             Ensure();
-            return parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+            if (parent is null) return localRotation;
+            // Interface hit tests and layouts read the rotations of whole subtrees: each node keeps its own until a
+            // rotation or a move anywhere in the host could have changed it.
+            if (worldRotationEpoch == host.rotationEpoch) return worldRotation;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            worldRotationEpoch = host.rotationEpoch;
+            return worldRotation;
         }
         set
         {
             Ensure();
             localRotation = Quaternion.Normalize(parent is null ? value : Quaternion.Inverse(parent.Rotation) * value);
+            host.rotationEpoch++;
         }
     }
+
+    private Quaternion worldRotation;
+    private long worldRotationEpoch = -1;
 
     /// <summary>World rotation as Euler degrees, each in [0, 360).</summary>
     public Vector3 Euler
@@ -610,5 +645,6 @@ public sealed class Node : EngineObject
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        host.rotationEpoch++;
     }
 }

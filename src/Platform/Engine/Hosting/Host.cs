@@ -121,6 +121,13 @@ public class Host : IDisposable
 
     public TemplateStore TemplateStore { get; }
 
+    // Raised by every rename and move of a node: node paths built under an older count are stale.
+    internal long hierarchyEpoch;
+
+    // Raised by every change of a node's rotation and every move of a node: world rotations kept under an older
+    // count are stale.
+    internal long rotationEpoch;
+
     internal RoutineSystem Routines { get; }
 
     internal TimerSystem Timers { get; }

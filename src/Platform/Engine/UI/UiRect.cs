@@ -250,17 +250,21 @@ public sealed class UiRect : Script
     /// </summary>
     public bool ScreenToLocal(Vector2 screenPoint, ViewCamera? camera, out Vector2 localPoint)
     {
+        var (origin, direction) = RayFor(screenPoint, camera);
+        return RayToLocal(origin, direction, camera is not null, out localPoint);
+    }
+
+    /// <summary>The ray a screen point casts: straight into the screen without a camera, else through the camera.</summary>
+    internal static (Vector3 Origin, Vector3 Direction) RayFor(Vector2 screenPoint, ViewCamera? camera) =>
+        camera is null ? (new Vector3(screenPoint, 0f), Vector3.UnitZ) : camera.RayThrough(screenPoint);
+
+    /// <summary>Whether the ray of <see cref="RayFor"/> meets the rectangle; a camera's ray only in front of it.</summary>
+    internal bool ContainsRay(Vector3 origin, Vector3 direction, bool fromCamera) =>
+        RayToLocal(origin, direction, fromCamera, out var local) && Rect.Contains(local);
+
+    private bool RayToLocal(Vector3 origin, Vector3 direction, bool fromCamera, out Vector2 localPoint)
+    {
         var n = Node;
-        Vector3 origin, direction;
-        if (camera is null)
-        {
-            origin = new Vector3(screenPoint, 0f);
-            direction = Vector3.UnitZ;
-        }
-        else
-        {
-            (origin, direction) = camera.RayThrough(screenPoint);
-        }
         var normal = n.Forward;
         float facing = Vector3.Dot(direction, normal);
         if (MathF.Abs(facing) < 1e-8f)
@@ -269,7 +273,7 @@ public sealed class UiRect : Script
             return false;
         }
         float t = Vector3.Dot(n.Position - origin, normal) / facing;
-        if (camera is not null && t < 0f)
+        if (fromCamera && t < 0f)
         {
             localPoint = default;
             return false;
@@ -280,8 +284,11 @@ public sealed class UiRect : Script
     }
 
     /// <summary>True when the screen point falls inside the rectangle (edges included).</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint, ViewCamera? camera) =>
-        ScreenToLocal(screenPoint, camera, out var local) && Rect.Contains(local);
+    public bool ContainsScreenPoint(Vector2 screenPoint, ViewCamera? camera)
+    {
+        var (origin, direction) = RayFor(screenPoint, camera);
+        return ContainsRay(origin, direction, camera is not null);
+    }
 
     // ---- the surface ----------------------------------------------------------------------------------------------------
 

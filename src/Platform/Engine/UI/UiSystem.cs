@@ -47,8 +47,10 @@ internal sealed class UiSystem
         get => selected is { destroyed: false } s ? s : null;
         set
         {
+            // Only a change of the selection is recorded: every press selects, most of them what was selected.
+            bool changed = !ReferenceEquals(Selected, value);
             selected = value;
-            host.Calls.Append(value, "Ui", "Select");
+            if (changed) host.Calls.Append(value, "Ui", "Select");
         }
     }
 
@@ -116,6 +118,7 @@ internal sealed class UiSystem
     private void FindAll(Vector2 screenPoint)
     {
         found.Clear();
+        raySurface = null;
         int index = 0;
         var scenes = host.Scenes;
         // A graphic counts only under a surface, and every enabled surface on an active node is listed once its
@@ -125,6 +128,7 @@ internal sealed class UiSystem
         if (skip) MarkSurfaceAncestors();
         WalkRoots(scenes.Kept, screenPoint, skip, ref index);
         if (scenes.Active.IsLoaded) WalkRoots(scenes.Active, screenPoint, skip, ref index);
+        raySurface = null;
     }
 
     private void MarkSurfaceAncestors()
@@ -134,6 +138,11 @@ internal sealed class UiSystem
             for (var n = surfaces[i].node; n is not null && n.hitWalkMark != mark; n = n.parent)
                 n.hitWalkMark = mark;
     }
+
+    // The ray of the walk under way, cast for the surface it was cast for.
+    private UiSurface? raySurface;
+    private Vector3 rayOrigin, rayDirection;
+    private bool rayFromCamera;
 
     private void WalkRoots(Scene scene, Vector2 point, bool skip, ref int index)
     {
@@ -168,7 +177,15 @@ internal sealed class UiSystem
                 var rect = node.Script<UiRect>();
                 if (rect is null) continue;
                 int order = index++;
-                if (rect.ContainsScreenPoint(point, outermost.EventCamera))
+                if (!ReferenceEquals(raySurface, outermost))
+                {
+                    // One ray per surface and walk: every graphic under it is met by the same ray.
+                    raySurface = outermost;
+                    var camera = outermost.EventCamera;
+                    rayFromCamera = camera is not null;
+                    (rayOrigin, rayDirection) = UiRect.RayFor(point, camera);
+                }
+                if (rect.ContainsRay(rayOrigin, rayDirection, rayFromCamera))
                     found.Add(new Found(node, graphic, sorting!, sorting!.SortingOrder, order));
             }
         }

@@ -202,6 +202,23 @@ public class PointerRoutingTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void Only_a_change_of_the_selection_is_recorded()
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        var a = UiKit.Button(canvas, "A", 100, 100);
+        host.Calls.Clear();
+
+        UiKit.Tap(host, OnA);
+        UiKit.Tap(host, OnA);
+        UiKit.Tap(host, Empty);
+        UiKit.Tap(host, Empty);
+
+        Assert.Equal([a.Node.Path, ""], host.Calls.Of("Ui", "Select").Select(r => r.NodePath));
+        Assert.Null(Ui.Selected);
+    }
+
     /// <summary>A card that takes drags itself but hands them to the scroll area above, as list items do.</summary>
     private sealed class HandsDragsOn : Script, IDragStartReceiver, IDragReceiver, IDragEndReceiver
     {

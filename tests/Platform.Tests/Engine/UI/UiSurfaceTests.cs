@@ -65,6 +65,27 @@ public class UiSurfaceTests
     }
 
     [Fact]
+    public void One_tap_meets_each_surface_along_its_own_ray_an_overlay_straight_and_a_camera_surface_through_its_camera()
+    {
+        using var host = new TestHost();
+        var cameraNode = new Node("Camera") { Position = new Vector3(3, 4, -20) };
+        cameraNode.LocalEuler = new Vector3(10, 30, 0);
+        var camera = cameraNode.AddScript<ViewCamera>();
+        var overlayBefore = UiKit.Surface();
+        UiKit.Box(overlayBefore.Node, "Before", 100, 200, 50, 40);
+        var through = UiKit.Surface();
+        through.Camera = camera;
+        through.PlaneDistance = 12;
+        through.RenderMode = UiRenderMode.Camera;
+        UiKit.Box(through.Node, "Through", 100, 200, 50, 40);
+        var overlayAfter = UiKit.Surface();
+        UiKit.Box(overlayAfter.Node, "After", 100, 200, 50, 40);
+
+        Assert.Equal(["After", "Through", "Before"], Ui.HitTestAll(new Vector2(120, 220)).Select(h => h.Node.Name));
+        Assert.Empty(Ui.HitTestAll(new Vector2(160, 220)));
+    }
+
+    [Fact]
     public void A_world_surface_is_left_where_it_is_put_and_is_hit_through_the_primary_camera()
     {
         using var host = new TestHost();

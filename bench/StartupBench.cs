@@ -9,7 +9,7 @@ namespace Zorvane3D.Bench;
 /// fresh data folder each time, against a hello-world program started the same way. The CPU columns give each
 /// program's median CPU time and the runner's over the hello world's. Target: at most 3.5× the hello world's.
 /// </summary>
-[Config(typeof(Columns))]
+[Config(typeof(ChildCpuConfig))]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 2, iterationCount: 20)]
 public class StartupBench
@@ -36,22 +36,16 @@ public class StartupBench
 
     private void Setup()
     {
-        var root = RepositoryRoot();
-        dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        Build(Path.Combine(root, "src", "Runner"));
-        runner = Path.Combine(root, "src", "Runner", "bin", "Release", "net10.0", "Zorvane3D.Runner.dll");
+        dotnet = ReleaseBuilds.Dotnet;
+        runner = ReleaseBuilds.Runner();
         // A plain build of the yardstick: nothing compiled ahead of time, as any hello world starts.
         var helloOut = Path.Combine(Path.GetTempPath(), "zorvane3d-hello-" + Environment.ProcessId);
-        Build(Path.Combine(root, "bench", "HelloWorld"), "-p:ZorvaneReadyToRun=false", "-o", helloOut);
+        ReleaseBuilds.Build(Path.Combine(ReleaseBuilds.RepositoryRoot(), "bench", "HelloWorld"), "-p:ZorvaneReadyToRun=false", "-o", helloOut);
         hello = Path.Combine(helloOut, "HelloWorld.dll");
     }
 
     [IterationSetup]
-    public void FreshData()
-    {
-        data = Path.Combine(Path.GetTempPath(), "zorvane3d-start-" + Environment.ProcessId + "-" + Stopwatch.GetTimestamp());
-        Directory.CreateDirectory(data);
-    }
+    public void FreshData() => data = ReleaseBuilds.FreshDataFolder("start");
 
     [IterationCleanup]
     public void DropData() => Directory.Delete(data, recursive: true);
@@ -61,19 +55,4 @@ public class StartupBench
 
     [Benchmark(Description = "Release runner until Home, fresh data folder")]
     public void RunnerToHome() => ChildCpu.Run(nameof(RunnerToHome), dotnet, runner, "--until", "Home", "--data", data);
-
-    private void Build(string project, params string[] extra) =>
-        ChildCpu.Run("build", dotnet, ["build", project, "-c", "Release", "--nologo", "-v", "q", .. extra]);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zorvane3D.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Zorvane3D.slnx not found above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class Columns : ManualConfig
-    {
-        public Columns() => AddColumn(new ChildCpuColumn(ratio: false), new ChildCpuColumn(ratio: true));
-    }
 }

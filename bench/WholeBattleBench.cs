@@ -15,7 +15,7 @@ namespace Zorvane3D.Bench;
 /// Release runner: its default session (start-up, "Home", the story battle, back to "Home") against the start-up to
 /// "Home" alone, measured in the same run; target: the session within 3× the start-up's CPU time.
 /// </summary>
-[Config(typeof(Columns))]
+[Config(typeof(ChildCpuConfig))]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
 public class WholeBattleBench
@@ -23,7 +23,7 @@ public class WholeBattleBench
     /// <summary>Steps at the fight's start left out of the allocation count: every buffer finds its size there.</summary>
     public const int WarmSteps = 120;
 
-    private Host host = null!;
+    private BattleBenchGame game = null!;
     private int events;
     private string dotnet = "";
     private string runner = "";
@@ -34,19 +34,14 @@ public class WholeBattleBench
     [GlobalSetup(Target = nameof(Battle))]
     public void SetupBattle()
     {
-        host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = new MemorySettings(), Random = new SeededRandom(7) });
-        host.MakeCurrent();
-        GameScenes.Register(host);
-        Scenes.Load(GameScenes.Splash);
-        RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone && GameManager.Instance?.DataManager is not null &&
-                              GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 5000);
+        game = new BattleBenchGame();
     }
 
     [IterationSetup(Target = nameof(Battle))]
     public void NewBattle() => EnterBattle();
 
     [IterationCleanup(Target = nameof(Battle))]
-    public void EndBattle() => LeaveBattle();
+    public void EndBattle() => game.LeaveBattle();
 
     [Benchmark(Description = "3v3 story battle, computer on both sides, first step to result")]
     public int Battle()
@@ -65,9 +60,11 @@ public class WholeBattleBench
     {
         // One more battle, timed and weighed step by step, for the split the benchmark table cannot show.
         EnterBattle();
-        var ticks = new List<long>();
-        var bytes = new List<long>();
-        var eventSteps = new List<bool>();
+        // Sized first: a list that grew inside the weighed window would count its new array against that step.
+        const int room = 60 * 60 * 20;
+        var ticks = new List<long>(room);
+        var bytes = new List<long>(room);
+        var eventSteps = new List<bool>(room);
         while (!Decided())
         {
             int before = events;
@@ -78,7 +75,7 @@ public class WholeBattleBench
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
             eventSteps.Add(events != before);
         }
-        LeaveBattle();
+        game.LeaveBattle();
         var sorted = ticks.Order().ToArray();
         double medianUs = sorted[sorted.Length / 2] * 1e6 / Stopwatch.Frequency;
         long running = 0, quiet = 0;
@@ -96,58 +93,23 @@ public class WholeBattleBench
                           WarmSteps + " steps " + (runningSteps == 0 ? 0 : running / (double)runningSteps).ToString("0.0") + " bytes a step (" +
                           allocatingSteps + " of " + runningSteps + " steps allocated), " +
                           (quietSteps == 0 ? 0 : quiet / (double)quietSteps).ToString("0.0") + " bytes a step without a fighter event");
-        host.Dispose();
+        game.Dispose();
     }
 
     private static bool Decided() =>
         BattleUIManager.Instance?.winner is not null || FightWorld.Current is not { Phase: FightPhase.Intro or FightPhase.Fighting or FightPhase.KnockOut };
 
-    private void StepOnce() => host.RunFrame(host.Time.StepLength);
+    private void StepOnce() => game.StepOnce();
 
     private void EnterBattle()
     {
-        host.MakeCurrent();
-        var manager = GameManager.Instance!;
-        var data = manager.DataManager!;
-        var story = data.DataMainStory;
-        (data.CurrentStoryData, data.CurrentStoryBattleData) = (story, story.StoryBattleData);
-        story.StoryBattleData.SetLevel(story.GetCurrentLevelData());
-        var fighters = data.DataCharacter.charactersDataWithoutTransformData.Where(c => c.CharacterInfoUFE is not null).ToArray();
-        story.StoryBattleData.SetTeam1([.. fighters.Take(3)], false);
-        story.StoryBattleData.SetTeam2([.. fighters.Skip(3).Concat(fighters).Take(3)]);
-        GameManager.Mode = FightMode.Story;
-        manager.GoToSceneBattleBase();
-        RunUntil(() => manager.BattleManager.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 2000);
+        var fighters = game.Fighters(withoutForms: true);
+        var battle = game.EnterStoryBattle(fighters.Take(3), fighters.Skip(3).Concat(fighters).Take(3));
         ZV3BattleGUI.Instance!.SetCPUControlCharacter();
-        foreach (var fighter in manager.BattleManager.Team1.Concat(manager.BattleManager.Team2))
-        {
-            if (fighter.CharacterDataSystem is not { } stats) continue;
-            stats.onHit += OnEvent;
-            stats.onHitBlock += OnEvent;
-            stats.onAttackStart += OnEvent;
-            stats.onAttackEnd += OnEvent;
-            stats.onHealthUp += OnEvent;
-            stats.onHealthDown += OnEvent;
-        }
+        BattleBenchGame.CountFighterEvents(battle, OnEvent);
     }
 
     private void OnEvent() => events++;
-
-    private void LeaveBattle()
-    {
-        GameManager.Instance!.GoToMainMenu();
-        RunUntil(static () => Scenes.ActiveName == GameScenes.Home && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 2000);
-    }
-
-    private void RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return;
-            host.RunFrame(1.0 / 60.0);
-        }
-        if (!done()) throw new InvalidOperationException("the game did not get there in " + maxFrames + " frames");
-    }
 
     // ---- whole runner processes ----------------------------------------------------------------------------------
 
@@ -168,18 +130,12 @@ public class WholeBattleBench
 
     private void SetupRunner()
     {
-        var root = RepositoryRoot();
-        dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        ChildCpu.Run("build", dotnet, "build", Path.Combine(root, "src", "Runner"), "-c", "Release", "--nologo", "-v", "q");
-        runner = Path.Combine(root, "src", "Runner", "bin", "Release", "net10.0", "Zorvane3D.Runner.dll");
+        dotnet = ReleaseBuilds.Dotnet;
+        runner = ReleaseBuilds.Runner();
     }
 
     [IterationSetup(Targets = [nameof(RunnerToHome), nameof(RunnerSession)])]
-    public void FreshData()
-    {
-        data = Path.Combine(Path.GetTempPath(), "zorvane3d-session-" + Environment.ProcessId + "-" + Stopwatch.GetTimestamp());
-        Directory.CreateDirectory(data);
-    }
+    public void FreshData() => data = ReleaseBuilds.FreshDataFolder("session");
 
     [IterationCleanup(Targets = [nameof(RunnerToHome), nameof(RunnerSession)])]
     public void DropData() => Directory.Delete(data, recursive: true);
@@ -189,16 +145,4 @@ public class WholeBattleBench
 
     [Benchmark(Description = "Release runner, whole default session, fresh data folder")]
     public void RunnerSession() => ChildCpu.Run(nameof(RunnerSession), dotnet, runner, "--data", data, "--seed", "7");
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zorvane3D.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Zorvane3D.slnx not found above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class Columns : ManualConfig
-    {
-        public Columns() => AddColumn(new ChildCpuColumn(ratio: false), new ChildCpuColumn(ratio: true));
-    }
 }

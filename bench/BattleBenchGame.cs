@@ -1,0 +1,112 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Zorvane3D.Bench;
+
+/// <summary>
+/// The shipped game on a headless host with a seeded random source, booted to "Home", for the battle benchmarks: it
+/// enters story battles with chosen teams, steps them one fixed step a frame and goes back to "Home".
+/// </summary>
+internal sealed class BattleBenchGame : IDisposable
+{
+    /// <summary>The scripted player's touch cycle, one entry per frame: D down on the right half, M swipe, U up, '.' nothing.</summary>
+    public const string TouchCycle = "DMU.........D.U.........D.U.........D.U.........D.U.........D" + "......................................U...................";
+
+    public BattleBenchGame()
+    {
+        Host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = new MemorySettings(), Random = new SeededRandom(7) });
+        Host.MakeCurrent();
+        GameScenes.Register(Host);
+        Scenes.Load(GameScenes.Splash);
+        RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone && GameManager.Instance?.DataManager is not null &&
+                              GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 5000);
+    }
+
+    public Host Host { get; }
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    /// <summary>The player's characters that have fighters, transformation forms left out when asked.</summary>
+    public DataCharacter.CharacterData[] Fighters(bool withoutForms = false)
+    {
+        var data = Manager.DataManager!.DataCharacter;
+        var all = withoutForms ? data.charactersDataWithoutTransformData : data.charactersData;
+        return [.. all.Where(static c => c.CharacterInfoUFE is not null)];
+    }
+
+    /// <summary>A main-story battle on the current level with these teams, entered and stepped until the fight runs.</summary>
+    public BattleManager EnterStoryBattle(IEnumerable<DataCharacter.CharacterData> team1, IEnumerable<DataCharacter.CharacterData> team2, ControlMode? controls = null)
+    {
+        Host.MakeCurrent();
+        var manager = Manager;
+        var data = manager.DataManager!;
+        var story = data.DataMainStory;
+        (data.CurrentStoryData, data.CurrentStoryBattleData) = (story, story.StoryBattleData);
+        story.StoryBattleData.SetLevel(story.GetCurrentLevelData());
+        story.StoryBattleData.SetTeam1([.. team1], false);
+        story.StoryBattleData.SetTeam2([.. team2]);
+        GameManager.Mode = FightMode.Story;
+        if (controls is { } mode) manager.SetControlMode(mode);
+        manager.GoToSceneBattleBase();
+        RunUntil(() => manager.BattleManager.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 2000);
+        return manager.BattleManager;
+    }
+
+    /// <summary>Side 2 stays bound to its computer source, but its brains send nothing.</summary>
+    public static void StillSide2(BattleManager battle)
+    {
+        foreach (var fighter in battle.Team2)
+            if (fighter.CPUBehaviour is { } brain) brain.activeAuto = false;
+    }
+
+    /// <summary>Counts the fighter events of both teams: hits, blocks, attack starts and ends, health changes.</summary>
+    public static void CountFighterEvents(BattleManager battle, Action onEvent)
+    {
+        foreach (var fighter in battle.Team1.Concat(battle.Team2))
+        {
+            if (fighter.CharacterDataSystem is not { } stats) continue;
+            stats.onHit += onEvent;
+            stats.onHitBlock += onEvent;
+            stats.onAttackStart += onEvent;
+            stats.onAttackEnd += onEvent;
+            stats.onHealthUp += onEvent;
+            stats.onHealthDown += onEvent;
+        }
+    }
+
+    /// <summary>Frame <paramref name="frame"/> of the touch cycle, given to the engine's input.</summary>
+    public static void Touch(int frame)
+    {
+        float y = Display.PixelHeight * 0.4f, x = Display.PixelWidth * 0.75f;
+        switch (TouchCycle[frame % TouchCycle.Length])
+        {
+            case 'D': FakeInput.Down(0, x, y); break;
+            case 'M': FakeInput.Move(0, x + Display.PixelWidth * 0.08f, y); break;
+            case 'U': FakeInput.Up(0); break;
+        }
+    }
+
+    public void StepOnce() => Host.RunFrame(Host.Time.StepLength);
+
+    public static bool Finished() => FightWorld.Current is not { Phase: FightPhase.Fighting } || BattleUIManager.Instance?.winner is not null;
+
+    public void LeaveBattle()
+    {
+        Manager.GoToMainMenu();
+        RunUntil(static () => Scenes.ActiveName == GameScenes.Home && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 2000);
+    }
+
+    public void RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            Host.RunFrame(1.0 / 60.0);
+        }
+        if (!done()) throw new InvalidOperationException("the game did not get there in " + maxFrames + " frames");
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -254,6 +254,7 @@ public sealed class Node : EngineObject
         parent = newParent;
         host.hierarchyEpoch++;
         host.rotationEpoch++;
+        PoseChanged();
         var newScene = newParent?.scene ?? scene;
         if (newParent is null) newScene.roots.Add(this);
         else newParent.children.Add(this);
@@ -264,6 +265,7 @@ public sealed class Node : EngineObject
             Rotation = worldRot;
             var parentScale = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            PoseChanged();
         }
         host.Activity.RefreshNode(this);
     }
@@ -476,7 +478,7 @@ public sealed class Node : EngineObject
     public Vector3 LocalPosition
     {
         get { Ensure(); return localPosition; }
-        set { Ensure(); localPosition = value; }
+        set { Ensure(); localPosition = value; PoseChanged(); }
     }
 
     public Quaternion LocalRotation
@@ -487,13 +489,14 @@ public sealed class Node : EngineObject
             Ensure();
             localRotation = Quaternion.Normalize(value);
             host.rotationEpoch++;
+            PoseChanged();
         }
     }
 
     public Vector3 LocalScale
     {
         get { Ensure(); return localScale; }
-        set { Ensure(); localScale = value; }
+        set { Ensure(); localScale = value; PoseChanged(); }
     }
 
     /// <summary>Local rotation as Euler degrees, each in [0, 360).</summary>
@@ -509,13 +512,39 @@ public sealed class Node : EngineObject
         get
         {
             Ensure();
-            return parent is null ? localPosition : parent.LocalToWorld(localPosition);
+            if (parent is null) return localPosition;
+            // Interface hit tests read the world position of every graphic under the pointer each frame, deep in
+            // the tree: the one worked out last is kept while no node from here up has been moved, turned,
+            // scaled or reparented since.
+            if (worldPositionCount >= 0 && PoseUnchangedSince(worldPositionCount)) return worldPosition;
+            worldPosition = parent.LocalToWorld(localPosition);
+            worldPositionCount = host.poseCount;
+            return worldPosition;
         }
         set
         {
             Ensure();
             localPosition = parent is null ? value : parent.WorldToLocal(value);
+            PoseChanged();
         }
+    }
+
+    private Vector3 worldPosition;
+    private long worldPositionCount = -1;
+    // The host's pose count at this node's last change of local pose or parent.
+    private long poseStamp;
+
+    private void PoseChanged()
+    {
+        poseStamp = ++host.poseCount;
+        inverseLocalRotationKnown = false;
+    }
+
+    private bool PoseUnchangedSince(long count)
+    {
+        for (var n = this; n is not null; n = n.parent)
+            if (n.poseStamp > count) return false;
+        return true;
     }
 
     /// <summary>World rotation.</summary>
@@ -537,6 +566,7 @@ public sealed class Node : EngineObject
             Ensure();
             localRotation = Quaternion.Normalize(parent is null ? value : Quaternion.Inverse(parent.Rotation) * value);
             host.rotationEpoch++;
+            PoseChanged();
         }
     }
 
@@ -579,9 +609,18 @@ public sealed class Node : EngineObject
     {
         Ensure();
         var inParent = parent is null ? world : parent.WorldToLocal(world);
-        var unrotated = Vector3.Transform(inParent - localPosition, Quaternion.Inverse(localRotation));
+        // Every level of every hit test's chain takes this inverse; it is kept until the rotation changes.
+        if (!inverseLocalRotationKnown)
+        {
+            inverseLocalRotation = Quaternion.Inverse(localRotation);
+            inverseLocalRotationKnown = true;
+        }
+        var unrotated = Vector3.Transform(inParent - localPosition, inverseLocalRotation);
         return new Vector3(Div(unrotated.X, localScale.X), Div(unrotated.Y, localScale.Y), Div(unrotated.Z, localScale.Z));
     }
+
+    private Quaternion inverseLocalRotation;
+    private bool inverseLocalRotationKnown;
 
     /// <summary>Turns the node about an axis of its own local space.</summary>
     public void Orbit(Vector3 axis, float degrees)
@@ -646,5 +685,6 @@ public sealed class Node : EngineObject
         localRotation = source.localRotation;
         localScale = source.localScale;
         host.rotationEpoch++;
+        PoseChanged();
     }
 }

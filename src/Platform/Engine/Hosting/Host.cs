@@ -128,6 +128,10 @@ public class Host : IDisposable
     // count are stale.
     internal long rotationEpoch;
 
+    // Counts changes of nodes' local poses and parents; each node is stamped with the count of its last change, so
+    // a world position worked out at some count still holds while no node on its way up has a later stamp.
+    internal long poseCount;
+
     internal RoutineSystem Routines { get; }
 
     internal TimerSystem Timers { get; }

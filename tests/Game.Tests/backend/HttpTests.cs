@@ -267,20 +267,22 @@ public sealed class HttpTests
     {
         using var rig = new BackendRig();
         rig.Backend.RefuseTokens = true;
-        int refetches = 0;
-        Http.OnAuthorized = () =>
-        {
-            refetches++;
-            StaticFunc.GetAccessToken(true, 1);
-        };
+        var refetches = new List<Promise<string>>();
+        Http.OnAuthorized = () => refetches.Add(StaticFunc.GetAccessToken(true, 1));
 
         var error = rig.Fails(StaticFunc.GetAccessToken(true, 1));
-        // Give any further re-fetch every chance to show up.
-        rig.PumpUntil(() => rig.Backend.Requests.Count >= 4);
+        Assert.Equal(21, error.Data[Http.ERROR_CODE]);
+        // The re-fetch is started while the refused call's failure is handled, before the caller hears of it.
+        var refetch = Assert.Single(refetches);
+
+        // Waiting for the re-fetch to settle, not for a count of requests: a try that never reaches the server then
+        // shows up as a wrong count or error below instead of a wait without end.
+        var refused = rig.Fails(refetch);
+        Assert.Equal(21, refused.Data[Http.ERROR_CODE]);
+        // A second re-fetch would be started while the first one's failure is handled; give it frames to be sent too.
         rig.Host.Step(50);
 
-        Assert.Equal(21, error.Data[Http.ERROR_CODE]);
-        Assert.Equal(1, refetches);
+        Assert.Single(refetches);
         Assert.Equal(4, rig.Backend.RequestsTo("/api/inits/getToken").Count);
     }
 

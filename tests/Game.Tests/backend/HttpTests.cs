@@ -105,8 +105,11 @@ public sealed class HttpTests
         rig.Backend.Enqueue(Reply.Hold(), Reply.Hold(Reply.Ok("late")));
 
         var call = Http.Post<string>("users/abc/get-time", "{}", true, 0);
-        // Held at the server before the client gives up, so the release below finds it.
-        rig.PumpUntil(() => rig.Backend.HeldCount == 1);
+        // Held at the server before the client gives up, so the release below finds it. The time-out runs on real
+        // time, so on a starved machine the call may give up before the request arrives; the wait ends then as well
+        // and says so rather than waiting for a request that will never come.
+        rig.PumpUntil(() => rig.Backend.HeldCount == 1 || call.State != PromiseState.Pending);
+        Assert.True(rig.Backend.HeldCount == 1, "the call gave up before its request reached the server");
         var timedOut = rig.Fails(call);
         Assert.Equal(22, timedOut.Data[Http.ERROR_CODE]);
         Assert.Equal(true, timedOut.Data[Http.NETWORK_FAILED]);

@@ -105,8 +105,11 @@ public sealed class HttpTests
         rig.Backend.Enqueue(Reply.Hold(), Reply.Hold(Reply.Ok("late")));
 
         var call = Http.Post<string>("users/abc/get-time", "{}", true, 0);
-        // Held at the server before the client gives up, so the release below finds it.
-        rig.PumpUntil(() => rig.Backend.HeldCount == 1);
+        // Held at the server before the client gives up, so the release below finds it. The time-out runs on real
+        // time, so on a starved machine the call may give up before the request arrives; the wait ends then as well
+        // and says so rather than waiting for a request that will never come.
+        rig.PumpUntil(() => rig.Backend.HeldCount == 1 || call.State != PromiseState.Pending);
+        Assert.True(rig.Backend.HeldCount == 1, "the call gave up before its request reached the server");
         var timedOut = rig.Fails(call);
         Assert.Equal(22, timedOut.Data[Http.ERROR_CODE]);
         Assert.Equal(true, timedOut.Data[Http.NETWORK_FAILED]);
@@ -267,20 +270,22 @@ public sealed class HttpTests
     {
         using var rig = new BackendRig();
         rig.Backend.RefuseTokens = true;
-        int refetches = 0;
-        Http.OnAuthorized = () =>
-        {
-            refetches++;
-            StaticFunc.GetAccessToken(true, 1);
-        };
+        var refetches = new List<Promise<string>>();
+        Http.OnAuthorized = () => refetches.Add(StaticFunc.GetAccessToken(true, 1));
 
         var error = rig.Fails(StaticFunc.GetAccessToken(true, 1));
-        // Give any further re-fetch every chance to show up.
-        rig.PumpUntil(() => rig.Backend.Requests.Count >= 4);
+        Assert.Equal(21, error.Data[Http.ERROR_CODE]);
+        // The re-fetch is started while the refused call's failure is handled, before the caller hears of it.
+        var refetch = Assert.Single(refetches);
+
+        // Waiting for the re-fetch to settle, not for a count of requests: a try that never reaches the server then
+        // shows up as a wrong count or error below instead of a wait without end.
+        var refused = rig.Fails(refetch);
+        Assert.Equal(21, refused.Data[Http.ERROR_CODE]);
+        // A second re-fetch would be started while the first one's failure is handled; give it frames to be sent too.
         rig.Host.Step(50);
 
-        Assert.Equal(21, error.Data[Http.ERROR_CODE]);
-        Assert.Equal(1, refetches);
+        Assert.Single(refetches);
         Assert.Equal(4, rig.Backend.RequestsTo("/api/inits/getToken").Count);
     }
 

@@ -1,29 +1,29 @@
 using System.Reflection;
-using System.Reflection.Metadata;
 
 namespace Platform.Engine;
 
 /// <summary>
 /// Finds the type a content file's "$type" names: an [AssetKind] tag, or the full name of a type (for game
-/// configuration types that carry no tag). Only assemblies built on the engine are searched, in order of their
-/// names, so the answer does not depend on load order; a tag two types claim is an error, never a coin toss. Types of
-/// the runtime and of other libraries can never be named, so a content file cannot make arbitrary objects.
+/// configuration types that carry no tag). Only the engine and the assemblies that list their kinds with
+/// [assembly: AssetKinds] are searched, in order of their names, so the answer does not depend on load order; a tag
+/// two types claim is an error, never a coin toss. Types of the runtime and of other libraries can never be named, so
+/// a content file cannot make arbitrary objects.
 /// </summary>
-/// <remarks>
-/// The tags are read once per assembly from its metadata, without loading its types: every type that carries the
-/// attribute is found, whenever it was added, and only the types content names are ever loaded.
-/// </remarks>
 internal static class ContentTypes
 {
     // Process-wide: a cache of what the loaded assemblies declare, the same for every run; guarded by the gate.
     private static readonly object Gate = new();
     private static readonly string EngineName = typeof(Asset).Assembly.GetName().Name!;
-    private static readonly Dictionary<Assembly, (string Tag, string TypeName)[]> TagsByAssembly = new();
-    private static int seenAssemblyCount = -1;
+    private static readonly Dictionary<Assembly, (string Tag, Type Type)[]> TagsByAssembly = new();
+    private static int assemblyLoads;
+    private static int seenAssemblyLoads = -1;
     private static Assembly[] candidates = Array.Empty<Assembly>();
-    private static Dictionary<string, (Assembly Assembly, string TypeName)> tags = new(StringComparer.Ordinal);
+    private static Dictionary<string, Type> tags = new(StringComparer.Ordinal);
     private static Dictionary<string, string> clashes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type?> byName = new(StringComparer.Ordinal);
+
+    // Listing the loaded assemblies costs more than a lookup, so it is done again only after another one loaded.
+    static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref assemblyLoads);
 
     /// <summary>The type for a "$type" text, or null with the reason.</summary>
     public static Type? Resolve(string text, out string problem)
@@ -54,17 +54,7 @@ internal static class ContentTypes
             return null;
         }
         if (byName.TryGetValue(text, out var cached)) return cached;
-        if (tags.TryGetValue(text, out var tagged))
-        {
-            var type = tagged.Assembly.GetType(tagged.TypeName, throwOnError: false, ignoreCase: false);
-            if (type is null)
-            {
-                problem = "the type " + tagged.TypeName + " (" + tagged.Assembly.GetName().Name + ") tagged '" + text + "' cannot be loaded";
-                return null;
-            }
-            byName[text] = type;
-            return type;
-        }
+        if (tags.TryGetValue(text, out var tagged)) return tagged;
         Type? match = null;
         foreach (var a in candidates)
         {
@@ -86,31 +76,34 @@ internal static class ContentTypes
 
     private static void Refresh(bool loadReferences)
     {
+        int loads = Volatile.Read(ref assemblyLoads);
+        if (!loadReferences && loads == seenAssemblyLoads) return;
         var loaded = AppDomain.CurrentDomain.GetAssemblies();
         if (loadReferences)
         {
             foreach (var a in loaded.Where(BuildsOnEngine).OrderBy(a => a.FullName, StringComparer.Ordinal).ToArray())
-                foreach (var reference in a.GetReferencedAssemblies().OrderBy(r => r.FullName, StringComparer.Ordinal))
+                foreach (var reference in (ReferencesOf(a) ?? []).OrderBy(r => r.FullName, StringComparer.Ordinal))
                 {
                     if (IsFrameworkName(reference.Name) || loaded.Any(l => AssemblyName.ReferenceMatchesDefinition(reference, l.GetName()))) continue;
                     try { Assembly.Load(reference); }
                     catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException) { }
                 }
+            loads = Volatile.Read(ref assemblyLoads);
+            if (loads == seenAssemblyLoads) return;
             loaded = AppDomain.CurrentDomain.GetAssemblies();
         }
-        if (loaded.Length == seenAssemblyCount) return;
-        seenAssemblyCount = loaded.Length;
+        seenAssemblyLoads = loads;
         candidates = loaded.Where(BuildsOnEngine).OrderBy(a => a.FullName, StringComparer.Ordinal).ToArray();
-        var newTags = new Dictionary<string, (Assembly, string)>(StringComparer.Ordinal);
+        var newTags = new Dictionary<string, Type>(StringComparer.Ordinal);
         var newClashes = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var a in candidates)
         {
             if (!TagsByAssembly.TryGetValue(a, out var declared)) TagsByAssembly[a] = declared = TaggedTypes(a);
-            foreach (var (tag, typeName) in declared)
+            foreach (var (tag, type) in declared)
             {
                 if (newTags.TryGetValue(tag, out var other))
-                    newClashes[tag] = "two types are tagged '" + tag + "': " + Describe(other.Item2, other.Item1) + " and " + Describe(typeName, a);
-                else newTags[tag] = (a, typeName);
+                    newClashes[tag] = "two types are tagged '" + tag + "': " + Describe(other) + " and " + Describe(type);
+                else newTags[tag] = type;
             }
         }
         tags = newTags;
@@ -118,93 +111,36 @@ internal static class ContentTypes
         byName.Clear();
     }
 
-    /// <summary>Every type of the assembly that carries [AssetKind], with its tag, in order of the types' full names.</summary>
-    private static unsafe (string Tag, string TypeName)[] TaggedTypes(Assembly a)
+    /// <summary>The kinds the assembly lists, with their tags, in order of the types' full names.</summary>
+    private static (string Tag, Type Type)[] TaggedTypes(Assembly a)
     {
-        // The runtime holds the assembly's metadata in memory already: reading it there spares opening the file
-        // and taking its image apart again.
-        if (!a.TryGetRawMetadata(out byte* blob, out int length)) return TaggedTypesByReflection(a);
-        var metadata = new MetadataReader(blob, length);
-        var tags = new List<string>();
-        var typeNames = new List<string>();
-        foreach (var handle in metadata.TypeDefinitions)
+        var listed = a.GetCustomAttribute<AssetKindsAttribute>()?.Kinds ?? [];
+        var found = new (string Tag, Type Type)[listed.Count];
+        for (int i = 0; i < listed.Count; i++)
         {
-            var type = metadata.GetTypeDefinition(handle);
-            foreach (var attributeHandle in type.GetCustomAttributes())
-            {
-                var attribute = metadata.GetCustomAttribute(attributeHandle);
-                if (!IsAssetKind(metadata, attribute.Constructor)) continue;
-                var value = metadata.GetBlobReader(attribute.Value);
-                if (value.ReadUInt16() != 1) continue;
-                if (value.ReadSerializedString() is { } tag)
-                {
-                    tags.Add(tag);
-                    typeNames.Add(FullName(metadata, type));
-                }
-            }
+            var type = listed[i];
+            if (type.Assembly != a || type.GetCustomAttribute<AssetKindAttribute>() is not { } kind)
+                throw new InvalidOperationException(a.GetName().Name + " lists " + type.FullName + " as one of its asset kinds, but it is " +
+                    (type.Assembly != a ? "a type of " + type.Assembly.GetName().Name : "not tagged with [AssetKind]"));
+            found[i] = (kind.Tag, type);
         }
-        // A type carries one tag at most, so its full name orders it; sorting the names and tags as two arrays of
-        // text keeps the start from compiling a sort for pairs.
-        var names = typeNames.ToArray();
-        var ordered = tags.ToArray();
-        Array.Sort(names, ordered, StringComparer.Ordinal);
-        var found = new (string Tag, string TypeName)[names.Length];
-        for (int i = 0; i < names.Length; i++) found[i] = (ordered[i], names[i]);
+        Array.Sort(found, static (x, y) => string.CompareOrdinal(x.Type.FullName, y.Type.FullName));
         return found;
     }
 
-    private static (string Tag, string TypeName)[] TaggedTypesByReflection(Assembly a) =>
-        TypesOf(a).Select(t => (Tag: t.GetCustomAttribute<AssetKindAttribute>()?.Tag, TypeName: t.FullName ?? t.Name))
-            .Where(f => f.Tag is not null).Select(f => (f.Tag!, f.TypeName)).OrderBy(f => f.Item2, StringComparer.Ordinal).ToArray();
+    private static bool BuildsOnEngine(Assembly a) =>
+        !a.IsDynamic && (string.Equals(a.GetName().Name, EngineName, StringComparison.Ordinal) || a.IsDefined(typeof(AssetKindsAttribute), inherit: false));
 
-    private static bool IsAssetKind(MetadataReader metadata, EntityHandle constructor)
+    /// <summary>The assemblies <paramref name="a"/> refers to, or null where the runtime cannot tell.</summary>
+    private static AssemblyName[]? ReferencesOf(Assembly a)
     {
-        StringHandle name, space;
-        switch (constructor.Kind)
-        {
-            case HandleKind.MethodDefinition:
-                var declaring = metadata.GetTypeDefinition(metadata.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
-                name = declaring.Name;
-                space = declaring.Namespace;
-                // Defined in this assembly: only the engine's own attribute counts.
-                if (!string.Equals(metadata.GetString(metadata.GetAssemblyDefinition().Name), EngineName, StringComparison.Ordinal)) return false;
-                break;
-            case HandleKind.MemberReference:
-                var parent = metadata.GetMemberReference((MemberReferenceHandle)constructor).Parent;
-                if (parent.Kind != HandleKind.TypeReference) return false;
-                var reference = metadata.GetTypeReference((TypeReferenceHandle)parent);
-                if (reference.ResolutionScope.Kind != HandleKind.AssemblyReference ||
-                    !metadata.StringComparer.Equals(metadata.GetAssemblyReference((AssemblyReferenceHandle)reference.ResolutionScope).Name, EngineName)) return false;
-                name = reference.Name;
-                space = reference.Namespace;
-                break;
-            default:
-                return false;
-        }
-        return metadata.StringComparer.Equals(name, nameof(AssetKindAttribute)) && metadata.StringComparer.Equals(space, typeof(AssetKindAttribute).Namespace!);
-    }
-
-    /// <summary>The name reflection gives the type: namespace, then enclosing types joined by '+'.</summary>
-    private static string FullName(MetadataReader metadata, TypeDefinition type)
-    {
-        var name = metadata.GetString(type.Name);
-        var declaring = type.GetDeclaringType();
-        if (!declaring.IsNil) return FullName(metadata, metadata.GetTypeDefinition(declaring)) + "+" + name;
-        var space = metadata.GetString(type.Namespace);
-        return space.Length == 0 ? name : space + "." + name;
-    }
-
-    private static bool BuildsOnEngine(Assembly a)
-    {
-        if (a.IsDynamic) return false;
-        if (string.Equals(a.GetName().Name, EngineName, StringComparison.Ordinal)) return true;
         try
         {
-            return a.GetReferencedAssemblies().Any(r => string.Equals(r.Name, EngineName, StringComparison.Ordinal));
+            return a.GetReferencedAssemblies();
         }
         catch (NotSupportedException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -212,19 +148,5 @@ internal static class ContentTypes
         name is null || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) ||
         name is "netstandard" or "mscorlib" or "WindowsBase";
 
-    private static IEnumerable<Type> TypesOf(Assembly a)
-    {
-        try
-        {
-            return a.GetTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            return ex.Types.Where(t => t is not null)!;
-        }
-    }
-
-    private static string Describe(Type t) => Describe(t.FullName ?? t.Name, t.Assembly);
-
-    private static string Describe(string typeName, Assembly a) => typeName + " (" + a.GetName().Name + ")";
+    private static string Describe(Type t) => (t.FullName ?? t.Name) + " (" + t.Assembly.GetName().Name + ")";
 }

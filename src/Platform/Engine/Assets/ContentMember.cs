@@ -12,7 +12,7 @@ internal sealed class ContentMember
     public ContentMember(FieldInfo field)
     {
         this.field = field;
-        Token = field.MetadataToken;
+        Token = DeclarationOrder.Key(field);
         Name = field.Name;
         Type = field.FieldType;
     }
@@ -26,14 +26,14 @@ internal sealed class ContentMember
             : null;
         if (field is not null && field.FieldType != property.PropertyType) field = null;
         if (field is null) this.property = property;
-        Token = property.MetadataToken;
+        Token = DeclarationOrder.Key(property);
         Name = property.Name;
         Type = property.PropertyType;
     }
 
     public string Name { get; }
 
-    /// <summary>The field's or property's metadata token (not the backing field's): declaration order within its table.</summary>
+    /// <summary>The field's or property's declaration order key (<see cref="DeclarationOrder"/>; not the backing field's).</summary>
     public int Token { get; }
 
     public Type Type { get; }

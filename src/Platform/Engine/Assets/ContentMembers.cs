@@ -29,8 +29,9 @@ internal sealed class ContentMembers
                 if (!f.IsInitOnly && !f.IsLiteral) members.Add(new ContentMember(f));
             foreach (var p in x.GetProperties(flags))
                 if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }) members.Add(new ContentMember(p));
-            // Fields before properties, each in declaration order: their tokens are unique and number them so.
-            members.Sort(static (a, b) => a.Token.CompareTo(b.Token));
+            // Fields before properties, each in declaration order: their tokens, where there are any, are unique and
+            // number them so; without tokens they are listed so.
+            if (DeclarationOrder.ByToken) members.Sort(static (a, b) => a.Token.CompareTo(b.Token));
             ordered.AddRange(members);
         }
         foreach (var m in ordered)

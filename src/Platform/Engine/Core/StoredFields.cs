@@ -4,7 +4,7 @@ namespace Platform.Engine;
 
 /// <summary>
 /// Which fields of a type carry its state: the public instance fields and the non-public [Stored] ones, neither
-/// read-only nor constant, base class fields first and in declaration order (metadata token) within each class.
+/// read-only nor constant, base class fields first and in declaration order within each class.
 /// Copies of scripts and the plain-record serialiser both start from this list and then drop what they cannot carry.
 /// </summary>
 internal static class StoredFields
@@ -17,7 +17,7 @@ internal static class StoredFields
         for (var x = type; x is not null && x != stopAt && x != typeof(object) && x != typeof(ValueType); x = x.BaseType) chain.Add(x);
         chain.Reverse();
         foreach (var x in chain)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(DeclarationOrder.Key))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
                 if (!f.IsPublic && f.GetCustomAttribute<StoredAttribute>() is null) continue;

@@ -19,6 +19,11 @@ internal sealed class ContentLoad : IDisposable
 
     internal const string ContentExtension = ".json";
 
+    /// <summary>The extensions a content path is looked up with, in order: content first, then the text kinds.</summary>
+    private static readonly string[] SearchedExtensions = [ContentExtension, .. TextExtensions];
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -172,24 +177,18 @@ internal sealed class ContentLoad : IDisposable
     /// The content file for a path: "path.json" first, then the text kinds, each by its exact name (so a stray
     /// "strings.bak" never stands in for "strings.xml").
     /// </summary>
-    internal static Located? Find(ContentFiles files, string key)
-    {
-        var stem = LastSegment(key);
-        foreach (var ext in TextExtensions.Prepend(ContentExtension))
-        {
-            var full = files.Locate(key + ext);
-            if (full is not null && string.Equals(System.IO.Path.GetFileName(full), stem + ext, StringComparison.Ordinal))
-                return new Located(full, key + ext, ext);
-        }
-        return null;
-    }
+    internal static Located? Find(ContentFiles files, string key) =>
+        files.LocateWithExtension(key, SearchedExtensions) is var (full, ext) ? new Located(full, key + ext, ext) : null;
 
     private JsonElement Parse(Located file, string referrer)
     {
-        string text;
+        ReadOnlyMemory<byte> text;
         try
         {
-            text = File.ReadAllText(file.FullPath);
+            // Read as the UTF-8 bytes the parser works on, without a byte order mark, instead of as text it would
+            // encode back into bytes.
+            var bytes = File.ReadAllBytes(file.FullPath);
+            text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0);
         }
         catch (IOException ex)
         {

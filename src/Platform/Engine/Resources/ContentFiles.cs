@@ -13,18 +13,28 @@ public sealed class ContentFiles
 
     public string Root { get; }
 
-    /// <summary>
-    /// The file for a resource path: the exact file when it exists, else the first file (ordinal order) whose name
-    /// without extension matches. Null when there is none or the path tries to leave the content folder.
-    /// </summary>
-    public string? Locate(string resourcePath)
+    /// <summary>How the file system tells names apart: by case on Linux, not on Windows or macOS.</summary>
+    private static StringComparer FileNames => OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
+
+    /// <summary>The full path of a resource path, or null when it is empty or tries to leave the content folder.</summary>
+    private string? FullPathOf(string resourcePath)
     {
         ArgumentNullException.ThrowIfNull(resourcePath);
         var relative = resourcePath.Replace('\\', '/').TrimStart('/');
         if (relative.Length == 0) return null;
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
         var rootWithSeparator = Root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Root : Root + System.IO.Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal)) return null;
+        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>
+    /// The file for a resource path: the exact file when it exists, else the first file (ordinal order) whose name
+    /// without extension matches. Null when there is none or the path tries to leave the content folder.
+    /// </summary>
+    public string? Locate(string resourcePath)
+    {
+        var full = FullPathOf(resourcePath);
+        if (full is null) return null;
         if (File.Exists(full)) return full;
         var folder = System.IO.Path.GetDirectoryName(full);
         if (folder is null || !Directory.Exists(folder)) return null;
@@ -33,6 +43,27 @@ public sealed class ContentFiles
             .Where(f => string.Equals(System.IO.Path.GetFileNameWithoutExtension(f), stem, StringComparison.Ordinal))
             .OrderBy(f => f, StringComparer.Ordinal)
             .FirstOrDefault();
+    }
+
+    /// <summary>
+    /// The file for <paramref name="resourcePath"/> with the first of <paramref name="extensions"/> that a file so
+    /// named has, with that extension; null when none has or the path tries to leave the content folder. The first
+    /// extension, the usual one, is looked up directly; for the others the folder is listed once.
+    /// </summary>
+    public (string FullPath, string Extension)? LocateWithExtension(string resourcePath, IReadOnlyList<string> extensions)
+    {
+        ArgumentNullException.ThrowIfNull(extensions);
+        var full = FullPathOf(resourcePath);
+        if (full is null || extensions.Count == 0) return null;
+        if (File.Exists(full + extensions[0])) return (full + extensions[0], extensions[0]);
+        var folder = System.IO.Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) return null;
+        var names = new HashSet<string>(FileNames);
+        foreach (var file in Directory.EnumerateFiles(folder)) names.Add(System.IO.Path.GetFileName(file));
+        var stem = System.IO.Path.GetFileName(full);
+        for (int i = 1; i < extensions.Count; i++)
+            if (names.Contains(stem + extensions[i])) return (full + extensions[i], extensions[i]);
+        return null;
     }
 
     public bool Exists(string resourcePath) => Locate(resourcePath) is not null;

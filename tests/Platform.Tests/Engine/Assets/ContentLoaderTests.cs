@@ -287,6 +287,34 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_content_file_wins_over_a_text_file_of_the_same_name_and_the_text_kinds_go_in_their_order()
+    {
+        content
+            .Write("Notes/both.json", """{"$type":"t-hero","attack":3}""")
+            .Write("Notes/both.txt", "text")
+            .Write("Notes/two.txt", "from txt")
+            .Write("Notes/two.xml", "from xml");
+        using var host = content.MakeHost();
+
+        Assert.Equal(3, AssetStore.Load<Hero>("Notes/both")!.Attack);
+        Assert.Null(AssetStore.Load<TextAsset>("Notes/both"));
+        Assert.Equal("from xml", AssetStore.Load<TextAsset>("Notes/two")!.Text);
+    }
+
+    [Fact]
+    public void A_content_file_saved_with_a_byte_order_mark_reads_as_without()
+    {
+        var file = Path.Combine(content.Root, "Heroes", "Marked.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{"$type":"t-hero","name":"Élan","attack":5}""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var host = content.MakeHost();
+
+        var hero = AssetStore.Load<Hero>("Heroes/Marked")!;
+
+        Assert.Equal(("Élan", 5), (hero.Name, hero.Attack));
+    }
+
+    [Fact]
     public void A_folder_loads_in_path_order_with_subfolders_list_entries_and_added_assets_of_the_kind_only()
     {
         content

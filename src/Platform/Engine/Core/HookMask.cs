@@ -20,19 +20,23 @@ internal static class HookMasks
 
     public static HookMask Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    // A type overrides what its base overrides, and what it declares itself: looking each hook up among the type's
+    // own methods costs far less than looking it up through the whole chain of bases.
     private static HookMask Compute(Type type)
     {
-        var mask = HookMask.None;
-        if (Overrides(type, nameof(Script.OnStep))) mask |= HookMask.Step;
-        if (Overrides(type, nameof(Script.OnFrame))) mask |= HookMask.Frame;
-        if (Overrides(type, nameof(Script.OnAfterFrame))) mask |= HookMask.AfterFrame;
-        if (Overrides(type, nameof(Script.OnFirstFrame))) mask |= HookMask.FirstFrame;
+        if (type == typeof(Script) || type.BaseType is not { } baseType) return HookMask.None;
+        var mask = Of(baseType);
+        if (Declares(type, nameof(Script.OnStep))) mask |= HookMask.Step;
+        if (Declares(type, nameof(Script.OnFrame))) mask |= HookMask.Frame;
+        if (Declares(type, nameof(Script.OnAfterFrame))) mask |= HookMask.AfterFrame;
+        if (Declares(type, nameof(Script.OnFirstFrame))) mask |= HookMask.FirstFrame;
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    /// <summary>Whether the type itself declares an override of the hook (not a method that hides it).</summary>
+    private static bool Declares(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Script) && method.DeclaringType != typeof(Script);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Script);
     }
 }

@@ -18,12 +18,17 @@ internal static class ReleaseBuilds
     public static void Build(string project, params string[] extra) =>
         ChildCpu.Run("build", Dotnet, ["build", project, "-c", "Release", "--nologo", "-v", "q", .. extra]);
 
-    /// <summary>Builds the runner in Release and returns its program.</summary>
-    public static string Runner()
+    /// <summary>
+    /// Publishes the runner in Release, as a player gets it, and returns the command that starts it: the native program
+    /// where it publishes as one (64-bit x86 Linux), else its assembly started by the dotnet host.
+    /// </summary>
+    public static ProgramCommand Runner()
     {
-        var root = RepositoryRoot();
-        Build(Path.Combine(root, "src", "Runner"));
-        return Path.Combine(root, "src", "Runner", "bin", "Release", "net10.0", "Zorvane3D.Runner.dll");
+        var project = Path.Combine(RepositoryRoot(), "src", "Runner");
+        ChildCpu.Run("publish", Dotnet, ["publish", project, "-c", "Release", "--nologo", "-v", "q"]);
+        var output = Path.Combine(project, "bin", "Release", "net10.0", "publish");
+        var native = Path.Combine(output, "Zorvane3D.Runner");
+        return File.Exists(native) ? new ProgramCommand(native, []) : new ProgramCommand(Dotnet, [Path.Combine(output, "Zorvane3D.Runner.dll")]);
     }
 
     /// <summary>A new empty folder for one run's stored settings.</summary>

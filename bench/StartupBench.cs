@@ -5,8 +5,8 @@ using BenchmarkDotNet.Configs;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// Start-up as a player has it, whole processes: the built Release runner from its start until "Home" shows, on a
-/// fresh data folder each time, against a hello-world program started the same way. The CPU columns give each
+/// Start-up as a player has it, whole processes: the published Release runner from its start until "Home" shows, on a
+/// fresh data folder each time, against a hello-world program started by the dotnet host. The CPU columns give each
 /// program's median CPU time and the runner's over the hello world's. Target: at most 3.5× the hello world's.
 /// </summary>
 [Config(typeof(ChildCpuConfig))]
@@ -15,7 +15,7 @@ namespace Zorvane3D.Bench;
 public class StartupBench
 {
     private string dotnet = "";
-    private string runner = "";
+    private ProgramCommand runner = null!;
     private string hello = "";
     private string data = "";
 
@@ -53,6 +53,6 @@ public class StartupBench
     [Benchmark(Baseline = true, Description = "hello-world dotnet app")]
     public void HelloWorld() => ChildCpu.Run(nameof(HelloWorld), dotnet, hello);
 
-    [Benchmark(Description = "Release runner until Home, fresh data folder")]
-    public void RunnerToHome() => ChildCpu.Run(nameof(RunnerToHome), dotnet, runner, "--until", "Home", "--data", data);
+    [Benchmark(Description = "published Release runner until Home, fresh data folder")]
+    public void RunnerToHome() => runner.Run(nameof(RunnerToHome), "--until", "Home", "--data", data);
 }

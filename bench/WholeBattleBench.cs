@@ -11,7 +11,7 @@ namespace Zorvane3D.Bench;
 /// The whole battle as the game plays it on its own: a three-against-three story battle with the game's fighters and
 /// abilities, the computer on both sides (side 1 in auto-play), stepped headless one fixed step a frame from the
 /// fight's first step to its result. Targets: at most 20 µs median a step, and no bytes allocated a step once the
-/// fight runs; the per-step split is printed after the last iteration. Beside it, whole processes of the built
+/// fight runs; the per-step split is printed after the last iteration. Beside it, whole processes of the published
 /// Release runner: its default session (start-up, "Home", the story battle, back to "Home") against the start-up to
 /// "Home" alone, measured in the same run; target: the session within 3× the start-up's CPU time.
 /// </summary>
@@ -25,8 +25,7 @@ public class WholeBattleBench
 
     private BattleBenchGame game = null!;
     private int events;
-    private string dotnet = "";
-    private string runner = "";
+    private ProgramCommand runner = null!;
     private string data = "";
 
     // ---- the battle in this process ------------------------------------------------------------------------------
@@ -130,7 +129,6 @@ public class WholeBattleBench
 
     private void SetupRunner()
     {
-        dotnet = ReleaseBuilds.Dotnet;
         runner = ReleaseBuilds.Runner();
     }
 
@@ -141,8 +139,8 @@ public class WholeBattleBench
     public void DropData() => Directory.Delete(data, recursive: true);
 
     [Benchmark(Baseline = true, Description = "Release runner until Home, fresh data folder")]
-    public void RunnerToHome() => ChildCpu.Run(nameof(RunnerToHome), dotnet, runner, "--until", "Home", "--data", data, "--seed", "7");
+    public void RunnerToHome() => runner.Run(nameof(RunnerToHome), "--until", "Home", "--data", data, "--seed", "7");
 
     [Benchmark(Description = "Release runner, whole default session, fresh data folder")]
-    public void RunnerSession() => ChildCpu.Run(nameof(RunnerSession), dotnet, runner, "--data", data, "--seed", "7");
+    public void RunnerSession() => runner.Run(nameof(RunnerSession), "--data", data, "--seed", "7");
 }

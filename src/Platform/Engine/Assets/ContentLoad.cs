@@ -269,14 +269,16 @@ internal sealed class ContentLoad : IDisposable
         var members = ContentMembers.Of(target.GetType());
         foreach (var p in obj.EnumerateObject())
         {
-            if (p.Name is "$type" or "$name") continue;
-            var path = Join(prefix, p.Name);
-            if (p.Name.StartsWith('$'))
+            // Each reading of a property's name makes a new string.
+            var name = p.Name;
+            if (name is "$type" or "$name") continue;
+            var path = Join(prefix, name);
+            if (name.StartsWith('$'))
             {
                 catalog.Warn(file, path, "unknown directive; ignored");
                 continue;
             }
-            var member = members.Find(p.Name);
+            var member = members.Find(name);
             if (member is null)
             {
                 catalog.Warn(file, path, target.GetType().Name + " has no member of this name; ignored");

@@ -17,15 +17,17 @@ internal sealed class ContentMember
         Type = field.FieldType;
     }
 
-    public ContentMember(PropertyInfo property)
+    /// <param name="property">The property.</param>
+    /// <param name="backingField">The field of its declaring type named as the compiler names a property's own field, if any.</param>
+    public ContentMember(PropertyInfo property, FieldInfo? backingField)
     {
         // An auto-property's setter only stores into its backing field, so the field is set instead: a setter called
         // through reflection costs a compiled stub per property, which is most of what a first load spends on them.
-        field = property.SetMethod is { } setter && setter.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false)
-            ? property.DeclaringType?.GetField("<" + property.Name + ">k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            : null;
-        if (field is not null && field.FieldType != property.PropertyType) field = null;
-        if (field is null) this.property = property;
+        // A setter with a body of its own (one that uses the field keyword) is not the compiler's and is called.
+        if (backingField is not null && backingField.FieldType == property.PropertyType &&
+            property.SetMethod is { } setter && setter.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+            field = backingField;
+        else this.property = property;
         Token = DeclarationOrder.Key(property);
         Name = property.Name;
         Type = property.PropertyType;

@@ -10,6 +10,8 @@ namespace Platform.Engine;
 /// </summary>
 internal sealed class ContentMembers
 {
+    private const string BackingFieldSuffix = ">k__BackingField";
+
     private static readonly ConcurrentDictionary<Type, ContentMembers> Cache = new();
 
     private readonly Dictionary<string, ContentMember> exact = new(StringComparer.Ordinal);
@@ -25,10 +27,18 @@ internal sealed class ContentMembers
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
             var members = new List<ContentMember>();
-            foreach (var f in x.GetFields(flags))
-                if (!f.IsInitOnly && !f.IsLiteral) members.Add(new ContentMember(f));
+            Dictionary<string, FieldInfo>? backingFields = null;
+            foreach (var f in x.GetFields(flags | BindingFlags.NonPublic))
+            {
+                if (f.IsPublic)
+                {
+                    if (!f.IsInitOnly && !f.IsLiteral) members.Add(new ContentMember(f));
+                }
+                else if (f.Name.EndsWith(BackingFieldSuffix, StringComparison.Ordinal)) (backingFields ??= new(StringComparer.Ordinal))[f.Name] = f;
+            }
             foreach (var p in x.GetProperties(flags))
-                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }) members.Add(new ContentMember(p));
+                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true })
+                    members.Add(new ContentMember(p, backingFields?.GetValueOrDefault("<" + p.Name + BackingFieldSuffix)));
             // Fields before properties, each in declaration order: their tokens, where there are any, are unique and
             // number them so; without tokens they are listed so.
             if (DeclarationOrder.ByToken) members.Sort(static (a, b) => a.Token.CompareTo(b.Token));

@@ -128,8 +128,13 @@ internal static class ContentTypes
         return found;
     }
 
-    private static bool BuildsOnEngine(Assembly a) =>
-        !a.IsDynamic && (string.Equals(a.GetName().Name, EngineName, StringComparison.Ordinal) || a.IsDefined(typeof(AssetKindsAttribute), inherit: false));
+    private static bool BuildsOnEngine(Assembly a)
+    {
+        if (a.IsDynamic) return false;
+        var name = a.GetName().Name;
+        // The runtime's own assemblies are most of those loaded and never list kinds: their names spare reading their attributes.
+        return string.Equals(name, EngineName, StringComparison.Ordinal) || (!IsFrameworkName(name) && a.IsDefined(typeof(AssetKindsAttribute), inherit: false));
+    }
 
     /// <summary>The assemblies <paramref name="a"/> refers to, or null where the runtime cannot tell.</summary>
     private static AssemblyName[]? ReferencesOf(Assembly a)

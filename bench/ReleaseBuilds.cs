@@ -24,9 +24,10 @@ internal static class ReleaseBuilds
     /// </summary>
     public static ProgramCommand Runner()
     {
-        var project = Path.Combine(RepositoryRoot(), "src", "Runner");
-        ChildCpu.Run("publish", Dotnet, ["publish", project, "-c", "Release", "--nologo", "-v", "q"]);
-        var output = Path.Combine(project, "bin", "Release", "net10.0", "publish");
+        var root = RepositoryRoot();
+        // One folder for every benchmark process: a publish with nothing changed since the last is quick.
+        var output = Path.Combine(root, "bench", "bin", "published-runner");
+        ChildCpu.Run("publish", Dotnet, ["publish", Path.Combine(root, "src", "Runner"), "-c", "Release", "--nologo", "-v", "q", "-o", output]);
         var native = Path.Combine(output, "Zorvane3D.Runner");
         return File.Exists(native) ? new ProgramCommand(native, []) : new ProgramCommand(Dotnet, [Path.Combine(output, "Zorvane3D.Runner.dll")]);
     }

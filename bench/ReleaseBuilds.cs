@@ -22,7 +22,7 @@ internal static class ReleaseBuilds
     /// Publishes the runner in Release, as a player gets it, and returns the command that starts it: the native program
     /// where it publishes as one (64-bit x86 Linux), else its assembly started by the dotnet host.
     /// </summary>
-    public static ProgramCommand Runner()
+    public static ProgramCommand PublishedRunner()
     {
         var root = RepositoryRoot();
         // One folder for every benchmark process: a publish with nothing changed since the last is quick.
@@ -30,6 +30,14 @@ internal static class ReleaseBuilds
         ChildCpu.Run("publish", Dotnet, ["publish", Path.Combine(root, "src", "Runner"), "-c", "Release", "--nologo", "-v", "q", "-o", output]);
         var native = Path.Combine(output, "Zorvane3D.Runner");
         return File.Exists(native) ? new ProgramCommand(native, []) : new ProgramCommand(Dotnet, [Path.Combine(output, "Zorvane3D.Runner.dll")]);
+    }
+
+    /// <summary>Builds the runner in Release and returns the command that starts its built assembly on the dotnet host.</summary>
+    public static ProgramCommand BuiltRunner()
+    {
+        var project = Path.Combine(RepositoryRoot(), "src", "Runner");
+        Build(project);
+        return new ProgramCommand(Dotnet, [Path.Combine(project, "bin", "Release", "net10.0", "Zorvane3D.Runner.dll")]);
     }
 
     /// <summary>A new empty folder for one run's stored settings.</summary>

@@ -37,7 +37,7 @@ public class StartupBench
     private void Setup()
     {
         dotnet = ReleaseBuilds.Dotnet;
-        runner = ReleaseBuilds.Runner();
+        runner = ReleaseBuilds.PublishedRunner();
         // A plain build of the yardstick: nothing compiled ahead of time, as any hello world starts.
         var helloOut = Path.Combine(Path.GetTempPath(), "zorvane3d-hello-" + Environment.ProcessId);
         ReleaseBuilds.Build(Path.Combine(ReleaseBuilds.RepositoryRoot(), "bench", "HelloWorld"), "-p:ZorvaneReadyToRun=false", "-o", helloOut);

@@ -11,8 +11,8 @@ namespace Zorvane3D.Bench;
 /// The whole battle as the game plays it on its own: a three-against-three story battle with the game's fighters and
 /// abilities, the computer on both sides (side 1 in auto-play), stepped headless one fixed step a frame from the
 /// fight's first step to its result. Targets: at most 20 µs median a step, and no bytes allocated a step once the
-/// fight runs; the per-step split is printed after the last iteration. Beside it, whole processes of the published
-/// Release runner: its default session (start-up, "Home", the story battle, back to "Home") against the start-up to
+/// fight runs; the per-step split is printed after the last iteration. Beside it, whole processes of the built
+/// Release runner on the dotnet host: its default session (start-up, "Home", the story battle, back to "Home") against the start-up to
 /// "Home" alone, measured in the same run; target: the session within 3× the start-up's CPU time.
 /// </summary>
 [Config(typeof(ChildCpuConfig))]
@@ -129,7 +129,7 @@ public class WholeBattleBench
 
     private void SetupRunner()
     {
-        runner = ReleaseBuilds.Runner();
+        runner = ReleaseBuilds.BuiltRunner();
     }
 
     [IterationSetup(Targets = [nameof(RunnerToHome), nameof(RunnerSession)])]

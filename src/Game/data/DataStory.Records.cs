@@ -38,12 +38,26 @@ public partial class DataStory
     }
 
     /// <summary>
-    /// Applies a downloaded record. Parts the record lacks leave what the wipe left; team ids that name no character
-    /// are dropped, and a team none of whose ids names one stays as it is.
+    /// Applies a downloaded record to the store the import has just wiped, so no early build's key is looked for.
+    /// Parts the record lacks leave what the wipe left; team ids that name no character are dropped, and a team none
+    /// of whose ids names one stays as it is.
     /// </summary>
     public void Sync(FStoryData fStoryData)
     {
         ArgumentNullException.ThrowIfNull(fStoryData);
+        syncing = true;
+        try
+        {
+            SyncRecord(fStoryData);
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    private void SyncRecord(FStoryData fStoryData)
+    {
         // A story configured without chapters (or a chapter without stages) has no position to hold; writing one
         // would store an index of -1 that every later read of the current stage trips over.
         if (ChaptersData.Length > 0)

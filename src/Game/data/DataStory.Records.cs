@@ -105,11 +105,11 @@ public partial class DataStory
     }
 
     /// <summary>The first record whose id is the index in decimal; none when no record has it.</summary>
-    internal static T? FindById<T>(IEnumerable<T?> records, int index, Func<T?, string?> idOf) where T : class
+    internal static T? FindById<T>(IReadOnlyList<T?> records, int index, Func<T?, string?> idOf) where T : class
     {
         var id = Num.Text(index);
-        foreach (var record in records)
-            if (record is not null && string.Equals(idOf(record), id, StringComparison.Ordinal)) return record;
+        for (var i = 0; i < records.Count; i++)
+            if (records[i] is { } record && string.Equals(idOf(record), id, StringComparison.Ordinal)) return record;
         return null;
     }
 

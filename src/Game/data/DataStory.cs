@@ -304,8 +304,15 @@ public partial class DataStory : Data
         // The stage's place never changes, so each of its key texts is made once.
         private KeyTexts? keys, oldKeys;
 
+        private static readonly string[] KeyNames =
+        [
+            KEY_SAVE_INDEX_CURRENT_LEVEL, KEY_SAVE_INDEX_OLD_LEVEL, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_COMPLETE,
+            KEY_SAVE_IS_FULL_COMPLETE, KEY_SAVE_IS_HAVE_COMPLETE_REWARD, KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, KEY_SAVE_IS_NEW,
+            KEY_SAVE_IS_PICK, KEY_SAVE_IS_FROM_FIRST_TO_LAST, KEY_SAVE_STAGE_PROGRESS,
+        ];
+
         internal string StageKey(string name) =>
-            (keys ??= new KeyTexts("s_" + Story.ID + "_c_" + Num.Text(ChapterData.Index) + "_stage_" + Num.Text(Index) + "_")).Of(name);
+            (keys ??= new KeyTexts("s_" + Story.ID + "_c_" + Num.Text(ChapterData.Index) + "_stage_" + Num.Text(Index) + "_", KeyNames)).Of(name);
 
         internal string StagePath(string shortKey) =>
             StoryFieldName + ".stories[id=" + Num.Text(Story.Index) + "].chapters[id=" + Num.Text(ChapterData.Index)
@@ -313,7 +320,7 @@ public partial class DataStory : Data
 
         /// <summary>Early builds kept the main story's stage values under the stage's name.</summary>
         private string OldStageKey(string name) =>
-            (oldKeys ??= new KeyTexts("Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_")).Of(name);
+            (oldKeys ??= new KeyTexts("Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_", KeyNames)).Of(name);
 
         // Only where old keys can be are the two texts built (see LooksForOldKeys).
         internal void MoveOldValue(string name)
@@ -512,15 +519,28 @@ public partial class DataStory : Data
         // writes its stored key on each access.
         private KeyTexts? keys, oldKeys;
 
+        private static readonly string[] KeyNames =
+        [
+            KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_ABLE_CLICK, KEY_SAVE_IS_WON, KEY_SAVE_IS_TRANSITIONING,
+            KEY_SAVE_QUEST_STATUS, KEY_SAVE_QUEST_STATUS_OLD, KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO,
+            KEY_SAVE_HP_CHARACTER_DATA_TEAM_2,
+        ];
+
+        private static readonly string[] OldKeyNames =
+        [
+            KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_ABLE_CLICK, KEY_SAVE_IS_WON, KEY_SAVE_IS_TRANSITIONING,
+            "Story_Stage_Quest", "Story_Stage_Quest_Old", KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO,
+        ];
+
         internal string LevelKey(string name) =>
             (keys ??= new KeyTexts("s_" + Story.ID + "_c_" + Num.Text(StageData.ChapterData.Index) + "_stage_"
-                + Num.Text(StageData.Index) + "_lv_" + Num.Text(Index) + "_")).Of(name);
+                + Num.Text(StageData.Index) + "_lv_" + Num.Text(Index) + "_", KeyNames)).Of(name);
 
         internal string LevelPath(string shortKey) =>
             StageData.StagePath("lvs[id=" + Num.Text(Index) + "]." + shortKey);
 
         private string OldLevelKey(string oldName) =>
-            (oldKeys ??= new KeyTexts("StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_")).Of(oldName);
+            (oldKeys ??= new KeyTexts("StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_", OldKeyNames)).Of(oldName);
 
         /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
         internal void MoveOldValue(string name, string oldName)

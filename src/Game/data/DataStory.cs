@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Kavelin.Zorvane3D;
 using Platform.Engine;
 
@@ -304,7 +305,7 @@ public partial class DataStory : Data
         // The stage's place never changes, so each of its key texts is made once.
         private KeyTexts? keys, oldKeys;
 
-        private static readonly string[] KeyNames =
+        private static readonly ImmutableArray<string> KeyNames =
         [
             KEY_SAVE_INDEX_CURRENT_LEVEL, KEY_SAVE_INDEX_OLD_LEVEL, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_COMPLETE,
             KEY_SAVE_IS_FULL_COMPLETE, KEY_SAVE_IS_HAVE_COMPLETE_REWARD, KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, KEY_SAVE_IS_NEW,
@@ -519,14 +520,14 @@ public partial class DataStory : Data
         // writes its stored key on each access.
         private KeyTexts? keys, oldKeys;
 
-        private static readonly string[] KeyNames =
+        private static readonly ImmutableArray<string> KeyNames =
         [
             KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_ABLE_CLICK, KEY_SAVE_IS_WON, KEY_SAVE_IS_TRANSITIONING,
             KEY_SAVE_QUEST_STATUS, KEY_SAVE_QUEST_STATUS_OLD, KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO,
             KEY_SAVE_HP_CHARACTER_DATA_TEAM_2,
         ];
 
-        private static readonly string[] OldKeyNames =
+        private static readonly ImmutableArray<string> OldKeyNames =
         [
             KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_ABLE_CLICK, KEY_SAVE_IS_WON, KEY_SAVE_IS_TRANSITIONING,
             "Story_Stage_Quest", "Story_Stage_Quest_Old", KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO,
@@ -712,9 +713,9 @@ public partial class DataStory : Data
 
             // Three results make eight records; each is written once and its text shared by every level that
             // stores it, instead of a text of its own for each of the thousands of levels an import writes.
-            private static readonly string[] storedTexts = Enumerable.Range(0, 8)
+            private static readonly ImmutableArray<string> storedTexts = Enumerable.Range(0, 8)
                 .Select(static bits => RecordJson.Write(new QuestLevelData { quest1Status = (bits & 1) != 0, quest2Status = (bits & 2) != 0, quest3Status = (bits & 4) != 0 }))
-                .ToArray();
+                .ToImmutableArray();
 
             /// <summary>The record as it is stored: the same text <see cref="RecordJson.Write"/> gives.</summary>
             internal string StoredText() => storedTexts[(quest1Status ? 1 : 0) | (quest2Status ? 2 : 0) | (quest3Status ? 4 : 0)];

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kavelin.Zorvane3D.Data;
 
 /// <summary>
@@ -9,13 +11,13 @@ namespace Kavelin.Zorvane3D.Data;
 internal sealed class KeyTexts
 {
     private readonly string front;
-    private readonly string[] names;
+    private readonly ImmutableArray<string> names;
     private readonly string?[] keys;
 
     /// <param name="front">The node's part of every key.</param>
     /// <param name="names">The value names the node stores, shared by every node of its kind; a key of any other
     /// name is made anew on each use.</param>
-    public KeyTexts(string front, string[] names)
+    public KeyTexts(string front, ImmutableArray<string> names)
     {
         this.front = front;
         this.names = names;
@@ -25,7 +27,7 @@ internal sealed class KeyTexts
     /// <summary>The key of the value called <paramref name="name"/>: the front followed by the name.</summary>
     public string Of(string name)
     {
-        int i = Array.IndexOf(names, name);
+        int i = names.IndexOf(name);
         if (i < 0) return front + name;
         return keys[i] ??= front + name;
     }

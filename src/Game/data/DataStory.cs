@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Globalization;
 using Kavelin.Zorvane3D;
 using Platform.Engine;
 
@@ -313,7 +314,7 @@ public partial class DataStory : Data
         ];
 
         internal string StageKey(string name) =>
-            (keys ??= new KeyTexts("s_" + Story.ID + "_c_" + Num.Text(ChapterData.Index) + "_stage_" + Num.Text(Index) + "_", KeyNames)).Of(name);
+            (keys ??= new KeyTexts(string.Create(CultureInfo.InvariantCulture, $"s_{Story.ID}_c_{ChapterData.Index}_stage_{Index}_"), KeyNames)).Of(name);
 
         internal string StagePath(string shortKey) =>
             StoryFieldName + ".stories[id=" + Num.Text(Story.Index) + "].chapters[id=" + Num.Text(ChapterData.Index)
@@ -534,14 +535,14 @@ public partial class DataStory : Data
         ];
 
         internal string LevelKey(string name) =>
-            (keys ??= new KeyTexts("s_" + Story.ID + "_c_" + Num.Text(StageData.ChapterData.Index) + "_stage_"
-                + Num.Text(StageData.Index) + "_lv_" + Num.Text(Index) + "_", KeyNames)).Of(name);
+            (keys ??= new KeyTexts(string.Create(CultureInfo.InvariantCulture,
+                $"s_{Story.ID}_c_{StageData.ChapterData.Index}_stage_{StageData.Index}_lv_{Index}_"), KeyNames)).Of(name);
 
         internal string LevelPath(string shortKey) =>
             StageData.StagePath("lvs[id=" + Num.Text(Index) + "]." + shortKey);
 
         private string OldLevelKey(string oldName) =>
-            (oldKeys ??= new KeyTexts("StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_", OldKeyNames)).Of(oldName);
+            (oldKeys ??= new KeyTexts(string.Create(CultureInfo.InvariantCulture, $"StageData_{StageData.Index}_{Index}_"), OldKeyNames)).Of(oldName);
 
         /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
         internal void MoveOldValue(string name, string oldName)
@@ -672,8 +673,9 @@ public partial class DataStory : Data
             ArgumentNullException.ThrowIfNull(value);
             MoveOldValue(name, oldName);
             var key = LevelKey(name);
-            var stored = ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
-            if (stored.SameResults(value)) return;
+            // An absent or unreadable record reads as no quest achieved.
+            var stored = ReadQuest(key, ref QuestRead(name));
+            if (stored is null ? value.NoneAchieved : stored.SameResults(value)) return;
             StoredSettings.WriteString(key, value.StoredText());
             if (PatchesWanted) SendPatch(LevelPath(shortKey), value.ToList());
         }
@@ -725,6 +727,8 @@ public partial class DataStory : Data
             }
 
             internal QuestLevelData Copy() => new() { quest1Status = quest1Status, quest2Status = quest2Status, quest3Status = quest3Status };
+
+            internal bool NoneAchieved => !quest1Status && !quest2Status && !quest3Status;
 
             internal bool SameResults(QuestLevelData other) =>
                 quest1Status == other.quest1Status && quest2Status == other.quest2Status && quest3Status == other.quest3Status;

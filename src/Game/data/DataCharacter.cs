@@ -457,9 +457,7 @@ public partial class DataCharacter : Data
         public void Sync(FCharacterData record)
         {
             ArgumentNullException.ThrowIfNull(record);
-            // The line names the character only: the record is the document's own, and writing thousands of them
-            // into the log would cost more than importing them.
-            Log.Info("Sync Character: " + record.id);
+            if (Log.Takes(LogLevel.Info)) Log.Info("Sync Character: " + record.id + " \n " + record.ToJson());
             IsNew = false;
             Exp = record.exp;
             level = GetLevelViaExp(Exp, 1);

@@ -28,11 +28,18 @@ public sealed class BenchDocument
 
     public int Chapters { get; }
 
+    /// <summary>The warnings and errors of the game <see cref="StartGame"/> started last.</summary>
+    public PlayerLog Log { get; private set; } = new();
+
     /// <summary>A host over the store with the start-up loader and the game manager, stepped until local data is ready.</summary>
     public TestHost StartGame(IStoredSettings store)
     {
         // The game's state lives in the host's run slots: a new host starts as a fresh process does.
+        Log = new PlayerLog();
         var game = new TestHost(new HostOptions { Settings = store, Clock = new FakeClock() });
+        // The log keeps what a player's game keeps, not every line a test keeps.
+        game.Logs.RemoveSink(game.Captured);
+        game.Logs.AddSink(Log);
         game.MakeCurrent();
         new Node(nameof(GameDataLoader)).AddScript<GameDataLoader>().OnBundleLoaded(bundle);
         new Node(nameof(GameManager)).AddScript<GameManager>();

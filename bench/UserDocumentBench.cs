@@ -46,8 +46,8 @@ public class UserDocumentBench
         // One import up front: it gives the keys and values the raw insert writes, and checks the import completes.
         OpenImport();
         Import();
-        if (host!.Captured.Entries.FirstOrDefault(e => e.Text.Contains("could not be imported", StringComparison.Ordinal)) is { Text: not null } error) throw new InvalidOperationException("the import failed: " + error.Text);
-        var live = host.Settings;
+        if (fixture.Log.Entries.FirstOrDefault(e => e.Text.Contains("could not be imported", StringComparison.Ordinal)) is { Text: not null } error) throw new InvalidOperationException("the import failed: " + error.Text);
+        var live = host!.Settings;
         rows = live.Keys.Select(key => Row(live, key)).ToArray();
         CloseImport();
         Console.WriteLine("// user document import at " + Num.Text(Scale) + "x: " + Num.Text(rows.Length) + " stored keys");

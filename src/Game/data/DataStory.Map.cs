@@ -7,6 +7,11 @@ namespace Kavelin.Zorvane3D.Data;
 // of preset paths completed.
 public partial class DataStory
 {
+    // The last record of each kind of path shares a level of this story wrote, with its text. Neighbouring levels
+    // mostly hold the same shares (every path walked, or none), so they store one text instead of one each: an
+    // import writes thousands of levels.
+    private LevelData.ReadRecord<float[]> lastRatiosWritten, lastPresetWritten;
+
     public partial class LevelData
     {
         /// <summary>
@@ -72,9 +77,28 @@ public partial class DataStory
         private ReadRecord<QuestLevelData> questRead, oldQuestRead;
 
         /// <summary>A record's stored text and what it read as.</summary>
-        private readonly record struct ReadRecord<T>(string? Text, T? Value) where T : class;
+        internal readonly record struct ReadRecord<T>(string? Text, T? Value) where T : class;
 
         private static string WriteRatios(float[] ratios) => RecordJson.Write(new TransitionProcessData { transitionRatio = ratios });
+
+        /// <summary>The record text of <paramref name="ratios"/>, shared with the level of this story that wrote the same shares last.</summary>
+        private string RatioText(string name, float[] ratios)
+        {
+            ref var last = ref name == KEY_SAVE_TRANSITION_RATIO ? ref Story.lastRatiosWritten : ref Story.lastPresetWritten;
+            if (last.Text is { } shared && SameBits(last.Value!, ratios)) return shared;
+            var text = WriteRatios(ratios);
+            last = new ReadRecord<float[]>(text, (float[])ratios.Clone());
+            return text;
+        }
+
+        /// <summary>Whether two share lists would write the same text: -0 and 0 differ here, unlike in <see cref="SameRatios"/>.</summary>
+        private static bool SameBits(float[] a, float[] b)
+        {
+            if (a.Length != b.Length) return false;
+            for (var i = 0; i < a.Length; i++)
+                if (BitConverter.SingleToInt32Bits(a[i]) != BitConverter.SingleToInt32Bits(b[i])) return false;
+            return true;
+        }
 
         /// <summary>
         /// A missing or shorter array keeps what is there (the stored array, else the absent default); a longer one
@@ -89,7 +113,7 @@ public partial class DataStory
                 : null) ?? absentDefault;
             if (value is null || value.Length < current.Length) value = current;
             if (SameRatios(value, current)) return;
-            StoredSettings.WriteString(key, WriteRatios(value));
+            StoredSettings.WriteString(key, RatioText(name, value));
             if (PatchesWanted) SendPatch(LevelPath(shortKey), value);
         }
 
@@ -149,7 +173,7 @@ public partial class DataStory
         public void CheckClickWithFirstLevel()
         {
             var first = StageData.StageConfig.levelConfigs is { Length: > 0 } configs ? configs[0] : null;
-            if (first?.nextLevels is { } successors && Array.Exists(successors, l => l is not null && string.Equals(l.Name, LevelConfig.Name, StringComparison.Ordinal)))
+            if (first?.nextLevels is { } successors && IsAmong(successors))
             {
                 if (StageData.CurLvIndex == 0)
                 {
@@ -169,6 +193,13 @@ public partial class DataStory
                 IsWon = true;
                 IsCanClick = false;
             }
+        }
+
+        private bool IsAmong(LevelConfig[] levels)
+        {
+            foreach (var level in levels)
+                if (level is not null && string.Equals(level.Name, LevelConfig.Name, StringComparison.Ordinal)) return true;
+            return false;
         }
 
         /// <summary>

@@ -38,12 +38,26 @@ public partial class DataStory
     }
 
     /// <summary>
-    /// Applies a downloaded record. Parts the record lacks leave what the wipe left; team ids that name no character
-    /// are dropped, and a team none of whose ids names one stays as it is.
+    /// Applies a downloaded record to the store the import has just wiped, so no early build's key is looked for.
+    /// Parts the record lacks leave what the wipe left; team ids that name no character are dropped, and a team none
+    /// of whose ids names one stays as it is.
     /// </summary>
     public void Sync(FStoryData fStoryData)
     {
         ArgumentNullException.ThrowIfNull(fStoryData);
+        syncing = true;
+        try
+        {
+            SyncRecord(fStoryData);
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    private void SyncRecord(FStoryData fStoryData)
+    {
         // A story configured without chapters (or a chapter without stages) has no position to hold; writing one
         // would store an index of -1 that every later read of the current stage trips over.
         if (ChaptersData.Length > 0)
@@ -91,11 +105,11 @@ public partial class DataStory
     }
 
     /// <summary>The first record whose id is the index in decimal; none when no record has it.</summary>
-    internal static T? FindById<T>(IEnumerable<T?> records, int index, Func<T?, string?> idOf) where T : class
+    internal static T? FindById<T>(IReadOnlyList<T?> records, int index, Func<T?, string?> idOf) where T : class
     {
         var id = Num.Text(index);
-        foreach (var record in records)
-            if (record is not null && string.Equals(idOf(record), id, StringComparison.Ordinal)) return record;
+        for (var i = 0; i < records.Count; i++)
+            if (records[i] is { } record && string.Equals(idOf(record), id, StringComparison.Ordinal)) return record;
         return null;
     }
 

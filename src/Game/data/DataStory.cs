@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using System.Globalization;
 using Kavelin.Zorvane3D;
 using Platform.Engine;
 
@@ -40,6 +42,15 @@ public partial class DataStory : Data
     public int Index { get; }
 
     public bool IsMainStory => ID == MainStoryId;
+
+    /// <summary>
+    /// Whether a read or write looks for an early build's key first. Only the main story ever had such keys, and
+    /// none can be in the store while an import writes the story into it right after wiping it.
+    /// </summary>
+    private bool LooksForOldKeys => IsMainStory && !syncing;
+
+    /// <summary>True while <see cref="Sync"/> applies a downloaded record.</summary>
+    private bool syncing;
 
     /// <summary>A level played outside its stage's level list (the training room, tutorial fights); none otherwise.</summary>
     public LevelData? SpecialLevel { get; set; }
@@ -136,7 +147,7 @@ public partial class DataStory : Data
     /// </summary>
     private void MoveOldValue(string oldKey, string newKey)
     {
-        if (!IsMainStory || !StoredSettings.Has(oldKey)) return;
+        if (!LooksForOldKeys || !StoredSettings.Has(oldKey)) return;
         var settings = Host.Current.Settings;
         switch (settings.KindOf(oldKey))
         {
@@ -156,7 +167,7 @@ public partial class DataStory : Data
     /// <summary>An old flag is a present key whatever it holds; it moves as a set flag.</summary>
     private void MoveOldFlag(string oldKey, string newKey)
     {
-        if (!IsMainStory || !StoredSettings.Has(oldKey)) return;
+        if (!LooksForOldKeys || !StoredSettings.Has(oldKey)) return;
         StoredSettings.WriteString(newKey, "");
         StoredSettings.Remove(oldKey);
     }
@@ -292,8 +303,18 @@ public partial class DataStory : Data
 
         public LevelData CurrentLevel => LevelsData[CurLvIndex];
 
+        // The stage's place never changes, so each of its key texts is made once.
+        private KeyTexts? keys, oldKeys;
+
+        private static readonly ImmutableArray<string> KeyNames =
+        [
+            KEY_SAVE_INDEX_CURRENT_LEVEL, KEY_SAVE_INDEX_OLD_LEVEL, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_COMPLETE,
+            KEY_SAVE_IS_FULL_COMPLETE, KEY_SAVE_IS_HAVE_COMPLETE_REWARD, KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, KEY_SAVE_IS_NEW,
+            KEY_SAVE_IS_PICK, KEY_SAVE_IS_FROM_FIRST_TO_LAST, KEY_SAVE_STAGE_PROGRESS,
+        ];
+
         internal string StageKey(string name) =>
-            "s_" + Story.ID + "_c_" + Num.Text(ChapterData.Index) + "_stage_" + Num.Text(Index) + "_" + name;
+            (keys ??= new KeyTexts(string.Create(CultureInfo.InvariantCulture, $"s_{Story.ID}_c_{ChapterData.Index}_stage_{Index}_"), KeyNames)).Of(name);
 
         internal string StagePath(string shortKey) =>
             StoryFieldName + ".stories[id=" + Num.Text(Story.Index) + "].chapters[id=" + Num.Text(ChapterData.Index)
@@ -301,12 +322,12 @@ public partial class DataStory : Data
 
         /// <summary>Early builds kept the main story's stage values under the stage's name.</summary>
         private string OldStageKey(string name) =>
-            "Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_" + name;
+            (oldKeys ??= new KeyTexts("Chapter_" + Name.Replace(" ", "", StringComparison.Ordinal).Replace("Stage", "Chapter", StringComparison.Ordinal) + "_", KeyNames)).Of(name);
 
-        // Only the main story ever had old keys; the others skip building the two texts.
+        // Only where old keys can be are the two texts built (see LooksForOldKeys).
         internal void MoveOldValue(string name)
         {
-            if (Story.IsMainStory) Story.MoveOldValue(OldStageKey(name), StageKey(name));
+            if (Story.LooksForOldKeys) Story.MoveOldValue(OldStageKey(name), StageKey(name));
         }
 
         /// <summary>The level being played; stored, with 2 for stage 0 of the main story and 0 otherwise when absent.</summary>
@@ -393,7 +414,7 @@ public partial class DataStory : Data
         private bool ReadFlag(string name)
         {
             var key = StageKey(name);
-            if (Story.IsMainStory) Story.MoveOldFlag(OldStageKey(name), key);
+            if (Story.LooksForOldKeys) Story.MoveOldFlag(OldStageKey(name), key);
             return StoredSettings.Has(key);
         }
 
@@ -496,30 +517,43 @@ public partial class DataStory : Data
             }
         }
 
-        // The level's place never changes, so the fixed front of its key and path texts is made once; every
-        // property still reads and writes its stored key on each access.
-        private string? keyFront, oldKeyFront;
+        // The level's place never changes, so each of its key texts is made once; every property still reads and
+        // writes its stored key on each access.
+        private KeyTexts? keys, oldKeys;
+
+        private static readonly ImmutableArray<string> KeyNames =
+        [
+            KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_ABLE_CLICK, KEY_SAVE_IS_WON, KEY_SAVE_IS_TRANSITIONING,
+            KEY_SAVE_QUEST_STATUS, KEY_SAVE_QUEST_STATUS_OLD, KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO,
+            KEY_SAVE_HP_CHARACTER_DATA_TEAM_2,
+        ];
+
+        private static readonly ImmutableArray<string> OldKeyNames =
+        [
+            KEY_SAVE_IS_CLICKED, KEY_SAVE_IS_UNLOCKED, KEY_SAVE_IS_ABLE_CLICK, KEY_SAVE_IS_WON, KEY_SAVE_IS_TRANSITIONING,
+            "Story_Stage_Quest", "Story_Stage_Quest_Old", KEY_SAVE_TRANSITION_RATIO, KEY_SAVE_PRESET_TRANSITION_RATIO,
+        ];
 
         internal string LevelKey(string name) =>
-            (keyFront ??= "s_" + Story.ID + "_c_" + Num.Text(StageData.ChapterData.Index) + "_stage_" + Num.Text(StageData.Index)
-                + "_lv_" + Num.Text(Index) + "_") + name;
+            (keys ??= new KeyTexts(string.Create(CultureInfo.InvariantCulture,
+                $"s_{Story.ID}_c_{StageData.ChapterData.Index}_stage_{StageData.Index}_lv_{Index}_"), KeyNames)).Of(name);
 
         internal string LevelPath(string shortKey) =>
             StageData.StagePath("lvs[id=" + Num.Text(Index) + "]." + shortKey);
 
         private string OldLevelKey(string oldName) =>
-            (oldKeyFront ??= "StageData_" + Num.Text(StageData.Index) + "_" + Num.Text(Index) + "_") + oldName;
+            (oldKeys ??= new KeyTexts(string.Create(CultureInfo.InvariantCulture, $"StageData_{StageData.Index}_{Index}_"), OldKeyNames)).Of(oldName);
 
         /// <summary>Moves an early build's value of this level (an int, float or text) to its key.</summary>
         internal void MoveOldValue(string name, string oldName)
         {
-            // Only the main story ever had old keys; the others skip building the two texts.
-            if (Story.IsMainStory) Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
+            // Only where old keys can be are the two texts built (see LooksForOldKeys).
+            if (Story.LooksForOldKeys) Story.MoveOldValue(OldLevelKey(oldName), LevelKey(name));
         }
 
         private void MoveOldFlag(string name)
         {
-            if (Story.IsMainStory) Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
+            if (Story.LooksForOldKeys) Story.MoveOldFlag(OldLevelKey(name), LevelKey(name));
         }
 
         /// <summary>
@@ -630,7 +664,7 @@ public partial class DataStory : Data
             var key = LevelKey(name);
             if (StoredSettings.Has(key)) return ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
             var fresh = new QuestLevelData();
-            StoredSettings.WriteString(key, RecordJson.Write(fresh));
+            StoredSettings.WriteString(key, fresh.StoredText());
             return fresh;
         }
 
@@ -639,9 +673,10 @@ public partial class DataStory : Data
             ArgumentNullException.ThrowIfNull(value);
             MoveOldValue(name, oldName);
             var key = LevelKey(name);
-            var stored = ReadQuest(key, ref QuestRead(name)) ?? new QuestLevelData();
-            if (stored.SameResults(value)) return;
-            StoredSettings.WriteString(key, RecordJson.Write(value));
+            // An absent or unreadable record reads as no quest achieved.
+            var stored = ReadQuest(key, ref QuestRead(name));
+            if (stored is null ? value.NoneAchieved : stored.SameResults(value)) return;
+            StoredSettings.WriteString(key, value.StoredText());
             if (PatchesWanted) SendPatch(LevelPath(shortKey), value.ToList());
         }
 
@@ -672,17 +707,28 @@ public partial class DataStory : Data
         }
 
         /// <summary>The three quest results of a level, stored as {"quest1Status":..,"quest2Status":..,"quest3Status":..}.</summary>
-        public partial class QuestLevelData
+        public sealed partial class QuestLevelData
         {
             public bool quest1Status;
             public bool quest2Status;
             public bool quest3Status;
+
+            // Three results make eight records; each is written once and its text shared by every level that
+            // stores it, instead of a text of its own for each of the thousands of levels an import writes.
+            private static readonly ImmutableArray<string> storedTexts = Enumerable.Range(0, 8)
+                .Select(static bits => RecordJson.Write(new QuestLevelData { quest1Status = (bits & 1) != 0, quest2Status = (bits & 2) != 0, quest3Status = (bits & 4) != 0 }))
+                .ToImmutableArray();
+
+            /// <summary>The record as it is stored: the same text <see cref="RecordJson.Write"/> gives.</summary>
+            internal string StoredText() => storedTexts[(quest1Status ? 1 : 0) | (quest2Status ? 2 : 0) | (quest3Status ? 4 : 0)];
 
             public QuestLevelData()
             {
             }
 
             internal QuestLevelData Copy() => new() { quest1Status = quest1Status, quest2Status = quest2Status, quest3Status = quest3Status };
+
+            internal bool NoneAchieved => !quest1Status && !quest2Status && !quest3Status;
 
             internal bool SameResults(QuestLevelData other) =>
                 quest1Status == other.quest1Status && quest2Status == other.quest2Status && quest3Status == other.quest3Status;

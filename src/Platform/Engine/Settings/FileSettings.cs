@@ -324,26 +324,20 @@ public sealed class FileSettings : IStoredSettings, IDisposable
                 // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
                 // thousands of keys would cost more than SQLite saves on ordered inserts.
                 deleteAll.ExecuteNonQuery();
-                var (keys, values) = live.Entries();
-                WriteRows(keys, values);
+                WriteRows(live.Entries);
             }
             else
             {
                 // Sorted so the same batch always produces the same file.
                 var changed = batchChanged.ToArray();
                 Array.Sort(changed, StringComparer.Ordinal);
-                var keys = new List<string>(changed.Length);
-                var values = new List<SettingValue>(changed.Length);
+                var rows = new List<KeyValuePair<string, SettingValue>>(changed.Length);
                 foreach (var key in changed)
                 {
-                    if (live.TryGet(key, out var value))
-                    {
-                        keys.Add(key);
-                        values.Add(value);
-                    }
+                    if (live.TryGet(key, out var value)) rows.Add(new(key, value));
                     else Delete(key);
                 }
-                WriteRows(keys, values);
+                WriteRows(rows);
             }
 
             transaction.Commit();
@@ -360,9 +354,8 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     /// thousands of rows, and the provider's work per call (finding the statement, binding each value by name and
     /// boxed) costs more than SQLite spends on a row.
     /// </summary>
-    private void WriteRows(IReadOnlyList<string> keys, IReadOnlyList<SettingValue> values)
+    private void WriteRows(IEnumerable<KeyValuePair<string, SettingValue>> rows)
     {
-        if (keys.Count == 0) return;
         var db = connection.Handle!;
         Check(SQLitePCL.raw.sqlite3_prepare_v2(db, UpsertSql, out var statement), db);
         using (statement)
@@ -371,10 +364,9 @@ public sealed class FileSettings : IStoredSettings, IDisposable
             int kind = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$kind");
             int ival = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$ival");
             int sval = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$sval");
-            for (int i = 0; i < keys.Count; i++)
+            foreach (var (text, value) in rows)
             {
-                var value = values[i];
-                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, keys[i]), db);
+                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, text), db);
                 Check(SQLitePCL.raw.sqlite3_bind_int64(statement, kind, (long)value.Kind), db);
                 if (value.Kind == SettingKind.String)
                 {

@@ -65,17 +65,10 @@ internal sealed class SettingsTable
 
     /// <summary>
     /// Every key and its value, in the table's own order: the order of the writes since it was last cleared, holes
-    /// left by removals filled by later writes. The same writes always give the same order. Callers may keep the
-    /// arrays while the table changes.
+    /// left by removals filled by later writes. The same writes always give the same order. The table must not change
+    /// while they are read.
     /// </summary>
-    public (string[] Keys, SettingValue[] Values) Entries()
-    {
-        var keys = new string[values.Count];
-        var held = new SettingValue[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        values.Values.CopyTo(held, 0);
-        return (keys, held);
-    }
+    public IEnumerable<KeyValuePair<string, SettingValue>> Entries => values;
 
     /// <summary>A fresh array in ordinal order; callers may keep it while the table changes.</summary>
     public string[] SortedKeys()

@@ -227,6 +227,32 @@ public sealed class FileSettingsTests
     }
 
     [Fact]
+    public void A_rebuilt_table_stores_each_text_in_the_very_bytes_a_single_write_stores()
+    {
+        // Keys and values beyond plain ASCII, a text longer than any before it, an inner NUL and a lone surrogate.
+        var texts = new[] { "plain", "Ünïcödé ✓ 中文", new string('中', 3000), "a\0b", "x\ud800y", "short" };
+        using var folder = new TempFolder();
+        var single = folder.File("single.db");
+        var batched = folder.File("batched.db");
+        using (var settings = new FileSettings(single))
+            for (int i = 0; i < texts.Length; i++) settings.WriteString("k" + texts[i][..1] + i.ToString(CultureInfo.InvariantCulture), texts[i]);
+        using (var settings = new FileSettings(batched))
+        {
+            settings.WriteString("old", "gone");
+            using var batch = settings.BeginBatch();
+            settings.RemoveAll();
+            for (int i = 0; i < texts.Length; i++) settings.WriteString("k" + texts[i][..1] + i.ToString(CultureInfo.InvariantCulture), texts[i]);
+            batch.Commit();
+        }
+
+        const string Query = "SELECT hex(key), kind, hex(sval) FROM settings ORDER BY key";
+        using var expected = PlainDatabase.Open(single);
+        using var actual = PlainDatabase.Open(batched);
+        Assert.Equal(PlainDatabase.Rows(expected, Query), PlainDatabase.Rows(actual, Query));
+        Assert.Equal(texts.Length, PlainDatabase.Rows(actual, Query).Length);
+    }
+
+    [Fact]
     public void Disposing_the_store_with_a_batch_open_drops_the_batch()
     {
         using var folder = new TempFolder();

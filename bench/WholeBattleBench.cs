@@ -12,8 +12,9 @@ namespace Zorvane3D.Bench;
 /// abilities, the computer on both sides (side 1 in auto-play), stepped headless one fixed step a frame from the
 /// fight's first step to its result. Targets: at most 20 µs median a step, and no bytes allocated a step once the
 /// fight runs; the per-step split is printed after the last iteration. Beside it, whole processes of the built
-/// Release runner on the dotnet host: its default session (start-up, "Home", the story battle, back to "Home") against the start-up to
-/// "Home" alone, measured in the same run; target: the session within 3× the start-up's CPU time.
+/// Release runner on the dotnet host: its default session (start-up, "Home", the story battle, back to "Home")
+/// against the start-up to "Home" alone, measured in the same run; target: the session within 3× the start-up's CPU
+/// time.
 /// </summary>
 [Config(typeof(ChildCpuConfig))]
 [InvocationCount(1)]

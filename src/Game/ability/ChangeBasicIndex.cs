@@ -136,7 +136,7 @@ public class ChangeBasicIndex : AbilityAction
                 return;
             }
             if (data.defineCondition != DefineCondition.Linear || data.controlValue.calculationCombinationComplex is not { } node) return;
-            float step = data.defineChange == DefineChange.AddScaleDamage ? System.Math.Max(target.returnHitDamage, 0f) : 1f;
+            float step = data.defineChange == DefineChange.AddScaleDamage ? Math.Max(target.returnHitDamage, 0f) : 1f;
             node.DefaultValue += step;
             data.ReportFor(data.abilityInfo, data.textShow, toRival);
         }

@@ -85,7 +85,7 @@ public class Damage : AbilityAction
     private static string TakeDamageText(DamageData data, float v)
     {
         if (v == data.reportAmount) return data.reportText;
-        string number = (v > 0f ? " -" : " +") + AbilityReport.Number(System.Math.Abs(v)) + " blood";
+        string number = (v > 0f ? " -" : " +") + AbilityReport.Number(Math.Abs(v)) + " blood";
         return Remember(data, v, AbilityReport.GoldName(data.abilityInfo) + StringFunction.ColorfulText(number, v > 0f ? AbilityReport.Red : AbilityReport.Green));
     }
 

@@ -50,7 +50,7 @@ public class TimerAbility : Timer
     public static float Share(TimerData data)
     {
         if (!(data.setTime > 0f)) return 0f;
-        float left = System.Math.Max(data.currentTargetTime - GameTime.StepNow, 0f);
-        return System.Math.Clamp(left / data.setTime, 0f, 1f);
+        float left = Math.Max(data.currentTargetTime - GameTime.StepNow, 0f);
+        return Math.Clamp(left / data.setTime, 0f, 1f);
     }
 }

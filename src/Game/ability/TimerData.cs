@@ -54,7 +54,7 @@ public class TimerData : AbilityActionData
     /// a control state imposed as its status comes on lasts the status's time.
     /// </summary>
     public float GetTimeRemain() =>
-        currentTargetTime == float.MaxValue ? System.Math.Max(0f, setTime) : System.Math.Max(0f, currentTargetTime - GameTime.StepNow);
+        currentTargetTime == float.MaxValue ? Math.Max(0f, setTime) : Math.Max(0f, currentTargetTime - GameTime.StepNow);
 
     public override AbilityActionData Clone() => Finish(CopyTimerTo(new TimerData()));
 

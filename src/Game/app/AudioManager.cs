@@ -80,7 +80,7 @@ public sealed class AudioManager : Script
     }
 
     // A corrupt stored value or a stray slider must not leave the mixer outside its range.
-    private static float Volume01(float value) => float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+    private static float Volume01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     protected override void OnCreated()
     {

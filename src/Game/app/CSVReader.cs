@@ -93,7 +93,7 @@ public sealed class CSVReader : Asset
     private static void Read(Setup setup, string[,] grid, int width, int height, List<float> into)
     {
         // A negative spacing would never move on; authored data like that reads every cell instead.
-        int step = System.Math.Max(1, setup.spaceIndex + 1);
+        int step = Math.Max(1, setup.spaceIndex + 1);
         int line = setup.serialRowOrColumn;
         if (setup.orientation == Orientation.Vertical)
         {

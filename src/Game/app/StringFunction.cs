@@ -49,7 +49,7 @@ public static class StringFunction
 
     private static string Hex(float channel)
     {
-        int value = (int)MathF.Round(System.Math.Clamp(channel, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
+        int value = (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
         return value.ToString("X2", CultureInfo.InvariantCulture);
     }
 }

@@ -197,7 +197,7 @@ public class CameraBattleContronller : Script
     /// </summary>
     public static float DepthScaleLimit(float scaleFollow)
     {
-        float f = System.Math.Clamp(scaleFollow, 0f, 1f);
+        float f = Math.Clamp(scaleFollow, 0f, 1f);
         return f >= 1f ? float.PositiveInfinity : 1f / (1f - f);
     }
 
@@ -292,22 +292,22 @@ public class CameraBattleContronller : Script
         if (character1 is not { Live: true } c1 || character2 is not { Live: true } c2) return;
         c1.CheckHeightForCamera(this);
         c2.CheckHeightForCamera(this);
-        float d = System.Math.Max(DepthScaleOf(c1), DepthScaleOf(c2));
+        float d = Math.Max(DepthScaleOf(c1), DepthScaleOf(c2));
         if (IsSkillPlaying(c1) || IsSkillPlaying(c2)) d *= SkillDepthScale;
         float target = isCharacterFly ? d * FlyDepthScale : d;
         scaleDepth += (target - scaleDepth) * DepthScaleEase;
 
         float x1 = c1.Node.Position.X;
         float x2 = c2.Node.Position.X;
-        float f = System.Math.Clamp(scaleFollow, 0f, 1f);
+        float f = Math.Clamp(scaleFollow, 0f, 1f);
         positionParentCamera.X += ((x1 + x2) / 2f - positionParentCamera.X) * f;
         positionParentCamera.Y = d * cameraRootHeight;
 
         float g = isCharacterFly ? scaleFollow * 0.5f : scaleFollow;
         float h = isCharacterFly ? cameraHeightOnFly : cameraHeight;
-        localPositionCamera.Y += (h - localPositionCamera.Y) * System.Math.Clamp(g, 0f, 1f);
+        localPositionCamera.Y += (h - localPositionCamera.Y) * Math.Clamp(g, 0f, 1f);
 
-        float depth = System.Math.Max(cameraStartDepth + cameraUnitChange * System.Math.Abs(x1 - x2), isCharacterFly ? cameraMinDepthOnFly : cameraMinDepth);
+        float depth = Math.Max(cameraStartDepth + cameraUnitChange * Math.Abs(x1 - x2), isCharacterFly ? cameraMinDepthOnFly : cameraMinDepth);
         float z = localPositionCamera.Z;
         localPositionCamera.Z = scaleDepth * (z + f * (-depth - z));
     }
@@ -341,14 +341,14 @@ public class CameraBattleContronller : Script
             isAbleMiddleBoundaryChangeRotateEffect = false;
         }
         float yaw = isRotateLeft ? rotateEffect : isRotateRight ? -rotateEffect : 0f;
-        fixParentRotation.Y += (yaw - fixParentRotation.Y) * System.Math.Clamp(scaleRotate, 0f, 1f);
+        fixParentRotation.Y += (yaw - fixParentRotation.Y) * Math.Clamp(scaleRotate, 0f, 1f);
     }
 
     private void Shake()
     {
         if (GameTime.StepNow < timeEndVibrate)
         {
-            if (intensityVibrate < 1f) intensityVibrate = System.Math.Min(1f, intensityVibrate + fadeIn);
+            if (intensityVibrate < 1f) intensityVibrate = Math.Min(1f, intensityVibrate + fadeIn);
         }
         else if (intensityVibrate > 0f)
         {
@@ -367,7 +367,7 @@ public class CameraBattleContronller : Script
             child.FieldOfView = main.FieldOfView;
         if (parentTransform is not { Live: true } rig) return;
         rig.LocalPosition = positionParentCamera;
-        float f = System.Math.Clamp(scaleFollow, 0f, 1f);
+        float f = Math.Clamp(scaleFollow, 0f, 1f);
         var target = isCharacterFly ? rotationRootCameraOnFly : rotationRootCamera;
         currentRotationRootCamera += (target - currentRotationRootCamera) * f;
         rig.LocalEuler = currentRotationRootCamera + fixParentRotation;

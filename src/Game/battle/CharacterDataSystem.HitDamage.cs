@@ -177,7 +177,7 @@ public partial class CharacterDataSystem
         float power = attackData.HitPower;
         var skill = SkillOf(data, attackData);
         if (skill is not null && skill.GetPowerAtLevel1() is > 0f and var atLevel1) power += attackData.HitPower / atLevel1 * skill.GetPowerBonus();
-        skillStats.DefaultValue = System.Math.Max(power, 0f) * 0.01f;
+        skillStats.DefaultValue = Math.Max(power, 0f) * 0.01f;
 
         isCriticalHitDamage.Value = !isCannotBeCritical.Value && Rng.Shared.Float01Exclusive() < basicIndex_LUCK.Value;
 

@@ -269,7 +269,7 @@ public partial class CharacterDataSystem
         basicIndex_ATK.DefaultValue = data.BasicIndex_ATK;
         Count_basicindex_ATK();
         basicIndex_EPS.DefaultValue = data.BasicIndex_ESP;
-        currentEPS = System.Math.Min(Count_basicindex_EPS(), MAX_EPS);
+        currentEPS = Math.Min(Count_basicindex_EPS(), MAX_EPS);
         ShowInfoSkills();
         basicIndex_LUCK.DefaultValue = data.BasicIndex_LUCK / 100f;
         Count_basicindex_LUCK();
@@ -479,7 +479,7 @@ public partial class CharacterDataSystem
     /// </summary>
     public void AddCurrentEPSWithoutCondition(float value)
     {
-        currentEPS = System.Math.Clamp(currentEPS + value, 0f, MAX_EPS);
+        currentEPS = Math.Clamp(currentEPS + value, 0f, MAX_EPS);
         if (IsPlayer1) ShowInfoSkills();
     }
 
@@ -502,7 +502,7 @@ public partial class CharacterDataSystem
 
     public int GetNumberAvailableSkill3() => NumberAvailable(CharacterData?.skill3);
 
-    private int NumberAvailable(DataCharacter.CharacterData.Skill? skill) => (int)System.Math.Max(0f, Fill(skill));
+    private int NumberAvailable(DataCharacter.CharacterData.Skill? skill) => (int)Math.Max(0f, Fill(skill));
 
     private float Fill(DataCharacter.CharacterData.Skill? skill) =>
         skill is null || !IsUsableCost(skill) ? 0f : currentEPS / skill.Info.requireEPS;

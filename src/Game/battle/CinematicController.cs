@@ -122,7 +122,7 @@ public class CinematicController : Script
         if (Director is not { Ready: true } director) return;
         currentSpeed = director.RootSpeed;
         if (currentSpeed != targetSpeed)
-            director.RootSpeed = currentSpeed + (targetSpeed - currentSpeed) * System.Math.Clamp(speedScalePerFrame, 0f, 1f);
+            director.RootSpeed = currentSpeed + (targetSpeed - currentSpeed) * Math.Clamp(speedScalePerFrame, 0f, 1f);
     }
 
     protected override void OnRemoved() => Subscribe(null);

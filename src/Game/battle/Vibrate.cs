@@ -46,9 +46,9 @@ public class Vibrate : Script
     protected override void OnStep()
     {
         scaleFixedDeltaTime = AuthoredStep / GameTime.StepLength;
-        if (objectTrackActive is { Live: true, ActiveInTree: true }) intensity = System.Math.Min(1f, intensity + fadeIn);
-        else if (intensity > 0f) intensity = System.Math.Max(0f, intensity - fadeOut);
-        float share = System.Math.Clamp(scaleUpdate / scaleFixedDeltaTime, 0f, 1f);
+        if (objectTrackActive is { Live: true, ActiveInTree: true }) intensity = Math.Min(1f, intensity + fadeIn);
+        else if (intensity > 0f) intensity = Math.Max(0f, intensity - fadeOut);
+        float share = Math.Clamp(scaleUpdate / scaleFixedDeltaTime, 0f, 1f);
         var target = up ? edge * intensity : -edge * intensity;
         if (remoteTransformGameplayObject is { } proxy) proxy.fixRotation += (target - proxy.fixRotation) * share;
         if (currentCountFrame >= scaleFixedDeltaTime * changeAtCountFrameNumber)

@@ -89,7 +89,7 @@ public partial class DataCharacter
                     ItemBreakLevelLimitDatas = Resolve(inventory, infos[i].itemBreakLevelLimitInfos),
                     PriceGold = infos[i].priceGold,
                 };
-            level = System.Math.Min(GetLevelViaExp(Exp, 1), LevelMax);
+            level = Math.Min(GetLevelViaExp(Exp, 1), LevelMax);
             Done(InitLevelMaxData);
         }
 
@@ -121,7 +121,7 @@ public partial class DataCharacter
             get
             {
                 if (levelMaxDatas is not { Length: > 0 } caps) return LevelUpTable.Length;
-                int step = System.Math.Clamp(TimesBreakLevelLimit, 0, caps.Length - 1);
+                int step = Math.Clamp(TimesBreakLevelLimit, 0, caps.Length - 1);
                 return caps[step].Max;
             }
         }
@@ -135,7 +135,7 @@ public partial class DataCharacter
             var table = LevelUpTable;
             int n = table.Length;
             if (levelStartFind >= n) return n;
-            for (int i = System.Math.Max(levelStartFind, 1); i < n; i++)
+            for (int i = Math.Max(levelStartFind, 1); i < n; i++)
                 if (table[i - 1].exp <= exp && exp < table[i].exp) return i;
             return n;
         }
@@ -145,12 +145,12 @@ public partial class DataCharacter
         {
             var table = LevelUpTable;
             if (level <= 0 || table.Length == 0) return 0;
-            return table[System.Math.Min(level - 1, table.Length - 1)].exp;
+            return table[Math.Min(level - 1, table.Length - 1)].exp;
         }
 
-        public int GetExpViaLevel(int startLevel, int targetLevel) => System.Math.Max(0, GetExpViaLevel(targetLevel) - GetExpViaLevel(startLevel));
+        public int GetExpViaLevel(int startLevel, int targetLevel) => Math.Max(0, GetExpViaLevel(targetLevel) - GetExpViaLevel(startLevel));
 
-        public int GetExpToLevelUp(int upToLevel) => System.Math.Max(0, GetExpViaLevel(upToLevel) - Exp);
+        public int GetExpToLevelUp(int upToLevel) => Math.Max(0, GetExpViaLevel(upToLevel) - Exp);
 
         /// <summary>The gold of every level step up to <paramref name="level"/>.</summary>
         public int GetPriceUpgradeLevel(int level)
@@ -158,12 +158,12 @@ public partial class DataCharacter
             if (level <= 0) return 0;
             var table = LevelUpTable;
             int sum = 0;
-            int count = System.Math.Min(level, table.Length);
+            int count = Math.Min(level, table.Length);
             for (int i = 0; i < count; i++) sum += table[i].gold;
             return sum;
         }
 
-        public int GetPriceToLevelUp(int upToLevel) => System.Math.Max(0, GetPriceUpgradeLevel(upToLevel) - GetPriceUpgradeLevel(Level));
+        public int GetPriceToLevelUp(int upToLevel) => Math.Max(0, GetPriceUpgradeLevel(upToLevel) - GetPriceUpgradeLevel(Level));
 
         /// <summary>
         /// How many level steps <paramref name="iGold"/> pays for, counting from the first, never more than
@@ -223,7 +223,7 @@ public partial class DataCharacter
             if (plan is null || !plan.IsCanPay()) return false;
             plan.Pay();
             Exp += plan.TotalExpNeededAvailable;
-            level = System.Math.Clamp(GetLevelViaExp(Exp, Level), 1, System.Math.Max(1, LevelMax));
+            level = Math.Clamp(GetLevelViaExp(Exp, Level), 1, Math.Max(1, LevelMax));
             plan.Clear();
             SaveToCloud(this, "Exp");
             return true;
@@ -401,7 +401,7 @@ public partial class DataCharacter
                 }
                 if (paid.Count > 0) DataItem.SaveToCloud(paid);
             }
-            star = System.Math.Clamp(characterInfo.star, 1, 7);
+            star = Math.Clamp(characterInfo.star, 1, 7);
             StoredSettings.WriteInt(GetFullKeySave("Star"), star);
             IsUnlocked = true;
             IsNew = true;

@@ -205,11 +205,11 @@ public partial class DataCharacter
             public SpareValueData(LevelConfig.CharacterEnemyInfo characterEnemyInfo, List<Buff>? levelBuffs)
             {
                 var e = characterEnemyInfo;
-                star = System.Math.Max(1, e.star);
-                level = System.Math.Max(1, e.level);
-                levelSkill1 = System.Math.Max(1, e.levelSkill1);
-                levelSkill2 = System.Math.Max(1, e.levelSkill2);
-                levelSkill3 = System.Math.Max(1, e.levelSkill3);
+                star = Math.Max(1, e.star);
+                level = Math.Max(1, e.level);
+                levelSkill1 = Math.Max(1, e.levelSkill1);
+                levelSkill2 = Math.Max(1, e.levelSkill2);
+                levelSkill3 = Math.Max(1, e.levelSkill3);
                 overridePassives = e.overridePassives;
                 basicIndex_HP = e.basicIndex_HP;
                 basicIndex_ATK = e.basicIndex_ATK;

@@ -232,7 +232,7 @@ public partial class DataCharacter
                     if (by is { } value)
                     {
                         // A star or level below 1 (an imported star 0) takes the first entry rather than failing.
-                        chosen.Add(abilities[System.Math.Clamp(value, 1, n) - 1]);
+                        chosen.Add(abilities[Math.Clamp(value, 1, n) - 1]);
                     }
                     else
                     {
@@ -319,7 +319,7 @@ public partial class DataCharacter
 
             public bool IsUnlocked => data.isUnlocked;
 
-            public int Level => System.Math.Max(1, enermySpareData is not null ? enermySpareData.level : data.level);
+            public int Level => Math.Max(1, enermySpareData is not null ? enermySpareData.level : data.level);
 
             /// <summary>
             /// Opens the skill; true when the opening was stored. Over a stored text that does not read the opening
@@ -345,7 +345,7 @@ public partial class DataCharacter
             {
                 ArgumentNullException.ThrowIfNull(record);
                 data.isUnlocked = record.iU;
-                data.level = System.Math.Max(1, record.lv);
+                data.level = Math.Max(1, record.lv);
                 Save();
             }
 
@@ -506,7 +506,7 @@ public partial class DataCharacter
             {
                 var size = base.GetMaxSizeOfArrayAttack();
                 foreach (var cinematic in cinematicDatas ?? [])
-                    size = System.Math.Max(size, cinematic.AttackDatas.Length);
+                    size = Math.Max(size, cinematic.AttackDatas.Length);
                 return size;
             }
 

@@ -124,7 +124,7 @@ public partial class DataCharacter
             {
                 if (resistance.statusInfo is null || !string.Equals(resistance.statusInfo.Name, name, StringComparison.Ordinal)) continue;
                 float x = resistance.percent * 0.01f;
-                return x < 0f ? 1f : 1f - System.Math.Min(x, 1f);
+                return x < 0f ? 1f : 1f - Math.Min(x, 1f);
             }
             return 1f;
         }

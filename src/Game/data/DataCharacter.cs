@@ -211,8 +211,8 @@ public partial class DataCharacter : Data
             else if (tombValueData is { Star: >= 1 } tombStar) star = tombStar.Star;
             else
             {
-                var read = StoredSettings.ReadInt(GetFullKeySave("Star"), System.Math.Clamp(info.star, 1, 7));
-                star = read < info.star ? info.star : System.Math.Min(read, 7);
+                var read = StoredSettings.ReadInt(GetFullKeySave("Star"), Math.Clamp(info.star, 1, 7));
+                star = read < info.star ? info.star : Math.Min(read, 7);
             }
 
             characterInfo = info;
@@ -440,7 +440,7 @@ public partial class DataCharacter : Data
         internal static long UnlockDateToUnixMs(string text) =>
             StoredDate.TryRead(text, out var date) ? ZV3TimeManager.ConvertToUnixTimestamp(date) : 0L;
 
-        internal static FLevelSkillData SkillRecord(Skill skill) => new(skill.IsUnlocked, System.Math.Max(1, skill.Level));
+        internal static FLevelSkillData SkillRecord(Skill skill) => new(skill.IsUnlocked, Math.Max(1, skill.Level));
 
         /// <summary>The rental as the user document carries it; null without a rental or when its start does not read.</summary>
         internal FMercenaryData? GetFMercenaryData()

@@ -39,7 +39,7 @@ public partial class DataItem
 
         public override void Add(int quantity)
         {
-            value.quantity = System.Math.Min(value.quantity + quantity, fullValue);
+            value.quantity = Math.Min(value.quantity + quantity, fullValue);
             Save();
         }
 

@@ -48,7 +48,7 @@ public sealed class ShowConditionAttribute : Attribute
     /// <summary>Pairs of fields and numbers, as many as the shorter list holds.</summary>
     public ShowConditionAttribute(string[] conditions, int[] numbers, bool hidden = false)
     {
-        int n = System.Math.Min(conditions.Length, numbers.Length);
+        int n = Math.Min(conditions.Length, numbers.Length);
         Conditions = conditions.Take(n).ToArray();
         values = numbers.Take(n).Select(NumberText).ToArray();
         checkTypes = Enumerable.Repeat(CheckType.Number, n).ToArray();

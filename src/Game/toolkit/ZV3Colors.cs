@@ -248,8 +248,8 @@ public static class ZV3Colors
     /// <summary>Hue as a fraction of the colour wheel (0..1), saturation and value.</summary>
     private static (float H, float S, float V) ToHsv(Colour c)
     {
-        float max = System.Math.Max(c.R, System.Math.Max(c.G, c.B));
-        float min = System.Math.Min(c.R, System.Math.Min(c.G, c.B));
+        float max = Math.Max(c.R, Math.Max(c.G, c.B));
+        float min = Math.Min(c.R, Math.Min(c.G, c.B));
         float delta = max - min;
         if (max <= 0f) return (0f, 0f, 0f);
         float s = delta / max;
@@ -267,7 +267,7 @@ public static class ZV3Colors
     {
         if (s <= 0f) return new Colour(v, v, v);
         float sector = h * 6f;
-        int i = (int)System.Math.Floor(sector);
+        int i = (int)Math.Floor(sector);
         float f = sector - i;
         float p = v * (1f - s);
         float q = v * (1f - s * f);

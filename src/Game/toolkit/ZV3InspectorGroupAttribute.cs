@@ -17,6 +17,6 @@ public sealed class ZV3InspectorGroupAttribute : Attribute
     {
         GroupName = groupName;
         GroupAllFieldsUntilNextGroupAttribute = groupAllFieldsUntilNextGroupAttribute;
-        GroupColorIndex = System.Math.Min(groupColorIndex, MaxColorIndex);
+        GroupColorIndex = Math.Min(groupColorIndex, MaxColorIndex);
     }
 }

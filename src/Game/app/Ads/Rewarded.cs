@@ -42,5 +42,5 @@ public sealed class Rewarded : AdBase
 
     // The network reports a double; the game counts whole rewards and never wraps a huge or broken amount.
     private static int WholeAmount(double amount) =>
-        double.IsNaN(amount) ? 0 : (int)System.Math.Clamp(System.Math.Truncate(amount), int.MinValue, int.MaxValue);
+        double.IsNaN(amount) ? 0 : (int)Math.Clamp(Math.Truncate(amount), int.MinValue, int.MaxValue);
 }

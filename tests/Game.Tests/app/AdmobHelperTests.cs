@@ -11,9 +11,9 @@ public sealed class AdmobHelperTests
     private const string InterUnit = "test/inter";
     private const string BannerUnit = "test/banner";
 
-    private static FakeAdsSdk InstallAds(GameHarness game)
+    private static OfflineAdsSdk InstallAds(GameHarness game)
     {
-        var ads = new FakeAdsSdk(game.Host);
+        var ads = new OfflineAdsSdk(game.Host);
         IAdsSdk.Shared = ads;
         return ads;
     }
@@ -27,7 +27,7 @@ public sealed class AdmobHelperTests
 
     private static void TurnOnSwitch(GameHarness game, string key)
     {
-        var rc = new FakeRemoteConfig(game.Host);
+        var rc = new OfflineRemoteConfig(game.Host);
         rc.PinValue(key, "true", ValueOrigin.Fetched);
         IRemoteConfig.Default = rc;
         FirebaseHelper.Init(false);

@@ -7,9 +7,9 @@ namespace Kavelin.Zorvane3D.Tests.App;
 
 public sealed class FirebaseHelperTests
 {
-    private static FakeRemoteConfig InstallRemoteConfig(GameHarness game)
+    private static OfflineRemoteConfig InstallRemoteConfig(GameHarness game)
     {
-        var rc = new FakeRemoteConfig(game.Host);
+        var rc = new OfflineRemoteConfig(game.Host);
         IRemoteConfig.Default = rc;
         return rc;
     }

@@ -15,12 +15,12 @@ public sealed class HomeControllerTests : IDisposable
     private const string RewardUnit = "zv3-test/rewarded";
 
     private readonly GameHarness game = new();
-    private readonly FakeAdsSdk ads;
+    private readonly OfflineAdsSdk ads;
     private readonly FakeAnalytics analytics;
 
     public HomeControllerTests()
     {
-        ads = new FakeAdsSdk(game.Host);
+        ads = new OfflineAdsSdk(game.Host);
         IAdsSdk.Shared = ads;
         analytics = new FakeAnalytics(game.Host);
         IAnalytics.Shared = analytics;

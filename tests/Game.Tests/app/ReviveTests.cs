@@ -82,9 +82,9 @@ public sealed class ReviveTests : IDisposable
         Assert.Equal(Hp(life), rig.Manager.BattleManager.Team1[0].ControlsScript!.Life);
     }
 
-    private FakeAdsSdk ReadyRewardedAd()
+    private OfflineAdsSdk ReadyRewardedAd()
     {
-        var ads = new FakeAdsSdk(rig.Host);
+        var ads = new OfflineAdsSdk(rig.Host);
         IAdsSdk.Shared = ads;
         AdmobHelper.Init(null, null, new[] { "test/rewarded" }, null, null);
         rig.Host.Step(3);

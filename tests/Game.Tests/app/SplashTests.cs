@@ -27,9 +27,9 @@ public sealed class SplashTests : IDisposable
     }
 
 
-    private FakeAdsSdk InstallAds()
+    private OfflineAdsSdk InstallAds()
     {
-        var ads = new FakeAdsSdk(game.Host);
+        var ads = new OfflineAdsSdk(game.Host);
         IAdsSdk.Shared = ads;
         return ads;
     }

@@ -32,7 +32,7 @@ internal sealed class AccountRig : IDisposable
             PlatformProviderId = Identity.ProviderId,
             SignInClientId = "0000000000000-testclient0000000000000000000000",
         };
-        SignIn = new FakePlatformSignIn(Host);
+        SignIn = new LocalPlatformSignIn(Host);
         IPlatformSignIn.Shared = SignIn;
         Connectivity = new FakeConnectivity(Host);
         IConnectivity.Shared = Connectivity;
@@ -51,7 +51,7 @@ internal sealed class AccountRig : IDisposable
 
     public HttpAdapter Adapter { get; }
 
-    public FakePlatformSignIn SignIn { get; }
+    public LocalPlatformSignIn SignIn { get; }
 
     public FakeConnectivity Connectivity { get; }
 

@@ -14,7 +14,7 @@ public sealed class AuthRestApiManagerTests : IDisposable
     private readonly TestIdentityService identity = new();
     private readonly TestBackend backend = new() { RequireBearer = false };
     private readonly HttpAdapter http;
-    private readonly FakePlatformSignIn signIn;
+    private readonly LocalPlatformSignIn signIn;
 
     public AuthRestApiManagerTests()
     {
@@ -28,7 +28,7 @@ public sealed class AuthRestApiManagerTests : IDisposable
         AuthRestApiManager.GOOGLE_PROVIDER = identity.ProviderId;
         http = new HttpAdapter(host: game.Host);
         Http.Client = http;
-        signIn = new FakePlatformSignIn(game.Host) { IdToken = PlatformToken };
+        signIn = new LocalPlatformSignIn(game.Host) { IdToken = PlatformToken };
         signIn.Setup("client-id", true, true);
         IPlatformSignIn.Shared = signIn;
     }

@@ -18,7 +18,7 @@ internal sealed class BootRig : IDisposable
         Settings = new MemorySettings();
         Host = new TestHost(new HostOptions { Settings = Settings, Clock = new FakeClock(), ContentRoot = contentRoot });
         Host.MakeCurrent();
-        Remote = new FakeRemoteConfig(Host);
+        Remote = new OfflineRemoteConfig(Host);
         IRemoteConfig.Default = Remote;
         Analytics = new FakeAnalytics(Host);
         IAnalytics.Shared = Analytics;
@@ -40,7 +40,7 @@ internal sealed class BootRig : IDisposable
 
     public TestHost Host { get; }
     public MemorySettings Settings { get; }
-    public FakeRemoteConfig Remote { get; }
+    public OfflineRemoteConfig Remote { get; }
     public FakeAnalytics Analytics { get; }
     public LocalGameData Bundle { get; }
     public List<SplashInfo> Splashes { get; } = new();

@@ -2,14 +2,14 @@ namespace Platform.Services;
 
 /// <summary>
 /// The mobile ads SDK with its consent step. Every callback and ad event reaches the game on the main thread.
-/// <see cref="Shared"/> is the current host's instance: a player-like fake unless something else was installed.
+/// <see cref="Shared"/> is the current host's instance: the offline SDK (<see cref="OfflineAdsSdk"/>) unless something else was installed.
 /// </summary>
 public interface IAdsSdk
 {
     /// <summary>The current host's ads SDK.</summary>
     static IAdsSdk Shared
     {
-        get => ServiceSlot<IAdsSdk>.Get(h => new FakeAdsSdk(h));
+        get => ServiceSlot<IAdsSdk>.Get(h => new OfflineAdsSdk(h));
         set => ServiceSlot<IAdsSdk>.Set(value);
     }
 

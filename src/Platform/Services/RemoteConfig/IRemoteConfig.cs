@@ -3,14 +3,15 @@ namespace Platform.Services;
 /// <summary>
 /// Remote configuration. Both asynchronous answers complete on a worker thread, as the real service's do: callers hand
 /// them to the main thread (<c>MainThread.Post</c>) before touching the game. <see cref="Default"/> is the current
-/// host's instance: a fake that answers with the defaults unless something else was installed.
+/// host's instance: the offline config (<see cref="OfflineRemoteConfig"/>), which answers with the defaults, unless
+/// something else was installed.
 /// </summary>
 public interface IRemoteConfig
 {
     /// <summary>The current host's remote config.</summary>
     static IRemoteConfig Default
     {
-        get => ServiceSlot<IRemoteConfig>.Get(h => new FakeRemoteConfig(h));
+        get => ServiceSlot<IRemoteConfig>.Get(h => new OfflineRemoteConfig(h));
         set => ServiceSlot<IRemoteConfig>.Set(value);
     }
 

@@ -4,13 +4,13 @@ namespace Platform.Services;
 /// The phone platform's account sign-in. <see cref="Setup"/> once, then <see cref="RequestAccountAsync"/>, which may
 /// show an account picker. A failure or a cancellation faults the task with <see cref="PlatformSignInException"/>.
 /// The task completes on the main thread, so its continuations run there. <see cref="Shared"/> is the current host's
-/// instance: a fake that signs in unless replaced.
+/// instance: the local sign-in (<see cref="LocalPlatformSignIn"/>), which signs in, unless replaced.
 /// </summary>
 public interface IPlatformSignIn
 {
     static IPlatformSignIn Shared
     {
-        get => ServiceSlot<IPlatformSignIn>.Get(h => new FakePlatformSignIn(h));
+        get => ServiceSlot<IPlatformSignIn>.Get(h => new LocalPlatformSignIn(h));
         set => ServiceSlot<IPlatformSignIn>.Set(value);
     }
 

@@ -4,13 +4,13 @@ using Xunit;
 
 namespace Platform.Tests.Services.RemoteConfig;
 
-public class FakeRemoteConfigTests
+public class OfflineRemoteConfigTests
 {
     [Fact]
     public void A_released_fetch_completes_on_a_worker_thread_and_reaches_the_game_through_the_main_thread_queue()
     {
         using var host = new TestHost();
-        var config = new FakeRemoteConfig(host);
+        var config = new OfflineRemoteConfig(host);
         config.SetServerValue("ads_interval", "90");
         config.Answers.Hold = true;
         int mainThread = Environment.CurrentManagedThreadId;
@@ -42,7 +42,7 @@ public class FakeRemoteConfigTests
     public void Unheld_answers_complete_on_a_worker_thread_in_the_frame_they_are_due_and_an_await_resumes_on_the_main_thread()
     {
         using var host = new TestHost();
-        var config = new FakeRemoteConfig(host);
+        var config = new OfflineRemoteConfig(host);
         config.Answers.Frames = 3;
         var user = new Node("boot").AddScript<DependencyCheck>();
         user.Config = config;
@@ -88,7 +88,7 @@ public class FakeRemoteConfigTests
     public async Task Values_come_from_the_fetch_then_the_defaults_and_otherwise_have_no_origin()
     {
         using var host = new TestHost();
-        var config = new FakeRemoteConfig(host);
+        var config = new OfflineRemoteConfig(host);
         _ = config.SetDefaults(new Dictionary<string, object> { ["coins"] = 100L, ["rate"] = 0.25, ["on"] = true, ["name"] = "spring" });
 
         // Defaults apply at once, before the worker reports that they were stored.
@@ -118,7 +118,7 @@ public class FakeRemoteConfigTests
     public async Task A_failing_fetch_faults_its_task_and_leaves_the_values_alone()
     {
         using var host = new TestHost();
-        var config = new FakeRemoteConfig(host) { FetchFailure = new TimeoutException("fetch timed out") };
+        var config = new OfflineRemoteConfig(host) { FetchFailure = new TimeoutException("fetch timed out") };
         config.SetServerValue("coins", "250");
 
         var fetch = config.FetchThenApply();
@@ -133,7 +133,7 @@ public class FakeRemoteConfigTests
     public void A_pinned_value_keeps_its_origin_and_a_default_of_another_kind_is_refused()
     {
         using var host = new TestHost();
-        var config = new FakeRemoteConfig(host);
+        var config = new OfflineRemoteConfig(host);
         config.PinValue("rate", "fast", ValueOrigin.Fetched);
 
         Assert.Equal(ValueOrigin.Fetched, config.Value("rate").Origin);

@@ -3,14 +3,14 @@ using Platform.Engine;
 namespace Platform.Services;
 
 /// <summary>
-/// A scripted ads SDK. Consent outcomes, initialisation, load results per ad unit, and how shown ads end are set by
-/// the test; every call is recorded in <see cref="Host.Calls"/> under "Ads". Callbacks and events arrive on the main
+/// The ads SDK the game runs on when no network SDK is installed, and the one tests script. Consent outcomes,
+/// initialisation, load results per ad unit, and how shown ads end are set by the test; every call is recorded in <see cref="Host.Calls"/> under "Ads". Callbacks and events arrive on the main
 /// thread, at the dispatch phase: the SDK's own answers (consent info, initialisation, loads) through
 /// <see cref="Replies"/>, and whatever waits on the player (forms, shown ads) through <see cref="Screens"/>. Left
 /// alone it behaves as a player would see it: no consent form, initialisation succeeds, every load fills, and a
 /// rewarded ad is watched to the end, raising its reward before it closes.
 /// </summary>
-public sealed class FakeAdsSdk : IAdsSdk
+public sealed class OfflineAdsSdk : IAdsSdk
 {
     internal const string Kind = "Ads";
 
@@ -18,12 +18,12 @@ public sealed class FakeAdsSdk : IAdsSdk
     private readonly Dictionary<string, Queue<AdError?>> queuedLoads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdError?> standingLoads = new(StringComparer.Ordinal);
     private readonly Queue<AdShowOutcome> queuedShows = new();
-    private readonly List<FakeBannerAd> banners = new();
-    private readonly List<FakeFullScreenAd> fullScreenAds = new();
+    private readonly List<OfflineBannerAd> banners = new();
+    private readonly List<OfflineFullScreenAd> fullScreenAds = new();
     private bool consentInfoUpdated;
     private bool consentSettled;
 
-    public FakeAdsSdk(Host? host = null)
+    public OfflineAdsSdk(Host? host = null)
     {
         Host = host ?? Host.Current;
         Replies = new ScriptedReplies(Host);
@@ -31,7 +31,7 @@ public sealed class FakeAdsSdk : IAdsSdk
     }
 
     /// <summary>The SDK as a player sees it: the defaults.</summary>
-    public static FakeAdsSdk ForPlayer(Host? host = null) => new(host);
+    public static OfflineAdsSdk ForPlayer(Host? host = null) => new(host);
 
     public Host Host { get; }
 
@@ -114,7 +114,7 @@ public sealed class FakeAdsSdk : IAdsSdk
 
     public int PrivacyFormsShown { get; private set; }
 
-    public IReadOnlyList<FakeBannerAd> Banners
+    public IReadOnlyList<OfflineBannerAd> Banners
     {
         get
         {
@@ -123,7 +123,7 @@ public sealed class FakeAdsSdk : IAdsSdk
     }
 
     /// <summary>Every interstitial and rewarded ad that loaded, in load order.</summary>
-    public IReadOnlyList<FakeFullScreenAd> LoadedAds
+    public IReadOnlyList<OfflineFullScreenAd> LoadedAds
     {
         get
         {
@@ -237,7 +237,7 @@ public sealed class FakeAdsSdk : IAdsSdk
     {
         ArgumentNullException.ThrowIfNull(unitId);
         Record("CreateBanner", unitId, size.WidthDp, size.HeightDp, position);
-        var banner = new FakeBannerAd(this, unitId, size, position);
+        var banner = new OfflineBannerAd(this, unitId, size, position);
         lock (gate) banners.Add(banner);
         return banner;
     }
@@ -249,7 +249,7 @@ public sealed class FakeAdsSdk : IAdsSdk
         ArgumentNullException.ThrowIfNull(unitId);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
-        LoadFullScreen<FakeInterstitialAd>("LoadInterstitial", "interstitial", unitId, static (sdk, id) => new FakeInterstitialAd(sdk, id), onLoaded);
+        LoadFullScreen<OfflineInterstitialAd>("LoadInterstitial", "interstitial", unitId, static (sdk, id) => new OfflineInterstitialAd(sdk, id), onLoaded);
     }
 
     public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded)
@@ -257,15 +257,15 @@ public sealed class FakeAdsSdk : IAdsSdk
         ArgumentNullException.ThrowIfNull(unitId);
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
-        LoadFullScreen<FakeRewardedAd>("LoadRewarded", "rewarded", unitId, static (sdk, id) => new FakeRewardedAd(sdk, id), onLoaded);
+        LoadFullScreen<OfflineRewardedAd>("LoadRewarded", "rewarded", unitId, static (sdk, id) => new OfflineRewardedAd(sdk, id), onLoaded);
     }
 
     /// <summary>
     /// Both full-screen kinds load alike: the call is recorded, the load result scripted for the unit is taken at
     /// once, and the reply hands over either that error or a new ad, which the SDK then tracks.
     /// </summary>
-    private void LoadFullScreen<TAd>(string operation, string kind, string unitId, Func<FakeAdsSdk, string, TAd> make, Action<TAd?, AdError?> onLoaded)
-        where TAd : FakeFullScreenAd
+    private void LoadFullScreen<TAd>(string operation, string kind, string unitId, Func<OfflineAdsSdk, string, TAd> make, Action<TAd?, AdError?> onLoaded)
+        where TAd : OfflineFullScreenAd
     {
         Record(operation, unitId);
         var error = TakeLoadResult(unitId);
@@ -282,7 +282,7 @@ public sealed class FakeAdsSdk : IAdsSdk
         });
     }
 
-    // ---- shared with the fake ads ----
+    // ---- shared with the offline ads ----
 
     internal void Record(string operation, params object?[] args) => Host.Calls.Append(null, Kind, operation, args);
 

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Platform.Tests.Services.SignIn;
 
-public class FakePlatformSignInTests
+public class LocalPlatformSignInTests
 {
     /// <summary>Signs in the way the login flow does: await, then look at the outcome on the main thread.</summary>
     public sealed class Login : Script
@@ -50,7 +50,7 @@ public class FakePlatformSignInTests
     public void A_cancelled_sign_in_rejects_with_the_sign_in_exception_type_name_in_its_message()
     {
         using var host = new TestHost();
-        var signIn = new FakePlatformSignIn(host) { Failure = SignInFailure.Canceled };
+        var signIn = new LocalPlatformSignIn(host) { Failure = SignInFailure.Canceled };
         signIn.Setup("client-id", wantEmail: true, wantIdToken: true);
         var login = StartLogin(host, signIn);
 
@@ -65,7 +65,7 @@ public class FakePlatformSignInTests
     public void A_failure_carries_its_reason_and_detail()
     {
         using var host = new TestHost();
-        var signIn = new FakePlatformSignIn(host) { Failure = SignInFailure.NetworkError, FailureDetail = "no route" };
+        var signIn = new LocalPlatformSignIn(host) { Failure = SignInFailure.NetworkError, FailureDetail = "no route" };
         signIn.Setup("client-id", true, true);
 
         var request = signIn.RequestAccountAsync();
@@ -80,7 +80,7 @@ public class FakePlatformSignInTests
     public void A_held_sign_in_answers_when_released_with_only_what_the_set_up_asked_for()
     {
         using var host = new TestHost();
-        var signIn = FakePlatformSignIn.ForPlayer(host);
+        var signIn = LocalPlatformSignIn.ForPlayer(host);
         signIn.IdToken = "id-token-7";
         signIn.Setup("client-id", wantEmail: false, wantIdToken: true);
         signIn.Setup("other-client", wantEmail: true, wantIdToken: false); // only the first set-up counts
@@ -105,7 +105,7 @@ public class FakePlatformSignInTests
     public void Asking_before_the_set_up_is_an_error_that_is_not_a_platform_refusal()
     {
         using var host = new TestHost();
-        var login = StartLogin(host, new FakePlatformSignIn(host));
+        var login = StartLogin(host, new LocalPlatformSignIn(host));
 
         host.Step(2);
 

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Platform.Tests.Services.Ads;
 
-public class FakeAdsSdkTests
+public class OfflineAdsSdkTests
 {
     /// <summary>Notes what arrived, checking that it arrived as the game may rely on: main thread, dispatch phase.</summary>
     private sealed class Arrivals(TestHost host)
@@ -20,7 +20,7 @@ public class FakeAdsSdkTests
         }
     }
 
-    private static IRewardedAd LoadRewarded(TestHost host, FakeAdsSdk ads, string unit = "unit-rewarded")
+    private static IRewardedAd LoadRewarded(TestHost host, OfflineAdsSdk ads, string unit = "unit-rewarded")
     {
         IRewardedAd? loaded = null;
         ads.LoadRewarded(unit, new AdRequest(), (ad, _) => loaded = ad);
@@ -32,7 +32,7 @@ public class FakeAdsSdkTests
     public void A_player_session_runs_consent_then_initialise_then_load_then_show_and_earns_before_the_close()
     {
         using var host = new TestHost();
-        var ads = FakeAdsSdk.ForPlayer(host);
+        var ads = OfflineAdsSdk.ForPlayer(host);
         ads.RewardAmount = 25;
         var arrivals = new Arrivals(host);
         IRewardedAd? rewarded = null;
@@ -79,7 +79,7 @@ public class FakeAdsSdkTests
     public void A_shown_rewarded_ad_ends_as_scripted(AdShowOutcome outcome, string expected)
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host);
+        var ads = new OfflineAdsSdk(host);
         ads.QueueShows(outcome);
         var ad = LoadRewarded(host, ads);
         var seen = new List<string>();
@@ -95,8 +95,8 @@ public class FakeAdsSdkTests
     public void A_shown_ad_stays_on_screen_until_the_test_lets_the_player_close_it()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host);
-        var ad = (FakeRewardedAd)LoadRewarded(host, ads);
+        var ads = new OfflineAdsSdk(host);
+        var ad = (OfflineRewardedAd)LoadRewarded(host, ads);
         ads.Screens.Hold = true;
         bool closed = false;
         ad.Closed += () => closed = true;
@@ -115,7 +115,7 @@ public class FakeAdsSdkTests
     public void Showing_an_ad_twice_fails_the_second_show_and_a_destroyed_ad_raises_nothing()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host);
+        var ads = new OfflineAdsSdk(host);
         IInterstitialAd? interstitial = null;
         ads.LoadInterstitial("unit-i", new AdRequest(), (ad, _) => interstitial = ad);
         host.Step();
@@ -129,7 +129,7 @@ public class FakeAdsSdkTests
         Assert.Equal(new[] { AdError.AlreadyShown }, errors);
         Assert.Equal(1, closes);
 
-        var second = (FakeRewardedAd)LoadRewarded(host, ads);
+        var second = (OfflineRewardedAd)LoadRewarded(host, ads);
         second.Closed += () => closes++;
         second.Show(_ => closes += 100);
         second.Destroy();
@@ -138,21 +138,21 @@ public class FakeAdsSdkTests
     }
 
     // One row per full-screen kind: the load call, and what its callback makes of an answer.
-    public static TheoryData<string, string, Action<FakeAdsSdk, string, List<string>>> FullScreenLoads => new()
+    public static TheoryData<string, string, Action<OfflineAdsSdk, string, List<string>>> FullScreenLoads => new()
     {
         { "LoadInterstitial", "interstitial", (ads, unit, seen) => ads.LoadInterstitial(unit, new AdRequest(), (ad, error) =>
-            seen.Add(ad is null ? "error " + error!.Message : ad is FakeInterstitialAd { UnitId: var id } ? "interstitial " + id : "another kind")) },
+            seen.Add(ad is null ? "error " + error!.Message : ad is OfflineInterstitialAd { UnitId: var id } ? "interstitial " + id : "another kind")) },
         { "LoadRewarded", "rewarded", (ads, unit, seen) => ads.LoadRewarded(unit, new AdRequest(), (ad, error) =>
-            seen.Add(ad is null ? "error " + error!.Message : ad is FakeRewardedAd { UnitId: var id } ? "rewarded " + id : "another kind")) },
+            seen.Add(ad is null ? "error " + error!.Message : ad is OfflineRewardedAd { UnitId: var id } ? "rewarded " + id : "another kind")) },
     };
 
     [Theory]
     [MemberData(nameof(FullScreenLoads))]
     public void Each_full_screen_kind_takes_its_scripted_result_when_called_and_tracks_only_the_ad_that_loaded(
-        string operation, string kind, Action<FakeAdsSdk, string, List<string>> load)
+        string operation, string kind, Action<OfflineAdsSdk, string, List<string>> load)
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host);
+        var ads = new OfflineAdsSdk(host);
         ads.Replies.Hold = true;
         ads.SetLoadResult("unit-x", AdError.NoFill);
         var seen = new List<string>();
@@ -175,7 +175,7 @@ public class FakeAdsSdkTests
     public void Load_results_are_scripted_per_unit_queued_first_then_standing()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host);
+        var ads = new OfflineAdsSdk(host);
         var boom = new AdError(2, "network");
         ads.QueueLoadResults("unit-a", AdError.NoFill, null);
         ads.SetLoadResult("unit-a", boom);
@@ -197,7 +197,7 @@ public class FakeAdsSdkTests
     public void A_required_consent_form_allows_ads_only_once_the_player_answers_it()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host) { ConsentFormRequired = true, ConsentFormError = new AdError(7, "form closed"), PrivacyOptions = PrivacyOptionsRequirement.Required };
+        var ads = new OfflineAdsSdk(host) { ConsentFormRequired = true, ConsentFormError = new AdError(7, "form closed"), PrivacyOptions = PrivacyOptionsRequirement.Required };
         AdError? formError = null;
         Assert.Equal(PrivacyOptionsRequirement.Unknown, ads.PrivacyOptionsRequirement);
 
@@ -223,7 +223,7 @@ public class FakeAdsSdkTests
     public void A_failed_consent_update_or_initialisation_answers_with_the_error_or_null()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host) { ConsentUpdateError = new AdError(1, "offline"), InitialiseFails = true };
+        var ads = new OfflineAdsSdk(host) { ConsentUpdateError = new AdError(1, "offline"), InitialiseFails = true };
         AdError? consent = null;
         AdsInitStatus? status = new(Array.Empty<string>());
 
@@ -249,7 +249,7 @@ public class FakeAdsSdkTests
         host.Device.PixelWidth = width;
         host.Device.PixelHeight = height;
         host.Device.DotsPerInch = dpi;
-        var ads = new FakeAdsSdk(host);
+        var ads = new OfflineAdsSdk(host);
 
         var size = ads.FullWidthAnchoredSize();
         var banner = ads.CreateBanner("unit-banner", size, AdPosition.Bottom);
@@ -262,9 +262,9 @@ public class FakeAdsSdkTests
     public void A_banner_raises_its_load_events_and_keeps_its_visibility_and_position()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host) { PaidPerImpression = new AdValue(1500, "EUR", 3) };
+        var ads = new OfflineAdsSdk(host) { PaidPerImpression = new AdValue(1500, "EUR", 3) };
         ads.QueueLoadResults("unit-banner", AdError.NoFill);
-        var banner = (FakeBannerAd)ads.CreateBanner("unit-banner", AdSize.Banner, AdPosition.Bottom);
+        var banner = (OfflineBannerAd)ads.CreateBanner("unit-banner", AdSize.Banner, AdPosition.Bottom);
         var seen = new List<string>();
         banner.Loaded += () => seen.Add("loaded");
         banner.LoadFailed += e => seen.Add("failed " + e.Message);
@@ -291,7 +291,7 @@ public class FakeAdsSdkTests
     public void A_failing_listener_is_reported_and_the_close_still_arrives()
     {
         using var host = new TestHost();
-        var ads = new FakeAdsSdk(host);
+        var ads = new OfflineAdsSdk(host);
         var ad = LoadRewarded(host, ads);
         bool closed = false;
         ad.Closed += () => closed = true;
@@ -311,7 +311,7 @@ public class FakeAdsSdkTests
         using var second = new TestHost();
 
         Assert.NotSame(a, IAdsSdk.Shared);
-        var installed = new FakeAdsSdk(second) { InitialiseFails = true };
+        var installed = new OfflineAdsSdk(second) { InitialiseFails = true };
         IAdsSdk.Shared = installed;
         Assert.Same(installed, IAdsSdk.Shared);
     }

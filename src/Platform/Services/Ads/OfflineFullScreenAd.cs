@@ -1,14 +1,14 @@
 namespace Platform.Services;
 
 /// <summary>
-/// What the fake interstitial and rewarded ads share: one show, ended the way the SDK's script says, at the dispatch
-/// phase of the frame its <see cref="FakeAdsSdk.Screens"/> schedule gives.
+/// What the offline interstitial and rewarded ads share: one show, ended the way the SDK's script says, at the dispatch
+/// phase of the frame its <see cref="OfflineAdsSdk.Screens"/> schedule gives.
 /// </summary>
-public abstract class FakeFullScreenAd : IFullScreenAd
+public abstract class OfflineFullScreenAd : IFullScreenAd
 {
-    private protected readonly FakeAdsSdk sdk;
+    private protected readonly OfflineAdsSdk sdk;
 
-    private protected FakeFullScreenAd(FakeAdsSdk sdk, string unitId)
+    private protected OfflineFullScreenAd(OfflineAdsSdk sdk, string unitId)
     {
         this.sdk = sdk;
         UnitId = unitId;

@@ -1,9 +1,9 @@
 namespace Platform.Services;
 
-/// <summary>A rewarded ad of <see cref="FakeAdsSdk"/>.</summary>
-public sealed class FakeRewardedAd : FakeFullScreenAd, IRewardedAd
+/// <summary>A rewarded ad of <see cref="OfflineAdsSdk"/>.</summary>
+public sealed class OfflineRewardedAd : OfflineFullScreenAd, IRewardedAd
 {
-    internal FakeRewardedAd(FakeAdsSdk sdk, string unitId) : base(sdk, unitId) { }
+    internal OfflineRewardedAd(OfflineAdsSdk sdk, string unitId) : base(sdk, unitId) { }
 
     private protected override string KindName => "Rewarded";
 

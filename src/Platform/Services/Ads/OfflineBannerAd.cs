@@ -1,11 +1,11 @@
 namespace Platform.Services;
 
-/// <summary>A banner of <see cref="FakeAdsSdk"/>: keeps whether it is loaded, shown and where it sits.</summary>
-public sealed class FakeBannerAd : IBannerAd
+/// <summary>A banner of <see cref="OfflineAdsSdk"/>: keeps whether it is loaded, shown and where it sits.</summary>
+public sealed class OfflineBannerAd : IBannerAd
 {
-    private readonly FakeAdsSdk sdk;
+    private readonly OfflineAdsSdk sdk;
 
-    internal FakeBannerAd(FakeAdsSdk sdk, string unitId, AdSize size, AdPosition position)
+    internal OfflineBannerAd(OfflineAdsSdk sdk, string unitId, AdSize size, AdPosition position)
     {
         this.sdk = sdk;
         UnitId = unitId;

@@ -4,13 +4,13 @@ using Platform.Engine;
 namespace Platform.Services;
 
 /// <summary>
-/// A scripted remote config. The dependency status, the server's values and the fetch result are set by the test;
-/// every call is recorded under "RemoteConfig". Both asynchronous answers complete on a real worker thread (see
+/// The remote config the game runs on with no config server, and the one tests script. The dependency status, the
+/// server's values and the fetch result are set by the test; every call is recorded under "RemoteConfig". Both asynchronous answers complete on a real worker thread (see
 /// <see cref="Answers"/>), so a caller's hand-off to the main thread is exercised. Left alone it behaves as a player
 /// would see it with no server changes: dependencies available, fetches succeed and apply nothing new, and every
 /// value comes from the defaults the game set.
 /// </summary>
-public sealed class FakeRemoteConfig : IRemoteConfig
+public sealed class OfflineRemoteConfig : IRemoteConfig
 {
     internal const string Kind = "RemoteConfig";
 
@@ -21,13 +21,13 @@ public sealed class FakeRemoteConfig : IRemoteConfig
     private readonly Dictionary<string, RemoteValue> pinned = new(StringComparer.Ordinal);
     private RemoteConfigSettings settings = new();
 
-    public FakeRemoteConfig(Host? host = null)
+    public OfflineRemoteConfig(Host? host = null)
     {
         Host = host ?? Host.Current;
         Answers = new ScriptedReplies(Host, onWorkerThread: true);
     }
 
-    public static FakeRemoteConfig ForPlayer(Host? host = null) => new(host);
+    public static OfflineRemoteConfig ForPlayer(Host? host = null) => new(host);
 
     public Host Host { get; }
 

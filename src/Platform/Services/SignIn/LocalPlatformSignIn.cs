@@ -3,23 +3,23 @@ using Platform.Engine;
 namespace Platform.Services;
 
 /// <summary>
-/// A scripted platform sign-in, recorded under "SignIn". The answer arrives on the main thread at the dispatch phase
-/// (<see cref="Replies"/>); what it is — the account and its id token, a failure, or a cancellation — is fixed when
+/// The platform sign-in the game runs on with no platform account service, and the one tests script; recorded under
+/// "SignIn". The answer arrives on the main thread at the dispatch phase (<see cref="Replies"/>); what it is — the account and its id token, a failure, or a cancellation — is fixed when
 /// the request is made. Left alone it signs the player in.
 /// </summary>
-public sealed class FakePlatformSignIn : IPlatformSignIn
+public sealed class LocalPlatformSignIn : IPlatformSignIn
 {
     internal const string Kind = "SignIn";
 
     private (string ClientId, bool WantEmail, bool WantIdToken)? setup;
 
-    public FakePlatformSignIn(Host? host = null)
+    public LocalPlatformSignIn(Host? host = null)
     {
         Host = host ?? Host.Current;
         Replies = new ScriptedReplies(Host);
     }
 
-    public static FakePlatformSignIn ForPlayer(Host? host = null) => new(host);
+    public static LocalPlatformSignIn ForPlayer(Host? host = null) => new(host);
 
     public Host Host { get; }
 

@@ -4,7 +4,8 @@ namespace Platform.Services;
 
 /// <summary>
 /// The instance of a service that one host uses. Static accessors such as <c>IRemoteConfig.Default</c> resolve on
-/// <see cref="Host.Current"/>, so every test host gets its own fake and no state leaks between parallel tests.
+/// <see cref="Host.Current"/>, so every host, a test's included, gets its own instance and no state leaks between
+/// parallel tests.
 /// </summary>
 internal sealed class ServiceSlot<T> where T : class
 {

@@ -1,9 +1,10 @@
+using Kavelin.Zorvane3D.Tests.DataModel;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.DataModel;
+namespace Kavelin.Zorvane3D.Tests.Battle;
 
 public sealed class FighterModelTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Platform.Engine;
 using Platform.Fight;
 using Xunit;
 
-namespace Kavelin.Zorvane3D.Tests.DataModel;
+namespace Kavelin.Zorvane3D.Tests.Battle;
 
 /// <summary>The set-up the shipped fighter models carry, checked over every character the game loads.</summary>
 public sealed class ShippedFighterModelTests : IDisposable

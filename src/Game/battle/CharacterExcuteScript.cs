@@ -13,9 +13,10 @@ namespace Kavelin.Zorvane3D;
 /// passes the general rule and the action's own test; a refused request is held for a moment and replayed once it is
 /// allowed. Moves go to the fight package as fresh plays named after their asset. The state the package does not
 /// keep (combo position, charge, skill flags, control status, approach, walk) lives here and is watched by routines
-/// that run on the controller.
+/// that run on the controller. It is what every input source drives: the player's touches and buttons, the computer
+/// opponent.
 /// </summary>
-public partial class CharacterExcuteScript
+public partial class CharacterExcuteScript : IControlCharacter
 {
     /// <summary>A refused tap is retried this long, counted from when the retry routine first saw it.</summary>
     public const float RemindTime = 0.3f;

@@ -16,8 +16,10 @@ namespace Zorvane3D.Runner;
 /// (<see cref="TouchPlayer"/>), while the fight is told as it goes (<see cref="FightWatch"/>). When the winner is
 /// known the fight's state hash is printed, so that a run with the same seed can be checked to play the same fight;
 /// when the win has been watched for a moment, the player leaves through the pause menu's way back to the main menu,
-/// which returns to "Home". A level the fight cannot start on (no owned character in the team, no enemy) is not
-/// entered, and a fight that does not end in time is left; <see cref="Failure"/> says why.
+/// which returns to "Home". A message popup over the button the player means to press (the sign-in's "saved") is
+/// read and closed with its one button first. A level the fight cannot start on (no owned character in the team, no
+/// enemy) is not entered, a stage that waits longer than <see cref="MaxStageFrames"/> for what it needs is given up,
+/// and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>
 internal sealed class StoryTrip
 {
@@ -29,6 +31,12 @@ internal sealed class StoryTrip
 
     /// <summary>Frames of fighting after which a fight without a winner is given up.</summary>
     public const int MaxFightFrames = 60 * 60 * 60;
+
+    /// <summary>
+    /// Frames any stage of the trip may wait for what it needs (a scene, a screen, a button nothing covers): ten
+    /// minutes of game time, so a session that cannot go on ends with exit 1 instead of running for ever.
+    /// </summary>
+    public const int MaxStageFrames = 60 * 60 * 10;
 
     private enum Stage
     {
@@ -47,6 +55,8 @@ internal sealed class StoryTrip
     private readonly TextWriter output;
     private Stage stage;
     private int frames;
+    private int waited;
+    private CommonPopup? closing;
     private bool teamsShown;
     private FightWatch? watch;
     private ShowWatch? show;
@@ -69,13 +79,13 @@ internal sealed class StoryTrip
     {
         if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
         {
-            if (stage == Stage.WaitingForHome) stage = Stage.InHome;
-            else if (stage == Stage.Leaving) stage = Stage.Back;
+            if (stage == Stage.WaitingForHome) Go(Stage.InHome);
+            else if (stage == Stage.Leaving) Go(Stage.Back);
             frames = 0;
         }
         else if (stage == Stage.Entering && string.Equals(scene.Name, GameManager.BattleScene, StringComparison.Ordinal))
         {
-            stage = Stage.InBattle;
+            Go(Stage.InBattle);
             frames = 0;
         }
     }
@@ -84,26 +94,59 @@ internal sealed class StoryTrip
     {
         switch (stage)
         {
+            case Stage.WaitingForHome:
+                Wait("the start-up", "\"Home\"");
+                break;
             case Stage.InHome:
-                if (!ReadyToPlay()) return;
+                if (!ReadyToPlay())
+                {
+                    Wait("\"Home\"", "the data model and the sign-in");
+                    return;
+                }
                 if (++frames < FramesInHome) return;
-                if (!CanPress(UIManager.Instance?.homeManager?.Node, "ButtonFighting", out var fighting)) return;
+                if (!CanPressOrClose(UIManager.Instance?.homeManager?.Node, "ButtonFighting", out var fighting))
+                {
+                    Wait("\"Home\"", "the home screen's fight button", fighting);
+                    return;
+                }
                 Press(fighting);
-                stage = Stage.ToFightMenu;
+                Go(Stage.ToFightMenu);
                 break;
             case Stage.ToFightMenu:
-                if (!Settled<FightManager>(out var menu)) return;
-                if (!CanPress(menu.Node, "ButtonMainStory", out var mainStory)) return;
+                if (!Settled<FightManager>(out var menu))
+                {
+                    Wait("the fight button", "the fight-mode menu");
+                    return;
+                }
+                if (!CanPressOrClose(menu.Node, "ButtonMainStory", out var mainStory))
+                {
+                    Wait("the fight-mode menu", "its main-story button", mainStory);
+                    return;
+                }
                 Print("fight modes: " + FightModes(menu));
                 Press(mainStory);
-                stage = Stage.ToStoryMap;
+                Go(Stage.ToStoryMap);
                 break;
             case Stage.ToStoryMap:
-                if (!Settled<StoryGUIManager>(out _)) return;
+                if (!Settled<StoryGUIManager>(out _))
+                {
+                    Wait("the main-story button", "the story map");
+                    return;
+                }
                 Enter();
                 break;
+            case Stage.Entering:
+                Wait("the story map", "the battle scene");
+                break;
+            case Stage.Leaving:
+                Wait("the way back", "\"Home\"");
+                break;
             case Stage.InBattle:
-                if (GameManager.Instance?.BattleManager is not { } battle) return;
+                if (GameManager.Instance?.BattleManager is not { } battle || watch is null && !(battle.InitDone && FightWorld.Current is not null))
+                {
+                    Wait("the battle", "both teams to come in");
+                    return;
+                }
                 if (!teamsShown && battle.InitDone && FightWorld.Current is { } world)
                 {
                     teamsShown = true;
@@ -147,7 +190,7 @@ internal sealed class StoryTrip
         watch?.Detach();
         abilityWatch?.Detach();
         watch = null;
-        stage = Stage.Leaving;
+        Go(Stage.Leaving);
         Print("leaving the battle for the main menu");
         GameManager.Instance!.GoToMainMenu();
     }
@@ -214,7 +257,7 @@ internal sealed class StoryTrip
         GameManager.Mode = FightMode.Story;
         if (WhyNoFight(story.StoryBattleData, level.LevelConfig.Name) is { } reason)
         {
-            stage = Stage.NoFight;
+            Go(Stage.NoFight);
             Failure = "the story fight cannot start: " + reason;
             return;
         }
@@ -227,7 +270,7 @@ internal sealed class StoryTrip
             manager.SetControlMode(ControlMode.touchControl);
             Print("controls: touch gestures");
         }
-        stage = Stage.Entering;
+        Go(Stage.Entering);
         manager.GoToSceneBattleBase();
     }
 
@@ -254,6 +297,58 @@ internal sealed class StoryTrip
 
     private static string Names(List<CharacterController> team) =>
         string.Join(", ", team.Select(c => c.CharacterData?.Name ?? DataCharacter.GetKeyOnName(c.Node.Name)));
+
+    private void Go(Stage next)
+    {
+        stage = next;
+        waited = 0;
+    }
+
+    /// <summary>
+    /// Counts a frame the stage spent waiting and gives the trip up once it has waited too long; for a button, says
+    /// what lies over its middle (<paramref name="button"/>, default while the button is not shown).
+    /// </summary>
+    private void Wait(string stageName, string what, Vector2 button = default)
+    {
+        if (++waited < MaxStageFrames || Failure is not null) return;
+        Failure = stageName + " waited " + Num.Text(MaxStageFrames) + " frames for " + what +
+                  (button == default ? "" : CoveredBy(button));
+    }
+
+    /// <summary>
+    /// Whether the button can be pressed now. When the one thing over it is a message popup of the sign-in, the
+    /// player reads it and closes it with its one button, and presses the button on a later frame.
+    /// </summary>
+    private bool CanPressOrClose(Node? screen, string button, out Vector2 middle)
+    {
+        // A press takes effect in the next frame: until the popup pressed is gone, nothing is pressed again.
+        if (closing is { Node.ActiveInTree: true })
+        {
+            middle = default;
+            return false;
+        }
+        closing = null;
+        if (CanPress(screen, button, out middle)) return true;
+        if (GameManageLogin.Instance?.popupCommon is { Node.ActiveInTree: true, CurrInfo.Type: CommonPopupType.Message } popup
+            && CanPress(popup.Node, "ButtonMiddle", out var ok))
+        {
+            Print("popup: " + popup.Node.Name + ScreenWatch.Texts(popup.Node) + ", closed with " + Caption(popup.Node.FindChild("ButtonMiddle")!));
+            Press(ok);
+            closing = popup;
+        }
+        return false;
+    }
+
+    /// <summary>What takes a press at a button's middle instead of the button.</summary>
+    private static string CoveredBy(Vector2 middle)
+    {
+        var hits = Ui.HitTestAll(middle);
+        if (hits.Count == 0) return "";
+        var path = new List<string>();
+        for (var node = hits[0].Node; node is not null; node = node.Parent) path.Add(node.Name);
+        path.Reverse();
+        return " (covered by " + string.Join("/", path) + ")";
+    }
 
     private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

@@ -616,6 +616,50 @@ public sealed class RunLoopTests : IDisposable
         Assert.True(host.Stopped);
     }
 
+    /// <summary>What keeps a stage of the session waiting, done as the named scene opens for the first time.</summary>
+    public enum Hold
+    {
+        SignInAtStart,
+        SignInInHome,
+        CoverOverHome,
+    }
+
+    [Theory]
+    [InlineData(Hold.SignInAtStart, "Start", "the start-up waited 36000 frames for \"Home\"")]
+    [InlineData(Hold.SignInInHome, "Home", "\"Home\" waited 36000 frames for the data model and the sign-in")]
+    [InlineData(Hold.CoverOverHome, "Home", "\"Home\" waited 36000 frames for the home screen's fight button (covered by Home/Canvas/Blocker)")]
+    public void A_stage_that_waits_too_long_ends_the_session_saying_what_it_waited_for(Hold hold, string scene, string reason)
+    {
+        host.MakeCurrent();
+        long heldFrom = -1;
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name != scene || heldFrom >= 0) return;
+            heldFrom = host.Time.FrameNumber;
+            switch (hold)
+            {
+                case Hold.SignInAtStart:
+                case Hold.SignInInHome:
+                    GameManageLogin.Instance!.LoginFinished = false;
+                    break;
+                case Hold.CoverOverHome:
+                    var blocker = UiRect.NewNode("Blocker", Scenes.FindNode("Home")!.FindChild("Canvas")!);
+                    blocker.Script<UiRect>()!.Stretch();
+                    blocker.AddScript<UiPicture>().HitTarget = true;
+                    break;
+            }
+        };
+
+        int code = Run(new RunnerOptions());
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
+        // The start-up counts from launch, "Home" from the frame it opened in.
+        Assert.InRange(host.Time.FrameNumber, StoryTrip.MaxStageFrames, heldFrom + StoryTrip.MaxStageFrames + StoryTrip.FramesInHome + 2);
+        Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
+        Assert.True(host.Stopped);
+    }
+
     [Fact]
     public void Interrupt_quits_cleanly_at_the_end_of_the_next_frame()
     {

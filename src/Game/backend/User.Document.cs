@@ -235,11 +235,15 @@ public partial class User
 
     /// <summary>
     /// The record's JSON without its sections. Only top-level integers reach the item sync, so leaving the sections
-    /// out gives the same numbers without writing and reading the stories and characters again.
+    /// out gives the same numbers without writing and reading the stories and characters again. The two times are
+    /// Unix milliseconds, which no 32-bit count holds and no item is named after: they go out too, so that reading a
+    /// document never warns about them.
     /// </summary>
     private string TopLevelJson()
     {
         var flat = (User)MemberwiseClone();
+        flat.time = 0;
+        flat.lastLogin = 0;
         flat.summon = null;
         flat.tutorials = null;
         flat.characters = null;

@@ -303,8 +303,8 @@ public sealed class UserDocumentTests : IDisposable
         Assert.False(rig.Settings.InBatch);
         Assert.Equal(DocumentRig.Snapshot(rig.Settings), DocumentRig.Snapshot(rig.Settings.DurableSnapshot()));
 
-        // The document's time does not fit 32 bits: it is reported and skipped, the item counts still land.
-        Assert.Contains("Key 'time' has value 1700000000000, which exceeds Int32 range.", rig.LogTexts);
+        // The document's millisecond times do not fit 32 bits and name no item: they are read without a warning.
+        Assert.DoesNotContain(rig.LogTexts, static text => text.Contains("exceeds Int32", StringComparison.Ordinal));
         var lines = rig.LogTexts.ToList();
         Assert.True(lines.IndexOf(User.SyncingLog) < lines.IndexOf(User.SyncDoneLog));
         Assert.Empty(Errors());

@@ -1,0 +1,55 @@
+using Kavelin.Zorvane3D;
+using Platform.Engine;
+using Xunit;
+using Zorvane3D.TestServers;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>The runner signed in: a stored player on the loopback backend, the whole default session.</summary>
+public sealed class BackendSessionTests : IDisposable
+{
+    private const string UserId = "abc";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-backend-" + Guid.NewGuid().ToString("N"));
+    private readonly TestBackend backend = new();
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    public BackendSessionTests()
+    {
+        backend.AddUser(UserId, "anonymous");
+        Directory.CreateDirectory(folder);
+        using var stored = new FileSettings(Path.Combine(folder, SettingsLocation.FileName));
+        stored.WriteString(GameManager.KEY_USER_ID, UserId);
+    }
+
+    public void Dispose()
+    {
+        backend.Dispose();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private int Run(params string[] more) =>
+        Program.Execute(["--data", folder, "--backend", backend.Url(""), "--seed", "7", .. more], output, errors);
+
+    private string[] Lines => output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void A_signed_in_player_plays_the_whole_default_session_and_ends_in_Home()
+    {
+        int code = Run();
+
+        Assert.True(code == ExitCodes.Done, errors.ToString());
+        // The sign-in tells the player the data was saved; the player closes that before pressing the fight button.
+        var popup = Array.FindIndex(Lines, l => l.EndsWith(
+            "] popup: CommonPopup \"Save Data Successfully!\" \"Your data has been saved!\" \"OK\", closed with OK", StringComparison.Ordinal));
+        var modes = Array.FindIndex(Lines, l => l.Contains("] fight modes: ", StringComparison.Ordinal));
+        Assert.True(popup >= 0 && modes > popup, output.ToString());
+        Assert.Contains(Lines, l => l.EndsWith("] winner: team 1 (Red Tiger)", StringComparison.Ordinal));
+        Assert.StartsWith("session ended in Home after ", Lines[^1], StringComparison.Ordinal);
+        // The document's millisecond times read without a warning; nothing else went to standard error either.
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(["/api/inits/getToken", "/api/users/abc/login", "/api/inits/abc/set-session"],
+            backend.Requests.Select(r => r.Path).Distinct());
+    }
+}

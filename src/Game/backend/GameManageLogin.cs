@@ -173,7 +173,8 @@ public class GameManageLogin : Script
         string id = IIds.Shared.NewSessionId();
         SessionId = id;
         StoredSettings.WriteString(KEY_SESSION_ID, id);
-        Log.Info("[Create SessionId] " + id);
+        // The session id tells the backend which device holds the account: it is a credential and stays out of the log.
+        Log.Info("[Create SessionId] " + LogRedaction.Mask);
         return id;
     }
 

@@ -189,7 +189,7 @@ public static class Http
             HttpFailure failure => LogRedaction.ReplyBody(failure.Body, "status " + Num.Text(failure.Status)),
             _ => ex.Message,
         };
-        Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, command.ToString())));
+        Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, LogRedaction.Command(command))));
     }
 
     private static Exception? CreateException(Exception? ex, State state, bool allowReauthorize)

@@ -7,21 +7,29 @@ using Platform.Services;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// Blanks credentials out of texts that go to the log: replies and bodies of failed requests are logged, and some of
-/// them (a session reply, a token reply) carry the player's bearer. The rest of the text stays as it was, so the line
+/// Blanks credentials and the device's identity out of texts that go to the log: replies and bodies of failed
+/// requests are logged, and some of them carry the player's bearer (a session reply, a token reply), the session id,
+/// keys or cookies, or the device's id and name (every login body). The rest of the text stays as it was, so the line
 /// still shows what went wrong.
 /// </summary>
 internal static class LogRedaction
 {
     public const string Mask = "***";
 
-    // "token", "idToken", "refreshToken"... as JSON keys, also when the JSON sits escaped inside a JSON string.
-    private static readonly Regex TokenMember = new(
-        "(\\\\?\"[A-Za-z_]*[Tt]oken\\\\?\"\\s*:\\s*\\\\?\")((?:[^\"\\\\]|\\\\(?!\"))*)(\\\\?\")",
-        RegexOptions.CultureInvariant);
+    // The members whose values are hidden: a name holding one of the words is a credential (a bearer, a password or
+    // secret, a key, a session or its id, a cookie); the exact names are the bearer header, the session id, and the
+    // device's id and name (in the login body and the user record).
+    private const string CredentialWords = "token|password|secret|key|session|cookie";
+    private const string ExactNames = "Authorization|sId|dV|dN";
 
-    private static readonly Regex AuthorizationMember = new(
-        "(\\\\?\"Authorization\\\\?\"\\s*:\\s*\\\\?\")((?:[^\"\\\\]|\\\\(?!\"))*)(\\\\?\")",
+    private static readonly Regex MaskedNameOnly = new(
+        "^(?:.*(?:" + CredentialWords + ").*|" + ExactNames + ")$",
+        RegexOptions.CultureInvariant | RegexOptions.IgnoreCase | RegexOptions.Singleline);
+
+    // "token", "idToken", "apiKey", "sessionId", "sId", "dV"... as JSON keys with a text value, also when the JSON sits
+    // escaped inside a JSON string.
+    private static readonly Regex MaskedMember = new(
+        "(\\\\?\"(?:[A-Za-z0-9_]*(?:" + CredentialWords + ")[A-Za-z0-9_]*|" + ExactNames + ")\\\\?\"\\s*:\\s*\\\\?\")((?:[^\"\\\\]|\\\\(?!\"))*)(\\\\?\")",
         RegexOptions.CultureInvariant | RegexOptions.IgnoreCase);
 
     private static readonly Regex BearerValue = new(
@@ -31,9 +39,30 @@ internal static class LogRedaction
     public static string Redact(string? text)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
-        string result = TokenMember.Replace(text, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
-        result = AuthorizationMember.Replace(result, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
+        string result = MaskedMember.Replace(text, m => m.Groups[1].Value + Mask + m.Groups[3].Value);
         return BearerValue.Replace(result, m => m.Groups[1].Value + Mask);
+    }
+
+    /// <summary>
+    /// The request as its failure is logged (<see cref="HttpCommand.ToString"/>) with the body masked member by
+    /// member, so that a credential or the device's identity in it is hidden whatever its value's kind.
+    /// </summary>
+    public static string Command(HttpCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        object? body = command.Body switch
+        {
+            null => null,
+            string text => Redact(text),
+            var record => Masked(Json.Parse(HttpCommand.BodyJson(record))),
+        };
+        return new HttpCommand(command.Type, command.Url, body, command.UseFirebaseDb).ToString();
+    }
+
+    private static JToken Masked(JToken tree)
+    {
+        MaskCredentials(tree);
+        return tree;
     }
 
     /// <summary>
@@ -71,7 +100,7 @@ internal static class LogRedaction
     }
 
     /// <summary>
-    /// Masks, member by member, what the text patterns would miss in parsed JSON: a credential member whose name is
+    /// Masks, member by member, what the text patterns would miss in parsed JSON: a masked member whose name is
     /// written with escapes, or whose value is a number, an object or an array.
     /// </summary>
     private static void MaskCredentials(JToken token)
@@ -81,7 +110,7 @@ internal static class LogRedaction
             case JObject record:
                 foreach (var member in record.Properties().ToList())
                 {
-                    if (IsCredentialName(member.Name)) member.Value = Mask;
+                    if (IsMaskedName(member.Name)) member.Value = Mask;
                     else MaskCredentials(member.Value);
                 }
 
@@ -96,9 +125,5 @@ internal static class LogRedaction
         }
     }
 
-    private static bool IsCredentialName(string name) =>
-        name.Contains("token", StringComparison.OrdinalIgnoreCase)
-        || name.Equals("Authorization", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("password", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("secret", StringComparison.OrdinalIgnoreCase);
+    private static bool IsMaskedName(string name) => MaskedNameOnly.IsMatch(name);
 }

@@ -164,6 +164,9 @@ public sealed class HttpTests
         Assert.Null(session.token);
     }
 
+    /// <summary>The values the reply bodies below hide in credential members: none of them may reach the log.</summary>
+    private static readonly string[] HiddenValues = ["s-1", "k-1", "k-2", "sess-1", "c-1", "91177"];
+
     public static TheoryData<string, string, int, string?> ReplyBodies => new()
     {
         // row, reply body ("{bearer}": the bearer just installed), status, a text the log shows (null: the body is
@@ -175,11 +178,24 @@ public sealed class HttpTests
         { "torn JSON", "{\"sId\":\"s-1\",\"token\":\"{bearer}\",\"broken\":", 400, null },
         {
             "token members, one spelt with an escape, one a list, one inside a note",
-            "{\"u\":7,\"sId\":\"s-1\",\"\\u0074oken\":\"{bearer}\",\"auth\":{\"idToken\":\"{bearer}\",\"note\":\"Bearer {bearer}\"},\"refreshToken\":[\"{bearer}\"]}",
+            "{\"u\":7,\"sId\":\"s-1\",\"\\u0074oken\":\"{bearer}\",\"auth\":{\"idToken\":\"{bearer}\",\"note\":\"Bearer {bearer}\"},\"refreshToken\":[\"{bearer}\"],\"shown\":\"visible-1\"}",
             200,
-            "s-1"
+            "visible-1"
         },
-        { "token members", "{\"sId\":\"s-1\",\"auth\":{\"idToken\":\"{bearer}\"}}", 503, "s-1" },
+        { "token members", "{\"sId\":\"s-1\",\"auth\":{\"idToken\":\"{bearer}\"},\"shown\":\"visible-1\"}", 503, "visible-1" },
+        {
+            "a session id, keys, a session and a cookie",
+            "{\"sId\":\"s-1\",\"apiKey\":\"k-1\",\"keys\":{\"web\":\"k-2\"},\"session\":{\"id\":\"sess-1\"},\"Set-Cookie\":\"c-1\",\"shown\":\"visible-1\"}",
+            500,
+            "visible-1"
+        },
+        { "a session id and a cookie", "{\"SID\":\"s-1\",\"cookies\":[\"c-1\"],\"shown\":\"visible-1\"}", 400, "visible-1" },
+        {
+            "a wrong-shaped success with a numeric key and an escaped session",
+            "{\"u\":7,\"api_key\":91177,\"sessionId\":\"sess-1\",\"note\":\"{\\\"sId\\\":\\\"s-1\\\"}\",\"shown\":\"visible-1\"}",
+            200,
+            "visible-1"
+        },
         { "empty body", "", 200, "no body" },
         { "empty body", "", 503, "status 503, no body" },
     };
@@ -198,7 +214,8 @@ public sealed class HttpTests
 
         var log = rig.LogTexts.ToList();
         Assert.Contains(log, t => t.Contains("Http error", StringComparison.Ordinal));
-        Assert.DoesNotContain(log, t => t.Contains(bearer, StringComparison.Ordinal));
+        foreach (var hidden in HiddenValues.Append(bearer))
+            Assert.False(log.Any(t => t.Contains(hidden, StringComparison.Ordinal)), row + ": " + hidden + " reached the log");
         if (status == 200) Assert.DoesNotContain(bearer, error.ToString(), StringComparison.Ordinal);
         if (shown is not null)
         {
@@ -206,10 +223,23 @@ public sealed class HttpTests
             return;
         }
 
-        Assert.DoesNotContain(log, t => t.Contains("s-1", StringComparison.Ordinal));
         string length = Num.Text(body.Length) + " characters";
         string said = status == 200 ? "success status" : "status " + Num.Text(status);
         Assert.True(log.Any(t => t.Contains(length, StringComparison.Ordinal) && t.Contains(said, StringComparison.Ordinal) && t.Contains("did not decode", StringComparison.Ordinal)), row);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(0)]
+    public void A_failed_login_logs_its_body_with_the_device_id_and_name_masked(int status)
+    {
+        using var rig = new BackendRig();
+        rig.Backend.Enqueue(status == 0 ? Reply.Drop() : Reply.WithStatus(status, "{}"));
+
+        rig.Fails(StaticFunc.Login(new JObject { ["pr"] = 0, ["dN"] = "Ann's phone", ["dV"] = "dev-4711", ["tZ"] = 9 }, false, 0));
+
+        Assert.Contains(rig.LogTexts, t => t.Contains("BodyString: {\"pr\":0,\"dN\":\"***\",\"dV\":\"***\",\"tZ\":9}", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.LogTexts, t => t.Contains("dev-4711", StringComparison.Ordinal) || t.Contains("Ann", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -68,7 +68,8 @@ public sealed class LoginRootTests
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", first);
         Assert.Equal(first, rig.Settings.ReadString(GameManageLogin.KEY_SESSION_ID));
         Assert.Equal(first, root.SessionId);
-        Assert.Contains("[Create SessionId] " + first, rig.LogTexts);
+        Assert.Contains("[Create SessionId] ***", rig.LogTexts);
+        Assert.DoesNotContain(rig.LogTexts, t => t.Contains(first, StringComparison.Ordinal));
         Assert.Equal(first, root.GetLocalSessionId());
 
         root.SetLocalSessionId("");

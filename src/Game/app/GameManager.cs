@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using System.Collections;
 using System.Globalization;
 using Kavelin.Zorvane3D.Data;

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;

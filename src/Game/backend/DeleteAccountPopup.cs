@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using System.Collections;
 using Kavelin.KSDK;
 using Platform.Engine;

@@ -2,7 +2,7 @@ using System.Collections;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 
-namespace Kavelin.Zorvane3D;
+namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
 /// Base of the game's screens, panels and popups. Every object shown is kept in one registry, which the data-change

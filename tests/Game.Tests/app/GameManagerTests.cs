@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
 

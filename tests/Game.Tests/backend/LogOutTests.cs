@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
 using Zorvane3D.TestServers;

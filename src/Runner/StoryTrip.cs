@@ -220,11 +220,7 @@ internal sealed class StoryTrip
     {
         middle = default;
         var widget = screen?.ScriptsBelow<UiRect>(includeInactive: false).FirstOrDefault(r => r.Node.Name == button);
-        if (widget is null) return false;
-        var corners = widget.CornersOnScreen();
-        middle = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
-        var hits = Ui.HitTestAll(middle);
-        return hits.Count > 0 && IsAtOrBelow(hits[0].Node, widget.Node);
+        return widget is not null && Ui.PressReaches(widget, out middle, out _);
     }
 
     /// <summary>A finger down and up at a point, through the engine's input.</summary>
@@ -232,13 +228,6 @@ internal sealed class StoryTrip
     {
         FakeInput.Down(0, point);
         FakeInput.Up(0);
-    }
-
-    private static bool IsAtOrBelow(Node? node, Node widget)
-    {
-        for (; node is not null; node = node.Parent)
-            if (ReferenceEquals(node, widget)) return true;
-        return false;
     }
 
     private static bool ReadyToPlay() =>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine;
 using Xunit;
 
@@ -69,13 +68,11 @@ public static class Finger
         {
             // A screen is drawn (and laid out) before a finger can land on it.
             host.Step();
-            var middle = MiddleOf(widget);
-            var hits = Ui.HitTestAll(middle);
-            if (mustReach)
-            {
-                Assert.True(hits.Count > 0, "nothing takes a press at the middle of " + widget.Path + " " + middle.ToString());
-                Assert.True(IsAtOrBelow(hits[0].Node, widget), hits[0].Node.Path + " covers " + widget.Path);
-            }
+            bool reaches = Ui.PressReaches(widget.Script<UiRect>()!, out var middle, out var taker);
+            if (mustReach && !reaches)
+                Assert.Fail(taker is null
+                    ? "nothing takes a press at the middle of " + widget.Path + " " + middle.ToString()
+                    : taker.Path + " covers " + widget.Path);
             FakeInput.Down(0, middle);
             host.Step();
             FakeInput.Up(0);
@@ -85,19 +82,5 @@ public static class Finger
         {
             host.FrameDelta = delta;
         }
-    }
-
-    private static bool IsAtOrBelow(Node? node, Node widget)
-    {
-        for (; node is not null; node = node.Parent)
-            if (ReferenceEquals(node, widget)) return true;
-        return false;
-    }
-
-    /// <summary>The screen point a tap on the widget lands on.</summary>
-    public static Vector2 MiddleOf(Node widget)
-    {
-        var corners = widget.Script<UiRect>()!.CornersOnScreen();
-        return (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
     }
 }

@@ -2,13 +2,39 @@ using System.Numerics;
 
 namespace Platform.Engine;
 
-/// <summary>The interface of the current host: hit tests, the pointer over the interface, and the selected object.</summary>
+/// <summary>
+/// The interface of the current host: hit tests, where a press of a widget lands, the pointer over the interface, and
+/// the selected object.
+/// </summary>
 public static class Ui
 {
     private static UiSystem S => UiSystem.Of(Host.Current);
 
     /// <summary>Every graphic under a screen point, front to back (see <see cref="UiHit"/>).</summary>
     public static IReadOnlyList<UiHit> HitTestAll(Vector2 screenPoint) => S.HitTestAll(screenPoint);
+
+    /// <summary>The screen point a press of a widget lands on: the middle of its rectangle as its surface shows it.</summary>
+    public static Vector2 PressPoint(UiRect widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        var corners = widget.CornersOnScreen();
+        return (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+    }
+
+    /// <summary>
+    /// True when a press at the widget's <see cref="PressPoint"/> would reach the widget: the frontmost graphic there
+    /// is the widget's own or one inside it. Otherwise <paramref name="taker"/> is the node whose graphic would take
+    /// the press instead (a cover, a fade, a popup over it), or null when no graphic is there at all (the widget is
+    /// off the screen, hidden or draws nothing there).
+    /// </summary>
+    public static bool PressReaches(UiRect widget, out Vector2 point, out Node? taker)
+    {
+        point = PressPoint(widget);
+        taker = S.TopHit(point, out var top, out _) ? top : null;
+        for (var node = taker; node is not null; node = node.Parent)
+            if (ReferenceEquals(node, widget.Node)) return true;
+        return false;
+    }
 
     /// <summary>True when the primary pointer is on the screen and over an interface graphic that catches it.</summary>
     public static bool IsPointerOverUi()

@@ -129,6 +129,52 @@ public class HitTestTests
         Assert.False(Ui.IsPointerOverUi());
     }
 
+    public enum Over { Nothing, ItsOwnChild, ALaterSibling, AHigherSurface, NothingItIsHidden }
+
+    /// <summary>A press of a widget lands on its middle and reaches it unless another graphic is frontmost there.</summary>
+    [Theory]
+    [InlineData(Over.Nothing, true, "Canvas/Button")]
+    [InlineData(Over.ItsOwnChild, true, "Canvas/Button/Label")]
+    [InlineData(Over.ALaterSibling, false, "Canvas/Cover")]
+    [InlineData(Over.AHigherSurface, false, "Popup/Fade")]
+    [InlineData(Over.NothingItIsHidden, false, null)]
+    public void A_press_of_a_widget_reaches_it_only_when_nothing_else_is_in_front_at_its_middle(Over over, bool reaches, string? takerPath)
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        var button = UiKit.Button(canvas, "Button", 100, 100, 200, 50);
+        switch (over)
+        {
+            case Over.ItsOwnChild: UiKit.Box(button.Node, "Label", 0, 0, 200, 50); break;
+            // Covers only the button's middle, as a badge over a button would.
+            case Over.ALaterSibling: UiKit.Box(canvas, "Cover", 190, 120, 20, 10); break;
+            case Over.AHigherSurface: UiKit.Box(UiKit.Surface("Popup", order: 5).Node, "Fade", 0, 0, 1920, 1080); break;
+            case Over.NothingItIsHidden: button.Node.Active = false; break;
+        }
+
+        bool reached = Ui.PressReaches(button.Node.Script<UiRect>()!, out var point, out var taker);
+
+        Assert.Equal(new Vector2(200, 125), point);
+        Assert.Equal(reaches, reached);
+        Assert.Equal(takerPath, taker?.Path);
+    }
+
+    [Fact]
+    public void The_press_point_of_a_widget_on_a_camera_surface_is_its_middle_as_the_camera_shows_it()
+    {
+        using var host = new TestHost();
+        var cameraNode = new Node("Camera") { Position = new Vector3(3, 4, -20) };
+        cameraNode.LocalEuler = new Vector3(10, 30, 0);
+        var surface = UiKit.Surface();
+        surface.Camera = cameraNode.AddScript<ViewCamera>();
+        surface.PlaneDistance = 12;
+        surface.RenderMode = UiRenderMode.Camera;
+        var box = UiKit.Box(surface.Node, "Box", 100, 200, 50, 40).Script<UiRect>()!;
+
+        Assert.True(Ui.PressReaches(box, out var point, out _));
+        Assert.True(Vector2.Distance(new Vector2(125, 220), point) < 0.01f, point.ToString());
+    }
+
     public enum Reached { DeepUnderPlainNodes, SwitchedOnLater, MovedUnderAnotherPlainRoot, ParentSwitchedOffAndOn }
 
     /// <summary>A surface is found wherever it sits and however it came to be there.</summary>

@@ -70,7 +70,7 @@ public class SwitchTests
     {
         using var host = new TestHost();
         var (group, s, log) = Tabs(allowAllOff: false);
-        UiKit.Tap(host, new Vector2(350, 125));
+        UiKit.Tap(host, s[1].Node);
         Assert.True(s[1].IsOn);
         Assert.False(s[0].IsOn);
 

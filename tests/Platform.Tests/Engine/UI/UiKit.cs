@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Xunit;
 
 namespace Platform.Tests.Engine.UI;
 
@@ -32,6 +33,14 @@ public static class UiKit
 
     public static UiButton Button(Node parent, string name, float x, float y, float width = 100, float height = 50) =>
         Box(parent, name, x, y, width, height).AddScript<UiButton>();
+
+    /// <summary>A tap on the middle of a widget; fails when something else would take the press there.</summary>
+    public static void Tap(TestHost host, Node widget)
+    {
+        if (!Ui.PressReaches(widget.Script<UiRect>()!, out var point, out var taker))
+            Assert.Fail((taker?.Path ?? "nothing") + " takes a press on " + widget.Path);
+        Tap(host, point);
+    }
 
     /// <summary>A finger down at a point, held one frame, lifted at another point.</summary>
     public static void Tap(TestHost host, Vector2 down, Vector2? up = null, int finger = 0)

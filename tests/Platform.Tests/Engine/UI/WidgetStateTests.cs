@@ -85,7 +85,7 @@ public class WidgetStateTests
         canvas.AddScript<UiGroup>().Usable = false;
         Assert.Equal(UiSelectState.Disabled, button.State);
         Assert.Equal(button.DisabledTint, button.Tint);
-        UiKit.Tap(host, new Vector2(150, 125));
+        UiKit.Tap(host, button.Node);
         Assert.Equal(0, clicks);
         Assert.Same(button.Node.Script<UiPicture>(), button.TargetGraphic);
     }

@@ -249,6 +249,10 @@ public class Host : IDisposable
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
         inFrame = true;
+
+        // The frame's writes are one durable unit: in memory while the frame runs, in the file at its end.
+        var settings = Settings;
+        settings.EnterUnit();
         try
         {
             // Frame start: clocks advance, scene loads progress
@@ -342,11 +346,30 @@ public class Host : IDisposable
         }
         finally
         {
+            // Also for a frame whose script failed: what it wrote is kept, as a write outside a frame would be.
+            CommitFrame(settings);
             Phase = FramePhase.None;
             inFrame = false;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
         ThrowFailures();
+    }
+
+    /// <summary>
+    /// Ends the frame's unit, after the units of actions whose routines were stopped; a commit that fails is told
+    /// once, never thrown into the frame loop.
+    /// </summary>
+    private void CommitFrame(IStoredSettings settings)
+    {
+        ExistingExtension<ActionUnits>()?.EndAbandoned(this);
+        try
+        {
+            settings.LeaveUnit();
+        }
+        catch (StoredSettingsException e)
+        {
+            WriteFailureReport.Of(this).Tell(this, e);
+        }
     }
 
     private void ApplyDiscards()

@@ -14,6 +14,9 @@ internal sealed class RoutineSystem
 
     public int Count => active.Count;
 
+    /// <summary>The routine whose segment is running now, the innermost one when routines nest; null between segments.</summary>
+    public RoutineHandle? Current { get; private set; }
+
     public RoutineHandle Begin(Script owner, IEnumerator body, RoutineHandle? parent)
     {
         host.CheckThread("BeginRoutine");
@@ -35,18 +38,24 @@ internal sealed class RoutineSystem
         while (r.running)
         {
             object? current;
+            bool more;
+            var outer = Current;
+            Current = r;
             try
             {
-                if (!r.body!.MoveNext())
-                {
-                    Finish(r);
-                    return;
-                }
-                current = r.body.Current;
+                more = r.body!.MoveNext();
+                current = more ? r.body.Current : null;
             }
             catch (Exception ex)
             {
+                Current = outer;
                 Fault(r, ex);
+                return;
+            }
+            Current = outer;
+            if (!more)
+            {
+                Finish(r);
                 return;
             }
             if (!r.running) return;

@@ -6,8 +6,11 @@ namespace Platform.Engine;
 /// <summary>
 /// The durable stored-settings store: one SQLite file in WAL mode, table
 /// <c>settings(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT)</c>. The file is read once on open;
-/// afterwards reads are served from memory and every write outside a batch is its own committed transaction before
-/// the call returns, so a killed process loses nothing it reported as written. Use from the main thread only.
+/// afterwards reads are served from memory. The writes of a unit (the host's frame, or a player action that spans
+/// frames) are kept in memory and written in one short transaction when it ends, so no transaction is ever held open
+/// while game code runs and the save queue, on a second connection to the file, never waits on it; a write made while
+/// no unit is open is its own committed transaction before the call returns. Either way a killed process loses nothing
+/// it reported as durable. Use from the main thread only.
 /// </summary>
 /// <remarks>
 /// <para>The file carries <see cref="ApplicationId"/> and <see cref="SchemaVersion"/> in its header. Opening refuses,
@@ -16,7 +19,7 @@ namespace Platform.Engine;
 /// Floats are stored as their raw 32 bits in <c>ival</c>: SQLite would turn a NaN REAL into NULL, and the bits keep
 /// NaN payloads, infinities and the sign of zero exactly.
 /// </remarks>
-public sealed class FileSettings : IStoredSettings, IDisposable
+public sealed class FileSettings : SettingsStore, IDisposable
 {
     /// <summary>The header's application id of a settings file: "Zv3S" in ASCII.</summary>
     public const int ApplicationId = 0x5A763353;
@@ -39,16 +42,6 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     private readonly SqliteCommand delete;
     private readonly SqliteParameter deleteKey;
     private readonly SqliteCommand deleteAll;
-
-    private SettingsTable live = new();
-    private bool disposed;
-
-    // State of the open batch: what to restore on abort (taken at the batch's first change, null before it) and what
-    // the commit has to write.
-    private Batch? openBatch;
-    private SettingsTable? batchStart;
-    private readonly HashSet<string> batchChanged = new(StringComparer.Ordinal);
-    private bool batchRemovedAll;
 
     public FileSettings(string filePath)
     {
@@ -113,233 +106,58 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     /// <summary>Rows of the file that could not be read (unknown kind, missing value) and were left out on open.</summary>
     public int SkippedRows { get; private set; }
 
-    public bool InBatch => openBatch is not null;
-
-    public IReadOnlyList<string> Keys
-    {
-        get
-        {
-            ThrowIfDisposed();
-            return live.SortedKeys();
-        }
-    }
-
-    public int ReadInt(string key, int fallback = 0)
-    {
-        ThrowIfDisposed();
-        return live.ReadInt(key, fallback);
-    }
-
-    public float ReadFloat(string key, float fallback = 0f)
-    {
-        ThrowIfDisposed();
-        return live.ReadFloat(key, fallback);
-    }
-
-    public string ReadString(string key, string fallback = "")
-    {
-        ThrowIfDisposed();
-        return live.ReadString(key, fallback);
-    }
-
-    public bool Has(string key)
-    {
-        ThrowIfDisposed();
-        return live.Has(key);
-    }
-
-    public SettingKind KindOf(string key)
-    {
-        ThrowIfDisposed();
-        return live.KindOf(key);
-    }
-
-    public void WriteInt(string key, int value) => Set(key, SettingValue.OfInt(value));
-
-    public void WriteFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
-
-    public void WriteString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, SettingValue.OfString(value));
-    }
-
-    public void Remove(string key)
-    {
-        ThrowIfDisposed();
-        if (!live.Has(key))
-        {
-            return;
-        }
-
-        if (InBatch)
-        {
-            KeepBatchStart();
-            live.Remove(key);
-            if (!batchRemovedAll) batchChanged.Add(key);
-            return;
-        }
-
-        try
-        {
-            Delete(key);
-        }
-        catch (SqliteException e)
-        {
-            throw Failure("remove a key from", e);
-        }
-
-        live.Remove(key);
-    }
-
-    public void RemoveAll()
-    {
-        ThrowIfDisposed();
-        if (InBatch)
-        {
-            // A wipe that is the batch's first change keeps the table as it was for an abort and starts an empty
-            // one of its size, instead of copying every entry only to clear them.
-            if (batchStart is null)
-            {
-                batchStart = live;
-                live = new SettingsTable(batchStart.Count);
-            }
-            else live.Clear();
-            batchChanged.Clear();
-            batchRemovedAll = true;
-            return;
-        }
-
-        try
-        {
-            deleteAll.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            throw Failure("clear", e);
-        }
-
-        live.Clear();
-    }
-
-    /// <summary>Nothing is ever pending outside a batch; inside one, the commit writes everything.</summary>
-    public void Flush() => ThrowIfDisposed();
-
-    public ISettingsBatch BeginBatch()
-    {
-        ThrowIfDisposed();
-        if (openBatch is not null)
-        {
-            throw new InvalidOperationException("A settings batch is already open; batches do not nest.");
-        }
-
-        batchStart = null;
-        batchChanged.Clear();
-        batchRemovedAll = false;
-        openBatch = new Batch(this);
-        return openBatch;
-    }
-
-    /// <summary>Closes the file. An open batch is aborted: its changes never reach the file.</summary>
+    /// <summary>
+    /// Closes the file. What an open unit or batch still holds never reaches it, as if the process had ended there:
+    /// the writes of an unfinished action are lost whole.
+    /// </summary>
     public void Dispose()
     {
-        if (disposed)
+        if (Closed)
         {
             return;
         }
 
-        if (openBatch is not null)
-        {
-            AbortBatch(openBatch);
-        }
-
-        disposed = true;
+        DropPending();
+        Closed = true;
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
         connection.Dispose();
     }
 
-    private void Set(string key, SettingValue value)
+    private protected override void Persist(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed)
     {
-        ThrowIfDisposed();
-        ArgumentNullException.ThrowIfNull(key);
-        if (InBatch)
-        {
-            // After a wipe the commit rewrites the whole table, so only a partial batch keeps the changed keys.
-            KeepBatchStart();
-            if (live.Set(key, value) && !batchRemovedAll) batchChanged.Add(key);
-            return;
-        }
-
-        if (live.TryGet(key, out var old) && old == value)
-        {
-            return;
-        }
-
-        // File first: if the write fails, memory still matches the file.
         try
         {
-            Upsert(key, value);
+            // One statement commits on its own, as cheaply as a write can: most frames that write make one.
+            if (!wipe && rows.Count + removed.Count == 1)
+            {
+                if (removed.Count == 1) Delete(removed[0]);
+                else foreach (var (key, value) in rows) Upsert(key, value);
+                return;
+            }
+
+            WriteTransaction(wipe, rows, removed);
         }
         catch (SqliteException e)
         {
-            throw Failure("write to", e);
+            throw new StoredSettingsException(FilePath, $"Cannot write to the settings file '{FilePath}': {e.Message}", e);
         }
-
-        live.Set(key, value);
     }
 
-    private void CommitBatch(Batch batch)
-    {
-        EnsureOpen(batch);
-        if (batchRemovedAll || batchChanged.Count > 0)
-        {
-            try
-            {
-                WriteBatch();
-            }
-            catch (SqliteException e)
-            {
-                throw Failure("commit a batch to", e);
-            }
-        }
-
-        EndBatch();
-    }
-
-    /// <summary>
-    /// One transaction for the whole batch. On failure it rolls back, the batch stays
-    /// open and the caller's dispose (or abort) puts memory back to match the untouched file.
-    /// </summary>
-    private void WriteBatch()
+    /// <summary>One transaction for all the changes; on failure it rolls back and the file is untouched.</summary>
+    private void WriteTransaction(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed)
     {
         using var transaction = connection.BeginTransaction();
         delete.Transaction = transaction;
         deleteAll.Transaction = transaction;
         try
         {
-            if (batchRemovedAll)
-            {
-                // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
-                // thousands of keys would cost more than SQLite saves on ordered inserts.
-                deleteAll.ExecuteNonQuery();
-                WriteRows(live.Entries);
-            }
-            else
-            {
-                // Sorted so the same batch always produces the same file.
-                var changed = batchChanged.ToArray();
-                Array.Sort(changed, StringComparer.Ordinal);
-                var rows = new List<KeyValuePair<string, SettingValue>>(changed.Length);
-                foreach (var key in changed)
-                {
-                    if (live.TryGet(key, out var value)) rows.Add(new(key, value));
-                    else Delete(key);
-                }
-                WriteRows(rows);
-            }
-
+            // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
+            // thousands of keys would cost more than SQLite saves on ordered inserts.
+            if (wipe) deleteAll.ExecuteNonQuery();
+            foreach (var key in removed) Delete(key);
+            WriteRows(rows);
             transaction.Commit();
         }
         finally
@@ -354,7 +172,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     /// thousands of rows, and the provider's work per call (finding the statement, binding each value by name and
     /// boxed) costs more than SQLite spends on a row.
     /// </summary>
-    private void WriteRows(IEnumerable<KeyValuePair<string, SettingValue>> rows)
+    private void WriteRows(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows)
     {
         var db = connection.Handle!;
         Check(SQLitePCL.raw.sqlite3_prepare_v2(db, UpsertSql, out var statement), db);
@@ -389,33 +207,6 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     private static void Check(int result, SQLitePCL.sqlite3 db)
     {
         if (result != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(result, db);
-    }
-
-    private void AbortBatch(Batch batch)
-    {
-        EnsureOpen(batch);
-        if (batchStart is not null) live = batchStart;
-        EndBatch();
-    }
-
-    /// <summary>Keeps the table as the batch found it, once, before the batch's first change to it.</summary>
-    private void KeepBatchStart() => batchStart ??= live.Copy();
-
-    private void EnsureOpen(Batch batch)
-    {
-        ThrowIfDisposed();
-        if (!ReferenceEquals(openBatch, batch))
-        {
-            throw new InvalidOperationException("This settings batch has already ended.");
-        }
-    }
-
-    private void EndBatch()
-    {
-        openBatch = null;
-        batchStart = null;
-        batchChanged.Clear();
-        batchRemovedAll = false;
     }
 
     private void Upsert(string key, SettingValue value)
@@ -496,7 +287,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         {
             if (TryReadRow(reader, out var key, out var value))
             {
-                live.Set(key, value);
+                Table.Set(key, value);
             }
             else
             {
@@ -566,29 +357,5 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         var command = connection.CreateCommand();
         command.CommandText = sql;
         return command;
-    }
-
-    private StoredSettingsException Failure(string what, SqliteException e) =>
-        new(FilePath, $"Cannot {what} the settings file '{FilePath}': {e.Message}", e);
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
-
-    private sealed class Batch : ISettingsBatch
-    {
-        private readonly FileSettings owner;
-
-        public Batch(FileSettings owner) => this.owner = owner;
-
-        public void Commit() => owner.CommitBatch(this);
-
-        public void Abort() => owner.AbortBatch(this);
-
-        public void Dispose()
-        {
-            if (!owner.disposed && ReferenceEquals(owner.openBatch, this))
-            {
-                owner.AbortBatch(this);
-            }
-        }
     }
 }

@@ -68,7 +68,7 @@ internal sealed class SettingsTable
     /// left by removals filled by later writes. The same writes always give the same order. The table must not change
     /// while they are read.
     /// </summary>
-    public IEnumerable<KeyValuePair<string, SettingValue>> Entries => values;
+    public IReadOnlyCollection<KeyValuePair<string, SettingValue>> Entries => values;
 
     /// <summary>A fresh array in ordinal order; callers may keep it while the table changes.</summary>
     public string[] SortedKeys()

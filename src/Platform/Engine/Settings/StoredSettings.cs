@@ -2,8 +2,12 @@ namespace Platform.Engine;
 
 /// <summary>The current host's stored settings.</summary>
 /// <remarks>
+/// <para>An action is durable when its frame ends: the host holds one unit over each frame, so what a frame writes
+/// reaches the file in one short transaction at its end, or not at all. A player action that writes, waits and writes
+/// again holds one unit of its own across its frames (<see cref="BeginUnit"/>). Writes made while no frame runs are
+/// durable when they return.</para>
 /// A write that the store cannot make (a full disk, a file taken away while the game runs) does not throw into game
-/// code, which has no way to mend it and would stop mid-frame: the write is lost, the store still matches its file,
+/// code, which has no way to mend it and would stop mid-frame: the writes are lost, the store still matches its file,
 /// and the host is told once, through the log and <see cref="WriteFailed"/>. A batch's commit is the exception: its
 /// caller has its own state to put back when the rewrite did not land, so the failure is told and also thrown.
 /// </remarks>
@@ -49,10 +53,42 @@ public static class StoredSettings
         WriteFailureReport.Of(host).Tell(host, failure);
     }
 
+    /// <summary>
+    /// Opens the unit of a player action that spans frames: nothing it writes is durable before <see cref="ISettingsUnit.Commit"/>,
+    /// which the action calls at its end; then all of it is, at the end of that frame. A unit opened by a routine
+    /// that is stopped before it commits is ended at the end of the frame; one opened outside a routine must be
+    /// committed (or disposed) by its opener.
+    /// </summary>
+    public static ISettingsUnit BeginUnit()
+    {
+        var host = Host.Current;
+        var unit = new ToldUnit(host, host.Settings.BeginUnit());
+        ActionUnits.Of(host).Add(unit, host.Routines.Current);
+        return unit;
+    }
+
+    /// <summary>True while an action's unit is open on the current host; the frame's own unit does not count.</summary>
+    public static bool InActionUnit => Host.Current.ExistingExtension<ActionUnits>() is { Count: > 0 };
+
+    /// <summary>
+    /// Opens a batch. What the frame wrote before it is made durable first; when that fails, the failure is told,
+    /// those writes are dropped, and the batch still opens on the state the file holds.
+    /// </summary>
     public static ISettingsBatch BeginBatch()
     {
         var host = Host.Current;
-        return new ToldBatch(host, host.Settings.BeginBatch());
+        ISettingsBatch batch;
+        try
+        {
+            batch = host.Settings.BeginBatch();
+        }
+        catch (StoredSettingsException e)
+        {
+            WriteFailureReport.Of(host).Tell(host, e);
+            batch = host.Settings.BeginBatch();
+        }
+
+        return new ToldBatch(host, batch);
     }
 
     private static void Write<TArgs>(Action<IStoredSettings, TArgs> write, TArgs args)
@@ -65,6 +101,37 @@ public static class StoredSettings
         catch (StoredSettingsException e)
         {
             WriteFailureReport.Of(host).Tell(host, e);
+        }
+    }
+
+    /// <summary>The store's unit, with a failed commit told to the host that opened it and never thrown.</summary>
+    private sealed class ToldUnit(Host host, ISettingsUnit unit) : ISettingsUnit
+    {
+        private bool ended;
+
+        public void Commit()
+        {
+            if (ended) throw new InvalidOperationException("This settings unit has already ended.");
+            End(static u => u.Commit());
+        }
+
+        public void Dispose()
+        {
+            if (!ended) End(static u => u.Dispose());
+        }
+
+        private void End(Action<ISettingsUnit> end)
+        {
+            ended = true;
+            ActionUnits.Of(host).Remove(this);
+            try
+            {
+                end(unit);
+            }
+            catch (StoredSettingsException e)
+            {
+                WriteFailureReport.Of(host).Tell(host, e);
+            }
         }
     }
 

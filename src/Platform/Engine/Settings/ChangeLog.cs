@@ -1,0 +1,80 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// What a store's table changed since it last matched the durable store: for each changed key the value it held
+/// before its first change, or, after a wipe, the whole table as the wipe found it. That is enough to write the
+/// changes and to put the table back when they cannot be written, without ever copying a table of many thousand keys.
+/// </summary>
+internal sealed class ChangeLog
+{
+    // Null for a key that was absent before its first change.
+    private readonly Dictionary<string, SettingValue?> before = new(StringComparer.Ordinal);
+    private SettingsTable? clearedFrom;
+
+    public bool IsEmpty => clearedFrom is null && before.Count == 0;
+
+    /// <summary>True once the table was wiped: the durable store is then rewritten from the table as a whole.</summary>
+    public bool Cleared => clearedFrom is not null;
+
+    /// <summary>Records the key's value before its first change. After a wipe nothing is needed: the old table is kept.</summary>
+    public void Note(string key, SettingsTable live)
+    {
+        if (clearedFrom is null && !before.ContainsKey(key)) before.Add(key, live.TryGet(key, out var held) ? held : null);
+    }
+
+    /// <summary>
+    /// The table to use after a wipe: the first wipe keeps the old table for <see cref="Restore"/> and starts an empty
+    /// one of its size; a later one empties the table in place.
+    /// </summary>
+    public SettingsTable Clear(SettingsTable live)
+    {
+        if (clearedFrom is not null)
+        {
+            live.Clear();
+            return live;
+        }
+
+        clearedFrom = live;
+        return new SettingsTable(live.Count);
+    }
+
+    /// <summary>The table as it was before the first change; the log is empty afterwards.</summary>
+    public SettingsTable Restore(SettingsTable live)
+    {
+        var table = clearedFrom ?? live;
+        foreach (var (key, old) in before)
+        {
+            if (old is { } value) table.Set(key, value);
+            else table.Remove(key);
+        }
+
+        Reset();
+        return table;
+    }
+
+    /// <summary>
+    /// Without a wipe, the keys to write and the keys to delete, each in ordinal order so the same changes always
+    /// give the same file. A key changed and changed back is neither.
+    /// </summary>
+    public void Split(SettingsTable live, List<KeyValuePair<string, SettingValue>> rows, List<string> removed)
+    {
+        rows.Clear();
+        removed.Clear();
+        foreach (var (key, old) in before)
+        {
+            bool has = live.TryGet(key, out var value);
+            if (has ? old == value : old is null) continue;
+            if (has) rows.Add(new(key, value));
+            else removed.Add(key);
+        }
+
+        rows.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        removed.Sort(StringComparer.Ordinal);
+    }
+
+    public void Reset()
+    {
+        before.Clear();
+        clearedFrom = null;
+    }
+}

@@ -1,0 +1,259 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// The rules both stores share: reads served from an in-memory table, writes held there while a unit or a batch is
+/// open and handed to the durable store in one piece when it ends, and the table put back when they cannot be
+/// written. A store says only how a set of changes reaches its durable form.
+/// </summary>
+/// <remarks>
+/// Only the changed keys are kept (with their old values, for a write that fails or a batch that aborts), never a
+/// copy of the table: a store holds up to some hundred thousand keys and a frame changes a handful.
+/// </remarks>
+public abstract class SettingsStore : IStoredSettings
+{
+    private readonly ChangeLog pending = new();
+    private readonly List<KeyValuePair<string, SettingValue>> rows = new();
+    private readonly List<string> removed = new();
+    private SettingsTable live = new();
+    private Batch? openBatch;
+    private int openUnits;
+    private bool flushRequested;
+
+    private protected SettingsStore()
+    {
+    }
+
+    public bool InBatch => openBatch is not null;
+
+    public bool InUnit => openUnits > 0;
+
+    public IReadOnlyList<string> Keys => Table.SortedKeys();
+
+    /// <summary>The table reads are served from; a store fills it when it opens.</summary>
+    private protected SettingsTable Table
+    {
+        get
+        {
+            ThrowIfClosed();
+            return live;
+        }
+    }
+
+    private protected bool Closed { get; set; }
+
+    public int ReadInt(string key, int fallback = 0) => Table.ReadInt(key, fallback);
+
+    public float ReadFloat(string key, float fallback = 0f) => Table.ReadFloat(key, fallback);
+
+    public string ReadString(string key, string fallback = "") => Table.ReadString(key, fallback);
+
+    public bool Has(string key) => Table.Has(key);
+
+    public SettingKind KindOf(string key) => Table.KindOf(key);
+
+    public void WriteInt(string key, int value) => Set(key, SettingValue.OfInt(value));
+
+    public void WriteFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
+
+    public void WriteString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, SettingValue.OfString(value));
+    }
+
+    public void Remove(string key)
+    {
+        if (!Table.Has(key)) return;
+        pending.Note(key, live);
+        live.Remove(key);
+        CommitUnlessHeld();
+    }
+
+    public void RemoveAll()
+    {
+        live = pending.Clear(Table);
+        CommitUnlessHeld();
+    }
+
+    public void Flush()
+    {
+        ThrowIfClosed();
+        if (Held)
+        {
+            flushRequested = true;
+            return;
+        }
+
+        Flushed();
+    }
+
+    public ISettingsUnit BeginUnit()
+    {
+        EnterUnit();
+        return new Unit(this);
+    }
+
+    public void EnterUnit()
+    {
+        ThrowIfClosed();
+        openUnits++;
+    }
+
+    public void LeaveUnit()
+    {
+        ThrowIfClosed();
+        if (openUnits == 0) throw new InvalidOperationException("No settings unit is open.");
+        openUnits--;
+        CommitUnlessHeld();
+    }
+
+    public ISettingsBatch BeginBatch()
+    {
+        ThrowIfClosed();
+        if (openBatch is not null) throw new InvalidOperationException("A settings batch is already open; batches do not nest.");
+
+        // The batch's abort puts back the state it began on, so what the frame wrote before it must not be in it.
+        CommitPending();
+        openBatch = new Batch(this);
+        return openBatch;
+    }
+
+    /// <summary>
+    /// Makes the changes durable in one atomic step, or throws <see cref="StoredSettingsException"/> leaving the durable
+    /// store as it was. With <paramref name="wipe"/> the durable store is replaced by <paramref name="rows"/>, the whole
+    /// table; otherwise only the given rows are written and the given keys deleted.
+    /// </summary>
+    private protected abstract void Persist(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed);
+
+    /// <summary>A flush that took effect: right away outside a unit and a batch, else when the last of them ended.</summary>
+    private protected virtual void Flushed()
+    {
+    }
+
+    /// <summary>Forgets what open units and an open batch hold; the store is closing and a restart will not see it.</summary>
+    private protected void DropPending()
+    {
+        if (openBatch is not null) live = pending.Restore(live);
+        pending.Reset();
+        openBatch = null;
+        flushRequested = false;
+    }
+
+    private bool Held => openUnits > 0 || openBatch is not null;
+
+    private void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Table.TryGet(key, out var old) && old == value) return;
+        pending.Note(key, live);
+        live.Set(key, value);
+        CommitUnlessHeld();
+    }
+
+    private void CommitUnlessHeld()
+    {
+        if (!Held) CommitPending();
+    }
+
+    /// <summary>
+    /// Writes what the log holds. When that fails the table is put back to what the durable store holds, so the lost
+    /// writes are not served as if they had landed, and the failure is thrown.
+    /// </summary>
+    private void CommitPending()
+    {
+        try
+        {
+            Write();
+        }
+        catch (StoredSettingsException)
+        {
+            live = pending.Restore(live);
+            flushRequested = false;
+            throw;
+        }
+
+        pending.Reset();
+        if (flushRequested)
+        {
+            flushRequested = false;
+            Flushed();
+        }
+    }
+
+    private void Write()
+    {
+        if (pending.IsEmpty) return;
+        if (pending.Cleared)
+        {
+            removed.Clear();
+            Persist(true, live.Entries, removed);
+            return;
+        }
+
+        pending.Split(live, rows, removed);
+        if (rows.Count > 0 || removed.Count > 0) Persist(false, rows, removed);
+    }
+
+    private void EndUnit(Unit unit)
+    {
+        ThrowIfClosed();
+        if (unit.Ended) throw new InvalidOperationException("This settings unit has already ended.");
+        unit.Ended = true;
+        LeaveUnit();
+    }
+
+    private void CommitBatch(Batch batch)
+    {
+        EnsureOpen(batch);
+
+        // A commit that fails leaves the batch open, the durable store untouched: the caller's abort puts memory back.
+        Write();
+        pending.Reset();
+        openBatch = null;
+        if (flushRequested)
+        {
+            flushRequested = false;
+            Flushed();
+        }
+    }
+
+    private void AbortBatch(Batch batch)
+    {
+        EnsureOpen(batch);
+        live = pending.Restore(live);
+        openBatch = null;
+        flushRequested = false;
+    }
+
+    private void EnsureOpen(Batch batch)
+    {
+        ThrowIfClosed();
+        if (!ReferenceEquals(openBatch, batch)) throw new InvalidOperationException("This settings batch has already ended.");
+    }
+
+    private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(Closed, this);
+
+    private sealed class Unit(SettingsStore owner) : ISettingsUnit
+    {
+        public bool Ended { get; set; }
+
+        public void Commit() => owner.EndUnit(this);
+
+        public void Dispose()
+        {
+            if (!Ended && !owner.Closed) owner.EndUnit(this);
+        }
+    }
+
+    private sealed class Batch(SettingsStore owner) : ISettingsBatch
+    {
+        public void Commit() => owner.CommitBatch(this);
+
+        public void Abort() => owner.AbortBatch(this);
+
+        public void Dispose()
+        {
+            if (!owner.Closed && ReferenceEquals(owner.openBatch, this)) owner.AbortBatch(this);
+        }
+    }
+}

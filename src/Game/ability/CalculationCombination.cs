@@ -10,7 +10,7 @@ public abstract class CalculationCombination : IChangeValue, IChangeValueListene
 
     /// <summary>Callbacks of the owners, run in the order they were attached, after the listeners are told.</summary>
     public Action? onChangeValue;
-    public List<IChangeValueListener> onChangeValueListeners = new();
+    private readonly ChangeListeners listeners = new();
 
     protected CalculationCombination(string name) => this.name = name ?? "";
 
@@ -18,49 +18,15 @@ public abstract class CalculationCombination : IChangeValue, IChangeValueListene
 
     public abstract float DefaultValue { get; set; }
 
-    public virtual void AddChangeValueListener(IChangeValueListener listener)
-    {
-        if (!onChangeValueListeners.Contains(listener)) onChangeValueListeners.Add(listener);
-    }
+    public List<IChangeValueListener> onChangeValueListeners => listeners.list;
 
-    // Set while the node tells of a change, so a callback that changes the node or its gate does not start it over.
-    private bool notifying;
+    public virtual void AddChangeValueListener(IChangeValueListener listener) => listeners.Add(listener);
 
     /// <summary>Tells the listeners, not the node's own callback; a change made while this runs is not told again.</summary>
-    public virtual void NotifyChangeValue()
-    {
-        if (notifying) return;
-        notifying = true;
-        try
-        {
-            TellListeners();
-        }
-        finally
-        {
-            notifying = false;
-        }
-    }
+    public virtual void NotifyChangeValue() => listeners.Tell(null, null);
 
     /// <summary>Something followed changed: the listeners are told, then the owners' callback runs.</summary>
-    public virtual void OnChangeValue()
-    {
-        if (notifying) return;
-        notifying = true;
-        try
-        {
-            TellListeners();
-            onChangeValue?.Invoke();
-        }
-        finally
-        {
-            notifying = false;
-        }
-    }
-
-    private void TellListeners()
-    {
-        for (int i = 0; i < onChangeValueListeners.Count; i++) onChangeValueListeners[i].OnChangeValue();
-    }
+    public virtual void OnChangeValue() => listeners.Tell(null, onChangeValue);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 

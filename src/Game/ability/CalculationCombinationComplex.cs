@@ -111,13 +111,13 @@ public class CalculationCombinationComplex : CalculationCombination
         return x;
     }
 
-    // Any other number is wrapped in a child of its own; the parent also follows it directly.
+    // Any other number is wrapped in a child of its own, and the parent follows the number itself, not the child:
+    // following both would tell the parent twice of each change.
     private static CalculationCombinationComplex Join(CalculationCombinationComplex x, CalculationCombination y, Calculation.Define type)
     {
         if (y is CalculationCombinationComplex complex) return Join(x, complex, type);
         var child = new CalculationCombinationComplex(y.name, y, null) { type = type };
         x.others.Add(child);
-        child.AddChangeValueListener(x);
         y.AddChangeValueListener(x);
         x.NotifyChangeValue();
         return x;

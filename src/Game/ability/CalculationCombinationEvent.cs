@@ -8,9 +8,33 @@ public class CalculationCombinationEvent : CalculationCombination
     public OnCalculation? onCalculation;
     private float defaultValue;
 
+    // A callback that changes something this node feeds (its gate, say) makes a listener read the node again inside
+    // the callback; that read gets the value of the last finished read (the default before any) instead of starting the callback over.
+    private bool calculating;
+    private bool calculated;
+    private float lastValue;
+
     public CalculationCombinationEvent(string name, OnCalculation? onCalculation) : base(name) => this.onCalculation = onCalculation;
 
-    public override float Value => onCalculation is null ? defaultValue : onCalculation();
+    public override float Value
+    {
+        get
+        {
+            if (onCalculation is null) return defaultValue;
+            if (calculating) return calculated ? lastValue : defaultValue;
+            calculating = true;
+            try
+            {
+                lastValue = onCalculation();
+                calculated = true;
+            }
+            finally
+            {
+                calculating = false;
+            }
+            return lastValue;
+        }
+    }
 
     /// <summary>The stored float; setting it tells nobody.</summary>
     public override float DefaultValue

@@ -13,7 +13,7 @@ public abstract class Condition : IChangeValue, IChangeValueListener
 
     /// <summary>Inverts the result in the kinds that honour it.</summary>
     public bool isNegative;
-    public List<IChangeValueListener> onChangeValueListeners = new();
+    private readonly ChangeListeners listeners = new();
 
     protected Condition(string name) => this.name = name ?? "";
 
@@ -22,48 +22,13 @@ public abstract class Condition : IChangeValue, IChangeValueListener
 
     public abstract bool Value { get; set; }
 
-    public virtual void AddChangeValueListener(IChangeValueListener listener)
-    {
-        if (!onChangeValueListeners.Contains(listener)) onChangeValueListeners.Add(listener);
-    }
+    public List<IChangeValueListener> onChangeValueListeners => listeners.list;
 
-    // Set while the condition tells of a change, so a callback that changes it again does not start it over.
-    private bool notifying;
+    public virtual void AddChangeValueListener(IChangeValueListener listener) => listeners.Add(listener);
 
     /// <summary>Runs the callback, then tells the listeners; a change made while this runs is not told again.</summary>
-    public virtual void NotifyChangeValue()
-    {
-        if (notifying) return;
-        notifying = true;
-        try
-        {
-            Tell();
-        }
-        finally
-        {
-            notifying = false;
-        }
-    }
+    public virtual void NotifyChangeValue() => listeners.Tell(onChangeValue, null);
 
     /// <summary>Something followed changed: as <see cref="NotifyChangeValue"/>, then the callback once more.</summary>
-    public virtual void OnChangeValue()
-    {
-        if (notifying) return;
-        notifying = true;
-        try
-        {
-            Tell();
-            onChangeValue?.Invoke();
-        }
-        finally
-        {
-            notifying = false;
-        }
-    }
-
-    private void Tell()
-    {
-        onChangeValue?.Invoke();
-        for (int i = 0; i < onChangeValueListeners.Count; i++) onChangeValueListeners[i].OnChangeValue();
-    }
+    public virtual void OnChangeValue() => listeners.Tell(onChangeValue, onChangeValue);
 }

@@ -85,6 +85,81 @@ public sealed class ObservableNotificationTests : IDisposable
         Assert.Equal(["listener", "listener"], log);
     }
 
+    public static TheoryData<string, string, string> Joins()
+    {
+        var rows = new TheoryData<string, string, string>();
+        foreach (var op in new[] { "+", "-", "*", "/" })
+        {
+            foreach (var change in new[] { "DefaultValue", "Add", "AddScale" }) rows.Add("simple", op, change);
+            rows.Add("event", op, "notice");
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Joins))]
+    public void A_node_joined_into_a_tree_tells_the_tree_once_per_change(string kind, string op, string change)
+    {
+        var simple = new CalculationCombinationSimple("simple", 4f, 1f);
+        var computed = new CalculationCombinationEvent("event", () => 2f);
+        CalculationCombination joined = kind == "simple" ? simple : computed;
+        var parent = new CalculationCombinationComplex("parent", 10f, null);
+        _ = op switch
+        {
+            "+" => parent + joined,
+            "-" => parent - joined,
+            "*" => parent * joined,
+            _ => parent / joined,
+        };
+        var log = new List<string>();
+        parent.AddChangeValueListener(new Recorder("listener", log));
+        parent.onChangeValue += () => log.Add("callback");
+
+        switch (change)
+        {
+            case "DefaultValue": simple.DefaultValue = 5f; break;
+            case "Add": simple.Add(new Calculation(1f)); break;
+            case "AddScale": simple.AddScale(new Calculation(0.5f)); break;
+            default: computed.NotifyChangeValue(); break;
+        }
+
+        Assert.Equal(["listener", "callback"], log);
+    }
+
+    [Fact]
+    public void A_computed_number_whose_callback_switches_its_gate_runs_the_callback_once_per_read()
+    {
+        var gate = new SimpleCondition("gate", true);
+        int runs = 0;
+        CalculationCombinationEvent? computed = null;
+        computed = new CalculationCombinationEvent("computed", () =>
+        {
+            runs++;
+            gate.Value = !gate.Value;
+            return 3f;
+        });
+        var gated = new CalculationCombinationComplex("gated", computed, gate);
+        float inner = float.NaN;
+        // A listener of the gated value that reads the number again, inside the callback's own change of the gate.
+        gated.AddChangeValueListener(new Reader(() => inner = computed.Value));
+
+        float first = computed.Value;
+        Assert.Equal(1, runs);
+        Assert.Equal(3f, first);
+        // Nothing had been read to the end yet: the number reads its default inside its own callback.
+        Assert.Equal(0f, inner);
+
+        float second = computed.Value;
+        Assert.Equal(2, runs);
+        Assert.Equal(3f, second);
+        Assert.Equal(3f, inner);
+    }
+
+    private sealed class Reader(Action read) : IChangeValueListener
+    {
+        public void OnChangeValue() => read();
+    }
+
     [Fact]
     public void A_condition_whose_callback_sets_it_again_is_not_told_again()
     {

@@ -333,15 +333,43 @@ public partial class CharacterDataSystem
         return stored;
     }
 
-    // Attaching again (a transformation runs the set-up anew) replaces the handler rather than doubling it.
+    // The statistics' handlers listen rather than sit in the nodes' callbacks: a node's callback runs only when
+    // something it follows changes, and an ability's term joined into the node tells its listeners alone. A listener
+    // of a statistic is told twice of one new default, so a handler acts once for each new effective value (or new
+    // fighter to drive). Attaching again (a transformation runs the set-up anew) finds the same listener already
+    // there; a flag's callback runs at every change of the flag, so the flags keep theirs, replaced rather than doubled.
     private void AttachChangeHandlers()
     {
-        AttachOnce(ref basicIndex_HP.onChangeValue, OnBasicIndexHPChanged);
-        AttachOnce(ref basicIndex_EPS.onChangeValue, OnBasicIndexEPSChanged);
-        AttachOnce(ref basicIndex_SPD.onChangeValue, OnBasicIndexSPDChanged);
-        AttachOnce(ref scale_basicIndex_SPD.onChangeValue, OnBasicIndexSPDChanged);
+        handleHP ??= new ChangeHandler(this, () => basicIndex_HP.Value * scale_basicIndex_HP.Value, OnBasicIndexHPChanged);
+        handleEPS ??= new ChangeHandler(this, () => basicIndex_EPS.Value * scale_basicIndex_EPS.Value, OnBasicIndexEPSChanged);
+        handleSPD ??= new ChangeHandler(this, () => basicIndex_SPD.Value * scale_basicIndex_SPD.Value, OnBasicIndexSPDChanged);
+        basicIndex_HP.AddChangeValueListener(handleHP);
+        basicIndex_EPS.AddChangeValueListener(handleEPS);
+        basicIndex_SPD.AddChangeValueListener(handleSPD);
+        scale_basicIndex_SPD.AddChangeValueListener(handleSPD);
         AttachOnce(ref isCannotDead.onChangeValue, OnCannotDeadChanged);
         AttachOnce(ref isCannotHit.onChangeValue, OnCannotHitChanged);
+    }
+
+    private ChangeHandler? handleHP;
+    private ChangeHandler? handleEPS;
+    private ChangeHandler? handleSPD;
+
+    private sealed class ChangeHandler(CharacterDataSystem owner, Func<float> effective, Action handle) : IChangeValueListener
+    {
+        private bool handled;
+        private float handledValue;
+        private Fighter? handledFighter;
+
+        public void OnChangeValue()
+        {
+            float value = effective();
+            if (handled && value == handledValue && ReferenceEquals(owner.controlsScript, handledFighter)) return;
+            handled = true;
+            handledValue = value;
+            handledFighter = owner.controlsScript;
+            handle();
+        }
     }
 
     private static void AttachOnce(ref Action? callbacks, Action handler)

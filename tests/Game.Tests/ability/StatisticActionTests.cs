@@ -55,6 +55,29 @@ public sealed class StatisticActionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_health_term_raises_the_maximum_life_whether_its_condition_holds_at_wiring_or_later(bool holdsAtWiring)
+    {
+        var stats = rig.Stats1;
+        var fighter = stats.controlsScript!;
+        stats.SetCurrentHealth(600f);
+        var ability = Give(new ChangeBasicIndex(), new ChangeBasicIndexData { indexName = IndexName.HP, defineChange = DefineChange.Add, value = 200f, defineCondition = DefineCondition.Activation });
+        if (!holdsAtWiring)
+        {
+            ability.Enable.Value = false;
+            Assert.Equal(1000f, fighter.MaxLife.ToFloat());
+            ability.Enable.Value = true;
+        }
+
+        Assert.Equal(1200f, stats.basicIndex_HP.Value);
+        Assert.Equal(1200f, stats.returnIndex_HP);
+        Assert.Equal(1200f, fighter.MaxLife.ToFloat());
+        Assert.Equal(720f, stats.GetCurrentHealth(), 1);
+        Assert.Equal(720f, stats.currentHealth.Value, 1);
+    }
+
+    [Theory]
     [InlineData(DefineChange.Add, IndexName.HP, 50f, 1000f, 1150f)]
     [InlineData(DefineChange.AddScaleItself, IndexName.HP, 0.1f, 1000f, 1300f)]
     [InlineData(DefineChange.Add, IndexName.LUCK, 10f, 0f, 0.3f)]

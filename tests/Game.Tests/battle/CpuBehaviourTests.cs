@@ -17,7 +17,8 @@ public sealed class CpuBehaviourTests : IDisposable
     public CpuBehaviourTests()
     {
         var fighters = rig.Fighters;
-        rig.Enter(FightMode.Story, [fighters[0]], [fighters[1]]);
+        // Side 2's abilities leave its speed as configured, so the combo timings below are the configured ones.
+        rig.Enter(FightMode.Story, [fighters[0]], [fighters[2]]);
         var executor = P2.CharacterExcuteScript!;
         executor.onStartBlock += _ => side2.Add("block");
         executor.onEndBlock += _ => side2.Add("end block");

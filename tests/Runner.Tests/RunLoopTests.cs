@@ -257,6 +257,9 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting]";
 
+    /// <summary>"Home" after the won fight: the round end saved the win, whose rewards the top bar counts.</summary>
+    internal const string HomeScreenAfterWin = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.100, gems 110 [Setting]";
+
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
     internal const long BackHomeFrame = 5288;
 
@@ -396,7 +399,7 @@ public sealed class RunLoopTests : IDisposable
             FirstStartLines
                 .Concat(new[] { "[frame " + Num.Text(HomeFrame) + "] scene: Home", "[frame " + Num.Text(HomeFrame) + "] music: Home" })
                 .Concat(StoryTripLines)
-                .Concat(sessionFrames > 30 ? new[] { "[frame " + Num.Text(BackHomeFrame + 30) + "] screen: " + HomeScreen } : [])
+                .Concat(sessionFrames > 30 ? new[] { "[frame " + Num.Text(BackHomeFrame + 30) + "] screen: " + HomeScreenAfterWin } : [])
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
         Assert.Equal("", errors.ToString());

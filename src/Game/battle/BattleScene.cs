@@ -16,7 +16,7 @@ public static class BattleScene
     public const int BuildIndex = 3;
 
     /// <summary>The template of the battle screen the package shows as its HUD.</summary>
-    public const string BattleGuiTemplate = "ZV3BattleGUI";
+    public const string BattleGuiTemplate = BattleHudTemplate.Name;
 
     /// <summary>The package's menu templates in its menu order: main menu, versus, fighter pick, stage pick, loading (a fixed table).</summary>
     public static readonly IReadOnlyList<string> MenuTemplates = ["UFEMainMenu", "UFEVersusMode", "UFECharacterSelection", "UFEStageSelection", "UFELoadingBattle"];
@@ -28,7 +28,7 @@ public static class BattleScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var host = Host.Current;
-        if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BuildBattleGui);
+        if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BattleHudTemplate.Build);
         FighterEffects.Register(host.TemplateStore);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
         RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
@@ -45,6 +45,8 @@ public static class BattleScene
         var trackers = scene.Add("BattleTrackers");
         trackers.AddScript<ZV3BattleTracker>();
         trackers.AddScript<ZV3ComboTracker>();
+        // The battle screen sets the training room up in a training fight and removes it from any other.
+        scene.Add("TrainingRoomManager").AddScript<TrainingRoomManager>();
         var crowd = scene.Add("ArenaSound").AddScript<ArenaSoundHelper>();
         crowd.crowdHappy = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdHappyPath);
         crowd.crowdSad = AssetStore.Load<SoundClip>(ArenaSoundHelper.CrowdSadPath);
@@ -79,17 +81,6 @@ public static class BattleScene
             stages.Add(new StageDef { Name = battlefield.Name, Picture = battlefield.spriteBackground?.Path ?? "" });
         if (stages.Count == 0) stages.Add(new StageDef { Name = "Default" });
         return stages;
-    }
-
-    private static void BuildBattleGui(Node node)
-    {
-        var gui = node.AddScript<ZV3BattleGUI>();
-        var alert = UiRect.NewNode("MainAlert", node).AddScript<UiLabel>();
-        gui.MainAlert.Text = alert;
-        gui.PlayerInfo1.AlertText = UiRect.NewNode("Player1Alert", node).AddScript<UiLabel>();
-        gui.PlayerInfo2.AlertText = UiRect.NewNode("Player2Alert", node).AddScript<UiLabel>();
-        gui.player1CheerTxt = UiRect.NewNode("Player1Cheer", node).AddScript<UiLabel>();
-        gui.player2CheerTxt = UiRect.NewNode("Player2Cheer", node).AddScript<UiLabel>();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
@@ -10,10 +11,11 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The HUD of the battle scene, on the battle screen's object. The package's round begin sets the battle up through
-/// it, its round end names the winner, and the winner's victory routine shows the winner alert, hides the in-battle
-/// group and opens the after-battle menu through it.
+/// it and its round end saves the result; in between it shows the alerts, keeps the portraits and the bench of the
+/// active fighters, forwards damage numbers and the fighters' skill and timed-ability state, and the winner's victory
+/// routine shows the winner alert, hides the in-battle group and opens the after-battle menu through it.
 /// </summary>
-public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
+public partial class BattleUIManager : Script, IShowSkill, IShowTimerAbility
 {
     /// <summary>The HUD of the running battle; null outside a battle and after the battle is torn down.</summary>
     public static BattleUIManager? Instance
@@ -30,32 +32,17 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     /// <summary>The skill buttons of on-screen button control.</summary>
     public SkillButton? skillButton1, skillButton2, skillButton3;
 
+    /// <summary>Where player 1's timed-ability bars are made.</summary>
+    public Node? transformStatusShowFeildPlayer1;
+
+    /// <summary>Switches the rival's computer control on or off; a developer tool.</summary>
+    public UiButton? buttonOnOffRivalAI;
+
     /// <summary>Shows whether the rival's computer control is on.</summary>
     public UiLabel? textOnOffRivalAI;
 
-    /// <summary>Where player 1's and player 2's timed-ability bars are made.</summary>
-    public Node? transformStatusShowFeildPlayer1, transformStatusShowFeildPlayer2;
-
-    /// <summary>The timed-ability bars of each side, in the order they were made.</summary>
-    public readonly List<ShowTimerAbilitInfo> showTimeBarAbilitInfoPlayer1 = new(), showTimeBarAbilitInfoPlayer2 = new();
-
-    /// <summary>The tomb's killed-enemy markers: one slot per enemy of the gate, whose first child is the "killed" mark.</summary>
-    public Node? EnemyKilled;
-
-    /// <summary>The main alert line.</summary>
-    public UiLabel? textMainAlert;
-
-    /// <summary>Root of the in-battle HUD group.</summary>
-    public Node? parentBattleInGame;
-
-    /// <summary>The full-screen black cover; it rests opaque and hidden.</summary>
-    public UiPicture? blackFadeImg;
-
-    /// <summary>The winner of the round; null until the round ends.</summary>
-    public Fighter? winner;
-
-    /// <summary>The package's active player-1 fighter, as the battle manager last wired it.</summary>
-    public Fighter? player1;
+    /// <summary>Where player 2's timed-ability bars are made.</summary>
+    public Node? transformStatusShowFeildPlayer2;
 
     /// <summary>The status words over side 1's fighter.</summary>
     public PlayerStatusNotification? statusNotificationPlayer_1;
@@ -69,89 +56,166 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     /// <summary>The hints of side 2's actions.</summary>
     public PlayerActionShower? player2Action;
 
+    /// <summary>The "FIGHT" and "Ready" announcement effects.</summary>
+    public ParticleEmitter? fightUIPar, readyUIPar;
+
+    /// <summary>The K.O announcement effects.</summary>
+    public List<ParticleEmitter> koUIPars = new();
+
+    /// <summary>The main alert line.</summary>
+    public UiLabel? textMainAlert;
+
+    /// <summary>Root of the in-battle HUD group.</summary>
+    public Node? parentBattleInGame;
+
+    /// <summary>The full-screen black cover; it rests opaque and hidden.</summary>
+    public UiPicture? blackFadeImg;
+
+    /// <summary>The portraits of each side's active fighter.</summary>
+    public PlayerInfoUI? mainPlayer1_UI, mainPlayer2_UI;
+
+    /// <summary>Team 1's bench buttons, each carrying its <see cref="ReverseCharacter"/>.</summary>
+    public UiButton[] buttonsCharacterOfTeam1 = [];
+
+    /// <summary>Team 1's bench portraits, one per bench button, in the same order.</summary>
+    public UiPicture[] imagesAvatarCharacterOfTeam1 = [];
+
+    /// <summary>The announcement sounds.</summary>
+    public SoundClip? fight, ready, ko;
+
+    /// <summary>The tomb's killed-enemy markers: one slot per enemy of the gate, whose first child is the "killed" mark.</summary>
+    public Node? EnemyKilled;
+
+    /// <summary>The timed-ability bars of each side, in the order they were made.</summary>
+    public readonly List<ShowTimerAbilitInfo> showTimeBarAbilitInfoPlayer1 = new(), showTimeBarAbilitInfoPlayer2 = new();
+
+    /// <summary>The winner of the round; null until the round ends.</summary>
+    public Fighter? winner;
+
+    /// <summary>The package's active player-1 fighter, as the battle manager last wired it.</summary>
+    public Fighter? player1;
+
     /// <summary>The package's active player-2 fighter, as the battle manager last wired it.</summary>
     public Fighter? player2;
 
     /// <summary>How long the current main alert stays.</summary>
     public float timeShowAlert;
 
+    /// <summary>The K.O alert may still be raised while the HUD stays enabled.</summary>
+    public bool isAbleAlertKO;
+
+    /// <summary>The stored switch of the rival's computer control; a developer tool.</summary>
+    public bool IsAIOn
+    {
+        get => StoredSettings.ReadInt(IsAIOnKey, 0) == 1;
+        set
+        {
+            StoredSettings.WriteInt(IsAIOnKey, value ? 1 : 0);
+            if (value) TurnOnAI();
+            else TurnOffAI();
+        }
+    }
+
+    /// <summary>The stored setting behind <see cref="IsAIOn"/>.</summary>
+    public const string IsAIOnKey = "IsAIOn";
+
     private ZV3BattleGUI? battleGUI;
 
     private FightWorld? subscribedWorld;
+
+    private BattleManager? subscribedBattle;
 
     protected override void OnCreated()
     {
         Instance = this;
         battleGUI = Node.Script<ZV3BattleGUI>();
-        textMainAlert ??= UiRect.NewNode("TextMainAlert", Node).AddScript<UiLabel>();
-        textOnOffRivalAI ??= UiRect.NewNode("TextOnOffRivalAI", Node).AddScript<UiLabel>();
-        if (blackFadeImg is null)
-        {
-            blackFadeImg = UiRect.NewNode("BlackFade", Node).AddScript<UiPicture>();
-            blackFadeImg.Colour = Colour.Black;
-            blackFadeImg.Node.Active = false;
-        }
-        parentBattleInGame ??= UiRect.NewNode("BattleInGame", Node);
-        EnemyKilled ??= UiRect.NewNode("EnemyKilled", parentBattleInGame);
-        transformStatusShowFeildPlayer1 ??= UiRect.NewNode("StatusPlayer1", parentBattleInGame);
-        transformStatusShowFeildPlayer2 ??= UiRect.NewNode("StatusPlayer2", parentBattleInGame);
-        skillTouch1 ??= TouchSkillButton(1);
-        skillTouch2 ??= TouchSkillButton(2);
-        skillTouch3 ??= TouchSkillButton(3);
-        skillButton1 ??= SkillButton.Build(UiRect.NewNode("SkillButton1", parentBattleInGame));
-        skillButton2 ??= SkillButton.Build(UiRect.NewNode("SkillButton2", parentBattleInGame));
-        skillButton3 ??= SkillButton.Build(UiRect.NewNode("SkillButton3", parentBattleInGame));
-        statusNotificationPlayer_1 ??= UiRect.NewNode("StatusNotificationPlayer1", parentBattleInGame).AddScript<PlayerStatusNotification>();
-        statusNotificationPlayer_2 ??= UiRect.NewNode("StatusNotificationPlayer2", parentBattleInGame).AddScript<PlayerStatusNotification>();
-        player1Action ??= UiRect.NewNode("Player1Action", parentBattleInGame).AddScript<PlayerActionShower>();
-        player2Action ??= UiRect.NewNode("Player2Action", parentBattleInGame).AddScript<PlayerActionShower>();
-        if (UltimateTextDamageManager.Instance is null) UltimateTextDamageManager.Build(Node);
         if (FightWorld.Current is { } world)
         {
             subscribedWorld = world;
             world.Events.RoundStarted += OnRoundBegin;
             world.Events.RoundFinished += OnRoundEnd;
         }
+        buttonOnOffRivalAI?.Clicked.Add(SwithOnOffAI);
+        for (int k = 0; k < buttonsCharacterOfTeam1.Length; k++)
+        {
+            int serial = k + 1;
+            buttonsCharacterOfTeam1[k]?.Clicked.Add(() => ChangeCharacter(serial));
+        }
+        BindSkillPress(skillTouch1, skillButton1, static input => input.ControlSkill1());
+        BindSkillPress(skillTouch2, skillButton2, static input => input.ControlSkill2());
+        BindSkillPress(skillTouch3, skillButton3, static input => input.ControlSkill3());
+        BindButtonLayer(battleGUI?.buttonControlGroup);
+        if (GameManager.Instance?.BattleManager is { } battle)
+        {
+            subscribedBattle = battle;
+            battle.onChangeCharacterOfTeam1 += OnChangeCharacterOfTeam1;
+            battle.onChangeCharacterOfTeam2 += OnChangeCharacterOfTeam2;
+        }
+        // The control hints show only in touch control.
+        float hints = GameManager.Instance?.controlMode == ControlMode.touchControl ? 1f : 0f;
+        if (player1Action is not null) player1Action.Node.ScriptOrAdd<UiGroup>().Alpha = hints;
+        if (player2Action is not null) player2Action.Node.ScriptOrAdd<UiGroup>().Alpha = hints;
     }
 
-    /// <summary>Side of a touch skill button, and the gap between two, in screen pixels.</summary>
-    private const float TouchSkillSize = 120f, TouchSkillGap = 20f;
-
-    private Node? touchSkills;
+    /// <summary>A press of a skill button, of either control layer, casts the skill through the player's input.</summary>
+    private static void BindSkillPress(SkillButton? touch, SkillButton? button, Action<PlayerInputController> cast)
+    {
+        void Press()
+        {
+            if (PlayerInputController.Instance is { } input) cast(input);
+        }
+        touch?.Node.Script<UiButton>()?.Clicked.Add(Press);
+        button?.Node.Script<UiButton>()?.Clicked.Add(Press);
+    }
 
     /// <summary>
-    /// A skill button of touch control, in a row at the lower right of the screen on an overlay of its own, so that a
-    /// finger on it presses the button instead of making a gesture; a press casts the skill through the player's input.
+    /// The button layer drives the player's input: attack and the moves on a tap, block from press to release, the
+    /// heavy attack charging from press and striking on release.
     /// </summary>
-    private SkillButton TouchSkillButton(int slot)
+    private static void BindButtonLayer(Node? layer)
     {
-        if (touchSkills is null)
+        if (layer is null) return;
+        static void Input(Action<PlayerInputController> act)
         {
-            touchSkills = UiRect.NewNode("TouchSkills", parentBattleInGame);
-            touchSkills.AddScript<UiSurface>();
+            if (PlayerInputController.Instance is { } input) act(input);
         }
-        var node = UiRect.NewNode("SkillTouch" + Num.Text(slot), touchSkills);
-        var rect = node.Script<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(1f, 0f);
-        rect.SizeDelta = new System.Numerics.Vector2(TouchSkillSize, TouchSkillSize);
-        rect.AnchoredPosition = new System.Numerics.Vector2(-TouchSkillGap - (3 - slot) * (TouchSkillSize + TouchSkillGap), TouchSkillGap);
-        node.AddScript<UiPicture>();
-        var press = node.AddScript<UiButton>();
-        press.Clicked.Add(slot switch
-        {
-            1 => static () => PlayerInputController.Instance?.ControlSkill1(),
-            2 => static () => PlayerInputController.Instance?.ControlSkill2(),
-            _ => static () => PlayerInputController.Instance?.ControlSkill3(),
-        });
-        return SkillButton.Build(node);
+        void On(string name, UiTriggerKind kind, Action<PlayerInputController> act) =>
+            layer.FindDescendant(name)?.Script<UiEventTrigger>()?.On(kind).Add(_ => Input(act));
+        On(BattleHudTemplate.AttackButton, UiTriggerKind.Click, static i => i.ControlNormalAttack());
+        On(BattleHudTemplate.ForwardButton, UiTriggerKind.Click, static i => i.ControlMoveForward());
+        On(BattleHudTemplate.BackwardButton, UiTriggerKind.Click, static i => i.ControlMoveBackward());
+        On(BattleHudTemplate.BlockButton, UiTriggerKind.Press, static i => i.ControlBlock());
+        On(BattleHudTemplate.BlockButton, UiTriggerKind.Release, static i => i.ControlEndBlock());
+        On(BattleHudTemplate.HeavyButton, UiTriggerKind.Press, static i => i.ControlChargeHeavyAtk());
+        On(BattleHudTemplate.HeavyButton, UiTriggerKind.Release, static i => i.ControlHeavyAtk());
     }
 
-    protected override void OnSwitchedOn() => BeginRoutine(MainAlertRoutine());
+    /// <summary>The opening shot is the HUD's: the package's camera keeps still and no hit shakes it.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (FightWorld.Current is not { } world) return;
+        world.Camera.KillCameraMove = true;
+        if (world.Player(1) is { } one) one.ShakeCamera = false;
+        if (world.Player(2) is { } two) two.ShakeCamera = false;
+    }
 
+    protected override void OnSwitchedOn()
+    {
+        isAbleAlertKO = true;
+        BeginRoutine(MainAlertRoutine());
+    }
+
+    /// <summary>Routines stop with the HUD; the delayed alerts already scheduled still run.</summary>
     protected override void OnSwitchedOff() => EndAllRoutines();
 
     protected override void OnRemoved()
     {
+        if (subscribedBattle is { } battle)
+        {
+            battle.onChangeCharacterOfTeam1 -= OnChangeCharacterOfTeam1;
+            battle.onChangeCharacterOfTeam2 -= OnChangeCharacterOfTeam2;
+            subscribedBattle = null;
+        }
         if (subscribedWorld is not { } world) return;
         world.Events.RoundStarted -= OnRoundBegin;
         world.Events.RoundFinished -= OnRoundEnd;
@@ -159,15 +223,27 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     }
 
     /// <summary>
-    /// The package began the round: a rewarded ad loads, the battle manager spawns both teams and the rival's computer
-    /// control comes on, whatever the stored switch says.
+    /// The package began the round: a rewarded ad loads, the battle manager spawns both teams, the tomb's markers are
+    /// laid out, "Ready" and "FIGHT" are announced once the teams stand and the rival's computer control comes on,
+    /// whatever the stored switch says.
     /// </summary>
     public void OnRoundBegin(int newInt)
     {
         AdmobHelper.LoadReward(0);
         GameManager.Instance?.BattleManager.Init();
         ShowTombMarkers();
+        BeginRoutine(Announce());
         TurnOnAI();
+    }
+
+    /// <summary>Once the teams stand, "Ready" and then "FIGHT"; a dialogue on screen skips both for the round.</summary>
+    private IEnumerator Announce()
+    {
+        while (GameManager.Instance?.BattleManager is not { InitDone: true }) yield return Wait.NextFrame;
+        yield return Wait.FrameEnd;
+        if (CharacterChatLogPopup.isShowingChatLog) yield break;
+        CallLater(nameof(MainAlertReady), 0.1f);
+        CallLater(nameof(MainAlertFight), 2f);
     }
 
     /// <summary>In the tomb one marker slot per enemy of the gate shows; every other mode hides the markers.</summary>
@@ -180,7 +256,6 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             return;
         }
         markers.Active = true;
-        while (markers.ChildCount < gate.enemy.Length) UiRect.NewNode("Killed", UiRect.NewNode("Marker", markers)).Active = false;
         for (int i = 0; i < markers.ChildCount; i++) markers.Child(i).Active = i < gate.enemy.Length;
         UpdateUIEnemyKilled();
     }
@@ -215,8 +290,17 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             textOnOffRivalAI.Text = on ? "AI: <color=#00FF00>ON</color>" : "AI: <color=#FF0000>OFF</color>";
     }
 
-    /// <summary>The package ended the round with this winner.</summary>
-    public void OnRoundEnd(Fighter? winner, Fighter? loser) => this.winner = winner;
+    /// <summary>
+    /// The rival-AI button: flips the stored switch, which switches the rival's computer control. Turning the rival
+    /// off is a developer tool, refused unless the game's developer tools are on.
+    /// </summary>
+    public void SwithOnOffAI()
+    {
+        if (!DeveloperTools) return;
+        IsAIOn = !IsAIOn;
+    }
+
+    private static bool DeveloperTools => GameManager.Instance?.GameSetting is { isDeveloperTools: true };
 
     public Fighter? GetWinner() => winner;
 
@@ -226,68 +310,67 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
 
     /// <summary>
     /// A bench button: tags side 1's fighter out for the teammate at <paramref name="serial"/>, while that fighter
-    /// is alive, side 2 casts no skill and team 2 still has someone standing.
+    /// is alive, side 2 casts no skill and team 2 still has someone standing. The cooldown is the battle's.
     /// </summary>
     public void ChangeCharacter(int serial)
     {
         if (GameManager.Instance?.BattleManager is not { } battle) return;
         if (battle.Player1?.ControlsScript is not { Life.Raw: > 0 }) return;
         if (battle.Player2?.CharacterExcuteScript is { IsSkillPlaying: true }) return;
-        if (!battle.Team2.Any(static c => c.ControlsScript is { Life.Raw: > 0 })) return;
+        if (!battle.IsTeam2Alive) return;
         PlayerInputController.Instance?.ControlGetOutBattle(serial);
+    }
+
+    public void OnChangeCharacterOfTeam1(CharacterController? characterIn, CharacterController? characterOut)
+    {
+        if (characterIn is not null) UpdateTeam1Profiles(characterIn);
+    }
+
+    public void OnChangeCharacterOfTeam2(CharacterController? characterIn, CharacterController? characterOut)
+    {
+        if (characterIn is not null) UpdateTeam2Profiles(characterIn);
+    }
+
+    public void UpdateTeam2Profiles(CharacterController current) => mainPlayer2_UI?.SetInfoUI(current);
+
+    /// <summary>
+    /// Side 1's portrait shows the fighter that came in and the bench the rest of the team in team order; a bench
+    /// slot beyond the team is hidden whole. The skill buttons take the new fighter's skills and energy.
+    /// </summary>
+    public void UpdateTeam1Profiles(CharacterController current)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        mainPlayer1_UI?.SetInfoUI(current);
+        var team = GameManager.Instance?.BattleManager?.Team1;
+        for (int k = 0; k < imagesAvatarCharacterOfTeam1.Length; k++)
+        {
+            var portrait = imagesAvatarCharacterOfTeam1[k];
+            if (portrait is null) continue;
+            if (team is not null && k + 1 < team.Count)
+            {
+                portrait.Sprite = team[k + 1].CharacterData?.SpriteProfileAlliesCard;
+                if (k < buttonsCharacterOfTeam1.Length && buttonsCharacterOfTeam1[k]?.Node.Script<ReverseCharacter>() is { } bench)
+                    bench.SetInfo(team[k + 1]);
+            }
+            else if (portrait.Node.Parent?.Parent is { } slot)
+            {
+                slot.Active = false;
+            }
+        }
+        if (current.CharacterData is { } data)
+        {
+            SetSkillInfoSkill1(data.skill1);
+            SetSkillInfoSkill2(data.skill2);
+            SetSkillInfoSkill3(data.skill3);
+        }
+        current.CharacterDataSystem?.ShowInfoSkills();
     }
 
     /// <summary>Asks the battle screen to open the package's after-battle menu.</summary>
     public void OpenMenuAfterBattle() => battleGUI?.OpenResultScreen();
 
-    /// <summary>Shows the winner's character name followed by " Win" for 2 s.</summary>
-    public void AlertWiner()
-    {
-        var name = WinnerController()?.CharacterData?.Name ?? winner?.Definition?.Name ?? "";
-        MainAlert(name + " Win", 2f);
-    }
-
-    private CharacterController? WinnerController() =>
-        winner is { Live: true } fighter ? fighter.Node.ScriptBelow<CharacterController>(includeInactive: true) : null;
-
-    /// <summary>Shows a text in the main alert line for <paramref name="showTime"/> seconds of game time.</summary>
-    public void MainAlert(string message, float showTime)
-    {
-        if (textMainAlert is null) return;
-        timeShowAlert = showTime;
-        textMainAlert.Text = message;
-        if (message == FightAlert) HandCameraToOpeningShot();
-    }
-
-    /// <summary>The main alert that opens the fight.</summary>
-    public const string FightAlert = "FIGHT";
-
-    /// <summary>How long the opening shot owns the battle camera after the fight alert.</summary>
-    private const float OpeningShotTime = 0.5f;
-
-    /// <summary>
-    /// The opening shot takes the battle camera from the fight alert: it stops following and, outside the training
-    /// room, its animation plays with a chromatic pulse; half a second later it follows again.
-    /// </summary>
-    private void HandCameraToOpeningShot()
-    {
-        if (CameraBattleContronller.Instance is not { } camera) return;
-        camera.updatePos = false;
-        if (TrainingRoomManager.instance is not { isInTraining: true })
-        {
-            if (camera.Node.Script<AnimGraph>() is { } shot) shot.Enabled = true;
-            camera.PlayChromatic(0f, OpeningShotTime, 10f);
-        }
-        CallLater(nameof(EnableCamera), OpeningShotTime);
-    }
-
-    /// <summary>The battle camera follows the fighters again and its opening-shot animation stops.</summary>
-    public void EnableCamera()
-    {
-        if (CameraBattleContronller.Instance is not { } camera) return;
-        camera.updatePos = true;
-        if (camera.Node.Script<AnimGraph>() is { } shot) shot.Enabled = false;
-    }
+    /// <summary>A tutorial's message in the main alert line.</summary>
+    public void AlertAtribute(string message, float lifeTime) => MainAlert(message, lifeTime);
 
     /// <summary>
     /// Shows the black cover and, after <paramref name="delayTime"/>, fades it out over <paramref name="fadeInTime"/>;
@@ -323,36 +406,6 @@ public class BattleUIManager : Script, IShowSkill, IShowTimerAbility
     public void ShowUIBattleInGame(bool isShow)
     {
         if (parentBattleInGame is not null) parentBattleInGame.Active = isShow;
-    }
-
-    /// <summary>
-    /// Clears the main alert once its time is up; a new text arriving meanwhile gets its full time from its arrival.
-    /// </summary>
-    private IEnumerator MainAlertRoutine()
-    {
-        if (textMainAlert is null) yield break;
-        textMainAlert.Text = "";
-        string shown = "";
-        float since = 0f;
-        while (true)
-        {
-            string text = textMainAlert.Text;
-            if (text.Length == 0)
-            {
-                shown = "";
-            }
-            else if (!string.Equals(text, shown, StringComparison.Ordinal))
-            {
-                shown = text;
-                since = GameTime.Now;
-            }
-            else if (GameTime.Now - since >= timeShowAlert)
-            {
-                textMainAlert.Text = "";
-                shown = "";
-            }
-            yield return Wait.NextFrame;
-        }
     }
 
     // ---- skill display: each slot goes to the button of the control mode in force at the call ----------------

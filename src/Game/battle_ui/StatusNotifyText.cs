@@ -25,7 +25,9 @@ public class StatusNotifyText : Script
     /// <summary>A word on <paramref name="node"/>, with its own label.</summary>
     public static StatusNotifyText Build(Node node)
     {
-        node.AddScript<UiLabel>();
-        return node.AddScript<StatusNotifyText>();
+        var label = node.AddScript<UiLabel>();
+        var word = node.AddScript<StatusNotifyText>();
+        word.m_text = label;
+        return word;
     }
 }

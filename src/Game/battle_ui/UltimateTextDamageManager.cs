@@ -10,6 +10,7 @@ namespace Kavelin.Zorvane3D;
 public class UltimateTextDamageManager : Script
 {
     /// <summary>One look: its key, how many texts are made up front and the template a text is made from.</summary>
+    [Record]
     public sealed class TextDamageType
     {
         public string keyType = "";
@@ -29,7 +30,7 @@ public class UltimateTextDamageManager : Script
 
     private static readonly RunSlot<UltimateTextDamageManager?> instance = new();
 
-    public readonly List<TextDamageType> textTypes = new();
+    public List<TextDamageType> textTypes = new();
 
     private readonly Dictionary<string, List<UITextDamage>> m_dTextTypes = new(StringComparer.Ordinal);
 

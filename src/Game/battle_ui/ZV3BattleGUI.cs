@@ -1,12 +1,17 @@
 using System.Collections;
+using System.Numerics;
 using Platform.Engine;
 using Platform.Fight;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D;
 
 /// <summary>
-/// The game's battle screen on the fight package's battle screen. It is reached through <see cref="Instance"/> while a
-/// battle runs, and pauses and resumes the whole battle for the screens that cover it.
+/// The game's battle screen on the fight package's battle screen, reached through <see cref="Instance"/> while a
+/// battle runs: eased life bars with a percent text and a trailing bar, "HIT"/"HITS!" labels and cheers beside the
+/// package's combo counters, the package's alerts timed the game's way, the touch or the button control layer, the
+/// training room's set-up, player 1 handed to the computer, and the pause of the whole battle for the screens that
+/// cover it.
 /// </summary>
 public class ZV3BattleGUI : FightHudBase
 {
@@ -19,26 +24,260 @@ public class ZV3BattleGUI : FightHudBase
 
     private static readonly RunSlot<ZV3BattleGUI?> instance = new();
 
-    /// <summary>True while the battle is paused through <see cref="PauseGame"/>.</summary>
-    public bool pauseGameUI;
-
     /// <summary>The cheer over player 1's side at every fifth hit of a combo.</summary>
     public UiLabel? player1CheerTxt;
 
     /// <summary>The cheer over player 2's side.</summary>
     public UiLabel? player2CheerTxt;
 
+    /// <summary>"HIT" or "HITS!" beside each side's combo counter.</summary>
+    public UiLabel? player1ComboTxt, player2ComboTxt;
+
+    /// <summary>Each side's life in percent.</summary>
+    public UiLabel? player1HealthPercentTxt, player2HealthPercentTxt;
+
+    /// <summary>The life bars.</summary>
+    public UiPicture? lifeBarFillPlayer1, lifeBarFillPlayer2;
+
+    /// <summary>The trailing bars behind the life bars: they hold a while after a hit, then drain.</summary>
+    public UiPicture? lastLifeBarFillPlayer1, lastLifeBarFillPlayer2;
+
+    /// <summary>The two portraits, copied as they look onto the pause screen.</summary>
+    public Node? player1UI, player2UI;
+
+    /// <summary>Player 1's computer control.</summary>
+    public UiSwitch? aiToggle;
+
+    /// <summary>HUD parts hidden in the training room, and shown only there.</summary>
+    public UiGroup? hideOnTrainingGroup, showOnTrainingGroup;
+
+    /// <summary>The touch-control and on-screen-button control layers.</summary>
+    public Node? touchControlGroup, buttonControlGroup;
+
+    /// <summary>True while the battle is paused through <see cref="PauseGame"/>.</summary>
+    public bool pauseGameUI;
+
+    /// <summary>Each side's life share at the previous fixed step.</summary>
+    public Q32 lastScaleLifePointPlayer1, lastScaleLifePointPlayer2;
+
+    /// <summary>Seconds each trailing bar still holds before it drains.</summary>
+    public float timeUpdateLastLifeBarFillPlaye1, timeUpdateLastLifeBarFillPlaye2;
+
+    /// <summary>The low-life blink of each life bar.</summary>
+    public AnimGraph? healthBar1Anim, healthBar2Anim;
+
+    /// <summary>Seconds the trailing bar holds after the life changed.</summary>
+    public const float TrailHoldSeconds = 1.5f;
+
+    /// <summary>A life bar at or below this fill blinks.</summary>
+    public const float LowLifeFill = 0.3f;
+
     /// <summary>How long a cheer stays up.</summary>
     public const float CheerSeconds = 1.3f;
 
     /// <summary>One cheer at a time: a new cheer of either side cuts the running one short.</summary>
-    private RoutineHandle? cheerRoutine;
+    public RoutineHandle? coCheerText;
 
     protected override void OnCreated()
     {
         Instance = this;
+        healthBar1Anim = lifeBarFillPlayer1?.Node.Script<AnimGraph>();
+        healthBar2Anim = lifeBarFillPlayer2?.Node.Script<AnimGraph>();
         // The HUD lives on the battle screen's object and begins every round.
         Node.ScriptOrAdd<BattleUIManager>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (aiToggle is null) return;
+        aiToggle.Changed.Add(OnAIToggle);
+        aiToggle.Node.Active = ShowsAIToggle();
+    }
+
+    /// <summary>
+    /// Player 1's computer control is offered in the main story once the chapter's third stage is fully complete,
+    /// and never on the chapter's very first level. A chapter of fewer than three stages never offers it.
+    /// </summary>
+    private static bool ShowsAIToggle()
+    {
+        if (GameManager.Instance?.DataManager?.CurrentStoryData is not { IsMainStory: true } story) return false;
+        var stages = story.CurChapterStagesData;
+        if (stages.Length < 3 || !stages[2].IsFullComplete) return false;
+        return !(story.CurrentStageIndex == 0 && story.CurrentStage.CurrentLevel.Index == 0);
+    }
+
+    public void OnAIToggle(bool status)
+    {
+        if (status) SetCPUControlCharacter();
+        else SetPlayerControlCharacter();
+    }
+
+    /// <summary>
+    /// The training room shows its own groups and sets itself up; every other fight takes the player's control mode,
+    /// lets the fighters lose life and has no training room.
+    /// </summary>
+    public override void OnShow()
+    {
+        var game = GameManager.Instance;
+        if (game is { goToTrainingRoom: true })
+        {
+            game.goToTrainingRoom = false;
+            Hide(hideOnTrainingGroup);
+            if (showOnTrainingGroup is not null) showOnTrainingGroup.Alpha = 1f;
+            if (TrainingRoomManager.instance is { Live: true } room) room.Init();
+        }
+        else
+        {
+            Hide(showOnTrainingGroup);
+            if (showOnTrainingGroup is not null) showOnTrainingGroup.BlocksInput = false;
+            if (game is not null)
+            {
+                game.isCharsInvulnerable = false;
+                SetControlMode((int)game.controlMode);
+            }
+            if (TrainingRoomManager.instance is { Live: true } room) EngineObject.Discard(room.Node);
+        }
+        base.OnShow();
+    }
+
+    private static void Hide(UiGroup? group)
+    {
+        if (group is null) return;
+        group.Alpha = 0f;
+        group.Usable = false;
+    }
+
+    /// <summary>Shows the touch layer for touch control (0) and the button layer for button control (1).</summary>
+    public void SetControlMode(int mode)
+    {
+        if (touchControlGroup is not null) touchControlGroup.Active = mode == (int)ControlMode.touchControl;
+        if (buttonControlGroup is not null) buttonControlGroup.Active = mode == (int)ControlMode.buttonControl;
+    }
+
+    /// <summary>Hides the battle screen.</summary>
+    public void DoDisable() => Node.Active = false;
+
+    /// <summary>The pause screen carries copies of both portraits as they look, without their nature lines.</summary>
+    public override void OnGamePaused(bool isPaused)
+    {
+        base.OnGamePaused(isPaused);
+        if (!isPaused || PauseScreen is not { Live: true } pause) return;
+        CopyPortrait(player1UI, pause.Node);
+        CopyPortrait(player2UI, pause.Node);
+    }
+
+    private static void CopyPortrait(Node? portrait, Node pause)
+    {
+        if (portrait is not { Live: true }) return;
+        var copy = Node.Clone(portrait, pause, keepWorldPose: false);
+        if (copy.Script<PlayerInfoUI>()?.playerNature is { } nature) nature.Node.Active = false;
+    }
+
+    public override void OnLifePointsChange(float life, Fighter fighter) => base.OnLifePointsChange(life, fighter);
+
+    /// <summary>The life bars follow both fighters' life at every fixed step.</summary>
+    protected override void OnStep()
+    {
+        var world = World ?? FightWorld.Current;
+        if (world?.Player(1) is not { } one || world.Player(2) is not { } two) return;
+        float step = GameTime.StepLength;
+        StepLifeBar(one, lifeBarFillPlayer1, lastLifeBarFillPlayer1, player1HealthPercentTxt, healthBar1Anim, ref lastScaleLifePointPlayer1, ref timeUpdateLastLifeBarFillPlaye1, step);
+        StepLifeBar(two, lifeBarFillPlayer2, lastLifeBarFillPlayer2, player2HealthPercentTxt, healthBar2Anim, ref lastScaleLifePointPlayer2, ref timeUpdateLastLifeBarFillPlaye2, step);
+    }
+
+    /// <summary>
+    /// One side's bar: the percent text and the trailing bar react to a change of life, the life bar eases 30 % of
+    /// the way, the trailing bar holds and then eases 10 %, and a low bar blinks.
+    /// </summary>
+    private static void StepLifeBar(Fighter fighter, UiPicture? bar, UiPicture? trail, UiLabel? percentText, AnimGraph? blink,
+        ref Q32 lastShare, ref float hold, float step)
+    {
+        var max = fighter.MaxLife;
+        var share = max.Raw == 0 ? Q32.Zero : fighter.Life / max;
+        float target = share.ToFloat();
+        if (share != lastShare)
+        {
+            int percent = Math.Clamp((int)MathF.Ceiling(target * 100f), 0, 100);
+            if (percentText is not null) percentText.Text = Num.Text(percent) + "%";
+            if (bar is not null && trail is not null)
+            {
+                if (hold <= 0f || trail.Fill < bar.Fill) trail.Fill = bar.Fill;
+            }
+            hold = TrailHoldSeconds;
+        }
+        if (bar is not null) Ease(bar, target, 0.3f);
+        if (hold > 0f) hold -= step;
+        else if (trail is not null) Ease(trail, target, 0.1f);
+        lastShare = share;
+        if (bar is null || blink is null) return;
+        if (bar.Fill <= LowLifeFill)
+        {
+            if (!blink.Enabled) blink.Enabled = true;
+        }
+        else if (blink.Enabled)
+        {
+            blink.Enabled = false;
+            bar.Colour = Colour.White;
+        }
+    }
+
+    private static void Ease(UiPicture picture, float target, float share)
+    {
+        float fill = picture.Fill + (target - picture.Fill) * share;
+        if (fill != picture.Fill) picture.Fill = fill;
+    }
+
+    /// <summary>After the package's step, each side's combo label names the count its alert text shows.</summary>
+    public override void StepUpdate(FightInputFrame previous1, FightInputFrame current1, FightInputFrame previous2, FightInputFrame current2)
+    {
+        base.StepUpdate(previous1, current1, previous2, current2);
+        ComboLabel(PlayerInfo1.AlertText, player1ComboTxt);
+        ComboLabel(PlayerInfo2.AlertText, player2ComboTxt);
+    }
+
+    /// <summary>An empty counter empties the label; a whole number n labels it "HIT" for 1, "HITS!" otherwise.</summary>
+    private static void ComboLabel(UiLabel? counter, UiLabel? label)
+    {
+        if (counter is null || label is null) return;
+        string? text = counter.Text.Length == 0 ? ""
+            : int.TryParse(counter.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? (n == 1 ? "HIT" : "HITS!")
+            : null;
+        if (text is not null && !string.Equals(label.Text, text, StringComparison.Ordinal)) label.Text = text;
+    }
+
+    /// <summary>Seconds the side alert of the side that just counted stays: until the other side counts.</summary>
+    public const float SideAlertHold = 2000f;
+
+    /// <summary>
+    /// A side's combo count stays up until the other side counts (which clears it at the package's next step) and
+    /// punches in; a centre alert stays 2 s for the round texts, 1 s for the fight text, 2 s for the K.O text and a
+    /// minute for anything else.
+    /// </summary>
+    public override void OnNewAlert(string message, Fighter? fighter)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var world = World ?? FightWorld.Current;
+        if (fighter is not null)
+        {
+            bool one = fighter.PlayerNumber == 1;
+            var label = (one ? PlayerInfo1 : PlayerInfo2)?.AlertText;
+            var text = FillPlaceholders(message, fighter);
+            if (label is not { Live: true }) return;
+            label.Text = text;
+            AlertTimer1 = one ? SideAlertHold : 0f;
+            AlertTimer2 = one ? 0f : SideAlertHold;
+            Tweens.StopAllOf(label.Node);
+            label.Node.LocalScale = Vector3.One;
+            label.Node.PunchScale(new Vector3(2f, 2f, 2f), 0.3f, 15, 0.5f);
+            return;
+        }
+        var processed = FillPlaceholders(message, null);
+        if (MainAlert.Text is { Live: true } main) main.Text = processed;
+        var texts = world?.Config.Texts ?? new FightTexts();
+        MainAlertTimer = message == texts.Round || message == texts.FinalRound || message == texts.ChallengeBegins ? 2f
+            : message == texts.Fight ? 1f
+            : message == texts.KO ? 2f
+            : 60f;
     }
 
     /// <summary>A new game starts with both cheers empty.</summary>
@@ -55,8 +294,8 @@ public class ZV3BattleGUI : FightHudBase
     /// </summary>
     public void ShowCheerText(int comboCount, int playerNum)
     {
-        EndRoutine(cheerRoutine);
-        cheerRoutine = BeginRoutine(CheerText(comboCount, playerNum == 1 ? player1CheerTxt : player2CheerTxt));
+        EndRoutine(coCheerText);
+        coCheerText = BeginRoutine(CheerText(comboCount, playerNum == 1 ? player1CheerTxt : player2CheerTxt));
     }
 
     private static IEnumerator CheerText(int comboCount, UiLabel? label)

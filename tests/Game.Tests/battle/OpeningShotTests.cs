@@ -16,6 +16,8 @@ public sealed class OpeningShotTests : IDisposable
         var camera = CameraBattleContronller.Instance!;
         var shot = camera.Node.Script<AnimGraph>()!;
         var chromatic = camera.globalVolume!.ChromaticAberration;
+        // The round's own "FIGHT" and its shot are over.
+        rig.Host.RunFor(3);
 
         BattleUIManager.Instance!.MainAlert(BattleUIManager.FightAlert, 1f);
         rig.Host.RunFor(0.2);

@@ -1,6 +1,7 @@
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
+using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.Tests.App;
 
@@ -21,6 +22,15 @@ public sealed class AudioButtonTests
 
     private static SoundClip? Played(AudioManager service) => service.sfxSources[0].Sounding ? service.sfxSources[0].Clip : null;
 
+    /// <summary>A widget on a surface of its own, so that a finger can press it.</summary>
+    private static Node Widget(string name)
+    {
+        var node = UiRect.NewNode(name, Finger.Surface());
+        node.Script<UiRect>()!.SizeDelta = new System.Numerics.Vector2(200, 100);
+        node.AddScript<UiPicture>();
+        return node;
+    }
+
     [Theory]
     [InlineData(false, "click")]
     [InlineData(true, "own")]
@@ -28,34 +38,49 @@ public sealed class AudioButtonTests
     {
         using var game = new GameHarness();
         var service = MakeService();
-        var node = new Node("Play");
-        var button = node.AddScript<UiButton>();
+        var node = Widget("Play");
+        node.AddScript<UiButton>();
         var sound = node.AddScript<AudioButton>();
         if (ownClip) sound.clickButton = Own;
         game.Host.Step();
 
-        button.OnSubmit();
+        Finger.Tap(game.Host, node);
 
         Assert.Equal(expected, Played(service)?.Name);
     }
 
+    /// <summary>A touch button's sound, as a button of its own or as a switch wired to the button's state event.</summary>
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    [InlineData(3, false)]
-    public void Touch_button_state_sounds_only_on_the_press(int pressPhase, bool sounds)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_touch_button_sounds_when_the_finger_goes_down_and_not_when_it_comes_up(bool asSwitch)
     {
         using var game = new GameHarness();
         var service = MakeService();
-        var button = new Node("Touch").AddScript<AudioButton>();
-        var toggle = new Node("TouchToggle").AddScript<AudioToggle>();
+        var node = Widget("Touch");
+        if (asSwitch)
+        {
+            var toggle = node.AddScript<AudioToggle>();
+            node.AddScript<ZV3TouchButton>().ButtonStateChange += toggle.OnButtonStateChange;
+        }
+        else
+        {
+            node.AddScript<AudioButton>();
+            node.AddScript<ZV3TouchButtonWithEffect>();
+        }
+        // A touch button takes no press in the first moments of the game, as in the moments after a press.
+        game.Host.RunFor(1);
+        Assert.True(Ui.PressReaches(node.Script<UiRect>()!, out var middle, out _));
+
+        FakeInput.Down(0, middle);
+        game.Host.Step();
+        Assert.Same(Common, Played(service));
+        game.Host.RunFor(0.5);
+        Assert.Null(Played(service));
+        FakeInput.Up(0);
         game.Host.Step();
 
-        button.OnButtonStateChange(pressPhase, null);
-        Assert.Equal(sounds, Played(service) is not null);
-        game.Host.RunFor(0.5);
-        toggle.OnButtonStateChange(pressPhase, null);
-        Assert.Equal(sounds, Played(service) is not null);
+        Assert.Null(Played(service));
     }
 
     [Fact]

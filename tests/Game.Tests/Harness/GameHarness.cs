@@ -9,6 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.Harness;
 public sealed class GameHarness : IDisposable
 {
     private readonly List<string> ready = new();
+    private BattleHand? hand;
 
     /// <param name="seed">Seed of the random source.</param>
     /// <param name="settings">The store to play on; a store an earlier harness played on makes this a later start.</param>
@@ -63,6 +64,9 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Taps the active widget at a path from a scene root through the engine's input.</summary>
     public void Tap(string path) => Finger.Tap(Host, path);
+
+    /// <summary>The player's hand on the battle screen: gestures on a screen half and presses of the HUD's buttons.</summary>
+    public BattleHand Hand => hand ??= new BattleHand(Host);
 
     public void Dispose() => Host.Dispose();
 }

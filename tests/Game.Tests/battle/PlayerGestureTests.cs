@@ -1,4 +1,4 @@
-using System.Numerics;
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
 
@@ -12,41 +12,19 @@ namespace Kavelin.Zorvane3D.Tests.Battle;
 public sealed class PlayerGestureTests : IDisposable
 {
     private readonly TestHost host = new();
+    private readonly BattleHand hand;
     private readonly RecordingFighter fighter = new();
     private readonly PlayerInputController input;
 
     public PlayerGestureTests()
     {
-        host.MakeCurrent();
+        hand = new BattleHand(host);
         input = new Node("PlayerInput").AddScript<PlayerInputController>();
         input.SetIControlCharacter(fighter);
         host.Step();
     }
 
     public void Dispose() => host.Dispose();
-
-    /// <summary>
-    /// One step per frame of 0.02 s. "D x" puts finger 0 down at (x, 540), "M x" moves it there, "F n" waits n
-    /// frames; <see cref="Lift"/> ends the touch.
-    /// </summary>
-    private void Play(string script)
-    {
-        foreach (var token in script.Split(' ', StringSplitOptions.RemoveEmptyEntries).Chunk(2))
-        {
-            switch (token[0])
-            {
-                case "D": FakeInput.Down(0, float.Parse(token[1]), 540f); host.Step(); break;
-                case "M": FakeInput.Move(0, float.Parse(token[1]), 540f); host.Step(); break;
-                case "F": host.Step(int.Parse(token[1])); break;
-            }
-        }
-    }
-
-    private void Lift()
-    {
-        FakeInput.Up(0);
-        host.Step(2);
-    }
 
     [Theory]
     [InlineData("D 1500", "NormalAttack EndBlock")]
@@ -61,8 +39,8 @@ public sealed class PlayerGestureTests : IDisposable
     [InlineData("D 1000 M 1100 M 1300 M 1600 F 20", "MoveForward HeavelyAttack EndBlock")]
     public void A_touch_sequence_becomes_these_actions(string touches, string actions)
     {
-        Play(touches);
-        Lift();
+        hand.Play(touches);
+        hand.Lift();
 
         Assert.Equal(actions, fighter.Runs);
     }
@@ -70,29 +48,26 @@ public sealed class PlayerGestureTests : IDisposable
     [Fact]
     public void A_right_half_hold_charges_from_the_moment_it_passes_a_fifth_of_a_second_and_lifting_releases_it()
     {
-        float down = 0f;
-        FakeInput.Down(0, 1500f, 540f);
-        host.Step();
-        down = host.Time.Now;
-        host.Step(13);
+        hand.Down(1500f);
+        float down = host.Time.Now;
+        hand.Wait(13);
 
         Assert.Equal("ChargeHeavelyAttack+", fighter.Runs);
         Assert.InRange(fighter.Times[0] - down, 0.2f, 0.2f + 0.021f);
 
-        Lift();
+        hand.Lift();
         Assert.Equal("ChargeHeavelyAttack+ HeavelyAttack EndBlock", fighter.Runs);
     }
 
     [Fact]
     public void A_second_finger_is_ignored_while_the_first_is_followed()
     {
-        FakeInput.Down(0, 1500f, 540f);
-        host.Step();
-        FakeInput.Down(1, 300f, 540f);
+        hand.Down(1500f);
+        FakeInput.Down(1, 300f, BattleHand.Height);
         host.Step();
         FakeInput.Up(1);
         host.Step();
-        Lift();
+        hand.Lift();
 
         Assert.Equal("NormalAttack EndBlock", fighter.Runs);
     }
@@ -101,15 +76,15 @@ public sealed class PlayerGestureTests : IDisposable
     public void While_confused_only_the_start_point_is_mirrored_so_a_right_tap_blocks_and_a_small_move_steps()
     {
         fighter.IsConfuse = true;
-        Play("D 1500");
-        Lift();
+        hand.Play("D 1500");
+        hand.Lift();
         // Mirrored to x 420, the left half: a block, and the lift ends it. The unmirrored lift point is far from
         // the mirrored start, so it is no tap.
         Assert.Equal("StartBlock EndBlock", fighter.Runs);
 
         fighter.Calls.Clear();
-        Play("D 1500 M 1505");
-        Lift();
+        hand.Play("D 1500 M 1505");
+        hand.Lift();
         // Five pixels as the finger moved, but a thousand from the mirrored start point, and to its right.
         Assert.Equal("StartBlock MoveForward EndBlock", fighter.Runs);
     }
@@ -118,8 +93,8 @@ public sealed class PlayerGestureTests : IDisposable
     public void A_switched_off_action_is_ignored_and_not_remembered()
     {
         input.isEnableControlNormalAtack = false;
-        Play("D 1500");
-        Lift();
+        hand.Play("D 1500");
+        hand.Lift();
         input.isEnableControlNormalAtack = true;
         host.Step(5);
 
@@ -130,14 +105,14 @@ public sealed class PlayerGestureTests : IDisposable
     public void A_locked_or_unbound_source_sends_nothing()
     {
         input.IsLock = true;
-        Play("D 300 F 5");
-        Lift();
+        hand.Play("D 300 F 5");
+        hand.Lift();
         Assert.Empty(fighter.Calls);
 
         input.IsLock = false;
         input.SetIControlCharacter(null);
-        Play("D 1500");
-        Lift();
+        hand.Play("D 1500");
+        hand.Lift();
         Assert.Empty(fighter.Calls);
         Assert.False(input.ControlGetOutBattle(1));
     }
@@ -145,22 +120,35 @@ public sealed class PlayerGestureTests : IDisposable
     [Fact]
     public void A_touch_over_an_interface_element_neither_blocks_nor_attacks()
     {
-        var canvas = Harness.Finger.Surface();
+        var canvas = Finger.Surface();
         var button = UiRect.NewNode("Skill", canvas);
         button.AddScript<UiPicture>();
         var rect = button.Script<UiRect>()!;
         rect.Stretch();
         host.Step();
 
-        Play("D 300 F 3");
-        Lift();
+        hand.Play("D 300 F 3");
+        hand.Lift();
         // The left tap still ends a charge: releasing is not a press on the interface.
         Assert.Equal("HeavelyAttack EndBlock", fighter.Runs);
 
         fighter.Calls.Clear();
-        Play("D 1500");
-        Lift();
+        hand.Play("D 1500");
+        hand.Lift();
         Assert.Equal("EndBlock", fighter.Runs);
+    }
+
+    [Fact]
+    public void The_hand_refuses_a_gesture_on_a_half_that_a_widget_covers_and_sends_nothing()
+    {
+        var cover = UiRect.NewNode("Pause", Finger.Surface());
+        cover.AddScript<UiPicture>();
+        cover.Script<UiRect>()!.Stretch();
+
+        var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => hand.Tap(ScreenHalf.Right));
+
+        Assert.Contains("Canvas/Pause takes a gesture on the Right half", failure.Message, StringComparison.Ordinal);
+        Assert.Empty(fighter.Calls);
     }
 
     /// <summary>A fighter that records every operation it is asked for, with the frame clock.</summary>

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -65,8 +66,7 @@ public sealed class PlayerInputBattleTests
     {
         using var rig = new ShippedBattleRig();
         rig.Place(1.5f);
-        FakeInput.Down(0, Display.PixelWidth * 0.75f, Display.PixelHeight * 0.4f);
-        rig.Host.Step(3);
+        rig.Hand.Hold(ScreenHalf.Right, 2);
         Assert.False(rig.Input.CurrentTouch!.isEnd);
         bool struck = false;
         FightWorld.Current!.Events.Struck += (_, _, _, attacker, _) => struck |= attacker.PlayerNumber == 2;
@@ -75,8 +75,67 @@ public sealed class PlayerInputBattleTests
         rig.Host.RunUntil(() => struck, 120);
 
         Assert.True(rig.Input.CurrentTouch!.isEnd);
-        FakeInput.Up(0);
-        rig.Host.Step(2);
+        rig.Hand.Lift();
         Assert.Null(rig.Input.CurrentTouch);
+    }
+
+    public enum Gesture { TapRight, HoldRight, HoldLeft, SwipeRight, SwipeLeft }
+
+    /// <summary>The gestures of the battle screen, made with a finger on the real scene, reach side 1's fighter.</summary>
+    [Theory]
+    [InlineData(Gesture.TapRight, "normal")]
+    [InlineData(Gesture.HoldRight, "charge heavy")]
+    [InlineData(Gesture.HoldLeft, "block")]
+    [InlineData(Gesture.SwipeRight, "forward")]
+    [InlineData(Gesture.SwipeLeft, "backward")]
+    public void A_gesture_on_the_battle_screen_moves_side_1s_fighter(Gesture gesture, string expected)
+    {
+        using var rig = new ShippedBattleRig();
+        rig.StillTheComputer();
+        rig.Place(1.5f);
+        var heard = new List<string>();
+        var executor = rig.Executor1;
+        executor.onNormalAttack += _ => heard.Add("normal");
+        executor.onChargeHeavelyAttack += _ => heard.Add("charge");
+        executor.onHeavelyAttack += _ => heard.Add("heavy");
+        executor.onStartBlock += _ => heard.Add("block");
+        executor.onMoveForward += _ => heard.Add("forward");
+        executor.onMoveBackward += _ => heard.Add("backward");
+
+        switch (gesture)
+        {
+            case Gesture.TapRight: rig.Hand.Tap(ScreenHalf.Right); break;
+            case Gesture.HoldRight: rig.Hand.Hold(ScreenHalf.Right, 15); rig.Hand.Lift(); break;
+            case Gesture.HoldLeft:
+                rig.Hand.Hold(ScreenHalf.Left, 10);
+                Assert.True(rig.P1.ControlsScript!.Blocking);
+                rig.Hand.Lift();
+                Assert.False(rig.P1.ControlsScript!.Blocking);
+                break;
+            case Gesture.SwipeRight: rig.Hand.Swipe(ScreenHalf.Right, toTheRight: true); break;
+            case Gesture.SwipeLeft: rig.Hand.Swipe(ScreenHalf.Right, toTheRight: false); break;
+        }
+
+        Assert.Equal(expected, string.Join(" ", heard.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_press_of_a_touch_skill_button_casts_that_skill(int slot)
+    {
+        using var rig = new ShippedBattleRig();
+        rig.StillTheComputer();
+        var cast = new List<int>();
+        rig.Executor1.onSkill1 += _ => cast.Add(1);
+        rig.Executor1.onSkill2 += _ => cast.Add(2);
+        rig.Executor1.onSkill3 += _ => cast.Add(3);
+        rig.P1.CharacterDataSystem!.AddCurrentEPSWithoutCondition(10_000f);
+        rig.Host.Step();
+
+        rig.Hand.PressSkill(slot);
+
+        Assert.Equal([slot], cast);
     }
 }

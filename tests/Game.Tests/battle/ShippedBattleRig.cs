@@ -39,6 +39,9 @@ internal sealed class ShippedBattleRig : IDisposable
 
     public CharacterExcuteScript Executor1 => P1.CharacterExcuteScript!;
 
+    /// <summary>The player's hand on this battle's screen.</summary>
+    public BattleHand Hand => Game.Hand;
+
     public PlayerInputController Input => PlayerInputController.Instance ?? throw new InvalidOperationException("no player input");
 
     /// <summary>Puts the active fighters <paramref name="gap"/> apart around the centre.</summary>

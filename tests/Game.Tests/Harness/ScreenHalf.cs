@@ -1,0 +1,8 @@
+namespace Kavelin.Zorvane3D.Tests.Harness;
+
+/// <summary>A half of the battle screen, as the touch gestures read it: the left half defends, the right attacks.</summary>
+public enum ScreenHalf
+{
+    Left,
+    Right,
+}

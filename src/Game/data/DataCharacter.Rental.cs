@@ -81,6 +81,10 @@ public partial class DataCharacter
             }
         }
 
+        // A level's enemy and a spawned second fighter carry a spare override and fight with it whatever the rental:
+        // a rental of the same id is the player's, not theirs.
+        private bool IsRentedOwnRecord => spareValueData is null && IsMercenary;
+
         public TombValueData? TombData => tombValueData;
 
         public void SetTombData(TombValueData? data) => tombValueData = data;

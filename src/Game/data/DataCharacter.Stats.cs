@@ -131,7 +131,7 @@ public partial class DataCharacter
 
         private float BasicIndex(StatKind kind)
         {
-            if (IsMercenary) return RentalValue(kind);
+            if (IsRentedOwnRecord) return RentalValue(kind);
             if (hunterValueData is { } hunt && OverrideValue(hunt.BasicIndex_HP, hunt.BasicIndex_ATK, hunt.BasicIndex_SPD, hunt.BasicIndex_EPS,
                     hunt.BasicIndex_LUCK, hunt.BasicIndex_CD, hunt.BasicIndex_RD, kind) is var h && h > 0f)
                 return h;

@@ -225,7 +225,7 @@ public partial class DataCharacter : Data
             skill1 = new Skill(this, info.skill1, skillKey + "Skill1", OverrideSkillLevel(1));
             skill2 = new Skill(this, info.skill2, skillKey + "Skill2", OverrideSkillLevel(2));
             skill3 = new Skill(this, info.skill3, skillKey + "Skill3", OverrideSkillLevel(3));
-            if (IsMercenary)
+            if (IsRentedOwnRecord)
             {
                 skill1 = new Skill(this, info.skill1, skillKey + "Skill1", new EnermySpareData((int)info.override_Level_Skill1));
                 skill2 = new Skill(this, info.skill2, skillKey + "Skill2", new EnermySpareData((int)info.override_Level_Skill2));
@@ -322,12 +322,15 @@ public partial class DataCharacter : Data
             }
         }
 
-        /// <summary>The effective level: the rental level while rented, then the overrides, then the character's own.</summary>
+        /// <summary>
+        /// The effective level: the rental level while rented (unless a spare override gives its own), then the
+        /// overrides, then the character's own.
+        /// </summary>
         public int Level
         {
             get
             {
-                if (IsMercenary) return (int)characterInfo.override_Level;
+                if (IsRentedOwnRecord) return (int)characterInfo.override_Level;
                 if (hunterValueData is { Level: > 0 } hunt) return hunt.Level;
                 if (tombValueData is { Level: > 0 } tomb) return tomb.Level;
                 if (spareValueData is { } spare) return spare.Level;

@@ -10,10 +10,12 @@ namespace Kavelin.Zorvane3D.Tests.Battle;
 /// </summary>
 internal sealed class ShippedBattleRig : IDisposable
 {
-    public readonly GameHarness Game = new();
+    public readonly GameHarness Game;
 
-    public ShippedBattleRig(ControlMode mode = ControlMode.touchControl)
+    /// <param name="settings">A store prepared before the start; a fresh one when none.</param>
+    public ShippedBattleRig(ControlMode mode = ControlMode.touchControl, MemorySettings? settings = null)
     {
+        Game = new GameHarness(settings: settings);
         Game.BootThroughStartToHome();
         Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
         Manager.SetControlMode(mode);

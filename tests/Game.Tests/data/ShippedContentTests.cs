@@ -216,6 +216,23 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_character_can_be_rented()
+    {
+        // An import or a rental card can rent any character, and while rented it fights with these values alone.
+        Assert.All(Bundle().characterInfos, character =>
+        {
+            Assert.True(character.override_Level >= 1f, character.Name + " has no rental level");
+            foreach (var (stat, value) in new[]
+                     {
+                         ("HP", character.override_HP), ("ATK", character.override_ATK), ("SPD", character.override_SPD),
+                         ("EPS", character.override_EPS), ("LUCK", character.override_LUCK), ("CD", character.override_CD),
+                         ("RD", character.override_RD),
+                     })
+                Assert.True(value > 0f, character.Name + " has no rental " + stat);
+        });
+    }
+
+    [Fact]
     public void Every_next_level_is_a_later_level_of_its_own_stage_and_every_level_is_reached()
     {
         Assert.All(Stages(Bundle()), stage =>

@@ -85,7 +85,7 @@ public static class RunLoop
         private readonly ErrorWatch watch;
         private int roadTravelled;
         private Ending asked;
-        private bool reached;
+        private bool goalMet;
         private bool goalWaitsForNetwork;
         private long framesLeftInLast = -1;
         private bool sessionEnded;
@@ -119,9 +119,8 @@ public static class RunLoop
                     // Asked now, the quit still lets this frame run to its end, so the scene gets its first frame.
                     // While the backend is still answering (a sign-in under way), the run goes on until it has
                     // answered, so that what the game sent is not cut off by the end of the run.
-                    reached = true;
                     if (NetworkBusy) goalWaitsForNetwork = true;
-                    else Ask(Ending.Goal);
+                    else MeetGoal();
                 }
                 return;
             }
@@ -159,12 +158,13 @@ public static class RunLoop
             }
             if (goalWaitsForNetwork)
             {
-                if (NetworkBusy) Thread.Yield();
-                else
+                if (!NetworkBusy)
                 {
                     goalWaitsForNetwork = false;
-                    Ask(Ending.Goal);
+                    MeetGoal();
                 }
+                // Nothing to do but wait for the reply: the frames go on, without keeping a core busy meanwhile.
+                else if (host.Dispatcher.Pending == 0) Thread.Sleep(1);
             }
             if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
             {
@@ -182,6 +182,13 @@ public static class RunLoop
         /// <summary>A backend request is on its way, or its answer still waits for the main thread.</summary>
         private bool NetworkBusy =>
             (Http.Client is HttpAdapter { RequestsInFlight: > 0 }) || host.Dispatcher.Pending > 0;
+
+        /// <summary>The asked-for scene is up and the backend quiet: the run did what it was asked, also in its last frame.</summary>
+        private void MeetGoal()
+        {
+            goalMet = true;
+            Ask(Ending.Goal);
+        }
 
         private void Ask(Ending ending)
         {
@@ -205,7 +212,7 @@ public static class RunLoop
                 output.WriteLine("session ended in " + scene + after);
                 return ExitCodes.Done;
             }
-            if (!PlaysSession && reached)
+            if (!PlaysSession && goalMet && asked != Ending.Interrupt)
             {
                 output.WriteLine("reached " + scene + after);
                 return ExitCodes.Done;
@@ -223,6 +230,7 @@ public static class RunLoop
                     return ExitCodes.Done;
                 case Ending.FrameLimit:
                     errors.WriteLine("did not reach " + options.Until + ": the frame limit passed in " + scene + after +
+                        (goalWaitsForNetwork ? " while the backend was still answering" : "") +
                         (options.Frames is null ? " (the limit of --until without --frames; give --frames to wait longer)" : ""));
                     return ExitCodes.GoalMissed;
                 default:

@@ -39,7 +39,7 @@ public sealed class BackendSessionTests : IDisposable
     {
         int code = Run();
 
-        Assert.True(code == ExitCodes.Done, errors.ToString());
+        Assert.True(code == ExitCodes.Done, errors + Environment.NewLine + output);
         // The sign-in tells the player the data was saved; the player closes that before pressing the fight button.
         var popup = Array.FindIndex(Lines, l => l.EndsWith(
             "] popup: CommonPopup \"Save Data Successfully!\" \"Your data has been saved!\" \"OK\", closed with OK", StringComparison.Ordinal));

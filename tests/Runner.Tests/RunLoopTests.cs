@@ -663,6 +663,61 @@ public sealed class RunLoopTests : IDisposable
         Assert.True(host.Stopped);
     }
 
+    /// <summary>Leaves work for the main thread after every frame, as a backend answer not yet handed over does.</summary>
+    private sealed class BusyNetwork : Script
+    {
+        protected override void OnFrame() => Platform.Engine.Host.Current.Dispatcher.Post(static () => { });
+    }
+
+    public enum Ending
+    {
+        FrameLimit,
+        Interrupt,
+    }
+
+    [Theory]
+    [InlineData(Ending.FrameLimit, ExitCodes.GoalMissed, "did not reach Home: the frame limit passed in Home after 253 frames while the backend was still answering")]
+    [InlineData(Ending.Interrupt, ExitCodes.Interrupted, "interrupted in Home after 248 frames")]
+    public void A_goal_shown_while_the_backend_still_answers_is_not_reached_when_the_run_ends_otherwise(Ending ending, int expectedCode, string reason)
+    {
+        using var interrupt = new CancellationTokenSource();
+        host.MakeCurrent();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name != "Home") return;
+            host.Dispatcher.Post(static () => { });
+            var root = Scenes.FindNode("Home")!;
+            root.AddScript<BusyNetwork>();
+            root.AddScript<InterruptAfter>().Set(interrupt, ending == Ending.Interrupt ? 5 : -1);
+        };
+
+        int code = Run(new RunnerOptions { Until = "Home", Frames = ending == Ending.FrameLimit ? HomeFrame + 10 : null }, interrupt.Token);
+
+        Assert.Equal(expectedCode, code);
+        Assert.Equal(reason, errors.ToString().TrimEnd());
+        Assert.Contains("[frame " + Num.Text(HomeFrame) + "] scene: Home", OutputLines);
+        Assert.DoesNotContain(OutputLines, l => l.StartsWith("reached", StringComparison.Ordinal));
+        Assert.True(host.Stopped);
+    }
+
+    /// <summary>Asks for the interrupt after some frames of its scene, as Ctrl+C would.</summary>
+    private sealed class InterruptAfter : Script
+    {
+        private CancellationTokenSource? interrupt;
+        private int framesLeft = -1;
+
+        public void Set(CancellationTokenSource source, int frames)
+        {
+            interrupt = source;
+            framesLeft = frames;
+        }
+
+        protected override void OnFrame()
+        {
+            if (framesLeft > 0 && --framesLeft == 0) interrupt!.Cancel();
+        }
+    }
+
     [Fact]
     public void Interrupt_quits_cleanly_at_the_end_of_the_next_frame()
     {

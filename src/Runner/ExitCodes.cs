@@ -7,8 +7,9 @@ public static class ExitCodes
     public const int Done = 0;
 
     /// <summary>
-    /// The game quit, or the frame limit passed, before the goal was reached; or the run logged an error (a failure of
-    /// game code, a failed write of the stored settings).
+    /// The game quit, a stage of the session waited too long, or the frame limit passed, before the goal was reached;
+    /// or the run logged an error the game does not handle (a failure of game code, a failed write of the stored
+    /// settings). A failed backend request is not one: the game retries it, tells the player or plays offline.
     /// </summary>
     public const int GoalMissed = 1;
 

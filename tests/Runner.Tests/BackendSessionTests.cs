@@ -52,4 +52,20 @@ public sealed class BackendSessionTests : IDisposable
         Assert.Equal(["/api/inits/getToken", "/api/users/abc/login", "/api/inits/abc/set-session"],
             backend.Requests.Select(r => r.Path).Distinct());
     }
+
+    [Fact]
+    public void A_backend_failure_the_game_handles_is_told_in_one_line_and_the_session_goes_on()
+    {
+        // The login fails on every try: the game tells the player with its popup and plays on local data.
+        for (int i = 0; i < 4; i++) backend.Enqueue("/api/users/abc/login", Reply.WithStatus(500, "{\"error\":\"down\",\"sId\":\"s-77\"}"));
+
+        int code = Run();
+
+        Assert.True(code == ExitCodes.Done, errors + Environment.NewLine + output);
+        Assert.Contains(Lines, l => l.EndsWith("] popup: CommonPopup \"Login unsuccessful!\" \"Sorry, there was an error logging into your account.\" \"Please try again later.\" \"OK\", closed with OK", StringComparison.Ordinal));
+        Assert.StartsWith("session ended in Home after ", Lines[^1], StringComparison.Ordinal);
+        var told = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(told);
+        Assert.All(told, line => Assert.Equal("backend: the request users/abc/login failed: status 500", line));
+    }
 }

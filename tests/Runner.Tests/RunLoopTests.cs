@@ -565,28 +565,34 @@ public sealed class RunLoopTests : IDisposable
     private sealed class FailingScript : Script
     {
         public bool Throws;
+        public string Text = "<color=red>Stored settings: the write of 'k' failed</color>";
         private int frames;
 
         protected override void OnFrame()
         {
             if (++frames < 2) return;
             if (Throws) throw new InvalidOperationException("the config is broken");
-            Log.Error("<color=red>Stored settings: the write of 'k' failed</color>");
+            Log.Error(Text);
         }
     }
 
     [Theory]
-    [InlineData(true, null, "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
-    [InlineData(false, null, "error: Stored settings: the write of 'k' failed")]
-    [InlineData(true, "Home", "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
-    public void An_error_in_the_start_up_ends_the_run_in_the_next_frame(bool throws, string? until, string lastLine)
+    [InlineData(true, null, null, "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
+    [InlineData(false, null, null, "error: Stored settings: the write of 'k' failed")]
+    [InlineData(true, "Home", null, "error: OnFrame of Start<FailingScript>: System.InvalidOperationException: the config is broken")]
+    // A line of symbols says nothing: the closing line is the first that holds words.
+    [InlineData(false, null, "⛔\n<color=red>The cache could not be written</color>\nat frame 2", "error: The cache could not be written")]
+    public void An_error_in_the_start_up_ends_the_run_in_the_next_frame(bool throws, string? until, string? text, string lastLine)
     {
         // The runner's own host logs a failure of game code and lets the game go on.
         host.ThrowOnUnhandled = false;
         host.MakeCurrent();
         Scenes.SceneReady += (s, _) =>
         {
-            if (s.Name == "Start") Scenes.FindNode("Start")!.AddScript<FailingScript>().Throws = throws;
+            if (s.Name != "Start") return;
+            var failing = Scenes.FindNode("Start")!.AddScript<FailingScript>();
+            failing.Throws = throws;
+            if (text is not null) failing.Text = text;
         };
 
         int code = Run(new RunnerOptions { Until = until });

@@ -169,7 +169,7 @@ public static class AuthRestApiManager
 
             if (failure is not null)
             {
-                Log.Error("There are something wrong in Google: " + failure);
+                Log.Error("There are something wrong in Google: " + failure, Http.LogTopic, "the platform sign-in failed: " + failure);
                 promise.Reject(new Exception(failure));
                 return;
             }
@@ -201,7 +201,8 @@ public static class AuthRestApiManager
                     .Catch(linkError =>
                     {
                         IPlatformSignIn.Shared.Forget();
-                        Log.Error(LogRedaction.Redact("There are some wrong in linking: " + LinkRefusal(linkError)));
+                        string refusal = LogRedaction.Redact(LinkRefusal(linkError));
+                        Log.Error("There are some wrong in linking: " + refusal, Http.LogTopic, "linking the account failed: " + refusal);
                         SignInWithCredential(credential, GOOGLE_PROVIDER).Then(result.Resolve).Catch(result.Reject);
                     });
             })

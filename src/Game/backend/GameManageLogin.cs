@@ -240,7 +240,7 @@ public class GameManageLogin : Script
         ShowHideWating(true, WorkingMessage);
         StaticFunc.GetSessionId(null, OnSessionReceived, () =>
         {
-            Log.Error("Get Session Fail");
+            Log.Error("Get Session Fail", Http.LogTopic);
             ShowHideWating(false, WorkingMessage);
             ShowMessage(SaveFailTitle, FailText);
         });

@@ -17,6 +17,12 @@ public static class Http
     public const string ERROR_CODE = ErrorData.ErrorCode;
     public const string NETWORK_FAILED = ErrorData.NetworkFailed;
 
+    /// <summary>
+    /// The topic of the backend client's failures in the log: each is handled where the request was made (a retry, a
+    /// popup, offline play), so a reader is told of it and the game goes on.
+    /// </summary>
+    public const string LogTopic = "backend";
+
     private const string ErrorFormat = "⛔\n<color=red>Http error: {0}***</color> \n<color=red>Command: {1}</color>";
 
     /// <summary>The path-version table: a path, or its last segment, mapped to the version the client speaks.</summary>
@@ -90,7 +96,7 @@ public static class Http
                 {
                     Log.Error(LogRedaction.ShownJson(reply) is { } shown
                         ? Json.Serialize(shown, Json.WithNulls)
-                        : "The reply to " + command.Url + ": " + LogRedaction.ReplyBody(reply, "a success status"));
+                        : "The reply to " + command.Url + ": " + LogRedaction.ReplyBody(reply, "a success status"), LogTopic);
                     promise.Reject(CreateException(decodeError, state, allowReauthorize: false)!);
                     LogError(command, decodeError);
                     return;
@@ -189,7 +195,15 @@ public static class Http
             HttpFailure failure => LogRedaction.ReplyBody(failure.Body, "status " + Num.Text(failure.Status)),
             _ => ex.Message,
         };
-        Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, LogRedaction.Command(command))));
+        string gist = "the request " + command.Url + " failed: " + ex switch
+        {
+            HttpFailure { TimedOut: true } => "no reply in time",
+            HttpFailure { IsNetworkError: true } => "the backend could not be reached",
+            HttpFailure failure => "status " + Num.Text(failure.Status),
+            InvalidOperationException => ex.Message,
+            _ => "its reply could not be read",
+        };
+        Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, LogRedaction.Command(command))), LogTopic, gist);
     }
 
     private static Exception? CreateException(Exception? ex, State state, bool allowReauthorize)

@@ -460,7 +460,7 @@ public class LoginMenu : Script
         if (isLinkUser)
         {
             IPlatformSignIn.Shared.Forget();
-            Log.Error("[QV3] Link Success! Link User Save All Data");
+            Log.Error("[QV3] Link Success! Link User Save All Data", Http.LogTopic);
             isLinkUser = false;
             root?.ShowHideWating(true, SavingMessage);
             SendLocalSession();
@@ -577,7 +577,7 @@ public class LoginMenu : Script
     private void RefuseId(string source)
     {
         string message = UnusableIdMessage + " (" + source + ")";
-        Log.Error("[QV3] " + message);
+        Log.Error("[QV3] " + message, Http.LogTopic, "the sign-in was refused: " + message);
         OnLoginFail(new FormatException(message));
     }
 
@@ -605,7 +605,8 @@ public class LoginMenu : Script
         catch (ArgumentException)
         {
             // The client's refusal never quotes the value, and neither does this line.
-            Log.Error("[QV3] " + UnusableTokenMessage + " (" + Num.Text(token?.Length ?? 0) + " characters, not shown)");
+            string refusal = UnusableTokenMessage + " (" + Num.Text(token?.Length ?? 0) + " characters, not shown)";
+            Log.Error("[QV3] " + refusal, Http.LogTopic, "the sign-in was refused: " + refusal);
             return false;
         }
     }

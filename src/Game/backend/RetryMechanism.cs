@@ -70,7 +70,7 @@ public static class RetryMechanism
             if (run.RetryCount >= detail.MaxRetry)
             {
                 run.IsDone = true;
-                Log.Error("Failed to retry: " + detail.Url);
+                Log.Error("Failed to retry: " + detail.Url, Http.LogTopic, "the retries of " + detail.Url + " ran out");
                 // With no try at all there is no post error to pass on; the caller still needs a reason.
                 inner.Reject(lastError ?? new InvalidOperationException("No try was made for " + detail.Url + "."));
                 break;

@@ -290,7 +290,7 @@ public static class StaticFunc
                 },
                 onFail: () =>
                 {
-                    Log.Error(SendFailFormat.Replace("{0}", Num.Text(queue.Count), StringComparison.Ordinal));
+                    Log.Error(SendFailFormat.Replace("{0}", Num.Text(queue.Count), StringComparison.Ordinal), Http.LogTopic);
                     failed = true;
                     state.RequestDone = true;
                 });

@@ -20,6 +20,12 @@ public static class Log
 
     public static void Error(string text) => Hub.Write(LogLevel.Error, text);
 
+    /// <summary>
+    /// An error that <paramref name="topic"/> handles itself (see <see cref="LogEntry.Topic"/>), with its
+    /// <paramref name="gist"/> in one plain line when the text is longer.
+    /// </summary>
+    public static void Error(string text, string topic, string? gist = null) => Hub.Write(LogLevel.Error, text, topic, gist);
+
     public static void Exception(Exception exception, string? context = null) =>
         Hub.Write(LogLevel.Exception, context is null ? exception.ToString() : context + ": " + exception);
 }

@@ -26,9 +26,9 @@ public sealed class LogHub
         return false;
     }
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text, string? topic = null, string? gist = null)
     {
-        var entry = new LogEntry(level, text, frame());
+        var entry = new LogEntry(level, text, frame()) { Topic = topic, Gist = gist };
         foreach (var sink in Volatile.Read(ref sinks)) sink.Write(entry);
     }
 }

@@ -1,10 +1,11 @@
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Tests.Harness;
 
 /// <summary>
 /// The game on a test host: in-memory stored settings, a pinned clock, a seeded random source and the game's
-/// scenes registered. Dispose it at the end of the test.
+/// scenes registered. The host is the current one once the harness is made. Dispose it at the end of the test.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -13,12 +14,13 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="seed">Seed of the random source.</param>
     /// <param name="settings">The store to play on; a store an earlier harness played on makes this a later start.</param>
-    public GameHarness(ulong seed = 1, MemorySettings? settings = null)
+    /// <param name="contentRoot">A content folder in place of the game's shipped content.</param>
+    public GameHarness(ulong seed = 1, MemorySettings? settings = null, string? contentRoot = null)
     {
         Clock = new FakeClock();
         Random = new SeededRandom(seed);
         Settings = settings ?? new MemorySettings();
-        Host = new TestHost(new HostOptions { Settings = Settings, Clock = Clock, Random = Random });
+        Host = new TestHost(new HostOptions { Settings = Settings, Clock = Clock, Random = Random, ContentRoot = contentRoot });
         GameScenes.Register(Host);
         Scenes.SceneReady += (scene, _) => ready.Add(scene.Name);
     }
@@ -60,6 +62,22 @@ public sealed class GameHarness : IDisposable
     {
         Boot(to: GameScenes.Start, maxFrames);
         Host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames);
+    }
+
+    /// <summary>Loads "Home" on its own and runs until its first screen has switched in; returns the UI root.</summary>
+    public UIManager ShowHome()
+    {
+        Load(GameScenes.Home);
+        Host.RunFor(0.6f);
+        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
+    }
+
+    /// <summary>The game started the way a device starts it, on the home screen once its switch has settled.</summary>
+    public UIManager BootToHomeScreen()
+    {
+        BootThroughStartToHome();
+        Host.RunFor(0.7f);
+        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
     }
 
     /// <summary>Taps the active widget at a path from a scene root through the engine's input.</summary>

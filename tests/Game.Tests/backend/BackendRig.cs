@@ -6,7 +6,7 @@ using Zorvane3D.TestServers;
 namespace Kavelin.Zorvane3D.Tests.Backend;
 
 /// <summary>
-/// A test host wired to a loopback backend: the endpoint setting points at it, the game's HTTP client is a real
+/// The game harness wired to a loopback backend: the endpoint setting points at it, the game's HTTP client is a real
 /// adapter, and the signed-in user is "abc". Frames are pumped without moving host time
 /// while a reply is awaited, so network latency never turns into game time.
 /// </summary>
@@ -14,8 +14,7 @@ internal sealed class BackendRig : IDisposable
 {
     public BackendRig(string userId = "abc", double timeoutSeconds = NetworkPump.TimeoutSeconds)
     {
-        Host = new TestHost(new HostOptions { Settings = new MemorySettings(), Clock = new FakeClock() });
-        Host.MakeCurrent();
+        Game = new GameHarness();
         Backend = new TestBackend();
         Adapter = new HttpAdapter(new HttpSettings { TimeoutSeconds = timeoutSeconds }, Host);
         BackendSettings.Current = new BackendSettings { ApiEndpoint = Backend.ApiEndpoint };
@@ -23,7 +22,9 @@ internal sealed class BackendRig : IDisposable
         GameManager.UserId = userId;
     }
 
-    public TestHost Host { get; }
+    public GameHarness Game { get; }
+
+    public TestHost Host => Game.Host;
 
     public TestBackend Backend { get; }
 
@@ -69,6 +70,6 @@ internal sealed class BackendRig : IDisposable
     {
         Adapter.Dispose();
         Backend.Dispose();
-        Host.Dispose();
+        Game.Dispose();
     }
 }

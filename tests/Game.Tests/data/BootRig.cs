@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
 
@@ -5,7 +6,7 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
 /// A small start-up scene ("Boot") holding the loader with its boot-screen widgets and bundle components, plus an
-/// empty "Home", on a test host with in-memory settings, scripted remote config and recorded analytics. The
+/// empty "Home" in place of the game's, on the game harness with scripted remote config and recorded analytics. The
 /// configuration bundle is a code-made asset unless a content folder is given.
 /// </summary>
 internal sealed class BootRig : IDisposable
@@ -15,9 +16,7 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(int splashes = 3, bool withDownloader = true, string? contentRoot = null, bool addBundle = true)
     {
-        Settings = new MemorySettings();
-        Host = new TestHost(new HostOptions { Settings = Settings, Clock = new FakeClock(), ContentRoot = contentRoot });
-        Host.MakeCurrent();
+        Game = new GameHarness(contentRoot: contentRoot);
         Remote = new OfflineRemoteConfig(Host);
         IRemoteConfig.Default = Remote;
         Analytics = new FakeAnalytics(Host);
@@ -34,19 +33,19 @@ internal sealed class BootRig : IDisposable
 
         Scenes.Register(Boot, 0, scene => Build(scene, withDownloader));
         Scenes.Register(GameDataLoader.HomeScene, 1, scene => scene.Add("HomeRoot"));
-        Scenes.SceneReady += (scene, _) => Ready.Add(scene.Name);
         Host.AddDriver(DriverSlot.StandIns, Watch);
     }
 
-    public TestHost Host { get; }
-    public MemorySettings Settings { get; }
+    public GameHarness Game { get; }
+    public TestHost Host => Game.Host;
+    public MemorySettings Settings => Game.Settings;
     public OfflineRemoteConfig Remote { get; }
     public FakeAnalytics Analytics { get; }
     public LocalGameData Bundle { get; }
     public List<SplashInfo> Splashes { get; } = new();
 
     /// <summary>Scenes that became ready, in order.</summary>
-    public List<string> Ready { get; } = new();
+    public IReadOnlyList<string> Ready => Game.ScenesReady;
 
     /// <summary>Each loading text the player saw, once per change.</summary>
     public List<string> Texts { get; } = new();
@@ -126,5 +125,5 @@ internal sealed class BootRig : IDisposable
     public string? Trait(string name) =>
         Analytics.Entries.LastOrDefault(e => e.IsTrait && e.Name == name)?.TraitText;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Game.Dispose();
 }

@@ -9,7 +9,8 @@ public sealed class GameDataLoaderTests
 {
     private const int MaxFrames = 3000;
 
-    private static bool HomeReady(BootRig rig) => rig.Ready.Contains(GameDataLoader.HomeScene);
+    /// <summary>"Home" became ready, after the first <paramref name="since"/> scenes that did.</summary>
+    private static bool HomeReady(BootRig rig, int since = 0) => rig.Ready.Skip(since).Contains(GameDataLoader.HomeScene);
 
     private static void RunToHome(BootRig rig)
     {
@@ -330,7 +331,7 @@ public sealed class GameDataLoaderTests
 
         EngineObject.Discard(first.Node);
         rig.Steps.Clear();
-        rig.Ready.Clear();
+        int readyBefore = rig.Ready.Count;
         Scenes.Load(BootRig.Boot);
         rig.Host.Step();
         rig.Host.RunUntil(() => rig.Loader.curStep == Step.Depend, MaxFrames);
@@ -338,7 +339,7 @@ public sealed class GameDataLoaderTests
 
         Assert.NotSame(first, rig.Loader);
         Assert.Equal(Step.Data, rig.Loader.curStep);
-        rig.Host.RunUntil(() => HomeReady(rig), MaxFrames);
+        rig.Host.RunUntil(() => HomeReady(rig, readyBefore), MaxFrames);
         Assert.Equal(opens + 1, rig.Host.Calls.Of("BundleStore", "Open").Count());
     }
 

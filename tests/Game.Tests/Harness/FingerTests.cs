@@ -14,7 +14,6 @@ public sealed class FingerTests : IDisposable
 
     public FingerTests()
     {
-        game.Host.MakeCurrent();
         canvas = Finger.Surface();
         var node = UiRect.NewNode("Button", canvas);
         node.AddScript<UiPicture>();

@@ -18,7 +18,6 @@ public sealed class AuthRestApiManagerTests : IDisposable
 
     public AuthRestApiManagerTests()
     {
-        game.Host.MakeCurrent();
         BackendSettings.Current = new BackendSettings
         {
             ApiEndpoint = backend.ApiEndpoint,

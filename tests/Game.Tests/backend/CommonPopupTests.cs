@@ -13,7 +13,6 @@ public sealed class CommonPopupTests : IDisposable
 
     public CommonPopupTests()
     {
-        game.Host.MakeCurrent();
         // On a surface of its own, so that its buttons can be pressed.
         popup = CommonPopup.BuildTemplate(UiRect.NewNode("CommonPopup", Finger.Surface()));
     }

@@ -13,7 +13,6 @@ public sealed class CharacterEffectsTests : IDisposable
 
     public CharacterEffectsTests()
     {
-        game.Host.MakeCurrent();
         game.Host.TemplateStore.Register("Look", static _ => { });
         var model = new Node("012_Model");
         anchor = new Node("Head", model);

@@ -15,7 +15,6 @@ public sealed class ZV3CharacterSelectionTests : IDisposable
 
     public ZV3CharacterSelectionTests()
     {
-        game.Host.MakeCurrent();
         game.Host.TemplateStore.Register("PickModel", static node =>
         {
             new Node("Spine", node);

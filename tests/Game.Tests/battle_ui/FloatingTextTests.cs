@@ -15,7 +15,6 @@ public sealed class FloatingTextTests : IDisposable
 
     public FloatingTextTests()
     {
-        game.Host.MakeCurrent();
         texts = UltimateTextDamageManager.Build(new Node("Hud"));
         target = new Node("UpperTorso");
         game.Host.Step();

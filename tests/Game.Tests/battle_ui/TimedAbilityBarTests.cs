@@ -18,7 +18,6 @@ public sealed class TimedAbilityBarTests : IDisposable
 
     public TimedAbilityBarTests()
     {
-        game.Host.MakeCurrent();
         hud = new Node("Hud").AddScript<BattleUIManager>();
     }
 

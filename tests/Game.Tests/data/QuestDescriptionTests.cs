@@ -10,11 +10,6 @@ public sealed class QuestDescriptionTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public QuestDescriptionTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose() => game.Dispose();
 
     [Theory]

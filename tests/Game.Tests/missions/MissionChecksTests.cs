@@ -13,7 +13,6 @@ public sealed class MissionChecksTests : IDisposable
 
     public MissionChecksTests()
     {
-        game.Host.MakeCurrent();
         // The clock that dates a hunt's start and its age.
         new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
         controller = new Node("MissionController").AddScript<MissionController>();

@@ -19,8 +19,7 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
         rig.WithDefaults();
         rig.Bundle.itemInfos.Add(DataRig.Item("Reward_Test_Rolled", "rolled", "cr"));
         rig.Build();
-        rig.Game.Load(GameScenes.Home);
-        rig.Game.Host.RunFor(0.6f);
+        rig.Game.ShowHome();
     }
 
     public void Dispose() => rig.Dispose();

@@ -13,11 +13,6 @@ public sealed class EnergyRefillPopupTests : IDisposable
 
     private readonly GameHarness game = new();
 
-    public EnergyRefillPopupTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose() => game.Dispose();
 
     private DataItem Items => GameManager.Instance!.DataManager!.DataUserResources.DataItem;

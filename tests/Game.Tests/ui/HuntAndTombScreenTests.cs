@@ -13,9 +13,7 @@ public sealed class HuntAndTombScreenTests : IDisposable
 
     public HuntAndTombScreenTests()
     {
-        game.Host.MakeCurrent();
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
+        game.ShowHome();
     }
 
     public void Dispose()

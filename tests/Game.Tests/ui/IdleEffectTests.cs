@@ -14,7 +14,6 @@ public sealed class IdleEffectTests : IDisposable
 
     public IdleEffectTests()
     {
-        game.Host.MakeCurrent();
         canvas = Finger.Surface();
     }
 

@@ -13,7 +13,6 @@ public sealed class LayoutComponentTests : IDisposable
 
     public LayoutComponentTests()
     {
-        game.Host.MakeCurrent();
         canvas = Finger.Surface();
     }
 

@@ -16,7 +16,6 @@ public sealed class OverlayCameraTests : IDisposable
 
     public OverlayCameraTests()
     {
-        game.Host.MakeCurrent();
         graph.States[0].IsDefault = true;
     }
 

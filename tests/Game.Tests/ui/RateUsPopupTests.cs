@@ -15,7 +15,6 @@ public sealed class RateUsPopupTests : IDisposable
 
     public RateUsPopupTests()
     {
-        game.Host.MakeCurrent();
         analytics = new FakeAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
@@ -24,8 +23,7 @@ public sealed class RateUsPopupTests : IDisposable
 
     private RateUsPopup LoadHome()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
+        game.ShowHome();
         return RateUsPopup.Instance;
     }
 

@@ -9,11 +9,6 @@ public sealed class RestartGamePopupTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public RestartGamePopupTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose() => game.Dispose();
 
     [Fact]

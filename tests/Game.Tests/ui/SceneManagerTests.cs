@@ -10,11 +10,6 @@ public sealed class SceneManagerTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public SceneManagerTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose()
     {
         game.Dispose();
@@ -60,9 +55,7 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void An_unconsumed_back_on_a_fixed_back_rule_opens_that_screen()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
-        var ui = UIManager.Instance!;
+        var ui = game.ShowHome();
         ui.LoadScene(typeof(TombUIManager), false, null);
         game.Host.RunFor(0.7f);
         var tomb = (SceneManager)ui.CurrentScene!;
@@ -81,12 +74,9 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void A_previous_screen_from_an_earlier_home_is_not_opened()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
+        game.ShowHome();
         var oldFight = UIManager.Instance!.GetScene(typeof(FightManager))!;
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
-        var ui = UIManager.Instance!;
+        var ui = game.ShowHome();
         var story = ui.GetScene(typeof(StoryGUIManager))!;
         story.backType = SceneManager.BackType.FirstScene;
         story.backSceneTypeFirstScene = oldFight;
@@ -102,9 +92,7 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void A_back_refused_by_the_switch_lock_has_still_used_up_the_handlers_that_ran()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
-        var ui = UIManager.Instance!;
+        var ui = game.ShowHome();
         ui.LoadScene(typeof(FightManager), false, null);
         game.Host.RunFor(0.7f);
         var fight = ui.CurrentScene!;

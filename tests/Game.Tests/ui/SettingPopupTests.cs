@@ -22,7 +22,6 @@ public sealed class SettingPopupTests : IDisposable
 
     public SettingPopupTests()
     {
-        game.Host.MakeCurrent();
         analytics = new FakeAnalytics(game.Host);
         IAnalytics.Shared = analytics;
         game.Settings.WriteInt(Locale.STR_LOCALIZATION_KEY, English);

@@ -13,19 +13,12 @@ public sealed class SharedPopupTests : IDisposable
 
     private readonly GameHarness game = new();
 
-    public SharedPopupTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose() => game.Dispose();
 
     /// <summary>"Home" with the fight screen open over the home screen, so that an unconsumed back goes home.</summary>
     private UIManager OpenFightScreen()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
-        var ui = UIManager.Instance!;
+        var ui = game.ShowHome();
         Assert.True(ui.LoadScene(typeof(FightManager), true, null));
         game.Host.RunFor(Settle);
         Assert.IsType<FightManager>(ui.CurrentScene);

@@ -14,7 +14,6 @@ public sealed class ShowTimeEffectTests : IDisposable
 
     public ShowTimeEffectTests()
     {
-        game.Host.MakeCurrent();
         canvas = Finger.Surface();
     }
 

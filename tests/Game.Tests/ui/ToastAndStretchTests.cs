@@ -11,11 +11,6 @@ public sealed class ToastAndStretchTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public ToastAndStretchTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose() => game.Dispose();
 
     private PushUpStack HomeToasts()

@@ -18,18 +18,11 @@ public sealed class TopBarTests : IDisposable
 
     private readonly GameHarness game = new();
 
-    public TopBarTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose() => game.Dispose();
 
     private UIManager OpenHome()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
-        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
+        return game.ShowHome();
     }
 
     private UIManager BootToHome()

@@ -15,7 +15,6 @@ public sealed class UIManagerTests : IDisposable
 
     public UIManagerTests()
     {
-        game.Host.MakeCurrent();
         analytics = new FakeAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
@@ -27,9 +26,7 @@ public sealed class UIManagerTests : IDisposable
 
     private UIManager OpenHome()
     {
-        game.Load(GameScenes.Home);
-        game.Host.RunFor(0.6f);
-        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
+        return game.ShowHome();
     }
 
     /// <summary>Asks for a screen and lets the switch and every fade settle.</summary>

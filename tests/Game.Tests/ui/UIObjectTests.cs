@@ -9,11 +9,6 @@ public sealed class UIObjectTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    public UIObjectTests()
-    {
-        game.Host.MakeCurrent();
-    }
-
     public void Dispose()
     {
         game.Dispose();

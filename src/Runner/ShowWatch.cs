@@ -23,24 +23,25 @@ internal sealed class ShowWatch
     private readonly HashSet<string> cinematicsRunning = new();
     private readonly HashSet<string> looksOn = new();
     private readonly string[] cheers = ["", ""];
-    private int read;
+    private readonly CallReader reader;
 
     public ShowWatch(Host host, TextWriter output)
     {
         this.host = host;
         this.output = output;
-        read = host.Calls.Records.Count;
+        // Only the two kinds it tells of, taken each frame: the log holds nothing else and no more than a frame.
+        reader = host.Calls.Attach(Cinematic, Emitter);
     }
 
     public void AfterFrame()
     {
-        var records = host.Calls.Records;
-        // A log cleared behind the watch starts over from its beginning.
-        if (read > records.Count) read = 0;
-        for (; read < records.Count; read++) Read(records[read]);
+        foreach (var record in reader.Take()) Read(record);
         WatchCheer(ZV3BattleGUI.Instance?.player1CheerTxt, 1);
         WatchCheer(ZV3BattleGUI.Instance?.player2CheerTxt, 2);
     }
+
+    /// <summary>Stops reading the log: the battle is over.</summary>
+    public void Detach() => reader.Dispose();
 
     private void Read(CallRecord record)
     {

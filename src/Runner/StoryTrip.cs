@@ -189,7 +189,9 @@ internal sealed class StoryTrip
     {
         watch?.Detach();
         abilityWatch?.Detach();
+        show?.Detach();
         watch = null;
+        show = null;
         Go(Stage.Leaving);
         Print("leaving the battle for the main menu");
         GameManager.Instance!.GoToMainMenu();

@@ -370,7 +370,7 @@ public sealed class AnimGraph : Script, ICloneState, IAdvancing
 
     private string PathOrName() => node.Live ? node.Path : node.Name;
 
-    private void Record(string operation, params object?[] args) => host.Calls.Append(node, nameof(AnimGraph), operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(AnimGraph), operation, args);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Animation, this);
 

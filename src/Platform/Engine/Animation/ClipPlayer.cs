@@ -130,7 +130,7 @@ public sealed class ClipPlayer : Script, ICloneState, IAdvancing
         return e;
     }
 
-    private void Record(string operation, params object?[] args) => host.Calls.Append(node, nameof(ClipPlayer), operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(ClipPlayer), operation, args);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Animation, this);
 

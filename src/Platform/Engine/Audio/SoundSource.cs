@@ -102,7 +102,7 @@ public sealed class SoundSource : Script, ICloneState, IAdvancing
 
     private static double LengthOf(SoundClip c) => System.Math.Max(0, TimeState.Seconds(c.Length));
 
-    private void Record(string operation, params object?[] args) => host.Calls.Append(node, nameof(SoundSource), operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(SoundSource), operation, args);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Sound, this);
 

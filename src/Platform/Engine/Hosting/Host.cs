@@ -33,6 +33,7 @@ public class Host : IDisposable
         Time.SetStepLength(options.StepLength);
         Logs = new LogHub(() => Time.FrameNumber);
         Calls = new CallLog(this);
+        if (options.KeepCalls == true) Calls.Keep();
         Dispatcher = new DispatchQueue();
         context = new MainThreadContext(this);
         // Made once: a lambda built in the frame loop would allocate every frame.

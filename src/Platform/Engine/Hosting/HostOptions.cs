@@ -15,6 +15,12 @@ public sealed class HostOptions
     /// <summary>The content folder; the one beside the program when not given.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>
+    /// Whether the call log keeps every record for reading back (<see cref="CallLog.Keep"/>): a
+    /// <see cref="TestHost"/> does unless this says no, any other host only when this says yes.
+    /// </summary>
+    public bool? KeepCalls { get; init; }
+
     /// <summary>The fixed step length in seconds (0.02 by default).</summary>
     public double StepLength { get; init; } = 0.02;
 }

@@ -9,6 +9,7 @@ public sealed class TestHost : Host
     public TestHost(HostOptions? options = null) : base(options)
     {
         ThrowOnUnhandled = true;
+        if (options?.KeepCalls != false) Calls.Keep();
         Logs.AddSink(Captured);
     }
 

@@ -126,7 +126,7 @@ public sealed class ParticleEmitter : Script, ICloneState, IAdvancing
         if (!looping && elapsed >= TimeState.Seconds(duration) - Tolerance) playing = false;
     }
 
-    private void Record(string operation, params object?[] args) => host.Calls.Append(node, nameof(ParticleEmitter), operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(ParticleEmitter), operation, args);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Particles, this);
 

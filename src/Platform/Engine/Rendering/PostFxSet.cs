@@ -16,7 +16,7 @@ public sealed class PostFxSet : Script, ICloneState
 
     public ChromaticAberration ChromaticAberration { get; }
 
-    internal void Record(string operation, object? value) => host.Calls.Append(node, nameof(PostFxSet), operation, value);
+    internal void Record<T>(string operation, T value) => host.Calls.Append(node, nameof(PostFxSet), operation, value);
 
     void ICloneState.CopyStateFrom(Script source, CloneMap map)
     {

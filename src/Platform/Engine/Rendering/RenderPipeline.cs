@@ -65,6 +65,6 @@ public sealed class RenderPipeline
 
     internal void BindGlobal(string name, RenderTarget target) => globals[name] = target;
 
-    internal void Record(ViewCamera camera, string operation, params object?[] args) =>
+    internal void Record(ViewCamera camera, string operation, params ReadOnlySpan<object?> args) =>
         host.Calls.Append(camera.Live ? camera.Node : null, Kind, operation, args);
 }

@@ -108,7 +108,7 @@ public abstract class RendererScript : Script, IRenderer, ICloneState
         }
     }
 
-    private protected void Record(string operation, params object?[] args) =>
+    private protected void Record(string operation, params ReadOnlySpan<object?> args) =>
         host.Calls.Append(node, GetType().Name, operation, args);
 
     private static string NamesOf(MaterialState[] list) => string.Join(",", list.Select(m => m.Name));

@@ -318,7 +318,7 @@ public sealed class TimelineRunner : Script, ICloneState, IAdvancing
         Log.Warning("TimelineRunner on '" + node.Name + "': no script on '" + target.Name + "' has a method '" + binding.Method + "' for signal '" + binding.Signal + "'");
     }
 
-    private void Record(string operation, params object?[] args) => host.Calls.Append(node, nameof(TimelineRunner), operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(TimelineRunner), operation, args);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Timeline, this);
 

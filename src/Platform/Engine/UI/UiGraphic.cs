@@ -37,5 +37,8 @@ public abstract class UiGraphic : Script
         Node.ScriptOrAdd<UiRect>();
     }
 
-    private protected void Record(string operation, params object?[] args) => host.Calls.Append(node, GetType().Name, operation, args);
+    private protected void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, GetType().Name, operation, args);
+
+    // Typed, so that a value set every frame (a fill, a colour) is boxed only when someone reads the log.
+    private protected void Record<T>(string operation, T value) => host.Calls.Append(node, GetType().Name, operation, value);
 }

@@ -204,5 +204,5 @@ public sealed class UiSurface : Script
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    private void Record(string operation, object? value) => host.Calls.Append(node, nameof(UiSurface), operation, value);
+    private void Record<T>(string operation, T value) => host.Calls.Append(node, nameof(UiSurface), operation, value);
 }

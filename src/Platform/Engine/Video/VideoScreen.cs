@@ -57,7 +57,7 @@ public sealed class VideoScreen : Script, ICloneState, IAdvancing
         position = 0;
     }
 
-    private void Record(string operation, params object?[] args) => host.Calls.Append(node, nameof(VideoScreen), operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(VideoScreen), operation, args);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Video, this);
 

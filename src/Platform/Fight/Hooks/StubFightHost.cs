@@ -28,7 +28,7 @@ public sealed class StubFightHost : IFightHost
     public int LoadingCovers { get; private set; }
     public int ExtensionsMade { get; private set; }
 
-    private void Note(string op, params object?[] args)
+    private void Note(string op, params ReadOnlySpan<object?> args)
     {
         if (Recording) Host.Current.Calls.Append(null, Kind, op, args);
     }

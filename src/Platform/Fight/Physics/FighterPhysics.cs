@@ -25,7 +25,7 @@ public sealed class FighterPhysics : Script
     // Call sites test this first, so a fight that records nothing builds no argument lists in its steps.
     private bool Recording => Fighter is { World.RecordCalls: true };
 
-    private void Note(string operation, params object?[] args) => Fighter.World!.NoteFighter(Fighter, operation, args);
+    private void Note(string operation, params ReadOnlySpan<object?> args) => Fighter.World!.NoteFighter(Fighter, operation, args);
 
     public bool Suspended { get; internal set; }
 

@@ -11,12 +11,12 @@ public sealed partial class FightWorld
     /// <summary>Set by the test doubles: the world and its fighters append their calls to the host's call log.</summary>
     internal bool RecordCalls { get; set; }
 
-    internal void Note(string operation, params object?[] args)
+    internal void Note(string operation, params ReadOnlySpan<object?> args)
     {
         if (RecordCalls) engine.Calls.Append(null, RecordKind, operation, args);
     }
 
-    internal void NoteFighter(Fighter fighter, string operation, params object?[] args)
+    internal void NoteFighter(Fighter fighter, string operation, params ReadOnlySpan<object?> args)
     {
         if (RecordCalls) engine.Calls.Append(fighter.Live ? fighter.Node : null, FakeFighter.Kind, operation, args);
     }

@@ -284,7 +284,7 @@ public sealed class OfflineAdsSdk : IAdsSdk
 
     // ---- shared with the offline ads ----
 
-    internal void Record(string operation, params object?[] args) => Host.Calls.Append(null, Kind, operation, args);
+    internal void Record(string operation, params ReadOnlySpan<object?> args) => Host.Calls.Append(null, Kind, operation, args);
 
     /// <summary>The result of a load, fixed when the load is asked for so that call order decides it.</summary>
     internal AdError? TakeLoadResult(string unitId)

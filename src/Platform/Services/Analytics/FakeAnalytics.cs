@@ -32,7 +32,7 @@ public sealed class FakeAnalytics : IAnalytics
     {
         ArgumentNullException.ThrowIfNull(name);
         var copy = (parameters ?? Array.Empty<AnalyticsParam>()).ToArray();
-        Host.Calls.Append(null, Kind, "RecordEvent", new object?[] { name }.Concat(copy.Select(p => (object?)p.ToString())).ToArray());
+        Host.Calls.Append(null, Kind, "RecordEvent", [name, .. copy.Select(p => (object?)p.ToString())]);
         lock (gate) entries.Add(new AnalyticsEntry(false, name, copy, null));
     }
 

@@ -146,7 +146,7 @@ public sealed class OfflineRemoteConfig : IRemoteConfig
         return answer.Task;
     }
 
-    private void Record(string operation, params object?[] args) => Host.Calls.Append(null, Kind, operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => Host.Calls.Append(null, Kind, operation, args);
 
     private static string TextOf(string key, object value) => value switch
     {

@@ -232,7 +232,7 @@ public sealed class SkeletonView : Script, ICloneState
         return tracks[track];
     }
 
-    private void Record(string operation, params object?[] args) => Host.Calls.Append(Node, Kind, operation, args);
+    private void Record(string operation, params ReadOnlySpan<object?> args) => Host.Calls.Append(Node, Kind, operation, args);
 
     void ICloneState.CopyStateFrom(Script source, CloneMap map)
     {

@@ -16,7 +16,8 @@ internal sealed class BattleBenchGame : IDisposable
 
     public BattleBenchGame()
     {
-        Host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = new MemorySettings(), Random = new SeededRandom(7) });
+        // Collections paced as the runner paces them: the battles are timed as a player's game plays them.
+        Host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = new MemorySettings(), Random = new SeededRandom(7), PacedCollections = true });
         Host.MakeCurrent();
         GameScenes.Register(Host);
         Scenes.Load(GameScenes.Splash);

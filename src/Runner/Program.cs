@@ -56,6 +56,8 @@ public static class Program
             Clock = new SystemClock(),
             Random = new SeededRandom(seed),
             Device = DeviceProfile.FromMachine(RunnerOptions.DeviceIdName),
+            // The game's one host in this process: its collections fall on loading frames, not in a fight's.
+            PacedCollections = true,
         };
         Host host = options.RealTime ? new RealTimeHost(hostOptions) : new Host(hostOptions);
         try

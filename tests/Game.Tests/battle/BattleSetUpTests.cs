@@ -88,6 +88,21 @@ public sealed class BattleSetUpTests : IDisposable
     }
 
     [Fact]
+    public void Play_begins_once_the_teams_are_in_and_ends_when_the_battle_is_left()
+    {
+        var battle = EnterThreeAgainstTwo();
+        rig.Host.RunUntil(() => battle.Team1.Count > 0, 300);
+        Assert.False(rig.Host.Collections.InPlay);
+
+        rig.Host.RunUntil(() => battle.InitDone, 300);
+        Assert.True(rig.Host.Collections.InPlay);
+
+        rig.Manager.GoToMainMenu();
+        rig.Host.RunUntil(static () => Scenes.ActiveName == "Home", 600);
+        Assert.False(rig.Host.Collections.InPlay);
+    }
+
+    [Fact]
     public void Leaving_the_battle_while_its_teams_come_in_ends_the_set_up_quietly()
     {
         var battle = EnterThreeAgainstTwo();

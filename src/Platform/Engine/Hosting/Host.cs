@@ -33,6 +33,7 @@ public class Host : IDisposable
         Time.SetStepLength(options.StepLength);
         Logs = new LogHub(() => Time.FrameNumber);
         Calls = new CallLog(this);
+        Collections = new CollectionPacing(options.PacedCollections);
         if (options.KeepCalls == true) Calls.Keep();
         Dispatcher = new DispatchQueue();
         context = new MainThreadContext(this);
@@ -100,6 +101,8 @@ public class Host : IDisposable
     public LogHub Logs { get; }
 
     public CallLog Calls { get; }
+
+    public CollectionPacing Collections { get; }
 
     public DispatchQueue Dispatcher { get; }
 
@@ -447,6 +450,7 @@ public class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Collections.LeavePlay();
         if (ReferenceEquals(threadHost, this)) threadHost = null;
         if (ReferenceEquals(FlowHost.Value, this)) FlowHost.Value = null;
         GC.SuppressFinalize(this);

@@ -21,6 +21,12 @@ public sealed class HostOptions
     /// </summary>
     public bool? KeepCalls { get; init; }
 
+    /// <summary>
+    /// Whether the host paces the process's garbage collections (<see cref="CollectionPacing"/>): for the one host of
+    /// a game's process, as the runner makes it; off by default.
+    /// </summary>
+    public bool PacedCollections { get; init; }
+
     /// <summary>The fixed step length in seconds (0.02 by default).</summary>
     public double StepLength { get; init; } = 0.02;
 }

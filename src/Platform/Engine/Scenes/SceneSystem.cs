@@ -149,6 +149,8 @@ internal sealed class SceneSystem
 
     private void Activate(Registration registration, SceneOp? op)
     {
+        // A scene switch is a loading screen: whatever play ran in the old scene is over.
+        host.Collections.LeavePlay();
         var old = Active;
         host.Activity.Destroy(old.roots.ToArray());
         old.IsLoaded = false;

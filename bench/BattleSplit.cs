@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Kavelin.Zorvane3D;
+using Platform.Fight;
+
+namespace Zorvane3D.Bench;
+
+/// <summary>
+/// One whole battle timed and weighed frame by frame: the median, 99th percentile and slowest frame, how many frames
+/// held a collection, and the bytes of its quiet steps, those in which no ability action ran and no fighter event
+/// came (a hit, a block, a move started or ended, a health change), after the first <see cref="WarmSteps"/>.
+/// </summary>
+internal sealed class BattleSplit
+{
+    /// <summary>Steps at the fight's start left out of the byte count: every buffer finds its size there.</summary>
+    public const int WarmSteps = 120;
+
+    // Sized first: a list that grew inside the weighed window would count its new array against that step.
+    private const int Room = 60 * 60 * 20;
+
+    private readonly List<long> ticks = new(Room);
+    private readonly List<long> bytes = new(Room);
+    private readonly List<bool> quiet = new(Room);
+    private readonly List<bool> collected = new(Room);
+    private int events;
+    private List<CharacterDataSystem> fighters = new();
+
+    /// <summary>Plays the battle the game has entered to its result, one fixed step a frame.</summary>
+    public static BattleSplit Play(BattleBenchGame game, BattleManager battle, Func<bool> decided)
+    {
+        var split = new BattleSplit();
+        split.Watch(battle);
+        while (!decided())
+        {
+            int eventsBefore = split.events, runsBefore = split.Runs();
+            int collections = GC.CollectionCount(0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            game.StepOnce();
+            split.ticks.Add(Stopwatch.GetTimestamp() - start);
+            split.bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
+            split.quiet.Add(split.events == eventsBefore && split.Runs() == runsBefore);
+            split.collected.Add(GC.CollectionCount(0) != collections);
+            if (split.ticks.Count > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
+        }
+        return split;
+    }
+
+    private void Watch(BattleManager battle)
+    {
+        BattleBenchGame.CountFighterEvents(battle, OnEvent);
+        FightWorld.Current!.Events.MoveChanged += (_, _) => events++;
+        fighters = [.. battle.Team1.Concat(battle.Team2).Select(static f => f.CharacterDataSystem).OfType<CharacterDataSystem>()];
+    }
+
+    private void OnEvent() => events++;
+
+    private int Runs()
+    {
+        int runs = 0;
+        foreach (var f in fighters) runs += f.abilityActionRuns;
+        return runs;
+    }
+
+    public int Steps => ticks.Count;
+
+    private double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+
+    public string Describe(string which)
+    {
+        var sorted = ticks.Order().ToArray();
+        long quietBytes = 0, stepBytes = 0;
+        int quietSteps = 0, steps = 0;
+        for (int i = WarmSteps; i < bytes.Count; i++)
+        {
+            stepBytes += bytes[i];
+            steps++;
+            if (!quiet[i]) continue;
+            quietBytes += bytes[i];
+            quietSteps++;
+        }
+        double slowestCollected = 0;
+        for (int i = 0; i < ticks.Count; i++)
+            if (collected[i]) slowestCollected = Math.Max(slowestCollected, Us(ticks[i]));
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return "// " + which + ": " + Steps + " frames to the result; median " + Us(sorted[sorted.Length / 2]).ToString("0.00", inv) + " µs, p99 " +
+               Us(sorted[(int)(sorted.Length * 0.99)]).ToString("0.0", inv) + " µs, slowest " + (Us(sorted[^1]) / 1000).ToString("0.00", inv) + " ms; " +
+               collected.Count(static c => c) + " frames held a collection" + (slowestCollected > 0 ? " (slowest " + (slowestCollected / 1000).ToString("0.00", inv) + " ms)" : "") +
+               "; after the first " + WarmSteps + ": " + (steps == 0 ? 0 : stepBytes / (double)steps).ToString("0.0", inv) + " bytes a step, " +
+               (quietSteps == 0 ? 0 : quietBytes / (double)quietSteps).ToString("0.0", inv) + " bytes a quiet step (" + quietSteps + " quiet steps)";
+    }
+}

@@ -146,7 +146,7 @@ public partial class CharacterController
         rival?.CharacterDataSystem?.TakeDamage(stats?.returnHitDamage ?? 0f);
         if (ControlsScript is { } attacker) ZV3ComboTracker.Instance?.UFE_OnHit(null, null, null, attacker, rival?.ControlsScript);
         stats?.OnHit(attackData);
-        ControlsScriptHelper.Of(rival?.ControlsScript)?.InvockEventOnBeHit(attackData as DataCharacter.CharacterData.AttackDataUFE, this);
+        ControlsScriptHelper.Of(rival?.ControlsScript)?.InvockEventOnBeHit(attackData, this);
         currentSkillCinematicCount++;
     }
 

@@ -31,7 +31,7 @@ public partial class CharacterDataSystem
     public float returnHitDamage;
 
     /// <summary>The step that started last; cleared when the step ends.</summary>
-    public DataCharacter.CharacterData.AttackDataUFE? lastestAttackDataHit;
+    public DataCharacter.CharacterData.AttackData? lastestAttackDataHit;
 
     public float ReturnHitDamage => returnHitDamage;
 
@@ -141,7 +141,7 @@ public partial class CharacterDataSystem
             case AttackKind.Skill3: SetFlag(isSkill3Attacks, serial); break;
         }
         isHeavyAttack.Value = kind == AttackKind.Heavy && serial == 0;
-        lastestAttackDataHit = attackData as DataCharacter.CharacterData.AttackDataUFE;
+        lastestAttackDataHit = attackData;
         onAttackStart?.Invoke();
         InvokeSlot(kind, serial, onAttackStartNormalAttacks, onAttackStartHeavelyAttacks, onAttackStartSkill1s, onAttackStartSkill2s, onAttackStartSkill3s);
         Count_HitDamage(attackData);
@@ -237,7 +237,7 @@ public partial class CharacterDataSystem
     }
 
     /// <summary>This fighter was hit: health is mirrored, the health event follows the attacker's damage, energy is gained.</summary>
-    public void OnBeHit(DataCharacter.CharacterData.AttackDataUFE? attackData, CharacterController? hitBy)
+    public void OnBeHit(DataCharacter.CharacterData.AttackData? attackData, CharacterController? hitBy)
     {
         UpdateCurrentHealth();
         float damage = hitBy?.CharacterDataSystem?.returnHitDamage ?? 0f;
@@ -269,7 +269,7 @@ public partial class CharacterDataSystem
     }
 
     /// <summary>This fighter blocked a hit.</summary>
-    public void OnBeHitBlock(DataCharacter.CharacterData.AttackDataUFE? attackData, CharacterController? attacker)
+    public void OnBeHitBlock(DataCharacter.CharacterData.AttackData? attackData, CharacterController? attacker)
     {
         isBlock.Value = true;
         AddCurrentEPS(1f);

@@ -70,6 +70,28 @@ public sealed class CinematicTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_cinematics_hit_reaches_the_rival_with_its_step()
+    {
+        var rival = rig.P2;
+        var steps = new List<Data.DataCharacter.CharacterData.AttackData?>();
+        ControlsScriptHelper.Of(rival.ControlsScript)!.AddEventOnBeHit((step, by) => { if (by == rig.P1) steps.Add(step); });
+        var attackerSteps = new List<Data.DataCharacter.CharacterData.AttackData?>();
+        rig.P1.CharacterDataSystem!.onHit += () => attackerSteps.Add(rig.P1.CharacterDataSystem.lastestAttackDataHit);
+        var rivalStats = rival.CharacterDataSystem!;
+
+        var cinematic = CastSkill3();
+        float energyBefore = rivalStats.CurrentEPS;
+        rig.Host.RunUntil(() => !cinematic.Node.Active, 400);
+
+        var skill3 = rig.P1.CharacterData!.skill3;
+        Assert.Equal(2, steps.Count);
+        Assert.All(steps, step => Assert.True(skill3.IsAttackOfThis(step)));
+        Assert.Equal(steps, attackerSteps);
+        // Each hit of a skill gives the one it lands on its be-hit energy.
+        Assert.Equal(energyBefore + 6f, rivalStats.CurrentEPS, 3);
+    }
+
+    [Fact]
     public void While_a_skill_cinematic_plays_its_proxies_place_the_fighters_and_the_fight_follows_on_the_floor()
     {
         var cinematic = CastSkill3();

@@ -17,7 +17,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
 
     public delegate void OnHit(AttackDataUFE? attackData);
 
-    public delegate void OnBeHit(AttackDataUFE? attackData, CharacterController? hitBy);
+    public delegate void OnBeHit(Data.DataCharacter.CharacterData.AttackData? attackData, CharacterController? hitBy);
 
     public delegate void OnAttackEnd(AttackDataUFE? attackData);
 
@@ -265,7 +265,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     }
 
     /// <summary>Raises the be-hit event for a hit that did not come through the package (a cinematic's hit).</summary>
-    public void InvockEventOnBeHit(AttackDataUFE? attackData, CharacterController? hitBy) => onBeHit?.Invoke(attackData, hitBy);
+    public void InvockEventOnBeHit(Data.DataCharacter.CharacterData.AttackData? attackData, CharacterController? hitBy) => onBeHit?.Invoke(attackData, hitBy);
 
     public void OnGameEnd(Fighter? winner, Fighter? loser)
     {

@@ -236,7 +236,7 @@ public partial class CharacterDataSystem
         InitValues();
         if (controlsScript is { } form && fromCharacterController.ControlsScript is { } origin)
         {
-            form.Definition.MaxLife = origin.MaxLife.ToDecimal() * 2m;
+            form.SetMaxLife(origin.MaxLife.ToDecimal() * 2m);
             form.Life = origin.Life * Q32.FromInt(2);
             currentHealth.DefaultValue = (origin.MaxLife * Q32.FromInt(2)).ToFloat();
         }
@@ -389,7 +389,7 @@ public partial class CharacterDataSystem
         {
             float oldLife = fighter.Life.ToFloat();
             float oldMax = fighter.MaxLife.ToFloat();
-            fighter.Definition.MaxLife = (int)returnIndex_HP;
+            fighter.SetMaxLife((int)returnIndex_HP);
             if (GameManager.Mode == FightMode.TombOfTheUnknowKing && CharacterData?.tombValueData is { } tomb)
             {
                 fighter.Life = Q32.FromFloat(tomb.data.cur_hp);
@@ -421,7 +421,7 @@ public partial class CharacterDataSystem
     private void OnBasicIndexEPSChanged()
     {
         Count_basicindex_EPS();
-        if (controlsScript is { } fighter) fighter.Definition.MaxGauge = (int)returnIndex_EPS;
+        if (controlsScript is { } fighter) fighter.SetMaxGauge((int)returnIndex_EPS);
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public sealed class CharacterDataSystemTests : IDisposable
         // A starting energy above the cap starts full.
         Assert.Equal(100f, stats.CurrentEPS);
         Assert.Equal(1200, stats.controlsScript!.MaxLife.ToFloat());
-        Assert.Equal(130m, stats.controlsScript.Definition.MaxGauge);
+        Assert.Equal(130f, stats.controlsScript.MaxGauge.ToFloat());
     }
 
     [Theory]

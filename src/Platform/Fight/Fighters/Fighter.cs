@@ -37,7 +37,24 @@ public sealed class Fighter : Script
     public bool IsAssist { get; internal set; }
     public int Costume { get; internal set; } = -1;
 
-    public FighterDef Definition { get; internal set; } = null!;
+    /// <summary>
+    /// The character's definition, shared by every fighter made from it. Setting it gives the fighter the
+    /// definition's maximum life and gauge, which are then the fighter's own.
+    /// </summary>
+    public FighterDef Definition
+    {
+        get => definition;
+        internal set
+        {
+            definition = value;
+            maxLife = value.QMaxLife;
+            maxGauge = value.QMaxGauge;
+        }
+    }
+
+    private FighterDef definition = null!;
+    private Q32 maxLife;
+    private Q32 maxGauge;
 
     public QVec3 Position
     {
@@ -70,7 +87,18 @@ public sealed class Fighter : Script
         set => life = value;
     }
 
-    public Q32 MaxLife => Definition.QMaxLife;
+    public Q32 MaxLife => maxLife;
+
+    public Q32 MaxGauge => maxGauge;
+
+    /// <summary>
+    /// Changes this fighter's maximum life alone: a mirror match's two fighters share their definition, not their
+    /// maxima.
+    /// </summary>
+    public void SetMaxLife(decimal value) => maxLife = Q32.FromDecimal(value);
+
+    /// <summary>Changes this fighter's maximum gauge alone.</summary>
+    public void SetMaxGauge(decimal value) => maxGauge = Q32.FromDecimal(value);
 
     public bool Dead { get; internal set; }
 
@@ -154,7 +182,7 @@ public sealed class Fighter : Script
     {
         if (World is { RecordCalls: true } recorder) recorder.NoteFighter(this, "Reinit");
         if (Extension is null) Extension = World!.GameHost.CreateExtension(this); // Fighter initialisation: the game's per-fighter helper
-        life = Definition.QMaxLife;
+        life = maxLife;
         Dead = false;
         State = FighterState.Stand;
         SubState = FighterSubState.Resting;
@@ -539,7 +567,7 @@ public sealed class Fighter : Script
         if (World!.GameHost.Invulnerable && amount > Q32.Zero) amount = Q32.Zero;
         if ((noKill || tutorial) && amount > Q32.Zero && amount >= life) amount = Q32.Max(Q32.Zero, life - Q32.One);
         var before = life;
-        life = Q32.Clamp(life - amount, Q32.Zero, Definition.QMaxLife);
+        life = Q32.Clamp(life - amount, Q32.Zero, maxLife);
         if (life != before)
         {
             World.Events.RaiseLifeChanged(this, before, life);

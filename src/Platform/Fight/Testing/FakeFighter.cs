@@ -24,8 +24,8 @@ public sealed class FakeFighter
     public bool Dead { get => Fighter.Dead; set => Fighter.Dead = value; }
     public Q32 Life { get => Fighter.Life; set => Fighter.SetLifeDirect(value); }
 
-    /// <summary>The definition's maximum life.</summary>
-    public Q32 MaxLife { get => Fighter.MaxLife; set => Fighter.Definition.MaxLife = value.ToDecimal(); }
+    /// <summary>The fighter's own maximum life.</summary>
+    public Q32 MaxLife { get => Fighter.MaxLife; set => Fighter.SetMaxLife(value.ToDecimal()); }
 
     public bool IsAssist { get => Fighter.IsAssist; set => Fighter.IsAssist = value; }
     public int Costume { get => Fighter.Costume; set => Fighter.Costume = value; }

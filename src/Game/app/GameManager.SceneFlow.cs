@@ -29,17 +29,8 @@ public partial class GameManager
     /// </summary>
     public void LoadScene(string sceneName, bool isAddToHistory)
     {
-        if (pendingLoad is { Running: true }) return;
         if (isAddToHistory) historySceneName.Add(Scenes.ActiveName);
-        pendingLoad = BeginRoutine(IssueLoad(sceneName));
-        // The routine's only segment issued the load inside the call above.
-        pendingLoad = null;
-    }
-
-    private static IEnumerator IssueLoad(string sceneName)
-    {
         Scenes.Load(sceneName);
-        yield break;
     }
 
     public string GetCurrentSceneName() => Scenes.ActiveName;

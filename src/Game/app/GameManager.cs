@@ -105,9 +105,6 @@ public partial class GameManager : Script
 
     public ControlMode controlMode;
 
-    /// <summary>The scene load in progress; a second request is ignored while it is set.</summary>
-    internal RoutineHandle? pendingLoad;
-
     /// <summary>Names of the scenes left with history.</summary>
     public List<string> historySceneName = new();
 

@@ -242,4 +242,20 @@ public sealed class SceneFlowTests : IDisposable
         rig.Manager.RemoveLastHistoryScene();
         Assert.Empty(rig.Manager.historySceneName);
     }
+
+    [Fact]
+    public void Every_load_request_of_a_frame_is_taken_and_the_last_one_loads()
+    {
+        string from = Scenes.ActiveName;
+        int homes = rig.ReadyCount(GameManager.HomeScene);
+
+        rig.Manager.LoadScene(GameScenes.Start, true);
+        rig.Manager.LoadScene(GameManager.HomeScene, true);
+        rig.Host.Step(2);
+
+        Assert.Equal([from, from], rig.Manager.historySceneName);
+        Assert.Equal(GameManager.HomeScene, Scenes.ActiveName);
+        Assert.Equal(homes + 1, rig.ReadyCount(GameManager.HomeScene));
+        Assert.Equal(0, rig.ReadyCount(GameScenes.Start));
+    }
 }

@@ -34,8 +34,8 @@ public class DataModelLoadBench
         using var host = new Host(new HostOptions { Settings = new MemorySettings(), ContentRoot = contentRoot });
         host.MakeCurrent();
 
-        var bundle = AssetStore.Of(host).Load<LocalGameData>(GameScenes.ConfigBundleKey)
-            ?? throw new InvalidOperationException("no configuration bundle at " + GameScenes.ConfigBundleKey);
+        var bundle = AssetStore.Of(host).Load<LocalGameData>(StartScene.ConfigBundleKey)
+            ?? throw new InvalidOperationException("no configuration bundle at " + StartScene.ConfigBundleKey);
         var loader = new Node(nameof(GameDataLoader)).AddScript<GameDataLoader>();
         loader.OnBundleLoaded(bundle);
 
@@ -58,7 +58,7 @@ public class DataModelLoadBench
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "src", "Content");
-            if (File.Exists(Path.Combine(candidate, GameScenes.ConfigBundleKey + ".json"))) return candidate;
+            if (File.Exists(Path.Combine(candidate, StartScene.ConfigBundleKey + ".json"))) return candidate;
         }
         throw new DirectoryNotFoundException("src/Content not found above " + AppContext.BaseDirectory);
     }

@@ -10,7 +10,7 @@ public static class GameSession
 {
     public const string FirstScene = GameScenes.Splash;
 
-    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start, GameScenes.Home, GameManager.BattleScene, GameScenes.Home });
+    public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start, GameScenes.Home, GameScenes.BattleBase, GameScenes.Home });
 
     /// <summary>The scene the default session ends in.</summary>
     public static string LastScene => MainRoad[^1];

@@ -15,7 +15,7 @@ public sealed class RunnerOptions
 
     /// <summary>The scenes the game registers, in the order a player first meets them: the values --until takes.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        Array.AsReadOnly(new[] { Kavelin.Zorvane3D.GameScenes.Splash, Kavelin.Zorvane3D.GameScenes.Start, Kavelin.Zorvane3D.GameScenes.Home, Kavelin.Zorvane3D.GameManager.BattleScene });
+        Array.AsReadOnly(new[] { Kavelin.Zorvane3D.GameScenes.Splash, Kavelin.Zorvane3D.GameScenes.Start, Kavelin.Zorvane3D.GameScenes.Home, Kavelin.Zorvane3D.GameScenes.BattleBase });
 
     /// <summary>The help text, as --help prints it.</summary>
     public static string Usage => RunnerCommandLine.Usage;

@@ -83,7 +83,7 @@ internal sealed class StoryTrip
             else if (stage == Stage.Leaving) Go(Stage.Back);
             frames = 0;
         }
-        else if (stage == Stage.Entering && string.Equals(scene.Name, GameManager.BattleScene, StringComparison.Ordinal))
+        else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
         {
             Go(Stage.InBattle);
             frames = 0;

@@ -524,7 +524,7 @@ public sealed class RunLoopTests : IDisposable
     public void Until_a_scene_the_run_never_reaches_gives_up_at_the_default_frame_limit()
     {
         // Without the default session's story fight, nothing opens "BattleBase".
-        int code = Run(new RunnerOptions { Until = GameManager.BattleScene });
+        int code = Run(new RunnerOptions { Until = GameScenes.BattleBase });
 
         Assert.Equal(ExitCodes.GoalMissed, code);
         Assert.Equal(RunnerOptions.UntilFrameLimit, host.Time.FrameNumber);

@@ -12,13 +12,10 @@ namespace Kavelin.Zorvane3D;
 // into a battle, its tear-down and every way out of it, and the revive and replay of a lost fight.
 public partial class GameManager
 {
-    /// <summary>The scene every fight is played in.</summary>
-    public const string BattleScene = "BattleBase";
-
     /// <summary>Part of the id of every valley story; such a story's map is the valley screen.</summary>
     public const string ValleyStoryIdPart = "valleyofthetreasure";
 
-    private bool IsInHome => string.Equals(Scenes.ActiveName, HomeScene, StringComparison.Ordinal);
+    private bool IsInHome => string.Equals(Scenes.ActiveName, GameScenes.Home, StringComparison.Ordinal);
 
     // ---- scene load and history -----------------------------------------------------------------------------
 
@@ -53,7 +50,7 @@ public partial class GameManager
             UIManager.Instance?.LoadScene(screenType, true, callback);
             return;
         }
-        LoadScene(HomeScene, false);
+        LoadScene(GameScenes.Home, false);
         TypeFirstScene = screenType;
     }
 
@@ -81,7 +78,7 @@ public partial class GameManager
     /// <summary>Always through a load of "Home", which opens the collection first.</summary>
     public void GoToSceneAlliesCollection()
     {
-        LoadScene(HomeScene, false);
+        LoadScene(GameScenes.Home, false);
         TypeFirstScene = typeof(AlliesCollectionManager);
     }
 
@@ -94,7 +91,7 @@ public partial class GameManager
         }
         else
         {
-            LoadScene(HomeScene, false);
+            LoadScene(GameScenes.Home, false);
             TypeFirstScene = null;
         }
         UIManager.Instance?.ClearAllOnBacks();
@@ -167,7 +164,7 @@ public partial class GameManager
             yield return Wait.FrameEnd;
             yield return Wait.FrameEnd;
         }
-        var load = Scenes.LoadAsync(BattleScene, holdActivation: true);
+        var load = Scenes.LoadAsync(GameScenes.BattleBase, holdActivation: true);
         while (true)
         {
             if (load.Finished) yield break;
@@ -236,7 +233,7 @@ public partial class GameManager
 
     private static void Unpause() => ZV3BattleGUI.Instance?.PauseGame(false);
 
-    private static void LoadHome() => Scenes.Load(HomeScene);
+    private static void LoadHome() => Scenes.Load(GameScenes.Home);
 
     /// <summary>Leaves a fight for "Home", remembering the level that was quit.</summary>
     public void QuitToMainMenuInternet() => Cover(QuitToHome, true);
@@ -428,7 +425,7 @@ public partial class GameManager
 
     private static IEnumerator IEReplay()
     {
-        var unload = Scenes.UnloadAsync(BattleScene);
+        var unload = Scenes.UnloadAsync(GameScenes.BattleBase);
         if (unload is null) yield return Wait.NextFrame;
         else
             while (!unload.Finished) yield return Wait.NextFrame;

@@ -14,7 +14,8 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public partial class GameManager : Script
 {
-    public const string HomeScene = "Home";
+    /// <summary>The name of "Home", as <see cref="GameScenes.Home"/> holds it.</summary>
+    public const string HomeScene = GameScenes.Home;
 
     /// <summary>Stored-settings key of the fight control scheme (its number as decimal text).</summary>
     public const string CONTROL_SAVE_KEY = "fight_control_key";

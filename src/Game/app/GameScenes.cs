@@ -15,25 +15,10 @@ public static class GameScenes
 
     public const string Start = "Start";
 
-    public const string Home = GameManager.HomeScene;
+    public const string Home = "Home";
 
-    /// <summary>The configuration bundle: the one asset that references every configuration list of the run.</summary>
-    public const string ConfigBundleKey = StartScene.ConfigBundleKey;
-
-    /// <summary>Seconds of the splash logo's fade-in.</summary>
-    public const float SplashLogoSeconds = SplashScene.LogoSeconds;
-
-    /// <summary>Where the home music is kept.</summary>
-    public const string HomeMusicPath = HomeScene.MusicPath;
-
-    /// <summary>How many effects can sound at once.</summary>
-    public const int SoundEffectSources = StartScene.SoundEffectSources;
-
-    /// <summary>How many loading pictures the home load cover picks from.</summary>
-    public const int LoadingPictureCount = HomeScene.LoadingPictureCount;
-
-    /// <summary>The screens of "Home" in hierarchy order (the home screen first), each with its template builder.</summary>
-    internal static IReadOnlyList<(Type Screen, Action<Node> Build)> HomeScreens => HomeScene.Screens;
+    /// <summary>The scene every fight is played in.</summary>
+    public const string BattleBase = "BattleBase";
 
     /// <summary>Registers every scene of the game with the host (which becomes the current host).</summary>
     public static void Register(Host host)
@@ -44,7 +29,7 @@ public static class GameScenes
         Scenes.Register(Splash, 0, SplashScene.Build);
         Scenes.Register(Start, 1, StartScene.Build);
         Scenes.Register(Home, 2, HomeScene.Build);
-        Scenes.Register(GameManager.BattleScene, BattleScene.BuildIndex, BattleScene.Build);
+        Scenes.Register(BattleBase, BattleScene.BuildIndex, BattleScene.Build);
     }
 
     /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager, the home screens and the cinematics.</summary>

@@ -139,7 +139,7 @@ public class ZV3LoadingScreen : ZV3PersistentHumbleSingleton<ZV3LoadingScreen>
         while (CurrentBattle()?.Player2 is null) yield return Wait.NextFrame;
         while (CurrentBattle()?.Player2?.CharacterExcuteScript is null) yield return Wait.NextFrame;
 
-        if (string.Equals(Scenes.ActiveName, GameManager.HomeScene, StringComparison.Ordinal)) yield break;
+        if (string.Equals(Scenes.ActiveName, GameScenes.Home, StringComparison.Ordinal)) yield break;
         var (clip, factor) = ChooseBattleMusic();
         AudioManager.Instance?.PlayBgm(clip, factor);
     }

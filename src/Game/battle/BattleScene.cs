@@ -35,7 +35,7 @@ public static class BattleScene
         RegisterMenu<ZV3CharacterSelection>(host, FightMenu.FighterPick);
         RegisterMenu<StagePickScreen>(host, FightMenu.StagePick);
         RegisterMenu<FightLoadingScreen>(host, FightMenu.Loading);
-        var root = scene.Add(GameManager.BattleScene);
+        var root = scene.Add(GameScenes.BattleBase);
         var starter = root.AddScript<FightStarter>();
         BattleCameraRig.Build(root);
         starter.stageObject = BuildStage(root);

@@ -86,7 +86,7 @@ public class BlobShadowColor : Script
 
     protected override void OnFirstFrame()
     {
-        isOnBattle = Scenes.ActiveName == Kavelin.Zorvane3D.GameManager.BattleScene;
+        isOnBattle = Scenes.ActiveName == Kavelin.Zorvane3D.GameScenes.BattleBase;
         if (_customLowerTorso && _lowerTorso is not null) return;
         var node = Node.Parent;
         while (node is not null)

@@ -18,7 +18,6 @@ public sealed class GameDataLoader : Script
     public const string ENABLE_VOICE_KEY = "enable_voice";
     public const string CONTROL_CONFIG_KEY = "save_control_config";
 
-    public const string HomeScene = "Home";
     public const string EntryTutorialId = "entry";
 
     /// <summary>How far the fake bar moves per fixed step once loading has begun.</summary>
@@ -392,7 +391,7 @@ public sealed class GameDataLoader : Script
     {
         void OnSceneReady(Scene scene, SceneLoadMode mode) => Scenes.SceneReady -= OnSceneReady;
         Scenes.SceneReady += OnSceneReady;
-        var load = Scenes.LoadAsync(HomeScene, holdActivation: true);
+        var load = Scenes.LoadAsync(GameScenes.Home, holdActivation: true);
         sceneAsync = load;
 
         while (true)

@@ -19,7 +19,7 @@ public class ButtonHome : UIObject
 
     private static void GoHome()
     {
-        if (GameManager.Instance is { } game && string.Equals(Scenes.ActiveName, GameManager.BattleScene, StringComparison.Ordinal))
+        if (GameManager.Instance is { } game && string.Equals(Scenes.ActiveName, GameScenes.BattleBase, StringComparison.Ordinal))
             game.EndGame();
         Scenes.Load(GameScenes.Home);
     }

@@ -82,7 +82,7 @@ internal sealed class BattleFlowRig : IDisposable
         GameManager.Mode = FightMode.Story;
         SetEnemies(enemies.Length == 0 ? ["007"] : enemies);
         Manager.GoToSceneBattleBase();
-        Host.RunUntil(() => Scenes.ActiveName == GameManager.BattleScene, 120);
+        Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
         RunUntilTeams();
     }
 

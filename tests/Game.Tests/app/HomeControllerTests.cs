@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
 using Xunit;
@@ -61,7 +62,7 @@ public sealed class HomeControllerTests : IDisposable
         var controller = HomeController.Instance;
         Assert.NotNull(controller);
         Assert.Equal(GameScenes.Home, controller!.Node.Scene.Name);
-        var music = AssetStore.Load<SoundClip>(GameScenes.HomeMusicPath);
+        var music = AssetStore.Load<SoundClip>(HomeScene.MusicPath);
         Assert.NotNull(music);
         Assert.Same(music, audio.bgmSource!.Clip);
         Assert.True(audio.bgmSource.Looping);

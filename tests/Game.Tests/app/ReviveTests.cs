@@ -32,12 +32,12 @@ public sealed class ReviveTests : IDisposable
         lost.Team2[1].CharacterDataSystem!.currentEPS = 40f;
         lost.Team2[2].ControlsScript!.Damage(Hp(5000), false);
         lost.Team1[0].CharacterDataSystem!.currentEPS = 30f;
-        int battles = rig.ReadyCount(GameManager.BattleScene);
+        int battles = rig.ReadyCount(GameScenes.BattleBase);
 
         rig.Manager.ReviveByGem(0.5f);
         RunUntilRevived(lost);
 
-        Assert.Equal(battles + 1, rig.ReadyCount(GameManager.BattleScene));
+        Assert.Equal(battles + 1, rig.ReadyCount(GameScenes.BattleBase));
         Assert.Equal(["012"], rig.Model.CurrentStoryBattleData.CharacterDatasTeam2.Select(c => c!.Id));
         var revived = rig.Manager.BattleManager;
         Assert.Equal(Hp(300), revived.Team2.Single().ControlsScript!.Life);
@@ -117,7 +117,7 @@ public sealed class ReviveTests : IDisposable
     {
         rig.EnterStoryBattle();
         var lost = rig.Manager.BattleManager;
-        int battles = rig.ReadyCount(GameManager.BattleScene);
+        int battles = rig.ReadyCount(GameScenes.BattleBase);
         int notLoaded = 0;
 
         rig.Manager.ReviveByAd(1f, () => notLoaded++);
@@ -126,7 +126,7 @@ public sealed class ReviveTests : IDisposable
 
         Assert.Equal(1, notLoaded);
         Assert.Same(lost, rig.Manager.BattleManager);
-        Assert.Equal(battles, rig.ReadyCount(GameManager.BattleScene));
+        Assert.Equal(battles, rig.ReadyCount(GameScenes.BattleBase));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class ReviveTests : IDisposable
         var lost = rig.Manager.BattleManager;
         var world = FightWorld.Current;
         rig.Model.CurrentStoryBattleData.SetTeam1([rig.Model.DataCharacter.GetCharacterData("007")], false);
-        int battles = rig.ReadyCount(GameManager.BattleScene);
+        int battles = rig.ReadyCount(GameScenes.BattleBase);
 
         rig.Manager.ReplayFight();
         rig.Host.RunUntil(() => !ReferenceEquals(rig.Manager.BattleManager, lost), 60);
@@ -144,7 +144,7 @@ public sealed class ReviveTests : IDisposable
         Assert.Empty(rig.Model.CurrentStoryBattleData.characterDatasTeam1_temp);
         rig.RunUntilTeams();
 
-        Assert.Equal(battles + 1, rig.ReadyCount(GameManager.BattleScene));
+        Assert.Equal(battles + 1, rig.ReadyCount(GameScenes.BattleBase));
         Assert.NotSame(world, FightWorld.Current);
         Assert.Equal(["007", "012"], rig.Manager.BattleManager.Team2.Select(c => c.CharacterData!.Id));
         Assert.Equal(FightMode.Story, GameManager.Mode);

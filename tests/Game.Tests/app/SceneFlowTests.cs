@@ -34,8 +34,8 @@ public sealed class SceneFlowTests : IDisposable
         Assert.True(cover.Node.Active);
         Assert.Same(cover.Sprite, rig.Manager.currentLoadSceneImage);
 
-        rig.Host.RunUntil(() => Scenes.ActiveName == GameManager.BattleScene, 120);
-        Assert.Equal(1, rig.ReadyCount(GameManager.BattleScene));
+        rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
+        Assert.Equal(1, rig.ReadyCount(GameScenes.BattleBase));
         rig.RunUntilTeams();
         Assert.NotNull(FightWorld.Current);
         Assert.NotNull(ZV3BattleGUI.Instance);
@@ -223,7 +223,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(["007"], battle.CharacterDatasTeam2.Select(c => c!.Id));
         Assert.Equal("mainstory", rig.Trait("current_story"));
 
-        rig.Host.RunUntil(() => Scenes.ActiveName == GameManager.BattleScene, 120);
+        rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
         rig.Manager.GoToMap();
         rig.RunUntilHome();
         // After the special level the map exit goes home, and the temporary team is gone.

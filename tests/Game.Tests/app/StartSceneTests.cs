@@ -36,7 +36,7 @@ public sealed class StartSceneTests : IDisposable
             itemManager = new ItemManagerInfo { Name = "ItemManager" },
             mainStories = new[] { new StoryConfig { Name = "mainstory", id = "mainstory" } },
         };
-        AssetStore.Add(GameScenes.ConfigBundleKey, bundle);
+        AssetStore.Add(StartScene.ConfigBundleKey, bundle);
         return bundle;
     }
 
@@ -67,7 +67,7 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(GameScenes.Start, loader.process!.Node.Scene.Name);
         Assert.Same(loader.process.Node.Parent, loader.processFull!.Parent);
         Assert.Same(loader.Node.Script<ScriptableObjectDownload>(), loader.gameDataLoader);
-        Assert.Equal(GameScenes.ConfigBundleKey, Assert.Single(loader.gameDataLoader!.References).Key);
+        Assert.Equal(StartScene.ConfigBundleKey, Assert.Single(loader.gameDataLoader!.References).Key);
         Assert.False(loader.popupRestart!.Node.Active);
         Assert.False(loader.graphy!.Active);
         Assert.False(loader.debugConsole!.Active);
@@ -159,7 +159,7 @@ public sealed class StartSceneTests : IDisposable
     [Fact]
     public void A_configuration_bundle_that_fails_opens_the_restart_popup_and_start_up_keeps_waiting()
     {
-        BundleStore.Current.FailKey(GameScenes.ConfigBundleKey, "HTTP/1.1 404 Not Found");
+        BundleStore.Current.FailKey(StartScene.ConfigBundleKey, "HTTP/1.1 404 Not Found");
         game.Load(GameScenes.Start);
         var popup = GameDataLoader.Instance!.popupRestart!;
 

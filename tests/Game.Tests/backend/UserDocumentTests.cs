@@ -861,7 +861,7 @@ public sealed class UserDocumentTests : IDisposable
         Assert.All(User.ItemKeys, key => Assert.Contains(key, fields));
 
         rig.Host.MakeCurrent();
-        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey)!;
+        var bundle = AssetStore.Load<LocalGameData>(StartScene.ConfigBundleKey)!;
         var cloudIds = bundle.itemInfos.Select(i => i.cloudId).Where(id => !string.IsNullOrEmpty(id)).ToList();
         Assert.NotEmpty(cloudIds);
         Assert.All(cloudIds, id => Assert.Contains(id, User.ItemKeys));

@@ -344,7 +344,7 @@ public sealed class CharacterDataSystemTests : IDisposable
     [Fact]
     public void Every_shipped_character_fights_as_configured()
     {
-        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey);
+        var bundle = AssetStore.Load<LocalGameData>(StartScene.ConfigBundleKey);
         Assert.NotNull(bundle);
         Assert.NotEmpty(bundle.characterInfos);
 

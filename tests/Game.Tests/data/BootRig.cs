@@ -32,7 +32,7 @@ internal sealed class BootRig : IDisposable
         for (int i = 0; i < splashes; i++) Splashes.Add(new SplashInfo { sprite = new Sprite { Name = "splash" + i }, enableLogo = i % 2 == 0 });
 
         Scenes.Register(Boot, 0, scene => Build(scene, withDownloader));
-        Scenes.Register(GameDataLoader.HomeScene, 1, scene => scene.Add("HomeRoot"));
+        Scenes.Register(GameScenes.Home, 1, scene => scene.Add("HomeRoot"));
         Host.AddDriver(DriverSlot.StandIns, Watch);
     }
 

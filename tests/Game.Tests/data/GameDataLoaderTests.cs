@@ -10,7 +10,7 @@ public sealed class GameDataLoaderTests
     private const int MaxFrames = 3000;
 
     /// <summary>"Home" became ready, after the first <paramref name="since"/> scenes that did.</summary>
-    private static bool HomeReady(BootRig rig, int since = 0) => rig.Ready.Skip(since).Contains(GameDataLoader.HomeScene);
+    private static bool HomeReady(BootRig rig, int since = 0) => rig.Ready.Skip(since).Contains(GameScenes.Home);
 
     private static void RunToHome(BootRig rig)
     {
@@ -27,7 +27,7 @@ public sealed class GameDataLoaderTests
         rig.Host.RunUntil(() => rig.Loader.curStep == Step.Done, MaxFrames);
         Assert.Equal(BootRig.Boot, Scenes.ActiveName);
         Assert.True(rig.Loader.CurrentLoaded < 1f);
-        Assert.Equal(GameDataLoader.HomeScene, rig.Loader.sceneAsync?.SceneName);
+        Assert.Equal(GameScenes.Home, rig.Loader.sceneAsync?.SceneName);
 
         rig.Host.RunUntil(() => rig.Loader.CurrentLoaded >= 1f, MaxFrames);
         Assert.False(rig.Loader.isLoading);
@@ -40,7 +40,7 @@ public sealed class GameDataLoaderTests
         Assert.True(rig.Loader.Finish);
         Assert.Equal(new[] { Step.None, Step.Depend, Step.Data, Step.Scene, Step.Done }, rig.Steps);
         Assert.Equal(StorageHelper.DownloadState.Done, StorageHelper.State);
-        Assert.Equal(new[] { BootRig.Boot, GameDataLoader.HomeScene }, rig.Ready);
+        Assert.Equal(new[] { BootRig.Boot, GameScenes.Home }, rig.Ready);
 
         // The loader outlives "Start" and keeps the configuration for the run.
         Assert.Same(rig.Loader, GameDataLoader.Instance);

@@ -320,7 +320,7 @@ public sealed class RewardRollTests : IDisposable
     public void The_shipped_reward_setups_pass_the_configuration_check()
     {
         rig.Game.Host.MakeCurrent();
-        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey);
+        var bundle = AssetStore.Load<LocalGameData>(StartScene.ConfigBundleKey);
         Assert.NotNull(bundle);
         var setups = new List<SetupRandomItemInfo>();
         foreach (var item in bundle!.itemInfos)

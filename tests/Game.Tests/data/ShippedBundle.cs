@@ -10,7 +10,7 @@ internal static class ShippedBundle
     public static LocalGameData Load(GameHarness game)
     {
         game.Host.MakeCurrent();
-        var bundle = AssetStore.Load<LocalGameData>(GameScenes.ConfigBundleKey);
+        var bundle = AssetStore.Load<LocalGameData>(StartScene.ConfigBundleKey);
         Assert.NotNull(bundle);
         return bundle;
     }

@@ -549,7 +549,7 @@ public sealed class ShippedContentTests : IDisposable
     [InlineData(GameScenes.Splash)]
     [InlineData(GameScenes.Start)]
     [InlineData(GameScenes.Home)]
-    [InlineData(GameManager.BattleScene)]
+    [InlineData(GameScenes.BattleBase)]
     public void Each_scene_has_at_most_one_texture_loader(string scene)
     {
         // Loaders cache by scene, and a second loader of one scene caching under the same name throws.

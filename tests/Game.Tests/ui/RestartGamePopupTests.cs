@@ -14,7 +14,7 @@ public sealed class RestartGamePopupTests : IDisposable
     [Fact]
     public void A_failed_configuration_download_grows_the_popup_in_and_its_button_quits_the_game()
     {
-        BundleStore.Current.FailKey(GameScenes.ConfigBundleKey, "HTTP/1.1 404 Not Found");
+        BundleStore.Current.FailKey(StartScene.ConfigBundleKey, "HTTP/1.1 404 Not Found");
         game.Load(GameScenes.Start);
         var popup = GameDataLoader.Instance!.popupRestart!;
         game.Host.RunFor(30);

@@ -44,7 +44,7 @@ public sealed class UIManagerTests : IDisposable
 
         Assert.IsType<HomeManager>(ui.CurrentScene);
         Assert.Same(ui.homeManager, ui.CurrentScene);
-        Assert.Equal(GameScenes.HomeScreens.Select(s => s.Screen), ui.sceneManagers.Select(s => s.GetType()));
+        Assert.Equal(HomeScene.Screens.Select(s => s.Screen), ui.sceneManagers.Select(s => s.GetType()));
         Assert.True(ui.coverHome!.Node.Active);
         game.Host.RunFor(0.44f);
         Assert.True(ui.coverHome.Node.Active);

@@ -6,12 +6,16 @@ using Xunit;
 namespace Platform.Tests.Engine.Settings;
 
 /// <summary>
-/// A game killed by the OS (or the player) must not lose a setting it had already written. The probe, a child
-/// process, writes k0, k1, ... outside a batch and reports each write after it returns; it is killed mid-stream.
+/// A game killed by the OS (or the player) must not lose a setting it had already written, nor keep half of an
+/// action. The probe, a child process, writes k0, k1, ... outside a frame and reports each write after it returns; or
+/// it runs frames that each write one action's keys, pausing after each report, and is killed at one of those points.
 /// </summary>
 public sealed class FileSettingsKillTests
 {
     private const int Reported = 200;
+
+    private const int ActionKeys = 4;
+    private const int KilledFrames = 20;
 
     [Fact]
     public async Task Every_write_reported_before_a_kill_is_in_the_file()
@@ -19,24 +23,8 @@ public sealed class FileSettingsKillTests
         using var folder = new TempFolder();
         var path = folder.File("settings.db");
 
-        // The test project references the probe, so its dll, runtimeconfig and deps are copied beside the tests.
-        var probe = Path.Combine(AppContext.BaseDirectory, "SettingsProbe.dll");
-        Assert.True(File.Exists(probe), "missing " + probe);
-        Assert.True(File.Exists(Path.ChangeExtension(probe, ".runtimeconfig.json")), "missing the probe's runtimeconfig");
-
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(path);
-
         // Far more than it will get to write: the kill lands while it is still writing.
-        start.ArgumentList.Add("1000000");
+        var start = Probe(path, "1000000");
 
         // Only a safety net against a hung child; the test itself advances on the child's output.
         using var safety = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -80,6 +68,121 @@ public sealed class FileSettingsKillTests
         var expected = Enumerable.Range(0, found).Select(i => "k" + Text(i)).OrderBy(k => k, StringComparer.Ordinal);
         Assert.Equal(expected, settings.Keys);
         Assert.Equal(0, settings.SkippedRows);
+    }
+
+    /// <summary>
+    /// Every point of an action: after each of its writes, inside the frame, and after the frame's end; each in
+    /// frames 1 to <see cref="KilledFrames"/>, so most kills land on a file that already holds earlier actions.
+    /// </summary>
+    [Fact]
+    public async Task A_kill_anywhere_in_a_frames_action_leaves_all_of_its_keys_or_none()
+    {
+        using var folder = new TempFolder();
+        var points = new List<(int Frame, int Point)>();
+        for (var frame = 1; frame <= KilledFrames; frame++)
+        {
+            for (var point = 1; point <= ActionKeys + 1; point++)
+            {
+                points.Add((frame, point));
+            }
+        }
+
+        // The kills are independent processes on files of their own: they run side by side.
+        using var gate = new SemaphoreSlim(Environment.ProcessorCount);
+        await Task.WhenAll(points.Select(async p =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                await KillInsideAction(folder.File("action-" + Text(p.Frame) + "-" + Text(p.Point) + ".db"), p.Frame, p.Point);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+    }
+
+    /// <summary>
+    /// Kills the probe after the <paramref name="point"/>-th write of frame <paramref name="frame"/>'s action, or after
+    /// the frame's end when the point is one past the action's last write, then restarts on its file.
+    /// </summary>
+    private static async Task KillInsideAction(string path, int frame, int point)
+    {
+        var target = point <= ActionKeys ? "wrote " + Text(frame) + " " + Text(point - 1) : "committed " + Text(frame);
+        using var safety = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var child = Process.Start(Probe("action", path, Text(ActionKeys)))!;
+        try
+        {
+            while (true)
+            {
+                var line = await child.StandardOutput.ReadLineAsync(safety.Token);
+                if (line is null)
+                {
+                    Assert.Fail("the probe ended early: " + await child.StandardError.ReadToEndAsync(safety.Token));
+                }
+
+                // The probe waits for an answer after each report, so the kill lands at exactly this point.
+                if (line == target)
+                {
+                    break;
+                }
+
+                await child.StandardInput.WriteLineAsync("go".AsMemory(), safety.Token);
+                await child.StandardInput.FlushAsync(safety.Token);
+            }
+
+            child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync(safety.Token);
+        }
+        finally
+        {
+            if (!child.HasExited)
+            {
+                child.Kill(entireProcessTree: true);
+            }
+        }
+
+        var expected = point <= ActionKeys ? frame - 1 : frame;
+        using (var settings = new FileSettings(path))
+        {
+            var where = "killed at '" + target + "'";
+            for (var i = 0; i < ActionKeys; i++)
+            {
+                var key = "a" + Text(i);
+                Assert.True(expected == 0 ? !settings.Has(key) : settings.ReadInt(key, -1) == expected,
+                    where + ": " + key + " holds " + (settings.Has(key) ? Text(settings.ReadInt(key, -1)) : "nothing") + ", not " + Text(expected));
+            }
+
+            Assert.Equal(0, settings.SkippedRows);
+        }
+
+        using var check = PlainDatabase.Open(path);
+        Assert.Equal("ok", PlainDatabase.Scalar(check, "PRAGMA integrity_check"));
+    }
+
+    /// <summary>How to start the probe; the test project references it, so its dll is beside the tests.</summary>
+    private static ProcessStartInfo Probe(params string[] args)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "SettingsProbe.dll");
+        Assert.True(File.Exists(probe), "missing " + probe);
+        Assert.True(File.Exists(Path.ChangeExtension(probe, ".runtimeconfig.json")), "missing the probe's runtimeconfig");
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(probe);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return start;
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

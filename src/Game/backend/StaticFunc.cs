@@ -257,10 +257,20 @@ public static class StaticFunc
     private static IEnumerator SendQueue(State state)
     {
         var backOff = new UploadBackOff();
+        bool storeOwed = false;
         state.IsSendingData = true;
         yield return Wait.FrameEnd;
         while (true)
         {
+            // A player action open across frames is lost whole if the game dies before it ends: none of its patches
+            // may reach the backend, or the stored queue that a restart sends, before then.
+            if (StoredSettings.InActionUnit) yield return Wait.WhileCondition(static () => StoredSettings.InActionUnit);
+            if (storeOwed)
+            {
+                storeOwed = false;
+                SaveFiles.SaveQueue(KEY_LOCAL_DATA_QUEUE, state.DataQueue.Select(ToToken).ToList());
+            }
+
             if (state.DataQueue.Count == 0)
             {
                 state.IsSendingData = false;
@@ -285,7 +295,8 @@ public static class StaticFunc
                 {
                     // The queue may have been stopped and replaced while the patch was on the wire.
                     if (queue.Count > 0 && ReferenceEquals(queue.Peek(), head)) queue.Dequeue();
-                    SaveFiles.SaveQueue(KEY_LOCAL_DATA_QUEUE, queue.Select(ToToken).ToList());
+                    if (StoredSettings.InActionUnit) storeOwed = true;
+                    else SaveFiles.SaveQueue(KEY_LOCAL_DATA_QUEUE, queue.Select(ToToken).ToList());
                     state.RequestDone = true;
                 },
                 onFail: () =>

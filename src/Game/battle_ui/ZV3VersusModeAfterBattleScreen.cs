@@ -50,6 +50,9 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
 
     private IEnumerator IEChapterRewards(Data.DataStory.StageData stage, bool complete, bool full)
     {
+        // The rewards and the stage's new character are one action, stored whole: once claimed, the rewards are never
+        // offered again, so a kill while they are shown must not keep them without the character.
+        using var action = StoredSettings.BeginUnit();
         stage.GetRewardCompleteReward(out var completeItems);
         stage.GetFullRewardCompleteReward(out var fullItems);
         UIObject.NotificationDataChange();
@@ -77,7 +80,9 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
         }
 
         var character = stage.NewUnlockChar is { } info ? GameManager.Instance?.DataManager?.DataCharacter.GetCharacterData(info.Id) : null;
-        if (character is not null && character.UnlockCharacter(false))
+        bool unlocked = character is not null && character.UnlockCharacter(false);
+        action.Commit();
+        if (unlocked && character is not null)
         {
             yield return Wait.Seconds(AfterRewardsSeconds);
             Node.Active = false;

@@ -255,6 +255,38 @@ public sealed class StaticFuncTests
     }
 
     [Fact]
+    public void No_patch_leaves_and_the_queue_is_not_stored_while_an_action_spanning_frames_is_open()
+    {
+        using var rig = new BackendRig();
+        rig.Backend.AddUser("abc", "anonymous");
+        rig.SignIn();
+        var store = new MemorySaveFileStore();
+        StaticFunc.SaveFiles = store;
+        StaticFunc.dataQueue.Enqueue("{\"e\":1}");
+
+        // The first patch is on the wire when an action opens and queues its own.
+        StaticFunc.UpdateUserDataQueue();
+        rig.Host.Step();
+        Assert.False(StaticFunc.requestDone);
+        var action = StoredSettings.BeginUnit();
+        StaticFunc.dataQueue.Enqueue("{\"go\":2}");
+        rig.PumpUntil(() => StaticFunc.requestDone);
+        rig.Host.RunFor(1);
+
+        Assert.Single(rig.Backend.Requests);
+        Assert.False(store.Exists(StaticFunc.KEY_LOCAL_DATA_QUEUE));
+
+        action.Commit();
+        rig.Host.Step();
+        Assert.Equal(["\"{\\\"go\\\":2}\""], store.LoadQueue(StaticFunc.KEY_LOCAL_DATA_QUEUE).Select(p => p.ToString(Newtonsoft.Json.Formatting.None)));
+        rig.PumpUntil(() => rig.Backend.Requests.Count == 2 && StaticFunc.requestDone);
+        rig.Host.RunFor(0.2);
+
+        Assert.Equal(["{\"e\":1}", "{\"go\":2}"], rig.Backend.RequestsTo("/api/users/abc/update-user-info").Select(r => r.Body));
+        Assert.Empty(store.LoadQueue(StaticFunc.KEY_LOCAL_DATA_QUEUE));
+    }
+
+    [Fact]
     public void The_upload_queue_merges_its_patches_into_one_send_and_keeps_a_failed_one_for_the_next_round()
     {
         using var rig = new BackendRig();

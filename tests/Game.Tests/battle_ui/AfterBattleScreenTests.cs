@@ -215,6 +215,35 @@ public sealed class AfterBattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_stages_rewards_and_its_new_character_are_stored_as_one_unit()
+    {
+        story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
+        var ui = OpenHome();
+        var character = story.Data.DataCharacter.GetCharacterData(story.MainStage.newUnlockChar.Id)!;
+        Stage.IsHaveCompleteReward = true;
+        var settings = story.Rig.Settings;
+        int a = settings.DurableSnapshot().ReadInt("Item_a_quantity");
+
+        ui.ShowChapterRewards();
+        Assert.Equal(a + 2, story.Quantity("a"));
+        int frames = 0;
+        while (!character.IsUnlocked && frames++ < AllShown * 60)
+        {
+            // Shown, not stored: a kill now would bring the waiting reward back whole, with its character.
+            var durable = settings.DurableSnapshot();
+            Assert.Equal(a, durable.ReadInt("Item_a_quantity"));
+            Assert.True(durable.Has("s_mainstory_c_0_stage_0_IsHaveCompleteReward"));
+            Host.Step();
+        }
+
+        Assert.True(frames > 1, "the rewards were shown over several frames");
+        var stored = settings.DurableSnapshot();
+        Assert.Equal(a + 2, stored.ReadInt("Item_a_quantity"));
+        Assert.False(stored.Has("s_mainstory_c_0_stage_0_IsHaveCompleteReward"));
+        Assert.True(stored.Has(character.GetFullKeySave("CharacterUnlocked")));
+    }
+
+    [Fact]
     public void A_new_character_the_player_already_has_leaves_the_confirm_button_as_the_way_out()
     {
         story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];

@@ -416,6 +416,24 @@ public sealed class RunLoopTests : IDisposable
     }
 
     [Fact]
+    public void Default_session_stores_each_frame_in_at_most_one_commit()
+    {
+        // Read at each frame's start: the commits made since the last frame began, that frame's and any in between.
+        var commits = new List<int>();
+        host.AddDriver(DriverSlot.FrameStart, () => commits.Add(settings.CommitCount));
+
+        Assert.Equal(ExitCodes.Done, Run(new RunnerOptions { SessionFrames = 1 }));
+
+        commits.Add(settings.CommitCount);
+        var perFrame = commits.Zip(commits.Skip(1), (before, after) => after - before).ToList();
+        var crowded = perFrame.Select((n, i) => (Frame: i + 1, Commits: n)).Where(f => f.Commits > 1).ToList();
+        Assert.True(crowded.Count == 0, "frames with several commits: " + string.Join(", ", crowded));
+        // The session stored its progress, and all of it.
+        Assert.NotEqual(0, perFrame.Sum());
+        Assert.Equal(settings.Keys, settings.DurableSnapshot().Keys);
+    }
+
+    [Fact]
     public void Default_session_shows_the_loading_screen_in_order_between_Start_and_Home()
     {
         int code = Run(new RunnerOptions { SessionFrames = 1 });

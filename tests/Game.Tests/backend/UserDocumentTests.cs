@@ -393,6 +393,44 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal("Please try again later.", popup.content1!.Text);
     }
 
+    /// <summary>Writes one flag in the frame hook of the next frame after it is armed.</summary>
+    public sealed class FrameWriter : Script
+    {
+        public string? Key;
+
+        protected override void OnFrame()
+        {
+            if (Key is null) return;
+            StoredSettings.WriteString(Key, "");
+            Key = null;
+        }
+    }
+
+    [Fact]
+    public void A_failed_import_keeps_what_its_frame_wrote_before_it_and_puts_back_the_rest()
+    {
+        rig.Start().SignIn();
+        var root = GameManageLogin.Instance!;
+        root.popupCommon = CommonPopup.BuildTemplate(new Node("CommonPopup", root.Node));
+        root.GetLocalSessionId();
+        var tutorials = rig.Tutorials("intro", "broken");
+        Script.Discard(tutorials.tutorials[1].Node);
+        rig.Host.Step();
+        var document = FullDocument();
+        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "broken", played = true } });
+        const string kept = "written_in_the_import_frame";
+        var live = DocumentRig.Snapshot(rig.Settings).Append(kept + " = text ").Order(StringComparer.Ordinal).ToList();
+        var durable = DocumentRig.Snapshot(rig.Settings.DurableSnapshot()).Append(kept + " = text ").Order(StringComparer.Ordinal).ToList();
+
+        // The import's batch opens in the same frame, after the frame hooks.
+        new Node("Writer").AddScript<FrameWriter>().Key = kept;
+        rig.Import(Read(document));
+
+        Assert.Contains(Errors(), e => e.Contains("could not be imported", StringComparison.Ordinal));
+        Assert.Equal(live, DocumentRig.Snapshot(rig.Settings));
+        Assert.Equal(durable, DocumentRig.Snapshot(rig.Settings.DurableSnapshot()));
+    }
+
     // ---- damaged fields -----------------------------------------------------------------------------------------
 
     private static readonly string TicksZero = new DateTime(0).ToString("o", System.Globalization.CultureInfo.InvariantCulture);

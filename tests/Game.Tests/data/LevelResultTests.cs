@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Backend;
 using Platform.Engine;
 using Xunit;
 using QuestType = Kavelin.Zorvane3D.QuestInfo.QuestType;
@@ -47,6 +48,45 @@ public sealed class LevelResultTests : IDisposable
         Assert.Equal(["bx1"], StoryResultRig.Text(level.itemReceiveds));
         Assert.Equal(5, rig.Quantity("a"));
         Assert.Equal(4, rig.Quantity("b"));
+    }
+
+    [Fact]
+    public void A_level_win_in_a_frame_reaches_the_store_whole_in_one_commit()
+    {
+        rig.MainLevels[3].itemBundleWillReceiveOnceAtFirstTime = rig.All(("a", 5), ("b", 2));
+        rig.Build();
+        rig.Play(rig.Main);
+        var stage = rig.Main.ChaptersData[0].StagesData[0];
+        for (var i = 0; i < 3; i++)
+        {
+            stage.CurLvIndex = i;
+            stage.LevelsData[i].WinLevel();
+        }
+
+        stage.CurLvIndex = 3;
+        rig.Draws();
+        var settings = rig.Rig.Settings;
+        var host = rig.Rig.Game.Host;
+        var before = DocumentRig.Snapshot(settings.DurableSnapshot());
+        int commits = settings.CommitCount;
+        List<string>? durableInFrame = null;
+        bool won = false;
+        host.AddDriver(DriverSlot.FrameStart, () =>
+        {
+            if (won) return;
+            won = true;
+            stage.LevelsData[3].WinLevel();
+            durableInFrame = DocumentRig.Snapshot(settings.DurableSnapshot());
+        });
+
+        host.Step();
+
+        // The win, its first-win reward and the stage's completion: none stored before the frame's end, all after it.
+        Assert.Equal(before, durableInFrame);
+        Assert.True(stage.LevelsData[3].IsWon);
+        Assert.Equal(5, rig.Quantity("a"));
+        Assert.Equal(DocumentRig.Snapshot(settings), DocumentRig.Snapshot(settings.DurableSnapshot()));
+        Assert.Equal(commits + 1, settings.CommitCount);
     }
 
     [Theory]

@@ -62,6 +62,29 @@ public sealed class EnergyRefillPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_refill_and_its_payment_are_stored_in_one_commit()
+    {
+        var popup = Open(0, 12, 0);
+        string energyKey = "Item_" + Items.Energy!.Id + "_quantity", gemKey = "Item_" + Items.Gem!.Id + "_quantity";
+        var stored = new List<(int Commits, int Energy, int Gems)>();
+        game.Host.AddDriver(DriverSlot.FrameStart, () =>
+        {
+            var durable = game.Settings.DurableSnapshot();
+            stored.Add((game.Settings.CommitCount, durable.ReadInt(energyKey, -1), durable.ReadInt(gemKey, -1)));
+        });
+
+        Use(Option(popup, "Option_gem"));
+        game.Host.Step();
+
+        // What each frame left in the store: the refill is never there without its payment.
+        Assert.Equal((0, 12), (stored[0].Energy, stored[0].Gems));
+        Assert.Equal((30, 2), (stored[^1].Energy, stored[^1].Gems));
+        Assert.All(stored, s => Assert.True(s.Energy == 0 == (s.Gems == 12), s.ToString()));
+        var refill = stored.FindIndex(s => s.Energy == 30);
+        Assert.Equal(1, stored[refill].Commits - stored[refill - 1].Commits);
+    }
+
+    [Fact]
     public void An_item_the_player_lacks_shows_its_count_and_a_disabled_button_that_a_press_does_not_apply()
     {
         var popup = Open(4, 0, 0);

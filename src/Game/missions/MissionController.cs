@@ -101,6 +101,56 @@ public partial class MissionController : Script
         CloudSaver.Instance.SaveToCloud("mission/achievement/cA", count);
     }
 
+    /// <summary>Counts one awakening while an achievement still needs awakenings.</summary>
+    public void AchievCountAwaken()
+    {
+        if (data is null || !IsAchievMissionIsProcessing(nameof(CounterAchievement.n_awaken_allies))) return;
+        data.counterAchievement.n_awaken_allies++;
+        data.SaveCounterAchievement();
+        CloudSaver.Instance.SaveToCloud("mission/achievement/aWkn", data.counterAchievement.n_awaken_allies);
+    }
+
+    /// <summary>Counts one break of a level limit while an achievement still needs breaks.</summary>
+    public void AchievCountBreakLevel()
+    {
+        if (data is null || !IsAchievMissionIsProcessing(nameof(CounterAchievement.n_break_level_limit))) return;
+        data.counterAchievement.n_break_level_limit++;
+        data.SaveCounterAchievement();
+        CloudSaver.Instance.SaveToCloud("mission/achievement/brL", data.counterAchievement.n_break_level_limit);
+    }
+
+    /// <summary>The levels the level achievements count allies at, with their short patch keys.</summary>
+    private static readonly (int Level, string Key)[] LevelSteps = [(20, "lvU20"), (40, "lvU40"), (60, "lvU60"), (80, "lvU80"), (100, "lvU100")];
+
+    /// <summary>
+    /// Recounts the owned, shown characters at levels 20, 40, 60, 80 and 100 or more; each count that changed is
+    /// sent, and all five are stored whether or not they changed.
+    /// </summary>
+    public void AchievCountLevelUpAllies()
+    {
+        if (data is null) return;
+        var roster = GameManager.Instance?.DataManager?.DataCharacter?.charactersDataWithoutTransformData;
+        if (roster is null) return;
+        var counts = new int[LevelSteps.Length];
+        foreach (var character in roster)
+        {
+            if (!character.IsUnlocked || character.HideInPlayerCollection) continue;
+            int level = character.Level;
+            for (int i = 0; i < LevelSteps.Length; i++)
+                if (level >= LevelSteps[i].Level) counts[i]++;
+        }
+        ref var c = ref data.counterAchievement;
+        int[] old = [c.n_levelup_allies_20, c.n_levelup_allies_40, c.n_levelup_allies_60, c.n_levelup_allies_80, c.n_levelup_allies_100];
+        for (int i = 0; i < LevelSteps.Length; i++)
+            if (counts[i] != old[i]) CloudSaver.Instance.SaveToCloud("mission/achievement/" + LevelSteps[i].Key, counts[i]);
+        c.n_levelup_allies_20 = counts[0];
+        c.n_levelup_allies_40 = counts[1];
+        c.n_levelup_allies_60 = counts[2];
+        c.n_levelup_allies_80 = counts[3];
+        c.n_levelup_allies_100 = counts[4];
+        data.SaveCounterAchievement();
+    }
+
     // ---- the daily roll ------------------------------------------------------------------------------------------
 
     /// <summary>
@@ -202,6 +252,15 @@ public partial class MissionController : Script
         data.counterDaily.n_use_shop++;
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/uS", data.counterDaily.n_use_shop);
+    }
+
+    /// <summary>Counts one raise of an ally (train, break, awaken or skill) while one of today's missions wants it.</summary>
+    public void DailyCountUpgradeAllies()
+    {
+        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_upgrade_allies))) return;
+        data.counterDaily.n_upgrade_allies++;
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/uA", data.counterDaily.n_upgrade_allies);
     }
 
     /// <summary>An enemy went down to the heavy attack.</summary>

@@ -7,6 +7,9 @@ internal sealed class SkeletonViewDriver
 {
     private readonly Host host;
     private readonly List<SkeletonView> views = new();
+    // The views of the frame being run, copied so a view made or removed meanwhile waits for the next frame; kept
+    // between frames so that a frame with views allocates nothing.
+    private readonly List<SkeletonView> running = new();
     private double lastNow;
 
     private SkeletonViewDriver(Host host)
@@ -26,8 +29,11 @@ internal sealed class SkeletonViewDriver
         double delta = now - lastNow;
         lastNow = now;
         long frame = host.Time.FrameNumber;
-        views.RemoveAll(v => !v.Live);
-        foreach (var view in views.ToArray())
+        views.RemoveAll(static v => !v.Live);
+        running.Clear();
+        running.AddRange(views);
+        foreach (var view in running)
             if (view.ActiveAndEnabled) view.Advance(delta, frame);
+        running.Clear();
     }
 }

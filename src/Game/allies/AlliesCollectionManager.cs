@@ -1,10 +1,443 @@
+using Kavelin.KSDK;
+using System.Globalization;
+using System.Numerics;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D.UI;
 
-/// <summary>The allies collection screen.</summary>
-public class AlliesCollectionManager : SceneManager
+/// <summary>
+/// The allies collection: one card per character the player may see, in one of five sort orders and narrowed by
+/// attribute and star filters, with the owned count. A card unlocks its character from shards, or opens the ally's
+/// detail (or, with the developer tools on, the developer stat panel).
+/// </summary>
+public partial class AlliesCollectionManager : SceneManager
 {
-    /// <summary>The screen's widget tree.</summary>
-    public static void BuildTemplate(Node root) => ScreenTemplate.Build<AlliesCollectionManager>(root);
+    public const float DEACTIVE_ALPHA = 0.3f;
+
+    /// <summary>What the sort keys read for an unlock date that cannot be read.</summary>
+    public static readonly DateTime UnreadableUnlockDate = new(2024, 1, 1);
+
+    public enum SoftType
+    {
+        All = 0,
+        Leader = 1,
+        Rarity = 2,
+        Power = 3,
+        Fav = 4,
+    }
+
+    public AlliesCollectionCharacterCard[] alliesCollectionCharacterCards = Array.Empty<AlliesCollectionCharacterCard>();
+    public DataCharacter.CharacterData[] currentSoftCharacterInfos = Array.Empty<DataCharacter.CharacterData>();
+    public SoftType softType = SoftType.All;
+    public List<AttributeInfo> attributeInfosFilter = new();
+    public List<int> numberStarFilter = new();
+    public bool isFillter;
+
+    public Node? cardTemplate;
+    public UiRect? transformAlliesCollectionCharacterCards;
+    public UIObject? uIObjectFilter;
+    public UiRect? leftFilterContainer, rightSortContainer;
+    public CharacterInfoTestTool? characterInfoTestTool;
+    public UiButton? buttonSoftAll, buttonSoftLeader, buttonSoftRarity, buttonSoftPower, buttonSoftFav;
+    public UiGroup? canvasGroupSoftAll, canvasGroupSoftLeader, canvasGroupSoftRarity, canvasGroupSoftPower, canvasGroupSoftFav;
+    public UiButton? buttonFilter;
+
+    /// <summary>The ten attribute filters, each its toggle, its icon and the attribute it stands for, in the panel's order.</summary>
+    public AttributeFilter[] attributeFilters = Array.Empty<AttributeFilter>();
+
+    /// <summary>The six star filters (1 to 6), each its toggle and its highlight.</summary>
+    public StarFilter[] starFilters = Array.Empty<StarFilter>();
+
+    public UiLabel? cantNotFindTxt;
+    public UiLabel? alliesCountTxt;
+
+    private bool cardsLoaded;
+
+    /// <summary>One star filter toggle and its highlight.</summary>
+    [Record]
+    public struct StarFilter
+    {
+        public UiButton? Button;
+        public UiGroup? Group;
+    }
+
+    /// <summary>One attribute filter toggle.</summary>
+    [Record]
+    public struct AttributeFilter
+    {
+        public UiButton? button;
+        public UiPicture? image;
+        public AttributeInfo? attributeInfo;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (uIObjectFilter is not null) uIObjectFilter.Node.Active = isFillter;
+        buttonSoftAll?.Clicked.Add(OnSoftAll);
+        buttonSoftLeader?.Clicked.Add(OnSoftLeader);
+        buttonSoftRarity?.Clicked.Add(OnSoftRarity);
+        buttonSoftPower?.Clicked.Add(OnSoftPower);
+        buttonSoftFav?.Clicked.Add(OnSoftFav);
+        buttonFilter?.Clicked.Add(OnFilter);
+        foreach (var filter in attributeFilters)
+        {
+            var attribute = filter.attributeInfo;
+            filter.button?.Clicked.Add(() => { if (attribute is not null) ActiveFilterAttribute(attribute); });
+        }
+        for (int i = 0; i < starFilters.Length; i++)
+        {
+            int star = i + 1;
+            starFilters[i].Button?.Clicked.Add(() => ActiveFilterStar(star));
+        }
+    }
+
+    protected override void OnSwitchedOn()
+    {
+        base.OnSwitchedOn();
+        if (transformAlliesCollectionCharacterCards is not null) transformAlliesCollectionCharacterCards.AnchoredPosition = Vector2.Zero;
+        if (!cardsLoaded) LoadAlliesCollectionCharacterCards();
+        else Soft((int)softType);
+        CountAllies();
+        OfferEventOnFirstVisit();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        OnSoftAll();
+        LoadFilter();
+    }
+
+    protected override void OnSwitchedOff()
+    {
+        base.OnSwitchedOff();
+        attributeInfosFilter.Clear();
+        numberStarFilter.Clear();
+        OnSoftAll();
+        DissableAllFilterAttribute();
+        DisableAllFilterStar();
+        isFillter = true;
+        OnFilter();
+    }
+
+    private static DataCharacter? Roster => GameManager.Instance?.DataManager?.DataCharacter;
+
+    /// <summary>The characters the player may see, in configuration order.</summary>
+    public static DataCharacter.CharacterData[] Listed()
+    {
+        var all = Roster?.charactersDataWithoutTransformData ?? [];
+        var listed = new List<DataCharacter.CharacterData>(all.Length);
+        foreach (var c in all)
+            if (!c.HideInPlayerCollection) listed.Add(c);
+        return listed.ToArray();
+    }
+
+    // ---- sorting -----------------------------------------------------------------------------------------------
+
+    public static DateTime UnlockDateOf(DataCharacter.CharacterData c) =>
+        DateTime.TryParse(c.UnlockDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date) ? date : UnreadableUnlockDate;
+
+    /// <summary>
+    /// The listed characters in a mode's order: the owned ones by the mode's keys, all descending, ties kept in
+    /// configuration order; then the others by id as text. <see cref="SoftType.Leader"/> sorts nothing.
+    /// </summary>
+    public static DataCharacter.CharacterData[] Sorted(IReadOnlyList<DataCharacter.CharacterData> listed, SoftType mode)
+    {
+        ArgumentNullException.ThrowIfNull(listed);
+        var owned = new List<(DataCharacter.CharacterData C, float K1, float K2, long K3)>();
+        var locked = new List<DataCharacter.CharacterData>();
+        foreach (var c in listed)
+        {
+            if (!c.IsUnlocked)
+            {
+                locked.Add(c);
+                continue;
+            }
+            // Each key is read once per character: the strength and the date are worth keeping.
+            owned.Add(mode switch
+            {
+                SoftType.All => (c, c.Strength, c.Star, c.Level),
+                SoftType.Rarity => (c, c.Star, UnlockDateOf(c).Ticks, 0L),
+                SoftType.Power => (c, c.Level, UnlockDateOf(c).Ticks, 0L),
+                SoftType.Fav => (c, c.Strength, UnlockDateOf(c).Ticks, 0L),
+                _ => (c, 0f, 0f, 0L),
+            });
+        }
+        var sorted = owned.OrderByDescending(static e => e.K1).ThenByDescending(static e => e.K2).ThenByDescending(static e => e.K3).Select(static e => e.C);
+        return sorted.Concat(locked.OrderBy(static c => c.Id, StringComparer.Ordinal)).ToArray();
+    }
+
+    public void Soft(int mode)
+    {
+        softType = (SoftType)mode;
+        if (softType != SoftType.Leader)
+        {
+            currentSoftCharacterInfos = Sorted(Listed(), softType);
+            ReloadAlliesCollectionCharacterCards();
+            if (softType is SoftType.Rarity or SoftType.Power or SoftType.Fav)
+                foreach (var card in alliesCollectionCharacterCards)
+                    if (card is { Live: true, CharacterData: { } c }) card.Node.Active = c.IsUnlocked && (softType != SoftType.Fav || c.IsFavorite);
+        }
+        FilterAlliesCollectionCharacterCard();
+    }
+
+    public void OnSoftAll() => SoftBy(SoftType.All, canvasGroupSoftAll);
+
+    public void OnSoftLeader() => SoftBy(SoftType.Leader, canvasGroupSoftLeader);
+
+    public void OnSoftRarity() => SoftBy(SoftType.Rarity, canvasGroupSoftRarity);
+
+    public void OnSoftPower() => SoftBy(SoftType.Power, canvasGroupSoftPower);
+
+    public void OnSoftFav() => SoftBy(SoftType.Fav, canvasGroupSoftFav);
+
+    private void SoftBy(SoftType mode, UiGroup? highlight)
+    {
+        Soft((int)mode);
+        foreach (var group in new[] { canvasGroupSoftAll, canvasGroupSoftLeader, canvasGroupSoftRarity, canvasGroupSoftPower, canvasGroupSoftFav })
+            if (group is not null) group.Alpha = ReferenceEquals(group, highlight) ? 1f : DEACTIVE_ALPHA;
+    }
+
+    // ---- the visibility rule -----------------------------------------------------------------------------------
+
+    /// <summary>Whether a card shows: everything in <see cref="SoftType.All"/> while no filter applies, else owned characters passing the filters and the mode.</summary>
+    public bool Passes(DataCharacter.CharacterData c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        if (ShowsEverything) return true;
+        if (!c.IsUnlocked) return false;
+        if (attributeInfosFilter.Count > 0 && !(Contains(attributeInfosFilter, c.Attribute1) || Contains(attributeInfosFilter, c.Attribute2))) return false;
+        if (numberStarFilter.Count > 0 && !numberStarFilter.Contains(c.Star)) return false;
+        return softType switch
+        {
+            SoftType.Fav => c.IsFavorite,
+            SoftType.Leader => c.IsLeader,
+            _ => true,
+        };
+    }
+
+    private bool ShowsEverything => softType == SoftType.All && (!isFillter || (attributeInfosFilter.Count == 0 && numberStarFilter.Count == 0));
+
+    private static bool Contains(List<AttributeInfo> list, AttributeInfo? attribute) => attribute is not null && list.Contains(attribute);
+
+    public void FilterAlliesCollectionCharacterCard()
+    {
+        bool any = false;
+        foreach (var card in alliesCollectionCharacterCards)
+        {
+            if (card is not { Live: true }) continue;
+            if (card.CharacterData is { } c && Passes(c))
+            {
+                any = true;
+                card.Active();
+            }
+            else card.Disable();
+        }
+        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = !any;
+    }
+
+    // ---- the filters -------------------------------------------------------------------------------------------
+
+    public void ActiveFilterAttribute(AttributeInfo attributeInfo)
+    {
+        if (!attributeInfosFilter.Remove(attributeInfo)) attributeInfosFilter.Add(attributeInfo);
+        LoadFilter();
+    }
+
+    public void ActiveFilterStar(int star)
+    {
+        if (!numberStarFilter.Remove(star)) numberStarFilter.Add(star);
+        LoadFilter();
+    }
+
+    public void OnFilterAttribute(int index)
+    {
+        if (index >= 0 && index < attributeFilters.Length && attributeFilters[index].attributeInfo is { } attribute) ActiveFilterAttribute(attribute);
+    }
+
+    /// <summary>The attribute filters in the panel's order.</summary>
+    public static readonly IReadOnlyList<string> FilterAttributeNames = Array.AsReadOnly(new[] { "Fire", "Ice", "Grass", "Ground", "Electric", "Water", "Steel", "Psychic", "Dark", "Light" });
+
+    public void OnFilterAttributeFire() => OnFilterAttribute(0);
+
+    public void OnFilterAttributeIce() => OnFilterAttribute(1);
+
+    public void OnFilterAttributeGrass() => OnFilterAttribute(2);
+
+    public void OnFilterAttributeGround() => OnFilterAttribute(3);
+
+    public void OnFilterAttributeElectric() => OnFilterAttribute(4);
+
+    public void OnFilterAttributeWater() => OnFilterAttribute(5);
+
+    public void OnFilterAttributeSteel() => OnFilterAttribute(6);
+
+    public void OnFilterAttributePsychic() => OnFilterAttribute(7);
+
+    public void OnFilterAttributeDark() => OnFilterAttribute(8);
+
+    public void OnFilterAttributeLight() => OnFilterAttribute(9);
+
+    public void OnFilter1Star() => ActiveFilterStar(1);
+
+    public void OnFilter2Star() => ActiveFilterStar(2);
+
+    public void OnFilter3Star() => ActiveFilterStar(3);
+
+    public void OnFilter4Star() => ActiveFilterStar(4);
+
+    public void OnFilter5Star() => ActiveFilterStar(5);
+
+    public void OnFilter6Star() => ActiveFilterStar(6);
+
+    /// <summary>All ten attributes, or all six stars, selected is the same as none.</summary>
+    public void LoadFilter()
+    {
+        if (attributeInfosFilter.Count >= 10) attributeInfosFilter.Clear();
+        if (numberStarFilter.Count >= 6) numberStarFilter.Clear();
+        DissableAllFilterAttribute();
+        DisableAllFilterStar();
+        foreach (var filter in attributeFilters)
+            if (filter.image is not null && filter.attributeInfo is not null && attributeInfosFilter.Contains(filter.attributeInfo))
+                filter.image.Colour = Colour.White;
+        foreach (int star in numberStarFilter)
+            if (star >= 1 && star <= starFilters.Length && starFilters[star - 1].Group is { } group) group.Alpha = 1f;
+        FilterAlliesCollectionCharacterCard();
+    }
+
+    public void DissableAllFilterAttribute()
+    {
+        foreach (var filter in attributeFilters)
+            if (filter.image is not null) filter.image.Colour = Colour.White with { A = DEACTIVE_ALPHA };
+    }
+
+    public void ActiveAllFilterAttribute()
+    {
+        foreach (var filter in attributeFilters)
+            if (filter.image is not null) filter.image.Colour = Colour.White;
+    }
+
+    public void DisableAllFilterStar()
+    {
+        foreach (var filter in starFilters)
+            if (filter.Group is { } group) group.Alpha = DEACTIVE_ALPHA;
+    }
+
+    public void ActiveAllFilterStar()
+    {
+        foreach (var filter in starFilters)
+            if (filter.Group is { } group) group.Alpha = 1f;
+    }
+
+    public void OnFilter()
+    {
+        bool wasOpen = isFillter;
+        isFillter = !isFillter;
+        if (wasOpen)
+        {
+            uIObjectFilter?.Disable();
+            MoveX(leftFilterContainer, -200f, null);
+            MoveX(rightSortContainer, 120f, null);
+        }
+        else
+        {
+            if (uIObjectFilter?.Node.ScriptBelow<UiScrollArea>(includeInactive: true)?.Content is { } content) content.AnchoredPosition = Vector2.Zero;
+            uIObjectFilter?.Active();
+            MoveX(leftFilterContainer, 10f, 0f);
+            MoveX(rightSortContainer, -10f, 0f);
+        }
+        FilterAlliesCollectionCharacterCard();
+    }
+
+    private static void MoveX(UiRect? rect, float x, float? settle)
+    {
+        if (rect is null) return;
+        var move = rect.AnchorMoveXTo(x, 0.2f);
+        if (settle is { } final) move.Finished(() => rect.AnchorMoveXTo(final, 0.07f));
+    }
+
+    // ---- the cards ---------------------------------------------------------------------------------------------
+
+    public Node? GetCardsParentUI() => transformAlliesCollectionCharacterCards?.Node;
+
+    public void LoadAlliesCollectionCharacterCards()
+    {
+        cardsLoaded = true;
+        var cards = new List<AlliesCollectionCharacterCard>();
+        foreach (var c in Listed())
+            if (NewCard() is { } card)
+            {
+                card.SetCharacterInfor(c);
+                cards.Add(card);
+            }
+        alliesCollectionCharacterCards = cards.ToArray();
+    }
+
+    private AlliesCollectionCharacterCard? NewCard()
+    {
+        if (cardTemplate is null || GetCardsParentUI() is not { } parent) return null;
+        var node = Node.Clone(cardTemplate, parent);
+        node.Active = true;
+        var card = node.Script<AlliesCollectionCharacterCard>()!;
+        card.alliesCollectionManager = this;
+        return card;
+    }
+
+    public void ReloadAlliesCollectionCharacterCards()
+    {
+        if (currentSoftCharacterInfos.Length == 0)
+        {
+            if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = true;
+            return;
+        }
+        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = false;
+        var cards = new List<AlliesCollectionCharacterCard>(alliesCollectionCharacterCards.Where(static c => c is { Live: true }));
+        while (cards.Count < currentSoftCharacterInfos.Length && NewCard() is { } card) cards.Add(card);
+        while (cards.Count > currentSoftCharacterInfos.Length)
+        {
+            Discard(cards[^1].Node);
+            cards.RemoveAt(cards.Count - 1);
+        }
+        for (int i = 0; i < cards.Count; i++)
+        {
+            cards[i].Node.IndexInParent = i;
+            cards[i].SetCharacterInfor(currentSoftCharacterInfos[i]);
+        }
+        alliesCollectionCharacterCards = cards.ToArray();
+        NotificationDataChange();
+    }
+
+    public void CountAllies()
+    {
+        int total = 0, owned = 0;
+        foreach (var c in Roster?.charactersDataWithoutTransformData ?? [])
+        {
+            if (c.HideInPlayerCollection) continue;
+            total++;
+            if (c.IsUnlocked) owned++;
+        }
+        PopupTexts.Set(alliesCountTxt, string.Format(CultureInfo.InvariantCulture, "{0}:<color=#FFDD00> {1}/{2}</color>",
+            LocalizeBase.GetLocalizedString("allies_2"), owned, total));
+    }
+
+    /// <summary>The first visit of a run offers the event once the third stage is explored and the offer was last seen over 3 hours ago.</summary>
+    private void OfferEventOnFirstVisit()
+    {
+        if (GameManager.Instance is not { } game) return;
+        var stages = game.DataManager?.DataMainStory.CurChapterStagesData;
+        if (stages is { Length: > 2 } && stages[2].StageProgress >= 1f && game.alliesCollectionEnableCount == 0 &&
+            UIManager?.eventHomePopup is { } offer && ZV3TimeManager.TheCurrentTime - offer.LastEnableDateTime > TimeSpan.FromHours(3))
+            UIManager.ShowChristmasEventPopup(4, false);
+        game.alliesCollectionEnableCount++;
+    }
+
+    public void ShowCharacterTestTool(DataCharacter.CharacterData characterData)
+    {
+        if (characterInfoTestTool is not { } tool) return;
+        tool.Active();
+        tool.InitSpareCharacterInfo(characterData);
+    }
 }

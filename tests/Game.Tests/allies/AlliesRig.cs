@@ -1,0 +1,81 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.Tests.UI;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D.Tests.Allies;
+
+/// <summary>
+/// The shipped game started to the home screen, with the ways a player reaches the ally screens: the top bar's quick
+/// menu to the collection, a card to an ally's detail.
+/// </summary>
+internal sealed class AlliesRig : IDisposable
+{
+    public readonly GameHarness Game;
+
+    public AlliesRig(ulong seed = 1)
+    {
+        Game = new GameHarness(seed);
+        Game.Host.MakeCurrent();
+        Ui = Game.BootToHomeScreen();
+    }
+
+    public UIManager Ui { get; }
+
+    public static GameManager Manager => GameManager.Instance!;
+
+    public static DataCharacter Roster => Manager.DataManager!.DataCharacter;
+
+    public static DataItem Items => DataManager.DataItem!;
+
+    public static DataCharacter.CharacterData Character(string id) => Roster.GetCharacterData(id)!;
+
+    public AlliesCollectionManager Collection => (AlliesCollectionManager)Ui.GetScene(typeof(AlliesCollectionManager))!;
+
+    public AlliesInfoManager Info => (AlliesInfoManager)Ui.GetScene(typeof(AlliesInfoManager))!;
+
+    /// <summary>Opens the collection as a player does: the quick menu, then its allies button.</summary>
+    public AlliesCollectionManager OpenCollection()
+    {
+        var bar = Ui.topBarManager!;
+        // The home screen lays the quick menu out open; elsewhere its button opens it.
+        if (!bar.IsDropdownQuickMenuOn)
+        {
+            Finger.Tap(Game.Host, bar.buttonDropdownQuickMenu);
+            Game.Host.RunFor(0.6f);
+        }
+        Finger.Tap(Game.Host, bar.Node.FindDescendant("ButtonAllies")!);
+        Settle();
+        return Collection;
+    }
+
+    /// <summary>Lets fades, delayed taps and screen switches run out.</summary>
+    public void Settle(float seconds = 1f) => Game.Host.RunFor(seconds);
+
+    public AlliesCollectionCharacterCard Card(string id) =>
+        Collection.GetCardsParentUI()!.ScriptsBelow<AlliesCollectionCharacterCard>(includeInactive: true).First(c => c.CharacterData?.Id == id);
+
+    /// <summary>Taps a character's card and waits for what the tap opens.</summary>
+    public void TapCard(string id)
+    {
+        Finger.Tap(Game.Host, Card(id).Node);
+        Settle();
+    }
+
+    /// <summary>Opens an ally's detail from its card.</summary>
+    public AlliesInfoManager OpenInfo(string id)
+    {
+        if (Ui.CurrentScene is not AlliesCollectionManager) OpenCollection();
+        TapCard(id);
+        return Info;
+    }
+
+    public void Tap(Node widget) => Finger.Tap(Game.Host, widget);
+
+    public void Tap(UiButton? button) => Finger.Tap(Game.Host, button);
+
+    public void Tap(ZV3Extensions.Tools.ZV3TouchButton? button) => Finger.Tap(Game.Host, button);
+
+    public void Dispose() => Game.Dispose();
+}

@@ -20,7 +20,13 @@ internal sealed class BattleFlowRig : IDisposable
     }
 
     /// <param name="configure">Changes each character before the data model is built from it.</param>
-    public BattleFlowRig(Action<CharacterInfo>? configure)
+    public BattleFlowRig(Action<CharacterInfo>? configure) : this(configure, null)
+    {
+    }
+
+    /// <param name="configure">Changes each character before the data model is built from it.</param>
+    /// <param name="shape">Changes the stories before the data model is built from them.</param>
+    public BattleFlowRig(Action<CharacterInfo>? configure, Action<LocalGameData>? shape)
     {
         Analytics = new FakeAnalytics(Host);
         IAnalytics.Shared = Analytics;
@@ -42,6 +48,7 @@ internal sealed class BattleFlowRig : IDisposable
         var setting = bundle.gameSetting ??= new GameSetting();
         setting.trainingCharacter = bundle.characterInfos[0];
         setting.levelConfigTrainingRoom = training;
+        shape?.Invoke(bundle);
         Data.Build();
         // The manager's start-up builds the run's own data model on its first frame.
         Data.Game.Boot(to: GameManager.HomeScene, maxFrames: 60);

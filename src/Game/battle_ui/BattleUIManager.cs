@@ -135,7 +135,12 @@ public partial class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             world.Events.RoundStarted += OnRoundBegin;
             world.Events.RoundFinished += OnRoundEnd;
         }
-        buttonOnOffRivalAI?.Clicked.Add(SwithOnOffAI);
+        if (buttonOnOffRivalAI is not null)
+        {
+            buttonOnOffRivalAI.Clicked.Add(SwithOnOffAI);
+            // Switching the rival off is a developer tool: a player's game never shows it.
+            buttonOnOffRivalAI.Node.Active = DeveloperTools;
+        }
         for (int k = 0; k < buttonsCharacterOfTeam1.Length; k++)
         {
             int serial = k + 1;

@@ -281,8 +281,8 @@ public sealed class TransformedHealthTests : IDisposable
         form.CharacterData = rig.Model.DataCharacter.GetCharacterData("012T");
         // Side 2's fighter stands in for the origin, with a smaller maximum than the transformed form.
         form.SetOriginController(battle.Player2!);
-        form.ControlsScript!.Definition!.MaxLife = 1000m;
-        battle.Player2!.ControlsScript!.Definition!.MaxLife = 800m;
+        form.ControlsScript!.SetMaxLife(1000m);
+        battle.Player2!.ControlsScript!.SetMaxLife(800m);
         form.ControlsScript.Life = Q32.FromInt(500);
 
         BattleUIManager.Instance!.OnRoundEnd(battle.Player2!.ControlsScript, form.ControlsScript);

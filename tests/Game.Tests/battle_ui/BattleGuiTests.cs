@@ -212,7 +212,7 @@ public sealed class BattleGuiTests : IDisposable
     public void The_training_room_shows_its_groups_and_sets_itself_up()
     {
         rig.Manager.GoToTrainingRoom();
-        rig.Host.RunUntil(() => Scenes.ActiveName == GameManager.BattleScene, 120);
+        rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
         rig.RunUntilTeams();
         Host.RunFor(1);
 

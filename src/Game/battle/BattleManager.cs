@@ -12,6 +12,29 @@ namespace Kavelin.Zorvane3D;
 /// to spawn both teams of the current fight mode; it wires everything that follows a change of active fighter, keeps
 /// the tag-in cooldown on the step clock, raises the fighter-change events and tears the fight down at the end.
 /// </summary>
+/// <remarks>
+/// How a frame of the battle runs, in order (within each part, scripts go in the order they were made):
+/// <list type="number">
+/// <item>The HUD's presses are routed: a touch skill button asks the player's input source, which asks the fighter's
+/// action executor, at once.</item>
+/// <item>Zero or more fixed steps of the fight, each of them:
+/// (a) the package's step: each fighter's moves and motion, then strikes and their reactions, projectiles, and for
+/// each fighter the step's end, whose last act is the game's <c>IFighterExtension.OnStepEnd</c>, that is
+/// <see cref="UFEHelpers.ControlsScriptHelper.DoFixedUpdate"/> (the dodge window runs down, the step event goes out);
+/// then the round's own clock;
+/// (b) the fixed-step hooks: <see cref="CharacterController"/> ticks its side's abilities, <see cref="CPUBehaviour"/>
+/// decides and acts for the fighters the computer plays, the camera and the effects follow;
+/// (c) the executor's routines that wait a step resume: the heavy-attack charge, the skill check, the tag swap.</item>
+/// <item>The frame hooks: <see cref="PlayerInputController"/> reads the finger (or the held HUD buttons) and asks the
+/// executor for an action; <see cref="CharacterController"/> ticks the abilities' frame side.</item>
+/// <item>The executor's routines that wait a frame resume: the approach before a move, the walk toward a distant
+/// rival, the retry of a refused request.</item>
+/// <item>The after-frame hooks: with no finger on the screen the player's input source releases a charge or a block
+/// left running.</item>
+/// </list>
+/// The package's state is fixed point and steps on its own clock; the game's battle rules are float, converted where
+/// the package asks the game (<see cref="UFEHelpers.ControlsScriptHelper"/>).
+/// </remarks>
 public class BattleManager
 {
     /// <summary>Where a side's fighters stand when they are spawned.</summary>

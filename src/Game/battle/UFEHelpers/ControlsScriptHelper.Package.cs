@@ -4,7 +4,8 @@ namespace Kavelin.Zorvane3D.UFEHelpers;
 
 /// <summary>
 /// The helper as the fight package reads it: each package question answered from the helper's own fields and from
-/// the fighter's action executor.
+/// the fighter's action executor. The package's state is fixed point (<see cref="Q32"/>) so a fight replays step for
+/// step; the game's battle rules are float; this is where one becomes the other.
 /// </summary>
 public partial class ControlsScriptHelper
 {

@@ -31,16 +31,9 @@ public sealed class JsonBuilder
         ArgumentNullException.ThrowIfNull(value);
         var token = JsonHelper.ToToken(value);
 
-        var segments = path.Split('.');
         var current = root;
-        for (int i = 0; i < segments.Length; i++)
+        foreach (var (name, selector, last) in Segments(path))
         {
-            var match = SegmentPattern.Match(segments[i]);
-            if (!match.Success) continue;
-            var name = match.Groups[1].Value;
-            var selector = match.Groups[2].Success ? match.Groups[2].Value : null;
-            bool last = i == segments.Length - 1;
-
             if (selector is not null)
             {
                 var element = FindOrAddElement(ArrayOrNew(current, name, path), selector);
@@ -81,16 +74,9 @@ public sealed class JsonBuilder
     public JsonBuilder Remove(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var segments = path.Split('.');
         var current = root;
-        for (int i = 0; i < segments.Length; i++)
+        foreach (var (name, selector, last) in Segments(path))
         {
-            var match = SegmentPattern.Match(segments[i]);
-            if (!match.Success) continue;
-            var name = match.Groups[1].Value;
-            var selector = match.Groups[2].Success ? match.Groups[2].Value : null;
-            bool last = i == segments.Length - 1;
-
             var member = current.Property(name, StringComparison.Ordinal);
             if (member is null) return this;
 
@@ -123,6 +109,21 @@ public sealed class JsonBuilder
 
     /// <summary>The patch object itself, not a copy.</summary>
     public JObject ToJObject() => root;
+
+    /// <summary>
+    /// The segments of a dot path in order: the member name, the element selector when there is one, and whether the
+    /// segment is the path's last. A segment with no word characters is passed over.
+    /// </summary>
+    private static IEnumerable<(string Name, string? Selector, bool Last)> Segments(string path)
+    {
+        var segments = path.Split('.');
+        for (int i = 0; i < segments.Length; i++)
+        {
+            var match = SegmentPattern.Match(segments[i]);
+            if (!match.Success) continue;
+            yield return (match.Groups[1].Value, match.Groups[2].Success ? match.Groups[2].Value : null, i == segments.Length - 1);
+        }
+    }
 
     private static JObject ObjectOrNew(JObject parent, string name, string path) => MemberOrNew<JObject>(parent, name, path, "an object");
 

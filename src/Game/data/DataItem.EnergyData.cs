@@ -24,12 +24,8 @@ public partial class DataItem
         }
 
         /// <summary>The view made from the item's first energy function, or null when it has none.</summary>
-        public static EnergyData? TryCreate(ItemInfo itemInfo, ItemData itemData)
-        {
-            foreach (var function in itemInfo?.functions ?? [])
-                if (function is { type: ItemInfo.FuntionInfo.Type.Energy }) return new EnergyData(itemData, function.energy);
-            return null;
-        }
+        public static EnergyData? TryCreate(ItemInfo itemInfo, ItemData itemData) =>
+            FirstFunction(itemInfo, ItemInfo.FuntionInfo.Type.Energy) is { } function ? new EnergyData(itemData, function.energy) : null;
 
         public override void Save()
         {

@@ -13,12 +13,7 @@ public partial class DataItem
             _expAmount = enhance.expAmount;
 
         /// <summary>The view made from the item's first experience function, or null when it has none.</summary>
-        public static EnhanceLevelData? TryCreate(ItemInfo itemInfo, ItemData itemData)
-        {
-            foreach (var function in itemInfo?.functions ?? [])
-                if (function is { type: ItemInfo.FuntionInfo.Type.EnhanceCharacterLevel })
-                    return new EnhanceLevelData(itemData, function.enhanceCharacterLevel);
-            return null;
-        }
+        public static EnhanceLevelData? TryCreate(ItemInfo itemInfo, ItemData itemData) =>
+            FirstFunction(itemInfo, ItemInfo.FuntionInfo.Type.EnhanceCharacterLevel) is { } function ? new EnhanceLevelData(itemData, function.enhanceCharacterLevel) : null;
     }
 }

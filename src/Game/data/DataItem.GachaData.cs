@@ -14,12 +14,8 @@ public partial class DataItem
         public GachaData(ItemData itemData, ItemInfo.FuntionInfo.Gacha gacha) : base(itemData) => this.gacha = gacha;
 
         /// <summary>The view made from the item's first box function, or null when it has none.</summary>
-        public static GachaData? TryCreate(ItemInfo itemInfo, ItemData itemData)
-        {
-            foreach (var function in itemInfo?.functions ?? [])
-                if (function is { type: ItemInfo.FuntionInfo.Type.Gacha }) return new GachaData(itemData, function.gacha);
-            return null;
-        }
+        public static GachaData? TryCreate(ItemInfo itemInfo, ItemData itemData) =>
+            FirstFunction(itemInfo, ItemInfo.FuntionInfo.Type.Gacha) is { } function ? new GachaData(itemData, function.gacha) : null;
 
         /// <summary>Opens one box. False, with nothing rolled or charged, when none is held.</summary>
         public bool Open()

@@ -13,13 +13,8 @@ public partial class DataItem
             this.rentCharacter = rentCharacter;
 
         /// <summary>The view made from the item's first rental function, or null when it has none.</summary>
-        public static RentCharacterData? TryCreate(ItemInfo itemInfo, ItemData itemData)
-        {
-            foreach (var function in itemInfo?.functions ?? [])
-                if (function is { type: ItemInfo.FuntionInfo.Type.RentCharacter })
-                    return new RentCharacterData(itemData, function.rentCharacter);
-            return null;
-        }
+        public static RentCharacterData? TryCreate(ItemInfo itemInfo, ItemData itemData) =>
+            FirstFunction(itemInfo, ItemInfo.FuntionInfo.Type.RentCharacter) is { } function ? new RentCharacterData(itemData, function.rentCharacter) : null;
 
         /// <summary>The running record of the card's character, or null.</summary>
         public DataCharacter.CharacterData? GetCharacter() => CharacterOf(rentCharacter.characterInfo);

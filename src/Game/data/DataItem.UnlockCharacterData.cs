@@ -11,13 +11,8 @@ public partial class DataItem
             this.unlockCharacter = unlockCharacter;
 
         /// <summary>The view made from the item's first card function, or null when it has none.</summary>
-        public static UnlockCharacterData? TryCreate(ItemInfo itemInfo, ItemData itemData)
-        {
-            foreach (var function in itemInfo?.functions ?? [])
-                if (function is { type: ItemInfo.FuntionInfo.Type.UnlockCharacter })
-                    return new UnlockCharacterData(itemData, function.unlockCharacter);
-            return null;
-        }
+        public static UnlockCharacterData? TryCreate(ItemInfo itemInfo, ItemData itemData) =>
+            FirstFunction(itemInfo, ItemInfo.FuntionInfo.Type.UnlockCharacter) is { } function ? new UnlockCharacterData(itemData, function.unlockCharacter) : null;
 
         /// <summary>The running record of the card's character, or null.</summary>
         public DataCharacter.CharacterData? GetCharacter() => CharacterOf(unlockCharacter.characterInfo);
@@ -43,8 +38,4 @@ public partial class DataItem
             SaveToCloud([shards, this]);
         }
     }
-
-    /// <summary>The running record of a configured character, looked up by its id.</summary>
-    internal static DataCharacter.CharacterData? CharacterOf(CharacterInfo? characterInfo) =>
-        characterInfo is null ? null : GameManager.Instance?.DataManager?.DataCharacter?.GetCharacterData(characterInfo.Id);
 }

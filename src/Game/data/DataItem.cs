@@ -179,6 +179,18 @@ public partial class DataItem : Data
         return new FItemsObject(entries);
     }
 
+    /// <summary>The item's first function of that type, or null when it has none; an item's views are made from it.</summary>
+    internal static ItemInfo.FuntionInfo? FirstFunction(ItemInfo? itemInfo, ItemInfo.FuntionInfo.Type type)
+    {
+        foreach (var function in itemInfo?.functions ?? [])
+            if (function is not null && function.type == type) return function;
+        return null;
+    }
+
+    /// <summary>The running record of a configured character, looked up by its id.</summary>
+    internal static DataCharacter.CharacterData? CharacterOf(CharacterInfo? characterInfo) =>
+        characterInfo is null ? null : GameManager.Instance?.DataManager?.DataCharacter?.GetCharacterData(characterInfo.Id);
+
     /// <summary>One item the player holds. A typed view made by the copy constructor shares the quantity cell.</summary>
     public partial class ItemData
     {

@@ -626,22 +626,22 @@ public sealed class RunLoopTests : IDisposable
 
     [Theory]
     // "999" is no character of the game; "004" is one the player has not got.
-    [InlineData("999", "")]
-    [InlineData("004", " (team: 004)")]
-    [InlineData(" ", "")]
-    public void A_stored_team_with_no_owned_character_fails_the_session_with_the_reason(string team, string members)
+    [InlineData("999")]
+    [InlineData("004")]
+    [InlineData(" ")]
+    [InlineData("004 004")]
+    public void A_stored_team_with_no_owned_character_plays_the_default_team_and_stays_stored(string team)
     {
-        settings.WriteString("s_" + Kavelin.Zorvane3D.Data.DataStory.MainStoryId + "_" +
-            Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.KEY_SAVE_CHARACTER_DATA_TEAM_1, team);
+        var key = "s_" + Kavelin.Zorvane3D.Data.DataStory.MainStoryId + "_" +
+            Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.KEY_SAVE_CHARACTER_DATA_TEAM_1;
+        settings.WriteString(key, team);
 
         int code = Run(new RunnerOptions());
 
-        Assert.Equal(ExitCodes.GoalMissed, code);
-        Assert.Equal(
-            "session did not end: the story fight cannot start: the main story's team has no character the player owns" + members,
-            errors.ToString().TrimEnd());
-        Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
-        Assert.True(host.Stopped);
+        Assert.Equal(ExitCodes.Done, code);
+        Assert.Contains("[frame 347] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", OutputLines);
+        Assert.Single(host.Captured.Texts(LogLevel.Warning), l => l.Contains("\"" + key + "\"", StringComparison.Ordinal));
+        Assert.Equal(team, settings.ReadString(key));
     }
 
     /// <summary>What keeps a stage of the session waiting, done as the named scene opens for the first time.</summary>

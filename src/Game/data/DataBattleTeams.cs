@@ -5,7 +5,7 @@ namespace Kavelin.Zorvane3D.Data;
 /// <summary>
 /// The teams and level configuration of the next side-mode fight (the tomb's and the hunt's work the same way, each
 /// under its own key). Only team 1 is ever stored, as the ids joined by single spaces; it is read back once, when the
-/// data model is built.
+/// data model is built, and a stored team that leaves no owned member reads as an empty one.
 /// </summary>
 public abstract class DataBattleTeams<TConfig> : Data where TConfig : class
 {
@@ -34,7 +34,7 @@ public abstract class DataBattleTeams<TConfig> : Data where TConfig : class
     private void Init()
     {
         if (GameManager.Instance?.DataManager?.DataCharacter is not { } characters) return;
-        characterDatasTeam1 = StoredTeam.Read(team1Key, characters);
+        characterDatasTeam1 = StoredTeam.Read(team1Key, characters, []);
         Done(Init);
     }
 

@@ -111,29 +111,43 @@ public partial class DataStory
 
         public DataCharacter.CharacterData?[] CharacterDatasTeam2 => characterDatasTeam2;
 
+        /// <summary>
+        /// Reads the saved team 1. An empty text gives the story's starting team, which the main story stores; a text
+        /// that leaves no owned member reads as that starting team in memory only, so the text stays for the player's
+        /// next save to replace.
+        /// </summary>
         private void Init()
         {
             if (GameManager.Instance?.DataManager?.DataCharacter is not { } characters) return;
-            MoveOldMainStoryKey();
-            var text = StoredSettings.ReadString(TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1), "");
-            if (text.Length == 0)
+            MoveOldMainStoryKey(characters);
+            var key = TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1);
+            DataCharacter.CharacterData?[] starting = StoryData.IsMainStory ? [characters.GetCharacterData(DefaultCharacterId)] : [];
+            if (StoredSettings.ReadString(key, "").Length == 0)
             {
                 characterDatasTeam1 = [];
-                if (StoryData.IsMainStory) SetTeam1([characters.GetCharacterData(DefaultCharacterId)], true);
+                if (StoryData.IsMainStory) SetTeam1(starting, true);
             }
             else
             {
-                characterDatasTeam1 = StoredTeam.Parse(text, characters);
+                characterDatasTeam1 = StoredTeam.Read(key, characters, starting);
             }
             Done(Init);
         }
 
-        /// <summary>Early builds kept the main story's team under a bare key; it moves once to the story's own key.</summary>
-        private void MoveOldMainStoryKey()
+        /// <summary>
+        /// Early builds kept the main story's team under a bare key; it moves once to the story's own key. Nothing
+        /// writes that key any more, so a text that names no owned character is removed without being moved, and the
+        /// current team stays.
+        /// </summary>
+        private void MoveOldMainStoryKey(DataCharacter characters)
         {
             if (!StoryData.IsMainStory || !StoredSettings.Has(KEY_SAVE_CHARACTER_DATA_TEAM_1)) return;
             var old = StoredSettings.ReadString(KEY_SAVE_CHARACTER_DATA_TEAM_1);
-            StoredSettings.WriteString(TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1), old);
+            if (StoredTeam.NamesOwnedCharacter(old, characters))
+                StoredSettings.WriteString(TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1), old);
+            else
+                StoredRecord.ReportUnreadable(KEY_SAVE_CHARACTER_DATA_TEAM_1,
+                    "the early build's team names no owned character; it is removed, and the current team stays");
             StoredSettings.Remove(KEY_SAVE_CHARACTER_DATA_TEAM_1);
         }
 
@@ -151,7 +165,7 @@ public partial class DataStory
             }
             characterDatasTeam1 = characterDatasTeam;
             var text = StoredTeam.Join(characterDatasTeam);
-            MoveOldMainStoryKey();
+            if (GameManager.Instance?.DataManager?.DataCharacter is { } characters) MoveOldMainStoryKey(characters);
             var key = TeamKey(KEY_SAVE_CHARACTER_DATA_TEAM_1);
             if (string.Equals(StoredSettings.ReadString(key, ""), text, StringComparison.Ordinal)) return;
             StoredSettings.WriteString(key, text);

@@ -17,6 +17,7 @@ public sealed class BattleTeamTests : IDisposable
     public void Stored_team_text_is_split_at_single_spaces_keeping_empty_and_unknown_slots(string key)
     {
         rig.Settings.WriteString(key, "007  012 999");
+        rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
         var data = rig.WithDefaults().Build();
 
         var team = key.StartsWith("DataBattleTomb", StringComparison.Ordinal)
@@ -24,6 +25,23 @@ public sealed class BattleTeamTests : IDisposable
             : data.DataBattleHunter.CharacterDatasTeam1;
 
         Assert.Equal(["007", null, "012", null], team.Select(c => c?.Id));
+    }
+
+    [Theory]
+    [InlineData("DataBattleTomb_CharacterDatasTeam1", "007 999")]
+    [InlineData("DataBattleHunter_CharacterDatasTeam1", " ")]
+    public void A_side_mode_team_without_an_owned_member_reads_empty_is_named_once_and_stays(string key, string stored)
+    {
+        rig.Settings.WriteString(key, stored);
+        var data = rig.WithDefaults().Build();
+
+        var team = key.StartsWith("DataBattleTomb", StringComparison.Ordinal)
+            ? data.DataBattleTomb.CharacterDatasTeam1
+            : data.DataBattleHunter.CharacterDatasTeam1;
+
+        Assert.Empty(team);
+        Assert.Single(rig.Game.Host.Captured.Texts(Platform.Engine.LogLevel.Warning), t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
+        Assert.Equal(stored, rig.Settings.ReadString(key));
     }
 
     [Fact]
@@ -67,6 +85,7 @@ public sealed class BattleTeamTests : IDisposable
     public void The_main_storys_old_bare_team_key_moves_to_its_own_key_once()
     {
         rig.Settings.WriteString("DataBattle_CharacterDatasTeam1", "007 012");
+        rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
         var data = rig.WithDefaults().Build();
 
         Assert.Equal(["007", "012"], data.DataMainStory.StoryBattleData.CharacterDatasTeam1.Select(c => c!.Id));

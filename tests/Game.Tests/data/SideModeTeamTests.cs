@@ -31,6 +31,7 @@ public sealed class SideModeTeamTests : IDisposable
     public void The_stored_team_is_read_only_once_the_game_manager_holds_the_data_model_and_never_again(string key)
     {
         rig.Settings.WriteString(key, "012 007");
+        rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
         var data = rig.WithDefaults().Construct();
         Assert.Empty(Of(data, key).Team1);
 

@@ -62,6 +62,7 @@ public sealed class StoryTeamTests : IDisposable
     [Fact]
     public void A_saved_team_survives_a_restart_in_order_and_an_unsaved_one_does_not()
     {
+        rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
         var data = BuildWithEvent();
         Assert.Equal("012", rig.Settings.ReadString(MainTeamKey));
 
@@ -128,6 +129,7 @@ public sealed class StoryTeamTests : IDisposable
     public void A_stored_id_that_names_no_character_is_an_empty_slot_skipped_by_lookups_and_the_dead_check()
     {
         rig.Settings.WriteString(EventTeamKey, "999 007");
+        rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
         var data = BuildWithEvent();
         var team = EventStory(data).StoryBattleData;
 
@@ -137,6 +139,69 @@ public sealed class StoryTeamTests : IDisposable
 
         team.SaveCharacterHp(C(data, "007"), 0f);
         Assert.True(team.AllDead());
+    }
+
+    [Theory]
+    [InlineData("main", " ", false, "012", true)]
+    [InlineData("main", "999", false, "012", true)]
+    [InlineData("main", "007", false, "012", true)] // not owned
+    [InlineData("main", "012 012", false, "012 _", true)]
+    [InlineData("main", "007 012 007", true, "007 012 _", true)]
+    [InlineData("main", "012 007", false, "012 _", true)]
+    [InlineData("main", "012  007", true, "012 _ 007", false)] // an empty place the team panel saved
+    [InlineData("event", " ", false, "", true)]
+    [InlineData("event", "007", false, "", true)]
+    [InlineData("event", "007 007", true, "007 _", true)]
+    [InlineData("event", "012 007", true, "012 007", false)]
+    public void A_member_not_owned_or_repeated_is_an_empty_place_and_a_team_without_one_reads_as_the_starting_team(
+        string story, string stored, bool owns007, string expected, bool named)
+    {
+        var key = story == "main" ? MainTeamKey : EventTeamKey;
+        rig.Settings.WriteString(key, stored);
+        if (owns007) rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
+
+        var data = BuildWithEvent();
+        var team = (story == "main" ? data.DataMainStory : EventStory(data)).StoryBattleData;
+
+        Assert.Equal(expected, string.Join(" ", team.CharacterDatasTeam1.Select(c => c?.Id ?? "_")));
+        Assert.Equal(named ? 1 : 0, rig.Game.Host.Captured.Texts(LogLevel.Warning).Count(t => t.Contains("\"" + key + "\"", StringComparison.Ordinal)));
+        // Reading is no change of the player's: the text stays, and nothing is sent, until the team is saved.
+        Assert.Equal(stored, rig.Settings.ReadString(key));
+        Assert.DoesNotContain(TeamPatches, p => p.Contains(story == "main" ? "mainStories" : "eventStories", StringComparison.Ordinal));
+
+        team.SetTeam1([C(data, "012")], saveData: true);
+        Assert.Equal("012", rig.Settings.ReadString(key));
+    }
+
+    [Fact]
+    public void The_chosen_index_still_counts_the_places_of_a_damaged_team()
+    {
+        rig.Settings.WriteString(MainTeamKey, "012 012 007");
+        rig.Settings.WriteString("CharacterData_007_CharacterUnlocked", "");
+        rig.Settings.WriteInt("s_mainstory_Chosen_index_CharsTeam1", 2);
+
+        var team = BuildWithEvent().DataMainStory.StoryBattleData;
+
+        Assert.Equal("007", team.ChosenCharacterDataTeam1!.Id);
+    }
+
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("999")]
+    [InlineData("007")] // not owned
+    [InlineData("\0\0")]
+    public void An_early_build_team_that_names_no_owned_character_is_removed_and_the_current_team_stays(string old)
+    {
+        const string oldKey = "DataBattle_CharacterDatasTeam1";
+        rig.Settings.WriteString(oldKey, old);
+        rig.Settings.WriteString(MainTeamKey, "012");
+
+        var data = BuildWithEvent();
+
+        Assert.False(rig.Settings.Has(oldKey));
+        Assert.Equal("012", rig.Settings.ReadString(MainTeamKey));
+        Assert.Equal("012", Assert.Single(data.DataMainStory.StoryBattleData.CharacterDatasTeam1)!.Id);
+        Assert.Single(rig.Game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"" + oldKey + "\"", StringComparison.Ordinal));
     }
 
     [Fact]

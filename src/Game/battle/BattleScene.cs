@@ -29,6 +29,7 @@ public static class BattleScene
         ArgumentNullException.ThrowIfNull(scene);
         var host = Host.Current;
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BattleHudTemplate.Build);
+        if (!host.TemplateStore.Has(ZV3PauseScreen.TemplateName)) host.TemplateStore.Register(ZV3PauseScreen.TemplateName, ZV3PauseScreen.BuildTemplate);
         FighterEffects.Register(host.TemplateStore);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
         RegisterMenu<FightVersusScreen>(host, FightMenu.Versus);
@@ -106,6 +107,7 @@ public static class BattleScene
             var config = new FightConfig
             {
                 HudTemplate = BattleGuiTemplate,
+                PauseScreenTemplate = ZV3PauseScreen.TemplateName,
                 MenuTemplates = [.. MenuTemplates],
                 Stages = Stages(),
                 StoryMode = GameManager.Mode == FightMode.Story,

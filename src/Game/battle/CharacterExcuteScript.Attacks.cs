@@ -34,8 +34,20 @@ public partial class CharacterExcuteScript
 
     private static readonly Q32 One = Q32.One;
 
-    /// <summary>Whether the heavy attack's release move plays.</summary>
-    public bool IsHeavelyAttackPlaying => IsCurrentMove(CharacterData?.HeavelyAttack?.ChargeForMoveInfoUFE);
+    /// <summary>
+    /// Whether the heavy attack is under way: the fighter charges it, or plays its release move or the release's end
+    /// move while it is not walking forward or back.
+    /// </summary>
+    public bool IsHeavelyAttackPlaying
+    {
+        get
+        {
+            if (IsChargingHeavely) return true;
+            var release = CharacterData?.HeavelyAttack?.ChargeForMoveInfoUFE;
+            if (!IsCurrentMove(release) && !IsCurrentMove(GetEndMove(release))) return false;
+            return ControlsScript is not { BasicMove: BasicMove.MoveForward or BasicMove.MoveBack };
+        }
+    }
 
     // ---- distance and approach ---------------------------------------------------------------------------------
 

@@ -174,6 +174,47 @@ public sealed class AttackTests : IDisposable
         Assert.False(E1.IsChargingHeavely);
     }
 
+    [Theory]
+    [InlineData("charge start", true)]
+    [InlineData("charge loop", true)]
+    [InlineData("release", true)]
+    [InlineData("release end", true)]
+    [InlineData("release end while walking back", false)]
+    public void The_heavy_attack_plays_from_its_charge_to_its_release_end(string moment, bool playing)
+    {
+        var release = rig.Data1.HeavelyAttack.ChargeForMoveInfoUFE!;
+        var end = ExecutorRig.Move("HeavyEnd", 10);
+        release.FrameLinks.Add(new FrameLink { FromFrame = 10, ToFrame = 20, LinkedMoves = { end } });
+
+        switch (moment)
+        {
+            case "charge start":
+                E1.ControlChargeHeavelyAttack();
+                Assert.Equal("ChargeStart", rig.Move1);
+                break;
+            case "charge loop":
+                // The player holds: the charge is asked for every step.
+                for (int step = 0; step < 60 && rig.Move1 != "ChargeLoop"; step++)
+                {
+                    E1.ControlChargeHeavelyAttack();
+                    rig.Host.Step();
+                }
+                Assert.Equal("ChargeLoop", rig.Move1);
+                break;
+            case "release":
+                E1.ControlChargeHeavelyAttack();
+                E1.ControlHeavelyAttack();
+                Assert.Equal("Heavy", rig.Move1);
+                break;
+            default:
+                rig.Play(end);
+                if (moment.EndsWith("walking back", StringComparison.Ordinal)) rig.F1.BasicMove = BasicMove.MoveBack;
+                break;
+        }
+
+        Assert.Equal(playing, E1.IsHeavelyAttackPlaying);
+    }
+
     // ---- skills ------------------------------------------------------------------------------------------------
 
     public static TheoryData<int, float, string> Skills => new() { { 1, 20f, "S1" }, { 2, 35f, "S2" }, { 3, 60f, "S3" } };

@@ -283,7 +283,8 @@ public partial class CharacterDataSystem
     /// <summary>
     /// The configured values the statistics and the damage divide by, each with what is wrong with it; empty for a
     /// character that fights as configured. The fight goes on with safe values: health keeps its default, a skill
-    /// with an unusable cost is never affordable, and a skill without level-1 power adds no level bonus.
+    /// with an unusable cost is never affordable, a skill without level-1 power adds no level bonus, a star below 1
+    /// counts as 1 and a push scale of 0 or less as 1.
     /// </summary>
     public static List<string> CheckConfiguration(DataCharacter.CharacterData data)
     {
@@ -291,6 +292,7 @@ public partial class CharacterDataSystem
         var problems = new List<string>();
         if (!(data.BasicIndex_HP > 0f)) problems.Add("HP must be above 0, not " + Num.Text(data.BasicIndex_HP));
         if (data.Star < 1) problems.Add("star must be at least 1, not " + Num.Text(data.Star));
+        if (!(data.ScalePushForceByRival > 0f)) problems.Add("push scale by rival must be above 0, not " + Num.Text(data.ScalePushForceByRival));
         CheckSkill(data.skill1, "skill1", problems);
         CheckSkill(data.skill2, "skill2", problems);
         CheckSkill(data.skill3, "skill3", problems);

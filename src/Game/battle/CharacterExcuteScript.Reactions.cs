@@ -266,7 +266,7 @@ public partial class CharacterExcuteScript
     {
         if (attackDataPushForce is not { } step || ControlsScript is not { } own || CharacterController?.Rival is not { ControlsScript: { } rival } rivalController)
             return;
-        float rivalScale = rivalController.CharacterData?.ScalePushForceByRival ?? 1f;
+        float rivalScale = PushScaleOf(rivalController.CharacterData);
         float x = -(step.ExtraForceOnHit.X * rivalScale);
         float y = isAblePushYForce ? step.ExtraForceOnHit.Y : 0f;
         if (IsCriticalHit)
@@ -281,12 +281,19 @@ public partial class CharacterExcuteScript
         if (!step.IsBoundForce || own.World?.Config.Stage is not { } stage) return;
         float rivalX = rival.Position.X.ToFloat();
         if (rivalX < stage.RightBoundary.ToFloat() - 1f && rivalX > stage.LeftBoundary.ToFloat() + 1f) return;
-        float ownScale = CharacterData?.ScalePushForceByRival ?? 1f;
+        float ownScale = PushScaleOf(CharacterData);
         float recoil = (-x / rivalScale) * ownScale * (y > 0f ? 0.9f : 1.2f);
         if (own.Blocking) recoil = Math.Clamp(recoil, -MaxPushOnBlock, MaxPushOnBlock);
         own.Physics.ZeroForce(true, true);
         own.Physics.Push(new QVec3(Q32.FromFloat(recoil), Q32.Zero, Q32.Zero), own.MirrorSign);
     }
+
+    /// <summary>
+    /// How strongly a character is pushed; a scale of 0 or less (refused by the configuration check) pushes as 1, so
+    /// the recoil, which divides by the rival's scale, stays a number.
+    /// </summary>
+    private static float PushScaleOf(DataCharacter.CharacterData? data) =>
+        data?.ScalePushForceByRival is > 0f and var scale ? scale : 1f;
 
     // ---- the defender --------------------------------------------------------------------------------------
 

@@ -227,7 +227,8 @@ public partial class CharacterExcuteScript
         transformInfo = GetTransformCharacter(moveInfo);
         if (transformInfo is not { } entry || CharacterData is not { } data) return;
         float skillLevel = IsFirstMoveOf(data.skill1, moveInfo) ? data.skill1.Level : IsFirstMoveOf(data.skill2, moveInfo) ? data.skill2.Level : 0f;
-        float star = CharacterController?.Rival?.CharacterData?.Star ?? 0;
+        // A star is player data (an imported one can be 0): below 1 it counts as 1, so the roll never divides by 0.
+        float star = Math.Max(CharacterController?.Rival?.CharacterData?.Star ?? 1, 1);
         if ((float)data.Level * skillLevel / star * 10f >= Rng.Shared.Index(1000))
         {
             CharacterController?.CharacterEffects?.PlayTransformEffect(true);

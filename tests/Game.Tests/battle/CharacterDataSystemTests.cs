@@ -250,6 +250,23 @@ public sealed class CharacterDataSystemTests : IDisposable
         Assert.Equal(0, stats.GetNumberAvailableSkill2());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_push_scale_of_0_or_less_is_reported_by_name(float scale)
+    {
+        var info = Character("011");
+        info.scalePushForceByRival = scale;
+        var logged = new CaptureSink();
+        rig.Game.Host.Logs.AddSink(logged);
+
+        var stats = rig.Spawn(1, info);
+
+        var problem = Assert.Single(CharacterDataSystem.CheckConfiguration(stats.CharacterData!));
+        Assert.StartsWith("push scale by rival must be above 0", problem, StringComparison.Ordinal);
+        Assert.Contains(logged.Texts(LogLevel.Error), t => t.Contains("\"011\"", StringComparison.Ordinal) && t.Contains("push scale", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_character_without_health_is_reported_and_keeps_the_default_maximum()
     {

@@ -58,6 +58,24 @@ public sealed class HitReactionTests
         if (parried) Assert.InRange(attacker.timeEndNegativeStatusAffect - jabbedAt, 1.3f, 1.3f + 0.2f);
     }
 
+    [Theory]
+    [InlineData(false, 2.4f)]
+    [InlineData(true, 6f)]
+    public void A_rival_pushed_by_a_scale_of_0_at_the_stage_edge_throws_the_attacker_back_as_a_scale_of_1_would(bool critical, float recoil)
+    {
+        using var rig = new ExecutorRig();
+        rig.P2.CharacterData!.characterInfo.scalePushForceByRival = 0f;
+        rig.F1.Position = new QVec3(Q32.FromInt(8), Q32.Zero, Q32.Zero);
+        rig.F2.Position = new QVec3(Q32.FromInt(10), Q32.Zero, Q32.Zero);
+        rig.P1.CharacterDataSystem!.isCriticalHitDamage.Value = critical;
+        var step = new AttackInfoUFE { name = "shove", extraForceOnHit = new Vector2(2f, 0f), extraForceOnCritHit = new Vector2(3f, 0f), isBoundForce = true };
+        rig.E1.attackDataPushForce = new Data.DataCharacter.CharacterData.AttackDataUFE(step, "001");
+
+        rig.E1.PushForce();
+
+        Assert.Equal(recoil, Math.Abs(rig.F1.Physics.Force.X.ToFloat()), 2);
+    }
+
     [Fact]
     public void A_parry_stun_wears_off_after_its_time_and_clears_the_parry_mark()
     {

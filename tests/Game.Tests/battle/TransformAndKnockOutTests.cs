@@ -86,6 +86,26 @@ public sealed class TransformAndKnockOutTests
         Assert.False(origin.CharacterExcuteScript.IsTransforming);
     }
 
+    [Fact]
+    public void A_rival_of_star_0_rolls_as_a_rival_of_star_1()
+    {
+        using var rig = RigWithForm();
+        rig.EnterStoryBattle("007");
+        var battle = rig.Manager.BattleManager;
+        rig.Host.RunUntil(() => FightWorld.Current?.Phase == FightPhase.Fighting, 300);
+        var origin = battle.Player1!;
+        var rival = battle.Player2!.CharacterData!;
+        rival.star = 0;
+        rival.spareValueData = null;
+        Assert.Equal(0, rival.Star);
+        EveryRollSucceeds();
+
+        origin.CharacterExcuteScript!.ChangeMove(Morph, true);
+        rig.Host.RunUntil(() => !ReferenceEquals(battle.Player1, origin), 60);
+
+        Assert.Equal("012T", battle.Player1!.CharacterData!.Id);
+    }
+
     /// <summary>A hunt that records what it is told.</summary>
     private sealed class RecordedHunt : HunterInfo
     {

@@ -117,6 +117,14 @@ public abstract class AbilityAction : Asset
     /// <summary>Whether the record's action test holds; a record without one is never run.</summary>
     protected static bool IsActive(AbilityActionData record) => record.conditionActive?.Value == true;
 
+    /// <summary>
+    /// Whether a status, a heal or energy the record deals may reach the fighter it works on: never a K.O.'d one, and
+    /// a copy wired against a rival only while that rival is its side's active fighter (a rival K.O.'d or tagged out
+    /// keeps its object on the field for a while after it left).
+    /// </summary>
+    protected static bool Reaches(AbilityActionData record) =>
+        record.characterDataOrigin is { IsKnockedOut: false } target && (record.origin != Origin.Rival || target.IsActiveAndAlive);
+
     /// <summary>Both fighters of the record are on the field (not on the bench, not gone).</summary>
     protected static bool AreOnField(AbilityActionData record) =>
         IsOnField(record.characterDataSystem) && IsOnField(record.characterDataOrigin);

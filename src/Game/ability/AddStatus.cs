@@ -22,7 +22,7 @@ public class AddStatus : AbilityAction
     public override void OnEvent(AbilityActionData abilityActionData)
     {
         if (abilityActionData is not AddStatusData data || data.statusInfo is null) return;
-        if (!AreOnField(data) || !IsActive(data)) return;
+        if (!AreOnField(data) || !IsActive(data) || !Reaches(data)) return;
         if (data.characterDataOrigin?.abilityController is not AbilityController controller) return;
 
         var mode = TimerAbilityData.TypeActiveAbility.Reset;

@@ -18,7 +18,7 @@ public class AffectControl : AbilityAction
 
     public override void OnEvent(AbilityActionData abilityActionData)
     {
-        if (abilityActionData is not AffectControlData data || !IsActive(data)) return;
+        if (abilityActionData is not AffectControlData data || !IsActive(data) || !Reaches(data)) return;
         float time = data.ability?.timerData is { } timer ? timer.GetTimeRemain() : TimeWithoutTimer;
         data.characterDataOrigin?.CharacterController.CharacterExcuteScript?.SetAffectControl(data.affect, time, false);
     }

@@ -11,7 +11,7 @@ public class Energy : AbilityAction
 
     public override void OnEvent(AbilityActionData abilityActionData)
     {
-        if (abilityActionData is not EnergyData data || !IsActive(data) || !IsAbilityEnabled(data)) return;
+        if (abilityActionData is not EnergyData data || !IsActive(data) || !IsAbilityEnabled(data) || !Reaches(data)) return;
         if (data.characterDataOrigin is not { } origin) return;
         switch (data.defineChange)
         {

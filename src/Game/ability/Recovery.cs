@@ -11,7 +11,7 @@ public class Recovery : AbilityAction
 
     public override void OnEvent(AbilityActionData abilityActionData)
     {
-        if (abilityActionData is not RecoveryData data || !IsActive(data) || !IsAbilityEnabled(data)) return;
+        if (abilityActionData is not RecoveryData data || !IsActive(data) || !IsAbilityEnabled(data) || !Reaches(data)) return;
         if (data.characterDataOrigin is not { } origin) return;
         float h = origin.GetCurrentHealth();
         float max = origin.returnIndex_HP;

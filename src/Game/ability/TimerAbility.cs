@@ -22,8 +22,14 @@ public class TimerAbility : Timer
         ability.Enable.onChangeValue += () =>
         {
             if (ability.Enable.Value) fighter.OnAbilityEnable(record);
-            else if (IsLive(record.showStatusInfo)) fighter.DropTimerAbility(ability, isPlayer1);
+            else if (IsLive(record.showStatusInfo)) Drop(fighter, record, ability, isPlayer1);
         };
+    }
+
+    private static void Drop(CharacterDataSystem fighter, TimerAbilityData record, DataAbility.AbilityData ability, bool isPlayer1)
+    {
+        record.isBarDropped = true;
+        fighter.DropTimerAbility(ability, isPlayer1, record.characterDataOrigin);
     }
 
     // The bar is the battle screen's: once the screen is gone there is nothing left to take down.
@@ -37,12 +43,16 @@ public class TimerAbility : Timer
         bool isPlayer1 = data.characterDataOrigin?.IsPlayer1 ?? false;
         if (AreOnField(data))
         {
-            if (ability.Enable.Value) data.characterDataSystem?.ShowTimerAbility(ability, Share(data), isPlayer1);
+            if (ability.Enable.Value)
+            {
+                data.characterDataSystem?.ShowTimerAbility(ability, Share(data), isPlayer1);
+                if (data is TimerAbilityData shown) shown.isBarDropped = false;
+            }
             data.lastTimeCallAtEvent = GameTime.StepNow;
         }
-        else if (IsLive(data.showStatusInfo))
+        else if (data is TimerAbilityData record && !record.isBarDropped && IsLive(record.showStatusInfo) && data.characterDataSystem is { } fighter)
         {
-            data.characterDataSystem?.DropTimerAbility(ability, isPlayer1);
+            Drop(fighter, record, ability, isPlayer1);
         }
     }
 

@@ -15,6 +15,9 @@ public class TimerAbilityData : TimerData
     /// <summary>The timer's bar on the battle screen, made at wiring.</summary>
     public ShowTimerAbilitInfo? showStatusInfo;
 
+    /// <summary>The bar was taken down and not shown since: a bench's ticks take it down once, not at every tick.</summary>
+    public bool isBarDropped;
+
     public override AbilityActionData Clone()
     {
         var copy = CopyTimerTo(new TimerAbilityData());

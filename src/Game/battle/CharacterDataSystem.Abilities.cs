@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+using Platform.Fight;
 
 namespace Kavelin.Zorvane3D;
 
@@ -24,6 +25,15 @@ public partial class CharacterDataSystem
         if (ability.Name == "Invisible" && data is TimerData timer) effects.DoInvisible(timer.setTime);
     }
 
+    /// <summary>
+    /// The fighter's life is gone, whether or not the package has marked it dead yet: a blocked last blow, or a hit
+    /// while the game delays the fall, leaves it at 0 until later. Nothing heals, powers or statuses it any more.
+    /// </summary>
+    public bool IsKnockedOut => controlsScript is { } fighter && (fighter.Dead || fighter.Life <= Q32.Zero);
+
+    /// <summary>The fighter is its side's active fighter and not K.O.'d.</summary>
+    public bool IsActiveAndAlive => !IsKnockedOut && CharacterController is { } own && ReferenceEquals(ActiveFighterOfSide(IsPlayer1), own);
+
     /// <summary>The active fighter of side 1 or side 2 of the current battle, or none.</summary>
     private static CharacterController? ActiveFighterOfSide(bool isPlayer1)
     {
@@ -32,8 +42,9 @@ public partial class CharacterDataSystem
         return fighter is { Live: true } ? fighter : null;
     }
 
-    private static void DestroyStatusEffectOnSide(DataAbility.AbilityData ability, bool isPlayer1)
+    private static void DestroyStatusEffectOnSide(DataAbility.AbilityData ability, bool isPlayer1, CharacterDataSystem? lookOn)
     {
-        if (ActiveFighterOfSide(isPlayer1)?.CharacterEffects is { Live: true } effects) effects.DestroyStatusEffect(ability.Name);
+        if (ActiveFighterOfSide(isPlayer1) is not { } active || !ReferenceEquals(active, lookOn?.CharacterController)) return;
+        if (active.CharacterEffects is { Live: true } effects) effects.DestroyStatusEffect(ability.Name);
     }
 }

@@ -296,7 +296,7 @@ public partial class CharacterDataSystem
         if (damage < 0f && isCannotUp_health.Value) return;
         if (controlsScript is not { } fighter) return;
         // A fighter that is down stays down: healing it would give it life without bringing it back to the fight.
-        if (damage < 0f && fighter.Dead) return;
+        if (damage < 0f && IsKnockedOut) return;
         fighter.Damage(Q32.FromFloat(damage), isCannotDead.Value);
         UpdateCurrentHealth();
         float now = GameTime.Now;

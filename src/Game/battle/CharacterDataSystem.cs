@@ -498,7 +498,7 @@ public partial class CharacterDataSystem
     /// <summary>Adds energy unless a lock refuses that direction; the total stays within 0 to <see cref="MAX_EPS"/>.</summary>
     public void AddCurrentEPS(float value)
     {
-        if (value > 0f && isCannotUp_currentEPS.Value) return;
+        if (value > 0f && (isCannotUp_currentEPS.Value || IsKnockedOut)) return;
         if (value < 0f && isCannotDown_currentEPS.Value) return;
         AddCurrentEPSWithoutCondition(value);
     }
@@ -578,11 +578,15 @@ public partial class CharacterDataSystem
     public void ShowTimerAbility(DataAbility.AbilityData ability, float scale, bool isPlayer1) =>
         showTimerAbility?.ShowTimerAbilityInfoPlayer(ability, scale, isPlayer1);
 
-    /// <summary>Removes a timed ability's bar from its side, then its status look from that side's active fighter.</summary>
-    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1)
+    /// <summary>
+    /// Removes a timed ability's bar from its side, then its status look from <paramref name="lookOn"/>, the fighter
+    /// the ability works on, while that fighter is its side's active one: a benched teammate's timer leaves the look
+    /// of the fighter on the field alone.
+    /// </summary>
+    public void DropTimerAbility(DataAbility.AbilityData ability, bool isPlayer1, CharacterDataSystem? lookOn)
     {
         showTimerAbility?.DropTimerAbilityInfoPlayer(ability, isPlayer1);
-        DestroyStatusEffectOnSide(ability, isPlayer1);
+        DestroyStatusEffectOnSide(ability, isPlayer1, lookOn);
     }
 
     private void ResetAttackSlots()

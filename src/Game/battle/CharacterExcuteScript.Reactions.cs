@@ -309,8 +309,10 @@ public partial class CharacterExcuteScript
         justBeHitBlock = false;
         ControlEndWalking();
 
-        // A freeze is broken only by a step that does not freeze again; every other status ends at any hit.
-        if (!(IsFreeze && (step is null || step.AffectControl == AttackInfo.AffectControl.Freeze))) RemoveAffectControl();
+        // A freeze is broken only by a step that does not freeze again; every other status ends at any hit, except one
+        // this very hit's on-hit actions imposed: the attacker's handlers run before or after these by side.
+        bool imposedByThisHit = affectControlImposedAt == StepClock;
+        if (!imposedByThisHit && !(IsFreeze && (step is null || step.AffectControl == AttackInfo.AffectControl.Freeze))) RemoveAffectControl();
         if (step is not null) SetAffectControl(step.AffectControl, step.TimeAffactControl, false);
 
         PlayBeHitSound(fighter, step, attacker);
@@ -356,7 +358,8 @@ public partial class CharacterExcuteScript
     /// </summary>
     public void SetAffectControl(AttackInfo.AffectControl affect, float time, bool instantlyChangeStatus)
     {
-        if (affect == AttackInfo.AffectControl.None) return;
+        if (affect == AttackInfo.AffectControl.None || CharacterDataSystem is { IsKnockedOut: true }) return;
+        affectControlImposedAt = StepClock;
         if (affectControl < affect)
         {
             affectControl = affect;
@@ -367,6 +370,9 @@ public partial class CharacterExcuteScript
         ControlEndBlock();
         ClearRemindControl();
     }
+
+    // The step in which a control status was last imposed.
+    private float affectControlImposedAt = float.NegativeInfinity;
 
     /// <summary>Ends any control status now.</summary>
     public void RemoveAffectControl()

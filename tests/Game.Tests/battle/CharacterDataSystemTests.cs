@@ -328,7 +328,7 @@ public sealed class CharacterDataSystemTests : IDisposable
         stats.InitShowTimerAbility(bars);
         stats.InitTimerAbility(ability, TimerAbilityData.TypeActiveAbility.Stack, false);
         stats.ShowTimerAbility(ability, 0.25f, false);
-        stats.DropTimerAbility(ability, false);
+        stats.DropTimerAbility(ability, false, stats);
 
         Assert.Equal(["init Stack False", "show 0.25", "drop False"], bars.Calls);
     }

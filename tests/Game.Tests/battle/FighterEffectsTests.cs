@@ -116,7 +116,7 @@ public sealed class FighterEffectsTests : IDisposable
         var look = Assert.Single(Emitter("Start", FighterEffects.BlindEffect));
         Assert.StartsWith(rig.P2.Node.Parent!.Path + "/", look.NodePath);
 
-        stats.DropTimerAbility(ability, isPlayer1: false);
+        stats.DropTimerAbility(ability, isPlayer1: false, rig.P2.CharacterDataSystem);
         Host.Step(1);
         Assert.Single(Emitter("Destroy", FighterEffects.BlindEffect));
     }

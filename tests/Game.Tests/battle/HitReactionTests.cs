@@ -76,6 +76,31 @@ public sealed class HitReactionTests
         Assert.Equal(recoil, Math.Abs(rig.F1.Physics.Force.X.ToFloat()), 2);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_stun_the_hit_itself_imposes_outlasts_the_hits_reaction_whichever_side_strikes(int side)
+    {
+        using var rig = RigWithJabIn(normalCombo: true);
+        var attacker = side == 1 ? rig.P1 : rig.P2;
+        var defender = side == 1 ? rig.P2 : rig.P1;
+        var target = defender.CharacterExcuteScript!;
+        float stunnedAt = float.NaN;
+        // As an on-hit ability does: the attacker's hit stuns its rival for 2 s.
+        attacker.CharacterDataSystem!.onHit += () =>
+        {
+            stunnedAt = GameTime.StepNow;
+            target.SetAffectControl(AttackInfo.AffectControl.Stun, 2f, false);
+        };
+
+        rig.Strike(attacker.ControlsScript!, 10f);
+
+        Assert.False(float.IsNaN(stunnedAt));
+        Assert.Equal(AttackInfo.AffectControl.Stun, target.affectControl);
+        rig.Host.RunUntil(() => target.affectControl == AttackInfo.AffectControl.None, 300);
+        Assert.InRange(GameTime.StepNow - stunnedAt, 1.9f, 2.2f);
+    }
+
     [Fact]
     public void A_parry_stun_wears_off_after_its_time_and_clears_the_parry_mark()
     {

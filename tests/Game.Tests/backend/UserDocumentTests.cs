@@ -353,22 +353,31 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal(DocumentRig.Snapshot(rig.Settings), DocumentRig.Snapshot(rig.Settings.DurableSnapshot()));
     }
 
-    [Fact]
-    public void An_import_that_fails_half_way_leaves_the_store_exactly_as_before()
+    /// <summary>
+    /// Signs in with the login popup and this device's session in place, and gives a document whose import fails
+    /// half-way: a tutorial removed while the manager still lists it makes syncing its flag fail after the missions,
+    /// the bonuses and the tomb were already rebuilt into the wiped store.
+    /// </summary>
+    private JObject DocumentThatFailsHalfWay()
     {
         rig.Start().SignIn();
         var root = GameManageLogin.Instance!;
         root.popupCommon = CommonPopup.BuildTemplate(new Node("CommonPopup", root.Node));
-        rig.Model.DataUserResources.DataItem.GetItemData("gold")!.Set(250);
         root.GetLocalSessionId();
-
-        // A tutorial removed while the manager still lists it: syncing its flag fails after the missions, the bonuses
-        // and the tomb were already rebuilt into the wiped store.
         var tutorials = rig.Tutorials("intro", "broken");
         Script.Discard(tutorials.tutorials[1].Node);
         rig.Host.Step();
         var document = FullDocument();
         document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "broken", played = true } });
+        return document;
+    }
+
+    [Fact]
+    public void An_import_that_fails_half_way_leaves_the_store_exactly_as_before()
+    {
+        var document = DocumentThatFailsHalfWay();
+        var root = GameManageLogin.Instance!;
+        rig.Model.DataUserResources.DataItem.GetItemData("gold")!.Set(250);
         var modelBefore = rig.Model;
         var live = DocumentRig.Snapshot(rig.Settings);
         var durable = DocumentRig.Snapshot(rig.Settings.DurableSnapshot());
@@ -386,7 +395,7 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal(250, rig.Model.DataUserResources.DataItem.GetItemData("gold")!.Quantity);
         Assert.Contains(Errors(), e => e.Contains("could not be imported", StringComparison.Ordinal));
 
-        var popup = root.popupCommon;
+        var popup = root.popupCommon!;
         Assert.True(popup.Node.Active);
         Assert.Equal("Login unsuccessful!", popup.title!.Text);
         Assert.Equal("Sorry, there was an error logging into your account.", popup.content!.Text);
@@ -409,15 +418,7 @@ public sealed class UserDocumentTests : IDisposable
     [Fact]
     public void A_failed_import_keeps_what_its_frame_wrote_before_it_and_puts_back_the_rest()
     {
-        rig.Start().SignIn();
-        var root = GameManageLogin.Instance!;
-        root.popupCommon = CommonPopup.BuildTemplate(new Node("CommonPopup", root.Node));
-        root.GetLocalSessionId();
-        var tutorials = rig.Tutorials("intro", "broken");
-        Script.Discard(tutorials.tutorials[1].Node);
-        rig.Host.Step();
-        var document = FullDocument();
-        document["tutorials"] = JArray.FromObject(new[] { new FTutorialData { id = "broken", played = true } });
+        var document = DocumentThatFailsHalfWay();
         const string kept = "written_in_the_import_frame";
         var live = DocumentRig.Snapshot(rig.Settings).Append(kept + " = text ").Order(StringComparer.Ordinal).ToList();
         var durable = DocumentRig.Snapshot(rig.Settings.DurableSnapshot()).Append(kept + " = text ").Order(StringComparer.Ordinal).ToList();

@@ -202,6 +202,38 @@ public sealed class FrameUnitTests
     }
 
     [Fact]
+    public void A_batch_begun_after_frame_writes_that_cannot_be_stored_is_told_once_and_still_opens()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.db");
+        using var file = new FileSettings(path);
+        file.WriteInt("level", 7);
+        using var host = new TestHost(new HostOptions { Settings = file });
+        var told = new List<StoredSettingsException>();
+        StoredSettings.WriteFailed += told.Add;
+        var actor = new Node("actor").AddScript<Actor>();
+        PlainDatabase.Execute(path, "DROP TABLE settings");
+        bool? opened = null;
+        actor.EachFrame = () =>
+        {
+            actor.EachFrame = null;
+            StoredSettings.WriteInt("level", 8);
+            using var batch = StoredSettings.BeginBatch();
+            opened = file.InBatch;
+            Assert.Equal(7, StoredSettings.ReadInt("level"));
+            StoredSettings.RemoveAll();
+            Assert.Throws<StoredSettingsException>(batch.Commit);
+        };
+
+        host.Step();
+
+        Assert.True(opened);
+        Assert.Single(told);
+        Assert.Equal(7, file.ReadInt("level"));
+        Assert.False(file.InBatch);
+    }
+
+    [Fact]
     public void A_save_queue_write_in_a_frame_with_pending_settings_returns_at_once_and_both_land()
     {
         using var folder = new TempFolder();

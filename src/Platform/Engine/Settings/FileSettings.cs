@@ -125,47 +125,60 @@ public sealed class FileSettings : SettingsStore, IDisposable
         connection.Dispose();
     }
 
-    private protected override void Persist(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed)
+    private protected override void Replace(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows) =>
+        WriteTransaction(wipe: true, rows, removed: null);
+
+    private protected override void Apply(List<KeyValuePair<string, SettingValue>> rows, List<string> removed)
     {
+        if (rows.Count + removed.Count > 1)
+        {
+            WriteTransaction(wipe: false, rows, removed);
+            return;
+        }
+
+        // One statement commits on its own, as cheaply as a write can: most frames that write make one.
         try
         {
-            // One statement commits on its own, as cheaply as a write can: most frames that write make one.
-            if (!wipe && rows.Count + removed.Count == 1)
-            {
-                if (removed.Count == 1) Delete(removed[0]);
-                else foreach (var (key, value) in rows) Upsert(key, value);
-                return;
-            }
-
-            WriteTransaction(wipe, rows, removed);
+            if (rows.Count == 1) Upsert(rows[0].Key, rows[0].Value);
+            else Delete(removed[0]);
         }
         catch (SqliteException e)
         {
-            throw new StoredSettingsException(FilePath, $"Cannot write to the settings file '{FilePath}': {e.Message}", e);
+            throw WriteFailure(e);
         }
     }
 
     /// <summary>One transaction for all the changes; on failure it rolls back and the file is untouched.</summary>
-    private void WriteTransaction(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed)
+    private void WriteTransaction(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, List<string>? removed)
     {
-        using var transaction = connection.BeginTransaction();
-        delete.Transaction = transaction;
-        deleteAll.Transaction = transaction;
         try
         {
-            // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
-            // thousands of keys would cost more than SQLite saves on ordered inserts.
-            if (wipe) deleteAll.ExecuteNonQuery();
-            foreach (var key in removed) Delete(key);
-            WriteRows(rows);
-            transaction.Commit();
+            using var transaction = connection.BeginTransaction();
+            delete.Transaction = transaction;
+            deleteAll.Transaction = transaction;
+            try
+            {
+                // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
+                // thousands of keys would cost more than SQLite saves on ordered inserts.
+                if (wipe) deleteAll.ExecuteNonQuery();
+                foreach (var key in removed ?? []) Delete(key);
+                WriteRows(rows);
+                transaction.Commit();
+            }
+            finally
+            {
+                delete.Transaction = null;
+                deleteAll.Transaction = null;
+            }
         }
-        finally
+        catch (SqliteException e)
         {
-            delete.Transaction = null;
-            deleteAll.Transaction = null;
+            throw WriteFailure(e);
         }
     }
+
+    private StoredSettingsException WriteFailure(SqliteException e) =>
+        new(FilePath, $"Cannot write to the settings file '{FilePath}': {e.Message}", e);
 
     /// <summary>
     /// Upserts the rows through SQLite's own statement calls, inside the open transaction: a bulk rewrite has

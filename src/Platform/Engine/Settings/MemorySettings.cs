@@ -27,9 +27,16 @@ public sealed class MemorySettings : SettingsStore
     /// <summary>A new store holding a copy of what the last write, unit or commit made durable.</summary>
     public MemorySettings DurableSnapshot() => new(durable);
 
-    private protected override void Persist(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed)
+    private protected override void Replace(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows)
     {
-        if (wipe) durable = new SettingsTable(rows.Count);
+        var table = new SettingsTable(rows.Count);
+        foreach (var (key, value) in rows) table.Set(key, value);
+        durable = table;
+        CommitCount++;
+    }
+
+    private protected override void Apply(List<KeyValuePair<string, SettingValue>> rows, List<string> removed)
+    {
         foreach (var (key, value) in rows) durable.Set(key, value);
         foreach (var key in removed) durable.Remove(key);
         CommitCount++;

@@ -119,11 +119,16 @@ public abstract class SettingsStore : IStoredSettings
     }
 
     /// <summary>
-    /// Makes the changes durable in one atomic step, or throws <see cref="StoredSettingsException"/> leaving the durable
-    /// store as it was. With <paramref name="wipe"/> the durable store is replaced by <paramref name="rows"/>, the whole
-    /// table; otherwise only the given rows are written and the given keys deleted.
+    /// Replaces what the durable store holds by <paramref name="rows"/>, the whole table, in one atomic step, or throws
+    /// <see cref="StoredSettingsException"/> leaving it as it was.
     /// </summary>
-    private protected abstract void Persist(bool wipe, IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows, IReadOnlyList<string> removed);
+    private protected abstract void Replace(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows);
+
+    /// <summary>
+    /// Writes the rows and deletes the keys in one atomic step, or throws <see cref="StoredSettingsException"/> leaving
+    /// the durable store as it was.
+    /// </summary>
+    private protected abstract void Apply(List<KeyValuePair<string, SettingValue>> rows, List<string> removed);
 
     /// <summary>A flush that took effect: right away outside a unit and a batch, else when the last of them ended.</summary>
     private protected virtual void Flushed()
@@ -185,13 +190,12 @@ public abstract class SettingsStore : IStoredSettings
         if (pending.IsEmpty) return;
         if (pending.Cleared)
         {
-            removed.Clear();
-            Persist(true, live.Entries, removed);
+            Replace(live.Entries);
             return;
         }
 
         pending.Split(live, rows, removed);
-        if (rows.Count > 0 || removed.Count > 0) Persist(false, rows, removed);
+        if (rows.Count > 0 || removed.Count > 0) Apply(rows, removed);
     }
 
     private void EndUnit(Unit unit)

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Battle;
 
-/// <summary>The player's input source on the shipped fighters: the HUD's button handlers, the safety release, and a hit that cancels a gesture.</summary>
+/// <summary>The player's input source on the shipped fighters: the HUD's block and heavy buttons pressed through the input, the safety release, and a hit that cancels a gesture.</summary>
 public sealed class PlayerInputBattleTests
 {
     [Fact]
@@ -13,12 +13,10 @@ public sealed class PlayerInputBattleTests
     {
         using var rig = new ShippedBattleRig(ControlMode.buttonControl);
 
-        rig.Input.ControlBlock();
-        rig.Host.Step(10);
+        rig.Hand.HoldBlockButton(10);
         Assert.True(rig.P1.ControlsScript!.Blocking);
 
-        rig.Input.ControlEndBlock();
-        rig.Host.Step(2);
+        rig.Hand.Lift();
         Assert.False(rig.P1.ControlsScript!.Blocking);
     }
 
@@ -33,13 +31,12 @@ public sealed class PlayerInputBattleTests
         int heavy = 0;
         rig.Executor1.onHeavelyAttack += _ => heavy++;
 
-        rig.Input.ControlChargeHeavyAtk();
-        rig.Host.Step(frames);
+        rig.Hand.HoldHeavyButton(frames);
         Assert.True(rig.Executor1.IsChargingHeavely);
-        Assert.Equal(Math.Min(1f, frames * 0.02f / 0.2f), bar.DrawnFill, 0.01f);
+        // The press lands in the first of the frames; the charge grows in the ones after it.
+        Assert.Equal(Math.Min(1f, (frames - 1) * 0.02f / 0.2f), bar.DrawnFill, 0.01f);
 
-        rig.Input.ControlHeavyAtk();
-        rig.Host.Step();
+        rig.Hand.Lift();
 
         Assert.False(rig.Executor1.IsChargingHeavely);
         Assert.Equal(attacks ? 1 : 0, heavy);

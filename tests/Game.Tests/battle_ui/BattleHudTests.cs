@@ -120,7 +120,7 @@ public sealed class BattleHudTests : IDisposable
         Assert.False(Hud.buttonsCharacterOfTeam1[1].Node.ActiveInTree);
         Assert.Equal("012", rig.Manager.BattleManager.Player1!.CharacterData!.Id);
 
-        Finger.Tap(Host, slot0);
+        new BattleHand(Host).PressBenchSlot(0);
         Host.RunFor(1);
 
         Assert.Equal("007", rig.Manager.BattleManager.Player1!.CharacterData!.Id);
@@ -139,7 +139,7 @@ public sealed class BattleHudTests : IDisposable
         if (state == "side 1 down") battle.Player1!.ControlsScript!.Life = Q32.Zero;
         else KnockOut(battle.Team2);
 
-        Finger.Tap(Host, Hud.buttonsCharacterOfTeam1[0]);
+        new BattleHand(Host).PressBenchSlot(0);
         Host.RunFor(1);
 
         Assert.Equal("012", battle.Team1[0].CharacterData!.Id);

@@ -13,7 +13,7 @@ public static class ExitCodes
     /// </summary>
     public const int GoalMissed = 1;
 
-    /// <summary>A bad option or value; the usage text was printed.</summary>
+    /// <summary>A bad option or value, told in one line that points to --help.</summary>
     public const int Usage = 2;
 
     /// <summary>Stopped by Ctrl+C or a termination request, after a clean quit.</summary>

@@ -91,9 +91,7 @@ public static class Program
         var parse = commandLine.Parse(args);
         if (RunnerCommandLine.FirstError(parse) is { } error)
         {
-            errors.WriteLine("error: " + error);
-            errors.WriteLine();
-            errors.Write(RunnerOptions.Usage);
+            errors.WriteLine(RunnerOptions.BadCommandLine(error));
             exit = ExitCodes.Usage;
             return false;
         }

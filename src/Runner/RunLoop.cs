@@ -33,9 +33,7 @@ public static class RunLoop
         GameScenes.Register(host);
         if (options.Until is { } until && !Scenes.IsRegistered(until))
         {
-            errors.WriteLine("error: the game has no scene called '" + until + "'");
-            errors.WriteLine();
-            errors.Write(RunnerOptions.Usage);
+            errors.WriteLine(RunnerOptions.BadCommandLine("the game has no scene called '" + until + "'"));
             return ExitCodes.Usage;
         }
 

@@ -20,6 +20,9 @@ public sealed class RunnerOptions
     /// <summary>The help text, as --help prints it.</summary>
     public static string Usage => RunnerCommandLine.Usage;
 
+    /// <summary>The one line a bad command line gets on standard error: what is wrong, and where the usage is.</summary>
+    public static string BadCommandLine(string error) => "error: " + error + "; see --help";
+
     /// <summary>Stop after this many frames; null for no limit.</summary>
     public long? Frames { get; init; }
 

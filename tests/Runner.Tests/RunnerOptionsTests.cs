@@ -36,10 +36,11 @@ public sealed class RunnerOptionsTests
 
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Equal("", output.ToString());
-        var text = errors.ToString();
-        Assert.StartsWith("error: ", text, StringComparison.Ordinal);
-        Assert.Contains(reason, text, StringComparison.Ordinal);
-        Assert.Contains(RunnerOptions.Usage, text, StringComparison.Ordinal);
+        // One line: the error and where the usage is, not the usage itself.
+        var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.EndsWith("; see --help", line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class RunnerOptionsTests
 
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains("no scene called 'Nowhere'", errors.ToString(), StringComparison.Ordinal);
-        Assert.Contains(RunnerOptions.Usage, errors.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("; see --help" + Environment.NewLine, errors.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

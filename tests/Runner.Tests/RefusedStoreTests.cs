@@ -15,18 +15,20 @@ public sealed class RefusedStoreTests : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        if (immutable) Chattr("-i");
+        if (immutableFolder) Chattr("-i", folder);
+        if (immutable) Chattr("-i", File);
         Directory.Delete(folder, recursive: true);
     }
 
     private bool immutable;
+    private bool immutableFolder;
 
-    /// <summary>Runs chattr on the settings file; false where the tool or the file system does not allow it.</summary>
-    private bool Chattr(string flag)
+    /// <summary>Runs chattr on a path; false where the tool or the file system does not allow it.</summary>
+    private static bool Chattr(string flag, string path)
     {
         try
         {
-            using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, File])
+            using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -46,6 +48,7 @@ public sealed class RefusedStoreTests : IDisposable
     public enum Kind
     {
         ForeignDatabase,
+        ForeignDatabaseInWalMode,
         WrongSettingsTable,
         CutMidPage,
     }
@@ -56,6 +59,10 @@ public sealed class RefusedStoreTests : IDisposable
         {
             case Kind.ForeignDatabase:
                 Sql("CREATE TABLE notes(id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes(text) VALUES ('keep me');");
+                break;
+            case Kind.ForeignDatabaseInWalMode:
+                // The mode stays in the file's header: every later connection uses a write-ahead log beside it.
+                Sql("PRAGMA journal_mode = WAL; CREATE TABLE notes(id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes(text) VALUES ('keep me');");
                 break;
             case Kind.WrongSettingsTable:
                 Sql("CREATE TABLE settings(name TEXT PRIMARY KEY, value TEXT); INSERT INTO settings VALUES ('a', 'b');");
@@ -93,7 +100,7 @@ public sealed class RefusedStoreTests : IDisposable
         foreach (var side in new[] { File + "-wal", File + "-shm" })
             if (System.IO.File.Exists(side)) System.IO.File.Delete(side);
         // Only where the machine lets a test mark a file immutable (a Linux file system, with the right to do so).
-        immutable = Chattr("+i");
+        immutable = Chattr("+i", File);
         if (!immutable) return;
         var before = SHA256.HashData(System.IO.File.ReadAllBytes(File));
         var errors = new StringWriter();
@@ -109,6 +116,7 @@ public sealed class RefusedStoreTests : IDisposable
 
     [Theory]
     [InlineData(Kind.ForeignDatabase)]
+    [InlineData(Kind.ForeignDatabaseInWalMode)]
     [InlineData(Kind.WrongSettingsTable)]
     [InlineData(Kind.CutMidPage)]
     public void A_file_the_store_refuses_ends_the_run_with_one_line_and_is_left_as_it_was(Kind kind)
@@ -129,5 +137,35 @@ public sealed class RefusedStoreTests : IDisposable
         Assert.Equal("", output.ToString());
         SqliteConnection.ClearAllPools();
         Assert.Equal(before, SHA256.HashData(System.IO.File.ReadAllBytes(File)));
+        // Nothing is left beside it either: no write-ahead log, no index of one.
+        Assert.Equal([File], Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_folder_nothing_can_be_made_in_is_named_in_one_line_with_what_to_do(bool withFile)
+    {
+        if (withFile)
+        {
+            Assert.Equal(ExitCodes.Done, Program.Execute(["--data", folder, "--until", "Start", "--seed", "3"], new StringWriter(), new StringWriter()));
+            SqliteConnection.ClearAllPools();
+        }
+        var filesBefore = Directory.GetFiles(folder);
+        var before = withFile ? SHA256.HashData(System.IO.File.ReadAllBytes(File)) : null;
+        // Only where the machine lets a test mark a folder immutable (a Linux file system, with the right to do so).
+        immutableFolder = Chattr("+i", folder);
+        if (!immutableFolder) return;
+        var errors = new StringWriter();
+
+        int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], new StringWriter(), errors);
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: The folder '" + folder + "' of the settings file", line, StringComparison.Ordinal);
+        Assert.Contains("make the folder writable, or keep the settings in another folder", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("move it aside", line, StringComparison.Ordinal);
+        Assert.Equal(filesBefore, Directory.GetFiles(folder));
+        if (before is not null) Assert.Equal(before, SHA256.HashData(System.IO.File.ReadAllBytes(File)));
     }
 }

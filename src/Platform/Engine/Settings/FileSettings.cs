@@ -61,7 +61,21 @@ public sealed class FileSettings : SettingsStore, IDisposable
             throw new StoredSettingsException(FilePath, $"Cannot create the folder of the settings file '{FilePath}': {e.Message}", e);
         }
 
-        var finding = SettingsFileCheck.Inspect(FilePath);
+        // A file in WAL mode gets its side files from any connection, even a read-only one that cannot remove them
+        // again, and a file that was not there is made by the open: what this open made goes again when it refuses
+        // the file, so a refusal leaves the folder as it was.
+        var filesBefore = OwnFiles(FilePath).Where(File.Exists).ToArray();
+        SettingsFileCheck.Finding finding;
+        try
+        {
+            finding = SettingsFileCheck.Inspect(FilePath);
+        }
+        catch (StoredSettingsException)
+        {
+            RemoveFilesMadeSince(filesBefore);
+            throw;
+        }
+
         connection = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
 
         try
@@ -91,12 +105,33 @@ public sealed class FileSettings : SettingsStore, IDisposable
         catch (StoredSettingsException)
         {
             connection.Dispose();
+            RemoveFilesMadeSince(filesBefore);
             throw;
         }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw StoredSettingsException.Refused(FilePath, "cannot be opened", e);
+            RemoveFilesMadeSince(filesBefore);
+            throw SettingsFileCheck.FolderRefusal(FilePath, e) ?? SettingsFileCheck.FullDiskRefusal(FilePath, e)
+                ?? StoredSettingsException.Refused(FilePath, "cannot be opened", e);
+        }
+    }
+
+    /// <summary>The settings file, and the write-ahead log and its index that SQLite keeps beside it in WAL mode.</summary>
+    private static string[] OwnFiles(string filePath) => [filePath, filePath + "-wal", filePath + "-shm"];
+
+    private void RemoveFilesMadeSince(string[] filesBefore)
+    {
+        foreach (var made in OwnFiles(FilePath).Except(filesBefore, StringComparer.Ordinal))
+        {
+            try
+            {
+                File.Delete(made);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The refusal says what matters; a file that stays is one SQLite reuses or a later open refuses again.
+            }
         }
     }
 
@@ -269,7 +304,8 @@ public sealed class FileSettings : SettingsStore, IDisposable
         }
         catch (SqliteException e)
         {
-            throw StoredSettingsException.Refused(FilePath, "cannot be written", e);
+            throw SettingsFileCheck.FolderRefusal(FilePath, e) ?? SettingsFileCheck.FullDiskRefusal(FilePath, e)
+                ?? StoredSettingsException.Refused(FilePath, "cannot be written", e);
         }
     }
 

@@ -54,7 +54,63 @@ internal static class SettingsFileCheck
         {
             // SQLITE_CORRUPT and SQLITE_NOTADB: what a file cut short or overwritten gives before the walk gets going.
             var reason = e.SqliteErrorCode is 11 or 26 ? "is damaged or is not a database" : "cannot be read";
-            throw StoredSettingsException.Refused(filePath, reason, e);
+            throw FolderRefusal(filePath, e) ?? StoredSettingsException.Refused(filePath, reason, e);
+        }
+    }
+
+    /// <summary>
+    /// For a file SQLite could not start on for want of room (SQLITE_FULL, or SQLITE_IOERR where the file system says
+    /// no more than that), the refusal that says so: the file is fine, the disk is not. Null for any other error.
+    /// </summary>
+    internal static StoredSettingsException? FullDiskRefusal(string filePath, SqliteException error)
+    {
+        if (error.SqliteErrorCode != 13 && !(error.SqliteErrorCode == 10 && NoRoomBeside(filePath))) return null;
+        return new StoredSettingsException(filePath,
+            $"The settings file '{filePath}' cannot be written: its disk is full. Free some room there, or keep the settings in another folder, and start again.",
+            error);
+    }
+
+    private static bool NoRoomBeside(string filePath)
+    {
+        try
+        {
+            // The mount the file lies on: the longest root the path starts with.
+            var drive = DriveInfo.GetDrives()
+                .Where(d => d.IsReady && filePath.StartsWith(d.RootDirectory.FullName, StringComparison.Ordinal))
+                .MaxBy(d => d.RootDirectory.FullName.Length);
+            return drive is not null && drive.AvailableFreeSpace < MinimumRoom;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Less free room than this on the file's disk counts as a full disk when SQLite only says "disk I/O error".</summary>
+    private const long MinimumRoom = 256 * 1024;
+
+    /// <summary>
+    /// For a file SQLite could not open (SQLITE_CANTOPEN), the refusal of its folder when that is what stands in the
+    /// way: SQLite makes its journal and write-ahead log beside the file, so a folder nothing can be created in
+    /// fails a file that is itself fine, or one that is not there yet. Null when the folder takes new files.
+    /// </summary>
+    internal static StoredSettingsException? FolderRefusal(string filePath, SqliteException error)
+    {
+        if (error.SqliteErrorCode != 14 || Path.GetDirectoryName(filePath) is not { Length: > 0 } folder) return null;
+        try
+        {
+            // A probe that deletes itself on close: the folder is left as it was either way.
+            using (new FileStream(Path.Combine(folder, "." + Path.GetFileName(filePath) + "-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)),
+                       FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new StoredSettingsException(filePath,
+                $"The folder '{folder}' of the settings file '{filePath}' cannot be written, and SQLite keeps files " +
+                "beside the settings there: make the folder writable, or keep the settings in another folder, and start again.", error);
         }
     }
 

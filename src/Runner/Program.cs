@@ -33,6 +33,12 @@ public static class Program
         var options = PlainCommandLine.TryRead(args);
         if (options is null && !TryParseFully(args, output, errors, out options, out int exit)) return exit;
 
+        if (options.SettingsFolderProblem(Environment.GetEnvironmentVariable) is { } problem)
+        {
+            errors.WriteLine("error: " + problem);
+            return ExitCodes.Usage;
+        }
+
         string? settingsFile = options.SettingsFile(Environment.GetEnvironmentVariable);
         IStoredSettings settings;
         try
@@ -71,7 +77,7 @@ public static class Program
             // Logged so that a run that went wrong can be played again with the same chances.
             output.WriteLine("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
             Log.Info("stored settings: " + (settingsFile ?? "in memory"));
-            return RunLoop.Run(host, options, output, errors, interrupt.Token);
+            return RunLoop.Run(host, options, output, errors, interrupt.Token, errorsShown: true);
         }
         finally
         {

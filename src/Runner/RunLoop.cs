@@ -21,9 +21,12 @@ public static class RunLoop
     /// <summary>
     /// Plays one run and returns the runner's exit code. A <see cref="RealTimeHost"/> paces its frames by the clock;
     /// any other host runs frames of <see cref="FrameDelta"/> back to back. Scene changes and the outcome go to
-    /// <paramref name="output"/>; why a run failed goes to <paramref name="errors"/>.
+    /// <paramref name="output"/>; why a run failed goes to <paramref name="errors"/>. With
+    /// <paramref name="errorsShown"/> the host's log already writes its errors there as they come, so a run that an
+    /// error ended closes by pointing to it instead of repeating it.
     /// </summary>
-    public static int Run(Host host, RunnerOptions options, TextWriter output, TextWriter? errors = null, CancellationToken interrupt = default)
+    public static int Run(Host host, RunnerOptions options, TextWriter output, TextWriter? errors = null, CancellationToken interrupt = default,
+        bool errorsShown = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -38,7 +41,7 @@ public static class RunLoop
         }
 
         var watch = new ErrorWatch();
-        var run = new Session(host, options, output, interrupt, watch);
+        var run = new Session(host, options, output, interrupt, watch, errorsShown);
         host.Logs.AddSink(watch);
         Scenes.SceneReady += run.OnSceneReady;
         try
@@ -81,6 +84,7 @@ public static class RunLoop
         private readonly StoryTrip trip;
         private readonly ScreenWatch screens;
         private readonly ErrorWatch watch;
+        private readonly bool errorsShown;
         private int roadTravelled;
         private Ending asked;
         private bool goalMet;
@@ -89,9 +93,10 @@ public static class RunLoop
         private bool sessionEnded;
         private long framesRun;
 
-        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch)
+        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown)
         {
             this.watch = watch;
+            this.errorsShown = errorsShown;
             this.host = host;
             this.options = options;
             this.output = output;
@@ -202,7 +207,9 @@ public static class RunLoop
             // An error logged up to the last frame (the quit's flush of stored settings included) fails the run.
             if (asked != Ending.Interrupt && watch.LastError is { } error)
             {
-                errors.WriteLine("error: " + error);
+                errors.WriteLine(errorsShown
+                    ? (PlaysSession ? "session did not end: " : "did not reach " + options.Until + ": ") + "the error above, in " + scene + after
+                    : "error: " + error);
                 return ExitCodes.GoalMissed;
             }
             if (PlaysSession && sessionEnded)

@@ -92,6 +92,19 @@ public sealed class RunnerOptions
     public string? SettingsFile(Func<string, string?> readEnvironment) =>
         MemorySettings ? null : SettingsLocation.ResolveFile(AppFolderName, DataFolderVariable, DataFolder, readEnvironment);
 
+    /// <summary>
+    /// Why this run cannot place its settings file, or null: <see cref="DataFolderVariable"/> set to nothing names no
+    /// folder, and falling back to the user's own folder would put a test's or a script's settings among the player's.
+    /// </summary>
+    public string? SettingsFolderProblem(Func<string, string?> readEnvironment)
+    {
+        ArgumentNullException.ThrowIfNull(readEnvironment);
+        if (MemorySettings || DataFolder is not null) return null;
+        return readEnvironment(DataFolderVariable) is { } folder && string.IsNullOrWhiteSpace(folder)
+            ? DataFolderVariable + " is set but empty: set it to a folder, or unset it to keep the settings in the user's data folder"
+            : null;
+    }
+
     public const string IdentityKeyVariable = "ZORVANE3D_IDENTITY_KEY";
     public const string SignInProviderVariable = "ZORVANE3D_SIGNIN_PROVIDER";
     public const string SignInClientVariable = "ZORVANE3D_SIGNIN_CLIENT";

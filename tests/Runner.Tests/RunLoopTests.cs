@@ -541,7 +541,7 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(1, host.Time.FrameNumber);
     }
 
-    /// <summary>Fails in its second frame: throws like broken game code, or logs an error like a failed settings write.</summary>
+    /// <summary>Fails once, in its second frame: throws like broken game code, or logs an error like a failed settings write.</summary>
     private sealed class FailingScript : Script
     {
         public bool Throws;
@@ -550,7 +550,7 @@ public sealed class RunLoopTests : IDisposable
 
         protected override void OnFrame()
         {
-            if (++frames < 2) return;
+            if (++frames != 2) return;
             if (Throws) throw new InvalidOperationException("the config is broken");
             Log.Error(Text);
         }
@@ -583,6 +583,25 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(StartFrame + 2, host.Time.FrameNumber);
         Assert.True(host.Stopped);
         Assert.DoesNotContain("session ended", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "session did not end: the error above, in Start after 65 frames")]
+    [InlineData("Home", "did not reach Home: the error above, in Start after 65 frames")]
+    public void An_error_the_log_already_showed_is_printed_once(string? until, string closing)
+    {
+        host.ThrowOnUnhandled = false;
+        host.Logs.AddSink(new TerminalLogSink(LogLevel.Warning, output, errors, outputIsTerminal: false, errorsIsTerminal: false));
+        host.MakeCurrent();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == "Start") Scenes.FindNode("Start")!.AddScript<FailingScript>();
+        };
+
+        int code = RunLoop.Run(host, new RunnerOptions { Until = until }, output, errors, errorsShown: true);
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal(["error: Stored settings: the write of 'k' failed", closing], errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]

@@ -223,6 +223,26 @@ public sealed class RunnerOptionsTests
         Assert.Equal(Path.Combine(folder ?? usersOwn, Platform.Engine.SettingsLocation.FileName), file);
     }
 
+    [Theory]
+    [InlineData("--frames 1", "", true)]
+    [InlineData("--frames 1", "  ", true)]
+    [InlineData("--frames 1", "/tmp/from-env", false)]
+    [InlineData("--frames 1", null, false)]
+    // A folder on the command line, or no file at all, needs no variable.
+    [InlineData("--data /tmp/given", "", false)]
+    [InlineData("--memory-settings", "", false)]
+    public void A_data_variable_set_to_nothing_is_refused_instead_of_falling_back_to_the_users_folder(string commandLine, string? variable, bool refused)
+    {
+        var environment = new Dictionary<string, string>();
+        if (variable is not null) environment["ZORVANE3D_DATA"] = variable;
+        Assert.True(RunnerOptions.TryParse(commandLine.Split(' '), out var options, out var error), error);
+
+        var problem = options!.SettingsFolderProblem(name => environment.GetValueOrDefault(name));
+
+        if (refused) Assert.Equal("ZORVANE3D_DATA is set but empty: set it to a folder, or unset it to keep the settings in the user's data folder", problem);
+        else Assert.Null(problem);
+    }
+
     [Fact]
     public void Without_a_backend_the_game_plays_on_local_data()
     {

@@ -62,6 +62,10 @@ public static class RunLoop
         }
     }
 
+    /// <summary>A backend request is on its way, or its answer still waits for the host's main thread.</summary>
+    internal static bool IsNetworkBusy(Host host) =>
+        (Http.Client is HttpAdapter { RequestsInFlight: > 0 }) || host.Dispatcher.Pending > 0;
+
     private enum Ending
     {
         None,
@@ -166,9 +170,10 @@ public static class RunLoop
                     goalWaitsForNetwork = false;
                     MeetGoal();
                 }
-                // Nothing to do but wait for the reply: the frames go on, without keeping a core busy meanwhile.
-                else if (host.Dispatcher.Pending == 0) Thread.Sleep(1);
             }
+            // Nothing to do but wait for a reply: the frames go on, without keeping a core busy meanwhile, so a
+            // bound counted in frames gives a slow backend time.
+            if ((goalWaitsForNetwork || trip.WaitsForNetwork) && host.Dispatcher.Pending == 0) Thread.Sleep(1);
             if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
             {
                 framesLeftInLast--;
@@ -182,9 +187,7 @@ public static class RunLoop
             return sessionEnded;
         }
 
-        /// <summary>A backend request is on its way, or its answer still waits for the main thread.</summary>
-        private bool NetworkBusy =>
-            (Http.Client is HttpAdapter { RequestsInFlight: > 0 }) || host.Dispatcher.Pending > 0;
+        private bool NetworkBusy => IsNetworkBusy(host);
 
         /// <summary>The asked-for scene is up and the backend quiet: the run did what it was asked, also in its last frame.</summary>
         private void MeetGoal()

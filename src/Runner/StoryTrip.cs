@@ -69,6 +69,9 @@ internal sealed class StoryTrip
     /// <summary>Why the story fight cannot start; null while nothing stands in its way.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>The trip waits for nothing but a backend reply.</summary>
+    public bool WaitsForNetwork { get; private set; }
+
     public StoryTrip(Host host, TextWriter output)
     {
         this.host = host;
@@ -98,7 +101,10 @@ internal sealed class StoryTrip
                 Wait("the start-up", "\"Home\"");
                 break;
             case Stage.InHome:
-                if (!ReadyToPlay())
+                // A player who starts a fight while the sign-in is still out would have it rebuilt under them by the
+                // import; the trip waits for the backend, so the session plays the same whatever its timing.
+                WaitsForNetwork = RunLoop.IsNetworkBusy(host);
+                if (!ReadyToPlay() || WaitsForNetwork)
                 {
                     Wait("\"Home\"", "the data model and the sign-in");
                     return;
@@ -234,7 +240,7 @@ internal sealed class StoryTrip
 
     private static bool ReadyToPlay() =>
         GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
-        GameManageLogin.Instance is { LoginFinished: true } && UIManager.Instance is not null;
+        GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
 
     private void Enter()
     {
@@ -293,6 +299,7 @@ internal sealed class StoryTrip
     {
         stage = next;
         waited = 0;
+        WaitsForNetwork = false;
     }
 
     /// <summary>

@@ -68,4 +68,61 @@ public sealed class BackendSessionTests : IDisposable
         Assert.NotEmpty(told);
         Assert.All(told, line => Assert.Equal("backend: the request users/abc/login failed: status 500", line));
     }
+
+    /// <summary>Releases the backend's held replies once its scene has run some frames.</summary>
+    private sealed class ReleaseAfter : Script
+    {
+        public TestBackend? Backend;
+        public int Frames;
+
+        protected override void OnFrame()
+        {
+            if (--Frames == 0) Backend!.ReleaseHeld();
+        }
+    }
+
+    /// <summary>
+    /// The default session on a host of the test's own, signed in to the backend, with the login's reply held until
+    /// "Home" has run <paramref name="heldFrames"/> frames; its lines.
+    /// </summary>
+    private string[] SessionWithLoginAnsweredAfter(int heldFrames)
+    {
+        var settings = new MemorySettings();
+        settings.WriteString(GameManager.KEY_USER_ID, UserId);
+        using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
+        host.ThrowOnUnhandled = false;
+        host.MakeCurrent();
+        Assert.True(RunnerOptions.TryParse(["--backend", backend.Url("")], out var options, out var error), error);
+        BackendSettings.Current = options!.ToBackendSettings(_ => null);
+        backend.Enqueue("/api/users/abc/login", Reply.Hold(Reply.Ok("{\"u\":" + backend.Document(UserId) + "}")));
+        bool held = false;
+        Scenes.SceneReady += (scene, _) =>
+        {
+            if (scene.Name != "Home" || held) return;
+            held = true;
+            var release = Scenes.FindNode("Home")!.AddScript<ReleaseAfter>();
+            release.Backend = backend;
+            release.Frames = heldFrames;
+        };
+        var lines = new StringWriter();
+
+        int code = RunLoop.Run(host, options, lines, lines);
+
+        Assert.True(code == ExitCodes.Done, lines.ToString());
+        return lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void A_sign_in_answered_late_is_waited_for_before_the_fight()
+    {
+        // Long after the trip would otherwise have pressed the fight button.
+        var lines = SessionWithLoginAnsweredAfter(200);
+
+        int saved = Array.FindIndex(lines, l => l.Contains("] popup: CommonPopup \"Save Data Successfully!\"", StringComparison.Ordinal));
+        int modes = Array.FindIndex(lines, l => l.Contains("] fight modes: ", StringComparison.Ordinal));
+        Assert.True(saved >= 0 && modes > saved, string.Join(Environment.NewLine, lines));
+        // The import rebuilt the data model before the battle read it: the enemies come in by their names.
+        Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", StringComparison.Ordinal));
+        Assert.StartsWith("session ended in Home after ", lines[^1], StringComparison.Ordinal);
+    }
 }

@@ -75,7 +75,7 @@ public sealed class FrameUnitTests
         Assert.False(settings.InUnit);
     }
 
-    private static IEnumerator TwoFrameAction(List<string> marks, bool commit)
+    private static IEnumerator TwoFrameAction(List<string> marks)
     {
         var unit = StoredSettings.BeginUnit();
         StoredSettings.WriteInt("level_won", 1);
@@ -83,7 +83,7 @@ public sealed class FrameUnitTests
         yield return null;
         yield return null;
         StoredSettings.WriteInt("reward", 50);
-        if (commit) unit.Commit();
+        unit.Commit();
         marks.Add("granted");
     }
 
@@ -97,7 +97,7 @@ public sealed class FrameUnitTests
         actor.EachFrame = () =>
         {
             actor.EachFrame = null;
-            actor.BeginRoutine(TwoFrameAction(marks, commit: true));
+            actor.BeginRoutine(TwoFrameAction(marks));
         };
 
         host.Step();
@@ -122,7 +122,7 @@ public sealed class FrameUnitTests
         var (host, settings, actor) = Make();
         using var _ = host;
         var marks = new List<string>();
-        var routine = actor.BeginRoutine(TwoFrameAction(marks, commit: true));
+        var routine = actor.BeginRoutine(TwoFrameAction(marks));
         host.Step();
         Assert.Empty(settings.DurableSnapshot().Keys);
 

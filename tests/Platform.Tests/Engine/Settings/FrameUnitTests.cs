@@ -170,6 +170,45 @@ public sealed class FrameUnitTests
         Assert.Equal(new[] { "inner int 1", "outer int 2" }, StoreHarness.Contents(settings.DurableSnapshot()));
     }
 
+    /// <summary>A rewrite shaped as the import: the batch opens at a frame's end and commits at the next one's.</summary>
+    private static IEnumerator RewriteAcrossFrames()
+    {
+        yield return Wait.FrameEnd;
+        var batch = StoredSettings.BeginBatch();
+        StoredSettings.RemoveAll();
+        StoredSettings.WriteInt("imported", 1);
+
+        // Yielded during the end of the frame, this resumes at the end of the next one.
+        yield return Wait.FrameEnd;
+        StoredSettings.WriteInt("rebuilt", 2);
+        batch.Commit();
+    }
+
+    [Fact]
+    public void A_batch_that_outlives_its_frame_commits_once_at_its_own_commit()
+    {
+        var (host, settings, actor) = Make();
+        using var _ = host;
+        settings.WriteInt("old", 1);
+        int commits = settings.CommitCount;
+        actor.EachFrame = () =>
+        {
+            actor.EachFrame = null;
+            StoredSettings.WriteInt("before", 3);
+            actor.BeginRoutine(RewriteAcrossFrames());
+        };
+
+        host.Step();
+        Assert.True(settings.InBatch);
+        Assert.Equal(new[] { "before int 3", "old int 1" }, StoreHarness.Contents(settings.DurableSnapshot()));
+        Assert.Equal(commits + 1, settings.CommitCount);
+
+        host.Step();
+        Assert.False(settings.InBatch);
+        Assert.Equal(new[] { "imported int 1", "rebuilt int 2" }, StoreHarness.Contents(settings.DurableSnapshot()));
+        Assert.Equal(commits + 2, settings.CommitCount);
+    }
+
     [Fact]
     public void A_frame_commit_that_fails_is_told_once_drops_the_frames_writes_and_the_game_goes_on()
     {

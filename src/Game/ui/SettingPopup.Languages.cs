@@ -90,12 +90,7 @@ public partial class SettingPopup
             {
                 SetText(button, 1, "err " + Num.Text(i));
             }
-            if (button.Script<UiButton>() is { } click)
-            {
-                click.Clicked.RemoveAll();
-                click.Clicked.ClearBindings();
-                click.Clicked.Add(() => Pick(language, button));
-            }
+            button.Script<UiButton>()?.Clicked.ReplaceAll(() => Pick(language, button));
             bool onTop = language == LanguageHelper.MySystemLanguage.English || language == device;
             if (onTop) button.MoveToFirst();
             bool inForce = language == lastSysLang;

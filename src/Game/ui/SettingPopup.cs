@@ -113,8 +113,8 @@ public partial class SettingPopup : UIObject
         }
 
         UpdateStateQuality(StoredQuality());
-        ReplaceListener(btnPrevQuality, LowerQuality);
-        ReplaceListener(btnNextQuality, RaiseQuality);
+        btnPrevQuality?.Clicked.ReplaceAll(LowerQuality);
+        btnNextQuality?.Clicked.ReplaceAll(RaiseQuality);
 
         lastStateMultiTouch = Input.ManyTouches;
         Input.ManyTouches = false;
@@ -145,14 +145,6 @@ public partial class SettingPopup : UIObject
         if (button is null) return;
         button.Node.LocalScale = Vector3.One;
         button.Node.ScriptOrAdd<UiRect>().AnchoredPosition = anchored;
-    }
-
-    private static void ReplaceListener(UiButton? button, Action handler)
-    {
-        if (button is null) return;
-        button.Clicked.RemoveAll();
-        button.Clicked.ClearBindings();
-        button.Clicked.Add(handler);
     }
 
     private static void SetShown(Script? widget, bool shown)

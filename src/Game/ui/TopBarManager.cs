@@ -112,8 +112,8 @@ public class TopBarManager : UIObject
         bool gachaPlayed = IsTutorialPlayed(GachaTutorialId);
         if (gachaPlayed)
         {
-            Rewire(buttonGold, OnGoldInfo);
-            Rewire(buttonGem, OnGemInfo);
+            buttonGold?.Clicked.ReplaceAll(OnGoldInfo);
+            buttonGem?.Clicked.ReplaceAll(OnGemInfo);
         }
         ShowSecondChild(buttonGold, gachaPlayed);
         ShowSecondChild(buttonGem, gachaPlayed);
@@ -461,14 +461,6 @@ public class TopBarManager : UIObject
         foreach (var tutorial in tutorials)
             if (string.Equals(tutorial.ID, id, StringComparison.Ordinal)) return tutorial.IsPlayed;
         return false;
-    }
-
-    private static void Rewire(UiButton? button, Action action)
-    {
-        if (button is null) return;
-        button.Clicked.RemoveAll();
-        button.Clicked.ClearBindings();
-        button.Clicked.Add(action);
     }
 
     private static void ShowSecondChild(UiButton? button, bool show)

@@ -29,6 +29,15 @@ public sealed class UiEvent : UiEventBase
     /// <summary>Removes every listener added at run time; content-configured bindings stay.</summary>
     public void RemoveAll() => listeners?.Clear();
 
+    /// <summary>From now on the event runs this listener alone: every listener and every content binding goes first.</summary>
+    public void ReplaceAll(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        RemoveAll();
+        ClearBindings();
+        Add(listener);
+    }
+
     public void Invoke()
     {
         InvokeBindings(null, hasValue: false);

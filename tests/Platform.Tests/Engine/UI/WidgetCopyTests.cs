@@ -71,6 +71,24 @@ public class WidgetCopyTests
     }
 
     [Fact]
+    public void Replacing_every_handler_leaves_the_new_listener_alone()
+    {
+        using var host = new TestHost();
+        var screen = new Node("Screen").AddScript<Screen>();
+        var button = UiRect.NewNode("Close").AddScript<UiButton>();
+        button.Clicked.Bind(screen, nameof(Screen.OnClose));
+        int old = 0, replacement = 0;
+        button.Clicked.Add(() => old++);
+
+        button.Clicked.ReplaceAll(() => replacement++);
+        button.Clicked.Invoke();
+
+        Assert.Equal((0, 1), (old, replacement));
+        Assert.Empty(screen.Heard);
+        Assert.Equal((0, 1), (button.Clicked.BindingCount, button.Clicked.ListenerCount));
+    }
+
+    [Fact]
     public void A_binding_to_a_member_that_does_not_exist_fails_where_it_is_made()
     {
         using var host = new TestHost();

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.App;
 
-public sealed class AudioManagerTests
+public sealed class AudioManagerTests : IDisposable
 {
     private static readonly SoundClip Theme = new() { Name = "theme", Length = 30f };
     private static readonly SoundClip Battle = new() { Name = "battle", Length = 30f };
@@ -24,25 +24,40 @@ public sealed class AudioManagerTests
         return service;
     }
 
-    private static AudioManager StartService(GameHarness game, int poolSize = 3)
+    private readonly GameHarness game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private AudioManager StartService(int poolSize = 3)
     {
         var service = MakeService(poolSize);
         game.Host.Step();
         return service;
     }
 
-    private static int PlaysOf(GameHarness game, SoundSource source) =>
+    private int PlaysOf(SoundSource source) =>
         game.Host.Calls.Of(nameof(SoundSource), "Play").Count(r => r.NodePath == source.Node.Path);
+
+    /// <summary>The theme played a second and a half, then stopped, and half a second into its fade-out.</summary>
+    private (AudioManager Service, SoundSource Music) MusicFadingOut()
+    {
+        var service = StartService();
+        var music = service.bgmSource!;
+        service.PlayBgm(Theme);
+        game.Host.RunFor(1.5);
+        service.StopBgm();
+        game.Host.RunFor(0.5);
+        return (service, music);
+    }
 
     // ---- the service's life ----
 
     [Fact]
     public void First_copy_wins_and_survives_scene_loads()
     {
-        using var game = new GameHarness();
         // "Home" has no sound service of its own ("Start" brings one up).
         game.Load("Home");
-        var first = StartService(game);
+        var first = StartService();
 
         var second = MakeService(name: "AudioManager (2)");
         game.Host.Step();
@@ -59,9 +74,8 @@ public sealed class AudioManagerTests
     [Fact]
     public void Fresh_install_starts_both_volumes_at_half_and_stores_them()
     {
-        using var game = new GameHarness();
 
-        var service = StartService(game);
+        var service = StartService();
 
         Assert.Equal(0.5f, service.BgmVolume);
         Assert.Equal(0.5f, service.SfxVolume);
@@ -72,11 +86,10 @@ public sealed class AudioManagerTests
     [Fact]
     public void Stored_volumes_apply_to_the_sources_at_start()
     {
-        using var game = new GameHarness();
         game.Settings.WriteFloat("bgm_volume1", 0.2f);
         game.Settings.WriteFloat("sfx_volume1", 0.8f);
 
-        var service = StartService(game);
+        var service = StartService();
 
         Assert.Equal(0.2f, service.bgmSource!.Volume);
         Assert.All(service.sfxSources, s => Assert.Equal(0.8f, s.Volume));
@@ -89,8 +102,7 @@ public sealed class AudioManagerTests
     [InlineData(float.NaN, 0f)]
     public void Setting_a_volume_stores_it_and_applies_it_at_once(float given, float expected)
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
 
         service.BgmVolume = given;
         service.SfxVolume = given;
@@ -106,8 +118,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Effect_takes_the_first_quiet_source_unmuted_at_the_effect_volume()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         service.SfxVolume = 0.7f;
         var pool = service.sfxSources;
         pool[0].PlayOnce(Kick);
@@ -128,8 +139,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void With_every_effect_source_busy_the_effect_is_dropped_and_the_sources_left_alone()
     {
-        using var game = new GameHarness();
-        var service = StartService(game, poolSize: 2);
+        var service = StartService(poolSize: 2);
         service.PlaySfx(Kick);
         service.PlaySfx(Kick);
         int before = game.Host.Calls.Of(nameof(SoundSource)).Count();
@@ -143,8 +153,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void A_finished_effect_frees_its_source_for_the_next()
     {
-        using var game = new GameHarness();
-        var service = StartService(game, poolSize: 1);
+        var service = StartService(poolSize: 1);
         service.PlaySfx(Kick);
 
         game.Host.RunFor(0.6);
@@ -156,8 +165,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Null_clips_are_ignored()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
 
         service.PlaySfx(null);
         service.PlaySfx(null, 0.1f);
@@ -170,8 +178,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Round_robin_player_cuts_off_the_slot_it_returns_to()
     {
-        using var game = new GameHarness();
-        var service = StartService(game, poolSize: 2);
+        var service = StartService(poolSize: 2);
         var pool = service.sfxSources;
 
         service.PlaySfxLoop(Hit);
@@ -187,8 +194,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void StopSfx_stops_only_the_first_source_playing_the_clip()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         service.PlaySfxLoop(Hit);
         service.PlaySfxLoop(Hit);
 
@@ -205,8 +211,7 @@ public sealed class AudioManagerTests
     [InlineData("backwards")]
     public void Fighter_move_sounds_play_their_own_clip(string which)
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         service.audioClipGetInBattle = new SoundClip { Name = "in", Length = 1f };
         service.audioClipGetOutBattle = new SoundClip { Name = "out", Length = 1f };
         service.audioClipMoveForwards = new SoundClip { Name = "forwards", Length = 1f };
@@ -230,8 +235,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Delayed_effect_with_no_delay_plays_at_the_next_frame_check()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
 
         service.PlaySfx(Hit, 0f);
         Assert.Null(service.sfxSources[0].Clip);
@@ -243,8 +247,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Delayed_effect_waits_for_its_fixed_step_time()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
 
         service.PlaySfx(Hit, 0.1f);
         game.Host.RunFor(0.06);
@@ -257,8 +260,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Delayed_effects_stand_still_while_the_game_is_paused()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         service.PlaySfx(Hit, 0.1f);
 
         GameTime.Scale = 0f;
@@ -273,8 +275,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Played_slots_are_cleared_kept_and_reused()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         service.PlaySfx(Hit, 0f);
         service.PlaySfx(Kick, 0.5f);
         game.Host.Step();
@@ -299,8 +300,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Music_starts_looped_from_silence_and_fades_to_the_music_volume_times_the_factor_in_one_second()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         service.BgmVolume = 0.8f;
         var music = service.bgmSource!;
 
@@ -319,8 +319,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Playing_the_music_already_playing_leaves_it_untouched()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         var music = service.bgmSource!;
         service.PlayBgm(Theme);
         game.Host.RunFor(2);
@@ -329,7 +328,7 @@ public sealed class AudioManagerTests
         service.PlayBgm(Theme, 0.1f);
         game.Host.Step();
 
-        Assert.Equal(1, PlaysOf(game, music));
+        Assert.Equal(1, PlaysOf(music));
         Assert.Empty(Tweens.Live);
         Assert.Equal(0.5f, music.Volume);
         Assert.True(music.Position > position);
@@ -338,14 +337,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Stopped_music_fades_out_clears_its_clip_and_the_same_clip_can_start_again()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
-        var music = service.bgmSource!;
-        service.PlayBgm(Theme);
-        game.Host.RunFor(1.5);
-
-        service.StopBgm();
-        game.Host.RunFor(0.5);
+        var (service, music) = MusicFadingOut();
         Assert.True(music.Sounding);
         Assert.InRange(music.Volume, 0.01f, 0.49f);
         game.Host.RunFor(0.5);
@@ -353,7 +345,7 @@ public sealed class AudioManagerTests
         Assert.Null(music.Clip);
 
         service.PlayBgm(Theme);
-        Assert.Equal(2, PlaysOf(game, music));
+        Assert.Equal(2, PlaysOf(music));
         Assert.Equal(0f, music.Volume);
         game.Host.RunFor(1);
         Assert.Equal(0.5f, music.Volume, 5);
@@ -362,18 +354,12 @@ public sealed class AudioManagerTests
     [Fact]
     public void During_the_fade_out_the_same_clip_does_not_bring_the_music_back()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
-        var music = service.bgmSource!;
-        service.PlayBgm(Theme);
-        game.Host.RunFor(1.5);
-        service.StopBgm();
-        game.Host.RunFor(0.5);
+        var (service, music) = MusicFadingOut();
 
         service.PlayBgm(Theme);
         game.Host.RunFor(0.6);
 
-        Assert.Equal(1, PlaysOf(game, music));
+        Assert.Equal(1, PlaysOf(music));
         Assert.False(music.Sounding);
         Assert.Null(music.Clip);
     }
@@ -381,13 +367,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Another_clip_during_the_fade_out_cancels_it_and_starts()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
-        var music = service.bgmSource!;
-        service.PlayBgm(Theme);
-        game.Host.RunFor(1.5);
-        service.StopBgm();
-        game.Host.RunFor(0.5);
+        var (service, music) = MusicFadingOut();
 
         service.PlayBgm(Battle);
         game.Host.RunFor(2);
@@ -400,8 +380,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void StopBgm_with_no_music_playing_keeps_the_clip()
     {
-        using var game = new GameHarness();
-        var service = StartService(game);
+        var service = StartService();
         var music = service.bgmSource!;
         music.Clip = Theme;
 

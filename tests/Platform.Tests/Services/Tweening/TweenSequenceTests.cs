@@ -56,19 +56,6 @@ public class TweenSequenceTests
     }
 
     [Fact]
-    public void A_zero_length_step_happens_when_the_timeline_reaches_it()
-    {
-        using var host = new TestHost();
-        var node = new Node("n");
-        Tweens.Sequence(node).Wait(0.1f).Then(node.LocalMoveXTo(5f, 0f));
-        Assert.Equal(0f, node.LocalPosition.X);
-        host.Step(4);
-        Assert.Equal(0f, node.LocalPosition.X);
-        host.Step();
-        Assert.Equal(5f, node.LocalPosition.X);
-    }
-
-    [Fact]
     public void Stopping_a_sequence_stops_its_steps_where_they_are()
     {
         using var host = new TestHost();

@@ -143,12 +143,16 @@ public class TweenTimingTests
         Assert.Equal(2, finishedAt);
     }
 
-    [Fact]
-    public void A_zero_length_tween_with_a_delay_jumps_when_the_delay_is_over()
+    /// <summary>A zero-length move waits its 0.1 s, by its own delay or as a step a sequence reaches after a wait.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_zero_length_tween_jumps_when_its_wait_is_over(bool inASequence)
     {
         using var host = new TestHost();
         var node = new Node("n");
-        node.LocalMoveXTo(5f, 0f).After(0.1f);
+        if (inASequence) Tweens.Sequence(node).Wait(0.1f).Then(node.LocalMoveXTo(5f, 0f));
+        else node.LocalMoveXTo(5f, 0f).After(0.1f);
         Assert.Equal(0f, node.LocalPosition.X);
         host.Step(4);
         Assert.Equal(0f, node.LocalPosition.X);

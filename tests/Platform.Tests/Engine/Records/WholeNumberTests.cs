@@ -42,67 +42,70 @@ public sealed class WholeNumberTests : IDisposable
         public decimal money;
     }
 
+    public enum Reader { StoredRecord, ContentFile }
+
     // member, the number as the text has it, what the member then holds (null: the number is refused)
-    public static TheoryData<string, string, object?> Numbers => new()
-    {
-        { "i", "2147483647", int.MaxValue },
-        { "i", "2147483648", null },
-        { "i", "1.5", null },
-        { "l", "-9223372036854775808", long.MinValue },
-        { "l", "9223372036854775808", null },
-        { "s", "-32768", short.MinValue },
-        { "s", "32768", null },
-        { "b", "255", (byte)255 },
-        { "b", "-1", null },
-        { "sb", "-128", sbyte.MinValue },
-        { "sb", "128", null },
-        { "us", "65535", ushort.MaxValue },
-        { "us", "65536", null },
-        { "ui", "4294967295", uint.MaxValue },
-        { "ui", "-1", null },
-        { "ul", "18446744073709551615", ulong.MaxValue },
-        { "ul", "-1", null },
-        { "c", "65", 'A' },
-        { "c", "65536", null },
-    };
+    private static readonly (string Member, string Number, object? Expected)[] Cases =
+    [
+        ("i", "2147483647", int.MaxValue),
+        ("i", "2147483648", null),
+        ("i", "1.5", null),
+        ("l", "-9223372036854775808", long.MinValue),
+        ("l", "9223372036854775808", null),
+        ("s", "-32768", short.MinValue),
+        ("s", "32768", null),
+        ("b", "255", (byte)255),
+        ("b", "-1", null),
+        ("sb", "-128", sbyte.MinValue),
+        ("sb", "128", null),
+        ("us", "65535", ushort.MaxValue),
+        ("us", "65536", null),
+        ("ui", "4294967295", uint.MaxValue),
+        ("ui", "-1", null),
+        ("ul", "18446744073709551615", ulong.MaxValue),
+        ("ul", "-1", null),
+        ("c", "65", 'A'),
+        ("c", "65536", null),
+    ];
 
-    [Theory]
-    [MemberData(nameof(Numbers))]
-    public void A_stored_record_reads_a_whole_number_only_when_it_fits_the_member(string member, string number, object? expected)
+    /// <summary>Every case, read by each reader.</summary>
+    public static TheoryData<Reader, string, string, object?> Numbers
     {
-        var text = "{\"" + member + "\":" + number + "}";
-        var field = typeof(WideRecord).GetField(member)!;
-
-        if (expected is null)
+        get
         {
-            var error = Assert.Throws<RecordJsonException>(() => RecordJson.Read<WideRecord>(text));
-            Assert.Equal(member, error.Member);
-            Assert.Contains("whole number that fits a " + field.FieldType.Name + ", but the text has " + number, error.Message);
-        }
-        else
-        {
-            Assert.Equal(expected, field.GetValue(RecordJson.Read<WideRecord>(text)));
+            var data = new TheoryData<Reader, string, string, object?>();
+            foreach (var reader in Enum.GetValues<Reader>())
+                foreach (var (member, number, expected) in Cases) data.Add(reader, member, number, expected);
+            return data;
         }
     }
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void A_content_file_reads_a_whole_number_only_when_it_fits_the_member(string member, string number, object? expected)
+    public void A_whole_number_is_read_only_when_it_fits_the_member(Reader reader, string member, string number, object? expected)
     {
-        content.Write("Numbers/Wide.json", "{\"$type\":\"t-wide-numbers\",\"" + member + "\":" + number + "}");
-        using var host = content.MakeHost();
-        var field = typeof(WideAsset).GetField(member)!;
+        bool stored = reader == Reader.StoredRecord;
+        var field = (stored ? typeof(WideRecord) : typeof(WideAsset)).GetField(member)!;
+        var text = "{" + (stored ? "" : "\"$type\":\"t-wide-numbers\",") + "\"" + member + "\":" + number + "}";
+        if (!stored) content.Write("Numbers/Wide.json", text);
+        using var host = stored ? null : content.MakeHost();
+        Func<object?> read = stored ? () => RecordJson.Read<WideRecord>(text) : () => AssetStore.Load<WideAsset>("Numbers/Wide");
 
-        if (expected is null)
+        if (expected is not null)
         {
-            var error = Assert.Throws<ContentException>(() => AssetStore.Load<WideAsset>("Numbers/Wide"));
-            Assert.Equal(("Numbers/Wide.json", member), (error.File, error.Member));
-            Assert.Contains("whole number that fits a " + field.FieldType.Name + ", but the file has " + number, error.Message);
+            Assert.Equal(expected, field.GetValue(read()));
+            return;
         }
-        else
+        var error = Assert.ThrowsAny<Exception>(read);
+        var (named, where) = error switch
         {
-            Assert.Equal(expected, field.GetValue(AssetStore.Load<WideAsset>("Numbers/Wide")));
-        }
+            RecordJsonException e when stored => (e.Member, "text"),
+            ContentException e when !stored => (e.Member, "file"),
+            _ => throw new Xunit.Sdk.XunitException("the number was refused with " + error),
+        };
+        Assert.Equal(member, named);
+        if (error is ContentException { File: var file }) Assert.Equal("Numbers/Wide.json", file);
+        Assert.Contains("whole number that fits a " + field.FieldType.Name + ", but the " + where + " has " + number, error.Message);
     }
 
     [Fact]

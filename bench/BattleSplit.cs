@@ -23,12 +23,14 @@ internal sealed class BattleSplit
     private readonly List<bool> collected = new(Room);
     private int events;
     private List<CharacterDataSystem> fighters = new();
+    private long compiled;
 
     /// <summary>Plays the battle the game has entered to its result, one fixed step a frame.</summary>
     public static BattleSplit Play(BattleBenchGame game, BattleManager battle, Func<bool> decided)
     {
         var split = new BattleSplit();
         split.Watch(battle);
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         while (!decided())
         {
             int eventsBefore = split.events, runsBefore = split.Runs();
@@ -42,6 +44,7 @@ internal sealed class BattleSplit
             split.collected.Add(GC.CollectionCount(0) != collections);
             if (split.ticks.Count > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
         }
+        split.compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
         return split;
     }
 
@@ -86,6 +89,7 @@ internal sealed class BattleSplit
                Us(sorted[(int)(sorted.Length * 0.99)]).ToString("0.0", inv) + " µs, slowest " + (Us(sorted[^1]) / 1000).ToString("0.00", inv) + " ms; " +
                collected.Count(static c => c) + " frames held a collection" + (slowestCollected > 0 ? " (slowest " + (slowestCollected / 1000).ToString("0.00", inv) + " ms)" : "") +
                "; after the first " + WarmSteps + ": " + (steps == 0 ? 0 : stepBytes / (double)steps).ToString("0.0", inv) + " bytes a step, " +
-               (quietSteps == 0 ? 0 : quietBytes / (double)quietSteps).ToString("0.0", inv) + " bytes a quiet step (" + quietSteps + " quiet steps)";
+               (quietSteps == 0 ? 0 : quietBytes / (double)quietSteps).ToString("0.0", inv) + " bytes a quiet step (" + quietSteps + " quiet steps); " +
+               compiled + " methods compiled at run time in its frames";
     }
 }

@@ -29,7 +29,7 @@ public sealed class ChildCpuColumn : IColumn
     public UnitType UnitType => UnitType.Dimensionless;
 
     public string Legend => ratio
-        ? "Median CPU time of the started program over the baseline's"
+        ? "Median CPU time of the started program over its category's baseline's"
         : "Median CPU time (user + system) of the started program, in milliseconds";
 
     public bool IsAvailable(Summary summary) => true;
@@ -43,7 +43,8 @@ public sealed class ChildCpuColumn : IColumn
         double mine = Median(benchmarkCase);
         if (double.IsNaN(mine)) return "?";
         if (!ratio) return mine.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
-        var baseline = summary.BenchmarksCases.FirstOrDefault(c => c.Descriptor.Baseline);
+        // The baseline of the benchmark's own category, where the class pairs each kind of program with its own.
+        var baseline = summary.BenchmarksCases.FirstOrDefault(c => c.Descriptor.Baseline && c.Descriptor.Categories.SequenceEqual(benchmarkCase.Descriptor.Categories));
         double theirs = baseline is null ? double.NaN : Median(baseline);
         return double.IsNaN(theirs) ? "?" : (mine / theirs).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
     }

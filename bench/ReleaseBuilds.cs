@@ -32,6 +32,30 @@ internal static class ReleaseBuilds
         return File.Exists(native) ? new ProgramCommand(native, []) : new ProgramCommand(Dotnet, [Path.Combine(output, "Zorvane3D.Runner.dll")]);
     }
 
+    /// <summary>
+    /// The yardstick of a published runner: the hello world published as the runner is, one native program compiled
+    /// ahead of time where the runner is one (as "dotnet publish -p:PublishAot=true" makes it of "dotnet new console"),
+    /// else a plain publish started by the dotnet host.
+    /// </summary>
+    public static ProgramCommand PublishedHelloWorld()
+    {
+        var root = RepositoryRoot();
+        var output = Path.Combine(root, "bench", "bin", "published-hello");
+        bool native = OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64;
+        ChildCpu.Run("publish", Dotnet, ["publish", Path.Combine(root, "bench", "HelloWorld"), "-c", "Release", "--nologo", "-v", "q", "-o", output,
+            "-p:ZorvaneReadyToRun=false", .. native ? (string[])["-p:PublishAot=true", "-p:SelfContained=true"] : []]);
+        var program = Path.Combine(output, "HelloWorld");
+        return File.Exists(program) && native ? new ProgramCommand(program, []) : new ProgramCommand(Dotnet, [Path.Combine(output, "HelloWorld.dll")]);
+    }
+
+    /// <summary>The yardstick of a runner started by dotnet: a plain build of the hello world, nothing compiled ahead of time, as any hello world starts.</summary>
+    public static ProgramCommand BuiltHelloWorld()
+    {
+        var output = Path.Combine(Path.GetTempPath(), "zorvane3d-hello-" + Environment.ProcessId);
+        Build(Path.Combine(RepositoryRoot(), "bench", "HelloWorld"), "-p:ZorvaneReadyToRun=false", "-o", output);
+        return new ProgramCommand(Dotnet, [Path.Combine(output, "HelloWorld.dll")]);
+    }
+
     /// <summary>Builds the runner in Release and returns the command that starts its built assembly on the dotnet host.</summary>
     public static ProgramCommand BuiltRunner()
     {

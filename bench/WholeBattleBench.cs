@@ -32,6 +32,7 @@ public class WholeBattleBench
     public void SetupBattle()
     {
         game = new BattleBenchGame();
+        Console.WriteLine("// boot to Home: " + System.Runtime.JitInfo.GetCompiledMethodCount() + " methods compiled at run time");
         var first = BattleSplit.Play(game, EnterBattle(), Decided);
         game.LeaveBattle();
         Console.WriteLine(first.Describe("first battle of the process"));

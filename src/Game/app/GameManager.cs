@@ -190,7 +190,10 @@ public partial class GameManager : Script
         StoredSettings.WriteString(CONTROL_SAVE_KEY, ((int)mode).ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Loads the control scheme; an absent key becomes touch control and is written, unreadable text reads as touch.</summary>
+    /// <summary>
+    /// Loads the control scheme; an absent key becomes touch control and is written. Text that is not a scheme's
+    /// number (touch 0, buttons 1) reads as touch, is logged once, and stays stored until the player picks a scheme.
+    /// </summary>
     public void GetControlMode()
     {
         if (!StoredSettings.Has(CONTROL_SAVE_KEY))
@@ -200,9 +203,16 @@ public partial class GameManager : Script
         }
 
         string stored = StoredSettings.ReadString(CONTROL_SAVE_KEY, "");
-        controlMode = int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)
-            ? (ControlMode)number
-            : ControlMode.touchControl;
+        if (int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)
+            && number is (int)ControlMode.touchControl or (int)ControlMode.buttonControl)
+        {
+            controlMode = (ControlMode)number;
+            return;
+        }
+
+        controlMode = ControlMode.touchControl;
+        StoredRecord.ReportOutOfRange(CONTROL_SAVE_KEY,
+            "the text is no control scheme (0 or 1); it reads as touch control and stays stored until a scheme is picked");
     }
 
     /// <summary>With the developer stat panel on, readies the tunable copy of every roster character.</summary>

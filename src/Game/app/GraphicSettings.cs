@@ -16,6 +16,9 @@ public sealed class GraphicSettings : Script
     /// <summary>Above this (in MB) a device counts as a larger-memory device in analytics.</summary>
     private const int RamInfoThresholdMB = 2300;
 
+    /// <summary>The largest screen side, in pixels, a stored base size may give: beyond any screen the game runs on.</summary>
+    private const int MaxScreenSide = 16384;
+
     private static readonly RunSlot<GraphicSettings?> instance = new();
 
     /// <summary>The quality choice of the settings UI.</summary>
@@ -124,7 +127,11 @@ public sealed class GraphicSettings : Script
         Save_FpsSetting(val);
     }
 
-    /// <summary>The base screen size: recorded from the current screen the first time, read back ever after.</summary>
+    /// <summary>
+    /// The base screen size: recorded from the current screen the first time, read back ever after. A stored side
+    /// that is not above 0 or is larger than any screen the game runs on is logged once and left stored, and both
+    /// sides then read as the current screen, as on a first start.
+    /// </summary>
     public void Load_OriginalScreenResolution()
     {
         if (!StoredSettings.Has(heightKey_origin))
@@ -133,12 +140,31 @@ public sealed class GraphicSettings : Script
             originWidth = Display.PixelWidth;
             StoredSettings.WriteInt(heightKey_origin, originHeight);
             StoredSettings.WriteInt(widthKey_origin, originWidth);
+            return;
+        }
+
+        int height = StoredSettings.ReadInt(heightKey_origin);
+        int width = StoredSettings.ReadInt(widthKey_origin);
+        bool heightFits = IsScreenSide(height, heightKey_origin);
+        bool widthFits = IsScreenSide(width, widthKey_origin);
+        if (heightFits && widthFits)
+        {
+            originHeight = height;
+            originWidth = width;
         }
         else
         {
-            originHeight = StoredSettings.ReadInt(heightKey_origin);
-            originWidth = StoredSettings.ReadInt(widthKey_origin);
+            originHeight = Display.PixelHeight;
+            originWidth = Display.PixelWidth;
         }
+    }
+
+    private static bool IsScreenSide(int pixels, string key)
+    {
+        if (pixels is > 0 and <= MaxScreenSide) return true;
+        Data.StoredRecord.ReportOutOfRange(key,
+            "a screen side is above 0 and at most " + Num.Text(MaxScreenSide) + " pixels; the base size reads as the current screen and the value stays stored");
+        return false;
     }
 
     /// <summary>Applies the stored quality, or the drop-down's current choice when none is stored.</summary>

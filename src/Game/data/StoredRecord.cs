@@ -102,11 +102,16 @@ internal static class StoredRecord
         StoredSettings.Has(key) && !TryReadRecord<T>(key, out _);
 
     /// <summary>Logs an unreadable stored record, once per key and run.</summary>
-    public static void ReportUnreadable(string key, string reason)
+    public static void ReportUnreadable(string key, string reason) => Report(key, "Unreadable stored record \"" + key + "\": " + reason);
+
+    /// <summary>Logs a stored setting whose value is outside what it can mean, once per key and run.</summary>
+    public static void ReportOutOfRange(string key, string reason) => Report(key, "Stored setting \"" + key + "\" is out of range: " + reason);
+
+    private static void Report(string key, string line)
     {
         // Without a running game there is no run to remember it for, so it is logged every time.
         if (reported.ValueOrDefault is { } keys && !keys.Add(key)) return;
-        Log.Warning("Unreadable stored record \"" + key + "\": " + reason);
+        Log.Warning(line);
     }
 
     /// <summary>

@@ -38,19 +38,24 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, ControlMode.touchControl, "0")]
-    [InlineData("1", ControlMode.buttonControl, "1")]
-    [InlineData("0", ControlMode.touchControl, "0")]
-    [InlineData("x", ControlMode.touchControl, "x")]
-    public void Start_up_loads_the_control_mode_and_writes_back_only_an_absent_key(string? stored, ControlMode expected, string expectedStored)
+    [InlineData(null, ControlMode.touchControl, "0", false)]
+    [InlineData("1", ControlMode.buttonControl, "1", false)]
+    [InlineData("0", ControlMode.touchControl, "0", false)]
+    [InlineData("x", ControlMode.touchControl, "x", true)]
+    [InlineData("7", ControlMode.touchControl, "7", true)]
+    [InlineData("-1", ControlMode.touchControl, "-1", true)]
+    [InlineData("99999", ControlMode.touchControl, "99999", true)]
+    public void Start_up_loads_the_control_mode_and_writes_back_only_an_absent_key(string? stored, ControlMode expected, string expectedStored, bool named)
     {
         if (stored is not null) game.Settings.WriteString(GameManager.CONTROL_SAVE_KEY, stored);
         var manager = MakeManager();
 
         game.Host.Step();
+        manager.GetControlMode();
 
         Assert.Equal(expected, manager.controlMode);
         Assert.Equal(expectedStored, game.Settings.ReadString(GameManager.CONTROL_SAVE_KEY));
+        Assert.Equal(named ? 1 : 0, game.Host.Captured.Texts(LogLevel.Warning).Count(t => t.Contains("\"fight_control_key\"", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -185,6 +185,48 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.Equal(level, app.Graphics.Get_QualitySetting());
     }
 
+    [Theory]
+    [InlineData("2147483647", "1280", "ORIGIN_HEIGHT")]
+    [InlineData("0", "1280", "ORIGIN_HEIGHT")]
+    [InlineData("-720", "1280", "ORIGIN_HEIGHT")]
+    [InlineData("720", "16385", "ORIGIN_WIDTH")]
+    [InlineData("720", "-2147483648", "ORIGIN_WIDTH")]
+    [InlineData("720", "wide", "ORIGIN_WIDTH")]
+    [InlineData("720", null, "ORIGIN_WIDTH")]
+    public void A_stored_base_size_out_of_range_reads_as_the_current_screen_and_stays_stored(string height, string? width, string named)
+    {
+        settings.WriteInt("FRIST_TIME_GRAPHIC_SETUP", 1);
+        settings.WriteInt("QUALITY_KEY", 2);
+        settings.WriteString("ORIGIN_HEIGHT", height);
+        if (width is not null) settings.WriteString("ORIGIN_WIDTH", width);
+        var app = Start(width: 1920, height: 1080);
+
+        app.Open("Start");
+        app.Open(GameScenes.Home);
+
+        Assert.Equal((1920, 1080), (app.Graphics.originWidth, app.Graphics.originHeight));
+        Assert.Equal((1920, 1080), app.LastResize);
+        Assert.Equal(height, settings.ReadString("ORIGIN_HEIGHT"));
+        Assert.Equal(width, settings.Has("ORIGIN_WIDTH") ? settings.ReadString("ORIGIN_WIDTH") : null);
+        // Each scene reads the base size again; the key is named once.
+        Assert.Single(app.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"" + named + "\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_largest_stored_base_size_is_taken_as_it_is()
+    {
+        settings.WriteInt("FRIST_TIME_GRAPHIC_SETUP", 1);
+        settings.WriteInt("QUALITY_KEY", 2);
+        settings.WriteInt("ORIGIN_HEIGHT", 16384);
+        settings.WriteInt("ORIGIN_WIDTH", 16384);
+        var app = Start(width: 1920, height: 1080);
+
+        app.Open(GameScenes.Home);
+
+        Assert.Equal((16384, 16384), app.LastResize);
+        Assert.DoesNotContain(app.Host.Captured.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void Getters_give_zero_when_nothing_is_stored()
     {

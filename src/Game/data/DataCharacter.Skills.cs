@@ -125,8 +125,9 @@ public partial class DataCharacter
         private static DataAbility? RunningDataAbility => GameManager.Instance?.DataManager?.DataAbility;
 
         /// <summary>
-        /// The character's nature: the developer panel's choice when it names one; else the stored one; a character
-        /// configured without a nature draws one at first read; otherwise the configured one, stored on first read.
+        /// The character's nature: the developer panel's choice when it names one; else the stored one (none, and logged
+        /// once, when the stored id names no nature); a character configured without a nature draws one at first read;
+        /// otherwise the configured one, stored on first read.
         /// </summary>
         public DataAbility.NatureData? Nature
         {
@@ -140,6 +141,8 @@ public partial class DataCharacter
                 if (StoredSettings.Has(key))
                 {
                     natureData = abilities.GetNatureDataById(StoredSettings.ReadString(key));
+                    if (natureData is null)
+                        StoredRecord.ReportUnreadable(key, "the id names no nature; the character has none, and the text stays stored until a nature is set");
                     return natureData;
                 }
                 var configured = characterInfo.nature.natureInfo;

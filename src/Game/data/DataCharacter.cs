@@ -114,7 +114,7 @@ public partial class DataCharacter : Data
             "Level" => characterData.Level,
             "IsFavorite" => characterData.IsFavorite,
             "IsUnlocked" => characterData.IsUnlocked,
-            "UnlockDate" => CharacterData.UnlockDateToUnixMs(characterData.UnlockDate),
+            "UnlockDate" => characterData.UnlockDateUnixMs,
             "TimesBreakLevelLimit" => characterData.TimesBreakLevelLimit,
             "Nature" => characterData.Nature?.Id,
             "MercenarySavedData" => characterData.GetFMercenaryData(),
@@ -440,8 +440,19 @@ public partial class DataCharacter : Data
         /// <summary>Stored dates are written and read with one fixed culture so any device reads back its own text.</summary>
         internal static string DateText(DateTime date) => StoredDate.Write(date);
 
-        internal static long UnlockDateToUnixMs(string text) =>
-            StoredDate.TryRead(text, out var date) ? ZV3TimeManager.ConvertToUnixTimestamp(date) : 0L;
+        /// <summary>
+        /// The unlock date as the user document carries it, in Unix milliseconds; 0 for a stored text that does not
+        /// read as a date, which is logged once and stays stored until the character is unlocked again.
+        /// </summary>
+        internal long UnlockDateUnixMs
+        {
+            get
+            {
+                if (StoredDate.TryRead(UnlockDate, out var date)) return ZV3TimeManager.ConvertToUnixTimestamp(date);
+                StoredRecord.ReportUnreadable(GetFullKeySave("UnlockDate"), "the text is no date; it is sent as 0 and stays stored until the character is unlocked again");
+                return 0L;
+            }
+        }
 
         internal static FLevelSkillData SkillRecord(Skill skill) => new(skill.IsUnlocked, Math.Max(1, skill.Level));
 
@@ -498,7 +509,7 @@ public partial class DataCharacter : Data
             s2 = SkillRecord(skill2),
             s3 = SkillRecord(skill3),
             mer = GetFMercenaryData(),
-            uD = UnlockDateToUnixMs(UnlockDate),
+            uD = UnlockDateUnixMs,
         };
     }
 }

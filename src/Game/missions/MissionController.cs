@@ -499,8 +499,9 @@ public partial class MissionController : Script
         {
             return RecordJson.Read<MissionState>(text);
         }
-        catch (RecordJsonException)
+        catch (RecordJsonException error)
         {
+            ReportUnreadableState(key, error);
             return live;
         }
     }
@@ -513,9 +514,13 @@ public partial class MissionController : Script
         {
             return RecordJson.Read<HunterConditionalState>(text);
         }
-        catch (RecordJsonException)
+        catch (RecordJsonException error)
         {
+            ReportUnreadableState(key, error);
             return live;
         }
     }
+
+    private static void ReportUnreadableState(string key, RecordJsonException error) =>
+        StoredRecord.ReportUnreadable(key, error.Message + "; the upload sends the live state, and the text stays stored until the state is stored again");
 }

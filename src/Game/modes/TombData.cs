@@ -148,7 +148,7 @@ public class TombData : Asset
 
         if (stored is null)
         {
-            Log.Warning("gate data error");
+            Data.StoredRecord.ReportUnreadable(KEY_GATE, "gate data error; the upload leaves the gates out, and the text stays stored until the gates are stored again");
             return null;
         }
 

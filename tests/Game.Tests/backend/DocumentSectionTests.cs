@@ -256,6 +256,27 @@ public sealed class DocumentSectionTests : IDisposable
         Assert.Equal((2, 0L), (hunt.s, hunt.ts));
     }
 
+    [Theory]
+    [InlineData("mission_MD02", "{\"state\":")]
+    [InlineData("mission_MA01", "[1]")]
+    [InlineData("mission_hunter_MHC01", "{\"state\":\"done\"}")]
+    public void Mission_upload_sends_the_live_state_for_an_unreadable_stored_one_naming_its_key_once(string key, string text)
+    {
+        var table = Table();
+        table.dailyMission[1].mstate = new MissionState { state = 1, sorting_order = -100 };
+        rig.Bundle.mission = table;
+        rig.Loader();
+        Store.WriteString(key, text);
+
+        var record = FMissionData.GetDataFromPref();
+        FMissionData.GetDataFromPref();
+
+        Assert.Equal(new[] { (0, 0), (1, -100), (0, 0) }, record.sDaily!.Select(s => (s.s, s.od)));
+        Assert.Equal(new[] { (0, 0), (0, 0) }, record.sAchievement!.Select(s => (s.s, s.od)));
+        Assert.Single(rig.Game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
+        Assert.Equal(text, Store.ReadString(key));
+    }
+
     [Fact]
     public void Mission_round_trip_gives_back_the_stored_keys()
     {
@@ -473,7 +494,9 @@ public sealed class DocumentSectionTests : IDisposable
         Store.WriteString("TombGateData", text);
 
         Assert.Null(FTombData.GetDataFromPref().gates);
-        Assert.Contains("gate data error", rig.Game.Host.Captured.Texts());
+        Assert.Null(FTombData.GetDataFromPref().gates);
+        Assert.Single(rig.Game.Host.Captured.Texts(LogLevel.Warning),
+            t => t.Contains("\"TombGateData\"", StringComparison.Ordinal) && t.Contains("gate data error", StringComparison.Ordinal));
         Assert.Equal(text, Store.ReadString("TombGateData"));
     }
 
@@ -488,7 +511,7 @@ public sealed class DocumentSectionTests : IDisposable
 
         Assert.Null(record.mteam);
         Assert.Null(record.gates);
-        Assert.DoesNotContain("gate data error", rig.Game.Host.Captured.Texts());
+        Assert.DoesNotContain(rig.Game.Host.Captured.Texts(), t => t.Contains("gate data error", StringComparison.Ordinal));
     }
 
     [Fact]

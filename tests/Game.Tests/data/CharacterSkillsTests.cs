@@ -261,12 +261,19 @@ public sealed class CharacterSkillsTests : IDisposable
         Assert.Same(sly, data.Record("012").Nature!.natureInfo);
     }
 
-    [Fact]
-    public void A_stored_nature_id_that_names_no_nature_reads_as_none()
+    [Theory]
+    [InlineData("n_gone")]
+    [InlineData("")]
+    [InlineData("n_calm\0")]
+    public void A_stored_nature_id_that_names_no_nature_reads_as_none_is_named_once_and_stays(string stored)
     {
-        Settings.WriteString("CharacterData_007_Nature", "n_gone");
+        Settings.WriteString("CharacterData_007_Nature", stored);
+        var record = WithNatures(Nature("n_calm", 1f)).Record("007");
 
-        Assert.Null(WithNatures(Nature("n_calm", 1f)).Record("007").Nature);
+        Assert.Null(record.Nature);
+        Assert.Null(record.Nature);
+        Assert.Equal(stored, Settings.ReadString("CharacterData_007_Nature"));
+        Assert.Single(rig.Game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"CharacterData_007_Nature\"", StringComparison.Ordinal));
     }
 
     [Fact]

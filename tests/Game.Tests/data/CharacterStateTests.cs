@@ -318,6 +318,8 @@ public sealed class CharacterStateTests : IDisposable
         Assert.Equal(0, hero.Exp);
         Assert.Equal(0, hero.TimesBreakLevelLimit);
         Assert.Equal(0, hero.GetFCharacterData().uD);
+        Assert.Equal(0, hero.GetFCharacterData().uD);
+        Assert.Single(rig.Game.Host.Captured.Texts(Platform.Engine.LogLevel.Warning), t => t.Contains("\"CharacterData_301_UnlockDate\"", StringComparison.Ordinal));
         Assert.Equal("not a date", rig.Settings.ReadString("CharacterData_301_UnlockDate"));
         Assert.Equal("{\"keys\":[", rig.Settings.ReadString("CharacterData_301_PassiveUnlock"));
     }

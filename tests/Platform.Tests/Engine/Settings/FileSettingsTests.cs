@@ -205,7 +205,8 @@ public sealed class FileSettingsTests
             // Written out of order, one key twice, one key written and removed again.
             settings.WriteString("zeta", "last");
             settings.WriteInt("changed", -7);
-            settings.WriteFloat("alpha", BitConverter.Int32BitsToSingle(unchecked((int)0xFF800001)));
+            // A quiet NaN with its sign and a payload: an optimised build may quiet a signalling one on its way here.
+            settings.WriteFloat("alpha", BitConverter.Int32BitsToSingle(unchecked((int)0xFFC00001)));
             settings.WriteString("changed", "now text");
             settings.WriteInt("brief", 5);
             settings.Remove("brief");
@@ -217,7 +218,7 @@ public sealed class FileSettingsTests
         Assert.Equal(
             new[]
             {
-                "alpha|2|" + unchecked((int)0xFF800001).ToString(CultureInfo.InvariantCulture) + "|<null>",
+                "alpha|2|" + unchecked((int)0xFFC00001).ToString(CultureInfo.InvariantCulture) + "|<null>",
                 "changed|3|<null>|now text",
                 "empty|3|<null>|",
                 "kept|1|1|<null>",

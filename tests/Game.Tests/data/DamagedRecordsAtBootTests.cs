@@ -1,4 +1,5 @@
 using CsCheck;
+using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Xunit;
@@ -12,14 +13,56 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 /// </summary>
 public sealed class DamagedRecordsAtBootTests
 {
-    private static readonly (string Key, string Valid)[] Records =
+    /// <summary>A stored record: its key, a valid text written from its type, and whether a text reads as that type.</summary>
+    private sealed record StoredKind(string Key, string Valid, Func<string, bool> Reads);
+
+    private static StoredKind Record<T>(string key, T valid) where T : new() =>
+        new(key, RecordJson.Write(valid!), static text => ReadsAsRecord<T>(text));
+
+    private static StoredKind Json<T>(string key, T valid) where T : class =>
+        new(key, Platform.Services.Json.Serialize(valid, Platform.Services.Json.WithNulls), static text => ReadsAsJson<T>(text));
+
+    // Built from the record types themselves, so a record cannot name fields its type does not have.
+    private static readonly StoredKind[] Records =
     [
-        ("CharacterData_012_SkillUnlockSkill1", """{"level":3,"isUnlocked":true}"""),
-        ("CharacterData_012_SkillUnlockSkill2", """{"level":2,"isUnlocked":true}"""),
-        ("CharacterData_012_PassiveUnlock", """{"keys":["p1","p2"]}"""),
-        ("CharacterData_001_SkillUnlockSkill1", """{"level":4,"isUnlocked":true}"""),
-        ("CharacterData_001_Mercenary_key", """{"rentStartDate":"01/01/2026 00:00:00","rentDays":3}"""),
+        Record("CharacterData_012_SkillUnlockSkill1", new DataCharacter.CharacterData.DataSkill { level = 3, isUnlocked = true }),
+        Record("CharacterData_012_SkillUnlockSkill2", new DataCharacter.CharacterData.DataSkill { level = 2, isUnlocked = true }),
+        Record("CharacterData_012_PassiveUnlock", new DataCharacter.CharacterData.KeyUnlockInfo { keys = ["p1", "p2"] }),
+        Record("CharacterData_001_SkillUnlockSkill1", new DataCharacter.CharacterData.DataSkill { level = 4, isUnlocked = true }),
+        Json("CharacterData_001_Mercenary_key", new DataCharacter.CharacterData.MercenaryData
+        {
+            rentalStartDate = StoredDate.Write(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Unspecified)),
+            rentalTimeByHour = 3,
+        }),
     ];
+
+    /// <summary>Whether the start-up's reader takes the text as a record of the type: it parses and names one of its members.</summary>
+    private static bool ReadsAsRecord<T>(string text) where T : new()
+    {
+        try
+        {
+            RecordJson.Read<T>(text, out bool namesAField);
+            return namesAField;
+        }
+        catch (RecordJsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool ReadsAsJson<T>(string text) where T : class
+    {
+        try
+        {
+            return Platform.Services.Json.Deserialize<T>(text) is not null
+                && Newtonsoft.Json.Linq.JToken.Parse(text) is Newtonsoft.Json.Linq.JObject members
+                && typeof(T).GetFields().Any(f => members.ContainsKey(f.Name));
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return false;
+        }
+    }
 
     private const string Noise = "{}[]\":,\0x7é ";
 
@@ -45,7 +88,7 @@ public sealed class DamagedRecordsAtBootTests
         var cases = Gen.Select(Gen.Int[0, Records.Length - 1], Gen.Int[0, 4], Gen.Int[0, 1000], Gen.Int[0, 1000]);
         cases.Sample((record, kind, at, noise) =>
         {
-            var (key, valid) = Records[record];
+            var (key, valid, reads) = Records[record];
             string damaged = Damage(valid, kind, at, noise);
             var settings = new MemorySettings();
             settings.WriteString(key, damaged);
@@ -55,7 +98,8 @@ public sealed class DamagedRecordsAtBootTests
 
             Assert.Equal(GameScenes.Home, Scenes.ActiveName);
             int named = game.Host.Captured.Texts(LogLevel.Warning).Count(t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
-            Assert.InRange(named, 0, 1);
+            // Every case reached the record: a text its type does not read is named once, and only such a text.
+            Assert.True(named == (reads(damaged) || string.IsNullOrWhiteSpace(damaged) ? 0 : 1), key + " = " + damaged + ": named " + named + " times");
             if (named == 1)
             {
                 Assert.Equal(damaged, settings.ReadString(key));

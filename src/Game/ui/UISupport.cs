@@ -66,8 +66,9 @@ public class UISupport : Script
 
     /// <summary>
     /// Moves the pivot to the edge the panel grows away from (1 for bottom and left, 0 for top and right) and shifts
-    /// the world position by what the pivot moved, so the panel stays in place; returns the world coordinate read
-    /// before. The world z becomes 0.
+    /// the world position by what the pivot moved, so the panel stays in place: towards the far edge it grows by
+    /// (1 − p) × size × s, towards the near edge it falls by p × size × s. Returns the world coordinate read before.
+    /// The world z becomes 0.
     /// </summary>
     private float StretchFrom(UiRect rect, bool vertical, bool towardFar, float s)
     {
@@ -76,7 +77,7 @@ public class UISupport : Script
         float start = vertical ? position.Y : position.X;
         float p = vertical ? pivot.Y : pivot.X;
         float length = vertical ? rect.Height : rect.Width;
-        float shift = (towardFar ? 1f - p : p) * length * s;
+        float shift = (towardFar ? 1f - p : -p) * length * s;
         float edge = towardFar ? 1f : 0f;
         rect.Pivot = vertical ? new Vector2(pivot.X, edge) : new Vector2(edge, pivot.Y);
         Node.Position = vertical

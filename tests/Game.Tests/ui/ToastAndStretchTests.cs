@@ -75,6 +75,8 @@ public sealed class ToastAndStretchTests : IDisposable
     private UiRect Panel(UISupport.AnchorVertical vertical, UISupport.AnchorHorizontal horizontal)
     {
         game.Load(GameScenes.Home);
+        // The scene's first frame sizes its canvas to the screen; the panel comes after, as one a screen opens does.
+        game.Host.Step();
         var canvas = UIManager.Instance!.Node;
         var rect = UiRect.New("Panel", canvas);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
@@ -102,23 +104,38 @@ public sealed class ToastAndStretchTests : IDisposable
 
     [Theory]
     [InlineData(UISupport.AnchorVertical.bottom, UISupport.AnchorHorizontal.none)]
+    [InlineData(UISupport.AnchorVertical.top, UISupport.AnchorHorizontal.none)]
+    [InlineData(UISupport.AnchorVertical.none, UISupport.AnchorHorizontal.left)]
     [InlineData(UISupport.AnchorVertical.none, UISupport.AnchorHorizontal.right)]
     public void A_panel_anchored_to_an_edge_reaches_it_less_the_margin_and_stays_where_it_stood(
         UISupport.AnchorVertical vertical, UISupport.AnchorHorizontal horizontal)
     {
-        bool down = vertical == UISupport.AnchorVertical.bottom;
         var rect = Panel(vertical, horizontal);
-        game.Host.Step();
-        var screen = UIManager.ScreenSize;
-        // The edge the panel grows away from: its top when it reaches down, its left when it reaches right.
-        float Fixed() => down ? rect.CornersInWorld[1].Y : rect.CornersInWorld[0].X;
-        float before = Fixed();
+        // Corners: 0 bottom left, 1 top left, 2 top right, 3 bottom right. The panel keeps the edge facing away from
+        // the screen edge it reaches, and its other edge goes to that screen edge less the margin.
+        (Func<float> stays, Func<float> reaches, float pivot, Func<Vector2, float, float> edge) = (vertical, horizontal) switch
+        {
+            (UISupport.AnchorVertical.bottom, _) => (() => rect.CornersInWorld[1].Y, () => rect.CornersInWorld[0].Y, rect.Pivot.Y,
+                (screen, s) => 0.1f * screen.Y * s),
+            (UISupport.AnchorVertical.top, _) => (() => rect.CornersInWorld[0].Y, () => rect.CornersInWorld[1].Y, rect.Pivot.Y,
+                (screen, s) => 0.9f * screen.Y * s),
+            (_, UISupport.AnchorHorizontal.left) => (() => rect.CornersInWorld[3].X, () => rect.CornersInWorld[0].X, rect.Pivot.X,
+                (screen, s) => 0.05f * screen.X * s),
+            _ => ((Func<float>)(() => rect.CornersInWorld[0].X), (Func<float>)(() => rect.CornersInWorld[3].X), rect.Pivot.X,
+                (Func<Vector2, float, float>)((screen, s) => 0.95f * screen.X * s)),
+        };
+        bool towardFar = vertical == UISupport.AnchorVertical.bottom || horizontal == UISupport.AnchorHorizontal.left;
+        // Read before the panel's first frame: that frame moves the pivot, and the panel must not jump with it.
+        float before = stays();
+        Assert.Equal(0.5f, pivot);
 
+        game.Host.Step();
+        Assert.Equal(before, stays(), 3);
         game.Host.Step(2);
 
-        Assert.Equal(down ? 1f : 0f, down ? rect.Pivot.Y : rect.Pivot.X);
-        Assert.Equal(before, Fixed(), 3);
-        if (down) Assert.Equal(rect.Node.Position.Y - 0.1f * screen.Y, rect.Height, 3);
-        else Assert.Equal(screen.X - rect.Node.Position.X - 0.05f * screen.X, rect.Width, 3);
+        var moved = vertical == UISupport.AnchorVertical.none ? rect.Pivot.X : rect.Pivot.Y;
+        Assert.Equal(towardFar ? 1f : 0f, moved);
+        Assert.Equal(before, stays(), 3);
+        Assert.Equal(edge(UIManager.ScreenSize, UIManager.ScaleScnene), reaches(), 2);
     }
 }

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D;
 /// The status words that pop up over one side's fighter ("Parry", "DETEXITY", ability names): a pool of texts, each
 /// shown for <see cref="notiLifeTime"/> seconds in the first free row, rows 70 units apart.
 /// </summary>
-public class PlayerStatusNotification : Script
+public partial class PlayerStatusNotification : Script
 {
     /// <summary>Vertical distance between two rows of words.</summary>
     public const float RowSpacing = 70f;

@@ -36,6 +36,16 @@ public class UITextDamage : Script
     /// <summary>How long the text's look plays before it ends the text.</summary>
     public float showSeconds = 1f;
 
+    /// <summary>Copied from the manager when the text is made.</summary>
+    public bool autoFaceCameraWorldSpace, followsTarget;
+
+    /// <summary>The surface the text is drawn on, copied from the manager.</summary>
+    public UiSurface? Canvas;
+
+    /// <summary>The camera that places the text, copied from the manager.</summary>
+    public ViewCamera? Cam;
+
+    /// <summary>The current upward offset of the spreading.</summary>
     public float Offset;
 
     public Node? currentTransformFollow;
@@ -49,6 +59,14 @@ public class UITextDamage : Script
     public bool firstTime;
 
     public float m_currentTime;
+
+    /// <summary>The target's position and rotation at the first placement after showing.</summary>
+    public System.Numerics.Vector3 initialPosition;
+
+    public System.Numerics.Quaternion initialRotation = System.Numerics.Quaternion.Identity;
+
+    /// <summary>Share of the remaining distance a screen-space text moves each frame after its first placement.</summary>
+    public const float ScreenEase = 0.3f;
 
     private float shownFor;
 
@@ -116,6 +134,56 @@ public class UITextDamage : Script
     }
 
     /// <summary>
+    /// After the frame's updates the text follows its target (or stays where the target was when it showed): on a
+    /// world-space surface raised by <see cref="Offset"/> and turned to the camera when asked, on a screen-space
+    /// surface through the camera, snapping the first time and easing 30 % of the way after. A target that is gone
+    /// leaves the text where it last stood.
+    /// </summary>
+    protected override void OnAfterFrame()
+    {
+        if (toFollow is not { Live: true } target) return;
+        if (firstTime)
+        {
+            initialPosition = target.Position;
+            initialRotation = target.Rotation;
+        }
+        var at = followsTarget ? target.Position : initialPosition;
+        if (Canvas is { RenderMode: UiRenderMode.World })
+        {
+            Node.Position = at + System.Numerics.Vector3.UnitY * Offset;
+            if (autoFaceCameraWorldSpace && Cam is { } camera)
+            {
+                var look = Node.Position - camera.Node.Position;
+                if (look.LengthSquared() > 0f)
+                    Node.Rotation = MathX.FacingRotation(System.Numerics.Vector3.Normalize(look), camera.Node.Up)
+                        * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
+            }
+            else
+            {
+                Node.Rotation = initialRotation;
+            }
+        }
+        else if (Cam is { } camera && Node.Parent?.Script<UiRect>() is { } parent)
+        {
+            var screen = camera.ToScreen(at);
+            var point = new System.Numerics.Vector2(screen.X, screen.Y + Offset);
+            var through = Canvas is { RenderMode: UiRenderMode.Overlay } or null ? null : Canvas.Camera;
+            if (parent.ScreenToLocal(point, through, out var local))
+            {
+                var goal = new System.Numerics.Vector3(local, 0f);
+                Node.LocalPosition = firstTime ? goal : Node.LocalPosition + (goal - Node.LocalPosition) * ScreenEase;
+            }
+        }
+        else
+        {
+            var local = Node.Parent is { } holder ? holder.WorldToLocal(at) : at;
+            Node.LocalPosition = local + System.Numerics.Vector3.UnitY * Offset;
+        }
+        Node.MoveToLast();
+        firstTime = false;
+    }
+
+    /// <summary>
     /// A whole number below 1000; above, three significant places of its third power of ten and the power's suffix
     /// ("1.50 K", "2.00 M"), in single precision.
     /// </summary>
@@ -125,12 +193,22 @@ public class UITextDamage : Script
         if (MathF.Abs(v) < 1000f) return Num.Text((long)MathF.Abs(v));
         float magnitude = MathF.Abs(v);
         int g = 3 * (int)MathF.Floor(MathF.Floor(MathF.Log10(magnitude)) / 3f);
-        float m = magnitude / MathF.Pow(10f, g);
+        float m = magnitude / PowersOfTen[g];
         int w = (int)MathF.Truncate(m);
         int f = (int)MathF.Truncate((m - w) * 100f);
         int index = g / 3 - 1;
         string suffix = index < Suffixes.Count ? Suffixes[index] : "";
         return (v < 0f ? "-" : "") + Num.Text(w) + "." + (f < 10 ? "0" : "") + Num.Text(f) + " " + suffix;
+    }
+
+    /// <summary>10^0 to 10^38 in single precision, each the float nearest the power (10^15 is 999 999 986 991 104).</summary>
+    private static readonly float[] PowersOfTen = BuildPowers(); // a fixed table, read only
+
+    private static float[] BuildPowers()
+    {
+        var powers = new float[39];
+        for (int k = 0; k < powers.Length; k++) powers[k] = float.Parse("1e" + Num.Text(k), System.Globalization.CultureInfo.InvariantCulture);
+        return powers;
     }
 
     private static IReadOnlyList<string> BuildSuffixes()

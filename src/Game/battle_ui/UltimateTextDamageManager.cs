@@ -30,7 +30,37 @@ public class UltimateTextDamageManager : Script
 
     private static readonly RunSlot<UltimateTextDamageManager?> instance = new();
 
+    /// <summary>The surface the texts are drawn on.</summary>
+    public UiSurface? canvas;
+
+    /// <summary>Texts are placed through a camera.</summary>
+    public bool convertToCamera = true;
+
+    /// <summary>The camera given to every text; the primary camera when none is set and one is needed.</summary>
+    public ViewCamera? theCamera;
+
+    /// <summary>Texts on a world-space surface turn to face the camera.</summary>
+    public bool autoFaceToCamera;
+
+    /// <summary>Texts of one target may overlap; otherwise they spread apart.</summary>
+    public bool overlaping = true;
+
+    /// <summary>Texts keep following a moving target; otherwise they stay where it was when shown.</summary>
+    public bool followsTarget;
+
+    /// <summary>Spacing between the texts of one target.</summary>
+    public float offsetUnits = 100f;
+
+    /// <summary>Speed of the spreading.</summary>
+    public float damping = 20f;
+
     public List<TextDamageType> textTypes = new();
+
+    /// <summary>Hidden targets of texts shown at a bare position; reused once their text ends.</summary>
+    public readonly List<Node> m_tempObjects = new();
+
+    /// <summary>Temporary targets made when the manager starts.</summary>
+    public const int TempObjects = 30;
 
     private readonly Dictionary<string, List<UITextDamage>> m_dTextTypes = new(StringComparer.Ordinal);
 
@@ -61,7 +91,19 @@ public class UltimateTextDamageManager : Script
         if (Instance is null) Instance = this;
     }
 
-    protected override void OnFirstFrame() => EnsurePools();
+    protected override void OnFirstFrame()
+    {
+        if (theCamera is null && (convertToCamera || autoFaceToCamera)) theCamera = ViewCamera.Primary;
+        EnsurePools();
+        for (int i = m_tempObjects.Count; i < TempObjects; i++) m_tempObjects.Add(NewTempObject(i));
+    }
+
+    private Node NewTempObject(int index)
+    {
+        var temp = new Node("TEMP OBJECT " + Num.Text(index), Node) { HideFlags = HideFlags.Hidden };
+        temp.Active = false;
+        return temp;
+    }
 
     private void EnsurePools()
     {
@@ -80,8 +122,15 @@ public class UltimateTextDamageManager : Script
         if (type?.template is not { } template) return null;
         var copy = Node.Clone(template, Node);
         copy.LocalPosition = default;
+        copy.LocalRotation = System.Numerics.Quaternion.Identity;
+        copy.LocalScale = System.Numerics.Vector3.One;
         copy.Active = false;
-        return copy.Script<UITextDamage>();
+        if (copy.Script<UITextDamage>() is not { } text) return null;
+        text.Canvas = canvas;
+        text.Cam = theCamera;
+        text.autoFaceCameraWorldSpace = autoFaceToCamera;
+        text.followsTarget = followsTarget;
+        return text;
     }
 
     private UITextDamage? GetAvailableText(string key)
@@ -93,7 +142,15 @@ public class UltimateTextDamageManager : Script
             return null;
         }
         foreach (var text in pool)
-            if (text.Live && !text.Node.Active) return text;
+            if (text.Live && !text.Node.Active)
+            {
+                if (text.UsedLabel is { } label)
+                {
+                    label.Node.LocalPosition = default;
+                    label.Node.LocalScale = System.Numerics.Vector3.One;
+                }
+                return text;
+            }
         var made = AllocateOneInstance(textTypes.FirstOrDefault(t => string.Equals(t.keyType, key, StringComparison.Ordinal)));
         if (made is not null) pool.Add(made);
         return made;
@@ -105,6 +162,30 @@ public class UltimateTextDamageManager : Script
         if (GetAvailableText(key) is not { } shown) return;
         File(shown, target);
         shown.Show(text, target);
+    }
+
+    /// <summary>Shows a plain text at a bare world position, through a hidden temporary target placed there.</summary>
+    public void Add(string text, System.Numerics.Vector3 position, string key)
+    {
+        var temp = m_tempObjects.FirstOrDefault(static t => t.Live && !t.Active);
+        if (temp is null)
+        {
+            temp = NewTempObject(m_tempObjects.Count);
+            m_tempObjects.Add(temp);
+        }
+        temp.Active = true;
+        temp.Position = position;
+        Add(text, temp, key);
+    }
+
+    /// <summary>An active text's object, the last one found over all targets; none when no text shows.</summary>
+    public Node? GetFirstInstanceInScreen()
+    {
+        Node? found = null;
+        foreach (var filed in m_instancesInScreen.Values)
+            foreach (var text in filed)
+                if (text is { Live: true } && text.Node.Active) found = text.Node;
+        return found;
     }
 
     /// <summary>
@@ -148,7 +229,23 @@ public class UltimateTextDamageManager : Script
     private void OnTextEnd(UITextDamage text, Node? followed)
     {
         text.eventOnEnd -= onTextEnd;
-        if (followed is not null && m_instancesInScreen.TryGetValue(followed, out var filed)) filed.Remove(text);
+        if (followed is null) return;
+        if (m_instancesInScreen.TryGetValue(followed, out var filed)) filed.Remove(text);
+        if (followed.Live && m_tempObjects.Contains(followed)) followed.Active = false;
+    }
+
+    /// <summary>Unless texts may overlap, each target's texts rise apart: the oldest highest.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (overlaping) return;
+        float share = Math.Clamp(GameTime.FrameDelta * damping, 0f, 1f);
+        foreach (var filed in m_instancesInScreen.Values)
+            for (int k = 1; k <= filed.Count; k++)
+            {
+                var text = filed[k - 1];
+                float goal = offsetUnits * (filed.Count - k + 1);
+                text.Offset += (goal - text.Offset) * share;
+            }
     }
 
     /// <summary>The texts now showing over a target, oldest first.</summary>

@@ -87,6 +87,56 @@ public sealed class FloatingTextTests : IDisposable
         Assert.True(log.Contains("Text Damage -> Cannot find keyType sparkle on  manager UltimateTextDamageManager", LogLevel.Error));
     }
 
+    [Fact]
+    public void A_text_at_a_bare_position_follows_a_temporary_target_that_is_hidden_again_when_it_ends()
+    {
+        var at = new System.Numerics.Vector3(3f, 2f, 0f);
+
+        texts.Add("Miss", at, "textmiss");
+
+        var temp = Assert.Single(texts.m_tempObjects, static t => t.Active);
+        Assert.Equal(UltimateTextDamageManager.TempObjects, texts.m_tempObjects.Count);
+        Assert.Equal(at, temp.Position);
+        var text = Assert.Single(texts.InScreen(temp));
+        Assert.Same(text.Node, texts.GetFirstInstanceInScreen());
+
+        game.Host.RunFor(text.showSeconds + 0.05);
+
+        Assert.False(temp.Active);
+        Assert.Null(texts.GetFirstInstanceInScreen());
+    }
+
+    [Fact]
+    public void A_target_destroyed_under_its_text_leaves_the_text_in_place_until_it_ends()
+    {
+        target.Position = new System.Numerics.Vector3(1f, 1f, 0f);
+        texts.Add("Miss", target, "textmiss");
+        var text = Assert.Single(Shown);
+        game.Host.Step();
+        var place = text.Node.Position;
+
+        EngineObject.Discard(target);
+        game.Host.Step(5);
+
+        Assert.Equal(place, text.Node.Position);
+        game.Host.RunFor(text.showSeconds);
+        Assert.False(text.Node.Active);
+    }
+
+    [Fact]
+    public void Texts_that_may_not_overlap_spread_apart_the_oldest_highest()
+    {
+        texts.overlaping = false;
+        texts.Add("1", target, "textmiss");
+        texts.Add("2", target, "textmiss");
+
+        game.Host.RunFor(0.5);
+
+        var offsets = texts.InScreen(target).Select(static t => t.Offset).ToList();
+        Assert.Equal(200f, offsets[0], 1);
+        Assert.Equal(100f, offsets[1], 1);
+    }
+
     [Theory]
     [InlineData(999.9f, "999")]
     [InlineData(1234f, "1.23 K")]
@@ -95,6 +145,10 @@ public sealed class FloatingTextTests : IDisposable
     [InlineData(2_000_000f, "2.00 M")]
     [InlineData(3e9f, "3.00 B")]
     [InlineData(4e15f, "4.00 aa")]
+    [InlineData(1e15f, "1.00 aa")]
+    [InlineData(-999.9f, "999")]
+    [InlineData(-1500f, "-1.50 K")]
+    [InlineData(-2_000_000f, "-2.00 M")]
     public void Numbers_are_written_in_short_notation(float value, string shown) =>
         Assert.Equal(shown, UITextDamage.ShortNotation(value));
 }

@@ -202,13 +202,13 @@ public class UITextDamage : Script
     }
 
     /// <summary>10^0 to 10^38 in single precision, each the float nearest the power (10^15 is 999 999 986 991 104).</summary>
-    private static readonly float[] PowersOfTen = BuildPowers(); // a fixed table, read only
+    private static readonly System.Collections.Immutable.ImmutableArray<float> PowersOfTen = BuildPowers();
 
-    private static float[] BuildPowers()
+    private static System.Collections.Immutable.ImmutableArray<float> BuildPowers()
     {
-        var powers = new float[39];
-        for (int k = 0; k < powers.Length; k++) powers[k] = float.Parse("1e" + Num.Text(k), System.Globalization.CultureInfo.InvariantCulture);
-        return powers;
+        var powers = System.Collections.Immutable.ImmutableArray.CreateBuilder<float>(39);
+        for (int k = 0; k < 39; k++) powers.Add(float.Parse("1e" + Num.Text(k), System.Globalization.CultureInfo.InvariantCulture));
+        return powers.MoveToImmutable();
     }
 
     private static IReadOnlyList<string> BuildSuffixes()

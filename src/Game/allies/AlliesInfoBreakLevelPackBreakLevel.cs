@@ -146,7 +146,7 @@ public class AlliesInfoBreakLevelPackBreakLevel : Pack
         if (breakLvImg is not null)
         {
             breakLvImg.Node.Active = true;
-            breakLvImg.Node.Script<AnimGraph>()?.Enter("imgLevelUp");
+            if (breakLvImg.Node.Script<AnimGraph>() is { HasGraph: true } flash) flash.Enter("imgLevelUp");
         }
         if (textMaxLevel?.Node is { } max) max.ScaleTo(2f, 0.7f).Finished(() => max.ScaleTo(1f, 0.5f));
         yield return Wait.Seconds(0.5f);

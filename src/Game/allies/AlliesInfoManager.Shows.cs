@@ -69,7 +69,7 @@ public partial class AlliesInfoManager
         if (LevelUpImg is not null)
         {
             LevelUpImg.Node.Active = true;
-            LevelUpImg.Node.Script<AnimGraph>()?.Enter("imgLevelUp");
+            if (LevelUpImg.Node.Script<AnimGraph>() is { HasGraph: true } flash) flash.Enter("imgLevelUp");
         }
         var afterEffect = Spawn(statsUpEffectCharAfter, ModelPosition + new Vector3(0f, -3f, -1f), Quaternion.Identity);
         afterEffect?.Orbit(Vector3.UnitY, -90f);

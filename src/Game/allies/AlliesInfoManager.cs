@@ -223,7 +223,7 @@ public partial class AlliesInfoManager : SceneManager
 
     private static AnimClip? Clip(AssetCatalog catalog, string path) => path.Length > 0 ? catalog.Load<AnimClip>(path) : null;
 
-    private AnimGraph? Animator() => characterGameObj is { Live: true } model ? model.ScriptBelow<AnimGraph>(includeInactive: true) : null;
+    private AnimGraph? Animator() => characterGameObj is { Live: true } model && model.ScriptBelow<AnimGraph>(includeInactive: true) is { HasGraph: true } animator ? animator : null;
 
     // ---- the fills ---------------------------------------------------------------------------------------------
 

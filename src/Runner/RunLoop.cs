@@ -94,6 +94,7 @@ public static class RunLoop
         private bool goalMet;
         private bool goalWaitsForNetwork;
         private long framesLeftInLast = -1;
+        private bool waitingForTrip;
         private bool sessionEnded;
         private long framesRun;
 
@@ -136,9 +137,8 @@ public static class RunLoop
             if (roadTravelled < road.Count && string.Equals(scene.Name, road[roadTravelled], StringComparison.Ordinal)) roadTravelled++;
             if (roadTravelled == road.Count && string.Equals(scene.Name, lastScene, StringComparison.Ordinal))
             {
-                // This frame is the scene's first.
-                framesLeftInLast = options.SessionFrames;
-                if (framesLeftInLast == 1) Ask(Ending.Goal);
+                // The last scene's frames count from the end of the visit to the roster.
+                waitingForTrip = true;
             }
         }
 
@@ -162,6 +162,13 @@ public static class RunLoop
             {
                 trip.AfterFrame();
                 if (trip.Failure is not null) Ask(Ending.Failure);
+                if (waitingForTrip && trip.Finished)
+                {
+                    // The last scene's session frames are the ones after the frame the visit ended in.
+                    waitingForTrip = false;
+                    framesLeftInLast = options.SessionFrames + 1;
+                    if (options.SessionFrames == 1) Ask(Ending.Goal);
+                }
             }
             if (goalWaitsForNetwork)
             {

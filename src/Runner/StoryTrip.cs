@@ -66,8 +66,19 @@ internal sealed class StoryTrip
     private FightWorld? fightWorld;
     private bool hashShown;
 
-    /// <summary>Why the story fight cannot start; null while nothing stands in its way.</summary>
-    public string? Failure { get; private set; }
+    private readonly AlliesTrip allies;
+
+    private string? failure;
+
+    /// <summary>Why the session cannot go on; null while nothing stands in its way.</summary>
+    public string? Failure
+    {
+        get => failure ?? allies.Failure;
+        private set => failure = value;
+    }
+
+    /// <summary>Back in "Home" after the fight, with the visit to the roster done.</summary>
+    public bool Finished => stage == Stage.Back && allies.Done;
 
     /// <summary>The trip waits for nothing but a backend reply.</summary>
     public bool WaitsForNetwork { get; private set; }
@@ -76,6 +87,7 @@ internal sealed class StoryTrip
     {
         this.host = host;
         this.output = output;
+        allies = new AlliesTrip(host, output);
     }
 
     public void OnSceneReady(Scene scene)
@@ -146,6 +158,9 @@ internal sealed class StoryTrip
                 break;
             case Stage.Leaving:
                 Wait("the way back", "\"Home\"");
+                break;
+            case Stage.Back:
+                allies.AfterFrame();
                 break;
             case Stage.InBattle:
                 if (GameManager.Instance?.BattleManager is not { } battle || watch is null && !(battle.InitDone && FightWorld.Current is not null))

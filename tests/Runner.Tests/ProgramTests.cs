@@ -80,7 +80,8 @@ public sealed class ProgramTests : IDisposable
             "random seed: 7", "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
             "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
             .. RunLoopTests.StoryTripLines,
-            "session ended in Home after " + Num.Text(RunLoopTests.BackHomeFrame) + " frames",
+            .. RunLoopTests.AlliesTripLines,
+            "session ended in Home after " + Num.Text(RunLoopTests.AlliesDoneFrame + 1) + " frames",
         ];
         Assert.Equal(
             expected,

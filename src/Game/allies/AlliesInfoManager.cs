@@ -345,9 +345,15 @@ public partial class AlliesInfoManager : SceneManager
         SetLook(buttonTrainBreakLevel, enoughBreakLevel, breakOpen);
     }
 
-    /// <summary>The shards of the last awaken step, for an ally that has none left to take.</summary>
-    private static DataItem.ItemData? LastAwakenShard(DataCharacter.CharacterData c) =>
-        c.awakeDatas is { Length: > 0 } steps && steps[^1].ItemAwakenDatas is { Length: > 0 } items ? items[0].ItemData : null;
+    /// <summary>The ally's shards among the last awaken step's costs, for an ally that has no step left to take.</summary>
+    private static DataItem.ItemData? LastAwakenShard(DataCharacter.CharacterData c)
+    {
+        c.GetFirstRequiredItemInfoToUnlock(out var shard, out _);
+        if (shard is null || c.awakeDatas is not { Length: > 0 } steps) return null;
+        foreach (var cost in steps[^1].ItemAwakenDatas)
+            if (cost.ItemData?.Id == shard.Id) return cost.ItemData;
+        return null;
+    }
 
     /// <summary>A rented ally's left panel is hidden and takes no input; only a rented ally shows its countdown.</summary>
     private void ShowLeftPanelFor(DataCharacter.CharacterData c)

@@ -58,7 +58,14 @@ public class AlliesCollectionCharacterCard : UIObject
             reSetCharacterInforContents = false;
             SetCharacterInforContents();
         }
-        if (characterData is { IsNew: true }) CallLater(DisableEffectNew, NewMarkSeconds);
+        ClearNewMarkSoon();
+    }
+
+    /// <summary>A new character's mark goes a moment after its card is shown.</summary>
+    private void ClearNewMarkSoon()
+    {
+        if (characterData is { IsNew: true } && Node.ActiveInTree && !IsLaterPending(nameof(DisableEffectNew)))
+            CallLater(nameof(DisableEffectNew), NewMarkSeconds);
     }
 
     protected override void OnSwitchedOff()
@@ -83,6 +90,8 @@ public class AlliesCollectionCharacterCard : UIObject
         SetCharacterInforContents();
         UpdateInfo();
         Node.Name = NameStem + data.Id;
+        // A card made while the screen is up is shown before it is bound.
+        ClearNewMarkSoon();
         if (data.Id == "001" && Node.Script<MarkObject>() is null) Node.AddScript<MarkObject>();
     }
 

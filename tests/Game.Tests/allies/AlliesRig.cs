@@ -77,5 +77,9 @@ internal sealed class AlliesRig : IDisposable
 
     public void Tap(ZV3Extensions.Tools.ZV3TouchButton? button) => Finger.Tap(Game.Host, button);
 
+    /// <summary>The idle loop a skeleton plays or has queued last on its first track.</summary>
+    public static string? Idle(Platform.Services.SkeletonView? skeleton) =>
+        skeleton is null ? null : skeleton.QueuedEntries(0).LastOrDefault()?.Animation ?? skeleton.CurrentAnimation(0);
+
     public void Dispose() => Game.Dispose();
 }

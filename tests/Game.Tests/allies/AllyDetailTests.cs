@@ -1,0 +1,161 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Allies;
+
+/// <summary>The ally detail on the shipped roster: its fills, its left panel, its break gate and its right-side panels.</summary>
+public sealed class AllyDetailTests : IDisposable
+{
+    private readonly AlliesRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private static bool Shown(Platform.Engine.Script? widget) => widget is { Node.ActiveInTree: true };
+
+    [Theory]
+    [InlineData(1, "")]
+    [InlineData(3, "23")]
+    [InlineData(6, "23456")]
+    // Star 7 is not drawn: the marks stay as the previous ally left them.
+    [InlineData(7, "23")]
+    public void The_star_marks_show_from_the_second_up_to_the_star(int star, string marks)
+    {
+        var info = rig.OpenInfo("012");
+        var tiger = info.CharacterData!;
+        tiger.star = star;
+
+        info.InitStar();
+
+        var images = new[] { info.imageStar2, info.imageStar3, info.imageStar4, info.imageStar5, info.imageStar6 };
+        Assert.Equal(marks, string.Concat(images.Select((m, i) => Shown(m) ? (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) : "")));
+    }
+
+    [Fact]
+    public void The_detail_reads_the_ally_stats_skills_and_left_panel()
+    {
+        var info = rig.OpenInfo("012");
+        var tiger = info.CharacterData!;
+
+        Assert.Equal(tiger.Name, info.textCharacterName!.Text);
+        Assert.Equal("Strength:<size=30><color=#FFFFF> " + AlliesInfoManager.Figure(tiger.Strength) + "</color></size>", info.textStrengthValue!.Text);
+        Assert.Equal(HandleText.ShowTextNumber((int)tiger.BasicIndex_HP, '.'), info.textHPValue!.Text);
+        Assert.Equal(tiger.skill1.info.multiLangName + " <color=#FFCC00>1</color>", info.textSkill1!.Text);
+        Assert.Equal("1", info.textLevel!.Text);
+        Assert.Equal(tiger.LevelMax + " Level", info.textMaxLevel!.Text);
+        Assert.Equal(1f / tiger.LevelMax, info.progressBreakLevel!.Fill, 5);
+        Assert.Equal("Shards 0/9", info.textShard!.Text);
+        Assert.False(info.enoughAwaken);
+        Assert.Equal("Train", info.textBreakLv!.Text);
+        Assert.False(Shown(info.iconLock));
+        Assert.True(Shown(info.favortiteToggle));
+    }
+
+    [Fact]
+    public void At_the_last_star_the_shard_line_shows_the_last_step_shards_with_no_need_and_a_full_bar()
+    {
+        var info = rig.OpenInfo("012");
+        var tiger = info.CharacterData!;
+        tiger.star = DataCharacter.CharacterData.MAX_STAR;
+        AlliesRig.Items.GetItemData("shard_012")!.Add(4);
+
+        info.InitLeftInfo();
+
+        Assert.False(Shown(info.shardImage));
+        Assert.Equal("Shards 4/0", info.textShard!.Text);
+        Assert.Equal(1f, info.progressAwaken!.Fill);
+    }
+
+    [Fact]
+    public void A_locked_ally_shows_its_lock_no_favourite_toggle_and_upgrade_buttons_not_ready()
+    {
+        var info = rig.OpenInfo("002");
+
+        Assert.False(info.CharacterData!.IsUnlocked);
+        Assert.True(Shown(info.iconLock));
+        Assert.False(Shown(info.favortiteToggle));
+        Assert.Equal("idle", AlliesRig.Idle(info.buttonFindAwaken!.skeleton));
+        Assert.False(info.enoughBreakLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 99, false)]
+    [InlineData(99, 0, false)]
+    [InlineData(-1, 0, false)]
+    public void The_break_gate_opens_on_a_won_level_of_the_current_chapter_and_stays_shut_outside_it(int stage, int level, bool open)
+    {
+        var info = rig.OpenInfo("012");
+        info.stageId = stage;
+        info.levelId = level;
+
+        // Level 0 of every stage counts as won.
+        Assert.Equal(open, info.IsReadyForBreakLv());
+    }
+
+    [Fact]
+    public void A_right_side_panel_closes_the_one_open_and_the_information_popup_closes_on_back()
+    {
+        var info = rig.OpenInfo("012");
+        rig.Tap(info.buttonSkill1);
+        rig.Settle();
+        Assert.True(Shown(info.alliesInfoSkillInfo));
+
+        rig.Tap(info.buttonTrainBreakLevel);
+        rig.Settle();
+
+        Assert.False(Shown(info.alliesInfoSkillInfo));
+        Assert.True(Shown(info.alliesInfoTrainBreakLevel));
+        rig.Tap(info.buttonInfo);
+        rig.Settle();
+        Assert.True(Shown(info.alliesInfoPopupManager));
+        Assert.True(Shown(info.alliesInfoPopupManager!.alliesInfoPopupPackManager!.alliesInfoPopupStatusInfo));
+
+        info.Back();
+        rig.Settle();
+
+        Assert.False(Shown(info.alliesInfoPopupManager));
+        Assert.Same(info, rig.Ui.CurrentScene);
+    }
+
+    public static TheoryData<string[], string?, bool, string?> Neighbours => new()
+    {
+        { ["012", "001"], "012", true, "001" },
+        { ["012", "001"], "012", false, "001" },
+        { ["012"], "012", true, "012" },
+        { ["012"], "012", false, "012" },
+        // A shown ally that is not among the owned counts as the first.
+        { ["012", "001", "004"], "002", true, "001" },
+        { ["012", "001", "004"], "002", false, "004" },
+        { [], "012", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Neighbours))]
+    public void Next_and_previous_step_over_the_owned_allies_wrapping_round(string[] owned, string? shown, bool next, string? to)
+    {
+        var list = owned.Select(AlliesRig.Character).ToList();
+
+        Assert.Equal(to, AlliesInfoManager.Neighbour(list, shown, next)?.Id);
+    }
+
+    [Fact]
+    public void Next_shows_the_other_owned_ally_and_ignores_a_second_press_during_the_switch()
+    {
+        AlliesRig.Character("001").UnlockCharacter(true);
+        var info = rig.OpenInfo("012");
+
+        rig.Tap(info.buttonNextChar);
+        Assert.False(info.canChangeChar);
+        rig.Game.Host.RunFor(0.6f);
+        // During the groups' way back.
+        Assert.False(info.canChangeChar);
+        Finger(info.buttonNextChar);
+        rig.Settle(1f);
+
+        Assert.Equal("001", info.CharacterData!.Id);
+        Assert.True(info.canChangeChar);
+    }
+
+    private void Finger(Platform.Engine.UiButton? button) => Harness.Finger.TapWhereItIs(rig.Game.Host, button);
+}

@@ -216,19 +216,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 5337] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.100, gems 110 [Back Home QuickMenu]",
-        "[frame 5337] allies: Allies: 1/7",
-        "[frame 5337] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, " +
+        "[frame 4250] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 4250] allies: Allies: 1/7",
+        "[frame 4250] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, " +
         "Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 5381] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.100, gems 110 [Back Home QuickMenu]",
-        "[frame 5381] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, " +
+        "[frame 4294] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 4294] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, " +
         "skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 5412] train: to level 2 for 50 gold",
-        "[frame 5545] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.1999998 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3000002 ESP 22.25 + 0.5",
-        "[frame 5875] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, " +
+        "[frame 4325] train: to level 2 for 50 gold",
+        "[frame 4458] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.1999998 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3000002 ESP 22.25 + 0.5",
+        "[frame 4788] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, " +
         "skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 5925] screen: " + HomeScreenAfterAllies,
-        "[frame 5925] back on the home screen",
+        "[frame 4838] screen: " + HomeScreenAfterAllies,
+        "[frame 4838] back on the home screen",
     };
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
@@ -245,14 +245,14 @@ public sealed class RunLoopTests : IDisposable
     /// <summary>"Home" after the won fight: the round end saved the win, whose rewards the top bar counts.</summary>
     internal const string HomeScreenAfterWin = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Setting]";
 
-    /// <summary>The home screen after the visit to the roster: the training's gold spent, the quick menu closed.</summary>
-    internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 110 [Setting QuickMenu]";
+    /// <summary>The home screen after the visit to the roster: the training's gold spent.</summary>
+    internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
     internal const long BackHomeFrame = 4201;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 5925;
+    internal const long AlliesDoneFrame = 4838;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

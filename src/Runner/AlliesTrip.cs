@@ -29,11 +29,15 @@ internal sealed class AlliesTrip
         Done,
     }
 
+    /// <summary>Frames a player waits for a press to take effect before pressing again.</summary>
+    public const int RepressFrames = 60;
+
     private readonly Host host;
     private readonly TextWriter output;
     private readonly Action<string> print;
     private Stage stage;
     private int waited;
+    private int presses;
     private bool menuPressed;
     private bool showSeen;
     private DataCharacter.CharacterData? ally;
@@ -83,7 +87,9 @@ internal sealed class AlliesTrip
             case Stage.InCollection:
                 if (!Settled<AlliesCollectionManager>(out var collection))
                 {
-                    Wait("the allies button", "the allies collection");
+                    // A press the game did not take (a switch still locking the menus) is pressed again, as a player would.
+                    if (ui.CurrentScene is HomeManager && waited >= RepressFrames) Again(Stage.ToCollection);
+                    else Wait("the allies button", "the allies collection");
                     return;
                 }
                 Print("allies: " + Shown(collection.alliesCountTxt));
@@ -106,7 +112,8 @@ internal sealed class AlliesTrip
             case Stage.ToDetail:
                 if (!Settled<AlliesInfoManager>(out var info) || info.CharacterData is null)
                 {
-                    Wait("the card", "the ally's detail");
+                    if (ui.CurrentScene is AlliesCollectionManager && waited >= RepressFrames) Again(Stage.InCollection);
+                    else Wait("the card", "the ally's detail");
                     return;
                 }
                 Print("ally: " + Detail(info));
@@ -243,6 +250,16 @@ internal sealed class AlliesTrip
     {
         stage = next;
         waited = 0;
+    }
+
+    /// <summary>Goes back to a stage to press again; the presses together are bounded as one stage is.</summary>
+    private void Again(Stage previous)
+    {
+        stage = previous;
+        menuPressed = false;
+        waited = 0;
+        if (++presses * RepressFrames >= StoryTrip.MaxStageFrames)
+            Failure = "the allies visit pressed " + Num.Text(presses) + " times without the screen it pressed for coming up";
     }
 
     private void Wait(string stageName, string what)

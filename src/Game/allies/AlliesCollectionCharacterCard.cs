@@ -157,7 +157,8 @@ public class AlliesCollectionCharacterCard : UIObject
             }
             Glow(canUnlockEffects, false);
             Glow(canAwakenEffects, !rented && c.IsEnoughtItemToAwaken() && c.IsEnoughtGoldToAwaken() && c.IsEnoughtLevelToAwaken());
-            Glow(canBreakLvEffects, !rented && BreakLevelTutorialPlayed() && c.IsEnoughtItemToBreakLevelLimit() && c.IsEnoughtGoldToBreakLevelLimit());
+            bool breakPlayed = alliesCollectionManager?.BreakLevelTutorialPlayed() ?? BreakLevelTutorialPlayed();
+            Glow(canBreakLvEffects, !rented && breakPlayed && c.IsEnoughtItemToBreakLevelLimit() && c.IsEnoughtGoldToBreakLevelLimit());
         }
         else
         {
@@ -196,7 +197,8 @@ public class AlliesCollectionCharacterCard : UIObject
 
     public void UI_UnlockChar()
     {
-        foreach (var picture in Node.ScriptsBelow<UiPicture>(includeInactive: false)) picture.Material = null;
+        foreach (var picture in Node.ScriptsBelow<UiPicture>(includeInactive: false))
+            if (picture.Material is not null) picture.Material = null;
     }
 
     public void DisableEffectNew()

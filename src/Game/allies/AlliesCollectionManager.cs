@@ -401,11 +401,8 @@ public partial class AlliesCollectionManager : SceneManager
             Discard(cards[^1].Node);
             cards.RemoveAt(cards.Count - 1);
         }
-        for (int i = 0; i < cards.Count; i++)
-        {
-            cards[i].Node.IndexInParent = i;
-            cards[i].SetCharacterInfor(currentSoftCharacterInfos[i]);
-        }
+        // The cards stand under the container in list order, so card i is bound to sorted character i.
+        for (int i = 0; i < cards.Count; i++) cards[i].SetCharacterInfor(currentSoftCharacterInfos[i]);
         alliesCollectionCharacterCards = cards.ToArray();
         NotificationDataChange();
     }
@@ -432,6 +429,24 @@ public partial class AlliesCollectionManager : SceneManager
             UIManager?.eventHomePopup is { } offer && ZV3TimeManager.TheCurrentTime - offer.LastEnableDateTime > TimeSpan.FromHours(3))
             UIManager.ShowChristmasEventPopup(4, false);
         game.alliesCollectionEnableCount++;
+    }
+
+    private long breakTutorialFrame = -1;
+    private bool breakTutorialPlayed;
+
+    /// <summary>
+    /// Whether the "break_level" tutorial is played, read once a frame for all the cards: the tutorials are walked
+    /// in their tree for each reading.
+    /// </summary>
+    public bool BreakLevelTutorialPlayed()
+    {
+        long frame = GameTime.FrameNumber;
+        if (frame != breakTutorialFrame)
+        {
+            breakTutorialFrame = frame;
+            breakTutorialPlayed = AlliesCollectionCharacterCard.BreakLevelTutorialPlayed();
+        }
+        return breakTutorialPlayed;
     }
 
     public void ShowCharacterTestTool(DataCharacter.CharacterData characterData)

@@ -102,6 +102,23 @@ public sealed class HitReactionTests
     }
 
     [Fact]
+    public void One_landed_hit_raises_one_combo_alert()
+    {
+        using var rig = RigWithJabIn(normalCombo: true);
+        int alerts = 0;
+        rig.World.Events.AlertShown += (text, fighter) =>
+        {
+            if (text == rig.World.Config.Texts.Combo && ReferenceEquals(fighter, rig.F1)) alerts++;
+        };
+        var life = rig.F2.Life;
+
+        rig.Strike(rig.F1, 10f);
+
+        Assert.True(rig.F2.Life < life);
+        Assert.Equal(1, alerts);
+    }
+
+    [Fact]
     public void A_parry_stun_wears_off_after_its_time_and_clears_the_parry_mark()
     {
         using var rig = RigWithJabIn(normalCombo: true);

@@ -83,7 +83,7 @@ internal sealed class StrikeResolver
             else defender.ReactToHit(hit);
         }
         if (hit.HasHitConfirmFollowUp) aExt.HitConfirmCount = 1;
+        // No combo alert here: the game's combo tracker raises the one alert of each hit.
         world.Events.RaiseStruck(box, run, hit, attacker, defender);
-        world.RaiseAlert(world.Config.Texts.Combo, attacker);
     }
 }

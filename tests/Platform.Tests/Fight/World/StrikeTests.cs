@@ -44,7 +44,7 @@ public sealed class StrikeTests
     }
 
     [Theory]
-    [InlineData(Case.Hit, new[] { "Life 2 900->850", "Basic HitStandingHigh", "Struck Jab Head 1>2", "Alert %combo% 1" })]
+    [InlineData(Case.Hit, new[] { "Life 2 900->850", "Basic HitStandingHigh", "Struck Jab Head 1>2" })]
     [InlineData(Case.Blocked, new[] { "Life 2 900->895", "Blocked Jab 1>2", "Basic BlockingHighHit" })]
     [InlineData(Case.Parried, new[] { "Life 2 900->895", "Blocked Jab 1>2", "Basic ParryHigh" })]
     [InlineData(Case.Missed, new string[0])]
@@ -60,6 +60,13 @@ public sealed class StrikeTests
             Assert.Equal(expected, log.Take(expected.Length).ToArray());
             if (expected.Length == 0) Assert.DoesNotContain(log, e => e.StartsWith("Struck") || e.StartsWith("Blocked") || e.StartsWith("Life"));
         }
+    }
+
+    [Fact]
+    public void A_landed_strike_leaves_the_combo_alert_to_the_game()
+    {
+        var (log, rig) = Jab(Case.Hit);
+        using (rig) Assert.DoesNotContain(log, static e => e.StartsWith("Alert %combo%", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -68,6 +68,21 @@ public sealed class SpeedAndSpacingTests : IDisposable
     }
 
     [Fact]
+    public void The_lean_counts_the_frames_left_at_the_fighters_speed_before_dividing_by_it()
+    {
+        // Player 1's jab at twice the speed, 8 frames in: 20 / 2 - 8 = 2 frames left, 1 at its speed.
+        rig.Helper1.ScaleAttack = 2f;
+        rig.StartJab(rig.F1).CurrentFrame = 8;
+        camera.SetEffetRotateMiddle();
+
+        // Player 2's at four times: 20 / 4 = 5 frames, 1.25 at its speed, so player 1 still ends sooner.
+        rig.Helper2.ScaleAttack = 4f;
+        rig.StartJab(rig.F2);
+
+        Assert.False(camera.isRotateRight);
+    }
+
+    [Fact]
     public void Equal_remaining_times_lean_to_nobody_and_a_zero_speed_never_wins_the_lean()
     {
         rig.StartJab(rig.F1);

@@ -233,7 +233,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         var opponent = OpponentHelper;
         if (opponent is { moveInfo: { } opponentMove, IsAttacking: true })
         {
-            if (IsAttacking && moveInfo is { } own && RemainingAtOwnSpeed(own, scaleAttack) < RemainingAtOwnSpeed(opponentMove, opponent.scaleAttack))
+            if (IsAttacking && moveInfo is { } own && RemainingAtOwnSpeed(own, this) < RemainingAtOwnSpeed(opponentMove, opponent))
                 SetAtTopLayer();
             return;
         }
@@ -241,8 +241,12 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         else if (opponent is not { IsAttacking: true }) CameraBattleContronller.Instance?.SetEffetRotateMiddle();
     }
 
-    /// <summary>Frames left of a move divided by the raw attack factor; a factor of 0 gives +∞ and never throws.</summary>
-    private static float RemainingAtOwnSpeed(MoveRun move, float scale) => (move.TotalFrames - move.CurrentFrame) / scale;
+    /// <summary>
+    /// Frames left of a move as the package counts them (its length at the fighter's speed, less the frames played),
+    /// divided by the raw attack factor; a factor of 0 gives +∞ and never throws.
+    /// </summary>
+    private static float RemainingAtOwnSpeed(MoveRun move, ControlsScriptHelper fighter) =>
+        (move.TotalFrames / fighter.ScaleAttack - move.CurrentFrame) / fighter.scaleAttack;
 
     /// <summary>Asks the battle camera to lean toward this fighter's side.</summary>
     public void SetAtTopLayer()

@@ -31,11 +31,11 @@ public class Timer : AbilityAction
             _ => null,
         };
         if (watched is not null) new StartWatcher(data, watched).Watch();
-        WireMore(characterStatsControl, data);
         SetEvent(characterStatsControl, data);
+        WireMore(characterStatsControl, data);
     }
 
-    /// <summary>What a kind of timer wires after the count's own set-up and before the event binding.</summary>
+    /// <summary>What a kind of timer wires after the count's own set-up and its event binding.</summary>
     protected virtual void WireMore(CharacterDataSystem fighter, TimerData data)
     {
     }

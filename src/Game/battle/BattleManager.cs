@@ -415,6 +415,8 @@ public class BattleManager
         }
         OnChangeCharacter(currentCharacter);
         (isPlayer1 ? player1 : player2)?.ReInit();
+        // Side 1's followers (its portraits and bench, the battle tracker's counts) go on with the form.
+        if (isPlayer1 && ReferenceEquals(player1, transformToCharacter)) onChangeCharacterOfTeam1?.Invoke(transformToCharacter, currentCharacter);
     }
 
     private static void MakeCurrent(CharacterController fighter, int player)

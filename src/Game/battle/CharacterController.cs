@@ -276,6 +276,16 @@ public partial class CharacterController : Script
         }
     }
 
+    /// <summary>
+    /// A set-up tool for a fighter's model: adds the visual effects and the move tracker to the fighter's object. No
+    /// battle code calls it.
+    /// </summary>
+    public void AddDefaultComponent()
+    {
+        Node.AddScript<CharacterEffects>();
+        Node.AddScript<CharacterMoveTracker>();
+    }
+
     /// <summary>Every fighter change makes the victory cinematic wait its full time again.</summary>
     private void OnChangeCharacter(CharacterController characterIn, CharacterController? characterOut)
     {

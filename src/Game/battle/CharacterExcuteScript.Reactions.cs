@@ -181,6 +181,7 @@ public partial class CharacterExcuteScript
         currentAttack = null;
         ChangeMove(CharacterData?.MoveBackUFE, true, false);
         isMoveCloseAndDoAction = false;
+        fighter.World?.RaiseBasicMove(BasicMove.MoveBack, fighter);
         onMoveBackward?.Invoke(null);
         ActionShowerOf(fighter)?.ShowActionMoveBackward();
         AudioManager.Instance?.PlaySfx_MoveBackwards();

@@ -215,6 +215,17 @@ public sealed class AttackTests : IDisposable
         Assert.Equal(playing, E1.IsHeavelyAttackPlaying);
     }
 
+    [Fact]
+    public void A_step_back_tells_the_package_of_its_move_back()
+    {
+        var told = new List<BasicMove>();
+        rig.F1.World!.Events.BasicMoveStarted += (move, fighter) => { if (ReferenceEquals(fighter, rig.F1)) told.Add(move); };
+
+        E1.ControlMoveBackward();
+
+        Assert.Equal([BasicMove.MoveBack], told);
+    }
+
     // ---- skills ------------------------------------------------------------------------------------------------
 
     public static TheoryData<int, float, string> Skills => new() { { 1, 20f, "S1" }, { 2, 35f, "S2" }, { 3, 60f, "S3" } };

@@ -87,6 +87,32 @@ public sealed class TransformAndKnockOutTests
     }
 
     [Fact]
+    public void A_transformed_player_ones_heavy_attack_is_counted_once()
+    {
+        using var rig = RigWithForm();
+        rig.EnterStoryBattle("007");
+        var battle = rig.Manager.BattleManager;
+        rig.Host.RunUntil(() => FightWorld.Current?.Phase == FightPhase.Fighting && ZV3BattleTracker.Instance is { } t && battle.InitDone, 300);
+        rig.Host.Step(5);
+        var tracker = ZV3BattleTracker.Instance!;
+        var origin = battle.Player1!;
+        var form = origin.CharacterExcuteScript!.dictionaryTransformCharacter["Morph"].characterController;
+        EveryRollSucceeds();
+        origin.CharacterExcuteScript.ChangeMove(Morph, true);
+        rig.Host.RunUntil(() => ReferenceEquals(battle.Player1, form), 60);
+        rig.Host.RunUntil(() => !form.CharacterExcuteScript!.IsTransforming && form.ControlsScript!.CurrentMove is null, 120);
+        int before = tracker.useHeavyAtkCount;
+        int released = 0;
+        form.CharacterExcuteScript!.onHeavelyAttack += _ => released++;
+
+        form.CharacterExcuteScript.ControlChargeHeavelyAttack();
+        form.CharacterExcuteScript.ControlHeavelyAttack();
+
+        Assert.Equal(1, released);
+        Assert.Equal(before + 1, tracker.useHeavyAtkCount);
+    }
+
+    [Fact]
     public void A_rival_of_star_0_rolls_as_a_rival_of_star_1()
     {
         using var rig = RigWithForm();

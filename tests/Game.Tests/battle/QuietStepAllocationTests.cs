@@ -16,11 +16,21 @@ public sealed class QuietStepAllocationTests
     }
 
     [Theory]
-    [InlineData(Finger.None)]
-    [InlineData(Finger.HeldLeft)]
-    public void A_quiet_fight_step_allocates_nothing(Finger finger)
+    [InlineData(Finger.None, false)]
+    [InlineData(Finger.HeldLeft, false)]
+    [InlineData(Finger.None, true)]
+    public void A_quiet_fight_step_allocates_nothing(Finger finger, bool secondBattle)
     {
         using var rig = new ShippedBattleRig();
+        if (secondBattle)
+        {
+            // A battle left for "Home" and a new one entered: what the first left behind grows nothing in the second.
+            rig.Host.Step(300);
+            rig.Manager.GoToMainMenu();
+            rig.Host.RunUntil(static () => Scenes.ActiveName == "Home" && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
+            rig.Manager.GoToSceneBattleBase();
+            rig.Host.RunUntil(() => rig.Battle.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
+        }
         rig.StillTheComputer();
         int events = 0;
         foreach (var fighter in rig.Battle.Team1.Concat(rig.Battle.Team2))

@@ -41,6 +41,10 @@ public class UIObject : Script
     private sealed class Run
     {
         public List<UIObject> objects = new();
+
+        // The same objects, for the membership test each show makes: a list search per show made a screen that
+        // shows hundreds of cards at once take time in the square of their number.
+        public HashSet<UIObject> members = new(ReferenceEqualityComparer.Instance);
         public float timeEndEffectAppear;
 
         private static readonly RunSlot<Run> Slot = new(static () => new Run());
@@ -71,11 +75,16 @@ public class UIObject : Script
     /// <summary>The home UI root; none outside "Home".</summary>
     public static UIManager? UIManager => UI.UIManager.Instance;
 
-    protected override void OnCreated() => uIObjects.Add(this);
+    protected override void OnCreated()
+    {
+        var run = Run.Current;
+        if (run.members.Add(this)) run.objects.Add(this);
+    }
 
     protected override void OnSwitchedOn()
     {
-        if (!uIObjects.Contains(this)) uIObjects.Add(this);
+        var run = Run.Current;
+        if (run.members.Add(this)) run.objects.Add(this);
         if (isOverrideTopBar) SetUpTopBarSoon();
         if (isUseOtherCamera && cameraOverlay is { Live: true } camera) camera.Active();
     }
@@ -85,7 +94,11 @@ public class UIObject : Script
         if (isUseOtherCamera && cameraOverlay is { Live: true } camera) camera.Disable();
     }
 
-    protected override void OnRemoved() => uIObjects.Remove(this);
+    protected override void OnRemoved()
+    {
+        var run = Run.Current;
+        if (run.members.Remove(this)) run.objects.Remove(this);
+    }
 
     /// <summary>
     /// While "Home" is opening a first screen other than this object, the top bar is left to that screen; otherwise
@@ -101,7 +114,12 @@ public class UIObject : Script
     }
 
     /// <summary>Forgets every registered object: a new empty registry takes the old one's place.</summary>
-    public static void ClearAllObjects() => Run.Current.objects = new List<UIObject>();
+    public static void ClearAllObjects()
+    {
+        var run = Run.Current;
+        run.objects = new List<UIObject>();
+        run.members = new HashSet<UIObject>(ReferenceEqualityComparer.Instance);
+    }
 
     public OverlayCamera? GetCamera() => cameraOverlay;
 

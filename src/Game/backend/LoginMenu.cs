@@ -63,6 +63,8 @@ public class LoginMenu : Script
 
     private const string UnusableIdMessage = "The user id handed over names no account";
 
+    private const string OtherAccountMessage = "The user id handed over is not the account the login was made for";
+
     private const string UnusableTokenMessage = "The token handed over cannot be sent as a request header";
 
     public LoginStep nextStep;
@@ -421,6 +423,8 @@ public class LoginMenu : Script
     private void Login()
     {
         var body = LoginBody();
+        // The login is addressed by this id; its reply must be about the same account.
+        string addressedTo = GameManager.UserId;
         Log.Info("[QV3] Try Login");
         Root?.ShowHideWating(true, RetrievingMessage);
         StaticFunc.Login(body, true, 1)
@@ -434,10 +438,17 @@ public class LoginMenu : Script
                 }
 
                 // The import stores the reply's id as this device's user; one that names no account would sign the
-                // player out, or send the next upload outside the account's paths.
+                // player out, or send the next upload outside the account's paths, and another account's would send
+                // this device's progress to it.
                 if (!PathSegment.IsAccountId(user.id))
                 {
                     RefuseId("login reply");
+                    return;
+                }
+
+                if (!string.Equals(user.id, addressedTo, StringComparison.Ordinal))
+                {
+                    RefuseId("login reply", OtherAccountMessage);
                     return;
                 }
 
@@ -574,9 +585,9 @@ public class LoginMenu : Script
     }
 
     /// <summary>An id that is empty or dots only fails the login; it is logged by where it came from, not shown.</summary>
-    private void RefuseId(string source)
+    private void RefuseId(string source, string reason = UnusableIdMessage)
     {
-        string message = UnusableIdMessage + " (" + source + ")";
+        string message = reason + " (" + source + ")";
         Log.Error("[QV3] " + message, Http.LogTopic, "the sign-in was refused: " + message);
         OnLoginFail(new FormatException(message));
     }

@@ -1,0 +1,104 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+using Zorvane3D.TestServers;
+
+namespace Kavelin.Zorvane3D.Tests.Backend;
+
+/// <summary>
+/// Login replies the backend should never send, through the real "Start" scene against the loopback servers: an id
+/// that is not the account the login was made for.
+/// </summary>
+public sealed class LoginReplyTests : IDisposable
+{
+    private const string StoredId = "abc";
+
+    /// <summary>The id the identity service gives the first account it makes.</summary>
+    private const string GuestId = "uid00001";
+
+    private AccountRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private GameManageLogin Root => rig.Root;
+
+    private CommonPopup Popup => Root.popupCommon!;
+
+    private static string LoginReply(string idJson, long time) =>
+        "{\"u\":{\"id\":" + idJson + ",\"lT\":\"anonymous\",\"time\":" + time.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}";
+
+    /// <summary>A device with a stored id that signs in by itself; the backend answers its login with the reply.</summary>
+    private void AutoLoginAnswered(string reply)
+    {
+        rig.Dispose();
+        rig = new AccountRig(StoredId);
+        rig.Backend.AddUser(StoredId, rig.Identity.ProviderId);
+        rig.Backend.Enqueue("/api/users/" + StoredId + "/login", Reply.Ok(reply));
+        rig.Boot();
+    }
+
+    /// <summary>A fresh device whose player taps the guest sign-in; the backend answers its login with the reply.</summary>
+    private void GuestSignInAnswered(string reply)
+    {
+        rig.Boot();
+        rig.Host.RunUntil(() => GameManager.InitLocalDataDone, 5000);
+        rig.Backend.Enqueue("/api/users/" + GuestId + "/login", Reply.Ok(reply));
+        Root.ShowLoginUI(true);
+        Finger.Tap(rig.Host, Root.loginMenu!.btnLoginGuest);
+    }
+
+    private string AwaitPopup()
+    {
+        rig.PumpUntil(() => Popup.Node.ActiveInTree);
+        return Popup.title!.Text;
+    }
+
+    [Theory]
+    [InlineData("auto", "own")]
+    [InlineData("auto", "\"x\"")]
+    [InlineData("auto", "\"7\"")]
+    [InlineData("auto", "true")]
+    [InlineData("auto", "\"ABC\"")]
+    [InlineData("auto", "1MB")]
+    [InlineData("guest", "own")]
+    [InlineData("guest", "\"someone-else\"")]
+    [InlineData("guest", "true")]
+    [InlineData("guest", "1MB")]
+    public void Only_a_reply_about_the_account_the_login_was_made_for_signs_in(string path, string replyId)
+    {
+        string own = path == "auto" ? StoredId : GuestId;
+        string idJson = replyId switch
+        {
+            "own" => "\"" + own + "\"",
+            "1MB" => "\"" + own + new string('a', 1 << 20) + "\"",
+            _ => replyId,
+        };
+        string reply = LoginReply(idJson, 1_700_000_000_000);
+        if (path == "auto") AutoLoginAnswered(reply);
+        else GuestSignInAnswered(reply);
+
+        string title = AwaitPopup();
+        // Long enough for an upload or an import that should not happen to go out.
+        rig.Host.RunFor(1);
+        rig.PumpUntil(() => rig.Adapter.RequestsInFlight == 0);
+
+        Assert.Equal(own, GameManager.UserId);
+        Assert.Equal(own, rig.Settings.ReadString(GameManager.KEY_USER_ID, ""));
+        Assert.All(rig.Backend.Requests, r => Assert.True(
+            r.Path.StartsWith("/api/users/" + own + "/", StringComparison.Ordinal)
+            || r.Path.StartsWith("/api/inits/" + own + "/", StringComparison.Ordinal)
+            || r.Path == "/api/inits/getToken", r.Path));
+        if (replyId == "own")
+        {
+            Assert.Equal(LoginMenu.SaveSuccessTitle, title);
+            Assert.Equal(own, StaticData.CurrentUser?.id);
+            return;
+        }
+
+        Assert.Equal(LoginMenu.LoginFailTitle, title);
+        Assert.Null(StaticData.CurrentUser);
+        Assert.Equal(["/api/users/" + own + "/login"], rig.Backend.Requests.Select(r => r.Path).Where(p => p.StartsWith("/api/users/", StringComparison.Ordinal)));
+        Assert.Contains(rig.LogTexts, line => line.Contains("not the account the login was made for (login reply)", StringComparison.Ordinal));
+    }
+}

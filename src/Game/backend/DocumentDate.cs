@@ -32,10 +32,13 @@ internal static class DocumentDate
     /// <summary>A date in Unix milliseconds; null (after naming the field in the log) when no clock can read it.</summary>
     public static DateTime? FromUnixMs(long milliseconds, string path)
     {
-        if (milliseconds >= MinUnixMs && milliseconds <= MaxUnixMs) return ZV3TimeManager.ConvertFromUnixTimestamp(milliseconds);
+        if (IsClockReadable(milliseconds)) return ZV3TimeManager.ConvertFromUnixTimestamp(milliseconds);
         Report(path, milliseconds);
         return null;
     }
+
+    /// <summary>Whether a clock can read the Unix milliseconds: more than a day inside either end of the date range.</summary>
+    public static bool IsClockReadable(long milliseconds) => milliseconds >= MinUnixMs && milliseconds <= MaxUnixMs;
 
     /// <summary>The warning that names the field read as absent.</summary>
     public static string ReportText(string path, long value) =>

@@ -20,6 +20,9 @@ public sealed class ZV3TimeManager : Script
 
     private static readonly RunSlot<ZV3TimeManager?> live = new();
 
+    /// <summary>The last whole millisecond of the date range, where the running clock stops.</summary>
+    private static readonly long LastMillisecondTicks = DateTime.MaxValue.Ticks - DateTime.MaxValue.Ticks % TimeSpan.TicksPerMillisecond;
+
     /// <summary>Seconds since 1970-01-01 00:00 of the last seed's clock reading (fraction kept).</summary>
     private double serverStartTime;
 
@@ -62,7 +65,10 @@ public sealed class ZV3TimeManager : Script
     {
         // Whole milliseconds per frame, rounded, so the running clock can drift by up to half a millisecond a frame.
         double ms = Math.Round(GameTime.RawFrameDelta * 1000.0, MidpointRounding.AwayFromZero);
-        TheCurrentTime = TheCurrentTime.AddTicks((long)ms * TimeSpan.TicksPerMillisecond);
+        long step = (long)ms * TimeSpan.TicksPerMillisecond;
+        var now = TheCurrentTime;
+        // At the end of the date range the clock stops rather than step past it.
+        TheCurrentTime = step > LastMillisecondTicks - now.Ticks ? new DateTime(LastMillisecondTicks, now.Kind) : now.AddTicks(step);
     }
 
     protected override void OnSuspend(bool suspended)
@@ -83,11 +89,17 @@ public sealed class ZV3TimeManager : Script
         live.ClearIf(this);
     }
 
-    /// <summary>The synchronised now in whole seconds: the server's UTC reading after a server seed.</summary>
+    /// <summary>Whole seconds from 1970 to the last second of the date range.</summary>
+    private static readonly double LastSecond = (DateTime.MaxValue.Ticks - Origin.Ticks) / TimeSpan.TicksPerSecond;
+
+    /// <summary>
+    /// The synchronised now in whole seconds: the server's UTC reading after a server seed; at the end of the date
+    /// range it stays on the range's last second.
+    /// </summary>
     public DateTime GetCurrentRealTime()
     {
         float elapsed = GameTime.Uptime - localStartTime;
-        double seconds = Math.Truncate(serverStartTime + elapsed);
+        double seconds = Math.Min(Math.Truncate(serverStartTime + elapsed), LastSecond);
         return Origin.AddTicks((long)seconds * TimeSpan.TicksPerSecond);
     }
 
@@ -139,9 +151,9 @@ public sealed class ZV3TimeManager : Script
     {
         yield return Wait.ForCondition(() => StaticData.CurrentUser is not null);
         long time = StaticData.CurrentUser!.time;
-        if (!FitsClock(time))
+        if (!DocumentDate.IsClockReadable(time))
         {
-            Log.Warning("the user record's time " + Num.Text(time) + " is not a date the clock can hold; the clock keeps its last seed");
+            Log.Warning("the user record's time " + Num.Text(time) + " is not a date the clock can read; the clock keeps its last seed");
             yield break;
         }
 
@@ -157,7 +169,7 @@ public sealed class ZV3TimeManager : Script
         StaticFunc.GetTimeServer(new Dictionary<string, object> { ["tZ"] = tz }, true)
             .Then(reply =>
             {
-                if (!long.TryParse(reply, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long ms) || !FitsClock(ms))
+                if (!long.TryParse(reply, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long ms) || !DocumentDate.IsClockReadable(ms))
                 {
                     Log.Warning("the backend's time reply is not Unix milliseconds; the clock keeps its last seed");
                     return;
@@ -175,12 +187,5 @@ public sealed class ZV3TimeManager : Script
 
         // A failed request never counts as answered: the routine waits on until its object goes.
         yield return Wait.ForCondition(() => answered);
-    }
-
-    private static bool FitsClock(long unixMilliseconds)
-    {
-        long maxMs = (DateTime.MaxValue.Ticks - Origin.Ticks) / TimeSpan.TicksPerMillisecond;
-        long minMs = -Origin.Ticks / TimeSpan.TicksPerMillisecond;
-        return unixMilliseconds >= minMs && unixMilliseconds <= maxMs;
     }
 }

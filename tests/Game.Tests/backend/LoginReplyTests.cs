@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 
 /// <summary>
 /// Login replies the backend should never send, through the real "Start" scene against the loopback servers: an id
-/// that is not the account the login was made for.
+/// that is not the account the login was made for, and server times at the ends of the date range.
 /// </summary>
 public sealed class LoginReplyTests : IDisposable
 {
@@ -100,5 +100,28 @@ public sealed class LoginReplyTests : IDisposable
         Assert.Null(StaticData.CurrentUser);
         Assert.Equal(["/api/users/" + own + "/login"], rig.Backend.Requests.Select(r => r.Path).Where(p => p.StartsWith("/api/users/", StringComparison.Ordinal)));
         Assert.Contains(rig.LogTexts, line => line.Contains("not the account the login was made for (login reply)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(253_402_300_799_999L, false)] // the last millisecond of the year 9999
+    [InlineData(253_402_300_798_999L, false)] // a second before it
+    [InlineData(253_402_300_800_000L, false)] // one past it
+    [InlineData(253_402_214_398_999L, true)] // a day and a second before it
+    [InlineData(long.MinValue, false)]
+    [InlineData(long.MaxValue, false)]
+    [InlineData(0L, true)]
+    [InlineData(-1L, true)]
+    public void A_server_time_seeds_the_clock_only_a_day_inside_the_dates_and_the_game_runs_on(long time, bool seeds)
+    {
+        AutoLoginAnswered(LoginReply("\"" + StoredId + "\"", time));
+        Assert.Equal(LoginMenu.SaveSuccessTitle, AwaitPopup());
+
+        rig.Host.Step(10_000);
+
+        Assert.Equal(GameScenes.Home, Scenes.ActiveName);
+        // Unread, the clock keeps the device's time it was seeded with; read, it runs on from the server's.
+        int year = ZV3TimeManager.TheCurrentTime.Year;
+        Assert.Equal(seeds ? (time < 1e12 ? 1970 : 9999) : 2026, year);
+        Assert.Equal(seeds ? 0 : 1, rig.LogTexts.Count(t => t.Contains("the user record's time", StringComparison.Ordinal)));
     }
 }

@@ -268,4 +268,27 @@ public sealed class ZV3TimeManagerTests : IDisposable
         Resume();
         PumpWithoutTime(() => clock.GetCurrentRealTime() == new DateTime(2023, 11, 14, 22, 13, 20));
     }
+
+    [Fact]
+    public void A_clock_seeded_a_day_and_a_second_before_the_end_of_the_dates_stops_at_the_end()
+    {
+        var clock = MakeClock();
+        StaticData.CurrentUser = new User { time = LastMillisecond - 86_401_000 };
+        Host.Step(2);
+        Assert.Equal(new DateTime(9999, 12, 30, 23, 59, 58, 999), ZV3TimeManager.TheCurrentTime);
+
+        // The longest frame the host counts is a third of a second, which the clock adds as 333 ms: a day and a
+        // second take 259,463 of them.
+        Host.FrameDelta = 1.0 / 3.0;
+        Host.Step(259_500);
+
+        var end = new DateTime(9999, 12, 31, 23, 59, 59, 999);
+        Assert.Equal(end, ZV3TimeManager.TheCurrentTime);
+        Assert.Equal(new DateTime(9999, 12, 31, 23, 59, 59), clock.GetCurrentRealTime());
+        Host.Step(10);
+        Assert.Equal(end, ZV3TimeManager.TheCurrentTime);
+    }
+
+    /// <summary>The last millisecond of the year 9999 in Unix milliseconds.</summary>
+    private const long LastMillisecond = 253_402_300_799_999;
 }

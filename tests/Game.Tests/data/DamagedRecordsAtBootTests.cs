@@ -98,8 +98,9 @@ public sealed class DamagedRecordsAtBootTests
 
             Assert.Equal(GameScenes.Home, Scenes.ActiveName);
             int named = game.Host.Captured.Texts(LogLevel.Warning).Count(t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
-            // Every case reached the record: a text its type does not read is named once, and only such a text.
-            Assert.True(named == (reads(damaged) || string.IsNullOrWhiteSpace(damaged) ? 0 : 1), key + " = " + damaged + ": named " + named + " times");
+            // Every case reached the record: a text its type does not read is named once, and only such a text. A
+            // blank text is stored, so it is a damaged record too (only a key never written is absent).
+            Assert.True(named == (reads(damaged) ? 0 : 1), key + " = " + damaged + ": named " + named + " times");
             if (named == 1)
             {
                 Assert.Equal(damaged, settings.ReadString(key));

@@ -29,6 +29,7 @@ public static class BattleScene
         ArgumentNullException.ThrowIfNull(scene);
         var host = Host.Current;
         if (!host.TemplateStore.Has(BattleGuiTemplate)) host.TemplateStore.Register(BattleGuiTemplate, BattleHudTemplate.Build);
+        if (!host.TemplateStore.Has(AfterBattleScreenTemplate.Name)) host.TemplateStore.Register(AfterBattleScreenTemplate.Name, AfterBattleScreenTemplate.Build);
         if (!host.TemplateStore.Has(ZV3PauseScreen.TemplateName)) host.TemplateStore.Register(ZV3PauseScreen.TemplateName, ZV3PauseScreen.BuildTemplate);
         FighterEffects.Register(host.TemplateStore);
         RegisterMenu<FightMainMenuScreen>(host, FightMenu.MainMenu);
@@ -108,6 +109,7 @@ public static class BattleScene
             {
                 HudTemplate = BattleGuiTemplate,
                 PauseScreenTemplate = ZV3PauseScreen.TemplateName,
+                ResultScreenTemplate = AfterBattleScreenTemplate.Name,
                 MenuTemplates = [.. MenuTemplates],
                 Stages = Stages(),
                 StoryMode = GameManager.Mode == FightMode.Story,

@@ -46,6 +46,12 @@ public class EndBattleWinningUI : Script
 
     private bool showingReward;
 
+    /// <summary>
+    /// Set on the battle scene's panel, which starts its reveal when it first appears; the "Home" panel's showings are
+    /// started by the screen.
+    /// </summary>
+    public bool revealOnFirstAppearance;
+
     /// <summary>Set by the next-reward button's tap.</summary>
     public bool nextRewardChapter;
 
@@ -61,6 +67,7 @@ public class EndBattleWinningUI : Script
     {
         AudioManager.Instance?.PlaySfx(victory);
         nextRewardButton?.ButtonPressedFirstTime.Add(() => nextRewardChapter = true);
+        if (revealOnFirstAppearance) ShowResult();
     }
 
     public void ApplyItemsData(ItemReceived[]? itemReceiveds) => this.itemReceiveds = itemReceiveds;

@@ -33,5 +33,19 @@ public class HunterConditionalInfo : HunterInfo
         StoredSettings.Flush();
     }
 
+    /// <summary>
+    /// The first boss while now lies within the hunt's hours from its start; none before the start, after the end, or
+    /// for a hunt that never started or has no boss.
+    /// </summary>
+    public override BossInfoForBattle? GetBossInfoForBattle()
+    {
+        if (boss_info.Length == 0 || !long.TryParse(mstate.time_start, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
+)
+            return null;
+        long since = Now.Ticks - ticks;
+        if (since < 0 || since > TimeSpan.FromHours(duration_hours).Ticks) return null;
+        return new BossInfoForBattle(boss_info[0], mstate.time_start, duration_hours);
+    }
+
     private static DateTime Now => ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
 }

@@ -10,6 +10,9 @@ public class HunterInfo
     /// <summary>The hunt's id; also the warning's hunter id and the name of its analytics events.</summary>
     public string id = "MHT01";
 
+    /// <summary>The hunt's bosses; a conditional hunt always fights the first.</summary>
+    public BossInfo[] boss_info = Array.Empty<BossInfo>();
+
     /// <summary>The hunt's state (−1 window ended, 0 idle, 1 open, 2 boss open, 3 boss defeated); a plain hunt keeps none.</summary>
     public virtual int State
     {
@@ -21,4 +24,7 @@ public class HunterInfo
     public virtual void SaveState(bool save_to_cloud)
     {
     }
+
+    /// <summary>The boss to fight now, or none outside the hunt's window; a plain hunt never has one.</summary>
+    public virtual BossInfoForBattle? GetBossInfoForBattle() => null;
 }

@@ -263,6 +263,37 @@ public partial class MissionController : Script
         CloudSaver.Instance.SaveToCloud("mission/daily/uA", data.counterDaily.n_upgrade_allies);
     }
 
+    /// <summary>Counts one won tomb gate while one of today's missions wants it.</summary>
+    public void DailyCountWinTomb()
+    {
+        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_win_tomb))) return;
+        data.counterDaily.n_win_tomb++;
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/wT", data.counterDaily.n_win_tomb);
+    }
+
+    /// <summary>Counts one won main-story fight while one of today's missions wants it.</summary>
+    public void DailyCountWinStory()
+    {
+        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_win_story)) || !InMainStory()) return;
+        data.counterDaily.n_win_story++;
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/wSt", data.counterDaily.n_win_story);
+    }
+
+    /// <summary>Counts one won main-story fight while an achievement still needs story wins.</summary>
+    public void AchievCountWinStory()
+    {
+        if (data is null || !IsAchievMissionIsProcessing(nameof(CounterAchievement.n_win_story)) || !InMainStory()) return;
+        data.counterAchievement.n_win_story++;
+        data.SaveCounterAchievement();
+        CloudSaver.Instance.SaveToCloud("mission/achievement/wSt", data.counterAchievement.n_win_story);
+    }
+
+    /// <summary>Whether the story being played is the main story; without the game's data there is nothing to test.</summary>
+    private static bool InMainStory() =>
+        GameManager.Instance?.DataManager is not { } manager || manager.CurrentStoryData is { IsMainStory: true };
+
     /// <summary>An enemy went down to the heavy attack.</summary>
     public void DailyCountHeavyAttack() => CountDailyKnockOut(nameof(CounterDaily.n_knockout_heavy_atk), "kHA", static (ref CounterDaily c) => ++c.n_knockout_heavy_atk);
 

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using ZV3Extensions.Tools;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>
+/// The after-battle screen of the battle scene, over the battle screen and its pause screen: the story victory panel,
+/// which starts its reveal when it first appears, the defeat panel with its revive offer and exit row, the event
+/// defeat panel, the no-ad popup and the tomb's and the boss hunt's panels, every button bound to one of the
+/// screen's exits.
+/// </summary>
+public static class AfterBattleScreenTemplate
+{
+    /// <summary>The template's name in the fight configuration.</summary>
+    public const string Name = "ZV3AfterBattleScreen";
+
+    /// <summary>Above the pause screen.</summary>
+    public const int SortingOrder = 60;
+
+    /// <summary>The share of each fighter's life the ad revive gives back.</summary>
+    public const float AdReviveScale = 0.5f;
+
+    /// <summary>The gem revive gives back the whole life.</summary>
+    public const float GemReviveScale = 1f;
+
+    public static void Build(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.ScriptOrAdd<UiRect>().Stretch();
+        var surface = root.AddScript<UiSurface>();
+        surface.OverrideSorting = true;
+        surface.SortingOrder = SortingOrder;
+        // The screen takes every press its panels miss, so the battle below cannot be touched once it is over.
+        var shade = root.AddScript<UiPicture>();
+        shade.Colour = new Colour(0f, 0f, 0f, 0.6f);
+        shade.HitTarget = true;
+        root.AddScript<UiGroup>();
+        var screen = root.AddScript<ZV3VersusModeAfterBattleScreen>();
+
+        var win = EndBattleWinningUI.BuildTemplate(UiRect.NewNode("WinningUI", root));
+        win.revealOnFirstAppearance = true;
+        win.Node.Active = false;
+        screen.winningUI = win;
+
+        screen.defeatedUI = Defeat(root, screen);
+        screen.defeatedUIEvent = EventDefeat(root, screen);
+        screen.popupNoAds = NoAds(root);
+        screen.winningUITomb = Plain(root, screen, "WinningUITomb", "tomb_victory", "Gate cleared", nameof(ZV3VersusModeAfterBattleScreen.GoToTomb));
+        screen.defeatedUITomb = Plain(root, screen, "DefeatedUITomb", "tomb_defeat", "Defeated", nameof(ZV3VersusModeAfterBattleScreen.GoToTomb));
+        screen.winningUIHunter = Plain(root, screen, "WinningUIHunter", "hunter_victory", "Boss defeated", nameof(ZV3VersusModeAfterBattleScreen.GoToFightMenu));
+        screen.defeatedUIHunter = Plain(root, screen, "DefeatedUIHunter", "hunter_defeat", "Defeated", nameof(ZV3VersusModeAfterBattleScreen.RetryHunterBoss));
+        root.Active = false;
+    }
+
+    /// <summary>The defeat panel: the title, the revive offer with its two revives and its close control, the exit row.</summary>
+    private static EndBattleLosingUI Defeat(Node root, ZV3VersusModeAfterBattleScreen screen)
+    {
+        var node = Stretched("DefeatedUI", root);
+        var title = UiRect.NewNode("Title", node);
+        Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(600f, 160f));
+        var panel = node.AddScript<EndBattleLosingUI>();
+        panel.title = title.AddScript<UiPicture>();
+        PopupTexts.Caption(PopupTexts.Label(title, "Text"), "defeat_title", "Defeat").HitTarget = false;
+        panel.effect = UiRect.NewNode("Effect", node).AddScript<Platform.Services.UiParticles>();
+
+        var revive = Stretched("ReviveGroup", node);
+        panel.reviveGroup = revive.AddScript<UiGroup>();
+        panel.textCountDown = PopupTexts.Label(revive, "TextCountDown");
+        panel.reviveByAdsButton = Command(revive, "ButtonReviveByAds", screen, nameof(ZV3VersusModeAfterBattleScreen.Revive), AdReviveScale,
+            "revive_by_ads", "Revive (ad)", new Vector2(-200f, 0f));
+        panel.reviveByGemButton = Command(revive, "ButtonReviveByGem", screen, nameof(ZV3VersusModeAfterBattleScreen.ReviveByGem), GemReviveScale,
+            "revive_by_gem", "Revive (100 gems)", new Vector2(200f, 0f));
+        panel.reviveByAdsButton.Node.AddScript<UiGroup>();
+        panel.reviveByGemButton.Node.AddScript<UiGroup>();
+        screen.btnReviveByGem = panel.reviveByGemButton;
+        Command(revive, "ButtonClose", panel, nameof(EndBattleLosingUI.ClickClose), null, "revive_close", "No, thanks", new Vector2(0f, -160f));
+
+        var exits = UiRect.NewNode("ButtonsParent", node);
+        Place(exits, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1600f, 100f));
+        panel.buttonsParent = exits.AddScript<UiGroup>();
+        var home = UiRect.NewNode("Home", exits);
+        home.Script<UiRect>()!.Stretch();
+        panel.homeButtonCv = home.AddScript<UiGroup>();
+        Command(home, "ButtonHome", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToMainMenu), null, "btn_home", "Home", new Vector2(-540f, 0f));
+        panel.summonButton = Command(exits, "ButtonSummon", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToSummon), null, "btn_summon", "Summon", new Vector2(-180f, 0f));
+        panel.alliesButton = Command(exits, "ButtonAllies", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToAlliesCollection), null, "btn_allies", "Allies", new Vector2(180f, 0f));
+        Command(exits, "ButtonMap", screen, nameof(ZV3VersusModeAfterBattleScreen.RepeatBattle), null, "btn_map", "Map", new Vector2(540f, 0f));
+        node.Active = false;
+        return panel;
+    }
+
+    /// <summary>The event stories' defeat panel: its title and its support, allies and home buttons.</summary>
+    private static Node EventDefeat(Node root, ZV3VersusModeAfterBattleScreen screen)
+    {
+        var node = Stretched("DefeatedUIEvent", root);
+        var panel = node.AddScript<EndBattleLosingUIEvent>();
+        var title = UiRect.NewNode("Title", node);
+        Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(600f, 160f));
+        panel.title = title.AddScript<UiPicture>();
+        PopupTexts.Caption(PopupTexts.Label(title, "Text"), "defeat_title", "Defeat").HitTarget = false;
+        var exits = UiRect.NewNode("ButtonsParent", node);
+        Place(exits, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1200f, 100f));
+        panel.buttonsParent = exits.AddScript<UiGroup>();
+        panel.supportButton = Command(exits, "ButtonSupport", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToEventSupport), null, "btn_support", "Support", new Vector2(-360f, 0f));
+        panel.alliesButton = Command(exits, "ButtonAllies", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToEventAlliesCollection), null, "btn_allies", "Allies", new Vector2(0f, 0f));
+        var home = UiRect.NewNode("Home", exits);
+        home.Script<UiRect>()!.Stretch();
+        panel.homeButtonCv = home.AddScript<UiGroup>();
+        Command(home, "ButtonHome", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToMainMenu), null, "btn_home", "Home", new Vector2(360f, 0f));
+        node.Active = false;
+        return node;
+    }
+
+    /// <summary>The popup shown when no rewarded ad is ready; its button closes it and the defeat panel stays.</summary>
+    private static Node NoAds(Node root)
+    {
+        var node = Stretched("PopupNoAds", root);
+        node.AddScript<UiPicture>().Colour = new Colour(0f, 0f, 0f, 0.8f);
+        node.Script<UiPicture>()!.HitTarget = true;
+        node.AddScript<UiGroup>();
+        PopupTexts.Caption(PopupTexts.Label(node, "Message"), "no_ads_ready", "No video is ready. Try again later.").HitTarget = false;
+        Command(node, "ButtonClose", node, nameof(Node.Active), false, "btn_ok", "OK", new Vector2(0f, -160f));
+        node.Active = false;
+        return node;
+    }
+
+    /// <summary>A result panel with its title and one way out.</summary>
+    private static Node Plain(Node root, ZV3VersusModeAfterBattleScreen screen, string name, string key, string english, string exit)
+    {
+        var node = Stretched(name, root);
+        var title = PopupTexts.Caption(PopupTexts.Label(node, "Title"), key, english);
+        title.HitTarget = false;
+        Place(title.Node, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(600f, 160f));
+        Command(node, "ButtonConfirm", screen, exit, null, "btn_confirm", "Confirm", new Vector2(0f, -300f));
+        node.Active = false;
+        return node;
+    }
+
+    private static ZV3TouchButtonWithEffect Command(Node parent, string name, EngineObject target, string handler, object? argument,
+        string key, string english, Vector2 position)
+    {
+        var node = UiRect.NewNode(name, parent);
+        node.AddScript<UiPicture>().HitTarget = true;
+        var button = node.AddScript<ZV3TouchButtonWithEffect>();
+        button.PressedFirstTimeDelay = 0f;
+        if (argument is not null) button.ButtonPressedFirstTime.Bind(target, handler, argument);
+        else button.ButtonPressedFirstTime.Bind(target, handler);
+        Place(node, new Vector2(0.5f, 0.5f), position, new Vector2(300f, 100f));
+        var caption = PopupTexts.Label(node, "Text");
+        caption.HitTarget = false;
+        PopupTexts.Caption(caption, key, english);
+        return button;
+    }
+
+    private static Node Stretched(string name, Node parent)
+    {
+        var node = UiRect.NewNode(name, parent);
+        node.Script<UiRect>()!.Stretch();
+        return node;
+    }
+
+    private static void Place(Node node, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = node.Script<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+}

@@ -229,6 +229,12 @@ public partial class GameManager
     /// <summary>Covers the screen with the loading screen; the work runs two frames after it is covered.</summary>
     private static void Cover(Action work, bool doFade) => ZV3LoadingScreen.Instance.TurnOnLoadingScreen(work, doFade);
 
+    /// <summary>
+    /// Lowers the cover again where a covered exit loads nothing ("Home" is already up): only a scene load lowers it
+    /// by itself, and without one it would stay over the screen for good.
+    /// </summary>
+    private static void Uncover() => ZV3LoadingScreen.Instance.TurnOffLoadingScreen();
+
     private static void StopMusic() => AudioManager.Instance?.StopBgm();
 
     private static void Unpause() => ZV3BattleGUI.Instance?.PauseGame(false);
@@ -300,7 +306,11 @@ public partial class GameManager
         Log.Info("Go To Map");
         Cover(() =>
         {
-            if (IsInHome) return;
+            if (IsInHome)
+            {
+                Uncover();
+                return;
+            }
             EndGame();
             var story = DataManager?.CurrentStoryData;
             bool home = story is not null
@@ -313,14 +323,22 @@ public partial class GameManager
 
     public void GoToTomb() => Cover(() =>
     {
-        if (IsInHome) return;
+        if (IsInHome)
+        {
+            Uncover();
+            return;
+        }
         EndGame();
         GoToSceneTomb();
     }, true);
 
     public void GoToHunterBoss() => Cover(() =>
     {
-        if (IsInHome) return;
+        if (IsInHome)
+        {
+            Uncover();
+            return;
+        }
         EndGame();
         GoToSceneHunterBoss();
     }, true);
@@ -333,6 +351,7 @@ public partial class GameManager
         {
             EndGame();
             if (!IsInHome) GoToSceneFight();
+            else Uncover();
         }, true);
     }
 

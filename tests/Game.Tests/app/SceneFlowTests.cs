@@ -173,6 +173,44 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(homes, rig.ReadyCount(GameManager.HomeScene));
     }
 
+    public enum Exit
+    {
+        Map,
+        Tomb,
+        HunterBoss,
+        FightMenu,
+    }
+
+    [Theory]
+    [InlineData(Exit.Map)]
+    [InlineData(Exit.Tomb)]
+    [InlineData(Exit.HunterBoss)]
+    [InlineData(Exit.FightMenu)]
+    public void In_home_a_battle_exit_lifts_its_cover_again(Exit exit)
+    {
+        // Down, as every scene load leaves it.
+        ZV3LoadingScreen.Instance.TurnOffLoadingScreen();
+        rig.Host.RunFor(1);
+        var cover = ZV3LoadingScreen.Instance.CanvasGroup!;
+        Assert.False(cover.BlocksInput);
+
+        Action leave = exit switch
+        {
+            Exit.Map => rig.Manager.GoToMap,
+            Exit.Tomb => rig.Manager.GoToTomb,
+            Exit.HunterBoss => rig.Manager.GoToHunterBoss,
+            _ => rig.Manager.GoToFightMenu,
+        };
+        leave();
+        rig.Host.RunFor(0.1);
+        Assert.True(cover.BlocksInput, "the exit covers the screen first");
+        rig.Host.RunFor(2);
+
+        // Nothing is loaded in "Home", so the cover must come down by itself.
+        Assert.False(cover.BlocksInput);
+        Assert.Equal(0f, cover.Alpha);
+    }
+
     [Fact]
     public void Outside_home_a_screen_request_loads_home_with_that_screen_first_and_the_home_request_clears_it()
     {

@@ -120,6 +120,13 @@ public sealed class ShippedStoryPlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>The seven statistics a story enemy carries.</summary>
+    private static readonly (string Name, Func<DataCharacter.CharacterData, float> Of)[] Statistics =
+    [
+        ("HP", c => c.BasicIndex_HP), ("ATK", c => c.BasicIndex_ATK), ("SPD", c => c.BasicIndex_SPD), ("EPS", c => c.BasicIndex_ESP),
+        ("LUCK", c => c.BasicIndex_LUCK), ("CD", c => c.BasicIndex_CD), ("RD", c => c.BasicIndex_RD),
+    ];
+
     [Theory]
     [InlineData("main")]
     [InlineData("event")]
@@ -136,6 +143,18 @@ public sealed class ShippedStoryPlaythroughTests : IDisposable
                 var all = stage.LevelsData.SelectMany(Strengths).ToArray();
                 Assert.All(all, s => Assert.True(s > 0f, stage.Name + " has an enemy without strength"));
                 Assert.True(Strengths(stage.LevelsData[^1]).Max() > Strengths(stage.LevelsData[0]).Max(), stage.Name + " ends no stronger than it starts");
+                // Level by level an enemy met again is not weaker than the level before had it.
+                for (int i = 1; i < stage.LevelsData.Length; i++)
+                {
+                    var earlier = stage.LevelsData[i - 1];
+                    foreach (var enemy in stage.LevelsData[i].EnemiesData.Select(e => e.CharacterData))
+                        foreach (var met in earlier.EnemiesData.Select(e => e.CharacterData).Where(e => e.Id == enemy.Id))
+                        {
+                            string which = stage.LevelsData[i].LevelConfig.Name + "'s " + enemy.Name + " against " + earlier.LevelConfig.Name + "'s";
+                            Assert.All(Statistics, stat => Assert.True(stat.Of(enemy) >= stat.Of(met),
+                                which + ": " + stat.Name + " " + Num.Text(stat.Of(enemy)) + " < " + Num.Text(stat.Of(met))));
+                        }
+                }
                 if (before is { } previous)
                 {
                     Assert.True(all.Max() > previous.Strongest, stage.Name + " has no enemy stronger than the stage before it");

@@ -49,6 +49,11 @@ public sealed class GraphicSettings : Script
 
     public int originWidth;
 
+    // What this device runs with, once the first frame applied it: stored again whenever the store loses it.
+    private bool applied;
+    private int appliedQuality;
+    private int appliedFps;
+
     /// <summary>The most recently created instance on the current host, or null when there is none.</summary>
     public static GraphicSettings? Instance =>
         instance.LiveValue();
@@ -66,6 +71,7 @@ public sealed class GraphicSettings : Script
             Load_OriginalScreenResolution();
             Load_QualitySetting();
             Load_FpsSetting();
+            applied = true;
         }
         else
         {
@@ -78,15 +84,32 @@ public sealed class GraphicSettings : Script
                 Save_QualitySetting(quality);
                 SetFps(2);
                 Save_FpsSetting(2);
+                applied = true;
             }
             StoredSettings.WriteInt(isFirstTimeGraphicSetup, 1);
         }
         ReportDevice();
     }
 
+    /// <summary>
+    /// A sign-in's import deletes every stored setting, these included, whenever the backend's answer comes: before
+    /// the first frame here they are set up afresh, after it they would stay missing. What the device runs with is
+    /// stored again instead, so what a sign-in leaves does not depend on when it came.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!applied || StoredSettings.Has(isFirstTimeGraphicSetup)) return;
+        StoredSettings.WriteInt(heightKey_origin, originHeight);
+        StoredSettings.WriteInt(widthKey_origin, originWidth);
+        Save_QualitySetting(appliedQuality);
+        Save_FpsSetting(appliedFps);
+        StoredSettings.WriteInt(isFirstTimeGraphicSetup, 1);
+    }
+
     /// <summary>Engine quality level (0 low, 1 medium, 2 high) and the screen resolution scaled to match.</summary>
     public void SetQuality(int val)
     {
+        appliedQuality = val;
         Display.Quality = val;
         m_qualityOptions?.SetValueQuiet(val);
         float scale = val switch
@@ -101,6 +124,7 @@ public sealed class GraphicSettings : Script
     /// <summary>Frame-rate option 0 targets 30 frames per second; every other option 61.</summary>
     public void SetFps(int val)
     {
+        appliedFps = val;
         m_fpsOptions?.SetValueQuiet(val);
         GameTime.FrameRateGoal = val == 0 ? 30 : 61;
     }

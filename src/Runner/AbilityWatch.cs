@@ -6,35 +6,33 @@ using Platform.Fight;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Tells the abilities of the runner's fight as a player notices them: a status's name coming on and going off over a
-/// fighter (with its stack when it stacks), a fighter's hits growing stronger or weaker, and the life and energy that
-/// abilities give, gathered until they stop for a moment. Energy counts only when the fighter gains it away from any
-/// blow, so the energy hits give by themselves is left out.
+/// Tells the abilities of the runner's fight as a player notices them, in the frame they act and with the exchange
+/// under way (through the fight's watch): a status's name coming on and going off over a fighter (with its stack when
+/// it stacks), a fighter's hits growing stronger or weaker, and the life and energy that abilities give. Energy
+/// counts only when the fighter gains it away from any blow, so the energy hits give by themselves is left out. A
+/// K.O.'d fighter has nothing more to tell, and once the result is in the fight is over.
 /// </summary>
 internal sealed class AbilityWatch
 {
-    /// <summary>Frames without a heal or energy gain after which the gathered amount is told.</summary>
-    public const int QuietFrames = 60;
-
-    private readonly Host host;
-    private readonly TextWriter output;
+    private readonly FightWatch fight;
     private readonly BattleManager battle;
     private readonly FightWorld world;
     private readonly Dictionary<(CharacterController, string), int> statusesOn = new();
     private readonly Dictionary<CharacterController, float> damageScale = new();
     private readonly Dictionary<CharacterController, float> lastEnergy = new();
-    private readonly Dictionary<CharacterController, (float Life, float Energy, long Frame)> gathered = new();
+    private readonly Dictionary<CharacterController, (float Life, float Energy)> gained = new();
     private readonly HashSet<Fighter> inBlows = new();
+    private bool over;
 
-    public AbilityWatch(Host host, TextWriter output, BattleManager battle, FightWorld world)
+    public AbilityWatch(FightWatch fight, BattleManager battle, FightWorld world)
     {
-        this.host = host;
-        this.output = output;
+        this.fight = fight;
         this.battle = battle;
         this.world = world;
         world.Events.LifeChanged += OnLifeChanged;
         world.Events.Struck += OnBlow;
         world.Events.Blocked += OnBlow;
+        fight.ResultComing += OnResultComing;
     }
 
     /// <summary>Stops listening; the fight is left.</summary>
@@ -43,20 +41,29 @@ internal sealed class AbilityWatch
         world.Events.LifeChanged -= OnLifeChanged;
         world.Events.Struck -= OnBlow;
         world.Events.Blocked -= OnBlow;
+        fight.ResultComing -= OnResultComing;
     }
 
     /// <summary>Looks at every fighter's statuses, hit strength and energy once the frame has run.</summary>
     public void AfterFrame()
     {
+        if (over) return;
         foreach (var member in battle.Team1.Concat(battle.Team2))
         {
-            if (member is null || !member.Live) continue;
+            if (member is null || !member.Live || member.ControlsScript is { Life.Raw: <= 0 }) continue;
             WatchStatuses(member);
             WatchDamage(member);
             WatchEnergy(member);
         }
         inBlows.Clear();
-        TellQuietGains();
+        TellGains();
+    }
+
+    /// <summary>What the result's frame did before the result is told first; after it the fight is over.</summary>
+    private void OnResultComing()
+    {
+        AfterFrame();
+        over = true;
     }
 
     private void WatchStatuses(CharacterController fighter)
@@ -119,19 +126,15 @@ internal sealed class AbilityWatch
 
     private void Gather(CharacterController fighter, float life, float energy)
     {
-        var sum = gathered.GetValueOrDefault(fighter);
-        gathered[fighter] = (sum.Life + life, sum.Energy + energy, host.Time.FrameNumber);
+        var sum = gained.GetValueOrDefault(fighter);
+        gained[fighter] = (sum.Life + life, sum.Energy + energy);
     }
 
-    private void TellQuietGains()
+    /// <summary>The frame's heals and energy gains, per fighter.</summary>
+    private void TellGains()
     {
-        foreach (var (fighter, sum) in gathered.ToList())
-        {
-            if (host.Time.FrameNumber - sum.Frame < QuietFrames) continue;
-            gathered.Remove(fighter);
-            if (sum.Life >= 1f) Tell(NameOf(fighter) + " heals " + Num.Text((int)sum.Life) + " life");
-            if (sum.Energy >= 1f) Tell(NameOf(fighter) + " gains " + Num.Text((int)sum.Energy) + " energy");
-        }
+        foreach (var (fighter, sum) in gained) fight.Gained(NameOf(fighter), sum.Life, sum.Energy);
+        gained.Clear();
     }
 
     private CharacterController? ControllerOf(Fighter fighter)
@@ -144,5 +147,5 @@ internal sealed class AbilityWatch
     private static string NameOf(CharacterController fighter) =>
         fighter.CharacterData?.Name ?? DataCharacter.GetKeyOnName(fighter.Node.Name);
 
-    private void Tell(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+    private void Tell(string what) => fight.Happened(what);
 }

@@ -7,10 +7,12 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// Tells the runner's fight as a player follows it. Hits, blocks, dodges and parries are gathered into exchanges: an
-/// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage,
-/// the criticals and each side's life in whole percent. Exchanges of plain hits that move neither side's life past
-/// a tenth are gathered into the next, so the line comes as a player would notice the bars go down. Skills, control statuses, K.O.s, tag-ins, swaps,
-/// transformations and the winner are told as they happen.
+/// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage
+/// (a block's chip damage too), the criticals and each side's life in whole percent. Exchanges of plain hits that
+/// move neither side's life past a tenth are gathered into the next, so the line comes as a player would notice the
+/// bars go down. What happens during an exchange (a control status, an ability's doing) is told with it; skills,
+/// K.O.s with the blow and who dealt it, tag-ins, swaps, transformations and the result are told as they happen,
+/// each after the exchange before it. A blow on a fighter already K.O.'d is no part of the fight and is not told.
 /// </summary>
 internal sealed class FightWatch
 {
@@ -26,11 +28,17 @@ internal sealed class FightWatch
     private readonly Dictionary<Fighter, float> lifeLost = new();
     private readonly List<string> notes = new();
     private readonly Dictionary<CharacterController, AttackInfo.AffectControl> statuses = new();
+    private readonly Dictionary<Fighter, (Fighter Attacker, string Blow)> lastBlows = new();
+    private readonly List<Fighter> knockedOut = new();
+    private readonly Dictionary<string, (float Life, float Energy)> gains = new();
     private long lastEventFrame;
     private (int, int) toldTenths = (10, 10);
 
     /// <summary>The winner has been told.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>Raised as the result comes in, before it is told: whatever happened before it is told first.</summary>
+    public event Action? ResultComing;
 
     public FightWatch(Host host, TextWriter output, BattleManager battle, FightWorld world)
     {
@@ -56,11 +64,12 @@ internal sealed class FightWatch
         battle.onChangeCharacter -= OnChangeCharacter;
     }
 
-    /// <summary>Ends an exchange that has gone quiet.</summary>
+    /// <summary>Tells the frame's K.O.s, then ends an exchange that has gone quiet.</summary>
     public void AfterFrame()
     {
         WatchStatus(battle.Player1);
         WatchStatus(battle.Player2);
+        TellKnockOuts();
         if (pairs.Count + notes.Count == 0 || host.Time.FrameNumber - lastEventFrame < QuietFrames) return;
         if (notes.Count > 0 || lifeLost.Count > 0 || pairs.Exists(static p => p.Blocks > 0) || Tenths() != toldTenths) TellExchange();
     }
@@ -79,6 +88,40 @@ internal sealed class FightWatch
         public int Criticals;
         public int Blocks;
         public float Damage;
+        public float BlockDamage;
+    }
+
+    /// <summary>
+    /// Something the fight's abilities did: told with the exchange under way, or at once when there is none.
+    /// </summary>
+    public void Happened(string what)
+    {
+        // It does not hold the exchange open: abilities that act every few seconds would never let it end.
+        if (InExchange) notes.Add(what);
+        else Tell(what);
+    }
+
+    /// <summary>
+    /// Life and energy an ability gave: summed per fighter into the exchange under way, or told at once when there
+    /// is none.
+    /// </summary>
+    public void Gained(string fighter, float life, float energy)
+    {
+        if (!InExchange)
+        {
+            TellGain(fighter, life, energy);
+            return;
+        }
+        var sum = gains.GetValueOrDefault(fighter);
+        gains[fighter] = (sum.Life + life, sum.Energy + energy);
+    }
+
+    private bool InExchange => pairs.Count + notes.Count > 0;
+
+    private void TellGain(string fighter, float life, float energy)
+    {
+        if (life >= 1f) Tell(fighter + " heals " + Whole(life) + " life");
+        if (energy >= 1f) Tell(fighter + " gains " + Whole(energy) + " energy");
     }
 
     private void Watch(CharacterController fighter)
@@ -86,16 +129,16 @@ internal sealed class FightWatch
         if (!watched.Add(fighter) || fighter.CharacterExcuteScript is not { } executor) return;
         string name = NameOf(fighter);
         executor.onDetexity += _ => Note(name + " dodges");
-        executor.onSkill1 += _ => Tell(name + " casts " + SkillName(fighter.CharacterData?.skill1));
-        executor.onSkill2 += _ => Tell(name + " casts " + SkillName(fighter.CharacterData?.skill2));
-        executor.onSkill3 += _ => Tell(name + " casts " + SkillName(fighter.CharacterData?.skill3));
+        executor.onSkill1 += _ => TellAfterExchange(name + " casts " + SkillName(fighter.CharacterData?.skill1));
+        executor.onSkill2 += _ => TellAfterExchange(name + " casts " + SkillName(fighter.CharacterData?.skill2));
+        executor.onSkill3 += _ => TellAfterExchange(name + " casts " + SkillName(fighter.CharacterData?.skill3));
         executor.onParryStun += _ => Note(name + "'s combo is parried");
     }
 
     /// <summary>A control status is told when it starts; a stronger one replacing it is told too.</summary>
     private void WatchStatus(CharacterController? fighter)
     {
-        if (fighter?.CharacterExcuteScript is not { } executor) return;
+        if (fighter?.CharacterExcuteScript is not { } executor || fighter.ControlsScript is { Life.Raw: <= 0 }) return;
         var status = executor.affectControl;
         if (statuses.TryGetValue(fighter, out var before) && before == status) return;
         statuses[fighter] = status;
@@ -122,36 +165,83 @@ internal sealed class FightWatch
         if (lost <= 0f) return;
         lifeLost[fighter] = lifeLost.GetValueOrDefault(fighter) + lost;
         lastEventFrame = host.Time.FrameNumber;
-        if (after.Raw > 0 || before.Raw <= 0) return;
-        // The blow that knocks a fighter out closes the exchange it ended.
-        TakeLifeLost(fighter);
-        TellExchange();
-        Tell(NameOf(fighter) + " is K.O.");
+        // The blow that knocks a fighter out closes the exchange it ended, once the frame has told who dealt it: the
+        // package tells of the life before it tells of the blow.
+        if (after.Raw <= 0 && before.Raw > 0 && !knockedOut.Contains(fighter)) knockedOut.Add(fighter);
     }
+
+    /// <summary>A blow on a fighter K.O.'d before this frame is no part of the fight.</summary>
+    private bool WasDown(Fighter defender) => defender.Life.Raw <= 0 && !knockedOut.Contains(defender);
 
     private void OnStruck(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
     {
-        // A blow still on its way when its target fell is no part of the fight.
-        if (defender.Life.Raw <= 0 && !lifeLost.ContainsKey(defender)) return;
+        if (WasDown(defender)) return;
         var pair = PairOf(attacker, defender);
         pair.Hits++;
         if (ControllerOf(attacker)?.CharacterDataSystem is { } stats && stats.isCriticalHitDamage.Value) pair.Criticals++;
-        TakeLifeLost(defender);
+        lastBlows[defender] = (attacker, BlowOf(attacker));
+        TakeLifeLost(defender, blocked: false);
     }
 
     private void OnBlocked(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
     {
+        if (WasDown(defender)) return;
         PairOf(attacker, defender).Blocks++;
-        TakeLifeLost(defender);
+        lastBlows[defender] = (attacker, "blocked " + BlowOf(attacker));
+        TakeLifeLost(defender, blocked: true);
     }
 
-    /// <summary>The life the defender lost since the last hit goes to the hit that came now.</summary>
-    private void TakeLifeLost(Fighter defender)
+    /// <summary>What the attacker is dealing: the skill it plays, its heavy attack, or its combo.</summary>
+    private string BlowOf(Fighter attacker)
+    {
+        if (ControllerOf(attacker) is not { CharacterExcuteScript: { } executor } fighter) return "blow";
+        var data = fighter.CharacterData;
+        if (executor.IsSkill1Playing) return SkillName(data?.skill1);
+        if (executor.IsSkill2Playing) return SkillName(data?.skill2);
+        if (executor.IsSkill3Playing) return SkillName(data?.skill3);
+        return executor.IsHeavelyAttackPlaying ? "heavy attack" : "combo";
+    }
+
+    /// <summary>
+    /// Each fighter K.O.'d this frame closes its exchange and is told with the blow and who dealt it. Life taken with
+    /// no blow of the package's (a skill cinematic's hit, an ability's damage) is the rival's doing.
+    /// </summary>
+    private void TellKnockOuts()
+    {
+        if (knockedOut.Count == 0) return;
+        foreach (var fighter in knockedOut)
+        {
+            var (attacker, blow) = lastBlows.TryGetValue(fighter, out var last) && !lifeLost.ContainsKey(fighter) ? last : BlowWithoutStrike(fighter);
+            TellExchange();
+            Tell(NameOf(fighter) + " is K.O. by " + NameOf(attacker) + "'s " + blow);
+        }
+        knockedOut.Clear();
+    }
+
+    private (Fighter Attacker, string Blow) BlowWithoutStrike(Fighter defender)
+    {
+        var attacker = defender.Opponent ?? defender;
+        lifeLost.Remove(defender, out float lost);
+        var executor = ControllerOf(attacker)?.CharacterExcuteScript;
+        if (executor is { IsSkillPlaying: true })
+        {
+            var pair = PairOf(attacker, defender);
+            pair.Hits++;
+            pair.Damage += lost;
+            return (attacker, BlowOf(attacker));
+        }
+        Note(NameOf(defender) + " loses " + Whole(lost) + " life to " + NameOf(attacker) + "'s abilities");
+        return (attacker, "abilities");
+    }
+
+    /// <summary>The life the defender lost since the last blow goes to the blow that came now.</summary>
+    private void TakeLifeLost(Fighter defender, bool blocked)
     {
         lastEventFrame = host.Time.FrameNumber;
         if (!lifeLost.Remove(defender, out float lost)) return;
         var pair = pairs.LastOrDefault(p => ReferenceEquals(p.Defender, defender));
         if (pair is null) Note(NameOf(defender) + " loses " + Whole(lost) + " life");
+        else if (blocked) pair.BlockDamage += lost;
         else pair.Damage += lost;
     }
 
@@ -177,6 +267,7 @@ internal sealed class FightWatch
     {
         Watch(characterIn);
         if (characterOut is null) return;
+        TellKnockOuts();
         TellExchange();
         var team = characterIn.PlayerId == 1 ? battle.Team1 : battle.Team2;
         // A transformation puts its form in the fighter's place in the team; a swap or a tag-in keeps both members.
@@ -188,12 +279,24 @@ internal sealed class FightWatch
             Tell(NameOf(characterOut) + " swaps out for " + NameOf(characterIn));
     }
 
+    /// <summary>The result, as plainly for a loss as for a win: the losing team, then the outcome and the winner.</summary>
     private void OnGameFinished(Fighter? winner, Fighter? loser)
     {
+        ResultComing?.Invoke();
+        TellKnockOuts();
         TellExchange();
         if (loser is not null) Tell("team " + Num.Text(loser.PlayerNumber) + " is K.O.");
-        Tell("winner: " + (winner is null ? "nobody" : "team " + Num.Text(winner.PlayerNumber) + " (" + NameOf(winner) + ")"));
+        string outcome = winner is null ? "nobody wins" : winner.PlayerNumber == 1 ? "the player wins" : "the player loses";
+        Tell("result: " + outcome + "; winner: " + (winner is null ? "nobody" : "team " + Num.Text(winner.PlayerNumber) + " (" + NameOf(winner) + ")"));
         Finished = true;
+    }
+
+    /// <summary>Tells something after the exchange under way, which happened before it.</summary>
+    private void TellAfterExchange(string what)
+    {
+        TellKnockOuts();
+        TellExchange();
+        Tell(what);
     }
 
     private void TellExchange()
@@ -208,12 +311,18 @@ internal sealed class FightWatch
             if (pair.Hits > 0)
                 part += " " + Num.Text(pair.Hits) + (pair.Hits == 1 ? " hit" : " hits") + " for " + Whole(pair.Damage) +
                         (pair.Criticals > 0 ? " (" + Num.Text(pair.Criticals) + " critical)" : "");
-            if (pair.Blocks > 0) part += (pair.Hits > 0 ? "," : "") + " " + Num.Text(pair.Blocks) + " blocked";
+            if (pair.Blocks > 0) part += (pair.Hits > 0 ? "," : "") + " " + Num.Text(pair.Blocks) + " blocked for " + Whole(pair.BlockDamage);
             parts.Add(part);
         }
         parts.AddRange(notes);
+        foreach (var (fighter, sum) in gains)
+        {
+            if (sum.Life >= 1f) parts.Add(fighter + " heals " + Whole(sum.Life) + " life");
+            if (sum.Energy >= 1f) parts.Add(fighter + " gains " + Whole(sum.Energy) + " energy");
+        }
         pairs.Clear();
         notes.Clear();
+        gains.Clear();
         toldTenths = Tenths();
         Tell(string.Join("; ", parts) + " | life " + Life(battle.Player1) + ", " + Life(battle.Player2));
     }

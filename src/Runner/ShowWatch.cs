@@ -5,23 +5,18 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Tells what the fight shows besides the blows, as a player notices it: the cinematics that take the screen over,
-/// the status looks that come up on a fighter and go again, and the cheers over a side's combo. Cinematics and looks
-/// are read from what the stand-ins wrote to the host's call log; cheers from the battle screen's cheer texts.
+/// Tells what the fight shows besides the blows, as a player notices it: the cinematics that take the screen over
+/// and the cheers over a side's combo, with whose combo it is. Cinematics are read from what the stand-ins wrote to
+/// the host's call log; cheers from the battle screen's cheer texts. A status look is no line of its own: the
+/// status it shows is told as it comes on and goes off.
 /// </summary>
 internal sealed class ShowWatch
 {
     private const string Cinematic = nameof(CinematicController);
 
-    private const string Emitter = nameof(ParticleEmitter);
-
-    /// <summary>The fighter's object below which the status looks sit is named after the character, as its model is.</summary>
-    private const string BoxMarkerPrefix = "HitBox_";
-
     private readonly Host host;
     private readonly TextWriter output;
     private readonly HashSet<string> cinematicsRunning = new();
-    private readonly HashSet<string> looksOn = new();
     private readonly string[] cheers = ["", ""];
     private readonly CallReader reader;
 
@@ -29,8 +24,8 @@ internal sealed class ShowWatch
     {
         this.host = host;
         this.output = output;
-        // Only the two kinds it tells of, taken each frame: the log holds nothing else and no more than a frame.
-        reader = host.Calls.Attach(Cinematic, Emitter);
+        // Only the kind it tells of, taken each frame: the log holds nothing else and no more than a frame.
+        reader = host.Calls.Attach(Cinematic);
     }
 
     public void AfterFrame()
@@ -46,7 +41,6 @@ internal sealed class ShowWatch
     private void Read(CallRecord record)
     {
         if (record.Kind == Cinematic && record.Args is [string name, ..]) ReadCinematic(record.Operation, name);
-        else if (record.Kind == Emitter && LookOf(record.NodePath) is { } look) ReadLook(record.Operation, record.NodePath, look);
     }
 
     private void ReadCinematic(string operation, string name)
@@ -64,28 +58,6 @@ internal sealed class ShowWatch
                 Tell("cinematic: " + CinematicTitle(name) + " ends");
                 break;
         }
-    }
-
-    private void ReadLook(string operation, string path, (string Fighter, string Status) look)
-    {
-        if (operation == "Start" && looksOn.Add(path)) Tell(look.Fighter + " shows the " + look.Status + " look");
-        else if (operation == "Destroy" && looksOn.Remove(path)) Tell(look.Fighter + "'s " + look.Status + " look goes");
-    }
-
-    /// <summary>The fighter and status of a status look's object path, or null for any other emitter.</summary>
-    private static (string Fighter, string Status)? LookOf(string path)
-    {
-        var parts = path.Split('/');
-        if (parts.Length < 3 || !parts[^2].StartsWith(BoxMarkerPrefix, StringComparison.Ordinal)) return null;
-        var status = parts[^1] switch
-        {
-            FighterEffects.StunEffect => "Stun",
-            FighterEffects.BlindEffect => "Blind",
-            FighterEffects.ConfuseEffect => "Confuse",
-            FighterEffects.RegenEffect => "Regen",
-            _ => null,
-        };
-        return status is null ? null : (CharacterName(DataCharacter.GetKeyOnName(parts[^3])), status);
     }
 
     /// <summary>"Cinematic_012_Skill3" reads "Red Tiger's skill 3", "Cinematic_012_Win" "Red Tiger's victory".</summary>
@@ -108,7 +80,10 @@ internal sealed class ShowWatch
         cheers[player - 1] = text;
         if (text.Length == 0) return;
         int combo = ZV3ComboTracker.Instance?.ComboCount ?? 0;
-        Tell("team " + Num.Text(player) + " cheer: " + text + " (" + Num.Text(combo) + "-hit combo)");
+        var battle = GameManager.Instance?.BattleManager;
+        var fighter = player == 1 ? battle?.Player1 : battle?.Player2;
+        string whose = fighter?.CharacterData is { } data ? CharacterName(data.Id) + "'s " : "";
+        Tell("team " + Num.Text(player) + " cheer: " + text + " (" + whose + Num.Text(combo) + "-hit combo)");
     }
 
     private void Tell(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);

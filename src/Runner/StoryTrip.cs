@@ -174,7 +174,7 @@ internal sealed class StoryTrip
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
                     show = new ShowWatch(host, output);
                     watch = new FightWatch(host, output, battle, world);
-                    abilityWatch = new AbilityWatch(host, output, battle, world);
+                    abilityWatch = new AbilityWatch(watch, battle, world);
                     player = new TouchPlayer(battle, Print);
                     fightWorld = world;
                     if (ZV3BattleGUI.Instance is { } screen)

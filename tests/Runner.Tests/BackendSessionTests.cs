@@ -45,7 +45,7 @@ public sealed class BackendSessionTests : IDisposable
             "] popup: CommonPopup \"Save Data Successfully!\" \"Your data has been saved!\" \"OK\", closed with OK", StringComparison.Ordinal));
         var modes = Array.FindIndex(Lines, l => l.Contains("] fight modes: ", StringComparison.Ordinal));
         Assert.True(popup >= 0 && modes > popup, output.ToString());
-        Assert.Contains(Lines, l => l.EndsWith("] winner: team 1 (Red Tiger)", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.EndsWith("] result: the player wins; winner: team 1 (Red Tiger)", StringComparison.Ordinal));
         Assert.StartsWith("session ended in Home after ", Lines[^1], StringComparison.Ordinal);
         // The document's millisecond times read without a warning; nothing else went to standard error either.
         Assert.Equal("", errors.ToString());

@@ -18,7 +18,7 @@ public sealed class ShowWatchTests : IDisposable
         .Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
 
     [Fact]
-    public void A_status_look_is_told_when_it_comes_up_and_when_it_goes_and_other_emitters_are_not()
+    public void A_status_look_is_no_line_of_its_own_as_its_status_is_told()
     {
         var watch = new ShowWatch(host, output);
         var head = new Node("HitBox_Head", new Node("012_RedTiger", new Node("Fight")));
@@ -34,7 +34,7 @@ public sealed class ShowWatchTests : IDisposable
         host.Step();
         watch.AfterFrame();
 
-        Assert.Equal(["012 shows the Stun look", "012's Stun look goes"], Lines);
+        Assert.Empty(Lines);
     }
 
     [Fact]

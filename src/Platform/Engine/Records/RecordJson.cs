@@ -272,6 +272,11 @@ public static class RecordJson
         {
             throw new RecordJsonException("the text is not well-formed JSON: " + ex.Message, "", ex);
         }
+        catch (ArgumentException ex)
+        {
+            // A lone surrogate has no UTF-8 form, so the parser cannot take the text at all.
+            throw new RecordJsonException("the text cannot be read as UTF-8: " + ex.Message, "", ex);
+        }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)

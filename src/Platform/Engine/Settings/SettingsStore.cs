@@ -58,7 +58,17 @@ public abstract class SettingsStore : IStoredSettings
     public void WriteString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, SettingValue.OfString(value));
+        Set(key, SettingValue.OfString(AsStored(value)));
+    }
+
+    /// <summary>
+    /// The text as the file keeps it: UTF-8 cannot carry a lone surrogate, so each becomes U+FFFD. Both stores hold
+    /// it that way from the write on, so what a run reads is what the next start reads from the file.
+    /// </summary>
+    private static string AsStored(string value)
+    {
+        if (value.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return value;
+        return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(value));
     }
 
     public void Remove(string key)

@@ -63,6 +63,19 @@ public sealed class RecordJsonTests
         Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(read.f));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_text_with_a_lone_surrogate_is_an_unreadable_record(int which)
+    {
+        // A test runner passes theory texts as UTF-8, which a lone surrogate would not survive; the texts are made here.
+        string text = which == 0 ? "{\"leader\":\"x\ud800\"}" : "{\"leader\":\"ok\"}\udc00";
+
+        var error = Assert.Throws<RecordJsonException>(() => RecordJson.Read<Team>(text));
+
+        Assert.Contains("UTF-8", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_record_reads_back_as_written()
     {

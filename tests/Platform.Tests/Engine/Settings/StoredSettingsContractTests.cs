@@ -81,6 +81,28 @@ public sealed class StoredSettingsContractTests
         Assert.Equal(value, reopened.ReadString("value", "<absent>"));
     }
 
+    // By name: a test runner passes theory texts as UTF-8, which a lone surrogate would not survive.
+    private static readonly Dictionary<string, (string Written, string Read)> SurrogateTexts = new(StringComparer.Ordinal)
+    {
+        ["lone high"] = ("x\ud800y", "x\ufffdy"),
+        ["low then high"] = ("\udc00\ud83d", "\ufffd\ufffd"),
+        ["a pair"] = ("a pair \ud83d\ude00 stays", "a pair \ud83d\ude00 stays"),
+    };
+
+    public static TheoryData<string, string> Surrogates { get; } = StoreHarness.Cross("lone high", "low then high", "a pair");
+
+    [Theory]
+    [MemberData(nameof(Surrogates))]
+    public void A_lone_surrogate_reads_as_the_replacement_character_at_once_and_after_a_restart(string store, string text)
+    {
+        var (written, read) = SurrogateTexts[text];
+        using var harness = StoreHarness.Create(store);
+        harness.Store.WriteString("value", written);
+
+        Assert.Equal(read, harness.Store.ReadString("value"));
+        Assert.Equal(read, harness.Reopen().ReadString("value"));
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public void A_read_of_another_kind_gives_the_fallback(string store)

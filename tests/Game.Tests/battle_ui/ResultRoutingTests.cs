@@ -290,4 +290,54 @@ public sealed class ResultRoutingTests : IDisposable
         hunt.mstate.time_start = HoursFromNow(1);
         Assert.Null(hunt.GetBossInfoForBattle());
     }
+
+    [Fact]
+    public void A_lost_main_story_fight_reveals_the_revive_offer_and_keeps_the_exit_row_back()
+    {
+        Enter(Main);
+        var panel = End(FightMode.Story, 2).defeatedUI!;
+
+        Assert.Equal("(5)", panel.textCountDown!.Text);
+        Assert.True(panel.reviveGroup!.Node.ActiveInTree);
+        Assert.False(panel.buttonsParent!.Node.ActiveInTree);
+        Host.RunFor(RevealOver);
+        Assert.Equal(1f, panel.reviveGroup.Alpha);
+        Assert.Equal(1f, panel.reviveByAdsButton!.Node.Script<UiGroup>()!.Alpha);
+        Assert.False(panel.buttonsParent.Node.ActiveInTree);
+        Assert.Equal("(5)", panel.textCountDown.Text);
+    }
+
+    [Fact]
+    public void A_lost_valley_fight_shows_the_exit_row_after_the_reveal_and_never_the_revive_offer()
+    {
+        Enter(rig.Model.DataValleyTreasure.ValleyStoriesData[0]);
+        var panel = End(FightMode.VOTT, 2).defeatedUI!;
+
+        Assert.False(panel.reviveGroup!.Node.ActiveInTree);
+        Host.RunFor(2.3f);
+        Assert.Equal(0f, UiGroup.AlphaAt(panel.buttonsParent!.Node));
+        Host.RunFor(0.5f);
+        Assert.True(panel.buttonsParent.Node.ActiveInTree);
+        Assert.Equal(1f, panel.buttonsParent.Alpha);
+        Assert.False(panel.summonButton!.Node.ActiveInTree);
+        Assert.False(panel.reviveGroup.Node.ActiveInTree);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_summon_and_allies_exits_open_once_the_first_stages_sixth_level_is_won(bool shown)
+    {
+        if (shown) Main.CurChapterStagesData[0].LevelsData[5].IsWon = true;
+        Enter(Main);
+        var panel = End(FightMode.Story, 2).defeatedUI!;
+        Host.RunFor(RevealOver);
+
+        panel.ClickClose();
+
+        Assert.True(panel.buttonsParent!.Node.ActiveInTree);
+        Assert.Equal(shown, panel.summonButton!.Node.ActiveInTree);
+        Assert.Equal(shown, panel.alliesButton!.Node.ActiveInTree);
+        Assert.True(panel.reviveGroup!.Node.ActiveInTree);
+    }
 }

@@ -41,6 +41,10 @@ public static class AfterBattleScreenTemplate
 
         var win = EndBattleWinningUI.BuildTemplate(UiRect.NewNode("WinningUI", root));
         win.revealOnFirstAppearance = true;
+        var title = PopupTexts.Caption(PopupTexts.Label(win.Node, "VictoryTitle"), "victory_title", "Victory");
+        title.HitTarget = false;
+        Place(title.Node, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(600f, 160f));
+        win.victoryTxtTransform = title.Node;
         win.Node.Active = false;
         screen.winningUI = win;
 

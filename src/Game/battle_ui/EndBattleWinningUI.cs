@@ -31,7 +31,16 @@ public class EndBattleWinningUI : Script
 
     public ZV3TouchButtonWithEffect? nextRewardButton;
 
-    public SoundClip? victory, itemAppear;
+    public SoundClip? victory, itemAppear, questAppear;
+
+    /// <summary>The victory title, pulsed by <see cref="Init"/> when there is one.</summary>
+    public Node? victoryTxtTransform;
+
+    /// <summary>Played by <see cref="PlayEffect"/>.</summary>
+    public List<UiParticles?> effects = new();
+
+    /// <summary>The quest rows' common parent, hidden outside the main story's story fights.</summary>
+    private Node? QuestBlock => QuestInfo1?.Node.Parent;
 
     /// <summary>The cells of the current showing.</summary>
     public List<ItemReceivedAfterBattle> allItems = new();
@@ -67,7 +76,48 @@ public class EndBattleWinningUI : Script
     {
         AudioManager.Instance?.PlaySfx(victory);
         nextRewardButton?.ButtonPressedFirstTime.Add(() => nextRewardChapter = true);
-        if (revealOnFirstAppearance) ShowResult();
+        if (!revealOnFirstAppearance) return;
+        Init();
+        PlayEffect();
+        ShowResult();
+    }
+
+    /// <summary>
+    /// Prepares the quest block: outside the main story's story fights it is hidden; otherwise the title pulses, the
+    /// block's sound comes after 2 s and the rows show the level's quests as they were before the fight.
+    /// </summary>
+    public void Init()
+    {
+        if (!InMainStoryFight(out var story))
+        {
+            if (QuestBlock is { } block) block.Active = false;
+            return;
+        }
+        if (victoryTxtTransform is { } titleNode)
+        {
+            var pulse = Tweens.Sequence(titleNode);
+            pulse.Then(titleNode.ScaleTo(1.5f, 0.3f).After(0.1f)).Then(titleNode.ScaleTo(1f, 0.35f));
+        }
+        AudioManager.Instance?.PlaySfx(questAppear, 2f);
+        var level = story.CurrentStage.CurrentLevel;
+        var config = level.LevelConfig;
+        var before = level.Old_QuestStatusData;
+        QuestInfo1?.Init(config.quest1, before.quest1Status);
+        QuestInfo2?.Init(config.quest2, before.quest2Status);
+        QuestInfo3?.Init(config.quest3, before.quest3Status);
+    }
+
+    /// <summary>Plays every effect of the panel that is set.</summary>
+    public void PlayEffect()
+    {
+        foreach (var effect in effects)
+            if (effect is { Live: true }) effect.Restart();
+    }
+
+    private static bool InMainStoryFight(out Data.DataStory story)
+    {
+        story = GameManager.Instance?.DataManager?.CurrentStoryData!;
+        return GameManager.Mode == FightMode.Story && story is { IsMainStory: true };
     }
 
     public void ApplyItemsData(ItemReceived[]? itemReceiveds) => this.itemReceiveds = itemReceiveds;
@@ -85,8 +135,7 @@ public class EndBattleWinningUI : Script
     private IEnumerator IEQuestResult()
     {
         showingReward = true;
-        var story = GameManager.Instance?.DataManager?.CurrentStoryData;
-        if (GameManager.Mode != FightMode.Story || story is not { IsMainStory: true })
+        if (!InMainStoryFight(out var story))
         {
             endQuestResult = true;
             yield break;
@@ -189,6 +238,20 @@ public class EndBattleWinningUI : Script
         // The binding persists across showings, so it is added once.
         confirmBound = true;
         confirmButton.ButtonPressedFirstTime.Add(GoToMap);
+    }
+
+    /// <summary>The confirm button leads to the fight-mode menu from now on, in place of the map.</summary>
+    public void SetConfirmButtonGotoFight()
+    {
+        confirmHasListener = true;
+        Log.Info("call message goto fight");
+        if (confirmButton is null) return;
+        confirmButton.ButtonPressedFirstTime.RemoveAll();
+        confirmButton.ButtonPressedFirstTime.Add(static () =>
+        {
+            Log.Info("call  GameManager.Instance.GoToFightMenu");
+            GameManager.Instance?.GoToFightMenu();
+        });
     }
 
     private void GoToMap()

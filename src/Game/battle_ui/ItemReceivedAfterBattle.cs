@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
 
@@ -19,7 +20,11 @@ public class ItemReceivedAfterBattle : Script
     public void Init(ItemReceived itemReceived)
     {
         if (itemCountTxt is not null) itemCountTxt.Text = "+" + Num.Text(itemReceived.quantity);
-        if (iconImg is not null) iconImg.Sprite = itemReceived.itemData?.SpriteIcon;
+        if (iconImg is not null)
+        {
+            iconImg.Sprite = itemReceived.itemData?.SpriteIcon;
+            iconImg.Node.Script<FixedSizeImage>()?.Limit();
+        }
         this.itemReceived = itemReceived;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
 
@@ -30,6 +31,35 @@ public class SingleQuestRewardInfo : Script
     public UiSwitch? Star;
 
     public SoundClip? starAppear;
+
+    /// <summary>The row as it was before the fight: <paramref name="oldStatus"/> the quest was already done.</summary>
+    public void Init(QuestInfo? quest, bool oldStatus)
+    {
+        if (notiTxt is not null) notiTxt.Node.Active = oldStatus;
+        if (containerClaimed is not null) containerClaimed.Active = oldStatus;
+        if (containerUnClaimed is not null) containerUnClaimed.Active = !oldStatus;
+        if (contentTxt is not null) contentTxt.Text = quest?.GetDescription() ?? "";
+        if (quest?.reward is { } reward)
+        {
+            if (itemIcon is not null)
+            {
+                itemIcon.Node.Active = true;
+                itemIcon.Sprite = reward.spriteIcon;
+                itemIcon.Node.Script<FixedSizeImage>()?.Limit();
+            }
+            if (itemCountTxt is not null) itemCountTxt.Text = Num.Text(quest.rewardQuantity);
+        }
+        else
+        {
+            if (itemIcon is not null)
+            {
+                itemIcon.Node.Active = false;
+                itemIcon.Sprite = null;
+            }
+            if (itemCountTxt is not null) itemCountTxt.Text = "";
+        }
+        Star?.SetIsOnQuiet(oldStatus);
+    }
 
     /// <summary>The row after the fight: <paramref name="oldStatus"/> done before it, <paramref name="newStatus"/> done in it.</summary>
     public void ShowQuestResult(QuestInfo? quest, bool oldStatus, bool newStatus)

@@ -340,4 +340,84 @@ public sealed class ResultRoutingTests : IDisposable
         Assert.Equal(shown, panel.alliesButton!.Node.ActiveInTree);
         Assert.True(panel.reviveGroup!.Node.ActiveInTree);
     }
+
+    private void GrantOnWin(DataStory story, int quantity)
+    {
+        var gold = rig.Model.DataUserResources.DataItem.Gold!;
+        story.GetCurrentLevelData().itemReceiveds = [new ItemReceived(gold, quantity)];
+    }
+
+    [Fact]
+    public void A_first_main_story_win_shows_the_quests_as_they_were_then_lights_the_one_done_and_reveals_once()
+    {
+        Enter(Main);
+        var level = Main.GetCurrentLevelData();
+        level.LevelConfig.quest1 = DataModel.StoryResultRig.Quest(QuestInfo.QuestType.DefeatAllOpponent, rewardQuantity: 3);
+        level.LevelConfig.quest2 = DataModel.StoryResultRig.Quest(QuestInfo.QuestType.MinCombo, combo: 12);
+        level.Current_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true };
+        GrantOnWin(Main, 7);
+
+        var panel = End(FightMode.Story, 1).winningUI!;
+        var row = panel.QuestInfo1!;
+        Assert.True(row.Node.ActiveInTree);
+        Assert.False(row.Star!.IsOn);
+        Assert.True(row.containerUnClaimed!.ActiveInTree);
+        Assert.Equal("Defeat all opponent", row.contentTxt!.Text);
+        Assert.Equal("+7", Assert.Single(panel.allItems).itemCountTxt!.Text);
+
+        Host.RunFor(1f);
+        Assert.True(row.Star.IsOn);
+        Assert.False(panel.QuestInfo2!.Star!.IsOn);
+        Host.RunFor(RevealOver);
+        Assert.Single(panel.allItems);
+        Assert.True(panel.confirmButton!.Node.ActiveInTree);
+        Assert.False(panel.ShowingReward);
+    }
+
+    [Fact]
+    public void An_event_win_hides_the_quests_and_reveals_its_first_item_a_fifth_of_a_second_after_the_layout()
+    {
+        var story = rig.Model.DataEvents.EventStoriesData[0];
+        Enter(story);
+        GrantOnWin(story, 4);
+        GameManager.Mode = FightMode.Event;
+        var hud = BattleUIManager.Instance!;
+        hud.winner = FightWorld.Current!.Player(1);
+        hud.OpenMenuAfterBattle();
+        Host.RunFor(0.05f);
+        var panel = Assert.IsType<ZV3VersusModeAfterBattleScreen>(FightWorld.Current!.ResultScreen).winningUI!;
+
+        Assert.False(panel.QuestInfo1!.Node.ActiveInTree);
+        var cell = Assert.Single(panel.allItems).Node.Script<UiGroup>()!;
+        Assert.Equal(0f, cell.Alpha);
+        Host.RunFor(0.3f);
+        Assert.Equal(1f, cell.Alpha);
+    }
+
+    [Fact]
+    public void The_confirm_button_rebound_to_the_fight_menu_leads_there()
+    {
+        Enter(Main);
+        var panel = End(FightMode.Story, 1).winningUI!;
+        Host.RunFor(RevealOver);
+
+        panel.SetConfirmButtonGotoFight();
+        Finger.Tap(Host, panel.confirmButton);
+        rig.RunUntilHome();
+
+        Assert.IsType<FightManager>(UIManager.Instance!.CurrentScene);
+    }
+
+    [Fact]
+    public void The_confirm_button_of_a_won_fight_leads_back_to_the_story_map()
+    {
+        Enter(Main);
+        var panel = End(FightMode.Story, 1).winningUI!;
+        Host.RunFor(RevealOver);
+
+        Finger.Tap(Host, panel.confirmButton);
+        rig.RunUntilHome();
+
+        Assert.IsType<StoryGUIManager>(UIManager.Instance!.CurrentScene);
+    }
 }

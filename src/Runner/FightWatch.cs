@@ -69,6 +69,7 @@ internal sealed class FightWatch
     {
         WatchStatus(battle.Player1);
         WatchStatus(battle.Player2);
+        CountCinematicHits();
         TellKnockOuts();
         if (pairs.Count + notes.Count == 0 || host.Time.FrameNumber - lastEventFrame < QuietFrames) return;
         if (notes.Count > 0 || lifeLost.Count > 0 || pairs.Exists(static p => p.Blocks > 0) || Tenths() != toldTenths) TellExchange();
@@ -189,6 +190,24 @@ internal sealed class FightWatch
         PairOf(attacker, defender).Blocks++;
         lastBlows[defender] = (attacker, "blocked " + BlowOf(attacker));
         TakeLifeLost(defender, blocked: true);
+    }
+
+    /// <summary>
+    /// Life a fighter lost in the frame with no blow of the package's, while its rival's skill cinematic plays, is a
+    /// hit of that cinematic.
+    /// </summary>
+    private void CountCinematicHits()
+    {
+        if (lifeLost.Count == 0) return;
+        foreach (var (fighter, lost) in lifeLost.ToList())
+        {
+            if (fighter.Opponent is not { } attacker || ControllerOf(attacker) is not { isPlayingCinematic: true }) continue;
+            lifeLost.Remove(fighter);
+            var pair = PairOf(attacker, fighter);
+            pair.Hits++;
+            pair.Damage += lost;
+            lastBlows[fighter] = (attacker, BlowOf(attacker));
+        }
     }
 
     /// <summary>What the attacker is dealing: the skill it plays, its heavy attack, or its combo.</summary>

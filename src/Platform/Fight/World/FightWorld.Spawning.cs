@@ -113,7 +113,7 @@ public sealed partial class FightWorld
     /// </summary>
     internal Node? ShowMoveEffect(Fighter owner, MoveEffectDef def)
     {
-        Note("ShowMoveEffect", owner.PlayerNumber, def.Template, def.BodyPart.ToString());
+        if (RecordCalls) Note("ShowMoveEffect", owner.PlayerNumber, def.Template, def.BodyPart.ToString());
         if (def.Template.Length == 0 || engine.TemplateStore.Find(def.Template) is not { } template) return null;
         var anchor = owner.BodyBoxes.Find(def.BodyPart)?.Transform ?? owner.Node;
         return def.Sticky

@@ -52,6 +52,19 @@ public sealed class MoveEffectTests
     }
 
     [Fact]
+    public void An_effect_shown_while_no_one_records_the_world_builds_no_note_for_it()
+    {
+        using var rig = Rig(frame: 0, "Missing", sticky: true);
+        var effect = rig.P1.Definition.FindMove("Jab")!.Effects[0];
+        rig.World.ShowMoveEffect(rig.P1, effect);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rig.World.ShowMoveEffect(rig.P1, effect);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_bone_less_body_box_has_a_marker_at_its_offset_that_turns_with_the_fighter()
     {
         using var rig = new FightRig().Fighting(gap: 2m);

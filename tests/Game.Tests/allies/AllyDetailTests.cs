@@ -158,4 +158,29 @@ public sealed class AllyDetailTests : IDisposable
     }
 
     private void Finger(Platform.Engine.UiButton? button) => Harness.Finger.TapWhereItIs(rig.Game.Host, button);
+
+    [Fact]
+    public void A_fire_and_water_ally_is_even_against_what_fire_beats_and_what_beats_water()
+    {
+        var info = rig.OpenInfo("012");
+        var tiger = info.CharacterData!;
+        tiger.InitSpareCharacterInfo();
+        tiger.spareCharacterInfo!.nameAttributeInfos[1] = "Water";
+        Assert.Equal("Water", tiger.Attribute2!.Name);
+
+        info.InitBasicIndex();
+
+        var strip = info.infoAttributes!;
+        UiPictureOf(strip, "Grass", out var grass);
+        Assert.False(grass.Enabled);
+        Assert.True(grass.Node.Child(0).Active);
+        // Water beats Fire and is even with Water: one down.
+        UiPictureOf(strip, "Water", out var water);
+        Assert.True(water.Enabled);
+        Assert.Same(strip.weaknessSpr, water.Sprite);
+        Assert.False(water.Node.Child(0).Active);
+    }
+
+    private static void UiPictureOf(AlliesInfoAttributes strip, string attribute, out Platform.Engine.UiPicture mark) =>
+        mark = strip.attributesStatus[strip.listAttributes.FindIndex(a => a.Name == attribute)]!;
 }

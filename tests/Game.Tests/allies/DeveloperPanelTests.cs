@@ -33,9 +33,10 @@ public sealed class DeveloperPanelTests : IDisposable
 
         var figures = tool.Matchup(tiger);
 
-        // Fire is its own (+20); Water beats Fire (-30); the content has no attribute of the other names.
-        Assert.Equal(new[] { 20, 0, 0, 0, 0, -30, 0, 0, 0, 0 }, figures);
+        // Fire is its own (+20) and beats Grass (+30); Water beats Fire (-30); the others are even.
+        Assert.Equal(new[] { 20, 0, 30, 0, 0, -30, 0, 0, 0, 0 }, figures);
         Assert.Equal("<color=#00FF00>+20</color>", tool.textInfoAttributeFire!.Text);
+        Assert.Equal("<color=#00FF00>+30</color>", tool.textInfoAttributeGrass!.Text);
         Assert.Equal("<color=#FF0000>-30</color>", tool.textInfoAttributeWater!.Text);
         Assert.Equal("-", tool.textInfoAttributeIce!.Text);
     }

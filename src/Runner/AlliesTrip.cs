@@ -59,9 +59,9 @@ internal sealed class AlliesTrip
         switch (stage)
         {
             case Stage.ToCollection:
-                if (!Settled<HomeManager>(out _) && !Settled<AlliesCollectionManager>(out _))
+                if (!Settled<HomeManager>(out _) && !Settled<StoryGUIManager>(out _) && !Settled<AlliesCollectionManager>(out _))
                 {
-                    Wait("the way to the allies", "the home screen");
+                    Wait("the way to the allies", "the home screen or the story map");
                     return;
                 }
                 if (ui.CurrentScene is AlliesCollectionManager)
@@ -88,7 +88,7 @@ internal sealed class AlliesTrip
                 if (!Settled<AlliesCollectionManager>(out var collection))
                 {
                     // A press the game did not take (a switch still locking the menus) is pressed again, as a player would.
-                    if (ui.CurrentScene is HomeManager && waited >= RepressFrames) Again(Stage.ToCollection);
+                    if (ui.CurrentScene is HomeManager or StoryGUIManager && waited >= RepressFrames) Again(Stage.ToCollection);
                     else Wait("the allies button", "the allies collection");
                     return;
                 }

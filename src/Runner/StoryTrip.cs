@@ -15,9 +15,11 @@ namespace Zorvane3D.Runner;
 /// computer fights side 1 as it fights side 2, and casts side 1's skill 3 by touch once, which the computer never does
 /// (<see cref="TouchPlayer"/>), while the fight is told as it goes (<see cref="FightWatch"/>). When the winner is
 /// known the fight's state hash is printed, so that a run with the same seed can be checked to play the same fight;
-/// when the win has been watched for a moment, the player leaves through the pause menu's way back to the main menu,
-/// which returns to "Home". A message popup over the button the player means to press (the sign-in's "saved") is
-/// read and closed with its one button first. A level the fight cannot start on (no owned character in the team, no
+/// the fight ends on the after-battle screen. After a win the trip prints the victory panel's quest rows before and
+/// after the fight, each item as it is revealed and the rate prompt when one is offered, and presses the confirm
+/// button back to the story map in "Home"; after a loss it prints the defeat panel's revive offers, presses neither,
+/// closes the offer and leaves by the exit row's map button for the same map. A message popup over the button the
+/// player means to press (the sign-in's "saved") is read and closed with its one button first. A level the fight cannot start on (no owned character in the team, no
 /// enemy) is not entered, a stage that waits longer than <see cref="MaxStageFrames"/> for what it needs is given up,
 /// and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>
@@ -25,9 +27,6 @@ internal sealed class StoryTrip
 {
     /// <summary>Frames the player spends in "Home" before tapping the level.</summary>
     public const int FramesInHome = 30;
-
-    /// <summary>Frames the player watches the win before leaving the battle.</summary>
-    public const int FramesAfterWin = 120;
 
     /// <summary>Frames of fighting after which a fight without a winner is given up.</summary>
     public const int MaxFightFrames = 60 * 60 * 60;
@@ -46,6 +45,9 @@ internal sealed class StoryTrip
         ToStoryMap,
         Entering,
         InBattle,
+        Victory,
+        Defeat,
+        DefeatExits,
         Leaving,
         Back,
         NoFight,
@@ -62,7 +64,13 @@ internal sealed class StoryTrip
     private ShowWatch? show;
     private AbilityWatch? abilityWatch;
     private TouchPlayer? player;
-    private int framesAfterWin;
+    private ZV3VersusModeAfterBattleScreen? resultScreen;
+    private bool questsShown;
+    private bool questsAfterShown;
+    private int itemsRevealed;
+    private string rateTag = "";
+    private bool rateStoredBefore;
+    private bool mapShown;
     private FightWorld? fightWorld;
     private bool hashShown;
 
@@ -160,6 +168,14 @@ internal sealed class StoryTrip
                 Wait("the way back", "\"Home\"");
                 break;
             case Stage.Back:
+                if (!mapShown && Settled<StoryGUIManager>(out _))
+                {
+                    mapShown = true;
+                    frames = 0;
+                    Print("back on the story map");
+                }
+                // The player looks at the map a moment, as on arriving in "Home", before going to the roster.
+                if (mapShown && ++frames < FramesInHome) return;
                 allies.AfterFrame();
                 break;
             case Stage.InBattle:
@@ -200,23 +216,124 @@ internal sealed class StoryTrip
                     Failure = "the story fight had no winner after " + Num.Text(MaxFightFrames) + " frames";
                     return;
                 }
-                else if (++framesAfterWin < FramesAfterWin) return;
-                Leave();
+                if (FightWorld.Current?.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } result)
+                {
+                    Wait("the fight's end", "the after-battle screen");
+                    return;
+                }
+                OnResult(result);
+                break;
+            case Stage.Victory:
+                FollowVictory();
+                break;
+            case Stage.Defeat:
+                FollowDefeat();
+                break;
+            case Stage.DefeatExits:
+                if (resultScreen?.defeatedUI?.buttonsParent is not { } exits || !CanPress(exits.Node, "ButtonMap", out var map))
+                {
+                    Wait("the defeat panel", "its exit row's map button");
+                    return;
+                }
+                Print("defeat panel: exit row " + Buttons(exits.Node) + ", pressing Map");
+                Press(map);
+                Go(Stage.Leaving);
                 break;
         }
     }
 
-    private void Leave()
+    /// <summary>The after-battle screen is up: the fight's watchers stop and the panel of the result is followed.</summary>
+    private void OnResult(ZV3VersusModeAfterBattleScreen result)
     {
         watch?.Detach();
         abilityWatch?.Detach();
         show?.Detach();
         watch = null;
         show = null;
-        Go(Stage.Leaving);
-        Print("leaving the battle for the main menu");
-        GameManager.Instance!.GoToMainMenu();
+        resultScreen = result;
+        bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        Print("after-battle screen: " + (won ? "victory panel" : "defeat panel"));
+        Go(won ? Stage.Victory : Stage.Defeat);
     }
+
+    /// <summary>
+    /// The victory panel: the quest rows as they were before the fight and as they are after it, each item as it is
+    /// revealed, the rate prompt when one is offered, then the confirm button back to the map.
+    /// </summary>
+    private void FollowVictory()
+    {
+        if (resultScreen?.winningUI is not { } panel)
+        {
+            Wait("the after-battle screen", "its victory panel");
+            return;
+        }
+        if (!questsShown && panel.ShowingReward)
+        {
+            questsShown = true;
+            rateTag = RateTag();
+            rateStoredBefore = StoredSettings.Has(rateTag);
+            if (panel.QuestInfo1 is { Node.ActiveInTree: true }) Print("quests before the fight: " + Quests(panel));
+        }
+        if (questsShown && !questsAfterShown && panel.endQuestResult)
+        {
+            questsAfterShown = true;
+            if (panel.QuestInfo1 is { Node.ActiveInTree: true }) Print("quests after the fight: " + Quests(panel));
+        }
+        for (; itemsRevealed < panel.allItems.Count && panel.allItems[itemsRevealed].Node.Script<UiGroup>() is { Alpha: > 0f }; itemsRevealed++)
+        {
+            var cell = panel.allItems[itemsRevealed];
+            Print("item revealed: " + (cell.itemCountTxt?.Text ?? "") + " " + (cell.itemReceived.itemData?.MultiLangName ?? "?"));
+        }
+        if (!questsShown || panel.ShowingReward || !CanPress(panel.Node, "ButtonConfirm", out var confirm))
+        {
+            Wait("the victory panel", "its confirm button");
+            return;
+        }
+        if (!rateStoredBefore && StoredSettings.Has(rateTag)) Print("rate prompt: offered (" + rateTag + ")");
+        Print("victory panel: pressing " + Caption(panel.confirmButton!.Node));
+        Press(confirm);
+        Go(Stage.Leaving);
+    }
+
+    /// <summary>
+    /// The defeat panel: its revive offers as they stand once they have risen in, neither pressed; the offer's close
+    /// control brings the exit row.
+    /// </summary>
+    private void FollowDefeat()
+    {
+        if (resultScreen?.defeatedUI is not { } panel || panel.reviveGroup is not { } offer)
+        {
+            Wait("the after-battle screen", "its defeat panel");
+            return;
+        }
+        if (!offer.Node.ActiveInTree)
+        {
+            Print("defeat panel: no revive offered");
+            Go(Stage.DefeatExits);
+            return;
+        }
+        if (panel.reviveByAdsButton is not { Interactable: true } ad || !CanPress(offer.Node, "ButtonClose", out var close))
+        {
+            Wait("the defeat panel", "its revive offer");
+            return;
+        }
+        var gem = panel.reviveByGemButton;
+        Print("defeat panel: revive offers " + Caption(ad.Node) + ", " + (gem is null ? "none" : Caption(gem.Node) + (gem.Interactable ? " (usable)" : " (greyed)")));
+        Print("defeat panel: pressing " + Caption(offer.Node.FindChild("ButtonClose")!));
+        Press(close);
+        Go(Stage.DefeatExits);
+    }
+
+    private static string RateTag() =>
+        EndBattleWinningUI.RateTagPrefix + Num.Text((GameManager.Instance?.DataManager?.CurrentStoryData?.CurrentStage.Index ?? 0) + 1);
+
+    private static string Quests(EndBattleWinningUI panel) =>
+        string.Join("; ", new[] { panel.QuestInfo1, panel.QuestInfo2, panel.QuestInfo3 }.Where(static r => r is not null)
+            .Select(static r => (r!.contentTxt?.Text ?? "") + (r.Star is { IsOn: true } ? " [done]" : " [not done]")));
+
+    /// <summary>The captions of the buttons shown under a row, in order.</summary>
+    private static string Buttons(Node row) =>
+        string.Join(", ", row.ScriptsBelow<ZV3Extensions.Tools.ZV3TouchButtonWithEffect>(includeInactive: false).Select(static b => Caption(b.Node)));
 
     /// <summary>The screen of that type is up with its switch and fades over.</summary>
     private static bool Settled<T>(out T screen) where T : SceneManager

@@ -42,7 +42,8 @@ public sealed class RunLoopTests : IDisposable
     /// watches both teams come in by their shown names and turns the auto-play on, so the computer fights both sides
     /// (the fight told as the life bars go down). Once side 1's energy is worth saving the player takes the fighter
     /// back, casts its skill 3 by the touch button when it is ready and turns the auto-play on again. Then the winner,
-    /// the fight's state hash (the same for every run with seed 7), and the way back to "Home" through the main menu.
+    /// the fight's state hash (the same for every run with seed 7), the after-battle screen's victory panel with the
+    /// quests before and after the fight and the items revealed, and its confirm button back to the story map in "Home".
     /// </summary>
     internal static readonly string[] StoryTripLines =
     {
@@ -147,9 +148,17 @@ public sealed class RunLoopTests : IDisposable
         "[frame 4062] result: the player wins; winner: team 1 (Red Tiger)",
         "[frame 4062] fight state: ac44a6dd43df2a43 after 3692 steps",
         "[frame 4140] cinematic: Red Tiger's victory plays",
-        "[frame 4181] leaving the battle for the main menu",
-        "[frame 4201] scene: Home",
-        "[frame 4201] music: Home",
+        "[frame 4272] cinematic: Red Tiger's victory is skipped",
+        "[frame 4273] after-battle screen: victory panel",
+        "[frame 4274] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 4484] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
+        "[frame 4497] item revealed: +100 Gold",
+        "[frame 4509] item revealed: +1 Small Potion",
+        "[frame 4538] victory panel: pressing Confirm",
+        "[frame 4559] scene: Home",
+        "[frame 4559] music: Home",
+        "[frame 4571] back on the story map",
+        "[frame 4589] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
     };
 
     /// <summary>
@@ -160,19 +169,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 4250] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 4250] allies: Allies: 1/7",
-        "[frame 4250] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, " +
+        "[frame 4651] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 4651] allies: Allies: 1/7",
+        "[frame 4651] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, " +
         "Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 4294] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 4294] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, " +
+        "[frame 4695] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 4695] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, " +
         "skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 4325] train: to level 2 for 50 gold",
-        "[frame 4458] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.1999998 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3000002 ESP 22.25 + 0.5",
-        "[frame 4788] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, " +
+        "[frame 4726] train: to level 2 for 50 gold",
+        "[frame 4859] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.1999998 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3000002 ESP 22.25 + 0.5",
+        "[frame 5189] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, " +
         "skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 4838] screen: " + HomeScreenAfterAllies,
-        "[frame 4838] back on the home screen",
+        "[frame 5239] screen: " + HomeScreenAfterAllies,
+        "[frame 5239] back on the home screen",
     };
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
@@ -193,10 +202,10 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    internal const long BackHomeFrame = 4201;
+    internal const long BackHomeFrame = 4559;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 4838;
+    internal const long AlliesDoneFrame = 5239;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

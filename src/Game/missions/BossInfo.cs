@@ -27,4 +27,7 @@ public class BossInfo
     /// <summary>Skill levels 1 to 3; may be shorter or missing.</summary>
     public int[]? lv_skill;
     public AttributeInfo[] attributes = Array.Empty<AttributeInfo>();
+
+    /// <summary>The boss's power figure: hp, attack, luck, speed and eps over 3.1, cut to a whole number.</summary>
+    public float strength => MathF.Truncate((hp + atk + luck + spd + eps) / 3.1f);
 }

@@ -26,26 +26,38 @@ public class HunterConditionalInfo : HunterInfo
         }
     }
 
+    /// <summary>Reads the stored progress; with none (or a damaged one) the hunt is stored idle and not started.</summary>
+    public override void LoadState()
+    {
+        if (MissionRecord.TryRead(StateKey, out HunterConditionalState stored))
+        {
+            mstate = stored;
+            return;
+        }
+        mstate = new HunterConditionalState();
+        SaveState(false);
+    }
+
     /// <summary>Stores the progress under "mission_hunter_" + id and flushes; it sends nothing, whatever the flag.</summary>
     public override void SaveState(bool save_to_cloud)
     {
-        StoredSettings.WriteString(prefix_key + id, RecordJson.Write(mstate));
+        StoredSettings.WriteString(StateKey, RecordJson.Write(mstate));
         StoredSettings.Flush();
     }
 
+    /// <summary>Sends the state as one entry of the user document's "sHC" list.</summary>
+    public override void SaveToCloud() => SendState("sHC", mstate.state, mstate.sorting_order);
+
     /// <summary>
     /// The first boss while now lies within the hunt's hours from its start; none before the start, after the end, or
-    /// for a hunt that never started or has no boss.
+    /// for a hunt that never started, whose start does not read, or that has no boss.
     /// </summary>
     public override BossInfoForBattle? GetBossInfoForBattle()
     {
-        if (boss_info.Length == 0 || !long.TryParse(mstate.time_start, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
-)
+        if (boss_info.Length == 0 || !long.TryParse(mstate.time_start, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks))
             return null;
         long since = Now.Ticks - ticks;
         if (since < 0 || since > TimeSpan.FromHours(duration_hours).Ticks) return null;
         return new BossInfoForBattle(boss_info[0], mstate.time_start, duration_hours);
     }
-
-    private static DateTime Now => ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
 }

@@ -28,6 +28,9 @@ public class MissionData : Asset
     /// <summary>The achievement missions, shown all at once.</summary>
     public MissionAchievementInfo[] achievementMission = Array.Empty<MissionAchievementInfo>();
 
+    /// <summary>The hunts opened by the weekly calendar.</summary>
+    public HunterTimedInfo[] hunterTimedMission = Array.Empty<HunterTimedInfo>();
+
     /// <summary>The hunts opened by a hunt counter.</summary>
     public HunterConditionalInfo[] hunterConditionalMission = Array.Empty<HunterConditionalInfo>();
 
@@ -52,15 +55,64 @@ public class MissionData : Asset
         SaveCounterDaily();
     }
 
+    /// <summary>
+    /// Back to no achievement: every achievement is forgotten and stored again at zero, the counters are forgotten
+    /// and stored at zero, and then the server is told that each achievement was reset (state −1, in table order).
+    /// </summary>
+    public void ResetAchievement()
+    {
+        var reset = new List<FMissionState>();
+        for (int i = 0; i < achievementMission.Length; i++)
+        {
+            var mission = achievementMission[i];
+            if (mission is null) continue;
+            StoredSettings.Remove(mission.StateKey);
+            mission.mstate = default;
+            mission.SaveState(false);
+            reset.Add(new FMissionState(mission.StateKey, -1, i));
+        }
+        StoredSettings.Remove(pref_key_achievement);
+        counterAchievement = default;
+        SaveCounterAchievement();
+        CloudSaver.Instance.SaveToCloud("mission/sAchievement", reset);
+    }
+
+    /// <summary>Reads the stored daily counters; none, a blank or a damaged text stores zeros in their place.</summary>
+    public void LoadCounterDaily()
+    {
+        if (MissionRecord.TryRead(pref_key_daily, out CounterDaily stored)) counterDaily = stored;
+        else SaveCounterDaily(counterDaily = default);
+    }
+
+    /// <summary>Reads the stored achievement counters; none, a blank or a damaged text stores zeros in their place.</summary>
+    public void LoadCounterAchievement()
+    {
+        if (MissionRecord.TryRead(pref_key_achievement, out CounterAchievement stored)) counterAchievement = stored;
+        else SaveCounterAchievement(counterAchievement = default);
+    }
+
+    /// <summary>Reads the stored hunt counters; none, a blank or a damaged text stores zeros in their place.</summary>
+    public void LoadCounterHunter()
+    {
+        if (MissionRecord.TryRead(pref_key_hunter, out CounterHunter stored)) counterHunter = stored;
+        else SaveCounterHunter(counterHunter = default);
+    }
+
+    /// <summary>Forgets the stored hunt counters and flushes; the live counters keep their values.</summary>
+    public void ClearDataCounterHunter()
+    {
+        StoredSettings.Remove(pref_key_hunter);
+        StoredSettings.Flush();
+    }
+
     /// <summary>Stores the live daily counters and flushes.</summary>
     public void SaveCounterDaily() => SaveCounterDaily(counterDaily);
 
     /// <summary>Stores the live achievement counters and flushes.</summary>
-    public void SaveCounterAchievement()
-    {
-        StoredSettings.WriteString(pref_key_achievement, RecordJson.Write(counterAchievement));
-        StoredSettings.Flush();
-    }
+    public void SaveCounterAchievement() => SaveCounterAchievement(counterAchievement);
+
+    /// <summary>Stores the live hunt counters and flushes.</summary>
+    public void SaveCounterHunter() => SaveCounterHunter(counterHunter);
 
     /// <summary>Stores a daily counter record under "counter_daily" and flushes.</summary>
     public static void SaveCounterDaily(CounterDaily cd)
@@ -77,10 +129,13 @@ public class MissionData : Asset
     }
 
     /// <summary>Stores the three hunt counters under "counter_hunter" and flushes.</summary>
-    public static void SaveCounterHunter(int n_orge_killed, int n_sna_killed, int n_ice_killed)
+    public static void SaveCounterHunter(int n_orge_killed, int n_sna_killed, int n_ice_killed) =>
+        SaveCounterHunter(new CounterHunter { n_orge_killed = n_orge_killed, n_sna_killed = n_sna_killed, n_ice_killed = n_ice_killed });
+
+    /// <summary>Stores a hunt counter record under "counter_hunter" and flushes.</summary>
+    public static void SaveCounterHunter(CounterHunter ch)
     {
-        var counters = new CounterHunter { n_orge_killed = n_orge_killed, n_sna_killed = n_sna_killed, n_ice_killed = n_ice_killed };
-        StoredSettings.WriteString(pref_key_hunter, RecordJson.Write(counters));
+        StoredSettings.WriteString(pref_key_hunter, RecordJson.Write(ch));
         StoredSettings.Flush();
     }
 

@@ -8,6 +8,18 @@ public class MissionInfo
     /// <summary>The mission's id; its progress is stored under "mission_" + id.</summary>
     public string id = "MD01";
 
+    /// <summary>The title shown when the localised one is missing.</summary>
+    public string name = "";
+
+    /// <summary>The key of the localised title; the text may hold "[quantity]".</summary>
+    public string localizationKey = "";
+
+    /// <summary>Achievement rows only: above 0, the level threshold put for "[quantity]" in place of the requirement.</summary>
+    public int lvUpAlies;
+
+    /// <summary>Carried in the table; nothing reads it.</summary>
+    public int acquired_points = 10;
+
     /// <summary>The counter value that completes the mission.</summary>
     public int completion_requrire = 1;
 
@@ -17,11 +29,29 @@ public class MissionInfo
     /// <summary>The name of the counter field that drives the mission.</summary>
     public string condition_field_name = "";
 
+    /// <summary>What a claim grants; a row shows at most five.</summary>
+    public ItemPack[] rewards = Array.Empty<ItemPack>();
+
+    /// <summary>Where the row's go button leads.</summary>
+    public ActionButtonGo action_go;
+
     /// <summary>The key of the mission's stored progress.</summary>
     public string StateKey => MissionController.MissionStateKeyPrefix + id;
 
     /// <summary>The user-document list the mission's state patches go to.</summary>
     protected virtual string CloudListName => "sDaily";
+
+    /// <summary>Reads the stored progress; with none (or a damaged one) the mission is stored as running from zero, and nothing is sent.</summary>
+    public void LoadState()
+    {
+        if (MissionRecord.TryRead(StateKey, out MissionState stored))
+        {
+            mstate = stored;
+            return;
+        }
+        mstate = default;
+        SaveState(false);
+    }
 
     /// <summary>Stores the progress and flushes; with <paramref name="savetocloud"/> also sends it. The callback is not used.</summary>
     public void SaveState(bool savetocloud, Action? actDone = null)

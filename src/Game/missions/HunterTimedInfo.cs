@@ -1,0 +1,100 @@
+using System.Globalization;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>A hunt opened by the weekly calendar: each listed day of the week opens its windows, each with its boss.</summary>
+public class HunterTimedInfo : HunterInfo
+{
+    public const string KEY_TIME_WARNING = "time_hunter_warning";
+
+    /// <summary>The live progress, replaced from stored settings whenever the missions reload.</summary>
+    public HunterTimedState mstate = new();
+
+    /// <summary>The days of the week the hunt opens, each listed at most once.</summary>
+    public CalendarDay[] calendar_days = Array.Empty<CalendarDay>();
+
+    /// <summary>The key of the ticks of the hunt's last warning.</summary>
+    public string key_lasttime_warning => KEY_TIME_WARNING + id;
+
+    public override int State
+    {
+        get => mstate.state;
+        set => mstate.state = value;
+    }
+
+    /// <summary>Reads the stored progress; with none (or a damaged one) a zero state is stored and sent.</summary>
+    public override void LoadState()
+    {
+        if (MissionRecord.TryRead(StateKey, out HunterTimedState stored))
+        {
+            mstate = stored;
+            return;
+        }
+        mstate = new HunterTimedState();
+        SaveState(true);
+    }
+
+    /// <summary>Stores the progress under "mission_hunter_" + id and flushes; with the flag also sends it.</summary>
+    public override void SaveState(bool save_to_cloud)
+    {
+        StoredSettings.WriteString(StateKey, RecordJson.Write(mstate));
+        StoredSettings.Flush();
+        if (save_to_cloud) SaveToCloud();
+    }
+
+    /// <summary>Sends the state as one entry of the user document's "sHT" list.</summary>
+    public override void SaveToCloud() => SendState("sHT", mstate.state, mstate.sorting_order);
+
+    /// <summary>Forgets the last warning, then the state, which is stored and sent again at zero.</summary>
+    public override void ClearData()
+    {
+        StoredSettings.Remove(key_lasttime_warning);
+        base.ClearData();
+    }
+
+    /// <summary>
+    /// Stores <paramref name="ticks"/> as the last warning unless a later one is stored. It does not flush: the
+    /// <see cref="SaveState"/> that follows it does.
+    /// </summary>
+    public void SetLastTimeWarning(long ticks)
+    {
+        if (TryReadLastWarning(out long stored) && stored > ticks) return;
+        StoredSettings.WriteString(key_lasttime_warning, ticks.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Whether now is at or before the end of the window that starts at <paramref name="hour"/> on the day of the last
+    /// warning and lasts <paramref name="duration_hour"/> hours; false with no warning stored.
+    /// </summary>
+    public bool LastWarningInTime(int hour, int duration_hour)
+    {
+        if (!TryReadLastWarning(out long ticks)) return false;
+        var end = new DateTime(ticks).Date.AddHours(hour).AddHours(duration_hour);
+        return Now <= end;
+    }
+
+    /// <summary>
+    /// The boss of the last of today's windows that holds now, with the window's start today in ticks; none when no
+    /// window holds now.
+    /// </summary>
+    public override BossInfoForBattle? GetBossInfoForBattle()
+    {
+        var now = Now;
+        CalendarHour? window = null;
+        foreach (var day in calendar_days)
+        {
+            if (day.day != (int)now.DayOfWeek) continue;
+            foreach (var hour in day.calendar_hours)
+                if (hour.is_in_time(now)) window = hour;
+        }
+        if (window is null) return null;
+        string start = now.Date.AddHours(window.hour).Ticks.ToString(CultureInfo.InvariantCulture);
+        return new BossInfoForBattle(boss_info[window.boss_index], start, window.duration_hours);
+    }
+
+    // A warning time that does not read as ticks counts as none.
+    private bool TryReadLastWarning(out long ticks) =>
+        long.TryParse(StoredSettings.ReadString(key_lasttime_warning), NumberStyles.None, CultureInfo.InvariantCulture, out ticks)
+        && ticks <= DateTime.MaxValue.Ticks;
+}

@@ -2,14 +2,15 @@ using CsCheck;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
+using Platform.Fight;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.DataModel;
 
 /// <summary>
-/// Stored records damaged in every way a mutation can make them, each through a real start-up on the shipped content:
-/// the game still reaches "Home", names a damaged key at most once, and leaves a damaged text stored as it was (a start
-/// that only reads is no change of the player's, so it writes nothing over it).
+/// Stored records and settings damaged in every way a mutation can make them (lone surrogates included), each through a
+/// real start-up on the shipped content: the game still reaches "Home", names a damaged key at most once, and leaves a
+/// damaged text stored as it was (a start that only reads is no change of the player's, so it writes nothing over it).
 /// </summary>
 public sealed class DamagedRecordsAtBootTests
 {
@@ -64,7 +65,34 @@ public sealed class DamagedRecordsAtBootTests
         }
     }
 
-    private const string Noise = "{}[]\":,\0x7é ";
+    /// <summary>A stored text whose reader has no record type to check it against.</summary>
+    private static StoredKind Text(string key, string valid) => new(key, valid, static _ => true);
+
+    /// <summary>
+    /// Every family the start-up, the story fight and the full upload read: the records above, the teams, a nature,
+    /// an unlock date, the control and screen settings, the tomb's gates and a mission's state.
+    /// </summary>
+    private static readonly StoredKind[] Families =
+    [
+        .. Records,
+        Text("s_mainstory_DataBattle_CharacterDatasTeam1", "012 005"),
+        Text("DataBattle_CharacterDatasTeam1", "012"),
+        Text("DataBattleTomb_CharacterDatasTeam1", "012"),
+        Text("CharacterData_012_Nature", "nature_calm"),
+        Text("CharacterData_012_UnlockDate", StoredDate.Write(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Unspecified))),
+        Text("fight_control_key", "1"),
+        Text("save_control_config", "1"),
+        Text("ORIGIN_HEIGHT", "1080"),
+        Text("ORIGIN_WIDTH", "1920"),
+        Record("TombGateData", new ArrayGateData { gatesData = [new GateData { locked = false, cur_hp_enemy = [12f, 0f] }] }),
+        Record("mission_MA01", new MissionState { process = 2, state = 1, sorting_order = -100 }),
+    ];
+
+    /// <summary>Keys whose own reader rewrites what it finds: the early build's team key is moved or removed.</summary>
+    private static readonly string[] RewrittenByTheirReader = ["DataBattle_CharacterDatasTeam1"];
+
+    // Lone surrogates, which a player's file holds as U+FFFD, as the in-memory store does.
+    private const string Noise = "{}[]\":,\0x7é \ud800\udfff";
 
     /// <summary>Cuts, inserts or replaces one character of a valid record, or wraps it in noise.</summary>
     private static string Damage(string valid, int kind, int at, int noise)
@@ -89,9 +117,9 @@ public sealed class DamagedRecordsAtBootTests
         cases.Sample((record, kind, at, noise) =>
         {
             var (key, valid, reads) = Records[record];
-            string damaged = Damage(valid, kind, at, noise);
             var settings = new MemorySettings();
-            settings.WriteString(key, damaged);
+            settings.WriteString(key, Damage(valid, kind, at, noise));
+            string damaged = settings.ReadString(key);
             using var game = new GameHarness(settings: settings);
 
             game.BootThroughStartToHome();
@@ -110,5 +138,64 @@ public sealed class DamagedRecordsAtBootTests
 
         // The mutations did reach the reading of damaged records, not only texts that still parse.
         Assert.True(damagedAndKept >= 10, damagedAndKept + " damaged records were named");
+    }
+
+    /// <summary>
+    /// Each family damaged, through the real start-up, the full upload's document and the main story's fight on the
+    /// stored team to its end. A counter or team the upload would send as defaults refuses the upload, which the game
+    /// tells the player; nothing else may stop the run.
+    /// </summary>
+    [Fact]
+    public void A_damaged_setting_of_any_family_never_stops_the_start_the_upload_or_the_story_fight()
+    {
+        int named = 0;
+        var cases = Gen.Select(Gen.Int[0, Families.Length - 1], Gen.Int[0, 4], Gen.Int[0, 1000], Gen.Int[0, 1000]);
+        cases.Sample((family, kind, at, noise) =>
+        {
+            var (key, valid, _) = Families[family];
+            var settings = new MemorySettings();
+            // A later start: a first one sets the control scheme to buttons over whatever is stored.
+            settings.WriteString("save_control_config", "1");
+            settings.WriteString(key, Damage(valid, kind, at, noise));
+            string damaged = settings.ReadString(key);
+            using var game = new GameHarness(settings: settings);
+
+            game.BootThroughStartToHome();
+            game.Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
+            Assert.Equal(GameScenes.Home, Scenes.ActiveName);
+            try
+            {
+                User.BuildDocument();
+            }
+            catch (InvalidDataException)
+            {
+                // A damaged counter is refused by name rather than uploaded as zeros.
+            }
+            PlayTheStoryFight(game);
+
+            int times = game.Host.Captured.Texts(LogLevel.Warning).Count(t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
+            Assert.True(times <= 1, key + " = " + damaged + ": named " + times + " times");
+            if (times == 1 && !RewrittenByTheirReader.Contains(key))
+                Assert.True(damaged == settings.ReadString(key), key + " = " + damaged + " was named, then rewritten as " + settings.ReadString(key));
+            named += times;
+        }, seed: "0N0XIzNsQ0O2", iter: 30, threads: 1);
+
+        Assert.True(named >= 8, named + " damaged settings were named");
+    }
+
+    /// <summary>The main story's current level on the stored team, both sides played by the computer to a result.</summary>
+    private static void PlayTheStoryFight(GameHarness game)
+    {
+        var manager = GameManager.Instance!;
+        var data = manager.DataManager!;
+        var story = data.DataMainStory;
+        data.CurrentStoryData = story;
+        data.CurrentStoryBattleData = story.StoryBattleData;
+        story.StoryBattleData.SetLevel(story.GetCurrentLevelData());
+        GameManager.Mode = FightMode.Story;
+        manager.GoToSceneBattleBase();
+        game.Host.RunUntil(() => manager.BattleManager.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 2000);
+        ZV3BattleGUI.Instance!.SetCPUControlCharacter();
+        game.Host.RunUntil(static () => BattleUIManager.Instance?.winner is not null, 60 * 60 * 30);
     }
 }

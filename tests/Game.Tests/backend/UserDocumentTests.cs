@@ -607,13 +607,13 @@ public sealed class UserDocumentTests : IDisposable
         rig.Import(document.ToString().ToObject<User>()!);
         Assert.Empty(Errors());
         var store = rig.Settings.DurableSnapshot();
-        var imported = Uploaded(rig);
+        var imported = UploadedBeforeALogin(rig);
 
         using var restart = new DocumentRig(store);
         ZV3TimeManager.TheCurrentTime = now;
         Rich(restart).Start(keepStoredUser: true);
         Assert.True(restart.Model.DataCharacter.GetCharacterData("021")!.IsMercenary);
-        var restarted = Uploaded(restart);
+        var restarted = UploadedBeforeALogin(restart);
 
         Assert.Equal(restarted.ToString(), imported.ToString());
     }
@@ -672,12 +672,12 @@ public sealed class UserDocumentTests : IDisposable
 
             committed++;
             var durable = rig.Settings.DurableSnapshot();
-            var imported = Uploaded(rig).ToString();
+            var imported = UploadedBeforeALogin(rig).ToString();
             using (var restart = new DocumentRig(durable))
             {
                 ZV3TimeManager.TheCurrentTime = new DateTime(2026, 1, 1, 12, 0, 0);
                 Rich(restart).Start(keepStoredUser: true);
-                Assert.Equal(Uploaded(restart).ToString(), imported);
+                Assert.Equal(UploadedBeforeALogin(restart).ToString(), imported);
             }
             rig.Host.MakeCurrent();
         }, seed: "0N0XIzNsQ0O2", iter: 300, threads: 1);
@@ -725,6 +725,48 @@ public sealed class UserDocumentTests : IDisposable
     {
         run.Host.MakeCurrent();
         return JObject.Parse(Newtonsoft.Json.JsonConvert.SerializeObject(User.BuildDocument()));
+    }
+
+    /// <summary>
+    /// The upload document without the summon counters only the backend keeps: a run hands back what its own last
+    /// login delivered, which a restart has not had yet.
+    /// </summary>
+    private static JObject UploadedBeforeALogin(DocumentRig run)
+    {
+        var document = Uploaded(run);
+        if (document["summon"] is JObject summon) summon.Remove("dsc");
+        return document;
+    }
+
+    [Fact]
+    public void The_summon_counters_only_the_backend_keeps_are_not_stored_and_come_back_with_a_restart_s_own_login()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        ZV3TimeManager.TheCurrentTime = now;
+        Rich().Start().SignIn();
+        Play();
+        Assert.True(rig.Upload());
+        var document = rig.DownloadJson(DocumentRig.UserId);
+        int[] counters = [3, 1, 4, 1, 5, 9, 2, 6, 5, 3];
+        document["summon"]!["dsc"] = new JArray(counters);
+        var reply = document.ToString().ToObject<User>()!;
+
+        // A login holds the record it delivered, then imports it.
+        StaticData.CurrentUser = reply;
+        rig.Import(reply);
+        var imported = Uploaded(rig);
+        Assert.Equal(counters, imported["summon"]!["dsc"]!.ToObject<int[]>());
+
+        using var restart = new DocumentRig(rig.Settings.DurableSnapshot());
+        ZV3TimeManager.TheCurrentTime = now;
+        Rich(restart).Start(keepStoredUser: true);
+        Assert.Equal(new int[10], Uploaded(restart)["summon"]!["dsc"]!.ToObject<int[]>());
+        Assert.Equal(UploadedBeforeALogin(restart).ToString(), UploadedBeforeALogin(rig).ToString());
+
+        restart.Host.MakeCurrent();
+        StaticData.CurrentUser = reply;
+        restart.Import(reply);
+        Assert.Equal(imported.ToString(), Uploaded(restart).ToString());
     }
 
     // ---- round trip ---------------------------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using CsCheck;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
@@ -123,5 +124,59 @@ public sealed class LoginReplyTests : IDisposable
         int year = ZV3TimeManager.TheCurrentTime.Year;
         Assert.Equal(seeds ? (time < 1e12 ? 1970 : 9999) : 2026, year);
         Assert.Equal(seeds ? 0 : 1, rig.LogTexts.Count(t => t.Contains("the user record's time", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The id of a reply as JSON: the login's own, an id of another form, or the own id grown to a megabyte.</summary>
+    private static string IdJson(string form) => form switch
+    {
+        "own" => "\"" + StoredId + "\"",
+        "1MB" => "\"" + StoredId + new string('a', 1 << 20) + "\"",
+        _ => form,
+    };
+
+    /// <summary>The Unix milliseconds a day inside either end of the date range, the times a clock can read.</summary>
+    private const long FirstReadable = -62_135_510_400_000, LastReadable = 253_402_214_399_999;
+
+    /// <summary>
+    /// Sign-in replies drawn over server times across the whole range and ids of every form, through the real
+    /// automatic login: only a reply about the login's own account signs in, and nothing of another is stored; a time
+    /// seeds the clock only a day inside the dates; either way the game goes on to "Home" and runs.
+    /// </summary>
+    [Fact]
+    public void Any_sign_in_reply_leaves_a_running_game_signed_in_only_on_the_login_s_own_account()
+    {
+        string[] forms = ["own", "own", "own", "\"x\"", "\"7\"", "7", "true", "null", "\"\"", "\"..\"", "\"abc/../x\"", "\"ABC\"", "\"abc \"", "1MB", "{}"];
+        var times = Gen.OneOf(
+            Gen.Long,
+            Gen.Long[LastReadable - 10_000, LastReadable + 86_500_000],
+            Gen.Long[FirstReadable - 86_500_000, FirstReadable + 10_000],
+            Gen.Long[-1_000, 4_000_000_000_000]);
+        int signedIn = 0, refused = 0;
+        Gen.Select(Gen.Int[0, forms.Length - 1], times).Sample((form, time) =>
+        {
+            AutoLoginAnswered(LoginReply(IdJson(forms[form]), time));
+            string title = AwaitPopup();
+            rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.Home, 5000);
+            rig.Host.Step(300);
+
+            bool own = forms[form] == "own";
+            Assert.Equal(own ? LoginMenu.SaveSuccessTitle : LoginMenu.LoginFailTitle, title);
+            Assert.Equal(own ? StoredId : null, StaticData.CurrentUser?.id);
+            Assert.Equal(StoredId, rig.Settings.ReadString(GameManager.KEY_USER_ID, ""));
+            Assert.All(rig.Backend.Requests, r => Assert.Contains("/" + StoredId + "/", r.Path.Replace("/api/inits/getToken", "/" + StoredId + "/"), StringComparison.Ordinal));
+            if (own && time is >= FirstReadable and <= LastReadable)
+            {
+                var seeded = new DateTime(1970, 1, 1).AddTicks(time * TimeSpan.TicksPerMillisecond);
+                Assert.InRange(ZV3TimeManager.TheCurrentTime - seeded, TimeSpan.Zero, TimeSpan.FromHours(1));
+            }
+            else
+            {
+                Assert.Equal(2026, ZV3TimeManager.TheCurrentTime.Year);
+            }
+            if (own) signedIn++;
+            else refused++;
+        }, seed: "0N0XIzNsQ0O2", iter: 30, threads: 1);
+
+        Assert.True(signedIn > 0 && refused > 0, signedIn + " signed in, " + refused + " refused");
     }
 }

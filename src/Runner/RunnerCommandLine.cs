@@ -25,7 +25,7 @@ internal sealed class RunnerCommandLine
             "time). SCENE is one of: " + string.Join(", ", RunnerOptions.SceneNames),
     };
     private readonly Option<int?> sessionFrames = Number<int>("--session-frames", "N",
-        "frames the last scene of the default session runs [default: " + Num(RunnerOptions.DefaultSessionFrames) + "]",
+        "frames the default session runs in its last scene after the visit to the roster [default: " + Num(RunnerOptions.DefaultSessionFrames) + "]",
         "a whole number of frames, at least 1", v => v >= 1, int.TryParse);
     private readonly Option<bool> realTime = new("--realtime")
     {

@@ -357,8 +357,6 @@ public partial class AlliesInfoManager
             icons[k] = Picture(row, "Icon", 0f, 0f, 0.1f, 1f);
             names[k] = Label(row, "Name", 0.1f, 0.5f, 1f, 1f);
             descriptions[k] = Label(row, "Description", 0.1f, 0f, 1f, 0.5f);
-            // The row is the name's parent.
-            names[k].Node.Reparent(row);
         }
         (passive.imageIconPassive1, passive.imageIconPassive2, passive.imageIconPassive3) = (icons[0], icons[1], icons[2]);
         (passive.textNamePassive1, passive.textNamePassive2, passive.textNamePassive3) = (names[0], names[1], names[2]);

@@ -117,4 +117,29 @@ public partial class MissionController
         listWarnings.Add(new Warning_Info { hunter_id = id, state = 1 });
         SaveWarnings(listWarnings);
     }
+
+    /// <summary>Removes every pending warning of the hunt and stores the list.</summary>
+    public void RemoveWarning(string id)
+    {
+        listWarnings.RemoveAll(w => w.hunter_id == id);
+        SaveWarnings(listWarnings);
+    }
+
+    /// <summary>Forgets the stored warnings and flushes; the live list keeps its entries.</summary>
+    public void ClearDataWarning()
+    {
+        StoredSettings.Remove(KEY_WARNING_HUNTER_INFO);
+        StoredSettings.Flush();
+    }
+
+    /// <summary>The timed hunt with this id, else the counter-driven one, else none.</summary>
+    public HunterInfo? GetHunterMissionById(string id)
+    {
+        if (data is null) return null;
+        foreach (var hunt in data.hunterTimedMission)
+            if (hunt?.id == id) return hunt;
+        foreach (var hunt in data.hunterConditionalMission)
+            if (hunt?.id == id) return hunt;
+        return null;
+    }
 }

@@ -406,12 +406,20 @@ public partial class MissionController : Script
     }
 
     /// <summary>How many achievements are completed or claimed.</summary>
-    public int CountCompletedAchievement()
+    public int CountCompletedAchievement() => CountAchievements(static state => state > 0);
+
+    /// <summary>How many achievements are claimed.</summary>
+    public int CountClaimedAchievement() => CountAchievements(static state => state > 1);
+
+    /// <summary>How many achievements are completed and not claimed: the missions screen's badge.</summary>
+    public int CountNotiAchievement() => CountAchievements(static state => state == 1);
+
+    private int CountAchievements(Func<int, bool> counts)
     {
         int n = 0;
         if (data is null) return n;
         foreach (var mission in data.achievementMission)
-            if (mission is not null && mission.mstate.state > 0) n++;
+            if (mission is not null && counts(mission.mstate.state)) n++;
         return n;
     }
 
@@ -433,6 +441,12 @@ public partial class MissionController : Script
 
     /// <summary>How many of today's missions are completed or claimed.</summary>
     public int CountCompletedDaily() => CountToday(static state => state > 0);
+
+    /// <summary>How many of today's missions are claimed.</summary>
+    public int CountClaimedDaily() => CountToday(static state => state > 1);
+
+    /// <summary>How many of today's missions are completed and not claimed: the missions screen's badge.</summary>
+    public int CountNotiDaily() => CountToday(static state => state == 1);
 
     private int CountToday(Func<int, bool> counts)
     {

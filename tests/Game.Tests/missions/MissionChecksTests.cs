@@ -97,4 +97,62 @@ public sealed class MissionChecksTests : IDisposable
         Assert.Equal(0, table.counterHunter.n_sna_killed);
         Assert.Equal(0, MissionData.GetCounterHunter().n_sna_killed);
     }
+
+    [Fact]
+    public void The_counts_read_todays_four_and_all_achievements_by_state()
+    {
+        table.dailyMission = Enumerable.Range(0, 6).Select(i => new MissionInfo { id = "MD0" + i }).ToArray();
+        int[] dailyStates = [2, 1, 1, 0, 2, 1];
+        for (int i = 0; i < dailyStates.Length; i++) table.dailyMission[i].mstate.state = dailyStates[i];
+        // Today's four: 0 (claimed), 1 and 2 (completed), 3 (running); 4 and 5 are not rolled today.
+        controller.listIndexDailyMission = [0, 1, 2, 3];
+        table.achievementMission = new[] { 2, 2, 1, 0, 1, 1 }.Select(state => new MissionAchievementInfo { mstate = new MissionState { state = state } }).ToArray();
+
+        Assert.Equal((3, 1, 2), (controller.CountCompletedDaily(), controller.CountClaimedDaily(), controller.CountNotiDaily()));
+        Assert.Equal((5, 2, 3), (controller.CountCompletedAchievement(), controller.CountClaimedAchievement(), controller.CountNotiAchievement()));
+    }
+
+    [Fact]
+    public void Removing_a_warning_drops_every_one_of_its_hunt_and_stores_the_rest()
+    {
+        controller.listWarnings =
+        [
+            new MissionController.Warning_Info { hunter_id = "MHT01", state = 1 },
+            new MissionController.Warning_Info { hunter_id = "MHC01", state = 1 },
+            new MissionController.Warning_Info { hunter_id = "MHT01", state = 0 },
+        ];
+
+        controller.RemoveWarning("MHT01");
+
+        Assert.Equal("MHC01", Assert.Single(controller.listWarnings).hunter_id);
+        Assert.Equal("MHC01", Assert.Single(MissionController.LoadWarnings()).hunter_id);
+    }
+
+    [Fact]
+    public void Clearing_the_warnings_forgets_the_stored_list_and_keeps_the_live_one()
+    {
+        controller.AddWarning("MHC01");
+
+        controller.ClearDataWarning();
+
+        Assert.False(StoredSettings.Has(MissionController.KEY_WARNING_HUNTER_INFO));
+        Assert.Single(controller.listWarnings);
+    }
+
+    [Theory]
+    [InlineData("MH01", "timed")]
+    [InlineData("MH02", "conditional")]
+    [InlineData("MH03", null)]
+    public void A_hunt_is_found_by_id_timed_first(string id, string? found)
+    {
+        var timed = new HunterTimedInfo { id = "MH01" };
+        var sharedConditional = new HunterConditionalInfo { id = "MH01" };
+        var conditional = new HunterConditionalInfo { id = "MH02" };
+        table.hunterTimedMission = [timed];
+        table.hunterConditionalMission = [sharedConditional, conditional];
+
+        var hunt = controller.GetHunterMissionById(id);
+
+        Assert.Same(found switch { "timed" => timed, "conditional" => conditional, _ => null }, hunt);
+    }
 }

@@ -214,6 +214,9 @@ public partial class MissionController : Script
         StoredSettings.WriteInt(KEY_RESET_DAILY_MISSION, 1);
     }
 
+    /// <summary>Zeroes every achievement and the achievement counters, and tells the server each one was reset.</summary>
+    public void ResetAchievement() => data?.ResetAchievement();
+
     /// <summary>
     /// Draws today's four distinct missions from the daily missions without the login mission (index 0); a new day
     /// puts the login mission first and draws three. A table with too few missions gives fewer.

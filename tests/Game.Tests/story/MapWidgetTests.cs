@@ -121,4 +121,40 @@ public sealed class MapWidgetTests : IDisposable
     {
         Assert.Equal(degrees, NetLine.SignedAngleFromUp(new Vector2(dx, dy)), 3);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_enemy_badge_shows_the_next_enemy_every_interval_and_starts_over(int leastEnemies)
+    {
+        var level = MainStory().ChaptersData.SelectMany(c => c.StagesData).SelectMany(s => s.LevelsData)
+            .Where(l => l.EnemiesData.Length >= leastEnemies).OrderBy(l => l.EnemiesData.Length == 1 ? 0 : -l.EnemiesData.Length)
+            .First(l => leastEnemies > 1 || l.EnemiesData.Length == 1);
+        int count = level.EnemiesData.Length;
+        var badge = new Node("Badge").AddScript<MapEnemiesInfo>();
+        badge.strength = UiRect.NewNode("Strength", Finger.Surface()).AddScript<UiLabel>();
+        badge.SetUp(level);
+
+        if (count == 1)
+        {
+            game.Host.RunFor(4.5);
+            Assert.Equal(0, badge.ShownIndex);
+        }
+        else
+        {
+            var shown = new List<int> { badge.ShownIndex };
+            for (int i = 0; i < count; i++)
+            {
+                int before = badge.ShownIndex;
+                // 2 s of 20 ms frames: the change comes in the first frame past the interval.
+                long frames = game.Host.RunUntil(() => badge.ShownIndex != before, maxFrames: 250);
+                Assert.InRange(frames, 100, 102);
+                shown.Add(badge.ShownIndex);
+            }
+
+            Assert.Equal(Enumerable.Range(0, count).Append(0), shown);
+        }
+
+        Assert.Equal(FighterBadge.Power(level.EnemiesData[0].CharacterData), badge.strength.Text);
+    }
 }

@@ -13,8 +13,10 @@ namespace Zorvane3D.Runner;
 /// and its main-story button the story map; there the main story's current level is picked and the battle entered.
 /// Once both teams have come in as the battle spawns them, the player turns the battle screen's auto-play on, so the
 /// computer fights side 1 as it fights side 2, and casts side 1's skill 3 by touch once, which the computer never does
-/// (<see cref="TouchPlayer"/>), while the fight is told as it goes (<see cref="FightWatch"/>). When the winner is
-/// known the fight's state hash is printed, so that a run with the same seed can be checked to play the same fight;
+/// (<see cref="TouchPlayer"/>), while the fight is told as it goes (<see cref="FightWatch"/>) and the HUD's alerts as
+/// they show; once the player pauses through the HUD's pause button and reads the pause screen (<see cref="HudWatch"/>).
+/// When the winner is known the fight's state hash is printed, so that a run with the same seed can be checked to play
+/// the same fight, and what the round end saved of the level;
 /// the fight ends on the after-battle screen. After a win the trip prints the victory panel's quest rows before and
 /// after the fight, each item as it is revealed and the rate prompt when one is offered, and presses the confirm
 /// button back to the story map in "Home"; after a loss it prints the defeat panel's revive offers, presses neither,
@@ -63,6 +65,7 @@ internal sealed class StoryTrip
     private FightWatch? watch;
     private ShowWatch? show;
     private AbilityWatch? abilityWatch;
+    private HudWatch? hudWatch;
     private TouchPlayer? player;
     private ZV3VersusModeAfterBattleScreen? resultScreen;
     private bool questsShown;
@@ -192,6 +195,7 @@ internal sealed class StoryTrip
                     watch = new FightWatch(host, output, battle, world);
                     abilityWatch = new AbilityWatch(watch, battle, world);
                     player = new TouchPlayer(battle, Print);
+                    hudWatch = new HudWatch(Print, world);
                     fightWorld = world;
                     if (ZV3BattleGUI.Instance is { } screen)
                     {
@@ -203,14 +207,22 @@ internal sealed class StoryTrip
                 show?.AfterFrame();
                 watch.AfterFrame();
                 abilityWatch?.AfterFrame();
+                hudWatch?.AfterFrame(watch.Finished);
+                if (hudWatch?.Failure is { } paused)
+                {
+                    Failure = paused;
+                    return;
+                }
                 if (watch.Finished && !hashShown && fightWorld is { } fought)
                 {
                     hashShown = true;
                     Print("fight state: " + BattleStateHash.Of(battle, fought).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) +
                           " after " + Num.Text(fought.StepCount) + " steps");
+                    if (hudWatch?.Saved is { } saved) Print(saved);
                 }
                 if (!watch.Finished)
                 {
+                    if (hudWatch is { Pausing: true }) return;
                     player.AfterFrame(battle);
                     if (++frames < MaxFightFrames) return;
                     Failure = "the story fight had no winner after " + Num.Text(MaxFightFrames) + " frames";
@@ -248,6 +260,7 @@ internal sealed class StoryTrip
         watch?.Detach();
         abilityWatch?.Detach();
         show?.Detach();
+        hudWatch?.Detach();
         watch = null;
         show = null;
         resultScreen = result;

@@ -1,0 +1,156 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// The battle HUD as a player follows it, read off its own widgets as they show: the "Ready" and "FIGHT"
+/// announcements, the K.O or Draw alert and the winner's alert. Once during the fight the player presses the HUD's
+/// pause button, reads each side's rows on the pause screen and presses resume, all through the engine's input; a
+/// pause screen that does not come, or will not go, ends the session after <see cref="StoryTrip.MaxStageFrames"/>.
+/// </summary>
+internal sealed class HudWatch
+{
+    /// <summary>Frames of the fight before the player pauses it.</summary>
+    public const int PauseAfterFrames = 600;
+
+    private enum Pause
+    {
+        Fighting,
+        Pressed,
+        Resuming,
+        Done,
+    }
+
+    private readonly Action<string> print;
+    private bool readyShown, fightShown, knockOutShown;
+    private string alert = "";
+    private Pause pause;
+    private int frames;
+    private int waited;
+
+    private readonly Platform.Fight.FightWorld? world;
+
+    /// <summary>Reads what the round end saved in the round end's own frame, whose one commit its reads join.</summary>
+    public HudWatch(Action<string> print, Platform.Fight.FightWorld? world)
+    {
+        this.print = print;
+        this.world = world;
+        if (world is not null) world.Events.RoundFinished += OnRoundFinished;
+    }
+
+    /// <summary>What the round end saved of the level and its stage; null until the round ended.</summary>
+    public string? Saved { get; private set; }
+
+    private void OnRoundFinished(Platform.Fight.Fighter? winner, Platform.Fight.Fighter? loser)
+    {
+        if (GameManager.Instance?.DataManager?.CurrentStoryData is { } story) Saved = SavedResult(story);
+    }
+
+    /// <summary>Stops listening: the battle is over.</summary>
+    public void Detach()
+    {
+        if (world is not null) world.Events.RoundFinished -= OnRoundFinished;
+    }
+
+    /// <summary>Why the pause could not be played; null while nothing stands in its way.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>True from the pause button's press until the fight runs again.</summary>
+    public bool Pausing => pause is Pause.Pressed or Pause.Resuming;
+
+    public void AfterFrame(bool fightOver)
+    {
+        if (BattleUIManager.Instance is not { } hud) return;
+        Announcement(ref readyShown, hud.readyUIPar, "Ready");
+        Announcement(ref fightShown, hud.fightUIPar, "FIGHT");
+        if (!knockOutShown && hud.koUIPars.Any(static p => p is { Live: true } && p.Node.Active))
+        {
+            knockOutShown = true;
+            print("hud: K.O");
+        }
+        var text = hud.textMainAlert?.Text ?? "";
+        if (!string.Equals(text, alert, StringComparison.Ordinal))
+        {
+            alert = text;
+            if (text.Length > 0) print("hud: " + text);
+        }
+        PlayPause(fightOver);
+    }
+
+    private void Announcement(ref bool shown, ParticleEmitter? effect, string name)
+    {
+        if (shown || effect is not { Live: true } || !effect.Node.Active) return;
+        shown = true;
+        print("hud: " + name);
+    }
+
+    private void PlayPause(bool fightOver)
+    {
+        var screen = ZV3BattleGUI.Instance;
+        switch (pause)
+        {
+            case Pause.Fighting:
+                if (fightOver || ++frames < PauseAfterFrames) return;
+                if (!StoryTrip.CanPress(screen?.Node, "PauseButton", out var button))
+                {
+                    WaitFor("the pause button");
+                    return;
+                }
+                print("pause: pressed");
+                StoryTrip.Press(button);
+                Next(Pause.Pressed);
+                break;
+            case Pause.Pressed:
+                // The rows are laid a fixed step of real time after the screen opens.
+                if (screen?.PauseScreen is not ZV3PauseScreen open || open.statusShowplayer1?.cache.Count is null or 0 ||
+                    !StoryTrip.CanPress(open.Node, "ButtonResume", out var resume))
+                {
+                    WaitFor("the pause screen and its rows");
+                    return;
+                }
+                Rows("side 1", open.statusShowplayer1);
+                Rows("side 2", open.statusShowplayer2);
+                StoryTrip.Press(resume);
+                Next(Pause.Resuming);
+                break;
+            case Pause.Resuming:
+                if (screen is { pauseGameUI: true } || screen?.PauseScreen is not null)
+                {
+                    WaitFor("the fight to resume");
+                    return;
+                }
+                print("pause: resumed");
+                Next(Pause.Done);
+                break;
+        }
+    }
+
+    private void Rows(string side, PlayerStatusOnPause? panel)
+    {
+        var rows = panel?.cache.Select(static r => r.Script<SingleStatusInfoUI>()?.statusName?.Text ?? "").Select(static t => RichText.Render(t, false)) ?? [];
+        print("pause " + side + ": " + string.Join(", ", rows));
+    }
+
+    private void Next(Pause next)
+    {
+        pause = next;
+        waited = 0;
+    }
+
+    private void WaitFor(string what)
+    {
+        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
+        Failure = "the pause waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+    }
+
+    /// <summary>What the round end saved of the current level and its stage, as the story map will show it.</summary>
+    private static string SavedResult(DataStory story)
+    {
+        var level = story.GetCurrentLevelData();
+        var stage = story.CurrentStage;
+        string outcome = level.IsWon ? "level " + level.LevelConfig.Name + " won" : "level " + level.LevelConfig.Name + " lost, " + Num.Text(story.loseStreak) + " in a row";
+        return "saved: " + outcome + "; stage " + stage.Name + " progress " + Num.Text((int)MathF.Round(stage.GetProgress() * 100f)) + "% of its levels won";
+    }
+}

@@ -241,8 +241,8 @@ public partial class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         BeginRoutine(TurnOnAIOnceSetUp());
     }
 
-    // The set-up spawns the real player-2 fighter over the coming frames: until then the package's player 2 is a
-    // placeholder, whose brain is not the rival's.
+    // The set-up spawns the real player-2 fighter over the coming frames; before it has, the package's player 2 is a
+    // placeholder whose brain is not the rival's.
     private IEnumerator TurnOnAIOnceSetUp()
     {
         while (GameManager.Instance?.BattleManager is not { InitDone: true }) yield return Wait.NextFrame;

@@ -91,6 +91,22 @@ internal sealed class BattleBenchGame : IDisposable
 
     public void StepOnce() => Host.RunFrame(Host.Time.StepLength);
 
+    /// <summary>Whether the battle has its result, or its fight has left the intro, fighting and knock-out phases.</summary>
+    public static bool Decided() =>
+        BattleUIManager.Instance?.winner is not null || FightWorld.Current is not { Phase: FightPhase.Intro or FightPhase.Fighting or FightPhase.KnockOut };
+
+    /// <summary>Steps the battle to its result; the number of steps it took.</summary>
+    public int PlayToResult()
+    {
+        int steps = 0;
+        while (!Decided())
+        {
+            StepOnce();
+            if (++steps > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
+        }
+        return steps;
+    }
+
     public static bool Finished() => FightWorld.Current is not { Phase: FightPhase.Fighting } || BattleUIManager.Instance?.winner is not null;
 
     public void LeaveBattle()

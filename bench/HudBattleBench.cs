@@ -27,7 +27,7 @@ public class HudBattleBench
     {
         game = new BattleBenchGame();
         if (Hud == "bare") game.Host.TemplateStore.Register(BattleHudTemplate.Name, BattleHudTemplate.BuildBare);
-        var first = BattleSplit.Play(game, EnterBattle(), Decided);
+        var first = BattleSplit.Play(game, EnterBattle(), BattleBenchGame.Decided);
         game.LeaveBattle();
         Console.WriteLine(first.Describe("first battle of the process, " + Hud + " HUD"));
     }
@@ -39,28 +39,17 @@ public class HudBattleBench
     public void EndBattle() => game.LeaveBattle();
 
     [Benchmark(Description = "3v3 story battle, computer on both sides, first step to result")]
-    public int Battle()
-    {
-        int steps = 0;
-        while (!Decided())
-        {
-            game.StepOnce();
-            if (++steps > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
-        }
-        return steps;
-    }
+    public int Battle() => game.PlayToResult();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        var warm = BattleSplit.Play(game, EnterBattle(), Decided);
+        var warm = BattleSplit.Play(game, EnterBattle(), BattleBenchGame.Decided);
         game.LeaveBattle();
         Console.WriteLine(warm.Describe("warm battle, " + Hud + " HUD"));
         game.Dispose();
     }
 
-    private static bool Decided() =>
-        BattleUIManager.Instance?.winner is not null || FightWorld.Current is not { Phase: FightPhase.Intro or FightPhase.Fighting or FightPhase.KnockOut };
 
     private BattleManager EnterBattle()
     {

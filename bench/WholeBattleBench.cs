@@ -33,7 +33,7 @@ public class WholeBattleBench
     {
         game = new BattleBenchGame();
         Console.WriteLine("// boot to Home: " + System.Runtime.JitInfo.GetCompiledMethodCount() + " methods compiled at run time");
-        var first = BattleSplit.Play(game, EnterBattle(), Decided);
+        var first = BattleSplit.Play(game, EnterBattle(), BattleBenchGame.Decided);
         game.LeaveBattle();
         Console.WriteLine(first.Describe("first battle of the process"));
     }
@@ -45,29 +45,18 @@ public class WholeBattleBench
     public void EndBattle() => game.LeaveBattle();
 
     [Benchmark(Description = "3v3 story battle, computer on both sides, first step to result")]
-    public int Battle()
-    {
-        int steps = 0;
-        while (!Decided())
-        {
-            game.StepOnce();
-            if (++steps > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
-        }
-        return steps;
-    }
+    public int Battle() => game.PlayToResult();
 
     [GlobalCleanup(Target = nameof(Battle))]
     public void CleanupBattle()
     {
         // One more battle, timed and weighed step by step, for the split the benchmark table cannot show.
-        var warm = BattleSplit.Play(game, EnterBattle(), Decided);
+        var warm = BattleSplit.Play(game, EnterBattle(), BattleBenchGame.Decided);
         game.LeaveBattle();
         Console.WriteLine(warm.Describe("warm battle"));
         game.Dispose();
     }
 
-    private static bool Decided() =>
-        BattleUIManager.Instance?.winner is not null || FightWorld.Current is not { Phase: FightPhase.Intro or FightPhase.Fighting or FightPhase.KnockOut };
 
     private BattleManager EnterBattle()
     {

@@ -1,0 +1,6 @@
+namespace Kavelin.Zorvane3D.UI;
+
+/// <summary>The main story's level information panel.</summary>
+public class LevelInformation : UIObject
+{
+}

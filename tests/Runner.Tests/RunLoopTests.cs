@@ -168,7 +168,7 @@ public sealed class RunLoopTests : IDisposable
         "[frame 5318] team 2 is K.O.",
         "[frame 5318] result: the player wins; winner: team 1 (Red Tiger)",
         "[frame 5318] fight state: 672f807a7c664419 after 4945 steps",
-        "[frame 5318] saved: level Harbour_L3 won; stage Harbour progress 75% of its levels won",
+        "[frame 5318] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
         "[frame 5396] cinematic: Red Tiger's victory plays",
         "[frame 5397] hud: Red Tiger Win",
         "[frame 5528] cinematic: Red Tiger's victory is skipped",

@@ -73,7 +73,7 @@ public sealed class FightManagerTests : IDisposable
     [InlineData(1, 3, false, true, false)]
     [InlineData(2, 0, true, true, false)]
     [InlineData(-1, 0, true, true, false)]
-    [InlineData(0, 4, true, true, false)]
+    [InlineData(0, 6, true, true, false)]
     [InlineData(0, -1, true, true, false)]
     public void A_mode_opens_only_when_its_stage_and_then_its_level_are_unlocked_and_out_of_range_indices_stay_locked(
         int stage, int level, bool stageUnlocked, bool levelUnlocked, bool open)

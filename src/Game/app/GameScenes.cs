@@ -32,7 +32,7 @@ public static class GameScenes
         Scenes.Register(BattleBase, BattleScene.BuildIndex, BattleScene.Build);
     }
 
-    /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager, the home screens and the cinematics.</summary>
+    /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager, the home screens, the cinematics and the characters' display models.</summary>
     private static void RegisterTemplates()
     {
         Templates.Register(ZV3LoadingScreen.TemplateName, ZV3LoadingScreen.BuildTemplate);
@@ -40,5 +40,6 @@ public static class GameScenes
         Templates.Register(TutorialManager.TemplateName, TutorialManager.BuildTemplate);
         foreach (var (screen, build) in HomeScene.Screens) Templates.Register(screen.Name, build);
         CinematicTemplates.Register(Host.Current);
+        DisplayModel.Register(Host.Current);
     }
 }

@@ -528,6 +528,36 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
+    public void Tomb_gates_reach_the_seventh_and_every_reward_slot_has_a_pick()
+    {
+        var gates = Bundle().tomb!.gateInfo;
+
+        Assert.True(gates.Length >= 7, "the tomb ships " + Num.Text(gates.Length) + " gates");
+        Assert.All(gates, gate =>
+        {
+            Assert.NotEmpty(gate.rewardSlots);
+            // A slot is drawn by whole weights: a pool without a pack of weight 1 or more never gives anything.
+            Assert.All(gate.rewardSlots, slot => Assert.Contains(slot.items, p => (int)p.weight >= 1 && p.itemInfo is not null));
+        });
+        Assert.Contains(gates.SelectMany(g => g.rewardSlots).SelectMany(s => s.items), p => p.itemInfo?.id == "Empty");
+    }
+
+    [Fact]
+    public void A_hunt_draws_its_rewards_by_percent_from_enough_packs()
+    {
+        var mission = Bundle().mission!;
+        var hunts = mission.hunterTimedMission.Cast<HunterInfo>().Concat(mission.hunterConditionalMission).ToList();
+
+        Assert.NotEmpty(hunts);
+        Assert.All(hunts, hunt =>
+        {
+            Assert.NotEmpty(hunt.boss_info);
+            Assert.InRange(hunt.num_reward_slot, 1, hunt.rewards.Length);
+            Assert.All(hunt.rewards, p => Assert.True(p.itemInfo is not null && p.weight > 0f && p.weight <= 100f, hunt.id + " has a pack outside 0-100 %"));
+        });
+    }
+
+    [Fact]
     public void Achievements_count_fields_of_their_counter()
     {
         var missions = Bundle().mission!.achievementMission;

@@ -19,6 +19,9 @@ public class Tutorial : Script
 
     private string PlayedKey => PlayedKeyPrefix + "_" + id;
 
+    /// <summary>This tutorial is the one the tutorial manager has in play now.</summary>
+    public bool IsPlaying => TutorialManager.Instance is { } manager && ReferenceEquals(manager.CurrentTutorial, this);
+
     /// <summary>Played exactly when the flag is stored; setting a new value writes or deletes it and queues the patch.</summary>
     public bool IsPlayed
     {

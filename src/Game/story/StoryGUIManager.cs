@@ -1,21 +1,59 @@
+using System.Numerics;
+using Kavelin.KSDK;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
+using Platform.Services;
+using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.UI;
 
-/// <summary>The main story's map screen.</summary>
-public class StoryGUIManager : SceneManager, IStoryGUI
+/// <summary>
+/// The main story's map screen: the current stage's map with its title, progress, stars and chest, the level
+/// information, the team panel with the enemy cards, the team editor, the stage selector, and the fight button that
+/// hands team 1 to the battle. Its panels register back handlers on it as they open.
+/// </summary>
+public partial class StoryGUIManager : SceneManager, IStoryGUI
 {
+    /// <summary>How long after the screen shows a waiting clear reward is claimed by itself.</summary>
+    public const float AutoClaimDelay = 0.5f;
+
     // Set in the screen's layout.
     public Node? transformParentMap;
+    public SpriteDraw? mapBackGround;
+    public UiButton? buttonEditTeam;
+    public ZV3TouchButtonWithEffect? buttonFight;
+    public UiButton? buttonEnemies;
+    public UiButton? buttonChapterReward;
+    public UiButton? buttonResetStage;
+    public Node? enemiesCardParent;
+    public Node? enemiesCardTemplate;
+    public UiPicture? mapProgress;
+    public UiPicture? mapProgressBG;
+    public Sprite? chestOpenImg;
+    public Sprite? chestCloseImg;
+    public UiRect? chestRect;
+    public MaterialState? greyMaterial;
+    public MaterialState? outlineMaterial;
+    public UiParticles? bgEfxChest;
+    public UiParticles? fgEfxChest;
+    public Node? notiChest;
+    public UiButton? resistChart;
+    public UiLabel? powerTeamCount;
+    public UiLabel? stageName;
+    public UiLabel? stageDesName;
+    public UiLabel? stageStarCount;
     public EditTeamManager? editTeamManager;
     public TeamCombatManager? teamCombatManager;
     public LevelInformation? levelInformation;
 
-    private DataStory? _storyData;
+    // Run-time state.
+    public UIObject? uIObjectButtonEditTeam;
+    public UIObject? uIObjectButtonFight;
+    public bool enemiesShowed;
+    public List<Node> listEnemiesCard = new();
+    public float enableTimeStart;
 
-    /// <summary>The screen's widget tree.</summary>
-    public static void BuildTemplate(Node root) => ScreenTemplate.Build<StoryGUIManager>(root);
+    private DataStory? _storyData;
 
     public DataStory? StoryData => _storyData;
 
@@ -25,36 +63,237 @@ public class StoryGUIManager : SceneManager, IStoryGUI
 
     public LevelInformation? LevelInformation => levelInformation;
 
+    private DataStory.DataBattleStory? BattleData => _storyData?.StoryBattleData;
+
+    private CameraMapController? MapCamera => cameraOverlay?.Node.Script<CameraMapController>();
+
     protected override void OnCreated()
     {
         base.OnCreated();
-        _storyData = GameManager.Instance?.DataManager?.CurrentStoryData;
+        _storyData = CurrentStory();
+        InitComponent();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        buttonChapterReward?.Clicked.Add(() => GetStageReward(true));
     }
 
     protected override void OnSwitchedOn()
     {
-        _storyData = GameManager.Instance?.DataManager?.CurrentStoryData;
+        _storyData = CurrentStory();
         base.OnSwitchedOn();
+        EnableSteps();
     }
 
-    public void ShowStageName() { }
+    private void EnableSteps()
+    {
+        ShowStageName();
+        CountTeamPower();
+        enableTimeStart = GameTime.Now;
+    }
 
-    public void UpdateInfo() { }
+    protected override void OnFrame()
+    {
+        if (_storyData is not { } story || story.ChaptersData.Length == 0) return;
+        if (story.CurrentStage.IsHaveCompleteReward && GameTime.Now - enableTimeStart > AutoClaimDelay
+            && !CharacterChatLogPopup.isShowingChatLog)
+            GetStageReward(false);
+    }
 
-    public void UpdateMap() { }
+    private static DataStory? CurrentStory() => GameManager.Instance?.DataManager?.CurrentStoryData;
 
-    public void ActiveEditTeam() { }
+    public void InitComponent()
+    {
+        UpdateInfo();
+        buttonFight?.ButtonPressedFirstTime.Add(OnFight);
+        buttonEditTeam?.Clicked.Add(ActiveEditTeam);
+        uIObjectButtonEditTeam = buttonEditTeam?.Node.Script<UIObject>();
+        uIObjectButtonFight = buttonFight?.Node.Script<UIObject>();
+        buttonEnemies?.Clicked.Add(OnEnemies);
+        resistChart?.Clicked.Add(OnResistChartClick);
+    }
 
-    public void DisableEditTeam(out bool success) => success = false;
+    public override void Disable()
+    {
+        teamCombatManager?.Disable();
+        base.Disable();
+    }
 
-    public void ActiveTeamCombat() { }
+    public override void OnDataChange()
+    {
+        base.OnDataChange();
+        UpdateInfo();
+    }
 
-    public void DisableTeamCombat(out bool success) => success = false;
+    // ---- the stage's title, progress and chest --------------------------------------------------------------------
 
-    public void ActiveLevelInformation() { }
+    public void UpdateInfo()
+    {
+        if (_storyData is not { ChaptersData.Length: > 0 } story) return;
+        var stage = story.CurrentStage;
+        var config = stage.StageConfig;
+        bool rewardWaits = stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward;
+        float progress = stage.StageProgress;
 
-    /// <summary>Closes the level information (the top bar's home button does so before it leaves); always reports success.</summary>
-    public void DisableLevelInformation(out bool success) => success = true;
+        if (buttonResetStage is not null) buttonResetStage.Node.Active = config.resettable && !stage.IsFullComplete;
+        PopupTexts.Set(stageName, LocalizeBase.GetLocalizedString("stage", "STAGE", true) + " " + Num.Text(stage.Index + 1));
+        PopupTexts.Set(stageDesName, config.multiLangStageName.ToUpperInvariant());
+        PopupTexts.Set(stageStarCount, GetStageCollectedStars());
+        if (stageStarCount is not null) stageStarCount.Node.Active = config.enableQuest;
+
+        if (mapProgressBG is not null)
+        {
+            mapProgressBG.Sprite = progress == 1f && !rewardWaits ? chestOpenImg : chestCloseImg;
+            mapProgressBG.Material = progress > 0f ? null : greyMaterial;
+            if (progress == 1f) mapProgressBG.Material = outlineMaterial;
+            if (mapProgressBG.Node.Script<AnimGraph>() is { } animator) animator.Enabled = rewardWaits;
+        }
+        if (mapProgress is not null) mapProgress.Fill = progress;
+        if (bgEfxChest is not null) bgEfxChest.Node.Active = rewardWaits;
+        if (fgEfxChest is not null) fgEfxChest.Node.Active = rewardWaits;
+        if (notiChest is not null) notiChest.Active = rewardWaits;
+    }
+
+    /// <summary>Quest stars got over the most there are, counting only the stage's levels with enemies ("7/12").</summary>
+    public string GetStageCollectedStars()
+    {
+        if (_storyData is not { ChaptersData.Length: > 0 } story) return "0/0";
+        int got = 0, max = 0;
+        foreach (var level in story.CurrentStage.LevelsData)
+        {
+            if (level.EnemiesData.Length == 0) continue;
+            max += 3;
+            var quests = level.Saved_QuestStatusData;
+            got += (quests.quest1Status ? 1 : 0) + (quests.quest2Status ? 1 : 0) + (quests.quest3Status ? 1 : 0);
+        }
+        return Num.Text(got) + "/" + Num.Text(max);
+    }
+
+    /// <summary>The summed strength of team 1, whole, with full stops between groups of three digits.</summary>
+    public void CountTeamPower()
+    {
+        float sum = 0f;
+        foreach (var member in BattleData?.CharacterDatasTeam1 ?? [])
+            if (member is not null) sum += member.Strength;
+        PopupTexts.Set(powerTeamCount, HandleText.ShowTextNumber((int)sum, '.'));
+    }
+
+    public void ShowStageName()
+    {
+        if (stageName?.Node.Parent?.Script<UiRect>() is { } title)
+        {
+            Tweens.StopAllOf(title);
+            title.AnchoredPosition = title.AnchoredPosition with { X = -500f };
+            title.AnchorMoveXTo(11.5f, 0.5f).After(0.2f);
+        }
+        if (chestRect is not null)
+        {
+            Tweens.StopAllOf(chestRect);
+            chestRect.AnchoredPosition = chestRect.AnchoredPosition with { X = -150f };
+            chestRect.AnchorMoveXTo(200f, 0.6f).After(0.3f);
+        }
+    }
+
+    /// <summary>Claims the stage's waiting rewards, or shows what the stage gives when none waits.</summary>
+    public void GetStageReward(bool receiveFullReward)
+    {
+        if (_storyData is not { ChaptersData.Length: > 0 } story) return;
+        var stage = story.CurrentStage;
+        if (stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward) UIManager?.GetStageReward(receiveFullReward, this);
+        else UIManager?.ShowStageRewardPopup(stage.StageConfig);
+    }
+
+    public void OnResistChartClick() => UIManager?.ShowResistChartPopup();
+
+    public void OnEnemies()
+    {
+        if (enemiesCardParent?.Script<UiRect>() is { } cards) cards.AnchorMoveXTo(enemiesShowed ? 500f : 0f, 0.3f);
+        enemiesShowed = !enemiesShowed;
+    }
+
+    // ---- the map --------------------------------------------------------------------------------------------------
+
+    public void UpdateMap()
+    {
+        if (_storyData is not { ChaptersData.Length: > 0 } story || transformParentMap is null) return;
+        if (mapBackGround is { Node.ChildCount: > 0 } background) EngineObject.Discard(background.Node.Children[0]);
+        foreach (var child in transformParentMap.Children)
+            if (child.Script<Map>() is not null) EngineObject.Discard(child);
+
+        if (story.CurrentStage.StageConfig.prefabMap is not { } template) return;
+        var copy = Node.Clone(template, transformParentMap);
+        var map = copy.Script<Map>();
+        var registry = copy.Script<MapCreator>();
+        if (mapBackGround is not null && registry is not null)
+        {
+            mapBackGround.Sprite = registry.mapBackGround;
+            if (registry.efxBackGround is { } effect) Node.Clone(effect, mapBackGround.Node).LocalScale = registry.efxBackGroundScale;
+        }
+        map?.SetScene(this, this);
+        if (cameraOverlay is not null) cameraOverlay.Node.Position = new Vector3(0f, 0f, -10f);
+    }
+
+    public Map? GetCurrentMap() => MapHolder.Find(transformParentMap);
+
+    // ---- panels and their back handlers ---------------------------------------------------------------------------
+
+    public void ActiveEditTeam()
+    {
+        editTeamManager?.Active();
+        uIObjectButtonEditTeam?.Disable();
+        uIObjectButtonFight?.Disable();
+        UIManager?.CurrentScene?.AddEventOnBack((ref bool success) => DisableEditTeam(out success));
+    }
+
+    public void DisableEditTeam(out bool success)
+    {
+        if (editTeamManager is not { Node.ActiveInTree: true } editor)
+        {
+            success = false;
+            return;
+        }
+        editor.Disable();
+        uIObjectButtonEditTeam?.Active();
+        uIObjectButtonFight?.Active();
+        success = true;
+    }
+
+    public void ActiveTeamCombat()
+    {
+        teamCombatManager?.Active();
+        AddEventOnBack((ref bool success) => DisableTeamCombat(out success));
+        CreateEnemiesCard();
+    }
+
+    public void DisableTeamCombat(out bool success)
+    {
+        if (teamCombatManager is not { Node.ActiveInTree: true } team)
+        {
+            success = false;
+            return;
+        }
+        team.Disable();
+        if (sceneSound is not null) AudioManager.Instance?.PlayBgm(sceneSound);
+        EnableSteps();
+        levelInformation?.Active();
+        success = true;
+    }
+
+    public void ActiveLevelInformation()
+    {
+        levelInformation?.Active();
+        AddEventOnBack((ref bool success) => DisableLevelInformation(out success));
+    }
+
+    /// <summary>Closes the level information and the team panel and zooms the map out; always reports success.</summary>
+    public void DisableLevelInformation(out bool success)
+    {
+        levelInformation?.Disable();
+        teamCombatManager?.Disable();
+        MapCamera?.ZoomOut();
+        success = true;
+    }
 
     /// <summary>The main story opens its levels in the level information panel, not in this one.</summary>
     public void ActiveLevelRewardAndEnemies(DataStory.LevelData levelData) { }
@@ -65,11 +304,53 @@ public class StoryGUIManager : SceneManager, IStoryGUI
 
     public void DisableStageGUI(out bool success) => success = false;
 
-    public void CreateEnemiesCard() { }
-
-    public void OnFight() { }
-
-    public Map? GetCurrentMap() => MapHolder.Find(transformParentMap);
+    public void CreateEnemiesCard()
+    {
+        foreach (var card in listEnemiesCard)
+            if (card.Live) EngineObject.Discard(card);
+        listEnemiesCard.Clear();
+        if (enemiesCardTemplate is not null && enemiesCardParent is not null)
+        {
+            foreach (var enemy in BattleData?.characterDatasTeam2 ?? [])
+            {
+                if (enemy is null) continue;
+                var card = Node.Clone(enemiesCardTemplate, enemiesCardParent);
+                card.Active = true;
+                listEnemiesCard.Add(card);
+            }
+        }
+        enemiesShowed = false;
+        if (enemiesCardParent?.Script<UiRect>() is { } cards) cards.AnchoredPosition = cards.AnchoredPosition with { X = 500f };
+    }
 
     public void ShowItemsGetInMap(Node spawnPos, ItemReceived[] items) { }
+
+    // ---- the fight ------------------------------------------------------------------------------------------------
+
+    /// <summary>The fight button: team 1 and the story fight mode go to the battle, which loads.</summary>
+    public void OnFight()
+    {
+        if (IsEffectAppearing || BattleData is not { } battle || _storyData is not { } story) return;
+        if (battle.CharacterDatasTeam1.All(static c => c is null))
+        {
+            if (editTeamManager is not { Node.ActiveInTree: true }) ActiveEditTeam();
+            return;
+        }
+        if (battle.characterDatasTeam2.All(static c => c is null))
+        {
+            UIManager?.ShowStageReward();
+            return;
+        }
+        var game = GameManager.Instance;
+        if (story.GetCurrentLevelData().LevelConfig is { isTrainingRoom: true } level && game is not null)
+        {
+            game.goToTrainingRoom = true;
+            game.autoGuideInTrainingRoom = level.autoGuide;
+            game.canSkipToFight = level.canSkipToFight;
+        }
+        battle.SetTeam1(battle.CharacterDatasTeam1, saveData: true);
+        GameManager.Mode = FightMode.Story;
+        game?.BattleManager.ClearEvent();
+        game?.GoToSceneBattleBase();
+    }
 }

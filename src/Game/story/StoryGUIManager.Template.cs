@@ -1,0 +1,89 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Services;
+using static Kavelin.Zorvane3D.UI.AlliesWidgets;
+
+namespace Kavelin.Zorvane3D.UI;
+
+public partial class StoryGUIManager
+{
+    /// <summary>The name of the map screen's camera: it draws the map and carries the map camera's controller.</summary>
+    public const string MapCameraName = "CameraMap";
+
+    /// <summary>
+    /// The screen's widget tree: the map's camera, background and container in the world, the stage title and the
+    /// chest along the top, the edit-team, fight, enemies and resistance buttons along the bottom, the enemy cards,
+    /// and the panels over them.
+    /// </summary>
+    public static void BuildTemplate(Node root)
+    {
+        var screen = ScreenTemplate.Build<StoryGUIManager>(root);
+
+        // ---- the map in the world, drawn by the screen's own camera
+        var cameraNode = new Node(MapCameraName, root) { Position = new Vector3(0f, 0f, -10f) };
+        var camera = cameraNode.AddScript<ViewCamera>();
+        camera.Orthographic = true;
+        camera.OrthoSize = 6f;
+        var overlay = cameraNode.AddScript<OverlayCamera>();
+        var controller = cameraNode.AddScript<CameraMapController>();
+        controller.cameraBound = new Node("CameraBound", cameraNode).AddScript<CameraBoundMarker>();
+        screen.cameraOverlay = overlay;
+        screen.isUseOtherCamera = true;
+        screen.mapBackGround = new Node("MapBackGround", root) { Position = new Vector3(0f, 0f, 5f) }.AddScript<SpriteDraw>();
+        controller.bgMap = screen.mapBackGround.Node;
+        screen.transformParentMap = new Node("MapContainer", root);
+
+        // ---- the stage's title and chest
+        var title = Area(root, "StageTitle", 0.02f, 0.84f, 0.4f, 0.94f).Node;
+        screen.stageName = Label(title, "StageName", 0f, 0.5f, 1f, 1f);
+        screen.stageDesName = Label(title, "StageDesName", 0f, 0f, 1f, 0.5f);
+        var chest = Area(root, "Chest", 0.42f, 0.84f, 0.62f, 0.94f);
+        screen.chestRect = chest;
+        screen.mapProgress = Picture(chest.Node, "MapProgress", 0f, 0f, 0.7f, 0.4f);
+        screen.mapProgress.Kind = UiPictureKind.Filled;
+        screen.buttonChapterReward = Button(chest.Node, "ButtonChapterReward", "", 0.7f, 0f, 1f, 1f);
+        screen.mapProgressBG = Picture(screen.buttonChapterReward.Node, "ChestImage", 0f, 0f, 1f, 1f);
+        screen.mapProgressBG.Node.AddScript<AnimGraph>().Enabled = false;
+        screen.chestOpenImg = new Sprite { Name = "chest_open", PixelWidth = 128, PixelHeight = 128 };
+        screen.chestCloseImg = new Sprite { Name = "chest_close", PixelWidth = 128, PixelHeight = 128 };
+        screen.greyMaterial = new MaterialState { Name = "UI_Grey" };
+        screen.outlineMaterial = new MaterialState { Name = "UI_Outline" };
+        screen.bgEfxChest = Area(chest.Node, "BgEfxChest", 0.7f, 0f, 1f, 1f).Node.AddScript<UiParticles>();
+        screen.fgEfxChest = Area(chest.Node, "FgEfxChest", 0.7f, 0f, 1f, 1f).Node.AddScript<UiParticles>();
+        screen.notiChest = Picture(chest.Node, "NotiChest", 0.92f, 0.8f, 1f, 1f).Node;
+        screen.stageStarCount = Label(chest.Node, "StageStarCount", 0f, 0.5f, 0.7f, 1f);
+        screen.buttonResetStage = Button(root, "ButtonResetStage", "", 0.64f, 0.86f, 0.72f, 0.94f);
+        screen.buttonResetStage.Node.Active = false;
+
+        // ---- the bottom row
+        screen.buttonEditTeam = Button(root, "ButtonEditTeam", "", 0.02f, 0.02f, 0.16f, 0.12f);
+        PopupTexts.Caption(screen.buttonEditTeam.Node.FindChild("Text")!.Script<UiLabel>()!, "map_edit_team", "Edit Team");
+        FadingButton(screen.buttonEditTeam.Node);
+        screen.powerTeamCount = Label(root, "PowerTeamCount", 0.18f, 0.02f, 0.32f, 0.12f);
+        screen.buttonEnemies = Button(root, "ButtonEnemies", "", 0.34f, 0.02f, 0.46f, 0.12f);
+        screen.resistChart = Button(root, "ButtonResistChart", "", 0.48f, 0.02f, 0.58f, 0.12f);
+        screen.buttonFight = PressButton(root, "ButtonFight", "", 0.82f, 0.02f, 0.98f, 0.14f);
+        PopupTexts.Caption(screen.buttonFight.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
+        FadingButton(screen.buttonFight.Node);
+
+        // ---- the enemy cards, slid in from the right
+        var cards = Area(root, "EnemiesCards", 0.7f, 0.2f, 1f, 0.8f);
+        cards.Node.AddScript<UiVerticalLayout>();
+        screen.enemiesCardParent = cards.Node;
+        var card = Area(root, "EnemyCardTemplate", 0f, 0f, 0.3f, 0.15f).Node;
+        card.Active = false;
+        screen.enemiesCardTemplate = card;
+
+        // ---- the panels
+        screen.levelInformation = Panel<LevelInformation>(root, "LevelInformation", 0.1f, 0.15f, 0.9f, 0.85f);
+        screen.teamCombatManager = Panel<TeamCombatManager>(root, "TeamCombatManager", 0f, 0f, 1f, 1f);
+        screen.editTeamManager = Panel<EditTeamManager>(root, "EditTeamManager", 0f, 0f, 1f, 1f);
+    }
+
+    /// <summary>A bottom-row button fades out while a panel covers its job and back in when the panel closes.</summary>
+    private static void FadingButton(Node button)
+    {
+        button.AddScript<UiGroup>();
+        button.AddScript<UIObject>();
+    }
+}

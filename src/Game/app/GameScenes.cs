@@ -41,5 +41,6 @@ public static class GameScenes
         foreach (var (screen, build) in HomeScene.Screens) Templates.Register(screen.Name, build);
         CinematicTemplates.Register(Host.Current);
         DisplayModel.Register(Host.Current);
+        MapTemplates.Register();
     }
 }

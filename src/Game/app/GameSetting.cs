@@ -36,7 +36,7 @@ public class GameSetting : Asset
     /// <summary>The player's fighter in the training room.</summary>
     public CharacterInfo? trainingCharacter;
 
-    /// <summary>Authored chest models; nothing reads them.</summary>
+    /// <summary>The chests a map node shows until its level is opened, by chest id (bronze for any unknown id).</summary>
     public Node? chestBronzeObj;
 
     public Node? chestSilverObj;

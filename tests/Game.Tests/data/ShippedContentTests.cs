@@ -84,15 +84,18 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_level_enemy_has_a_character()
+    public void Every_level_enemy_has_a_character_and_every_level_without_enemies_grants_something()
     {
         var levels = Levels(Bundle()).ToList();
 
         Assert.NotEmpty(levels);
         Assert.All(levels, level =>
         {
-            Assert.NotEmpty(level.EnemiesInfo);
             Assert.All(level.EnemiesInfo, enemy => Assert.True(enemy.characterInfo is not null, level.Name + " has an enemy without a character"));
+            // A level without a fight is won on the map as soon as it is opened: its win is all it gives.
+            if (level.EnemiesInfo.Length == 0)
+                Assert.True(level.itemBundleWillReceiveOnceAtFirstTime is not null || level.itemBundleWillReceive is not null || level.chestBundle is not null,
+                    level.Name + " has neither enemies nor rewards");
         });
     }
 

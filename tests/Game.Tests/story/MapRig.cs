@@ -1,0 +1,68 @@
+using System.Numerics;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D.Tests.Story;
+
+/// <summary>
+/// The real "Home" scene on the shipped content with the main-story map screen open on its current stage, and a
+/// finger that taps map nodes where the map camera shows them.
+/// </summary>
+internal sealed class MapRig : IDisposable
+{
+    public GameHarness Game { get; } = new();
+
+    public UIManager Ui { get; private set; } = null!;
+
+    public StoryGUIManager Screen { get; private set; } = null!;
+
+    public TestHost Host => Game.Host;
+
+    public DataManager Data => GameManager.Instance!.DataManager!;
+
+    public DataStory Story => Data.DataMainStory;
+
+    public DataStory.StageData Stage => Story.CurrentStage;
+
+    public Map Map => Screen.GetCurrentMap() ?? throw new InvalidOperationException("no map is shown");
+
+    public Level Node(int index) => Map.levels[index];
+
+    /// <summary>Boots to "Home", opens the main story's map screen and shows the current stage's map.</summary>
+    public MapRig Open()
+    {
+        Ui = Game.BootToHomeScreen();
+        Ui.eventHomePopup?.Disable();
+        Host.RunFor(0.7f);
+        Data.CurrentStoryData = Story;
+        Data.CurrentStoryBattleData = Story.StoryBattleData;
+        Ui.LoadScene(typeof(StoryGUIManager), false, null);
+        Host.RunFor(0.7f);
+        Screen = (StoryGUIManager)Ui.CurrentScene!;
+        ShowMap();
+        return this;
+    }
+
+    /// <summary>The screen puts up the current stage's map, which starts in the next frame.</summary>
+    public void ShowMap()
+    {
+        Screen.UpdateMap();
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>A press and release of the finger where the map camera shows the node.</summary>
+    public void TapNode(Level node)
+    {
+        var camera = Screen.cameraOverlay!.Camera!;
+        var point = camera.ToScreen(node.Node.Position);
+        FakeInput.Down(0, new Vector2(point.X, point.Y));
+        Host.Step();
+        FakeInput.Up(0);
+        Host.Step();
+    }
+
+    public void Dispose() => Game.Dispose();
+}

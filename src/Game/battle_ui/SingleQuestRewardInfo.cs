@@ -39,25 +39,7 @@ public class SingleQuestRewardInfo : Script
         if (containerClaimed is not null) containerClaimed.Active = oldStatus;
         if (containerUnClaimed is not null) containerUnClaimed.Active = !oldStatus;
         if (contentTxt is not null) contentTxt.Text = quest?.GetDescription() ?? "";
-        if (quest?.reward is { } reward)
-        {
-            if (itemIcon is not null)
-            {
-                itemIcon.Node.Active = true;
-                itemIcon.Sprite = reward.spriteIcon;
-                itemIcon.Node.Script<FixedSizeImage>()?.Limit();
-            }
-            if (itemCountTxt is not null) itemCountTxt.Text = Num.Text(quest.rewardQuantity);
-        }
-        else
-        {
-            if (itemIcon is not null)
-            {
-                itemIcon.Node.Active = false;
-                itemIcon.Sprite = null;
-            }
-            if (itemCountTxt is not null) itemCountTxt.Text = "";
-        }
+        QuestRewardLook.Show(quest, itemIcon, itemCountTxt);
         Star?.SetIsOnQuiet(oldStatus);
     }
 

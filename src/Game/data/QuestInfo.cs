@@ -22,12 +22,12 @@ public class QuestInfo : Asset
     public QuestType questType;
     public int skillUseCount;
 
-    /// <summary>Authored, but the level results do not consult it.</summary>
+    /// <summary>Named in the description; the level results do not consult it.</summary>
     public int skillHeavyAtkCount;
     public int ComboRequire;
     public AttributeInfo? attribute;
     public ItemInfo? reward;
-    public int rewardQuantity;
+    public int rewardQuantity = 1;
 
     /// <summary>The text key of each attribute a quest can require, by the attribute's exact name; a fixed table.</summary>
     private static readonly IReadOnlyDictionary<string, string> AttributeKeys = new Dictionary<string, string>(StringComparer.Ordinal)

@@ -31,6 +31,14 @@ public sealed class ConfigContentTests : IDisposable
     }
 
     [Fact]
+    public void A_quest_authored_without_a_reward_quantity_grants_one()
+    {
+        Write("config/Quests/Combo3", """{ "$type": "quest", "questType": "MinCombo", "ComboRequire": 3 }""");
+
+        Assert.Equal(1, AssetStore.Load<QuestInfo>("config/Quests/Combo3")!.rewardQuantity);
+    }
+
+    [Fact]
     public void Both_random_type_numberings_survive_a_load()
     {
         Write("config/Gold", """{ "$type": "item", "id": "gold", "cloudId": "gold" }""");

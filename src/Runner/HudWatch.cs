@@ -60,7 +60,11 @@ internal sealed class HudWatch
     /// <summary>True from the pause button's press until the fight runs again.</summary>
     public bool Pausing => pause is Pause.Pressed or Pause.Resuming;
 
-    public void AfterFrame(bool fightOver)
+    /// <summary>
+    /// Follows the HUD after a frame; the pause button is pressed only while the player's finger is off the screen
+    /// (<paramref name="handFree"/>).
+    /// </summary>
+    public void AfterFrame(bool fightOver, bool handFree)
     {
         if (BattleUIManager.Instance is not { } hud) return;
         Announcement(ref readyShown, hud.readyUIPar, "Ready");
@@ -76,7 +80,7 @@ internal sealed class HudWatch
             alert = text;
             if (text.Length > 0) print("hud: " + text);
         }
-        PlayPause(fightOver);
+        PlayPause(fightOver, handFree);
     }
 
     private void Announcement(ref bool shown, ParticleEmitter? effect, string name)
@@ -86,13 +90,13 @@ internal sealed class HudWatch
         print("hud: " + name);
     }
 
-    private void PlayPause(bool fightOver)
+    private void PlayPause(bool fightOver, bool handFree)
     {
         var screen = ZV3BattleGUI.Instance;
         switch (pause)
         {
             case Pause.Fighting:
-                if (fightOver || ++frames < PauseAfterFrames) return;
+                if (fightOver || ++frames < PauseAfterFrames || !handFree) return;
                 if (!StoryTrip.CanPress(screen?.Node, "PauseButton", out var button))
                 {
                     WaitFor("the pause button");

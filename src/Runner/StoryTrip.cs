@@ -78,13 +78,14 @@ internal sealed class StoryTrip
     private bool hashShown;
 
     private readonly AlliesTrip allies;
+    private readonly ControlsChoice controls;
 
     private string? failure;
 
     /// <summary>Why the session cannot go on; null while nothing stands in its way.</summary>
     public string? Failure
     {
-        get => failure ?? allies.Failure;
+        get => failure ?? controls.Failure ?? allies.Failure;
         private set => failure = value;
     }
 
@@ -99,6 +100,7 @@ internal sealed class StoryTrip
         this.host = host;
         this.output = output;
         allies = new AlliesTrip(host, output);
+        controls = new ControlsChoice(Print, CanPressOrClose);
     }
 
     public void OnSceneReady(Scene scene)
@@ -133,6 +135,11 @@ internal sealed class StoryTrip
                     return;
                 }
                 if (++frames < FramesInHome) return;
+                if (!controls.Done)
+                {
+                    controls.AfterFrame();
+                    return;
+                }
                 if (!CanPressOrClose(UIManager.Instance?.homeManager?.Node, "ButtonFighting", out var fighting))
                 {
                     Wait("\"Home\"", "the home screen's fight button", fighting);
@@ -194,20 +201,15 @@ internal sealed class StoryTrip
                     show = new ShowWatch(host, output);
                     watch = new FightWatch(host, output, battle, world);
                     abilityWatch = new AbilityWatch(watch, battle, world);
-                    player = new TouchPlayer(battle, Print);
+                    player = new TouchPlayer(Print);
                     hudWatch = new HudWatch(Print, world);
                     fightWorld = world;
-                    if (ZV3BattleGUI.Instance is { } screen)
-                    {
-                        screen.SetCPUControlCharacter();
-                        Print("auto-play: on");
-                    }
                 }
                 if (watch is null || player is null) return;
                 show?.AfterFrame();
                 watch.AfterFrame();
                 abilityWatch?.AfterFrame();
-                hudWatch?.AfterFrame(watch.Finished);
+                hudWatch?.AfterFrame(watch.Finished, player.HandFree);
                 if (hudWatch?.Failure is { } paused)
                 {
                     Failure = paused;
@@ -216,6 +218,8 @@ internal sealed class StoryTrip
                 if (watch.Finished && !hashShown && fightWorld is { } fought)
                 {
                     hashShown = true;
+                    player.Release();
+                    Print(player.Summary());
                     Print("fight state: " + BattleStateHash.Of(battle, fought).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) +
                           " after " + Num.Text(fought.StepCount) + " steps");
                     if (hudWatch?.Saved is { } saved) Print(saved);
@@ -406,12 +410,6 @@ internal sealed class StoryTrip
 
         Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
-        // A first start plays with on-screen buttons; this player has chosen touch gestures.
-        if (manager.controlMode != ControlMode.touchControl)
-        {
-            manager.SetControlMode(ControlMode.touchControl);
-            Print("controls: touch gestures");
-        }
         Go(Stage.Entering);
         manager.GoToSceneBattleBase();
     }

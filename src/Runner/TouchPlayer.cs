@@ -1,55 +1,190 @@
+using System.Numerics;
 using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UFEHelpers;
+using Platform.Engine;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The player's own hand in the runner's fight, which the computer plays on both sides: the computer never casts
-/// skill 3, so the player does it once. The computer spends side 1's energy on skill 1 as soon as it can, so once
-/// casting skill 1 would leave too little for skill 3, the player takes side 1 back from the auto-play and lets the
-/// energy build; when skill 3 is ready the player presses its touch button through the engine's input and hands the
-/// fighter back to the auto-play once the skill has started. Whether it starts is the game's own decision.
+/// The player's hand on side 1 of the runner's fight, in touch gestures on the battle screen's touch layer and presses
+/// of its skill buttons, one finger, through the engine's input. A plain player's rhythm: a skill as soon as its
+/// button lights up (the strongest first); a block (a hold on the left half) while the rival's move comes at the
+/// fighter; a swipe forward to dash in when the rival stands off; otherwise taps on the right half for the combo,
+/// its fourth step a charged heavy attack (a hold on the right half, lifted). What each gesture does is the game's
+/// own decision. Gestures start only where no widget would take the finger.
 /// </summary>
 internal sealed class TouchPlayer
 {
-    private readonly Action<string> print;
-    private bool pressed;
+    /// <summary>The finger the gestures use: the gesture reader follows the first finger on the screen.</summary>
+    public const int Finger = 0;
 
-    private bool started;
+    /// <summary>The rival's move is blocked when it starts this close.</summary>
+    public const float BlockDistance = 6f;
 
-    public TouchPlayer(BattleManager battle, Action<string> print)
+    /// <summary>Frames a heavy attack is charged: past the game's hold time of 0.2 s.</summary>
+    public const int ChargeFrames = 18;
+
+    /// <summary>The longest block, in frames.</summary>
+    public const int MaxBlockFrames = 45;
+
+    /// <summary>Normal attacks of a combo before its heavy ending.</summary>
+    public const int TapsPerCombo = 3;
+
+    private enum Gesture
     {
-        this.print = print;
-        foreach (var member in battle.Team1)
-            if (member.CharacterExcuteScript is { } executor) executor.onSkill3 += _ => started = true;
+        None,
+        Tap,
+        Block,
+        Charge,
+        Swipe,
     }
 
-    /// <summary>Side 1 has cast its skill 3.</summary>
-    public bool Skill3Cast { get; private set; }
+    private readonly Action<string> print;
+    private Gesture gesture;
+    private int held;
+    private int taps;
+    private Vector2 start;
+    private bool lifted;
+    private int tapCount, blockCount, chargeCount, swipeCount, skillCount;
 
+    public TouchPlayer(Action<string> print) => this.print = print;
+
+    /// <summary>No finger is on the screen: another press may be made.</summary>
+    public bool HandFree => gesture == Gesture.None && !lifted;
+
+    /// <summary>Plays one frame of the hand: goes on with the gesture under way, or starts the next one.</summary>
     public void AfterFrame(BattleManager battle)
     {
-        if (Skill3Cast || ZV3BattleGUI.Instance is not { } screen) return;
-        if (battle.Player1 is not { CharacterExcuteScript: { } executor, CharacterDataSystem: { } stats, CharacterData: { } data }) return;
-        if (started)
+        if (lifted)
         {
-            Skill3Cast = true;
-            screen.SetCPUControlCharacter();
-            print("auto-play: on");
+            // The frame after a lift reads it.
+            lifted = false;
             return;
         }
-        // A press is read in the next frame; the skill may start some frames later still.
-        if (pressed && executor.IsSkillPlaying) return;
-        pressed = false;
-        // In auto-play until the energy is worth saving.
-        if (screen.player1AI_isOn)
+        if (gesture != Gesture.None)
         {
-            if (!data.skill3.IsUnlocked || stats.CurrentEPS < data.skill3.Info.requireEPS - data.skill1.Info.requireEPS) return;
-            screen.SetPlayerControlCharacter();
-            print("auto-play: off, saving energy for " + FightWatch.SkillName(data.skill3));
+            GoOn(battle);
+            return;
         }
-        if (!executor.IsCanUseSkill3()) return;
-        if (BattleUIManager.Instance?.skillTouch3?.Node is not { } button || !StoryTrip.CanPress(button.Parent, button.Name, out var middle)) return;
-        StoryTrip.Press(middle);
-        pressed = true;
+        if (battle.Player1 is not { CharacterExcuteScript: { } executor, ControlsScript: { } self, CharacterData: { } data } ||
+            battle.Player2?.ControlsScript is not { } rival || self.Life.Raw <= 0) return;
+        if (executor.IsSkillPlaying || battle.Player1.isPlayingCinematic) return;
+        if (PressSkill(executor, data)) return;
+        float distance = executor.GetDistanceToRival();
+        if (rival.CurrentMove is not null && self.CurrentMove is null && distance < BlockDistance)
+        {
+            Begin(Gesture.Block, Half(left: true));
+            return;
+        }
+        if (distance > Reach(battle.Player1, data))
+        {
+            Begin(Gesture.Swipe, Half(left: false));
+            return;
+        }
+        if (taps >= TapsPerCombo)
+        {
+            taps = 0;
+            Begin(Gesture.Charge, Half(left: false));
+            return;
+        }
+        taps++;
+        Begin(Gesture.Tap, Half(left: false));
+    }
+
+    /// <summary>The finger comes up, whatever it was doing: the fight is over.</summary>
+    public void Release()
+    {
+        if (gesture == Gesture.None) return;
+        FakeInput.Up(Finger);
+        gesture = Gesture.None;
+    }
+
+    /// <summary>What the hand did over the fight, once it is over.</summary>
+    public string Summary() =>
+        "touch: " + Num.Text(tapCount) + " taps, " + Num.Text(swipeCount) + " swipes forward, " + Num.Text(blockCount) + " blocks, " +
+        Num.Text(chargeCount) + " heavy attacks, " + Num.Text(skillCount) + " skill presses";
+
+    /// <summary>The lit skill button of the highest slot, pressed; false when none is ready or it cannot be pressed.</summary>
+    private bool PressSkill(CharacterExcuteScript executor, Kavelin.Zorvane3D.Data.DataCharacter.CharacterData data)
+    {
+        var hud = BattleUIManager.Instance;
+        for (int slot = 3; slot >= 1; slot--)
+        {
+            var (skill, ready, button) = slot switch
+            {
+                3 => (data.skill3, executor.IsCanUseSkill3(), hud?.skillTouch3),
+                2 => (data.skill2, executor.IsCanUseSkill2(), hud?.skillTouch2),
+                _ => (data.skill1, executor.IsCanUseSkill1(), hud?.skillTouch1),
+            };
+            if (!ready || skill is not { IsUnlocked: true } || button?.Node is not { } node || !StoryTrip.CanPress(node.Parent, node.Name, out var middle)) continue;
+            StoryTrip.Press(middle);
+            skillCount++;
+            lifted = true;
+            return true;
+        }
+        return false;
+    }
+
+    private void GoOn(BattleManager battle)
+    {
+        held++;
+        switch (gesture)
+        {
+            case Gesture.Tap:
+                Lift();
+                break;
+            case Gesture.Charge:
+                if (held >= ChargeFrames) Lift();
+                break;
+            case Gesture.Swipe:
+                if (held == 1) FakeInput.Move(Finger, start + new Vector2(SwipeLength, 0f));
+                else Lift();
+                break;
+            case Gesture.Block:
+                if (held >= MaxBlockFrames || battle.Player2?.ControlsScript is not { CurrentMove: not null }) Lift();
+                break;
+        }
+    }
+
+    private void Begin(Gesture next, Vector2? at)
+    {
+        if (at is not { } point) return;
+        start = point;
+        gesture = next;
+        held = 0;
+        FakeInput.Down(Finger, point);
+        switch (next)
+        {
+            case Gesture.Tap: tapCount++; break;
+            case Gesture.Block: blockCount++; break;
+            case Gesture.Charge: chargeCount++; break;
+            case Gesture.Swipe: swipeCount++; break;
+        }
+    }
+
+    private void Lift()
+    {
+        FakeInput.Up(Finger);
+        gesture = Gesture.None;
+        lifted = true;
+    }
+
+    /// <summary>
+    /// How far the first step of the fighter's combo reaches, as the game measures it: farther off, the fighter
+    /// dashes in with a swipe forward.
+    /// </summary>
+    private static float Reach(CharacterController fighter, Kavelin.Zorvane3D.Data.DataCharacter.CharacterData data) =>
+        data.NormalAttack is { AttackDataUFEs.Length: > 0 } combo && ControlsScriptHelper.Of(fighter.ControlsScript) is { } helper
+            ? helper.GetMaxDistanceToExtraForce(combo.AttackDataUFEs[0])
+            : 0f;
+
+    /// <summary>How far a swipe moves: three times the distance below which a moved finger is still a tap or a hold.</summary>
+    private static float SwipeLength => 3f * 0.15f * Display.DotsPerInch;
+
+    /// <summary>The middle of a screen half, where a gesture starts; null while a widget there would take the finger.</summary>
+    private static Vector2? Half(bool left)
+    {
+        var point = new Vector2(Display.PixelWidth * (left ? 0.25f : 0.75f), Display.PixelHeight / 2f);
+        return Ui.HitTestAll(point).Count == 0 ? point : null;
     }
 }

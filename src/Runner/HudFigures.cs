@@ -1,0 +1,171 @@
+using Kavelin.Zorvane3D;
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// What the battle HUD shows over the fighters as the fight goes, read off its own widgets: each floating number as
+/// it stands once its stacking window has closed (a stack of hits within 0.2 s is one number), in its look when that
+/// is not the plain damage look ("crit", "heal", "block"…); each side's combo counter at its highest with its "HIT" or
+/// "HITS!" label; and each status word as it pops up. The figures of a burst are gathered and told in one line once
+/// the HUD has shown nothing new for <see cref="QuietFrames"/> frames, so a line comes with each exchange rather than
+/// with each frame; a fighter's numbers beyond <see cref="MaxNumbers"/> in one line are only counted.
+/// </summary>
+internal sealed class HudFigures
+{
+    /// <summary>Frames without a new figure after which the gathered ones are told.</summary>
+    public const int QuietFrames = 60;
+
+    /// <summary>Numbers told over one fighter in one line; more are counted.</summary>
+    public const int MaxNumbers = 8;
+
+    private const string TextPrefix = "Text_";
+
+    private readonly Dictionary<UITextDamage, string> showing = new();
+    private readonly HashSet<UITextDamage> told = new();
+    private readonly HashSet<StatusNotifyText> wordsUp = new();
+    private readonly List<(string Who, List<string> Numbers, int More)> numbers = new();
+    private readonly List<string> combos = new();
+    private readonly List<string> words = new();
+    private readonly string[] comboShown = ["", ""];
+    private readonly string[] comboPeak = ["", ""];
+    private int quiet;
+
+    /// <summary>Reads the HUD after a frame; returns the line to tell once a burst is over, otherwise null.</summary>
+    public string? AfterFrame(BattleUIManager hud, BattleManager? battle)
+    {
+        bool changed = false;
+        if (UltimateTextDamageManager.Instance is { Live: true } texts) changed |= ReadNumbers(texts, battle);
+        changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo1?.AlertText, ZV3BattleGUI.Instance?.player1ComboTxt, 0, battle?.Player1);
+        changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo2?.AlertText, ZV3BattleGUI.Instance?.player2ComboTxt, 1, battle?.Player2);
+        changed |= ReadWords(hud.statusNotificationPlayer_1, battle?.Player1);
+        changed |= ReadWords(hud.statusNotificationPlayer_2, battle?.Player2);
+        if (changed)
+        {
+            quiet = 0;
+            return null;
+        }
+        if (numbers.Count + combos.Count + words.Count == 0 && comboPeak[0].Length + comboPeak[1].Length == 0) return null;
+        if (++quiet < QuietFrames) return null;
+        return Flush(battle);
+    }
+
+    /// <summary>Whatever is gathered, told now (the fight is over); null when nothing is.</summary>
+    public string? Flush(BattleManager? battle)
+    {
+        EndCombo(0, battle?.Player1);
+        EndCombo(1, battle?.Player2);
+        quiet = 0;
+        if (numbers.Count + combos.Count + words.Count == 0) return null;
+        var parts = new List<string>();
+        foreach (var (who, shown, more) in numbers)
+            parts.Add("over " + who + " " + string.Join(", ", shown) + (more > 0 ? " and " + Num.Text(more) + " more" : ""));
+        if (combos.Count > 0) parts.Add("combo " + string.Join(", ", combos));
+        if (words.Count > 0) parts.Add("words " + string.Join(", ", words));
+        numbers.Clear();
+        combos.Clear();
+        words.Clear();
+        return "hud: " + string.Join("; ", parts);
+    }
+
+    /// <summary>A number is told once its stacking has closed, or when it ends before that.</summary>
+    private bool ReadNumbers(UltimateTextDamageManager texts, BattleManager? battle)
+    {
+        bool changed = false;
+        foreach (var text in texts.Node.ScriptsBelow<UITextDamage>(includeInactive: true))
+        {
+            if (!text.Node.ActiveInTree)
+            {
+                // Ended: told at its last value unless it was told already.
+                if (showing.Remove(text, out var last) && told.Remove(text) is false)
+                {
+                    Number(text, last, battle);
+                    changed = true;
+                }
+                continue;
+            }
+            string value = text.UsedLabel?.Text ?? "";
+            if (!showing.TryGetValue(text, out var before) || !string.Equals(before, value, StringComparison.Ordinal))
+            {
+                showing[text] = value;
+                told.Remove(text);
+                changed = true;
+            }
+            if (!text.IsStackReusable && told.Add(text)) Number(text, value, battle);
+        }
+        return changed;
+    }
+
+    private void Number(UITextDamage text, string value, BattleManager? battle)
+    {
+        if (value.Length == 0) return;
+        string look = text.Node.Name.StartsWith(TextPrefix, StringComparison.Ordinal) ? text.Node.Name[TextPrefix.Length..] : text.Node.Name;
+        int cut = look.IndexOf('(', StringComparison.Ordinal);
+        if (cut >= 0) look = look[..cut].Trim();
+        string shown = look == "default" ? value : value + " (" + look + ")";
+        string who = Whose(text.currentTransformFollow, battle);
+        int at = numbers.FindIndex(n => n.Who == who);
+        if (at < 0)
+        {
+            numbers.Add((who, [shown], 0));
+            return;
+        }
+        var entry = numbers[at];
+        if (entry.Numbers.Count < MaxNumbers) entry.Numbers.Add(shown);
+        else numbers[at] = entry with { More = entry.More + 1 };
+    }
+
+    /// <summary>The fighter a text stands over, by name; a bare position is "the arena".</summary>
+    private static string Whose(Node? target, BattleManager? battle)
+    {
+        if (target is null || battle is null) return "the arena";
+        foreach (var member in battle.Team1.Concat(battle.Team2))
+            if (ReferenceEquals(member.Node, target) || target.IsDescendantOf(member.Node))
+                return member.CharacterData?.Name ?? member.Node.Name;
+        return "the arena";
+    }
+
+    /// <summary>A side's combo counter and its label; the highest count is kept until the counter empties.</summary>
+    private bool ReadCombo(UiLabel? counter, UiLabel? label, int side, CharacterController? fighter)
+    {
+        string count = counter is { Live: true } && counter.Node.ActiveInTree ? counter.Text ?? "" : "";
+        string shown = count.Length == 0 ? "" : count + " " + (label is { Live: true } ? label.Text ?? "" : "");
+        if (string.Equals(shown, comboShown[side], StringComparison.Ordinal)) return false;
+        comboShown[side] = shown;
+        if (shown.Length == 0) EndCombo(side, fighter);
+        else if (Count(count) > Count(comboPeak[side])) comboPeak[side] = shown;
+        return true;
+    }
+
+    private void EndCombo(int side, CharacterController? fighter)
+    {
+        if (comboPeak[side].Length == 0) return;
+        combos.Add((fighter?.CharacterData?.Name ?? "side " + Num.Text(side + 1)) + " " + comboPeak[side]);
+        comboPeak[side] = "";
+    }
+
+    private static int Count(string shown)
+    {
+        int space = shown.IndexOf(' ', StringComparison.Ordinal);
+        return int.TryParse(space < 0 ? shown : shown[..space], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+    }
+
+    /// <summary>A status word is told when it pops up over its side.</summary>
+    private bool ReadWords(PlayerStatusNotification? notes, CharacterController? fighter)
+    {
+        if (notes is not { Live: true }) return false;
+        bool changed = false;
+        foreach (var word in notes.Node.ScriptsBelow<StatusNotifyText>(includeInactive: true))
+        {
+            if (!word.Node.ActiveInTree)
+            {
+                wordsUp.Remove(word);
+                continue;
+            }
+            if (!wordsUp.Add(word)) continue;
+            words.Add((fighter?.CharacterData?.Name ?? notes.Node.Name) + " " + (word.m_text?.Text ?? ""));
+            changed = true;
+        }
+        return changed;
+    }
+}

@@ -57,9 +57,9 @@ internal sealed class ControlsChoice
         switch (step)
         {
             case Step.OpenSettings:
-                if (UIObject.IsEffectAppearing || !canOpen(ui?.topBarManager?.Node, "ButtonSetting", out var settings))
+                if (!canOpen(ui?.topBarManager?.Node, "ButtonSetting", out var settings) || UIObject.IsEffectAppearing)
                 {
-                    WaitFor("the top bar's settings button");
+                    WaitFor("the top bar's settings button", settings);
                     return;
                 }
                 print("settings: pressing the top bar's settings button");
@@ -113,7 +113,8 @@ internal sealed class ControlsChoice
                 Press(later, Step.CloseSettings);
                 break;
             case Step.CloseSettings:
-                if (popup is null || !StoryTrip.CanPress(popup.Node, "ButtonClose", out var done))
+                // The scheme panel fades out behind the offer; the player closes the settings once it is gone.
+                if (popup is null || popup.controlModeGUI is { Node.Active: true } || !StoryTrip.CanPress(popup.Node, "ButtonClose", out var done))
                 {
                     WaitFor("the settings popup's close button");
                     return;
@@ -142,9 +143,11 @@ internal sealed class ControlsChoice
     private static string Caption(Node? node, string label = "Text") =>
         node?.FindChild(label)?.Script<UiLabel>()?.Text is { Length: > 0 } text ? text : node?.Name ?? "?";
 
-    private void WaitFor(string what)
+    /// <summary>Counts a frame of waiting; for a button, says what lies over its middle (default while it is not shown).</summary>
+    private void WaitFor(string what, System.Numerics.Vector2 button = default)
     {
         if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        Failure = "the settings waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+        Failure = "the settings waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what +
+                  (button == default ? "" : StoryTrip.CoveredBy(button));
     }
 }

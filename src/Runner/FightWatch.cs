@@ -8,7 +8,7 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// Tells the runner's fight as a player follows it. Hits, blocks, dodges and parries are gathered into exchanges: an
 /// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage
-/// (a block's chip damage too), the criticals and each side's life in whole percent. Exchanges of plain hits that
+/// (a block's chip damage too), the criticals and each side's life in whole percent as the HUD's percent texts show it. Exchanges of plain hits that
 /// move neither side's life past a tenth are gathered into the next, so the line comes as a player would notice the
 /// bars go down. What happens during an exchange (a control status, an ability's doing) is told with it; skills,
 /// K.O.s with the blow and who dealt it, tag-ins, swaps, transformations and the result are told as they happen,
@@ -39,6 +39,9 @@ internal sealed class FightWatch
 
     /// <summary>Raised as the result comes in, before it is told: whatever happened before it is told first.</summary>
     public event Action? ResultComing;
+
+    /// <summary>Raised after an exchange's line is told, so that what the HUD showed of it can follow.</summary>
+    public event Action? ExchangeTold;
 
     public FightWatch(Host host, TextWriter output, BattleManager battle, FightWorld world)
     {
@@ -343,11 +346,19 @@ internal sealed class FightWatch
         notes.Clear();
         gains.Clear();
         toldTenths = Tenths();
-        Tell(string.Join("; ", parts) + " | life " + Life(battle.Player1) + ", " + Life(battle.Player2));
+        var hud = ZV3BattleGUI.Instance;
+        Tell(string.Join("; ", parts) + " | life " + Life(battle.Player1, hud?.player1HealthPercentTxt) + ", " + Life(battle.Player2, hud?.player2HealthPercentTxt));
+        ExchangeTold?.Invoke();
     }
 
-    private string Life(CharacterController? fighter) =>
-        fighter?.ControlsScript is { } f ? NameOf(f) + " " + Num.Text(Percent(f)) + "%" : "-";
+    /// <summary>
+    /// A side's life as its percent text on the battle HUD shows it; worked out from the fighter's life where no HUD
+    /// shows one.
+    /// </summary>
+    private string Life(CharacterController? fighter, UiLabel? shown) =>
+        fighter?.ControlsScript is not { } f ? "-"
+        : shown is { Live: true, Text.Length: > 0 } ? NameOf(f) + " " + shown.Text
+        : NameOf(f) + " " + Num.Text(Percent(f)) + "%";
 
     /// <summary>Whole percent of the fighter's life, rounded up: a fighter still standing never reads 0%.</summary>
     private static int Percent(Fighter fighter)

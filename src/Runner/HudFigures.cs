@@ -7,16 +7,17 @@ namespace Zorvane3D.Runner;
 /// What the battle HUD shows over the fighters as the fight goes, read off its own widgets: each floating number as
 /// it stands once its stacking window has closed (a stack of hits within 0.2 s is one number), in its look when that
 /// is not the plain damage look ("crit", "heal", "block"…); each side's combo counter at its highest with its "HIT" or
-/// "HITS!" label; and each status word as it pops up. The figures of a burst are gathered and told in one line once
-/// the HUD has shown nothing new for <see cref="QuietFrames"/> frames, so a line comes with each exchange rather than
-/// with each frame; a fighter's numbers beyond <see cref="MaxNumbers"/> in one line are only counted.
+/// "HITS!" label; and each status word as it pops up. The figures are gathered and told in one line after the fight
+/// log's line of the exchange they belong to, or once the HUD has shown nothing new for <see cref="QuietFrames"/>
+/// frames, so a line comes with each exchange rather than with each frame; a fighter's numbers or words beyond
+/// <see cref="MaxNumbers"/> in one line are only counted.
 /// </summary>
 internal sealed class HudFigures
 {
     /// <summary>Frames without a new figure after which the gathered ones are told.</summary>
     public const int QuietFrames = 60;
 
-    /// <summary>Numbers told over one fighter in one line; more are counted.</summary>
+    /// <summary>Numbers, or words, told over one fighter in one line; more are counted.</summary>
     public const int MaxNumbers = 8;
 
     private const string TextPrefix = "Text_";
@@ -26,7 +27,7 @@ internal sealed class HudFigures
     private readonly HashSet<StatusNotifyText> wordsUp = new();
     private readonly List<(string Who, List<string> Numbers, int More)> numbers = new();
     private readonly List<string> combos = new();
-    private readonly List<string> words = new();
+    private readonly List<(string Who, List<string> Words)> words = new();
     private readonly string[] comboShown = ["", ""];
     private readonly string[] comboPeak = ["", ""];
     private int quiet;
@@ -34,13 +35,7 @@ internal sealed class HudFigures
     /// <summary>Reads the HUD after a frame; returns the line to tell once a burst is over, otherwise null.</summary>
     public string? AfterFrame(BattleUIManager hud, BattleManager? battle)
     {
-        bool changed = false;
-        if (UltimateTextDamageManager.Instance is { Live: true } texts) changed |= ReadNumbers(texts, battle);
-        changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo1?.AlertText, ZV3BattleGUI.Instance?.player1ComboTxt, 0, battle?.Player1);
-        changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo2?.AlertText, ZV3BattleGUI.Instance?.player2ComboTxt, 1, battle?.Player2);
-        changed |= ReadWords(hud.statusNotificationPlayer_1, battle?.Player1);
-        changed |= ReadWords(hud.statusNotificationPlayer_2, battle?.Player2);
-        if (changed)
+        if (Read(hud, battle))
         {
             quiet = 0;
             return null;
@@ -50,9 +45,26 @@ internal sealed class HudFigures
         return Flush(battle);
     }
 
-    /// <summary>Whatever is gathered, told now (the fight is over); null when nothing is.</summary>
+    /// <summary>Gathers what the HUD shows now; true when something changed since the last read.</summary>
+    public bool Read(BattleUIManager hud, BattleManager? battle)
+    {
+        bool changed = false;
+        if (UltimateTextDamageManager.Instance is { Live: true } texts) changed |= ReadNumbers(texts, battle);
+        changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo1?.AlertText, ZV3BattleGUI.Instance?.player1ComboTxt, 0, battle?.Player1);
+        changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo2?.AlertText, ZV3BattleGUI.Instance?.player2ComboTxt, 1, battle?.Player2);
+        changed |= ReadWords(hud.statusNotificationPlayer_1, battle?.Player1);
+        changed |= ReadWords(hud.statusNotificationPlayer_2, battle?.Player2);
+        return changed;
+    }
+
+    /// <summary>
+    /// Whatever is gathered, told now, with the numbers still stacking as they stand (the exchange or the fight is
+    /// over); null when nothing is.
+    /// </summary>
     public string? Flush(BattleManager? battle)
     {
+        foreach (var (text, value) in showing)
+            if (told.Add(text)) Number(text, value, battle);
         EndCombo(0, battle?.Player1);
         EndCombo(1, battle?.Player2);
         quiet = 0;
@@ -61,7 +73,8 @@ internal sealed class HudFigures
         foreach (var (who, shown, more) in numbers)
             parts.Add("over " + who + " " + string.Join(", ", shown) + (more > 0 ? " and " + Num.Text(more) + " more" : ""));
         if (combos.Count > 0) parts.Add("combo " + string.Join(", ", combos));
-        if (words.Count > 0) parts.Add("words " + string.Join(", ", words));
+        foreach (var (who, shown) in words)
+            parts.Add("words over " + who + " " + string.Join(", ", shown.Take(MaxNumbers)) + (shown.Count > MaxNumbers ? " and " + Num.Text(shown.Count - MaxNumbers) + " more" : ""));
         numbers.Clear();
         combos.Clear();
         words.Clear();
@@ -120,8 +133,12 @@ internal sealed class HudFigures
     {
         if (target is null || battle is null) return "the arena";
         foreach (var member in battle.Team1.Concat(battle.Team2))
-            if (ReferenceEquals(member.Node, target) || target.IsDescendantOf(member.Node))
-                return member.CharacterData?.Name ?? member.Node.Name;
+        {
+            if (member.ControlsScript is not { } fighter) continue;
+            for (var node = target; node is not null; node = node.Parent)
+                if (ReferenceEquals(node, member.Node) || ReferenceEquals(node, fighter.Node))
+                    return member.CharacterData?.Name ?? member.Node.Name;
+        }
         return "the arena";
     }
 
@@ -132,8 +149,10 @@ internal sealed class HudFigures
         string shown = count.Length == 0 ? "" : count + " " + (label is { Live: true } ? label.Text ?? "" : "");
         if (string.Equals(shown, comboShown[side], StringComparison.Ordinal)) return false;
         comboShown[side] = shown;
-        if (shown.Length == 0) EndCombo(side, fighter);
-        else if (Count(count) > Count(comboPeak[side])) comboPeak[side] = shown;
+        int n = Count(count);
+        // An empty counter, or a count that starts again lower, ends the combo shown before.
+        if (n == 0 || n < Count(comboPeak[side])) EndCombo(side, fighter);
+        if (n > Count(comboPeak[side])) comboPeak[side] = shown;
         return true;
     }
 
@@ -163,7 +182,10 @@ internal sealed class HudFigures
                 continue;
             }
             if (!wordsUp.Add(word)) continue;
-            words.Add((fighter?.CharacterData?.Name ?? notes.Node.Name) + " " + (word.m_text?.Text ?? ""));
+            string who = fighter?.CharacterData?.Name ?? notes.Node.Name;
+            int at = words.FindIndex(w => w.Who == who);
+            if (at < 0) words.Add((who, [word.m_text?.Text ?? ""]));
+            else words[at].Words.Add(word.m_text?.Text ?? "");
             changed = true;
         }
         return changed;

@@ -6,7 +6,8 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The battle HUD as a player follows it, read off its own widgets as they show: the "Ready" and "FIGHT"
-/// announcements, the K.O or Draw alert and the winner's alert. Once during the fight the player presses the HUD's
+/// announcements, the floating numbers, combo counters and status words over the fighters
+/// (<see cref="HudFigures"/>), the K.O or Draw alert and the winner's alert. Once during the fight the player presses the HUD's
 /// pause button, reads each side's rows on the pause screen and presses resume, all through the engine's input; a
 /// pause screen that does not come, or will not go, ends the session after <see cref="StoryTrip.MaxStageFrames"/>.
 /// </summary>
@@ -31,13 +32,28 @@ internal sealed class HudWatch
     private int waited;
 
     private readonly Platform.Fight.FightWorld? world;
+    private readonly HudFigures figures = new();
+    private bool figuresDone;
 
     /// <summary>Reads what the round end saved in the round end's own frame, whose one commit its reads join.</summary>
-    public HudWatch(Action<string> print, Platform.Fight.FightWorld? world)
+    /// <remarks>What the HUD showed of an exchange is told after <paramref name="fight"/>'s line of it.</remarks>
+    public HudWatch(Action<string> print, Platform.Fight.FightWorld? world, FightWatch? fight = null)
     {
         this.print = print;
         this.world = world;
+        this.fight = fight;
         if (world is not null) world.Events.RoundFinished += OnRoundFinished;
+        if (fight is not null) fight.ExchangeTold += OnExchangeTold;
+    }
+
+    private readonly FightWatch? fight;
+
+    private void OnExchangeTold()
+    {
+        if (figuresDone || BattleUIManager.Instance is not { } hud) return;
+        var battle = GameManager.Instance?.BattleManager;
+        figures.Read(hud, battle);
+        if (figures.Flush(battle) is { } line) print(line);
     }
 
     /// <summary>What the round end saved of the level and its stage; null until the round ended.</summary>
@@ -52,6 +68,7 @@ internal sealed class HudWatch
     public void Detach()
     {
         if (world is not null) world.Events.RoundFinished -= OnRoundFinished;
+        if (fight is not null) fight.ExchangeTold -= OnExchangeTold;
     }
 
     /// <summary>Why the pause could not be played; null while nothing stands in its way.</summary>
@@ -73,6 +90,12 @@ internal sealed class HudWatch
         {
             knockOutShown = true;
             print("hud: K.O");
+        }
+        if (!figuresDone)
+        {
+            var battle = GameManager.Instance?.BattleManager;
+            if ((fightOver ? figures.Flush(battle) : figures.AfterFrame(hud, battle)) is { } line) print(line);
+            figuresDone = fightOver;
         }
         var text = hud.textMainAlert?.Text ?? "";
         if (!string.Equals(text, alert, StringComparison.Ordinal))

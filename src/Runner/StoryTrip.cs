@@ -202,7 +202,7 @@ internal sealed class StoryTrip
                     watch = new FightWatch(host, output, battle, world);
                     abilityWatch = new AbilityWatch(watch, battle, world);
                     player = new TouchPlayer(Print);
-                    hudWatch = new HudWatch(Print, world);
+                    hudWatch = new HudWatch(Print, world, watch);
                     fightWorld = world;
                 }
                 if (watch is null || player is null) return;
@@ -481,7 +481,7 @@ internal sealed class StoryTrip
     }
 
     /// <summary>What takes a press at a button's middle instead of the button.</summary>
-    private static string CoveredBy(Vector2 middle)
+    internal static string CoveredBy(Vector2 middle)
     {
         var hits = Ui.HitTestAll(middle);
         if (hits.Count == 0) return "";

@@ -7,11 +7,11 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The player's hand on side 1 of the runner's fight, in touch gestures on the battle screen's touch layer and presses
-/// of its skill buttons, one finger, through the engine's input. A plain player's rhythm: a skill as soon as its
-/// button lights up (the strongest first); a block (a hold on the left half) while the rival's move comes at the
-/// fighter; a swipe forward to dash in when the rival stands off; otherwise taps on the right half for the combo,
-/// its fourth step a charged heavy attack (a hold on the right half, lifted). What each gesture does is the game's
-/// own decision. Gestures start only where no widget would take the finger.
+/// of its skill buttons, one finger, through the engine's input, from the HUD's "FIGHT" on. A plain player's rhythm:
+/// a skill as soon as its button lights up (the strongest first); a block (a hold on the left half) while the rival's
+/// move comes at the fighter; a swipe forward to dash in when the rival stands off; otherwise taps on the right half
+/// for the combo. A new player does not charge heavy attacks. What each gesture does is the game's own decision.
+/// Gestures start only where no widget would take the finger.
 /// </summary>
 internal sealed class TouchPlayer
 {
@@ -21,31 +21,24 @@ internal sealed class TouchPlayer
     /// <summary>The rival's move is blocked when it starts this close.</summary>
     public const float BlockDistance = 6f;
 
-    /// <summary>Frames a heavy attack is charged: past the game's hold time of 0.2 s.</summary>
-    public const int ChargeFrames = 18;
-
     /// <summary>The longest block, in frames.</summary>
     public const int MaxBlockFrames = 45;
-
-    /// <summary>Normal attacks of a combo before its heavy ending.</summary>
-    public const int TapsPerCombo = 3;
 
     private enum Gesture
     {
         None,
         Tap,
         Block,
-        Charge,
         Swipe,
     }
 
     private readonly Action<string> print;
     private Gesture gesture;
     private int held;
-    private int taps;
     private Vector2 start;
     private bool lifted;
-    private int tapCount, blockCount, chargeCount, swipeCount, skillCount;
+    private bool fightCalled;
+    private int tapCount, blockCount, swipeCount, skillCount;
 
     public TouchPlayer(Action<string> print) => this.print = print;
 
@@ -66,6 +59,12 @@ internal sealed class TouchPlayer
             GoOn(battle);
             return;
         }
+        // The player starts once the HUD has called the fight.
+        if (!fightCalled)
+        {
+            fightCalled = BattleUIManager.Instance?.fightUIPar is { Live: true } call && call.Node.Active;
+            if (!fightCalled) return;
+        }
         if (battle.Player1 is not { CharacterExcuteScript: { } executor, ControlsScript: { } self, CharacterData: { } data } ||
             battle.Player2?.ControlsScript is not { } rival || self.Life.Raw <= 0) return;
         if (executor.IsSkillPlaying || battle.Player1.isPlayingCinematic) return;
@@ -81,13 +80,6 @@ internal sealed class TouchPlayer
             Begin(Gesture.Swipe, Half(left: false));
             return;
         }
-        if (taps >= TapsPerCombo)
-        {
-            taps = 0;
-            Begin(Gesture.Charge, Half(left: false));
-            return;
-        }
-        taps++;
         Begin(Gesture.Tap, Half(left: false));
     }
 
@@ -102,7 +94,7 @@ internal sealed class TouchPlayer
     /// <summary>What the hand did over the fight, once it is over.</summary>
     public string Summary() =>
         "touch: " + Num.Text(tapCount) + " taps, " + Num.Text(swipeCount) + " swipes forward, " + Num.Text(blockCount) + " blocks, " +
-        Num.Text(chargeCount) + " heavy attacks, " + Num.Text(skillCount) + " skill presses";
+        Num.Text(skillCount) + " skill presses";
 
     /// <summary>The lit skill button of the highest slot, pressed; false when none is ready or it cannot be pressed.</summary>
     private bool PressSkill(CharacterExcuteScript executor, Kavelin.Zorvane3D.Data.DataCharacter.CharacterData data)
@@ -133,9 +125,6 @@ internal sealed class TouchPlayer
             case Gesture.Tap:
                 Lift();
                 break;
-            case Gesture.Charge:
-                if (held >= ChargeFrames) Lift();
-                break;
             case Gesture.Swipe:
                 if (held == 1) FakeInput.Move(Finger, start + new Vector2(SwipeLength, 0f));
                 else Lift();
@@ -157,7 +146,6 @@ internal sealed class TouchPlayer
         {
             case Gesture.Tap: tapCount++; break;
             case Gesture.Block: blockCount++; break;
-            case Gesture.Charge: chargeCount++; break;
             case Gesture.Swipe: swipeCount++; break;
         }
     }

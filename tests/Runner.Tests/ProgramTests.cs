@@ -73,19 +73,21 @@ public sealed class ProgramTests : IDisposable
         bool IsScreen(string l) => l.Contains("] loading: ", StringComparison.Ordinal) || l.Contains("] progress: ", StringComparison.Ordinal);
         // The language follows this machine's, so only its frame is fixed: the one "Start" opened in.
         bool IsLanguage(string l) => l.StartsWith("[frame 63] language: ", StringComparison.Ordinal);
+        // The settings popup shows the graphics quality the game picked from this machine's memory.
+        bool IsSettings(string l) => l.Contains("] popup: SettingPopup ", StringComparison.Ordinal);
         Assert.Single(lines, IsLanguage);
         // The scene and outcome lines are those of a run without the loading screen.
         string[] expected =
         [
             "random seed: 7", "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
             "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
-            .. RunLoopTests.StoryTripLines,
+            .. RunLoopTests.StoryTripLines.Where(l => !IsSettings(l)),
             .. RunLoopTests.AlliesTripLines,
             "session ended in Home after " + Num.Text(RunLoopTests.AlliesDoneFrame + 1) + " frames",
         ];
         Assert.Equal(
             expected,
-            lines.Where(l => !IsScreen(l) && !IsLanguage(l)));
+            lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)));
         // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
         int start = Array.IndexOf(lines, "[frame 63] scene: Start");
         var screen = lines[(start + 1)..Array.IndexOf(lines, "[frame 243] scene: Home")]

@@ -1,0 +1,74 @@
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>
+/// The default session for a player whose story has come to the last level of the second chapter's last stage, two
+/// fighters far stronger than the new player's one ally: the fight is played by touch as on a first start and lost,
+/// the HUD tells the winner, the round end saves the loss, and the defeat panel's map button leads back to "Home".
+/// </summary>
+public sealed class LostSessionTests : IDisposable
+{
+    private readonly MemorySettings settings = new();
+    private readonly TestHost host;
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    public LostSessionTests() => host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Stores the story's place as the game keeps it: chapter 1, stage 1, level index 4 (Summit_L5).</summary>
+    private void ComeToTheSummit()
+    {
+        string story = "DataStory_" + DataStory.MainStoryId + "_";
+        settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
+        settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_STAGE, 1);
+        settings.WriteInt("s_" + DataStory.MainStoryId + "_c_1_stage_1_" + DataStory.StageData.KEY_SAVE_INDEX_CURRENT_LEVEL, 4);
+    }
+
+    private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
+
+    [Fact]
+    public void A_lost_fight_is_played_by_touch_saved_as_lost_and_left_by_the_defeat_panel()
+    {
+        ComeToTheSummit();
+
+        int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
+
+        Assert.True(code == ExitCodes.Done, errors.ToString());
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(WhatOf).ToList();
+        string[] expected =
+        [
+            "settings: closed; controls: touch gestures",
+            "battle: Summit_L5 (Red Tiger vs Stonejaw, Kestrel)",
+            "hud: Ready",
+            "hud: FIGHT",
+            "pause: pressed",
+            "pause: resumed",
+            "Red Tiger is K.O. by Stonejaw's Stonejaw Rush",
+            "hud: K.O",
+            "team 1 is K.O.",
+            "result: the player loses; winner: team 2 (Stonejaw)",
+            "saved: level Summit_L5 lost, 1 in a row; stage Summit progress 20% of its levels won",
+            "hud: Stonejaw Win",
+            "after-battle screen: defeat panel",
+            "defeat panel: exit row Home, Map, pressing Map",
+            "back on the story map",
+            "back on the home screen",
+        ];
+        int at = 0;
+        foreach (var line in lines)
+            if (at < expected.Length && line == expected[at]) at++;
+        Assert.True(at == expected.Length, "missing or out of order: '" + (at < expected.Length ? expected[at] : "") + "' in " + string.Join(" | ", lines));
+        // Side 1 was played by the hand on the touch layer, never by the auto-play.
+        Assert.Contains(lines, l => l.StartsWith("touch: ", StringComparison.Ordinal) && !l.StartsWith("touch: 0 taps", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("auto-play", StringComparison.Ordinal));
+        // The HUD's figures of the fight: numbers over the player's fighter, the rival's combo, status words.
+        Assert.Contains(lines, l => l.StartsWith("hud: over Red Tiger ", StringComparison.Ordinal) || l.Contains("; over Red Tiger ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("hud: ", StringComparison.Ordinal) && l.Contains("combo Stonejaw ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("hud: ", StringComparison.Ordinal) && l.Contains("words over ", StringComparison.Ordinal));
+    }
+}

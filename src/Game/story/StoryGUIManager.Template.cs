@@ -33,6 +33,11 @@ public partial class StoryGUIManager
         controller.bgMap = screen.mapBackGround.Node;
         screen.transformParentMap = new Node("MapContainer", root);
 
+        // ---- the panels, behind the buttons: the fight button stays in reach over the team panel
+        screen.levelInformation = Panel<LevelInformation>(root, "LevelInformation", 0.1f, 0.15f, 0.9f, 0.85f);
+        screen.teamCombatManager = TeamCombatManager.BuildTemplate(UiRect.NewNode("TeamCombatManager", root));
+        screen.editTeamManager = EditTeamManager.BuildTemplate(UiRect.NewNode("EditTeamManager", root));
+
         // ---- the stage's title and chest
         var title = Area(root, "StageTitle", 0.02f, 0.84f, 0.4f, 0.94f).Node;
         screen.stageName = Label(title, "StageName", 0f, 0.5f, 1f, 1f);
@@ -56,15 +61,13 @@ public partial class StoryGUIManager
         screen.buttonResetStage.Node.Active = false;
 
         // ---- the bottom row
-        screen.buttonEditTeam = Button(root, "ButtonEditTeam", "", 0.02f, 0.02f, 0.16f, 0.12f);
+        screen.buttonEditTeam = Button(FadingHolder(root, "EditTeam", 0.02f, 0.02f, 0.16f, 0.12f), "ButtonEditTeam", "", 0f, 0f, 1f, 1f);
         PopupTexts.Caption(screen.buttonEditTeam.Node.FindChild("Text")!.Script<UiLabel>()!, "map_edit_team", "Edit Team");
-        FadingButton(screen.buttonEditTeam.Node);
         screen.powerTeamCount = Label(root, "PowerTeamCount", 0.18f, 0.02f, 0.32f, 0.12f);
         screen.buttonEnemies = Button(root, "ButtonEnemies", "", 0.34f, 0.02f, 0.46f, 0.12f);
         screen.resistChart = Button(root, "ButtonResistChart", "", 0.48f, 0.02f, 0.58f, 0.12f);
-        screen.buttonFight = PressButton(root, "ButtonFight", "", 0.82f, 0.02f, 0.98f, 0.14f);
+        screen.buttonFight = PressButton(FadingHolder(root, "Fight", 0.82f, 0.02f, 0.98f, 0.14f), "ButtonFight", "", 0f, 0f, 1f, 1f);
         PopupTexts.Caption(screen.buttonFight.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
-        FadingButton(screen.buttonFight.Node);
 
         // ---- the enemy cards, slid in from the right
         var cards = Area(root, "EnemiesCards", 0.7f, 0.2f, 1f, 0.8f);
@@ -74,16 +77,17 @@ public partial class StoryGUIManager
         card.Active = false;
         screen.enemiesCardTemplate = card;
 
-        // ---- the panels
-        screen.levelInformation = Panel<LevelInformation>(root, "LevelInformation", 0.1f, 0.15f, 0.9f, 0.85f);
-        screen.teamCombatManager = Panel<TeamCombatManager>(root, "TeamCombatManager", 0f, 0f, 1f, 1f);
-        screen.editTeamManager = Panel<EditTeamManager>(root, "EditTeamManager", 0f, 0f, 1f, 1f);
     }
 
-    /// <summary>A bottom-row button fades out while a panel covers its job and back in when the panel closes.</summary>
-    private static void FadingButton(Node button)
+    /// <summary>
+    /// The holder of a bottom-row button that fades out while a panel does its job and back in when the panel closes
+    /// (the button's own group shows its press state).
+    /// </summary>
+    private static Node FadingHolder(Node root, string name, float x0, float y0, float x1, float y1)
     {
-        button.AddScript<UiGroup>();
-        button.AddScript<UIObject>();
+        var holder = Area(root, name, x0, y0, x1, y1).Node;
+        holder.AddScript<UiGroup>();
+        holder.AddScript<UIObject>();
+        return holder;
     }
 }

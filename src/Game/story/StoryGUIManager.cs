@@ -105,14 +105,18 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
 
     public void InitComponent()
     {
+        editTeamManager?.SetStoryGUI(this);
         UpdateInfo();
         buttonFight?.ButtonPressedFirstTime.Add(OnFight);
         buttonEditTeam?.Clicked.Add(ActiveEditTeam);
-        uIObjectButtonEditTeam = buttonEditTeam?.Node.Script<UIObject>();
-        uIObjectButtonFight = buttonFight?.Node.Script<UIObject>();
+        uIObjectButtonEditTeam = FadeOf(buttonEditTeam?.Node);
+        uIObjectButtonFight = FadeOf(buttonFight?.Node);
         buttonEnemies?.Clicked.Add(OnEnemies);
         resistChart?.Clicked.Add(OnResistChartClick);
     }
+
+    // A press button sets its own group's opacity by its state, so the fade it is hidden with may sit on its holder.
+    private static UIObject? FadeOf(Node? button) => button?.Script<UIObject>() ?? button?.Parent?.Script<UIObject>();
 
     public override void Disable()
     {
@@ -257,6 +261,7 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
         uIObjectButtonEditTeam?.Active();
         uIObjectButtonFight?.Active();
         success = true;
+        teamCombatManager?.CountAlliesAndNoti(false);
     }
 
     public void ActiveTeamCombat()
@@ -274,7 +279,10 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
             return;
         }
         team.Disable();
+        // The screen's enable steps once more: its music and its camera, which the team panel's own camera took over.
         if (sceneSound is not null) AudioManager.Instance?.PlayBgm(sceneSound);
+        else if (HomeController.Instance is { Live: true } home) home.PlayAudioBgm();
+        if (isUseOtherCamera && cameraOverlay is { Live: true } camera) camera.Active();
         EnableSteps();
         levelInformation?.Active();
         success = true;

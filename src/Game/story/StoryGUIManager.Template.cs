@@ -12,7 +12,7 @@ public partial class StoryGUIManager
 
     /// <summary>
     /// The screen's widget tree: the map's camera, background and container in the world, the stage title and the
-    /// chest along the top, the edit-team, fight, enemies and resistance buttons along the bottom, the enemy cards,
+    /// chest along the top, the team power, enemies, resistance and fight buttons along the bottom, the enemy cards,
     /// and the panels over them.
     /// </summary>
     public static void BuildTemplate(Node root)
@@ -36,6 +36,8 @@ public partial class StoryGUIManager
         // ---- the panels, behind the buttons: the fight button stays in reach over the team panel
         screen.levelInformation = Panel<LevelInformation>(root, "LevelInformation", 0.1f, 0.15f, 0.9f, 0.85f);
         screen.teamCombatManager = TeamCombatManager.BuildTemplate(UiRect.NewNode("TeamCombatManager", root));
+        // The team panel's own edit-team button is the screen's: it opens the editor over the team.
+        screen.buttonEditTeam = screen.teamCombatManager.buttonEditTeam;
         screen.editTeamManager = EditTeamManager.BuildTemplate(UiRect.NewNode("EditTeamManager", root));
 
         // ---- the stage's title and chest
@@ -61,8 +63,6 @@ public partial class StoryGUIManager
         screen.buttonResetStage.Node.Active = false;
 
         // ---- the bottom row
-        screen.buttonEditTeam = Button(FadingHolder(root, "EditTeam", 0.02f, 0.02f, 0.16f, 0.12f), "ButtonEditTeam", "", 0f, 0f, 1f, 1f);
-        PopupTexts.Caption(screen.buttonEditTeam.Node.FindChild("Text")!.Script<UiLabel>()!, "map_edit_team", "Edit Team");
         screen.powerTeamCount = Label(root, "PowerTeamCount", 0.18f, 0.02f, 0.32f, 0.12f);
         screen.buttonEnemies = Button(root, "ButtonEnemies", "", 0.34f, 0.02f, 0.46f, 0.12f);
         screen.resistChart = Button(root, "ButtonResistChart", "", 0.48f, 0.02f, 0.58f, 0.12f);

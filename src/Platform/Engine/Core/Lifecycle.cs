@@ -59,9 +59,18 @@ internal sealed class Lifecycle
         if (--holdDepth > 0) return;
         holdDepth = 0;
         // Hooks may attach more scripts; those run at once since nothing holds any more.
-        var batch = held.ToArray();
+        var batch = spareScriptLists.Count > 0 ? spareScriptLists.Pop() : new List<Script>();
+        batch.AddRange(held);
         held.Clear();
-        foreach (var s in batch) SwitchUp(s);
+        try
+        {
+            foreach (var s in batch) SwitchUp(s);
+        }
+        finally
+        {
+            batch.Clear();
+            spareScriptLists.Push(batch);
+        }
     }
 
     public bool Holding => holdDepth > 0;
@@ -159,6 +168,12 @@ internal sealed class Lifecycle
 
     private List<Node> RentNodes() => spareNodeLists.Count > 0 ? spareNodeLists.Pop() : new List<Node>();
 
+    private void ReturnNodes(List<Node> list)
+    {
+        list.Clear();
+        spareNodeLists.Push(list);
+    }
+
     // ---- destruction -------------------------------------------------------------------------------------------------
 
     /// <summary>Two passes in pre-order, as the disable hooks of all come before the removal hooks of any.</summary>
@@ -187,8 +202,153 @@ internal sealed class Lifecycle
         foreach (var r in roots)
         {
             if (r.parent is { } p) p.children.Remove(r);
-            else r.scene.roots.Remove(r);
+            else if (!r.scene.roots.Remove(r)) r.scene.parked.Remove(r);
         }
+    }
+
+    // ---- copies kept for reuse ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A discarded copy of a pool's template, as its destruction would treat it (its scripts switched off, then their
+    /// removal hooks, their routines and delayed calls stopped), but kept out of its scene's hierarchy instead of
+    /// destroyed. False, with nothing done, when its tree no longer has the template's nodes and scripts or a part of
+    /// it waits for a discard of its own.
+    /// </summary>
+    internal bool Park(Node root, Node template)
+    {
+        var nodes = RentNodes();
+        var shape = RentNodes();
+        try
+        {
+            Node.CollectPreOrder(root, nodes, includeInactive: true);
+            Node.CollectPreOrder(template, shape, includeInactive: true);
+            if (!SameTree(nodes, shape, root)) return false;
+            foreach (var n in nodes)
+                for (int i = 0; i < n.scripts.Count; i++)
+                    if (!n.scripts[i].destroyed) SwitchDown(n.scripts[i]);
+            foreach (var n in nodes)
+                for (int i = 0; i < n.scripts.Count; i++)
+                {
+                    var s = n.scripts[i];
+                    if (s.destroyed || !s.created) continue;
+                    s.created = false;
+                    Call(s, static x => x.OnRemoved(), "OnRemoved");
+                }
+            foreach (var n in nodes)
+            {
+                foreach (var s in n.scripts)
+                {
+                    host.Routines.StopAllOf(s);
+                    host.Timers.DropOwner(s);
+                    s.started = false;
+                    s.switchedOn = false;
+                    if (s is IAdvancing { Tracked: true } advancing) StandInDriver.Of(host).Untrack(advancing);
+                }
+                n.activeInTree = false;
+            }
+            root.LeaveHierarchy();
+            root.activeSelf = false;
+            root.pendingDestroy = false;
+            root.kept = true;
+            root.scene.parked.Add(root);
+            return true;
+        }
+        finally
+        {
+            ReturnNodes(nodes);
+            ReturnNodes(shape);
+        }
+    }
+
+    private static bool SameTree(List<Node> nodes, List<Node> shape, Node root)
+    {
+        if (nodes.Count != shape.Count) return false;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            var t = shape[i];
+            if ((n.pendingDestroy && !ReferenceEquals(n, root)) || n.scripts.Count != t.scripts.Count) return false;
+            for (int j = 0; j < n.scripts.Count; j++)
+                if (n.scripts[j].destroyed || n.scripts[j].pendingDestroy || n.scripts[j].GetType() != t.scripts[j].GetType()) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A kept copy taken again: back in the hierarchy under <paramref name="parent"/> with the template's node state
+    /// and script state, its scripts after every script made since (as a new copy's), then switched on like a new
+    /// copy, its hooks held until the whole tree is in place.
+    /// </summary>
+    internal bool Revive(Node root, Node template, Node? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var nodes = RentNodes();
+        var shape = RentNodes();
+        Hold();
+        try
+        {
+            Node.CollectPreOrder(root, nodes, includeInactive: true);
+            Node.CollectPreOrder(template, shape, includeInactive: true);
+            if (!SameTree(nodes, shape, root)) return false;
+            var map = root.poolMap!;
+            root.scene.parked.Remove(root);
+            root.kept = false;
+            root.pendingDestroy = false;
+            root.EnterHierarchy(parent);
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var n = nodes[i];
+                var t = shape[i];
+                n.CopyNodeState(t);
+                n.RestoreName(t.Name);
+                for (int j = 0; j < n.scripts.Count; j++)
+                {
+                    var s = n.scripts[j];
+                    var source = t.scripts[j];
+                    s.enabled = source.enabled;
+                    ((IRecyclable)s).Recycle(source, map);
+                    Renew(s);
+                }
+            }
+            bool wantActive = root.activeSelf;
+            root.activeSelf = false;
+            root.Position = position;
+            root.Rotation = rotation;
+            root.activeSelf = wantActive;
+            RefreshNode(root);
+            return true;
+        }
+        finally
+        {
+            ReturnNodes(nodes);
+            ReturnNodes(shape);
+            Release();
+        }
+    }
+
+    /// <summary>A script of a copy taken again runs after every script made before now, as a new one would.</summary>
+    private void Renew(Script s)
+    {
+        s.sequence = ++sequence;
+        ToEnd(all, s);
+        if ((s.hooks & HookMask.Step) != 0) ToEnd(stepScripts, s);
+        if ((s.hooks & HookMask.Frame) != 0) ToEnd(frameScripts, s);
+        if ((s.hooks & HookMask.AfterFrame) != 0) ToEnd(lateScripts, s);
+        if (!pendingStart.Contains(s)) pendingStart.Add(s);
+        startsMayBeDue = true;
+    }
+
+    private static void ToEnd(List<Script> list, Script s)
+    {
+        int i = list.IndexOf(s);
+        if (i >= 0) list.RemoveAt(i);
+        list.Add(s);
+    }
+
+    /// <summary>Destroys a kept copy; its removal hooks ran when it was kept.</summary>
+    internal void DestroyKept(Node root)
+    {
+        root.scene.parked.Remove(root);
+        Destroy(new[] { root });
     }
 
     public void DestroyScript(Script s)

@@ -14,6 +14,10 @@ public sealed class Node : EngineObject
     internal readonly List<Script> scripts = new();
     internal Scene scene;
     internal bool activeSelf = true;
+    // Set on a copy a pool hands out: the pool that keeps it when it is discarded, and the copy's map of the template.
+    internal CopyPool? pool;
+    internal CloneMap? poolMap;
+    internal bool kept;
     internal bool activeInTree;
     // The number of the last interface hit test that found a listed surface at or below this node.
     internal long hitWalkMark;
@@ -271,6 +275,36 @@ public sealed class Node : EngineObject
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Takes a kept copy out of its parent's children (or its scene's roots); it stays in its scene.</summary>
+    internal void LeaveHierarchy()
+    {
+        Siblings.Remove(this);
+        parent = null;
+        host.hierarchyEpoch++;
+        host.rotationEpoch++;
+        PoseChanged();
+    }
+
+    /// <summary>Puts a kept copy back, last under the parent (null: a root of the scene being built or active), as a new node goes.</summary>
+    internal void EnterHierarchy(Node? newParent)
+    {
+        parent = newParent;
+        var newScene = newParent?.scene ?? host.Scenes.TargetScene;
+        if (newParent is null) newScene.roots.Add(this);
+        else newParent.children.Add(this);
+        if (!ReferenceEquals(newScene, scene)) SetSceneBelow(this, newScene);
+        host.hierarchyEpoch++;
+        host.rotationEpoch++;
+        PoseChanged();
+    }
+
+    internal void RestoreName(string original)
+    {
+        if (string.Equals(name, original, StringComparison.Ordinal)) return;
+        name = original;
+        host.hierarchyEpoch++;
+    }
 
     internal static void SetSceneBelow(Node node, Scene target)
     {

@@ -15,6 +15,8 @@ public class Host : IDisposable
     private readonly List<Action>[] drivers;
     private readonly List<Exception> failures = new();
     private readonly List<(EngineObject Target, double Due)> discards = new();
+    // The discards due in one pass at the end of a frame, lent to each pass.
+    private readonly List<EngineObject> dueDiscards = new();
     private readonly MainThreadContext context;
     private readonly Action<Exception> reportPosted;
     private int mainThreadId;
@@ -385,7 +387,8 @@ public class Host : IDisposable
         {
             any = false;
             var now = Time.NowPrecise;
-            var due = new List<EngineObject>();
+            var due = dueDiscards;
+            due.Clear();
             for (int i = 0; i < discards.Count; i++)
             {
                 if (discards[i].Due > now + TimeState.Epsilon) continue;
@@ -398,7 +401,12 @@ public class Host : IDisposable
                 any = true;
                 try
                 {
-                    if (target is Node node) Activity.Destroy(new[] { node });
+                    if (target is Node node)
+                    {
+                        // A pool's copy goes back to its pool when its tree is still the template's.
+                        if (node.kept || (node.pool is { } pool && pool.TryKeep(node))) continue;
+                        Activity.Destroy(new[] { node });
+                    }
                     else if (target is Script script) Activity.DestroyScript(script);
                 }
                 catch (Exception ex)

@@ -6,7 +6,7 @@ namespace Platform.Engine;
 /// for duration + lifetime; a looping emitter emits until halted. The initial colour is drawn at each start.
 /// Starting an emitter that is still emitting does nothing; <see cref="Restart"/> starts it over.
 /// </summary>
-public sealed class ParticleEmitter : Script, ICloneState, IAdvancing
+public sealed class ParticleEmitter : Script, ICloneState, IAdvancing, IRecyclable
 {
     private const double Tolerance = 1e-9;
 
@@ -111,7 +111,7 @@ public sealed class ParticleEmitter : Script, ICloneState, IAdvancing
         elapsed = 0;
         startFrame = host.Time.FrameNumber;
         startColour = initialColour.Pick();
-        Record("Start", startColour);
+        host.Calls.Append(node, nameof(ParticleEmitter), "Start", startColour);
     }
 
     private void HaltOne()
@@ -151,6 +151,8 @@ public sealed class ParticleEmitter : Script, ICloneState, IAdvancing
         elapsed += scaledDelta;
         if (!looping && elapsed >= Span - Tolerance) playing = false;
     }
+
+    void IRecyclable.Recycle(Script template, CloneMap map) => ((ICloneState)this).CopyStateFrom(template, map);
 
     void ICloneState.CopyStateFrom(Script source, CloneMap map)
     {

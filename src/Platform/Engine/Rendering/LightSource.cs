@@ -1,7 +1,7 @@
 namespace Platform.Engine;
 
 /// <summary>A light's colour and intensity (recorded, nothing is lit).</summary>
-public sealed class LightSource : Script, ICloneState
+public sealed class LightSource : Script, ICloneState, IRecyclable
 {
     private Colour colour = Colour.White;
     private float intensity = 1f;
@@ -25,6 +25,8 @@ public sealed class LightSource : Script, ICloneState
             host.Calls.Append(node, nameof(LightSource), "SetIntensity", value);
         }
     }
+
+    void IRecyclable.Recycle(Script template, CloneMap map) => ((ICloneState)this).CopyStateFrom(template, map);
 
     void ICloneState.CopyStateFrom(Script source, CloneMap map)
     {

@@ -43,6 +43,21 @@ internal sealed class StandInDriver
         else Insert(buckets[(int)bucket], item);
     }
 
+    /// <summary>Lets go of a stand-in whose copy a pool keeps; it is tracked again, as a new one, when it is created again.</summary>
+    public void Untrack(IAdvancing item)
+    {
+        if (!item.Tracked) return;
+        item.Tracked = false;
+        foreach (var list in buckets)
+            if (list.Remove(item)) return;
+        for (int i = 0; i < incoming.Count; i++)
+            if (ReferenceEquals(incoming[i].Item, item))
+            {
+                incoming.RemoveAt(i);
+                return;
+            }
+    }
+
     private static void Insert(List<IAdvancing> list, IAdvancing item)
     {
         long seq = ((Script)item).sequence;

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     internal readonly List<Node> roots = new();
 
+    // Copies a pool keeps for reuse: out of the hierarchy, destroyed with the scene.
+    internal readonly List<Node> parked = new();
+
     internal Scene(string name, int buildIndex, SceneRole role)
     {
         Name = name;

@@ -152,7 +152,7 @@ internal sealed class SceneSystem
         // A scene switch is a loading screen: whatever play ran in the old scene is over.
         host.Collections.LeavePlay();
         var old = Active;
-        host.Activity.Destroy(old.roots.ToArray());
+        host.Activity.Destroy([.. old.roots, .. old.parked]);
         old.IsLoaded = false;
 
         var scene = new Scene(registration.Name, registration.BuildIndex, SceneRole.Loaded);

@@ -12,7 +12,7 @@ namespace Kavelin.Zorvane3D;
 /// fighter lands or has blocked a strike, can push the rival back, and goes when its skill, heavy attack or a named
 /// move is over.
 /// </summary>
-public class EffectHelper : Script
+public class EffectHelper : Script, IRecyclable
 {
     /// <summary>The action of its fighter the effect lives within.</summary>
     public enum InsideAction
@@ -93,6 +93,11 @@ public class EffectHelper : Script
     private FightWorld? subscribedWorld;
     private bool destroyRequested;
 
+    // Made once per effect, so that an effect its pool shows again subscribes without making new handlers.
+    private Action? pushRival;
+    private Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>? onHit;
+    private Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>? onBlock;
+
     protected override void OnFirstFrame()
     {
         characterController = FindOwner();
@@ -101,7 +106,7 @@ public class EffectHelper : Script
             if (characterController is { } owner)
             {
                 pushSubscription = ControlsScriptHelper.Of(owner.ControlsScript);
-                if (pushSubscription is not null) pushSubscription.onFixedUpdate += PushRival;
+                if (pushSubscription is not null) pushSubscription.onFixedUpdate += pushRival ??= PushRival;
                 if (attachToRival && owner.Rival?.ControlsScript?.Node is { Live: true } rival) Node.Reparent(rival, keepWorldPose: true);
                 Node.LocalPosition = localPosition;
                 if (isWorldRotation) Node.Rotation = WorldRotation(owner);
@@ -137,22 +142,75 @@ public class EffectHelper : Script
         PlayLightEffect();
         if (FightWorld.Current is not { } world) return;
         subscribedWorld = world;
-        world.Events.Struck += OnHit;
-        world.Events.Blocked += OnBlock;
+        world.Events.Struck += onHit ??= OnHit;
+        world.Events.Blocked += onBlock ??= OnBlock;
     }
 
     protected override void OnSwitchedOff()
     {
         if (subscribedWorld is not { } world) return;
-        world.Events.Struck -= OnHit;
-        world.Events.Blocked -= OnBlock;
+        world.Events.Struck -= onHit;
+        world.Events.Blocked -= onBlock;
         subscribedWorld = null;
     }
 
     protected override void OnRemoved()
     {
-        if (pushSubscription is not null) pushSubscription.onFixedUpdate -= PushRival;
+        if (pushSubscription is not null) pushSubscription.onFixedUpdate -= pushRival;
         pushSubscription = null;
+    }
+
+    /// <summary>
+    /// Shown again by its pool: every field as a new copy of the template has it. A colour ramp is the copy's own, as
+    /// a new copy's is: kept while its keys are still the template's, else copied again.
+    /// </summary>
+    void IRecyclable.Recycle(Script template, CloneMap map)
+    {
+        var t = (EffectHelper)template;
+        overridePosControl = t.overridePosControl;
+        localPosition = t.localPosition;
+        localRotation = t.localRotation;
+        localScale = t.localScale;
+        isWorldRotation = t.isWorldRotation;
+        attachToRival = t.attachToRival;
+        insideAction = t.insideAction;
+        timeStickParent = t.timeStickParent;
+        pushRivalFarFromDistance = t.pushRivalFarFromDistance;
+        timeDelayDestroy = t.timeDelayDestroy;
+        moveInfoActiveKey = t.moveInfoActiveKey;
+        moveInfoDestroyKey = t.moveInfoDestroyKey;
+        moveInfoHoldKey = t.moveInfoHoldKey;
+        canTriggerDamage = t.canTriggerDamage;
+        reuse = t.reuse;
+        projectileMoveScript = (Node?)map.Remap(t.projectileMoveScript);
+        originTransform = (Node?)map.Remap(t.originTransform);
+        possibleDistanceX = t.possibleDistanceX;
+        moveCheck = t.moveCheck;
+        triggerOnBlock = t.triggerOnBlock;
+        triggerOnHit = t.triggerOnHit;
+        enable = t.enable;
+        duration = t.duration;
+        delay = t.delay;
+        gradient = RampLike(gradient, t.gradient);
+        gradientFade = RampLike(gradientFade, t.gradientFade);
+        startTime = t.startTime;
+        characterController = (CharacterController?)map.Remap(t.characterController);
+        pushSubscription = null;
+        subscribedWorld = null;
+        destroyRequested = false;
+    }
+
+    private static ColourRamp RampLike(ColourRamp? own, ColourRamp template) =>
+        own is not null && SameKeys(own, template) ? own : template.Copy();
+
+    private static bool SameKeys(ColourRamp a, ColourRamp b)
+    {
+        if (a.ColourKeys.Count != b.ColourKeys.Count || a.AlphaKeys.Count != b.AlphaKeys.Count) return false;
+        for (int i = 0; i < a.ColourKeys.Count; i++)
+            if (a.ColourKeys[i].Colour != b.ColourKeys[i].Colour || a.ColourKeys[i].Time != b.ColourKeys[i].Time) return false;
+        for (int i = 0; i < a.AlphaKeys.Count; i++)
+            if (a.AlphaKeys[i].Alpha != b.AlphaKeys[i].Alpha || a.AlphaKeys[i].Time != b.AlphaKeys[i].Time) return false;
+        return true;
     }
 
     private void OnHit(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)

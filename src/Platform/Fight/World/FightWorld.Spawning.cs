@@ -109,16 +109,16 @@ public sealed partial class FightWorld
 
     /// <summary>
     /// A move's effect at the owner's body part (the fighter itself when it lacks the part): riding on it when sticky,
-    /// else at its place in the world. A template the engine does not have shows nothing.
+    /// else at its place in the world. A template the engine does not have shows nothing. Effects come from a pool
+    /// per template: one that was discarded is shown again instead of a new copy.
     /// </summary>
     internal Node? ShowMoveEffect(Fighter owner, MoveEffectDef def)
     {
         if (RecordCalls) Note("ShowMoveEffect", owner.PlayerNumber, def.Template, def.BodyPart.ToString());
         if (def.Template.Length == 0 || engine.TemplateStore.Find(def.Template) is not { } template) return null;
         var anchor = owner.BodyBoxes.Find(def.BodyPart)?.Transform ?? owner.Node;
-        return def.Sticky
-            ? Node.Clone(template, anchor, position: anchor.Position, rotation: anchor.Rotation)
-            : Node.Clone(template, Root, position: anchor.Position, rotation: anchor.Rotation);
+        if (!effectPools.TryGetValue(template, out var pool)) effectPools.Add(template, pool = new CopyPool(template));
+        return pool.Take(def.Sticky ? anchor : Root, anchor.Position, anchor.Rotation);
     }
 
     /// <summary>Flies every projectile one step; one that struck or ran out of life goes.</summary>

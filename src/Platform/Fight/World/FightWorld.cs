@@ -28,6 +28,7 @@ public sealed partial class FightWorld
     private readonly List<Fighter> fighters = new();
     private readonly List<Projectile> projectiles = new();
     private readonly List<(Node Node, int Left)> timed = new();
+    private readonly Dictionary<Node, CopyPool> effectPools = new(ReferenceEqualityComparer.Instance);
     private Node? root;
     private bool dropped;
     private readonly FightInputSource[] inputSources = { SilentFightInput.Instance, SilentFightInput.Instance };
@@ -182,6 +183,8 @@ public sealed partial class FightWorld
         if (dropped) return;
         Conclude(kill: true);
         dropped = true;
+        foreach (var pool in effectPools.Values) pool.Clear();
+        effectPools.Clear();
         engine.RemoveDriver(DriverSlot.FixedStep, driver);
         Events.Clear();
         configOrNull = null;

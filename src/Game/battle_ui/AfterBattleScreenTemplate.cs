@@ -53,8 +53,8 @@ public static class AfterBattleScreenTemplate
         screen.popupNoAds = NoAds(root);
         screen.winningUITomb = Plain(root, screen, "WinningUITomb", "tomb_victory", "Gate cleared", nameof(ZV3VersusModeAfterBattleScreen.GoToTomb));
         screen.defeatedUITomb = Plain(root, screen, "DefeatedUITomb", "tomb_defeat", "Defeated", nameof(ZV3VersusModeAfterBattleScreen.GoToTomb));
-        screen.winningUIHunter = Plain(root, screen, "WinningUIHunter", "hunter_victory", "Boss defeated", nameof(ZV3VersusModeAfterBattleScreen.GoToFightMenu));
-        screen.defeatedUIHunter = Plain(root, screen, "DefeatedUIHunter", "hunter_defeat", "Defeated", nameof(ZV3VersusModeAfterBattleScreen.RetryHunterBoss));
+        screen.winningUIHunter = HuntVictory(root, screen);
+        screen.defeatedUIHunter = HuntDefeat(root, screen);
         root.Active = false;
     }
 
@@ -128,6 +128,35 @@ public static class AfterBattleScreenTemplate
         Command(node, "ButtonClose", node, nameof(Node.Active), false, "btn_ok", "OK", new Vector2(0f, -160f));
         node.Active = false;
         return node;
+    }
+
+    /// <summary>The hunt's chest panel; its confirm button leads back to the fight menu.</summary>
+    private static Node HuntVictory(Node root, ZV3VersusModeAfterBattleScreen screen)
+    {
+        var panel = EndBattleWinningHunterUI.BuildTemplate(UiRect.NewNode("WinningUIHunter", root));
+        panel.confirmButton = Command(panel.Node, "ButtonConfirm", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToFightMenu), null,
+            "btn_confirm", "Confirm", new Vector2(0f, -400f));
+        panel.Node.Active = false;
+        return panel.Node;
+    }
+
+    /// <summary>The lost hunt's panel: summon, replay (while the hunt lasts) and upgrade.</summary>
+    private static Node HuntDefeat(Node root, ZV3VersusModeAfterBattleScreen screen)
+    {
+        var panel = EndBattleLosingUIHunterBoss.BuildTemplate(UiRect.NewNode("DefeatedUIHunter", root));
+        // Each button rises inside a holder of its own: a touch button writes its own group's alpha every frame.
+        UiGroup Exit(string name, string handler, string key, string english, float x)
+        {
+            var holder = UiRect.NewNode(name + "Holder", panel.Node);
+            Place(holder, new Vector2(0.5f, 0.5f), new Vector2(x, -300f), new Vector2(300f, 100f));
+            Command(holder, name, screen, handler, null, key, english, Vector2.Zero);
+            return holder.AddScript<UiGroup>();
+        }
+        panel.btnSummon = Exit("ButtonSummon", nameof(ZV3VersusModeAfterBattleScreen.GoToSummon), "btn_summon", "Summon", -360f);
+        panel.btnReplay = Exit("ButtonReplay", nameof(ZV3VersusModeAfterBattleScreen.RetryHunterBoss), "btn_replay", "Replay", 0f);
+        panel.btnUpgrade = Exit("ButtonUpgrade", nameof(ZV3VersusModeAfterBattleScreen.GoToAlliesCollection), "btn_upgrade", "Upgrade", 360f);
+        panel.Node.Active = false;
+        return panel.Node;
     }
 
     /// <summary>A result panel with its title and one way out.</summary>

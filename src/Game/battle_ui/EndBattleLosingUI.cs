@@ -24,8 +24,6 @@ public class EndBattleLosingUI : Script
     /// <summary>The gem button rises this much later than the ad button.</summary>
     public const float GemRiseDelay = 0.19f;
 
-    public const float RiseSeconds = 0.9f;
-
     public UiPicture? title;
 
     /// <summary>The revive offer: both revive buttons and their decoration.</summary>
@@ -120,24 +118,13 @@ public class EndBattleLosingUI : Script
     }
 
     /// <summary>
-    /// A revive button fades in while it rises 40 below its place to 10 above and settles; the ad button can be
-    /// pressed only once it has settled, the gem button keeps what the screen decided from the balance.
+    /// A revive button rises into place; the ad button can be pressed only once it has settled, the gem button keeps
+    /// what the screen decided from the balance.
     /// </summary>
     private IEnumerator IERiseIn(ZV3TouchButtonWithEffect button, float delay, bool enableAtEnd)
     {
         yield return Wait.NextFrame;
-        var group = GroupOf(button);
-        var node = button.Node;
-        group.Alpha = 0f;
-        float y0 = node.LocalPosition.Y;
-        var x = node.LocalPosition.X;
-        node.LocalPosition = new Vector3(x, y0 - 40f, 0f);
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        group.FadeTo(1f, RiseSeconds);
-        var rise = Tweens.Sequence(node)
-            .Then(node.LocalMoveTo(new Vector3(x, y0 + 10f, 0f), 0.7f).Curve(Ease.OutQuad))
-            .Then(node.LocalMoveTo(new Vector3(x, y0, 0f), 0.2f).Curve(Ease.InQuad));
-        if (enableAtEnd) rise.Finished(() => button.Interactable = true);
+        yield return ResultPanelMotion.RiseIn(button.Node, GroupOf(button), delay, enableAtEnd ? () => button.Interactable = true : null);
     }
 
     /// <summary>Closes the revive offer's hold on the panel: the exit row fades in, the offer itself stays.</summary>

@@ -283,5 +283,5 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
     }
 
     private static bool OnlyTutorialSlotTakesCards() =>
-        GameManager.Instance?.TutorialManager?.CurrentTutorial is { id: EditTeamTutorialId } tutorial && tutorial.IsPlaying;
+        TutorialManager.Instance?.CurrentTutorial is { id: EditTeamTutorialId } tutorial && tutorial.IsPlaying;
 }

@@ -301,7 +301,21 @@ public partial class DataCharacter : Data
 
         public SpareCharacterInfo? GetSpareCharacterInfo() => spareCharacterInfo;
 
-        public string GetFullKeySave(string suffix) => "CharacterData_" + characterKey + "_" + suffix;
+        public string GetFullKeySave(string suffix)
+        {
+            // The screens read a character's records many times a frame (a strength reads every stat, each stat the
+            // rental): the keys are kept rather than built at each reading, for the id they were built with.
+            if (!ReferenceEquals(fullKeysOf, characterKey))
+            {
+                fullKeys.Clear();
+                fullKeysOf = characterKey;
+            }
+            if (!fullKeys.TryGetValue(suffix, out var key)) fullKeys[suffix] = key = "CharacterData_" + characterKey + "_" + suffix;
+            return key;
+        }
+
+        private readonly Dictionary<string, string> fullKeys = new(StringComparer.Ordinal);
+        private string? fullKeysOf;
 
         /// <summary>Total experience; the level is always derived from it. Setting it queues no patch.</summary>
         public int Exp

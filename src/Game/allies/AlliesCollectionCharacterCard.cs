@@ -77,6 +77,7 @@ public class AlliesCollectionCharacterCard : UIObject
     public override void OnDataChange()
     {
         base.OnDataChange();
+        if (alliesCollectionManager is { CardsJustBound: true }) return;
         SetCharacterInforContents();
         UpdateInfo();
     }
@@ -123,9 +124,17 @@ public class AlliesCollectionCharacterCard : UIObject
     public void SetStar(int star)
     {
         if (star < 1 || star > 6) return;
-        var marks = new[] { imageStar1, imageStar2, imageStar3, imageStar4, imageStar5, imageStar6 };
-        for (int i = 0; i < marks.Length; i++)
-            if (marks[i] is { } mark) mark.Node.Active = i < star;
+        ShowStar(imageStar1, star >= 1);
+        ShowStar(imageStar2, star >= 2);
+        ShowStar(imageStar3, star >= 3);
+        ShowStar(imageStar4, star >= 4);
+        ShowStar(imageStar5, star >= 5);
+        ShowStar(imageStar6, star >= 6);
+    }
+
+    private static void ShowStar(UiPicture? mark, bool shown)
+    {
+        if (mark is not null) mark.Node.Active = shown;
     }
 
     private static void Glow(List<Node?> glows, bool on)
@@ -141,8 +150,10 @@ public class AlliesCollectionCharacterCard : UIObject
     public void UpdateInfo()
     {
         if (characterData is not { } c) return;
+        // The ownership and rental readings go to the stored records: each is read once for the whole card.
         bool rented = c.IsMercenary;
-        if (c.IsUnlocked)
+        bool owned = c.IsUnlocked;
+        if (owned)
         {
             if (imageShard is not null) imageShard.Node.Active = !rented;
             if (textMercenaryTime is not null) textMercenaryTime.Node.Active = rented;
@@ -179,8 +190,9 @@ public class AlliesCollectionCharacterCard : UIObject
         }
         if (imageMercenary is not null) imageMercenary.Node.Active = rented;
         if (imageLeader is not null) imageLeader.Node.Active = c.IsLeader;
-        if (imageFavoriteIcon is not null) imageFavoriteIcon.Node.Active = c.IsFavorite && c.IsUnlocked;
-        if (LevelBox is { } box) box.Active = c.IsUnlocked && !c.IsFavorite && !c.IsNew;
+        bool favourite = c.IsFavorite;
+        if (imageFavoriteIcon is not null) imageFavoriteIcon.Node.Active = favourite && owned;
+        if (LevelBox is { } box) box.Active = owned && !favourite && !c.IsNew;
         if (newCharEffect is not null &&
             DateTime.TryParse(c.UnlockDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var unlocked))
             newCharEffect.Active = c.IsNew && unlocked.AddDays(1) < ZV3TimeManager.TheCurrentTime;
@@ -192,14 +204,21 @@ public class AlliesCollectionCharacterCard : UIObject
 
     public void UI_LockChar()
     {
-        foreach (var picture in Node.ScriptsBelow<UiPicture>(includeInactive: true)) picture.Material = greyMat;
+        foreach (var picture in Pictures)
+            if (picture.Live && !ReferenceEquals(picture.Material, greyMat)) picture.Material = greyMat;
     }
 
     public void UI_UnlockChar()
     {
-        foreach (var picture in Node.ScriptsBelow<UiPicture>(includeInactive: false))
-            if (picture.Material is not null) picture.Material = null;
+        foreach (var picture in Pictures)
+            if (picture is { Live: true, Node.ActiveInTree: true, Material: not null }) picture.Material = null;
     }
+
+    private List<UiPicture>? pictures;
+
+    // The card's tree is its template's and does not change, so its pictures are gathered once: every sort binds
+    // every card, and a walk of the whole card at each binding was most of a sort's time on a big roster.
+    private List<UiPicture> Pictures => pictures ??= [.. Node.ScriptsBelow<UiPicture>(includeInactive: true)];
 
     public void DisableEffectNew()
     {

@@ -173,15 +173,23 @@ public partial class AlliesCollectionManager : SceneManager
     public void Soft(int mode)
     {
         softType = (SoftType)mode;
-        if (softType != SoftType.Leader)
+        if (softType == SoftType.Leader)
         {
-            currentSoftCharacterInfos = Sorted(Listed(), softType);
-            ReloadAlliesCollectionCharacterCards();
-            if (softType is SoftType.Rarity or SoftType.Power or SoftType.Fav)
-                foreach (var card in alliesCollectionCharacterCards)
-                    if (card is { Live: true, CharacterData: { } c }) card.Node.Active = c.IsUnlocked && (softType != SoftType.Fav || c.IsFavorite);
+            FilterAlliesCollectionCharacterCard();
+            return;
         }
+        currentSoftCharacterInfos = Sorted(Listed(), softType);
+        ReloadAlliesCollectionCharacterCards();
+        // Every card was bound a moment ago: one the sort shows reads its character again only if it is hidden
+        // again first. The cards left hidden keep their mark, since the data may change before they show.
+        foreach (var card in alliesCollectionCharacterCards)
+            if (card is { Live: true }) card.reSetCharacterInforContents = false;
+        if (softType is SoftType.Rarity or SoftType.Power or SoftType.Fav)
+            foreach (var card in alliesCollectionCharacterCards)
+                if (card is { Live: true, CharacterData: { } c }) card.Node.Active = c.IsUnlocked && (softType != SoftType.Fav || c.IsFavorite);
         FilterAlliesCollectionCharacterCard();
+        foreach (var card in alliesCollectionCharacterCards)
+            if (card is { Live: true, Node.ActiveInTree: false }) card.reSetCharacterInforContents = true;
     }
 
     public void OnSoftAll() => SoftBy(SoftType.All, canvasGroupSoftAll);
@@ -404,8 +412,14 @@ public partial class AlliesCollectionManager : SceneManager
         // The cards stand under the container in list order, so card i is bound to sorted character i.
         for (int i = 0; i < cards.Count; i++) cards[i].SetCharacterInfor(currentSoftCharacterInfos[i]);
         alliesCollectionCharacterCards = cards.ToArray();
-        NotificationDataChange();
+        // The cards have just read their characters: the broadcast is for everything else on the screen.
+        CardsJustBound = true;
+        try { NotificationDataChange(); }
+        finally { CardsJustBound = false; }
     }
+
+    /// <summary>True while the reload's broadcast runs, over cards that were bound just before it.</summary>
+    public bool CardsJustBound { get; private set; }
 
     public void CountAllies()
     {

@@ -107,6 +107,49 @@ public sealed class AlliesCollectionTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_card_is_grey_throughout_and_a_card_rebound_to_an_owned_ally_loses_the_grey_where_it_shows()
+    {
+        Own("001", 1);
+        var screen = rig.OpenCollection();
+        var card = rig.Card("002");
+        var pictures = card.Node.ScriptsBelow<UiPicture>(includeInactive: true);
+        Assert.Contains(pictures, static p => !p.Node.ActiveInTree);
+        Assert.All(pictures, p => Assert.Same(card.greyMat, p.Material));
+
+        Own("002", 1);
+        UIObject.NotificationDataChange();
+
+        Assert.All(pictures.Where(static p => p.Node.ActiveInTree), static p => Assert.Null(p.Material));
+        // A picture hidden at the time keeps the grey it had.
+        Assert.Contains(pictures, p => !p.Node.ActiveInTree && ReferenceEquals(p.Material, card.greyMat));
+        rig.Tap(screen.buttonSoftPower);
+        rig.Settle();
+        Assert.All(rig.Card("003").Node.ScriptsBelow<UiPicture>(includeInactive: true), p => Assert.Same(rig.Card("003").greyMat, p.Material));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_a_sort_leaves_hidden_reads_its_character_again_when_it_shows(bool rentedWhileHidden)
+    {
+        Own("001", 1);
+        var screen = rig.OpenCollection();
+        rig.Tap(screen.buttonSoftPower);
+        rig.Settle();
+        var card = rig.Card("003");
+        Assert.False(card.Node.ActiveInTree);
+        Assert.Equal(Colour.White, card.textStrength!.Colour);
+
+        if (rentedWhileHidden) AlliesRig.Character("003").SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
+        // Opening the filter panel applies the visibility rule again, with no sort.
+        rig.Tap(screen.buttonFilter);
+        rig.Settle();
+
+        Assert.Equal(rentedWhileHidden, card.Node.ActiveInTree);
+        if (rentedWhileHidden) Assert.Equal(AlliesCollectionCharacterCard.StrengthOwned, card.textStrength.Colour);
+    }
+
+    [Fact]
     public void The_count_names_the_owned_and_the_listed_characters()
     {
         Own("002", 1);

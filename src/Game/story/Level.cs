@@ -124,12 +124,13 @@ public partial class Level : UIObject
     /// <summary>The enemy badge's tap: the event and valley maps open the level's panel.</summary>
     public void ShowLevelRewardAndEnemies(DataStory.LevelData levelData) => storyGUI?.ActiveLevelRewardAndEnemies(levelData);
 
-    /// <summary>The position of <paramref name="level"/>'s node among this node's next nodes, or -1.</summary>
-    public int GetIndexNextLevel(DataStory.LevelData level)
+    /// <summary>The position among this node's next nodes of the last one with <paramref name="level"/>'s level index, or -1.</summary>
+    public int GetIndexNextLevel(Level level)
     {
+        int found = -1;
         for (int i = 0; i < nextLevels.Length; i++)
-            if (nextLevels[i]?.levelData is { } next && ReferenceEquals(next, level)) return i;
-        return -1;
+            if (nextLevels[i]?.levelData is { } next && next.Index == level.levelData?.Index) found = i;
+        return found;
     }
 
     // ---- looks ----------------------------------------------------------------------------------------------------
@@ -250,13 +251,7 @@ public partial class Level : UIObject
     protected override void OnFrame()
     {
         if (levelData is not { } data) return;
-        if (Pointer.PressedNow && OverlayCamera.GetCurrentCamera()?.Camera is { } camera && coll is not null)
-        {
-            var world = camera.FromScreen(new Vector3(Pointer.Position, 0f));
-            if (ReferenceEquals(Colliders2D.AtPoint(new Vector2(world.X, world.Y)), coll)
-                && (!UIManager.IsPointerOverUIObject() || callAlly))
-                OnClick();
-        }
+        if (MapTap.PressedOn(coll) && (!UIManager.IsPointerOverUIObject() || callAlly)) OnClick();
 
         if (iconHand is not null)
             iconHand.Active = !CharacterChatLogPopup.isShowingChatLog && data.IsCanClick && !data.IsPicked && !data.IsWon && !IsCurrentLevel;
@@ -292,7 +287,7 @@ public partial class Level : UIObject
 
         var previous = map?.levels.FirstOrDefault(l => l.levelData?.Index == stage.OldLvIndex);
         if (previous is { isTransitioning: true }) return;
-        int k = previous?.GetIndexNextLevel(data) ?? -1;
+        int k = previous?.GetIndexNextLevel(this) ?? -1;
         // A node reached other than along a line from the previous one has no share to walk: it opens at once.
         if (previous?.levelData is not { } from || k < 0)
         {

@@ -49,10 +49,23 @@ public class MapEnemiesInfo : Script
 
     protected override void OnFrame()
     {
-        if (levelData is not { EnemiesData.Length: >= 2 } level || GameTime.Now - lastUpdate <= updateInterval) return;
-        lastUpdate = GameTime.Now;
-        index = (index + 1) % level.EnemiesData.Length;
-        SetInfo(level.EnemiesData[index].CharacterData);
+        if (levelData is { EnemiesData.Length: >= 2 } level && GameTime.Now - lastUpdate > updateInterval)
+        {
+            lastUpdate = GameTime.Now;
+            index = (index + 1) % level.EnemiesData.Length;
+            SetInfo(level.EnemiesData[index].CharacterData);
+        }
+
+        // The main story opens its levels from the node; other stories' badges open the level's panel.
+        if (levelData is { } data && !data.StageData.ChapterData.StoryData.IsMainStory
+            && MapTap.PressedOn(collider) && !UIManager.IsPointerOverUIObject())
+            OnClick();
+    }
+
+    /// <summary>The badge's tap: the node under it opens its level's panel.</summary>
+    public void OnClick()
+    {
+        if (levelData is not null) Node.Parent?.Script<Level>()?.ShowLevelRewardAndEnemies(levelData);
     }
 
     public void SetFightStatus(bool isFight, bool isKO)

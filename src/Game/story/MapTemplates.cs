@@ -158,8 +158,8 @@ public static class MapTemplates
         var badge = node.AddScript<MapEnemiesInfo>();
         badge.container = new Node("Container", node);
         badge.avatar = new Node("Avatar", badge.container).AddScript<SpriteDraw>();
-        badge.attribute1 = new Node("Attribute1", badge.container).AddScript<SpriteDraw>();
-        badge.attribute2 = new Node("Attribute2", badge.container).AddScript<SpriteDraw>();
+        badge.attribute1 = new Node("Icon", new Node("Attribute1", badge.container)).AddScript<SpriteDraw>();
+        badge.attribute2 = new Node("Icon", new Node("Attribute2", badge.container)).AddScript<SpriteDraw>();
         badge.koImg = new Node("KO", badge.container).AddScript<SpriteDraw>();
         badge.sword = new Node("Sword", node) { Active = false };
         var box = new Node("Collider", node) { LocalPosition = new Vector3(0f, 0.9f, 0f) }.AddScript<BoxArea2D>();

@@ -73,10 +73,23 @@ public partial class StoryGUIManager
         var cards = Area(root, "EnemiesCards", 0.7f, 0.2f, 1f, 0.8f);
         cards.Node.AddScript<UiVerticalLayout>();
         screen.enemiesCardParent = cards.Node;
+        screen.enemiesCardTemplate = EnemyCard(root);
+
+    }
+
+    /// <summary>One enemy card: portrait, name and power, its stars and its attributes, each in a holder of its own.</summary>
+    private static Node EnemyCard(Node root)
+    {
         var card = Area(root, "EnemyCardTemplate", 0f, 0f, 0.3f, 0.15f).Node;
         card.Active = false;
-        screen.enemiesCardTemplate = card;
-
+        var info = card.AddScript<EnemyCardInfo>();
+        info.characterImage = Picture(card, "CharacterImage", 0f, 0f, 0.3f, 1f);
+        info.nameTxt = Label(card, "Name", 0.32f, 0.5f, 1f, 1f);
+        info.powerTxt = Label(card, "Power", 0.32f, 0f, 0.6f, 0.5f);
+        info.attribute1 = Picture(Area(card, "Attribute1", 0.6f, 0f, 0.7f, 0.5f).Node, "Icon", 0f, 0f, 1f, 1f);
+        info.attribute2 = Picture(Area(card, "Attribute2", 0.7f, 0f, 0.8f, 0.5f).Node, "Icon", 0f, 0f, 1f, 1f);
+        for (int i = 0; i < 6; i++) info.stars.Add(Picture(card, "Star" + Num.Text(i + 1), 0.8f + i * 0.033f, 0f, 0.833f + i * 0.033f, 0.25f));
+        return card;
     }
 
     /// <summary>

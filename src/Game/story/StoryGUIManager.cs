@@ -324,6 +324,7 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
                 if (enemy is null) continue;
                 var card = Node.Clone(enemiesCardTemplate, enemiesCardParent);
                 card.Active = true;
+                card.Script<EnemyCardInfo>()?.ApplyInfo(enemy);
                 listEnemiesCard.Add(card);
             }
         }

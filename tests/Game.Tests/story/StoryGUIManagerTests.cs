@@ -250,6 +250,7 @@ public sealed class StoryGUIManagerTests : IDisposable
         var cards = Screen.enemiesCardParent!.Children.Where(c => !c.PendingDestroy).ToList();
         Assert.Equal(enemies, cards.Count);
         Assert.Equal(enemies, Screen.listEnemiesCard.Count);
+        Assert.Equal(rig.Stage.CurrentLevel.EnemiesData.Select(e => e.CharacterData.Name), cards.Select(c => c.Script<EnemyCardInfo>()!.nameTxt!.Text));
         Assert.Equal(500f, Screen.enemiesCardParent.Script<UiRect>()!.AnchoredPosition.X);
         Assert.False(Screen.enemiesShowed);
     }

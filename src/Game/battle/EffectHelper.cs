@@ -93,10 +93,17 @@ public class EffectHelper : Script, IRecyclable
     private FightWorld? subscribedWorld;
     private bool destroyRequested;
 
-    // Made once per effect, so that an effect its pool shows again subscribes without making new handlers.
-    private Action? pushRival;
-    private Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>? onHit;
-    private Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>? onBlock;
+    // Made with the effect, so that an effect its pool shows again subscribes without making new handlers.
+    private readonly Action pushRival;
+    private readonly Action<BodyBox, MoveRun, HitDef, Fighter, Fighter> onHit;
+    private readonly Action<BodyBox, MoveRun, HitDef, Fighter, Fighter> onBlock;
+
+    public EffectHelper()
+    {
+        pushRival = PushRival;
+        onHit = OnHit;
+        onBlock = OnBlock;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -106,7 +113,7 @@ public class EffectHelper : Script, IRecyclable
             if (characterController is { } owner)
             {
                 pushSubscription = ControlsScriptHelper.Of(owner.ControlsScript);
-                if (pushSubscription is not null) pushSubscription.onFixedUpdate += pushRival ??= PushRival;
+                if (pushSubscription is not null) pushSubscription.onFixedUpdate += pushRival;
                 if (attachToRival && owner.Rival?.ControlsScript?.Node is { Live: true } rival) Node.Reparent(rival, keepWorldPose: true);
                 Node.LocalPosition = localPosition;
                 if (isWorldRotation) Node.Rotation = WorldRotation(owner);
@@ -142,8 +149,8 @@ public class EffectHelper : Script, IRecyclable
         PlayLightEffect();
         if (FightWorld.Current is not { } world) return;
         subscribedWorld = world;
-        world.Events.Struck += onHit ??= OnHit;
-        world.Events.Blocked += onBlock ??= OnBlock;
+        world.Events.Struck += onHit;
+        world.Events.Blocked += onBlock;
     }
 
     protected override void OnSwitchedOff()

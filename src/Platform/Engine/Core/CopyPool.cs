@@ -49,6 +49,22 @@ public sealed class CopyPool
         return result.Root;
     }
 
+    /// <summary>
+    /// Makes copies now, up to <paramref name="count"/> kept ones, so that the first takes (in play) need not copy
+    /// the template: a loading screen's work. A prepared copy runs no hook until it is taken. Nothing for a template
+    /// that is not pooled.
+    /// </summary>
+    public void Prepare(int count = 1)
+    {
+        if (!(recyclable ??= AllRecyclable(template))) return;
+        while (kept.Count < count)
+        {
+            var copy = template.host.Activity.MakeKept(template);
+            copy.pool = this;
+            kept.Push(copy);
+        }
+    }
+
     /// <summary>Destroys the kept copies.</summary>
     public void Clear()
     {

@@ -344,6 +344,30 @@ internal sealed class Lifecycle
         list.Add(s);
     }
 
+    /// <summary>A copy made straight into the kept state: out of the hierarchy, none of its hooks run.</summary>
+    internal Node MakeKept(Node template)
+    {
+        Hold();
+        Node copy;
+        try
+        {
+            // Its scripts are held until the release, when they find their node inactive and stay as they are.
+            var made = host.Cloner.Clone(template, null, false, null, null, beside: false);
+            copy = made.Root;
+            copy.poolMap = made.Map;
+            copy.LeaveHierarchy();
+            copy.activeSelf = false;
+            RefreshNode(copy);
+            copy.kept = true;
+            copy.scene.parked.Add(copy);
+        }
+        finally
+        {
+            Release();
+        }
+        return copy;
+    }
+
     /// <summary>Destroys a kept copy; its removal hooks ran when it was kept.</summary>
     internal void DestroyKept(Node root)
     {

@@ -33,7 +33,23 @@ public sealed partial class FightWorld
         moveSet.GameHelper = GameHost.OnMoveSetStart(moveSet); // Move-set start: the game's helper
         foreach (var path in definition.StancePaths) moveSet.Stances.Add(GameHost.GetStances(path));
         fighters.Add(fighter);
+        PrepareMoveEffects(definition);
         return fighter;
+    }
+
+    /// <summary>A copy of each of the fighter's move effects, made with the fighter, so that showing one copies nothing.</summary>
+    private void PrepareMoveEffects(FighterDef definition)
+    {
+        foreach (var move in definition.Moves)
+            foreach (var effect in move.Effects)
+                if (effect.Template.Length > 0 && engine.TemplateStore.Find(effect.Template) is { } template)
+                    EffectPool(template).Prepare();
+    }
+
+    private CopyPool EffectPool(Node template)
+    {
+        if (!effectPools.TryGetValue(template, out var pool)) effectPools.Add(template, pool = new CopyPool(template));
+        return pool;
     }
 
     /// <summary>
@@ -110,15 +126,14 @@ public sealed partial class FightWorld
     /// <summary>
     /// A move's effect at the owner's body part (the fighter itself when it lacks the part): riding on it when sticky,
     /// else at its place in the world. A template the engine does not have shows nothing. Effects come from a pool
-    /// per template: one that was discarded is shown again instead of a new copy.
+    /// per template: one made with the fighter, or one that was discarded, is shown instead of a new copy.
     /// </summary>
     internal Node? ShowMoveEffect(Fighter owner, MoveEffectDef def)
     {
         if (RecordCalls) Note("ShowMoveEffect", owner.PlayerNumber, def.Template, def.BodyPart.ToString());
         if (def.Template.Length == 0 || engine.TemplateStore.Find(def.Template) is not { } template) return null;
         var anchor = owner.BodyBoxes.Find(def.BodyPart)?.Transform ?? owner.Node;
-        if (!effectPools.TryGetValue(template, out var pool)) effectPools.Add(template, pool = new CopyPool(template));
-        return pool.Take(def.Sticky ? anchor : Root, anchor.Position, anchor.Rotation);
+        return EffectPool(template).Take(def.Sticky ? anchor : Root, anchor.Position, anchor.Rotation);
     }
 
     /// <summary>Flies every projectile one step; one that struck or ran out of life goes.</summary>

@@ -108,6 +108,32 @@ public sealed class CopyPoolTests
     }
 
     [Fact]
+    public void A_prepared_copy_runs_no_hook_until_it_is_taken_and_then_those_of_a_new_copy()
+    {
+        using var host = new TestHost();
+        var journal = new Journal();
+        var pool = new CopyPool(Template(host, journal));
+        pool.Prepare();
+        pool.Prepare();
+        host.Step(2);
+
+        Assert.Equal(1, pool.KeptCount);
+        Assert.Empty(journal.Lines);
+        Assert.Null(Scenes.FindFirst<Flare>(includeInactive: true));
+
+        var parent = new Node("Parent");
+        var copy = pool.Take(parent, new Vector3(1, 0, 0), Quaternion.Identity);
+        host.Step();
+
+        Assert.Equal(0, pool.KeptCount);
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(new Vector3(1, 0, 0), copy.Position);
+        Assert.Equal(3, copy.Script<Flare>()!.Power);
+        Assert.Same(copy.FindChild("Spot"), copy.Script<Flare>()!.Spot);
+        Assert.Equal(["flare:Created", "flare:On", "flare:First", "flare:Step", "flare:Frame", "flare:Late"], journal.Lines);
+    }
+
+    [Fact]
     public void A_copy_taken_again_has_the_template_state_at_the_new_place()
     {
         using var host = new TestHost();

@@ -290,6 +290,13 @@ public class CharacterEffects : Script
             _ => null,
         };
         if (info?.effect is null || Slot(name) is not null || creating.Contains(name)) return;
+        BeginCreating(name, info);
+    }
+
+    // Apart from the checks above, so that the handlers' shared state is made only for a look that is created: a
+    // status asks for its look every frame while it lasts.
+    private void BeginCreating(string name, EffectsInfo info)
+    {
         creating.Add(name);
         BeginRoutine(IECreateEffect(info, Anchor(info), created =>
         {

@@ -41,6 +41,25 @@ public sealed class CharacterEffectsTests : IDisposable
         Assert.NotNull(effects.m_stunEffect);
     }
 
+    [Fact]
+    public void Asking_for_a_look_that_is_there_or_on_its_way_allocates_nothing()
+    {
+        // A lasting status asks for its look every frame.
+        effects.CreateStatusEffect("Stun");
+        long pending = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) effects.CreateStatusEffect("Stun");
+        pending = GC.GetAllocatedBytesForCurrentThread() - pending;
+        game.Host.Step(2);
+
+        long made = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) effects.CreateStatusEffect("Stun");
+        made = GC.GetAllocatedBytesForCurrentThread() - made;
+
+        Assert.Equal(1, Looks());
+        Assert.Equal(0, pending);
+        Assert.Equal(0, made);
+    }
+
     [Theory]
     [InlineData("All", 0)]
     [InlineData("Stun", 1)]

@@ -51,8 +51,8 @@ public static class AfterBattleScreenTemplate
         screen.defeatedUI = Defeat(root, screen);
         screen.defeatedUIEvent = EventDefeat(root, screen);
         screen.popupNoAds = NoAds(root);
-        screen.winningUITomb = Plain(root, screen, "WinningUITomb", "tomb_victory", "Gate cleared", nameof(ZV3VersusModeAfterBattleScreen.GoToTomb));
-        screen.defeatedUITomb = Plain(root, screen, "DefeatedUITomb", "tomb_defeat", "Defeated", nameof(ZV3VersusModeAfterBattleScreen.GoToTomb));
+        screen.winningUITomb = TombVictory(root, screen);
+        screen.defeatedUITomb = TombDefeat(root, screen);
         screen.winningUIHunter = HuntVictory(root, screen);
         screen.defeatedUIHunter = HuntDefeat(root, screen);
         root.Active = false;
@@ -159,16 +159,30 @@ public static class AfterBattleScreenTemplate
         return panel.Node;
     }
 
-    /// <summary>A result panel with its title and one way out.</summary>
-    private static Node Plain(Node root, ZV3VersusModeAfterBattleScreen screen, string name, string key, string english, string exit)
+    /// <summary>The won gate's panel, revealing itself when it first appears; its confirm button leads back to the tomb.</summary>
+    private static Node TombVictory(Node root, ZV3VersusModeAfterBattleScreen screen)
     {
-        var node = Stretched(name, root);
-        var title = PopupTexts.Caption(PopupTexts.Label(node, "Title"), key, english);
-        title.HitTarget = false;
-        Place(title.Node, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(600f, 160f));
-        Command(node, "ButtonConfirm", screen, exit, null, "btn_confirm", "Confirm", new Vector2(0f, -300f));
-        node.Active = false;
-        return node;
+        var panel = EndBattleWinningUITomb.BuildTemplate(UiRect.NewNode("WinningUITomb", root));
+        panel.revealOnFirstAppearance = true;
+        panel.btnOK = Command(panel.Node, "ButtonOK", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToTomb), null,
+            "btn_confirm", "Confirm", new Vector2(0f, -400f)).Node;
+        panel.btnOK.Active = false;
+        panel.Node.Active = false;
+        return panel.Node;
+    }
+
+    /// <summary>The lost gate's panel, revealing itself when it first appears; its button leads back to the tomb.</summary>
+    private static Node TombDefeat(Node root, ZV3VersusModeAfterBattleScreen screen)
+    {
+        var panel = EndBattleLosingUITomb.BuildTemplate(UiRect.NewNode("DefeatedUITomb", root));
+        panel.revealOnFirstAppearance = true;
+        panel.buttons = UiRect.NewNode("Buttons", panel.Node);
+        panel.buttons.Script<UiRect>()!.Stretch();
+        Command(panel.buttons, "ButtonTomb", screen, nameof(ZV3VersusModeAfterBattleScreen.GoToTomb), null, "btn_confirm", "Confirm",
+            new Vector2(0f, -400f));
+        panel.buttons.Active = false;
+        panel.Node.Active = false;
+        return panel.Node;
     }
 
     private static ZV3TouchButtonWithEffect Command(Node parent, string name, EngineObject target, string handler, object? argument,

@@ -22,4 +22,11 @@ public class FighterInfo
     public int[]? lv_skill;
     public AttributeInfo[] attributes = Array.Empty<AttributeInfo>();
     public float cur_hp = 1000f;
+
+    /// <summary>Heals a share of the maximum, capped at it; a fallen (0) or whole fighter is left as it is.</summary>
+    public void IncreaseHP(float percent)
+    {
+        if (cur_hp == 0f || cur_hp == hp) return;
+        cur_hp = Math.Min(hp, cur_hp + hp * percent);
+    }
 }

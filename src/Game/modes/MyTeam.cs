@@ -8,4 +8,12 @@ public class MyTeam
 {
     public List<int> combat_fighter = new();
     public List<FighterInfo> all_fighter = new();
+
+    /// <summary>Heals every roster fighter but the records in <paramref name="Excluding"/> by a share of its maximum.</summary>
+    public void IncreaseHP(IReadOnlyCollection<FighterInfo> Excluding, float percent)
+    {
+        ArgumentNullException.ThrowIfNull(Excluding);
+        foreach (var fighter in all_fighter)
+            if (fighter is not null && !Excluding.Contains(fighter)) fighter.IncreaseHP(percent);
+    }
 }

@@ -26,11 +26,56 @@ public class TombData : Asset
     {
         StoredSettings.WriteString(KEY_MYTEAM, RecordJson.Write(myTeam));
         StoredSettings.Flush();
+        if (save_to_cloud) SendMyTeam();
+    }
+
+    /// <summary>Stores each gate's lock and its enemies' current health; with <paramref name="save_to_cloud"/> also sends every gate.</summary>
+    public void SaveGate(bool save_to_cloud)
+    {
+        var stored = new GateData[gateInfo.Length];
+        for (int i = 0; i < stored.Length; i++)
+            stored[i] = new GateData { locked = gateInfo[i]?.locked ?? true, cur_hp_enemy = gateInfo[i] is { } gate ? CurrentHealth(gate) : [] };
+        StoredSettings.WriteString(KEY_GATE, RecordJson.Write(new ArrayGateData { gatesData = stored }));
+        StoredSettings.Flush();
+        // This upload leaves every gate's "id" at 0; the whole list is in map order.
+        if (save_to_cloud) SendGates(numbered: false);
+    }
+
+    /// <summary>Stores the team and the gates; with <paramref name="save_to_cloud"/> also sends both, each gate with its index.</summary>
+    public void SaveAll(bool save_to_cloud)
+    {
+        SaveMyTeam(false);
+        SaveGate(false);
         if (!save_to_cloud) return;
+        Log.Info("save team gate");
+        SendMyTeam();
+        SendGates(numbered: true);
+    }
+
+    /// <summary>Sends the one gate <paramref name="gate_index"/> (its lock and its enemies' current health); stores nothing.</summary>
+    public void SaveCurrentGateToCloud(int gate_index)
+    {
+        if (gate_index < 0 || gate_index >= gateInfo.Length || gateInfo[gate_index] is not { } gate) return;
+        CloudSaver.Instance.SaveToCloud("tomb/gates", new List<FGateInfo> { GateForCloud(gate, gate_index) });
+    }
+
+    private void SendMyTeam()
+    {
         var all = new List<object>();
         foreach (var fighter in myTeam.all_fighter) all.Add(new { fighter.id, fighter.hp });
         CloudSaver.Instance.SaveToCloud("tomb/mteam", new { cf = myTeam.combat_fighter.ToArray(), af = all });
     }
+
+    private void SendGates(bool numbered)
+    {
+        var gates = new List<FGateInfo>(gateInfo.Length);
+        for (int i = 0; i < gateInfo.Length; i++)
+            if (gateInfo[i] is { } gate) gates.Add(GateForCloud(gate, numbered ? i : 0));
+        CloudSaver.Instance.SaveToCloud("tomb/gates", gates);
+    }
+
+    private static FGateInfo GateForCloud(GateInfo gate, int id) =>
+        new() { locked = gate.locked, id = id, chpe = new List<float>(CurrentHealth(gate)) };
 
     /// <summary>Sends the current health of the combat fighters, in slot order; stores nothing.</summary>
     public void SaveMyTeamHpToCloud()

@@ -55,6 +55,33 @@ public class TombUIManager : SceneManager
         }
     }
 
+    /// <summary>The gate to fight next; the gate count once the last gate is won.</summary>
+    public int NextGate
+    {
+        get => StoredSettings.ReadInt(KEY_NEXT_GATE, 0);
+        set => StoredSettings.WriteInt(KEY_NEXT_GATE, value);
+    }
+
+    /// <summary>The gate whose breaking the map shows after a win.</summary>
+    public int CompletedGate
+    {
+        get => StoredSettings.ReadInt(KEY_COMPLETED_GATE, 0);
+        set => StoredSettings.WriteInt(KEY_COMPLETED_GATE, value);
+    }
+
+    /// <summary>
+    /// Gate <paramref name="index"/> comes next and the one before it is completed, stored and sent; a gate inside the
+    /// map past the first is unlocked in memory, to be stored by the caller's next save.
+    /// </summary>
+    public void UnlockNextGate(int index)
+    {
+        NextGate = index;
+        CompletedGate = index - 1;
+        CloudSaver.Instance.SaveToCloud("tomb/ngate", NextGate);
+        CloudSaver.Instance.SaveToCloud("tomb/cgate", CompletedGate);
+        if (data is not null && index >= 1 && index < data.gateInfo.Length && data.gateInfo[index] is { } gate) gate.locked = false;
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();

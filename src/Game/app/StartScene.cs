@@ -16,6 +16,9 @@ public static class StartScene
     /// <summary>How many effects can sound at once.</summary>
     public const int SoundEffectSources = 6;
 
+    /// <summary>Where the menus' own sounds are kept (the click, the claim, the map's line).</summary>
+    public const string InterfaceSounds = "Media/Sounds/Interface/";
+
     public static void Build(SceneBuilder scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -74,6 +77,9 @@ public static class StartScene
         var audio = node.AddScript<AudioManager>();
         audio.bgmSource = bgm;
         audio.sfxSources = effects;
+        audio.clickButton = AssetStore.Load<SoundClip>(InterfaceSounds + "ClickButton");
+        audio.claim = AssetStore.Load<SoundClip>(InterfaceSounds + "Claim");
+        audio.sfxElectricLine = AssetStore.Load<SoundClip>(InterfaceSounds + "ElectricLine");
     }
 
     /// <summary>The boot screen's widgets, as the loader drives them.</summary>

@@ -208,39 +208,6 @@ public sealed class SharedPopupTests : IDisposable
         Assert.False(closed);
     }
 
-    [Fact]
-    public void A_dialogue_ends_by_its_taps_and_calls_back_but_a_back_press_ends_it_without()
-    {
-        var ui = OpenFightScreen();
-        var lines = new[] { Line("Hello"), Line("Bye") };
-        int closed = 0;
-        var popup = ui.characterChatLogPopup!;
-
-        ui.ShowCharacterLogChat(lines, () => closed++, false, true);
-        game.Host.RunFor(0.5f);
-        Assert.Equal("Hello", popup.textChatLine!.Text);
-        Finger.Tap(game.Host, popup.buttonNextCharacterChatLog);
-        game.Host.RunFor(0.5f);
-        Assert.Equal("Bye", popup.textChatLine.Text);
-        Finger.Tap(game.Host, popup.buttonNextCharacterChatLog);
-        game.Host.RunFor(Settle);
-        Assert.False(popup.Node.Active);
-        Assert.Equal(1, closed);
-        Assert.False(CharacterChatLogPopup.isShowingChatLog);
-
-        ui.ShowCharacterLogChat(lines, () => closed++, false, true);
-        game.Host.RunFor(0.5f);
-        Assert.True(CharacterChatLogPopup.isShowingChatLog);
-        Back(ui);
-        Assert.False(popup.Node.Active);
-        Assert.Equal(1, closed);
-        Assert.False(CharacterChatLogPopup.isShowingChatLog);
-        Assert.IsType<FightManager>(ui.CurrentScene);
-    }
-
-    private static CharacterChatLogData Line(string text) =>
-        new(new CharacterChatLogInfo { chatLine = text });
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -7,7 +7,8 @@ namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
 /// The short scene that announces a newly unlocked stage: a copy of the stage button flies to the centre, its lock
-/// shakes and breaks under the title, and it flies back. A back press does not stop it.
+/// shakes and breaks under the title, and it flies back. A back press does not stop it. Stages that unlock
+/// together play their scenes one after the other.
 /// </summary>
 public class StageUnlockPopup : UIObject
 {
@@ -31,15 +32,42 @@ public class StageUnlockPopup : UIObject
 
     public UiParticles? effectUnlock, effectTitle, effectChosen;
 
-    /// <summary>Shows the popup and plays the unlock scene of the stage button; <paramref name="callback"/> runs when the copy is back.</summary>
+    private readonly Queue<(StageSelectionButton Button, Action? Callback)> waiting = new();
+
+    private RoutineHandle? scenes;
+
+    private bool landed;
+
+    /// <summary>
+    /// Shows the popup and plays the unlock scene of the stage button, after any scene still playing;
+    /// <paramref name="callback"/> runs when the copy is back.
+    /// </summary>
     public void Show(StageSelectionButton originalStageBtn, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(originalStageBtn);
         Active();
-        BeginRoutine(IEUnlock(originalStageBtn, callback));
+        waiting.Enqueue((originalStageBtn, callback));
+        if (scenes is not { Running: true }) scenes = BeginRoutine(IEScenes());
     }
 
-    private IEnumerator IEUnlock(StageSelectionButton button, Action? callback)
+    protected override void OnSwitchedOff()
+    {
+        base.OnSwitchedOff();
+        waiting.Clear();
+    }
+
+    private IEnumerator IEScenes()
+    {
+        while (waiting.TryDequeue(out var scene))
+        {
+            yield return IEUnlock(scene.Button);
+            NotificationDataChange();
+            scene.Callback?.Invoke();
+        }
+        Disable();
+    }
+
+    private IEnumerator IEUnlock(StageSelectionButton button)
     {
         if (titleTransform is not null) titleTransform.LocalScale = Vector3.Zero;
         Play(sfxShow);
@@ -67,13 +95,11 @@ public class StageUnlockPopup : UIObject
         yield return Wait.Seconds(BreakWait);
 
         Play(sfxHide);
-        if (stageClone is null)
-        {
-            Landed(callback);
-            yield break;
-        }
+        if (stageClone is null) yield break;
+        landed = false;
         stageClone.ScaleTo(1f, ReturnSeconds).Owner(this);
-        stageClone.MoveTo(home, ReturnSeconds).Owner(this).Finished(() => Landed(callback));
+        stageClone.MoveTo(home, ReturnSeconds).Owner(this).Finished(() => landed = true);
+        yield return Wait.ForCondition(() => landed);
     }
 
     private void OnArrived()
@@ -91,13 +117,6 @@ public class StageUnlockPopup : UIObject
             lockIcon.Active = false;
             Burst(effectChosen);
         });
-    }
-
-    private void Landed(Action? callback)
-    {
-        NotificationDataChange();
-        callback?.Invoke();
-        Disable();
     }
 
     private static void Burst(UiParticles? effect)

@@ -1,4 +1,6 @@
 using Kavelin.KSDK;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;

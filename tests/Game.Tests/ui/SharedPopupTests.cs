@@ -251,25 +251,6 @@ public sealed class SharedPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_reward_preview_of_older_packs_lists_every_pack_as_one_reward()
-    {
-        var ui = OpenFightScreen();
-        var gold = Item("Currency_Gold", 0);
-        var gem = Item("Currency_Gem", 0);
-        var packs = new[]
-        {
-            new ItemPack { itemReceiveds = new List<ItemReceived> { new(gold, 500) } },
-            new ItemPack { itemReceiveds = new List<ItemReceived> { new(gem, 20) } },
-        };
-
-        ui.ShowStageRewardPopup(packs);
-
-        var popup = ui.levelCompleteRewardPopup!;
-        Assert.True(popup.Node.Active);
-        Assert.Equal("Gold x500, Gem x20", popup.completeRewardTxt!.Text);
-    }
-
-    [Fact]
     public void A_stage_unlock_plays_through_a_back_press_and_calls_back_once_the_copy_has_landed()
     {
         var ui = OpenFightScreen();

@@ -1,0 +1,219 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Story;
+
+/// <summary>
+/// The level panels on the real "Home" over a small built story: reward cards, enemy cards with their carried
+/// health, and the stage reward preview.
+/// </summary>
+public sealed class LevelPanelTests : IDisposable
+{
+    private readonly StoryResultRig story = new();
+
+    public void Dispose() => story.Dispose();
+
+    private TestHost Host => story.Rig.Game.Host;
+
+    private UIManager OpenHome()
+    {
+        story.Build();
+        story.Rig.Game.Load(GameScenes.Home);
+        Host.RunFor(0.6f);
+        story.Data = GameManager.Instance!.DataManager!;
+        return UIManager.Instance!;
+    }
+
+    /// <summary>A panel made from its template the way a screen's copy is made, so its creation steps run.</summary>
+    private static T Make<T>(Action<Node> build) where T : Script
+    {
+        var template = UiRect.NewNode("Template_" + typeof(T).Name);
+        build(template);
+        var panel = Node.Clone(template, UIManager.Instance!.alertPopup!.Node.Parent);
+        EngineObject.Discard(template);
+        return panel.Script<T>()!;
+    }
+
+    private static LevelConfig.CharacterEnemyInfo Enemy(CharacterInfo character, int star = 1, int hp = 100, int level = 1) =>
+        new() { characterInfo = character, star = star, basicIndex_HP = hp, level = level };
+
+    private CharacterInfo Crane => story.Rig.Bundle.characterInfos[1];
+
+    private static string[] Shown(IEnumerable<StageItemWillReceiveInfo> cards) =>
+        cards.Where(c => c.Node.Active).Select(c => c.itemData!.Id + c.textQuantity!.Text + (c.imageFirstTime!.Node.Active ? "*" : "")).ToArray();
+
+    [Fact]
+    public void A_level_with_more_rewards_than_cards_gets_cards_added_first_time_ones_first()
+    {
+        story.MainLevels[3].itemBundleWillReceiveOnceAtFirstTime = story.All(Enumerable.Range(1, 11).Select(i => ("a", i)).ToArray());
+        story.MainLevels[3].itemBundleWillReceive = story.All(Enumerable.Range(1, 10).Select(i => ("b", i)).ToArray());
+        OpenHome();
+        var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
+        Assert.Equal(20, panel.itemWillReceiveInfos.Count);
+
+        panel.Active(story.Main.CurrentStage.LevelsData[3]);
+
+        var shown = Shown(panel.itemWillReceiveInfos);
+        Assert.Equal(21, shown.Length);
+        Assert.Equal("ax1*", shown[0]);
+        Assert.Equal("ax11*", shown[10]);
+        Assert.Equal("bx1", shown[11]);
+        Assert.Equal("bx10", shown[20]);
+    }
+
+    [Fact]
+    public void A_won_level_shows_only_its_repeat_rewards_from_the_first_card()
+    {
+        story.MainLevels[3].itemBundleWillReceiveOnceAtFirstTime = story.All(("a", 5), ("a", 6));
+        story.MainLevels[3].itemBundleWillReceive = story.All(("b", 2));
+        OpenHome();
+        var level = story.Main.CurrentStage.LevelsData[3];
+        var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
+        panel.Active(level);
+        Assert.Equal(new[] { "ax5*", "ax6*", "bx2" }, Shown(panel.itemWillReceiveInfos));
+
+        level.WinLevel();
+        panel.Init(level);
+
+        Assert.Equal(new[] { "bx2" }, Shown(panel.itemWillReceiveInfos));
+    }
+
+    [Fact]
+    public void An_event_enemy_shows_the_health_its_level_keeps_and_the_others_their_full_health_on_three_cards_at_most()
+    {
+        story.EventLevels[0].EnemiesInfo = Enumerable.Repeat(Enemy(Crane, hp: 5000), 4).ToArray();
+        OpenHome();
+        story.Play(story.Event);
+        var level = story.Event.CurrentStage.LevelsData[0];
+        var full = level.EnemiesData[0].CharacterData.BasicIndex_HP;
+        Assert.Equal(5000f, full);
+        level.SaveCharacterHp(level.EnemiesData[0].CharacterData, 1234f);
+        var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
+
+        panel.Active(level);
+
+        Assert.Equal(3, panel.levelEnemiesInfo.Count(c => c.Node.Active));
+        var card = panel.levelEnemiesInfo[0];
+        Assert.Equal("1234/5000", card.textHP!.Text);
+        Assert.Equal(0.2468f, card.hpFill!.Fill, 4);
+        Assert.Equal(Num.Text(4 * level.EnemiesData[0].CharacterData.Strength), panel.enemiesPowerTotalTxt!.Text);
+    }
+
+    [Fact]
+    public void An_enemy_without_health_shows_an_empty_bar()
+    {
+        story.EventLevels[0].EnemiesInfo = [Enemy(Crane, hp: 0)];
+        OpenHome();
+        story.Play(story.Event);
+        var level = story.Event.CurrentStage.LevelsData[0];
+        var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
+
+        panel.Active(level);
+
+        Assert.Equal(0f, level.EnemiesData[0].CharacterData.BasicIndex_HP);
+        Assert.Equal(0f, panel.levelEnemiesInfo[0].hpFill!.Fill);
+        Assert.Equal("0/0", panel.levelEnemiesInfo[0].textHP!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { true, false, false, false, false })]
+    [InlineData(3, new[] { true, true, true, false, false })]
+    [InlineData(5, new[] { true, true, true, true, true })]
+    public void An_enemy_cards_stars_leave_the_first_toggle_as_the_card_has_it(int stars, bool[] lit)
+    {
+        story.MainLevels[0].EnemiesInfo = [Enemy(Crane, star: stars, level: 7)];
+        OpenHome();
+        var card = Make<LevelEnemyInfo>(n => LevelEnemyInfo.BuildTemplate(n, withHealth: false));
+
+        card.Init(story.Main.CurrentStage.LevelsData[0].EnemiesData[0].CharacterData);
+
+        Assert.Equal(lit, card.toggleStars.Select(t => t.IsOn).ToArray());
+        Assert.Equal("Level 7", card.textLevel!.Text);
+        Assert.True(card.attribute1!.Active);
+        Assert.False(card.attribute2!.Active);
+    }
+
+    [Fact]
+    public void The_tabs_switch_by_their_buttons_and_the_panel_opens_on_its_first_tab()
+    {
+        OpenHome();
+        var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
+        panel.Active(story.Main.CurrentStage.LevelsData[0]);
+        Host.RunFor(0.5f);
+
+        Finger.Tap(Host, panel.buttonShowEnemies);
+        Assert.True(panel.EnemiesUI!.Active);
+        Assert.False(panel.RewardUI!.Active);
+        Assert.Equal(0.3f, panel.buttonShowReward!.Node.Script<UiGroup>()!.Alpha);
+
+        panel.Node.Active = false;
+        panel.Node.Active = true;
+        Assert.True(panel.RewardUI.Active);
+        Assert.Equal(1f, panel.buttonShowReward.Node.Script<UiGroup>()!.Alpha);
+    }
+
+    private static string[] Entries(UiScrollArea list) =>
+        list.Content!.Node.Children.Where(c => c.Active && !c.PendingDestroy)
+            .Select(c => c.Script<ItemReceiveSimpleInfo>()!.quantity!.Text).ToArray();
+
+    [Fact]
+    public void The_stage_reward_preview_lists_both_rewards_marks_what_was_claimed_and_a_second_show_adds_a_second_set()
+    {
+        story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All(("a", 2), ("b", 3));
+        story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenFullCompleteReward = story.All(("b", 5));
+        var ui = OpenHome();
+        var popup = ui.levelCompleteRewardPopup!;
+        foreach (var level in story.Main.CurrentStage.LevelsData) level.WinLevel();
+        story.Main.CurrentStage.IsHaveCompleteReward = false;
+
+        ui.ShowStageRewardPopup(story.MainStage);
+
+        Assert.Equal(new[] { "x2", "x3" }, Entries(popup.completeItemsContainer!));
+        Assert.Equal(new[] { "x5" }, Entries(popup.fullCompleteItemsContainer!));
+        Assert.True(popup.completeClaimIcon!.Active);
+        Assert.Equal(story.Main.CurrentStage.StageProgress == 1f && !story.Main.CurrentStage.IsHaveFullCompleteReward,
+            popup.fullCompleteClaimIcon!.Active);
+
+        ui.ShowStageRewardPopup(story.MainStage);
+        Assert.Equal(new[] { "x2", "x3", "x2", "x3" }, Entries(popup.completeItemsContainer!));
+
+        Host.RunFor(0.6f);
+        Finger.Tap(Host, popup.buttonOk);
+        Host.RunFor(0.6f);
+        Assert.False(popup.Node.Active);
+        Assert.Empty(Entries(popup.completeItemsContainer!));
+    }
+
+    [Fact]
+    public void A_stage_without_a_full_exploration_reward_hides_that_list_and_older_packs_fill_it()
+    {
+        story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All(("a", 2));
+        var ui = OpenHome();
+        var popup = ui.levelCompleteRewardPopup!;
+
+        ui.ShowStageRewardPopup(story.MainStage);
+        Assert.False(popup.fullCompleteItemsContainer!.Node.Active);
+        Assert.False(popup.completeClaimIcon!.Active);
+
+        ui.ShowStageRewardPopup(new[] { new ItemPack { itemInfo = story.ItemInfo("b"), quantity = 7 }, new ItemPack { quantity = 1 } });
+
+        Assert.True(popup.fullCompleteItemsContainer.Node.Active);
+        Assert.Equal(new[] { "x7" }, Entries(popup.fullCompleteItemsContainer));
+    }
+
+    [Fact]
+    public void A_flying_map_item_reads_plus_its_count()
+    {
+        var icon = ItemsMapStage.BuildTemplate(UiRect.NewNode("Item"));
+        var gem = new Sprite { Name = "gem" };
+
+        icon.SetUp(gem, 25);
+
+        Assert.Equal("+25", icon.itemCount!.Text);
+        Assert.Same(gem, icon.itemIcon!.Sprite);
+    }
+}

@@ -216,4 +216,47 @@ public sealed class LevelPanelTests : IDisposable
         Assert.Equal("+25", icon.itemCount!.Text);
         Assert.Same(gem, icon.itemIcon!.Sprite);
     }
+
+    [Fact]
+    public void The_level_information_makes_the_enemies_team_2_shows_three_of_them_and_their_power()
+    {
+        story.MainLevels[3].EnemiesInfo = [Enemy(Crane, hp: 300), Enemy(Crane, hp: 400), Enemy(Crane, hp: 500), Enemy(Crane, hp: 600)];
+        OpenHome();
+        var level = story.Main.CurrentStage.LevelsData[3];
+        var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
+
+        panel.Active(level);
+
+        Assert.Equal(level.EnemiesData.Select(e => e.CharacterData), story.Main.StoryBattleData.CharacterDatasTeam2);
+        Assert.Equal(3, panel.levelEnemiesInfo.Count(c => c.Node.Active));
+        Assert.Equal(0f, panel.levelEnemiesInfo[0].currentHP);
+        Assert.Equal(Num.Text(level.EnemiesData.Sum(e => e.CharacterData.Strength)), panel.enemiesPowerTotalTxt!.Text);
+        Assert.Equal("LEVEL INFO", panel.levelName!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_quest_tab_and_its_notice_follow_the_stages_quests(bool enableQuest)
+    {
+        story.MainStage.enableQuest = enableQuest;
+        story.MainLevels[3].quest1 = StoryResultRig.Quest(QuestInfo.QuestType.DefeatAllOpponent);
+        OpenHome();
+        var level = story.Main.CurrentStage.LevelsData[3];
+        var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
+        var info = panel.buttonShowInfo!.Node.Script<UiRect>()!;
+        info.AnchoredPosition = new System.Numerics.Vector2(40f, 12f);
+
+        panel.Active(level);
+
+        Assert.Equal(enableQuest, panel.buttonShowQuest!.Node.Active);
+        Assert.Equal(enableQuest ? new System.Numerics.Vector2(-61f, -99.5f) : new System.Numerics.Vector2(0f, 12f), info.AnchoredPosition);
+        Assert.True(panel.questNoti!.Active);
+        Assert.False(panel.quest1!.Star!.IsOn);
+
+        level.Saved_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true, quest2Status = true, quest3Status = true };
+        panel.OnDataChange();
+        Assert.False(panel.questNoti.Active);
+        Assert.True(panel.quest1.Star.IsOn);
+    }
 }

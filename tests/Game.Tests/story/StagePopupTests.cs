@@ -80,4 +80,22 @@ public sealed class StagePopupTests : IDisposable
         Assert.True(ui.afterBattleScreen.winningUI!.Node.ActiveInTree);
         Assert.False(ui.afterBattleScreen.winningUI.ShowingReward);
     }
+
+    [Fact]
+    public void The_resistance_chart_lists_each_shipped_attribute_with_the_ones_it_beats_once()
+    {
+        var ui = game.BootToHomeScreen();
+        var chart = ui.resistChartPopup!;
+
+        ui.ShowResistChartPopup();
+        game.Host.RunFor(0.6f);
+        chart.Disable();
+        game.Host.RunFor(0.6f);
+        ui.ShowResistChartPopup();
+        game.Host.RunFor(0.6f);
+
+        var rows = chart.chartRows!.Children.Select(r => r.Script<UiLabel>()!.Text).ToArray();
+        Assert.Equal(Kavelin.Zorvane3D.Data.Ability.AttributeInfo.LoadAll().Length, rows.Length);
+        Assert.Contains("Fire > Grass", rows);
+    }
 }

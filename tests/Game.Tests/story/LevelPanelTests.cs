@@ -259,4 +259,42 @@ public sealed class LevelPanelTests : IDisposable
         Assert.False(panel.questNoti.Active);
         Assert.True(panel.quest1.Star.IsOn);
     }
+
+    [Fact]
+    public void The_edit_team_button_opens_the_team_panel_behind_a_black_fade_and_closes_the_level_panel()
+    {
+        var ui = OpenHome();
+        Assert.True(ui.LoadScene(typeof(StoryGUIManager), true, null));
+        Host.RunFor(0.8f);
+        var screen = Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+        var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
+        panel.SetStoryGUI(screen);
+        panel.Active(story.Main.CurrentStage.LevelsData[3]);
+        Host.RunFor(0.6f);
+
+        Finger.Tap(Host, panel.buttonEditeam);
+        Assert.False(screen.TeamCombatManager!.Node.ActiveInTree);
+        Host.RunFor(0.1f);
+
+        Assert.True(screen.TeamCombatManager.Node.ActiveInTree);
+        Host.RunFor(0.6f);
+        Assert.False(panel.Node.Active);
+    }
+
+    [Fact]
+    public void The_event_story_information_joins_its_texts_in_lines_and_leaves_missing_ones_empty()
+    {
+        LocaleTables.Add("en", ("info_event_1", "Once"), ("info_event_2", "Upon"), ("info_event_4", "a time"),
+            ("info_event_7", "Rule one"), ("info_event_10", "Rule four"));
+        OpenHome();
+        var info = new Node("StoryInfo").AddScript<LocalizeStoryInfo>();
+        info.textStory = UiRect.NewNode("Story", info.Node).AddScript<UiLabel>();
+        info.textRule = UiRect.NewNode("Rule", info.Node).AddScript<UiLabel>();
+
+        info.Node.Active = false;
+        info.Node.Active = true;
+
+        Assert.Equal("OnceUpon\na time\n", info.textStory.Text);
+        Assert.Equal("Rule one\n\n\nRule four", info.textRule.Text);
+    }
 }

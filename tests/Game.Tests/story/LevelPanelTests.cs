@@ -19,24 +19,9 @@ public sealed class LevelPanelTests : IDisposable
 
     private TestHost Host => story.Rig.Game.Host;
 
-    private UIManager OpenHome()
-    {
-        story.Build();
-        story.Rig.Game.Load(GameScenes.Home);
-        Host.RunFor(0.6f);
-        story.Data = GameManager.Instance!.DataManager!;
-        return UIManager.Instance!;
-    }
+    private UIManager OpenHome() => StoryHome.Open(story);
 
-    /// <summary>A panel made from its template the way a screen's copy is made, so its creation steps run.</summary>
-    private static T Make<T>(Action<Node> build) where T : Script
-    {
-        var template = UiRect.NewNode("Template_" + typeof(T).Name);
-        build(template);
-        var panel = Node.Clone(template, UIManager.Instance!.alertPopup!.Node.Parent);
-        EngineObject.Discard(template);
-        return panel.Script<T>()!;
-    }
+    private static T Make<T>(Action<Node> build) where T : Script => StoryHome.Make<T>(build);
 
     private static LevelConfig.CharacterEnemyInfo Enemy(CharacterInfo character, int star = 1, int hp = 100, int level = 1) =>
         new() { characterInfo = character, star = star, basicIndex_HP = hp, level = level };

@@ -22,22 +22,10 @@ public sealed class StageSelectorTests : IDisposable
     private UIManager OpenHome()
     {
         story.Rig.Bundle.characterInfos[0].basicIndex_HP = 1000f;
-        story.Build();
-        story.Rig.Game.Load(GameScenes.Home);
-        Host.RunFor(0.6f);
-        story.Data = GameManager.Instance!.DataManager!;
-        return UIManager.Instance!;
+        return StoryHome.Open(story);
     }
 
-    /// <summary>A selector made from its template the way a screen's copy is made, under the home popups.</summary>
-    private static T Make<T>(Action<Node> build) where T : Script
-    {
-        var template = UiRect.NewNode("Template_" + typeof(T).Name);
-        build(template);
-        var made = Node.Clone(template, UIManager.Instance!.alertPopup!.Node.Parent);
-        EngineObject.Discard(template);
-        return made.Script<T>()!;
-    }
+    private static T Make<T>(Action<Node> build) where T : Script => StoryHome.Make<T>(build);
 
     private StageGUI Selector() => Make<StageGUI>(n => StageGUI.BuildTemplate(n));
 

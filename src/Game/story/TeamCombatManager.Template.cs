@@ -18,8 +18,9 @@ public partial class TeamCombatManager
 
     /// <summary>
     /// The panel's widget tree on <paramref name="root"/>: over the whole screen (so a tap on it never reaches the
-    /// map behind), the battlefield and the overlay camera with one stand per slot, the three slots along the top
-    /// with their leader toggles in one group, the team's power and the edit-team button with its notice. The panel
+    /// map behind), the battlefield and the overlay camera with one stand per slot, the three slots in the upper half
+    /// with their leader toggles in one group, and above them, clear of the top bar's row, the team's power and the
+    /// edit-team button with its notice. The panel
     /// starts hidden; the editor opens below the slots.
     /// </summary>
     public static TeamCombatManager BuildTemplate(Node root)
@@ -44,7 +45,7 @@ public partial class TeamCombatManager
         panel.isUseOtherCamera = true;
         cameraNode.Active = false;
 
-        var container = Area(root, "ChoosenCharacters", 0.1f, 0.55f, 0.9f, 0.85f).Node;
+        var container = Area(root, "ChoosenCharacters", 0.1f, 0.5f, 0.9f, 0.76f).Node;
         panel.choosenCharsContainer = container;
         var group = container.AddScript<UiSwitchGroup>();
         group.AllowAllOff = true;
@@ -56,9 +57,9 @@ public partial class TeamCombatManager
             BuildSlot(slotRect.Node, i, group);
         }
 
-        panel.teamPower = Label(root, "TeamPower", 0.35f, 0.88f, 0.65f, 0.94f, "0");
+        panel.teamPower = Label(root, "TeamPower", 0.35f, 0.78f, 0.65f, 0.85f, "0");
 
-        var edit = Button(root, "ButtonEditTeam", "Edit Team", 0.8f, 0.88f, 0.98f, 0.96f);
+        var edit = Button(root, "ButtonEditTeam", "Edit Team", 0.8f, 0.78f, 0.98f, 0.86f);
         edit.Node.AddScript<UIObject>();
         panel.buttonEditTeam = edit;
         panel.notiEditTeam = Picture(edit.Node, "Noti", 0.85f, 0.7f, 1f, 1f);

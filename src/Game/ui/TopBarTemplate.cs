@@ -27,6 +27,13 @@ internal static class TopBarTemplate
         bar.effectDisable = UIObject.EffectShowHide.none;
 
         bar.imageDarkCover = Cover(root, "DarkCover", 0.5f);
+        // The bar's own cover, shown while the team editor is open, lies over the bar's row only: the editor and
+        // the team slots under it are worked through it.
+        var barCover = bar.imageDarkCover.Node.Script<UiRect>()!;
+        barCover.AnchorMin = new Vector2(0f, 1f);
+        barCover.Pivot = new Vector2(0.5f, 1f);
+        barCover.SizeDelta = new Vector2(0f, RowHeight);
+        barCover.AnchoredPosition = Vector2.Zero;
         bar.imageDarkCoverAll = Cover(root, "DarkCoverAll", 0.7f);
 
         var menu = UiRect.New("QuickMenu", root);

@@ -183,4 +183,61 @@ public sealed class AllyDetailTests : IDisposable
 
     private static void UiPictureOf(AlliesInfoAttributes strip, string attribute, out Platform.Engine.UiPicture mark) =>
         mark = strip.attributesStatus[strip.listAttributes.FindIndex(a => a.Name == attribute)]!;
+
+    [Theory]
+    [InlineData(24, 3723, "00 Day : 22 : 57 : 57")]
+    [InlineData(30, 3600, "01 Day : 05 : 00 : 00")]
+    public void A_rented_ally_counts_down_to_the_end_of_its_rental_on_the_server_clock(int hours, int secondsAgo, string text)
+    {
+        var moonfang = AlliesRig.Character("003");
+        moonfang.SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
+        var info = rig.OpenInfo("003");
+        // A frame that takes no time on a clock at a whole second, so the clock reads what the stored start (kept
+        // to the second) was taken from.
+        rig.Game.Host.FrameDelta = 0;
+        var now = ZV3TimeManager.TheCurrentTime;
+        ZV3TimeManager.TheCurrentTime = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+        moonfang.SetMercenary(ZV3TimeManager.TheCurrentTime.AddSeconds(-secondsAgo), hours);
+
+        rig.Game.Host.Step();
+
+        Assert.True(Shown(info.validityPeriodTxt));
+        Assert.Equal(text, info.validityPeriodTxt!.Text);
+    }
+
+    [Fact]
+    public void An_owned_ally_shows_no_countdown()
+    {
+        var info = rig.OpenInfo("012");
+
+        Assert.False(Shown(info.validityPeriodTxt));
+    }
+
+    private static bool Sounding(Platform.Engine.SoundClip? clip) =>
+        clip is not null && AudioManager.Instance!.sfxSources.Any(s => s is not null && s.Sounding && ReferenceEquals(s.Clip, clip));
+
+    [Fact]
+    public void The_signature_voice_stops_when_the_ally_changes_and_when_the_screen_goes()
+    {
+        AlliesRig.Character("001").UnlockCharacter(true);
+        var info = rig.OpenInfo("012");
+        var tigerVoice = info.currentVoice;
+        Assert.Contains(tigerVoice, info.CharacterData!.SignatureVoices);
+        Assert.True(Sounding(tigerVoice));
+
+        rig.Tap(info.buttonNextChar);
+        rig.Settle(1f);
+
+        Assert.False(Sounding(tigerVoice));
+        Assert.Equal("001", info.CharacterData!.Id);
+        var kestrelVoice = info.currentVoice;
+        Assert.Contains(kestrelVoice, info.CharacterData.SignatureVoices);
+        Assert.True(Sounding(kestrelVoice));
+
+        info.Back();
+        rig.Settle(0.2f);
+
+        Assert.False(Sounding(kestrelVoice));
+        Assert.Null(info.currentVoice);
+    }
 }

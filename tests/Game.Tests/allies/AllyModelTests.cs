@@ -125,4 +125,51 @@ public sealed class AllyModelTests : IDisposable
         Assert.Equal("State2", animator.StateName());
         Assert.False(animator.InBlend());
     }
+
+    /// <summary>A screen point no widget takes, near the model's place.</summary>
+    private static System.Numerics.Vector2 EmptySpot()
+    {
+        float w = Display.PixelWidth, h = Display.PixelHeight;
+        for (float y = 0.5f; y > 0.05f; y -= 0.05f)
+            for (float x = 0.5f; x > 0.05f; x -= 0.05f)
+                foreach (var p in new[] { new System.Numerics.Vector2(w * x, h * y), new System.Numerics.Vector2(w * (1 - x), h * y) })
+                    if (Ui.HitTestAll(p).Count == 0) return p;
+        throw new Xunit.Sdk.XunitException("every point of the detail screen takes presses");
+    }
+
+    private float TurnBy(System.Numerics.Vector2 from, float pixels, bool secondFinger = false)
+    {
+        var model = rig.Info.GetCharacterObj()!;
+        var before = model.LocalRotation;
+        var host = rig.Game.Host;
+        FakeInput.Down(0, from);
+        if (secondFinger) FakeInput.Down(1, from + new System.Numerics.Vector2(0f, 40f));
+        host.Step();
+        FakeInput.Move(0, from + new System.Numerics.Vector2(pixels, 0f));
+        host.Step();
+        FakeInput.Up(0);
+        if (secondFinger) FakeInput.Up(1);
+        host.Step();
+        // The turn about the vertical axis, in degrees.
+        var turn = System.Numerics.Quaternion.Inverse(before) * model.LocalRotation;
+        return 2f * MathF.Atan2(turn.Y, turn.W) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void One_finger_dragged_over_empty_screen_turns_the_model_against_the_drag()
+    {
+        rig.OpenInfo("012");
+
+        Assert.Equal(-45f, TurnBy(EmptySpot(), 100f), 2);
+        Assert.Equal(9f, TurnBy(EmptySpot(), -20f), 2);
+    }
+
+    [Fact]
+    public void Two_fingers_or_a_drag_that_starts_on_a_button_leave_the_model_as_it_stands()
+    {
+        var info = rig.OpenInfo("012");
+
+        Assert.Equal(0f, TurnBy(EmptySpot(), 100f, secondFinger: true), 2);
+        Assert.Equal(0f, TurnBy(Ui.PressPoint(info.buttonInfo!.Node.Script<UiRect>()!), 100f), 2);
+    }
 }

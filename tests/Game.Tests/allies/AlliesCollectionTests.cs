@@ -150,6 +150,68 @@ public sealed class AlliesCollectionTests : IDisposable
     }
 
     [Fact]
+    public void A_rented_card_counts_down_on_the_real_clock_and_a_hidden_one_whose_rental_ended_reads_out_of_time()
+    {
+        var moonfang = AlliesRig.Character("003");
+        moonfang.characterInfo.hideInPlayerCollection = true;
+        var clock = ZV3TimeManager.timeMan!;
+        moonfang.SetMercenary(clock.GetCurrentRealTime().AddHours(-1), 2);
+        rig.OpenCollection();
+        var card = rig.Card("003");
+        rig.Game.Host.FrameDelta = 0;
+        moonfang.SetMercenary(clock.GetCurrentRealTime().AddMinutes(-30), 2);
+
+        rig.Game.Host.Step();
+
+        Assert.Equal("00 Day : 01 : 30 : 00", card.textMercenaryTime!.Text);
+        Assert.True(card.imageMercenary!.Node.ActiveInTree);
+
+        moonfang.SetMercenary(clock.GetCurrentRealTime().AddHours(-3), 2);
+        rig.Game.Host.Step();
+
+        Assert.Equal(StringFunction.ColorfulText("Out of Time", ZV3Extensions.Tools.ZV3Colors.Orangered), card.textMercenaryTime.Text);
+    }
+
+    /// <param name="hoursSinceOffer">When the event offer was last open; null when it never was.</param>
+    [Theory]
+    [InlineData(4, 1f, true)]
+    [InlineData(2, 1f, false)]
+    [InlineData(null, 1f, false)]
+    [InlineData(4, 0.5f, false)]
+    public void The_first_visit_of_a_run_offers_the_event_once_the_third_stage_is_explored_and_the_offer_was_closed_three_hours(
+        int? hoursSinceOffer, float thirdStage, bool offers)
+    {
+        var offer = rig.Ui.eventHomePopup!;
+        offer.Disable();
+        rig.Settle();
+        const string key = "EventHomePopup_EnableDateTime";
+        if (hoursSinceOffer is { } hours)
+            StoredSettings.WriteString(key, ZV3TimeManager.TheCurrentTime.AddHours(-hours).ToString("o", CultureInfo.InvariantCulture));
+        else StoredSettings.Remove(key);
+        // The shipped chapters have two stages: the current one takes a third.
+        var story = AlliesRig.Manager.DataManager!.DataMainStory;
+        var stages = new[] { "Harbour", "Market", "Temple" }.Select(static n => AssetStore.Load<StageConfig>("Config/Stories/MainStory/Stages/" + n)!).ToList();
+        int chapter = story.CurrentChapterIndex;
+        story.ChaptersData[chapter] = new Data.DataStory.ChapterData(new ChapterConfig { stageConfigs = stages }, chapter, story);
+        story.CurChapterStagesData[2].StageProgress = thirdStage;
+
+        rig.OpenCollection();
+
+        Assert.Equal(offers, offer.Node.ActiveInTree);
+        if (offers) Assert.Equal(4, offer.startPanel);
+        offer.Disable();
+        rig.Settle();
+        rig.Tap(rig.Ui.topBarManager!.buttonHome);
+        rig.Settle();
+        StoredSettings.WriteString(key, ZV3TimeManager.TheCurrentTime.AddHours(-4).ToString("o", CultureInfo.InvariantCulture));
+
+        rig.OpenCollection();
+
+        // Once a run at most.
+        Assert.False(offer.Node.ActiveInTree);
+    }
+
+    [Fact]
     public void The_count_names_the_owned_and_the_listed_characters()
     {
         Own("002", 1);

@@ -311,4 +311,74 @@ public sealed class AllyRaiseTests : IDisposable
         Assert.Equal(changes ? 0 : 49, gem.Quantity);
         Assert.Contains(tiger.Nature!.Name, popup.textNatureName!.Text, StringComparison.Ordinal);
     }
+
+    /// <summary>A cost of one unit of each of the first <paramref name="count"/> items the player holds none of, each now held once.</summary>
+    private static DataCharacter.CharacterData.ItemRequestData[] OneOfEach(int count)
+    {
+        string[] ids = ["potion_exp_2", "potion_exp_3", "break_water", "break_wood", "crystal_fire", "crystal_water", "crystal_wood", "shard_002"];
+        var costs = ids.Take(count).Select(static id => new DataCharacter.CharacterData.ItemRequestData(Item(id), 1)).ToArray();
+        foreach (var cost in costs)
+        {
+            Empty(cost.ItemData!.Id);
+            cost.ItemData.Add(1);
+        }
+        return costs;
+    }
+
+    [Fact]
+    public void Eight_skill_costs_show_six_slots_and_an_upgrade_pays_all_eight()
+    {
+        var info = rig.OpenInfo("012");
+        var tiger = info.CharacterData!;
+        tiger.star = 3;
+        tiger.CheckUnlock(false);
+        var skill = tiger.skill1;
+        var current = skill.skillLevelDatas![skill.Level - 1];
+        var costs = OneOfEach(8);
+        skill.skillLevelDatas[skill.Level - 1] = new DataCharacter.CharacterData.SkillLevelData(current.StarMinRequire, current.PriceGold, costs);
+        SetGold(100_000);
+        rig.Tap(info.buttonSkill1);
+        rig.Settle();
+        var panel = info.alliesInfoSkillInfo!;
+
+        Assert.Equal(6, panel.itemRequiredInfos.Count(static s => s.Node.ActiveInTree));
+        rig.Tap(panel.buttonUpgrade);
+
+        Assert.Equal(2, skill.Level);
+        Assert.All(costs, static c => Assert.Equal(0, c.ItemData!.Quantity));
+    }
+
+    [Fact]
+    public void Seven_break_costs_show_six_slots_fly_six_icons_and_pay_all_seven()
+    {
+        var info = rig.OpenInfo("012");
+        var tiger = info.CharacterData!;
+        var costs = OneOfEach(7);
+        tiger.levelMaxDatas![tiger.TimesBreakLevelLimit].ItemBreakLevelLimitDatas = costs;
+        SetGold(100_000);
+        // A gate on a level every stage counts as won, so the break tab shows.
+        (info.stageId, info.levelId) = (0, 0);
+        rig.Tap(info.buttonTrainBreakLevel);
+        rig.Settle();
+        rig.Tap(info.packManager!.packs[1].button);
+        rig.Settle();
+        var page = (AlliesInfoBreakLevelPackBreakLevel)info.packManager.packs[1].pack!;
+        Assert.Equal(6, page.itemRequiredInfos.Count(static s => s.Node.ActiveInTree));
+        var iconNames = page.iconList.Select(static i => i!.Node.Name).ToHashSet();
+        Assert.DoesNotContain(info.Node.Children, c => iconNames.Contains(c.Name));
+
+        rig.Tap(page.buttonBreak);
+        // The icons' copies fly from the page to the model, one every half second.
+        var flown = new HashSet<Node>();
+        for (int frame = 0; frame < 250; frame++)
+        {
+            foreach (var child in info.Node.Children)
+                if (iconNames.Contains(child.Name)) flown.Add(child);
+            rig.Game.Host.Step();
+        }
+
+        Assert.Equal(6, flown.Count);
+        Assert.All(costs, static c => Assert.Equal(0, c.ItemData!.Quantity));
+        Assert.Equal(15, tiger.LevelMax);
+    }
 }

@@ -173,7 +173,7 @@ public sealed class RunLoopTests : IDisposable
         "[frame 3322] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
         "[frame 3322] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
         "[frame 3353] train: to level 2 for 50 gold",
-        "[frame 3486] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.1999998 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3000002 ESP 22.25 + 0.5",
+        "[frame 3486] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
         "[frame 3816] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
         "[frame 3866] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting QuickMenu]",
         "[frame 3866] back on the home screen",

@@ -87,7 +87,7 @@ public partial class AlliesInfoManager
             if (mores[i] is { } more)
             {
                 more.Node.Active = true;
-                more.Text = "+ " + Num.Text(now[i] - old[i]);
+                more.Text = "+ " + Num.Text(Gain(now[i], old[i]));
             }
         }
         if (topBar is not null) topBar.AnchorMoveTo(topBarAt, SlideSeconds).After(5f);
@@ -111,6 +111,18 @@ public partial class AlliesInfoManager
         if (rightGroup is { Live: true }) rightGroup.BlocksInput = true;
         TopBarManager.isUseButtonBackDevice = true;
         onDone?.Invoke();
+    }
+
+    /// <summary>
+    /// A stat's gain as the difference of the two values as the screen writes them: 7.45 over 7.25 gains 0.2, where
+    /// the float subtraction gives 0.1999998. A value beyond what a decimal holds is subtracted as it is.
+    /// </summary>
+    public static float Gain(float now, float old)
+    {
+        const float DecimalLimit = 7.9e27f;
+        if (!float.IsFinite(now) || !float.IsFinite(old) || Math.Abs(now) >= DecimalLimit || Math.Abs(old) >= DecimalLimit) return now - old;
+        // The conversion keeps the seven significant digits the float's text shows.
+        return (float)((decimal)now - (decimal)old);
     }
 
     /// <summary>The stats read their current values again and the gains beside them go.</summary>

@@ -72,6 +72,10 @@ public sealed class AllyRaiseTests : IDisposable
         Assert.Equal("Lv.2", info.upgradedLevelTxt!.Text);
         Assert.Equal(Num.Text(hp), info.textHPValue!.Text);
         Assert.Equal("+ " + Num.Text(tiger.BasicIndex_HP - hp), info.textHPMore!.Text);
+        // The gains read as the difference of the values as written, without the float subtraction's noise.
+        Assert.Equal("7.25", info.textLUCKValue!.Text);
+        Assert.Equal("+ 0.2", info.textLUCKMore!.Text);
+        Assert.Equal("+ 0.3", info.textRDamageMore!.Text);
         Assert.False(info.buttonNextChar!.Node.ActiveInTree);
 
         rig.Settle(6f);
@@ -79,6 +83,17 @@ public sealed class AllyRaiseTests : IDisposable
         Assert.Equal(AlliesInfoManager.Figure(tiger.BasicIndex_HP), info.textHPValue.Text);
         Assert.False(info.textHPMore.Node.ActiveInTree);
         Assert.True(info.buttonNextChar.Node.ActiveInTree);
+    }
+
+    [Theory]
+    [InlineData(7.45f, 7.25f, "0.2")]
+    [InlineData(12.55f, 12.25f, "0.3")]
+    [InlineData(1497.5f, 1437.5f, "60")]
+    [InlineData(5f, 5f, "0")]
+    [InlineData(1e30f, 1e29f, "9E+29")]
+    public void A_stat_gain_is_the_difference_of_the_values_as_they_read(float now, float old, string gain)
+    {
+        Assert.Equal(gain, Num.Text(AlliesInfoManager.Gain(now, old)));
     }
 
     [Fact]

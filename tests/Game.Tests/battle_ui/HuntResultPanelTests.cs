@@ -1,6 +1,8 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.App;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
 using Platform.Services;
@@ -127,6 +129,10 @@ public sealed class HuntResultPanelTests : IDisposable
         Assert.True(panel.confirmButton.Node.Active);
         Assert.Equal(2, Cells(panel).Length);
         Assert.Single(rig.Analytics.Events, e => e.Name == EndBattleWinningHunterUI.WinEvent);
+
+        Finger.Tap(rig.Host, panel.confirmButton);
+        rig.RunUntilHome();
+        Assert.IsType<FightManager>(UIManager.Instance!.CurrentScene);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using Kavelin.KSDK;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.App;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
@@ -110,7 +112,7 @@ public sealed class TombResultPanelTests : IDisposable
     {
         Team(2, 600f);
 
-        End(1);
+        var panel = End(1).Script<EndBattleWinningUITomb>()!;
 
         var durable = rig.Data.Settings.DurableSnapshot();
         Assert.Equal((int)TombUIManager.STATEBATTLE.WIN, durable.ReadInt(TombUIManager.KEY_STATE_BATTLE, -1));
@@ -122,6 +124,12 @@ public sealed class TombResultPanelTests : IDisposable
         Assert.Contains("\"ngate\":3", sent);
         Assert.Contains("\"af\"", sent);
         Assert.Contains("\"id\":\"012\"", sent);
+        Assert.DoesNotContain("srs", sent);
+
+        rig.Host.RunFor(5f);
+        Finger.Tap(rig.Host, panel.btnOK!);
+        rig.RunUntilHome();
+        Assert.IsType<TombUIManager>(UIManager.Instance!.CurrentScene);
     }
 
     [Fact]

@@ -1,0 +1,77 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>The runner's look at the team editor on the main-story screen of the real game, with the team panel open.</summary>
+public sealed class EditorLookTests : IDisposable
+{
+    private readonly TestHost host = new(new HostOptions { Settings = new MemorySettings(), Clock = new FakeClock(), Random = new SeededRandom(7) });
+    private readonly List<string> lines = new();
+
+    public EditorLookTests()
+    {
+        GameScenes.Register(host);
+        host.MakeCurrent();
+        Scenes.Load(GameScenes.Start);
+        host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
+        host.RunFor(1.0);
+        UIManager.Instance!.eventHomePopup?.Disable();
+        host.RunFor(0.7);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private StoryGUIManager OpenTeamPanel()
+    {
+        UIManager.Instance!.LoadScene(typeof(StoryGUIManager), false, null);
+        host.RunFor(0.7);
+        var screen = (StoryGUIManager)UIManager.Instance.CurrentScene!;
+        screen.ActiveTeamCombat();
+        return screen;
+    }
+
+    private void Look(StoryGUIManager screen, EditorLook look)
+    {
+        for (int i = 0; i < 600 && !look.Done && look.Failure is null; i++)
+        {
+            host.Step();
+            look.AfterFrame(screen);
+        }
+    }
+
+    [Fact]
+    public void A_new_player_sees_an_empty_grid_in_all_order_and_the_back_button_closes_it_back_to_the_team()
+    {
+        var screen = OpenTeamPanel();
+        var look = new EditorLook(lines.Add);
+
+        Look(screen, look);
+
+        Assert.Null(look.Failure);
+        Assert.True(look.Done);
+        Assert.Equal(
+        [
+            "team editor: (empty)",
+            "sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
+            "team editor closed, the team panel shown",
+        ], lines);
+        Assert.False(screen.editTeamManager!.Node.ActiveInTree);
+    }
+
+    [Fact]
+    public void Owned_characters_outside_the_team_are_printed_as_their_cards_show()
+    {
+        var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
+        var owned = roster.First(c => c.Id != "012" && !c.HideInPlayerCollection);
+        owned.IsUnlocked = true;
+        var screen = OpenTeamPanel();
+        var look = new EditorLook(lines.Add);
+
+        Look(screen, look);
+
+        Assert.StartsWith("team editor: " + owned.Id + " " + owned.Name + " (", lines[0], StringComparison.Ordinal);
+    }
+}

@@ -165,6 +165,8 @@ public partial class BattleUIManager
     protected override void OnAfterFrame()
     {
         if (!isAbleAlertKO || player1 is null || player2 is null) return;
+        // A side whose active fighter stands is not all down: the team's walk is needed only once one has fallen.
+        if (player1.Life.Raw > 0 && player2.Life.Raw > 0) return;
         if (ControlsScriptHelper.Of(player1) is not { IsAllAlliesDead: true } && ControlsScriptHelper.Of(player2) is not { IsAllAlliesDead: true }) return;
         CallLater(nameof(MainAlertK0), 0.1f);
         isAbleAlertKO = false;

@@ -36,15 +36,11 @@ public class PlayerActionShower : Script
 
     public void ShowActionSkill() => Show(actionSkill, _actionSkillList);
 
-    private IEnumerable<List<Node>> Pools()
-    {
-        yield return _actionTapList;
-        yield return _actionBlockList;
-        yield return _actionChargeHeavyList;
-        yield return _actionMoveBackwardList;
-        yield return _actionMoveForwardList;
-        yield return _actionSkillList;
-    }
+    // The six pools in one array, made once: a hint is shown at every action, and walking the pools makes nothing.
+    private List<Node>[]? pools;
+
+    private List<Node>[] Pools() =>
+        pools ??= [_actionTapList, _actionBlockList, _actionChargeHeavyList, _actionMoveBackwardList, _actionMoveForwardList, _actionSkillList];
 
     /// <summary>The first time: each pool but the skill's starts with its own template.</summary>
     private void SetUp()
@@ -61,7 +57,11 @@ public class PlayerActionShower : Script
     /// <summary>Five hints up: every timer stops and every hint hides.</summary>
     private void CheckMaxCount()
     {
-        if (Pools().Sum(pool => pool.Count(node => node.Active)) != MaxShown) return;
+        int shown = 0;
+        foreach (var pool in Pools())
+            foreach (var node in pool)
+                if (node.Active) shown++;
+        if (shown != MaxShown) return;
         foreach (var timer in timers) EndRoutine(timer);
         timers.Clear();
         foreach (var pool in Pools())
@@ -72,7 +72,13 @@ public class PlayerActionShower : Script
     {
         SetUp();
         CheckMaxCount();
-        var hint = pool.FirstOrDefault(node => !node.Active);
+        Node? hint = null;
+        foreach (var node in pool)
+            if (!node.Active)
+            {
+                hint = node;
+                break;
+            }
         if (hint is null)
         {
             if (template is null) return;

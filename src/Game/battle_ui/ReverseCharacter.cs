@@ -37,12 +37,17 @@ public class ReverseCharacter : Script
         FighterBadge.Stars(stars, character.Star, static p => p.Node);
     }
 
-    /// <summary>The overlay's fill; it shows only while the share is below 1.</summary>
+    /// <summary>
+    /// The overlay's fill; it shows only while the share is below 1. A share below 0 draws as an empty overlay, so
+    /// the fill stays at 0 once the cooldown is over instead of being written again every frame.
+    /// </summary>
     public void SetAmount(float process)
     {
         if (countdownImg is null) return;
-        if (countdownImg.Fill != process) countdownImg.Fill = process;
-        countdownImg.Node.Active = process < 1f;
+        float fill = Math.Max(process, 0f);
+        if (countdownImg.Fill != fill) countdownImg.Fill = fill;
+        bool shown = process < 1f;
+        if (countdownImg.Node.Active != shown) countdownImg.Node.Active = shown;
     }
 
     /// <summary>The K.O look at once: the overlay full and catching touches, the mark shown, the button dead.</summary>

@@ -122,7 +122,12 @@ public class UITextDamage : Script
         Node.Active = false;
     }
 
-    protected override void OnFrame()
+    /// <summary>
+    /// The text's frame while it shows, run by its manager: a pooled text that is not showing costs the frame
+    /// nothing. The stacking window closes after <see cref="stackReusableTime"/>, the text ends after
+    /// <see cref="showSeconds"/>.
+    /// </summary>
+    internal void Tick()
     {
         if (m_IsStackReUsable)
         {
@@ -134,14 +139,15 @@ public class UITextDamage : Script
     }
 
     /// <summary>
-    /// After the frame's updates the text follows its target (or stays where the target was when it showed): on a
-    /// world-space surface raised by <see cref="Offset"/> and turned to the camera when asked, on a screen-space
-    /// surface through the camera, snapping the first time and easing 30 % of the way after. A target that is gone
-    /// leaves the text where it last stood.
+    /// After the frame's updates (run by its manager) the text follows its target (or stays where the target was when
+    /// it showed): on a world-space surface raised by <see cref="Offset"/> and turned to the camera when asked, on a
+    /// screen-space surface through the camera, snapping the first time and easing 30 % of the way after. True when
+    /// it was placed, so that it belongs in front of the texts not placed; a target that is gone leaves the text where
+    /// it last stood, and false.
     /// </summary>
-    protected override void OnAfterFrame()
+    internal bool Place()
     {
-        if (toFollow is not { Live: true } target) return;
+        if (toFollow is not { Live: true } target) return false;
         if (firstTime)
         {
             initialPosition = target.Position;
@@ -179,8 +185,8 @@ public class UITextDamage : Script
             var local = Node.Parent is { } holder ? holder.WorldToLocal(at) : at;
             Node.LocalPosition = local + System.Numerics.Vector3.UnitY * Offset;
         }
-        Node.MoveToLast();
         firstTime = false;
+        return true;
     }
 
     /// <summary>

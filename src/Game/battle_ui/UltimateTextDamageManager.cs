@@ -66,6 +66,9 @@ public class UltimateTextDamageManager : Script
 
     /// <summary>The texts showing over each target, oldest first.</summary>
     private readonly Dictionary<Node, List<UITextDamage>> m_instancesInScreen = new();
+
+    /// <summary>Every text now showing, in the order they began: only these get a frame.</summary>
+    private readonly List<UITextDamage> showing = new();
     // Made once: a method group turned into a handler makes a new delegate at every subscription and removal.
     private Action<UITextDamage, Node?>? onTextEnd;
 
@@ -162,6 +165,12 @@ public class UltimateTextDamageManager : Script
         if (GetAvailableText(key) is not { } shown) return;
         File(shown, target);
         shown.Show(text, target);
+        Showing(shown);
+    }
+
+    private void Showing(UITextDamage text)
+    {
+        if (!showing.Contains(text)) showing.Add(text);
     }
 
     /// <summary>Shows a plain text at a bare world position, through a hidden temporary target placed there.</summary>
@@ -214,6 +223,7 @@ public class UltimateTextDamageManager : Script
         }
         File(text, target);
         text.AddStackAndShow(value, target, stackKey);
+        Showing(text);
     }
 
     private void File(UITextDamage text, Node target)
@@ -229,13 +239,63 @@ public class UltimateTextDamageManager : Script
     private void OnTextEnd(UITextDamage text, Node? followed)
     {
         text.eventOnEnd -= onTextEnd;
+        showing.Remove(text);
         if (followed is null) return;
         if (m_instancesInScreen.TryGetValue(followed, out var filed)) filed.Remove(text);
         if (followed.Live && m_tempObjects.Contains(followed)) followed.Active = false;
     }
 
-    /// <summary>Unless texts may overlap, each target's texts rise apart: the oldest highest.</summary>
+    /// <summary>The showing texts' frames; a text hidden with its screen waits.</summary>
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < showing.Count; i++)
+        {
+            var text = showing[i];
+            if (!text.Live || !text.Node.Active)
+            {
+                showing.RemoveAt(i--);
+                continue;
+            }
+            if (!text.Node.ActiveInTree) continue;
+            text.Tick();
+            // A text that ended left the list.
+            if (i < showing.Count && !ReferenceEquals(showing[i], text)) i--;
+        }
+    }
+
+    /// <summary>
+    /// Unless texts may overlap, each target's texts rise apart (the oldest highest); then every showing text
+    /// follows its target.
+    /// </summary>
     protected override void OnAfterFrame()
+    {
+        Spread();
+        placed.Clear();
+        foreach (var text in showing)
+            if (text.Live && text.Node.ActiveInTree && text.Place()) placed.Add(text);
+        InFront(placed);
+    }
+
+    /// <summary>The texts placed this frame, in the order they were placed.</summary>
+    private readonly List<UITextDamage> placed = new();
+
+    /// <summary>
+    /// The placed texts are drawn in front of their siblings, the last placed in front: each goes to the end of its
+    /// siblings in turn, unless they stand there in that order already (as they do from the frame after they
+    /// showed), since each move shifts every sibling after it.
+    /// </summary>
+    private void InFront(List<UITextDamage> texts)
+    {
+        if (texts.Count == 0) return;
+        var parent = texts[0].Node.Parent;
+        bool inPlace = parent is not null && parent.ChildCount >= texts.Count;
+        for (int i = 0; inPlace && i < texts.Count; i++)
+            inPlace = ReferenceEquals(parent!.Child(parent.ChildCount - texts.Count + i), texts[i].Node);
+        if (inPlace) return;
+        foreach (var text in texts) text.Node.MoveToLast();
+    }
+
+    private void Spread()
     {
         if (overlaping) return;
         float share = Math.Clamp(GameTime.FrameDelta * damping, 0f, 1f);

@@ -13,9 +13,11 @@ internal sealed class Lifecycle
     private readonly List<Script> stepScripts = new();
     private readonly List<Script> frameScripts = new();
     private readonly List<Script> lateScripts = new();
+    // Scripts created and not yet started, in creation order (attach order). A script joins when it is created, that
+    // is when its node is first active: the many that wait on inactive nodes (pooled copies) are no part of the walk.
     private readonly List<Script> pendingStart = new();
     // Set whenever a waiting script may have become ready to start (attached, created, enabled, or a node switched
-    // on); the flush looks through the waiting scripts only then, as many of them wait on inactive nodes for long.
+    // on); the flush looks through the waiting scripts only then.
     private bool startsMayBeDue;
     private readonly List<Script> held = new();
     private readonly List<Node> walk = new();
@@ -40,7 +42,6 @@ internal sealed class Lifecycle
         if ((script.hooks & HookMask.Step) != 0) stepScripts.Add(script);
         if ((script.hooks & HookMask.Frame) != 0) frameScripts.Add(script);
         if ((script.hooks & HookMask.AfterFrame) != 0) lateScripts.Add(script);
-        pendingStart.Add(script);
         startsMayBeDue = true;
         if (node.activeInTree)
         {
@@ -85,6 +86,7 @@ internal sealed class Lifecycle
         {
             s.created = true;
             startsMayBeDue = true;
+            AwaitStart(s);
             Call(s, static x => x.OnCreated(), "OnCreated");
             if (s.destroyed || !s.node.activeInTree) return;
         }
@@ -93,6 +95,15 @@ internal sealed class Lifecycle
             s.switchedOn = true;
             Call(s, static x => x.OnSwitchedOn(), "OnSwitchedOn");
         }
+    }
+
+    /// <summary>Puts a newly created script among those waiting to start, in attach order.</summary>
+    private void AwaitStart(Script s)
+    {
+        int at = pendingStart.Count;
+        // Almost always the newest: scripts are mostly created as they are attached.
+        while (at > 0 && pendingStart[at - 1].sequence > s.sequence) at--;
+        pendingStart.Insert(at, s);
     }
 
     private void SwitchDown(Script s)

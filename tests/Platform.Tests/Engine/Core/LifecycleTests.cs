@@ -174,6 +174,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Scripts_switched_on_together_start_in_creation_order_however_long_the_older_waited()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        // The older script waits on an inactive node (as a pooled copy does) while a newer one waits too.
+        var pooled = new Node("pooled") { Active = false };
+        var older = pooled.AddScript<HookLog>();
+        older.Label = "older";
+        older.Sink = log;
+        host.Step(2);
+        var later = new Node("later") { Active = false };
+        var newer = later.AddScript<HookLog>();
+        newer.Label = "newer";
+        newer.Sink = log;
+        // Switched on in the other order, before the next start flush.
+        later.Active = true;
+        pooled.Active = true;
+        host.Step();
+
+        Assert.Equal(new[] { "older:First@3", "newer:First@3" }, log.Where(static l => l.Contains(":First")));
+    }
+
+    [Fact]
     public void Disabled_scripts_and_inactive_nodes_get_no_updates()
     {
         using var host = new TestHost();

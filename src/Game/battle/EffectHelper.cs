@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
@@ -155,6 +154,8 @@ public class EffectHelper : Script, IRecyclable
 
     protected override void OnSwitchedOff()
     {
+        // As a routine would be, the flash is stopped when the effect leaves the active hierarchy.
+        if (!Node.ActiveInTree) StopFlash();
         if (subscribedWorld is not { } world) return;
         world.Events.Struck -= onHit;
         world.Events.Blocked -= onBlock;
@@ -205,6 +206,12 @@ public class EffectHelper : Script, IRecyclable
         pushSubscription = null;
         subscribedWorld = null;
         destroyRequested = false;
+        flashPhase = t.flashPhase;
+        flashLight = (LightSource?)map.Remap(t.flashLight);
+        flashFadeIn = t.flashFadeIn;
+        flashMain = t.flashMain;
+        flashTime = t.flashTime;
+        flashFrame = t.flashFrame;
     }
 
     private static ColourRamp RampLike(ColourRamp? own, ColourRamp template) =>
@@ -302,38 +309,90 @@ public class EffectHelper : Script, IRecyclable
     /// <summary>Removes the effect's object.</summary>
     public void Destroy() => EngineObject.Discard(Node);
 
-    /// <summary>Flashes the first light under the effect when the flash is on.</summary>
+    /// <summary>
+    /// Flashes the first light under the effect when the flash is on: the fade-in over <see cref="delay"/>, the
+    /// gradient for the rest of <see cref="duration"/> less <see cref="LightFadeOutSlack"/>, then the fade-out; the
+    /// first colour at once, then one a frame. A flash already under way starts over.
+    /// </summary>
     public void PlayLightEffect()
     {
         if (!enable || Node.ScriptBelow<LightSource>(includeInactive: true) is not { } light) return;
-        BeginRoutine(IEPlayEffectLight(light, delay, duration));
+        flashLight = light;
+        flashFadeIn = delay;
+        flashMain = duration - delay - LightFadeOutSlack;
+        flashPhase = FlashPhase.FadeIn;
+        flashTime = 0f;
+        flashFrame = Host.Time.FrameNumber;
+        StepFlash();
     }
 
-    private IEnumerator IEPlayEffectLight(LightSource light, float fadeIn, float whole)
+    private enum FlashPhase
     {
-        float t = 0f;
-        while (t < fadeIn)
+        None,
+        FadeIn,
+        Main,
+        FadeOut,
+    }
+
+    // The flash is stepped by the effect itself rather than by a routine, so that showing an effect again from its
+    // pool allocates nothing.
+    private FlashPhase flashPhase;
+    private LightSource? flashLight;
+    private float flashFadeIn;
+    private float flashMain;
+    private float flashTime;
+    private long flashFrame;
+
+    protected override void OnFrame()
+    {
+        if (flashPhase == FlashPhase.None || Host.Time.FrameNumber <= flashFrame) return;
+        flashTime += GameTime.FrameDelta;
+        StepFlash();
+    }
+
+    /// <summary>The colour for the flash's time, moving to the next part once a part's time is over.</summary>
+    private void StepFlash()
+    {
+        var light = flashLight!;
+        while (true)
         {
-            light.Colour = gradientFade.At(t / fadeIn);
-            yield return Wait.NextFrame;
-            t += GameTime.FrameDelta;
+            switch (flashPhase)
+            {
+                case FlashPhase.FadeIn:
+                    if (flashTime < flashFadeIn)
+                    {
+                        light.Colour = gradientFade.At(flashTime / flashFadeIn);
+                        return;
+                    }
+                    (flashPhase, flashTime) = (FlashPhase.Main, 0f);
+                    break;
+                case FlashPhase.Main:
+                    if (flashTime < flashMain)
+                    {
+                        light.Colour = gradient.At(flashTime / flashMain);
+                        return;
+                    }
+                    light.Colour = gradientFade.At(1f);
+                    (flashPhase, flashTime) = (FlashPhase.FadeOut, 0f);
+                    break;
+                case FlashPhase.FadeOut:
+                    if (flashTime < LightFadeOut)
+                    {
+                        light.Colour = gradientFade.At(1f - flashTime / LightFadeOut);
+                        return;
+                    }
+                    StopFlash();
+                    return;
+                default:
+                    return;
+            }
         }
-        float main = whole - fadeIn - LightFadeOutSlack;
-        t = 0f;
-        while (t < main)
-        {
-            light.Colour = gradient.At(t / main);
-            yield return Wait.NextFrame;
-            t += GameTime.FrameDelta;
-        }
-        light.Colour = gradientFade.At(1f);
-        t = 0f;
-        while (t < LightFadeOut)
-        {
-            light.Colour = gradientFade.At(1f - t / LightFadeOut);
-            yield return Wait.NextFrame;
-            t += GameTime.FrameDelta;
-        }
+    }
+
+    private void StopFlash()
+    {
+        flashPhase = FlashPhase.None;
+        flashLight = null;
     }
 
     /// <summary>For the effect's animation events: marks the rival out of reach when it stands too far from the origin.</summary>

@@ -15,12 +15,13 @@ public sealed class GameHarness : IDisposable
     /// <param name="seed">Seed of the random source.</param>
     /// <param name="settings">The store to play on; a store an earlier harness played on makes this a later start.</param>
     /// <param name="contentRoot">A content folder in place of the game's shipped content.</param>
-    public GameHarness(ulong seed = 1, MemorySettings? settings = null, string? contentRoot = null)
+    /// <param name="keepCalls">Whether the host keeps its whole call log for the test to read (off for counting allocations).</param>
+    public GameHarness(ulong seed = 1, MemorySettings? settings = null, string? contentRoot = null, bool keepCalls = true)
     {
         Clock = new FakeClock();
         Random = new SeededRandom(seed);
         Settings = settings ?? new MemorySettings();
-        Host = new TestHost(new HostOptions { Settings = Settings, Clock = Clock, Random = Random, ContentRoot = contentRoot });
+        Host = new TestHost(new HostOptions { Settings = Settings, Clock = Clock, Random = Random, ContentRoot = contentRoot, KeepCalls = keepCalls });
         GameScenes.Register(Host);
         Scenes.SceneReady += (scene, _) => ready.Add(scene.Name);
     }

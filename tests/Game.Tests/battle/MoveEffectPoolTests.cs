@@ -74,6 +74,38 @@ public sealed class MoveEffectPoolTests : IDisposable
         Assert.Equal(expected, actual);
     }
 
+    [Theory]
+    [InlineData(FighterEffects.SkillAura)]
+    [InlineData(FighterEffects.HeavyTrail)]
+    public void An_effect_shown_again_with_its_light_flash_allocates_nothing(string template)
+    {
+        using var quiet = new ShippedBattleRig(ControlMode.buttonControl, keepCalls: false);
+        quiet.StillTheComputer();
+        var anchor = quiet.P1.ControlsScript!.BodyBoxes.Find(BodyPart.LowerTorso)!.Transform!;
+        var pool = new CopyPool(quiet.Host.TemplateStore.Get(template));
+        pool.Prepare();
+        void Show()
+        {
+            var effect = pool.Take(anchor, anchor.Position, anchor.Rotation);
+            // Its whole flash, then gone.
+            quiet.Host.Step(50);
+            EngineObject.Discard(effect);
+            quiet.Host.Step();
+        }
+        Show();
+
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Show();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.Equal(1, pool.KeptCount);
+        Assert.Equal(0L, allocated);
+    }
+
     [Fact]
     public void A_computer_fight_shows_its_move_effects_again_from_the_copies_it_made()
     {

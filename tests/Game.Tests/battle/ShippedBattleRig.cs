@@ -13,9 +13,10 @@ internal sealed class ShippedBattleRig : IDisposable
     public readonly GameHarness Game;
 
     /// <param name="settings">A store prepared before the start; a fresh one when none.</param>
-    public ShippedBattleRig(ControlMode mode = ControlMode.touchControl, MemorySettings? settings = null)
+    /// <param name="keepCalls">Whether the host keeps its whole call log (off for counting allocations).</param>
+    public ShippedBattleRig(ControlMode mode = ControlMode.touchControl, MemorySettings? settings = null, bool keepCalls = true)
     {
-        Game = new GameHarness(settings: settings);
+        Game = new GameHarness(settings: settings, keepCalls: keepCalls);
         Game.BootThroughStartToHome();
         Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
         Manager.SetControlMode(mode);

@@ -42,5 +42,6 @@ public static class GameScenes
         CinematicTemplates.Register(Host.Current);
         DisplayModel.Register(Host.Current);
         MapTemplates.Register();
+        EventMapTemplates.Register();
     }
 }

@@ -76,7 +76,7 @@ public static class MapTemplates
         foreach (var layout in MainStory) Templates.Register(layout.TemplateName, root => Build(root, layout));
     }
 
-    private static void Build(Node root, Layout layout)
+    internal static void Build(Node root, Layout layout)
     {
         var map = root.AddScript<Map>();
         var creator = root.AddScript<MapCreator>();

@@ -264,7 +264,10 @@ public sealed class ResultRoutingTests : IDisposable
         rig.RunUntilHome();
 
         Assert.IsType(target, UIManager.Instance!.CurrentScene);
-        Assert.Equal(navigation, EventFightManager.NavigationType);
+        // The event screen reads the value when it opens and sets it back to 0: type 1 has opened its support panel.
+        Assert.Equal(0, EventFightManager.NavigationType);
+        if (UIManager.Instance.CurrentScene is EventFightManager events)
+            Assert.Equal(navigation == 1, events.preFightBoard!.support!.Node.ActiveInTree);
     }
 
     private static string HoursFromNow(int hours)

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Platform.Services;
+
+namespace Kavelin.Zorvane3D.Tests.Story;
+
+/// <summary>
+/// The real "Home" scene on the shipped content, reached by a player who owns three characters, with the
+/// first event story chosen on the event choice screen.
+/// </summary>
+internal sealed class EventRig : IDisposable
+{
+    public static readonly string[] Owned = ["012", "001", "002"];
+
+    public EventRig(bool developerTools = false)
+    {
+        Game.Host.MakeCurrent();
+        Analytics = new FakeAnalytics(Game.Host);
+        IAnalytics.Shared = Analytics;
+        Ui = Game.BootToHomeScreen();
+        Ui.eventHomePopup?.Disable();
+        if (GameManager.Instance!.GameSetting is { } setting) setting.isDeveloperTools = developerTools;
+        foreach (var id in Owned) Data.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
+        Host.RunFor(0.7f);
+    }
+
+    public GameHarness Game { get; } = new();
+
+    public FakeAnalytics Analytics { get; }
+
+    public UIManager Ui { get; }
+
+    public TestHost Host => Game.Host;
+
+    public static DataManager Data => GameManager.Instance!.DataManager!;
+
+    public DataStory Story => Data.DataEvents.EventStoriesData[0];
+
+    public DataStory.DataBattleStory Battle => Story.StoryBattleData;
+
+    public DataStory.StageData Stage => Story.CurrentStage;
+
+    public EventFightManager Screen => (EventFightManager)Ui.GetScene(typeof(EventFightManager))!;
+
+    public Map Map => Screen.GetCurrentMap() ?? throw new InvalidOperationException("no map is shown");
+
+    public static DataCharacter.CharacterData Character(string id) => Data.DataCharacter.GetCharacterData(id)!;
+
+    /// <summary>The event choice screen, then its first event: the event screen opens on that story.</summary>
+    public EventFightManager Enter()
+    {
+        Ui.LoadScene(typeof(ChosingEventScreen), false, null);
+        Host.RunFor(0.7f);
+        Finger.Tap(Host, Ui.CurrentScene!.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!);
+        Host.RunFor(1f);
+        return (EventFightManager)Ui.CurrentScene!;
+    }
+
+    /// <summary>Leaves for the home screen and comes back through the event choice.</summary>
+    public EventFightManager Reenter()
+    {
+        Ui.LoadScene(typeof(HomeManager), false, null);
+        Host.RunFor(0.7f);
+        return Enter();
+    }
+
+    /// <summary>Team 1 of the event, stored as the team panel stores it.</summary>
+    public void Team(params string[] ids) => Battle.SetTeam1(ids.Select(Character).ToArray(), true);
+
+    public void Hp(string id, float hp) => Battle.SaveCharacterHp(Character(id), hp);
+
+    public void Tap(Node node) => Finger.Tap(Host, node);
+
+    public void Tap(ZV3Extensions.Tools.ZV3TouchButton? button) => Finger.Tap(Host, button);
+
+    /// <summary>A press and release of the finger where the map camera shows the node.</summary>
+    public void TapNode(Level node)
+    {
+        var camera = Screen.cameraOverlay!.Camera!;
+        var point = camera.ToScreen(node.Node.Position);
+        FakeInput.Down(0, new Vector2(point.X, point.Y));
+        Host.Step();
+        FakeInput.Up(0);
+        Host.Step();
+    }
+
+    /// <summary>Locks team 1 with the begin button, as a player does once the team is built.</summary>
+    public void Begin()
+    {
+        Host.RunFor(0.6f);
+        Tap(Screen.beginBtn);
+        Host.RunFor(1.2f);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

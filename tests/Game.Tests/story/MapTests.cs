@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Platform.Services;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Story;
@@ -184,5 +185,80 @@ public sealed class MapTests : IDisposable
         rig.Open();
 
         Assert.Same(Templates.Get(template), Level.ChestTemplate(id));
+    }
+
+    private static bool Hinted(Level node)
+    {
+        var skeleton = node.nodeUI!.Node.ScriptBelow<SkeletonView>(includeInactive: true)!;
+        return skeleton.CurrentAnimation(1) == "effect" || skeleton.QueuedEntries(1).Any(e => e.Animation == "effect");
+    }
+
+    [Fact]
+    public void The_idle_hint_plays_on_a_fully_explored_stage_after_five_seconds_without_touches_on_nodes_in_view()
+    {
+        rig.Open();
+        rig.Stage.StageProgress = 1f;
+        rig.ShowMap();
+        // Seen from the first node, the last lies beyond the right edge.
+        var near = rig.Node(0);
+        var far = rig.Node(5);
+        rig.Screen.cameraOverlay!.Node.Script<CameraMapController>()!.SetUpCam(near.Node.Position with { Z = -10f });
+
+        rig.Host.RunFor(4.5f);
+        Assert.False(Hinted(near));
+        rig.Host.RunFor(0.6f);
+        Assert.True(Hinted(near));
+        Assert.False(Hinted(far));
+    }
+
+    [Fact]
+    public void No_idle_hint_plays_before_the_stage_is_fully_explored_or_while_a_finger_is_down()
+    {
+        rig.Open();
+        rig.Host.RunFor(5.5f);
+        Assert.False(Hinted(rig.Node(2)));
+
+        rig.Stage.StageProgress = 1f;
+        rig.ShowMap();
+        FakeInput.Down(1, new Vector2(5f, 5f));
+        rig.Host.RunFor(6f);
+        Assert.False(Hinted(rig.Node(2)));
+    }
+
+    [Fact]
+    public void A_star_earned_by_the_last_win_grows_and_settles_and_a_star_held_before_just_shows()
+    {
+        rig.Open();
+        var level = rig.Stage.LevelsData[2];
+        level.Saved_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true, quest2Status = true };
+        level.Old_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true };
+        rig.ShowMap();
+        var node = rig.Node(2);
+        var earned = node.star2!.Children[0];
+        var held = node.star1!.Children[0];
+
+        rig.Host.RunFor(0.6f);
+        Assert.True(held.Active);
+        Assert.True(earned.Active);
+        Assert.False(node.star3!.Children[0].Active);
+        Assert.True(earned.LocalScale.X > 1.1f);
+        Assert.Equal(Vector3.One, held.LocalScale);
+        rig.Host.RunFor(1f);
+        Assert.Equal(Vector3.One, earned.LocalScale);
+    }
+
+    [Fact]
+    public void The_hand_points_at_a_tappable_level_not_yet_visited_but_not_at_the_current_one_or_under_a_dialogue()
+    {
+        rig.Open();
+        rig.Stage.LevelsData[2].WinLevel();
+        rig.ShowMap();
+        rig.Host.Step();
+        Assert.True(rig.Node(3).iconHand!.Active);
+        Assert.False(rig.Node(2).iconHand!.Active);
+
+        CharacterChatLogPopup.isShowingChatLog = true;
+        rig.Host.Step();
+        Assert.False(rig.Node(3).iconHand!.Active);
     }
 }

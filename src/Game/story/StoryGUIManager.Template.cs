@@ -33,8 +33,11 @@ public partial class StoryGUIManager
         controller.bgMap = screen.mapBackGround.Node;
         screen.transformParentMap = new Node("MapContainer", root);
 
-        // ---- the panels, behind the buttons: the fight button stays in reach over the team panel
-        screen.levelInformation = Panel<LevelInformation>(root, "LevelInformation", 0.1f, 0.15f, 0.9f, 0.85f);
+        // ---- the stage selector and the panels, behind the buttons: the fight button stays in reach over the team panel
+        screen.stageGui = StageGUI.BuildTemplate(UiRect.NewNode("StageGUI", root));
+        var information = UiRect.NewNode("LevelInformation", root);
+        LevelInformation.BuildTemplate(information);
+        screen.levelInformation = information.Script<LevelInformation>();
         screen.teamCombatManager = TeamCombatManager.BuildTemplate(UiRect.NewNode("TeamCombatManager", root));
         // The team panel's own edit-team button is the screen's: it opens the editor over the team.
         screen.buttonEditTeam = screen.teamCombatManager.buttonEditTeam;

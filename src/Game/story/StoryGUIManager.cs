@@ -45,6 +45,7 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
     public EditTeamManager? editTeamManager;
     public TeamCombatManager? teamCombatManager;
     public LevelInformation? levelInformation;
+    public StageGUI? stageGui;
 
     // Run-time state.
     public UIObject? uIObjectButtonEditTeam;
@@ -106,6 +107,8 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
     public void InitComponent()
     {
         editTeamManager?.SetStoryGUI(this);
+        levelInformation?.SetStoryGUI(this);
+        stageGui?.SetStoryGUI(this);
         UpdateInfo();
         buttonFight?.ButtonPressedFirstTime.Add(OnFight);
         buttonEditTeam?.Clicked.Add(ActiveEditTeam);
@@ -284,13 +287,14 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
         else if (HomeController.Instance is { Live: true } home) home.PlayAudioBgm();
         if (isUseOtherCamera && cameraOverlay is { Live: true } camera) camera.Active();
         EnableSteps();
-        levelInformation?.Active();
+        if (_storyData is { } story) levelInformation?.Active(story.GetCurrentLevelData());
         success = true;
     }
 
     public void ActiveLevelInformation()
     {
-        levelInformation?.Active();
+        if (_storyData is { } story) levelInformation?.Active(story.GetCurrentLevelData());
+        stageGui?.Disable();
         AddEventOnBack((ref bool success) => DisableLevelInformation(out success));
     }
 
@@ -299,6 +303,7 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
     {
         levelInformation?.Disable();
         teamCombatManager?.Disable();
+        stageGui?.Active();
         MapCamera?.ZoomOut();
         success = true;
     }
@@ -308,9 +313,22 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
 
     public void DisableLevelRewardAndEnemies(out bool success) => success = true;
 
-    public void ActiveStageGUI() { }
+    public void ActiveStageGUI()
+    {
+        stageGui?.Active();
+        AddEventOnBack((ref bool success) => DisableStageGUI(out success));
+    }
 
-    public void DisableStageGUI(out bool success) => success = false;
+    public void DisableStageGUI(out bool success)
+    {
+        if (stageGui is not { Node.ActiveInTree: true } selector)
+        {
+            success = false;
+            return;
+        }
+        selector.Disable();
+        success = true;
+    }
 
     public void CreateEnemiesCard()
     {
@@ -332,7 +350,10 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
         if (enemiesCardParent?.Script<UiRect>() is { } cards) cards.AnchoredPosition = cards.AnchoredPosition with { X = 500f };
     }
 
-    public void ShowItemsGetInMap(Node spawnPos, ItemReceived[] items) { }
+    public void ShowItemsGetInMap(Node spawnPos, ItemReceived[] items)
+    {
+        if (cameraOverlay?.Camera is { } camera) stageGui?.ShowItemsGetInMap(spawnPos, items, camera);
+    }
 
     // ---- the fight ------------------------------------------------------------------------------------------------
 

@@ -108,7 +108,10 @@ public sealed class MapTests : IDisposable
         Assert.True(rig.Stage.LevelsData[2].IsTransitioning);
 
         rig.Ui.LoadScene(typeof(StoryGUIManager), false, null);
+        rig.Host.RunUntil(() => rig.Screen.Node.Active, 100);
         rig.Host.Step();
+        // The screen shows the stage's map afresh.
+        (from, to) = (rig.Node(2), rig.Node(3));
         var avatar = from.goEfx!;
         var expected = from.Node.Position + (to.Node.Position - from.Node.Position) * stored;
         Assert.True(Vector3.Distance(expected, avatar.Position) < 0.1f, avatar.Position + " is not at " + expected);

@@ -222,10 +222,16 @@ public sealed class StoryGUIManagerTests : IDisposable
     {
         Screen.DisableEditTeam(out bool editor);
         Screen.DisableTeamCombat(out bool team);
-        Screen.DisableStageGUI(out bool stages);
         Screen.DisableLevelInformation(out bool information);
         Screen.DisableLevelRewardAndEnemies(out bool panel);
-        Assert.Equal((false, false, false, true, true), (editor, team, stages, information, panel));
+        Assert.Equal((false, false, true, true), (editor, team, information, panel));
+
+        // The stage selector shows with the map.
+        Screen.DisableStageGUI(out bool stages);
+        Assert.True(stages);
+        rig.Host.RunFor(0.6f);
+        Screen.DisableStageGUI(out stages);
+        Assert.False(stages);
 
         Screen.ActiveTeamCombat();
         rig.Host.RunFor(0.6f);

@@ -201,7 +201,7 @@ internal sealed class StoryTrip
                     show = new ShowWatch(host, output);
                     watch = new FightWatch(host, output, battle, world);
                     abilityWatch = new AbilityWatch(watch, battle, world);
-                    player = new TouchPlayer(Print);
+                    player = new TouchPlayer();
                     hudWatch = new HudWatch(Print, world, watch);
                     fightWorld = world;
                 }

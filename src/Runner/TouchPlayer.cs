@@ -32,15 +32,12 @@ internal sealed class TouchPlayer
         Swipe,
     }
 
-    private readonly Action<string> print;
     private Gesture gesture;
     private int held;
     private Vector2 start;
     private bool lifted;
     private bool fightCalled;
     private int tapCount, blockCount, swipeCount, skillCount;
-
-    public TouchPlayer(Action<string> print) => this.print = print;
 
     /// <summary>No finger is on the screen: another press may be made.</summary>
     public bool HandFree => gesture == Gesture.None && !lifted;

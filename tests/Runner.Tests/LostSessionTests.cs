@@ -59,10 +59,7 @@ public sealed class LostSessionTests : IDisposable
             "back on the story map",
             "back on the home screen",
         ];
-        int at = 0;
-        foreach (var line in lines)
-            if (at < expected.Length && line == expected[at]) at++;
-        Assert.True(at == expected.Length, "missing or out of order: '" + (at < expected.Length ? expected[at] : "") + "' in " + string.Join(" | ", lines));
+        RunLoopTests.AssertInOrder(lines, expected);
         // Side 1 was played by the hand on the touch layer, never by the auto-play.
         Assert.Contains(lines, l => l.StartsWith("touch: ", StringComparison.Ordinal) && !l.StartsWith("touch: 0 taps", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("auto-play", StringComparison.Ordinal));

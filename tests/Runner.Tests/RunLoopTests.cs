@@ -281,7 +281,7 @@ public sealed class RunLoopTests : IDisposable
     }
 
     /// <summary>Asserts that <paramref name="expected"/> appear in <paramref name="actual"/> in this order.</summary>
-    private static void AssertInOrder(IReadOnlyList<string> actual, params string[] expected)
+    internal static void AssertInOrder(IReadOnlyList<string> actual, params string[] expected)
     {
         int at = 0;
         foreach (var line in actual)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
 
@@ -49,13 +48,8 @@ public class EndBattleLosingUIHunterBoss : Script
     {
         root.ScriptOrAdd<UiRect>().Stretch();
         var panel = root.AddScript<EndBattleLosingUIHunterBoss>();
-        var bgNode = UiRect.NewNode("Background", root);
-        bgNode.Script<UiRect>()!.Stretch();
-        panel.bg = bgNode.AddScript<UiPicture>();
-        var title = UiRect.NewNode("Title", root);
-        panel.title = title.AddScript<UiGroup>();
-        UiRect.NewNode("Line", title).AddScript<UiPicture>();
-        PopupTexts.Caption(PopupTexts.Label(title, "Text"), "hunter_defeat", "Defeated").HitTarget = false;
+        panel.bg = ResultPanelLayout.Background(root);
+        panel.title = ResultPanelLayout.Title(root, "hunter_defeat", "Defeated");
         return panel;
     }
 }

@@ -70,15 +70,11 @@ public class EndBattleLosingUITomb : Script
     /// <summary>The panel's layout: gate label, cards row and the card template; the screen adds the buttons.</summary>
     public static EndBattleLosingUITomb BuildTemplate(Node root)
     {
-        root.ScriptOrAdd<UiRect>().Stretch();
+        var (gate, cards, template) = TombResultCards.Layout(root);
         var panel = root.AddScript<EndBattleLosingUITomb>();
-        panel.textGate = PopupTexts.Label(root, "TextGate");
-        panel.textGate.HitTarget = false;
-        panel.containerCards = UiRect.NewNode("Cards", root);
-        var card = UiRect.NewNode("CardTemplate", root);
-        TombCard.Build(card);
-        card.Active = false;
-        panel.cardTemplate = card;
+        panel.textGate = gate;
+        panel.containerCards = cards;
+        panel.cardTemplate = template;
         return panel;
     }
 }

@@ -212,9 +212,7 @@ public class EndBattleWinningHunterUI : Script
     {
         root.ScriptOrAdd<UiRect>().Stretch();
         var panel = root.AddScript<EndBattleWinningHunterUI>();
-        var bgNode = UiRect.NewNode("Background", root);
-        bgNode.Script<UiRect>()!.Stretch();
-        panel.bg = bgNode.AddScript<UiPicture>();
+        panel.bg = ResultPanelLayout.Background(root);
         panel.chest = UiRect.NewNode("Chest", root).AddScript<SkeletonView>();
         panel.particle_open = UiRect.NewNode("ParticleOpen", root);
         panel.particle_open.AddScript<UiParticles>();
@@ -226,10 +224,7 @@ public class EndBattleWinningHunterUI : Script
         panel.flareLight.Node.Active = false;
         panel.rewardGlow = UiRect.NewNode("RewardGlow", root).AddScript<SkeletonView>();
 
-        var title = UiRect.NewNode("Title", root);
-        panel.textTitle = title.AddScript<UiGroup>();
-        UiRect.NewNode("Line", title).AddScript<UiPicture>();
-        PopupTexts.Caption(PopupTexts.Label(title, "Text"), "hunter_victory", "Boss defeated").HitTarget = false;
+        panel.textTitle = ResultPanelLayout.Title(root, "hunter_victory", "Boss defeated");
         var caption = UiRect.NewNode("Rewards", root);
         panel.textReward = caption.AddScript<UiGroup>();
         PopupTexts.Caption(PopupTexts.Label(caption, "Text"), "hunter_rewards", "Rewards").HitTarget = false;

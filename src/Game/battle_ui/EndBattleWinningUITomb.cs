@@ -231,15 +231,11 @@ public class EndBattleWinningUITomb : Script
     /// <summary>The panel's layout: gate label, cards row, "+HP" label, caption, reward row and the two templates.</summary>
     public static EndBattleWinningUITomb BuildTemplate(Node root)
     {
-        root.ScriptOrAdd<UiRect>().Stretch();
+        var (gate, cards, template) = TombResultCards.Layout(root);
         var panel = root.AddScript<EndBattleWinningUITomb>();
-        panel.textGate = PopupTexts.Label(root, "TextGate");
-        panel.textGate.HitTarget = false;
-        panel.containerCards = UiRect.NewNode("Cards", root);
-        var card = UiRect.NewNode("CardTemplate", root);
-        TombCard.Build(card);
-        card.Active = false;
-        panel.cardTemplate = card;
+        panel.textGate = gate;
+        panel.containerCards = cards;
+        panel.cardTemplate = template;
         var plusHp = PopupTexts.Label(root, "PlusHp");
         plusHp.Text = "+HP";
         plusHp.HitTarget = false;

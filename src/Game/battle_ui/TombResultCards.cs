@@ -53,4 +53,17 @@ internal static class TombResultCards
         if (node.ChildCount > 0) node.Child(0).Active = false;
         return card;
     }
+
+    /// <summary>The layout both panels start with: the gate label, the cards row and the hidden card template.</summary>
+    public static (UiLabel Gate, Node Cards, Node CardTemplate) Layout(Node root)
+    {
+        root.ScriptOrAdd<UiRect>().Stretch();
+        var gate = UiRect.NewNode("TextGate", root).AddScript<UiLabel>();
+        gate.HitTarget = false;
+        var cards = UiRect.NewNode("Cards", root);
+        var template = UiRect.NewNode("CardTemplate", root);
+        TombCard.Build(template);
+        template.Active = false;
+        return (gate, cards, template);
+    }
 }

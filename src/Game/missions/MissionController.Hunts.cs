@@ -57,6 +57,52 @@ public partial class MissionController
             if (data.hunterConditionalMission[index] is { } hunt) Hunter_CheckCondition(index, hunt.condition_field_name);
     }
 
+    /// <summary>
+    /// Each calendar hunt in table order: reread, then with no window open today it goes back to idle; within a
+    /// window it raises one warning, stamped with the window's current whole hour, and keeps its state until the
+    /// window of that warning has passed, when it goes back to idle until the next one.
+    /// </summary>
+    public void CheckHunterTimedMission()
+    {
+        if (data is null || ZV3TimeManager.timeMan is not { } clock) return;
+        var now = clock.GetCurrentRealTime();
+        foreach (var hunt in data.hunterTimedMission)
+        {
+            if (hunt is null) continue;
+            hunt.LoadState();
+            if (TodaysWindow(hunt, now) is not { } window)
+            {
+                hunt.State = 0;
+                hunt.SaveState(false);
+                continue;
+            }
+            if (hunt.LastWarningInTime(window.hour, window.duration_hours)) continue;
+            if (hunt.State != 0)
+            {
+                // The window of the last warning is over: idle until a new warning is raised on a later check.
+                hunt.State = 0;
+                hunt.SaveState(true);
+                continue;
+            }
+            hunt.State = 1;
+            hunt.SetLastTimeWarning(new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, now.Kind).Ticks);
+            hunt.SaveState(true);
+            AddWarning(hunt.id);
+        }
+    }
+
+    // The first window of today's calendar day that holds now.
+    private static CalendarHour? TodaysWindow(HunterTimedInfo hunt, DateTime now)
+    {
+        foreach (var day in hunt.calendar_days)
+        {
+            if (day is null || day.day != (int)now.DayOfWeek) continue;
+            foreach (var hour in day.calendar_hours)
+                if (hour is not null && hour.is_in_time(now)) return hour;
+        }
+        return null;
+    }
+
     /// <summary>An idle hunt starts counting at its first check; a counting one opens its boss once the counter reaches the requirement.</summary>
     public void Hunter_CheckCondition(int indexMission, string fieldName)
     {

@@ -51,6 +51,9 @@ public partial class MissionController : Script
     /// <summary>Today's daily missions, as indexes into the table's daily missions.</summary>
     public List<int> listIndexDailyMission = new();
 
+    /// <summary>The boss of the hunt being fought, set by the hunt's battle screen.</summary>
+    public BossInfoForBattle? bossInfoForBattle;
+
     /// <summary>The live controller, or null when there is none on the current host.</summary>
     public static MissionController? Instance
     {
@@ -68,6 +71,42 @@ public partial class MissionController : Script
     protected override void OnRemoved()
     {
         instance.ClearIf(this);
+    }
+
+    protected override void OnFrame()
+    {
+        if (needReloadData) ReloadData();
+    }
+
+    /// <summary>
+    /// Everything again from stored settings: the counters, the warnings and every mission's state in table order,
+    /// then the daily roll check. The flag is cleared even when a step throws, so a damaged record cannot make the
+    /// reload repeat every frame; the error is logged and the rest of the run goes on with what was read.
+    /// </summary>
+    private void ReloadData()
+    {
+        Log.Info("needReloadData MissionController");
+        try
+        {
+            if (data is null) return;
+            data.LoadCounterDaily();
+            data.LoadCounterAchievement();
+            data.LoadCounterHunter();
+            listWarnings = LoadWarnings();
+            foreach (var mission in data.dailyMission) mission?.LoadState();
+            foreach (var mission in data.achievementMission) mission?.LoadState();
+            foreach (var hunt in data.hunterTimedMission) hunt?.LoadState();
+            foreach (var hunt in data.hunterConditionalMission) hunt?.LoadState();
+            CheckDailyMissionWithResetTime();
+        }
+        catch (Exception error) when (error is RecordJsonException or FormatException or InvalidOperationException)
+        {
+            Log.Error("[Mission] Reload failed: " + error.Message);
+        }
+        finally
+        {
+            needReloadData = false;
+        }
     }
 
     /// <summary>Whether some achievement driven by <paramref name="fieldname"/> has not reached its requirement yet.</summary>
@@ -167,10 +206,12 @@ public partial class MissionController : Script
 
         if (string.IsNullOrEmpty(StoredSettings.ReadString(KEY_TIME_RESET_DAILY_MISSION)))
         {
-            // The first roll ever; its day is not recorded, so the next check counts as a new day.
+            // The first roll ever records its day too, so a second check the same day does not roll again.
             timeResetDaily = now + DailyRollLength;
             ResetDaily(true);
             SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
+            SaveDateTime(now, KEY_LASTTIME_DAILY_MISSION);
+            CloudSaver.Instance.SaveToCloud("mission/lt", now.Ticks);
             DailyCountLogin();
         }
         else
@@ -248,10 +289,19 @@ public partial class MissionController : Script
         CloudSaver.Instance.SaveToCloud("mission/daily/lgn", data.counterDaily.n_login);
     }
 
+    /// <summary>Counts one summon's results while one of today's missions wants summons.</summary>
+    public void DailyCountSummon()
+    {
+        if (data is null || !IsDailyMissionProcessing(nameof(CounterDaily.n_summon))) return;
+        data.counterDaily.n_summon++;
+        data.SaveCounterDaily();
+        CloudSaver.Instance.SaveToCloud("mission/daily/sm", data.counterDaily.n_summon);
+    }
+
     /// <summary>Counts one use of the shop (a purchase-result popup opening) while a daily mission of today wants it.</summary>
     public void DailyCountUseShop()
     {
-        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_use_shop))) return;
+        if (data is null || !IsDailyMissionProcessing(nameof(CounterDaily.n_use_shop))) return;
         data.counterDaily.n_use_shop++;
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/uS", data.counterDaily.n_use_shop);
@@ -260,7 +310,7 @@ public partial class MissionController : Script
     /// <summary>Counts one raise of an ally (train, break, awaken or skill) while one of today's missions wants it.</summary>
     public void DailyCountUpgradeAllies()
     {
-        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_upgrade_allies))) return;
+        if (data is null || !IsDailyMissionProcessing(nameof(CounterDaily.n_upgrade_allies))) return;
         data.counterDaily.n_upgrade_allies++;
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/uA", data.counterDaily.n_upgrade_allies);
@@ -269,7 +319,7 @@ public partial class MissionController : Script
     /// <summary>Counts one won tomb gate while one of today's missions wants it.</summary>
     public void DailyCountWinTomb()
     {
-        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_win_tomb))) return;
+        if (data is null || !IsDailyMissionProcessing(nameof(CounterDaily.n_win_tomb))) return;
         data.counterDaily.n_win_tomb++;
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/wT", data.counterDaily.n_win_tomb);
@@ -278,7 +328,7 @@ public partial class MissionController : Script
     /// <summary>Counts one won main-story fight while one of today's missions wants it.</summary>
     public void DailyCountWinStory()
     {
-        if (data is null || !IsDailyMissionIsProcessing(nameof(CounterDaily.n_win_story)) || !InMainStory()) return;
+        if (data is null || !IsDailyMissionProcessing(nameof(CounterDaily.n_win_story)) || !InMainStory()) return;
         data.counterDaily.n_win_story++;
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/wSt", data.counterDaily.n_win_story);
@@ -314,7 +364,7 @@ public partial class MissionController : Script
     /// <summary>Moves one knock-out counter when one of today's missions needs it, stores it and sends its new value.</summary>
     private void CountDailyKnockOut(string fieldName, string shortKey, CounterStep step)
     {
-        if (data is null || !IsDailyMissionIsProcessing(fieldName)) return;
+        if (data is null || !IsDailyMissionProcessing(fieldName)) return;
         int value = step(ref data.counterDaily);
         data.SaveCounterDaily();
         CloudSaver.Instance.SaveToCloud("mission/daily/" + shortKey, value);
@@ -355,7 +405,7 @@ public partial class MissionController : Script
     }
 
     /// <summary>Whether one of today's missions driven by <paramref name="fieldname"/> is still running and short of its requirement.</summary>
-    public bool IsDailyMissionIsProcessing(string fieldname)
+    public bool IsDailyMissionProcessing(string fieldname)
     {
         for (int position = 0; position < DailyMissionsPerRoll && position < listIndexDailyMission.Count; position++)
         {
@@ -518,14 +568,17 @@ public partial class MissionController : Script
         foreach (var hunt in hunts)
         {
             if (hunt is null) continue;
-            var state = StoredOr(HunterInfo.prefix_key + hunt.id, hunt.mstate);
+            var state = LiveStatesReady ? hunt.mstate : StoredOr(HunterInfo.prefix_key + hunt.id, hunt.mstate);
             list.Add(new FMissionHunterState(hunt.id, state.state, state.sorting_order));
         }
         return list;
     }
 
-    // The stored state is the truth: every change is stored at once, while the table's live copy is only refreshed
-    // when the missions reload, which has not happened when a back-up runs before the home screen was shown.
+    // The table's live states hold the player's progress only once a controller has reloaded them; before that (an
+    // upload before the first home show) or while a reload is pending, they hold the authored zeros, and the stored
+    // state, which every change is written to at once, is sent instead.
+    private static bool LiveStatesReady => Instance is not null && !needReloadData;
+
     private static List<FMissionState> StatesOf(IEnumerable<MissionInfo>? missions)
     {
         var list = new List<FMissionState>();
@@ -533,7 +586,7 @@ public partial class MissionController : Script
         foreach (var mission in missions)
         {
             if (mission is null) continue;
-            var state = StoredOr(MissionStateKeyPrefix + mission.id, mission.mstate);
+            var state = LiveStatesReady ? mission.mstate : StoredOr(MissionStateKeyPrefix + mission.id, mission.mstate);
             list.Add(new FMissionState(mission.id, state.state, state.sorting_order));
         }
         return list;

@@ -142,10 +142,10 @@ public sealed class HomeControllerTests : IDisposable
     /// <summary>Steps (without checking) until the next frame stays inside the current second of the server clock.</summary>
     private DateTime EarlyInASecond(ZV3TimeManager clock)
     {
-        bool reload = MissionController.needReloadData;
-        MissionController.needReloadData = true;
+        bool synced = User.SyncDataDone;
+        User.SyncDataDone = false;
         game.Host.RunUntil(() => clock.GetCurrentRealTimeInSeconds() % 1.0 is > 0.1 and < 0.5, maxFrames: 60);
-        MissionController.needReloadData = reload;
+        User.SyncDataDone = synced;
         return clock.GetCurrentRealTime();
     }
 
@@ -173,6 +173,8 @@ public sealed class HomeControllerTests : IDisposable
     {
         MissionController.needReloadData = true;
         var (_, missions, home) = DailyRig();
+        // A controller whose frames do not run keeps its reload pending.
+        missions.Node.Active = false;
         home.timer = 0.4f;
 
         game.Host.Step(100);
@@ -180,8 +182,10 @@ public sealed class HomeControllerTests : IDisposable
         Assert.Equal(0.4f, home.timer);
         Assert.Equal(default, missions.timeResetDaily);
 
-        MissionController.needReloadData = false;
-        game.Host.RunUntil(() => missions.timeResetDaily != default, maxFrames: 31);
+        missions.Node.Active = true;
+        game.Host.Step();
+        Assert.False(MissionController.needReloadData);
+        Assert.NotEqual(default, missions.timeResetDaily);
     }
 
     [Fact]
@@ -252,12 +256,31 @@ public sealed class HomeControllerTests : IDisposable
         Assert.Equal(1, MissionData.GetCounterDaily().n_login);
         Assert.Equal(1, game.Settings.ReadInt(MissionController.KEY_RESET_DAILY_MISSION));
         Assert.Equal(now.AddHours(4), missions.timeResetDaily);
-        // The first roll does not record its day.
-        Assert.False(game.Settings.Has(MissionController.KEY_LASTTIME_DAILY_MISSION));
+        // The first roll records its day, and tells the server.
+        Assert.Equal(now, Stored(MissionController.KEY_LASTTIME_DAILY_MISSION));
+        Assert.Contains(CloudSaver.Instance.Queued, p => Newtonsoft.Json.Linq.JObject.Parse(p)["mission"]?["lt"] is { } lt && (long)lt == now.Ticks);
         // Today's login mission (one login) is complete at once, sorted first and reported.
         var login = missions.data!.dailyMission[0];
         Assert.Equal(new MissionState { process = 1, state = 1, sorting_order = -100 }, login.mstate);
         Assert.Contains(analytics.Events, e => e.Name == "MD00" && e.Parameters.Single().Value.Equals(1L));
+    }
+
+    [Fact]
+    public void Two_checks_on_the_first_day_roll_once_and_keep_the_days_progress()
+    {
+        var (clock, missions, _) = DailyRig(missions: 8);
+        EarlyInASecond(clock);
+        game.Host.Step();
+        var first = TodaysList();
+        // The day's progress: a summon and a tomb win counted since the roll.
+        missions.data!.counterDaily.n_summon = 1;
+        missions.data.counterDaily.n_win_tomb = 1;
+        missions.data.SaveCounterDaily();
+
+        missions.CheckDailyMissionWithResetTime();
+
+        Assert.Equal(first, TodaysList());
+        Assert.Equal(new CounterDaily { n_login = 1, n_summon = 1, n_win_tomb = 1 }, MissionData.GetCounterDaily());
     }
 
     [Fact]

@@ -256,6 +256,33 @@ public sealed class DocumentSectionTests : IDisposable
         Assert.Equal((2, 0L), (hunt.s, hunt.ts));
     }
 
+    [Fact]
+    public void Mission_upload_takes_the_live_states_once_a_controller_has_reloaded_them()
+    {
+        rig.Bundle.mission = Table();
+        rig.Loader();
+        Store.WriteString("mission_MD02", """{"process":1,"state":1,"sorting_order":-100}""");
+        Store.WriteString("mission_MA01", """{"process":0,"state":2,"sorting_order":999}""");
+        var missions = new Node("MissionController").AddScript<MissionController>();
+
+        // A reload is pending: the table still holds the authored zeros, so the stored states go up.
+        Assert.True(MissionController.needReloadData);
+        Assert.Equal(new[] { 0, 1, 0 }, FMissionData.GetDataFromPref().sDaily!.Select(s => s.s));
+
+        MissionController.needReloadData = true;
+        rig.Game.Host.Step();
+        Assert.False(MissionController.needReloadData);
+        Assert.Equal(1, missions.data!.dailyMission[1].mstate.state);
+
+        // A mission completed since: the live table is what goes up, whatever the store holds.
+        missions.data.achievementMission[1].mstate = new MissionState { process = 5, state = 1, sorting_order = -101 };
+        Store.Remove("mission_MD02");
+        var record = FMissionData.GetDataFromPref();
+
+        Assert.Equal(new[] { (0, 0), (1, -100), (0, 0) }, record.sDaily!.Select(s => (s.s, s.od)));
+        Assert.Equal(new[] { (2, 999), (1, -101) }, record.sAchievement!.Select(s => (s.s, s.od)));
+    }
+
     [Theory]
     [InlineData("mission_MD02", "{\"state\":")]
     [InlineData("mission_MA01", "[1]")]

@@ -41,7 +41,24 @@ public sealed class ImportTimingTests
         var late = StoreAfterImport(beforeHome: false);
 
         Assert.True(early.Store.Contains("user_id_zv3 = text " + UserId), string.Join("\n", early.Store));
-        Assert.Equal(early.Store.Except(late.Store), late.Store.Except(early.Store));
-        Assert.Equal(early.Store, late.Store);
+        // The imported document's last roll is long past, so the missions roll again once they reload it: the roll's
+        // moment is the reload's, which comes later for a late import. Everything else must match.
+        var earlyRest = WithoutRollMoments(early.Store);
+        var lateRest = WithoutRollMoments(late.Store);
+        Assert.Equal(earlyRest.Except(lateRest), lateRest.Except(earlyRest));
+        Assert.Equal(earlyRest, lateRest);
+        Assert.All(new[] { early.Store, late.Store }, store => Assert.Equal(RollMoment(store, MissionController.KEY_LASTTIME_DAILY_MISSION).AddHours(4), RollMoment(store, MissionController.KEY_TIME_RESET_DAILY_MISSION)));
+    }
+
+    private static readonly string[] RollKeys = [MissionController.KEY_LASTTIME_DAILY_MISSION, MissionController.KEY_TIME_RESET_DAILY_MISSION];
+
+    private static List<string> WithoutRollMoments(List<string> store) =>
+        store.Where(line => !RollKeys.Any(key => line.StartsWith(key + " = ", StringComparison.Ordinal))).ToList();
+
+    private static DateTime RollMoment(List<string> store, string key)
+    {
+        string prefix = key + " = text ";
+        string text = Assert.Single(store, line => line.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..];
+        return DateTime.Parse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
     }
 }

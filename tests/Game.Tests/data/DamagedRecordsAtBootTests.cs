@@ -88,8 +88,11 @@ public sealed class DamagedRecordsAtBootTests
         Record("mission_MA01", new MissionState { process = 2, state = 1, sorting_order = -100 }),
     ];
 
-    /// <summary>Keys whose own reader rewrites what it finds: the early build's team key is moved or removed.</summary>
-    private static readonly string[] RewrittenByTheirReader = ["DataBattle_CharacterDatasTeam1"];
+    /// <summary>
+    /// Keys whose own reader rewrites what it finds: the early build's team key is moved or removed, and the missions'
+    /// reload stores a state it cannot read as a zero state, once it has named it.
+    /// </summary>
+    private static readonly string[] RewrittenByTheirReader = ["DataBattle_CharacterDatasTeam1", "mission_MA01"];
 
     // Lone surrogates, which a player's file holds as U+FFFD, as the in-memory store does.
     private const string Noise = "{}[]\":,\0x7é \ud800\udfff";

@@ -102,7 +102,9 @@ public sealed class SoundSource : Script, ICloneState, IAdvancing
 
     private static double LengthOf(SoundClip c) => System.Math.Max(0, TimeState.Seconds(c.Length));
 
-    private void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, nameof(SoundSource), operation, args);
+    // Typed, so that a sound played while nobody records boxes nothing.
+    private void Record(string operation, string? clipName, float level, bool loops) =>
+        host.Calls.Append(node, nameof(SoundSource), operation, clipName, level, loops);
 
     protected internal override void OnCreated() => StandInDriver.Of(host).Track(StandInBucket.Sound, this);
 

@@ -27,6 +27,25 @@ public class SoundSourceTests
         return -1;
     }
 
+    [Fact]
+    public void Playing_and_stopping_while_nobody_records_allocates_nothing()
+    {
+        using var host = new TestHost(new HostOptions { KeepCalls = false });
+        var source = MakeSource();
+        source.PlayOnce(Short);
+        source.Stop();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            source.Play();
+            source.PlayOnce(Short);
+            source.Stop();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

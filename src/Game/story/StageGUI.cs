@@ -187,7 +187,8 @@ public class StageGUI : UIObject
         }
         InitMyTeamCards();
         NotificationDataChange();
-        map?.FocusCamOnCurrentLevel();
+        // Selecting the stage above may have replaced the map; the camera goes to the one now shown.
+        _storyGUI?.GetCurrentMap()?.FocusCamOnCurrentLevel();
         (_storyGUI as UIObject)?.GetCamera()?.Node.Script<CameraMapController>()?.ZoomOutMax();
     }
 

@@ -10,7 +10,8 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default session's one story fight, played as a player would: once "Home" is up with the data model built and
 /// the login finished, the home screen's fight button opens the fight-mode menu, whose modes and locks are printed,
-/// and its main-story button the story map; there the main story's current level is picked and the battle entered.
+/// and its main-story button the story map, which the player goes through by taps alone (<see cref="MapWalk"/>): the
+/// tappable level, its level information, the team panel and its fight button, which enters the battle.
 /// Once both teams have come in as the battle spawns them, the player turns the battle screen's auto-play on, so the
 /// computer fights side 1 as it fights side 2, and casts side 1's skill 3 by touch once, which the computer never does
 /// (<see cref="TouchPlayer"/>), while the fight is told as it goes (<see cref="FightWatch"/>) and the HUD's alerts as
@@ -20,7 +21,8 @@ namespace Zorvane3D.Runner;
 /// the fight ends on the after-battle screen. After a win the trip prints the victory panel's quest rows before and
 /// after the fight, each item as it is revealed and the rate prompt when one is offered, and presses the confirm
 /// button back to the story map in "Home"; after a loss it prints the defeat panel's revive offers, presses neither,
-/// closes the offer and leaves by the exit row's map button for the same map. A message popup over the button the
+/// closes the offer and leaves by the exit row's map button for the same map. On the map again it walks to the next
+/// level after a win, or reads the lost level the map reopens after a loss, and closes its level information. A message popup over the button the
 /// player means to press (the sign-in's "saved") is read and closed with its one button first. A level the fight cannot start on (no owned character in the team, no
 /// enemy) is not entered, a stage that waits longer than <see cref="MaxStageFrames"/> for what it needs is given up,
 /// and a fight that does not end in time is left; <see cref="Failure"/> says why.
@@ -76,6 +78,9 @@ internal sealed class StoryTrip
     private bool mapShown;
     private FightWorld? fightWorld;
     private bool hashShown;
+    private MapWalk? mapWalk;
+    private MapWalk? afterFightWalk;
+    private bool won;
 
     private readonly AlliesTrip allies;
     private readonly ControlsChoice controls;
@@ -164,12 +169,14 @@ internal sealed class StoryTrip
                 Go(Stage.ToStoryMap);
                 break;
             case Stage.ToStoryMap:
-                if (!Settled<StoryGUIManager>(out _))
+                if (!Settled<StoryGUIManager>(out var storyMap))
                 {
                     Wait("the main-story button", "the story map");
                     return;
                 }
-                Enter();
+                mapWalk ??= new MapWalk(MapWalk.Purpose.ToFight, Print, (s, w, b) => Wait(s, w, b));
+                mapWalk.AfterFrame(storyMap);
+                if (mapWalk.Done) Enter(storyMap);
                 break;
             case Stage.Entering:
                 Wait("the story map", "the battle scene");
@@ -184,8 +191,16 @@ internal sealed class StoryTrip
                     frames = 0;
                     Print("back on the story map");
                 }
+                if (!mapShown) return;
+                if (afterFightWalk is null || !afterFightWalk.Done)
+                {
+                    afterFightWalk ??= new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, Print, (s, w, b) => Wait(s, w, b));
+                    if (UIManager.Instance?.CurrentScene is StoryGUIManager screen) afterFightWalk.AfterFrame(screen);
+                    else Wait("the story map", "the map screen");
+                    return;
+                }
                 // The player looks at the map a moment, as on arriving in "Home", before going to the roster.
-                if (mapShown && ++frames < FramesInHome) return;
+                if (++frames < FramesInHome) return;
                 allies.AfterFrame();
                 break;
             case Stage.InBattle:
@@ -268,7 +283,7 @@ internal sealed class StoryTrip
         watch = null;
         show = null;
         resultScreen = result;
-        bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
         Print("after-battle screen: " + (won ? "victory panel" : "defeat panel"));
         Go(won ? Stage.Victory : Stage.Defeat);
     }
@@ -391,16 +406,14 @@ internal sealed class StoryTrip
         GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
         GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
 
-    private void Enter()
+    /// <summary>
+    /// The fight button was pressed on the team panel: the fight it starts is printed, or, when the team or the level
+    /// leaves it nothing to start, the session is given up.
+    /// </summary>
+    private void Enter(StoryGUIManager screen)
     {
-        var manager = GameManager.Instance!;
-        var data = manager.DataManager!;
-        var story = data.DataMainStory;
-        data.CurrentStoryData = story;
-        data.CurrentStoryBattleData = story.StoryBattleData;
-        var level = story.GetCurrentLevelData();
-        story.StoryBattleData.SetLevel(level);
-        GameManager.Mode = FightMode.Story;
+        var story = screen.StoryData!;
+        var level = mapWalk?.FightLevel ?? story.GetCurrentLevelData();
         if (WhyNoFight(story.StoryBattleData, level.LevelConfig.Name) is { } reason)
         {
             Go(Stage.NoFight);
@@ -411,7 +424,6 @@ internal sealed class StoryTrip
         Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
         Go(Stage.Entering);
-        manager.GoToSceneBattleBase();
     }
 
     /// <summary>

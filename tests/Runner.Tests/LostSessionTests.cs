@@ -6,8 +6,10 @@ namespace Zorvane3D.Runner.Tests;
 
 /// <summary>
 /// The default session for a player whose story has come to the last level of the second chapter's last stage, two
-/// fighters far stronger than the new player's one ally: the fight is played by touch as on a first start and lost,
-/// the HUD tells the winner, the round end saves the loss, and the defeat panel's map button leads back to "Home".
+/// fighters far stronger than the new player's one ally: the level is tapped on the map, read and fought from the team
+/// panel, the fight is played by touch as on a first start and lost, the HUD tells the winner, the round end saves the
+/// loss, the defeat panel's map button leads back to the map, which reopens the lost level by itself, and the top
+/// bar's back button closes it again.
 /// </summary>
 public sealed class LostSessionTests : IDisposable
 {
@@ -20,14 +22,26 @@ public sealed class LostSessionTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Stores the story's place as the game keeps it: chapter 1, stage 1, level index 4 (Summit_L5).</summary>
+    /// <summary>
+    /// Stores the story's place as the game keeps it: chapter 1, stage 1, level index 4 (Summit_L5), the avatar there
+    /// and the level open and tappable on the map.
+    /// </summary>
     private void ComeToTheSummit()
     {
         string story = "DataStory_" + DataStory.MainStoryId + "_";
         settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
         settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_STAGE, 1);
-        settings.WriteInt("s_" + DataStory.MainStoryId + "_c_1_stage_1_" + DataStory.StageData.KEY_SAVE_INDEX_CURRENT_LEVEL, 4);
+        string stage = "s_" + DataStory.MainStoryId + "_c_1_stage_1_";
+        settings.WriteInt(stage + DataStory.StageData.KEY_SAVE_INDEX_CURRENT_LEVEL, 4);
+        settings.WriteInt(stage + DataStory.StageData.KEY_SAVE_INDEX_OLD_LEVEL, 4);
+        settings.WriteString(stage + "lv_4_" + DataStory.LevelData.KEY_SAVE_IS_UNLOCKED, "");
+        settings.WriteString(stage + "lv_4_" + DataStory.LevelData.KEY_SAVE_IS_ABLE_CLICK, "");
     }
+
+    /// <summary>The summit's last level as its level information shows it before the fight and after the loss.</summary>
+    private const string Information =
+        "level information: Summit_L5; enemies Stonejaw 1.036, Kestrel 1.002; power 2038; rewards x10 Gem (first time), x200 Gold (first time), "
+        + "x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]";
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
@@ -43,12 +57,18 @@ public sealed class LostSessionTests : IDisposable
         string[] expected =
         [
             "settings: closed; controls: touch gestures",
+            "story map: STAGE 2 SUMMIT, progress 0%, stars 0/15, team power 550",
+            "map: tapping Summit_L5",
+            Information,
+            "level information: pressing Team",
+            "team panel: team 1 Red Tiger, power 550",
+            "map: pressing FIGHT",
             "battle: Summit_L5 (Red Tiger vs Stonejaw, Kestrel)",
             "hud: Ready",
             "hud: FIGHT",
             "pause: pressed",
             "pause: resumed",
-            "Red Tiger is K.O. by Stonejaw's Stonejaw Rush",
+            "Red Tiger is K.O. by Stonejaw's combo",
             "hud: K.O",
             "team 1 is K.O.",
             "result: the player loses; winner: team 2 (Stonejaw)",
@@ -57,6 +77,10 @@ public sealed class LostSessionTests : IDisposable
             "after-battle screen: defeat panel",
             "defeat panel: exit row Home, Map, pressing Map",
             "back on the story map",
+            "map: the lost level Summit_L5 reopened by itself",
+            Information,
+            "level information: pressing the top bar's back button",
+            "map: level information closed",
             "back on the home screen",
         ];
         RunLoopTests.AssertInOrder(lines, expected);

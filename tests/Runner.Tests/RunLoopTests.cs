@@ -40,7 +40,9 @@ public sealed class RunLoopTests : IDisposable
     /// button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
     /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the first chapter's
     /// first levels open the story and the training room, the other modes are behind padlocks), presses the main
-    /// story, picks its level on the map, watches both teams come in by their shown names and fights side 1 by touch
+    /// story, reads the map, taps the one level that can be tapped, answers the tutorial question "NO", reads the
+    /// level's information, opens the team panel and presses its fight button, watches both teams come in by their
+    /// shown names and fights side 1 by touch
     /// (the fight told as the life bars go down, with the HUD's numbers, combo and status words after each exchange),
     /// pausing once through the HUD. Then the winner, what the hand did,
     /// the fight's state hash (the same for every run with seed 7), the after-battle screen's victory panel with the
@@ -58,125 +60,149 @@ public sealed class RunLoopTests : IDisposable
         "[frame 505] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
         "[frame 505] fight modes: " + FightModes,
         "[frame 542] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 542] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-        "[frame 563] scene: BattleBase",
-        "[frame 569] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
-        "[frame 570] music: Dojo",
-        "[frame 570] Red Tiger gains 2 energy",
-        "[frame 576] hud: Ready",
-        "[frame 690] hud: FIGHT",
-        "[frame 743] Ashwind → Red Tiger: 1 hit for 72; Red Tiger: Regen on; Red Tiger heals 14 life | life Red Tiger 96%, Ashwind 100%",
-        "[frame 743] hud: over Red Tiger 72, 14 (heal), 14 (heal); combo Ashwind 1 HIT; words over Red Tiger REGEN",
-        "[frame 743] Red Tiger heals 14 life",
-        "[frame 750] Red Tiger gains 2 energy",
-        "[frame 866] Red Tiger → Ashwind: 3 blocked for 22; Red Tiger heals 29 life | life Red Tiger 99%, Ashwind 95%",
-        "[frame 866] hud: over Ashwind 7 (block), 7 (block), 7 (block); over Red Tiger 14 (heal), 14 (heal)",
-        "[frame 866] Red Tiger casts Red Tiger Rush",
-        "[frame 943] Red Tiger → Ashwind: 1 blocked for 15; Red Tiger: Regen off; Red Tiger gains 2 energy | life Red Tiger 99%, Ashwind 92%",
-        "[frame 943] hud: over Ashwind 15 (block)",
-        "[frame 1079] Red Tiger → Ashwind: 2 hits for 150, 1 blocked for 7; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger: Regen on; Red Tiger heals 14 life | life Red Tiger 97%, Ashwind 56%",
-        "[frame 1079] hud: over Ashwind 7 (block), 75, 75; over Red Tiger 43, 14 (heal); combo Red Tiger 2 HITS!, Ashwind 1 HIT; words over Red Tiger RAGE, REGEN",
-        "[frame 1079] Ashwind casts Ashwind Rush",
-        "[frame 1168] pause: pressed",
-        "[frame 1171] pause side 1: Brave, Regen, Rage",
-        "[frame 1171] pause side 2: Brave",
-        "[frame 1172] pause: resumed",
-        "[frame 1178] hud: over Red Tiger 87 (damageSkill), 14 (heal); combo Ashwind 2 HITS!; words over Red Tiger REGEN",
-        "[frame 1258] Ashwind → Red Tiger: 1 hit for 87; Red Tiger → Ashwind: 3 hits for 240; Red Tiger heals 43 life; Red Tiger gains 4 energy | life Red Tiger 94%, Ashwind 0%",
-        "[frame 1258] hud: over Red Tiger 14 (heal), 14 (heal); over Ashwind 86, 86, 86; combo Red Tiger 3 HITS!; words over Red Tiger RAGE",
-        "[frame 1258] Ashwind is K.O. by Red Tiger's combo",
-        "[frame 1300] Red Tiger: Regen off",
-        "[frame 1319] Glimmer tags in for team 2",
-        "[frame 1320] Red Tiger gains 2 energy",
-        "[frame 1321] Red Tiger casts Red Tiger Rush",
-        "[frame 1327] Red Tiger: Rage off",
-        "[frame 1327] Red Tiger hits as usual again",
-        "[frame 1398] Red Tiger → Glimmer: 1 hit for 216; Glimmer: Regen on; Glimmer heals 5 life | life Red Tiger 94%, Glimmer 55%",
-        "[frame 1398] hud: over Glimmer 216 (damageSkill), 4 (heal), 4 (heal); combo Red Tiger 4 HITS!; words over Glimmer REGEN",
-        "[frame 1398] Glimmer heals 5 life",
-        "[frame 1424] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 1505] Red Tiger → Glimmer: 1 hit for 94, 2 blocked for 19; Glimmer heals 5 life; Red Tiger gains 6 energy | life Red Tiger 94%, Glimmer 33%",
-        "[frame 1505] hud: over Glimmer 94, 9 (block), 4 (heal), 9 (block); combo Red Tiger 5 HITS!; words over Glimmer REGEN",
-        "[frame 1505] Red Tiger casts Red Tiger Rush",
-        "[frame 1518] Glimmer heals 5 life",
-        "[frame 1582] Red Tiger → Glimmer: 1 blocked for 19; Glimmer: Regen off | life Red Tiger 94%, Glimmer 30%",
-        "[frame 1582] hud: over Glimmer 4 (heal), 19 (block)",
-        "[frame 1705] Red Tiger → Glimmer: 1 blocked for 9; Glimmer → Red Tiger: 1 hit for 109 (1 critical); Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 2 energy | life Red Tiger 88%, Glimmer 28%",
-        "[frame 1705] hud: over Glimmer 9 (block); over Red Tiger 109 (crit), 14 (heal), 14 (heal); combo Glimmer 1 HIT; words over Glimmer PARRY; words over Red Tiger REGEN, REGEN",
-        "[frame 1705] Red Tiger heals 14 life",
-        "[frame 1838] Red Tiger → Glimmer: 3 blocked for 34; Red Tiger heals 29 life; Red Tiger gains 4 energy | life Red Tiger 91%, Glimmer 21%",
-        "[frame 1838] hud: over Glimmer 9 (block), 9 (block), 15 (block); over Red Tiger 14 (heal), 14 (heal)",
-        "[frame 1838] Glimmer casts Glimmer Rush",
-        "[frame 1916] Glimmer → Red Tiger: 1 hit for 64; Red Tiger: Regen off; Red Tiger gains 2 energy | life Red Tiger 86%, Glimmer 21%",
-        "[frame 1916] hud: over Red Tiger 64 (damageSkill); combo Glimmer 2 HITS!; words over Red Tiger REGEN, REGEN",
-        "[frame 2018] Red Tiger → Glimmer: 1 blocked for 9; Red Tiger's combo is parried; Red Tiger is stunned | life Red Tiger 86%, Glimmer 19%",
-        "[frame 2018] hud: over Glimmer 9 (block); words over Glimmer PARRY",
-        "[frame 2093] Glimmer → Red Tiger: 1 hit for 71; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 4 energy | life Red Tiger 83%, Glimmer 19%",
-        "[frame 2093] hud: over Red Tiger 71 (damageWhite), 14 (heal), 14 (heal); combo Glimmer 3 HITS!; words over Red Tiger REGEN, REGEN",
-        "[frame 2093] Red Tiger heals 14 life",
-        "[frame 2217] Red Tiger → Glimmer: 3 blocked for 34; Red Tiger heals 29 life; Red Tiger gains 4 energy | life Red Tiger 86%, Glimmer 12%",
-        "[frame 2217] hud: over Glimmer 9 (block), 15 (block), 9 (block); over Red Tiger 14 (heal), 14 (heal)",
-        "[frame 2217] Red Tiger casts Red Tiger Rush",
-        "[frame 2294] Red Tiger → Glimmer: 1 blocked for 30; Red Tiger: Regen off | life Red Tiger 86%, Glimmer 5%",
-        "[frame 2294] hud: over Glimmer 30 (block)",
-        "[frame 2320] Red Tiger → Glimmer: 1 hit for 22 | life Red Tiger 86%, Glimmer 0%",
-        "[frame 2320] hud: over Glimmer 94; combo Red Tiger 1 HIT",
-        "[frame 2320] Glimmer is K.O. by Red Tiger's combo",
-        "[frame 2381] Stonejaw tags in for team 2",
-        "[frame 2382] Red Tiger gains 2 energy",
-        "[frame 2382] Stonejaw gains 2 energy",
-        "[frame 2470] Red Tiger → Stonejaw: 3 hits for 246; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 10 life; Red Tiger gains 2 energy | life Red Tiger 86%, Stonejaw 53%",
-        "[frame 2470] hud: over Stonejaw 82, 5 (heal), 82, 82, 5 (heal); combo Red Tiger 4 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 2470] Red Tiger casts Red Tiger Rush",
-        "[frame 2547] Red Tiger → Stonejaw: 1 blocked for 19; Stonejaw heals 5 life | life Red Tiger 86%, Stonejaw 51%",
-        "[frame 2547] hud: over Stonejaw 19 (block), 5 (heal)",
-        "[frame 2553] Red Tiger gains 4 energy",
-        "[frame 2562] Red Tiger gains 2 energy",
-        "[frame 2562] Stonejaw gains 2 energy",
-        "[frame 2569] Stonejaw heals 5 life",
-        "[frame 2573] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 2629] Red Tiger → Stonejaw: 3 hits for 256; Red Tiger gains 2 energy | life Red Tiger 86%, Stonejaw 0%",
-        "[frame 2629] hud: over Stonejaw 5 (heal), 94, 94, 94; combo Red Tiger 7 HITS!; words over Stonejaw REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 2629] Stonejaw is K.O. by Red Tiger's combo",
-        "[frame 2635] hud: K.O",
-        "[frame 2689] team 2 is K.O.",
-        "[frame 2689] result: the player wins; winner: team 1 (Red Tiger)",
-        "[frame 2689] touch: 554 taps, 0 swipes forward, 0 blocks, 5 skill presses",
-        "[frame 2689] fight state: 11f6232aa5a08ac6 after 2120 steps",
-        "[frame 2689] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
-        "[frame 2767] cinematic: Red Tiger's victory plays",
-        "[frame 2768] hud: Red Tiger Win",
-        "[frame 2899] cinematic: Red Tiger's victory is skipped",
-        "[frame 2900] after-battle screen: victory panel",
-        "[frame 2901] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 3111] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
-        "[frame 3124] item revealed: +100 Gold",
-        "[frame 3136] item revealed: +1 Small Potion",
-        "[frame 3165] victory panel: pressing Confirm",
-        "[frame 3186] scene: Home",
-        "[frame 3186] music: Home",
+        "[frame 542] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
+        "[frame 542] map: tapping Harbour_L3",
+        "[frame 543] popup: YesNoPopup \"!\" \"Would you like to play the tutorial again?\" \"YES\" \"NO\"",
+        "[frame 573] question: \"Would you like to play the tutorial again?\", pressing NO",
+        "[frame 604] level information: Harbour_L3; enemies Ashwind 210, Glimmer 224, Stonejaw 238; power 672; rewards x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 604] level information: pressing Team",
+        "[frame 639] team panel: team 1 Red Tiger, power 550",
+        "[frame 639] map: pressing FIGHT",
+        "[frame 639] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
+        "[frame 661] scene: BattleBase",
+        "[frame 666] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
+        "[frame 667] music: Dojo",
+        "[frame 667] Red Tiger gains 2 energy",
+        "[frame 673] hud: Ready",
+        "[frame 787] hud: FIGHT",
+        "[frame 840] Ashwind → Red Tiger: 1 hit for 72; Red Tiger: Regen on; Red Tiger heals 14 life | life Red Tiger 96%, Ashwind 100%",
+        "[frame 840] hud: over Red Tiger 72, 14 (heal), 14 (heal); combo Ashwind 1 HIT; words over Red Tiger REGEN",
+        "[frame 840] Red Tiger heals 14 life",
+        "[frame 847] Red Tiger gains 2 energy",
+        "[frame 963] Red Tiger → Ashwind: 3 blocked for 22; Red Tiger heals 29 life | life Red Tiger 99%, Ashwind 95%",
+        "[frame 963] hud: over Ashwind 7 (block), 7 (block), 7 (block); over Red Tiger 14 (heal), 14 (heal)",
+        "[frame 963] Red Tiger casts Red Tiger Rush",
+        "[frame 1040] Red Tiger → Ashwind: 1 blocked for 15; Red Tiger: Regen off; Red Tiger gains 2 energy | life Red Tiger 99%, Ashwind 92%",
+        "[frame 1040] hud: over Ashwind 15 (block)",
+        "[frame 1176] Red Tiger → Ashwind: 2 hits for 150, 1 blocked for 7; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger: Regen on; Red Tiger heals 14 life | life Red Tiger 97%, Ashwind 56%",
+        "[frame 1176] hud: over Ashwind 7 (block), 75, 75; over Red Tiger 43, 14 (heal); combo Red Tiger 2 HITS!, Ashwind 1 HIT; words over Red Tiger RAGE, REGEN",
+        "[frame 1176] Ashwind casts Ashwind Rush",
+        "[frame 1265] pause: pressed",
+        "[frame 1268] pause side 1: Brave, Regen, Rage",
+        "[frame 1268] pause side 2: Brave",
+        "[frame 1269] pause: resumed",
+        "[frame 1275] hud: over Red Tiger 87 (damageSkill), 14 (heal); combo Ashwind 2 HITS!; words over Red Tiger REGEN",
+        "[frame 1355] Ashwind → Red Tiger: 1 hit for 87; Red Tiger → Ashwind: 3 hits for 240; Red Tiger heals 43 life; Red Tiger gains 2 energy | life Red Tiger 94%, Ashwind 0%",
+        "[frame 1355] hud: over Red Tiger 14 (heal), 14 (heal); over Ashwind 86, 86, 86; combo Red Tiger 3 HITS!; words over Red Tiger RAGE",
+        "[frame 1355] Ashwind is K.O. by Red Tiger's combo",
+        "[frame 1389] Red Tiger gains 2 energy",
+        "[frame 1397] Red Tiger: Regen off",
+        "[frame 1416] Glimmer tags in for team 2",
+        "[frame 1417] Red Tiger gains 2 energy",
+        "[frame 1418] Red Tiger casts Red Tiger Rush",
+        "[frame 1424] Red Tiger: Rage off",
+        "[frame 1424] Red Tiger hits as usual again",
+        "[frame 1495] Red Tiger → Glimmer: 1 hit for 216; Glimmer: Regen on; Glimmer heals 5 life | life Red Tiger 94%, Glimmer 55%",
+        "[frame 1495] hud: over Glimmer 216 (damageSkill), 4 (heal), 4 (heal); combo Red Tiger 4 HITS!; words over Glimmer REGEN",
+        "[frame 1495] Glimmer heals 5 life",
+        "[frame 1521] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 1602] Red Tiger → Glimmer: 1 hit for 94, 2 blocked for 19; Glimmer heals 5 life; Red Tiger gains 4 energy | life Red Tiger 94%, Glimmer 33%",
+        "[frame 1602] hud: over Glimmer 94, 9 (block), 4 (heal), 9 (block); combo Red Tiger 5 HITS!; words over Glimmer REGEN",
+        "[frame 1602] Red Tiger casts Red Tiger Rush",
+        "[frame 1615] Glimmer heals 5 life",
+        "[frame 1679] Red Tiger → Glimmer: 1 blocked for 19; Glimmer: Regen off | life Red Tiger 94%, Glimmer 30%",
+        "[frame 1679] hud: over Glimmer 4 (heal), 19 (block)",
+        "[frame 1802] Red Tiger → Glimmer: 1 blocked for 9; Glimmer → Red Tiger: 1 hit for 109 (1 critical); Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 6 energy | life Red Tiger 88%, Glimmer 28%",
+        "[frame 1802] hud: over Glimmer 9 (block); over Red Tiger 109 (crit), 14 (heal), 14 (heal); combo Glimmer 1 HIT; words over Glimmer PARRY; words over Red Tiger REGEN, REGEN",
+        "[frame 1802] Red Tiger heals 14 life",
+        "[frame 1935] Red Tiger → Glimmer: 3 blocked for 34; Red Tiger heals 29 life | life Red Tiger 91%, Glimmer 21%",
+        "[frame 1935] hud: over Glimmer 9 (block), 9 (block), 15 (block); over Red Tiger 14 (heal)",
+        "[frame 1935] Glimmer casts Glimmer Rush",
+        "[frame 2013] Glimmer → Red Tiger: 1 hit for 64; Red Tiger: Regen off; Red Tiger gains 2 energy | life Red Tiger 86%, Glimmer 21%",
+        "[frame 2013] hud: over Red Tiger 64 (damageSkill); combo Glimmer 2 HITS!; words over Red Tiger REGEN, REGEN",
+        "[frame 2115] Red Tiger → Glimmer: 1 blocked for 9; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger gains 2 energy | life Red Tiger 86%, Glimmer 19%",
+        "[frame 2115] hud: over Glimmer 9 (block); words over Glimmer PARRY",
+        "[frame 2190] Glimmer → Red Tiger: 1 hit for 71; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 2 energy | life Red Tiger 83%, Glimmer 19%",
+        "[frame 2190] hud: over Red Tiger 71 (damageWhite), 14 (heal), 14 (heal); combo Glimmer 3 HITS!; words over Red Tiger REGEN, REGEN",
+        "[frame 2190] Red Tiger heals 14 life",
+        "[frame 2314] Red Tiger → Glimmer: 3 blocked for 34; Red Tiger heals 29 life; Red Tiger gains 2 energy | life Red Tiger 86%, Glimmer 12%",
+        "[frame 2314] hud: over Glimmer 9 (block), 15 (block), 9 (block); over Red Tiger 14 (heal), 14 (heal)",
+        "[frame 2314] Red Tiger casts Red Tiger Rush",
+        "[frame 2318] Red Tiger gains 4 energy",
+        "[frame 2391] Red Tiger → Glimmer: 1 blocked for 30; Red Tiger: Regen off | life Red Tiger 86%, Glimmer 5%",
+        "[frame 2391] hud: over Glimmer 30 (block)",
+        "[frame 2417] Red Tiger → Glimmer: 1 hit for 22 | life Red Tiger 86%, Glimmer 0%",
+        "[frame 2417] hud: over Glimmer 94; combo Red Tiger 1 HIT",
+        "[frame 2417] Glimmer is K.O. by Red Tiger's combo",
+        "[frame 2469] Red Tiger gains 2 energy",
+        "[frame 2478] Stonejaw tags in for team 2",
+        "[frame 2479] Red Tiger gains 2 energy",
+        "[frame 2479] Stonejaw gains 2 energy",
+        "[frame 2567] Red Tiger → Stonejaw: 3 hits for 246; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 10 life | life Red Tiger 86%, Stonejaw 53%",
+        "[frame 2567] hud: over Stonejaw 82, 5 (heal), 82, 82, 5 (heal); combo Red Tiger 4 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
+        "[frame 2567] Red Tiger casts Red Tiger Rush",
+        "[frame 2644] Red Tiger → Stonejaw: 1 blocked for 19; Stonejaw heals 5 life | life Red Tiger 86%, Stonejaw 51%",
+        "[frame 2644] hud: over Stonejaw 19 (block), 5 (heal)",
+        "[frame 2649] Red Tiger gains 2 energy",
+        "[frame 2659] Red Tiger gains 2 energy",
+        "[frame 2659] Stonejaw gains 2 energy",
+        "[frame 2666] Stonejaw heals 5 life",
+        "[frame 2670] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 2726] Red Tiger → Stonejaw: 3 hits for 256; Red Tiger gains 4 energy | life Red Tiger 86%, Stonejaw 0%",
+        "[frame 2726] hud: over Stonejaw 5 (heal), 94, 94, 94; combo Red Tiger 7 HITS!; words over Stonejaw REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
+        "[frame 2726] Stonejaw is K.O. by Red Tiger's combo",
+        "[frame 2732] hud: K.O",
+        "[frame 2786] team 2 is K.O.",
+        "[frame 2786] result: the player wins; winner: team 1 (Red Tiger)",
+        "[frame 2786] touch: 554 taps, 0 swipes forward, 0 blocks, 5 skill presses",
+        "[frame 2786] fight state: 11f6232aa5a08ac6 after 2120 steps",
+        "[frame 2786] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
+        "[frame 2864] cinematic: Red Tiger's victory plays",
+        "[frame 2865] hud: Red Tiger Win",
+        "[frame 2996] cinematic: Red Tiger's victory is skipped",
+        "[frame 2997] after-battle screen: victory panel",
+        "[frame 2998] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 3208] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
+        "[frame 3221] item revealed: +100 Gold",
+        "[frame 3233] item revealed: +1 Small Potion",
+        "[frame 3262] victory panel: pressing Confirm",
+        "[frame 3283] scene: Home",
+        "[frame 3283] music: Home",
     };
 
     /// <summary>
-    /// Back in "Home" after the fight, the visit to the roster: the quick menu's allies button opens the collection
+    /// Back on the map after the fight: the next level tapped, the avatar's walk to it, the level's dialogue tapped
+    /// through to its level information, closed by the top bar's back button. Then the visit to the roster: the quick
+    /// menu's allies button opens the collection
     /// (one of seven owned, the cards in the "All" order), the first owned ally's card its detail, whose train button
     /// trains it one level with the EXP items and gold a new player holds, the level-up show's old values with the
     /// gains, the detail again, and the top bar's home button back to the home screen.
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 3198] back on the story map",
-        "[frame 3216] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 3278] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 3278] allies: Allies: 1/7",
-        "[frame 3278] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 3322] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 3322] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 3353] train: to level 2 for 50 gold",
-        "[frame 3486] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
-        "[frame 3816] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 3866] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting QuickMenu]",
-        "[frame 3866] back on the home screen",
+        "[frame 3295] back on the story map",
+        "[frame 3295] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
+        "[frame 3313] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 3313] map: tapping Harbour_L4",
+        "[frame 3314] map: the avatar walks from Harbour_L3 to Harbour_L4",
+        "[frame 3370] popup: CharacterChatLogPopup \"Skip\"",
+        "[frame 3370] map: the avatar reached Harbour_L4 after 56 frames",
+        "[frame 3400] dialogue: Glimmer: So the Tiger got past the docks.",
+        "[frame 3430] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
+        "[frame 3460] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
+        "[frame 3492] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
+        "[frame 3492] level information: pressing the top bar's back button",
+        "[frame 3535] map: level information closed",
+        "[frame 3616] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 3616] allies: Allies: 1/7",
+        "[frame 3616] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 3660] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 3660] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 3691] train: to level 2 for 50 gold",
+        "[frame 3824] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
+        "[frame 4154] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 4204] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting QuickMenu]",
+        "[frame 4204] back on the home screen",
     };
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
@@ -197,10 +223,10 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 110 [Setting QuickMenu]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    internal const long BackHomeFrame = 3186;
+    internal const long BackHomeFrame = 3283;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 3866;
+    internal const long AlliesDoneFrame = 4204;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -588,7 +614,7 @@ public sealed class RunLoopTests : IDisposable
     [InlineData("004")]
     [InlineData(" ")]
     [InlineData("004 004")]
-    public void A_stored_team_with_no_owned_character_plays_the_default_team_and_stays_stored(string team)
+    public void A_stored_team_with_no_owned_character_plays_the_default_team_which_the_fight_button_stores(string team)
     {
         var key = "s_" + Kavelin.Zorvane3D.Data.DataStory.MainStoryId + "_" +
             Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.KEY_SAVE_CHARACTER_DATA_TEAM_1;
@@ -597,9 +623,10 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions());
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Contains("[frame 542] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", OutputLines);
+        Assert.Contains("[frame 639] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", OutputLines);
         Assert.Single(host.Captured.Texts(LogLevel.Warning), l => l.Contains("\"" + key + "\"", StringComparison.Ordinal));
-        Assert.Equal(team, settings.ReadString(key));
+        // The unreadable text stays until the player's own save: the fight button stores the team it fights with.
+        Assert.Equal(Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.DefaultCharacterId, settings.ReadString(key));
     }
 
     /// <summary>What keeps a stage of the session waiting, done as the named scene opens for the first time.</summary>

@@ -65,10 +65,10 @@ public partial class StoryGUIManager
         screen.buttonResetStage = Button(root, "ButtonResetStage", "", 0.64f, 0.86f, 0.72f, 0.94f);
         screen.buttonResetStage.Node.Active = false;
 
-        // ---- the bottom row
-        screen.powerTeamCount = Label(root, "PowerTeamCount", 0.18f, 0.02f, 0.32f, 0.12f);
-        screen.buttonEnemies = Button(root, "ButtonEnemies", "", 0.34f, 0.02f, 0.46f, 0.12f);
-        screen.resistChart = Button(root, "ButtonResistChart", "", 0.48f, 0.02f, 0.58f, 0.12f);
+        // ---- the bottom row, clear of the middle, where the panels have their own buttons
+        screen.powerTeamCount = Label(root, "PowerTeamCount", 0.02f, 0.02f, 0.14f, 0.12f);
+        screen.buttonEnemies = Button(root, "ButtonEnemies", "", 0.15f, 0.02f, 0.23f, 0.12f);
+        screen.resistChart = Button(root, "ButtonResistChart", "", 0.24f, 0.02f, 0.32f, 0.12f);
         screen.buttonFight = PressButton(FadingHolder(root, "Fight", 0.82f, 0.02f, 0.98f, 0.14f), "ButtonFight", "", 0f, 0f, 1f, 1f);
         PopupTexts.Caption(screen.buttonFight.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
 

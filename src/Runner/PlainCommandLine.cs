@@ -12,7 +12,7 @@ namespace Zorvane3D.Runner;
 /// </summary>
 internal static class PlainCommandLine
 {
-    private static readonly string[] Switches = ["--realtime", "--memory-settings", "--verbose"];
+    private static readonly string[] Switches = ["--realtime", "--memory-settings", "--verbose", "--event"];
 
     private static readonly string[] Valued = ["--frames", "--until", "--session-frames", "--data", "--seed", "--backend", "--identity"];
 
@@ -88,6 +88,7 @@ internal static class PlainCommandLine
             MemorySettings = seen.Contains("--memory-settings"),
             Seed = seed,
             Verbose = seen.Contains("--verbose"),
+            EventRoute = seen.Contains("--event"),
             Backend = backend,
             Identity = identity,
         };

@@ -85,7 +85,7 @@ public static class RunLoop
         private readonly LoadingWatch loading;
         private readonly FirstStartWatch start;
         private readonly string lastScene = GameSession.LastScene;
-        private readonly StoryTrip trip;
+        private readonly ISessionTrip trip;
         private readonly ScreenWatch screens;
         private readonly ErrorWatch watch;
         private readonly bool errorsShown;
@@ -108,7 +108,7 @@ public static class RunLoop
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
             start = new FirstStartWatch(host, output);
-            trip = new StoryTrip(host, output);
+            trip = options.EventRoute ? new EventTrip(host, output) : new StoryTrip(host, output);
             screens = new ScreenWatch(host, output);
         }
 

@@ -47,6 +47,11 @@ internal sealed class RunnerCommandLine
         RunnerOptions.IdentityKeyVariable + " and the platform sign-in's provider and client ids from $" +
         RunnerOptions.SignInProviderVariable + " and $" + RunnerOptions.SignInClientVariable);
     private readonly Option<bool> verbose = new("--verbose") { Description = "also print the engine's info lines" };
+    private readonly Option<bool> eventRoute = new("--event")
+    {
+        Description = "play the event route in place of the default session: the event choice, team 1 built and locked, " +
+            "the first event fight from the pre-fight board, then the support panel",
+    };
 
     public RunnerCommandLine()
     {
@@ -67,7 +72,7 @@ internal sealed class RunnerCommandLine
             "Exit codes: 0 done, 1 the goal was not reached or an error was logged (the run ends in the frame after it), " +
             "2 bad command line, 130 interrupted.")
         {
-            frames, until, sessionFrames, realTime, data, memory, seed, backend, identity, verbose,
+            frames, until, sessionFrames, realTime, data, memory, seed, backend, identity, verbose, eventRoute,
         };
         foreach (var option in root.Options)
             if (option is HelpOption { Action: HelpAction help }) help.MaxWidth = HelpWidth;
@@ -106,6 +111,7 @@ internal sealed class RunnerCommandLine
         MemorySettings = parse.GetValue(memory),
         Seed = parse.GetValue(seed),
         Verbose = parse.GetValue(verbose),
+        EventRoute = parse.GetValue(eventRoute),
         Backend = parse.GetValue(backend),
         Identity = parse.GetValue(identity),
         ShowHelp = parse.Action is HelpAction,

@@ -27,7 +27,7 @@ namespace Zorvane3D.Runner;
 /// enemy) is not entered, a stage that waits longer than <see cref="MaxStageFrames"/> for what it needs is given up,
 /// and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>
-internal sealed class StoryTrip
+internal sealed class StoryTrip : ISessionTrip
 {
     /// <summary>Frames the player spends in "Home" before tapping the level.</summary>
     public const int FramesInHome = 30;

@@ -1,0 +1,587 @@
+using System.Numerics;
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// The event route, played as a player would: the home screen's fight button, the fight-mode menu's event button and
+/// the first event's choice open the event screen; its introduction is read and closed; on the team panel the
+/// edit-team button opens the editor, whose owned cards are dragged onto the empty slots, and the ok button closes
+/// it; the begin button locks team 1. A tap on the first level the map lets the player tap opens its dialogue, read to its end, and the
+/// level's battle entry opens the pre-fight board, where the first card is picked and the fight button pressed. The
+/// fight is played by touch (<see cref="TouchPlayer"/>) and told (<see cref="FightWatch"/>). After a win the victory
+/// panel's confirm button leads back to the event screen, where a tap on the next level reopens the board: the carried
+/// health of team 1 is printed and, when a member is hurt, the support panel heals it with an item. After a loss the
+/// event defeat panel's support button opens the support panel, which is printed. Every stage gives up after
+/// <see cref="StoryTrip.MaxStageFrames"/> frames of waiting; <see cref="Failure"/> says for what.
+/// </summary>
+internal sealed class EventTrip : ISessionTrip
+{
+    /// <summary>Frames a drag's finger spends on its way from the card to the slot.</summary>
+    public const int DragFrames = 8;
+
+    /// <summary>Frames a player waits for a tap or a drop to take effect before the next one.</summary>
+    public const int SettleFrames = 40;
+
+    private enum Stage
+    {
+        WaitingForHome,
+        InHome,
+        ToFightMenu,
+        ToChoice,
+        ToEvent,
+        Introduction,
+        ToEditor,
+        Dragging,
+        ClosingEditor,
+        Locking,
+        TappingLevel,
+        Dialogue,
+        OnBoard,
+        Entering,
+        InBattle,
+        Victory,
+        Defeat,
+        Leaving,
+        BackOnEvent,
+        NextBoard,
+        Support,
+        Healing,
+        Healed,
+        Done,
+    }
+
+    private readonly Host host;
+    private readonly TextWriter output;
+    private Stage stage;
+    private int waited;
+    private int frames;
+    private bool tapped;
+    private bool summaryShown;
+    private bool won;
+    private FightWatch? watch;
+    private TouchPlayer? player;
+    private ZV3VersusModeAfterBattleScreen? resultScreen;
+    private readonly Queue<Vector2> drag = new();
+
+    public EventTrip(Host host, TextWriter output)
+    {
+        this.host = host;
+        this.output = output;
+    }
+
+    public string? Failure { get; private set; }
+
+    public bool Finished => stage == Stage.Done;
+
+    public bool WaitsForNetwork { get; private set; }
+
+    public void OnSceneReady(Scene scene)
+    {
+        if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
+        {
+            if (stage == Stage.WaitingForHome) Go(Stage.InHome);
+            else if (stage == Stage.Leaving) Go(won ? Stage.BackOnEvent : Stage.Support);
+        }
+        else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
+        {
+            Go(Stage.InBattle);
+        }
+    }
+
+    private static EventFightManager? Screen => UIManager.Instance?.GetScene(typeof(EventFightManager)) as EventFightManager;
+
+    private static DataStory.DataBattleStory? Battle => GameManager.Instance?.DataManager?.CurrentStoryData?.StoryBattleData;
+
+    public void AfterFrame()
+    {
+        if (Failure is not null || Finished) return;
+        if (frames > 0)
+        {
+            frames--;
+            return;
+        }
+        switch (stage)
+        {
+            case Stage.WaitingForHome:
+                Wait("the start-up", "\"Home\"");
+                break;
+            case Stage.InHome:
+                WaitsForNetwork = RunLoop.IsNetworkBusy(host);
+                if (!ReadyToPlay() || WaitsForNetwork || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
+                {
+                    Wait("\"Home\"", "the home screen's fight button");
+                    return;
+                }
+                Go(Stage.ToFightMenu);
+                break;
+            case Stage.ToFightMenu:
+                if (!Settled<FightManager>(out var menu) || !Press(menu.Node, "ButtonEvent"))
+                {
+                    Wait("the fight button", "the fight-mode menu's event button");
+                    return;
+                }
+                Print("fight modes: event chosen");
+                Go(Stage.ToChoice);
+                break;
+            case Stage.ToChoice:
+                if (!Settled<ChosingEventScreen>(out var choice) || !Press(choice.Node, ChosingEventScreen.ChoiceNameStem + "0"))
+                {
+                    Wait("the event button", "the event choice");
+                    return;
+                }
+                Print("event choice: " + Caption(choice.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!));
+                Go(Stage.ToEvent);
+                break;
+            case Stage.ToEvent:
+                if (!Settled<EventFightManager>(out var screen))
+                {
+                    Wait("the event choice", "the event screen");
+                    return;
+                }
+                Print("event screen: " + Shown(screen.stageName) + " " + Shown(screen.stageDesName));
+                Go(Stage.Introduction);
+                break;
+            case Stage.Introduction:
+                ReadIntroduction();
+                break;
+            case Stage.ToEditor:
+                OpenEditor();
+                break;
+            case Stage.Dragging:
+                DragNext();
+                break;
+            case Stage.ClosingEditor:
+                if (Screen is not { } open || !Press(open.Node, "ButtonOkTeam"))
+                {
+                    Wait("the team editor", "the ok button");
+                    return;
+                }
+                Print("team 1: " + Team());
+                Go(Stage.Locking);
+                break;
+            case Stage.Locking:
+                if (Screen is not { } begin || !Press(begin.Node, "ButtonBegin"))
+                {
+                    Wait("the team panel", "the begin button");
+                    return;
+                }
+                Print("begin: team 1 locked");
+                Go(Stage.TappingLevel);
+                break;
+            case Stage.TappingLevel:
+                TapLevel(first: true);
+                break;
+            case Stage.Dialogue:
+                ReadDialogue();
+                break;
+            case Stage.OnBoard:
+                Fight();
+                break;
+            case Stage.Entering:
+                Wait("the fight button", "the battle scene");
+                break;
+            case Stage.InBattle:
+                Play();
+                break;
+            case Stage.Victory:
+                if (resultScreen?.winningUI is not { } panel || panel.ShowingReward || !Press(panel.Node, "ButtonConfirm"))
+                {
+                    Wait("the victory panel", "its confirm button");
+                    return;
+                }
+                Print("victory panel: pressing confirm");
+                Go(Stage.Leaving);
+                break;
+            case Stage.Defeat:
+                if (resultScreen?.defeatedUIEvent is not { } lost || !Press(lost, "ButtonSupport"))
+                {
+                    Wait("the event defeat panel", "its support button");
+                    return;
+                }
+                Print("event defeat panel: pressing support");
+                Go(Stage.Leaving);
+                break;
+            case Stage.Leaving:
+                Wait("the way back", "\"Home\"");
+                break;
+            case Stage.BackOnEvent:
+                if (!Settled<EventFightManager>(out _))
+                {
+                    Wait("the way back", "the event screen");
+                    return;
+                }
+                Print("back on the event screen");
+                Go(Stage.NextBoard);
+                break;
+            case Stage.NextBoard:
+                TapLevel(first: false);
+                break;
+            case Stage.Support:
+                ShowSupport();
+                break;
+            case Stage.Healing:
+                Heal();
+                break;
+            case Stage.Healed:
+                PrintHealed();
+                break;
+        }
+    }
+
+    // ---- the event screen -------------------------------------------------------------------------------------------
+
+    private void ReadIntroduction()
+    {
+        if (Screen is not { storyInfo: { } info })
+        {
+            Wait("the event screen", "its introduction");
+            return;
+        }
+        if (!info.ActiveInTree)
+        {
+            Print("introduction: already read");
+            Go(Stage.ToEditor);
+            return;
+        }
+        if (!Press(info, "ButtonClose"))
+        {
+            Wait("the introduction", "its close button");
+            return;
+        }
+        Print("introduction:" + ScreenWatch.Texts(info));
+        Go(Stage.ToEditor);
+    }
+
+    private void OpenEditor()
+    {
+        if (Screen is not { teamCombatManager: { } team } || !team.Node.ActiveInTree || team.buttonEditTeam is not { } edit
+            || !Press(team.Node, edit.Node.Name))
+        {
+            Wait("the event screen", "the team panel's edit-team button");
+            return;
+        }
+        Go(Stage.Dragging);
+    }
+
+    /// <summary>Each owned card of the editor's grid in turn is dragged onto the first empty slot; then the editor closes.</summary>
+    private void DragNext()
+    {
+        if (drag.Count > 0)
+        {
+            var point = drag.Dequeue();
+            if (drag.Count == 0)
+            {
+                FakeInput.Up(0);
+                frames = SettleFrames;
+            }
+            else
+            {
+                FakeInput.Move(0, point);
+            }
+            return;
+        }
+        if (Screen is not { editTeamManager: { } editor, teamCombatManager: { } team } || !editor.Node.ActiveInTree)
+        {
+            Wait("the edit-team button", "the team editor");
+            return;
+        }
+        var card = editor.containerCard?.ScriptsBelow<CharacterSellectInfo>(includeInactive: false)
+            .FirstOrDefault(c => c.CharacterData is { IsUnlocked: true });
+        var slot = team.characterChooses.FirstOrDefault(s => s.CharacterData is null);
+        if (card is null || slot is null)
+        {
+            Print("team editor: " + (card is null ? "no card left" : "no slot left"));
+            Go(Stage.ClosingEditor);
+            return;
+        }
+        if (!Ui.PressReaches(card.Node.Script<UiRect>()!, out var from, out _) || slot.Node.Script<UiRect>() is not { } target)
+        {
+            Wait("the team editor", "a card nothing covers");
+            return;
+        }
+        var to = Middle(target);
+        Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
+        FakeInput.Down(0, from);
+        // The drag starts a frame after the press, so it drags the card instead of scrolling the grid.
+        drag.Enqueue(from);
+        for (int i = 1; i <= DragFrames; i++) drag.Enqueue(Vector2.Lerp(from, to, i / (float)DragFrames));
+        drag.Enqueue(to);
+    }
+
+    private static Vector2 Middle(UiRect rect)
+    {
+        var corners = rect.CornersOnScreen();
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
+    /// <summary>
+    /// Taps the first level of the map the player can tap now (the stage's start is won by itself), where the map
+    /// camera shows it; then waits for its dialogue, which is read, or its battle entry, which opens the board.
+    /// </summary>
+    private void TapLevel(bool first)
+    {
+        if (Screen is not { } screen || screen.GetCurrentMap() is not { } map || screen.cameraOverlay?.Camera is not { } camera
+            || UIObject.IsEffectAppearing)
+        {
+            Wait("the event screen", "the map");
+            return;
+        }
+        if (tapped)
+        {
+            if (CharacterChatLogPopup.isShowingChatLog)
+            {
+                Go(Stage.Dialogue);
+                return;
+            }
+            if (screen.preFightBoard is { Node.ActiveInTree: true } board)
+            {
+                PrintBoard(board);
+                tapped = false;
+                Go(first ? Stage.OnBoard : Stage.Support);
+                return;
+            }
+            Wait("the level's tap", "its dialogue or the pre-fight board");
+            return;
+        }
+        var node = map.levels.FirstOrDefault(static l => l.LevelData is { IsUnlocked: true, IsCanClick: true, EnemiesData.Length: > 0 });
+        if (node is null)
+        {
+            Wait("the event screen", "a level the player can tap");
+            return;
+        }
+        var point = camera.ToScreen(node.Node.Position);
+        Print("map: tapping " + node.LevelData!.LevelConfig.Name);
+        FakeInput.Down(0, new Vector2(point.X, point.Y));
+        FakeInput.Up(0);
+        tapped = true;
+        frames = SettleFrames;
+    }
+
+    private void ReadDialogue()
+    {
+        if (!CharacterChatLogPopup.isShowingChatLog)
+        {
+            Go(won ? Stage.NextBoard : Stage.TappingLevel);
+            return;
+        }
+        var popup = UIManager.Instance?.Node.ScriptBelow<CharacterChatLogPopup>(includeInactive: false);
+        if (popup?.buttonNextCharacterChatLog is not { } next || !Press(popup.Node, next.Node.Name))
+        {
+            Wait("the dialogue", "its next button");
+            return;
+        }
+        Print("dialogue:" + ScreenWatch.Texts(popup.Node));
+        frames = SettleFrames;
+    }
+
+    private void PrintBoard(PreFightBoard board)
+    {
+        Print("pre-fight board: team 1 " + Cards(board.myTeamCard) + " vs " + Cards(board.enemyTeamCard) +
+              "; power " + Shown(board.textPowerMyTeam) + " vs " + Shown(board.textPowerEnemyTeam));
+    }
+
+    private static string Cards(PreFightCard[] cards) =>
+        string.Join(", ", cards.Where(static c => c.CharacterData is not null && c.Node.ActiveInTree && c.Node.Script<UiGroup>() is not { Alpha: 0f })
+            .Select(static c => c.CharacterData!.Name + " " + Num.Text((int)c.CurrentHP) + "/" + Num.Text((int)c.MaxHP) + (c.IsValidToRevive ? " K.O." : "")));
+
+    private void Fight()
+    {
+        if (Screen is not { preFightBoard: { } board } screen)
+        {
+            Wait("the pre-fight board", "the board");
+            return;
+        }
+        if (board.ChosenCardTeam1 is null || !screen.fightBtn!.Node.ActiveInTree)
+        {
+            if (board.myTeamCard.Length == 0 || !Press(board.Node, board.myTeamCard[0].Node.Name))
+                Wait("the pre-fight board", "its first card");
+            return;
+        }
+        if (!Press(screen.Node, "ButtonFight"))
+        {
+            Wait("the pre-fight board", "the fight button");
+            return;
+        }
+        Print("pre-fight board: " + board.P1CharacterData?.Name + " fights " + board.P2CharacterData?.Name);
+        Go(Stage.Entering);
+    }
+
+    // ---- the fight --------------------------------------------------------------------------------------------------
+
+    private void Play()
+    {
+        if (GameManager.Instance?.BattleManager is not { } battle || !(battle.InitDone && FightWorld.Current is { } world))
+        {
+            Wait("the battle", "both teams to come in");
+            return;
+        }
+        if (watch is null)
+        {
+            watch = new FightWatch(host, output, battle, world);
+            player = new TouchPlayer();
+        }
+        watch.AfterFrame();
+        if (!watch.Finished)
+        {
+            player!.AfterFrame(battle);
+            if (++waited < StoryTrip.MaxFightFrames) return;
+            Failure = "the event fight had no winner after " + Num.Text(StoryTrip.MaxFightFrames) + " frames";
+            return;
+        }
+        if (player is { } hand && !summaryShown)
+        {
+            summaryShown = true;
+            hand.Release();
+            Print(hand.Summary());
+        }
+        if (world.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } result) return;
+        watch.Detach();
+        resultScreen = result;
+        won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        Print("after-battle screen: " + (won ? "victory panel" : "event defeat panel"));
+        Go(won ? Stage.Victory : Stage.Defeat);
+    }
+
+    // ---- the support panel ------------------------------------------------------------------------------------------
+
+    private void ShowSupport()
+    {
+        if (!Settled<EventFightManager>(out var screen) || screen.preFightBoard is not { } board)
+        {
+            Wait("the way back", "the event screen");
+            return;
+        }
+        if (board.support is { Node.ActiveInTree: true } panel)
+        {
+            PrintSupport(panel);
+            Go(won ? Stage.Healing : Stage.Done);
+            return;
+        }
+        if (!board.Node.ActiveInTree)
+        {
+            Wait("the event screen", "the pre-fight board");
+            return;
+        }
+        var hurt = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal);
+        Print("carried health: " + Cards(board.myTeamCard));
+        if (hurt is null)
+        {
+            Print("support: nobody is hurt");
+            Go(Stage.Done);
+            return;
+        }
+        if (!Press(board.Node, "ButtonSupport")) Wait("the pre-fight board", "its support button");
+    }
+
+    private void PrintSupport(SupportGUI panel)
+    {
+        var rows = panel.CurrentGroup?.supportItems ?? [];
+        Print("support panel: " + Cards(panel.myTeamCard) + "; " + (panel.CurrentGroup?.Node.Name ?? "no group") + ": " +
+              string.Join(", ", rows.Select(static r => (r.ItemData?.MultiLangName ?? "?") + " (" + RichText.Render(r.ownTxt?.Text ?? "", false) + ")")));
+    }
+
+    private void Heal()
+    {
+        if (Screen?.preFightBoard?.support is not { Node.ActiveInTree: true } panel || panel.CurrentGroup is not HealGroupItemsSupport heal)
+        {
+            Wait("the support panel", "its heal group");
+            return;
+        }
+        var hurt = panel.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal);
+        if (hurt is null)
+        {
+            Print("support: " + Cards(panel.myTeamCard));
+            Go(Stage.Done);
+            return;
+        }
+        if (!ReferenceEquals(panel.CurrentSingleCard, hurt))
+        {
+            if (!Press(panel.Node, hurt.Node.Name)) Wait("the support panel", "the hurt member's card");
+            frames = SettleFrames;
+            return;
+        }
+        var row = heal.supportItems.FirstOrDefault(static r => r.ItemData is { Quantity: > 0 });
+        if (row is null)
+        {
+            Print("support: no heal item left");
+            Go(Stage.Done);
+            return;
+        }
+        if (!ReferenceEquals(heal.chosenItemGUI, row))
+        {
+            if (!Press(heal.Node, row.Node.Name)) Wait("the support panel", "a heal item's row");
+            frames = SettleFrames;
+            return;
+        }
+        float before = hurt.CurrentHP;
+        if (!Press(row.Node, "ButtonUse"))
+        {
+            Wait("the support panel", "the heal's use button");
+            return;
+        }
+        Print("support: using " + row.ItemData!.MultiLangName + " on " + hurt.CharacterData!.Name + " at " + Num.Text((int)before) +
+              "/" + Num.Text((int)hurt.MaxHP));
+        healed = hurt;
+        Go(Stage.Healed);
+    }
+
+    private PreFightCard? healed;
+
+    private void PrintHealed()
+    {
+        if (healed is not { } card) return;
+        Print("support: " + card.CharacterData!.Name + " now at " + Num.Text((int)card.CurrentHP) + "/" + Num.Text((int)card.MaxHP) +
+              "; carried health " + Cards(Screen?.preFightBoard?.myTeamCard ?? []));
+        Go(Stage.Done);
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------------------------------
+
+    private static string Team() =>
+        Battle is { } battle ? string.Join(", ", battle.CharacterDatasTeam1.Where(static c => c is not null).Select(static c => c!.Name)) : "";
+
+    private static string Shown(UiLabel? label) => label is { Node.ActiveInTree: true } ? RichText.Render(label.ShownText, false) : "";
+
+    private static string Caption(Node node) => node.FindChild("Text")?.Script<UiLabel>()?.Text ?? node.Name;
+
+    private static bool Settled<T>(out T screen) where T : SceneManager
+    {
+        screen = null!;
+        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
+        screen = current;
+        return true;
+    }
+
+    private static bool ReadyToPlay() =>
+        GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
+        GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
+
+    /// <summary>Presses the named button below the node once nothing covers it; false while something does.</summary>
+    private bool Press(Node? under, string button)
+    {
+        if (!StoryTrip.CanPress(under, button, out var middle)) return false;
+        StoryTrip.Press(middle);
+        frames = SettleFrames;
+        return true;
+    }
+
+    private void Go(Stage next)
+    {
+        stage = next;
+        waited = 0;
+        WaitsForNetwork = false;
+    }
+
+    private void Wait(string stageName, string what)
+    {
+        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
+        Failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+    }
+
+    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+}

@@ -73,6 +73,11 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
     /// <summary>The card's character, set by <see cref="Init"/>.</summary>
     public DataCharacter.CharacterData? CharacterData { get; private set; }
 
+    /// <summary>The look the card had when it was first bound, which <see cref="Renew"/> puts back.</summary>
+    private CardLook _madeLook;
+
+    private readonly record struct CardLook(bool Taken, bool FavShown, bool LevelShown, bool VisualShown, Vector3 VisualAt, bool HadSurface);
+
     protected EditTeamManager? Editor => _storyGUI?.EditTeamManager;
 
     protected TeamCombatManager? TeamPanel => _storyGUI?.TeamCombatManager;
@@ -84,12 +89,44 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
     public void Init(DataCharacter.CharacterData characterData, IStoryGUI? storyGUI)
     {
         ArgumentNullException.ThrowIfNull(characterData);
+        if (!_madeLook.Taken) _madeLook = TakeLook();
         _storyGUI = storyGUI;
         Node.Name = NameStem + characterData.Id;
         if (characterData.Id == TutorialCharacterId && !Node.HasScript<MarkObject>()) Node.AddScript<MarkObject>();
         CharacterData = characterData;
         UpdateInfos();
         canvasGroup = Node.ScriptOrAdd<UiGroup>();
+    }
+
+    /// <summary>
+    /// Puts the card back as it was made, before the editor binds it again: a gesture, a flight or the favourite
+    /// blink leaves its marks on the card (a transparent frame, a drawing layer of its own, a visual off its place or
+    /// hidden, the blink half-way), and a card kept across a rebuild must look and behave like a new one.
+    /// </summary>
+    public void Renew()
+    {
+        if (!_madeLook.Taken) return;
+        isDragging = false;
+        scrollActive = false;
+        lastTimeClicked = 0f;
+        lastTimeDrag = 0f;
+        favTime = 0f;
+        if (favImg is { Live: true }) favImg.Node.Active = _madeLook.FavShown;
+        if (LevelHolder is { } holder) holder.Active = _madeLook.LevelShown;
+        if (canvasGroup is { Live: true }) canvasGroup.Alpha = 1f;
+        if (!_madeLook.HadSurface && Node.Script<UiSurface>() is { } surface) Node.RemoveScript(surface);
+        if (Node.ChildCount == 0) return;
+        var visual = Node.Child(0);
+        Tweens.StopAllOf(visual);
+        visual.LocalPosition = _madeLook.VisualAt;
+        visual.Active = _madeLook.VisualShown;
+    }
+
+    private CardLook TakeLook()
+    {
+        var visual = Node.ChildCount > 0 ? Node.Child(0) : null;
+        return new CardLook(true, favImg is { Live: true } fav && fav.Node.Active, LevelHolder?.Active ?? false,
+            visual?.Active ?? false, visual?.LocalPosition ?? Vector3.Zero, Node.HasScript<UiSurface>());
     }
 
     protected override void OnSwitchedOn()

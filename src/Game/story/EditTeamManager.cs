@@ -160,9 +160,11 @@ public partial class EditTeamManager : UIObject
     public void FilterFav() => Rebuild(SortType.Fav);
 
     /// <summary>
-    /// The grid in one sort order: the old cards go (at the end of the frame) and a new card is made for every owned
-    /// character shown in the collection. Each sort key is read once per character, and ties keep the order of the
-    /// character list. A team member's card hides itself as it shows; in Fav order only favourites show.
+    /// The grid in one sort order, one card for every owned character shown in the collection. Each sort key is read
+    /// once per character, and ties keep the order of the character list. A character keeps its card from one
+    /// rebuild to the next (renewed, bound again and moved to its place), so a drop does not copy and destroy the
+    /// whole grid; a character new to the grid gets a new card, and the card of one that left it goes at the end of
+    /// the frame. A team member's card hides itself as it shows; in Fav order only favourites show.
     /// </summary>
     private void Rebuild(SortType mode)
     {
@@ -172,22 +174,28 @@ public partial class EditTeamManager : UIObject
             if (!character.HideInPlayerCollection && character.IsUnlocked) candidates.Add(character);
         var sorted = Sorted(candidates, mode);
 
-        if (containerCard is { Live: true } container)
-            foreach (var old in container.Children.ToArray())
-                Discard(old);
+        var kept = new Dictionary<DataCharacter.CharacterData, CharacterSellectInfo>(ReferenceEqualityComparer.Instance);
+        foreach (var card in characterSelectInfos)
+            if (card is { Live: true, PendingDestroy: false, CharacterData: { } bound } && ReferenceEquals(card.Node.Parent, containerCard))
+                kept.TryAdd(bound, card);
         characterSelectInfos.Clear();
         if (cardTemplate is { Live: true } template && containerCard is { Live: true } parent)
         {
             foreach (var character in sorted)
             {
-                var card = Node.Clone(template, parent).Script<CharacterSellectInfo>();
-                if (card is null) continue;
+                if (kept.Remove(character, out var card)) card.Renew();
+                else if (Node.Clone(template, parent).Script<CharacterSellectInfo>() is { } made) card = made;
+                else continue;
+                if (!ReferenceEquals(parent.Child(characterSelectInfos.Count), card.Node)) card.Node.IndexInParent = characterSelectInfos.Count;
                 characterSelectInfos.Add(card);
                 card.Init(character, _storyGUI);
                 if (mode != SortType.Fav || character.IsFavorite) card.Active();
                 else card.Node.Active = false;
             }
         }
+        if (containerCard is { Live: true } container)
+            for (int i = container.ChildCount - 1; i >= characterSelectInfos.Count; i--)
+                Discard(container.Child(i));
 
         SetSortAlpha(buttonAll, mode == SortType.All);
         SetSortAlpha(buttonLeader, mode == SortType.Leader);
@@ -277,15 +285,17 @@ public partial class EditTeamManager : UIObject
     }
 
     /// <summary>
-    /// The first card of that name under the grid (shown or not) hides its visual and goes to the grid's end. After
-    /// a broadcast rebuilt the grid this is the discarded card, so the character's new card keeps its sorted place.
+    /// The first card of that name under the grid (shown or not) that the grid no longer lists hides its visual and
+    /// goes to the grid's end. A removal from the team is followed by a broadcast whose rebuild keeps the
+    /// character's card in the grid, so that card keeps its sorted place and shows.
     /// </summary>
     public void SetAsLastSibling(string charName, Vector3 fromPos)
     {
         if (containerCard is not { Live: true } container) return;
+        var listed = new HashSet<CharacterSellectInfo>(characterSelectInfos, ReferenceEqualityComparer.Instance);
         foreach (var child in container.Children)
         {
-            if (child.Script<CharacterSellectInfo>() is not { } card || card.CharacterData?.Name != charName) continue;
+            if (child.Script<CharacterSellectInfo>() is not { } card || card.CharacterData?.Name != charName || listed.Contains(card)) continue;
             if (child.ChildCount > 0) child.Child(0).Active = false;
             child.MoveToLast();
             return;

@@ -197,4 +197,87 @@ public sealed class EditTeamManagerTests
         Assert.Equal("012", rig.Editor.containerCard!.Child(0).Script<CharacterSellectInfo>()!.CharacterData!.Id);
         Assert.Equal("001", rig.Editor.containerCard.Child(1).Script<CharacterSellectInfo>()!.CharacterData!.Id);
     }
+
+    /// <summary>What the player sees of the grid: each shown card in container order, as its look reads.</summary>
+    private static string[] Grid(TeamEditingRig rig)
+    {
+        var container = rig.Editor.containerCard!;
+        // The container holds exactly the listed cards, in the listed order.
+        Assert.Equal(rig.Editor.characterSelectInfos.Select(c => c.Node), container.Children);
+        return container.Children.Where(c => c.ActiveInTree).Select(c =>
+        {
+            var card = c.Script<CharacterSellectInfo>()!;
+            var visual = c.Child(0);
+            return string.Join(" | ", c.Name, card.CharacterData!.Name, card.levelTxt!.Text, card.powerTxt!.Text,
+                visual.Active, visual.LocalPosition, card.favImg!.Node.Active, card.levelTxt.Node.Parent!.Active,
+                card.canvasGroup?.Alpha ?? 1f, c.HasScript<UiSurface>(), c.HasScript<MarkObject>());
+        }).ToArray();
+    }
+
+    private static TeamEditingRig Roster(params string[] team)
+    {
+        var rig = new TeamEditingRig();
+        rig.Own("001", "002", "003", "004", "005");
+        rig.Character("005").IsFavorite = true;
+        rig.StoreTeam(team);
+        rig.Build().ShowTeam().ShowEditor();
+        return rig;
+    }
+
+    [Fact]
+    public void After_two_drops_the_grid_shows_what_a_fresh_editor_shows()
+    {
+        using var rig = Roster("001", "002");
+        // The favourite's card is half-way through its blink (its mark shown, its level hidden).
+        rig.Host.RunFor(1.4);
+        Assert.True(rig.Card("005").favImg!.Node.Active);
+
+        rig.Drag(rig.Card("003").Node, rig.Slot(0).Node);
+        rig.Settle();
+        Finger.Tap(rig.Host, rig.Editor.buttonLevel);
+        rig.Drag(rig.Card("004").Node, rig.Slot(1).Node);
+        rig.Settle();
+        rig.Host.Step();
+
+        using var fresh = Roster("003", "004");
+        Finger.Tap(fresh.Host, fresh.Editor.buttonLevel);
+        fresh.Settle();
+        Assert.Equal("003 004", rig.StoredTeam);
+        Assert.Equal(Grid(fresh), Grid(rig));
+        Assert.Equal(["012", "001", "002", "005"], rig.ShownCards());
+    }
+
+    [Fact]
+    public void A_card_hidden_by_a_team_member_shows_again_in_its_place_once_it_leaves_the_team()
+    {
+        using var rig = Roster("001", "002");
+        rig.Drag(rig.Card("003").Node, rig.Slot(0).Node);
+        rig.Settle();
+        Assert.DoesNotContain("003", rig.ShownCards());
+
+        rig.DoubleTap(rig.Slot(0).Node);
+        rig.Settle();
+        rig.Host.Step();
+
+        using var fresh = Roster("002");
+        Assert.Equal("002", rig.StoredTeam);
+        Assert.Equal(Grid(fresh), Grid(rig));
+        Assert.Equal(["005", "004", "003", "001", "012"], rig.ShownCards());
+    }
+
+    [Fact]
+    public void The_card_of_a_character_that_leaves_the_grid_goes_at_the_end_of_the_frame()
+    {
+        using var rig = Roster("001");
+        // A configuration change hides it from the collection.
+        rig.Character("004").characterInfo.hideInPlayerCollection = true;
+
+        UIObject.NotificationDataChange();
+        rig.Host.Step();
+
+        Assert.Equal(["005", "003", "002", "012"], rig.ShownCards());
+        Assert.Equal(5, rig.Editor.containerCard!.ChildCount);
+        Assert.DoesNotContain(rig.Editor.characterSelectInfos, c => c.CharacterData!.Id == "004");
+        Grid(rig);
+    }
 }

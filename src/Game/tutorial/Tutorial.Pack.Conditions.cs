@@ -64,6 +64,9 @@ public partial class Tutorial
                 case Condition.Timer:
                     if (GameManager.Instance is { } game) wait = game.InvokeAction(onMeetCondition, timeDelayActive);
                     break;
+                case Condition.MainCharacterDoAction:
+                    conditionMainCharacterDoAction.Init(onMeetCondition);
+                    break;
                 case Condition.SceneActive:
                     WaitUntil(onMeetCondition, IsSceneActive);
                     break;

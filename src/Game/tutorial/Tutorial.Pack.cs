@@ -81,6 +81,7 @@ public partial class Tutorial
         /// <summary>Detaches what the step's condition attached; only the character-action check attaches anything.</summary>
         public void Remove()
         {
+            if (condition == Condition.MainCharacterDoAction) conditionMainCharacterDoAction.Remove();
         }
 
         /// <summary>Stops the step's pending wait, if any.</summary>

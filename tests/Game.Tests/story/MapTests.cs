@@ -264,4 +264,37 @@ public sealed class MapTests : IDisposable
         rig.Host.Step();
         Assert.False(rig.Node(3).iconHand!.Active);
     }
+
+    [Fact]
+    public void Under_a_menu_only_a_call_ally_node_takes_a_tap()
+    {
+        rig.Open();
+        rig.Story.CurrentChapterIndex = 1;
+        var temple = rig.Story.CurChapterStagesData[0];
+        temple.IsUnlocked = true;
+        rig.Story.CurrentStageIndex = 0;
+        for (int i = 0; i < 2; i++) temple.LevelsData[i].WinLevel();
+        temple.OldLvIndex = 2;
+        temple.CurLvIndex = 2;
+        var shrine = temple.LevelsData[3];
+        shrine.IsUnlocked = true;
+        shrine.IsCanClick = true;
+        rig.ShowMap();
+        Assert.True(rig.Node(3).callAlly);
+        var cover = UiRect.NewNode("Cover", rig.Ui.Node);
+        cover.Script<UiRect>()!.Stretch();
+        cover.AddScript<UiPicture>().HitTarget = true;
+        rig.Host.Step();
+
+        Assert.True(temple.LevelsData[2].IsCanClick && temple.LevelsData[2].IsUnlocked, "the current level can be tapped");
+        rig.TapNode(rig.Node(2));
+        rig.Host.RunFor(0.6f);
+        // A tap that reached the node would ask the first stage's tutorial question or open the level.
+        Assert.Null(Question);
+        Assert.False(LevelInformationShown);
+
+        rig.TapNode(rig.Node(3));
+        Assert.Equal(3, temple.CurLvIndex);
+        Assert.True(rig.Node(2).isTransitioning);
+    }
 }

@@ -192,4 +192,18 @@ public sealed class TutorialConditionTests : IDisposable
         tutorial.packs = new[] { Step(action: (Act)38) };
         Assert.Throws<ArgumentOutOfRangeException>(tutorial.ApplyAuthoringAids);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_team_test_compares_the_order_as_well_as_the_members(bool swapped, bool met)
+    {
+        var data = GameManager.Instance!.DataManager!;
+        var roster = data.DataCharacter.charactersDataWithoutTransformData;
+        var step = Step(Cond.PickTeam);
+        step.conditionPickTeam.characterInfos = new[] { roster[0].characterInfo, roster[1].characterInfo };
+        var team = swapped ? new[] { roster[1], roster[0] } : new[] { roster[0], roster[1] };
+        data.CurrentStoryBattleData.SetTeam1(team, false);
+        Assert.Equal(met, MetWithin(step));
+    }
 }

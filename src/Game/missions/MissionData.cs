@@ -34,6 +34,46 @@ public class MissionData : Asset
     /// <summary>The hunts opened by a hunt counter.</summary>
     public HunterConditionalInfo[] hunterConditionalMission = Array.Empty<HunterConditionalInfo>();
 
+    /// <summary>How many daily missions the table needs: the login mission and four others for a renewal to draw.</summary>
+    public const int MinDailyMissions = MissionController.DailyMissionsPerRoll + 1;
+
+    /// <summary>What the reward weights of one hunt add up to.</summary>
+    public const float HuntRewardWeightTotal = 100f;
+
+    protected override void OnLoaded()
+    {
+        foreach (var problem in ConfigurationProblems()) Log.Error("[Mission] " + Name + ": " + problem);
+    }
+
+    /// <summary>
+    /// What the missions rely on of the table and it does not hold: enough daily missions for a roll, every calendar
+    /// window's boss among its hunt's bosses, and each hunt's reward weights adding up to 100.
+    /// </summary>
+    public List<string> ConfigurationProblems()
+    {
+        var problems = new List<string>();
+        if (dailyMission.Length < MinDailyMissions)
+            problems.Add("there are " + Num.Text(dailyMission.Length) + " daily missions; a roll needs at least " + Num.Text(MinDailyMissions));
+        foreach (var hunt in hunterTimedMission)
+        {
+            if (hunt is null) continue;
+            int bosses = hunt.boss_info?.Length ?? 0;
+            foreach (var day in hunt.calendar_days)
+                foreach (var window in day?.calendar_hours ?? Array.Empty<CalendarHour>())
+                    if (window is not null && (window.boss_index < 0 || window.boss_index >= bosses))
+                        problems.Add("hunt " + hunt.id + ": the window of day " + Num.Text(day!.day) + " at " + Num.Text(window.hour) + " fights boss " + Num.Text(window.boss_index) + " of " + Num.Text(bosses));
+        }
+        foreach (var hunt in hunterTimedMission.Cast<HunterInfo?>().Concat(hunterConditionalMission))
+        {
+            if (hunt?.rewards is not { Length: > 0 } rewards) continue;
+            float total = 0f;
+            foreach (var pack in rewards) total += pack.weight;
+            if (Math.Abs(total - HuntRewardWeightTotal) > 0.001f)
+                problems.Add("hunt " + hunt.id + ": the reward weights add up to " + Num.Text(total) + ", not 100");
+        }
+        return problems;
+    }
+
     /// <summary>
     /// Back to the start of a day: every daily mission is zeroed and stored, the server is told that each one was
     /// reset (state -1, in table order), and the daily counters are deleted and stored as zeros.

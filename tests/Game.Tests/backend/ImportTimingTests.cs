@@ -42,17 +42,19 @@ public sealed class ImportTimingTests
 
         Assert.True(early.Store.Contains("user_id_zv3 = text " + UserId), string.Join("\n", early.Store));
         // The imported document's last roll is long past, so the missions roll again once they reload it: the roll's
-        // moment is the reload's, which comes later for a late import. Everything else must match.
-        var earlyRest = WithoutRollMoments(early.Store);
-        var lateRest = WithoutRollMoments(late.Store);
+        // moment is the reload's, which comes later for a late import, and its draw follows the random source, which
+        // a late import finds further on. Everything else must match.
+        var earlyRest = WithoutTheRoll(early.Store);
+        var lateRest = WithoutTheRoll(late.Store);
         Assert.Equal(earlyRest.Except(lateRest), lateRest.Except(earlyRest));
         Assert.Equal(earlyRest, lateRest);
         Assert.All(new[] { early.Store, late.Store }, store => Assert.Equal(RollMoment(store, MissionController.KEY_LASTTIME_DAILY_MISSION).AddHours(4), RollMoment(store, MissionController.KEY_TIME_RESET_DAILY_MISSION)));
     }
 
-    private static readonly string[] RollKeys = [MissionController.KEY_LASTTIME_DAILY_MISSION, MissionController.KEY_TIME_RESET_DAILY_MISSION];
+    private static readonly string[] RollKeys =
+        [MissionController.KEY_LASTTIME_DAILY_MISSION, MissionController.KEY_TIME_RESET_DAILY_MISSION, MissionController.KEY_LIST_INDEX_DAILY_MISSION];
 
-    private static List<string> WithoutRollMoments(List<string> store) =>
+    private static List<string> WithoutTheRoll(List<string> store) =>
         store.Where(line => !RollKeys.Any(key => line.StartsWith(key + " = ", StringComparison.Ordinal))).ToList();
 
     private static DateTime RollMoment(List<string> store, string key)

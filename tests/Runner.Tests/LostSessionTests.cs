@@ -68,7 +68,7 @@ public sealed class LostSessionTests : IDisposable
             "hud: FIGHT",
             "pause: pressed",
             "pause: resumed",
-            "Red Tiger is K.O. by Stonejaw's combo",
+            "Red Tiger is K.O. by Stonejaw's Stonejaw Rush",
             "hud: K.O",
             "team 1 is K.O.",
             "result: the player loses; winner: team 2 (Stonejaw)",

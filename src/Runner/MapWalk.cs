@@ -56,6 +56,8 @@ internal sealed class MapWalk
     private int framesSinceTap;
     private bool questionPressed;
     private bool informationShown;
+    private bool teamShown;
+    private readonly EditorLook editorLook;
 
     /// <param name="wait">Counts a frame spent waiting in a stage for something, with the button it wants to press.</param>
     public MapWalk(Purpose purpose, Action<string> print, Action<string, string, Vector2> wait)
@@ -63,7 +65,11 @@ internal sealed class MapWalk
         this.purpose = purpose;
         this.print = print;
         this.wait = wait;
+        editorLook = new EditorLook(print);
     }
+
+    /// <summary>Why the walk cannot go on (the look at the team editor gave up); null while nothing stands in its way.</summary>
+    public string? Failure => editorLook.Failure;
 
     /// <summary>The walk is over: the fight button was pressed, or the level information closed.</summary>
     public bool Done => step == Step.Done;
@@ -174,14 +180,28 @@ internal sealed class MapWalk
 
     private void TeamPanel(StoryGUIManager screen)
     {
-        if (screen.teamCombatManager is not { Node.ActiveInTree: true } team || UIObject.IsEffectAppearing
-            || !StoryTrip.CanPress(screen.Node, "ButtonFight", out var fight))
+        if (screen.teamCombatManager is not { Node.ActiveInTree: true } team || UIObject.IsEffectAppearing)
         {
-            wait("the level information's edit-team button", "the team panel and the fight button", default);
+            wait("the level information's edit-team button", "the team panel", default);
             return;
         }
-        var battle = screen.StoryData?.StoryBattleData;
-        print("team panel: team 1 " + Names(battle?.CharacterDatasTeam1 ?? []) + ", power " + (team.teamPower?.Text ?? "?"));
+        if (!teamShown)
+        {
+            var battle = screen.StoryData?.StoryBattleData;
+            print("team panel: team 1 " + Names(battle?.CharacterDatasTeam1 ?? []) + ", power " + (team.teamPower?.Text ?? "?"));
+            teamShown = true;
+        }
+        // Before the fight the player looks into the team editor once and comes back to the team panel.
+        if (!editorLook.Done)
+        {
+            editorLook.AfterFrame(screen);
+            return;
+        }
+        if (!StoryTrip.CanPress(screen.Node, "ButtonFight", out var fight))
+        {
+            wait("the team editor's close", "the fight button", default);
+            return;
+        }
         FightLevel = screen.StoryData?.GetCurrentLevelData();
         print("map: pressing " + Caption(screen.buttonFight!.Node));
         StoryTrip.Press(fight);

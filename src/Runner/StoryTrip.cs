@@ -90,7 +90,7 @@ internal sealed class StoryTrip : ISessionTrip
     /// <summary>Why the session cannot go on; null while nothing stands in its way.</summary>
     public string? Failure
     {
-        get => failure ?? controls.Failure ?? allies.Failure;
+        get => failure ?? controls.Failure ?? allies.Failure ?? mapWalk?.Failure;
         private set => failure = value;
     }
 

@@ -380,13 +380,8 @@ public partial class EventFightManager : SceneManager, IStoryGUI
     }
 
     /// <summary>Claims the stage's waiting rewards, or shows what the stage gives when none waits.</summary>
-    public void GetStageReward(bool receiveFullReward)
-    {
-        if (_storyData is not { ChaptersData.Length: > 0 } story) return;
-        var stage = story.CurrentStage;
-        if (stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward) UIManager?.GetStageReward(receiveFullReward, this);
-        else UIManager?.ShowStageRewardPopup(stage.StageConfig);
-    }
+    public void GetStageReward(bool receiveFullReward) =>
+        MapHolder.GetStageReward(this, _storyData, receiveFullReward);
 
     public void OnResistChartClick() => UIManager?.ShowResistChartPopup();
 
@@ -398,25 +393,7 @@ public partial class EventFightManager : SceneManager, IStoryGUI
 
     // ---- the map --------------------------------------------------------------------------------------------------
 
-    public void UpdateMap()
-    {
-        if (_storyData is not { ChaptersData.Length: > 0 } story || mapContainer is null) return;
-        if (mapBackGround is { Node.ChildCount: > 0 } background) Discard(background.Node.Children[0]);
-        foreach (var child in mapContainer.Children)
-            if (child.Script<Map>() is not null) Discard(child);
-
-        if (story.CurrentStage.StageConfig.prefabMap is not { } template) return;
-        var copy = Node.Clone(template, mapContainer);
-        var map = copy.Script<Map>();
-        var registry = copy.Script<MapCreator>();
-        if (mapBackGround is not null && registry is not null)
-        {
-            mapBackGround.Sprite = registry.mapBackGround;
-            if (registry.efxBackGround is { } effect) Node.Clone(effect, mapBackGround.Node).LocalScale = registry.efxBackGroundScale;
-        }
-        map?.SetScene(this, this);
-        if (cameraOverlay is not null) cameraOverlay.Node.Position = new Vector3(0f, 0f, -10f);
-    }
+    public void UpdateMap() => MapHolder.Load(this, _storyData, mapContainer, mapBackGround);
 
     public Map? GetCurrentMap() => MapHolder.Find(mapContainer);
 

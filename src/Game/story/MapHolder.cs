@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -18,5 +20,40 @@ internal static class MapHolder
             if (child.Script<Map>() is { Live: true, PendingDestroy: false } map) return map;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Puts a copy of the current stage's map template into the container in place of the map there, takes the map's
+    /// background and its effect from the template's registry and hands the map its screen.
+    /// </summary>
+    public static void Load<TScreen>(TScreen screen, DataStory? storyData, Node? container, SpriteDraw? background)
+        where TScreen : SceneManager, IStoryGUI
+    {
+        if (storyData is not { ChaptersData.Length: > 0 } story || container is null) return;
+        if (background is { Node.ChildCount: > 0 }) EngineObject.Discard(background.Node.Children[0]);
+        foreach (var child in container.Children)
+            if (child.Script<Map>() is not null) EngineObject.Discard(child);
+
+        if (story.CurrentStage.StageConfig.prefabMap is not { } template) return;
+        var copy = Node.Clone(template, container);
+        var map = copy.Script<Map>();
+        var registry = copy.Script<MapCreator>();
+        if (background is not null && registry is not null)
+        {
+            background.Sprite = registry.mapBackGround;
+            if (registry.efxBackGround is { } effect) Node.Clone(effect, background.Node).LocalScale = registry.efxBackGroundScale;
+        }
+        map?.SetScene(screen, screen);
+        if (screen.cameraOverlay is { } overlay) overlay.Node.Position = new Vector3(0f, 0f, -10f);
+    }
+
+    /// <summary>Claims the current stage's waiting rewards, or shows what the stage gives when none waits.</summary>
+    public static void GetStageReward<TScreen>(TScreen screen, DataStory? storyData, bool receiveFullReward)
+        where TScreen : SceneManager, IStoryGUI
+    {
+        if (storyData is not { ChaptersData.Length: > 0 } story) return;
+        var stage = story.CurrentStage;
+        if (stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward) UIObject.UIManager?.GetStageReward(receiveFullReward, screen);
+        else UIObject.UIManager?.ShowStageRewardPopup(stage.StageConfig);
     }
 }

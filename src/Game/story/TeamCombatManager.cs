@@ -34,7 +34,7 @@ public partial class TeamCombatManager : UIObject
 
     public UiButton? buttonEditTeam;
 
-    /// <summary>The target of the last card dropped onto a slot; none until then, and never cleared.</summary>
+    /// <summary>The target of the last card dropped onto a slot; none before the first drop, and never cleared.</summary>
     public CharacterChoose? characterChoosePicking;
 
     /// <summary>The team as last gathered from the slots.</summary>

@@ -487,22 +487,7 @@ public partial class EventFightManager : SceneManager, IStoryGUI
         if (record is not null && members.All(m => record.TryGetValue(m.Id, out var hp) && hp <= 0f)) return;
         if (battle.ChosenCharacterDataTeam1 is { } chosen && record is not null && record.TryGetValue(chosen.Id, out var chosenHp) && chosenHp <= 0f)
             return;
-        if (battle.characterDatasTeam2.All(static c => c is null))
-        {
-            UIManager?.ShowStageReward();
-            return;
-        }
-        var game = GameManager.Instance;
-        if (story.GetCurrentLevelData().LevelConfig is { isTrainingRoom: true } level && game is not null)
-        {
-            game.goToTrainingRoom = true;
-            game.autoGuideInTrainingRoom = level.autoGuide;
-            game.canSkipToFight = level.canSkipToFight;
-        }
-        battle.SetTeam1(battle.CharacterDatasTeam1, saveData: true);
-        GameManager.Mode = FightMode.Event;
-        game?.BattleManager.ClearEvent();
-        game?.GoToSceneBattleBase();
+        MapHolder.StartFight(story, battle, FightMode.Event);
     }
 
     /// <summary>

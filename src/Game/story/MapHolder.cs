@@ -56,4 +56,29 @@ internal static class MapHolder
         if (stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward) UIObject.UIManager?.GetStageReward(receiveFullReward, screen);
         else UIObject.UIManager?.ShowStageRewardPopup(stage.StageConfig);
     }
+
+    /// <summary>
+    /// The end of a map screen's fight button: a level without enemies shows its rewards instead; otherwise a
+    /// training-room level sets the room's flags, team 1 is saved as fought with, and the battle scene loads in
+    /// <paramref name="mode"/>.
+    /// </summary>
+    public static void StartFight(DataStory story, DataStory.DataBattleStory battle, FightMode mode)
+    {
+        if (battle.characterDatasTeam2.All(static c => c is null))
+        {
+            UIObject.UIManager?.ShowStageReward();
+            return;
+        }
+        var game = GameManager.Instance;
+        if (story.GetCurrentLevelData().LevelConfig is { isTrainingRoom: true } level && game is not null)
+        {
+            game.goToTrainingRoom = true;
+            game.autoGuideInTrainingRoom = level.autoGuide;
+            game.canSkipToFight = level.canSkipToFight;
+        }
+        battle.SetTeam1(battle.CharacterDatasTeam1, saveData: true);
+        GameManager.Mode = mode;
+        game?.BattleManager.ClearEvent();
+        game?.GoToSceneBattleBase();
+    }
 }

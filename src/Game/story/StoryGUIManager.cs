@@ -343,21 +343,6 @@ public partial class StoryGUIManager : SceneManager, IStoryGUI
             if (editTeamManager is not { Node.ActiveInTree: true }) ActiveEditTeam();
             return;
         }
-        if (battle.characterDatasTeam2.All(static c => c is null))
-        {
-            UIManager?.ShowStageReward();
-            return;
-        }
-        var game = GameManager.Instance;
-        if (story.GetCurrentLevelData().LevelConfig is { isTrainingRoom: true } level && game is not null)
-        {
-            game.goToTrainingRoom = true;
-            game.autoGuideInTrainingRoom = level.autoGuide;
-            game.canSkipToFight = level.canSkipToFight;
-        }
-        battle.SetTeam1(battle.CharacterDatasTeam1, saveData: true);
-        GameManager.Mode = FightMode.Story;
-        game?.BattleManager.ClearEvent();
-        game?.GoToSceneBattleBase();
+        MapHolder.StartFight(story, battle, FightMode.Story);
     }
 }

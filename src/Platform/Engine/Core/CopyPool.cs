@@ -25,8 +25,6 @@ public sealed class CopyPool
         this.template = template;
     }
 
-    public Node Template => template;
-
     /// <summary>Copies discarded and waiting to be taken again.</summary>
     public int KeptCount => kept.Count;
 

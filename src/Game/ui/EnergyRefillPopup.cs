@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.UI;
 public class EnergyRefillPopup : UIObject
 {
     /// <summary>The energy item whose recovery entries list the shipped refill items.</summary>
-    public const string EnergyItemPath = "Config/Items/Currency_Main_x_Energy";
+    public const string EnergyItemPath = "Config/Items/Rare_Energy_x_Energy";
 
     public const string RewardAdsId = "reward_ads";
 

@@ -37,6 +37,24 @@ public sealed class GameHarness : IDisposable
     /// <summary>Every scene that became ready since the harness was made, in order.</summary>
     public IReadOnlyList<string> ScenesReady => ready;
 
+    /// <summary>
+    /// Starts as a returning player: before the boot, writes the played flag of every shipped tutorial except the
+    /// named ones into the store, as the import of a player past the tutorials leaves them. Returns the harness.
+    /// </summary>
+    public GameHarness AsReturningPlayer(params string[] unplayed)
+    {
+        if (ready.Count > 0) throw new InvalidOperationException("the played flags are read at the boot; write them before it");
+        WritePastTutorials(Settings, Host.Content, unplayed);
+        return this;
+    }
+
+    /// <summary>Writes the played flag of every tutorial the content ships except the named ones into a store.</summary>
+    public static void WritePastTutorials(SettingsStore settings, ContentFiles content, params string[] unplayed)
+    {
+        foreach (var id in TutorialContent.ShippedIds(content))
+            if (!unplayed.Contains(id)) settings.WriteString(Tutorial.PlayedKeyPrefix + "_" + id, "");
+    }
+
     /// <summary>Loads a scene and steps the host until it is the active scene (a reload counts).</summary>
     public void Load(string sceneName, int maxFrames = 600)
     {

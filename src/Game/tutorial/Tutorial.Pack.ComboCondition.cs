@@ -13,6 +13,7 @@ public partial class Tutorial
         /// An expected sequence of actions of the player's fighter, each within its time; a wrong action or a late one
         /// is a fault that shows its marker and starts the attempt again.
         /// </summary>
+        [Record]
         public sealed class ConditionMainCharacterDoAction
         {
             /// <summary>How long the scripted demonstration after a fault runs, and how much later the inputs come back.</summary>

@@ -146,6 +146,7 @@ public partial class Tutorial
             && story.CurrentStageIndex == serialChapter && story.CurrentStage.CurLvIndex == serialStage;
 
         /// <summary>The characters, in order, the player must pick as team 1.</summary>
+        [Record]
         public sealed class ConditionPickTeam
         {
             public CharacterInfo?[] characterInfos = Array.Empty<CharacterInfo?>();
@@ -171,6 +172,7 @@ public partial class Tutorial
         }
 
         /// <summary>The fighter-energy condition's settings; no arming reads them.</summary>
+        [Record]
         public sealed class ConditionCharacterEPS
         {
             public enum Define
@@ -183,6 +185,7 @@ public partial class Tutorial
         }
 
         /// <summary>One node of a tree of life tests on the two fighters, joined to its parent with and/or.</summary>
+        [Record]
         public sealed class ConditionHealth
         {
             public enum ConditionDefine

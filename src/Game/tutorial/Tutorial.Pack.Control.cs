@@ -9,6 +9,7 @@ public partial class Tutorial
     public partial class Pack
     {
         /// <summary>Which player inputs are allowed; each flag lets one kind of input through.</summary>
+        [Record]
         public sealed class SetEnableControlCharacter
         {
             public bool isEnableControlNormalAtack = true;
@@ -54,6 +55,7 @@ public partial class Tutorial
         /// opponent test passes. One control per side runs at a time; the run's controls and their counters are
         /// shared by every step.
         /// </summary>
+        [Record]
         public sealed class ControlCharacter
         {
             /// <summary>Window after the start of a normal attack in which the fighter counts as attacking.</summary>
@@ -192,6 +194,7 @@ public partial class Tutorial
             }
 
             /// <summary>One scripted move.</summary>
+            [Record]
             public sealed class Pack
             {
                 public float extraDelayTime;

@@ -9,6 +9,7 @@ public partial class Tutorial
     /// One step of a tutorial: a condition to wait for and an action to run once it is met. Every value is authored
     /// with the tutorial; only the step's pending wait and the working state of its nested records change in play.
     /// </summary>
+    [Record]
     public partial class Pack
     {
         /// <summary>Authoring label of the step.</summary>
@@ -92,12 +93,14 @@ public partial class Tutorial
         }
 
         /// <summary>Objects ShowObject and HideObject switch after the step's own object.</summary>
+        [Record]
         public sealed class ExtraObjects
         {
             public Node?[] objects = Array.Empty<Node?>();
         }
 
         /// <summary>Names of marked objects the find actions switch.</summary>
+        [Record]
         public sealed class FindObjects
         {
             public string[] nameObjectNeedToFinds = Array.Empty<string>();

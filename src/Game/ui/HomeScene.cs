@@ -76,6 +76,8 @@ public static class HomeScene
         controller.bgm = AssetStore.Load<SoundClip>(MusicPath);
         // The settings popup reaches it while "Home" is up; a first run applies the device's preset here.
         new Node(nameof(GraphicSettings), root).AddScript<GraphicSettings>();
+        // Each "Home" load makes a new one that re-reads the stored state; its play-time counter outlives the scene.
+        new Node(nameof(LoginBonusController), root).AddScript<LoginBonusController>();
 
         var canvas = Surface("Canvas", root);
         var ui = canvas.AddScript<UIManager>();

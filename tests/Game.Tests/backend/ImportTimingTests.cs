@@ -43,16 +43,20 @@ public sealed class ImportTimingTests
         Assert.True(early.Store.Contains("user_id_zv3 = text " + UserId), string.Join("\n", early.Store));
         // The imported document's last roll is long past, so the missions roll again once they reload it: the roll's
         // moment is the reload's, which comes later for a late import, and its draw follows the random source, which
-        // a late import finds further on. Everything else must match.
+        // a late import finds further on. The login bonus likewise counts the imported document's last check as a
+        // past day at its first check after the import, so its check moment and the online gift's seconds left start
+        // from there. Everything else must match.
         var earlyRest = WithoutTheRoll(early.Store);
         var lateRest = WithoutTheRoll(late.Store);
         Assert.Equal(earlyRest.Except(lateRest), lateRest.Except(earlyRest));
         Assert.Equal(earlyRest, lateRest);
         Assert.All(new[] { early.Store, late.Store }, store => Assert.Equal(RollMoment(store, MissionController.KEY_LASTTIME_DAILY_MISSION).AddHours(4), RollMoment(store, MissionController.KEY_TIME_RESET_DAILY_MISSION)));
+        Assert.Equal(RollMoment(early.Store, LoginBonusController.KEY_LOGIN_LASTTIME).Date, RollMoment(late.Store, LoginBonusController.KEY_LOGIN_LASTTIME).Date);
     }
 
     private static readonly string[] RollKeys =
-        [MissionController.KEY_LASTTIME_DAILY_MISSION, MissionController.KEY_TIME_RESET_DAILY_MISSION, MissionController.KEY_LIST_INDEX_DAILY_MISSION];
+        [MissionController.KEY_LASTTIME_DAILY_MISSION, MissionController.KEY_TIME_RESET_DAILY_MISSION, MissionController.KEY_LIST_INDEX_DAILY_MISSION,
+         LoginBonusController.KEY_LOGIN_LASTTIME, LoginBonusController.KEY_ONLINE_LAST_SEC];
 
     private static List<string> WithoutTheRoll(List<string> store) =>
         store.Where(line => !RollKeys.Any(key => line.StartsWith(key + " = ", StringComparison.Ordinal))).ToList();

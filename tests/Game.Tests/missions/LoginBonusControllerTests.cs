@@ -102,6 +102,23 @@ public sealed class LoginBonusControllerTests : IDisposable
     }
 
     [Fact]
+    public void Each_home_load_makes_a_new_controller_and_keeps_the_one_counter()
+    {
+        At(Day1);
+        game.ShowHome();
+        var first = K.Instance;
+        var counter = Counter;
+        Assert.Equal(1, Stored(K.KEY_7DAY_REWARD + "0"));
+
+        game.ShowHome();
+
+        Assert.NotNull(K.Instance);
+        Assert.NotSame(first, K.Instance);
+        Assert.Same(counter, Counter);
+        Assert.True(counter.counting);
+    }
+
+    [Fact]
     public void The_first_check_ever_opens_day_0_of_both_bonuses_raises_both_badges_and_starts_chest_0()
     {
         var bonus = ControllerAt(Day1);

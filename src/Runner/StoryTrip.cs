@@ -19,8 +19,8 @@ namespace Zorvane3D.Runner;
 /// When the winner is known the fight's state hash is printed, so that a run with the same seed can be checked to play
 /// the same fight, and what the round end saved of the level;
 /// the fight ends on the after-battle screen. After a win the trip prints the victory panel's quest rows before and
-/// after the fight, each item as it is revealed and the rate prompt when one is offered, and presses the confirm
-/// button back to the story map in "Home"; after a loss it prints the defeat panel's revive offers, presses neither,
+/// after the fight, each item as it is revealed and the rate prompt when one is offered (answered "later" when it shows
+/// over the panel), and presses the confirm button back to the story map in "Home"; after a loss it prints the defeat panel's revive offers, presses neither,
 /// closes the offer and leaves by the exit row's map button for the same map. On the map again it walks to the next
 /// level after a win, or reads the lost level the map reopens after a loss, and closes its level information. A message popup over the button the
 /// player means to press (the sign-in's "saved") is read and closed with its one button first. A level the fight cannot start on (no owned character in the team, no
@@ -75,6 +75,8 @@ internal sealed class StoryTrip : ISessionTrip
     private int itemsRevealed;
     private string rateTag = "";
     private bool rateStoredBefore;
+    private bool rateTold;
+    private bool rateDeclined;
     private bool mapShown;
     private FightWorld? fightWorld;
     private bool hashShown;
@@ -290,7 +292,8 @@ internal sealed class StoryTrip : ISessionTrip
 
     /// <summary>
     /// The victory panel: the quest rows as they were before the fight and as they are after it, each item as it is
-    /// revealed, the rate prompt when one is offered, then the confirm button back to the map.
+    /// revealed, the rate prompt when one is offered, answered "later" when it shows, then the confirm button back to the
+    /// map.
     /// </summary>
     private void FollowVictory()
     {
@@ -316,12 +319,33 @@ internal sealed class StoryTrip : ISessionTrip
             var cell = panel.allItems[itemsRevealed];
             Print("item revealed: " + (cell.itemCountTxt?.Text ?? "") + " " + (cell.itemReceived.itemData?.MultiLangName ?? "?"));
         }
-        if (!questsShown || panel.ShowingReward || !CanPress(panel.Node, "ButtonConfirm", out var confirm))
+        if (!questsShown || panel.ShowingReward)
         {
             Wait("the victory panel", "its confirm button");
             return;
         }
-        if (!rateStoredBefore && StoredSettings.Has(rateTag)) Print("rate prompt: offered (" + rateTag + ")");
+        if (!rateTold && !rateStoredBefore && StoredSettings.Has(rateTag))
+        {
+            rateTold = true;
+            Print("rate prompt: offered (" + rateTag + ")");
+        }
+        // The prompt stands over the whole screen; the player answers it "later" before the panel can be pressed.
+        if (RateUsPopup.Current is { IsActive: true } prompt && !rateDeclined)
+        {
+            if (prompt.cvGroup is { } visual && CanPress(visual.Node, "ButtonLater", out var later))
+            {
+                rateDeclined = true;
+                Print("rate prompt:" + ScreenWatch.Texts(visual.Node) + ", pressing " + Caption(visual.Node.FindChild("ButtonLater")!));
+                Press(later);
+            }
+            Wait("the rate prompt", "its later button");
+            return;
+        }
+        if (!CanPress(panel.Node, "ButtonConfirm", out var confirm))
+        {
+            Wait("the victory panel", "its confirm button", confirm);
+            return;
+        }
         Print("victory panel: pressing " + Caption(panel.confirmButton!.Node));
         Press(confirm);
         Go(Stage.Leaving);

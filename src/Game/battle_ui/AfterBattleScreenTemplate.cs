@@ -72,12 +72,12 @@ public static class AfterBattleScreenTemplate
         var revive = Stretched("ReviveGroup", node);
         panel.reviveGroup = revive.AddScript<UiGroup>();
         panel.textCountDown = PopupTexts.Label(revive, "TextCountDown");
-        panel.reviveByAdsButton = Command(revive, "ButtonReviveByAds", screen, nameof(ZV3VersusModeAfterBattleScreen.Revive), AdReviveScale,
-            "revive_by_ads", "Revive (ad)", new Vector2(-200f, 0f));
-        panel.reviveByGemButton = Command(revive, "ButtonReviveByGem", screen, nameof(ZV3VersusModeAfterBattleScreen.ReviveByGem), GemReviveScale,
-            "revive_by_gem", "Revive (100 gems)", new Vector2(200f, 0f));
-        panel.reviveByAdsButton.Node.AddScript<UiGroup>();
-        panel.reviveByGemButton.Node.AddScript<UiGroup>();
+        panel.reviveByAdsHolder = Holder(revive, "ButtonReviveByAds", new Vector2(-200f, 0f));
+        panel.reviveByAdsButton = Command(panel.reviveByAdsHolder.Node, "ButtonReviveByAds", screen, nameof(ZV3VersusModeAfterBattleScreen.Revive),
+            AdReviveScale, "revive_by_ads", "Revive (ad)", Vector2.Zero);
+        panel.reviveByGemHolder = Holder(revive, "ButtonReviveByGem", new Vector2(200f, 0f));
+        panel.reviveByGemButton = Command(panel.reviveByGemHolder.Node, "ButtonReviveByGem", screen, nameof(ZV3VersusModeAfterBattleScreen.ReviveByGem),
+            GemReviveScale, "revive_by_gem", "Revive (100 gems)", Vector2.Zero);
         screen.btnReviveByGem = panel.reviveByGemButton;
         Command(revive, "ButtonClose", panel, nameof(EndBattleLosingUI.ClickClose), null, "revive_close", "No, thanks", new Vector2(0f, -160f));
 
@@ -144,13 +144,11 @@ public static class AfterBattleScreenTemplate
     private static Node HuntDefeat(Node root, ZV3VersusModeAfterBattleScreen screen)
     {
         var panel = EndBattleLosingUIHunterBoss.BuildTemplate(UiRect.NewNode("DefeatedUIHunter", root));
-        // Each button rises inside a holder of its own: a touch button writes its own group's alpha every frame.
         UiGroup Exit(string name, string handler, string key, string english, float x)
         {
-            var holder = UiRect.NewNode(name + "Holder", panel.Node);
-            Place(holder, new Vector2(0.5f, 0.5f), new Vector2(x, -300f), new Vector2(300f, 100f));
-            Command(holder, name, screen, handler, null, key, english, Vector2.Zero);
-            return holder.AddScript<UiGroup>();
+            var holder = Holder(panel.Node, name, new Vector2(x, -300f));
+            Command(holder.Node, name, screen, handler, null, key, english, Vector2.Zero);
+            return holder;
         }
         panel.btnSummon = Exit("ButtonSummon", nameof(ZV3VersusModeAfterBattleScreen.GoToSummon), "btn_summon", "Summon", -360f);
         panel.btnReplay = Exit("ButtonReplay", nameof(ZV3VersusModeAfterBattleScreen.RetryHunterBoss), "btn_replay", "Replay", 0f);
@@ -199,6 +197,17 @@ public static class AfterBattleScreenTemplate
         caption.HitTarget = false;
         PopupTexts.Caption(caption, key, english);
         return button;
+    }
+
+    /// <summary>
+    /// The place a button rises and fades in at, as a group of its own: a touch button writes its own group's alpha
+    /// every frame, so a fade on the button itself never shows.
+    /// </summary>
+    private static UiGroup Holder(Node parent, string button, Vector2 position)
+    {
+        var holder = UiRect.NewNode(button + "Holder", parent);
+        Place(holder, new Vector2(0.5f, 0.5f), position, new Vector2(300f, 100f));
+        return holder.AddScript<UiGroup>();
     }
 
     private static Node Stretched(string name, Node parent)

@@ -46,6 +46,12 @@ public class EndBattleLosingUI : Script
 
     public ZV3TouchButtonWithEffect? reviveByAdsButton, reviveByGemButton;
 
+    /// <summary>
+    /// The holders the revive buttons rise and fade in with. A touch button rewrites its own group's alpha every frame,
+    /// so a fade on the button itself would never show; without a holder the button's own group is used.
+    /// </summary>
+    public UiGroup? reviveByAdsHolder, reviveByGemHolder;
+
     public SoundClip? defeat;
 
     private UiGroup? _canvasGroup;
@@ -58,10 +64,10 @@ public class EndBattleLosingUI : Script
         if (title is not null) title.Colour = new Colour(1f, 1f, 1f, 0f);
         if (reviveByAdsButton is not null)
         {
-            GroupOf(reviveByAdsButton).Alpha = 0f;
+            FadeOf(reviveByAdsButton, reviveByAdsHolder).Alpha = 0f;
             reviveByAdsButton.Interactable = false;
         }
-        if (reviveByGemButton is not null) GroupOf(reviveByGemButton).Alpha = 0f;
+        if (reviveByGemButton is not null) FadeOf(reviveByGemButton, reviveByGemHolder).Alpha = 0f;
     }
 
     protected override void OnSwitchedOn() =>
@@ -108,8 +114,8 @@ public class EndBattleLosingUI : Script
             if (reviveGroup is not null)
                 foreach (var tween in reviveGroup.Node.ScriptsBelow<TweenPlayer>(includeInactive: true))
                     if (tween.Kind == TweenPlayerKind.Position) ComponentTweens.Restart(tween);
-            if (reviveByAdsButton is not null) BeginRoutine(IERiseIn(reviveByAdsButton, 0f, enableAtEnd: true));
-            if (reviveByGemButton is not null) BeginRoutine(IERiseIn(reviveByGemButton, GemRiseDelay, enableAtEnd: false));
+            if (reviveByAdsButton is not null) BeginRoutine(IERiseIn(reviveByAdsButton, reviveByAdsHolder, 0f, enableAtEnd: true));
+            if (reviveByGemButton is not null) BeginRoutine(IERiseIn(reviveByGemButton, reviveByGemHolder, GemRiseDelay, enableAtEnd: false));
         }
         else
         {
@@ -121,10 +127,11 @@ public class EndBattleLosingUI : Script
     /// A revive button rises into place; the ad button can be pressed only once it has settled, the gem button keeps
     /// what the screen decided from the balance.
     /// </summary>
-    private IEnumerator IERiseIn(ZV3TouchButtonWithEffect button, float delay, bool enableAtEnd)
+    private IEnumerator IERiseIn(ZV3TouchButtonWithEffect button, UiGroup? holder, float delay, bool enableAtEnd)
     {
         yield return Wait.NextFrame;
-        yield return ResultPanelMotion.RiseIn(button.Node, GroupOf(button), delay, enableAtEnd ? () => button.Interactable = true : null);
+        var fade = FadeOf(button, holder);
+        yield return ResultPanelMotion.RiseIn(fade.Node, fade, delay, enableAtEnd ? () => button.Interactable = true : null);
     }
 
     /// <summary>Closes the revive offer's hold on the panel: the exit row fades in, the offer itself stays.</summary>
@@ -155,5 +162,5 @@ public class EndBattleLosingUI : Script
         return levels.Length > ExitsOpenLevelIndex && levels[ExitsOpenLevelIndex].IsWon;
     }
 
-    private static UiGroup GroupOf(Script button) => button.Node.ScriptOrAdd<UiGroup>();
+    private static UiGroup FadeOf(Script button, UiGroup? holder) => holder ?? button.Node.ScriptOrAdd<UiGroup>();
 }

@@ -29,6 +29,13 @@ public class EndBattleWinningUI : Script
     /// <summary>Leads to the map.</summary>
     public ZV3TouchButtonWithEffect? confirmButton;
 
+    /// <summary>
+    /// The group the confirm button fades in with, on a holder around it: a touch button rewrites its own group's
+    /// alpha every frame, so a fade on the button itself would never show. Without a holder the button's own group
+    /// is used.
+    /// </summary>
+    public UiGroup? confirmHolder;
+
     public ZV3TouchButtonWithEffect? nextRewardButton;
 
     public SoundClip? victory, itemAppear, questAppear;
@@ -198,7 +205,7 @@ public class EndBattleWinningUI : Script
 
         if (confirmButton is not null)
         {
-            var group = confirmButton.Node.ScriptOrAdd<UiGroup>();
+            var group = confirmHolder ?? confirmButton.Node.ScriptOrAdd<UiGroup>();
             group.Alpha = 0f;
             group.FadeTo(1f, 0.25f);
         }
@@ -290,7 +297,9 @@ public class EndBattleWinningUI : Script
         item.itemCountTxt = PopupTexts.Label(item.container, "Count");
         cell.Active = false;
         panel.itemTemplate = cell;
-        panel.confirmButton = Button(root, "ButtonConfirm", "btn_confirm", "Confirm");
+        var holder = UiRect.NewNode("ButtonConfirmHolder", root);
+        panel.confirmHolder = holder.AddScript<UiGroup>();
+        panel.confirmButton = Button(holder, "ButtonConfirm", "btn_confirm", "Confirm");
         panel.nextRewardButton = Button(root, "ButtonNextReward", "btn_next_reward", "Next");
         return panel;
     }
@@ -299,7 +308,6 @@ public class EndBattleWinningUI : Script
     {
         var node = UiRect.NewNode(name, parent);
         node.AddScript<UiPicture>().HitTarget = true;
-        node.AddScript<UiGroup>();
         var button = node.AddScript<ZV3TouchButtonWithEffect>();
         button.PressedFirstTimeDelay = 0f;
         PopupTexts.Caption(PopupTexts.Label(node, "Text"), key, english);

@@ -82,6 +82,26 @@ public sealed class AfterBattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_confirm_button_fades_in_as_it_shows()
+    {
+        var ui = OpenHome();
+        var level = story.Main.GetCurrentLevelData();
+        level.LevelConfig.EnemiesInfo = [];
+        level.LevelConfig.itemBundleWillReceive = story.All(("a", 3));
+        level.WinLevel();
+
+        ui.ShowStageReward();
+        var confirm = Panel(ui).confirmButton!.Node;
+        Host.RunUntil(() => confirm.ActiveInTree, (int)(AllShown * 60));
+
+        Assert.InRange(UiGroup.AlphaAt(confirm), 0f, 0.1f);
+        Host.RunFor(0.12f);
+        Assert.InRange(UiGroup.AlphaAt(confirm), 0.2f, 0.8f);
+        Host.RunFor(0.2f);
+        Assert.Equal(1f, UiGroup.AlphaAt(confirm));
+    }
+
+    [Fact]
     public void A_main_story_quest_done_for_the_first_time_lights_its_row_and_holds_the_items_back_a_second()
     {
         var ui = OpenHome();

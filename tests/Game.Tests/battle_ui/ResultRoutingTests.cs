@@ -305,9 +305,33 @@ public sealed class ResultRoutingTests : IDisposable
         Assert.False(panel.buttonsParent!.Node.ActiveInTree);
         Host.RunFor(RevealOver);
         Assert.Equal(1f, panel.reviveGroup.Alpha);
-        Assert.Equal(1f, panel.reviveByAdsButton!.Node.Script<UiGroup>()!.Alpha);
+        Assert.Equal(1f, UiGroup.AlphaAt(panel.reviveByAdsButton!.Node));
         Assert.False(panel.buttonsParent.Node.ActiveInTree);
         Assert.Equal("(5)", panel.textCountDown.Text);
+    }
+
+    [Fact]
+    public void The_revive_buttons_fade_in_as_they_rise_the_gem_button_after_the_ad_button()
+    {
+        Enter(Main);
+        var panel = End(FightMode.Story, 2).defeatedUI!;
+        var ad = panel.reviveByAdsButton!.Node;
+        var gem = panel.reviveByGemButton!.Node;
+
+        // The offer itself is half faded in by now; its buttons wait for their rise.
+        Host.RunFor(2.3f);
+        Assert.InRange(panel.reviveGroup!.Alpha, 0.2f, 0.9f);
+        Assert.Equal(0f, UiGroup.AlphaAt(ad));
+        Assert.Equal(0f, UiGroup.AlphaAt(gem));
+
+        Host.RunFor(0.6f);
+        float adAlpha = UiGroup.AlphaAt(ad);
+        Assert.InRange(adAlpha, 0.05f, 0.95f);
+        Assert.InRange(UiGroup.AlphaAt(gem), 0f, adAlpha - 0.05f);
+
+        Host.RunFor(RevealOver);
+        Assert.Equal(1f, UiGroup.AlphaAt(ad));
+        Assert.Equal(1f, UiGroup.AlphaAt(gem));
     }
 
     [Fact]

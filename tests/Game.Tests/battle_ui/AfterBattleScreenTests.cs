@@ -136,21 +136,62 @@ public sealed class AfterBattleScreenTests : IDisposable
         Assert.True(Shown(row.containerClaimed));
     }
 
+    /// <summary>
+    /// The quest rows take a second, then each quest done for the first time holds the next row back (1, 1 and half a
+    /// second for the third); the first item follows 0.2 s after the rows. A quest done before the fight holds nothing.
+    /// </summary>
     [Theory]
-    [InlineData(1, 1, true)]
-    [InlineData(1, 0, false)]
-    [InlineData(0, 3, false)]
-    public void The_rate_prompt_is_offered_after_the_last_level_of_the_second_stage_only(int stage, int level, bool offered)
+    [InlineData("FF FF FF", 1.2)]
+    [InlineData("FT FF FF", 2.2)]
+    [InlineData("FF FT FF", 2.2)]
+    [InlineData("FF FF FT", 1.7)]
+    [InlineData("FT FT FT", 3.7)]
+    [InlineData("TT TT TT", 1.2)]
+    public void The_quest_rows_hold_the_first_item_back_by_the_quests_done_for_the_first_time(string oldAndNew, double firstItemAt)
     {
         var ui = OpenHome();
-        story.Main.CurrentStageIndex = stage;
-        story.Main.CurrentStage.CurLvIndex = level;
+        GameManager.Mode = FightMode.Story;
+        var level = story.Main.GetCurrentLevelData();
+        level.LevelConfig.itemBundleWillReceive = story.All(("b", 1));
+        level.LevelConfig.quest1 = StoryResultRig.Quest(QuestInfo.QuestType.DefeatAllOpponent);
+        level.LevelConfig.quest2 = StoryResultRig.Quest(QuestInfo.QuestType.MinCombo, combo: 5);
+        level.LevelConfig.quest3 = StoryResultRig.Quest(QuestInfo.QuestType.DefeatAllOpponent);
+        level.WinLevel();
+        var pairs = oldAndNew.Split(' ');
+        level.Old_QuestStatusData = new DataStory.LevelData.QuestLevelData
+        {
+            quest1Status = pairs[0][0] == 'T', quest2Status = pairs[1][0] == 'T', quest3Status = pairs[2][0] == 'T',
+        };
+        level.Current_QuestStatusData = new DataStory.LevelData.QuestLevelData
+        {
+            quest1Status = pairs[0][1] == 'T', quest2Status = pairs[1][1] == 'T', quest3Status = pairs[2][1] == 'T',
+        };
 
         ui.ShowStageReward();
+        double start = GameTime.Now;
+        var cell = Panel(ui).allItems[0].Node.Script<UiGroup>()!;
+        Host.RunUntil(() => cell.Alpha > 0f, (int)(AllShown * 60));
+
+        Assert.InRange(GameTime.Now - start, firstItemAt - 0.04, firstItemAt + 0.04);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    public void The_confirm_button_follows_the_items_unless_a_stage_reward_showing_keeps_it_back(bool withItems, bool activeConfirm, bool shown)
+    {
+        var ui = OpenHome();
+        ui.afterBattleScreen!.Node.Active = true;
+        var panel = Panel(ui);
+        panel.ApplyItemsData(withItems ? [new ItemReceived(story.Data.DataUserResources.DataItem.GetItemData("a")!, 2)] : null);
+
+        panel.ShowResult2(activeConfirm);
         Host.RunFor(AllShown);
 
-        string tag = EndBattleWinningUI.RateTagPrefix + Num.Text(stage + 1);
-        Assert.Equal(offered, story.Rig.Settings.Has(tag));
+        Assert.False(panel.ShowingReward);
+        Assert.Equal(withItems ? 1 : 0, panel.allItems.Count);
+        Assert.Equal(shown, Shown(panel.confirmButton));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class LastLevelVictoryTests : IDisposable
 
     public LastLevelVictoryTests()
     {
-        game = new GameHarness(7, Summit());
+        game = new GameHarness(7, Summit()).AsReturningPlayer();
     }
 
     public void Dispose() => game.Dispose();

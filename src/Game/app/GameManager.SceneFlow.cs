@@ -213,6 +213,9 @@ public partial class GameManager
     /// <summary>Tears the running battle down and leaves a fresh, empty battle manager.</summary>
     public void EndGame()
     {
+        // A tutorial's scripted controls would otherwise go on driving the fighters of the next battle.
+        Tutorial.Pack.ControlCharacter.Remove(false);
+        Tutorial.Pack.ControlCharacter.Remove(true);
         DataManager?.CurrentStoryBattleData?.ClearOverrideTeam1();
         BattleManager.ClearEvent();
         BattleManager.ClearBattle();

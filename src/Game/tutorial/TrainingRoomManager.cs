@@ -34,6 +34,9 @@ public class TrainingRoomManager : Script
     /// <summary>The training room's scripted fight is running.</summary>
     public bool isInTraining;
 
+    /// <summary>While true the room's step engine starts no next step; the tutorial's steps set and clear it.</summary>
+    public bool PauseTrainingRoom { get; set; }
+
     /// <summary>Player 2's normal attacks since the room was set up; the guides read it.</summary>
     public int _p2AttackCount;
 

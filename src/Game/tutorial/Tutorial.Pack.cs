@@ -46,39 +46,6 @@ public partial class Tutorial
         /// <summary>The wait armed for this step's condition, stopped when the step is armed again or left.</summary>
         private RoutineHandle? wait;
 
-        /// <summary>Runs the step's action, then detaches what its condition attached.</summary>
-        public void DoAction()
-        {
-            switch (action)
-            {
-                case Action.ShowObject:
-                case Action.HideObject:
-                {
-                    bool show = action == Action.ShowObject;
-                    if (gameObject is { Live: true }) gameObject.Active = show;
-                    foreach (var extra in extraObjects.objects)
-                        if (extra is { Live: true }) extra.Active = show;
-                    break;
-                }
-                case Action.FindAndShowObject:
-                case Action.FindAndHideObjects:
-                {
-                    bool show = action == Action.FindAndShowObject;
-                    foreach (var objectName in findObjects.nameObjectNeedToFinds)
-                        if (MarkObject.FindObjectByName(objectName) is { } found) found.Active = show;
-                    break;
-                }
-                case Action.DisableInteraction:
-                    TutorialManager.Instance?.SetInteraction(false);
-                    break;
-                case Action.EnableInteraction:
-                    TutorialManager.Instance?.SetInteraction(true);
-                    break;
-            }
-
-            Remove();
-        }
-
         /// <summary>Detaches what the step's condition attached; only the character-action check attaches anything.</summary>
         public void Remove()
         {

@@ -10,7 +10,7 @@ namespace Kavelin.Zorvane3D;
 /// lives per run, made by the game manager from its template once the configuration is in; a newer one replaces the
 /// older, and it survives scene loads.
 /// </summary>
-public class TutorialManager : Script
+public partial class TutorialManager : Script
 {
     private static readonly RunSlot<TutorialManager?> instance = new();
 
@@ -206,13 +206,6 @@ public class TutorialManager : Script
 
     /// <summary>The name the manager's template is registered under, which the game resources refer to.</summary>
     public const string TemplateName = "TutorialManager";
-
-    /// <summary>The manager with its empty tutorials container; the tutorials themselves are authored under it.</summary>
-    public static void BuildTemplate(Node root)
-    {
-        var container = new Node("Tutorials", root);
-        root.AddScript<TutorialManager>().tutorialsContainer = container;
-    }
 
     /// <summary>A fresh array of every tutorial under the container, inactive ones included, in hierarchy order.</summary>
     public Tutorial[] AllTutorials()

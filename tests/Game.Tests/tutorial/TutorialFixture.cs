@@ -21,17 +21,8 @@ internal sealed class TutorialFixture : IDisposable
         {
             TutorialManager.BuildTemplate(root);
             var manager = root.Script<TutorialManager>()!;
-            var canvas = UiRect.NewNode("TutorialCanvas", root);
-            // The tutorial's layer stands over every screen, as its continue button must take the taps.
-            canvas.AddScript<UiSurface>().SortingOrder = 1000;
-            canvas.Script<UiRect>()!.Stretch();
-            var next = UiRect.NewNode("ButtonNextProcess", canvas);
-            next.Script<UiRect>()!.Stretch();
-            next.AddScript<UiPicture>();
-            manager.buttonNextProcess = next.AddScript<UiButton>();
-            var cover = UiRect.NewNode("CoverInteraction", canvas);
-            cover.Active = false;
-            manager.coverInteraction = cover;
+            // The authored steps here wait for taps on the continue button, so it stands shown from the start.
+            manager.buttonNextProcess!.Node.Active = true;
             authored(manager.tutorialsContainer!);
         });
     }

@@ -196,7 +196,9 @@ public partial class TutorialManager : Script
         if (transformCameraMap is not { Live: true })
         {
             transformCameraMap = MarkObject.FindObjectByName(CameraMapName);
-            if (rectTransformImageCameraMap is { Live: true } image && rectTransformCanvasCameraMap is { Live: true } canvas)
+            // Sized only when it differs: this runs every frame the map camera is missing, and a resize allocates.
+            if (rectTransformImageCameraMap is { Live: true } image && rectTransformCanvasCameraMap is { Live: true } canvas
+                && image.Size != new Vector2(canvas.Height, canvas.Height))
                 image.SetSize(new Vector2(canvas.Height, canvas.Height));
         }
 

@@ -12,6 +12,7 @@ public partial class Tutorial
         FightWorld.Current?.Player(isMainPlayer ? 1 : 2) is { Live: true } fighter ? fighter : null;
 
     /// <summary>Lets a fighter die again, or keeps it alive while the tutorial that asked for it is shown.</summary>
+    [Record]
     public sealed class SetEnableDead
     {
         /// <summary>Per side (0: fighter 1, 1: fighter 2) the keep-alive routine running, if any.</summary>
@@ -63,6 +64,7 @@ public partial class Tutorial
     }
 
     /// <summary>Refills a fighter's life.</summary>
+    [Record]
     public sealed class RefillHealth
     {
         /// <summary>The damage that refills: negative, far beyond any life, with the do-not-kill flag.</summary>

@@ -200,6 +200,7 @@ public partial class Tutorial
         }
 
         /// <summary>The scripted fight a GoToGamePlay step starts: the level, the player's team and its leader.</summary>
+        [Record]
         public sealed class GotoGamePlay
         {
             public CharacterInfo? characterLeader;
@@ -248,6 +249,7 @@ public partial class Tutorial
         }
 
         /// <summary>The home screen a GoToUIScene step opens.</summary>
+        [Record]
         public sealed class GotoUIScene
         {
             public enum Scene
@@ -274,12 +276,14 @@ public partial class Tutorial
         }
 
         /// <summary>The marked object whose tutorial helper a FindAndSendMessage step calls.</summary>
+        [Record]
         public sealed class FindObjectSendMess
         {
             public string nameObjectNeedToFind = "";
         }
 
         /// <summary>The dialogue a ShowLogCharacter step plays on the tutorial's own popup.</summary>
+        [Record]
         public sealed class LogCharacter
         {
             /// <summary>Handed to the dialogue popup.</summary>
@@ -298,6 +302,7 @@ public partial class Tutorial
         }
 
         /// <summary>An item CheckAndAddItems tops up and the quantity it tops it up to.</summary>
+        [Record]
         public sealed class ItemToAdd
         {
             public ItemInfo? item;

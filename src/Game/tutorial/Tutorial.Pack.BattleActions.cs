@@ -86,6 +86,7 @@ public partial class Tutorial
             ControlsScriptHelper.Of(FightWorld.Current?.Player(player))?.CharacterController?.CharacterDataSystem;
 
         /// <summary>Counts fighter 1's skill-3 uses from the step on; the count is the run's.</summary>
+        [Record]
         public sealed class CountMainCharacterSkill3
         {
             private static readonly RunSlot<int> count = new();
@@ -106,6 +107,7 @@ public partial class Tutorial
         }
 
         /// <summary>Readies fighter 1's skill 3 once the fight is nearly over, unless the player already used it.</summary>
+        [Record]
         public sealed class HandleSkill3
         {
             /// <summary>Share of fighter 2's life, and of fighter 1's, at or below which skill 3 is topped up.</summary>

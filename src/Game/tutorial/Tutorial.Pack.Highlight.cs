@@ -14,6 +14,7 @@ public partial class Tutorial
         /// cover, so only the copies take taps; each copy hands its tap on to its source. The copies, their pointers
         /// and the sticky nodes are shared by every highlight of the run until cleared.
         /// </summary>
+        [Record]
         public sealed class SetOffUIObject
         {
             public enum UIObjectType

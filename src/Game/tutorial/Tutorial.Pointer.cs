@@ -7,6 +7,7 @@ namespace Kavelin.Zorvane3D;
 public partial class Tutorial
 {
     /// <summary>The image that shows the player where to tap, or which way to drag.</summary>
+    [Record]
     public sealed class Pointer
     {
         public enum PointerType

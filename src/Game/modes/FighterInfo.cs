@@ -23,10 +23,45 @@ public class FighterInfo
     public AttributeInfo[] attributes = Array.Empty<AttributeInfo>();
     public float cur_hp = 1000f;
 
-    /// <summary>Heals a share of the maximum, capped at it; a fallen (0) or whole fighter is left as it is.</summary>
+    /// <summary>
+    /// The enemy power figure: hp, atk, luck, spd and eps added in single precision in that order, over 3.1, cut
+    /// toward zero.
+    /// </summary>
+    public float strength
+    {
+        get
+        {
+            float sum = hp + atk + luck + spd + eps;
+            return (int)(sum / 3.1f);
+        }
+    }
+
+    /// <summary>
+    /// Heals a share of the maximum, capped at it. A fallen (0) fighter is left as it is, and so is one at or above
+    /// its maximum: a daily reset gives the character's present figure, which a level-up since the roster was made
+    /// lifts above the stored maximum, and the cap would otherwise take that health away.
+    /// </summary>
     public void IncreaseHP(float percent)
     {
-        if (cur_hp == 0f || cur_hp == hp) return;
+        if (cur_hp == 0f || cur_hp >= hp) return;
         cur_hp = Math.Min(hp, cur_hp + hp * percent);
+    }
+
+    /// <summary>A record of the same fighter and health for the team editor: the attribute references shared, every other field at its default.</summary>
+    public FighterInfo Copy() => new()
+    {
+        id = id,
+        hp = hp,
+        cur_hp = cur_hp,
+        attributes = attributes is null ? Array.Empty<AttributeInfo>() : (AttributeInfo[])attributes.Clone(),
+    };
+
+    /// <summary>A full copy, every field and a new array of each list.</summary>
+    internal FighterInfo Clone()
+    {
+        var copy = (FighterInfo)MemberwiseClone();
+        copy.lv_skill = lv_skill is null ? null : (int[])lv_skill.Clone();
+        copy.attributes = attributes is null ? Array.Empty<AttributeInfo>() : (AttributeInfo[])attributes.Clone();
+        return copy;
     }
 }

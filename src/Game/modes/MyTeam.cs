@@ -9,6 +9,21 @@ public class MyTeam
     public List<int> combat_fighter = new();
     public List<FighterInfo> all_fighter = new();
 
+    /// <summary>The roster fighter in combat slot <paramref name="serial"/>; none past the end of the combat list.</summary>
+    public FighterInfo? getFighter(int serial)
+    {
+        if (serial < 0 || serial >= combat_fighter.Count) return null;
+        return all_fighter[combat_fighter[serial]];
+    }
+
+    /// <summary>The first roster fighter with the id (ordinal comparison), or none.</summary>
+    public FighterInfo? Search(string id)
+    {
+        foreach (var fighter in all_fighter)
+            if (fighter is not null && string.Equals(fighter.id, id, StringComparison.Ordinal)) return fighter;
+        return null;
+    }
+
     /// <summary>Heals every roster fighter but the records in <paramref name="Excluding"/> by a share of its maximum.</summary>
     public void IncreaseHP(IReadOnlyCollection<FighterInfo> Excluding, float percent)
     {

@@ -18,8 +18,17 @@ public class TombData : Asset
     /// <summary>Stored-settings key of the gate states.</summary>
     public const string KEY_GATE = "TombGateData";
 
+    /// <summary>The fight settings every tomb battle is handed.</summary>
+    public TombLevelConfig? levelConfig;
+
     public MyTeam myTeam = new();
     public GateInfo[] gateInfo = Array.Empty<GateInfo>();
+
+    // The team and the gates as the configuration authored them. The records live on the one configuration object
+    // of the run, so a store that lacks a key (a fresh import, another account) must not inherit what an earlier
+    // account left in memory.
+    private MyTeam? authoredTeam;
+    private (bool Locked, float[] Health)[]? authoredGates;
 
     /// <summary>Stores the roster and combat team; with <paramref name="save_to_cloud"/> also sends the whole team record.</summary>
     public void SaveMyTeam(bool save_to_cloud)
@@ -59,10 +68,128 @@ public class TombData : Asset
         CloudSaver.Instance.SaveToCloud("tomb/gates", new List<FGateInfo> { GateForCloud(gate, gate_index) });
     }
 
+    /// <summary>Sends the combat list; stores nothing.</summary>
+    public void SaveMyTeamListCombatToCloud() =>
+        CloudSaver.Instance.SaveToCloud("tomb/mteam/cf", myTeam.combat_fighter.ToArray());
+
+    /// <summary>
+    /// Replaces the team by the stored record. Without one the team returns to the configuration's (logged as "No
+    /// player data found!"). A stored combat list naming a position outside the roster, one position twice, or more
+    /// than three fighters cannot be played: it throws, and the gate map rebuilds the tomb.
+    /// </summary>
+    public void LoadMyTeam()
+    {
+        RememberAuthored();
+        string text = StoredSettings.ReadString(KEY_MYTEAM);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning("No player data found!");
+            myTeam = CopyOf(authoredTeam!);
+            return;
+        }
+
+        var team = RecordJson.Read<MyTeam>(text);
+        var seen = new HashSet<int>();
+        if (team.combat_fighter.Count > 3) throw new InvalidDataException("the stored tomb team has more than three combat fighters");
+        foreach (int position in team.combat_fighter)
+        {
+            if (position < 0 || position >= team.all_fighter.Count || team.all_fighter[position] is null)
+                throw new InvalidDataException("the stored tomb team names combat fighter " + Num.Text(position) + " outside its roster of " + Num.Text(team.all_fighter.Count));
+            if (!seen.Add(position)) throw new InvalidDataException("the stored tomb team names combat fighter " + Num.Text(position) + " twice");
+        }
+        myTeam = team;
+    }
+
+    /// <summary>
+    /// Puts the stored locks and enemy health onto the configured gates, gate by gate and enemy by enemy in the
+    /// configuration's order; a longer stored list is read as far as the configuration goes. Without a stored text
+    /// the gates return to the configuration's ("No player data found!"); a text that holds no gate list is logged as
+    /// "gate data error" and changes nothing. A stored list shorter than the configuration throws, and the gate map
+    /// rebuilds the tomb.
+    /// </summary>
+    public void LoadGate()
+    {
+        RememberAuthored();
+        string text = StoredSettings.ReadString(KEY_GATE);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning("No player data found!");
+            for (int i = 0; i < gateInfo.Length && i < authoredGates!.Length; i++)
+            {
+                if (gateInfo[i] is not { } gate) continue;
+                gate.locked = authoredGates[i].Locked;
+                for (int j = 0; j < gate.enemy.Length && j < authoredGates[i].Health.Length; j++)
+                    if (gate.enemy[j] is { } enemy) enemy.cur_hp = authoredGates[i].Health[j];
+            }
+            return;
+        }
+
+        ArrayGateData? stored = null;
+        try
+        {
+            if (Json.Parse(text) is JObject obj && obj.Property("gatesData", StringComparison.Ordinal)?.Value is JArray)
+                stored = RecordJson.Read<ArrayGateData>(text);
+        }
+        catch (Exception e) when (e is JsonException or RecordJsonException)
+        {
+            stored = null;
+        }
+        if (stored is null)
+        {
+            Log.Warning("gate data error");
+            return;
+        }
+
+        if (stored.gatesData.Length < gateInfo.Length)
+            throw new InvalidDataException("the stored tomb holds " + Num.Text(stored.gatesData.Length) + " gates of " + Num.Text(gateInfo.Length));
+        for (int i = 0; i < gateInfo.Length; i++)
+        {
+            if (gateInfo[i] is not { } gate) continue;
+            var state = stored.gatesData[i] ?? throw new InvalidDataException("the stored tomb lacks gate " + Num.Text(i));
+            var health = state.cur_hp_enemy ?? Array.Empty<float>();
+            if (health.Length < gate.enemy.Length)
+                throw new InvalidDataException("the stored tomb gate " + Num.Text(i) + " holds " + Num.Text(health.Length) + " enemy health values of " + Num.Text(gate.enemy.Length));
+            gate.locked = state.locked;
+            for (int j = 0; j < gate.enemy.Length; j++)
+                if (gate.enemy[j] is { } enemy) enemy.cur_hp = health[j];
+        }
+    }
+
+    /// <summary>The team, then the gates.</summary>
+    public void LoadAll()
+    {
+        LoadMyTeam();
+        LoadGate();
+    }
+
+    private void RememberAuthored()
+    {
+        authoredTeam ??= CopyOf(myTeam);
+        if (authoredGates is not null) return;
+        authoredGates = new (bool, float[])[gateInfo.Length];
+        for (int i = 0; i < gateInfo.Length; i++)
+            authoredGates[i] = gateInfo[i] is { } gate ? (gate.locked, CurrentHealth(gate)) : (true, Array.Empty<float>());
+    }
+
+    private static MyTeam CopyOf(MyTeam team)
+    {
+        var copy = new MyTeam { combat_fighter = new List<int>(team.combat_fighter) };
+        foreach (var fighter in team.all_fighter) copy.all_fighter.Add(fighter?.Clone()!);
+        return copy;
+    }
+
+    protected override void OnLoaded()
+    {
+        base.OnLoaded();
+        RememberAuthored();
+    }
+
+    // The full team record carries current health: the import stores the member into current health, so a wounded
+    // or fallen fighter comes back as it was.
     private void SendMyTeam()
     {
         var all = new List<object>();
-        foreach (var fighter in myTeam.all_fighter) all.Add(new { fighter.id, fighter.hp });
+        foreach (var fighter in myTeam.all_fighter) all.Add(new { fighter.id, hp = fighter.cur_hp });
         CloudSaver.Instance.SaveToCloud("tomb/mteam", new { cf = myTeam.combat_fighter.ToArray(), af = all });
     }
 

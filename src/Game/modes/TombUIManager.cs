@@ -1,13 +1,20 @@
+using System.Collections;
+using Kavelin.KSDK;
 using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D.UI.Tomb;
 
 /// <summary>
-/// The tomb's gate map. Its static <see cref="instance"/> stays usable after the screen is hidden and after "Home"
-/// is unloaded for a fight: the battle's screens and the quit back to the tomb reach the tomb's state through it.
+/// The tomb's gate map: the gates with the countdown to the daily reset and the boss taunts over them. It generates
+/// the roster on the first opening, runs the daily reset, rebuilds tomb data it cannot read, knocks out a team whose
+/// fight was abandoned, adds characters unlocked since, and after a win breaks the won gate and opens the next.
+/// Its static <see cref="instance"/> stays usable after the screen is hidden and after "Home" is unloaded for a
+/// fight: the battle's screens and the quit back to the tomb reach the tomb's state through it.
 /// </summary>
-public class TombUIManager : SceneManager
+public partial class TombUIManager : SceneManager
 {
     /// <summary>The state of the tomb fight, stored by number.</summary>
     public enum STATEBATTLE
@@ -29,6 +36,30 @@ public class TombUIManager : SceneManager
 
     public const string KEY_COMPLETED_GATE = "TombCompletedGate";
 
+    /// <summary>The taunts, numbered from 1; each is replaced by the text of "echo_" + its number when that is not empty.</summary>
+    public string[] echoStrs =
+    [
+        "  Come Here ….  ",
+        "  I’m waiting for you, qorvath !!  ",
+        "  I am Lord  of Humanity .  ",
+        "  Weaklings, get out !!  ",
+        "  You will die if you stubbornly move forward….  ",
+        "  HaHaHa….  ",
+        "  I seek someone worthy.",
+        "  We will show you what Hell is like.  ",
+        "  Damnable demons, just wait …  ",
+    ];
+
+    public UiLabel? textTimeRemain;
+
+    /// <summary>The introduction, shown on the first opening.</summary>
+    public Node? storyPanel;
+
+    public RoutineHandle? coShowRandomEchoes;
+
+    /// <summary>The pending delayed call of the gate-opening sequence.</summary>
+    public Tween? delayedCallTween;
+
     /// <summary>The last created map screen.</summary>
     private static readonly RunSlot<TombUIManager?> slot = new();
 
@@ -41,8 +72,38 @@ public class TombUIManager : SceneManager
     /// <summary>The tomb's live state: the loader's tomb configuration.</summary>
     public TombData? data;
 
+    /// <summary>One gate: child 0 the open look, 1 the closed look, 2 the opening effect, and "Lock".</summary>
+    public Node? gateTemplate;
+
+    public Node? containerGates;
+
+    /// <summary>Its children are the gate places, child i for gate i.</summary>
+    public Node? postions;
+
     /// <summary>The gate chosen for the pre-battle screen and the fight.</summary>
     public int curLevelGate;
+
+    /// <summary>The developer reset of the team's health; shown only with the developer tools.</summary>
+    public Node? buttonResetForTest;
+
+    /// <summary>Where taunts appear.</summary>
+    public Node[] textPositions = [];
+
+    /// <summary>The pool of taunt texts.</summary>
+    public UiLabel[] textEchos = [];
+
+    public SoundClip? sfxBreak, sfxUnlock;
+
+    /// <summary>The countdown to the daily reset, copied from the login bonus each frame.</summary>
+    public TimeSpan timeRemaining;
+
+    public float delayBetweenEchoes = 5f;
+
+    /// <summary>The taunts' timing unit, in seconds.</summary>
+    public float textDuration = 2f;
+
+    /// <summary>Seconds since the last reset check; it starts full, so the first shown frame checks.</summary>
+    public float timer = 1f;
 
     /// <summary>The tomb fight's state; every write is stored and sent to the user document.</summary>
     public STATEBATTLE StateBattle
@@ -69,6 +130,154 @@ public class TombUIManager : SceneManager
         set => StoredSettings.WriteInt(KEY_COMPLETED_GATE, value);
     }
 
+    private static bool DeveloperToolsOn => GameManager.Instance?.GameSetting is { isDeveloperTools: true };
+
+    private static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        instance = this;
+        data = GameDataLoader.Instance?.Tomb;
+        if (data is null) return;
+        // Loading, the first opening and a pending reset write their records, flags and progress in this one frame,
+        // so a kill never keeps a generated roster without its flag, nor a reset tomb with its flag still raised.
+        try
+        {
+            data.LoadAll();
+            if (StoredSettings.ReadInt(KEY_FIRST_TIME_OPEN, 0) == 0)
+            {
+                Log.Info("tomb first time open");
+                if (storyPanel is not null) storyPanel.Active = true;
+                GenDataForFirstTime();
+                ResetAllFighterInTomb();
+                StoredSettings.WriteInt(KEY_FIRST_TIME_OPEN, 1);
+                StoredSettings.Flush();
+                CloudSaver.Instance.SaveToCloud("tomb/ft", true);
+            }
+            if (StoredSettings.ReadInt(KEY_NEED_RESET, 0) == 1)
+            {
+                Log.Info("tomb reset");
+                ConsumeReset();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("error tomb data " + e.Message);
+            GenDataForFirstTime();
+            ResetAllFighterInTomb();
+            data.LoadAll();
+        }
+        if (buttonResetForTest is not null) buttonResetForTest.Active = false;
+    }
+
+    private void ConsumeReset()
+    {
+        ResetAllFighterInTomb();
+        StoredSettings.WriteInt(KEY_NEED_RESET, 0);
+        StoredSettings.Flush();
+        CloudSaver.Instance.SaveToCloud("tomb/nreset", false);
+    }
+
+    /// <summary>The characters the tomb can field: owned, shown in the collection, without transformation data, in the holder's order.</summary>
+    private static List<DataCharacter.CharacterData> Candidates()
+    {
+        var candidates = new List<DataCharacter.CharacterData>();
+        if (Characters is not { } characters) return candidates;
+        foreach (var character in characters.charactersDataWithoutTransformData)
+            if (character is not null && !character.HideInPlayerCollection && character.IsUnlocked) candidates.Add(character);
+        return candidates;
+    }
+
+    private static FighterInfo NewRosterFighter(DataCharacter.CharacterData character)
+    {
+        float hp = character.BasicIndex_HP;
+        return new FighterInfo { id = character.Id, hp = hp, cur_hp = hp, star = 0 };
+    }
+
+    /// <summary>Builds the roster from every candidate and a combat team of three of them drawn at random.</summary>
+    public void GenDataForFirstTime()
+    {
+        Log.Info("tomb GenDataForFirstTime");
+        if (data is null) return;
+        var candidates = Candidates();
+        data.myTeam.all_fighter.Clear();
+        foreach (var character in candidates) data.myTeam.all_fighter.Add(NewRosterFighter(character));
+        var positions = new int[candidates.Count];
+        for (int i = 0; i < positions.Length; i++) positions[i] = i;
+        data.myTeam.combat_fighter = GetRandomElements(positions, Math.Min(positions.Length, 3));
+        data.SaveMyTeam(true);
+    }
+
+    /// <summary>The first <paramref name="count"/> elements of a shuffled copy of the array (Fisher–Yates on the host's random source).</summary>
+    public List<int> GetRandomElements(int[] sourceArray, int count)
+    {
+        ArgumentNullException.ThrowIfNull(sourceArray);
+        var list = new List<int>(sourceArray);
+        for (int k = list.Count; k >= 2; k--)
+        {
+            int r = Rng.Shared.Int(0, k);
+            (list[k - 1], list[r]) = (list[r], list[k - 1]);
+        }
+        return list.GetRange(0, Math.Min(count, list.Count));
+    }
+
+    /// <summary>
+    /// The daily reset: every roster fighter back to the character's present health (its maximum kept), every enemy
+    /// whole, gate 0 open and the rest locked, the progress back to the first gate, all stored and sent.
+    /// </summary>
+    public void ResetAllFighterInTomb()
+    {
+        Log.Info("Reset tomb");
+        if (data is null) return;
+        foreach (var fighter in data.myTeam.all_fighter)
+            if (fighter is not null && Characters?.GetCharacterData(fighter.id) is { } character) fighter.cur_hp = character.BasicIndex_HP;
+        for (int i = 0; i < data.gateInfo.Length; i++)
+        {
+            if (data.gateInfo[i] is not { } gate) continue;
+            foreach (var enemy in gate.enemy)
+                if (enemy is not null) enemy.cur_hp = enemy.hp;
+            gate.locked = i != 0;
+        }
+        CompletedGate = 0;
+        NextGate = 0;
+        data.SaveAll(true);
+
+        ClearGates();
+        if (postions is not null)
+            for (int i = 0; i < postions.ChildCount; i++)
+            {
+                var gate = CreateGate(i);
+                if (gate is null) continue;
+                bool locked = i >= data.gateInfo.Length || data.gateInfo[i]?.locked != false;
+                if (locked) LookLocked(gate);
+                else LookOpen(gate, i);
+            }
+        CloudSaver.Instance.SaveToCloud("tomb/cgate", 0);
+        CloudSaver.Instance.SaveToCloud("tomb/ngate", 0);
+    }
+
+    /// <summary>Adds every candidate the roster lacks, at its present health; nothing when the counts agree.</summary>
+    public void CheckHaveNewFighter()
+    {
+        if (data is null) return;
+        var candidates = Candidates();
+        if (data.myTeam.all_fighter.Count == candidates.Count) return;
+        foreach (var character in candidates)
+            if (data.myTeam.Search(character.Id) is null) data.myTeam.all_fighter.Add(NewRosterFighter(character));
+        data.SaveMyTeam(true);
+    }
+
+    /// <summary>The characters of the combat fighters in slot order; a fighter whose id names no character is left out.</summary>
+    public List<DataCharacter.CharacterData> GetTeamData()
+    {
+        var team = new List<DataCharacter.CharacterData>(3);
+        if (data is null) return team;
+        for (int serial = 0; serial < data.myTeam.combat_fighter.Count; serial++)
+            if (data.myTeam.getFighter(serial) is { } fighter && Characters?.GetCharacterData(fighter.id) is { } character) team.Add(character);
+        return team;
+    }
+
     /// <summary>
     /// Gate <paramref name="index"/> comes next and the one before it is completed, stored and sent; a gate inside the
     /// map past the first is unlocked in memory, to be stored by the caller's next save.
@@ -80,13 +289,6 @@ public class TombUIManager : SceneManager
         CloudSaver.Instance.SaveToCloud("tomb/ngate", NextGate);
         CloudSaver.Instance.SaveToCloud("tomb/cgate", CompletedGate);
         if (data is not null && index >= 1 && index < data.gateInfo.Length && data.gateInfo[index] is { } gate) gate.locked = false;
-    }
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        instance = this;
-        data = GameDataLoader.Instance?.Tomb;
     }
 
     /// <summary>A fight left from the pause menu knocks the combat team out; any other state is left alone.</summary>
@@ -108,6 +310,170 @@ public class TombUIManager : SceneManager
         data.SaveMyTeamHpToCloud();
     }
 
-    /// <summary>The screen's widget tree.</summary>
-    public static void BuildTemplate(Node root) => ScreenTemplate.Build<TombUIManager>(root);
+    /// <summary>The developer control: every roster fighter back to the character's present health. Acts only with the developer tools.</summary>
+    public void ResetUserFighterNextDay()
+    {
+        if (!DeveloperToolsOn || data is null) return;
+        foreach (var fighter in data.myTeam.all_fighter)
+            if (fighter is not null && Characters?.GetCharacterData(fighter.id) is { } character) fighter.cur_hp = character.BasicIndex_HP;
+        data.SaveMyTeam(true);
+    }
+
+    public void ClickCloseInfoStory()
+    {
+        if (storyPanel is not null) storyPanel.Active = false;
+    }
+
+    protected override void OnSwitchedOn()
+    {
+        base.OnSwitchedOn();
+        for (int i = 0; i < echoStrs.Length; i++)
+        {
+            string text = LocalizeBase.GetLocalizedString("echo_" + Num.Text(i + 1));
+            if (text.Length > 0) echoStrs[i] = text;
+        }
+        if (coShowRandomEchoes is not null) EndRoutine(coShowRandomEchoes);
+        coShowRandomEchoes = BeginRoutine(ShowRandomEchoes());
+        if (buttonResetForTest is not null) buttonResetForTest.Active = DeveloperToolsOn;
+
+        CheckForceQuitTomb();
+        CheckHaveNewFighter();
+        ShowGates();
+
+        foreach (var tween in Node.ScriptsBelow<TweenPlayer>(includeInactive: true))
+            ComponentTweens.Restart(tween);
+    }
+
+    private void ShowGates()
+    {
+        ClearGates();
+        int places = postions?.ChildCount ?? 0;
+        int next = NextGate;
+        if (next >= places) return;
+        if (StateBattle == STATEBATTLE.WIN)
+        {
+            StateBattle = STATEBATTLE.INGATE;
+            int completed = CompletedGate;
+            Node? toOpen = null;
+            for (int i = Math.Max(0, completed); i < places; i++)
+            {
+                var gate = CreateGate(i);
+                if (gate is null) continue;
+                if (i == completed)
+                {
+                    LookWon(gate);
+                    if (next == completed + 1) Break(gate);
+                }
+                if (i == next) toOpen = gate;
+            }
+            if (toOpen is not null) OpenLater(toOpen, next);
+            return;
+        }
+
+        for (int i = next; i < places; i++)
+        {
+            var gate = CreateGate(i);
+            if (gate is null) continue;
+            if (i == next) LookOpen(gate, i);
+            else LookLocked(gate);
+        }
+    }
+
+    /// <summary>The won gate swells and fades away with its sound.</summary>
+    private void Break(Node gate)
+    {
+        var sequence = Tweens.Sequence(gate);
+        sequence.Then(gate.ScaleTo(1.5f, 0.5f));
+        if (gate.Script<UiGroup>() is { } group) sequence.Then(group.FadeTo(0f, 1f));
+        AudioManager.Instance?.PlaySfx(sfxBreak);
+    }
+
+    /// <summary>
+    /// Two seconds later on the unscaled clock the next gate opens; a second after that it becomes the gate chosen
+    /// and its pre-battle screen opens. Hiding the map kills whichever call is pending.
+    /// </summary>
+    private void OpenLater(Node gate, int index)
+    {
+        delayedCallTween = Tweens.Call(this, 2f, () =>
+        {
+            if (!gate.Live) return;
+            gate.Child(0).Active = true;
+            gate.Child(2).Active = true;
+            gate.Child(1).Active = false;
+            gate.FindChild("Lock")?.ScaleTo(0f, 1f);
+            AudioManager.Instance?.PlaySfx(sfxUnlock);
+            delayedCallTween = Tweens.Call(this, 1f, () =>
+            {
+                delayedCallTween = null;
+                curLevelGate = NextGate;
+                CompletedGate = NextGate;
+                CloudSaver.Instance.SaveToCloud("tomb/cgate", CompletedGate);
+                UIManager?.LoadScene(typeof(TombBattleUIManager), true, null);
+            }).OnRealClock();
+        }).OnRealClock();
+    }
+
+    protected override void OnSwitchedOff()
+    {
+        base.OnSwitchedOff();
+        delayedCallTween?.Stop();
+        delayedCallTween = null;
+    }
+
+    private void OnGateTap(int i)
+    {
+        Log.Info("Click gate " + Num.Text(i));
+        curLevelGate = i;
+        UIManager?.LoadScene(typeof(TombBattleUIManager), true, null);
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        timer += GameTime.FrameDelta;
+        if (timer <= 1f) return;
+        timer = 0f;
+        if (StoredSettings.ReadInt(KEY_NEED_RESET, 0) != 0) ConsumeReset();
+    }
+
+    // ---- gate objects -------------------------------------------------------------------------------------------
+
+    private void ClearGates() => containerGates?.DiscardChildren();
+
+    /// <summary>A gate object on place <paramref name="i"/>, with the place's position and scale; none without a place or template.</summary>
+    private Node? CreateGate(int i)
+    {
+        if (gateTemplate is null || containerGates is null || postions is null || i >= postions.ChildCount) return null;
+        var place = postions.Child(i);
+        var gate = Node.Clone(gateTemplate, containerGates);
+        gate.Name = "Gate" + Num.Text(i);
+        if (place.Script<UiRect>() is { } from && gate.Script<UiRect>() is { } to)
+        {
+            to.AnchorMin = from.AnchorMin;
+            to.AnchorMax = from.AnchorMax;
+            to.AnchoredPosition = from.AnchoredPosition;
+            to.SizeDelta = from.SizeDelta;
+        }
+        gate.LocalScale = place.LocalScale;
+        gate.Active = true;
+        return gate;
+    }
+
+    private static void Look(Node gate, bool open, bool closed, bool lockMark)
+    {
+        gate.Child(0).Active = open;
+        gate.Child(1).Active = closed;
+        if (gate.FindChild("Lock") is { } mark) mark.Active = lockMark;
+        gate.Script<UiButton>()?.Clicked.RemoveAll();
+    }
+
+    private static void LookLocked(Node gate) => Look(gate, open: false, closed: true, lockMark: true);
+
+    private static void LookWon(Node gate) => Look(gate, open: false, closed: true, lockMark: false);
+
+    private void LookOpen(Node gate, int i)
+    {
+        Look(gate, open: true, closed: false, lockMark: false);
+        gate.Script<UiButton>()?.Clicked.Add(() => OnGateTap(i));
+    }
 }

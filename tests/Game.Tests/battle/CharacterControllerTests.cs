@@ -207,6 +207,8 @@ public sealed class CharacterControllerTests : IDisposable
         var gate = new GateInfo { enemy = [new FighterInfo { cur_hp = 0f }, new FighterInfo { cur_hp = 0.5f }, new FighterInfo { cur_hp = 400f }] };
         rig.Data.Bundle.tomb = new TombData { gateInfo = [new GateInfo(), gate] };
         rig.Data.Loader();
+        // The tomb was opened before: the map keeps these gates as the store and the configuration hold them.
+        StoredSettings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
         var tomb = new Node("Tomb").AddScript<TombUIManager>();
         tomb.curLevelGate = 1;
         rig.EnterStoryBattle("007");

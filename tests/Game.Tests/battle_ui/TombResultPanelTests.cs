@@ -50,6 +50,9 @@ public sealed class TombResultPanelTests : IDisposable
     {
         tomb.myTeam.all_fighter = [new FighterInfo { id = "012", star = 0, hp = 1000, cur_hp = tigerLife }, new FighterInfo { id = "007", star = 0, hp = 1000, cur_hp = craneLife }];
         tomb.myTeam.combat_fighter = [0];
+        // The tomb was opened before and holds this team: the map loads it as stored.
+        StoredSettings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
+        tomb.SaveAll(false);
         screen = new Node("Tomb").AddScript<TombUIManager>();
         screen.curLevelGate = gate;
         rig.EnterStoryBattle();

@@ -1,0 +1,355 @@
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Modes;
+
+/// <summary>The gate map on the shipped game: the first opening, the daily reset, repairs and the gate-breaking sequence.</summary>
+public sealed class TombMapTests : IDisposable
+{
+    private readonly GameHarness game = new();
+    private readonly CaptureSink log = new();
+
+    public TombMapTests()
+    {
+        game.Host.MakeCurrent();
+        game.Host.Logs.AddSink(log);
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private TombData Tomb => GameDataLoader.Instance!.Tomb!;
+
+    private static string UnlockKey(string id) => "CharacterData_" + id + "_CharacterUnlocked";
+
+    /// <summary>The player owns these characters besides "012", which every player owns.</summary>
+    private void Own(params string[] ids)
+    {
+        foreach (var id in ids) game.Settings.WriteString(UnlockKey(id), "");
+    }
+
+    private UIManager Boot() => game.BootToHomeScreen();
+
+    private TombUIManager OpenMap(UIManager ui)
+    {
+        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
+        game.Host.RunFor(0.7f);
+        return Assert.IsType<TombUIManager>(ui.CurrentScene);
+    }
+
+    private static List<Node> Gates(TombUIManager map) =>
+        map.containerGates!.Children.Where(g => !g.PendingDestroy && g.Live).ToList();
+
+    private static string Look(Node gate) =>
+        (gate.Child(0).Active, gate.Child(1).Active, gate.FindChild("Lock")!.Active) switch
+        {
+            (false, true, true) => "locked",
+            (true, false, false) => "open",
+            (false, true, false) => "won",
+            var other => other.ToString(),
+        };
+
+    private static float PresentHealth(string id) => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!.BasicIndex_HP;
+
+    [Theory]
+    [InlineData(new[] { "001", "002", "003", "004" }, 5, 3)]
+    [InlineData(new[] { "001" }, 2, 2)]
+    [InlineData(new string[0], 1, 1)]
+    public void The_first_opening_makes_a_roster_of_every_owned_character_and_a_team_of_up_to_three(string[] owned, int roster, int team)
+    {
+        Own(owned);
+        var map = OpenMap(Boot());
+
+        var tomb = Tomb;
+        Assert.Equal(roster, tomb.myTeam.all_fighter.Count);
+        Assert.Equal(team, tomb.myTeam.combat_fighter.Count);
+        Assert.Equal(team, tomb.myTeam.combat_fighter.Distinct().Count());
+        Assert.All(tomb.myTeam.all_fighter, f => Assert.Equal((0, PresentHealth(f.id), PresentHealth(f.id)), (f.star, f.hp, f.cur_hp)));
+        Assert.True(map.storyPanel!.Active);
+        Assert.Contains("tomb first time open", log.Texts());
+        var durable = game.Settings.DurableSnapshot();
+        Assert.Equal(1, durable.ReadInt(TombUIManager.KEY_FIRST_TIME_OPEN));
+        Assert.Equal(roster, RecordJson.Read<MyTeam>(durable.ReadString(TombData.KEY_MYTEAM)).all_fighter.Count);
+        Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
+    }
+
+    [Fact]
+    public void The_introduction_closes_by_its_button()
+    {
+        var map = OpenMap(Boot());
+
+        Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
+
+        Assert.False(map.storyPanel!.Active);
+    }
+
+    [Fact]
+    public void The_reset_gives_present_health_keeps_the_maximum_and_opens_the_first_gate_only()
+    {
+        Own("001");
+        var map = OpenMap(Boot());
+        var tomb = Tomb;
+        tomb.myTeam.all_fighter[0].hp = 50f;
+        tomb.myTeam.all_fighter[0].cur_hp = 0f;
+        tomb.gateInfo[0].enemy[0].cur_hp = 3f;
+        tomb.gateInfo[0].locked = true;
+        tomb.gateInfo[2].locked = false;
+        game.Settings.WriteInt(TombUIManager.KEY_NEXT_GATE, 2);
+        game.Settings.WriteInt(TombUIManager.KEY_COMPLETED_GATE, 1);
+
+        map.ResetAllFighterInTomb();
+
+        var first = tomb.myTeam.all_fighter[0];
+        Assert.Equal((50f, PresentHealth(first.id)), (first.hp, first.cur_hp));
+        Assert.Equal(tomb.gateInfo[0].enemy[0].hp, tomb.gateInfo[0].enemy[0].cur_hp);
+        Assert.Equal(new[] { false, true, true, true, true, true, true }, tomb.gateInfo.Select(g => g.locked));
+        Assert.Equal((0, 0), (map.NextGate, map.CompletedGate));
+        Assert.Contains("Reset tomb", log.Texts());
+    }
+
+    [Fact]
+    public void A_day_change_while_the_map_is_shown_resets_the_tomb_within_a_second()
+    {
+        var map = OpenMap(Boot());
+        Tomb.myTeam.all_fighter[0].cur_hp = 0f;
+        Tomb.SaveMyTeam(false);
+
+        game.Settings.WriteInt(TombUIManager.KEY_NEED_RESET, 1);
+        game.Host.RunFor(1.1f);
+
+        Assert.Equal(0, game.Settings.DurableSnapshot().ReadInt(TombUIManager.KEY_NEED_RESET, -1));
+        Assert.Equal(PresentHealth("012"), Tomb.myTeam.all_fighter[0].cur_hp);
+        Assert.Contains(CloudSaver.Instance.Queued, p => Newtonsoft.Json.Linq.JObject.Parse(p).SelectToken("tomb.nreset")?.ToString() == "False");
+    }
+
+    [Fact]
+    public void A_pending_reset_is_run_when_the_map_is_created_with_its_flag_cleared_in_the_same_frame()
+    {
+        var first = new GameHarness();
+        var store = first.Settings;
+        using (first)
+        {
+            OpenMapOn(first);
+            Tomb.myTeam.all_fighter[0].cur_hp = 1f;
+            Tomb.SaveMyTeam(false);
+            first.Settings.WriteInt(TombUIManager.KEY_NEED_RESET, 1);
+            first.Host.Step(1);
+        }
+        using var later = new GameHarness(settings: store);
+        later.Host.Logs.AddSink(log);
+
+        OpenMapOn(later);
+
+        Assert.Contains("tomb reset", log.Texts());
+        var durable = store.DurableSnapshot();
+        Assert.Equal(0, durable.ReadInt(TombUIManager.KEY_NEED_RESET, -1));
+        Assert.Equal(PresentHealth("012"), RecordJson.Read<MyTeam>(durable.ReadString(TombData.KEY_MYTEAM)).all_fighter[0].cur_hp);
+    }
+
+    private static void OpenMapOn(GameHarness harness)
+    {
+        var ui = harness.BootToHomeScreen();
+        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
+        harness.Host.RunFor(0.7f);
+    }
+
+    [Fact]
+    public void A_fight_left_from_the_pause_menu_knocks_the_team_out_on_the_next_showing()
+    {
+        Own("001", "002");
+        var ui = Boot();
+        var map = OpenMap(ui);
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        map.StateBattle = TombUIManager.STATEBATTLE.PAUSE;
+
+        OpenMap(ui);
+
+        Assert.All(Tomb.myTeam.combat_fighter, p => Assert.Equal(0f, Tomb.myTeam.all_fighter[p].cur_hp));
+        Assert.Equal(TombUIManager.STATEBATTLE.INGATE, map.StateBattle);
+    }
+
+    [Fact]
+    public void A_character_owned_since_joins_the_roster_at_present_health_unless_another_was_hidden_meanwhile()
+    {
+        Own("001");
+        var ui = Boot();
+        OpenMap(ui);
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        Own("002");
+
+        OpenMap(ui);
+        Assert.Equal(new[] { "001", "002", "012" }, Tomb.myTeam.all_fighter.Select(f => f.id).Order());
+        Assert.Equal(PresentHealth("002"), Tomb.myTeam.Search("002")!.cur_hp);
+
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        Own("003");
+        var hidden = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!;
+        hidden.characterInfo.hideInPlayerCollection = true;
+        OpenMap(ui);
+
+        Assert.Null(Tomb.myTeam.Search("003"));
+    }
+
+    [Fact]
+    public void Unreadable_tomb_data_is_rebuilt_from_the_owned_characters()
+    {
+        game.Settings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
+        game.Settings.WriteString(TombData.KEY_MYTEAM, """{"combat_fighter":[5],"all_fighter":[{"id":"012","hp":10,"cur_hp":1},{"id":"001","hp":10,"cur_hp":1}]}""");
+
+        OpenMap(Boot());
+
+        Assert.Contains(log.Texts(LogLevel.Error), t => t.StartsWith("error tomb data ", StringComparison.Ordinal));
+        Assert.Equal(new[] { "012" }, Tomb.myTeam.all_fighter.Select(f => f.id));
+        Assert.Equal(new[] { 0 }, Tomb.myTeam.combat_fighter);
+        Assert.Equal(PresentHealth("012"), Tomb.myTeam.all_fighter[0].cur_hp);
+    }
+
+    [Fact]
+    public void After_a_win_the_gate_breaks_the_next_opens_two_seconds_later_and_its_battle_screen_a_second_after()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        map.StateBattle = TombUIManager.STATEBATTLE.WIN;
+        map.UnlockNextGate(1);
+        Tomb.SaveAll(false);
+
+        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
+        game.Host.RunUntil(() => map.Node.Active);
+        double shown = GameTime.Uptime;
+        var gates = Gates(map);
+        Assert.Equal("won", Look(gates[0]));
+        Assert.Equal(TombUIManager.STATEBATTLE.INGATE, map.StateBattle);
+        game.Host.RunFor(0.55f);
+        Assert.Equal(1.5f, gates[0].LocalScale.X, 2);
+
+        // The clock of the delayed calls ignores the time scale: a slowed game opens the gate just as soon.
+        GameTime.Scale = 0.25f;
+        game.Host.RunUntil(() => gates[1].Child(2).Active);
+        Assert.Equal(2.0, GameTime.Uptime - shown, 1);
+        Assert.Equal((true, false), (gates[1].Child(0).Active, gates[1].Child(1).Active));
+        Assert.IsType<TombUIManager>(ui.CurrentScene);
+        game.Host.RunUntil(() => map.CompletedGate == 1);
+        Assert.Equal(3.0, GameTime.Uptime - shown, 1);
+        GameTime.Scale = 1f;
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        Assert.Equal((1, 1), (map.curLevelGate, map.CompletedGate));
+    }
+
+    [Fact]
+    public void Leaving_the_map_during_the_opening_opens_no_battle_screen()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        map.StateBattle = TombUIManager.STATEBATTLE.WIN;
+        map.UnlockNextGate(1);
+        OpenMap(ui);
+
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(4f);
+
+        Assert.IsType<HomeManager>(ui.CurrentScene);
+        Assert.Equal(0, map.CompletedGate);
+    }
+
+    [Fact]
+    public void After_the_last_gate_the_map_shows_no_gate_and_stays_won()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        map.StateBattle = TombUIManager.STATEBATTLE.WIN;
+        map.UnlockNextGate(Tomb.gateInfo.Length);
+
+        OpenMap(ui);
+
+        Assert.Empty(Gates(map));
+        Assert.Equal(TombUIManager.STATEBATTLE.WIN, map.StateBattle);
+        Assert.Equal(Tomb.gateInfo.Length, game.Settings.ReadInt(TombUIManager.KEY_NEXT_GATE));
+    }
+
+    [Fact]
+    public void Unlocking_gate_zero_unlocks_nothing_in_memory()
+    {
+        var map = OpenMap(Boot());
+        Tomb.gateInfo[0].locked = true;
+
+        map.UnlockNextGate(0);
+
+        Assert.True(Tomb.gateInfo[0].locked);
+        Assert.Equal((0, -1), (map.NextGate, map.CompletedGate));
+    }
+
+    [Fact]
+    public void Tapping_the_open_gate_chooses_it_and_opens_its_battle_screen()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        map.ClickCloseInfoStory();
+
+        Finger.Tap(game.Host, Gates(map)[0]);
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        Assert.Equal(0, map.curLevelGate);
+        Assert.Contains("Click gate 0", log.Texts());
+    }
+
+    [Fact]
+    public void Two_taunts_at_once_stand_on_two_places_with_two_texts()
+    {
+        var map = OpenMap(Boot());
+        map.EndAllRoutines();
+        foreach (var t in map.textEchos) t.Node.Active = false;
+        for (int round = 0; round < 20; round++)
+        {
+            map.ShowTwoTextsSimultaneously();
+            var shown = map.textEchos.Where(t => t.Node.Active).ToList();
+            Assert.Equal(2, shown.Count);
+            Assert.NotEqual(shown[0].Text, shown[1].Text);
+            Assert.NotEqual(shown[0].Node.Script<UiRect>()!.AnchorMin, shown[1].Node.Script<UiRect>()!.AnchorMin);
+            foreach (var text in shown) text.Node.Active = false;
+        }
+    }
+
+    [Fact]
+    public void A_taunt_fades_in_swelling_and_is_hidden_once_it_has_faded_out()
+    {
+        var map = OpenMap(Boot());
+        map.EndAllRoutines();
+        foreach (var t in map.textEchos) t.Node.Active = false;
+
+        map.ShowSingleText();
+        var text = map.textEchos.Single(t => t.Node.Active);
+        Assert.Contains(text.Text, map.echoStrs);
+        game.Host.RunFor(0.99f);
+        Assert.Equal(1f, text.Colour.A, 2);
+        game.Host.RunFor(2.1f);
+
+        Assert.False(text.Node.Active);
+    }
+
+    [Fact]
+    public void Without_the_developer_tools_the_test_reset_is_hidden_and_does_nothing()
+    {
+        var map = OpenMap(Boot());
+        Tomb.myTeam.all_fighter[0].cur_hp = 0f;
+
+        map.ResetUserFighterNextDay();
+
+        Assert.False(map.buttonResetForTest!.Active);
+        Assert.Equal(0f, Tomb.myTeam.all_fighter[0].cur_hp);
+    }
+}

@@ -10,7 +10,7 @@ namespace Kavelin.Zorvane3D.Tests.Modes;
 /// <summary>The gate map on the shipped game: the first opening, the daily reset, repairs and the gate-breaking sequence.</summary>
 public sealed class TombMapTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
     private readonly CaptureSink log = new();
 
     public TombMapTests()
@@ -128,7 +128,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_pending_reset_is_run_when_the_map_is_created_with_its_flag_cleared_in_the_same_frame()
     {
-        var first = new GameHarness();
+        var first = new GameHarness().AsReturningPlayer();
         var store = first.Settings;
         using (first)
         {

@@ -105,6 +105,9 @@ public partial class TombUIManager : SceneManager
     /// <summary>Seconds since the last reset check; it starts full, so the first shown frame checks.</summary>
     public float timer = 1f;
 
+    // The whole seconds the countdown shows, so that a frame in which no second passes writes nothing.
+    private long shownSeconds = -1;
+
     /// <summary>The tomb fight's state; every write is stored and sent to the user document.</summary>
     public STATEBATTLE StateBattle
     {
@@ -430,11 +433,25 @@ public partial class TombUIManager : SceneManager
     protected override void OnFrame()
     {
         base.OnFrame();
+        if (LoginBonusController.Instance is { } bonus) timeRemaining = bonus.timeRemaining;
+        ShowTimeRemaining();
         timer += GameTime.FrameDelta;
         if (timer <= 1f) return;
         timer = 0f;
         if (StoredSettings.ReadInt(KEY_NEED_RESET, 0) != 0) ConsumeReset();
     }
+
+    private void ShowTimeRemaining()
+    {
+        long seconds = (long)timeRemaining.TotalSeconds;
+        if (seconds == shownSeconds || textTimeRemain is null) return;
+        shownSeconds = seconds;
+        textTimeRemain.Text = Countdown(timeRemaining);
+    }
+
+    /// <summary>Hours, minutes and seconds of the span, each of at least two digits.</summary>
+    internal static string Countdown(TimeSpan span) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
 
     // ---- gate objects -------------------------------------------------------------------------------------------
 

@@ -281,6 +281,18 @@ public sealed class TombMapTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_shows_the_time_to_the_next_server_day_with_two_digits_a_field()
+    {
+        var map = OpenMap(Boot());
+        var bonus = LoginBonusController.Instance!;
+        bonus.timeRemaining = new TimeSpan(0, 5, 7, 9);
+        game.Host.Step(1);
+
+        Assert.Equal("05:07:09", map.textTimeRemain!.Text);
+        Assert.Equal("00:00:00", TombUIManager.Countdown(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Unlocking_gate_zero_unlocks_nothing_in_memory()
     {
         var map = OpenMap(Boot());

@@ -39,6 +39,7 @@ public static class GameScenes
         Templates.Register(nameof(YesNoPopup), YesNoPopup.BuildTemplate);
         Templates.Register(TutorialManager.TemplateName, TutorialManager.BuildTemplate);
         foreach (var (screen, build) in HomeScene.Screens) Templates.Register(screen.Name, build);
+        Templates.Register(ShopViewTemplates.MercenaryTemplate, ShopViewTemplates.BuildMercenaryTemplate);
         CinematicTemplates.Register(Host.Current);
         DisplayModel.Register(Host.Current);
         MapTemplates.Register();

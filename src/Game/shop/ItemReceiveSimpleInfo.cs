@@ -31,14 +31,28 @@ public class ItemReceiveSimpleInfo : Script
         ArgumentNullException.ThrowIfNull(item);
         _description = item.description;
         var function = item.functions is { Length: > 0 } functions ? functions[0]?.type : null;
+        Fill(item.id, item.spriteIcon, function, quantity, showOwnedQuantity, quantityX);
+    }
+
+    /// <summary>Fills the cell from the player's record of an item; the description is the record's localised one.</summary>
+    public void SetInfo(DataItem.ItemData item, int quantity, bool showOwnedQuantity, bool quantityX)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        _description = item.Description;
+        var function = item.FuntionTypes is { Length: > 0 } functions ? functions[0] : (ItemInfo.FuntionInfo.Type?)null;
+        Fill(item.Id, item.SpriteIcon, function, quantity, showOwnedQuantity, quantityX);
+    }
+
+    private void Fill(string id, Sprite? sprite, ItemInfo.FuntionInfo.Type? function, int quantity, bool showOwnedQuantity, bool quantityX)
+    {
         var items = DataManager.DataItem;
         if (function is ItemInfo.FuntionInfo.Type.UnlockCharacter or ItemInfo.FuntionInfo.Type.RentCharacter)
         {
             SetShown(charContainer, true);
             SetShown(itemContainer, false);
             var character = function == ItemInfo.FuntionInfo.Type.UnlockCharacter
-                ? items?.GetUnlockCharacterData(item.id)?.GetCharacter()
-                : items?.GetRentalCharacterData(item.id)?.GetCharacter();
+                ? items?.GetUnlockCharacterData(id)?.GetCharacter()
+                : items?.GetRentalCharacterData(id)?.GetCharacter();
             if (character is not null) ShowCharacter(character);
             return;
         }
@@ -48,13 +62,13 @@ public class ItemReceiveSimpleInfo : Script
         PopupTexts.Set(this.quantity, (quantityX ? "x" : "") + Num.Text(quantity));
         if (icon is not null)
         {
-            icon.Sprite = item.spriteIcon;
+            icon.Sprite = sprite;
             icon.Node.Script<FixedSizeImage>()?.Limit();
         }
         if (ownedQuantity is null) return;
         ownedQuantity.Node.Active = showOwnedQuantity;
         if (!showOwnedQuantity) return;
-        int owned = items?.GetItemData(item.id)?.Quantity ?? 0;
+        int owned = items?.GetItemData(id)?.Quantity ?? 0;
         ownedQuantity.Text = LocalizeBase.GetLocalizedString("shop_owned", "Owned", false) + " " + Num.Text(owned);
     }
 

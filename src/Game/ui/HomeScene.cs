@@ -110,8 +110,8 @@ public static class HomeScene
         ui.popupPurchaseResult = Popup<StoreReceivePopup>(popups, "StoreReceivePopup", StoreReceivePopup.BuildTemplate);
         ui.levelCompleteRewardPopup = Popup<LevelCompleteRewardPopup>(popups, "LevelCompleteRewardPopup", LevelCompleteRewardPopup.BuildTemplate);
         ui.stageUnlockPopup = Popup<StageUnlockPopup>(popups, "StageUnlockPopup", StageUnlockPopup.BuildTemplate);
-        ui.eventHomePopup = Popup<EventPopup>(popups, "EventHomePopup", EventPopup.BuildTemplate);
-        ui.eventShopPopup = Popup<EventPopup>(popups, "EventShopPopup", EventPopup.BuildTemplate);
+        ui.eventHomePopup = Popup<EventPopup>(popups, "EventHomePopup", EventPopup.BuildHomeTemplate);
+        ui.eventShopPopup = Popup<EventPopup>(popups, "EventShopPopup", EventPopup.BuildShopTemplate);
         ui.settingPopup = Popup<SettingPopup>(popups, "SettingPopup", SettingPopup.BuildTemplate);
         ui.settingAccountPopup = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", popups));
         ui.settingPopup.panelAccount = ui.settingAccountPopup.Node;

@@ -86,10 +86,13 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
         Assert.False(Shown(Popup.packRemainCount!.Node));
     }
 
-    [Fact]
-    public void The_short_form_after_a_pack_hides_the_packs_details_and_buys_even_without_the_price()
+    [Theory]
+    [InlineData(29, false)]
+    [InlineData(30, true)]
+    public void The_refresh_form_after_a_pack_hides_the_packs_details_and_asks_for_thirty_gems(int gems, bool buyable)
     {
         Own("gold", 0);
+        Own("gem", gems);
         UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(1, true, false, 0, "", 0));
         rig.Game.Host.RunFor(Settle);
         Finger.Tap(rig.Game.Host, Popup.closeBtn);
@@ -99,12 +102,16 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
         UI.OpenConfirmPurchasePopup(() => bought++);
         rig.Game.Host.RunFor(Settle);
 
-        Assert.Equal(PopUpConfirmPurchase.ShortFormText, Popup.itemPackName!.Text);
+        Assert.Equal(PopUpConfirmPurchase.RefreshQuestionText, Popup.itemPackName!.Text);
+        Assert.Equal("30", Popup.textPrice!.Text);
+        Assert.Equal(PopUpConfirmPurchase.RefreshFormHeight, Popup.Node.Child(0).Script<UiRect>()!.Size.Y);
         Assert.False(Shown(Popup.description!.Node));
         Assert.False(Shown(Popup.packRemainCount!.Node));
-        Assert.False(Shown(Popup.warningText!.Node));
+        Assert.False(Shown(Popup.sliderBuyQuantity!.Node));
+        Assert.Equal(!buyable, Shown(Popup.warningText!.Node));
+        Assert.Equal(buyable, Popup.purchaseBtn!.Interactable);
         Finger.Tap(rig.Game.Host, Popup.purchaseBtn);
         rig.Game.Host.RunFor(Settle);
-        Assert.Equal(1, bought);
+        Assert.Equal(buyable ? 1 : 0, bought);
     }
 }

@@ -189,8 +189,13 @@ public sealed class SharedPopupTests : IDisposable
         ui.OpenPopupPurchaseHomePackResult(new List<ItemReceived> { new(gold, 1500) });
 
         var popup = ui.popupPurchaseResult!;
+        game.Host.RunFor(1f);
         Assert.True(popup.Node.Active);
-        Assert.Equal("Gold x1.500", popup.itemsTxt!.Text);
+        var cell = popup.listItemsGUI[0];
+        Assert.True(cell.Node.Active);
+        Assert.Equal("x" + Num.Text(1500), cell.receiveQuantity!.Text);
+        Assert.Equal(gold.MultiLangName, cell.nameTxt!.Text);
+        Assert.False(popup.listItemsGUI[1].Node.Active);
         Assert.Equal(typeof(AlliesCollectionManager), popup.backScreen);
     }
 
@@ -236,7 +241,7 @@ public sealed class SharedPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_short_purchase_confirmation_runs_its_action_on_confirm()
+    public void The_refresh_confirmation_without_an_inventory_to_pay_from_keeps_its_action()
     {
         var ui = OpenFightScreen();
         int bought = 0;
@@ -246,8 +251,8 @@ public sealed class SharedPopupTests : IDisposable
         Finger.Tap(game.Host, ui.popupConfirmPurchase!.purchaseBtn);
         game.Host.RunFor(Settle);
 
-        Assert.Equal(1, bought);
-        Assert.False(ui.popupConfirmPurchase.Node.Active);
+        Assert.Equal(0, bought);
+        Assert.True(ui.popupConfirmPurchase.Node.Active);
     }
 
     [Fact]

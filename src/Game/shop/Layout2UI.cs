@@ -1,0 +1,57 @@
+namespace Kavelin.Zorvane3D.UI;
+
+/// <summary>A special offer: one big pack, one medium pack and four small packs, in views placed in the template.</summary>
+public class Layout2UI : BaseLayoutUI
+{
+    /// <summary>How many small packs the layout shows.</summary>
+    public const int SmallPackCount = 4;
+
+    public BaseItemPackShopUI? bigPack, mediumPack;
+
+    public List<BaseItemPackShopUI> fourSmallPacks = new();
+
+    public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
+    {
+        base.SetUp(config, refresh);
+        LoadData();
+        if (_data is null) InitAndSaveData(config);
+        var data = _data!;
+        if (config.smallBonusPacksL2.Count > 0)
+            for (int i = 0; i < SmallPackCount && i < fourSmallPacks.Count; i++) fourSmallPacks[i].SetUp(config.smallBonusPacksL2[i], data.smallBonusPacksL2![i]);
+        if (config.bigSinglePackL2 is { } big) bigPack?.SetUp(big, data.bigSinglePackL2!);
+        if (config.mediumSinglePackL2 is { } medium) mediumPack?.SetUp(medium, data.mediumSinglePackL2!);
+    }
+
+    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
+    {
+        _data = NewRecord(config);
+        AddEntries(config);
+        SaveData();
+    }
+
+    /// <summary>Empty: the layout builds its entries with the record.</summary>
+    public override void CreateData() { }
+
+    public override void RefreshData()
+    {
+        base.RefreshData();
+        if (_config is { } config) AddEntries(config);
+        SaveData();
+    }
+
+    private void AddEntries(BaseLayoutCategoryConfig config)
+    {
+        var data = _data!;
+        data.bigSinglePackL2 = Entry(config.bigSinglePackL2, 0);
+        data.mediumSinglePackL2 = Entry(config.mediumSinglePackL2, 0);
+        data.smallBonusPacksL2 = new List<PackData>(SmallPackCount);
+        for (int i = 0; i < SmallPackCount && i < config.smallBonusPacksL2.Count; i++) data.smallBonusPacksL2.Add(Entry(config.smallBonusPacksL2[i], i));
+    }
+
+    private static PackData Entry(ItemPackInfo? pack, int index) =>
+        pack is null ? new PackData(0, true, false, index, "", 0) : NewEntry(pack, index, mayPreRoll: false);
+
+    protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
+        base.Fits(data, config) && data.bigSinglePackL2 is not null && data.mediumSinglePackL2 is not null &&
+        ListFits(data.smallBonusPacksL2, Math.Min(SmallPackCount, config.smallBonusPacksL2.Count), config.smallBonusPacksL2.Count);
+}

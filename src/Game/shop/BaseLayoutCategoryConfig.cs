@@ -85,6 +85,59 @@ public class BaseLayoutCategoryConfig : Asset
         }
     }
 
+    /// <summary>The most entries one purchase may grant: the received-items popup shows no cells beyond it.</summary>
+    public const int MaxGrantedEntries = 15;
+
+    /// <summary>
+    /// The authoring faults the layouts would fail on or show wrongly: too few packs for a layout that always places
+    /// eight or four views, a missing single pack, a sale tag over an old price of 0 (its percentage divides by it) and
+    /// a pack that can grant more entries than the received-items popup shows.
+    /// </summary>
+    public List<string> FindConfigurationFaults()
+    {
+        var faults = new List<string>();
+        var where = "shop category \"" + Name + "\"";
+        if (string.IsNullOrEmpty(key)) faults.Add(where + ": has no key to store its record under");
+        switch (typeLayout)
+        {
+            case TypeLayout.Layout2:
+                if (smallBonusPacksL2.Count < 4) faults.Add(where + ": its layout shows four small packs but lists " + Num.Text(smallBonusPacksL2.Count));
+                if (bigSinglePackL2 is null || mediumSinglePackL2 is null) faults.Add(where + ": its layout needs a big and a medium pack");
+                break;
+            case TypeLayout.Layout3:
+                if (fixedPacksL3.Count < 8) faults.Add(where + ": its layout draws eight packs from a pool of " + Num.Text(fixedPacksL3.Count));
+                break;
+            case TypeLayout.Layout5:
+                if (bigSinglePackL5 is null) faults.Add(where + ": its layout needs a big pack");
+                break;
+        }
+        foreach (var pack in AllPacks())
+        {
+            var at = where + " pack \"" + pack.name + "\"";
+            if (pack.saleOff && pack.oldPrice <= 0) faults.Add(at + ": shows a sale over an old price of " + Num.Text(pack.oldPrice));
+            if (pack.itemsReceived is { } roll && MostEntries(roll) > MaxGrantedEntries)
+                faults.Add(at + ": can grant more than " + Num.Text(MaxGrantedEntries) + " entries");
+        }
+        return faults;
+    }
+
+    private IEnumerable<ItemPackInfo> AllPacks()
+    {
+        foreach (var pack in itemPacksL1.Concat(smallBonusPacksL2).Concat(fixedPacksL3).Concat(mediumPacksL4).Concat(mediumPacksL5))
+            if (pack is not null) yield return pack;
+        foreach (var pack in new[] { bigSinglePackL2, mediumSinglePackL2, bigSinglePackL5 })
+            if (pack is not null) yield return pack;
+    }
+
+    /// <summary>The most entries one roll can give: every pack, or the largest number of draws.</summary>
+    private static int MostEntries(SetupRandomItemInfo roll)
+    {
+        var packs = roll.itemPacks ?? Array.Empty<SetupRandomItemInfo.ItemPack>();
+        if (roll.getType == SetupRandomItemInfo.GetItemType.GetAll) return packs.Length;
+        int draws = (roll.randomTimes.packs ?? Array.Empty<RandomInit.Pack>()).Select(static p => p.value).DefaultIfEmpty(0).Max();
+        return roll.isAbleGetAgainPack ? draws : Math.Min(draws, packs.Length);
+    }
+
     /// <summary>
     /// Content tool: a fresh key from the clock's general date-and-time text and its millisecond, with every blank,
     /// "/" and ":" removed.

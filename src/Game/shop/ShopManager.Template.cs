@@ -26,6 +26,7 @@ public partial class ShopManager
         var screen = ScreenTemplate.Build<ShopManager>(root);
         foreach (var path in CategoryPaths)
             if (AssetStore.Load<BaseLayoutCategoryConfig>(path) is { } config) screen.configs.Add(config);
+        foreach (var fault in FindConfigurationFaults(screen.configs)) Log.Error(fault);
 
         var tabs = Area(root, "Tabs", 0.01f, 0.1f, 0.15f, 0.85f).Node;
         var column = tabs.AddScript<UiVerticalLayout>();
@@ -61,6 +62,19 @@ public partial class ShopManager
         screen.layout3Template = Layout3(templates);
         screen.layout4Template = Layout4(templates);
         screen.layout5Template = Layout5(templates);
+    }
+
+    /// <summary>
+    /// The shop's authoring faults: fewer categories than the gem button's tab needs, and each category's own
+    /// (<see cref="BaseLayoutCategoryConfig.FindConfigurationFaults"/>).
+    /// </summary>
+    public static List<string> FindConfigurationFaults(IReadOnlyList<BaseLayoutCategoryConfig> categories)
+    {
+        var faults = new List<string>();
+        if (categories.Count <= GemTabIndex)
+            faults.Add("the shop lists " + Num.Text(categories.Count) + " categories; the gem button opens tab " + Num.Text(GemTabIndex));
+        foreach (var category in categories) faults.AddRange(category.FindConfigurationFaults());
+        return faults;
     }
 
     private static Node TabTemplate(Node parent, UiSwitchGroup group)

@@ -96,6 +96,18 @@ public abstract class Script : EngineObject
         return host.Routines.Begin(this, body, parent: null);
     }
 
+    /// <summary>
+    /// Ends the routine of <paramref name="handle"/> (when it is this script's) and begins <paramref name="body"/>
+    /// as <see cref="BeginRoutine"/> does, on that same handle where it can: a routine started over and over makes
+    /// no new handle each time. Whoever else holds the handle sees the new routine; a null handle, or one that
+    /// cannot be taken again (nested in another routine, or its routine opened a stored-settings unit), gives a new one.
+    /// </summary>
+    public RoutineHandle RestartRoutine(RoutineHandle? handle, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return host.Routines.Restart(this, handle, body);
+    }
+
     public void EndRoutine(RoutineHandle? handle)
     {
         if (handle is null || !ReferenceEquals(handle.Host, this)) return;

@@ -5,9 +5,16 @@ namespace Platform.Engine;
 /// <summary>A running (or ended) routine. Yield it from another routine to wait until it ends.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly IEnumerator? body;
-    internal readonly long order;
+    internal IEnumerator? body;
+    internal long order;
     internal bool running;
+
+    // A stored-settings unit was opened in one of its segments: the unit is ended by the handle's end, so the
+    // handle never carries another routine.
+    internal bool opensUnit;
+
+    // How many of its segments are running now (a segment can resume it again inline, when an inner routine ends).
+    internal int advancing;
 
     // What the routine waits on.
     internal WaitState wait;

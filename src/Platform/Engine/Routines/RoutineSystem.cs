@@ -6,7 +6,8 @@ namespace Platform.Engine;
 internal sealed class RoutineSystem
 {
     private readonly Host host;
-    private readonly List<RoutineHandle> active = new();
+    // In start order; a routine started again on its handle leaves a null where it was (Restart).
+    private readonly List<RoutineHandle?> active = new();
     private long nextOrder;
     private bool dirty;
 
@@ -32,8 +33,60 @@ internal sealed class RoutineSystem
         return r;
     }
 
+    /// <summary>
+    /// Ends the routine of <paramref name="r"/> as <see cref="Stop"/> does and begins <paramref name="body"/> as
+    /// <see cref="Begin"/> does, on the same handle: it runs after every routine started before it, as a new one
+    /// would. A handle of another script, one nested in another routine, one whose routine is running a segment now
+    /// (it restarts itself), or one whose routine opened a stored-settings unit is not taken again: the body gets a
+    /// handle of its own.
+    /// </summary>
+    public RoutineHandle Restart(Script owner, RoutineHandle? r, IEnumerator body)
+    {
+        if (r is null || !ReferenceEquals(r.Host, owner) || r.parent is not null || r.opensUnit || r.advancing > 0)
+        {
+            if (r is not null && ReferenceEquals(r.Host, owner)) Stop(r);
+            return Begin(owner, body, parent: null);
+        }
+        Stop(r);
+        host.CheckThread("BeginRoutine");
+        // Its old place, if the list still holds it, is left empty: a walk of the list going on now keeps its places.
+        int at = active.IndexOf(r);
+        if (at >= 0) active[at] = null;
+        r.body = body;
+        r.order = ++nextOrder;
+        r.wait = RoutineHandle.WaitState.None;
+        r.condition = null;
+        r.waitCondition = null;
+        r.child = null;
+        r.awaited = null;
+        r.waiters?.Clear();
+        if (owner.destroyed || !owner.node.activeInTree)
+        {
+            Log.Warning("routine not started: host inactive (" + owner.DisplayName + ")");
+            return r;
+        }
+        r.running = true;
+        active.Add(r);
+        (owner.routines ??= new List<RoutineHandle>()).Add(r);
+        Advance(r);
+        return r;
+    }
+
     /// <summary>Runs the routine's next segment, then records what it waits on.</summary>
     private void Advance(RoutineHandle r)
+    {
+        r.advancing++;
+        try
+        {
+            Segments(r);
+        }
+        finally
+        {
+            r.advancing--;
+        }
+    }
+
+    private void Segments(RoutineHandle r)
     {
         while (r.running)
         {
@@ -222,7 +275,7 @@ internal sealed class RoutineSystem
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (!r.running || r.mark >= frame) continue;
+            if (r is null || !r.running || r.mark >= frame) continue;
             bool ready;
             switch (r.wait)
             {
@@ -267,7 +320,7 @@ internal sealed class RoutineSystem
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.running && r.wait == RoutineHandle.WaitState.NextStep && r.mark < step) Advance(r);
+            if (r is not null && r.running && r.wait == RoutineHandle.WaitState.NextStep && r.mark < step) Advance(r);
         }
     }
 
@@ -278,7 +331,7 @@ internal sealed class RoutineSystem
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.running && r.wait == RoutineHandle.WaitState.FrameEnd && r.mark <= frame) Advance(r);
+            if (r is not null && r.running && r.wait == RoutineHandle.WaitState.FrameEnd && r.mark <= frame) Advance(r);
         }
     }
 
@@ -286,6 +339,6 @@ internal sealed class RoutineSystem
     {
         if (!dirty) return;
         dirty = false;
-        active.RemoveAll(static r => !r.running);
+        active.RemoveAll(static r => r is null || !r.running);
     }
 }

@@ -18,6 +18,7 @@ internal sealed class ActionUnits
     public void Add(ISettingsUnit unit, RoutineHandle? opener)
     {
         while (opener?.parent is { running: true } outer) opener = outer;
+        if (opener is not null) opener.opensUnit = true;
         open.Add((unit, opener));
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -20,7 +19,16 @@ public class PlayerActionShower : Script
     public readonly List<Node> _actionTapList = new(), _actionChargeHeavyList = new(), _actionBlockList = new(),
         _actionMoveForwardList = new(), _actionMoveBackwardList = new(), _actionSkillList = new();
 
-    private readonly List<RoutineHandle> timers = new();
+    /// <summary>A hint shown and the moment it hides; one entry per show, as a timer of its own would be.</summary>
+    private readonly struct Shown(Node hint, GameDeadline hides)
+    {
+        public readonly Node Hint = hint;
+        public readonly GameDeadline Hides = hides;
+    }
+
+    // Hints come and go at every action: they hide by a deadline checked in the frame hook, so showing one makes
+    // nothing once the pools and this list have their size.
+    private readonly List<Shown> shown = new(MaxShown);
 
     private bool setUp;
 
@@ -57,15 +65,21 @@ public class PlayerActionShower : Script
     /// <summary>Five hints up: every timer stops and every hint hides.</summary>
     private void CheckMaxCount()
     {
-        int shown = 0;
-        foreach (var pool in Pools())
-            foreach (var node in pool)
-                if (node.Active) shown++;
-        if (shown != MaxShown) return;
-        foreach (var timer in timers) EndRoutine(timer);
-        timers.Clear();
-        foreach (var pool in Pools())
-            foreach (var node in pool) node.Active = false;
+        var pools = Pools();
+        int up = 0;
+        for (int p = 0; p < pools.Length; p++)
+        {
+            var pool = pools[p];
+            for (int i = 0; i < pool.Count; i++)
+                if (pool[i].Active) up++;
+        }
+        if (up != MaxShown) return;
+        shown.Clear();
+        for (int p = 0; p < pools.Length; p++)
+        {
+            var pool = pools[p];
+            for (int i = 0; i < pool.Count; i++) pool[i].Active = false;
+        }
     }
 
     private void Show(Node? template, List<Node> pool)
@@ -73,10 +87,10 @@ public class PlayerActionShower : Script
         SetUp();
         CheckMaxCount();
         Node? hint = null;
-        foreach (var node in pool)
-            if (!node.Active)
+        for (int i = 0; i < pool.Count; i++)
+            if (!pool[i].Active)
             {
-                hint = node;
+                hint = pool[i];
                 break;
             }
         if (hint is null)
@@ -87,12 +101,28 @@ public class PlayerActionShower : Script
         }
         hint.MoveToLast();
         hint.Active = true;
-        timers.Add(BeginRoutine(HideLater(hint)));
+        // Off the active hierarchy no timer runs, as no routine would start there.
+        if (Node.ActiveInTree) shown.Add(new Shown(hint, GameDeadline.After(showDuration)));
     }
 
-    private IEnumerator HideLater(Node hint)
+    /// <summary>Hides the hints whose time is up, in the order they were shown.</summary>
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(showDuration);
-        hint.Active = false;
+        for (int i = 0; i < shown.Count;)
+        {
+            if (!shown[i].Hides.Reached)
+            {
+                i++;
+                continue;
+            }
+            shown[i].Hint.Active = false;
+            shown.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Leaving the active hierarchy ends every timer, as it ends a script's routines: shown hints stay up.</summary>
+    protected override void OnSwitchedOff()
+    {
+        if (!Node.ActiveInTree) shown.Clear();
     }
 }

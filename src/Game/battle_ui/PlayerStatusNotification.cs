@@ -1,5 +1,4 @@
 using Kavelin.Zorvane3D.Data;
-using System.Collections;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -27,6 +26,17 @@ public partial class PlayerStatusNotification : Script
     /// <summary>The texts placed so far, in row order.</summary>
     public readonly List<StatusNotifyText> m_notiCache = new();
 
+    /// <summary>A word shown and the moment it hides; one entry per word, as a timer of its own would be.</summary>
+    private readonly struct Shown(StatusNotifyText text, GameDeadline hides)
+    {
+        public readonly StatusNotifyText Text = text;
+        public readonly GameDeadline Hides = hides;
+    }
+
+    // Words pop up at every status and parry: they hide by a deadline checked in the frame hook, so a word shown
+    // makes nothing once the pool and this list have their size.
+    private readonly List<Shown> shown = new();
+
     protected override void OnCreated()
     {
         for (int i = 0; i < poolSize; i++)
@@ -36,6 +46,7 @@ public partial class PlayerStatusNotification : Script
             node.Active = false;
             m_notiPool.Add(text);
         }
+        shown.Capacity = m_notiPool.Count;
     }
 
     /// <summary>Shows the ability's name in its two colours.</summary>
@@ -48,18 +59,41 @@ public partial class PlayerStatusNotification : Script
     /// <summary>Shows a word from <paramref name="topC"/> to <paramref name="botC"/>; nothing when every text is showing.</summary>
     public void NotifyStatus(string content, Colour topC, Colour botC)
     {
-        var text = m_notiPool.FirstOrDefault(t => !t.Node.Active);
+        var text = FirstHidden(m_notiPool);
         if (text is null) return;
         Place(text);
         text.SetTextNotify(content, topC, botC);
         text.Node.Active = true;
-        BeginRoutine(HideLater(text));
+        // Off the active hierarchy no timer runs, as no routine would start there.
+        if (Node.ActiveInTree) shown.Add(new Shown(text, GameDeadline.After(notiLifeTime)));
     }
 
-    private IEnumerator HideLater(StatusNotifyText text)
+    /// <summary>Hides the words whose time is up, in the order they were shown.</summary>
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(notiLifeTime);
-        text.Node.Active = false;
+        for (int i = 0; i < shown.Count;)
+        {
+            if (!shown[i].Hides.Reached)
+            {
+                i++;
+                continue;
+            }
+            shown[i].Text.Node.Active = false;
+            shown.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Leaving the active hierarchy ends every word's timer, as it ends a script's routines: shown words stay up.</summary>
+    protected override void OnSwitchedOff()
+    {
+        if (!Node.ActiveInTree) shown.Clear();
+    }
+
+    private static StatusNotifyText? FirstHidden(List<StatusNotifyText> texts)
+    {
+        for (int i = 0; i < texts.Count; i++)
+            if (!texts[i].Node.Active) return texts[i];
+        return null;
     }
 
     /// <summary>Puts the text into the first free row, adding a row when every placed text is showing.</summary>
@@ -70,8 +104,14 @@ public partial class PlayerStatusNotification : Script
             m_notiCache.Add(text);
             return;
         }
-        if (m_notiCache.All(t => t.Node.Active) && !m_notiCache.Contains(text)) m_notiCache.Add(text);
-        int free = m_notiCache.FindIndex(t => !t.Node.Active);
+        if (FirstHidden(m_notiCache) is null && !m_notiCache.Contains(text)) m_notiCache.Add(text);
+        int free = -1;
+        for (int i = 0; i < m_notiCache.Count; i++)
+            if (!m_notiCache[i].Node.Active)
+            {
+                free = i;
+                break;
+            }
         if (free < 0) return;
         var position = text.Node.LocalPosition;
         text.Node.LocalPosition = position with { Y = -RowSpacing * free };

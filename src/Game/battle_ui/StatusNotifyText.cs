@@ -7,6 +7,9 @@ public class StatusNotifyText : Script
 {
     public UiLabel? m_text;
 
+    // The last word and its upper case: the same words come back all fight long.
+    private string? lastContent, lastUpper;
+
     protected override void OnCreated() => m_text ??= Node.Script<UiLabel>();
 
     /// <summary>Shows <paramref name="content"/> in upper case, from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
@@ -19,7 +22,13 @@ public class StatusNotifyText : Script
     /// <summary>Shows <paramref name="content"/> in upper case.</summary>
     public void SetTextNotify(string content)
     {
-        if (m_text is { } text) text.Text = content.ToUpperInvariant();
+        if (m_text is not { } text) return;
+        if (!string.Equals(content, lastContent, StringComparison.Ordinal))
+        {
+            lastContent = content;
+            lastUpper = content.ToUpperInvariant();
+        }
+        text.Text = lastUpper!;
     }
 
     /// <summary>A word on <paramref name="node"/>, with its own label.</summary>

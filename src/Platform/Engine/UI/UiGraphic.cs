@@ -41,4 +41,6 @@ public abstract class UiGraphic : Script
 
     // Typed, so that a value set every frame (a fill, a colour) is boxed only when someone reads the log.
     private protected void Record<T>(string operation, T value) => host.Calls.Append(node, GetType().Name, operation, value);
+
+    private protected void Record<T1, T2>(string operation, T1 a, T2 b) => host.Calls.Append(node, GetType().Name, operation, a, b);
 }

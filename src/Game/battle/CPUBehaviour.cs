@@ -89,6 +89,10 @@ public class CPUBehaviour : Script
     private RoutineHandle? m_heavyAtkCoroutine;
     private RoutineHandle? cinematicSubscription;
 
+    // The heavy attack's routine is started again at every heavy attack: its handle and body are kept and used again.
+    private RoutineHandle? heavyAttackHandle;
+    private HeavyCharge? heavyCharge;
+
     /// <summary>Game-clock time of the last attack-approach.</summary>
     public float m_timeStartMoveForward;
 
@@ -793,19 +797,70 @@ public class CPUBehaviour : Script
     private void DoHeavyAttack()
     {
         if (!activeAuto) return;
-        if (m_heavyAtkCoroutine is not null) EndRoutine(m_heavyAtkCoroutine);
-        m_heavyAtkCoroutine = Node.ActiveInTree ? BeginRoutine(HeavyAttackRoutine()) : null;
+        if (!Node.ActiveInTree)
+        {
+            if (m_heavyAtkCoroutine is not null) EndRoutine(m_heavyAtkCoroutine);
+            m_heavyAtkCoroutine = null;
+            return;
+        }
+        // A heavy attack asked for from within the charge's own segment gets a body of its own.
+        var body = heavyCharge is { InSegment: false } idle ? idle : heavyCharge = new HeavyCharge(this);
+        heavyAttackHandle = RestartRoutine(m_heavyAtkCoroutine ?? heavyAttackHandle, body.Begin());
+        m_heavyAtkCoroutine = heavyAttackHandle;
     }
 
-    private IEnumerator HeavyAttackRoutine()
+    /// <summary>
+    /// The heavy attack's routine: from the frame it starts, the charge is held each frame until
+    /// <see cref="maxHeavyChargeTime"/> has passed, then the attack is released once. One body serves every heavy
+    /// attack of the fighter (<see cref="Begin"/>).
+    /// </summary>
+    private sealed class HeavyCharge(CPUBehaviour cpu) : IEnumerator
     {
-        float start = GameTime.Now;
-        while (GameTime.Now - start < maxHeavyChargeTime)
+        private float start;
+        private bool started, done;
+
+        /// <summary>Whether one of its segments is running now.</summary>
+        public bool InSegment { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public HeavyCharge Begin()
         {
-            if (activeAuto) m_cpuController?.DoChargeHeavyAttack();
-            yield return Wait.NextFrame;
+            started = false;
+            done = false;
+            Current = null;
+            return this;
         }
-        if (activeAuto) m_cpuController?.DoHeavyAttack();
-        m_heavyAtkCoroutine = null;
+
+        public bool MoveNext()
+        {
+            if (done) return false;
+            InSegment = true;
+            try
+            {
+                if (!started)
+                {
+                    started = true;
+                    start = GameTime.Now;
+                }
+                if (GameTime.Now - start < cpu.maxHeavyChargeTime)
+                {
+                    if (cpu.activeAuto) cpu.m_cpuController?.DoChargeHeavyAttack();
+                    Current = Wait.NextFrame;
+                    return true;
+                }
+                done = true;
+                Current = null;
+                if (cpu.activeAuto) cpu.m_cpuController?.DoHeavyAttack();
+                cpu.m_heavyAtkCoroutine = null;
+                return false;
+            }
+            finally
+            {
+                InSegment = false;
+            }
+        }
+
+        public void Reset() => Begin();
     }
 }

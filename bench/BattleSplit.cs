@@ -7,7 +7,8 @@ namespace Zorvane3D.Bench;
 /// <summary>
 /// One whole battle timed and weighed frame by frame: the median, 99th percentile and slowest frame, how many frames
 /// held a collection, and the bytes of its quiet steps, those in which no ability action ran and no fighter event
-/// came (a hit, a block, a move started or ended, a health change), after the first <see cref="WarmSteps"/>.
+/// came (a hit, a block, a move started or ended, a health change, a fighter tagged in, a round's start or end, an
+/// announcement, the result), after the first <see cref="WarmSteps"/>.
 /// </summary>
 internal sealed class BattleSplit
 {
@@ -51,7 +52,13 @@ internal sealed class BattleSplit
     private void Watch(BattleManager battle)
     {
         BattleBenchGame.CountFighterEvents(battle, OnEvent);
-        FightWorld.Current!.Events.MoveChanged += (_, _) => events++;
+        var fight = FightWorld.Current!.Events;
+        fight.MoveChanged += (_, _) => events++;
+        fight.RoundStarted += _ => events++;
+        fight.RoundFinished += (_, _) => events++;
+        fight.GameFinished += (_, _) => events++;
+        fight.AlertShown += (_, _) => events++;
+        battle.onChangeCharacter += (_, _) => events++;
         fighters = [.. battle.Team1.Concat(battle.Team2).Select(static f => f.CharacterDataSystem).OfType<CharacterDataSystem>()];
     }
 

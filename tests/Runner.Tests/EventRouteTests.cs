@@ -26,11 +26,12 @@ public sealed class EventRouteTests : IDisposable
 
     /// <summary>
     /// The stored settings of such a player, made by the game itself: a start on a host of its own, the two extra
-    /// characters unlocked and the main story's second stage and its first level opened, as winning the first stage
-    /// leaves them.
+    /// characters unlocked, the main story's second stage and its first level opened, as winning the first stage
+    /// leaves them, and the tutorials played.
     /// </summary>
     private void ComePastTheFirstStage()
     {
+        PastTutorials.Write(settings);
         using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
         GameScenes.Register(host);
         Scenes.Load(GameScenes.Start);

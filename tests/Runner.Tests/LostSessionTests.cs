@@ -24,10 +24,11 @@ public sealed class LostSessionTests : IDisposable
 
     /// <summary>
     /// Stores the story's place as the game keeps it: chapter 1, stage 1, level index 4 (Summit_L5), the avatar there
-    /// and the level open and tappable on the map.
+    /// the level open and tappable on the map, and the tutorials played.
     /// </summary>
     private void ComeToTheSummit()
     {
+        PastTutorials.Write(settings);
         string story = "DataStory_" + DataStory.MainStoryId + "_";
         settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
         settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_STAGE, 1);

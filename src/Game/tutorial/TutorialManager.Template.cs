@@ -21,9 +21,13 @@ public partial class TutorialManager
     /// <summary>
     /// The manager with its empty tutorials container and its layer over every screen, back to front: the continue
     /// button, the input cover, the dialogue popup, the highlight layer (above the cover, so the copies on it take the
-    /// taps the cover swallows) and the pointer images. Everything on the layer starts hidden; steps show it.
+    /// taps the cover swallows) and the pointer images. Everything on the layer starts hidden; steps show it. The
+    /// shipped tutorials are made under the container, in the content file's order.
     /// </summary>
-    public static void BuildTemplate(Node root)
+    public static void BuildTemplate(Node root) => BuildTemplate(root, TutorialContent.ShippedText(Host.Current.Content));
+
+    /// <summary>The manager with its layer and the tutorials of a content text (none when null) under its container.</summary>
+    public static void BuildTemplate(Node root, string? tutorials)
     {
         var container = new Node("Tutorials", root);
         var manager = root.AddScript<TutorialManager>();
@@ -60,6 +64,9 @@ public partial class TutorialManager
         var follower = new Node(CameraMapAtTutorialName, root);
         follower.Active = false;
         manager.transformCameraMapAtTutorial = follower;
+
+        // Last, so the steps find every object of the layer they name.
+        if (tutorials is not null) TutorialContent.Build(container, root, tutorials);
     }
 
     private static Node FullScreen(string name, Node canvas)

@@ -19,6 +19,9 @@ public sealed class AlliesBadgeTests : IDisposable
         var canvas = Finger.Surface();
         badge = UiRect.NewNode("Badge", canvas).AddScript<NotiAlliesCollection>();
         badge.imgNoti = badge.Node.AddScript<UiPicture>();
+        // Each case authors the tutorials it is about, so the shipped ones are taken out first.
+        foreach (var shipped in AlliesRig.Manager.TutorialManager!.AllTutorials()) EngineObject.Discard(shipped.Node);
+        rig.Game.Host.Step();
     }
 
     public void Dispose() => rig.Dispose();

@@ -16,7 +16,7 @@ internal sealed class AlliesRig : IDisposable
 
     public AlliesRig(ulong seed = 1)
     {
-        Game = new GameHarness(seed);
+        Game = new GameHarness(seed).AsReturningPlayer();
         Game.Host.MakeCurrent();
         Ui = Game.BootToHomeScreen();
     }

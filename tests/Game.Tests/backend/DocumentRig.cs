@@ -73,7 +73,7 @@ internal sealed class DocumentRig : IDisposable
     public TutorialManager Tutorials(params string[] ids)
     {
         var root = new Node("TutorialManager");
-        TutorialManager.BuildTemplate(root);
+        TutorialManager.BuildTemplate(root, tutorials: null);
         var manager = root.Script<TutorialManager>()!;
         foreach (var id in ids) new Node("Tutorial_" + id, manager.tutorialsContainer).AddScript<Tutorial>().id = id;
         manager.tutorials = new List<Tutorial>(manager.AllTutorials());

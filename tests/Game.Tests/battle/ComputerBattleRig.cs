@@ -15,7 +15,7 @@ internal sealed class ComputerBattleRig : IDisposable
 
     public ComputerBattleRig(ulong seed = 1)
     {
-        Game = new GameHarness(seed);
+        Game = new GameHarness(seed).AsReturningPlayer();
         Game.BootThroughStartToHome();
         Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
         Manager.SetControlMode(ControlMode.touchControl);

@@ -16,7 +16,7 @@ internal sealed class ShippedBattleRig : IDisposable
     /// <param name="keepCalls">Whether the host keeps its whole call log (off for counting allocations).</param>
     public ShippedBattleRig(ControlMode mode = ControlMode.touchControl, MemorySettings? settings = null, bool keepCalls = true)
     {
-        Game = new GameHarness(settings: settings, keepCalls: keepCalls);
+        Game = new GameHarness(settings: settings, keepCalls: keepCalls).AsReturningPlayer();
         Game.BootThroughStartToHome();
         Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
         Manager.SetControlMode(mode);

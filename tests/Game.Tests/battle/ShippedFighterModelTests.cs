@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.Battle;
 /// <summary>The set-up the shipped fighter models carry, checked over every character the game loads.</summary>
 public sealed class ShippedFighterModelTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

@@ -12,7 +12,7 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 /// </summary>
 internal sealed class BoardRig : IDisposable
 {
-    public readonly GameHarness Game = new();
+    public readonly GameHarness Game = new GameHarness().AsReturningPlayer();
 
     public BoardRig()
     {

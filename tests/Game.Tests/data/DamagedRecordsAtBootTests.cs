@@ -161,7 +161,7 @@ public sealed class DamagedRecordsAtBootTests
             settings.WriteString("save_control_config", "1");
             settings.WriteString(key, Damage(valid, kind, at, noise));
             string damaged = settings.ReadString(key);
-            using var game = new GameHarness(settings: settings);
+            using var game = new GameHarness(settings: settings).AsReturningPlayer();
 
             game.BootThroughStartToHome();
             game.Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 /// <summary>A quest's text: the player's language when its table has one, else the English form built from the quest.</summary>
 public sealed class QuestDescriptionTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

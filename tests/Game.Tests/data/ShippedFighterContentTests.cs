@@ -14,7 +14,7 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 /// </summary>
 public sealed class ShippedFighterContentTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

@@ -12,7 +12,7 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 /// </summary>
 public sealed class ShippedStoryPlaythroughTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
     private readonly DataManager data;
 
     public ShippedStoryPlaythroughTests()

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Tests.DataModel;
 /// <summary>The shipped banners pulled on the data model a real start-up builds.</summary>
 public sealed class ShippedSummonPullTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

@@ -27,7 +27,7 @@ internal sealed class EventRig : IDisposable
         Host.RunFor(0.7f);
     }
 
-    public GameHarness Game { get; } = new();
+    public GameHarness Game { get; } = new GameHarness().AsReturningPlayer();
 
     public FakeAnalytics Analytics { get; }
 

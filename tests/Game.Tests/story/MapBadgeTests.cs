@@ -10,7 +10,7 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 /// <summary>An enemy badge over a map node of the shipped stories, pressed where a camera shows it.</summary>
 public sealed class MapBadgeTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

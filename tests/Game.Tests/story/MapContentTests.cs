@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 /// <summary>The shipped main story's maps against what the map needs of them.</summary>
 public sealed class MapContentTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

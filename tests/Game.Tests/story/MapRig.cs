@@ -12,7 +12,7 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 /// </summary>
 internal sealed class MapRig : IDisposable
 {
-    public GameHarness Game { get; } = new();
+    public GameHarness Game { get; } = new GameHarness().AsReturningPlayer();
 
     public UIManager Ui { get; private set; } = null!;
 

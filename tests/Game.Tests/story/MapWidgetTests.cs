@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 
 public sealed class MapWidgetTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 /// <summary>The map screens' small popups in "Home": the stage unlock scene and the plain win view.</summary>
 public sealed class StagePopupTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

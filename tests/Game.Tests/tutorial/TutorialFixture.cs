@@ -19,7 +19,7 @@ internal sealed class TutorialFixture : IDisposable
         StaticFunc.KeepsPatches = true;
         Templates.Register(TutorialManager.TemplateName, root =>
         {
-            TutorialManager.BuildTemplate(root);
+            TutorialManager.BuildTemplate(root, tutorials: null);
             var manager = root.Script<TutorialManager>()!;
             // The authored steps here wait for taps on the continue button, so it stands shown from the start.
             manager.buttonNextProcess!.Node.Active = true;

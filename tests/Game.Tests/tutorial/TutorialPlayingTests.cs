@@ -7,9 +7,12 @@ namespace Kavelin.Zorvane3D.Tests.Tutorials;
 /// <summary>Which tutorial is playing: the one the manager has current, and only that one.</summary>
 public sealed class TutorialPlayingTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    // The manager without tutorials of its own: the test adds the ones it is about.
+    private readonly TutorialFixture fixture = new(static _ => { });
 
-    public void Dispose() => game.Dispose();
+    private GameHarness game => fixture.Game;
+
+    public void Dispose() => fixture.Dispose();
 
     private static Tutorial Add(TutorialManager manager, string id)
     {

@@ -11,7 +11,7 @@ public sealed class EnergyRefillPopupTests : IDisposable
 {
     private const float Settle = 0.6f;
 
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 /// <summary>The fight-mode menu of the real "Home" scene on the shipped content, reached through the home screen.</summary>
 public sealed class FightManagerTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public FightManagerTests() => game.Host.MakeCurrent();
 

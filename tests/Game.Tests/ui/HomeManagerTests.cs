@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 /// <summary>The home screen of the real "Home" scene on the shipped content, reached through the real start-up.</summary>
 public sealed class HomeManagerTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public HomeManagerTests() => game.Host.MakeCurrent();
 

@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 
 public sealed class IdleEffectTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
     private readonly Node canvas;
 
     public IdleEffectTests()
@@ -161,7 +161,7 @@ public sealed class IdleEffectTests : IDisposable
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
         var tutorials = new Node("TutorialManager");
-        TutorialManager.BuildTemplate(tutorials);
+        TutorialManager.BuildTemplate(tutorials, null);
         manager.TutorialManager = tutorials.Script<TutorialManager>();
         var gacha = new Node("Gacha", manager.TutorialManager!.tutorialsContainer).AddScript<Tutorial>();
         gacha.id = ButtonSummonAnimSpine.SummonTutorialId;

@@ -8,7 +8,7 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 
 public sealed class SceneManagerTests : IDisposable
 {
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose()
     {

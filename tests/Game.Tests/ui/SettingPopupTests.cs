@@ -16,7 +16,7 @@ public sealed class SettingPopupTests : IDisposable
 
     private const int German = 15;
 
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     private readonly FakeAnalytics analytics;
 

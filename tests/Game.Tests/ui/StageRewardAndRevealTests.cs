@@ -12,7 +12,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     /// <summary>Longer than a whole reveal on the result screen.</summary>
     private const float RevealSeconds = 10f;
 
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public StageRewardAndRevealTests() => game.Host.MakeCurrent();
 

@@ -16,7 +16,7 @@ public sealed class TopBarTests : IDisposable
     /// <summary>A switch with the fade effect is over, input lock included.</summary>
     private const float SwitchSettles = 0.8f;
 
-    private readonly GameHarness game = new();
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
 
@@ -234,7 +234,14 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void Gold_and_gem_lead_to_the_vault_and_the_gem_tab_only_once_the_summon_tutorial_was_played()
     {
+        // A player past the first fight who has not drawn a summon yet, with no tutorial in play.
+        foreach (var id in TutorialContent.ShippedIds(game.Host.Content).SkipWhile(static id => id != TopBarManager.GachaTutorialId))
+            game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + id);
         var ui = BootToHome();
+        var tutorials = GameManager.Instance!.TutorialManager!;
+        foreach (var tutorial in tutorials.tutorials) tutorial.Node.Active = false;
+        tutorials.HideLogCharacter();
+        tutorials.SetInteraction(true);
         var bar = ui.topBarManager!;
         Assert.False(bar.buttonGold!.Node.Child(1).Active);
         Assert.False(bar.buttonGem!.Node.Child(1).Active);
@@ -242,7 +249,6 @@ public sealed class TopBarTests : IDisposable
         game.Host.RunFor(SwitchSettles);
         Assert.IsType<HomeManager>(ui.CurrentScene);
 
-        var tutorials = GameManager.Instance!.TutorialManager!;
         var gacha = new Node("Gacha", tutorials.tutorialsContainer).AddScript<Tutorial>();
         gacha.id = TopBarManager.GachaTutorialId;
         gacha.IsPlayed = true;

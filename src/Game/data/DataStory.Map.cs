@@ -168,7 +168,8 @@ public partial class DataStory
         /// <summary>
         /// Level 0 is always visited, open, won and not tappable. Its successors open while the stage is at level 0:
         /// tappable unless they are the main story's scripted first steps, or, once every path is complete, only
-        /// when they have a fight.
+        /// when they have a fight. Away from level 0 they close, except one the current level leads to as well: a
+        /// second route joins it there, and it keeps what the current level's win gave it.
         /// </summary>
         public void CheckClickWithFirstLevel()
         {
@@ -181,7 +182,7 @@ public partial class DataStory
                     if (StageData.StageProgress == 1f) IsCanClick = EnemiesData.Length > 0;
                     else IsCanClick = !(Story.IsMainStory && StageData.Index == 0);
                 }
-                else
+                else if (!IsNextOfCurrentLevel())
                 {
                     IsCanClick = false;
                 }
@@ -193,6 +194,15 @@ public partial class DataStory
                 IsWon = true;
                 IsCanClick = false;
             }
+        }
+
+        /// <summary>Whether the stage's current level (another one) leads here; false while the stage's levels are being made.</summary>
+        private bool IsNextOfCurrentLevel()
+        {
+            int at = StageData.CurLvIndex;
+            var levels = StageData.LevelsData;
+            if (at < 0 || at >= levels.Length || levels[at] is not { } current || ReferenceEquals(current, this)) return false;
+            return Array.IndexOf(current.nextLvNames, LevelConfig.Name) >= 0;
         }
 
         private bool IsAmong(LevelConfig[] levels)

@@ -302,6 +302,35 @@ public sealed class StoryMapTests : IDisposable
     }
 
     [Fact]
+    public void A_first_levels_successor_that_a_second_route_joins_opens_once_the_level_before_it_is_won()
+    {
+        // Start leads to Near and to Far, Near leads to Far too, and Side hangs off Start alone.
+        var start = DataRig.Level("Start");
+        var near = DataRig.Level("Near", rig.Enemy);
+        var far = DataRig.Level("Far", rig.Enemy);
+        var side = DataRig.Level("Side", rig.Enemy);
+        Link(start, near, far, side);
+        Link(near, far);
+        rig.Rig.Bundle.eventStories = [DataRig.Story("event_j", DataRig.Chapter(DataRig.Stage("Join", start, near, side, far)))];
+        var stage = rig.Build().DataEvents.EventStoriesData[0].ChaptersData[0].StagesData[0];
+        bool[] Tappable()
+        {
+            // As the map does each time it opens.
+            foreach (var level in stage.LevelsData) level.CheckClickWithFirstLevel();
+            return Array.ConvertAll(stage.LevelsData, l => l.IsCanClick);
+        }
+        Assert.Equal([false, true, true, true], Tappable());
+
+        // Near is tapped and fought: away from the first level the map closes its successors, Far with them.
+        stage.CurLvIndex = 1;
+        stage.DisableClickAllExceptOne(stage.LevelsData[1]);
+        Assert.Equal([false, false, false, false], Tappable());
+
+        stage.LevelsData[1].WinLevel();
+        Assert.Equal([false, false, false, true], Tappable());
+    }
+
+    [Fact]
     public void The_win_share_counts_won_levels_over_all_levels()
     {
         var stage = EventStage(rig.Build());

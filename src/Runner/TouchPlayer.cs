@@ -6,20 +6,25 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The player's hand on side 1 of the runner's fight, in touch gestures on the battle screen's touch layer and presses
-/// of its skill buttons, one finger, through the engine's input, from the HUD's "FIGHT" on. A plain player's rhythm:
-/// a skill as soon as its button lights up (the strongest first); a block (a hold on the left half) while the rival's
-/// move comes at the fighter; a swipe forward to dash in when the rival stands off; otherwise taps on the right half
-/// for the combo. A new player does not charge heavy attacks. What each gesture does is the game's own decision.
-/// Gestures start only where no widget would take the finger.
+/// The player's hand on side 1 of the runner's fight, one finger, through the engine's input, from the HUD's "FIGHT"
+/// on, in the control scheme in force: with touch control, gestures on the battle screen's touch layer and presses of
+/// its skill buttons; with button control, presses of the button layer's buttons. A plain player's rhythm: a skill as
+/// soon as its button lights up (the strongest first); a block (a hold on the left half, or on the block button) while
+/// the rival's move comes at the fighter; a swipe forward (or the forward button) to close in when the rival stands
+/// off; otherwise taps on the right half (or the attack button) for the combo. A new player does not charge heavy
+/// attacks. What each press does is the game's own decision. Gestures start only where no widget would take the
+/// finger.
 /// </summary>
 internal sealed class TouchPlayer
 {
     /// <summary>The finger the gestures use: the gesture reader follows the first finger on the screen.</summary>
     public const int Finger = 0;
 
-    /// <summary>The rival's move is blocked when it starts this close.</summary>
+    /// <summary>The rival's move is blocked when it starts within its own reach (as the game measures it), or this close.</summary>
     public const float BlockDistance = 6f;
+
+    /// <summary>Frames a player takes to see the rival's move coming and react to it: a sixth of a second.</summary>
+    public const int ReactionFrames = 10;
 
     /// <summary>The longest block, in frames.</summary>
     public const int MaxBlockFrames = 45;
@@ -38,6 +43,9 @@ internal sealed class TouchPlayer
     private bool lifted;
     private bool fightCalled;
     private int tapCount, blockCount, swipeCount, skillCount;
+    private bool onButtons;
+    private object? seenMove;
+    private int seenFor;
 
     /// <summary>No finger is on the screen: another press may be made.</summary>
     public bool HandFree => gesture == Gesture.None && !lifted;
@@ -45,6 +53,13 @@ internal sealed class TouchPlayer
     /// <summary>Plays one frame of the hand: goes on with the gesture under way, or starts the next one.</summary>
     public void AfterFrame(BattleManager battle)
     {
+        var rivalMove = battle.Player2?.ControlsScript?.CurrentMove;
+        if (ReferenceEquals(rivalMove, seenMove)) seenFor++;
+        else
+        {
+            seenMove = rivalMove;
+            seenFor = 0;
+        }
         if (lifted)
         {
             // The frame after a lift reads it.
@@ -65,19 +80,23 @@ internal sealed class TouchPlayer
         if (battle.Player1 is not { CharacterExcuteScript: { } executor, ControlsScript: { } self, CharacterData: { } data } ||
             battle.Player2?.ControlsScript is not { } rival || self.Life.Raw <= 0) return;
         if (executor.IsSkillPlaying || battle.Player1.isPlayingCinematic) return;
+        onButtons = ButtonLayer() is not null;
         if (PressSkill(executor, data)) return;
         float distance = executor.GetDistanceToRival();
-        if (rival.CurrentMove is not null && self.CurrentMove is null && distance < BlockDistance)
+        if (rival.CurrentMove is not null && seenFor >= ReactionFrames && self.CurrentMove is null &&
+            distance < Math.Max(BlockDistance, RivalReach(battle.Player2!) + 1f))
         {
-            Begin(Gesture.Block, Half(left: true));
+            Begin(Gesture.Block, onButtons ? OnButton(BattleHudTemplate.BlockButton) : Half(left: true));
             return;
         }
+        // Strikes into a raised guard are blocked, and a late one is parried: the player waits for the guard to drop.
+        if (rival.Blocking && rival.CurrentMove is null) return;
         if (distance > Reach(battle.Player1, data))
         {
-            Begin(Gesture.Swipe, Half(left: false));
+            Begin(Gesture.Swipe, onButtons ? OnButton(BattleHudTemplate.ForwardButton) : Half(left: false));
             return;
         }
-        Begin(Gesture.Tap, Half(left: false));
+        Begin(Gesture.Tap, onButtons ? OnButton(BattleHudTemplate.AttackButton) : Half(left: false));
     }
 
     /// <summary>The finger comes up, whatever it was doing: the fight is over.</summary>
@@ -88,10 +107,12 @@ internal sealed class TouchPlayer
         gesture = Gesture.None;
     }
 
-    /// <summary>What the hand did over the fight, once it is over.</summary>
-    public string Summary() =>
-        "touch: " + Num.Text(tapCount) + " taps, " + Num.Text(swipeCount) + " swipes forward, " + Num.Text(blockCount) + " blocks, " +
-        Num.Text(skillCount) + " skill presses";
+    /// <summary>What the hand did over the fight, once it is over, in the words of the scheme it played.</summary>
+    public string Summary() => onButtons
+        ? "buttons: " + Num.Text(tapCount) + " attack presses, " + Num.Text(swipeCount) + " forward presses, " + Num.Text(blockCount) +
+          " blocks, " + Num.Text(skillCount) + " skill presses"
+        : "touch: " + Num.Text(tapCount) + " taps, " + Num.Text(swipeCount) + " swipes forward, " + Num.Text(blockCount) + " blocks, " +
+          Num.Text(skillCount) + " skill presses";
 
     /// <summary>The lit skill button of the highest slot, pressed; false when none is ready or it cannot be pressed.</summary>
     private bool PressSkill(CharacterExcuteScript executor, Kavelin.Zorvane3D.Data.DataCharacter.CharacterData data)
@@ -101,9 +122,9 @@ internal sealed class TouchPlayer
         {
             var (skill, ready, button) = slot switch
             {
-                3 => (data.skill3, executor.IsCanUseSkill3(), hud?.skillTouch3),
-                2 => (data.skill2, executor.IsCanUseSkill2(), hud?.skillTouch2),
-                _ => (data.skill1, executor.IsCanUseSkill1(), hud?.skillTouch1),
+                3 => (data.skill3, executor.IsCanUseSkill3(), onButtons ? hud?.skillButton3 : hud?.skillTouch3),
+                2 => (data.skill2, executor.IsCanUseSkill2(), onButtons ? hud?.skillButton2 : hud?.skillTouch2),
+                _ => (data.skill1, executor.IsCanUseSkill1(), onButtons ? hud?.skillButton1 : hud?.skillTouch1),
             };
             if (!ready || skill is not { IsUnlocked: true } || button?.Node is not { } node || !StoryTrip.CanPress(node.Parent, node.Name, out var middle)) continue;
             StoryTrip.Press(middle);
@@ -123,7 +144,8 @@ internal sealed class TouchPlayer
                 Lift();
                 break;
             case Gesture.Swipe:
-                if (held == 1) FakeInput.Move(Finger, start + new Vector2(SwipeLength, 0f));
+                // The forward button is a press like the attack button; on the touch layer the finger moves first.
+                if (held == 1 && !onButtons) FakeInput.Move(Finger, start + new Vector2(SwipeLength, 0f));
                 else Lift();
                 break;
             case Gesture.Block:
@@ -163,8 +185,22 @@ internal sealed class TouchPlayer
             ? helper.GetMaxDistanceToExtraForce(combo.AttackDataUFEs[0])
             : 0f;
 
+    /// <summary>How far the rival's move under way reaches, as the game measures it.</summary>
+    private static float RivalReach(CharacterController rival) =>
+        ControlsScriptHelper.Of(rival.ControlsScript) is { } helper ? helper.GetMaxDistanceToExtraForce() : 0f;
+
     /// <summary>How far a swipe moves: three times the distance below which a moved finger is still a tap or a hold.</summary>
     private static float SwipeLength => 3f * 0.15f * Display.DotsPerInch;
+
+    /// <summary>The battle screen's button layer while it is the control scheme in force and shown.</summary>
+    private static Node? ButtonLayer() =>
+        GameManager.Instance?.controlMode == ControlMode.buttonControl && ZV3BattleGUI.Instance?.buttonControlGroup is { ActiveInTree: true } layer
+            ? layer
+            : null;
+
+    /// <summary>The middle of a button of the button layer; null while something else would take the finger there.</summary>
+    private static Vector2? OnButton(string name) =>
+        StoryTrip.CanPress(ButtonLayer(), name, out var middle) ? middle : null;
 
     /// <summary>The middle of a screen half, where a gesture starts; null while a widget there would take the finger.</summary>
     private static Vector2? Half(bool left)

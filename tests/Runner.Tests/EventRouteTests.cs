@@ -8,7 +8,8 @@ namespace Zorvane3D.Runner.Tests;
 /// <summary>
 /// The runner's event route for a player who is past the main story's first stage and owns three characters: the
 /// event is chosen, team 1 is built by drag on the team panel and locked, the first event fight is prepared on the
-/// pre-fight board and fought, and the support panel follows the result.
+/// pre-fight board and fought, and the support panel follows the result: after a win on the next level's board, with
+/// the health the fight left healed by an item, after a loss from the event defeat panel.
 /// </summary>
 public sealed class EventRouteTests : IDisposable
 {
@@ -47,43 +48,84 @@ public sealed class EventRouteTests : IDisposable
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
-    [Fact]
-    public void The_event_route_builds_team_one_by_drag_fights_from_the_board_and_ends_on_the_support_panel()
+    /// <summary>The route for the stored player on a seed, run to its end; its lines without the frame numbers.</summary>
+    private List<string> Route(ulong seed)
     {
         ComePastTheFirstStage();
-        using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
+        using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(seed) });
 
         int code = RunLoop.Run(host, new RunnerOptions { EventRoute = true }, output, errors);
 
         Assert.True(code == ExitCodes.Done, errors + " | " + output);
-        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(WhatOf).ToList();
-        string[] expected =
+        return output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(WhatOf).ToList();
+    }
+
+    /// <summary>Up to the fight: the event chosen, the introduction read, team 1 built by drag and locked, the board.</summary>
+    private static readonly string[] ToTheFight =
+    [
+        "fight modes: event chosen",
+        "event choice: Lantern Festival",
+        "event screen: EVENT 1 LANTERN FESTIVAL",
+        "team editor: dragging Red Tiger onto CharacterChoose0",
+        "team editor: dragging Ironhide onto CharacterChoose1",
+        "team editor: dragging Kestrel onto CharacterChoose2",
+        "team editor: no card left",
+        "team 1: Red Tiger, Ironhide, Kestrel",
+        "begin: team 1 locked",
+        "map: tapping Lanterns_L2",
+        "pre-fight board: team 1 Red Tiger 1437/1437, Ironhide 1330/1330, Kestrel 1290/1290 vs Moonfang 1343/1343, Ashwind 1449/1449; power 1557 vs 1071",
+        "pre-fight board: Red Tiger fights Moonfang",
+        "scene: BattleBase",
+    ];
+
+    /// <summary>
+    /// The first event fight won on seed 7, played on the on-screen buttons a first start has in force: the victory
+    /// panel's confirm leads back to the event screen, a tap on the next level reopens the board with the health the
+    /// fight left, and the support panel heals the hurt fighter with an item.
+    /// </summary>
+    [Fact]
+    public void A_won_event_fight_leads_back_to_the_event_screen_and_heals_the_carried_health_on_the_next_board()
+    {
+        var lines = Route(7);
+
+        RunLoopTests.AssertInOrder(lines,
         [
-            "fight modes: event chosen",
-            "event choice: ",
-            "team editor: dragging",
-            "begin: team 1 locked",
-            "map: tapping Lanterns_L2",
-            "pre-fight board: team 1 ",
-            "pre-fight board: ",
-            "after-battle screen: ",
-        ];
-        int at = 0;
-        foreach (var line in lines)
-            if (at < expected.Length && line.StartsWith(expected[at], StringComparison.Ordinal)) at++;
-        Assert.True(at == expected.Length, "missing or out of order: '" + (at < expected.Length ? expected[at] : "") + "' in " + string.Join(" | ", lines));
+            .. ToTheFight,
+            "Moonfang is K.O. by Red Tiger's combo",
+            "Ashwind tags in for team 2",
+            "result: the player wins; winner: team 1 (Red Tiger)",
+            "buttons: 836 attack presses, 0 forward presses, 21 blocks, 10 skill presses",
+            "after-battle screen: victory panel",
+            "victory panel: pressing confirm",
+            "scene: Home",
+            "back on the event screen",
+            "map: tapping Lanterns_L3",
+            "pre-fight board: team 1 Red Tiger 123/1437, Ironhide 1330/1330, Kestrel 1290/1290 vs Ashwind 1449/1449, Glimmer 1558/1558, Stonejaw 1670/1670; power 1557 vs 1786",
+            "carried health: Red Tiger 123/1437, Ironhide 1330/1330, Kestrel 1290/1290",
+            "support panel: Red Tiger 123/1437, Ironhide 1330/1330, Kestrel 1290/1290; HealGroup: Herb Tonic (Owned: 3), Spirit Tonic (Owned: 2), Dragon Tonic (Owned: 1)",
+            "support: using Herb Tonic on Red Tiger at 123/1437",
+            "support: Red Tiger now at 266/1437; carried health Red Tiger 266/1437, Ironhide 1330/1330, Kestrel 1290/1290",
+        ]);
         Assert.Contains(lines, l => l.StartsWith("introduction: ", StringComparison.Ordinal));
-        Assert.Equal(3, lines.Count(l => l.StartsWith("team editor: dragging", StringComparison.Ordinal)));
-        bool won = lines.Contains("after-battle screen: victory panel");
-        if (won)
-        {
-            Assert.Contains("victory panel: pressing confirm", lines);
-            Assert.Contains(lines, l => l.StartsWith("carried health: ", StringComparison.Ordinal));
-        }
-        else
-        {
-            Assert.Contains("event defeat panel: pressing support", lines);
-            Assert.Contains(lines, l => l.StartsWith("support panel: ", StringComparison.Ordinal));
-        }
+        // The rival was hit: the fight is told exchange by exchange.
+        Assert.Contains(lines, l => l.StartsWith("Red Tiger → Moonfang: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The first event fight lost on seed 4: the event defeat panel's support button opens the support panel.</summary>
+    [Fact]
+    public void A_lost_event_fight_ends_on_the_support_panel()
+    {
+        var lines = Route(4);
+
+        RunLoopTests.AssertInOrder(lines,
+        [
+            .. ToTheFight,
+            "result: the player loses; winner: team 2 (Moonfang)",
+            "after-battle screen: event defeat panel",
+            "event defeat panel: pressing support",
+            "scene: Home",
+            "support panel: Red Tiger 0/1437 K.O., Ironhide 1330/1330, Kestrel 1290/1290; ReviveGroup: Chimera Feather (Owned: 1), Phoenix Feather (Owned: 1)",
+        ]);
+        Assert.DoesNotContain("after-battle screen: victory panel", lines);
     }
 }

@@ -217,6 +217,7 @@ public partial class GameManager
         Tutorial.Pack.ControlCharacter.Remove(false);
         Tutorial.Pack.ControlCharacter.Remove(true);
         DataManager?.CurrentStoryBattleData?.ClearOverrideTeam1();
+        DataManager?.DataBattleTomb.ClearOverrideTeam1();
         BattleManager.ClearEvent();
         BattleManager.ClearBattle();
         FightWorld.ConcludeCurrent(kill: true);

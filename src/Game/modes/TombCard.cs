@@ -40,6 +40,10 @@ public class TombCard : Script
     public void SetInfo(DataCharacter.CharacterData data, bool showName)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // A card emptied before shows its portrait, first attribute and stars again.
+        if (avt is not null) avt.Node.Active = true;
+        if (attribute1?.Node.Parent is { } frame1) frame1.Active = true;
+        if (stars is not null) stars.Active = true;
         if (textName is not null && showName) textName.Text = data.Name;
         if (avt is not null) avt.Sprite = data.SpriteProfile;
         if (attribute1 is not null) attribute1.Sprite = data.Attribute1?.spriteProfile;
@@ -48,6 +52,36 @@ public class TombCard : Script
         if (attribute2 is not null && second is not null) attribute2.Sprite = second.spriteProfile;
         if (stars is not null)
             for (int i = 0; i < stars.ChildCount; i++) stars.Child(i).Active = i < data.Star;
+    }
+
+    /// <summary>Star i shows while i is below the record's star.</summary>
+    public void UpdateUIStar(FighterInfo data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (stars is null) return;
+        for (int i = 0; i < stars.ChildCount; i++) stars.Child(i).Active = i < data.star;
+    }
+
+    /// <summary>The record's own attributes: the first's icon when set, the second's frame only when it has a set second.</summary>
+    public void UpdateUIAttribute(FighterInfo data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var attributes = data.attributes ?? [];
+        if (attributes.Length > 0 && attributes[0] is { } first && attribute1 is not null) attribute1.Sprite = first.spriteProfile;
+        var second = attributes.Length >= 2 ? attributes[1] : null;
+        if (attribute2?.Node.Parent is { } frame) frame.Active = second is not null;
+        if (second is not null && attribute2 is not null) attribute2.Sprite = second.spriteProfile;
+    }
+
+    /// <summary>Nothing shown: portrait, both attribute frames, stars, bar and mark hidden.</summary>
+    public void SetStateEmpty()
+    {
+        if (avt is not null) avt.Node.Active = false;
+        if (attribute1?.Node.Parent is { } frame1) frame1.Active = false;
+        if (attribute2?.Node.Parent is { } frame2) frame2.Active = false;
+        if (stars is not null) stars.Active = false;
+        if (hp is not null) hp.Active = false;
+        if (ko is not null) ko.Node.Active = false;
     }
 
     /// <summary>The bar at <paramref name="percent"/> of the maximum.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;

@@ -32,7 +32,7 @@ public static class GameScenes
         Scenes.Register(BattleBase, BattleScene.BuildIndex, BattleScene.Build);
     }
 
-    /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager, the home screens, the cinematics and the characters' display models.</summary>
+    /// <summary>The templates the scenes copy: the loading cover, the yes-no popup, the tutorial manager, the home screens, the cinematics, the characters' display models and the summon banners' contents.</summary>
     private static void RegisterTemplates()
     {
         Templates.Register(ZV3LoadingScreen.TemplateName, ZV3LoadingScreen.BuildTemplate);
@@ -42,6 +42,7 @@ public static class GameScenes
         Templates.Register(ShopViewTemplates.MercenaryTemplate, ShopViewTemplates.BuildMercenaryTemplate);
         CinematicTemplates.Register(Host.Current);
         DisplayModel.Register(Host.Current);
+        UI.AlliesSummon.SummonContentDescription.RegisterTemplates();
         MapTemplates.Register();
         EventMapTemplates.Register();
     }

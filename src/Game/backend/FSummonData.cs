@@ -1,4 +1,4 @@
-using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 using Platform.Services;
 

@@ -23,12 +23,22 @@ public class AlliesCardGachaManager : Script
 
     private UiGroup? Group => Node.ScriptOrAdd<UiGroup>();
 
-    /// <summary>Shows the strip (faded in or at once) with its cards lined up from the left, standing still.</summary>
+    /// <summary>
+    /// Shows the strip (faded in or at once) with its cards lined up from the left, standing still, each showing one
+    /// of the player's allies the collection lists; cards beyond the allies keep what they showed.
+    /// </summary>
     public void Init(bool doFade)
     {
         SetAlpha(1f, doFade);
+        var characters = GameManager.Instance?.DataManager?.DataCharacter?.charactersDataWithoutTransformData ?? [];
+        int shown = 0;
         for (int i = 0; i < rectTs.Count; i++)
+        {
             rectTs[i].AnchoredPosition = new Vector2(i * space + initPosX, initPosY);
+            while (shown < characters.Length && characters[shown].HideInPlayerCollection) shown++;
+            if (shown >= characters.Length) continue;
+            rectTs[i].Node.Script<AllyCardGacha>()?.SetUpInfo(characters[shown++]);
+        }
         currentSpeed = 0f;
         lastRect = rectTs.Count > 0 ? rectTs[^1] : null;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;

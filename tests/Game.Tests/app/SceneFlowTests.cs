@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
@@ -111,12 +112,15 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_summon_exit_asks_for_the_first_banner()
+    public void The_summon_exit_opens_the_summon_screen_on_its_first_banner()
     {
         rig.EnterStoryBattle();
         rig.Manager.GoToSummon();
         rig.RunUntilHome();
-        Assert.True(rig.Manager.isShowFirstBanner);
+        rig.Host.RunUntil(static () => UIManager.Instance?.CurrentScene is AlliesSummonManager, 600);
+
+        // Opening on the first banner uses the request up.
+        Assert.False(rig.Manager.isShowFirstBanner);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Newtonsoft.Json.Linq;
 using Platform.Engine;

@@ -10,7 +10,8 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 public sealed class StageRewardAndRevealTests : IDisposable
 {
     /// <summary>Longer than a whole reveal on the result screen.</summary>
-    private const float RevealSeconds = 10f;
+    // Move in, the awaken clip (3 s for the shipped characters), a look, then the info panel.
+    private const float RevealSeconds = 12f;
 
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 

@@ -1,0 +1,250 @@
+using Kavelin.KSDK;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Shop;
+
+/// <summary>
+/// The summon screen of the shipped game, opened from the home screen by a returning player: its banners, the
+/// buttons and rates of each kind, the free draw, the daily discount, the ad day and the paid draws' costs.
+/// </summary>
+public sealed class SummonScreenTests : IDisposable
+{
+    /// <summary>A pinned server day, at noon.</summary>
+    private static readonly DateTime Day = new(2026, 12, 19, 12, 0, 0);
+
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
+    private readonly FakeAnalytics analytics;
+    private UIManager ui = null!;
+
+    public SummonScreenTests()
+    {
+        game.Host.MakeCurrent();
+        analytics = new FakeAnalytics(game.Host);
+        IAnalytics.Shared = analytics;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private static DataItem Items => DataManager.DataItem!;
+
+    private AlliesSummonManager Open()
+    {
+        ui = game.BootToHomeScreen();
+        IAnalytics.Shared = analytics;
+        ZV3TimeManager.TheCurrentTime = Day;
+        StaticFunc.KeepsPatches = true;
+        Finger.Tap(game.Host, Widget(ui.homeManager!.Node, "ButtonSummon"));
+        game.Host.RunFor(0.7f);
+        return Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+    }
+
+    private static Node Widget(Node under, string name) =>
+        under.ScriptsBelow<UiRect>(includeInactive: true).First(r => r.Node.Name == name).Node;
+
+    private BannerSummon Banner(AlliesSummonManager screen, string id) => screen.bannerSummons.Single(b => b.SummonData!.Id == id);
+
+    private void Choose(AlliesSummonManager screen, string id)
+    {
+        Finger.Tap(game.Host, Banner(screen, id).button!);
+        game.Host.RunFor(0.1f);
+    }
+
+    /// <summary>Back to the summon screen once a draw's presentation has switched to the result screen.</summary>
+    private void BackToSummon(AlliesSummonManager screen)
+    {
+        game.Host.RunFor(0.7f);
+        ui.LoadScene(typeof(AlliesSummonManager), false, null);
+        game.Host.RunFor(0.7f);
+        Assert.Same(screen, ui.CurrentScene);
+    }
+
+    private List<string> Patches() => StaticFunc.dataQueue.Select(p => p.ToString()!).ToList();
+
+    [Fact]
+    public void The_shipped_banners_are_listed_by_asset_name_with_the_tutorials_marker_and_the_first_chosen()
+    {
+        var screen = Open();
+
+        Assert.Equal(["summon_ads", "summon_allyphone", "summon_call_ally", "summon_daily", "summon_reena"],
+            screen.bannerSummons.Select(b => b.SummonData!.Id));
+        Assert.Same(screen.bannerSummons[0], screen.currentChoosenBanner);
+        Assert.True(screen.bannerSummons[0].choosingCover!.Active);
+        Assert.Same(Banner(screen, "summon_call_ally").button!.Node, MarkObject.FindObjectByName(AlliesSummonManager.TutorialMarker));
+        Assert.Single(screen.summonAdsPacks);
+        Assert.False(GameManager.Instance!.isShowFirstBanner);
+    }
+
+    [Theory]
+    [InlineData("summon_reena", true, true, true, false, "RowShards", false, "Row5Star")]
+    [InlineData("summon_daily", false, false, false, true, "Row5Star", false, "RowChars")]
+    [InlineData("summon_allyphone", true, true, false, false, "", true, "")]
+    public void Each_banner_kind_shows_its_buttons_and_its_rate_rows(string id, bool x1, bool x11, bool discount, bool get, string hiddenRow,
+        bool noCountdown, string shownRow)
+    {
+        var screen = Open();
+        Choose(screen, id);
+
+        Assert.Equal((x1, x11, discount, get),
+            (screen.buttonX1!.Node.Active, screen.buttonX11!.Node.Active, screen.buttonDailyDiscount!.Node.Active, screen.buttonGet!.Node.Active));
+        Assert.True(screen.gameObjectSummonGachaEventAndGachaDaily!.Active);
+        var panel = screen.dropInfoUI!.Node;
+        if (hiddenRow.Length > 0) Assert.False(Widget(panel, hiddenRow).Active);
+        if (shownRow.Length > 0)
+        {
+            var row = Widget(panel, shownRow);
+            Assert.True(row.Active);
+            Assert.EndsWith("%", row.FindChild("Rate")!.Script<UiLabel>()!.Text);
+        }
+        Assert.Equal(noCountdown, !Banner(screen, id).lifeTimeTxt!.Node.Parent!.Active);
+    }
+
+    [Fact]
+    public void The_ad_banner_shows_its_cards_and_hides_the_draw_buttons()
+    {
+        var screen = Open();
+
+        Assert.Equal(SummonInfo.Type.Ads, screen.currentChoosenBanner!.SummonData!.Type);
+        Assert.True(screen.gameObjectSummonGachaAds!.Active);
+        Assert.False(screen.gameObjectSummonGachaEventAndGachaDaily!.Active);
+        Assert.Equal(AlliesSummonManager.maxUseAdPerDay, screen.remainUseAdPerDay);
+        game.Host.RunFor(0.05f);
+        Assert.Equal("0/20", screen.contentDescription!.remainCount!.Text);
+    }
+
+    [Fact]
+    public void A_free_draw_taken_at_2359_counts_down_to_midnight_and_comes_back_at_0000()
+    {
+        var screen = Open();
+        Choose(screen, "summon_daily");
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddHours(23).AddMinutes(59);
+        game.Host.RunFor(0.05f);
+        Assert.True(screen.buttonGet!.Interactable);
+
+        Finger.Tap(game.Host, screen.buttonGet);
+        Assert.Equal(1, game.Settings.ReadInt(AlliesSummonManager.KeyDailySummonCount, 0));
+        Assert.Equal("12/18/2026 23:59:59", game.Settings.ReadString(AlliesSummonManager.GetKeyByID("summon_daily")));
+        Assert.Contains(analytics.Events, e => e.Name == "summon_free_daily_success");
+        Assert.Contains(Patches(), p => p.Contains("summon.fdlt") || p.Contains("\"fdlt\""));
+        BackToSummon(screen);
+
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddHours(23).AddMinutes(59);
+        game.Host.RunFor(0.02f);
+        Assert.False(screen.buttonGet.Interactable);
+        Assert.True(screen.dailyCountDown!.Node.Active);
+        Assert.Equal("Reset in 0d 00:00:59", screen.dailyCountDown.Text);
+
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
+        game.Host.RunFor(0.02f);
+        Assert.True(screen.buttonGet.Interactable);
+        Assert.False(screen.dailyCountDown.Node.Active);
+    }
+
+    [Fact]
+    public void A_daily_draw_the_data_refuses_shows_nothing_and_keeps_the_free_draw()
+    {
+        var screen = Open();
+        Choose(screen, "summon_daily");
+        var daily = screen.currentChoosenBanner!.SummonData!;
+        // An eleven-open after the daily window's start: the data refuses while the screen's midnight rule allows.
+        StoredSettings.WriteString("SummonData_summon_daily_LastestTimeOpen", StoredDate.Write(Day));
+        int keys = game.Settings.Keys.Count;
+        game.Host.RunFor(0.05f);
+        Assert.True(screen.buttonGet!.Interactable);
+
+        Finger.Tap(game.Host, screen.buttonGet);
+        game.Host.RunFor(1f);
+
+        Assert.Same(screen, ui.CurrentScene);
+        Assert.False(game.Settings.Has(AlliesSummonManager.KeyDailySummonCount));
+        Assert.False(game.Settings.Has(AlliesSummonManager.GetKeyByID(daily.Id)));
+        Assert.DoesNotContain(analytics.Events, e => e.Name == "summon_free_daily_success");
+        Assert.Equal(keys, game.Settings.Keys.Count);
+    }
+
+    [Fact]
+    public void The_reena_discount_is_used_once_a_day_and_returns_when_the_server_date_changes()
+    {
+        var screen = Open();
+        Items.Gem!.Set(1000);
+        Choose(screen, "summon_reena");
+        game.Host.RunFor(0.05f);
+        Assert.Equal("0/1", screen.dailyDiscountRemainTxt!.Text);
+        Assert.True(screen.buttonDailyDiscount!.Interactable);
+
+        Finger.Tap(game.Host, screen.buttonDailyDiscount);
+        Assert.Equal(950, Items.Gem.Quantity);
+        Assert.Contains(analytics.Events, e => e.Name == "summon_discount_success");
+        var stored = JObject.Parse(game.Settings.ReadString(AlliesSummonManager.keyDiscountLastTime));
+        Assert.Equal(1, (int)stored["dsc"]![0]!);
+        Assert.Equal(["dsc", "lastTimeUseDiscount"], stored.Properties().Select(p => p.Name));
+        BackToSummon(screen);
+        Choose(screen, "summon_call_ally");
+        Choose(screen, "summon_reena");
+        game.Host.RunFor(0.05f);
+        Assert.Equal("1/1", screen.dailyDiscountRemainTxt.Text);
+        Assert.False(screen.buttonDailyDiscount.Interactable);
+
+        ZV3TimeManager.TheCurrentTime = Day.AddDays(1);
+        game.Host.RunFor(0.05f);
+        Assert.Equal("0/1", screen.dailyDiscountRemainTxt.Text);
+        Assert.True(screen.buttonDailyDiscount.Interactable);
+    }
+
+    [Theory]
+    [InlineData("summon_reena", 0)]
+    [InlineData("summon_kuren", 1)]
+    [InlineData("summon_call_ally", -1)]
+    public void Only_the_two_discount_banners_have_a_slot_of_their_own(string id, int slot) =>
+        Assert.Equal(slot, AlliesSummonManager.DiscountSlot(id));
+
+    [Theory]
+    [InlineData(true, "You don't have enough Gems")]
+    [InlineData(false, "You don't have enough ")]
+    public void A_paid_draw_short_of_gems_alerts_with_the_missing_items_name_and_draws_nothing(bool withKey, string message)
+    {
+        var screen = Open();
+        if (!withKey) Locale.CurrentLanguageStrings.Remove("you_dont_have_enough");
+        Items.Gem!.Set(99);
+        Choose(screen, "summon_reena");
+
+        Finger.Tap(game.Host, screen.buttonX1!);
+        game.Host.RunFor(0.3f);
+
+        Assert.Equal(99, Items.Gem.Quantity);
+        Assert.True(ui.alertPopup!.Node.Active);
+        Assert.Equal(message, ui.alertPopup.textDescription!.Text);
+        Assert.Same(screen, ui.CurrentScene);
+    }
+
+    [Fact]
+    public void A_paid_draw_and_the_settling_of_its_cards_are_one_stored_unit()
+    {
+        var screen = Open();
+        Items.Gem!.Set(100);
+        Choose(screen, "summon_call_ally");
+        game.Host.RunFor(0.1f);
+        const string unlocked = "CharacterData_001_CharacterUnlocked";
+
+        Finger.Tap(game.Host, screen.buttonX1!);
+        game.Host.RunFor(0.05f);
+        // Paid and granted, but nothing of it durable until the result screen has settled the card.
+        Assert.Equal(0, Items.Gem.Quantity);
+        Assert.True(StoredSettings.InActionUnit);
+        Assert.Equal(100, game.Settings.DurableSnapshot().ReadInt("Item_gem_quantity", -1));
+        Assert.False(game.Settings.DurableSnapshot().Has(unlocked));
+
+        game.Host.RunFor(0.7f);
+        Assert.False(StoredSettings.InActionUnit);
+        Assert.True(GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!.IsUnlocked);
+        Assert.Equal(0, game.Settings.DurableSnapshot().ReadInt("Item_gem_quantity", -1));
+        Assert.True(game.Settings.DurableSnapshot().Has(unlocked));
+        Assert.Contains(analytics.Events, e => e.Name == "summon_once_success");
+    }
+}

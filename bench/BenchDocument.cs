@@ -36,7 +36,8 @@ public sealed class BenchDocument
     {
         // The game's state lives in the host's run slots: a new host starts as a fresh process does.
         Log = new PlayerLog();
-        var game = new TestHost(new HostOptions { Settings = store, Clock = new FakeClock(), KeepCalls = false });
+        // Paced as the player's game host is: the import holds collections off its rebuild as the game does.
+        var game = new TestHost(new HostOptions { Settings = store, Clock = new FakeClock(), KeepCalls = false, PacedCollections = true });
         // The logs keep what a player's game keeps, not every line and call a test keeps.
         game.Logs.RemoveSink(game.Captured);
         game.Logs.AddSink(Log);

@@ -128,6 +128,9 @@ public partial class User
     /// the data model is built again from the store afterwards, so memory holds what a restart would. However it
     /// ends, local data is no longer waiting for an import afterwards.
     /// </summary>
+    /// <summary>Bytes the rebuild frame may allocate without a collection: a big account's import makes about 95 MB.</summary>
+    private const long ImportCollectionBudget = 192L * 1024 * 1024;
+
     private IEnumerator IESyncData(User? signedInBefore)
     {
         string? sessionId = SendSessionId();
@@ -152,9 +155,14 @@ public partial class User
             failure = e;
         }
 
+        if (failure is null) yield return Wait.FrameEnd;
+
+        // The rebuild makes the new table and data model in one frame, nearly all of it kept: no collection copies
+        // them while they are made.
+        var collections = runner.Host.Collections;
+        collections.HoldForLoading(ImportCollectionBudget);
         if (failure is null)
         {
-            yield return Wait.FrameEnd;
             try
             {
                 Rebuild();
@@ -170,6 +178,7 @@ public partial class User
         if (ReferenceEquals(runner.openImport, batch)) runner.openImport = null;
         if (failure is not null) Recover(batch, failure, live, signedInBefore);
         else RebuildModel();
+        collections.ReleaseLoading();
 
         yield return Wait.FrameEnd;
         SyncDataDone = true;

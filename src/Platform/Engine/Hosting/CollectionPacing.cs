@@ -9,11 +9,15 @@ namespace Platform.Engine;
 /// and moves what it keeps out of the young generation, so the collections play still meets are small ones. The
 /// collector's mode belongs to the process, so only a host made with <see cref="HostOptions.PacedCollections"/> (the
 /// one host of a game's process) touches it; the others, tests' hosts side by side among them, leave it as it is.
+/// A loading step that builds much data to keep (an import's new table and data model) can run without collections
+/// (<see cref="HoldForLoading"/>): each collection in it would copy what it has built so far, twice over, and with a
+/// big account those copies took a quarter of the step.
 /// </summary>
 public sealed class CollectionPacing
 {
     private GCLatencyMode? before;
     private bool inPlay;
+    private bool holding;
 
     internal CollectionPacing(bool enabled) => Enabled = enabled;
 
@@ -26,11 +30,46 @@ public sealed class CollectionPacing
     public void EnterPlay()
     {
         LeavePlay();
+        ReleaseLoading();
         inPlay = true;
         if (!Enabled) return;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         before = GCSettings.LatencyMode;
         GCSettings.LatencyMode = GCLatencyMode.LowLatency;
+    }
+
+    /// <summary>
+    /// A loading step begins that allocates up to <paramref name="budget"/> bytes, most of them to keep: no collection
+    /// interrupts it until <see cref="ReleaseLoading"/> (the collector makes room first, without a full blocking
+    /// collection, and a step that allocates more than the budget meets collections again). False where the host does
+    /// not pace collections, during play, while already holding, or when the collector cannot give the room.
+    /// </summary>
+    public bool HoldForLoading(long budget)
+    {
+        if (!Enabled || inPlay || holding) return false;
+        try
+        {
+            holding = GC.TryStartNoGCRegion(budget, disallowFullBlockingGC: true);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            holding = false;
+        }
+        catch (InvalidOperationException)
+        {
+            // Someone else in the process holds the collector already.
+            holding = false;
+        }
+        return holding;
+    }
+
+    /// <summary>The loading step is over: collections as usual again. Nothing when nothing is held.</summary>
+    public void ReleaseLoading()
+    {
+        if (!holding) return;
+        holding = false;
+        // A step that went over its budget has already been collected, which ended the hold.
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
     }
 
     /// <summary>Play is over: the collector's own mode again. The host calls it at every scene switch and when disposed.</summary>

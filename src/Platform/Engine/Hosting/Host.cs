@@ -459,6 +459,7 @@ public class Host : IDisposable
         if (disposed) return;
         disposed = true;
         Collections.LeavePlay();
+        Collections.ReleaseLoading();
         if (ReferenceEquals(threadHost, this)) threadHost = null;
         if (ReferenceEquals(FlowHost.Value, this)) FlowHost.Value = null;
         GC.SuppressFinalize(this);

@@ -52,4 +52,67 @@ public class CollectionPacingTests
         Assert.True(host.Collections.InPlay);
         Assert.Equal(mode, GCSettings.LatencyMode);
     }
+
+    private const long Budget = 64L * 1024 * 1024;
+
+    [Fact]
+    public void A_held_loading_step_allocates_within_its_budget_without_a_collection_and_its_release_gives_collections_back()
+    {
+        var mode = GCSettings.LatencyMode;
+        using var host = new TestHost(new HostOptions { PacedCollections = true });
+
+        Assert.True(host.Collections.HoldForLoading(Budget));
+        int young = GC.CollectionCount(0);
+        var kept = new List<byte[]>();
+        for (int i = 0; i < 16 * 1024; i++) kept.Add(new byte[1024]);
+        Assert.Equal(young, GC.CollectionCount(0));
+        Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+
+        host.Collections.ReleaseLoading();
+        host.Collections.ReleaseLoading();
+        Assert.Equal(mode, GCSettings.LatencyMode);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void A_step_that_outgrows_its_budget_is_collected_and_its_release_is_quiet()
+    {
+        var mode = GCSettings.LatencyMode;
+        using var host = new TestHost(new HostOptions { PacedCollections = true });
+        Assert.True(host.Collections.HoldForLoading(16L * 1024 * 1024));
+        int young = GC.CollectionCount(0);
+
+        for (int i = 0; i < 64 * 1024; i++) GC.KeepAlive(new byte[1024]);
+
+        Assert.True(GC.CollectionCount(0) > young);
+        host.Collections.ReleaseLoading();
+        Assert.Equal(mode, GCSettings.LatencyMode);
+    }
+
+    [Fact]
+    public void No_hold_without_pacing_nor_during_play_nor_twice_and_play_or_the_hosts_end_releases_one()
+    {
+        var mode = GCSettings.LatencyMode;
+        using (var unpaced = new TestHost())
+            Assert.False(unpaced.Collections.HoldForLoading(Budget));
+        Assert.Equal(mode, GCSettings.LatencyMode);
+
+        using (var playing = new TestHost(new HostOptions { PacedCollections = true }))
+        {
+            playing.Collections.EnterPlay();
+            Assert.False(playing.Collections.HoldForLoading(Budget));
+            Assert.Equal(GCLatencyMode.LowLatency, GCSettings.LatencyMode);
+        }
+        Assert.Equal(mode, GCSettings.LatencyMode);
+
+        var host = new TestHost(new HostOptions { PacedCollections = true });
+        Assert.True(host.Collections.HoldForLoading(Budget));
+        Assert.False(host.Collections.HoldForLoading(Budget));
+        host.Collections.EnterPlay();
+        Assert.Equal(GCLatencyMode.LowLatency, GCSettings.LatencyMode);
+        host.Collections.LeavePlay();
+        Assert.True(host.Collections.HoldForLoading(Budget));
+        host.Dispose();
+        Assert.Equal(mode, GCSettings.LatencyMode);
+    }
 }

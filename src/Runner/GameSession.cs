@@ -4,8 +4,8 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main
-/// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster before the
-/// session ends.
+/// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster and the shop
+/// before the session ends.
 /// </summary>
 public static class GameSession
 {

@@ -9,7 +9,7 @@ namespace Zorvane3D.Runner.Tests;
 /// fighters far stronger than the new player's one ally: the level is tapped on the map, read and fought from the team
 /// panel, the fight is played by touch as on a first start and lost, the HUD tells the winner, the round end saves the
 /// loss, the defeat panel's map button leads back to the map, which reopens the lost level by itself, and the top
-/// bar's back button closes it again.
+/// bar's back button closes it again; the shop visit then buys the first pack the player can pay.
 /// </summary>
 public sealed class LostSessionTests : IDisposable
 {
@@ -83,6 +83,10 @@ public sealed class LostSessionTests : IDisposable
             "level information: pressing the top bar's back button",
             "map: level information closed",
             "back on the home screen",
+            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 54, Daily Reset Free: 2; Big Potion 20 gem, 2 left; Potion Pack 300 gold, 3 left; Small Potion 250 gold, 1 left; Fire Stones 400 gold, 3 left; Skill Cubes 30 gem, 2 left; Herb Tonics 200 gold, 3 left; Fire Crystal 25 gem, 1 left; Wood Stones 400 gold, 3 left",
+            "confirm: Big Potion, 20 gem, up to 2",
+            "received: Big Potion x1",
+            "gold vault: the top bar's gold button does not open it yet",
         ];
         RunLoopTests.AssertInOrder(lines, expected);
         // Side 1 was played by the hand on the touch layer, never by the auto-play.

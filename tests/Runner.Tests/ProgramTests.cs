@@ -83,11 +83,14 @@ public sealed class ProgramTests : IDisposable
             "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
             .. RunLoopTests.StoryTripLines.Where(l => !IsSettings(l)),
             .. RunLoopTests.AlliesTripLines,
-            "session ended in Home after " + Num.Text(RunLoopTests.AlliesDoneFrame + 1) + " frames",
+            .. RunLoopTests.ShopTripLines,
+            "session ended in Home after " + Num.Text(RunLoopTests.ShopDoneFrame + 1) + " frames",
         ];
+        // The shop's countdown to its next reset reads this machine's clock.
+        static string Clockless(string l) => System.Text.RegularExpressions.Regex.Replace(l, @"resets in \d\d : \d\d : \d\d", "resets in hh : mm : ss");
         Assert.Equal(
-            expected,
-            lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)));
+            expected.Select(Clockless),
+            lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)).Select(Clockless));
         // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
         int start = Array.IndexOf(lines, "[frame 63] scene: Start");
         var screen = lines[(start + 1)..Array.IndexOf(lines, "[frame 243] scene: Home")]

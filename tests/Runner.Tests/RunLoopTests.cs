@@ -179,6 +179,26 @@ public sealed class RunLoopTests : IDisposable
         "[frame 3322] back on the home screen",
     };
 
+    /// <summary>
+    /// Then the visit to the shop: the home screen's shop button opens it on the rotating daily offer (its tabs, the
+    /// countdown to the next reset, the free refreshes and the eight packs drawn), the first pack the player can pay
+    /// is confirmed and its items received; the top bar's gold button does not open the gold vault before the summon
+    /// tutorial has been played, which the session says.
+    /// </summary>
+    internal static readonly string[] ShopTripLines =
+    {
+        "[frame 3398] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
+        "[frame 3399] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 59 : 04, Daily Reset Free: 2; Skill Cubes 30 gem, 2 left; Small Potion 250 gold, 1 left; Potion Pack 300 gold, 3 left; Wood Crystal 25 gem, 1 left; Wood Stones 400 gold, 3 left; Herb Tonics 200 gold, 3 left; Fire Stones 400 gold, 3 left; Water Stones 400 gold, 3 left",
+        "[frame 3401] popup: PopUpConfirmPurchase \"Skill Cubes\" \"Two skill cubes.\" \"2\" \"2\" \"Owned 0\" \"-\" \"+\" \"1\" \"30\" \"OK\" \"Cancel\"",
+        "[frame 3431] confirm: Skill Cubes, 30 gem, up to 2",
+        "[frame 3432] popup: StoreReceivePopup",
+        "[frame 3516] received: Skill Cube x2",
+        "[frame 3547] gold vault: the top bar's gold button does not open it yet",
+    };
+
+    /// <summary>The frame the visit to the shop ends in; the session's last frames count from it.</summary>
+    internal const long ShopDoneFrame = 3547;
+
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
     internal const string FightModes =
         "Main Story (NEW), Training Room (NEW), Tomb Of The Unknown King [Locked], Event [Locked], Valley Of The Treasure [Locked]";
@@ -322,7 +342,7 @@ public sealed class RunLoopTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(120)]
-    public void Default_session_ends_once_the_last_scene_ran_its_frames_after_the_roster_visit(int sessionFrames)
+    public void Default_session_ends_once_the_last_scene_ran_its_frames_after_the_shop_visit(int sessionFrames)
     {
         Assert.Equal("Home", GameSession.LastScene);
         var probe = ProbeScene("Home");
@@ -331,15 +351,16 @@ public sealed class RunLoopTests : IDisposable
 
         Assert.Equal(ExitCodes.Done, code);
         // "Home" runs the visit to the roster, then the session's frames.
-        Assert.Equal(AlliesDoneFrame - BackHomeFrame + 1 + sessionFrames, probe()!.Frames);
+        Assert.Equal(ShopDoneFrame - BackHomeFrame + 1 + sessionFrames, probe()!.Frames);
         Assert.Equal(1, probe()!.Shutdowns);
-        long total = AlliesDoneFrame + sessionFrames;
+        long total = ShopDoneFrame + sessionFrames;
         Assert.Equal(total, host.Time.FrameNumber);
         Assert.Equal(
             FirstStartLines
                 .Concat(new[] { "[frame " + Num.Text(HomeFrame) + "] scene: Home", "[frame " + Num.Text(HomeFrame) + "] music: Home" })
                 .Concat(StoryTripLines)
                 .Concat(AlliesTripLines)
+                .Concat(ShopTripLines)
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
         Assert.Equal("", errors.ToString());
@@ -498,7 +519,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions { Frames = 200_000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Equal("session ended in Home after " + Num.Text(AlliesDoneFrame + 10) + " frames", OutputLines[^1]);
+        Assert.Equal("session ended in Home after " + Num.Text(ShopDoneFrame + 10) + " frames", OutputLines[^1]);
     }
 
     [Theory]

@@ -64,6 +64,8 @@ public partial class StoreReceivePopup
         cell.attribute1 = Picture(Area(cell.charContainer, "Attribute1", 0f, 0.7f, 0.25f, 0.95f).Node, "Icon", 0f, 0f, 1f, 1f);
         cell.attribute2 = Picture(Area(cell.charContainer, "Attribute2", 0.75f, 0.7f, 1f, 0.95f).Node, "Icon", 0f, 0f, 1f, 1f);
         for (int s = 0; s < 6; s++) cell.stars.Add(Picture(cell.charContainer, "Star" + Num.Text(s + 1), s / 6f, 0f, (s + 1) / 6f, 0.12f));
+        cell.tagMercenary.Active = false;
+        cell.charContainer.Active = false;
         cell.nameTxt = Label(pop, "Name", 0f, 0.1f, 1f, 0.2f);
         cell.receiveQuantity = Label(pop, "Quantity", 0f, 0f, 1f, 0.1f);
         return cell;

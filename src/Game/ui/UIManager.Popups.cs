@@ -105,7 +105,13 @@ public partial class UIManager
 
     public void ShowEventShopPopup() => eventShopPopup?.Active();
 
-    public void ShowEventShopPopup(int startPanel, bool isAutoAppear) => ShowOnPanel(eventShopPopup, startPanel);
+    /// <summary>The event shop on the given panel; opened by itself, it also marks the home event popup's automatic opening done.</summary>
+    public void ShowEventShopPopup(int startPanel, bool isAutoAppear)
+    {
+        if (eventShopPopup is not null) eventShopPopup.startPanel = startPanel;
+        if (isAutoAppear && eventHomePopup is not null) eventHomePopup.autoAppearDone = true;
+        eventShopPopup?.Active();
+    }
 
     private static void ShowOnPanel(EventPopup? popup, int startPanel)
     {

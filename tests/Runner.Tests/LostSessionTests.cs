@@ -86,7 +86,10 @@ public sealed class LostSessionTests : IDisposable
             "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 54, Daily Reset Free: 2; Big Potion 20 gem, 2 left; Potion Pack 300 gold, 3 left; Small Potion 250 gold, 1 left; Fire Stones 400 gold, 3 left; Skill Cubes 30 gem, 2 left; Herb Tonics 200 gold, 3 left; Fire Crystal 25 gem, 1 left; Wood Stones 400 gold, 3 left",
             "confirm: Big Potion, 20 gem, up to 2",
             "received: Big Potion x1",
-            "gold vault: the top bar's gold button does not open it yet",
+            "gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+            "received: Gold x100",
+            "gold vault: free 0/1",
+            "back on the ShopManager screen",
         ];
         RunLoopTests.AssertInOrder(lines, expected);
         // Side 1 was played by the hand on the touch layer, never by the auto-play.

@@ -34,7 +34,7 @@ public partial class GoldVaultManager
         fade.Duration = 0.3f;
         screen.uiGroupTitle = title;
 
-        var close = PressButton(root, "ButtonClose", "X", 0.9f, 0.85f, 0.98f, 0.97f);
+        var close = PressButton(root, "ButtonClose", "X", 0.88f, 0.02f, 0.98f, 0.1f);
         close.PressedFirstTimeDelay = 0f;
         close.ButtonPressedFirstTime.Bind(screen, nameof(CLickClose));
 

@@ -187,17 +187,17 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 3398] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
-        "[frame 3399] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 59 : 04, Daily Reset Free: 2; Skill Cubes 30 gem, 2 left; Small Potion 250 gold, 1 left; Potion Pack 300 gold, 3 left; Wood Crystal 25 gem, 1 left; Wood Stones 400 gold, 3 left; Herb Tonics 200 gold, 3 left; Fire Stones 400 gold, 3 left; Water Stones 400 gold, 3 left",
-        "[frame 3401] popup: PopUpConfirmPurchase \"Skill Cubes\" \"Two skill cubes.\" \"2\" \"2\" \"Owned 0\" \"-\" \"+\" \"1\" \"30\" \"OK\" \"Cancel\"",
-        "[frame 3431] confirm: Skill Cubes, 30 gem, up to 2",
-        "[frame 3432] popup: StoreReceivePopup",
-        "[frame 3516] received: Skill Cube x2",
-        "[frame 3547] gold vault: the top bar's gold button does not open it yet",
+        "[frame 3360] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
+        "[frame 3361] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 59 : 04, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Water Stones 400 gold, 3 left; Fire Stones 400 gold, 3 left; Wood Stones 400 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Fire Crystal 25 gem, 1 left; Big Potion 250 gold, 1 left",
+        "[frame 3363] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
+        "[frame 3393] confirm: Potion Crate, 500 gold, up to 2",
+        "[frame 3394] popup: StoreReceivePopup",
+        "[frame 3478] received: Potion x3",
+        "[frame 3509] gold vault: the top bar's gold button does not open it yet",
     };
 
     /// <summary>The frame the visit to the shop ends in; the session's last frames count from it.</summary>
-    internal const long ShopDoneFrame = 3547;
+    internal const long ShopDoneFrame = 3509;
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
     internal const string FightModes =

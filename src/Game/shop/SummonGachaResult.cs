@@ -112,7 +112,7 @@ public partial class SummonGachaResult : SceneManager
         var items = new List<ItemReceived>(summonData.ItemReceiveds);
         bool cards = CardBanners.Contains(summonData.Id);
         HoldDrawUnit(unit, items);
-        bool accepted = UIManager?.LoadScene(typeof(SummonGachaResult), true, () =>
+        SwitchHere(() =>
         {
             string title = summonData.Type == SummonInfo.Type.Ads ? Text("reward", "Reward") : Text("summon_result", "Summon Result");
             PopupTexts.Set(titleTxt, title);
@@ -126,9 +126,22 @@ public partial class SummonGachaResult : SceneManager
             {
                 ShowItems(items, showPhone, false);
             }
-        }) ?? false;
-        // Nothing will present the draw: its cards are settled here so that none is left half granted.
-        if (!accepted) EndDrawUnit(settleFirst: true);
+        }, retry: true);
+    }
+
+    /// <summary>
+    /// Switches to this screen and presents there; a switch the input lock refuses is asked once more when the lock
+    /// ends. When nothing will present the list, its cards are settled at once so that none is left half granted.
+    /// </summary>
+    private void SwitchHere(Action present, bool retry)
+    {
+        if (UIManager?.LoadScene(typeof(SummonGachaResult), true, present) == true) return;
+        if (retry && IsEffectAppearing && GameManager.Instance is { } game)
+        {
+            game.WaitUntilInvokeAction(() => SwitchHere(present, false), static () => !IsEffectAppearing);
+            return;
+        }
+        EndDrawUnit(settleFirst: true);
     }
 
     /// <summary>List mode; the summon button shows at its end, the upgrade button by the story's progress, the shop button hidden.</summary>
@@ -158,6 +171,16 @@ public partial class SummonGachaResult : SceneManager
         ArgumentNullException.ThrowIfNull(items);
         if (alliesCardGachaManager is not null) alliesCardGachaManager.Node.Active = true;
         Present(IECardMode(items, showPhone, isX10));
+    }
+
+    /// <summary>
+    /// Opens this screen and shows the opened ally phone's cards there; the phone's unit ends once its cards are
+    /// settled.
+    /// </summary>
+    internal void OpenWithCards(List<ItemReceived> items, ISettingsUnit unit)
+    {
+        HoldDrawUnit(unit, items);
+        SwitchHere(() => ShowItemsCard(items, true, false), retry: true);
     }
 
     /// <summary>Holds the unit of an action whose character cards this screen settles; a unit already held is ended first.</summary>

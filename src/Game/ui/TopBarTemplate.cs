@@ -53,7 +53,7 @@ internal static class TopBarTemplate
         row.ControlChildHeight = false;
         bar.otherButtonsContainer = others;
         Bound(others.Node, "ButtonAllies", "Allies", bar, nameof(TopBarManager.OnAlies));
-        Bound(others.Node, "ButtonInventory", "Inventory", bar, nameof(TopBarManager.OnInventory));
+        NotiInventory.AddTo(Bound(others.Node, "ButtonInventory", "Inventory", bar, nameof(TopBarManager.OnInventory)).Node);
         var packs = UiRect.New("Packs", menu.Node);
         Place(packs, new Vector2(0.5f, 1f), new Vector2(0f, TopBarManager.PackClosedY), new Vector2(4 * WidgetWidth, RowHeight));
         bar.packContainer = packs;

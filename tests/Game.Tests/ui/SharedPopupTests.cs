@@ -228,14 +228,15 @@ public sealed class SharedPopupTests : IDisposable
         Assert.True(ChestOpenPopup.isOpeningChest);
         Assert.Equal("Gold Chest", chest.bigTitle!.Text);
         Assert.False(chest.buttonOk!.Node.Active);
-        Assert.Equal(new[] { "Gem x1", "Gem x2", "Gem x3", "Gem x4", "Gem x5" }, chest.itemReceiveInfos.Select(s => s.Text));
+        Assert.Equal(new[] { "1", "2", "3", "4", "5" }, chest.itemReceiveInfos.Select(s => s.textValue!.Text));
+        Assert.All(chest.itemReceiveInfos, s => Assert.Same(gem, s.ItemData));
         game.Host.RunFor(ChestOpenPopup.ChestShowSeconds + 0.05f);
-        Assert.Equal(1, chest.itemReceiveInfos.Count(s => s.Colour.A == 1f));
+        Assert.Equal(1, chest.itemReceiveInfos.Count(s => s.group!.Alpha == 1f));
         Assert.True(ChestOpenPopup.isOpeningChest);
 
         game.Host.RunFor(5 * ChestOpenPopup.ItemSeconds);
 
-        Assert.All(chest.itemReceiveInfos, s => Assert.Equal(1f, s.Colour.A));
+        Assert.All(chest.itemReceiveInfos, s => Assert.Equal(1f, s.group!.Alpha));
         Assert.False(ChestOpenPopup.isOpeningChest);
         Assert.Equal(showOkBtn, chest.buttonOk.Node.Active);
     }

@@ -151,7 +151,8 @@ public partial class Tutorial
                 action?.Invoke();
             }
 
-            private static bool IsNearlyOver(Fighter fighter, float share) => fighter.Life.ToFloat() <= fighter.MaxLife.ToFloat() * share;
+            /// <summary>The fighter's life is at or below the share of its definition's maximum, as the health condition reads it.</summary>
+            private static bool IsNearlyOver(Fighter fighter, float share) => fighter.Life.ToFloat() <= (float)fighter.Definition.MaxLife * share;
         }
     }
 }

@@ -198,4 +198,46 @@ public sealed class TutorialScreenActionTests : IDisposable
         Assert.Equal(complaint is null ? [] : [complaint], texts.Skip(1));
         Assert.Equal(advanced, fixture.Find("A").SerialCurrentProcess);
     }
+
+    [Fact]
+    public void ShowLogCharacter_plays_its_lines_on_the_tutorial_popup_over_the_continue_button()
+    {
+        var show = Step(action: Act.ShowLogCharacter);
+        show.logCharacter.characterChatLogs =
+        [
+            new CharacterChatLogInfo { speakerName = "Kestrel", chatLine = "First line" },
+            new CharacterChatLogInfo { speakerName = "Kestrel", chatLine = "Second line", side = CharacterChatLogInfo.Side.right },
+        ];
+        var game = OneStep(show);
+        var manager = game.Manager;
+        Assert.False(manager.IsChatLogActive());
+
+        game.Game.Tap(NextButton);
+        Assert.True(manager.IsChatLogActive());
+        const string next = "TutorialManager/TutorialCanvas/" + TutorialManager.ChatLogPopupName + "/ButtonNext";
+        for (int line = 0; line < 2; line++)
+        {
+            game.Game.Host.RunFor(1);
+            game.Game.Tap(next);
+        }
+        game.Game.Host.RunFor(1);
+
+        Assert.False(manager.IsChatLogActive());
+    }
+
+    [Theory]
+    [InlineData(Act.PauseTraining, true)]
+    [InlineData(Act.UnpauseTraining, false)]
+    public void The_training_pause_switches_the_room_and_needs_one(Act action, bool paused)
+    {
+        ReturningPlayer();
+        var step = new Pack { action = action };
+        // Outside the training room there is no room to pause.
+        step.DoAction();
+
+        var room = new Node("TrainingRoom").AddScript<TrainingRoomManager>();
+        room.PauseTrainingRoom = !paused;
+        step.DoAction();
+        Assert.Equal(paused, room.PauseTrainingRoom);
+    }
 }

@@ -158,10 +158,16 @@ public partial class Tutorial
 
         private static DataCharacter? Characters() => GameManager.Instance?.DataManager?.DataCharacter;
 
-        /// <summary>Opens the box the step names when the player holds at least one.</summary>
+        /// <summary>
+        /// Opens the box the step names when the player holds at least one: one box is spent and its contents
+        /// granted, as the item popup opens a box, and the chest popup reveals them. The popup only shows what the
+        /// box rolled at its last opening, so without the opening the step would show an empty chest and grant nothing.
+        /// </summary>
         private void OpenChest()
         {
             if (chestInfo is null || DataManager.DataItem?.GetGachaData(chestInfo.id) is not { Quantity: >= 1 } chest) return;
+            if (!chest.Open()) return;
+            UIObject.NotificationDataChange();
             UIManager.Instance?.OpenChest(chest, chest.Id, true, "", "");
         }
 

@@ -240,4 +240,29 @@ public sealed class TutorialScreenActionTests : IDisposable
         step.DoAction();
         Assert.Equal(paused, room.PauseTrainingRoom);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void OpenChest_opens_a_held_box_grants_its_contents_and_reveals_them(int held)
+    {
+        var step = Step(action: Act.OpenChest);
+        var game = OneStep(step);
+        var box = Inventory.Gachas.First(static g => g.gacha.itemBundles is { Length: > 0 });
+        game.Find("A").packs[0].chestInfo = box.itemInfo;
+        box.Set(held);
+        var popup = UIManager.Instance!.chestOpenPopUp!;
+
+        game.Game.Tap(NextButton);
+
+        Assert.Equal(0, box.Quantity);
+        Assert.Equal(held == 1, popup.Node.Active);
+        if (held == 0) return;
+        Assert.NotEmpty(box.ItemsReceived);
+        Assert.Equal(box.ItemsReceived, popup.itemReceiveds);
+        var durable = game.Game.Settings.DurableSnapshot();
+        Assert.Equal(0, durable.ReadInt("Item_" + box.Id + "_quantity"));
+        foreach (var entry in box.ItemsReceived)
+            Assert.Equal(entry.itemData.Quantity, durable.ReadInt("Item_" + entry.itemData.Id + "_quantity"));
+    }
 }

@@ -40,7 +40,7 @@ public class AlliesCollectionBench
         }
 
         var tutorials = new Node("TutorialManager");
-        TutorialManager.BuildTemplate(tutorials);
+        TutorialManager.BuildTemplate(tutorials, null);
         var breakLevel = new Node("BreakLevel", tutorials.FindChild("Tutorials")).AddScript<Tutorial>();
         breakLevel.id = AlliesCollectionCharacterCard.BreakLevelTutorial;
         breakLevel.IsPlayed = true;

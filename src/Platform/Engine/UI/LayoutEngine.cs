@@ -21,12 +21,47 @@ internal static class LayoutEngine
     public static void Rebuild(UiRect root)
     {
         if (root.destroyed || !root.node.activeInTree) return;
+        // Only groups and fitters build anything, so the walks go down the nodes that lead to one; a grid of hundreds
+        // of cards with no layout inside them is not walked card by card.
+        var path = UiSystem.Of(root.host).ControllerPaths(root.node);
         foreach (var axis in Axes)
         {
-            MeasureBelow(root, axis);
+            MeasureAlong(root, axis, path);
             Fit(root, axis);
-            ArrangeBelow(root, axis);
+            ArrangeAlong(root, axis, path);
         }
+    }
+
+    /// <summary>As <see cref="MeasureBelow"/>, visiting only the nodes of <paramref name="path"/>.</summary>
+    private static void MeasureAlong(UiRect rect, UiAxis axis, HashSet<Node> path)
+    {
+        foreach (var c in rect.node.children)
+            if (path.Contains(c) && ChildRect(c) is { } child) MeasureAlong(child, axis, path);
+        if (GroupOn(rect.node) is not { } group) return;
+        Run(group, axis, static (g, a) =>
+        {
+            g.Gather();
+            if (a == UiAxis.Horizontal) g.MeasureHorizontal();
+            else g.MeasureVertical();
+        }, "measuring");
+    }
+
+    /// <summary>As <see cref="ArrangeBelow"/>, visiting only the nodes of <paramref name="path"/>.</summary>
+    private static void ArrangeAlong(UiRect rect, UiAxis axis, HashSet<Node> path)
+    {
+        foreach (var c in rect.node.children)
+            if (path.Contains(c) && ChildRect(c) is { } child) Fit(child, axis);
+        if (GroupOn(rect.node) is { } group)
+        {
+            Run(group, axis, static (g, a) =>
+            {
+                g.Gather();
+                if (a == UiAxis.Horizontal) g.ArrangeHorizontal();
+                else g.ArrangeVertical();
+            }, "arranging");
+        }
+        foreach (var c in rect.node.children)
+            if (path.Contains(c) && ChildRect(c) is { } child) ArrangeAlong(child, axis, path);
     }
 
     /// <summary>The rectangle a build for this one starts from: up through parents that are layout groups.</summary>
@@ -37,32 +72,36 @@ internal static class LayoutEngine
         return r;
     }
 
+    // The build visits every rectangle below its root on each axis, so the walk copies no child list and its steps
+    // capture nothing: a lambda over the axis would be made at every rectangle's visit.
     public static void MeasureBelow(UiRect rect, UiAxis axis)
     {
-        foreach (var child in ChildRects(rect)) MeasureBelow(child, axis);
+        foreach (var c in rect.node.children)
+            if (ChildRect(c) is { } child) MeasureBelow(child, axis);
         if (GroupOn(rect.node) is not { } group) return;
-        Run(group, g =>
+        Run(group, axis, static (g, a) =>
         {
             g.Gather();
-            if (axis == UiAxis.Horizontal) g.MeasureHorizontal();
+            if (a == UiAxis.Horizontal) g.MeasureHorizontal();
             else g.MeasureVertical();
         }, "measuring");
     }
 
     private static void ArrangeBelow(UiRect rect, UiAxis axis)
     {
-        var kids = ChildRects(rect);
-        foreach (var child in kids) Fit(child, axis);
+        foreach (var c in rect.node.children)
+            if (ChildRect(c) is { } child) Fit(child, axis);
         if (GroupOn(rect.node) is { } group)
         {
-            Run(group, g =>
+            Run(group, axis, static (g, a) =>
             {
                 g.Gather();
-                if (axis == UiAxis.Horizontal) g.ArrangeHorizontal();
+                if (a == UiAxis.Horizontal) g.ArrangeHorizontal();
                 else g.ArrangeVertical();
             }, "arranging");
         }
-        foreach (var child in kids) ArrangeBelow(child, axis);
+        foreach (var c in rect.node.children)
+            if (ChildRect(c) is { } child) ArrangeBelow(child, axis);
     }
 
     private static void Fit(UiRect rect, UiAxis axis)
@@ -79,21 +118,13 @@ internal static class LayoutEngine
         if (current != size) rect.SetSizeOnAxis(axis, size);
     }
 
-    private static List<UiRect> ChildRects(UiRect rect)
-    {
-        var list = new List<UiRect>();
-        foreach (var c in rect.node.children)
-        {
-            if (c.destroyed || !c.activeInTree) continue;
-            if (c.Script<UiRect>() is { } r) list.Add(r);
-        }
-        return list;
-    }
+    /// <summary>The rectangle of a child that takes part in the build: live and shown.</summary>
+    private static UiRect? ChildRect(Node c) => c.destroyed || !c.activeInTree ? null : c.Script<UiRect>();
 
     /// <summary>A game group that throws is reported; the rest of the build goes on.</summary>
-    private static void Run(UiLayoutGroup group, Action<UiLayoutGroup> step, string what)
+    private static void Run(UiLayoutGroup group, UiAxis axis, Action<UiLayoutGroup, UiAxis> step, string what)
     {
-        try { step(group); }
+        try { step(group, axis); }
         catch (Exception ex) { group.host.ReportUnhandled(ex, what + " the layout of " + group.DisplayName); }
     }
 }

@@ -18,6 +18,9 @@ internal sealed class UiSystem
     private readonly List<UiSurface> fitting = new();
     private readonly List<Found> found = new();
     private readonly List<UiRect> buildRoots = new();
+    private readonly List<object> inputsScratch = new();
+    private readonly HashSet<Node> controllerPaths = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Node> pathUp = new();
     private readonly List<UiRect> dirtyNow = new();
     private readonly List<ILayoutController> controllersNow = new();
     private Node? selected;
@@ -219,11 +222,22 @@ internal sealed class UiSystem
         if (!dirty.Contains(rect)) dirty.Add(rect);
     }
 
-    private static List<object> InputsOf(ILayoutController c)
+    /// <summary>Whether a controller's inputs differ from those its layout was last built from.</summary>
+    private bool InputsChanged(ILayoutController c)
     {
-        var list = new List<object>();
-        c.AddInputs(list);
-        return list;
+        // Read into one list kept for the purpose: a grid of hundreds of children has thousands of inputs.
+        inputsScratch.Clear();
+        c.AddInputs(inputsScratch);
+        return !Same(c.LastInputs, inputsScratch);
+    }
+
+    /// <summary>Records the inputs a controller's layout was built from, in the record it already holds when it has one.</summary>
+    private static void RecordInputs(ILayoutController c)
+    {
+        var record = c.LastInputs ?? new List<object>();
+        record.Clear();
+        c.AddInputs(record);
+        c.LastInputs = record;
     }
 
     private static bool Same(List<object>? a, List<object> b)
@@ -254,13 +268,13 @@ internal sealed class UiSystem
             foreach (var c in controllersNow)
             {
                 if (!c.ControlsNow) continue;
-                if (!Same(c.LastInputs, InputsOf(c))) AddOnce(roots, LayoutEngine.RootFor(c.ControlledRect));
+                if (InputsChanged(c)) AddOnce(roots, LayoutEngine.RootFor(c.ControlledRect));
             }
             if (roots.Count == 0) break;
             foreach (var root in roots) LayoutEngine.Rebuild(root);
             SnapshotControllers();
             foreach (var c in controllersNow)
-                if (c.ControlsNow && roots.Contains(LayoutEngine.RootFor(c.ControlledRect))) c.LastInputs = InputsOf(c);
+                if (c.ControlsNow && roots.Contains(LayoutEngine.RootFor(c.ControlledRect))) RecordInputs(c);
         }
         roots.Clear();
         controllersNow.Clear();
@@ -277,12 +291,36 @@ internal sealed class UiSystem
         if (!list.Contains(r)) list.Add(r);
     }
 
+    /// <summary>
+    /// The nodes from <paramref name="root"/> down to every layout controller below it, both ends included: the only
+    /// nodes a build of the root changes anything at. The set is reused by the next call.
+    /// </summary>
+    internal HashSet<Node> ControllerPaths(Node root)
+    {
+        controllerPaths.Clear();
+        foreach (var c in controllers)
+        {
+            pathUp.Clear();
+            for (var n = c.ControlledRect.node; n is not null; n = n.parent)
+            {
+                if (ReferenceEquals(n, root) || controllerPaths.Contains(n))
+                {
+                    controllerPaths.Add(n);
+                    controllerPaths.UnionWith(pathUp);
+                    break;
+                }
+                pathUp.Add(n);
+            }
+        }
+        return controllerPaths;
+    }
+
     /// <summary>After a build made at once: what the layouts below were built from, so the stand-in phase leaves them alone.</summary>
     public void RecordInputsBelow(UiRect rect)
     {
         dirty.RemoveAll(r => IsAtOrBelow(r.node, rect.node));
         foreach (var c in controllers.ToArray())
-            if (c.ControlsNow && IsAtOrBelow(c.ControlledRect.node, rect.node)) c.LastInputs = InputsOf(c);
+            if (c.ControlsNow && IsAtOrBelow(c.ControlledRect.node, rect.node)) RecordInputs(c);
     }
 
     private static bool IsAtOrBelow(Node node, Node top)

@@ -232,4 +232,35 @@ public class LayoutTests
         host.Step();
         Assert.Equal(new Vector2(10, 5), Offset(group, children[2]));
     }
+
+    [Fact]
+    public void A_group_deep_below_plain_nodes_is_built_with_the_group_above_it_and_again_when_its_child_changes()
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        var outerNode = UiKit.Box(canvas, "Outer", 0, 0, 400, 400, picture: false);
+        var outer = outerNode.AddScript<UiVerticalLayout>();
+        outer.Spacing = 10;
+        var first = UiKit.Box(outerNode, "First", 0, 0, 100, 30);
+        var card = UiKit.Box(outerNode, "Card", 0, 0, 200, 100);
+        var plain = UiKit.Box(card, "Plain", 0, 0, 200, 100, picture: false);
+        var rowNode = UiKit.Box(plain, "Row", 0, 0, 200, 50, picture: false);
+        var row = rowNode.AddScript<UiHorizontalLayout>();
+        row.Spacing = 5;
+        var a = UiKit.Box(rowNode, "A", 0, 0, 40, 20).Script<UiRect>()!;
+        var b = UiKit.Box(rowNode, "B", 0, 0, 30, 20).Script<UiRect>()!;
+        // Other cards without any layout inside: a build of the outer group has nothing to do in them.
+        for (int i = 0; i < 3; i++) UiKit.Box(UiKit.Box(outerNode, "Other" + Num.Text(i), 0, 0, 50, 50), "Inside", 0, 0, 10, 10);
+
+        Layout.RebuildNow(outerNode.Script<UiRect>()!);
+
+        Assert.Equal(new Vector2(0, 40), Offset(outerNode.Script<UiRect>()!, card.Script<UiRect>()!));
+        Assert.Equal(new Vector2(45, 0), Offset(rowNode.Script<UiRect>()!, b));
+
+        // A change below is built in the next frame's stand-in phase.
+        a.SizeDelta = new Vector2(60, 20);
+        host.Step();
+        Assert.Equal(new Vector2(65, 0), Offset(rowNode.Script<UiRect>()!, b));
+        Assert.Equal(new Vector2(0, 0), Offset(outerNode.Script<UiRect>()!, first.Script<UiRect>()!));
+    }
 }

@@ -142,10 +142,12 @@ public partial class EditTeamManager : UIObject
                 if (slot.Node.Active) slot.SetStoryGUI(storyGui);
     }
 
+    /// <summary>
+    /// Refreshes the cards and rebuilds the grid in the current order. The rebuild binds every card it lists again,
+    /// which refreshes it, and discards the others, so each card is refreshed once.
+    /// </summary>
     public void UpdateInfos()
     {
-        foreach (var card in characterSelectInfos)
-            if (card is { Live: true }) card.UpdateInfos();
         Rebuild(sortType);
     }
 

@@ -239,7 +239,9 @@ public partial class AlliesInfoManager
         page.imageFillPreviewExp = Picture(p, "FillPreviewExp", 0.02f, 0.68f, 0.98f, 0.72f);
         page.textExpNeeded = Label(p, "ExpNeeded", 0.02f, 0.6f, 0.98f, 0.68f);
         page.buttonLessOneValue = Button(p, "ButtonLessOne", "-", 0.02f, 0.48f, 0.14f, 0.58f);
-        var sliderNode = Area(p, "SliderTargetLevel", 0.16f, 0.48f, 0.84f, 0.58f).Node;
+        var sliderNode = Area(p, TutorialManager.SpecialCheckCondition.SliderLevelName, 0.16f, 0.48f, 0.84f, 0.58f).Node;
+        // The level-up tutorial highlights the slider by its marker.
+        sliderNode.AddScript<MarkObject>();
         sliderNode.AddScript<UiPicture>().HitTarget = true;
         page.sliderTargetLevel = sliderNode.AddScript<UiSlider>();
         page.sliderTargetLevel.IntegersOnly = true;

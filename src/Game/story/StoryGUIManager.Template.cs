@@ -21,6 +21,8 @@ public partial class StoryGUIManager
 
         // ---- the map in the world, drawn by the screen's own camera
         var cameraNode = new Node(MapCameraName, root) { Position = new Vector3(0f, 0f, -10f) };
+        // Tutorials find the map's camera by its marker.
+        cameraNode.AddScript<MarkObject>();
         var camera = cameraNode.AddScript<ViewCamera>();
         camera.Orthographic = true;
         camera.OrthoSize = 6f;
@@ -78,6 +80,8 @@ public partial class StoryGUIManager
         screen.enemiesCardParent = cards.Node;
         screen.enemiesCardTemplate = EnemyCard(root);
 
+        // Tutorials tell the map is up by this marker.
+        new Node(Tutorial.Pack.MapObjectName, root).AddScript<MarkObject>();
     }
 
     /// <summary>One enemy card: portrait, name and power, its stars and its attributes, each in a holder of its own.</summary>

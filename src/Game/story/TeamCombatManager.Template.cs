@@ -65,6 +65,8 @@ public partial class TeamCombatManager
         panel.notiEditTeam = Picture(edit.Node, "Noti", 0.85f, 0.7f, 1f, 1f);
         panel.notiEditTeam.Node.Active = false;
 
+        // Tutorials tell the team panel is up by this marker.
+        new Node(Tutorial.Pack.TeamCombatObjectName, root).AddScript<MarkObject>();
         OnUiLayer(root);
         return panel;
     }

@@ -51,6 +51,8 @@ public partial class TutorialManager
 
         var popup = UiRect.NewNode(ChatLogPopupName, canvas);
         CharacterChatLogPopup.BuildTemplate(popup);
+        // Steps wait for the dialogue to close by this marker.
+        popup.AddScript<MarkObject>();
         manager.characterChatLogPopup = popup.Script<CharacterChatLogPopup>();
 
         var highlight = UiRect.NewNode(HighlightLayerName, canvas);

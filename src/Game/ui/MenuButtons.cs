@@ -29,6 +29,8 @@ internal static class MenuButtons
     public static ZV3TouchButtonWithEffect Add(Node column, string name, string key, string english, EngineObject target, string handler)
     {
         var (button, caption) = PopupTexts.Button(column, name, target, handler);
+        // Tutorials point at the menu buttons by name.
+        button.Node.AddScript<MarkObject>();
         button.Node.Script<UiRect>()!.SizeDelta = new Vector2(Width, Height);
         PopupTexts.Caption(caption, key, english);
         return button;

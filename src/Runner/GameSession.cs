@@ -15,4 +15,8 @@ public static class GameSession
 
     /// <summary>The scene the default session ends in.</summary>
     public static string LastScene => MainRoad[^1];
+
+    /// <summary>The route a session plays, with whichever tutorial is current followed in front of it.</summary>
+    internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, bool eventRoute) =>
+        new TutorialFollower(host, output, eventRoute ? new EventTrip(host, output) : new ShopTrip(host, output, new StoryTrip(host, output)));
 }

@@ -108,7 +108,7 @@ public static class RunLoop
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
             start = new FirstStartWatch(host, output);
-            trip = options.EventRoute ? new EventTrip(host, output) : new ShopTrip(host, output, new StoryTrip(host, output));
+            trip = GameSession.Route(host, output, options.EventRoute);
             screens = new ScreenWatch(host, output);
         }
 

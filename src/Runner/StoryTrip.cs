@@ -83,6 +83,7 @@ internal sealed class StoryTrip : ISessionTrip
     private MapWalk? mapWalk;
     private MapWalk? afterFightWalk;
     private bool won;
+    private bool backHome;
 
     private readonly AlliesTrip allies;
     private readonly ControlsChoice controls;
@@ -142,6 +143,25 @@ internal sealed class StoryTrip : ISessionTrip
                     return;
                 }
                 if (++frames < FramesInHome) return;
+                // A tutorial may have taken the player on to another screen: the player goes back to the home screen.
+                if (UIManager.Instance?.CurrentScene is { } shown and not HomeManager)
+                {
+                    if (backHome)
+                    {
+                        Wait("the top bar's home button", "the home screen");
+                        return;
+                    }
+                    if (!Settled<SceneManager>(out _) || !CanPressOrClose(UIManager.Instance.topBarManager?.Node, "ButtonHome", out var home))
+                    {
+                        Wait("\"Home\"", "the top bar's home button");
+                        return;
+                    }
+                    Print("back to the home screen from " + shown.GetType().Name);
+                    Press(home);
+                    backHome = true;
+                    return;
+                }
+                backHome = false;
                 if (!controls.Done)
                 {
                     controls.AfterFrame();

@@ -190,7 +190,7 @@ internal sealed class TouchPlayer
         ControlsScriptHelper.Of(rival.ControlsScript) is { } helper ? helper.GetMaxDistanceToExtraForce() : 0f;
 
     /// <summary>How far a swipe moves: three times the distance below which a moved finger is still a tap or a hold.</summary>
-    private static float SwipeLength => 3f * 0.15f * Display.DotsPerInch;
+    internal static float SwipeLength => 3f * 0.15f * Display.DotsPerInch;
 
     /// <summary>The battle screen's button layer while it is the control scheme in force and shown.</summary>
     private static Node? ButtonLayer() =>
@@ -203,7 +203,7 @@ internal sealed class TouchPlayer
         StoryTrip.CanPress(ButtonLayer(), name, out var middle) ? middle : null;
 
     /// <summary>The middle of a screen half, where a gesture starts; null while a widget there would take the finger.</summary>
-    private static Vector2? Half(bool left)
+    internal static Vector2? Half(bool left)
     {
         var point = new Vector2(Display.PixelWidth * (left ? 0.25f : 0.75f), Display.PixelHeight / 2f);
         return Ui.HitTestAll(point).Count == 0 ? point : null;

@@ -8,11 +8,14 @@ namespace Zorvane3D.Runner.Tests;
 /// <summary>The runner's look at the team editor on the main-story screen of the real game, with the team panel open.</summary>
 public sealed class EditorLookTests : IDisposable
 {
-    private readonly TestHost host = new(new HostOptions { Settings = new MemorySettings(), Clock = new FakeClock(), Random = new SeededRandom(7) });
+    private readonly TestHost host;
     private readonly List<string> lines = new();
 
     public EditorLookTests()
     {
+        var settings = new MemorySettings();
+        PastTutorials.Write(settings);
+        host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), Random = new SeededRandom(7) });
         GameScenes.Register(host);
         host.MakeCurrent();
         Scenes.Load(GameScenes.Start);

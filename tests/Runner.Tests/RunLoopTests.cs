@@ -36,12 +36,15 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// The default session's story fight: 30 frames after "Home" is ready the player presses the home screen's fight
-    /// button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
+    /// The default session's story fight, after the first tutorial: its dialogue tapped through, its highlighted fight
+    /// and main-story buttons pressed to the story map, its map dialogue tapped; played, it hands on to the summon
+    /// tutorial. 30 frames after "Home" is ready the player goes back to the home screen by the top bar, taps through
+    /// the summon tutorial's dialogue and its continue button, and presses the home screen's fight button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
     /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the first chapter's
     /// first levels open the story and the training room, the other modes are behind padlocks), presses the main
     /// story, reads the map, taps the one level that can be tapped, answers the tutorial question "NO", reads the
-    /// level's information, opens the team panel, looks into the team editor and closes it by the top bar's back
+    /// level's information, opens the team panel (where the team and the attribute tutorials' dialogues are tapped
+    /// through), looks into the team editor and closes it by the top bar's back
     /// button, presses the team panel's fight button, watches both teams come in by their
     /// shown names and fights side 1 by touch
     /// (the fight told as the life bars go down, with the HUD's numbers, combo and status words after each exchange),
@@ -51,157 +54,180 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] StoryTripLines =
     {
+        "[frame 248] tutorial entry: Kestrel: Welcome to Zorvane! I am Kestrel, and I will show you around.",
         "[frame 273] screen: " + HomeScreen,
-        "[frame 273] settings: pressing the top bar's settings button",
-        "[frame 286] popup: SettingPopup \"General\" \"Controller\" \"Language\" \"Account\" \"Close\" \"Music\" \"Sound\" \"Graphics\" \"<\" \">\" \"Medium\" \"60 FPS\"",
-        "[frame 330] settings: control schemes Gestures, Buttons (in force: Buttons), picking Gestures",
-        "[frame 332] settings: pressing Confirm",
-        "[frame 423] settings: offer \"Try your new controls in the training room?\", pressing Close",
-        "[frame 467] settings: closed; controls: touch gestures",
-        "[frame 505] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 505] fight modes: " + FightModes,
-        "[frame 542] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 542] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
-        "[frame 542] map: tapping Harbour_L3",
-        "[frame 543] popup: YesNoPopup \"!\" \"Would you like to play the tutorial again?\" \"YES\" \"NO\"",
-        "[frame 573] question: \"Would you like to play the tutorial again?\", pressing NO",
-        "[frame 604] level information: Harbour_L3; enemies Ashwind 210, Glimmer 224, Stonejaw 238; power 672; rewards x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 604] level information: pressing Team",
-        "[frame 639] team panel: team 1 Red Tiger, power 550",
-        "[frame 671] team editor: (empty)",
-        "[frame 671] sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
-        "[frame 714] team editor closed, the team panel shown",
-        "[frame 715] map: pressing FIGHT",
-        "[frame 715] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-        "[frame 737] scene: BattleBase",
-        "[frame 743] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
-        "[frame 744] music: Dojo",
-        "[frame 744] Red Tiger gains 2 energy",
-        "[frame 750] hud: Ready",
-        "[frame 864] hud: FIGHT",
-        "[frame 866] Red Tiger casts Red Tiger Rush",
-        "[frame 1086] Red Tiger → Ashwind: 3 hits for 225, 1 blocked for 15; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger heals 43 life; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 45%",
-        "[frame 1086] hud: over Ashwind 15 (block), 75, 75, 75; over Red Tiger 43, 14 (heal); combo Ashwind 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, RAGE",
-        "[frame 1104] Red Tiger gains 4 energy",
-        "[frame 1145] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 1173] Red Tiger → Ashwind: 3 hits for 195 | life Red Tiger 100%, Ashwind 0%",
-        "[frame 1173] hud: over Ashwind 86, 86, 86; over Red Tiger 14 (heal); combo Red Tiger 6 HITS!; words over Red Tiger RAGE",
-        "[frame 1173] Ashwind is K.O. by Red Tiger's combo",
-        "[frame 1178] Red Tiger: Regen off",
-        "[frame 1234] Glimmer tags in for team 2",
-        "[frame 1235] Red Tiger gains 2 energy",
-        "[frame 1236] Red Tiger casts Red Tiger Rush",
-        "[frame 1313] Red Tiger → Glimmer: 1 hit for 348 (1 critical); Glimmer: Regen on; Glimmer heals 5 life | life Red Tiger 100%, Glimmer 27%",
-        "[frame 1313] hud: over Glimmer 348 (crit), 4 (heal), 4 (heal); combo Red Tiger 7 HITS!; words over Glimmer REGEN",
-        "[frame 1313] Glimmer heals 5 life",
-        "[frame 1326] Red Tiger: Rage off",
-        "[frame 1326] Red Tiger hits as usual again",
-        "[frame 1343] pause: pressed",
-        "[frame 1346] pause side 1: Brave",
-        "[frame 1346] pause side 2: Calm, Regen",
-        "[frame 1347] pause: resumed",
-        "[frame 1494] Red Tiger → Glimmer: 1 hit for 94, 1 blocked for 9; Glimmer → Red Tiger: 2 hits for 103; Red Tiger: Regen on; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger heals 43 life; Red Tiger gains 4 energy; Glimmer heals 9 life | life Red Tiger 96%, Glimmer 8%",
-        "[frame 1494] hud: over Glimmer 94, 4 (heal), 9 (block), 4 (heal); over Red Tiger 32 (damageWhite), 14 (heal), 14 (heal), 71 (damageWhite), 14 (heal); combo Red Tiger 8 HITS!, Glimmer 2 HITS!; words over Glimmer REGEN, PARRY; words over Red Tiger REGEN, REGEN, REGEN, REGEN",
-        "[frame 1495] Glimmer: Regen off",
-        "[frame 1536] Red Tiger → Glimmer: 1 hit for 35 | life Red Tiger 96%, Glimmer 0%",
-        "[frame 1536] hud: over Glimmer 94; combo Red Tiger 1 HIT",
-        "[frame 1536] Glimmer is K.O. by Red Tiger's combo",
-        "[frame 1544] Red Tiger heals 14 life",
-        "[frame 1597] Stonejaw tags in for team 2",
-        "[frame 1597] Red Tiger gains 2 energy",
-        "[frame 1598] Red Tiger gains 2 energy",
-        "[frame 1598] Stonejaw gains 2 energy",
-        "[frame 1604] Red Tiger: Regen off",
-        "[frame 1685] Red Tiger → Stonejaw: 3 hits for 246; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 10 life; Red Tiger gains 2 energy | life Red Tiger 97%, Stonejaw 53%",
-        "[frame 1685] hud: over Stonejaw 82, 5 (heal), 82, 82, 5 (heal); combo Red Tiger 4 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 1685] Red Tiger casts Red Tiger Rush",
-        "[frame 1762] Red Tiger → Stonejaw: 1 blocked for 19; Stonejaw heals 5 life | life Red Tiger 97%, Stonejaw 51%",
-        "[frame 1762] hud: over Stonejaw 19 (block), 5 (heal)",
-        "[frame 1777] Red Tiger gains 2 energy",
-        "[frame 1778] Red Tiger gains 2 energy",
-        "[frame 1778] Stonejaw gains 2 energy",
-        "[frame 1785] Stonejaw heals 5 life",
-        "[frame 1788] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 1844] Red Tiger → Stonejaw: 3 hits for 256; Red Tiger gains 2 energy | life Red Tiger 97%, Stonejaw 0%",
-        "[frame 1844] hud: over Stonejaw 5 (heal), 94, 94, 94; combo Red Tiger 7 HITS!; words over Stonejaw REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 1844] Stonejaw is K.O. by Red Tiger's combo",
-        "[frame 1850] hud: K.O",
-        "[frame 1904] team 2 is K.O.",
-        "[frame 1904] result: the player wins; winner: team 1 (Red Tiger)",
-        "[frame 1904] touch: 255 taps, 0 swipes forward, 3 blocks, 4 skill presses",
-        "[frame 1904] fight state: 61ce8b88d097baff after 1161 steps",
-        "[frame 1904] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
-        "[frame 1982] cinematic: Red Tiger's victory plays",
-        "[frame 1983] hud: Red Tiger Win",
-        "[frame 2114] cinematic: Red Tiger's victory is skipped",
-        "[frame 2115] after-battle screen: victory panel",
-        "[frame 2116] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 2326] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
-        "[frame 2339] item revealed: +100 Gold",
-        "[frame 2351] item revealed: +1 Small Potion",
-        "[frame 2380] victory panel: pressing Confirm",
-        "[frame 2401] scene: Home",
-        "[frame 2401] music: Home",
+        "[frame 282] tutorial entry: Kestrel: Every road to glory starts with a fight. Tap Fight!",
+        "[frame 349] tutorial entry: highlight ButtonFighting",
+        "[frame 386] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 387] tutorial entry: highlight ButtonMainStory",
+        "[frame 400] tutorial entry: Kestrel: This is the story map. Pick a level and win it to open the next one.",
+        "[frame 424] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 437] tutorial entry: played; current: gacha_summon",
+        "[frame 466] back to the home screen from StoryGUIManager",
+        "[frame 491] tutorial gacha_summon: Kestrel: Allies make a team strong. Summon them with gems!",
+        "[frame 515] screen: " + HomeScreen,
+        "[frame 528] tutorial gacha_summon: continue",
+        "[frame 530] tutorial gacha_summon: played; current: edit_team",
+        "[frame 552] settings: pressing the top bar's settings button",
+        "[frame 565] popup: SettingPopup \"General\" \"Controller\" \"Language\" \"Account\" \"Close\" \"Music\" \"Sound\" \"Graphics\" \"<\" \">\" \"Medium\" \"60 FPS\"",
+        "[frame 609] settings: control schemes Gestures, Buttons (in force: Buttons), picking Gestures",
+        "[frame 611] settings: pressing Confirm",
+        "[frame 702] settings: offer \"Try your new controls in the training room?\", pressing Close",
+        "[frame 746] settings: closed; controls: touch gestures",
+        "[frame 784] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 784] fight modes: " + FightModes,
+        "[frame 821] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 821] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
+        "[frame 821] map: tapping Harbour_L3",
+        "[frame 822] popup: YesNoPopup \"!\" \"Would you like to play the tutorial again?\" \"YES\" \"NO\"",
+        "[frame 852] question: \"Would you like to play the tutorial again?\", pressing NO",
+        "[frame 883] level information: Harbour_L3; enemies Ashwind 210, Glimmer 224, Stonejaw 238; power 672; rewards x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 883] level information: pressing Team",
+        "[frame 894] tutorial edit_team: Kestrel: Here you line up your team. Edit it to bring your new ally along.",
+        "[frame 931] tutorial edit_team: continue",
+        "[frame 933] tutorial edit_team: played; current: attribute",
+        "[frame 938] tutorial attribute: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
+        "[frame 975] tutorial attribute: continue",
+        "[frame 977] tutorial attribute: played; current: level_upgrade",
+        "[frame 999] team panel: team 1 Red Tiger, power 550",
+        "[frame 1031] team editor: (empty)",
+        "[frame 1031] sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
+        "[frame 1074] team editor closed, the team panel shown",
+        "[frame 1075] map: pressing FIGHT",
+        "[frame 1075] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
+        "[frame 1097] scene: BattleBase",
+        "[frame 1103] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
+        "[frame 1104] music: Dojo",
+        "[frame 1104] Red Tiger gains 2 energy",
+        "[frame 1110] hud: Ready",
+        "[frame 1224] hud: FIGHT",
+        "[frame 1226] Red Tiger casts Red Tiger Rush",
+        "[frame 1446] Red Tiger → Ashwind: 3 hits for 225, 1 blocked for 15; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger heals 43 life; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 45%",
+        "[frame 1446] hud: over Ashwind 15 (block), 75, 75, 75; over Red Tiger 43, 14 (heal), 14 (heal), 14 (heal); combo Ashwind 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, RAGE",
+        "[frame 1464] Red Tiger gains 2 energy",
+        "[frame 1505] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 1533] Red Tiger → Ashwind: 3 hits for 195 | life Red Tiger 100%, Ashwind 0%",
+        "[frame 1533] hud: over Ashwind 86, 86, 86; over Red Tiger 14 (heal); combo Red Tiger 6 HITS!; words over Red Tiger RAGE",
+        "[frame 1533] Ashwind is K.O. by Red Tiger's combo",
+        "[frame 1538] Red Tiger: Regen off",
+        "[frame 1594] Glimmer tags in for team 2",
+        "[frame 1595] Red Tiger gains 2 energy",
+        "[frame 1596] Red Tiger casts Red Tiger Rush",
+        "[frame 1673] Red Tiger → Glimmer: 1 hit for 348 (1 critical); Glimmer: Regen on; Glimmer heals 5 life; Red Tiger gains 4 energy | life Red Tiger 100%, Glimmer 27%",
+        "[frame 1673] hud: over Glimmer 348 (crit), 4 (heal), 4 (heal); combo Red Tiger 7 HITS!; words over Glimmer REGEN",
+        "[frame 1673] Glimmer heals 5 life",
+        "[frame 1686] Red Tiger: Rage off",
+        "[frame 1686] Red Tiger hits as usual again",
+        "[frame 1703] pause: pressed",
+        "[frame 1706] pause side 1: Brave",
+        "[frame 1706] pause side 2: Calm, Regen",
+        "[frame 1707] pause: resumed",
+        "[frame 1854] Red Tiger → Glimmer: 1 hit for 94, 1 blocked for 9; Glimmer → Red Tiger: 2 hits for 103; Red Tiger: Regen on; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger heals 43 life; Red Tiger gains 2 energy; Glimmer heals 9 life | life Red Tiger 96%, Glimmer 8%",
+        "[frame 1854] hud: over Glimmer 94, 4 (heal), 9 (block), 4 (heal); over Red Tiger 32 (damageWhite), 14 (heal), 14 (heal), 71 (damageWhite), 14 (heal); combo Red Tiger 8 HITS!, Glimmer 2 HITS!; words over Glimmer REGEN, PARRY; words over Red Tiger REGEN, REGEN, REGEN, REGEN",
+        "[frame 1855] Glimmer: Regen off",
+        "[frame 1896] Red Tiger → Glimmer: 1 hit for 35 | life Red Tiger 96%, Glimmer 0%",
+        "[frame 1896] hud: over Glimmer 94; combo Red Tiger 1 HIT",
+        "[frame 1896] Glimmer is K.O. by Red Tiger's combo",
+        "[frame 1904] Red Tiger heals 14 life",
+        "[frame 1957] Stonejaw tags in for team 2",
+        "[frame 1957] Red Tiger gains 2 energy",
+        "[frame 1958] Red Tiger gains 2 energy",
+        "[frame 1958] Stonejaw gains 2 energy",
+        "[frame 2045] Red Tiger → Stonejaw: 3 hits for 297 (1 critical); Red Tiger: Regen off; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 10 life; Red Tiger gains 4 energy | life Red Tiger 97%, Stonejaw 43%",
+        "[frame 2045] hud: over Stonejaw 82, 5 (heal), 82, 132 (crit), 5 (heal); combo Red Tiger 4 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
+        "[frame 2045] Red Tiger casts Red Tiger Rise",
+        "[frame 2124] Red Tiger → Stonejaw: 1 blocked for 24; Stonejaw heals 5 life | life Red Tiger 97%, Stonejaw 40%",
+        "[frame 2124] hud: over Stonejaw 24 (block), 5 (heal)",
+        "[frame 2218] Stonejaw → Red Tiger: 1 hit for 34; Red Tiger → Stonejaw: 3 hits for 201; Red Tiger: Regen on; Stonejaw: Regen off; Red Tiger heals 29 life; Red Tiger gains 4 energy; Stonejaw heals 5 life; Stonejaw gains 2 energy | life Red Tiger 97%, Stonejaw 0%",
+        "[frame 2218] hud: over Red Tiger 34, 14 (heal), 14 (heal); over Stonejaw 5 (heal), 94, 94, 94; combo Stonejaw 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, REGEN, REGEN, RAGE, RAGE, RAGE; words over Stonejaw REGEN, REGEN",
+        "[frame 2218] Stonejaw is K.O. by Red Tiger's combo",
+        "[frame 2224] hud: K.O",
+        "[frame 2250] Red Tiger heals 14 life",
+        "[frame 2278] team 2 is K.O.",
+        "[frame 2278] result: the player wins; winner: team 1 (Red Tiger)",
+        "[frame 2278] touch: 249 taps, 0 swipes forward, 4 blocks, 4 skill presses",
+        "[frame 2278] fight state: 6762523a4dc94b71 after 1175 steps",
+        "[frame 2278] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
+        "[frame 2356] cinematic: Red Tiger's victory plays",
+        "[frame 2357] hud: Red Tiger Win",
+        "[frame 2488] cinematic: Red Tiger's victory is skipped",
+        "[frame 2489] after-battle screen: victory panel",
+        "[frame 2490] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 2700] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
+        "[frame 2713] item revealed: +100 Gold",
+        "[frame 2725] item revealed: +1 Small Potion",
+        "[frame 2754] victory panel: pressing Confirm",
+        "[frame 2775] scene: Home",
+        "[frame 2775] music: Home",
     };
 
     /// <summary>
     /// Back on the map after the fight: the next level tapped, the avatar's walk to it, the level's dialogue tapped
     /// through to its level information, closed by the top bar's back button. Then the visit to the roster: the quick
     /// menu's allies button opens the collection
-    /// (one of seven owned, the cards in the "All" order), the first owned ally's card its detail, whose train button
+    /// (one of seven owned, the cards in the "All" order), the first owned ally's card its detail, whose train button (once the train tutorial's dialogue is tapped through)
     /// trains it one level with the EXP items and gold a new player holds, the level-up show's old values with the
     /// gains, the detail again, and the top bar's home button back to the home screen.
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 2413] back on the story map",
-        "[frame 2413] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
-        "[frame 2431] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 2431] map: tapping Harbour_L4",
-        "[frame 2432] map: the avatar walks from Harbour_L3 to Harbour_L4",
-        "[frame 2488] popup: CharacterChatLogPopup \"Skip\"",
-        "[frame 2488] map: the avatar reached Harbour_L4 after 56 frames",
-        "[frame 2518] dialogue: Glimmer: So the Tiger got past the docks.",
-        "[frame 2548] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
-        "[frame 2578] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
-        "[frame 2610] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
-        "[frame 2610] level information: pressing the top bar's back button",
-        "[frame 2653] map: level information closed",
-        "[frame 2734] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 2734] allies: Allies: 1/7",
-        "[frame 2734] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 2778] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 2778] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 2809] train: to level 2 for 50 gold",
-        "[frame 2942] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
-        "[frame 3272] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 3322] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting QuickMenu]",
-        "[frame 3322] back on the home screen",
+        "[frame 2787] back on the story map",
+        "[frame 2787] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
+        "[frame 2805] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 2805] map: tapping Harbour_L4",
+        "[frame 2806] map: the avatar walks from Harbour_L3 to Harbour_L4",
+        "[frame 2862] popup: CharacterChatLogPopup \"Skip\"",
+        "[frame 2862] map: the avatar reached Harbour_L4 after 56 frames",
+        "[frame 2892] dialogue: Glimmer: So the Tiger got past the docks.",
+        "[frame 2922] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
+        "[frame 2952] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
+        "[frame 2984] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
+        "[frame 2984] level information: pressing the top bar's back button",
+        "[frame 3027] map: level information closed",
+        "[frame 3108] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 3108] allies: Allies: 1/7",
+        "[frame 3108] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 3152] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 3152] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 3158] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
+        "[frame 3195] tutorial level_upgrade: continue",
+        "[frame 3197] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 3219] train: to level 2 for 50 gold",
+        "[frame 3352] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
+        "[frame 3682] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 3732] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting QuickMenu]",
+        "[frame 3732] back on the home screen",
     };
 
     /// <summary>
     /// Then the visit to the shop: the home screen's shop button opens it on the rotating daily offer (its tabs, the
     /// countdown to the next reset, the free refreshes and the eight packs drawn), the first pack the player can pay
-    /// is confirmed and its items received; the top bar's gold button does not open the gold vault before the summon
-    /// tutorial has been played, which the session says.
+    /// is confirmed and its items received; the summon tutorial being played, the top bar's gold button opens the gold
+    /// vault, whose free gold is taken, and the back button returns to the shop.
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 3360] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
-        "[frame 3361] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 59 : 04, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Water Stones 400 gold, 3 left; Fire Stones 400 gold, 3 left; Wood Stones 400 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Fire Crystal 25 gem, 1 left; Big Potion 250 gold, 1 left",
-        "[frame 3363] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
-        "[frame 3393] confirm: Potion Crate, 500 gold, up to 2",
-        "[frame 3394] popup: StoreReceivePopup",
-        "[frame 3478] received: Potion x3",
-        "[frame 3509] gold vault: the top bar's gold button does not open it yet",
+        "[frame 3770] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
+        "[frame 3771] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 58, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Water Stones 400 gold, 3 left; Skill Cubes 30 gem, 2 left; Big Potion 250 gold, 1 left; Big Potion 20 gem, 2 left; Wood Crystal 25 gem, 1 left; Potion Pack 300 gold, 3 left; Wood Stones 400 gold, 3 left",
+        "[frame 3773] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
+        "[frame 3803] confirm: Potion Crate, 500 gold, up to 2",
+        "[frame 3804] popup: StoreReceivePopup",
+        "[frame 3888] received: Potion x3",
+        "[frame 3957] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 650, gems 110 [Back Home QuickMenu]",
+        "[frame 3957] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 3958] popup: StoreReceivePopup",
+        "[frame 4042] received: Gold x100",
+        "[frame 4043] gold vault: free 0/1",
+        "[frame 4110] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 750, gems 110 [Back Home QuickMenu]",
+        "[frame 4110] back on the ShopManager screen",
     };
 
     /// <summary>The frame the visit to the shop ends in; the session's last frames count from it.</summary>
-    internal const long ShopDoneFrame = 3509;
+    internal const long ShopDoneFrame = 4110;
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
     internal const string FightModes =
-        "Main Story (NEW), Training Room (NEW), Tomb Of The Unknown King [Locked], Event [Locked], Valley Of The Treasure [Locked]";
+        "Main Story, Training Room (NEW), Tomb Of The Unknown King [Locked], Event [Locked], Valley Of The Treasure [Locked]";
 
     /// <summary>
     /// The home screen as the player sees it once the home cover has lifted (30 frames after "Home" opened): no
@@ -217,10 +243,10 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 110 [Setting QuickMenu]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    internal const long BackHomeFrame = 2401;
+    internal const long BackHomeFrame = 2775;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 3322;
+    internal const long AlliesDoneFrame = 3732;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -618,7 +644,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions());
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Contains("[frame 715] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", OutputLines);
+        Assert.Contains("[frame 1075] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", OutputLines);
         Assert.Single(host.Captured.Texts(LogLevel.Warning), l => l.Contains("\"" + key + "\"", StringComparison.Ordinal));
         // The unreadable text stays until the player's own save: the fight button stores the team it fights with.
         Assert.Equal(Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.DefaultCharacterId, settings.ReadString(key));
@@ -638,6 +664,8 @@ public sealed class RunLoopTests : IDisposable
     [InlineData(Hold.CoverOverHome, "Home", "the settings waited 36000 frames for the top bar's settings button (covered by Home/Canvas/Blocker)")]
     public void A_stage_that_waits_too_long_ends_the_session_saying_what_it_waited_for(Hold hold, string scene, string reason)
     {
+        // A player past the tutorials, so that no tutorial step holds the route up first.
+        PastTutorials.Write(settings);
         host.MakeCurrent();
         long heldFrom = -1;
         Scenes.SceneReady += (s, _) =>
@@ -666,6 +694,24 @@ public sealed class RunLoopTests : IDisposable
         Assert.InRange(host.Time.FrameNumber, StoryTrip.MaxStageFrames, heldFrom + StoryTrip.MaxStageFrames + StoryTrip.FramesInHome + 2);
         Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
         Assert.True(host.Stopped);
+    }
+
+    [Fact]
+    public void A_tutorial_step_that_holds_the_session_up_too_long_ends_it_naming_the_tutorial_and_the_step()
+    {
+        host.MakeCurrent();
+        // The first dialogue's next-line control gone: the player cannot read on.
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == GameScenes.Home && TutorialManager.Instance?.characterChatLogPopup?.buttonNextCharacterChatLog is { } next)
+                next.Node.Active = false;
+        };
+
+        int code = Run(new RunnerOptions());
+
+        Assert.Equal(ExitCodes.GoalMissed, code);
+        Assert.Equal("session did not end: tutorial entry: step 2 did not move in 36000 frames", errors.ToString().TrimEnd());
+        Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
     }
 
     /// <summary>Leaves work for the main thread after every frame, as a backend answer not yet handed over does.</summary>

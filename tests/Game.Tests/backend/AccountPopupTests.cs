@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 /// <summary>The deletion popups and the account panel on the real "Start" and "Home" against the loopback servers.</summary>
 public sealed class AccountPopupTests : IDisposable
 {
-    private readonly AccountRig rig = new();
+    private readonly AccountRig rig = new(pastTutorials: true);
 
     public AccountPopupTests()
     {

@@ -15,9 +15,11 @@ internal sealed class AccountRig : IDisposable
 {
     /// <param name="storedUserId">The user id the store names as signed in, if any.</param>
     /// <param name="settings">The store to play on; one an earlier run left makes this a later start of that device.</param>
-    public AccountRig(string? storedUserId = null, MemorySettings? settings = null)
+    /// <param name="pastTutorials">The store holds the played flags of every shipped tutorial, as for a player past them.</param>
+    public AccountRig(string? storedUserId = null, MemorySettings? settings = null, bool pastTutorials = false)
     {
         Game = new GameHarness(settings: settings);
+        if (pastTutorials) Game.AsReturningPlayer();
         Backend = new TestBackend();
         Identity = new TestIdentityService();
         // An identity id token is a guest's bearer at the backend.

@@ -1,5 +1,7 @@
+using System.Xml.Linq;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Tutorials;
@@ -48,5 +50,103 @@ public sealed class ShippedTutorialTests : IDisposable
         UIManager.Instance!.topBarManager!.ClearTutForTest("entry");
 
         Assert.All(PlayOrder, id => Assert.False(game.Settings.Has(Tutorial.PlayedKeyPrefix + "_" + id), id));
+    }
+
+    private static IEnumerable<Tutorial.Pack> Steps(Tutorial tutorial) => tutorial.packs.Concat(tutorial.packsOnSceneWasLoaded);
+
+    [Fact]
+    public void Every_step_has_a_condition_and_an_action_in_range_and_a_line_in_both_tables()
+    {
+        game = new GameHarness();
+        game.BootThroughStartToHome();
+        var tables = new[] { "en", "de" }.Select(static code => XDocument.Parse(AssetStore.Load<TextAsset>(LocaleTables.PathOf(code))!.Text)
+            .Root!.Elements().Select(static e => e.Attribute("name")!.Value).ToHashSet(StringComparer.Ordinal)).ToArray();
+
+        foreach (var tutorial in TutorialManager.Instance!.tutorials)
+        {
+            tutorial.ApplyAuthoringAids();
+            foreach (var step in Steps(tutorial))
+            {
+                Assert.True(Enum.IsDefined(step.condition), tutorial.id + ": " + step.name);
+                Assert.True(Enum.IsDefined(step.action), tutorial.id + ": " + step.name);
+                Assert.True(Enum.IsDefined(step.setOffUIObject.uIObjectType) && Enum.IsDefined(step.setOffUIObject.pointer.pointerType), tutorial.id + ": " + step.name);
+                foreach (var line in step.logCharacter.characterChatLogs)
+                    foreach (var table in tables)
+                        Assert.True(table.Contains(line.localizationKey), "'" + line.localizationKey + "' is missing from a string table");
+            }
+        }
+    }
+
+    /// <summary>The marked objects the steps name, each looked for on the screen a player meets it on.</summary>
+    [Fact]
+    public void Every_marked_object_the_steps_name_is_marked_on_its_screen()
+    {
+        using var rig = new Allies.AlliesRig();
+        var ui = rig.Ui;
+        var manager = TutorialManager.Instance!;
+        var names = manager.tutorials.SelectMany(Steps)
+            .SelectMany(static s => s.setOffUIObject.nameUIObjects.Concat(s.findObjects.nameObjectNeedToFinds).Append(s.nameObject))
+            .Where(static n => n.Length > 0).ToHashSet();
+        var found = new HashSet<string>();
+        void Look() { foreach (var name in names) if (MarkObject.FindObjectByName(name) is not null) found.Add(name); }
+
+        Look();
+        manager.characterChatLogPopup!.Node.Active = true;
+        Look();
+        manager.characterChatLogPopup.Node.Active = false;
+        var info = rig.OpenInfo("001");
+        rig.Tap(info.buttonTrainBreakLevel);
+        rig.Settle();
+        Look();
+        foreach (var screen in new[] { typeof(FightManager), typeof(StoryGUIManager) })
+        {
+            ui.LoadScene(screen, true, null);
+            rig.Settle();
+            Look();
+        }
+        ((StoryGUIManager)ui.GetScene(typeof(StoryGUIManager))!).teamCombatManager!.Node.Active = true;
+        rig.Settle();
+        Look();
+
+        Assert.Equal(names.OrderBy(static n => n, StringComparer.Ordinal), found.OrderBy(static n => n, StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// A new player's first tutorial, played as a player plays it: each dialogue line tapped on, each highlighted copy
+    /// pressed (never the covered button below it), until it is played and the next one is current.
+    /// </summary>
+    [Fact]
+    public void The_entry_tutorial_plays_to_its_end_through_taps_only()
+    {
+        game = new GameHarness();
+        game.BootToHomeScreen();
+        var manager = TutorialManager.Instance!;
+        var entry = manager.CurrentTutorial!;
+        Assert.Equal("entry", entry.id);
+        Assert.True(manager.coverInteraction!.Active);
+        var highlights = new List<string>();
+
+        for (int frame = 0; frame < 3000 && !entry.IsPlayed; frame++)
+        {
+            game.Host.Step();
+            var layer = manager.Node.FindChild(TutorialManager.CanvasName)!.FindChild(TutorialManager.HighlightLayerName)!;
+            var copy = layer.ActiveInTree ? layer.Children.FirstOrDefault(static c => c.ActiveInTree) : null;
+            if (copy is not null)
+            {
+                highlights.Add(copy.Name);
+                Finger.Tap(game.Host, copy);
+            }
+            else if (manager.IsChatLogActive() && manager.characterChatLogPopup!.buttonNextCharacterChatLog is { Node.ActiveInTree: true } next)
+            {
+                Finger.Tap(game.Host, next);
+            }
+        }
+
+        Assert.True(entry.IsPlayed, "entry stopped at step " + entry.SerialCurrentProcess + "; " + string.Join(", ", highlights) + "; scene " + UIManager.Instance!.CurrentScene);
+        Assert.Equal(new[] { "ButtonFighting", "ButtonMainStory" }, highlights);
+        Assert.Equal("gacha_summon", manager.CurrentTutorial?.id);
+        Assert.IsType<StoryGUIManager>(UIManager.Instance!.CurrentScene);
+        Assert.False(manager.coverInteraction.Active);
+        Assert.False(manager.IsChatLogActive());
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Combo = Kavelin.Zorvane3D.Tutorial.Pack.ConditionMainCharacterDoAction;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// Plays the combo a tutorial step asks of the player's fighter, by the battle screen's gestures and skill buttons
+/// through the engine's input: the next action is the one after those the step has recorded, each started a few
+/// frames after the last ended, well inside its time. A tap on the right half attacks, a hold on the left half blocks
+/// and its lift ends the block, a hold on the right half charges and its lift strikes, a swipe steps forward or back,
+/// a skill button casts. Being hit is the rival's doing and is waited for.
+/// </summary>
+internal sealed class ComboPlayer
+{
+    /// <summary>Frames between the end of one action and the start of the next.</summary>
+    public const int Pause = 6;
+
+    /// <summary>Frames a charge is held before its lift.</summary>
+    public const int ChargeFrames = 20;
+
+    private int rest;
+    private int holding = -1;
+    private bool fingerDown;
+
+    /// <summary>Starts the combo over: a new step, or the step's attempt started again.</summary>
+    public void Reset()
+    {
+        if (fingerDown) FakeInput.Up(TouchPlayer.Finger);
+        fingerDown = false;
+        holding = -1;
+        rest = 0;
+    }
+
+    /// <summary>Plays one frame of the combo; false when there is no battle screen to play it on.</summary>
+    public bool AfterFrame(Combo condition)
+    {
+        if (BattleUIManager.Instance is not { Live: true } hud) return false;
+        if (holding >= 0)
+        {
+            if (--holding <= 0) Lift();
+            return true;
+        }
+        if (rest > 0)
+        {
+            rest--;
+            return true;
+        }
+        int next = condition.check?.currentComboActions.Count ?? 0;
+        if (next >= condition.comboActions.Length || condition.isNotAbleCheck) return true;
+        Play(condition.comboActions[next], hud);
+        return true;
+    }
+
+    private void Play(Combo.Action action, BattleUIManager hud)
+    {
+        switch (action)
+        {
+            case Combo.Action.Attack: Down(Half(left: false)); holding = 1; break;
+            case Combo.Action.StartBlock: Down(Half(left: true)); break;
+            case Combo.Action.EndBlock: Lift(); break;
+            case Combo.Action.ChargeHeavelyAttack: Down(Half(left: false)); break;
+            case Combo.Action.HeavelyAttack:
+                if (!fingerDown) Down(Half(left: false));
+                holding = ChargeFrames;
+                break;
+            case Combo.Action.MoveForward:
+            case Combo.Action.MoveBackWard:
+                if (Half(left: false) is { } start && Down(start))
+                {
+                    FakeInput.Move(TouchPlayer.Finger, start + new Vector2(action == Combo.Action.MoveForward ? SwipeLength : -SwipeLength, 0f));
+                    holding = 1;
+                }
+                break;
+            case Combo.Action.Skill1: PressSkill(hud.skillTouch1); break;
+            case Combo.Action.Skill2: PressSkill(hud.skillTouch2); break;
+            case Combo.Action.Skill3: PressSkill(hud.skillTouch3); break;
+        }
+    }
+
+    private void PressSkill(SkillButton? button)
+    {
+        if (button?.Node is { } node && StoryTrip.CanPress(node.Parent, node.Name, out var middle)) StoryTrip.Press(middle);
+        rest = Pause;
+    }
+
+    private bool Down(Vector2? at)
+    {
+        if (at is not { } point || fingerDown) return false;
+        FakeInput.Down(TouchPlayer.Finger, point);
+        fingerDown = true;
+        return true;
+    }
+
+    private void Lift()
+    {
+        if (fingerDown) FakeInput.Up(TouchPlayer.Finger);
+        fingerDown = false;
+        holding = -1;
+        rest = Pause;
+    }
+
+    private static float SwipeLength => TouchPlayer.SwipeLength;
+
+    private static Vector2? Half(bool left) => TouchPlayer.Half(left);
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// The player following whichever tutorial is current, all session long, by presses alone, in front of the session's
+/// own route. Each frame, in this order: a highlighted copy on the tutorial's highlight layer is pressed (never the
+/// covered button below it; a highlighted slider is dragged until the step moves on); else a shown tutorial dialogue
+/// is tapped on by its own next-line control; else, when the current step waits for a tap and the continue button is
+/// shown and takes the press, that is pressed; else, when the current step waits for a combo of the player's fighter,
+/// the combo is played by the battle screen's gestures (<see cref="ComboPlayer"/>). Only when the tutorial wants
+/// nothing and its input cover is down does the route go on. It prints each dialogue line, each highlight and each
+/// finished tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A step
+/// that holds the route up for longer than <see cref="StoryTrip.MaxStageFrames"/> ends the session, naming the
+/// tutorial and the step.
+/// </summary>
+internal sealed class TutorialFollower : ISessionTrip
+{
+    private readonly Host host;
+    private readonly TextWriter output;
+    private readonly ISessionTrip route;
+    private readonly HashSet<string> linesShown = new(StringComparer.Ordinal);
+    private readonly HashSet<Node> highlightsShown = new(ReferenceEqualityComparer.Instance);
+    private readonly ComboPlayer combo = new();
+    private Tutorial? current;
+    private int step = -1;
+    private int heldUp;
+    private string? failure;
+    private int dragFrame;
+    private readonly HashSet<string> stale = new(StringComparer.Ordinal);
+    private int sinceLine = -1;
+    private int continuePressed = -1;
+
+    /// <summary>Frames a dialogue line is read before its tap: longer than the dialogue's least time per line.</summary>
+    public const int ReadFrames = 30;
+
+    /// <summary>Frames after a tap that did not bring the next line before the next tap.</summary>
+    public const int RetapFrames = 90;
+
+    public TutorialFollower(Host host, TextWriter output, ISessionTrip route)
+    {
+        this.host = host;
+        this.output = output;
+        this.route = route;
+    }
+
+    public string? Failure => failure ?? route.Failure;
+
+    public bool Finished => route.Finished;
+
+    public bool WaitsForNetwork => route.WaitsForNetwork;
+
+    public void OnSceneReady(Scene scene) => route.OnSceneReady(scene);
+
+    public void AfterFrame()
+    {
+        if (TutorialManager.Instance is not { Live: true } manager)
+        {
+            route.AfterFrame();
+            return;
+        }
+        Track(manager);
+        bool wanted = Follow(manager);
+        if (!wanted && manager.coverInteraction is not { ActiveInTree: true })
+        {
+            heldUp = 0;
+            route.AfterFrame();
+            return;
+        }
+        if (current is not null && ++heldUp >= StoryTrip.MaxStageFrames && failure is null)
+            failure = "tutorial " + current.id + ": step " + Num.Text(step) + " did not move in " + Num.Text(StoryTrip.MaxStageFrames) + " frames";
+    }
+
+    /// <summary>Notes a tutorial that finished and a step that moved; a move gives the step its whole bound again.</summary>
+    private void Track(TutorialManager manager)
+    {
+        var now = manager.CurrentTutorial;
+        if (!ReferenceEquals(now, current))
+        {
+            if (current is { IsPlayed: true } finished)
+                Print("tutorial " + finished.id + ": played; current: " + (now?.id ?? "none"));
+            current = now;
+            step = -1;
+        }
+        if (current is null || current.SerialCurrentProcess == step) return;
+        step = current.SerialCurrentProcess;
+        heldUp = 0;
+        if (dragFrame % 4 != 0) FakeInput.Up(TouchPlayer.Finger);
+        dragFrame = 0;
+        continuePressed = -1;
+        combo.Reset();
+    }
+
+    /// <summary>Does the tutorial's one press of the frame; false when the tutorial wants nothing of the player.</summary>
+    private bool Follow(TutorialManager manager)
+    {
+        var id = current?.id ?? "";
+        if (Highlighted(manager) is { } copy)
+        {
+            if (highlightsShown.Add(copy)) Print("tutorial " + id + ": highlight " + copy.Name);
+            if (copy.Script<UiSlider>() is { } slider) Drag(slider);
+            else if ((copy.Script<UiRect>() ?? copy.ScriptBelow<UiRect>(includeInactive: false)) is { } rect && Ui.PressReaches(rect, out var point, out _)) StoryTrip.Press(point);
+            return true;
+        }
+        highlightsShown.Clear();
+        if (manager.IsChatLogActive() && manager.characterChatLogPopup is { } popup)
+        {
+            // The bubbles still hold the last dialogue's lines as this one starts: those are not this one's.
+            bool starting = linesShown.Count == 0 && sinceLine < 0;
+            foreach (var bubble in popup.Node.ScriptsBelow<CharacterChatLog>(includeInactive: false))
+            {
+                if (Line(bubble) is not { Length: > 0 } line) continue;
+                if (starting) stale.Add(line);
+                else if (!stale.Contains(line) && linesShown.Add(line))
+                {
+                    Print("tutorial " + id + ": " + line);
+                    sinceLine = 0;
+                }
+            }
+            if (starting) sinceLine = 0;
+            // One tap per line once it has been read; another only if that one was lost. A tap more would fall
+            // through the closed dialogue onto the screen below.
+            if (++sinceLine == ReadFrames || sinceLine % RetapFrames == 0)
+                if (popup.buttonNextCharacterChatLog?.Node.Script<UiRect>() is { } next && Ui.PressReaches(next, out var point, out _))
+                    StoryTrip.Press(point);
+            return true;
+        }
+        linesShown.Clear();
+        stale.Clear();
+        sinceLine = -1;
+        if (current is null || step < 0 || step >= current.packs.Length) return false;
+        var pack = current.packs[step];
+        if (pack.condition == Tutorial.Pack.Condition.None && manager.buttonNextProcess is { Node.ActiveInTree: true } continueButton)
+        {
+            // One press, which takes effect in the next frame; another only if that one was lost.
+            if (++continuePressed % RetapFrames == 0 && continueButton.Node.Script<UiRect>() is { } rect
+                && Ui.PressReaches(rect, out var point, out var taker) && ReferenceEquals(taker, continueButton.Node))
+            {
+                Print("tutorial " + id + ": continue");
+                StoryTrip.Press(point);
+            }
+            return true;
+        }
+        if (pack.condition == Tutorial.Pack.Condition.MainCharacterDoAction)
+            return combo.AfterFrame(pack.conditionMainCharacterDoAction);
+        return false;
+    }
+
+    /// <summary>The first shown copy on the highlight layer, or none while the layer is down.</summary>
+    private static Node? Highlighted(TutorialManager manager)
+    {
+        var layer = manager.Node.FindChild(TutorialManager.CanvasName)?.FindChild(TutorialManager.HighlightLayerName);
+        if (layer is not { ActiveInTree: true }) return null;
+        foreach (var child in layer.Children)
+            if (child.ActiveInTree) return child;
+        return null;
+    }
+
+    /// <summary>A slider is dragged from its middle to the right over a few frames, then let go, until the step moves.</summary>
+    private void Drag(UiSlider slider)
+    {
+        if (slider.Node.Script<UiRect>() is not { } rect || !Ui.PressReaches(rect, out var middle, out _)) return;
+        var width = rect.Size.X;
+        switch (dragFrame++ % 4)
+        {
+            case 0: FakeInput.Down(TouchPlayer.Finger, middle); break;
+            case 1: FakeInput.Move(TouchPlayer.Finger, middle + new Vector2(width * 0.15f, 0f)); break;
+            case 2: FakeInput.Move(TouchPlayer.Finger, middle + new Vector2(width * 0.3f, 0f)); break;
+            default: FakeInput.Up(TouchPlayer.Finger); break;
+        }
+    }
+
+    /// <summary>The speaker and the text of a dialogue bubble on its shown side.</summary>
+    private static string Line(CharacterChatLog bubble)
+    {
+        bool right = bubble.objectRightLog is { ActiveInTree: true };
+        var name = (right ? bubble.textCharacterNameRight : bubble.textCharacterNameLeft)?.Text ?? "";
+        var text = (right ? bubble.textChatLineRight : bubble.textChatLineLeft)?.Text ?? "";
+        if (text.Length == 0) return "";
+        return name.Length == 0 ? text : name + ": " + text;
+    }
+
+    private void Print(string line) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + line);
+}

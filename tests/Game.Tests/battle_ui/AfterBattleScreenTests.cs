@@ -82,6 +82,26 @@ public sealed class AfterBattleScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_showing_in_Home_reveals_its_items_once()
+    {
+        var ui = OpenHome();
+        var level = story.Main.GetCurrentLevelData();
+        level.LevelConfig.EnemiesInfo = [];
+        level.LevelConfig.itemBundleWillReceive = story.All(("a", 3), ("b", 1));
+        level.WinLevel();
+
+        ui.ShowStageReward();
+        // A second reveal started with the first would have made a second row of cells and discarded the first.
+        var container = Panel(ui).itemsReceivedContainer!;
+        Host.Step();
+        Assert.Equal(2, container.ChildCount);
+        Assert.All(container.Children, c => Assert.False(c.PendingDestroy));
+        Host.RunFor(AllShown);
+        Assert.Equal(2, container.ChildCount);
+        Assert.Equal(new[] { "+3", "+1" }, Cells(ui));
+    }
+
+    [Fact]
     public void The_confirm_button_fades_in_as_it_shows()
     {
         var ui = OpenHome();
@@ -234,6 +254,24 @@ public sealed class AfterBattleScreenTests : IDisposable
         Host.RunFor(AllShown);
 
         Assert.Equal(new[] { "+5" }, Cells(ui));
+        Assert.False(Shown(Panel(ui).nextRewardButton));
+        Assert.True(Shown(Panel(ui).confirmButton));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "+2" })]
+    [InlineData(true, new string[0])]
+    public void Only_the_clear_reward_waiting_shows_what_it_yields_and_leaves_by_the_confirm_button(bool yieldsNothing, string[] cells)
+    {
+        if (yieldsNothing) story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All();
+        var ui = OpenHome();
+        Stage.IsHaveCompleteReward = true;
+
+        ui.ShowChapterRewards();
+        Host.RunFor(AllShown);
+
+        Assert.False(Stage.IsHaveCompleteReward);
+        Assert.Equal(cells, Cells(ui));
         Assert.False(Shown(Panel(ui).nextRewardButton));
         Assert.True(Shown(Panel(ui).confirmButton));
     }

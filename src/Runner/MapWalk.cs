@@ -12,7 +12,8 @@ namespace Zorvane3D.Runner;
 /// is answered "NO", the level information's enemies, power, rewards and quests are read, its edit-team button opens
 /// the team panel, whose team and power are read, and the fight button is pressed. After a won fight the next level's
 /// node is tapped, the avatar's walk is told, the level's dialogue is tapped through to its level information, which
-/// the top bar's back button closes. After a lost fight the map reopens the lost level by itself (a question on the
+/// the top bar's back button closes; after a stage's last level the map's stage-reward chests are waited out and no
+/// level is tapped. After a lost fight the map reopens the lost level by itself (a question on the
 /// way answered "NO"), and its level information is closed the same way. The walk writes no game state: every step is
 /// a press of what the screen shows.
 /// </summary>
@@ -47,6 +48,7 @@ internal sealed class MapWalk
     private readonly Action<string> print;
     private readonly Action<string, string, Vector2> wait;
     private readonly Purpose purpose;
+    private readonly DataStory.LevelData? fought;
     private Step step;
     private bool screenShown;
     private Level? walkingFrom;
@@ -60,8 +62,10 @@ internal sealed class MapWalk
     private readonly EditorLook editorLook;
 
     /// <param name="wait">Counts a frame spent waiting in a stage for something, with the button it wants to press.</param>
-    public MapWalk(Purpose purpose, Action<string> print, Action<string, string, Vector2> wait)
+    /// <param name="fought">After a fight, the level fought: after a stage's last level no next level is walked to.</param>
+    public MapWalk(Purpose purpose, Action<string> print, Action<string, string, Vector2> wait, DataStory.LevelData? fought = null)
     {
+        this.fought = fought;
         this.purpose = purpose;
         this.print = print;
         this.wait = wait;
@@ -124,6 +128,21 @@ internal sealed class MapWalk
         {
             step = Step.Opening;
             return;
+        }
+        if (purpose == Purpose.AfterWin && screen.StoryData?.CurrentStage is { } stage)
+        {
+            // A cleared stage's reward is claimed by the map a moment after it shows, in chests that close by themselves.
+            if (stage.IsHaveCompleteReward)
+            {
+                wait("the story map", "its stage reward", default);
+                return;
+            }
+            if (fought is { IsLastLevel: true } last)
+            {
+                print("map: " + last.LevelConfig.Name + " was the stage's last level, no level follows");
+                step = Step.Done;
+                return;
+            }
         }
         if (Tappable(map) is not { } node || !Reaches(screen, node, out var point))
         {

@@ -216,7 +216,7 @@ internal sealed class StoryTrip : ISessionTrip
                 if (!mapShown) return;
                 if (afterFightWalk is null || !afterFightWalk.Done)
                 {
-                    afterFightWalk ??= new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, Print, (s, w, b) => Wait(s, w, b));
+                    afterFightWalk ??= new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, Print, (s, w, b) => Wait(s, w, b), mapWalk?.FightLevel);
                     if (UIManager.Instance?.CurrentScene is StoryGUIManager screen) afterFightWalk.AfterFrame(screen);
                     else Wait("the story map", "the map screen");
                     return;

@@ -173,7 +173,7 @@ public partial class CharacterExcuteScript
     }
 
     /// <summary>Counts an enemy's knock-out by the last attack that hit it, then the hunt's boss and statistics.</summary>
-    private void CountKnockOut(MissionController missions)
+    internal void CountKnockOut(MissionController missions)
     {
         string by = lastOpponentSkillName;
         if (by.Contains("Skill1", StringComparison.Ordinal)) missions.DailyCountSkill1();

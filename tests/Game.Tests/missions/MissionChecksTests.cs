@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
+using Platform.Services;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Missions;
@@ -81,6 +82,27 @@ public sealed class MissionChecksTests : IDisposable
         Assert.Single(controller.listWarnings);
     }
 
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.99, 2)]
+    public void A_hunt_started_four_days_and_23_hours_ago_is_reset_only_when_the_draw_gives_1(double unitDraw, int stateAfter)
+    {
+        var hunt = Hunt(5);
+        controller.isTutDone = true;
+        hunt.mstate.state = 2;
+        hunt.mstate.time_start = ZV3TimeManager.TheCurrentTime.AddDays(-4).AddHours(-23).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hunt.mstate.process = 5;
+        table.counterHunter.n_sna_killed = 5;
+        // The draw gives 1 (age 4 is past 3) or 2 (age 4 is not past 4).
+        Rng.Shared = new ScriptedRandom(unitDraw);
+
+        controller.CheckHunterConditionalMission();
+
+        // A reset hunt goes idle, its counters restart, and the same check starts it counting again.
+        Assert.Equal(stateAfter == 0 ? 1 : 2, hunt.State);
+        Assert.Equal(stateAfter == 0 ? 0 : 5, table.counterHunter.n_sna_killed);
+    }
+
     [Fact]
     public void A_hunt_started_six_days_ago_goes_back_to_idle_and_the_counters_restart()
     {
@@ -126,6 +148,39 @@ public sealed class MissionChecksTests : IDisposable
 
         Assert.Equal("MHC01", Assert.Single(controller.listWarnings).hunter_id);
         Assert.Equal("MHC01", Assert.Single(MissionController.LoadWarnings()).hunter_id);
+    }
+
+    [Fact]
+    public void A_second_warning_for_the_same_hunt_is_not_added()
+    {
+        controller.AddWarning("MHC01");
+        controller.AddWarning("MHC01");
+
+        Assert.Single(controller.listWarnings);
+        Assert.Single(MissionController.LoadWarnings());
+    }
+
+    [Fact]
+    public void Achievements_completed_later_sort_before_earlier_ones_and_each_completion_is_reported()
+    {
+        var analytics = new FakeAnalytics(game.Host);
+        IAnalytics.Shared = analytics;
+        table.achievementMission =
+        [
+            new MissionAchievementInfo { id = "MA01", completion_requrire = 1, condition_field_name = "n_win_story" },
+            new MissionAchievementInfo { id = "MA02", completion_requrire = 2, condition_field_name = "n_awaken_allies" },
+            new MissionAchievementInfo { id = "MA03", completion_requrire = 1, condition_field_name = "n_break_level_limit" },
+        ];
+        table.counterAchievement.n_win_story = 1;
+        controller.CheckAchievementMission();
+        table.counterAchievement.n_awaken_allies = 2;
+        table.counterAchievement.n_break_level_limit = 1;
+
+        controller.CheckAchievementMission();
+
+        Assert.Equal([-100, -101, -102], table.achievementMission.Select(m => m.mstate.sorting_order));
+        Assert.Equal(["MA01", "MA02", "MA03"], analytics.Events.Select(e => e.Name));
+        Assert.All(analytics.Events, e => Assert.Equal(("state", (object)1L), (e.Parameters.Single().Name, e.Parameters.Single().Value)));
     }
 
     [Fact]

@@ -84,6 +84,26 @@ public sealed class MissionControllerTests : IDisposable
         Assert.Single(game.Host.Captured.Texts(), t => t == "needReloadData MissionController");
     }
 
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void With_exactly_five_daily_missions_a_four_hour_renewal_rolls_missions_1_to_4(ulong seed)
+    {
+        ClockAt(Monday.AddHours(9));
+        var table = new MissionData { dailyMission = Enumerable.Range(0, 5).Select(i => Daily("MD0" + Num.Text(i), i == 0 ? "n_login" : "n_summon")).ToArray() };
+        var controller = Controller(table);
+        var now = ZV3TimeManager.timeMan!.GetCurrentRealTime();
+        MissionController.SaveDateTime(now, MissionController.KEY_LASTTIME_DAILY_MISSION);
+        MissionController.SaveDateTime(now.AddSeconds(-1), MissionController.KEY_TIME_RESET_DAILY_MISSION);
+        Rng.Shared = new SeededRandom(seed);
+
+        controller.CheckDailyMissionWithResetTime();
+
+        Assert.Equal([1, 2, 3, 4], controller.listIndexDailyMission.Order());
+        Assert.Equal(0, table.counterDaily.n_login);
+    }
+
     // ---- counters under their guards -----------------------------------------------------------------------------
 
     public static TheoryData<string, string[], int, string?> Counters => new()
@@ -128,6 +148,26 @@ public sealed class MissionControllerTests : IDisposable
         controller.DailyCountSummon();
 
         Assert.Equal(2, table.counterDaily.n_summon);
+    }
+
+    [Theory]
+    [InlineData("Skill2HeavelyAttack", "mission/daily/kSA2")]
+    [InlineData("HeavelyAttack", "mission/daily/kHA")]
+    [InlineData("JumpSkill1", "mission/daily/kSA1")]
+    [InlineData("Skill3", "mission/daily/kSA3")]
+    [InlineData("LightPunch", null)]
+    public void A_knock_out_counts_the_skill_its_last_hit_names_before_the_heavy_attack(string move, string? path)
+    {
+        string[] fields = ["n_knockout_heavy_atk", "n_knockout_special_atk1", "n_knockout_special_atk2", "n_knockout_special_atk3"];
+        var table = new MissionData { dailyMission = fields.Select((f, i) => Daily("MD0" + Num.Text(i), f)).ToArray() };
+        var controller = Controller(table);
+        controller.listIndexDailyMission = [0, 1, 2, 3];
+
+        new CharacterExcuteScript { lastOpponentSkillName = move }.CountKnockOut(controller);
+
+        Assert.Equal(path is null ? [] : new[] { path }, PatchPaths());
+        var c = table.counterDaily;
+        Assert.Equal(path is null ? 0 : 1, c.n_knockout_heavy_atk + c.n_knockout_special_atk1 + c.n_knockout_special_atk2 + c.n_knockout_special_atk3);
     }
 
     // ---- the calendar hunts --------------------------------------------------------------------------------------

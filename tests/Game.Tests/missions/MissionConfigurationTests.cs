@@ -32,6 +32,27 @@ public sealed class MissionConfigurationTests : IDisposable
         Assert.All(rows, r => Assert.NotEmpty(r.rewards));
     }
 
+    [Fact]
+    public void The_shipped_hunts_are_one_weekday_calendar_and_the_two_counter_hunts_with_bosses_of_shipped_characters()
+    {
+        var bundle = ShippedBundle.Load(game);
+        var table = bundle.mission!;
+
+        var timed = Assert.Single(table.hunterTimedMission);
+        Assert.Equal(Enumerable.Range(1, 5), timed.calendar_days.Select(d => d.day).Order());
+        Assert.All(timed.calendar_days, d => Assert.NotEmpty(d.calendar_hours));
+        Assert.Equal(["n_sna_killed", "n_ice_killed"], table.hunterConditionalMission.Select(h => h.condition_field_name));
+        var hunts = table.hunterTimedMission.Concat<HunterInfo>(table.hunterConditionalMission).ToList();
+        var shipped = bundle.characterInfos.Select(c => c.Id).ToHashSet();
+        Assert.All(hunts.SelectMany(h => h.boss_info), b => Assert.Contains(b.id, shipped));
+        Assert.All(hunts, h => Assert.InRange(h.num_reward_slot, 1, h.rewards.Length));
+        foreach (var language in new[] { 10, 15 })
+        {
+            LocalizeBase.SetCurrentLanguage(language);
+            Assert.All(hunts, h => Assert.True(Locale.CurrentLanguageStrings.ContainsKey(h.localizationKey), h.localizationKey));
+        }
+    }
+
     private static MissionData Dailies(int count) =>
         new() { dailyMission = Enumerable.Range(0, count).Select(i => new MissionInfo { id = "MD" + Num.Text(i) }).ToArray() };
 

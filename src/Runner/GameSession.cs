@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D;
+using Platform.Engine;
 
 namespace Zorvane3D.Runner;
 
@@ -12,6 +13,12 @@ public static class GameSession
     public const string FirstScene = GameScenes.Splash;
 
     public static IReadOnlyList<string> MainRoad { get; } = Array.AsReadOnly(new[] { GameScenes.Splash, GameScenes.Start, GameScenes.Home, GameScenes.BattleBase, GameScenes.Home });
+
+    /// <summary>What the default session prints along its road besides its route; each reads the game and writes nothing.</summary>
+    internal static IReadOnlyList<Func<Host, TextWriter, ISessionWatch>> Watches { get; } = Array.AsReadOnly(new Func<Host, TextWriter, ISessionWatch>[]
+    {
+        static (host, output) => new MissionsTrip(host, output),
+    });
 
     /// <summary>The scene the default session ends in.</summary>
     public static string LastScene => MainRoad[^1];

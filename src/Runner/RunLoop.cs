@@ -87,6 +87,7 @@ public static class RunLoop
         private readonly string lastScene = GameSession.LastScene;
         private readonly ISessionTrip trip;
         private readonly ScreenWatch screens;
+        private readonly ISessionWatch[] watches;
         private readonly ErrorWatch watch;
         private readonly bool errorsShown;
         private int roadTravelled;
@@ -110,6 +111,7 @@ public static class RunLoop
             start = new FirstStartWatch(host, output);
             trip = GameSession.Route(host, output, options.EventRoute);
             screens = new ScreenWatch(host, output);
+            watches = PlaysSession ? GameSession.Watches.Select(make => make(host, output)).ToArray() : [];
         }
 
         private bool PlaysSession => options.Until is null;
@@ -133,6 +135,7 @@ public static class RunLoop
                 return;
             }
             trip.OnSceneReady(scene);
+            foreach (var w in watches) w.OnSceneReady(scene);
             var road = GameSession.MainRoad;
             if (roadTravelled < road.Count && string.Equals(scene.Name, road[roadTravelled], StringComparison.Ordinal)) roadTravelled++;
             if (roadTravelled == road.Count && string.Equals(scene.Name, lastScene, StringComparison.Ordinal))
@@ -161,6 +164,7 @@ public static class RunLoop
             if (PlaysSession)
             {
                 trip.AfterFrame();
+                foreach (var w in watches) w.AfterFrame();
                 if (trip.Failure is not null) Ask(Ending.Failure);
                 if (waitingForTrip && trip.Finished)
                 {

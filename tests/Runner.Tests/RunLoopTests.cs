@@ -159,6 +159,17 @@ public sealed class RunLoopTests : IDisposable
         "[frame 2754] victory panel: pressing Confirm",
         "[frame 2775] scene: Home",
         "[frame 2775] music: Home",
+        "[frame 2775] missions: achievement MA01 1/10",
+    };
+
+    /// <summary>
+    /// The missions and the login bonus on the first home show: today's roll with the login mission done, every
+    /// achievement at its start, the first day of both bonuses open and the first online-gift chest's five minutes.
+    /// </summary>
+    internal static readonly string[] MissionsAtHomeLines =
+    {
+        "[frame 243] missions: daily MD01 1/1 completed, MD09 0/2, MD04 0/2, MD07 0/3; achievements MA01 0/10, MA02 0/3, MA03 0/5, MA04 0/5, MA05 0/3, MA06 0/1",
+        "[frame 243] login bonus: seven-day day 1 open, monthly day 1 open, online gift chest 1 in 05:00",
     };
 
     /// <summary>
@@ -384,6 +395,7 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(
             FirstStartLines
                 .Concat(new[] { "[frame " + Num.Text(HomeFrame) + "] scene: Home", "[frame " + Num.Text(HomeFrame) + "] music: Home" })
+                .Concat(MissionsAtHomeLines)
                 .Concat(StoryTripLines)
                 .Concat(AlliesTripLines)
                 .Concat(ShopTripLines)

@@ -90,9 +90,9 @@ public class CharacterDataBench
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private static string Id(int i) => "B" + Num.Text(i);
+    internal static string Id(int i) => "B" + Num.Text(i);
 
-    private static CharacterInfo Configured(int i, ItemInfo ore)
+    internal static CharacterInfo Configured(int i, ItemInfo ore)
     {
         var info = new CharacterInfo { star = 1 + i % 3 };
         ((Asset)info).Name = Id(i) + "_Bench" + Num.Text(i);

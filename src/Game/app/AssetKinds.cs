@@ -46,6 +46,7 @@ using Platform.Engine;
     typeof(LoginBonusData),
     typeof(MissionData),
     typeof(NatureInfo),
+    typeof(OnlineGiftData),
     typeof(PassiveInfo),
     typeof(QuestInfo),
     typeof(Recovery),

@@ -63,6 +63,7 @@ public sealed class OnlineGiftCounter : Script
         StoredSettings.WriteInt(LoginBonusController.KEY_ONLINE_REWARD + Num.Text(i), 1);
         CloudSaver.Instance.SaveToCloud("online/colg", new List<Claimed> { new(i, 1) });
         LoginBonusController.Instance?.CountChestNotClaim();
+        Kavelin.Zorvane3D.UI.UIOnlineGift.Instance?.Init();
         if (i > 3) return;
         StoredSettings.WriteInt(LoginBonusController.KEY_INDEX_ONLINEGIFT, i + 1);
         StartCount(LoginBonusController.TARGET_TIME_PLAY[i + 1]);

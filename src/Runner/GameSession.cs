@@ -5,7 +5,7 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main
-/// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster and the shop
+/// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster, the summon screen, the inventory and the shop
 /// before the session ends.
 /// </summary>
 public static class GameSession
@@ -25,5 +25,5 @@ public static class GameSession
 
     /// <summary>The route a session plays, with whichever tutorial is current followed in front of it.</summary>
     internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, bool eventRoute) =>
-        new TutorialFollower(host, output, eventRoute ? new EventTrip(host, output) : new ShopTrip(host, output, new StoryTrip(host, output)));
+        new TutorialFollower(host, output, eventRoute ? new EventTrip(host, output) : new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))));
 }

@@ -84,11 +84,14 @@ public sealed class ProgramTests : IDisposable
             .. RunLoopTests.MissionsAtHomeLines,
             .. RunLoopTests.StoryTripLines.Where(l => !IsSettings(l)),
             .. RunLoopTests.AlliesTripLines,
+            .. RunLoopTests.SummonTripLines,
             .. RunLoopTests.ShopTripLines,
             "session ended in Home after " + Num.Text(RunLoopTests.ShopDoneFrame + 1) + " frames",
         ];
-        // The shop's countdown to its next reset reads this machine's clock.
-        static string Clockless(string l) => System.Text.RegularExpressions.Regex.Replace(l, @"resets in \d\d : \d\d : \d\d", "resets in hh : mm : ss");
+        // The shop's and the summon banners' countdowns read this machine's clock.
+        static string Clockless(string l) => System.Text.RegularExpressions.Regex.Replace(
+            System.Text.RegularExpressions.Regex.Replace(l, @"resets in \d\d : \d\d : \d\d", "resets in hh : mm : ss"),
+            @"(reset|end) in \d+d \d\d:\d\d:\d\d", "$1 in Nd hh:mm:ss");
         Assert.Equal(
             expected.Select(Clockless),
             lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)).Select(Clockless));

@@ -211,30 +211,58 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// Then the visit to the shop: the home screen's shop button opens it on the rotating daily offer (its tabs, the
+    /// Then the visit to the summon screen: its banners with their countdowns and costs, the tutorial's banner drawn
+    /// once with x1 (Kestrel's card, the first-time draw) and the card view's result, left by its close button; then
+    /// the inventory through the top bar's quick menu, its tabs with their dots, the "Rare" tab's groups with their
+    /// counts, the first cell's popup closed by its back button, and the top bar's home button back home.
+    /// </summary>
+    internal static readonly string[] SummonTripLines =
+    {
+        "[frame 3770] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
+        "[frame 3771] summon: Ad Summon, reset in 0d 23:58:55, by ads",
+        "[frame 3771] summon: Ally Phone, x1 1 ally phones, x11 11 ally phones",
+        "[frame 3771] summon: Call An Ally, end in 1826d 23:58:54, x1 100 gems, x11 1000 gems",
+        "[frame 3771] summon: Daily Summon, reset in 0d 23:58:55, free once a day",
+        "[frame 3771] summon: Reena Banner, end in 1826d 23:58:54, x1 100 gems, x11 1000 gems",
+        "[frame 3772] summon: pressing x1 on Call An Ally",
+        "[frame 3810] screen: SummonGachaResult \"SUMMON RESULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
+        "[frame 4412] music: Home",
+        "[frame 5525] summon result: Kestrel (new ally, 2 stars)",
+        "[frame 5562] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
+        "[frame 5672] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
+        "[frame 5675] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 5675] inventory group Special: Gold x 1150 (new), Gem x 10 (new)",
+        "[frame 5676] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1150\" \"OK\" \"Back\"",
+        "[frame 5706] item popup: Gold, Owned : 1150 [OK]",
+        "[frame 5816] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting]",
+        "[frame 5816] back on the home screen",
+    };
+
+    /// <summary>
+    /// Last the visit to the shop: the home screen's shop button opens it on the rotating daily offer (its tabs, the
     /// countdown to the next reset, the free refreshes and the eight packs drawn), the first pack the player can pay
     /// is confirmed and its items received; the summon tutorial being played, the top bar's gold button opens the gold
     /// vault, whose free gold is taken, and the back button returns to the shop.
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 3770] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
-        "[frame 3771] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 58, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Water Stones 400 gold, 3 left; Skill Cubes 30 gem, 2 left; Big Potion 250 gold, 1 left; Big Potion 20 gem, 2 left; Wood Crystal 25 gem, 1 left; Potion Pack 300 gold, 3 left; Wood Stones 400 gold, 3 left",
-        "[frame 3773] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
-        "[frame 3803] confirm: Potion Crate, 500 gold, up to 2",
-        "[frame 3804] popup: StoreReceivePopup",
-        "[frame 3888] received: Potion x3",
-        "[frame 3957] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 650, gems 110 [Back Home QuickMenu]",
-        "[frame 3957] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 3958] popup: StoreReceivePopup",
-        "[frame 4042] received: Gold x100",
-        "[frame 4043] gold vault: free 0/1",
-        "[frame 4110] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 750, gems 110 [Back Home QuickMenu]",
-        "[frame 4110] back on the ShopManager screen",
+        "[frame 5854] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
+        "[frame 5855] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 23, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Big Potion 20 gem, 2 left; Potion Pack 300 gold, 3 left; Skill Cubes 30 gem, 2 left; Wood Stones 400 gold, 3 left; Water Stones 400 gold, 3 left; Water Crystal 25 gem, 1 left; Fire Stones 400 gold, 3 left",
+        "[frame 5857] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
+        "[frame 5887] confirm: Potion Crate, 500 gold, up to 2",
+        "[frame 5888] popup: StoreReceivePopup",
+        "[frame 5972] received: Potion x3",
+        "[frame 6041] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 650, gems 10 [Back Home QuickMenu]",
+        "[frame 6041] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 6042] popup: StoreReceivePopup",
+        "[frame 6126] received: Gold x100",
+        "[frame 6127] gold vault: free 0/1",
+        "[frame 6194] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 750, gems 10 [Back Home QuickMenu]",
+        "[frame 6194] back on the ShopManager screen",
     };
 
     /// <summary>The frame the visit to the shop ends in; the session's last frames count from it.</summary>
-    internal const long ShopDoneFrame = 4110;
+    internal const long ShopDoneFrame = 6194;
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
     internal const string FightModes =
@@ -398,6 +426,7 @@ public sealed class RunLoopTests : IDisposable
                 .Concat(MissionsAtHomeLines)
                 .Concat(StoryTripLines)
                 .Concat(AlliesTripLines)
+                .Concat(SummonTripLines)
                 .Concat(ShopTripLines)
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
@@ -660,6 +689,27 @@ public sealed class RunLoopTests : IDisposable
         Assert.Single(host.Captured.Texts(LogLevel.Warning), l => l.Contains("\"" + key + "\"", StringComparison.Ordinal));
         // The unreadable text stays until the player's own save: the fight button stores the team it fights with.
         Assert.Equal(Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.DefaultCharacterId, settings.ReadString(key));
+    }
+
+    [Fact]
+    public void A_held_bronze_chest_is_opened_from_the_inventory_through_its_popup_and_its_slots_are_printed()
+    {
+        PastTutorials.Write(settings);
+        settings.WriteInt("Item_chest_bronze_quantity", 1);
+        settings.WriteString("Item_chest_bronze_isCollected", "");
+
+        int code = Run(new RunnerOptions());
+
+        Assert.Equal(ExitCodes.Done, code);
+        var lines = OutputLines;
+        int popup = Array.FindIndex(lines, l => l.EndsWith("] item popup: Bronze Chest, Owned : 1 [Use]", StringComparison.Ordinal));
+        Assert.True(popup >= 0, string.Join(Environment.NewLine, lines.Where(l => l.Contains("inventory", StringComparison.Ordinal))));
+        var chest = Assert.Single(lines, l => l.Contains("] chest: ", StringComparison.Ordinal));
+        Assert.True(Array.IndexOf(lines, chest) > popup);
+        // Whatever the chest rolled, its slots show it, at most five.
+        int slots = chest[(chest.IndexOf("] chest: ", StringComparison.Ordinal) + 9)..].Split(", ").Length;
+        Assert.InRange(slots, 1, 5);
+        Assert.Equal(0, settings.ReadInt("Item_chest_bronze_quantity", -1));
     }
 
     /// <summary>What keeps a stage of the session waiting, done as the named scene opens for the first time.</summary>

@@ -22,23 +22,6 @@ public sealed class LostSessionTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>
-    /// Stores the story's place as the game keeps it: chapter 1, stage 1, level index 4 (Summit_L5), the avatar there
-    /// the level open and tappable on the map, and the tutorials played.
-    /// </summary>
-    private void ComeToTheSummit()
-    {
-        PastTutorials.Write(settings);
-        string story = "DataStory_" + DataStory.MainStoryId + "_";
-        settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
-        settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_STAGE, 1);
-        string stage = "s_" + DataStory.MainStoryId + "_c_1_stage_1_";
-        settings.WriteInt(stage + DataStory.StageData.KEY_SAVE_INDEX_CURRENT_LEVEL, 4);
-        settings.WriteInt(stage + DataStory.StageData.KEY_SAVE_INDEX_OLD_LEVEL, 4);
-        settings.WriteString(stage + "lv_4_" + DataStory.LevelData.KEY_SAVE_IS_UNLOCKED, "");
-        settings.WriteString(stage + "lv_4_" + DataStory.LevelData.KEY_SAVE_IS_ABLE_CLICK, "");
-    }
-
     /// <summary>The summit's last level as its level information shows it before the fight and after the loss.</summary>
     private const string Information =
         "level information: Summit_L5; enemies Stonejaw 1.036, Kestrel 1.002; power 2038; rewards x10 Gem (first time), x200 Gold (first time), "
@@ -49,7 +32,7 @@ public sealed class LostSessionTests : IDisposable
     [Fact]
     public void A_lost_fight_is_played_by_touch_saved_as_lost_and_left_by_the_defeat_panel()
     {
-        ComeToTheSummit();
+        SummitStore.AtTheLastLevel(settings);
 
         int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
 

@@ -23,19 +23,11 @@ public sealed class SummitWinSessionTests : IDisposable
 
     private void ComeToTheSummitsLastLevel()
     {
-        PastTutorials.Write(settings);
-        string story = "DataStory_" + DataStory.MainStoryId + "_";
-        settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
-        settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_STAGE, 1);
-        string stage = "s_" + DataStory.MainStoryId + "_c_1_stage_1_";
-        settings.WriteInt(stage + DataStory.StageData.KEY_SAVE_INDEX_CURRENT_LEVEL, 4);
-        settings.WriteInt(stage + DataStory.StageData.KEY_SAVE_INDEX_OLD_LEVEL, 4);
-        settings.WriteString(stage + "lv_4_" + DataStory.LevelData.KEY_SAVE_IS_UNLOCKED, "");
-        settings.WriteString(stage + "lv_4_" + DataStory.LevelData.KEY_SAVE_IS_ABLE_CLICK, "");
+        SummitStore.AtTheLastLevel(settings);
         // Summit_L1 → L2 → L3 or L4 → L5: the first four levels open, won and visited, every path walked to its end.
         for (int level = 0; level < 4; level++)
         {
-            string at = stage + "lv_" + Num.Text(level) + "_";
+            string at = SummitStore.StageKey + "lv_" + Num.Text(level) + "_";
             string walked = level == 1 ? """{"transitionRatio":[1,1]}""" : """{"transitionRatio":[1]}""";
             settings.WriteString(at + DataStory.LevelData.KEY_SAVE_IS_UNLOCKED, "");
             settings.WriteString(at + DataStory.LevelData.KEY_SAVE_IS_WON, "");

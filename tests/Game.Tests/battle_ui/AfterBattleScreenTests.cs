@@ -29,15 +29,17 @@ public sealed class AfterBattleScreenTests : IDisposable
 
     private TestHost Host => story.Rig.Game.Host;
 
-    private UIManager OpenHome()
+    private UIManager OpenHome() => story.OpenHome();
+
+    /// <summary>"Home" over the current level won without a fight, which grants the given items.</summary>
+    private UIManager WonWithoutAFight(params (string Id, int Quantity)[] items)
     {
-        story.Build();
-        story.Rig.Game.Load(GameScenes.Home);
-        Host.RunFor(0.6f);
-        // The game manager builds its own data model from the same configuration once it runs.
-        story.Data = GameManager.Instance!.DataManager!;
-        story.Play(story.Main);
-        return UIManager.Instance!;
+        var ui = OpenHome();
+        var level = story.Main.GetCurrentLevelData();
+        level.LevelConfig.EnemiesInfo = [];
+        level.LevelConfig.itemBundleWillReceive = story.All(items);
+        level.WinLevel();
+        return ui;
     }
 
     private static EndBattleWinningUI Panel(UIManager ui) => ui.afterBattleScreen!.winningUI!;
@@ -54,11 +56,7 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void A_level_won_without_a_fight_shows_its_received_items_one_by_one_then_the_confirm_button()
     {
-        var ui = OpenHome();
-        var level = story.Main.GetCurrentLevelData();
-        level.LevelConfig.EnemiesInfo = [];
-        level.LevelConfig.itemBundleWillReceive = story.All(("a", 3), ("b", 1));
-        level.WinLevel();
+        var ui = WonWithoutAFight(("a", 3), ("b", 1));
 
         ui.ShowStageReward();
         Host.RunFor(0.1f);
@@ -84,11 +82,7 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void A_showing_in_Home_reveals_its_items_once()
     {
-        var ui = OpenHome();
-        var level = story.Main.GetCurrentLevelData();
-        level.LevelConfig.EnemiesInfo = [];
-        level.LevelConfig.itemBundleWillReceive = story.All(("a", 3), ("b", 1));
-        level.WinLevel();
+        var ui = WonWithoutAFight(("a", 3), ("b", 1));
 
         ui.ShowStageReward();
         // A second reveal started with the first would have made a second row of cells and discarded the first.
@@ -104,11 +98,7 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void The_confirm_button_fades_in_as_it_shows()
     {
-        var ui = OpenHome();
-        var level = story.Main.GetCurrentLevelData();
-        level.LevelConfig.EnemiesInfo = [];
-        level.LevelConfig.itemBundleWillReceive = story.All(("a", 3));
-        level.WinLevel();
+        var ui = WonWithoutAFight(("a", 3));
 
         ui.ShowStageReward();
         var confirm = Panel(ui).confirmButton!.Node;

@@ -30,15 +30,7 @@ public sealed class VictoryRatePromptTests : IDisposable
 
     private TestHost Host => story.Rig.Game.Host;
 
-    private UIManager OpenHome()
-    {
-        story.Build();
-        story.Rig.Game.Load(GameScenes.Home);
-        Host.RunFor(0.6f);
-        story.Data = GameManager.Instance!.DataManager!;
-        story.Play(story.Main);
-        return UIManager.Instance!;
-    }
+    private UIManager OpenHome() => story.OpenHome();
 
     /// <summary>
     /// After the last level of the stages of index 1 and 3, and of index 4 while it is not fully explored, the prompt

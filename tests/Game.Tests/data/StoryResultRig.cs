@@ -67,6 +67,20 @@ internal sealed class StoryResultRig : IDisposable
         return Data;
     }
 
+    /// <summary>
+    /// Loads "Home" on the bundle, lets its first screen switch in and plays the main story on the data model the game
+    /// manager built; returns the UI root.
+    /// </summary>
+    public Kavelin.Zorvane3D.UI.UIManager OpenHome()
+    {
+        Build();
+        Rig.Game.Load(GameScenes.Home);
+        Rig.Game.Host.RunFor(0.6f);
+        Data = GameManager.Instance!.DataManager!;
+        Play(Main);
+        return Kavelin.Zorvane3D.UI.UIManager.Instance!;
+    }
+
     /// <summary>Makes a story the one being played, as the event and valley screens do.</summary>
     public void Play(DataStory story)
     {

@@ -32,38 +32,6 @@ internal static class LayoutEngine
         }
     }
 
-    /// <summary>As <see cref="MeasureBelow"/>, visiting only the nodes of <paramref name="path"/>.</summary>
-    private static void MeasureAlong(UiRect rect, UiAxis axis, HashSet<Node> path)
-    {
-        foreach (var c in rect.node.children)
-            if (path.Contains(c) && ChildRect(c) is { } child) MeasureAlong(child, axis, path);
-        if (GroupOn(rect.node) is not { } group) return;
-        Run(group, axis, static (g, a) =>
-        {
-            g.Gather();
-            if (a == UiAxis.Horizontal) g.MeasureHorizontal();
-            else g.MeasureVertical();
-        }, "measuring");
-    }
-
-    /// <summary>As <see cref="ArrangeBelow"/>, visiting only the nodes of <paramref name="path"/>.</summary>
-    private static void ArrangeAlong(UiRect rect, UiAxis axis, HashSet<Node> path)
-    {
-        foreach (var c in rect.node.children)
-            if (path.Contains(c) && ChildRect(c) is { } child) Fit(child, axis);
-        if (GroupOn(rect.node) is { } group)
-        {
-            Run(group, axis, static (g, a) =>
-            {
-                g.Gather();
-                if (a == UiAxis.Horizontal) g.ArrangeHorizontal();
-                else g.ArrangeVertical();
-            }, "arranging");
-        }
-        foreach (var c in rect.node.children)
-            if (path.Contains(c) && ChildRect(c) is { } child) ArrangeAlong(child, axis, path);
-    }
-
     /// <summary>The rectangle a build for this one starts from: up through parents that are layout groups.</summary>
     public static UiRect RootFor(UiRect rect)
     {
@@ -72,12 +40,16 @@ internal static class LayoutEngine
         return r;
     }
 
-    // The build visits every rectangle below its root on each axis, so the walk copies no child list and its steps
-    // capture nothing: a lambda over the axis would be made at every rectangle's visit.
-    public static void MeasureBelow(UiRect rect, UiAxis axis)
+    public static void MeasureBelow(UiRect rect, UiAxis axis) => MeasureAlong(rect, axis, null);
+
+    // The walks copy no child list and their steps capture nothing: a lambda over the axis would be made at every
+    // rectangle's visit, and a build can visit thousands.
+
+    /// <summary>Measures the groups below, bottom up; with <paramref name="path"/>, visiting only its nodes.</summary>
+    private static void MeasureAlong(UiRect rect, UiAxis axis, HashSet<Node>? path)
     {
         foreach (var c in rect.node.children)
-            if (ChildRect(c) is { } child) MeasureBelow(child, axis);
+            if (OnPath(c, path) is { } child) MeasureAlong(child, axis, path);
         if (GroupOn(rect.node) is not { } group) return;
         Run(group, axis, static (g, a) =>
         {
@@ -87,10 +59,11 @@ internal static class LayoutEngine
         }, "measuring");
     }
 
-    private static void ArrangeBelow(UiRect rect, UiAxis axis)
+    /// <summary>Fits and places from the top down; with <paramref name="path"/>, visiting only its nodes.</summary>
+    private static void ArrangeAlong(UiRect rect, UiAxis axis, HashSet<Node>? path)
     {
         foreach (var c in rect.node.children)
-            if (ChildRect(c) is { } child) Fit(child, axis);
+            if (OnPath(c, path) is { } child) Fit(child, axis);
         if (GroupOn(rect.node) is { } group)
         {
             Run(group, axis, static (g, a) =>
@@ -101,7 +74,7 @@ internal static class LayoutEngine
             }, "arranging");
         }
         foreach (var c in rect.node.children)
-            if (ChildRect(c) is { } child) ArrangeBelow(child, axis);
+            if (OnPath(c, path) is { } child) ArrangeAlong(child, axis, path);
     }
 
     private static void Fit(UiRect rect, UiAxis axis)
@@ -118,8 +91,9 @@ internal static class LayoutEngine
         if (current != size) rect.SetSizeOnAxis(axis, size);
     }
 
-    /// <summary>The rectangle of a child that takes part in the build: live and shown.</summary>
-    private static UiRect? ChildRect(Node c) => c.destroyed || !c.activeInTree ? null : c.Script<UiRect>();
+    /// <summary>The rectangle of a child that takes part in the build: live, shown and, with a path, on it.</summary>
+    private static UiRect? OnPath(Node c, HashSet<Node>? path) =>
+        c.destroyed || !c.activeInTree || (path is not null && !path.Contains(c)) ? null : c.Script<UiRect>();
 
     /// <summary>A game group that throws is reported; the rest of the build goes on.</summary>
     private static void Run(UiLayoutGroup group, UiAxis axis, Action<UiLayoutGroup, UiAxis> step, string what)

@@ -18,11 +18,15 @@ internal sealed class ShopRig : IDisposable
     public readonly DataRig Data;
     public readonly FakeAnalytics Analytics;
 
-    public ShopRig(MemorySettings? settings = null)
+    /// <param name="settings">A store an earlier run left, for a restart.</param>
+    /// <param name="mainStages">Stages of the main story's chapter.</param>
+    public ShopRig(MemorySettings? settings = null, int mainStages = 1)
     {
         Data = new DataRig(settings);
         Data.WithDefaults();
         var bundle = Data.Bundle;
+        for (int i = 1; i < mainStages; i++)
+            bundle.mainStories[0].chapterConfigs[0].stageConfigs.Add(DataRig.Stage("Stage" + Num.Text(i + 1), DataRig.Level("L" + Num.Text(i + 1), bundle.characterInfos[1])));
         bundle.itemInfos.Add(DataRig.Item("Potion_Small", "potion", "po"));
         bundle.itemInfos.Add(DataRig.Item("Shard_Crane", "shard_crane", "sc"));
         var crane = bundle.characterInfos[1];

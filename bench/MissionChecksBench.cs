@@ -48,8 +48,6 @@ public class MissionChecksBench
         var manager = new Node(nameof(GameManager)).AddScript<GameManager>();
         manager.DataManager = new DataManager();
         DataBase.InitAgain();
-        var roster = manager.DataManager.DataCharacter.charactersDataWithoutTransformData;
-        for (int i = 0; i < roster.Length; i++) roster[i].level = 1 + i * 37 % 100;
 
         new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
         missions = new Node(nameof(MissionController)).AddScript<MissionController>();
@@ -60,6 +58,9 @@ public class MissionChecksBench
         missions.CheckDailyMissionWithResetTime();
         host.RunFrame(0.02);
         if (missions.listIndexDailyMission.Count != MissionController.DailyMissionsPerRoll) throw new InvalidOperationException("no daily roll");
+        // The game manager's first frame builds the data model the counts read; the levels go onto that one.
+        var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
+        for (int i = 0; i < roster.Length; i++) roster[i].level = 1 + i * 37 % 100;
         missions.AchievCountLevelUpAllies();
         if (missions.data.counterAchievement.n_levelup_allies_20 == 0)
             throw new InvalidOperationException("no level counted: " + roster.Length + " characters, " + roster.Count(c => c.IsUnlocked) + " owned, manager " + (GameManager.Instance is not null));

@@ -101,7 +101,7 @@ internal static class DayCellTemplate
         items.Script<UiRect>()!.Stretch();
         var template = UiPlacement.Box("Item", items, 0f, 0f, 110f, 130f);
         UiPlacement.Box("Icon", template, 0f, 10f, 100f, 100f).AddScript<UiPicture>();
-        PopupTexts.Label(UiPlacement.Box("TextHolder", template, 0f, -55f, 110f, 24f), "Text").Node.Reparent(template, keepWorldPose: false);
+        UiPlacement.Box("Text", template, 0f, -55f, 110f, 24f).AddScript<UiLabel>();
         template.AddScript<UiParticles>();
         template.Active = false;
         effect.containerItems = items;

@@ -79,7 +79,7 @@ public partial class LoginBonusManager
         closeCaption.Text = "X";
         screen.btnCLose = close;
 
-        screen.popupWarning = WarningPopup(root);
+        screen.popupWarning = WarningPopup(root, screen, nameof(ClickOKWarning));
         screen.effectReward = DayCellTemplate.BuildEffectReward(root);
         screen.effectRewardChest = DayCellTemplate.BuildEffectRewardChest(root);
     }
@@ -98,7 +98,7 @@ public partial class LoginBonusManager
     }
 
     /// <summary>A popup whose message is its second child's second child, with an OK that hides it.</summary>
-    internal static Node WarningPopup(Node parent)
+    internal static Node WarningPopup(Node parent, EngineObject target, string okHandler)
     {
         var popup = UiRect.NewNode("PopupWarning", parent);
         popup.Script<UiRect>()!.Stretch();
@@ -110,7 +110,7 @@ public partial class LoginBonusManager
         PopupTexts.Label(panel, "Title").Text = "!";
         PopupTexts.Label(panel, "Message");
         var ok = DayCellTemplate.Button(panel, "ButtonOK", 0f, -100f, 160f, 60f);
-        ok.ButtonPressedFirstTime.Add(() => popup.Active = false);
+        ok.ButtonPressedFirstTime.Bind(target, okHandler);
         PopupTexts.Label(ok.Node, "Text").Text = "OK";
         popup.Active = false;
         return popup;

@@ -199,6 +199,9 @@ public partial class LoginBonusManager : SceneManager
             message.Text = content;
     }
 
+    /// <summary>OK of the warning popup.</summary>
+    public void ClickOKWarning() => DayCell.Show(popupWarning, false);
+
     private void ShowOnly(Node? layout)
     {
         foreach (var each in new[] { layoutDailyBonus, layoutMothlyBonus, layoutOnlineGift, layoutVipBundle })

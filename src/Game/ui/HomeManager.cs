@@ -105,5 +105,6 @@ public class HomeManager : SceneManager
         MenuButtons.Add(column, "ButtonShop", "home_shop", "Shop", home, nameof(OnShop));
         MenuButtons.Add(column, "ButtonLoginBonus", "home_login_bonus", "Login Bonus", home, nameof(OnLoginBonus));
         MenuButtons.Add(column, "ButtonMissionQuest", "home_missions", "Missions", home, nameof(OnMissionQuest));
+        HomeBadges.Add(column);
     }
 }

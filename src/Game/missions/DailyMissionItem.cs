@@ -1,0 +1,188 @@
+using System.Numerics;
+using Kavelin.KSDK;
+using Platform.Engine;
+using Platform.Services;
+using ZV3Extensions.Tools;
+
+namespace Kavelin.Zorvane3D.UI;
+
+/// <summary>
+/// One of today's daily missions on the missions screen: title, progress, rewards and the claim or go button its
+/// state gives. A claim stores the claimed state with its sort key and the granted rewards in the frame of the tap,
+/// before the reward popup and the re-sort play.
+/// </summary>
+public class DailyMissionItem : Script
+{
+    public UiLabel? textName;
+    public UiLabel? textProcess;
+    public UiPicture? fillProcess;
+    public Node? completedStatus;
+    public Node? claimedStatus;
+    public Node? availableStatus;
+    public UiLabel? textTimeRemain;
+    public ZV3TouchButtonWithEffect? btnClaim;
+    public ZV3TouchButtonWithEffect? btnGo;
+    public MaterialState? matGray;
+
+    /// <summary>The five reward cells.</summary>
+    public Node? container_rewards;
+    public MissionManager? missionManager;
+    public MissionInfo? mi;
+    public int indexMission;
+
+    /// <summary>The row's content (its first child), which the re-sort moves.</summary>
+    public Node? myChild;
+
+    /// <summary>The row's place in its list: claimed rows last, the ones completed later first.</summary>
+    public int SortingOrder => mi?.mstate.sorting_order ?? 0;
+
+    protected virtual MissionInfo? MissionAt(MissionData table, int index) =>
+        index >= 0 && index < table.dailyMission.Length ? table.dailyMission[index] : null;
+
+    protected virtual int Quantity(MissionInfo mission) => mission.completion_requrire;
+
+    public virtual void SetUp(int indexMission, MissionManager missionManager)
+    {
+        myChild = Node.ChildCount > 0 ? Node.Child(0) : null;
+        this.missionManager = missionManager;
+        this.indexMission = indexMission;
+        mi = GameDataLoader.Instance?.Mission is { } table ? MissionAt(table, indexMission) : null;
+        if (mi is null) return;
+        string title = LocalizeBase.GetLocalizedString(mi.localizationKey);
+        if (textName is not null)
+            textName.Text = string.IsNullOrEmpty(title) ? mi.name : title.Replace("[quantity]", Num.Text(Quantity(mi)), StringComparison.Ordinal);
+        if (textProcess is not null) textProcess.Text = Num.Text(mi.mstate.process) + "/" + Num.Text(mi.completion_requrire);
+        if (fillProcess is not null) fillProcess.Fill = mi.completion_requrire > 0 ? (float)mi.mstate.process / mi.completion_requrire : 0f;
+        MissionRewards.Show(container_rewards, mi.rewards);
+        ShowState(mi.mstate);
+    }
+
+    /// <summary>The buttons and marks of the mission's state.</summary>
+    protected virtual void ShowState(MissionState state)
+    {
+        switch (state.state)
+        {
+            case 0 when state.process == mi!.completion_requrire:
+                Claimable();
+                DayCell.Show(availableStatus, false);
+                break;
+            case 0:
+                DayCell.Show(btnClaim?.Node, false);
+                DayCell.Show(availableStatus, true);
+                btnGo?.ButtonPressedFirstTime.ReplaceAll(ClickGo);
+                break;
+            case 1:
+                DayCell.Show(completedStatus, true);
+                Claimable();
+                DayCell.Show(availableStatus, false);
+                DayCell.Show(textProcess?.Node.Parent, false);
+                Shine(true);
+                break;
+            default:
+                ShowClaimed();
+                break;
+        }
+    }
+
+    protected void Claimable()
+    {
+        if (btnClaim is null) return;
+        btnClaim.Node.Active = true;
+        btnClaim.Interactable = true;
+        btnClaim.ButtonPressedFirstTime.ReplaceAll(ClickClaim);
+    }
+
+    protected void ShowClaimed()
+    {
+        DayCell.Show(completedStatus, true);
+        if (btnClaim is not null)
+        {
+            btnClaim.Node.Active = false;
+            btnClaim.Interactable = false;
+        }
+        DayCell.Show(claimedStatus, true);
+        DayCell.Show(availableStatus, false);
+        DayCell.Show(textProcess?.Node.Parent, false);
+        SetGray();
+    }
+
+    protected void Shine(bool on)
+    {
+        foreach (var shine in Node.ScriptsBelow<UiShine>(includeInactive: true)) shine.Enabled = on;
+    }
+
+    /// <summary>Claims the completed mission: stored as claimed with its sort key and granted now, then the popup and the re-sort.</summary>
+    public virtual void ClickClaim() => Claim(isDaily: true);
+
+    protected void Claim(bool isDaily)
+    {
+        if (mi is not { mstate.state: not 2 } mission || MissionController.Instance is not { } controller) return;
+        mission.mstate.state = 2;
+        int k = isDaily ? controller.CountClaimedDaily() : controller.CountClaimedAchievement();
+        mission.mstate.sorting_order = 1000 - k;
+        mission.SaveState(true);
+        SetGray();
+        missionManager?.ShowRewards(mission.rewards, () =>
+        {
+            DayCell.Show(claimedStatus, true);
+            claimedStatus?.Script<ClipPlayer>()?.Start();
+        }, isDaily);
+        DayCell.Show(availableStatus, false);
+        DayCell.Show(btnClaim?.Node, false);
+        IAnalytics.Shared.RecordEvent(mission.id, new AnalyticsParam("state", 2));
+    }
+
+    /// <summary>Opens the screen where the mission is done.</summary>
+    public void ClickGo()
+    {
+        if (missionManager is not { } screen || mi is null) return;
+        switch (mi.action_go)
+        {
+            case ActionButtonGo.SUMMON: screen.GotoSummon(); break;
+            case ActionButtonGo.STORY: screen.GotoStory(); break;
+            case ActionButtonGo.ALIES_COLLECTION: screen.GotoAllies(); break;
+            case ActionButtonGo.SHOP: screen.GotoShop(); break;
+            case ActionButtonGo.TOMB: screen.GotoTomb(); break;
+            case ActionButtonGo.FIGHT: screen.GotoFighting(); break;
+        }
+    }
+
+    /// <summary>The claimed look: no shine, every picture grey but the two marks, the reward cells no longer tappable.</summary>
+    public void SetGray()
+    {
+        Shine(false);
+        if (myChild is null) return;
+        foreach (var picture in myChild.ScriptsBelow<UiPicture>(includeInactive: true))
+        {
+            if (claimedStatus is not null && Under(picture.Node, claimedStatus)) continue;
+            if (completedStatus is not null && Under(picture.Node, completedStatus)) continue;
+            picture.Material = matGray;
+        }
+        if (container_rewards is not null)
+            foreach (var button in container_rewards.ScriptsBelow<ZV3TouchButton>(includeInactive: true)) button.Interactable = false;
+    }
+
+    private static bool Under(Node node, Node ancestor)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>Hands the content to a holder, keeping its place on screen, while the list is re-sorted.</summary>
+    public void SendToDaycare(Node parent) => myChild?.Reparent(parent, keepWorldPose: true);
+
+    /// <summary>Takes the content back and moves it to the row's origin.</summary>
+    public void GetMyChildBack(float duration, bool time_over_distance)
+    {
+        if (myChild is null) return;
+        myChild.Reparent(Node, keepWorldPose: true);
+        float seconds = time_over_distance ? duration + Math.Abs(myChild.LocalPosition.Y) * 0.0001f : duration;
+        myChild.LocalMoveTo(Vector3.Zero, seconds).Curve(Ease.Linear).Owner(this);
+    }
+
+    protected override void OnFrame()
+    {
+        if (textTimeRemain is not null && missionManager?.textResetTimeDaily is { } countdown) textTimeRemain.Text = countdown.Text;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Newtonsoft.Json.Linq;
+using Platform.Engine;
+using Platform.Services;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Missions;
+
+/// <summary>The missions screen on the real "Home": its lists, the claim with its grant and re-sort, the go buttons and the badges.</summary>
+public sealed class MissionScreenTests : IDisposable
+{
+    private readonly GameHarness game;
+    private readonly FakeAnalytics analytics;
+    private UIManager ui = null!;
+
+    public MissionScreenTests()
+    {
+        game = new GameHarness().AsReturningPlayer();
+        analytics = new FakeAnalytics(game.Host);
+        IAnalytics.Shared = analytics;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>Today's roll made at this moment: the login mission, then the summon, story and tomb missions.</summary>
+    private void RolledToday()
+    {
+        var now = FakeClock.DefaultStart;
+        game.Settings.WriteString(MissionController.KEY_LASTTIME_DAILY_MISSION, now.ToString("o", CultureInfo.InvariantCulture));
+        game.Settings.WriteString(MissionController.KEY_TIME_RESET_DAILY_MISSION, now.AddHours(3).ToString("o", CultureInfo.InvariantCulture));
+        game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[0,1,2,5]");
+        game.Settings.WriteString("mission_MD01", """{"process":1,"state":1,"sorting_order":-100}""");
+        game.Settings.WriteString(MissionData.pref_key_daily, """{"n_login":1}""");
+    }
+
+    private MissionManager Open()
+    {
+        ui = game.BootToHomeScreen();
+        CloudSaver.Instance.debounceTime = 1e9f;
+        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
+        game.Host.RunFor(1.5);
+        var screen = (MissionManager)ui.CurrentScene!;
+        Assert.IsType<MissionManager>(screen);
+        return screen;
+    }
+
+    private static List<DailyMissionItem> Daily(MissionManager screen) => MissionManager.Rows(screen.containerDailyMission!);
+
+    [Fact]
+    public void The_daily_tab_lists_todays_four_completed_first_with_the_count_and_the_badge()
+    {
+        RolledToday();
+        var screen = Open();
+
+        var rows = Daily(screen);
+        Assert.Equal(["MD01", "MD02", "MD03", "MD06"], rows.Select(r => r.mi!.id));
+        Assert.True(rows[0].btnClaim!.Node.ActiveInTree);
+        Assert.False(rows[1].btnClaim!.Node.ActiveInTree);
+        Assert.True(rows[1].btnGo!.Node.ActiveInTree);
+        Assert.Equal("0/1", rows[1].textProcess!.Text);
+        Assert.Equal("1/4", screen.textCompletedDaily!.Text);
+        Assert.True(screen.notiDaily!.Active);
+        Assert.Equal("1", screen.notiDaily.ScriptsBelow<UiLabel>(includeInactive: true).First().Text);
+        Assert.Equal(6, MissionManager.Rows(screen.containterAchievenentMission!).Count);
+        Assert.False(screen.buttonResets!.Active);
+    }
+
+    [Fact]
+    public void A_claim_stores_the_claimed_state_and_the_grant_at_once_then_shows_the_rewards_and_sorts_the_row_last()
+    {
+        RolledToday();
+        var screen = Open();
+        var login = Daily(screen)[0];
+        var gold = DataManager.DataItem!.GetItemData("gold")!;
+        int before = gold.Quantity;
+        int patches = CloudSaver.Instance.Queued.Count;
+
+        Finger.Tap(game.Host, login.btnClaim!);
+
+        Assert.Equal(new MissionState { process = 1, state = 2, sorting_order = 999 }, login.mi!.mstate);
+        Assert.Equal("""{"process":1,"state":2,"sorting_order":999}""", game.Settings.ReadString("mission_MD01"));
+        Assert.Equal(before + 500, gold.Quantity);
+        var sent = CloudSaver.Instance.Queued.Skip(patches).Select(JObject.Parse).ToList();
+        Assert.Single(sent, p => p["items"] is not null);
+        Assert.Contains(analytics.Events, e => e.Name == "MD01" && e.Parameters.Single().Value.Equals(2L));
+        Assert.True(screen.popupReward!.Active);
+
+        game.Host.RunFor(1.2);
+        var cells = Enumerable.Range(0, screen.containerReward!.ChildCount).Select(i => screen.containerReward.Child(i)).ToList();
+        Assert.Equal("x500", Assert.Single(cells).FindChild("Root/Quantity")!.Script<UiLabel>()!.Text);
+        Finger.Tap(game.Host, screen.popupReward.FindChild("ButtonOK")!);
+        game.Host.RunFor(3);
+
+        Assert.Equal(["MD02", "MD03", "MD06", "MD01"], Daily(screen).Select(r => r.mi!.id));
+        Assert.False(screen.notiDaily!.Active);
+    }
+
+    [Fact]
+    public void The_go_button_of_a_locked_tomb_says_why_and_the_story_one_opens_the_map()
+    {
+        RolledToday();
+        var screen = Open();
+        var rows = Daily(screen);
+
+        Finger.Tap(game.Host, rows.Single(r => r.mi!.id == "MD06").btnGo!);
+        game.Host.Step();
+
+        Assert.True(screen.popupWarning!.Active);
+        Assert.Equal("You need unlock Tomb of The Unknow King !", screen.popupWarning.Child(1).Child(1).Script<UiLabel>()!.Text);
+        Finger.Tap(game.Host, screen.popupWarning.FindChild("Panel/ButtonOK")!);
+        game.Host.RunFor(0.3);
+
+        Finger.Tap(game.Host, rows.Single(r => r.mi!.id == "MD03").btnGo!);
+        game.Host.RunFor(1.5);
+        Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+    }
+
+    [Fact]
+    public void The_hunt_tab_before_break_level_shows_only_its_notice()
+    {
+        var screen = Open();
+        game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + MissionManager.BreakLevelTutorial);
+
+        Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabHunter")!);
+        game.Host.Step();
+
+        Assert.True(screen.textHunterAvailable!.Active);
+        Assert.Equal(0, screen.containterHunter!.ChildCount);
+    }
+
+    [Fact]
+    public void Once_break_level_is_played_the_counter_hunts_are_listed_from_state_0()
+    {
+        var screen = Open();
+
+        Assert.False(screen.textHunterAvailable!.Active);
+        Assert.Equal(2, screen.containterHunter!.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(12, 0, "12", 115f)]
+    [InlineData(0, 1, "!", 65f)]
+    public void The_missions_badge_counts_what_waits_or_marks_a_new_roll(int waiting, int rolled, string text, float width)
+    {
+        RolledToday();
+        ui = game.BootToHomeScreen();
+        var missions = MissionController.Instance!;
+        missions.data!.achievementMission = Enumerable.Range(0, waiting).Select(i => new MissionAchievementInfo { id = "X" + Num.Text(i), mstate = new MissionState { state = 1 } }).ToArray();
+        missions.data.dailyMission[0].mstate = new MissionState { state = 2 };
+        game.Settings.WriteInt(MissionController.KEY_RESET_DAILY_MISSION, rolled);
+        var badge = ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!.ScriptsBelow<MissionNoti>().Single();
+
+        game.Host.RunFor(1.1);
+
+        Assert.Equal(text, badge.textNum!.Text);
+        Assert.True(badge.textNum.Node.Active);
+        Assert.Equal(width, badge.imgNoti!.Node.Script<UiRect>()!.SizeDelta.X);
+    }
+}

@@ -23,7 +23,8 @@ namespace Zorvane3D.Runner;
 /// over the panel), and presses the confirm button back to the story map in "Home"; after a loss it prints the defeat panel's revive offers, presses neither,
 /// closes the offer and leaves by the exit row's map button for the same map. On the map again it walks to the next
 /// level after a win, or reads the lost level the map reopens after a loss, and closes its level information. A message popup over the button the
-/// player means to press (the sign-in's "saved") is read and closed with its one button first. A level the fight cannot start on (no owned character in the team, no
+/// player means to press (the sign-in's "saved") is read and closed with its one button first, and a tutorial that has
+/// led the player on from the home screen before the fight is left by the top bar's home button. A level the fight cannot start on (no owned character in the team, no
 /// enemy) is not entered, a stage that waits longer than <see cref="MaxStageFrames"/> for what it needs is given up,
 /// and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>

@@ -170,23 +170,33 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(before + 2, StaticFunc.dataQueue.Count);
     }
 
-    [Fact]
-    public void Scene_load_steps_do_not_stack_over_repeated_loads()
+    /// <summary>Tutorial "A" with one step and a scene-load step of "Home" that hides the marked "LoadMarker" once it shows.</summary>
+    private static void HomeLoadStep(Node container)
     {
-        var game = Start(container =>
-        {
-            var onLoad = Step(Cond.ObjectActive, Act.HideObject);
-            onLoad.nameObject = "LoadMarker";
-            var tutorial = Author(container, "A", Step());
-            tutorial.sceneLevel = Scenes.BuildIndexOf(GameScenes.Home);
-            tutorial.packsOnSceneWasLoaded = new[] { onLoad };
-        });
-        for (int i = 0; i < 3; i++) game.Game.Load(GameScenes.Home);
+        var onLoad = Step(Cond.ObjectActive, Act.HideObject);
+        onLoad.nameObject = "LoadMarker";
+        var tutorial = Author(container, "A", Step());
+        tutorial.sceneLevel = Scenes.BuildIndexOf(GameScenes.Home);
+        tutorial.packsOnSceneWasLoaded = new[] { onLoad };
+    }
 
+    /// <summary>The marked object the scene-load step waits for and hides, kept across loads.</summary>
+    private static Node LoadMarker(Tutorial tutorial)
+    {
         var marker = new Node("LoadMarker");
         marker.KeepAcrossLoads();
         marker.AddScript<MarkObject>();
-        game.Manager.tutorials[0].packsOnSceneWasLoaded[0].gameObject = marker;
+        tutorial.packsOnSceneWasLoaded[0].gameObject = marker;
+        return marker;
+    }
+
+    [Fact]
+    public void Scene_load_steps_do_not_stack_over_repeated_loads()
+    {
+        var game = Start(HomeLoadStep);
+        for (int i = 0; i < 3; i++) game.Game.Load(GameScenes.Home);
+
+        var marker = LoadMarker(game.Find("A"));
         game.Game.Host.Step(2);
         Assert.False(marker.Active);
 
@@ -228,5 +238,47 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.True(entry.Node.Active);
         Assert.Contains(StaticFunc.dataQueue, p => p.ToString() == "{\"tutorials\":[{\"id\":\"entry\",\"played\":false}]}");
         Assert.Equal(new[] { "entry" }, game.Manager.GetAllFTutorials().Select(r => r.id));
+    }
+
+    [Fact]
+    public void The_full_upload_lists_every_tutorial_in_play_order_with_its_played_state()
+    {
+        var game = Start(ThreeTapSteps, "B");
+
+        var records = game.Manager.GetAllFTutorials();
+
+        Assert.Equal(new (string?, bool)[] { ("A", true), ("B", true), ("C", false) }, records.Select(r => (r.id, r.played)));
+    }
+
+    /// <summary>
+    /// Until its start routine has finished, a tutorial arms its scene-load steps only for loads of its own scene;
+    /// afterwards for any load.
+    /// </summary>
+    [Fact]
+    public void Scene_load_steps_arm_for_the_tutorials_own_scene_until_its_start_has_finished_then_for_any()
+    {
+        var game = Start(HomeLoadStep);
+        var a = game.Find("A");
+        var marker = LoadMarker(a);
+        const string other = "AnotherScene";
+        Scenes.Register(other, 40, static scene => scene.Add("Root"));
+        // The arming at the start has already hidden the marker once; from here only new armings count.
+        game.Game.Host.Step(2);
+        marker.Active = true;
+        a.finishStart = false;
+
+        game.Game.Load(other);
+        game.Game.Host.Step(2);
+        Assert.True(marker.Active);
+
+        game.Game.Load(GameScenes.Home);
+        game.Game.Host.Step(2);
+        Assert.False(marker.Active);
+
+        marker.Active = true;
+        a.finishStart = true;
+        game.Game.Load(other);
+        game.Game.Host.Step(2);
+        Assert.False(marker.Active);
     }
 }

@@ -63,11 +63,7 @@ internal static class DayCellTemplate
     /// <summary>The flying reward over the whole screen: backdrop, item with its icon and card decorations, text, OK.</summary>
     public static EffectReward BuildEffectReward(Node parent)
     {
-        var node = UiRect.NewNode("EffectReward", parent);
-        node.Script<UiRect>()!.Stretch();
-        node.AddScript<UiGroup>();
-        var effect = node.AddScript<EffectReward>();
-        Backdrop(node);
+        var (node, effect) = Overlay<EffectReward>(parent);
         var item = UiPlacement.Box("Item", node, 0f, 0f, 160f, 160f);
         effect.item = item;
         item.AddScript<UiParticles>();
@@ -80,23 +76,13 @@ internal static class DayCellTemplate
         effect.p3 = UiPlacement.Box("P3", node, 0f, 40f, 10f, 10f);
         effect.textItem = PopupTexts.Label(UiPlacement.Box("TextItem", node, 0f, -110f, 700f, 40f), "Text");
         effect.textItem.Node.Active = false;
-        var (ok, caption) = PopupTexts.Button(UiPlacement.Box("OkHolder", node, 0f, -200f, 180f, 60f), "ButtonOK", effect, nameof(EffectReward.ClickOK));
-        ok.Node.Script<UiRect>()!.Stretch();
-        caption.Text = "OK";
-        effect.btnOK = ok;
-        ok.Node.Active = false;
-        node.Active = false;
-        return effect;
+        return Finish(node, effect);
     }
 
     /// <summary>The chest's flying rewards: backdrop, the flying-item template, the landing-point template, OK.</summary>
     public static EffectRewardChest BuildEffectRewardChest(Node parent)
     {
-        var node = UiRect.NewNode("EffectRewardChest", parent);
-        node.Script<UiRect>()!.Stretch();
-        node.AddScript<UiGroup>();
-        var effect = node.AddScript<EffectRewardChest>();
-        Backdrop(node);
+        var (node, effect) = Overlay<EffectRewardChest>(parent);
         var items = UiRect.NewNode("Items", node);
         items.Script<UiRect>()!.Stretch();
         var template = UiPlacement.Box("Item", items, 0f, 0f, 110f, 130f);
@@ -109,13 +95,7 @@ internal static class DayCellTemplate
         points.AddScript<UiHorizontalLayout>();
         UiPlacement.Box("Point", points, 0f, 0f, 110f, 130f);
         effect.points = points;
-        var (ok, caption) = PopupTexts.Button(UiPlacement.Box("OkHolder", node, 0f, -200f, 180f, 60f), "ButtonOK", effect, nameof(EffectRewardChest.ClickOK));
-        ok.Node.Script<UiRect>()!.Stretch();
-        caption.Text = "OK";
-        effect.btnOK = ok;
-        ok.Node.Active = false;
-        node.Active = false;
-        return effect;
+        return Finish(node, effect);
     }
 
     /// <summary>The character card a reward icon holds: "Icon", five "Stars", "Atrribute/A1" and "Atrribute/A2".</summary>
@@ -161,6 +141,29 @@ internal static class DayCellTemplate
         node.AddScript<UiPicture>();
         node.Active = false;
         return node;
+    }
+
+    /// <summary>A full-screen effect over everything: its fade group, its script and its backdrop.</summary>
+    private static (Node Node, T Effect) Overlay<T>(Node parent) where T : RewardEffectBase, new()
+    {
+        var node = UiRect.NewNode(typeof(T).Name, parent);
+        node.Script<UiRect>()!.Stretch();
+        node.AddScript<UiGroup>();
+        var effect = node.AddScript<T>();
+        Backdrop(node);
+        return (node, effect);
+    }
+
+    /// <summary>The effect's OK (hidden until the effect shows it), and the effect itself hidden.</summary>
+    private static T Finish<T>(Node node, T effect) where T : RewardEffectBase
+    {
+        var (ok, caption) = PopupTexts.Button(UiPlacement.Box("OkHolder", node, 0f, -200f, 180f, 60f), "ButtonOK", effect, nameof(RewardEffectBase.ClickOK));
+        ok.Node.Script<UiRect>()!.Stretch();
+        caption.Text = "OK";
+        effect.btnOK = ok;
+        ok.Node.Active = false;
+        node.Active = false;
+        return effect;
     }
 
     private static void Backdrop(Node effect)

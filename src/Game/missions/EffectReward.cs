@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Services;
-using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.UI;
 
@@ -10,16 +9,13 @@ namespace Kavelin.Zorvane3D.UI;
 /// The flying reward of a seven-day or monthly claim: the backdrop darkens, the reward flies from its day to the
 /// middle, its text and then the OK button come, and OK runs the claim's callback.
 /// </summary>
-public class EffectReward : Script
+public class EffectReward : RewardEffectBase
 {
-    public const float BackdropAlpha = 0.7f;
-    public const float BackdropSeconds = 0.5f;
     public const float FlightSeconds = 1f;
     public const float StepSeconds = 0.2f;
     public const float IconWidth = 132f;
     public const float IconHeight = 100f;
 
-    public ZV3TouchButtonWithEffect? btnOK;
     public UiLabel? textItem;
 
     /// <summary>The flying object.</summary>
@@ -35,16 +31,8 @@ public class EffectReward : Script
     public Node? p3;
     public SoundClip? sfxItem;
 
-    /// <summary>What OK runs.</summary>
-    public Action? actionOK;
-
     private Action? showRate;
     private bool exitsChara;
-
-    protected override void OnSwitchedOn()
-    {
-        if (Node.Script<UiGroup>() is { } group) group.Alpha = 1f;
-    }
 
     /// <summary>Starts the flight from <paramref name="startPos"/>.</summary>
     public void StartEffect(Vector3 startPos, Sprite? sprite, string text, Action? actDone, bool unlockChara, bool exitsChara, Action? actShowRate)
@@ -53,13 +41,8 @@ public class EffectReward : Script
         showRate = actShowRate;
         this.exitsChara = exitsChara;
         foreach (var decoration in new[] { bgIcon, frameIcon, frameFront, star, attribute }) DayCell.Show(decoration, unlockChara);
-        if (Node.ChildCount > 0 && Node.Child(0).Script<UiPicture>() is { } backdrop)
-        {
-            backdrop.Colour = new Colour(0f, 0f, 0f, 0f);
-            backdrop.FadeTo(BackdropAlpha, BackdropSeconds);
-        }
+        Darken();
         DayCell.Show(textItem?.Node, false);
-        DayCell.Show(btnOK?.Node, false);
         Particles()?.Halt();
         if (icon is not null)
         {
@@ -95,13 +78,4 @@ public class EffectReward : Script
     }
 
     private UiParticles? Particles() => item?.ScriptsBelow<UiParticles>(includeInactive: true).FirstOrDefault();
-
-    /// <summary>OK: the effect goes and the claim's callback runs.</summary>
-    public void ClickOK()
-    {
-        Node.Active = false;
-        var done = actionOK;
-        actionOK = null;
-        done?.Invoke();
-    }
 }

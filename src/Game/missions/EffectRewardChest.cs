@@ -2,18 +2,15 @@ using System.Collections;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Services;
-using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>The online-gift claim's effect: each received item flies from its chest to a landing point of its own, then OK.</summary>
-public class EffectRewardChest : Script
+public class EffectRewardChest : RewardEffectBase
 {
     public const float FlightSeconds = 1f;
     public const float OkAfterSeconds = 1.2f;
     public const float IconBox = 100f;
-
-    public ZV3TouchButtonWithEffect? btnOK;
 
     /// <summary>The flying items' container; its first child is the template of one flying item.</summary>
     public Node? containerItems;
@@ -21,23 +18,12 @@ public class EffectRewardChest : Script
     /// <summary>The landing points' container; its first child is the template of one point.</summary>
     public Node? points;
     public SoundClip? sfxItem;
-    public Action? actionOK;
-
-    protected override void OnSwitchedOn()
-    {
-        if (Node.Script<UiGroup>() is { } group) group.Alpha = 1f;
-    }
 
     /// <summary>Flies the items out of chest cell <paramref name="pos"/> of the online-gift tab.</summary>
     public void StartEffect(int pos, IReadOnlyList<ItemReceived> its, Action? actDone)
     {
         actionOK = actDone;
-        if (Node.ChildCount > 0 && Node.Child(0).Script<UiPicture>() is { } backdrop)
-        {
-            backdrop.Colour = new Colour(0f, 0f, 0f, 0f);
-            backdrop.FadeTo(EffectReward.BackdropAlpha, EffectReward.BackdropSeconds);
-        }
-        DayCell.Show(btnOK?.Node, false);
+        Darken();
         KeepOnlyTemplate(points);
         KeepOnlyTemplate(containerItems);
         var landings = new List<Node>();
@@ -84,13 +70,5 @@ public class EffectRewardChest : Script
     {
         if (container is null) return;
         for (int i = container.ChildCount - 1; i >= 1; i--) Discard(container.Child(i));
-    }
-
-    public void ClickOK()
-    {
-        Node.Active = false;
-        var done = actionOK;
-        actionOK = null;
-        done?.Invoke();
     }
 }

@@ -1,29 +1,14 @@
-using System.Numerics;
-using Platform.Engine;
 using K = Kavelin.Zorvane3D.LoginBonusController;
 
 namespace Kavelin.Zorvane3D.UI;
 
-/// <summary>The login-bonus buttons' badge: how many rewards wait, the chests counted one by one, refreshed once a second.</summary>
-public class LoginBonusNoti : Script
+/// <summary>The login-bonus buttons' badge: how many rewards wait, the chests counted one by one.</summary>
+public class LoginBonusNoti : CountBadge
 {
-    public float time = 1f;
-    public UiPicture? imgNoti;
-    public ClipPlayer? anim;
-    public UiLabel? textNum;
-
-    protected override void OnCreated()
+    protected override void Refresh()
     {
-        imgNoti ??= Node.Script<UiPicture>();
-        anim ??= Node.Script<ClipPlayer>();
-    }
-
-    protected override void OnFrame()
-    {
-        time += GameTime.FrameDelta;
-        if (time <= 1f || K.Instance is not { } bonus) return;
-        time = 0f;
+        if (K.Instance is not { } bonus) return;
         int n = bonus.notiOnlineGift + (bonus.noti7dayReward ? 1 : 0) + (bonus.notiMonthlyReward ? 1 : 0);
-        Badge.Show(imgNoti, anim, textNum, n > 0, Num.Text(n), 50f, 15f, hideWhenOff: true);
+        Badge.Show(imgNoti, anim, textNum, n > 0, Platform.Engine.Num.Text(n), 50f, 15f, hideWhenOff: true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
+using Platform.Services;
 using Xunit;
 using ZV3Extensions.Tools;
 using static Kavelin.Zorvane3D.Tests.Tutorials.TutorialFixture;
@@ -147,12 +148,21 @@ public sealed class TutorialHighlightTests : IDisposable
             holder.AddScript<MarkObject>();
             source = Widget("Touch", holder).AddScript<ZV3TouchButton>();
             source.ButtonPressedFirstTime.Add(() => presses++);
+            var look = new Node("Look", source.Node).AddScript<SkeletonView>();
+            look.SetLength("idle", 5f);
+            look.Play(0, "idle", loop: false);
         });
 
         var copy = Assert.Single(Highlight.setOffObjects);
         Assert.Equal("TouchHolder", copy.Name);
         var copiedTouch = copy.ScriptBelow<ZV3TouchButton>()!;
         Assert.NotSame(source, copiedTouch);
+        // The copy's look loops what the source plays now, and leaves the empty tracks empty.
+        var copiedLook = copy.ScriptBelow<SkeletonView>()!;
+        Host.Step();
+        Assert.Equal("idle", copiedLook.CurrentAnimation(0));
+        Assert.True(copiedLook.CurrentEntry(0)!.Loop);
+        Assert.Equal(SkeletonView.EmptyAnimation, copiedLook.CurrentAnimation(1));
 
         Finger.Tap(Host, copiedTouch);
         Host.RunFor(0.3);
@@ -209,7 +219,7 @@ public sealed class TutorialHighlightTests : IDisposable
         {
             h.uIObjectType = Highlight.UIObjectType.Default;
             h.nameUIObjects = ["TestPanel"];
-        }, screen => Marked<UiPicture>("TestPanelPicture", screen).Node.Name = "TestPanel");
+        }, screen => Marked<UiPicture>("TestPanel", screen));
         var copy = Assert.Single(Highlight.setOffObjects);
         var layer = highlight.transformParent!;
         Assert.True(layer.Active);
@@ -259,5 +269,34 @@ public sealed class TutorialHighlightTests : IDisposable
         Host.Step(3);
         Assert.False(image.Active);
         Assert.Equal(seen[^1], image.Position.X);
+    }
+
+    [Fact]
+    public void A_sticky_highlight_moves_each_copy_under_its_node_which_clearing_switches_off()
+    {
+        Node stick = null!;
+        var highlight = Start(h =>
+        {
+            h.uIObjectType = Highlight.UIObjectType.Default;
+            h.nameUIObjects = ["TestPanel"];
+            h.isStickAtATRansform = true;
+            stick = UiRect.NewNode("StickNode", h.transformParent!.Parent);
+            stick.Active = false;
+            h.stickAtTransform = stick;
+        }, screen => Marked<UiPicture>("TestPanel", screen));
+        var live = highlight.stickAtTransform!;
+        var copy = Assert.Single(Highlight.setOffObjects);
+        var source = MarkObject.FindObjectByName("TestPanel")!;
+
+        Assert.True(live.Active);
+        Assert.Same(live, copy.Parent);
+        Assert.Equal(source.Position, copy.Position);
+        Assert.Equal([live, highlight.transformParent!], Highlight.stickingTransforms);
+
+        Highlight.Clear();
+        Highlight.ClearStickyGameobject();
+        Assert.False(live.Active);
+        Assert.False(highlight.transformParent!.Active);
+        Assert.Empty(Highlight.stickingTransforms);
     }
 }

@@ -265,4 +265,30 @@ public sealed class TutorialScreenActionTests : IDisposable
         foreach (var entry in box.ItemsReceived)
             Assert.Equal(entry.itemData.Quantity, durable.ReadInt("Item_" + entry.itemData.Id + "_quantity"));
     }
+
+    [Theory]
+    [InlineData("UI", Layers.UI)]
+    [InlineData("NoSuchLayer", Layers.Default)]
+    public void ChangeLayer_moves_the_marked_object_to_a_named_layer(string layerName, int layerAfter)
+    {
+        ReturningPlayer();
+        var marked = new Node("LayeredThing");
+        marked.AddScript<MarkObject>();
+        var step = new Pack { action = Act.ChangeLayer, nameObjectNeedToChangeLayer = marked.Name, nameLayer = layerName };
+
+        step.DoAction();
+
+        Assert.Equal(layerAfter, marked.Layer);
+    }
+
+    [Fact]
+    public void UnlockCharacter_does_not_give_a_character_whose_unlock_items_the_player_lacks()
+    {
+        ReturningPlayer();
+        var locked = GameManager.Instance!.DataManager!.DataCharacter.charactersData.First(static c => !c.IsUnlocked && !c.IsCanUnlock(out _));
+
+        new Pack { action = Act.UnlockCharacter, character = locked.characterInfo }.DoAction();
+
+        Assert.False(locked.IsUnlocked);
+    }
 }

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Modes;
+
+/// <summary>The tomb's team editor on the shipped game, pressed and dragged through the engine's input.</summary>
+public sealed class TombEditTeamTests : IDisposable
+{
+    private const int FingerId = 0;
+
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
+
+    public TombEditTeamTests() => game.Host.MakeCurrent();
+
+    public void Dispose() => game.Dispose();
+
+    private static TombData Tomb => GameDataLoader.Instance!.Tomb!;
+
+    private UIManager ui = null!;
+
+    /// <summary>
+    /// The player owns Kestrel, Ironhide, Moonfang and Ashwind besides Red Tiger; the tomb's combat team is the given
+    /// roster ids; the editor is reached from the pre-battle screen's edit button.
+    /// </summary>
+    private TombEditTeam Open(params string[] team)
+    {
+        foreach (var id in new[] { "001", "002", "003", "004" }) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
+        ui = game.BootToHomeScreen();
+        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
+        game.Host.RunFor(0.7f);
+        var map = Assert.IsType<TombUIManager>(ui.CurrentScene);
+        Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
+        Tomb.myTeam.combat_fighter = team.Select(id => Tomb.myTeam.all_fighter.FindIndex(f => f.id == id)).ToList();
+        Finger.Tap(game.Host, map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy));
+        game.Host.RunFor(0.7f);
+        var battle = Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        Finger.Tap(game.Host, battle.Node.FindChild("ButtonEditTeam")!);
+        game.Host.RunFor(0.7f);
+        return Assert.IsType<TombEditTeam>(ui.CurrentScene);
+    }
+
+    private static string Slots(TombEditTeam editor) =>
+        string.Join(" ", editor.listCharacterChoose.Select(s => s.CharacterData?.Id ?? "-"));
+
+    private static string Team() =>
+        string.Join(" ", Tomb.myTeam.combat_fighter.Select(p => Tomb.myTeam.all_fighter[p].id));
+
+    private static TombCharacterSellectInfo Card(TombEditTeam editor, string id) =>
+        editor.containerCharacterSelectInfo!.Children.Where(c => c.Live && !c.PendingDestroy)
+            .Select(c => c.Script<TombCharacterSellectInfo>()!).Single(c => c.CharacterData!.Id == id);
+
+    private static string[] Cards(TombEditTeam editor) =>
+        editor.containerCharacterSelectInfo!.Children.Where(c => c.Live && !c.PendingDestroy && c.Active)
+            .Select(c => c.Script<TombCharacterSellectInfo>()!.CharacterData!.Id).ToArray();
+
+    private static Vector2 Middle(Node widget) => Ui.PressPoint(widget.Script<UiRect>()!);
+
+    /// <summary>The finger goes down on a widget, moves to a point in three frames and lifts; then the flights land.</summary>
+    private void Drag(Node from, Vector2 to)
+    {
+        var start = Middle(from);
+        FakeInput.Down(FingerId, start);
+        game.Host.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            FakeInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
+            game.Host.Step();
+        }
+        FakeInput.Up(FingerId);
+        game.Host.Step();
+        game.Host.RunFor(0.5f);
+    }
+
+    private void DoubleTap(Node widget)
+    {
+        Finger.Tap(game.Host, widget);
+        game.Host.RunFor(0.1f);
+        Finger.Tap(game.Host, widget);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void The_list_holds_every_roster_fighter_outside_the_team()
+    {
+        var editor = Open("012", "001");
+
+        Assert.Equal("012 001 -", Slots(editor));
+        Assert.Equal(new[] { "002", "003", "004" }, Cards(editor).Order());
+    }
+
+    [Fact]
+    public void A_team_of_one_keeps_its_fighter_through_a_double_tap_and_a_drop_on_the_list()
+    {
+        var editor = Open("012");
+        var slot = editor.listCharacterChoose[0];
+
+        DoubleTap(slot.Node);
+        Assert.Equal("012 - -", Slots(editor));
+
+        Drag(slot.Node, Middle(editor.containerCharacterSelectInfo!.Parent!));
+
+        Assert.Equal("012 - -", Slots(editor));
+        Assert.Equal("012", Team());
+        Assert.True(slot.imageProfile!.Node.Active);
+        Assert.DoesNotContain("012", Cards(editor));
+    }
+
+    [Fact]
+    public void A_double_tap_on_a_slot_of_a_larger_team_takes_its_fighter_into_the_list()
+    {
+        var editor = Open("012", "001");
+
+        DoubleTap(editor.listCharacterChoose[1].Node);
+
+        Assert.Equal("012 - -", Slots(editor));
+        Assert.Contains("001", Cards(editor));
+    }
+
+    [Fact]
+    public void A_card_dropped_on_the_third_slot_of_a_team_of_one_joins_in_the_second()
+    {
+        var editor = Open("012");
+
+        Drag(Card(editor, "002").Node, Middle(editor.listCharacterChoose[2].Node));
+
+        Assert.Equal("012 002 -", Slots(editor));
+        Assert.Equal("012 002", Team());
+        Assert.DoesNotContain("002", Cards(editor));
+        Assert.Equal("[0,2]".Replace("2", Tomb.myTeam.all_fighter.FindIndex(f => f.id == "002").ToString()),
+            "[" + string.Join(",", RecordJson.Read<MyTeam>(game.Settings.ReadString(TombData.KEY_MYTEAM)).combat_fighter) + "]");
+    }
+
+    [Fact]
+    public void A_card_dropped_on_a_filled_slot_takes_it_and_becomes_the_former_fighter()
+    {
+        var editor = Open("012", "001");
+
+        Drag(Card(editor, "003").Node, Middle(editor.listCharacterChoose[1].Node));
+
+        Assert.Equal("012 003 -", Slots(editor));
+        Assert.Contains("001", Cards(editor));
+        Assert.DoesNotContain("003", Cards(editor));
+    }
+
+    [Fact]
+    public void A_slot_dropped_on_a_fallen_fighters_card_changes_nothing_and_the_fallen_card_does_not_move()
+    {
+        var editor = Open("012", "001");
+        Tomb.myTeam.Search("002")!.cur_hp = 0f;
+        editor.InitCharacterSellectInfos();
+        var fallen = Card(editor, "002");
+        Assert.True(fallen.ko!.Node.Active);
+        Assert.False(fallen.hp!.Active);
+
+        Drag(editor.listCharacterChoose[0].Node, Middle(fallen.Node));
+        Assert.Equal("012 001 -", Slots(editor));
+
+        Drag(fallen.Node, Middle(editor.listCharacterChoose[2].Node));
+        Assert.Equal("012 001 -", Slots(editor));
+        Assert.Equal("012 001", Team());
+    }
+
+    [Fact]
+    public void Two_slots_dropped_on_each_other_swap_and_leaving_the_editor_stores_the_swap()
+    {
+        var editor = Open("012", "001");
+
+        Drag(editor.listCharacterChoose[0].Node, Middle(editor.listCharacterChoose[1].Node));
+        Assert.Equal("001 012 -", Slots(editor));
+        Assert.NotEqual("001 012", string.Join(" ", RecordJson.Read<MyTeam>(game.Settings.ReadString(TombData.KEY_MYTEAM)).combat_fighter.Select(p => Tomb.myTeam.all_fighter[p].id)));
+
+        editor.ClickBack();
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        var stored = RecordJson.Read<MyTeam>(game.Settings.DurableSnapshot().ReadString(TombData.KEY_MYTEAM));
+        Assert.Equal("001 012", string.Join(" ", stored.combat_fighter.Select(p => stored.all_fighter[p].id)));
+        Assert.Contains(CloudSaver.Instance.Queued, p => p.Contains("\"cf\""));
+    }
+
+    public static TheoryData<string, string, string, float[]> Modes() => new()
+    {
+        { nameof(TombEditTeam.FilterAll), "all", "by power", new[] { 1f, 0.3f, 0.3f, 0.3f, 0.3f } },
+        { nameof(TombEditTeam.FilterRarity), "all", "by stars", new[] { 0.3f, 0.3f, 1f, 0.3f, 0.3f } },
+        { nameof(TombEditTeam.FilterLevel), "all", "by level", new[] { 0.3f, 0.3f, 0.3f, 1f, 0.3f } },
+        { nameof(TombEditTeam.FilterFav), "favourites", "kept", new[] { 0.3f, 0.3f, 0.3f, 0.3f, 1f } },
+        { nameof(TombEditTeam.FilterLeader), "leaders", "kept", new[] { 0.3f, 1f, 0.3f, 0.3f, 0.3f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_list_mode_lights_its_button_and_shows_and_orders_the_cards_its_way(string mode, string shown, string order, float[] alphas)
+    {
+        var editor = Open("012");
+        GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!.IsFavorite = true;
+        var before = Cards(editor);
+        var buttons = new[] { editor.buttonAll, editor.buttonLeader, editor.buttonRarity, editor.buttonLevel, editor.buttonFav };
+        var button = buttons[Array.IndexOf(new[] { "FilterAll", "FilterLeader", "FilterRarity", "FilterLevel", "FilterFav" }, mode)]!;
+
+        Finger.Tap(game.Host, button);
+
+        Assert.Equal(alphas, buttons.Select(b => b!.Node.Parent!.Script<UiGroup>()!.Alpha));
+        var cards = Cards(editor);
+        var characters = cards.Select(id => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!).ToList();
+        switch (shown)
+        {
+            case "all": Assert.Equal(4, cards.Length); break;
+            case "favourites": Assert.Equal(new[] { "003" }, cards); break;
+            case "leaders": Assert.All(characters, c => Assert.True(c.IsLeader)); break;
+        }
+        switch (order)
+        {
+            case "by power": Assert.Equal(characters.OrderByDescending(c => c.Strength).Select(c => c.Strength), characters.Select(c => c.Strength)); break;
+            case "by stars": Assert.Equal(characters.OrderBy(c => c.Star).Select(c => c.Star), characters.Select(c => c.Star)); break;
+            case "by level": Assert.Equal(characters.OrderBy(c => c.Level).Select(c => c.Level), characters.Select(c => c.Level)); break;
+            case "kept": Assert.Equal(before.Where(cards.Contains), cards); break;
+        }
+    }
+}

@@ -163,6 +163,7 @@ public class FightManager : SceneManager
                 lockToLevelIndex = mode.Level,
                 effectNew = badge.Node,
             });
+            if (mode.Button == "ButtonTomb") ButtonTomb.Build(button.Node);
         }
     }
 }

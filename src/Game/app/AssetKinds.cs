@@ -61,4 +61,5 @@ using Platform.Engine;
     typeof(Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction.Timer),
     typeof(TimerAbility),
     typeof(TombData),
-    typeof(TombLevelConfig))]
+    typeof(TombLevelConfig),
+    typeof(VOTTConfig))]

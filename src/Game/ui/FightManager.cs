@@ -130,7 +130,7 @@ public class FightManager : SceneManager
         UIManager?.LoadScene(typeof(ChosingEventScreen), true, null);
     }
 
-    public void OnVOTT() => UIManager?.LoadScene(typeof(VOTTManager), true, null);
+    public void OnVOTT() => UIManager?.LoadScene(typeof(VOTTMain), true, null);
 
     public void OnTrainingRoom() => GameManager.Instance?.GoToTrainingRoom();
 
@@ -164,6 +164,7 @@ public class FightManager : SceneManager
                 effectNew = badge.Node,
             });
             if (mode.Button == "ButtonTomb") ButtonTomb.Build(button.Node);
+            if (mode.Button == "ButtonValley") ButtonVOTT.Build(button.Node, mode.Stage, mode.Level, AssetStore.Load<VOTTConfig>(VOTTMain.ConfigPath));
         }
     }
 }

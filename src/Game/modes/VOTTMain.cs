@@ -52,7 +52,7 @@ public partial class VOTTMain : SceneManager
             var theme = config.reward_attribute[i];
             items.Add(new SItemData
             {
-                Title = i < VOTTScreen.DayNames.Length ? VOTTScreen.Localized(VOTTScreen.DayNames[i]) : "",
+                Title = i < VOTTScreen.DayNames.Count ? VOTTScreen.Localized(VOTTScreen.DayNames[i]) : "",
                 Message = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cell {0}", i),
                 Content = LocalizeBase.GetLocalizedString(theme?.key_multilang),
                 Bg = theme?.img_bg,

@@ -28,17 +28,17 @@ public partial class VOTTScreen : SceneManager
     public const string KEY_CURRENT_STAGE = "vott_current_stage";
 
     /// <summary>The stage names by stage index: localisation key and English text.</summary>
-    public static readonly (string Key, string English)[] StageNames =
-    [
+    public static IReadOnlyList<(string Key, string English)> StageNames { get; } = Array.AsReadOnly(new[]
+    {
         ("beginner", "Beginner"), ("adventure", "Adventure"), ("champion", "Champion"), ("heroic", "Heroic"), ("mythic", "Mythic"),
-    ];
+    });
 
     /// <summary>The day names by weekday index, Monday first.</summary>
-    public static readonly (string Key, string English)[] DayNames =
-    [
+    public static IReadOnlyList<(string Key, string English)> DayNames { get; } = Array.AsReadOnly(new[]
+    {
         ("monday", "Monday"), ("tuesday", "Tuesday"), ("wednesday", "Wednesday"), ("thursday", "Thursday"),
         ("friday", "Friday"), ("saturday", "Saturday"), ("sunday", "Sunday"),
-    ];
+    });
 
     public VOTTConfig? config;
 

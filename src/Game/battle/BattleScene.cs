@@ -102,9 +102,19 @@ public static class BattleScene
 
         protected override void OnCreated()
         {
-            var battle = GameManager.Instance?.DataManager?.CurrentStoryBattleData;
-            Player1Definition = DefinitionOf(Chosen(battle)) ?? FirstDefinition(battle?.CharacterDatasTeam1);
-            Player2Definition = FirstDefinition(battle?.CharacterDatasTeam2);
+            var data = GameManager.Instance?.DataManager;
+            var battle = data?.CurrentStoryBattleData;
+            // A tomb fight's teams are the tomb's own; its team 1 starts with its first fighter.
+            if (GameManager.Mode == FightMode.TombOfTheUnknowKing && data is not null)
+            {
+                Player1Definition = FirstDefinition(data.DataBattleTomb.CharacterDatasTeam1);
+                Player2Definition = FirstDefinition(data.DataBattleTomb.CharacterDatasTeam2);
+            }
+            else
+            {
+                Player1Definition = DefinitionOf(Chosen(battle)) ?? FirstDefinition(battle?.CharacterDatasTeam1);
+                Player2Definition = FirstDefinition(battle?.CharacterDatasTeam2);
+            }
             var config = new FightConfig
             {
                 HudTemplate = BattleGuiTemplate,

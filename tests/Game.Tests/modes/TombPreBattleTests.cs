@@ -191,6 +191,21 @@ public sealed class TombPreBattleTests : IDisposable
     }
 
     [Fact]
+    public void The_fight_opens_with_the_tomb_teams_each_at_its_carried_health()
+    {
+        var screen = Open(prepare: tomb => tomb.myTeam.all_fighter[0].cur_hp = 640f);
+
+        Finger.Tap(game.Host, screen.buttonFight!);
+        game.Host.RunUntil(() => GameManager.Instance!.BattleManager.Player2?.ControlsScript is not null, 3000);
+
+        var battle = GameManager.Instance!.BattleManager;
+        Assert.Equal("012", battle.Player1!.CharacterData!.Id);
+        Assert.Equal(640f, battle.Player1.ControlsScript!.Life.ToFloat(), 0);
+        Assert.Contains(battle.Player2!.CharacterData!.Id, Tomb.gateInfo[0].enemy.Select(e => e.id));
+        Assert.Empty(log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_tomb_values_come_off_the_players_characters_when_the_fight_is_torn_down()
     {
         var screen = Open();

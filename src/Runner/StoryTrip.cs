@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -188,6 +189,8 @@ internal sealed class StoryTrip : ISessionTrip
                     return;
                 }
                 Print("fight modes: " + FightModes(menu));
+                Print("tomb: " + SideModeLook(menu, "ButtonTomb"));
+                Print("valley: " + SideModeLook(menu, "ButtonValley"));
                 Press(mainStory);
                 Go(Stage.ToStoryMap);
                 break;
@@ -426,6 +429,15 @@ internal sealed class StoryTrip : ISessionTrip
         string.Join(", ", menu.buttonsLock.Select(static entry => entry.button is { ActiveInTree: true } button
             ? Caption(button) + (entry.effectNew is { ActiveInTree: true } badge ? " (" + (badge.Script<UiLabel>()?.Text ?? badge.Name) + ")" : "")
             : (entry.lockObj is { } padlock ? Caption(padlock, "Name") + " [" + Caption(padlock) + "]" : "?")));
+
+    /// <summary>The look the tomb or valley button's lock gives it: "open" or "locked".</summary>
+    private static string SideModeLook(FightManager menu, string button)
+    {
+        var node = menu.Node.FindChild(button) ?? menu.Node.SelfAndDescendants(includeInactive: true).FirstOrDefault(n => n.Name == button);
+        bool open = node?.Script<ButtonTomb>() is { } tomb ? tomb.goLockIcon is not { Active: true }
+            : node?.Script<ButtonVOTT>() is { } valley && valley.lockIcon is not { Active: true };
+        return open ? "open" : "locked";
+    }
 
     private static string Caption(Node node, string label = "Text") => node.FindChild(label)?.Script<UiLabel>()?.Text ?? node.Name;
 

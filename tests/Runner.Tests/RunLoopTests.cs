@@ -76,6 +76,8 @@ public sealed class RunLoopTests : IDisposable
         "[frame 746] settings: closed; controls: touch gestures",
         "[frame 784] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
         "[frame 784] fight modes: " + FightModes,
+        "[frame 784] tomb: locked",
+        "[frame 784] valley: locked",
         "[frame 821] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
         "[frame 821] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
         "[frame 821] map: tapping Harbour_L3",

@@ -1,0 +1,106 @@
+using BenchmarkDotNet.Attributes;
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+
+namespace Zorvane3D.Bench;
+
+/// <summary>
+/// The tomb over a big account (<see cref="BenchDocument"/>: 300 characters at 1×, 1,200 at 4×, every one owned):
+/// the gate map's first opening (loading, the roster generated from every character, the daily reset with its store
+/// and gate objects), the editor's roster list (a card per fighter outside the team, sorted as All), and a show of
+/// the gate map over 30 and 120 gates. Targets: the first opening and the list at 1× within 16 ms each, 4× within
+/// 4.5 times 1×, the 120-gate show within 4.5 times the 30-gate one. The frames of the map without a second passing
+/// are measured for their bytes (goal 0).
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+public class TombBench
+{
+    [Params(1, 4)]
+    public int Scale { get; set; }
+
+    [Params(30, 120)]
+    public int Gates { get; set; }
+
+    private TestHost host = null!;
+    private TombUIManager map = null!;
+    private TombEditTeam editor = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var fixture = new BenchDocument(Scale);
+        host = fixture.StartGame(new MemorySettings());
+        host.MakeCurrent();
+        foreach (var character in GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData)
+        {
+            character.UnlockCharacter(true);
+            character.IsNew = false;
+        }
+        var tomb = GameDataLoader.Instance!.Tomb!;
+        var gate = tomb.gateInfo[0];
+        tomb.gateInfo = Enumerable.Range(0, Gates).Select(g => new GateInfo
+        {
+            locked = g > 0,
+            enemy = gate.enemy.Select(e => new FighterInfo { id = e.id, hp = e.hp, cur_hp = e.hp }).ToArray(),
+        }).ToArray();
+
+        // Built switched off, as a scene's builder builds them, so each screen sets itself up on its finished tree.
+        var canvas = UiRect.NewNode("Canvas");
+        canvas.Active = false;
+        canvas.AddScript<UiSurface>();
+        canvas.Script<UiRect>()!.Stretch();
+        TombUIManager.BuildTemplate(UiRect.NewNode(nameof(TombUIManager), canvas));
+        TombEditTeam.BuildTemplate(UiRect.NewNode(nameof(TombEditTeam), canvas));
+        canvas.Active = true;
+        map = canvas.ScriptBelow<TombUIManager>(includeInactive: true)!;
+        editor = canvas.ScriptBelow<TombEditTeam>(includeInactive: true)!;
+        map.Node.Active = true;
+        host.RunFor(0.5);
+        int places = map.postions!.ChildCount;
+        if (places != Gates) throw new InvalidOperationException("the map has " + Num.Text(places) + " gate places for " + Num.Text(Gates) + " gates");
+        Console.WriteLine("// " + Num.Text(tomb.myTeam.all_fighter.Count) + " roster fighters, " + Num.Text(places) + " gates at " + Num.Text(Scale) + "x");
+    }
+
+    /// <summary>A fresh store's first opening: the tomb loaded, its roster generated and reset, all stored and laid out.</summary>
+    [Benchmark]
+    public void FirstOpening()
+    {
+        host.MakeCurrent();
+        StoredSettings.Remove(TombData.KEY_MYTEAM);
+        StoredSettings.Remove(TombData.KEY_GATE);
+        map.data!.LoadAll();
+        map.GenDataForFirstTime();
+        map.ResetAllFighterInTomb();
+    }
+
+    /// <summary>The editor's roster list: a card per roster fighter outside the team, then sorted as All.</summary>
+    [Benchmark]
+    public void EditorList()
+    {
+        host.MakeCurrent();
+        editor.InitCharacterSellectInfos();
+        host.Step();
+    }
+
+    /// <summary>The map shown again: new characters checked and the gates laid out.</summary>
+    [Benchmark]
+    public void MapShow()
+    {
+        host.MakeCurrent();
+        map.Node.Active = false;
+        map.Node.Active = true;
+        host.Step();
+    }
+
+    /// <summary>A frame of the map in which no second passes: the countdown and the reset check write nothing.</summary>
+    [Benchmark]
+    public void QuietFrame()
+    {
+        host.MakeCurrent();
+        host.Step();
+    }
+}

@@ -38,6 +38,10 @@ public partial class VOTTMain : SceneManager
     {
         base.OnCreated();
         scrollView?.OnSelectionChanged(OnSelectionChanged);
+        // The day tables are authored data: each gap is named once, where the valley is first opened.
+        int stories = GameManager.Instance?.DataManager?.DataValleyTreasure?.ValleyStoriesData.Length ?? 0;
+        if (config is not null)
+            foreach (var problem in config.Problems(stories)) Log.Error("valley configuration: " + problem);
     }
 
     protected override void OnSwitchedOn()

@@ -126,6 +126,36 @@ public sealed class TombMapTests : IDisposable
     }
 
     [Fact]
+    public void Midnight_asks_no_reset_of_a_tomb_never_opened()
+    {
+        game.Clock.Set(new DateTime(2026, 1, 7, 23, 59, 0, DateTimeKind.Utc));
+        Boot();
+
+        game.Host.RunUntil(() => game.Settings.ReadInt(VOTTScreen.KEY_NEED_RESET) == 1, 6000);
+
+        Assert.Equal(0, game.Settings.ReadInt(TombUIManager.KEY_NEED_RESET));
+    }
+
+    [Fact]
+    public void Midnight_while_the_map_is_shown_resets_the_opened_tomb()
+    {
+        var first = new GameHarness().AsReturningPlayer();
+        var store = first.Settings;
+        using (first) OpenMapOn(first);
+        using var later = new GameHarness(settings: store);
+        later.Clock.Set(new DateTime(2026, 1, 7, 23, 59, 0, DateTimeKind.Utc));
+        OpenMapOn(later);
+        var map = (TombUIManager)UIManager.Instance!.CurrentScene!;
+        Tomb.myTeam.all_fighter[0].cur_hp = 0f;
+
+        later.Host.RunUntil(() => Tomb.myTeam.all_fighter[0].cur_hp > 0f, 6000);
+
+        Assert.Equal(0, store.ReadInt(TombUIManager.KEY_NEED_RESET, -1));
+        Assert.Equal(PresentHealth("012"), Tomb.myTeam.all_fighter[0].cur_hp);
+        Assert.Same(map, UIManager.Instance.CurrentScene);
+    }
+
+    [Fact]
     public void A_pending_reset_is_run_when_the_map_is_created_with_its_flag_cleared_in_the_same_frame()
     {
         var first = new GameHarness().AsReturningPlayer();

@@ -27,7 +27,7 @@ public partial class AlliesSummonManager
         screen.imageBG = UiRect.NewNode("Background", root).AddScript<UiPicture>();
         screen.imageBG.Rect.Stretch();
 
-        var list = Box("Banners", root, -700f, -40f, 380f, 860f);
+        var list = Box("Banners", root, -700f, -110f, 380f, 740f);
         var layout = list.AddScript<UiVerticalLayout>();
         layout.ControlChildWidth = false;
         layout.ControlChildHeight = false;

@@ -119,6 +119,51 @@ public sealed class SummonScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_first_ad_pack_draw_needs_no_ad_and_afterwards_only_the_watch_button_shows()
+    {
+        var screen = Open();
+        var pack = screen.summonAdsPacks[0];
+        game.Host.RunFor(0.05f);
+        Assert.True(pack.buttonGetFree!.Node.Active);
+        Assert.False(pack.buttonGet!.Node.Active);
+
+        Finger.Tap(game.Host, pack.buttonGetFree);
+
+        Assert.Equal(SummonAdsPack.USED_AD, game.Settings.ReadString(SummonAdsPack.KEY_FREE_ADs_USED));
+        Assert.Contains(analytics.Events, e => e.Name == "free_summon_ad_success");
+        Assert.Contains(Patches(), p => p.Contains("adused"));
+        BackToSummon(screen);
+        Assert.True(pack.buttonGet.Node.Active);
+        Assert.False(pack.buttonGetFree.Node.Active);
+    }
+
+    [Fact]
+    public void After_twenty_ad_draws_the_day_shows_20_of_20_and_a_new_device_date_gives_twenty_again()
+    {
+        game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
+        var screen = Open();
+        Choose(screen, "summon_daily");
+        game.Settings.WriteInt(AlliesSummonManager.keyRemainAdCount, 0);
+        game.Settings.WriteString(AlliesSummonManager.keyAdsLastTime, StoredDate.Write(AlliesSummonManager.EndOfDay(game.Clock.LocalNow)));
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+        var pack = screen.summonAdsPacks[0];
+
+        Assert.Equal("20/20", screen.contentDescription!.remainCount!.Text);
+        Assert.False(pack.buttonGet!.Interactable);
+        pack.OnGet();
+        Assert.False(ui.alertPopup!.Node.Active);
+
+        game.Clock.Advance(TimeSpan.FromDays(1));
+        Choose(screen, "summon_daily");
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+        Assert.Equal(AlliesSummonManager.maxUseAdPerDay, screen.remainUseAdPerDay);
+        Assert.Equal("0/20", screen.contentDescription!.remainCount!.Text);
+        Assert.True(pack.buttonGet.Interactable);
+    }
+
+    [Fact]
     public void A_free_draw_taken_at_2359_counts_down_to_midnight_and_comes_back_at_0000()
     {
         var screen = Open();

@@ -1,0 +1,28 @@
+using Kavelin.Zorvane3D;
+using Platform.Engine;
+
+namespace Zorvane3D.Bench;
+
+/// <summary>The shipped game booted through "Start" to "Home" on a test host, and a drawing surface of its own for a screen under test.</summary>
+internal static class ShippedHome
+{
+    public static TestHost Boot()
+    {
+        var host = new TestHost(new HostOptions { Settings = new MemorySettings(), Clock = new FakeClock(), KeepCalls = false });
+        GameScenes.Register(host);
+        host.MakeCurrent();
+        Scenes.Load(GameScenes.Start);
+        host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
+        host.RunFor(1f);
+        return host;
+    }
+
+    /// <summary>A full-screen surface outside the home scene's UI root, so that only the screen built on it runs on it.</summary>
+    public static Node Canvas()
+    {
+        var canvas = UiRect.NewNode("BenchCanvas");
+        canvas.AddScript<UiSurface>();
+        canvas.Script<UiRect>()!.Stretch();
+        return canvas;
+    }
+}

@@ -88,6 +88,8 @@ public partial class PopUpConfirmPurchase : UIObject
         Active();
 
         PopupTexts.Set(packRemainCount, Num.Text(packData.remainPurchaseCount));
+        // The refresh form hides the count itself as well as its holder.
+        if (packRemainCount is not null) packRemainCount.Node.Active = true;
         ShowParent(packRemainCount, packData.limitedPurchase);
         var preRolled = PreRolled(packData);
         PopupTexts.Set(itemPackName, preRolled?.MultiLangName ?? pack.multiLangName);

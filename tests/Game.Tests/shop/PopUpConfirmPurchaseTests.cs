@@ -113,5 +113,11 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
         Finger.Tap(rig.Game.Host, Popup.purchaseBtn);
         rig.Game.Host.RunFor(Settle);
         Assert.Equal(buyable ? 1 : 0, bought);
+
+        UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(2, true, false, 0, "", 0));
+        rig.Game.Host.RunFor(Settle);
+        Assert.True(Shown(Popup.packRemainCount.Node));
+        Assert.True(Shown(Popup.description.Node));
+        Assert.Equal(PopUpConfirmPurchase.PackFormHeight, Popup.Node.Child(0).Script<UiRect>()!.Size.Y);
     }
 }

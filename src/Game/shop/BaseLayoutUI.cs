@@ -103,7 +103,9 @@ public abstract class BaseLayoutUI : UIObject
     /// record's and today's by the running clock: the reset check counts days on the server clock, and a day moved
     /// back would make every frame a new day that re-rolls the offer.
     /// </summary>
-    public virtual void RefreshData()
+    public virtual void RefreshData() => NewOffer();
+
+    private void NewOffer()
     {
         var old = _data;
         long today = ZV3TimeManager.TheCurrentTime.Date.Ticks;
@@ -170,6 +172,22 @@ public abstract class BaseLayoutUI : UIObject
     public override void OnDataChange() => base.OnDataChange();
 
     protected override void OnFrame() => UpdateResetTime();
+
+    /// <summary>For a layout whose entries <see cref="CreateData"/> builds: a fresh record with them, saved.</summary>
+    protected void CreateAndSave(BaseLayoutCategoryConfig config)
+    {
+        _data = NewRecord(config);
+        CreateData();
+        SaveData();
+    }
+
+    /// <summary>For a layout whose entries <see cref="CreateData"/> builds: the new offer, saved.</summary>
+    protected void RefreshAndSave()
+    {
+        NewOffer();
+        CreateData();
+        SaveData();
+    }
 
     /// <summary>A record with the day's manual refreshes and one cleared flag per reset hour.</summary>
     protected static CategoryData NewRecord(BaseLayoutCategoryConfig config) => new()

@@ -34,24 +34,14 @@ public class Layout1UI : BaseLayoutUI
         }
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
-    {
-        _data = NewRecord(config);
-        CreateData();
-        SaveData();
-    }
+    public override void InitAndSaveData(BaseLayoutCategoryConfig config) => CreateAndSave(config);
 
     public override void CreateData()
     {
         if (_data is not null && _config is not null) _data.itemPacksL1 = NewEntries(_config.itemPacksL1, mayPreRoll: true);
     }
 
-    public override void RefreshData()
-    {
-        base.RefreshData();
-        CreateData();
-        SaveData();
-    }
+    public override void RefreshData() => RefreshAndSave();
 
     public override void OnDataChange() { }
 

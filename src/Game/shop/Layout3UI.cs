@@ -134,12 +134,7 @@ public class Layout3UI : BaseLayoutUI
         _data.sixPacksL3 = offer;
     }
 
-    public override void RefreshData()
-    {
-        base.RefreshData();
-        CreateData();
-        SaveData();
-    }
+    public override void RefreshData() => RefreshAndSave();
 
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && ListFits(data.sixPacksL3, Math.Min(OfferSize, config.fixedPacksL3.Count), config.fixedPacksL3.Count);

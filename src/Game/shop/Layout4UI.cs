@@ -44,24 +44,14 @@ public class Layout4UI : BaseLayoutUI
         elements[0].PreferredWidth = width;
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
-    {
-        _data = NewRecord(config);
-        CreateData();
-        SaveData();
-    }
+    public override void InitAndSaveData(BaseLayoutCategoryConfig config) => CreateAndSave(config);
 
     public override void CreateData()
     {
         if (_data is not null && _config is not null) _data.mediumPacksL4 = NewEntries(_config.mediumPacksL4, mayPreRoll: false);
     }
 
-    public override void RefreshData()
-    {
-        base.RefreshData();
-        CreateData();
-        SaveData();
-    }
+    public override void RefreshData() => RefreshAndSave();
 
     public override void OnDataChange() { }
 

@@ -52,24 +52,14 @@ public class LayoutGoldVaultUI : BaseLayoutUI
         }
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
-    {
-        _data = NewRecord(config);
-        CreateData();
-        SaveData();
-    }
+    public override void InitAndSaveData(BaseLayoutCategoryConfig config) => CreateAndSave(config);
 
     public override void CreateData()
     {
         if (_data is not null && _config is not null) _data.itemPacksL1 = NewEntries(_config.itemPacksL1, mayPreRoll: true);
     }
 
-    public override void RefreshData()
-    {
-        base.RefreshData();
-        CreateData();
-        SaveData();
-    }
+    public override void RefreshData() => RefreshAndSave();
 
     /// <summary>The daily renewal, in place of the reset hours: the day is the running clock's, its time of day kept.</summary>
     public override void UpdateResetTime()

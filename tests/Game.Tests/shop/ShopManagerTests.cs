@@ -77,6 +77,7 @@ public sealed class ShopManagerTests : IDisposable
     [InlineData(true, 0, 179, false)]
     [InlineData(true, 1, 181, false)]
     [InlineData(false, 0, 181, false)]
+    [InlineData(true, 0, -1, false)]
     public void The_first_visit_of_a_run_opens_the_event_shop_once_the_second_stage_is_done_and_it_stayed_closed_three_hours(
         bool secondStageDone, int visits, int minutesClosed, bool opens)
     {
@@ -84,7 +85,8 @@ public sealed class ShopManagerTests : IDisposable
         if (secondStageDone) stages[1].StageProgress = 1f;
         GameManager.Instance.shopEnableCount = visits;
         var now = ZV3TimeManager.TheCurrentTime;
-        rig.Data.Settings.WriteString("EventShopPopup_EnableDateTime", StoredDate.Write(now.AddMinutes(-minutesClosed)));
+        // -1: a fresh install, which has never opened the event shop.
+        if (minutesClosed >= 0) rig.Data.Settings.WriteString("EventShopPopup_EnableDateTime", StoredDate.Write(now.AddMinutes(-minutesClosed)));
         Shop.configs = Categories(5);
 
         Open(typeof(ShopManager));

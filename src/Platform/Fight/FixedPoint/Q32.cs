@@ -30,10 +30,11 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
     public static Q32 FromInt(int value) => new((long)value << FractionBits);
 
     /// <summary>A ratio of two integers, rounded to the nearest raw step.</summary>
-    public static Q32 Ratio(long numerator, long denominator) => FromInt128(numerator) / FromInt128(denominator);
+    public static Q32 Ratio(long numerator, long denominator) => FromWhole(numerator) / FromWhole(denominator);
 
-    private static Q32 FromInt128(long value) =>
-        Saturate((Int128)value << FractionBits);
+    /// <summary>A whole number, saturating beyond the 32 integer bits.</summary>
+    private static Q32 FromWhole(long value) =>
+        value > int.MaxValue ? MaxValue : value < int.MinValue ? MinValue : new(value << FractionBits);
 
     /// <summary>Exact decimal content values; rounds half to even at the last raw step.</summary>
     public static Q32 FromDecimal(decimal value)
@@ -77,8 +78,8 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
 
     // ---- arithmetic ---------------------------------------------------------------------------------------------
 
-    private static Q32 Saturate(Int128 raw) =>
-        raw > long.MaxValue ? MaxValue : raw < long.MinValue ? MinValue : new((long)raw);
+    // No 128-bit integer type anywhere here: code using one cannot be compiled ahead of time, and every fight step
+    // would run these operations, and whatever inlines them, unoptimised until they were compiled again.
 
     public static Q32 operator +(Q32 a, Q32 b)
     {
@@ -125,14 +126,29 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
         // A whole divisor (halves, counts) divides the raw value as it is: the scale cancels, and no 128-bit
         // division is needed.
         if ((b.Raw & FractionMask) == 0) return DivideByWhole(a, b.Raw >> FractionBits);
-        Int128 n = (Int128)a.Raw << FractionBits;
-        Int128 q = n / b.Raw;
-        Int128 rem = n - q * b.Raw;
-        // Round to nearest: compare twice the remainder with the divisor.
-        Int128 absRem = rem < 0 ? -rem : rem;
-        Int128 absB = b.Raw < 0 ? -(Int128)b.Raw : b.Raw;
-        if (absRem * 2 >= absB) q += (n < 0) == (b.Raw < 0) ? 1 : -1;
-        return Saturate(q);
+        // The magnitudes: (|a| * 2^32) / |b|, rounded to nearest, half away from zero. |b| has fraction bits, so it
+        // is below 2^63 and every remainder below fits twice in 64 bits.
+        bool negative = (a.Raw ^ b.Raw) < 0;
+        ulong dividend = Magnitude(a.Raw), divisor = Magnitude(b.Raw);
+        ulong high = dividend / divisor, rem = dividend % divisor;
+        // A quotient of 2^63 or more saturates whatever the rounding and the sign.
+        if (high >= 1UL << (63 - FractionBits)) return negative ? MinValue : MaxValue;
+        // The 32 low quotient bits, one at a time, from the dividend's 32 zero bits below its point.
+        ulong low = 0;
+        for (int i = 0; i < FractionBits; i++)
+        {
+            rem <<= 1;
+            low <<= 1;
+            if (rem >= divisor)
+            {
+                rem -= divisor;
+                low |= 1;
+            }
+        }
+        ulong magnitude = (high << FractionBits) | low;
+        if (rem * 2 >= divisor) magnitude++;
+        if (!negative) return magnitude > long.MaxValue ? MaxValue : new((long)magnitude);
+        return magnitude > 1UL << 63 ? MinValue : new(unchecked((long)(0UL - magnitude)));
     }
 
     /// <summary>The quotient by a non-zero whole number, rounded as the general division rounds.</summary>
@@ -196,28 +212,31 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
     /// <summary>The integer part, toward zero, as an int (saturating).</summary>
     public int Truncate()
     {
-        long whole = Raw >= 0 ? Raw >> FractionBits : -(long)((-(Int128)Raw) >> FractionBits);
+        long whole = Raw >= 0 ? Raw >> FractionBits : -(long)(Magnitude(Raw) >> FractionBits);
         return whole > int.MaxValue ? int.MaxValue : whole < int.MinValue ? int.MinValue : (int)whole;
     }
 
-    /// <summary>Square root by integer Newton iteration; negative inputs give zero.</summary>
+    /// <summary>Square root, rounded down to the raw step; negative inputs give zero.</summary>
     public static Q32 Sqrt(Q32 a)
     {
         if (a.Raw <= 0) return Zero;
-        // sqrt(raw / 2^32) * 2^32 = sqrt(raw * 2^32)
-        UInt128 n = (UInt128)(ulong)a.Raw << FractionBits;
-        UInt128 x, y;
-        // Start from a power of two at or above the root so the iteration only falls.
-        int bits = 0;
-        for (UInt128 t = n; t > 0; t >>= 1) bits++;
-        x = (UInt128)1 << ((bits + 1) / 2);
-        while (true)
+        // sqrt(raw / 2^32) * 2^32 = sqrt(raw * 2^32): the integer root of a 96-bit number, found binary digit by
+        // digit from its top, two bits of the number a digit. The number's bits wait at the top of a 64-bit word
+        // (the raw value, then the 32 zero bits); the remainder stays below 2^51.
+        ulong bits = (ulong)a.Raw, root = 0, rem = 0;
+        for (int i = 0; i < 48; i++)
         {
-            y = (x + n / x) >> 1;
-            if (y >= x) break;
-            x = y;
+            rem = (rem << 2) | (bits >> 62);
+            bits <<= 2;
+            ulong trial = (root << 2) | 1;
+            root <<= 1;
+            if (rem >= trial)
+            {
+                rem -= trial;
+                root |= 1;
+            }
         }
-        return x > long.MaxValue ? MaxValue : new((long)x);
+        return new((long)root);
     }
 
     public bool Equals(Q32 other) => Raw == other.Raw;

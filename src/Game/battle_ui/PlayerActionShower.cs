@@ -19,16 +19,9 @@ public class PlayerActionShower : Script
     public readonly List<Node> _actionTapList = new(), _actionChargeHeavyList = new(), _actionBlockList = new(),
         _actionMoveForwardList = new(), _actionMoveBackwardList = new(), _actionSkillList = new();
 
-    /// <summary>A hint shown and the moment it hides; one entry per show, as a timer of its own would be.</summary>
-    private readonly struct Shown(Node hint, GameDeadline hides)
-    {
-        public readonly Node Hint = hint;
-        public readonly GameDeadline Hides = hides;
-    }
-
-    // Hints come and go at every action: they hide by a deadline checked in the frame hook, so showing one makes
-    // nothing once the pools and this list have their size.
-    private readonly List<Shown> shown = new(MaxShown);
+    // Hints come and go at every action: each hides by its deadline, checked in the frame hook, so showing one
+    // makes nothing once the pools have their size.
+    private readonly Deadlines<Node> shown = new(MaxShown);
 
     private bool setUp;
 
@@ -102,22 +95,13 @@ public class PlayerActionShower : Script
         hint.MoveToLast();
         hint.Active = true;
         // Off the active hierarchy no timer runs, as no routine would start there.
-        if (Node.ActiveInTree) shown.Add(new Shown(hint, GameDeadline.After(showDuration)));
+        if (Node.ActiveInTree) shown.Add(hint, GameDeadline.After(showDuration));
     }
 
     /// <summary>Hides the hints whose time is up, in the order they were shown.</summary>
     protected override void OnFrame()
     {
-        for (int i = 0; i < shown.Count;)
-        {
-            if (!shown[i].Hides.Reached)
-            {
-                i++;
-                continue;
-            }
-            shown[i].Hint.Active = false;
-            shown.RemoveAt(i);
-        }
+        while (shown.TryTakeReached(out var hint)) hint.Active = false;
     }
 
     /// <summary>Leaving the active hierarchy ends every timer, as it ends a script's routines: shown hints stay up.</summary>

@@ -26,16 +26,9 @@ public partial class PlayerStatusNotification : Script
     /// <summary>The texts placed so far, in row order.</summary>
     public readonly List<StatusNotifyText> m_notiCache = new();
 
-    /// <summary>A word shown and the moment it hides; one entry per word, as a timer of its own would be.</summary>
-    private readonly struct Shown(StatusNotifyText text, GameDeadline hides)
-    {
-        public readonly StatusNotifyText Text = text;
-        public readonly GameDeadline Hides = hides;
-    }
-
-    // Words pop up at every status and parry: they hide by a deadline checked in the frame hook, so a word shown
-    // makes nothing once the pool and this list have their size.
-    private readonly List<Shown> shown = new();
+    // Words pop up at every status and parry: each hides by its deadline, checked in the frame hook, so a word
+    // shown makes nothing once the pool has its size.
+    private readonly Deadlines<StatusNotifyText> shown = new();
 
     protected override void OnCreated()
     {
@@ -46,7 +39,6 @@ public partial class PlayerStatusNotification : Script
             node.Active = false;
             m_notiPool.Add(text);
         }
-        shown.Capacity = m_notiPool.Count;
     }
 
     /// <summary>Shows the ability's name in its two colours.</summary>
@@ -65,22 +57,13 @@ public partial class PlayerStatusNotification : Script
         text.SetTextNotify(content, topC, botC);
         text.Node.Active = true;
         // Off the active hierarchy no timer runs, as no routine would start there.
-        if (Node.ActiveInTree) shown.Add(new Shown(text, GameDeadline.After(notiLifeTime)));
+        if (Node.ActiveInTree) shown.Add(text, GameDeadline.After(notiLifeTime));
     }
 
     /// <summary>Hides the words whose time is up, in the order they were shown.</summary>
     protected override void OnFrame()
     {
-        for (int i = 0; i < shown.Count;)
-        {
-            if (!shown[i].Hides.Reached)
-            {
-                i++;
-                continue;
-            }
-            shown[i].Text.Node.Active = false;
-            shown.RemoveAt(i);
-        }
+        while (shown.TryTakeReached(out var text)) text.Node.Active = false;
     }
 
     /// <summary>Leaving the active hierarchy ends every word's timer, as it ends a script's routines: shown words stay up.</summary>

@@ -4,7 +4,7 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D;
 
 /// <summary>The training room of the battle scene; the loading screen asks it whether its scripted fight is running.</summary>
-public class TrainingRoomManager : Script
+public partial class TrainingRoomManager : Script
 {
     /// <summary>The training room of the running battle scene; none once its object is gone.</summary>
     private static readonly RunSlot<TrainingRoomManager?> slot = new();

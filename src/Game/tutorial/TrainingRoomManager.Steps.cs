@@ -1,0 +1,352 @@
+using System.Collections;
+using Kavelin.Zorvane3D.AI;
+using Kavelin.Zorvane3D.Tutorials;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Kavelin.Zorvane3D;
+
+/// <summary>The step engine: it resets both fighters, then runs a guide's steps one by one, and drives player 2.</summary>
+public partial class TrainingRoomManager
+{
+    private const float StartX = 4.5f;
+
+    private RoutineHandle? _guideRoutine;
+    private RoutineHandle? _checkFailRoutine;
+    private RoutineHandle? _p2AttackRoutine;
+    private RoutineHandle? _p2BlockRoutine;
+    private RoutineHandle? _p2HeavyAttackRoutine;
+    private RoutineHandle? _p2MoveBackThenAttackRoutine;
+    private Func<bool>? isUnpaused;
+
+    private static CharacterController? Player(bool first) =>
+        GameManager.Instance?.BattleManager is { } battle ? first ? battle.Player1 : battle.Player2 : null;
+
+    private static CharacterExcuteScript? Executor(bool first) => Player(first)?.CharacterExcuteScript;
+
+    private static Fighter? FighterOf(bool first) => Executor(first)?.ControlsScript;
+
+    private static CPUInputController? P2Input => Player(false)?.CPUInputController;
+
+    /// <summary>Starts the current guide's steps, stopping the guide routine that ran before.</summary>
+    public void ExcuteGuide(List<StepInAction> steps)
+    {
+        EndRoutine(_guideRoutine);
+        _guideRoutine = BeginRoutine(IEExcuteGuide(steps));
+    }
+
+    private IEnumerator IEExcuteGuide(List<StepInAction> steps)
+    {
+        _p2AttackCount = 0;
+        if (_currentActionGuide is { } guide)
+        {
+            guide.SetUp();
+            guide.AddEvent();
+        }
+        SetP2Computer(false);
+
+        EndRoutine(_checkFailRoutine);
+        _checkFailRoutine = BeginRoutine(IECheckGuideFail());
+
+        UnFreezeTwoChars();
+        StopP2Routines();
+        ResetFighter(true);
+        ResetFighter(false);
+
+        yield return Wait.NextFrame;
+        GameTime.Scale = 1f;
+
+        foreach (var step in steps)
+        {
+            yield return Wait.ForCondition(isUnpaused ??= () => !PauseTrainingRoom);
+            yield return WaitForCondition(step);
+            var wait = DoAction(step);
+            if (wait is not null) yield return wait;
+        }
+    }
+
+    /// <summary>Ends whatever the fighter was doing and leaves it standing idle, unstunned and unpushed.</summary>
+    private static void ResetFighter(bool first)
+    {
+        if (Executor(first) is not { } executor || executor.ControlsScript is not { } fighter) return;
+        fighter.EndMove();
+        executor.ControlEndBlock();
+        fighter.StunLeft = Q32.Zero;
+        fighter.EndMove();
+        fighter.EndStun();
+        fighter.Physics.ZeroForce(true, true);
+        executor.ClearRemindControl();
+        executor.KillChargeMove();
+        fighter.BasicMove = BasicMove.Idle;
+    }
+
+    private IEnumerator WaitForCondition(StepInAction step)
+    {
+        switch (step.condition)
+        {
+            case StepCondition.None:
+                yield return Wait.FrameEnd;
+                break;
+            case StepCondition.ActionEnd:
+                yield return Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
+                break;
+            case StepCondition.BattleStart:
+                yield return Wait.ForCondition(static () => FightWorld.Current is { RoundAnnounced: true });
+                break;
+            case StepCondition.CanFight:
+                yield return Wait.ForCondition(static () => ZV3BattleTracker.Instance is { CanFight: true });
+                break;
+            case StepCondition.GameObjectIsOff:
+            case StepCondition.P1GetHit:
+            case StepCondition.P2GetHit:
+                yield return Wait.ForCondition(() => step.gameObjectOff is not { Active: true });
+                break;
+            case StepCondition.P1Block:
+                yield return Wait.ForCondition(static () => Executor(true) is { ControlsScript.Blocking: true } blocker && GameTime.Now - blocker.StartTimeBlock > 0.7f);
+                break;
+            case StepCondition.P1CanUseSkill1:
+                yield return Wait.ForCondition(static () => Executor(true) is { } p1 && p1.IsCanUseSkill1());
+                break;
+            case StepCondition.P1ChargeHeavyHalfSecond:
+                yield return Wait.ForCondition(static () => Executor(true) is { IsChargingHeavely: true });
+                yield return Wait.Seconds(0.5f);
+                break;
+            case StepCondition.P2HeavyAtk:
+                yield return Wait.ForCondition(static () => IsPlaying(false, Executor(false)?.CharacterData?.HeavelyAttack?.ChargeForMoveInfoUFE));
+                break;
+            case StepCondition.P1MoveBack:
+                yield return Wait.ForCondition(static () => IsPlaying(true, Executor(true)?.CharacterData?.MoveBackUFE));
+                break;
+            case StepCondition.P1CanParry:
+                yield return Wait.ForCondition(static () => FighterOf(true) is { } parrier && parrier.ParryWindow > Q32.Zero);
+                break;
+            case StepCondition.P2PrepareDealDamage:
+                yield return Wait.ForCondition(static () => FighterOf(false)?.CurrentMove is { } move && move.CurrentFrame >= move.TotalFrames - 2);
+                break;
+            case StepCondition.P1CanUseSkill3:
+                yield return Wait.ForCondition(static () => Executor(true) is { } p1 && p1.IsCanUseSkill3());
+                break;
+            default:
+                yield return Wait.NextFrame;
+                break;
+        }
+    }
+
+    /// <summary>The fighter's current move carries the name of <paramref name="move"/>.</summary>
+    private static bool IsPlaying(bool first, MoveDef? move) =>
+        move is not null && FighterOf(first)?.CurrentMove is { } current && current.Name == move.Name;
+
+    /// <summary>Runs the step's action; the wait it returns, if any, holds the next step.</summary>
+    private WaitInstruction? DoAction(StepInAction step)
+    {
+        switch (step.action)
+        {
+            case StepAction.None:
+                return Wait.NextFrame;
+            case StepAction.WaitForSeconds:
+                return Wait.Seconds(step.waitTime);
+            case StepAction.SetEnableControlCharacter:
+                step.setEnableControlCharacter.SetUp();
+                break;
+            case StepAction.ReTraining:
+                ReTraining();
+                break;
+            case StepAction.Char2DoAttack:
+                Char2DoAttack(step.attackCount);
+                break;
+            case StepAction.ToggleP2AI:
+                SetP2Computer(step.enableAI);
+                break;
+            case StepAction.Char2DoBlock:
+                Char2DoBlock();
+                break;
+            case StepAction.Char2DoHeavyAtk:
+                Char2DoHeavyAttack();
+                break;
+            case StepAction.FreezeTwoChars:
+                FreezeTwoChars();
+                break;
+            case StepAction.UnFreezeTwoChars:
+                UnFreezeTwoChars();
+                break;
+            case StepAction.P2MoveForwardAttack:
+                P2Input?.DoAttackMoveForward();
+                break;
+            case StepAction.P2MoveBack:
+                P2Input?.DoMoveBack();
+                break;
+            case StepAction.P2MoveBackThenMoveForwardAttack:
+                Char2MoveBackThenDoForwardAttack();
+                break;
+            case StepAction.P2KillBlock:
+                EndRoutine(_p2BlockRoutine);
+                Executor(false)?.ControlEndBlock();
+                break;
+        }
+        return null;
+    }
+
+    private static void SetP2Computer(bool on)
+    {
+        if (Player(false)?.CPUBehaviour is { } brain) brain.activeAuto = on;
+    }
+
+    private void StopP2Routines()
+    {
+        EndRoutine(_p2AttackRoutine);
+        EndRoutine(_p2BlockRoutine);
+        EndRoutine(_p2MoveBackThenAttackRoutine);
+        EndRoutine(_p2HeavyAttackRoutine);
+    }
+
+    /// <summary>Hit pause on both fighters; their physics go on.</summary>
+    public void FreezeTwoChars()
+    {
+        FighterOf(true)?.PauseForHit();
+        FighterOf(false)?.PauseForHit();
+    }
+
+    public void UnFreezeTwoChars()
+    {
+        FighterOf(true)?.ResumeAfterHit();
+        FighterOf(false)?.ResumeAfterHit();
+    }
+
+    /// <summary>Player 2 attacks until it has started <paramref name="attackCount"/> normal attacks since the guide began.</summary>
+    public void Char2DoAttack(int attackCount) => _p2AttackRoutine = BeginRoutine(IEChar2DoAttack(attackCount));
+
+    private IEnumerator IEChar2DoAttack(int attackCount)
+    {
+        while (true)
+        {
+            if (_p2AttackCount >= attackCount)
+            {
+                Executor(false)?.ClearRemindControl();
+                yield break;
+            }
+            yield return Wait.Seconds(0.2f);
+            P2Input?.DoNormalAttack();
+        }
+    }
+
+    /// <summary>Player 2 blocks every fixed step until the block routine is stopped.</summary>
+    public void Char2DoBlock() => _p2BlockRoutine = BeginRoutine(IEChar2DoBlock());
+
+    private static IEnumerator IEChar2DoBlock()
+    {
+        while (true)
+        {
+            yield return Wait.NextStep;
+            P2Input?.DoBlock();
+        }
+    }
+
+    /// <summary>Player 2 charges a heavy attack and releases it when player 1 steps back or its charge time runs out.</summary>
+    public void Char2DoHeavyAttack() => _p2HeavyAttackRoutine = BeginRoutine(IEChar2DoHeavyAttack());
+
+    private static IEnumerator IEChar2DoHeavyAttack()
+    {
+        yield return Wait.NextStep;
+        float start = GameTime.Now;
+        while (true)
+        {
+            float limit = Executor(false)?.MaxTimeChargeHeavy ?? 0f;
+            if (GameTime.Now - start < limit)
+            {
+                P2Input?.DoChargeHeavyAttack();
+                if (IsPlaying(true, Executor(true)?.CharacterData?.MoveBackUFE))
+                {
+                    P2Input?.DoHeavyAttack();
+                    yield break;
+                }
+            }
+            else
+            {
+                P2Input?.DoHeavyAttack();
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>While the guide is unfinished, player 2 steps back, waits, and comes in with a forward attack.</summary>
+    public void Char2MoveBackThenDoForwardAttack() => _p2MoveBackThenAttackRoutine = BeginRoutine(IEChar2MoveBackThenDoForwardAttack());
+
+    private IEnumerator IEChar2MoveBackThenDoForwardAttack()
+    {
+        var random = Rng.Shared;
+        while (_currentActionGuide is { } guide && !guide.IsActionFinish())
+        {
+            yield return Wait.ForCondition(IsP2Calm);
+            P2Input?.DoMoveBack();
+            yield return Wait.Seconds(random.Float(2f, 3f));
+            yield return Wait.ForCondition(IsP2Calm);
+            P2Input?.DoAttackMoveForward();
+            yield return Wait.Seconds(0.2f);
+            yield return Wait.ForCondition(IsP2Calm);
+            yield return Wait.Seconds(random.Float(1f, 2f));
+        }
+    }
+
+    private static bool IsP2Calm() => FighterOf(false) is not { } fighter || fighter.StunLeft <= Q32.Zero && fighter.BasicMove == BasicMove.Idle;
+
+    /// <summary>
+    /// Waits for the current guide to fail; a guide that restarts on failure then takes player 1's control and
+    /// player 2's attacks away, waits until both fighters stand idle and its delay has passed, and starts again.
+    /// </summary>
+    public IEnumerator IECheckGuideFail()
+    {
+        yield return Wait.NextFrame;
+        yield return Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
+        var guide = _currentActionGuide!;
+        if (!guide.retrainingOnFail) yield break;
+
+        SetEnableControlCharacter.SetNotAbleControllAll();
+        Executor(false)?.ClearRemindControl();
+        EndRoutine(_guideRoutine);
+        EndRoutine(_p2AttackRoutine);
+        EndRoutine(_p2BlockRoutine);
+
+        yield return Wait.ForCondition(static () => FighterOf(true) is not { BasicMove: not BasicMove.Idle } && FighterOf(false) is not { BasicMove: not BasicMove.Idle });
+        yield return Wait.Seconds(guide.delayRetrainingAfterFail);
+        ReTraining();
+    }
+
+    /// <summary>
+    /// Starts the current guide again: player 2 drops its heavy attack, both fighters lose their statuses, the
+    /// screen blinks black, both fighters return to their start marks and the guide's steps run from the top.
+    /// </summary>
+    public void ReTraining()
+    {
+        EndRoutine(_p2HeavyAttackRoutine);
+        if (Executor(false) is { } p2)
+        {
+            p2.KillChargeMove();
+            p2.RemoveAffectControl();
+        }
+        ClearStatuses(false);
+        ClearStatuses(true);
+        BattleUIManager.Instance?.PlayBlackFade(0.1f, 0.1f, static () => { }, true);
+        PlaceAtStart(true, -StartX);
+        PlaceAtStart(false, StartX);
+        CameraBattleContronller.Instance?.ResetCamToMiddle();
+        if (_currentActionGuide is { } guide)
+        {
+            guide.RemoveEvent();
+            guide.ResetData();
+        }
+        ExcuteGuide(_currentActionGuide?.steps ?? []);
+    }
+
+    private static void ClearStatuses(bool first)
+    {
+        if (Player(first)?.AbilityController is not { } abilities) return;
+        abilities.DisableNegativeStatus(100);
+        abilities.DisablePositiveStatus(100);
+    }
+
+    private static void PlaceAtStart(bool first, float x)
+    {
+        if (FighterOf(first) is { } fighter) fighter.Position = new QVec3(Q32.FromDouble(x), Q32.Zero, Q32.Zero);
+    }
+}

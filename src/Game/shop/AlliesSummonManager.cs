@@ -298,7 +298,7 @@ public partial class AlliesSummonManager : SceneManager
         }
     }
 
-    /// <summary>The free draw returns at the server clock's midnight; until then the countdown runs to the end of today.</summary>
+    /// <summary>The free draw returns at the server clock's midnight, so the countdown runs to the end of today.</summary>
     private void UpdateDailyCountDown()
     {
         var now = Now;

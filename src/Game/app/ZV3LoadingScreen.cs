@@ -1,4 +1,5 @@
 using System.Collections;
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Services;
 using ZV3Extensions.Tools;
@@ -157,7 +158,7 @@ public class ZV3LoadingScreen : ZV3PersistentHumbleSingleton<ZV3LoadingScreen>
 
         var level = data?.CurrentStoryData?.GetCurrentLevelData();
         var battleSound = level?.LevelConfig.battlefieldInfo?.battleSound;
-        bool inTraining = TrainingRoomManager.instance is { Live: true, isInTraining: true };
+        bool inTraining = TrainingRoomManager.Instance is { Live: true, IsInTraining: true };
         if (battleSound is null || inTraining)
             return (level is { IsLastLevel: true } ? boss : battle, DefaultMusicFactor);
         return (battleSound, 1f);

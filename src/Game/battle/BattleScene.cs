@@ -1,5 +1,6 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;

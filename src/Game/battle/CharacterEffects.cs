@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -237,7 +238,7 @@ public class CharacterEffects : Script
 
     // ---- shield and guard break (training room) ----------------------------------------------------------------
 
-    private static bool InTraining => TrainingRoomManager.instance is { isInTraining: true };
+    private static bool InTraining => TrainingRoomManager.Instance is { IsInTraining: true };
 
     public void OnStartBlock(Fighter? controls)
     {

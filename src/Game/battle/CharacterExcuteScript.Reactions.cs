@@ -1,5 +1,6 @@
 using System.Collections;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
@@ -146,7 +147,7 @@ public partial class CharacterExcuteScript
     private static float ParryWindowLength(Fighter fighter)
     {
         if (GameManager.Mode == FightMode.Training && fighter.PlayerNumber == 1
-            && TrainingRoomManager.instance is { CurrentActionGuide.type: TrainingRoomManager.Action.Parry })
+            && TrainingRoomManager.Instance is { CurrentActionGuide.type: TrainingRoomManager.Action.Parry })
             return FixedStep + TrainingParryWindow;
         if (fighter.PlayerNumber == 2)
             return Rng.Shared.Index(100) < ComputerParryPercent ? FixedStep + ComputerParryWindow : 0f;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
@@ -53,7 +54,7 @@ public partial class BattleUIManager
     {
         if (textMainAlert is null) return;
         timeShowAlert = showTime;
-        bool training = TrainingRoomManager.instance is { Live: true, isInTraining: true };
+        bool training = TrainingRoomManager.Instance is { Live: true, IsInTraining: true };
         switch (message)
         {
             case ReadyAlert:

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 using Platform.Services;
@@ -124,7 +125,7 @@ public class ZV3BattleGUI : FightHudBase
             game.goToTrainingRoom = false;
             Hide(hideOnTrainingGroup);
             if (showOnTrainingGroup is not null) showOnTrainingGroup.Alpha = 1f;
-            if (TrainingRoomManager.instance is { Live: true } room) room.Init();
+            if (TrainingRoomManager.Instance is { Live: true } room) room.Init();
         }
         else
         {
@@ -135,7 +136,7 @@ public class ZV3BattleGUI : FightHudBase
                 game.isCharsInvulnerable = false;
                 SetControlMode((int)game.controlMode);
             }
-            if (TrainingRoomManager.instance is { Live: true } room) EngineObject.Discard(room.Node);
+            if (TrainingRoomManager.Instance is { Live: true } room) EngineObject.Discard(room.Node);
         }
         base.OnShow();
     }

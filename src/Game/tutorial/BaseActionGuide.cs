@@ -1,7 +1,6 @@
-using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 
-namespace Kavelin.Zorvane3D;
+namespace Kavelin.Zorvane3D.Tutorials;
 
 /// <summary>
 /// One lesson of the training room: the action it teaches, the steps the room's step engine runs for it, and the

@@ -1,10 +1,9 @@
 using System.Collections;
 using Kavelin.Zorvane3D.AI;
-using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 
-namespace Kavelin.Zorvane3D;
+namespace Kavelin.Zorvane3D.Tutorials;
 
 /// <summary>The step engine: it resets both fighters, then runs a guide's steps one by one, and drives player 2.</summary>
 public partial class TrainingRoomManager

@@ -1,7 +1,7 @@
 using System.Collections;
 using Platform.Engine;
 
-namespace Kavelin.Zorvane3D;
+namespace Kavelin.Zorvane3D.Tutorials;
 
 /// <summary>The training room of the battle scene; the loading screen asks it whether its scripted fight is running.</summary>
 public partial class TrainingRoomManager : Script
@@ -9,10 +9,10 @@ public partial class TrainingRoomManager : Script
     /// <summary>The training room of the running battle scene; none once its object is gone.</summary>
     private static readonly RunSlot<TrainingRoomManager?> slot = new();
 
-    public static TrainingRoomManager? instance
+    public static TrainingRoomManager? Instance
     {
         get => slot.LiveValue();
-        set => slot.Value = value;
+        private set => slot.Value = value;
     }
 
     /// <summary>The kind of a guide, stored by number.</summary>
@@ -31,8 +31,10 @@ public partial class TrainingRoomManager : Script
 
     public BaseActionGuide? CurrentActionGuide => _currentActionGuide;
 
-    /// <summary>The training room's scripted fight is running.</summary>
-    public bool isInTraining;
+    private bool isInTraining;
+
+    /// <summary>The training room's scripted fight is running; only <see cref="Init"/> sets it.</summary>
+    public bool IsInTraining => isInTraining;
 
     /// <summary>While true the room's step engine starts no next step; the tutorial's steps set and clear it.</summary>
     public bool PauseTrainingRoom { get; set; }
@@ -40,7 +42,7 @@ public partial class TrainingRoomManager : Script
     /// <summary>Player 2's normal attacks since the room was set up; the guides read it.</summary>
     public int _p2AttackCount;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Instance = this;
 
     /// <summary>The battle screen opened a training-room fight: the room is in training and sets itself up.</summary>
     public void Init()

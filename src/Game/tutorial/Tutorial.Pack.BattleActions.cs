@@ -1,4 +1,5 @@
 using System.Collections;
+using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
@@ -71,7 +72,7 @@ public partial class Tutorial
                 case Action.StartCountSkill3: countMainCharacterSkill3.Start(); break;
                 case Action.PauseTraining:
                 case Action.UnpauseTraining:
-                    if (TrainingRoomManager.instance is { } room) room.PauseTrainingRoom = action == Action.PauseTraining;
+                    if (TrainingRoomManager.Instance is { } room) room.PauseTrainingRoom = action == Action.PauseTraining;
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Xunit;
 
@@ -180,7 +181,8 @@ public sealed class LoadingScreenTests : IDisposable
         var data = BuildStory();
         PickLevel(data, level, withSound);
         GameManager.Mode = mode;
-        new Node("TrainingRoom").AddScript<TrainingRoomManager>().isInTraining = training;
+        var room = new Node("TrainingRoom").AddScript<TrainingRoomManager>();
+        if (training) room.Init();
 
         var (chosen, chosenFactor) = NewCover().ChooseBattleMusic();
 

@@ -1,6 +1,7 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability;
 using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -218,7 +219,7 @@ public sealed class FighterEffectsTests : IDisposable
     private TrainingRoomManager EnterTrainingRoom()
     {
         var room = new Node("TrainingRoom").AddScript<TrainingRoomManager>();
-        room.isInTraining = true;
+        room.Init();
         return room;
     }
 

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -74,7 +75,7 @@ public sealed class WholeBattleTests
         rig.RunToResult();
 
         Assert.NotNull(BattleUIManager.Instance!.winner);
-        Assert.Null(TrainingRoomManager.instance);
+        Assert.Null(TrainingRoomManager.Instance);
         var loser = BattleUIManager.Instance.winner!.PlayerNumber == 1 ? rig.Battle.Team2 : rig.Battle.Team1;
         Assert.All(loser, static c => Assert.True(c.ControlsScript!.Life.Raw <= 0));
         Assert.DoesNotContain(rig.Host.Captured.Entries, static e => e.Level >= LogLevel.Error);

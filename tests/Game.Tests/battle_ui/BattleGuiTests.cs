@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Tests.App;
+using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -202,7 +203,7 @@ public sealed class BattleGuiTests : IDisposable
         Enter();
 
         Assert.False(rig.Manager.isCharsInvulnerable);
-        Assert.Null(TrainingRoomManager.instance);
+        Assert.Null(TrainingRoomManager.Instance);
         Assert.True(Gui.buttonControlGroup!.Active);
         Assert.False(Gui.touchControlGroup!.Active);
         Assert.Equal(0f, Gui.showOnTrainingGroup!.Alpha);
@@ -219,7 +220,7 @@ public sealed class BattleGuiTests : IDisposable
         Assert.False(rig.Manager.goToTrainingRoom);
         Assert.Equal(0f, Gui.hideOnTrainingGroup!.Alpha);
         Assert.Equal(1f, Gui.showOnTrainingGroup!.Alpha);
-        Assert.True(TrainingRoomManager.instance!.isInTraining);
+        Assert.True(TrainingRoomManager.Instance!.IsInTraining);
         Assert.True(rig.Manager.isCharsInvulnerable);
     }
 }

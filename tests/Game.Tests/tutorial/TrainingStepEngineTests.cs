@@ -21,7 +21,7 @@ public sealed class TrainingStepEngineTests : IDisposable
         rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
         rig.RunUntilTeams();
         Host.RunFor(1);
-        room = TrainingRoomManager.instance!;
+        room = TrainingRoomManager.Instance!;
         guide = new Node("Guide", room.Node).AddScript<Guide>();
         room._currentActionGuide = guide;
     }

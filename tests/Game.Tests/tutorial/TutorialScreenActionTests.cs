@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;

@@ -45,5 +45,6 @@ public static class GameScenes
         UI.AlliesSummon.SummonContentDescription.RegisterTemplates();
         MapTemplates.Register();
         EventMapTemplates.Register();
+        ValleyMapTemplates.Register();
     }
 }

@@ -43,6 +43,18 @@ public static class Finger
         Tap(host, button!.Node);
     }
 
+    /// <summary>A press and release where <paramref name="camera"/> shows the world point, one frame each.</summary>
+    public static void TapWorld(TestHost host, ViewCamera camera, System.Numerics.Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(camera);
+        var point = camera.ToScreen(world);
+        FakeInput.Down(0, new System.Numerics.Vector2(point.X, point.Y));
+        host.Step();
+        FakeInput.Up(0);
+        host.Step();
+    }
+
     /// <summary>Taps the middle of a widget's rectangle on the screen; fails when something else would take the press.</summary>
     public static void Tap(TestHost host, Node widget) => Press(host, widget, mustReach: true);
 

@@ -77,15 +77,7 @@ internal sealed class EventRig : IDisposable
     public void Tap(ZV3Extensions.Tools.ZV3TouchButton? button) => Finger.Tap(Host, button);
 
     /// <summary>A press and release of the finger where the map camera shows the node.</summary>
-    public void TapNode(Level node)
-    {
-        var camera = Screen.cameraOverlay!.Camera!;
-        var point = camera.ToScreen(node.Node.Position);
-        FakeInput.Down(0, new Vector2(point.X, point.Y));
-        Host.Step();
-        FakeInput.Up(0);
-        Host.Step();
-    }
+    public void TapNode(Level node) => Finger.TapWorld(Host, Screen.cameraOverlay!.Camera!, node.Node.Position);
 
     /// <summary>Locks team 1 with the begin button, as a player does once the team is built.</summary>
     public void Begin()

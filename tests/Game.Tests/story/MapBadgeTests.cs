@@ -67,14 +67,7 @@ public sealed class MapBadgeTests : IDisposable
         return (badge, camera, level);
     }
 
-    private void Press(ViewCamera camera, Vector3 world)
-    {
-        var point = camera.ToScreen(world);
-        FakeInput.Down(0, new Vector2(point.X, point.Y));
-        game.Host.Step();
-        FakeInput.Up(0);
-        game.Host.Step();
-    }
+    private void Press(ViewCamera camera, Vector3 world) => Finger.TapWorld(game.Host, camera, world);
 
     [Fact]
     public void A_badge_on_an_event_map_opens_its_levels_panel_and_a_press_beside_it_does_not()

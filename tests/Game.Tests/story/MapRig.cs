@@ -54,15 +54,7 @@ internal sealed class MapRig : IDisposable
     }
 
     /// <summary>A press and release of the finger where the map camera shows the node.</summary>
-    public void TapNode(Level node)
-    {
-        var camera = Screen.cameraOverlay!.Camera!;
-        var point = camera.ToScreen(node.Node.Position);
-        FakeInput.Down(0, new Vector2(point.X, point.Y));
-        Host.Step();
-        FakeInput.Up(0);
-        Host.Step();
-    }
+    public void TapNode(Level node) => Finger.TapWorld(Host, Screen.cameraOverlay!.Camera!, node.Node.Position);
 
     public void Dispose() => Game.Dispose();
 }

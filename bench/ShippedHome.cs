@@ -3,12 +3,18 @@ using Platform.Engine;
 
 namespace Zorvane3D.Bench;
 
-/// <summary>The shipped game booted through "Start" to "Home" on a test host, and a drawing surface of its own for a screen under test.</summary>
+/// <summary>
+/// The shipped game booted through "Start" to "Home" on a test host for a player past every shipped tutorial (so no
+/// tutorial covers or leads the screens measured), and a drawing surface of its own for a screen under test.
+/// </summary>
 internal static class ShippedHome
 {
     public static TestHost Boot()
     {
-        var host = new TestHost(new HostOptions { Settings = new MemorySettings(), Clock = new FakeClock(), KeepCalls = false });
+        var settings = new MemorySettings();
+        foreach (var id in TutorialContent.ShippedIds(new ContentFiles(ContentFiles.DefaultRoot)))
+            settings.WriteString(Tutorial.PlayedKeyPrefix + "_" + id, "");
+        var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), KeepCalls = false });
         GameScenes.Register(host);
         host.MakeCurrent();
         Scenes.Load(GameScenes.Start);

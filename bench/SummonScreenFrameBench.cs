@@ -7,7 +7,7 @@ using Platform.Engine;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// A frame of the shipped game with the summon screen shown on its shipped banners (the ad, ally-phone, call-ally,
+/// A frame of the shipped game with the summon screen opened on its shipped banners (the ad, ally-phone, call-ally,
 /// daily and Reena banners), its per-frame updates and every banner's countdown running, beside the same frame of the
 /// same game without the screen. The server clock is set back before each frame, so no countdown text changes.
 /// Target: the screen's share of the frame at most 50 µs and 0 bytes allocated.
@@ -26,13 +26,11 @@ public class SummonScreenFrameBench
         plain = ShippedHome.Boot();
         summon = ShippedHome.Boot();
         summon.MakeCurrent();
-        var root = UiRect.NewNode(nameof(AlliesSummonManager), ShippedHome.Canvas());
-        AlliesSummonManager.BuildTemplate(root);
-        var screen = root.Script<AlliesSummonManager>()!;
-        screen.effectActive = UIObject.EffectShowHide.none;
-        screen.Active();
-        screen.ActiveFirstBanner();
+        // Opened by the home screen's summon button's handler, on the first banner, from the template the game registers.
+        if (UIManager.Instance?.homeManager is not { } home) throw new InvalidOperationException("no home screen");
+        home.OnSummon();
         summon.RunFor(1f);
+        if (UIManager.Instance.CurrentScene is not AlliesSummonManager screen) throw new InvalidOperationException("the summon screen is not shown");
         if (screen.bannerSummons.Count(static b => b.Node.ActiveInTree) < 4) throw new InvalidOperationException("fewer than four banners shown");
         now = ZV3TimeManager.TheCurrentTime;
         plain.MakeCurrent();

@@ -8,7 +8,7 @@ internal interface ILayoutController
     bool ControlsNow { get; }
 
     /// <summary>What the layout depended on when it was last built; a difference means it is out of date.</summary>
-    List<object>? LastInputs { get; set; }
+    LayoutInputs? LastInputs { get; set; }
 
-    void AddInputs(List<object> into);
+    void AddInputs(LayoutInputs into);
 }

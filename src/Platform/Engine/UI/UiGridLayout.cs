@@ -134,11 +134,11 @@ public sealed class UiGridLayout : UiLayoutGroup
             PlaceChild(kids[i], UiAxis.Vertical, start + (i / columns) * (cellSize.Y + spacing.Y), cellSize.Y);
     }
 
-    private protected override void AddSettings(List<object> into)
+    private protected override void AddSettings(LayoutInputs into)
     {
         into.Add(cellSize);
         into.Add(spacing);
-        into.Add(constraint);
+        into.Add((int)constraint);
         into.Add(constraintCount);
     }
 }

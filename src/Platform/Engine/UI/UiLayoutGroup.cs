@@ -17,7 +17,7 @@ public abstract class UiLayoutGroup : Script, ILayoutController
     private readonly List<UiRect> children = new();
     private readonly float[] measuredMin = new float[2];
     private readonly float[] measuredPreferred = new float[2];
-    private List<object>? lastInputs;
+    private LayoutInputs? lastInputs;
 
     public UiPadding Padding
     {
@@ -129,21 +129,21 @@ public abstract class UiLayoutGroup : Script, ILayoutController
 
     bool ILayoutController.ControlsNow => ActiveAndEnabled;
 
-    List<object>? ILayoutController.LastInputs
+    LayoutInputs? ILayoutController.LastInputs
     {
         get => lastInputs;
         set => lastInputs = value;
     }
 
-    void ILayoutController.AddInputs(List<object> into)
+    void ILayoutController.AddInputs(LayoutInputs into)
     {
         into.Add(Rect.Size);
         into.Add(padding);
-        into.Add(childAlignment);
+        into.Add((int)childAlignment);
         AddSettings(into);
         foreach (var c in node.children)
         {
-            into.Add(c);
+            into.AddReference(c);
             into.Add(c.activeInTree);
             if (c.destroyed || !c.activeInTree) continue;
             var r = c.Script<UiRect>();
@@ -156,7 +156,7 @@ public abstract class UiLayoutGroup : Script, ILayoutController
     }
 
     /// <summary>Adds the settings of a derived group that change its layout (spacing, cell size...).</summary>
-    private protected virtual void AddSettings(List<object> into)
+    private protected virtual void AddSettings(LayoutInputs into)
     {
     }
 

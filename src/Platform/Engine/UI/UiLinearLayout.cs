@@ -113,7 +113,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
         }
     }
 
-    private protected override void AddSettings(List<object> into)
+    private protected override void AddSettings(LayoutInputs into)
     {
         into.Add(spacing);
         into.Add(controlChildWidth);

@@ -39,19 +39,19 @@ public sealed class UiSizeFitter : Script, ILayoutController
 
     bool ILayoutController.ControlsNow => ActiveAndEnabled;
 
-    private List<object>? lastInputs;
+    private LayoutInputs? lastInputs;
 
-    List<object>? ILayoutController.LastInputs
+    LayoutInputs? ILayoutController.LastInputs
     {
         get => lastInputs;
         set => lastInputs = value;
     }
 
-    void ILayoutController.AddInputs(List<object> into)
+    void ILayoutController.AddInputs(LayoutInputs into)
     {
         var r = Rect;
-        into.Add(horizontalFit);
-        into.Add(verticalFit);
+        into.Add((int)horizontalFit);
+        into.Add((int)verticalFit);
         into.Add(r.Size);
         into.Add(Layout.MinOf(r, UiAxis.Horizontal));
         into.Add(Layout.MinOf(r, UiAxis.Vertical));

@@ -18,7 +18,7 @@ internal sealed class UiSystem
     private readonly List<UiSurface> fitting = new();
     private readonly List<Found> found = new();
     private readonly List<UiRect> buildRoots = new();
-    private readonly List<object> inputsScratch = new();
+    private readonly LayoutInputs inputsScratch = new();
     private readonly HashSet<Node> controllerPaths = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> pathUp = new();
     private readonly List<UiRect> dirtyNow = new();
@@ -228,24 +228,16 @@ internal sealed class UiSystem
         // Read into one list kept for the purpose: a grid of hundreds of children has thousands of inputs.
         inputsScratch.Clear();
         c.AddInputs(inputsScratch);
-        return !Same(c.LastInputs, inputsScratch);
+        return c.LastInputs is not { } last || !last.SameAs(inputsScratch);
     }
 
     /// <summary>Records the inputs a controller's layout was built from, in the record it already holds when it has one.</summary>
     private static void RecordInputs(ILayoutController c)
     {
-        var record = c.LastInputs ?? new List<object>();
+        var record = c.LastInputs ?? new LayoutInputs();
         record.Clear();
         c.AddInputs(record);
         c.LastInputs = record;
-    }
-
-    private static bool Same(List<object>? a, List<object> b)
-    {
-        if (a is null || a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-            if (!Equals(a[i], b[i])) return false;
-        return true;
     }
 
     /// <summary>

@@ -132,6 +132,42 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Frames_in_which_no_layout_input_changed_allocate_nothing_and_a_change_is_still_built()
+    {
+        using var host = new TestHost();
+        var canvas = UiKit.Surface().Node;
+        var column = UiKit.Box(canvas, "Column", 0, 0, 600, 50, picture: false);
+        column.AddScript<UiVerticalLayout>().Spacing = 10;
+        column.AddScript<UiSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
+        var rows = new UiRect[3];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = UiKit.Box(column, "Row" + Num.Text(i), 0, 0, 600, 100, picture: false);
+            var grid = row.AddScript<UiGridLayout>();
+            grid.CellSize = new Vector2(50, 50);
+            grid.Constraint = UiGridConstraint.FixedColumnCount;
+            grid.ConstraintCount = 4;
+            row.AddScript<UiSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
+            for (int c = 0; c < 10; c++) UiKit.Box(row, "Cell" + Num.Text(c), 0, 0, 50, 50, picture: false);
+            rows[i] = row.Script<UiRect>()!;
+        }
+        host.Step(3);
+        Assert.Equal(3 * 50, rows[0].Height, 3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Two cells hidden: the row's grid needs one line less, and the column closes up under it.
+        rows[1].Node.Child(8).Active = false;
+        rows[1].Node.Child(9).Active = false;
+        host.Step();
+        Assert.Equal(2 * 50, rows[1].Height, 3);
+        Assert.Equal(3 * 50 + 2 * 50 + 3 * 50 + 2 * 10, column.Script<UiRect>()!.Height, 3);
+    }
+
+    [Fact]
     public void Controlled_children_take_their_preferred_sizes_and_a_fitter_sizes_the_group_to_them()
     {
         using var host = new TestHost();

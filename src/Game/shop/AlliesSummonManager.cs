@@ -85,6 +85,8 @@ public partial class AlliesSummonManager : SceneManager
         }
 
         if (template?.Node.Parent?.Script<UiRect>() is { } list) Layout.RebuildNow(list);
+        // The summon tutorial points at the x1 button by its name.
+        if (buttonX1 is { } x1 && !x1.Node.HasScript<MarkObject>()) x1.Node.AddScript<MarkObject>();
         Bind(buttonX1, nameof(OnSummonX1));
         Bind(buttonX11, nameof(OnSummonX11));
         Bind(buttonDailyDiscount, nameof(OnSummonDailyDiscount));

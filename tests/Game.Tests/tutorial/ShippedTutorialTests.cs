@@ -98,7 +98,7 @@ public sealed class ShippedTutorialTests : IDisposable
         rig.Tap(info.buttonTrainBreakLevel);
         rig.Settle();
         Look();
-        foreach (var screen in new[] { typeof(FightManager), typeof(StoryGUIManager) })
+        foreach (var screen in new[] { typeof(Kavelin.Zorvane3D.UI.AlliesSummon.AlliesSummonManager), typeof(FightManager), typeof(StoryGUIManager) })
         {
             ui.LoadScene(screen, true, null);
             rig.Settle();

@@ -18,6 +18,7 @@ public static class GameSession
     internal static IReadOnlyList<Func<Host, TextWriter, ISessionWatch>> Watches { get; } = Array.AsReadOnly(new Func<Host, TextWriter, ISessionWatch>[]
     {
         static (host, output) => new MissionsTrip(host, output),
+        static (host, output) => new SummonWatch(host, output),
     });
 
     /// <summary>The scene the default session ends in.</summary>

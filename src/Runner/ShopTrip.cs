@@ -16,11 +16,10 @@ namespace Zorvane3D.Runner;
 /// printed, and the vault's close button goes back. A stage that waits longer than
 /// <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the visit up; <see cref="Failure"/> says why.
 /// </summary>
-internal sealed class ShopTrip : ISessionTrip
+internal sealed class ShopTrip : HomeVisit
 {
     private enum Stage
     {
-        Before,
         ToShop,
         InShop,
         Confirming,
@@ -29,43 +28,19 @@ internal sealed class ShopTrip : ISessionTrip
         InVault,
         VaultReceiving,
         Leaving,
-        Done,
     }
 
-    private readonly Host host;
-    private readonly TextWriter output;
-    private readonly ISessionTrip before;
     private Stage stage;
-    private int waited;
-    private int presses;
     private SlotGoldVault? freeSlot;
 
-    public ShopTrip(Host host, TextWriter output, ISessionTrip before)
+    public ShopTrip(Host host, TextWriter output, ISessionTrip before) : base(host, output, before, "the shop visit")
     {
-        this.host = host;
-        this.output = output;
-        this.before = before;
     }
 
-    public string? Failure => before.Failure ?? failure;
+    protected override void Begin() => Go(Stage.ToShop);
 
-    private string? failure;
-
-    public bool Finished => stage == Stage.Done;
-
-    public bool WaitsForNetwork => stage == Stage.Before && before.WaitsForNetwork;
-
-    public void OnSceneReady(Scene scene) => before.OnSceneReady(scene);
-
-    public void AfterFrame()
+    protected override void Visit(UIManager ui)
     {
-        if (stage == Stage.Before)
-        {
-            before.AfterFrame();
-            if (before.Finished && before.Failure is null) Go(Stage.ToShop);
-            return;
-        }
-        if (Finished || Failure is not null || UIManager.Instance is not { } ui) return;
         switch (stage)
         {
             case Stage.ToShop:
@@ -79,13 +54,7 @@ internal sealed class ShopTrip : ISessionTrip
                     Wait("the way to the shop", "the home screen's shop button");
                     return;
                 }
-                if (waited > 0 && waited < AlliesTrip.RepressFrames)
-                {
-                    waited++;
-                    return;
-                }
-                StoryTrip.Press(shopButton);
-                Again(Stage.ToShop);
+                Repress(shopButton);
                 break;
             case Stage.InShop:
                 if (!Settled<ShopManager>(out var shop) || shop._currentLayoutUI is not { _data: not null } layout || ui.eventShopPopup is { Node.Active: true })
@@ -162,7 +131,7 @@ internal sealed class ShopTrip : ISessionTrip
                 if (bar.buttonGold is not { } goldButton || goldButton.Node.ChildCount < 2 || !goldButton.Node.Child(1).Active)
                 {
                     Print("gold vault: the top bar's gold button does not open it yet");
-                    Go(Stage.Done);
+                    Finish();
                     return;
                 }
                 StoryTrip.Press(gold);
@@ -202,7 +171,7 @@ internal sealed class ShopTrip : ISessionTrip
                     if (ui.CurrentScene is not GoldVaultManager && !UIObject.IsEffectAppearing)
                     {
                         Print("back on the " + ui.CurrentScene?.GetType().Name + " screen");
-                        Go(Stage.Done);
+                        Finish();
                         return;
                     }
                     Wait("the gold vault", "its close button");
@@ -282,37 +251,9 @@ internal sealed class ShopTrip : ISessionTrip
         };
     }
 
-    private static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
-
-    private static string? Shown(UiLabel? label) =>
-        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
-
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
+        Waited = 0;
     }
-
-    /// <summary>Waits to see the press take effect; the presses together are bounded as one stage is.</summary>
-    private void Again(Stage same)
-    {
-        stage = same;
-        waited = 1;
-        if (++presses * AlliesTrip.RepressFrames >= StoryTrip.MaxStageFrames)
-            failure = "the shop visit pressed " + Num.Text(presses) + " times without the screen it pressed for coming up";
-    }
-
-    private void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || failure is not null) return;
-        failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
-
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

@@ -8,65 +8,60 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The default session's summon and inventory visit, once the route before it is back on the home screen, played as a
-/// player would: the home screen's summon button opens the summon screen, whose banners are printed with their
-/// countdowns and costs; the tutorial's banner and its x1 button draw once (when the player can pay), the card
-/// view's results are printed as it shows them, and its close button leaves it. Then the top bar's quick menu opens
-/// the inventory, whose tabs (with their dots) and shown groups (with their counts) are printed, and the popup of the
-/// first cell is opened: a chest or ally phone the player holds is used (a chest's slots are printed after its
-/// reveal and its OK pressed), any other item's popup is closed by its back button; the top bar's home button ends
-/// the visit on the home screen.
+/// The default session's summon and inventory visit. The summon tutorial leads the player from the home screen to a
+/// draw on its banner while the route before this visit still plays; its follower presses what the tutorial
+/// highlights, and the summon screen's banners are printed by <see cref="SummonWatch"/>. Once the tutorial hands the
+/// screen back, this visit takes over in front of the route: the card view's results are printed as it shows them,
+/// its close button goes back to the summon screen and the top bar's home button to the home screen, where the route
+/// goes on. A player past that tutorial draws after the route instead, as it would have led: the home screen's summon
+/// button, the tutorial's banner and its x1 button (when the player can pay), the card view's results and its close
+/// button. Then the top bar's quick menu opens the inventory, whose tabs (with their dots) and shown
+/// groups (with their counts) are printed, and the popup of the first cell is opened: a chest or ally phone the player
+/// holds is used (a chest's slots are printed after its reveal and its OK pressed), any other item's popup is closed
+/// by its back button; the top bar's home button ends the visit on the home screen.
 /// </summary>
-internal sealed class SummonTrip : ISessionTrip
+internal sealed class SummonTrip : HomeVisit
 {
     private enum Stage
     {
-        Before,
+        Route,
         ToSummon,
         InSummon,
         Choosing,
         Drawing,
         Cards,
+        BackHome,
         ToInventory,
         InInventory,
         InPopup,
         Chest,
         Leaving,
-        Done,
     }
 
-    private readonly Host host;
-    private readonly TextWriter output;
-    private readonly ISessionTrip before;
     private Stage stage;
-    private int waited;
-    private int presses;
-    private string? failure;
+    private bool drawnInFront;
 
-    public SummonTrip(Host host, TextWriter output, ISessionTrip before)
+    public SummonTrip(Host host, TextWriter output, ISessionTrip before) : base(host, output, before, "the summon visit")
     {
-        this.host = host;
-        this.output = output;
-        this.before = before;
     }
 
-    public string? Failure => before.Failure ?? failure;
-
-    public bool Finished => stage == Stage.Done;
-
-    public bool WaitsForNetwork => stage == Stage.Before && before.WaitsForNetwork;
-
-    public void OnSceneReady(Scene scene) => before.OnSceneReady(scene);
-
-    public void AfterFrame()
+    /// <summary>The summon screen or its results shown while the route plays: the tutorial's draw, whose end this visit sees to.</summary>
+    protected override bool InFrontOfRoute(UIManager ui)
     {
-        if (stage == Stage.Before)
+        if (stage == Stage.Route)
         {
-            before.AfterFrame();
-            if (before.Finished && before.Failure is null) Go(Stage.ToSummon);
-            return;
+            if (ui.CurrentScene is not (AlliesSummonManager or SummonGachaResult)) return false;
+            drawnInFront = true;
+            Go(Stage.Drawing);
         }
-        if (Finished || Failure is not null || UIManager.Instance is not { } ui) return;
+        return true;
+    }
+
+    /// <summary>A player who met no summon tutorial on the way draws on its banner now, as the tutorial would have led.</summary>
+    protected override void Begin() => Go(drawnInFront ? Stage.ToInventory : Stage.ToSummon);
+
+    protected override void Visit(UIManager ui)
+    {
         switch (stage)
         {
             case Stage.ToSummon:
@@ -80,11 +75,10 @@ internal sealed class SummonTrip : ISessionTrip
                     Wait("the way to the summon screen", "the home screen's summon button");
                     return;
                 }
-                Repress(summonButton, Stage.ToSummon);
+                Repress(summonButton);
                 break;
             case Stage.InSummon:
-                if (!Settled<AlliesSummonManager>(out var screen)) return;
-                foreach (var banner in screen.bannerSummons.Where(static b => b.Node.ActiveInTree)) Print("summon: " + Banner(banner));
+                if (!Settled<AlliesSummonManager>(out _)) return;
                 if (MarkObject.FindObjectByName(AlliesSummonManager.TutorialMarker) is not { ActiveInTree: true } marked)
                 {
                     Print("summon: no banner of the tutorial");
@@ -103,7 +97,7 @@ internal sealed class SummonTrip : ISessionTrip
                 var data = choosing.currentChoosenBanner.SummonData!;
                 if (!data.ItemRequiredX1.IsHeld)
                 {
-                    Print("summon: " + Cost(data.ItemRequiredX1) + " for x1, the player holds too few");
+                    Print("summon: " + SummonWatch.Cost(data.ItemRequiredX1) + " for x1, the player holds too few");
                     Go(Stage.ToInventory);
                     return;
                 }
@@ -112,7 +106,7 @@ internal sealed class SummonTrip : ISessionTrip
                     Wait("the summon screen", "its x1 button");
                     return;
                 }
-                Print("summon: pressing x1 on " + Title(data));
+                Print("summon: pressing x1 on " + SummonWatch.Title(data));
                 StoryTrip.Press(x1);
                 Go(Stage.Drawing);
                 break;
@@ -138,7 +132,21 @@ internal sealed class SummonTrip : ISessionTrip
                     Wait("the card view", "the summon screen again");
                     return;
                 }
-                Go(Stage.ToInventory);
+                Go(drawnInFront ? Stage.BackHome : Stage.ToInventory);
+                break;
+            case Stage.BackHome:
+                if (Settled<HomeManager>(out _))
+                {
+                    Print("back on the home screen");
+                    Go(Stage.Route);
+                    return;
+                }
+                if (UIObject.IsEffectAppearing || ui.topBarManager is not { } summonBar || !StoryTrip.CanPress(summonBar.Node, "ButtonHome", out var summonHome))
+                {
+                    Wait("the summon screen", "the top bar's home button");
+                    return;
+                }
+                Repress(summonHome);
                 break;
             case Stage.ToInventory:
                 if (Settled<InventoryUIManager>(out _))
@@ -154,7 +162,7 @@ internal sealed class SummonTrip : ISessionTrip
                         Wait("the way to the inventory", "the top bar's quick menu button");
                         return;
                     }
-                    Repress(menu, Stage.ToInventory);
+                    Repress(menu);
                     return;
                 }
                 if (!StoryTrip.CanPress(bar.Node, "ButtonInventory", out var inventory))
@@ -162,10 +170,10 @@ internal sealed class SummonTrip : ISessionTrip
                     Wait("the quick menu", "its inventory button");
                     return;
                 }
-                Repress(inventory, Stage.ToInventory);
+                Repress(inventory);
                 break;
             case Stage.InInventory:
-                if (!Settled<InventoryUIManager>(out var items) || items.rareItemBtn is not { IsOn: true } || ++waited < 3) return;
+                if (!Settled<InventoryUIManager>(out var items) || items.rareItemBtn is not { IsOn: true } || ++Waited < 3) return;
                 Print("inventory: tabs " + string.Join(", ", Tabs(items)) + "; " + (items.categoryName?.ShownText ?? ""));
                 var groups = Groups(items).ToList();
                 foreach (var group in groups) Print("inventory group " + Group(group));
@@ -224,7 +232,7 @@ internal sealed class SummonTrip : ISessionTrip
                 if (Settled<HomeManager>(out _))
                 {
                     Print("back on the home screen");
-                    Go(Stage.Done);
+                    Finish();
                     return;
                 }
                 if (UIObject.IsEffectAppearing || ui.itemInfoPopUp is { Node.Active: true } || ui.chestOpenPopUp is { Node.Active: true } ||
@@ -233,33 +241,10 @@ internal sealed class SummonTrip : ISessionTrip
                     Wait("the inventory visit", "the top bar's home button");
                     return;
                 }
-                Repress(homeButton, Stage.Leaving);
+                Repress(homeButton);
                 break;
         }
     }
-
-    /// <summary>A banner as the list and the chosen panel show it: its title, countdown and the paid kinds' costs.</summary>
-    private static string Banner(BannerSummon banner)
-    {
-        var data = banner.SummonData!;
-        var text = Title(data);
-        if (banner.lifeTimeTxt is { } life && life.Node.ActiveInTree && life.ShownText.Length > 0)
-            text += ", " + char.ToLowerInvariant(life.ShownText[0]) + life.ShownText[1..];
-        if (data.Type is SummonInfo.Type.Event or SummonInfo.Type.AllyPhone)
-            text += ", x1 " + Cost(data.ItemRequiredX1) + ", x11 " + Cost(data.ItemRequiredX11);
-        if (data.Type == SummonInfo.Type.Daily) text += ", free once a day";
-        if (data.Type == SummonInfo.Type.Ads) text += ", by ads";
-        return text;
-    }
-
-    private static string Title(DataSummon.SummonData data)
-    {
-        var text = Kavelin.KSDK.LocalizeBase.GetLocalizedString(data.Title);
-        return text.Length == 0 ? data.Title : text;
-    }
-
-    private static string Cost(DataSummon.SummonData.ItemRequiredData cost) =>
-        Num.Text(cost.Quantity) + " " + (cost.ItemData?.MultiLangName ?? "?").ToLowerInvariant() + "s";
 
     /// <summary>The drawn cards in order: a new ally with its stars, or the shards a card became.</summary>
     private static IEnumerable<string> Results(SummonCardView view)
@@ -296,7 +281,7 @@ internal sealed class SummonTrip : ISessionTrip
     {
         var cells = Cells(group).Select(static c => (c.itemData?.MultiLangName ?? "?") + " " + (c.itemCountTxt?.ShownText ?? "") +
                                                      (c.iconNew is { Node.ActiveInTree: true } ? " (new)" : "")).ToList();
-        return Shown(group.groupName) + ": " + (cells.Count == 0 ? "no cell" : string.Join(", ", cells));
+        return (Shown(group.groupName) ?? "") + ": " + (cells.Count == 0 ? "no cell" : string.Join(", ", cells));
     }
 
     private static bool Usable(DataItem.ItemData? item) =>
@@ -304,47 +289,15 @@ internal sealed class SummonTrip : ISessionTrip
 
     private static string Caption(Node node) => node.ScriptBelow<UiLabel>()?.ShownText ?? node.Name;
 
-    private static string Shown(UiLabel? label) => label is { Live: true } && label.Node.ActiveInTree ? label.ShownText : "";
-
     private static System.Numerics.Vector2 Middle(Node node)
     {
         Ui.PressReaches(node.Script<UiRect>()!, out var middle, out _);
         return middle;
     }
 
-    private static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
-
-    private void Repress(System.Numerics.Vector2 point, Stage same)
-    {
-        if (waited > 0 && waited < AlliesTrip.RepressFrames)
-        {
-            waited++;
-            return;
-        }
-        StoryTrip.Press(point);
-        stage = same;
-        waited = 1;
-        if (++presses * AlliesTrip.RepressFrames >= StoryTrip.MaxStageFrames)
-            failure = "the summon visit pressed " + Num.Text(presses) + " times without the screen it pressed for coming up";
-    }
-
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
+        Waited = 0;
     }
-
-    private void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || failure is not null) return;
-        failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
-
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

@@ -38,13 +38,17 @@ public sealed class RunLoopTests : IDisposable
     /// <summary>
     /// The default session's story fight, after the first tutorial: its dialogue tapped through, its highlighted fight
     /// and main-story buttons pressed to the story map, its map dialogue tapped; played, it hands on to the summon
-    /// tutorial. 30 frames after "Home" is ready the player goes back to the home screen by the top bar, taps through
-    /// the summon tutorial's dialogue and its continue button, and presses the home screen's fight button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
+    /// tutorial. 30 frames after "Home" is ready the player goes back to the home screen by the top bar, where the
+    /// summon tutorial takes over: its dialogue tapped through, its highlighted summon button pressed, the summon
+    /// screen's banners read with their countdowns and costs, its highlighted call-ally banner and x1 button pressed
+    /// (the tutorial is played with the draw); the card view's result (Kestrel's card, the first-time draw) read and
+    /// left by its close button, and the top bar's home button back home. Then the player presses the home screen's
+    /// fight button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
     /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the first chapter's
     /// first levels open the story and the training room, the other modes are behind padlocks), presses the main
     /// story, reads the map, taps the one level that can be tapped, answers the tutorial question "NO", reads the
     /// level's information, opens the team panel (where the team and the attribute tutorials' dialogues are tapped
-    /// through), looks into the team editor and closes it by the top bar's back
+    /// through), looks into the team editor (the new ally in it) and closes it by the top bar's back
     /// button, presses the team panel's fight button, watches both teams come in by their
     /// shown names and fights side 1 by touch
     /// (the fight told as the life bars go down, with the HUD's numbers, combo and status words after each exchange),
@@ -66,102 +70,114 @@ public sealed class RunLoopTests : IDisposable
         "[frame 466] back to the home screen from StoryGUIManager",
         "[frame 491] tutorial gacha_summon: Kestrel: Allies make a team strong. Summon them with gems!",
         "[frame 515] screen: " + HomeScreen,
-        "[frame 528] tutorial gacha_summon: continue",
-        "[frame 530] tutorial gacha_summon: played; current: edit_team",
-        "[frame 552] settings: pressing the top bar's settings button",
-        "[frame 565] popup: SettingPopup \"General\" \"Controller\" \"Language\" \"Account\" \"Close\" \"Music\" \"Sound\" \"Graphics\" \"<\" \">\" \"Medium\" \"60 FPS\"",
-        "[frame 609] settings: control schemes Gestures, Buttons (in force: Buttons), picking Gestures",
-        "[frame 611] settings: pressing Confirm",
-        "[frame 702] settings: offer \"Try your new controls in the training room?\", pressing Close",
-        "[frame 746] settings: closed; controls: touch gestures",
-        "[frame 784] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 784] fight modes: " + FightModes,
-        "[frame 784] tomb: locked",
-        "[frame 784] valley: locked",
-        "[frame 821] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 821] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
-        "[frame 821] map: tapping Harbour_L3",
-        "[frame 822] popup: YesNoPopup \"!\" \"Would you like to play the tutorial again?\" \"YES\" \"NO\"",
-        "[frame 852] question: \"Would you like to play the tutorial again?\", pressing NO",
-        "[frame 883] level information: Harbour_L3; enemies Ashwind 210, Glimmer 224, Stonejaw 238; power 672; rewards x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 883] level information: pressing Team",
-        "[frame 894] tutorial edit_team: Kestrel: Here you line up your team. Edit it to bring your new ally along.",
-        "[frame 931] tutorial edit_team: continue",
-        "[frame 933] tutorial edit_team: played; current: attribute",
-        "[frame 938] tutorial attribute: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
-        "[frame 975] tutorial attribute: continue",
-        "[frame 977] tutorial attribute: played; current: level_upgrade",
-        "[frame 999] team panel: team 1 Red Tiger, power 550",
-        "[frame 1031] team editor: (empty)",
-        "[frame 1031] sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
-        "[frame 1074] team editor closed, the team panel shown",
-        "[frame 1075] map: pressing FIGHT",
-        "[frame 1075] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-        "[frame 1097] scene: BattleBase",
-        "[frame 1103] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
-        "[frame 1104] music: Dojo",
-        "[frame 1104] Red Tiger gains 2 energy",
-        "[frame 1110] hud: Ready",
-        "[frame 1224] hud: FIGHT",
-        "[frame 1226] Red Tiger casts Red Tiger Rush",
-        "[frame 1446] Red Tiger → Ashwind: 3 hits for 225, 1 blocked for 15; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger heals 43 life; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 45%",
-        "[frame 1446] hud: over Ashwind 15 (block), 75, 75, 75; over Red Tiger 43, 14 (heal), 14 (heal), 14 (heal); combo Ashwind 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, RAGE",
-        "[frame 1464] Red Tiger gains 2 energy",
-        "[frame 1505] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 1533] Red Tiger → Ashwind: 3 hits for 195 | life Red Tiger 100%, Ashwind 0%",
-        "[frame 1533] hud: over Ashwind 86, 86, 86; over Red Tiger 14 (heal); combo Red Tiger 6 HITS!; words over Red Tiger RAGE",
-        "[frame 1533] Ashwind is K.O. by Red Tiger's combo",
-        "[frame 1538] Red Tiger: Regen off",
-        "[frame 1594] Glimmer tags in for team 2",
-        "[frame 1595] Red Tiger gains 2 energy",
-        "[frame 1596] Red Tiger casts Red Tiger Rush",
-        "[frame 1673] Red Tiger → Glimmer: 1 hit for 348 (1 critical); Glimmer: Regen on; Glimmer heals 5 life; Red Tiger gains 4 energy | life Red Tiger 100%, Glimmer 27%",
-        "[frame 1673] hud: over Glimmer 348 (crit), 4 (heal), 4 (heal); combo Red Tiger 7 HITS!; words over Glimmer REGEN",
-        "[frame 1673] Glimmer heals 5 life",
-        "[frame 1686] Red Tiger: Rage off",
-        "[frame 1686] Red Tiger hits as usual again",
-        "[frame 1703] pause: pressed",
-        "[frame 1706] pause side 1: Brave",
-        "[frame 1706] pause side 2: Calm, Regen",
-        "[frame 1707] pause: resumed",
-        "[frame 1854] Red Tiger → Glimmer: 1 hit for 94, 1 blocked for 9; Glimmer → Red Tiger: 2 hits for 103; Red Tiger: Regen on; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger heals 43 life; Red Tiger gains 2 energy; Glimmer heals 9 life | life Red Tiger 96%, Glimmer 8%",
-        "[frame 1854] hud: over Glimmer 94, 4 (heal), 9 (block), 4 (heal); over Red Tiger 32 (damageWhite), 14 (heal), 14 (heal), 71 (damageWhite), 14 (heal); combo Red Tiger 8 HITS!, Glimmer 2 HITS!; words over Glimmer REGEN, PARRY; words over Red Tiger REGEN, REGEN, REGEN, REGEN",
-        "[frame 1855] Glimmer: Regen off",
-        "[frame 1896] Red Tiger → Glimmer: 1 hit for 35 | life Red Tiger 96%, Glimmer 0%",
-        "[frame 1896] hud: over Glimmer 94; combo Red Tiger 1 HIT",
-        "[frame 1896] Glimmer is K.O. by Red Tiger's combo",
-        "[frame 1904] Red Tiger heals 14 life",
-        "[frame 1957] Stonejaw tags in for team 2",
-        "[frame 1957] Red Tiger gains 2 energy",
-        "[frame 1958] Red Tiger gains 2 energy",
-        "[frame 1958] Stonejaw gains 2 energy",
-        "[frame 2045] Red Tiger → Stonejaw: 3 hits for 297 (1 critical); Red Tiger: Regen off; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 10 life; Red Tiger gains 4 energy | life Red Tiger 97%, Stonejaw 43%",
-        "[frame 2045] hud: over Stonejaw 82, 5 (heal), 82, 132 (crit), 5 (heal); combo Red Tiger 4 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 2045] Red Tiger casts Red Tiger Rise",
-        "[frame 2124] Red Tiger → Stonejaw: 1 blocked for 24; Stonejaw heals 5 life | life Red Tiger 97%, Stonejaw 40%",
-        "[frame 2124] hud: over Stonejaw 24 (block), 5 (heal)",
-        "[frame 2218] Stonejaw → Red Tiger: 1 hit for 34; Red Tiger → Stonejaw: 3 hits for 201; Red Tiger: Regen on; Stonejaw: Regen off; Red Tiger heals 29 life; Red Tiger gains 4 energy; Stonejaw heals 5 life; Stonejaw gains 2 energy | life Red Tiger 97%, Stonejaw 0%",
-        "[frame 2218] hud: over Red Tiger 34, 14 (heal), 14 (heal); over Stonejaw 5 (heal), 94, 94, 94; combo Stonejaw 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, REGEN, REGEN, RAGE, RAGE, RAGE; words over Stonejaw REGEN, REGEN",
-        "[frame 2218] Stonejaw is K.O. by Red Tiger's combo",
-        "[frame 2224] hud: K.O",
-        "[frame 2250] Red Tiger heals 14 life",
-        "[frame 2278] team 2 is K.O.",
-        "[frame 2278] result: the player wins; winner: team 1 (Red Tiger)",
-        "[frame 2278] touch: 249 taps, 0 swipes forward, 4 blocks, 4 skill presses",
-        "[frame 2278] fight state: 6762523a4dc94b71 after 1175 steps",
-        "[frame 2278] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
-        "[frame 2356] cinematic: Red Tiger's victory plays",
-        "[frame 2357] hud: Red Tiger Win",
-        "[frame 2488] cinematic: Red Tiger's victory is skipped",
-        "[frame 2489] after-battle screen: victory panel",
-        "[frame 2490] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 2700] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
-        "[frame 2713] item revealed: +100 Gold",
-        "[frame 2725] item revealed: +1 Small Potion",
-        "[frame 2754] victory panel: pressing Confirm",
-        "[frame 2775] scene: Home",
-        "[frame 2775] music: Home",
-        "[frame 2775] missions: achievement MA01 1/10",
+        "[frame 558] tutorial gacha_summon: highlight ButtonSummon",
+        "[frame 595] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
+        "[frame 595] summon: Ad Summon, reset in 0d 23:59:49, by ads",
+        "[frame 595] summon: Ally Phone, x1 1 ally phones, x11 11 ally phones",
+        "[frame 595] summon: Call An Ally, end in 1826d 23:59:48, x1 100 gems, x11 1000 gems",
+        "[frame 595] summon: Daily Summon, reset in 0d 23:59:49, free once a day",
+        "[frame 595] summon: Reena Banner, end in 1826d 23:59:48, x1 100 gems, x11 1000 gems",
+        "[frame 596] tutorial gacha_summon: highlight BannerSummonTutorial",
+        "[frame 627] tutorial gacha_summon: highlight ButtonX1",
+        "[frame 628] tutorial gacha_summon: played; current: edit_team",
+        "[frame 664] screen: SummonGachaResult \"SUMMON RESULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
+        "[frame 1265] music: Home",
+        "[frame 2378] summon result: Kestrel (new ally, 2 stars)",
+        "[frame 2415] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
+        "[frame 2465] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Setting]",
+        "[frame 2465] back on the home screen",
+        "[frame 2466] settings: pressing the top bar's settings button",
+        "[frame 2479] popup: SettingPopup \"General\" \"Controller\" \"Language\" \"Account\" \"Close\" \"Music\" \"Sound\" \"Graphics\" \"<\" \">\" \"Medium\" \"60 FPS\"",
+        "[frame 2523] settings: control schemes Gestures, Buttons (in force: Buttons), picking Gestures",
+        "[frame 2525] settings: pressing Confirm",
+        "[frame 2616] settings: offer \"Try your new controls in the training room?\", pressing Close",
+        "[frame 2660] settings: closed; controls: touch gestures",
+        "[frame 2698] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
+        "[frame 2698] fight modes: " + FightModes,
+        "[frame 2698] tomb: locked",
+        "[frame 2698] valley: locked",
+        "[frame 2735] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
+        "[frame 2735] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
+        "[frame 2735] map: tapping Harbour_L3",
+        "[frame 2736] popup: YesNoPopup \"!\" \"Would you like to play the tutorial again?\" \"YES\" \"NO\"",
+        "[frame 2766] question: \"Would you like to play the tutorial again?\", pressing NO",
+        "[frame 2797] level information: Harbour_L3; enemies Ashwind 210, Glimmer 224, Stonejaw 238; power 672; rewards x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 2797] level information: pressing Team",
+        "[frame 2808] tutorial edit_team: Kestrel: Here you line up your team. Edit it to bring your new ally along.",
+        "[frame 2845] tutorial edit_team: continue",
+        "[frame 2847] tutorial edit_team: played; current: attribute",
+        "[frame 2852] tutorial attribute: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
+        "[frame 2889] tutorial attribute: continue",
+        "[frame 2891] tutorial attribute: played; current: level_upgrade",
+        "[frame 2913] team panel: team 1 Red Tiger, power 550",
+        "[frame 2945] team editor: 001 Kestrel (496)",
+        "[frame 2945] sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
+        "[frame 2988] team editor closed, the team panel shown",
+        "[frame 2989] map: pressing FIGHT",
+        "[frame 2989] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
+        "[frame 3011] scene: BattleBase",
+        "[frame 3017] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
+        "[frame 3018] music: Dojo",
+        "[frame 3018] Red Tiger gains 2 energy",
+        "[frame 3024] hud: Ready",
+        "[frame 3138] hud: FIGHT",
+        "[frame 3140] Red Tiger casts Red Tiger Rush",
+        "[frame 3217] Red Tiger → Ashwind: 1 hit for 150; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 66%",
+        "[frame 3217] hud: over Ashwind 150 (damageSkill); combo Red Tiger 1 HIT",
+        "[frame 3412] Red Tiger → Ashwind: 4 hits for 278, 1 blocked for 7; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Regen on; Red Tiger heals 43 life; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 0%",
+        "[frame 3412] hud: over Ashwind 75, 7 (block), 75, 75, 75; over Red Tiger 43, 14 (heal), 14 (heal), 14 (heal); combo Red Tiger 2 HITS!, Ashwind 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, RAGE",
+        "[frame 3412] Ashwind is K.O. by Red Tiger's combo",
+        "[frame 3412] Red Tiger: Rage on",
+        "[frame 3412] Red Tiger hits +15% harder",
+        "[frame 3473] Glimmer tags in for team 2",
+        "[frame 3474] Red Tiger gains 2 energy",
+        "[frame 3478] Red Tiger casts Red Tiger Rush",
+        "[frame 3555] Red Tiger → Glimmer: 1 hit for 216; Glimmer: Regen on; Red Tiger: Regen off; Glimmer heals 5 life | life Red Tiger 100%, Glimmer 55%",
+        "[frame 3555] hud: over Glimmer 216 (damageSkill), 4 (heal), 4 (heal); combo Red Tiger 4 HITS!; words over Glimmer REGEN",
+        "[frame 3555] Glimmer heals 5 life",
+        "[frame 3558] Red Tiger gains 2 energy",
+        "[frame 3581] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 3616] pause: pressed",
+        "[frame 3619] pause side 1: Brave, Rage",
+        "[frame 3619] pause side 2: Calm, Regen",
+        "[frame 3620] pause: resumed",
+        "[frame 3728] Red Tiger → Glimmer: 3 hits for 249, 2 blocked for 22; Red Tiger: Rage off; Red Tiger hits as usual again; Glimmer heals 9 life; Red Tiger gains 2 energy | life Red Tiger 100%, Glimmer 0%",
+        "[frame 3728] hud: over Glimmer 108, 11 (block), 4 (heal), 11 (block), 4 (heal), 108, 94; combo Red Tiger 7 HITS!; words over Glimmer REGEN, REGEN",
+        "[frame 3728] Glimmer is K.O. by Red Tiger's combo",
+        "[frame 3740] Red Tiger gains 2 energy",
+        "[frame 3789] Stonejaw tags in for team 2",
+        "[frame 3790] Red Tiger gains 2 energy",
+        "[frame 3790] Stonejaw gains 2 energy",
+        "[frame 3853] team 1 cheer: GREAT! (Red Tiger's 10-hit combo)",
+        "[frame 3879] Red Tiger → Stonejaw: 3 hits for 246; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 15 life; Red Tiger gains 2 energy | life Red Tiger 100%, Stonejaw 54%",
+        "[frame 3879] hud: over Stonejaw 82, 5 (heal), 82, 82; combo Red Tiger 10 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
+        "[frame 3879] Red Tiger casts Red Tiger Rush",
+        "[frame 3956] Red Tiger → Stonejaw: 1 blocked for 19; Red Tiger gains 2 energy | life Red Tiger 100%, Stonejaw 51%",
+        "[frame 3956] hud: over Stonejaw 19 (block)",
+        "[frame 3970] Red Tiger gains 4 energy",
+        "[frame 3970] Stonejaw gains 4 energy",
+        "[frame 3977] Stonejaw heals 5 life",
+        "[frame 4038] Red Tiger → Stonejaw: 3 hits for 256 (1 critical); Stonejaw: Regen off; Red Tiger gains 2 energy | life Red Tiger 100%, Stonejaw 0%",
+        "[frame 4038] hud: over Stonejaw 5 (heal), 152 (crit), 94, 94; combo Red Tiger 13 HITS!; words over Stonejaw REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
+        "[frame 4038] Stonejaw is K.O. by Red Tiger's combo",
+        "[frame 4044] hud: K.O",
+        "[frame 4098] team 2 is K.O.",
+        "[frame 4098] result: the player wins; winner: team 1 (Red Tiger)",
+        "[frame 4098] touch: 199 taps, 0 swipes forward, 1 blocks, 3 skill presses",
+        "[frame 4098] fight state: 41b002f057f54930 after 1081 steps",
+        "[frame 4098] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
+        "[frame 4176] cinematic: Red Tiger's victory plays",
+        "[frame 4177] hud: Red Tiger Win",
+        "[frame 4308] cinematic: Red Tiger's victory is skipped",
+        "[frame 4309] after-battle screen: victory panel",
+        "[frame 4310] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 4520] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
+        "[frame 4533] item revealed: +100 Gold",
+        "[frame 4545] item revealed: +1 Small Potion",
+        "[frame 4574] victory panel: pressing Confirm",
+        "[frame 4595] scene: Home",
+        "[frame 4595] music: Home",
+        "[frame 4595] missions: achievement MA01 1/10",
     };
 
     /// <summary>
@@ -184,60 +200,48 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 2787] back on the story map",
-        "[frame 2787] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
-        "[frame 2805] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 2805] map: tapping Harbour_L4",
-        "[frame 2806] map: the avatar walks from Harbour_L3 to Harbour_L4",
-        "[frame 2862] popup: CharacterChatLogPopup \"Skip\"",
-        "[frame 2862] map: the avatar reached Harbour_L4 after 56 frames",
-        "[frame 2892] dialogue: Glimmer: So the Tiger got past the docks.",
-        "[frame 2922] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
-        "[frame 2952] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
-        "[frame 2984] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
-        "[frame 2984] level information: pressing the top bar's back button",
-        "[frame 3027] map: level information closed",
-        "[frame 3108] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 3108] allies: Allies: 1/7",
-        "[frame 3108] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) locked 2* shards 0/30, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 3152] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
-        "[frame 3152] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 3158] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
-        "[frame 3195] tutorial level_upgrade: continue",
-        "[frame 3197] tutorial level_upgrade: played; current: ChatLog-1-10",
-        "[frame 3219] train: to level 2 for 50 gold",
-        "[frame 3352] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
-        "[frame 3682] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 3732] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Setting QuickMenu]",
-        "[frame 3732] back on the home screen",
+        "[frame 4607] back on the story map",
+        "[frame 4607] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
+        "[frame 4625] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 4625] map: tapping Harbour_L4",
+        "[frame 4626] map: the avatar walks from Harbour_L3 to Harbour_L4",
+        "[frame 4682] popup: CharacterChatLogPopup \"Skip\"",
+        "[frame 4682] map: the avatar reached Harbour_L4 after 56 frames",
+        "[frame 4712] dialogue: Glimmer: So the Tiger got past the docks.",
+        "[frame 4742] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
+        "[frame 4772] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
+        "[frame 4804] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
+        "[frame 4804] level information: pressing the top bar's back button",
+        "[frame 4847] map: level information closed",
+        "[frame 4928] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 4928] allies: Allies: 2/7",
+        "[frame 4928] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) lv  2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 4972] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 4972] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 4978] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
+        "[frame 5015] tutorial level_upgrade: continue",
+        "[frame 5017] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 5039] train: to level 2 for 50 gold",
+        "[frame 5172] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
+        "[frame 5502] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 5552] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting QuickMenu]",
+        "[frame 5552] back on the home screen",
     };
 
     /// <summary>
-    /// Then the visit to the summon screen: its banners with their countdowns and costs, the tutorial's banner drawn
-    /// once with x1 (Kestrel's card, the first-time draw) and the card view's result, left by its close button; then
-    /// the inventory through the top bar's quick menu, its tabs with their dots, the "Rare" tab's groups with their
-    /// counts, the first cell's popup closed by its back button, and the top bar's home button back home.
+    /// Then the visit to the inventory through the top bar's quick menu: its tabs with their dots, the "Rare" tab's
+    /// groups with their counts, the first cell's popup closed by its back button, and the top bar's home button back
+    /// home.
     /// </summary>
     internal static readonly string[] SummonTripLines =
     {
-        "[frame 3770] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 110 [Back Home QuickMenu]",
-        "[frame 3771] summon: Ad Summon, reset in 0d 23:58:55, by ads",
-        "[frame 3771] summon: Ally Phone, x1 1 ally phones, x11 11 ally phones",
-        "[frame 3771] summon: Call An Ally, end in 1826d 23:58:54, x1 100 gems, x11 1000 gems",
-        "[frame 3771] summon: Daily Summon, reset in 0d 23:58:55, free once a day",
-        "[frame 3771] summon: Reena Banner, end in 1826d 23:58:54, x1 100 gems, x11 1000 gems",
-        "[frame 3772] summon: pressing x1 on Call An Ally",
-        "[frame 3810] screen: SummonGachaResult \"SUMMON RESULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
-        "[frame 4412] music: Home",
-        "[frame 5525] summon result: Kestrel (new ally, 2 stars)",
-        "[frame 5562] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
-        "[frame 5672] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
-        "[frame 5675] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
-        "[frame 5675] inventory group Special: Gold x 1150 (new), Gem x 10 (new)",
-        "[frame 5676] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1150\" \"OK\" \"Back\"",
-        "[frame 5706] item popup: Gold, Owned : 1150 [OK]",
-        "[frame 5816] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting]",
-        "[frame 5816] back on the home screen",
+        "[frame 5662] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
+        "[frame 5665] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 5665] inventory group Special: Gold x 1150 (new), Gem x 10 (new)",
+        "[frame 5666] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1150\" \"OK\" \"Back\"",
+        "[frame 5696] item popup: Gold, Owned : 1150 [OK]",
+        "[frame 5806] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting]",
+        "[frame 5806] back on the home screen",
     };
 
     /// <summary>
@@ -248,23 +252,23 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 5854] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
-        "[frame 5855] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 23, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Big Potion 20 gem, 2 left; Potion Pack 300 gold, 3 left; Skill Cubes 30 gem, 2 left; Wood Stones 400 gold, 3 left; Water Stones 400 gold, 3 left; Water Crystal 25 gem, 1 left; Fire Stones 400 gold, 3 left",
-        "[frame 5857] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
-        "[frame 5887] confirm: Potion Crate, 500 gold, up to 2",
-        "[frame 5888] popup: StoreReceivePopup",
-        "[frame 5972] received: Potion x3",
-        "[frame 6041] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 650, gems 10 [Back Home QuickMenu]",
-        "[frame 6041] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 6042] popup: StoreReceivePopup",
-        "[frame 6126] received: Gold x100",
-        "[frame 6127] gold vault: free 0/1",
-        "[frame 6194] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 750, gems 10 [Back Home QuickMenu]",
-        "[frame 6194] back on the ShopManager screen",
+        "[frame 5844] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
+        "[frame 5845] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 23, Daily Reset Free: 2; Fire Stones 400 gold, 3 left; Skill Cubes 30 gem, 2 left; Small Potion 250 gold, 1 left; Potion Crate 500 gold, 3 left; Herb Tonics 200 gold, 3 left; Potion Pack 300 gold, 3 left; Water Crystal 25 gem, 1 left; Big Potion 20 gem, 2 left",
+        "[frame 5847] popup: PopUpConfirmPurchase \"Fire Stones\" \"Three fire stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
+        "[frame 5877] confirm: Fire Stones, 400 gold, up to 2",
+        "[frame 5878] popup: StoreReceivePopup",
+        "[frame 5962] received: Fire Break Stone x3",
+        "[frame 6031] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 750, gems 10 [Back Home QuickMenu]",
+        "[frame 6031] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 6032] popup: StoreReceivePopup",
+        "[frame 6116] received: Gold x100",
+        "[frame 6117] gold vault: free 0/1",
+        "[frame 6184] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 850, gems 10 [Back Home QuickMenu]",
+        "[frame 6184] back on the ShopManager screen",
     };
 
     /// <summary>The frame the visit to the shop ends in; the session's last frames count from it.</summary>
-    internal const long ShopDoneFrame = 6194;
+    internal const long ShopDoneFrame = 6184;
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
     internal const string FightModes =
@@ -278,16 +282,16 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreen = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Setting]";
 
     /// <summary>"Home" after the won fight: the round end saved the win, whose rewards the top bar counts.</summary>
-    internal const string HomeScreenAfterWin = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Setting]";
+    internal const string HomeScreenAfterWin = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Setting]";
 
     /// <summary>The home screen after the visit to the roster: the training's gold spent.</summary>
-    internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 110 [Setting QuickMenu]";
+    internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting QuickMenu]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    internal const long BackHomeFrame = 2775;
+    internal const long BackHomeFrame = 4595;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 3732;
+    internal const long AlliesDoneFrame = 5552;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -687,7 +691,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions());
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Contains("[frame 1075] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)", OutputLines);
+        Assert.Contains(StoryTripLines.Single(static l => l.Contains("] battle: ", StringComparison.Ordinal)), OutputLines);
         Assert.Single(host.Captured.Texts(LogLevel.Warning), l => l.Contains("\"" + key + "\"", StringComparison.Ordinal));
         // The unreadable text stays until the player's own save: the fight button stores the team it fights with.
         Assert.Equal(Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.DefaultCharacterId, settings.ReadString(key));

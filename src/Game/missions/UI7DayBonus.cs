@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavelin.KSDK;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 using Platform.Services;
 using K = Kavelin.Zorvane3D.LoginBonusController;
@@ -141,18 +142,37 @@ public class UI7DayBonus : Script
         CloudSaver.Instance.SaveToCloud("online/cdb", new List<Claimed> { new(index, 2) });
         var screen = LoginBonusManager.instance;
         screen?.SetInteractableButtonClose(false);
-        bool exitsChara = isUnlockCharacter && itemsReceived.Any(static e => e.itemData.Quantity > 0);
+        bool exitsChara = isUnlockCharacter && itemsReceived.Any(static e => e.itemData.Quantity > 0 || OwnedCharacter(e));
         RewardGrant.Grant(itemsReceived);
-        CallLater(() => screen?.ShowEffectReward(pos, sprite, text, isUnlockCharacter, exitsChara, () => Claimed(dayCell), RateStep), EffectDelaySeconds);
+        CallLater(() => screen?.ShowEffectReward(pos, sprite, text, isUnlockCharacter, exitsChara, () => Claimed(dayCell, itemsReceived, isUnlockCharacter), RateStep), EffectDelaySeconds);
         IAnalytics.Shared.RecordEvent("LNMD" + Num.Text(index + 1));
     }
 
-    /// <summary>The effect's callback: the claimed look and the close button back.</summary>
-    internal static void Claimed(DayCell dayCell)
+    /// <summary>
+    /// The effect's callback: the claimed look, the summon result screen for a character reward (it opens the card
+    /// and comes back here), and the close button back.
+    /// </summary>
+    internal static void Claimed(DayCell dayCell, List<ItemReceived> items, bool isUnlockCharacter)
     {
         dayCell.ShowEffectClaim();
+        if (isUnlockCharacter) ShowCharacterResult(new List<ItemReceived>(items));
         LoginBonusManager.instance?.SetInteractableButtonClose(true);
     }
+
+    // A switch the input lock refuses is asked again once the lock is over.
+    private static void ShowCharacterResult(List<ItemReceived> items)
+    {
+        var ui = UIObject.UIManager;
+        if (ui?.GetScene(typeof(SummonGachaResult)) is not SummonGachaResult result) return;
+        if (ui.LoadScene(typeof(SummonGachaResult), true, () => result.ShowItems(items, false, true))) return;
+        if (UIObject.IsEffectAppearing && GameManager.Instance is { } game)
+            game.WaitUntilInvokeAction(() => ShowCharacterResult(items), static () => !UIObject.IsEffectAppearing);
+    }
+
+    /// <summary>Whether the entry is a character card of a character the player already has.</summary>
+    private static bool OwnedCharacter(ItemReceived entry) =>
+        entry.itemData is { } item && item.IsFunctionEqualType(ItemInfo.FuntionInfo.Type.UnlockCharacter)
+        && RewardGrant.CharacterUnlockedBy(item) is { IsUnlocked: true };
 
     // The rate-us offer follows the third seven-day claim, once.
     private static void RateStep()

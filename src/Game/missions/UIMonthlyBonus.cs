@@ -106,7 +106,7 @@ public class UIMonthlyBonus : Script
         RewardGrant.Grant(received);
         CallLater(() =>
         {
-            screen?.ShowEffectReward(pos, sprite, text, character, false, () => UI7DayBonus.Claimed(dayCell), null);
+            screen?.ShowEffectReward(pos, sprite, text, character, false, () => UI7DayBonus.Claimed(dayCell, received, character), null);
             DayCell.Show(textRefreshTime?.Node.Parent, true);
         }, UI7DayBonus.EffectDelaySeconds);
     }

@@ -1,6 +1,7 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Newtonsoft.Json.Linq;
 using Platform.Engine;
 using Platform.Services;
@@ -110,6 +111,61 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.Equal(2, game.Settings.ReadInt(K.KEY_7DAY_REWARD + "3"));
         Assert.Contains(analytics.Events, e => e.Name == "LNMD4");
         Assert.False(K.Instance!.Noti7dayReward);
+    }
+
+    // The seventh day waits: the six before it claimed, the window still open.
+    private static void SeventhDayOpen(MemorySettings s)
+    {
+        K.SaveDateTime(FakeClock.DefaultStart, K.KEY_LOGIN_LASTTIME);
+        s.WriteInt(K.KEY_FIRSTTIME_LOGINBONUS, 1);
+        K.SaveDateTime(FakeClock.DefaultStart.AddDays(-6), K.KEY_7DAY_TIME_START);
+        K.SaveDateTime(FakeClock.DefaultStart.AddDays(6).AddHours(23), K.KEY_7DAY_TIME_END);
+        for (int d = 0; d < 6; d++) s.WriteInt(K.KEY_7DAY_REWARD + Num.Text(d), 2);
+        s.WriteInt(K.KEY_7DAY_REWARD + "6", 1);
+        s.WriteInt(K.KEY_NOTI_7DAY, 1);
+    }
+
+    private static DataCharacter.CharacterData Glimmer => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("005")!;
+
+    [Fact]
+    public void The_character_day_opens_the_summon_result_which_unlocks_the_character_and_comes_back()
+    {
+        Boot(SeventhDayOpen);
+        Assert.False(Glimmer.IsUnlocked);
+
+        var screen = Open();
+        game.Host.RunFor(2.7);
+        var effect = screen.effectReward!;
+        Assert.True(effect.textItem!.Node.ActiveInTree);
+        Assert.Equal("Unlock Glimmer Card. Now!", effect.textItem.Text);
+        Assert.True(effect.star!.ActiveInTree);
+        Finger.Tap(game.Host, effect.btnOK!);
+        game.Host.RunFor(1);
+
+        var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
+        Assert.Same(result, ui.CurrentScene);
+        Assert.True(Glimmer.IsUnlocked);
+        Assert.Equal(0, DataManager.DataItem!.GetItemData("unlock_005")!.Quantity);
+        Assert.True(screen.btnCLose!.Interactable);
+
+        game.Host.RunFor(20);
+        Assert.Same(screen, ui.CurrentScene);
+        Assert.False(result.buttonSummon!.Node.Active);
+        Assert.Single(analytics.Events, e => e.Name.StartsWith("LNMD", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_owned_characters_reward_shows_no_text()
+    {
+        Boot(SeventhDayOpen);
+        Glimmer.UnlockCharacter(true);
+
+        var screen = Open();
+        game.Host.RunFor(2.7);
+
+        var effect = screen.effectReward!;
+        Assert.True(effect.btnOK!.Node.ActiveInTree);
+        Assert.False(effect.textItem!.Node.ActiveInTree);
     }
 
     [Fact]

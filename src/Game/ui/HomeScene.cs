@@ -43,6 +43,7 @@ public static class HomeScene
         (typeof(InventoryUIManager), InventoryUIManager.BuildTemplate),
         (typeof(MissionManager), MissionManager.BuildTemplate),
         (typeof(LoginBonusManager), LoginBonusManager.BuildTemplate),
+        (typeof(UILoginBonus), UILoginBonus.BuildTemplate),
     });
 
     /// <summary>
@@ -72,6 +73,7 @@ public static class HomeScene
         [typeof(InventoryUIManager)] = ("title_inventory", "Inventory"),
         [typeof(MissionManager)] = ("title_missions", "Missions"),
         [typeof(LoginBonusManager)] = ("title_login_bonus", "Login Bonus"),
+        [typeof(UILoginBonus)] = ("title_login_bonus", "Login Bonus"),
     }.AsReadOnly();
 
     public static void Build(SceneBuilder scene)

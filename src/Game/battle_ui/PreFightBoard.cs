@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
@@ -14,10 +13,10 @@ namespace Kavelin.Zorvane3D.UI;
 public partial class PreFightBoard : UIObject
 {
     /// <summary>The animator resource the display models play their detail clips on.</summary>
-    public const string ControllerPath = "QV_Controller";
+    public const string ControllerPath = ModelStand.ControllerPath;
 
     /// <summary>The render layer of the display models.</summary>
-    public const string ShowCharacterLayer = "ShowCharacter";
+    public const string ShowCharacterLayer = ModelStand.ShowCharacterLayer;
 
     /// <summary>The start of the error raised when a stand cannot be cleared or its model put up.</summary>
     public const string ShowCharacterError = "[QV3] Tomb UI Show Char: ";
@@ -259,7 +258,7 @@ public partial class PreFightBoard : UIObject
         var record = _storyData?.StoryBattleData.CharactersAndHpByIdTeam1;
         ShowSide(dataCharacter, record, textNameChara1, textHPChara1, imgFillHpBarChara1, textStrenChara1, textAtkChara1,
             [p1Skill1Chara, p1Skill2Chara, p1Skill3Chara]);
-        characterGameObjP1 = PutModel(dataCharacter, transformShowCharacterFieldP1, characterGameObjP1);
+        characterGameObjP1 = ModelStand.Put(this, dataCharacter, transformShowCharacterFieldP1, characterGameObjP1, ShowCharacterError);
     }
 
     public void ShowCharacterP2(DataCharacter.CharacterData dataCharacter)
@@ -267,7 +266,7 @@ public partial class PreFightBoard : UIObject
         var record = CurrentLevel()?.CharactersAndHpByIdTeam2;
         ShowSide(dataCharacter, record, textNameChara2, textHPChara2, imgFillHpBarChara2, textStrenChara2, textAtkChara2,
             [p2Skill1Chara, p2Skill2Chara, p2Skill3Chara]);
-        characterGameObjP2 = PutModel(dataCharacter, transformShowCharacterFieldP2, characterGameObjP2);
+        characterGameObjP2 = ModelStand.Put(this, dataCharacter, transformShowCharacterFieldP2, characterGameObjP2, ShowCharacterError);
     }
 
     private static void ShowSide(DataCharacter.CharacterData character, DataStory.DataBattleStory.CharsAndHpByID? record,
@@ -282,59 +281,5 @@ public partial class PreFightBoard : UIObject
         if (strength is not null) strength.Text = HandleText.ShowTextNumber((int)character.Strength, '.');
         if (attack is not null) attack.Text = Num.Text(character.BasicIndex_ATK);
         for (int k = 0; k < tiles.Length; k++) SkillTiles.Fill(tiles[k], character, k + 1, dropMaterial: false);
-    }
-
-    /// <summary>
-    /// Clears the stand and puts the character's display model up on it with its detail clips; the model plays its
-    /// first clip and joins the show layer at the frame's end. A failure here is raised with the character's id.
-    /// </summary>
-    private Node? PutModel(DataCharacter.CharacterData character, Node? stand, Node? previous)
-    {
-        if (stand is null) return previous;
-        Node? model;
-        try
-        {
-            foreach (var child in stand.Children) Discard(child);
-            if (previous is { Live: true }) Discard(previous);
-            model = character.ModelDisplay is { } template ? Clone(template, stand, character) : null;
-        }
-        catch (Exception ex)
-        {
-            throw new InvalidOperationException(ShowCharacterError + character.Id, ex);
-        }
-        if (model is not null) BeginRoutine(ShowModelAtFrameEnd(model));
-        return model;
-    }
-
-    private Node Clone(Node template, Node stand, DataCharacter.CharacterData character)
-    {
-        var model = Node.Clone(template, stand);
-        model.LocalScale = Vector3.One;
-        model.LocalRotation = Quaternion.Identity;
-        model.LocalPosition = Vector3.Zero;
-        var animator = model.ScriptBelow<AnimGraph>(includeInactive: true) ?? model.AddScript<AnimGraph>();
-        var catalog = AssetStore.Of(Node.Host);
-        if (catalog.Load<AnimGraphAsset>(ControllerPath) is not { } controller || character.CharacterInfoUFE is not { } definition)
-            return model;
-        var overrides = new AnimOverrides(controller);
-        var detail = definition.AlliesInfoAnimation.Length > 0 ? definition.AlliesInfoAnimation : definition.SelectionAnimation;
-        overrides["State2"] = Clip(catalog, detail);
-        overrides["State3"] = Clip(catalog, definition.BreakLevelAnimation);
-        overrides["State4"] = Clip(catalog, definition.AwakenAnimation);
-        animator.Avatar = definition.Avatar.Length > 0 ? catalog.Load<AvatarAsset>(definition.Avatar) : null;
-        animator.RootMotion = definition.RootMotion;
-        animator.Graph = overrides;
-        return model;
-    }
-
-    private static AnimClip? Clip(AssetCatalog catalog, string path) => path.Length > 0 ? catalog.Load<AnimClip>(path) : null;
-
-    private IEnumerator ShowModelAtFrameEnd(Node model)
-    {
-        yield return Wait.FrameEnd;
-        if (!model.Live) yield break;
-        var animator = model.ScriptBelow<AnimGraph>(includeInactive: true);
-        if (animator is { HasGraph: true }) animator.Enter("State2");
-        GameManager.Instance?.SetLayerRecursively(model, ShowCharacterLayer);
     }
 }

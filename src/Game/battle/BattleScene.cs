@@ -111,6 +111,12 @@ public static class BattleScene
                 Player1Definition = FirstDefinition(data.DataBattleTomb.CharacterDatasTeam1);
                 Player2Definition = FirstDefinition(data.DataBattleTomb.CharacterDatasTeam2);
             }
+            // A hunt is the chosen fighter against the boss copy.
+            else if (GameManager.Mode == FightMode.HunterBoss && data is not null)
+            {
+                Player1Definition = FirstDefinition(data.DataBattleHunter.CharacterDatasTeam1);
+                Player2Definition = FirstDefinition(data.DataBattleHunter.CharacterDatasTeam2);
+            }
             else
             {
                 Player1Definition = DefinitionOf(Chosen(battle)) ?? FirstDefinition(battle?.CharacterDatasTeam1);

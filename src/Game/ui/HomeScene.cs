@@ -86,6 +86,7 @@ public static class HomeScene
         new Node(nameof(GraphicSettings), root).AddScript<GraphicSettings>();
         // Each "Home" load makes a new one that re-reads the stored state; its play-time counter outlives the scene.
         new Node(nameof(LoginBonusController), root).AddScript<LoginBonusController>();
+        new Node(nameof(HunterWarningController), root).AddScript<HunterWarningController>();
 
         var canvas = Surface("Canvas", root);
         var ui = canvas.AddScript<UIManager>();

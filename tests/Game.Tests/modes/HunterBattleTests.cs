@@ -37,6 +37,8 @@ public sealed class HunterBattleTests : IDisposable
         game.Clock.Set(at ?? InWindow);
         foreach (var id in new[] { "001", "002", "003" }) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
         ui = game.BootToHomeScreen();
+        // The hunt's own warning would come up over "Home" in its window: the warnings are tested on their own.
+        Scenes.FindNode(nameof(HunterWarningController))!.Active = false;
     }
 
     /// <summary>Moves the server clock: a new clock seeds from the device's reading.</summary>

@@ -29,7 +29,11 @@ public sealed class QuietStepAllocationTests
             rig.Manager.GoToMainMenu();
             rig.Host.RunUntil(static () => Scenes.ActiveName == "Home" && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
             rig.Manager.GoToSceneBattleBase();
-            rig.Host.RunUntil(() => rig.Battle.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
+            // The computer is held once the new teams are in, before the fight begins: an attack it starts in the
+            // first frames would land and set regeneration ticking through the measured steps.
+            rig.Host.RunUntil(() => Scenes.ActiveName == "BattleBase" && rig.Battle.InitDone, 1200);
+            rig.StillTheComputer();
+            rig.Host.RunUntil(() => FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
         }
         rig.StillTheComputer();
         int events = 0;

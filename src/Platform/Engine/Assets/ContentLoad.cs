@@ -236,10 +236,23 @@ internal sealed class ContentLoad : IDisposable
 
     private static bool IsMakeable(Type t) =>
         t != typeof(object) && !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && t != typeof(string) &&
-        (t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+        (t.IsValueType || (TypeForms.Of(t) is { } form
+            ? form.Make is not null
+            : t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null));
 
     private static object Create(Type type, string file, string member)
     {
+        if (TypeForms.Of(type)?.Make is { } make)
+        {
+            try
+            {
+                return make();
+            }
+            catch (Exception ex) when (ex is not ContentException)
+            {
+                throw new ContentException(file, member, "the constructor of " + type.Name + " failed: " + ex.Message, ex);
+            }
+        }
         try
         {
             return type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!;

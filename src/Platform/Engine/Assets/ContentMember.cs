@@ -8,6 +8,15 @@ internal sealed class ContentMember
 {
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
+    private readonly Action<object, object?>? set;
+
+    /// <summary>A member of a type's form: set by the code written for it (its place in the list is its order).</summary>
+    public ContentMember(FormMember member)
+    {
+        set = member.Set;
+        Name = member.Name;
+        Type = member.Type;
+    }
 
     public ContentMember(FieldInfo field)
     {
@@ -42,7 +51,8 @@ internal sealed class ContentMember
 
     public void Set(object target, object? value)
     {
-        if (field is not null) field.SetValue(target, value);
+        if (set is not null) set(target, value);
+        else if (field is not null) field.SetValue(target, value);
         else property!.SetValue(target, value);
     }
 }

@@ -6,7 +6,8 @@ namespace Platform.Engine;
 /// <summary>
 /// The members of a type that content mirrors: public instance fields and public properties with a public setter,
 /// base class members first. A content name matches a member exactly, else ignoring case (the first such member in
-/// declaration order), so "attack" in a file sets a field or property named Attack.
+/// declaration order), so "attack" in a file sets a field or property named Attack. A type's own members come from
+/// its form written at build time where it has one (set by that code), else by reflection.
 /// </summary>
 internal sealed class ContentMembers
 {
@@ -25,6 +26,11 @@ internal sealed class ContentMembers
         var ordered = new List<ContentMember>();
         foreach (var x in chain)
         {
+            if (TypeForms.Of(x) is { } form)
+            {
+                foreach (var m in form.Content) ordered.Add(new ContentMember(m));
+                continue;
+            }
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
             var members = new List<ContentMember>();
             Dictionary<string, FieldInfo>? backingFields = null;

@@ -12,7 +12,9 @@ namespace Platform.Engine;
 /// </summary>
 internal sealed class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FormField[]> FieldCache = new();
+    // Whether a field type is one a copy leaves out (delegates, dictionaries): fixed by the type.
+    private static readonly ConcurrentDictionary<Type, bool> LeftOut = new();
     private readonly Host host;
     // Whether a type is a plain record, asked of every field value a copy carries; reading the attribute each time
     // costs a reflection look-up and an array.
@@ -70,7 +72,7 @@ internal sealed class Cloner
             var previous = Host.constructing;
             Host.constructing = host;
             Script copy;
-            try { copy = (Script)Activator.CreateInstance(s.GetType(), nonPublic: true)!; }
+            try { copy = (Script)TypeForms.Make(s.GetType()); }
             finally { Host.constructing = previous; }
             copy.enabled = s.enabled;
             host.Activity.Attach(node, copy);
@@ -87,25 +89,34 @@ internal sealed class Cloner
     private void CopyFields(object source, object target, CloneMap map)
     {
         foreach (var f in FieldsOf(source.GetType()))
-            f.SetValue(target, CopyValue(f.GetValue(source), map));
+            f.Set(target, CopyValue(f.Get(source), map));
     }
 
-    /// <summary>The public fields and the [Stored] fields of a type, base classes first, in declaration order.</summary>
-    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>
+    /// The public fields and the [Stored] fields of a type, base classes first, in declaration order: each type's from
+    /// its form where it has one, else by reflection.
+    /// </summary>
+    internal static FormField[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
-        foreach (var f in StoredFields.BaseFirst(t, stopAt: typeof(Script)))
+        var fields = new List<FormField>();
+        foreach (var x in StoredFields.Chain(t, stopAt: typeof(Script)))
         {
-            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-            if (IsDictionary(f.FieldType)) continue;
-            fields.Add(f);
+            if (TypeForms.Of(x) is { } form)
+            {
+                foreach (var f in form.Stored)
+                    if (!IsLeftOut(f.Type)) fields.Add(f);
+                continue;
+            }
+            foreach (var f in StoredFields.Declared(x))
+                if (!IsLeftOut(f.FieldType)) fields.Add(new FormField(f.Name, f.FieldType, f.GetValue, f.SetValue));
         }
         return fields.ToArray();
     });
 
-    private static bool IsDictionary(Type t) =>
+    private static bool IsLeftOut(Type t) => LeftOut.GetOrAdd(t, static t =>
+        typeof(Delegate).IsAssignableFrom(t) ||
         typeof(IDictionary).IsAssignableFrom(t) ||
-        t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>));
+        t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)));
 
     private bool IsRecord(Type type)
     {
@@ -141,7 +152,7 @@ internal sealed class Cloner
         if (IsRecord(type))
         {
             // A fresh instance (for a struct, a fresh box), so the template's value is left alone.
-            var copy = type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, nonPublic: true)!;
+            var copy = TypeForms.Make(type);
             CopyFields(value, copy, map);
             return copy;
         }

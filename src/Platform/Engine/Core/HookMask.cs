@@ -20,12 +20,13 @@ internal static class HookMasks
 
     public static HookMask Of(Type type) => Cache.GetOrAdd(type, Compute);
 
-    // A type overrides what its base overrides, and what it declares itself: looking each hook up among the type's
-    // own methods costs far less than looking it up through the whole chain of bases.
+    // A type overrides what its base overrides, and what it declares itself: its form says which, else looking each
+    // hook up among the type's own methods costs far less than looking it up through the whole chain of bases.
     private static HookMask Compute(Type type)
     {
         if (type == typeof(Script) || type.BaseType is not { } baseType) return HookMask.None;
         var mask = Of(baseType);
+        if (TypeForms.Of(type) is { Hooks: >= 0 } form) return mask | (HookMask)form.Hooks;
         if (Declares(type, nameof(Script.OnStep))) mask |= HookMask.Step;
         if (Declares(type, nameof(Script.OnFrame))) mask |= HookMask.Frame;
         if (Declares(type, nameof(Script.OnAfterFrame))) mask |= HookMask.AfterFrame;

@@ -34,6 +34,15 @@ public partial class MissionManager
         screen.hunterTemplate = MissionRowTemplate.Hunter(templates, "HunterMissionItem");
         screen.layoutHunter.Active = false;
 
+        // Each tab button shows its own panel and hides the other two.
+        var panels = new[] { screen.layoutDaily, screen.layoutAchievement, screen.layoutHunter };
+        string[] names = ["TabDaily", "TabAchievement", "TabHunter"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var tab = tabs.FindChild(names[i])!.Script<ZV3TouchButtonWithEffect>()!;
+            for (int p = 0; p < panels.Length; p++) tab.ButtonPressedFirstTime.Bind(panels[p]!, nameof(Node.Active), p == i);
+        }
+
         var resets = UiPlacement.Box("Resets", root, 500f, -280f, 200f, 60f);
         Caption(DayCellTemplate.Button(resets, "ButtonReset", -50f, 0f, 90f, 50f), "Reset").ButtonPressedFirstTime.Bind(screen, nameof(ClickReset));
         Caption(DayCellTemplate.Button(resets, "ButtonResetAchievement", 50f, 0f, 90f, 50f), "Reset A").ButtonPressedFirstTime.Bind(screen, nameof(ClickResetAchievement));

@@ -129,6 +129,13 @@ public sealed class MissionScreenTests : IDisposable
 
         Assert.True(screen.textHunterAvailable!.Active);
         Assert.Equal(0, screen.containterHunter!.ChildCount);
+        Assert.True(screen.layoutHunter!.ActiveInTree);
+        Assert.False(screen.layoutDaily!.ActiveInTree);
+
+        Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabAchievement")!);
+        game.Host.Step();
+        Assert.True(screen.layoutAchievement!.ActiveInTree);
+        Assert.False(screen.layoutHunter.ActiveInTree);
     }
 
     [Fact]

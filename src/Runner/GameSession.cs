@@ -26,5 +26,6 @@ public static class GameSession
 
     /// <summary>The route a session plays, with whichever tutorial is current followed in front of it.</summary>
     internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, bool eventRoute) =>
-        new TutorialFollower(host, output, eventRoute ? new EventTrip(host, output) : new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))));
+        new TutorialFollower(host, output, eventRoute ? new EventTrip(host, output)
+            : new DailyRewardsTrip(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output)))));
 }

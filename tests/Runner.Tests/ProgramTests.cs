@@ -86,12 +86,13 @@ public sealed class ProgramTests : IDisposable
             .. RunLoopTests.AlliesTripLines,
             .. RunLoopTests.SummonTripLines,
             .. RunLoopTests.ShopTripLines,
-            "session ended in Home after " + Num.Text(RunLoopTests.ShopDoneFrame + 1) + " frames",
+            .. RunLoopTests.DailyRewardsTripLines,
+            "session ended in Home after " + Num.Text(RunLoopTests.DailyRewardsDoneFrame + 1) + " frames",
         ];
-        // The shop's and the summon banners' countdowns read this machine's clock.
-        static string Clockless(string l) => System.Text.RegularExpressions.Regex.Replace(
+        // The shop's, the summon banners' and the daily missions' countdowns read this machine's clock.
+        static string Clockless(string l) => System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Replace(
             System.Text.RegularExpressions.Regex.Replace(l, @"resets in \d\d : \d\d : \d\d", "resets in hh : mm : ss"),
-            @"(reset|end) in \d+d \d\d:\d\d:\d\d", "$1 in Nd hh:mm:ss");
+            @"(reset|end) in \d+d \d\d:\d\d:\d\d", "$1 in Nd hh:mm:ss"), @"resets in \d\d:\d\d:\d\d", "resets in hh:mm:ss");
         Assert.Equal(
             expected.Select(Clockless),
             lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)).Select(Clockless));

@@ -245,7 +245,7 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// Last the visit to the shop: the home screen's shop button opens it on the rotating daily offer (its tabs, the
+    /// Then the visit to the shop: the home screen's shop button opens it on the rotating daily offer (its tabs, the
     /// countdown to the next reset, the free refreshes and the eight packs drawn), the first pack the player can pay
     /// is confirmed and its items received; the summon tutorial being played, the top bar's gold button opens the gold
     /// vault, whose free gold is taken, and the back button returns to the shop.
@@ -267,8 +267,34 @@ public sealed class RunLoopTests : IDisposable
         "[frame 6184] back on the ShopManager screen",
     };
 
-    /// <summary>The frame the visit to the shop ends in; the session's last frames count from it.</summary>
-    internal const long ShopDoneFrame = 6184;
+    /// <summary>
+    /// Last the login bonus and the missions: from the shop the top bar's home button goes home, whose login-bonus
+    /// button opens the login-bonus screen; its seven-day tab claims day 1 and the monthly tab today's day by
+    /// themselves, each with its flying reward's OK pressed, and the online gift counts down its first chest. The
+    /// close button goes home, whose missions button opens the missions screen: today's four, the login mission
+    /// claimed with its reward popup and sorted last, the achievements, no hunt before "break_level", and the back
+    /// button home.
+    /// </summary>
+    internal static readonly string[] DailyRewardsTripLines =
+    {
+        "[frame 6234] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 850, gems 10 [Setting]",
+        "[frame 6282] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 850, gems 10 [Back Home QuickMenu]",
+        "[frame 6409] login bonus: day 1 claimed: x500 Gold",
+        "[frame 6568] login bonus: monthly day 1 claimed",
+        "[frame 6571] online gift: chest 1 in 03:17",
+        "[frame 6609] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.650, gems 10 [Setting]",
+        "[frame 6647] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.650, gems 10 [Back Home QuickMenu]",
+        "[frame 6647] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:58:14",
+        "[frame 6688] mission reward: x500 Gold",
+        "[frame 6856] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 6857] achievements: Win 10 story fights 1/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 6859] hunts: none open",
+        "[frame 6909] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.150, gems 10 [Setting]",
+        "[frame 6909] back on the home screen",
+    };
+
+    /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
+    internal const long DailyRewardsDoneFrame = 6909;
 
     /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
     internal const string FightModes =
@@ -422,9 +448,9 @@ public sealed class RunLoopTests : IDisposable
 
         Assert.Equal(ExitCodes.Done, code);
         // "Home" runs the visit to the roster, then the session's frames.
-        Assert.Equal(ShopDoneFrame - BackHomeFrame + 1 + sessionFrames, probe()!.Frames);
+        Assert.Equal(DailyRewardsDoneFrame - BackHomeFrame + 1 + sessionFrames, probe()!.Frames);
         Assert.Equal(1, probe()!.Shutdowns);
-        long total = ShopDoneFrame + sessionFrames;
+        long total = DailyRewardsDoneFrame + sessionFrames;
         Assert.Equal(total, host.Time.FrameNumber);
         Assert.Equal(
             FirstStartLines
@@ -434,6 +460,7 @@ public sealed class RunLoopTests : IDisposable
                 .Concat(AlliesTripLines)
                 .Concat(SummonTripLines)
                 .Concat(ShopTripLines)
+                .Concat(DailyRewardsTripLines)
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
         Assert.Equal("", errors.ToString());
@@ -592,7 +619,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions { Frames = 200_000, SessionFrames = 10 });
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Equal("session ended in Home after " + Num.Text(ShopDoneFrame + 10) + " frames", OutputLines[^1]);
+        Assert.Equal("session ended in Home after " + Num.Text(DailyRewardsDoneFrame + 10) + " frames", OutputLines[^1]);
     }
 
     [Theory]

@@ -53,6 +53,9 @@ public partial class HunterBattle
         var caption = Label(content, "TextTimeCaption", 0.35f, 0.88f, 0.65f, 0.96f, TimeLeftText);
         screen.textTimeAvailable = Label(caption.Node, "TextTimeAvailable", 0f, -0.9f, 1f, 0f, "00:00:00");
 
+        var edit = PressButton(content, "ButtonEditTeam", "", 0.1f, 0.03f, 0.3f, 0.13f);
+        PopupTexts.Caption(edit.Node.FindChild("Text")!.Script<UiLabel>()!, "edit_team", "EDIT TEAM");
+        edit.ButtonPressedFirstTime.Bind(screen, nameof(ClickEditTEam));
         var fight = PressButton(content, "ButtonFight", "", 0.4f, 0.03f, 0.6f, 0.13f);
         PopupTexts.Caption(fight.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
         fight.ButtonPressedFirstTime.Bind(screen, nameof(OnFight));

@@ -228,6 +228,9 @@ public partial class HunterBattle : SceneManager
         fight.Active = false;
     }
 
+    /// <summary>The edit button: the hunt team editor.</summary>
+    public void ClickEditTEam() => UIManager?.LoadScene(typeof(HunterEditTeam), true, null);
+
     /// <summary>The chosen fighter alone, or nothing when no character has the chosen id.</summary>
     public DataCharacter.CharacterData[] GetTeamData() =>
         Characters?.GetCharacterData(myFighterID) is { } fighter ? [fighter] : [];

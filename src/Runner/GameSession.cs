@@ -25,7 +25,7 @@ public static class GameSession
     public static string LastScene => MainRoad[^1];
 
     /// <summary>The route a session plays, with whichever tutorial is current followed in front of it.</summary>
-    internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, bool eventRoute) =>
-        new TutorialFollower(host, output, eventRoute ? new EventTrip(host, output)
+    internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, bool eventRoute, bool huntRoute = false) =>
+        new TutorialFollower(host, output, huntRoute ? new HuntTrip(host, output) : eventRoute ? new EventTrip(host, output)
             : new DailyRewardsTrip(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output)))));
 }

@@ -12,7 +12,7 @@ namespace Zorvane3D.Runner;
 /// </summary>
 internal static class PlainCommandLine
 {
-    private static readonly string[] Switches = ["--realtime", "--memory-settings", "--verbose", "--event"];
+    private static readonly string[] Switches = ["--realtime", "--memory-settings", "--verbose", "--event", "--hunt"];
 
     private static readonly string[] Valued = ["--frames", "--until", "--session-frames", "--data", "--seed", "--backend", "--identity"];
 
@@ -53,6 +53,7 @@ internal static class PlainCommandLine
         }
 
         if (seen.Contains("--data") && seen.Contains("--memory-settings")) return null;
+        if (seen.Contains("--event") && seen.Contains("--hunt")) return null;
 
         long? frames = null;
         int? sessionFrames = null;
@@ -89,6 +90,7 @@ internal static class PlainCommandLine
             Seed = seed,
             Verbose = seen.Contains("--verbose"),
             EventRoute = seen.Contains("--event"),
+            HuntRoute = seen.Contains("--hunt"),
             Backend = backend,
             Identity = identity,
         };

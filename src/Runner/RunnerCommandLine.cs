@@ -52,6 +52,11 @@ internal sealed class RunnerCommandLine
         Description = "play the event route in place of the default session: the event choice, team 1 built and locked, " +
             "the first event fight from the pre-fight board, then the support panel",
     };
+    private readonly Option<bool> huntRoute = new("--hunt")
+    {
+        Description = "play the hunt route in place of the default session, on the stored settings given (a player past " +
+            "break_level while a boss hunt is open): the boss warning, the hunt screen, the hunt fight and its result panel",
+    };
 
     public RunnerCommandLine()
     {
@@ -72,7 +77,7 @@ internal sealed class RunnerCommandLine
             "Exit codes: 0 done, 1 the goal was not reached or an error was logged (the run ends in the frame after it), " +
             "2 bad command line, 130 interrupted.")
         {
-            frames, until, sessionFrames, realTime, data, memory, seed, backend, identity, verbose, eventRoute,
+            frames, until, sessionFrames, realTime, data, memory, seed, backend, identity, verbose, eventRoute, huntRoute,
         };
         foreach (var option in root.Options)
             if (option is HelpOption { Action: HelpAction help }) help.MaxWidth = HelpWidth;
@@ -80,6 +85,8 @@ internal sealed class RunnerCommandLine
         {
             if (command.GetResult(data) is not null && command.GetResult(memory) is not null)
                 command.AddError("--data and --memory-settings cannot be used together");
+            if (command.GetResult(eventRoute) is not null && command.GetResult(huntRoute) is not null)
+                command.AddError("--event and --hunt cannot be used together");
         });
     }
 
@@ -112,6 +119,7 @@ internal sealed class RunnerCommandLine
         Seed = parse.GetValue(seed),
         Verbose = parse.GetValue(verbose),
         EventRoute = parse.GetValue(eventRoute),
+        HuntRoute = parse.GetValue(huntRoute),
         Backend = parse.GetValue(backend),
         Identity = parse.GetValue(identity),
         ShowHelp = parse.Action is HelpAction,

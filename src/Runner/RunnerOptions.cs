@@ -46,6 +46,9 @@ public sealed class RunnerOptions
     /// <summary>Play the event route in place of the default session.</summary>
     public bool EventRoute { get; init; }
 
+    /// <summary>Play the hunt route in place of the default session.</summary>
+    public bool HuntRoute { get; init; }
+
     /// <summary>The backend's address as given; null for no backend (local data only).</summary>
     public Uri? Backend { get; init; }
 

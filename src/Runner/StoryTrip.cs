@@ -416,7 +416,7 @@ internal sealed class StoryTrip : ISessionTrip
         string.Join(", ", row.ScriptsBelow<ZV3Extensions.Tools.ZV3TouchButtonWithEffect>(includeInactive: false).Select(static b => Caption(b.Node)));
 
     /// <summary>The screen of that type is up with its switch and fades over.</summary>
-    private static bool Settled<T>(out T screen) where T : SceneManager
+    internal static bool Settled<T>(out T screen) where T : SceneManager
     {
         screen = null!;
         if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
@@ -459,7 +459,7 @@ internal sealed class StoryTrip : ISessionTrip
         FakeInput.Up(0);
     }
 
-    private static bool ReadyToPlay() =>
+    internal static bool ReadyToPlay() =>
         GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
         GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
 

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Platform.Fight;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// The hunt route, for a player past "break_level" while a boss hunt is open, played as a player would: on "Home"
+/// the hunt watcher raises the warning screen, whose top card is printed (the boss, its level and strength, the time
+/// left) and its fight button pressed; the hunt screen is printed (the fighter against the boss, both strengths, the
+/// countdown) and its fight button pressed; the hunt fight is played by touch (<see cref="TouchPlayer"/>) and told
+/// (<see cref="FightWatch"/>). After a win the hunt victory panel's drawn rewards are printed and its confirm button
+/// pressed; after a loss the hunt defeat panel's exits are printed and its replay pressed; either way back to "Home".
+/// A stage that waits longer than <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the route up;
+/// <see cref="Failure"/> says why.
+/// </summary>
+internal sealed class HuntTrip : ISessionTrip
+{
+    private enum Stage
+    {
+        WaitingForHome,
+        Warning,
+        Hunt,
+        Entering,
+        InBattle,
+        Victory,
+        Defeat,
+        Leaving,
+        Back,
+        Done,
+    }
+
+    private readonly Host host;
+    private readonly TextWriter output;
+    private Stage stage;
+    private int waited;
+    private FightWatch? watch;
+    private TouchPlayer? player;
+    private bool summaryShown;
+    private ZV3VersusModeAfterBattleScreen? resultScreen;
+
+    public HuntTrip(Host host, TextWriter output)
+    {
+        this.host = host;
+        this.output = output;
+    }
+
+    public string? Failure { get; private set; }
+
+    public bool Finished => stage == Stage.Done;
+
+    public bool WaitsForNetwork { get; private set; }
+
+    public void OnSceneReady(Scene scene)
+    {
+        if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
+        {
+            if (stage == Stage.WaitingForHome) Go(Stage.Warning);
+            else if (stage == Stage.Leaving) Go(Stage.Back);
+        }
+        else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
+            Go(Stage.InBattle);
+    }
+
+    public void AfterFrame()
+    {
+        if (Finished || Failure is not null) return;
+        switch (stage)
+        {
+            case Stage.WaitingForHome:
+                Wait("the start-up", "\"Home\"");
+                break;
+            case Stage.Warning:
+                FollowWarning();
+                break;
+            case Stage.Hunt:
+                FollowHunt();
+                break;
+            case Stage.Entering:
+                Wait("the hunt's fight button", "the battle scene");
+                break;
+            case Stage.InBattle:
+                Play();
+                break;
+            case Stage.Victory:
+                FollowVictory();
+                break;
+            case Stage.Defeat:
+                FollowDefeat();
+                break;
+            case Stage.Leaving:
+                Wait("the way back", "\"Home\"");
+                break;
+            case Stage.Back:
+                if (UIManager.Instance?.CurrentScene is not { } shown || UIObject.IsEffectAppearing)
+                {
+                    Wait("\"Home\"", "its screen");
+                    return;
+                }
+                Print("back on the " + shown.GetType().Name + " screen");
+                Go(Stage.Done);
+                break;
+        }
+    }
+
+    /// <summary>The warning screen's top card once its fight button's group has come to rest: printed, and its fight pressed.</summary>
+    private void FollowWarning()
+    {
+        WaitsForNetwork = RunLoop.IsNetworkBusy(host);
+        if (!StoryTrip.ReadyToPlay() || WaitsForNetwork || !StoryTrip.Settled<HunterWarning>(out var screen) ||
+            screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnFight: { } fight } card ||
+            !StoryTrip.CanPress(card.Node, fight.Node.Name, out var button) || fight.Node.Parent?.Script<UiRect>() is not { } group ||
+            group.AnchoredPosition != card.btnFightY0)
+        {
+            Wait("\"Home\"", "the boss warning and its fight button");
+            return;
+        }
+        var info = card.uiBossInfo;
+        Print("boss warning: " + Text(info, "Title/Name") + " " + Text(info, "Title/Level") + ", strength " + Text(info, "TextStrengh") + ", " +
+              (card.textTimeRemain?.Text ?? "") + " left");
+        StoryTrip.Press(button);
+        Go(Stage.Hunt);
+    }
+
+    /// <summary>The hunt screen with its countdown: printed, and its fight pressed.</summary>
+    private void FollowHunt()
+    {
+        if (!StoryTrip.Settled<HunterBattle>(out var screen) || screen.textTimeAvailable is not { } time ||
+            !StoryTrip.CanPress(screen.Node, "ButtonFight", out var fight))
+        {
+            Wait("the warning's fight button", "the hunt screen and its fight button");
+            return;
+        }
+        Print("hunt: " + (screen.textNameChara?.Text ?? "?") + " vs " + (screen.textNameBoss?.Text ?? "?") + ", strength " +
+              (screen.textStrenChara?.Text ?? "?") + " vs " + (screen.textStrenBoss?.Text ?? "?") + ", " + time.Text);
+        StoryTrip.Press(fight);
+        Go(Stage.Entering);
+    }
+
+    private void Play()
+    {
+        if (GameManager.Instance?.BattleManager is not { } battle || !(battle.InitDone && FightWorld.Current is { } world))
+        {
+            Wait("the battle", "both teams to come in");
+            return;
+        }
+        if (watch is null)
+        {
+            watch = new FightWatch(host, output, battle, world);
+            player = new TouchPlayer();
+        }
+        watch.AfterFrame();
+        if (!watch.Finished)
+        {
+            player!.AfterFrame(battle);
+            if (++waited < StoryTrip.MaxFightFrames) return;
+            Failure = "the hunt fight had no winner after " + Num.Text(StoryTrip.MaxFightFrames) + " frames";
+            return;
+        }
+        if (player is { } hand && !summaryShown)
+        {
+            summaryShown = true;
+            hand.Release();
+            Print(hand.Summary());
+        }
+        if (world.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } result) return;
+        watch.Detach();
+        resultScreen = result;
+        bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));
+        Go(won ? Stage.Victory : Stage.Defeat);
+    }
+
+    /// <summary>The victory panel's drawn rewards once its confirm button shows, then the confirm.</summary>
+    private void FollowVictory()
+    {
+        if (resultScreen?.winningUIHunter?.Script<EndBattleWinningHunterUI>() is not { } panel ||
+            !StoryTrip.CanPress(panel.Node, "ButtonConfirm", out var confirm))
+        {
+            Wait("the hunt victory panel", "its confirm button");
+            return;
+        }
+        Print("hunt victory: rewards " + Rewards(panel));
+        StoryTrip.Press(confirm);
+        Go(Stage.Leaving);
+    }
+
+    /// <summary>The defeat panel's exits once they have come in, then its replay.</summary>
+    private void FollowDefeat()
+    {
+        if (resultScreen?.defeatedUIHunter?.Script<EndBattleLosingUIHunterBoss>() is not { } panel ||
+            !StoryTrip.CanPress(panel.Node, "ButtonReplay", out var replay) || panel.btnUpgrade is not { Alpha: >= 1f })
+        {
+            Wait("the hunt defeat panel", "its exits");
+            return;
+        }
+        var exits = new[] { panel.btnSummon, panel.btnReplay, panel.btnUpgrade }.Where(static e => e is { Node.ActiveInTree: true })
+            .Select(static e => e!.Node.ScriptBelow<UiLabel>()?.Text ?? e.Node.Name);
+        Print("hunt defeat panel: exits " + string.Join(", ", exits) + ", pressing Replay");
+        StoryTrip.Press(replay);
+        Go(Stage.Leaving);
+    }
+
+    /// <summary>The drawn rewards as the panel's cells show them, each named by the hunt's reward whose icon it shows.</summary>
+    private static string Rewards(EndBattleWinningHunterUI panel)
+    {
+        var rewards = MissionController.Instance?.currentHunterMission?.rewards ?? [];
+        var cells = new List<string>();
+        foreach (var root in panel.Node.SelfAndDescendants(includeInactive: false))
+        {
+            if (root.Name != "Root" || root.FindChild("Quantity")?.Script<UiLabel>() is not { } quantity) continue;
+            var icon = root.FindChild("Icon")?.Script<UiPicture>()?.Sprite;
+            var item = rewards.Select(static p => p.itemInfo).FirstOrDefault(info => info is not null && icon is not null && ReferenceEquals(info.spriteIcon, icon));
+            string name = item is not null ? GameManager.Instance?.DataManager?.DataUserResources.DataItem.GetItemData(item.id)?.MultiLangName ?? item.id : icon?.Name ?? "?";
+            cells.Add(quantity.Text + " " + name);
+        }
+        return cells.Count == 0 ? "none" : string.Join(", ", cells);
+    }
+
+    private static string Text(Node? root, string path) => root?.FindChild(path)?.Script<UiLabel>()?.Text ?? "?";
+
+    private void Go(Stage next)
+    {
+        stage = next;
+        waited = 0;
+        WaitsForNetwork = false;
+    }
+
+    private void Wait(string stageName, string what)
+    {
+        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
+        Failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+    }
+
+    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+}

@@ -1,0 +1,15 @@
+using Platform.Fight;
+
+// Apart from the training room's namespace: code that imports it together with the engine keeps the engine's own
+// test input of this name.
+namespace Kavelin.Zorvane3D.Tutorials.PackageInput;
+
+/// <summary>An input source that answers every question about an input with one unpressed event: a fighter driven by it gets nothing.</summary>
+public sealed class FakeInput : FightInputSource
+{
+    public InputEvent inputEvents = new(Pressed: false, Axis: 0f);
+
+    public InputEvent ReadInput(InputRef input) => inputEvents;
+
+    public override InputEvent Read(InputRef input) => ReadInput(input);
+}

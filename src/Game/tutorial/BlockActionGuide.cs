@@ -12,6 +12,8 @@ namespace Kavelin.Zorvane3D.Tutorials;
 /// </summary>
 public sealed class BlockActionGuide : BaseActionGuide
 {
+    public BlockActionGuide() => type = TrainingRoomManager.Action.Block;
+
     /// <summary>Spoken with the explanation after the first blocked hit.</summary>
     public SoundClip? voiceSuccess;
 

@@ -5,6 +5,8 @@ namespace Kavelin.Zorvane3D.Tutorials;
 /// <summary>The heavy-attack lesson: player 1 may charge as long as it likes, and every charged release is a success.</summary>
 public sealed class HeavyAttackActionGuide : BaseActionGuide
 {
+    public HeavyAttackActionGuide() => type = TrainingRoomManager.Action.HeavyAttack;
+
     private CharacterExcuteScript? _charger;
 
     public override void Trigger(Fighter? fighter)

@@ -9,6 +9,8 @@ namespace Kavelin.Zorvane3D.Tutorials;
 /// </summary>
 public sealed class MoveActionGuide : BaseActionGuide
 {
+    public MoveActionGuide() => type = TrainingRoomManager.Action.Move;
+
     private CharacterExcuteScript? _charger;
 
     public override void Trigger(Fighter? fighter)

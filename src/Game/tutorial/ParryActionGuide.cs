@@ -11,6 +11,8 @@ namespace Kavelin.Zorvane3D.Tutorials;
 /// </summary>
 public sealed class ParryActionGuide : BaseActionGuide
 {
+    public ParryActionGuide() => type = TrainingRoomManager.Action.Parry;
+
     public override void SetUp()
     {
         base.SetUp();

@@ -9,6 +9,8 @@ namespace Kavelin.Zorvane3D.Tutorials;
 /// </summary>
 public sealed class SkillActionGuide : BaseActionGuide
 {
+    public SkillActionGuide() => type = TrainingRoomManager.Action.SpecialSkill;
+
     private const float EnergyPerHit = 10f;
 
     /// <summary>Played in turn, one per hit.</summary>

@@ -15,68 +15,24 @@ public sealed class TrainingHudTests : IDisposable
 {
     private static readonly SoundClip Voice = new() { Name = "GuideVoice", Length = 1f };
 
-    private readonly BattleFlowRig rig = new();
+    private readonly TrainingRoomRig rig = new();
     private readonly TrainingRoomManager room;
     private readonly UiLabel right, left, middle, count, max, notice, guideName, titleLabel;
 
     public TrainingHudTests()
     {
-        rig.Manager.GoToTrainingRoom();
-        rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
-        rig.RunUntilTeams();
-        Host.RunFor(1);
-        room = TrainingRoomManager.Instance!;
-        var hud = UiRect.New("TestHud", room.Node).Node;
-        right = room.rightGuideTxt = GuideText("rightGuideTxt", hud);
-        left = room.leftGuideTxt = GuideText("leftGuideTxt", hud);
-        middle = room.middleNoti = Label("middleNoti", hud);
-        count = room.countTxt = Label("countTxt", hud);
-        max = room.maxCountTxt = Label("maxCountTxt", hud);
-        notice = room.leftNoti = Label("leftNoti", hud);
-        guideName = room.textGuideName = Label("textGuideName", hud);
-        guideName.Node.AddScript<UiGroup>();
-        titleLabel = room.title = Label("title", hud);
-        room.welldoneSound = new SoundClip { Name = "WellDone", Length = 1f };
-        // The fight rig boots straight to "Home", past the start scene that makes the sound service.
-        if (AudioManager.Instance is null)
-        {
-            var audio = new Node("Audio");
-            var sources = Enumerable.Range(0, 4).Select(i => new Node("Sfx" + Num.Text(i), audio).AddScript<SoundSource>()).ToArray();
-            audio.AddScript<AudioManager>().sfxSources = sources;
-            Host.Step();
-        }
+        room = rig.Room;
+        (right, left, middle, count, max) = (rig.Right, rig.Left, rig.Middle, rig.Count, rig.Max);
+        (notice, guideName, titleLabel) = (rig.Notice, rig.GuideName, rig.Title);
     }
 
     public void Dispose() => rig.Dispose();
 
     private TestHost Host => rig.Host;
 
-    private static UiLabel Label(string name, Node parent) => UiRect.NewNode(name, parent).AddScript<UiLabel>();
+    private static void Strings(params (string Key, string Text)[] entries) => TrainingRoomRig.Strings(entries);
 
-    private static UiLabel GuideText(string name, Node parent)
-    {
-        var label = Label(name, parent);
-        label.Node.AddScript<UiGroup>().Alpha = 0.25f;
-        var graph = new AnimGraphAsset();
-        graph.States.Add(new AnimGraphAsset.State { Name = "TextFlicker" });
-        graph.States.Add(new AnimGraphAsset.State { Name = "TextFlicker Loop" });
-        label.Node.AddScript<AnimGraph>().Graph = graph;
-        return label;
-    }
-
-    private static void Strings(params (string Key, string Text)[] entries)
-    {
-        foreach (var (key, text) in entries) Locale.CurrentLanguageStrings[key] = text;
-    }
-
-    /// <summary>The clips the effect sources have played from now on.</summary>
-    private Func<string[]> Played()
-    {
-        int from = Host.Calls.Records.Count;
-        return () => Host.Calls.Records.Skip(from)
-            .Where(r => r.Kind == nameof(SoundSource) && r.Operation == "PlayOnce")
-            .Select(r => (string)r.Args[0]!).ToArray();
-    }
+    private Func<string[]> Played() => rig.Played();
 
     [Theory]
     [InlineData(ControlMode.touchControl, true, true, true)]

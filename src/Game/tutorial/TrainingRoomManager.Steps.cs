@@ -1,15 +1,16 @@
 using System.Collections;
+using System.Numerics;
 using Kavelin.Zorvane3D.AI;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D.Tutorials;
 
 /// <summary>The step engine: it resets both fighters, then runs a guide's steps one by one, and drives player 2.</summary>
 public partial class TrainingRoomManager
 {
-    private const float StartX = 4.5f;
-
     private RoutineHandle? _guideRoutine;
     private RoutineHandle? _checkFailRoutine;
     private RoutineHandle? _p2AttackRoutine;
@@ -36,8 +37,10 @@ public partial class TrainingRoomManager
 
     private IEnumerator IEExcuteGuide(List<StepInAction> steps)
     {
+        var guide = _currentActionGuide;
+        if (circleHighLight is not null) circleHighLight.Node.Active = false;
         _p2AttackCount = 0;
-        if (_currentActionGuide is { } guide)
+        if (guide is not null)
         {
             guide.SetUp();
             guide.AddEvent();
@@ -46,14 +49,32 @@ public partial class TrainingRoomManager
 
         EndRoutine(_checkFailRoutine);
         _checkFailRoutine = BeginRoutine(IECheckGuideFail());
+        if (_canvasGroup is not null) _canvasGroup.Usable = true;
 
+        if (guide is not null) SetTitle(guide.title, "", guide.localizationKey);
         UnFreezeTwoChars();
+        HideAllSkillButton();
+        ShowHideMiddleAlert("", false, false);
         StopP2Routines();
         ResetFighter(true);
         ResetFighter(false);
 
         yield return Wait.NextFrame;
         GameTime.Scale = 1f;
+
+        if (_autoGuide && guide is not null)
+        {
+            if (guide.type == Action.BasicAttack)
+            {
+                yield return Wait.Seconds(0.6f);
+                yield return Wait.ForCondition(static () => !CharacterChatLogPopup.isShowingChatLog);
+            }
+            yield return Wait.Seconds(0.39f);
+            ShowGuideName(guide.buttonMultiLangDescription);
+            yield return Wait.Seconds(1f);
+            FlyGuideNameToQuestionMark();
+            yield return Wait.Seconds(0.5f);
+        }
 
         foreach (var step in steps)
         {
@@ -62,6 +83,23 @@ public partial class TrainingRoomManager
             var wait = DoAction(step);
             if (wait is not null) yield return wait;
         }
+    }
+
+    /// <summary>
+    /// The big guide name flies into the question mark and shrinks away; then its text goes and the question mark's
+    /// first child punches.
+    /// </summary>
+    private void FlyGuideNameToQuestionMark()
+    {
+        if (textGuideName is null) return;
+        var name = textGuideName;
+        if (questionMark is not null) name.Node.MoveTo(questionMark.Node.Position, 0.35f).Curve(Ease.OutQuad);
+        var mark = questionMark is { Node.ChildCount: > 0 } ? questionMark.Node.Child(0) : null;
+        name.Node.ScaleTo(0f, 0.35f).Finished(() =>
+        {
+            name.Text = "";
+            mark?.PunchScale(new Vector3(1.2f), 0.5f, vibrato: 15, elasticity: 0f);
+        });
     }
 
     /// <summary>Ends whatever the fighter was doing and leaves it standing idle, unstunned and unpushed.</summary>
@@ -147,6 +185,55 @@ public partial class TrainingRoomManager
             case StepAction.SetEnableControlCharacter:
                 step.setEnableControlCharacter.SetUp();
                 break;
+            case StepAction.ShowHideRightGuideTxt:
+                ShowHideRightGuideTxt(step.rightGuide, step.isShowRightGuide, step.playAnimTextRight, false, step.rightGuideLocalizeName, step.rightGuideSound, 0f, step.hideRightGuideOnButtonMode);
+                break;
+            case StepAction.ShowHideLeftGuideTxt:
+                ShowHideLeftGuideTxt(step.leftGuide, step.isShowLeftGuide, step.playAnimTextLeft, false, step.leftGuideLocalizeName, step.leftGuideSound, 0f, step.hideLeftGuideOnButtonMode);
+                break;
+            case StepAction.ShowHideGuideImage:
+                ShowImageGuide(step.isShowImage, true);
+                break;
+            case StepAction.ShowHideRightArea:
+                ShowRightArea(step.isShowRightArea);
+                break;
+            case StepAction.ShowHideLeftArea:
+                ShowLeftArea(step.isShowLeftArea);
+                break;
+            case StepAction.ShowHideIcon2Hand:
+                ShowIcon2Hand(step.isShow2HandIcon);
+                break;
+            case StepAction.ShowHideButtonRetraining:
+                if (!_autoGuide) ShowHideReTrainingBtn(step.isShowRetrainingBtn);
+                break;
+            case StepAction.ShowHideActionGuideHand:
+                _currentActionGuide?.ShowHideIconHandGuide(step.isShowActionGuideHand, false);
+                break;
+            case StepAction.ShowHideEffectSuccess:
+                ShowHideParticleSuccess(step.isShowEffectSuccess, step.isRightSideSuccessEffect);
+                break;
+            case StepAction.ShowHideButtonSkill1:
+                ShowSkillButton(skill1Btn, step.isShowSkill1Btn);
+                break;
+            case StepAction.ShowHideButtonSkill2:
+                ShowSkillButton(skill2Btn, step.isShowSkill2Btn);
+                break;
+            case StepAction.ShowHideButtonSkill3:
+                ShowSkillButton(skill3Btn, step.isShowSkill3Btn);
+                if (skill3Btn is not null) skill3Btn.Node.LocalScale = new Vector3(1.2f);
+                break;
+            case StepAction.ShowHideActionGuideHandSecond:
+                _currentActionGuide?.ShowHideIconHandGuideSecond(step.isShowActionGuideHandSecond, false);
+                break;
+            case StepAction.SetTitle:
+                SetTitle(step.titleChange, "", step.localizationKey);
+                break;
+            case StepAction.ShowHideMiddleAlert:
+                ShowHideMiddleAlert(step.middleNoti, step.isShowMiddleAlert, false);
+                break;
+            case StepAction.ShowHideActionGuideHandThird:
+                _currentActionGuide?.ShowHideIconHandGuideThird(step.isShowActionGuideHandThird, false);
+                break;
             case StepAction.ReTraining:
                 ReTraining();
                 break;
@@ -183,6 +270,18 @@ public partial class TrainingRoomManager
                 break;
         }
         return null;
+    }
+
+    private static void ShowSkillButton(UiButton? button, bool status)
+    {
+        if (button is not null) button.Node.Active = status;
+    }
+
+    public void HideAllSkillButton()
+    {
+        ShowSkillButton(skill1Btn, false);
+        ShowSkillButton(skill2Btn, false);
+        ShowSkillButton(skill3Btn, false);
     }
 
     private static void SetP2Computer(bool on)
@@ -300,52 +399,22 @@ public partial class TrainingRoomManager
         var guide = _currentActionGuide!;
         if (!guide.retrainingOnFail) yield break;
 
+        if (_canvasGroup is not null) _canvasGroup.Usable = false;
         SetEnableControlCharacter.SetNotAbleControllAll();
         Executor(false)?.ClearRemindControl();
         EndRoutine(_guideRoutine);
         EndRoutine(_p2AttackRoutine);
         EndRoutine(_p2BlockRoutine);
+        ShowHideReTrainingBtn(false);
+        ShowHideRightGuideTxt("", false, false, false, "", null, 0f, false);
+        ShowHideLeftGuideTxt("", false, false, false, "", null, 0f, false);
+        ShowRightArea(false);
+        ShowLeftArea(false);
+        ShowIcon2Hand(false);
 
         yield return Wait.ForCondition(static () => FighterOf(true) is not { BasicMove: not BasicMove.Idle } && FighterOf(false) is not { BasicMove: not BasicMove.Idle });
         yield return Wait.Seconds(guide.delayRetrainingAfterFail);
         ReTraining();
-    }
-
-    /// <summary>
-    /// Starts the current guide again: player 2 drops its heavy attack, both fighters lose their statuses, the
-    /// screen blinks black, both fighters return to their start marks and the guide's steps run from the top.
-    /// </summary>
-    public void ReTraining()
-    {
-        EndRoutine(_p2HeavyAttackRoutine);
-        if (Executor(false) is { } p2)
-        {
-            p2.KillChargeMove();
-            p2.RemoveAffectControl();
-        }
-        ClearStatuses(false);
-        ClearStatuses(true);
-        BattleUIManager.Instance?.PlayBlackFade(0.1f, 0.1f, static () => { }, true);
-        PlaceAtStart(true, -StartX);
-        PlaceAtStart(false, StartX);
-        CameraBattleContronller.Instance?.ResetCamToMiddle();
-        if (_currentActionGuide is { } guide)
-        {
-            guide.RemoveEvent();
-            guide.ResetData();
-        }
-        ExcuteGuide(_currentActionGuide?.steps ?? []);
-    }
-
-    private static void ClearStatuses(bool first)
-    {
-        if (Player(first)?.AbilityController is not { } abilities) return;
-        abilities.DisableNegativeStatus(100);
-        abilities.DisablePositiveStatus(100);
-    }
-
-    private static void PlaceAtStart(bool first, float x)
-    {
-        if (FighterOf(first) is { } fighter) fighter.Position = new QVec3(Q32.FromDouble(x), Q32.Zero, Q32.Zero);
+        if (_canvasGroup is not null) _canvasGroup.Usable = true;
     }
 }

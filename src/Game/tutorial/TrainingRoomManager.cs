@@ -1,9 +1,17 @@
 using System.Collections;
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Platform.Fight;
+using Platform.Services;
+using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.Tutorials;
 
-/// <summary>The training room of the battle scene; the loading screen asks it whether its scripted fight is running.</summary>
+/// <summary>
+/// The training room of the battle scene. In a training fight it turns the fight into a lesson: player 2's computer
+/// is off, nobody loses life, and one guide at a time runs its steps. In free mode the player picks any guide from
+/// the list; the guided first run plays every guide of <see cref="autoGuides"/> in order and ends on a knock-out.
+/// </summary>
 public partial class TrainingRoomManager : Script
 {
     /// <summary>The training room of the running battle scene; none once its object is gone.</summary>
@@ -15,7 +23,7 @@ public partial class TrainingRoomManager : Script
         private set => slot.Value = value;
     }
 
-    /// <summary>The kind of a guide, stored by number.</summary>
+    /// <summary>The kind of a guide, stored by number; its member name is what the guided run reports.</summary>
     public enum Action
     {
         BasicAttack = 0,
@@ -25,6 +33,46 @@ public partial class TrainingRoomManager : Script
         Move = 4,
         Parry = 5,
     }
+
+    /// <summary>Tint of the choose buttons of the guides that are not current.</summary>
+    public Colour unchoosenColor = new(0.6f, 0.6f, 0.6f, 1f);
+
+    /// <summary>The frame of the guide list: its scroll bar follows the current guide, its group hides the list.</summary>
+    public UiScrollArea? scrollViewAction;
+
+    public ScrollView? scrollView;
+
+    /// <summary>Scroll hints of the guide list.</summary>
+    public Node? arrowUP, arrowDOWN;
+
+    /// <summary>The corner icon a shown guide name flies into; its first child is punched afterwards.</summary>
+    public UiRect? questionMark;
+
+    /// <summary>The media corner that a guide's picture grows out of; hidden during the guided first run.</summary>
+    public TrainingRoomMedia? mediaGuild;
+
+    public PopupChooseControl? popupControl;
+
+    /// <summary>Shown only when the game allows turning the lesson into a normal fight.</summary>
+    public ZV3TouchButtonWithEffect? skipToFightBtn;
+
+    /// <summary>The two screen-half touch areas, the retrain button and the two-hands hint.</summary>
+    public Node? rightArea, leftArea, retrainingBtn, icon2Hand;
+
+    /// <summary>The skill buttons that steps show one by one.</summary>
+    public UiButton? skill1Btn, skill2Btn, skill3Btn;
+
+    /// <summary>The action buttons of the button control scheme; a guide enables only the one it teaches.</summary>
+    public List<UiEventTrigger> btnModeList = [];
+
+    /// <summary>The guides of the list, in list order.</summary>
+    public List<BaseActionGuide> actionGuides = [];
+
+    /// <summary>The guides of the guided first run, in run order.</summary>
+    public List<BaseActionGuide> autoGuides = [];
+
+    /// <summary>While true the room's step engine starts no next step; the tutorial's steps set and clear it.</summary>
+    public bool PauseTrainingRoom { get; set; }
 
     /// <summary>The guide being taught.</summary>
     internal BaseActionGuide? _currentActionGuide;
@@ -36,37 +84,152 @@ public partial class TrainingRoomManager : Script
     /// <summary>The training room's scripted fight is running; only <see cref="Init"/> sets it.</summary>
     public bool IsInTraining => isInTraining;
 
-    /// <summary>While true the room's step engine starts no next step; the tutorial's steps set and clear it.</summary>
-    public bool PauseTrainingRoom { get; set; }
+    /// <summary>The guided first run is in progress or was run in this room.</summary>
+    private bool _autoGuide;
 
-    /// <summary>Player 2's normal attacks since the room was set up; the guides read it.</summary>
+    private bool _isAutoGuideDone;
+
+    /// <summary>The guided first run reached its end.</summary>
+    public bool IsAutoGuideDone => _isAutoGuideDone;
+
+    /// <summary>The player has still to choose a control scheme before the guided first run.</summary>
+    private bool _waitChooseControl;
+
+    /// <summary>Player 2's normal attacks since the current guide began; the guides read it.</summary>
     public int _p2AttackCount;
 
-    protected override void OnCreated() => Instance = this;
+    /// <summary>The training HUD's group: not usable while a failure is handled, transparent after the guided run.</summary>
+    private UiGroup? _canvasGroup;
 
-    /// <summary>The battle screen opened a training-room fight: the room is in training and sets itself up.</summary>
-    public void Init()
+    protected override void OnCreated()
     {
-        isInTraining = true;
-        BeginRoutine(IEInit());
+        Instance = this;
+        _waitChooseControl = GameDataLoader.Instance is { InitControlMode: GameDataLoader.InitialControlMode.Both };
+    }
+
+    protected override void OnFirstFrame() => IAnalytics.Shared.SetUserTrait("on_first_guild", "yes");
+
+    /// <summary>The guide list gets one cell per guide, and its choice switches the guide.</summary>
+    private void SetUpItem()
+    {
+        if (scrollView is null) return;
+        var items = new List<ItemData>(actionGuides.Count);
+        foreach (var guide in actionGuides) items.Add(new ItemData(guide.buttonMultiLangDescription, guide));
+        scrollView.onSelectionChanged = ChangeTraining;
+        scrollView.UpdateData(items);
     }
 
     /// <summary>
-    /// Once both fighters and their executors exist, the fighters cannot lose life, player 2's normal attacks are
-    /// counted and player 2's computer opponent is off: player 2 acts only when a lesson tells it to.
+    /// The battle screen opened a training-room fight: the room is in training, makes its HUD with the shipped guides
+    /// unless it has one, and sets itself up.
+    /// </summary>
+    public void Init()
+    {
+        isInTraining = true;
+        if (_canvasGroup is null) BuildHud();
+        BeginRoutine(IEInit());
+    }
+
+    private static BattleManager? Battle() => GameManager.Instance?.BattleManager;
+
+    /// <summary>
+    /// Once both fighters and their executors exist: nobody loses life, player 2's attacks are counted and its
+    /// computer is off. Free mode starts the first guide of the list; the guided first run plays its guides in order.
     /// </summary>
     private IEnumerator IEInit()
     {
         yield return Wait.NextFrame;
-        static BattleManager? Battle() => GameManager.Instance?.BattleManager;
         while (Battle()?.Player1 is null) yield return Wait.NextFrame;
         while (Battle()?.Player1?.CharacterExcuteScript is null) yield return Wait.NextFrame;
         while (Battle()?.Player2 is null) yield return Wait.NextFrame;
         while (Battle()?.Player2?.CharacterExcuteScript is null) yield return Wait.NextFrame;
-        if (GameManager.Instance is { } game) game.isCharsInvulnerable = true;
+        var game = GameManager.Instance;
+        if (game is not null) game.isCharsInvulnerable = true;
         var player2 = Battle()!.Player2!;
         player2.CharacterExcuteScript!.onNormalAttack += P2OnNormalAttack;
-        if (player2.CPUBehaviour is { } brain) brain.activeAuto = false;
+        SetP2Computer(false);
+
+        bool guided = game is { autoGuideInTrainingRoom: true };
+        if (scrollViewAction?.Node.Script<UiGroup>() is { } list)
+        {
+            list.Alpha = guided ? 0f : 1f;
+            list.BlocksInput = !guided;
+            list.Usable = !guided;
+        }
+        if (textGuideName is not null) textGuideName.Text = "";
+        if (mediaGuild is not null) mediaGuild.Node.Active = !guided;
+        if (skipToFightBtn is not null) skipToFightBtn.Node.Active = game is { canSkipToFight: true };
+
+        if (!guided)
+        {
+            _currentActionGuide = actionGuides[0];
+            ExcuteGuide(_currentActionGuide.steps);
+            ShowControlMode();
+            yield break;
+        }
+
+        IAnalytics.Shared.SetUserTrait("first_guide_entry", "yes");
+        game!.autoGuideInTrainingRoom = false;
+        _autoGuide = true;
+        _isAutoGuideDone = false;
+        if (_waitChooseControl)
+        {
+            yield return Wait.Seconds(0.5f);
+            yield return Wait.ForCondition(static () => !CharacterChatLogPopup.isShowingChatLog);
+            popupControl?.Active();
+        }
+        ShowControlMode();
+        foreach (var trigger in btnModeList)
+        {
+            trigger.Enabled = false;
+            trigger.Node.Active = false;
+        }
+        yield return Wait.ForCondition(() => !_waitChooseControl);
+
+        var first = autoGuides[0];
+        _currentActionGuide = first;
+        ExcuteGuide(first.steps);
+        yield return Wait.ForCondition(first.IsActionFinish);
+        GuideDone(first);
+        yield return Wait.Seconds(first.autoNextGuideDelay);
+
+        for (int i = 1; i < autoGuides.Count; i++)
+        {
+            var guide = autoGuides[i];
+            // A guide cannot be chosen while a skill plays; the run would wait for a guide that never started.
+            yield return Wait.ForCondition(NoSkillPlaying);
+            guide.ChooseThis();
+            yield return Wait.ForCondition(guide.IsActionFinish);
+            GuideDone(guide);
+            if (i < autoGuides.Count - 1)
+            {
+                ClearStatuses(false);
+                yield return Wait.Seconds(0.5f);
+                yield return Wait.ForCondition(static () => NoSkillPlaying() && FighterOf(true)?.StunLeft == Q32.Zero && FighterOf(false)?.StunLeft == Q32.Zero);
+                yield return Wait.Seconds(guide.autoNextGuideDelay);
+            }
+            else
+            {
+                yield return Wait.Seconds(1f);
+                if (GameManager.Instance is { } manager) manager.isCharsInvulnerable = false;
+                if (FighterOf(false) is { } opponent) opponent.Damage(opponent.Life + Q32.One, false);
+                yield return Wait.Seconds(1f);
+                if (_canvasGroup is not null) _canvasGroup.Alpha = 0f;
+            }
+        }
+        _isAutoGuideDone = true;
+        IAnalytics.Shared.RecordEvent("finish_first_guide");
+    }
+
+    private static void GuideDone(BaseActionGuide guide) =>
+        IAnalytics.Shared.RecordEvent("first_guide_done_part", new AnalyticsParam("guide_name", guide.type.ToString()));
+
+    private static bool NoSkillPlaying() => Executor(true) is not { IsSkillPlaying: true } && Executor(false) is not { IsSkillPlaying: true };
+
+    /// <summary>The battle screen shows the game's control scheme.</summary>
+    private static void ShowControlMode()
+    {
+        if (GameManager.Instance is { } game) ZV3BattleGUI.Instance?.SetControlMode((int)game.controlMode);
     }
 
     private void P2OnNormalAttack(Platform.Fight.Fighter? attacker) => _p2AttackCount++;

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Tutorials;
 using Kavelin.Zorvane3D.Tutorials;
 using Platform.Engine;
 using Xunit;
@@ -181,8 +182,8 @@ public sealed class LoadingScreenTests : IDisposable
         var data = BuildStory();
         PickLevel(data, level, withSound);
         GameManager.Mode = mode;
-        var room = new Node("TrainingRoom").AddScript<TrainingRoomManager>();
-        if (training) room.Init();
+        if (training) TrainingFixture.EnterRoom();
+        else new Node("TrainingRoom").AddScript<TrainingRoomManager>();
 
         var (chosen, chosenFactor) = NewCover().ChooseBattleMusic();
 

@@ -1,7 +1,7 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability;
 using Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
-using Kavelin.Zorvane3D.Tutorials;
+using Kavelin.Zorvane3D.Tests.Tutorials;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -216,11 +216,11 @@ public sealed class FighterEffectsTests : IDisposable
         Host.Step(14);
     }
 
-    private TrainingRoomManager EnterTrainingRoom()
+    /// <summary>A training room set up on this fight: its guide has reset both fighters before the test acts.</summary>
+    private void EnterTrainingRoom()
     {
-        var room = new Node("TrainingRoom").AddScript<TrainingRoomManager>();
-        room.Init();
-        return room;
+        TrainingFixture.EnterRoom();
+        Host.Step(3);
     }
 
     [Theory]

@@ -220,6 +220,7 @@ public sealed class ActionGuideTests : IDisposable
 
         guide.Trigger(null);
         Assert.False(rig.Notice.Node.Active);
+        TrainingRoomRig.Strings(("too_late", ""));
         Room.Char2DoAttack(Room._p2AttackCount + 1);
         Host.RunFor(1.5);
         Assert.Equal(("TOO LATE!", ZV3Colors.Orangered), (rig.Notice.Text, rig.Notice.GradientStart));

@@ -54,7 +54,10 @@ internal sealed class TrainingRoomRig : IDisposable
 
     public static CharacterExcuteScript Executor(int side) => Player(side).CharacterExcuteScript!;
 
-    /// <summary>A guide of the kind on a node of its own below the room, switched to through the room and given a few frames.</summary>
+    /// <summary>
+    /// A guide of the kind on a node of its own below the room, switched to through the room and given a few frames,
+    /// with every action and skill button given back (the shipped guides' steps hand them out one by one).
+    /// </summary>
     public T Start<T>(int countToSuccess = 3, params StepInAction[] steps) where T : BaseActionGuide, new()
     {
         var guide = new Node(typeof(T).Name, Room.Node).AddScript<T>();
@@ -63,6 +66,8 @@ internal sealed class TrainingRoomRig : IDisposable
         Host.Step();
         Room.ChangeTraining(guide);
         Host.Step(3);
+        SetEnableControlCharacter.SetAllControllable();
+        foreach (var skill in new[] { Room.skill1Btn, Room.skill2Btn, Room.skill3Btn }) skill?.Node.Active = true;
         return guide;
     }
 

@@ -18,6 +18,7 @@ public sealed class TrainingStepEngineTests : IDisposable
     {
         rig.UseFighterModels();
         rig.Manager.GoToTrainingRoom();
+        rig.Manager.autoGuideInTrainingRoom = false;
         rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase, 120);
         rig.RunUntilTeams();
         Host.RunFor(1);

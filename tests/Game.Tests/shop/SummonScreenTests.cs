@@ -137,6 +137,43 @@ public sealed class SummonScreenTests : IDisposable
         Assert.False(pack.buttonGetFree.Node.Active);
     }
 
+    /// <summary>A rewarded ad loaded and ready on the game's first rewarded slot, from the offline ad service.</summary>
+    private OfflineAdsSdk ReadyRewardedAd()
+    {
+        var ads = new OfflineAdsSdk(game.Host);
+        IAdsSdk.Shared = ads;
+        AdmobHelper.Init(null, null, ["test/rewarded"], null, null);
+        game.Host.Step(3);
+        AdmobHelper.LoadReward(0);
+        game.Host.Step();
+        Assert.True(AdmobHelper.HasReward(0));
+        return ads;
+    }
+
+    [Theory]
+    [InlineData(AdShowOutcome.ClosedWithoutReward)]
+    [InlineData(AdShowOutcome.ClosedBeforeEarned)]
+    [InlineData(AdShowOutcome.Completed)]
+    public void A_watched_ad_draws_when_it_closes_even_when_closed_early(AdShowOutcome outcome)
+    {
+        game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
+        var screen = Open();
+        var ads = ReadyRewardedAd();
+        ads.QueueShows(outcome);
+        var pack = screen.summonAdsPacks[0];
+        game.Host.RunFor(0.05f);
+        Assert.True(pack.buttonGet!.Node.Active);
+
+        Finger.Tap(game.Host, pack.buttonGet);
+        game.Host.RunFor(0.1f);
+
+        Assert.Contains(analytics.Events, e => e.Name == "summon_ad_success");
+        Assert.Equal(AlliesSummonManager.maxUseAdPerDay - 1, screen.remainUseAdPerDay);
+        Assert.Contains(Patches(), p => p.Contains("adLt"));
+        game.Host.RunFor(0.7f);
+        Assert.IsType<SummonGachaResult>(ui.CurrentScene);
+    }
+
     [Fact]
     public void After_twenty_ad_draws_the_day_shows_20_of_20_and_a_new_device_date_gives_twenty_again()
     {

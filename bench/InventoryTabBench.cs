@@ -8,9 +8,11 @@ namespace Zorvane3D.Bench;
 
 /// <summary>
 /// One build of the inventory's "Rare" tab (<see cref="InventoryUIManager.InitTypes"/> with its group and cell
-/// widgets, and the frame that lays them out and drops the last build's widgets) over the shipped items (0), and over
-/// packs of 300 and 1,200 collected items in the title table's ten groups, measured in the same run. Target: 300
-/// items at most 8 ms (half a frame at 60 frames a second), 1,200 within 4.5 times that.
+/// widgets, and the frame that lays them out) over the shipped items (0), and over packs of 300 and 1,200 collected
+/// items in the title table's ten groups, measured in the same run. A build fills the widgets the last one made before
+/// it makes any, as a tab change does once the screen has been shown; <see cref="InventoryFirstBuildBench"/> measures a
+/// build that makes every widget. Target: 300 items at most 8 ms (half a frame at 60 frames a second), 1,200 within
+/// 4.5 times that.
 /// </summary>
 [MemoryDiagnoser]
 public class InventoryTabBench
@@ -24,24 +26,39 @@ public class InventoryTabBench
     [GlobalSetup]
     public void Setup()
     {
-        host = ShippedHome.Boot();
+        (host, screen) = OpenOn(Items);
+        host.RunFor(0.2f);
+    }
+
+    /// <summary>The shipped game with the inventory screen built on its own surface over the shipped items or a pack of <paramref name="items"/>.</summary>
+    internal static (TestHost Host, InventoryUIManager Screen) OpenOn(int items)
+    {
+        var host = ShippedHome.Boot();
         host.MakeCurrent();
         var shipped = DataManager.DataItem!;
-        var items = Items == 0 ? shipped : new DataItem(Pack(Items), shipped.ItemManagerInfo);
-        DataManager.DataItem = items;
-        foreach (var item in items.ItemDatas)
+        var data = items == 0 ? shipped : new DataItem(Pack(items), shipped.ItemManagerInfo);
+        DataManager.DataItem = data;
+        foreach (var item in data.ItemDatas)
         {
             if (item.Type != "Rare") continue;
             // Held and seen: every cell is built, none pulses.
             item.Set(Math.Max(1, item.Quantity));
             item.IsNew = false;
         }
+        var screen = NewScreen();
+        // Shown, it builds the "Rare" tab at the end of its first frame.
+        screen.Active();
+        return (host, screen);
+    }
+
+    /// <summary>A new inventory screen on a surface of its own: no widget of a tab made yet.</summary>
+    internal static InventoryUIManager NewScreen()
+    {
         var root = UiRect.NewNode(nameof(InventoryUIManager), ShippedHome.Canvas());
         InventoryUIManager.BuildTemplate(root);
-        screen = root.Script<InventoryUIManager>()!;
+        var screen = root.Script<InventoryUIManager>()!;
         screen.effectActive = UIObject.EffectShowHide.none;
-        screen.Active();
-        host.RunFor(0.2f);
+        return screen;
     }
 
     /// <summary>Items of the "Rare" tab spread over the ten titled groups, in configuration order.</summary>

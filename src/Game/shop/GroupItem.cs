@@ -72,17 +72,26 @@ public class GroupItem : UIObject
         return text.Length == 0 ? group : text;
     }
 
-    /// <summary>A cell per item that is collected and whose quantity is not 0, in order.</summary>
+    /// <summary>The cells this group has been filled with, in the order they stand.</summary>
+    private readonly List<ItemInfoUI> cells = new();
+
+    /// <summary>
+    /// A cell per item that is collected and whose quantity is not 0, in order: the cells of the last filling first,
+    /// new ones only past them; the cells left over are hidden.
+    /// </summary>
     public void InstantiateItems(List<DataItem.ItemData> itemsData, InventoryUIManager? ium)
     {
         if (itemInfoPrefab is null || transformParentItemInfo is null) return;
+        int used = 0;
         foreach (var item in itemsData)
         {
             if (!item.IsCollected || item.Quantity == 0) continue;
-            var cell = Node.Clone(itemInfoPrefab, transformParentItemInfo.Node);
+            if (used == cells.Count) cells.Add(Node.Clone(itemInfoPrefab, transformParentItemInfo.Node));
+            var cell = cells[used++];
             cell.Node.Active = true;
             cell.SetUpItemInfoUI(item, ium);
         }
+        for (int i = used; i < cells.Count; i++) cells[i].Node.Active = false;
     }
 
     /// <summary>The widget takes its scroll content's size, so that stacked groups take the height of their grids.</summary>

@@ -57,22 +57,31 @@ public partial class InventoryUIManager : SceneManager
         if (show) InitTypes(type);
     }
 
-    /// <summary>Builds one tab: a group widget per group of the type, shown when it holds a collected item.</summary>
+    /// <summary>The group widgets the tabs have been built with, in the order they stand; each build takes them over from the first.</summary>
+    private readonly List<GroupItem> groupWidgets = new();
+
+    /// <summary>
+    /// Builds one tab: a group widget per group of the type, shown when it holds a collected item. The widgets (and
+    /// their cells) of the last build are filled again before any is made, and those this build does not need are
+    /// hidden, so a tab change makes widgets only for groups and items the last one did not have.
+    /// </summary>
     public void InitTypes(string type)
     {
         itemExist = false;
-        transformParentGroup?.Node.DiscardChildren(includeInactive: true);
+        int used = 0;
         if (DataManager.DataItem is { } inventory && groupItemPrefab is not null && transformParentGroup is not null)
         {
             foreach (var (group, items) in inventory.GetItemsData(type))
             {
-                var widget = Node.Clone(groupItemPrefab, transformParentGroup.Node);
+                if (used == groupWidgets.Count) groupWidgets.Add(Node.Clone(groupItemPrefab, transformParentGroup.Node));
+                var widget = groupWidgets[used++];
                 widget.ShowItemsGroup(group, items, this);
                 bool shown = items.Exists(static i => i.IsCollected);
                 widget.Node.Active = shown;
                 if (shown) itemExist = true;
             }
         }
+        for (int i = used; i < groupWidgets.Count; i++) groupWidgets[i].Node.Active = false;
         string name = GetNameMultiLang(type);
         if (categoryName is not null) categoryName.Text = (name.Length == 0 ? type + " Items" : name).ToUpperInvariant();
         if (textNoItem is not null) textNoItem.Active = !itemExist;

@@ -16,14 +16,21 @@ public class ItemInfoUI : UIObject
     public float time;
 
     private bool pulsing;
+    private Colour newMarkColour = Colour.White;
+    private System.Numerics.Vector3 newMarkScale = System.Numerics.Vector3.One, frameScale = System.Numerics.Vector3.One;
 
     protected override void OnCreated()
     {
         base.OnCreated();
+        // The look a filling starts from, also when a tab build fills this cell again with another item.
+        if (iconNew is not null) (newMarkColour, newMarkScale) = (iconNew.Colour, iconNew.Node.LocalScale);
+        if (itemIconImg?.Node.Parent is { } frame) frameScale = frame.LocalScale;
         if (Node.Script<ZV3TouchButtonWithEffect>() is { } button)
         {
+            // A listener rather than a binding by name, which would look the handler up by reflection for every
+            // cell a tab builds.
             button.ButtonPressedFirstTime.ClearBindings();
-            button.ButtonPressedFirstTime.Bind(this, nameof(OnClick));
+            button.ButtonPressedFirstTime.Add(OnClick);
         }
     }
 
@@ -37,9 +44,29 @@ public class ItemInfoUI : UIObject
 
     public void SetUpItemInfoUI(DataItem.ItemData itemData, InventoryUIManager? ium)
     {
+        ResetLook();
         this.itemData = itemData;
         this.ium = ium;
         UpdateInfo();
+    }
+
+    /// <summary>The cell as it was made: no pulse, fade or press bounce left over from an item it showed before.</summary>
+    private void ResetLook()
+    {
+        time = 0f;
+        pulsing = false;
+        if (iconNew is not null)
+        {
+            Tweens.StopAllOf(iconNew);
+            Tweens.StopAllOf(iconNew.Node);
+            iconNew.Colour = newMarkColour;
+            iconNew.Node.LocalScale = newMarkScale;
+        }
+        if (itemIconImg?.Node.Parent is { } frame)
+        {
+            Tweens.StopAllOf(frame);
+            frame.LocalScale = frameScale;
+        }
     }
 
     public void UpdateInfo()

@@ -155,6 +155,31 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_filled_again_by_another_tab_starts_from_its_first_look_not_from_the_faded_mark_of_the_item_before()
+    {
+        var screen = Open(() =>
+        {
+            Items.Gold!.Set(500);
+            Items.Gold.IsNew = true;
+            Items.GetItemData("break_fire")!.Set(1);
+            Items.GetItemData("break_fire")!.IsNew = true;
+        });
+        var gold = Cells(Assert.Single(ShownGroups(screen), g => g.groupName!.Text == "Special")).Single(c => c.itemData == Items.Gold);
+        // Seen at the once-a-second check: the mark fades out over a second.
+        game.Host.RunFor(2.5f);
+        Assert.Equal(0f, gold.iconNew!.Colour.A);
+
+        Tab(screen, "Upgrade");
+
+        var stones = Cells(Assert.Single(ShownGroups(screen), g => g.groupName!.Text == "Break Level"));
+        var cell = stones.Single(c => c.itemData!.Id == "break_fire");
+        Assert.Same(gold, cell);
+        Assert.True(cell.iconNew!.Node.Active);
+        Assert.Equal(1f, cell.iconNew.Colour.A);
+        Assert.Equal("x 1", cell.itemCountTxt!.Text);
+    }
+
+    [Fact]
     public void A_rare_chest_at_zero_shows_OK_and_the_find_button_stays_away_without_the_developer_tools()
     {
         var screen = Open(() =>

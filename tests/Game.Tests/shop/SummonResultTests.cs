@@ -141,6 +141,56 @@ public sealed class SummonResultTests : IDisposable
     }
 
     [Fact]
+    public void A_reveal_of_a_character_without_voices_or_an_info_clip_shows_its_selection_clip_and_ends()
+    {
+        OpenResult();
+        var character = Characters.GetCharacterData("001")!;
+        character.SignatureVoices = [];
+        var definition = character.CharacterInfoUFE!;
+        definition.AlliesInfoAnimation = "";
+        var selection = AssetStore.Load<AnimClip>(definition.SelectionAnimation);
+        Assert.NotNull(selection);
+        int done = 0;
+
+        result.ShowCharacter(character, () => done++);
+        game.Host.RunFor(0.2f);
+
+        var model = result.characterGameObj!;
+        var overrides = Assert.IsType<AnimOverrides>(model.ScriptBelow<AnimGraph>(includeInactive: true)!.Graph);
+        Assert.Same(selection, overrides["State2"]);
+        game.Host.RunFor(12f);
+        Assert.Equal(1, done);
+        Assert.True(result.ShowCharacterDone);
+        Assert.Null(result.characterGameObj);
+        Assert.False(model.Live);
+    }
+
+    [Fact]
+    public void Skip_pressed_while_the_cards_appear_opens_nothing_and_shows_every_card_turned_at_once()
+    {
+        OpenResult();
+        var card = Items.GetUnlockCharacterData("unlock_003")!;
+        card.Add(1);
+        Items.GetUnlockCharacterData("unlock_012")!.Add(1);
+        var view = result.summonCardScreen!.Script<SummonCardView>()!;
+
+        result.ShowItemsCard([Entry("unlock_003", 1), Entry("unlock_012", 1)], false, false);
+        game.Host.RunFor(0.1f);
+        Assert.True(view.btnSkip!.ActiveInTree);
+        Assert.Empty(view.listIdNewAlies);
+        Finger.Tap(game.Host, view.btnSkip);
+        game.Host.RunFor(0.5f);
+
+        Assert.False(view.btnSkip.Active);
+        Assert.Equal(["003"], view.listIdNewAlies);
+        Assert.Equal([1], view.listIndexNeedConvertShard);
+        Assert.All(view.listCard, c => Assert.False(c.Script<Card>()!.runningEffectOpen));
+        Assert.True(card.GetCharacter()!.IsUnlocked);
+        game.Host.RunFor(1.6f);
+        Assert.True(view.tapToConvertShard!.ActiveInTree);
+    }
+
+    [Fact]
     public void Two_cards_of_one_locked_character_open_the_first_as_a_new_ally_and_turn_the_second_into_shards()
     {
         OpenResult();

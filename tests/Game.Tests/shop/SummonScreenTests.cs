@@ -175,6 +175,35 @@ public sealed class SummonScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_eleven_draw_on_the_reena_banner_rings_the_eleven_phone_for_five_seconds_then_deals_its_cards()
+    {
+        var screen = Open();
+        Items.Gem!.Set(1000);
+        Choose(screen, AlliesSummonManager.ReenaId);
+
+        Finger.Tap(game.Host, screen.buttonX11!);
+        game.Host.RunFor(0.8f);
+        var result = Assert.IsType<SummonGachaResult>(ui.CurrentScene);
+        Assert.Equal(0, Items.Gem.Quantity);
+        Assert.StartsWith("AlliesPhone_x10", result.phoneGameObj!.Name);
+        // What the draw granted, its character cards settled: the presentation adds nothing to it.
+        var held = Items.ItemDatas.ToDictionary(static i => i.Id, static i => i.Quantity);
+
+        game.Host.RunFor(4.5f);
+        Assert.NotNull(result.phoneGameObj);
+        Assert.False(result.summonCardScreen!.Active);
+        game.Host.RunFor(1.5f);
+        Assert.Null(result.phoneGameObj);
+        var view = result.summonCardScreen.Script<SummonCardView>()!;
+        Assert.True(result.summonCardScreen.Active);
+        Assert.Equal(11, view.listSummonChar.Count);
+        Assert.All(result.listItems, slot => Assert.False(slot.Node.Active));
+        // Each new ally's opening reveals it: the sequence ends with the close button.
+        game.Host.RunUntil(() => view.btnClose!.Active, 60 * 240);
+        Assert.Equal(held, Items.ItemDatas.ToDictionary(static i => i.Id, static i => i.Quantity));
+    }
+
+    [Fact]
     public void After_twenty_ad_draws_the_day_shows_20_of_20_and_a_new_device_date_gives_twenty_again()
     {
         game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);

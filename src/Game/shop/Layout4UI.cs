@@ -3,34 +3,22 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>A row of medium packs, one view per pack of the category's list.</summary>
-public class Layout4UI : BaseLayoutUI
+public class Layout4UI : PackListLayoutUI
 {
     public const float FadeSeconds = 0.85f;
 
     public const float Stagger = 0.1f;
 
-    public Node? packTemplate;
+    private protected override List<ItemPackInfo> PacksOf(BaseLayoutCategoryConfig config) => config.mediumPacksL4;
 
-    public Node? packParent;
+    private protected override List<PackData>? EntriesOf(CategoryData data) => data.mediumPacksL4;
 
-    public List<BaseItemPackShopUI> packs = new();
-
-    public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
+    private protected override void ShowView(BaseItemPackShopUI view, ItemPackInfo pack, PackData entry, int index)
     {
-        base.SetUp(config, refresh);
-        LoadData();
-        if (_data is null) InitAndSaveData(config);
-        DiscardViews(packs);
-        var parent = packParent ?? Node;
-        var definitions = config.mediumPacksL4;
-        for (int i = 0; i < definitions.Count; i++)
-        {
-            if (MakeView<BaseItemPackShopUI>(packTemplate, parent) is not { } view) return;
-            view.Node.Active = true;
-            packs.Add(view);
-            view.SetUp(definitions[i], _data!.mediumPacksL4![i]);
-            PlayEntrance(view.Node, i * Stagger, FadeSeconds, addGroup: false);
-        }
+        view.Node.Active = true;
+        packs.Add(view);
+        view.SetUp(pack, entry);
+        PlayEntrance(view.Node, index * Stagger, FadeSeconds, addGroup: false);
     }
 
     /// <summary>The first layout element below the layout takes the width of its parent's rectangle.</summary>
@@ -44,17 +32,8 @@ public class Layout4UI : BaseLayoutUI
         elements[0].PreferredWidth = width;
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config) => CreateAndSave(config);
-
     public override void CreateData()
     {
         if (_data is not null && _config is not null) _data.mediumPacksL4 = NewEntries(_config.mediumPacksL4, mayPreRoll: false);
     }
-
-    public override void RefreshData() => RefreshAndSave();
-
-    public override void OnDataChange() { }
-
-    protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
-        base.Fits(data, config) && ListFits(data.mediumPacksL4, config.mediumPacksL4.Count, config.mediumPacksL4.Count);
 }

@@ -193,6 +193,8 @@ public static class BattleHudTemplate
         hud.skillTouch1 = SkillPress("SkillTouch1", skills, 1);
         hud.skillTouch2 = SkillPress("SkillTouch2", skills, 2);
         hud.skillTouch3 = SkillPress("SkillTouch3", skills, 3);
+        // The first fight's tutorial finds the skill-3 button by its name to highlight it.
+        hud.skillTouch3.Node.AddScript<MarkObject>();
     }
 
     /// <summary>

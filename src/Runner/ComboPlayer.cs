@@ -7,11 +7,12 @@ using Combo = Kavelin.Zorvane3D.Tutorial.Pack.ConditionMainCharacterDoAction;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Plays the combo a tutorial step asks of the player's fighter, by the battle screen's gestures and skill buttons
-/// through the engine's input: the next action is the one after those the step has recorded, each started a few
-/// frames after the last ended, well inside its time. A tap on the right half attacks, a hold on the left half blocks
-/// and its lift ends the block, a hold on the right half charges and its lift strikes, a swipe steps forward or back,
-/// a skill button casts. Being hit is the rival's doing and is waited for.
+/// Plays the combo a tutorial step asks of the player's fighter through the engine's input, in the control scheme in
+/// force: the next action is the one after those the step has recorded, each started a few frames after the last
+/// ended, well inside its time. With touch control a tap on the right half attacks, a hold on the left half blocks and
+/// its lift ends the block, a hold on the right half charges and its lift strikes, a swipe steps forward or back;
+/// with button control the button layer's attack, block, heavy, forward and backward buttons do the same. A skill
+/// button of the shown layer casts. Being hit is the rival's doing and is waited for.
 /// </summary>
 internal sealed class ComboPlayer
 {
@@ -56,27 +57,35 @@ internal sealed class ComboPlayer
 
     private void Play(Combo.Action action, BattleUIManager hud)
     {
+        var buttons = TouchPlayer.ButtonLayer();
         switch (action)
         {
-            case Combo.Action.Attack: Down(Half(left: false)); holding = 1; break;
-            case Combo.Action.StartBlock: Down(Half(left: true)); break;
+            case Combo.Action.Attack:
+                if (Down(buttons is null ? TouchPlayer.Half(left: false) : Button(buttons, BattleHudTemplate.AttackButton))) holding = 1;
+                break;
+            case Combo.Action.StartBlock: Down(buttons is null ? TouchPlayer.Half(left: true) : Button(buttons, BattleHudTemplate.BlockButton)); break;
             case Combo.Action.EndBlock: Lift(); break;
-            case Combo.Action.ChargeHeavelyAttack: Down(Half(left: false)); break;
+            case Combo.Action.ChargeHeavelyAttack: Down(buttons is null ? TouchPlayer.Half(left: false) : Button(buttons, BattleHudTemplate.HeavyButton)); break;
             case Combo.Action.HeavelyAttack:
-                if (!fingerDown) Down(Half(left: false));
-                holding = ChargeFrames;
+                if (!fingerDown) Down(buttons is null ? TouchPlayer.Half(left: false) : Button(buttons, BattleHudTemplate.HeavyButton));
+                if (fingerDown) holding = ChargeFrames;
                 break;
             case Combo.Action.MoveForward:
             case Combo.Action.MoveBackWard:
-                if (Half(left: false) is { } start && Down(start))
+                bool forward = action == Combo.Action.MoveForward;
+                if (buttons is not null)
                 {
-                    FakeInput.Move(TouchPlayer.Finger, start + new Vector2(action == Combo.Action.MoveForward ? SwipeLength : -SwipeLength, 0f));
+                    if (Down(Button(buttons, forward ? BattleHudTemplate.ForwardButton : BattleHudTemplate.BackwardButton))) holding = 1;
+                }
+                else if (TouchPlayer.Half(left: false) is { } start && Down(start))
+                {
+                    FakeInput.Move(TouchPlayer.Finger, start + new Vector2(forward ? TouchPlayer.SwipeLength : -TouchPlayer.SwipeLength, 0f));
                     holding = 1;
                 }
                 break;
-            case Combo.Action.Skill1: PressSkill(hud.skillTouch1); break;
-            case Combo.Action.Skill2: PressSkill(hud.skillTouch2); break;
-            case Combo.Action.Skill3: PressSkill(hud.skillTouch3); break;
+            case Combo.Action.Skill1: PressSkill(buttons is null ? hud.skillTouch1 : hud.skillButton1); break;
+            case Combo.Action.Skill2: PressSkill(buttons is null ? hud.skillTouch2 : hud.skillButton2); break;
+            case Combo.Action.Skill3: PressSkill(buttons is null ? hud.skillTouch3 : hud.skillButton3); break;
         }
     }
 
@@ -85,6 +94,9 @@ internal sealed class ComboPlayer
         if (button?.Node is { } node && StoryTrip.CanPress(node.Parent, node.Name, out var middle)) StoryTrip.Press(middle);
         rest = Pause;
     }
+
+    /// <summary>The middle of a button of the button layer; null while something else would take the finger there.</summary>
+    private static Vector2? Button(Node layer, string name) => StoryTrip.CanPress(layer, name, out var middle) ? middle : null;
 
     private bool Down(Vector2? at)
     {
@@ -101,8 +113,4 @@ internal sealed class ComboPlayer
         holding = -1;
         rest = Pause;
     }
-
-    private static float SwipeLength => TouchPlayer.SwipeLength;
-
-    private static Vector2? Half(bool left) => TouchPlayer.Half(left);
 }

@@ -6,7 +6,7 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main
 /// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster, the summon screen, the inventory and the shop
-/// before the session ends.
+/// before the session ends. A new player meets the first tutorial's scripted fight before the story battle.
 /// </summary>
 public static class GameSession
 {

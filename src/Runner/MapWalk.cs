@@ -171,6 +171,12 @@ internal sealed class MapWalk
             return;
         }
         questionPressed = false;
+        // A level reached along a path may tell its dialogue before its level information opens.
+        if (CharacterChatLogPopup.isShowingChatLog)
+        {
+            Dialogue(screen);
+            return;
+        }
         if (screen.levelInformation is not { Node.ActiveInTree: true } panel || UIObject.IsEffectAppearing || Busy())
         {
             wait("the map", "the level information", default);

@@ -25,7 +25,9 @@ namespace Zorvane3D.Runner;
 /// closes the offer and leaves by the exit row's map button for the same map. On the map again it walks to the next
 /// level after a win, or reads the lost level the map reopens after a loss, and closes its level information. A message popup over the button the
 /// player means to press (the sign-in's "saved") is read and closed with its one button first, and a tutorial that has
-/// led the player on from the home screen before the fight is left by the top bar's home button. A level the fight cannot start on (no owned character in the team, no
+/// led the player on from the home screen before the fight is left by the top bar's home button. A fight a tutorial
+/// starts while the trip waits in "Home" is fought and followed to its after-battle screen the same way; back in
+/// "Home" the trip starts over. A level the fight cannot start on (no owned character in the team, no
 /// enemy) is not entered, a stage that waits longer than <see cref="MaxStageFrames"/> for what it needs is given up,
 /// and a fight that does not end in time is left; <see cref="Failure"/> says why.
 /// </summary>
@@ -86,6 +88,7 @@ internal sealed class StoryTrip : ISessionTrip
     private MapWalk? afterFightWalk;
     private bool won;
     private bool backHome;
+    private bool tutorialFight;
 
     private readonly AlliesTrip allies;
     private readonly ControlsChoice controls;
@@ -118,7 +121,16 @@ internal sealed class StoryTrip : ISessionTrip
         if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
         {
             if (stage == Stage.WaitingForHome) Go(Stage.InHome);
+            else if (stage == Stage.Leaving && tutorialFight) ForgetFight();
             else if (stage == Stage.Leaving) Go(Stage.Back);
+            frames = 0;
+        }
+        else if (stage == Stage.InHome && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
+        {
+            // A tutorial started a fight of its own: the player fights it as the trip's own, and then starts over.
+            tutorialFight = true;
+            Print("battle: started by the tutorial");
+            Go(Stage.InBattle);
             frames = 0;
         }
         else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
@@ -242,7 +254,7 @@ internal sealed class StoryTrip : ISessionTrip
                     show = new ShowWatch(host, output);
                     watch = new FightWatch(host, output, battle, world);
                     abilityWatch = new AbilityWatch(watch, battle, world);
-                    player = new TouchPlayer();
+                    player = new TouchPlayer(fightUnderWay: world.Phase >= FightPhase.Fighting);
                     hudWatch = new HudWatch(Print, world, watch);
                     fightWorld = world;
                 }
@@ -297,6 +309,26 @@ internal sealed class StoryTrip : ISessionTrip
                 Go(Stage.Leaving);
                 break;
         }
+    }
+
+    /// <summary>Back in "Home" from a fight a tutorial started: what the trip knew of it goes, and the trip starts over.</summary>
+    private void ForgetFight()
+    {
+        tutorialFight = false;
+        teamsShown = false;
+        player = null;
+        abilityWatch = null;
+        hudWatch = null;
+        fightWorld = null;
+        hashShown = false;
+        resultScreen = null;
+        questsShown = false;
+        questsAfterShown = false;
+        itemsRevealed = 0;
+        rateTold = false;
+        rateDeclined = false;
+        won = false;
+        Go(Stage.InHome);
     }
 
     /// <summary>The after-battle screen is up: the fight's watchers stop and the panel of the result is followed.</summary>
@@ -539,14 +571,21 @@ internal sealed class StoryTrip : ISessionTrip
         }
         closing = null;
         if (CanPress(screen, button, out middle)) return true;
-        if (GameManageLogin.Instance?.popupCommon is { Node.ActiveInTree: true, CurrInfo.Type: CommonPopupType.Message } popup
-            && CanPress(popup.Node, "ButtonMiddle", out var ok))
-        {
-            Print("popup: " + popup.Node.Name + ScreenWatch.Texts(popup.Node) + ", closed with " + Caption(popup.Node.FindChild("ButtonMiddle")!));
-            Press(ok);
-            closing = popup;
-        }
+        closing = CloseSignInMessage(Print);
         return false;
+    }
+
+    /// <summary>
+    /// A message popup of the sign-in that is shown and takes the press is read and closed with its one button; the
+    /// popup pressed, which is gone a frame later, or null.
+    /// </summary>
+    internal static CommonPopup? CloseSignInMessage(Action<string> print)
+    {
+        if (GameManageLogin.Instance?.popupCommon is not { Node.ActiveInTree: true, CurrInfo.Type: CommonPopupType.Message } popup
+            || !CanPress(popup.Node, "ButtonMiddle", out var ok)) return null;
+        print("popup: " + popup.Node.Name + ScreenWatch.Texts(popup.Node) + ", closed with " + Caption(popup.Node.FindChild("ButtonMiddle")!));
+        Press(ok);
+        return popup;
     }
 
     /// <summary>What takes a press at a button's middle instead of the button.</summary>

@@ -47,6 +47,12 @@ internal sealed class TouchPlayer
     private object? seenMove;
     private int seenFor;
 
+    /// <summary>
+    /// A hand that takes over a fight already under way (one a tutorial started and held up past the HUD's call)
+    /// plays at once; otherwise it waits for the call.
+    /// </summary>
+    public TouchPlayer(bool fightUnderWay = false) => fightCalled = fightUnderWay;
+
     /// <summary>No finger is on the screen: another press may be made.</summary>
     public bool HandFree => gesture == Gesture.None && !lifted;
 
@@ -193,7 +199,7 @@ internal sealed class TouchPlayer
     internal static float SwipeLength => 3f * 0.15f * Display.DotsPerInch;
 
     /// <summary>The battle screen's button layer while it is the control scheme in force and shown.</summary>
-    private static Node? ButtonLayer() =>
+    internal static Node? ButtonLayer() =>
         GameManager.Instance?.controlMode == ControlMode.buttonControl && ZV3BattleGUI.Instance?.buttonControlGroup is { ActiveInTree: true } layer
             ? layer
             : null;

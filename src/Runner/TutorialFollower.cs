@@ -8,13 +8,14 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The player following whichever tutorial is current, all session long, by presses alone, in front of the session's
 /// own route. Each frame, in this order: a highlighted copy on the tutorial's highlight layer is pressed (never the
-/// covered button below it; a highlighted slider is dragged until the step moves on); else a shown tutorial dialogue
-/// is tapped on by its own next-line control; else, when the current step waits for a tap and the continue button is
-/// shown and takes the press, that is pressed; else, when the current step waits for a combo of the player's fighter,
-/// the combo is played by the battle screen's gestures (<see cref="ComboPlayer"/>). Only when the tutorial wants
-/// nothing and its input cover is down does the route go on. It prints each dialogue line, each highlight and each
-/// finished tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A step
-/// that holds the route up for longer than <see cref="StoryTrip.MaxStageFrames"/> ends the session, naming the
+/// covered button below it; a highlighted slider is dragged until the step moves on; a highlighted skill button of
+/// the battle screen once the fighter can cast the skill); else a shown tutorial dialogue is tapped on by its own
+/// next-line control; else, when the current step waits for a tap and the continue button is shown and takes the
+/// press, that is pressed; else, when the current step waits for a combo of the player's fighter, the combo is
+/// printed and played by the battle screen's gestures or buttons (<see cref="ComboPlayer"/>). Only when the tutorial
+/// wants nothing and its input cover is down does the route go on. It prints each dialogue line, each highlight and
+/// each finished tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A
+/// step that holds the route up for longer than <see cref="StoryTrip.MaxStageFrames"/> ends the session, naming the
 /// tutorial and the step.
 /// </summary>
 internal sealed class TutorialFollower : ISessionTrip
@@ -33,6 +34,9 @@ internal sealed class TutorialFollower : ISessionTrip
     private readonly HashSet<string> stale = new(StringComparer.Ordinal);
     private int sinceLine = -1;
     private int continuePressed = -1;
+    private bool comboShown;
+    private bool backendBusy;
+    private CommonPopup? closing;
 
     /// <summary>Frames a dialogue line is read before its tap: longer than the dialogue's least time per line.</summary>
     public const int ReadFrames = 30;
@@ -51,7 +55,7 @@ internal sealed class TutorialFollower : ISessionTrip
 
     public bool Finished => route.Finished;
 
-    public bool WaitsForNetwork => route.WaitsForNetwork;
+    public bool WaitsForNetwork => backendBusy || route.WaitsForNetwork;
 
     public void OnSceneReady(Scene scene) => route.OnSceneReady(scene);
 
@@ -63,6 +67,10 @@ internal sealed class TutorialFollower : ISessionTrip
             return;
         }
         Track(manager);
+        // The sign-in's import rebuilds the data model: the player presses on in a tutorial only while the backend
+        // has nothing under way, as the route starts its fight only then, so the session plays the same whatever the
+        // backend's timing. Meanwhile the lines shown are still read.
+        backendBusy = current is not null && (GameManageLogin.Instance is not { LoginFinished: true } || !User.SyncDataDone || RunLoop.IsNetworkBusy(host));
         bool wanted = Follow(manager);
         if (!wanted && manager.coverInteraction is not { ActiveInTree: true })
         {
@@ -91,16 +99,22 @@ internal sealed class TutorialFollower : ISessionTrip
         if (dragFrame % 4 != 0) FakeInput.Up(TouchPlayer.Finger);
         dragFrame = 0;
         continuePressed = -1;
+        comboShown = false;
         combo.Reset();
     }
 
     /// <summary>Does the tutorial's one press of the frame; false when the tutorial wants nothing of the player.</summary>
     private bool Follow(TutorialManager manager)
     {
+        // A message of the sign-in over the screen is read and closed first; until it is gone nothing else is pressed.
+        if (closing is { Node.ActiveInTree: true }) return true;
+        closing = current is null ? null : StoryTrip.CloseSignInMessage(Print);
+        if (closing is not null) return true;
         var id = current?.id ?? "";
         if (Highlighted(manager) is { } copy)
         {
             if (highlightsShown.Add(copy)) Print("tutorial " + id + ": highlight " + copy.Name);
+            if (backendBusy || !SkillReady(copy)) return true;
             if (copy.Script<UiSlider>() is { } slider) Drag(slider);
             else if ((copy.Script<UiRect>() ?? copy.ScriptBelow<UiRect>(includeInactive: false)) is { } rect && Ui.PressReaches(rect, out var point, out _)) StoryTrip.Press(point);
             return true;
@@ -123,7 +137,7 @@ internal sealed class TutorialFollower : ISessionTrip
             if (starting) sinceLine = 0;
             // One tap per line once it has been read; another only if that one was lost. A tap more would fall
             // through the closed dialogue onto the screen below.
-            if (++sinceLine == ReadFrames || sinceLine % RetapFrames == 0)
+            if (!backendBusy && (++sinceLine == ReadFrames || sinceLine % RetapFrames == 0))
                 if (popup.buttonNextCharacterChatLog?.Node.Script<UiRect>() is { } next && Ui.PressReaches(next, out var point, out _))
                     StoryTrip.Press(point);
             return true;
@@ -131,6 +145,7 @@ internal sealed class TutorialFollower : ISessionTrip
         linesShown.Clear();
         stale.Clear();
         sinceLine = -1;
+        if (backendBusy) return true;
         if (current is null || step < 0 || step >= current.packs.Length) return false;
         var pack = current.packs[step];
         if (pack.condition == Tutorial.Pack.Condition.None && manager.buttonNextProcess is { Node.ActiveInTree: true } continueButton)
@@ -145,9 +160,33 @@ internal sealed class TutorialFollower : ISessionTrip
             return true;
         }
         if (pack.condition == Tutorial.Pack.Condition.MainCharacterDoAction)
+        {
+            if (!comboShown && BattleUIManager.Instance is { Live: true })
+            {
+                comboShown = true;
+                Print("tutorial " + id + ": combo " + string.Join(", ", pack.conditionMainCharacterDoAction.comboActions));
+            }
             return combo.AfterFrame(pack.conditionMainCharacterDoAction);
+        }
         return false;
     }
+
+    /// <summary>
+    /// A highlighted skill button of the battle screen is pressed once the player's fighter can cast that skill, as a
+    /// player waits for the fighter to be free; a press before would be refused and the skill lost.
+    /// </summary>
+    private static bool SkillReady(Node copy)
+    {
+        if (BattleUIManager.Instance is not { Live: true } hud || GameManager.Instance?.BattleManager?.Player1?.CharacterExcuteScript is not { } executor)
+            return true;
+        if (IsSkill(copy, hud.skillTouch3, hud.skillButton3)) return executor.IsCanUseSkill3();
+        if (IsSkill(copy, hud.skillTouch2, hud.skillButton2)) return executor.IsCanUseSkill2();
+        if (IsSkill(copy, hud.skillTouch1, hud.skillButton1)) return executor.IsCanUseSkill1();
+        return true;
+    }
+
+    private static bool IsSkill(Node copy, SkillButton? touch, SkillButton? button) =>
+        copy.Name == touch?.Node.Name || copy.Name == button?.Node.Name;
 
     /// <summary>The first shown copy on the highlight layer, or none while the layer is down.</summary>
     private static Node? Highlighted(TutorialManager manager)

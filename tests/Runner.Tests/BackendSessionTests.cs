@@ -121,8 +121,11 @@ public sealed class BackendSessionTests : IDisposable
         int saved = Array.FindIndex(lines, l => l.Contains("] popup: CommonPopup \"Save Data Successfully!\"", StringComparison.Ordinal));
         int modes = Array.FindIndex(lines, l => l.Contains("] fight modes: ", StringComparison.Ordinal));
         Assert.True(saved >= 0 && modes > saved, string.Join(Environment.NewLine, lines));
-        // The import rebuilt the data model before the battle read it: the enemies come in by their names.
-        Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw", StringComparison.Ordinal));
+        // The player waits for the sign-in before pressing on in the tutorial, and still reads its first line.
+        Assert.Contains(lines, l => l.EndsWith("] tutorial entry: Kestrel: Welcome to Zorvane! I am Kestrel, and I will show you around.", StringComparison.Ordinal));
+        // The import rebuilt the data model before either battle read it: the enemies come in by their names.
+        Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger vs Ironhide", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger vs Glimmer", StringComparison.Ordinal));
         Assert.StartsWith("session ended in Home after ", lines[^1], StringComparison.Ordinal);
     }
 }

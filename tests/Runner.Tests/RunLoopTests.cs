@@ -36,18 +36,21 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// The default session's story fight, after the first tutorial: its dialogue tapped through, its highlighted fight
-    /// and main-story buttons pressed to the story map, its map dialogue tapped; played, it hands on to the summon
-    /// tutorial. 30 frames after "Home" is ready the player goes back to the home screen by the top bar, where the
+    /// The first tutorial and then the default session's story fight. The tutorial: its dialogue tapped through, its
+    /// highlighted fight and main-story buttons pressed to the story map, its map dialogue tapped, and its scripted
+    /// first fight, which the player fights by the button layer the game starts with: the combo prompt's dialogue
+    /// tapped through, the three attacks it asks for, the enemy under the tutorial's control for a while, the
+    /// highlighted skill-3 button pressed once the fighter is free, and the win (saved to the current level, as a
+    /// tutorial's fight is), its victory panel and its confirm button back to the story map; played, it hands on to
+    /// the summon tutorial. 30 frames after "Home" is ready the player goes back to the home screen by the top bar, where the
     /// summon tutorial takes over: its dialogue tapped through, its highlighted summon button pressed, the summon
     /// screen's banners read with their countdowns and costs, its highlighted call-ally banner and x1 button pressed
     /// (the tutorial is played with the draw); the card view's result (Kestrel's card, the first-time draw) read and
     /// left by its close button, and the top bar's home button back home. Then the player presses the home screen's
     /// fight button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
-    /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the first chapter's
-    /// first levels open the story and the training room, the other modes are behind padlocks), presses the main
-    /// story, reads the map, taps the one level that can be tapped, answers the tutorial question "NO", reads the
-    /// level's information, opens the team panel (where the team and the attribute tutorials' dialogues are tapped
+    /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the first win opened
+    /// the tomb; the event and the valley are behind padlocks), presses the main story, reads the map, taps the one
+    /// level that can be tapped, follows the avatar's walk and the level's dialogue, reads the level's information, opens the team panel (where the team and the attribute tutorials' dialogues are tapped
     /// through), looks into the team editor (the new ally in it) and closes it by the top bar's back
     /// button, presses the team panel's fight button, watches both teams come in by their
     /// shown names and fights side 1 by touch
@@ -66,118 +69,232 @@ public sealed class RunLoopTests : IDisposable
         "[frame 387] tutorial entry: highlight ButtonMainStory",
         "[frame 400] tutorial entry: Kestrel: This is the story map. Pick a level and win it to open the next one.",
         "[frame 424] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 437] tutorial entry: played; current: gacha_summon",
-        "[frame 466] back to the home screen from StoryGUIManager",
-        "[frame 491] tutorial gacha_summon: Kestrel: Allies make a team strong. Summon them with gems!",
-        "[frame 515] screen: " + HomeScreen,
-        "[frame 558] tutorial gacha_summon: highlight ButtonSummon",
-        "[frame 595] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 100 [Back Home QuickMenu]",
-        "[frame 595] summon: Ad Summon, reset in 0d 23:59:49, by ads",
-        "[frame 595] summon: Ally Phone, x1 1 ally phones, x11 11 ally phones",
-        "[frame 595] summon: Call An Ally, end in 1826d 23:59:48, x1 100 gems, x11 1000 gems",
-        "[frame 595] summon: Daily Summon, reset in 0d 23:59:49, free once a day",
-        "[frame 595] summon: Reena Banner, end in 1826d 23:59:48, x1 100 gems, x11 1000 gems",
-        "[frame 596] tutorial gacha_summon: highlight BannerSummonTutorial",
-        "[frame 627] tutorial gacha_summon: highlight ButtonX1",
-        "[frame 628] tutorial gacha_summon: played; current: edit_team",
-        "[frame 664] screen: SummonGachaResult \"SUMMON RESULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
-        "[frame 1265] music: Home",
-        "[frame 2378] summon result: Kestrel (new ally, 2 stars)",
-        "[frame 2415] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
-        "[frame 2465] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Setting]",
-        "[frame 2465] back on the home screen",
-        "[frame 2466] settings: pressing the top bar's settings button",
-        "[frame 2479] popup: SettingPopup \"General\" \"Controller\" \"Language\" \"Account\" \"Close\" \"Music\" \"Sound\" \"Graphics\" \"<\" \">\" \"Medium\" \"60 FPS\"",
-        "[frame 2523] settings: control schemes Gestures, Buttons (in force: Buttons), picking Gestures",
-        "[frame 2525] settings: pressing Confirm",
-        "[frame 2616] settings: offer \"Try your new controls in the training room?\", pressing Close",
-        "[frame 2660] settings: closed; controls: touch gestures",
-        "[frame 2698] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
-        "[frame 2698] fight modes: " + FightModes,
-        "[frame 2698] tomb: locked",
-        "[frame 2698] valley: locked",
-        "[frame 2735] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.000, gems 0 [Back Home QuickMenu]",
-        "[frame 2735] story map: STAGE 1 HARBOUR, progress 0%, stars 0/18, team power 550",
-        "[frame 2735] map: tapping Harbour_L3",
-        "[frame 2736] popup: YesNoPopup \"!\" \"Would you like to play the tutorial again?\" \"YES\" \"NO\"",
-        "[frame 2766] question: \"Would you like to play the tutorial again?\", pressing NO",
-        "[frame 2797] level information: Harbour_L3; enemies Ashwind 210, Glimmer 224, Stonejaw 238; power 672; rewards x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 2797] level information: pressing Team",
-        "[frame 2808] tutorial edit_team: Kestrel: Here you line up your team. Edit it to bring your new ally along.",
-        "[frame 2845] tutorial edit_team: continue",
-        "[frame 2847] tutorial edit_team: played; current: attribute",
-        "[frame 2852] tutorial attribute: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
-        "[frame 2889] tutorial attribute: continue",
-        "[frame 2891] tutorial attribute: played; current: level_upgrade",
-        "[frame 2913] team panel: team 1 Red Tiger, power 550",
-        "[frame 2945] team editor: 001 Kestrel (496)",
-        "[frame 2945] sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
-        "[frame 2988] team editor closed, the team panel shown",
-        "[frame 2989] map: pressing FIGHT",
-        "[frame 2989] battle: Harbour_L3 (Red Tiger vs Ashwind, Glimmer, Stonejaw)",
-        "[frame 3011] scene: BattleBase",
-        "[frame 3017] teams in: Red Tiger vs Ashwind, Glimmer, Stonejaw",
-        "[frame 3018] music: Dojo",
-        "[frame 3018] Red Tiger gains 2 energy",
-        "[frame 3024] hud: Ready",
-        "[frame 3138] hud: FIGHT",
-        "[frame 3140] Red Tiger casts Red Tiger Rush",
-        "[frame 3217] Red Tiger → Ashwind: 1 hit for 150; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 66%",
-        "[frame 3217] hud: over Ashwind 150 (damageSkill); combo Red Tiger 1 HIT",
-        "[frame 3412] Red Tiger → Ashwind: 4 hits for 278, 1 blocked for 7; Ashwind → Red Tiger: 1 hit for 43; Red Tiger: Regen on; Red Tiger heals 43 life; Red Tiger gains 2 energy | life Red Tiger 100%, Ashwind 0%",
-        "[frame 3412] hud: over Ashwind 75, 7 (block), 75, 75, 75; over Red Tiger 43, 14 (heal), 14 (heal), 14 (heal); combo Red Tiger 2 HITS!, Ashwind 1 HIT, Red Tiger 3 HITS!; words over Red Tiger REGEN, RAGE",
-        "[frame 3412] Ashwind is K.O. by Red Tiger's combo",
-        "[frame 3412] Red Tiger: Rage on",
-        "[frame 3412] Red Tiger hits +15% harder",
-        "[frame 3473] Glimmer tags in for team 2",
-        "[frame 3474] Red Tiger gains 2 energy",
-        "[frame 3478] Red Tiger casts Red Tiger Rush",
-        "[frame 3555] Red Tiger → Glimmer: 1 hit for 216; Glimmer: Regen on; Red Tiger: Regen off; Glimmer heals 5 life | life Red Tiger 100%, Glimmer 55%",
-        "[frame 3555] hud: over Glimmer 216 (damageSkill), 4 (heal), 4 (heal); combo Red Tiger 4 HITS!; words over Glimmer REGEN",
-        "[frame 3555] Glimmer heals 5 life",
-        "[frame 3558] Red Tiger gains 2 energy",
-        "[frame 3581] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 3616] pause: pressed",
-        "[frame 3619] pause side 1: Brave, Rage",
-        "[frame 3619] pause side 2: Calm, Regen",
-        "[frame 3620] pause: resumed",
-        "[frame 3728] Red Tiger → Glimmer: 3 hits for 249, 2 blocked for 22; Red Tiger: Rage off; Red Tiger hits as usual again; Glimmer heals 9 life; Red Tiger gains 2 energy | life Red Tiger 100%, Glimmer 0%",
-        "[frame 3728] hud: over Glimmer 108, 11 (block), 4 (heal), 11 (block), 4 (heal), 108, 94; combo Red Tiger 7 HITS!; words over Glimmer REGEN, REGEN",
-        "[frame 3728] Glimmer is K.O. by Red Tiger's combo",
-        "[frame 3740] Red Tiger gains 2 energy",
-        "[frame 3789] Stonejaw tags in for team 2",
-        "[frame 3790] Red Tiger gains 2 energy",
-        "[frame 3790] Stonejaw gains 2 energy",
-        "[frame 3853] team 1 cheer: GREAT! (Red Tiger's 10-hit combo)",
-        "[frame 3879] Red Tiger → Stonejaw: 3 hits for 246; Stonejaw: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Stonejaw heals 15 life; Red Tiger gains 2 energy | life Red Tiger 100%, Stonejaw 54%",
-        "[frame 3879] hud: over Stonejaw 82, 5 (heal), 82, 82; combo Red Tiger 10 HITS!; words over Stonejaw REGEN, REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 3879] Red Tiger casts Red Tiger Rush",
-        "[frame 3956] Red Tiger → Stonejaw: 1 blocked for 19; Red Tiger gains 2 energy | life Red Tiger 100%, Stonejaw 51%",
-        "[frame 3956] hud: over Stonejaw 19 (block)",
-        "[frame 3970] Red Tiger gains 4 energy",
-        "[frame 3970] Stonejaw gains 4 energy",
-        "[frame 3977] Stonejaw heals 5 life",
-        "[frame 4038] Red Tiger → Stonejaw: 3 hits for 256 (1 critical); Stonejaw: Regen off; Red Tiger gains 2 energy | life Red Tiger 100%, Stonejaw 0%",
-        "[frame 4038] hud: over Stonejaw 5 (heal), 152 (crit), 94, 94; combo Red Tiger 13 HITS!; words over Stonejaw REGEN, REGEN; words over Red Tiger RAGE, RAGE, RAGE",
-        "[frame 4038] Stonejaw is K.O. by Red Tiger's combo",
-        "[frame 4044] hud: K.O",
-        "[frame 4098] team 2 is K.O.",
-        "[frame 4098] result: the player wins; winner: team 1 (Red Tiger)",
-        "[frame 4098] touch: 199 taps, 0 swipes forward, 1 blocks, 3 skill presses",
-        "[frame 4098] fight state: 41b002f057f54930 after 1081 steps",
-        "[frame 4098] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
-        "[frame 4176] cinematic: Red Tiger's victory plays",
-        "[frame 4177] hud: Red Tiger Win",
-        "[frame 4308] cinematic: Red Tiger's victory is skipped",
-        "[frame 4309] after-battle screen: victory panel",
-        "[frame 4310] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
-        "[frame 4520] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
-        "[frame 4533] item revealed: +100 Gold",
-        "[frame 4545] item revealed: +1 Small Potion",
-        "[frame 4574] victory panel: pressing Confirm",
-        "[frame 4595] scene: Home",
-        "[frame 4595] music: Home",
-        "[frame 4595] missions: achievement MA01 1/10",
+        "[frame 482] scene: BattleBase",
+        "[frame 482] battle: started by the tutorial",
+        "[frame 486] music: Dojo",
+        "[frame 547] tutorial entry: Kestrel: Tap the right side of the screen to strike. Land three hits in a row!",
+        "[frame 584] tutorial entry: combo Attack, Attack, Attack",
+        "[frame 650] teams in: Red Tiger vs Ironhide",
+        "[frame 650] hud: FIGHT",
+        "[frame 682] Red Tiger → Ironhide: 1 hit for 86 (1 critical); Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger gains 2 energy | life Red Tiger 100%, Ironhide 86%",
+        "[frame 682] hud: over Ironhide 53, 53, 86 (crit); combo Red Tiger 3 HITS!; words over Red Tiger RAGE",
+        "[frame 682] Red Tiger casts Red Tiger Rush",
+        "[frame 759] Red Tiger → Ironhide: 1 hit for 197 (1 critical) | life Red Tiger 100%, Ironhide 71%",
+        "[frame 759] hud: over Ironhide 197 (crit); combo Red Tiger 4 HITS!",
+        "[frame 785] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 866] Red Tiger → Ironhide: 3 hits for 183; Red Tiger gains 2 energy | life Red Tiger 100%, Ironhide 58%",
+        "[frame 866] hud: over Ironhide 61, 61, 61; combo Red Tiger 7 HITS!; words over Red Tiger RAGE",
+        "[frame 866] Red Tiger casts Red Tiger Rush",
+        "[frame 943] Red Tiger → Ironhide: 1 hit for 122 | life Red Tiger 100%, Ironhide 48%",
+        "[frame 943] hud: over Ironhide 122 (damageSkill); combo Red Tiger 8 HITS!",
+        "[frame 956] Red Tiger: Rage off",
+        "[frame 956] Red Tiger hits as usual again",
+        "[frame 997] team 1 cheer: GREAT! (Red Tiger's 10-hit combo)",
+        "[frame 1129] Red Tiger → Ironhide: 3 hits for 159; Ironhide → Red Tiger: 1 hit for 78; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 4 energy | life Red Tiger 96%, Ironhide 36%",
+        "[frame 1129] hud: over Ironhide 53, 53, 53; over Red Tiger 78, 14 (heal), 14 (heal); combo Red Tiger 11 HITS!, Ironhide 1 HIT; words over Red Tiger RAGE, REGEN",
+        "[frame 1129] Red Tiger heals 14 life",
+        "[frame 1202] Ironhide → Red Tiger: 1 blocked for 10; Red Tiger heals 14 life | life Red Tiger 97%, Ironhide 36%",
+        "[frame 1202] hud: over Red Tiger 10 (block), 14 (heal)",
+        "[frame 1202] Ironhide casts Ironhide Rush",
+        "[frame 1262] pause: pressed",
+        "[frame 1265] pause side 1: Brave, Rage, Regen",
+        "[frame 1265] pause side 2: Calm",
+        "[frame 1266] pause: resumed",
+        "[frame 1378] Ironhide → Red Tiger: 1 hit for 162 (1 critical), 1 blocked for 16; Red Tiger → Ironhide: 1 blocked for 6; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger: Regen off; Red Tiger: Regen on; Red Tiger: Rage off; Red Tiger hits as usual again; Red Tiger heals 29 life | life Red Tiger 87%, Ironhide 36%",
+        "[frame 1378] hud: over Red Tiger 16 (block), 14 (heal), 162 (crit), 14 (heal), 14 (heal); over Ironhide 6 (block); combo Ironhide 2 HITS!; words over Ironhide PARRY; words over Red Tiger REGEN",
+        "[frame 1378] Red Tiger heals 14 life",
+        "[frame 1389] Red Tiger gains 4 energy",
+        "[frame 1480] Red Tiger → Ironhide: 1 blocked for 5; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger heals 14 life | life Red Tiger 89%, Ironhide 35%",
+        "[frame 1480] hud: over Ironhide 5 (block); over Red Tiger 14 (heal); words over Ironhide PARRY",
+        "[frame 1558] hud: over Red Tiger 105, 14 (heal); combo Ironhide 3 HITS!; words over Red Tiger REGEN",
+        "[frame 1559] Ironhide → Red Tiger: 1 hit for 105; Red Tiger: Regen off; Red Tiger heals 14 life | life Red Tiger 83%, Ironhide 35%",
+        "[frame 1696] Red Tiger → Ironhide: 1 blocked for 5; Ironhide → Red Tiger: 1 hit for 106; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger: Regen on; Red Tiger heals 14 life | life Red Tiger 76%, Ironhide 35%",
+        "[frame 1696] hud: over Ironhide 5 (block); over Red Tiger 106, 14 (heal), 14 (heal); combo Ironhide 4 HITS!; words over Ironhide PARRY; words over Red Tiger REGEN",
+        "[frame 1696] Red Tiger heals 14 life",
+        "[frame 1820] Red Tiger → Ironhide: 3 hits for 159; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger heals 29 life; Red Tiger gains 4 energy | life Red Tiger 79%, Ironhide 23%",
+        "[frame 1820] hud: over Ironhide 53, 53, 53; over Red Tiger 14 (heal), 14 (heal); combo Red Tiger 3 HITS!; words over Red Tiger RAGE",
+        "[frame 1820] Red Tiger casts Red Tiger Rise",
+        "[frame 1839] tutorial entry: highlight SkillTouch3",
+        "[frame 1937] Red Tiger → Ironhide: 1 hit for 153 | life Red Tiger 79%, Ironhide 12%",
+        "[frame 1937] hud: combo Red Tiger 4 HITS!",
+        "[frame 1937] Red Tiger casts Red Tiger Finale",
+        "[frame 1937] cinematic: Red Tiger's skill 3 plays",
+        "[frame 1937] Red Tiger: Regen off",
+        "[frame 1985] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 2027] Red Tiger → Ironhide: 2 hits for 148; Ironhide gains 3 energy | life Red Tiger 79%, Ironhide 1%",
+        "[frame 2027] hud: over Ironhide 137; combo Red Tiger 6 HITS!",
+        "[frame 2027] Ironhide is K.O. by Red Tiger's Red Tiger Finale",
+        "[frame 2081] cinematic: Red Tiger's skill 3 ends",
+        "[frame 2081] Red Tiger: Rage off",
+        "[frame 2081] Red Tiger hits as usual again",
+        "[frame 2087] hud: K.O",
+        "[frame 2109] Red Tiger gains 4 energy",
+        "[frame 2142] team 2 is K.O.",
+        "[frame 2142] result: the player wins; winner: team 1 (Red Tiger)",
+        "[frame 2142] buttons: 289 attack presses, 0 forward presses, 7 blocks, 3 skill presses",
+        "[frame 2142] fight state: 274901c9390f93ea after 1655 steps",
+        "[frame 2142] saved: level Harbour_L3 won; stage Harbour progress 50% of its levels won",
+        "[frame 2220] cinematic: Red Tiger's victory plays",
+        "[frame 2221] hud: Red Tiger Win",
+        "[frame 2352] cinematic: Red Tiger's victory is skipped",
+        "[frame 2353] after-battle screen: victory panel",
+        "[frame 2354] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 2564] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Combo 5 or more [done]",
+        "[frame 2577] item revealed: +100 Gold",
+        "[frame 2589] item revealed: +1 Small Potion",
+        "[frame 2618] victory panel: pressing Confirm",
+        "[frame 2639] scene: Home",
+        "[frame 2639] music: Home",
+        "[frame 2639] missions: achievement MA01 1/10",
+        "[frame 2646] tutorial entry: played; current: gacha_summon",
+        "[frame 2669] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 2669] back to the home screen from StoryGUIManager",
+        "[frame 2694] tutorial gacha_summon: Kestrel: Allies make a team strong. Summon them with gems!",
+        "[frame 2718] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Setting]",
+        "[frame 2761] tutorial gacha_summon: highlight ButtonSummon",
+        "[frame 2798] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
+        "[frame 2798] summon: Ad Summon, reset in 0d 23:59:12, by ads",
+        "[frame 2798] summon: Ally Phone, x1 1 ally phones, x11 11 ally phones",
+        "[frame 2798] summon: Call An Ally, end in 1826d 23:59:11, x1 100 gems, x11 1000 gems",
+        "[frame 2798] summon: Daily Summon, reset in 0d 23:59:12, free once a day",
+        "[frame 2798] summon: Reena Banner, end in 1826d 23:59:11, x1 100 gems, x11 1000 gems",
+        "[frame 2799] tutorial gacha_summon: highlight BannerSummonTutorial",
+        "[frame 2830] tutorial gacha_summon: highlight ButtonX1",
+        "[frame 2831] tutorial gacha_summon: played; current: edit_team",
+        "[frame 2867] screen: SummonGachaResult \"SUMMON RESULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 3469] music: Home",
+        "[frame 4582] summon result: Kestrel (new ally, 2 stars)",
+        "[frame 4619] screen: AlliesSummonManager \"SUMMON\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 4669] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Setting]",
+        "[frame 4669] back on the home screen",
+        "[frame 4670] settings: pressing the top bar's settings button",
+        "[frame 4683] popup: SettingPopup \"General\" \"Controller\" \"Language\" \"Account\" \"Close\" \"Music\" \"Sound\" \"Graphics\" \"<\" \">\" \"Medium\" \"60 FPS\"",
+        "[frame 4727] settings: control schemes Gestures, Buttons (in force: Buttons), picking Gestures",
+        "[frame 4729] settings: pressing Confirm",
+        "[frame 4820] settings: offer \"Try your new controls in the training room?\", pressing Close",
+        "[frame 4864] settings: closed; controls: touch gestures",
+        "[frame 4902] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 4902] fight modes: " + FightModes,
+        "[frame 4902] tomb: locked",
+        "[frame 4902] valley: locked",
+        "[frame 4939] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
+        "[frame 4939] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
+        "[frame 4939] map: tapping Harbour_L4",
+        "[frame 4996] popup: CharacterChatLogPopup \"Skip\"",
+        "[frame 5055] dialogue: Glimmer: So the Tiger got past the docks.",
+        "[frame 5085] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
+        "[frame 5115] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
+        "[frame 5147] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
+        "[frame 5147] level information: pressing Team",
+        "[frame 5158] tutorial edit_team: Kestrel: Here you line up your team. Edit it to bring your new ally along.",
+        "[frame 5195] tutorial edit_team: continue",
+        "[frame 5197] tutorial edit_team: played; current: attribute",
+        "[frame 5202] tutorial attribute: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
+        "[frame 5239] tutorial attribute: continue",
+        "[frame 5241] tutorial attribute: played; current: level_upgrade",
+        "[frame 5263] team panel: team 1 Red Tiger, power 550",
+        "[frame 5295] team editor: 001 Kestrel (496)",
+        "[frame 5295] sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
+        "[frame 5338] team editor closed, the team panel shown",
+        "[frame 5339] map: pressing FIGHT",
+        "[frame 5339] battle: Harbour_L4 (Red Tiger vs Glimmer)",
+        "[frame 5361] scene: BattleBase",
+        "[frame 5364] teams in: Red Tiger vs Glimmer",
+        "[frame 5365] music: Dojo",
+        "[frame 5365] Red Tiger gains 2 energy",
+        "[frame 5371] hud: Ready",
+        "[frame 5485] hud: FIGHT",
+        "[frame 5487] Red Tiger casts Red Tiger Rush",
+        "[frame 5564] Red Tiger → Glimmer: 1 hit for 187; Glimmer: Regen on; Glimmer heals 16 life; Red Tiger gains 2 energy | life Red Tiger 100%, Glimmer 89%",
+        "[frame 5564] hud: over Glimmer 187 (damageSkill), 15 (heal), 15 (heal); combo Red Tiger 1 HIT; words over Glimmer REGEN",
+        "[frame 5564] Glimmer heals 16 life",
+        "[frame 5781] Red Tiger → Glimmer: 1 hit for 94, 2 blocked for 19; Glimmer → Red Tiger: 2 hits for 112; Red Tiger: Regen on; Red Tiger's combo is parried; Red Tiger is stunned; Glimmer: Regen off; Red Tiger heals 43 life; Red Tiger gains 2 energy; Glimmer heals 31 life | life Red Tiger 96%, Glimmer 85%",
+        "[frame 5781] hud: over Glimmer 94, 15 (heal), 9 (block), 15 (heal), 9 (block); over Red Tiger 56 (damageWhite), 14 (heal), 14 (heal), 56 (damageWhite), 14 (heal); combo Red Tiger 2 HITS!, Glimmer 2 HITS!; words over Glimmer REGEN, PARRY, PARRY; words over Red Tiger REGEN, REGEN",
+        "[frame 5791] Red Tiger heals 14 life",
+        "[frame 5856] Glimmer → Red Tiger: 1 hit for 125; Red Tiger: Regen off | life Red Tiger 88%, Glimmer 85%",
+        "[frame 5856] hud: over Red Tiger 14 (heal), 125 (damageWhite); combo Glimmer 3 HITS!; words over Red Tiger REGEN",
+        "[frame 5921] Red Tiger → Glimmer: 1 blocked for 9; Red Tiger gains 2 energy | life Red Tiger 88%, Glimmer 85%",
+        "[frame 5921] hud: over Glimmer 9 (block)",
+        "[frame 5921] Red Tiger casts Red Tiger Rush",
+        "[frame 5963] pause: pressed",
+        "[frame 5966] pause side 1: Brave",
+        "[frame 5966] pause side 2: Calm",
+        "[frame 5967] pause: resumed",
+        "[frame 5998] Red Tiger → Glimmer: 1 blocked for 19 | life Red Tiger 88%, Glimmer 83%",
+        "[frame 5998] hud: over Glimmer 19 (block)",
+        "[frame 6019] Glimmer casts Glimmer Rise",
+        "[frame 6099] Glimmer → Red Tiger: 1 hit for 141; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 2 energy | life Red Tiger 79%, Glimmer 83%",
+        "[frame 6099] hud: over Red Tiger 141 (damageSkill), 14 (heal), 14 (heal); combo Glimmer 4 HITS!; words over Red Tiger REGEN",
+        "[frame 6099] Red Tiger heals 14 life",
+        "[frame 6205] team 2 cheer: GOOD! (Glimmer's 5-hit combo)",
+        "[frame 6472] Red Tiger → Glimmer: 3 hits for 281, 2 blocked for 19; Glimmer → Red Tiger: 2 hits for 181; Red Tiger: Regen off; Glimmer: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Red Tiger: Regen on; Red Tiger heals 43 life; Red Tiger gains 4 energy; Glimmer heals 47 life | life Red Tiger 71%, Glimmer 67%",
+        "[frame 6472] hud: over Glimmer 9 (block), 9 (block), 94, 15 (heal), 94, 94, 15 (heal), 15 (heal); over Red Tiger 14 (heal), 56 (damageWhite), 14 (heal), 125 (damageWhite), 14 (heal), 14 (heal); combo Glimmer 5 HITS!, Red Tiger 3 HITS!, Glimmer 1 HIT; words over Red Tiger REGEN, RAGE, REGEN; words over Glimmer REGEN, REGEN, REGEN",
+        "[frame 6472] Red Tiger heals 14 life",
+        "[frame 6477] Glimmer heals 16 life",
+        "[frame 6574] Red Tiger → Glimmer: 1 blocked for 11; Red Tiger's combo is parried; Red Tiger is stunned; Glimmer: Regen off; Red Tiger heals 14 life | life Red Tiger 73%, Glimmer 67%",
+        "[frame 6574] hud: over Glimmer 15 (heal), 11 (block); over Red Tiger 14 (heal); words over Glimmer PARRY",
+        "[frame 6649] Glimmer → Red Tiger: 1 hit for 125; Red Tiger heals 14 life; Red Tiger gains 2 energy | life Red Tiger 65%, Glimmer 67%",
+        "[frame 6649] hud: over Red Tiger 125 (damageWhite), 14 (heal); combo Glimmer 2 HITS!; words over Red Tiger REGEN",
+        "[frame 6652] Red Tiger: Regen off",
+        "[frame 6653] Red Tiger: Rage off",
+        "[frame 6653] Red Tiger hits as usual again",
+        "[frame 6684] Glimmer casts Glimmer Rush",
+        "[frame 6762] Glimmer → Red Tiger: 1 hit for 173 (1 critical); Red Tiger: Regen on; Red Tiger heals 14 life | life Red Tiger 54%, Glimmer 67%",
+        "[frame 6762] hud: over Red Tiger 173 (crit), 14 (heal), 14 (heal); combo Glimmer 3 HITS!; words over Red Tiger REGEN",
+        "[frame 6762] Red Tiger heals 14 life",
+        "[frame 6885] Red Tiger → Glimmer: 3 hits for 281; Glimmer: Regen on; Red Tiger: Rage on; Red Tiger hits +15% harder; Glimmer heals 31 life; Red Tiger heals 29 life; Red Tiger gains 2 energy | life Red Tiger 57%, Glimmer 51%",
+        "[frame 6885] hud: over Glimmer 94, 15 (heal), 94, 94, 15 (heal); over Red Tiger 14 (heal), 14 (heal); combo Red Tiger 3 HITS!; words over Glimmer REGEN, REGEN, REGEN; words over Red Tiger RAGE",
+        "[frame 6885] Red Tiger casts Red Tiger Rise",
+        "[frame 6964] Red Tiger → Glimmer: 1 hit for 270; Red Tiger: Regen off; Glimmer heals 16 life | life Red Tiger 57%, Glimmer 35%",
+        "[frame 6964] hud: over Glimmer 270 (damageSkill), 15 (heal); combo Red Tiger 4 HITS!; words over Glimmer REGEN",
+        "[frame 6984] Glimmer heals 16 life",
+        "[frame 6987] Red Tiger gains 2 energy",
+        "[frame 7000] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
+        "[frame 7116] Red Tiger → Glimmer: 3 hits for 323; Glimmer: Regen off; Glimmer: Regen on; Glimmer heals 16 life | life Red Tiger 57%, Glimmer 16%",
+        "[frame 7116] hud: over Glimmer 15 (heal), 108, 108, 108, 15 (heal), 15 (heal); combo Red Tiger 7 HITS!; words over Glimmer REGEN, REGEN, REGEN; words over Red Tiger RAGE",
+        "[frame 7116] Glimmer heals 16 life",
+        "[frame 7244] Red Tiger → Glimmer: 1 blocked for 11; Glimmer → Red Tiger: 1 hit for 125; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger: Rage off; Red Tiger hits as usual again; Red Tiger: Regen on; Red Tiger heals 14 life; Red Tiger gains 2 energy; Glimmer heals 31 life | life Red Tiger 49%, Glimmer 19%",
+        "[frame 7244] hud: over Glimmer 11 (block), 15 (heal), 15 (heal); over Red Tiger 125 (damageWhite), 14 (heal), 14 (heal); combo Glimmer 1 HIT; words over Glimmer PARRY; words over Red Tiger REGEN",
+        "[frame 7244] Red Tiger heals 14 life",
+        "[frame 7383] Red Tiger → Glimmer: 1 blocked for 9; Glimmer → Red Tiger: 1 hit for 125; Red Tiger's combo is parried; Red Tiger is stunned; Glimmer: Regen off; Red Tiger heals 29 life; Red Tiger gains 2 energy | life Red Tiger 43%, Glimmer 18%",
+        "[frame 7383] hud: over Glimmer 9 (block); over Red Tiger 14 (heal), 125 (damageWhite), 14 (heal); combo Glimmer 2 HITS!; words over Glimmer PARRY; words over Red Tiger REGEN",
+        "[frame 7424] Red Tiger: Regen off",
+        "[frame 7448] Red Tiger → Glimmer: 1 blocked for 9 | life Red Tiger 43%, Glimmer 17%",
+        "[frame 7448] hud: over Glimmer 9 (block)",
+        "[frame 7448] Red Tiger casts Red Tiger Rush",
+        "[frame 7745] Red Tiger → Glimmer: 1 hit for 94, 3 blocked for 37; Glimmer → Red Tiger: 2 hits for 112, 1 blocked for 6; Red Tiger: Regen on; Glimmer's combo is parried; Glimmer is stunned; Glimmer: Regen on; Red Tiger's combo is parried; Red Tiger is stunned; Red Tiger heals 58 life; Red Tiger gains 4 energy; Glimmer heals 47 life | life Red Tiger 39%, Glimmer 12%",
+        "[frame 7745] hud: over Glimmer 19 (block), 94, 15 (heal), 9 (block), 15 (heal), 9 (block), 15 (heal); over Red Tiger 56 (damageWhite), 14 (heal), 6 (block), 14 (heal), 14 (heal), 56 (damageWhite), 14 (heal); combo Glimmer 3 HITS!, Red Tiger 1 HIT, Glimmer 1 HIT; words over Red Tiger REGEN, PARRY, REGEN; words over Glimmer REGEN, PARRY",
+        "[frame 7760] Red Tiger: Regen off",
+        "[frame 7760] Glimmer heals 16 life",
+        "[frame 7856] Red Tiger → Glimmer: 1 blocked for 9; Glimmer → Red Tiger: 1 hit for 56, 1 blocked for 6; Red Tiger: Regen on; Glimmer: Regen off; Glimmer's combo is parried; Glimmer is stunned; Red Tiger heals 14 life | life Red Tiger 36%, Glimmer 12%",
+        "[frame 7856] hud: over Glimmer 15 (heal), 9 (block); over Red Tiger 56 (damageWhite), 14 (heal), 6 (block); combo Glimmer 2 HITS!; words over Red Tiger REGEN, PARRY",
+        "[frame 7856] Red Tiger casts Red Tiger Rush",
+        "[frame 7863] Red Tiger heals 14 life",
+        "[frame 7873] Red Tiger → Glimmer: 1 hit for 186 | life Red Tiger 37%, Glimmer 0%",
+        "[frame 7873] hud: over Glimmer 187 (damageSkill); over Red Tiger 14 (heal); combo Red Tiger 1 HIT",
+        "[frame 7873] Glimmer is K.O. by Red Tiger's Red Tiger Rush",
+        "[frame 7887] Red Tiger gains 2 energy",
+        "[frame 7923] Red Tiger heals 14 life",
+        "[frame 7926] hud: K.O",
+        "[frame 7981] team 2 is K.O.",
+        "[frame 7981] result: the player wins; winner: team 1 (Red Tiger)",
+        "[frame 7981] touch: 464 taps, 0 swipes forward, 14 blocks, 5 skill presses",
+        "[frame 7981] fight state: b93bb39eabf728cf after 2615 steps",
+        "[frame 7981] saved: level Harbour_L4 won; stage Harbour progress 67% of its levels won",
+        "[frame 8059] cinematic: Red Tiger's victory plays",
+        "[frame 8060] hud: Red Tiger Win",
+        "[frame 8191] cinematic: Red Tiger's victory is skipped",
+        "[frame 8192] after-battle screen: victory panel",
+        "[frame 8193] quests before the fight: Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
+        "[frame 8403] quests after the fight: Defeat all opponent [done]; Clear Stage with all Allies alive [done]; Use Special Skill 2 times [done]",
+        "[frame 8416] item revealed: +10 Gem",
+        "[frame 8428] item revealed: +200 Gold",
+        "[frame 8440] item revealed: +100 Gold",
+        "[frame 8452] item revealed: +1 Small Potion",
+        "[frame 8481] victory panel: pressing Confirm",
+        "[frame 8502] scene: Home",
+        "[frame 8502] music: Home",
+        "[frame 8502] missions: achievement MA01 2/10",
     };
 
     /// <summary>
@@ -191,8 +308,8 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// Back on the map after the fight: the next level tapped, the avatar's walk to it, the level's dialogue tapped
-    /// through to its level information, closed by the top bar's back button. Then the visit to the roster: the quick
+    /// Back on the map after the fight: the next level tapped, the avatar's walk to it, its level information, closed
+    /// by the top bar's back button. Then the visit to the roster: the quick
     /// menu's allies button opens the collection
     /// (one of seven owned, the cards in the "All" order), the first owned ally's card its detail, whose train button (once the train tutorial's dialogue is tapped through)
     /// trains it one level with the EXP items and gold a new player holds, the level-up show's old values with the
@@ -200,32 +317,28 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 4607] back on the story map",
-        "[frame 4607] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
-        "[frame 4625] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
-        "[frame 4625] map: tapping Harbour_L4",
-        "[frame 4626] map: the avatar walks from Harbour_L3 to Harbour_L4",
-        "[frame 4682] popup: CharacterChatLogPopup \"Skip\"",
-        "[frame 4682] map: the avatar reached Harbour_L4 after 56 frames",
-        "[frame 4712] dialogue: Glimmer: So the Tiger got past the docks.",
-        "[frame 4742] dialogue: Red Tiger: Your friends are resting on the pier. Join them.",
-        "[frame 4772] dialogue: Glimmer: The harbour's lights answer to me. Come and see them.",
-        "[frame 4804] level information: Harbour_L4; enemies Glimmer 595; power 595; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Use Special Skill 2 times [not done]",
-        "[frame 4804] level information: pressing the top bar's back button",
-        "[frame 4847] map: level information closed",
-        "[frame 4928] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
-        "[frame 4928] allies: Allies: 2/7",
-        "[frame 4928] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) lv  2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 4972] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
-        "[frame 4972] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 4978] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
-        "[frame 5015] tutorial level_upgrade: continue",
-        "[frame 5017] tutorial level_upgrade: played; current: ChatLog-1-10",
-        "[frame 5039] train: to level 2 for 50 gold",
-        "[frame 5172] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
-        "[frame 5502] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 5552] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting QuickMenu]",
-        "[frame 5552] back on the home screen",
+        "[frame 8514] back on the story map",
+        "[frame 8514] story map: STAGE 1 HARBOUR, progress 0%, stars 6/18, team power 550",
+        "[frame 8532] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 8532] map: tapping Harbour_L5",
+        "[frame 8533] map: the avatar walks from Harbour_L4 to Harbour_L5",
+        "[frame 8589] map: the avatar reached Harbour_L5 after 56 frames",
+        "[frame 8619] level information: Harbour_L5; enemies Glimmer 595, Stonejaw 615; power 1210; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
+        "[frame 8619] level information: pressing the top bar's back button",
+        "[frame 8662] map: level information closed",
+        "[frame 8743] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 8743] allies: Allies: 2/7",
+        "[frame 8743] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) lv  2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 8787] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 8787] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 8793] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
+        "[frame 8830] tutorial level_upgrade: continue",
+        "[frame 8832] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 8854] train: to level 2 for 50 gold",
+        "[frame 8987] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
+        "[frame 9317] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 9367] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Setting]",
+        "[frame 9367] back on the home screen",
     };
 
     /// <summary>
@@ -235,13 +348,13 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] SummonTripLines =
     {
-        "[frame 5662] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
-        "[frame 5665] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
-        "[frame 5665] inventory group Special: Gold x 1150 (new), Gem x 10 (new)",
-        "[frame 5666] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1150\" \"OK\" \"Back\"",
-        "[frame 5696] item popup: Gold, Owned : 1150 [OK]",
-        "[frame 5806] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting]",
-        "[frame 5806] back on the home screen",
+        "[frame 9417] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Back Home QuickMenu]",
+        "[frame 9420] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 9420] inventory group Special: Gold x 1550 (new), Gem x 30 (new)",
+        "[frame 9421] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1550\" \"OK\" \"Back\"",
+        "[frame 9451] item popup: Gold, Owned : 1550 [OK]",
+        "[frame 9561] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Setting]",
+        "[frame 9561] back on the home screen",
     };
 
     /// <summary>
@@ -252,19 +365,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 5844] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Back Home QuickMenu]",
-        "[frame 5845] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 23, Daily Reset Free: 2; Fire Stones 400 gold, 3 left; Skill Cubes 30 gem, 2 left; Small Potion 250 gold, 1 left; Potion Crate 500 gold, 3 left; Herb Tonics 200 gold, 3 left; Potion Pack 300 gold, 3 left; Water Crystal 25 gem, 1 left; Big Potion 20 gem, 2 left",
-        "[frame 5847] popup: PopUpConfirmPurchase \"Fire Stones\" \"Three fire stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
-        "[frame 5877] confirm: Fire Stones, 400 gold, up to 2",
-        "[frame 5878] popup: StoreReceivePopup",
-        "[frame 5962] received: Fire Break Stone x3",
-        "[frame 6031] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 750, gems 10 [Back Home QuickMenu]",
-        "[frame 6031] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 6032] popup: StoreReceivePopup",
-        "[frame 6116] received: Gold x100",
-        "[frame 6117] gold vault: free 0/1",
-        "[frame 6184] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 850, gems 10 [Back Home QuickMenu]",
-        "[frame 6184] back on the ShopManager screen",
+        "[frame 9599] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Back Home QuickMenu]",
+        "[frame 9600] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 21, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
+        "[frame 9602] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
+        "[frame 9632] confirm: Wood Stones, 400 gold, up to 3",
+        "[frame 9633] popup: StoreReceivePopup",
+        "[frame 9717] received: Wood Break Stone x3",
+        "[frame 9786] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 9786] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 9787] popup: StoreReceivePopup",
+        "[frame 9871] received: Gold x100",
+        "[frame 9872] gold vault: free 0/1",
+        "[frame 9939] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.250, gems 30 [Back Home QuickMenu]",
+        "[frame 9939] back on the ShopManager screen",
     };
 
     /// <summary>
@@ -277,28 +390,28 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 6234] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 850, gems 10 [Setting]",
-        "[frame 6282] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 850, gems 10 [Back Home QuickMenu]",
-        "[frame 6409] login bonus: day 1 claimed: x500 Gold",
-        "[frame 6568] login bonus: monthly day 1 claimed",
-        "[frame 6571] online gift: chest 1 in 03:17",
-        "[frame 6609] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.650, gems 10 [Setting]",
-        "[frame 6647] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.650, gems 10 [Back Home QuickMenu]",
-        "[frame 6647] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:58:14",
-        "[frame 6688] mission reward: x500 Gold",
-        "[frame 6856] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 6857] achievements: Win 10 story fights 1/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 6859] hunts: none open",
-        "[frame 6909] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.150, gems 10 [Setting]",
-        "[frame 6909] back on the home screen",
+        "[frame 9989] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.250, gems 30 [Setting]",
+        "[frame 10037] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.250, gems 30 [Back Home QuickMenu]",
+        "[frame 10164] login bonus: day 1 claimed: x500 Gold",
+        "[frame 10323] login bonus: monthly day 1 claimed",
+        "[frame 10326] online gift: chest 1 in 02:15",
+        "[frame 10364] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.050, gems 30 [Setting]",
+        "[frame 10402] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.050, gems 30 [Back Home QuickMenu]",
+        "[frame 10402] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:57:12",
+        "[frame 10443] mission reward: x500 Gold",
+        "[frame 10611] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 10612] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 10614] hunts: none open",
+        "[frame 10664] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.550, gems 30 [Setting]",
+        "[frame 10664] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 6909;
+    internal const long DailyRewardsDoneFrame = 10664;
 
-    /// <summary>The fight-mode menu of a first start: two modes open and new, three locked.</summary>
+    /// <summary>The fight-mode menu after the tutorial's first fight: three modes open, two of them new, two locked.</summary>
     internal const string FightModes =
-        "Main Story, Training Room (NEW), Tomb Of The Unknown King [Locked], Event [Locked], Valley Of The Treasure [Locked]";
+        "Main Story, Training Room (NEW), Tomb Of The Unknown King (NEW), Event [Locked], Valley Of The Treasure [Locked]";
 
     /// <summary>
     /// The home screen as the player sees it once the home cover has lifted (30 frames after "Home" opened): no
@@ -314,10 +427,10 @@ public sealed class RunLoopTests : IDisposable
     internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting QuickMenu]";
 
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
-    internal const long BackHomeFrame = 4595;
+    internal const long BackHomeFrame = 8502;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 5552;
+    internal const long AlliesDoneFrame = 9367;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script
@@ -472,7 +585,8 @@ public sealed class RunLoopTests : IDisposable
         Run(new RunnerOptions { SessionFrames = 1 });
 
         var scenes = OutputLines.Where(l => l.Contains("] scene: ", StringComparison.Ordinal)).Select(WhatOf);
-        Assert.Equal(GameSession.MainRoad, scenes);
+        // A new player's first fight is the tutorial's, from "Home" and back, before the road's story fight.
+        Assert.Equal(GameSession.MainRoad.Take(3).Concat([GameScenes.BattleBase, GameScenes.Home]).Concat(GameSession.MainRoad.Skip(3)), scenes);
     }
 
     [Fact]
@@ -718,7 +832,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions());
 
         Assert.Equal(ExitCodes.Done, code);
-        Assert.Contains(StoryTripLines.Single(static l => l.Contains("] battle: ", StringComparison.Ordinal)), OutputLines);
+        Assert.Contains(StoryTripLines.Single(static l => l.Contains("] battle: Harbour", StringComparison.Ordinal)), OutputLines);
         Assert.Single(host.Captured.Texts(LogLevel.Warning), l => l.Contains("\"" + key + "\"", StringComparison.Ordinal));
         // The unreadable text stays until the player's own save: the fight button stores the team it fights with.
         Assert.Equal(Kavelin.Zorvane3D.Data.DataStory.DataBattleStory.DefaultCharacterId, settings.ReadString(key));

@@ -2,6 +2,7 @@ using System.Xml.Linq;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Platform.Fight;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Tutorials;
@@ -107,16 +108,28 @@ public sealed class ShippedTutorialTests : IDisposable
         ((StoryGUIManager)ui.GetScene(typeof(StoryGUIManager))!).teamCombatManager!.Node.Active = true;
         rig.Settle();
         Look();
+        // The battle screen of a story fight.
+        var data = Allies.AlliesRig.Manager.DataManager!;
+        data.CurrentStoryData = data.DataMainStory;
+        data.CurrentStoryBattleData = data.DataMainStory.StoryBattleData;
+        data.CurrentStoryBattleData.SetLevel(data.DataMainStory.GetCurrentLevelData());
+        GameManager.Mode = FightMode.Story;
+        Allies.AlliesRig.Manager.GoToSceneBattleBase();
+        rig.Game.Host.RunUntil(static () => BattleUIManager.Instance is { Live: true } && FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
+        Look();
 
         Assert.Equal(names.OrderBy(static n => n, StringComparer.Ordinal), found.OrderBy(static n => n, StringComparer.Ordinal));
     }
 
     /// <summary>
-    /// A new player's first tutorial, played as a player plays it: each dialogue line tapped on, each highlighted copy
-    /// pressed (never the covered button below it), until it is played and the next one is current.
+    /// A new player's first tutorial, played as a player plays it, by presses alone: each dialogue line tapped on, each
+    /// highlighted copy pressed (never the covered button below it; the skill button once the fighter can cast), and
+    /// its scripted first fight fought by the button layer a new player starts with: the attack button pressed at a
+    /// steady pace, which is also the combo its prompt asks for, and the victory panel confirmed. Fighter 1 is kept
+    /// alive all fight long; the tutorial is played back on the story map and the next one is current.
     /// </summary>
     [Fact]
-    public void The_entry_tutorial_plays_to_its_end_through_taps_only()
+    public void The_entry_tutorial_plays_to_its_end_with_its_fight_through_presses_only()
     {
         game = new GameHarness();
         game.BootToHomeScreen();
@@ -125,14 +138,26 @@ public sealed class ShippedTutorialTests : IDisposable
         Assert.Equal("entry", entry.id);
         Assert.True(manager.coverInteraction!.Active);
         var highlights = new List<string>();
+        int comboStep = Array.FindIndex(entry.packs, static p => p.condition == Tutorial.Pack.Condition.MainCharacterDoAction);
+        bool comboMet = false, fought = false, won = false;
+        Q32 leastLife = Q32.MaxValue;
 
-        for (int frame = 0; frame < 3000 && !entry.IsPlayed; frame++)
+        for (int frame = 0; frame < 8000 && !entry.IsPlayed; frame++)
         {
             game.Host.Step();
+            comboMet |= entry.SerialCurrentProcess > comboStep && comboStep >= 0;
             var layer = manager.Node.FindChild(TutorialManager.CanvasName)!.FindChild(TutorialManager.HighlightLayerName)!;
             var copy = layer.ActiveInTree ? layer.Children.FirstOrDefault(static c => c.ActiveInTree) : null;
+            var battle = GameManager.Instance!.BattleManager;
+            if (FightWorld.Current?.Player(1) is { } fighter && battle.Player1 is not null)
+            {
+                fought = true;
+                if (fighter.Life < leastLife) leastLife = fighter.Life;
+                won |= BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+            }
             if (copy is not null)
             {
+                if (BattleUIManager.Instance is { Live: true } && battle.Player1?.CharacterExcuteScript is { } executor && !executor.IsCanUseSkill3()) continue;
                 highlights.Add(copy.Name);
                 Finger.Tap(game.Host, copy);
             }
@@ -140,13 +165,27 @@ public sealed class ShippedTutorialTests : IDisposable
             {
                 Finger.Tap(game.Host, next);
             }
+            else if (FightWorld.Current?.ResultScreen is ZV3VersusModeAfterBattleScreen { Showing: true } result)
+            {
+                if (result.winningUI?.confirmButton is { Node.ActiveInTree: true } confirm && Reaches(confirm.Node)) Finger.Tap(game.Host, confirm.Node);
+            }
+            else if (frame % 12 == 0 && FightWorld.Current is { Phase: FightPhase.Fighting }
+                     && ZV3BattleGUI.Instance?.buttonControlGroup?.FindDescendant(BattleHudTemplate.AttackButton) is { ActiveInTree: true } attack && Reaches(attack))
+            {
+                Finger.Tap(game.Host, attack);
+            }
         }
 
         Assert.True(entry.IsPlayed, "entry stopped at step " + entry.SerialCurrentProcess + "; " + string.Join(", ", highlights) + "; scene " + UIManager.Instance!.CurrentScene);
-        Assert.Equal(new[] { "ButtonFighting", "ButtonMainStory" }, highlights);
+        Assert.Equal(new[] { "ButtonFighting", "ButtonMainStory", "SkillTouch3" }, highlights);
+        Assert.True(fought && comboMet && won);
+        Assert.True(leastLife > Q32.Zero, "fighter 1 fell to " + leastLife);
+        Assert.Equal(1, Tutorial.Pack.CountMainCharacterSkill3.CountValue);
         Assert.Equal("gacha_summon", manager.CurrentTutorial?.id);
         Assert.IsType<StoryGUIManager>(UIManager.Instance!.CurrentScene);
         Assert.False(manager.coverInteraction.Active);
         Assert.False(manager.IsChatLogActive());
     }
+
+    private static bool Reaches(Node widget) => widget.Script<UiRect>() is { } rect && Ui.PressReaches(rect, out _, out _);
 }

@@ -38,6 +38,8 @@ public class TutHelper : Script
         Of<Level>(
             Parameterless<Level>(nameof(Level.OnClick), static l => l.OnClick()),
             Parameterless<Level>(nameof(Level.GoToNextLevel), static l => l.GoToNextLevel())),
+        Of<UI.Tomb.ButtonTomb>(
+            Parameterless<UI.Tomb.ButtonTomb>(nameof(UI.Tomb.ButtonTomb.Unlock), static b => b.Unlock())),
     ];
 
     /// <summary>Calls the operation the helper names on the component it names.</summary>

@@ -13,33 +13,10 @@ public sealed class SetEnableControlCharacter
     public bool isEnableControlSkill3;
 
     /// <summary>Copies each flag to player 1's input: a record of all false locks every player action.</summary>
-    public void SetUp()
-    {
-        if (PlayerInputController.Instance is not { } input) return;
-        input.isEnableControlNormalAtack = isEnableControlNormalAtack;
-        input.isEnableControlMoveForward = isEnableControlMoveForward;
-        input.isEnableControlMoveBackward = isEnableControlMoveBackward;
-        input.isEnableControlHeavelyAttack = isEnableControlHeavelyAttack;
-        input.isEnableControlBlock = isEnableControlBlock;
-        input.isEnableControlSkill1 = isEnableControlSkill1;
-        input.isEnableControlSkill2 = isEnableControlSkill2;
-        input.isEnableControlSkill3 = isEnableControlSkill3;
-    }
+    public void SetUp() => PlayerControls.Set(isEnableControlNormalAtack, isEnableControlMoveForward, isEnableControlMoveBackward,
+        isEnableControlHeavelyAttack, isEnableControlBlock, isEnableControlSkill1, isEnableControlSkill2, isEnableControlSkill3);
 
-    public static void SetAllControllable() => SetAll(true);
+    public static void SetAllControllable() => PlayerControls.SetAll(true);
 
-    public static void SetNotAbleControllAll() => SetAll(false);
-
-    private static void SetAll(bool enabled)
-    {
-        if (PlayerInputController.Instance is not { } input) return;
-        input.isEnableControlNormalAtack = enabled;
-        input.isEnableControlMoveForward = enabled;
-        input.isEnableControlMoveBackward = enabled;
-        input.isEnableControlHeavelyAttack = enabled;
-        input.isEnableControlBlock = enabled;
-        input.isEnableControlSkill1 = enabled;
-        input.isEnableControlSkill2 = enabled;
-        input.isEnableControlSkill3 = enabled;
-    }
+    public static void SetNotAbleControllAll() => PlayerControls.SetAll(false);
 }

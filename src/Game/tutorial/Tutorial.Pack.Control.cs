@@ -22,32 +22,11 @@ public partial class Tutorial
             public bool isEnableControlSkill3 = true;
 
             /// <summary>Copies the eight flags onto the player's input controller.</summary>
-            public void Set()
-            {
-                if (PlayerInputController.Instance is not { } input) return;
-                input.isEnableControlNormalAtack = isEnableControlNormalAtack;
-                input.isEnableControlMoveForward = isEnableControlMoveForward;
-                input.isEnableControlMoveBackward = isEnableControlMoveBackward;
-                input.isEnableControlHeavelyAttack = isEnableControlHeavelyAttack;
-                input.isEnableControlBlock = isEnableControlBlock;
-                input.isEnableControlSkill1 = isEnableControlSkill1;
-                input.isEnableControlSkill2 = isEnableControlSkill2;
-                input.isEnableControlSkill3 = isEnableControlSkill3;
-            }
+            public void Set() => PlayerControls.Set(isEnableControlNormalAtack, isEnableControlMoveForward, isEnableControlMoveBackward,
+                isEnableControlHeavelyAttack, isEnableControlBlock, isEnableControlSkill1, isEnableControlSkill2, isEnableControlSkill3);
 
             /// <summary>Turns every player input off.</summary>
-            public static void SetNotAbleControllAll()
-            {
-                if (PlayerInputController.Instance is not { } input) return;
-                input.isEnableControlNormalAtack = false;
-                input.isEnableControlMoveForward = false;
-                input.isEnableControlMoveBackward = false;
-                input.isEnableControlHeavelyAttack = false;
-                input.isEnableControlBlock = false;
-                input.isEnableControlSkill1 = false;
-                input.isEnableControlSkill2 = false;
-                input.isEnableControlSkill3 = false;
-            }
+            public static void SetNotAbleControllAll() => PlayerControls.SetAll(false);
         }
 
         /// <summary>

@@ -25,12 +25,14 @@ internal sealed class ComboPlayer
     private int rest;
     private int holding = -1;
     private bool fingerDown;
+    private Vector2? swipeTo;
 
     /// <summary>Starts the combo over: a new step, or the step's attempt started again.</summary>
     public void Reset()
     {
         if (fingerDown) FakeInput.Up(TouchPlayer.Finger);
         fingerDown = false;
+        swipeTo = null;
         holding = -1;
         rest = 0;
     }
@@ -41,6 +43,9 @@ internal sealed class ComboPlayer
         if (BattleUIManager.Instance is not { Live: true } hud) return false;
         if (holding >= 0)
         {
+            // A swipe moves the finger in the frame after it went down, and lifts it in the next.
+            if (swipeTo is { } to) FakeInput.Move(TouchPlayer.Finger, to);
+            swipeTo = null;
             if (--holding <= 0) Lift();
             return true;
         }
@@ -79,8 +84,8 @@ internal sealed class ComboPlayer
                 }
                 else if (TouchPlayer.Half(left: false) is { } start && Down(start))
                 {
-                    FakeInput.Move(TouchPlayer.Finger, start + new Vector2(forward ? TouchPlayer.SwipeLength : -TouchPlayer.SwipeLength, 0f));
-                    holding = 1;
+                    swipeTo = start + new Vector2(forward ? TouchPlayer.SwipeLength : -TouchPlayer.SwipeLength, 0f);
+                    holding = 2;
                 }
                 break;
             case Combo.Action.Skill1: PressSkill(buttons is null ? hud.skillTouch1 : hud.skillButton1); break;

@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
@@ -146,8 +147,7 @@ public sealed class ShippedTutorialTests : IDisposable
         {
             game.Host.Step();
             comboMet |= entry.SerialCurrentProcess > comboStep && comboStep >= 0;
-            var layer = manager.Node.FindChild(TutorialManager.CanvasName)!.FindChild(TutorialManager.HighlightLayerName)!;
-            var copy = layer.ActiveInTree ? layer.Children.FirstOrDefault(static c => c.ActiveInTree) : null;
+            var copy = TutorialPresses.Highlighted(manager);
             var battle = GameManager.Instance!.BattleManager;
             if (FightWorld.Current?.Player(1) is { } fighter && battle.Player1 is not null)
             {
@@ -155,15 +155,10 @@ public sealed class ShippedTutorialTests : IDisposable
                 if (fighter.Life < leastLife) leastLife = fighter.Life;
                 won |= BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
             }
-            if (copy is not null)
+            if (copy is not null || manager.IsChatLogActive())
             {
-                if (BattleUIManager.Instance is { Live: true } && battle.Player1?.CharacterExcuteScript is { } executor && !executor.IsCanUseSkill3()) continue;
-                highlights.Add(copy.Name);
-                Finger.Tap(game.Host, copy);
-            }
-            else if (manager.IsChatLogActive() && manager.characterChatLogPopup!.buttonNextCharacterChatLog is { Node.ActiveInTree: true } next)
-            {
-                Finger.Tap(game.Host, next);
+                if (copy is not null && BattleUIManager.Instance is { Live: true } && battle.Player1?.CharacterExcuteScript is { } executor && !executor.IsCanUseSkill3()) continue;
+                if (TutorialPresses.PressWhatIsShown(game.Host, manager) is { } pressed) highlights.Add(pressed);
             }
             else if (FightWorld.Current?.ResultScreen is ZV3VersusModeAfterBattleScreen { Showing: true } result)
             {
@@ -188,4 +183,36 @@ public sealed class ShippedTutorialTests : IDisposable
     }
 
     private static bool Reaches(Node widget) => widget.Script<UiRect>() is { } rect && Ui.PressReaches(rect, out _, out _);
+
+    /// <summary>
+    /// The summon tutorial tops the gems up before its draw and counts as played from the step after it: an app
+    /// restart after the draw finds it played, so the top-up is not given again.
+    /// </summary>
+    [Fact]
+    public void A_restart_after_the_summon_tutorials_draw_does_not_top_the_gems_up_again()
+    {
+        game = new GameHarness().AsReturningPlayer(["gacha_summon", .. PlayOrder[2..]]);
+        game.BootToHomeScreen();
+        var summon = TutorialManager.Instance!.CurrentTutorial!;
+        Assert.Equal("gacha_summon", summon.id);
+        DataManager.DataItem!.Gem!.Set(40);
+        for (int frame = 0; frame < 3000 && summon.SerialCurrentProcess <= summon.serialDone; frame++)
+        {
+            game.Host.Step();
+            TutorialPresses.PressWhatIsShown(game.Host, TutorialManager.Instance);
+        }
+        // 40 topped up to 101, 100 of them spent on the draw.
+        Assert.True(summon.IsPlayed);
+        Assert.Equal(1, DataManager.DataItem.Gem.Quantity);
+        game.Host.RunFor(1f);
+        var stored = game.Settings.DurableSnapshot();
+        game.Dispose();
+
+        game = new GameHarness(settings: stored);
+        game.BootToHomeScreen();
+        game.Host.RunFor(2f);
+
+        Assert.Equal("edit_team", TutorialManager.Instance!.CurrentTutorial?.id);
+        Assert.Equal(1, DataManager.DataItem!.Gem!.Quantity);
+    }
 }

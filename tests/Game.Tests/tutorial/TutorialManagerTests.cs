@@ -205,6 +205,41 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.True(marker.Active);
     }
 
+    /// <summary>
+    /// Two scenes ready at one game time are one load for a tutorial: its scene-load step, whose action runs as it is
+    /// armed, runs once for them; a load at a later time runs it again.
+    /// </summary>
+    [Fact]
+    public void Scene_loads_at_one_game_time_arm_the_scene_load_steps_once()
+    {
+        var game = Start(static container =>
+        {
+            var tutorial = Author(container, "A", Step());
+            tutorial.packsOnSceneWasLoaded = new[] { Step(Cond.Imidiately, Act.HideObject) };
+        });
+        var marker = LoadMarker(game.Find("A"));
+        int runs = 0;
+        // Each time the step has hidden the marker it is counted and shown again.
+        Scenes.SceneReady += (_, _) =>
+        {
+            if (marker.Active) return;
+            runs++;
+            marker.Active = true;
+        };
+        var host = game.Game.Host;
+        double delta = host.FrameDelta;
+
+        host.FrameDelta = 0;
+        game.Game.Load(GameScenes.Home);
+        game.Game.Load(GameScenes.Home);
+        Assert.Equal(1, runs);
+
+        host.FrameDelta = delta;
+        host.Step();
+        game.Game.Load(GameScenes.Home);
+        Assert.Equal(2, runs);
+    }
+
     [Fact]
     public void Scene_load_steps_stay_off_once_the_tutorial_is_played()
     {

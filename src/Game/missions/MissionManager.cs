@@ -379,13 +379,15 @@ public partial class MissionManager : SceneManager
         if (container.Script<UiRect>() is { } rect) Platform.Engine.Layout.RebuildNow(rect);
     }
 
-    // Detached at once, so a list built in the same frame stands alone in its container.
+    // Detached at once, so a list built in the same frame stands alone in its container. Switched off first: a row
+    // of a hidden tab would otherwise switch on as a scene root only to be discarded.
     private static void Clear(Node? container)
     {
         if (container is null) return;
         for (int i = container.ChildCount - 1; i >= 0; i--)
         {
             var child = container.Child(i);
+            child.Active = false;
             child.Reparent(null, keepWorldPose: false);
             Discard(child);
         }

@@ -68,6 +68,9 @@ public static class Finger
         Press(host, button!.Node, mustReach: false);
     }
 
+    /// <summary>Taps where a widget is, also when it is hidden or covered: the press lands on whatever is there.</summary>
+    public static void TapWhereItIs(TestHost host, Node widget) => Press(host, widget, mustReach: false);
+
     private static void Press(TestHost host, Node widget, bool mustReach)
     {
         ArgumentNullException.ThrowIfNull(host);

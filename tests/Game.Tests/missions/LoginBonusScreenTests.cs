@@ -168,6 +168,69 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.False(effect.textItem!.Node.ActiveInTree);
     }
 
+    [Theory]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 2, false)]
+    [InlineData(2, 3, true)]
+    [InlineData(3, 3, false)]
+    public void The_rate_prompt_is_offered_on_the_third_seven_day_claim_only(int claimsBefore, int stored, bool offered)
+    {
+        Boot(s => s.WriteInt(UI7DayBonus.KEY_SHOW_RATE, claimsBefore));
+
+        var screen = Open();
+        game.Host.RunFor(2.7);
+
+        Assert.True(screen.effectReward!.btnOK!.Node.ActiveInTree);
+        Assert.Equal(stored, game.Settings.ReadInt(UI7DayBonus.KEY_SHOW_RATE));
+        Assert.Equal(offered, RateUsPopup.Instance.IsActive && RateUsPopup.Instance.Tag == UI7DayBonus.RateTag);
+    }
+
+    [Fact]
+    public void A_claimed_monthly_today_shows_the_time_to_the_next_day_and_claims_nothing()
+    {
+        game.Clock.Set(new DateTime(2026, 1, 1, 20, 30, 0));
+        Boot(s =>
+        {
+            s.WriteInt(K.KEY_7DAY_OFF, 1);
+            K.SaveDateTime(new DateTime(2026, 1, 1, 20, 30, 0), K.KEY_LOGIN_LASTTIME);
+            s.WriteInt(K.KEY_FIRSTTIME_LOGINBONUS, 1);
+            s.WriteInt(K.KEY_MONTHLY_NEXT_DAY_REWARD, 1);
+            s.WriteInt(K.KEY_MONTHLY_DAY_REWARD + "0", 1);
+        });
+        int gold = Gold;
+
+        Open();
+
+        var month = UIMonthlyBonus.Instance!;
+        var countdown = month.textRefreshTime!;
+        Assert.True(countdown.Node.ActiveInTree);
+        Assert.Matches("^03:2[89]:[0-5][0-9]$", countdown.Text);
+        Assert.True(month.Cells()[0].receivedSymbol!.Node.ActiveInTree);
+        Assert.Equal(gold, Gold);
+        Assert.Empty(Patches("online/cmb"));
+    }
+
+    [Fact]
+    public void The_entry_badge_counts_a_seven_day_day_a_monthly_day_and_a_reached_chest()
+    {
+        Boot();
+        var badge = ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonLoginBonus")!.ScriptsBelow<LoginBonusNoti>().Single();
+        game.Host.RunFor(1.1);
+        Assert.Equal("2", badge.textNum!.Text);
+
+        // The first chest is reached after five minutes of play.
+        double delta = game.Host.FrameDelta;
+        game.Host.FrameDelta = 0.25;
+        game.Host.RunFor(LoginBonusController.TARGET_TIME_PLAY[0] + 1);
+        game.Host.FrameDelta = delta;
+        game.Host.RunFor(1.1);
+
+        Assert.Equal(1, game.Settings.ReadInt(K.KEY_ONLINE_REWARD + "0"));
+        Assert.Equal("3", badge.textNum.Text);
+        Assert.True(badge.textNum.Node.Active);
+        Assert.Equal(65f, badge.imgNoti!.Node.Script<UiRect>()!.SizeDelta.X);
+    }
+
     [Fact]
     public void With_the_seven_day_bonus_over_the_monthly_tab_shows_first_and_claims_today()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Newtonsoft.Json.Linq;
 using Platform.Engine;
 using Platform.Services;
@@ -26,12 +27,12 @@ public sealed class MissionScreenTests : IDisposable
     public void Dispose() => game.Dispose();
 
     /// <summary>Today's roll made at this moment: the login mission, then the summon, story and tomb missions.</summary>
-    private void RolledToday()
+    private void RolledToday(string indices = "[0,1,2,5]", double renewalSeconds = 3 * 3600)
     {
         var now = FakeClock.DefaultStart;
         game.Settings.WriteString(MissionController.KEY_LASTTIME_DAILY_MISSION, now.ToString("o", CultureInfo.InvariantCulture));
-        game.Settings.WriteString(MissionController.KEY_TIME_RESET_DAILY_MISSION, now.AddHours(3).ToString("o", CultureInfo.InvariantCulture));
-        game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[0,1,2,5]");
+        game.Settings.WriteString(MissionController.KEY_TIME_RESET_DAILY_MISSION, now.AddSeconds(renewalSeconds).ToString("o", CultureInfo.InvariantCulture));
+        game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, indices);
         game.Settings.WriteString("mission_MD01", """{"process":1,"state":1,"sorting_order":-100}""");
         game.Settings.WriteString(MissionData.pref_key_daily, """{"n_login":1}""");
     }
@@ -116,6 +117,112 @@ public sealed class MissionScreenTests : IDisposable
         Finger.Tap(game.Host, rows.Single(r => r.mi!.id == "MD03").btnGo!);
         game.Host.RunFor(1.5);
         Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+    }
+
+    [Theory]
+    [InlineData("MD02", null, typeof(AlliesSummonManager))]
+    [InlineData("MD02", MissionManager.SummonTutorial, null)]
+    [InlineData("MD04", null, typeof(AlliesCollectionManager))]
+    [InlineData("MD04", MissionManager.UpgradeTutorial, null)]
+    [InlineData("MD05", null, typeof(ShopManager))]
+    [InlineData("MD05", MissionManager.SummonTutorial, null)]
+    [InlineData("MD07", null, typeof(FightManager))]
+    [InlineData("MD07", MissionManager.SummonTutorial, typeof(FightManager))]
+    public void A_go_button_opens_the_screen_of_its_mission_or_says_it_is_not_possible_yet(string id, string? unplayed, Type? opened)
+    {
+        RolledToday("[0,1,3,4]".Replace("4]", id == "MD07" ? "6]" : "4]", StringComparison.Ordinal));
+        var screen = Open();
+        if (unplayed is not null) game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + unplayed);
+        var row = Daily(screen).Single(r => r.mi!.id == id);
+
+        Finger.Tap(game.Host, row.btnGo!);
+        game.Host.RunFor(1.5);
+
+        if (opened is null)
+        {
+            Assert.Same(screen, ui.CurrentScene);
+            Assert.True(screen.popupWarning!.Active);
+            Assert.Equal("This mission is temporarily impossible!", screen.popupWarning.Child(1).Child(1).Script<UiLabel>()!.Text);
+        }
+        else
+        {
+            Assert.IsType(opened, ui.CurrentScene);
+            Assert.False(screen.popupWarning!.Active);
+        }
+    }
+
+    [Fact]
+    public void A_roll_while_the_screen_is_open_shows_the_new_four_within_a_second()
+    {
+        // The renewal is due a minute into the session.
+        RolledToday(renewalSeconds: 60);
+        // Nothing waits to be claimed, so the badge would show the roll's "!".
+        game.Settings.WriteString("mission_MD01", """{"process":1,"state":2,"sorting_order":999}""");
+        var screen = Open();
+        var badge = ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!.ScriptsBelow<MissionNoti>(includeInactive: true).Single();
+        var missions = MissionController.Instance!;
+        Assert.Equal([0, 1, 2, 5], missions.listIndexDailyMission);
+
+        game.Host.RunUntil(() => !missions.listIndexDailyMission.SequenceEqual([0, 1, 2, 5]), 60 * 90);
+        Assert.Equal(1, game.Settings.ReadInt(MissionController.KEY_RESET_DAILY_MISSION));
+        game.Host.RunFor(1.1);
+
+        var ids = Daily(screen).Select(r => r.mi!.id).ToList();
+        Assert.Equal(4, ids.Count);
+        Assert.NotEqual(["MD01", "MD02", "MD03", "MD06"], ids);
+        Assert.Equal(MissionController.Instance!.listIndexDailyMission.Select(i => MissionController.Instance.data!.dailyMission[i].id).OrderBy(i => i), ids.OrderBy(i => i));
+        Assert.Equal(0, game.Settings.ReadInt(MissionController.KEY_RESET_DAILY_MISSION));
+
+        // Back home, the badge no longer marks the roll the screen has shown.
+        Finger.Tap(game.Host, ui.topBarManager!.buttonBack!);
+        game.Host.RunFor(1.5);
+        Assert.IsType<HomeManager>(ui.CurrentScene);
+        Assert.False(badge.textNum!.Node.Active);
+    }
+
+    [Fact]
+    public void Claims_take_the_sort_keys_999_then_998_and_the_later_one_lists_first()
+    {
+        RolledToday();
+        game.Settings.WriteString("mission_MD02", """{"process":1,"state":1,"sorting_order":-101}""");
+        var screen = Open();
+        var rows = Daily(screen);
+        Assert.Equal(["MD02", "MD01", "MD03", "MD06"], rows.Select(r => r.mi!.id));
+
+        Finger.Tap(game.Host, rows[1].btnClaim!);
+        game.Host.RunFor(1.2);
+        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        game.Host.RunFor(3);
+        Finger.Tap(game.Host, Daily(screen).Single(r => r.mi!.id == "MD02").btnClaim!);
+
+        Assert.Equal(998, MissionController.Instance!.data!.dailyMission[1].mstate.sorting_order);
+        game.Host.RunFor(1.2);
+        Finger.Tap(game.Host, screen.popupReward.FindChild("ButtonOK")!);
+        game.Host.RunFor(3);
+        Assert.Equal(["MD03", "MD06", "MD02", "MD01"], Daily(screen).Select(r => r.mi!.id));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reset_buttons_show_and_act_only_with_the_developer_tools_on(bool developer)
+    {
+        RolledToday();
+        ui = game.BootToHomeScreen();
+        GameManager.Instance!.GameSetting!.isDeveloperTools = developer;
+        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
+        game.Host.RunFor(1.5);
+        var screen = (MissionManager)ui.CurrentScene!;
+        var achievement = MissionController.Instance!.data!.achievementMission[0];
+        achievement.mstate.state = 2;
+        achievement.SaveState(false);
+
+        Assert.Equal(developer, screen.buttonResets!.ActiveInTree);
+        var reset = screen.buttonResets.FindChild("ButtonResetAchievement")!;
+        if (developer) Finger.Tap(game.Host, reset);
+        else Finger.TapWhereItIs(game.Host, reset);
+
+        Assert.Equal(developer ? 0 : 2, achievement.mstate.state);
     }
 
     [Fact]

@@ -67,15 +67,18 @@ public sealed class OnlineGiftTests : IDisposable
         Assert.Equal(5, gift.chestInfo.Length);
     }
 
-    [Fact]
-    public void Two_taps_on_the_gem_chest_before_its_rewards_fly_grant_it_once_and_hold_the_close_button()
+    /// <summary>
+    /// A returning player today, nothing else to claim, with the chests before <paramref name="running"/> claimed
+    /// (the gem chest 4 reached and waiting when <paramref name="running"/> is 5), shown the online-gift tab.
+    /// </summary>
+    private LoginBonusManager OpenOnlineGift(int running, int secondsLeft)
     {
-        // A returning player today with every chest reached and the gem chest (4) not yet claimed.
         K.SaveDateTime(FakeClock.DefaultStart, K.KEY_LOGIN_LASTTIME);
         game.Settings.WriteInt(K.KEY_FIRSTTIME_LOGINBONUS, 1);
-        for (int c = 0; c < 4; c++) game.Settings.WriteInt(K.KEY_ONLINE_REWARD + Num.Text(c), 2);
-        game.Settings.WriteInt(K.KEY_ONLINE_REWARD + "4", 1);
-        game.Settings.WriteInt(K.KEY_INDEX_ONLINEGIFT, 4);
+        for (int c = 0; c < Math.Min(running, 4); c++) game.Settings.WriteInt(K.KEY_ONLINE_REWARD + Num.Text(c), 2);
+        if (running > 4) game.Settings.WriteInt(K.KEY_ONLINE_REWARD + "4", 1);
+        game.Settings.WriteInt(K.KEY_INDEX_ONLINEGIFT, Math.Min(running, 4));
+        game.Settings.WriteInt(K.KEY_ONLINE_LAST_SEC, secondsLeft);
         game.Settings.WriteInt(K.KEY_7DAY_OFF, 1);
         game.Settings.WriteInt(K.KEY_MONTHLY_NEXT_DAY_REWARD, 1);
         game.Settings.WriteInt(K.KEY_MONTHLY_DAY_REWARD + "0", 1);
@@ -86,6 +89,43 @@ public sealed class OnlineGiftTests : IDisposable
         var screen = (LoginBonusManager)ui.CurrentScene!;
         Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabOnlineGift/Button")!);
         game.Host.Step(2);
+        return screen;
+    }
+
+    [Theory]
+    [InlineData(299, "04:59")]
+    [InlineData(1500, "25:00")]
+    [InlineData(3661, "01:01")]
+    public void The_countdown_reads_minutes_and_seconds_with_the_hours_dropped(int seconds, string text) =>
+        Assert.Equal(text, UIOnlineGift.Countdown(seconds));
+
+    [Fact]
+    public void The_countdown_stands_under_the_chest_being_counted_and_follows_the_counter()
+    {
+        OpenOnlineGift(running: 3, secondsLeft: 1500);
+
+        var gift = UIOnlineGift.Instance!;
+        var text = gift.textRefreshTime!;
+        Assert.True(text.Node.ActiveInTree);
+        Assert.Same(gift.Cells()[3].Node, text.Node.Parent);
+        Assert.Matches("^(25:00|24:5[0-9])$", text.Text);
+        Assert.Equal(UIOnlineGift.Countdown(OnlineGiftCounter.Instance!.curSec), text.Text);
+    }
+
+    [Fact]
+    public void With_every_chest_reached_the_countdown_is_hidden()
+    {
+        OpenOnlineGift(running: 5, secondsLeft: 0);
+
+        Assert.False(UIOnlineGift.Instance!.textRefreshTime!.Node.ActiveInTree);
+        Assert.False(OnlineGiftCounter.Instance!.counting);
+    }
+
+    [Fact]
+    public void Two_taps_on_the_gem_chest_before_its_rewards_fly_grant_it_once_and_hold_the_close_button()
+    {
+        // The gem chest (4) reached and not yet claimed.
+        var screen = OpenOnlineGift(running: 5, secondsLeft: 0);
         var cell = UIOnlineGift.Instance!.Cells()[4];
         Assert.True(cell.showEffectGem);
         var gems = DataManager.DataItem!.GetItemData("gem")!;

@@ -273,6 +273,26 @@ public sealed class HunterBattleTests : IDisposable
         Assert.Empty(log.Texts(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(typeof(HomeManager), typeof(HomeManager))]
+    [InlineData(typeof(MissionManager), typeof(HomeManager))]
+    [InlineData(typeof(FightManager), typeof(FightManager))]
+    [InlineData(typeof(StoryGUIManager), typeof(StoryGUIManager))]
+    [InlineData(typeof(Kavelin.Zorvane3D.UI.Tomb.TombBattleUIManager), typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager))]
+    [InlineData(typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager), typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager))]
+    [InlineData(typeof(ShopManager), typeof(HomeManager))]
+    public void The_back_button_leads_to_the_screen_that_fits_the_caller(Type caller, Type expected)
+    {
+        Boot();
+        var screen = Open();
+        screen.SetBackSene(caller);
+
+        Finger.Tap(game.Host, ui.topBarManager!.buttonBack!.Node);
+        game.Host.RunFor(0.7f);
+
+        Assert.IsType(expected, ui.CurrentScene);
+    }
+
     [Fact]
     public void A_chosen_fighter_that_is_no_longer_owned_leaves_nothing_to_fight()
     {

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Modes;
+
+/// <summary>
+/// The hunt cards of the missions screen's hunt tab on the shipped game, on Thursday 1 January 2026: the weekday hunt
+/// MHT01 is open from 12:00 to 16:00.
+/// </summary>
+public sealed class HunterMissionItemTests : IDisposable
+{
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
+    private UIManager ui = null!;
+
+    public HunterMissionItemTests() => game.Host.MakeCurrent();
+
+    public void Dispose() => game.Dispose();
+
+    private static MissionController Missions => MissionController.Instance!;
+
+    /// <summary>"Home" at noon-thirty; the warnings stay out of the way.</summary>
+    private void Boot()
+    {
+        game.Clock.Set(new DateTime(2026, 1, 1, 12, 30, 0));
+        ui = game.BootToHomeScreen();
+        Scenes.FindNode(nameof(HunterWarningController))!.Active = false;
+    }
+
+    private void ClockAt(DateTime at)
+    {
+        game.Clock.Set(at);
+        new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
+    }
+
+    /// <summary>The missions screen opened from the home screen, on its hunt tab.</summary>
+    private MissionManager HuntTab()
+    {
+        if (ui.CurrentScene is not MissionManager)
+        {
+            Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
+            game.Host.RunFor(1.5);
+        }
+        var screen = Assert.IsType<MissionManager>(ui.CurrentScene);
+        Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabHunter")!);
+        game.Host.RunFor(1.5);
+        return screen;
+    }
+
+    private static HunterMissionItem Card(MissionManager screen, string id) =>
+        screen.containterHunter!.Children.Where(c => c.Live && !c.PendingDestroy)
+            .Select(c => c.Script<HunterMissionItem>()!).Single(c => c.hi!.id == id);
+
+    private static bool HasCard(MissionManager screen, string id) =>
+        screen.containterHunter!.Children.Any(c => c.Live && !c.PendingDestroy && c.Script<HunterMissionItem>()?.hi?.id == id);
+
+    [Fact]
+    public void A_reward_of_250_reads_x250_on_a_backing_45_wide()
+    {
+        Boot();
+        ((HunterTimedInfo)Missions.GetHunterMissionById("MHT01")!).rewards[0].quantity = 250;
+
+        var card = Card(HuntTab(), "MHT01");
+
+        var quantity = card.container_rewards!.Child(0).ScriptsBelow<UiLabel>(includeInactive: true).First();
+        Assert.Equal("x250", quantity.Text);
+        Assert.Equal(45f, quantity.Node.Parent!.Script<UiRect>()!.SizeDelta.X);
+        Assert.False(card.container_rewards.Child(3).Child(0).Active);
+    }
+
+    [Fact]
+    public void A_timed_card_whose_time_runs_out_while_shown_goes_within_a_second_without_a_patch()
+    {
+        Boot();
+        ClockAt(new DateTime(2026, 1, 1, 15, 59, 57));
+        var screen = HuntTab();
+        Assert.True(HasCard(screen, "MHT01"));
+        int patches = CloudSaver.Instance.Queued.Count(p => p.Contains("sHT", StringComparison.Ordinal));
+
+        game.Host.RunFor(4f);
+
+        Assert.False(HasCard(screen, "MHT01"));
+        Assert.Equal(-1, Missions.GetHunterMissionById("MHT01")!.State);
+        Assert.Contains("\"state\":-1", game.Settings.ReadString("mission_hunter_MHT01"), StringComparison.Ordinal);
+        Assert.Equal(patches, CloudSaver.Instance.Queued.Count(p => p.Contains("sHT", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_timed_card_whose_boss_is_off_hides_its_time_and_fight()
+    {
+        Boot();
+        var screen = HuntTab();
+        Assert.True(Card(screen, "MHT01").btnFight!.Node.Active);
+        // The window closes while the screen is open; the tab is shown again before any check runs.
+        ClockAt(new DateTime(2026, 1, 1, 16, 30, 0));
+
+        Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabHunter")!);
+        game.Host.Step();
+
+        var card = Card(screen, "MHT01");
+        Assert.False(card.btnFight!.Node.Active);
+        Assert.False(card.textTimeAvailable!.Node.Parent!.Active);
+    }
+
+    [Fact]
+    public void A_running_counter_hunt_is_stamped_once_and_keeps_its_start()
+    {
+        game.Settings.WriteString("mission_hunter_MHC02", RecordJson.Write(new HunterConditionalState { state = 1, time_start = "" }));
+        Boot();
+
+        var screen = HuntTab();
+        var hunt = (HunterConditionalInfo)Missions.GetHunterMissionById("MHC02")!;
+        string stamp = hunt.mstate.time_start;
+        Assert.True(long.TryParse(stamp, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks));
+        Assert.Equal(ZV3TimeManager.timeMan!.GetCurrentRealTime().Date, new DateTime(ticks).Date);
+        Assert.Contains(stamp, game.Settings.ReadString("mission_hunter_MHC02"), StringComparison.Ordinal);
+        var card = Card(screen, "MHC02");
+        Assert.False(card.btnFight!.Node.Active);
+        Assert.True(card.textTimeAvailable!.Node.Parent!.Active);
+
+        game.Host.RunFor(5f);
+        HuntTab();
+
+        Assert.Equal(stamp, ((HunterConditionalInfo)Missions.GetHunterMissionById("MHC02")!).mstate.time_start);
+    }
+}

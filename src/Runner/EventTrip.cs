@@ -61,10 +61,8 @@ internal sealed class EventTrip : ISessionTrip
     private int waited;
     private int frames;
     private bool tapped;
-    private bool summaryShown;
     private bool won;
-    private FightWatch? watch;
-    private TouchPlayer? player;
+    private TouchedFight? fight;
     private ZV3VersusModeAfterBattleScreen? resultScreen;
     private readonly Queue<Vector2> drag = new();
 
@@ -415,32 +413,19 @@ internal sealed class EventTrip : ISessionTrip
 
     private void Play()
     {
-        if (GameManager.Instance?.BattleManager is not { } battle || !(battle.InitDone && FightWorld.Current is { } world))
+        fight ??= new TouchedFight(host, output, "the event fight");
+        var result = fight.AfterFrame();
+        if (fight.Failure is { } failed)
+        {
+            Failure = failed;
+            return;
+        }
+        if (!fight.Started)
         {
             Wait("the battle", "both teams to come in");
             return;
         }
-        if (watch is null)
-        {
-            watch = new FightWatch(host, output, battle, world);
-            player = new TouchPlayer();
-        }
-        watch.AfterFrame();
-        if (!watch.Finished)
-        {
-            player!.AfterFrame(battle);
-            if (++waited < StoryTrip.MaxFightFrames) return;
-            Failure = "the event fight had no winner after " + Num.Text(StoryTrip.MaxFightFrames) + " frames";
-            return;
-        }
-        if (player is { } hand && !summaryShown)
-        {
-            summaryShown = true;
-            hand.Release();
-            Print(hand.Summary());
-        }
-        if (world.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } result) return;
-        watch.Detach();
+        if (result is null) return;
         resultScreen = result;
         won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
         Print("after-battle screen: " + (won ? "victory panel" : "event defeat panel"));

@@ -36,9 +36,7 @@ internal sealed class HuntTrip : ISessionTrip
     private readonly TextWriter output;
     private Stage stage;
     private int waited;
-    private FightWatch? watch;
-    private TouchPlayer? player;
-    private bool summaryShown;
+    private TouchedFight? fight;
     private ZV3VersusModeAfterBattleScreen? resultScreen;
 
     public HuntTrip(Host host, TextWriter output)
@@ -141,32 +139,19 @@ internal sealed class HuntTrip : ISessionTrip
 
     private void Play()
     {
-        if (GameManager.Instance?.BattleManager is not { } battle || !(battle.InitDone && FightWorld.Current is { } world))
+        fight ??= new TouchedFight(host, output, "the hunt fight");
+        var result = fight.AfterFrame();
+        if (fight.Failure is { } failed)
+        {
+            Failure = failed;
+            return;
+        }
+        if (!fight.Started)
         {
             Wait("the battle", "both teams to come in");
             return;
         }
-        if (watch is null)
-        {
-            watch = new FightWatch(host, output, battle, world);
-            player = new TouchPlayer();
-        }
-        watch.AfterFrame();
-        if (!watch.Finished)
-        {
-            player!.AfterFrame(battle);
-            if (++waited < StoryTrip.MaxFightFrames) return;
-            Failure = "the hunt fight had no winner after " + Num.Text(StoryTrip.MaxFightFrames) + " frames";
-            return;
-        }
-        if (player is { } hand && !summaryShown)
-        {
-            summaryShown = true;
-            hand.Release();
-            Print(hand.Summary());
-        }
-        if (world.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } result) return;
-        watch.Detach();
+        if (result is null) return;
         resultScreen = result;
         bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
         Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));

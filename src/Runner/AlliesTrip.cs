@@ -155,7 +155,7 @@ internal sealed class AlliesTrip
                 }
                 if (!showSeen)
                 {
-                    if (shown.upgradedLevelTxt is not { Node.ActiveInTree: true } || shown.textHPMore is not { Node.ActiveInTree: true })
+                    if (Shown(shown.upgradedLevelTxt) is null || Shown(shown.textHPMore) is null)
                     {
                         Wait("the training", "the level-up show");
                         return;

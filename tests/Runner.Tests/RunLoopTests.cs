@@ -311,9 +311,10 @@ public sealed class RunLoopTests : IDisposable
     /// Back on the map after the fight: the next level tapped, the avatar's walk to it, its level information, closed
     /// by the top bar's back button. Then the visit to the roster: the quick
     /// menu's allies button opens the collection
-    /// (one of seven owned, the cards in the "All" order), the first owned ally's card its detail, whose train button (once the train tutorial's dialogue is tapped through)
-    /// trains it one level with the EXP items and gold a new player holds, the level-up show's old values with the
-    /// gains, the detail again, and the top bar's home button back to the home screen.
+    /// (two of seven owned, the cards in the "All" order), the first owned ally's card its detail, whose train button
+    /// opens the train panel, where the train tutorial's dialogue is tapped through and its highlighted slider dragged
+    /// to the level the EXP items pay for; the train button trains the ally to it with the gold a new player holds, the
+    /// level-up show's old values with the gains, the detail again, and the top bar's home button back to the home screen.
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
@@ -332,13 +333,13 @@ public sealed class RunLoopTests : IDisposable
         "[frame 8787] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
         "[frame 8787] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
         "[frame 8793] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
-        "[frame 8830] tutorial level_upgrade: continue",
-        "[frame 8832] tutorial level_upgrade: played; current: ChatLog-1-10",
-        "[frame 8854] train: to level 2 for 50 gold",
-        "[frame 8987] level-up show: Lv.1 -> Lv.2, HP 1437.5 + 60 LUCK 7.25 + 0.2 ATK 133.75 + 6 CD 161.25 + 1 SPD 104.5 + 1 RD 12.25 + 0.3 ESP 22.25 + 0.5",
-        "[frame 9317] ally: Red Tiger, level 2/10 Level, Strength: 571, HP 1.497 LUCK 7 ATK 139 CD 162 SPD 105 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 9367] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Setting]",
-        "[frame 9367] back on the home screen",
+        "[frame 8860] tutorial level_upgrade: highlight SliderLevelConfig",
+        "[frame 8861] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 8861] train: to level 3 for 150 gold",
+        "[frame 8995] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
+        "[frame 9325] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 9375] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 9375] back on the home screen",
     };
 
     /// <summary>
@@ -348,13 +349,13 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] SummonTripLines =
     {
-        "[frame 9417] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Back Home QuickMenu]",
-        "[frame 9420] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
-        "[frame 9420] inventory group Special: Gold x 1550 (new), Gem x 30 (new)",
-        "[frame 9421] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1550\" \"OK\" \"Back\"",
-        "[frame 9451] item popup: Gold, Owned : 1550 [OK]",
-        "[frame 9561] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Setting]",
-        "[frame 9561] back on the home screen",
+        "[frame 9425] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 9428] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 9428] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
+        "[frame 9429] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
+        "[frame 9459] item popup: Gold, Owned : 1450 [OK]",
+        "[frame 9569] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 9569] back on the home screen",
     };
 
     /// <summary>
@@ -365,19 +366,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 9599] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 30 [Back Home QuickMenu]",
-        "[frame 9600] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 21, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
-        "[frame 9602] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
-        "[frame 9632] confirm: Wood Stones, 400 gold, up to 3",
-        "[frame 9633] popup: StoreReceivePopup",
-        "[frame 9717] received: Wood Break Stone x3",
-        "[frame 9786] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 9786] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 9787] popup: StoreReceivePopup",
-        "[frame 9871] received: Gold x100",
-        "[frame 9872] gold vault: free 0/1",
-        "[frame 9939] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.250, gems 30 [Back Home QuickMenu]",
-        "[frame 9939] back on the ShopManager screen",
+        "[frame 9607] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 9608] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 20, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
+        "[frame 9610] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
+        "[frame 9640] confirm: Wood Stones, 400 gold, up to 3",
+        "[frame 9641] popup: StoreReceivePopup",
+        "[frame 9725] received: Wood Break Stone x3",
+        "[frame 9794] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
+        "[frame 9794] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 9795] popup: StoreReceivePopup",
+        "[frame 9879] received: Gold x100",
+        "[frame 9880] gold vault: free 0/1",
+        "[frame 9947] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 9947] back on the ShopManager screen",
     };
 
     /// <summary>
@@ -390,24 +391,24 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 9989] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.250, gems 30 [Setting]",
-        "[frame 10037] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.250, gems 30 [Back Home QuickMenu]",
-        "[frame 10164] login bonus: day 1 claimed: x500 Gold",
-        "[frame 10323] login bonus: monthly day 1 claimed",
-        "[frame 10326] online gift: chest 1 in 02:15",
-        "[frame 10364] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.050, gems 30 [Setting]",
-        "[frame 10402] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.050, gems 30 [Back Home QuickMenu]",
-        "[frame 10402] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:57:12",
-        "[frame 10443] mission reward: x500 Gold",
-        "[frame 10611] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 10612] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 10614] hunts: none open",
-        "[frame 10664] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.550, gems 30 [Setting]",
-        "[frame 10664] back on the home screen",
+        "[frame 9997] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 10045] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 10172] login bonus: day 1 claimed: x500 Gold",
+        "[frame 10331] login bonus: monthly day 1 claimed",
+        "[frame 10334] online gift: chest 1 in 02:15",
+        "[frame 10372] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
+        "[frame 10410] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
+        "[frame 10410] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:57:11",
+        "[frame 10451] mission reward: x500 Gold",
+        "[frame 10619] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 10620] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 10622] hunts: none open",
+        "[frame 10672] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
+        "[frame 10672] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 10664;
+    internal const long DailyRewardsDoneFrame = 10672;
 
     /// <summary>The fight-mode menu after the tutorial's first fight: three modes open, two of them new, two locked.</summary>
     internal const string FightModes =
@@ -430,7 +431,7 @@ public sealed class RunLoopTests : IDisposable
     internal const long BackHomeFrame = 8502;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 9367;
+    internal const long AlliesDoneFrame = 9375;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

@@ -13,8 +13,10 @@ namespace Zorvane3D.Runner;
 /// next-line control; else, when the current step waits for a tap and the continue button is shown and takes the
 /// press, that is pressed; else, when the current step waits for a combo of the player's fighter, the combo is
 /// printed and played by the battle screen's gestures or buttons (<see cref="ComboPlayer"/>). Only when the tutorial
-/// wants nothing and its input cover is down does the route go on. It prints each dialogue line, each highlight and
-/// each finished tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A
+/// wants nothing and its input cover is down does the route go on. While the backend has a request under way (the
+/// sign-in's import rebuilds the data model) it presses nothing but still reads the lines shown, and a message popup
+/// of the sign-in is closed before anything else. It prints each dialogue line, each highlight and each finished
+/// tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A
 /// step that holds the route up for longer than <see cref="StoryTrip.MaxStageFrames"/> ends the session, naming the
 /// tutorial and the step.
 /// </summary>

@@ -109,7 +109,7 @@ public static class RunLoop
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
             start = new FirstStartWatch(host, output);
-            trip = GameSession.Route(host, output, options.EventRoute, options.HuntRoute);
+            trip = GameSession.Route(host, output, options);
             screens = new ScreenWatch(host, output);
             watches = PlaysSession ? GameSession.Watches.Select(make => make(host, output)).ToArray() : [];
         }

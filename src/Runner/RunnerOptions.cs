@@ -49,6 +49,12 @@ public sealed class RunnerOptions
     /// <summary>Play the hunt route in place of the default session.</summary>
     public bool HuntRoute { get; init; }
 
+    /// <summary>
+    /// Visit only the tomb and then the valley, from the home screen, in place of the default session: for a store
+    /// prepared past the main story's second chapter, whose side modes are open.
+    /// </summary>
+    internal bool SideModesRoute { get; init; }
+
     /// <summary>The backend's address as given; null for no backend (local data only).</summary>
     public Uri? Backend { get; init; }
 

@@ -40,6 +40,9 @@ public class ButtonTomb : Script
         else LookLocked();
     }
 
+    /// <summary>Whether the button opens the tomb: unlocked before, or its tutorial played and its level won now.</summary>
+    internal static bool IsUnlocked() => StoredSettings.ReadInt(prefKey, 0) != 0 || TutorialPlayed() && StageLevelWon(1, 4);
+
     private static bool TutorialPlayed()
     {
         if (TutorialManager.Instance is not { } manager) return false;

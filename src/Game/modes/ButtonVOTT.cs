@@ -26,10 +26,14 @@ public class ButtonVOTT : Script
 
     public UiPicture[] attributeIcons = [];
 
+    /// <summary>Whether the lock's level is open in the current chapter.</summary>
+    public bool IsOpen() =>
+        FightManager.IsUnlocked(new FightManager.ButtonStatusController { lockToStageIndex = lockToStageIndex, lockToLevelIndex = lockToLevelIndex });
+
     protected override void OnSwitchedOn()
     {
         base.OnSwitchedOn();
-        bool open = FightManager.IsUnlocked(new FightManager.ButtonStatusController { lockToStageIndex = lockToStageIndex, lockToLevelIndex = lockToLevelIndex });
+        bool open = IsOpen();
         if (lockIcon is not null) lockIcon.Active = !open;
         if (attributeRow is not null) attributeRow.Active = open;
         if (button is not null)

@@ -8,19 +8,30 @@ using Platform.Fight;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The event route, played as a player would: the home screen's fight button, the fight-mode menu's event button and
-/// the first event's choice open the event screen; its introduction is read and closed; on the team panel the
+/// A locked-team map played as a player would, on one of two roads. The event road: the home screen's fight button,
+/// the fight-mode menu's event button and the first event's choice open the event screen; its introduction is read
+/// and closed. The valley road, taken once the route before it is done and only when the valley's button is unlocked:
+/// the fight button and the menu's valley button open the weekday carousel, which is printed and entered on today,
+/// and the stage list, printed, enters its first stage's map. Then on either map: on the team panel the
 /// edit-team button opens the editor, whose owned cards are dragged onto the empty slots, and the ok button closes
 /// it; the begin button locks team 1. A tap on the first level the map lets the player tap opens its dialogue, read to its end, and the
 /// level's battle entry opens the pre-fight board, where the first card is picked and the fight button pressed. The
 /// fight is played by touch (<see cref="TouchPlayer"/>) and told (<see cref="FightWatch"/>). After a win the victory
 /// panel's confirm button leads back to the event screen, where a tap on the next level reopens the board: the carried
 /// health of team 1 is printed and, when a member is hurt, the support panel heals it with an item. After a loss the
-/// event defeat panel's support button opens the support panel, which is printed. Every stage gives up after
+/// event defeat panel's support button opens the support panel, which is printed. On the valley road the map is
+/// printed back from the fight (the level's result, the chest's fill) and the next board's carried health ends the
+/// visit; after a loss the defeat panel's revive offer is closed and its map button goes back. Every stage gives up after
 /// <see cref="StoryTrip.MaxStageFrames"/> frames of waiting; <see cref="Failure"/> says for what.
 /// </summary>
-internal sealed class EventTrip : ISessionTrip
+internal sealed class TeamMapTrip : ISessionTrip
 {
+    public enum Road
+    {
+        Event,
+        Valley,
+    }
+
     /// <summary>Frames a drag's finger spends on its way from the card to the slot.</summary>
     public const int DragFrames = 8;
 
@@ -29,11 +40,14 @@ internal sealed class EventTrip : ISessionTrip
 
     private enum Stage
     {
+        Before,
         WaitingForHome,
         InHome,
         ToFightMenu,
         ToChoice,
         ToEvent,
+        ToCarousel,
+        ToStageList,
         Introduction,
         ToEditor,
         Dragging,
@@ -46,6 +60,7 @@ internal sealed class EventTrip : ISessionTrip
         InBattle,
         Victory,
         Defeat,
+        DefeatExits,
         Leaving,
         BackOnEvent,
         NextBoard,
@@ -57,6 +72,8 @@ internal sealed class EventTrip : ISessionTrip
 
     private readonly Host host;
     private readonly TextWriter output;
+    private readonly Road road;
+    private readonly ISessionTrip? before;
     private Stage stage;
     private int waited;
     private int frames;
@@ -66,24 +83,43 @@ internal sealed class EventTrip : ISessionTrip
     private ZV3VersusModeAfterBattleScreen? resultScreen;
     private readonly Queue<Vector2> drag = new();
 
-    public EventTrip(Host host, TextWriter output)
+    /// <summary>The road, and the route played first (the valley road's; none on the event road, which starts the session).</summary>
+    public TeamMapTrip(Host host, TextWriter output, Road road, ISessionTrip? before = null)
     {
         this.host = host;
         this.output = output;
+        this.road = road;
+        this.before = before;
+        if (before is not null) stage = Stage.Before;
     }
 
-    public string? Failure { get; private set; }
+    public string? Failure
+    {
+        get => before?.Failure ?? failure;
+        private set => failure = value;
+    }
+
+    private string? failure;
 
     public bool Finished => stage == Stage.Done;
 
-    public bool WaitsForNetwork { get; private set; }
+    public bool WaitsForNetwork
+    {
+        get => stage == Stage.Before ? before!.WaitsForNetwork : waitsForNetwork;
+        private set => waitsForNetwork = value;
+    }
+
+    private bool waitsForNetwork;
+
+    private bool Valley => road == Road.Valley;
 
     public void OnSceneReady(Scene scene)
     {
+        before?.OnSceneReady(scene);
         if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
         {
             if (stage == Stage.WaitingForHome) Go(Stage.InHome);
-            else if (stage == Stage.Leaving) Go(won ? Stage.BackOnEvent : Stage.Support);
+            else if (stage == Stage.Leaving) Go(won || Valley ? Stage.BackOnEvent : Stage.Support);
         }
         else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
         {
@@ -91,12 +127,20 @@ internal sealed class EventTrip : ISessionTrip
         }
     }
 
-    private static EventFightManager? Screen => UIManager.Instance?.GetScene(typeof(EventFightManager)) as EventFightManager;
+    private TeamMapScreen? Screen => UIManager.Instance?.GetScene(Valley ? typeof(VOTTManager) : typeof(EventFightManager)) as TeamMapScreen;
 
     private static DataStory.DataBattleStory? Battle => GameManager.Instance?.DataManager?.CurrentStoryData?.StoryBattleData;
 
     public void AfterFrame()
     {
+        if (stage == Stage.Before)
+        {
+            before!.AfterFrame();
+            // A player whose valley is locked does not go; the lock is read once the game is ready to play.
+            if (!before.Finished || before.Failure is not null || !SideTrip.ReadyToPlay()) return;
+            Go(ValleyOpen() ? Stage.InHome : Stage.Done);
+            return;
+        }
         if (Failure is not null || Finished) return;
         if (frames > 0)
         {
@@ -110,7 +154,7 @@ internal sealed class EventTrip : ISessionTrip
                 break;
             case Stage.InHome:
                 WaitsForNetwork = RunLoop.IsNetworkBusy(host);
-                if (!ReadyToPlay() || WaitsForNetwork || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
+                if (!ReadyToPlay() || WaitsForNetwork || !SideTrip.ToHomeScreen(Print, ref frames) || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
                 {
                     Wait("\"Home\"", "the home screen's fight button");
                     return;
@@ -118,13 +162,19 @@ internal sealed class EventTrip : ISessionTrip
                 Go(Stage.ToFightMenu);
                 break;
             case Stage.ToFightMenu:
-                if (!Settled<FightManager>(out var menu) || !Press(menu.Node, "ButtonEvent"))
+                if (!Settled<FightManager>(out var menu) || !Press(menu.Node, Valley ? "ButtonValley" : "ButtonEvent"))
                 {
-                    Wait("the fight button", "the fight-mode menu's event button");
+                    Wait("the fight button", "the fight-mode menu's " + (Valley ? "valley" : "event") + " button");
                     return;
                 }
-                Print("fight modes: event chosen");
-                Go(Stage.ToChoice);
+                Print("fight modes: " + (Valley ? "valley" : "event") + " chosen");
+                Go(Valley ? Stage.ToCarousel : Stage.ToChoice);
+                break;
+            case Stage.ToCarousel:
+                ToCarousel();
+                break;
+            case Stage.ToStageList:
+                ToStageList();
                 break;
             case Stage.ToChoice:
                 if (!Settled<ChosingEventScreen>(out var choice) || !Press(choice.Node, ChosingEventScreen.ChoiceNameStem + "0"))
@@ -136,13 +186,13 @@ internal sealed class EventTrip : ISessionTrip
                 Go(Stage.ToEvent);
                 break;
             case Stage.ToEvent:
-                if (!Settled<EventFightManager>(out var screen))
+                if (!Settled<TeamMapScreen>(out var screen))
                 {
-                    Wait("the event choice", "the event screen");
+                    Wait(Valley ? "the stage list" : "the event choice", Valley ? "the valley map" : "the event screen");
                     return;
                 }
-                Print("event screen: " + Shown(screen.stageName) + " " + Shown(screen.stageDesName));
-                Go(Stage.Introduction);
+                Print((Valley ? "valley map: " : "event screen: ") + Shown(screen.stageName) + " " + Shown(screen.stageDesName));
+                Go(Valley ? Stage.ToEditor : Stage.Introduction);
                 break;
             case Stage.Introduction:
                 ReadIntroduction();
@@ -195,6 +245,18 @@ internal sealed class EventTrip : ISessionTrip
                 Print("victory panel: pressing confirm");
                 Go(Stage.Leaving);
                 break;
+            case Stage.Defeat when Valley:
+                CloseReviveOffer();
+                break;
+            case Stage.DefeatExits:
+                if (resultScreen?.defeatedUI?.buttonsParent is not { } exits || !Press(exits.Node, "ButtonMap"))
+                {
+                    Wait("the defeat panel", "its exit row's map button");
+                    return;
+                }
+                Print("defeat panel: pressing Map");
+                Go(Stage.Leaving);
+                break;
             case Stage.Defeat:
                 if (resultScreen?.defeatedUIEvent is not { } lost || !Press(lost, "ButtonSupport"))
                 {
@@ -208,12 +270,12 @@ internal sealed class EventTrip : ISessionTrip
                 Wait("the way back", "\"Home\"");
                 break;
             case Stage.BackOnEvent:
-                if (!Settled<EventFightManager>(out _))
+                if (!Settled<TeamMapScreen>(out var back))
                 {
-                    Wait("the way back", "the event screen");
+                    Wait("the way back", Valley ? "the valley map" : "the event screen");
                     return;
                 }
-                Print("back on the event screen");
+                Print(Valley ? "back on the valley map: " + MapLook(back) : "back on the event screen");
                 Go(Stage.NextBoard);
                 break;
             case Stage.NextBoard:
@@ -231,11 +293,75 @@ internal sealed class EventTrip : ISessionTrip
         }
     }
 
+    // ---- the valley's carousel, stage list and map -----------------------------------------------------------------
+
+    private void ToCarousel()
+    {
+        if (!Settled<VOTTMain>(out var carousel) || carousel.scrollView is not { } days || !Press(carousel.Node, "ButtonEnter"))
+        {
+            Wait("the valley button", "the carousel's enter button");
+            return;
+        }
+        var today = days.Node.ScriptsBelow<SrollCell>(includeInactive: false).FirstOrDefault(static c => c.countdownRow is { ActiveInTree: true });
+        var theme = carousel.config is { } config && VOTTMain.isoDayIndex < config.reward_attribute.Count ? config.reward_attribute[VOTTMain.isoDayIndex] : null;
+        Print("valley: " + VOTTScreen.Localized(VOTTScreen.DayNames[VOTTMain.isoDayIndex]) + ", " + Shown(today?.textTimeRemain).ToLowerInvariant() +
+              ", attributes " + string.Join(", ", theme?.attribute.Where(static a => a is not null).Select(static a => Kavelin.KSDK.LocalizeBase.GetLocalizedString(a!.localizationKey, a.id, false)) ?? []));
+        Go(Stage.ToStageList);
+    }
+
+    private void ToStageList()
+    {
+        if (!Settled<VOTTScreen>(out var list) || list.containerStage is not { } cells)
+        {
+            Wait("the carousel's enter button", "the stage list");
+            return;
+        }
+        var shown = cells.ScriptsBelow<VOTTCell>(includeInactive: false).ToList();
+        if (shown.Count == 0 || !Press(shown[0].Node, "ButtonEnter"))
+        {
+            Wait("the stage list", "its first stage's enter button");
+            return;
+        }
+        Print("stage list: " + string.Join(", ", shown.Select(static c => Shown(c.textName) + " " +
+            (c.lockMark is { ActiveInTree: true } ? "locked" : Shown(c.textPercent) + (c.buttonEnter is { Node.ActiveInTree: true } b ? " " + Shown(c.textButton) : " done")))));
+        Go(Stage.ToEvent);
+    }
+
+    /// <summary>Whether the fight-mode menu's valley button is open, as its own lock says.</summary>
+    private static bool ValleyOpen() =>
+        UIManager.Instance?.GetScene(typeof(FightManager))?.Node.SelfAndDescendants(includeInactive: true)
+            .FirstOrDefault(static n => n.Name == "ButtonValley")?.Script<ButtonVOTT>() is { } button && button.IsOpen();
+
+    /// <summary>The valley map's header and its levels as the nodes show them: "VALLEY OF THE TREASURE 1: Gorge_L1 won, …; chest 33%".</summary>
+    private static string MapLook(TeamMapScreen screen)
+    {
+        var levels = screen.GetCurrentMap()?.levels.Where(static l => l.LevelData is not null)
+            .Select(static l => l.LevelData!.LevelConfig.Name + (l.LevelData!.IsWon ? " won" : l.LevelData.IsUnlocked ? " open" : " locked")) ?? [];
+        return Shown(screen.stageName) + ": " + string.Join(", ", levels) + "; chest " + Num.Text((int)MathF.Round((screen.mapProgress?.Fill ?? 0f) * 100f)) + "%";
+    }
+
+    /// <summary>The story defeat panel: a revive offer is closed unused, which brings the exit row.</summary>
+    private void CloseReviveOffer()
+    {
+        if (resultScreen?.defeatedUI is not { } panel || panel.reviveGroup is not { } offer)
+        {
+            Wait("the after-battle screen", "its defeat panel");
+            return;
+        }
+        if (offer.Node.ActiveInTree && !Press(offer.Node, "ButtonClose"))
+        {
+            Wait("the defeat panel", "its revive offer's close button");
+            return;
+        }
+        Print("defeat panel: " + (offer.Node.ActiveInTree ? "revive offer closed" : "no revive offered"));
+        Go(Stage.DefeatExits);
+    }
+
     // ---- the event screen -------------------------------------------------------------------------------------------
 
     private void ReadIntroduction()
     {
-        if (Screen is not { storyInfo: { } info })
+        if (Screen is not EventFightManager { storyInfo: { } info })
         {
             Wait("the event screen", "its introduction");
             return;
@@ -413,7 +539,7 @@ internal sealed class EventTrip : ISessionTrip
 
     private void Play()
     {
-        fight ??= new TouchedFight(host, output, "the event fight");
+        fight ??= new TouchedFight(host, output, Valley ? "the valley fight" : "the event fight");
         var result = fight.AfterFrame();
         if (fight.Failure is { } failed)
         {
@@ -428,7 +554,7 @@ internal sealed class EventTrip : ISessionTrip
         if (result is null) return;
         resultScreen = result;
         won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
-        Print("after-battle screen: " + (won ? "victory panel" : "event defeat panel"));
+        Print("after-battle screen: " + (won ? "victory panel" : Valley ? "defeat panel" : "event defeat panel"));
         Go(won ? Stage.Victory : Stage.Defeat);
     }
 
@@ -436,7 +562,7 @@ internal sealed class EventTrip : ISessionTrip
 
     private void ShowSupport()
     {
-        if (!Settled<EventFightManager>(out var screen) || screen.preFightBoard is not { } board)
+        if (!Settled<TeamMapScreen>(out var screen) || screen.preFightBoard is not { } board)
         {
             Wait("the way back", "the event screen");
             return;
@@ -454,6 +580,12 @@ internal sealed class EventTrip : ISessionTrip
         }
         var hurt = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal);
         Print("carried health: " + Cards(board.myTeamCard));
+        if (Valley)
+        {
+            Print("fight button: " + (screen.fightBtn is { Node.ActiveInTree: true } ? "shown" : "hidden"));
+            Go(Stage.Done);
+            return;
+        }
         if (hurt is null)
         {
             Print("support: nobody is hurt");
@@ -534,17 +666,9 @@ internal sealed class EventTrip : ISessionTrip
 
     private static string Caption(Node node) => node.FindChild("Text")?.Script<UiLabel>()?.Text ?? node.Name;
 
-    private static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
+    private static bool Settled<T>(out T screen) where T : SceneManager => SideTrip.Settled(out screen);
 
-    private static bool ReadyToPlay() =>
-        GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
-        GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
+    private static bool ReadyToPlay() => SideTrip.ReadyToPlay();
 
     /// <summary>Presses the named button below the node once nothing covers it; false while something does.</summary>
     private bool Press(Node? under, string button)

@@ -90,7 +90,7 @@ internal sealed class TeamMapTrip : ISessionTrip
         this.output = output;
         this.road = road;
         this.before = before;
-        if (before is not null) stage = Stage.Before;
+        stage = before is null ? Stage.WaitingForHome : Stage.Before;
     }
 
     public string? Failure

@@ -11,8 +11,8 @@ namespace Zorvane3D.Bench;
 /// the gate map's first opening (loading, the roster generated from every character, the daily reset with its store
 /// and gate objects), the editor's roster list (a card per fighter outside the team, sorted as All), and a show of
 /// the gate map over 30 and 120 gates. Targets: the first opening and the list at 1× within 16 ms each, 4× within
-/// 4.5 times 1×, the 120-gate show within 4.5 times the 30-gate one. The frames of the map without a second passing
-/// are measured for their bytes (goal 0).
+/// 4.5 times 1×, the 120-gate show within 4.5 times the 30-gate one. The frames of the map and the valley's stage list
+/// without a second passing are measured for their bytes (goal 0).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -55,11 +55,13 @@ public class TombBench
         canvas.Script<UiRect>()!.Stretch();
         TombUIManager.BuildTemplate(UiRect.NewNode(nameof(TombUIManager), canvas));
         TombEditTeam.BuildTemplate(UiRect.NewNode(nameof(TombEditTeam), canvas));
+        VOTTScreen.BuildTemplate(UiRect.NewNode(nameof(VOTTScreen), canvas));
         canvas.Active = true;
         map = canvas.ScriptBelow<TombUIManager>(includeInactive: true)!;
         editor = canvas.ScriptBelow<TombEditTeam>(includeInactive: true)!;
         map.Node.Active = true;
-        host.RunFor(0.5);
+        canvas.ScriptBelow<VOTTScreen>(includeInactive: true)!.Node.Active = true;
+        host.RunFor(3);
         int places = map.postions!.ChildCount;
         if (places != Gates) throw new InvalidOperationException("the map has " + Num.Text(places) + " gate places for " + Num.Text(Gates) + " gates");
         Console.WriteLine("// " + Num.Text(tomb.myTeam.all_fighter.Count) + " roster fighters, " + Num.Text(places) + " gates at " + Num.Text(Scale) + "x");
@@ -96,7 +98,10 @@ public class TombBench
         host.Step();
     }
 
-    /// <summary>A frame of the map in which no second passes: the countdown and the reset check write nothing.</summary>
+    /// <summary>
+    /// A frame of the gate map and the valley's stage list, both shown, in which no second passes: neither countdown
+    /// nor the map's reset check writes anything.
+    /// </summary>
     [Benchmark]
     public void QuietFrame()
     {

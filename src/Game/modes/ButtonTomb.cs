@@ -124,6 +124,10 @@ public class ButtonTomb : Script
         look.effBreakLock = Effect(buttonNode, "EffBreakLock");
         look.effBreakLock.Active = false;
         look.sfxBreak = AssetStore.Load<SoundClip>(StartScene.InterfaceSounds + "LockBreak");
+        // The tomb tutorial plays the unlocking as one of its steps.
+        var helper = buttonNode.ScriptOrAdd<TutHelper>();
+        helper.comp = nameof(ButtonTomb);
+        helper.method = nameof(Unlock);
         return look;
     }
 

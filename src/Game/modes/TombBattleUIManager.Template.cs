@@ -57,9 +57,12 @@ public partial class TombBattleUIManager
         var edit = PressButton(root, "ButtonEditTeam", "", 0.3f, 0.02f, 0.48f, 0.12f);
         PopupTexts.Caption(edit.Node.FindChild("Text")!.Script<UiLabel>()!, "edit_team", "EDIT TEAM");
         edit.ButtonPressedFirstTime.Bind(screen, nameof(ClickEditTEam));
+        // The tomb tutorial points at the edit and fight buttons.
+        edit.Node.AddScript<MarkObject>();
         var fight = PressButton(root, "ButtonFight", "", 0.52f, 0.02f, 0.7f, 0.12f);
         PopupTexts.Caption(fight.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
         fight.ButtonPressedFirstTime.Bind(screen, nameof(OnFight));
+        fight.Node.AddScript<MarkObject>();
         screen.buttonFight = fight.Node;
     }
 

@@ -60,6 +60,8 @@ public partial class TombUIManager
         PopupTexts.Caption(Label(story, "Text", 0.05f, 0.2f, 0.95f, 0.95f), "tomb_info", "Fight the gates one after another. Health carries over from fight to fight until the next day.");
         Button(story, "ButtonClose", "OK", 0.4f, 0.02f, 0.6f, 0.15f).Clicked.Bind(screen, nameof(ClickCloseInfoStory));
         story.Active = false;
+        // The tomb tutorial waits for the introduction to close, then points at the first gate.
+        story.AddScript<MarkObject>();
         screen.storyPanel = story;
     }
 
@@ -69,6 +71,7 @@ public partial class TombUIManager
         gate.AddScript<UiPicture>().HitTarget = true;
         gate.AddScript<UiButton>();
         gate.AddScript<UiGroup>();
+        gate.AddScript<MarkObject>();
         Picture(gate, "Open", 0f, 0f, 1f, 1f);
         Picture(gate, "Closed", 0f, 0f, 1f, 1f);
         Picture(gate, "OpenEffect", 0f, 0f, 1f, 1f).Node.Active = false;

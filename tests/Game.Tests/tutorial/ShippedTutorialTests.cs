@@ -18,7 +18,7 @@ public sealed class ShippedTutorialTests : IDisposable
     private static readonly string[] PlayOrder =
     [
         "entry", "gacha_summon", "edit_team", "attribute", "level_upgrade", "ChatLog-1-10", "break_level",
-        "tomb_of_the_unknow_king", "ChatLog-3-11",
+        "ChatLog-3-11", "tomb_of_the_unknow_king",
     ];
 
     [Fact]
@@ -100,7 +100,11 @@ public sealed class ShippedTutorialTests : IDisposable
         rig.Tap(info.buttonTrainBreakLevel);
         rig.Settle();
         Look();
-        foreach (var screen in new[] { typeof(Kavelin.Zorvane3D.UI.AlliesSummon.AlliesSummonManager), typeof(FightManager), typeof(StoryGUIManager) })
+        foreach (var screen in new[]
+                 {
+                     typeof(Kavelin.Zorvane3D.UI.AlliesSummon.AlliesSummonManager), typeof(FightManager), typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager),
+                     typeof(Kavelin.Zorvane3D.UI.Tomb.TombBattleUIManager), typeof(StoryGUIManager),
+                 })
         {
             ui.LoadScene(screen, true, null);
             rig.Settle();

@@ -14,9 +14,10 @@ internal sealed class AlliesRig : IDisposable
 {
     public readonly GameHarness Game;
 
-    public AlliesRig(ulong seed = 1)
+    /// <param name="unplayed">Shipped tutorials left unplayed, as <see cref="GameHarness.AsReturningPlayer"/> takes them.</param>
+    public AlliesRig(ulong seed = 1, params string[] unplayed)
     {
-        Game = new GameHarness(seed).AsReturningPlayer();
+        Game = new GameHarness(seed).AsReturningPlayer(unplayed);
         Game.Host.MakeCurrent();
         Ui = Game.BootToHomeScreen();
     }

@@ -219,4 +219,53 @@ public sealed class ShippedTutorialTests : IDisposable
         Assert.Equal("edit_team", TutorialManager.Instance!.CurrentTutorial?.id);
         Assert.Equal(1, DataManager.DataItem!.Gem!.Quantity);
     }
+
+    /// <summary>
+    /// The level-up tutorial on an ally's train panel: its dialogue tapped through, then its highlighted copy of the
+    /// train slider dragged by a finger; the first value the special check accepts ends it, and the panel's own slider
+    /// is left at that value, which the train button would train to.
+    /// </summary>
+    [Fact]
+    public void The_level_up_tutorial_ends_on_the_first_train_level_its_check_accepts()
+    {
+        using var rig = new Allies.AlliesRig(1, PlayOrder[4..]);
+        var info = rig.OpenInfo("012");
+        rig.Tap(info.buttonTrainBreakLevel);
+        var manager = TutorialManager.Instance!;
+        var tutorial = manager.CurrentTutorial!;
+        Assert.Equal("level_upgrade", tutorial.id);
+        var host = rig.Game.Host;
+        Node? copy = null;
+        for (int frame = 0; frame < 600 && copy is null; frame++)
+        {
+            host.Step();
+            copy = TutorialPresses.Highlighted(manager);
+            if (copy is null) TutorialPresses.PressWhatIsShown(host, manager);
+        }
+        Assert.True(copy is not null, "no highlight; step " + tutorial.SerialCurrentProcess);
+        var slider = copy!.Script<UiSlider>()!;
+        var source = MarkObject.FindObjectByName(TutorialManager.SpecialCheckCondition.SliderLevelName)!.Script<UiSlider>()!;
+        Assert.True(manager.coverInteraction!.Active);
+
+        Assert.True(Ui.PressReaches(slider.Node.Script<UiRect>()!, out var middle, out _));
+        float width = slider.Node.Script<UiRect>()!.Size.X;
+        FakeInput.Down(0, middle);
+        host.Step();
+        for (int i = 1; i <= 6 && !tutorial.IsPlayed; i++)
+        {
+            FakeInput.Move(0, middle + new System.Numerics.Vector2(width * 0.05f * i, 0f));
+            host.Step();
+        }
+        FakeInput.Up(0);
+        host.Step(2);
+
+        Assert.True(tutorial.IsPlayed);
+        Assert.Equal("ChatLog-1-10", manager.CurrentTutorial?.id);
+        Assert.True(TutorialManager.SpecialCheckCondition.IsMeetConditionSlideUpgradeLevel());
+        var page = Assert.IsType<AlliesInfoBreakLevelPackEnhanceLevel>(info.packManager!.packs[0].pack);
+        Assert.Equal((int)source.Value, page.targetLevel);
+        Assert.False(manager.coverInteraction.Active);
+        Assert.Null(TutorialPresses.Highlighted(manager));
+    }
 }
+

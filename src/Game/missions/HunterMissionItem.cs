@@ -52,8 +52,11 @@ public class HunterMissionItem : Script
             artHunter.Sprite = mission.artImg;
             artHunter.FitToSprite();
         }
-        MissionRewards.Show(container_rewards, mission.rewards);
+        MissionRewards.Show(container_rewards, mission.rewards, SetInfoCharacter);
     }
+
+    /// <summary>Shows a character card's character in a reward slot's character view.</summary>
+    public void SetInfoCharacter(Node root, DataCharacter.CharacterData character) => CharacterCard.Show(root, character);
 
     private void SetUpConditional(HunterConditionalInfo hunt)
     {

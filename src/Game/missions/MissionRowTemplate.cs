@@ -61,7 +61,7 @@ internal static class MissionRowTemplate
         PopupTexts.Caption(PopupTexts.Label(fight.Node, "Caption"), "mission_fight", "Fight");
         PopupTexts.Label(fight.Node, "Time");
         card.btnFight = fight;
-        card.container_rewards = Rewards(content, 0f, -60f);
+        card.container_rewards = Rewards(content, 0f, -60f, characterView: true);
         return row;
     }
 
@@ -80,14 +80,18 @@ internal static class MissionRowTemplate
         return mark;
     }
 
-    /// <summary>Five reward cells: an icon first, the quantity's backing second (a card view third for a character).</summary>
-    private static Node Rewards(Node content, float x, float y)
+    /// <summary>
+    /// Five reward cells: an icon first, then (on a hunt card) the character view a character card's reward shows in
+    /// its place, and the quantity's backing last.
+    /// </summary>
+    private static Node Rewards(Node content, float x, float y, bool characterView = false)
     {
         var rewards = UiPlacement.Box("Rewards", content, x, y, 300f, 60f);
         for (int i = 0; i < MissionRewards.Slots; i++)
         {
             var cell = DayCellTemplate.Button(rewards, "Reward" + Num.Text(i), -120f + i * 60f, 0f, 56f, 56f);
             UiPlacement.Box("Icon", cell.Node, 0f, 4f, 48f, 48f).AddScript<UiPicture>();
+            if (characterView) DayCellTemplate.Card(UiPlacement.Box("Character", cell.Node, 0f, 4f, 48f, 48f));
             var backing = UiPlacement.Box("QuantityBack", cell.Node, 0f, -22f, 40f, 16f);
             PopupTexts.Label(backing, "Quantity");
         }

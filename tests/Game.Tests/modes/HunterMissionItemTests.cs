@@ -71,6 +71,29 @@ public sealed class HunterMissionItemTests : IDisposable
     }
 
     [Fact]
+    public void A_character_cards_reward_shows_the_character_in_place_of_the_icon()
+    {
+        Boot();
+        var items = Kavelin.Zorvane3D.Data.DataManager.DataItem!;
+        ((HunterTimedInfo)Missions.GetHunterMissionById("MHT01")!).rewards =
+        [
+            new ItemPack { itemInfo = items.GetItemData("unlock_005")!.itemInfo, quantity = 1 },
+            new ItemPack { itemInfo = items.GetItemData("gold")!.itemInfo, quantity = 100 },
+        ];
+
+        var slots = Card(HuntTab(), "MHT01").container_rewards!;
+
+        var character = slots.Child(0).FindChild("Character")!;
+        Assert.True(character.ActiveInTree);
+        Assert.False(slots.Child(0).FindChild("Icon")!.ActiveInTree);
+        var glimmer = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("005")!;
+        Assert.Same(glimmer.characterInfo.spriteProfile, character.FindChild("Card/Icon")!.Script<UiPicture>()!.Sprite);
+        Assert.True(slots.Child(1).FindChild("Icon")!.ActiveInTree);
+        Assert.False(slots.Child(1).FindChild("Character")!.ActiveInTree);
+        Assert.Equal("x1", slots.Child(0).FindChild("QuantityBack/Quantity")!.Script<UiLabel>()!.Text);
+    }
+
+    [Fact]
     public void A_timed_card_whose_time_runs_out_while_shown_goes_within_a_second_without_a_patch()
     {
         Boot();

@@ -396,7 +396,8 @@ public partial class MissionManager : SceneManager
     private IEnumerator Entrance(Node? container, bool allFirst, bool stopRunning)
     {
         yield return Wait.FrameEnd;
-        if (container is null) yield break;
+        // A hidden tab's rows make their entrance when its button shows it.
+        if (container is not { ActiveInTree: true }) yield break;
         var contents = new List<Node>();
         for (int i = 0; i < container.ChildCount; i++)
         {

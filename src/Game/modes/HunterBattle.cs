@@ -109,10 +109,11 @@ public partial class HunterBattle : SceneManager
         myFighterData = ChooseFighter();
         var hunt = MissionController.Instance?.currentHunterMission;
         boss_info_battle = hunt?.GetBossInfoForBattle();
-        if (MissionController.Instance is { } missions) missions.bossInfoForBattle = boss_info_battle;
         var start = boss_info_battle is { } record ? StartOf(record.time_start) : null;
         bossData = start is not null && Characters?.GetCharacterData(boss_info_battle!.boss_info.id.Trim()) is { } boss ? boss.CloneAsBoss() : null;
+        // A start that does not read, or a boss id that names no character: the boss is not on.
         if (bossData is null) boss_info_battle = null;
+        if (MissionController.Instance is { } missions) missions.bossInfoForBattle = boss_info_battle;
 
         if (myFighterData is { } fighter && bossData is { } shownBoss) ShowCharacter(fighter, shownBoss);
         if (BossPanel is { } panel) panel.Active = bossData is not null;

@@ -27,9 +27,6 @@ public class HunterCharacterChoose : CharacterChoose
 
     private static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
-    /// <summary>The slot's own press and release do nothing more than the base's pick: a double tap removes no fighter.</summary>
-    public override void OnPointerUp(PointerInfo eventData) { }
-
     public override void OnBeginDrag(PointerInfo eventData)
     {
         if (CharacterData is null) return;

@@ -49,7 +49,7 @@ public partial class HunterWarning : SceneManager
             node.Active = true;
             if (node.Script<WarningChild>() is not { } card) continue;
             card.SetUp(hunt, this);
-            listUIWarning.Add(card);
+            if (!card.Node.PendingDestroy) listUIWarning.Add(card);
         }
         if (listUIWarning.Count > 0) listUIWarning[^1].PlayAnimation();
     }

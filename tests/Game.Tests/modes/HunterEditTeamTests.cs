@@ -141,6 +141,22 @@ public sealed class HunterEditTeamTests : IDisposable
         Assert.Null(editor.Ghost);
     }
 
+    [Fact]
+    public void A_double_tap_on_the_slot_keeps_the_fighter()
+    {
+        var editor = Open();
+
+        Finger.Tap(game.Host, Slot(editor).Node);
+        game.Host.RunFor(0.1f);
+        Finger.Tap(game.Host, Slot(editor).Node);
+        game.Host.RunFor(0.5f);
+
+        Assert.Equal("012", Hunt.myFighterID);
+        Assert.Equal("012", Slot(editor).CharacterData!.Id);
+        Assert.True(Slot(editor).imagePicking!.Node.Active);
+        Assert.Equal(new[] { "001", "002", "003" }, Cards(editor));
+    }
+
     [Theory]
     [InlineData(0.24f, "001")]
     [InlineData(0.25f, "012")]

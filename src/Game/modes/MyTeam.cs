@@ -24,6 +24,15 @@ public class MyTeam
         return null;
     }
 
+    /// <summary>Every roster fighter by id (ordinal), the first of each id as <see cref="Search"/> finds it.</summary>
+    public Dictionary<string, FighterInfo> ById()
+    {
+        var byId = new Dictionary<string, FighterInfo>(all_fighter.Count, StringComparer.Ordinal);
+        foreach (var fighter in all_fighter)
+            if (fighter?.id is { } id) byId.TryAdd(id, fighter);
+        return byId;
+    }
+
     /// <summary>Heals every roster fighter but the records in <paramref name="Excluding"/> by a share of its maximum.</summary>
     public void IncreaseHP(IReadOnlyCollection<FighterInfo> Excluding, float percent)
     {

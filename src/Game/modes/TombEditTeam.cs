@@ -101,9 +101,10 @@ public partial class TombEditTeam : SceneManager
         for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
             if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
         containerCharacterSelectInfo?.DiscardChildren();
+        var records = tomb.myTeam.ById();
         foreach (var character in owned)
         {
-            if (inTeam.Contains(character.Id) || tomb.myTeam.Search(character.Id) is not { } record) continue;
+            if (inTeam.Contains(character.Id) || !records.TryGetValue(character.Id, out var record)) continue;
             NewCard(character, record);
         }
         FilterAll();
@@ -222,23 +223,46 @@ public partial class TombEditTeam : SceneManager
                 EditTeamManager.SortType.Fav => card.CharacterData is { IsFavorite: true },
                 _ => true,
             };
-        Comparison<TombCharacterSellectInfo>? order = mode switch
+        if (mode is not (EditTeamManager.SortType.All or EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)) return;
+        // Each card's figures are read once: power is worked out from the stats on every read.
+        var sorted = new SortKey[cards.Count];
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = new SortKey(cards[i], mode == EditTeamManager.SortType.All);
+        Comparison<SortKey> order = mode switch
         {
-            EditTeamManager.SortType.All => static (a, b) => ByPower(a.CharacterData, b.CharacterData),
-            EditTeamManager.SortType.Rarity => static (a, b) => (a.CharacterData?.Star ?? 0).CompareTo(b.CharacterData?.Star ?? 0),
-            EditTeamManager.SortType.Power => static (a, b) => (a.CharacterData?.Level ?? 0).CompareTo(b.CharacterData?.Level ?? 0),
-            _ => null,
+            EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
+            EditTeamManager.SortType.Rarity => static (a, b) => a.Star.CompareTo(b.Star),
+            _ => static (a, b) => a.Level.CompareTo(b.Level),
         };
-        if (order is null) return;
-        var sorted = cards.ToArray();
         Array.Sort(sorted, order);
-        for (int i = 0; i < sorted.Length; i++) sorted[i].Node.IndexInParent = i;
+        var nodes = new Node[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++) nodes[i] = sorted[i].Card.Node;
+        containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+    }
+
+    /// <summary>A card with the figures its list sorts by; a card without a character has none and ties with any card.</summary>
+    private readonly struct SortKey
+    {
+        public readonly TombCharacterSellectInfo Card;
+        public readonly bool HasCharacter;
+        public readonly float Strength;
+        public readonly int Star;
+        public readonly int Level;
+
+        public SortKey(TombCharacterSellectInfo card, bool withStrength)
+        {
+            Card = card;
+            var character = card.CharacterData;
+            HasCharacter = character is not null;
+            Strength = withStrength && character is not null ? character.Strength : 0f;
+            Star = character?.Star ?? 0;
+            Level = character?.Level ?? 0;
+        }
     }
 
     /// <summary>Power, then stars, then level, each the higher first; a card without a character ties with anything.</summary>
-    private static int ByPower(DataCharacter.CharacterData? a, DataCharacter.CharacterData? b)
+    private static int ByPower(in SortKey a, in SortKey b)
     {
-        if (a is null || b is null) return 0;
+        if (!a.HasCharacter || !b.HasCharacter) return 0;
         int byPower = b.Strength.CompareTo(a.Strength);
         if (byPower != 0) return byPower;
         int byStar = b.Star.CompareTo(a.Star);

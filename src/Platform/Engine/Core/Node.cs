@@ -227,6 +227,25 @@ public sealed class Node : EngineObject
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="first"/>, distinct children of this node, at the front in that order; the other children
+    /// follow in their order. The same as setting each one's <see cref="IndexInParent"/> to its place in turn.
+    /// </summary>
+    public void MoveChildrenToFront(IReadOnlyList<Node> first)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        Ensure();
+        var moved = new HashSet<Node>(first.Count, ReferenceEqualityComparer.Instance);
+        foreach (var child in first)
+            if (child?.parent != this || !moved.Add(child)) throw new ArgumentException("each node must be a distinct child of " + Name, nameof(first));
+        var order = new List<Node>(children.Count);
+        order.AddRange(first);
+        foreach (var child in children)
+            if (!moved.Contains(child)) order.Add(child);
+        children.Clear();
+        children.AddRange(order);
+    }
+
     public void MoveToFirst() => IndexInParent = 0;
 
     public void MoveToLast() => IndexInParent = int.MaxValue;

@@ -73,6 +73,22 @@ public class PoseTests
         Assert.Equal(2, a.IndexInParent);
     }
 
+    [Fact]
+    public void Children_moved_to_the_front_keep_the_rest_in_order()
+    {
+        using var host = new TestHost();
+        var p = new Node("p");
+        var a = new Node("a", p);
+        var b = new Node("b", p);
+        var c = new Node("c", p);
+        var d = new Node("d", p);
+        p.MoveChildrenToFront([d, b]);
+        Assert.Equal(new[] { d, b, a, c }, p.Children);
+        Assert.Throws<ArgumentException>(() => p.MoveChildrenToFront([a, a]));
+        Assert.Throws<ArgumentException>(() => p.MoveChildrenToFront([new Node("stranger")]));
+        Assert.Equal(new[] { d, b, a, c }, p.Children);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + " but was " + actual);

@@ -17,16 +17,27 @@ internal sealed class TrainingRoomRig : IDisposable
     public readonly TrainingRoomManager Room;
     public readonly UiLabel Right, Left, Middle, Count, Max, Notice, GuideName, Title;
 
-    public TrainingRoomRig(ControlMode mode = ControlMode.touchControl)
+    /// <param name="guided">The room plays its guided first run instead of free mode.</param>
+    /// <param name="beforeScene">Runs in "Home", just before the training room is entered.</param>
+    /// <param name="beforeSetUp">Runs once the battle screen has given the room its HUD, before the room sets itself up.</param>
+    /// <param name="waitForSetUp">Whether the rig waits for the fight and a second of it before handing over.</param>
+    public TrainingRoomRig(ControlMode mode = ControlMode.touchControl, bool guided = false, Action? beforeScene = null,
+        Action<TrainingRoomManager>? beforeSetUp = null, bool waitForSetUp = true)
     {
         Game = new GameHarness().AsReturningPlayer();
         Game.BootThroughStartToHome();
         Host.RunUntil(static () => GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 600);
         Manager.SetControlMode(mode);
+        beforeScene?.Invoke();
         Manager.GoToTrainingRoom();
-        Manager.autoGuideInTrainingRoom = false;
-        Host.RunUntil(static () => GameManager.Instance!.BattleManager is { InitDone: true } && FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
-        Host.RunFor(1);
+        Manager.autoGuideInTrainingRoom = guided;
+        Host.RunUntil(static () => TrainingRoomManager.Instance is { IsInTraining: true }, 1200);
+        beforeSetUp?.Invoke(TrainingRoomManager.Instance!);
+        if (waitForSetUp)
+        {
+            Host.RunUntil(static () => GameManager.Instance!.BattleManager is { InitDone: true } && FightWorld.Current is { Phase: FightPhase.Fighting }, 1200);
+            Host.RunFor(1);
+        }
         Room = TrainingRoomManager.Instance!;
         var hud = UiRect.New("TestHud", Room.Node).Node;
         Right = Room.rightGuideTxt = GuideText("rightGuideTxt", hud);

@@ -6,8 +6,8 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main
 /// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster, the summon screen, the inventory and the shop,
-/// then the tomb and the valley when their buttons are open, before the session ends. A new player meets the first
-/// tutorial's scripted fight before the story battle.
+/// then the tomb and the valley when their buttons are open, and the training room's guided first run, before the
+/// session ends. A new player meets the first tutorial's scripted fight before the story battle.
 /// </summary>
 public static class GameSession
 {
@@ -30,7 +30,8 @@ public static class GameSession
         new TutorialFollower(host, output, options.HuntRoute ? new HuntTrip(host, output)
             : options.EventRoute ? new TeamMapTrip(host, output, TeamMapTrip.Road.Event)
             : options.SideModesRoute ? SideModes(host, output, null)
-            : new DailyRewardsTrip(host, output, SideModes(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))))));
+            : new DailyRewardsTrip(host, output, new TrainingTrip(host, output, options.MissOneBlock,
+                SideModes(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output)))))));
 
     /// <summary>The tomb, then the valley, each visited only when its button is open, after <paramref name="before"/>.</summary>
     private static ISessionTrip SideModes(Platform.Engine.Host host, TextWriter output, ISessionTrip? before) =>

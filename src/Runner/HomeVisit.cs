@@ -61,8 +61,14 @@ internal abstract class HomeVisit : ISessionTrip
             }
             return;
         }
-        if (finished || Failure is not null || UIManager.Instance is not { } ui) return;
-        Visit(ui);
+        if (finished || Failure is not null) return;
+        if (UIManager.Instance is { } ui) Visit(ui);
+        else AwayFromHome();
+    }
+
+    /// <summary>The frame's step while the home scene's screens are gone: in a fight the visit entered, or on the way back.</summary>
+    protected virtual void AwayFromHome()
+    {
     }
 
     /// <summary>Whether the visit takes this frame over from the route before it, which has not finished.</summary>

@@ -55,6 +55,9 @@ public sealed class RunnerOptions
     /// </summary>
     internal bool SideModesRoute { get; init; }
 
+    /// <summary>In the training room the player lets one hit land during the block guide (the runner tests' failing player).</summary>
+    internal bool MissOneBlock { get; init; }
+
     /// <summary>The backend's address as given; null for no backend (local data only).</summary>
     public Uri? Backend { get; init; }
 

@@ -86,6 +86,7 @@ public sealed class ProgramTests : IDisposable
             .. RunLoopTests.AlliesTripLines,
             .. RunLoopTests.SummonTripLines,
             .. RunLoopTests.ShopTripLines,
+            .. RunLoopTests.TrainingTripLines,
             .. RunLoopTests.DailyRewardsTripLines,
             "session ended in Home after " + Num.Text(RunLoopTests.DailyRewardsDoneFrame + 1) + " frames",
         ];

@@ -382,33 +382,97 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// Last the login bonus and the missions: from the shop the top bar's home button goes home, whose login-bonus
-    /// button opens the login-bonus screen; its seven-day tab claims day 1 and the monthly tab today's day by
-    /// themselves, each with its flying reward's OK pressed, and the online gift counts down its first chest. The
-    /// close button goes home, whose missions button opens the missions screen: today's four, the login mission
-    /// claimed with its reward popup and sorted last, the achievements, no hunt before "break_level", and the back
-    /// button home.
+    /// Then the training room: from the shop the top bar's home button goes home, whose fight button opens the
+    /// fight-mode menu and its training-room button the training fight. The guided first run plays every guide by the
+    /// texts it shows, each guide's name, instruction, counter and well-done alert printed; at its end player 2 is
+    /// knocked out and the victory panel's confirm button goes back to "Home".
+    /// </summary>
+    internal static readonly string[] TrainingTripLines =
+    {
+        "[frame 9997] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 10045] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 10068] scene: BattleBase",
+        "[frame 10070] training: in the training room",
+        "[frame 10072] music: bgm_battle",
+        "[frame 10135] training: BASIC ATTACK",
+        "[frame 10228] training: Tap the right side to attack",
+        "[frame 10238] training: 1/3",
+        "[frame 10266] training: 2/3",
+        "[frame 10298] training: 3/3",
+        "[frame 10298] training: WELL DONE !!!",
+        "[frame 10384] training: BLOCK",
+        "[frame 10476] training: Hold the left side to block",
+        "[frame 10540] training: 1/3",
+        "[frame 10648] training: Well blocked! Blocking keeps the damage small.",
+        "[frame 10665] training: 2/3",
+        "[frame 10696] training: 3/3",
+        "[frame 10696] training: WELL DONE !!!",
+        "[frame 10813] training: HEAVY ATTACK",
+        "[frame 10905] training: Hold the right side to charge a heavy attack",
+        "[frame 10949] training: Release Now!!!",
+        "[frame 10950] training: 1/1",
+        "[frame 10950] training: WELL DONE !!!",
+        "[frame 11067] training: MOVE",
+        "[frame 11159] training: Swipe to the left to step back",
+        "[frame 11162] training: 1/2",
+        "[frame 11165] training: Swipe to the right to step forward",
+        "[frame 11196] training: 2/2",
+        "[frame 11196] training: WELL DONE !!!",
+        "[frame 11314] training: PARRY",
+        "[frame 11406] training: Block just before the hit lands to parry",
+        "[frame 11498] training: Hold the left side now!",
+        "[frame 11519] training: 1/2",
+        "[frame 11582] training: Block just before the hit lands to parry",
+        "[frame 11675] training: Hold the left side now!",
+        "[frame 11696] training: 2/2",
+        "[frame 11696] training: WELL DONE !!!",
+        "[frame 11759] training: Block just before the hit lands to parry",
+        "[frame 11813] training: SKILL",
+        "[frame 11905] training: Attack to fill your energy",
+        "[frame 11967] training: Tap the skill button",
+        "[frame 11997] training: 1/1",
+        "[frame 11997] training: WELL DONE !!!",
+        "[frame 12118] training: guided run done",
+        "[frame 12335] after-battle screen: victory panel",
+        "[frame 12414] victory panel: pressing Confirm",
+        "[frame 12435] scene: Home",
+        "[frame 12435] music: Home",
+        "[frame 12435] missions: achievement MA01 3/10",
+        "[frame 12447] training: back on \"Home\"",
+    };
+
+    /// <summary>The frame "Home" opens in again after the training room.</summary>
+    internal const long TrainingBackHomeFrame = 12435;
+
+    /// <summary>
+    /// Last the login bonus and the missions: from the story map the training room's victory panel led to, the top
+    /// bar's home button goes home, whose login-bonus button opens the login-bonus screen; its seven-day tab claims
+    /// day 1 and the monthly tab today's day by themselves, each with its flying reward's OK pressed, and the online
+    /// gift counts down its first chest. The close button goes home, whose missions button opens the missions screen:
+    /// today's four, the login mission claimed with its reward popup and sorted last, the achievements, no hunt before
+    /// "break_level", and the back button home.
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 9997] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
-        "[frame 10045] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 10172] login bonus: day 1 claimed: x500 Gold",
-        "[frame 10331] login bonus: monthly day 1 claimed",
-        "[frame 10334] online gift: chest 1 in 02:15",
-        "[frame 10372] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
-        "[frame 10410] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
-        "[frame 10410] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:57:11",
-        "[frame 10451] mission reward: x500 Gold",
-        "[frame 10619] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 10620] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 10622] hunts: none open",
-        "[frame 10672] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
-        "[frame 10672] back on the home screen",
+        "[frame 12465] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 50 [Back Home QuickMenu]",
+        "[frame 12557] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 50 [Setting]",
+        "[frame 12605] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 50 [Back Home QuickMenu]",
+        "[frame 12732] login bonus: day 1 claimed: x500 Gold",
+        "[frame 12891] login bonus: monthly day 1 claimed",
+        "[frame 12894] online gift: chest 1 in 01:35",
+        "[frame 12932] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 50 [Setting]",
+        "[frame 12970] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 50 [Back Home QuickMenu]",
+        "[frame 12970] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:29",
+        "[frame 13011] mission reward: x500 Gold",
+        "[frame 13179] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 13180] achievements: Win 10 story fights 3/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 13182] hunts: none open",
+        "[frame 13232] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.850, gems 50 [Setting]",
+        "[frame 13232] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 10672;
+    internal const long DailyRewardsDoneFrame = 13232;
 
     /// <summary>The fight-mode menu after the tutorial's first fight: three modes open, two of them new, two locked.</summary>
     internal const string FightModes =
@@ -562,7 +626,7 @@ public sealed class RunLoopTests : IDisposable
 
         Assert.Equal(ExitCodes.Done, code);
         // "Home" runs the visit to the roster, then the session's frames.
-        Assert.Equal(DailyRewardsDoneFrame - BackHomeFrame + 1 + sessionFrames, probe()!.Frames);
+        Assert.Equal(DailyRewardsDoneFrame - TrainingBackHomeFrame + 1 + sessionFrames, probe()!.Frames);
         Assert.Equal(1, probe()!.Shutdowns);
         long total = DailyRewardsDoneFrame + sessionFrames;
         Assert.Equal(total, host.Time.FrameNumber);
@@ -574,6 +638,7 @@ public sealed class RunLoopTests : IDisposable
                 .Concat(AlliesTripLines)
                 .Concat(SummonTripLines)
                 .Concat(ShopTripLines)
+                .Concat(TrainingTripLines)
                 .Concat(DailyRewardsTripLines)
                 .Append("session ended in Home after " + Num.Text(total) + " frames"),
             SceneLines);
@@ -587,7 +652,9 @@ public sealed class RunLoopTests : IDisposable
 
         var scenes = OutputLines.Where(l => l.Contains("] scene: ", StringComparison.Ordinal)).Select(WhatOf);
         // A new player's first fight is the tutorial's, from "Home" and back, before the road's story fight.
-        Assert.Equal(GameSession.MainRoad.Take(3).Concat([GameScenes.BattleBase, GameScenes.Home]).Concat(GameSession.MainRoad.Skip(3)), scenes);
+        // After the road the session visits the training room: its fight, and "Home" again.
+        Assert.Equal(GameSession.MainRoad.Take(3).Concat([GameScenes.BattleBase, GameScenes.Home]).Concat(GameSession.MainRoad.Skip(3))
+            .Concat([GameScenes.BattleBase, GameScenes.Home]), scenes);
     }
 
     [Fact]

@@ -172,7 +172,10 @@ public partial class TrainingRoomManager
         var cellScript = cell.AddScript<Cell>();
         cellScript.image = cell.AddScript<UiPicture>();
         cellScript.button = cell.AddScript<UiButton>();
+        var scroll = new AnimGraphAsset();
+        scroll.States.Add(new AnimGraphAsset.State { Name = "scroll" });
         cellScript.animator = cell.AddScript<AnimGraph>();
+        cellScript.animator.Graph = scroll;
         cellScript.message = Label("message", cell, new Vector2(0.5f, 0.5f), Vector2.Zero);
         cellScript.iconContainer = UiRect.NewNode("iconContainer", cell);
         scrollView = carousel.AddScript<ScrollView>();

@@ -127,6 +127,7 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         private readonly string name;
         private readonly StringBuilder accessors = new();
         private int accessorCount;
+        private bool boxUsed;
 
         public OneType(INamedTypeSymbol type, int index, INamedTypeSymbol script, INamedTypeSymbol stored)
         {
@@ -160,7 +161,13 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             body.Append(" },\n");
             body.Append("            new global::Platform.Engine.FormField[] {");
             foreach (var f in fields) body.Append("\n                ").Append(f).Append(',');
-            body.Append(" });\n\n");
+            body.Append(" },\n");
+            body.Append("            ").Append(accessorCount > 0 ? "true" : "false").Append(");\n\n");
+            if (boxUsed)
+            {
+                // A boxed value is laid out as an object with one field of the value's type: this class's.
+                accessors.Append("        private sealed class Box").Append(index).Append(" { public ").Append(name).Append(" Value; }\n");
+            }
             allAccessors.Append(accessors);
             return true;
         }
@@ -176,7 +183,7 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             if (ctor is null) return "null";
             if (!required && ctor.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)
                 return "static () => new " + name + "()";
-            var accessor = "New" + index;
+            var accessor = "New" + index + "_" + accessorCount++;
             accessors.Append("        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Constructor)]\n")
                      .Append("        private static extern ").Append(name).Append(' ').Append(accessor).Append("();\n");
             return "static () => " + accessor + "()";
@@ -278,8 +285,12 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         }
 
         /// <summary>The object as the type, as a place to read or write through ("o" is the boxed target).</summary>
-        private string Target() =>
-            IsStruct ? "global::System.Runtime.CompilerServices.Unsafe.Unbox<" + name + ">(o)" : "((" + name + ")o)";
+        private string Target()
+        {
+            if (!IsStruct) return "((" + name + ")o)";
+            boxUsed = true;
+            return "global::System.Runtime.CompilerServices.Unsafe.As<Box" + index + ">(o).Value";
+        }
 
         private string FieldPlace(IFieldSymbol f, string fieldType) =>
             f.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal

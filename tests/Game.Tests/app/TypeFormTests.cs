@@ -91,12 +91,26 @@ public class TypeFormTests
         bool makeable = !type.IsAbstract && (type.IsValueType || type.GetConstructor(Declared & ~BindingFlags.DeclaredOnly, Type.EmptyTypes) is not null);
         if ((form.Make is not null) != makeable) problems.Add(type.FullName + ": maker " + (form.Make is not null) + " where reflection finds " + makeable);
 
+        bool hidden = HidesSomething(type, expectedContent, expectedStored);
+        if (form.ReachesHidden != hidden) problems.Add(type.FullName + ": reaches hidden members " + form.ReachesHidden + " where reflection finds " + hidden);
+
         if (problems.Count > 0) return;
         // An abstract type's members are tried on a type made from it.
         var made = type.IsAbstract ? type.Assembly.GetTypes().FirstOrDefault(t => !t.IsAbstract && t.IsSubclassOf(type) && !t.ContainsGenericParameters) : type;
         if (made is null) return;
         for (int i = 0; i < form.Content.Count; i++) CompareSet(made, expectedContent[i], form.Content[i].Set, problems);
         for (int i = 0; i < form.Stored.Count; i++) CompareStored(made, expectedStored[i], form.Stored[i], problems);
+    }
+
+    /// <summary>Whether the form needs the runtime's accessors: a hidden constructor, a hidden stored field, an init accessor.</summary>
+    private static bool HidesSomething(Type type, List<MemberInfo> content, List<FieldInfo> stored)
+    {
+        static bool Hidden(MethodBase m) => m.IsPrivate || m.IsFamily || m.IsFamilyAndAssembly;
+        if (!type.IsAbstract && !type.IsValueType && type.GetConstructor(Declared & ~BindingFlags.DeclaredOnly, Type.EmptyTypes) is { } ctor &&
+            (Hidden(ctor) || type.GetCustomAttributes().Any(a => a.GetType().Name == "RequiredMemberAttribute")))
+            return true;
+        if (stored.Any(f => f.IsPrivate || f.IsFamily || f.IsFamilyAndAssembly)) return true;
+        return content.OfType<PropertyInfo>().Any(p => p.SetMethod!.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)));
     }
 
     /// <summary>The members content sets, by the engine's rule: public writable fields, then public setters, each in declaration order.</summary>

@@ -11,8 +11,10 @@ public sealed class TypeForm
     /// <param name="hooks">For a script type, the frame hooks it overrides itself (the engine's hook bits); -1 for other types.</param>
     /// <param name="content">The members content sets, in the order content matches them.</param>
     /// <param name="stored">The fields a copy carries (public and [Stored] ones), in declaration order.</param>
-    public TypeForm(Func<object>? make, int hooks, FormMember[] content, FormField[] stored)
+    /// <param name="reachesHidden">Whether the form reaches a member or constructor its code could not name (through the runtime's accessors).</param>
+    public TypeForm(Func<object>? make, int hooks, FormMember[] content, FormField[] stored, bool reachesHidden)
     {
+        ReachesHidden = reachesHidden;
         Make = make;
         Hooks = hooks;
         Content = content;
@@ -26,4 +28,6 @@ public sealed class TypeForm
     public IReadOnlyList<FormMember> Content { get; }
 
     public IReadOnlyList<FormField> Stored { get; }
+
+    public bool ReachesHidden { get; }
 }

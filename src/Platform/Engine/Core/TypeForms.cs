@@ -14,7 +14,16 @@ internal static class TypeForms
     private static readonly ConcurrentDictionary<Assembly, ITypeForms?> ByAssembly = new();
     private static readonly ConcurrentDictionary<Type, TypeForm?> ByType = new();
 
-    public static TypeForm? Of(Type type) => ByType.GetOrAdd(type, static t => FormsOf(t.Assembly)?.Find(t));
+    // Whether this program compiles code as it runs: a program compiled to native code ahead of time has compiled
+    // nothing by then, one on a runtime has compiled at least the generic code its start needed.
+    private static readonly bool CompilesAtRunTime = System.Runtime.JitInfo.GetCompiledMethodCount() > 0;
+
+    /// <summary>
+    /// The type's form. Where the program compiles code as it runs, a form that reaches hidden members is not used: the
+    /// runtime compiles each accessor it calls at its first call, which costs more than the reflection it stands in for.
+    /// </summary>
+    public static TypeForm? Of(Type type) => ByType.GetOrAdd(type, static t =>
+        FormsOf(t.Assembly)?.Find(t) is { } form && !(form.ReachesHidden && CompilesAtRunTime) ? form : null);
 
     /// <summary>An instance made with the type's parameterless constructor, of any access.</summary>
     public static object Make(Type type) =>

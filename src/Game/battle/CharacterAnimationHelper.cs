@@ -57,35 +57,53 @@ public class CharacterAnimationHelper : Script
 
     public bool isInited;
 
+    // Made with the helper, so a fighter coming into the fight later subscribes without making them in its frames.
+    private readonly Action cinematicStart;
+    private readonly Action cinematicEnd;
+    private readonly UFEHelpers.ControlsScriptHelper.OnMoveInfo moveStart;
+    private readonly UFEHelpers.ControlsScriptHelper.OnMoveInfo moveEnd;
+
+    public CharacterAnimationHelper()
+    {
+        cinematicStart = OnCinematicStart;
+        cinematicEnd = OnCinematicEnd;
+        moveStart = OnMoveStart;
+        moveEnd = OnMoveEnd;
+    }
+
     protected override void OnFirstFrame() => BeginRoutine(SetUp());
 
+    // The waits for a condition look again in the timer phase of each frame after the first, as a condition wait
+    // does, without a wait and a closure made for each.
     private IEnumerator SetUp()
     {
         characterController = Node.Script<CharacterController>();
         yield return Wait.NextFrame;
         if (characterController is not { } controller) yield break;
-        yield return Wait.ForCondition(() => controller.IsInited);
+        do yield return Wait.NextFrame;
+        while (!controller.IsInited);
         if (body is not null) startLocalPositionBody = body.LocalPosition;
         outBatlleLocalPositionBody = startLocalPositionBody with { Z = startLocalPositionBody.Z - OutOfFightDepth };
         controlsScript = controller.ControlsScript;
         mecanimControl = controlsScript?.MoveSet?.AnimControl;
         if (UFEHelpers.ControlsScriptHelper.Of(controlsScript) is { } helper)
         {
-            helper.onMoveStart += OnMoveStart;
-            helper.onMoveEnd += OnMoveEnd;
+            helper.onMoveStart += moveStart;
+            helper.onMoveEnd += moveEnd;
         }
-        controller.onCinematicStart += OnCinematicStart;
-        controller.onCinematicEnd += OnCinematicEnd;
+        controller.onCinematicStart += cinematicStart;
+        controller.onCinematicEnd += cinematicEnd;
         if (controller.Rival is { } rival)
         {
-            rival.onCinematicStart += OnCinematicStart;
-            rival.onCinematicEnd += OnCinematicEnd;
+            rival.onCinematicStart += cinematicStart;
+            rival.onCinematicEnd += cinematicEnd;
         }
         yield return Wait.FrameEnd;
         yield return Wait.FrameEnd;
         if (FirstBone() is { } first) originRootBoneChildPos = first.LocalPosition;
         isInited = true;
-        yield return Wait.ForCondition(() => controlsScript is not { Live: true } fighter || fighter.BasicMove == BasicMove.Idle);
+        do yield return Wait.NextFrame;
+        while (controlsScript is { Live: true } fighter && fighter.BasicMove != BasicMove.Idle);
         weaponIdleLocations.Clear();
         foreach (var weapon in weaponTransform) weaponIdleLocations.Add(weapon.LocalPosition);
     }

@@ -83,7 +83,18 @@ public class CharacterEffects : Script
     private Fighter? m_controlsScript;
     private CharacterExcuteScript? subscribedExecutor;
     private FightWorld? subscribedWorld;
+    // Made with the script, so switching it on and off (a fighter tagged in and out) makes no handler each time.
+    private readonly Action<BasicMove, Fighter> basicMoveHandler;
+    private readonly Action<MoveRun?, Fighter> moveHandler;
+    private readonly Action<BodyBox, MoveRun, HitDef, Fighter, Fighter> blockHandler;
     private FightWorld? gameEndWorld;
+
+    public CharacterEffects()
+    {
+        basicMoveHandler = OnBasicMove;
+        moveHandler = OnMove;
+        blockHandler = OnBlock;
+    }
 
     /// <summary>The freeze skin is on.</summary>
     public bool isFreezing => isFreeze;
@@ -155,18 +166,18 @@ public class CharacterEffects : Script
     {
         if (Controls?.World is not { } world) return;
         subscribedWorld = world;
-        world.Events.BasicMoveStarted += OnBasicMove;
-        world.Events.MoveChanged += OnMove;
-        world.Events.Blocked += OnBlock;
+        world.Events.BasicMoveStarted += basicMoveHandler;
+        world.Events.MoveChanged += moveHandler;
+        world.Events.Blocked += blockHandler;
     }
 
     protected override void OnSwitchedOff()
     {
         if (subscribedWorld is { } world)
         {
-            world.Events.BasicMoveStarted -= OnBasicMove;
-            world.Events.MoveChanged -= OnMove;
-            world.Events.Blocked -= OnBlock;
+            world.Events.BasicMoveStarted -= basicMoveHandler;
+            world.Events.MoveChanged -= moveHandler;
+            world.Events.Blocked -= blockHandler;
             subscribedWorld = null;
         }
         DestroyStatusEffect("All");

@@ -19,6 +19,9 @@ public partial class CharacterExcuteScript
     /// <summary>The package stun a falling fighter is held in.</summary>
     private static readonly Q32 DeadStun = Q32.FromInt(5);
 
+    // The fall's and the dissolve's pause: a wait is a fixed value, made once.
+    private static readonly WaitInstruction DeadPause = Wait.Seconds(0.5f);
+
     private static readonly RunSlot<float> processTeam1 = new();
     private static readonly RunSlot<float> processTeam2 = new();
 
@@ -156,13 +159,13 @@ public partial class CharacterExcuteScript
             fighter.StoredMoveTime = Q32.Zero;
             fighter.MoveSet.PlayBasic(BasicMove.FallDownDefault, useOwnName: true, blend: Q32.One);
         }
-        yield return Wait.Seconds(0.5f);
+        yield return DeadPause;
 
         if (fighter.Opponent is { Live: true } opponent)
             foreach (var effect in opponent.Node.ScriptsBelow<EffectHelper>(includeInactive: true)) effect.Destroy();
         if (ControlsScriptHelper.Of(fighter.Opponent) is { IsAllAlliesDead: true }) yield break;
         CharacterController?.PlayDeadEffect();
-        yield return Wait.Seconds(0.5f);
+        yield return DeadPause;
 
         if (Battle is { } battle)
         {

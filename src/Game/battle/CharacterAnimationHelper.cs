@@ -60,15 +60,11 @@ public class CharacterAnimationHelper : Script
     // Made with the helper, so a fighter coming into the fight later subscribes without making them in its frames.
     private readonly Action cinematicStart;
     private readonly Action cinematicEnd;
-    private readonly UFEHelpers.ControlsScriptHelper.OnMoveInfo moveStart;
-    private readonly UFEHelpers.ControlsScriptHelper.OnMoveInfo moveEnd;
 
     public CharacterAnimationHelper()
     {
         cinematicStart = OnCinematicStart;
         cinematicEnd = OnCinematicEnd;
-        moveStart = OnMoveStart;
-        moveEnd = OnMoveEnd;
     }
 
     protected override void OnFirstFrame() => BeginRoutine(SetUp());
@@ -86,11 +82,6 @@ public class CharacterAnimationHelper : Script
         outBatlleLocalPositionBody = startLocalPositionBody with { Z = startLocalPositionBody.Z - OutOfFightDepth };
         controlsScript = controller.ControlsScript;
         mecanimControl = controlsScript?.MoveSet?.AnimControl;
-        if (UFEHelpers.ControlsScriptHelper.Of(controlsScript) is { } helper)
-        {
-            helper.onMoveStart += moveStart;
-            helper.onMoveEnd += moveEnd;
-        }
         controller.onCinematicStart += cinematicStart;
         controller.onCinematicEnd += cinematicEnd;
         if (controller.Rival is { } rival)

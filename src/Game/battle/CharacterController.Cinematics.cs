@@ -1,6 +1,7 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
+using Platform.Fight;
 
 namespace Kavelin.Zorvane3D;
 
@@ -12,11 +13,16 @@ public partial class CharacterController
         DataCharacter.CharacterData?[] availabilityRivals,
         DataCharacter.CharacterData.AttackData[] attackDatas);
 
+    // Fighters coming in join these for good (their own and their rival's): kept in lists with room, so joining
+    // makes no new list of handlers each time.
+    private readonly HandlerList<Action> cinematicStarted = new(8);
+    private readonly HandlerList<Action> cinematicEnded = new(8);
+
     /// <summary>Raised when one of this fighter's cinematics starts.</summary>
-    public event Action? onCinematicStart;
+    public event Action? onCinematicStart { add => cinematicStarted.Add(value); remove => cinematicStarted.Remove(value); }
 
     /// <summary>Raised when one of this fighter's skill cinematics stops.</summary>
-    public event Action? onCinematicEnd;
+    public event Action? onCinematicEnd { add => cinematicEnded.Add(value); remove => cinematicEnded.Remove(value); }
 
     /// <summary>The cinematics made so far for skill 1, one per set of rivals, until the next fighter change.</summary>
     public readonly List<SkillCinematic> skillCinematicSkill1 = new();
@@ -107,7 +113,7 @@ public partial class CharacterController
     /// <summary>A cinematic of this fighter starts: the cinematic owns the camera and both fighters' poses.</summary>
     public void OnCinematicStart(CinematicController skillCinematicController)
     {
-        onCinematicStart?.Invoke();
+        foreach (var handler in cinematicStarted.Snapshot) handler();
         currentSkillCinematicController = skillCinematicController;
         currentSkillCinematicCount = 0;
         isPlayingCinematic = true;
@@ -122,7 +128,7 @@ public partial class CharacterController
     {
         if (ControlsScriptHelper.Of(Rival?.ControlsScript) is { IsAllAlliesDead: true }) delayTimeWinCinematic = 0f;
         BattleUIManager.Instance?.PlayBlackFade(0.15f, 0.1f);
-        onCinematicEnd?.Invoke();
+        foreach (var handler in cinematicEnded.Snapshot) handler();
         CharacterExcuteScript?.OnCinematicStoped();
         isPlayingCinematic = false;
         if (CameraBattleContronller.Instance is { } camera)

@@ -329,7 +329,8 @@ public class CharacterEffects : Script
     {
         if (name == "All")
         {
-            foreach (var each in StatusNames) DestroyStatusEffect(each);
+            // Indexed: a foreach over the read-only list would box its enumerator.
+            for (int i = 0; i < StatusNames.Count; i++) DestroyStatusEffect(StatusNames[i]);
             return;
         }
         if (Slot(name) is not { } look) return;

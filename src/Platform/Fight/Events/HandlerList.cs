@@ -6,13 +6,18 @@ namespace Platform.Fight;
 /// Outside a raise, subscribing and unsubscribing change the array in place, so an object that subscribes each time
 /// it is switched on allocates nothing once the array has room.
 /// </summary>
-internal sealed class HandlerList<T> where T : Delegate
+public sealed class HandlerList<T> where T : Delegate
 {
     private T[] items = Array.Empty<T>();
     private int count;
     private int raising;
     // The array the latest raise walks; a change while raises are under way never writes into it.
     private T[]? lent;
+
+    public HandlerList() { }
+
+    /// <param name="capacity">Room for this many handlers before the first one comes.</param>
+    public HandlerList(int capacity) => items = new T[capacity];
 
     /// <summary>The handlers for one raise (a foreach over it marks the raise under way until it ends).</summary>
     public Handlers Snapshot => new(this);

@@ -114,11 +114,7 @@ public abstract class Script : EngineObject
         host.Routines.Stop(handle);
     }
 
-    public void EndAllRoutines()
-    {
-        if (routines is null) return;
-        foreach (var r in routines.ToArray()) host.Routines.Stop(r);
-    }
+    public void EndAllRoutines() => host.Routines.StopAllOf(this);
 
     // ---- delayed calls ------------------------------------------------------------------------------------
 

@@ -259,12 +259,16 @@ internal sealed class RoutineSystem
         }
     }
 
-    /// <summary>Stops every routine hosted by the script (its node left the active hierarchy, or it was destroyed).</summary>
+    /// <summary>
+    /// Stops every routine hosted by the script (its node left the active hierarchy, or it was destroyed), in the order
+    /// they were begun. A stop runs no routine's code and begins none; it takes the routine, and the ones of the script
+    /// it nested or waited on, off the list: so the list is stopped from its head, without a copy.
+    /// </summary>
     public void StopAllOf(Script owner)
     {
         var list = owner.routines;
-        if (list is null || list.Count == 0) return;
-        foreach (var r in list.ToArray()) Stop(r);
+        if (list is null) return;
+        while (list.Count > 0) Stop(list[0]);
     }
 
     /// <summary>Timer phase: routines whose frame, time or condition wait is over, in start order.</summary>

@@ -257,6 +257,37 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Ending_all_routines_nested_ones_too_allocates_nothing()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        IEnumerator Inner()
+        {
+            yield return Wait.Seconds(5f);
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            r.Mark("after");
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            var outer = r.BeginRoutine(Outer());
+            var plain = r.BeginRoutine(WaitOnce(r, Wait.Seconds(5f)));
+            host.Step();
+
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            r.EndAllRoutines();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+            Assert.False(outer.Running || plain.Running);
+            if (round == 1) Assert.Equal(0L, allocated);
+        }
+        host.Step(600);
+        Assert.DoesNotContain(r.Marks, m => m.StartsWith("after", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_exception_ends_that_routine_and_the_chain_that_nested_it()
     {
         var (host, r) = Make();

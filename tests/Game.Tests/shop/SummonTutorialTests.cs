@@ -98,6 +98,39 @@ public sealed class SummonTutorialTests : IDisposable
         Assert.True(durable.Has(unlocked));
     }
 
+    [Fact]
+    public void A_restart_after_the_settled_draw_finds_the_tutorial_played_and_tops_nothing_up()
+    {
+        game.BootToHomeScreen();
+        PlayToTheDraw();
+        game.Host.RunFor(1f);
+
+        using var restarted = new GameHarness(settings: game.Settings.DurableSnapshot());
+        restarted.BootToHomeScreen();
+        restarted.Host.RunFor(2f);
+
+        Assert.True(Summon.IsPlayed);
+        Assert.Equal("edit_team", TutorialManager.Instance!.CurrentTutorial?.id);
+        Assert.Equal(0, DataManager.DataItem!.Gem!.Quantity);
+        Assert.True(GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!.IsUnlocked);
+    }
+
+    [Fact]
+    public void A_restart_before_the_draw_was_settled_meets_the_tutorial_again_with_the_gems_unspent()
+    {
+        game.BootToHomeScreen();
+        PlayToTheDraw();
+        Assert.True(StoredSettings.InActionUnit);
+
+        using var restarted = new GameHarness(settings: game.Settings.DurableSnapshot());
+        restarted.BootToHomeScreen();
+
+        Assert.False(Summon.IsPlayed);
+        Assert.Equal(TutorialId, TutorialManager.Instance!.CurrentTutorial?.id);
+        Assert.Equal(100, DataManager.DataItem!.Gem!.Quantity);
+        Assert.False(GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!.IsUnlocked);
+    }
+
     [Theory]
     [InlineData(40, 1)]
     [InlineData(99, 1)]

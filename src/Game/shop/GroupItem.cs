@@ -99,6 +99,8 @@ public class GroupItem : UIObject
     {
         var content = scrollRect?.Content ?? transformParentItemInfo;
         if (content is null || Node.Script<UiRect>() is not { } rect) return;
-        rect.SetSize(content.Size);
+        // A resize walks every rectangle below the widget to keep it in place: a build that fills a group with as many
+        // cells as before leaves the size as it is.
+        if (rect.Size != content.Size) rect.SetSize(content.Size);
     }
 }

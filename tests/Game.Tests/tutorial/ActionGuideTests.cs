@@ -229,6 +229,16 @@ public sealed class ActionGuideTests : IDisposable
         guide.Trigger(null);
         Assert.True(rig.Notice.Node.Active);
         Assert.Equal(("PARADE", ZV3Colors.MediumOrchid), (rig.Notice.Text, rig.Notice.GradientStart));
+
+        Host.RunFor(2.5);
+        Assert.False(rig.Notice.Node.Active);
+        Place(1.5f);
+        rig.Hand.Down(BattleHand.X(ScreenHalf.Left));
+        rig.Hand.Wait(90);
+        TrainingRoomRig.Strings(("too_soon", "Zu früh"));
+        Room.Char2DoAttack(Room._p2AttackCount + 1);
+        Host.RunFor(1.5);
+        Assert.Equal(("Zu früh !", ZV3Colors.Orangered), (rig.Notice.Text, rig.Notice.GradientStart));
     }
 
     [Fact]

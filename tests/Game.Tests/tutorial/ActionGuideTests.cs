@@ -357,6 +357,32 @@ public sealed class ActionGuideTests : IDisposable
     }
 
     [Fact]
+    public void A_tapped_cell_of_the_shipped_guide_list_switches_to_its_guide()
+    {
+        Host.RunFor(1);
+        Assert.Same(Room.actionGuides[0], Room.CurrentActionGuide);
+        var cell = Room.scrollView!.CellFor(1)!;
+
+        Finger.Tap(Host, cell.Node);
+        Host.RunFor(0.5);
+
+        Assert.Same(Room.actionGuides[1], Room.CurrentActionGuide);
+        Assert.Equal(1, Room.scrollView.CurrentSelectedIndex);
+    }
+
+    [Fact]
+    public void A_shipped_guides_own_button_chooses_it()
+    {
+        Host.RunFor(1);
+        var parry = Room.actionGuides.Single(g => g.type == TrainingRoomManager.Action.Parry);
+
+        Finger.Tap(Host, parry.Node.ScriptBelow<UiButton>()!);
+        Host.RunFor(0.5);
+
+        Assert.Same(parry, Room.CurrentActionGuide);
+    }
+
+    [Fact]
     public void The_steps_are_labelled_by_their_condition_and_action()
     {
         var guide = new Node("Guide", Room.Node).AddScript<BasicAttackActionGuide>();

@@ -15,7 +15,8 @@ namespace Zorvane3D.Bench;
 /// 10 % to the median frame, which stays within 20 µs; frames in which no step acts and no HUD text changes allocate
 /// no bytes. After the last iteration it prints, for each way, the median frame and the bytes of its quiet frames
 /// (no fighter event, no change of the HUD's texts or shown widgets, no guide started), and for the room the bytes of
-/// the frames that started a guide and of those in which a step acted.
+/// the frames that started a guide (halfway, the next guide is chosen as a tap on the list chooses it) and of those in
+/// which a step acted.
 /// </summary>
 [MemoryDiagnoser]
 public class TrainingRoomBench
@@ -126,6 +127,8 @@ public class TrainingRoomBench
                 int eventsBefore = split.events;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
+                // Halfway the player picks the next guide, as a tap on the list would: a guide start and its steps.
+                if (i == Steps / 2 && room is not null) room.ChangeTraining(NextGuide(room));
                 bench.StepOnce();
                 split.ticks[i] = Stopwatch.GetTimestamp() - start;
                 split.bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -141,6 +144,12 @@ public class TrainingRoomBench
         }
 
         private void OnEvent() => events++;
+
+        private static BaseActionGuide NextGuide(TrainingRoomManager room)
+        {
+            int current = room.CurrentActionGuide is { } guide ? room.actionGuides.IndexOf(guide) : -1;
+            return room.actionGuides[(current + 1) % room.actionGuides.Count];
+        }
 
         public double MedianUs
         {

@@ -30,7 +30,7 @@ internal sealed class ComboPlayer
     /// <summary>Starts the combo over: a new step, or the step's attempt started again.</summary>
     public void Reset()
     {
-        if (fingerDown) FakeInput.Up(TouchPlayer.Finger);
+        if (fingerDown) Hand.Lift();
         fingerDown = false;
         swipeTo = null;
         holding = -1;
@@ -44,7 +44,7 @@ internal sealed class ComboPlayer
         if (holding >= 0)
         {
             // A swipe moves the finger in the frame after it went down, and lifts it in the next.
-            if (swipeTo is { } to) FakeInput.Move(TouchPlayer.Finger, to);
+            if (swipeTo is { } to) Hand.Move(to);
             swipeTo = null;
             if (--holding <= 0) Lift();
             return true;
@@ -106,14 +106,14 @@ internal sealed class ComboPlayer
     private bool Down(Vector2? at)
     {
         if (at is not { } point || fingerDown) return false;
-        FakeInput.Down(TouchPlayer.Finger, point);
+        Hand.Hold(this, point);
         fingerDown = true;
         return true;
     }
 
     private void Lift()
     {
-        if (fingerDown) FakeInput.Up(TouchPlayer.Finger);
+        if (fingerDown) Hand.Lift();
         fingerDown = false;
         holding = -1;
         rest = Pause;

@@ -485,11 +485,7 @@ internal sealed class StoryTrip : ISessionTrip
     }
 
     /// <summary>A finger down and up at a point, through the engine's input.</summary>
-    internal static void Press(Vector2 point)
-    {
-        FakeInput.Down(0, point);
-        FakeInput.Up(0);
-    }
+    internal static void Press(Vector2 point) => Hand.Press(point);
 
     internal static bool ReadyToPlay() =>
         GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&

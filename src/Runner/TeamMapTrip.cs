@@ -400,12 +400,12 @@ internal sealed class TeamMapTrip : ISessionTrip
             var point = drag.Dequeue();
             if (drag.Count == 0)
             {
-                FakeInput.Up(0);
+                Hand.Lift();
                 frames = SettleFrames;
             }
             else
             {
-                FakeInput.Move(0, point);
+                Hand.Move(point);
             }
             return;
         }
@@ -430,7 +430,7 @@ internal sealed class TeamMapTrip : ISessionTrip
         }
         var to = Middle(target);
         Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
-        FakeInput.Down(0, from);
+        Hand.Hold(this, from);
         // The drag starts a frame after the press, so it drags the card instead of scrolling the grid.
         drag.Enqueue(from);
         for (int i = 1; i <= DragFrames; i++) drag.Enqueue(Vector2.Lerp(from, to, i / (float)DragFrames));
@@ -480,8 +480,7 @@ internal sealed class TeamMapTrip : ISessionTrip
         }
         var point = camera.ToScreen(node.Node.Position);
         Print("map: tapping " + node.LevelData!.LevelConfig.Name);
-        FakeInput.Down(0, new Vector2(point.X, point.Y));
-        FakeInput.Up(0);
+        Hand.Press(new Vector2(point.X, point.Y));
         tapped = true;
         frames = SettleFrames;
     }

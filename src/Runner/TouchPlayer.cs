@@ -17,9 +17,6 @@ namespace Zorvane3D.Runner;
 /// </summary>
 internal sealed class TouchPlayer
 {
-    /// <summary>The finger the gestures use: the gesture reader follows the first finger on the screen.</summary>
-    public const int Finger = 0;
-
     /// <summary>The rival's move is blocked when it starts within its own reach (as the game measures it), or this close.</summary>
     public const float BlockDistance = 6f;
 
@@ -109,7 +106,7 @@ internal sealed class TouchPlayer
     public void Release()
     {
         if (gesture == Gesture.None) return;
-        FakeInput.Up(Finger);
+        Hand.Lift();
         gesture = Gesture.None;
     }
 
@@ -151,7 +148,7 @@ internal sealed class TouchPlayer
                 break;
             case Gesture.Swipe:
                 // The forward button is a press like the attack button; on the touch layer the finger moves first.
-                if (held == 1 && !onButtons) FakeInput.Move(Finger, start + new Vector2(SwipeLength, 0f));
+                if (held == 1 && !onButtons) Hand.Move(start + new Vector2(SwipeLength, 0f));
                 else Lift();
                 break;
             case Gesture.Block:
@@ -166,7 +163,7 @@ internal sealed class TouchPlayer
         start = point;
         gesture = next;
         held = 0;
-        FakeInput.Down(Finger, point);
+        Hand.Hold(this, point);
         switch (next)
         {
             case Gesture.Tap: tapCount++; break;
@@ -177,7 +174,7 @@ internal sealed class TouchPlayer
 
     private void Lift()
     {
-        FakeInput.Up(Finger);
+        Hand.Lift();
         gesture = Gesture.None;
         lifted = true;
     }

@@ -226,7 +226,7 @@ internal sealed class TrainingTrip : HomeVisit
                 return;
             case Gesture.SwipeBack:
             case Gesture.SwipeForward:
-                if (held == 1) FakeInput.Move(0, At(left: false) + new Vector2(gesture == Gesture.SwipeBack ? -SwipeLength : SwipeLength, 0f));
+                if (held == 1) Hand.Move(At(left: false) + new Vector2(gesture == Gesture.SwipeBack ? -SwipeLength : SwipeLength, 0f));
                 else Lift(SwipePause);
                 return;
             case Gesture.HoldLeft:
@@ -278,13 +278,13 @@ internal sealed class TrainingTrip : HomeVisit
     {
         gesture = next;
         held = 0;
-        FakeInput.Down(0, point);
+        Hand.Hold(this, point);
     }
 
     private void Lift(int thenWait = 0)
     {
         if (gesture == Gesture.None) return;
-        FakeInput.Up(0);
+        Hand.Lift();
         gesture = Gesture.None;
         lifting = true;
         pause = thenWait;

@@ -13,7 +13,8 @@ namespace Zorvane3D.Runner;
 /// next-line control; else, when the current step waits for a tap and the continue button is shown and takes the
 /// press, that is pressed; else, when the current step waits for a combo of the player's fighter, the combo is
 /// printed and played by the battle screen's gestures or buttons (<see cref="ComboPlayer"/>). Only when the tutorial
-/// wants nothing and its input cover is down does the route go on. While the backend has a request under way (the
+/// wants nothing and its input cover is down does the route go on, or while a gesture of the route's still holds the
+/// finger (<see cref="Hand"/>): the tutorial presses nothing until it lifts. While the backend has a request under way (the
 /// sign-in's import rebuilds the data model) it presses nothing but still reads the lines shown, and a message popup
 /// of the sign-in is closed before anything else. It prints each dialogue line, each highlight and each finished
 /// tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A
@@ -38,6 +39,7 @@ internal sealed class TutorialFollower : ISessionTrip
     private int continuePressed = -1;
     private bool comboShown;
     private bool backendBusy;
+    private bool routeHolds;
     private CommonPopup? closing;
 
     /// <summary>Frames a dialogue line is read before its tap: longer than the dialogue's least time per line.</summary>
@@ -73,6 +75,9 @@ internal sealed class TutorialFollower : ISessionTrip
         // has nothing under way, as the route starts its fight only then, so the session plays the same whatever the
         // backend's timing. Meanwhile the lines shown are still read.
         backendBusy = current is not null && (GameManageLogin.Instance is not { LoginFinished: true } || !User.SyncDataDone || RunLoop.IsNetworkBusy(host));
+        // A gesture of the route's still holds the finger (a block in a fight the tutorial stepped into): the route
+        // plays on until it lifts, and the tutorial's press comes after.
+        routeHolds = Hand.Holder is { } holder && !ReferenceEquals(holder, this) && !ReferenceEquals(holder, combo);
         bool wanted = Follow(manager);
         if (!wanted && manager.coverInteraction is not { ActiveInTree: true })
         {
@@ -80,6 +85,7 @@ internal sealed class TutorialFollower : ISessionTrip
             route.AfterFrame();
             return;
         }
+        if (routeHolds) route.AfterFrame();
         if (current is not null && ++heldUp >= StoryTrip.MaxStageFrames && failure is null)
             failure = "tutorial " + current.id + ": step " + Num.Text(step) + " did not move in " + Num.Text(StoryTrip.MaxStageFrames) + " frames";
     }
@@ -98,7 +104,7 @@ internal sealed class TutorialFollower : ISessionTrip
         if (current is null || current.SerialCurrentProcess == step) return;
         step = current.SerialCurrentProcess;
         heldUp = 0;
-        if (dragFrame % 4 != 0) FakeInput.Up(TouchPlayer.Finger);
+        if (ReferenceEquals(Hand.Holder, this)) Hand.Lift();
         dragFrame = 0;
         continuePressed = -1;
         comboShown = false;
@@ -116,7 +122,7 @@ internal sealed class TutorialFollower : ISessionTrip
         if (Highlighted(manager) is { } copy)
         {
             if (highlightsShown.Add(copy)) Print("tutorial " + id + ": highlight " + copy.Name);
-            if (backendBusy || !SkillReady(copy)) return true;
+            if (backendBusy || routeHolds || !SkillReady(copy)) return true;
             if (copy.Script<UiSlider>() is { } slider) Drag(slider);
             else if ((copy.Script<UiRect>() ?? copy.ScriptBelow<UiRect>(includeInactive: false)) is { } rect && Ui.PressReaches(rect, out var point, out _)) StoryTrip.Press(point);
             return true;
@@ -139,7 +145,7 @@ internal sealed class TutorialFollower : ISessionTrip
             if (starting) sinceLine = 0;
             // One tap per line once it has been read; another only if that one was lost. A tap more would fall
             // through the closed dialogue onto the screen below.
-            if (!backendBusy && (++sinceLine == ReadFrames || sinceLine % RetapFrames == 0))
+            if (!backendBusy && !routeHolds && (++sinceLine == ReadFrames || sinceLine % RetapFrames == 0))
                 if (popup.buttonNextCharacterChatLog?.Node.Script<UiRect>() is { } next && Ui.PressReaches(next, out var point, out _))
                     StoryTrip.Press(point);
             return true;
@@ -147,7 +153,7 @@ internal sealed class TutorialFollower : ISessionTrip
         linesShown.Clear();
         stale.Clear();
         sinceLine = -1;
-        if (backendBusy) return true;
+        if (backendBusy || routeHolds) return true;
         if (current is null || step < 0 || step >= current.packs.Length) return false;
         var pack = current.packs[step];
         if (pack.condition == Tutorial.Pack.Condition.None && manager.buttonNextProcess is { Node.ActiveInTree: true } continueButton)
@@ -207,10 +213,10 @@ internal sealed class TutorialFollower : ISessionTrip
         var width = rect.Size.X;
         switch (dragFrame++ % 4)
         {
-            case 0: FakeInput.Down(TouchPlayer.Finger, middle); break;
-            case 1: FakeInput.Move(TouchPlayer.Finger, middle + new Vector2(width * 0.15f, 0f)); break;
-            case 2: FakeInput.Move(TouchPlayer.Finger, middle + new Vector2(width * 0.3f, 0f)); break;
-            default: FakeInput.Up(TouchPlayer.Finger); break;
+            case 0: Hand.Hold(this, middle); break;
+            case 1: Hand.Move(middle + new Vector2(width * 0.15f, 0f)); break;
+            case 2: Hand.Move(middle + new Vector2(width * 0.3f, 0f)); break;
+            default: Hand.Lift(); break;
         }
     }
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 
 namespace Zorvane3D.Bench;
 
@@ -6,6 +7,7 @@ namespace Zorvane3D.Bench;
 /// The <see cref="SampleFight"/> in steady state: 3,600 package steps per operation after a warm-up of the paths a
 /// fight takes, reported per step. Targets: at most 5 µs and 0 bytes a step.
 /// </summary>
+[Config(typeof(LongBuildConfig))]
 [MemoryDiagnoser]
 public class FightStepBench
 {

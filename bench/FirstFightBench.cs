@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 
 namespace Zorvane3D.Bench;
@@ -8,6 +9,7 @@ namespace Zorvane3D.Bench;
 /// steps one whole <see cref="SampleFight"/> from its first step, with no warm-up of any kind, reported per step. So
 /// it shows what a game's first battle costs before any tiered compilation has caught up. Target: at most 5 µs a step.
 /// </summary>
+[Config(typeof(LongBuildConfig))]
 [SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1)]
 public class FirstFightBench
 {

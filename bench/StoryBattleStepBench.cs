@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
@@ -15,6 +16,7 @@ namespace Zorvane3D.Bench;
 /// run measures the package's step alone on the same fighters, and prints the per-step split after the last
 /// iteration: median, bytes in quiet steps, bytes per fighter event.
 /// </summary>
+[Config(typeof(LongBuildConfig))]
 [MemoryDiagnoser]
 public class StoryBattleStepBench
 {

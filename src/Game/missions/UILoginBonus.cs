@@ -1,4 +1,3 @@
-using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 using ZV3Extensions.Tools;
 
@@ -32,28 +31,15 @@ public class UILoginBonus : SceneManager
     protected override void OnSwitchedOn()
     {
         base.OnSwitchedOn();
-        if (UIManager?.topBarManager is not { } bar) return;
-        var first = GameManager.Instance?.TypeFirstScene;
-        if (first is null || first == typeof(HomeManager)) bar.OnHomeEnable();
+        MenuShortcuts.ShowHomeTopBar();
     }
 
-    public void OnFight() => Open(typeof(FightManager));
+    public void OnFight() => MenuShortcuts.Open(typeof(FightManager));
 
-    public void OnShop() => Open(typeof(ShopManager));
+    public void OnShop() => MenuShortcuts.Open(typeof(ShopManager));
 
     /// <summary>Ignored until the tutorial manager exists; the summon screen then opens on its first banner.</summary>
-    public void OnSummon()
-    {
-        if (GameManager.Instance is not { TutorialManager: not null } game) return;
-        game.isShowFirstBanner = true;
-        Open(typeof(AlliesSummonManager));
-    }
-
-    private void Open(Type screen)
-    {
-        UIManager?.LoadScene(screen, true, null);
-        UIManager?.topBarManager?.ToggleCover(false);
-    }
+    public void OnSummon() => MenuShortcuts.OpenSummon();
 
     /// <summary>The screen's widget tree: the three shortcuts in a column in the middle.</summary>
     public static void BuildTemplate(Node root)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -33,8 +32,7 @@ public class HomeManager : SceneManager
         base.OnSwitchedOn();
         var game = GameManager.Instance;
         if (game is not null) game.homeEnableCount++;
-        if (UIManager?.topBarManager is { } bar && (game?.TypeFirstScene is null || game.TypeFirstScene == typeof(HomeManager)))
-            bar.OnHomeEnable();
+        MenuShortcuts.ShowHomeTopBar();
         BeginRoutine(IECheckMissionCompleted());
         AutoPopupEvent();
     }
@@ -73,27 +71,16 @@ public class HomeManager : SceneManager
 
     private static DateTime Now => ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
 
-    public void OnFighting() => Open(typeof(FightManager));
+    public void OnFighting() => MenuShortcuts.Open(typeof(FightManager));
 
     /// <summary>Ignored until the tutorial manager exists; the summon screen then opens on its first banner.</summary>
-    public void OnSummon()
-    {
-        if (GameManager.Instance is not { TutorialManager: not null } game) return;
-        game.isShowFirstBanner = true;
-        Open(typeof(AlliesSummonManager));
-    }
+    public void OnSummon() => MenuShortcuts.OpenSummon();
 
-    public void OnShop() => Open(typeof(ShopManager));
+    public void OnShop() => MenuShortcuts.Open(typeof(ShopManager));
 
-    public void OnLoginBonus() => Open(typeof(LoginBonusManager));
+    public void OnLoginBonus() => MenuShortcuts.Open(typeof(LoginBonusManager));
 
-    public void OnMissionQuest() => Open(typeof(MissionManager));
-
-    private void Open(Type screen)
-    {
-        UIManager?.LoadScene(screen, true, null);
-        UIManager?.topBarManager?.ToggleCover(false);
-    }
+    public void OnMissionQuest() => MenuShortcuts.Open(typeof(MissionManager));
 
     /// <summary>The screen's widget tree: one button per way out, in the middle of the screen.</summary>
     public static void BuildTemplate(Node root)

@@ -16,7 +16,7 @@ namespace Zorvane3D.Runner;
 /// A stage that waits longer than <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the route up;
 /// <see cref="Failure"/> says why.
 /// </summary>
-internal sealed class HuntTrip : ISessionTrip
+internal sealed class HuntTrip : FightingTrip
 {
     private enum Stage
     {
@@ -32,26 +32,15 @@ internal sealed class HuntTrip : ISessionTrip
         Done,
     }
 
-    private readonly Host host;
-    private readonly TextWriter output;
     private Stage stage;
-    private int waited;
-    private TouchedFight? fight;
-    private ZV3VersusModeAfterBattleScreen? resultScreen;
 
-    public HuntTrip(Host host, TextWriter output)
+    public HuntTrip(Host host, TextWriter output) : base(host, output)
     {
-        this.host = host;
-        this.output = output;
     }
 
-    public string? Failure { get; private set; }
+    public override bool Finished => stage == Stage.Done;
 
-    public bool Finished => stage == Stage.Done;
-
-    public bool WaitsForNetwork { get; private set; }
-
-    public void OnSceneReady(Scene scene)
+    public override void OnSceneReady(Scene scene)
     {
         if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
         {
@@ -62,7 +51,7 @@ internal sealed class HuntTrip : ISessionTrip
             Go(Stage.InBattle);
     }
 
-    public void AfterFrame()
+    public override void AfterFrame()
     {
         if (Finished || Failure is not null) return;
         switch (stage)
@@ -106,8 +95,8 @@ internal sealed class HuntTrip : ISessionTrip
     /// <summary>The warning screen's top card once its fight button's group has come to rest: printed, and its fight pressed.</summary>
     private void FollowWarning()
     {
-        WaitsForNetwork = RunLoop.IsNetworkBusy(host);
-        if (!StoryTrip.ReadyToPlay() || WaitsForNetwork || !StoryTrip.Settled<HunterWarning>(out var screen) ||
+        bool busy = WatchNetwork();
+        if (!StoryTrip.ReadyToPlay() || busy || !StoryTrip.Settled<HunterWarning>(out var screen) ||
             screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnFight: { } fight } card ||
             !StoryTrip.CanPress(card.Node, fight.Node.Name, out var button) || fight.Node.Parent?.Script<UiRect>() is not { } group ||
             group.AnchoredPosition != card.btnFightY0)
@@ -139,21 +128,7 @@ internal sealed class HuntTrip : ISessionTrip
 
     private void Play()
     {
-        fight ??= new TouchedFight(host, output, "the hunt fight");
-        var result = fight.AfterFrame();
-        if (fight.Failure is { } failed)
-        {
-            Failure = failed;
-            return;
-        }
-        if (!fight.Started)
-        {
-            Wait("the battle", "both teams to come in");
-            return;
-        }
-        if (result is null) return;
-        resultScreen = result;
-        bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        if (PlayFight("the hunt fight") is not { } won) return;
         Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));
         Go(won ? Stage.Victory : Stage.Defeat);
     }
@@ -161,7 +136,7 @@ internal sealed class HuntTrip : ISessionTrip
     /// <summary>The victory panel's drawn rewards once its confirm button shows, then the confirm.</summary>
     private void FollowVictory()
     {
-        if (resultScreen?.winningUIHunter?.Script<EndBattleWinningHunterUI>() is not { } panel ||
+        if (ResultScreen?.winningUIHunter?.Script<EndBattleWinningHunterUI>() is not { } panel ||
             !StoryTrip.CanPress(panel.Node, "ButtonConfirm", out var confirm))
         {
             Wait("the hunt victory panel", "its confirm button");
@@ -175,7 +150,7 @@ internal sealed class HuntTrip : ISessionTrip
     /// <summary>The defeat panel's exits once they have come in, then its replay.</summary>
     private void FollowDefeat()
     {
-        if (resultScreen?.defeatedUIHunter?.Script<EndBattleLosingUIHunterBoss>() is not { } panel ||
+        if (ResultScreen?.defeatedUIHunter?.Script<EndBattleLosingUIHunterBoss>() is not { } panel ||
             !StoryTrip.CanPress(panel.Node, "ButtonReplay", out var replay) || panel.btnUpgrade is not { Alpha: >= 1f })
         {
             Wait("the hunt defeat panel", "its exits");
@@ -209,15 +184,6 @@ internal sealed class HuntTrip : ISessionTrip
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
-        WaitsForNetwork = false;
+        StageStarted();
     }
-
-    private void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        Failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
-
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

@@ -24,7 +24,7 @@ namespace Zorvane3D.Runner;
 /// visit; after a loss the defeat panel's revive offer is closed and its map button goes back. Every stage gives up after
 /// <see cref="StoryTrip.MaxStageFrames"/> frames of waiting; <see cref="Failure"/> says for what.
 /// </summary>
-internal sealed class TeamMapTrip : ISessionTrip
+internal sealed class TeamMapTrip : FightingTrip
 {
     public enum Road
     {
@@ -70,50 +70,31 @@ internal sealed class TeamMapTrip : ISessionTrip
         Done,
     }
 
-    private readonly Host host;
-    private readonly TextWriter output;
     private readonly Road road;
     private readonly ISessionTrip? before;
     private Stage stage;
-    private int waited;
     private int frames;
     private bool tapped;
     private bool won;
-    private TouchedFight? fight;
-    private ZV3VersusModeAfterBattleScreen? resultScreen;
     private readonly Queue<Vector2> drag = new();
 
     /// <summary>The road, and the route played first (the valley road's; none on the event road, which starts the session).</summary>
-    public TeamMapTrip(Host host, TextWriter output, Road road, ISessionTrip? before = null)
+    public TeamMapTrip(Host host, TextWriter output, Road road, ISessionTrip? before = null) : base(host, output)
     {
-        this.host = host;
-        this.output = output;
         this.road = road;
         this.before = before;
         stage = before is null ? Stage.WaitingForHome : Stage.Before;
     }
 
-    public string? Failure
-    {
-        get => before?.Failure ?? failure;
-        private set => failure = value;
-    }
+    public override string? Failure => before?.Failure ?? base.Failure;
 
-    private string? failure;
+    public override bool Finished => stage == Stage.Done;
 
-    public bool Finished => stage == Stage.Done;
-
-    public bool WaitsForNetwork
-    {
-        get => stage == Stage.Before ? before!.WaitsForNetwork : waitsForNetwork;
-        private set => waitsForNetwork = value;
-    }
-
-    private bool waitsForNetwork;
+    public override bool WaitsForNetwork => stage == Stage.Before ? before!.WaitsForNetwork : base.WaitsForNetwork;
 
     private bool Valley => road == Road.Valley;
 
-    public void OnSceneReady(Scene scene)
+    public override void OnSceneReady(Scene scene)
     {
         before?.OnSceneReady(scene);
         if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
@@ -131,7 +112,7 @@ internal sealed class TeamMapTrip : ISessionTrip
 
     private static DataStory.DataBattleStory? Battle => GameManager.Instance?.DataManager?.CurrentStoryData?.StoryBattleData;
 
-    public void AfterFrame()
+    public override void AfterFrame()
     {
         if (stage == Stage.Before)
         {
@@ -153,8 +134,8 @@ internal sealed class TeamMapTrip : ISessionTrip
                 Wait("the start-up", "\"Home\"");
                 break;
             case Stage.InHome:
-                WaitsForNetwork = RunLoop.IsNetworkBusy(host);
-                if (!ReadyToPlay() || WaitsForNetwork || !SideTrip.ToHomeScreen(Print, ref frames) || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
+                bool busy = WatchNetwork();
+                if (!ReadyToPlay() || busy || !SideTrip.ToHomeScreen(Print, ref frames) || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
                 {
                     Wait("\"Home\"", "the home screen's fight button");
                     return;
@@ -237,7 +218,7 @@ internal sealed class TeamMapTrip : ISessionTrip
                 Play();
                 break;
             case Stage.Victory:
-                if (resultScreen?.winningUI is not { } panel || panel.ShowingReward || !Press(panel.Node, "ButtonConfirm"))
+                if (ResultScreen?.winningUI is not { } panel || panel.ShowingReward || !Press(panel.Node, "ButtonConfirm"))
                 {
                     Wait("the victory panel", "its confirm button");
                     return;
@@ -249,7 +230,7 @@ internal sealed class TeamMapTrip : ISessionTrip
                 CloseReviveOffer();
                 break;
             case Stage.DefeatExits:
-                if (resultScreen?.defeatedUI?.buttonsParent is not { } exits || !Press(exits.Node, "ButtonMap"))
+                if (ResultScreen?.defeatedUI?.buttonsParent is not { } exits || !Press(exits.Node, "ButtonMap"))
                 {
                     Wait("the defeat panel", "its exit row's map button");
                     return;
@@ -258,7 +239,7 @@ internal sealed class TeamMapTrip : ISessionTrip
                 Go(Stage.Leaving);
                 break;
             case Stage.Defeat:
-                if (resultScreen?.defeatedUIEvent is not { } lost || !Press(lost, "ButtonSupport"))
+                if (ResultScreen?.defeatedUIEvent is not { } lost || !Press(lost, "ButtonSupport"))
                 {
                     Wait("the event defeat panel", "its support button");
                     return;
@@ -343,7 +324,7 @@ internal sealed class TeamMapTrip : ISessionTrip
     /// <summary>The story defeat panel: a revive offer is closed unused, which brings the exit row.</summary>
     private void CloseReviveOffer()
     {
-        if (resultScreen?.defeatedUI is not { } panel || panel.reviveGroup is not { } offer)
+        if (ResultScreen?.defeatedUI is not { } panel || panel.reviveGroup is not { } offer)
         {
             Wait("the after-battle screen", "its defeat panel");
             return;
@@ -538,21 +519,8 @@ internal sealed class TeamMapTrip : ISessionTrip
 
     private void Play()
     {
-        fight ??= new TouchedFight(host, output, Valley ? "the valley fight" : "the event fight");
-        var result = fight.AfterFrame();
-        if (fight.Failure is { } failed)
-        {
-            Failure = failed;
-            return;
-        }
-        if (!fight.Started)
-        {
-            Wait("the battle", "both teams to come in");
-            return;
-        }
-        if (result is null) return;
-        resultScreen = result;
-        won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        if (PlayFight(Valley ? "the valley fight" : "the event fight") is not { } result) return;
+        won = result;
         Print("after-battle screen: " + (won ? "victory panel" : Valley ? "defeat panel" : "event defeat panel"));
         Go(won ? Stage.Victory : Stage.Defeat);
     }
@@ -681,15 +649,6 @@ internal sealed class TeamMapTrip : ISessionTrip
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
-        WaitsForNetwork = false;
+        StageStarted();
     }
-
-    private void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        Failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
-
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

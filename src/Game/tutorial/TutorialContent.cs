@@ -1,6 +1,5 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Converters;
-using Newtonsoft.Json.Linq;
+using System.Globalization;
+using System.Text.Json;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -32,9 +31,16 @@ public sealed class TutorialContent
     {
         var text = ShippedText(files);
         if (text is null) return Array.Empty<string>();
+        using var document = Parse(text, ShippedFile);
         var ids = new List<string>();
-        foreach (var entry in Entries(text, ShippedFile))
-            ids.Add(entry.Value<string>("id") ?? throw new ContentException(ShippedFile, entry.Path, "a tutorial needs an id"));
+        int index = 0;
+        foreach (var entry in Entries(document, ShippedFile))
+        {
+            ids.Add(entry.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
+                ? id.GetString()!
+                : throw new ContentException(ShippedFile, EntryPath(index), "a tutorial needs an id"));
+            index++;
+        }
         return ids;
     }
 
@@ -53,20 +59,12 @@ public sealed class TutorialContent
     /// </summary>
     public static IReadOnlyList<Tutorial> Build(Node container, Node layer, string text, string file = ShippedFile)
     {
-        var entries = Entries(text, file);
+        using var document = Parse(text, file);
+        var entries = Entries(document, file);
         var read = new List<TutorialContent>(entries.Count);
-        var serializer = JsonSerializer.Create(Settings(layer));
-        foreach (var entry in entries)
-        {
-            try
-            {
-                read.Add(entry.ToObject<TutorialContent>(serializer) ?? throw new ContentException(file, entry.Path, "a tutorial cannot be empty"));
-            }
-            catch (JsonException ex)
-            {
-                throw new ContentException(file, ex is JsonSerializationException { Path: { } path } ? entry.Path + "." + path : entry.Path, ex.Message, ex);
-            }
-        }
+        var reader = new ContentReader(AssetStore.Current, "the tutorial layer", name => Named(layer, name));
+        for (int i = 0; i < entries.Count; i++)
+            read.Add(reader.Read<TutorialContent>(entries[i], file, EntryPath(i))!);
 
         var made = new List<Tutorial>(read.Count);
         foreach (var content in read)
@@ -89,72 +87,36 @@ public sealed class TutorialContent
         tutorial.packs = packs;
     }
 
-    private static List<JObject> Entries(string text, string file)
+    private static JsonDocument Parse(string text, string file)
     {
-        JToken root;
         try
         {
-            root = JToken.Parse(text);
+            return JsonDocument.Parse(text);
         }
-        catch (JsonReaderException ex)
+        catch (JsonException ex)
         {
             throw new ContentException(file, "", "is not well-formed JSON: " + ex.Message, ex);
         }
-        if (root is not JObject { } rootObject || rootObject["tutorials"] is not JArray list)
+    }
+
+    private static List<JsonElement> Entries(JsonDocument document, string file)
+    {
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("tutorials", out var list) || list.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, "tutorials", "expects the list of tutorials");
-        var entries = new List<JObject>(list.Count);
-        foreach (var item in list)
-            entries.Add(item as JObject ?? throw new ContentException(file, item.Path, "expects a tutorial object"));
+        var entries = new List<JsonElement>(list.GetArrayLength());
+        foreach (var item in list.EnumerateArray())
+            entries.Add(item.ValueKind == JsonValueKind.Object ? item : throw new ContentException(file, EntryPath(entries.Count), "expects a tutorial object"));
         return entries;
     }
 
-    private static JsonSerializerSettings Settings(Node layer) => new()
+    private static string EntryPath(int index) => "tutorials[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+
+    /// <summary>The first object of that name on the layer, hidden ones included, in depth-first order.</summary>
+    private static Node? Named(Node layer, string name)
     {
-        MissingMemberHandling = MissingMemberHandling.Error,
-        Converters = { new StringEnumConverter(), new NamedObjectReader(layer), new AssetReferenceReader() },
-    };
-
-    /// <summary>Reads an object member from the name of a node of the manager's layer.</summary>
-    private sealed class NamedObjectReader : JsonConverter
-    {
-        private readonly Node layer;
-
-        public NamedObjectReader(Node layer) => this.layer = layer;
-
-        public override bool CanWrite => false;
-
-        public override bool CanConvert(Type objectType) => objectType == typeof(Node);
-
-        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-        {
-            if (reader.TokenType == JsonToken.Null) return null;
-            if (reader.TokenType != JsonToken.String) throw new JsonSerializationException("expects the name of an object of the tutorial layer");
-            var name = (string)reader.Value!;
-            foreach (var node in layer.SelfAndDescendants(includeInactive: true))
-                if (string.Equals(node.Name, name, StringComparison.Ordinal)) return node;
-            throw new JsonSerializationException("the tutorial layer has no object named '" + name + "'");
-        }
-
-        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
-    }
-
-    /// <summary>Reads a configuration asset from {"$ref": path}, loaded through the current host's asset store.</summary>
-    private sealed class AssetReferenceReader : JsonConverter
-    {
-        public override bool CanWrite => false;
-
-        public override bool CanConvert(Type objectType) => typeof(Asset).IsAssignableFrom(objectType);
-
-        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-        {
-            if (reader.TokenType == JsonToken.Null) return null;
-            var reference = JObject.Load(reader);
-            if (reference.Count != 1 || reference.Value<string>("$ref") is not { Length: > 0 } path)
-                throw new JsonSerializationException("expects a reference {\"$ref\":\"path\"}");
-            return AssetStore.Current.Load(path, objectType)
-                ?? throw new JsonSerializationException("no " + objectType.Name + " at '" + path + "'");
-        }
-
-        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+        foreach (var node in layer.SelfAndDescendants(includeInactive: true))
+            if (string.Equals(node.Name, name, StringComparison.Ordinal)) return node;
+        return null;
     }
 }

@@ -32,6 +32,7 @@ internal sealed class ContentLoad : IDisposable
     };
 
     private readonly AssetCatalog catalog;
+    private readonly ContentReader? reader;
     private readonly Queue<Pending> fills = new();
     private readonly List<JsonDocument> documents = new();
 
@@ -40,6 +41,13 @@ internal sealed class ContentLoad : IDisposable
     internal readonly record struct Located(string FullPath, string File, string Extension);
 
     public ContentLoad(AssetCatalog catalog) => this.catalog = catalog;
+
+    /// <summary>A read by a <see cref="ContentReader"/>'s stricter rules: it registers nothing and queues nothing.</summary>
+    public ContentLoad(AssetCatalog catalog, ContentReader reader)
+    {
+        this.catalog = catalog;
+        this.reader = reader;
+    }
 
     /// <summary>Paths this load registered, in order.</summary>
     public List<string> Registered { get; } = new();
@@ -288,12 +296,14 @@ internal sealed class ContentLoad : IDisposable
             var path = Join(prefix, name);
             if (name.StartsWith('$'))
             {
+                if (reader is not null) throw new ContentException(file, path, "unknown directive");
                 catalog.Warn(file, path, "unknown directive; ignored");
                 continue;
             }
             var member = members.Find(name);
             if (member is null)
             {
+                if (reader is not null) throw new ContentException(file, path, target.GetType().Name + " has no member of this name");
                 catalog.Warn(file, path, target.GetType().Name + " has no member of this name; ignored");
                 continue;
             }
@@ -318,6 +328,8 @@ internal sealed class ContentLoad : IDisposable
             if (type.IsValueType) throw Mismatch(file, path, "a " + type.Name, el);
             return null;
         }
+        if (reader is not null && type == typeof(Node)) return reader.NodeNamed(el, file, path);
+        if (reader is not null && typeof(Asset).IsAssignableFrom(type)) return reader.Asset(type, el, file, path);
         if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("$ref", out var reference))
             return ReadReference(type, reference, file, path);
 
@@ -396,6 +408,9 @@ internal sealed class ContentLoad : IDisposable
         return made;
     }
 
+    /// <summary>The object a JSON value stands for in a member of the type, read and filled at once (a reader's read).</summary>
+    public object? Read(Type type, JsonElement el, string file, string path) => ReadValue(type, el, file, path);
+
     private object? ReadReference(Type type, JsonElement reference, string file, string path)
     {
         if (reference.ValueKind != JsonValueKind.String || reference.GetString()!.Length == 0)
@@ -403,6 +418,7 @@ internal sealed class ContentLoad : IDisposable
         if (type.IsValueType || type == typeof(string))
             throw new ContentException(file, path, "a reference cannot fill a member of type " + type.Name);
         var key = AssetCatalog.Normalise(reference.GetString()!);
+        if (reader is not null) return reader.Load(type, key, file, path);
         var referrer = " (referred to by '" + file + "', member '" + path + "')";
         if (type == typeof(Node))
         {

@@ -86,6 +86,9 @@ public abstract class BaseActionGuide : Script
 
     protected override void OnFirstFrame() => _chooseBtn?.Clicked.Add(ChooseThis);
 
+    /// <summary>A guide that is gone hears the fighters no more: its handlers would reach its destroyed widgets.</summary>
+    protected override void OnRemoved() => RemoveEvent();
+
     /// <summary>Called as the guide starts, before <see cref="AddEvent"/>.</summary>
     public virtual void SetUp() => ResetData();
 

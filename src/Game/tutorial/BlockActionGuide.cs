@@ -43,11 +43,22 @@ public sealed class BlockActionGuide : BaseActionGuide
         BeginRoutine(IEListenForSlowMotion());
     }
 
-    /// <summary>The slow motion listens for the scene's life, once player 1 is there; it acts only while this kind of guide is current.</summary>
+    /// <summary>Player 1's executor the slow motion listens to.</summary>
+    private CharacterExcuteScript? _slowMotionSource;
+
+    /// <summary>The slow motion listens for the guide's life, once player 1 is there; it acts only while this kind of guide is current.</summary>
     private IEnumerator IEListenForSlowMotion()
     {
         while (Player1?.CharacterExcuteScript is null) yield return Wait.NextFrame;
-        Player1!.CharacterExcuteScript!.onBeHitBlock += P1OnBeHitBlock;
+        _slowMotionSource = Player1!.CharacterExcuteScript!;
+        _slowMotionSource.onBeHitBlock += P1OnBeHitBlock;
+    }
+
+    protected override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (_slowMotionSource is not null) _slowMotionSource.onBeHitBlock -= P1OnBeHitBlock;
+        _slowMotionSource = null;
     }
 
     private void P1OnBeHitBlock(Fighter? fighter)

@@ -212,9 +212,11 @@ public partial class TrainingRoomManager
         game.GoToMainMenu();
     }
 
-    /// <summary>The room goes with its scene; a pause of its own must not outlive it.</summary>
+    /// <summary>The room goes with its scene or alone; neither a pause of its own nor its attack count outlives it.</summary>
     protected override void OnRemoved()
     {
         if (isInTraining) GameTime.Scale = 1f;
+        if (_p2AttackSource is not null) _p2AttackSource.onNormalAttack -= P2OnNormalAttack;
+        _p2AttackSource = null;
     }
 }

@@ -98,6 +98,9 @@ public partial class TrainingRoomManager : Script
     /// <summary>Player 2's normal attacks since the current guide began; the guides read it.</summary>
     public int _p2AttackCount;
 
+    /// <summary>Player 2's executor whose attacks are counted.</summary>
+    private CharacterExcuteScript? _p2AttackSource;
+
     /// <summary>The training HUD's group: not usable while a failure is handled, transparent after the guided run.</summary>
     private UiGroup? _canvasGroup;
 
@@ -145,8 +148,8 @@ public partial class TrainingRoomManager : Script
         while (Battle()?.Player2?.CharacterExcuteScript is null) yield return Wait.NextFrame;
         var game = GameManager.Instance;
         if (game is not null) game.isCharsInvulnerable = true;
-        var player2 = Battle()!.Player2!;
-        player2.CharacterExcuteScript!.onNormalAttack += P2OnNormalAttack;
+        _p2AttackSource = Battle()!.Player2!.CharacterExcuteScript!;
+        _p2AttackSource.onNormalAttack += P2OnNormalAttack;
         SetP2Computer(false);
 
         bool guided = game is { autoGuideInTrainingRoom: true };

@@ -139,6 +139,37 @@ public sealed class ActionGuideTests : IDisposable
         Assert.Equal(2f, Executor(2).MaxTimeChargeHeavy);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_room_taken_away_mid_lesson_leaves_no_guide_listening_to_the_fighters(int shipped)
+    {
+        Room.ChangeTraining(Room.actionGuides[shipped]);
+        Host.RunFor(1);
+        var log = new CaptureSink();
+        Host.Logs.AddSink(log);
+
+        EngineObject.Discard(ZV3BattleGUI.Instance!.showOnTrainingGroup!.Node.FindChild(TrainingRoomManager.HudName)!);
+        EngineObject.Discard(Room.Node);
+        Host.Step();
+        // The lesson may have frozen the fighters or taken player 1's actions away; the fight goes on without it.
+        SetEnableControlCharacter.SetAllControllable();
+        Side(1).ResumeAfterHit();
+        Side(2).ResumeAfterHit();
+        PlayerInputController.Instance!.IsLock = false;
+        HitPlayer2(2);
+        for (int attack = 0; attack < 3; attack++)
+        {
+            Place(1.5f);
+            TrainingRoomRig.Player(2).CPUInputController!.DoNormalAttack();
+            Host.RunFor(0.6);
+        }
+
+        Assert.Empty(log.Entries.Where(static e => e.Level >= LogLevel.Error).Select(static e => e.Text));
+        Assert.Equal((2f, 2f), (Executor(1).MaxTimeChargeHeavy, Executor(2).MaxTimeChargeHeavy));
+    }
+
     [Fact]
     public void A_hit_taken_fails_the_block_guide_and_a_blocked_hit_counts_once_with_one_slow_motion()
     {

@@ -17,7 +17,14 @@ public partial class TrainingRoomManager
     private RoutineHandle? _p2BlockRoutine;
     private RoutineHandle? _p2HeavyAttackRoutine;
     private RoutineHandle? _p2MoveBackThenAttackRoutine;
-    private Func<bool>? isUnpaused;
+    private WaitInstruction? _unpaused, _actionEnd, _failing;
+    private readonly ObjectOffWait _objectOff = new();
+
+    /// <summary>
+    /// Actions the step engine has run since the room was made: every step's, and the guided introduction's showing
+    /// and flying off of the guide's name. Tells a frame in which the engine acted from a quiet one.
+    /// </summary>
+    internal int ActionsRun { get; private set; }
 
     private static CharacterController? Player(bool first) =>
         GameManager.Instance?.BattleManager is { } battle ? first ? battle.Player1 : battle.Player2 : null;
@@ -70,16 +77,20 @@ public partial class TrainingRoomManager
                 yield return Wait.ForCondition(static () => !CharacterChatLogPopup.isShowingChatLog);
             }
             yield return Wait.Seconds(0.39f);
+            ActionsRun++;
             ShowGuideName(guide.buttonMultiLangDescription);
             yield return Wait.Seconds(1f);
+            ActionsRun++;
             FlyGuideNameToQuestionMark();
             yield return Wait.Seconds(0.5f);
         }
 
         foreach (var step in steps)
         {
-            yield return Wait.ForCondition(isUnpaused ??= () => !PauseTrainingRoom);
-            yield return WaitForCondition(step);
+            yield return _unpaused ??= Wait.ForCondition(() => !PauseTrainingRoom);
+            yield return ConditionOf(step);
+            if (step.condition == StepCondition.P1ChargeHeavyHalfSecond) yield return HalfSecond;
+            ActionsRun++;
             var wait = DoAction(step);
             if (wait is not null) yield return wait;
         }
@@ -117,56 +128,71 @@ public partial class TrainingRoomManager
         fighter.BasicMove = BasicMove.Idle;
     }
 
-    private IEnumerator WaitForCondition(StepInAction step)
+    /// <summary>
+    /// What a step waits on before its action. The waits are made once and reused, so a guide waiting on its
+    /// fighters allocates nothing from frame to frame.
+    /// </summary>
+    private object ConditionOf(StepInAction step)
     {
         switch (step.condition)
         {
             case StepCondition.None:
-                yield return Wait.FrameEnd;
-                break;
+                return Wait.FrameEnd;
             case StepCondition.ActionEnd:
-                yield return Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
-                break;
-            case StepCondition.BattleStart:
-                yield return Wait.ForCondition(static () => FightWorld.Current is { RoundAnnounced: true });
-                break;
-            case StepCondition.CanFight:
-                yield return Wait.ForCondition(static () => ZV3BattleTracker.Instance is { CanFight: true });
-                break;
+                return _actionEnd ??= Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
             case StepCondition.GameObjectIsOff:
             case StepCondition.P1GetHit:
             case StepCondition.P2GetHit:
-                yield return Wait.ForCondition(() => step.gameObjectOff is not { Active: true });
-                break;
+                _objectOff.Watched = step.gameObjectOff;
+                return _objectOff;
+            case StepCondition.BattleStart:
+                return BattleStart;
+            case StepCondition.CanFight:
+                return CanFight;
             case StepCondition.P1Block:
-                yield return Wait.ForCondition(static () => Executor(true) is { ControlsScript.Blocking: true } blocker && GameTime.Now - blocker.StartTimeBlock > 0.7f);
-                break;
+                return P1BlockedLong;
             case StepCondition.P1CanUseSkill1:
-                yield return Wait.ForCondition(static () => Executor(true) is { } p1 && p1.IsCanUseSkill1());
-                break;
+                return P1Skill1Ready;
             case StepCondition.P1ChargeHeavyHalfSecond:
-                yield return Wait.ForCondition(static () => Executor(true) is { IsChargingHeavely: true });
-                yield return Wait.Seconds(0.5f);
-                break;
+                // The half second after the charge starts is waited by the step loop.
+                return P1Charging;
             case StepCondition.P2HeavyAtk:
-                yield return Wait.ForCondition(static () => IsPlaying(false, Executor(false)?.CharacterData?.HeavelyAttack?.ChargeForMoveInfoUFE));
-                break;
+                return P2ChargingHeavy;
             case StepCondition.P1MoveBack:
-                yield return Wait.ForCondition(static () => IsPlaying(true, Executor(true)?.CharacterData?.MoveBackUFE));
-                break;
+                return P1MovingBack;
             case StepCondition.P1CanParry:
-                yield return Wait.ForCondition(static () => FighterOf(true) is { } parrier && parrier.ParryWindow > Q32.Zero);
-                break;
+                return P1CanParry;
             case StepCondition.P2PrepareDealDamage:
-                yield return Wait.ForCondition(static () => FighterOf(false)?.CurrentMove is { } move && move.CurrentFrame >= move.TotalFrames - 2);
-                break;
+                return P2AboutToHit;
             case StepCondition.P1CanUseSkill3:
-                yield return Wait.ForCondition(static () => Executor(true) is { } p1 && p1.IsCanUseSkill3());
-                break;
+                return P1Skill3Ready;
             default:
-                yield return Wait.NextFrame;
-                break;
+                return Wait.NextFrame;
         }
+    }
+
+    // The waits that read only the fighters and the fight, shared by every room.
+    private static readonly WaitInstruction HalfSecond = Wait.Seconds(0.5f);
+    private static readonly WaitInstruction BattleStart = Wait.ForCondition(static () => FightWorld.Current is { RoundAnnounced: true });
+    private static readonly WaitInstruction CanFight = Wait.ForCondition(static () => ZV3BattleTracker.Instance is { CanFight: true });
+    private static readonly WaitInstruction P1BlockedLong =
+        Wait.ForCondition(static () => Executor(true) is { ControlsScript.Blocking: true } blocker && GameTime.Now - blocker.StartTimeBlock > 0.7f);
+    private static readonly WaitInstruction P1Skill1Ready = Wait.ForCondition(static () => Executor(true) is { } p1 && p1.IsCanUseSkill1());
+    private static readonly WaitInstruction P1Charging = Wait.ForCondition(static () => Executor(true) is { IsChargingHeavely: true });
+    private static readonly WaitInstruction P2ChargingHeavy =
+        Wait.ForCondition(static () => IsPlaying(false, Executor(false)?.CharacterData?.HeavelyAttack?.ChargeForMoveInfoUFE));
+    private static readonly WaitInstruction P1MovingBack = Wait.ForCondition(static () => IsPlaying(true, Executor(true)?.CharacterData?.MoveBackUFE));
+    private static readonly WaitInstruction P1CanParry = Wait.ForCondition(static () => FighterOf(true) is { } parrier && parrier.ParryWindow > Q32.Zero);
+    private static readonly WaitInstruction P2AboutToHit =
+        Wait.ForCondition(static () => FighterOf(false)?.CurrentMove is { } move && move.CurrentFrame >= move.TotalFrames - 2);
+    private static readonly WaitInstruction P1Skill3Ready = Wait.ForCondition(static () => Executor(true) is { } p1 && p1.IsCanUseSkill3());
+
+    /// <summary>Waits until the watched object is inactive or gone; one per room, given each step's object in turn.</summary>
+    private sealed class ObjectOffWait : IWaitCondition
+    {
+        public Node? Watched;
+
+        public bool Satisfied => Watched is not { Active: true };
     }
 
     /// <summary>The fighter's current move carries the name of <paramref name="move"/>.</summary>
@@ -310,6 +336,8 @@ public partial class TrainingRoomManager
         FighterOf(false)?.ResumeAfterHit();
     }
 
+    private static readonly WaitInstruction AttackGap = Wait.Seconds(0.2f);
+
     /// <summary>Player 2 attacks until it has started <paramref name="attackCount"/> normal attacks since the guide began.</summary>
     public void Char2DoAttack(int attackCount) => _p2AttackRoutine = BeginRoutine(IEChar2DoAttack(attackCount));
 
@@ -322,7 +350,7 @@ public partial class TrainingRoomManager
                 Executor(false)?.ClearRemindControl();
                 yield break;
             }
-            yield return Wait.Seconds(0.2f);
+            yield return AttackGap;
             P2Input?.DoNormalAttack();
         }
     }
@@ -375,18 +403,23 @@ public partial class TrainingRoomManager
         var random = Rng.Shared;
         while (_currentActionGuide is { } guide && !guide.IsActionFinish())
         {
-            yield return Wait.ForCondition(IsP2Calm);
+            yield return P2Calm;
             P2Input?.DoMoveBack();
             yield return Wait.Seconds(random.Float(2f, 3f));
-            yield return Wait.ForCondition(IsP2Calm);
+            yield return P2Calm;
             P2Input?.DoAttackMoveForward();
-            yield return Wait.Seconds(0.2f);
-            yield return Wait.ForCondition(IsP2Calm);
+            yield return AttackGap;
+            yield return P2Calm;
             yield return Wait.Seconds(random.Float(1f, 2f));
         }
     }
 
+    private static readonly WaitInstruction P2Calm = Wait.ForCondition(IsP2Calm);
+
     private static bool IsP2Calm() => FighterOf(false) is not { } fighter || fighter.StunLeft <= Q32.Zero && fighter.BasicMove == BasicMove.Idle;
+
+    private static readonly WaitInstruction BothIdle =
+        Wait.ForCondition(static () => FighterOf(true) is not { BasicMove: not BasicMove.Idle } && FighterOf(false) is not { BasicMove: not BasicMove.Idle });
 
     /// <summary>
     /// Waits for the current guide to fail; a guide that restarts on failure then takes player 1's control and
@@ -395,7 +428,7 @@ public partial class TrainingRoomManager
     public IEnumerator IECheckGuideFail()
     {
         yield return Wait.NextFrame;
-        yield return Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
+        yield return _failing ??= Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
         var guide = _currentActionGuide!;
         if (!guide.retrainingOnFail) yield break;
 
@@ -412,7 +445,7 @@ public partial class TrainingRoomManager
         ShowLeftArea(false);
         ShowIcon2Hand(false);
 
-        yield return Wait.ForCondition(static () => FighterOf(true) is not { BasicMove: not BasicMove.Idle } && FighterOf(false) is not { BasicMove: not BasicMove.Idle });
+        yield return BothIdle;
         yield return Wait.Seconds(guide.delayRetrainingAfterFail);
         ReTraining();
         if (_canvasGroup is not null) _canvasGroup.Usable = true;

@@ -14,9 +14,9 @@ namespace Zorvane3D.Bench;
 /// (player 2's computer off and the fighters unhurt in both, as the room leaves them). Targets: the room adds at most
 /// 10 % to the median frame, which stays within 20 µs; frames in which no step acts and no HUD text changes allocate
 /// no bytes. After the last iteration it prints, for each way, the median frame and the bytes of its quiet frames
-/// (no fighter event, no change of the HUD's texts or shown widgets, no guide started), and for the room the bytes of
-/// the frames that started a guide (halfway, the next guide is chosen as a tap on the list chooses it) and of those in
-/// which a step acted.
+/// (no fighter event, no step's action, no change of the battle screen's texts or shown widgets, no guide started), and
+/// for the room the bytes of the frames that started a guide (halfway, the next guide is chosen as a tap on the list
+/// chooses it) and of those in which a step acted or the screen changed.
 /// </summary>
 [MemoryDiagnoser]
 public class TrainingRoomBench
@@ -56,16 +56,28 @@ public class TrainingRoomBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        EnterTraining(keepRoom: false);
-        var without = Split.Play(this, null);
-        game.LeaveBattle();
-        EnterTraining(keepRoom: true);
-        var with = Split.Play(this, TrainingRoomManager.Instance);
-        game.LeaveBattle();
+        var without = PlayTwice(keepRoom: false);
+        var with = PlayTwice(keepRoom: true);
         double added = (with.MedianUs / without.MedianUs - 1) * 100;
         Console.WriteLine("// training room: " + with.Describe("guided first run") + "; room destroyed: " + without.Describe("no room") +
                           "; the room adds " + added.ToString("0.0") + " % to the median frame");
         game.Dispose();
+    }
+
+    /// <summary>
+    /// The split of the second of two minutes: the first runs the guide picked halfway, with its waits and checks, for
+    /// the first time in the process (the iterations never pick one) and pays the runtime's one-time costs.
+    /// </summary>
+    private Split PlayTwice(bool keepRoom)
+    {
+        Split split = null!;
+        for (int round = 0; round < 2; round++)
+        {
+            EnterTraining(keepRoom);
+            split = Split.Play(this, keepRoom ? TrainingRoomManager.Instance : null);
+            game.LeaveBattle();
+        }
+        return split;
     }
 
     private void StepOnce()
@@ -114,9 +126,11 @@ public class TrainingRoomBench
             BattleBenchGame.CountFighterEvents(bench.game.Manager.BattleManager, split.OnEvent);
             var fight = FightWorld.Current!.Events;
             fight.MoveChanged += (_, _) => split.events++;
-            var hud = room is null ? null : ZV3BattleGUI.Instance?.showOnTrainingGroup?.Node.FindChild(TrainingRoomManager.HudName);
-            var labels = hud?.ScriptsBelow<UiLabel>(includeInactive: true).ToArray() ?? [];
-            var nodes = hud?.SelfAndDescendants().ToArray() ?? [];
+            // The whole battle screen is watched: the training HUD sits in it, and the skill buttons' fills and counts
+            // change with the fighters' energy.
+            var screen = ZV3BattleGUI.Instance?.Node;
+            var labels = screen?.ScriptsBelow<UiLabel>(includeInactive: true).ToArray() ?? [];
+            var nodes = screen?.SelfAndDescendants().ToArray() ?? [];
             var texts = new string[labels.Length];
             var shown = new bool[nodes.Length];
             for (int i = 0; i < Steps; i++)
@@ -124,7 +138,7 @@ public class TrainingRoomBench
                 for (int l = 0; l < labels.Length; l++) texts[l] = labels[l].Text;
                 for (int n = 0; n < nodes.Length; n++) shown[n] = nodes[n].Live && nodes[n].Active;
                 var guide = room?.CurrentActionGuide;
-                int eventsBefore = split.events;
+                int eventsBefore = split.events, stepsBefore = room?.ActionsRun ?? 0;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 // Halfway the player picks the next guide, as a tap on the list would: a guide start and its steps.
@@ -136,7 +150,7 @@ public class TrainingRoomBench
                 for (int l = 0; l < labels.Length && !hudChanged; l++) hudChanged = !ReferenceEquals(texts[l], labels[l].Text);
                 for (int n = 0; n < nodes.Length && !hudChanged; n++) hudChanged = shown[n] != (nodes[n].Live && nodes[n].Active);
                 split.kind[i] = !ReferenceEquals(guide, room?.CurrentActionGuide) ? GuideStart
-                    : hudChanged ? StepActed
+                    : hudChanged || (room?.ActionsRun ?? 0) != stepsBefore ? StepActed
                     : split.events != eventsBefore ? Event
                     : Quiet;
             }
@@ -164,7 +178,7 @@ public class TrainingRoomBench
         {
             string text = which + " median " + MedianUs.ToString("0.00") + " µs a frame";
             text += ", " + Of(Quiet, "quiet frames");
-            if (Count(GuideStart) > 0 || Count(StepActed) > 0) text += ", " + Of(GuideStart, "guide starts") + ", " + Of(StepActed, "frames a step acted in");
+            if (Count(GuideStart) > 0 || Count(StepActed) > 0) text += ", " + Of(GuideStart, "guide starts") + ", " + Of(StepActed, "frames a step acted or the screen changed in");
             return text;
         }
 

@@ -89,7 +89,12 @@ public partial class TombEditTeam : SceneManager
     /// <summary>The back button: the pre-battle screen.</summary>
     public void ClickBack() => UIManager?.LoadScene(typeof(TombBattleUIManager), true, null);
 
-    /// <summary>A card for every roster fighter outside the combat team, owned characters in the holder's order, then sorted as All.</summary>
+    /// <summary>
+    /// A card for every roster fighter outside the combat team, owned characters in the holder's order, then sorted as
+    /// All. A character keeps its card from one build to the next (renewed and bound to a fresh copy of its record),
+    /// so showing the editor again copies no card; a character new to the list gets a new card, and the card of one
+    /// that left it goes at the end of the frame.
+    /// </summary>
     public void InitCharacterSellectInfos()
     {
         if (Characters is not { } characters || Records is not { } tomb) return;
@@ -100,22 +105,39 @@ public partial class TombEditTeam : SceneManager
         var inTeam = new HashSet<string>(StringComparer.Ordinal);
         for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
             if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
-        containerCharacterSelectInfo?.DiscardChildren();
+        if (containerCharacterSelectInfo is not { } container) return;
+        var kept = new Dictionary<DataCharacter.CharacterData, TombCharacterSellectInfo>(ReferenceEqualityComparer.Instance);
+        foreach (var child in container.Children)
+            if (child is { PendingDestroy: false } && child.Script<TombCharacterSellectInfo>() is { CharacterData: { } bound } card)
+                kept.TryAdd(bound, card);
         var records = tomb.myTeam.ById();
+        var listed = new List<Node>(owned.Count);
         foreach (var character in owned)
         {
             if (inTeam.Contains(character.Id) || !records.TryGetValue(character.Id, out var record)) continue;
-            NewCard(character, record);
+            if (kept.Remove(character, out var card))
+            {
+                card.Renew();
+                card.Node.Active = true;
+                card.Init(character, record.Copy());
+                listed.Add(card.Node);
+            }
+            else if (NewCard(character, record) is { } made) listed.Add(made.Node);
         }
+        container.MoveChildrenToFront(listed);
+        for (int i = container.ChildCount - 1; i >= listed.Count; i--)
+            Discard(container.Child(i));
         FilterAll();
     }
 
-    private void NewCard(DataCharacter.CharacterData character, FighterInfo record)
+    private TombCharacterSellectInfo? NewCard(DataCharacter.CharacterData character, FighterInfo record)
     {
-        if (cardTemplate is null || containerCharacterSelectInfo is null) return;
+        if (cardTemplate is null || containerCharacterSelectInfo is null) return null;
         var node = Node.Clone(cardTemplate, containerCharacterSelectInfo);
         node.Active = true;
-        node.Script<TombCharacterSellectInfo>()?.Init(character, record.Copy());
+        var card = node.Script<TombCharacterSellectInfo>();
+        card?.Init(character, record.Copy());
+        return card;
     }
 
     /// <summary>

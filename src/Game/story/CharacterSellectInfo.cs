@@ -76,7 +76,7 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
     /// <summary>The look the card had when it was first bound, which <see cref="Renew"/> puts back.</summary>
     private CardLook _madeLook;
 
-    private readonly record struct CardLook(bool Taken, bool FavShown, bool LevelShown, bool VisualShown, Vector3 VisualAt, bool HadSurface);
+    private readonly record struct CardLook(bool Taken, bool FavShown, bool LevelShown, bool VisualShown, Vector3 VisualAt, bool HadSurface, bool VisualHadSurface);
 
     protected EditTeamManager? Editor => _storyGUI?.EditTeamManager;
 
@@ -100,8 +100,9 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
 
     /// <summary>
     /// Puts the card back as it was made, before the editor binds it again: a gesture, a flight or the favourite
-    /// blink leaves its marks on the card (a transparent frame, a drawing layer of its own, a visual off its place or
-    /// hidden, the blink half-way), and a card kept across a rebuild must look and behave like a new one.
+    /// blink leaves its marks on the card (a transparent frame, a drawing layer of its own on the card or its visual, a
+    /// visual off its place or hidden, the blink half-way), and a card kept across a rebuild must look and behave like
+    /// a new one.
     /// </summary>
     public void Renew()
     {
@@ -120,13 +121,14 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
         Tweens.StopAllOf(visual);
         visual.LocalPosition = _madeLook.VisualAt;
         visual.Active = _madeLook.VisualShown;
+        if (!_madeLook.VisualHadSurface && visual.Script<UiSurface>() is { } flying) visual.RemoveScript(flying);
     }
 
     private CardLook TakeLook()
     {
         var visual = Node.ChildCount > 0 ? Node.Child(0) : null;
         return new CardLook(true, favImg is { Live: true } fav && fav.Node.Active, LevelHolder?.Active ?? false,
-            visual?.Active ?? false, visual?.LocalPosition ?? Vector3.Zero, Node.HasScript<UiSurface>());
+            visual?.Active ?? false, visual?.LocalPosition ?? Vector3.Zero, Node.HasScript<UiSurface>(), visual?.HasScript<UiSurface>() ?? false);
     }
 
     protected override void OnSwitchedOn()

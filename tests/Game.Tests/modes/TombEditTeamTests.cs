@@ -182,6 +182,55 @@ public sealed class TombEditTeamTests : IDisposable
         Assert.Contains(CloudSaver.Instance.Queued, p => p.Contains("\"cf\""));
     }
 
+    [Fact]
+    public void A_rebuilt_list_keeps_each_card_and_puts_a_card_caught_in_flight_back_as_made()
+    {
+        var editor = Open("012", "001");
+        var card = Card(editor, "002");
+        var visual = card.Node.Child(0);
+        var start = Middle(card.Node);
+        var release = Middle(editor.textTeamPower!.Node);
+        FakeInput.Down(FingerId, start);
+        game.Host.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            FakeInput.Move(FingerId, Vector2.Lerp(start, release, i / 3f));
+            game.Host.Step();
+        }
+        FakeInput.Up(FingerId);
+        game.Host.Step();
+        Assert.True(visual.HasScript<UiSurface>());
+        Assert.NotEqual(Vector3.Zero, visual.LocalPosition);
+
+        editor.InitCharacterSellectInfos();
+        game.Host.RunFor(0.5f);
+
+        Assert.Same(card, Card(editor, "002"));
+        Assert.False(visual.HasScript<UiSurface>());
+        Assert.Equal(Vector3.Zero, visual.LocalPosition);
+        Assert.True(visual.Active);
+        Assert.False(card.isDragging);
+    }
+
+    [Fact]
+    public void A_rebuilt_list_follows_a_changed_team_and_shows_each_kept_card_with_its_new_health()
+    {
+        var editor = Open("012", "001");
+        var kept = Card(editor, "003");
+        var leaving = Card(editor, "002");
+        Tomb.myTeam.combat_fighter = new[] { "012", "002" }.Select(id => Tomb.myTeam.all_fighter.FindIndex(f => f.id == id)).ToList();
+        Tomb.myTeam.Search("003")!.cur_hp = 0f;
+
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+
+        Assert.Equal(new[] { "001", "003", "004" }, Cards(editor).Order());
+        Assert.False(leaving.Live);
+        Assert.Same(kept, Card(editor, "003"));
+        Assert.True(kept.ko!.Node.Active);
+        Assert.NotSame(Tomb.myTeam.Search("003"), kept.fighterInfo);
+    }
+
     public static TheoryData<string, string, string, float[]> Modes() => new()
     {
         { nameof(TombEditTeam.FilterAll), "all", "by power", new[] { 1f, 0.3f, 0.3f, 0.3f, 0.3f } },

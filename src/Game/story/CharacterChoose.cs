@@ -211,7 +211,14 @@ public class CharacterChoose : UIObject, IPressReceiver, IReleaseReceiver, IDrag
             EnableUI();
             return;
         }
-        var ghost = editor.dragInfo!;
+        FlyGhostCopyHome(editor.dragInfo!);
+        DestroyGhost(editor);
+    }
+
+    /// <summary>A copy of <paramref name="ghost"/> at its own size, no longer following the finger, flies into the slot, which then shows its fighter again.</summary>
+    protected void FlyGhostCopyHome(DragInfo ghost)
+    {
+        ArgumentNullException.ThrowIfNull(ghost);
         var copy = Node.Clone(ghost.Node, ghost.Node.Parent, position: ghost.Node.Position);
         copy.LocalScale = Vector3.One;
         foreach (var behaviour in copy.Scripts<DragInfo>()) behaviour.Enabled = false;
@@ -220,7 +227,6 @@ public class CharacterChoose : UIObject, IPressReceiver, IReleaseReceiver, IDrag
             Discard(copy);
             EnableUI();
         });
-        DestroyGhost(editor);
     }
 
     /// <summary>

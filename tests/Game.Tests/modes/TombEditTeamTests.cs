@@ -147,6 +147,23 @@ public sealed class TombEditTeamTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_dropped_on_a_card_trades_the_fighters_and_the_power_follows()
+    {
+        var editor = Open("012", "001");
+        string before = editor.textTeamPower!.Text;
+
+        Drag(editor.listCharacterChoose[1].Node, Middle(Card(editor, "003").Node));
+
+        Assert.Equal("012 003 -", Slots(editor));
+        Assert.Equal("012 003", Team());
+        Assert.Contains("001", Cards(editor));
+        var characters = GameManager.Instance!.DataManager!.DataCharacter;
+        float power = characters.GetCharacterData("012")!.Strength + characters.GetCharacterData("003")!.Strength;
+        Assert.NotEqual(before, editor.textTeamPower.Text);
+        Assert.Equal(HandleText.ShowTextNumber((int)power, '.'), editor.textTeamPower.Text);
+    }
+
+    [Fact]
     public void A_slot_dropped_on_a_fallen_fighters_card_changes_nothing_and_the_fallen_card_does_not_move()
     {
         var editor = Open("012", "001");

@@ -1,0 +1,252 @@
+using Kavelin.Zorvane3D.Data;
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D.UI;
+
+/// <summary>
+/// What the side modes' team editors share: combat slots over a roster list of cards, the drag ghost, the picked
+/// slot, the five list modes and the dark cover while the editor shows. Each mode says which characters the list
+/// holds, how a card is bound to its character, where the team lives and which team the power and models show.
+/// </summary>
+public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
+    where TSlot : SideTeamSlot<TSlot, TCard>
+    where TCard : SideTeamCard<TSlot, TCard>
+{
+    public UiPicture? imageDarkCover;
+
+    /// <summary>The drag ghost's template.</summary>
+    public Node? dragInfoTemplate;
+
+    /// <summary>The ghost of the drag in progress, or none.</summary>
+    public DragInfo? dragInfo;
+
+    /// <summary>The combat slots; slot i shows combat entry i.</summary>
+    public TSlot[] listCharacterChoose = [];
+
+    /// <summary>The picked slot, which a double tap in the list fills.</summary>
+    public TSlot? characterChoosePicking;
+
+    /// <summary>One roster card.</summary>
+    public Node? cardTemplate;
+
+    /// <summary>The roster cards, in display order.</summary>
+    public Node? containerCharacterSelectInfo;
+
+    public UiLabel? textTeamPower;
+
+    public UiButton? buttonAll, buttonLeader, buttonRarity, buttonLevel, buttonFav;
+
+    public EditTeamManager.SortType sortType = EditTeamManager.SortType.All;
+
+    protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
+
+    /// <summary>The ghost, while it is not being destroyed.</summary>
+    public DragInfo? Ghost => dragInfo is { Live: true, PendingDestroy: false } ghost ? ghost : null;
+
+    /// <summary>Whether the list's All mode sorts the cards by power, stars and level; without, it keeps their order.</summary>
+    protected virtual bool AllByPower => false;
+
+    /// <summary>The characters whose models and summed power the screen shows.</summary>
+    protected abstract DataCharacter.CharacterData[] TeamShown();
+
+    /// <summary>Builds the roster list.</summary>
+    public abstract void InitCharacterSellectInfos();
+
+    /// <summary>The character takes combat slot <paramref name="serial"/>.</summary>
+    public abstract void SetTeam(int serial, string charId);
+
+    /// <summary>The showing: the roster list when any character exists, the dark cover, one finger only, then the team.</summary>
+    protected override void OnSwitchedOn()
+    {
+        base.OnSwitchedOn();
+        if (Characters is { charactersDataWithoutTransformData.Length: > 0 }) InitCharacterSellectInfos();
+        if (imageDarkCover is not null) imageDarkCover.Node.Active = true;
+        Input.ManyTouches = false;
+        ShowTeam();
+    }
+
+    /// <summary>The team as the showing puts it up.</summary>
+    protected virtual void ShowTeam() => UpdateShowCharacter3D();
+
+    protected override void OnSwitchedOff()
+    {
+        base.OnSwitchedOff();
+        if (imageDarkCover is not null) imageDarkCover.Node.Active = false;
+        UIManager?.topBarManager?.SetActiveDarkCover(false);
+        Input.ManyTouches = true;
+    }
+
+    /// <summary>
+    /// The list holds a card for each of <paramref name="characters"/>, in that order, each bound by
+    /// <paramref name="bind"/>. A character keeps its card from one build to the next (renewed, then bound again), so
+    /// showing the editor again copies no card; a character new to the list gets a new card, and the card of one
+    /// that left it goes at the end of the frame.
+    /// </summary>
+    protected void ListCards(List<DataCharacter.CharacterData> characters, Action<TCard, DataCharacter.CharacterData> bind)
+    {
+        ArgumentNullException.ThrowIfNull(characters);
+        ArgumentNullException.ThrowIfNull(bind);
+        if (containerCharacterSelectInfo is not { } container) return;
+        var kept = new Dictionary<DataCharacter.CharacterData, TCard>(ReferenceEqualityComparer.Instance);
+        foreach (var child in container.Children)
+            if (child is { PendingDestroy: false } && child.Script<TCard>() is { CharacterData: { } bound } card)
+                kept.TryAdd(bound, card);
+        var listed = new List<Node>(characters.Count);
+        foreach (var character in characters)
+        {
+            if (kept.Remove(character, out var card))
+            {
+                card.Renew();
+                card.Node.Active = true;
+                bind(card, character);
+                listed.Add(card.Node);
+            }
+            else if (NewCard(character, bind) is { } made) listed.Add(made.Node);
+        }
+        container.MoveChildrenToFront(listed);
+        for (int i = container.ChildCount - 1; i >= listed.Count; i--)
+            Discard(container.Child(i));
+    }
+
+    /// <summary>A new card at the end of the list, shown and bound to the character; none without a template or list.</summary>
+    protected TCard? NewCard(DataCharacter.CharacterData character, Action<TCard, DataCharacter.CharacterData> bind)
+    {
+        ArgumentNullException.ThrowIfNull(bind);
+        if (cardTemplate is null || containerCharacterSelectInfo is null) return null;
+        var node = Node.Clone(cardTemplate, containerCharacterSelectInfo);
+        node.Active = true;
+        var card = node.Script<TCard>();
+        if (card is not null) bind(card, character);
+        return card;
+    }
+
+    public void RefreshUICharacterChoose()
+    {
+        foreach (var slot in listCharacterChoose)
+            slot?.InitInfors();
+    }
+
+    /// <summary>The team's summed power and its models on the screen's overlay camera.</summary>
+    public void UpdateShowCharacter3D()
+    {
+        var team = TeamShown();
+        float power = 0f;
+        foreach (var character in team) power += character.Strength;
+        if (textTeamPower is not null) textTeamPower.Text = HandleText.ShowTextNumber((int)power, '.');
+        cameraOverlay?.ShowCharacters(team);
+    }
+
+    /// <summary>A new ghost under the screen's parent, drawn above the editor; the old one is destroyed.</summary>
+    public void CreateDragInfo(Sprite? icon)
+    {
+        DestroyGhost();
+        dragInfo = null;
+        if (dragInfoTemplate is null) return;
+        var ghost = Node.Clone(dragInfoTemplate, Node.Parent);
+        ghost.Active = true;
+        var surface = ghost.ScriptOrAdd<UiSurface>();
+        surface.OverrideSorting = true;
+        surface.SortingOrder = SideTeamSlot<TSlot, TCard>.FlyingSortingOrder;
+        dragInfo = ghost.Script<DragInfo>();
+        dragInfo?.SetImage(icon);
+    }
+
+    public void DestroyGhost()
+    {
+        if (dragInfo is { Live: true } ghost) Discard(ghost.Node);
+    }
+
+    public void ClearStatusPickAllCharacterChoose()
+    {
+        foreach (var slot in listCharacterChoose)
+            slot?.ClearPickingStatus();
+    }
+
+    public void FilterAll() => ListMode(EditTeamManager.SortType.All);
+
+    public void FilterLeader() => ListMode(EditTeamManager.SortType.Leader);
+
+    public void FilterRarity() => ListMode(EditTeamManager.SortType.Rarity);
+
+    public void FilterLevel() => ListMode(EditTeamManager.SortType.Power);
+
+    public void FilterFav() => ListMode(EditTeamManager.SortType.Fav);
+
+    /// <summary>
+    /// Lights the mode's button (the others at <see cref="EditTeamManager.IdleSortAlpha"/>) and shows the cards its
+    /// way: every card (sorted by power when <see cref="AllByPower"/>, else in their order), only leaders, only
+    /// favourites, or every card by star or by level, the lowest first. The sort is unstable, as the list's own sort:
+    /// cards that compare equal may change places.
+    /// </summary>
+    protected void ListMode(EditTeamManager.SortType mode)
+    {
+        sortType = mode;
+        SortAlpha(buttonAll, mode == EditTeamManager.SortType.All);
+        SortAlpha(buttonLeader, mode == EditTeamManager.SortType.Leader);
+        SortAlpha(buttonRarity, mode == EditTeamManager.SortType.Rarity);
+        SortAlpha(buttonLevel, mode == EditTeamManager.SortType.Power);
+        SortAlpha(buttonFav, mode == EditTeamManager.SortType.Fav);
+        if (containerCharacterSelectInfo is null) return;
+
+        var cards = new List<TCard>();
+        foreach (var child in containerCharacterSelectInfo.Children)
+            if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
+        foreach (var card in cards)
+            card.Node.Active = mode switch
+            {
+                EditTeamManager.SortType.Leader => card.CharacterData is { IsLeader: true },
+                EditTeamManager.SortType.Fav => card.CharacterData is { IsFavorite: true },
+                _ => true,
+            };
+        bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
+        if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)) return;
+        // Each card's figures are read once: power is worked out from the stats on every read.
+        var sorted = new SortKey[cards.Count];
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = new SortKey(cards[i], byPower);
+        Comparison<SortKey> order = mode switch
+        {
+            EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
+            EditTeamManager.SortType.Rarity => static (a, b) => a.Star.CompareTo(b.Star),
+            _ => static (a, b) => a.Level.CompareTo(b.Level),
+        };
+        Array.Sort(sorted, order);
+        var nodes = new Node[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++) nodes[i] = sorted[i].Card.Node;
+        containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+    }
+
+    /// <summary>A card with the figures its list sorts by; a card without a character has none and ties with any card.</summary>
+    private readonly struct SortKey
+    {
+        public readonly TCard Card;
+        public readonly bool HasCharacter;
+        public readonly float Strength;
+        public readonly int Star;
+        public readonly int Level;
+
+        public SortKey(TCard card, bool withStrength)
+        {
+            Card = card;
+            var character = card.CharacterData;
+            HasCharacter = character is not null;
+            Strength = withStrength && character is not null ? character.Strength : 0f;
+            Star = character?.Star ?? 0;
+            Level = character?.Level ?? 0;
+        }
+    }
+
+    /// <summary>Power, then stars, then level, each the higher first; a card without a character ties with anything.</summary>
+    private static int ByPower(in SortKey a, in SortKey b)
+    {
+        if (!a.HasCharacter || !b.HasCharacter) return 0;
+        int byPower = b.Strength.CompareTo(a.Strength);
+        if (byPower != 0) return byPower;
+        int byStar = b.Star.CompareTo(a.Star);
+        return byStar != 0 ? byStar : b.Level.CompareTo(a.Level);
+    }
+
+    private static void SortAlpha(UiButton? button, bool active)
+    {
+        if (button?.Node.Parent?.Script<UiGroup>() is { } group) group.Alpha = active ? EditTeamManager.ActiveSortAlpha : EditTeamManager.IdleSortAlpha;
+    }
+}

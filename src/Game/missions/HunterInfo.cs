@@ -31,7 +31,9 @@ public class HunterInfo
     public int num_reward_slot = 1;
 
     /// <summary>The key of the hunt's stored state.</summary>
-    public string StateKey => prefix_key + id;
+    public string StateKey => stateKey.For(prefix_key, id);
+
+    private IdKey stateKey;
 
     /// <summary>The hunt's state (−1 window ended, 0 idle, 1 open, 2 boss open, 3 boss defeated); a plain hunt keeps none.</summary>
     public virtual int State

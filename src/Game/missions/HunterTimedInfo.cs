@@ -15,7 +15,15 @@ public class HunterTimedInfo : HunterInfo
     public CalendarDay[] calendar_days = Array.Empty<CalendarDay>();
 
     /// <summary>The key of the ticks of the hunt's last warning.</summary>
-    public string key_lasttime_warning => KEY_TIME_WARNING + id;
+    public string key_lasttime_warning => warningKey.For(KEY_TIME_WARNING, id);
+
+    private IdKey warningKey;
+
+    // The stored text mstate was last read from or stored as, and the values mstate held then. While the store still
+    // holds that text and mstate those values, reading the record again would give exactly what mstate holds.
+    private string? syncedText;
+    private int syncedState;
+    private int syncedOrder;
 
     public override int State
     {
@@ -26,21 +34,42 @@ public class HunterTimedInfo : HunterInfo
     /// <summary>Reads the stored progress; with none (or a damaged one) a zero state is stored and sent.</summary>
     public override void LoadState()
     {
-        if (MissionRecord.TryRead(StateKey, out HunterTimedState stored))
+        if (MissionRecord.TryRead(StateKey, out HunterTimedState stored, out string text))
         {
             mstate = stored;
+            Synced(text);
             return;
         }
         mstate = new HunterTimedState();
         SaveState(true);
     }
 
+    /// <summary>
+    /// <see cref="LoadState"/> unless it would change nothing: the stored record is the text mstate was last read from
+    /// or stored as, and mstate has not changed since. The once-a-second check reads its hunts this way.
+    /// </summary>
+    public void LoadStateIfChanged()
+    {
+        if (syncedText is null || mstate.state != syncedState || mstate.sorting_order != syncedOrder
+            || !string.Equals(StoredSettings.ReadString(StateKey), syncedText, StringComparison.Ordinal))
+            LoadState();
+    }
+
     /// <summary>Stores the progress under "mission_hunter_" + id and flushes; with the flag also sends it.</summary>
     public override void SaveState(bool save_to_cloud)
     {
-        StoredSettings.WriteString(StateKey, RecordJson.Write(mstate));
+        string text = RecordJson.Write(mstate);
+        StoredSettings.WriteString(StateKey, text);
         StoredSettings.Flush();
+        Synced(text);
         if (save_to_cloud) SaveToCloud();
+    }
+
+    private void Synced(string text)
+    {
+        syncedText = text;
+        syncedState = mstate.state;
+        syncedOrder = mstate.sorting_order;
     }
 
     /// <summary>Sends the state as one entry of the user document's "sHT" list.</summary>

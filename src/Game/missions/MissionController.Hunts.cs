@@ -60,7 +60,8 @@ public partial class MissionController
     /// <summary>
     /// Each calendar hunt in table order: reread, then with no window open today it goes back to idle; within a
     /// window it raises one warning, stamped with the window's current whole hour, and keeps its state until the
-    /// window of that warning has passed, when it goes back to idle until the next one.
+    /// window of that warning has passed, when it goes back to idle until the next one. The watcher runs it once a
+    /// second: a record is parsed again only when its stored text changed, and stored only when its state changes.
     /// </summary>
     public void CheckHunterTimedMission()
     {
@@ -69,9 +70,10 @@ public partial class MissionController
         foreach (var hunt in data.hunterTimedMission)
         {
             if (hunt is null) continue;
-            hunt.LoadState();
+            hunt.LoadStateIfChanged();
             if (TodaysWindow(hunt, now) is not { } window)
             {
+                if (hunt.State == 0) continue;
                 hunt.State = 0;
                 hunt.SaveState(false);
                 continue;

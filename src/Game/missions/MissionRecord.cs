@@ -10,10 +10,13 @@ namespace Kavelin.Zorvane3D;
 internal static class MissionRecord
 {
     /// <summary>The record under <paramref name="key"/>; false (a damaged text logged) when it must be recreated.</summary>
-    public static bool TryRead<T>(string key, out T record) where T : new()
+    public static bool TryRead<T>(string key, out T record) where T : new() => TryRead(key, out record, out _);
+
+    /// <summary>As <see cref="TryRead{T}(string, out T)"/>, with the stored text the record was read from.</summary>
+    public static bool TryRead<T>(string key, out T record, out string text) where T : new()
     {
         record = default!;
-        string text = StoredSettings.ReadString(key);
+        text = StoredSettings.ReadString(key);
         if (string.IsNullOrWhiteSpace(text)) return false;
         try
         {

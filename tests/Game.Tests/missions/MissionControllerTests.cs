@@ -251,4 +251,61 @@ public sealed class MissionControllerTests : IDisposable
         Assert.Equal(0, hunt.State);
         Assert.Empty(controller.listWarnings);
     }
+
+    [Theory]
+    [InlineData(0, 11)] // inside the window, its warning raised
+    [InlineData(1, 11)] // a day without a window
+    public void A_check_that_changes_nothing_stores_nothing_and_allocates_nothing(int day, int hour)
+    {
+        var (controller, hunt) = TimedHunt(Monday.AddDays(day).AddHours(hour));
+        controller.CheckHunterTimedMission();
+        controller.CheckHunterTimedMission();
+        string stored = game.Settings.ReadString(hunt.StateKey);
+        int patches = CloudSaver.Instance.Queued.Count;
+
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) controller.CheckHunterTimedMission();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+
+        Assert.Equal(0L, least);
+        Assert.Same(stored, game.Settings.ReadString(hunt.StateKey));
+        Assert.Equal(patches, CloudSaver.Instance.Queued.Count);
+        Assert.Equal(day == 0 ? 1 : 0, hunt.State);
+    }
+
+    [Theory]
+    [InlineData("""{"state":3,"sorting_order":0}""", 3, false)] // won elsewhere: kept inside its window
+    [InlineData("""{"state":-1,"sorting_order":7}""", -1, false)]
+    [InlineData(null, 0, true)] // forgotten: stored again at zero and sent
+    [InlineData("""{"state":""", 0, true)] // damaged: the same
+    public void A_record_stored_over_between_checks_is_read_again(string? text, int state, bool sent)
+    {
+        var (controller, hunt) = TimedHunt(Monday.AddHours(11));
+        controller.CheckHunterTimedMission();
+        int patches = CloudSaver.Instance.Queued.Count;
+
+        if (text is null) game.Settings.Remove(hunt.StateKey);
+        else game.Settings.WriteString(hunt.StateKey, text);
+        controller.CheckHunterTimedMission();
+
+        Assert.Equal(state, hunt.State);
+        Assert.Equal(sent, CloudSaver.Instance.Queued.Count > patches);
+        Assert.Single(controller.listWarnings);
+    }
+
+    [Fact]
+    public void A_state_changed_without_being_stored_is_read_back_from_the_store()
+    {
+        var (controller, hunt) = TimedHunt(Monday.AddHours(11));
+        controller.CheckHunterTimedMission();
+
+        hunt.State = 3;
+        controller.CheckHunterTimedMission();
+
+        Assert.Equal(1, hunt.State);
+    }
 }

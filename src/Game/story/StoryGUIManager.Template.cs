@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine;
 using Platform.Services;
 using static Kavelin.Zorvane3D.UI.AlliesWidgets;
@@ -7,9 +6,6 @@ namespace Kavelin.Zorvane3D.UI;
 
 public partial class StoryGUIManager
 {
-    /// <summary>The name of the map screen's camera: it draws the map and carries the map camera's controller.</summary>
-    public const string MapCameraName = "CameraMap";
-
     /// <summary>
     /// The screen's widget tree: the map's camera, background and container in the world, the stage title and the
     /// chest along the top, the team power, enemies, resistance and fight buttons along the bottom, the enemy cards,
@@ -19,21 +15,8 @@ public partial class StoryGUIManager
     {
         var screen = ScreenTemplate.Build<StoryGUIManager>(root);
 
-        // ---- the map in the world, drawn by the screen's own camera
-        var cameraNode = new Node(MapCameraName, root) { Position = new Vector3(0f, 0f, -10f) };
-        // Tutorials find the map's camera by its marker.
-        cameraNode.AddScript<MarkObject>();
-        var camera = cameraNode.AddScript<ViewCamera>();
-        camera.Orthographic = true;
-        camera.OrthoSize = 6f;
-        var overlay = cameraNode.AddScript<OverlayCamera>();
-        var controller = cameraNode.AddScript<CameraMapController>();
-        controller.cameraBound = new Node("CameraBound", cameraNode).AddScript<CameraBoundMarker>();
-        screen.cameraOverlay = overlay;
-        screen.isUseOtherCamera = true;
-        screen.mapBackGround = new Node("MapBackGround", root) { Position = new Vector3(0f, 0f, 5f) }.AddScript<SpriteDraw>();
-        controller.bgMap = screen.mapBackGround.Node;
-        screen.transformParentMap = new Node("MapContainer", root);
+        // ---- the map in the world, drawn by the screen's own camera, which tutorials find by its marker
+        screen.transformParentMap = BuildMapInWorld(screen, root, marked: true);
 
         // ---- the stage selector and the panels, behind the buttons: the fight button stays in reach over the team panel
         screen.stageGui = StageGUI.BuildTemplate(UiRect.NewNode("StageGUI", root));
@@ -45,25 +28,9 @@ public partial class StoryGUIManager
         screen.buttonEditTeam = screen.teamCombatManager.buttonEditTeam;
         screen.editTeamManager = EditTeamManager.BuildTemplate(UiRect.NewNode("EditTeamManager", root));
 
-        // ---- the stage's title and chest
-        var title = Area(root, "StageTitle", 0.02f, 0.84f, 0.4f, 0.94f).Node;
-        screen.stageName = Label(title, "StageName", 0f, 0.5f, 1f, 1f);
-        screen.stageDesName = Label(title, "StageDesName", 0f, 0f, 1f, 0.5f);
-        var chest = Area(root, "Chest", 0.42f, 0.84f, 0.62f, 0.94f);
-        screen.chestRect = chest;
-        screen.mapProgress = Picture(chest.Node, "MapProgress", 0f, 0f, 0.7f, 0.4f);
-        screen.mapProgress.Kind = UiPictureKind.Filled;
-        screen.buttonChapterReward = Button(chest.Node, "ButtonChapterReward", "", 0.7f, 0f, 1f, 1f);
-        screen.mapProgressBG = Picture(screen.buttonChapterReward.Node, "ChestImage", 0f, 0f, 1f, 1f);
-        screen.mapProgressBG.Node.AddScript<AnimGraph>().Enabled = false;
-        screen.chestOpenImg = new Sprite { Name = "chest_open", PixelWidth = 128, PixelHeight = 128 };
-        screen.chestCloseImg = new Sprite { Name = "chest_close", PixelWidth = 128, PixelHeight = 128 };
-        screen.greyMaterial = new MaterialState { Name = "UI_Grey" };
-        screen.outlineMaterial = new MaterialState { Name = "UI_Outline" };
-        screen.bgEfxChest = Area(chest.Node, "BgEfxChest", 0.7f, 0f, 1f, 1f).Node.AddScript<UiParticles>();
-        screen.fgEfxChest = Area(chest.Node, "FgEfxChest", 0.7f, 0f, 1f, 1f).Node.AddScript<UiParticles>();
-        screen.notiChest = Picture(chest.Node, "NotiChest", 0.92f, 0.8f, 1f, 1f).Node;
-        screen.stageStarCount = Label(chest.Node, "StageStarCount", 0f, 0.5f, 0.7f, 1f);
+        // ---- the stage's title and chest, whose image is the chapter reward's button
+        BuildStageHeader(screen, root, chest =>
+            (screen.buttonChapterReward = Button(chest, "ButtonChapterReward", "", 0.7f, 0f, 1f, 1f)).Node);
         screen.buttonResetStage = Button(root, "ButtonResetStage", "", 0.64f, 0.86f, 0.72f, 0.94f);
         screen.buttonResetStage.Node.Active = false;
 
@@ -97,17 +64,5 @@ public partial class StoryGUIManager
         info.attribute2 = Picture(Area(card, "Attribute2", 0.7f, 0f, 0.8f, 0.5f).Node, "Icon", 0f, 0f, 1f, 1f);
         for (int i = 0; i < 6; i++) info.stars.Add(Picture(card, "Star" + Num.Text(i + 1), 0.8f + i * 0.033f, 0f, 0.833f + i * 0.033f, 0.25f));
         return card;
-    }
-
-    /// <summary>
-    /// The holder of a bottom-row button that fades out while a panel does its job and back in when the panel closes
-    /// (the button's own group shows its press state).
-    /// </summary>
-    private static Node FadingHolder(Node root, string name, float x0, float y0, float x1, float y1)
-    {
-        var holder = Area(root, name, x0, y0, x1, y1).Node;
-        holder.AddScript<UiGroup>();
-        holder.AddScript<UIObject>();
-        return holder;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine;
 using Platform.Services;
 using static Kavelin.Zorvane3D.UI.AlliesWidgets;
@@ -20,18 +19,7 @@ public abstract partial class TeamMapScreen
         var screen = ScreenTemplate.Build<T>(root);
 
         // ---- the map in the world, drawn by the screen's own camera
-        var cameraNode = new Node(StoryGUIManager.MapCameraName, root) { Position = new Vector3(0f, 0f, -10f) };
-        var camera = cameraNode.AddScript<ViewCamera>();
-        camera.Orthographic = true;
-        camera.OrthoSize = 6f;
-        var overlay = cameraNode.AddScript<OverlayCamera>();
-        var controller = cameraNode.AddScript<CameraMapController>();
-        controller.cameraBound = new Node("CameraBound", cameraNode).AddScript<CameraBoundMarker>();
-        screen.cameraOverlay = overlay;
-        screen.isUseOtherCamera = true;
-        screen.mapBackGround = new Node("MapBackGround", root) { Position = new Vector3(0f, 0f, 5f) }.AddScript<SpriteDraw>();
-        controller.bgMap = screen.mapBackGround.Node;
-        screen.mapContainer = new Node("MapContainer", root);
+        screen.mapContainer = BuildMapInWorld(screen, root, marked: false);
 
         // ---- the stage selector with team 1's cards, and the level panel
         var selector = UiRect.NewNode("StageGUI", root);
@@ -53,23 +41,7 @@ public abstract partial class TeamMapScreen
         screen.levelInformation = information.Script<LevelInformation>();
 
         // ---- the stage's title and chest
-        var title = Area(root, "StageTitle", 0.02f, 0.84f, 0.4f, 0.94f).Node;
-        screen.stageName = Label(title, "StageName", 0f, 0.5f, 1f, 1f);
-        screen.stageDesName = Label(title, "StageDesName", 0f, 0f, 1f, 0.5f);
-        var chest = Area(root, "Chest", 0.42f, 0.84f, 0.62f, 0.94f);
-        screen.chestRect = chest;
-        screen.mapProgress = Picture(chest.Node, "MapProgress", 0f, 0f, 0.7f, 0.4f);
-        screen.mapProgress.Kind = UiPictureKind.Filled;
-        screen.mapProgressBG = Picture(chestImageHolder(screen, chest.Node), "ChestImage", 0f, 0f, 1f, 1f);
-        screen.mapProgressBG.Node.AddScript<AnimGraph>().Enabled = false;
-        screen.chestOpenImg = new Sprite { Name = "chest_open", PixelWidth = 128, PixelHeight = 128 };
-        screen.chestCloseImg = new Sprite { Name = "chest_close", PixelWidth = 128, PixelHeight = 128 };
-        screen.greyMaterial = new MaterialState { Name = "UI_Grey" };
-        screen.outlineMaterial = new MaterialState { Name = "UI_Outline" };
-        screen.bgEfxChest = Area(chest.Node, "BgEfxChest", 0.7f, 0f, 1f, 1f).Node.AddScript<UiParticles>();
-        screen.fgEfxChest = Area(chest.Node, "FgEfxChest", 0.7f, 0f, 1f, 1f).Node.AddScript<UiParticles>();
-        screen.notiChest = Picture(chest.Node, "NotiChest", 0.92f, 0.8f, 1f, 1f).Node;
-        screen.stageStarCount = Label(chest.Node, "StageStarCount", 0f, 0.5f, 0.7f, 1f);
+        BuildStageHeader(screen, root, chest => chestImageHolder(screen, chest));
 
         // ---- the team's set-up and the map's buttons
         screen.beginBtn = PressButton(root, "ButtonBegin", "", 0.42f, 0.02f, 0.58f, 0.12f);
@@ -92,10 +64,7 @@ public abstract partial class TeamMapScreen
 
         // ---- the pre-fight board, then the fight button over it
         screen.preFightBoard = PreFightBoard.BuildTemplate(root);
-        var fightHolder = Area(root, "Fight", 0.82f, 0.02f, 0.98f, 0.14f).Node;
-        fightHolder.AddScript<UiGroup>();
-        fightHolder.AddScript<UIObject>();
-        screen.fightBtn = PressButton(fightHolder, "ButtonFight", "", 0f, 0f, 1f, 1f);
+        screen.fightBtn = PressButton(FadingHolder(root, "Fight", 0.82f, 0.02f, 0.98f, 0.14f), "ButtonFight", "", 0f, 0f, 1f, 1f);
         PopupTexts.Caption(screen.fightBtn.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
         screen.fightBtn.Node.Active = false;
         return screen;

@@ -12,69 +12,27 @@ namespace Kavelin.Zorvane3D.UI;
 /// team's health carries from fight to fight. The event and valley maps are such screens; they differ in their
 /// titles, their chest frame, the fight mode and what a show does besides the common steps.
 /// </summary>
-public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
+public abstract partial class TeamMapScreen : StageMapScreen
 {
-    /// <summary>How long after the screen shows a waiting reward is claimed by itself.</summary>
-    public const float AutoClaimDelay = 0.5f;
-
     /// <summary>Prefix of the stored flag that the story's introduction was shown; the story's id follows.</summary>
     public const string ShowedInfoPrefix = "showed_info_";
 
     // Set in the screen's layout.
     public Node? mapContainer;
-    public SpriteDraw? mapBackGround;
     public UiButton? editTeamBtn;
     public ZV3TouchButtonWithEffect? fightBtn;
     public UiButton? showEnemiesBtn, resetStageBtn;
     public ZV3TouchButtonWithEffect? beginBtn, okTeamBtn;
-    public UiPicture? mapProgress, mapProgressBG;
-    public Sprite? chestOpenImg, chestCloseImg;
-    public UiRect? chestRect;
-    public MaterialState? greyMaterial, outlineMaterial;
-    public UiParticles? bgEfxChest, fgEfxChest;
-    public Node? notiChest, myTeamContainer;
-    public UiButton? resistChart;
-    public UiLabel? powerTeamCount, stageName, stageDesName, stageStarCount;
-    public EditTeamManager? editTeamManager;
-    public TeamCombatManager? teamCombatManager;
-    public LevelInformation? levelInformation;
+    public Node? myTeamContainer;
     public LevelRewardAndEnemies? levelRewardAndEnemies;
-    public StageGUI? stageGui;
     public PreFightBoard? preFightBoard;
-    public Node? enemiesCardParent, enemiesCardTemplate;
-
-    // Run-time state.
-    public UIObject? uIObjectButtonEditTeam, uIObjectButtonFight;
-    public bool enemiesShowed;
-    public List<Node> listEnemiesCard = new();
-    public float enableTimeStart;
-
-    protected DataStory? _storyData;
-
-    public DataStory? StoryData => _storyData;
-
-    public EditTeamManager? EditTeamManager => editTeamManager;
-
-    public TeamCombatManager? TeamCombatManager => teamCombatManager;
-
-    public LevelInformation? LevelInformation => levelInformation;
-
-    protected DataStory.DataBattleStory? BattleData => _storyData?.StoryBattleData;
 
     protected bool TeamLocked => BattleData?.LockTeam1 ?? false;
 
     protected bool TeamEmpty => BattleData is not { } battle || battle.CharacterDatasTeam1.All(static c => c is null);
 
-    protected CameraMapController? MapCamera => cameraOverlay?.Node.Script<CameraMapController>();
-
     /// <summary>The mode the fight button starts the battle in.</summary>
     protected abstract FightMode FightMode { get; }
-
-    /// <summary>The stage title: the screen's word for a stage and the stage's number.</summary>
-    protected abstract string StageTitle(DataStory.StageData stage);
-
-    /// <summary>The line under the stage title.</summary>
-    protected abstract string StageDescription(DataStory.StageData stage);
 
     /// <summary>Whether the chest frame shows once the stage title has slid in.</summary>
     protected abstract bool ChestShown { get; }
@@ -87,31 +45,18 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
 
     public virtual void InitComponent()
     {
-        editTeamManager?.SetStoryGUI(this);
-        levelInformation?.SetStoryGUI(this);
-        stageGui?.SetStoryGUI(this);
-        UpdateInfo();
-        fightBtn?.ButtonPressedFirstTime.Add(OnFight);
-        editTeamBtn?.Clicked.Add(ActiveEditTeam);
-        showEnemiesBtn?.Clicked.Add(OnEnemies);
-        resistChart?.Clicked.Add(OnResistChartClick);
+        InitMap(fightBtn, editTeamBtn, showEnemiesBtn);
         beginBtn?.ButtonPressedFirstTime.Add(OnSaveTeam);
         okTeamBtn?.ButtonPressedFirstTime.Add(() => UIManager?.CurrentScene?.Back());
         myTeamContainer?.Script<UiButton>()?.Clicked.Add(() =>
         {
             if (TeamEmpty) ActiveEditTeam();
         });
-        uIObjectButtonEditTeam = FadeOf(editTeamBtn?.Node);
-        uIObjectButtonFight = FadeOf(fightBtn?.Node);
     }
-
-    /// <summary>The fade of a button: its own, or its holder's.</summary>
-    private static UIObject? FadeOf(Node? button) => button?.Script<UIObject>() ?? button?.Parent?.Script<UIObject>();
 
     public override void OnDataChange()
     {
         base.OnDataChange();
-        UpdateInfo();
         CheckBeginButton();
         CheckEditTeamPossible();
     }
@@ -209,61 +154,11 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
 
     // ---- the stage's title, progress and chest --------------------------------------------------------------------
 
-    public void UpdateInfo()
+    protected override void OnInfoUpdated(DataStory.StageData stage) => ShowTeamPower();
+
+    /// <summary>The chest frame shows or hides as the screen says.</summary>
+    protected sealed override void ShowChest()
     {
-        if (_storyData is not { ChaptersData.Length: > 0 } story) return;
-        var stage = story.CurrentStage;
-        var config = stage.StageConfig;
-        bool rewardWaits = stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward;
-        float progress = stage.StageProgress;
-
-        PopupTexts.Set(stageName, StageTitle(stage));
-        PopupTexts.Set(stageDesName, StageDescription(stage));
-        PopupTexts.Set(stageStarCount, GetStageCollectedStars());
-        if (stageStarCount is not null) stageStarCount.Node.Active = config.enableQuest;
-
-        if (mapProgressBG is not null)
-        {
-            mapProgressBG.Sprite = progress == 1f && !rewardWaits ? chestOpenImg : chestCloseImg;
-            mapProgressBG.Material = progress > 0f ? null : greyMaterial;
-            if (progress == 1f) mapProgressBG.Material = outlineMaterial;
-            if (mapProgressBG.Node.Script<AnimGraph>() is { } animator) animator.Enabled = rewardWaits;
-        }
-        if (mapProgress is not null) mapProgress.Fill = progress;
-        if (bgEfxChest is not null) bgEfxChest.Node.Active = rewardWaits;
-        if (fgEfxChest is not null) fgEfxChest.Node.Active = rewardWaits;
-        if (notiChest is not null) notiChest.Active = rewardWaits;
-
-        float power = 0f;
-        foreach (var member in BattleData?.CharacterDatasTeam1 ?? [])
-            if (member is not null) power += member.Strength;
-        PopupTexts.Set(powerTeamCount, HandleText.ShowTextNumber((int)power, '.'));
-    }
-
-    /// <summary>Quest stars got over the most there are, counting only the stage's levels with enemies ("7/12").</summary>
-    public string GetStageCollectedStars()
-    {
-        if (_storyData is not { ChaptersData.Length: > 0 } story) return "0/0";
-        int got = 0, max = 0;
-        foreach (var level in story.CurrentStage.LevelsData)
-        {
-            if (level.EnemiesData.Length == 0) continue;
-            max += 3;
-            var quests = level.Saved_QuestStatusData;
-            got += (quests.quest1Status ? 1 : 0) + (quests.quest2Status ? 1 : 0) + (quests.quest3Status ? 1 : 0);
-        }
-        return Num.Text(got) + "/" + Num.Text(max);
-    }
-
-    /// <summary>The title slides in; the chest frame shows or hides as the screen says.</summary>
-    public void ShowStageName()
-    {
-        if (stageName?.Node.Parent?.Script<UiRect>() is { } title)
-        {
-            Tweens.StopAllOf(title);
-            title.AnchoredPosition = title.AnchoredPosition with { X = -500f };
-            title.AnchorMoveXTo(11.5f, 0.5f).After(0.2f);
-        }
         if (chestRect is not null) chestRect.Node.Active = ChestShown;
     }
 
@@ -271,21 +166,13 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
     public virtual void GetStageReward(bool receiveFullReward) =>
         MapHolder.GetStageReward(this, _storyData, receiveFullReward);
 
-    public void OnResistChartClick() => UIManager?.ShowResistChartPopup();
-
-    public void OnEnemies()
-    {
-        if (enemiesCardParent?.Script<UiRect>() is { } cards) cards.AnchorMoveXTo(enemiesShowed ? 500f : 0f, 0.3f);
-        enemiesShowed = !enemiesShowed;
-    }
-
     // ---- the map --------------------------------------------------------------------------------------------------
 
-    public void UpdateMap() => MapHolder.Load(this, _storyData, mapContainer, mapBackGround);
+    public override void UpdateMap() => MapHolder.Load(this, _storyData, mapContainer, mapBackGround);
 
-    public Map? GetCurrentMap() => MapHolder.Find(mapContainer);
+    public override Map? GetCurrentMap() => MapHolder.Find(mapContainer);
 
-    public void ShowItemsGetInMap(Node spawnPos, ItemReceived[] items)
+    public override void ShowItemsGetInMap(Node spawnPos, ItemReceived[] items)
     {
         var camera = cameraOverlay?.Node.Script<ViewCamera>();
         if (camera is not null) stageGui?.ShowItemsGetInMap(spawnPos, items, camera);
@@ -293,34 +180,11 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
 
     // ---- panels and their back handlers ---------------------------------------------------------------------------
 
-    public void ActiveEditTeam()
-    {
-        editTeamManager?.Active();
-        uIObjectButtonEditTeam?.Disable();
-        uIObjectButtonFight?.Disable();
-        UIManager?.CurrentScene?.AddEventOnBack((ref bool success) => DisableEditTeam(out success));
-        levelRewardAndEnemies?.Disable();
-    }
-
-    public void DisableEditTeam(out bool success)
-    {
-        if (editTeamManager is not { Node.ActiveInTree: true } editor)
-        {
-            success = false;
-            return;
-        }
-        editor.Disable();
-        uIObjectButtonEditTeam?.Active();
-        uIObjectButtonFight?.Active();
-        success = true;
-        OnEditorClosed();
-    }
-
-    /// <summary>What else closing the team editor refreshes.</summary>
-    protected virtual void OnEditorClosed() { }
+    /// <summary>The level panel closes under the editor.</summary>
+    protected override void OnEditorOpened() => levelRewardAndEnemies?.Disable();
 
     /// <summary>Locked: the pre-fight board. Otherwise the stage selector and the team panel, for editing.</summary>
-    public void ActiveTeamCombat()
+    public override void ActiveTeamCombat()
     {
         if (TeamLocked)
         {
@@ -331,7 +195,7 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
         teamCombatManager?.Active();
     }
 
-    public void DisableTeamCombat(out bool success)
+    public override void DisableTeamCombat(out bool success)
     {
         if (TeamLocked) teamCombatManager?.Disable();
         DisableEditTeam(out _);
@@ -340,22 +204,22 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
     }
 
     /// <summary>These maps open their levels in the level panel, not in the level information.</summary>
-    public void ActiveLevelInformation() { }
+    public override void ActiveLevelInformation() { }
 
     /// <summary>These maps keep no level information open over themselves: reports success and does nothing else.</summary>
-    public void DisableLevelInformation(out bool success) => success = true;
+    public override void DisableLevelInformation(out bool success) => success = true;
 
-    public void ActiveLevelRewardAndEnemies(DataStory.LevelData levelData) => levelRewardAndEnemies?.Active(levelData);
+    public override void ActiveLevelRewardAndEnemies(DataStory.LevelData levelData) => levelRewardAndEnemies?.Active(levelData);
 
-    public void DisableLevelRewardAndEnemies(out bool success)
+    public override void DisableLevelRewardAndEnemies(out bool success)
     {
         success = true;
         levelRewardAndEnemies?.Disable();
     }
 
-    public void ActiveStageGUI() => stageGui?.Active();
+    public override void ActiveStageGUI() => stageGui?.Active();
 
-    public void DisableStageGUI(out bool success)
+    public override void DisableStageGUI(out bool success)
     {
         levelRewardAndEnemies?.Disable();
         stageGui?.Disable();
@@ -363,7 +227,7 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
     }
 
     /// <summary>These maps show no enemy cards.</summary>
-    public void CreateEnemiesCard() { }
+    public override void CreateEnemiesCard() { }
 
     // ---- the fight ------------------------------------------------------------------------------------------------
 
@@ -372,7 +236,7 @@ public abstract partial class TeamMapScreen : SceneManager, IStoryGUI
     /// silently while the screen switches, for an empty team, a team that is all knocked out, and a knocked-out
     /// fighter.
     /// </summary>
-    public void OnFight()
+    public override void OnFight()
     {
         if (IsEffectAppearing || BattleData is not { } battle || _storyData is not { } story || TeamEmpty) return;
         var record = battle.CharactersAndHpByIdTeam1?.listId;

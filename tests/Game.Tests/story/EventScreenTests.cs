@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
@@ -49,6 +50,57 @@ public sealed class EventScreenTests : IDisposable
 
         Assert.True(screen.beginBtn.Node.Active);
         Assert.True(screen.okTeamBtn.Node.Active);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_chest_frame_shows_only_on_a_fully_complete_stage_and_does_not_slide(bool fullComplete)
+    {
+        rig.Team("012", "001");
+        rig.Stage.IsFullComplete = fullComplete;
+        float x = rig.Screen.chestRect!.AnchoredPosition.X;
+
+        var screen = rig.Enter();
+
+        Assert.Equal(fullComplete, screen.chestRect!.Node.Active);
+        Assert.Equal(x, screen.chestRect.AnchoredPosition.X, 0.01f);
+        Assert.Equal(11.5f, screen.stageName!.Node.Parent!.Script<UiRect>()!.AnchoredPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void The_team_power_follows_team_1_at_every_data_change()
+    {
+        rig.Team("012");
+        var screen = rig.Enter();
+        Assert.Equal(Power("012"), screen.powerTeamCount!.Text);
+
+        rig.Team("012", "001", "002");
+        UIObject.NotificationDataChange();
+        rig.Host.Step();
+
+        Assert.Equal(Power("012", "001", "002"), screen.powerTeamCount.Text);
+    }
+
+    private static string Power(params string[] ids) =>
+        ((int)ids.Sum(id => EventRig.Character(id).Strength)).ToString("#,0", CultureInfo.InvariantCulture).Replace(',', '.');
+
+    [Fact]
+    public void The_edit_team_button_closes_the_level_panel_under_the_editor()
+    {
+        rig.Team("012");
+        var screen = rig.Enter();
+        rig.Tap(screen.storyInfo!.FindChild("ButtonClose")!);
+        rig.Host.RunFor(0.3f);
+        screen.ActiveLevelRewardAndEnemies(rig.Stage.CurrentLevel);
+        rig.Host.RunFor(0.6f);
+        Assert.True(screen.levelRewardAndEnemies!.Node.ActiveInTree);
+
+        rig.Tap(screen.editTeamBtn!.Node);
+        rig.Host.RunFor(0.6f);
+
+        Assert.True(screen.editTeamManager!.Node.ActiveInTree);
+        Assert.False(screen.levelRewardAndEnemies.Node.ActiveInTree);
     }
 
     [Fact]

@@ -97,6 +97,47 @@ public sealed class StoryGUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Every_show_slides_the_title_and_then_the_chest_in_from_the_left()
+    {
+        var title = Screen.stageName!.Node.Parent!.Script<UiRect>()!;
+        var chest = Screen.chestRect!;
+        rig.Ui.LoadScene(typeof(HomeManager), false, null);
+        rig.Host.RunFor(0.7f);
+
+        rig.Ui.LoadScene(typeof(StoryGUIManager), false, null);
+        rig.Host.RunUntil(() => Screen.Node.Active, 100);
+        Assert.Equal(-500f, title.AnchoredPosition.X, 0.01f);
+        Assert.Equal(-150f, chest.AnchoredPosition.X, 0.01f);
+
+        rig.Host.RunFor(1f);
+        Assert.Equal(11.5f, title.AnchoredPosition.X, 0.01f);
+        Assert.Equal(200f, chest.AnchoredPosition.X, 0.01f);
+        Assert.True(chest.Node.Active);
+    }
+
+    [Fact]
+    public void Closing_the_team_editor_takes_the_edit_team_notice_away_once_the_editor_was_seen()
+    {
+        rig.Data.DataCharacter.GetCharacterData("001")!.IsUnlocked = true;
+        rig.Data.DataCharacter.GetCharacterData("002")!.IsUnlocked = true;
+        rig.Game.Settings.Remove(TeamCombatManager.EditTeamNoticeKey);
+        Screen.ActiveTeamCombat();
+        rig.Host.RunFor(0.6f);
+        var notice = Screen.teamCombatManager!.notiEditTeam!.Node;
+        Assert.True(notice.Active);
+
+        Finger.Tap(rig.Host, Screen.buttonEditTeam);
+        rig.Host.RunFor(0.6f);
+        Assert.True(Screen.editTeamManager!.Node.ActiveInTree);
+        Assert.True(notice.Active);
+
+        rig.Ui.CurrentScene!.Back();
+        rig.Host.RunFor(0.6f);
+        Assert.False(Screen.editTeamManager.Node.ActiveInTree);
+        Assert.False(notice.Active);
+    }
+
+    [Fact]
     public void A_waiting_clear_reward_is_claimed_half_a_second_after_the_screen_shows_but_not_under_a_dialogue()
     {
         rig.Ui.LoadScene(typeof(HomeManager), false, null);

@@ -216,6 +216,31 @@ public sealed class ActionGuideTests : IDisposable
     }
 
     [Fact]
+    public void The_block_slow_motion_rings_the_damage_number_on_screen_for_a_second_and_a_half_of_real_time()
+    {
+        rig.Start<BlockActionGuide>(countToSuccess: 10);
+        var numbers = UltimateTextDamageManager.Instance!;
+        var ring = Room.circleHighLight!.Node;
+        Place(1.5f);
+        rig.Hand.Down(BattleHand.X(ScreenHalf.Left));
+        rig.Hand.Wait(30);
+        Room.Char2DoAttack(1);
+        for (int frame = 0; frame < 200 && GameTime.Scale > 0f; frame++) Host.Step();
+        Assert.Equal(0f, GameTime.Scale);
+        numbers.Add("12", new Vector3(1f, 2f, 0f), "textmiss");
+
+        Host.RunFor(0.2);
+        var number = numbers.GetFirstInstanceInScreen()!;
+        Assert.True(ring.Active);
+        Assert.Equal(number.Position, ring.Position);
+        Assert.Equal(0f, GameTime.Scale);
+
+        Host.RunFor(1.5);
+        Assert.False(ring.Active);
+        Assert.Equal(1f, GameTime.Scale);
+    }
+
+    [Fact]
     public void The_block_slow_motion_waits_for_its_own_kind_of_guide()
     {
         var block = new Node("Block", Room.Node).AddScript<BlockActionGuide>();
@@ -411,6 +436,38 @@ public sealed class ActionGuideTests : IDisposable
         Host.RunFor(0.5);
 
         Assert.Same(parry, Room.CurrentActionGuide);
+    }
+
+    [Fact]
+    public void Only_the_current_guides_button_is_lit_and_the_light_follows_a_choice()
+    {
+        Host.RunFor(1);
+        var parry = Room.actionGuides.Single(g => g.type == TrainingRoomManager.Action.Parry);
+
+        Finger.Tap(Host, parry.Node.ScriptBelow<UiButton>()!);
+        Host.RunFor(0.5);
+
+        Assert.Equal(
+            Room.actionGuides.Select(g => ReferenceEquals(g, parry) ? Colour.White : Room.unchoosenColor),
+            Room.actionGuides.Select(g => g.Node.ScriptBelow<UiButton>()!.TargetGraphic!.Colour));
+    }
+
+    [Fact]
+    public void The_lists_cells_stay_scrubbed_to_their_places_while_frames_pass()
+    {
+        Host.RunFor(1);
+        var list = Room.scrollView!;
+        list.SelectCell(3);
+        Host.RunFor(1.5);
+
+        var cells = list.Cells.Cast<Cell>().Where(static c => c.Node.Active).ToList();
+        Assert.Contains(cells, static c => MathF.Abs(c.currentPosition - 0.5f) < 0.01f);
+        Assert.Contains(cells, static c => MathF.Abs(c.currentPosition - 0.5f) > 0.1f);
+        foreach (var cell in cells)
+        {
+            Assert.Equal("scroll", cell.animator!.StateName());
+            Assert.Equal(cell.currentPosition, cell.animator.StateTime(), 3);
+        }
     }
 
     [Fact]

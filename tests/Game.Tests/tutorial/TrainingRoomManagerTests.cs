@@ -40,6 +40,53 @@ public sealed class TrainingRoomManagerTests
         Assert.Equal(guided, room.btnModeList.All(static t => !t.Node.Active && !t.Enabled));
     }
 
+    [Theory]
+    [InlineData(ControlMode.touchControl, ControlMode.buttonControl)]
+    [InlineData(ControlMode.buttonControl, ControlMode.touchControl)]
+    public void The_media_corners_first_child_shows_only_in_the_touch_scheme_each_time_the_corner_shows(ControlMode first, ControlMode then)
+    {
+        using var rig = new TrainingRoomRig(first);
+        var corner = rig.Room.mediaGuild!.Node;
+        bool before = corner.Child(0).Active;
+
+        rig.Manager.SetControlMode(then);
+        corner.Active = false;
+        rig.Host.Step();
+        corner.Active = true;
+        rig.Host.Step();
+
+        Assert.Equal((first == ControlMode.touchControl, then == ControlMode.touchControl), (before, corner.Child(0).Active));
+    }
+
+    [Theory]
+    [InlineData(ControlMode.touchControl)]
+    [InlineData(ControlMode.buttonControl)]
+    public void The_skill_guides_hand_stays_on_the_touch_skill_or_its_stand_in_sits_on_the_skill_button(ControlMode mode)
+    {
+        using var rig = new TrainingRoomRig(mode);
+        var skill = (SkillActionGuide)rig.Room.actionGuides.Single(static g => g.type == TrainingRoomManager.Action.SpecialSkill);
+        rig.Room.ChangeTraining(skill);
+        rig.Host.RunFor(1);
+        var (hand, standIn, button) = (skill.iconHandGuild!, skill.altIconHandGuildForBtnControl!, skill.buttonControl!.Node);
+        skill.ShowHideIconHandGuide(false, false);
+        var place = hand.AnchoredPosition;
+
+        // A random place is asked for, as the other guides' successes ask; the skill hand never wanders.
+        skill.ShowHideIconHandGuide(true, true);
+
+        bool touch = mode == ControlMode.touchControl;
+        Assert.Equal((touch, !touch), (hand.Node.Active, standIn.Node.Active));
+        Assert.Equal(place, hand.AnchoredPosition);
+        if (!touch)
+        {
+            Assert.Equal(button.Position, standIn.Node.Position);
+            Assert.True(button.Active);
+            Assert.All(rig.Room.btnModeList, t => Assert.Equal(ReferenceEquals(t.Node, button), t.Enabled));
+        }
+        skill.ShowHideIconHandGuide(false, false);
+        Assert.False(hand.Node.Active || standIn.Node.Active);
+    }
+
     [Fact]
     public void Player_2s_attacks_are_counted_only_when_they_start()
     {

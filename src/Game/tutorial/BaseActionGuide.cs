@@ -142,9 +142,10 @@ public abstract class BaseActionGuide : Script
         Room?.ShowCountSuccessText(_currentCount, countToSuccess, false);
     }
 
+    /// <summary>Tints the choose button; the room asks every frame, so only a change is written.</summary>
     public virtual void SetColorButton(Colour colour)
     {
-        if (_chooseBtn?.TargetGraphic is { } graphic) graphic.Colour = colour;
+        if (_chooseBtn?.TargetGraphic is { } graphic && graphic.Colour != colour) graphic.Colour = colour;
     }
 
     /// <summary>Subscribes the guide's handlers to the fighters' events.</summary>

@@ -17,8 +17,16 @@ public partial class TrainingRoomManager
     private RoutineHandle? _p2BlockRoutine;
     private RoutineHandle? _p2HeavyAttackRoutine;
     private RoutineHandle? _p2MoveBackThenAttackRoutine;
-    private WaitInstruction? _unpaused, _actionEnd, _failing;
+    // The room's own waits, made with the room so that the first step to use one allocates nothing.
+    private readonly WaitInstruction _unpaused, _actionEnd, _failing;
     private readonly ObjectOffWait _objectOff = new();
+
+    public TrainingRoomManager()
+    {
+        _unpaused = Wait.ForCondition(() => !PauseTrainingRoom);
+        _actionEnd = Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
+        _failing = Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
+    }
 
     /// <summary>
     /// Actions the step engine has run since the room was made: every step's, and the guided introduction's showing
@@ -87,7 +95,7 @@ public partial class TrainingRoomManager
 
         foreach (var step in steps)
         {
-            yield return _unpaused ??= Wait.ForCondition(() => !PauseTrainingRoom);
+            yield return _unpaused;
             yield return ConditionOf(step);
             if (step.condition == StepCondition.P1ChargeHeavyHalfSecond) yield return HalfSecond;
             ActionsRun++;
@@ -139,7 +147,7 @@ public partial class TrainingRoomManager
             case StepCondition.None:
                 return Wait.FrameEnd;
             case StepCondition.ActionEnd:
-                return _actionEnd ??= Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
+                return _actionEnd;
             case StepCondition.GameObjectIsOff:
             case StepCondition.P1GetHit:
             case StepCondition.P2GetHit:
@@ -428,7 +436,7 @@ public partial class TrainingRoomManager
     public IEnumerator IECheckGuideFail()
     {
         yield return Wait.NextFrame;
-        yield return _failing ??= Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
+        yield return _failing;
         var guide = _currentActionGuide!;
         if (!guide.retrainingOnFail) yield break;
 

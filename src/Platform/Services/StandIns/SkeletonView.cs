@@ -25,7 +25,17 @@ public sealed class SkeletonView : Script, ICloneState
     private float speed = 1f;
     private Colour tint = Colour.White;
 
-    public SkeletonView() => SkeletonViewDriver.For(Host).Add(this);
+    public SkeletonView() => Order = SkeletonViewDriver.For(Host).NextOrder();
+
+    /// <summary>The view's place among the host's views in the order they were made; they advance in it.</summary>
+    internal long Order { get; }
+
+    /// <summary>The driver holds the view among those it advances.</summary>
+    internal bool Listed;
+
+    protected override void OnSwitchedOn() => SkeletonViewDriver.For(Host).SwitchedOn(this);
+
+    protected override void OnSwitchedOff() => SkeletonViewDriver.For(Host).SwitchedOff(this);
 
     private sealed class Track
     {

@@ -6,7 +6,9 @@ namespace Platform.Services;
 internal sealed class SkeletonViewDriver
 {
     private readonly Host host;
+    // The switched-on views, in the order they were made: a screen's hidden views cost the frame nothing.
     private readonly List<SkeletonView> views = new();
+    private long made;
     // The views of the frame being run, copied so a view made or removed meanwhile waits for the next frame; kept
     // between frames so that a frame with views allocates nothing.
     private readonly List<SkeletonView> running = new();
@@ -21,7 +23,24 @@ internal sealed class SkeletonViewDriver
 
     public static SkeletonViewDriver For(Host host) => host.Extension(h => new SkeletonViewDriver(h));
 
-    public void Add(SkeletonView view) => views.Add(view);
+    /// <summary>The next view's place in the order of making.</summary>
+    public long NextOrder() => made++;
+
+    public void SwitchedOn(SkeletonView view)
+    {
+        if (view.Listed) return;
+        view.Listed = true;
+        int at = views.Count;
+        while (at > 0 && views[at - 1].Order > view.Order) at--;
+        views.Insert(at, view);
+    }
+
+    public void SwitchedOff(SkeletonView view)
+    {
+        if (!view.Listed) return;
+        view.Listed = false;
+        views.Remove(view);
+    }
 
     private void Run()
     {
@@ -29,7 +48,6 @@ internal sealed class SkeletonViewDriver
         double delta = now - lastNow;
         lastNow = now;
         long frame = host.Time.FrameNumber;
-        views.RemoveAll(static v => !v.Live);
         running.Clear();
         running.AddRange(views);
         foreach (var view in running)

@@ -138,6 +138,30 @@ public class SkeletonViewTests
     }
 
     [Fact]
+    public void Views_shown_again_advance_in_the_order_they_were_made_and_a_removed_one_not_at_all()
+    {
+        using var host = new TestHost();
+        var first = MakeView(("bow", 0.06f));
+        var second = MakeView(("bow", 0.06f));
+        var third = MakeView(("bow", 0.06f));
+        var ended = new List<string>();
+        foreach (var (view, name) in new[] { (first, "first"), (second, "second"), (third, "third") })
+        {
+            view.Node.Active = false;
+            view.Play(0, "bow", false).Ended += _ => ended.Add(name);
+        }
+        host.Step();
+
+        third.Node.Active = true;
+        second.Node.Active = true;
+        first.Node.Active = true;
+        EngineObject.Discard(second.Node);
+        host.Step(5);
+
+        Assert.Equal(new[] { "first", "third" }, ended);
+    }
+
+    [Fact]
     public void Playing_replaces_the_track_and_drops_what_waited_without_ending_it()
     {
         using var host = new TestHost();

@@ -266,8 +266,14 @@ public partial class TombUIManager : SceneManager
         if (data is null) return;
         var candidates = Candidates();
         if (data.myTeam.all_fighter.Count == candidates.Count) return;
+        var roster = data.myTeam.ById();
         foreach (var character in candidates)
-            if (data.myTeam.Search(character.Id) is null) data.myTeam.all_fighter.Add(NewRosterFighter(character));
+        {
+            if (roster.ContainsKey(character.Id)) continue;
+            var fighter = NewRosterFighter(character);
+            data.myTeam.all_fighter.Add(fighter);
+            roster.Add(character.Id, fighter);
+        }
         data.SaveMyTeam(true);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine;
 using static Kavelin.Zorvane3D.UI.AlliesWidgets;
 
@@ -15,25 +14,10 @@ public partial class HunterEditTeam
     {
         var screen = ScreenTemplate.Build<HunterEditTeam>(root);
 
-        var cameraNode = new Node("TeamCamera", root);
-        cameraNode.AddScript<ViewCamera>();
-        new Node("Stand0", cameraNode) { LocalPosition = new Vector3(0f, 0f, 5f) }.AddScript<PlaceShowCharacter>();
-        screen.cameraOverlay = cameraNode.AddScript<OverlayCamera>();
-        screen.isUseOtherCamera = true;
-        cameraNode.Active = false;
-
+        SideTeamEditorTemplate.Camera(root, screen, stands: 1);
         var slot = Area(root, TeamCombatManager.SlotNameStem + "0", 0.4f, 0.55f, 0.6f, 0.85f).Node;
         screen.listCharacterChoose = [TeamEditorTemplate.Slot<HunterCharacterChoose>(slot, 0)];
-        screen.textTeamPower = Label(root, "TextTeamPower", 0.35f, 0.86f, 0.65f, 0.92f);
-
-        screen.containerCharacterSelectInfo = TeamEditorTemplate.Roster(root, 0.02f, 0.03f, 0.85f, 0.52f).Content;
-        var sorts = TeamEditorTemplate.SortButtons(root, 0.86f, 0.03f, 0.99f, 0.52f);
-        (screen.buttonAll, screen.buttonLeader, screen.buttonRarity, screen.buttonLevel, screen.buttonFav) = (sorts[0], sorts[1], sorts[2], sorts[3], sorts[4]);
-        screen.buttonAll.Clicked.Bind(screen, nameof(FilterAll));
-        screen.buttonLeader.Clicked.Bind(screen, nameof(FilterLeader));
-        screen.buttonRarity.Clicked.Bind(screen, nameof(FilterRarity));
-        screen.buttonLevel.Clicked.Bind(screen, nameof(FilterLevel));
-        screen.buttonFav.Clicked.Bind(screen, nameof(FilterFav));
+        SideTeamEditorTemplate.List(root, screen);
 
         // Below the top bar, which covers the screen's top edge.
         Button(root, "ButtonBack", "BACK", 0.02f, 0.76f, 0.14f, 0.84f).Clicked.Bind(screen, nameof(ClickBack));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using static Kavelin.Zorvane3D.UI.AlliesWidgets;
@@ -17,14 +16,7 @@ public partial class TombEditTeam
     {
         var screen = ScreenTemplate.Build<TombEditTeam>(root);
 
-        var cameraNode = new Node("TeamCamera", root);
-        cameraNode.AddScript<ViewCamera>();
-        for (int i = 0; i < 3; i++)
-            new Node("Stand" + Num.Text(i), cameraNode) { LocalPosition = new Vector3((i - 1) * 2f, 0f, 5f) }.AddScript<PlaceShowCharacter>();
-        screen.cameraOverlay = cameraNode.AddScript<OverlayCamera>();
-        screen.isUseOtherCamera = true;
-        cameraNode.Active = false;
-
+        SideTeamEditorTemplate.Camera(root, screen, stands: 3);
         var slots = Area(root, "Slots", 0.1f, 0.55f, 0.9f, 0.85f).Node;
         screen.listCharacterChoose = new TombCharacterChoose[3];
         for (int i = 0; i < 3; i++)
@@ -32,16 +24,7 @@ public partial class TombEditTeam
             float x0 = i / 3f + 0.02f;
             screen.listCharacterChoose[i] = Slot(Area(slots, TeamCombatManager.SlotNameStem + Num.Text(i), x0, 0f, x0 + 0.29f, 1f).Node, i);
         }
-        screen.textTeamPower = Label(root, "TextTeamPower", 0.35f, 0.86f, 0.65f, 0.92f);
-
-        screen.containerCharacterSelectInfo = TeamEditorTemplate.Roster(root, 0.02f, 0.03f, 0.85f, 0.52f).Content;
-        var modes = TeamEditorTemplate.SortButtons(root, 0.86f, 0.03f, 0.99f, 0.52f);
-        (screen.buttonAll, screen.buttonLeader, screen.buttonRarity, screen.buttonLevel, screen.buttonFav) = (modes[0], modes[1], modes[2], modes[3], modes[4]);
-        screen.buttonAll.Clicked.Bind(screen, nameof(FilterAll));
-        screen.buttonLeader.Clicked.Bind(screen, nameof(FilterLeader));
-        screen.buttonRarity.Clicked.Bind(screen, nameof(FilterRarity));
-        screen.buttonLevel.Clicked.Bind(screen, nameof(FilterLevel));
-        screen.buttonFav.Clicked.Bind(screen, nameof(FilterFav));
+        SideTeamEditorTemplate.List(root, screen);
 
         Button(root, "ButtonBack", "BACK", 0.02f, 0.86f, 0.14f, 0.94f).Clicked.Bind(screen, nameof(ClickBack));
 

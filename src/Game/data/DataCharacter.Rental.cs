@@ -43,10 +43,10 @@ public partial class DataCharacter
         /// <summary>The rental record under "Mercenary_key", or null when there is none (or it cannot be read).</summary>
         public MercenaryData? MercenarySavedData
         {
-            get => StoredRecord.TryReadJson<MercenaryData>(GetFullKeySave("Mercenary_key"), out var rental) ? rental : null;
+            get => StoredRecord.TryReadJson<MercenaryData>(RentalKey, out var rental) ? rental : null;
             set
             {
-                var key = GetFullKeySave("Mercenary_key");
+                var key = RentalKey;
                 if (value is null) StoredSettings.Remove(key);
                 else StoredSettings.WriteString(key, Json.Serialize(value, Json.WithNulls));
             }

@@ -317,6 +317,20 @@ public partial class DataCharacter : Data
         private readonly Dictionary<string, string> fullKeys = new(StringComparer.Ordinal);
         private string? fullKeysOf;
 
+        // The ownership and rental keys are read for every character each time the roster is counted (the level
+        // achievements recount all of it): they are held in fields, so a count walks no character's key table.
+        private (string? Of, string Key) unlockedKey, rentalKey;
+
+        private string UnlockedKey => HeldKey(ref unlockedKey, "CharacterUnlocked");
+
+        private string RentalKey => HeldKey(ref rentalKey, "Mercenary_key");
+
+        private string HeldKey(ref (string? Of, string Key) held, string suffix)
+        {
+            if (!ReferenceEquals(held.Of, characterKey)) held = (characterKey, GetFullKeySave(suffix));
+            return held.Key;
+        }
+
         /// <summary>Total experience; the level is always derived from it. Setting it queues no patch.</summary>
         public int Exp
         {
@@ -357,12 +371,12 @@ public partial class DataCharacter : Data
         /// <summary>Owned: the stored flag, the character "012" (which every player owns), or a running rental.</summary>
         public bool IsUnlocked
         {
-            get => StoredSettings.Has(GetFullKeySave("CharacterUnlocked")) || characterKey == "012" || IsMercenary;
+            get => StoredSettings.Has(UnlockedKey) || characterKey == "012" || IsMercenary;
             set
             {
                 // Ownership is never withdrawn.
                 if (!value) return;
-                StoredSettings.WriteString(GetFullKeySave("CharacterUnlocked"), "");
+                StoredSettings.WriteString(UnlockedKey, "");
                 SaveToCloud(this, "IsUnlocked");
             }
         }

@@ -13,6 +13,8 @@ public abstract class RendererScript : Script, IRenderer, ICloneState
     private bool castsShadows = true;
     private bool receivesShadows = true;
     private Vector3 localSize;
+    // The type's name, kept: the runtime holds it only weakly and makes it anew after a collection.
+    private string? kind;
 
     private protected RendererScript() { }
 
@@ -108,8 +110,14 @@ public abstract class RendererScript : Script, IRenderer, ICloneState
         }
     }
 
-    private protected void Record(string operation, params ReadOnlySpan<object?> args) =>
-        host.Calls.Append(node, GetType().Name, operation, args);
+    private string Kind => kind ??= GetType().Name;
+
+    private protected void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, Kind, operation, args);
+
+    // Typed, so that a value set every frame (a colour, a line's point) is boxed only when someone reads the log.
+    private protected void Record<T>(string operation, T value) => host.Calls.Append(node, Kind, operation, value);
+
+    private protected void Record<T1, T2>(string operation, T1 a, T2 b) => host.Calls.Append(node, Kind, operation, a, b);
 
     private static string NamesOf(MaterialState[] list) => string.Join(",", list.Select(m => m.Name));
 

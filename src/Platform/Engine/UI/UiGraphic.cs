@@ -8,6 +8,7 @@ public abstract class UiGraphic : Script
 {
     [Stored] private Colour colour = Colour.White;
     [Stored] private bool hitTarget = true;
+    private string? kind;
 
     /// <summary>The colour, alpha included. Recorded.</summary>
     public Colour Colour
@@ -37,10 +38,14 @@ public abstract class UiGraphic : Script
         Node.ScriptOrAdd<UiRect>();
     }
 
-    private protected void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, GetType().Name, operation, args);
+    // The record kind is the graphic's type name, kept: the runtime holds a type's name only weakly, so reading it
+    // again after a collection makes it anew, and a value set every frame would allocate after every collection.
+    private string Kind => kind ??= GetType().Name;
+
+    private protected void Record(string operation, params ReadOnlySpan<object?> args) => host.Calls.Append(node, Kind, operation, args);
 
     // Typed, so that a value set every frame (a fill, a colour) is boxed only when someone reads the log.
-    private protected void Record<T>(string operation, T value) => host.Calls.Append(node, GetType().Name, operation, value);
+    private protected void Record<T>(string operation, T value) => host.Calls.Append(node, Kind, operation, value);
 
-    private protected void Record<T1, T2>(string operation, T1 a, T2 b) => host.Calls.Append(node, GetType().Name, operation, a, b);
+    private protected void Record<T1, T2>(string operation, T1 a, T2 b) => host.Calls.Append(node, Kind, operation, a, b);
 }

@@ -16,6 +16,8 @@ public abstract class UiSelectable : Script, IPressReceiver, IReleaseReceiver, I
     [Stored] private Colour disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
     private bool pressed;
     private bool hovered;
+    // The type's name, kept: the runtime makes it anew after each collection (see UiGraphic).
+    private string? kind;
 
     /// <summary>The widget's own switch for taking input. Recorded.</summary>
     public bool Usable
@@ -24,7 +26,7 @@ public abstract class UiSelectable : Script, IPressReceiver, IReleaseReceiver, I
         set
         {
             usable = value;
-            host.Calls.Append(node, GetType().Name, nameof(Usable), value);
+            host.Calls.Append(node, kind ??= GetType().Name, nameof(Usable), value);
         }
     }
 

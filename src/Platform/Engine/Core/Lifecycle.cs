@@ -20,7 +20,6 @@ internal sealed class Lifecycle
     // on); the flush looks through the waiting scripts only then.
     private bool startsMayBeDue;
     private readonly List<Script> held = new();
-    private readonly List<Node> walk = new();
     // Lists lent to node refreshes, one set per refresh under way.
     private readonly Stack<List<Node>> spareNodeLists = new();
     private readonly Stack<List<Script>> spareScriptLists = new();
@@ -60,7 +59,7 @@ internal sealed class Lifecycle
         if (--holdDepth > 0) return;
         holdDepth = 0;
         // Hooks may attach more scripts; those run at once since nothing holds any more.
-        var batch = spareScriptLists.Count > 0 ? spareScriptLists.Pop() : new List<Script>();
+        var batch = RentScripts();
         batch.AddRange(held);
         held.Clear();
         try
@@ -69,8 +68,7 @@ internal sealed class Lifecycle
         }
         finally
         {
-            batch.Clear();
-            spareScriptLists.Push(batch);
+            ReturnScripts(batch);
         }
     }
 
@@ -133,7 +131,7 @@ internal sealed class Lifecycle
         // The hooks below may switch other nodes, which comes back here: each call takes lists of its own.
         var nodes = RentNodes();
         var changed = RentNodes();
-        var scripts = spareScriptLists.Count > 0 ? spareScriptLists.Pop() : new List<Script>();
+        var scripts = RentScripts();
         try
         {
             Node.CollectPreOrder(node, nodes, includeInactive: true);
@@ -168,16 +166,21 @@ internal sealed class Lifecycle
         }
         finally
         {
-            nodes.Clear();
-            changed.Clear();
-            scripts.Clear();
-            spareNodeLists.Push(nodes);
-            spareNodeLists.Push(changed);
-            spareScriptLists.Push(scripts);
+            ReturnNodes(nodes);
+            ReturnNodes(changed);
+            ReturnScripts(scripts);
         }
     }
 
     private List<Node> RentNodes() => spareNodeLists.Count > 0 ? spareNodeLists.Pop() : new List<Node>();
+
+    private List<Script> RentScripts() => spareScriptLists.Count > 0 ? spareScriptLists.Pop() : new List<Script>();
+
+    private void ReturnScripts(List<Script> list)
+    {
+        list.Clear();
+        spareScriptLists.Push(list);
+    }
 
     private void ReturnNodes(List<Node> list)
     {
@@ -190,31 +193,81 @@ internal sealed class Lifecycle
     /// <summary>Two passes in pre-order, as the disable hooks of all come before the removal hooks of any.</summary>
     public void Destroy(IReadOnlyList<Node> roots)
     {
-        walk.Clear();
-        foreach (var r in roots) Node.CollectPreOrder(r, walk, includeInactive: true);
-        var nodes = walk.ToArray();
-        walk.Clear();
-        foreach (var n in nodes)
-            foreach (var s in n.scripts.ToArray())
-                if (!s.destroyed) SwitchDown(s);
-        foreach (var n in nodes)
-            foreach (var s in n.scripts.ToArray())
-                if (!s.destroyed && s.created)
-                {
-                    s.created = false;
-                    Call(s, static x => x.OnRemoved(), "OnRemoved");
-                }
-        foreach (var n in nodes)
+        var nodes = RentNodes();
+        try
         {
-            foreach (var s in n.scripts) Retire(s);
-            n.activeInTree = false;
-            n.destroyed = true;
+            foreach (var r in roots) Node.CollectPreOrder(r, nodes, includeInactive: true);
+            DestroyNodes(nodes);
+            foreach (var r in roots) Unlink(r);
         }
-        foreach (var r in roots)
+        finally
         {
-            if (r.parent is { } p) p.children.Remove(r);
-            else if (!r.scene.roots.Remove(r)) r.scene.parked.Remove(r);
+            ReturnNodes(nodes);
         }
+    }
+
+    /// <summary>The same for one tree, as a discard destroys it: the frame that destroys makes no garbage.</summary>
+    public void Destroy(Node root)
+    {
+        var nodes = RentNodes();
+        try
+        {
+            Node.CollectPreOrder(root, nodes, includeInactive: true);
+            DestroyNodes(nodes);
+            Unlink(root);
+        }
+        finally
+        {
+            ReturnNodes(nodes);
+        }
+    }
+
+    // The hooks may destroy more, which comes back here, or add and remove scripts: each pass over a node's scripts
+    // walks a copy, in a list lent to this call.
+    private void DestroyNodes(List<Node> nodes)
+    {
+        var scripts = RentScripts();
+        try
+        {
+            foreach (var n in nodes)
+            {
+                CopyScripts(n, scripts);
+                foreach (var s in scripts)
+                    if (!s.destroyed) SwitchDown(s);
+            }
+            foreach (var n in nodes)
+            {
+                CopyScripts(n, scripts);
+                foreach (var s in scripts)
+                    if (!s.destroyed && s.created)
+                    {
+                        s.created = false;
+                        Call(s, static x => x.OnRemoved(), "OnRemoved");
+                    }
+            }
+            foreach (var n in nodes)
+            {
+                foreach (var s in n.scripts) Retire(s);
+                n.activeInTree = false;
+                n.destroyed = true;
+            }
+        }
+        finally
+        {
+            ReturnScripts(scripts);
+        }
+    }
+
+    private static void CopyScripts(Node n, List<Script> into)
+    {
+        into.Clear();
+        into.AddRange(n.scripts);
+    }
+
+    private static void Unlink(Node root)
+    {
+        if (root.parent is { } p) p.children.Remove(root);
+        else if (!root.scene.roots.Remove(root)) root.scene.parked.Remove(root);
     }
 
     // ---- copies kept for reuse ------------------------------------------------------------------------------------
@@ -383,7 +436,7 @@ internal sealed class Lifecycle
     internal void DestroyKept(Node root)
     {
         root.scene.parked.Remove(root);
-        Destroy(new[] { root });
+        Destroy(root);
     }
 
     public void DestroyScript(Script s)

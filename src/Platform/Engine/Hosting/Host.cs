@@ -405,7 +405,7 @@ public class Host : IDisposable
                     {
                         // A pool's copy goes back to its pool when its tree is still the template's.
                         if (node.kept || (node.pool is { } pool && pool.TryKeep(node))) continue;
-                        Activity.Destroy(new[] { node });
+                        Activity.Destroy(node);
                     }
                     else if (target is Script script) Activity.DestroyScript(script);
                 }

@@ -123,6 +123,46 @@ public class DestroyTests
         Assert.True(node.IsLive());
     }
 
+    [Fact]
+    public void A_frame_that_destroys_a_tree_with_scripts_allocates_nothing()
+    {
+        using var host = new TestHost(new HostOptions { KeepCalls = false });
+        var trees = new Node[6];
+        for (int i = 0; i < trees.Length; i++)
+        {
+            // A look with hooks on every level, whose removal also discards the next tree's badge.
+            var root = new Node("Look" + Num.Text(i));
+            var glow = new Node("Glow", root);
+            var badge = new Node("Badge", glow);
+            root.AddScript<Holder>();
+            glow.AddScript<HookLog>();
+            badge.AddScript<HookLog>();
+            trees[i] = root;
+        }
+        for (int i = 0; i < trees.Length - 1; i++) trees[i].AddScript<DestroysOnRemove>().Other = trees[i + 1].Child(0).Child(0);
+        host.Step(3);
+        // The first destruction finds the lent lists their sizes.
+        EngineObject.Discard(trees[0]);
+        host.Step();
+
+        long allocated = 0;
+        for (int i = 2; i < trees.Length; i += 2)
+        {
+            EngineObject.Discard(trees[i]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        for (int i = 0; i < trees.Length; i++)
+        {
+            // Each destroyed look took the next one's badge with it in the same frame.
+            Assert.Equal(i % 2 == 1, trees[i].IsLive());
+            if (i % 2 == 1) Assert.Equal(0, trees[i].Child(0).ChildCount);
+        }
+        Assert.Equal(0L, allocated);
+    }
+
     public sealed class DestroysOnRemove : Script
     {
         public Node? Other;

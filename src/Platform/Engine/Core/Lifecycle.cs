@@ -10,9 +10,9 @@ internal sealed class Lifecycle
     private readonly Host host;
     private long sequence;
     internal readonly List<Script> all = new();
-    private readonly List<Script> stepScripts = new();
-    private readonly List<Script> frameScripts = new();
-    private readonly List<Script> lateScripts = new();
+    private readonly HookList stepScripts = new(HookMask.Step);
+    private readonly HookList frameScripts = new(HookMask.Frame);
+    private readonly HookList lateScripts = new(HookMask.AfterFrame);
     // Scripts created and not yet started, in creation order (attach order). A script joins when it is created, that
     // is when its node is first active: the many that wait on inactive nodes (pooled copies) are no part of the walk.
     private readonly List<Script> pendingStart = new();
@@ -38,9 +38,6 @@ internal sealed class Lifecycle
         script.hooks = HookMasks.Of(script.GetType());
         node.scripts.Add(script);
         all.Add(script);
-        if ((script.hooks & HookMask.Step) != 0) stepScripts.Add(script);
-        if ((script.hooks & HookMask.Frame) != 0) frameScripts.Add(script);
-        if ((script.hooks & HookMask.AfterFrame) != 0) lateScripts.Add(script);
         startsMayBeDue = true;
         if (node.activeInTree)
         {
@@ -91,6 +88,9 @@ internal sealed class Lifecycle
         if (s.enabled && !s.switchedOn)
         {
             s.switchedOn = true;
+            stepScripts.Join(s);
+            frameScripts.Join(s);
+            lateScripts.Join(s);
             Call(s, static x => x.OnSwitchedOn(), "OnSwitchedOn");
         }
     }
@@ -104,10 +104,18 @@ internal sealed class Lifecycle
         pendingStart.Insert(at, s);
     }
 
+    private void LeaveHookLists(Script s)
+    {
+        stepScripts.Leave(s);
+        frameScripts.Leave(s);
+        lateScripts.Leave(s);
+    }
+
     private void SwitchDown(Script s)
     {
         if (!s.switchedOn) return;
         s.switchedOn = false;
+        LeaveHookLists(s);
         Call(s, static x => x.OnSwitchedOff(), "OnSwitchedOff");
     }
 
@@ -306,6 +314,7 @@ internal sealed class Lifecycle
                     host.Timers.DropOwner(s);
                     s.started = false;
                     s.switchedOn = false;
+                    LeaveHookLists(s);
                     if (s is IAdvancing { Tracked: true } advancing) StandInDriver.Of(host).Untrack(advancing);
                 }
                 n.activeInTree = false;
@@ -392,11 +401,12 @@ internal sealed class Lifecycle
     /// <summary>A script of a copy taken again runs after every script made before now, as a new one would.</summary>
     private void Renew(Script s)
     {
+        // Off the hook lists before its place changes; it joins them again, at the end, when it is switched on.
+        stepScripts.Drop(s);
+        frameScripts.Drop(s);
+        lateScripts.Drop(s);
         s.sequence = ++sequence;
         ToEnd(all, s);
-        if ((s.hooks & HookMask.Step) != 0) ToEnd(stepScripts, s);
-        if ((s.hooks & HookMask.Frame) != 0) ToEnd(frameScripts, s);
-        if ((s.hooks & HookMask.AfterFrame) != 0) ToEnd(lateScripts, s);
         if (!pendingStart.Contains(s)) pendingStart.Add(s);
         startsMayBeDue = true;
     }
@@ -459,6 +469,7 @@ internal sealed class Lifecycle
         host.Timers.DropOwner(s);
         s.destroyed = true;
         s.switchedOn = false;
+        LeaveHookLists(s);
         dirty = true;
     }
 
@@ -485,8 +496,11 @@ internal sealed class Lifecycle
     public void RunSteps()
     {
         var list = stepScripts;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; ; i++)
         {
+            // Scripts switched on before or during the walk take their places; those after the ones passed run in it.
+            if (list.HasJoining) i = list.Merge(i);
+            if (i >= list.Count) break;
             var s = list[i];
             if (!s.Updatable) continue;
             try { s.OnStep(); }
@@ -497,8 +511,11 @@ internal sealed class Lifecycle
     public void RunFrames()
     {
         var list = frameScripts;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; ; i++)
         {
+            // Scripts switched on before or during the walk take their places; those after the ones passed run in it.
+            if (list.HasJoining) i = list.Merge(i);
+            if (i >= list.Count) break;
             var s = list[i];
             if (!s.Updatable) continue;
             try { s.OnFrame(); }
@@ -509,8 +526,11 @@ internal sealed class Lifecycle
     public void RunLateFrames()
     {
         var list = lateScripts;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; ; i++)
         {
+            // Scripts switched on before or during the walk take their places; those after the ones passed run in it.
+            if (list.HasJoining) i = list.Merge(i);
+            if (i >= list.Count) break;
             var s = list[i];
             if (!s.Updatable) continue;
             try { s.OnAfterFrame(); }
@@ -541,12 +561,12 @@ internal sealed class Lifecycle
 
     public void Compact()
     {
+        stepScripts.Compact();
+        frameScripts.Compact();
+        lateScripts.Compact();
         if (!dirty) return;
         dirty = false;
         all.RemoveAll(static s => s.destroyed);
-        stepScripts.RemoveAll(static s => s.destroyed);
-        frameScripts.RemoveAll(static s => s.destroyed);
-        lateScripts.RemoveAll(static s => s.destroyed);
         pendingStart.RemoveAll(static s => s.destroyed);
     }
 }

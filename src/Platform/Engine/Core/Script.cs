@@ -15,6 +15,8 @@ public abstract class Script : EngineObject
     internal bool switchedOn;
     internal bool started;
     internal HookMask hooks;
+    // The per-frame hook lists the script is on (or joining).
+    internal HookMask listed;
     internal List<RoutineHandle>? routines;
 
     protected Script() : base(Host.Current) { }

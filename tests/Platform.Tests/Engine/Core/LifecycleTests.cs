@@ -217,6 +217,68 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Scripts_switched_on_again_keep_their_creation_order_among_those_that_stayed_on()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var screen = new Node("screen");
+        var first = new Node("first", screen).AddScript<HookLog>();
+        var steady = new Node("steady").AddScript<HookLog>();
+        var last = new Node("last", screen).AddScript<HookLog>();
+        var newest = new Node("newest").AddScript<HookLog>();
+        foreach (var (s, label) in new[] { (first, "first"), (steady, "steady"), (last, "last"), (newest, "newest") })
+        {
+            s.Label = label;
+            s.Sink = log;
+        }
+        host.Step();
+        // Hidden for a few frames (its scripts leave the walks), then shown again, twice within one frame too.
+        screen.Active = false;
+        host.Step(3);
+        screen.Active = true;
+        screen.Active = false;
+        screen.Active = true;
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "first:Frame@5", "steady:Frame@5", "last:Frame@5", "newest:Frame@5" }, log.Where(static l => l.Contains(":Frame")));
+        Assert.Equal(new[] { "first:Late@5", "steady:Late@5", "last:Late@5", "newest:Late@5" }, log.Where(static l => l.Contains(":Late")));
+    }
+
+    [Fact]
+    public void A_script_switched_on_by_a_frame_hook_runs_in_that_walk_only_when_it_comes_after_the_hook()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var before = new Node("before").AddScript<HookLog>();
+        var walker = new Node("walker").AddScript<HookLog>();
+        var between = new Node("between").AddScript<HookLog>();
+        var after = new Node("after").AddScript<HookLog>();
+        foreach (var (s, label) in new[] { (before, "before"), (walker, "walker"), (between, "between"), (after, "after") })
+        {
+            s.Label = label;
+            s.Sink = log;
+        }
+        walker.OnEachFrame = _ =>
+        {
+            if (host.Time.FrameNumber != 3) return;
+            after.Node.Active = true;
+            before.Enabled = true;
+        };
+        host.Step();
+        before.Enabled = false;
+        after.Node.Active = false;
+        // Between the walker and the others, so that the walk has not reached it when they come back.
+        between.Enabled = false;
+        host.Step();
+        between.Enabled = true;
+        log.Clear();
+        host.Step();
+
+        Assert.Equal(new[] { "walker:Frame@3", "between:Frame@3", "after:Frame@3" }, log.Where(static l => l.Contains(":Frame")));
+        Assert.Equal(new[] { "before:Late@3", "walker:Late@3", "between:Late@3", "after:Late@3" }, log.Where(static l => l.Contains(":Late")));
+    }
+
+    [Fact]
     public void Pause_and_focus_reach_enabled_scripts_on_active_nodes_at_the_next_frame()
     {
         using var host = new TestHost();

@@ -15,7 +15,7 @@ namespace Zorvane3D.Runner;
 /// next gate's pre-battle screen by itself; after a loss the defeat panel's button goes back to the map, where the
 /// same gate is tapped again. That pre-battle screen, with the health the fight left, is printed last.
 /// </summary>
-internal sealed class TombTrip : ISessionTrip
+internal sealed class TombTrip : FightingTrip
 {
     private enum Stage
     {
@@ -33,40 +33,31 @@ internal sealed class TombTrip : ISessionTrip
         Done,
     }
 
-    private readonly Host host;
-    private readonly TextWriter output;
     private readonly ISessionTrip? before;
     private Stage stage;
-    private int waited;
     private int frames;
-    private TouchedFight? fight;
     private bool won;
-    private ZV3VersusModeAfterBattleScreen? result;
 
     /// <summary>The visit after <paramref name="before"/>; with none it starts once the game is ready to play.</summary>
-    public TombTrip(Host host, TextWriter output, ISessionTrip? before)
+    public TombTrip(Host host, TextWriter output, ISessionTrip? before) : base(host, output)
     {
-        this.host = host;
-        this.output = output;
         this.before = before;
     }
 
-    public string? Failure => before?.Failure ?? fight?.Failure ?? failure;
+    public override string? Failure => before?.Failure ?? base.Failure;
 
-    private string? failure;
+    public override bool Finished => stage == Stage.Done;
 
-    public bool Finished => stage == Stage.Done;
+    public override bool WaitsForNetwork => stage == Stage.Before && before is { WaitsForNetwork: true };
 
-    public bool WaitsForNetwork => stage == Stage.Before && before is { WaitsForNetwork: true };
-
-    public void OnSceneReady(Scene scene)
+    public override void OnSceneReady(Scene scene)
     {
         before?.OnSceneReady(scene);
         if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal)) Go(Stage.InBattle);
         else if (stage == Stage.Leaving && string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal)) Go(Stage.BackOnMap);
     }
 
-    public void AfterFrame()
+    public override void AfterFrame()
     {
         if (stage == Stage.Before)
         {
@@ -108,18 +99,13 @@ internal sealed class TombTrip : ISessionTrip
                 Wait("the fight button", "the battle scene");
                 break;
             case Stage.InBattle:
-                fight ??= new TouchedFight(host, output, "the tomb fight");
-                if (fight.AfterFrame() is { } shown)
-                {
-                    result = shown;
-                    won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
-                    Print("after-battle screen: " + (won ? "tomb victory panel" : "tomb defeat panel"));
-                    Go(Stage.Result);
-                }
-                else if (!fight.Started) Wait("the battle", "both teams to come in");
+                if (PlayFight("the tomb fight") is not { } result) return;
+                won = result;
+                Print("after-battle screen: " + (won ? "tomb victory panel" : "tomb defeat panel"));
+                Go(Stage.Result);
                 break;
             case Stage.Result:
-                var panel = won ? result!.winningUITomb : result!.defeatedUITomb;
+                var panel = won ? ResultScreen!.winningUITomb : ResultScreen!.defeatedUITomb;
                 string button = won ? "ButtonOK" : "ButtonTomb";
                 if (panel is null || !Press(panel, button))
                 {
@@ -267,14 +253,6 @@ internal sealed class TombTrip : ISessionTrip
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
+        StageStarted();
     }
-
-    private void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || failure is not null) return;
-        failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
-
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
 }

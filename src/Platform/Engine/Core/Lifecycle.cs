@@ -142,7 +142,7 @@ internal sealed class Lifecycle
         var scripts = RentScripts();
         try
         {
-            Node.CollectPreOrder(node, nodes, includeInactive: true);
+            CollectChanging(node, nodes);
             // Pre-order, so each parent is settled before its children read it.
             foreach (var n in nodes)
             {
@@ -178,6 +178,17 @@ internal sealed class Lifecycle
             ReturnNodes(changed);
             ReturnScripts(scripts);
         }
+    }
+
+    /// <summary>
+    /// The subtree in pre-order, less what cannot change: below a node switched off by its own flag and already
+    /// inactive, every node is inactive and stays so (a screen's hidden panels when the screen is shown or hidden).
+    /// </summary>
+    private static void CollectChanging(Node node, List<Node> into)
+    {
+        into.Add(node);
+        foreach (var c in node.children)
+            if (!c.destroyed && (c.activeSelf || c.activeInTree)) CollectChanging(c, into);
     }
 
     private List<Node> RentNodes() => spareNodeLists.Count > 0 ? spareNodeLists.Pop() : new List<Node>();

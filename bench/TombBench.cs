@@ -10,9 +10,10 @@ namespace Zorvane3D.Bench;
 /// The tomb over a big account (<see cref="BenchDocument"/>: 300 characters at 1×, 1,200 at 4×, every one owned):
 /// the gate map's first opening (loading, the roster generated from every character, the daily reset with its store
 /// and gate objects), the editor's roster list (a card per fighter outside the team, sorted as All; shown again, with
-/// its cards kept, and with none to keep), and a show of the gate map over 30 and 120 gates. Targets: the first opening and the list at 1× within 16 ms each, 4× within
-/// 4.5 times 1×, the 120-gate show within 4.5 times the 30-gate one. The frames of the map and the valley's stage list
-/// without a second passing are measured for their bytes (goal 0).
+/// its cards kept, and with none to keep), and a show of the gate map over 30 and 120 gates. Targets: the first
+/// opening and the list at 1× within 16 ms each, 4× within 4.5 times 1×, the 120-gate show within 4.5 times the
+/// 30-gate one. The frames of the map and the valley's stage list without a second passing are measured for their
+/// bytes (goal 0).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -79,7 +80,10 @@ public class TombBench
         map.ResetAllFighterInTomb();
     }
 
-    /// <summary>The editor's roster list shown again: a card per roster fighter outside the team (each kept from the last build), then sorted as All.</summary>
+    /// <summary>
+    /// The editor's roster list shown again: a card per roster fighter outside the team (each kept from the last
+    /// build), then sorted as All.
+    /// </summary>
     [Benchmark]
     public void EditorList()
     {

@@ -215,7 +215,10 @@ public class CharacterChoose : UIObject, IPressReceiver, IReleaseReceiver, IDrag
         DestroyGhost(editor);
     }
 
-    /// <summary>A copy of <paramref name="ghost"/> at its own size, no longer following the finger, flies into the slot, which then shows its fighter again.</summary>
+    /// <summary>
+    /// A copy of <paramref name="ghost"/> at its own size, no longer following the finger, flies into the slot, which
+    /// then shows its fighter again.
+    /// </summary>
     protected void FlyGhostCopyHome(DragInfo ghost)
     {
         ArgumentNullException.ThrowIfNull(ghost);

@@ -18,6 +18,12 @@ public class AchievMissionItem : DailyMissionItem
 
     public override void SetUp(int indexMission, MissionManager missionManager) => base.SetUp(indexMission, missionManager);
 
+    protected override IEnumerable<Node?> Marks()
+    {
+        foreach (var mark in base.Marks()) yield return mark;
+        yield return btnProcess?.Node;
+    }
+
     protected override void ShowState(MissionState state)
     {
         switch (state.state)

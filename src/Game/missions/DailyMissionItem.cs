@@ -33,6 +33,17 @@ public class DailyMissionItem : Script
     /// <summary>The row's content (its first child), which the re-sort moves.</summary>
     public Node? myChild;
 
+    /// <summary>The look the row had when it was made, which <see cref="Renew"/> puts back.</summary>
+    private MadeLook? madeLook;
+
+    private sealed record MadeLook(
+        (Node Node, bool Shown)[] Marks,
+        (UiPicture Picture, MaterialState? Material)[] Pictures,
+        (UiShine Shine, bool On)[] Shines,
+        (ZV3TouchButton Button, bool Interactable)[] Buttons,
+        Vector3 ContentAt,
+        float ContentAlpha);
+
     /// <summary>The row's place in its list: claimed rows last, the ones completed later first.</summary>
     public int SortingOrder => mi?.mstate.sorting_order ?? 0;
 
@@ -44,6 +55,7 @@ public class DailyMissionItem : Script
     public virtual void SetUp(int indexMission, MissionManager missionManager)
     {
         myChild = Node.ChildCount > 0 ? Node.Child(0) : null;
+        madeLook ??= TakeLook();
         this.missionManager = missionManager;
         this.indexMission = indexMission;
         mi = GameDataLoader.Instance?.Mission is { } table ? MissionAt(table, indexMission) : null;
@@ -55,6 +67,62 @@ public class DailyMissionItem : Script
         if (fillProcess is not null) fillProcess.Fill = mi.completion_requrire > 0 ? (float)mi.mstate.process / mi.completion_requrire : 0f;
         MissionRewards.Show(container_rewards, mi.rewards);
         ShowState(mi.mstate);
+    }
+
+    /// <summary>The marks and buttons a state shows or hides.</summary>
+    protected virtual IEnumerable<Node?> Marks()
+    {
+        yield return completedStatus;
+        yield return claimedStatus;
+        yield return availableStatus;
+        yield return btnClaim?.Node;
+        yield return btnGo?.Node;
+        yield return textProcess?.Node.Parent;
+    }
+
+    private MadeLook TakeLook()
+    {
+        var marks = new List<(Node, bool)>();
+        foreach (var mark in Marks())
+            if (mark is not null) marks.Add((mark, mark.Active));
+        var buttons = new List<(ZV3TouchButton, bool)>();
+        if (btnClaim is not null) buttons.Add((btnClaim, btnClaim.Interactable));
+        if (container_rewards is not null)
+            foreach (var button in container_rewards.ScriptsBelow<ZV3TouchButton>(includeInactive: true)) buttons.Add((button, button.Interactable));
+        return new MadeLook(
+            [.. marks],
+            myChild is null ? [] : [.. myChild.ScriptsBelow<UiPicture>(includeInactive: true).Select(static p => (p, p.Material))],
+            [.. Node.ScriptsBelow<UiShine>(includeInactive: true).Select(static s => (s, s.Enabled))],
+            [.. buttons],
+            myChild?.LocalPosition ?? Vector3.Zero,
+            myChild?.Script<UiGroup>()?.Alpha ?? 1f);
+    }
+
+    /// <summary>
+    /// Puts a kept row back as it was made, before the list binds it to a mission again: a claim, the grey look, the
+    /// shine, an entrance or a re-sort cut short leave their marks, and a row bound again must look and act like a
+    /// new copy of the template.
+    /// </summary>
+    public void Renew()
+    {
+        if (madeLook is not { } look) return;
+        if (myChild is { Live: true } content)
+        {
+            if (!ReferenceEquals(content.Parent, Node)) content.Reparent(Node, keepWorldPose: false);
+            Tweens.StopAllOf(content);
+            content.LocalPosition = look.ContentAt;
+            if (content.Script<UiGroup>() is { } group)
+            {
+                Tweens.StopAllOf(group);
+                group.Alpha = look.ContentAlpha;
+            }
+        }
+        foreach (var (mark, shown) in look.Marks) mark.Active = shown;
+        foreach (var (picture, material) in look.Pictures)
+            if (!ReferenceEquals(picture.Material, material)) picture.Material = material;
+        foreach (var (shine, on) in look.Shines) shine.Enabled = on;
+        foreach (var (button, interactable) in look.Buttons) button.Interactable = interactable;
+        if (claimedStatus?.Script<ClipPlayer>() is { } clip && clip.Running()) clip.Halt();
     }
 
     /// <summary>The buttons and marks of the mission's state.</summary>

@@ -47,6 +47,12 @@ public partial class MissionManager : SceneManager
     public SoundClip? itemAppear;
     public TimeSpan timeRemaining;
 
+    // The rows of the daily and achievement lists in the order they were made, kept from one build to the next: a
+    // show binds them again instead of copying the row template once a row (a table of 1,200 achievements made
+    // ~75 MB of copies a show). A list that shrinks discards its last rows.
+    private readonly List<DailyMissionItem> dailyRows = new(), achievementRows = new();
+    private RoutineHandle? dailySort, achievementSort;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -172,35 +178,42 @@ public partial class MissionManager : SceneManager
     /// <summary>Today's four as rows, ordered by their sort keys (ties in list order).</summary>
     public void LoadDailyMission()
     {
-        Clear(containerDailyMission);
+        // A re-sort under way would move rows this build binds again.
+        EndRoutine(dailySort);
+        int made = 0;
+        if (MissionController.Instance is { } missions && data is not null && dailyTemplate is not null && containerDailyMission is not null)
+            foreach (int index in missions.listIndexDailyMission)
+            {
+                if (index < 0 || index >= data.dailyMission.Length) continue;
+                var row = TakeRow(dailyRows, made++, dailyTemplate, containerDailyMission);
+                data.dailyMission[index].LoadState();
+                row.SetUp(index, this);
+            }
+        DropRows(dailyRows, made);
         Clear(DayCare);
-        if (MissionController.Instance is not { } missions || data is null || dailyTemplate is null || containerDailyMission is null) return;
-        foreach (int index in missions.listIndexDailyMission)
-        {
-            if (index < 0 || index >= data.dailyMission.Length) continue;
-            var row = Row(dailyTemplate, containerDailyMission);
-            data.dailyMission[index].LoadState();
-            row.Script<DailyMissionItem>()!.SetUp(index, this);
-        }
+        if (MissionController.Instance is not { } controller || data is null || dailyTemplate is null || containerDailyMission is null) return;
         DayCell.Show(dailyTemplate, false);
         Order(containerDailyMission);
-        if (textCompletedDaily is not null) textCompletedDaily.Text = Num.Text(missions.CountCompletedDaily()) + "/4";
+        if (textCompletedDaily is not null) textCompletedDaily.Text = Num.Text(controller.CountCompletedDaily()) + "/4";
         BeginRoutine(Entrance(containerDailyMission, allFirst: false, stopRunning: true));
     }
 
     /// <summary>Every achievement as a row, ordered by their sort keys (ties in table order).</summary>
     public void LoadAchievementMission()
     {
-        Clear(containterAchievenentMission);
+        EndRoutine(achievementSort);
+        int made = 0;
+        if (data is not null && achievementTemplate is not null && containterAchievenentMission is not null)
+            for (int index = 0; index < data.achievementMission.Length; index++)
+            {
+                if (data.achievementMission[index] is not { } mission) continue;
+                var row = TakeRow(achievementRows, made++, achievementTemplate, containterAchievenentMission);
+                mission.LoadState();
+                row.SetUp(index, this);
+            }
+        DropRows(achievementRows, made);
         Clear(DayCareAchievement);
         if (data is null || achievementTemplate is null || containterAchievenentMission is null) return;
-        for (int index = 0; index < data.achievementMission.Length; index++)
-        {
-            if (data.achievementMission[index] is not { } mission) continue;
-            var row = Row(achievementTemplate, containterAchievenentMission);
-            mission.LoadState();
-            row.Script<AchievMissionItem>()!.SetUp(index, this);
-        }
         DayCell.Show(achievementTemplate, false);
         if (textCompletedAchievement is not null)
             textCompletedAchievement.Text = Num.Text(MissionController.Instance?.CountCompletedAchievement() ?? 0) + "/" + Num.Text(data.achievementMission.Length);
@@ -277,9 +290,9 @@ public partial class MissionManager : SceneManager
         else SortAchievementMission(actRewardDone);
     }
 
-    public void SortDailyMission(Action? actEffectClaimed) => BeginRoutine(Resort(containerDailyMission, DayCare, actEffectClaimed, byDistance: false));
+    public void SortDailyMission(Action? actEffectClaimed) => dailySort = BeginRoutine(Resort(containerDailyMission, DayCare, actEffectClaimed, byDistance: false));
 
-    public void SortAchievementMission(Action? actEffectClaimed) => BeginRoutine(Resort(containterAchievenentMission, DayCareAchievement, actEffectClaimed, byDistance: true));
+    public void SortAchievementMission(Action? actEffectClaimed) => achievementSort = BeginRoutine(Resort(containterAchievenentMission, DayCareAchievement, actEffectClaimed, byDistance: true));
 
     private IEnumerator Resort(Node? container, Node? daycare, Action? actEffectClaimed, bool byDistance)
     {
@@ -362,6 +375,42 @@ public partial class MissionManager : SceneManager
         return row;
     }
 
+    /// <summary>
+    /// The list's row at <paramref name="place"/> in the order rows are made: the one made there by an earlier build,
+    /// renewed and put back at that place, or a new copy of the template.
+    /// </summary>
+    private static DailyMissionItem TakeRow(List<DailyMissionItem> made, int place, Node template, Node container)
+    {
+        while (place < made.Count && (made[place] is not { Live: true, PendingDestroy: false } || !ReferenceEquals(made[place].Node.Parent, container)))
+            made.RemoveAt(place);
+        if (place < made.Count)
+        {
+            var row = made[place];
+            row.Renew();
+            row.Node.Active = true;
+            return row;
+        }
+        var fresh = Row(template, container).Script<DailyMissionItem>()!;
+        made.Add(fresh);
+        return fresh;
+    }
+
+    /// <summary>Discards the rows an earlier build made beyond this one's, and puts the others back in the order they were made.</summary>
+    private static void DropRows(List<DailyMissionItem> made, int count)
+    {
+        for (int i = made.Count - 1; i >= count; i--)
+        {
+            var row = made[i].Node;
+            made.RemoveAt(i);
+            if (!row.Live) continue;
+            row.Active = false;
+            row.Reparent(null, keepWorldPose: false);
+            Discard(row);
+        }
+        if (made.Count > 0 && made[0].Node.Parent is { } container)
+            container.MoveChildrenToFront(made.ConvertAll(static r => r.Node));
+    }
+
     /// <summary>The rows of a list in their current order.</summary>
     internal static List<DailyMissionItem> Rows(Node container)
     {
@@ -371,11 +420,11 @@ public partial class MissionManager : SceneManager
         return rows;
     }
 
-    // A stable sort: rows with equal keys keep the order they were made in.
+    // A stable sort: rows with equal keys keep the order they have.
     private static void Order(Node container)
     {
-        var ordered = Rows(container).OrderBy(static r => r.SortingOrder).ToList();
-        for (int i = 0; i < ordered.Count; i++) ordered[i].Node.IndexInParent = i;
+        var ordered = Rows(container).OrderBy(static r => r.SortingOrder).Select(static r => r.Node).ToList();
+        container.MoveChildrenToFront(ordered);
         if (container.Script<UiRect>() is { } rect) Platform.Engine.Layout.RebuildNow(rect);
     }
 

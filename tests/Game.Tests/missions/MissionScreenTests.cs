@@ -99,6 +99,70 @@ public sealed class MissionScreenTests : IDisposable
         Assert.False(screen.notiDaily!.Active);
     }
 
+    private void ShowAgain()
+    {
+        Finger.Tap(game.Host, ui.topBarManager!.buttonBack!);
+        game.Host.RunFor(1.5);
+        Assert.IsType<HomeManager>(ui.CurrentScene);
+        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
+        game.Host.RunFor(1.5);
+        Assert.IsType<MissionManager>(ui.CurrentScene);
+    }
+
+    [Fact]
+    public void A_row_bound_again_after_a_claim_looks_and_acts_like_a_new_one()
+    {
+        RolledToday();
+        var screen = Open();
+        var login = Daily(screen)[0];
+        Finger.Tap(game.Host, login.btnClaim!);
+        game.Host.RunFor(1.2);
+        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        game.Host.RunFor(3);
+        Assert.Same(login.matGray, login.myChild!.Script<UiPicture>()!.Material);
+
+        // The next roll puts the summon mission where the claimed login mission was.
+        game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[1,0,2,5]");
+        ShowAgain();
+
+        var rows = Daily(screen);
+        Assert.Equal(["MD02", "MD03", "MD06", "MD01"], rows.Select(r => r.mi!.id));
+        var summon = rows[0];
+        Assert.DoesNotContain(summon.myChild!.ScriptsBelow<UiPicture>(includeInactive: true), p => p.Material == summon.matGray);
+        Assert.False(summon.claimedStatus!.Active);
+        Assert.False(summon.completedStatus!.Active);
+        Assert.False(summon.btnClaim!.Node.ActiveInTree);
+        Assert.True(summon.btnGo!.Node.ActiveInTree);
+        Assert.True(summon.textProcess!.Node.ActiveInTree);
+        Assert.All(summon.container_rewards!.ScriptsBelow<ZV3Extensions.Tools.ZV3TouchButton>(includeInactive: true), b => Assert.True(b.Interactable));
+        Assert.Equal(System.Numerics.Vector3.Zero, summon.myChild.LocalPosition);
+        Assert.Same(summon.Node, summon.myChild.Parent);
+        var claimed = rows[3];
+        Assert.True(claimed.claimedStatus!.Active);
+        Assert.False(claimed.btnClaim!.Node.Active);
+
+        Finger.Tap(game.Host, summon.btnGo!);
+        game.Host.RunFor(1.5);
+        Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+    }
+
+    [Fact]
+    public void A_new_show_orders_equal_rows_by_the_roll_not_by_the_last_order()
+    {
+        RolledToday();
+        game.Settings.WriteString("mission_MD02", """{"process":1,"state":1,"sorting_order":-101}""");
+        var screen = Open();
+        Assert.Equal(["MD02", "MD01", "MD03", "MD06"], Daily(screen).Select(r => r.mi!.id));
+
+        // A new roll of four running missions, every sort key equal: the list follows the roll.
+        game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[5,2,1,6]");
+        game.Settings.WriteString("mission_MD02", """{"process":0,"state":0,"sorting_order":0}""");
+        ShowAgain();
+
+        Assert.Equal(["MD06", "MD03", "MD02", "MD07"], Daily(screen).Select(r => r.mi!.id));
+        Assert.Equal(4, screen.containerDailyMission!.ChildCount);
+    }
+
     [Fact]
     public void The_go_button_of_a_locked_tomb_says_why_and_the_story_one_opens_the_map()
     {

@@ -37,12 +37,10 @@ public class DailyMissionItem : Script
     private MadeLook? madeLook;
 
     private sealed record MadeLook(
-        (Node Node, bool Shown)[] Marks,
+        RowLook Row,
         (UiPicture Picture, MaterialState? Material)[] Pictures,
         (UiShine Shine, bool On)[] Shines,
-        (ZV3TouchButton Button, bool Interactable)[] Buttons,
-        Vector3 ContentAt,
-        float ContentAlpha);
+        (ZV3TouchButton Button, bool Interactable)[] Buttons);
 
     /// <summary>The row's place in its list: claimed rows last, the ones completed later first.</summary>
     public int SortingOrder => mi?.mstate.sorting_order ?? 0;
@@ -82,20 +80,15 @@ public class DailyMissionItem : Script
 
     private MadeLook TakeLook()
     {
-        var marks = new List<(Node, bool)>();
-        foreach (var mark in Marks())
-            if (mark is not null) marks.Add((mark, mark.Active));
         var buttons = new List<(ZV3TouchButton, bool)>();
         if (btnClaim is not null) buttons.Add((btnClaim, btnClaim.Interactable));
         if (container_rewards is not null)
             foreach (var button in container_rewards.ScriptsBelow<ZV3TouchButton>(includeInactive: true)) buttons.Add((button, button.Interactable));
         return new MadeLook(
-            [.. marks],
+            RowLook.Take(Node, Marks()),
             myChild is null ? [] : [.. myChild.ScriptsBelow<UiPicture>(includeInactive: true).Select(static p => (p, p.Material))],
             [.. Node.ScriptsBelow<UiShine>(includeInactive: true).Select(static s => (s, s.Enabled))],
-            [.. buttons],
-            myChild?.LocalPosition ?? Vector3.Zero,
-            myChild?.Script<UiGroup>()?.Alpha ?? 1f);
+            [.. buttons]);
     }
 
     /// <summary>
@@ -106,18 +99,7 @@ public class DailyMissionItem : Script
     public void Renew()
     {
         if (madeLook is not { } look) return;
-        if (myChild is { Live: true } content)
-        {
-            if (!ReferenceEquals(content.Parent, Node)) content.Reparent(Node, keepWorldPose: false);
-            Tweens.StopAllOf(content);
-            content.LocalPosition = look.ContentAt;
-            if (content.Script<UiGroup>() is { } group)
-            {
-                Tweens.StopAllOf(group);
-                group.Alpha = look.ContentAlpha;
-            }
-        }
-        foreach (var (mark, shown) in look.Marks) mark.Active = shown;
+        look.Row.Restore();
         foreach (var (picture, material) in look.Pictures)
             if (!ReferenceEquals(picture.Material, material)) picture.Material = material;
         foreach (var (shine, on) in look.Shines) shine.Enabled = on;

@@ -31,9 +31,15 @@ public class HunterMissionItem : Script
     public bool isConditional;
     public float time = 1f;
 
+    /// <summary>The look the card had when it was made, which <see cref="Renew"/> puts back.</summary>
+    private MadeLook? madeLook;
+
+    private sealed record MadeLook(RowLook Row, UiLabel? TimeText, string? FightTime, float Time);
+
     /// <summary>Lays the card out for a timed (0) or a counter-driven (1) hunt.</summary>
     public void SetUp(int type, HunterInfo mission, MissionManager manager)
     {
+        madeLook ??= new MadeLook(RowLook.Take(Node, [btnFight?.Node, TimeRow, textProcess?.Node.Parent]), textTimeAvailable, FightTimeText?.Text, time);
         hi = mission;
         missionManager = manager;
         if (imgBG is not null && type >= 0 && type < spriteBG.Length) imgBG.Sprite = spriteBG[type];
@@ -53,6 +59,20 @@ public class HunterMissionItem : Script
             artHunter.FitToSprite();
         }
         MissionRewards.Show(container_rewards, mission.rewards, SetInfoCharacter);
+    }
+
+    /// <summary>
+    /// Puts a kept card back as it was made, before the list binds it to a hunt again: a timed hunt's set-up moves
+    /// the countdown onto the fight button and hides rows that another hunt's card shows.
+    /// </summary>
+    public void Renew()
+    {
+        if (madeLook is not { } look) return;
+        look.Row.Restore();
+        textTimeAvailable = look.TimeText;
+        if (FightTimeText is { } onButton && !string.Equals(onButton.Text, look.FightTime, StringComparison.Ordinal)) onButton.Text = look.FightTime ?? "";
+        time = look.Time;
+        showRemainTime = false;
     }
 
     /// <summary>Shows a character card's character in a reward slot's character view.</summary>

@@ -47,10 +47,11 @@ public partial class MissionManager : SceneManager
     public SoundClip? itemAppear;
     public TimeSpan timeRemaining;
 
-    // The rows of the daily and achievement lists in the order they were made, kept from one build to the next: a
+    // The rows of the three lists in the order they were made, kept from one build to the next: a
     // show binds them again instead of copying the row template once a row (a table of 1,200 achievements made
     // ~75 MB of copies a show). A list that shrinks discards its last rows.
     private readonly List<DailyMissionItem> dailyRows = new(), achievementRows = new();
+    private readonly List<HunterMissionItem> hunterRows = new();
     private RoutineHandle? dailySort, achievementSort;
 
     protected override void OnCreated()
@@ -185,7 +186,7 @@ public partial class MissionManager : SceneManager
             foreach (int index in missions.listIndexDailyMission)
             {
                 if (index < 0 || index >= data.dailyMission.Length) continue;
-                var row = TakeRow(dailyRows, made++, dailyTemplate, containerDailyMission);
+                var row = TakeRow(dailyRows, made++, dailyTemplate, containerDailyMission, static r => r.Renew());
                 data.dailyMission[index].LoadState();
                 row.SetUp(index, this);
             }
@@ -207,7 +208,7 @@ public partial class MissionManager : SceneManager
             for (int index = 0; index < data.achievementMission.Length; index++)
             {
                 if (data.achievementMission[index] is not { } mission) continue;
-                var row = TakeRow(achievementRows, made++, achievementTemplate, containterAchievenentMission);
+                var row = TakeRow(achievementRows, made++, achievementTemplate, containterAchievenentMission, static r => r.Renew());
                 mission.LoadState();
                 row.SetUp(index, this);
             }
@@ -224,33 +225,29 @@ public partial class MissionManager : SceneManager
     /// <summary>The open hunts, once "break_level" is played: timed ones in states 1 and 2, counter ones from 0 to 2.</summary>
     public void LoadHunterMission()
     {
-        Clear(containterHunter);
-        if (!TutorialPlayed(BreakLevelTutorial) || data is null || hunterTemplate is null || containterHunter is null)
+        int made = 0;
+        bool open = TutorialPlayed(BreakLevelTutorial) && data is not null && hunterTemplate is not null && containterHunter is not null;
+        if (open)
         {
-            DayCell.Show(textHunterAvailable, true);
-            DayCell.Show(hunterTemplate, false);
-            return;
+            foreach (var hunt in data!.hunterTimedMission)
+            {
+                if (hunt is null) continue;
+                hunt.LoadState();
+                if (hunt.State <= 0 || hunt.State == 3) continue;
+                TakeRow(hunterRows, made++, hunterTemplate!, containterHunter!, static c => c.Renew()).SetUp(0, hunt, this);
+            }
+            foreach (var hunt in data.hunterConditionalMission)
+            {
+                if (hunt is null) continue;
+                hunt.LoadState();
+                if (hunt.State < 0 || hunt.State == 3) continue;
+                TakeRow(hunterRows, made++, hunterTemplate!, containterHunter!, static c => c.Renew()).SetUp(1, hunt, this);
+            }
         }
-        int rows = 0;
-        foreach (var hunt in data.hunterTimedMission)
-        {
-            if (hunt is null) continue;
-            hunt.LoadState();
-            if (hunt.State <= 0 || hunt.State == 3) continue;
-            Row(hunterTemplate, containterHunter).Script<HunterMissionItem>()!.SetUp(0, hunt, this);
-            rows++;
-        }
-        foreach (var hunt in data.hunterConditionalMission)
-        {
-            if (hunt is null) continue;
-            hunt.LoadState();
-            if (hunt.State < 0 || hunt.State == 3) continue;
-            Row(hunterTemplate, containterHunter).Script<HunterMissionItem>()!.SetUp(1, hunt, this);
-            rows++;
-        }
+        DropRows(hunterRows, made);
         DayCell.Show(hunterTemplate, false);
-        DayCell.Show(textHunterAvailable, rows == 0);
-        if (rows > 0) BeginRoutine(Entrance(containterHunter, allFirst: false, stopRunning: false));
+        DayCell.Show(textHunterAvailable, made == 0);
+        if (made > 0) BeginRoutine(Entrance(containterHunter, allFirst: false, stopRunning: false));
     }
 
     /// <summary>Grants a claim's rewards with one items patch at once, then shows them one cell after another and re-sorts the list.</summary>
@@ -377,32 +374,33 @@ public partial class MissionManager : SceneManager
 
     /// <summary>
     /// The list's row at <paramref name="place"/> in the order rows are made: the one made there by an earlier build,
-    /// renewed and put back at that place, or a new copy of the template.
+    /// renewed and switched on, or a new copy of the template. A row gone meanwhile (a hunt card whose time ran out)
+    /// leaves the list.
     /// </summary>
-    private static DailyMissionItem TakeRow(List<DailyMissionItem> made, int place, Node template, Node container)
+    private static T TakeRow<T>(List<T> made, int place, Node template, Node container, Action<T> renew) where T : Script
     {
         while (place < made.Count && (made[place] is not { Live: true, PendingDestroy: false } || !ReferenceEquals(made[place].Node.Parent, container)))
             made.RemoveAt(place);
         if (place < made.Count)
         {
             var row = made[place];
-            row.Renew();
+            renew(row);
             row.Node.Active = true;
             return row;
         }
-        var fresh = Row(template, container).Script<DailyMissionItem>()!;
+        var fresh = Row(template, container).Script<T>()!;
         made.Add(fresh);
         return fresh;
     }
 
     /// <summary>Discards the rows an earlier build made beyond this one's, and puts the others back in the order they were made.</summary>
-    private static void DropRows(List<DailyMissionItem> made, int count)
+    private static void DropRows<T>(List<T> made, int count) where T : Script
     {
         for (int i = made.Count - 1; i >= count; i--)
         {
             var row = made[i].Node;
             made.RemoveAt(i);
-            if (!row.Live) continue;
+            if (!row.Live || row.PendingDestroy) continue;
             row.Active = false;
             row.Reparent(null, keepWorldPose: false);
             Discard(row);

@@ -148,4 +148,28 @@ public sealed class HunterMissionItemTests : IDisposable
 
         Assert.Equal(stamp, ((HunterConditionalInfo)Missions.GetHunterMissionById("MHC02")!).mstate.time_start);
     }
+
+    [Fact]
+    public void A_timed_hunts_card_bound_again_to_a_counter_hunt_keeps_its_time_off_the_fight_button()
+    {
+        Boot();
+        var screen = HuntTab();
+        var timed = Card(screen, "MHT01");
+        Assert.Same(timed, screen.containterHunter!.Child(0).Script<HunterMissionItem>());
+        Assert.NotEqual("", timed.btnFight!.Node.Child(1).Script<UiLabel>()!.Text);
+
+        // The timed hunt is over, and the first counter hunt runs: it takes the timed hunt's place in the list.
+        var hunt = Missions.GetHunterMissionById("MHT01")!;
+        hunt.State = 3;
+        hunt.SaveState(false);
+        game.Settings.WriteString("mission_hunter_MHC01", RecordJson.Write(new HunterConditionalState { state = 1, time_start = "" }));
+        screen = HuntTab();
+
+        var counter = Card(screen, "MHC01");
+        Assert.Same(counter, screen.containterHunter!.Child(0).Script<HunterMissionItem>());
+        Assert.False(counter.btnFight!.Node.Active);
+        Assert.Equal("TimeHolder", counter.textTimeAvailable!.Node.Parent!.Name);
+        Assert.True(counter.textTimeAvailable.Node.Parent.Active);
+        Assert.Matches("^\\d\\d:\\d\\d:\\d\\d$", counter.textTimeAvailable.Text);
+    }
 }

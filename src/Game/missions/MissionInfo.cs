@@ -36,17 +36,32 @@ public class MissionInfo
     public ActionButtonGo action_go;
 
     /// <summary>The key of the mission's stored progress.</summary>
-    public string StateKey => MissionController.MissionStateKeyPrefix + id;
+    public string StateKey => stateKey.For(MissionController.MissionStateKeyPrefix, id);
+
+    private IdKey stateKey;
+
+    // The stored text mstate was last read from or stored as, and what mstate held then. While the store still holds
+    // that text and mstate those values, reading the record again would give exactly what mstate holds.
+    private string? syncedText;
+    private MissionState synced;
 
     /// <summary>The user-document list the mission's state patches go to.</summary>
     protected virtual string CloudListName => "sDaily";
 
-    /// <summary>Reads the stored progress; with none (or a damaged one) the mission is stored as running from zero, and nothing is sent.</summary>
+    /// <summary>
+    /// Reads the stored progress; with none (or a damaged one) the mission is stored as running from zero, and nothing
+    /// is sent. A record that is still the text the live progress was read from or stored as, with the live progress
+    /// unchanged since, is not parsed again: the missions screen reads every mission at each show.
+    /// </summary>
     public void LoadState()
     {
-        if (MissionRecord.TryRead(StateKey, out MissionState stored))
+        if (syncedText is not null && mstate.process == synced.process && mstate.state == synced.state && mstate.sorting_order == synced.sorting_order
+            && string.Equals(StoredSettings.ReadString(StateKey), syncedText, StringComparison.Ordinal))
+            return;
+        if (MissionRecord.TryRead(StateKey, out MissionState stored, out string text))
         {
             mstate = stored;
+            Synced(text);
             return;
         }
         mstate = default;
@@ -56,9 +71,17 @@ public class MissionInfo
     /// <summary>Stores the progress and flushes; with <paramref name="savetocloud"/> also sends it. The callback is not used.</summary>
     public void SaveState(bool savetocloud, Action? actDone = null)
     {
-        StoredSettings.WriteString(StateKey, RecordJson.Write(mstate));
+        string text = RecordJson.Write(mstate);
+        StoredSettings.WriteString(StateKey, text);
         StoredSettings.Flush();
+        Synced(text);
         if (savetocloud) SaveToCloud();
+    }
+
+    private void Synced(string text)
+    {
+        syncedText = text;
+        synced = mstate;
     }
 
     /// <summary>Sends the mission's state as one patch of its user-document list, keyed by the stored key.</summary>

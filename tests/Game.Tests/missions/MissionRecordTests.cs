@@ -53,6 +53,30 @@ public sealed class MissionRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData("stored over", 1)]
+    [InlineData("changed live", 0)]
+    [InlineData("removed", 0)]
+    public void A_second_read_sees_a_record_stored_over_a_live_change_or_a_removal(string change, int expectedState)
+    {
+        StoredSettings.WriteString("mission_MA02", """{"process":3,"state":0,"sorting_order":0}""");
+        var mission = new MissionAchievementInfo { id = "MA02" };
+        mission.LoadState();
+        var first = mission.mstate;
+        switch (change)
+        {
+            case "stored over": StoredSettings.WriteString("mission_MA02", """{"process":5,"state":1,"sorting_order":-100}"""); break;
+            case "changed live": mission.mstate.state = 2; break;
+            case "removed": StoredSettings.Remove("mission_MA02"); break;
+        }
+
+        mission.LoadState();
+
+        Assert.Equal(expectedState, mission.mstate.state);
+        Assert.Equal(change == "removed" ? 0 : change == "stored over" ? 5 : first.process, mission.mstate.process);
+        Assert.Equal(RecordJson.Write(mission.mstate), StoredSettings.ReadString("mission_MA02"));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("   ")]
     [InlineData("{\"process\":")]

@@ -169,6 +169,10 @@ public class CPUBehaviour : Script
         ListenToExecutor(m_characterExcuteScript);
         if (cinematicSubscription is not null) EndRoutine(cinematicSubscription);
         cinematicSubscription = Node.ActiveInTree ? BeginRoutine(SubscribeCinematicEnd()) : null;
+        // The heavy attack's body and handle are made as the fighter comes in, the handle by the body at rest (it
+        // ends at once): the fighter's first heavy attack, mid-fight, makes neither.
+        heavyCharge ??= new HeavyCharge(this);
+        if (heavyAttackHandle is null && Node.ActiveInTree) heavyAttackHandle = BeginRoutine(heavyCharge.AtRest());
 
         SetCurrentState(CPU_Action.Idle);
         InitActionData();
@@ -829,6 +833,14 @@ public class CPUBehaviour : Script
             started = false;
             done = false;
             Current = null;
+            return this;
+        }
+
+        /// <summary>The body with nothing to do: a routine of it ends at its first segment.</summary>
+        public HeavyCharge AtRest()
+        {
+            Begin();
+            done = true;
             return this;
         }
 

@@ -407,13 +407,16 @@ public partial class CharacterExcuteScript
         _ => null,
     };
 
+    // The wait for the next control status, made once: the routine yields it again after every status.
+    private WaitInstruction? untilControlStatus;
+
     /// <summary>Plays the control status until it ends or is broken, then stands the fighter up again.</summary>
     internal IEnumerator CoroutineAffactControl()
     {
         while (true)
         {
             if (affectControl == AttackInfo.AffectControl.None)
-                yield return Wait.ForCondition(() => affectControl != AttackInfo.AffectControl.None);
+                yield return untilControlStatus ??= Wait.ForCondition(() => affectControl != AttackInfo.AffectControl.None);
             isBreakCheckNegativeStatusAffect = false;
             var threshold = Q32.FromFloat(affectControl is AttackInfo.AffectControl.Freeze or AttackInfo.AffectControl.Paralyze ? 0.1f : 0.3f);
             while (timeEndNegativeStatusAffect - StepClock - FixedStep > 0f && !isBreakCheckNegativeStatusAffect)

@@ -161,7 +161,8 @@ public partial class CharacterExcuteScript
         }
         yield return DeadPause;
 
-        if (fighter.Opponent is { Live: true } opponent)
+        // The list of effects is made only when the rival has one to end.
+        if (fighter.Opponent is { Live: true } opponent && opponent.Node.ScriptBelow<EffectHelper>(includeInactive: true) is not null)
             foreach (var effect in opponent.Node.ScriptsBelow<EffectHelper>(includeInactive: true)) effect.Destroy();
         if (ControlsScriptHelper.Of(fighter.Opponent) is { IsAllAlliesDead: true }) yield break;
         CharacterController?.PlayDeadEffect();
@@ -299,10 +300,12 @@ public partial class CharacterExcuteScript
     {
         yield return Wait.ForCondition(() => ControlsScript is { Opponent: not null });
         if (isTransforming) ChangeMove(moveInfoAppear, true, false);
+        // Each of the loop's waits is made the first time and yielded again at every transformation.
+        WaitInstruction? untilAsked = null, untilDue = null, untilDone = null;
         while (true)
         {
-            yield return Wait.ForCondition(() => transformToCharacter is not null);
-            yield return Wait.ForCondition(() =>
+            yield return untilAsked ??= Wait.ForCondition(() => transformToCharacter is not null);
+            yield return untilDue ??= Wait.ForCondition(() =>
                 transformToCharacter is null || (Math.Max(0f, timeMileStoneTransform - StepClock) < FixedStep && IsMeetConditionGeneral()));
             if (transformToCharacter is null) continue;
             if (moveInfoActiveTransform is not null)
@@ -311,7 +314,7 @@ public partial class CharacterExcuteScript
                 transformToCharacter = null;
             }
             else TransformToCharacter(transformToCharacter);
-            yield return Wait.ForCondition(() => transformToCharacter is null);
+            yield return untilDone ??= Wait.ForCondition(() => transformToCharacter is null);
         }
     }
 }

@@ -13,9 +13,12 @@ public sealed class FightEvents
     private readonly HandlerList<Action<Fighter?, Fighter?>> roundFinished = new();
     private readonly HandlerList<Action> gameStarted = new();
     private readonly HandlerList<Action<Fighter?, Fighter?>> gameFinished = new();
-    private readonly HandlerList<Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>> struck = new();
-    private readonly HandlerList<Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>> blocked = new();
-    private readonly HandlerList<Action<MoveRun?, Fighter>> moveChanged = new();
+    // Every fighter and form of two teams joins these, and so does each move effect while it shows: with room for
+    // them all from the start, an effect that comes in mid-fight never grows the list.
+    private const int CrowdedRoom = 32;
+    private readonly HandlerList<Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>> struck = new(CrowdedRoom);
+    private readonly HandlerList<Action<BodyBox, MoveRun, HitDef, Fighter, Fighter>> blocked = new(CrowdedRoom);
+    private readonly HandlerList<Action<MoveRun?, Fighter>> moveChanged = new(CrowdedRoom);
     private readonly HandlerList<Action<BasicMove, Fighter>> basicMoveStarted = new();
     private readonly HandlerList<Action<string, Fighter?>> alertShown = new();
     private readonly HandlerList<Action<Fighter, Q32, Q32>> lifeChanged = new();

@@ -8,7 +8,8 @@ namespace Zorvane3D.Bench;
 /// One whole battle timed and weighed frame by frame: the median, 99th percentile and slowest frame, how many frames
 /// held a collection, and the bytes of its quiet steps, those in which no ability action ran and no fighter event
 /// came (a hit, a block, a move started or ended, a health change, a fighter tagged in, a round's start or end, an
-/// announcement, the result), after the first <see cref="WarmSteps"/>.
+/// announcement, the result), after the first <see cref="WarmSteps"/>, with how many of those allocated and the
+/// largest of them, so a figure above 0 B points to its step.
 /// </summary>
 internal sealed class BattleSplit
 {
@@ -78,8 +79,8 @@ internal sealed class BattleSplit
     public string Describe(string which)
     {
         var sorted = ticks.Order().ToArray();
-        long quietBytes = 0, stepBytes = 0;
-        int quietSteps = 0, steps = 0;
+        long quietBytes = 0, stepBytes = 0, mostBytes = 0;
+        int quietSteps = 0, steps = 0, allocating = 0, most = -1;
         for (int i = WarmSteps; i < bytes.Count; i++)
         {
             stepBytes += bytes[i];
@@ -87,6 +88,9 @@ internal sealed class BattleSplit
             if (!quiet[i]) continue;
             quietBytes += bytes[i];
             quietSteps++;
+            if (bytes[i] == 0) continue;
+            allocating++;
+            if (bytes[i] > mostBytes) (mostBytes, most) = (bytes[i], i);
         }
         double slowestCollected = 0;
         for (int i = 0; i < ticks.Count; i++)
@@ -96,7 +100,8 @@ internal sealed class BattleSplit
                Us(sorted[(int)(sorted.Length * 0.99)]).ToString("0.0", inv) + " µs, slowest " + (Us(sorted[^1]) / 1000).ToString("0.00", inv) + " ms; " +
                collected.Count(static c => c) + " frames held a collection" + (slowestCollected > 0 ? " (slowest " + (slowestCollected / 1000).ToString("0.00", inv) + " ms)" : "") +
                "; after the first " + WarmSteps + ": " + (steps == 0 ? 0 : stepBytes / (double)steps).ToString("0.0", inv) + " bytes a step, " +
-               (quietSteps == 0 ? 0 : quietBytes / (double)quietSteps).ToString("0.0", inv) + " bytes a quiet step (" + quietSteps + " quiet steps); " +
+               (quietSteps == 0 ? 0 : quietBytes / (double)quietSteps).ToString("0.0", inv) + " bytes a quiet step (" + quietSteps + " quiet steps, " +
+               allocating + " of them allocating" + (most < 0 ? "" : ", the most " + mostBytes + " B in step " + most) + "); " +
                compiled + " methods compiled at run time in its frames";
     }
 }

@@ -7,8 +7,9 @@ namespace Zorvane3D.Bench;
 /// <summary>
 /// One whole battle timed and weighed frame by frame: the median, 99th percentile and slowest frame, how many frames
 /// held a collection, and the bytes of its quiet steps, those in which no ability action ran and no fighter event
-/// came (a hit, a block, a move started or ended, a health change, a fighter tagged in, a round's start or end, an
-/// announcement, the result), after the first <see cref="WarmSteps"/>, with how many of those allocated and the
+/// came (a hit, a block, a move started or ended, a health change, a fighter tagged in or a form taking its place,
+/// with the step after, in which the newcomer's scripts start, a round's start or end, an announcement, the result),
+/// after the first <see cref="WarmSteps"/>, with how many of those allocated and the
 /// largest of them, so a figure above 0 B points to its step.
 /// </summary>
 internal sealed class BattleSplit
@@ -33,16 +34,22 @@ internal sealed class BattleSplit
         var split = new BattleSplit();
         split.Watch(battle);
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        bool cameIn = false;
         while (!decided())
         {
             int eventsBefore = split.events, runsBefore = split.Runs();
+            var (player1, player2) = (battle.Player1, battle.Player2);
             int collections = GC.CollectionCount(0);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.StepOnce();
             split.ticks.Add(Stopwatch.GetTimestamp() - start);
             split.bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
-            split.quiet.Add(split.events == eventsBefore && split.Runs() == runsBefore);
+            // A fighter that takes a side's place (tagged in, or a form coming in) starts its scripts at the next
+            // frame's start: that frame is part of its coming in.
+            bool comesIn = !ReferenceEquals(player1, battle.Player1) || !ReferenceEquals(player2, battle.Player2);
+            split.quiet.Add(split.events == eventsBefore && split.Runs() == runsBefore && !comesIn && !cameIn);
+            cameIn = comesIn;
             split.collected.Add(GC.CollectionCount(0) != collections);
             if (split.ticks.Count > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
         }

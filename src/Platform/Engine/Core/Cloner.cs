@@ -16,9 +16,10 @@ internal sealed class Cloner
     // Whether a field type is one a copy leaves out (delegates, dictionaries): fixed by the type.
     private static readonly ConcurrentDictionary<Type, bool> LeftOut = new();
     private readonly Host host;
-    // Whether a type is a plain record, asked of every field value a copy carries; reading the attribute each time
-    // costs a reflection look-up and an array.
-    private readonly Dictionary<Type, bool> recordTypes = new();
+    // How a value of each type is carried and which fields each type's copy carries, asked of every value and object
+    // a copy carries: reading the type's shape or the shared cache each time costs more than the copying.
+    private readonly Dictionary<Type, ValueKind> kinds = new();
+    private readonly Dictionary<Type, (FormField Field, bool Plain)[]> fieldsByType = new();
 
     public Cloner(Host host) => this.host = host;
 
@@ -88,8 +89,26 @@ internal sealed class Cloner
 
     private void CopyFields(object source, object target, CloneMap map)
     {
-        foreach (var f in FieldsOf(source.GetType()))
-            f.Set(target, CopyValue(f.Get(source), map));
+        var type = source.GetType();
+        if (!fieldsByType.TryGetValue(type, out var fields)) fieldsByType[type] = fields = CopiedFields(type);
+        foreach (var (f, plain) in fields)
+            f.Set(target, plain ? f.Get(source) : CopyValue(f.Get(source), map));
+    }
+
+    /// <summary>
+    /// The fields a copy carries, each marked plain when its value is carried as it is whatever it holds: a value that
+    /// is neither a record nor can hold one (a number, an enumeration, a vector), or a text.
+    /// </summary>
+    private (FormField Field, bool Plain)[] CopiedFields(Type type)
+    {
+        var fields = FieldsOf(type);
+        var marked = new (FormField, bool)[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var t = fields[i].Type;
+            marked[i] = (fields[i], t == typeof(string) || (t.IsValueType && Nullable.GetUnderlyingType(t) is null && KindOf(t) == ValueKind.Shared));
+        }
+        return marked;
     }
 
     /// <summary>
@@ -118,11 +137,15 @@ internal sealed class Cloner
         typeof(IDictionary).IsAssignableFrom(t) ||
         t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)));
 
-    private bool IsRecord(Type type)
+    /// <summary>How a copy carries a value of the type (other than an array, a node or script, or a text).</summary>
+    private ValueKind KindOf(Type type)
     {
-        if (!recordTypes.TryGetValue(type, out bool record))
-            recordTypes[type] = record = type.GetCustomAttribute<RecordAttribute>() is not null;
-        return record;
+        if (!kinds.TryGetValue(type, out var kind))
+            kinds[type] = kind =
+                type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? ValueKind.List :
+                type.GetCustomAttribute<RecordAttribute>() is not null ? ValueKind.Record :
+                ValueKind.Shared;
+        return kind;
     }
 
     private object? CopyValue(object? value, CloneMap map)
@@ -143,20 +166,31 @@ internal sealed class Cloner
             }
         }
         var type = value.GetType();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        switch (KindOf(type))
         {
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(CopyValue(item, map));
-            return list;
+            case ValueKind.List:
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in (IList)value) list.Add(CopyValue(item, map));
+                return list;
+            }
+            case ValueKind.Record:
+            {
+                // A fresh instance (for a struct, a fresh box), so the template's value is left alone.
+                var copy = TypeForms.Make(type);
+                CopyFields(value, copy, map);
+                return copy;
+            }
+            default:
+                // Assets, configuration and other shared references stay shared, as the template has them.
+                return value;
         }
-        if (IsRecord(type))
-        {
-            // A fresh instance (for a struct, a fresh box), so the template's value is left alone.
-            var copy = TypeForms.Make(type);
-            CopyFields(value, copy, map);
-            return copy;
-        }
-        // Assets, configuration and other shared references stay shared, as the template has them.
-        return value;
+    }
+
+    private enum ValueKind
+    {
+        Shared,
+        List,
+        Record,
     }
 }

@@ -33,6 +33,31 @@ public class CloneTests
         protected override void OnSwitchedOn() => Hooks.Add("on");
     }
 
+    /// <summary>A record held by value: its copy's references point into the copy.</summary>
+    [Record]
+    public struct Aim
+    {
+        public Node? Target;
+        public float Weight;
+    }
+
+    /// <summary>A plain value: carried as it is, references and all.</summary>
+    public struct Pin
+    {
+        public Node? Target;
+        public int Order;
+    }
+
+    public sealed class Values : Script
+    {
+        public Aim Aim;
+        public Aim? MaybeAim;
+        public object? Boxed;
+        public Pin Pin;
+        public Vector3 Offset;
+        public string Label = "";
+    }
+
     public sealed class Order : Script
     {
         public static List<string>? Log;
@@ -94,6 +119,32 @@ public class CloneTests
         Assert.Equal("", card.NotCopied);
         // The copy's creation hook already sees its own wired tree.
         Assert.Equal(new[] { "created:Icon", "on" }, card.Hooks);
+    }
+
+    [Fact]
+    public void Records_held_by_value_are_copied_into_the_copy_while_plain_values_are_carried_as_they_are()
+    {
+        using var host = new TestHost();
+        var template = new Node("Values") { Active = false };
+        var inside = new Node("Inside", template);
+        var values = template.AddScript<Values>();
+        values.Aim = new Aim { Target = inside, Weight = 0.5f };
+        values.MaybeAim = new Aim { Target = inside, Weight = 2f };
+        values.Boxed = new Aim { Target = inside, Weight = 3f };
+        values.Pin = new Pin { Target = inside, Order = 4 };
+        values.Offset = new Vector3(1, 2, 3);
+        values.Label = "label";
+
+        var copy = Node.Clone(template, new Node("Parent"));
+        var copied = copy.Script<Values>()!;
+        var copiedInside = copy.FindChild("Inside");
+
+        Assert.Equal((copiedInside, 0.5f), (copied.Aim.Target, copied.Aim.Weight));
+        Assert.Equal((copiedInside, 2f), (copied.MaybeAim!.Value.Target, copied.MaybeAim.Value.Weight));
+        Assert.Equal((copiedInside, 3f), (((Aim)copied.Boxed!).Target, ((Aim)copied.Boxed).Weight));
+        Assert.Equal((inside, 4), (copied.Pin.Target, copied.Pin.Order));
+        Assert.Equal((new Vector3(1, 2, 3), "label"), (copied.Offset, copied.Label));
+        Assert.Same(inside, values.Aim.Target);
     }
 
     [Fact]

@@ -373,8 +373,11 @@ internal sealed class ContentLoad : IDisposable
         }
         if (type == typeof(DateTime))
         {
+            // The round-trip form ("2024-05-01T00:00:00Z") is read without the culture's parser, whose first use opens
+            // the platform's collation data: a good part of a start that reads one date. Other forms go to that parser.
             if (el.ValueKind == JsonValueKind.String &&
-                DateTime.TryParse(el.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)) return when;
+                (el.TryGetDateTime(out var when) ||
+                 DateTime.TryParse(el.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out when))) return when;
             throw Mismatch(file, path, "a date in invariant form (\"2024-05-01T00:00:00\")", el);
         }
         if (type == typeof(Node))

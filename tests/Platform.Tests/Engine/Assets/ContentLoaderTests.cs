@@ -119,6 +119,25 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Empty(host.Captured.Texts(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("2030-12-31T23:59:59Z")]
+    [InlineData("2030-12-31T00:00:00")]
+    [InlineData("2024-05-01T10:30:00.1234567+02:00")]
+    [InlineData("2024-05-01")]
+    [InlineData("2024-05-01T10:30")]
+    [InlineData("05/01/2024 10:30:00")]
+    [InlineData("1 May 2024")]
+    public void A_date_is_read_as_the_invariant_round_trip_parse_reads_it_kind_included(string text)
+    {
+        content.Write("Samples/S.json", "{\"$type\":\"t-sample\",\"when\":\"" + text + "\"}");
+        using var host = content.MakeHost();
+        Assert.True(DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var expected));
+
+        var when = AssetStore.Load<Sample>("Samples/S")!.When;
+
+        Assert.Equal((expected, expected.Kind), (when, when.Kind));
+    }
+
     [Fact]
     public void A_property_is_set_through_its_own_setter_and_auto_properties_take_their_values()
     {

@@ -121,6 +121,7 @@ public static class TestKinds
         public List<Effect> Many = new();
         public Inner Nested = new();
         public Inner Held { get; set; } = new();
+        public DateTime When;
     }
 
     public sealed class Inner

@@ -87,11 +87,14 @@ public sealed class TutorialContent
         tutorial.packs = packs;
     }
 
+    // As the rest of the content: an author's comments and trailing commas are allowed.
+    private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private static JsonDocument Parse(string text, string file)
     {
         try
         {
-            return JsonDocument.Parse(text);
+            return JsonDocument.Parse(text, ParseOptions);
         }
         catch (JsonException ex)
         {

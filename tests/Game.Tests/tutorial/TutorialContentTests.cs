@@ -61,6 +61,20 @@ public sealed class TutorialContentTests : IDisposable
     }
 
     [Fact]
+    public void An_authors_comments_and_trailing_commas_are_read_past()
+    {
+        var game = Start("""
+            {
+              // played first
+              "tutorials": [ { "id": "first", "packs": [ { "condition": "Timer", "timeDelayActive": 2, }, ], /* done */ }, ],
+            }
+            """);
+
+        var first = game.Find("first");
+        Assert.Equal((Cond.Timer, 2f), (first.packs[0].condition, first.packs[0].timeDelayActive));
+    }
+
+    [Fact]
     public void A_step_naming_an_object_shows_the_live_one()
     {
         var game = Start(TwoTutorials);

@@ -37,7 +37,12 @@ public sealed class ContentReader
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(path);
-        return (T?)new ContentLoad(catalog, this).Read(typeof(T), element, file, path);
+        return new ContentLoad(catalog, this).Read(typeof(T), element, file, path) switch
+        {
+            null => null,
+            T read => read,
+            var other => throw new ContentException(file, path, "is a " + other.GetType().Name + ", where a " + typeof(T).Name + " is expected"),
+        };
     }
 
     internal Node NodeNamed(JsonElement el, string file, string path)

@@ -85,6 +85,16 @@ public sealed class ContentReaderTests : IDisposable
     }
 
     [Fact]
+    public void An_object_naming_another_type_is_refused_at_the_top_as_below()
+    {
+        using var document = JsonDocument.Parse("""{"$type":"t-burn","turns":2}""");
+
+        var fault = Assert.Throws<ContentException>(() => Reader().Read<Step>(document.RootElement, "steps.json", ""));
+
+        Assert.Equal(("steps.json", "is a Burn, where a Step is expected"), (fault.File, fault.Problem));
+    }
+
+    [Fact]
     public void Reading_registers_nothing_but_the_assets_it_loads()
     {
         Read("""{"hero":{"$ref":"Heroes/Ogre"},"next":[{"name":"x"}]}""");

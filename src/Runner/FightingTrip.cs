@@ -56,8 +56,8 @@ internal abstract class FightingTrip : ISessionTrip
     }
 
     /// <summary>
-    /// One frame of the route's fight, named <paramref name="name"/> in a failure. Once the after-battle screen is up
-    /// it is kept in <see cref="ResultScreen"/> and the result is whether team 1 won; null until then.
+    /// One frame of the route's fight, named <paramref name="name"/> in a failure: null while the after-battle screen
+    /// is not up; once it is, whether team 1 won, with the screen kept in <see cref="ResultScreen"/>.
     /// </summary>
     protected bool? PlayFight(string name)
     {

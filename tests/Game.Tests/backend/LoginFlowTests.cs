@@ -96,6 +96,8 @@ public sealed class LoginFlowTests : IDisposable
 
         var account = rig.Identity.Accounts.Single();
         string id = account.LocalId;
+        // The session id goes out beside the upload and nothing waits on its reply, so it can land after the popup.
+        rig.PumpUntil(() => rig.Backend.Session(id) is not null);
         Assert.Equal(id, GameManager.UserId);
         Assert.Equal(id, rig.Settings.ReadString(GameManager.KEY_USER_ID, ""));
         Assert.Equal(new[] { identityPath }, rig.IdentityPaths());
@@ -161,6 +163,7 @@ public sealed class LoginFlowTests : IDisposable
         Assert.Equal(LoginMenu.SaveSuccessTitle, AwaitPopup());
 
         Assert.Equal(id, GameManager.UserId);
+        rig.PumpUntil(() => rig.Backend.Session(id) is not null);
         Assert.Equal(Paths("inits/" + id + "/set-session", "users/" + id + "/update-user-first"), rig.BackendPaths().Order(StringComparer.Ordinal));
         Assert.False(Root.chosingBackup!.Active);
         // No backend login happened, so the flow cannot finish: the login screen stays.

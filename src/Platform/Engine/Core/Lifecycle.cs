@@ -7,9 +7,14 @@ namespace Platform.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
+    private static readonly Comparison<Script> BySequence = static (a, b) => a.sequence.CompareTo(b.sequence);
+
     private readonly Host host;
     private long sequence;
-    internal readonly List<Script> all = new();
+    // Every live script, in no order: a script leaves it the moment it is destroyed (the last one takes its place) and
+    // a copy taken again only gets a new sequence, so neither walks a list of all of a host's scripts. The broadcasts,
+    // rare, put a copy in creation order.
+    private readonly List<Script> all = new();
     private readonly HookList stepScripts = new(HookMask.Step);
     private readonly HookList frameScripts = new(HookMask.Frame);
     private readonly HookList lateScripts = new(HookMask.AfterFrame);
@@ -37,6 +42,7 @@ internal sealed class Lifecycle
         script.sequence = ++sequence;
         script.hooks = HookMasks.Of(script.GetType());
         node.scripts.Add(script);
+        script.allAt = all.Count;
         all.Add(script);
         startsMayBeDue = true;
         if (node.activeInTree)
@@ -417,16 +423,8 @@ internal sealed class Lifecycle
         frameScripts.Drop(s);
         lateScripts.Drop(s);
         s.sequence = ++sequence;
-        ToEnd(all, s);
         if (!pendingStart.Contains(s)) pendingStart.Add(s);
         startsMayBeDue = true;
-    }
-
-    private static void ToEnd(List<Script> list, Script s)
-    {
-        int i = list.IndexOf(s);
-        if (i >= 0) list.RemoveAt(i);
-        list.Add(s);
     }
 
     /// <summary>A copy made straight into the kept state: out of the hierarchy, none of its hooks run.</summary>
@@ -481,7 +479,26 @@ internal sealed class Lifecycle
         s.destroyed = true;
         s.switchedOn = false;
         LeaveHookLists(s);
+        Unlist(s);
         dirty = true;
+    }
+
+    private void Unlist(Script s)
+    {
+        int at = s.allAt;
+        if (at < 0) return;
+        var last = all[^1];
+        all[at] = last;
+        last.allAt = at;
+        all.RemoveAt(all.Count - 1);
+        s.allAt = -1;
+    }
+
+    private Script[] InCreationOrder()
+    {
+        var snapshot = all.ToArray();
+        Array.Sort(snapshot, BySequence);
+        return snapshot;
     }
 
     // ---- per-frame dispatch ----------------------------------------------------------------------------------------
@@ -552,15 +569,14 @@ internal sealed class Lifecycle
     /// <summary>Pause and focus changes go to every live, enabled script on an active node, in creation order.</summary>
     public void Broadcast(Action<Script> hook, string name)
     {
-        var snapshot = all.ToArray();
-        foreach (var s in snapshot)
+        foreach (var s in InCreationOrder())
             if (s.created && s.ActiveAndEnabled) Call(s, hook, name);
     }
 
     /// <summary>The quit hook goes to every live script that was created.</summary>
     public void BroadcastShutdown()
     {
-        foreach (var s in all.ToArray())
+        foreach (var s in InCreationOrder())
             if (s.created && !s.destroyed) Call(s, static x => x.OnShutdown(), "OnShutdown");
     }
 
@@ -577,7 +593,6 @@ internal sealed class Lifecycle
         lateScripts.Compact();
         if (!dirty) return;
         dirty = false;
-        all.RemoveAll(static s => s.destroyed);
         pendingStart.RemoveAll(static s => s.destroyed);
     }
 }

@@ -10,6 +10,8 @@ public abstract class Script : EngineObject
 {
     internal Node node = null!;
     internal long sequence;
+    // Its place in the host's list of live scripts; -1 once it has left.
+    internal int allAt = -1;
     internal bool enabled = true;
     internal bool created;
     internal bool switchedOn;

@@ -318,4 +318,55 @@ public sealed class CopyPoolTests
         Assert.Equal(0L, allocated);
         Assert.Equal(1, pool.KeptCount);
     }
+
+    /// <summary>A pooled script that writes the pauses it hears as its label.</summary>
+    public sealed class Listener : Script, IRecyclable
+    {
+        public Journal? Journal;
+        public string Label = "";
+
+        protected override void OnSuspend(bool suspended) => Journal?.Lines.Add(Label);
+
+        void IRecyclable.Recycle(Script template, CloneMap map)
+        {
+            var t = (Listener)template;
+            Journal = t.Journal;
+            Label = t.Label;
+        }
+    }
+
+    [Fact]
+    public void A_pause_reaches_scripts_in_creation_order_after_destroys_a_copy_taken_again_counting_as_new()
+    {
+        using var host = new TestHost();
+        var journal = new Journal();
+        host.TemplateStore.Register("Listener", node =>
+        {
+            var l = node.AddScript<Listener>();
+            l.Journal = journal;
+            l.Label = "copy";
+        });
+        var pool = new CopyPool(host.TemplateStore.Get("Listener"));
+        var copy = pool.Take(null, Vector3.Zero, Quaternion.Identity);
+        var nodes = new Dictionary<string, Node>();
+        foreach (var name in new[] { "a", "b", "c", "d" })
+        {
+            var l = (nodes[name] = new Node(name)).AddScript<Listener>();
+            l.Journal = journal;
+            l.Label = name;
+        }
+        host.Step();
+        EngineObject.Discard(nodes["b"]);
+        EngineObject.Discard(copy);
+        host.Step();
+        Assert.Same(copy, pool.Take(null, Vector3.Zero, Quaternion.Identity));
+        var e = new Node("e").AddScript<Listener>();
+        e.Journal = journal;
+        e.Label = "e";
+
+        host.SendPause(true);
+        host.Step();
+
+        Assert.Equal(["a", "c", "d", "copy", "e"], journal.Lines);
+    }
 }

@@ -146,6 +146,9 @@ public class Host : IDisposable
 
     internal Cloner Cloner { get; }
 
+    /// <summary>What widget events can call on each type of node or script, looked up once per type and name.</summary>
+    internal EventMembers EventMembers { get; } = new();
+
     internal SceneSystem Scenes { get; }
 
     /// <summary>Where <see cref="App.OpenLink"/> sends links; the runner hands them to the operating system.</summary>

@@ -24,7 +24,7 @@ public abstract class UiEventBase
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentException.ThrowIfNullOrEmpty(member);
-        if (!HasMember(target.GetType(), member, argumentType: null))
+        if (!HasMember(target, member))
             throw new ArgumentException(target.GetType().Name + " has no method or property '" + member + "' an event can call", nameof(member));
         bindings.Add(new UiBinding { Target = target, Member = member });
     }
@@ -34,7 +34,7 @@ public abstract class UiEventBase
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentException.ThrowIfNullOrEmpty(member);
-        if (FindOneArgument(target.GetType(), member, argument?.GetType()) is null)
+        if (FindOneArgument(target, member, argument?.GetType()) is null)
             throw new ArgumentException(target.GetType().Name + " has no method or property '" + member + "' that takes that argument", nameof(member));
         bindings.Add(new UiBinding { Target = target, Member = member, HasArgument = true, Argument = argument });
     }
@@ -48,8 +48,8 @@ public abstract class UiEventBase
     /// <summary>The value type this event hands to its handlers, or null for an event without one.</summary>
     private protected abstract Type? ValueType { get; }
 
-    private protected bool HasMember(Type type, string member, Type? argumentType) =>
-        FindNoArgument(type, member) is not null || (ValueType is { } v && FindOneArgument(type, member, v) is not null);
+    private bool HasMember(EngineObject target, string member) =>
+        FindNoArgument(target, member) is not null || (ValueType is { } v && FindOneArgument(target, member, v) is not null);
 
     private protected void InvokeBindings(object? value, bool hasValue)
     {
@@ -63,11 +63,10 @@ public abstract class UiEventBase
             }
             try
             {
-                var type = target.GetType();
-                if (b.HasArgument) CallOne(target, FindOneArgument(type, b.Member, b.Argument?.GetType()), b.Argument, b);
-                else if (hasValue && FindOneArgument(type, b.Member, ValueType) is { } withValue) CallOne(target, withValue, value, b);
-                else if (FindNoArgument(type, b.Member) is { } plain) plain.Invoke(target, null);
-                else throw new MissingMemberException(type.Name, b.Member);
+                if (b.HasArgument) CallOne(target, FindOneArgument(target, b.Member, b.Argument?.GetType()), b.Argument, b);
+                else if (hasValue && FindOneArgument(target, b.Member, ValueType) is { } withValue) CallOne(target, withValue, value, b);
+                else if (FindNoArgument(target, b.Member) is { } plain) plain.Invoke(target, null);
+                else throw new MissingMemberException(target.GetType().Name, b.Member);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
@@ -97,29 +96,28 @@ public abstract class UiEventBase
         }
     }
 
-    private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-
-    private static MethodInfo? FindNoArgument(Type type, string name)
+    // A script's or node's members are looked up through its host's table: a search by reflection per binding made
+    // most of the cost of building a screen's buttons.
+    private static MethodInfo? FindNoArgument(EngineObject target, string name)
     {
-        for (var t = type; t is not null; t = t.BaseType)
-            foreach (var m in t.GetMethods(Members | BindingFlags.DeclaredOnly))
-                if (string.Equals(m.Name, name, StringComparison.Ordinal) && m.GetParameters().Length == 0 && !m.ContainsGenericParameters)
-                    return m;
+        foreach (var m in target.Host.EventMembers.Named(target.GetType(), name))
+            if (m is MethodInfo method && method.GetParameters().Length == 0) return method;
         return null;
     }
 
-    private static MemberInfo? FindOneArgument(Type type, string name, Type? argumentType)
+    private static MemberInfo? FindOneArgument(EngineObject target, string name, Type? argumentType)
     {
-        for (var t = type; t is not null; t = t.BaseType)
+        foreach (var m in target.Host.EventMembers.Named(target.GetType(), name))
         {
-            foreach (var m in t.GetMethods(Members | BindingFlags.DeclaredOnly))
+            switch (m)
             {
-                if (!string.Equals(m.Name, name, StringComparison.Ordinal) || m.ContainsGenericParameters) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && Accepts(ps[0].ParameterType, argumentType)) return m;
+                case MethodInfo method:
+                    var ps = method.GetParameters();
+                    if (ps.Length == 1 && Accepts(ps[0].ParameterType, argumentType)) return method;
+                    break;
+                case PropertyInfo p when Accepts(p.PropertyType, argumentType):
+                    return p;
             }
-            var p = t.GetProperty(name, Members | BindingFlags.DeclaredOnly);
-            if (p is { CanWrite: true } && p.GetIndexParameters().Length == 0 && Accepts(p.PropertyType, argumentType)) return p;
         }
         return null;
     }

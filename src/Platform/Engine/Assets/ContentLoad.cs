@@ -22,6 +22,9 @@ internal sealed class ContentLoad : IDisposable
     /// <summary>The extensions a content path is looked up with, in order: content first, then the text kinds.</summary>
     private static readonly string[] SearchedExtensions = [ContentExtension, .. TextExtensions];
 
+    /// <summary>A list file is always content: only "path.json" can hold a list's entries.</summary>
+    private static readonly string[] ListExtensions = [ContentExtension];
+
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonDocumentOptions ParseOptions = new()
@@ -70,8 +73,9 @@ internal sealed class ContentLoad : IDisposable
             int slash = key.LastIndexOf('/');
             if (slash <= 0) return null;
             var listKey = key[..slash];
-            var listFile = Find(listKey);
-            if (listFile is not { Extension: ContentExtension } lf) return null;
+            // Only the content file is looked for: a text file of that name holds no entries, and looking for one
+            // listed the parent folder for every path of a code-made template.
+            if (Find(Files, listKey, ListExtensions) is not { } lf) return null;
             var listRoot = Parse(lf, referrer);
             if (!IsList(listRoot)) return null;
             MaterialiseList(listKey, lf, listRoot, expected);
@@ -185,8 +189,10 @@ internal sealed class ContentLoad : IDisposable
     /// The content file for a path: "path.json" first, then the text kinds, each by its exact name (so a stray
     /// "strings.bak" never stands in for "strings.xml").
     /// </summary>
-    internal static Located? Find(ContentFiles files, string key) =>
-        files.LocateWithExtension(key, SearchedExtensions) is var (full, ext) ? new Located(full, key + ext, ext) : null;
+    internal static Located? Find(ContentFiles files, string key) => Find(files, key, SearchedExtensions);
+
+    private static Located? Find(ContentFiles files, string key, string[] extensions) =>
+        files.LocateWithExtension(key, extensions) is var (full, ext) ? new Located(full, key + ext, ext) : null;
 
     private JsonElement Parse(Located file, string referrer)
     {

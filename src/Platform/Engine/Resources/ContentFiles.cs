@@ -56,6 +56,7 @@ public sealed class ContentFiles
         var full = FullPathOf(resourcePath);
         if (full is null || extensions.Count == 0) return null;
         if (File.Exists(full + extensions[0])) return (full + extensions[0], extensions[0]);
+        if (extensions.Count == 1) return null;
         var folder = System.IO.Path.GetDirectoryName(full);
         if (folder is null || !Directory.Exists(folder)) return null;
         var names = new HashSet<string>(FileNames);

@@ -32,6 +32,24 @@ public sealed class ContentFilesTests : IDisposable
         Assert.Equal(expected, files.ReadText(path));
     }
 
+    [Theory]
+    [InlineData("Localization/res/values-en/strings", ".json .xml", ".xml")]
+    [InlineData("Localization/res/values-en/strings", ".json .txt .xml", ".xml")]
+    // Only the extensions asked for count: the stray copy never stands in for the table.
+    [InlineData("Localization/res/values-en/strings", ".json", null)]
+    [InlineData("Localization/res/values-en/strings", ".json .txt", null)]
+    [InlineData("top", ".json", ".json")]
+    [InlineData("top", ".xml .json", ".json")]
+    [InlineData("Localization/res/values-fr/strings", ".json .xml", null)]
+    [InlineData("../zv3-outside", ".json .txt", null)]
+    public void A_path_is_found_with_the_first_extension_a_file_so_named_has(string path, string extensions, string? expected)
+    {
+        var files = new ContentFiles(root);
+        var found = files.LocateWithExtension(path, extensions.Split(' '));
+        Assert.Equal(expected, found?.Extension);
+        if (found is { } f) Assert.Equal(Path.Combine(root, path) + expected, f.FullPath);
+    }
+
     [Fact]
     public void Listing_a_folder_gives_relative_paths_in_ordinal_order_and_nothing_outside()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Engine;
@@ -31,11 +32,9 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
     public bool HasPendingSend => hasPendingSend;
 
     /// <summary>Queues the value nested under the slash path's segments, unless the patch comes out empty.</summary>
-    public void SaveToCloud(string path, object? value)
-    {
-        var json = ConvertToJson(path, value);
-        if (!IsJsonEmpty(json)) EnqueueJson(json);
-    }
+    public void SaveToCloud(string path, object? value) =>
+        // A slash-path patch always holds its first segment's member, so it is never empty.
+        EnqueueJson(ConvertToJson(path, value));
 
     /// <summary>Queues a ready patch text unless it is blank, not a JSON object, or an object without members.</summary>
     public void SaveToCloud(string jsonString)
@@ -95,6 +94,7 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
     {
         ArgumentNullException.ThrowIfNull(path);
         var segments = path.Split('/');
+        if (IsPlainValue(value)) return PlainPatch(segments, value);
         var root = new JObject();
         var current = root;
         for (int i = 0; i < segments.Length - 1; i++)
@@ -110,6 +110,37 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
 
         current[segments[^1]] = JsonHelper.ToToken(value);
         return Json.Serialize(root, Json.WithNulls, Formatting.Indented);
+    }
+
+    /// <summary>The values written as they are, without building a serialiser's contract for their type.</summary>
+    private static bool IsPlainValue(object? value) => value is null or bool or int or long or string;
+
+    /// <summary>
+    /// The slash-path patch of a plain value, written straight to the text writer the serialiser would use: the same
+    /// text, without the serialiser's contract look-ups and token tree, which made most of the cost of the first
+    /// patches of a start.
+    /// </summary>
+    private static string PlainPatch(string[] segments, object? value)
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { Culture = CultureInfo.InvariantCulture, Formatting = Formatting.Indented })
+        {
+            for (int i = 0; i < segments.Length; i++)
+            {
+                writer.WriteStartObject();
+                writer.WritePropertyName(segments[i]);
+            }
+            switch (value)
+            {
+                case null: writer.WriteNull(); break;
+                case bool b: writer.WriteValue(b); break;
+                case int n: writer.WriteValue(n); break;
+                case long n: writer.WriteValue(n); break;
+                case string t: writer.WriteValue(t); break;
+            }
+            for (int i = 0; i < segments.Length; i++) writer.WriteEndObject();
+        }
+        return text.ToString();
     }
 
     protected override void OnFrame()

@@ -128,6 +128,57 @@ public sealed class CloudSaverTests
         Assert.Equal(expected, JToken.Parse(json).ToString(Formatting.None));
     }
 
+    public static TheoryData<string, object?> PlainValues => new()
+    {
+        { "online/ts", 638_000_000_000_000_000L },
+        { "online/ts", long.MinValue },
+        { "vott/state", 0 },
+        { "vott/stagepass", -12 },
+        { "online/flb", true },
+        { "vott/nreset", false },
+        { "tutorial/entry", null },
+        { "profile/name", "Ké \"Moon\" <b>&</b>\n\t\u0001 \u2028 🐉" },
+        { "", "" },
+        { "a//b/", 7 },
+        { "naïve/\"quoted\"/tab\t", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainValues))]
+    public void A_plain_value_s_patch_is_the_text_the_serialiser_writes_for_it(string path, object? value)
+    {
+        // What the serialiser makes of the same tree: nested objects, the value as a token.
+        var segments = path.Split('/');
+        var root = new JObject();
+        var current = root;
+        foreach (var segment in segments[..^1])
+        {
+            var next = new JObject();
+            current[segment] = next;
+            current = next;
+        }
+        current[segments[^1]] = value is null ? JValue.CreateNull() : JToken.FromObject(value);
+        var serialised = Platform.Services.Json.Serialize(root, Platform.Services.Json.WithNulls, Formatting.Indented);
+
+        Assert.Equal(serialised, CloudSaver.ConvertToJson(path, value));
+    }
+
+    [Fact]
+    public void A_plain_value_s_patch_is_indented_as_it_is_sent()
+    {
+        var expected = """
+            {
+              "online": {
+                "ltlb": 638000000000000000
+              }
+            }
+            """.ReplaceLineEndings(Environment.NewLine);
+
+        Assert.Equal(expected, CloudSaver.ConvertToJson("online/ltlb", 638_000_000_000_000_000L));
+        Assert.Equal("{" + Environment.NewLine + "  \"flb\": \"caf\u00e9 \\\"x\\\"\"" + Environment.NewLine + "}",
+            CloudSaver.ConvertToJson("flb", "caf\u00e9 \"x\""));
+    }
+
     [Fact]
     public void Slash_path_patch_is_indented_and_keeps_null_members()
     {

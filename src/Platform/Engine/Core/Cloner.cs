@@ -25,7 +25,11 @@ internal sealed class Cloner
 
     public readonly record struct Result(Node Root, CloneMap Map);
 
-    public Result Clone(Node template, Node? parent, bool keepWorldPose, Vector3? position, Quaternion? rotation, bool beside)
+    /// <summary>
+    /// A copy of the tree under <paramref name="parent"/>; with <paramref name="order"/>, its scripts take their places in
+    /// the host's order from that kept block instead of after every script made so far.
+    /// </summary>
+    public Result Clone(Node template, Node? parent, bool keepWorldPose, Vector3? position, Quaternion? rotation, bool beside, OrderBlock? order = null)
     {
         host.CheckThread("Clone");
         parent?.EnsureLive();
@@ -35,7 +39,13 @@ internal sealed class Cloner
         Node copy;
         try
         {
-            copy = CopyTree(template, parent, map, pairs);
+            if (order is null) copy = CopyTree(template, parent, map, pairs);
+            else
+            {
+                host.Activity.BeginOrdering(order);
+                try { copy = CopyTree(template, parent, map, pairs); }
+                finally { host.Activity.EndOrdering(); }
+            }
             if (beside) copy.IndexInParent = template.IndexInParent + 1;
             foreach (var (source, target) in pairs) CopyFields(source, target, map);
             foreach (var (source, target) in pairs)

@@ -30,6 +30,8 @@ internal sealed class Lifecycle
     private readonly Stack<List<Script>> spareScriptLists = new();
     private int holdDepth;
     private bool dirty;
+    // While a copy is made into a kept place, its scripts take their numbers from the place's block (see ReserveBlock).
+    private OrderBlock? ordering;
 
     public Lifecycle(Host host) => this.host = host;
 
@@ -39,7 +41,7 @@ internal sealed class Lifecycle
     {
         if (!ReferenceEquals(script.host, host)) throw new InvalidOperationException("a script cannot move between hosts");
         script.node = node;
-        script.sequence = ++sequence;
+        script.sequence = ordering is { } block ? block.Take() : ++sequence;
         script.hooks = HookMasks.Of(script.GetType());
         node.scripts.Add(script);
         script.allAt = all.Count;
@@ -51,6 +53,28 @@ internal sealed class Lifecycle
             else SwitchUp(script);
         }
     }
+
+    // ---- places kept in the order for copies made later ------------------------------------------------------------
+
+    /// <summary>
+    /// Numbers for the scripts of a copy made later that stand, in every hook, start and broadcast order, after the
+    /// scripts made so far and before every script made from now on, as they would had the copy been made now.
+    /// </summary>
+    internal OrderBlock ReserveBlock()
+    {
+        var block = new OrderBlock(sequence + 1, sequence + 1 + OrderBlock.Size);
+        sequence += OrderBlock.Size;
+        return block;
+    }
+
+    /// <summary>Scripts attached until <see cref="EndOrdering"/> take their numbers from the block.</summary>
+    internal void BeginOrdering(OrderBlock block)
+    {
+        if (ordering is not null) throw new InvalidOperationException("a copy into a kept place is already being made");
+        ordering = block;
+    }
+
+    internal void EndOrdering() => ordering = null;
 
     // ---- holding hooks while a tree is built ------------------------------------------------------------------------
 

@@ -97,11 +97,20 @@ public static class HomeScene
 
         var screens = UiRect.NewNode("Screens", canvas);
         Stretch(screens);
+        // The home screen is shown at once; every other screen is built and copied only when something first asks
+        // for it (UIManager.GetScene), in its place among the screens and in the order of the scene's scripts.
+        TemplateSlot? previous = null;
         foreach (var (screen, _) in Screens)
         {
-            var node = scene.AddTemplate(screen.Name, screens);
-            ConfigureTopBar(node.Script<SceneManager>()!);
-            if (screen == typeof(HomeManager)) node.Active = true;
+            if (screen == typeof(HomeManager))
+            {
+                var home = scene.AddTemplate(screen.Name, screens);
+                ConfigureTopBar(home.Script<SceneManager>()!);
+                home.Active = true;
+                continue;
+            }
+            previous = TemplateSlot.Keep(screen.Name, screens, previous);
+            ui.KeepForFirstUse(screen, previous, ConfigureTopBar);
         }
 
         // Over every screen, under every popup.

@@ -86,8 +86,26 @@ public partial class UIManager : UIObject
     /// <summary>The top bar: the first one under the manager.</summary>
     public TopBarManager? topBarManager;
 
-    /// <summary>Every screen under the manager, in hierarchy order, hidden ones included.</summary>
-    public SceneManager[] sceneManagers = Array.Empty<SceneManager>();
+    /// <summary>
+    /// Every screen under the manager, in hierarchy order, hidden ones included: asking for them makes every screen
+    /// kept for its first use.
+    /// </summary>
+    public SceneManager[] sceneManagers
+    {
+        get
+        {
+            while (kept.Count > 0) Make(0);
+            return Node.ScriptsBelow<SceneManager>(includeInactive: true).ToArray();
+        }
+    }
+
+    // The screens made so far.
+    private readonly List<SceneManager> screens = new();
+
+    // The screens not made yet, in hierarchy order, each with what it needs once made.
+    private readonly List<KeptScreen> kept = new();
+
+    private readonly record struct KeptScreen(Type Screen, TemplateSlot Slot, Action<SceneManager>? Prepare);
 
     /// <summary>The home screen: the first one under the manager.</summary>
     public HomeManager? homeManager;
@@ -108,11 +126,11 @@ public partial class UIManager : UIObject
         Instance = this;
         topBarManager = Node.ScriptBelow<TopBarManager>(includeInactive: true);
         homeManager = Node.ScriptBelow<HomeManager>(includeInactive: true);
-        sceneManagers = Node.ScriptsBelow<SceneManager>(includeInactive: true).ToArray();
+        screens.AddRange(Node.ScriptsBelow<SceneManager>(includeInactive: true));
         GameManageLogin.Instance?.ShowHideWating(false, WaitingMessage);
-        Log.Info("sceneManagers " + Num.Text(sceneManagers.Length));
+        Log.Info("sceneManagers " + Num.Text(screens.Count + kept.Count));
         CurrentScene = null;
-        foreach (var screen in sceneManagers)
+        foreach (var screen in screens)
         {
             if (!screen.Node.ActiveInTree) continue;
             CurrentScene = screen;
@@ -144,13 +162,40 @@ public partial class UIManager : UIObject
         if (coverHome is not null) coverHome.Node.Active = false;
     }
 
-    /// <summary>The first screen whose class is exactly <paramref name="typesSceneManager"/>, or none.</summary>
+    /// <summary>
+    /// Keeps a screen for its first use: its copy is made, hidden, when something first asks for the screen, and
+    /// <paramref name="prepare"/> then runs on it before anything else sees it.
+    /// </summary>
+    internal void KeepForFirstUse(Type screen, TemplateSlot slot, Action<SceneManager>? prepare)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(slot);
+        kept.Add(new KeptScreen(screen, slot, prepare));
+    }
+
+    /// <summary>
+    /// The first screen whose class is exactly <paramref name="typesSceneManager"/>, or none; a screen kept for its
+    /// first use is made now.
+    /// </summary>
     public SceneManager? GetScene(Type? typesSceneManager)
     {
         if (typesSceneManager is null) return null;
-        foreach (var screen in sceneManagers)
+        foreach (var screen in screens)
             if (screen is { Live: true } && screen.GetType() == typesSceneManager) return screen;
+        for (int i = 0; i < kept.Count; i++)
+            if (kept[i].Screen == typesSceneManager)
+                return Make(i) is { } made && made.GetType() == typesSceneManager ? made : null;
         return null;
+    }
+
+    private SceneManager? Make(int index)
+    {
+        var (_, slot, prepare) = kept[index];
+        kept.RemoveAt(index);
+        if (slot.Get()?.Script<SceneManager>() is not { } screen) return null;
+        prepare?.Invoke(screen);
+        screens.Add(screen);
+        return screen;
     }
 
     /// <summary>
@@ -296,7 +341,8 @@ public partial class UIManager : UIObject
     /// <summary>Empties the back-handler list of every screen.</summary>
     public void ClearAllOnBacks()
     {
-        foreach (var screen in sceneManagers)
+        // A screen not made yet has no handlers.
+        foreach (var screen in screens)
             if (screen is { Live: true }) screen.ClearAllOnBacks();
     }
 

@@ -54,6 +54,31 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Home_copies_the_home_screen_alone_and_makes_every_other_screen_hidden_in_its_place_when_first_asked_for()
+    {
+        var ui = OpenHome();
+        var screens = ui.homeManager!.Node.Parent!;
+        Assert.Equal(new[] { nameof(HomeManager) }, screens.Children.Select(c => c.Name));
+
+        var shop = ui.GetScene(typeof(ShopManager))!;
+        var story = ui.GetScene(typeof(StoryGUIManager))!;
+
+        Assert.Same(shop, ui.GetScene(typeof(ShopManager)));
+        Assert.False(shop.Node.Active);
+        Assert.False(story.Node.Active);
+        Assert.Same(ui.homeManager, ui.CurrentScene);
+        Assert.Equal(new[] { nameof(HomeManager), nameof(StoryGUIManager), nameof(ShopManager) }, screens.Children.Select(c => c.Name));
+        // A screen made late brings its top bar as one made with "Home" did.
+        Assert.Equal(("title_shop", "Shop", true), (shop.customTopBar!.localizationKey, shop.customTopBar.sceneName, shop.customTopBar.isShowButtonBack));
+        Assert.Equal(SceneManager.BackType.FirstScene, shop.backType);
+        Assert.Null(ui.GetScene(typeof(SceneManager)));
+
+        Open(game.Host, ui, typeof(ShopManager));
+        Assert.Same(shop, ui.CurrentScene);
+        Assert.True(shop.Node.ActiveInTree);
+    }
+
+    [Fact]
     public void A_switch_swaps_the_screens_behind_the_black_fade_and_then_calls_back()
     {
         var ui = OpenHome();

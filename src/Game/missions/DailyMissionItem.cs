@@ -36,6 +36,13 @@ public class DailyMissionItem : Script
     /// <summary>The look the row had when it was made, which <see cref="Renew"/> puts back.</summary>
     private MadeLook? madeLook;
 
+    // What the last set-up showed: the mission, its progress and the table entry of its title then. While they are
+    // the same and nothing but the set-up changed the row's look (an entrance, a re-sort, the tab's shine), a show
+    // leaves the row as it is: binding every row again made the show of a long list cost far more than its rows.
+    private MissionState shownState;
+    private string? shownTitle;
+    private bool lookChanged = true;
+
     private sealed record MadeLook(
         RowLook Row,
         (UiPicture Picture, MaterialState? Material)[] Pictures,
@@ -65,7 +72,34 @@ public class DailyMissionItem : Script
         if (fillProcess is not null) fillProcess.Fill = mi.completion_requrire > 0 ? (float)mi.mstate.process / mi.completion_requrire : 0f;
         MissionRewards.Show(container_rewards, mi.rewards);
         ShowState(mi.mstate);
+        shownState = mi.mstate;
+        shownTitle = TitleEntry(mi);
+        lookChanged = false;
     }
+
+    /// <summary>
+    /// Shows the mission at <paramref name="indexMission"/>: as <see cref="Renew"/> then <see cref="SetUp"/>, or
+    /// nothing at all when the row shows that mission as it stands already.
+    /// </summary>
+    public void Bind(int indexMission, MissionManager missionManager)
+    {
+        if (!lookChanged && mi is { } shown && indexMission == this.indexMission && ReferenceEquals(missionManager, this.missionManager)
+            && GameDataLoader.Instance?.Mission is { } table && ReferenceEquals(MissionAt(table, indexMission), shown)
+            && SameState(shown.mstate, shownState) && ReferenceEquals(TitleEntry(shown), shownTitle))
+            return;
+        Renew();
+        SetUp(indexMission, missionManager);
+    }
+
+    /// <summary>Something besides the set-up changed the row's look: the next <see cref="Bind"/> renews it and sets it up again.</summary>
+    public void LookChanged() => lookChanged = true;
+
+    private static bool SameState(MissionState a, MissionState b) =>
+        a.process == b.process && a.state == b.state && a.sorting_order == b.sorting_order;
+
+    // The entry itself, not its cleaned text: a table loaded again (another language) holds new entries.
+    private static string? TitleEntry(MissionInfo mission) =>
+        Locale.CurrentLanguageStrings.TryGetValue(mission.localizationKey, out var entry) ? entry : null;
 
     /// <summary>The marks and buttons a state shows or hides.</summary>
     protected virtual IEnumerable<Node?> Marks()
@@ -220,7 +254,11 @@ public class DailyMissionItem : Script
     }
 
     /// <summary>Hands the content to a holder, keeping its place on screen, while the list is re-sorted.</summary>
-    public void SendToDaycare(Node parent) => myChild?.Reparent(parent, keepWorldPose: true);
+    public void SendToDaycare(Node parent)
+    {
+        lookChanged = true;
+        myChild?.Reparent(parent, keepWorldPose: true);
+    }
 
     /// <summary>Takes the content back and moves it to the row's origin.</summary>
     public void GetMyChildBack(float duration, bool time_over_distance)

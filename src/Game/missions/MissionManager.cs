@@ -124,6 +124,7 @@ public partial class MissionManager : SceneManager
         {
             if (layoutAchievement is null) return;
             foreach (var shine in layoutAchievement.ScriptsBelow<UiShine>(includeInactive: true)) shine.Enabled = true;
+            foreach (var row in achievementRows) row.LookChanged();
         }, 1f);
     }
 
@@ -186,9 +187,9 @@ public partial class MissionManager : SceneManager
             foreach (int index in missions.listIndexDailyMission)
             {
                 if (index < 0 || index >= data.dailyMission.Length) continue;
-                var row = TakeRow(dailyRows, made++, dailyTemplate, containerDailyMission, static r => r.Renew());
+                var row = TakeRow(dailyRows, made++, dailyTemplate, containerDailyMission, renew: null);
                 data.dailyMission[index].LoadState();
-                row.SetUp(index, this);
+                row.Bind(index, this);
             }
         DropRows(dailyRows, made);
         Clear(DayCare);
@@ -208,9 +209,9 @@ public partial class MissionManager : SceneManager
             for (int index = 0; index < data.achievementMission.Length; index++)
             {
                 if (data.achievementMission[index] is not { } mission) continue;
-                var row = TakeRow(achievementRows, made++, achievementTemplate, containterAchievenentMission, static r => r.Renew());
+                var row = TakeRow(achievementRows, made++, achievementTemplate, containterAchievenentMission, renew: null);
                 mission.LoadState();
-                row.SetUp(index, this);
+                row.Bind(index, this);
             }
         DropRows(achievementRows, made);
         Clear(DayCareAchievement);
@@ -374,17 +375,17 @@ public partial class MissionManager : SceneManager
 
     /// <summary>
     /// The list's row at <paramref name="place"/> in the order rows are made: the one made there by an earlier build,
-    /// renewed and switched on, or a new copy of the template. A row gone meanwhile (a hunt card whose time ran out)
-    /// leaves the list.
+    /// renewed (when <paramref name="renew"/> is given) and switched on, or a new copy of the template. A row gone
+    /// meanwhile (a hunt card whose time ran out) leaves the list.
     /// </summary>
-    private static T TakeRow<T>(List<T> made, int place, Node template, Node container, Action<T> renew) where T : Script
+    private static T TakeRow<T>(List<T> made, int place, Node template, Node container, Action<T>? renew) where T : Script
     {
         while (place < made.Count && (made[place] is not { Live: true, PendingDestroy: false } || !ReferenceEquals(made[place].Node.Parent, container)))
             made.RemoveAt(place);
         if (place < made.Count)
         {
             var row = made[place];
-            renew(row);
+            renew?.Invoke(row);
             row.Node.Active = true;
             return row;
         }
@@ -449,7 +450,9 @@ public partial class MissionManager : SceneManager
         for (int i = 0; i < container.ChildCount; i++)
         {
             var row = container.Child(i);
-            if (row.Active && row.ChildCount > 0 && Visible(row, container)) contents.Add(row.Child(0));
+            if (!row.Active || row.ChildCount == 0 || !Visible(row, container)) continue;
+            contents.Add(row.Child(0));
+            row.Script<DailyMissionItem>()?.LookChanged();
         }
         if (allFirst)
             foreach (var content in contents) content.LocalPosition = new Vector3(SlideFrom, 0f, 0f);

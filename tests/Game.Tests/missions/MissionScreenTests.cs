@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavelin.KSDK;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
@@ -147,6 +148,33 @@ public sealed class MissionScreenTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_during_the_re_sort_gives_every_row_its_content_back_at_the_next_show()
+    {
+        RolledToday();
+        game.Settings.WriteString("mission_MA03", """{"process":5,"state":1,"sorting_order":-100}""");
+        var screen = Open();
+        Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabAchievement")!);
+        game.Host.RunFor(1.5);
+        // Shown again on the achievement tab: its shine is not lit again, and its rows below the view show as set up.
+        ShowAgain();
+        var rows = MissionManager.Rows(screen.containterAchievenentMission!);
+        Assert.Equal("MA03", rows[0].mi!.id);
+        Finger.Tap(game.Host, rows[0].btnClaim!);
+        game.Host.RunFor(1.2);
+        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        // The re-sort has lent every row's content, those below the view too, to its holder for a second.
+        game.Host.RunFor(0.5);
+        Assert.All(rows, r => Assert.Same(screen.DayCareAchievement, r.myChild!.Parent));
+
+        ShowAgain();
+
+        Assert.Equal(["MA01", "MA02", "MA04", "MA05", "MA06", "MA03"], MissionManager.Rows(screen.containterAchievenentMission!).Select(r => r.mi!.id));
+        Assert.All(rows, r => Assert.True(r.myChild!.Live));
+        Assert.All(rows, r => Assert.Same(r.Node, r.myChild!.Parent));
+        Assert.Equal(0, screen.DayCareAchievement!.ChildCount);
+    }
+
+    [Fact]
     public void A_new_show_orders_equal_rows_by_the_roll_not_by_the_last_order()
     {
         RolledToday();
@@ -161,6 +189,47 @@ public sealed class MissionScreenTests : IDisposable
 
         Assert.Equal(["MD06", "MD03", "MD02", "MD07"], Daily(screen).Select(r => r.mi!.id));
         Assert.Equal(4, screen.containerDailyMission!.ChildCount);
+    }
+
+    // A show leaves a row that shows its mission as it stands; these are the changes after which it must not. The
+    // shine is lit on every row of the tab, so its case looks at a row below the view, which no entrance touches.
+    [Theory]
+    [InlineData("progress", "MA03", "2/5", "Break 5 level limits", false)]
+    [InlineData("completed", "MA03", "5/5", "Break 5 level limits", true)]
+    [InlineData("language", "MA03", "0/5", "Durchbrich 5 Stufengrenzen", false)]
+    [InlineData("shine", "MA05", "0/3", "Raise 3 allies to level 20", false)]
+    public void A_new_show_brings_an_achievement_row_up_to_date(string change, string id, string process, string title, bool claimable)
+    {
+        RolledToday();
+        var screen = Open();
+        var row = MissionManager.Rows(screen.containterAchievenentMission!).Single(r => r.mi!.id == id);
+        var missions = MissionController.Instance!;
+        switch (change)
+        {
+            case "progress":
+            case "completed":
+                for (int i = change == "progress" ? 2 : 5; i > 0; i--) missions.AchievCountBreakLevel();
+                break;
+            case "language":
+                LocalizeBase.SetCurrentLanguage(15);
+                break;
+            case "shine":
+                // The tab lights every row's shine a second after it shows.
+                Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabAchievement")!);
+                game.Host.RunFor(1.5);
+                Assert.All(row.Node.ScriptsBelow<UiShine>(includeInactive: true), s => Assert.True(s.Enabled));
+                break;
+        }
+
+        ShowAgain();
+
+        Assert.Same(row, MissionManager.Rows(screen.containterAchievenentMission!).Single(r => r.mi!.id == id));
+        Assert.Equal(process, row.textProcess!.Text);
+        Assert.Equal(title, row.textName!.Text);
+        Assert.Equal(claimable, row.btnClaim!.Node.Active);
+        Assert.Equal(!claimable, row.btnGo!.Node.Active);
+        // Only a completed row shines.
+        Assert.All(row.Node.ScriptsBelow<UiShine>(includeInactive: true), s => Assert.Equal(claimable, s.Enabled));
     }
 
     [Fact]

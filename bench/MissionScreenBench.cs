@@ -10,7 +10,7 @@ namespace Zorvane3D.Bench;
 /// the shipped ones under new ids, each with its rewards and go button), in the same run. The show is the screen
 /// hidden and shown again: the four checks and the three list builds with their ordering, then the frame that lays
 /// the rows out and drops the last build's. The quiet frame is a frame of the game with the screen open on its daily
-/// tab (its four rows, the badges) in which no second passes, beside the same frame of the game on the home screen.
+/// tab (its four rows, the badges) in which no second passes, beside a frame of the game on the home screen.
 /// Targets: the show over 300 achievements at most 15 ms and over 1,200 within 4.5 times that; the screen's share
 /// of the quiet frame at most 20 µs and 0 bytes.
 /// </summary>
@@ -85,8 +85,10 @@ public class MissionScreenBench
     {
         missions.MakeCurrent();
         ZV3TimeManager.TheCurrentTime = now;
-        // The screen's and the badges' accumulators start the frame empty, so none reaches its second.
+        // The screen's and the login bonus's accumulators start the frame empty, so none reaches its second (the
+        // home screen's badges do not run while the screen covers it).
         screen.timer = 0f;
+        if (LoginBonusController.Instance is { } bonus) bonus.timer = 0f;
         missions.RunFrame(Delta);
     }
 }

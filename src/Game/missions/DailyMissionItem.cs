@@ -99,7 +99,7 @@ public class DailyMissionItem : Script
 
     // The entry itself, not its cleaned text: a table loaded again (another language) holds new entries.
     private static string? TitleEntry(MissionInfo mission) =>
-        Locale.CurrentLanguageStrings.TryGetValue(mission.localizationKey, out var entry) ? entry : null;
+        mission.localizationKey is { } key && Locale.CurrentLanguageStrings.TryGetValue(key, out var entry) ? entry : null;
 
     /// <summary>The marks and buttons a state shows or hides.</summary>
     protected virtual IEnumerable<Node?> Marks()

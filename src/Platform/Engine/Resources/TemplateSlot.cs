@@ -17,11 +17,13 @@ public sealed class TemplateSlot
     // The parent's last child when the chain began: the place of a copy with no made slot before it.
     private readonly Node? anchor;
     private readonly OrderBlock order;
+    // Builds the tree in place of a template's copy.
+    private readonly Action<Node>? build;
     // The parent rectangle's size when the slot was kept, against which a copy made then would have been anchored.
     private readonly Vector2 parentSize;
     private Node? copy;
 
-    private TemplateSlot(string templateName, Node parent, TemplateSlot? after)
+    private TemplateSlot(string templateName, Node parent, TemplateSlot? after, Action<Node>? build)
     {
         ArgumentException.ThrowIfNullOrEmpty(templateName);
         ArgumentNullException.ThrowIfNull(parent);
@@ -32,6 +34,7 @@ public sealed class TemplateSlot
         host.CheckThread("TemplateSlot");
         TemplateName = templateName;
         Parent = parent;
+        this.build = build;
         previous = after;
         anchor = after is null ? (parent.ChildCount > 0 ? parent.Child(parent.ChildCount - 1) : null) : after.anchor;
         order = host.Activity.ReserveBlock();
@@ -42,8 +45,20 @@ public sealed class TemplateSlot
     /// Keeps a place under <paramref name="parent"/> for a copy of the template: after <paramref name="after"/>'s copy
     /// when given, else after the parent's present children.
     /// </summary>
-    public static TemplateSlot Keep(string templateName, Node parent, TemplateSlot? after = null) => new(templateName, parent, after);
+    public static TemplateSlot Keep(string templateName, Node parent, TemplateSlot? after = null) => new(templateName, parent, after, null);
 
+    /// <summary>
+    /// The same for a tree built in place by <paramref name="build"/> rather than copied: the builder fills a root named
+    /// <paramref name="name"/>, made with no parent as a template's root is and moved into the slot's place when
+    /// filled, so it keeps what the builder set up, listeners included, that a copy would leave out.
+    /// </summary>
+    public static TemplateSlot KeepBuilt(string name, Action<Node> build, Node parent, TemplateSlot? after = null)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return new(name, parent, after, build);
+    }
+
+    /// <summary>The template copied, or the name of the root a built slot fills.</summary>
     public string TemplateName { get; }
 
     public Node Parent { get; }
@@ -53,18 +68,53 @@ public sealed class TemplateSlot
 
     /// <summary>
     /// The copy, made now when it has not been (or was destroyed): null once the parent is gone. Throws when no template
-    /// has the name.
+    /// has the name. The hooks of a copy made switched on run once it stands in its place.
     /// </summary>
     public Node? Get()
     {
         if (Made is { } made) return made;
         if (!Parent.Live) return null;
         host.CheckThread("TemplateSlot.Get");
-        var template = host.TemplateStore.Get(TemplateName);
-        var node = host.Cloner.Clone(template, Parent, false, null, null, beside: false, order).Root;
-        node.IndexInParent = PlaceAfter() is { } before ? before.IndexInParent + 1 : 0;
-        Anchor(node);
-        copy = node;
+        host.Activity.Hold();
+        try
+        {
+            Node node;
+            if (build is null)
+            {
+                var template = host.TemplateStore.Get(TemplateName);
+                node = host.Cloner.Clone(template, Parent, false, null, null, beside: false, order).Root;
+                Anchor(node, parentSize);
+            }
+            else
+            {
+                node = Build(build);
+                // Built with no parent rectangle, as a template is: its anchored positions are those it was given.
+                Anchor(node, Vector2.Zero);
+            }
+            node.IndexInParent = PlaceAfter() is { } before ? before.IndexInParent + 1 : 0;
+            copy = node;
+            return node;
+        }
+        finally
+        {
+            host.Activity.Release();
+        }
+    }
+
+    private Node Build(Action<Node> builder)
+    {
+        Node node;
+        host.Activity.BeginOrdering(order);
+        try
+        {
+            node = new Node(host, TemplateName, null, Parent.scene);
+            builder(node);
+        }
+        finally
+        {
+            host.Activity.EndOrdering();
+        }
+        node.Reparent(Parent, keepWorldPose: false);
         return node;
     }
 
@@ -73,7 +123,7 @@ public sealed class TemplateSlot
     /// made when the slot was kept would have had its anchored positions worked out against the sizes of that moment
     /// and kept them since: each rectangle of the copy is given those.
     /// </summary>
-    private void Anchor(Node root)
+    private static void Anchor(Node root, Vector2 parentSize)
     {
         var then = new Dictionary<Node, Vector2>();
         var anchored = new List<(UiRect Rect, Vector2 Position)>();

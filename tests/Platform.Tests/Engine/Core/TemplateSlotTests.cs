@@ -182,6 +182,47 @@ public class TemplateSlotTests
         Assert.Null(slot.Get());
     }
 
+    /// <summary>Notes where its rectangle stood when it was created, and holds a listener its builder gave it.</summary>
+    public sealed class Placed : Script
+    {
+        public Action? Listener;
+        public Vector3 CreatedAt;
+        protected override void OnCreated() => CreatedAt = Node.Position;
+    }
+
+    [Fact]
+    public void A_built_slot_builds_in_place_on_first_use_keeping_what_its_builder_set_up_and_the_anchored_positions_it_gave()
+    {
+        using var host = new TestHost();
+        int builds = 0, heard = 0;
+        var parent = UiRect.New("Popups");
+        var slot = TemplateSlot.KeepBuilt("Popup", root =>
+        {
+            builds++;
+            root.AddScript<UiRect>().Stretch();
+            var corner = UiRect.New("Corner", root);
+            corner.AnchorMin = corner.AnchorMax = Vector2.One;
+            corner.AnchoredPosition = new Vector2(-10f, -20f);
+            corner.Node.AddScript<Placed>().Listener = () => heard++;
+        }, parent.Node);
+        parent.SizeDelta = new Vector2(1440f, 810f);
+        host.Step();
+        Assert.Equal(0, builds);
+
+        var popup = slot.Get()!;
+
+        Assert.Same(popup, slot.Get());
+        Assert.Equal(1, builds);
+        Assert.Same(parent.Node, popup.Parent);
+        var corner = popup.Child(0);
+        var placed = corner.Script<Placed>()!;
+        placed.Listener!();
+        Assert.Equal(1, heard);
+        Assert.Equal(new Vector2(-10f, -20f), corner.Script<UiRect>()!.AnchoredPosition);
+        // Its hooks ran once it stood in its place, in the corner of the resized parent.
+        Assert.Equal(new Vector3(710f, 385f, 0f), placed.CreatedAt - parent.Node.Position);
+    }
+
     [Fact]
     public void Asking_for_a_slot_of_an_unknown_template_fails_with_its_name()
     {

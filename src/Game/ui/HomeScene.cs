@@ -120,25 +120,35 @@ public static class HomeScene
 
         var popups = UiRect.NewNode("Popups", canvas);
         Stretch(popups);
-        ui.itemInfoPopUp = Popup<ItemInfoPopUp>(popups, "ItemInfoPopUp", ItemInfoPopUp.BuildTemplate);
-        ui.chestOpenPopUp = Popup<ChestOpenPopup>(popups, "ChestOpenPopup", ChestOpenPopup.BuildTemplate);
-        ui.energyRefillPopup = Popup<EnergyRefillPopup>(popups, "EnergyRefillPopup", EnergyRefillPopup.BuildTemplate);
-        ui.characterChatLogPopup = Popup<CharacterChatLogPopup>(popups, "CharacterChatLogPopup", CharacterChatLogPopup.BuildTemplate);
-        ui.afterBattleScreen = ZV3VersusModeAfterBattleScreen.BuildTemplate(UiRect.NewNode(nameof(ZV3VersusModeAfterBattleScreen), popups));
-        ui.resistChartPopup = Popup<ResistChartPopup>(popups, "ResistChartPopup", ResistChartPopup.BuildTemplate);
-        ui.popupConfirmPurchase = Popup<PopUpConfirmPurchase>(popups, "PopUpConfirmPurchase", PopUpConfirmPurchase.BuildTemplate);
-        ui.popupPurchaseResult = Popup<StoreReceivePopup>(popups, "StoreReceivePopup", StoreReceivePopup.BuildTemplate);
-        ui.levelCompleteRewardPopup = Popup<LevelCompleteRewardPopup>(popups, "LevelCompleteRewardPopup", LevelCompleteRewardPopup.BuildTemplate);
-        ui.stageUnlockPopup = Popup<StageUnlockPopup>(popups, "StageUnlockPopup", StageUnlockPopup.BuildTemplate);
-        ui.eventHomePopup = Popup<EventPopup>(popups, "EventHomePopup", EventPopup.BuildHomeTemplate);
-        ui.eventShopPopup = Popup<EventPopup>(popups, "EventShopPopup", EventPopup.BuildShopTemplate);
-        ui.settingPopup = Popup<SettingPopup>(popups, "SettingPopup", SettingPopup.BuildTemplate);
-        ui.settingAccountPopup = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", popups));
-        ui.settingPopup.panelAccount = ui.settingAccountPopup.Node;
-        ui.videoPopup = Popup<VideoPlayerPopup>(popups, "VideoPlayerPopup", VideoPlayerPopup.BuildTemplate);
+        // Each popup is built in its place among the popups when something first asks for it.
+        TemplateSlot? popup = null;
+        void Keep<T>(UIManager.Kept<T> into, string name, Action<Node> build, Action<T>? then = null) where T : Script
+        {
+            popup = TemplateSlot.KeepBuilt(name, root =>
+            {
+                root.AddScript<UiRect>();
+                build(root);
+            }, popups, popup);
+            into.Keep(popup, then);
+        }
+        Keep(ui.itemInfoPopUpKept, "ItemInfoPopUp", ItemInfoPopUp.BuildTemplate);
+        Keep(ui.chestOpenPopUpKept, "ChestOpenPopup", ChestOpenPopup.BuildTemplate);
+        Keep(ui.energyRefillPopupKept, "EnergyRefillPopup", EnergyRefillPopup.BuildTemplate);
+        Keep(ui.characterChatLogPopupKept, "CharacterChatLogPopup", CharacterChatLogPopup.BuildTemplate);
+        Keep(ui.afterBattleScreenKept, nameof(ZV3VersusModeAfterBattleScreen), static root => ZV3VersusModeAfterBattleScreen.BuildTemplate(root));
+        Keep(ui.resistChartPopupKept, "ResistChartPopup", ResistChartPopup.BuildTemplate);
+        Keep(ui.popupConfirmPurchaseKept, "PopUpConfirmPurchase", PopUpConfirmPurchase.BuildTemplate);
+        Keep(ui.popupPurchaseResultKept, "StoreReceivePopup", StoreReceivePopup.BuildTemplate);
+        Keep(ui.levelCompleteRewardPopupKept, "LevelCompleteRewardPopup", LevelCompleteRewardPopup.BuildTemplate);
+        Keep(ui.stageUnlockPopupKept, "StageUnlockPopup", StageUnlockPopup.BuildTemplate);
+        Keep(ui.eventHomePopupKept, "EventHomePopup", EventPopup.BuildHomeTemplate);
+        Keep(ui.eventShopPopupKept, "EventShopPopup", EventPopup.BuildShopTemplate);
+        Keep(ui.settingPopupKept, "SettingPopup", SettingPopup.BuildTemplate, settings => settings.panelAccount = ui.settingAccountPopup?.Node);
+        Keep(ui.settingAccountPopupKept, "SettingAccountPopup", static root => SettingAccountPopup.BuildTemplate(root));
+        Keep(ui.videoPopupKept, "VideoPlayerPopup", VideoPlayerPopup.BuildTemplate);
         // Last, so that the messages and questions the other popups raise stand over them.
-        ui.alertPopup = Popup<AlertPopup>(popups, nameof(AlertPopup), AlertPopup.BuildTemplate);
-        ui.yesNoPopup = scene.AddTemplate(nameof(YesNoPopup), popups).Script<YesNoPopup>();
+        Keep(ui.alertPopupKept, nameof(AlertPopup), AlertPopup.BuildTemplate);
+        ui.yesNoPopupKept.Keep(TemplateSlot.Keep(nameof(YesNoPopup), popups, popup));
 
         var toasts = UiRect.NewNode("Toasts", canvas);
         var stack = toasts.AddScript<PushUpStack>();
@@ -208,12 +218,5 @@ public static class HomeScene
         if (UIObject.IsEffectAppearing || GameManager.Instance is not { } game) return;
         bar.ToggleCover(false);
         go(game);
-    }
-
-    private static T Popup<T>(Node parent, string name, Action<Node> build) where T : Script
-    {
-        var node = UiRect.NewNode(name, parent);
-        build(node);
-        return node.Script<T>()!;
     }
 }

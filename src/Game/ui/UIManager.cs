@@ -48,40 +48,163 @@ public partial class UIManager : UIObject
     /// <summary>Pictures for the load cover, one picked at random.</summary>
     public List<Sprite> loadingSprites = new();
 
-    public ItemInfoPopUp? itemInfoPopUp;
+    // The shared popups are made on their first use (or set outright, as a test's own root does): "Home" keeps each
+    // one's place among the popups.
+    public ItemInfoPopUp? itemInfoPopUp
+    {
+        get => itemInfoPopUpKept.Value;
+        set => itemInfoPopUpKept.Value = value;
+    }
 
-    public ChestOpenPopup? chestOpenPopUp;
+    public ChestOpenPopup? chestOpenPopUp
+    {
+        get => chestOpenPopUpKept.Value;
+        set => chestOpenPopUpKept.Value = value;
+    }
 
-    public EnergyRefillPopup? energyRefillPopup;
+    public EnergyRefillPopup? energyRefillPopup
+    {
+        get => energyRefillPopupKept.Value;
+        set => energyRefillPopupKept.Value = value;
+    }
 
-    public CharacterChatLogPopup? characterChatLogPopup;
+    public CharacterChatLogPopup? characterChatLogPopup
+    {
+        get => characterChatLogPopupKept.Value;
+        set => characterChatLogPopupKept.Value = value;
+    }
 
     /// <summary>The after-battle screen of "Home": level rewards won without a fight and the stages' waiting rewards.</summary>
-    public ZV3VersusModeAfterBattleScreen? afterBattleScreen;
+    public ZV3VersusModeAfterBattleScreen? afterBattleScreen
+    {
+        get => afterBattleScreenKept.Value;
+        set => afterBattleScreenKept.Value = value;
+    }
 
-    public AlertPopup? alertPopup;
+    public AlertPopup? alertPopup
+    {
+        get => alertPopupKept.Value;
+        set => alertPopupKept.Value = value;
+    }
 
-    public YesNoPopup? yesNoPopup;
+    public YesNoPopup? yesNoPopup
+    {
+        get => yesNoPopupKept.Value;
+        set => yesNoPopupKept.Value = value;
+    }
 
-    public ResistChartPopup? resistChartPopup;
+    public ResistChartPopup? resistChartPopup
+    {
+        get => resistChartPopupKept.Value;
+        set => resistChartPopupKept.Value = value;
+    }
 
-    public PopUpConfirmPurchase? popupConfirmPurchase;
+    public PopUpConfirmPurchase? popupConfirmPurchase
+    {
+        get => popupConfirmPurchaseKept.Value;
+        set => popupConfirmPurchaseKept.Value = value;
+    }
 
-    public StoreReceivePopup? popupPurchaseResult;
+    public StoreReceivePopup? popupPurchaseResult
+    {
+        get => popupPurchaseResultKept.Value;
+        set => popupPurchaseResultKept.Value = value;
+    }
 
-    public LevelCompleteRewardPopup? levelCompleteRewardPopup;
+    public LevelCompleteRewardPopup? levelCompleteRewardPopup
+    {
+        get => levelCompleteRewardPopupKept.Value;
+        set => levelCompleteRewardPopupKept.Value = value;
+    }
 
-    public StageUnlockPopup? stageUnlockPopup;
+    public StageUnlockPopup? stageUnlockPopup
+    {
+        get => stageUnlockPopupKept.Value;
+        set => stageUnlockPopupKept.Value = value;
+    }
 
-    public EventPopup? eventHomePopup;
+    public EventPopup? eventHomePopup
+    {
+        get => eventHomePopupKept.Value;
+        set => eventHomePopupKept.Value = value;
+    }
 
-    public EventPopup? eventShopPopup;
+    public EventPopup? eventShopPopup
+    {
+        get => eventShopPopupKept.Value;
+        set => eventShopPopupKept.Value = value;
+    }
 
-    public SettingPopup? settingPopup;
+    public SettingPopup? settingPopup
+    {
+        get => settingPopupKept.Value;
+        set => settingPopupKept.Value = value;
+    }
 
-    public SettingAccountPopup? settingAccountPopup;
+    public SettingAccountPopup? settingAccountPopup
+    {
+        get => settingAccountPopupKept.Value;
+        set => settingAccountPopupKept.Value = value;
+    }
 
-    public VideoPlayerPopup? videoPopup;
+    public VideoPlayerPopup? videoPopup
+    {
+        get => videoPopupKept.Value;
+        set => videoPopupKept.Value = value;
+    }
+
+    internal readonly Kept<ItemInfoPopUp> itemInfoPopUpKept = new();
+    internal readonly Kept<ChestOpenPopup> chestOpenPopUpKept = new();
+    internal readonly Kept<EnergyRefillPopup> energyRefillPopupKept = new();
+    internal readonly Kept<CharacterChatLogPopup> characterChatLogPopupKept = new();
+    internal readonly Kept<ZV3VersusModeAfterBattleScreen> afterBattleScreenKept = new();
+    internal readonly Kept<AlertPopup> alertPopupKept = new();
+    internal readonly Kept<YesNoPopup> yesNoPopupKept = new();
+    internal readonly Kept<ResistChartPopup> resistChartPopupKept = new();
+    internal readonly Kept<PopUpConfirmPurchase> popupConfirmPurchaseKept = new();
+    internal readonly Kept<StoreReceivePopup> popupPurchaseResultKept = new();
+    internal readonly Kept<LevelCompleteRewardPopup> levelCompleteRewardPopupKept = new();
+    internal readonly Kept<StageUnlockPopup> stageUnlockPopupKept = new();
+    internal readonly Kept<EventPopup> eventHomePopupKept = new();
+    internal readonly Kept<EventPopup> eventShopPopupKept = new();
+    internal readonly Kept<SettingPopup> settingPopupKept = new();
+    internal readonly Kept<SettingAccountPopup> settingAccountPopupKept = new();
+    internal readonly Kept<VideoPlayerPopup> videoPopupKept = new();
+
+    /// <summary>A popup made from its slot when first asked for, or one set outright.</summary>
+    internal sealed class Kept<T> where T : Script
+    {
+        private TemplateSlot? slot;
+        private Action<T>? prepare;
+        private T? made;
+
+        public T? Value
+        {
+            get
+            {
+                if (slot is { } place)
+                {
+                    slot = null;
+                    made = place.Get()?.Script<T>();
+                    if (made is not null) prepare?.Invoke(made);
+                }
+                return made;
+            }
+            set
+            {
+                slot = null;
+                made = value;
+            }
+        }
+
+        /// <summary>Makes the popup in that slot when first asked for; <paramref name="then"/> runs on it before anything else sees it.</summary>
+        public void Keep(TemplateSlot place, Action<T>? then = null)
+        {
+            slot = place;
+            prepare = then;
+            made = null;
+        }
+    }
 
     /// <summary>The top bar: the first one under the manager.</summary>
     public TopBarManager? topBarManager;

@@ -79,6 +79,23 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Home_builds_each_shared_popup_hidden_in_its_place_among_the_popups_when_first_asked_for()
+    {
+        var ui = OpenHome();
+        var popups = ui.Node.FindChild("Popups")!;
+        Assert.Equal(0, popups.ChildCount);
+
+        var alert = ui.alertPopup!;
+        var settings = ui.settingPopup!;
+        var chest = ui.chestOpenPopUp!;
+
+        Assert.Same(alert, ui.alertPopup);
+        Assert.Equal(new[] { "ChestOpenPopup", "SettingPopup", "SettingAccountPopup", "AlertPopup" }, popups.Children.Select(c => c.Name));
+        Assert.All(new Script[] { alert, settings, chest }, popup => Assert.False(popup.Node.Active));
+        Assert.Same(ui.settingAccountPopup!.Node, settings.panelAccount);
+    }
+
+    [Fact]
     public void A_switch_swaps_the_screens_behind_the_black_fade_and_then_calls_back()
     {
         var ui = OpenHome();

@@ -97,4 +97,15 @@ public class MissionChecksBench
 
     [Benchmark(Description = "level achievements' recount")]
     public void LevelUpCount() => missions.AchievCountLevelUpAllies();
+
+    /// <summary>The recount when a key was added and removed since the last one, so every ownership and rental is read again.</summary>
+    [Benchmark(Description = "level achievements' recount after the stored keys changed")]
+    public void LevelUpCountAfterKeysChanged()
+    {
+        StoredSettings.WriteString(ChangedKey, "");
+        StoredSettings.Remove(ChangedKey);
+        missions.AchievCountLevelUpAllies();
+    }
+
+    private const string ChangedKey = "bench_changed_key";
 }

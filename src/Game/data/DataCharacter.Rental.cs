@@ -43,7 +43,7 @@ public partial class DataCharacter
         /// <summary>The rental record under "Mercenary_key", or null when there is none (or it cannot be read).</summary>
         public MercenaryData? MercenarySavedData
         {
-            get => StoredRecord.TryReadJson<MercenaryData>(RentalKey, out var rental) ? rental : null;
+            get => RentalStored(StoredSettings.KeySet) && StoredRecord.TryReadJson<MercenaryData>(RentalKey, out var rental) ? rental : null;
             set
             {
                 var key = RentalKey;

@@ -331,6 +331,21 @@ public partial class DataCharacter : Data
             return held.Key;
         }
 
+        // Whether the ownership flag and a rental record are stored, as last read, with the key set and the id they
+        // were read for: neither can change before a key is added or removed, so the readers of ownership (a roster
+        // count reads every character's) go back to the store only after its key set moved.
+        private (KeySetStamp At, string? Of, bool Stored) unlockedStored, rentalStored;
+
+        private bool OwnershipFlagStored(KeySetStamp keys) => IsStored(ref unlockedStored, keys, UnlockedKey);
+
+        private bool RentalStored(KeySetStamp keys) => IsStored(ref rentalStored, keys, RentalKey);
+
+        private bool IsStored(ref (KeySetStamp At, string? Of, bool Stored) held, KeySetStamp keys, string key)
+        {
+            if (held.At != keys || !ReferenceEquals(held.Of, characterKey)) held = (keys, characterKey, StoredSettings.Has(key));
+            return held.Stored;
+        }
+
         /// <summary>Total experience; the level is always derived from it. Setting it queues no patch.</summary>
         public int Exp
         {
@@ -354,11 +369,13 @@ public partial class DataCharacter : Data
         /// The effective level: the rental level while rented (unless a spare override gives its own), then the
         /// overrides, then the character's own.
         /// </summary>
-        public int Level
+        public int Level => IsRentedOwnRecord ? (int)characterInfo.override_Level : LevelUnrented;
+
+        // The level the overrides or the character's own progress give when no rental of the player's own counts.
+        private int LevelUnrented
         {
             get
             {
-                if (IsRentedOwnRecord) return (int)characterInfo.override_Level;
                 if (hunterValueData is { Level: > 0 } hunt) return hunt.Level;
                 if (tombValueData is { Level: > 0 } tomb) return tomb.Level;
                 if (spareValueData is { } spare) return spare.Level;
@@ -366,12 +383,29 @@ public partial class DataCharacter : Data
             }
         }
 
+        /// <summary>
+        /// The <see cref="Level"/> of a character in the player's collection (unlocked and not hidden), or 0 for one
+        /// outside it; below <paramref name="atLeast"/> a level and 0 are not told apart. It reads the rental once,
+        /// and nothing stored at all when neither a rental nor the character's own level could reach
+        /// <paramref name="atLeast"/>, so counting the whole roster by level reads only what can count.
+        /// </summary>
+        public int CollectionLevel(int atLeast)
+        {
+            int unrented = LevelUnrented;
+            int rented = spareValueData is null ? (int)characterInfo.override_Level : unrented;
+            if (unrented < atLeast && rented < atLeast) return 0;
+            var keys = StoredSettings.KeySet;
+            if (RentalStored(keys) && IsMercenary) return rented;
+            if (unrented < atLeast || characterInfo.hideInPlayerCollection) return 0;
+            return characterKey == "012" || OwnershipFlagStored(keys) ? unrented : 0;
+        }
+
         public int originStar => characterInfo.star;
 
         /// <summary>Owned: the stored flag, the character "012" (which every player owns), or a running rental.</summary>
         public bool IsUnlocked
         {
-            get => StoredSettings.Has(UnlockedKey) || characterKey == "012" || IsMercenary;
+            get => OwnershipFlagStored(StoredSettings.KeySet) || characterKey == "012" || IsMercenary;
             set
             {
                 // Ownership is never withdrawn.

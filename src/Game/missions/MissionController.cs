@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
@@ -159,7 +160,7 @@ public partial class MissionController : Script
     }
 
     /// <summary>The levels the level achievements count allies at, with their short patch keys.</summary>
-    private static readonly IReadOnlyList<(int Level, string Key)> LevelSteps = Array.AsReadOnly(new[] { (20, "lvU20"), (40, "lvU40"), (60, "lvU60"), (80, "lvU80"), (100, "lvU100") });
+    private static readonly ImmutableArray<(int Level, string Key)> LevelSteps = [(20, "lvU20"), (40, "lvU40"), (60, "lvU60"), (80, "lvU80"), (100, "lvU100")];
 
     /// <summary>
     /// Recounts the owned, shown characters at levels 20, 40, 60, 80 and 100 or more; each count that changed is
@@ -170,17 +171,16 @@ public partial class MissionController : Script
         if (data is null) return;
         var roster = GameManager.Instance?.DataManager?.DataCharacter?.charactersDataWithoutTransformData;
         if (roster is null) return;
-        var counts = new int[LevelSteps.Count];
+        var counts = new int[LevelSteps.Length];
+        int lowest = LevelSteps[0].Level;
         foreach (var character in roster)
         {
-            if (!character.IsUnlocked || character.HideInPlayerCollection) continue;
-            int level = character.Level;
-            for (int i = 0; i < LevelSteps.Count; i++)
-                if (level >= LevelSteps[i].Level) counts[i]++;
+            int level = character.CollectionLevel(lowest);
+            for (int i = 0; i < LevelSteps.Length && level >= LevelSteps[i].Level; i++) counts[i]++;
         }
         ref var c = ref data.counterAchievement;
         int[] old = [c.n_levelup_allies_20, c.n_levelup_allies_40, c.n_levelup_allies_60, c.n_levelup_allies_80, c.n_levelup_allies_100];
-        for (int i = 0; i < LevelSteps.Count; i++)
+        for (int i = 0; i < LevelSteps.Length; i++)
             if (counts[i] != old[i]) CloudSaver.Instance.SaveToCloud("mission/achievement/" + LevelSteps[i].Key, counts[i]);
         c.n_levelup_allies_20 = counts[0];
         c.n_levelup_allies_40 = counts[1];

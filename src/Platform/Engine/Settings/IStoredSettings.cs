@@ -64,5 +64,12 @@ public interface IStoredSettings
     /// <summary>Every key, in ordinal order (for tests and tools).</summary>
     IReadOnlyList<string> Keys { get; }
 
+    /// <summary>
+    /// Moves on whenever a key is added or removed (a wipe, and writes taken back, count too) and stays the same while
+    /// present keys are only written over: whoever remembers whether keys are present can trust that memory for as
+    /// long as this has not moved.
+    /// </summary>
+    long KeySetVersion { get; }
+
     SettingKind KindOf(string key);
 }

@@ -18,6 +18,7 @@ public abstract class SettingsStore : IStoredSettings
     private Batch? openBatch;
     private int openUnits;
     private bool flushRequested;
+    private long keySetVersion;
 
     private protected SettingsStore()
     {
@@ -28,6 +29,8 @@ public abstract class SettingsStore : IStoredSettings
     public bool InUnit => openUnits > 0;
 
     public IReadOnlyList<string> Keys => Table.SortedKeys();
+
+    public long KeySetVersion => keySetVersion;
 
     /// <summary>The table reads are served from; a store fills it when it opens.</summary>
     private protected SettingsTable Table
@@ -76,12 +79,14 @@ public abstract class SettingsStore : IStoredSettings
         if (!Table.Has(key)) return;
         pending.Note(key, live);
         live.Remove(key);
+        keySetVersion++;
         CommitUnlessHeld();
     }
 
     public void RemoveAll()
     {
         live = pending.Clear(Table);
+        keySetVersion++;
         CommitUnlessHeld();
     }
 
@@ -148,7 +153,7 @@ public abstract class SettingsStore : IStoredSettings
     /// <summary>Forgets what open units and an open batch hold; the store is closing and a restart will not see it.</summary>
     private protected void DropPending()
     {
-        if (openBatch is not null) live = pending.Restore(live);
+        if (openBatch is not null) Restore();
         pending.Reset();
         openBatch = null;
         flushRequested = false;
@@ -156,12 +161,21 @@ public abstract class SettingsStore : IStoredSettings
 
     private bool Held => openUnits > 0 || openBatch is not null;
 
+    // Putting writes back can bring back removed keys and take added ones away.
+    private void Restore()
+    {
+        live = pending.Restore(live);
+        keySetVersion++;
+    }
+
     private void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Table.TryGet(key, out var old) && old == value) return;
+        bool present = Table.TryGet(key, out var old);
+        if (present && old == value) return;
         pending.Note(key, live);
         live.Set(key, value);
+        if (!present) keySetVersion++;
         CommitUnlessHeld();
     }
 
@@ -182,7 +196,7 @@ public abstract class SettingsStore : IStoredSettings
         }
         catch (StoredSettingsException)
         {
-            live = pending.Restore(live);
+            Restore();
             flushRequested = false;
             throw;
         }
@@ -234,7 +248,7 @@ public abstract class SettingsStore : IStoredSettings
     private void AbortBatch(Batch batch)
     {
         EnsureOpen(batch);
-        live = pending.Restore(live);
+        Restore();
         openBatch = null;
         flushRequested = false;
     }

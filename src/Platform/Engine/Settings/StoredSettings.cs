@@ -36,6 +36,16 @@ public static class StoredSettings
 
     public static bool Has(string key) => S.Has(key);
 
+    /// <summary>The current store and its key-set version: two equal stamps mean no key was added or removed between them.</summary>
+    public static KeySetStamp KeySet
+    {
+        get
+        {
+            var store = S;
+            return new KeySetStamp(store, store.KeySetVersion);
+        }
+    }
+
     public static void Remove(string key) => Write(static (s, key) => s.Remove(key), key);
 
     public static void RemoveAll() => Write(static (s, _) => s.RemoveAll(), 0);

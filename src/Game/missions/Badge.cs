@@ -10,8 +10,13 @@ internal static class Badge
     {
         if (number is not null)
         {
-            number.Text = text;
-            if (image?.Node.Script<UiRect>() is { } rect) rect.SizeDelta = new Vector2(text.Length * perCharacter + extra, rect.SizeDelta.Y);
+            // Refreshed once a second: a badge whose text stays the same is left as it is.
+            if (!string.Equals(number.Text, text, StringComparison.Ordinal)) number.Text = text;
+            if (image?.Node.Script<UiRect>() is { } rect)
+            {
+                var size = new Vector2(text.Length * perCharacter + extra, rect.SizeDelta.Y);
+                if (rect.SizeDelta != size) rect.SizeDelta = size;
+            }
         }
         if (on)
         {

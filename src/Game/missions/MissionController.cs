@@ -529,6 +529,9 @@ public partial class MissionController : Script
         }
     }
 
+    // What a key of another kind reads as: the earliest date, made once (the once-a-second checks load dates).
+    private static readonly string MinDateText = DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture);
+
     /// <summary>
     /// The date stored under <paramref name="key"/> as round-trip text. An absent key gives the earliest date; a text
     /// that does not read gives it too, with a warning. A text with a zone offset reads as the UTC instant, so no
@@ -537,7 +540,7 @@ public partial class MissionController : Script
     public static DateTime LoadDateTime(string key)
     {
         if (!StoredSettings.Has(key)) return DateTime.MinValue;
-        string text = StoredSettings.ReadString(key, DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture));
+        string text = StoredSettings.ReadString(key, MinDateText);
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var date)) return date;
         Log.Warning("[Mission] Failed to parse datetime from key: " + key + ". Using MinValue instead.");
         return DateTime.MinValue;

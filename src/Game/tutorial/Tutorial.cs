@@ -56,7 +56,17 @@ public partial class Tutorial : Script
 
     public int SerialCurrentProcess => serialCurrentProcess;
 
-    private string PlayedKey => GetFullKeySave(PlayedKeyPrefix);
+    // The played flag is read once a second while "Home" waits for a tutorial: its key is kept for the id it was built with.
+    private string PlayedKey
+    {
+        get
+        {
+            if (!ReferenceEquals(playedKey.Of, id)) playedKey = (id, GetFullKeySave(PlayedKeyPrefix));
+            return playedKey.Key;
+        }
+    }
+
+    private (string? Of, string Key) playedKey;
 
     /// <summary>This tutorial is the one the tutorial manager has in play now.</summary>
     public bool IsPlaying => TutorialManager.Instance is { } manager && ReferenceEquals(manager.CurrentTutorial, this);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Data.Ability.Setups.SetupsAbilityAction;
@@ -42,6 +43,7 @@ internal sealed class AbilityEventBinding
     /// Runs the action once for every whole period since it last ran, catching up the periods a bench or a pause
     /// left out. The first raise after the ability comes on counts from one period back, so it runs at once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void OnPeriodic(float clock, float delta)
     {
         if (record.ability is { } ability && !ability.Enable.Value)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Maths;
 using Platform.Engine;
 
@@ -35,6 +36,7 @@ public class TimerAbility : Timer
     // The bar is the battle screen's: once the screen is gone there is nothing left to take down.
     private static bool IsLive(ShowTimerAbilitInfo? bar) => bar is null || bar.Live;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void OnEvent(AbilityActionData abilityActionData)
     {
         if (abilityActionData is not TimerAbilityData data) return;

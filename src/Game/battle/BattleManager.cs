@@ -187,7 +187,9 @@ public class BattleManager
         onChangeCharacterOfTeam2?.Invoke(player2, null);
         onChangeCharacter?.Invoke(player1, null);
         onChangeCharacter?.Invoke(player2, null);
-        // The teams are in and the fight is about to run: the set-up's garbage goes now, not in the fight's frames.
+        // The teams are in and the fight is about to run: its step code is compiled and the set-up's garbage goes
+        // now, not in the fight's frames.
+        BattleStepCode.Prepare();
         Host.Current.Collections.EnterPlay();
         initDone = true;
     }

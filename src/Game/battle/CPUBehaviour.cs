@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.AI;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
@@ -511,6 +512,7 @@ public class CPUBehaviour : Script
 
     // ---- the fixed step ----------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnStep()
     {
         var world = FightWorld.Current;
@@ -525,6 +527,7 @@ public class CPUBehaviour : Script
         if (current_CpuState == CPU_Action.Idle) StepIdle(step, now, world, enemy);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepBlock(float step, float now, CPUBehaviour? enemy)
     {
         blockTime += step;
@@ -596,6 +599,7 @@ public class CPUBehaviour : Script
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepIdle(float step, float now, FightWorld world, CPUBehaviour? enemy)
     {
         var enemyFighter = world.Player(m_controlsScript?.PlayerNumber == 1 ? 2 : 1);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -279,6 +280,7 @@ public class CameraBattleContronller : Script
 
     // ---- every fixed step ---------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnStep()
     {
         if (!updatePos) return;
@@ -287,6 +289,7 @@ public class CameraBattleContronller : Script
         Shake();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Follow()
     {
         if (character1 is not { Live: true } c1 || character2 is not { Live: true } c2) return;
@@ -360,6 +363,7 @@ public class CameraBattleContronller : Script
 
     // ---- every frame after animation ----------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
         if (!updatePos) return;

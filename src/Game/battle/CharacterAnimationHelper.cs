@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -130,6 +131,7 @@ public class CharacterAnimationHelper : Script
         if (!isOverride) mecanimControl.Enabled = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
         if (!isInited || characterController is not { } controller) return;
@@ -137,6 +139,7 @@ public class CharacterAnimationHelper : Script
         if (IsResting(controller) && !isCinematicRunning && GameTime.Now < timeEndCine + RestoreSeconds) RestorePose();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlaceBody(CharacterController controller)
     {
         bool team1 = controller.PlayerId == 1;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
@@ -171,6 +172,7 @@ public partial class CharacterController
     /// The camera's fly test for this fighter: its head above the camera's fly height (scaled for the character)
     /// makes the camera frame a flight; the rival's head at or below that height ends it; otherwise it stays.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CheckHeightForCamera(CameraBattleContronller camera)
     {
         if (!IsInited) return;
@@ -183,6 +185,7 @@ public partial class CharacterController
         fighter is { Live: true } && fighter.BodyBoxes?.Find(Platform.Fight.BodyPart.Head) is { } head ? head.Center.Y.ToFloat() : null;
 
     /// <summary>While a cinematic moves the fighters' objects, the fight package's positions follow them on the floor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
         if (!isPlayingCinematic) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.AI;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Gameplay;
@@ -89,6 +90,7 @@ public partial class CharacterController : Script
     /// <summary>The keys that ask side 2's fighter to tag out for bench index 0 to 4 (a developer control).</summary>
     private static readonly IReadOnlyList<Key> TagOutKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5]; // fixed table
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         if (IsInited) AbilityController?.Update();
@@ -165,6 +167,7 @@ public partial class CharacterController : Script
     }
 
     /// <summary>Every member of the fighter's side ticks its fixed-step abilities, the bench too, in team order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnStep()
     {
         if (!IsInited || Battle is not { } battle) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UFEHelpers;
@@ -108,6 +109,7 @@ public partial class CharacterExcuteScript
     // ---- block -----------------------------------------------------------------------------------------------
 
     /// <summary>Starts or keeps the block; the input sources call it every frame while block is held.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ControlStartBlock()
     {
         if (!IsCanBlock())

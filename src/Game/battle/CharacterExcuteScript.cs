@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
@@ -359,6 +360,7 @@ public partial class CharacterExcuteScript : IControlCharacter
     /// Nothing happens while either fighter is dead unless <paramref name="changeOnDead"/>; no move clears the
     /// package's move.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ChangeMove(MoveDef? moveInfo, bool killCurrentMove = false, bool changeOnDead = false)
     {
         if (ControlsScript is not { } fighter) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -53,6 +54,7 @@ public class DustImpactOnFloor : Script
         Node.LocalScale = Vector3.One;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         if (transformSubject is not { Live: true } subject)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -145,6 +146,7 @@ public class UITextDamage : Script
     /// it was placed, so that it belongs in front of the texts not placed; a target that is gone leaves the text where
     /// it last stood, and false.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Place()
     {
         if (toFollow is not { Live: true } target) return false;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -246,6 +247,7 @@ public class UltimateTextDamageManager : Script
     }
 
     /// <summary>The showing texts' frames; a text hidden with its screen waits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         for (int i = 0; i < showing.Count; i++)
@@ -267,6 +269,7 @@ public class UltimateTextDamageManager : Script
     /// Unless texts may overlap, each target's texts rise apart (the oldest highest); then every showing text
     /// follows its target.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
         Spread();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Fight;
 using AttackDataUFE = Kavelin.Zorvane3D.Data.DataCharacter.CharacterData.AttackDataUFE;
 
@@ -48,6 +49,7 @@ public partial class ControlsScriptHelper
     /// reference point (the midpoint of the rival's lower torso and its root), and stops its horizontal push when
     /// the correction moved it back.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void HandleCollisionRival(QVec3 previousPosition)
     {
         var opponent = controlsScripts.Opponent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -161,6 +162,7 @@ public sealed class ViewCamera : Script
     }
 
     /// <summary>A world point on the screen: x and y in pixels, z the depth in front of the camera.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 ToScreen(Vector3 world)
     {
         var v = ToView(world);

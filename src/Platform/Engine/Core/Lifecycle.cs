@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -528,6 +530,7 @@ internal sealed class Lifecycle
     // ---- per-frame dispatch ----------------------------------------------------------------------------------------
 
     /// <summary>First-frame hooks of scripts that are enabled and active and have not started, in creation order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FlushStarts()
     {
         if (pendingStart.Count == 0 || !startsMayBeDue) return;
@@ -545,6 +548,7 @@ internal sealed class Lifecycle
         if (anyStarted) pendingStart.RemoveAll(static s => s.started || s.destroyed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunSteps()
     {
         var list = stepScripts;
@@ -560,6 +564,7 @@ internal sealed class Lifecycle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunFrames()
     {
         var list = frameScripts;
@@ -575,6 +580,7 @@ internal sealed class Lifecycle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunLateFrames()
     {
         var list = lateScripts;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -442,6 +443,7 @@ public sealed class Node : EngineObject
     }
 
     /// <summary>The first script of the kind, in the order they were added.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? Script<T>() where T : class
     {
         Ensure();
@@ -562,6 +564,7 @@ public sealed class Node : EngineObject
     /// <summary>World position.</summary>
     public Vector3 Position
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             Ensure();
@@ -603,6 +606,7 @@ public sealed class Node : EngineObject
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             Ensure();
@@ -650,6 +654,7 @@ public sealed class Node : EngineObject
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>A point in this node's local space, in the world.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 LocalToWorld(Vector3 local)
     {
         Ensure();
@@ -658,6 +663,7 @@ public sealed class Node : EngineObject
     }
 
     /// <summary>A world point in this node's local space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 WorldToLocal(Vector3 world)
     {
         Ensure();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -70,6 +71,7 @@ public class Host : IDisposable
     /// </summary>
     public static Host? CurrentOrNull
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var h = FlowHost.Value;
@@ -183,6 +185,7 @@ public class Host : IDisposable
     /// The per-host state of another part of the platform (asset store, input, tweens...), made on first use. Lets
     /// each layer keep its own state per host without the host knowing about it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T Extension<T>(Func<Host, T> create) where T : class
     {
         if (extensions.TryGetValue(typeof(T), out var existing)) return (T)existing;
@@ -192,6 +195,7 @@ public class Host : IDisposable
     }
 
     /// <summary>The per-host state of a kind when it was already made, else null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? ExistingExtension<T>() where T : class => extensions.TryGetValue(typeof(T), out var e) ? (T)e : null;
 
     /// <summary>Adds per-frame work of another platform layer at a fixed point of the frame; runs in the order added.</summary>
@@ -199,6 +203,7 @@ public class Host : IDisposable
 
     public void RemoveDriver(DriverSlot slot, Action work) => drivers[(int)slot].Remove(work);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunDrivers(DriverSlot slot)
     {
         var list = drivers[(int)slot];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -71,6 +73,7 @@ internal sealed class StandInDriver
         list.Insert(lo, item);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run()
     {
         double scaled = host.Time.delta;

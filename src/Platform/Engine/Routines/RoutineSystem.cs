@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -73,6 +74,7 @@ internal sealed class RoutineSystem
     }
 
     /// <summary>Runs the routine's next segment, then records what it waits on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance(RoutineHandle r)
     {
         r.advancing++;
@@ -86,6 +88,7 @@ internal sealed class RoutineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Segments(RoutineHandle r)
     {
         while (r.running)
@@ -272,6 +275,7 @@ internal sealed class RoutineSystem
     }
 
     /// <summary>Timer phase: routines whose frame, time or condition wait is over, in start order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResumeFrameWaits()
     {
         var time = host.Time;
@@ -318,6 +322,7 @@ internal sealed class RoutineSystem
     }
 
     /// <summary>Fixed step: routines that yielded for a step before this one began.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResumeStepWaits()
     {
         long step = host.Time.stepIndex;
@@ -329,6 +334,7 @@ internal sealed class RoutineSystem
     }
 
     /// <summary>End of frame: routines waiting for the end of this frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ResumeFrameEndWaits()
     {
         long frame = host.Time.frameNumber;

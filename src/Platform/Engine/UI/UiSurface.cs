@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -139,6 +140,7 @@ public sealed class UiSurface : Script
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static UiSurface? EnabledOn(Node n)
     {
         var scripts = n.scripts;
@@ -169,6 +171,7 @@ public sealed class UiSurface : Script
     }
 
     /// <summary>Sets an outermost screen surface over the screen (overlay) or in front of its camera (camera mode).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Fit()
     {
         if (destroyed || !IsOutermost || renderMode == UiRenderMode.World) return;

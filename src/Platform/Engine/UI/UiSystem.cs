@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -68,6 +69,7 @@ internal sealed class UiSystem
 
     public bool AnySurface => surfaces.Count > 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FitSurfaces()
     {
         fitting.Clear();
@@ -77,6 +79,7 @@ internal sealed class UiSystem
         fitting.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RouteEvents()
     {
         FitSurfaces();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Fight;
@@ -76,6 +77,7 @@ public sealed class FightEvents
             try { h(winner, loser); } catch (Exception ex) { Failed(ex, nameof(GameFinished)); }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RaiseStruck(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
     {
         foreach (var h in struck.Snapshot)

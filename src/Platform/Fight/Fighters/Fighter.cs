@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Fight;
@@ -298,6 +299,7 @@ public sealed class Fighter : Script
     // ---- the step ---------------------------------------------------------------------------------------------
 
     /// <summary>Stun, stored move, move advance, walking, physics, knock-down and animation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void StepMotion(Q32 dt)
     {
         if (ParryWindow > Q32.Zero) ParryWindow = Q32.CountDown(ParryWindow, dt);
@@ -384,6 +386,7 @@ public sealed class Fighter : Script
         StartMove(new MoveRun(stored));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AdvanceMove(MoveRun run, IFighterExtension ext)
     {
         var scale = ext.ScaleAttack;
@@ -477,6 +480,7 @@ public sealed class Fighter : Script
     /// End of the fighter's step, after every strike of the step was resolved: a break to idle the game asked for,
     /// death at no life, the pose toward the rival, then the game's own step end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void StepEnd()
     {
         var ext = Extension;
@@ -499,6 +503,7 @@ public sealed class Fighter : Script
     // ---- strikes ----------------------------------------------------------------------------------------------
 
     /// <summary>Tests this fighter's active hits against its opponent's body boxes; a dodge cancels one, the rest are resolved.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void StepStrikes()
     {
         if (hitPaused || CurrentMove is not { } run) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Fight;
@@ -47,6 +48,7 @@ public sealed class MoveSetRunner : Script
     /// Plays a basic move: its first animation variant, or the variant named like the move when
     /// <paramref name="useOwnName"/>; sets the fighter's basic move and raises the basic-move event.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PlayBasic(BasicMove move, bool useOwnName = false, Q32? blend = null, Q32? speedScale = null)
     {
         if (Fighter.World is { RecordCalls: true } recorder) recorder.NoteFighter(Fighter, "PlayBasic", move, useOwnName, blend?.ToString());

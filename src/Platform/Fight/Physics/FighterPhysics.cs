@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Fight;
@@ -108,6 +109,7 @@ public sealed class FighterPhysics : Script
     }
 
     /// <summary>One step of integration, clamping and landing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Integrate(Q32 dt)
     {
         if (Suspended) return;

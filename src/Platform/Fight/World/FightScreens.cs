@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Fight;
@@ -90,6 +91,7 @@ internal sealed class FightScreens
     }
 
     /// <summary>One package step for the screens: the HUD gets both players' inputs, a showing result screen its step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(FightInputFrame previous1, FightInputFrame current1, FightInputFrame previous2, FightInputFrame current2)
     {
         Hud?.StepUpdate(previous1, current1, previous2, current2);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Fight;
 
 /// <summary>The simulation: the phases from the stage confirmation to the game's end, and the package step.</summary>
@@ -125,6 +127,7 @@ public sealed partial class FightWorld
     /// One package step. The engine's fixed step calls it; replay tools and benchmarks may call it directly to step
     /// the package alone (it ignores the phase and the pause).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         var cfg = Config;
@@ -199,6 +202,7 @@ public sealed partial class FightWorld
     // ---- the round's end ----------------------------------------------------------------------------------------
 
     /// <summary>A knock-out when either side is all dead; the survivor then cannot die until the game ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool KnockOutTest()
     {
         var p1 = Player(1);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Fight;
 
 /// <summary>
@@ -41,6 +43,7 @@ internal sealed class StrikeResolver
     /// A strike connected: on a blocking defender the game's block damage (a parry when the defender's window is
     /// open), else the defender's cannot-be-hit flags, then the hit's damage and reaction; then the event.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Resolve(Fighter attacker, Fighter defender, MoveRun run, HitDef hit, BodyBox box)
     {
         var dExt = defender.Extension;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Services;
@@ -41,6 +42,7 @@ internal sealed class TweenSystem
     /// <summary>A tween died or joined a sequence: the list is compacted when no loop walks it.</summary>
     public void Changed() => changed = true;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Update()
     {
         var time = host.Time;

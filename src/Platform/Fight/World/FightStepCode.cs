@@ -1,0 +1,19 @@
+using Platform.Engine;
+
+namespace Platform.Fight;
+
+/// <summary>
+/// The fight's step path: the types whose methods a fight step runs most are compiled fully optimised when a battle
+/// loads (<see cref="HotCode"/>), not at their first call in a fight's frames.
+/// </summary>
+public static class FightStepCode
+{
+    internal static readonly IReadOnlyList<Type> Types =
+    [
+        typeof(FightWorld), typeof(FightScreens), typeof(Fighter), typeof(FighterPhysics), typeof(MoveSetRunner), typeof(StrikeResolver),
+        typeof(FightEvents),
+    ];
+
+    /// <summary>Compiles the fight's marked step methods now; how many.</summary>
+    public static int Prepare() => HotCode.Prepare(Types);
+}

@@ -60,19 +60,19 @@ public partial class BattleUIManager
             case ReadyAlert:
                 if (!training) AudioManager.Instance?.PlaySfx(ready, 0.3f);
                 Play(readyUIPar);
-                CallLater(nameof(DisableReadyTxt), 2f);
+                CallLater(DisableReadyTxt, 2f);
                 break;
             case FightAlert:
                 HandCameraToOpeningShot(training);
                 if (!training) AudioManager.Instance?.PlaySfx(fight, 0.1f);
                 Play(fightUIPar);
                 if (fightUIPar?.Node.Script<AnimGraph>() is { } fightAnim) fightAnim.Enabled = true;
-                CallLater(nameof(DisableFightTxt), 3f);
+                CallLater(DisableFightTxt, 3f);
                 break;
             case KnockOutAlert:
                 AudioManager.Instance?.PlaySfx(ko, 0.6f);
                 foreach (var effect in koUIPars) Play(effect);
-                CallLater(nameof(DisableKOTxt), 2f);
+                CallLater(DisableKOTxt, 2f);
                 break;
             default:
                 textMainAlert.Text = message;
@@ -118,7 +118,7 @@ public partial class BattleUIManager
             if (camera.Node.Script<AnimGraph>() is { } shot) shot.Enabled = true;
             camera.PlayChromatic(0f, OpeningShotTime, 10f);
         }
-        CallLater(nameof(EnableCamera), OpeningShotTime);
+        CallLater(EnableCamera, OpeningShotTime);
     }
 
     /// <summary>The battle camera follows the fighters again and its opening-shot animation stops.</summary>
@@ -169,7 +169,7 @@ public partial class BattleUIManager
         // A side whose active fighter stands is not all down: the team's walk is needed only once one has fallen.
         if (player1.Life.Raw > 0 && player2.Life.Raw > 0) return;
         if (ControlsScriptHelper.Of(player1) is not { IsAllAlliesDead: true } && ControlsScriptHelper.Of(player2) is not { IsAllAlliesDead: true }) return;
-        CallLater(nameof(MainAlertK0), 0.1f);
+        CallLater(MainAlertK0, 0.1f);
         isAbleAlertKO = false;
     }
 }

@@ -255,8 +255,8 @@ public partial class BattleUIManager : Script, IShowSkill, IShowTimerAbility
         while (GameManager.Instance?.BattleManager is not { InitDone: true }) yield return Wait.NextFrame;
         yield return Wait.FrameEnd;
         if (CharacterChatLogPopup.isShowingChatLog) yield break;
-        CallLater(nameof(MainAlertReady), 0.1f);
-        CallLater(nameof(MainAlertFight), 2f);
+        CallLater(MainAlertReady, 0.1f);
+        CallLater(MainAlertFight, 2f);
     }
 
     /// <summary>In the tomb one marker slot per enemy of the gate shows; every other mode hides the markers.</summary>

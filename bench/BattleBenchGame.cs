@@ -55,6 +55,18 @@ internal sealed class BattleBenchGame : IDisposable
         return manager.BattleManager;
     }
 
+    /// <summary>
+    /// The whole-battle benchmark's battle: the first three fighters against the next three (wrapping round), the
+    /// computer on both sides.
+    /// </summary>
+    public BattleManager EnterComputerBattle()
+    {
+        var fighters = Fighters(withoutForms: true);
+        var battle = EnterStoryBattle(fighters.Take(3), fighters.Skip(3).Concat(fighters).Take(3));
+        ZV3BattleGUI.Instance!.SetCPUControlCharacter();
+        return battle;
+    }
+
     /// <summary>Side 2 stays bound to its computer source, but its brains send nothing.</summary>
     public static void StillSide2(BattleManager battle)
     {

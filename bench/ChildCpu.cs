@@ -23,22 +23,23 @@ public static class ChildCpu
         File.Delete(FileOf(benchmark));
     }
 
-    /// <summary>Runs the program to its end; throws when it fails. Its CPU time is added to the benchmark's file.</summary>
-    public static void Run(string benchmark, string program, params string[] arguments)
+    /// <summary>Runs the program to its end; throws when it fails. Its CPU time is added to the benchmark's file; what it printed is returned.</summary>
+    public static string Run(string benchmark, string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments) start.ArgumentList.Add(a);
         double before = ChildrenCpuMs();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + program);
         var error = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
+        string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         double cpu = ChildrenCpuMs() - before;
         if (process.ExitCode != 0)
             throw new InvalidOperationException(program + " " + string.Join(' ', arguments) + " exited with " + process.ExitCode + ": " + error.Result);
-        if (cpu <= 0) return;
+        if (cpu <= 0) return output;
         Directory.CreateDirectory(Folder);
         File.AppendAllText(FileOf(benchmark), cpu.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "\n");
+        return output;
     }
 
     /// <summary>The recorded CPU times of a benchmark's runs, in milliseconds.</summary>

@@ -51,11 +51,5 @@ public class HudBattleBench
     }
 
 
-    private BattleManager EnterBattle()
-    {
-        var fighters = game.Fighters(withoutForms: true);
-        var battle = game.EnterStoryBattle(fighters.Take(3), fighters.Skip(3).Concat(fighters).Take(3));
-        ZV3BattleGUI.Instance!.SetCPUControlCharacter();
-        return battle;
-    }
+    private BattleManager EnterBattle() => game.EnterComputerBattle();
 }

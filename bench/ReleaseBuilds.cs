@@ -33,6 +33,19 @@ internal static class ReleaseBuilds
     }
 
     /// <summary>
+    /// Publishes the whole-battle benchmark's native battle program (bench/NativeBattle) in Release and returns the
+    /// command that starts it: the native program where the runner publishes as one, else its assembly on the dotnet host.
+    /// </summary>
+    public static ProgramCommand PublishedNativeBattle()
+    {
+        var root = RepositoryRoot();
+        var output = Path.Combine(root, "bench", "bin", "native-battle");
+        ChildCpu.Run("publish", Dotnet, ["publish", Path.Combine(root, "bench", "NativeBattle"), "-c", "Release", "--nologo", "-v", "q", "-o", output, "-p:ZorvaneReadyToRun=false"]);
+        var native = Path.Combine(output, "NativeBattle");
+        return File.Exists(native) ? new ProgramCommand(native, []) : new ProgramCommand(Dotnet, [Path.Combine(output, "NativeBattle.dll")]);
+    }
+
+    /// <summary>
     /// The yardstick of a published runner: the hello world published as the runner is, one native program compiled
     /// ahead of time where the runner is one (as "dotnet publish -p:PublishAot=true" makes it of "dotnet new console"),
     /// else a plain publish started by the dotnet host.

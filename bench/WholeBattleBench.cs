@@ -12,7 +12,8 @@ namespace Zorvane3D.Bench;
 /// fight's first step to its result. Targets: at most 20 µs median a step, the first battle of the process too; no
 /// frame over 16.7 ms (one 60 Hz frame) and the 99th percentile within 167 µs; no bytes allocated in a quiet step.
 /// The first battle of the process (before any warm-up) and one more after the last iteration are timed and weighed
-/// frame by frame, and their split printed (<see cref="BattleSplit"/>). Beside it, whole processes of the built
+/// frame by frame, and their split printed (<see cref="BattleSplit"/>), and then those of the same battles in the
+/// published native battle program (bench/NativeBattle), whose first battle runs the code of its warm one. Beside it, whole processes of the built
 /// Release runner on the dotnet host: its default session (start-up, "Home", the story battle, back to "Home")
 /// against the start-up to "Home" alone, measured in the same run; target: the session within 3× the start-up's CPU
 /// time.
@@ -55,16 +56,12 @@ public class WholeBattleBench
         game.LeaveBattle();
         Console.WriteLine(warm.Describe("warm battle"));
         game.Dispose();
+        // The same battles in a native program, which compiles nothing while it runs, after this process's own.
+        Console.Write(ReleaseBuilds.PublishedNativeBattle().Run("native-battle"));
     }
 
 
-    private BattleManager EnterBattle()
-    {
-        var fighters = game.Fighters(withoutForms: true);
-        var battle = game.EnterStoryBattle(fighters.Take(3), fighters.Skip(3).Concat(fighters).Take(3));
-        ZV3BattleGUI.Instance!.SetCPUControlCharacter();
-        return battle;
-    }
+    private BattleManager EnterBattle() => game.EnterComputerBattle();
 
     // ---- whole runner processes ----------------------------------------------------------------------------------
 

@@ -7,8 +7,8 @@ namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
 /// The "Home" scene: its controller and the graphics settings, then the UI root with every screen under it (the home
-/// screen shown, the others hidden), the shared popups, the black switch fade, the cover put up before another scene
-/// loads and the cover shown while "Home" starts.
+/// screen shown, the others made hidden on first use), the shared popups (each made on first use), the black switch
+/// fade, the cover put up before another scene loads and the cover shown while "Home" starts.
 /// </summary>
 public static class HomeScene
 {

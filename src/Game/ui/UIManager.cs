@@ -184,8 +184,10 @@ public partial class UIManager : UIObject
             {
                 if (slot is { } place)
                 {
+                    // Kept while it fails to build, so that each ask meets the same error.
+                    var node = place.Get();
                     slot = null;
-                    made = place.Get()?.Script<T>();
+                    made = node?.Script<T>();
                     if (made is not null) prepare?.Invoke(made);
                 }
                 return made;
@@ -313,10 +315,12 @@ public partial class UIManager : UIObject
 
     private SceneManager? Make(int index)
     {
-        var (_, slot, prepare) = kept[index];
-        kept.RemoveAt(index);
-        if (slot.Get()?.Script<SceneManager>() is not { } screen) return null;
-        prepare?.Invoke(screen);
+        var entry = kept[index];
+        // A screen whose template fails stays kept: each ask meets the same error instead of a missing screen.
+        var node = entry.Slot.Get();
+        kept.Remove(entry);
+        if (node?.Script<SceneManager>() is not { } screen) return null;
+        entry.Prepare?.Invoke(screen);
         screens.Add(screen);
         return screen;
     }

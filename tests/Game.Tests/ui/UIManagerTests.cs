@@ -79,6 +79,19 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_whose_template_fails_meets_the_same_error_at_each_ask_while_the_other_screens_open()
+    {
+        game.Host.MakeCurrent();
+        Templates.Register(nameof(ShopManager), static _ => throw new InvalidOperationException("the shop cannot be built"));
+        var ui = OpenHome();
+
+        for (int ask = 0; ask < 2; ask++)
+            Assert.Equal("the shop cannot be built", Assert.Throws<InvalidOperationException>(() => ui.GetScene(typeof(ShopManager))).Message);
+        Open(game.Host, ui, typeof(StoryGUIManager));
+        Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+    }
+
+    [Fact]
     public void Home_builds_each_shared_popup_hidden_in_its_place_among_the_popups_when_first_asked_for()
     {
         var ui = OpenHome();

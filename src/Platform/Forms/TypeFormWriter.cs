@@ -28,7 +28,8 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         var form = compilation.GetTypeByMetadataName("Platform.Engine.TypeForm");
         var script = compilation.GetTypeByMetadataName("Platform.Engine.Script");
         var stored = compilation.GetTypeByMetadataName("Platform.Engine.StoredAttribute");
-        if (form is null || script is null || stored is null) return null;
+        var engineObject = compilation.GetTypeByMetadataName("Platform.Engine.EngineObject");
+        if (form is null || script is null || stored is null || engineObject is null) return null;
 
         var types = new List<INamedTypeSymbol>();
         Collect(compilation.Assembly.GlobalNamespace, types);
@@ -41,7 +42,7 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         int index = 0;
         foreach (var type in types)
         {
-            var writer = new OneType(type, index, script, stored);
+            var writer = new OneType(type, index, script, stored, engineObject);
             if (!writer.Write(body, accessors)) continue;
             cases.Append("            case \"").Append(Escape(MetadataFullName(type))).Append("\": return type == typeof(")
                  .Append(Name(type)).Append(") ? Form").Append(index).Append("() : null;\n");
@@ -124,17 +125,19 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         private readonly int index;
         private readonly INamedTypeSymbol script;
         private readonly INamedTypeSymbol stored;
+        private readonly INamedTypeSymbol engineObject;
         private readonly string name;
         private readonly StringBuilder accessors = new();
         private int accessorCount;
         private bool boxUsed;
 
-        public OneType(INamedTypeSymbol type, int index, INamedTypeSymbol script, INamedTypeSymbol stored)
+        public OneType(INamedTypeSymbol type, int index, INamedTypeSymbol script, INamedTypeSymbol stored, INamedTypeSymbol engineObject)
         {
             this.type = type;
             this.index = index;
             this.script = script;
             this.stored = stored;
+            this.engineObject = engineObject;
             name = Name(type);
         }
 
@@ -162,7 +165,10 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             body.Append("            new global::Platform.Engine.FormField[] {");
             foreach (var f in fields) body.Append("\n                ").Append(f).Append(',');
             body.Append(" },\n");
-            body.Append("            ").Append(accessorCount > 0 ? "true" : "false").Append(");\n\n");
+            body.Append("            ").Append(accessorCount > 0 ? "true" : "false").Append(",\n");
+            body.Append("            new string[] {");
+            foreach (var m in PlainMethods()) body.Append(" \"").Append(Escape(m)).Append("\",");
+            body.Append(" });\n\n");
             if (boxUsed)
             {
                 // A boxed value is laid out as an object with one field of the value's type: this class's.
@@ -187,6 +193,22 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             accessors.Append("        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Constructor)]\n")
                      .Append("        private static extern ").Append(name).Append(' ').Append(accessor).Append("();\n");
             return "static () => " + accessor + "()";
+        }
+
+        /// <summary>
+        /// For a node or script type, the names of the methods without parameters it declares (instance, ordinary, not
+        /// generic, any access; none of the compiler's own): what a widget event bound by name may call with nothing.
+        /// </summary>
+        private IEnumerable<string> PlainMethods()
+        {
+            bool isEngineObject = false;
+            for (INamedTypeSymbol? t = type; t is not null; t = t.BaseType)
+                if (SymbolEqualityComparer.Default.Equals(t, engineObject)) isEngineObject = true;
+            if (!isEngineObject) yield break;
+            foreach (var member in type.GetMembers())
+                if (member is IMethodSymbol { MethodKind: MethodKind.Ordinary, IsStatic: false, Parameters.Length: 0, TypeParameters.Length: 0 } method &&
+                    method.ExplicitInterfaceImplementations.Length == 0 && !method.Name.StartsWith("<", System.StringComparison.Ordinal))
+                    yield return method.Name;
         }
 
         private bool HasRequiredMembers()

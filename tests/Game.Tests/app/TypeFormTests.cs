@@ -91,6 +91,10 @@ public class TypeFormTests
         bool makeable = !type.IsAbstract && (type.IsValueType || type.GetConstructor(Declared & ~BindingFlags.DeclaredOnly, Type.EmptyTypes) is not null);
         if ((form.Make is not null) != makeable) problems.Add(type.FullName + ": maker " + (form.Make is not null) + " where reflection finds " + makeable);
 
+        var plain = PlainMethodsOf(type);
+        if (!form.PlainMethods.SequenceEqual(plain))
+            problems.Add(type.FullName + ": methods without parameters " + string.Join(", ", form.PlainMethods) + " where reflection finds " + string.Join(", ", plain));
+
         bool hidden = HidesSomething(type, expectedContent, expectedStored);
         if (form.ReachesHidden != hidden) problems.Add(type.FullName + ": reaches hidden members " + form.ReachesHidden + " where reflection finds " + hidden);
 
@@ -123,6 +127,21 @@ public class TypeFormTests
             .Where(p => p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true }).OrderBy(p => p.MetadataToken));
         return members;
     }
+
+    /// <summary>
+    /// For a node or script type, the methods without parameters it declares, as an event bound by name finds them
+    /// (instance, any access, not generic), leaving out accessors, the compiler's own and interface methods implemented by
+    /// their full name; in declaration order.
+    /// </summary>
+    private static List<string> PlainMethodsOf(Type type) =>
+        !typeof(EngineObject).IsAssignableFrom(type)
+            ? []
+            : type.GetMethods(Declared)
+                .Where(m => m.GetParameters().Length == 0 && !m.ContainsGenericParameters && !m.IsSpecialName &&
+                            !m.Name.StartsWith('<') && !m.Name.Contains('.') && m.Name != "Finalize")
+                .OrderBy(m => m.MetadataToken)
+                .Select(m => m.Name)
+                .ToList();
 
     private static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 

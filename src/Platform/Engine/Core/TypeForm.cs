@@ -12,8 +12,10 @@ public sealed class TypeForm
     /// <param name="content">The members content sets, in the order content matches them.</param>
     /// <param name="stored">The fields a copy carries (public and [Stored] ones), in declaration order.</param>
     /// <param name="reachesHidden">Whether the form reaches a member or constructor its code could not name (through the runtime's accessors).</param>
-    public TypeForm(Func<object>? make, int hooks, FormMember[] content, FormField[] stored, bool reachesHidden)
+    /// <param name="plainMethods">For a node or script type, the names of the methods without parameters it declares itself (any access, none generic); empty for other types.</param>
+    public TypeForm(Func<object>? make, int hooks, FormMember[] content, FormField[] stored, bool reachesHidden, string[] plainMethods)
     {
+        PlainMethods = plainMethods;
         ReachesHidden = reachesHidden;
         Make = make;
         Hooks = hooks;
@@ -30,4 +32,7 @@ public sealed class TypeForm
     public IReadOnlyList<FormField> Stored { get; }
 
     public bool ReachesHidden { get; }
+
+    /// <summary>What a widget event bound by name can call with nothing (see the constructor); in declaration order.</summary>
+    public IReadOnlyList<string> PlainMethods { get; }
 }

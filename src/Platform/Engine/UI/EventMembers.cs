@@ -3,39 +3,54 @@ using System.Reflection;
 namespace Platform.Engine;
 
 /// <summary>
-/// The members of a type a widget event can call by a name, looked up once per type, name and host: methods without
-/// parameters or with one, and writable properties without an index, in the order a search meets them (the type's
-/// own first, then its base classes'; within a type its methods, then its property). Each type of the chain is
-/// asked for the name alone: listing every method of a screen's whole class chain cost far more than the few names
-/// its buttons bind.
+/// The members of a type a widget event can call by a name, looked up once per type, name and host: the methods of
+/// the name without parameters or with one, and, for events that hand a value, the writable properties of the name
+/// without an index, in the order a search meets them (the type's own first, then its base classes'; within a type its
+/// methods, then its property). A screen binds many buttons to a few types, and each binding searched the class chain
+/// again.
 /// </summary>
 internal sealed class EventMembers
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private readonly Dictionary<(Type, string), MemberInfo[]> found = new();
+    private readonly Dictionary<(Type, string), MethodInfo[]> methods = new();
+    private readonly Dictionary<(Type, string), MemberInfo[]> withProperties = new();
 
-    /// <summary>The candidates named so on the type, in search order; empty when there are none.</summary>
-    public MemberInfo[] Named(Type type, string name)
+    /// <summary>The methods of the name, in search order; empty when there are none.</summary>
+    public MethodInfo[] Methods(Type type, string name)
     {
-        if (!found.TryGetValue((type, name), out var members))
+        if (!methods.TryGetValue((type, name), out var found))
         {
-            members = Collect(type, name);
-            found[(type, name)] = members;
+            var list = new List<MethodInfo>();
+            for (var t = type; t is not null; t = t.BaseType) AddMethods(list, t, name);
+            methods[(type, name)] = found = list.ToArray();
         }
-        return members;
+        return found;
     }
 
-    private static MemberInfo[] Collect(Type type, string name)
+    /// <summary>The methods and writable properties of the name, in search order; empty when there are none.</summary>
+    public MemberInfo[] MethodsAndProperties(Type type, string name)
     {
-        List<MemberInfo>? list = null;
-        for (var t = type; t is not null; t = t.BaseType)
+        if (!withProperties.TryGetValue((type, name), out var found))
         {
-            foreach (var m in t.GetMember(name, MemberTypes.Method, Declared))
-                if (m is MethodInfo method && !method.ContainsGenericParameters && method.GetParameters().Length <= 1) (list ??= new()).Add(method);
-            foreach (var m in t.GetMember(name, MemberTypes.Property, Declared))
-                if (m is PropertyInfo { CanWrite: true } p && p.GetIndexParameters().Length == 0) (list ??= new()).Add(p);
+            var list = new List<MemberInfo>();
+            for (var t = type; t is not null; t = t.BaseType)
+            {
+                AddMethods(list, t, name);
+                var p = t.GetProperty(name, Declared);
+                if (p is { CanWrite: true } && p.GetIndexParameters().Length == 0) list.Add(p);
+            }
+            withProperties[(type, name)] = found = list.ToArray();
         }
-        return list is null ? [] : list.ToArray();
+        return found;
+    }
+
+    // The whole declared list is asked for, not the name: the runtime keeps that list per type, so the classes every
+    // screen shares are listed once.
+    private static void AddMethods<T>(List<T> list, Type t, string name) where T : MemberInfo
+    {
+        foreach (var m in t.GetMethods(Declared))
+            if (string.Equals(m.Name, name, StringComparison.Ordinal) && !m.ContainsGenericParameters && m.GetParameters().Length <= 1 && m is T member)
+                list.Add(member);
     }
 }

@@ -49,7 +49,24 @@ public abstract class UiEventBase
     private protected abstract Type? ValueType { get; }
 
     private bool HasMember(EngineObject target, string member) =>
-        FindNoArgument(target, member) is not null || (ValueType is { } v && FindOneArgument(target, member, v) is not null);
+        DeclaresPlainMethod(target.GetType(), member) || FindNoArgument(target, member) is not null ||
+        (ValueType is { } v && FindOneArgument(target, member, v) is not null);
+
+    /// <summary>
+    /// Whether a class of the chain says in its form written at build time that it declares a method of the name
+    /// without parameters: most bindings are checked so, without the reflection whose first look at each screen's class
+    /// cost a few percent of a start. A class without a form, or one that does not say so, is searched by reflection.
+    /// </summary>
+    private static bool DeclaresPlainMethod(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (TypeForms.Of(t) is not { } form) continue;
+            foreach (var m in form.PlainMethods)
+                if (string.Equals(m, name, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
 
     private protected void InvokeBindings(object? value, bool hasValue)
     {
@@ -96,18 +113,17 @@ public abstract class UiEventBase
         }
     }
 
-    // A script's or node's members are looked up through its host's table: a search by reflection per binding made
-    // most of the cost of building a screen's buttons.
+    // A script's or node's members are looked up through its host's table.
     private static MethodInfo? FindNoArgument(EngineObject target, string name)
     {
-        foreach (var m in target.Host.EventMembers.Named(target.GetType(), name))
-            if (m is MethodInfo method && method.GetParameters().Length == 0) return method;
+        foreach (var m in target.Host.EventMembers.Methods(target.GetType(), name))
+            if (m.GetParameters().Length == 0) return m;
         return null;
     }
 
     private static MemberInfo? FindOneArgument(EngineObject target, string name, Type? argumentType)
     {
-        foreach (var m in target.Host.EventMembers.Named(target.GetType(), name))
+        foreach (var m in target.Host.EventMembers.MethodsAndProperties(target.GetType(), name))
         {
             switch (m)
             {

@@ -35,7 +35,7 @@ public class EventBindingTests
         using var host = new TestHost();
         var shop = new Node("Shop").AddScript<ShopPanel>();
         var basic = new Node("Basic").AddScript<BasePanel>();
-        var button = UiRect.NewNode("Button").AddScript<UiButton>();
+        var button = UiKit.Button(UiKit.Surface().Node, "Button", 100, 100);
         button.Clicked.Bind(shop, nameof(ShopPanel.Refresh));
         button.Clicked.Bind(shop, nameof(ShopPanel.Refresh), 2);
         button.Clicked.Bind(shop, nameof(ShopPanel.Pick), 4);
@@ -44,7 +44,7 @@ public class EventBindingTests
         button.Clicked.Bind(shop, nameof(ShopPanel.Page), 7);
         button.Clicked.Bind(basic, nameof(BasePanel.Refresh));
 
-        button.Clicked.Invoke();
+        UiKit.Tap(host, button.Node);
 
         Assert.Equal(["shop refresh", "shop refresh page 2", "shop pick 4", "base pick gem", "base hidden"], shop.Heard);
         Assert.Equal(7, shop.Page);
@@ -56,10 +56,10 @@ public class EventBindingTests
     {
         using var host = new TestHost();
         var shop = new Node("Shop").AddScript<ShopPanel>();
-        var toggle = UiRect.NewNode("Toggle").AddScript<UiSwitch>();
+        var toggle = UiKit.Box(UiKit.Surface().Node, "Toggle", 100, 100, 80, 40).AddScript<UiSwitch>();
         toggle.Changed.Bind(shop, nameof(BasePanel.Show));
 
-        toggle.IsOn = true;
+        UiKit.Tap(host, toggle.Node);
 
         Assert.Equal(["base show on"], shop.Heard);
         // Pick takes a text or a slot number, never the switch's state.

@@ -104,7 +104,7 @@ public sealed class AssetCatalog
         if (loading is not null)
         {
             // A load started while another runs (a template built for a reference) joins it: one graph, one rollback.
-            var joined = loading.Materialise(key, expected, "");
+            var joined = loading.Materialise(key, expected, default);
             loading.Drain();
             return joined;
         }
@@ -113,7 +113,7 @@ public sealed class AssetCatalog
         object? made;
         try
         {
-            made = load.Materialise(key, expected, "");
+            made = load.Materialise(key, expected, default);
             load.Drain();
         }
         catch
@@ -249,7 +249,7 @@ public sealed class AssetCatalog
         }
     }
 
-    internal Node? TemplateWithin(ContentLoad load, string key, string referrer)
+    internal Node? TemplateWithin(ContentLoad load, string key, in ContentLoad.Referral referrer)
     {
         var found = load.Materialise(key, typeof(TemplateAsset), referrer);
         // The tree is built now, so its description must be complete.

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Platform.Engine;
@@ -43,6 +45,65 @@ internal sealed class ContentLoad : IDisposable
 
     internal readonly record struct Located(string FullPath, string File, string Extension);
 
+    /// <summary>
+    /// Where a value sits in its file ("stages[2].enemy"): a place already written out, or a member or list position
+    /// below one, written out only when a message needs it. Most values are read without a fault, and writing every
+    /// member's path made a good part of what a load allocates.
+    /// </summary>
+    internal readonly struct Where
+    {
+        private readonly string parent;
+        private readonly string? name;
+        private readonly JsonProperty property;
+        private readonly int index;
+        private readonly Step step;
+
+        private enum Step : byte { None, Name, Property, Index }
+
+        private Where(string parent, string? name, JsonProperty property, int index, Step step)
+        {
+            this.parent = parent;
+            this.name = name;
+            this.property = property;
+            this.index = index;
+            this.step = step;
+        }
+
+        /// <summary>A place given as written ("" for a file's root, "[3]" for a list entry).</summary>
+        public static Where At(string path) => new(path, null, default, 0, Step.None);
+
+        public Where Member(string member) => new(Text, member, default, 0, Step.Name);
+
+        public Where Member(JsonProperty member) => new(Text, null, member, 0, Step.Property);
+
+        public Where Item(int position) => new(Text, null, default, position, Step.Index);
+
+        public string Text => step switch
+        {
+            Step.None => parent,
+            Step.Name => Join(parent, name!),
+            Step.Property => Join(parent, property.Name),
+            _ => parent + "[" + Num.Text(index) + "]",
+        };
+
+        public override string ToString() => Text;
+    }
+
+    /// <summary>The file and place of the reference that asked for a file, for the file's own errors; none for a load's root.</summary>
+    internal readonly struct Referral
+    {
+        private readonly string? file;
+        private readonly Where at;
+
+        public Referral(string file, Where at)
+        {
+            this.file = file;
+            this.at = at;
+        }
+
+        public string Text => file is null ? "" : " (referred to by '" + file + "', member '" + at.Text + "')";
+    }
+
     public ContentLoad(AssetCatalog catalog) => this.catalog = catalog;
 
     /// <summary>A read by a <see cref="ContentReader"/>'s stricter rules: it registers nothing and queues nothing.</summary>
@@ -64,7 +125,7 @@ internal sealed class ContentLoad : IDisposable
     /// for filling. Null when no file holds the path. <paramref name="expected"/> is the type used when the file gives
     /// no "$type".
     /// </summary>
-    public object? Materialise(string key, Type? expected, string referrer)
+    public object? Materialise(string key, Type? expected, in Referral referrer)
     {
         if (catalog.TryCached(key, out var cached)) return cached;
         var found = Find(key);
@@ -93,8 +154,8 @@ internal sealed class ContentLoad : IDisposable
             throw new ContentException(file.File, "", "holds " + Describe(root.ValueKind) + "; a content file holds one object or a list of objects");
         if (expected == typeof(TextAsset) && !root.TryGetProperty("$type", out _))
             return Register(key, MakeText(key, file));
-        var type = TypeFor(root, expected, file.File, "");
-        var made = Create(type, file.File, "");
+        var type = TypeFor(root, expected, file.File, Where.At(""));
+        var made = Create(type, file.File, Where.At(""));
         if (made is Asset asset)
         {
             asset.Name = LastSegment(key);
@@ -128,8 +189,8 @@ internal sealed class ContentLoad : IDisposable
             if (!ids.Add(id)) throw new ContentException(file.File, member, "two entries of the list are named '" + id + "'");
             var entryKey = listKey + "/" + id;
             if (catalog.TryCached(entryKey, out _)) continue;
-            var type = TypeFor(item, expected, file.File, member);
-            var made = Create(type, file.File, member);
+            var type = TypeFor(item, expected, file.File, Where.At(member));
+            var made = Create(type, file.File, Where.At(member));
             if (made is Asset asset)
             {
                 asset.Name = id;
@@ -194,7 +255,7 @@ internal sealed class ContentLoad : IDisposable
     private static Located? Find(ContentFiles files, string key, string[] extensions) =>
         files.LocateWithExtension(key, extensions) is var (full, ext) ? new Located(full, key + ext, ext) : null;
 
-    private JsonElement Parse(Located file, string referrer)
+    private JsonElement Parse(Located file, in Referral referrer)
     {
         ReadOnlyMemory<byte> text;
         try
@@ -206,7 +267,7 @@ internal sealed class ContentLoad : IDisposable
         }
         catch (IOException ex)
         {
-            throw new ContentException(file.File, "", "cannot be read: " + ex.Message + referrer, ex);
+            throw new ContentException(file.File, "", "cannot be read: " + ex.Message + referrer.Text, ex);
         }
         try
         {
@@ -217,22 +278,23 @@ internal sealed class ContentLoad : IDisposable
         catch (JsonException ex)
         {
             var where = ex.LineNumber is { } line ? " at line " + Num.Text(line + 1) : "";
-            throw new ContentException(file.File, "", "is not well-formed JSON" + where + ": " + ex.Message + referrer, ex);
+            throw new ContentException(file.File, "", "is not well-formed JSON" + where + ": " + ex.Message + referrer.Text, ex);
         }
     }
 
     /// <summary>The type an object of a file stands for: its "$type", else the type its place expects.</summary>
-    private static Type TypeFor(JsonElement obj, Type? expected, string file, string member)
+    private static Type TypeFor(JsonElement obj, Type? expected, string file, in Where at)
     {
         Type type;
         if (obj.TryGetProperty("$type", out var tag))
         {
             if (tag.ValueKind != JsonValueKind.String || tag.GetString()!.Length == 0)
-                throw new ContentException(file, Join(member, "$type"), "expects the tag of an asset kind or the full name of a type");
-            type = ContentTypes.Resolve(tag.GetString()!, out var problem) ?? throw new ContentException(file, Join(member, "$type"), problem);
+                throw new ContentException(file, Join(at.Text, "$type"), "expects the tag of an asset kind or the full name of a type");
+            type = ContentTypes.Resolve(tag.GetString()!, out var problem) ?? throw new ContentException(file, Join(at.Text, "$type"), problem);
             if (expected is not null && !expected.IsAssignableFrom(type))
             {
                 // A root loaded as the wrong kind is still made (the caller gets null); an inline value must fit its member.
+                var member = at.Text;
                 if (member.Length > 0 && !member.StartsWith('['))
                     throw new ContentException(file, member, "'" + tag.GetString() + "' is a " + type.Name + ", which does not fit a member of type " + expected.Name);
             }
@@ -240,11 +302,11 @@ internal sealed class ContentLoad : IDisposable
         else if (expected is not null && IsMakeable(expected))
             type = expected;
         else
-            throw new ContentException(file, member, "has no \"$type\"" + (expected is null || expected == typeof(object) ? "" : ", and " + expected.Name + " cannot be made without one"));
+            throw new ContentException(file, at.Text, "has no \"$type\"" + (expected is null || expected == typeof(object) ? "" : ", and " + expected.Name + " cannot be made without one"));
         if (typeof(EngineObject).IsAssignableFrom(type))
-            throw new ContentException(file, member, type.Name + " is a node or script; content holds data, and templates build nodes");
+            throw new ContentException(file, at.Text, type.Name + " is a node or script; content holds data, and templates build nodes");
         if (!IsMakeable(type))
-            throw new ContentException(file, member, type.Name + " cannot be made from content: it needs to be a concrete type with a parameterless constructor");
+            throw new ContentException(file, at.Text, type.Name + " cannot be made from content: it needs to be a concrete type with a parameterless constructor");
         return type;
     }
 
@@ -254,7 +316,7 @@ internal sealed class ContentLoad : IDisposable
             ? form.Make is not null
             : t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null));
 
-    private static object Create(Type type, string file, string member)
+    private static object Create(Type type, string file, in Where at)
     {
         if (TypeForms.Of(type)?.Make is { } make)
         {
@@ -264,7 +326,7 @@ internal sealed class ContentLoad : IDisposable
             }
             catch (Exception ex) when (ex is not ContentException)
             {
-                throw new ContentException(file, member, "the constructor of " + type.Name + " failed: " + ex.Message, ex);
+                throw new ContentException(file, at.Text, "the constructor of " + type.Name + " failed: " + ex.Message, ex);
             }
         }
         try
@@ -273,7 +335,7 @@ internal sealed class ContentLoad : IDisposable
         }
         catch (TargetInvocationException ex)
         {
-            throw new ContentException(file, member, "the constructor of " + type.Name + " failed: " + ex.InnerException?.Message, ex);
+            throw new ContentException(file, at.Text, "the constructor of " + type.Name + " failed: " + ex.InnerException?.Message, ex);
         }
     }
 
@@ -285,47 +347,61 @@ internal sealed class ContentLoad : IDisposable
         while (fills.Count > 0)
         {
             var p = fills.Dequeue();
-            FillMembers(p.Element, p.Target, p.File, p.Member);
+            FillMembers(p.Element, p.Target, p.File, Where.At(p.Member));
             // The path is where the object lives, whatever the file says.
             if (p.Target is Asset asset) asset.Path = p.AssetPath;
         }
     }
 
-    private void FillMembers(JsonElement obj, object target, string file, string prefix)
+    private void FillMembers(JsonElement obj, object target, string file, in Where at)
     {
         var members = ContentMembers.Of(target.GetType());
+        // The object's own place, written out once for all its members' places.
+        var prefix = Where.At(at.Text);
+        Span<char> buffer = stackalloc char[MemberNameRoom];
         foreach (var p in obj.EnumerateObject())
         {
-            // Each reading of a property's name makes a new string.
-            var name = p.Name;
-            if (name is "$type" or "$name") continue;
-            var path = Join(prefix, name);
-            if (name.StartsWith('$'))
+            // A plain name (no escapes, no directive) is looked up as it stands in the file: reading it as a string
+            // made one per member.
+            var raw = JsonMarshal.GetRawUtf8PropertyName(p);
+            ContentMember? member;
+            if (raw.Length <= MemberNameRoom && raw.IndexOfAny((byte)'\\', (byte)'$') < 0)
+                member = members.Find(buffer[..Encoding.UTF8.GetChars(raw, buffer)]);
+            else
             {
-                if (reader is not null) throw new ContentException(file, path, "unknown directive");
-                catalog.Warn(file, path, "unknown directive; ignored");
-                continue;
+                var name = p.Name;
+                if (name is "$type" or "$name") continue;
+                if (name.StartsWith('$'))
+                {
+                    if (reader is not null) throw new ContentException(file, Join(prefix.Text, name), "unknown directive");
+                    catalog.Warn(file, Join(prefix.Text, name), "unknown directive; ignored");
+                    continue;
+                }
+                member = members.Find(name);
             }
-            var member = members.Find(name);
+            var here = prefix.Member(p);
             if (member is null)
             {
-                if (reader is not null) throw new ContentException(file, path, target.GetType().Name + " has no member of this name");
-                catalog.Warn(file, path, target.GetType().Name + " has no member of this name; ignored");
+                if (reader is not null) throw new ContentException(file, here.Text, target.GetType().Name + " has no member of this name");
+                catalog.Warn(file, here.Text, target.GetType().Name + " has no member of this name; ignored");
                 continue;
             }
-            var value = ReadValue(member.Type, p.Value, file, path);
+            var value = ReadValue(member.Type, p.Value, file, here);
             try
             {
                 member.Set(target, value);
             }
             catch (Exception ex) when (ex is ArgumentException or TargetInvocationException)
             {
-                throw new ContentException(file, path, "cannot be set on " + target.GetType().Name + ": " + (ex.InnerException ?? ex).Message, ex);
+                throw new ContentException(file, here.Text, "cannot be set on " + target.GetType().Name + ": " + (ex.InnerException ?? ex).Message, ex);
             }
         }
     }
 
-    private object? ReadValue(Type type, JsonElement el, string file, string path)
+    /// <summary>Member names up to this long are looked up without making a string of them.</summary>
+    private const int MemberNameRoom = 128;
+
+    private object? ReadValue(Type type, JsonElement el, string file, in Where path)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null) return el.ValueKind == JsonValueKind.Null ? null : ReadValue(underlying, el, file, path);
@@ -334,8 +410,8 @@ internal sealed class ContentLoad : IDisposable
             if (type.IsValueType) throw Mismatch(file, path, "a " + type.Name, el);
             return null;
         }
-        if (reader is not null && type == typeof(Node)) return reader.NodeNamed(el, file, path);
-        if (reader is not null && typeof(Asset).IsAssignableFrom(type)) return reader.Asset(type, el, file, path);
+        if (reader is not null && type == typeof(Node)) return reader.NodeNamed(el, file, path.Text);
+        if (reader is not null && typeof(Asset).IsAssignableFrom(type)) return reader.Asset(type, el, file, path.Text);
         if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("$ref", out var reference))
             return ReadReference(type, reference, file, path);
 
@@ -418,77 +494,79 @@ internal sealed class ContentLoad : IDisposable
     }
 
     /// <summary>The object a JSON value stands for in a member of the type, read and filled at once (a reader's read).</summary>
-    public object? Read(Type type, JsonElement el, string file, string path) => ReadValue(type, el, file, path);
+    public object? Read(Type type, JsonElement el, string file, string path) => ReadValue(type, el, file, Where.At(path));
 
-    private object? ReadReference(Type type, JsonElement reference, string file, string path)
+    private object? ReadReference(Type type, JsonElement reference, string file, in Where path)
     {
         if (reference.ValueKind != JsonValueKind.String || reference.GetString()!.Length == 0)
-            throw new ContentException(file, Join(path, "$ref"), "expects the path of an asset");
+            throw new ContentException(file, Join(path.Text, "$ref"), "expects the path of an asset");
         if (type.IsValueType || type == typeof(string))
-            throw new ContentException(file, path, "a reference cannot fill a member of type " + type.Name);
+            throw new ContentException(file, path.Text, "a reference cannot fill a member of type " + type.Name);
         var key = AssetCatalog.Normalise(reference.GetString()!);
-        if (reader is not null) return reader.Load(type, key, file, path);
-        var referrer = " (referred to by '" + file + "', member '" + path + "')";
+        if (reader is not null) return reader.Load(type, key, file, path.Text);
+        var referrer = new Referral(file, path);
         if (type == typeof(Node))
         {
             var template = catalog.TemplateWithin(this, key, referrer);
-            if (template is null) catalog.Warn(file, path, "no template at '" + key + "'; the member is left empty");
+            if (template is null) catalog.Warn(file, path.Text, "no template at '" + key + "'; the member is left empty");
             return template;
         }
         var target = Materialise(key, type.IsClass && IsMakeable(type) ? type : null, referrer);
         if (target is null && type == typeof(TemplateAsset)) target = catalog.CodeTemplateAsset(key);
         if (target is null)
         {
-            catalog.Warn(file, path, "no asset at '" + key + "'; the member is left empty");
+            catalog.Warn(file, path.Text, "no asset at '" + key + "'; the member is left empty");
             return null;
         }
         if (type.IsInstanceOfType(target)) return target;
         if (target is DataAsset data && type.IsInstanceOfType(data.Value)) return data.Value;
-        throw new ContentException(file, path, "refers to '" + key + "', a " + ContentTypes.TagOf(target.GetType()) + ", where a " + type.Name + " is expected");
+        throw new ContentException(file, path.Text, "refers to '" + key + "', a " + ContentTypes.TagOf(target.GetType()) + ", where a " + type.Name + " is expected");
     }
 
-    private List<object?> ReadItems(Type element, JsonElement el, string file, string path)
+    private List<object?> ReadItems(Type element, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind != JsonValueKind.Array) throw Mismatch(file, path, "a list", el);
+        var prefix = Where.At(path.Text);
         var items = new List<object?>();
         int i = 0;
         foreach (var item in el.EnumerateArray())
-            items.Add(ReadValue(element, item, file, path + "[" + Num.Text(i++) + "]"));
+            items.Add(ReadValue(element, item, file, prefix.Item(i++)));
         return items;
     }
 
-    private object ReadDictionary(Type keyType, Type valueType, JsonElement el, string file, string path)
+    private object ReadDictionary(Type keyType, Type valueType, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "an object of named entries", el);
+        var prefix = Where.At(path.Text);
         var dictType = typeof(Dictionary<,>).MakeGenericType(keyType, valueType);
         var dict = (IDictionary)(keyType == typeof(string)
             ? Activator.CreateInstance(dictType, StringComparer.Ordinal)!
             : Activator.CreateInstance(dictType)!);
         foreach (var p in el.EnumerateObject())
         {
-            var entryPath = Join(path, p.Name);
+            var entryPath = prefix.Member(p);
             object key;
             if (keyType == typeof(string)) key = p.Name;
             else if (keyType.IsEnum)
             {
                 if (!Enum.TryParse(keyType, p.Name, ignoreCase: false, out var parsed) && !Enum.TryParse(keyType, p.Name, ignoreCase: true, out parsed))
-                    throw new ContentException(file, entryPath, "'" + p.Name + "' is not a " + keyType.Name);
+                    throw new ContentException(file, entryPath.Text, "'" + p.Name + "' is not a " + keyType.Name);
                 key = parsed!;
             }
             else if (keyType == typeof(int) && int.TryParse(p.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ik)) key = ik;
             else if (keyType == typeof(long) && long.TryParse(p.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lk)) key = lk;
-            else throw new ContentException(file, entryPath, "keys of type " + keyType.Name + " cannot be read from content (use text, enum or integer keys)");
+            else throw new ContentException(file, entryPath.Text, "keys of type " + keyType.Name + " cannot be read from content (use text, enum or integer keys)");
             dict[key] = ReadValue(valueType, p.Value, file, entryPath);
         }
         return dict;
     }
 
-    private object? ReadLoose(JsonElement el, string file, string path)
+    private object? ReadLoose(JsonElement el, string file, in Where path)
     {
         switch (el.ValueKind)
         {
             case JsonValueKind.String: return el.GetString();
-            case JsonValueKind.Number: return double.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+            case JsonValueKind.Number: return double.Parse(JsonMarshal.GetRawUtf8Value(el), NumberStyles.Float, CultureInfo.InvariantCulture);
             case JsonValueKind.True: return true;
             case JsonValueKind.False: return false;
             case JsonValueKind.Array: return ReadItems(typeof(object), el, file, path);
@@ -504,21 +582,21 @@ internal sealed class ContentLoad : IDisposable
         }
     }
 
-    private static object ReadEnum(Type type, JsonElement el, string file, string path)
+    private object ReadEnum(Type type, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind == JsonValueKind.String)
         {
             var text = el.GetString()!;
             if (Enum.TryParse(type, text, ignoreCase: false, out var value) || Enum.TryParse(type, text, ignoreCase: true, out value))
                 return value!;
-            throw new ContentException(file, path, "'" + text + "' is not a " + type.Name + " (names: " + string.Join(", ", Enum.GetNames(type)) + ")");
+            throw new ContentException(file, path.Text, "'" + text + "' is not a " + type.Name + " (names: " + string.Join(", ", Enum.GetNames(type)) + ")");
         }
         if (el.ValueKind == JsonValueKind.Number)
             return Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), el, file, path));
         throw Mismatch(file, path, "a " + type.Name + " name or number", el);
     }
 
-    private static object ReadNumber(Type type, JsonElement el, string file, string path)
+    private object ReadNumber(Type type, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind == JsonValueKind.String && (type == typeof(float) || type == typeof(double)))
         {
@@ -532,22 +610,26 @@ internal sealed class ContentLoad : IDisposable
             return type == typeof(float) ? (object)(float)special : special;
         }
         if (el.ValueKind != JsonValueKind.Number) throw Mismatch(file, path, "a number", el);
-        if (type == typeof(float)) return float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-        if (type == typeof(double)) return double.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (type == typeof(float)) return ParseFloat(el);
+        if (type == typeof(double)) return double.Parse(JsonMarshal.GetRawUtf8Value(el), NumberStyles.Float, CultureInfo.InvariantCulture);
         object? value;
         if (type == typeof(decimal)) value = el.TryGetDecimal(out var d) ? d : null;
         else if (!JsonWholeNumber.TryRead(el, type, out value))
-            throw new ContentException(file, path, "values of type " + type.Name + " cannot be read from content");
-        return value ?? throw new ContentException(file, path, "expects a whole number that fits a " + type.Name + ", but the file has " + el.GetRawText());
+            throw new ContentException(file, path.Text, "values of type " + type.Name + " cannot be read from content");
+        return value ?? throw new ContentException(file, path.Text, "expects a whole number that fits a " + type.Name + ", but the file has " + el.GetRawText());
     }
 
-    private static Colour ReadColour(JsonElement el, string file, string path)
+    /// <summary>A JSON number read as the nearest float, from the file's own digits (as the text parser reads them).</summary>
+    private static float ParseFloat(JsonElement number) =>
+        float.Parse(JsonMarshal.GetRawUtf8Value(number), NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private Colour ReadColour(JsonElement el, string file, in Where path)
     {
         switch (el.ValueKind)
         {
             case JsonValueKind.String:
                 if (el.GetString() is ['#', ..] hex && Colour.TryParseHex(hex, out var parsed)) return parsed;
-                throw new ContentException(file, path, "expects a colour as \"#RRGGBB\" or \"#RRGGBBAA\", but the file has \"" + el.GetString() + "\"");
+                throw new ContentException(file, path.Text, "expects a colour as \"#RRGGBB\" or \"#RRGGBBAA\", but the file has \"" + el.GetString() + "\"");
             case JsonValueKind.Object:
             case JsonValueKind.Array:
             {
@@ -560,7 +642,7 @@ internal sealed class ContentLoad : IDisposable
     }
 
     /// <summary>Numbers given as a list ([x, y, z]) or as an object of named parts ({"x":..}); parts not given are 0 (the last: <paramref name="defaultLast"/>).</summary>
-    private static float[] ReadFloats(JsonElement el, string file, string path, int min, int max, float defaultLast, params string[] names)
+    private float[] ReadFloats(JsonElement el, string file, in Where path, int min, int max, float defaultLast, params string[] names)
     {
         var values = new float[names.Length];
         values[^1] = defaultLast;
@@ -568,11 +650,11 @@ internal sealed class ContentLoad : IDisposable
         {
             int count = el.GetArrayLength();
             if (count < min || count > max)
-                throw new ContentException(file, path, "expects " + (min == max ? Num.Text(min) : Num.Text(min) + " to " + Num.Text(max)) + " numbers, but the list has " + Num.Text(count));
+                throw new ContentException(file, path.Text, "expects " + (min == max ? Num.Text(min) : Num.Text(min) + " to " + Num.Text(max)) + " numbers, but the list has " + Num.Text(count));
             int i = 0;
             foreach (var item in el.EnumerateArray())
             {
-                values[i] = (float)ReadNumber(typeof(float), item, file, path + "[" + Num.Text(i) + "]");
+                values[i] = item.ValueKind == JsonValueKind.Number ? ParseFloat(item) : (float)ReadNumber(typeof(float), item, file, path.Item(i));
                 i++;
             }
             return values;
@@ -580,9 +662,10 @@ internal sealed class ContentLoad : IDisposable
         if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "a list of " + Num.Text(max) + " numbers", el);
         foreach (var p in el.EnumerateObject())
         {
-            int i = Array.FindIndex(names, n => string.Equals(n, p.Name, StringComparison.OrdinalIgnoreCase));
-            if (i < 0) throw new ContentException(file, Join(path, p.Name), "expects only the parts " + string.Join(", ", names));
-            values[i] = (float)ReadNumber(typeof(float), p.Value, file, Join(path, p.Name));
+            var part = p.Name;
+            int i = Array.FindIndex(names, n => string.Equals(n, part, StringComparison.OrdinalIgnoreCase));
+            if (i < 0) throw new ContentException(file, Join(path.Text, part), "expects only the parts " + string.Join(", ", names));
+            values[i] = (float)ReadNumber(typeof(float), p.Value, file, path.Member(part));
         }
         return values;
     }
@@ -611,8 +694,8 @@ internal sealed class ContentLoad : IDisposable
         return new KeyValuePair<Type, Type>(args[0], args[1]);
     }
 
-    private static ContentException Mismatch(string file, string path, string expected, JsonElement found) =>
-        new(file, path, "expects " + expected + ", but the file has " + Describe(found.ValueKind));
+    private static ContentException Mismatch(string file, in Where path, string expected, JsonElement found) =>
+        new(file, path.Text, "expects " + expected + ", but the file has " + Describe(found.ValueKind));
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

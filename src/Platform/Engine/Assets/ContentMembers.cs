@@ -17,6 +17,8 @@ internal sealed class ContentMembers
 
     private readonly Dictionary<string, ContentMember> exact = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentMember> loose = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, ContentMember>.AlternateLookup<ReadOnlySpan<char>> exactByText;
+    private readonly Dictionary<string, ContentMember>.AlternateLookup<ReadOnlySpan<char>> looseByText;
 
     private ContentMembers(Type type)
     {
@@ -58,10 +60,16 @@ internal sealed class ContentMembers
         foreach (var m in ordered)
             if (exact.TryGetValue(m.Name, out var winner) && ReferenceEquals(winner, m))
                 loose.TryAdd(m.Name, m);
+        exactByText = exact.GetAlternateLookup<ReadOnlySpan<char>>();
+        looseByText = loose.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public static ContentMembers Of(Type type) => Cache.GetOrAdd(type, static t => new ContentMembers(t));
 
     public ContentMember? Find(string name) =>
         exact.TryGetValue(name, out var m) ? m : loose.TryGetValue(name, out m) ? m : null;
+
+    /// <summary>As <see cref="Find(string)"/>, for a name read straight out of a file.</summary>
+    public ContentMember? Find(ReadOnlySpan<char> name) =>
+        exactByText.TryGetValue(name, out var m) ? m : looseByText.TryGetValue(name, out m) ? m : null;
 }

@@ -104,6 +104,15 @@ public sealed class ContentLoaderTests : IDisposable
         { "\"many\":[{\"$type\":\"t-heal\",\"overheal\":true},{\"$type\":\"t-burn\"}]", s => string.Join(",", s.Many.Select(e => e.GetType().Name)), "Heal,Burn" },
         { "\"nested\":{\"level\":4}", s => s.Nested.Label + s.Nested.Level, "default4" },
         { "\"held\":{\"label\":\"x\"}", s => s.Held.Label + s.Held.Level, "x1" },
+        // A name written with escapes is the name it spells.
+        { "\"\\u0063ount\":7", s => s.Count, 7 },
+        { "\"\\u0043ount\":7", s => s.Count, 7 },
+        { "\"ratio\":1e-50", s => s.Ratio, 0f },
+        { "\"ratio\":-0.0", s => float.IsNegative(s.Ratio), true },
+        { "\"ratio\":3.5e38", s => s.Ratio, float.PositiveInfinity },
+        { "\"ratio\":16777217", s => s.Ratio, 16777216f },
+        { "\"precise\":1E+2", s => s.Precise, 100.0 },
+        { "\"spot\":[0.1,1e3,-7.25]", s => s.Spot, new Vector3(0.1f, 1000f, -7.25f) },
     };
 
     [Theory]
@@ -173,6 +182,76 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(2, warnings.Length);
         Assert.Contains("'Heroes/Ogre.json', member 'colour'", warnings[0]);
         Assert.Contains("member '$note'", warnings[1]);
+    }
+
+    [Fact]
+    public void Unknown_members_below_the_root_and_in_list_entries_are_named_by_their_whole_path()
+    {
+        var longName = new string('q', 140);
+        content
+            .Write("Samples/S.json", "{\"$type\":\"t-sample\",\"nested\":{\"lvl\":1},\"many\":[{\"$type\":\"t-burn\",\"turn\":1}],\"" + longName + "\":1,\"co$unt\":2}")
+            .Write("Samples/All.json", """[{"$type":"t-sample"},{"$type":"t-sample","held":{"\u006cbl":"x"}}]""");
+        using var host = content.MakeHost();
+
+        Assert.NotNull(AssetStore.Load<Sample>("Samples/S"));
+        Assert.NotNull(AssetStore.Load<Sample>("Samples/All/1"));
+
+        Assert.Equal(
+            [
+                "content file 'Samples/S.json', member 'nested.lvl': Inner has no member of this name; ignored",
+                "content file 'Samples/S.json', member 'many[0].turn': Burn has no member of this name; ignored",
+                "content file 'Samples/S.json', member '" + longName + "': Sample has no member of this name; ignored",
+                "content file 'Samples/S.json', member 'co$unt': Sample has no member of this name; ignored",
+                "content file 'Samples/All.json', member '[1].held.lbl': Inner has no member of this name; ignored",
+            ],
+            host.Captured.Texts(LogLevel.Warning));
+    }
+
+    public static TheoryData<string, string, string, string> BrokenSamples => new()
+    {
+        // file text, the asset loaded, the member the error names, a piece of its problem
+        { """{"$type":"t-sample","spot":[1,"x",3]}""", "Samples/S", "spot[1]", "expects a number" },
+        { """{"$type":"t-sample","spot":{"y":"x"}}""", "Samples/S", "spot.y", "expects a number" },
+        { """{"$type":"t-sample","spot":{"w":1}}""", "Samples/S", "spot.w", "expects only the parts x, y, z" },
+        { """{"$type":"t-sample","tint":[1,0.5,"red"]}""", "Samples/S", "tint[2]", "expects a number" },
+        { """{"$type":"t-sample","resist":{"Fire":"x"}}""", "Samples/S", "resist.Fire", "expects a number" },
+        { """{"$type":"t-sample","resist":{"Earth":1}}""", "Samples/S", "resist.Earth", "'Earth' is not a Element" },
+        { """{"$type":"t-sample","many":[{"$type":"t-heal"},{"$type":"t-burn","turns":1.5}]}""", "Samples/S", "many[1].turns", "whole number" },
+        { """{"$type":"t-sample","many":[{"$type":"t-heal"},{"$type":"t-burn","turns":[{"$type":"t-heal"}]}]}""", "Samples/S", "many[1].turns", "expects a number" },
+        { """{"$type":"t-sample","nested":{"level":"x"}}""", "Samples/S", "nested.level", "expects a number" },
+        { """{"$type":"t-sample","numbers":[1,2,null]}""", "Samples/S", "numbers[2]", "expects a Int32" },
+        { """{"$type":"t-sample","\u0074ext":5}""", "Samples/S", "text", "expects a string" },
+        { """{"$type":"t-sample","held":{"label":7}}""", "Samples/S", "held.label", "expects a string" },
+        { """{"$type":"t-sample","single":{"$type":"t-hero"}}""", "Samples/S", "single", "does not fit a member of type Effect" },
+        { """[{"$type":"t-sample"},{"$type":"t-sample","nested":{"level":true}}]""", "Samples/S/1", "[1].nested.level", "expects a number" },
+        { """[{"$type":"t-sample","many":[{"power":"x","$type":"t-burn"}]}]""", "Samples/S/0", "[0].many[0].power", "expects a number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSamples))]
+    public void A_fault_deep_in_a_file_is_named_by_its_whole_member_path(string text, string path, string member, string problem)
+    {
+        content.Write("Samples/S.json", text);
+        using var host = content.MakeHost();
+
+        var error = Assert.Throws<ContentException>(() => AssetStore.Load<Sample>(path));
+
+        Assert.Equal(("Samples/S.json", member), (error.File, error.Member));
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void A_broken_file_reached_from_deep_in_another_names_the_member_that_referred_to_it()
+    {
+        content
+            .Write("Samples/S.json", """{"$type":"t-sample","many":[{"$type":"t-heal"},{"$ref":"Effects/Broken"}]}""")
+            .Write("Effects/Broken.json", "{\"$type\":\"t-burn\",");
+        using var host = content.MakeHost();
+
+        var error = Assert.Throws<ContentException>(() => AssetStore.Load<Sample>("Samples/S"));
+
+        Assert.Equal(("Effects/Broken.json", ""), (error.File, error.Member));
+        Assert.Contains("(referred to by 'Samples/S.json', member 'many[1]')", error.Message);
     }
 
     [Fact]

@@ -58,10 +58,27 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         sb.Append("            switch (type.FullName)\n            {\n");
         sb.Append(cases);
         sb.Append("            default: return null;\n            }\n        }\n\n");
+        sb.Append("        public (string, global::System.Type)[] AssetKinds() => ").Append(AssetKinds(compilation, types)).Append(";\n\n");
         sb.Append(body);
         sb.Append(accessors);
         sb.Append("    }\n}\n");
         return sb.ToString();
+    }
+
+    /// <summary>The tagged types as written code, "null" when one cannot be named (the engine then reads their attributes).</summary>
+    private static string AssetKinds(Compilation compilation, List<INamedTypeSymbol> types)
+    {
+        var kind = compilation.GetTypeByMetadataName("Platform.Engine.AssetKindAttribute");
+        var sb = new StringBuilder("new (string, global::System.Type)[] {");
+        foreach (var type in types)
+        {
+            if (kind is null) break;
+            var tag = type.GetAttributes().FirstOrDefault(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, kind));
+            if (tag is null) continue;
+            if (!Nameable(type) || type.IsGenericType || tag.ConstructorArguments.Length != 1 || tag.ConstructorArguments[0].Value is not string text) return "null";
+            sb.Append(" (\"").Append(Escape(text)).Append("\", typeof(").Append(Name(type)).Append(")),");
+        }
+        return sb.Append(" }").ToString();
     }
 
     private static void Collect(INamespaceSymbol space, List<INamedTypeSymbol> into)

@@ -48,6 +48,22 @@ public class TypeFormTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void The_written_asset_kinds_are_the_types_tagged_with_their_tags(string assemblyName)
+    {
+        var assembly = AppDomain.CurrentDomain.GetAssemblies().Single(a => a.GetName().Name == assemblyName);
+        var forms = (ITypeForms)Activator.CreateInstance(assembly.GetCustomAttribute<TypeFormsAttribute>()!.Forms, nonPublic: true)!;
+
+        var written = forms.AssetKinds()!.Select(k => k.Tag + " " + k.Type.FullName).Order(StringComparer.Ordinal);
+        var tagged = assembly.GetTypes()
+            .Where(t => t.GetCustomAttribute<AssetKindAttribute>() is not null)
+            .Select(t => t.GetCustomAttribute<AssetKindAttribute>()!.Tag + " " + t.FullName)
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(tagged, written);
+    }
+
     /// <summary>A non-generic class or struct the written code can name, with members it can name, has a form.</summary>
     private static bool ShouldHaveForm(Type type)
     {

@@ -115,10 +115,18 @@ internal static class ContentTypes
     private static (string Tag, Type Type)[] TaggedTypes(Assembly a)
     {
         var listed = a.GetCustomAttribute<AssetKindsAttribute>()?.Kinds ?? [];
+        // The tags written at build time spare reading each listed type's attribute, which cost more than the rest of
+        // the search; a listed type they do not hold is read as before.
+        var written = TypeForms.AssetKindsOf(a);
         var found = new (string Tag, Type Type)[listed.Count];
         for (int i = 0; i < listed.Count; i++)
         {
             var type = listed[i];
+            if (written is not null && written.TryGetValue(type, out var writtenTag))
+            {
+                found[i] = (writtenTag, type);
+                continue;
+            }
             if (type.Assembly != a || type.GetCustomAttribute<AssetKindAttribute>() is not { } kind)
                 throw new InvalidOperationException(a.GetName().Name + " lists " + type.FullName + " as one of its asset kinds, but it is " +
                     (type.Assembly != a ? "a type of " + type.Assembly.GetName().Name : "not tagged with [AssetKind]"));

@@ -5,4 +5,10 @@ public interface ITypeForms
 {
     /// <summary>The form of one of the assembly's types, or null when it carries none for it.</summary>
     TypeForm? Find(Type type);
+
+    /// <summary>
+    /// The assembly's types tagged with [AssetKind], each with its tag, in declaration order; null when one of them
+    /// cannot be named by the written code.
+    /// </summary>
+    (string Tag, Type Type)[]? AssetKinds();
 }

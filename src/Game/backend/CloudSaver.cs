@@ -112,8 +112,15 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
         return Json.Serialize(root, Json.WithNulls, Formatting.Indented);
     }
 
-    /// <summary>The values written as they are, without building a serialiser's contract for their type.</summary>
-    private static bool IsPlainValue(object? value) => value is null or bool or int or long or string;
+    /// <summary>
+    /// The values written as they are, without building a serialiser's contract for their type: a null, flag, whole
+    /// number or text, and a list of mission states (the start's mission reset patch), whose three members are written
+    /// in the serialiser's order.
+    /// </summary>
+    private static bool IsPlainValue(object? value) =>
+        value is null or bool or int or long or string || (value is List<FMissionState> states && states.TrueForAll(IsPlainState));
+
+    private static bool IsPlainState(FMissionState? state) => state is null || state.GetType() == typeof(FMissionState);
 
     /// <summary>
     /// The slash-path patch of a plain value, written straight to the text writer the serialiser would use: the same
@@ -137,10 +144,34 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
                 case int n: writer.WriteValue(n); break;
                 case long n: writer.WriteValue(n); break;
                 case string t: writer.WriteValue(t); break;
+                case List<FMissionState> states: WriteStates(writer, states); break;
             }
             for (int i = 0; i < segments.Length; i++) writer.WriteEndObject();
         }
         return text.ToString();
+    }
+
+    private static void WriteStates(JsonTextWriter writer, List<FMissionState> states)
+    {
+        writer.WriteStartArray();
+        foreach (var state in states)
+        {
+            if (state is null)
+            {
+                writer.WriteNull();
+                continue;
+            }
+            writer.WriteStartObject();
+            writer.WritePropertyName(nameof(FMissionState.id));
+            if (state.id is null) writer.WriteNull();
+            else writer.WriteValue(state.id);
+            writer.WritePropertyName(nameof(FMissionState.s));
+            writer.WriteValue(state.s);
+            writer.WritePropertyName(nameof(FMissionState.od));
+            writer.WriteValue(state.od);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
     }
 
     protected override void OnFrame()

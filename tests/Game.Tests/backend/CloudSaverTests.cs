@@ -141,11 +141,15 @@ public sealed class CloudSaverTests
         { "", "" },
         { "a//b/", 7 },
         { "naïve/\"quoted\"/tab\t", 1 },
+        { "mission/sDaily", new List<FMissionState> { new("daily_login", -1, 0), new(null, 2, 1), null!, new("\"x\"\n", 0, -3) } },
+        { "mission/sAchievement", new List<FMissionState>() },
+        // A hunt state carries more members: the serialiser writes it.
+        { "mission/sDaily", new List<FMissionState> { new("daily_login", -1, 0), new FMissionHunterState() } },
     };
 
     [Theory]
     [MemberData(nameof(PlainValues))]
-    public void A_plain_value_s_patch_is_the_text_the_serialiser_writes_for_it(string path, object? value)
+    public void A_value_s_patch_is_the_text_the_serialiser_writes_for_it(string path, object? value)
     {
         // What the serialiser makes of the same tree: nested objects, the value as a token.
         var segments = path.Split('/');

@@ -13,10 +13,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Console.IsOutputRedirected) return Execute(args, Console.Out, Console.Error);
+        if (Console.IsOutputRedirected) return Execute(args, Console.Out, Console.Error, pacedCollections: true);
         // On a terminal the loading bar fills in place; a pipe gets a line per step.
         var (output, errors) = TerminalWriter.Pair(Console.Out, Console.Error);
-        return Execute(args, output, errors);
+        return Execute(args, output, errors, pacedCollections: true);
     }
 
     /// <summary>
@@ -24,7 +24,16 @@ public static class Program
     /// stored-settings file or an in-memory store, a seeded random source), plays one run and closes everything
     /// again. Ctrl+C or a termination request ends the run with a clean quit; a second Ctrl+C ends the process.
     /// </summary>
-    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
+        Execute(args, output, errors, pacedCollections: false);
+
+    /// <summary>
+    /// <see cref="Execute(IReadOnlyList{string}, TextWriter, TextWriter)"/>, with the host pacing the collector when
+    /// <paramref name="pacedCollections"/> is set. The collector's mode belongs to the process, so only a process that
+    /// plays one run (the runner's own) paces it; runs played side by side in one process would hand the mode back in
+    /// each other's fights and loading steps.
+    /// </summary>
+    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool pacedCollections)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
@@ -63,7 +72,7 @@ public static class Program
             Random = new SeededRandom(seed),
             Device = DeviceProfile.FromMachine(RunnerOptions.DeviceIdName),
             // The game's one host in this process: its collections fall on loading frames, not in a fight's.
-            PacedCollections = true,
+            PacedCollections = pacedCollections,
         };
         Host host = options.RealTime ? new RealTimeHost(hostOptions) : new Host(hostOptions);
         try

@@ -37,11 +37,13 @@ public class DailyMissionItem : Script
     private MadeLook? madeLook;
 
     // What the last set-up showed: the mission, its progress and the table entry of its title then. While they are
-    // the same and nothing but the set-up changed the row's look (an entrance, a re-sort, the tab's shine), a show
-    // leaves the row as it is: binding every row again made the show of a long list cost far more than its rows.
+    // the same, a show leaves the row as set up, putting back only what an entrance or a re-sort (the content's place)
+    // or the achievement tab (the shine) changed since: binding every row again made the show of a long list cost far
+    // more than its rows.
     private MissionState shownState;
     private string? shownTitle;
-    private bool lookChanged = true;
+    private bool[] shownShines = [];
+    private bool setUp, contentMoved, shinesLit;
 
     private sealed record MadeLook(
         RowLook Row,
@@ -74,25 +76,41 @@ public class DailyMissionItem : Script
         ShowState(mi.mstate);
         shownState = mi.mstate;
         shownTitle = TitleEntry(mi);
-        lookChanged = false;
+        var shines = madeLook.Shines;
+        if (shownShines.Length != shines.Length) shownShines = new bool[shines.Length];
+        for (int i = 0; i < shines.Length; i++) shownShines[i] = shines[i].Shine.Enabled;
+        setUp = true;
+        contentMoved = shinesLit = false;
     }
 
     /// <summary>
-    /// Shows the mission at <paramref name="indexMission"/>: as <see cref="Renew"/> then <see cref="SetUp"/>, or
-    /// nothing at all when the row shows that mission as it stands already.
+    /// Shows the mission at <paramref name="indexMission"/>: as <see cref="Renew"/> then <see cref="SetUp"/>, or, when
+    /// the row shows that mission as it stands already, by putting back the content and the shine as set up.
     /// </summary>
     public void Bind(int indexMission, MissionManager missionManager)
     {
-        if (!lookChanged && mi is { } shown && indexMission == this.indexMission && ReferenceEquals(missionManager, this.missionManager)
-            && GameDataLoader.Instance?.Mission is { } table && ReferenceEquals(MissionAt(table, indexMission), shown)
-            && SameState(shown.mstate, shownState) && ReferenceEquals(TitleEntry(shown), shownTitle))
+        if (!Shows(indexMission, missionManager))
+        {
+            Renew();
+            SetUp(indexMission, missionManager);
             return;
-        Renew();
-        SetUp(indexMission, missionManager);
+        }
+        if (contentMoved) madeLook!.Row.RestoreContent();
+        if (shinesLit)
+            for (int i = 0; i < shownShines.Length; i++) madeLook!.Shines[i].Shine.Enabled = shownShines[i];
+        contentMoved = shinesLit = false;
     }
 
-    /// <summary>Something besides the set-up changed the row's look: the next <see cref="Bind"/> renews it and sets it up again.</summary>
-    public void LookChanged() => lookChanged = true;
+    private bool Shows(int indexMission, MissionManager missionManager) =>
+        setUp && madeLook is not null && mi is { } shown && indexMission == this.indexMission && ReferenceEquals(missionManager, this.missionManager)
+        && GameDataLoader.Instance?.Mission is { } table && ReferenceEquals(MissionAt(table, indexMission), shown)
+        && SameState(shown.mstate, shownState) && ReferenceEquals(TitleEntry(shown), shownTitle);
+
+    /// <summary>An entrance moved the row's content: the next <see cref="Bind"/> puts it back at rest.</summary>
+    public void ContentMoved() => contentMoved = true;
+
+    /// <summary>The tab lit the row's shine: the next <see cref="Bind"/> shows it as the set-up did.</summary>
+    public void ShinesLit() => shinesLit = true;
 
     private static bool SameState(MissionState a, MissionState b) =>
         a.process == b.process && a.state == b.state && a.sorting_order == b.sorting_order;
@@ -256,7 +274,7 @@ public class DailyMissionItem : Script
     /// <summary>Hands the content to a holder, keeping its place on screen, while the list is re-sorted.</summary>
     public void SendToDaycare(Node parent)
     {
-        lookChanged = true;
+        contentMoved = true;
         myChild?.Reparent(parent, keepWorldPose: true);
     }
 

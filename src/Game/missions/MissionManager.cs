@@ -124,7 +124,7 @@ public partial class MissionManager : SceneManager
         {
             if (layoutAchievement is null) return;
             foreach (var shine in layoutAchievement.ScriptsBelow<UiShine>(includeInactive: true)) shine.Enabled = true;
-            foreach (var row in achievementRows) row.LookChanged();
+            foreach (var row in achievementRows) row.ShinesLit();
         }, 1f);
     }
 
@@ -452,7 +452,7 @@ public partial class MissionManager : SceneManager
             var row = container.Child(i);
             if (!row.Active || row.ChildCount == 0 || !Visible(row, container)) continue;
             contents.Add(row.Child(0));
-            row.Script<DailyMissionItem>()?.LookChanged();
+            row.Script<DailyMissionItem>()?.ContentMoved();
         }
         if (allFirst)
             foreach (var content in contents) content.LocalPosition = new Vector3(SlideFrom, 0f, 0f);

@@ -37,6 +37,13 @@ internal sealed class RowLook
     /// <summary>The content back on the row, at rest, opaque, and each mark shown or hidden as it was.</summary>
     public void Restore()
     {
+        RestoreContent();
+        foreach (var (mark, shown) in marks) mark.Active = shown;
+    }
+
+    /// <summary>The content back on the row, at rest and opaque, its tweens stopped.</summary>
+    public void RestoreContent()
+    {
         if (content is { Live: true })
         {
             if (!ReferenceEquals(content.Parent, row)) content.Reparent(row, keepWorldPose: false);
@@ -48,6 +55,5 @@ internal sealed class RowLook
                 group.Alpha = contentAlpha;
             }
         }
-        foreach (var (mark, shown) in marks) mark.Active = shown;
     }
 }

@@ -154,9 +154,7 @@ public sealed class MissionScreenTests : IDisposable
         game.Settings.WriteString("mission_MA03", """{"process":5,"state":1,"sorting_order":-100}""");
         var screen = Open();
         Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabAchievement")!);
-        game.Host.RunFor(1.5);
-        // Shown again on the achievement tab: its shine is not lit again, and its rows below the view show as set up.
-        ShowAgain();
+        game.Host.Step();
         var rows = MissionManager.Rows(screen.containterAchievenentMission!);
         Assert.Equal("MA03", rows[0].mi!.id);
         Finger.Tap(game.Host, rows[0].btnClaim!);

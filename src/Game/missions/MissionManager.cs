@@ -195,7 +195,7 @@ public partial class MissionManager : SceneManager
         Clear(DayCare);
         if (MissionController.Instance is not { } controller || data is null || dailyTemplate is null || containerDailyMission is null) return;
         DayCell.Show(dailyTemplate, false);
-        Order(containerDailyMission);
+        Order(dailyRows, containerDailyMission);
         if (textCompletedDaily is not null) textCompletedDaily.Text = Num.Text(controller.CountCompletedDaily()) + "/4";
         BeginRoutine(Entrance(containerDailyMission, allFirst: false, stopRunning: true));
     }
@@ -219,7 +219,7 @@ public partial class MissionManager : SceneManager
         DayCell.Show(achievementTemplate, false);
         if (textCompletedAchievement is not null)
             textCompletedAchievement.Text = Num.Text(MissionController.Instance?.CountCompletedAchievement() ?? 0) + "/" + Num.Text(data.achievementMission.Length);
-        Order(containterAchievenentMission);
+        Order(achievementRows, containterAchievenentMission);
         BeginRoutine(Entrance(containterAchievenentMission, allFirst: true, stopRunning: true));
     }
 
@@ -246,6 +246,7 @@ public partial class MissionManager : SceneManager
             }
         }
         DropRows(hunterRows, made);
+        if (made > 0) PutInOrder(containterHunter!, hunterRows.ConvertAll(static c => c.Node));
         DayCell.Show(hunterTemplate, false);
         DayCell.Show(textHunterAvailable, made == 0);
         if (made > 0) BeginRoutine(Entrance(containterHunter, allFirst: false, stopRunning: false));
@@ -394,7 +395,7 @@ public partial class MissionManager : SceneManager
         return fresh;
     }
 
-    /// <summary>Discards the rows an earlier build made beyond this one's, and puts the others back in the order they were made.</summary>
+    /// <summary>Discards the rows an earlier build made beyond this one's.</summary>
     private static void DropRows<T>(List<T> made, int count) where T : Script
     {
         for (int i = made.Count - 1; i >= count; i--)
@@ -406,8 +407,14 @@ public partial class MissionManager : SceneManager
             row.Reparent(null, keepWorldPose: false);
             Discard(row);
         }
-        if (made.Count > 0 && made[0].Node.Parent is { } container)
-            container.MoveChildrenToFront(made.ConvertAll(static r => r.Node));
+    }
+
+    /// <summary>Makes <paramref name="nodes"/> the container's first children in that order, unless they are already.</summary>
+    private static void PutInOrder(Node container, List<Node> nodes)
+    {
+        bool inOrder = container.ChildCount >= nodes.Count;
+        for (int i = 0; inOrder && i < nodes.Count; i++) inOrder = ReferenceEquals(container.Child(i), nodes[i]);
+        if (!inOrder) container.MoveChildrenToFront(nodes);
     }
 
     /// <summary>The rows of a list in their current order.</summary>
@@ -417,6 +424,22 @@ public partial class MissionManager : SceneManager
         for (int i = 0; i < container.ChildCount; i++)
             if (container.Child(i).Script<DailyMissionItem>() is { } row) rows.Add(row);
         return rows;
+    }
+
+    // A built list in the order its rows were made, then by their sort keys, ties kept in that order: with the keys
+    // already in order (no claim since the last build) there is nothing to sort.
+    private static void Order(List<DailyMissionItem> made, Node container)
+    {
+        var nodes = new List<Node>(made.Count);
+        bool sorted = true;
+        for (int i = 0; i < made.Count; i++)
+        {
+            nodes.Add(made[i].Node);
+            if (i > 0 && made[i].SortingOrder < made[i - 1].SortingOrder) sorted = false;
+        }
+        if (!sorted) nodes = made.OrderBy(static r => r.SortingOrder).Select(static r => r.Node).ToList();
+        PutInOrder(container, nodes);
+        if (container.Script<UiRect>() is { } rect) Platform.Engine.Layout.RebuildNow(rect);
     }
 
     // A stable sort: rows with equal keys keep the order they have.

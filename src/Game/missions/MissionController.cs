@@ -480,8 +480,7 @@ public partial class MissionController : Script
     {
         if (value < mission.completion_requrire)
         {
-            mission.mstate.process = value;
-            mission.SaveState(false);
+            mission.StoreProcess(value);
             return;
         }
         int completed = countCompleted();

@@ -45,6 +45,9 @@ public class MissionInfo
     private string? syncedText;
     private MissionState synced;
 
+    // The synced text is the one this record wrote, so storing mstate again would write that same text.
+    private bool syncedWritten;
+
     /// <summary>The user-document list the mission's state patches go to.</summary>
     protected virtual string CloudListName => "sDaily";
 
@@ -55,13 +58,11 @@ public class MissionInfo
     /// </summary>
     public void LoadState()
     {
-        if (syncedText is not null && mstate.process == synced.process && mstate.state == synced.state && mstate.sorting_order == synced.sorting_order
-            && string.Equals(StoredSettings.ReadString(StateKey), syncedText, StringComparison.Ordinal))
-            return;
+        if (StillStored()) return;
         if (MissionRecord.TryRead(StateKey, out MissionState stored, out string text))
         {
             mstate = stored;
-            Synced(text);
+            Synced(text, written: false);
             return;
         }
         mstate = default;
@@ -74,14 +75,31 @@ public class MissionInfo
         string text = RecordJson.Write(mstate);
         StoredSettings.WriteString(StateKey, text);
         StoredSettings.Flush();
-        Synced(text);
+        Synced(text, written: true);
         if (savetocloud) SaveToCloud();
     }
 
-    private void Synced(string text)
+    /// <summary>
+    /// Sets a running mission's progress and stores it as <see cref="SaveState"/> without a patch does, unless the
+    /// store already holds exactly what that would write: the checks pass every mission at each show.
+    /// </summary>
+    internal void StoreProcess(int process)
+    {
+        if (mstate.process == process && syncedWritten && StillStored()) return;
+        mstate.process = process;
+        SaveState(false);
+    }
+
+    // Whether the store holds the text mstate was last read from or stored as, with mstate unchanged since.
+    private bool StillStored() =>
+        syncedText is not null && mstate.process == synced.process && mstate.state == synced.state && mstate.sorting_order == synced.sorting_order
+        && string.Equals(StoredSettings.ReadString(StateKey), syncedText, StringComparison.Ordinal);
+
+    private void Synced(string text, bool written)
     {
         syncedText = text;
         synced = mstate;
+        syncedWritten = written;
     }
 
     /// <summary>Sends the mission's state as one patch of its user-document list, keyed by the stored key.</summary>

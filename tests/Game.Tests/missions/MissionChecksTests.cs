@@ -46,6 +46,37 @@ public sealed class MissionChecksTests : IDisposable
         Assert.True(StoredSettings.Has("mission_MA01"));
     }
 
+    [Theory]
+    [InlineData("nothing", 2, null)]
+    [InlineData("the counter moved", 3, """{"process":3,"state":0,"sorting_order":0}""")]
+    [InlineData("the record removed", 2, """{"process":2,"state":0,"sorting_order":0}""")]
+    [InlineData("the record stored over in another form", 2, """{"process":2,"state":0,"sorting_order":0}""")]
+    public void A_running_achievement_checked_again_is_stored_again_only_when_its_record_would_change(string change, int count, string? storedAgain)
+    {
+        table.achievementMission = [new MissionAchievementInfo { id = "MA01", completion_requrire = 5, condition_field_name = "n_awaken_allies" }];
+        table.counterAchievement.n_awaken_allies = 2;
+        controller.CheckAchievementMission();
+        if (change == "the record removed") game.Settings.Remove("mission_MA01");
+        if (change == "the record stored over in another form") game.Settings.WriteString("mission_MA01", """{ "state": 0, "process": 2 }""");
+        table.counterAchievement.n_awaken_allies = count;
+        string before = game.Settings.ReadString("mission_MA01");
+        int flushes = game.Settings.FlushCount;
+
+        controller.CheckAchievementMission();
+
+        if (storedAgain is null)
+        {
+            Assert.Same(before, game.Settings.ReadString("mission_MA01"));
+            Assert.Equal(flushes, game.Settings.FlushCount);
+        }
+        else
+        {
+            Assert.Equal(storedAgain, game.Settings.ReadString("mission_MA01"));
+            Assert.Equal(flushes + 1, game.Settings.FlushCount);
+        }
+        Assert.Equal((0, count), (table.achievementMission[0].mstate.state, table.achievementMission[0].mstate.process));
+    }
+
     [Fact]
     public void Before_the_tutorial_is_done_no_hunt_moves()
     {

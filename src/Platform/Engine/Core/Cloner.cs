@@ -153,7 +153,10 @@ internal sealed class Cloner
         if (!kinds.TryGetValue(type, out var kind))
             kinds[type] = kind =
                 type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? ValueKind.List :
-                type.GetCustomAttribute<RecordAttribute>() is not null ? ValueKind.Record :
+                // Numbers, enumerations and the runtime's own types carry no record mark: the attribute search, slow
+                // ahead of time, is left to the types that may.
+                type.IsPrimitive || type.IsEnum || type.Assembly == typeof(object).Assembly ? ValueKind.Shared :
+                type.IsDefined(typeof(RecordAttribute), inherit: false) ? ValueKind.Record :
                 ValueKind.Shared;
         return kind;
     }

@@ -74,8 +74,22 @@ public partial class DataCharacter
 
         public float AbilityBonus_BasicIndex_RD => 0f;
 
-        /// <summary>The power figure of cards and team panels: five of the seven stats over 3.1, cut to a whole number.</summary>
-        public float Strength => StrengthOf(BasicIndex_HP, BasicIndex_ATK, BasicIndex_LUCK, BasicIndex_SPD, BasicIndex_ESP);
+        /// <summary>
+        /// The power figure of cards and team panels: five of the seven stats over 3.1, cut to a whole number. The
+        /// rental, a stored record, is looked up once for all five.
+        /// </summary>
+        public float Strength
+        {
+            get
+            {
+                if (IsRentedOwnRecord)
+                    return StrengthOf(RentalValue(StatKind.HP), RentalValue(StatKind.ATK), RentalValue(StatKind.LUCK), RentalValue(StatKind.SPD),
+                        RentalValue(StatKind.ESP));
+                int level = LevelUnrented;
+                return StrengthOf(OwnIndex(StatKind.HP, level), OwnIndex(StatKind.ATK, level), OwnIndex(StatKind.LUCK, level),
+                    OwnIndex(StatKind.SPD, level), OwnIndex(StatKind.ESP, level));
+            }
+        }
 
         /// <summary>The power figure of the rental values, whether or not the character is rented now.</summary>
         public float StrengthMercenary => StrengthOf(
@@ -129,9 +143,11 @@ public partial class DataCharacter
             return 1f;
         }
 
-        private float BasicIndex(StatKind kind)
+        private float BasicIndex(StatKind kind) => IsRentedOwnRecord ? RentalValue(kind) : OwnIndex(kind, LevelUnrented);
+
+        /// <summary>The stat when no rental runs: an override's, else the configured one grown to <paramref name="level"/> and the star.</summary>
+        private float OwnIndex(StatKind kind, int level)
         {
-            if (IsRentedOwnRecord) return RentalValue(kind);
             if (hunterValueData is { } hunt && OverrideValue(hunt.BasicIndex_HP, hunt.BasicIndex_ATK, hunt.BasicIndex_SPD, hunt.BasicIndex_EPS,
                     hunt.BasicIndex_LUCK, hunt.BasicIndex_CD, hunt.BasicIndex_RD, kind) is var h && h > 0f)
                 return h;
@@ -144,7 +160,7 @@ public partial class DataCharacter
             if (spareCharacterInfo is { } tool)
                 return OverrideValue(tool.basicIndex_HP, tool.basicIndex_ATK, tool.basicIndex_SPD, tool.basicIndex_EPS,
                     tool.basicIndex_LUCK, tool.basicIndex_CD, tool.basicIndex_RD, kind);
-            return ComputedValue(kind);
+            return ComputedValue(kind, level);
         }
 
         private static float OverrideValue(float hp, float atk, float spd, float esp, float luck, float cd, float rd, StatKind kind) => kind switch
@@ -164,18 +180,19 @@ public partial class DataCharacter
             return OverrideValue(c.override_HP, c.override_ATK, c.override_SPD, c.override_EPS, c.override_LUCK, c.override_CD, c.override_RD, kind);
         }
 
-        private float ComputedValue(StatKind kind)
+        private float ComputedValue(StatKind kind, int level)
         {
             var c = characterInfo;
+            int steps = level - 1;
             return kind switch
             {
-                StatKind.HP => c.basicIndex_HP + LevelBonus_BasicIndex_HP + StarBonus_BasicIndex_HP + AbilityBonus_BasicIndex_HP,
-                StatKind.ATK => c.basicIndex_ATK + LevelBonus_BasicIndex_ATK + StarBonus_BasicIndex_ATK + AbilityBonus_BasicIndex_ATK,
-                StatKind.SPD => c.basicIndex_SPD + LevelBonus_BasicIndex_SPD + StarBonus_BasicIndex_SPD + AbilityBonus_BasicIndex_SPD,
-                StatKind.ESP => c.basicIndex_EPS + LevelBonus_BasicIndex_ESP + StarBonus_BasicIndex_ESP + AbilityBonus_BasicIndex_ESP,
-                StatKind.LUCK => c.basicIndex_LUCK + LevelBonus_BasicIndex_LUCK + StarBonus_BasicIndex_LUCK + AbilityBonus_BasicIndex_LUCK,
-                StatKind.CD => c.basicIndex_CD + LevelBonus_BasicIndex_CD + StarBonus_BasicIndex_CD + AbilityBonus_BasicIndex_CD,
-                _ => c.basicIndex_RD + LevelBonus_BasicIndex_RD + StarBonus_BasicIndex_RD + AbilityBonus_BasicIndex_RD,
+                StatKind.HP => c.basicIndex_HP + SumFirst(c.levelBonus_BasicIndex_HP, steps) + StarBonus_BasicIndex_HP + AbilityBonus_BasicIndex_HP,
+                StatKind.ATK => c.basicIndex_ATK + SumFirst(c.levelBonus_BasicIndex_ATK, steps) + StarBonus_BasicIndex_ATK + AbilityBonus_BasicIndex_ATK,
+                StatKind.SPD => c.basicIndex_SPD + SumFirst(c.levelBonus_BasicIndex_SPD, steps) + StarBonus_BasicIndex_SPD + AbilityBonus_BasicIndex_SPD,
+                StatKind.ESP => c.basicIndex_EPS + SumFirst(c.levelBonus_BasicIndex_EPS, steps) + StarBonus_BasicIndex_ESP + AbilityBonus_BasicIndex_ESP,
+                StatKind.LUCK => c.basicIndex_LUCK + SumFirst(c.levelBonus_BasicIndex_LUCK, steps) + StarBonus_BasicIndex_LUCK + AbilityBonus_BasicIndex_LUCK,
+                StatKind.CD => c.basicIndex_CD + SumFirst(c.levelBonus_BasicIndex_CD, steps) + StarBonus_BasicIndex_CD + AbilityBonus_BasicIndex_CD,
+                _ => c.basicIndex_RD + SumFirst(c.levelBonus_BasicIndex_RD, steps) + StarBonus_BasicIndex_RD + AbilityBonus_BasicIndex_RD,
             };
         }
 

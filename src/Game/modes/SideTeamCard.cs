@@ -20,6 +20,12 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     /// <summary>True while the card's fighter cannot fight, so cannot join the team; never by default.</summary>
     internal virtual bool Fallen => false;
 
+    /// <summary>What the card showed of its character when it was last drawn.</summary>
+    internal CardFigures Drawn { get; private set; }
+
+    // Set when a drag, a flight or the favourite blink takes the card's look off the look it was made with.
+    private bool disturbed;
+
     /// <summary>
     /// The card shows <paramref name="former"/>, the fighter a slot gave up, bound to the slot's
     /// <paramref name="record"/>; false when it cannot show it.
@@ -27,6 +33,46 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     internal abstract bool Become(DataCharacter.CharacterData? former, FighterInfo? record);
 
     public override void PickThis() => Log.Info("TombCharacterSellectInfo pickthis");
+
+    public override void UpdateInfos()
+    {
+        if (CharacterData is not { } character) return;
+        Drawn = CardFigures.Of(character);
+        Show(Drawn);
+    }
+
+    /// <summary>
+    /// Readies a card kept from the last build for <paramref name="character"/> and its mode's
+    /// <paramref name="record"/>. When the card still shows them as a new card bound now would (nothing has moved or
+    /// blinked it since, its character's figures and the record are those it was drawn with), only its gesture state is
+    /// cleared and true comes back: binding it again would write the same look. Otherwise the card is renewed, for
+    /// the caller to bind it again, and false comes back.
+    /// </summary>
+    internal bool KeepFor(DataCharacter.CharacterData character, FighterInfo? record)
+    {
+        if (!disturbed && ReferenceEquals(CharacterData, character) && Drawn == CardFigures.Of(character)
+            && ShowsStill(character, record))
+        {
+            isDragging = false;
+            scrollActive = false;
+            lastTimeClicked = 0f;
+            lastTimeDrag = 0f;
+            return true;
+        }
+        Renew();
+        disturbed = false;
+        return false;
+    }
+
+    protected override void OnFrame()
+    {
+        float blink = favTime;
+        base.OnFrame();
+        if (favTime != blink) disturbed = true;
+    }
+
+    /// <summary>Whether what the mode adds to the card still shows <paramref name="record"/>; nothing by default.</summary>
+    private protected virtual bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record) => true;
 
     /// <summary>The side modes' lists show their cards as they build them.</summary>
     protected override void UpdateActiveCard() { }
@@ -37,6 +83,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
         editor.CreateDragInfo(imageProfile?.Sprite);
         isDragging = true;
         lastTimeDrag = GameTime.Now;
+        disturbed = true;
         if (Node.ChildCount > 0) Node.Child(0).Active = false;
     }
 
@@ -109,6 +156,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     public void EffectCardMoving(Vector3 pos)
     {
         if (Node.ChildCount == 0) return;
+        disturbed = true;
         var visual = Node.Child(0);
         visual.Position = pos;
         visual.Active = true;

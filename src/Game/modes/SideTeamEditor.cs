@@ -78,13 +78,17 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     /// <summary>
     /// The list holds a card for each of <paramref name="characters"/>, in that order, each bound by
-    /// <paramref name="bind"/>. A character keeps its card from one build to the next (renewed, then bound again), so
-    /// showing the editor again copies no card; a character new to the list gets a new card, and the card of one
-    /// that left it goes at the end of the frame.
+    /// <paramref name="bind"/> to the character and its mode's record (<paramref name="record"/>, none where the
+    /// mode keeps none). A character keeps its card from one build to the next, so showing the editor again copies
+    /// no card: a kept card that still shows its character and record as they are is left as it is, any other is
+    /// renewed and bound again. A character new to the list gets a new card, and the card of one that left it goes at
+    /// the end of the frame.
     /// </summary>
-    protected void ListCards(List<DataCharacter.CharacterData> characters, Action<TCard, DataCharacter.CharacterData> bind)
+    protected void ListCards(List<DataCharacter.CharacterData> characters, Func<DataCharacter.CharacterData, FighterInfo?> record,
+        Action<TCard, DataCharacter.CharacterData> bind)
     {
         ArgumentNullException.ThrowIfNull(characters);
+        ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(bind);
         if (containerCharacterSelectInfo is not { } container) return;
         var kept = new Dictionary<DataCharacter.CharacterData, TCard>(ReferenceEqualityComparer.Instance);
@@ -96,9 +100,12 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         {
             if (kept.Remove(character, out var card))
             {
-                card.Renew();
-                card.Node.Active = true;
-                bind(card, character);
+                if (card.KeepFor(character, record(character))) card.Node.Active = true;
+                else
+                {
+                    card.Node.Active = true;
+                    bind(card, character);
+                }
                 listed.Add(card.Node);
             }
             else if (NewCard(character, bind) is { } made) listed.Add(made.Node);
@@ -176,9 +183,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// Lights the mode's button (the others at <see cref="EditTeamManager.IdleSortAlpha"/>) and shows the cards its
     /// way: every card (sorted by power when <see cref="AllByPower"/>, else in their order), only leaders, only
     /// favourites, or every card by star or by level, the lowest first. The sort is unstable, as the list's own sort:
-    /// cards that compare equal may change places.
+    /// cards that compare equal may change places. Right after a build, <paramref name="asDrawn"/> sorts by the figures
+    /// each card was just drawn or checked with instead of reading them again.
     /// </summary>
-    protected void ListMode(EditTeamManager.SortType mode)
+    protected void ListMode(EditTeamManager.SortType mode, bool asDrawn = false)
     {
         sortType = mode;
         SortAlpha(buttonAll, mode == EditTeamManager.SortType.All);
@@ -202,7 +210,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)) return;
         // Each card's figures are read once: power is worked out from the stats on every read.
         var sorted = new SortKey[cards.Count];
-        for (int i = 0; i < sorted.Length; i++) sorted[i] = new SortKey(cards[i], byPower);
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = new SortKey(cards[i], byPower, asDrawn);
         Comparison<SortKey> order = mode switch
         {
             EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
@@ -224,14 +232,23 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         public readonly int Star;
         public readonly int Level;
 
-        public SortKey(TCard card, bool withStrength)
+        public SortKey(TCard card, bool withStrength, bool asDrawn)
         {
             Card = card;
             var character = card.CharacterData;
             HasCharacter = character is not null;
-            Strength = withStrength && character is not null ? character.Strength : 0f;
-            Star = character?.Star ?? 0;
-            Level = character?.Level ?? 0;
+            if (character is null) return;
+            if (asDrawn)
+            {
+                var drawn = card.Drawn;
+                Strength = withStrength ? drawn.Strength : 0f;
+                Star = drawn.Star;
+                Level = drawn.Level;
+                return;
+            }
+            Strength = withStrength ? character.Strength : 0f;
+            Star = character.Star;
+            Level = character.Level;
         }
     }
 

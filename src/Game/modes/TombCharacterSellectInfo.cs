@@ -20,6 +20,9 @@ public class TombCharacterSellectInfo : SideTeamCard<TombCharacterChoose, TombCh
 
     public MaterialState? matGray;
 
+    // The maximum health the bar was last drawn against; none while no bar shows.
+    private float? barMaximum;
+
     protected override SideTeamEditor<TombCharacterChoose, TombCharacterSellectInfo>? SideEditor => TombEditTeam.Instance;
 
     internal override bool Fallen => TombHealthLook.KnockedOut(fighterInfo);
@@ -42,8 +45,14 @@ public class TombCharacterSellectInfo : SideTeamCard<TombCharacterChoose, TombCh
     public override void UpdateInfos()
     {
         base.UpdateInfos();
-        TombHealthLook.Apply(fighterInfo, CharacterData, hp, ko, matGray, [imageProfile, attribute1, attribute2, .. stars]);
+        barMaximum = TombHealthLook.Apply(fighterInfo, CharacterData, hp, ko, matGray, [imageProfile, attribute1, attribute2, .. stars]);
     }
+
+    /// <summary>The card's copy holds what the record holds, and the bar, when one shows, the same share of the same maximum.</summary>
+    private protected override bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record) =>
+        record is not null && fighterInfo is { } copy && copy.id == record.id && copy.hp == record.hp && copy.cur_hp == record.cur_hp
+        && copy.attributes.AsSpan().SequenceEqual(record.attributes ?? [])
+        && (barMaximum is not { } maximum || character.BasicIndex_HP == maximum);
 
     public override void OnBeginDrag(PointerInfo eventData)
     {

@@ -14,20 +14,22 @@ internal static class TombHealthLook
 
     public static bool KnockedOut(FighterInfo? fighter) => fighter is null || fighter.cur_hp < 1f;
 
-    public static void Apply(FighterInfo? fighter, DataCharacter.CharacterData? character, Node? bar, UiPicture? mark,
+    /// <summary>Shows the look; the maximum health the bar's share was worked out from, or none when no bar shows one.</summary>
+    public static float? Apply(FighterInfo? fighter, DataCharacter.CharacterData? character, Node? bar, UiPicture? mark,
         MaterialState? grey, IEnumerable<UiPicture?> images)
     {
         bool down = KnockedOut(fighter);
         foreach (var image in images)
             if (image is { Live: true }) image.Material = down ? grey : null;
         if (mark is { Live: true }) mark.Node.Active = down;
-        if (bar is not { Live: true }) return;
+        if (bar is not { Live: true }) return null;
         bar.Active = !down;
-        if (down || bar.ChildCount == 0 || bar.Child(0).Script<UiPicture>() is not { } fill) return;
+        if (down || bar.ChildCount == 0 || bar.Child(0).Script<UiPicture>() is not { } fill) return null;
         float maximum = character?.BasicIndex_HP ?? 0f;
         float share = maximum > 0f ? fighter!.cur_hp / maximum : 0f;
         fill.Fill = share;
         fill.Colour = share < TombCard.GreenFrom ? Red : Green;
+        return maximum;
     }
 
     /// <summary>Hides the bar and the mark.</summary>

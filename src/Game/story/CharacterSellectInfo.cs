@@ -154,20 +154,25 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
     /// <summary>Shows the character: portrait, lock, leader mark, power, level, stars and attributes; then hides a team member's card.</summary>
     public virtual void UpdateInfos()
     {
-        if (CharacterData is not { } character) return;
+        if (CharacterData is { } character) Show(CardFigures.Of(character));
+    }
+
+    /// <summary>Shows the figures read of the card's character, then hides a team member's card.</summary>
+    private protected void Show(in CardFigures figures)
+    {
         if (imageProfile is not null)
         {
-            imageProfile.Sprite = character.SpriteProfile;
+            imageProfile.Sprite = figures.Profile;
             imageProfile.FitToSprite();
         }
-        if (imageLock is not null) imageLock.Node.Active = !character.IsUnlocked;
-        if (leaderImg is not null) leaderImg.Node.Active = character.IsLeader;
-        if (powerTxt is not null) powerTxt.Text = HandleText.ShowTextNumber((int)character.Strength, '.');
-        if (levelTxt is not null) levelTxt.Text = Num.Text(character.Level);
+        if (imageLock is not null) imageLock.Node.Active = !figures.Unlocked;
+        if (leaderImg is not null) leaderImg.Node.Active = figures.Leader;
+        if (powerTxt is not null) powerTxt.Text = HandleText.ShowTextNumber((int)figures.Strength, '.');
+        if (levelTxt is not null) levelTxt.Text = Num.Text(figures.Level);
         for (int i = 0; i < stars.Count; i++)
-            if (stars[i] is { Live: true } star) star.Node.Active = i < character.Star;
-        DragInfo.ShowAttribute(attribute1, character.Attribute1);
-        DragInfo.ShowAttribute(attribute2, character.Attribute2);
+            if (stars[i] is { Live: true } star) star.Node.Active = i < figures.Star;
+        DragInfo.ShowAttribute(attribute1, figures.Attribute1);
+        DragInfo.ShowAttribute(attribute2, figures.Attribute2);
         UpdateActiveCard();
     }
 

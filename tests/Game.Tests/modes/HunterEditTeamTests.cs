@@ -211,6 +211,26 @@ public sealed class HunterEditTeamTests : IDisposable
     }
 
     [Fact]
+    public void A_rebuilt_roster_shows_a_kept_cards_power_and_level_once_its_rental_ran_out_by_the_clock()
+    {
+        var editor = Open();
+        var character = Characters.GetCharacterData("002")!;
+        character.SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+        var card = Card(editor, "002");
+        string rented = card.powerTxt!.Text + " " + card.levelTxt!.Text;
+
+        ZV3TimeManager.TheCurrentTime = ZV3TimeManager.TheCurrentTime.AddHours(48);
+        editor.InitCharacterSellectInfos();
+
+        Assert.Same(card, Card(editor, "002"));
+        string own = HandleText.ShowTextNumber((int)character.Strength, '.') + " " + Num.Text(character.Level);
+        Assert.NotEqual(rented, own);
+        Assert.Equal(own, card.powerTxt.Text + " " + card.levelTxt.Text);
+    }
+
+    [Fact]
     public void Leaving_and_coming_back_keeps_the_choice()
     {
         var editor = Open();

@@ -248,6 +248,64 @@ public sealed class TombEditTeamTests : IDisposable
         Assert.NotSame(Tomb.myTeam.Search("003"), kept.fighterInfo);
     }
 
+    /// <summary>What a kept card shows, as the card's own labels and bar give it.</summary>
+    private static string Shown(TombCharacterSellectInfo card) =>
+        card.powerTxt!.Text + " lv" + card.levelTxt!.Text + " hp" + card.hp!.Child(0).Script<UiPicture>()!.Fill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Changes that reach the card without a notification: a rental running out by the clock, health set on the record.</summary>
+    [Theory]
+    [InlineData("rental ended")]
+    [InlineData("hurt")]
+    public void A_rebuilt_list_shows_what_changed_on_a_kept_card_untouched_since(string change)
+    {
+        var editor = Open("012");
+        var character = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!;
+        if (change == "rental ended")
+        {
+            character.SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
+            editor.InitCharacterSellectInfos();
+            game.Host.Step();
+        }
+        var card = Card(editor, "003");
+        var record = Tomb.myTeam.Search("003")!;
+        string before = Shown(card);
+        switch (change)
+        {
+            case "rental ended": ZV3TimeManager.TheCurrentTime = ZV3TimeManager.TheCurrentTime.AddHours(48); break;
+            case "hurt": record.cur_hp = character.BasicIndex_HP / 2f; break;
+        }
+
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+
+        Assert.Same(card, Card(editor, "003"));
+        string expected = HandleText.ShowTextNumber((int)character.Strength, '.') + " lv" + Num.Text(character.Level) + " hp"
+            + (record.cur_hp / character.BasicIndex_HP).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotEqual(before, expected);
+        Assert.Equal(expected, Shown(card));
+        var order = Cards(editor).Select(id => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!.Strength).ToArray();
+        Assert.Equal(order.OrderByDescending(p => p), order);
+    }
+
+    [Fact]
+    public void A_favourite_caught_mid_blink_comes_back_as_made_when_the_list_is_built_again()
+    {
+        var editor = Open("012");
+        GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!.IsFavorite = true;
+        editor.InitCharacterSellectInfos();
+        var card = Card(editor, "003");
+        var level = card.levelTxt!.Node.Parent!;
+        Assert.True(level.Active);
+        game.Host.RunFor(CharacterSellectInfo.FavouriteBlinkSeconds + 0.5f);
+        Assert.False(level.Active);
+
+        editor.InitCharacterSellectInfos();
+
+        Assert.Same(card, Card(editor, "003"));
+        Assert.True(level.Active);
+        Assert.Equal(0f, card.favTime);
+    }
+
     public static TheoryData<string, string, string, float[]> Modes() => new()
     {
         { nameof(TombEditTeam.FilterAll), "all", "by power", new[] { 1f, 0.3f, 0.3f, 0.3f, 0.3f } },

@@ -62,7 +62,7 @@ public class DustImpactOnFloor : Script
             EngineObject.Discard(Node);
             return;
         }
-        if (!FightWorld.IsConfigured || FightWorld.Current is not { MovementLocked: false }) return;
+        if (FightWorld.Current is not { IsConfiguredWorld: true, MovementLocked: false }) return;
         position = subject.Position;
         Node.Position = new Vector3(position.X, FloorY, position.Z);
         bool onFloor = position.Y <= heightFloor;

@@ -152,13 +152,13 @@ public sealed class ViewCamera : Script
     public Vector3 WorldToCamera(Vector3 world)
     {
         var n = Node;
-        return Vector3.Transform(world - n.Position, Quaternion.Inverse(n.Rotation));
+        return MathX.Rotate(world - n.Position, Quaternion.Inverse(n.Rotation));
     }
 
     public Vector3 CameraToWorld(Vector3 local)
     {
         var n = Node;
-        return n.Position + Vector3.Transform(local, n.Rotation);
+        return n.Position + MathX.Rotate(local, n.Rotation);
     }
 
     /// <summary>A world point on the screen: x and y in pixels, z the depth in front of the camera.</summary>

@@ -647,18 +647,18 @@ public sealed class Node : EngineObject
         }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward => MathX.Rotate(Vector3.UnitZ, Rotation);
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => MathX.Rotate(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => MathX.Rotate(Vector3.UnitY, Rotation);
 
     /// <summary>A point in this node's local space, in the world.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 LocalToWorld(Vector3 local)
     {
         Ensure();
-        var inParent = localPosition + Vector3.Transform(localScale * local, localRotation);
+        var inParent = localPosition + MathX.Rotate(localScale * local, localRotation);
         return parent is null ? inParent : parent.LocalToWorld(inParent);
     }
 
@@ -674,7 +674,7 @@ public sealed class Node : EngineObject
             inverseLocalRotation = Quaternion.Inverse(localRotation);
             inverseLocalRotationKnown = true;
         }
-        var unrotated = Vector3.Transform(inParent - localPosition, inverseLocalRotation);
+        var unrotated = MathX.Rotate(inParent - localPosition, inverseLocalRotation);
         return new Vector3(Div(unrotated.X, localScale.X), Div(unrotated.Y, localScale.Y), Div(unrotated.Z, localScale.Z));
     }
 
@@ -693,7 +693,7 @@ public sealed class Node : EngineObject
     {
         if (axis.LengthSquared() < 1e-12f) return;
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
-        Position = point + Vector3.Transform(Position - point, q);
+        Position = point + MathX.Rotate(Position - point, q);
         Rotation = q * Rotation;
     }
 

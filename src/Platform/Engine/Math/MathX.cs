@@ -85,6 +85,23 @@ public static class MathX
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rad);
     }
 
+    /// <summary>
+    /// <paramref name="v"/> turned by the unit quaternion <paramref name="q"/>, in plain arithmetic. The framework's
+    /// Vector3.Transform of a quaternion has no precompiled code: a process runs it unoptimised, a call at a time,
+    /// until the runtime's tiering replaces it, and the engine turns every node's point through it.
+    /// </summary>
+    public static Vector3 Rotate(Vector3 v, Quaternion q)
+    {
+        float x2 = q.X + q.X, y2 = q.Y + q.Y, z2 = q.Z + q.Z;
+        float wx2 = q.W * x2, wy2 = q.W * y2, wz2 = q.W * z2;
+        float xx2 = q.X * x2, xy2 = q.X * y2, xz2 = q.X * z2;
+        float yy2 = q.Y * y2, yz2 = q.Y * z2, zz2 = q.Z * z2;
+        return new Vector3(
+            v.X * (1f - yy2 - zz2) + v.Y * (xy2 - wz2) + v.Z * (xz2 + wy2),
+            v.X * (xy2 + wz2) + v.Y * (1f - xx2 - zz2) + v.Z * (yz2 - wx2),
+            v.X * (xz2 - wy2) + v.Y * (yz2 + wx2) + v.Z * (1f - xx2 - yy2));
+    }
+
     // ---- blends and steps -----------------------------------------------------------------------------------------
 
     /// <summary>a + (b − a) × t with t clamped to [0, 1].</summary>

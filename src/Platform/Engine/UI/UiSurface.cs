@@ -189,7 +189,7 @@ public sealed class UiSurface : Script
             scale = new Vector3(2f * half.X / screen.X, 2f * half.Y / screen.Y, 1f);
             rotation = cam.Node.Rotation;
             var centre = cam.Node.Position + cam.Node.Forward * planeDistance;
-            position = centre + Vector3.Transform(new Vector3(offset.X * scale.X, offset.Y * scale.Y, 0f), rotation);
+            position = centre + MathX.Rotate(new Vector3(offset.X * scale.X, offset.Y * scale.Y, 0f), rotation);
         }
         else
         {

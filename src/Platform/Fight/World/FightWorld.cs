@@ -64,7 +64,8 @@ public sealed partial class FightWorld
 
     public static bool IsConfigured => Current?.configOrNull is not null;
 
-    internal bool IsConfiguredWorld => configOrNull is not null;
+    /// <summary>Whether this fight has its configuration (<see cref="IsConfigured"/> of a fight at hand).</summary>
+    public bool IsConfiguredWorld => configOrNull is not null;
 
     /// <summary>Ends the current game if there is one; nothing otherwise.</summary>
     public static void ConcludeCurrent(bool kill) => Current?.Conclude(kill);

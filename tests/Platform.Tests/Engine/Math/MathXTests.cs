@@ -101,4 +101,21 @@ public sealed class MathXTests
         Assert.Equal(1f, MathX.Sin(MathX.PI / 2f), 6);
         Assert.Equal(-1f, MathX.Cos(MathX.PI), 6);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 90f)]
+    [InlineData(0f, 1f, 0f, 90f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 90f, 0f)]
+    [InlineData(2f, -3f, 5f, 30f, 45f, 60f)]
+    [InlineData(-7.5f, 0.25f, 4f, 170f, -80f, 275f)]
+    [InlineData(3f, 4f, -2f, 0f, 0f, 0f)]
+    public void Rotate_turns_a_point_as_the_framework_transform_does(float x, float y, float z, float pitch, float yaw, float roll)
+    {
+        var v = new Vector3(x, y, z);
+        var q = MathX.EulerToQuaternion(new Vector3(pitch, yaw, roll));
+        var expected = Vector3.Transform(v, q);
+        var turned = MathX.Rotate(v, q);
+        Assert.True(Vector3.Distance(expected, turned) < 1e-5f * (1f + v.Length()), expected + " turned to " + turned);
+        Assert.Equal(v.Length(), turned.Length(), 4);
+    }
 }

@@ -47,25 +47,53 @@ public sealed class UiRect : Script
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => Reshape(() => anchorMin = value);
+        set
+        {
+            Ensure();
+            if (anchorMin == value) return;
+            var before = BeginReshape();
+            anchorMin = value;
+            EndReshape(before);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => Reshape(() => anchorMax = value);
+        set
+        {
+            Ensure();
+            if (anchorMax == value) return;
+            var before = BeginReshape();
+            anchorMax = value;
+            EndReshape(before);
+        }
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => Reshape(() => pivot = value);
+        set
+        {
+            Ensure();
+            if (pivot == value) return;
+            var before = BeginReshape();
+            pivot = value;
+            EndReshape(before);
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Reshape(() => sizeDelta = value);
+        set
+        {
+            Ensure();
+            if (sizeDelta == value) return;
+            var before = BeginReshape();
+            sizeDelta = value;
+            EndReshape(before);
+        }
     }
 
     /// <summary>Left out of the parent's layout group when set.</summary>
@@ -122,12 +150,15 @@ public sealed class UiRect : Script
     /// <summary>Anchors at the parent's corners, no offsets: the rectangle covers its parent.</summary>
     public void Stretch()
     {
-        Reshape(() =>
+        Ensure();
+        if (anchorMin != Vector2.Zero || anchorMax != Vector2.One || sizeDelta != Vector2.Zero)
         {
+            var before = BeginReshape();
             anchorMin = Vector2.Zero;
             anchorMax = Vector2.One;
             sizeDelta = Vector2.Zero;
-        });
+            EndReshape(before);
+        }
         AnchoredPosition = Vector2.Zero;
     }
 
@@ -141,20 +172,12 @@ public sealed class UiRect : Script
     public float Height => Size.Y;
 
     /// <summary>The rectangle in the node's own space: the pivot is at the origin.</summary>
-    public RectF Rect
-    {
-        get
-        {
-            var size = Size;
-            return new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public RectF Rect => RectIn(ParentSize);
 
     /// <summary>Gives the rectangle this size with its current anchors (the pivot stays put).</summary>
     public void SetSize(Vector2 size)
     {
-        var parentSize = ParentSize;
-        Reshape(() => sizeDelta = size - (anchorMax - anchorMin) * parentSize);
+        SizeDelta = size - (anchorMax - anchorMin) * ParentSize;
     }
 
     public void SetWidth(float width) => SetSize(new Vector2(width, Size.Y));
@@ -183,33 +206,57 @@ public sealed class UiRect : Script
     private Vector2 AnchorReference()
     {
         var parent = ParentRect;
-        if (parent is null) return Vector2.Zero;
-        var parentRect = parent.Rect;
-        var lowerLeft = new Vector2(parentRect.X, parentRect.Y);
-        var reference = anchorMin + (anchorMax - anchorMin) * pivot;
-        return lowerLeft + reference * parentRect.Size;
+        return parent is null ? Vector2.Zero : ReferenceIn(parent.Rect);
     }
 
-    /// <summary>Applies a change of shape while every anchored position below (and of this rectangle) stays as it was.</summary>
-    private void Reshape(Action apply)
+    /// <summary>What a change of shape must keep: this rectangle's anchored position and its own rectangle before.</summary>
+    private readonly record struct ShapeBefore(Vector2 Anchored, RectF Rect);
+
+    /// <summary>
+    /// Taken just before a change of anchors, pivot or size; <see cref="EndReshape"/> then puts this rectangle and
+    /// every rectangle below back at their anchored positions. Nothing is listed or allocated: a child's anchored
+    /// position before the change follows from its parent's rectangle before, which the walk carries down.
+    /// </summary>
+    private ShapeBefore BeginReshape() => new(AnchoredPosition, Rect);
+
+    private void EndReshape(ShapeBefore before)
     {
-        Ensure();
-        var kept = new List<(UiRect Rect, Vector2 Anchored)> { (this, AnchoredPosition) };
-        CollectBelow(node, kept);
-        apply();
-        foreach (var (rect, anchored) in kept) rect.AnchoredPosition = anchored;
+        AnchoredPosition = before.Anchored;
+        KeepBelow(node, before.Rect, Rect);
     }
 
-    private static void CollectBelow(Node n, List<(UiRect, Vector2)> into)
+    /// <summary>
+    /// Moves every rectangle under <paramref name="n"/> so it keeps the anchored position it had in its parent's
+    /// rectangle <paramref name="was"/>, now that the parent's rectangle is <paramref name="now"/>.
+    /// </summary>
+    private static void KeepBelow(Node n, RectF was, RectF now)
     {
         foreach (var child in n.children)
         {
             if (child.destroyed) continue;
             var r = child.Script<UiRect>();
             if (r is null) continue;
-            into.Add((r, r.AnchoredPosition));
-            CollectBelow(child, into);
+            var local = child.LocalPosition;
+            var anchored = new Vector2(local.X, local.Y) - r.ReferenceIn(was);
+            var p = anchored + r.ReferenceIn(now);
+            child.LocalPosition = new Vector3(p.X, p.Y, local.Z);
+            KeepBelow(child, r.RectIn(was.Size), r.RectIn(now.Size));
         }
+    }
+
+    /// <summary>The anchors' reference point (the anchors blended by the pivot) in a parent rectangle given.</summary>
+    private Vector2 ReferenceIn(RectF parentRect)
+    {
+        var lowerLeft = new Vector2(parentRect.X, parentRect.Y);
+        var reference = anchorMin + (anchorMax - anchorMin) * pivot;
+        return lowerLeft + reference * parentRect.Size;
+    }
+
+    /// <summary>This node's <see cref="Rect"/> under a parent of the size given.</summary>
+    private RectF RectIn(Vector2 parentSize)
+    {
+        var size = sizeDelta + (anchorMax - anchorMin) * parentSize;
+        return new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
     // ---- the world and the screen -------------------------------------------------------------------------------------

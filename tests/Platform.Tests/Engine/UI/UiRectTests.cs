@@ -76,6 +76,116 @@ public class UiRectTests
         Assert.Equal(new RectF(0, 0, 100, 100), rect.Rect);
     }
 
+    public enum Change { SizeDelta, AnchorMin, AnchorMax, Pivot, SetSize, Stretch }
+
+    /// <summary>
+    /// A panel under a root, with a part-stretched fill, a fully stretched inner box and a corner pin below it, each
+    /// with its own pivot, so a change of the panel's shape reaches three levels in different ways.
+    /// </summary>
+    private static UiRect[] Tree(Action<UiRect>? shapePanel = null)
+    {
+        var panel = Panel(UiRect.NewNode("Root"), new Vector2(400, 200));
+        shapePanel?.Invoke(panel);
+        var fill = UiRect.New("Fill", panel.Node);
+        fill.AnchorMin = new Vector2(0.25f, 0f);
+        fill.AnchorMax = new Vector2(0.75f, 1f);
+        fill.Pivot = new Vector2(0.25f, 0.75f);
+        fill.SizeDelta = new Vector2(-20, -40);
+        fill.AnchoredPosition = new Vector2(8, -4);
+        var inner = UiRect.New("Inner", fill.Node);
+        inner.Stretch();
+        inner.Pivot = new Vector2(1f, 0f);
+        inner.SizeDelta = new Vector2(-16, -8);
+        inner.AnchoredPosition = new Vector2(-2, 6);
+        var pin = UiRect.New("Pin", inner.Node);
+        pin.AnchorMin = pin.AnchorMax = new Vector2(1f, 0f);
+        pin.AnchoredPosition = new Vector2(-12, 10);
+        return new[] { panel, fill, inner, pin };
+    }
+
+    private static void Apply(UiRect rect, Change change)
+    {
+        switch (change)
+        {
+            case Change.SizeDelta: rect.SizeDelta = new Vector2(600, 300); break;
+            case Change.AnchorMin: rect.AnchorMin = new Vector2(0.25f, 0.5f); break;
+            case Change.AnchorMax: rect.AnchorMax = new Vector2(1f, 0.75f); break;
+            case Change.Pivot: rect.Pivot = new Vector2(0f, 1f); break;
+            case Change.SetSize: rect.SetSize(new Vector2(256, 512)); break;
+            case Change.Stretch: rect.Stretch(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Change.SizeDelta)]
+    [InlineData(Change.AnchorMin)]
+    [InlineData(Change.AnchorMax)]
+    [InlineData(Change.Pivot)]
+    [InlineData(Change.SetSize)]
+    [InlineData(Change.Stretch)]
+    public void A_tree_reshaped_at_its_top_stands_where_a_tree_built_under_the_new_shape_stands(Change change)
+    {
+        using var host = new TestHost();
+        var reshaped = Tree();
+        var anchoredBefore = reshaped.Skip(1).Select(r => r.AnchoredPosition).ToArray();
+        Apply(reshaped[0], change);
+        var built = Tree(panel => Apply(panel, change));
+
+        Assert.Equal(anchoredBefore, reshaped.Skip(1).Select(r => r.AnchoredPosition).ToArray());
+        for (int i = 0; i < built.Length; i++)
+        {
+            Assert.Equal(built[i].Rect, reshaped[i].Rect);
+            Assert.Equal(built[i].Node.Position, reshaped[i].Node.Position);
+        }
+    }
+
+    [Theory]
+    [InlineData(Change.SizeDelta)]
+    [InlineData(Change.AnchorMin)]
+    [InlineData(Change.AnchorMax)]
+    [InlineData(Change.Pivot)]
+    [InlineData(Change.SetSize)]
+    [InlineData(Change.Stretch)]
+    public void Setting_the_shape_a_rectangle_has_moves_nothing_and_allocates_nothing(Change change)
+    {
+        using var host = new TestHost(new HostOptions { KeepCalls = false });
+        var tree = Tree();
+        Apply(tree[0], change);
+        var positions = tree.Select(r => r.Node.LocalPosition).ToArray();
+
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Apply(tree[0], change);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(positions, tree.Select(r => r.Node.LocalPosition).ToArray());
+    }
+
+    [Fact]
+    public void Resizing_a_tree_every_frame_allocates_nothing()
+    {
+        using var host = new TestHost(new HostOptions { KeepCalls = false });
+        var tree = Tree();
+        var fill = tree[1];
+        void Resize(int i)
+        {
+            tree[0].SizeDelta = new Vector2(400 + i % 7, 200 + i % 5);
+            fill.Pivot = new Vector2(i % 3 / 2f, 0.5f);
+            tree[2].SetHeight(50 + i % 11);
+        }
+        for (int i = 0; i < 50; i++) Resize(i);
+
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Resize(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(new Vector2(8, -4), fill.AnchoredPosition);
+        Assert.Equal(new Vector2(-12, 10), tree[3].AnchoredPosition);
+    }
+
     [Fact]
     public void Corners_follow_the_node_pose_in_the_world()
     {

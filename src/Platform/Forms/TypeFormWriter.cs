@@ -65,12 +65,15 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         return sb.ToString();
     }
 
-    /// <summary>The tagged types as written code, "null" when one cannot be named (the engine then reads their attributes).</summary>
+    /// <summary>
+    /// The tagged types as written code, in ordinal order of their full names, "null" when one cannot be named (the
+    /// engine then reads their attributes).
+    /// </summary>
     private static string AssetKinds(Compilation compilation, List<INamedTypeSymbol> types)
     {
         var kind = compilation.GetTypeByMetadataName("Platform.Engine.AssetKindAttribute");
         var sb = new StringBuilder("new (string, global::System.Type)[] {");
-        foreach (var type in types)
+        foreach (var type in types.OrderBy(MetadataFullName, System.StringComparer.Ordinal))
         {
             if (kind is null) break;
             var tag = type.GetAttributes().FirstOrDefault(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, kind));

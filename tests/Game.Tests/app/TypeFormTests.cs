@@ -55,13 +55,14 @@ public class TypeFormTests
         var assembly = AppDomain.CurrentDomain.GetAssemblies().Single(a => a.GetName().Name == assemblyName);
         var forms = (ITypeForms)Activator.CreateInstance(assembly.GetCustomAttribute<TypeFormsAttribute>()!.Forms, nonPublic: true)!;
 
-        var written = forms.AssetKinds()!.Select(k => k.Tag + " " + k.Type.FullName).Order(StringComparer.Ordinal);
+        var written = forms.AssetKinds()!.Select(k => k.Tag + " " + k.Type.FullName).ToArray();
+        Assert.Equal(forms.AssetKinds()!.Select(k => k.Type.FullName).Order(StringComparer.Ordinal), forms.AssetKinds()!.Select(k => k.Type.FullName));
         var tagged = assembly.GetTypes()
             .Where(t => t.GetCustomAttribute<AssetKindAttribute>() is not null)
             .Select(t => t.GetCustomAttribute<AssetKindAttribute>()!.Tag + " " + t.FullName)
             .Order(StringComparer.Ordinal);
 
-        Assert.Equal(tagged, written);
+        Assert.Equal(tagged, written.Order(StringComparer.Ordinal));
     }
 
     /// <summary>A non-generic class or struct the written code can name, with members it can name, has a form.</summary>

@@ -115,18 +115,13 @@ internal static class ContentTypes
     private static (string Tag, Type Type)[] TaggedTypes(Assembly a)
     {
         var listed = a.GetCustomAttribute<AssetKindsAttribute>()?.Kinds ?? [];
-        // The tags written at build time spare reading each listed type's attribute, which cost more than the rest of
-        // the search; a listed type they do not hold is read as before.
-        var written = TypeForms.AssetKindsOf(a);
+        // Where the tags written at build time are of exactly the listed types, they are the answer, already in order:
+        // reading each listed type's attribute and sorting by full names cost more than the rest of the search.
+        if (TypeForms.AssetKindsOf(a) is { } written && SameTypes(listed, written)) return written;
         var found = new (string Tag, Type Type)[listed.Count];
         for (int i = 0; i < listed.Count; i++)
         {
             var type = listed[i];
-            if (written is not null && written.TryGetValue(type, out var writtenTag))
-            {
-                found[i] = (writtenTag, type);
-                continue;
-            }
             if (type.Assembly != a || type.GetCustomAttribute<AssetKindAttribute>() is not { } kind)
                 throw new InvalidOperationException(a.GetName().Name + " lists " + type.FullName + " as one of its asset kinds, but it is " +
                     (type.Assembly != a ? "a type of " + type.Assembly.GetName().Name : "not tagged with [AssetKind]"));
@@ -134,6 +129,15 @@ internal static class ContentTypes
         }
         Array.Sort(found, static (x, y) => string.CompareOrdinal(x.Type.FullName, y.Type.FullName));
         return found;
+    }
+
+    private static bool SameTypes(IReadOnlyList<Type> listed, (string Tag, Type Type)[] written)
+    {
+        if (listed.Count != written.Length) return false;
+        var types = new HashSet<Type>(listed);
+        foreach (var (_, type) in written)
+            if (!types.Contains(type)) return false;
+        return types.Count == written.Length;
     }
 
     private static bool BuildsOnEngine(Assembly a)

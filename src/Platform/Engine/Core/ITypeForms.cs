@@ -7,8 +7,8 @@ public interface ITypeForms
     TypeForm? Find(Type type);
 
     /// <summary>
-    /// The assembly's types tagged with [AssetKind], each with its tag, in declaration order; null when one of them
-    /// cannot be named by the written code.
+    /// The assembly's types tagged with [AssetKind], each with its tag, in ordinal order of their full names; null when
+    /// one of them cannot be named by the written code.
     /// </summary>
     (string Tag, Type Type)[]? AssetKinds();
 }

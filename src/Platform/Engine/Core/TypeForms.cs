@@ -25,14 +25,11 @@ internal static class TypeForms
     public static TypeForm? Of(Type type) => ByType.GetOrAdd(type, static t =>
         FormsOf(t.Assembly)?.Find(t) is { } form && !(form.ReachesHidden && CompilesAtRunTime) ? form : null);
 
-    /// <summary>The tag of each type of the assembly tagged with [AssetKind], as written at build time; null when the assembly carries none.</summary>
-    public static Dictionary<Type, string>? AssetKindsOf(Assembly assembly)
-    {
-        if (FormsOf(assembly)?.AssetKinds() is not { } written) return null;
-        var tags = new Dictionary<Type, string>(written.Length);
-        foreach (var (tag, type) in written) tags[type] = tag;
-        return tags;
-    }
+    /// <summary>
+    /// The types of the assembly tagged with [AssetKind] and their tags, as written at build time, in ordinal order of
+    /// the types' full names; null when the assembly carries none.
+    /// </summary>
+    public static (string Tag, Type Type)[]? AssetKindsOf(Assembly assembly) => FormsOf(assembly)?.AssetKinds();
 
     /// <summary>An instance made with the type's parameterless constructor, of any access.</summary>
     public static object Make(Type type) =>

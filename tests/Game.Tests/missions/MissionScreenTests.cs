@@ -148,6 +148,31 @@ public sealed class MissionScreenTests : IDisposable
     }
 
     [Fact]
+    public void Rows_shown_again_unchanged_still_claim_and_lead_to_their_screens()
+    {
+        RolledToday();
+        var screen = Open();
+        var rows = Daily(screen);
+        ShowAgain();
+        game.Host.RunFor(2);
+
+        Assert.Equal(rows, Daily(screen));
+        Assert.All(rows, r => Assert.Equal(System.Numerics.Vector3.Zero, r.myChild!.LocalPosition));
+        var gold = DataManager.DataItem!.GetItemData("gold")!;
+        int before = gold.Quantity;
+        Finger.Tap(game.Host, rows[0].btnClaim!);
+        Assert.Equal(2, rows[0].mi!.mstate.state);
+        Assert.Equal(before + 500, gold.Quantity);
+        game.Host.RunFor(1.2);
+        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        game.Host.RunFor(3);
+
+        Finger.Tap(game.Host, Daily(screen).Single(r => r.mi!.id == "MD02").btnGo!);
+        game.Host.RunFor(1.5);
+        Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+    }
+
+    [Fact]
     public void Leaving_during_the_re_sort_gives_every_row_its_content_back_at_the_next_show()
     {
         RolledToday();

@@ -38,8 +38,8 @@ public class DailyMissionItem : Script
 
     // What the last set-up showed: the mission, its progress and the table entry of its title then. While they are
     // the same, a show leaves the row as set up, putting back only what an entrance or a re-sort (the content's place)
-    // or the achievement tab (the shine) changed since: binding every row again made the show of a long list cost far
-    // more than its rows.
+    // or the achievement tab (the shine) changed since, so that a show of a long list touches the rows that changed
+    // rather than every script of every row.
     private MissionState shownState;
     private string? shownTitle;
     private bool[] shownShines = [];

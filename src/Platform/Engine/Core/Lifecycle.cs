@@ -78,6 +78,18 @@ internal sealed class Lifecycle
 
     internal void EndOrdering() => ordering = null;
 
+    /// <summary>
+    /// Gives the scripts of a tree numbers after every script made so far, node by node in pre-order as a copy of the
+    /// tree takes them: a tree built earlier and put to use now stands in every order where its copy would.
+    /// </summary>
+    internal void Renumber(Node root)
+    {
+        foreach (var s in root.scripts)
+            if (!s.destroyed) s.sequence = ordering is { } block ? block.Take() : ++sequence;
+        foreach (var c in root.children)
+            if (!c.destroyed) Renumber(c);
+    }
+
     // ---- holding hooks while a tree is built ------------------------------------------------------------------------
 
     public void Hold() => holdDepth++;

@@ -735,6 +735,42 @@ public sealed class Node : EngineObject
     /// <summary>A copy of a named template.</summary>
     public static Node FromTemplate(string templateName, Node? parent = null) => Clone(Templates.Get(templateName), parent);
 
+    /// <summary>
+    /// The live tree for a template that is used once: when <paramref name="template"/> is the tree the host's template
+    /// store built for its name, that tree itself, spared a copy. It stands where <see cref="Clone(Node, Node?, bool, Vector3?, Quaternion?)"/>
+    /// would put its copy (the last root of the scene being built or active), and its scripts are
+    /// numbered and switched on as a copy's are, so hook, start and broadcast order are a copy's; the store builds the
+    /// template again when next asked. A taken tree since destroyed stands for its template's fresh build. Any other
+    /// tree is copied as <see cref="Clone(Node, Node?, bool, Vector3?, Quaternion?)"/> copies it.
+    /// </summary>
+    public static Node TakeTemplate(Node template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var host = template.host;
+        if (template is { destroyed: true, takenAs: { } name } && host.TemplateStore.Has(name)) template = host.TemplateStore.Get(name);
+        if (template.destroyed || template.parent is not null || !template.scene.IsTemplateStore
+            || host.TemplateStore.Release(template) is not { } builtFor)
+            return Clone(template);
+        host.CheckThread("Node.TakeTemplate");
+        host.Activity.Hold();
+        try
+        {
+            template.LeaveHierarchy();
+            template.EnterHierarchy(null);
+            template.takenAs = builtFor;
+            host.Activity.Renumber(template);
+            host.Activity.RefreshNode(template);
+        }
+        finally
+        {
+            host.Activity.Release();
+        }
+        return template;
+    }
+
+    // The template name a tree taken out of the store was built for (see TakeTemplate).
+    private string? takenAs;
+
     internal void CopyNodeState(Node source)
     {
         activeSelf = source.activeSelf;

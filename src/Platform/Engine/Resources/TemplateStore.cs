@@ -32,5 +32,21 @@ public sealed class TemplateStore
         return node;
     }
 
+    /// <summary>
+    /// Forgets a built template handed over to be a live tree (see <see cref="Node.TakeTemplate"/>), so the next ask
+    /// builds it again, and gives the name it was built for; null, forgetting nothing, when <paramref name="root"/> is
+    /// no built template of the store.
+    /// </summary>
+    internal string? Release(Node root)
+    {
+        foreach (var (name, node) in built)
+        {
+            if (!ReferenceEquals(node, root)) continue;
+            built.Remove(name);
+            return name;
+        }
+        return null;
+    }
+
     public IReadOnlyList<string> Names => builders.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray();
 }

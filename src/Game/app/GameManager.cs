@@ -162,7 +162,8 @@ public partial class GameManager : Script
         DataManager = new DataManager();
         BattleManager = new BattleManager();
         var template = DataManager.DataGameResources.PrefabTutorial;
-        TutorialManager = template is null ? null : Node.Clone(template).Script<TutorialManager>();
+        // The template is used once a run: its built tree becomes the manager rather than a copy of it.
+        TutorialManager = template is null ? null : Node.TakeTemplate(template).Script<TutorialManager>();
         Data.Data.InitAgain();
         ShowTestToolIfPossible();
 

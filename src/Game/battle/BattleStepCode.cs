@@ -8,8 +8,8 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The battle's step path: the fighters' scripts, their brains and abilities, the camera and the damage texts run in
-/// every frame of a fight; their hottest methods are compiled fully optimised while the battle loads, with the
-/// fight's (<see cref="FightStepCode"/>), instead of in its first frames.
+/// every frame of a fight; their hottest methods are compiled fully optimised while the battle loads, as the fight's
+/// own are when its stage is confirmed (<see cref="FightStepCode"/>), instead of in its first frames.
 /// </summary>
 internal static class BattleStepCode
 {
@@ -20,6 +20,6 @@ internal static class BattleStepCode
         typeof(UltimateTextDamageManager), typeof(ViewCamera),
     ];
 
-    /// <summary>Compiles the battle's and the fight's marked step methods now; how many.</summary>
-    public static int Prepare() => FightStepCode.Prepare() + HotCode.Prepare(Types);
+    /// <summary>Compiles the battle's marked step methods now; how many.</summary>
+    public static int Prepare() => HotCode.Prepare(Types);
 }

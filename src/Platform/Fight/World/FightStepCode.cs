@@ -3,8 +3,8 @@ using Platform.Engine;
 namespace Platform.Fight;
 
 /// <summary>
-/// The fight's step path: the types whose methods a fight step runs most are compiled fully optimised when a battle
-/// loads (<see cref="HotCode"/>), not at their first call in a fight's frames.
+/// The fight's step path: the types whose methods a fight step runs most are compiled fully optimised when a fight
+/// loads (its stage confirmed, <see cref="HotCode"/>), not at their first call in the fight's frames.
 /// </summary>
 public static class FightStepCode
 {

@@ -29,6 +29,8 @@ public sealed partial class FightWorld
         if (RecordCalls) Note("ConfirmStage", stage);
         Config.SelectedStage = stage;
         Phase = FightPhase.Loading;
+        // The fight's step code is compiled now, behind the loading cover, not in the fight's first steps.
+        FightStepCode.Prepare();
         loadingLeft = Math.Max(0, Config.LoadingFrames);
         SpawnPlaceholderFighters();
         // With menus the loading screen brings up the game's loading cover itself once its preload is over.

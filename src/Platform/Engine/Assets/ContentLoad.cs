@@ -582,24 +582,13 @@ internal sealed class ContentLoad : IDisposable
         }
     }
 
-    // The values of the enumeration names this load has read, by their text as the file spells them: the same few
-    // names come back thousands of times, and each reading made a string and a parse.
-    private readonly Dictionary<Type, Dictionary<string, object>> enumValues = new();
-
     private object ReadEnum(Type type, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind == JsonValueKind.String)
         {
-            if (!enumValues.TryGetValue(type, out var known)) enumValues[type] = known = new Dictionary<string, object>(StringComparer.Ordinal);
-            var raw = JsonMarshal.GetRawUtf8Value(el);
-            Span<char> buffer = stackalloc char[MemberNameRoom];
-            // The raw value is the quoted text; one without escapes is the text itself.
-            if (raw.Length - 2 <= MemberNameRoom && raw[1..^1].IndexOf((byte)'\\') < 0 &&
-                known.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(buffer[..Encoding.UTF8.GetChars(raw[1..^1], buffer)], out var seen))
-                return seen;
             var text = el.GetString()!;
             if (Enum.TryParse(type, text, ignoreCase: false, out var value) || Enum.TryParse(type, text, ignoreCase: true, out value))
-                return known[text] = value!;
+                return value!;
             throw new ContentException(file, path.Text, "'" + text + "' is not a " + type.Name + " (names: " + string.Join(", ", Enum.GetNames(type)) + ")");
         }
         if (el.ValueKind == JsonValueKind.Number)

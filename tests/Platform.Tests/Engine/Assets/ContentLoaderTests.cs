@@ -185,28 +185,6 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Enumeration_names_read_again_in_one_load_keep_their_values()
-    {
-        content.Write("Samples/All.json", """
-            [
-              {"$type":"t-sample","element":"Water"},
-              {"$type":"t-sample","element":"wind"},
-              {"$type":"t-sample","element":"Water"},
-              {"$type":"t-sample","element":"\u0057ater"},
-              {"$type":"t-sample","element":"Wind"},
-              {"$type":"t-sample","element":"wind"},
-              {"$type":"t-sample","element":"Fire, Water"},
-              {"$type":"t-sample","element":"4"}
-            ]
-            """);
-        using var host = content.MakeHost();
-
-        var read = Enumerable.Range(0, 8).Select(i => AssetStore.Load<Sample>("Samples/All/" + Num.Text(i))!.Element);
-
-        Assert.Equal([Element.Water, Element.Wind, Element.Water, Element.Water, Element.Wind, Element.Wind, Element.Fire | Element.Water, Element.Wind], read);
-    }
-
-    [Fact]
     public void Unknown_members_below_the_root_and_in_list_entries_are_named_by_their_whole_path()
     {
         var longName = new string('q', 140);

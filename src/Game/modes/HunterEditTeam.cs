@@ -41,9 +41,9 @@ public partial class HunterEditTeam : SideTeamEditor<HunterCharacterChoose, Hunt
         var listed = new List<DataCharacter.CharacterData>();
         foreach (var character in characters.charactersDataWithoutTransformData)
             if (character is { IsUnlocked: true } && character.Id != fighter) listed.Add(character);
-        ListCards(listed, static _ => null, static (card, character) => card.Init(character, null));
+        var cards = ListCards(listed, static _ => null, static (card, character) => card.Init(character, null));
         cardTemplate.Active = false;
-        ListMode(sortType, asDrawn: true);
+        ListMode(sortType, cards);
     }
 
     /// <summary>The back button: the hunt screen.</summary>

@@ -23,8 +23,9 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     /// <summary>What the card showed of its character when it was last drawn.</summary>
     internal CardFigures Drawn { get; private set; }
 
-    // Set when a drag, a flight or the favourite blink takes the card's look off the look it was made with.
-    private bool disturbed;
+    // Set when a drag or a flight takes the card's look off the look it was made with, and when the favourite blink
+    // has run since.
+    private bool moved, blinked;
 
     /// <summary>
     /// The card shows <paramref name="former"/>, the fighter a slot gave up, bound to the slot's
@@ -43,24 +44,25 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
 
     /// <summary>
     /// Readies a card kept from the last build for <paramref name="character"/> and its mode's
-    /// <paramref name="record"/>. When the card still shows them as a new card bound now would (nothing has moved or
-    /// blinked it since, its character's figures and the record are those it was drawn with), only its gesture state is
-    /// cleared and true comes back: binding it again would write the same look. Otherwise the card is renewed, for
-    /// the caller to bind it again, and false comes back.
+    /// <paramref name="record"/>. When the card still shows them as a new card bound now would (no drag or flight has
+    /// moved it since, its character's figures and the record are those it was drawn with), only its gesture state
+    /// and favourite blink are put back and true comes back: binding it again would write the same look. Otherwise
+    /// the card is renewed, for the caller to bind it again, and false comes back.
     /// </summary>
     internal bool KeepFor(DataCharacter.CharacterData character, FighterInfo? record)
     {
-        if (!disturbed && ReferenceEquals(CharacterData, character) && Drawn == CardFigures.Of(character)
-            && ShowsStill(character, record))
+        if (!moved && ReferenceEquals(CharacterData, character) && Drawn == CardFigures.Of(character) && ShowsStill(character, record))
         {
             isDragging = false;
             scrollActive = false;
             lastTimeClicked = 0f;
             lastTimeDrag = 0f;
+            if (blinked) StopBlink();
+            blinked = false;
             return true;
         }
         Renew();
-        disturbed = false;
+        moved = blinked = false;
         return false;
     }
 
@@ -68,7 +70,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     {
         float blink = favTime;
         base.OnFrame();
-        if (favTime != blink) disturbed = true;
+        if (favTime != blink) blinked = true;
     }
 
     /// <summary>Whether what the mode adds to the card still shows <paramref name="record"/>; nothing by default.</summary>
@@ -83,7 +85,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
         editor.CreateDragInfo(imageProfile?.Sprite);
         isDragging = true;
         lastTimeDrag = GameTime.Now;
-        disturbed = true;
+        moved = true;
         if (Node.ChildCount > 0) Node.Child(0).Active = false;
     }
 
@@ -156,7 +158,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     public void EffectCardMoving(Vector3 pos)
     {
         if (Node.ChildCount == 0) return;
-        disturbed = true;
+        moved = true;
         var visual = Node.Child(0);
         visual.Position = pos;
         visual.Active = true;

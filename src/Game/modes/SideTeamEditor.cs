@@ -82,19 +82,20 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// mode keeps none). A character keeps its card from one build to the next, so showing the editor again copies
     /// no card: a kept card that still shows its character and record as they are is left as it is, any other is
     /// renewed and bound again. A character new to the list gets a new card, and the card of one that left it goes at
-    /// the end of the frame.
+    /// the end of the frame. The list's cards come back in their order.
     /// </summary>
-    protected void ListCards(List<DataCharacter.CharacterData> characters, Func<DataCharacter.CharacterData, FighterInfo?> record,
+    protected List<TCard> ListCards(List<DataCharacter.CharacterData> characters, Func<DataCharacter.CharacterData, FighterInfo?> record,
         Action<TCard, DataCharacter.CharacterData> bind)
     {
         ArgumentNullException.ThrowIfNull(characters);
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(bind);
-        if (containerCharacterSelectInfo is not { } container) return;
+        if (containerCharacterSelectInfo is not { } container) return [];
         var kept = new Dictionary<DataCharacter.CharacterData, TCard>(ReferenceEqualityComparer.Instance);
         foreach (var child in container.Children)
             if (child is { PendingDestroy: false } && child.Script<TCard>() is { CharacterData: { } bound } card)
                 kept.TryAdd(bound, card);
+        var cards = new List<TCard>(characters.Count);
         var listed = new List<Node>(characters.Count);
         foreach (var character in characters)
         {
@@ -106,13 +107,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                     card.Node.Active = true;
                     bind(card, character);
                 }
-                listed.Add(card.Node);
             }
-            else if (NewCard(character, bind) is { } made) listed.Add(made.Node);
+            else if (NewCard(character, bind) is { } made) card = made;
+            else continue;
+            listed.Add(card.Node);
+            cards.Add(card);
         }
         container.MoveChildrenToFront(listed);
-        for (int i = container.ChildCount - 1; i >= listed.Count; i--)
+        for (int i = container.ChildCount - 1; i >= cards.Count; i--)
             Discard(container.Child(i));
+        return cards;
     }
 
     /// <summary>A new card at the end of the list, shown and bound to the character; none without a template or list.</summary>
@@ -183,10 +187,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// Lights the mode's button (the others at <see cref="EditTeamManager.IdleSortAlpha"/>) and shows the cards its
     /// way: every card (sorted by power when <see cref="AllByPower"/>, else in their order), only leaders, only
     /// favourites, or every card by star or by level, the lowest first. The sort is unstable, as the list's own sort:
-    /// cards that compare equal may change places. Right after a build, <paramref name="asDrawn"/> sorts by the figures
-    /// each card was just drawn or checked with instead of reading them again.
+    /// cards that compare equal may change places. Right after a build, <paramref name="built"/> gives the list's
+    /// cards in their order, which the sort takes by the figures each was just drawn or checked with instead of
+    /// reading them again.
     /// </summary>
-    protected void ListMode(EditTeamManager.SortType mode, bool asDrawn = false)
+    protected void ListMode(EditTeamManager.SortType mode, List<TCard>? built = null)
     {
         sortType = mode;
         SortAlpha(buttonAll, mode == EditTeamManager.SortType.All);
@@ -196,9 +201,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         SortAlpha(buttonFav, mode == EditTeamManager.SortType.Fav);
         if (containerCharacterSelectInfo is null) return;
 
-        var cards = new List<TCard>();
-        foreach (var child in containerCharacterSelectInfo.Children)
-            if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
+        bool asDrawn = built is not null;
+        var cards = built ?? [];
+        if (!asDrawn)
+            foreach (var child in containerCharacterSelectInfo.Children)
+                if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
         foreach (var card in cards)
             card.Node.Active = mode switch
             {

@@ -65,8 +65,8 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
         var listed = new List<DataCharacter.CharacterData>(owned.Count);
         foreach (var character in owned)
             if (!inTeam.Contains(character.Id) && records.ContainsKey(character.Id)) listed.Add(character);
-        ListCards(listed, character => records[character.Id], (card, character) => card.Init(character, records[character.Id].Copy()));
-        ListMode(EditTeamManager.SortType.All, asDrawn: true);
+        var cards = ListCards(listed, character => records[character.Id], (card, character) => card.Init(character, records[character.Id].Copy()));
+        ListMode(EditTeamManager.SortType.All, cards);
     }
 
     /// <summary>

@@ -111,9 +111,7 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
         scrollActive = false;
         lastTimeClicked = 0f;
         lastTimeDrag = 0f;
-        favTime = 0f;
-        if (favImg is { Live: true }) favImg.Node.Active = _madeLook.FavShown;
-        if (LevelHolder is { } holder) holder.Active = _madeLook.LevelShown;
+        StopBlink();
         if (canvasGroup is { Live: true }) canvasGroup.Alpha = 1f;
         if (!_madeLook.HadSurface && Node.Script<UiSurface>() is { } surface) Node.RemoveScript(surface);
         if (Node.ChildCount == 0) return;
@@ -122,6 +120,15 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
         visual.LocalPosition = _madeLook.VisualAt;
         visual.Active = _madeLook.VisualShown;
         if (!_madeLook.VisualHadSurface && visual.Script<UiSurface>() is { } flying) visual.RemoveScript(flying);
+    }
+
+    /// <summary>The favourite blink back at its start: the mark and the level shown as when the card was made.</summary>
+    private protected void StopBlink()
+    {
+        if (!_madeLook.Taken) return;
+        favTime = 0f;
+        if (favImg is { Live: true }) favImg.Node.Active = _madeLook.FavShown;
+        if (LevelHolder is { } holder) holder.Active = _madeLook.LevelShown;
     }
 
     private CardLook TakeLook()

@@ -81,8 +81,9 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// <paramref name="bind"/> to the character and its mode's record (<paramref name="record"/>, none where the
     /// mode keeps none). A character keeps its card from one build to the next, so showing the editor again copies
     /// no card: a kept card that still shows its character and record as they are is left as it is, any other is
-    /// renewed and bound again. A character new to the list gets a new card, and the card of one that left it goes at
-    /// the end of the frame. The list's cards come back in their order.
+    /// renewed and bound again. A character new to the list gets a new card. The list's cards come back in their
+    /// order, for <see cref="ListMode"/> to put in place: it sorts them, and the card of a character that left the
+    /// list goes at the end of the frame.
     /// </summary>
     protected List<TCard> ListCards(List<DataCharacter.CharacterData> characters, Func<DataCharacter.CharacterData, FighterInfo?> record,
         Action<TCard, DataCharacter.CharacterData> bind)
@@ -91,12 +92,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(bind);
         if (containerCharacterSelectInfo is not { } container) return [];
-        var kept = new Dictionary<DataCharacter.CharacterData, TCard>(ReferenceEqualityComparer.Instance);
+        var kept = new Dictionary<DataCharacter.CharacterData, TCard>(container.ChildCount, ReferenceEqualityComparer.Instance);
         foreach (var child in container.Children)
             if (child is { PendingDestroy: false } && child.Script<TCard>() is { CharacterData: { } bound } card)
                 kept.TryAdd(bound, card);
         var cards = new List<TCard>(characters.Count);
-        var listed = new List<Node>(characters.Count);
         foreach (var character in characters)
         {
             if (kept.Remove(character, out var card))
@@ -110,12 +110,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             }
             else if (NewCard(character, bind) is { } made) card = made;
             else continue;
-            listed.Add(card.Node);
             cards.Add(card);
         }
-        container.MoveChildrenToFront(listed);
-        for (int i = container.ChildCount - 1; i >= cards.Count; i--)
-            Discard(container.Child(i));
         return cards;
     }
 
@@ -188,8 +184,9 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// way: every card (sorted by power when <see cref="AllByPower"/>, else in their order), only leaders, only
     /// favourites, or every card by star or by level, the lowest first. The sort is unstable, as the list's own sort:
     /// cards that compare equal may change places. Right after a build, <paramref name="built"/> gives the list's
-    /// cards in their order, which the sort takes by the figures each was just drawn or checked with instead of
-    /// reading them again.
+    /// cards in their order: the sort takes them by the figures each was just drawn or checked with instead of
+    /// reading them again, they go to the front of the list in their order or the sorted one, and every other child
+    /// of the list goes at the end of the frame.
     /// </summary>
     protected void ListMode(EditTeamManager.SortType mode, List<TCard>? built = null)
     {
@@ -214,7 +211,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                 _ => true,
             };
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
-        if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)) return;
+        if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power))
+        {
+            if (asDrawn) Arrange(containerCharacterSelectInfo, cards.ConvertAll(static card => card.Node));
+            return;
+        }
         // Each card's figures are read once: power is worked out from the stats on every read.
         var sorted = new SortKey[cards.Count];
         for (int i = 0; i < sorted.Length; i++) sorted[i] = new SortKey(cards[i], byPower, asDrawn);
@@ -227,7 +228,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         Array.Sort(sorted, order);
         var nodes = new Node[sorted.Length];
         for (int i = 0; i < sorted.Length; i++) nodes[i] = sorted[i].Card.Node;
-        containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+        if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
+        else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+    }
+
+    /// <summary>The list holds <paramref name="cards"/> at its front in that order; any other child goes at the end of the frame.</summary>
+    private static void Arrange(Node list, IReadOnlyList<Node> cards)
+    {
+        list.MoveChildrenToFront(cards);
+        for (int i = list.ChildCount - 1; i >= cards.Count; i--)
+            Discard(list.Child(i));
     }
 
     /// <summary>A card with the figures its list sorts by; a card without a character has none and ties with any card.</summary>

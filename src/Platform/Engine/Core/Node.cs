@@ -236,6 +236,7 @@ public sealed class Node : EngineObject
     {
         ArgumentNullException.ThrowIfNull(first);
         Ensure();
+        if (LeadsChildren(first)) return;
         var moved = new HashSet<Node>(first.Count, ReferenceEqualityComparer.Instance);
         foreach (var child in first)
             if (child?.parent != this || !moved.Add(child)) throw new ArgumentException("each node must be a distinct child of " + Name, nameof(first));
@@ -245,6 +246,16 @@ public sealed class Node : EngineObject
             if (!moved.Contains(child)) order.Add(child);
         children.Clear();
         children.AddRange(order);
+    }
+
+    // Whether the children already begin with these nodes in this order: then they are distinct children, and
+    // moving them changes nothing.
+    private bool LeadsChildren(IReadOnlyList<Node> first)
+    {
+        if (first.Count > children.Count) return false;
+        for (int i = 0; i < first.Count; i++)
+            if (!ReferenceEquals(children[i], first[i])) return false;
+        return true;
     }
 
     public void MoveToFirst() => IndexInParent = 0;

@@ -86,6 +86,9 @@ public class PoseTests
         Assert.Equal(new[] { d, b, a, c }, p.Children);
         Assert.Throws<ArgumentException>(() => p.MoveChildrenToFront([a, a]));
         Assert.Throws<ArgumentException>(() => p.MoveChildrenToFront([new Node("stranger")]));
+        Assert.Throws<ArgumentException>(() => p.MoveChildrenToFront([d, d]));
+        Assert.Equal(new[] { d, b, a, c }, p.Children);
+        p.MoveChildrenToFront([d, b, a]);
         Assert.Equal(new[] { d, b, a, c }, p.Children);
     }
 

@@ -7,7 +7,7 @@ namespace Platform.Tests.Engine.Hosting;
 
 public class QuietFrameTests
 {
-    public enum Moving { Nothing, PictureFill, LabelColour, ButtonUsable, SpriteColour, LinePoint }
+    public enum Moving { Nothing, PictureFill, LabelColour, ButtonUsable, SpriteColour, LinePoint, PanelSameSize, PanelSize }
 
     /// <summary>Sets one widget's value every frame, as a gauge or a blinking hint does, with no one reading the log.</summary>
     private sealed class Mover : Script
@@ -18,6 +18,7 @@ public class QuietFrameTests
         public UiButton Button = null!;
         public SpriteDraw Sprite = null!;
         public LineStrip Line = null!;
+        public UiRect Panel = null!;
         public int Frames;
 
         protected override void OnFrame()
@@ -31,6 +32,8 @@ public class QuietFrameTests
                 case Moving.ButtonUsable: Button.Usable = Frames % 2 == 0; break;
                 case Moving.SpriteColour: Sprite.Colour = new Colour(t, 0, 0); break;
                 case Moving.LinePoint: Line.SetPosition(Frames % 4, new Vector3(t, 0, 0)); break;
+                case Moving.PanelSameSize: Panel.SizeDelta = new Vector2(300, 200); break;
+                case Moving.PanelSize: Panel.SetSize(new Vector2(300 + 100 * t, 200)); break;
             }
         }
     }
@@ -42,6 +45,8 @@ public class QuietFrameTests
     [InlineData(Moving.ButtonUsable)]
     [InlineData(Moving.SpriteColour)]
     [InlineData(Moving.LinePoint)]
+    [InlineData(Moving.PanelSameSize)]
+    [InlineData(Moving.PanelSize)]
     public void A_frame_of_a_few_widgets_allocates_nothing_even_right_after_a_collection(Moving what)
     {
         using var host = new TestHost(new HostOptions { KeepCalls = false });
@@ -56,6 +61,11 @@ public class QuietFrameTests
         mover.Sprite = new Node("Hint", world).AddScript<SpriteDraw>();
         mover.Line = new Node("Trail", world).AddScript<LineStrip>();
         mover.Line.PositionCount = 4;
+        // A panel with a stretched fill holding a button: a resize keeps every rectangle below in place.
+        mover.Panel = UiKit.Box(canvas, "Panel", 0, 100, 300, 200).Script<UiRect>()!;
+        var fill = UiKit.Box(mover.Panel.Node, "Fill", 0, 0, 0, 0).Script<UiRect>()!;
+        fill.Stretch();
+        UiKit.Button(fill.Node, "Inside", 10, 10);
         // Every list the frame uses finds its size, and every method its final code.
         host.Step(200);
 

@@ -23,6 +23,9 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     /// <summary>What the card showed of its character when it was last drawn.</summary>
     internal CardFigures Drawn { get; private set; }
 
+    /// <summary>The editor's build that last listed the card.</summary>
+    internal int listedIn;
+
     // Set when a drag or a flight takes the card's look off the look it was made with, and when the favourite blink
     // has run since.
     private bool moved, blinked;

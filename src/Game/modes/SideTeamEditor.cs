@@ -38,6 +38,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     public EditTeamManager.SortType sortType = EditTeamManager.SortType.All;
 
+    // The last build's cards by the character each shows, and the number of builds so far.
+    private readonly Dictionary<DataCharacter.CharacterData, TCard> listed = new(ReferenceEqualityComparer.Instance);
+    private int builds;
+
     protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
     /// <summary>The ghost, while it is not being destroyed.</summary>
@@ -83,7 +87,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// no card: a kept card that still shows its character and record as they are is left as it is, any other is
     /// renewed and bound again. A character new to the list gets a new card. The list's cards come back in their
     /// order, for <see cref="ListMode"/> to put in place: it sorts them, and the card of a character that left the
-    /// list goes at the end of the frame.
+    /// list goes at the end of the frame. The editor keeps the last build's cards by character; it looks the list's
+    /// children over again only when they are no longer exactly those cards, each still bound to its character.
     /// </summary>
     protected List<TCard> ListCards(List<DataCharacter.CharacterData> characters, Func<DataCharacter.CharacterData, FighterInfo?> record,
         Action<TCard, DataCharacter.CharacterData> bind)
@@ -92,14 +97,18 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(bind);
         if (containerCharacterSelectInfo is not { } container) return [];
-        var kept = new Dictionary<DataCharacter.CharacterData, TCard>(container.ChildCount, ReferenceEqualityComparer.Instance);
-        foreach (var child in container.Children)
-            if (child is { PendingDestroy: false } && child.Script<TCard>() is { CharacterData: { } bound } card)
-                kept.TryAdd(bound, card);
+        if (!ListedStill(container))
+        {
+            listed.Clear();
+            foreach (var child in container.Children)
+                if (child is { PendingDestroy: false } && child.Script<TCard>() is { CharacterData: { } bound } card)
+                    listed.TryAdd(bound, card);
+        }
+        int build = ++builds;
         var cards = new List<TCard>(characters.Count);
         foreach (var character in characters)
         {
-            if (kept.Remove(character, out var card))
+            if (listed.TryGetValue(character, out var card) && card.listedIn != build)
             {
                 if (card.KeepFor(character, record(character))) card.Node.Active = true;
                 else
@@ -108,11 +117,30 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                     bind(card, character);
                 }
             }
-            else if (NewCard(character, bind) is { } made) card = made;
+            else if (NewCard(character, bind) is { } made) listed[character] = card = made;
             else continue;
+            card.listedIn = build;
             cards.Add(card);
         }
+        if (listed.Count != cards.Count)
+            foreach (var (character, card) in listed)
+                if (card.listedIn != build) listed.Remove(character);
         return cards;
+    }
+
+    /// <summary>
+    /// Whether the list's children are exactly the cards kept by character, none going and each still bound to the
+    /// character it is kept for. A card that became another fighter, or one added or discarded since (a discarded
+    /// child counts until the end of its frame), fails it.
+    /// </summary>
+    private bool ListedStill(Node container)
+    {
+        if (listed.Count == 0 || container.ChildCount != listed.Count) return false;
+        foreach (var (character, card) in listed)
+            if (!card.Live || card.Node is not { Live: true, PendingDestroy: false } node || !ReferenceEquals(node.Parent, container)
+                || !ReferenceEquals(card.CharacterData, character))
+                return false;
+        return true;
     }
 
     /// <summary>A new card at the end of the list, shown and bound to the character; none without a template or list.</summary>

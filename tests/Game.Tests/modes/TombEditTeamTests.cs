@@ -230,6 +230,24 @@ public sealed class TombEditTeamTests : IDisposable
     }
 
     [Fact]
+    public void A_rebuilt_list_keeps_a_card_that_became_the_former_fighter_as_that_fighters_card()
+    {
+        var editor = Open("012", "001");
+        var became = Card(editor, "003");
+        var other = Card(editor, "002");
+        Drag(became.Node, Middle(editor.listCharacterChoose[1].Node));
+        game.Host.RunFor(0.5f);
+
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+
+        Assert.Equal(new[] { "001", "002", "004" }, Cards(editor).Order());
+        Assert.Equal(3, editor.containerCharacterSelectInfo!.ChildCount);
+        Assert.Same(became, Card(editor, "001"));
+        Assert.Same(other, Card(editor, "002"));
+    }
+
+    [Fact]
     public void A_rebuilt_list_follows_a_changed_team_and_shows_each_kept_card_with_its_new_health()
     {
         var editor = Open("012", "001");

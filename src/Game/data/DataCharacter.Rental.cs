@@ -36,9 +36,40 @@ public partial class DataCharacter
             Init(dataCharacter, characterInfo, false);
         }
 
-        public SpareValueData? spareValueData;
-        public HunterValueData? hunterValueData;
-        public TombValueData? tombValueData;
+        public SpareValueData? spareValueData
+        {
+            get => spareOverride;
+            set
+            {
+                spareOverride = value;
+                Touch();
+            }
+        }
+
+        public HunterValueData? hunterValueData
+        {
+            get => huntOverride;
+            set
+            {
+                huntOverride = value;
+                Touch();
+            }
+        }
+
+        public TombValueData? tombValueData
+        {
+            get => tombOverride;
+            set
+            {
+                tombOverride = value;
+                Touch();
+            }
+        }
+
+        // The overrides in force; each write of one moves the change stamp. Their values are fixed when made.
+        private SpareValueData? spareOverride;
+        private HunterValueData? huntOverride;
+        private TombValueData? tombOverride;
 
         /// <summary>The rental record under "Mercenary_key", or null when there is none (or it cannot be read).</summary>
         public MercenaryData? MercenarySavedData
@@ -49,6 +80,7 @@ public partial class DataCharacter
                 var key = RentalKey;
                 if (value is null) StoredSettings.Remove(key);
                 else StoredSettings.WriteString(key, Json.Serialize(value, Json.WithNulls));
+                Touch();
             }
         }
 
@@ -74,10 +106,8 @@ public partial class DataCharacter
             get
             {
                 var rental = MercenarySavedData;
-                if (rental is null || !StoredDate.TryRead(rental.rentalStartDate, out var start)) return false;
-                var now = ZV3TimeManager.TheCurrentTime;
-                if (now <= start) return false;
-                return (now - start).TotalHours <= rental.rentalTimeByHour;
+                return rental is not null && StoredDate.TryRead(rental.rentalStartDate, out var start)
+                    && RentalRuns(start, rental.rentalTimeByHour, ZV3TimeManager.TheCurrentTime);
             }
         }
 

@@ -94,6 +94,7 @@ public partial class DataCharacter
             ArgumentNullException.ThrowIfNull(passiveInfo);
             passiveUnlockInfo.keys ??= new List<string>();
             passiveUnlockInfo.keys.Add(passiveInfo.id);
+            Touch();
             var key = GetFullKeySave("PassiveUnlock");
             if (unlocksStayInMemory || StoredRecord.HoldsUnreadableRecord<KeyUnlockInfo>(key)) return;
             StoredSettings.WriteString(key, RecordJson.Write(new PassiveUnlockRecord { keys = passiveUnlockInfo.keys }));
@@ -159,6 +160,7 @@ public partial class DataCharacter
             set
             {
                 natureData = value;
+                Touch();
                 var key = GetFullKeySave("Nature");
                 if (value is null) StoredSettings.Remove(key);
                 else StoredSettings.WriteString(key, value.Id);
@@ -332,6 +334,7 @@ public partial class DataCharacter
             public bool Unlock()
             {
                 data.isUnlocked = true;
+                characterData.Touch();
                 if (characterData.unlocksStayInMemory || StoredRecord.HoldsUnreadableRecord<DataSkill>(keySave)) return false;
                 Save();
                 return true;
@@ -349,6 +352,7 @@ public partial class DataCharacter
                 ArgumentNullException.ThrowIfNull(record);
                 data.isUnlocked = record.iU;
                 data.level = Math.Max(1, record.lv);
+                characterData.Touch();
                 Save();
             }
 
@@ -463,6 +467,7 @@ public partial class DataCharacter
                     changed.Add(request.ItemData);
                 }
                 data.level++;
+                characterData.Touch();
                 Save();
                 changed.Add(gold);
                 DataItem.SaveToCloud(changed);

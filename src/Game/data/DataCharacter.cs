@@ -183,16 +183,67 @@ public partial class DataCharacter : Data
         public DataItem.PreUpgradeExp PreUpgradeLevel { get; set; } = null!;
 
         /// <summary>The developer stat panel's tunable copy of the configuration; null until the test tool readies it.</summary>
-        public SpareCharacterInfo? spareCharacterInfo;
+        public SpareCharacterInfo? spareCharacterInfo
+        {
+            get => tunable;
+            set
+            {
+                tunable = value;
+                Touch();
+            }
+        }
 
         public string characterKey = "";
-        public CharacterInfo characterInfo = null!;
+
+        public CharacterInfo characterInfo
+        {
+            get => configured;
+            set
+            {
+                configured = value;
+                Touch();
+            }
+        }
+
         public KeyUnlockInfo passiveUnlockInfo;
 
         /// <summary>Cached break count; -1 until first read from stored settings.</summary>
-        public int timesBreakLevelLimit;
-        public int star;
-        public int level;
+        public int timesBreakLevelLimit
+        {
+            get => breaks;
+            set
+            {
+                breaks = value;
+                Touch();
+            }
+        }
+
+        /// <summary>The character's own star, before any override.</summary>
+        public int star
+        {
+            get => ownStar;
+            set
+            {
+                ownStar = value;
+                Touch();
+            }
+        }
+
+        /// <summary>The character's own level, before any override or rental.</summary>
+        public int level
+        {
+            get => ownLevel;
+            set
+            {
+                ownLevel = value;
+                Touch();
+            }
+        }
+
+        // Each write of these moves the change stamp.
+        private SpareCharacterInfo? tunable;
+        private CharacterInfo configured = null!;
+        private int breaks, ownStar, ownLevel;
 
         /// <summary>A player's record of one configured character.</summary>
         public CharacterData(DataCharacter dataCharacter, CharacterInfo characterInfo)
@@ -350,7 +401,11 @@ public partial class DataCharacter : Data
         public int Exp
         {
             get => StoredSettings.ReadInt(GetFullKeySave("Exp"), 0);
-            set => StoredSettings.WriteInt(GetFullKeySave("Exp"), value);
+            set
+            {
+                StoredSettings.WriteInt(GetFullKeySave("Exp"), value);
+                Touch();
+            }
         }
 
         /// <summary>The effective star: a hunt or tomb override above 0, else a spare override, else the character's own.</summary>
@@ -411,6 +466,7 @@ public partial class DataCharacter : Data
                 // Ownership is never withdrawn.
                 if (!value) return;
                 StoredSettings.WriteString(UnlockedKey, "");
+                Touch();
                 SaveToCloud(this, "IsUnlocked");
             }
         }
@@ -422,6 +478,7 @@ public partial class DataCharacter : Data
             {
                 if (value) StoredSettings.WriteString(GetFullKeySave("CharacterIsNew"), "");
                 else StoredSettings.Remove(GetFullKeySave("CharacterIsNew"));
+                Touch();
             }
         }
 
@@ -433,6 +490,7 @@ public partial class DataCharacter : Data
             {
                 if (value) StoredSettings.WriteString(GetFullKeySave("IsFavorite"), "");
                 else StoredSettings.Remove(GetFullKeySave("IsFavorite"));
+                Touch();
             }
         }
 
@@ -446,6 +504,7 @@ public partial class DataCharacter : Data
             set
             {
                 StoredSettings.WriteString(GetFullKeySave("UnlockDate"), value);
+                Touch();
                 SaveToCloud(this, "UnlockDate");
             }
         }
@@ -454,8 +513,9 @@ public partial class DataCharacter : Data
         {
             get
             {
-                if (timesBreakLevelLimit < 0) timesBreakLevelLimit = StoredSettings.ReadInt(GetFullKeySave("TimesBreakLevelLimit"), 0);
-                return timesBreakLevelLimit;
+                // Reading the stored count fills the cache; it changes nothing the character shows.
+                if (breaks < 0) breaks = StoredSettings.ReadInt(GetFullKeySave("TimesBreakLevelLimit"), 0);
+                return breaks;
             }
             set
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
@@ -23,6 +24,9 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     /// <summary>What the card showed of its character when it was last drawn.</summary>
     internal CardFigures Drawn { get; private set; }
 
+    // The character's change stamp when the card last drew it or last found it showing it as it is.
+    private DataCharacter.CharacterData.ChangeStamp drawnAt;
+
     /// <summary>The editor's build that last listed the card.</summary>
     internal int listedIn;
 
@@ -41,21 +45,28 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     public override void UpdateInfos()
     {
         if (CharacterData is not { } character) return;
+        drawnAt = character.Stamp;
         Drawn = CardFigures.Of(character);
         Show(Drawn);
     }
 
     /// <summary>
     /// Readies a card kept from the last build for <paramref name="character"/> and its mode's
-    /// <paramref name="record"/>. When the card still shows them as a new card bound now would (no drag or flight has
-    /// moved it since, its character's figures and the record are those it was drawn with), only its gesture state
-    /// and favourite blink are put back and true comes back: binding it again would write the same look. Otherwise
-    /// the card is renewed, for the caller to bind it again, and false comes back.
+    /// <paramref name="record"/>, with the character's change stamp as it is now (<paramref name="stamp"/>). When the
+    /// card still shows them as a new card bound now would (no drag or flight has moved it since, its character's
+    /// figures and the record are those it was drawn with), only its gesture state and favourite blink are put back
+    /// and true comes back: binding it again would write the same look. The figures are worked out again only when
+    /// the stamp moved since the card last drew or checked them. Otherwise the card is renewed, for the caller to bind
+    /// it again, and false comes back.
     /// </summary>
-    internal bool KeepFor(DataCharacter.CharacterData character, FighterInfo? record)
+    internal bool KeepFor(DataCharacter.CharacterData character, FighterInfo? record, DataCharacter.CharacterData.ChangeStamp stamp)
     {
-        if (!moved && ReferenceEquals(CharacterData, character) && Drawn == CardFigures.Of(character) && ShowsStill(character, record))
+        bool unchanged = stamp == drawnAt;
+        if (!moved && ReferenceEquals(CharacterData, character) && (unchanged || Drawn == CardFigures.Of(character))
+            && ShowsStill(character, record, unchanged))
         {
+            if (unchanged) CheckStampHeld(character, record);
+            drawnAt = stamp;
             isDragging = false;
             scrollActive = false;
             lastTimeClicked = 0f;
@@ -76,8 +87,23 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
         if (favTime != blink) blinked = true;
     }
 
-    /// <summary>Whether what the mode adds to the card still shows <paramref name="record"/>; nothing by default.</summary>
-    private protected virtual bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record) => true;
+    /// <summary>
+    /// Whether what the mode adds to the card still shows <paramref name="record"/>; nothing by default. With
+    /// <paramref name="characterUnchanged"/>, the character's stamp has not moved since the card was drawn, so what the
+    /// mode shows of the character itself holds without being worked out again.
+    /// </summary>
+    private protected virtual bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record, bool characterUnchanged) => true;
+
+    /// <summary>
+    /// In development builds, a card kept on an unmoved stamp is checked against its character's figures worked out
+    /// again: a write that forgets to move the stamp fails here instead of leaving a card that shows old figures.
+    /// </summary>
+    [Conditional("DEBUG")]
+    private void CheckStampHeld(DataCharacter.CharacterData character, FighterInfo? record)
+    {
+        if (Drawn != CardFigures.Of(character) || !ShowsStill(character, record, false))
+            throw new InvalidOperationException("character " + character.Id + " changed what its card shows without moving its change stamp");
+    }
 
     /// <summary>The side modes' lists show their cards as they build them.</summary>
     protected override void UpdateActiveCard() { }

@@ -105,12 +105,13 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                     listed.TryAdd(bound, card);
         }
         int build = ++builds;
+        var keys = StoredSettings.KeySet;
         var cards = new List<TCard>(characters.Count);
         foreach (var character in characters)
         {
             if (listed.TryGetValue(character, out var card) && card.listedIn != build)
             {
-                if (card.KeepFor(character, record(character))) card.Node.Active = true;
+                if (card.KeepFor(character, record(character), character.StampAt(keys))) card.Node.Active = true;
                 else
                 {
                     card.Node.Active = true;

@@ -48,11 +48,14 @@ public class TombCharacterSellectInfo : SideTeamCard<TombCharacterChoose, TombCh
         barMaximum = TombHealthLook.Apply(fighterInfo, CharacterData, hp, ko, matGray, [imageProfile, attribute1, attribute2, .. stars]);
     }
 
-    /// <summary>The card's copy holds what the record holds, and the bar, when one shows, the same share of the same maximum.</summary>
-    private protected override bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record) =>
+    /// <summary>
+    /// The card's copy holds what the record holds, and the bar, when one shows, the same share of the same maximum
+    /// (the character's health, which holds while its stamp has not moved).
+    /// </summary>
+    private protected override bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record, bool characterUnchanged) =>
         record is not null && fighterInfo is { } copy && copy.id == record.id && copy.hp == record.hp && copy.cur_hp == record.cur_hp
         && copy.attributes.AsSpan().SequenceEqual(record.attributes ?? [])
-        && (barMaximum is not { } maximum || character.BasicIndex_HP == maximum);
+        && (characterUnchanged || barMaximum is not { } maximum || character.BasicIndex_HP == maximum);
 
     public override void OnBeginDrag(PointerInfo eventData)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
@@ -304,6 +305,46 @@ public sealed class TombEditTeamTests : IDisposable
         var order = Cards(editor).Select(id => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!.Strength).ToArray();
         Assert.Equal(order.OrderByDescending(p => p), order);
     }
+
+    /// <summary>
+    /// Writes to a listed character that change its card, with no notice to the card: the kept card shows the
+    /// character as it is now (power, level, stars), and the list's order follows.
+    /// </summary>
+    [Theory]
+    [InlineData("star raised")]
+    [InlineData("own level set")]
+    [InlineData("rental started")]
+    [InlineData("tomb override")]
+    public void A_kept_card_shows_what_a_write_to_its_character_changed(string write)
+    {
+        var editor = Open("012");
+        var character = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!;
+        var card = Card(editor, "003");
+        string before = Shown(card) + " *" + Num.Text(Stars(card));
+
+        switch (write)
+        {
+            case "star raised": character.StarUp(out _); break;
+            case "own level set": character.level += 7; break;
+            case "rental started": character.SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24); break;
+            case "tomb override":
+                character.SetTombData(new DataCharacter.CharacterData.TombValueData(new FighterInfo { id = "003", star = 6, level = 60, hp = 90000, atk = 9000 }));
+                break;
+        }
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+
+        Assert.Same(card, Card(editor, "003"));
+        var record = Tomb.myTeam.Search("003")!;
+        string expected = HandleText.ShowTextNumber((int)character.Strength, '.') + " lv" + Num.Text(character.Level) + " hp"
+            + (record.cur_hp / character.BasicIndex_HP).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " *" + Num.Text(character.Star);
+        Assert.NotEqual(before, expected);
+        Assert.Equal(expected, Shown(card) + " *" + Num.Text(Stars(card)));
+        var order = Cards(editor).Select(id => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!.Strength).ToArray();
+        Assert.Equal(order.OrderByDescending(p => p), order);
+    }
+
+    private static int Stars(TombCharacterSellectInfo card) => card.stars.Count(s => s!.Node.Active);
 
     [Fact]
     public void A_favourite_caught_mid_blink_comes_back_as_made_when_the_list_is_built_again()

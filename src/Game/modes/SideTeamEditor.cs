@@ -246,8 +246,29 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             return;
         }
         // Each card's figures are read once: power is worked out from the stats on every read.
-        var sorted = new SortKey[cards.Count];
-        for (int i = 0; i < sorted.Length; i++) sorted[i] = new SortKey(cards[i], byPower, asDrawn);
+        var keys = new SortKey[cards.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(cards[i], i, byPower, asDrawn);
+        var nodes = new Node[keys.Length];
+        var places = SortedPlaces(mode, keys);
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = cards[places[i]].Node;
+        if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
+        else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+    }
+
+    // The last sort: its mode, the figures it sorted in their order, and where each went.
+    private EditTeamManager.SortType sortedMode;
+    private SortKey[] sortedKeys = [];
+    private int[] sortedPlaces = [];
+
+    /// <summary>
+    /// For each place of the sorted list, the index in <paramref name="keys"/> of the card that goes there. The sort
+    /// gives the same places for the same figures in the same order, ties included, so when the figures are those of
+    /// the last sort in the same mode (a rebuild in which nothing changed) its places are used as they are.
+    /// </summary>
+    private int[] SortedPlaces(EditTeamManager.SortType mode, SortKey[] keys)
+    {
+        if (mode == sortedMode && SameFigures(keys, sortedKeys)) return sortedPlaces;
+        var sorted = (SortKey[])keys.Clone();
         Comparison<SortKey> order = mode switch
         {
             EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
@@ -255,10 +276,20 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             _ => static (a, b) => a.Level.CompareTo(b.Level),
         };
         Array.Sort(sorted, order);
-        var nodes = new Node[sorted.Length];
-        for (int i = 0; i < sorted.Length; i++) nodes[i] = sorted[i].Card.Node;
-        if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
-        else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+        var places = new int[sorted.Length];
+        for (int i = 0; i < places.Length; i++) places[i] = sorted[i].Index;
+        sortedMode = mode;
+        sortedKeys = keys;
+        sortedPlaces = places;
+        return places;
+    }
+
+    private static bool SameFigures(SortKey[] keys, SortKey[] earlier)
+    {
+        if (keys.Length != earlier.Length) return false;
+        for (int i = 0; i < keys.Length; i++)
+            if (!keys[i].SameFigures(earlier[i])) return false;
+        return true;
     }
 
     /// <summary>The list holds <paramref name="cards"/> at its front in that order; any other child goes at the end of the frame.</summary>
@@ -269,18 +300,21 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             Discard(list.Child(i));
     }
 
-    /// <summary>A card with the figures its list sorts by; a card without a character has none and ties with any card.</summary>
+    /// <summary>
+    /// A card's place in the list before the sort, with the figures its list sorts by; a card without a character
+    /// has none and ties with any card.
+    /// </summary>
     private readonly struct SortKey
     {
-        public readonly TCard Card;
+        public readonly int Index;
         public readonly bool HasCharacter;
         public readonly float Strength;
         public readonly int Star;
         public readonly int Level;
 
-        public SortKey(TCard card, bool withStrength, bool asDrawn)
+        public SortKey(TCard card, int index, bool withStrength, bool asDrawn)
         {
-            Card = card;
+            Index = index;
             var character = card.CharacterData;
             HasCharacter = character is not null;
             if (character is null) return;
@@ -296,6 +330,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             Star = character.Star;
             Level = character.Level;
         }
+
+        /// <summary>Whether the sort sees the same figures at the same place: the power compared as the sort compares it.</summary>
+        public bool SameFigures(in SortKey other) => Index == other.Index && HasCharacter == other.HasCharacter
+            && Strength.CompareTo(other.Strength) == 0 && Star == other.Star && Level == other.Level;
     }
 
     /// <summary>Power, then stars, then level, each the higher first; a card without a character ties with anything.</summary>

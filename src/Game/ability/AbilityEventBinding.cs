@@ -12,6 +12,8 @@ internal sealed class AbilityEventBinding
 {
     private readonly AbilityAction action;
     private readonly AbilityActionData record;
+    // The clocks of the host the binding was wired in, read at every raise without asking which host is current.
+    private readonly TimeState clock;
     private bool isFirstCall = true;
     private float lastRun;
 
@@ -19,7 +21,8 @@ internal sealed class AbilityEventBinding
     {
         this.action = action;
         this.record = record;
-        lastRun = GameTime.StepNow - record.distanceTimePerEvent;
+        clock = Host.Current.Time;
+        lastRun = clock.StepNow - record.distanceTimePerEvent;
     }
 
     /// <summary>A discrete event: the action runs when its ability is on.</summary>
@@ -35,9 +38,9 @@ internal sealed class AbilityEventBinding
         action.OnEvent(record);
     }
 
-    internal void OnUpdate() => OnPeriodic(GameTime.Now, GameTime.FrameDelta);
+    internal void OnUpdate() => OnPeriodic(clock.Now, clock.FrameDelta);
 
-    internal void OnFixedUpdate() => OnPeriodic(GameTime.StepNow, GameTime.StepLength);
+    internal void OnFixedUpdate() => OnPeriodic(clock.StepNow, clock.StepLength);
 
     /// <summary>
     /// Runs the action once for every whole period since it last ran, catching up the periods a bench or a pause

@@ -44,6 +44,9 @@ public partial class GameManager : Script
         set => instance.Value = value;
     }
 
+    /// <summary>The live manager of the given host, or null: for a script, which reads its own host without asking which is current.</summary>
+    public static GameManager? Of(Host host) => instance.Of(host) is { Live: true } held ? held : null;
+
     private static readonly RunSlot<FightMode> mode = new(FightMode.None);
     private static readonly RunSlot<string> userId = new("");
     private static readonly RunSlot<bool> initLocalDataDone = new();

@@ -515,10 +515,11 @@ public class CPUBehaviour : Script
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnStep()
     {
-        var world = FightWorld.Current;
+        var world = FightWorld.Of(Host);
         if (!isInited || world?.Player(1) is not { Life.Raw: > 0 } || world.Player(2) is not { Life.Raw: > 0 }) return;
-        float step = GameTime.FrameDelta;
-        float now = GameTime.Now;
+        var clock = Host.Time;
+        float step = clock.FrameDelta;
+        float now = clock.Now;
         var enemy = m_OpCpuBehaviour;
 
         if (current_CpuState == CPU_Action.Block) StepBlock(step, now, enemy);

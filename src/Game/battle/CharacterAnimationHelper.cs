@@ -136,16 +136,13 @@ public class CharacterAnimationHelper : Script
     {
         if (!isInited || characterController is not { } controller) return;
         PlaceBody(controller);
-        if (IsResting(controller) && !isCinematicRunning && GameTime.Now < timeEndCine + RestoreSeconds) RestorePose();
+        if (IsResting(controller) && !isCinematicRunning && Host.Time.Now < timeEndCine + RestoreSeconds) RestorePose();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlaceBody(CharacterController controller)
     {
-        bool team1 = controller.PlayerId == 1;
-        var leaving = team1 ? CharacterExcuteScript.characterGetOutTeam1 : CharacterExcuteScript.characterGetOutTeam2;
-        var entering = team1 ? CharacterExcuteScript.characterGetInTeam1 : CharacterExcuteScript.characterGetInTeam2;
-        float process = team1 ? CharacterExcuteScript.processChangeCharacterTeam1 : CharacterExcuteScript.processChangeCharacterTeam2;
+        var (leaving, entering, process) = CharacterExcuteScript.SwapOf(Host, controller.PlayerId == 1);
         if (ReferenceEquals(leaving, controller))
         {
             // A fighter that leaves with no life left stays where its fall put it.

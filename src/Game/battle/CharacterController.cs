@@ -74,7 +74,7 @@ public partial class CharacterController : Script
     /// <summary>The opposing side's active fighter.</summary>
     public CharacterController? Rival => PlayerId == 1 ? Battle?.Player2 : Battle?.Player1;
 
-    private static BattleManager? Battle => GameManager.Instance?.BattleManager;
+    private BattleManager? Battle => GameManager.Of(Host)?.BattleManager;
 
     /// <summary>Alive while the package's fighter has life left.</summary>
     internal bool IsAlive => ControlsScript is { Live: true } fighter && fighter.Life > Q32.Zero;
@@ -95,9 +95,10 @@ public partial class CharacterController : Script
     {
         if (IsInited) AbilityController?.Update();
         // A developer switch keeps the computer's hands off every fighter, set up or not.
-        if (CPUBehaviour is not null && GameManager.Instance?.GameSetting is { isDeveloperTools: true, isDisableCPUControl: true })
+        var settings = GameManager.Of(Host)?.GameSetting;
+        if (CPUBehaviour is not null && settings is { isDeveloperTools: true, isDisableCPUControl: true })
             CPUBehaviour.activeAuto = false;
-        if (!IsInited || PlayerId != 2 || GameManager.Instance?.GameSetting is not { isDeveloperTools: true }) return;
+        if (!IsInited || PlayerId != 2 || settings is not { isDeveloperTools: true }) return;
         for (int serial = 0; serial < TagOutKeys.Count; serial++)
             if (Keys.Pressed(TagOutKeys[serial])) CharacterExcuteScript?.ControlGetOutBattle(serial);
     }

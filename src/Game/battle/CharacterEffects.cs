@@ -202,8 +202,8 @@ public class CharacterEffects : Script
     /// <summary>Developer control: releasing Tab makes player 1's fighter invisible for a while.</summary>
     protected override void OnFrame()
     {
-        if (GameManager.Instance?.GameSetting is not { isDeveloperTools: true } || !Keys.Released(Key.Tab)) return;
-        if (Controls is { PlayerNumber: 1 } && ReferenceEquals(GameManager.Instance.BattleManager.Player1?.CharacterEffects, this))
+        if (GameManager.Of(Host) is not { GameSetting.isDeveloperTools: true } manager || !Keys.Released(Key.Tab)) return;
+        if (Controls is { PlayerNumber: 1 } && ReferenceEquals(manager.BattleManager.Player1?.CharacterEffects, this))
             DoInvisible(DeveloperInvisibleTime);
     }
 

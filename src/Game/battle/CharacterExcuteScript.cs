@@ -42,6 +42,13 @@ public partial class CharacterExcuteScript : IControlCharacter
     /// <summary>Team 2's fighter going out while its swap runs; null otherwise.</summary>
     public static CharacterController? characterGetOutTeam2 { get => getOutTeam2.Value; set => getOutTeam2.Value = value; }
 
+    /// <summary>
+    /// One team's swap on the given host, for a script reading its own host: the fighter going out, the one coming in
+    /// (both null when no swap runs) and how far the swap has gone, 0 to 1.
+    /// </summary>
+    internal static (CharacterController? Leaving, CharacterController? Entering, float Process) SwapOf(Host host, bool team1) =>
+        team1 ? (getOutTeam1.Of(host), getInTeam1.Of(host), processTeam1.Of(host)) : (getOutTeam2.Of(host), getInTeam2.Of(host), processTeam2.Of(host));
+
     /// <summary>Forgets the swap markers of both teams; the battle tear-down calls it.</summary>
     public static void ClearSwapMarkers()
     {
@@ -264,7 +271,7 @@ public partial class CharacterExcuteScript : IControlCharacter
         if (fighter.World is { MovementLocked: true }) return false;
         if (fighter.Life <= Q32.Zero || fighter.Opponent is not { } opponent || opponent.Life <= Q32.Zero) return false;
         if (fighter.State == FighterState.Down) return false;
-        if ((fighter.PlayerNumber == 1 ? characterGetOutTeam1 : characterGetOutTeam2) is not null) return false;
+        if ((fighter.PlayerNumber == 1 ? getOutTeam1 : getOutTeam2).Of(fighter.Host) is not null) return false;
         if (affectControl is not (AttackInfo.AffectControl.None or AttackInfo.AffectControl.Confuse)) return false;
         if (fighter.CurrentMove is not null && IsCurrentMove(CharacterData?.StandUp)) return false;
         return fighter.StunLeft <= StunTolerance;

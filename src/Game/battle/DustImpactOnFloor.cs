@@ -62,15 +62,15 @@ public class DustImpactOnFloor : Script
             EngineObject.Discard(Node);
             return;
         }
-        if (FightWorld.Current is not { IsConfiguredWorld: true, MovementLocked: false }) return;
+        if (FightWorld.Of(Host) is not { IsConfiguredWorld: true, MovementLocked: false }) return;
         position = subject.Position;
         Node.Position = new Vector3(position.X, FloorY, position.Z);
         bool onFloor = position.Y <= heightFloor;
         bool landed = onFloor && (lastPosition.Y > heightFloor || Math.Abs(position.X - lastPosition.X) > unitSlide);
         bool rose = isStartWhenOutGround && !onFloor && lastPosition.Y <= heightFloor;
-        if ((landed || rose) && GameTime.Now - startTimePlay > unitTime)
+        if ((landed || rose) && Host.Time.Now - startTimePlay > unitTime)
         {
-            startTimePlay = GameTime.Now;
+            startTimePlay = Host.Time.Now;
             for (int i = 0; i < length; i++)
             {
                 var emitter = particles[i];

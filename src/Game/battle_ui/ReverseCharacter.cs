@@ -82,9 +82,9 @@ public class ReverseCharacter : Script
             ShowKnockedOut();
             return;
         }
-        if (GameManager.Instance?.BattleManager is not { } battle) return;
+        if (GameManager.Of(Host) is not { BattleManager: { } battle } manager) return;
         float since = fighter.PlayerId == 1 ? battle.TimeChangeCharacterTeam1 : battle.TimeChangeCharacterTeam2;
-        float cooldown = GameManager.Instance.DataManager?.TimeCooldownChangeCharacter ?? 5f;
+        float cooldown = manager.DataManager?.TimeCooldownChangeCharacter ?? 5f;
         SetAmount(1f - since / cooldown);
     }
 }

@@ -130,12 +130,13 @@ public class UITextDamage : Script
     /// </summary>
     internal void Tick()
     {
+        float delta = Host.Time.FrameDelta;
         if (m_IsStackReUsable)
         {
-            m_currentTime += GameTime.FrameDelta;
+            m_currentTime += delta;
             if (m_currentTime >= stackReusableTime) m_IsStackReUsable = false;
         }
-        shownFor += GameTime.FrameDelta;
+        shownFor += delta;
         if (shownFor >= showSeconds) End();
     }
 

@@ -165,7 +165,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
         get
         {
             if (IsDelayDead) return false;
-            var battle = GameManager.Instance?.BattleManager;
+            var battle = GameManager.Of(controlsScripts.Host)?.BattleManager;
             if (battle is null) return false;
             return controlsScripts.PlayerNumber == 1 ? !battle.IsTeam1Alive : !battle.IsTeam2Alive;
         }
@@ -191,7 +191,7 @@ public partial class ControlsScriptHelper : IFighterExtension, IFighterExecutor
     /// <summary>The last act of the fighter's package step: the dodge window runs down, then the step event.</summary>
     public void DoFixedUpdate()
     {
-        potentialDetexity = Math.Max(0f, potentialDetexity - GameTime.StepLength);
+        potentialDetexity = Math.Max(0f, potentialDetexity - controlsScripts.Host.Time.StepLength);
         onFixedUpdate?.Invoke();
     }
 

@@ -39,9 +39,11 @@ public sealed class Deadlines<T> where T : class
     /// <summary>Takes out the earliest added thing whose deadline has come; false when none has.</summary>
     public bool TryTakeReached(out T item)
     {
+        // The current host's clocks, looked up once for all the deadlines.
+        var time = count == 0 ? null : Host.Current.Time;
         for (int i = 0; i < count; i++)
         {
-            if (!due[i].Reached) continue;
+            if (!due[i].ReachedOn(time!)) continue;
             item = items[i]!;
             count--;
             Array.Copy(items, i + 1, items, i, count - i);

@@ -26,12 +26,8 @@ public readonly struct GameDeadline
     }
 
     /// <summary>Whether the deadline has come, read outside a fixed step.</summary>
-    public bool Reached
-    {
-        get
-        {
-            var time = Host.Current.Time;
-            return time.frameNumber > frame && time.now >= due - TimeState.Epsilon;
-        }
-    }
+    public bool Reached => ReachedOn(Host.Current.Time);
+
+    /// <summary>Whether the deadline has come on these clocks, read outside a fixed step.</summary>
+    internal bool ReachedOn(TimeState time) => time.frameNumber > frame && time.now >= due - TimeState.Epsilon;
 }

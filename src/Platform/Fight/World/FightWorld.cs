@@ -60,7 +60,10 @@ public sealed partial class FightWorld
     }
 
     /// <summary>The fight of the current engine host, or null.</summary>
-    public static FightWorld? Current => Host.CurrentOrNull is { } h ? h.ExistingExtension<FightWorldSlot>()?.World : null;
+    public static FightWorld? Current => Host.CurrentOrNull is { } h ? Of(h) : null;
+
+    /// <summary>The fight of the given engine host, or null: for a script, which reads its own host without asking which is current.</summary>
+    public static FightWorld? Of(Host host) => host.ExistingExtension<FightWorldSlot>()?.World;
 
     public static bool IsConfigured => Current?.configOrNull is not null;
 

@@ -114,11 +114,11 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
 
     /// <summary>
     /// The values written as they are, without building a serialiser's contract for their type: a null, flag, whole
-    /// number or text, and a list of mission states (the start's mission reset patch), whose three members are written
-    /// in the serialiser's order.
+    /// number or text, a list of whole numbers (the day's mission draw), and a list of mission states (the start's
+    /// mission reset patch), whose three members are written in the serialiser's order.
     /// </summary>
     private static bool IsPlainValue(object? value) =>
-        value is null or bool or int or long or string || (value is List<FMissionState> states && states.TrueForAll(IsPlainState));
+        value is null or bool or int or long or string or List<int> || (value is List<FMissionState> states && states.TrueForAll(IsPlainState));
 
     private static bool IsPlainState(FMissionState? state) => state is null || state.GetType() == typeof(FMissionState);
 
@@ -144,11 +144,29 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
                 case int n: writer.WriteValue(n); break;
                 case long n: writer.WriteValue(n); break;
                 case string t: writer.WriteValue(t); break;
+                case List<int> numbers: WriteNumbers(writer, numbers); break;
                 case List<FMissionState> states: WriteStates(writer, states); break;
             }
             for (int i = 0; i < segments.Length; i++) writer.WriteEndObject();
         }
         return text.ToString();
+    }
+
+    private static void WriteNumbers(JsonTextWriter writer, List<int> numbers)
+    {
+        writer.WriteStartArray();
+        foreach (var n in numbers) writer.WriteValue(n);
+        writer.WriteEndArray();
+    }
+
+    /// <summary>
+    /// Mission states as the patch {"mission": {root: [states]}}, with each state's three shared members only, also
+    /// for a hunt state: what serialising that tree of tokens writes, without the serialiser.
+    /// </summary>
+    internal static string MissionStatesPatch(string root, List<FMissionState> states)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        return PlainPatch(["mission", root], states);
     }
 
     private static void WriteStates(JsonTextWriter writer, List<FMissionState> states)

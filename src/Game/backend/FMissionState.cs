@@ -1,7 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Platform.Services;
-
 namespace Kavelin.Zorvane3D;
 
 /// <summary>The state and sort order of one mission, by its configured id.</summary>
@@ -26,16 +22,5 @@ public class FMissionState
     /// The state as a mission patch, indented: {"mission": {root: [{"id", "s", "od"}]}}. Only the three shared keys
     /// are written, also for a hunt state.
     /// </summary>
-    public string GetJson(string root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        var state = new JObject
-        {
-            ["id"] = id is null ? JValue.CreateNull() : new JValue(id),
-            ["s"] = s,
-            ["od"] = od,
-        };
-        var patch = new JObject { ["mission"] = new JObject { [root] = new JArray(state) } };
-        return Json.Serialize(patch, Json.WithNulls, Formatting.Indented);
-    }
+    public string GetJson(string root) => CloudSaver.MissionStatesPatch(root, [this]);
 }

@@ -74,6 +74,7 @@ public class HunterInfo
     protected void SendState(string listName, int state, int sortingOrder)
     {
         var json = new FMissionState(StateKey, state, sortingOrder).GetJson(listName);
-        if (!CloudSaver.IsJsonEmpty(json)) CloudSaver.Instance.EnqueueJson(json);
+        // The patch always holds its list: it is never empty.
+        CloudSaver.Instance.EnqueueJson(json);
     }
 }

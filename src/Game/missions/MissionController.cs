@@ -276,7 +276,8 @@ public partial class MissionController : Script
             pool.RemoveAt(k);
         }
         listIndexDailyMission = list;
-        StoredSettings.WriteString(KEY_LIST_INDEX_DAILY_MISSION, Json.Serialize(list, Json.WithNulls));
+        // The serialiser's compact text of the list ("[2,5,1]"), written without building its contract.
+        StoredSettings.WriteString(KEY_LIST_INDEX_DAILY_MISSION, "[" + string.Join(',', list.ConvertAll(Num.Text)) + "]");
         CloudSaver.Instance.SaveToCloud("mission/mDM", list);
     }
 

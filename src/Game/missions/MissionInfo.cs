@@ -106,6 +106,7 @@ public class MissionInfo
     public virtual void SaveToCloud()
     {
         var json = new FMissionState(StateKey, mstate.state, mstate.sorting_order).GetJson(CloudListName);
-        if (!CloudSaver.IsJsonEmpty(json)) CloudSaver.Instance.EnqueueJson(json);
+        // The patch always holds its list: it is never empty.
+        CloudSaver.Instance.EnqueueJson(json);
     }
 }

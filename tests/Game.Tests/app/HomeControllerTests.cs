@@ -253,6 +253,8 @@ public sealed class HomeControllerTests : IDisposable
         Assert.Equal(list.Count, list.Distinct().Count());
         Assert.All(list.Skip(1), i => Assert.InRange(i, 1, 7));
         Assert.Equal(list, missions.listIndexDailyMission);
+        // Stored as the serialiser's compact text of the list.
+        Assert.Equal(Json.Serialize(list, Json.WithNulls), game.Settings.ReadString(MissionController.KEY_LIST_INDEX_DAILY_MISSION));
         Assert.Equal(1, MissionData.GetCounterDaily().n_login);
         Assert.Equal(1, game.Settings.ReadInt(MissionController.KEY_RESET_DAILY_MISSION));
         Assert.Equal(now.AddHours(4), missions.timeResetDaily);

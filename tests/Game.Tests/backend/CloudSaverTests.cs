@@ -143,6 +143,9 @@ public sealed class CloudSaverTests
         { "naïve/\"quoted\"/tab\t", 1 },
         { "mission/sDaily", new List<FMissionState> { new("daily_login", -1, 0), new(null, 2, 1), null!, new("\"x\"\n", 0, -3) } },
         { "mission/sAchievement", new List<FMissionState>() },
+        { "mission/mDM", new List<int> { 0, 7, 3, int.MaxValue } },
+        { "mission/mDM", new List<int> { -1, int.MinValue } },
+        { "mission/mDM", new List<int>() },
         // A hunt state carries more members: the serialiser writes it.
         { "mission/sDaily", new List<FMissionState> { new("daily_login", -1, 0), new FMissionHunterState() } },
     };
@@ -165,6 +168,32 @@ public sealed class CloudSaverTests
         var serialised = Platform.Services.Json.Serialize(root, Platform.Services.Json.WithNulls, Formatting.Indented);
 
         Assert.Equal(serialised, CloudSaver.ConvertToJson(path, value));
+    }
+
+    public static TheoryData<string, FMissionState> MissionStates => new()
+    {
+        { "sDaily", new FMissionState("daily_login", -1, 0) },
+        { "sHT", new FMissionState(null, int.MinValue, int.MaxValue) },
+        { "", new FMissionState("Ké \"Moon\"\n\u2028 🐉", 2, -3) },
+        // A slash in the list's name is part of the name, not a level.
+        { "a/b", new FMissionState("m", 1, 1) },
+        // A hunt state sends the three shared members only.
+        { "sHT", new FMissionHunterState("hunt_1", 3, 638_000_000_000_000_000L) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissionStates))]
+    public void A_mission_state_s_patch_is_what_the_serialiser_writes_for_its_three_members(string root, FMissionState state)
+    {
+        var member = new JObject
+        {
+            ["id"] = state.id is null ? JValue.CreateNull() : new JValue(state.id),
+            ["s"] = state.s,
+            ["od"] = state.od,
+        };
+        var tree = new JObject { ["mission"] = new JObject { [root] = new JArray(member) } };
+
+        Assert.Equal(Platform.Services.Json.Serialize(tree, Platform.Services.Json.WithNulls, Formatting.Indented), state.GetJson(root));
     }
 
     [Fact]

@@ -249,17 +249,24 @@ public class DataAbility : Data
     }
 
     /// <summary>A character's extra abilities and the condition that picks which of them apply.</summary>
+    /// <summary>
+    /// A character's bundle of abilities, one of which its star or a level picks. The records (each with its own copies
+    /// of the commands) are made when first read: every character and every story enemy holds bundles, and a run reads
+    /// those of the few that fight.
+    /// </summary>
     public class AbilityBundleData
     {
+        private readonly AbilityInfo[] infos;
+        private AbilityData[]? abilities;
+
         public AbilityBundleData(CharacterInfo.AbilityBundleInfo bundle)
         {
-            var infos = bundle.abilityInfos ?? Array.Empty<AbilityInfo>();
-            Abilities = new AbilityData[infos.Length];
-            for (int i = 0; i < infos.Length; i++) Abilities[i] = new AbilityData(infos[i], null);
+            infos = bundle.abilityInfos ?? Array.Empty<AbilityInfo>();
             ActiveCondition = bundle.activeCondition;
         }
 
-        public AbilityData[] Abilities { get; }
+        /// <summary>One record per configured ability, in order; the same records at every read.</summary>
+        public AbilityData[] Abilities => abilities ??= Array.ConvertAll(infos, static info => new AbilityData(info, null));
 
         public CharacterInfo.AbilityBundleInfo.ActiveCondition ActiveCondition { get; }
     }

@@ -166,4 +166,21 @@ public sealed class AbilityInfoTests : IDisposable
         Assert.All(data.Abilities, x => Assert.Null(x.Group));
         Assert.Equal(CharacterInfo.AbilityBundleInfo.ActiveCondition.BaseOnLevelSkill2, data.ActiveCondition);
     }
+
+    [Fact]
+    public void A_bundle_s_records_are_made_once_each_with_its_own_copies_of_the_commands()
+    {
+        var command = new Command();
+        var info = new AbilityInfo { id = "a1", commands = new[] { command } };
+        var data = new DataAbility.AbilityBundleData(new CharacterInfo.AbilityBundleInfo { abilityInfos = new[] { info } });
+
+        var first = data.Abilities[0];
+        first.Enable.Value = false;
+
+        // A later read gives the same record, with what was set on it, not a fresh one.
+        Assert.Same(first, data.Abilities[0]);
+        Assert.False(data.Abilities[0].Enable.Value);
+        Assert.NotSame(command, Assert.Single(first.Commands));
+        Assert.NotSame(first.Commands[0], new DataAbility.AbilityBundleData(new CharacterInfo.AbilityBundleInfo { abilityInfos = new[] { info } }).Abilities[0].Commands[0]);
+    }
 }

@@ -65,6 +65,33 @@ public class TypeFormTests
         Assert.Equal(tagged, written.Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void An_assembly_s_forms_join_the_registry_as_it_loads_and_list_every_formed_type_at_its_form(string assemblyName)
+    {
+        var assembly = AppDomain.CurrentDomain.GetAssemblies().Single(a => a.GetName().Name == assemblyName);
+        var formsType = assembly.GetCustomAttribute<TypeFormsAttribute>()!.Forms;
+        RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+        var forms = Assert.Single(TypeFormRegistry.Added, f => f.GetType() == formsType);
+
+        var types = forms.Types();
+        Assert.Equal(types.Length, types.Distinct().Count());
+        // Exactly the types the name look-up finds a form for.
+        Assert.Equal(assembly.GetTypes().Where(t => forms.Find(t) is not null).Order(TypeOrder.Instance), types.Order(TypeOrder.Instance));
+        var problems = new List<string>();
+        for (int i = 0; i < types.Length; i++) Compare(types[i], forms.FormAt(i)!, problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Null(forms.FormAt(-1));
+        Assert.Null(forms.FormAt(types.Length));
+    }
+
+    private sealed class TypeOrder : IComparer<Type>
+    {
+        public static readonly TypeOrder Instance = new();
+
+        public int Compare(Type? x, Type? y) => string.CompareOrdinal(x?.FullName, y?.FullName);
+    }
+
     /// <summary>A non-generic class or struct the written code can name, with members it can name, has a form.</summary>
     private static bool ShouldHaveForm(Type type)
     {

@@ -11,4 +11,10 @@ public interface ITypeForms
     /// one of them cannot be named by the written code.
     /// </summary>
     (string Tag, Type Type)[]? AssetKinds();
+
+    /// <summary>Every type of the assembly that has a form, in the positions <see cref="FormAt"/> takes.</summary>
+    Type[] Types();
+
+    /// <summary>The form of the type at <paramref name="index"/> in <see cref="Types"/>; null outside the list.</summary>
+    TypeForm? FormAt(int index);
 }

@@ -22,8 +22,34 @@ internal static class TypeForms
     /// The type's form. Where the program compiles code as it runs, a form that reaches hidden members is not used: the
     /// runtime compiles each accessor it calls at its first call, which costs more than the reflection it stands in for.
     /// </summary>
-    public static TypeForm? Of(Type type) => ByType.GetOrAdd(type, static t =>
-        FormsOf(t.Assembly)?.Find(t) is { } form && !(form.ReachesHidden && CompilesAtRunTime) ? form : null);
+    public static TypeForm? Of(Type type) => ByType.GetOrAdd(type, static t => CompilesAtRunTime ? ByName(t) : ByTable(t));
+
+    private static TypeForm? ByName(Type t) =>
+        FormsOf(t.Assembly)?.Find(t) is { } form && !(form.ReachesHidden && CompilesAtRunTime) ? form : null;
+
+    /// <summary>
+    /// A program compiled ahead of time has registered every assembly's forms before it starts, and there a type's
+    /// assembly and full name are worked out from metadata at each ask, which made most of the cost of a look-up:
+    /// one table of every registered type answers instead. On a runtime the table would load every type it names.
+    /// </summary>
+    private static TypeForm? ByTable(Type t)
+    {
+        if (Table.Value is not { } table) return ByName(t);
+        return table.TryGetValue(t, out var at) ? at.Forms.FormAt(at.Index) : null;
+    }
+
+    private static readonly Lazy<Dictionary<Type, (ITypeForms Forms, int Index)>?> Table = new(static () =>
+    {
+        var registered = TypeFormRegistry.Added;
+        if (registered.Count == 0) return null;
+        var table = new Dictionary<Type, (ITypeForms, int)>();
+        foreach (var forms in registered)
+        {
+            var types = forms.Types();
+            for (int i = 0; i < types.Length; i++) table[types[i]] = (forms, i);
+        }
+        return table;
+    });
 
     /// <summary>
     /// The types of the assembly tagged with [AssetKind] and their tags, as written at build time, in ordinal order of

@@ -46,8 +46,9 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         {
             var writer = new OneType(type, index, script, stored, engineObject);
             if (!writer.Write(body, accessors)) continue;
-            cases.Append("            case \"").Append(Escape(MetadataFullName(type))).Append("\": return type == typeof(")
-                 .Append(Name(type)).Append(") ? Form").Append(index).Append("() : null;\n");
+            // The type is compared in a method of its own, not in the look-up by name: a method's type references are
+            // loaded before it first runs, and the look-up would load every type that has a form.
+            cases.Append("            case \"").Append(Escape(MetadataFullName(type))).Append("\": return Checked").Append(index).Append("(type);\n");
             table.Append("            typeof(").Append(Name(type)).Append("),\n");
             positions.Append("            case ").Append(index).Append(": return Form").Append(index).Append("();\n");
             index++;
@@ -168,7 +169,10 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         private readonly INamedTypeSymbol engineObject;
         private readonly string name;
         private readonly StringBuilder accessors = new();
+        private readonly StringBuilder gets = new();
+        private readonly StringBuilder sets = new();
         private int accessorCount;
+        private int memberCount;
         private bool boxUsed;
 
         public OneType(INamedTypeSymbol type, int index, INamedTypeSymbol script, INamedTypeSymbol stored, INamedTypeSymbol engineObject)
@@ -196,7 +200,16 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             var fields = new List<string>();
             if (!Members(content, fields)) return false;
 
-            body.Append("        private static global::Platform.Engine.TypeForm Form").Append(index).Append("() => new global::Platform.Engine.TypeForm(\n");
+            body.Append("        private static global::Platform.Engine.TypeForm Checked").Append(index).Append("(global::System.Type type) => type == typeof(")
+                .Append(name).Append(") ? Form").Append(index).Append("() : null;\n\n");
+            // One reader and one writer per type, each choosing the member by its number: a delegate and a method per
+            // member would cost the runtime a fix-up and a first-call preparation each, for every member of every form.
+            body.Append("        private static global::Platform.Engine.TypeForm Form").Append(index).Append("()\n        {\n");
+            if (gets.Length > 0)
+                body.Append("            var get = new global::System.Func<object, int, object>(Get").Append(index).Append(");\n");
+            if (sets.Length > 0)
+                body.Append("            var set = new global::System.Action<object, int, object>(Set").Append(index).Append(");\n");
+            body.Append("            return new global::Platform.Engine.TypeForm(\n");
             body.Append("            ").Append(make).Append(",\n");
             body.Append("            ").Append(Hooks()).Append(",\n");
             body.Append("            new global::Platform.Engine.FormMember[] {");
@@ -208,7 +221,19 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             body.Append("            ").Append(accessorCount > 0 ? "true" : "false").Append(",\n");
             body.Append("            new string[] {");
             foreach (var m in PlainMethods()) body.Append(" \"").Append(Escape(m)).Append("\",");
-            body.Append(" });\n\n");
+            body.Append(" });\n        }\n\n");
+            if (gets.Length > 0)
+            {
+                body.Append("        private static object Get").Append(index).Append("(object o, int member)\n        {\n            switch (member)\n            {\n");
+                body.Append(gets);
+                body.Append("                default: throw new global::System.ArgumentOutOfRangeException(nameof(member));\n            }\n        }\n\n");
+            }
+            if (sets.Length > 0)
+            {
+                body.Append("        private static void Set").Append(index).Append("(object o, int member, object v)\n        {\n            switch (member)\n            {\n");
+                body.Append(sets);
+                body.Append("                default: throw new global::System.ArgumentOutOfRangeException(nameof(member));\n            }\n        }\n\n");
+            }
             if (boxUsed)
             {
                 // A boxed value is laid out as an object with one field of the value's type: this class's.
@@ -309,9 +334,12 @@ public sealed class TypeFormWriter : IIncrementalGenerator
                         if (f.IsFixedSizeBuffer || !Nameable(f.Type)) return false;
                         var fieldType = Name(f.Type);
                         var place = FieldPlace(f, fieldType);
+                        int number = memberCount++;
+                        gets.Append("                case ").Append(number).Append(": return ").Append(place).Append(";\n");
+                        sets.Append("                case ").Append(number).Append(": ").Append(place).Append(" = (").Append(fieldType).Append(")v; return;\n");
                         if (isPublic)
-                            content.Add("new global::Platform.Engine.FormMember(\"" + Escape(f.Name) + "\", typeof(" + fieldType + "), static (o, v) => " + place + " = (" + fieldType + ")v)");
-                        fields.Add("new global::Platform.Engine.FormField(\"" + Escape(f.Name) + "\", typeof(" + fieldType + "), static o => " + place + ", static (o, v) => " + place + " = (" + fieldType + ")v)");
+                            content.Add("new global::Platform.Engine.FormMember(\"" + Escape(f.Name) + "\", typeof(" + fieldType + "), set, " + number + ")");
+                        fields.Add("new global::Platform.Engine.FormField(\"" + Escape(f.Name) + "\", typeof(" + fieldType + "), get, set, " + number + ")");
                         break;
                     }
                     case IPropertySymbol p when !p.IsStatic && !p.IsIndexer && p.SetMethod is { DeclaredAccessibility: Accessibility.Public } setter:
@@ -321,16 +349,18 @@ public sealed class TypeFormWriter : IIncrementalGenerator
                         var propertyType = Name(p.Type);
                         string set;
                         if (!setter.IsInitOnly)
-                            set = "static (o, v) => " + Target() + "." + Identifier(p.Name) + " = (" + propertyType + ")v";
+                            set = Target() + "." + Identifier(p.Name) + " = (" + propertyType + ")v";
                         else
                         {
                             // An init accessor is called only while an object is made: the compiler's own field behind it is set instead.
                             var backing = type.GetMembers().OfType<IFieldSymbol>().FirstOrDefault(x => SymbolEqualityComparer.Default.Equals(x.AssociatedSymbol, p));
                             set = backing is not null && SymbolEqualityComparer.Default.Equals(backing.Type, p.Type)
-                                ? "static (o, v) => " + Accessor(backing.Name, propertyType) + " = (" + propertyType + ")v"
-                                : "static (o, v) => " + Setter(p.Name, propertyType) + ", (" + propertyType + ")v)";
+                                ? Accessor(backing.Name, propertyType) + " = (" + propertyType + ")v"
+                                : Setter(p.Name, propertyType) + ", (" + propertyType + ")v)";
                         }
-                        properties.Add("new global::Platform.Engine.FormMember(\"" + Escape(p.Name) + "\", typeof(" + propertyType + "), " + set + ")");
+                        int number = memberCount++;
+                        sets.Append("                case ").Append(number).Append(": ").Append(set).Append("; return;\n");
+                        properties.Add("new global::Platform.Engine.FormMember(\"" + Escape(p.Name) + "\", typeof(" + propertyType + "), set, " + number + ")");
                         break;
                     }
                 }

@@ -8,12 +8,12 @@ internal sealed class ContentMember
 {
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
-    private readonly Action<object, object?>? set;
+    private readonly FormMember? written;
 
     /// <summary>A member of a type's form: set by the code written for it (its place in the list is its order).</summary>
     public ContentMember(FormMember member)
     {
-        set = member.Set;
+        written = member;
         Name = member.Name;
         Type = member.Type;
     }
@@ -51,7 +51,7 @@ internal sealed class ContentMember
 
     public void Set(object target, object? value)
     {
-        if (set is not null) set(target, value);
+        if (written is not null) written.Set(target, value);
         else if (field is not null) field.SetValue(target, value);
         else property!.SetValue(target, value);
     }

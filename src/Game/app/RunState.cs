@@ -9,8 +9,10 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public sealed class RunState
 {
-    // Read on every access to a slot: a lookup takes no lock, only making a slot's cell does.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, object> cells = new(ReferenceEqualityComparer.Instance);
+    // Read on every access to a slot: a lookup takes no lock, only making a slot's cell does. Keyed by the slot
+    // itself, whose equality is its identity (a sealed type that defines no equality of its own): the table's own
+    // hashing, without a comparer to call through.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, object> cells = new();
 
     /// <summary>The run of the given host, made on first use.</summary>
     public static RunState Of(Host host) => host.Extension(static _ => new RunState());

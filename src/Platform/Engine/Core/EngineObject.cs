@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -23,10 +26,16 @@ public abstract class EngineObject
 
     public abstract string DisplayName { get; }
 
+    // Every member of a node or script checks it: small enough to be inlined at each, the throw kept out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void Ensure()
     {
-        if (destroyed) throw new MissingObjectException(DisplayName);
+        if (destroyed) ThrowMissing();
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowMissing() => throw new MissingObjectException(DisplayName);
 
     internal void EnsureLive() => Ensure();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -88,8 +89,10 @@ public static class MathX
     /// <summary>
     /// <paramref name="v"/> turned by the unit quaternion <paramref name="q"/>, in plain arithmetic. The framework's
     /// Vector3.Transform of a quaternion has no precompiled code: a process runs it unoptimised, a call at a time,
-    /// until the runtime's tiering replaces it, and the engine turns every node's point through it.
+    /// until the runtime's tiering replaces it, and the engine turns every node's point through it. Inlined where it
+    /// is used: a call of its own, from a node's point transforms, cost as much as its arithmetic.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Rotate(Vector3 v, Quaternion q)
     {
         float x2 = q.X + q.X, y2 = q.Y + q.Y, z2 = q.Z + q.Z;

@@ -9,10 +9,9 @@ namespace Kavelin.Zorvane3D;
 /// </summary>
 public sealed class RunState
 {
-    // Read on every access to a slot: a lookup takes no lock, only making a slot's cell does. Keyed by the slot
-    // itself, whose equality is its identity (a sealed type that defines no equality of its own): the table's own
-    // hashing, without a comparer to call through.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, object> cells = new();
+    // Read on every access to a slot: a lookup takes no lock, only making a slot's cell does.
+    private readonly IdentityTable<object, object> cells = new();
+    private readonly Lock making = new();
 
     /// <summary>The run of the given host, made on first use.</summary>
     public static RunState Of(Host host) => host.Extension(static _ => new RunState());
@@ -22,12 +21,10 @@ public sealed class RunState
         if (cells.TryGetValue(slot, out var found)) return (Cell<T>)found;
         // Worker threads (a network answer, a settings flush) can read a slot while the main thread makes one: the
         // cell is made once, under the lock, and its initial value with it.
-        lock (cells)
+        lock (making)
         {
             if (cells.TryGetValue(slot, out found)) return (Cell<T>)found;
-            var made = new Cell<T>(initial());
-            cells[slot] = made;
-            return made;
+            return (Cell<T>)cells.GetOrAdd(slot, new Cell<T>(initial()));
         }
     }
 

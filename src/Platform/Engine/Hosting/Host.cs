@@ -179,7 +179,7 @@ public class Host : IDisposable
     // ---- plug-in points ------------------------------------------------------------------------------------------
 
     // Read on every access to a layer's or the game's per-host state, from any thread: lookups take no lock.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> extensions = new();
+    private readonly IdentityTable<Type, object> extensions = new();
 
     /// <summary>
     /// The per-host state of another part of the platform (asset store, input, tweens...), made on first use. Lets

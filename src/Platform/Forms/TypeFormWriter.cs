@@ -46,11 +46,11 @@ public sealed class TypeFormWriter : IIncrementalGenerator
         {
             var writer = new OneType(type, index, script, stored, engineObject);
             if (!writer.Write(body, accessors)) continue;
-            // The type is compared in a method of its own, not in the look-up by name: a method's type references are
-            // loaded before it first runs, and the look-up would load every type that has a form.
-            cases.Append("            case \"").Append(Escape(MetadataFullName(type))).Append("\": return Checked").Append(index).Append("(type);\n");
+            // The type is compared in the type's own form method, not in the look-up by name: a method's type references
+            // are loaded before it first runs, and the look-up would load every type that has a form.
+            cases.Append("            case \"").Append(Escape(MetadataFullName(type))).Append("\": return Form").Append(index).Append("(type);\n");
             table.Append("            typeof(").Append(Name(type)).Append("),\n");
-            positions.Append("            case ").Append(index).Append(": return Form").Append(index).Append("();\n");
+            positions.Append("            case ").Append(index).Append(": return Form").Append(index).Append("(typeof(").Append(Name(type)).Append("));\n");
             index++;
         }
         var registry = compilation.GetTypeByMetadataName("Platform.Engine.TypeFormRegistry");
@@ -200,11 +200,10 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             var fields = new List<string>();
             if (!Members(content, fields)) return false;
 
-            body.Append("        private static global::Platform.Engine.TypeForm Checked").Append(index).Append("(global::System.Type type) => type == typeof(")
-                .Append(name).Append(") ? Form").Append(index).Append("() : null;\n\n");
             // One reader and one writer per type, each choosing the member by its number: a delegate and a method per
             // member would cost the runtime a fix-up and a first-call preparation each, for every member of every form.
-            body.Append("        private static global::Platform.Engine.TypeForm Form").Append(index).Append("()\n        {\n");
+            body.Append("        private static global::Platform.Engine.TypeForm Form").Append(index).Append("(global::System.Type type)\n        {\n");
+            body.Append("            if (type != typeof(").Append(name).Append(")) return null;\n");
             if (gets.Length > 0)
                 body.Append("            var get = new global::System.Func<object, int, object>(Get").Append(index).Append(");\n");
             if (sets.Length > 0)

@@ -103,8 +103,16 @@ public abstract class UiLinearLayout : UiLayoutGroup
             }
             return;
         }
-        var sizes = kids.Select(c => ChildSize(c, axis)).ToArray();
-        float total = sizes.Sum() + (kids.Count > 1 ? spacing * (kids.Count - 1) : 0f);
+        // A plain loop, summed in double as the framework's float sum is: its generic code over floats is not
+        // precompiled, and the first layout compiled it while the game started.
+        var sizes = new float[kids.Count];
+        double sum = 0;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            sizes[i] = ChildSize(kids[i], axis);
+            sum += sizes[i];
+        }
+        float total = (float)sum + (kids.Count > 1 ? spacing * (kids.Count - 1) : 0f);
         float pos = StartOffset(axis, total);
         for (int i = 0; i < kids.Count; i++)
         {

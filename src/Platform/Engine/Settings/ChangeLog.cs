@@ -10,6 +10,7 @@ internal sealed class ChangeLog
     // Null for a key that was absent before its first change.
     private readonly Dictionary<string, SettingValue?> before = new(StringComparer.Ordinal);
     private SettingsTable? clearedFrom;
+    private readonly List<string> changed = new();
 
     public bool IsEmpty => clearedFrom is null && before.Count == 0;
 
@@ -60,16 +61,19 @@ internal sealed class ChangeLog
     {
         rows.Clear();
         removed.Clear();
-        foreach (var (key, old) in before)
+        // The keys are put in order, not the rows: the framework's sort of key and value pairs has no precompiled
+        // code, and the game's first frame compiled it as it ran.
+        changed.Clear();
+        foreach (var key in before.Keys) changed.Add(key);
+        changed.Sort(StringComparer.Ordinal);
+        foreach (var key in changed)
         {
+            var old = before[key];
             bool has = live.TryGet(key, out var value);
             if (has ? old == value : old is null) continue;
             if (has) rows.Add(new(key, value));
             else removed.Add(key);
         }
-
-        rows.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        removed.Sort(StringComparer.Ordinal);
     }
 
     public void Reset()

@@ -29,7 +29,8 @@ internal sealed class BattleSplit
     private long compiled;
 
     /// <summary>Plays the battle the game has entered to its result, one fixed step a frame.</summary>
-    public static BattleSplit Play(BattleBenchGame game, BattleManager battle, Func<bool> decided)
+    /// <param name="aroundStep">Called with the step's index before (true) and after (false) each timed step.</param>
+    public static BattleSplit Play(BattleBenchGame game, BattleManager battle, Func<bool> decided, Action<int, bool>? aroundStep = null)
     {
         var split = new BattleSplit();
         split.Watch(battle);
@@ -41,9 +42,12 @@ internal sealed class BattleSplit
             var (player1, player2) = (battle.Player1, battle.Player2);
             int collections = GC.CollectionCount(0);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            aroundStep?.Invoke(split.ticks.Count, true);
             long start = Stopwatch.GetTimestamp();
             game.StepOnce();
-            split.ticks.Add(Stopwatch.GetTimestamp() - start);
+            long took = Stopwatch.GetTimestamp() - start;
+            aroundStep?.Invoke(split.ticks.Count, false);
+            split.ticks.Add(took);
             split.bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
             // A fighter that takes a side's place (tagged in, or a form coming in) starts its scripts at the next
             // frame's start: that frame is part of its coming in.
@@ -80,6 +84,14 @@ internal sealed class BattleSplit
     }
 
     public int Steps => ticks.Count;
+
+    /// <summary>The steps above the 99th percentile, slowest first: "step (µs)".</summary>
+    public string SlowestSteps()
+    {
+        var order = Enumerable.Range(0, ticks.Count).OrderByDescending(i => ticks[i]).Take(ticks.Count / 100).ToArray();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Join(", ", order.Select(i => i + " (" + Us(ticks[i]).ToString("0", inv) + ")"));
+    }
 
     private double Us(long t) => t * 1e6 / Stopwatch.Frequency;
 

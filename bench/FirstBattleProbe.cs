@@ -16,18 +16,30 @@ internal static class FirstBattleProbe
         int battles = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         // A profiler's control pipe (perf record -D -1 --control fifo:PATH), switched on for the battles' steps only.
         using var control = Environment.GetEnvironmentVariable("FIRST_BATTLE_PERF_CONTROL") is { Length: > 0 } path ? new StreamWriter(path) { AutoFlush = true } : null;
+        // With the pipe, only these steps of each battle (step numbers, comma separated) are profiled.
+        var steps = (Environment.GetEnvironmentVariable("FIRST_BATTLE_PERF_STEPS") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(static s => int.Parse(s, CultureInfo.InvariantCulture)).ToHashSet();
         using var game = new BattleBenchGame();
         for (int i = 0; i < battles; i++)
         {
             var battle = game.EnterComputerBattle();
             string before = CoreCheck.Measure();
-            control?.WriteLine("enable");
-            var split = BattleSplit.Play(game, battle, BattleBenchGame.Decided);
-            control?.WriteLine("disable");
+            Action<int, bool>? around = null;
+            if (control is not null && steps.Count > 0)
+                around = (step, before) =>
+                {
+                    if (!steps.Contains(step)) return;
+                    control.WriteLine(before ? "enable" : "disable");
+                    // The profiler reads its pipe between samples: give it time to switch before the step runs.
+                    Thread.Sleep(before ? 20 : 2);
+                };
+            else control?.WriteLine("enable");
+            var split = BattleSplit.Play(game, battle, BattleBenchGame.Decided, around);
+            if (around is null) control?.WriteLine("disable");
             string after = CoreCheck.Measure();
             game.LeaveBattle();
             Console.WriteLine(split.Describe("battle " + (i + 1) + " of process " + Environment.ProcessId));
             Console.WriteLine("// core check before: " + before + "; after: " + after);
+            if (Environment.GetEnvironmentVariable("FIRST_BATTLE_SLOWEST") == "1") Console.WriteLine("// slowest steps: " + split.SlowestSteps());
         }
         Console.WriteLine("// process CPU " + Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
     }

@@ -36,12 +36,15 @@ public sealed class BodyBoxes : Script
     /// <summary>Puts every marker at its box's offset for the fighter's current facing and turn.</summary>
     internal void PlaceMarkers(Fighter owner)
     {
-        var turn = System.Numerics.Quaternion.Inverse(owner.Node.Rotation);
+        // The node's rotation is a unit one: its inverse is its conjugate. Turned in the engine's plain arithmetic: the
+        // framework's quaternion transform has no precompiled code and would run unoptimised in a fight's first steps.
+        var rotation = owner.Node.Rotation;
+        var turn = new System.Numerics.Quaternion(-rotation.X, -rotation.Y, -rotation.Z, rotation.W);
         foreach (var b in boxes)
         {
             if (b.Marker is not { Live: true } marker) continue;
             var offset = new System.Numerics.Vector3((b.Offset.X * owner.Facing).ToFloat(), b.Offset.Y.ToFloat(), b.Offset.Z.ToFloat());
-            marker.LocalPosition = System.Numerics.Vector3.Transform(offset, turn);
+            marker.LocalPosition = MathX.Rotate(offset, turn);
         }
     }
 

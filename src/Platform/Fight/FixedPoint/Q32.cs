@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Fight;
 
@@ -98,6 +99,10 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
 
     public static Q32 operator -(Q32 a) => a.Raw == long.MinValue ? MaxValue : new(-a.Raw);
 
+    // The framework's wide multiply picks a processor instruction at run time, which the precompiled image cannot
+    // assume: the image's code of the products is turned down and they would start unoptimised. Compiled fully
+    // optimised with the fight's step code instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Q32 operator *(Q32 a, Q32 b)
     {
         // The product's magnitude in two 64-bit halves (the fighters' hottest operation, so no 128-bit type),
@@ -162,6 +167,7 @@ public readonly struct Q32 : IEquatable<Q32>, IComparable<Q32>
 
     public static Q32 operator %(Q32 a, Q32 b) => b.Raw == 0 ? Zero : new(a.Raw % b.Raw);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Q32 operator *(Q32 a, int b)
     {
         long high = Math.BigMul(a.Raw, b, out long low);

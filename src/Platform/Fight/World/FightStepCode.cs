@@ -11,7 +11,7 @@ public static class FightStepCode
     internal static readonly IReadOnlyList<Type> Types =
     [
         typeof(FightWorld), typeof(FightScreens), typeof(Fighter), typeof(FighterPhysics), typeof(MoveSetRunner), typeof(StrikeResolver),
-        typeof(FightEvents),
+        typeof(FightEvents), typeof(Q32),
     ];
 
     /// <summary>Compiles the fight's marked step methods now; how many.</summary>

@@ -87,13 +87,15 @@ public sealed class TypeFormWriter : IIncrementalGenerator
     }
 
     /// <summary>
-    /// The tagged types as written code, in ordinal order of their full names, "null" when one cannot be named (the
-    /// engine then reads their attributes).
+    /// The tagged types as written code, in ordinal order of their full names; "null" when one cannot be named or when
+    /// they are not exactly the types the assembly lists in [assembly: AssetKinds] (the engine then reads the list and
+    /// the types' attributes, and reports what does not match).
     /// </summary>
     private static string AssetKinds(Compilation compilation, List<INamedTypeSymbol> types)
     {
         var kind = compilation.GetTypeByMetadataName("Platform.Engine.AssetKindAttribute");
         var sb = new StringBuilder("new (string, global::System.Type)[] {");
+        var tagged = new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default);
         foreach (var type in types.OrderBy(MetadataFullName, System.StringComparer.Ordinal))
         {
             if (kind is null) break;
@@ -101,8 +103,34 @@ public sealed class TypeFormWriter : IIncrementalGenerator
             if (tag is null) continue;
             if (!Nameable(type) || type.IsGenericType || tag.ConstructorArguments.Length != 1 || tag.ConstructorArguments[0].Value is not string text) return "null";
             sb.Append(" (\"").Append(Escape(text)).Append("\", typeof(").Append(Name(type)).Append(")),");
+            tagged.Add(type);
         }
+        if (ListedKinds(compilation) is not { } listed || !listed.SetEquals(tagged) || listed.Count != ListedCount(compilation)) return "null";
         return sb.Append(" }").ToString();
+    }
+
+    /// <summary>The types the assembly's [assembly: AssetKinds] lists (none without one); null when one is not a type.</summary>
+    private static HashSet<ITypeSymbol>? ListedKinds(Compilation compilation)
+    {
+        var set = new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default);
+        foreach (var value in ListedValues(compilation))
+        {
+            if (value.Value is not ITypeSymbol type) return null;
+            set.Add(type);
+        }
+        return set;
+    }
+
+    /// <summary>How many entries the list has, so a type listed twice does not pass for the set of tagged types.</summary>
+    private static int ListedCount(Compilation compilation) => ListedValues(compilation).Count();
+
+    private static IEnumerable<TypedConstant> ListedValues(Compilation compilation)
+    {
+        var kinds = compilation.GetTypeByMetadataName("Platform.Engine.AssetKindsAttribute");
+        var list = compilation.Assembly.GetAttributes().FirstOrDefault(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, kinds));
+        if (list is null || list.ConstructorArguments.Length != 1) return Enumerable.Empty<TypedConstant>();
+        var argument = list.ConstructorArguments[0];
+        return argument.Kind == TypedConstantKind.Array ? argument.Values : new[] { argument };
     }
 
     private static void Collect(INamespaceSymbol space, List<INamedTypeSymbol> into)

@@ -48,9 +48,17 @@ public class TypeFormTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    public static TheoryData<string> Shipped() =>
+    [
+        typeof(GameManager).Assembly.GetName().Name!,
+        typeof(Host).Assembly.GetName().Name!,
+        typeof(Platform.Fight.FightWorld).Assembly.GetName().Name!,
+        typeof(Platform.Services.HttpSettings).Assembly.GetName().Name!,
+    ];
+
     [Theory]
-    [MemberData(nameof(Assemblies))]
-    public void The_written_asset_kinds_are_the_types_tagged_with_their_tags(string assemblyName)
+    [MemberData(nameof(Shipped))]
+    public void The_written_asset_kinds_are_the_listed_types_with_their_tags(string assemblyName)
     {
         var assembly = AppDomain.CurrentDomain.GetAssemblies().Single(a => a.GetName().Name == assemblyName);
         var forms = (ITypeForms)Activator.CreateInstance(assembly.GetCustomAttribute<TypeFormsAttribute>()!.Forms, nonPublic: true)!;
@@ -61,8 +69,28 @@ public class TypeFormTests
             .Where(t => t.GetCustomAttribute<AssetKindAttribute>() is not null)
             .Select(t => t.GetCustomAttribute<AssetKindAttribute>()!.Tag + " " + t.FullName)
             .Order(StringComparer.Ordinal);
+        var listed = (assembly.GetCustomAttribute<AssetKindsAttribute>()?.Kinds ?? [])
+            .Select(t => t.GetCustomAttribute<AssetKindAttribute>()!.Tag + " " + t.FullName)
+            .Order(StringComparer.Ordinal);
 
         Assert.Equal(tagged, written.Order(StringComparer.Ordinal));
+        Assert.Equal(listed, written.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void No_asset_kinds_are_written_for_an_assembly_that_tags_a_type_it_does_not_list()
+    {
+        // This assembly lists no kinds and tags one: the engine must read the list and the tags itself.
+        var assembly = typeof(UnlistedKind).Assembly;
+        var forms = (ITypeForms)Activator.CreateInstance(assembly.GetCustomAttribute<TypeFormsAttribute>()!.Forms, nonPublic: true)!;
+
+        Assert.Null(assembly.GetCustomAttribute<AssetKindsAttribute>());
+        Assert.Null(forms.AssetKinds());
+    }
+
+    [AssetKind("zv3-test/unlisted")]
+    public class UnlistedKind : Asset
+    {
     }
 
     [Theory]

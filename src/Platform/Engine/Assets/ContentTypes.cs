@@ -114,10 +114,11 @@ internal static class ContentTypes
     /// <summary>The kinds the assembly lists, with their tags, in order of the types' full names.</summary>
     private static (string Tag, Type Type)[] TaggedTypes(Assembly a)
     {
+        // The tags written at build time are written only where they are of exactly the listed types, and are the
+        // answer, already in order: reading the list (each of its types found by name), each listed type's attribute
+        // and sorting by full names cost more than the rest of the search.
+        if (TypeForms.AssetKindsOf(a) is { } written) return written;
         var listed = a.GetCustomAttribute<AssetKindsAttribute>()?.Kinds ?? [];
-        // Where the tags written at build time are of exactly the listed types, they are the answer, already in order:
-        // reading each listed type's attribute and sorting by full names cost more than the rest of the search.
-        if (TypeForms.AssetKindsOf(a) is { } written && SameTypes(listed, written)) return written;
         var found = new (string Tag, Type Type)[listed.Count];
         for (int i = 0; i < listed.Count; i++)
         {
@@ -129,15 +130,6 @@ internal static class ContentTypes
         }
         Array.Sort(found, static (x, y) => string.CompareOrdinal(x.Type.FullName, y.Type.FullName));
         return found;
-    }
-
-    private static bool SameTypes(IReadOnlyList<Type> listed, (string Tag, Type Type)[] written)
-    {
-        if (listed.Count != written.Length) return false;
-        var types = new HashSet<Type>(listed);
-        foreach (var (_, type) in written)
-            if (!types.Contains(type)) return false;
-        return types.Count == written.Length;
     }
 
     private static bool BuildsOnEngine(Assembly a)

@@ -518,6 +518,7 @@ public partial class MissionController : Script
     {
         string text = StoredSettings.ReadString(KEY_LIST_INDEX_DAILY_MISSION);
         if (string.IsNullOrWhiteSpace(text)) return new List<int>();
+        if (TryReadPlainList(text) is { } plain) return plain;
         try
         {
             return Json.Deserialize<List<int>>(text) ?? new List<int>();
@@ -527,6 +528,38 @@ public partial class MissionController : Script
             Log.Warning("[Mission] Failed to read the daily mission list: " + text);
             return new List<int>();
         }
+    }
+
+    /// <summary>
+    /// The list as the game writes it ("[2,5,1]": no spaces, whole numbers without leading zeros that fit an int),
+    /// read without the serialiser, which built its contracts for it at every start; null for any other text, which
+    /// the serialiser reads as before.
+    /// </summary>
+    internal static List<int>? TryReadPlainList(string text)
+    {
+        if (text.Length < 2 || text[0] != '[' || text[^1] != ']') return null;
+        var list = new List<int>();
+        var rest = text.AsSpan(1, text.Length - 2);
+        if (rest.IsEmpty) return list;
+        while (true)
+        {
+            int comma = rest.IndexOf(',');
+            var number = comma < 0 ? rest : rest[..comma];
+            var digits = number.StartsWith('-') ? number[1..] : number;
+            if (digits.IsEmpty || (digits[0] == '0' && digits.Length > 1) || !IsAsciiDigits(digits)
+                || !int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                return null;
+            list.Add(value);
+            if (comma < 0) return list;
+            rest = rest[(comma + 1)..];
+        }
+    }
+
+    private static bool IsAsciiDigits(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     // What a key of another kind reads as: the earliest date, made once (the once-a-second checks load dates).

@@ -239,6 +239,28 @@ public sealed class HomeControllerTests : IDisposable
 
     // ---- the daily roll the check triggers ------------------------------------------------------------------------
 
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("[0,7,3,5]")]
+    [InlineData("[-1,2147483647,-2147483648]")]
+    [InlineData("[-0,10]")]
+    public void A_daily_list_as_the_game_writes_it_reads_as_the_serialiser_reads_it(string text) =>
+        Assert.Equal(Json.Deserialize<List<int>>(text), MissionController.TryReadPlainList(text));
+
+    [Theory]
+    [InlineData("[ 1, 2 ]")]
+    [InlineData("[1.0]")]
+    [InlineData("[01]")]
+    [InlineData("[1,]")]
+    [InlineData("[,1]")]
+    [InlineData("[-]")]
+    [InlineData("[2147483648]")]
+    [InlineData("[\"1\"]")]
+    [InlineData("[1][2]")]
+    [InlineData("null")]
+    public void Any_other_daily_list_text_is_left_to_the_serialiser(string text) =>
+        Assert.Null(MissionController.TryReadPlainList(text));
+
     [Fact]
     public void The_first_roll_ever_puts_the_login_mission_first_and_counts_the_login()
     {

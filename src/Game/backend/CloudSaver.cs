@@ -123,40 +123,109 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
     private static bool IsPlainState(FMissionState? state) => state is null || state.GetType() == typeof(FMissionState);
 
     /// <summary>
-    /// The slash-path patch of a plain value, written straight to the text writer the serialiser would use: the same
-    /// text, without the serialiser's contract look-ups and token tree, which made most of the cost of the first
-    /// patches of a start.
+    /// The slash-path patch of a plain value, written as the serialiser writes it indented (two spaces a level, each
+    /// member and list item on a line of its own, its escapes): the same text, without the serialiser's contract
+    /// look-ups and token tree, or even its writer, whose first use made most of the cost of the first patches of a
+    /// start.
     /// </summary>
     private static string PlainPatch(string[] segments, object? value)
     {
-        using var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text) { Culture = CultureInfo.InvariantCulture, Formatting = Formatting.Indented })
+        var text = new System.Text.StringBuilder(64);
+        for (int i = 0; i < segments.Length; i++)
         {
-            for (int i = 0; i < segments.Length; i++)
-            {
-                writer.WriteStartObject();
-                writer.WritePropertyName(segments[i]);
-            }
-            switch (value)
-            {
-                case null: writer.WriteNull(); break;
-                case bool b: writer.WriteValue(b); break;
-                case int n: writer.WriteValue(n); break;
-                case long n: writer.WriteValue(n); break;
-                case string t: writer.WriteValue(t); break;
-                case List<int> numbers: WriteNumbers(writer, numbers); break;
-                case List<FMissionState> states: WriteStates(writer, states); break;
-            }
-            for (int i = 0; i < segments.Length; i++) writer.WriteEndObject();
+            text.Append('{');
+            Line(text, i + 1);
+            Quoted(text, segments[i]);
+            text.Append(": ");
+        }
+        int depth = segments.Length;
+        switch (value)
+        {
+            case null: text.Append("null"); break;
+            case bool b: text.Append(b ? "true" : "false"); break;
+            case int n: text.Append(Num.Text(n)); break;
+            case long n: text.Append(Num.Text(n)); break;
+            case string t: Quoted(text, t); break;
+            case List<int> numbers: Items(text, depth, numbers, static (sb, _, n) => sb.Append(Num.Text(n))); break;
+            case List<FMissionState> states: Items(text, depth, states, State); break;
+        }
+        for (int i = segments.Length - 1; i >= 0; i--)
+        {
+            Line(text, i);
+            text.Append('}');
         }
         return text.ToString();
     }
 
-    private static void WriteNumbers(JsonTextWriter writer, List<int> numbers)
+    /// <summary>A list, one item a line at one level below <paramref name="depth"/>; an empty list as "[]".</summary>
+    private static void Items<T>(System.Text.StringBuilder text, int depth, List<T> items, Action<System.Text.StringBuilder, int, T> write)
     {
-        writer.WriteStartArray();
-        foreach (var n in numbers) writer.WriteValue(n);
-        writer.WriteEndArray();
+        text.Append('[');
+        if (items.Count == 0)
+        {
+            text.Append(']');
+            return;
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0) text.Append(',');
+            Line(text, depth + 1);
+            write(text, depth + 1, items[i]);
+        }
+        Line(text, depth);
+        text.Append(']');
+    }
+
+    /// <summary>A mission state's three shared members, in the serialiser's order; a missing state as null.</summary>
+    private static void State(System.Text.StringBuilder text, int depth, FMissionState state)
+    {
+        if (state is null)
+        {
+            text.Append("null");
+            return;
+        }
+        text.Append('{');
+        Line(text, depth + 1);
+        text.Append("\"id\": ");
+        if (state.id is null) text.Append("null");
+        else Quoted(text, state.id);
+        text.Append(',');
+        Line(text, depth + 1);
+        text.Append("\"s\": ").Append(Num.Text(state.s)).Append(',');
+        Line(text, depth + 1);
+        text.Append("\"od\": ").Append(Num.Text(state.od));
+        Line(text, depth);
+        text.Append('}');
+    }
+
+    private static void Line(System.Text.StringBuilder text, int depth) => text.Append(Environment.NewLine).Append(' ', depth * 2);
+
+    /// <summary>
+    /// A text in quotes with the serialiser's default escapes: the quote and the backslash, the control characters
+    /// (the usual ones by letter, the rest as \u00xx in lower case) and the three line breaks JavaScript does not take.
+    /// </summary>
+    private static void Quoted(System.Text.StringBuilder text, string value)
+    {
+        text.Append('"');
+        foreach (var c in value)
+        {
+            switch (c)
+            {
+                case '"': text.Append("\\\""); break;
+                case '\\': text.Append("\\\\"); break;
+                case '\b': text.Append("\\b"); break;
+                case '\t': text.Append("\\t"); break;
+                case '\n': text.Append("\\n"); break;
+                case '\f': text.Append("\\f"); break;
+                case '\r': text.Append("\\r"); break;
+                default:
+                    if (c < ' ' || c is '\u0085' or '\u2028' or '\u2029')
+                        text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else text.Append(c);
+                    break;
+            }
+        }
+        text.Append('"');
     }
 
     /// <summary>
@@ -167,29 +236,6 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
     {
         ArgumentNullException.ThrowIfNull(root);
         return PlainPatch(["mission", root], states);
-    }
-
-    private static void WriteStates(JsonTextWriter writer, List<FMissionState> states)
-    {
-        writer.WriteStartArray();
-        foreach (var state in states)
-        {
-            if (state is null)
-            {
-                writer.WriteNull();
-                continue;
-            }
-            writer.WriteStartObject();
-            writer.WritePropertyName(nameof(FMissionState.id));
-            if (state.id is null) writer.WriteNull();
-            else writer.WriteValue(state.id);
-            writer.WritePropertyName(nameof(FMissionState.s));
-            writer.WriteValue(state.s);
-            writer.WritePropertyName(nameof(FMissionState.od));
-            writer.WriteValue(state.od);
-            writer.WriteEndObject();
-        }
-        writer.WriteEndArray();
     }
 
     protected override void OnFrame()

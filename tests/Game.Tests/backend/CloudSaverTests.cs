@@ -138,6 +138,8 @@ public sealed class CloudSaverTests
         { "vott/nreset", false },
         { "tutorial/entry", null },
         { "profile/name", "Ké \"Moon\" <b>&</b>\n\t\u0001 \u2028 🐉" },
+        { "profile/name", "\b\f\r\u001f\u007f\u0085\u2029\\ / \u00e9\ud83d" },
+        { "a/b/c/d", new List<int> { 4 } },
         { "", "" },
         { "a//b/", 7 },
         { "naïve/\"quoted\"/tab\t", 1 },

@@ -25,12 +25,12 @@ internal static class FirstBattleProbe
             string before = CoreCheck.Measure();
             Action<int, bool>? around = null;
             if (control is not null && steps.Count > 0)
-                around = (step, before) =>
+                around = (step, starting) =>
                 {
                     if (!steps.Contains(step)) return;
-                    control.WriteLine(before ? "enable" : "disable");
+                    control.WriteLine(starting ? "enable" : "disable");
                     // The profiler reads its pipe between samples: give it time to switch before the step runs.
-                    Thread.Sleep(before ? 20 : 2);
+                    Thread.Sleep(starting ? 20 : 2);
                 };
             else control?.WriteLine("enable");
             var split = BattleSplit.Play(game, battle, BattleBenchGame.Decided, around);

@@ -460,7 +460,7 @@ public partial class DataCharacter : Data
         /// <summary>Owned: the stored flag, the character "012" (which every player owns), or a running rental.</summary>
         public bool IsUnlocked
         {
-            get => OwnershipFlagStored(StoredSettings.KeySet) || characterKey == "012" || IsMercenary;
+            get => IsUnlockedAt(StoredSettings.KeySet);
             set
             {
                 // Ownership is never withdrawn.
@@ -470,6 +470,9 @@ public partial class DataCharacter : Data
                 SaveToCloud(this, "IsUnlocked");
             }
         }
+
+        /// <summary><see cref="IsUnlocked"/> over the store whose key set is <paramref name="keys"/>, the current one read once for a whole roster.</summary>
+        public bool IsUnlockedAt(KeySetStamp keys) => OwnershipFlagStored(keys) || characterKey == "012" || IsMercenary;
 
         public bool IsNew
         {

@@ -41,7 +41,7 @@ public partial class HunterEditTeam : SideTeamEditor<HunterCharacterChoose, Hunt
         var listed = new List<DataCharacter.CharacterData>();
         foreach (var character in characters.charactersDataWithoutTransformData)
             if (character is { IsUnlocked: true } && character.Id != fighter) listed.Add(character);
-        var cards = ListCards(listed, static _ => null, static (card, character) => card.Init(character, null));
+        var cards = ListCards(listed, null, static (card, character, _) => card.Init(character, null));
         cardTemplate.Active = false;
         ListMode(sortType, cards);
     }

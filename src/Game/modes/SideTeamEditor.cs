@@ -38,9 +38,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     public EditTeamManager.SortType sortType = EditTeamManager.SortType.All;
 
-    // The last build's cards by the character each shows, and the number of builds so far.
+    // The last build's cards by the character each shows, the number of builds so far, and the cards of the build in
+    // their order.
     private readonly Dictionary<DataCharacter.CharacterData, TCard> listed = new(ReferenceEqualityComparer.Instance);
     private int builds;
+    private readonly List<TCard> buildCards = new();
 
     protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
@@ -82,21 +84,23 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     /// <summary>
     /// The list holds a card for each of <paramref name="characters"/>, in that order, each bound by
-    /// <paramref name="bind"/> to the character and its mode's record (<paramref name="record"/>, none where the
-    /// mode keeps none). A character keeps its card from one build to the next, so showing the editor again copies
-    /// no card: a kept card that still shows its character and record as they are is left as it is, any other is
-    /// renewed and bound again. A character new to the list gets a new card. The list's cards come back in their
-    /// order, for <see cref="ListMode"/> to put in place: it sorts them, and the card of a character that left the
-    /// list goes at the end of the frame. The editor keeps the last build's cards by character; it looks the list's
-    /// children over again only when they are no longer exactly those cards, each still bound to its character.
+    /// <paramref name="bind"/> to the character and its mode's record (the same place of <paramref name="records"/>;
+    /// none where the mode keeps none). A character keeps its card from one build to the next, so showing the editor
+    /// again copies no card: a kept card that still shows its character and record as they are is left as it is, any
+    /// other is renewed and bound again. A character new to the list gets a new card. The list's cards come back in
+    /// their order, for <see cref="ListMode"/> to put in place (the list is the editor's own, made again at the next
+    /// build): it sorts them, and the card of a character that left the list goes at the end of the frame. The editor
+    /// keeps the last build's cards by character; it looks the list's children over again only when they are no
+    /// longer exactly those cards, each still bound to its character.
     /// </summary>
-    protected List<TCard> ListCards(List<DataCharacter.CharacterData> characters, Func<DataCharacter.CharacterData, FighterInfo?> record,
-        Action<TCard, DataCharacter.CharacterData> bind)
+    protected List<TCard> ListCards(IReadOnlyList<DataCharacter.CharacterData> characters, IReadOnlyList<FighterInfo?>? records,
+        Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind)
     {
         ArgumentNullException.ThrowIfNull(characters);
-        ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(bind);
-        if (containerCharacterSelectInfo is not { } container) return [];
+        if (records is not null && records.Count != characters.Count) throw new ArgumentException("one record a character, or none", nameof(records));
+        buildCards.Clear();
+        if (containerCharacterSelectInfo is not { } container) return buildCards;
         if (!ListedStill(container))
         {
             listed.Clear();
@@ -106,27 +110,28 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         }
         int build = ++builds;
         var keys = StoredSettings.KeySet;
-        var cards = new List<TCard>(characters.Count);
-        foreach (var character in characters)
+        for (int i = 0; i < characters.Count; i++)
         {
+            var character = characters[i];
+            var record = records?[i];
             if (listed.TryGetValue(character, out var card) && card.listedIn != build)
             {
-                if (card.KeepFor(character, record(character), character.StampAt(keys))) card.Node.Active = true;
+                if (card.KeepFor(character, record, character.StampAt(keys))) card.Node.Active = true;
                 else
                 {
                     card.Node.Active = true;
-                    bind(card, character);
+                    bind(card, character, record);
                 }
             }
-            else if (NewCard(character, bind) is { } made) listed[character] = card = made;
+            else if (NewCard(character, record, bind) is { } made) listed[character] = card = made;
             else continue;
             card.listedIn = build;
-            cards.Add(card);
+            buildCards.Add(card);
         }
-        if (listed.Count != cards.Count)
+        if (listed.Count != buildCards.Count)
             foreach (var (character, card) in listed)
                 if (card.listedIn != build) listed.Remove(character);
-        return cards;
+        return buildCards;
     }
 
     /// <summary>
@@ -144,15 +149,15 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         return true;
     }
 
-    /// <summary>A new card at the end of the list, shown and bound to the character; none without a template or list.</summary>
-    protected TCard? NewCard(DataCharacter.CharacterData character, Action<TCard, DataCharacter.CharacterData> bind)
+    /// <summary>A new card at the end of the list, shown and bound to the character and its record; none without a template or list.</summary>
+    protected TCard? NewCard(DataCharacter.CharacterData character, FighterInfo? record, Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind)
     {
         ArgumentNullException.ThrowIfNull(bind);
         if (cardTemplate is null || containerCharacterSelectInfo is null) return null;
         var node = Node.Clone(cardTemplate, containerCharacterSelectInfo);
         node.Active = true;
         var card = node.Script<TCard>();
-        if (card is not null) bind(card, character);
+        if (card is not null) bind(card, character, record);
         return card;
     }
 
@@ -240,25 +245,31 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                 _ => true,
             };
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
+        var nodes = arranged;
+        nodes.Clear();
         if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power))
         {
-            if (asDrawn) Arrange(containerCharacterSelectInfo, cards.ConvertAll(static card => card.Node));
+            if (!asDrawn) return;
+            foreach (var card in cards) nodes.Add(card.Node);
+            Arrange(containerCharacterSelectInfo, nodes);
             return;
         }
         // Each card's figures are read once: power is worked out from the stats on every read.
-        var keys = new SortKey[cards.Count];
+        if (spareKeys.Length != cards.Count) spareKeys = new SortKey[cards.Count];
+        var keys = spareKeys;
         for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(cards[i], i, byPower, asDrawn);
-        var nodes = new Node[keys.Length];
         var places = SortedPlaces(mode, keys);
-        for (int i = 0; i < nodes.Length; i++) nodes[i] = cards[places[i]].Node;
+        foreach (int place in places) nodes.Add(cards[place].Node);
         if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
         else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
     }
 
-    // The last sort: its mode, the figures it sorted in their order, and where each went.
+    // The last sort: its mode, the figures it sorted in their order, and where each went; the figures' array of the
+    // sort before it, filled again at the next; the list's nodes in their new order.
     private EditTeamManager.SortType sortedMode;
-    private SortKey[] sortedKeys = [];
+    private SortKey[] sortedKeys = [], spareKeys = [];
     private int[] sortedPlaces = [];
+    private readonly List<Node> arranged = new();
 
     /// <summary>
     /// For each place of the sorted list, the index in <paramref name="keys"/> of the card that goes there. The sort
@@ -279,7 +290,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         var places = new int[sorted.Length];
         for (int i = 0; i < places.Length; i++) places[i] = sorted[i].Index;
         sortedMode = mode;
-        sortedKeys = keys;
+        (sortedKeys, spareKeys) = (keys, sortedKeys);
         sortedPlaces = places;
         return places;
     }

@@ -54,20 +54,37 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
     public override void InitCharacterSellectInfos()
     {
         if (Characters is not { } characters || Records is not { } tomb) return;
-        var owned = new List<DataCharacter.CharacterData>();
+        var keys = StoredSettings.KeySet;
+        owned.Clear();
         foreach (var character in characters.charactersDataWithoutTransformData)
-            if (character is { IsUnlocked: true }) owned.Add(character);
+            if (character is not null && character.IsUnlockedAt(keys)) owned.Add(character);
         TombUIManager.instance?.CheckHaveNewFighter();
-        var inTeam = new HashSet<string>(StringComparer.Ordinal);
-        for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
-            if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
-        var records = tomb.myTeam.ById();
-        var listed = new List<DataCharacter.CharacterData>(owned.Count);
-        foreach (var character in owned)
-            if (!inTeam.Contains(character.Id) && records.ContainsKey(character.Id)) listed.Add(character);
-        var cards = ListCards(listed, character => records[character.Id], (card, character) => card.Init(character, records[character.Id].Copy()));
+        if (!listedFrom.Holds(owned, tomb.myTeam))
+        {
+            var inTeam = new HashSet<string>(StringComparer.Ordinal);
+            for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
+                if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
+            tomb.myTeam.FillById(recordsById);
+            listedCharacters.Clear();
+            listedRecords.Clear();
+            foreach (var character in owned)
+                if (!inTeam.Contains(character.Id) && recordsById.TryGetValue(character.Id, out var record))
+                {
+                    listedCharacters.Add(character);
+                    listedRecords.Add(record);
+                }
+            listedFrom.Take(owned, tomb.myTeam);
+        }
+        var cards = ListCards(listedCharacters, listedRecords, static (card, character, record) => card.Init(character, record!.Copy()));
         ListMode(EditTeamManager.SortType.All, cards);
     }
+
+    // The owned characters of the last build, the roster fighters it listed with their records, and what it was
+    // worked out from: the same owned characters over the same team and roster list the same fighters again.
+    private readonly List<DataCharacter.CharacterData> owned = new(), listedCharacters = new();
+    private readonly List<FighterInfo?> listedRecords = new();
+    private readonly Dictionary<string, FighterInfo> recordsById = new(StringComparer.Ordinal);
+    private readonly TombRosterInputs listedFrom = new();
 
     /// <summary>
     /// Roster fighter <paramref name="charId"/> takes combat slot <paramref name="serial"/>; past the end of the combat
@@ -98,7 +115,7 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
             combat.RemoveAt(serial);
             break;
         }
-        NewCard(characterData, (card, character) => card.Init(character, record.Copy()));
+        NewCard(characterData, record, static (card, character, record) => card.Init(character, record!.Copy()));
         RefreshUICharacterChoose();
     }
 

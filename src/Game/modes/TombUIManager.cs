@@ -187,10 +187,25 @@ public partial class TombUIManager : SceneManager
     {
         var candidates = new List<DataCharacter.CharacterData>();
         if (Characters is not { } characters) return candidates;
+        var keys = StoredSettings.KeySet;
         foreach (var character in characters.charactersDataWithoutTransformData)
-            if (character is not null && !character.HideInPlayerCollection && character.IsUnlocked) candidates.Add(character);
+            if (IsCandidate(character, keys)) candidates.Add(character);
         return candidates;
     }
+
+    /// <summary>How many characters <see cref="Candidates"/> would give, without listing them.</summary>
+    private static int CandidateCount()
+    {
+        if (Characters is not { } characters) return 0;
+        var keys = StoredSettings.KeySet;
+        int count = 0;
+        foreach (var character in characters.charactersDataWithoutTransformData)
+            if (IsCandidate(character, keys)) count++;
+        return count;
+    }
+
+    private static bool IsCandidate(DataCharacter.CharacterData? character, KeySetStamp keys) =>
+        character is not null && !character.HideInPlayerCollection && character.IsUnlockedAt(keys);
 
     private static FighterInfo NewRosterFighter(DataCharacter.CharacterData character)
     {
@@ -263,9 +278,8 @@ public partial class TombUIManager : SceneManager
     /// <summary>Adds every candidate the roster lacks, at its present health; nothing when the counts agree.</summary>
     public void CheckHaveNewFighter()
     {
-        if (data is null) return;
+        if (data is null || data.myTeam.all_fighter.Count == CandidateCount()) return;
         var candidates = Candidates();
-        if (data.myTeam.all_fighter.Count == candidates.Count) return;
         var roster = data.myTeam.ById();
         foreach (var character in candidates)
         {

@@ -267,6 +267,49 @@ public sealed class TombEditTeamTests : IDisposable
         Assert.NotSame(Tomb.myTeam.Search("003"), kept.fighterInfo);
     }
 
+    /// <summary>
+    /// Changes to what the list is worked out from, made on the records themselves between two builds: the rebuilt
+    /// list holds exactly the fighters outside the team, each card with a copy of its present record.
+    /// </summary>
+    [Theory]
+    [InlineData("record replaced")]
+    [InlineData("record renamed")]
+    [InlineData("fighter joined the team")]
+    [InlineData("character unlocked")]
+    public void A_rebuilt_list_follows_a_change_to_the_roster_records(string change)
+    {
+        var editor = Open("012");
+        var characters = GameManager.Instance!.DataManager!.DataCharacter;
+        var roster = Tomb.myTeam.all_fighter;
+        switch (change)
+        {
+            case "record replaced":
+                int at = roster.FindIndex(f => f.id == "003");
+                roster[at] = new FighterInfo { id = "003", hp = roster[at].hp, cur_hp = roster[at].hp / 4f };
+                break;
+            case "record renamed": Tomb.myTeam.Search("002")!.id = "002x"; break;
+            case "fighter joined the team": Tomb.myTeam.combat_fighter.Add(roster.FindIndex(f => f.id == "004")); break;
+            case "character unlocked":
+                characters.charactersDataWithoutTransformData.First(c => !c.IsUnlocked && !c.HideInPlayerCollection).UnlockCharacter(true);
+                break;
+        }
+
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+
+        var inTeam = Tomb.myTeam.combat_fighter.Select(p => roster[p].id).ToHashSet();
+        var expected = characters.charactersDataWithoutTransformData
+            .Where(c => c.IsUnlocked && !inTeam.Contains(c.Id) && Tomb.myTeam.Search(c.Id) is not null).Select(c => c.Id).Order().ToArray();
+        Assert.Equal(expected, Cards(editor).Order().ToArray());
+        foreach (var id in expected)
+        {
+            var record = Tomb.myTeam.Search(id)!;
+            var copy = Card(editor, id).fighterInfo!;
+            Assert.NotSame(record, copy);
+            Assert.Equal((record.hp, record.cur_hp), (copy.hp, copy.cur_hp));
+        }
+    }
+
     /// <summary>What a kept card shows, as the card's own labels and bar give it.</summary>
     private static string Shown(TombCharacterSellectInfo card) =>
         card.powerTxt!.Text + " lv" + card.levelTxt!.Text + " hp" + card.hp!.Child(0).Script<UiPicture>()!.Fill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);

@@ -93,7 +93,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// keeps the last build's cards by character; it looks the list's children over again only when they are no
     /// longer exactly those cards, each still bound to its character.
     /// </summary>
-    protected List<TCard> ListCards(IReadOnlyList<DataCharacter.CharacterData> characters, IReadOnlyList<FighterInfo?>? records,
+    protected List<TCard> ListCards(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records,
         Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind)
     {
         ArgumentNullException.ThrowIfNull(characters);
@@ -237,13 +237,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (!asDrawn)
             foreach (var child in containerCharacterSelectInfo.Children)
                 if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
-        foreach (var card in cards)
-            card.Node.Active = mode switch
-            {
-                EditTeamManager.SortType.Leader => card.CharacterData is { IsLeader: true },
-                EditTeamManager.SortType.Fav => card.CharacterData is { IsFavorite: true },
-                _ => true,
-            };
+        // The cards of a build are shown already.
+        bool filtered = mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav;
+        if (filtered || !asDrawn)
+            foreach (var card in cards)
+                card.Node.Active = mode switch
+                {
+                    EditTeamManager.SortType.Leader => card.CharacterData is { IsLeader: true },
+                    EditTeamManager.SortType.Fav => card.CharacterData is { IsFavorite: true },
+                    _ => true,
+                };
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
         var nodes = arranged;
         nodes.Clear();

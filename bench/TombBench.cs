@@ -80,16 +80,26 @@ public class TombBench
         map.ResetAllFighterInTomb();
     }
 
+    /// <summary>Builds of the list a measured call of <see cref="EditorList"/> makes; the figure is one build's.</summary>
+    public const int ListBuildsPerCall = 16;
+
     /// <summary>
     /// The editor's roster list shown again: a card per roster fighter outside the team (each kept from the last
-    /// build), then sorted as All.
+    /// build), then sorted as All. One build takes well under a millisecond, and the runner collects all garbage
+    /// before each measured call, which leaves a single build to meet memory the collector has just moved and the
+    /// caches emptied of it: the figure then swings with the collector and the machine's load more than with the
+    /// build. A measured call makes several builds one after the other, each followed by its frame, and reports the
+    /// time of one.
     /// </summary>
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = ListBuildsPerCall)]
     public void EditorList()
     {
         host.MakeCurrent();
-        editor.InitCharacterSellectInfos();
-        host.Step();
+        for (int i = 0; i < ListBuildsPerCall; i++)
+        {
+            editor.InitCharacterSellectInfos();
+            host.Step();
+        }
     }
 
     [IterationSetup(Target = nameof(EditorListFirst))]

@@ -6,7 +6,29 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class ContentFiles
 {
-    public ContentFiles(string root) => Root = System.IO.Path.GetFullPath(root);
+    /// <summary>Serves the folder at <paramref name="root"/>; the shipped content folder counts as unchanging.</summary>
+    public ContentFiles(string root)
+        : this(root, unchanging: string.Equals(System.IO.Path.GetFullPath(root), System.IO.Path.GetFullPath(DefaultRoot), StringComparison.Ordinal))
+    {
+    }
+
+    /// <param name="root">The content folder.</param>
+    /// <param name="unchanging">Whether no file is added to or taken from the folder while the program runs.</param>
+    public ContentFiles(string root, bool unchanging)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        Unchanging = unchanging;
+    }
+
+    /// <summary>
+    /// Whether the folder stays as it is while the program runs, as the shipped content does: then each of its folders
+    /// is listed once, at its first look-up, and a look-up asks that listing instead of the file system (a start looks
+    /// up several hundred paths). Any other folder (a test's, a tool's) is asked afresh each time.
+    /// </summary>
+    public bool Unchanging { get; }
+
+    // The file names of each folder looked in, for an unchanging root; null for a folder that does not exist.
+    private readonly Dictionary<string, HashSet<string>?> listings = new(StringComparer.Ordinal);
 
     /// <summary>The content folder copied beside the program.</summary>
     public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "Content");
@@ -55,9 +77,17 @@ public sealed class ContentFiles
         ArgumentNullException.ThrowIfNull(extensions);
         var full = FullPathOf(resourcePath);
         if (full is null || extensions.Count == 0) return null;
+        var folder = System.IO.Path.GetDirectoryName(full);
+        if (Unchanging)
+        {
+            if (folder is null || NamesIn(folder) is not { } listed) return null;
+            var name = System.IO.Path.GetFileName(full);
+            foreach (var extension in extensions)
+                if (listed.Contains(name + extension)) return (full + extension, extension);
+            return null;
+        }
         if (File.Exists(full + extensions[0])) return (full + extensions[0], extensions[0]);
         if (extensions.Count == 1) return null;
-        var folder = System.IO.Path.GetDirectoryName(full);
         if (folder is null || !Directory.Exists(folder)) return null;
         var names = new HashSet<string>(FileNames);
         foreach (var file in Directory.EnumerateFiles(folder)) names.Add(System.IO.Path.GetFileName(file));
@@ -65,6 +95,22 @@ public sealed class ContentFiles
         for (int i = 1; i < extensions.Count; i++)
             if (names.Contains(stem + extensions[i])) return (full + extensions[i], extensions[i]);
         return null;
+    }
+
+    /// <summary>The names of the files in a folder of an unchanging root, listed at the first ask; null when there is no such folder.</summary>
+    private HashSet<string>? NamesIn(string folder)
+    {
+        lock (listings)
+        {
+            if (listings.TryGetValue(folder, out var names)) return names;
+            if (Directory.Exists(folder))
+            {
+                names = new HashSet<string>(FileNames);
+                foreach (var file in Directory.EnumerateFiles(folder)) names.Add(System.IO.Path.GetFileName(file));
+            }
+            listings[folder] = names;
+            return names;
+        }
     }
 
     public bool Exists(string resourcePath) => Locate(resourcePath) is not null;

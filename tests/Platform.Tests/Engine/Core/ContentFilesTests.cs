@@ -41,13 +41,38 @@ public sealed class ContentFilesTests : IDisposable
     [InlineData("top", ".json", ".json")]
     [InlineData("top", ".xml .json", ".json")]
     [InlineData("Localization/res/values-fr/strings", ".json .xml", null)]
+    [InlineData("Localization/res", ".json", null)]
     [InlineData("../zv3-outside", ".json .txt", null)]
     public void A_path_is_found_with_the_first_extension_a_file_so_named_has(string path, string extensions, string? expected)
     {
-        var files = new ContentFiles(root);
-        var found = files.LocateWithExtension(path, extensions.Split(' '));
-        Assert.Equal(expected, found?.Extension);
-        if (found is { } f) Assert.Equal(Path.Combine(root, path) + expected, f.FullPath);
+        // The same answers whether the folder is asked each time or listed once.
+        foreach (var unchanging in new[] { false, true })
+        {
+            var files = new ContentFiles(root, unchanging);
+            for (int ask = 0; ask < 2; ask++)
+            {
+                var found = files.LocateWithExtension(path, extensions.Split(' '));
+                Assert.Equal(expected, found?.Extension);
+                if (found is { } f) Assert.Equal(Path.Combine(root, path) + expected, f.FullPath);
+            }
+        }
+    }
+
+    [Fact]
+    public void Only_an_unchanging_folder_answers_from_its_first_listing()
+    {
+        var live = new ContentFiles(root);
+        var listed = new ContentFiles(root, unchanging: true);
+        Assert.False(live.Unchanging);
+        Assert.True(new ContentFiles(ContentFiles.DefaultRoot).Unchanging);
+        Assert.Null(live.LocateWithExtension("late", [".json"]));
+        Assert.Null(listed.LocateWithExtension("late", [".json"]));
+
+        File.WriteAllText(Path.Combine(root, "late.json"), "{}");
+
+        // A test's or a tool's folder may gain files while the program runs; the shipped one does not.
+        Assert.Equal(".json", live.LocateWithExtension("late", [".json"])?.Extension);
+        Assert.Null(listed.LocateWithExtension("late", [".json"]));
     }
 
     [Fact]

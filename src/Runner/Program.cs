@@ -33,7 +33,15 @@ public static class Program
     /// plays one run (the runner's own) paces it; runs played side by side in one process would hand the mode back in
     /// each other's fights and loading steps.
     /// </summary>
-    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool pacedCollections)
+    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool pacedCollections) =>
+        Execute(args, output, errors, pacedCollections, clock: null);
+
+    /// <summary>
+    /// The run on <paramref name="clock"/> in place of the machine's (null: the machine's), for a caller whose
+    /// comparison must not depend on the hour it runs at: a session that passes the game's day change plays another
+    /// login bonus, other daily missions and another shop.
+    /// </summary>
+    internal static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool pacedCollections, IDeviceClock? clock)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
@@ -68,7 +76,7 @@ public static class Program
         var hostOptions = new HostOptions
         {
             Settings = settings,
-            Clock = new SystemClock(),
+            Clock = clock ?? new SystemClock(),
             Random = new SeededRandom(seed),
             Device = DeviceProfile.FromMachine(RunnerOptions.DeviceIdName),
             // The game's one host in this process: its collections fall on loading frames, not in a fight's.

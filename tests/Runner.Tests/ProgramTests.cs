@@ -65,7 +65,10 @@ public sealed class ProgramTests : IDisposable
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = Program.Execute(["--memory-settings", "--seed", "7", "--session-frames", "1"], output, errors);
+        // On the pinned lines' clock: on the machine's, a session started minutes before the game's day change passes
+        // it, and plays another login bonus, other daily missions and another shop than those lines.
+        int code = Program.Execute(["--memory-settings", "--seed", "7", "--session-frames", "1"], output, errors,
+            pacedCollections: false, new FakeClock());
 
         Assert.Equal(ExitCodes.Done, code);
         AssertNothingReported(errors);
@@ -90,13 +93,7 @@ public sealed class ProgramTests : IDisposable
             .. RunLoopTests.DailyRewardsTripLines,
             "session ended in Home after " + Num.Text(RunLoopTests.DailyRewardsDoneFrame + 1) + " frames",
         ];
-        // The shop's, the summon banners' and the daily missions' countdowns read this machine's clock.
-        static string Clockless(string l) => System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Replace(
-            System.Text.RegularExpressions.Regex.Replace(l, @"resets in \d\d : \d\d : \d\d", "resets in hh : mm : ss"),
-            @"(reset|end) in \d+d \d\d:\d\d:\d\d", "$1 in Nd hh:mm:ss"), @"resets in \d\d:\d\d:\d\d", "resets in hh:mm:ss");
-        Assert.Equal(
-            expected.Select(Clockless),
-            lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)).Select(Clockless));
+        Assert.Equal(expected, lines.Where(l => !IsScreen(l) && !IsLanguage(l) && !IsSettings(l)));
         // Everything the loading screen showed comes between "Start" and "Home", from its first text to the full bar.
         int start = Array.IndexOf(lines, "[frame 63] scene: Start");
         var screen = lines[(start + 1)..Array.IndexOf(lines, "[frame 243] scene: Home")]

@@ -62,7 +62,19 @@ internal static class TypeForms
         Of(type)?.Make is { } make ? make() : Activator.CreateInstance(type, nonPublic: true)!;
 
     private static ITypeForms? FormsOf(Assembly assembly) => ByAssembly.GetOrAdd(assembly, static a =>
-        a.IsDynamic || a.GetCustomAttribute<TypeFormsAttribute>() is not { } named
+        Registered(a) ?? (a.IsDynamic || a.GetCustomAttribute<TypeFormsAttribute>() is not { } named
             ? null
-            : Activator.CreateInstance(named.Forms, nonPublic: true) as ITypeForms);
+            : Activator.CreateInstance(named.Forms, nonPublic: true) as ITypeForms));
+
+    /// <summary>
+    /// The forms the assembly registered as it loaded, if it has: found without reading its attribute and making
+    /// another instance by reflection, which in a native program cost more than the rest of the first content type's
+    /// search.
+    /// </summary>
+    private static ITypeForms? Registered(Assembly assembly)
+    {
+        foreach (var forms in TypeFormRegistry.Added)
+            if (forms.GetType().Assembly == assembly) return forms;
+        return null;
+    }
 }

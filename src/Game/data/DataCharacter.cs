@@ -370,11 +370,13 @@ public partial class DataCharacter : Data
 
         // The ownership and rental keys are read for every character each time the roster is counted (the level
         // achievements recount all of it): they are held in fields, so a count walks no character's key table.
-        private (string? Of, string Key) unlockedKey, rentalKey;
+        private (string? Of, string Key) unlockedKey, rentalKey, favouriteKey;
 
         private string UnlockedKey => HeldKey(ref unlockedKey, "CharacterUnlocked");
 
         private string RentalKey => HeldKey(ref rentalKey, "Mercenary_key");
+
+        private string FavouriteKey => HeldKey(ref favouriteKey, "IsFavorite");
 
         private string HeldKey(ref (string? Of, string Key) held, string suffix)
         {
@@ -385,7 +387,8 @@ public partial class DataCharacter : Data
         // Whether the ownership flag and a rental record are stored, as last read, with the key set and the id they
         // were read for: neither can change before a key is added or removed, so the readers of ownership (a roster
         // count reads every character's) go back to the store only after its key set moved.
-        private (KeySetStamp At, string? Of, bool Stored) unlockedStored, rentalStored;
+        // The favourite mark likewise: every roster card reads it each frame for its blink.
+        private (KeySetStamp At, string? Of, bool Stored) unlockedStored, rentalStored, favouriteStored;
 
         private bool OwnershipFlagStored(KeySetStamp keys) => IsStored(ref unlockedStored, keys, UnlockedKey);
 
@@ -488,11 +491,11 @@ public partial class DataCharacter : Data
         /// <summary>The favourite mark; it reaches the server only with the full upload.</summary>
         public bool IsFavorite
         {
-            get => StoredSettings.Has(GetFullKeySave("IsFavorite"));
+            get => IsStored(ref favouriteStored, StoredSettings.KeySet, FavouriteKey);
             set
             {
-                if (value) StoredSettings.WriteString(GetFullKeySave("IsFavorite"), "");
-                else StoredSettings.Remove(GetFullKeySave("IsFavorite"));
+                if (value) StoredSettings.WriteString(FavouriteKey, "");
+                else StoredSettings.Remove(FavouriteKey);
                 Touch();
             }
         }

@@ -79,6 +79,21 @@ public sealed class CharacterStateTests : IDisposable
         Assert.True(hero.IsUnlocked);
     }
 
+    [Fact]
+    public void The_favourite_mark_follows_the_store_when_its_key_comes_or_goes_without_the_setter()
+    {
+        var hero = Character(Build(Hero()), "301");
+        Assert.False(hero.IsFavorite);
+
+        rig.Settings.WriteString("CharacterData_301_IsFavorite", "");
+        Assert.True(hero.IsFavorite);
+        rig.Settings.Remove("CharacterData_301_IsFavorite");
+        Assert.False(hero.IsFavorite);
+        hero.IsFavorite = true;
+        rig.Settings.RemoveAll();
+        Assert.False(hero.IsFavorite);
+    }
+
     [Theory]
     [InlineData(1, 9, 7)]
     [InlineData(3, 1, 3)]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
 using Platform.Services;
 
@@ -42,8 +43,15 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
 
     public override void PickThis() => Log.Info("TombCharacterSellectInfo pickthis");
 
+    /// <summary>The attributes the mode's copy of the card's record shows; none where the mode shows none.</summary>
+    internal virtual AttributeInfo[]? ShownAttributes => null;
+
+    // Tells the editor that the card changed since it was listed.
+    private void Changed() => SideEditor?.CardChanged();
+
     public override void UpdateInfos()
     {
+        Changed();
         if (CharacterData is not { } character) return;
         drawnAt = character.Stamp;
         Drawn = CardFigures.Of(character);
@@ -84,7 +92,27 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     {
         float blink = favTime;
         base.OnFrame();
-        if (favTime != blink) blinked = true;
+        if (favTime == blink || blinked) return;
+        blinked = true;
+        Changed();
+    }
+
+    protected override void OnRemoved()
+    {
+        Changed();
+        base.OnRemoved();
+    }
+
+    /// <summary>
+    /// In development builds, a card its editor listed again without looking at it is checked: it still shows its
+    /// character's figures and <paramref name="record"/>, and no gesture, flight or blink has left its state since.
+    /// </summary>
+    [Conditional("DEBUG")]
+    internal void CheckUntouched(DataCharacter.CharacterData character, FighterInfo? record)
+    {
+        if (!ReferenceEquals(CharacterData, character) || moved || blinked || isDragging || scrollActive || lastTimeClicked != 0f || lastTimeDrag != 0f)
+            throw new InvalidOperationException("the card of character " + character.Id + " changed without telling its editor");
+        CheckStampHeld(character, record);
     }
 
     /// <summary>
@@ -105,12 +133,19 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
             throw new InvalidOperationException("character " + character.Id + " changed what its card shows without moving its change stamp");
     }
 
+    public override void OnPointerDown(PointerInfo eventData)
+    {
+        Changed();
+        base.OnPointerDown(eventData);
+    }
+
     /// <summary>The side modes' lists show their cards as they build them.</summary>
     protected override void UpdateActiveCard() { }
 
     public override void OnBeginDrag(PointerInfo eventData)
     {
         if (Fallen || SideEditor is not { } editor) return;
+        editor.CardChanged();
         editor.CreateDragInfo(imageProfile?.Sprite);
         isDragging = true;
         lastTimeDrag = GameTime.Now;
@@ -120,7 +155,9 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
 
     public override void OnDrag(PointerInfo eventData)
     {
-        if (Fallen || SideEditor?.Ghost is not { } ghost) return;
+        if (Fallen || SideEditor is not { } editor) return;
+        editor.CardChanged();
+        if (editor.Ghost is not { } ghost) return;
         ghost.SetInfo(this, CharacterChoose.Flat(Node.Position) - eventData.Position);
         isDragging = true;
     }
@@ -131,6 +168,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
         if (Fallen) return;
         isDragging = false;
         var editor = SideEditor;
+        editor?.CardChanged();
         editor?.DestroyGhost();
         var hits = Ui.HitTestAll(eventData.Position);
         if (editor is not null && CharacterChoose.AnyOnUiLayer(hits))
@@ -153,6 +191,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     {
         if (CharacterData is not { IsUnlocked: true } || Fallen) return;
         var editor = SideEditor;
+        editor?.CardChanged();
         editor?.DestroyGhost();
         if (GameTime.Now - lastTimeClicked < DOUBLE_CLICK_TIME && editor?.characterChoosePicking is { Live: true } picked)
         {
@@ -188,6 +227,7 @@ public abstract class SideTeamCard<TSlot, TCard> : CharacterSellectInfo
     {
         if (Node.ChildCount == 0) return;
         moved = true;
+        Changed();
         var visual = Node.Child(0);
         visual.Position = pos;
         visual.Active = true;

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -43,6 +45,23 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private readonly Dictionary<DataCharacter.CharacterData, TCard> listed = new(ReferenceEqualityComparer.Instance);
     private int builds;
     private readonly List<TCard> buildCards = new();
+    private readonly List<FighterInfo?> buildRecords = new();
+
+    // What the last build listed, one compact entry a place in the build's order, and the list's children in their
+    // order after it was arranged (none while the build's cards have not been arranged since). A rebuild over the
+    // same characters and records, none of them changed, no card touched and the children as they were, reads these
+    // alone: it touches no card, record copy or dictionary.
+    private ListedPlace[] places = [];
+    private Node[] shownOrder = [];
+    private int shownCount = -1;
+
+    // Moved by every card of the list whenever something it shows or its gesture state changes (a tap, a drag, a
+    // flight, the favourite blink, a redraw, its removal), and by a mode shown with the cards read again; the count
+    // as the last build left it.
+    private long cardChanges, cardChangesListed = -1;
+
+    /// <summary>A card of the list changed: the next build looks every card over again.</summary>
+    internal void CardChanged() => cardChanges++;
 
     protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
@@ -99,8 +118,20 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(characters);
         ArgumentNullException.ThrowIfNull(bind);
         if (records is not null && records.Count != characters.Count) throw new ArgumentException("one record a character, or none", nameof(records));
+        if (containerCharacterSelectInfo is not { } container)
+        {
+            buildCards.Clear();
+            return buildCards;
+        }
+        var keys = StoredSettings.KeySet;
+        if (ListedAsBefore(container, characters, records, keys))
+        {
+            CheckListedHeld(characters, records);
+            return buildCards;
+        }
         buildCards.Clear();
-        if (containerCharacterSelectInfo is not { } container) return buildCards;
+        buildRecords.Clear();
+        shownCount = -1;
         if (!ListedStill(container))
         {
             listed.Clear();
@@ -109,7 +140,6 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                     listed.TryAdd(bound, card);
         }
         int build = ++builds;
-        var keys = StoredSettings.KeySet;
         for (int i = 0; i < characters.Count; i++)
         {
             var character = characters[i];
@@ -127,11 +157,91 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             else continue;
             card.listedIn = build;
             buildCards.Add(card);
+            buildRecords.Add(record);
         }
         if (listed.Count != buildCards.Count)
             foreach (var (character, card) in listed)
                 if (card.listedIn != build) listed.Remove(character);
+        if (places.Length != buildCards.Count) places = new ListedPlace[buildCards.Count];
+        for (int i = 0; i < buildCards.Count; i++) places[i] = new ListedPlace(buildCards[i], buildRecords[i], keys);
+        cardChangesListed = cardChanges;
         return buildCards;
+    }
+
+    /// <summary>
+    /// Whether the last build's cards show <paramref name="characters"/> with <paramref name="records"/> as they are:
+    /// the same characters and records at the same places, each character's stamp and each record's figures as they
+    /// were drawn, no card changed since, and the list's children the build's shown cards in the order they were
+    /// arranged. Then binding again would change nothing, and the build's cards are those of the last one.
+    /// </summary>
+    private bool ListedAsBefore(Node container, List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records, KeySetStamp keys)
+    {
+        if (cardChanges != cardChangesListed || shownCount != characters.Count || places.Length != characters.Count
+            || buildCards.Count != characters.Count || container.ChildCount != shownCount)
+            return false;
+        for (int i = 0; i < shownCount; i++)
+            if (!ReferenceEquals(container.Child(i), shownOrder[i])) return false;
+        for (int i = 0; i < places.Length; i++)
+            if (!places[i].Holds(characters[i], records?[i], keys)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// In development builds, each card of a build that found nothing changed is checked as a kept card would be: it
+    /// still shows its character's figures and record, and no gesture has left its state since.
+    /// </summary>
+    [Conditional("DEBUG")]
+    private void CheckListedHeld(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records)
+    {
+        for (int i = 0; i < buildCards.Count; i++) buildCards[i].CheckUntouched(characters[i], records?[i]);
+    }
+
+    /// <summary>
+    /// A place of a build: its character and card, the card's node, the character's stamp and the card's figures when
+    /// it was listed, and the record it was bound to with the figures its copy showed.
+    /// </summary>
+    private readonly struct ListedPlace
+    {
+        private readonly DataCharacter.CharacterData character;
+        private readonly Node node;
+        private readonly DataCharacter.CharacterData.ChangeStamp stamp;
+        private readonly FighterInfo? record;
+        private readonly string? recordId;
+        private readonly float hp, curHp;
+        private readonly AttributeInfo[]? recordAttributes, shownAttributes;
+        public readonly float Strength;
+        public readonly int Star, Level;
+
+        public ListedPlace(TCard card, FighterInfo? record, KeySetStamp keys)
+        {
+            character = card.CharacterData!;
+            node = card.Node;
+            stamp = character.StampAt(keys);
+            this.record = record;
+            recordId = record?.id;
+            hp = record?.hp ?? 0f;
+            curHp = record?.cur_hp ?? 0f;
+            recordAttributes = record?.attributes;
+            shownAttributes = card.ShownAttributes;
+            var drawn = card.Drawn;
+            Strength = drawn.Strength;
+            Star = drawn.Star;
+            Level = drawn.Level;
+        }
+
+        public Node Node => node;
+
+        /// <summary>Whether the place still shows <paramref name="now"/> with <paramref name="nowRecord"/>, both unchanged, on a card still shown.</summary>
+        public bool Holds(DataCharacter.CharacterData now, FighterInfo? nowRecord, KeySetStamp keys)
+        {
+            if (!ReferenceEquals(now, character) || !ReferenceEquals(nowRecord, record)) return false;
+            if (nowRecord is not null
+                && (!ReferenceEquals(nowRecord.id, recordId) || nowRecord.hp != hp || nowRecord.cur_hp != curHp
+                    || !ReferenceEquals(nowRecord.attributes, recordAttributes)
+                    || shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
+                return false;
+            return node is { Live: true, PendingDestroy: false, Active: true } && now.StampAt(keys) == stamp;
+        }
     }
 
     /// <summary>
@@ -234,9 +344,13 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
         bool asDrawn = built is not null;
         var cards = built ?? [];
+        bool fromPlaces = asDrawn && ReferenceEquals(built, buildCards) && places.Length == cards.Count;
         if (!asDrawn)
+        {
+            CardChanged();
             foreach (var child in containerCharacterSelectInfo.Children)
                 if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
+        }
         // The cards of a build are shown already.
         bool filtered = mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav;
         if (filtered || !asDrawn)
@@ -253,18 +367,29 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power))
         {
             if (!asDrawn) return;
-            foreach (var card in cards) nodes.Add(card.Node);
+            for (int i = 0; i < cards.Count; i++) nodes.Add(fromPlaces ? places[i].Node : cards[i].Node);
             Arrange(containerCharacterSelectInfo, nodes);
+            if (fromPlaces) KeepShownOrder(nodes);
             return;
         }
         // Each card's figures are read once: power is worked out from the stats on every read.
         if (spareKeys.Length != cards.Count) spareKeys = new SortKey[cards.Count];
         var keys = spareKeys;
-        for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(cards[i], i, byPower, asDrawn);
-        var places = SortedPlaces(mode, keys);
-        foreach (int place in places) nodes.Add(cards[place].Node);
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = fromPlaces ? new SortKey(places[i], i, byPower) : new SortKey(cards[i], i, byPower, asDrawn);
+        var order = SortedPlaces(mode, keys);
+        foreach (int place in order) nodes.Add(fromPlaces ? places[place].Node : cards[place].Node);
         if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
         else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
+        if (fromPlaces) KeepShownOrder(nodes);
+    }
+
+    // The list's children as the build's cards were just arranged: exactly these nodes, in this order.
+    private void KeepShownOrder(List<Node> nodes)
+    {
+        if (shownOrder.Length != nodes.Count) shownOrder = new Node[nodes.Count];
+        nodes.CopyTo(shownOrder);
+        shownCount = nodes.Count;
     }
 
     // The last sort: its mode, the figures it sorted in their order, and where each went; the figures' array of the
@@ -343,6 +468,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             Strength = withStrength ? character.Strength : 0f;
             Star = character.Star;
             Level = character.Level;
+        }
+
+        /// <summary>The figures a build's place was drawn with.</summary>
+        public SortKey(in ListedPlace place, int index, bool withStrength)
+        {
+            Index = index;
+            HasCharacter = true;
+            Strength = withStrength ? place.Strength : 0f;
+            Star = place.Star;
+            Level = place.Level;
         }
 
         /// <summary>Whether the sort sees the same figures at the same place: the power compared as the sort compares it.</summary>

@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
 using Platform.Services;
 
@@ -26,6 +27,8 @@ public class TombCharacterSellectInfo : SideTeamCard<TombCharacterChoose, TombCh
     protected override SideTeamEditor<TombCharacterChoose, TombCharacterSellectInfo>? SideEditor => TombEditTeam.Instance;
 
     internal override bool Fallen => TombHealthLook.KnockedOut(fighterInfo);
+
+    internal override AttributeInfo[]? ShownAttributes => fighterInfo?.attributes;
 
     /// <summary>The card shows this character with a copy of its tomb record.</summary>
     public void Init(DataCharacter.CharacterData characterData, FighterInfo fighterInfo)

@@ -215,7 +215,7 @@ public class CharacterSellectInfo : UIObject, IPressReceiver, IReleaseReceiver, 
     void IDragEndReceiver.OnDragEnd(PointerInfo pointer) => OnEndDrag(pointer);
 
     /// <summary>A press on an owned character's card stamps the time a drag start is measured from.</summary>
-    public void OnPointerDown(PointerInfo eventData)
+    public virtual void OnPointerDown(PointerInfo eventData)
     {
         if (CharacterData is { IsUnlocked: true }) lastTimeDrag = GameTime.Now;
     }

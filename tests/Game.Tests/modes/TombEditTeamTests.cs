@@ -408,6 +408,40 @@ public sealed class TombEditTeamTests : IDisposable
         Assert.Equal(0f, card.favTime);
     }
 
+    /// <summary>
+    /// Something happens to the list or one of its cards between two builds while no character or record changes:
+    /// the next build shows every fighter again on its kept card, in power order, each card as a new one would be.
+    /// </summary>
+    [Theory]
+    [InlineData("card pressed")]
+    [InlineData("leaders shown")]
+    [InlineData("card discarded")]
+    [InlineData("card moved to the end")]
+    public void A_list_built_again_over_unchanged_fighters_undoes_what_happened_to_its_cards(string happened)
+    {
+        var editor = Open("012");
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+        var listed = Cards(editor);
+        var card = Card(editor, listed[0]);
+
+        switch (happened)
+        {
+            case "card pressed": Finger.Tap(game.Host, card.Node); break;
+            case "leaders shown": Finger.Tap(game.Host, editor.buttonLeader); break;
+            case "card discarded": EngineObject.Discard(card.Node); break;
+            case "card moved to the end": card.Node.IndexInParent = editor.containerCharacterSelectInfo!.ChildCount - 1; break;
+        }
+        editor.InitCharacterSellectInfos();
+        game.Host.Step();
+
+        Assert.Equal(listed, Cards(editor));
+        var now = Card(editor, listed[0]);
+        if (happened != "card discarded") Assert.Same(card, now);
+        Assert.Equal(0f, now.lastTimeClicked);
+        Assert.Equal(0f, now.lastTimeDrag);
+    }
+
     public static TheoryData<string, string, string, float[]> Modes() => new()
     {
         { nameof(TombEditTeam.FilterAll), "all", "by power", new[] { 1f, 0.3f, 0.3f, 0.3f, 0.3f } },

@@ -209,6 +209,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         private readonly string? recordId;
         private readonly float hp, curHp;
         private readonly AttributeInfo[]? recordAttributes, shownAttributes;
+        private readonly bool noAttributes;
         public readonly float Strength;
         public readonly int Star, Level;
 
@@ -223,6 +224,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             curHp = record?.cur_hp ?? 0f;
             recordAttributes = record?.attributes;
             shownAttributes = card.ShownAttributes;
+            // An array's length never changes: the same empty record array against an empty copy needs no look.
+            noAttributes = recordAttributes is not { Length: > 0 } && shownAttributes is not { Length: > 0 };
             var drawn = card.Drawn;
             Strength = drawn.Strength;
             Star = drawn.Star;
@@ -238,7 +241,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             if (nowRecord is not null
                 && (!ReferenceEquals(nowRecord.id, recordId) || nowRecord.hp != hp || nowRecord.cur_hp != curHp
                     || !ReferenceEquals(nowRecord.attributes, recordAttributes)
-                    || shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
+                    || !noAttributes && shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
                 return false;
             return node is { Live: true, PendingDestroy: false, Active: true } && now.StampAt(keys) == stamp;
         }

@@ -14,10 +14,14 @@ internal static class CoreCheck
     private const int Turns = 1_000_000;
 
     /// <summary>Nanoseconds a turn of each loop, the best of five runs: "branches X ns, arithmetic Y ns".</summary>
-    public static string Measure()
+    public static string Measure() => Measure(out _);
+
+    /// <summary><see cref="Measure()"/>, with the branch loop's nanoseconds a turn as a number too.</summary>
+    public static string Measure(out double branches)
     {
         var inv = CultureInfo.InvariantCulture;
-        return "branches " + Best(static n => Branches(n, null)).ToString("0.00", inv) + " ns, arithmetic " + Best(Arithmetic).ToString("0.00", inv) + " ns a turn";
+        branches = Best(static n => Branches(n, null));
+        return "branches " + branches.ToString("0.00", inv) + " ns, arithmetic " + Best(Arithmetic).ToString("0.00", inv) + " ns a turn";
     }
 
     private static double Best(Func<int, int> loop)

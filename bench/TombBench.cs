@@ -70,23 +70,29 @@ public class TombBench
         Console.WriteLine("// " + Num.Text(tomb.myTeam.all_fighter.Count) + " roster fighters, " + Num.Text(places) + " gates at " + Num.Text(Scale) + "x");
     }
 
+    /// <summary>The set-up, then builds of the list until the runtime has stopped compiling for them (<see cref="WarmUp"/>).</summary>
+    [GlobalSetup(Target = nameof(EditorList))]
+    public void SetupList()
+    {
+        Setup();
+        WarmUp(EditorList);
+    }
+
     /// <summary>
-    /// The set-up, then builds of the list until the runtime has stopped compiling for them. The first builds of a
+    /// Calls <paramref name="builds"/> until the runtime has stopped compiling for them. The first builds of a
     /// process run code that the runtime compiles again, faster, once it has been called often enough, on threads of
     /// its own that a loaded machine starves: a measured call that met it measured the compiler (one call in three
     /// runs took ten times the others). At least half a second, for the runtime's wait before it counts calls, and
     /// at most twenty.
     /// </summary>
-    [GlobalSetup(Target = nameof(EditorList))]
-    public void SetupList()
+    internal static void WarmUp(Action builds)
     {
-        Setup();
         var clock = Stopwatch.StartNew();
         int quiet = 0;
         while ((quiet < 8 || clock.ElapsedMilliseconds < 500) && clock.ElapsedMilliseconds < 20_000)
         {
             long compiled = JitInfo.GetCompiledMethodCount();
-            EditorList();
+            builds();
             quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
         }
         Console.WriteLine("// list builds warmed for " + Num.Text(clock.ElapsedMilliseconds) + " ms");

@@ -60,6 +60,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     // as the last build left it.
     private long cardChanges, cardChangesListed = -1;
 
+    // Set while the build's cards are those of the last build, found unchanged; the mode they were last arranged in.
+    private bool relisted;
+    private EditTeamManager.SortType arrangedMode;
+
     /// <summary>A card of the list changed: the next build looks every card over again.</summary>
     internal void CardChanged() => cardChanges++;
 
@@ -127,8 +131,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (ListedAsBefore(container, characters, records, keys))
         {
             CheckListedHeld(characters, records);
+            relisted = true;
             return buildCards;
         }
+        relisted = false;
         buildCards.Clear();
         buildRecords.Clear();
         shownCount = -1;
@@ -176,14 +182,46 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// </summary>
     private bool ListedAsBefore(Node container, List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records, KeySetStamp keys)
     {
-        if (cardChanges != cardChangesListed || shownCount != characters.Count || places.Length != characters.Count
-            || buildCards.Count != characters.Count || container.ChildCount != shownCount)
-            return false;
-        for (int i = 0; i < shownCount; i++)
-            if (!ReferenceEquals(container.Child(i), shownOrder[i])) return false;
+        if (!ShownAsListed(container, characters.Count)) return false;
         for (int i = 0; i < places.Length; i++)
             if (!places[i].Holds(characters[i], records?[i], keys)) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the last build listed <paramref name="count"/> places and its cards still stand as it left them: no card
+    /// changed since, and the list's children exactly its cards, in the order they were arranged. What each place
+    /// shows is left to <see cref="PlaceHolds"/>.
+    /// </summary>
+    private protected bool ShownAsListed(int count) => containerCharacterSelectInfo is { } container && ShownAsListed(container, count);
+
+    private bool ShownAsListed(Node container, int count)
+    {
+        if (cardChanges != cardChangesListed || shownCount != count || places.Length != count || buildCards.Count != count
+            || container.ChildCount != shownCount)
+            return false;
+        for (int i = 0; i < shownCount; i++)
+            if (!ReferenceEquals(container.Child(i), shownOrder[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether place <paramref name="place"/> of the last build (one <see cref="ShownAsListed"/> counted) still shows
+    /// <paramref name="character"/> with <paramref name="record"/>, both unchanged, on a card still shown.
+    /// </summary>
+    private protected bool PlaceHolds(int place, DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys) =>
+        places[place].Holds(character, record, keys);
+
+    /// <summary>
+    /// The list as the last build left it, which the caller found to show <paramref name="characters"/> with
+    /// <paramref name="records"/> on every place (<see cref="ShownAsListed"/> and <see cref="PlaceHolds"/>), shown in
+    /// <paramref name="mode"/>: what <see cref="ListCards"/> and <see cref="ListMode"/> would make of it.
+    /// </summary>
+    private protected void ListedAgain(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records, EditTeamManager.SortType mode)
+    {
+        CheckListedHeld(characters, records);
+        relisted = true;
+        ListMode(mode, buildCards);
     }
 
     /// <summary>
@@ -348,6 +386,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         bool asDrawn = built is not null;
         var cards = built ?? [];
         bool fromPlaces = asDrawn && ReferenceEquals(built, buildCards) && places.Length == cards.Count;
+        bool filtered = mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav;
+        // The last build's cards, unchanged and still in the order this mode gave them: sorting and arranging them
+        // again would give the same list.
+        if (fromPlaces && relisted && shownCount == cards.Count && mode == arrangedMode && !filtered) return;
+        relisted = false;
         if (!asDrawn)
         {
             CardChanged();
@@ -355,7 +398,6 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                 if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
         }
         // The cards of a build are shown already.
-        bool filtered = mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav;
         if (filtered || !asDrawn)
             foreach (var card in cards)
                 card.Node.Active = mode switch
@@ -372,7 +414,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             if (!asDrawn) return;
             for (int i = 0; i < cards.Count; i++) nodes.Add(fromPlaces ? places[i].Node : cards[i].Node);
             Arrange(containerCharacterSelectInfo, nodes);
-            if (fromPlaces) KeepShownOrder(nodes);
+            if (fromPlaces) KeepShownOrder(nodes, mode);
             return;
         }
         // Each card's figures are read once: power is worked out from the stats on every read.
@@ -384,15 +426,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         foreach (int place in order) nodes.Add(fromPlaces ? places[place].Node : cards[place].Node);
         if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
         else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
-        if (fromPlaces) KeepShownOrder(nodes);
+        if (fromPlaces) KeepShownOrder(nodes, mode);
     }
 
-    // The list's children as the build's cards were just arranged: exactly these nodes, in this order.
-    private void KeepShownOrder(List<Node> nodes)
+    // The list's children as the build's cards were just arranged in the mode: exactly these nodes, in this order.
+    private void KeepShownOrder(List<Node> nodes, EditTeamManager.SortType mode)
     {
         if (shownOrder.Length != nodes.Count) shownOrder = new Node[nodes.Count];
         nodes.CopyTo(shownOrder);
         shownCount = nodes.Count;
+        arrangedMode = mode;
     }
 
     // The last sort: its mode, the figures it sorted in their order, and where each went; the figures' array of the

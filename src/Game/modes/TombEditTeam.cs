@@ -55,8 +55,14 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
     {
         if (Characters is not { } characters || Records is not { } tomb) return;
         var keys = StoredSettings.KeySet;
+        var all = characters.charactersDataWithoutTransformData;
+        if (ListedStill(all, tomb.myTeam, keys))
+        {
+            ListedAgain(listedCharacters, listedRecords, EditTeamManager.SortType.All);
+            return;
+        }
         owned.Clear();
-        foreach (var character in characters.charactersDataWithoutTransformData)
+        foreach (var character in all)
             if (character is not null && character.IsUnlockedAt(keys)) owned.Add(character);
         TombUIManager.instance?.CheckHaveNewFighter();
         if (!listedFrom.Holds(owned, tomb.myTeam))
@@ -75,10 +81,35 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
                 }
             listedFrom.Take(owned, tomb.myTeam);
         }
+        listedFrom.TakeParts(all, owned, listedCharacters, listedRecords);
         var cards = ListCards(listedCharacters, listedRecords, static (card, character, record) => card.Init(character, record!.Copy()));
         ListMode(EditTeamManager.SortType.All, cards);
     }
 
+    /// <summary>
+    /// Whether the last build's list stands as it is over <paramref name="all"/> and <paramref name="myTeam"/>, read in
+    /// one walk over the characters: each the same, owned as before with the same id, the listed ones showing on
+    /// their places as they did, the team and roster the same records, and no character come into the tomb's roster
+    /// or gone from it (the gate map would add a fighter for a character it does not hold yet).
+    /// </summary>
+    private bool ListedStill(DataCharacter.CharacterData?[] all, MyTeam myTeam, KeySetStamp keys)
+    {
+        if (all.Length != listedFrom.CharacterCount || !ShownAsListed(listedCharacters.Count) || !listedFrom.RosterHolds(myTeam)) return false;
+        int place = 0, candidates = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var character = all[i];
+            if (listedFrom.PartOf(i, character) is not { } part) return false;
+            if (character is null) continue;
+            bool ownedNow = character.IsUnlockedAt(keys);
+            if (ownedNow != (part != TombRosterInputs.Part.NotOwned)) return false;
+            if (!ownedNow) continue;
+            if (!character.HideInPlayerCollection) candidates++;
+            if (part == TombRosterInputs.Part.Listed && !PlaceHolds(place, character, listedRecords[place++], keys)) return false;
+        }
+        return place == listedCharacters.Count
+            && (TombUIManager.instance is not { data: { } map } || map.myTeam.all_fighter.Count == candidates);
+    }
     // The owned characters of the last build, the roster fighters it listed with their records, and what it was
     // worked out from: the same owned characters over the same team and roster list the same fighters again.
     private readonly List<DataCharacter.CharacterData> owned = new(), listedCharacters = new();

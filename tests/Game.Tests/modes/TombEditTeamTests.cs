@@ -276,6 +276,8 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("record renamed")]
     [InlineData("fighter joined the team")]
     [InlineData("character unlocked")]
+    [InlineData("team record renamed to a listed id")]
+    [InlineData("hidden character without a record shown again")]
     public void A_rebuilt_list_follows_a_change_to_the_roster_records(string change)
     {
         var editor = Open("012");
@@ -292,11 +294,30 @@ public sealed class TombEditTeamTests : IDisposable
             case "character unlocked":
                 characters.charactersDataWithoutTransformData.First(c => !c.IsUnlocked && !c.HideInPlayerCollection).UnlockCharacter(true);
                 break;
+            case "team record renamed to a listed id": Tomb.myTeam.Search("012")!.id = "003"; break;
+            case "hidden character without a record shown again":
+                // Hidden and out of the roster, the character is no fighter the gate map would add; shown again in
+                // place, with nothing else changed, it is one.
+                var hidden = characters.GetCharacterData("004")!;
+                hidden.characterInfo.hideInPlayerCollection = true;
+                roster.RemoveAt(roster.FindIndex(f => f.id == "004"));
+                Tomb.myTeam.combat_fighter = [roster.FindIndex(f => f.id == "012")];
+                // Built twice: the first build's card of the character goes at the end of its frame.
+                for (int i = 0; i < 2; i++)
+                {
+                    editor.InitCharacterSellectInfos();
+                    game.Host.Step();
+                }
+                Assert.DoesNotContain("004", Cards(editor));
+                hidden.characterInfo.hideInPlayerCollection = false;
+                break;
         }
 
         editor.InitCharacterSellectInfos();
         game.Host.Step();
 
+        // The gate map's new-fighter check ran: the character shown again joined the roster, and so the list.
+        if (change == "hidden character without a record shown again") Assert.Contains("004", Cards(editor));
         var inTeam = Tomb.myTeam.combat_fighter.Select(p => roster[p].id).ToHashSet();
         var expected = characters.charactersDataWithoutTransformData
             .Where(c => c.IsUnlocked && !inTeam.Contains(c.Id) && Tomb.myTeam.Search(c.Id) is not null).Select(c => c.Id).Order().ToArray();

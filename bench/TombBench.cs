@@ -85,7 +85,7 @@ public class TombBench
     /// runs took ten times the others). At least half a second, for the runtime's wait before it counts calls, and
     /// at most twenty.
     /// </summary>
-    internal static void WarmUp(Action builds)
+    internal static void WarmUp(Action builds, string what = "list builds")
     {
         var clock = Stopwatch.StartNew();
         int quiet = 0;
@@ -95,7 +95,7 @@ public class TombBench
             builds();
             quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
         }
-        Console.WriteLine("// list builds warmed for " + Num.Text(clock.ElapsedMilliseconds) + " ms");
+        Console.WriteLine("// " + what + " warmed for " + Num.Text(clock.ElapsedMilliseconds) + " ms");
     }
 
     /// <summary>A fresh store's first opening: the tomb loaded, its roster generated and reset, all stored and laid out.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Zorvane3D.Bench;
 
@@ -8,11 +9,12 @@ namespace Zorvane3D.Bench;
 /// one process. A process's speed swings with the state of the processor core it runs on, by up to about two times
 /// between processes, so the ratio of two benchmark processes, one a size, compares two core states as much as two
 /// sizes. Here both games are set up as <see cref="TombBench"/> sets up its list (each its own host, every character
-/// owned and not new, over the gates given, 30 unless given), warmed together, and then each round times
-/// <see cref="TombBench.ListBuildsPerCall"/> builds of one size and then of the other, each after a full collection,
-/// alternating which size goes first, with <see cref="CoreCheck"/> just before and after the round. It prints each
-/// round's two times a build and their ratio (lines starting "//"), then one summary line: the medians, the ratio of
-/// the medians, and the lowest and highest round ratio. bench/tomb-list-probe.sh runs it in fresh processes.
+/// owned and not new, over the gates given, 30 unless given) and their builds warmed together. Each round then times
+/// one measured call of <see cref="TombBench.EditorList"/> for one size and then for the other, each after a full
+/// collection, alternating which size goes first, with <see cref="CoreCheck"/> just before and after the round;
+/// rounds run unrecorded first until the runtime compiles nothing more for them. It prints each round's two times a
+/// build and their ratio (lines starting "//"), then one summary line: the medians, the ratio of the medians, and the
+/// lowest and highest round ratio. bench/tomb-list-probe.sh runs it in fresh processes.
 /// </summary>
 internal static class TombListProbe
 {
@@ -35,64 +37,93 @@ internal static class TombListProbe
             small.EditorList();
             large.EditorList();
         });
+        int warming = 0;
+        TombBench.WarmUp(() => PlayRound(small, large, warming++ % 2 == 0), "rounds");
 
-        var smallTimes = new double[rounds];
-        var largeTimes = new double[rounds];
-        var ratios = new double[rounds];
-        double fastestBranches = double.MaxValue, slowestBranches = 0;
+        var results = new Round[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            bool smallFirst = r % 2 == 0;
-            string before = CoreCheck.Measure(out double branchesBefore);
-            int collections;
-            if (smallFirst)
-            {
-                smallTimes[r] = TimeBuild(small, out collections);
-                largeTimes[r] = TimeBuild(large, out int more);
-                collections += more;
-            }
-            else
-            {
-                largeTimes[r] = TimeBuild(large, out collections);
-                smallTimes[r] = TimeBuild(small, out int more);
-                collections += more;
-            }
-            string after = CoreCheck.Measure(out double branchesAfter);
-            ratios[r] = largeTimes[r] / smallTimes[r];
-            fastestBranches = Math.Min(fastestBranches, Math.Min(branchesBefore, branchesAfter));
-            slowestBranches = Math.Max(slowestBranches, Math.Max(branchesBefore, branchesAfter));
-            Console.WriteLine("// round " + (r + 1).ToString(Inv) + " (" + (smallFirst ? "300" : "1,200") + " first): 300 " + Micro(smallTimes[r]) + ", 1,200 "
-                + Micro(largeTimes[r]) + " a build, " + Times(ratios[r]) + (collections > 0 ? ", " + collections.ToString(Inv) + " collections in the builds" : "")
-                + "; core before: " + before + "; after: " + after);
+            var round = results[r] = PlayRound(small, large, smallFirst: r % 2 == 0);
+            Console.WriteLine("// round " + (r + 1).ToString(Inv) + " " + round.Describe());
         }
 
-        double smallMedian = Median(smallTimes), largeMedian = Median(largeTimes);
+        var ratios = results.Select(static r => r.Ratio).ToArray();
+        double smallMedian = Median(results.Select(static r => r.Small)), largeMedian = Median(results.Select(static r => r.Large));
         int within = ratios.Count(static q => q <= Goal);
+        int waited = results.Count(static r => r.WaitedNanoseconds > 0);
         Console.WriteLine("tomb-list process " + Environment.ProcessId.ToString(Inv) + ", " + gates.ToString(Inv) + " gates, " + rounds.ToString(Inv)
             + " rounds: median 300 " + Micro(smallMedian) + ", 1,200 " + Micro(largeMedian) + ", ratio of medians " + Times(largeMedian / smallMedian)
             + "; round ratios " + Times(ratios.Min()) + " – " + Times(ratios.Max()) + " (median " + Times(Median(ratios)) + ", " + within.ToString(Inv)
-            + " of " + rounds.ToString(Inv) + " within " + Goal.ToString("0.0", Inv) + "×); branches " + fastestBranches.ToString("0.00", Inv) + " – "
-            + slowestBranches.ToString("0.00", Inv) + " ns a turn");
+            + " of " + rounds.ToString(Inv) + " within " + Goal.ToString("0.0", Inv) + "×); " + waited.ToString(Inv) + " rounds waited for the processor; branches "
+            + results.Min(static r => r.FastestBranches).ToString("0.00", Inv) + " – " + results.Max(static r => r.SlowestBranches).ToString("0.00", Inv)
+            + " ns a turn");
+    }
+
+    /// <summary>One round: the core check, a measured call of each size in the order given, the core check.</summary>
+    private static Round PlayRound(TombBench small, TombBench large, bool smallFirst)
+    {
+        var round = new Round { SmallFirst = smallFirst };
+        round.CoreBefore = CoreCheck.Measure(out double before);
+        if (smallFirst)
+        {
+            round.Small = TimeBuilds(small, round);
+            round.Large = TimeBuilds(large, round);
+        }
+        else
+        {
+            round.Large = TimeBuilds(large, round);
+            round.Small = TimeBuilds(small, round);
+        }
+        round.CoreAfter = CoreCheck.Measure(out double after);
+        round.FastestBranches = Math.Min(before, after);
+        round.SlowestBranches = Math.Max(before, after);
+        return round;
     }
 
     /// <summary>
     /// A full collection, as the benchmark runner makes before each measured call, then one measured call of the list
-    /// (its builds each followed by a frame): microseconds a build, and the collections that ran during the builds.
+    /// (its builds each followed by a frame): microseconds a build. What else ran during the builds goes to
+    /// <paramref name="round"/>.
     /// </summary>
-    private static double TimeBuild(TombBench game, out int collections)
+    private static double TimeBuilds(TombBench game, Round round)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        int collected = GC.CollectionCount(0);
+        int collections = GC.CollectionCount(0);
+        long compiled = JitInfo.GetCompiledMethodCount();
+        long waited = WaitedNanoseconds();
         long start = Stopwatch.GetTimestamp();
         game.EditorList();
         long end = Stopwatch.GetTimestamp();
-        collections = GC.CollectionCount(0) - collected;
+        round.WaitedNanoseconds += WaitedNanoseconds() - waited;
+        round.Compiled += JitInfo.GetCompiledMethodCount() - compiled;
+        round.Collections += GC.CollectionCount(0) - collections;
         return (end - start) * 1e6 / Stopwatch.Frequency / TombBench.ListBuildsPerCall;
     }
 
-    private static double Median(double[] values)
+    /// <summary>
+    /// The time this thread has spent ready to run but waiting for a processor, from the kernel's scheduler statistics
+    /// (the second figure of /proc/thread-self/schedstat); 0 where the system does not give it.
+    /// </summary>
+    private static long WaitedNanoseconds()
+    {
+        try
+        {
+            var figures = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return figures.Length > 1 && long.TryParse(figures[1], NumberStyles.None, Inv, out long waited) ? waited : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    private static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         int middle = sorted.Length / 2;
@@ -102,4 +133,29 @@ internal static class TombListProbe
     private static string Micro(double value) => value.ToString("0.0", Inv) + " µs";
 
     private static string Times(double value) => value.ToString("0.00", Inv) + "×";
+
+    /// <summary>A round's two times a build, the core checks around it, and what else ran during its measured builds.</summary>
+    private sealed class Round
+    {
+        public bool SmallFirst;
+        public double Small;
+        public double Large;
+        public string CoreBefore = "";
+        public string CoreAfter = "";
+        public double FastestBranches;
+        public double SlowestBranches;
+        public long WaitedNanoseconds;
+        public long Compiled;
+        public int Collections;
+
+        public double Ratio => Large / Small;
+
+        public string Describe() =>
+            "(" + (SmallFirst ? "300" : "1,200") + " first): 300 " + Micro(Small) + ", 1,200 " + Micro(Large) + " a build, " + Times(Ratio)
+            + (WaitedNanoseconds > 0 ? ", waited " + Micro(WaitedNanoseconds / 1e3) + " for the processor" : "")
+            + (Compiled > 0 ? ", " + Compiled.ToString(Inv) + " methods compiled" : "")
+            + (Collections > 0 ? ", " + Collections.ToString(Inv) + " collections" : "")
+            + (WaitedNanoseconds > 0 || Compiled > 0 || Collections > 0 ? " during the builds" : "")
+            + "; core before: " + CoreBefore + "; after: " + CoreAfter;
+    }
 }

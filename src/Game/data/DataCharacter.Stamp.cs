@@ -13,18 +13,55 @@ public partial class DataCharacter
         /// </summary>
         public readonly record struct ChangeStamp(long Writes, KeySetStamp Keys, bool Rented);
 
-        // Moved by every write to the character's state or to its stored records.
-        private long writes;
+        /// <summary>
+        /// What the roster lists read of a character each time they are shown again, kept in one small block so that
+        /// a list over many characters reads little of each: the id, the configuration, whether the developer copy
+        /// exists, the write counter (moved by every write to the character's state or to its stored records), and
+        /// the ownership flag and rental record as last read from the store, with the key set they were read at (a
+        /// write forgets them: a rental changes only through its setter, which writes, or with the key set).
+        /// </summary>
+        private struct Held
+        {
+            public string Key;
+            public CharacterInfo Configured;
+            public long Writes;
+            public KeySetStamp ReadAt;
+            public bool Tunable, Owned, RentalStored, RentalReads;
+        }
 
-        // The stored rental's start and length as last read, with the writes and key set it was read at: a rental
-        // changes only through its setter (which moves the writes) or with the key set.
-        private (long Writes, KeySetStamp Keys, bool Reads, DateTime Start, int Hours) rentalWindow;
+        private Held held = new() { Key = "" };
+
+        // The stored rental's start and length as last read, while the held rental reads.
+        private (DateTime Start, int Hours) rentalWindow;
 
         /// <summary>The number of writes to the character so far; each one moves it.</summary>
-        public long Writes => writes;
+        public long Writes => held.Writes;
 
         /// <summary>Marks a write: every reading of the stamp from now on differs from the earlier ones.</summary>
-        internal void Touch() => writes++;
+        internal void Touch()
+        {
+            held.Writes++;
+            held.ReadAt = default;
+        }
+
+        // The ownership flag and the rental as stored now, read again only after a write or a key-set change.
+        private ref readonly Held ReadAt(KeySetStamp keys)
+        {
+            if (held.ReadAt != keys)
+            {
+                bool rentalStored = StoredSettings.Has(RentalKey), reads = false;
+                if (rentalStored && StoredRecord.TryReadJson<MercenaryData>(RentalKey, out var rental) && StoredDate.TryRead(rental.rentalStartDate, out var start))
+                {
+                    rentalWindow = (start, rental.rentalTimeByHour);
+                    reads = true;
+                }
+                held.Owned = StoredSettings.Has(UnlockedKey);
+                held.RentalStored = rentalStored;
+                held.RentalReads = reads;
+                held.ReadAt = keys;
+            }
+            return ref held;
+        }
 
         /// <summary>
         /// The character's change stamp over the store whose key set is <paramref name="keys"/> (the current one, read
@@ -35,24 +72,16 @@ public partial class DataCharacter
         /// </summary>
         public ChangeStamp StampAt(KeySetStamp keys)
         {
-            if (spareCharacterInfo is not null) Touch();
-            return new ChangeStamp(writes, keys, RentalStored(keys) && RentalRunsNow(keys));
+            if (held.Tunable) Touch();
+            return new ChangeStamp(held.Writes, keys, RentalRunsNow(keys));
         }
 
         /// <summary>The change stamp over the current store.</summary>
         public ChangeStamp Stamp => StampAt(StoredSettings.KeySet);
 
         // What IsMercenary answers, from the rental read once per write or key-set change instead of at each reading.
-        private bool RentalRunsNow(KeySetStamp keys)
-        {
-            if (rentalWindow.Writes != writes || rentalWindow.Keys != keys)
-            {
-                rentalWindow = MercenarySavedData is { } rental && StoredDate.TryRead(rental.rentalStartDate, out var start)
-                    ? (writes, keys, true, start, rental.rentalTimeByHour)
-                    : (writes, keys, false, default, 0);
-            }
-            return rentalWindow.Reads && RentalRuns(rentalWindow.Start, rentalWindow.Hours, ZV3TimeManager.TheCurrentTime);
-        }
+        private bool RentalRunsNow(KeySetStamp keys) =>
+            ReadAt(keys).RentalReads && RentalRuns(rentalWindow.Start, rentalWindow.Hours, ZV3TimeManager.TheCurrentTime);
 
         /// <summary>Whether a rental of <paramref name="hours"/> from <paramref name="start"/> runs at <paramref name="now"/>: after its start, at most its hours since.</summary>
         private static bool RentalRuns(DateTime start, int hours, DateTime now) => now > start && (now - start).TotalHours <= hours;

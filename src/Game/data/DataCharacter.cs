@@ -189,18 +189,28 @@ public partial class DataCharacter : Data
             set
             {
                 tunable = value;
+                held.Tunable = value is not null;
                 Touch();
             }
         }
 
-        public string characterKey = "";
+        /// <summary>The character's id, the configuration's.</summary>
+        public string characterKey
+        {
+            get => held.Key;
+            set
+            {
+                held.Key = value;
+                Touch();
+            }
+        }
 
         public CharacterInfo characterInfo
         {
-            get => configured;
+            get => held.Configured;
             set
             {
-                configured = value;
+                held.Configured = value;
                 Touch();
             }
         }
@@ -242,7 +252,6 @@ public partial class DataCharacter : Data
 
         // Each write of these moves the change stamp.
         private SpareCharacterInfo? tunable;
-        private CharacterInfo configured = null!;
         private int breaks, ownStar, ownLevel;
 
         /// <summary>A player's record of one configured character.</summary>
@@ -378,27 +387,21 @@ public partial class DataCharacter : Data
 
         private string FavouriteKey => HeldKey(ref favouriteKey, "IsFavorite");
 
-        private string HeldKey(ref (string? Of, string Key) held, string suffix)
+        private string HeldKey(ref (string? Of, string Key) slot, string suffix)
         {
-            if (!ReferenceEquals(held.Of, characterKey)) held = (characterKey, GetFullKeySave(suffix));
-            return held.Key;
+            if (!ReferenceEquals(slot.Of, characterKey)) slot = (characterKey, GetFullKeySave(suffix));
+            return slot.Key;
         }
 
-        // Whether the ownership flag and a rental record are stored, as last read, with the key set and the id they
-        // were read for: neither can change before a key is added or removed, so the readers of ownership (a roster
-        // count reads every character's) go back to the store only after its key set moved.
-        // The favourite mark likewise: every roster card reads it each frame for its blink.
-        private (KeySetStamp At, string? Of, bool Stored) unlockedStored, rentalStored, favouriteStored;
+        // Whether the ownership flag and a rental record are stored: held with the character's readings (the readers
+        // of ownership, a roster count reads every character's, go back to the store only after a write or a key-set
+        // change). The favourite mark is held with the key set and the id it was read for: every roster card reads it
+        // each frame for its blink.
+        private (KeySetStamp At, string? Of, bool Stored) favouriteStored;
 
-        private bool OwnershipFlagStored(KeySetStamp keys) => IsStored(ref unlockedStored, keys, UnlockedKey);
+        private bool OwnershipFlagStored(KeySetStamp keys) => ReadAt(keys).Owned;
 
-        private bool RentalStored(KeySetStamp keys) => IsStored(ref rentalStored, keys, RentalKey);
-
-        private bool IsStored(ref (KeySetStamp At, string? Of, bool Stored) held, KeySetStamp keys, string key)
-        {
-            if (held.At != keys || !ReferenceEquals(held.Of, characterKey)) held = (keys, characterKey, StoredSettings.Has(key));
-            return held.Stored;
-        }
+        private bool RentalStored(KeySetStamp keys) => ReadAt(keys).RentalStored;
 
         /// <summary>Total experience; the level is always derived from it. Setting it queues no patch.</summary>
         public int Exp
@@ -491,7 +494,12 @@ public partial class DataCharacter : Data
         /// <summary>The favourite mark; it reaches the server only with the full upload.</summary>
         public bool IsFavorite
         {
-            get => IsStored(ref favouriteStored, StoredSettings.KeySet, FavouriteKey);
+            get
+            {
+                var keys = StoredSettings.KeySet;
+                if (favouriteStored.At != keys || !ReferenceEquals(favouriteStored.Of, characterKey)) favouriteStored = (keys, characterKey, StoredSettings.Has(FavouriteKey));
+                return favouriteStored.Stored;
+            }
             set
             {
                 if (value) StoredSettings.WriteString(FavouriteKey, "");

@@ -47,11 +47,12 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private readonly List<TCard> buildCards = new();
     private readonly List<FighterInfo?> buildRecords = new();
 
-    // What the last build listed, one compact entry a place in the build's order, and the list's children in their
-    // order after it was arranged (none while the build's cards have not been arranged since). A rebuild over the
-    // same characters and records, none of them changed, no card touched and the children as they were, reads these
-    // alone: it touches no card, record copy or dictionary.
+    // What the last build listed, one compact entry a place in the build's order over the key set it read, and the
+    // list's children in their order after it was arranged (none while the build's cards have not been arranged
+    // since). A rebuild over the same characters and records, none of them changed, no card touched and the children
+    // as they were, reads these alone: it touches no card, record copy or dictionary.
     private ListedPlace[] places = [];
+    private KeySetStamp placesKeys;
     private Node[] shownOrder = [];
     private int shownCount = -1;
 
@@ -170,6 +171,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                 if (card.listedIn != build) listed.Remove(character);
         if (places.Length != buildCards.Count) places = new ListedPlace[buildCards.Count];
         for (int i = 0; i < buildCards.Count; i++) places[i] = new ListedPlace(buildCards[i], buildRecords[i], keys);
+        placesKeys = keys;
         cardChangesListed = cardChanges;
         return buildCards;
     }
@@ -184,7 +186,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     {
         if (!ShownAsListed(container, characters.Count)) return false;
         for (int i = 0; i < places.Length; i++)
-            if (!places[i].Holds(characters[i], records?[i], keys)) return false;
+            if (!places[i].Holds(characters[i], records?[i], keys, placesKeys)) return false;
         return true;
     }
 
@@ -210,7 +212,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// <paramref name="character"/> with <paramref name="record"/>, both unchanged, on a card still shown.
     /// </summary>
     private protected bool PlaceHolds(int place, DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys) =>
-        places[place].Holds(character, record, keys);
+        places[place].Holds(character, record, keys, placesKeys);
 
     /// <summary>
     /// The list as the last build left it, which the caller found to show <paramref name="characters"/> with
@@ -235,35 +237,40 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     }
 
     /// <summary>
-    /// A place of a build: its character and card, the card's node, the character's stamp and the card's figures when
-    /// it was listed, and the record it was bound to with the figures its copy showed.
+    /// A place of a build: its character and card, the card's node, the character's writes and rental when it was
+    /// listed (its stamp over the build's key set), the figures the card showed, and the record it was bound to with
+    /// the figures its copy showed.
     /// </summary>
     private readonly struct ListedPlace
     {
         private readonly DataCharacter.CharacterData character;
         private readonly Node node;
-        private readonly DataCharacter.CharacterData.ChangeStamp stamp;
         private readonly FighterInfo? record;
         private readonly string? recordId;
+        private readonly AttributeInfo[]? recordAttributes;
+        // The copy's attributes, none when neither array held any: an array's length never changes, so the same
+        // empty record array against an empty copy needs no look.
+        private readonly AttributeInfo[]? shownAttributes;
+        private readonly long writes;
         private readonly float hp, curHp;
-        private readonly AttributeInfo[]? recordAttributes, shownAttributes;
-        private readonly bool noAttributes;
         public readonly float Strength;
         public readonly int Star, Level;
+        private readonly bool rented;
 
         public ListedPlace(TCard card, FighterInfo? record, KeySetStamp keys)
         {
             character = card.CharacterData!;
             node = card.Node;
-            stamp = character.StampAt(keys);
+            var stamp = character.StampAt(keys);
+            writes = stamp.Writes;
+            rented = stamp.Rented;
             this.record = record;
             recordId = record?.id;
             hp = record?.hp ?? 0f;
             curHp = record?.cur_hp ?? 0f;
             recordAttributes = record?.attributes;
-            shownAttributes = card.ShownAttributes;
-            // An array's length never changes: the same empty record array against an empty copy needs no look.
-            noAttributes = recordAttributes is not { Length: > 0 } && shownAttributes is not { Length: > 0 };
+            var shown = card.ShownAttributes;
+            shownAttributes = recordAttributes is not { Length: > 0 } && shown is not { Length: > 0 } ? null : shown;
             var drawn = card.Drawn;
             Strength = drawn.Strength;
             Star = drawn.Star;
@@ -272,16 +279,20 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
         public Node Node => node;
 
-        /// <summary>Whether the place still shows <paramref name="now"/> with <paramref name="nowRecord"/>, both unchanged, on a card still shown.</summary>
-        public bool Holds(DataCharacter.CharacterData now, FighterInfo? nowRecord, KeySetStamp keys)
+        /// <summary>
+        /// Whether the place, listed over the key set <paramref name="listedAt"/>, still shows <paramref name="now"/>
+        /// with <paramref name="nowRecord"/>, both unchanged, on a card still shown.
+        /// </summary>
+        public bool Holds(DataCharacter.CharacterData now, FighterInfo? nowRecord, KeySetStamp keys, KeySetStamp listedAt)
         {
             if (!ReferenceEquals(now, character) || !ReferenceEquals(nowRecord, record)) return false;
             if (nowRecord is not null
                 && (!ReferenceEquals(nowRecord.id, recordId) || nowRecord.hp != hp || nowRecord.cur_hp != curHp
                     || !ReferenceEquals(nowRecord.attributes, recordAttributes)
-                    || !noAttributes && shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
+                    || shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
                 return false;
-            return node is { Live: true, PendingDestroy: false, Active: true } && now.StampAt(keys) == stamp;
+            return node is { Live: true, PendingDestroy: false, Active: true }
+                && now.StampAt(keys) == new DataCharacter.CharacterData.ChangeStamp(writes, listedAt, rented);
         }
     }
 

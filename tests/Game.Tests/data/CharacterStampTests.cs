@@ -53,6 +53,7 @@ public sealed class CharacterStampTests : IDisposable
         ["fight copy values"] = c => c.spareValueData = new CharacterData.SpareValueData(c),
         ["developer panel copy"] = c => c.InitSpareCharacterInfo(),
         ["configuration replaced"] = c => c.characterInfo = c.characterInfo,
+        ["id replaced"] = c => c.characterKey = "302",
         ["nature"] = c => c.Nature = null,
         ["skill opened"] = c => c.Skill2.Unlock(),
         ["skill taken from the document"] = c => c.Skill1.Sync(new FLevelSkillData(true, 3)),

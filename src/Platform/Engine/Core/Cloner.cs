@@ -75,6 +75,7 @@ internal sealed class Cloner
         node.CopyNodeState(source);
         bool wantActive = node.activeSelf;
         node.activeSelf = false;
+        node.ChangedAsChild();
         node.activeInTree = false;
         map.Add(source, node);
         foreach (var s in source.scripts)
@@ -93,6 +94,7 @@ internal sealed class Cloner
         foreach (var c in source.children)
             if (!c.destroyed) CopyTree(c, node, map, pairs);
         node.activeSelf = wantActive;
+        node.ChangedAsChild();
         host.Activity.RefreshNode(node);
         return node;
     }

@@ -313,6 +313,7 @@ internal sealed class Lifecycle
                 foreach (var s in n.scripts) Retire(s);
                 n.activeInTree = false;
                 n.destroyed = true;
+                n.ChangedAsChild();
             }
         }
         finally
@@ -329,7 +330,11 @@ internal sealed class Lifecycle
 
     private static void Unlink(Node root)
     {
-        if (root.parent is { } p) p.children.Remove(root);
+        if (root.parent is { } p)
+        {
+            p.children.Remove(root);
+            root.ChangedAsChild();
+        }
         else if (!root.scene.roots.Remove(root)) root.scene.parked.Remove(root);
     }
 

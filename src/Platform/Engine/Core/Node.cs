@@ -12,6 +12,9 @@ public sealed class Node : EngineObject
     private string name;
     internal Node? parent;
     internal readonly List<Node> children = new();
+    // Moved by every change to the children: one added, taken away or moved, one's own active flag turned, or one
+    // marked for destruction.
+    private long childrenVersion;
     internal readonly List<Script> scripts = new();
     internal Scene scene;
     internal bool activeSelf = true;
@@ -40,6 +43,7 @@ public sealed class Node : EngineObject
             this.parent = parent;
             scene = parent.scene;
             parent.children.Add(this);
+            parent.childrenVersion++;
             activeInTree = parent.activeInTree;
         }
         else
@@ -166,6 +170,7 @@ public sealed class Node : EngineObject
             host.CheckThread("Node.Active");
             if (activeSelf == value) return;
             activeSelf = value;
+            ChangedAsChild();
             host.Activity.RefreshNode(this);
         }
     }
@@ -200,6 +205,27 @@ public sealed class Node : EngineObject
         return children[index];
     }
 
+    /// <summary>
+    /// A number that moves whenever the children change: one is added, taken away (destroyed, moved under another
+    /// parent, kept by its pool) or moved among them, turns its own active flag, or is marked for destruction. Two
+    /// equal readings mean the same children in the same order, each as active and as live as it was; what happens
+    /// further down, or to a child's pose, name or scripts, leaves it.
+    /// </summary>
+    public long ChildrenVersion
+    {
+        get
+        {
+            Ensure();
+            return childrenVersion;
+        }
+    }
+
+    /// <summary>Tells the parent, when there is one, that this child changed as its <see cref="ChildrenVersion"/> counts.</summary>
+    internal void ChangedAsChild()
+    {
+        if (parent is { } p) p.childrenVersion++;
+    }
+
     /// <summary>The children in order, inactive ones included (a copy).</summary>
     public IReadOnlyList<Node> Children
     {
@@ -225,6 +251,7 @@ public sealed class Node : EngineObject
             var siblings = Siblings;
             siblings.Remove(this);
             siblings.Insert(System.Math.Clamp(value, 0, siblings.Count), this);
+            ChangedAsChild();
         }
     }
 
@@ -246,6 +273,7 @@ public sealed class Node : EngineObject
             if (!moved.Contains(child)) order.Add(child);
         children.Clear();
         children.AddRange(order);
+        childrenVersion++;
     }
 
     // Whether the children already begin with these nodes in this order: then they are distinct children, and
@@ -286,6 +314,7 @@ public sealed class Node : EngineObject
             worldScale = LossyScale;
         }
         Siblings.Remove(this);
+        ChangedAsChild();
         parent = newParent;
         host.hierarchyEpoch++;
         host.rotationEpoch++;
@@ -293,6 +322,7 @@ public sealed class Node : EngineObject
         var newScene = newParent?.scene ?? scene;
         if (newParent is null) newScene.roots.Add(this);
         else newParent.children.Add(this);
+        ChangedAsChild();
         if (!ReferenceEquals(newScene, scene)) SetSceneBelow(this, newScene);
         if (keepWorldPose)
         {
@@ -311,6 +341,7 @@ public sealed class Node : EngineObject
     internal void LeaveHierarchy()
     {
         Siblings.Remove(this);
+        ChangedAsChild();
         parent = null;
         host.hierarchyEpoch++;
         host.rotationEpoch++;
@@ -324,6 +355,7 @@ public sealed class Node : EngineObject
         var newScene = newParent?.scene ?? host.Scenes.TargetScene;
         if (newParent is null) newScene.roots.Add(this);
         else newParent.children.Add(this);
+        ChangedAsChild();
         if (!ReferenceEquals(newScene, scene)) SetSceneBelow(this, newScene);
         host.hierarchyEpoch++;
         host.rotationEpoch++;
@@ -785,6 +817,7 @@ public sealed class Node : EngineObject
     internal void CopyNodeState(Node source)
     {
         activeSelf = source.activeSelf;
+        ChangedAsChild();
         layer = source.layer;
         HideFlags = source.HideFlags;
         localPosition = source.localPosition;

@@ -236,6 +236,7 @@ public class Host : IDisposable
     {
         CheckThread("Discard");
         target.pendingDestroy = true;
+        if (target is Node node) node.ChangedAsChild();
         discards.Add((target, Time.NowPrecise + System.Math.Max(0, TimeState.Seconds(delaySeconds))));
     }
 

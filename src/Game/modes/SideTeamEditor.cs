@@ -55,6 +55,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private KeySetStamp placesKeys;
     private Node[] shownOrder = [];
     private int shownCount = -1;
+    // The list's children version as the build's cards were arranged, and whether its children were then exactly
+    // those cards, each live, not going and active.
+    private long shownVersion;
+    private bool shownAllOn;
 
     // Moved by every card of the list whenever something it shows or its gesture state changes (a tap, a drag, a
     // flight, the favourite blink, a redraw, its removal), and by a mode shown with the cards read again; the count
@@ -192,24 +196,19 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     /// <summary>
     /// Whether the last build listed <paramref name="count"/> places and its cards still stand as it left them: no card
-    /// changed since, and the list's children exactly its cards, in the order they were arranged. What each place
-    /// shows is left to <see cref="PlaceHolds"/>.
+    /// changed since, and the list's children exactly its cards, in the order they were arranged, each live, not
+    /// going and active (the list's children version unmoved since they were, so no card node is read). What each
+    /// place shows is left to <see cref="PlaceHolds"/>.
     /// </summary>
     private protected bool ShownAsListed(int count) => containerCharacterSelectInfo is { } container && ShownAsListed(container, count);
 
-    private bool ShownAsListed(Node container, int count)
-    {
-        if (cardChanges != cardChangesListed || shownCount != count || places.Length != count || buildCards.Count != count
-            || container.ChildCount != shownCount)
-            return false;
-        for (int i = 0; i < shownCount; i++)
-            if (!ReferenceEquals(container.Child(i), shownOrder[i])) return false;
-        return true;
-    }
+    private bool ShownAsListed(Node container, int count) =>
+        cardChanges == cardChangesListed && shownCount == count && places.Length == count && buildCards.Count == count
+        && shownAllOn && container.ChildrenVersion == shownVersion;
 
     /// <summary>
     /// Whether place <paramref name="place"/> of the last build (one <see cref="ShownAsListed"/> counted) still shows
-    /// <paramref name="character"/> with <paramref name="record"/>, both unchanged, on a card still shown.
+    /// <paramref name="character"/> with <paramref name="record"/>, both unchanged.
     /// </summary>
     private protected bool PlaceHolds(int place, DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys) =>
         places[place].Holds(character, record, keys, placesKeys);
@@ -233,7 +232,18 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     [Conditional("DEBUG")]
     private void CheckListedHeld(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records)
     {
+        if (containerCharacterSelectInfo is { } container && !ChildrenAllOn(container))
+            throw new InvalidOperationException("the list's children changed without moving its children version");
         for (int i = 0; i < buildCards.Count; i++) buildCards[i].CheckUntouched(characters[i], records?[i]);
+    }
+
+    // Whether the list's children are exactly the arranged cards, in their order, each live, not going and active.
+    private bool ChildrenAllOn(Node container)
+    {
+        if (container.ChildCount != shownCount) return false;
+        for (int i = 0; i < shownCount; i++)
+            if (container.Child(i) is not { Live: true, PendingDestroy: false, Active: true } child || !ReferenceEquals(child, shownOrder[i])) return false;
+        return true;
     }
 
     /// <summary>
@@ -281,7 +291,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
         /// <summary>
         /// Whether the place, listed over the key set <paramref name="listedAt"/>, still shows <paramref name="now"/>
-        /// with <paramref name="nowRecord"/>, both unchanged, on a card still shown.
+        /// with <paramref name="nowRecord"/>, both unchanged.
         /// </summary>
         public bool Holds(DataCharacter.CharacterData now, FighterInfo? nowRecord, KeySetStamp keys, KeySetStamp listedAt)
         {
@@ -291,8 +301,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                     || !ReferenceEquals(nowRecord.attributes, recordAttributes)
                     || shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
                 return false;
-            return node is { Live: true, PendingDestroy: false, Active: true }
-                && now.StampAt(keys) == new DataCharacter.CharacterData.ChangeStamp(writes, listedAt, rented);
+            return now.StampAt(keys) == new DataCharacter.CharacterData.ChangeStamp(writes, listedAt, rented);
         }
     }
 
@@ -425,7 +434,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             if (!asDrawn) return;
             for (int i = 0; i < cards.Count; i++) nodes.Add(fromPlaces ? places[i].Node : cards[i].Node);
             Arrange(containerCharacterSelectInfo, nodes);
-            if (fromPlaces) KeepShownOrder(nodes, mode);
+            if (fromPlaces) KeepShownOrder(containerCharacterSelectInfo, nodes, mode);
             return;
         }
         // Each card's figures are read once: power is worked out from the stats on every read.
@@ -437,16 +446,18 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         foreach (int place in order) nodes.Add(fromPlaces ? places[place].Node : cards[place].Node);
         if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
         else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
-        if (fromPlaces) KeepShownOrder(nodes, mode);
+        if (fromPlaces) KeepShownOrder(containerCharacterSelectInfo, nodes, mode);
     }
 
-    // The list's children as the build's cards were just arranged in the mode: exactly these nodes, in this order.
-    private void KeepShownOrder(List<Node> nodes, EditTeamManager.SortType mode)
+    // The list's children as the build's cards were just arranged in the mode: these nodes first, in this order.
+    private void KeepShownOrder(Node container, List<Node> nodes, EditTeamManager.SortType mode)
     {
         if (shownOrder.Length != nodes.Count) shownOrder = new Node[nodes.Count];
         nodes.CopyTo(shownOrder);
         shownCount = nodes.Count;
         arrangedMode = mode;
+        shownAllOn = ChildrenAllOn(container);
+        shownVersion = container.ChildrenVersion;
     }
 
     // The last sort: its mode, the figures it sorted in their order, and where each went; the figures' array of the

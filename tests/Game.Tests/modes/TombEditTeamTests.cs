@@ -438,6 +438,7 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("leaders shown")]
     [InlineData("card discarded")]
     [InlineData("card moved to the end")]
+    [InlineData("card switched off")]
     public void A_list_built_again_over_unchanged_fighters_undoes_what_happened_to_its_cards(string happened)
     {
         var editor = Open("012");
@@ -452,6 +453,7 @@ public sealed class TombEditTeamTests : IDisposable
             case "leaders shown": Finger.Tap(game.Host, editor.buttonLeader); break;
             case "card discarded": EngineObject.Discard(card.Node); break;
             case "card moved to the end": card.Node.IndexInParent = editor.containerCharacterSelectInfo!.ChildCount - 1; break;
+            case "card switched off": card.Node.Active = false; break;
         }
         editor.InitCharacterSellectInfos();
         game.Host.Step();

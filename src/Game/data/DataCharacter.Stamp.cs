@@ -45,7 +45,7 @@ public partial class DataCharacter
         }
 
         // The ownership flag and the rental as stored now, read again only after a write or a key-set change.
-        private ref readonly Held ReadAt(KeySetStamp keys)
+        private ref readonly Held Readings(KeySetStamp keys)
         {
             if (held.ReadAt != keys)
             {
@@ -81,7 +81,7 @@ public partial class DataCharacter
 
         // What IsMercenary answers, from the rental read once per write or key-set change instead of at each reading.
         private bool RentalRunsNow(KeySetStamp keys) =>
-            ReadAt(keys).RentalReads && RentalRuns(rentalWindow.Start, rentalWindow.Hours, ZV3TimeManager.TheCurrentTime);
+            Readings(keys).RentalReads && RentalRuns(rentalWindow.Start, rentalWindow.Hours, ZV3TimeManager.TheCurrentTime);
 
         /// <summary>Whether a rental of <paramref name="hours"/> from <paramref name="start"/> runs at <paramref name="now"/>: after its start, at most its hours since.</summary>
         private static bool RentalRuns(DateTime start, int hours, DateTime now) => now > start && (now - start).TotalHours <= hours;

@@ -399,9 +399,9 @@ public partial class DataCharacter : Data
         // each frame for its blink.
         private (KeySetStamp At, string? Of, bool Stored) favouriteStored;
 
-        private bool OwnershipFlagStored(KeySetStamp keys) => ReadAt(keys).Owned;
+        private bool OwnershipFlagStored(KeySetStamp keys) => Readings(keys).Owned;
 
-        private bool RentalStored(KeySetStamp keys) => ReadAt(keys).RentalStored;
+        private bool RentalStored(KeySetStamp keys) => Readings(keys).RentalStored;
 
         /// <summary>Total experience; the level is always derived from it. Setting it queues no patch.</summary>
         public int Exp

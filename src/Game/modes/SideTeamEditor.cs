@@ -197,14 +197,23 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// <summary>
     /// Whether the last build listed <paramref name="count"/> places and its cards still stand as it left them: no card
     /// changed since, and the list's children exactly its cards, in the order they were arranged, each live, not
-    /// going and active (the list's children version unmoved since they were, so no card node is read). What each
-    /// place shows is left to <see cref="PlaceHolds"/>.
+    /// going and active (while the list's children version has not moved since they were, no card node is read). What
+    /// each place shows is left to <see cref="PlaceHolds"/>.
     /// </summary>
     private protected bool ShownAsListed(int count) => containerCharacterSelectInfo is { } container && ShownAsListed(container, count);
 
-    private bool ShownAsListed(Node container, int count) =>
-        cardChanges == cardChangesListed && shownCount == count && places.Length == count && buildCards.Count == count
-        && shownAllOn && container.ChildrenVersion == shownVersion;
+    private bool ShownAsListed(Node container, int count)
+    {
+        if (cardChanges != cardChangesListed || shownCount != count || places.Length != count || buildCards.Count != count) return false;
+        long version = container.ChildrenVersion;
+        if (shownAllOn && version == shownVersion) return true;
+        // The children changed since the cards were arranged (one going at the end of that frame, say): they are
+        // looked over one by one, and the version taken again when they are the cards, each shown.
+        if (!ChildrenAllOn(container)) return false;
+        shownAllOn = true;
+        shownVersion = version;
+        return true;
+    }
 
     /// <summary>
     /// Whether place <paramref name="place"/> of the last build (one <see cref="ShownAsListed"/> counted) still shows

@@ -110,6 +110,7 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
         return place == listedCharacters.Count
             && (TombUIManager.instance is not { data: { } map } || map.myTeam.all_fighter.Count == candidates);
     }
+
     // The owned characters of the last build, the roster fighters it listed with their records, and what it was
     // worked out from: the same owned characters over the same team and roster list the same fighters again.
     private readonly List<DataCharacter.CharacterData> owned = new(), listedCharacters = new();

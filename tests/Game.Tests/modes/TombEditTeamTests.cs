@@ -439,6 +439,7 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("card discarded")]
     [InlineData("card moved to the end")]
     [InlineData("card switched off")]
+    [InlineData("card switched off and on again")]
     public void A_list_built_again_over_unchanged_fighters_undoes_what_happened_to_its_cards(string happened)
     {
         var editor = Open("012");
@@ -454,6 +455,10 @@ public sealed class TombEditTeamTests : IDisposable
             case "card discarded": EngineObject.Discard(card.Node); break;
             case "card moved to the end": card.Node.IndexInParent = editor.containerCharacterSelectInfo!.ChildCount - 1; break;
             case "card switched off": card.Node.Active = false; break;
+            case "card switched off and on again":
+                card.Node.Active = false;
+                card.Node.Active = true;
+                break;
         }
         editor.InitCharacterSellectInfos();
         game.Host.Step();

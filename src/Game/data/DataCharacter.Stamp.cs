@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Data;
@@ -45,22 +46,26 @@ public partial class DataCharacter
         }
 
         // The ownership flag and the rental as stored now, read again only after a write or a key-set change.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private ref readonly Held Readings(KeySetStamp keys)
         {
-            if (held.ReadAt != keys)
-            {
-                bool rentalStored = StoredSettings.Has(RentalKey), reads = false;
-                if (rentalStored && StoredRecord.TryReadJson<MercenaryData>(RentalKey, out var rental) && StoredDate.TryRead(rental.rentalStartDate, out var start))
-                {
-                    rentalWindow = (start, rental.rentalTimeByHour);
-                    reads = true;
-                }
-                held.Owned = StoredSettings.Has(UnlockedKey);
-                held.RentalStored = rentalStored;
-                held.RentalReads = reads;
-                held.ReadAt = keys;
-            }
+            if (held.ReadAt != keys) ReadAgain(keys);
             return ref held;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void ReadAgain(KeySetStamp keys)
+        {
+            bool rentalStored = StoredSettings.Has(RentalKey), reads = false;
+            if (rentalStored && StoredRecord.TryReadJson<MercenaryData>(RentalKey, out var rental) && StoredDate.TryRead(rental.rentalStartDate, out var start))
+            {
+                rentalWindow = (start, rental.rentalTimeByHour);
+                reads = true;
+            }
+            held.Owned = StoredSettings.Has(UnlockedKey);
+            held.RentalStored = rentalStored;
+            held.RentalReads = reads;
+            held.ReadAt = keys;
         }
 
         /// <summary>
@@ -70,6 +75,7 @@ public partial class DataCharacter
         /// runs; the developer stat panel's tunable copy is written in place, so while it exists no two readings are
         /// equal.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ChangeStamp StampAt(KeySetStamp keys)
         {
             if (held.Tunable) Touch();
@@ -80,6 +86,7 @@ public partial class DataCharacter
         public ChangeStamp Stamp => StampAt(StoredSettings.KeySet);
 
         // What IsMercenary answers, from the rental read once per write or key-set change instead of at each reading.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private bool RentalRunsNow(KeySetStamp keys) =>
             Readings(keys).RentalReads && RentalRuns(rentalWindow.Start, rentalWindow.Hours, ZV3TimeManager.TheCurrentTime);
 

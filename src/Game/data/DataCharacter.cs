@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data.Ability;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
@@ -478,6 +479,7 @@ public partial class DataCharacter : Data
         }
 
         /// <summary><see cref="IsUnlocked"/> over the store whose key set is <paramref name="keys"/>, the current one read once for a whole roster.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool IsUnlockedAt(KeySetStamp keys) => OwnershipFlagStored(keys) || characterKey == "012" || IsMercenary;
 
         public bool IsNew
@@ -540,7 +542,11 @@ public partial class DataCharacter : Data
         }
 
         /// <summary>Kept out of the player's collection as configured, unless the character is rented now.</summary>
-        public bool HideInPlayerCollection => characterInfo.hideInPlayerCollection && !IsMercenary;
+        public bool HideInPlayerCollection
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => characterInfo.hideInPlayerCollection && !IsMercenary;
+        }
 
         /// <summary>Leads only at exactly the leader passive's star.</summary>
         public bool IsLeader => characterInfo.leaderPassive.abilityInfo is not null && Star == characterInfo.leaderPassive.starsToUnlock;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
@@ -219,6 +220,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// Whether place <paramref name="place"/> of the last build (one <see cref="ShownAsListed"/> counted) still shows
     /// <paramref name="character"/> with <paramref name="record"/>, both unchanged.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected bool PlaceHolds(int place, DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys) =>
         places[place].Holds(character, record, keys, placesKeys);
 
@@ -302,6 +304,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         /// Whether the place, listed over the key set <paramref name="listedAt"/>, still shows <paramref name="now"/>
         /// with <paramref name="nowRecord"/>, both unchanged.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Holds(DataCharacter.CharacterData now, FighterInfo? nowRecord, KeySetStamp keys, KeySetStamp listedAt)
         {
             if (!ReferenceEquals(now, character) || !ReferenceEquals(nowRecord, record)) return false;
@@ -310,7 +313,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
                     || !ReferenceEquals(nowRecord.attributes, recordAttributes)
                     || shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
                 return false;
-            return now.StampAt(keys) == new DataCharacter.CharacterData.ChangeStamp(writes, listedAt, rented);
+            var stamp = now.StampAt(keys);
+            return stamp.Writes == writes && stamp.Rented == rented && stamp.Keys == listedAt;
         }
     }
 

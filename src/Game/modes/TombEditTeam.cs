@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
@@ -92,6 +93,7 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
     /// their places as they did, the team and roster the same records, and no character come into the tomb's roster
     /// or gone from it (the gate map would add a fighter for a character it does not hold yet).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool ListedStill(DataCharacter.CharacterData?[] all, MyTeam myTeam, KeySetStamp keys)
     {
         if (all.Length != listedFrom.CharacterCount || !ShownAsListed(listedCharacters.Count) || !listedFrom.RosterHolds(myTeam)) return false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -146,6 +147,7 @@ internal sealed class TombRosterInputs
     /// What the last build made of the holder's character <paramref name="index"/>, when it is still
     /// <paramref name="character"/> with, if owned then, the same id; else none.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Part? PartOf(int index, DataCharacter.CharacterData? character)
     {
         ref readonly var seen = ref characters[index];

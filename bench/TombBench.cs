@@ -82,18 +82,28 @@ public class TombBench
     /// Calls <paramref name="builds"/> until the runtime has stopped compiling for them. The first builds of a
     /// process run code that the runtime compiles again, faster, once it has been called often enough, on threads of
     /// its own that a loaded machine starves: a measured call that met it measured the compiler (one call in three
-    /// runs took ten times the others). At least half a second, for the runtime's wait before it counts calls, and
-    /// at most twenty.
+    /// runs took ten times the others). The runtime begins counting a method's calls only after a pause of its own
+    /// since the last new compile, and eight calls over 1,200 characters take less time than that pause, so the
+    /// quiet stretch is counted in time too: at least eight calls and a second without a compile, and at most twenty
+    /// seconds in all.
     /// </summary>
     internal static void WarmUp(Action builds, string what = "list builds")
     {
         var clock = Stopwatch.StartNew();
-        int quiet = 0;
-        while ((quiet < 8 || clock.ElapsedMilliseconds < 500) && clock.ElapsedMilliseconds < 20_000)
+        long compiled = JitInfo.GetCompiledMethodCount(), quietSince = 0;
+        int quietCalls = 0;
+        while ((quietCalls < 8 || clock.ElapsedMilliseconds - quietSince < 1000) && clock.ElapsedMilliseconds < 20_000)
         {
-            long compiled = JitInfo.GetCompiledMethodCount();
             builds();
-            quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now == compiled)
+            {
+                quietCalls++;
+                continue;
+            }
+            compiled = now;
+            quietCalls = 0;
+            quietSince = clock.ElapsedMilliseconds;
         }
         Console.WriteLine("// " + what + " warmed for " + Num.Text(clock.ElapsedMilliseconds) + " ms");
     }

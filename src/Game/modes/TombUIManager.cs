@@ -108,6 +108,14 @@ public partial class TombUIManager : SceneManager
     // The whole seconds the countdown shows, so that a frame in which no second passes writes nothing.
     private long shownSeconds = -1;
 
+    // The gate objects of the last show in placing order, reused by the next show; how many this show has placed.
+    private readonly List<Node> gateObjects = [];
+    private int placedGates;
+
+    // The gates the breaking sequence has animated since the last show, and its call that will open the next gate.
+    private readonly List<Node> animated = [];
+    private Tween? opening;
+
     /// <summary>The tomb fight's state; every write is stored and sent to the user document.</summary>
     public STATEBATTLE StateBattle
     {
@@ -261,16 +269,17 @@ public partial class TombUIManager : SceneManager
         NextGate = 0;
         data.SaveAll(true);
 
-        ClearGates();
+        BeginGates();
         if (postions is not null)
             for (int i = 0; i < postions.ChildCount; i++)
             {
-                var gate = CreateGate(i);
+                var gate = PlaceGate(i);
                 if (gate is null) continue;
                 bool locked = i >= data.gateInfo.Length || data.gateInfo[i]?.locked != false;
                 if (locked) LookLocked(gate);
                 else LookOpen(gate, i);
             }
+        EndGates();
         CloudSaver.Instance.SaveToCloud("tomb/cgate", 0);
         CloudSaver.Instance.SaveToCloud("tomb/ngate", 0);
     }
@@ -369,7 +378,13 @@ public partial class TombUIManager : SceneManager
 
     private void ShowGates()
     {
-        ClearGates();
+        BeginGates();
+        PlaceShownGates();
+        EndGates();
+    }
+
+    private void PlaceShownGates()
+    {
         int places = postions?.ChildCount ?? 0;
         int next = NextGate;
         if (next >= places) return;
@@ -380,7 +395,7 @@ public partial class TombUIManager : SceneManager
             Node? toOpen = null;
             for (int i = Math.Max(0, completed); i < places; i++)
             {
-                var gate = CreateGate(i);
+                var gate = PlaceGate(i);
                 if (gate is null) continue;
                 if (i == completed)
                 {
@@ -395,7 +410,7 @@ public partial class TombUIManager : SceneManager
 
         for (int i = next; i < places; i++)
         {
-            var gate = CreateGate(i);
+            var gate = PlaceGate(i);
             if (gate is null) continue;
             if (i == next) LookOpen(gate, i);
             else LookLocked(gate);
@@ -405,6 +420,7 @@ public partial class TombUIManager : SceneManager
     /// <summary>The won gate swells and fades away with its sound.</summary>
     private void Break(Node gate)
     {
+        animated.Add(gate);
         var sequence = Tweens.Sequence(gate);
         sequence.Then(gate.ScaleTo(1.5f, 0.5f));
         if (gate.Script<UiGroup>() is { } group) sequence.Then(group.FadeTo(0f, 1f));
@@ -417,9 +433,11 @@ public partial class TombUIManager : SceneManager
     /// </summary>
     private void OpenLater(Node gate, int index)
     {
-        delayedCallTween = Tweens.Call(this, 2f, () =>
+        delayedCallTween = opening = Tweens.Call(this, 2f, () =>
         {
+            opening = null;
             if (!gate.Live) return;
+            animated.Add(gate);
             gate.Child(0).Active = true;
             gate.Child(2).Active = true;
             gate.Child(1).Active = false;
@@ -441,6 +459,7 @@ public partial class TombUIManager : SceneManager
         base.OnSwitchedOff();
         delayedCallTween?.Stop();
         delayedCallTween = null;
+        opening = null;
     }
 
     private void OnGateTap(int i)
@@ -475,14 +494,61 @@ public partial class TombUIManager : SceneManager
 
     // ---- gate objects -------------------------------------------------------------------------------------------
 
-    private void ClearGates() => containerGates?.DiscardChildren();
+    /// <summary>
+    /// Starts placing gates: the last show's gate objects are kept for reuse, so whatever the gate-breaking sequence
+    /// still has running on them is stopped first, the pending opening included, since it would act on a gate that
+    /// now stands for another.
+    /// </summary>
+    private void BeginGates()
+    {
+        if (opening is not null)
+        {
+            opening.Stop();
+            if (ReferenceEquals(delayedCallTween, opening)) delayedCallTween = null;
+            opening = null;
+        }
+        foreach (var gate in animated)
+        {
+            if (!gate.Live) continue;
+            Tweens.StopAllOf(gate);
+            if (gate.FindChild("Lock") is { } mark) Tweens.StopAllOf(mark);
+        }
+        animated.Clear();
+        placedGates = 0;
+    }
 
-    /// <summary>A gate object on place <paramref name="i"/>, with the place's position and scale; none without a place or template.</summary>
-    private Node? CreateGate(int i)
+    /// <summary>Discards the gate objects the show did not place.</summary>
+    private void EndGates() => DiscardGatesFrom(placedGates);
+
+    private void DiscardGatesFrom(int first)
+    {
+        for (int k = first; k < gateObjects.Count; k++)
+            if (gateObjects[k].Live) Discard(gateObjects[k]);
+        gateObjects.RemoveRange(first, gateObjects.Count - first);
+    }
+
+    /// <summary>
+    /// The next gate object of the show on place <paramref name="i"/>, with the place's position and scale: the last
+    /// show's object in that turn put back into the template's look, or a new clone; none without a place or template.
+    /// The objects stand in the container in placing order: from a kept one that is gone on, all are cloned anew.
+    /// </summary>
+    private Node? PlaceGate(int i)
     {
         if (gateTemplate is null || containerGates is null || postions is null || i >= postions.ChildCount) return null;
+        Node gate;
+        if (placedGates < gateObjects.Count && gateObjects[placedGates] is { Live: true, PendingDestroy: false } kept)
+        {
+            gate = kept;
+            Restore(gate, gateTemplate);
+        }
+        else
+        {
+            DiscardGatesFrom(placedGates);
+            gate = Node.Clone(gateTemplate, containerGates);
+            gateObjects.Add(gate);
+        }
+        placedGates++;
         var place = postions.Child(i);
-        var gate = Node.Clone(gateTemplate, containerGates);
         gate.Name = "Gate" + Num.Text(i);
         if (place.Script<UiRect>() is { } from && gate.Script<UiRect>() is { } to)
         {
@@ -494,6 +560,15 @@ public partial class TombUIManager : SceneManager
         gate.LocalScale = place.LocalScale;
         gate.Active = true;
         return gate;
+    }
+
+    /// <summary>What the gate-breaking sequence changes on a gate, back to the template's: the children shown, the fade and the lock's scale.</summary>
+    private static void Restore(Node gate, Node template)
+    {
+        for (int c = 0; c < gate.ChildCount && c < template.ChildCount; c++)
+            gate.Child(c).Active = template.Child(c).Active;
+        if (gate.Script<UiGroup>() is { } group && template.Script<UiGroup>() is { } fresh) group.Alpha = fresh.Alpha;
+        if (gate.FindChild("Lock") is { } mark && template.FindChild("Lock") is { } freshMark) mark.LocalScale = freshMark.LocalScale;
     }
 
     private static void Look(Node gate, bool open, bool closed, bool lockMark)

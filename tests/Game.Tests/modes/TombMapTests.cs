@@ -293,6 +293,120 @@ public sealed class TombMapTests : IDisposable
         Assert.Equal(0, map.CompletedGate);
     }
 
+    /// <summary>Everything a player could see of the map's gates, in container order, and whether anything still moves them.</summary>
+    private static List<string> GatesSeen(TombUIManager map) => Gates(map).Select(GateSeen).ToList();
+
+    private static string GateSeen(Node gate)
+    {
+        var seen = new System.Text.StringBuilder();
+        void Add(Node node)
+        {
+            seen.Append(node.Name).Append(' ').Append(node.Active).Append(' ').Append(node.LocalScale).Append(node.LocalPosition).Append(node.LocalRotation);
+            if (node.Script<UiRect>() is { } rect) seen.Append(" rect ").Append(rect.AnchorMin).Append(rect.AnchorMax).Append(rect.AnchoredPosition).Append(rect.SizeDelta).Append(rect.Pivot);
+            if (node.Script<UiGroup>() is { } group) seen.Append(" alpha ").Append(group.Alpha);
+            if (node.Script<UiGraphic>() is { } graphic) seen.Append(" colour ").Append(graphic.Colour);
+            if (node.Script<UiButton>() is { } button) seen.Append(" taps ").Append(button.Clicked.ListenerCount);
+            seen.Append(" moving ").Append(Tweens.AnyOf(node)).Append('\n');
+            foreach (var child in node.Children) Add(child);
+        }
+        Add(gate);
+        return seen.ToString();
+    }
+
+    private void ShowWin(UIManager ui, TombUIManager map)
+    {
+        ui.LoadScene(typeof(HomeManager), false, null);
+        game.Host.RunFor(0.7f);
+        map.StateBattle = TombUIManager.STATEBATTLE.WIN;
+        map.UnlockNextGate(1);
+        Tomb.SaveAll(false);
+        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
+        game.Host.RunUntil(() => map.Node.Active);
+    }
+
+    private void Leave(UIManager ui)
+    {
+        Assert.True(ui.LoadScene(typeof(HomeManager), false, null));
+        game.Host.RunFor(0.7f);
+    }
+
+    /// <summary>The gates of a show from gate objects cloned anew: the kept ones are discarded behind the map's back first.</summary>
+    private List<string> ShownFresh(UIManager ui, TombUIManager map)
+    {
+        Leave(ui);
+        map.containerGates!.DiscardChildren();
+        game.Host.Step();
+        return GatesSeen(OpenMap(ui));
+    }
+
+    [Fact]
+    public void A_map_shown_again_after_the_breaking_sequence_shows_its_gates_as_new_ones()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        map.ClickCloseInfoStory();
+        ShowWin(ui, map);
+        game.Host.RunUntil(() => ui.CurrentScene is TombBattleUIManager, 600);
+        game.Host.RunFor(0.7f);
+        Assert.Equal((1, 1), (map.NextGate, map.CompletedGate));
+
+        var kept = GatesSeen(OpenMap(ui));
+        Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
+        Finger.Tap(game.Host, Gates(map)[0]);
+        game.Host.RunFor(0.7f);
+        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        Assert.Equal(1, map.curLevelGate);
+        Assert.Equal(1, log.Texts().Count(t => t == "Click gate 1"));
+
+        Assert.Equal(ShownFresh(ui, map), kept);
+    }
+
+    /// <summary>Left as the won gate begins to fade, near the end of its fade, and while the next gate's lock shrinks.</summary>
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(1.2f)]
+    [InlineData(2.1f)]
+    public void A_map_left_during_the_breaking_sequence_and_shown_again_shows_its_gates_as_new_ones_at_rest(float leftAfter)
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        map.ClickCloseInfoStory();
+        ShowWin(ui, map);
+        game.Host.RunFor(leftAfter);
+        Assert.Contains(Gates(map), g => Tweens.AnyOf(g) || Tweens.AnyOf(g.FindChild("Lock")!));
+        Leave(ui);
+
+        var kept = GatesSeen(OpenMap(ui));
+        game.Host.RunFor(4f);
+
+        Assert.IsType<TombUIManager>(ui.CurrentScene);
+        Assert.Equal(kept, GatesSeen(map));
+        Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
+        Assert.Equal(ShownFresh(ui, map), kept);
+    }
+
+    [Fact]
+    public void A_day_change_during_the_breaking_sequence_rebuilds_the_gates_and_nothing_opens_after()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        map.ClickCloseInfoStory();
+        ShowWin(ui, map);
+        game.Host.RunFor(0.5f);
+
+        game.Settings.WriteInt(TombUIManager.KEY_NEED_RESET, 1);
+        game.Host.RunFor(1.2f);
+        Assert.Equal(0, game.Settings.ReadInt(TombUIManager.KEY_NEED_RESET, -1));
+        var rebuilt = GatesSeen(map);
+        game.Host.RunFor(4f);
+
+        Assert.IsType<TombUIManager>(ui.CurrentScene);
+        Assert.Equal(rebuilt, GatesSeen(map));
+        Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
+        Assert.Equal((0, 0), (map.NextGate, map.CompletedGate));
+        Assert.Equal(ShownFresh(ui, map), rebuilt);
+    }
+
     [Fact]
     public void After_the_last_gate_the_map_shows_no_gate_and_stays_won()
     {

@@ -245,14 +245,7 @@ public sealed class TombMapTests : IDisposable
     {
         var ui = Boot();
         var map = OpenMap(ui);
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
-        map.StateBattle = TombUIManager.STATEBATTLE.WIN;
-        map.UnlockNextGate(1);
-        Tomb.SaveAll(false);
-
-        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        game.Host.RunUntil(() => map.Node.Active);
+        ShowWin(ui, map);
         double shown = GameTime.Uptime;
         var gates = Gates(map);
         Assert.Equal("won", Look(gates[0]));

@@ -306,6 +306,16 @@ public sealed class TombMapTests : IDisposable
         return seen.ToString();
     }
 
+    /// <summary>The map opened once with its introduction closed, then shown again after gate 1 was won.</summary>
+    private (UIManager Ui, TombUIManager Map) WonMapShown()
+    {
+        var ui = Boot();
+        var map = OpenMap(ui);
+        map.ClickCloseInfoStory();
+        ShowWin(ui, map);
+        return (ui, map);
+    }
+
     private void ShowWin(UIManager ui, TombUIManager map)
     {
         ui.LoadScene(typeof(HomeManager), false, null);
@@ -335,10 +345,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_map_shown_again_after_the_breaking_sequence_shows_its_gates_as_new_ones()
     {
-        var ui = Boot();
-        var map = OpenMap(ui);
-        map.ClickCloseInfoStory();
-        ShowWin(ui, map);
+        var (ui, map) = WonMapShown();
         game.Host.RunUntil(() => ui.CurrentScene is TombBattleUIManager, 600);
         game.Host.RunFor(0.7f);
         Assert.Equal((1, 1), (map.NextGate, map.CompletedGate));
@@ -361,10 +368,7 @@ public sealed class TombMapTests : IDisposable
     [InlineData(2.1f)]
     public void A_map_left_during_the_breaking_sequence_and_shown_again_shows_its_gates_as_new_ones_at_rest(float leftAfter)
     {
-        var ui = Boot();
-        var map = OpenMap(ui);
-        map.ClickCloseInfoStory();
-        ShowWin(ui, map);
+        var (ui, map) = WonMapShown();
         game.Host.RunFor(leftAfter);
         Assert.Contains(Gates(map), g => Tweens.AnyOf(g) || Tweens.AnyOf(g.FindChild("Lock")!));
         Leave(ui);
@@ -381,10 +385,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_day_change_during_the_breaking_sequence_rebuilds_the_gates_and_nothing_opens_after()
     {
-        var ui = Boot();
-        var map = OpenMap(ui);
-        map.ClickCloseInfoStory();
-        ShowWin(ui, map);
+        var (ui, map) = WonMapShown();
         game.Host.RunFor(0.5f);
 
         game.Settings.WriteInt(TombUIManager.KEY_NEED_RESET, 1);

@@ -45,8 +45,8 @@ public class ChangeBasicIndex : AbilityAction
     {
         if (data.defineCondition == DefineCondition.Activation && data.defineChange == DefineChange.AddScaleDamage && target is not null)
         {
-            var damage = new HitDamageWithout(target);
-            return new CalculationCombinationComplex(name, new CalculationCombinationEvent(name, damage.Read), data.conditionActive);
+            return new CalculationCombinationComplex(name, new CalculationCombinationEvent(name, () => HitDamageWithout(target), insideItself: 0f),
+                data.conditionActive);
         }
         float start = data.defineCondition == DefineCondition.Activation ? 1f : 0f;
         return new CalculationCombinationComplex(name, start, data.conditionActive);
@@ -146,23 +146,10 @@ public class ChangeBasicIndex : AbilityAction
         }
     }
 
-    /// <summary>The target's hit damage as it would be without the node that reads it; 0 while that node is being read.</summary>
-    private sealed class HitDamageWithout(CharacterDataSystem target)
-    {
-        private bool reading;
-
-        public float Read()
-        {
-            if (reading) return 0f;
-            reading = true;
-            try
-            {
-                return target.Rival is { } rival && rival.isCannotDown_health.Value ? 0f : target.hitDamage.Value;
-            }
-            finally
-            {
-                reading = false;
-            }
-        }
-    }
+    /// <summary>
+    /// The target's hit damage, which the change node reads without itself: the node reads 0 while its own callback
+    /// runs, so a damage that reads this very statistic sees it unchanged, at every read and not only the first.
+    /// </summary>
+    private static float HitDamageWithout(CharacterDataSystem target) =>
+        target.Rival is { } rival && rival.isCannotDown_health.Value ? 0f : target.hitDamage.Value;
 }

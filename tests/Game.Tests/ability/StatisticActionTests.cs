@@ -130,16 +130,35 @@ public sealed class StatisticActionTests : IDisposable
         Assert.Equal(1000f, stats.Count_basicindex_HP(), 2);
     }
 
-    [Fact]
-    public void Activation_on_damage_for_attack_reads_itself_as_zero_inside_its_own_damage()
+    /// <summary>
+    /// Value × the damage without the change itself, at every read and whichever is read first: attack and the
+    /// critical damage (on a critical step) feed the damage the change reads, the others do not.
+    /// </summary>
+    [Theory]
+    [InlineData(IndexName.ATK, false)]
+    [InlineData(IndexName.ATK, true)]
+    [InlineData(IndexName.CD, true)]
+    [InlineData(IndexName.HP, false)]
+    [InlineData(IndexName.EPS, false)]
+    [InlineData(IndexName.LUCK, false)]
+    [InlineData(IndexName.SPD, false)]
+    [InlineData(IndexName.RD, false)]
+    public void Activation_on_damage_adds_value_times_the_damage_without_itself_at_every_read(IndexName statistic, bool critical)
     {
         var stats = rig.Stats1;
         PowerOfHalf(stats);
+        stats.isCriticalHitDamage.value = critical;
+        var node = StatisticFields.Node(stats, statistic)!;
+        float before = node.Value;
         float damage = stats.hitDamage.Value;
-        Assert.Equal(50f, damage, 3);
-        Give(new ChangeBasicIndex(), new ChangeBasicIndexData { indexName = IndexName.ATK, defineChange = DefineChange.AddScaleDamage, value = 0.5f, defineCondition = DefineCondition.Activation });
+        Give(new ChangeBasicIndex(), new ChangeBasicIndexData { indexName = statistic, defineChange = DefineChange.AddScaleDamage, value = 0.5f, defineCondition = DefineCondition.Activation });
 
-        Assert.Equal(100f + 0.5f * damage, stats.basicIndex_ATK.Value, 2);
+        float expected = before + 0.5f * damage;
+        for (int read = 0; read < 3; read++)
+        {
+            Assert.Equal(expected, node.Value, 2);
+            _ = stats.hitDamage.Value;
+        }
     }
 
     [Fact]

@@ -95,9 +95,9 @@ internal sealed class BattleBenchGame : IDisposable
         float y = Display.PixelHeight * 0.4f, x = Display.PixelWidth * 0.75f;
         switch (TouchCycle[frame % TouchCycle.Length])
         {
-            case 'D': FakeInput.Down(0, x, y); break;
-            case 'M': FakeInput.Move(0, x + Display.PixelWidth * 0.08f, y); break;
-            case 'U': FakeInput.Up(0); break;
+            case 'D': ScriptedInput.Down(0, x, y); break;
+            case 'M': ScriptedInput.Move(0, x + Display.PixelWidth * 0.08f, y); break;
+            case 'U': ScriptedInput.Up(0); break;
         }
     }
 

@@ -75,11 +75,11 @@ public class TeamEditorDropBench
         var card = screen.editTeamManager!.characterSelectInfos.First(static c => c.Node.ActiveInTree);
         var from = Ui.PressPoint(card.Node.Script<UiRect>()!);
         var to = Ui.PressPoint(screen.teamCombatManager!.characterChooses[0].Node.Script<UiRect>()!);
-        FakeInput.Down(FingerId, from);
+        ScriptedInput.Down(FingerId, from);
         host.Step();
-        FakeInput.Move(FingerId, Vector2.Lerp(from, to, 0.5f));
+        ScriptedInput.Move(FingerId, Vector2.Lerp(from, to, 0.5f));
         host.Step();
-        FakeInput.Move(FingerId, to);
+        ScriptedInput.Move(FingerId, to);
         host.Step();
     }
 
@@ -87,7 +87,7 @@ public class TeamEditorDropBench
     public void Drop()
     {
         host.MakeCurrent();
-        FakeInput.Up(FingerId);
+        ScriptedInput.Up(FingerId);
         host.Step();
     }
 

@@ -26,23 +26,23 @@ internal static class Hand
     /// <summary>A finger down and up at a point.</summary>
     public static void Press(Vector2 point)
     {
-        FakeInput.Down(Finger, point);
-        FakeInput.Up(Finger);
+        ScriptedInput.Down(Finger, point);
+        ScriptedInput.Up(Finger);
     }
 
     /// <summary>The finger goes down at a point and stays there for <paramref name="owner"/>'s gesture.</summary>
     public static void Hold(object owner, Vector2 point)
     {
-        FakeInput.Down(Finger, point);
+        ScriptedInput.Down(Finger, point);
         Current.Holder = owner;
     }
 
-    public static void Move(Vector2 point) => FakeInput.Move(Finger, point);
+    public static void Move(Vector2 point) => ScriptedInput.Move(Finger, point);
 
     /// <summary>The held finger comes up.</summary>
     public static void Lift()
     {
-        FakeInput.Up(Finger);
+        ScriptedInput.Up(Finger);
         Current.Holder = null;
     }
 }

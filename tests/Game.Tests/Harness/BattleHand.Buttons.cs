@@ -39,7 +39,7 @@ public sealed partial class BattleHand
         Host.FrameDelta = delta;
         bool reaches = Ui.PressReaches(button!.Script<UiRect>()!, out var point, out var taker);
         Assert.True(reaches, (taker?.Path ?? "nothing") + " takes a press meant for " + button.Path);
-        FakeInput.Down(GestureFinger, point);
+        ScriptedInput.Down(GestureFinger, point);
         Host.Step(frames);
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class BattleHand
     public void Down(float x)
     {
         Host.MakeCurrent();
-        FakeInput.Down(GestureFinger, x, Height);
+        ScriptedInput.Down(GestureFinger, x, Height);
         Host.Step();
     }
 
@@ -48,7 +48,7 @@ public sealed partial class BattleHand
     public void Move(float x)
     {
         Host.MakeCurrent();
-        FakeInput.Move(GestureFinger, x, Height);
+        ScriptedInput.Move(GestureFinger, x, Height);
         Host.Step();
     }
 
@@ -63,7 +63,7 @@ public sealed partial class BattleHand
     public void Lift()
     {
         Host.MakeCurrent();
-        FakeInput.Up(GestureFinger);
+        ScriptedInput.Up(GestureFinger);
         Host.Step(2);
     }
 

@@ -49,9 +49,9 @@ public static class Finger
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(camera);
         var point = camera.ToScreen(world);
-        FakeInput.Down(0, new System.Numerics.Vector2(point.X, point.Y));
+        ScriptedInput.Down(0, new System.Numerics.Vector2(point.X, point.Y));
         host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
     }
 
@@ -88,9 +88,9 @@ public static class Finger
                 Assert.Fail(taker is null
                     ? "nothing takes a press at the middle of " + widget.Path + " " + middle.ToString()
                     : taker.Path + " covers " + widget.Path);
-            FakeInput.Down(0, middle);
+            ScriptedInput.Down(0, middle);
             host.Step();
-            FakeInput.Up(0);
+            ScriptedInput.Up(0);
             host.Step();
         }
         finally

@@ -142,13 +142,13 @@ public sealed class AllyModelTests : IDisposable
         var model = rig.Info.GetCharacterObj()!;
         var before = model.LocalRotation;
         var host = rig.Game.Host;
-        FakeInput.Down(0, from);
-        if (secondFinger) FakeInput.Down(1, from + new System.Numerics.Vector2(0f, 40f));
+        ScriptedInput.Down(0, from);
+        if (secondFinger) ScriptedInput.Down(1, from + new System.Numerics.Vector2(0f, 40f));
         host.Step();
-        FakeInput.Move(0, from + new System.Numerics.Vector2(pixels, 0f));
+        ScriptedInput.Move(0, from + new System.Numerics.Vector2(pixels, 0f));
         host.Step();
-        FakeInput.Up(0);
-        if (secondFinger) FakeInput.Up(1);
+        ScriptedInput.Up(0);
+        if (secondFinger) ScriptedInput.Up(1);
         host.Step();
         // The turn about the vertical axis, in degrees.
         var turn = System.Numerics.Quaternion.Inverse(before) * model.LocalRotation;

@@ -72,12 +72,12 @@ public sealed class AudioButtonTests
         game.Host.RunFor(1);
         Assert.True(Ui.PressReaches(node.Script<UiRect>()!, out var middle, out _));
 
-        FakeInput.Down(0, middle);
+        ScriptedInput.Down(0, middle);
         game.Host.Step();
         Assert.Same(Common, Played(service));
         game.Host.RunFor(0.5);
         Assert.Null(Played(service));
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.Step();
 
         Assert.Null(Played(service));

@@ -28,7 +28,7 @@ internal sealed class BattleFlowRig : IDisposable
     /// <param name="shape">Changes the stories before the data model is built from them.</param>
     public BattleFlowRig(Action<CharacterInfo>? configure, Action<LocalGameData>? shape)
     {
-        Analytics = new FakeAnalytics(Host);
+        Analytics = new LocalAnalytics(Host);
         IAnalytics.Shared = Analytics;
         var bundle = Data.Bundle;
         Data.WithDefaults();
@@ -59,7 +59,7 @@ internal sealed class BattleFlowRig : IDisposable
 
     public TestHost Host => Data.Game.Host;
 
-    public FakeAnalytics Analytics { get; }
+    public LocalAnalytics Analytics { get; }
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 

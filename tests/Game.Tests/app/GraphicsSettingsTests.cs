@@ -23,7 +23,7 @@ public sealed class GraphicsSettingsTests : IDisposable
         {
             Host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), Random = new SeededRandom(1), Device = device });
             Host.MakeCurrent();
-            Analytics = new FakeAnalytics(Host);
+            Analytics = new LocalAnalytics(Host);
             IAnalytics.Shared = Analytics;
             Scenes.Register("Start", 1, Build);
             Scenes.Register(GameScenes.Home, 2, Build);
@@ -31,7 +31,7 @@ public sealed class GraphicsSettingsTests : IDisposable
 
         public TestHost Host { get; }
 
-        public FakeAnalytics Analytics { get; }
+        public LocalAnalytics Analytics { get; }
 
         public GraphicSettings Graphics { get; private set; } = null!;
 

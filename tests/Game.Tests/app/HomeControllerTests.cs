@@ -17,13 +17,13 @@ public sealed class HomeControllerTests : IDisposable
 
     private readonly GameHarness game = new();
     private readonly OfflineAdsSdk ads;
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
 
     public HomeControllerTests()
     {
         ads = new OfflineAdsSdk(game.Host);
         IAdsSdk.Shared = ads;
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
         MissionController.needReloadData = false;
     }

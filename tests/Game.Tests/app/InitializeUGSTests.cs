@@ -26,7 +26,7 @@ public sealed class InitializeUGSTests
     public void Starts_the_services_in_production_and_logs_only_a_failure(bool fails)
     {
         using var game = new GameHarness();
-        var services = new FakeGameServices(game.Host);
+        var services = new LocalGameServices(game.Host);
         if (fails) services.Failure = new InvalidOperationException("no project");
         IGameServices.Shared = services;
 

@@ -374,9 +374,9 @@ public sealed class SplashTests : IDisposable
     {
         var (menu, screens) = MenuWith(3);
 
-        FakeInput.KeyDown(Key.Back);
+        ScriptedInput.KeyDown(Key.Back);
         game.Host.Step(5);
-        FakeInput.KeyUp(Key.Back);
+        ScriptedInput.KeyUp(Key.Back);
         game.Host.Step();
 
         Assert.Same(screens[1], menu.GetTop());
@@ -390,12 +390,12 @@ public sealed class SplashTests : IDisposable
         int runs = 0;
         menu.SetBackPriority(screens[1], () => runs++);
 
-        FakeInput.KeyTap(Key.Back);
+        ScriptedInput.KeyTap(Key.Back);
         game.Host.Step(2);
         Assert.Equal(1, runs);
         Assert.Same(screens[1], menu.GetTop());
 
-        FakeInput.KeyTap(Key.Back);
+        ScriptedInput.KeyTap(Key.Back);
         game.Host.Step(2);
         Assert.Equal(1, runs);
         Assert.Same(screens[0], menu.GetTop());

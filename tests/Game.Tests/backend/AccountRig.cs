@@ -36,7 +36,7 @@ internal sealed class AccountRig : IDisposable
         };
         SignIn = new LocalPlatformSignIn(Host);
         IPlatformSignIn.Shared = SignIn;
-        Connectivity = new FakeConnectivity(Host);
+        Connectivity = new LocalConnectivity(Host);
         IConnectivity.Shared = Connectivity;
         if (storedUserId is not null) Settings.WriteString(GameManager.KEY_USER_ID, storedUserId);
     }
@@ -55,7 +55,7 @@ internal sealed class AccountRig : IDisposable
 
     public LocalPlatformSignIn SignIn { get; }
 
-    public FakeConnectivity Connectivity { get; }
+    public LocalConnectivity Connectivity { get; }
 
     public GameManageLogin Root => GameManageLogin.Instance ?? throw new InvalidOperationException("no login root");
 

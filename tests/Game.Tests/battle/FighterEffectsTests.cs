@@ -161,9 +161,9 @@ public sealed class FighterEffectsTests : IDisposable
     {
         rig.Manager.GameSetting!.isDeveloperTools = developerTools;
 
-        FakeInput.KeyDown(Key.Tab);
+        ScriptedInput.KeyDown(Key.Tab);
         Host.Step(1);
-        FakeInput.KeyUp(Key.Tab);
+        ScriptedInput.KeyUp(Key.Tab);
         Host.RunFor(1f);
 
         Assert.Equal(alpha, BodyAlpha(rig.P1));

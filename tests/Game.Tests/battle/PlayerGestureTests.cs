@@ -63,9 +63,9 @@ public sealed class PlayerGestureTests : IDisposable
     public void A_second_finger_is_ignored_while_the_first_is_followed()
     {
         hand.Down(1500f);
-        FakeInput.Down(1, 300f, BattleHand.Height);
+        ScriptedInput.Down(1, 300f, BattleHand.Height);
         host.Step();
-        FakeInput.Up(1);
+        ScriptedInput.Up(1);
         host.Step();
         hand.Lift();
 

@@ -48,7 +48,7 @@ public sealed class QuietStepAllocationTests
             stats.onHealthDown += () => events++;
         }
         if (finger != Finger.None)
-            FakeInput.Down(0, Display.PixelWidth * 0.25f, Display.PixelHeight * 0.4f);
+            ScriptedInput.Down(0, Display.PixelWidth * 0.25f, Display.PixelHeight * 0.4f);
         // Warm-up: the gesture settles, every routine reaches its steady wait and every buffer its size.
         rig.Host.Step(120);
         Assert.Equal(FightPhase.Fighting, FightWorld.Current!.Phase);

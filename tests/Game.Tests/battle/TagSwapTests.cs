@@ -25,7 +25,7 @@ public sealed class TagSwapTests : IDisposable
         rig.Manager.GameSetting!.isDeveloperTools = developerTools;
         var side1 = Battle.Player1;
 
-        FakeInput.KeyTap(Key.Digit2);
+        ScriptedInput.KeyTap(Key.Digit2);
         rig.Host.Step();
 
         Assert.Equal(activeAfter, Battle.Player2!.CharacterData!.Id);

@@ -19,7 +19,7 @@ internal sealed class BootRig : IDisposable
         Game = new GameHarness(contentRoot: contentRoot);
         Remote = new OfflineRemoteConfig(Host);
         IRemoteConfig.Default = Remote;
-        Analytics = new FakeAnalytics(Host);
+        Analytics = new LocalAnalytics(Host);
         IAnalytics.Shared = Analytics;
 
         Bundle = new LocalGameData
@@ -40,7 +40,7 @@ internal sealed class BootRig : IDisposable
     public TestHost Host => Game.Host;
     public MemorySettings Settings => Game.Settings;
     public OfflineRemoteConfig Remote { get; }
-    public FakeAnalytics Analytics { get; }
+    public LocalAnalytics Analytics { get; }
     public LocalGameData Bundle { get; }
     public List<SplashInfo> Splashes { get; } = new();
 

@@ -23,7 +23,7 @@ public sealed class ShippedStoryPlaythroughTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private FakeAnalytics Analytics => (FakeAnalytics)IAnalytics.Shared;
+    private LocalAnalytics Analytics => (LocalAnalytics)IAnalytics.Shared;
 
     private DataStory[] Family(string family) => family switch
     {

@@ -59,7 +59,7 @@ internal sealed class StoryResultRig : IDisposable
 
     public DataStory Event => Data.DataEvents.EventStoriesData[0];
 
-    public FakeAnalytics Analytics => (FakeAnalytics)IAnalytics.Shared;
+    public LocalAnalytics Analytics => (LocalAnalytics)IAnalytics.Shared;
 
     public DataManager Build()
     {

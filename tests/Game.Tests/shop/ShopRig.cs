@@ -16,7 +16,7 @@ internal sealed class ShopRig : IDisposable
     public static readonly DateTime Day = new(2026, 3, 9);
 
     public readonly DataRig Data;
-    public readonly FakeAnalytics Analytics;
+    public readonly LocalAnalytics Analytics;
 
     /// <param name="settings">A store an earlier run left, for a restart.</param>
     /// <param name="mainStages">Stages of the main story's chapter.</param>
@@ -43,7 +43,7 @@ internal sealed class ShopRig : IDisposable
         bundle.itemInfos.Add(rent);
         Data.Build();
         Data.Game.ShowHome();
-        Analytics = new FakeAnalytics(Host);
+        Analytics = new LocalAnalytics(Host);
         IAnalytics.Shared = Analytics;
         At(Day.AddHours(1));
     }

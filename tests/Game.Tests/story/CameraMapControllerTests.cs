@@ -31,9 +31,9 @@ public sealed class CameraMapControllerTests : IDisposable
     private void Drag(float dx, float dy)
     {
         var start = new Vector2(960f, 540f);
-        FakeInput.Down(0, start);
+        ScriptedInput.Down(0, start);
         host.Step();
-        FakeInput.Move(0, start + new Vector2(dx, dy));
+        ScriptedInput.Move(0, start + new Vector2(dx, dy));
         host.Step();
     }
 
@@ -59,7 +59,7 @@ public sealed class CameraMapControllerTests : IDisposable
         var beforeLift = camera.Node.Position;
         Assert.NotEqual(new Vector3(5f, 5f, -10f), beforeLift);
 
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
         Assert.Equal(beforeLift, camera.Node.Position);
 
@@ -69,11 +69,11 @@ public sealed class CameraMapControllerTests : IDisposable
 
     private void Pinch(float fromDistance, float toDistance)
     {
-        FakeInput.Down(0, new Vector2(960f - fromDistance / 2, 540f));
-        FakeInput.Down(1, new Vector2(960f + fromDistance / 2, 540f));
+        ScriptedInput.Down(0, new Vector2(960f - fromDistance / 2, 540f));
+        ScriptedInput.Down(1, new Vector2(960f + fromDistance / 2, 540f));
         host.Step();
-        FakeInput.Move(0, new Vector2(960f - toDistance / 2, 540f));
-        FakeInput.Move(1, new Vector2(960f + toDistance / 2, 540f));
+        ScriptedInput.Move(0, new Vector2(960f - toDistance / 2, 540f));
+        ScriptedInput.Move(1, new Vector2(960f + toDistance / 2, 540f));
         host.Step();
     }
 
@@ -102,7 +102,7 @@ public sealed class CameraMapControllerTests : IDisposable
         }
 
         Drag(-100f, -100f);
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step(2);
         Pinch(100f, 300f);
 

@@ -138,11 +138,11 @@ public sealed class CharacterChooseTests : IDisposable
         var start = TeamEditingRig.Middle(pictured.Slot(0).Node);
         var to = start + new System.Numerics.Vector2(0f, -200f);
 
-        FakeInput.Down(TeamEditingRig.FingerId, start);
+        ScriptedInput.Down(TeamEditingRig.FingerId, start);
         host.Step();
-        FakeInput.Move(TeamEditingRig.FingerId, start + new System.Numerics.Vector2(0f, -100f));
+        ScriptedInput.Move(TeamEditingRig.FingerId, start + new System.Numerics.Vector2(0f, -100f));
         host.Step();
-        FakeInput.Move(TeamEditingRig.FingerId, to);
+        ScriptedInput.Move(TeamEditingRig.FingerId, to);
         host.Step();
 
         var ghost = pictured.Editor.dragInfo!;
@@ -151,7 +151,7 @@ public sealed class CharacterChooseTests : IDisposable
         Assert.Equal(to.X, ghost.Node.Position.X, 1);
         Assert.Equal(to.Y, ghost.Node.Position.Y, 1);
         Assert.False(pictured.Slot(0).imageProfile!.Node.Active);
-        FakeInput.Up(TeamEditingRig.FingerId);
+        ScriptedInput.Up(TeamEditingRig.FingerId);
         host.Step();
     }
 }

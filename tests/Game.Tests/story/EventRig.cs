@@ -18,7 +18,7 @@ internal sealed class EventRig : IDisposable
     public EventRig(bool developerTools = false)
     {
         Game.Host.MakeCurrent();
-        Analytics = new FakeAnalytics(Game.Host);
+        Analytics = new LocalAnalytics(Game.Host);
         IAnalytics.Shared = Analytics;
         Ui = Game.BootToHomeScreen();
         Ui.eventHomePopup?.Disable();
@@ -29,7 +29,7 @@ internal sealed class EventRig : IDisposable
 
     public GameHarness Game { get; } = new GameHarness().AsReturningPlayer();
 
-    public FakeAnalytics Analytics { get; }
+    public LocalAnalytics Analytics { get; }
 
     public UIManager Ui { get; }
 

@@ -223,7 +223,7 @@ public sealed class MapTests : IDisposable
 
         rig.Stage.StageProgress = 1f;
         rig.ShowMap();
-        FakeInput.Down(1, new Vector2(5f, 5f));
+        ScriptedInput.Down(1, new Vector2(5f, 5f));
         rig.Host.RunFor(6f);
         Assert.False(Hinted(rig.Node(2)));
     }

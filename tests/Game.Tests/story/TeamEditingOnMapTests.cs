@@ -51,13 +51,13 @@ public sealed class TeamEditingOnMapTests : IDisposable
         var host = rig.Host;
         var from = Ui.PressPoint(card.Node.Script<UiRect>()!);
         var to = Ui.PressPoint(slot.Node.Script<UiRect>()!);
-        FakeInput.Down(0, from);
+        ScriptedInput.Down(0, from);
         host.Step();
-        FakeInput.Move(0, System.Numerics.Vector2.Lerp(from, to, 0.5f));
+        ScriptedInput.Move(0, System.Numerics.Vector2.Lerp(from, to, 0.5f));
         host.Step();
-        FakeInput.Move(0, to);
+        ScriptedInput.Move(0, to);
         host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
 
         Assert.Equal("012 " + second.Id, rig.Game.Settings.ReadString("s_mainstory_DataBattle_CharacterDatasTeam1", ""));

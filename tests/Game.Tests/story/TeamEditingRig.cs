@@ -151,15 +151,15 @@ internal sealed class TeamEditingRig : IDisposable
         {
             Host.FrameDelta = 0;
             Host.Step();
-            FakeInput.Down(FingerId, start);
+            ScriptedInput.Down(FingerId, start);
             Host.Step();
             for (int i = 1; i <= 3; i++)
             {
                 Host.FrameDelta = i == 1 ? firstMoveDelta : delta;
-                FakeInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
+                ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
                 Host.Step();
             }
-            FakeInput.Up(FingerId);
+            ScriptedInput.Up(FingerId);
             Host.Step();
         }
         finally

@@ -70,7 +70,7 @@ public sealed class TouchButtonTests : IDisposable
     {
         var (button, _, _, _, _, tally) = Make<ZV3TouchButton>();
 
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
         Assert.Equal(States.ButtonPressed, button.CurrentState);
         game.Host.RunFor(0.1);
@@ -78,7 +78,7 @@ public sealed class TouchButtonTests : IDisposable
         game.Host.RunFor(0.12);
         Assert.Equal(1, tally.FirstTime);
 
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.Step();
 
         Assert.Equal(1, tally.Released);
@@ -92,7 +92,7 @@ public sealed class TouchButtonTests : IDisposable
         var (_, _, _, _, _, tally) = Make<ZV3TouchButton>();
         GameTime.Scale = 0f;
 
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
 
         Assert.Equal(1, tally.FirstTime);
@@ -110,14 +110,14 @@ public sealed class TouchButtonTests : IDisposable
     {
         var tally = withEffect ? Make<ZV3TouchButtonWithEffect>().Tally : Make<ZV3TouchButton>().Tally;
 
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.Step();
         game.Host.RunFor(0.26);
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.RunFor(1);
 
         Assert.True(firstPresses == tally.FirstTime, why);
@@ -130,7 +130,7 @@ public sealed class TouchButtonTests : IDisposable
         var (button, node, picture, group, _, tally) = Make<ZV3TouchButton>();
         Assert.Equal(0.9f, group.Alpha);
 
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
         Assert.Equal(0, tally.Held);
         game.Host.Step(4);
@@ -139,7 +139,7 @@ public sealed class TouchButtonTests : IDisposable
         Assert.Same(pressed, picture.Sprite);
         Assert.Equal(0.6f, group.Alpha);
 
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.Step(2);
         Ui.Selected = null;
         game.Host.Step();
@@ -173,13 +173,13 @@ public sealed class TouchButtonTests : IDisposable
     {
         var (button, _, _, _, _, tally) = Make<ZV3TouchButton>();
 
-        FakeInput.Down(0, Elsewhere);
+        ScriptedInput.Down(0, Elsewhere);
         game.Host.Step();
-        FakeInput.Move(0, OnButton);
+        ScriptedInput.Move(0, OnButton);
         game.Host.Step();
         Assert.Equal(States.ButtonPressed, button.CurrentState);
 
-        FakeInput.Move(0, Elsewhere);
+        ScriptedInput.Move(0, Elsewhere);
         game.Host.Step();
 
         Assert.Equal(1, tally.Released);
@@ -191,7 +191,7 @@ public sealed class TouchButtonTests : IDisposable
     public void Hiding_a_held_button_releases_it_at_once()
     {
         var (button, node, _, _, _, tally) = Make<ZV3TouchButton>();
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step(3);
 
         node.Active = false;
@@ -214,9 +214,9 @@ public sealed class TouchButtonTests : IDisposable
 
         Assert.Same(disabled, picture.Sprite);
         Assert.Equal(Colour.Grey, picture.Colour);
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.RunFor(1);
 
         Assert.Equal((0, 0), (tally.FirstTime, tally.Released));
@@ -230,9 +230,9 @@ public sealed class TouchButtonTests : IDisposable
 
         button.DisableButton();
         game.Host.Step();
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.RunFor(1);
 
         Assert.Equal(States.Disabled, button.CurrentState);
@@ -282,7 +282,7 @@ public sealed class TouchButtonTests : IDisposable
 
         second.EnableButton();
         game.Host.RunFor(1);
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step(2);
         Assert.True(animator.Flag("Pressed"));
         Assert.False(animator.Flag("Disabled"));
@@ -302,7 +302,7 @@ public sealed class TouchButtonTests : IDisposable
         });
         skeleton!.Play(2, "idle", loop: true);
 
-        FakeInput.Down(0, OnButton);
+        ScriptedInput.Down(0, OnButton);
         game.Host.Step();
 
         Assert.True(effect!.Emitting);
@@ -315,7 +315,7 @@ public sealed class TouchButtonTests : IDisposable
         Assert.Equal(0, queued.Delay);
         Assert.True(button.isPointerDown);
 
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.Step();
         node.Active = false;
         node.Active = true;

@@ -117,7 +117,7 @@ public sealed class EnergyRefillPopupTests : IDisposable
     {
         var popup = Open(0, 0, 0);
 
-        FakeInput.KeyTap(Key.Back);
+        ScriptedInput.KeyTap(Key.Back);
         game.Host.RunFor(Settle);
 
         Assert.False(popup.Node.Active);

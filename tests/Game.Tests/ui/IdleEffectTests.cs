@@ -124,9 +124,9 @@ public sealed class IdleEffectTests : IDisposable
 
         for (int i = 0; i < 4; i++)
         {
-            FakeInput.Down(0, new Vector2(100f + i * 100f, 300f));
+            ScriptedInput.Down(0, new Vector2(100f + i * 100f, 300f));
             game.Host.Step();
-            FakeInput.Up(0);
+            ScriptedInput.Up(0);
             game.Host.Step();
         }
 

@@ -11,11 +11,11 @@ public sealed class RateUsPopupTests : IDisposable
 {
     private readonly GameHarness game = new();
 
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
 
     public RateUsPopupTests()
     {
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
 

@@ -18,11 +18,11 @@ public sealed class SettingPopupTests : IDisposable
 
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
 
     public SettingPopupTests()
     {
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
         game.Settings.WriteInt(Locale.STR_LOCALIZATION_KEY, English);
     }
@@ -247,22 +247,22 @@ public sealed class SettingPopupTests : IDisposable
         float left = corners.Min(c => c.X), right = corners.Max(c => c.X);
         float middleY = corners.Average(c => c.Y);
 
-        FakeInput.Down(0, left + (right - left) * 0.25f, middleY);
+        ScriptedInput.Down(0, left + (right - left) * 0.25f, middleY);
         game.Host.Step();
         Assert.Equal(0.25f, slider.Value, 2);
         Assert.Equal(0.25f, AudioManager.Instance!.BgmVolume, 2);
         Assert.Equal(0.25f, game.Settings.ReadFloat(AudioManager.KEY_BGM_VOLUME), 2);
 
-        FakeInput.Move(0, left + (right - left) * 0.4f, middleY);
+        ScriptedInput.Move(0, left + (right - left) * 0.4f, middleY);
         game.Host.Step();
         float followed = slider.Value;
         Assert.True(followed > 0.25f);
 
-        FakeInput.Move(0, left + (right - left) * 0.4f, middleY + 400f);
+        ScriptedInput.Move(0, left + (right - left) * 0.4f, middleY + 400f);
         game.Host.Step();
-        FakeInput.Move(0, left + (right - left) * 0.9f, middleY);
+        ScriptedInput.Move(0, left + (right - left) * 0.9f, middleY);
         game.Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         game.Host.Step();
 
         Assert.Equal(followed, slider.Value);

@@ -11,11 +11,11 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 public sealed class UIManagerTests : IDisposable
 {
     private readonly GameHarness game = new();
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
 
     public UIManagerTests()
     {
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
 

@@ -1,8 +1,6 @@
 using Platform.Fight;
 
-// Apart from the training room's namespace: code that imports it together with the engine keeps the engine's own
-// test input of this name.
-namespace Kavelin.Zorvane3D.Tutorials.PackageInput;
+namespace Kavelin.Zorvane3D.Tutorials;
 
 /// <summary>An input source that answers every question about an input with one unpressed event: a fighter driven by it gets nothing.</summary>
 public sealed class FakeInput : FightInputSource

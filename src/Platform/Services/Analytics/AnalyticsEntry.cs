@@ -1,6 +1,6 @@
 namespace Platform.Services;
 
-/// <summary>What <see cref="FakeAnalytics"/> was told, in order: an event, or a user trait when <see cref="IsTrait"/>.</summary>
+/// <summary>What <see cref="LocalAnalytics"/> was told, in order: an event, or a user trait when <see cref="IsTrait"/>.</summary>
 public sealed record AnalyticsEntry(bool IsTrait, string Name, IReadOnlyList<AnalyticsParam> Parameters, string? TraitText)
 {
     /// <summary>The value of a parameter (a string, long or double), or null when the entry has none of that name.</summary>

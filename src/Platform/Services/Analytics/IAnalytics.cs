@@ -1,11 +1,11 @@
 namespace Platform.Services;
 
-/// <summary>Product analytics. <see cref="Shared"/> is the current host's instance: a recording fake unless replaced.</summary>
+/// <summary>Product analytics. <see cref="Shared"/> is the current host's instance: the local recorder (<see cref="LocalAnalytics"/>) unless replaced.</summary>
 public interface IAnalytics
 {
     static IAnalytics Shared
     {
-        get => ServiceSlot<IAnalytics>.Get(h => new FakeAnalytics(h));
+        get => ServiceSlot<IAnalytics>.Get(h => new LocalAnalytics(h));
         set => ServiceSlot<IAnalytics>.Set(value);
     }
 

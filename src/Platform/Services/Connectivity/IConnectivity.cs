@@ -9,7 +9,7 @@ public interface IConnectivity
 {
     static IConnectivity Shared
     {
-        get => ServiceSlot<IConnectivity>.Get(h => new FakeConnectivity(h));
+        get => ServiceSlot<IConnectivity>.Get(h => new LocalConnectivity(h));
         set => ServiceSlot<IConnectivity>.Set(value);
     }
 

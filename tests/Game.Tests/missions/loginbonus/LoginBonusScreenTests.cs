@@ -14,12 +14,12 @@ namespace Kavelin.Zorvane3D.Tests.Missions;
 public sealed class LoginBonusScreenTests : IDisposable
 {
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
     private UIManager ui = null!;
 
     public LoginBonusScreenTests()
     {
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
 

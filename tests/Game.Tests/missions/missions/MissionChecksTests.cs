@@ -194,7 +194,7 @@ public sealed class MissionChecksTests : IDisposable
     [Fact]
     public void Achievements_completed_later_sort_before_earlier_ones_and_each_completion_is_reported()
     {
-        var analytics = new FakeAnalytics(game.Host);
+        var analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
         table.achievementMission =
         [

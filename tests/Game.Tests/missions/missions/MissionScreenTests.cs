@@ -15,13 +15,13 @@ namespace Kavelin.Zorvane3D.Tests.Missions;
 public sealed class MissionScreenTests : IDisposable
 {
     private readonly GameHarness game;
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
     private UIManager ui = null!;
 
     public MissionScreenTests()
     {
         game = new GameHarness().AsReturningPlayer();
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
 

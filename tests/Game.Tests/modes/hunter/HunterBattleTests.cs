@@ -123,7 +123,7 @@ public sealed class HunterBattleTests : IDisposable
         Assert.True(screen.characterGameObj is null || screen.characterGameObj.Parent == screen.transformShowCharacterField);
         Assert.True(screen.skill1Chara!.Node.Active);
         Assert.Equal(kestrel.skill1.Info.multiLangName, screen.skill1Chara.Node.FindChild("Name")!.Script<UiLabel>()!.Text);
-        var access = ((FakeAnalytics)IAnalytics.Shared).Last(HunterBattle.AccessEvent)!;
+        var access = ((LocalAnalytics)IAnalytics.Shared).Last(HunterBattle.AccessEvent)!;
         Assert.Equal("ID=MHT01", Assert.Single(access.Parameters).ToString());
     }
 
@@ -251,7 +251,7 @@ public sealed class HunterBattleTests : IDisposable
         Assert.True(screen.btnFight!.Active);
         // The window closes while the player is in the editor; the screen shows again.
         ClockAt(new DateTime(2026, 1, 1, 17, 0, 0));
-        var analytics = (FakeAnalytics)IAnalytics.Shared;
+        var analytics = (LocalAnalytics)IAnalytics.Shared;
         screen = Reopen();
 
         Assert.Null(screen.bossData);

@@ -58,14 +58,14 @@ public sealed class HunterEditTeamTests : IDisposable
     private void Drag(Node from, Vector2 to)
     {
         var start = Middle(from);
-        FakeInput.Down(FingerId, start);
+        ScriptedInput.Down(FingerId, start);
         game.Host.Step();
         for (int i = 1; i <= 3; i++)
         {
-            FakeInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
+            ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
             game.Host.Step();
         }
-        FakeInput.Up(FingerId);
+        ScriptedInput.Up(FingerId);
         game.Host.Step();
         game.Host.RunFor(0.5f);
     }

@@ -64,14 +64,14 @@ public sealed class TombEditTeamTests : IDisposable
     private void Drag(Node from, Vector2 to)
     {
         var start = Middle(from);
-        FakeInput.Down(FingerId, start);
+        ScriptedInput.Down(FingerId, start);
         game.Host.Step();
         for (int i = 1; i <= 3; i++)
         {
-            FakeInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
+            ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
             game.Host.Step();
         }
-        FakeInput.Up(FingerId);
+        ScriptedInput.Up(FingerId);
         game.Host.Step();
         game.Host.RunFor(0.5f);
     }
@@ -208,14 +208,14 @@ public sealed class TombEditTeamTests : IDisposable
         var visual = card.Node.Child(0);
         var start = Middle(card.Node);
         var release = Middle(editor.textTeamPower!.Node);
-        FakeInput.Down(FingerId, start);
+        ScriptedInput.Down(FingerId, start);
         game.Host.Step();
         for (int i = 1; i <= 3; i++)
         {
-            FakeInput.Move(FingerId, Vector2.Lerp(start, release, i / 3f));
+            ScriptedInput.Move(FingerId, Vector2.Lerp(start, release, i / 3f));
             game.Host.Step();
         }
-        FakeInput.Up(FingerId);
+        ScriptedInput.Up(FingerId);
         game.Host.Step();
         Assert.True(visual.HasScript<UiSurface>());
         Assert.NotEqual(Vector3.Zero, visual.LocalPosition);

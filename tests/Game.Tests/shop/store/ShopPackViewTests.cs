@@ -85,13 +85,13 @@ public sealed class ShopPackViewTests : IDisposable
         var button = ((Layout1UI)shop._currentLayoutUI!).packs[0].purchaseBtn!;
 
         Assert.True(Ui.PressReaches(button.Node.Script<UiRect>()!, out var middle, out _));
-        FakeInput.Down(0, middle);
+        ScriptedInput.Down(0, middle);
         rig.Host.Step();
-        FakeInput.Move(0, middle + new System.Numerics.Vector2(40f, 0f));
+        ScriptedInput.Move(0, middle + new System.Numerics.Vector2(40f, 0f));
         rig.Host.Step();
-        FakeInput.Move(0, middle);
+        ScriptedInput.Move(0, middle);
         rig.Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         rig.Settle();
         Assert.False(rig.UI.popupConfirmPurchase!.Node.Active);
 

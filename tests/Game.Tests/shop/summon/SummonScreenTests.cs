@@ -20,13 +20,13 @@ public sealed class SummonScreenTests : IDisposable
     private static readonly DateTime Day = new(2026, 12, 19, 12, 0, 0);
 
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
-    private readonly FakeAnalytics analytics;
+    private readonly LocalAnalytics analytics;
     private UIManager ui = null!;
 
     public SummonScreenTests()
     {
         game.Host.MakeCurrent();
-        analytics = new FakeAnalytics(game.Host);
+        analytics = new LocalAnalytics(game.Host);
         IAnalytics.Shared = analytics;
     }
 

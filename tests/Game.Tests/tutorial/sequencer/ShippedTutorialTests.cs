@@ -249,14 +249,14 @@ public sealed class ShippedTutorialTests : IDisposable
 
         Assert.True(Ui.PressReaches(slider.Node.Script<UiRect>()!, out var middle, out _));
         float width = slider.Node.Script<UiRect>()!.Size.X;
-        FakeInput.Down(0, middle);
+        ScriptedInput.Down(0, middle);
         host.Step();
         for (int i = 1; i <= 6 && !tutorial.IsPlayed; i++)
         {
-            FakeInput.Move(0, middle + new System.Numerics.Vector2(width * 0.05f * i, 0f));
+            ScriptedInput.Move(0, middle + new System.Numerics.Vector2(width * 0.05f * i, 0f));
             host.Step();
         }
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step(2);
 
         Assert.True(tutorial.IsPlayed);

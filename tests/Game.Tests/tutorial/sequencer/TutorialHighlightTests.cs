@@ -200,9 +200,9 @@ public sealed class TutorialHighlightTests : IDisposable
 
         var rect = copy.Node.Script<UiRect>()!;
         var right = Ui.PressPoint(rect) + new Vector2(rect.Width * 0.4f, 0f);
-        FakeInput.Down(0, right);
+        ScriptedInput.Down(0, right);
         Host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         Host.Step();
 
         Assert.Equal(4f, copy.Value);

@@ -131,7 +131,7 @@ public sealed class TutorialManagerTests : IDisposable
     {
         var game = Start(container => Author(container, "A", Step(), Step(), Step()));
         GameManager.Instance!.GameSetting = new GameSetting { isDeveloperTools = developerTools };
-        FakeInput.KeyTap(Key.N);
+        ScriptedInput.KeyTap(Key.N);
         game.Game.Host.Step(2);
         Assert.Equal(expected, game.Find("A").SerialCurrentProcess);
     }

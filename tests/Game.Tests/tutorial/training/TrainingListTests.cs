@@ -203,7 +203,7 @@ public sealed class TrainingListTests : IDisposable
     [InlineData("AnyOtherInput")]
     public void The_silent_input_answers_every_input_with_its_one_event(string input)
     {
-        var silent = new Kavelin.Zorvane3D.Tutorials.PackageInput.FakeInput();
+        var silent = new FakeInput();
         Assert.False(silent.Read(new Platform.Fight.InputRef(input)).Pressed);
 
         silent.inputEvents = new Platform.Fight.InputEvent(true, 0.5f);

@@ -10,7 +10,7 @@ namespace Kavelin.Zorvane3D.Tests.Tutorials;
 /// <summary>The training room's manager on the shipped training fight: set-up, the two modes, the guided run, restarts, switches, pauses and leaving.</summary>
 public sealed class TrainingRoomManagerTests
 {
-    private static FakeAnalytics Analytics => (FakeAnalytics)IAnalytics.Shared;
+    private static LocalAnalytics Analytics => (LocalAnalytics)IAnalytics.Shared;
 
     private static Fighter Side(int player) => FightWorld.Current!.Player(player)!;
 

@@ -13,12 +13,12 @@ public class KeyInputTests
     {
         using var host = new TestHost();
         var frames = new List<string>();
-        FakeInput.KeyDown(Key.Back);
+        ScriptedInput.KeyDown(Key.Back);
         host.Step();
         frames.Add(Read(Key.Back));
         host.Step();
         frames.Add(Read(Key.Back));
-        FakeInput.KeyUp(Key.Back);
+        ScriptedInput.KeyUp(Key.Back);
         host.Step();
         frames.Add(Read(Key.Back));
         host.Step();
@@ -30,8 +30,8 @@ public class KeyInputTests
     public void A_tap_spans_two_frames_and_keys_do_not_disturb_each_other()
     {
         using var host = new TestHost();
-        FakeInput.KeyTap(Key.Digit3);
-        FakeInput.KeyDown(Key.Tab);
+        ScriptedInput.KeyTap(Key.Digit3);
+        ScriptedInput.KeyDown(Key.Tab);
         host.Step();
         Assert.Equal(("PH-", "PH-", "---"), (Read(Key.Digit3), Read(Key.Tab), Read(Key.N)));
         host.Step();

@@ -11,7 +11,7 @@ public class SoftKeyboardTests
         using var host = new TestHost();
         var session = SoftKeyboard.Show("12", KeyboardKind.NumberPad);
         Assert.True(session.Showing);
-        Assert.Same(session, FakeInput.Keyboard);
+        Assert.Same(session, ScriptedInput.Keyboard);
 
         session.Type("34");
         session.Backspace();

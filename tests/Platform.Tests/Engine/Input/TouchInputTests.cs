@@ -42,35 +42,35 @@ public class TouchInputTests
         switch (script)
         {
             case Script1.TapAcrossFrames:
-                FakeInput.Down(0, 10, 10);
+                ScriptedInput.Down(0, 10, 10);
                 host.Step(2);
-                FakeInput.Up(0);
+                ScriptedInput.Up(0);
                 host.Step(2);
                 break;
             case Script1.DownAndUpBeforeOneFrame:
-                FakeInput.Down(0, 10, 10);
-                FakeInput.Up(0);
+                ScriptedInput.Down(0, 10, 10);
+                ScriptedInput.Up(0);
                 host.Step(3);
                 break;
             case Script1.MoveThenStill:
-                FakeInput.Down(0, 10, 10);
+                ScriptedInput.Down(0, 10, 10);
                 host.Step();
-                FakeInput.Move(0, 15, 10);
+                ScriptedInput.Move(0, 15, 10);
                 host.Step(2);
-                FakeInput.Up(0);
+                ScriptedInput.Up(0);
                 host.Step();
                 break;
             case Script1.Cancel:
-                FakeInput.Down(0, 10, 10);
+                ScriptedInput.Down(0, 10, 10);
                 host.Step();
-                FakeInput.Cancel(0);
+                ScriptedInput.Cancel(0);
                 host.Step(2);
                 break;
             case Script1.MoveAndUpTogether:
-                FakeInput.Down(0, 10, 10);
+                ScriptedInput.Down(0, 10, 10);
                 host.Step();
-                FakeInput.Move(0, 30, 10);
-                FakeInput.Up(0);
+                ScriptedInput.Move(0, 30, 10);
+                ScriptedInput.Up(0);
                 host.Step(2);
                 break;
         }
@@ -81,16 +81,16 @@ public class TouchInputTests
     public void Moves_add_up_to_the_frame_delta_and_a_move_back_reads_stationary()
     {
         using var host = new TestHost();
-        FakeInput.Down(3, new Vector2(100, 100));
+        ScriptedInput.Down(3, new Vector2(100, 100));
         host.Step();
-        FakeInput.Move(3, new Vector2(110, 100));
-        FakeInput.Move(3, new Vector2(115, 104));
+        ScriptedInput.Move(3, new Vector2(110, 100));
+        ScriptedInput.Move(3, new Vector2(115, 104));
         host.Step();
         var t = Assert.Single(Input.Touches);
         Assert.Equal(new Touch(3, new Vector2(115, 104), new Vector2(15, 4), TouchPhase.Moved), t);
 
-        FakeInput.Move(3, new Vector2(120, 104));
-        FakeInput.Move(3, new Vector2(115, 104));
+        ScriptedInput.Move(3, new Vector2(120, 104));
+        ScriptedInput.Move(3, new Vector2(115, 104));
         host.Step();
         Assert.Equal(TouchPhase.Stationary, Input.Touch(0).Phase);
         Assert.Equal(Vector2.Zero, Input.Touch(0).Delta);
@@ -104,7 +104,7 @@ public class TouchInputTests
         host.Step();
         reader.DuringFrame = () =>
         {
-            if (host.Time.FrameNumber == 2) FakeInput.Down(1, 5, 5);
+            if (host.Time.FrameNumber == 2) ScriptedInput.Down(1, 5, 5);
         };
         host.Step(2);
         Assert.Equal(new[] { "", "", "1:Began" }, reader.Frames);
@@ -114,9 +114,9 @@ public class TouchInputTests
     public void Touches_keep_the_order_they_came_down_in()
     {
         using var host = new TestHost();
-        FakeInput.Down(7, 1, 1);
+        ScriptedInput.Down(7, 1, 1);
         host.Step();
-        FakeInput.Down(2, 2, 2);
+        ScriptedInput.Down(2, 2, 2);
         host.Step();
         Assert.Equal(new[] { 7, 2 }, Input.Touches.Select(t => t.FingerId));
         Assert.Equal(new[] { TouchPhase.Stationary, TouchPhase.Began }, Input.Touches.Select(t => t.Phase));
@@ -127,14 +127,14 @@ public class TouchInputTests
     {
         using var host = new TestHost();
         Input.ManyTouches = false;
-        FakeInput.Down(0, 10, 10);
+        ScriptedInput.Down(0, 10, 10);
         host.Step();
-        FakeInput.Down(1, 50, 50);
-        FakeInput.Move(1, 60, 60);
+        ScriptedInput.Down(1, 50, 50);
+        ScriptedInput.Move(1, 60, 60);
         host.Step();
         Assert.Equal(new[] { 0 }, Input.Touches.Select(t => t.FingerId));
-        FakeInput.Up(1);
-        FakeInput.Up(0);
+        ScriptedInput.Up(1);
+        ScriptedInput.Up(0);
         host.Step(2);
         Assert.Empty(Input.Touches);
         Assert.Empty(host.Captured.Texts(LogLevel.Warning));
@@ -146,13 +146,13 @@ public class TouchInputTests
         using var host = new TestHost();
         var seen = new List<(bool Pressed, bool Held, bool Released, Vector2 Position, float X, float Y)>();
         void Note() => seen.Add((Pointer.PressedNow, Pointer.Held, Pointer.ReleasedNow, Pointer.Position, Input.Axis("Mouse X"), Input.Axis("Mouse Y")));
-        FakeInput.Down(0, 100, 200);
+        ScriptedInput.Down(0, 100, 200);
         host.Step();
         Note();
-        FakeInput.Move(0, 130, 180);
+        ScriptedInput.Move(0, 130, 180);
         host.Step();
         Note();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
         Note();
         host.Step();
@@ -175,9 +175,9 @@ public class TouchInputTests
     {
         using var host = new TestHost();
         Input.AxisScale = 0.5f;
-        FakeInput.Down(0, 0, 0);
+        ScriptedInput.Down(0, 0, 0);
         host.Step();
-        FakeInput.Move(0, 8, 0);
+        ScriptedInput.Move(0, 8, 0);
         host.Step();
         Assert.Equal(4f, Input.Axis("Mouse X"));
         Assert.Throws<ArgumentException>(() => Input.Axis("Horizontal"));
@@ -187,17 +187,17 @@ public class TouchInputTests
     public void On_a_device_with_a_mouse_the_mouse_is_the_pointer_unless_a_finger_drives_it()
     {
         using var host = new TestHost(new HostOptions { Device = new DeviceProfile { IsMobile = false } });
-        FakeInput.MouseMove(new Vector2(40, 40));
+        ScriptedInput.MouseMove(new Vector2(40, 40));
         host.Step();
-        FakeInput.MouseDown(new Vector2(50, 45));
+        ScriptedInput.MouseDown(new Vector2(50, 45));
         host.Step();
         Assert.True(Pointer.PressedNow);
         Assert.Equal(new Vector2(50, 45), Pointer.Position);
         Assert.Equal(1f, Input.Axis("Mouse X"), 5);
 
-        FakeInput.MouseUp();
+        ScriptedInput.MouseUp();
         Input.PointerFromTouch = true;
-        FakeInput.Down(0, 300, 300);
+        ScriptedInput.Down(0, 300, 300);
         host.Step();
         Assert.Equal(new Vector2(300, 300), Pointer.Position);
 
@@ -211,7 +211,7 @@ public class TouchInputTests
     public void A_lift_without_a_press_is_logged_and_ignored()
     {
         using var host = new TestHost();
-        FakeInput.Up(9);
+        ScriptedInput.Up(9);
         host.Step();
         Assert.Empty(Input.Touches);
         Assert.Contains(host.Captured.Texts(LogLevel.Warning), t => t.Contains("finger 9", StringComparison.Ordinal));

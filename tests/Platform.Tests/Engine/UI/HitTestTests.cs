@@ -118,13 +118,13 @@ public class HitTestTests
         using var host = new TestHost();
         UiKit.Box(UiKit.Surface().Node, "Box", 100, 100, 100, 100);
         Assert.False(Ui.IsPointerOverUi());
-        FakeInput.Down(0, Point);
-        FakeInput.Down(1, new Vector2(900, 900));
+        ScriptedInput.Down(0, Point);
+        ScriptedInput.Down(1, new Vector2(900, 900));
         host.Step();
         Assert.True(Ui.IsPointerOverUi());
         Assert.True(Ui.IsPointerOverUi(0));
         Assert.False(Ui.IsPointerOverUi(1));
-        FakeInput.Move(0, new Vector2(800, 800));
+        ScriptedInput.Move(0, new Vector2(800, 800));
         host.Step();
         Assert.False(Ui.IsPointerOverUi());
     }
@@ -210,7 +210,7 @@ public class HitTestTests
                 break;
         }
         Assert.Equal(new[] { "Box" }, Names(Ui.HitTestAll(Point)));
-        FakeInput.Down(0, Point);
+        ScriptedInput.Down(0, Point);
         host.Step();
         Assert.True(Ui.IsPointerOverUi());
     }

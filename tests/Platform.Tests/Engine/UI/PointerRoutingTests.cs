@@ -32,14 +32,14 @@ public class PointerRoutingTests
         a.Clicked.Add(() => onA++);
         b.Clicked.Add(() => onB++);
 
-        FakeInput.Down(0, down);
+        ScriptedInput.Down(0, down);
         host.Step();
         foreach (var m in moves)
         {
-            FakeInput.Move(0, m);
+            ScriptedInput.Move(0, m);
             host.Step();
         }
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
 
         Assert.True((clicksOnA, clicksOnB) == (onA, onB), why);
@@ -52,9 +52,9 @@ public class PointerRoutingTests
         var canvas = UiKit.Surface().Node;
         var log = new List<string>();
         UiKit.Box(canvas, "A", 100, 100, 100, 50).AddScript<PointerLog>().Sink = log;
-        FakeInput.Down(0, OnA);
+        ScriptedInput.Down(0, OnA);
         host.Step();
-        FakeInput.Cancel(0);
+        ScriptedInput.Cancel(0);
         host.Step();
         Assert.Equal(new[] { "A:Enter", "A:Press", "A:Release", "A:Exit" }, log);
     }
@@ -127,19 +127,19 @@ public class PointerRoutingTests
         var button = UiKit.Box(panel, "Button", 200, 50, 100, 50);
         button.AddScript<HoverLog>().Sink = log;
 
-        FakeInput.Down(0, Empty);
+        ScriptedInput.Down(0, Empty);
         host.Step();
         Assert.Empty(log);
-        FakeInput.Move(0, 150, 150);
+        ScriptedInput.Move(0, 150, 150);
         host.Step();
         Assert.Equal(new[] { "Panel:Enter" }, log);
-        FakeInput.Move(0, 320, 170);
+        ScriptedInput.Move(0, 320, 170);
         host.Step();
         Assert.Equal(new[] { "Panel:Enter", "Button:Enter" }, log);
-        FakeInput.Move(0, 150, 150);
+        ScriptedInput.Move(0, 150, 150);
         host.Step();
         Assert.Equal(new[] { "Panel:Enter", "Button:Enter", "Button:Exit" }, log);
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
         Assert.Equal(new[] { "Panel:Enter", "Button:Enter", "Button:Exit", "Panel:Exit" }, log);
     }
@@ -155,11 +155,11 @@ public class PointerRoutingTests
         var cover = UiKit.Box(canvas, "Cover", 100, 100, 100, 50);
         cover.AddScript<PointerLog>().Sink = log;
 
-        FakeInput.Down(0, OnA);
+        ScriptedInput.Down(0, OnA);
         host.Step();
         // The press closes what it landed on, as a confirm button closing its popup does.
         cover.Active = false;
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
 
         Assert.DoesNotContain(log, entry => entry.StartsWith("Under:", StringComparison.Ordinal));
@@ -171,14 +171,14 @@ public class PointerRoutingTests
         using var host = new TestHost(new HostOptions { Device = new DeviceProfile { IsMobile = false } });
         var canvas = UiKit.Surface().Node;
         var button = UiKit.Button(canvas, "A", 100, 100);
-        FakeInput.MouseMove(OnA);
+        ScriptedInput.MouseMove(OnA);
         host.Step();
         Assert.Equal(UiSelectState.Highlighted, button.State);
-        FakeInput.MouseDown(OnA);
+        ScriptedInput.MouseDown(OnA);
         host.Step();
         Assert.Equal(UiSelectState.Pressed, button.State);
-        FakeInput.MouseUp();
-        FakeInput.MouseMove(Empty);
+        ScriptedInput.MouseUp();
+        ScriptedInput.MouseMove(Empty);
         host.Step(2);
         Assert.Equal(UiSelectState.Normal, button.State);
     }
@@ -261,22 +261,22 @@ public class PointerRoutingTests
         button.Clicked.Add(() => clicks++);
         Assert.Equal(1f, scroll.ScrollPos.Y);
 
-        FakeInput.Down(0, 150, 320);
+        ScriptedInput.Down(0, 150, 320);
         host.Step();
         Assert.True(button.IsPressed);
-        FakeInput.Move(0, 150, 325);
+        ScriptedInput.Move(0, 150, 325);
         host.Step();
         Assert.True(button.IsPressed);
         Assert.Equal(-600f, content.AnchoredPosition.Y);
         // 25 px from the press: the drag starts and takes this frame's 20 px. An item that does not take the drag
         // itself is let go; one that hands it on keeps its press until the finger comes up.
-        FakeInput.Move(0, 150, 345);
+        ScriptedInput.Move(0, 150, 345);
         host.Step();
         Assert.Equal(itemHandsDragsOn, button.IsPressed);
         Assert.True(scroll.Dragging);
-        FakeInput.Move(0, 150, 395);
+        ScriptedInput.Move(0, 150, 395);
         host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
 
         Assert.Equal(0, clicks);
@@ -293,20 +293,20 @@ public class PointerRoutingTests
         var canvas = UiKit.Surface().Node;
         var (scroll, content, _) = ScrollList(canvas);
         // Dragging down at the top: the content is already at its upper end and stays.
-        FakeInput.Down(0, 150, 320);
+        ScriptedInput.Down(0, 150, 320);
         host.Step();
-        FakeInput.Move(0, 150, 250);
+        ScriptedInput.Move(0, 150, 250);
         host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
         Assert.Equal(-600f, content.AnchoredPosition.Y);
 
         scroll.Inertia = true;
-        FakeInput.Down(0, 150, 200);
+        ScriptedInput.Down(0, 150, 200);
         host.Step();
-        FakeInput.Move(0, 150, 240);
+        ScriptedInput.Move(0, 150, 240);
         host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
         float afterRelease = content.AnchoredPosition.Y;
         host.Step();
@@ -324,9 +324,9 @@ public class PointerRoutingTests
         var canvas = UiKit.Surface().Node;
         var button = UiKit.Button(canvas, "A", 100, 100);
         button.Clicked.Add(() => throw new InvalidOperationException("boom"));
-        FakeInput.Down(0, OnA);
+        ScriptedInput.Down(0, OnA);
         host.Step();
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         var failure = Assert.Throws<ScriptFailureException>(() => host.Step());
         Assert.Contains("boom", failure.ToString(), StringComparison.Ordinal);
     }
@@ -352,12 +352,12 @@ public class PointerRoutingTests
         UiKit.Box(panel, "A", 100, 100, 100, 50);
         UiKit.Box(panel, "B", 300, 100, 100, 50);
         Vector2 first = OnA, second = how == HeldFinger.MovingBetweenPicturesUnderAHoveredPanel ? OnB : OnA + new Vector2(10, 5);
-        FakeInput.Down(0, OnA);
+        ScriptedInput.Down(0, OnA);
         host.Step(3);
         int frame = 0;
         void Frame()
         {
-            if (how != HeldFinger.StillOverAPicture) FakeInput.Move(0, frame++ % 2 == 0 ? second : first);
+            if (how != HeldFinger.StillOverAPicture) ScriptedInput.Move(0, frame++ % 2 == 0 ? second : first);
             host.Step();
         }
         for (int i = 0; i < 20; i++) Frame();

@@ -57,14 +57,14 @@ public class SliderTests
         var fill = UiKit.Box(slider.Node, "Fill", 0, 0, 0, 20, picture: false).Script<UiRect>()!;
         slider.FillArea = fill;
 
-        FakeInput.Down(0, new Vector2(150, 110));
+        ScriptedInput.Down(0, new Vector2(150, 110));
         host.Step();
         Assert.Equal(25f, slider.Value, 3);
-        FakeInput.Move(0, new Vector2(250, 300));
+        ScriptedInput.Move(0, new Vector2(250, 300));
         host.Step();
         Assert.Equal(75f, slider.Value, 3);
         Assert.Equal(0.75f, fill.AnchorMax.X, 4);
-        FakeInput.Move(0, new Vector2(900, 300));
+        ScriptedInput.Move(0, new Vector2(900, 300));
         host.Step();
         Assert.Equal(100f, slider.Value);
     }

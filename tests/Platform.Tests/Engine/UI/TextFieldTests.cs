@@ -28,7 +28,7 @@ public class TextFieldTests
         using var host = new TestHost();
         var (field, shown, log) = Field(UiTextContentType.IntegerNumber, limit: 4);
         UiKit.Tap(host, new Vector2(150, 120));
-        var keyboard = FakeInput.Keyboard!;
+        var keyboard = ScriptedInput.Keyboard!;
         Assert.Equal(KeyboardKind.NumberPad, keyboard.Kind);
         Assert.True(field.Editing);
 
@@ -51,8 +51,8 @@ public class TextFieldTests
         var (field, _, log) = Field(UiTextContentType.Standard);
         field.SetTextQuiet("Aiko");
         field.BeginEdit();
-        FakeInput.Keyboard!.Type("rin");
-        FakeInput.Keyboard!.Dismiss();
+        ScriptedInput.Keyboard!.Type("rin");
+        ScriptedInput.Keyboard!.Dismiss();
         host.Step();
         Assert.Equal("Aiko", field.Text);
         Assert.Equal(new[] { "ended:Aiko" }, log);

@@ -45,14 +45,14 @@ public static class UiKit
     /// <summary>A finger down at a point, held one frame, lifted at another point.</summary>
     public static void Tap(TestHost host, Vector2 down, Vector2? up = null, int finger = 0)
     {
-        FakeInput.Down(finger, down);
+        ScriptedInput.Down(finger, down);
         host.Step();
         if (up is { } u && u != down)
         {
-            FakeInput.Move(finger, u);
+            ScriptedInput.Move(finger, u);
             host.Step();
         }
-        FakeInput.Up(finger);
+        ScriptedInput.Up(finger);
         host.Step();
     }
 }

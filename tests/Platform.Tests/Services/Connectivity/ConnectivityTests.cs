@@ -35,7 +35,7 @@ public class ConnectivityTests
     {
         using var host = new TestHost();
         host.Device.Network = NetworkReach.MobileData;
-        var check = new FakeConnectivity(host);
+        var check = new LocalConnectivity(host);
         var reports = new List<(bool, int, FramePhase)>();
         check.Checked += (connected, reach) => reports.Add((connected, reach, host.Phase));
 
@@ -53,7 +53,7 @@ public class ConnectivityTests
     public void A_vanished_check_reports_nothing_more_and_says_so()
     {
         using var host = new TestHost();
-        var check = new FakeConnectivity(host);
+        var check = new LocalConnectivity(host);
         int reports = 0;
         check.Checked += (_, _) => reports++;
         check.Refresh();

@@ -41,15 +41,15 @@ public class PagedSnapViewTests
         public static void Drag(TestHost host, float step, int frames)
         {
             float x = 300f;
-            FakeInput.Down(0, x, 250);
+            ScriptedInput.Down(0, x, 250);
             host.Step();
             for (int i = 0; i < frames; i++)
             {
                 x += step;
-                FakeInput.Move(0, x, 250);
+                ScriptedInput.Move(0, x, 250);
                 host.Step();
             }
-            FakeInput.Up(0);
+            ScriptedInput.Up(0);
             host.Step();
         }
     }
@@ -150,15 +150,15 @@ public class PagedSnapViewTests
         host.Step(2);
         Assert.True(pager.View.Snapping);
 
-        FakeInput.Down(0, 300, 250);
+        ScriptedInput.Down(0, 300, 250);
         host.Step();
-        FakeInput.Move(0, 340, 250);
+        ScriptedInput.Move(0, 340, 250);
         host.Step();
         Assert.False(pager.View.Snapping);
         float held = pager.ContentX;
         host.Step(5);
         Assert.Equal(held, pager.ContentX);
-        FakeInput.Up(0);
+        ScriptedInput.Up(0);
         host.Step();
         host.RunFor(0.3);
 

@@ -3,13 +3,13 @@ using Platform.Engine;
 namespace Platform.Services;
 
 /// <summary>Game-services start-up that succeeds, or fails with <see cref="Failure"/>; recorded under "GameServices".</summary>
-public sealed class FakeGameServices : IGameServices
+public sealed class LocalGameServices : IGameServices
 {
     internal const string Kind = "GameServices";
 
-    public FakeGameServices(Host? host = null) => Host = host ?? Host.Current;
+    public LocalGameServices(Host? host = null) => Host = host ?? Host.Current;
 
-    public static FakeGameServices ForPlayer(Host? host = null) => new(host);
+    public static LocalGameServices ForPlayer(Host? host = null) => new(host);
 
     public Host Host { get; }
 

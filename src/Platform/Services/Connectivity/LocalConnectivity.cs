@@ -7,20 +7,20 @@ namespace Platform.Services;
 /// frame (<see cref="Replies"/>), what <see cref="Connected"/> and <see cref="Reachability"/> say when it is asked;
 /// by default they follow the host's device profile. <see cref="Raise"/> reports at once.
 /// </summary>
-public sealed class FakeConnectivity : IConnectivity
+public sealed class LocalConnectivity : IConnectivity
 {
     internal const string Kind = "Connectivity";
 
     private bool? connected;
     private int? reachability;
 
-    public FakeConnectivity(Host? host = null)
+    public LocalConnectivity(Host? host = null)
     {
         Host = host ?? Host.Current;
         Replies = new ScriptedReplies(Host);
     }
 
-    public static FakeConnectivity ForPlayer(Host? host = null) => new(host);
+    public static LocalConnectivity ForPlayer(Host? host = null) => new(host);
 
     public Host Host { get; }
 

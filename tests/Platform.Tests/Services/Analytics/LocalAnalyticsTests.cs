@@ -4,13 +4,13 @@ using Xunit;
 
 namespace Platform.Tests.Services.Analytics;
 
-public class FakeAnalyticsTests
+public class LocalAnalyticsTests
 {
     [Fact]
     public void Events_and_traits_are_kept_in_order_with_their_parameters_typed()
     {
         using var host = new TestHost();
-        var analytics = new FakeAnalytics(host);
+        var analytics = new LocalAnalytics(host);
 
         analytics.SetUserTrait("current_level", "12");
         analytics.RecordEvent("load_home");
@@ -36,7 +36,7 @@ public class FakeAnalyticsTests
         using var host = new TestHost();
         IAnalytics.Shared.RecordEvent("level_up");
 
-        var fake = Assert.IsType<FakeAnalytics>(IAnalytics.Shared);
+        var fake = Assert.IsType<LocalAnalytics>(IAnalytics.Shared);
         Assert.Equal(new[] { "level_up" }, fake.EventNames);
     }
 }

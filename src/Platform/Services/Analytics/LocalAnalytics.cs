@@ -6,16 +6,16 @@ namespace Platform.Services;
 /// Records what the game tells analytics, in order, for tests to query, and in <see cref="Host.Calls"/> under
 /// "Analytics".
 /// </summary>
-public sealed class FakeAnalytics : IAnalytics
+public sealed class LocalAnalytics : IAnalytics
 {
     internal const string Kind = "Analytics";
 
     private readonly object gate = new();
     private readonly List<AnalyticsEntry> entries = new();
 
-    public FakeAnalytics(Host? host = null) => Host = host ?? Host.Current;
+    public LocalAnalytics(Host? host = null) => Host = host ?? Host.Current;
 
-    public static FakeAnalytics ForPlayer(Host? host = null) => new(host);
+    public static LocalAnalytics ForPlayer(Host? host = null) => new(host);
 
     public Host Host { get; }
 

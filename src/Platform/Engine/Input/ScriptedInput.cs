@@ -7,7 +7,7 @@ namespace Platform.Engine;
 /// start of the next frame. A finger lifted, or a key released, in the frame it went down is held one more frame so
 /// both edges are seen.
 /// </summary>
-public static class FakeInput
+public static class ScriptedInput
 {
     private static InputSystem S => InputSystem.Of(Host.Current);
 

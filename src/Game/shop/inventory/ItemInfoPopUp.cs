@@ -107,14 +107,14 @@ public class ItemInfoPopUp : UIObject
         var unit = StoredSettings.BeginUnit();
         if (inventory.GetGachaData(item.Id) is not { } phone || !phone.Open())
         {
-            unit.Dispose();
+            unit.Commit();
             Disable();
             return;
         }
         NotificationDataChange();
         if (GameManager.Instance is { } game) game.isShowFirstBanner = true;
         if (UIManager?.GetScene(typeof(SummonGachaResult)) is SummonGachaResult result) result.OpenWithCards(new List<ItemReceived>(phone.ItemsReceived), unit);
-        else unit.Dispose();
+        else unit.Commit();
         LeaveInventory();
     }
 

@@ -391,7 +391,7 @@ public partial class AlliesSummonManager : SceneManager
         var unit = StoredSettings.BeginUnit();
         if (!draw(data))
         {
-            unit.Dispose();
+            unit.Commit();
             AlertMissing(missing(data));
             return;
         }
@@ -427,7 +427,7 @@ public partial class AlliesSummonManager : SceneManager
         var unit = StoredSettings.BeginUnit();
         if (!data.SummonX1(true))
         {
-            unit.Dispose();
+            unit.Commit();
             return;
         }
         int count = StoredSettings.ReadInt(KeyDailySummonCount, 0) + 1;
@@ -447,7 +447,7 @@ public partial class AlliesSummonManager : SceneManager
         var result = summonGachaResult ?? UIManager?.GetScene(typeof(SummonGachaResult)) as SummonGachaResult;
         if (result is null)
         {
-            unit.Dispose();
+            unit.Commit();
             return;
         }
         result.ShowItemsSummon(data, showPhone, isX10, unit);

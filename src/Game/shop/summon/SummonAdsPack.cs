@@ -56,7 +56,7 @@ public class SummonAdsPack : Script
         var unit = StoredSettings.BeginUnit();
         if (!data.SummonX1(false))
         {
-            unit.Dispose();
+            unit.Commit();
             return;
         }
         IAnalytics.Shared.RecordEvent("free_summon_ad_success", new AnalyticsParam("summon_ad_id", data.Id));
@@ -86,7 +86,7 @@ public class SummonAdsPack : Script
         var unit = StoredSettings.BeginUnit();
         if (!data.SummonX1(false))
         {
-            unit.Dispose();
+            unit.Commit();
             return;
         }
         IAnalytics.Shared.RecordEvent("summon_ad_success", new AnalyticsParam("summon_ad_id", data.Id));
@@ -101,7 +101,7 @@ public class SummonAdsPack : Script
         summonGachaResult ??= UIObject.UIManager?.GetScene(typeof(SummonGachaResult)) as SummonGachaResult;
         if (summonGachaResult is null)
         {
-            unit.Dispose();
+            unit.Commit();
             return;
         }
         summonGachaResult.ShowItemsSummon(data, false, false, unit);

@@ -32,7 +32,7 @@ internal sealed class ActionUnits
             var (unit, owner) = open[i];
             if (owner is null || owner.running) continue;
             host.Logs.Write(LogLevel.Warning, "A stored-settings unit was left open by a routine on " + owner.Host.DisplayName + " that ended; its writes are kept.");
-            unit.Dispose();
+            unit.Commit();
         }
     }
 }

@@ -67,7 +67,7 @@ public static class StoredSettings
     /// Opens the unit of a player action that spans frames: nothing it writes is durable before <see cref="ISettingsUnit.Commit"/>,
     /// which the action calls at its end; then all of it is, at the end of that frame. A unit opened by a routine
     /// that is stopped before it commits is ended at the end of the frame; one opened outside a routine must be
-    /// committed (or disposed) by its opener.
+    /// committed by its opener, or ended by its <c>using</c> block.
     /// </summary>
     public static ISettingsUnit BeginUnit()
     {

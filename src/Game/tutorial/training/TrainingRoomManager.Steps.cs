@@ -21,13 +21,6 @@ public partial class TrainingRoomManager
     private readonly WaitInstruction _unpaused, _actionEnd, _failing;
     private readonly ObjectOffWait _objectOff = new();
 
-    public TrainingRoomManager()
-    {
-        _unpaused = Wait.ForCondition(() => !PauseTrainingRoom);
-        _actionEnd = Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
-        _failing = Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
-    }
-
     /// <summary>
     /// Actions the step engine has run since the room was made: every step's, and the guided introduction's showing
     /// and flying off of the guide's name. Tells a frame in which the engine acted from a quiet one.

@@ -23,6 +23,13 @@ public partial class TrainingRoomManager : Script
         private set => slot.Value = value;
     }
 
+    public TrainingRoomManager()
+    {
+        _unpaused = Wait.ForCondition(() => !PauseTrainingRoom);
+        _actionEnd = Wait.ForCondition(() => _currentActionGuide is { } guide && guide.IsActionFinish());
+        _failing = Wait.ForCondition(() => _currentActionGuide is { } failing && failing.IsFail());
+    }
+
     /// <summary>The kind of a guide, stored by number; its member name is what the guided run reports.</summary>
     public enum Action
     {

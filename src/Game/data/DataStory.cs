@@ -72,13 +72,15 @@ public partial class DataStory : Data
 
     private string StoryKey(string name) => "DataStory_" + ID + "_" + name;
 
-    /// <summary>The chapter being played; stored, 0 when absent. A write is clamped to the chapters there are.</summary>
+    /// <summary>
+    /// The chapter being played; stored, 0 when absent or past the chapters there are. A write is clamped to them.
+    /// </summary>
     public int CurrentChapterIndex
     {
         get
         {
             MoveOldValue("DataStage_SerialCurrentChapter", StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER));
-            return StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), 0);
+            return StoredRange.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_CHAPTER), 0, ChaptersData.Length - 1, 0, "a chapter of the story");
         }
         set
         {
@@ -89,13 +91,15 @@ public partial class DataStory : Data
         }
     }
 
-    /// <summary>The stage being played in the current chapter; stored, 0 when absent. A write is clamped to its stages.</summary>
+    /// <summary>
+    /// The stage being played in the current chapter; stored, 0 when absent or past its stages. A write is clamped to them.
+    /// </summary>
     public int CurrentStageIndex
     {
         get
         {
             MoveOldValue("DataStage_SerialCurentChapter", StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE));
-            return StoredSettings.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), 0);
+            return StoredRange.ReadInt(StoryKey(KEY_SAVE_SERIAL_CURRENT_STAGE), 0, ChaptersData[CurrentChapterIndex].StagesData.Length - 1, 0, "a stage of the chapter");
         }
         set
         {
@@ -344,10 +348,11 @@ public partial class DataStory : Data
             set => WriteLevelIndex(KEY_SAVE_INDEX_OLD_LEVEL, "oLi", value);
         }
 
+        /// <summary>A stored index past the stage's levels (or not a number) reads as the default and is stored so.</summary>
         private int ReadLevelIndex(string name)
         {
             MoveOldValue(name);
-            return StoredSettings.ReadInt(StageKey(name), IsFirstMainStage ? 2 : 0);
+            return StoredRange.ReadInt(StageKey(name), 0, LevelsData.Length - 1, IsFirstMainStage ? 2 : 0, "a level of the stage");
         }
 
         /// <summary>An index outside the stage is ignored; an accepted one is stored and sent even when unchanged.</summary>

@@ -36,6 +36,9 @@ public static class StoredSettings
 
     public static bool Has(string key) => S.Has(key);
 
+    /// <summary>The kind of value the key holds; <see cref="SettingKind.None"/> when it is absent.</summary>
+    public static SettingKind KindOf(string key) => S.KindOf(key);
+
     /// <summary>The current store and its key-set version: two equal stamps mean no key was added or removed between them.</summary>
     public static KeySetStamp KeySet
     {

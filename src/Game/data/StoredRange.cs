@@ -1,0 +1,48 @@
+using Platform.Engine;
+
+namespace Kavelin.Zorvane3D.Data;
+
+/// <summary>
+/// Reading of whole-number stored settings that only mean something inside a range: a state of an enumeration, an
+/// index into a list, a day of a calendar, a count. An absent key reads as its default, as it always has. A key that
+/// holds another kind of value, or a number outside the range, reads as the default too: the key is logged once per
+/// run, and the default is stored in its place, so every later reader, the next upload and a restart agree on it.
+/// </summary>
+internal static class StoredRange
+{
+    /// <summary>
+    /// The number under <paramref name="key"/> when it lies in <paramref name="min"/> to <paramref name="max"/>;
+    /// otherwise <paramref name="fallback"/>, stored in its place. <paramref name="meaning"/> names the range in the
+    /// log line ("a seven-day state").
+    /// </summary>
+    public static int ReadInt(string key, int min, int max, int fallback, string meaning)
+    {
+        switch (StoredSettings.KindOf(key))
+        {
+            case SettingKind.None:
+                return fallback;
+            case SettingKind.Int:
+                int value = StoredSettings.ReadInt(key, fallback);
+                if (value >= min && value <= max) return value;
+                Mend(key, Num.Text(value) + " is not " + meaning + " (" + Num.Text(min) + " to " + Num.Text(max) + ")", fallback);
+                return fallback;
+            case var kind:
+                Mend(key, "it holds " + KindName(kind) + ", not a whole number", fallback);
+                return fallback;
+        }
+    }
+
+    /// <summary>Logs a stored number outside what it can mean, once per key and run, and stores the default in its place.</summary>
+    public static void Mend(string key, string reason, int fallback)
+    {
+        StoredRecord.ReportOutOfRange(key, reason + "; it reads as " + Num.Text(fallback) + ", which is stored in its place");
+        StoredSettings.WriteInt(key, fallback);
+    }
+
+    private static string KindName(SettingKind kind) => kind switch
+    {
+        SettingKind.Float => "a decimal number",
+        SettingKind.String => "a text",
+        _ => "a value of kind " + Num.Text((int)kind),
+    };
+}

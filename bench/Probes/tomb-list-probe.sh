@@ -5,7 +5,7 @@
 # Environment: PROBE_VERBOSE=1 prints every round and the core checks too; PROBE_WRAP, a command put before each
 # process (e.g. "taskset -c 3").
 set -euo pipefail
-here="$(cd "$(dirname "$0")" && pwd)"
+here="$(cd "$(dirname "$0")/.." && pwd)"
 dll="$here/bin/Release/net10.0/Bench.dll"
 # Built each time (quick when nothing changed), so a probe never runs an older tree's build.
 dotnet build "$here" -c Release --nologo -v q >/dev/null

@@ -250,6 +250,7 @@ internal sealed class AlliesTrip
     {
         stage = next;
         waited = 0;
+        Steps.Of(host).Begin();
     }
 
     /// <summary>Goes back to a stage to press again; the presses together are bounded as one stage is.</summary>
@@ -264,9 +265,9 @@ internal sealed class AlliesTrip
 
     private void Wait(string stageName, string what)
     {
-        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        Failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+        waited++;
+        Steps.Of(host).Wait(stageName, what);
     }
 
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+    private void Print(string what) => Steps.Of(host).Print(what);
 }

@@ -8,8 +8,8 @@ namespace Zorvane3D.Runner;
 /// The player chooses touch gestures for the fights, in "Home", as a player does: the top bar's settings button, the
 /// controller tab, the gesture scheme and its confirm, then the training room's offer declined and the settings
 /// closed, every press through the engine's input. A player who already fights by gestures finds the scheme in force
-/// and closes the panel without a change. A step that waits longer than <see cref="StoryTrip.MaxStageFrames"/> for
-/// its button gives the session up.
+/// and closes the panel without a change. A step that waits longer than its bound for its button gives the session
+/// up (<see cref="Steps"/>).
 /// </summary>
 internal sealed class ControlsChoice
 {
@@ -28,26 +28,24 @@ internal sealed class ControlsChoice
     /// <summary>Whether a button below a screen takes a press now, and where.</summary>
     public delegate bool PressCheck(Node? screen, string button, out System.Numerics.Vector2 middle);
 
+    private readonly Steps steps;
     private readonly Action<string> print;
     private readonly PressCheck canOpen;
     private Step step;
-    private int waited;
 
     /// <summary>
     /// <paramref name="canOpen"/> tells whether the settings button takes a press (the trip's own check, which also
     /// reads and closes a message popup over it).
     /// </summary>
-    public ControlsChoice(Action<string> print, PressCheck canOpen)
+    public ControlsChoice(Steps steps, PressCheck canOpen)
     {
-        this.print = print;
+        this.steps = steps;
+        print = steps.Print;
         this.canOpen = canOpen;
     }
 
     /// <summary>The settings are closed again with touch gestures in force.</summary>
     public bool Done => step == Step.Done;
-
-    /// <summary>Why the choice cannot be made; null while nothing stands in its way.</summary>
-    public string? Failure { get; private set; }
 
     public void AfterFrame()
     {
@@ -129,6 +127,7 @@ internal sealed class ControlsChoice
                 }
                 print("settings: closed; controls: " + (GameManager.Instance?.controlMode == ControlMode.touchControl ? "touch gestures" : "on-screen buttons"));
                 step = Step.Done;
+                steps.Begin();
                 break;
         }
     }
@@ -137,17 +136,13 @@ internal sealed class ControlsChoice
     {
         StoryTrip.Press(point);
         step = next;
-        waited = 0;
+        steps.Begin();
     }
 
     private static string Caption(Node? node, string label = "Text") =>
         node?.FindChild(label)?.Script<UiLabel>()?.Text is { Length: > 0 } text ? text : node?.Name ?? "?";
 
     /// <summary>Counts a frame of waiting; for a button, says what lies over its middle (default while it is not shown).</summary>
-    private void WaitFor(string what, System.Numerics.Vector2 button = default)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        Failure = "the settings waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what +
-                  (button == default ? "" : StoryTrip.CoveredBy(button));
-    }
+    private void WaitFor(string what, System.Numerics.Vector2 button = default) =>
+        steps.Wait("the settings", what, button == default ? "" : StoryTrip.CoveredBy(button));
 }

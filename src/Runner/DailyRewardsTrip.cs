@@ -373,6 +373,7 @@ internal sealed class DailyRewardsTrip : ISessionTrip
     {
         stage = next;
         waited = 0;
+        Steps.Of(host).Begin();
     }
 
     /// <summary>Waits to see the press take effect; the presses together are bounded as one stage is.</summary>
@@ -386,9 +387,9 @@ internal sealed class DailyRewardsTrip : ISessionTrip
 
     private void Wait(string stageName, string what)
     {
-        if (++waited < StoryTrip.MaxStageFrames || failure is not null) return;
-        failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+        waited++;
+        Steps.Of(host).Wait(stageName, what);
     }
 
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+    private void Print(string what) => Steps.Of(host).Print(what);
 }

@@ -7,9 +7,8 @@ namespace Zorvane3D.Runner;
 /// The default session's look at the team editor, on the main-story screen with the team panel open, played as a
 /// player would: the team panel's edit-team button opens the editor, whose grid (the cards it shows, in order) and
 /// sort buttons (each with the transparency that marks the active sort) are printed; the top bar's back button then
-/// closes it, and the look ends with the team panel shown again. A stage that waits longer than
-/// <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the look up; <see cref="Failure"/> says what it
-/// waited for.
+/// closes it, and the look ends with the team panel shown again. A stage that waits longer than its step's bound
+/// (<see cref="Steps"/>) for what it needs gives the session up.
 /// </summary>
 internal sealed class EditorLook
 {
@@ -21,11 +20,15 @@ internal sealed class EditorLook
         Done,
     }
 
+    private readonly Steps steps;
     private readonly Action<string> print;
     private Stage stage;
-    private int waited;
 
-    public EditorLook(Action<string> print) => this.print = print;
+    public EditorLook(Steps steps)
+    {
+        this.steps = steps;
+        print = steps.Print;
+    }
 
     public bool Done => stage == Stage.Done;
 
@@ -100,12 +103,8 @@ internal sealed class EditorLook
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
+        steps.Begin();
     }
 
-    private void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames) return;
-        Failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
+    private void Wait(string stageName, string what) => steps.Wait(stageName, what);
 }

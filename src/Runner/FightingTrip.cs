@@ -5,8 +5,8 @@ using Platform.Fight;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// What a route that plays one fight by touch keeps: the frames its current stage has waited, given up past
-/// <see cref="StoryTrip.MaxStageFrames"/>; whether the stage waits for nothing but a backend reply; the lines it prints,
+/// What a route that plays one fight by touch keeps: what its current stage waits for, given up by the step runner
+/// past its bound (<see cref="Steps"/>); whether the stage waits for nothing but a backend reply; the lines it prints,
 /// each stamped with its frame; and the fight (<see cref="TouchedFight"/>) up to its after-battle screen.
 /// <see cref="Failure"/> says why the route was given up.
 /// </summary>
@@ -16,7 +16,6 @@ internal abstract class FightingTrip : ISessionTrip
     private readonly TextWriter output;
     private string? failure;
     private bool waitsForNetwork;
-    private int waited;
     private TouchedFight? fight;
 
     protected FightingTrip(Host host, TextWriter output)
@@ -41,19 +40,15 @@ internal abstract class FightingTrip : ISessionTrip
     /// <summary>A new stage starts: it has waited no frame and waits for no reply yet.</summary>
     protected void StageStarted()
     {
-        waited = 0;
         waitsForNetwork = false;
+        Steps.Of(host).Begin();
     }
 
     /// <summary>Notes whether the backend has a call running this frame, which the stage then waits for; returns it.</summary>
     protected bool WatchNetwork() => waitsForNetwork = RunLoop.IsNetworkBusy(host);
 
-    /// <summary>Counts a frame waited for what the stage needs; past the bound the route is given up.</summary>
-    protected void Wait(string stageName, string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
+    /// <summary>Names what the stage waits for this frame; the step runner gives the route up past the bound.</summary>
+    protected void Wait(string stageName, string what) => Steps.Of(host).Wait(stageName, what);
 
     /// <summary>
     /// One frame of the route's fight, named <paramref name="name"/> in a failure: null while the after-battle screen
@@ -78,5 +73,5 @@ internal abstract class FightingTrip : ISessionTrip
         return BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
     }
 
-    protected void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+    protected void Print(string what) => Steps.Of(host).Print(what);
 }

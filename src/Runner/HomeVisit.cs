@@ -9,7 +9,7 @@ namespace Zorvane3D.Runner;
 /// A visit the default session makes from the home screen once the route before it is over: the route before it plays
 /// until it has finished, then the visit's own stages run, one call of <see cref="Visit"/> a frame, until the visit
 /// calls <see cref="Finish"/>. A visit may take over while the route before it still plays, when something else (a
-/// tutorial) has brought up a screen of the visit's. A stage that waits longer than <see cref="StoryTrip.MaxStageFrames"/>
+/// tutorial) has brought up a screen of the visit's. A stage that waits longer than its step's bound (<see cref="Steps"/>)
 /// for what it needs, or presses as long for a screen that does not come up, gives the visit up;
 /// <see cref="Failure"/> says why.
 /// </summary>
@@ -56,7 +56,7 @@ internal abstract class HomeVisit : ISessionTrip
             if (before.Finished && before.Failure is null)
             {
                 started = true;
-                Waited = 0;
+                StageStarted();
                 Begin();
             }
             return;
@@ -82,11 +82,18 @@ internal abstract class HomeVisit : ISessionTrip
 
     protected void Finish() => finished = true;
 
-    /// <summary>Counts a frame waited for what the stage needs; past the bound the visit is given up.</summary>
+    /// <summary>Counts a frame waited for what the stage needs and names it; past the bound the step runner gives the visit up.</summary>
     protected void Wait(string stageName, string what)
     {
-        if (++Waited < StoryTrip.MaxStageFrames || failure is not null) return;
-        failure = stageName + " waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
+        Waited++;
+        Steps.Of(host).Wait(stageName, what);
+    }
+
+    /// <summary>A new stage starts: it has waited no frame yet.</summary>
+    protected void StageStarted()
+    {
+        Waited = 0;
+        Steps.Of(host).Begin();
     }
 
     /// <summary>
@@ -106,7 +113,7 @@ internal abstract class HomeVisit : ISessionTrip
             failure = visit + " pressed " + Num.Text(presses) + " times without the screen it pressed for coming up";
     }
 
-    protected void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+    protected void Print(string what) => Steps.Of(host).Print(what);
 
     /// <summary>The current screen, when it is a <typeparamref name="T"/> and no show or hide effect runs.</summary>
     protected static bool Settled<T>(out T screen) where T : SceneManager

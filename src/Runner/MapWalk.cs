@@ -45,6 +45,7 @@ internal sealed class MapWalk
         AfterLoss,
     }
 
+    private readonly Steps steps;
     private readonly Action<string> print;
     private readonly Action<string, string, Vector2> wait;
     private readonly Purpose purpose;
@@ -61,15 +62,22 @@ internal sealed class MapWalk
     private bool teamShown;
     private readonly EditorLook editorLook;
 
-    /// <param name="wait">Counts a frame spent waiting in a stage for something, with the button it wants to press.</param>
+    /// <param name="steps">The session's step runner, which names and bounds each step of the walk.</param>
     /// <param name="fought">After a fight, the level fought: after a stage's last level no next level is walked to.</param>
-    public MapWalk(Purpose purpose, Action<string> print, Action<string, string, Vector2> wait, DataStory.LevelData? fought = null)
+    public MapWalk(Purpose purpose, Steps steps, DataStory.LevelData? fought = null)
     {
         this.fought = fought;
         this.purpose = purpose;
-        this.print = print;
-        this.wait = wait;
-        editorLook = new EditorLook(print);
+        this.steps = steps;
+        print = steps.Print;
+        wait = (stage, what, button) => steps.Wait(stage, what, button == default ? "" : StoryTrip.CoveredBy(button));
+        editorLook = new EditorLook(steps);
+    }
+
+    private void Next(Step next)
+    {
+        step = next;
+        steps.Begin();
     }
 
     /// <summary>Why the walk cannot go on (the look at the team editor gave up); null while nothing stands in its way.</summary>
@@ -107,7 +115,7 @@ internal sealed class MapWalk
                     return;
                 }
                 print("map: level information closed");
-                step = Step.Done;
+                Next(Step.Done);
                 break;
         }
     }
@@ -126,7 +134,7 @@ internal sealed class MapWalk
         }
         if (purpose == Purpose.AfterLoss)
         {
-            step = Step.Opening;
+            Next(Step.Opening);
             return;
         }
         if (purpose == Purpose.AfterWin && screen.StoryData?.CurrentStage is { } stage)
@@ -140,7 +148,7 @@ internal sealed class MapWalk
             if (fought is { IsLastLevel: true } last)
             {
                 print("map: " + last.LevelConfig.Name + " was the stage's last level, no level follows");
-                step = Step.Done;
+                Next(Step.Done);
                 return;
             }
         }
@@ -197,7 +205,7 @@ internal sealed class MapWalk
             }
             print("level information: pressing " + Caption(panel.buttonEditeam!.Node));
             StoryTrip.Press(edit);
-            step = Step.TeamPanel;
+            Next(Step.TeamPanel);
             return;
         }
         PressBack(screen);
@@ -230,14 +238,14 @@ internal sealed class MapWalk
         FightLevel = screen.StoryData?.GetCurrentLevelData();
         print("map: pressing " + Caption(screen.buttonFight!.Node));
         StoryTrip.Press(fight);
-        step = Step.Done;
+        Next(Step.Done);
     }
 
     private void Walking()
     {
         if (walkingFrom is null || walkingTo is null)
         {
-            step = Step.Dialogue;
+            Next(Step.Dialogue);
             return;
         }
         if (walkStart == 0)
@@ -257,7 +265,7 @@ internal sealed class MapWalk
             return;
         }
         print("map: the avatar reached " + NameOf(walkingTo) + " after " + Num.Text(Host.Current.Time.FrameNumber - walkStart) + " frames");
-        step = Step.Dialogue;
+        Next(Step.Dialogue);
     }
 
     /// <summary>The dialogue's lines as they show, each moved on by a tap on the dialogue, until the level information shows.</summary>
@@ -265,7 +273,7 @@ internal sealed class MapWalk
     {
         if (!CharacterChatLogPopup.isShowingChatLog || UIManager.Instance?.characterChatLogPopup is not { } popup)
         {
-            step = Step.Opening;
+            Next(Step.Opening);
             return;
         }
         // The newest bubble is the last speaker and line shown; the line is read once it is up, before the tap.
@@ -298,7 +306,7 @@ internal sealed class MapWalk
         }
         print("level information: pressing the top bar's back button");
         StoryTrip.Press(back);
-        step = Step.Closing;
+        Next(Step.Closing);
     }
 
     /// <summary>Something the map screen waits for is still on: a stage reward being claimed, a dialogue, a fade.</summary>

@@ -41,7 +41,9 @@ public static class RunLoop
         }
 
         var watch = new ErrorWatch();
-        var run = new Session(host, options, output, interrupt, watch, errorsShown);
+        var steps = new Steps(host, output);
+        steps.Install();
+        var run = new Session(host, options, output, interrupt, watch, errorsShown, steps);
         host.Logs.AddSink(watch);
         Scenes.SceneReady += run.OnSceneReady;
         try
@@ -59,6 +61,7 @@ public static class RunLoop
             host.MakeCurrent();
             Scenes.SceneReady -= run.OnSceneReady;
             host.Logs.RemoveSink(watch);
+            steps.Uninstall();
         }
     }
 
@@ -90,6 +93,7 @@ public static class RunLoop
         private readonly ISessionWatch[] watches;
         private readonly ErrorWatch watch;
         private readonly bool errorsShown;
+        private readonly Steps steps;
         private int roadTravelled;
         private Ending asked;
         private bool goalMet;
@@ -99,8 +103,9 @@ public static class RunLoop
         private bool sessionEnded;
         private long framesRun;
 
-        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown)
+        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown, Steps steps)
         {
+            this.steps = steps;
             this.watch = watch;
             this.errorsShown = errorsShown;
             this.host = host;
@@ -165,7 +170,8 @@ public static class RunLoop
             {
                 trip.AfterFrame();
                 foreach (var w in watches) w.AfterFrame();
-                if (trip.Failure is not null) Ask(Ending.Failure);
+                if (!trip.Finished) steps.AfterFrame();
+                if (Failure is not null) Ask(Ending.Failure);
                 if (waitingForTrip && trip.Finished)
                 {
                     // The last scene's session frames are the ones after the frame the visit ended in.
@@ -199,6 +205,9 @@ public static class RunLoop
         }
 
         private bool NetworkBusy => IsNetworkBusy(host);
+
+        /// <summary>Why the session cannot go on: what its route found, else the step that ran out of its bound.</summary>
+        private string? Failure => trip.Failure ?? steps.Failure;
 
         /// <summary>The asked-for scene is up and the backend quiet: the run did what it was asked, also in its last frame.</summary>
         private void MeetGoal()
@@ -242,7 +251,7 @@ public static class RunLoop
                     errors.WriteLine("interrupted in " + scene + after);
                     return ExitCodes.Interrupted;
                 case Ending.Failure:
-                    errors.WriteLine("session did not end: " + trip.Failure);
+                    errors.WriteLine("session did not end: " + Failure);
                     return ExitCodes.GoalMissed;
                 case Ending.FrameLimit when PlaysSession:
                     output.WriteLine("stopped in " + scene + after + ": the frame limit");

@@ -254,6 +254,6 @@ internal sealed class ShopTrip : HomeVisit
     private void Go(Stage next)
     {
         stage = next;
-        Waited = 0;
+        StageStarted();
     }
 }

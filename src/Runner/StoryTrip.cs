@@ -39,11 +39,8 @@ internal sealed class StoryTrip : ISessionTrip
     /// <summary>Frames of fighting after which a fight without a winner is given up.</summary>
     public const int MaxFightFrames = 60 * 60 * 60;
 
-    /// <summary>
-    /// Frames any stage of the trip may wait for what it needs (a scene, a screen, a button nothing covers): ten
-    /// minutes of game time, so a session that cannot go on ends with exit 1 instead of running for ever.
-    /// </summary>
-    public const int MaxStageFrames = 60 * 60 * 10;
+    /// <summary>Frames any stage of the trip may wait for what it needs (a scene, a screen, a button nothing covers).</summary>
+    public const int MaxStageFrames = Steps.Bound;
 
     private enum Stage
     {
@@ -65,7 +62,6 @@ internal sealed class StoryTrip : ISessionTrip
     private readonly TextWriter output;
     private Stage stage;
     private int frames;
-    private int waited;
     private CommonPopup? closing;
     private bool teamsShown;
     private FightWatch? watch;
@@ -98,7 +94,7 @@ internal sealed class StoryTrip : ISessionTrip
     /// <summary>Why the session cannot go on; null while nothing stands in its way.</summary>
     public string? Failure
     {
-        get => failure ?? controls.Failure ?? allies.Failure ?? mapWalk?.Failure;
+        get => failure ?? allies.Failure ?? mapWalk?.Failure;
         private set => failure = value;
     }
 
@@ -113,7 +109,7 @@ internal sealed class StoryTrip : ISessionTrip
         this.host = host;
         this.output = output;
         allies = new AlliesTrip(host, output);
-        controls = new ControlsChoice(Print, CanPressOrClose);
+        controls = new ControlsChoice(Steps.Of(host), CanPressOrClose);
     }
 
     public void OnSceneReady(Scene scene)
@@ -212,7 +208,7 @@ internal sealed class StoryTrip : ISessionTrip
                     Wait("the main-story button", "the story map");
                     return;
                 }
-                mapWalk ??= new MapWalk(MapWalk.Purpose.ToFight, Print, (s, w, b) => Wait(s, w, b));
+                mapWalk ??= new MapWalk(MapWalk.Purpose.ToFight, Steps.Of(host));
                 mapWalk.AfterFrame(storyMap);
                 if (mapWalk.Done) Enter(storyMap);
                 break;
@@ -229,10 +225,14 @@ internal sealed class StoryTrip : ISessionTrip
                     frames = 0;
                     Print("back on the story map");
                 }
-                if (!mapShown) return;
+                if (!mapShown)
+                {
+                    Wait("the way back", "the story map");
+                    return;
+                }
                 if (afterFightWalk is null || !afterFightWalk.Done)
                 {
-                    afterFightWalk ??= new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, Print, (s, w, b) => Wait(s, w, b), mapWalk?.FightLevel);
+                    afterFightWalk ??= new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, Steps.Of(host), mapWalk?.FightLevel);
                     if (UIManager.Instance?.CurrentScene is StoryGUIManager screen) afterFightWalk.AfterFrame(screen);
                     else Wait("the story map", "the map screen");
                     return;
@@ -257,6 +257,8 @@ internal sealed class StoryTrip : ISessionTrip
                     player = new TouchPlayer(fightUnderWay: world.Phase >= FightPhase.Fighting);
                     hudWatch = new HudWatch(Print, world, watch);
                     fightWorld = world;
+                    // The fight has its own, longer bound; the steps after it theirs again.
+                    Steps.Of(host).Begin("the story fight", "a winner", MaxFightFrames + MaxStageFrames);
                 }
                 if (watch is null || player is null) return;
                 show?.AfterFrame();
@@ -271,6 +273,7 @@ internal sealed class StoryTrip : ISessionTrip
                 if (watch.Finished && !hashShown && fightWorld is { } fought)
                 {
                     hashShown = true;
+                    Steps.Of(host).Begin();
                     player.Release();
                     Print(player.Summary());
                     Print("fight state: " + BattleStateHash.Of(battle, fought).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) +
@@ -538,20 +541,16 @@ internal sealed class StoryTrip : ISessionTrip
     private void Go(Stage next)
     {
         stage = next;
-        waited = 0;
         WaitsForNetwork = false;
+        Steps.Of(host).Begin();
     }
 
     /// <summary>
-    /// Counts a frame the stage spent waiting and gives the trip up once it has waited too long; for a button, says
-    /// what lies over its middle (<paramref name="button"/>, default while the button is not shown).
+    /// Names what the stage waits for this frame; for a button, also what lies over its middle
+    /// (<paramref name="button"/>, default while the button is not shown).
     /// </summary>
-    private void Wait(string stageName, string what, Vector2 button = default)
-    {
-        if (++waited < MaxStageFrames || Failure is not null) return;
-        Failure = stageName + " waited " + Num.Text(MaxStageFrames) + " frames for " + what +
-                  (button == default ? "" : CoveredBy(button));
-    }
+    private void Wait(string stageName, string what, Vector2 button = default) =>
+        Steps.Of(host).Wait(stageName, what, button == default ? "" : CoveredBy(button));
 
     /// <summary>
     /// Whether the button can be pressed now. When the one thing over it is a message popup of the sign-in, the
@@ -595,5 +594,5 @@ internal sealed class StoryTrip : ISessionTrip
         return " (covered by " + string.Join("/", path) + ")";
     }
 
-    private void Print(string what) => output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + what);
+    private void Print(string what) => Steps.Of(host).Print(what);
 }

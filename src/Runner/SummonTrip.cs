@@ -298,6 +298,6 @@ internal sealed class SummonTrip : HomeVisit
     private void Go(Stage next)
     {
         stage = next;
-        Waited = 0;
+        StageStarted();
     }
 }

@@ -45,6 +45,7 @@ internal sealed class TouchedFight
         {
             watch = new FightWatch(host, output, battle, world);
             player = new TouchPlayer();
+            Steps.Of(host).Begin(name, "a winner", StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames);
         }
         watch.AfterFrame();
         if (!watch.Finished)
@@ -56,6 +57,7 @@ internal sealed class TouchedFight
         if (player is { } hand && !summaryShown)
         {
             summaryShown = true;
+            Steps.Of(host).Begin(name, "the after-battle screen");
             hand.Release();
             output.WriteLine("[frame " + Num.Text(host.Time.FrameNumber) + "] " + hand.Summary());
         }

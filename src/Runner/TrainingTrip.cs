@@ -293,6 +293,6 @@ internal sealed class TrainingTrip : HomeVisit
     private void Go(Stage next)
     {
         stage = next;
-        Waited = 0;
+        StageStarted();
     }
 }

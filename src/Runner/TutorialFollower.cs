@@ -18,8 +18,8 @@ namespace Zorvane3D.Runner;
 /// sign-in's import rebuilds the data model) it presses nothing but still reads the lines shown, and a message popup
 /// of the sign-in is closed before anything else. It prints each dialogue line, each highlight and each finished
 /// tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A
-/// step that holds the route up for longer than <see cref="StoryTrip.MaxStageFrames"/> ends the session, naming the
-/// tutorial and the step.
+/// step that holds the route up for longer than its bound ends the session, naming the tutorial and the step
+/// (<see cref="Steps"/>).
 /// </summary>
 internal sealed class TutorialFollower : ISessionTrip
 {
@@ -31,8 +31,6 @@ internal sealed class TutorialFollower : ISessionTrip
     private readonly ComboPlayer combo = new();
     private Tutorial? current;
     private int step = -1;
-    private int heldUp;
-    private string? failure;
     private int dragFrame;
     private readonly HashSet<string> stale = new(StringComparer.Ordinal);
     private int sinceLine = -1;
@@ -55,7 +53,7 @@ internal sealed class TutorialFollower : ISessionTrip
         this.route = route;
     }
 
-    public string? Failure => failure ?? route.Failure;
+    public string? Failure => route.Failure;
 
     public bool Finished => route.Finished;
 
@@ -81,13 +79,11 @@ internal sealed class TutorialFollower : ISessionTrip
         bool wanted = Follow(manager);
         if (!wanted && manager.coverInteraction is not { ActiveInTree: true })
         {
-            heldUp = 0;
             route.AfterFrame();
             return;
         }
         if (routeHolds) route.AfterFrame();
-        if (current is not null && ++heldUp >= StoryTrip.MaxStageFrames && failure is null)
-            failure = "tutorial " + current.id + ": step " + Num.Text(step) + " did not move in " + Num.Text(StoryTrip.MaxStageFrames) + " frames";
+        if (current is not null) Steps.Of(host).Wait("tutorial " + current.id + ": step " + Num.Text(step), "the step to move on");
     }
 
     /// <summary>Notes a tutorial that finished and a step that moved; a move gives the step its whole bound again.</summary>
@@ -103,7 +99,7 @@ internal sealed class TutorialFollower : ISessionTrip
         }
         if (current is null || current.SerialCurrentProcess == step) return;
         step = current.SerialCurrentProcess;
-        heldUp = 0;
+        Steps.Of(host).Begin();
         if (ReferenceEquals(Hand.Holder, this)) Hand.Lift();
         dragFrame = 0;
         continuePressed = -1;

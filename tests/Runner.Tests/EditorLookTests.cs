@@ -49,7 +49,7 @@ public sealed class EditorLookTests : IDisposable
     public void A_new_player_sees_an_empty_grid_in_all_order_and_the_back_button_closes_it_back_to_the_team()
     {
         var screen = OpenTeamPanel();
-        var look = new EditorLook(lines.Add);
+        var look = new EditorLook(new Steps(host, lines.Add));
 
         Look(screen, look);
 
@@ -71,7 +71,7 @@ public sealed class EditorLookTests : IDisposable
         var owned = roster.First(c => c.Id != "012" && !c.HideInPlayerCollection);
         owned.IsUnlocked = true;
         var screen = OpenTeamPanel();
-        var look = new EditorLook(lines.Add);
+        var look = new EditorLook(new Steps(host, lines.Add));
 
         Look(screen, look);
 

@@ -987,7 +987,7 @@ public sealed class RunLoopTests : IDisposable
         int code = Run(new RunnerOptions());
 
         Assert.Equal(ExitCodes.GoalMissed, code);
-        Assert.Equal("session did not end: tutorial entry: step 2 did not move in 36000 frames", errors.ToString().TrimEnd());
+        Assert.Equal("session did not end: tutorial entry: step 2 waited 36000 frames for the step to move on", errors.ToString().TrimEnd());
         Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
     }
 

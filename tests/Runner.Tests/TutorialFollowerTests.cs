@@ -43,6 +43,7 @@ public sealed class TutorialFollowerTests : IDisposable
     {
         host.MakeCurrent();
         GameScenes.Register(host);
+        new Steps(host, output).Install();
         var route = new HoldingRoute();
         var follower = new TutorialFollower(host, output, route);
         Scenes.Load(GameSession.FirstScene);

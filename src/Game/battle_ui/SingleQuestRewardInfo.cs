@@ -72,6 +72,9 @@ public class SingleQuestRewardInfo : Script
         var starNode = UiRect.NewNode("Star", root);
         starNode.AddScript<UiPicture>().HitTarget = true;
         row.Star = starNode.AddScript<UiSwitch>();
+        var sparkle = UiRect.NewNode("Effect", starNode);
+        sparkle.Active = false;
+        starNode.AddScript<StarEndBattle>().effect = sparkle.AddScript<UiParticles>();
         var marks = UiRect.NewNode("Marks", root);
         marks.AddScript<UiPicture>();
         row.containerUnClaimed = UiRect.NewNode("UnClaimed", marks);

@@ -7,9 +7,12 @@ namespace Kavelin.Zorvane3D.UI;
 /// <summary>The parts of a side mode's team editor tree that the hunt's and the tomb's share.</summary>
 internal static class SideTeamEditorTemplate
 {
+    /// <summary>The team's backdrop behind the stands: the hall while the tomb's editor is up, the training ground otherwise.</summary>
+    public const string UsualBackground = "Media/Pictures/Battlefields/Dojo", TombBackground = "Media/Pictures/Battlefields/TombHall";
+
     /// <summary>
-    /// The screen's overlay camera ("TeamCamera", switched off) with one stand per slot, side by side two apart and
-    /// centred on the camera's axis.
+    /// The screen's overlay camera ("TeamCamera", switched off) with the team's backdrop behind one stand per slot,
+    /// side by side two apart and centred on the camera's axis.
     /// </summary>
     public static void Camera<TSlot, TCard>(Node root, SideTeamEditor<TSlot, TCard> screen, int stands)
         where TSlot : SideTeamSlot<TSlot, TCard>
@@ -17,6 +20,8 @@ internal static class SideTeamEditorTemplate
     {
         var cameraNode = new Node("TeamCamera", root);
         cameraNode.AddScript<ViewCamera>();
+        new Node("Background", cameraNode) { LocalPosition = new Vector3(0f, 0f, 9f) }.AddScript<SpriteDraw>();
+        cameraNode.AddScript<SetUpBGTeamCombat>().bgs = [AssetStore.Load<Sprite>(UsualBackground), AssetStore.Load<Sprite>(TombBackground)];
         for (int i = 0; i < stands; i++)
             new Node("Stand" + Num.Text(i), cameraNode) { LocalPosition = new Vector3((i - (stands - 1) / 2f) * 2f, 0f, 5f) }.AddScript<PlaceShowCharacter>();
         screen.cameraOverlay = cameraNode.AddScript<OverlayCamera>();

@@ -5,6 +5,7 @@ using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
+using Platform.Services;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.BattleUI;
@@ -368,6 +369,9 @@ public sealed class ResultRoutingTests : IDisposable
         Assert.True(panel.reviveGroup!.Node.ActiveInTree);
     }
 
+    /// <summary>The sparkle a quest star plays as it lights.</summary>
+    private static UiParticles StarEffect(SingleQuestRewardInfo row) => row.Star!.Node.Script<StarEndBattle>()!.effect!;
+
     private void GrantOnWin(DataStory story, int quantity)
     {
         var gold = rig.Model.DataUserResources.DataItem.Gold!;
@@ -395,6 +399,8 @@ public sealed class ResultRoutingTests : IDisposable
         Host.RunFor(1f);
         Assert.True(row.Star.IsOn);
         Assert.False(panel.QuestInfo2!.Star!.IsOn);
+        Assert.True(StarEffect(row) is { Node.ActiveInTree: true, Emitting: true });
+        Assert.False(StarEffect(panel.QuestInfo2).Node.ActiveInTree);
         Host.RunFor(RevealOver);
         Assert.Single(panel.allItems);
         Assert.True(panel.confirmButton!.Node.ActiveInTree);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D;
 
@@ -59,9 +60,9 @@ public partial class TutorialManager
         highlight.Script<UiRect>()!.Stretch();
         highlight.Active = false;
 
-        Pointer(PointerClickName, canvas);
+        Pointing(Pointer(PointerClickName, canvas));
         Pointer(PointerDragName, canvas);
-        manager.transformPointerMap = Pointer(PointerMapName, canvas);
+        manager.transformPointerMap = Pointing(Pointer(PointerMapName, canvas));
 
         var follower = new Node(CameraMapAtTutorialName, root);
         follower.Active = false;
@@ -78,6 +79,14 @@ public partial class TutorialManager
         node.AddScript<UiPicture>().Colour = Colour.Clear;
         node.Active = false;
         return node;
+    }
+
+    /// <summary>A pointing hand: each time the pointer shows, the hand starts its pointing loop over from its rest pose.</summary>
+    private static Node Pointing(Node pointer)
+    {
+        pointer.AddScript<SkeletonView>();
+        pointer.AddScript<SkeletonResetPose>();
+        return pointer;
     }
 
     /// <summary>A pointer image; it never takes a tap meant for what it points at.</summary>

@@ -71,6 +71,16 @@ public sealed class HunterEditTeamTests : IDisposable
     }
 
     [Fact]
+    public void The_fighter_stands_before_the_training_ground_backdrop()
+    {
+        var editor = Open();
+
+        var backdrop = editor.cameraOverlay!.Node.FindChild("Background")!.Script<SpriteDraw>()!;
+        Assert.True(backdrop.Node.ActiveInTree);
+        Assert.Same(AssetStore.Load<Sprite>(SideTeamEditorTemplate.UsualBackground), backdrop.Sprite);
+    }
+
+    [Fact]
     public void The_roster_holds_the_owned_characters_but_the_fighter_and_the_slot_shows_the_fighter()
     {
         var editor = Open();

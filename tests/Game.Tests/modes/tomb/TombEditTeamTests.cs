@@ -85,6 +85,16 @@ public sealed class TombEditTeamTests : IDisposable
     }
 
     [Fact]
+    public void The_team_stands_before_the_tomb_hall()
+    {
+        var editor = Open("012");
+
+        var backdrop = editor.cameraOverlay!.Node.FindChild("Background")!.Script<SpriteDraw>()!;
+        Assert.True(backdrop.Node.ActiveInTree);
+        Assert.Same(AssetStore.Load<Sprite>(SideTeamEditorTemplate.TombBackground), backdrop.Sprite);
+    }
+
+    [Fact]
     public void The_list_holds_every_roster_fighter_outside_the_team()
     {
         var editor = Open("012", "001");

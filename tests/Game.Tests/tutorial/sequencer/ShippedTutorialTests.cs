@@ -4,6 +4,7 @@ using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
+using Platform.Services;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Tutorials;
@@ -146,10 +147,15 @@ public sealed class ShippedTutorialTests : IDisposable
         int comboStep = Array.FindIndex(entry.packs, static p => p.condition == Tutorial.Pack.Condition.MainCharacterDoAction);
         bool comboMet = false, fought = false, won = false;
         Q32 leastLife = Q32.MaxValue;
+        var pointer = manager.Node.FindDescendant(TutorialManager.PointerClickName)!;
+        int pointerShows = 0;
+        bool pointerShown = false;
 
         for (int frame = 0; frame < 8000 && !entry.IsPlayed; frame++)
         {
             game.Host.Step();
+            if (pointer.ActiveInTree && !pointerShown) pointerShows++;
+            pointerShown = pointer.ActiveInTree;
             comboMet |= entry.SerialCurrentProcess > comboStep && comboStep >= 0;
             var copy = TutorialPresses.Highlighted(manager);
             var battle = GameManager.Instance!.BattleManager;
@@ -178,6 +184,11 @@ public sealed class ShippedTutorialTests : IDisposable
         Assert.True(entry.IsPlayed, "entry stopped at step " + entry.SerialCurrentProcess + "; " + string.Join(", ", highlights) + "; scene " + UIManager.Instance!.CurrentScene);
         Assert.Equal(new[] { "ButtonFighting", "ButtonMainStory", "SkillTouch3" }, highlights);
         Assert.True(fought && comboMet && won);
+        // The pointing hand started its loop over from its rest pose at each showing.
+        var hand = pointer.Script<SkeletonView>()!;
+        Assert.True(pointerShows >= 2, "the click pointer showed " + pointerShows + " times");
+        Assert.Equal(pointerShows, hand.RestPoses);
+        Assert.Equal("point", hand.CurrentAnimation(0));
         Assert.True(leastLife > Q32.Zero, "fighter 1 fell to " + leastLife);
         Assert.Equal(1, Tutorial.Pack.CountMainCharacterSkill3.CountValue);
         Assert.Equal("gacha_summon", manager.CurrentTutorial?.id);

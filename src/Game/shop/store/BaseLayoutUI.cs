@@ -93,19 +93,22 @@ public abstract class BaseLayoutUI : UIObject
     }
 
     /// <summary>A fresh record (the day's manual refreshes, one cleared flag per reset hour), the layout's packs, saved.</summary>
-    public abstract void InitAndSaveData(BaseLayoutCategoryConfig config);
+    public virtual void InitAndSaveData(BaseLayoutCategoryConfig config)
+    {
+        _data = NewRecord(config);
+        CreateData();
+        SaveData();
+    }
 
     /// <summary>Adds the layout's pack entries to the record.</summary>
     public abstract void CreateData();
 
     /// <summary>
-    /// A new record keeping the reset flags and the manual refreshes left, with no packs. Its day is the later of the
-    /// record's and today's by the running clock: the reset check counts days on the server clock, and a day moved
-    /// back would make every frame a new day that re-rolls the offer.
+    /// A new record keeping the reset flags and the manual refreshes left, the layout's packs built anew, saved. Its
+    /// day is the later of the record's and today's by the running clock: the reset check counts days on the server
+    /// clock, and a day moved back would make every frame a new day that re-rolls the offer.
     /// </summary>
-    public virtual void RefreshData() => NewOffer();
-
-    private void NewOffer()
+    public virtual void RefreshData()
     {
         var old = _data;
         long today = ZV3TimeManager.TheCurrentTime.Date.Ticks;
@@ -115,6 +118,8 @@ public abstract class BaseLayoutUI : UIObject
             remainManualResetCount = old?.remainManualResetCount ?? 0,
             lastDate = Math.Max(old?.lastDate ?? 0L, today),
         };
+        CreateData();
+        SaveData();
     }
 
     /// <summary>The reset check, once a frame while the layout is shown.</summary>
@@ -173,24 +178,15 @@ public abstract class BaseLayoutUI : UIObject
 
     protected override void OnFrame() => UpdateResetTime();
 
-    /// <summary>For a layout whose entries <see cref="CreateData"/> builds: a fresh record with them, saved.</summary>
-    protected void CreateAndSave(BaseLayoutCategoryConfig config)
+    /// <summary>Loads the stored record, or makes and saves a fresh one when none fits.</summary>
+    protected void LoadOrInitData(BaseLayoutCategoryConfig config)
     {
-        _data = NewRecord(config);
-        CreateData();
-        SaveData();
-    }
-
-    /// <summary>For a layout whose entries <see cref="CreateData"/> builds: the new offer, saved.</summary>
-    protected void RefreshAndSave()
-    {
-        NewOffer();
-        CreateData();
-        SaveData();
+        LoadData();
+        if (_data is null) InitAndSaveData(config);
     }
 
     /// <summary>A record with the day's manual refreshes and one cleared flag per reset hour.</summary>
-    protected static CategoryData NewRecord(BaseLayoutCategoryConfig config) => new()
+    protected virtual CategoryData NewRecord(BaseLayoutCategoryConfig config) => new()
     {
         remainManualResetCount = config.dailyManualResetCount,
         resetStatusByTime = NewFlags(config),

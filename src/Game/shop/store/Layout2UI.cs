@@ -13,8 +13,7 @@ public class Layout2UI : BaseLayoutUI
     public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
     {
         base.SetUp(config, refresh);
-        LoadData();
-        if (_data is null) InitAndSaveData(config);
+        LoadOrInitData(config);
         var data = _data!;
         if (config.smallBonusPacksL2.Count > 0)
             for (int i = 0; i < SmallPackCount && i < fourSmallPacks.Count; i++) fourSmallPacks[i].SetUp(config.smallBonusPacksL2[i], data.smallBonusPacksL2![i]);
@@ -22,26 +21,10 @@ public class Layout2UI : BaseLayoutUI
         if (config.mediumSinglePackL2 is { } medium) mediumPack?.SetUp(medium, data.mediumSinglePackL2!);
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
+    /// <summary>The big and the medium pack's entries, then one for each of the first four small packs.</summary>
+    public override void CreateData()
     {
-        _data = NewRecord(config);
-        AddEntries(config);
-        SaveData();
-    }
-
-    /// <summary>Empty: the layout builds its entries with the record.</summary>
-    public override void CreateData() { }
-
-    public override void RefreshData()
-    {
-        base.RefreshData();
-        if (_config is { } config) AddEntries(config);
-        SaveData();
-    }
-
-    private void AddEntries(BaseLayoutCategoryConfig config)
-    {
-        var data = _data!;
+        if (_data is not { } data || _config is not { } config) return;
         data.bigSinglePackL2 = Entry(config.bigSinglePackL2, 0);
         data.mediumSinglePackL2 = Entry(config.mediumSinglePackL2, 0);
         data.smallBonusPacksL2 = new List<PackData>(SmallPackCount);

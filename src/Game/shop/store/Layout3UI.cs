@@ -49,8 +49,7 @@ public class Layout3UI : BaseLayoutUI
     public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
     {
         base.SetUp(config, refresh);
-        LoadData();
-        if (_data is null) InitAndSaveData(config);
+        LoadOrInitData(config);
         var data = _data!;
         for (int i = 0; i < list8PacksUI.Count && i < data.sixPacksL3!.Count; i++)
         {
@@ -107,12 +106,12 @@ public class Layout3UI : BaseLayoutUI
         resetManualCountTxt.Text = (label.Length > 0 ? label + ": " : FreeRefreshText) + Num.Text(shownFreeCount);
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
+    /// <summary>A fresh record dated today by the running clock.</summary>
+    protected override CategoryData NewRecord(BaseLayoutCategoryConfig config)
     {
-        _data = NewRecord(config);
-        _data.lastDate = ZV3TimeManager.TheCurrentTime.Date.Ticks;
-        CreateData();
-        SaveData();
+        var record = base.NewRecord(config);
+        record.lastDate = ZV3TimeManager.TheCurrentTime.Date.Ticks;
+        return record;
     }
 
     /// <summary>
@@ -133,8 +132,6 @@ public class Layout3UI : BaseLayoutUI
         for (int i = 0; i < OfferSize && i < copy.Count; i++) offer.Add(NewEntry(copy[i], pool.IndexOf(copy[i]), mayPreRoll: true));
         _data.sixPacksL3 = offer;
     }
-
-    public override void RefreshData() => RefreshAndSave();
 
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && ListFits(data.sixPacksL3, Math.Min(OfferSize, config.fixedPacksL3.Count), config.fixedPacksL3.Count);

@@ -22,8 +22,7 @@ public class Layout5UI : BaseLayoutUI
     public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
     {
         base.SetUp(config, refresh);
-        LoadData();
-        if (_data is null) InitAndSaveData(config);
+        LoadOrInitData(config);
         var data = _data!;
         if (bigPack is { Live: true }) Discard(bigPack.Node);
         bigPack = null;
@@ -51,26 +50,10 @@ public class Layout5UI : BaseLayoutUI
         }
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config)
+    /// <summary>The big pack's entry, then one for each medium pack.</summary>
+    public override void CreateData()
     {
-        _data = NewRecord(config);
-        AddEntries(config);
-        SaveData();
-    }
-
-    /// <summary>Empty: the layout builds its entries with the record.</summary>
-    public override void CreateData() { }
-
-    public override void RefreshData()
-    {
-        base.RefreshData();
-        if (_config is { } config) AddEntries(config);
-        SaveData();
-    }
-
-    private void AddEntries(BaseLayoutCategoryConfig config)
-    {
-        var data = _data!;
+        if (_data is not { } data || _config is not { } config) return;
         data.bigSinglePackL5 = config.bigSinglePackL5 is { } big ? NewEntry(big, 0, mayPreRoll: false) : new PackData(0, true, false, 0, "", 0);
         data.mediumPacksL5 = NewEntries(config.mediumPacksL5, mayPreRoll: false);
     }

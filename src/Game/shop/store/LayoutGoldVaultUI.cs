@@ -20,8 +20,7 @@ public class LayoutGoldVaultUI : BaseLayoutUI
     public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
     {
         base.SetUp(config, refresh);
-        LoadData();
-        if (_data is null) InitAndSaveData(config);
+        LoadOrInitData(config);
         DiscardViews(slots);
         var definitions = config.itemPacksL1;
         for (int i = 0; i < definitions.Count; i++)
@@ -52,14 +51,10 @@ public class LayoutGoldVaultUI : BaseLayoutUI
         }
     }
 
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config) => CreateAndSave(config);
-
     public override void CreateData()
     {
         if (_data is not null && _config is not null) _data.itemPacksL1 = NewEntries(_config.itemPacksL1, mayPreRoll: true);
     }
-
-    public override void RefreshData() => RefreshAndSave();
 
     /// <summary>The daily renewal, in place of the reset hours: the day is the running clock's, its time of day kept.</summary>
     public override void UpdateResetTime()

@@ -26,8 +26,7 @@ public abstract class PackListLayoutUI : BaseLayoutUI
     public override void SetUp(BaseLayoutCategoryConfig config, bool refresh)
     {
         base.SetUp(config, refresh);
-        LoadData();
-        if (_data is null) InitAndSaveData(config);
+        LoadOrInitData(config);
         DiscardViews(packs);
         var parent = packParent ?? Node;
         var definitions = PacksOf(config);
@@ -37,10 +36,6 @@ public abstract class PackListLayoutUI : BaseLayoutUI
             ShowView(view, definitions[i], EntriesOf(_data!)![i], i);
         }
     }
-
-    public override void InitAndSaveData(BaseLayoutCategoryConfig config) => CreateAndSave(config);
-
-    public override void RefreshData() => RefreshAndSave();
 
     public override void OnDataChange() { }
 

@@ -10,15 +10,31 @@ namespace Zorvane3D.Runner.Tests;
 /// runner route on a pinned clock. The route plays to its end, the key is named once, and the run ends exactly as the
 /// same run on a store holding the key's default: the same lines and the same stored values, the key's included.
 /// </summary>
-public sealed class OutOfRangeStoreTests
+public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played) : IClassFixture<OutOfRangeStoreTests.PlayedStore>
 {
     private static readonly DateTime Wednesday = new(2026, 1, 7, 18, 52, 51, DateTimeKind.Utc);
 
-    /// <summary>The store a route starts on: a new player's, or one past every tutorial.</summary>
+    /// <summary>The store a route starts on: a new player's, one past every tutorial, or that one after a default session today.</summary>
     public enum Start
     {
         New,
         PastTutorials,
+        Played,
+    }
+
+    /// <summary>The store a default session left on a store past every tutorial, played once for the class.</summary>
+    public sealed class PlayedStore
+    {
+        private readonly Lazy<MemorySettings> store = new(static () =>
+        {
+            var settings = new MemorySettings();
+            PastTutorials.Write(settings);
+            Route(settings, "the played store");
+            return settings.DurableSnapshot();
+        });
+
+        /// <summary>A copy of the played store.</summary>
+        public MemorySettings Copy() => store.Value.DurableSnapshot();
     }
 
     public static TheoryData<Start, string, object, object> Rows => new()
@@ -27,6 +43,16 @@ public sealed class OutOfRangeStoreTests
         { Start.PastTutorials, "s_mainstory_c_0_stage_0_SerialCurentStage", -1, 2 },
         { Start.PastTutorials, "s_mainstory_c_0_stage_0_SerialCurentStage", "abc", 2 },
         { Start.PastTutorials, "DataStory_mainstory_CurChapterIndex", 7, 0 },
+        { Start.Played, "7day_reward0", 99, 0 },
+        { Start.Played, "7day_reward3", "x", 0 },
+        { Start.Played, "monthly_current_day", 40, 0 },
+        { Start.Played, "monthly_day_reward2", -1, 0 },
+        { Start.Played, "online_reward1", 5, 0 },
+        { Start.Played, "index_online_gift", 7, 0 },
+        { Start.Played, "onlinegift_last_sec", -50, 300 },
+        { Start.Played, "onlinegift_last_sec", 1.5f, 300 },
+        { Start.Played, "ConsecutiveDays", -5, 0 },
+        { Start.Played, "noti_online_gift", 99, 0 },
     };
 
     [Theory]
@@ -41,9 +67,9 @@ public sealed class OutOfRangeStoreTests
         Assert.Equal(reference, damaged);
     }
 
-    private static (List<string> Lines, Dictionary<string, string> Store, List<string> Warnings) Play(Start start, string key, object value)
+    private (List<string> Lines, Dictionary<string, string> Store, List<string> Warnings) Play(Start start, string key, object value)
     {
-        var settings = new MemorySettings();
+        var settings = start == Start.Played ? played.Copy() : new MemorySettings();
         if (start == Start.PastTutorials) PastTutorials.Write(settings);
         switch (value)
         {
@@ -51,16 +77,22 @@ public sealed class OutOfRangeStoreTests
             case float f: settings.WriteFloat(key, f); break;
             default: settings.WriteString(key, (string)value); break;
         }
+        var (lines, warnings) = Route(settings, key + " = " + Entry(value));
+        var store = settings.Keys.ToDictionary(k => k, k => Entry(settings, k), StringComparer.Ordinal);
+        return (lines, store, warnings);
+    }
+
+    /// <summary>The default session on the store to its end; its lines and the warnings logged.</summary>
+    private static (List<string> Lines, List<string> Warnings) Route(MemorySettings settings, string what)
+    {
         using var output = new StringWriter();
         using var errors = new StringWriter();
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(7) });
 
         int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
 
-        Assert.True(code == ExitCodes.Done, key + " = " + Entry(value) + ": " + errors);
-        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).ToList();
-        var store = settings.Keys.ToDictionary(k => k, k => Entry(settings, k), StringComparer.Ordinal);
-        return (lines, store, host.Captured.Texts(LogLevel.Warning).ToList());
+        Assert.True(code == ExitCodes.Done, what + ": " + errors);
+        return (output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).ToList(), host.Captured.Texts(LogLevel.Warning).ToList());
     }
 
     private static string Entry(object value) => value switch

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 
@@ -136,8 +137,56 @@ public class LoginBonusController : Script
     {
         noti7dayReward = StoredSettings.ReadInt(KEY_NOTI_7DAY) == 1;
         notiMonthlyReward = StoredSettings.ReadInt(KEY_NOTI_MONTHLY) == 1;
-        notiOnlineGift = StoredSettings.ReadInt(KEY_NOTI_ONLINEGIFT);
+        notiOnlineGift = StoredRange.ReadInt(KEY_NOTI_ONLINEGIFT, 0, Chests, 0, "a count of chests");
+        ReadStatesInRange();
         Setup7DayBonus();
+    }
+
+    // Every state is read once at the start, so one that cannot be meant is named and mended before a screen, the
+    // day check or the upload reads it.
+    private static void ReadStatesInRange()
+    {
+        for (int d = 0; d < SevenDays; d++) SevenDayState(d);
+        for (int d = 0; d < MonthDays; d++) MonthlyDayState(d);
+        for (int c = 0; c < Chests; c++) ChestState(c);
+        _ = MonthlyNextDay;
+        _ = OnlineLastSeconds;
+        GetConsecutiveDays();
+    }
+
+    /// <summary>Seven-day day <paramref name="day"/>: 0 not open, 1 open and waiting, 2 claimed; any other stored value reads 0.</summary>
+    public static int SevenDayState(int day) => StoredRange.ReadInt(KEY_7DAY_REWARD + Num.Text(day), 0, 2, 0, "a seven-day state");
+
+    /// <summary>Monthly day <paramref name="day"/>: 0 not claimed, 1 claimed; any other stored value reads 0.</summary>
+    public static int MonthlyDayState(int day) => StoredRange.ReadInt(KEY_MONTHLY_DAY_REWARD + Num.Text(day), 0, 1, 0, "a monthly state");
+
+    /// <summary>Chest <paramref name="chest"/>: 0 counting, 1 reached and waiting, 2 claimed; any other stored value reads 0.</summary>
+    public static int ChestState(int chest) => StoredRange.ReadInt(KEY_ONLINE_REWARD + Num.Text(chest), 0, 2, 0, "a chest state");
+
+    /// <summary>
+    /// Login days counted this month, which is also the calendar day that opens next; a count past the month's days
+    /// reads 0, so the calendar claims nothing until the next login day counts one.
+    /// </summary>
+    public static int MonthlyNextDay
+    {
+        get
+        {
+            var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
+            return StoredRange.ReadInt(KEY_MONTHLY_NEXT_DAY_REWARD, 0, DateTime.DaysInMonth(now.Year, now.Month), 0, "a day of this month");
+        }
+    }
+
+    /// <summary>The chest being counted, 0 to 4; any other stored value reads 0.</summary>
+    public static int OnlineGiftIndex => StoredRange.ReadInt(KEY_INDEX_ONLINEGIFT, 0, Chests - 1, 0, "a chest");
+
+    /// <summary>The counted chest's seconds left; a value below 0 or past its play time reads as its full play time.</summary>
+    public static int OnlineLastSeconds
+    {
+        get
+        {
+            int target = TARGET_TIME_PLAY[OnlineGiftIndex];
+            return StoredRange.ReadInt(KEY_ONLINE_LAST_SEC, 0, target, target, "a count of the chest's seconds");
+        }
     }
 
     protected override void OnFrame()
@@ -273,7 +322,7 @@ public class LoginBonusController : Script
             return;
         }
         if (Exits7DayRewardNotClaim()) return;
-        int n = StoredSettings.ReadInt(ConsecutiveDaysKey);
+        int n = GetConsecutiveDays();
         StoredSettings.WriteInt(ConsecutiveDaysKey, n + 1);
         if (n <= 6)
         {
@@ -317,8 +366,8 @@ public class LoginBonusController : Script
     private void ResumeOnlineGift()
     {
         if (OnlineGiftCounter.Instance is not { } counter || counter.counting) return;
-        indexOnlineGift = StoredSettings.ReadInt(KEY_INDEX_ONLINEGIFT);
-        if (ExitsChestNotAtive() && indexOnlineGift < Chests) counter.StartCount(StoredSettings.ReadInt(KEY_ONLINE_LAST_SEC));
+        indexOnlineGift = OnlineGiftIndex;
+        if (ExitsChestNotAtive()) counter.StartCount(OnlineLastSeconds);
     }
 
     private static void StoreLastLogin(DateTime now)
@@ -345,8 +394,8 @@ public class LoginBonusController : Script
     /// <summary>The last day of the date's month at 23:59:59.</summary>
     public static DateTime GetEndOfMonth(DateTime date) => new(date.Year, date.Month, DateTime.DaysInMonth(date.Year, date.Month), 23, 59, 59, date.Kind);
 
-    /// <summary>Seven-day days opened in the current run.</summary>
-    public static int GetConsecutiveDays() => StoredSettings.ReadInt(ConsecutiveDaysKey);
+    /// <summary>Seven-day days opened in the current run; a count below 0 (or one that cannot grow) reads 0.</summary>
+    public static int GetConsecutiveDays() => StoredRange.ReadInt(ConsecutiveDaysKey, 0, int.MaxValue - 1, 0, "a count of days");
 
     /// <summary>Whole days from now to the end of the seven-day window (cut toward zero); 0 without a server clock.</summary>
     public static int Get7DayToEndEvent()
@@ -356,15 +405,15 @@ public class LoginBonusController : Script
     }
 
     /// <summary>Whether some seven-day day waits to be claimed.</summary>
-    public static bool Exits7DayRewardNotClaim() => AnyState(KEY_7DAY_REWARD, SevenDays, 1);
+    public static bool Exits7DayRewardNotClaim() => AnyState(SevenDayState, SevenDays, 1);
 
     /// <summary>Whether some chest's play time is still to be reached.</summary>
-    public static bool ExitsChestNotAtive() => AnyState(KEY_ONLINE_REWARD, Chests, 0);
+    public static bool ExitsChestNotAtive() => AnyState(ChestState, Chests, 0);
 
-    private static bool AnyState(string prefix, int count, int state)
+    private static bool AnyState(Func<int, int> stateOf, int count, int state)
     {
         for (int i = 0; i < count; i++)
-            if (StoredSettings.ReadInt(prefix + Num.Text(i)) == state) return true;
+            if (stateOf(i) == state) return true;
         return false;
     }
 
@@ -373,7 +422,7 @@ public class LoginBonusController : Script
     {
         int n = 0;
         for (int c = 0; c < Chests; c++)
-            if (StoredSettings.ReadInt(KEY_ONLINE_REWARD + Num.Text(c)) == 1) n++;
+            if (ChestState(c) == 1) n++;
         NotiOnlineGift = n;
     }
 
@@ -407,7 +456,7 @@ public class LoginBonusController : Script
     /// <summary>Counts one login day of the month, which opens the calendar's next day.</summary>
     public void RewardDayMonthlyBonus()
     {
-        int day = StoredSettings.ReadInt(KEY_MONTHLY_NEXT_DAY_REWARD) + 1;
+        int day = MonthlyNextDay + 1;
         StoredSettings.WriteInt(KEY_MONTHLY_NEXT_DAY_REWARD, day);
         NotiMonthlyReward = true;
         CloudSaver.Instance.SaveToCloud("online/ndm", day);

@@ -59,7 +59,7 @@ public sealed class OnlineGiftCounter : Script
     private void ChestReached()
     {
         counting = false;
-        int i = StoredSettings.ReadInt(LoginBonusController.KEY_INDEX_ONLINEGIFT);
+        int i = LoginBonusController.OnlineGiftIndex;
         StoredSettings.WriteInt(LoginBonusController.KEY_ONLINE_REWARD + Num.Text(i), 1);
         CloudSaver.Instance.SaveToCloud("online/colg", new List<Claimed> { new(i, 1) });
         LoginBonusController.Instance?.CountChestNotClaim();

@@ -93,7 +93,7 @@ public class UI7DayBonus : Script
             if (gift.showGlow) cell.ShowEffectLight();
             var received = gift.item.GetAllItemReceived();
             bool character = received.Count > 0 && received[0].itemData.IsFunctionEqualType(ItemInfo.FuntionInfo.Type.UnlockCharacter);
-            switch (StoredSettings.ReadInt(K.KEY_7DAY_REWARD + Num.Text(i)))
+            switch (K.SevenDayState(i))
             {
                 case 1:
                     cell.ShowButtonClaim();

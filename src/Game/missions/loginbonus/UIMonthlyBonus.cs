@@ -46,7 +46,7 @@ public class UIMonthlyBonus : Script
     {
         LoginBonusManager.instance?.SetInteractableButtonClose(true);
         DayCell.Show(textRefreshTime?.Node.Parent, false);
-        int a = StoredSettings.ReadInt(K.KEY_MONTHLY_NEXT_DAY_REWARD);
+        int a = K.MonthlyNextDay;
         var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
         int days = GetDaysInMonth(now.Year, now.Month);
         var gifts = data?.giftInfo ?? [];
@@ -63,7 +63,7 @@ public class UIMonthlyBonus : Script
             }
             if (i >= gifts.Length) continue;
             var gift = gifts[i];
-            bool claimed = StoredSettings.ReadInt(K.KEY_MONTHLY_DAY_REWARD + Num.Text(i)) == 1;
+            bool claimed = K.MonthlyDayState(i) == 1;
             if (i == a - 1)
             {
                 if (claimed)

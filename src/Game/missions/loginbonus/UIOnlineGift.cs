@@ -95,7 +95,7 @@ public class UIOnlineGift : Script
             }
             int index = i;
             cell.btnClaim?.ButtonPressedFirstTime.ReplaceAll(() => Claim(index, chest.items, chest.numItemReward));
-            switch (StoredSettings.ReadInt(K.KEY_ONLINE_REWARD + Num.Text(i)))
+            switch (K.ChestState(i))
             {
                 case 2:
                     cell.SetStateClaimed();
@@ -117,7 +117,7 @@ public class UIOnlineGift : Script
     {
         for (int c = 0; c < K.TARGET_TIME_PLAY.Count; c++)
         {
-            if (StoredSettings.ReadInt(K.KEY_ONLINE_REWARD + Num.Text(c)) != 0) continue;
+            if (K.ChestState(c) != 0) continue;
             bool shown = c < Cells().Count;
             if (textRefreshTime is not null) textRefreshTime.Node.Active = shown;
             if (shown) SetTextRefreshTimePos(c);
@@ -194,7 +194,7 @@ public class UIOnlineGift : Script
     private void Claim(int index, ItemPercent[] items, int numItemReward)
     {
         string key = K.KEY_ONLINE_REWARD + Num.Text(index);
-        if (StoredSettings.ReadInt(key) != 1) return;
+        if (K.ChestState(index) != 1) return;
         if (GenRandomItemInChest(items, numItemReward) is not { } packs) return;
         var received = new List<ItemReceived>();
         foreach (var pack in packs)

@@ -44,7 +44,7 @@ public static class BannedApiScanner
     private static readonly HashSet<string> CultureDateShortcuts =
         ["ToShortDateString", "ToLongDateString", "ToShortTimeString", "ToLongTimeString"];
 
-    private static readonly Dictionary<ushort, OperandType> Operands = BuildOperandTable();
+    internal static readonly Dictionary<ushort, OperandType> Operands = BuildOperandTable();
 
     /// <summary>
     /// Scans every method body in the assembly at <paramref name="assemblyPath"/>.
@@ -220,7 +220,7 @@ public static class BannedApiScanner
         return table;
     }
 
-    private static int OperandSize(OperandType operand) => operand switch
+    internal static int OperandSize(OperandType operand) => operand switch
     {
         OperandType.InlineNone => 0,
         OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,

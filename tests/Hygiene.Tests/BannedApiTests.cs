@@ -15,6 +15,7 @@ public sealed class BannedApiTests
     [InlineData("Platform.Services")]
     [InlineData("Platform.Fight")]
     [InlineData("Kavelin.Zorvane3D")]
+    [InlineData("Zorvane3D.Play")]
     public void Shipped_assembly_makes_no_banned_call(string assembly)
     {
         var path = Path.Combine(AppContext.BaseDirectory, assembly + ".dll");

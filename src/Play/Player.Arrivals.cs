@@ -1,0 +1,83 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+
+namespace Zorvane3D.Play;
+
+public sealed partial class Player
+{
+    /// <summary>
+    /// The buttons a player presses from the home screen to reach a screen: the home screen's own menu and the top
+    /// bar's quick menu.
+    /// </summary>
+    public static IReadOnlyDictionary<Type, string[]> Roads { get; } = new Dictionary<Type, string[]>
+    {
+        [typeof(FightManager)] = ["ButtonFighting"],
+        [typeof(Kavelin.Zorvane3D.UI.AlliesSummon.AlliesSummonManager)] = ["ButtonSummon"],
+        [typeof(ShopManager)] = ["ButtonShop"],
+        [typeof(LoginBonusManager)] = ["ButtonLoginBonus"],
+        [typeof(MissionManager)] = ["ButtonMissionQuest"],
+    };
+
+    /// <summary>
+    /// Starts the game at "Start" the way a device does and plays through the real start-up until the home screen is
+    /// up and settled on the built data model. Whether the player is new or returning is the store's: the host was
+    /// given it.
+    /// </summary>
+    public Outcome BootToHome(int maxFrames = BootBound)
+    {
+        var home = BootToHomeScene(maxFrames);
+        if (!home.Done) return home;
+        var screen = UntilScreen<HomeManager>();
+        return screen with { Step = "boot to the home screen", Frames = home.Frames + screen.Frames };
+    }
+
+    /// <summary>Starts the game at "Start" and plays through the start-up until "Home" is up on the built data model.</summary>
+    public Outcome BootToHomeScene(int maxFrames = BootBound)
+    {
+        Host.MakeCurrent();
+        Scenes.Load(GameScenes.Start);
+        return Until("\"Home\" is up on the built data model",
+            static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames);
+    }
+
+    /// <summary>
+    /// Opens a <typeparamref name="T"/> from wherever "Home" stands: back to the home screen by the top bar's home
+    /// button when another screen is up, then each button of the road to it (<see cref="Roads"/> when none is
+    /// given), each pressed once it can be, and then the wait for the screen to settle.
+    /// </summary>
+    public Outcome Open<T>(params string[] buttons) where T : SceneManager
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        string step = "open the " + typeof(T).Name + " screen";
+        if (buttons.Length == 0 && !Roads.TryGetValue(typeof(T), out buttons!))
+            throw new ArgumentException("no road to " + typeof(T).Name + " is known: name the buttons that lead there", nameof(buttons));
+        if (Settled<T>()) return Outcome.Ok(step);
+        int frames = 0;
+        if (Screen is null) return new(step, StepResult.NotFound, "no screen of \"Home\" is up", 0);
+        if (Screen is not HomeManager)
+        {
+            var home = GoHome();
+            frames += home.Frames;
+            if (!home.Done) return home with { Step = step, Detail = home.Step + ": " + home.Detail };
+        }
+        foreach (var button in buttons)
+        {
+            var pressed = PressWhenReady(button);
+            frames += pressed.Frames;
+            if (!pressed.Done) return pressed with { Step = step, Detail = pressed.Step + ": " + pressed.Detail, Frames = frames };
+        }
+        var up = UntilScreen<T>();
+        return up with { Step = step, Frames = frames + up.Frames };
+    }
+
+    /// <summary>Back to the home screen by the top bar's home button, once it can be pressed, and the wait for it.</summary>
+    public Outcome GoHome()
+    {
+        if (Settled<HomeManager>()) return Outcome.Ok("go home");
+        var pressed = PressWhenReady("ButtonHome");
+        if (!pressed.Done) return pressed with { Step = "go home" };
+        var home = UntilScreen<HomeManager>();
+        return home with { Step = "go home", Frames = pressed.Frames + home.Frames };
+    }
+}

@@ -1,0 +1,60 @@
+using Kavelin.Zorvane3D;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+
+namespace Zorvane3D.Play;
+
+public sealed partial class Player
+{
+    /// <summary>The bound of a wait for a screen or a widget: 500 frames, ten seconds at a test host's delta.</summary>
+    public const int DefaultBound = 500;
+
+    /// <summary>The bound of a boot: the start-up builds the whole data model before "Home" comes up.</summary>
+    public const int BootBound = 5000;
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>: done after the
+    /// frames it took (none when it already held), or timed out naming the wait and its bound.
+    /// </summary>
+    public Outcome Until(string name, Func<bool> condition, int maxFrames = DefaultBound)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(condition);
+        Host.MakeCurrent();
+        if (condition()) return Outcome.Ok(name);
+        for (int i = 1; i <= maxFrames; i++)
+        {
+            frame();
+            Host.MakeCurrent();
+            if (condition()) return Outcome.Ok(name, i);
+            if (Host.Stopped) return new(name, StepResult.Stopped, "the host stopped after " + Num.Text(i) + " frames before " + name, i);
+        }
+        return new(name, StepResult.TimedOut, name + " did not come within " + Num.Text(maxFrames) + " frames", maxFrames);
+    }
+
+    /// <summary>The current screen is a <typeparamref name="T"/> and no switch or fade holds presses back.</summary>
+    public bool Settled<T>() where T : SceneManager => Screen is T && Still;
+
+    /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled.</summary>
+    public Outcome UntilScreen<T>(int maxFrames = DefaultBound) where T : SceneManager =>
+        Until("the " + typeof(T).Name + " screen is up and settled", Settled<T>, maxFrames);
+
+    /// <summary>Waits until the popup in front is a <typeparamref name="T"/> and no fade holds presses back.</summary>
+    public Outcome UntilPopup<T>(int maxFrames = DefaultBound) where T : UIObject =>
+        Until("the " + typeof(T).Name + " popup is up and settled", () => Popup is T && Still, maxFrames);
+
+    /// <summary>Waits until no popup is up over the screen.</summary>
+    public Outcome UntilNoPopup(int maxFrames = DefaultBound) =>
+        Until("no popup is up", () => Popup is null && Still, maxFrames);
+
+    /// <summary>The game has built its data model, signed in and synced, and "Home" has its interface.</summary>
+    public bool ReadyToPlay
+    {
+        get
+        {
+            Host.MakeCurrent();
+            return GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
+                GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.Tests.Story;
+using Kavelin.Zorvane3D.UI;
+using Platform.Engine;
+using Xunit;
+using Zorvane3D.Play;
+
+namespace Kavelin.Zorvane3D.Tests.Play;
+
+/// <summary>The player's verbs on a surface of their own: presses, refusals, waits and reads.</summary>
+public sealed class PlayerTests : IDisposable
+{
+    private readonly GameHarness game = new();
+    private readonly Player player;
+    private readonly Node canvas;
+    private readonly UiButton button;
+    private int clicks;
+
+    public PlayerTests()
+    {
+        player = Player.On(game.Host);
+        canvas = Finger.Surface();
+        var node = UiRect.NewNode("Button", canvas);
+        node.AddScript<UiPicture>();
+        button = node.AddScript<UiButton>();
+        button.Clicked.Add(() => clicks++);
+        var label = UiRect.NewNode("Text", node).AddScript<UiLabel>();
+        label.Text = "GO";
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private Node Cover()
+    {
+        var cover = UiRect.NewNode("Cover", canvas);
+        cover.AddScript<UiPicture>();
+        cover.Script<UiRect>()!.SizeDelta = new Vector2(400, 400);
+        return cover;
+    }
+
+    [Fact]
+    public void A_press_by_name_clicks_the_button_through_the_input_and_takes_no_game_time()
+    {
+        float before = GameTime.Now;
+
+        var outcome = player.Press("Button");
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.Equal(1, clicks);
+        Assert.Equal(before, GameTime.Now);
+    }
+
+    [Fact]
+    public void A_press_on_a_covered_widget_is_refused_naming_the_cover_and_presses_nothing()
+    {
+        var cover = Cover();
+
+        var outcome = player.Press(button.Node);
+
+        Assert.Equal(StepResult.Covered, outcome.Result);
+        Assert.Same(cover, outcome.Cover);
+        Assert.Equal("press Canvas/Button: Canvas/Cover covers Canvas/Button", outcome.ToString());
+        Assert.Equal(0, clicks);
+        Assert.False(player.CanPress(button.Node));
+    }
+
+    [Fact]
+    public void A_press_on_a_switched_off_button_is_refused_and_pressing_where_it_is_lands_without_a_click()
+    {
+        button.Usable = false;
+
+        var refused = player.Press(button.Node);
+        var landed = player.PressWhereItIs(button.Node);
+
+        Assert.Equal(StepResult.Unusable, refused.Result);
+        Assert.Contains("switched off", refused.Detail, StringComparison.Ordinal);
+        Assert.True(landed.Done);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Pressing_where_a_covered_widget_is_presses_the_cover()
+    {
+        var cover = Cover().AddScript<UiButton>();
+        int coverClicks = 0;
+        cover.Clicked.Add(() => coverClicks++);
+
+        player.PressWhereItIs(button.Node);
+
+        Assert.Equal((0, 1), (clicks, coverClicks));
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("Canvas/Nowhere")]
+    public void A_press_on_nothing_shown_is_refused_as_not_found(string nameOrPath)
+    {
+        var outcome = player.Press(nameOrPath);
+
+        Assert.Equal(StepResult.NotFound, outcome.Result);
+        Assert.Contains(nameOrPath, outcome.Detail, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_wait_that_never_holds_ends_at_its_bound_with_its_name()
+    {
+        long before = game.Host.Time.FrameNumber;
+
+        var outcome = player.Until("the moon rises", static () => false, maxFrames: 12);
+
+        Assert.Equal(StepResult.TimedOut, outcome.Result);
+        Assert.Equal(12, outcome.Frames);
+        Assert.Equal(12, game.Host.Time.FrameNumber - before);
+        Assert.Equal("the moon rises: the moon rises did not come within 12 frames", outcome.ToString());
+    }
+
+    [Fact]
+    public void A_wait_ends_in_the_frame_its_condition_holds()
+    {
+        long start = game.Host.Time.FrameNumber;
+
+        var outcome = player.Until("three frames", () => game.Host.Time.FrameNumber - start >= 3, maxFrames: 100);
+
+        Assert.True(outcome.Done);
+        Assert.Equal(3, outcome.Frames);
+    }
+
+    [Fact]
+    public void A_press_when_ready_waits_for_the_cover_to_go()
+    {
+        var cover = Cover();
+        long start = game.Host.Time.FrameNumber;
+        game.Host.AddDriver(DriverSlot.FrameStart, () =>
+        {
+            if (game.Host.Time.FrameNumber - start >= 5) cover.Active = false;
+        });
+
+        var outcome = player.PressWhenReady("Button", maxFrames: 20);
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_press_when_ready_that_stays_covered_names_the_cover_and_the_wait()
+    {
+        Cover();
+
+        var outcome = player.PressWhenReady("Button", maxFrames: 4);
+
+        Assert.Equal(StepResult.Covered, outcome.Result);
+        Assert.Equal("Canvas/Cover covers Canvas/Button (\"Button\" can be pressed did not come within 4 frames)", outcome.Detail);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Reads_give_a_buttons_caption_and_a_labels_text()
+    {
+        Assert.Equal("GO", Player.Caption(button.Node));
+        Assert.Equal("GO", player.Text("Canvas/Button/Text"));
+        Assert.Null(player.Text("Canvas/Nowhere"));
+    }
+
+    [Fact]
+    public void A_gesture_on_a_half_that_a_widget_covers_is_refused_naming_the_widget()
+    {
+        var wall = UiRect.NewNode("Wall", canvas);
+        wall.AddScript<UiPicture>();
+        wall.Script<UiRect>()!.Stretch();
+
+        var outcome = player.Tap(ScreenHalf.Left);
+
+        Assert.Equal(StepResult.Covered, outcome.Result);
+        Assert.Equal("Canvas/Wall takes a gesture on the Left half", outcome.Detail);
+    }
+}
+
+/// <summary>The player's drag on the team editor, as the editor's own tests play it.</summary>
+public sealed class PlayerDragTests : IDisposable
+{
+    private readonly TeamEditingRig rig = new();
+
+    public PlayerDragTests()
+    {
+        rig.Own("001", "002", "003", "004");
+        rig.StoreTeam("001", "002");
+        rig.Build().ShowTeam().ShowEditor();
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_drag_between_two_slots_swaps_their_members()
+    {
+        var outcome = Player.On(rig.Host).Drag(rig.Slot(0).Node, rig.Slot(1).Node);
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.Equal("002 001", rig.StoredTeam);
+        rig.Settle();
+        Assert.Equal("002 001 -", rig.SlotIds());
+    }
+}
+
+/// <summary>The arrivals on the shipped game: the boot to "Home" and a screen opened by its buttons.</summary>
+public sealed class PlayerArrivalTests : IDisposable
+{
+    private readonly GameHarness game = new GameHarness().AsReturningPlayer();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_boot_reaches_the_settled_home_screen_and_a_screen_opens_by_its_button_and_back_home()
+    {
+        var player = Player.On(game.Host);
+
+        var boot = player.BootToHome();
+        var shop = player.Open<ShopManager>();
+        var menu = player.Open<FightManager>();
+
+        Assert.True(boot.Done, boot.ToString());
+        Assert.True(shop.Done, shop.ToString());
+        Assert.True(menu.Done, menu.ToString());
+        Assert.IsType<FightManager>(player.Screen);
+    }
+
+    [Fact]
+    public void A_screen_that_does_not_come_names_the_wait_for_it()
+    {
+        var player = Player.On(game.Host);
+        player.BootToHome();
+
+        var outcome = player.Open<ShopManager>("ButtonMissionQuest");
+
+        Assert.Equal(StepResult.TimedOut, outcome.Result);
+        Assert.Equal("open the ShopManager screen: the ShopManager screen is up and settled did not come within 500 frames", outcome.ToString());
+    }
+}

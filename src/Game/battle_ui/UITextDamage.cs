@@ -75,12 +75,19 @@ public class UITextDamage : Script
 
     public UiLabel? UsedLabel => damageLabel;
 
-    /// <summary>Builds a text's widgets under <paramref name="node"/>.</summary>
+    /// <summary>
+    /// Builds a text's widgets under <paramref name="node"/>: the label in a row laid out again at each showing, and
+    /// the animator whose sideways offset jitters at each showing.
+    /// </summary>
     public static void Build(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
         var text = node.AddScript<UITextDamage>();
         text.damageLabel = UiRect.NewNode("Label", node).AddScript<UiLabel>();
+        node.AddScript<UiHorizontalLayout>();
+        node.AddScript<LayoutRefreshOnEnable>();
+        node.AddScript<AnimGraph>();
+        node.AddScript<RandomAnimatorOffset>();
     }
 
     /// <summary>Shows a plain text over the target.</summary>

@@ -79,6 +79,7 @@ public class UltimateTextDamageManager : Script
         var node = UiRect.NewNode("UltimateTextDamageManager", parent);
         node.Active = false;
         var manager = node.AddScript<UltimateTextDamageManager>();
+        node.AddScript<BattleFloatText>();
         foreach (var key in BattleKeys)
         {
             var template = UiRect.NewNode("Text_" + key, node);

@@ -32,6 +32,20 @@ public sealed class FloatingTextTests : IDisposable
     }
 
     [Fact]
+    public void Each_shown_text_jitters_sideways_and_lays_its_label_out_again()
+    {
+        rig.Strike(rig.F1, 50f);
+        rig.Strike(rig.F2, 60f);
+
+        var texts = new[] { rig.F2, rig.F1 }.Select(f => UltimateTextDamageManager.Instance!.InScreen(f.Node).Single()).ToArray();
+        var offsets = texts.Select(t => t.Node.Script<AnimGraph>()!.Number("offsetX")).ToArray();
+        Assert.All(offsets, o => Assert.InRange(o, 0f, 1f));
+        Assert.NotEqual(offsets[0], offsets[1]);
+        Assert.All(texts, t => Assert.True(t.Node.Script<UiHorizontalLayout>()!.Enabled));
+        Assert.NotNull(UltimateTextDamageManager.Instance!.Node.Script<BattleFloatText>());
+    }
+
+    [Fact]
     public void A_hit_cancelled_with_the_miss_shows_Miss_over_the_attacker()
     {
         rig.Helper2.IsCannotHitControlByAbility = true;

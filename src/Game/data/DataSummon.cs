@@ -1,4 +1,5 @@
 using Kavelin.KSDK;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D.Data;
@@ -24,9 +25,11 @@ public class DataSummon : Data
     {
         var manager = GameManager.Instance?.DataManager;
         if (manager?.DataUserResources?.DataItem is null) return;
+        var items = GameDataLoader.Instance?.ItemInfos ?? [];
         foreach (var info in GameDataLoader.Instance?.Summons ?? [])
         {
             if (info is null) continue;
+            foreach (var problem in SummonRates.ConfigurationProblems(info, items)) Log.Error("[Summon] " + info.Name + ": " + problem);
             var summon = new SummonData(info);
             summons.Add(summon);
             if (info.type == SummonInfo.Type.Ads) summonsAds.Add(summon);

@@ -458,7 +458,11 @@ public sealed class UserDocumentTests : IDisposable
     [InlineData("characters[0].mer.rSD", "characters[id=007].mer.rSD", long.MaxValue, "CharacterData_007_Mercenary_key")]
     public void A_date_no_clock_can_read_is_read_as_absent_and_the_rest_comes_in(string field, string logged, long value, string key)
     {
-        rig.Bundle.summons = [new SummonInfo { id = "day1", type = SummonInfo.Type.Daily }];
+        // A daily banner of no rolls; its rates, all on gold, add up as the check at load asks.
+        var daily = new SummonInfo { id = "day1", type = SummonInfo.Type.Daily, dropRateGold = "100" };
+        (daily.dropRateShards, daily.dropRateSphere, daily.dropRateGem, daily.dropRateCrystal) = ("0", "0", "0", "0");
+        (daily.dropRatePotionExp, daily.dropRateEnergy, daily.dropRateChars) = ("0", "0", "0");
+        rig.Bundle.summons = [daily];
         rig.Start().SignIn();
         var document = FullDocument();
         document["summon"]!["fdlt"] = 1_700_000_000_000;

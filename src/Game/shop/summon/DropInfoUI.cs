@@ -1,6 +1,7 @@
 using Kavelin.KSDK;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 
 /// <summary>The drop-rate panel of the summon screen: the chosen banner's title, description and the rate rows of its kind.</summary>
@@ -21,31 +22,34 @@ public class DropInfoUI : Script
             title.Text = text.Length == 0 ? data.Title : text;
         }
         if (description is not null) description.Text = data.Description2;
-        foreach (var (row, rate) in Rows(data))
-            if (row is { Node.Parent.Active: true }) row.Text = rate + "%";
+        foreach (var row in Enum.GetValues<SummonRates.Row>())
+            if (LabelOf(row) is { Node.Parent.Active: true } label) label.Text = SummonRates.TextOf(data.SummonInfo, row) + "%";
     }
 
     /// <summary>Shows the rows of the banner's kind and hides the others; an ally-phone banner leaves them as they were.</summary>
     public void SetUpUI(DataSummon.SummonData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        UiLabel?[]? shown = data.Type switch
-        {
-            SummonInfo.Type.Event => [dropRate5Star, dropRate4Star, dropRate1_3Star],
-            SummonInfo.Type.Daily => [dropRateShards, dropRateGold, dropRateSphere, dropRateGem, dropRateCrystal, dropRatePotionExp, dropRateEnergy, dropRateChars],
-            SummonInfo.Type.Ads => [dropRateShards, dropRateGold, dropRateSphere, dropRateSkillCube, dropRateGem, dropRateBloodStone],
-            _ => null,
-        };
-        if (shown is null) return;
-        foreach (var (row, _) in Rows(data))
-            if (row?.Node.Parent is { } holder) holder.Active = Array.IndexOf(shown, row) >= 0;
+        var shown = SummonRates.RowsOf(data.Type);
+        if (shown.Count == 0) return;
+        foreach (var row in Enum.GetValues<SummonRates.Row>())
+            if (LabelOf(row)?.Node.Parent is { } holder) holder.Active = shown.Contains(row);
     }
 
-    private IEnumerable<(UiLabel? Row, string Rate)> Rows(DataSummon.SummonData d) =>
-    [
-        (dropRate5Star, d.dropRate5Star), (dropRate4Star, d.dropRate4Star), (dropRate1_3Star, d.dropRate1_3Star), (dropRateShards, d.dropRateShards),
-        (dropRateGold, d.dropRateGold), (dropRateSphere, d.dropRateSphere), (dropRateSkillCube, d.dropRateSkillCube), (dropRateGem, d.dropRateGem),
-        (dropRateBloodStone, d.dropRateBloodStone), (dropRateCrystal, d.dropRateCrystal), (dropRatePotionExp, d.dropRatePotionExp),
-        (dropRateEnergy, d.dropRateEnergy), (dropRateChars, d.dropRateChars),
-    ];
+    private UiLabel? LabelOf(SummonRates.Row row) => row switch
+    {
+        SummonRates.Row.FiveStar => dropRate5Star,
+        SummonRates.Row.FourStar => dropRate4Star,
+        SummonRates.Row.OneToThreeStar => dropRate1_3Star,
+        SummonRates.Row.Shards => dropRateShards,
+        SummonRates.Row.Gold => dropRateGold,
+        SummonRates.Row.Sphere => dropRateSphere,
+        SummonRates.Row.SkillCube => dropRateSkillCube,
+        SummonRates.Row.Gem => dropRateGem,
+        SummonRates.Row.BloodStone => dropRateBloodStone,
+        SummonRates.Row.Crystal => dropRateCrystal,
+        SummonRates.Row.PotionExp => dropRatePotionExp,
+        SummonRates.Row.Energy => dropRateEnergy,
+        _ => dropRateChars,
+    };
 }

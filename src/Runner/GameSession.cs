@@ -25,13 +25,16 @@ public static class GameSession
     /// <summary>The scene the default session ends in.</summary>
     public static string LastScene => MainRoad[^1];
 
-    /// <summary>The route a session plays, with whichever tutorial is current followed in front of it.</summary>
+    /// <summary>
+    /// The route a session plays, with whichever tutorial is current followed in front of it, and a boss warning
+    /// closed wherever it comes up on a route that does not hunt.
+    /// </summary>
     internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, RunnerOptions options) =>
         new TutorialFollower(host, output, options.HuntRoute ? new HuntTrip(host, output)
-            : options.EventRoute ? new TeamMapTrip(host, output, TeamMapTrip.Road.Event)
+            : new BossWarningCloser(host, options.EventRoute ? new TeamMapTrip(host, output, TeamMapTrip.Road.Event)
             : options.SideModesRoute ? SideModes(host, output, null)
             : new DailyRewardsTrip(host, output, new TrainingTrip(host, output, options.MissOneBlock,
-                SideModes(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output)))))));
+                SideModes(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))))))));
 
     /// <summary>The tomb, then the valley, each visited only when its button is open, after <paramref name="before"/>.</summary>
     private static ISessionTrip SideModes(Platform.Engine.Host host, TextWriter output, ISessionTrip? before) =>

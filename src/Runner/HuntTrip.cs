@@ -32,7 +32,14 @@ internal sealed class HuntTrip : FightingTrip
         Done,
     }
 
+    /// <summary>
+    /// Frames the player looks at the home screen for the boss warning before taking it that no hunt is open: the
+    /// home screen checks for a pending warning once a second.
+    /// </summary>
+    public const int NoWarningFrames = 5 * 60;
+
     private Stage stage;
+    private int homeFrames;
 
     public HuntTrip(Host host, TextWriter output) : base(host, output)
     {
@@ -96,6 +103,13 @@ internal sealed class HuntTrip : FightingTrip
     private void FollowWarning()
     {
         bool busy = WatchNetwork();
+        // Outside a hunt's window the home screen raises no warning: the player says so and the route ends.
+        if (StoryTrip.ReadyToPlay() && !busy && StoryTrip.Settled<HomeManager>(out _) && ++homeFrames >= NoWarningFrames)
+        {
+            Print("boss warning: none on the home screen, no boss hunt is open now");
+            Go(Stage.Done);
+            return;
+        }
         if (!StoryTrip.ReadyToPlay() || busy || !StoryTrip.Settled<HunterWarning>(out var screen) ||
             screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnFight: { } fight } card ||
             !StoryTrip.CanPress(card.Node, fight.Node.Name, out var button) || fight.Node.Parent?.Script<UiRect>() is not { } group ||

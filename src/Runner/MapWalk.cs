@@ -57,6 +57,15 @@ internal sealed class MapWalk
     private long walkStart;
     private string lastDialogue = "";
     private int framesSinceTap;
+    private Level? tapped;
+    private int framesWithoutInformation;
+
+    /// <summary>
+    /// Frames the player waits, with the map quiet, for a tapped level's information before looking at the map again:
+    /// a level without enemies is won by the map itself and opens none, and a stage's chest and unlock scene that
+    /// come up just after a tap change the stage the map shows.
+    /// </summary>
+    public const int InformationFrames = 180;
     private bool questionPressed;
     private bool informationShown;
     private bool teamShown;
@@ -161,7 +170,9 @@ internal sealed class MapWalk
         walkingFrom = map.levels.FirstOrDefault(l => l.LevelData?.Index == node.LevelData?.StageData.CurLvIndex);
         walkingTo = node;
         StoryTrip.Press(point);
-        step = purpose == Purpose.AfterWin ? Step.Walking : Step.Opening;
+        tapped = node;
+        framesWithoutInformation = 0;
+        Next(purpose == Purpose.AfterWin ? Step.Walking : Step.Opening);
     }
 
     /// <summary>A question over the map is answered "NO"; the level information, once it shows, is read.</summary>
@@ -188,6 +199,19 @@ internal sealed class MapWalk
         if (screen.levelInformation is not { Node.ActiveInTree: true } panel || UIObject.IsEffectAppearing || Busy())
         {
             wait("the map", "the level information", default);
+            if (UIObject.IsEffectAppearing || Busy()) framesWithoutInformation = 0;
+            else if (purpose == Purpose.ToFight && ++framesWithoutInformation >= InformationFrames)
+            {
+                // The same step goes on: taps that open nothing stay within its bound.
+                print("map: " + (tapped is null ? "the tap" : NameOf(tapped)) + " opened no level information; looking at the map again");
+                screenShown = false;
+                step = Step.Map;
+            }
+            else if (purpose == Purpose.AfterLoss && ++framesWithoutInformation >= InformationFrames)
+            {
+                print("map: the lost level did not reopen by itself");
+                Next(Step.Done);
+            }
             return;
         }
         if (!informationShown)
@@ -312,6 +336,7 @@ internal sealed class MapWalk
     /// <summary>Something the map screen waits for is still on: a stage reward being claimed, a dialogue, a fade.</summary>
     private static bool Busy() =>
         ChestOpenPopup.isOpeningChest || UIManager.Instance?.chestOpenPopUp is { Node.ActiveInTree: true }
+        || UIManager.Instance?.stageUnlockPopup is { Node.ActiveInTree: true }
         || UIManager.Instance?.CurrentScene is not StoryGUIManager { Node.ActiveInTree: true };
 
     private static YesNoPopup? Question() =>

@@ -14,7 +14,7 @@ internal static class PlainCommandLine
 {
     private static readonly string[] Switches = ["--realtime", "--memory-settings", "--verbose", "--event", "--hunt"];
 
-    private static readonly string[] Valued = ["--frames", "--until", "--session-frames", "--data", "--seed", "--backend", "--identity"];
+    private static readonly string[] Valued = ["--frames", "--until", "--session-frames", "--data", "--seed", "--clock", "--backend", "--identity"];
 
     /// <summary>The options of a plain command line; null when the line needs the full parser.</summary>
     public static RunnerOptions? TryRead(IReadOnlyList<string> args)
@@ -58,6 +58,7 @@ internal static class PlainCommandLine
         long? frames = null;
         int? sessionFrames = null;
         ulong? seed = null;
+        DateTimeOffset? clock = null;
         Uri? backend = null;
         Uri? identity = null;
         if (values.TryGetValue("--frames", out var text))
@@ -75,6 +76,11 @@ internal static class PlainCommandLine
             if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return null;
             seed = n;
         }
+        if (values.TryGetValue("--clock", out text))
+        {
+            if (!RunnerOptions.TryReadClock(text, out var start)) return null;
+            clock = start;
+        }
         if (values.TryGetValue("--until", out var until) && !RunnerOptions.SceneNames.Contains(until, StringComparer.Ordinal)) return null;
         if (values.TryGetValue("--backend", out text) && !TryReadServiceAddress("--backend", text, out backend, out _)) return null;
         if (values.TryGetValue("--identity", out text) && !TryReadServiceAddress("--identity", text, out identity, out _)) return null;
@@ -88,6 +94,7 @@ internal static class PlainCommandLine
             DataFolder = values.GetValueOrDefault("--data"),
             MemorySettings = seen.Contains("--memory-settings"),
             Seed = seed,
+            Clock = clock,
             Verbose = seen.Contains("--verbose"),
             EventRoute = seen.Contains("--event"),
             HuntRoute = seen.Contains("--hunt"),

@@ -76,7 +76,7 @@ public static class Program
         var hostOptions = new HostOptions
         {
             Settings = settings,
-            Clock = clock ?? new SystemClock(),
+            Clock = clock ?? options.DeviceClock() ?? new SystemClock(),
             Random = new SeededRandom(seed),
             Device = DeviceProfile.FromMachine(RunnerOptions.DeviceIdName),
             // The game's one host in this process: its collections fall on loading frames, not in a fight's.

@@ -94,12 +94,12 @@ public static class RunLoop
         private readonly ErrorWatch watch;
         private readonly bool errorsShown;
         private readonly Steps steps;
-        private int roadTravelled;
         private Ending asked;
         private bool goalMet;
         private bool goalWaitsForNetwork;
         private long framesLeftInLast = -1;
-        private bool waitingForTrip;
+        private bool waitingForTrip = true;
+        private bool tripFinished;
         private bool sessionEnded;
         private long framesRun;
 
@@ -141,13 +141,6 @@ public static class RunLoop
             }
             trip.OnSceneReady(scene);
             foreach (var w in watches) w.OnSceneReady(scene);
-            var road = GameSession.MainRoad;
-            if (roadTravelled < road.Count && string.Equals(scene.Name, road[roadTravelled], StringComparison.Ordinal)) roadTravelled++;
-            if (roadTravelled == road.Count && string.Equals(scene.Name, lastScene, StringComparison.Ordinal))
-            {
-                // The last scene's frames count from the end of the visit to the roster.
-                waitingForTrip = true;
-            }
         }
 
         public void BeforeFirstFrame()
@@ -170,9 +163,14 @@ public static class RunLoop
             {
                 trip.AfterFrame();
                 foreach (var w in watches) w.AfterFrame();
-                if (!trip.Finished) steps.AfterFrame();
+                if (waitingForTrip && trip.Finished && !tripFinished)
+                {
+                    tripFinished = true;
+                    steps.Begin("the session's end", "the last scene");
+                }
+                if (waitingForTrip) steps.AfterFrame();
                 if (Failure is not null) Ask(Ending.Failure);
-                if (waitingForTrip && trip.Finished)
+                if (waitingForTrip && trip.Finished && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
                 {
                     // The last scene's session frames are the ones after the frame the visit ended in.
                     waitingForTrip = false;

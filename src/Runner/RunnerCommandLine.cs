@@ -46,6 +46,20 @@ internal sealed class RunnerCommandLine
         "the identity service the sign-in uses, same address rules; its web API key is read from $" +
         RunnerOptions.IdentityKeyVariable + " and the platform sign-in's provider and client ids from $" +
         RunnerOptions.SignInProviderVariable + " and $" + RunnerOptions.SignInClientVariable);
+    private readonly Option<DateTimeOffset?> clock = new("--clock")
+    {
+        HelpName = "TIME",
+        Description = "start the device clock at TIME, an ISO 8601 date and time with its offset (e.g. " +
+            "2026-12-21T12:30:00+09:00): the device is in a zone of that fixed offset, and the frames move the clock on " +
+            "from there. Default: the machine's clock and zone",
+        CustomParser = result =>
+        {
+            var text = result.Tokens[0].Value;
+            if (RunnerOptions.TryReadClock(text, out var start)) return start;
+            result.AddError("--clock needs an ISO 8601 date and time with its offset, e.g. 2026-12-21T12:30:00+09:00 (got '" + text + "')");
+            return null;
+        },
+    };
     private readonly Option<bool> verbose = new("--verbose") { Description = "also print the engine's info lines" };
     private readonly Option<bool> eventRoute = new("--event")
     {
@@ -77,7 +91,7 @@ internal sealed class RunnerCommandLine
             "Exit codes: 0 done, 1 the goal was not reached or an error was logged (the run ends in the frame after it), " +
             "2 bad command line, 130 interrupted.")
         {
-            frames, until, sessionFrames, realTime, data, memory, seed, backend, identity, verbose, eventRoute, huntRoute,
+            frames, until, sessionFrames, realTime, data, memory, seed, clock, backend, identity, verbose, eventRoute, huntRoute,
         };
         foreach (var option in root.Options)
             if (option is HelpOption { Action: HelpAction help }) help.MaxWidth = HelpWidth;
@@ -117,6 +131,7 @@ internal sealed class RunnerCommandLine
         DataFolder = parse.GetValue(data),
         MemorySettings = parse.GetValue(memory),
         Seed = parse.GetValue(seed),
+        Clock = parse.GetValue(clock),
         Verbose = parse.GetValue(verbose),
         EventRoute = parse.GetValue(eventRoute),
         HuntRoute = parse.GetValue(huntRoute),

@@ -43,6 +43,32 @@ public sealed class RunnerOptions
 
     public bool Verbose { get; init; }
 
+    /// <summary>
+    /// Where the device clock starts, given on the command line: the instant, and the offset of a fixed device zone;
+    /// null to play on the machine's clock.
+    /// </summary>
+    public DateTimeOffset? Clock { get; init; }
+
+    /// <summary>
+    /// Reads a --clock value: an ISO 8601 date and time with its offset ("Z" or "+09:00"), seconds and their
+    /// fraction optional.
+    /// </summary>
+    public static bool TryReadClock(string text, out DateTimeOffset start) =>
+        DateTimeOffset.TryParseExact(text, ClockFormats, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out start);
+
+    private static readonly string[] ClockFormats =
+    [
+        "yyyy-MM-dd'T'HH:mmzzz", "yyyy-MM-dd'T'HH:mm:sszzz", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz",
+        "yyyy-MM-dd'T'HH:mm'Z'", "yyyy-MM-dd'T'HH:mm:ss'Z'", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'",
+    ];
+
+    /// <summary>The device clock a --clock run plays on: from its instant on, in its fixed zone, moved on by the frames.</summary>
+    public IDeviceClock? DeviceClock() =>
+        Clock is { } start
+            ? new FakeClock(start.UtcDateTime, FakeClock.FixedZone(start.Offset), MachineCulture.Captured)
+            : null;
+
     /// <summary>Play the event route in place of the default session.</summary>
     public bool EventRoute { get; init; }
 

@@ -78,6 +78,8 @@ internal sealed class StoryTrip : ISessionTrip
     private bool rateTold;
     private bool rateDeclined;
     private bool mapShown;
+    private bool homeShown;
+    private int homeFrames;
     private FightWorld? fightWorld;
     private bool hashShown;
     private MapWalk? mapWalk;
@@ -225,9 +227,21 @@ internal sealed class StoryTrip : ISessionTrip
                     frames = 0;
                     Print("back on the story map");
                 }
+                // After a stage's last level the game comes home to the home screen, not to the map: the player
+                // goes on from there.
+                if (!mapShown && !homeShown && Settled<HomeManager>(out _) && ++homeFrames >= FramesInHome)
+                {
+                    homeShown = true;
+                    Print("back on the home screen, not the story map");
+                }
+                if (homeShown)
+                {
+                    allies.AfterFrame();
+                    return;
+                }
                 if (!mapShown)
                 {
-                    Wait("the way back", "the story map");
+                    Wait("the way back", "the story map or the home screen");
                     return;
                 }
                 if (afterFightWalk is null || !afterFightWalk.Done)

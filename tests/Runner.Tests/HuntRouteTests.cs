@@ -13,6 +13,9 @@ public sealed class HuntRouteTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 1, 1, 12, 30, 0, DateTimeKind.Utc);
 
+    /// <summary>Saturday 3 January 2026 at 12:30: weekday hunts are closed.</summary>
+    private static readonly DateTime SaturdayNoon = new(2026, 1, 3, 12, 30, 0, DateTimeKind.Utc);
+
     private readonly MemorySettings settings = new();
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
@@ -26,10 +29,10 @@ public sealed class HuntRouteTests : IDisposable
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
     /// <summary>The route on the prepared store, run to its end; its lines without the frame numbers.</summary>
-    private List<string> Route()
+    private List<string> Route(DateTime? at = null)
     {
         PastTutorials.Write(settings);
-        using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Noon), Random = new SeededRandom(7) });
+        using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(at ?? Noon), Random = new SeededRandom(7) });
 
         int code = RunLoop.Run(host, new RunnerOptions { HuntRoute = true }, output, errors);
 
@@ -71,6 +74,17 @@ public sealed class HuntRouteTests : IDisposable
             "back on the FightManager screen",
         ]);
         Assert.DoesNotContain("after-battle screen: hunt defeat panel", lines);
+    }
+
+    /// <summary>Outside every hunt's window no warning comes: the route says so in one line and the session ends.</summary>
+    [Fact]
+    public void Outside_a_hunt_window_the_route_says_no_hunt_is_open_and_ends()
+    {
+        var lines = Route(SaturdayNoon);
+
+        RunLoopTests.AssertInOrder(lines, ["scene: Home", "boss warning: none on the home screen, no boss hunt is open now"]);
+        Assert.DoesNotContain("scene: BattleBase", lines);
+        Assert.Contains("session ended in Home after ", output.ToString(), StringComparison.Ordinal);
     }
 
     /// <summary>A new player's Red Tiger loses to the boss: the defeat panel's exits, and its replay back to the hunt screen.</summary>

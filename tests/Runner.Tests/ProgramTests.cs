@@ -105,6 +105,41 @@ public sealed class ProgramTests : IDisposable
         for (int i = 1; i < lines.Length; i++) Assert.NotEqual(lines[i - 1], lines[i]);
     }
 
+    /// <summary>
+    /// Two runs with one --clock and one seed on copies of one store play the same session, whatever the machine's
+    /// clock says; the store is the one a first session left.
+    /// </summary>
+    [Fact]
+    public void Runs_on_one_clock_and_seed_on_copies_of_a_store_print_the_same_session()
+    {
+        string[] Args(string data) => ["--data", data, "--seed", "11", "--clock", "2026-12-21T12:30:00+09:00"];
+        var first = new StringWriter();
+        Assert.Equal(ExitCodes.Done, Program.Execute(Args(folder), first, new StringWriter()));
+        var copy = folder + "-copy";
+        Directory.CreateDirectory(copy);
+        try
+        {
+            File.Copy(Path.Combine(folder, SettingsLocation.FileName), Path.Combine(copy, SettingsLocation.FileName));
+            var a = new StringWriter();
+            var b = new StringWriter();
+            var errors = new StringWriter();
+
+            int codeA = Program.Execute(Args(folder), a, errors);
+            File.Copy(Path.Combine(copy, SettingsLocation.FileName), Path.Combine(folder, SettingsLocation.FileName), overwrite: true);
+            int codeB = Program.Execute(Args(folder), b, errors);
+
+            Assert.Equal(ExitCodes.Done, codeA);
+            Assert.Equal(ExitCodes.Done, codeB);
+            AssertNothingReported(errors);
+            Assert.Equal(a.ToString(), b.ToString());
+            Assert.Contains("session ended in Home", a.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     [Fact]
     public void Verbose_run_tells_its_seed_and_where_settings_live()
     {

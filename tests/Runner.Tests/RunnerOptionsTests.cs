@@ -166,6 +166,9 @@ public sealed class RunnerOptionsTests
     [InlineData("--data= --verbose", false)]
     [InlineData("--Frames 5", false)]
     [InlineData("--frames", false)]
+    [InlineData("--clock 2026-12-21T12:30:00+09:00 --seed 7", true)]
+    [InlineData("--clock=2026-12-21T12:30Z", true)]
+    [InlineData("--clock 2026-12-21T12:30:00", false)]
     public void The_quick_reading_of_a_command_line_is_the_full_parsers_or_none(string commandLine, bool plain)
     {
         string[] args = commandLine.Length == 0 ? [] : commandLine.Split(' ');
@@ -192,6 +195,36 @@ public sealed class RunnerOptionsTests
     {
         Assert.True(RunnerOptions.TryParse(["--seed", text], out var options, out var error), error);
         Assert.Equal(seed, options!.Seed);
+    }
+
+    [Theory]
+    [InlineData("2026-12-21T12:30:00+09:00", "2026-12-21T03:30:00", 9 * 60)]
+    [InlineData("2026-12-21T12:30+09:00", "2026-12-21T03:30:00", 9 * 60)]
+    [InlineData("2026-01-03T23:59:59.5-05:30", "2026-01-04T05:29:59.5", -330)]
+    [InlineData("2026-06-01T08:00:00Z", "2026-06-01T08:00:00", 0)]
+    public void Clock_starts_the_device_at_the_instant_in_a_zone_of_its_offset(string text, string utc, int offsetMinutes)
+    {
+        Assert.True(RunnerOptions.TryParse(["--clock", text], out var options, out var error), error);
+
+        var clock = options!.DeviceClock()!;
+
+        Assert.Equal(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), clock.UtcNow);
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+        Assert.Equal(TimeSpan.FromMinutes(offsetMinutes), clock.Zone.GetUtcOffset(clock.UtcNow));
+        // The device reads the time as written, in its own zone.
+        Assert.Equal(DateTimeOffset.Parse(text, System.Globalization.CultureInfo.InvariantCulture).DateTime, clock.LocalNow);
+    }
+
+    [Theory]
+    [InlineData("2026-12-21T12:30:00")]
+    [InlineData("2026-12-21")]
+    [InlineData("21/12/2026 12:30 +09:00")]
+    [InlineData("2026-13-01T00:00:00Z")]
+    [InlineData("yesterday")]
+    public void Clock_without_a_date_time_and_offset_is_refused(string text)
+    {
+        Assert.False(RunnerOptions.TryParse(["--clock", text], out _, out var error));
+        Assert.StartsWith("--clock needs an ISO 8601 date and time with its offset", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -18,9 +18,9 @@ namespace Kavelin.Zorvane3D.UI;
 public partial class AlliesInfoManager : SceneManager
 {
     /// <summary>The animation graph every ally model plays its detail-screen clips on.</summary>
-    public const string ControllerPath = "QV_Controller";
+    public const string ControllerPath = ModelStand.ControllerPath;
 
-    public const string ShowCharacterLayer = "ShowCharacter";
+    public const string ShowCharacterLayer = ModelStand.ShowCharacterLayer;
 
     /// <summary>Degrees the model turns per pixel of a one-finger horizontal move.</summary>
     public const float TurnDegreesPerPixel = -0.45f;
@@ -197,31 +197,12 @@ public partial class AlliesInfoManager : SceneManager
         characterGameObj = null;
         var data = CharacterData;
         if (data?.ModelDisplay is not { } template || transformShowCharacterFeild is not { } field) yield break;
-        var model = Node.Clone(template, field);
-        model.LocalScale = Vector3.One;
-        model.LocalRotation = Quaternion.Identity;
-        model.LocalPosition = Vector3.Zero;
+        var (model, animator) = ModelStand.Raise(Node.Host, template, field, data);
         characterGameObj = model;
-
-        var animator = model.ScriptBelow<AnimGraph>(includeInactive: true) ?? model.AddScript<AnimGraph>();
-        var catalog = AssetStore.Of(Node.Host);
-        if (catalog.Load<AnimGraphAsset>(ControllerPath) is { } controller && data.CharacterInfoUFE is { } definition)
-        {
-            var overrides = new AnimOverrides(controller);
-            var detail = definition.AlliesInfoAnimation.Length > 0 ? definition.AlliesInfoAnimation : definition.SelectionAnimation;
-            overrides["State2"] = Clip(catalog, detail);
-            overrides["State3"] = Clip(catalog, definition.BreakLevelAnimation);
-            overrides["State4"] = Clip(catalog, definition.AwakenAnimation);
-            animator.Avatar = definition.Avatar.Length > 0 ? catalog.Load<AvatarAsset>(definition.Avatar) : null;
-            animator.RootMotion = definition.RootMotion;
-            animator.Graph = overrides;
-            animator.Enter("State2");
-        }
+        animator?.Enter("State2");
         yield return Wait.FrameEnd;
         if (model.Live) GameManager.Instance?.SetLayerRecursively(model, ShowCharacterLayer);
     }
-
-    private static AnimClip? Clip(AssetCatalog catalog, string path) => path.Length > 0 ? catalog.Load<AnimClip>(path) : null;
 
     private AnimGraph? Animator() => characterGameObj is { Live: true } model && model.ScriptBelow<AnimGraph>(includeInactive: true) is { HasGraph: true } animator ? animator : null;
 

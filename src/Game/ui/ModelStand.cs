@@ -31,7 +31,7 @@ internal static class ModelStand
         {
             foreach (var child in stand.Children) EngineObject.Discard(child);
             if (previous is { Live: true }) EngineObject.Discard(previous);
-            model = character.ModelDisplay is { } template ? Build(host, template, stand, character) : null;
+            model = character.ModelDisplay is { } template ? Raise(host.Node.Host, template, stand, character).Model : null;
         }
         catch (Exception ex)
         {
@@ -41,16 +41,20 @@ internal static class ModelStand
         return model;
     }
 
-    private static Node Build(Script host, Node template, Node stand, DataCharacter.CharacterData character)
+    /// <summary>
+    /// A copy of the display model at the stand's origin, its animator given the detail clips of the character's
+    /// fighter definition; the animator is none when the controller or the definition is missing.
+    /// </summary>
+    public static (Node Model, AnimGraph? Animator) Raise(Host host, Node template, Node stand, DataCharacter.CharacterData character)
     {
         var model = Node.Clone(template, stand);
         model.LocalScale = Vector3.One;
         model.LocalRotation = Quaternion.Identity;
         model.LocalPosition = Vector3.Zero;
         var animator = model.ScriptBelow<AnimGraph>(includeInactive: true) ?? model.AddScript<AnimGraph>();
-        var catalog = AssetStore.Of(host.Node.Host);
+        var catalog = AssetStore.Of(host);
         if (catalog.Load<AnimGraphAsset>(ControllerPath) is not { } controller || character.CharacterInfoUFE is not { } definition)
-            return model;
+            return (model, null);
         var overrides = new AnimOverrides(controller);
         var detail = definition.AlliesInfoAnimation.Length > 0 ? definition.AlliesInfoAnimation : definition.SelectionAnimation;
         overrides["State2"] = Clip(catalog, detail);
@@ -59,7 +63,7 @@ internal static class ModelStand
         animator.Avatar = definition.Avatar.Length > 0 ? catalog.Load<AvatarAsset>(definition.Avatar) : null;
         animator.RootMotion = definition.RootMotion;
         animator.Graph = overrides;
-        return model;
+        return (model, animator);
     }
 
     private static AnimClip? Clip(AssetCatalog catalog, string path) => path.Length > 0 ? catalog.Load<AnimClip>(path) : null;

@@ -11,11 +11,9 @@ namespace Kavelin.Zorvane3D.UI;
 /// won), its three quests on a second tab, and the way to the team panel. Filling it makes the level's enemies the
 /// battle's team 2.
 /// </summary>
-public class LevelInformation : UIObject
+public class LevelInformation : LevelPanel
 {
     private static readonly Vector2 InfoTabBesideQuestTab = new(-61f, -99.5f);
-
-    public Node? enemiesInfoContainer, receiveItemsContainer;
 
     public ZV3TouchButtonWithEffect? buttonEditeam;
 
@@ -29,26 +27,7 @@ public class LevelInformation : UIObject
 
     public LevelSingleQuestInfo? quest1, quest2, quest3;
 
-    public UiLabel? enemiesPowerTotalTxt;
-
-    public List<LevelEnemyInfo> levelEnemiesInfo = new();
-
-    public List<StageItemWillReceiveInfo> itemWillReceiveInfos = new();
-
-    private DataStory.LevelData? levelData;
-
     private IStoryGUI? storyGUI;
-
-    public DataStory.LevelData? LevelData => levelData;
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (enemiesInfoContainer is null && receiveItemsContainer is null) return;
-        levelEnemiesInfo = LevelPanelCards.Make<LevelEnemyInfo>(enemiesInfoContainer, LevelPanelCards.EnemyCards);
-        itemWillReceiveInfos = LevelPanelCards.Make<StageItemWillReceiveInfo>(receiveItemsContainer, LevelPanelCards.RewardCards);
-        Node.Active = false;
-    }
 
     protected override void OnSwitchedOn()
     {
@@ -58,25 +37,13 @@ public class LevelInformation : UIObject
 
     public override void OnDataChange() => UpdateInfo();
 
-    public void Active(DataStory.LevelData levelData)
-    {
-        Active();
-        Init(levelData);
-    }
-
-    public void Init(DataStory.LevelData levelData)
-    {
-        this.levelData = levelData;
-        UpdateInfo();
-    }
-
     public void SetStoryGUI(IStoryGUI storyGUI) => this.storyGUI = storyGUI;
 
     public void ShowInfoUI() => LevelPanelCards.ShowTab(InfoUI, QuestUI, buttonShowInfo, buttonShowQuest);
 
     public void ShowQuestUI() => LevelPanelCards.ShowTab(QuestUI, InfoUI, buttonShowQuest, buttonShowInfo);
 
-    public void UpdateInfo()
+    public override void UpdateInfo()
     {
         if (levelData is not { } level) return;
         ShowQuestTab(level.StageData.StageConfig.enableQuest);
@@ -84,15 +51,11 @@ public class LevelInformation : UIObject
         PopupTexts.Set(levelName, title.Length > 0 ? title : "LEVEL INFO");
         level.StageData.ChapterData.StoryData.StoryBattleData.SetLevel(level);
 
-        var enemies = level.EnemiesData ?? Array.Empty<DataStory.LevelData.CharacterEnemyData>();
-        for (int i = 0; i < levelEnemiesInfo.Count; i++)
+        ShowEnemyCards(level, static (card, enemy) =>
         {
-            var card = levelEnemiesInfo[i];
-            card.Node.Active = i < enemies.Length;
-            if (i >= enemies.Length) continue;
-            card.characterData = enemies[i].CharacterData;
+            card.characterData = enemy;
             card.UpdateInfo();
-        }
+        });
         LevelPanelCards.ShowPower(level, enemiesPowerTotalTxt);
 
         var saved = level.Saved_QuestStatusData;

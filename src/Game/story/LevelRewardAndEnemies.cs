@@ -7,32 +7,11 @@ namespace Kavelin.Zorvane3D.UI;
 /// The level panel of the event and valley maps: the rewards on one tab and the enemies with the health they have
 /// left on the other.
 /// </summary>
-public class LevelRewardAndEnemies : UIObject
+public class LevelRewardAndEnemies : LevelPanel
 {
-    public Node? enemiesInfoContainer, receiveItemsContainer;
-
     public UiButton? buttonShowReward, buttonShowEnemies;
 
     public Node? RewardUI, EnemiesUI;
-
-    public UiLabel? enemiesPowerTotalTxt;
-
-    public List<LevelEnemyInfo> levelEnemiesInfo = new();
-
-    public List<StageItemWillReceiveInfo> itemWillReceiveInfos = new();
-
-    private DataStory.LevelData? levelData;
-
-    public DataStory.LevelData? LevelData => levelData;
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (enemiesInfoContainer is null && receiveItemsContainer is null) return;
-        levelEnemiesInfo = LevelPanelCards.Make<LevelEnemyInfo>(enemiesInfoContainer, LevelPanelCards.EnemyCards);
-        itemWillReceiveInfos = LevelPanelCards.Make<StageItemWillReceiveInfo>(receiveItemsContainer, LevelPanelCards.RewardCards);
-        Node.Active = false;
-    }
 
     protected override void OnSwitchedOn()
     {
@@ -40,37 +19,16 @@ public class LevelRewardAndEnemies : UIObject
         ShowRewardUI();
     }
 
-    public void Active(DataStory.LevelData levelData)
-    {
-        Active();
-        Init(levelData);
-    }
-
-    public void Init(DataStory.LevelData levelData)
-    {
-        this.levelData = levelData;
-        UpdateInfo();
-    }
-
     public void ShowRewardUI() => LevelPanelCards.ShowTab(RewardUI, EnemiesUI, buttonShowReward, buttonShowEnemies);
 
     public void ShowEnemiesUI() => LevelPanelCards.ShowTab(EnemiesUI, RewardUI, buttonShowEnemies, buttonShowReward);
 
     /// <summary>Each enemy shows the health its level's record keeps for it, or its full health.</summary>
-    public void UpdateInfo()
+    public override void UpdateInfo()
     {
         if (levelData is not { } level) return;
-        var enemies = level.EnemiesData ?? Array.Empty<DataStory.LevelData.CharacterEnemyData>();
         var saved = level.CharactersAndHpByIdTeam2?.listId;
-        for (int i = 0; i < levelEnemiesInfo.Count; i++)
-        {
-            var card = levelEnemiesInfo[i];
-            card.Node.Active = i < enemies.Length;
-            if (i >= enemies.Length) continue;
-            var enemy = enemies[i].CharacterData;
-            float hp = saved is not null && saved.TryGetValue(enemy.Id, out var left) ? left : enemy.BasicIndex_HP;
-            card.Init(enemy, hp);
-        }
+        ShowEnemyCards(level, (card, enemy) => card.Init(enemy, saved is not null && saved.TryGetValue(enemy.Id, out var left) ? left : enemy.BasicIndex_HP));
         LevelPanelCards.ShowPower(level, enemiesPowerTotalTxt);
         LevelPanelCards.ShowRewards(level, itemWillReceiveInfos);
     }

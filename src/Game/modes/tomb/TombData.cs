@@ -124,16 +124,7 @@ public class TombData : Asset
             return;
         }
 
-        ArrayGateData? stored = null;
-        try
-        {
-            if (Json.Parse(text) is JObject obj && obj.Property("gatesData", StringComparison.Ordinal)?.Value is JArray)
-                stored = RecordJson.Read<ArrayGateData>(text);
-        }
-        catch (Exception e) when (e is JsonException or RecordJsonException)
-        {
-            stored = null;
-        }
+        var stored = ReadGates(text);
         if (stored is null)
         {
             Log.Warning("gate data error");
@@ -307,17 +298,7 @@ public class TombData : Asset
         string text = StoredSettings.ReadString(KEY_GATE);
         if (string.IsNullOrWhiteSpace(text)) return null;
 
-        ArrayGateData? stored = null;
-        try
-        {
-            if (Json.Parse(text) is JObject obj && obj.Property("gatesData", StringComparison.Ordinal)?.Value is JArray)
-                stored = RecordJson.Read<ArrayGateData>(text);
-        }
-        catch (Exception e) when (e is JsonException or RecordJsonException)
-        {
-            stored = null;
-        }
-
+        var stored = ReadGates(text);
         if (stored is null)
         {
             Data.StoredRecord.ReportUnreadable(KEY_GATE, "gate data error; the upload leaves the gates out, and the text stays stored until the gates are stored again");
@@ -336,6 +317,21 @@ public class TombData : Asset
             });
         }
         return gates;
+    }
+
+    /// <summary>The stored gate record, or null when the text does not hold a gate list.</summary>
+    private static ArrayGateData? ReadGates(string text)
+    {
+        try
+        {
+            return Json.Parse(text) is JObject obj && obj.Property("gatesData", StringComparison.Ordinal)?.Value is JArray
+                ? RecordJson.Read<ArrayGateData>(text)
+                : null;
+        }
+        catch (Exception e) when (e is JsonException or RecordJsonException)
+        {
+            return null;
+        }
     }
 
     private static float[] CurrentHealth(GateInfo gate)

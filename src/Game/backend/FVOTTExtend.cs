@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
 
@@ -6,12 +7,6 @@ namespace Kavelin.Zorvane3D;
 /// <summary>The valley-of-the-treasure state.</summary>
 public class FVOTTExtend
 {
-    public const string KeyReset = "vott_reset";
-    public const string KeyResetFighter = "vott_reset_fighter";
-    public const string KeyCurrentStage = "vott_current_stage";
-    public const string KeyStagePass = "vott_stage_pass";
-    public const string KeyStateCurrentStage = "vott_state_current_stage";
-
     public bool nreset;
     public bool nresetf;
     public int cstage;
@@ -24,11 +19,11 @@ public class FVOTTExtend
     /// </summary>
     public void SynsToPlayerPrefs()
     {
-        StoredSettings.WriteInt(KeyReset, nreset ? 1 : 0);
-        StoredSettings.WriteInt(KeyResetFighter, nresetf ? 1 : 0);
-        StoredSettings.WriteInt(KeyStateCurrentStage, state);
-        StoredSettings.WriteInt(KeyStagePass, stagepass == 0 ? 1 : stagepass);
-        StoredSettings.WriteInt(KeyCurrentStage, cstage);
+        StoredSettings.WriteInt(VOTTScreen.KEY_NEED_RESET, nreset ? 1 : 0);
+        StoredSettings.WriteInt(VOTTScreen.KEY_RESET_FIGHTER, nresetf ? 1 : 0);
+        StoredSettings.WriteInt(VOTTScreen.KEY_STATE_CURRENT_STAGE, state);
+        StoredSettings.WriteInt(VOTTScreen.KEY_STAGE_PASS, stagepass == 0 ? 1 : stagepass);
+        StoredSettings.WriteInt(VOTTScreen.KEY_CURRENT_STAGE, cstage);
         if (Log.Takes(LogLevel.Info)) Log.Info("VOTT extend Data " + Json.Serialize(this, Json.WithNulls));
     }
 
@@ -37,11 +32,11 @@ public class FVOTTExtend
     {
         var data = new FVOTTExtend
         {
-            nreset = StoredSettings.ReadInt(KeyReset) > 0,
-            nresetf = StoredSettings.ReadInt(KeyResetFighter) > 0,
-            state = StoredSettings.ReadInt(KeyStateCurrentStage),
-            stagepass = StoredSettings.ReadInt(KeyStagePass),
-            cstage = StoredSettings.ReadInt(KeyCurrentStage),
+            nreset = StoredSettings.ReadInt(VOTTScreen.KEY_NEED_RESET) > 0,
+            nresetf = StoredSettings.ReadInt(VOTTScreen.KEY_RESET_FIGHTER) > 0,
+            state = StoredSettings.ReadInt(VOTTScreen.KEY_STATE_CURRENT_STAGE),
+            stagepass = StoredSettings.ReadInt(VOTTScreen.KEY_STAGE_PASS),
+            cstage = StoredSettings.ReadInt(VOTTScreen.KEY_CURRENT_STAGE),
         };
         if (Log.Takes(LogLevel.Info)) Log.Info("get VOTT extend Data " + Json.Serialize(data, Json.WithNulls));
         return data;

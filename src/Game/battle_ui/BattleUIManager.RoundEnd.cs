@@ -39,7 +39,7 @@ public partial class BattleUIManager
                 stage.SaveAllStagePresetTransition();
                 if (GameManager.Mode == FightMode.VOTT)
                 {
-                    StoredSettings.WriteInt(FVOTTExtend.KeyResetFighter, 1);
+                    StoredSettings.WriteInt(VOTTScreen.KEY_RESET_FIGHTER, 1);
                     CloudSaver.Instance.SaveToCloud("vott/nresetf", true);
                 }
             }
@@ -53,10 +53,10 @@ public partial class BattleUIManager
     /// <summary>A valley stage completed: the pass count goes up and the next stage starts with fresh fighters.</summary>
     private static void CountValleyStagePass()
     {
-        int pass = StoredSettings.ReadInt(FVOTTExtend.KeyStagePass, 1);
-        StoredSettings.WriteInt(FVOTTExtend.KeyStagePass, pass + 1);
-        StoredSettings.WriteInt(FVOTTExtend.KeyStateCurrentStage, 1);
-        StoredSettings.WriteInt(FVOTTExtend.KeyResetFighter, 1);
+        int pass = StoredSettings.ReadInt(VOTTScreen.KEY_STAGE_PASS, 1);
+        StoredSettings.WriteInt(VOTTScreen.KEY_STAGE_PASS, pass + 1);
+        StoredSettings.WriteInt(VOTTScreen.KEY_STATE_CURRENT_STAGE, 1);
+        StoredSettings.WriteInt(VOTTScreen.KEY_RESET_FIGHTER, 1);
         var cloud = CloudSaver.Instance;
         cloud.SaveToCloud("vott/nresetf", true);
         cloud.SaveToCloud("vott/state", 1);

@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 
@@ -268,7 +269,7 @@ public class LoginBonusController : Script
         int days = (now.Date - lastCheckedDate.Date).Days;
         if (days >= 1)
         {
-            StoredSettings.WriteInt(FVOTTExtend.KeyReset, 1);
+            StoredSettings.WriteInt(VOTTScreen.KEY_NEED_RESET, 1);
             cloud.SaveToCloud("vott/nreset", true);
             if (StoredSettings.ReadInt(TombUIManager.KEY_FIRST_TIME_OPEN) == 1)
             {

@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Newtonsoft.Json.Linq;
 using Platform.Engine;
@@ -134,7 +135,7 @@ public sealed class LoginBonusControllerTests : IDisposable
         Assert.Equal((1, 1, 0), (Stored(K.KEY_NOTI_7DAY), Stored(K.KEY_NOTI_MONTHLY), Stored(K.KEY_NOTI_ONLINEGIFT)));
         Assert.True(Counter.counting);
         Assert.Equal(300, Counter.curSec);
-        Assert.Equal(0, Stored(FVOTTExtend.KeyReset));
+        Assert.Equal(0, Stored(VOTTScreen.KEY_NEED_RESET));
         Assert.Equal(0, Stored(TombUIManager.KEY_NEED_RESET));
         Assert.Equal(Day1, K.LoadDateTime(K.KEY_LOGIN_LASTTIME));
         Assert.Equal(["online/ndm", "online/ltlb"], PatchPaths());
@@ -167,7 +168,7 @@ public sealed class LoginBonusControllerTests : IDisposable
 
         CheckAt(bonus, Day1.Date.AddDays(1).AddMinutes(1));
 
-        Assert.Equal(1, Stored(FVOTTExtend.KeyReset));
+        Assert.Equal(1, Stored(VOTTScreen.KEY_NEED_RESET));
         Assert.Equal(tombReset, Stored(TombUIManager.KEY_NEED_RESET));
         var paths = PatchPaths();
         Assert.Contains("vott/nreset", paths);
@@ -357,7 +358,7 @@ public sealed class LoginBonusControllerTests : IDisposable
         Assert.Equal(0, Stored(K.KEY_INDEX_ONLINEGIFT));
         Assert.Equal(sevenDay, SevenDay);
         Assert.Equal(monthly, Stored(K.KEY_MONTHLY_NEXT_DAY_REWARD));
-        Assert.Equal(0, Stored(FVOTTExtend.KeyReset));
+        Assert.Equal(0, Stored(VOTTScreen.KEY_NEED_RESET));
         Assert.Equal(Day1, K.LoadDateTime(K.KEY_LOGIN_LASTTIME));
         Assert.Equal(Day1, K.LoadDateTime(K.KEY_ONLINEGIFT_LASTTIME));
         Assert.Equal(["online/sec", "online/ltolg", "online/ltlb"], PatchPaths());
@@ -370,7 +371,7 @@ public sealed class LoginBonusControllerTests : IDisposable
         Assert.Equal(1, Stored(K.KEY_ONLINE_REWARD + "0"));
 
         CheckAt(bonus, Day1.AddDays(1));
-        Assert.Equal(1, Stored(FVOTTExtend.KeyReset));
+        Assert.Equal(1, Stored(VOTTScreen.KEY_NEED_RESET));
     }
 
     [Fact]

@@ -19,8 +19,21 @@ public partial class DataItem
         public EnergyData(ItemData itemData, ItemInfo.FuntionInfo.Energy energy) : base(itemData)
         {
             keySaveFullValue = "Item_" + Id + "_fullQuantity";
-            fullValue = StoredSettings.ReadInt(keySaveFullValue, energy.defaultFullValue);
+            fullValue = ReadFullValue(keySaveFullValue, energy.defaultFullValue);
             recoveryInfos = energy.recoveryInfos ?? [];
+        }
+
+        /// <summary>
+        /// The stored cap, or the configured one when none is stored. A cap no save writes (below 1, or not an
+        /// integer) would hold energy at nothing: it reads as the configured cap, logged once, and the next save
+        /// stores that in its place.
+        /// </summary>
+        private static int ReadFullValue(string key, int configured)
+        {
+            if (!StoredSettings.Has(key) && !StoredSettings.TryGetLeftOut(key, out _)) return configured;
+            if (StoredSettings.KindOf(key) == SettingKind.Int && StoredSettings.ReadInt(key) is >= 1 and var stored) return stored;
+            StoredRecord.ReportOutOfRange(key, "the energy cap is not a whole number of 1 or more, and it reads as the configured " + Num.Text(configured));
+            return configured;
         }
 
         /// <summary>The view made from the item's first energy function, or null when it has none.</summary>
@@ -35,7 +48,7 @@ public partial class DataItem
 
         public override void Add(int quantity)
         {
-            value.quantity = Math.Min(value.quantity + quantity, fullValue);
+            value.quantity = Math.Min(Bounded((long)value.quantity + quantity), fullValue);
             Save();
         }
 

@@ -21,7 +21,8 @@ public partial class DataItem
         public ItemData? GetItemShards() =>
             unlockCharacter.shards is { } shards ? Inventory?.GetItemData(shards.id) : null;
 
-        public int GetExchangeToShards(int quantity) => quantity * unlockCharacter.exchangeUnit;
+        /// <summary>The shards <paramref name="quantity"/> cards become, at most the largest quantity.</summary>
+        public int GetExchangeToShards(int quantity) => Bounded((long)quantity * unlockCharacter.exchangeUnit);
 
         /// <summary>
         /// Unlocks the character when the checked unlock succeeds (it pays one card), then turns every card still

@@ -237,7 +237,7 @@ public partial class DataItem : Data
             keySaveValue = "Item_" + id + "_quantity";
             keyIsCollected = "Item_" + id + "_isCollected";
             keyIsNew = "Item_" + id + "_isNew";
-            value = new Value { quantity = StoredSettings.ReadInt(keySaveValue, itemInfo.defaultQuantity) };
+            value = new Value { quantity = ReadStoredQuantity(keySaveValue, itemInfo.defaultQuantity) };
             var functions = itemInfo.functions;
             funtionTypes = functions is null ? [] : Array.ConvertAll(functions, f => f.type);
         }
@@ -321,27 +321,72 @@ public partial class DataItem : Data
             }
         }
 
+        /// <summary>The quantity becomes <paramref name="quantity"/>, or 0 for a negative one; then <see cref="Save"/>.</summary>
         public virtual void Set(int quantity)
         {
-            value.quantity = quantity;
+            value.quantity = Math.Max(quantity, 0);
             Save();
         }
 
+        /// <summary>
+        /// The quantity grows by <paramref name="addValue"/>, stopping at <see cref="int.MaxValue"/> and at 0 rather
+        /// than wrapping round; then <see cref="Save"/>.
+        /// </summary>
         public virtual void Add(int addValue)
         {
-            value.quantity += addValue;
+            value.quantity = Bounded((long)value.quantity + addValue);
             Save();
         }
 
         public virtual bool Pay(int quantity)
         {
             if (value.quantity < quantity) return false;
-            value.quantity -= quantity;
+            value.quantity = Bounded((long)value.quantity - quantity);
             Save();
             return true;
         }
 
         public virtual bool IsEnough(int quantity) => value.quantity >= quantity;
+
+        /// <summary>
+        /// A quantity in the range one can hold: none below 0 (a restart would read such a stored value as 0) and none
+        /// above <see cref="int.MaxValue"/> (it would wrap round to a negative balance).
+        /// </summary>
+        internal static int Bounded(long quantity) => (int)Math.Clamp(quantity, 0L, int.MaxValue);
+
+        /// <summary>
+        /// The stored quantity under <paramref name="key"/>, or <paramref name="whenAbsent"/> when nothing is stored
+        /// there. A stored value is the player's, so a bad one never reads as a new player's default: below 0 it reads
+        /// as 0, an integer wider than a quantity as the largest quantity, and anything else that is not an integer (a
+        /// text, a number of another kind, a row of a kind this build does not know) as 0. Each of those is logged once
+        /// and stays stored until the item next changes.
+        /// </summary>
+        internal static int ReadStoredQuantity(string key, int whenAbsent)
+        {
+            const string Kept = "; it stays stored until the item next changes";
+            switch (StoredSettings.KindOf(key))
+            {
+                case SettingKind.Int:
+                    int stored = StoredSettings.ReadInt(key);
+                    if (stored >= 0) return stored;
+                    StoredRecord.ReportOutOfRange(key, Num.Text(stored) + " is below 0, and it reads as 0" + Kept);
+                    return 0;
+                case SettingKind.None when StoredSettings.TryGetLeftOut(key, out var row):
+                    if (row is { Kind: (long)SettingKind.Int, Integer: { } wide })
+                    {
+                        int read = Bounded(wide);
+                        StoredRecord.ReportOutOfRange(key, Num.Text(wide) + " does not fit a quantity, and it reads as " + Num.Text(read) + Kept);
+                        return read;
+                    }
+                    StoredRecord.ReportUnreadable(key, "a row of kind " + Num.Text(row.Kind) + " without a quantity is stored, and it reads as 0" + Kept);
+                    return 0;
+                case SettingKind.None:
+                    return whenAbsent;
+                default:
+                    StoredRecord.ReportUnreadable(key, "a " + StoredSettings.KindOf(key).ToString().ToLowerInvariant() + " is stored, not a quantity, and it reads as 0" + Kept);
+                    return 0;
+            }
+        }
 
         public bool IsFunctionEqualType(ItemInfo.FuntionInfo.Type functionType) => Array.IndexOf(funtionTypes, functionType) >= 0;
 

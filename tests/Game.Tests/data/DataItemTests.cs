@@ -55,8 +55,9 @@ public sealed class DataItemTests : IDisposable
         Assert.False(gold.Pay(51));
         Assert.False(rig.Settings.Has("Item_gold_quantity"));
 
+        // A quantity stops at 0 rather than going below it.
         gold.Add(-60);
-        Assert.Equal(-10, rig.Settings.ReadInt("Item_gold_quantity"));
+        Assert.Equal(0, rig.Settings.ReadInt("Item_gold_quantity", -1));
         Assert.True(gold.IsCollected);
         Assert.True(gold.IsNew);
 

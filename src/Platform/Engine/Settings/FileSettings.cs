@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -337,10 +338,13 @@ public sealed class FileSettings : SettingsStore, IDisposable
             if (TryReadRow(reader, out var key, out var value))
             {
                 Table.Set(key, value);
+                continue;
             }
-            else
+
+            SkippedRows++;
+            if (key is not null && reader.GetValue(1) is long kind)
             {
-                SkippedRows++;
+                NoteLeftOut(key, new LeftOutRow(kind, reader.GetValue(2) as long?));
             }
         }
     }
@@ -349,9 +353,9 @@ public sealed class FileSettings : SettingsStore, IDisposable
     /// Rows are checked one by one: a row written by a newer build (unknown kind) or damaged by hand (a null where a
     /// value belongs) is left out and left in the file, and every other row still loads.
     /// </summary>
-    private static bool TryReadRow(SqliteDataReader reader, out string key, out SettingValue value)
+    private static bool TryReadRow(SqliteDataReader reader, [NotNullWhen(true)] out string? key, out SettingValue value)
     {
-        key = "";
+        key = null;
         value = default;
         if (reader.GetValue(0) is not string rowKey || reader.GetValue(1) is not long kind)
         {

@@ -72,4 +72,10 @@ public interface IStoredSettings
     long KeySetVersion { get; }
 
     SettingKind KindOf(string key);
+
+    /// <summary>
+    /// The row the durable store holds under <paramref name="key"/> that could not be read, while no write or wipe has
+    /// replaced it; false for every key that reads, and for one that is absent.
+    /// </summary>
+    bool TryGetLeftOut(string key, out LeftOutRow row);
 }

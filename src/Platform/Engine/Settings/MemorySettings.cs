@@ -12,10 +12,22 @@ public sealed class MemorySettings : SettingsStore
 
     public MemorySettings() => durable = new SettingsTable();
 
-    private MemorySettings(SettingsTable contents)
+    private MemorySettings(SettingsTable contents, IReadOnlyDictionary<string, LeftOutRow> leftOut)
     {
         foreach (var (key, value) in contents.Entries) Table.Set(key, value);
+        foreach (var (key, row) in leftOut) NoteLeftOut(key, row);
         durable = contents.Copy();
+    }
+
+    /// <summary>
+    /// Stands for a row of a settings file that the file store could not read and left out (see
+    /// <see cref="LeftOutRow"/>), so a test can start the game on one without a file. The key must not hold a value.
+    /// </summary>
+    public void LeaveOut(string key, LeftOutRow row)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Has(key)) throw new InvalidOperationException("The key '" + key + "' holds a value; a row left out has none.");
+        NoteLeftOut(key, row);
     }
 
     /// <summary>Calls to <see cref="SettingsStore.Flush"/> that took effect; one inside a unit or a batch counts once, when it ends.</summary>
@@ -25,7 +37,7 @@ public sealed class MemorySettings : SettingsStore
     public int CommitCount { get; private set; }
 
     /// <summary>A new store holding a copy of what the last write, unit or commit made durable.</summary>
-    public MemorySettings DurableSnapshot() => new(durable);
+    public MemorySettings DurableSnapshot() => new(durable, LeftOutRows);
 
     private protected override void Replace(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows)
     {

@@ -15,6 +15,7 @@ public abstract class SettingsStore : IStoredSettings
     private readonly List<KeyValuePair<string, SettingValue>> rows = new();
     private readonly List<string> removed = new();
     private SettingsTable live = new();
+    private readonly Dictionary<string, LeftOutRow> leftOut = new(StringComparer.Ordinal);
     private Batch? openBatch;
     private int openUnits;
     private bool flushRequested;
@@ -54,6 +55,21 @@ public abstract class SettingsStore : IStoredSettings
 
     public SettingKind KindOf(string key) => Table.KindOf(key);
 
+    public bool TryGetLeftOut(string key, out LeftOutRow row)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfClosed();
+        return leftOut.TryGetValue(key, out row);
+    }
+
+    /// <summary>
+    /// A row the durable store holds and could not read. A write of the key or a wipe replaces it there; it is
+    /// forgotten here at once, so a key is never both read and left out.
+    /// </summary>
+    private protected void NoteLeftOut(string key, LeftOutRow row) => leftOut[key] = row;
+
+    private protected IReadOnlyDictionary<string, LeftOutRow> LeftOutRows => leftOut;
+
     public void WriteInt(string key, int value) => Set(key, SettingValue.OfInt(value));
 
     public void WriteFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
@@ -85,6 +101,7 @@ public abstract class SettingsStore : IStoredSettings
 
     public void RemoveAll()
     {
+        leftOut.Clear();
         live = pending.Clear(Table);
         keySetVersion++;
         CommitUnlessHeld();
@@ -171,6 +188,7 @@ public abstract class SettingsStore : IStoredSettings
     private void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        leftOut.Remove(key);
         bool present = Table.TryGet(key, out var old);
         if (present && old == value) return;
         pending.Note(key, live);

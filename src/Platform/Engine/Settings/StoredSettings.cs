@@ -39,6 +39,9 @@ public static class StoredSettings
     /// <summary>The kind of value the key holds; <see cref="SettingKind.None"/> when it is absent.</summary>
     public static SettingKind KindOf(string key) => S.KindOf(key);
 
+    /// <inheritdoc cref="IStoredSettings.TryGetLeftOut"/>
+    public static bool TryGetLeftOut(string key, out LeftOutRow row) => S.TryGetLeftOut(key, out row);
+
     /// <summary>The current store and its key-set version: two equal stamps mean no key was added or removed between them.</summary>
     public static KeySetStamp KeySet
     {

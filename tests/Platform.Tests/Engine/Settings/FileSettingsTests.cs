@@ -72,16 +72,37 @@ public sealed class FileSettingsTests
                 StoreHarness.Contents(settings));
             Assert.Equal(9, settings.SkippedRows);
 
-            // Still a working store: a skipped key can be written afresh.
+            // A skipped row with a key can still be asked for by name, as it is stored.
+            Assert.True(settings.TryGetLeftOut("int_too_wide", out var wide));
+            Assert.Equal(new LeftOutRow(1, 1099511627776), wide);
+            Assert.True(settings.TryGetLeftOut("future_kind", out var future));
+            Assert.Equal(new LeftOutRow(9, 1), future);
+            Assert.True(settings.TryGetLeftOut("int_as_text", out var asText));
+            Assert.Equal(new LeftOutRow(1, null), asText);
+            Assert.False(settings.TryGetLeftOut("null_kind", out _));
+            Assert.False(settings.TryGetLeftOut("good_int", out _));
+
+            // Still a working store: a skipped key can be written afresh, and is no longer left out.
             settings.WriteInt("int_null", 3);
             settings.WriteInt("extra", 1);
+            Assert.False(settings.TryGetLeftOut("int_null", out _));
         }
 
-        using var reopened = new FileSettings(path);
-        Assert.Equal(3, reopened.ReadInt("int_null"));
-        Assert.Equal(1, reopened.ReadInt("extra"));
-        Assert.Equal(7, reopened.ReadInt("good_int"));
-        Assert.Equal(8, reopened.SkippedRows);
+        using (var reopened = new FileSettings(path))
+        {
+            Assert.Equal(3, reopened.ReadInt("int_null"));
+            Assert.Equal(1, reopened.ReadInt("extra"));
+            Assert.Equal(7, reopened.ReadInt("good_int"));
+            Assert.Equal(8, reopened.SkippedRows);
+            Assert.True(reopened.TryGetLeftOut("int_too_wide", out _));
+
+            // A wipe deletes the rows it could not read with the rest.
+            reopened.RemoveAll();
+            Assert.False(reopened.TryGetLeftOut("int_too_wide", out _));
+        }
+
+        using var wiped = new FileSettings(path);
+        Assert.Equal(0, wiped.SkippedRows);
     }
 
     public static TheoryData<int> DamageOffsets { get; } = new()

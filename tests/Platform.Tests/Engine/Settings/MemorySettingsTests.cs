@@ -54,4 +54,23 @@ public sealed class MemorySettingsTests
         Assert.False(settings.Has("mine"));
         Assert.Equal(2, settings.DurableSnapshot().ReadInt("a"));
     }
+
+    [Fact]
+    public void A_row_left_out_stays_in_the_durable_snapshot_until_its_key_is_written()
+    {
+        var settings = new MemorySettings();
+        settings.LeaveOut("wide", new LeftOutRow(1, long.MaxValue));
+
+        Assert.False(settings.Has("wide"));
+        Assert.True(settings.DurableSnapshot().TryGetLeftOut("wide", out var kept));
+        Assert.Equal(new LeftOutRow(1, long.MaxValue), kept);
+        settings.WriteInt("taken", 1);
+        Assert.Throws<InvalidOperationException>(() => settings.LeaveOut("taken", new LeftOutRow(9, null)));
+
+        settings.WriteInt("wide", 5);
+
+        Assert.False(settings.TryGetLeftOut("wide", out _));
+        Assert.False(settings.DurableSnapshot().TryGetLeftOut("wide", out _));
+        Assert.Equal(5, settings.DurableSnapshot().ReadInt("wide"));
+    }
 }

@@ -282,6 +282,7 @@ public abstract class LoopbackServer : IDisposable
             .Append("HTTP/1.1 ").Append(reply.Status.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Reason(reply.Status)).Append("\r\n")
             .Append("Content-Type: ").Append(reply.ContentType).Append("\r\n")
             .Append("Content-Length: ").Append(body.Length.ToString(CultureInfo.InvariantCulture)).Append("\r\n")
+            .Append(reply.Location is { } location ? "Location: " + location + "\r\n" : "")
             .Append("Connection: close\r\n\r\n")
             .ToString();
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token).ConfigureAwait(false);
@@ -294,6 +295,11 @@ public abstract class LoopbackServer : IDisposable
         200 => "OK",
         201 => "Created",
         204 => "No Content",
+        301 => "Moved Permanently",
+        302 => "Found",
+        303 => "See Other",
+        307 => "Temporary Redirect",
+        308 => "Permanent Redirect",
         400 => "Bad Request",
         401 => "Unauthorized",
         403 => "Forbidden",

@@ -3,8 +3,9 @@ namespace Zorvane3D.TestServers;
 /// <summary>How a test server answers one request.</summary>
 public sealed class Reply
 {
-    private Reply(ReplyKind kind, int status, string body, string contentType, Reply? released)
+    private Reply(ReplyKind kind, int status, string body, string contentType, Reply? released, string? location = null)
     {
+        Location = location;
         Kind = kind;
         Status = status;
         Body = body;
@@ -22,6 +23,9 @@ public sealed class Reply
 
     public string ContentType { get; }
 
+    /// <summary>The Location header of a redirect; null for none.</summary>
+    public string? Location { get; }
+
     /// <summary>For a held reply: what is sent once the test releases it.</summary>
     public Reply? Released { get; }
 
@@ -34,6 +38,14 @@ public sealed class Reply
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(contentType);
         return new Reply(ReplyKind.Answer, status, body, contentType, null);
+    }
+
+    /// <summary>A redirect (301, 302, 303, 307 or 308) to <paramref name="location"/>, with an empty body.</summary>
+    public static Reply Redirect(int status, string location)
+    {
+        if (status is not (301 or 302 or 303 or 307 or 308)) throw new ArgumentOutOfRangeException(nameof(status), "not a redirect status");
+        ArgumentException.ThrowIfNullOrEmpty(location);
+        return new Reply(ReplyKind.Answer, status, "", JsonContentType, null, location);
     }
 
     /// <summary>The request is read, then the connection is closed with nothing sent back.</summary>

@@ -9,7 +9,8 @@ namespace Platform.Services;
 /// checked the ordinary way. The client's own time-out is off; a request that asks for one gets
 /// <see cref="HttpSettings.TimeoutSeconds"/> per try. A failed try (no reply, or an error status) is tried again at
 /// once until the retries run out. The network work runs on the thread pool; only the promise's settlement is handed
-/// to the host's main thread.
+/// to the host's main thread. A redirect is followed only within the address the request was made to, and only
+/// while it keeps the address rules; any other fails the try with its status.
 /// </summary>
 /// <remarks>
 /// Header values are never written to the log or into an error message: the default header is the player's bearer
@@ -33,7 +34,8 @@ public sealed class HttpAdapter : IHttp, IDisposable
     {
         Settings = settings ?? new HttpSettings();
         this.host = host ?? Host.CurrentOrNull;
-        client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        // Redirects are followed here rather than by the handler, which would follow one to any address.
+        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public HttpSettings Settings { get; }
@@ -179,28 +181,41 @@ public sealed class HttpAdapter : IHttp, IDisposable
 
     private async Task<(string? Reply, HttpFailure? Failure)> TryOnceAsync(Job job)
     {
-        using var message = new HttpRequestMessage(ToMethod(job.Request.Verb), job.Address);
-        foreach (var header in job.Headers)
-        {
-            message.Headers.TryAddWithoutValidation(header.Key, header.Value);
-        }
-
-        if (job.Request.Body is not null)
-        {
-            message.Content = new StringContent(job.Request.Body, Encoding.UTF8);
-            message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(job.Request.ContentType);
-        }
-
         using (var tries = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
         {
             if (job.Timeout is { } limit) tries.CancelAfter(limit);
             try
             {
-                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, tries.Token).ConfigureAwait(false);
-                var body = await response.Content.ReadAsStringAsync(tries.Token).ConfigureAwait(false);
-                if (response.IsSuccessStatusCode) return (body, null);
-                long status = (long)response.StatusCode;
-                return (null, new HttpFailure(Describe(job) + " was answered " + Num.Text(status) + " " + (response.ReasonPhrase ?? ""), false, status, body));
+                var method = ToMethod(job.Request.Verb);
+                var address = job.Address;
+                bool withBody = job.Request.Body is not null;
+                for (int hops = 0; ; hops++)
+                {
+                    using var message = Message(job, method, address, withBody);
+                    using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, tries.Token).ConfigureAwait(false);
+                    var body = await response.Content.ReadAsStringAsync(tries.Token).ConfigureAwait(false);
+                    if (response.IsSuccessStatusCode) return (body, null);
+                    long status = (long)response.StatusCode;
+                    if (RedirectTarget(response, address) is not { } target)
+                    {
+                        return (null, new HttpFailure(Describe(job) + " was answered " + Num.Text(status) + " " + (response.ReasonPhrase ?? ""), false, status, body));
+                    }
+
+                    if (RedirectRefusal(job.Address, target, hops) is { } refusal)
+                    {
+                        return (null, new HttpFailure(Describe(job) + " was redirected (" + Num.Text(status) + ") to " + ShownAddress(target.AbsoluteUri) +
+                            ", which is not followed: " + refusal, false, status, body));
+                    }
+
+                    // As browsers do: a 303, and a 301 or 302 answering a post, is followed by a get without the body.
+                    if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post))
+                    {
+                        method = HttpMethod.Get;
+                        withBody = false;
+                    }
+
+                    address = target;
+                }
             }
             catch (OperationCanceledException) when (disposed || stopping.IsCancellationRequested)
             {
@@ -217,6 +232,51 @@ public sealed class HttpAdapter : IHttp, IDisposable
                 return (null, new HttpFailure(Describe(job) + " got no reply: " + ex.Message, true, 0, "", ex));
             }
         }
+    }
+
+    /// <summary>Redirects one request follows at most.</summary>
+    public const int MaxRedirects = 5;
+
+    private static HttpRequestMessage Message(Job job, HttpMethod method, Uri address, bool withBody)
+    {
+        var message = new HttpRequestMessage(method, address);
+        foreach (var header in job.Headers)
+        {
+            message.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+
+        if (withBody)
+        {
+            message.Content = new StringContent(job.Request.Body!, Encoding.UTF8);
+            message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(job.Request.ContentType);
+        }
+
+        return message;
+    }
+
+    /// <summary>Where a redirect reply sends the request (resolved against the address it answered), or null for any other reply.</summary>
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri answered)
+    {
+        if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return null;
+        return location.IsAbsoluteUri ? location : new Uri(answered, location);
+    }
+
+    /// <summary>
+    /// Why a redirect from <paramref name="requested"/> to <paramref name="target"/> is not followed, or null when it
+    /// is. Only a redirect within the address the request was made to (the same scheme, host and port) is followed:
+    /// the bearer goes out with every request, and it must reach no other server. The target must also keep the
+    /// address rules (https, or plain http only to a loopback host), whatever the request was made to.
+    /// </summary>
+    private static string? RedirectRefusal(Uri requested, Uri target, int hops)
+    {
+        if (hops >= MaxRedirects) return "more than " + Num.Text(MaxRedirects) + " redirects";
+        if (target.UserInfo.Length > 0) return "the address carries user info";
+        if (target.Scheme != Uri.UriSchemeHttps && !(target.Scheme == Uri.UriSchemeHttp && target.IsLoopback))
+            return "only https, or plain http to a loopback host, is followed";
+        if (!string.Equals(target.Scheme, requested.Scheme, StringComparison.OrdinalIgnoreCase)
+            || !string.Equals(target.IdnHost, requested.IdnHost, StringComparison.OrdinalIgnoreCase) || target.Port != requested.Port)
+            return "it leaves " + requested.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
+        return null;
     }
 
     private static HttpFailure Stopped(Job job) =>

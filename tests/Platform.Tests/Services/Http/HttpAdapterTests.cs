@@ -100,7 +100,7 @@ public sealed class HttpAdapterTests
 
         var failure = Failure(Settle(host, http.Post(server.Url("v1/accounts:signUp?key=web-key"), "{}")));
 
-        Assert.False(failure.IsNetworkError);
+        Assert.False(failure.IsNetworkError, failure.Message);
         Assert.False(failure.TimedOut);
         Assert.Equal(status, failure.Status);
         Assert.Equal(body, failure.Body);
@@ -327,5 +327,72 @@ public sealed class HttpAdapterTests
 
         Assert.IsType<ArgumentException>(outcome.Error);
         Assert.DoesNotContain("secret", outcome.Error!.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Where a redirect may send a request: "other port" is a second loopback server; "any address" is plain http to
+    /// 0.0.0.0, no loopback host by the rules and an address the client never connects to, so a redirect followed by
+    /// mistake fails here as a network error instead of sending anything off the machine.
+    /// </summary>
+    [Theory]
+    [InlineData(302, "other port")]
+    [InlineData(307, "other port")]
+    [InlineData(302, "any address")]
+    [InlineData(308, "any address")]
+    public void A_redirect_off_the_requests_address_or_off_the_address_rules_fails_with_its_status_and_is_not_followed(int status, string target)
+    {
+        using var host = new TestHost();
+        using var server = new TestBackend();
+        using var elsewhere = new TestBackend();
+        using var http = new HttpAdapter(host: host);
+        http.ReplaceDefaultHeaders("Authorization", "Bearer secret-token");
+        string location = target == "other port" ? elsewhere.Url("api/login") : "http://0.0.0.0:" + Num.Text(elsewhere.Port) + "/api/login";
+        server.Enqueue("/api/login", Reply.Redirect(status, location));
+        elsewhere.DefaultHandler = _ => Reply.Ok("followed");
+
+        var outcome = Settle(host, http.Post(server.Url("api/login"), "{}"));
+
+        var failure = Failure(outcome);
+        Assert.False(failure.IsNetworkError, failure.Message);
+        Assert.Equal(status, failure.Status);
+        Assert.Contains("is not followed", failure.Message, StringComparison.Ordinal);
+        Assert.Single(server.Requests);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Theory]
+    [InlineData(302, "GET", "")]
+    [InlineData(303, "GET", "")]
+    [InlineData(307, "POST", "{\"a\":1}")]
+    public void A_redirect_within_the_same_server_is_followed_with_the_bearer(int status, string method, string body)
+    {
+        using var host = new TestHost();
+        using var server = new TestBackend();
+        using var http = new HttpAdapter(host: host);
+        http.ReplaceDefaultHeaders("Authorization", "Bearer secret-token");
+        server.Enqueue("/api/old", Reply.Redirect(status, "/api/new?x=1"));
+        server.Enqueue("/api/new", Reply.Ok("moved"));
+
+        var outcome = Settle(host, http.Post(server.Url("api/old"), "{\"a\":1}"));
+
+        Assert.Equal("moved", outcome.Reply);
+        var followed = Assert.Single(server.RequestsTo("/api/new"));
+        Assert.Equal(method, followed.Method);
+        Assert.Equal(body, followed.Body);
+        Assert.Equal("Bearer secret-token", followed.Header("Authorization"));
+    }
+
+    [Fact]
+    public void A_redirect_loop_on_the_same_server_ends_after_a_few_hops()
+    {
+        using var host = new TestHost();
+        using var server = new TestBackend();
+        using var http = new HttpAdapter(host: host);
+        server.DefaultHandler = _ => Reply.Redirect(302, "/api/loop");
+
+        var failure = Failure(Settle(host, http.Get(server.Url("api/loop"))));
+
+        Assert.Equal(302, failure.Status);
+        Assert.Equal(HttpAdapter.MaxRedirects + 1, server.Requests.Count);
     }
 }

@@ -76,7 +76,7 @@ public sealed class RefusedStoreTests : IDisposable
                 SqliteConnection.ClearAllPools();
                 var bytes = System.IO.File.ReadAllBytes(File);
                 System.IO.File.WriteAllBytes(File, bytes[..(bytes.Length / 2 + 100)]);
-                foreach (var side in new[] { File + "-wal", File + "-shm" })
+                foreach (var side in new[] { File + "-wal", File + "-shm", File + ".lock" })
                     if (System.IO.File.Exists(side)) System.IO.File.Delete(side);
                 break;
         }
@@ -167,5 +167,36 @@ public sealed class RefusedStoreTests : IDisposable
         Assert.DoesNotContain("move it aside", line, StringComparison.Ordinal);
         Assert.Equal(filesBefore, Directory.GetFiles(folder));
         if (before is not null) Assert.Equal(before, SHA256.HashData(System.IO.File.ReadAllBytes(File)));
+    }
+
+    [Fact]
+    public async Task A_folder_another_running_game_holds_ends_the_run_in_one_line_naming_it_and_that_process_and_is_left_untouched()
+    {
+        using var safety = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var holder = System.Diagnostics.Process.Start(SettingsProbe.ProbeProcess.StartInfo(File, "0"))!;
+        try
+        {
+            Assert.Equal("done", await holder.StandardOutput.ReadLineAsync(safety.Token));
+            var before = Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => f + " " + Convert.ToHexString(SHA256.HashData(System.IO.File.ReadAllBytes(f)))).ToArray();
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            int code = Program.Execute(["--data", folder, "--until", "Home", "--seed", "3"], output, errors);
+
+            Assert.Equal(ExitCodes.GoalMissed, code);
+            var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("error: The settings folder '" + folder + "' is in use by another running game (process " +
+                holder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), line, StringComparison.Ordinal);
+            Assert.Equal("", output.ToString());
+            Assert.Equal(before, Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => f + " " + Convert.ToHexString(SHA256.HashData(System.IO.File.ReadAllBytes(f)))).ToArray());
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            await holder.WaitForExitAsync(safety.Token);
+        }
+
+        // Killed, the holder leaves the folder free.
+        Assert.Equal(ExitCodes.Done, Program.Execute(["--data", folder, "--until", "Start", "--seed", "3"], new StringWriter(), new StringWriter()));
     }
 }

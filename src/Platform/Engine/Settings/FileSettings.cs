@@ -14,6 +14,8 @@ namespace Platform.Engine;
 /// it reported as durable. Use from the main thread only.
 /// </summary>
 /// <remarks>
+/// <para>One game at a time: the open takes the folder's lock (<see cref="SettingsFolderLock"/>), and a second open
+/// from another running process is refused before it changes anything.</para>
 /// <para>The file carries <see cref="ApplicationId"/> and <see cref="SchemaVersion"/> in its header. Opening refuses,
 /// before changing a byte, a file that is damaged, cannot be written, or holds anything but our settings: a store
 /// that opened such a file would fail on its first write instead, with the game already running.</para>
@@ -34,6 +36,7 @@ public sealed class FileSettings : SettingsStore, IDisposable
         "INSERT INTO settings(key, kind, ival, sval) VALUES ($key, $kind, $ival, $sval) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
 
+    private readonly SettingsFolderLock folderLock;
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter upsertKey;
@@ -62,6 +65,9 @@ public sealed class FileSettings : SettingsStore, IDisposable
             throw new StoredSettingsException(FilePath, $"Cannot create the folder of the settings file '{FilePath}': {e.Message}", e);
         }
 
+        // Taken before anything else is looked at, so a second game on the folder changes nothing in it.
+        folderLock = SettingsFolderLock.Take(FilePath);
+
         // A file in WAL mode gets its side files from any connection, even a read-only one that cannot remove them
         // again, and a file that was not there is made by the open: what this open made goes again when it refuses
         // the file, so a refusal leaves the folder as it was.
@@ -74,6 +80,7 @@ public sealed class FileSettings : SettingsStore, IDisposable
         catch (StoredSettingsException)
         {
             RemoveFilesMadeSince(filesBefore);
+            folderLock.Refused();
             throw;
         }
 
@@ -107,12 +114,14 @@ public sealed class FileSettings : SettingsStore, IDisposable
         {
             connection.Dispose();
             RemoveFilesMadeSince(filesBefore);
+            folderLock.Refused();
             throw;
         }
         catch (SqliteException e)
         {
             connection.Dispose();
             RemoveFilesMadeSince(filesBefore);
+            folderLock.Refused();
             throw SettingsFileCheck.FolderRefusal(FilePath, e) ?? SettingsFileCheck.FullDiskRefusal(FilePath, e)
                 ?? StoredSettingsException.Refused(FilePath, "cannot be opened", e);
         }
@@ -159,6 +168,7 @@ public sealed class FileSettings : SettingsStore, IDisposable
         delete.Dispose();
         deleteAll.Dispose();
         connection.Dispose();
+        folderLock.Dispose();
     }
 
     private protected override void Replace(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows) =>

@@ -161,42 +161,55 @@ public sealed class FileSettingsKillTests
         Assert.Equal("ok", PlainDatabase.Scalar(check, "PRAGMA integrity_check"));
     }
 
-    /// <summary>How to start the probe; the test project references it, so its dll is beside the tests.</summary>
-    private static ProcessStartInfo Probe(params string[] args)
+    [Fact]
+    public async Task A_folder_another_live_process_holds_is_refused_untouched_and_a_killed_holder_leaves_it_free()
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "SettingsProbe.dll");
-        Assert.True(File.Exists(probe), "missing " + probe);
-        Assert.True(File.Exists(Path.ChangeExtension(probe, ".runtimeconfig.json")), "missing the probe's runtimeconfig");
+        using var folder = new TempFolder();
+        var path = folder.File("settings.db");
+        using var safety = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var child = Process.Start(Probe(path, "1"))!;
+        try
+        {
+            Assert.Equal("wrote 0", await child.StandardOutput.ReadLineAsync(safety.Token));
+            Assert.Equal("done", await child.StandardOutput.ReadLineAsync(safety.Token));
+            var before = FolderContents(folder.Path);
 
-        var start = new ProcessStartInfo(DotnetHost())
+            var refusal = Assert.Throws<StoredSettingsException>(() => new FileSettings(path));
+
+            Assert.Contains("'" + folder.Path + "'", refusal.Message, StringComparison.Ordinal);
+            Assert.Contains("process " + Text(child.Id), refusal.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', refusal.Message);
+            Assert.Equal(before, FolderContents(folder.Path));
+
+            child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync(safety.Token);
+        }
+        finally
         {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probe);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
+            if (!child.HasExited)
+            {
+                child.Kill(entireProcessTree: true);
+            }
         }
 
-        return start;
+        // The lock went with the process; its file, left behind, is taken over.
+        using var settings = new FileSettings(path);
+        Assert.Equal(0, settings.ReadInt("k0", -1));
+        using var second = Process.Start(Probe(path, "0"))!;
+        var errors = second.StandardError.ReadToEndAsync(safety.Token);
+        Assert.Null(await second.StandardOutput.ReadLineAsync(safety.Token));
+        await second.WaitForExitAsync(safety.Token);
+        Assert.NotEqual(0, second.ExitCode);
+        Assert.Contains("in use by another running game (process " + Text(Environment.ProcessId), await errors, StringComparison.Ordinal);
     }
+
+    /// <summary>Every file of a folder with a hash of its bytes.</summary>
+    private static string[] FolderContents(string folder) =>
+        Directory.GetFiles(folder).Order(StringComparer.Ordinal)
+            .Select(f => Path.GetFileName(f) + " " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))).ToArray();
+
+    /// <summary>How to start the probe; the test project references it, so its dll is beside the tests.</summary>
+    private static ProcessStartInfo Probe(params string[] args) => SettingsProbe.ProbeProcess.StartInfo(args);
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The dotnet host running these tests, so the probe runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk) ? fromSdk : "dotnet";
-    }
 }

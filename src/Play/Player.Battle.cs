@@ -92,16 +92,18 @@ public sealed partial class Player
             ? Press(button)
             : new("press skill " + Num.Text(slot), StepResult.NotFound, "no battle screen shows a button for skill " + Num.Text(slot), 0);
 
-    /// <summary>Presses team 1's bench slot <paramref name="slot"/> (0-based); refused when it is not shown or covered.</summary>
-    public Outcome PressBenchSlot(int slot)
+    /// <summary>Team 1's bench slot <paramref name="slot"/> (0-based); null when no battle screen shows it.</summary>
+    public Node? BenchSlot(int slot)
     {
         Host.MakeCurrent();
-        string step = "press bench slot " + Num.Text(slot);
-        if (BattleUIManager.Instance is not { } ui) return new(step, StepResult.NotFound, "no battle screen is up", 0);
-        if (slot < 0 || slot >= ui.buttonsCharacterOfTeam1.Length || ui.buttonsCharacterOfTeam1[slot] is not { } button)
-            return new(step, StepResult.NotFound, "the bench has no slot " + Num.Text(slot), 0);
-        return Press(button.Node);
+        return BattleUIManager.Instance is { } ui && slot >= 0 && slot < ui.buttonsCharacterOfTeam1.Length ? ui.buttonsCharacterOfTeam1[slot]?.Node : null;
     }
+
+    /// <summary>Presses team 1's bench slot (see <see cref="BenchSlot"/>); refused when it is not shown, covered or switched off.</summary>
+    public Outcome PressBenchSlot(int slot) =>
+        BenchSlot(slot) is { } button
+            ? Press(button)
+            : new("press bench slot " + Num.Text(slot), StepResult.NotFound, "no battle screen shows bench slot " + Num.Text(slot), 0);
 
     /// <summary>
     /// A held press of one of the button layer's action buttons (<see cref="BattleHudTemplate.BlockButton"/>, …): the

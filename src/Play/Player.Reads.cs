@@ -28,15 +28,22 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>No screen switch or fade holds the player's presses back.</summary>
+    /// <summary>
+    /// No screen switch or fade holds the player's presses back, and none of "Home"'s own covers (the home cover, the
+    /// scene-load cover, the black fade, the click blocker) stands over the screen.
+    /// </summary>
     public bool Still
     {
         get
         {
             Host.MakeCurrent();
-            return !UIObject.IsEffectAppearing;
+            if (UIObject.IsEffectAppearing) return false;
+            return UIManager.Instance is not { } ui ||
+                !(Shown(ui.coverHome) || Shown(ui.coverLoadScene) || Shown(ui.blackFadeImg) || Shown(ui.buttonClickBlocker));
         }
     }
+
+    private static bool Shown(UiPicture? cover) => cover is { Live: true, Node.ActiveInTree: true };
 
     /// <summary>The text a label shows: the widget's own label, else its "Text" child's; null when it shows none.</summary>
     public static string? Text(Node widget)

@@ -23,8 +23,7 @@ public static class Finger
     public static void Tap(TestHost host, string path)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.MakeCurrent();
-        var node = Scenes.FindNode(path);
+        var node = Player.On(host).Find(path);
         Assert.True(node is not null, "nothing active at \"" + path + "\" to tap");
         Tap(host, node!);
     }
@@ -55,8 +54,19 @@ public static class Finger
         host.Step();
     }
 
-    /// <summary>Taps the middle of a widget's rectangle on the screen; fails when something else would take the press.</summary>
-    public static void Tap(TestHost host, Node widget) => Press(host, widget, mustReach: true);
+    /// <summary>
+    /// Taps the middle of a widget's rectangle on the screen; fails when something else would take the press. A
+    /// switched-off widget gets the finger and does nothing, as on a device.
+    /// </summary>
+    public static void Tap(TestHost host, Node widget)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var player = Player.On(host);
+        player.StillFrame();
+        var reach = player.Reach(widget, out var middle);
+        if (reach.Result != StepResult.Unusable) reach.Must();
+        player.Touch(middle);
+    }
 
     /// <summary>
     /// Taps where a widget is, whatever stands over it: a press that a popup over the widget takes, as a player's
@@ -65,37 +75,13 @@ public static class Finger
     public static void TapWhereItIs(TestHost host, UiButton? button)
     {
         Assert.NotNull(button);
-        Press(host, button!.Node, mustReach: false);
+        TapWhereItIs(host, button!.Node);
     }
 
     /// <summary>Taps where a widget is, also when it is hidden or covered: the press lands on whatever is there.</summary>
-    public static void TapWhereItIs(TestHost host, Node widget) => Press(host, widget, mustReach: false);
-
-    private static void Press(TestHost host, Node widget, bool mustReach)
+    public static void TapWhereItIs(TestHost host, Node widget)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(widget);
-        host.MakeCurrent();
-        Assert.True(widget.Script<UiRect>() is not null, widget.Name + " is not a widget");
-        double delta = host.FrameDelta;
-        host.FrameDelta = 0;
-        try
-        {
-            // A screen is drawn (and laid out) before a finger can land on it.
-            host.Step();
-            bool reaches = Ui.PressReaches(widget.Script<UiRect>()!, out var middle, out var taker);
-            if (mustReach && !reaches)
-                Assert.Fail(taker is null
-                    ? "nothing takes a press at the middle of " + widget.Path + " " + middle.ToString()
-                    : taker.Path + " covers " + widget.Path);
-            ScriptedInput.Down(0, middle);
-            host.Step();
-            ScriptedInput.Up(0);
-            host.Step();
-        }
-        finally
-        {
-            host.FrameDelta = delta;
-        }
+        Player.On(host).PressWhereItIs(widget).Must();
     }
 }

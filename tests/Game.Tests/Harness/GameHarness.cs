@@ -11,6 +11,7 @@ public sealed class GameHarness : IDisposable
 {
     private readonly List<string> ready = new();
     private BattleHand? hand;
+    private Player? player;
 
     /// <param name="seed">Seed of the random source.</param>
     /// <param name="settings">The store to play on; a store an earlier harness played on makes this a later start.</param>
@@ -77,27 +78,39 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Starts the game at "Start" and steps through the real start-up until "Home" is up on the built data model.</summary>
-    public void BootThroughStartToHome(int maxFrames = 5000)
-    {
-        Boot(to: GameScenes.Start, maxFrames);
-        Host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames);
-    }
+    public void BootThroughStartToHome(int maxFrames = Player.BootBound) => Player.BootToHomeScene(maxFrames).Must();
 
-    /// <summary>Loads "Home" on its own and runs until its first screen has switched in; returns the UI root.</summary>
+    /// <summary>Loads "Home" on its own and runs until its first screen is up and settled; returns the UI root.</summary>
     public UIManager ShowHome()
     {
         Load(GameScenes.Home);
-        Host.RunFor(0.6f);
+        Player.UntilScreen<SceneManager>().Must();
         return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
     }
 
     /// <summary>The game started the way a device starts it, on the home screen once its switch has settled.</summary>
     public UIManager BootToHomeScreen()
     {
-        BootThroughStartToHome();
-        Host.RunFor(0.7f);
+        Player.BootToHome().Must();
         return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
     }
+
+    /// <summary>Opens a screen by pressing the buttons that lead there (see <see cref="Player.Open{T}"/>) and returns it.</summary>
+    public T Open<T>(params string[] buttons) where T : SceneManager
+    {
+        Player.Open<T>(buttons).Must();
+        return (T)Player.Screen!;
+    }
+
+    /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled, and returns it.</summary>
+    public T UntilScreen<T>(int maxFrames = Player.DefaultBound) where T : SceneManager
+    {
+        Player.UntilScreen<T>(maxFrames).Must();
+        return (T)Player.Screen!;
+    }
+
+    /// <summary>The player's verbs on this harness's host.</summary>
+    public Player Player => player ??= Player.On(Host);
 
     /// <summary>Taps the active widget at a path from a scene root through the engine's input.</summary>
     public void Tap(string path) => Finger.Tap(Host, path);

@@ -134,16 +134,13 @@ public sealed class CharacterChooseTests : IDisposable
         pictured.Own("001");
         pictured.StoreTeam("001");
         pictured.Build().ShowTeam().ShowEditor();
-        var host = pictured.Host;
+        var player = Player.On(pictured.Host);
         var start = TeamEditingRig.Middle(pictured.Slot(0).Node);
         var to = start + new System.Numerics.Vector2(0f, -200f);
 
-        ScriptedInput.Down(TeamEditingRig.FingerId, start);
-        host.Step();
-        ScriptedInput.Move(TeamEditingRig.FingerId, start + new System.Numerics.Vector2(0f, -100f));
-        host.Step();
-        ScriptedInput.Move(TeamEditingRig.FingerId, to);
-        host.Step();
+        player.Down(start);
+        player.Move(start + new System.Numerics.Vector2(0f, -100f));
+        player.Move(to);
 
         var ghost = pictured.Editor.dragInfo!;
         Assert.Same(portrait, ghost.characterImage!.Sprite);
@@ -151,7 +148,6 @@ public sealed class CharacterChooseTests : IDisposable
         Assert.Equal(to.X, ghost.Node.Position.X, 1);
         Assert.Equal(to.Y, ghost.Node.Position.Y, 1);
         Assert.False(pictured.Slot(0).imageProfile!.Node.Active);
-        ScriptedInput.Up(TeamEditingRig.FingerId);
-        host.Step();
+        player.Lift();
     }
 }

@@ -82,13 +82,13 @@ public sealed class CharacterSellectInfoTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.0, true)]
-    [InlineData(0.02, false)]
-    public void A_drag_that_starts_in_the_frame_of_the_press_scrolls_and_a_later_one_drags_the_card(double firstMoveDelta, bool scrolls)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drag_that_starts_in_the_frame_of_the_press_scrolls_and_a_later_one_drags_the_card(bool scrolls)
     {
         Open();
 
-        rig.Drag(rig.Card("002").Node, rig.Slot(1).Node, firstMoveDelta);
+        rig.Drag(rig.Card("002").Node, rig.Slot(1).Node, startsInPressFrame: scrolls);
 
         Assert.Equal(scrolls ? "001" : "001 002", rig.StoredTeam);
         Assert.False(rig.Card(scrolls ? "002" : "003").scrollActive);

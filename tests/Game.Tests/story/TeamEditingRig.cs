@@ -16,8 +16,6 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 /// </summary>
 internal sealed class TeamEditingRig : IDisposable
 {
-    public const int FingerId = 0;
-
     /// <summary>Ids and names of the roster in configuration order (012 first, as every player owns it).</summary>
     public static readonly (string Id, string Name, float Power)[] Roster =
     [
@@ -139,36 +137,12 @@ internal sealed class TeamEditingRig : IDisposable
     }
 
     /// <summary>
-    /// A drag from one widget's middle to a point: the finger goes down, then moves there in three steps, one frame
-    /// each, and lifts. <paramref name="firstMoveDelta"/> is the game time of the frame in which the drag starts.
+    /// The player's drag from one widget's middle to a point; <paramref name="startsInPressFrame"/> moves the finger
+    /// in the frame it lands in, before any game time passes.
     /// </summary>
-    public void Drag(Node from, Vector2 to, double firstMoveDelta = 0.02)
-    {
-        Host.MakeCurrent();
-        var start = Middle(from);
-        double delta = Host.FrameDelta;
-        try
-        {
-            Host.FrameDelta = 0;
-            Host.Step();
-            ScriptedInput.Down(FingerId, start);
-            Host.Step();
-            for (int i = 1; i <= 3; i++)
-            {
-                Host.FrameDelta = i == 1 ? firstMoveDelta : delta;
-                ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
-                Host.Step();
-            }
-            ScriptedInput.Up(FingerId);
-            Host.Step();
-        }
-        finally
-        {
-            Host.FrameDelta = delta;
-        }
-    }
+    public void Drag(Node from, Vector2 to, bool startsInPressFrame = false) => Player.On(Host).Drag(from, to, startsInPressFrame).Must();
 
-    public void Drag(Node from, Node to, double firstMoveDelta = 0.02) => Drag(from, Middle(to), firstMoveDelta);
+    public void Drag(Node from, Node to, bool startsInPressFrame = false) => Drag(from, Middle(to), startsInPressFrame);
 
     /// <summary>Lets the fly animations land.</summary>
     public void Settle() => Host.RunFor(0.5);

@@ -10,8 +10,6 @@ namespace Kavelin.Zorvane3D.Tests.Modes;
 /// <summary>The hunt's team editor on the shipped game, reached by the hunt screen's edit button, pressed and dragged through the engine's input.</summary>
 public sealed class HunterEditTeamTests : IDisposable
 {
-    private const int FingerId = 0;
-
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
     private UIManager ui = null!;
 
@@ -54,19 +52,10 @@ public sealed class HunterEditTeamTests : IDisposable
 
     private static Vector2 Middle(Node widget) => Ui.PressPoint(widget.Script<UiRect>()!);
 
-    /// <summary>The finger goes down on a widget, moves to a point in three frames and lifts; then the flights land.</summary>
+    /// <summary>The player's drag from a widget to a point; then the flights land.</summary>
     private void Drag(Node from, Vector2 to)
     {
-        var start = Middle(from);
-        ScriptedInput.Down(FingerId, start);
-        game.Host.Step();
-        for (int i = 1; i <= 3; i++)
-        {
-            ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
-            game.Host.Step();
-        }
-        ScriptedInput.Up(FingerId);
-        game.Host.Step();
+        game.Player.Drag(from, to).Must();
         game.Host.RunFor(0.5f);
     }
 

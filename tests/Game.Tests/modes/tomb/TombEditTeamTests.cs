@@ -11,8 +11,6 @@ namespace Kavelin.Zorvane3D.Tests.Modes;
 /// <summary>The tomb's team editor on the shipped game, pressed and dragged through the engine's input.</summary>
 public sealed class TombEditTeamTests : IDisposable
 {
-    private const int FingerId = 0;
-
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public TombEditTeamTests() => game.Host.MakeCurrent();
@@ -60,19 +58,10 @@ public sealed class TombEditTeamTests : IDisposable
 
     private static Vector2 Middle(Node widget) => Ui.PressPoint(widget.Script<UiRect>()!);
 
-    /// <summary>The finger goes down on a widget, moves to a point in three frames and lifts; then the flights land.</summary>
+    /// <summary>The player's drag from a widget to a point; then the flights land.</summary>
     private void Drag(Node from, Vector2 to)
     {
-        var start = Middle(from);
-        ScriptedInput.Down(FingerId, start);
-        game.Host.Step();
-        for (int i = 1; i <= 3; i++)
-        {
-            ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / 3f));
-            game.Host.Step();
-        }
-        ScriptedInput.Up(FingerId);
-        game.Host.Step();
+        game.Player.Drag(from, to).Must();
         game.Host.RunFor(0.5f);
     }
 
@@ -216,17 +205,7 @@ public sealed class TombEditTeamTests : IDisposable
         var editor = Open("012", "001");
         var card = Card(editor, "002");
         var visual = card.Node.Child(0);
-        var start = Middle(card.Node);
-        var release = Middle(editor.textTeamPower!.Node);
-        ScriptedInput.Down(FingerId, start);
-        game.Host.Step();
-        for (int i = 1; i <= 3; i++)
-        {
-            ScriptedInput.Move(FingerId, Vector2.Lerp(start, release, i / 3f));
-            game.Host.Step();
-        }
-        ScriptedInput.Up(FingerId);
-        game.Host.Step();
+        game.Player.Drag(card.Node, editor.textTeamPower!.Node).Must();
         Assert.True(visual.HasScript<UiSurface>());
         Assert.NotEqual(Vector3.Zero, visual.LocalPosition);
 

@@ -6,9 +6,10 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The game's "now", kept close to the backend's clock so that daily resets, timers, rentals and offers do not follow
-/// the device's clock. It seeds itself from the device when it is made, from the user record once a backend login
-/// delivers one, and from the backend's time at every return to the foreground; between seeds it runs on the host's
-/// real-time counter. The newest clock wins: making a second one discards the first.
+/// the device's clock. It keeps universal time: it seeds itself from the device's UTC reading when it is made, from
+/// the user record once a backend login delivers one, and from the backend's time at every return to the foreground;
+/// between seeds it runs on the host's real-time counter. The newest clock wins: making a second one discards the
+/// first. Days are asked of <see cref="GameCalendar"/>.
 /// </summary>
 /// <remarks>
 /// The two Unix conversions are deliberately not inverses (the way back shifts by the device's offset): the user
@@ -54,9 +55,24 @@ public sealed class ZV3TimeManager : Script
         live.Value = this;
         Node.KeepAcrossLoads();
 
-        // Until a login brings the server's time, "now" is the device's local reading, not UTC.
-        var local = DateTime.SpecifyKind(Host.Clock.LocalNow, DateTimeKind.Unspecified);
-        Seed(local);
+        // Until a login brings the server's time, "now" is the device's universal reading: the same instant in every
+        // zone, so a later server seed moves it only by the two clocks' true difference.
+        Seed(DeviceSeed(Host.Clock.UtcNow));
+    }
+
+    /// <summary>
+    /// The device's UTC reading without a kind mark. A reading within a day of either end of the date range seeds the
+    /// nearest instant a day inside it, so that the day arithmetic of every reset has room; there is no earlier seed to
+    /// keep instead.
+    /// </summary>
+    private static DateTime DeviceSeed(DateTime deviceUtc)
+    {
+        var reading = DateTime.SpecifyKind(deviceUtc, DateTimeKind.Unspecified);
+        var seed = reading < GameCalendar.FirstSeed ? GameCalendar.FirstSeed : reading > GameCalendar.LastSeed ? GameCalendar.LastSeed : reading;
+        if (seed != reading)
+            Log.Warning("the device clock reads " + reading.ToString("o", CultureInfo.InvariantCulture) + ", within a day of the end of the dates; the clock starts at "
+                + seed.ToString("o", CultureInfo.InvariantCulture));
+        return seed;
     }
 
     protected override void OnFirstFrame() => BeginRoutine(SeedFromUserRecord());

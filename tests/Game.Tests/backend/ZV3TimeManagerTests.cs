@@ -114,14 +114,15 @@ public sealed class ZV3TimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Before_any_login_the_clock_reads_the_device_local_time_and_after_it_the_server_utc()
+    public void Before_any_login_the_clock_reads_the_device_universal_time_and_after_it_the_server_utc()
     {
         InZone("+07:00");
         var clock = MakeClock();
 
         Assert.Same(clock, ZV3TimeManager.timeMan);
-        Assert.Equal(new DateTime(2026, 1, 1, 7, 0, 0), clock.GetCurrentRealTime());
-        Assert.Equal(new DateTime(2026, 1, 1, 7, 0, 0), ZV3TimeManager.TheCurrentTime);
+        Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0), clock.GetCurrentRealTime());
+        Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0), ZV3TimeManager.TheCurrentTime);
+        Assert.Equal(new DateTime(2026, 1, 1, 7, 0, 0), GameCalendar.LocalNow);
 
         StaticData.CurrentUser = new User { time = 1_767_225_600_000 }; // 2026-01-01 00:00 UTC
         Host.Step(2);
@@ -287,6 +288,20 @@ public sealed class ZV3TimeManagerTests : IDisposable
         Assert.Equal(new DateTime(9999, 12, 31, 23, 59, 59), clock.GetCurrentRealTime());
         Host.Step(10);
         Assert.Equal(end, ZV3TimeManager.TheCurrentTime);
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:50:00", "9999-12-30T23:59:59.9999999")]
+    [InlineData("9999-12-30T23:59:59.9999999", "9999-12-30T23:59:59.9999999")]
+    [InlineData("0001-01-01T00:10:00", "0001-01-02T00:00:00")]
+    [InlineData("0001-01-02T00:00:00", "0001-01-02T00:00:00")]
+    public void A_device_reading_within_a_day_of_the_end_of_the_dates_seeds_a_day_inside_them(string device, string seed)
+    {
+        game.Clock.Set(DateTime.Parse(device, System.Globalization.CultureInfo.InvariantCulture));
+        MakeClock();
+
+        Assert.Equal(DateTime.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), ZV3TimeManager.TheCurrentTime);
+        Assert.Equal(device != seed ? 1 : 0, game.Host.Captured.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("within a day of the end of the dates", StringComparison.Ordinal)));
     }
 
     /// <summary>The last millisecond of the year 9999 in Unix milliseconds.</summary>

@@ -55,9 +55,8 @@ public sealed class HomeController : Script
         timer += GameTime.FrameDelta;
         if (timer <= CheckInterval) return;
         timer = 0f;
-        if (ZV3TimeManager.timeMan is not { } clock) return;
-        var now = clock.GetCurrentRealTime();
-        if (MissionController.Instance is { } missions && now > missions.timeResetDaily)
+        if (ZV3TimeManager.timeMan is null) return;
+        if (MissionController.Instance is { } missions && GameCalendar.Now > missions.timeResetDaily)
             missions.CheckDailyMissionWithResetTime();
     }
 }

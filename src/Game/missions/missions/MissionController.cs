@@ -43,6 +43,9 @@ public partial class MissionController : Script
     /// <summary>When the current roll of daily missions expires (the roll's time + 4 hours).</summary>
     public DateTime timeResetDaily;
 
+    /// <summary>The daily roll's count of days, with its wait for a clock gone back.</summary>
+    private readonly DayWatch dailyRollDays = new();
+
     /// <summary>The hunt being fought, or none.</summary>
     public HunterInfo? currentHunterMission;
 
@@ -194,20 +197,21 @@ public partial class MissionController : Script
 
     /// <summary>
     /// Rolls today's daily missions when they are due and checks them: the first roll ever and the first check on a
-    /// new calendar day of the server clock roll four missions with the login mission first and count the day's
-    /// login; four hours after a roll of the same day a renewal rolls four others and counts nothing. Either way
-    /// <see cref="timeResetDaily"/> moves to four hours after now. Without a mission table or a server clock nothing
-    /// can be rolled and nothing changes.
+    /// new UTC day roll four missions with the login mission first and count the day's login; four hours after a roll
+    /// of the same day a renewal rolls four others and counts nothing. Either way <see cref="timeResetDaily"/> moves to
+    /// four hours after now. A clock gone back to an earlier day than the last roll keeps that roll's day and its reset
+    /// time, waiting at most until the moved clock's next midnight for the next day's roll. Without a mission table or
+    /// a server clock nothing can be rolled and nothing changes.
     /// </summary>
     public void CheckDailyMissionWithResetTime()
     {
-        if (data is null || ZV3TimeManager.timeMan is not { } clock) return;
-        var now = clock.GetCurrentRealTime();
+        if (data is null || ZV3TimeManager.timeMan is null) return;
+        var now = GameCalendar.Now;
 
         if (string.IsNullOrEmpty(StoredSettings.ReadString(KEY_TIME_RESET_DAILY_MISSION)))
         {
             // The first roll ever records its day too, so a second check the same day does not roll again.
-            timeResetDaily = now + DailyRollLength;
+            timeResetDaily = GameCalendar.Add(now, DailyRollLength);
             ResetDaily(true);
             SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
             SaveDateTime(now, KEY_LASTTIME_DAILY_MISSION);
@@ -217,10 +221,10 @@ public partial class MissionController : Script
         else
         {
             var last = LoadDateTime(KEY_LASTTIME_DAILY_MISSION);
-            int days = (now.Date - last.Date).Days;
+            int days = dailyRollDays.DaysSince(last, now);
             if (days >= 1)
             {
-                timeResetDaily = now + DailyRollLength;
+                timeResetDaily = GameCalendar.Add(now, DailyRollLength);
                 ResetDaily(true);
                 SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
                 CloudSaver.Instance.SaveToCloud("mission/daily/tR", timeResetDaily.Ticks);
@@ -232,13 +236,16 @@ public partial class MissionController : Script
             }
 
             timeResetDaily = LoadDateTime(KEY_TIME_RESET_DAILY_MISSION);
+            // Behind its last roll the clock's next roll is its next midnight at the latest; the stored reset time,
+            // written on the later clock, stays for when the clock comes back.
+            if (days < 0 && dailyRollDays.BehindUntil is { } due && due < timeResetDaily) timeResetDaily = due;
             if (now <= timeResetDaily)
             {
                 CheckDailyMission();
                 return;
             }
 
-            timeResetDaily = now + DailyRollLength;
+            timeResetDaily = GameCalendar.Add(now, DailyRollLength);
             ResetDaily(false);
             SaveDateTime(timeResetDaily, KEY_TIME_RESET_DAILY_MISSION);
         }

@@ -92,9 +92,9 @@ public partial class MissionManager : SceneManager
         timer += GameTime.FrameDelta;
         if (timer <= 1f) return;
         timer = 0f;
-        if (MissionController.Instance is { } missions && ZV3TimeManager.timeMan is { } clock)
+        if (MissionController.Instance is { } missions && ZV3TimeManager.timeMan is not null)
         {
-            var now = clock.GetCurrentRealTime();
+            var now = GameCalendar.Now;
             if (missions.timeResetDaily > now)
             {
                 timeRemaining = missions.timeResetDaily - now;

@@ -7,7 +7,7 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The day-change hub of the seven-day bonus, the monthly calendar and the online gift. Once a second it compares
-/// the server clock with the last check: a new calendar day opens the next seven-day and monthly reward, restarts
+/// the running clock's UTC day with the last check's: a new day opens the next seven-day and monthly reward, restarts
 /// the online gift and raises the tomb's and the valley's reset flags. Every state it keeps lives in stored settings
 /// under these keys; the user document's "online" section mirrors them through patches.
 /// </summary>
@@ -77,10 +77,13 @@ public class LoginBonusController : Script
     /// <summary>The last second of the seven-day window.</summary>
     public DateTime timeEndEvent7Day;
 
+    /// <summary>The login days' count, with its wait for a clock gone back.</summary>
+    private readonly DayWatch loginDays = new();
+
     /// <summary>The stored last check, loaded at each check.</summary>
     public DateTime lastCheckedDate;
 
-    /// <summary>From now to the next midnight of the server clock, renewed once a second.</summary>
+    /// <summary>From now to the next UTC midnight of the running clock, renewed once a second.</summary>
     public TimeSpan timeRemaining;
 
     /// <summary>The one-second accumulator; it starts full, so the first frame already checks.</summary>
@@ -196,18 +199,13 @@ public class LoginBonusController : Script
         if (timer <= 1f) return;
         // Without a server clock there is no day to compare; the accumulator stays full so the check comes on the
         // first frame a clock exists.
-        if (ZV3TimeManager.timeMan is not { } clock) return;
+        if (ZV3TimeManager.timeMan is null) return;
         timer = 0f;
         // A window left unset at creation (no clock then) is set before the first check reads it.
         if (StoredSettings.ReadInt(KEY_FIRSTTIME_LOGINBONUS) == 0) Setup7DayBonus();
         CheckLastTime();
-        var now = clock.GetCurrentRealTime();
-        timeRemaining = Later(now.Date, TimeSpan.FromDays(1)) - now;
+        timeRemaining = GameCalendar.NextMidnight - GameCalendar.Now;
     }
-
-    // The server clock can stand at the end of the date range; dates computed from it stop there too.
-    private static DateTime Later(DateTime date, TimeSpan by) =>
-        by.Ticks > DateTime.MaxValue.Ticks - date.Ticks ? new DateTime(DateTime.MaxValue.Ticks, date.Kind) : date + by;
 
     /// <summary>
     /// Loads the seven-day window, or on the first run sets it to thirteen calendar days from today's midnight to
@@ -221,8 +219,8 @@ public class LoginBonusController : Script
             timeEndEvent7Day = LoadDateTime(KEY_7DAY_TIME_END);
             return;
         }
-        if (ZV3TimeManager.timeMan is not { } clock) return;
-        timeStartEvent7Day = clock.GetCurrentRealTime().Date;
+        if (ZV3TimeManager.timeMan is null) return;
+        timeStartEvent7Day = GameCalendar.Today;
         timeEndEvent7Day = GetEndOf7DayEvent(timeStartEvent7Day, 12);
         StoredSettings.WriteInt(KEY_FIRSTTIME_LOGINBONUS, 1);
         SaveDateTime(timeStartEvent7Day, KEY_7DAY_TIME_START);
@@ -237,13 +235,15 @@ public class LoginBonusController : Script
     /// Compares the server clock with the last check and moves the three tracks: the first check ever opens day 0
     /// of both bonuses and starts chest 0; a month change resets the calendar; a new calendar day raises the side
     /// modes' reset flags, steps the seven-day run, counts a monthly login day and restarts the online gift; the
-    /// same day resumes a stopped chest; a clock set back to an earlier day resets only the online gift, once.
+    /// same day resumes a stopped chest. A clock set back to an earlier day than the last check restarts the running
+    /// chest's count, once, and keeps the later last check, so coming back to that day grants nothing again; if the
+    /// clock stays behind, the moved clock's next midnight is the next day.
     /// </summary>
     public void CheckLastTime()
     {
-        if (ZV3TimeManager.timeMan is not { } clock) return;
+        if (ZV3TimeManager.timeMan is null) return;
         lastCheckedDate = LoadDateTime(KEY_LOGIN_LASTTIME);
-        var now = clock.GetCurrentRealTime();
+        var now = GameCalendar.Now;
         var cloud = CloudSaver.Instance;
 
         if (string.IsNullOrEmpty(StoredSettings.ReadString(KEY_LOGIN_LASTTIME)))
@@ -266,7 +266,7 @@ public class LoginBonusController : Script
             StoreLastLogin(now);
         }
 
-        int days = (now.Date - lastCheckedDate.Date).Days;
+        int days = loginDays.DaysSince(lastCheckedDate, now);
         if (days >= 1)
         {
             StoredSettings.WriteInt(VOTTScreen.KEY_NEED_RESET, 1);
@@ -293,12 +293,9 @@ public class LoginBonusController : Script
                 ResumeOnlineGift();
                 return;
             }
-            ResetOnlineGiftState();
+            RecountOnlineGift();
             SaveDateTime(now, KEY_ONLINEGIFT_LASTTIME);
-            SaveDateTime(now, KEY_LOGIN_LASTTIME);
-            cloud.SaveToCloud("online/sec", TARGET_TIME_PLAY[0]);
             cloud.SaveToCloud("online/ltolg", now.Ticks);
-            cloud.SaveToCloud("online/ltlb", now.Ticks);
         }
     }
 
@@ -353,14 +350,17 @@ public class LoginBonusController : Script
         OnlineGiftCounter.Instance?.StartCount(TARGET_TIME_PLAY[0]);
     }
 
-    private void ResetOnlineGiftState()
+    // A clock gone back: the running chest counts its full time again; the chests already reached or claimed keep
+    // their states, so nothing the player has earned is lost.
+    private void RecountOnlineGift()
     {
-        NotiOnlineGift = 0;
-        indexOnlineGift = 0;
-        StoredSettings.WriteInt(KEY_INDEX_ONLINEGIFT, 0);
-        StoredSettings.WriteInt(KEY_ONLINE_LAST_SEC, TARGET_TIME_PLAY[0]);
-        for (int c = 0; c < Chests; c++) StoredSettings.WriteInt(KEY_ONLINE_REWARD + Num.Text(c), 0);
-        OnlineGiftCounter.Instance?.StartCount(TARGET_TIME_PLAY[0]);
+        indexOnlineGift = StoredSettings.ReadInt(KEY_INDEX_ONLINEGIFT);
+        CountChestNotClaim();
+        if (indexOnlineGift is < 0 or >= Chests || StoredSettings.ReadInt(KEY_ONLINE_REWARD + Num.Text(indexOnlineGift)) != 0) return;
+        int sec = TARGET_TIME_PLAY[indexOnlineGift];
+        StoredSettings.WriteInt(KEY_ONLINE_LAST_SEC, sec);
+        CloudSaver.Instance.SaveToCloud("online/sec", sec);
+        OnlineGiftCounter.Instance?.StartCount(sec);
     }
 
     // The same day: a chest whose count stopped (an app restart) goes on from the seconds the counter stored last.
@@ -387,7 +387,7 @@ public class LoginBonusController : Script
     public static int GetMonthsDifference(DateTime start, DateTime end) => (end.Year - start.Year) * 12 + end.Month - start.Month;
 
     /// <summary>The date's day at 23:59:59, <paramref name="numDay"/> days later.</summary>
-    public static DateTime GetEndOf7DayEvent(DateTime date, int numDay) => Later(date.Date, new TimeSpan(numDay, 23, 59, 59));
+    public static DateTime GetEndOf7DayEvent(DateTime date, int numDay) => GameCalendar.Add(date.Date, new TimeSpan(numDay, 23, 59, 59));
 
     /// <summary>The first of the date's month at 00:00:00.</summary>
     public static DateTime GetStartOfMonth(DateTime date) => new(date.Year, date.Month, 1, 0, 0, 0, date.Kind);
@@ -401,8 +401,8 @@ public class LoginBonusController : Script
     /// <summary>Whole days from now to the end of the seven-day window (cut toward zero); 0 without a server clock.</summary>
     public static int Get7DayToEndEvent()
     {
-        if (ZV3TimeManager.timeMan is not { } clock) return 0;
-        return (int)(LoadDateTime(KEY_7DAY_TIME_END) - clock.GetCurrentRealTime()).TotalDays;
+        if (ZV3TimeManager.timeMan is null) return 0;
+        return (int)(LoadDateTime(KEY_7DAY_TIME_END) - GameCalendar.Now).TotalDays;
     }
 
     /// <summary>Whether some seven-day day waits to be claimed.</summary>

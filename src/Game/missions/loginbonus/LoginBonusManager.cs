@@ -115,11 +115,11 @@ public partial class LoginBonusManager : SceneManager
             count.Text = Num.Text(bonus.notiOnlineGift);
     }
 
-    /// <summary>The monthly tab's label: the server clock's month, upper-cased.</summary>
+    /// <summary>The monthly tab's label: the running clock's UTC month, upper-cased.</summary>
     public void TextCurrentMonth()
     {
         if (textTabMonthlyBonus is null) return;
-        var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
+        var now = GameCalendar.Now;
         textTabMonthlyBonus.Text = LocalizeBase.GetLocalizedString(MonthKeys[now.Month - 1]).ToUpperInvariant();
     }
 

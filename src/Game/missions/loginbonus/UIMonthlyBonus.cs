@@ -47,7 +47,7 @@ public class UIMonthlyBonus : Script
         LoginBonusManager.instance?.SetInteractableButtonClose(true);
         DayCell.Show(textRefreshTime?.Node.Parent, false);
         int a = K.MonthlyNextDay;
-        var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
+        var now = GameCalendar.Now;
         int days = GetDaysInMonth(now.Year, now.Month);
         var gifts = data?.giftInfo ?? [];
         var cells = Cells();

@@ -344,34 +344,46 @@ public sealed class LoginBonusControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_clock_set_back_resets_only_the_online_gift_once_and_the_next_day_is_a_normal_new_day()
+    public void A_clock_set_back_recounts_only_the_running_chest_once_keeps_the_later_check_and_counts_its_next_midnight_as_a_day()
     {
-        var bonus = FirstCheckAt(Day1.AddDays(5));
+        var later = Day1.AddDays(5);
+        var bonus = FirstCheckAt(later);
         game.Settings.WriteInt(K.KEY_ONLINE_REWARD + "0", 2);
         game.Settings.WriteInt(K.KEY_INDEX_ONLINEGIFT, 1);
+        game.Settings.WriteInt(K.KEY_ONLINE_LAST_SEC, 17);
         var sevenDay = SevenDay;
         int monthly = Stored(K.KEY_MONTHLY_NEXT_DAY_REWARD);
 
         CheckAt(bonus, Day1);
 
-        Assert.Equal([0, 0, 0, 0, 0], States(K.KEY_ONLINE_REWARD, 5));
-        Assert.Equal(0, Stored(K.KEY_INDEX_ONLINEGIFT));
+        Assert.Equal([2, 0, 0, 0, 0], States(K.KEY_ONLINE_REWARD, 5));
+        Assert.Equal(1, Stored(K.KEY_INDEX_ONLINEGIFT));
+        Assert.Equal(K.TARGET_TIME_PLAY[1], Stored(K.KEY_ONLINE_LAST_SEC));
         Assert.Equal(sevenDay, SevenDay);
         Assert.Equal(monthly, Stored(K.KEY_MONTHLY_NEXT_DAY_REWARD));
         Assert.Equal(0, Stored(VOTTScreen.KEY_NEED_RESET));
-        Assert.Equal(Day1, K.LoadDateTime(K.KEY_LOGIN_LASTTIME));
+        Assert.Equal(later, K.LoadDateTime(K.KEY_LOGIN_LASTTIME));
         Assert.Equal(Day1, K.LoadDateTime(K.KEY_ONLINEGIFT_LASTTIME));
-        Assert.Equal(["online/sec", "online/ltolg", "online/ltlb"], PatchPaths());
+        Assert.Equal(["online/sec", "online/ltolg"], PatchPaths());
 
-        // The same clock again: the stored check is today now, so the counter only resumes.
+        // The same moved day again: the gift's check is today now, so the counter only resumes.
         game.Settings.WriteInt(K.KEY_ONLINE_REWARD + "0", 1);
         ForgetPatches();
         CheckAt(bonus, Day1.AddHours(1));
         Assert.Empty(Patches());
         Assert.Equal(1, Stored(K.KEY_ONLINE_REWARD + "0"));
 
-        CheckAt(bonus, Day1.AddDays(1));
+        // Back on the later clock's day nothing is granted again.
+        CheckAt(bonus, later.AddMinutes(20));
+        Assert.Equal(0, Stored(VOTTScreen.KEY_NEED_RESET));
+        Assert.Equal(sevenDay, SevenDay);
+
+        // A clock that stays behind counts its next midnight as one new day.
+        CheckAt(bonus, Day1.AddHours(2));
+        CheckAt(bonus, Day1.Date.AddDays(1));
         Assert.Equal(1, Stored(VOTTScreen.KEY_NEED_RESET));
+        Assert.Equal(monthly + 1, Stored(K.KEY_MONTHLY_NEXT_DAY_REWARD));
+        Assert.Equal(Day1.Date.AddDays(1), K.LoadDateTime(K.KEY_LOGIN_LASTTIME));
     }
 
     [Fact]

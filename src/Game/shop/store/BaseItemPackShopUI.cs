@@ -145,8 +145,8 @@ public abstract class BaseItemPackShopUI : UIObject
     {
         if (_hasExpireTime && timeRemainSelf is not null && _pack is not null)
         {
-            var end = _expireDate.AddDays(1).AddMilliseconds(-1);
-            ShowExpiry(end - ZV3TimeManager.TheCurrentTime);
+            var end = GameCalendar.Add(_expireDate, TimeSpan.FromDays(1) - TimeSpan.FromMilliseconds(1));
+            ShowExpiry(end - GameCalendar.Now);
         }
         if (soldOutTag is not null) soldOutTag.Active = !IsAvailable();
     }
@@ -160,15 +160,13 @@ public abstract class BaseItemPackShopUI : UIObject
                                StringFunction.FormatTwoNumber(left.Minutes) + ":" + StringFunction.FormatTwoNumber(left.Seconds);
     }
 
-    /// <summary>On sale: purchases left and, for a pack with an expiry, the device's date still before the last day.</summary>
+    /// <summary>On sale: purchases left and, for a pack with an expiry, today's UTC date still before the last day.</summary>
     public bool IsAvailable()
     {
         if (_pack is null) return true;
         if (!_hasExpireTime) return remainPurchaseCount > 0;
-        return DeviceDate < _expireDate && remainPurchaseCount > 0;
+        return GameCalendar.Today < _expireDate && remainPurchaseCount > 0;
     }
-
-    private static DateTime DeviceDate => Host.Current.Clock.LocalNow.Date;
 
     /// <summary>The button face of the pack's currency.</summary>
     public virtual void OnOffButtonUI(ItemPackInfo pack)

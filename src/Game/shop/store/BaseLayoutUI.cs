@@ -26,12 +26,6 @@ public abstract class BaseLayoutUI : UIObject
     // allocates nothing.
     private long shownCountdownSeconds = long.MinValue;
 
-    /// <summary>The server's now, or the running clock before a server clock exists.</summary>
-    protected static DateTime RealNow => ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
-
-    /// <summary>The device's own calendar date.</summary>
-    protected static DateTime DeviceDate => Host.Current.Clock.LocalNow.Date;
-
     /// <summary>Stores the category and shows its tip; each layout then loads or creates its state and places its views.</summary>
     public virtual void SetUp(BaseLayoutCategoryConfig categoryConfig, bool refresh)
     {
@@ -105,13 +99,13 @@ public abstract class BaseLayoutUI : UIObject
 
     /// <summary>
     /// A new record keeping the reset flags and the manual refreshes left, the layout's packs built anew, saved. Its
-    /// day is the later of the record's and today's by the running clock: the reset check counts days on the server
-    /// clock, and a day moved back would make every frame a new day that re-rolls the offer.
+    /// day is the later of the record's and today's UTC date: a day moved back would make every frame a new day that
+    /// re-rolls the offer.
     /// </summary>
     public virtual void RefreshData()
     {
         var old = _data;
-        long today = ZV3TimeManager.TheCurrentTime.Date.Ticks;
+        long today = GameCalendar.Today.Ticks;
         _data = new CategoryData
         {
             resetStatusByTime = old?.resetStatusByTime ?? NewFlags(_config),
@@ -126,7 +120,8 @@ public abstract class BaseLayoutUI : UIObject
     public virtual void UpdateResetTime()
     {
         if (_config is not { } config || _data is not { } data) return;
-        var now = RealNow;
+        // Days, reset hours and the countdown all read the running clock's UTC reading: one reset instant in every zone.
+        var now = GameCalendar.Now;
         long today = now.Date.Ticks;
         if (data.lastDate < today)
         {
@@ -145,7 +140,7 @@ public abstract class BaseLayoutUI : UIObject
         }
         if (holder is not null) holder.Active = config.showResetTime;
 
-        int hourNow = ZV3TimeManager.TheCurrentTime.Hour;
+        int hourNow = now.Hour;
         int slot = 0;
         for (int i = 0; i < hours.Count; i++)
             if (hours[i] <= hourNow) slot = i;
@@ -161,8 +156,10 @@ public abstract class BaseLayoutUI : UIObject
         }
 
         if (refrestTextTime is null) return;
-        var date = DeviceDate;
-        var target = hours.Count == 1 || slot == hours.Count - 1 ? date.AddHours(hours[0]).AddDays(1) : date.AddHours(hours[slot + 1]);
+        var date = now.Date;
+        var target = hours.Count == 1 || slot == hours.Count - 1
+            ? GameCalendar.Add(date, TimeSpan.FromDays(1) + TimeSpan.FromHours(hours[0]))
+            : GameCalendar.Add(date, TimeSpan.FromHours(hours[slot + 1]));
         ShowCountdown(target - now);
     }
 

@@ -106,11 +106,11 @@ public class Layout3UI : BaseLayoutUI
         resetManualCountTxt.Text = (label.Length > 0 ? label + ": " : FreeRefreshText) + Num.Text(shownFreeCount);
     }
 
-    /// <summary>A fresh record dated today by the running clock.</summary>
+    /// <summary>A fresh record dated today's UTC date.</summary>
     protected override CategoryData NewRecord(BaseLayoutCategoryConfig config)
     {
         var record = base.NewRecord(config);
-        record.lastDate = ZV3TimeManager.TheCurrentTime.Date.Ticks;
+        record.lastDate = GameCalendar.Today.Ticks;
         return record;
     }
 

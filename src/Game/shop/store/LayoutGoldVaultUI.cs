@@ -56,11 +56,14 @@ public class LayoutGoldVaultUI : BaseLayoutUI
         if (_data is not null && _config is not null) _data.itemPacksL1 = NewEntries(_config.itemPacksL1, mayPreRoll: true);
     }
 
-    /// <summary>The daily renewal, in place of the reset hours: the day is the running clock's, its time of day kept.</summary>
+    /// <summary>
+    /// The daily renewal, in place of the reset hours: a new UTC day of the running clock renews the vault; the
+    /// renewal's instant is kept, so a clock gone back finds its day already taken.
+    /// </summary>
     public override void UpdateResetTime()
     {
         if (_config is not { } config || _data is not { } data) return;
-        var now = ZV3TimeManager.TheCurrentTime;
+        var now = GameCalendar.Now;
         if (data.lastDate >= now.Date.Ticks) return;
         data.remainManualResetCount = config.dailyManualResetCount;
         data.lastDate = now.Ticks;

@@ -42,7 +42,7 @@ public class ButtonVOTT : Script
             button.Material = open ? null : matGrey;
         }
         if (!open) return;
-        int d = VOTTConfig.WeekdayIndex(ZV3TimeManager.TheCurrentTime);
+        int d = VOTTConfig.WeekdayIndex(GameCalendar.Now);
         var attributes = config is not null && d < config.reward_attribute.Count ? config.reward_attribute[d].attribute : new List<Data.Ability.AttributeInfo?>();
         for (int i = 0; i < attributeIcons.Length; i++)
         {

@@ -47,7 +47,7 @@ public partial class VOTTMain : SceneManager
     protected override void OnSwitchedOn()
     {
         base.OnSwitchedOn();
-        isoDayIndex = VOTTConfig.WeekdayIndex(ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime);
+        isoDayIndex = VOTTConfig.WeekdayIndex(GameCalendar.Now);
         if (buttonEnterTest is not null) buttonEnterTest.Active = DeveloperToolsOn;
         if (config is null || scrollView is null) return;
         var items = new List<SItemData>(config.reward_attribute.Count);

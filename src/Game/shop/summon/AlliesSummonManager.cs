@@ -51,11 +51,8 @@ public partial class AlliesSummonManager : SceneManager
     /// <summary>The stored-settings key under which a banner's last daily free summon time is kept.</summary>
     public static string GetKeyByID(string id) => "SummonKey" + id;
 
-    /// <summary>"now" of every rule here: the server-synchronised per-frame clock.</summary>
-    private static DateTime Now => ZV3TimeManager.TheCurrentTime;
-
-    /// <summary>The device's own date, which the ad day and the banners' day countdowns read.</summary>
-    internal static DateTime DeviceToday => Host.Current.Clock.LocalNow.Date;
+    /// <summary>"now" of every rule here: the running clock, whose UTC days are the free draw's, the ad day's and the discount's.</summary>
+    private static DateTime Now => GameCalendar.Now;
 
     protected override void OnCreated()
     {
@@ -211,7 +208,7 @@ public partial class AlliesSummonManager : SceneManager
             SetActive(gameObjectSummonGachaEventAndGachaDaily, false);
             remainUseAdPerDay = StoredSettings.ReadInt(keyRemainAdCount, maxUseAdPerDay);
             lastTimeGetAD = StoredDate.Read(StoredSettings.ReadString(keyAdsLastTime), DateTime.MinValue);
-            if (lastTimeGetAD.Date < DeviceToday)
+            if (lastTimeGetAD.Date < GameCalendar.Today)
             {
                 remainUseAdPerDay = maxUseAdPerDay;
                 StoredSettings.WriteInt(keyRemainAdCount, maxUseAdPerDay);
@@ -229,7 +226,7 @@ public partial class AlliesSummonManager : SceneManager
         if (StoredSettings.Has(key))
         {
             lastTimeGetDaily = StoredDate.Read(StoredSettings.ReadString(key), DateTime.MinValue);
-            free = lastTimeGetDaily.AddDays(1) <= Now;
+            free = GameCalendar.Add(lastTimeGetDaily, TimeSpan.FromDays(1)) <= Now;
         }
         SetFreeDraw(free);
         dropInfoUI?.ApplyDropRateInfo(data);
@@ -268,7 +265,7 @@ public partial class AlliesSummonManager : SceneManager
     }
 
     /// <summary>The last millisecond of the time's date.</summary>
-    internal static DateTime EndOfDay(DateTime time) => time.Date.AddDays(1).AddMilliseconds(-1);
+    internal static DateTime EndOfDay(DateTime time) => GameCalendar.Add(GameCalendar.NextMidnightAfter(time), TimeSpan.FromMilliseconds(-1));
 
     /// <summary>The label, whole days, "d " and two-digit hours, minutes and seconds of the span.</summary>
     internal static string CountdownText(string label, TimeSpan span) =>
@@ -300,12 +297,12 @@ public partial class AlliesSummonManager : SceneManager
         }
     }
 
-    /// <summary>The free draw returns at the server clock's midnight, so the countdown runs to the end of today.</summary>
+    /// <summary>The free draw returns at the running clock's UTC midnight, so the countdown runs to the end of today.</summary>
     private void UpdateDailyCountDown()
     {
         var now = Now;
         var today = now.Date;
-        if (today > lastTimeGetDaily.AddDays(1))
+        if (today > GameCalendar.Add(lastTimeGetDaily, TimeSpan.FromDays(1)))
         {
             SetFreeDraw(true);
             return;
@@ -435,7 +432,7 @@ public partial class AlliesSummonManager : SceneManager
         IAnalytics.Shared.RecordEvent("summon_free_daily_success", new AnalyticsParam("summon_ad_id", data.Id), new AnalyticsParam("count_time", Num.Text(count)));
         NotificationDataChange();
         if (dailyCountDown is not null) dailyCountDown.Node.Active = true;
-        lastTimeGetDaily = Now.Date.AddMilliseconds(-1);
+        lastTimeGetDaily = GameCalendar.Add(Now.Date, TimeSpan.FromMilliseconds(-1));
         StoredSettings.WriteString(GetKeyByID(data.Id), StoredDate.Write(lastTimeGetDaily));
         StaticFunc.EnqueueUpdateUserData(new JsonBuilder().Set("summon.fdlt", ZV3TimeManager.ConvertToUnixTimestamp(lastTimeGetDaily)).ToJson());
         ShowResult(data, true, false, unit);

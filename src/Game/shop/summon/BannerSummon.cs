@@ -114,12 +114,12 @@ public class BannerSummon : Script
 
     protected override void OnFrame() => UpdateInfo();
 
-    /// <summary>The countdown: to a day after an event banner's end, for the other kinds to the end of the device's day.</summary>
+    /// <summary>The countdown: to a day after an event banner's end, for the other kinds to the end of today's UTC day.</summary>
     public void UpdateInfo()
     {
         if (SummonData is not { } data) return;
-        endDay = data.Type == SummonInfo.Type.Event ? data.DateEnd : AlliesSummonManager.DeviceToday;
-        timeRemain = endDay.AddDays(1).AddMilliseconds(-1) - ZV3TimeManager.TheCurrentTime;
+        endDay = data.Type == SummonInfo.Type.Event ? data.DateEnd : GameCalendar.Today;
+        timeRemain = GameCalendar.Add(endDay, TimeSpan.FromDays(1) - TimeSpan.FromMilliseconds(1)) - GameCalendar.Now;
         string? label = data.Type switch
         {
             SummonInfo.Type.Event => strEndIn,

@@ -91,8 +91,7 @@ public class SummonAdsPack : Script
         }
         IAnalytics.Shared.RecordEvent("summon_ad_success", new AnalyticsParam("summon_ad_id", data.Id));
         UIObject.NotificationDataChange();
-        var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
-        alliesSummonManager?.OnShowAdSuccess(AlliesSummonManager.EndOfDay(now));
+        alliesSummonManager?.OnShowAdSuccess(AlliesSummonManager.EndOfDay(GameCalendar.Now));
         Show(data, unit);
     }
 

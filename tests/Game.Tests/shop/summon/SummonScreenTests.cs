@@ -204,13 +204,13 @@ public sealed class SummonScreenTests : IDisposable
     }
 
     [Fact]
-    public void After_twenty_ad_draws_the_day_shows_20_of_20_and_a_new_device_date_gives_twenty_again()
+    public void After_twenty_ad_draws_the_day_shows_20_of_20_and_a_new_utc_day_gives_twenty_again()
     {
         game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
         var screen = Open();
         Choose(screen, "summon_daily");
         game.Settings.WriteInt(AlliesSummonManager.keyRemainAdCount, 0);
-        game.Settings.WriteString(AlliesSummonManager.keyAdsLastTime, StoredDate.Write(AlliesSummonManager.EndOfDay(game.Clock.LocalNow)));
+        game.Settings.WriteString(AlliesSummonManager.keyAdsLastTime, StoredDate.Write(AlliesSummonManager.EndOfDay(GameCalendar.Now)));
         Choose(screen, "summon_ads");
         game.Host.RunFor(0.05f);
         var pack = screen.summonAdsPacks[0];
@@ -220,7 +220,7 @@ public sealed class SummonScreenTests : IDisposable
         pack.OnGet();
         Assert.False(ui.alertPopup!.Node.Active);
 
-        game.Clock.Advance(TimeSpan.FromDays(1));
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
         Choose(screen, "summon_daily");
         Choose(screen, "summon_ads");
         game.Host.RunFor(0.05f);

@@ -367,7 +367,7 @@ public sealed class RunLoopTests : IDisposable
     internal static readonly string[] ShopTripLines =
     {
         "[frame 9607] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 9608] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 20, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
+        "[frame 9608] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 17, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
         "[frame 9610] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
         "[frame 9640] confirm: Wood Stones, 400 gold, up to 3",
         "[frame 9641] popup: StoreReceivePopup",
@@ -462,7 +462,7 @@ public sealed class RunLoopTests : IDisposable
         "[frame 12894] online gift: chest 1 in 01:35",
         "[frame 12932] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 50 [Setting]",
         "[frame 12970] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 50 [Back Home QuickMenu]",
-        "[frame 12970] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:29",
+        "[frame 12970] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:25",
         "[frame 13011] mission reward: x500 Gold",
         "[frame 13179] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
         "[frame 13180] achievements: Win 10 story fights 3/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",

@@ -13,7 +13,7 @@ internal static class ShippedHome
     {
         var settings = new MemorySettings();
         foreach (var id in TutorialContent.ShippedIds(new ContentFiles(ContentFiles.DefaultRoot)))
-            settings.WriteString(Tutorial.PlayedKeyPrefix + "_" + id, "");
+            settings.WriteString(Tutorial.PlayedKey(id), "");
         var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), KeepCalls = false });
         GameScenes.Register(host);
         host.MakeCurrent();

@@ -9,6 +9,6 @@ internal static class PastTutorials
     public static void Write(SettingsStore settings)
     {
         foreach (var id in TutorialContent.ShippedIds(new ContentFiles(ContentFiles.DefaultRoot)))
-            settings.WriteString(Tutorial.PlayedKeyPrefix + "_" + id, "");
+            settings.WriteString(Tutorial.PlayedKey(id), "");
     }
 }

@@ -41,13 +41,11 @@ public class TopBarManager : UIObject
 
     public const string ComingSoonText = "Feature Coming Soon";
 
-    /// <summary>The played marks that the developer reset deletes besides the one it is given.</summary>
-    // A fixed list of stored-settings keys.
-    private static readonly IReadOnlyList<string> TutorialPlayedKeys = Array.AsReadOnly(new[]
+    /// <summary>The tutorials whose played marks the developer reset deletes besides the one it is given.</summary>
+    private static readonly IReadOnlyList<string> MainTutorialIds = Array.AsReadOnly(new[]
     {
-        "TutorialIsPlayed_entry", "TutorialIsPlayed_gacha_summon", "TutorialIsPlayed_edit_team", "TutorialIsPlayed_attribute",
-        "TutorialIsPlayed_level_upgrade", "TutorialIsPlayed_ChatLog-1-10", "TutorialIsPlayed_break_level",
-        "TutorialIsPlayed_tomb_of_the_unknow_king", "TutorialIsPlayed_ChatLog-3-11",
+        "entry", "gacha_summon", "edit_team", "attribute", "level_upgrade", "ChatLog-1-10", "break_level",
+        "tomb_of_the_unknow_king", "ChatLog-3-11",
     });
 
     public Ease ease = Ease.Linear;
@@ -448,8 +446,8 @@ public class TopBarManager : UIObject
             Log.Warning("ClearTutForTest needs the developer tools");
             return;
         }
-        StoredSettings.Remove(Tutorial.PlayedKeyPrefix + "_" + id);
-        foreach (var key in TutorialPlayedKeys) StoredSettings.Remove(key);
+        StoredSettings.Remove(Tutorial.PlayedKey(id));
+        foreach (var tutorial in MainTutorialIds) StoredSettings.Remove(Tutorial.PlayedKey(tutorial));
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------------

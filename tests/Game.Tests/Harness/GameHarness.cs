@@ -53,7 +53,7 @@ public sealed class GameHarness : IDisposable
     public static void WritePastTutorials(SettingsStore settings, ContentFiles content, params string[] unplayed)
     {
         foreach (var id in TutorialContent.ShippedIds(content))
-            if (!unplayed.Contains(id)) settings.WriteString(Tutorial.PlayedKeyPrefix + "_" + id, "");
+            if (!unplayed.Contains(id)) settings.WriteString(Tutorial.PlayedKey(id), "");
     }
 
     /// <summary>Loads a scene and steps the host until it is the active scene (a reload counts).</summary>

@@ -236,7 +236,7 @@ public sealed class TopBarTests : IDisposable
     {
         // A player past the first fight who has not drawn a summon yet, with no tutorial in play.
         foreach (var id in TutorialContent.ShippedIds(game.Host.Content).SkipWhile(static id => id != TopBarManager.GachaTutorialId))
-            game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + id);
+            game.Settings.Remove(Tutorial.PlayedKey(id));
         var ui = BootToHome();
         var tutorials = GameManager.Instance!.TutorialManager!;
         foreach (var tutorial in tutorials.tutorials) tutorial.Node.Active = false;

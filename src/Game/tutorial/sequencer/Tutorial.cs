@@ -14,6 +14,9 @@ public partial class Tutorial : Script
     /// <summary>Prefix of the stored played flag; the tutorial's id follows after "_".</summary>
     public const string PlayedKeyPrefix = "TutorialIsPlayed";
 
+    /// <summary>The stored played flag of the tutorial <paramref name="id"/>.</summary>
+    public static string PlayedKey(string id) => PlayedKeyPrefix + "_" + id;
+
     /// <summary>Authoring aid: the steps whose condition is this kind are marked in their names.</summary>
     public Pack.Condition findCondition;
 
@@ -57,11 +60,11 @@ public partial class Tutorial : Script
     public int SerialCurrentProcess => serialCurrentProcess;
 
     // The played flag is read once a second while "Home" waits for a tutorial: its key is kept for the id it was built with.
-    private string PlayedKey
+    private string FlagKey
     {
         get
         {
-            if (!ReferenceEquals(playedKey.Of, id)) playedKey = (id, GetFullKeySave(PlayedKeyPrefix));
+            if (!ReferenceEquals(playedKey.Of, id)) playedKey = (id, PlayedKey(id));
             return playedKey.Key;
         }
     }
@@ -74,12 +77,12 @@ public partial class Tutorial : Script
     /// <summary>Played exactly when the flag is stored; setting a new value writes or deletes it and queues the patch.</summary>
     public bool IsPlayed
     {
-        get => StoredSettings.Has(PlayedKey);
+        get => StoredSettings.Has(FlagKey);
         set
         {
             if (value == IsPlayed) return;
-            if (value) StoredSettings.WriteString(PlayedKey, "");
-            else StoredSettings.Remove(PlayedKey);
+            if (value) StoredSettings.WriteString(FlagKey, "");
+            else StoredSettings.Remove(FlagKey);
             SaveToCloud(value);
         }
     }

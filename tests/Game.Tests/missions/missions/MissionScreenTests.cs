@@ -288,7 +288,7 @@ public sealed class MissionScreenTests : IDisposable
     {
         RolledToday("[0,1,3,4]".Replace("4]", id == "MD07" ? "6]" : "4]", StringComparison.Ordinal));
         var screen = Open();
-        if (unplayed is not null) game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + unplayed);
+        if (unplayed is not null) game.Settings.Remove(Tutorial.PlayedKey(unplayed));
         var row = Daily(screen).Single(r => r.mi!.id == id);
 
         Finger.Tap(game.Host, row.btnGo!);
@@ -385,7 +385,7 @@ public sealed class MissionScreenTests : IDisposable
     public void The_hunt_tab_before_break_level_shows_only_its_notice()
     {
         var screen = Open();
-        game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + MissionManager.BreakLevelTutorial);
+        game.Settings.Remove(Tutorial.PlayedKey(MissionManager.BreakLevelTutorial));
 
         Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabHunter")!);
         game.Host.Step();

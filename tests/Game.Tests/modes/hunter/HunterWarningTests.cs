@@ -118,7 +118,7 @@ public sealed class HunterWarningTests : IDisposable
         switch (gate)
         {
             case "break_level unplayed":
-                game.Settings.Remove(Tutorial.PlayedKeyPrefix + "_" + breakLevel.id);
+                game.Settings.Remove(Tutorial.PlayedKey(breakLevel.id));
                 Missions.isTutDone = false;
                 break;
             case "break_level playing":

@@ -78,7 +78,7 @@ public sealed class SummonTutorialTests : IDisposable
     public void The_played_flag_is_stored_with_the_draw_and_its_settled_card_not_before()
     {
         game.BootToHomeScreen();
-        const string played = Tutorial.PlayedKeyPrefix + "_" + TutorialId;
+        string played = Tutorial.PlayedKey(TutorialId);
         const string unlocked = "CharacterData_001_CharacterUnlocked";
 
         PlayToTheDraw();

@@ -31,8 +31,8 @@ public sealed class ReturningPlayerTests : IDisposable
         GameHarness.WritePastTutorials(settings, Content("""{ "tutorials": [ { "id": "A" }, { "id": "B" }, { "id": "C" } ] }"""), unplayed);
 
         foreach (var id in new[] { "A", "B", "C" })
-            Assert.Equal(played.Split(',').Contains(id), settings.Has(Tutorial.PlayedKeyPrefix + "_" + id));
-        Assert.Equal("", settings.ReadString(Tutorial.PlayedKeyPrefix + "_" + played.Split(',')[0], "missing"));
+            Assert.Equal(played.Split(',').Contains(id), settings.Has(Tutorial.PlayedKey(id)));
+        Assert.Equal("", settings.ReadString(Tutorial.PlayedKey(played.Split(',')[0]), "missing"));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ShippedTutorialTests : IDisposable
 
         UIManager.Instance!.topBarManager!.ClearTutForTest("entry");
 
-        Assert.All(PlayOrder, id => Assert.False(game.Settings.Has(Tutorial.PlayedKeyPrefix + "_" + id), id));
+        Assert.All(PlayOrder, id => Assert.False(game.Settings.Has(Tutorial.PlayedKey(id)), id));
     }
 
     private static IEnumerable<Tutorial.Pack> Steps(Tutorial tutorial) => tutorial.packs.Concat(tutorial.packsOnSceneWasLoaded);

@@ -17,7 +17,7 @@ public sealed class TutorialManagerTests : IDisposable
     private TutorialFixture Start(Action<Node> authored, params string[] playedBefore)
     {
         var settings = new MemorySettings();
-        foreach (var id in playedBefore) settings.WriteString(Tutorial.PlayedKeyPrefix + "_" + id, "");
+        foreach (var id in playedBefore) settings.WriteString(Tutorial.PlayedKey(id), "");
         fixture = new TutorialFixture(authored, settings);
         fixture.Game.BootToHomeScreen();
         return fixture;

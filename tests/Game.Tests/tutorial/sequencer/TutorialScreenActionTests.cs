@@ -73,7 +73,7 @@ public sealed class TutorialScreenActionTests : IDisposable
         // The grant and the tutorial's played flag are durable together once the tap's frames are over.
         var durable = game.Game.Settings.DurableSnapshot();
         Assert.Equal(after, durable.ReadInt("Item_gem_quantity"));
-        Assert.True(durable.Has(Tutorial.PlayedKeyPrefix + "_A"));
+        Assert.True(durable.Has(Tutorial.PlayedKey("A")));
     }
 
     [Theory]

@@ -11,8 +11,10 @@ using Platform.Services;
 
 /// <summary>
 /// Card mode of the result screen: every drawn entry is dealt face down, appears, and is then opened as a new ally
-/// (with the 3D reveal) or flipped and turned into shards that fly into the shard list. The skip button turns the
-/// rest of the sequence into its quick form. Hiding the view leads to the summon screen.
+/// (with the 3D reveal) or flipped and sent into the received list: a character card as its shards, any other entry
+/// as itself with its quantity. Only a character card can be a new ally; a shard's or any item's id is never read as
+/// a character. The skip button turns the rest of the sequence into its quick form. Hiding the view leads to the
+/// summon screen.
 /// </summary>
 public class SummonCardView : Script
 {
@@ -152,9 +154,17 @@ public class SummonCardView : Script
             if (prefabCard is null || containerCard is null) break;
             var node = Node.Clone(prefabCard, containerCard.Node);
             var card = node.Script<Card>()!;
-            string key = KeyOf(entry);
-            GetSpriteAttribute(key, out var a1, out var a2);
-            card.SetSkin(GetSkin(key), entry.itemData?.Name ?? "", GetStar(key), a1, a2);
+            if (CharacterOf(entry) is not null)
+            {
+                string key = KeyOf(entry);
+                GetSpriteAttribute(key, out var a1, out var a2);
+                card.SetSkin(GetSkin(key), entry.itemData?.Name ?? "", GetStar(key), a1, a2);
+            }
+            else
+            {
+                // An item's card wears no character's skin: its face is its name and quantity.
+                card.SetSkin("", (entry.itemData?.Name ?? "") + " x" + Num.Text(entry.quantity), 1, null, null);
+            }
             node.Active = true;
             if (skip && node.ChildCount > 0) node.Child(0).Active = true;
             listCard.Add(node);
@@ -174,9 +184,9 @@ public class SummonCardView : Script
         for (int i = 0; i < listCard.Count; i++)
         {
             var card = listCard[i].Script<Card>()!;
-            string key = KeyOf(listSummonChar[i]);
-            if (listIdLocked.Contains(key) && !listIdNewAlies.Contains(key) && CharacterByKey(key) is { } character)
+            if (CharacterOf(listSummonChar[i]) is { } character && listIdLocked.Contains(character.Id) && !listIdNewAlies.Contains(character.Id))
             {
+                string key = character.Id;
                 character.UnlockCharacter(false);
                 if (character.Star == 5) numUnlockChar5Star++;
                 numAlies++;
@@ -300,12 +310,16 @@ public class SummonCardView : Script
             if (rect.Live) rect.Node.Script<Card>()?.GetMyChildBack(0.1f);
     }
 
-    /// <summary>A card's conversion: its shards counted onto the entry of their item, or a new entry for it.</summary>
+    /// <summary>
+    /// A card's conversion into the received list: a character card's shards, any other entry as itself with its
+    /// quantity, counted onto the list's entry of that item or shown as a new one.
+    /// </summary>
     public void AddNewShard(ItemReceived entry)
     {
         var card = DataManager.DataItem is { } inventory ? SummonGachaResult.CardOf(inventory, entry) : null;
-        if (card?.GetItemShards() is not { } shard || ShardList is not { } list) return;
-        int amount = card.GetExchangeToShards(entry.quantity);
+        var shard = card is null ? entry.itemData : card.GetItemShards();
+        if (shard is null || ShardList is not { } list) return;
+        int amount = card is null ? entry.quantity : card.GetExchangeToShards(entry.quantity);
         Node? existing = null;
         for (int i = 1; i < list.ChildCount; i++)
             if (list.Child(i).Name == shard.Id) existing = list.Child(i);
@@ -387,10 +401,12 @@ public class SummonCardView : Script
         }
     }
 
-    private DataCharacter.CharacterData? CharacterByKey(string key)
+    /// <summary>The character an entry's card unlocks, among the player's characters; none for any other entry.</summary>
+    private DataCharacter.CharacterData? CharacterOf(ItemReceived entry)
     {
-        foreach (var character in characterDatas)
-            if (character.Id == key) return character;
+        if (DataManager.DataItem is not { } inventory || SummonGachaResult.CardOf(inventory, entry)?.GetCharacter() is not { } character) return null;
+        foreach (var known in characterDatas)
+            if (known.Id == character.Id) return known;
         return null;
     }
 }

@@ -262,8 +262,7 @@ public partial class PopUpConfirmPurchase : UIObject
             else if (pack.itemsReceived is { } roll) rolled.AddRange(roll.Roll());
         }
         var merged = CombineListItem(rolled);
-        foreach (var entry in merged) entry.itemData.Add(entry.quantity);
-        DataItem.SaveToCloud(merged.Select(static e => (DataItem.ItemData?)e.itemData));
+        ShopPurchases.Grant(merged);
         ShopPurchases.Record(pack.name, nameof(CurrencyType.Item));
         if (ShopManager.Instance is { } shop && shop.Node.ActiveInTree) shop.CurrentCategoryUpdateDataAfterPurchase(data, n);
         if (GoldVaultManager.Instance is { } vault && vault.Node.ActiveInTree) vault.CurrentCategoryUpdateDataAfterPurchase(data, n);

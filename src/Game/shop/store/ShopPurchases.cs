@@ -29,14 +29,34 @@ internal static class ShopPurchases
         return pack.itemsReceived?.Roll() ?? new List<ItemReceived>();
     }
 
-    /// <summary>Adds each entry to its item, unmerged, and hands the items to the cloud patch.</summary>
+    /// <summary>
+    /// Adds each entry to its item as given (unmerged), starts the rentals among them, and hands the items to the
+    /// cloud patch.
+    /// </summary>
     public static void Grant(List<ItemReceived> rewards, DataItem.ItemData? paid = null)
     {
         foreach (var reward in rewards) reward.itemData?.Add(reward.quantity);
+        StartRentals(rewards);
         var records = rewards.Select(static r => (DataItem.ItemData?)r.itemData).ToList();
         if (paid is not null) records.Add(paid);
         DataItem.SaveToCloud(records);
     }
+
+    /// <summary>
+    /// Starts the rental of every rental card among the rewards. It is part of the grant, in the purchase's own frame
+    /// and stored unit: a rental card is not used up when its rental starts, so nothing would ever start one left for
+    /// the result popup if the game stopped before the popup reached it.
+    /// </summary>
+    public static void StartRentals(IEnumerable<ItemReceived> rewards)
+    {
+        var inventory = DataManager.DataItem;
+        foreach (var reward in rewards)
+            if (reward.itemData is { } item && IsRentalCard(item)) inventory?.GetRentalCharacterData(item.Id)?.Open();
+    }
+
+    /// <summary>A rental card: an item that rents a character and is no character card (a card unlocks instead).</summary>
+    public static bool IsRentalCard(DataItem.ItemData item) =>
+        !item.IsFunctionEqualType(ItemInfo.FuntionInfo.Type.UnlockCharacter) && item.IsFunctionEqualType(ItemInfo.FuntionInfo.Type.RentCharacter);
 
     public static void Record(string packName, string currency) =>
         IAnalytics.Shared.RecordEvent(PurchaseEvent, new AnalyticsParam("pack_name", packName), new AnalyticsParam("currency_type", currency));

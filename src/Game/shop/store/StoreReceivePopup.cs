@@ -8,9 +8,9 @@ using ZV3Extensions.Tools;
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
-/// What a purchase granted: the received items pop in cell by cell, the cards among them then unlock or rent their
-/// characters (an owned character's card shows the shards it became), and OK reveals the first new character before
-/// going back to the screen the purchase names.
+/// What a purchase granted: the received items pop in cell by cell, the cards among them then unlock their characters
+/// (an owned character's card shows the shards it became), and OK reveals the first new or rented character before
+/// going back to the screen the purchase names. A rental is started by the grant itself, not here.
 /// </summary>
 public partial class StoreReceivePopup : UIObject
 {
@@ -115,10 +115,10 @@ public partial class StoreReceivePopup : UIObject
                     else if (card.GetExchangeToShards(entry.quantity) is > 0 and var value && card.GetItemShards() is { } shardItem && i < listItemsGUI.Count)
                         listItemsGUI[i].Setup(shardItem, value);
                 }
-                else if (item.IsFunctionEqualType(ItemInfo.FuntionInfo.Type.RentCharacter) && inventory?.GetRentalCharacterData(item.Id) is { } rental)
+                else if (ShopPurchases.IsRentalCard(item) && inventory?.GetRentalCharacterData(item.Id)?.GetCharacter() is { } rented)
                 {
-                    rental.Open();
-                    if (rental.GetCharacter() is { } character) newChars.Add(character);
+                    // Its rental started with the grant; the popup only reveals the character.
+                    newChars.Add(rented);
                 }
             }
         }

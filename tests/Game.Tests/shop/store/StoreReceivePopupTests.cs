@@ -85,16 +85,56 @@ public sealed class StoreReceivePopupTests : IDisposable
         Assert.False(Popup.Node.Active);
     }
 
-    [Fact]
-    public void A_rental_starts_at_once_and_an_event_pack_result_returns_to_the_allies()
+    /// <summary>
+    /// At every frame from the buy press on, what a restart would find is either nothing bought or the rental
+    /// running: the payment, the card and the rental are one stored unit, and the popup that shows them starts nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("shop pack")]
+    [InlineData("event pack")]
+    public void A_rental_bought_is_running_in_the_durable_store_from_the_press_on_and_the_popup_only_shows_it(string path)
     {
         // A rental starts on the server clock.
         new Node("ZV3TimeManager").AddScript<ZV3TimeManager>();
-        rig.UI.OpenPopupPurchaseHomePackResult([new ItemReceived(ShopRig.Item("rent_crane"), 1)]);
-        rig.Settle(3f);
+        ShopRig.Own("gold", 300);
+        ShopRig.Own("gem", 300);
+        string currency = path == "shop pack" ? "gold" : "gem";
+        string rentalKey = "CharacterData_" + Crane().Id + "_Mercenary_key";
+        var roll = rig.Roll(("rent_crane", 1));
+        ZV3Extensions.Tools.ZV3TouchButtonWithEffect? buy;
+        if (path == "shop pack")
+        {
+            rig.UI.OpenConfirmPurchasePopup(rig.Pack("Rental", 100, 3, roll), new PackData(3, true, false, 0, "", 0));
+            buy = rig.UI.popupConfirmPurchase!.purchaseBtn;
+        }
+        else
+        {
+            var events = rig.UI.eventShopPopup!;
+            events.scrollSnap!.SnapAtOnce = true;
+            var pack = events.scrollSnap.Content!.Node.ScriptsBelow<EventPackSimple>(includeInactive: true)[0];
+            pack.config = new EventPackConfig
+            {
+                Name = "Rental", currencyType = CurrencyType.Item, price = 100, itemRequired = rig.Info("gem"),
+                endDate = ZV3TimeManager.TheCurrentTime.AddDays(3), itemsReceived = roll,
+            };
+            rig.UI.ShowEventShopPopup(0, false);
+            buy = pack.purchaseBtn;
+        }
+        rig.Settle();
+        Assert.False(rig.Data.Settings.DurableSnapshot().Has(rentalKey));
+
+        Finger.Tap(rig.Host, buy);
+        for (int frame = 0; frame < 200; frame++)
+        {
+            var durable = rig.Data.Settings.DurableSnapshot();
+            int paid = durable.ReadInt("Item_" + currency + "_quantity", -1);
+            if (paid == 300) Assert.False(durable.Has("Item_rent_crane_isCollected") || durable.Has(rentalKey), "half bought at frame " + Num.Text(frame));
+            else Assert.True(paid == 200 && durable.Has(rentalKey), "bought without its rental at frame " + Num.Text(frame));
+            rig.Host.Step();
+        }
 
         Assert.Same(Crane(), Assert.Single(Popup.newChars));
-        Assert.NotNull(Crane().MercenarySavedData);
-        Assert.Equal(typeof(AlliesCollectionManager), Popup.backScreen);
+        Assert.True(Crane().IsMercenary);
+        Assert.Equal(path == "shop pack" ? null : typeof(AlliesCollectionManager), Popup.backScreen);
     }
 }

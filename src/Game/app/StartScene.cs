@@ -64,6 +64,11 @@ public static class StartScene
         loader.logo = boot.Logo;
         loader.graphy = boot.Graphy;
         loader.debugConsole = boot.DebugConsole;
+        // The battle HUD copies its timed-ability bars from this switched-off template, which lives with the loader.
+        var timerBar = UiRect.NewNode(nameof(GameDataLoader.timeAbilityInfo), loaderNode);
+        ShowTimerAbilitInfo.Build(timerBar);
+        timerBar.Active = false;
+        loader.timeAbilityInfo = timerBar;
         // The shipped splash list, in file order; the dependency-failure path shows the third entry.
         loader.splashInfos = AssetStore.LoadFolder<SplashInfo>("Config/Splashes").ToList();
     }

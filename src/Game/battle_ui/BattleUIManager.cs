@@ -463,6 +463,8 @@ public partial class BattleUIManager : Script, IShowSkill, IShowTimerAbility
             if (existing.IsSameAbilityInfo(ability, typeActiveAbility)) return existing;
         var parent = isPlayer1 ? transformStatusShowFeildPlayer1 : transformStatusShowFeildPlayer2;
         var node = GameDataLoader.Instance?.timeAbilityInfo is { } template ? Node.Clone(template, parent) : NewBar(parent);
+        // The template rests switched off; a bar starts on, as a new one would.
+        node.Active = true;
         var bar = node.ScriptOrAdd<ShowTimerAbilitInfo>();
         bar.Init(ability, typeActiveAbility);
         bars.Add(bar);

@@ -26,6 +26,24 @@ public sealed class TimedAbilityBarTests : IDisposable
     private DataAbility.AbilityData Activation() => new(shield, group);
 
     [Fact]
+    public void A_started_game_makes_its_bars_from_the_loaders_template_and_leaves_the_template_as_it_was()
+    {
+        game.BootThroughStartToHome();
+        var template = GameDataLoader.Instance!.timeAbilityInfo!;
+
+        var bar = hud.InitTimerAbility(Activation(), TypeActive.Reset, true)!;
+        hud.ShowTimerAbilityInfoPlayer(bar.Ability!, 0.5f, true);
+        game.Host.Step();
+
+        Assert.Equal(template.Name, bar.Node.Name);
+        Assert.NotSame(template, bar.Node);
+        Assert.True(bar.Node.Active);
+        Assert.Equal(0.5f, bar.imageFill!.Fill);
+        Assert.False(template.Active);
+        Assert.Equal(1f, template.Script<ShowTimerAbilitInfo>()!.imageFill!.Fill);
+    }
+
+    [Fact]
     public void Two_stacked_activations_count_two_and_show_the_time_closest_to_its_end_until_dropped()
     {
         var first = Activation();

@@ -34,18 +34,41 @@ public class BaseSkillBattleGUI : Script
     public const float CountDownStep = 0.1f;
 
     private FightWorld? subscribed;
+    // Made once, so that leaving unsubscribes the very delegates that joined.
+    private Action<int>? onRoundBegins;
+    private Action<MoveRun?, Fighter>? onMoveChanged;
 
     protected override void OnFirstFrame()
     {
         if (FightWorld.Current is not { } world) return;
         subscribed = world;
-        world.Events.RoundStarted += OnEngineRoundBegins;
+        onRoundBegins ??= OnEngineRoundBegins;
+        onMoveChanged ??= OnMoveChanged;
+        world.Events.RoundStarted += onRoundBegins;
+        world.Events.MoveChanged += onMoveChanged;
     }
 
     protected override void OnRemoved()
     {
-        if (subscribed is not null) subscribed.Events.RoundStarted -= OnEngineRoundBegins;
+        if (subscribed is not null)
+        {
+            subscribed.Events.RoundStarted -= onRoundBegins;
+            subscribed.Events.MoveChanged -= onMoveChanged;
+        }
         subscribed = null;
+    }
+
+    /// <summary>Stands for another move from now on (the skill display's fighter changed), looked up at once.</summary>
+    public void Follow(string move)
+    {
+        moveName = move;
+        OnEngineRoundBegins(0);
+    }
+
+    // The package's move event drives the countdown: the move that became current, when it is this icon's.
+    private void OnMoveChanged(MoveRun? run, Fighter fighter)
+    {
+        if (run is not null && moveInfo is { } move && string.Equals(run.Name, move.Name, StringComparison.Ordinal)) OnEngineMove(move, fighter);
     }
 
     /// <summary>Each round looks the move up among player 1's attack moves, by exact name.</summary>

@@ -235,9 +235,28 @@ public static class BattleHudTemplate
         node.AddScript<UiPicture>();
         node.AddScript<UiButton>();
         var button = SkillButton.Build(node);
+        GaugeBadge(node, slot);
         foreach (var graphic in node.ScriptsBelow<UiGraphic>())
             if (graphic.Node != node) graphic.HitTarget = false;
         return button;
+    }
+
+    /// <summary>
+    /// The skill's gauge badge in the button's corner: how many uses the fight's own gauge covers, glowing from one on;
+    /// the special skill's badge is a special one.
+    /// </summary>
+    private static void GaugeBadge(Node button, int slot)
+    {
+        var node = UiRect.NewNode("Gauge", button);
+        BaseSkillBattleGUI gauge = slot == 3 ? node.AddScript<SpecialSkillGUI>() : node.AddScript<NormalSkillGUI>();
+        var icon = UiRect.NewNode("Icon", node);
+        gauge.iconSkill = icon.AddScript<IconSkillEffect>();
+        gauge.iconSkill.iconImg = icon.AddScript<UiPicture>();
+        gauge.iconGrey = UiRect.NewNode("IconGrey", node).AddScript<UiPicture>();
+        gauge.glowImg = UiRect.NewNode("Glow", node).AddScript<UiPicture>();
+        gauge.glowImg.Node.Active = false;
+        gauge.skillName = UiRect.NewNode("Name", node).AddScript<UiLabel>();
+        gauge.skillCount = UiRect.NewNode("Count", node).AddScript<UiLabel>();
     }
 
     private static PlayerStatusNotification StatusWords(string name, Node parent)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavelin.Zorvane3D.UI.InBattle;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -83,6 +84,12 @@ public class SkillButton : Script
         if (iconSkillEffect?.iconImg is { } icon) icon.Sprite = info.spriteIcon;
         if (colours is not null) iconSkillEffect?.Material()?.SetColour(iconSkillEffect.texturePropertyName, colours.mainColor);
         Node.Active = skill.IsUnlocked;
+        // The gauge badge follows the skill's first move; whoever listens hears whether that move is locked.
+        if (info.attackInfos is { Length: > 0 } steps && steps[0].moveInfoUFE?.Name is { Length: > 0 } move)
+        {
+            if (Node.ScriptBelow<BaseSkillBattleGUI>(includeInactive: true) is { } gauge) gauge.Follow(move);
+            ZV3LockSkillEvent.Trigger(move, !skill.IsUnlocked);
+        }
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public partial class StoryGUIManager
         screen.powerTeamCount = Label(root, "PowerTeamCount", 0.02f, 0.02f, 0.14f, 0.12f);
         screen.buttonEnemies = Button(root, "ButtonEnemies", "", 0.15f, 0.02f, 0.23f, 0.12f);
         screen.resistChart = Button(root, "ButtonResistChart", "", 0.24f, 0.02f, 0.32f, 0.12f);
+        screen.buttonStageInformation = Button(root, "ButtonStageInformation", "", 0.33f, 0.02f, 0.41f, 0.12f);
         screen.buttonFight = PressButton(FadingHolder(root, "Fight", 0.82f, 0.02f, 0.98f, 0.14f), "ButtonFight", "", 0f, 0f, 1f, 1f);
         PopupTexts.Caption(screen.buttonFight.Node.FindChild("Text")!.Script<UiLabel>()!, "map_fight", "FIGHT");
 
@@ -46,6 +47,12 @@ public partial class StoryGUIManager
         cards.Node.AddScript<UiVerticalLayout>();
         screen.enemiesCardParent = cards.Node;
         screen.enemiesCardTemplate = EnemyCard(root);
+
+        // ---- the stage's rewards, over everything but the tutorial's layer
+        var rewards = Area(root, "StageInformation", 0.25f, 0.2f, 0.75f, 0.8f).Node;
+        screen.stageInformation = StageInformation.BuildTemplate(rewards);
+        rewards.AddScript<UiPicture>().HitTarget = true;
+        Button(rewards, "ButtonClose", "", 0.85f, 0.85f, 1f, 1f);
 
         // Tutorials tell the map is up by this marker.
         new Node(Tutorial.Pack.MapObjectName, root).AddScript<MarkObject>();

@@ -21,6 +21,10 @@ public partial class StoryGUIManager : StageMapScreen
     public UiButton? buttonChapterReward;
     public UiButton? buttonResetStage;
 
+    /// <summary>The stage's one-time rewards, opened by its button on the bottom row and closed by its own.</summary>
+    public StageInformation? stageInformation;
+    public UiButton? buttonStageInformation;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -31,6 +35,13 @@ public partial class StoryGUIManager : StageMapScreen
     protected override void OnFirstFrame()
     {
         buttonChapterReward?.Clicked.Add(() => GetStageReward(true));
+        buttonStageInformation?.Clicked.Add(() => ShowStageInformation(true));
+        stageInformation?.Node.FindChild("ButtonClose")?.Script<UiButton>()?.Clicked.Add(() => ShowStageInformation(false));
+    }
+
+    private void ShowStageInformation(bool show)
+    {
+        if (stageInformation is { Live: true } panel) panel.Node.Active = show;
     }
 
     protected override void OnSwitchedOn()

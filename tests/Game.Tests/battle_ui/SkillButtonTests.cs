@@ -151,6 +151,18 @@ public sealed class GaugeSkillIconTests : IDisposable
     }
 
     [Fact]
+    public void The_fights_move_event_of_player_1s_own_move_starts_the_countdown()
+    {
+        fight.RaiseMoveChanged(new MoveRun(new MoveDef { Name = "Other" }), player1);
+        Assert.False(icon.isCountDown);
+
+        fight.RaiseMoveChanged(new MoveRun(new MoveDef { Name = "Blast" }), player1);
+
+        Assert.True(icon.isCountDown);
+        Assert.Equal(1f, icon.coolDown);
+    }
+
+    [Fact]
     public void Ninety_cooldown_frames_count_down_one_second_in_ten_steps_and_only_player_1s_own_move_starts_it()
     {
         icon.OnEngineMove(new AttackMoveDef { Name = "Other", CooldownFrames = 90 }, player1);
@@ -170,5 +182,37 @@ public sealed class GaugeSkillIconTests : IDisposable
         Assert.Equal(11, fills.Count);
         Assert.Equal(0.1f, fills[0], 3);
         Assert.Equal(1f, fills[^2], 3);
+    }
+}
+
+/// <summary>The skill display of a shipped story battle: each skill's gauge badge and the lock event of its move.</summary>
+public sealed class ShippedSkillDisplayTests : IDisposable
+{
+    private readonly Battle.ShippedBattleRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private static BattleUIManager Hud => BattleUIManager.Instance!;
+
+    [Fact]
+    public void Each_shown_skill_carries_a_gauge_badge_on_its_move_and_tells_whether_the_move_is_locked()
+    {
+        rig.Host.RunFor(0.5f);
+
+        var fighter = rig.P1.CharacterData!;
+        var badge = Hud.skillTouch1!.Node.ScriptBelow<BaseSkillBattleGUI>(includeInactive: true)!;
+        Assert.IsType<NormalSkillGUI>(badge);
+        Assert.IsType<SpecialSkillGUI>(Hud.skillTouch3!.Node.ScriptBelow<BaseSkillBattleGUI>(includeInactive: true));
+        string move = fighter.skill1.Info.attackInfos[0].moveInfoUFE!.Name;
+        Assert.Equal(move, badge.moveName);
+        Assert.Same(FightWorld.Current!.Player(1)!.Definition!.AttackMoves.Single(m => m.Name == move), badge.moveInfo);
+        // The shipped skill moves cost nothing of the gauge: the badge is full and glows.
+        Assert.Equal(1f, badge.iconSkill!.iconImg!.Fill);
+        Assert.True(Hud.skillTouch1.Node.ActiveInTree);
+        Assert.True(badge.glowImg!.Node.Active);
+        // The last skill shown told its move's lock.
+        var told = Kavelin.Zorvane3D.UI.InBattle.ZV3LockSkillEvent.e;
+        Assert.Equal(fighter.skill3.Info.attackInfos[0].moveInfoUFE!.Name, told.MoveName);
+        Assert.Equal(!fighter.skill3.IsUnlocked, told.IsLock);
     }
 }

@@ -45,6 +45,28 @@ public sealed class StoryGUIManagerTests : IDisposable
         Assert.Equal(indicators, Screen.mapProgressBG.Node.Script<AnimGraph>()!.Enabled);
     }
 
+    [Fact]
+    public void The_stage_information_button_lists_the_stages_rewards_and_its_close_button_takes_them_away()
+    {
+        var panel = Screen.stageInformation!;
+        var reward = rig.Stage.StageConfig.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward!;
+        Assert.False(panel.Node.ActiveInTree);
+
+        Finger.Tap(rig.Host, Screen.buttonStageInformation!.Node);
+        rig.Host.Step();
+
+        Assert.True(panel.Node.ActiveInTree);
+        Assert.NotEmpty(panel._itemsComplete);
+        Assert.Equal(reward.itemPacks!.Count(p => p.itemInfo is not null), panel._itemsComplete.Count);
+        Assert.All(panel._itemsComplete, cell => Assert.True(cell.Node.ActiveInTree));
+
+        Finger.Tap(rig.Host, panel.Node.FindChild("ButtonClose")!);
+        rig.Host.Step();
+
+        Assert.False(panel.Node.ActiveInTree);
+        Assert.Empty(panel._itemsComplete);
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]

@@ -146,7 +146,7 @@ public static class SummonRates
         return counts;
     }
 
-    /// <summary>The shares of <see cref="ItemShares"/> added up by row; items on no row of the kind under the null key.</summary>
+    /// <summary>The shares of <see cref="ItemShares"/> added up by row; <paramref name="unlisted"/> is the share of items on no row of the kind.</summary>
     public static Dictionary<Row, double> RowShares(Dictionary<ItemInfo, double> itemShares, SummonInfo.Type kind, IReadOnlySet<string> shardIds, out double unlisted)
     {
         ArgumentNullException.ThrowIfNull(itemShares);

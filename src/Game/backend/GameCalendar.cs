@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -68,12 +69,14 @@ public static class GameCalendar
 /// back. While the clock stands on an earlier day than the last check, the check keeps the later date (nothing is
 /// granted again when the clock comes back) and the count is negative; if the clock stays behind until the moved
 /// clock's next UTC midnight, that midnight is one new day, so a clock set back never freezes a detector for longer
-/// than a day. A detector keeps one of these for as long as it lives; a new one starts its wait afresh.
+/// than a day. The midnight waited for is stored under the watch's key, so the wait outlives a restart.
 /// </summary>
 public sealed class DayWatch
 {
-    /// <summary>The moved clock's next midnight, from the first check that found the clock behind.</summary>
-    private DateTime? behindUntil;
+    private readonly string key;
+
+    /// <param name="key">The stored-settings key of the midnight a clock behind waits for.</param>
+    public DayWatch(string key) => this.key = key;
 
     /// <summary>
     /// UTC days from the last check's date to now's: 1 or more a new day, 0 the same day, negative a clock behind the
@@ -84,21 +87,24 @@ public sealed class DayWatch
         int days = (now.Date - lastCheck.Date).Days;
         if (days >= 0)
         {
-            behindUntil = null;
+            if (StoredSettings.Has(key)) StoredSettings.Remove(key);
             return days;
         }
 
         // A first sight of the clock behind, or a clock moved back again while behind, waits for its own midnight.
-        if (behindUntil is not { } due || now < GameCalendar.Add(due, TimeSpan.FromDays(-1)))
+        if (BehindUntil is not { } due || now < GameCalendar.Add(due, TimeSpan.FromDays(-1)))
         {
-            behindUntil = GameCalendar.NextMidnightAfter(now);
+            StoredSettings.WriteString(key, GameCalendar.NextMidnightAfter(now).ToString("o", CultureInfo.InvariantCulture));
             return days;
         }
         if (now < due) return days;
-        behindUntil = null;
+        StoredSettings.Remove(key);
         return 1;
     }
 
     /// <summary>When a clock behind its last check counts its next day; null while the clock is not behind.</summary>
-    public DateTime? BehindUntil => behindUntil;
+    public DateTime? BehindUntil =>
+        StoredSettings.Has(key) && DateTime.TryParse(StoredSettings.ReadString(key), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due)
+            ? due
+            : null;
 }

@@ -28,6 +28,9 @@ public class LoginBonusController : Script
     public const string KEY_INDEX_ONLINEGIFT = "index_online_gift";
     public const string KEY_LOGIN_LASTTIME = "login_lasttime";
 
+    /// <summary>The midnight a clock gone back behind the last check waits for before it counts the next day.</summary>
+    public const string KEY_CLOCK_BACK_LOGIN = "clock_back_login";
+
     /// <summary>Followed by the day index 0 to 30.</summary>
     public const string KEY_MONTHLY_DAY_REWARD = "monthly_day_reward";
     public const string KEY_MONTHLY_NEXT_DAY_REWARD = "monthly_current_day";
@@ -78,7 +81,7 @@ public class LoginBonusController : Script
     public DateTime timeEndEvent7Day;
 
     /// <summary>The login days' count, with its wait for a clock gone back.</summary>
-    private readonly DayWatch loginDays = new();
+    private readonly DayWatch loginDays = new(KEY_CLOCK_BACK_LOGIN);
 
     /// <summary>The stored last check, loaded at each check.</summary>
     public DateTime lastCheckedDate;

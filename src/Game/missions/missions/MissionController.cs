@@ -17,6 +17,9 @@ public partial class MissionController : Script
     public const string KEY_TIME_RESET_DAILY_MISSION = "time_reset_daily_mission";
     public const string KEY_RESET_DAILY_MISSION = "reset_daily_mission";
 
+    /// <summary>The midnight a clock gone back behind the last roll waits for before the next day's roll.</summary>
+    public const string KEY_CLOCK_BACK_DAILY_MISSION = "clock_back_daily_mission";
+
     /// <summary>How long one roll of today's daily missions lasts before it is renewed.</summary>
     public static readonly TimeSpan DailyRollLength = TimeSpan.FromHours(4);
 
@@ -44,7 +47,7 @@ public partial class MissionController : Script
     public DateTime timeResetDaily;
 
     /// <summary>The daily roll's count of days, with its wait for a clock gone back.</summary>
-    private readonly DayWatch dailyRollDays = new();
+    private readonly DayWatch dailyRollDays = new(KEY_CLOCK_BACK_DAILY_MISSION);
 
     /// <summary>The hunt being fought, or none.</summary>
     public HunterInfo? currentHunterMission;

@@ -68,6 +68,33 @@ public sealed class ShopCategoryTests : IDisposable
         Assert.Equal(2, refreshes());
     }
 
+    [Theory]
+    [InlineData(-12.0)]
+    [InlineData(-5.0)]
+    [InlineData(0.0)]
+    [InlineData(5.5)]
+    [InlineData(9.0)]
+    [InlineData(14.0)]
+    public void The_countdown_runs_to_the_same_utc_reset_in_every_zone(double zoneHours)
+    {
+        var day = ShopRig.Day.AddDays(1);
+        var (layout, refreshes) = Watched(0, 12);
+        rig.Data.Game.Clock.Zone = FakeClock.FixedZone(TimeSpan.FromHours(zoneHours));
+
+        rig.Frame(day.AddHours(2));
+        Assert.Equal("10 : 00 : 00", Countdown(layout));
+        Assert.Equal(1, refreshes());
+        rig.Frame(day.AddHours(23).AddMinutes(30));
+        Assert.Equal("00 : 30 : 00", Countdown(layout));
+        Assert.Equal(2, refreshes());
+
+        // The UTC midnight, whatever the local hour, is the next day's first refresh.
+        rig.Frame(day.AddHours(23).AddMinutes(59));
+        Assert.Equal(2, refreshes());
+        rig.Frame(day.AddDays(1));
+        Assert.Equal(3, refreshes());
+    }
+
     [Fact]
     public void A_single_hour_counts_down_to_the_same_hour_tomorrow()
     {

@@ -229,6 +229,40 @@ public sealed class SummonScreenTests : IDisposable
         Assert.True(pack.buttonGet.Interactable);
     }
 
+    [Theory]
+    [InlineData(-12.0)]
+    [InlineData(-5.0)]
+    [InlineData(0.0)]
+    [InlineData(5.5)]
+    [InlineData(9.0)]
+    [InlineData(14.0)]
+    public void In_every_zone_the_ad_cap_holds_until_the_utc_midnight_and_the_day_countdowns_run_to_it(double zoneHours)
+    {
+        game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
+        var screen = Open();
+        game.Clock.Zone = FakeClock.FixedZone(TimeSpan.FromHours(zoneHours));
+        game.Clock.FollowsHost = false;
+        Choose(screen, "summon_daily");
+        game.Settings.WriteInt(AlliesSummonManager.keyRemainAdCount, 0);
+        game.Settings.WriteString(AlliesSummonManager.keyAdsLastTime, StoredDate.Write(AlliesSummonManager.EndOfDay(GameCalendar.Now)));
+
+        // Four hours before the UTC midnight the device's own date may already be the next day or still the last.
+        var evening = Day.Date.AddHours(20);
+        ZV3TimeManager.TheCurrentTime = evening;
+        game.Clock.Set(evening);
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+        Assert.Equal("20/20", screen.contentDescription!.remainCount!.Text);
+        foreach (var id in new[] { "summon_ads", "summon_daily" })
+            Assert.StartsWith("Reset in 0d 03:59:5", Banner(screen, id).lifeTimeTxt!.Text);
+
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
+        Choose(screen, "summon_daily");
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+        Assert.Equal("0/20", screen.contentDescription!.remainCount!.Text);
+    }
+
     [Fact]
     public void A_free_draw_taken_at_2359_counts_down_to_midnight_and_comes_back_at_0000()
     {

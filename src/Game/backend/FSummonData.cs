@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
 using Platform.Services;
@@ -7,11 +8,6 @@ namespace Kavelin.Zorvane3D;
 /// <summary>Summon-ad state and the server-kept daily summon counters.</summary>
 public class FSummonData
 {
-    public const string KeyAdsRemain = "AdsRemain";
-    public const string KeyAdsLastTime = "AdsLastTime";
-    public const string KeyFreeAdUsed = "ad_free_used";
-    public const string FreeAdUsedValue = "free_summon_ad_success";
-
     /// <summary>Ad summons a day when nothing is stored.</summary>
     public const int DefaultAdsRemain = 20;
 
@@ -25,9 +21,9 @@ public class FSummonData
     /// <summary>Writes the record into the summon keys (the import runs it on an emptied store). <c>dsc</c> is not stored.</summary>
     public void SynsToPlayerPrefs()
     {
-        StoredSettings.WriteInt(KeyAdsRemain, adRemain);
-        StoredSettings.WriteString(KeyAdsLastTime, StoredDate.Write(DateOf(adLt, "summon.adLt")));
-        if (adused) StoredSettings.WriteString(KeyFreeAdUsed, FreeAdUsedValue);
+        StoredSettings.WriteInt(AlliesSummonManager.keyRemainAdCount, adRemain);
+        StoredSettings.WriteString(AlliesSummonManager.keyAdsLastTime, StoredDate.Write(DateOf(adLt, "summon.adLt")));
+        if (adused) StoredSettings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
         var banner = DailyBanner();
         if (banner is not null)
             StoredSettings.WriteString(AlliesSummonManager.GetKeyByID(banner.id), StoredDate.Write(DateOf(fdlt, "summon.fdlt")));
@@ -38,9 +34,9 @@ public class FSummonData
     {
         var data = new FSummonData
         {
-            adused = StoredSettings.Has(KeyFreeAdUsed),
-            adRemain = StoredSettings.ReadInt(KeyAdsRemain, DefaultAdsRemain),
-            adLt = UnixOf(KeyAdsLastTime),
+            adused = StoredSettings.Has(SummonAdsPack.KEY_FREE_ADs_USED),
+            adRemain = StoredSettings.ReadInt(AlliesSummonManager.keyRemainAdCount, DefaultAdsRemain),
+            adLt = UnixOf(AlliesSummonManager.keyAdsLastTime),
         };
         var banner = DailyBanner();
         if (banner is not null) data.fdlt = UnixOf(AlliesSummonManager.GetKeyByID(banner.id));

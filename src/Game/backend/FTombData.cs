@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Services;
 
@@ -7,12 +8,6 @@ namespace Kavelin.Zorvane3D;
 /// <summary>The tomb gauntlet's state, team and gates.</summary>
 public class FTombData
 {
-    public const string KeyFirstOpen = "first_open_tomb";
-    public const string KeyNeedReset = "need_reset_tomb";
-    public const string KeyCompletedGate = "TombCompletedGate";
-    public const string KeyNextGate = "TombNextGate";
-    public const string KeyStateBattle = "TombStateBattle";
-
     public bool ft;
     public bool nreset;
 
@@ -28,11 +23,11 @@ public class FTombData
     public void SynsToPlayerPrefs()
     {
         if (Log.Takes(LogLevel.Info)) Log.Info("Tomb Data " + Json.Serialize(this, Json.WithNulls));
-        StoredSettings.WriteInt(KeyFirstOpen, ft ? 1 : 0);
-        StoredSettings.WriteInt(KeyNextGate, ngate);
-        StoredSettings.WriteInt(KeyCompletedGate, cgate);
-        StoredSettings.WriteInt(KeyStateBattle, state);
-        StoredSettings.WriteInt(KeyNeedReset, nreset ? 1 : 0);
+        StoredSettings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, ft ? 1 : 0);
+        StoredSettings.WriteInt(TombUIManager.KEY_NEXT_GATE, ngate);
+        StoredSettings.WriteInt(TombUIManager.KEY_COMPLETED_GATE, cgate);
+        StoredSettings.WriteInt(TombUIManager.KEY_STATE_BATTLE, state);
+        StoredSettings.WriteInt(TombUIManager.KEY_NEED_RESET, nreset ? 1 : 0);
         TombData.SynsMyTeam(mteam);
         TombData.SynsGate(gates);
     }
@@ -48,11 +43,11 @@ public class FTombData
 
         var data = new FTombData
         {
-            ft = StoredSettings.ReadInt(KeyFirstOpen) > 0,
-            nreset = StoredSettings.ReadInt(KeyNeedReset) > 0,
-            cgate = StoredSettings.ReadInt(KeyCompletedGate),
-            ngate = StoredSettings.ReadInt(KeyNextGate),
-            state = StoredSettings.ReadInt(KeyStateBattle),
+            ft = StoredSettings.ReadInt(TombUIManager.KEY_FIRST_TIME_OPEN) > 0,
+            nreset = StoredSettings.ReadInt(TombUIManager.KEY_NEED_RESET) > 0,
+            cgate = StoredSettings.ReadInt(TombUIManager.KEY_COMPLETED_GATE),
+            ngate = StoredSettings.ReadInt(TombUIManager.KEY_NEXT_GATE),
+            state = StoredSettings.ReadInt(TombUIManager.KEY_STATE_BATTLE),
             mteam = TombData.GetTeamData(),
             gates = TombData.GetGateData(),
         };

@@ -2,6 +2,7 @@ using System.Reflection;
 using CsCheck;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Newtonsoft.Json.Linq;
 using Platform.Engine;
 using Platform.Services;
@@ -297,7 +298,7 @@ public sealed class UserDocumentTests : IDisposable
         Assert.Equal(120, rig.Model.DataCharacter.GetCharacterData("007")!.Exp);
         Assert.Equal(5, StoredSettings.ReadInt("vott_current_stage"));
         Assert.True(StoredSettings.Has("mission_MD01"));
-        Assert.Equal(1, StoredSettings.ReadInt(FTombData.KeyCompletedGate));
+        Assert.Equal(1, StoredSettings.ReadInt(TombUIManager.KEY_COMPLETED_GATE));
 
         // The rebuild is committed: what a restart would find is what the import left.
         Assert.False(rig.Settings.InBatch);
@@ -808,9 +809,9 @@ public sealed class UserDocumentTests : IDisposable
         {
             gatesData = [new GateData { locked = false, cur_hp_enemy = [0f] }, new GateData { locked = false, cur_hp_enemy = [350f, 700f] }],
         }));
-        StoredSettings.WriteInt(FTombData.KeyCompletedGate, 1);
-        StoredSettings.WriteInt(FTombData.KeyNextGate, 2);
-        StoredSettings.WriteInt(FTombData.KeyFirstOpen, 1);
+        StoredSettings.WriteInt(TombUIManager.KEY_COMPLETED_GATE, 1);
+        StoredSettings.WriteInt(TombUIManager.KEY_NEXT_GATE, 2);
+        StoredSettings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
 
         MissionData.SaveCounterDaily(new CounterDaily { n_login = 1, n_win_story = 3, n_knockout_special_atk3 = 2 });
         MissionData.SaveCounterAchievement(new CounterAchievement { n_win_story = 12, n_collect_allies = 3 });

@@ -21,9 +21,6 @@ public partial class MissionManager : SceneManager
     public const string SummonTutorial = "gacha_summon";
     public const string UpgradeTutorial = "level_upgrade";
 
-    /// <summary>Stored 1 once the tomb's button is unlocked.</summary>
-    public const string KEY_BUTTON_TOMB = "button_tomb";
-
     public const float SlideFrom = 800f, SlideSeconds = 0.25f, SlideStagger = 0.35f, FadeSeconds = 1f;
     public const float CellWait = 0.5f, CellGrow = 1.2f, CellGrowSeconds = 0.2f, CellStep = 0.15f, CellEnd = 0.2f;
     public const float SortPause = 0.1f, SortHold = 1f, SortMove = 1.5f;
@@ -313,7 +310,7 @@ public partial class MissionManager : SceneManager
 
     public void GotoTomb()
     {
-        if (StoredSettings.ReadInt(KEY_BUTTON_TOMB) != 0) Open(typeof(TombUIManager), closeMenu: true);
+        if (StoredSettings.ReadInt(ButtonTomb.prefKey) != 0) Open(typeof(TombUIManager), closeMenu: true);
         else ShowWarning(LocalizeBase.GetLocalizedString("u_need_unlock_tomb", "You need unlock Tomb of The Unknow King !", false));
     }
 

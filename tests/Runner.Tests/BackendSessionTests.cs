@@ -53,11 +53,19 @@ public sealed class BackendSessionTests : IDisposable
             backend.Requests.Select(r => r.Path).Distinct());
     }
 
-    [Fact]
-    public void A_backend_failure_the_game_handles_is_told_in_one_line_and_the_session_goes_on()
+    /// <summary>The login fails on every try: the game tells the player with its popup and plays on local data.</summary>
+    [Theory]
+    [InlineData(500)]
+    [InlineData(302)]
+    public void A_backend_failure_the_game_handles_is_told_in_one_line_and_the_session_goes_on(int status)
     {
-        // The login fails on every try: the game tells the player with its popup and plays on local data.
-        for (int i = 0; i < 4; i++) backend.Enqueue("/api/users/abc/login", Reply.WithStatus(500, "{\"error\":\"down\",\"sId\":\"s-77\"}"));
+        // A redirect to another server (another port of this machine) is not followed: it fails like an error reply.
+        using var elsewhere = new TestBackend();
+        elsewhere.DefaultHandler = _ => Reply.Ok("{}");
+        for (int i = 0; i < 4; i++)
+            backend.Enqueue("/api/users/abc/login", status == 302
+                ? Reply.Redirect(302, elsewhere.Url("api/users/abc/login"))
+                : Reply.WithStatus(500, "{\"error\":\"down\",\"sId\":\"s-77\"}"));
 
         int code = Run();
 
@@ -66,7 +74,8 @@ public sealed class BackendSessionTests : IDisposable
         Assert.StartsWith("session ended in Home after ", Lines[^1], StringComparison.Ordinal);
         var told = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.NotEmpty(told);
-        Assert.All(told, line => Assert.Equal("backend: the request users/abc/login failed: status 500", line));
+        Assert.All(told, line => Assert.Equal("backend: the request users/abc/login failed: status " + Num.Text(status), line));
+        Assert.Empty(elsewhere.Requests);
     }
 
     /// <summary>Releases the backend's held replies once its scene has run some frames.</summary>

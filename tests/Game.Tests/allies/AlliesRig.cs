@@ -15,9 +15,14 @@ internal sealed class AlliesRig : IDisposable
     public readonly GameHarness Game;
 
     /// <param name="unplayed">Shipped tutorials left unplayed, as <see cref="GameHarness.AsReturningPlayer"/> takes them.</param>
-    public AlliesRig(ulong seed = 1, params string[] unplayed)
+    public AlliesRig(ulong seed = 1, params string[] unplayed) : this(null, seed, unplayed)
     {
-        Game = new GameHarness(seed).AsReturningPlayer(unplayed);
+    }
+
+    /// <param name="settings">A store prepared before the start, as a player's earlier sessions left it.</param>
+    public AlliesRig(MemorySettings? settings, ulong seed = 1, params string[] unplayed)
+    {
+        Game = new GameHarness(seed, settings).AsReturningPlayer(unplayed);
         Game.Host.MakeCurrent();
         Ui = Game.BootToHomeScreen();
     }

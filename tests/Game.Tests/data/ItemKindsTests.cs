@@ -52,6 +52,7 @@ public sealed class ItemKindsTests : IDisposable
     [InlineData(40, 10, 50)]
     [InlineData(120, 5, 100)]
     [InlineData(120, -30, 90)]
+    [InlineData(int.MaxValue, 5, 100)]
     public void A_change_through_the_energy_view_is_capped_at_the_full_value(int held, int added, int expected)
     {
         var items = Inventory(Energy(100));
@@ -80,6 +81,35 @@ public sealed class ItemKindsTests : IDisposable
         Assert.False(rig.Settings.Has("Item_energy_fullQuantity"));
         items.Energy.Set(10);
         Assert.Equal(80, rig.Settings.ReadInt("Item_energy_fullQuantity"));
+    }
+
+    [Theory]
+    [InlineData("int", 0)]
+    [InlineData("int", -20)]
+    [InlineData("text", 0)]
+    [InlineData("wide", 0)]
+    public void A_stored_full_value_that_is_no_cap_reads_as_the_configured_one_named_once_and_the_next_save_mends_it(string kind, int value)
+    {
+        const string key = "Item_energy_fullQuantity";
+        switch (kind)
+        {
+            case "int":
+                rig.Settings.WriteInt(key, value);
+                break;
+            case "text":
+                rig.Settings.WriteString(key, "full");
+                break;
+            default:
+                rig.Settings.LeaveOut(key, new Platform.Engine.LeftOutRow(1, long.MaxValue));
+                break;
+        }
+
+        var items = Inventory(Energy(100));
+
+        Assert.Equal(100, items.Energy!.FullValue);
+        Assert.Single(rig.Game.Host.Captured.Texts(Platform.Engine.LogLevel.Warning), w => w.Contains('"' + key + '"', StringComparison.Ordinal));
+        items.Energy.Add(1);
+        Assert.Equal(100, rig.Settings.ReadInt(key));
     }
 
     [Theory]

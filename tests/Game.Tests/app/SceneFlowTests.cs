@@ -159,8 +159,7 @@ public sealed class SceneFlowTests : IDisposable
         rig.Manager.TypeFirstScene = typeof(TombUIManager);
 
         rig.Manager.GoToSceneFight();
-        rig.Host.RunFor(1);
-        Assert.IsType<FightManager>(UIManager.Instance!.CurrentScene);
+        rig.Data.Game.UntilScreen<FightManager>();
         Assert.Equal(typeof(TombUIManager), rig.Manager.TypeFirstScene);
 
         var battle = rig.Manager.BattleManager;
@@ -231,18 +230,15 @@ public sealed class SceneFlowTests : IDisposable
     public void The_hunt_warning_remembers_the_screen_it_was_opened_from_and_is_never_opened_over_the_hunt_screen()
     {
         rig.Manager.ShowHunterBossWarning();
-        rig.Host.RunFor(1);
-        var warning = Assert.IsType<HunterWarning>(UIManager.Instance!.CurrentScene);
+        var warning = rig.Data.Game.UntilScreen<HunterWarning>();
         Assert.Equal(typeof(HomeManager), warning.sceneCall);
 
         rig.Manager.GoToSceneHunterBoss2();
-        rig.Host.RunFor(1);
-        Assert.IsType<HunterBattle>(UIManager.Instance!.CurrentScene);
+        rig.Data.Game.UntilScreen<HunterBattle>();
         warning.sceneCall = null;
 
         rig.Manager.ShowHunterBossWarning();
-        rig.Host.RunFor(1);
-        Assert.IsType<HunterBattle>(UIManager.Instance!.CurrentScene);
+        rig.Data.Game.UntilScreen<HunterBattle>();
         Assert.Null(warning.sceneCall);
     }
 

@@ -218,9 +218,7 @@ public sealed class SupportPanelTests : IDisposable
         Open();
 
         rig.Tap(Panel.shopBtn);
-        rig.Game.Host.RunFor(0.7f);
-
-        var shop = Assert.IsType<ShopManager>(UIManager.Instance!.CurrentScene);
+        var shop = rig.Game.UntilScreen<ShopManager>();
         Assert.Equal(SupportGUI.ShopTab, shop.currentTab);
     }
 

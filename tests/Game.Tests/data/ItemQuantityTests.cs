@@ -121,8 +121,7 @@ public sealed class ItemQuantityTests
         ZV3TimeManager.TheCurrentTime = new DateTime(2026, 12, 19, 12, 0, 0);
         DataManager.DataItem!.Gem!.Set(100);
         Finger.Tap(game.Host, ui.homeManager!.Node.ScriptsBelow<UiRect>(includeInactive: true).First(r => r.Node.Name == "ButtonSummon").Node);
-        game.Host.RunFor(0.7f);
-        var screen = Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+        var screen = game.UntilScreen<AlliesSummonManager>();
         Finger.Tap(game.Host, screen.bannerSummons.Single(b => b.SummonData!.Id == "summon_call_ally").button!);
         game.Host.RunFor(0.1f);
 

@@ -170,12 +170,9 @@ public sealed class EventScreenTests : IDisposable
         rig.Ui.LoadScene(typeof(ChosingEventScreen), false, null);
         rig.Host.RunFor(0.7f);
         rig.Tap(rig.Ui.CurrentScene!.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!);
-        rig.Host.RunFor(1f);
-        Assert.IsType<EventFightManager>(rig.Ui.CurrentScene);
+        rig.Game.UntilScreen<EventFightManager>();
 
-        rig.Host.RunFor(0.6f);
-
-        Assert.IsType<AlliesCollectionManager>(rig.Ui.CurrentScene);
+        rig.Game.UntilScreen<AlliesCollectionManager>();
         Assert.Equal(0, EventFightManager.NavigationType);
     }
 

@@ -104,9 +104,7 @@ public sealed class FightManagerTests : IDisposable
         Assert.False(StoredSettings.Has("btn_used_ButtonMainStory"));
 
         Finger.Tap(game.Host, story.button!);
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+        game.UntilScreen<StoryGUIManager>();
         Assert.True(StoredSettings.Has("btn_used_ButtonMainStory"));
         Assert.Equal("", StoredSettings.ReadString("btn_used_ButtonMainStory", "absent"));
         Assert.Same(GameManager.Instance!.DataManager!.DataMainStory, GameManager.Instance.DataManager.CurrentStoryData);
@@ -129,9 +127,7 @@ public sealed class FightManagerTests : IDisposable
         var menu = OpenMenu(ui);
 
         Finger.Tap(game.Host, Entry(menu, "ButtonEvent").button!);
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<ChosingEventScreen>(ui.CurrentScene);
+        game.UntilScreen<ChosingEventScreen>();
         var data = GameManager.Instance!.DataManager!;
         Assert.Same(data.DataEvents.EventStoriesData[0], data.CurrentStoryData);
         Assert.Same(data.DataEvents.EventStoriesData[0].StoryBattleData, data.CurrentStoryBattleData);

@@ -94,9 +94,7 @@ public sealed class HomeManagerTests : IDisposable
         var ui = BootToHome();
 
         Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<FightManager>(ui.CurrentScene);
+        game.UntilScreen<FightManager>();
         Assert.False(ui.topBarManager!.IsDropdownQuickMenuOn);
     }
 
@@ -108,8 +106,6 @@ public sealed class HomeManagerTests : IDisposable
         Manager.isShowFirstBanner = false;
 
         Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonSummon")!);
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+        game.UntilScreen<AlliesSummonManager>();
     }
 }

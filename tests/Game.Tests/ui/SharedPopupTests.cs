@@ -20,8 +20,7 @@ public sealed class SharedPopupTests : IDisposable
     {
         var ui = game.ShowHome();
         Assert.True(ui.LoadScene(typeof(FightManager), true, null));
-        game.Host.RunFor(Settle);
-        Assert.IsType<FightManager>(ui.CurrentScene);
+        game.UntilScreen<FightManager>();
         return ui;
     }
 

@@ -246,8 +246,7 @@ public sealed class TopBarTests : IDisposable
         Assert.False(bar.buttonGold!.Node.Child(1).Active);
         Assert.False(bar.buttonGem!.Node.Child(1).Active);
         Finger.Tap(game.Host, bar.buttonGold);
-        game.Host.RunFor(SwitchSettles);
-        Assert.IsType<HomeManager>(ui.CurrentScene);
+        game.UntilScreen<HomeManager>();
 
         var gacha = new Node("Gacha", tutorials.tutorialsContainer).AddScript<Tutorial>();
         gacha.id = TopBarManager.GachaTutorialId;
@@ -257,12 +256,10 @@ public sealed class TopBarTests : IDisposable
 
         Assert.True(bar.buttonGold.Node.Child(1).Active);
         Finger.Tap(game.Host, bar.buttonGold);
-        game.Host.RunFor(SwitchSettles);
-        Assert.IsType<GoldVaultManager>(ui.CurrentScene);
+        game.UntilScreen<GoldVaultManager>();
 
         Finger.Tap(game.Host, bar.buttonGem);
-        game.Host.RunFor(SwitchSettles);
-        Assert.IsType<ShopManager>(ui.CurrentScene);
+        game.UntilScreen<ShopManager>();
         Assert.Equal(ShopManager.GemTabIndex, ShopManager.tabStartIndex);
         Assert.Equal(ShopManager.GemTabIndex, ShopManager.Instance!.currentTab);
     }

@@ -138,8 +138,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(ui.LoadScene(typeof(FightManager), false, null));
         game.Host.RunFor(0.1f);
         Assert.False(ui.LoadScene(typeof(StoryGUIManager), false, () => calledAgain = true));
-        game.Host.RunFor(0.7f);
-        Assert.IsType<FightManager>(ui.CurrentScene);
+        game.UntilScreen<FightManager>();
         Assert.False(calledAgain);
 
         Assert.False(ui.LoadScene(typeof(FightManager), false, () => calledAgain = true));

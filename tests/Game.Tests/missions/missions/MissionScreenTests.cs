@@ -103,11 +103,9 @@ public sealed class MissionScreenTests : IDisposable
     private void ShowAgain()
     {
         Finger.Tap(game.Host, ui.topBarManager!.buttonBack!);
-        game.Host.RunFor(1.5);
-        Assert.IsType<HomeManager>(ui.CurrentScene);
+        game.UntilScreen<HomeManager>();
         Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
-        game.Host.RunFor(1.5);
-        Assert.IsType<MissionManager>(ui.CurrentScene);
+        game.UntilScreen<MissionManager>();
     }
 
     [Fact]
@@ -143,8 +141,7 @@ public sealed class MissionScreenTests : IDisposable
         Assert.False(claimed.btnClaim!.Node.Active);
 
         Finger.Tap(game.Host, summon.btnGo!);
-        game.Host.RunFor(1.5);
-        Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+        game.UntilScreen<AlliesSummonManager>();
     }
 
     [Fact]
@@ -168,8 +165,7 @@ public sealed class MissionScreenTests : IDisposable
         game.Host.RunFor(3);
 
         Finger.Tap(game.Host, Daily(screen).Single(r => r.mi!.id == "MD02").btnGo!);
-        game.Host.RunFor(1.5);
-        Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+        game.UntilScreen<AlliesSummonManager>();
     }
 
     [Fact]
@@ -271,8 +267,7 @@ public sealed class MissionScreenTests : IDisposable
         game.Host.RunFor(0.3);
 
         Finger.Tap(game.Host, rows.Single(r => r.mi!.id == "MD03").btnGo!);
-        game.Host.RunFor(1.5);
-        Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+        game.UntilScreen<StoryGUIManager>();
     }
 
     [Theory]
@@ -331,8 +326,7 @@ public sealed class MissionScreenTests : IDisposable
 
         // Back home, the badge no longer marks the roll the screen has shown.
         Finger.Tap(game.Host, ui.topBarManager!.buttonBack!);
-        game.Host.RunFor(1.5);
-        Assert.IsType<HomeManager>(ui.CurrentScene);
+        game.UntilScreen<HomeManager>();
         Assert.False(badge.textNum!.Node.Active);
     }
 

@@ -255,8 +255,7 @@ public sealed class HunterWarningTests : IDisposable
 
         Assert.Empty(screen.listUIWarning);
         Assert.Empty(StoredWarnings());
-        game.Host.RunFor(0.7f);
-        Assert.IsType<HomeManager>(ui.CurrentScene);
+        game.UntilScreen<HomeManager>();
     }
 
     [Fact]

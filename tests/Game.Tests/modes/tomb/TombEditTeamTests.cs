@@ -30,13 +30,11 @@ public sealed class TombEditTeamTests : IDisposable
         foreach (var id in new[] { "001", "002", "003", "004" }) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
         ui = game.BootToHomeScreen();
         Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        game.Host.RunFor(0.7f);
-        var map = Assert.IsType<TombUIManager>(ui.CurrentScene);
+        var map = game.UntilScreen<TombUIManager>();
         Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
         Tomb.myTeam.combat_fighter = team.Select(id => Tomb.myTeam.all_fighter.FindIndex(f => f.id == id)).ToList();
         Finger.Tap(game.Host, map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy));
-        game.Host.RunFor(0.7f);
-        var battle = Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        var battle = game.UntilScreen<TombBattleUIManager>();
         Finger.Tap(game.Host, battle.Node.FindChild("ButtonEditTeam")!);
         game.Host.RunFor(0.7f);
         return Assert.IsType<TombEditTeam>(ui.CurrentScene);
@@ -191,9 +189,7 @@ public sealed class TombEditTeamTests : IDisposable
         Assert.NotEqual("001 012", string.Join(" ", RecordJson.Read<MyTeam>(game.Settings.ReadString(TombData.KEY_MYTEAM)).combat_fighter.Select(p => Tomb.myTeam.all_fighter[p].id)));
 
         editor.ClickBack();
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        game.UntilScreen<TombBattleUIManager>();
         var stored = RecordJson.Read<MyTeam>(game.Settings.DurableSnapshot().ReadString(TombData.KEY_MYTEAM));
         Assert.Equal("001 012", string.Join(" ", stored.combat_fighter.Select(p => stored.all_fighter[p].id)));
         Assert.Contains(CloudSaver.Instance.Queued, p => p.Contains("\"cf\""));

@@ -262,9 +262,7 @@ public sealed class TombMapTests : IDisposable
         game.Host.RunUntil(() => map.CompletedGate == 1);
         Assert.Equal(3.0, GameTime.Uptime - shown, 1);
         GameTime.Scale = 1f;
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        game.UntilScreen<TombBattleUIManager>();
         Assert.Equal((1, 1), (map.curLevelGate, map.CompletedGate));
     }
 
@@ -280,9 +278,7 @@ public sealed class TombMapTests : IDisposable
         OpenMap(ui);
 
         ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(4f);
-
-        Assert.IsType<HomeManager>(ui.CurrentScene);
+        game.UntilScreen<HomeManager>();
         Assert.Equal(0, map.CompletedGate);
     }
 
@@ -353,8 +349,7 @@ public sealed class TombMapTests : IDisposable
         var kept = GatesSeen(OpenMap(ui));
         Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
         Finger.Tap(game.Host, Gates(map)[0]);
-        game.Host.RunFor(0.7f);
-        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        game.UntilScreen<TombBattleUIManager>();
         Assert.Equal(1, map.curLevelGate);
         Assert.Equal(1, log.Texts().Count(t => t == "Click gate 1"));
 
@@ -374,9 +369,7 @@ public sealed class TombMapTests : IDisposable
         Leave(ui);
 
         var kept = GatesSeen(OpenMap(ui));
-        game.Host.RunFor(4f);
-
-        Assert.IsType<TombUIManager>(ui.CurrentScene);
+        game.UntilScreen<TombUIManager>();
         Assert.Equal(kept, GatesSeen(map));
         Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
         Assert.Equal(ShownFresh(ui, map), kept);
@@ -392,9 +385,7 @@ public sealed class TombMapTests : IDisposable
         game.Host.RunFor(1.2f);
         Assert.Equal(0, game.Settings.ReadInt(TombUIManager.KEY_NEED_RESET, -1));
         var rebuilt = GatesSeen(map);
-        game.Host.RunFor(4f);
-
-        Assert.IsType<TombUIManager>(ui.CurrentScene);
+        game.UntilScreen<TombUIManager>();
         Assert.Equal(rebuilt, GatesSeen(map));
         Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
         Assert.Equal((0, 0), (map.NextGate, map.CompletedGate));
@@ -450,9 +441,7 @@ public sealed class TombMapTests : IDisposable
         map.ClickCloseInfoStory();
 
         Finger.Tap(game.Host, Gates(map)[0]);
-        game.Host.RunFor(0.7f);
-
-        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        game.UntilScreen<TombBattleUIManager>();
         Assert.Equal(0, map.curLevelGate);
         Assert.Contains("Click gate 0", log.Texts());
     }

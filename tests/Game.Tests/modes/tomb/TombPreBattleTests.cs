@@ -40,8 +40,7 @@ public sealed class TombPreBattleTests : IDisposable
     {
         var ui = game.BootToHomeScreen();
         Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        game.Host.RunFor(0.7f);
-        var map = Assert.IsType<TombUIManager>(ui.CurrentScene);
+        var map = game.UntilScreen<TombUIManager>();
         Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
         prepare?.Invoke(Tomb);
         if (gate == 0)

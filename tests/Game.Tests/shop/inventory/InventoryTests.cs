@@ -285,9 +285,7 @@ public sealed class InventoryTests : IDisposable
 
         Finger.Tap(game.Host, ui.itemInfoPopUp!.buttonUse!);
         Assert.True(StoredSettings.InActionUnit);
-        game.Host.RunFor(1.5f);
-
-        var result = Assert.IsType<SummonGachaResult>(ui.CurrentScene);
+        var result = game.UntilScreen<SummonGachaResult>();
         Assert.False(screen.Node.Active);
         Assert.False(StoredSettings.InActionUnit);
         Assert.True(result.summonCardScreen!.Active || result.phoneStatus!.Node.Active);

@@ -18,8 +18,7 @@ public sealed class ShopScreenTests : IDisposable
     {
         var ui = game.BootToHomeScreen();
         game.Tap("Home/Canvas/Screens/HomeManager/Buttons/ButtonShop");
-        game.Host.RunFor(Settle);
-        Assert.IsType<ShopManager>(ui.CurrentScene);
+        game.UntilScreen<ShopManager>();
         return ui;
     }
 

@@ -120,9 +120,7 @@ public sealed class SummonResultTests : IDisposable
         game.Host.RunFor(0.9f);
         Assert.Same(result, ui.CurrentScene);
 
-        game.Host.RunFor(0.8f);
-
-        Assert.IsType<LoginBonusManager>(ui.CurrentScene);
+        game.UntilScreen<LoginBonusManager>();
     }
 
     [Theory]

@@ -170,8 +170,7 @@ public sealed class SummonScreenTests : IDisposable
         Assert.Contains(analytics.Events, e => e.Name == "summon_ad_success");
         Assert.Equal(AlliesSummonManager.maxUseAdPerDay - 1, screen.remainUseAdPerDay);
         Assert.Contains(Patches(), p => p.Contains("adLt"));
-        game.Host.RunFor(0.7f);
-        Assert.IsType<SummonGachaResult>(ui.CurrentScene);
+        game.UntilScreen<SummonGachaResult>();
     }
 
     [Fact]
@@ -182,8 +181,7 @@ public sealed class SummonScreenTests : IDisposable
         Choose(screen, AlliesSummonManager.ReenaId);
 
         Finger.Tap(game.Host, screen.buttonX11!);
-        game.Host.RunFor(0.8f);
-        var result = Assert.IsType<SummonGachaResult>(ui.CurrentScene);
+        var result = game.UntilScreen<SummonGachaResult>();
         Assert.Equal(0, Items.Gem.Quantity);
         Assert.StartsWith("AlliesPhone_x10", result.phoneGameObj!.Name);
         // What the draw granted, its character cards settled: the presentation adds nothing to it.

@@ -17,6 +17,9 @@ public sealed partial class Player
         [typeof(ShopManager)] = ["ButtonShop"],
         [typeof(LoginBonusManager)] = ["ButtonLoginBonus"],
         [typeof(MissionManager)] = ["ButtonMissionQuest"],
+        // The quick menu is on every screen's top bar but the home screen's.
+        [typeof(InventoryUIManager)] = ["ButtonFighting", "ButtonQuickMenu", "ButtonInventory"],
+        [typeof(AlliesCollectionManager)] = ["ButtonFighting", "ButtonQuickMenu", "ButtonAllies"],
     };
 
     /// <summary>

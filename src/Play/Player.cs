@@ -160,7 +160,10 @@ public sealed partial class Player
         StillFrame();
     }
 
-    /// <summary>Waits, within <paramref name="maxFrames"/>, until the widget can be pressed, and presses it.</summary>
+    /// <summary>
+    /// Waits, within <paramref name="maxFrames"/>, until the widget can be pressed and no switch or fade holds
+    /// presses back (see <see cref="Still"/>), as a player waits for a screen to settle, and presses it.
+    /// </summary>
     public Outcome PressWhenReady(string nameOrPath, int maxFrames = DefaultBound)
     {
         Outcome last = new("press " + nameOrPath, StepResult.NotFound, "nothing shown at \"" + nameOrPath + "\" to press", 0);
@@ -169,7 +172,7 @@ public sealed partial class Player
             var widget = Find(nameOrPath);
             if (widget is null) return false;
             last = Reach(widget, out _);
-            return last.Done;
+            return last.Done && Still;
         }, maxFrames);
         if (!waited.Done) return last with { Detail = last.Detail + " (" + waited.Detail + ")", Frames = waited.Frames };
         var pressed = Press(Find(nameOrPath)!);

@@ -14,14 +14,6 @@ public sealed class DialoguePopupTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager OpenFightScreen()
-    {
-        var ui = game.ShowHome();
-        Assert.True(ui.LoadScene(typeof(FightManager), true, null));
-        game.Host.RunFor(Settle);
-        return ui;
-    }
-
     private static Sprite Face(string name) => new() { Name = name, PixelWidth = 300, PixelHeight = 400 };
 
     private static readonly Sprite Hero = Face("hero"), Rival = Face("rival"), Sage = Face("sage");
@@ -58,7 +50,8 @@ public sealed class DialoguePopupTests : IDisposable
     [InlineData(2, true)]
     public void The_skip_button_shows_only_for_more_than_one_line(int lines, bool skip)
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         ui.ShowCharacterLogChat(Enumerable.Range(1, lines).Select(i => Line("line " + i)).ToArray(), null, false, true);
         game.Host.RunFor(0.2f);
 
@@ -69,7 +62,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void Taps_move_on_line_by_line_with_a_new_bubble_each_and_the_end_calls_back()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         int closed = 0;
         ui.ShowCharacterLogChat(new[] { Line("Hello", Hero, Rival), Line("Go away", Rival, Hero, CharacterChatLogInfo.Side.right) }, () => closed++, false, true);
@@ -98,7 +92,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void A_tap_while_the_line_appears_is_cleared_and_a_later_tap_moves_on()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         ui.ShowCharacterLogChat(new[] { Line("one"), Line("two") }, null, false, true);
         game.Host.RunFor(0.02f);
@@ -114,7 +109,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void A_tap_sooner_than_the_least_time_takes_effect_once_it_has_passed()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         ui.ShowCharacterLogChat(new[] { Line("one"), Line("two") }, null, false, true);
         game.Host.RunFor(0.2f);
@@ -131,7 +127,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void Skip_on_the_third_of_five_lines_sets_up_the_fourth_without_its_text_and_closes()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         int closed = 0;
         var lines = new[]
@@ -162,7 +159,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void A_speaker_who_moves_to_the_other_side_leaves_the_first_stack_and_enters_the_second_in_front()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         ui.ShowCharacterLogChat(new[]
         {
@@ -194,7 +192,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void A_line_without_a_listener_hides_that_side_and_a_new_dialogue_starts_with_one_bubble_and_no_portraits()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         ui.ShowCharacterLogChat(new[] { Line("a", Hero, Rival), Line("b", Hero) }, null, false, true);
         game.Host.RunFor(0.5f);
@@ -216,7 +215,8 @@ public sealed class DialoguePopupTests : IDisposable
     public void A_line_of_comma_joined_keys_shows_their_texts_joined_or_its_plain_line(string key, string plain, string shown)
     {
         LocaleTables.Add("en", ("k1", "First"), ("k2", "Second"));
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
 
         ui.ShowCharacterLogChat(new[] { Line(plain, key: key) }, null, false, true);
         game.Host.RunFor(0.5f);
@@ -229,7 +229,8 @@ public sealed class DialoguePopupTests : IDisposable
     [InlineData(true)]
     public void A_reward_icon_shows_at_its_size_and_floats_or_plays_its_animation_and_none_hides_it(bool floating)
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         var gem = Face("gem");
         ui.ShowCharacterLogChat(new[] { Line("a", item: gem, floating: floating), Line("b") }, null, false, true);
@@ -252,7 +253,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void A_back_press_ends_the_dialogue_without_its_closing_action_and_lets_claims_resume()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var popup = ui.characterChatLogPopup!;
         int closed = 0;
         ui.ShowCharacterLogChat(new[] { Line("a"), Line("b") }, () => closed++, false, true);
@@ -270,7 +272,8 @@ public sealed class DialoguePopupTests : IDisposable
     [Fact]
     public void The_closing_dialogue_of_a_map_shows_once_even_when_closed_early()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var finish = new Node("Map").AddScript<ChatlogFinishMap>();
         finish.prefKey = "chatlog_finish_event_hammer";
         finish.characterChatLogs = new[] { new CharacterChatLogInfo { chatLine = "The end" }, new CharacterChatLogInfo { chatLine = "Really" } };

@@ -14,20 +14,6 @@ public sealed class FightManagerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager BootToHome() => game.BootToHomeScreen();
-
-    /// <summary>Presses the home screen's fight button and lets the switch settle.</summary>
-    private FightManager OpenMenu(UIManager ui)
-    {
-        if (ui.CurrentScene is not HomeManager) ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
-        Finger.Tap(game.Host, ButtonOf(ui.homeManager!.Node, "ButtonFighting"));
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<FightManager>(ui.CurrentScene);
-    }
-
-    private static Node ButtonOf(Node screen, string name) =>
-        screen.ScriptsBelow<UiRect>(includeInactive: true).Single(r => r.Node.Name == name).Node;
 
     private static FightManager.ButtonStatusController Entry(FightManager menu, string button) =>
         menu.buttonsLock.Single(e => e.button!.Name == button);
@@ -53,7 +39,8 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void A_fresh_player_finds_the_first_level_modes_open_and_the_later_ones_behind_their_padlocks()
     {
-        var menu = OpenMenu(BootToHome());
+        game.BootToHomeScreen();
+        var menu = game.Open<FightManager>();
 
         foreach (var entry in menu.buttonsLock)
         {
@@ -78,7 +65,7 @@ public sealed class FightManagerTests : IDisposable
     public void A_mode_opens_only_when_its_stage_and_then_its_level_are_unlocked_and_out_of_range_indices_stay_locked(
         int stage, int level, bool stageUnlocked, bool levelUnlocked, bool open)
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         var stages = Stages();
         if (stages.Length > 1) stages[1].IsUnlocked = stageUnlocked;
         if (stage >= 0 && stage < stages.Length && level >= 0 && level < stages[stage].LevelsData.Length)
@@ -88,7 +75,7 @@ public sealed class FightManagerTests : IDisposable
         entry.lockToStageIndex = stage;
         entry.lockToLevelIndex = level;
 
-        OpenMenu(ui);
+        game.Open<FightManager>();
 
         Assert.Equal(open, entry.button!.Active);
         Assert.Equal(!open, entry.lockObj!.Active);
@@ -97,8 +84,8 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void The_first_press_stores_the_used_key_once_and_the_new_badge_is_gone_on_the_next_show()
     {
-        var ui = BootToHome();
-        var menu = OpenMenu(ui);
+        var ui = game.BootToHomeScreen();
+        var menu = game.Open<FightManager>();
         var story = Entry(menu, "ButtonMainStory");
         Assert.True(story.effectNew!.Active);
         Assert.False(StoredSettings.Has("btn_used_ButtonMainStory"));
@@ -111,7 +98,7 @@ public sealed class FightManagerTests : IDisposable
         var button = story.button!.Script<ZV3Extensions.Tools.ZV3TouchButtonWithEffect>()!;
         Assert.Equal(1, button.ButtonPressedFirstTime.ListenerCount);
 
-        OpenMenu(ui);
+        game.Open<FightManager>();
         Assert.False(story.effectNew.Active);
         Assert.True(Entry(menu, "ButtonTrainingRoom").effectNew!.Active);
         Assert.Equal(1, button.ButtonPressedFirstTime.ListenerCount);
@@ -120,11 +107,11 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void The_event_button_makes_the_first_event_story_current_and_opens_the_event_choice()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         var stages = Stages();
         stages[1].IsUnlocked = true;
         stages[1].LevelsData[0].IsUnlocked = true;
-        var menu = OpenMenu(ui);
+        var menu = game.Open<FightManager>();
 
         Finger.Tap(game.Host, Entry(menu, "ButtonEvent").button!);
         game.UntilScreen<ChosingEventScreen>();

@@ -15,15 +15,6 @@ public sealed class SharedPopupTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>"Home" with the fight screen open over the home screen, so that an unconsumed back goes home.</summary>
-    private UIManager OpenFightScreen()
-    {
-        var ui = game.ShowHome();
-        Assert.True(ui.LoadScene(typeof(FightManager), true, null));
-        game.UntilScreen<FightManager>();
-        return ui;
-    }
-
     private void Back(UIManager ui)
     {
         ui.CurrentScene!.Back();
@@ -40,7 +31,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void Back_while_an_alert_shows_runs_its_action_once_and_closes_it_and_the_screen_stays()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         int oks = 0;
         ui.Alert("Not enough gems", "Shop", "OK", () => oks++);
         game.Host.RunFor(Settle);
@@ -55,7 +47,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void An_alert_closed_by_its_button_lets_the_next_back_fall_through_to_the_screens_rule()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         int oks = 0;
         ui.Alert("Not enough gems", "Shop", "OK", () => oks++);
         game.Host.RunFor(Settle);
@@ -74,7 +67,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void The_yes_no_question_takes_no_back_press_and_closes_on_either_answer_without_actions()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         int handlers = ui.CurrentScene!.onBacks.Count;
 
         ui.AlertYesNoPopup("Leave?", "Quit", "Yes", null, "No", null);
@@ -89,7 +83,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void An_item_shown_over_a_screen_is_closed_by_back_and_the_screen_stays()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var item = Item("Rare_Chest_Bronze Chest", 2);
 
         ui.ShowItem(item);
@@ -113,7 +108,8 @@ public sealed class SharedPopupTests : IDisposable
     [InlineData("Rare_Material_Stone", 5, false)]
     public void The_item_popup_offers_use_only_for_a_rare_chest_or_phone_the_player_holds(string objectName, int quantity, bool use)
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
 
         ui.ShowItem(Item(objectName, quantity));
 
@@ -124,7 +120,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void A_popup_pushed_twice_and_closed_by_its_own_button_leaves_the_press_to_the_screens_rule()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var chart = ui.resistChartPopup!;
         ui.ShowResistChartPopup();
         game.Host.RunFor(Settle);
@@ -144,7 +141,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void The_charts_close_button_is_one_back_step_that_closes_the_chart()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         ui.ShowResistChartPopup();
         game.Host.RunFor(Settle);
 
@@ -158,7 +156,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void The_event_shop_offer_opens_on_its_panel_remembers_the_day_and_leaves_the_home_offer_alone()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         ui.eventShopPopup!.startPanel = 3;
 
         ui.ShowEventShopPopup(0, true);
@@ -173,7 +172,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void An_unreadable_stored_opening_date_reads_as_long_ago()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         game.Settings.WriteString("EventHomePopup_EnableDateTime", "not a date");
 
         Assert.Equal(EventPopup.UnreadableDate, ui.eventHomePopup!.LastEnableDateTime);
@@ -182,7 +182,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void A_purchase_result_shows_what_was_granted_even_without_missions()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var gold = Item("Currency_Gold", 0);
 
         ui.OpenPopupPurchaseHomePackResult(new List<ItemReceived> { new(gold, 1500) });
@@ -201,7 +202,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void An_empty_dialogue_shows_nothing_and_does_not_call_back()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         bool closed = false;
 
         ui.ShowCharacterLogChat(Array.Empty<CharacterChatLogData>(), () => closed = true, false, true);
@@ -217,7 +219,8 @@ public sealed class SharedPopupTests : IDisposable
     [InlineData(false)]
     public void A_chest_shows_at_most_five_entries_one_by_one_and_its_OK_button_only_when_asked(bool showOkBtn)
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var gem = Item("Currency_Gem", 0);
         var entries = Enumerable.Range(1, 7).Select(i => new ItemReceived(gem, i)).ToArray();
         var chest = ui.chestOpenPopUp!;
@@ -243,7 +246,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void The_refresh_confirmation_without_an_inventory_to_pay_from_keeps_its_action()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         int bought = 0;
 
         ui.OpenConfirmPurchasePopup(() => bought++);
@@ -258,7 +262,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void A_stage_unlock_plays_through_a_back_press_and_calls_back_once_the_copy_has_landed()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var button = UiRect.NewNode("Stage3", ui.CurrentScene!.Node).AddScript<StageSelectionButton>();
         button.textNum = UiRect.NewNode("Num", button.Node).AddScript<UiLabel>();
         button.textNum.Text = "3";
@@ -283,7 +288,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void A_purchase_result_counts_a_shop_use_while_a_daily_mission_of_today_wants_one()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var missions = new Node("Missions").AddScript<MissionController>();
         var mission = new MissionInfo { id = "MD07", condition_field_name = "n_use_shop", completion_requrire = 2 };
         missions.data = new MissionData { dailyMission = new[] { new MissionInfo { id = "MD01" }, mission } };
@@ -302,7 +308,8 @@ public sealed class SharedPopupTests : IDisposable
     [Fact]
     public void A_chest_taken_away_in_the_middle_of_its_reveal_lets_the_other_screens_go_on()
     {
-        var ui = OpenFightScreen();
+        var ui = game.ShowHome();
+        game.Open<FightManager>();
         var gem = Item("Currency_Gem", 0);
         ui.OpenChest(new[] { new ItemReceived(gem, 1) }, "chest_gold", true, "", "");
         game.Host.RunFor(1f);

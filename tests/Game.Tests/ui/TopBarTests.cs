@@ -20,18 +20,6 @@ public sealed class TopBarTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager OpenHome()
-    {
-        return game.ShowHome();
-    }
-
-    private UIManager BootToHome()
-    {
-        game.BootThroughStartToHome();
-        game.Host.RunFor(SwitchSettles);
-        return UIManager.Instance ?? throw new InvalidOperationException("no UI root");
-    }
-
     private void Press(ZV3Extensions.Tools.ZV3TouchButton? button, float settle = SwitchSettles)
     {
         Finger.Tap(game.Host, button);
@@ -43,7 +31,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void Each_screen_sets_the_bar_up_and_the_back_button_walks_the_history_home()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
         Assert.True(Shown(bar.buttonSetting));
         Assert.False(Shown(bar.buttonBack));
@@ -74,7 +62,7 @@ public sealed class TopBarTests : IDisposable
     public void A_screen_shows_its_configuration_a_moment_after_it_is_shown_and_not_while_home_opens_another_first_screen()
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
         var panel = new Node("Panel").AddScript<UIObject>();
         panel.Node.Active = false;
@@ -98,7 +86,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void A_screen_that_hides_the_bar_hides_it_and_the_next_screen_brings_it_back()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
         ui.GetScene(typeof(FightManager))!.customTopBar!.isShowTopBar = false;
 
@@ -114,7 +102,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_quick_menu_opens_over_its_cover_and_a_second_press_puts_everything_back()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
         // This screen does not want the home button: the open menu shows it all the same.
         ui.GetScene(typeof(FightManager))!.customTopBar!.isShowButtonHome = false;
@@ -153,7 +141,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_back_button_does_nothing_while_a_switch_still_locks_input()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
         ui.LoadScene(typeof(FightManager), true, null);
         game.Host.RunFor(SwitchSettles);
@@ -179,7 +167,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_title_is_upper_case_and_the_icon_keeps_its_shape_at_the_title_height()
     {
-        var bar = OpenHome().topBarManager!;
+        var bar = game.ShowHome().topBarManager!;
 
         bar.SetSceneInfo("gold vault", null);
         Assert.Equal("GOLD VAULT", bar.textSceneName!.Text);
@@ -193,7 +181,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_bar_shows_the_players_figures_and_reads_them_again_on_a_data_change()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         var bar = ui.topBarManager!;
         var data = GameManager.Instance!.DataManager!;
         var items = data.DataUserResources.DataItem;
@@ -214,7 +202,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_home_button_from_a_deep_screen_goes_home_with_a_new_history_and_no_back_handlers()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         var bar = ui.topBarManager!;
         Press(bar.buttonShop);
         Press(bar.buttonMision);
@@ -237,7 +225,7 @@ public sealed class TopBarTests : IDisposable
         // A player past the first fight who has not drawn a summon yet, with no tutorial in play.
         foreach (var id in TutorialContent.ShippedIds(game.Host.Content).SkipWhile(static id => id != TopBarManager.GachaTutorialId))
             game.Settings.Remove(Tutorial.PlayedKey(id));
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         var tutorials = GameManager.Instance!.TutorialManager!;
         foreach (var tutorial in tutorials.tutorials) tutorial.Node.Active = false;
         tutorials.HideLogCharacter();
@@ -271,7 +259,7 @@ public sealed class TopBarTests : IDisposable
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
         manager.GameSetting = new GameSetting { isDeveloperTools = developerTools };
-        var bar = OpenHome().topBarManager!;
+        var bar = game.ShowHome().topBarManager!;
         game.Settings.WriteString("TutorialIsPlayed_level_select", "");
         game.Settings.WriteString("TutorialIsPlayed_break_level", "");
 
@@ -284,7 +272,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void A_feature_that_is_not_ready_says_so_in_the_alert_in_the_players_language()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
 
         ui.topBarManager!.ShowFeatureNotReady();
         game.Host.RunFor(0.6f);
@@ -300,7 +288,7 @@ public sealed class TopBarTests : IDisposable
     public void Without_the_texts_in_the_table_the_alert_says_it_in_English()
     {
         LocaleTables.Add("en", ("probe", "en"));
-        var ui = OpenHome();
+        var ui = game.ShowHome();
 
         ui.topBarManager!.ShowFeatureNotReady();
 
@@ -311,7 +299,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void In_German_the_bar_shows_German_titles_and_captions()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         Kavelin.KSDK.LocalizeBase.SetCurrentLanguage(15);
         var bar = ui.topBarManager!;
         var shop = bar.buttonShop!.Node.FindChild("Text")!.Script<UiLabel>()!;
@@ -325,7 +313,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_energy_and_settings_buttons_open_their_popups()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
 
         Finger.Tap(game.Host, bar.buttonEnergy);
@@ -341,7 +329,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_default_back_handler_swallows_the_press_on_the_screen_it_was_set_on()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var bar = ui.topBarManager!;
         Press(bar.buttonShop);
 
@@ -357,7 +345,7 @@ public sealed class TopBarTests : IDisposable
     [Fact]
     public void The_quick_menus_fight_button_closes_the_menu_and_opens_the_fight_screen()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         var bar = ui.topBarManager!;
         // The home screen lays the bar out with the menu open and its button hidden; elsewhere the button opens it.
         Press(bar.buttonShop);

@@ -24,18 +24,6 @@ public sealed class UIManagerTests : IDisposable
         game.Dispose();
     }
 
-    private UIManager OpenHome()
-    {
-        return game.ShowHome();
-    }
-
-    /// <summary>Asks for a screen and lets the switch and every fade settle.</summary>
-    private static void Open(TestHost host, UIManager ui, Type screen, bool effect = false)
-    {
-        ui.LoadScene(screen, effect, null);
-        host.RunFor(0.7f);
-    }
-
     [Fact]
     public void Home_starts_on_the_home_screen_with_every_screen_found_and_the_home_cover_lifted_after_half_a_second()
     {
@@ -56,7 +44,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Home_copies_the_home_screen_alone_and_makes_every_other_screen_hidden_in_its_place_when_first_asked_for()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var screens = ui.homeManager!.Node.Parent!;
         Assert.Equal(new[] { nameof(HomeManager) }, screens.Children.Select(c => c.Name));
 
@@ -73,7 +61,9 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(SceneManager.BackType.FirstScene, shop.backType);
         Assert.Null(ui.GetScene(typeof(SceneManager)));
 
-        Open(game.Host, ui, typeof(ShopManager));
+        ui.LoadScene(typeof(ShopManager), false, null);
+
+        game.UntilScreen<ShopManager>();
         Assert.Same(shop, ui.CurrentScene);
         Assert.True(shop.Node.ActiveInTree);
     }
@@ -83,18 +73,19 @@ public sealed class UIManagerTests : IDisposable
     {
         game.Host.MakeCurrent();
         Templates.Register(nameof(ShopManager), static _ => throw new InvalidOperationException("the shop cannot be built"));
-        var ui = OpenHome();
+        var ui = game.ShowHome();
 
         for (int ask = 0; ask < 2; ask++)
             Assert.Equal("the shop cannot be built", Assert.Throws<InvalidOperationException>(() => ui.GetScene(typeof(ShopManager))).Message);
-        Open(game.Host, ui, typeof(StoryGUIManager));
+        ui.LoadScene(typeof(StoryGUIManager), false, null);
+        game.UntilScreen<StoryGUIManager>();
         Assert.IsType<StoryGUIManager>(ui.CurrentScene);
     }
 
     [Fact]
     public void Home_builds_each_shared_popup_hidden_in_its_place_among_the_popups_when_first_asked_for()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var popups = ui.Node.FindChild("Popups")!;
         Assert.Equal(0, popups.ChildCount);
 
@@ -111,7 +102,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void A_switch_swaps_the_screens_behind_the_black_fade_and_then_calls_back()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var home = ui.CurrentScene!;
         bool called = false;
 
@@ -132,7 +123,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Requests_during_the_switch_lock_for_the_shown_screen_or_an_unknown_type_are_dropped()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         bool calledAgain = false;
 
         Assert.True(ui.LoadScene(typeof(FightManager), false, null));
@@ -152,7 +143,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void After_a_switch_with_the_effect_the_fades_keep_refusing_switches_for_half_a_second()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
 
         Assert.True(ui.LoadScene(typeof(FightManager), true, null));
         game.Host.RunUntil(() => ui.CurrentScene is FightManager, 60);
@@ -165,10 +156,12 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void The_history_starts_at_home_and_a_back_walks_it_again()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var host = game.Host;
-        Open(host, ui, typeof(FightManager));
-        Open(host, ui, typeof(StoryGUIManager));
+        ui.LoadScene(typeof(FightManager), false, null);
+        game.UntilScreen<FightManager>();
+        ui.LoadScene(typeof(StoryGUIManager), false, null);
+        game.UntilScreen<StoryGUIManager>();
         var fight = ui.GetScene(typeof(FightManager))!;
         var story = ui.GetScene(typeof(StoryGUIManager))!;
         Assert.Equal(new SceneManager[] { ui.homeManager!, fight, story }, UIManager.sceneManagerBacks);
@@ -182,7 +175,9 @@ public sealed class UIManagerTests : IDisposable
         Assert.Same(ui.homeManager, fight.backSceneTypeFirstScene);
         Assert.Null(story.backSceneTypeFirstScene);
 
-        Open(host, ui, typeof(HomeManager));
+        ui.LoadScene(typeof(HomeManager), false, null);
+
+        game.UntilScreen<HomeManager>();
         Assert.Equal(new SceneManager[] { ui.homeManager! }, UIManager.sceneManagerBacks);
         Assert.Same(ui.homeManager, ui.homeManager!.backSceneTypeFirstScene);
     }
@@ -190,9 +185,10 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void A_screen_kept_out_of_the_history_is_not_pushed()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         ui.GetScene(typeof(HunterWarning))!.addToHistory = false;
-        Open(game.Host, ui, typeof(HunterWarning));
+        ui.LoadScene(typeof(HunterWarning), false, null);
+        game.UntilScreen<HunterWarning>();
 
         Assert.Equal(new SceneManager[] { ui.homeManager! }, UIManager.sceneManagerBacks);
     }
@@ -202,7 +198,7 @@ public sealed class UIManagerTests : IDisposable
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
         manager.TypeFirstScene = typeof(TombUIManager);
-        var ui = OpenHome();
+        var ui = game.ShowHome();
 
         Assert.IsType<TombUIManager>(ui.CurrentScene);
         Assert.Null(manager.TypeFirstScene);
@@ -211,7 +207,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Back_handlers_are_cleared_on_every_screen()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         int ran = 0;
         foreach (var screen in ui.sceneManagers) screen.AddEventOnBack((ref bool _) => ran++);
 
@@ -225,7 +221,7 @@ public sealed class UIManagerTests : IDisposable
     public void The_load_cover_shows_a_random_loading_picture_remembers_it_and_calls_back_when_faded_in()
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         bool covered = false;
 
         ui.ToggleCoverLoadScene(true, () => covered = true);
@@ -243,7 +239,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Hiding_the_load_cover_takes_it_away_at_once_and_calls_back_after_the_fade()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         ui.ToggleCoverLoadScene(true, null);
         game.Host.RunFor(0.3f);
         bool done = false;
@@ -260,7 +256,7 @@ public sealed class UIManagerTests : IDisposable
     public void The_load_cover_without_pictures_keeps_its_picture_and_the_remembered_one()
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         var kept = new Sprite { Name = "kept" };
         ui.coverLoadScene!.Sprite = kept;
         ui.loadingSprites.Clear();
@@ -275,7 +271,7 @@ public sealed class UIManagerTests : IDisposable
     public void The_next_home_cover_shows_the_picture_the_load_cover_chose()
     {
         var manager = new Node("GameManager").AddScript<GameManager>();
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         ui.ToggleCoverLoadScene(true, null);
         var chosen = manager.currentLoadSceneImage;
 
@@ -290,7 +286,7 @@ public sealed class UIManagerTests : IDisposable
     [InlineData(false)]
     public void The_yes_no_question_runs_the_chosen_answer_and_closes(bool yes)
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         string answer = "";
 
         ui.AlertYesNoPopup("Play again?", "!", "YES", () => answer = "yes", "NO", () => answer = "no");
@@ -312,7 +308,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Closing_the_settings_hides_the_account_panel_and_the_settings()
     {
-        var ui = OpenHome();
+        var ui = game.ShowHome();
         ui.settingPopup!.Active();
         ui.settingAccountPopup!.Active();
         game.Host.RunFor(0.6f);

@@ -36,14 +36,6 @@ public sealed class LoginBonusScreenTests : IDisposable
 
     private static int Gold => DataManager.DataItem!.GetItemData("gold")!.Quantity;
 
-    private LoginBonusManager Open()
-    {
-        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonLoginBonus")!);
-        game.Host.RunFor(1);
-        Assert.Same(Screen, ui.CurrentScene);
-        return Screen;
-    }
-
     private List<JToken> Patches(string path) =>
         CloudSaver.Instance.Queued.Select(JObject.Parse).Select(p => p.SelectToken(path.Replace('/', '.'))).OfType<JToken>().ToList();
 
@@ -55,7 +47,7 @@ public sealed class LoginBonusScreenTests : IDisposable
         int gold = Gold;
         int commits = game.Settings.CommitCount;
 
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
 
         // The claim is stored, granted and sent before any effect shows.
         Assert.Equal(2, game.Settings.ReadInt(K.KEY_7DAY_REWARD + "0"));
@@ -82,7 +74,7 @@ public sealed class LoginBonusScreenTests : IDisposable
     public void A_second_showing_of_the_seven_day_tab_claims_nothing()
     {
         Boot();
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
         int gold = Gold;
 
         screen.UpdateCurrentTab();
@@ -106,7 +98,7 @@ public sealed class LoginBonusScreenTests : IDisposable
             s.WriteInt(K.KEY_NOTI_7DAY, 1);
         });
 
-        Open();
+        game.Open<LoginBonusManager>();
 
         Assert.Equal(2, game.Settings.ReadInt(K.KEY_7DAY_REWARD + "3"));
         Assert.Contains(analytics.Events, e => e.Name == "LNMD4");
@@ -133,7 +125,7 @@ public sealed class LoginBonusScreenTests : IDisposable
         Boot(SeventhDayOpen);
         Assert.False(Glimmer.IsUnlocked);
 
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
         game.Host.RunFor(2.7);
         var effect = screen.effectReward!;
         Assert.True(effect.textItem!.Node.ActiveInTree);
@@ -160,7 +152,7 @@ public sealed class LoginBonusScreenTests : IDisposable
         Boot(SeventhDayOpen);
         Glimmer.UnlockCharacter(true);
 
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
         game.Host.RunFor(2.7);
 
         var effect = screen.effectReward!;
@@ -177,7 +169,7 @@ public sealed class LoginBonusScreenTests : IDisposable
     {
         Boot(s => s.WriteInt(UI7DayBonus.KEY_SHOW_RATE, claimsBefore));
 
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
         game.Host.RunFor(2.7);
 
         Assert.True(screen.effectReward!.btnOK!.Node.ActiveInTree);
@@ -199,7 +191,7 @@ public sealed class LoginBonusScreenTests : IDisposable
         });
         int gold = Gold;
 
-        Open();
+        game.Open<LoginBonusManager>();
 
         var month = UIMonthlyBonus.Instance!;
         var countdown = month.textRefreshTime!;
@@ -236,7 +228,7 @@ public sealed class LoginBonusScreenTests : IDisposable
     {
         Boot(s => s.WriteInt(K.KEY_7DAY_OFF, 1));
 
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
 
         Assert.False(screen.tab7Day!.Active);
         Assert.Equal(LoginBonusManager.TabMonthly, screen.curTab);
@@ -256,7 +248,7 @@ public sealed class LoginBonusScreenTests : IDisposable
         game.Clock.Set(new DateTime(year, month, 10, 8, 0, 0));
         Boot(s => s.WriteInt(K.KEY_7DAY_OFF, 1));
 
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
 
         var cells = UIMonthlyBonus.Instance!.Cells();
         Assert.Equal(31, cells.Count);
@@ -276,7 +268,7 @@ public sealed class LoginBonusScreenTests : IDisposable
             s.WriteInt(K.KEY_MONTHLY_DAY_REWARD + "0", 1);
         });
 
-        Open();
+        game.Open<LoginBonusManager>();
 
         var cells = UIMonthlyBonus.Instance!.Cells();
         Assert.Equal(0, game.Settings.ReadInt(K.KEY_MONTHLY_DAY_REWARD + "1"));
@@ -289,7 +281,7 @@ public sealed class LoginBonusScreenTests : IDisposable
     public void The_online_gift_tab_counts_down_under_the_chest_being_counted()
     {
         Boot();
-        var screen = Open();
+        var screen = game.Open<LoginBonusManager>();
         game.Host.RunFor(3);
         Finger.Tap(game.Host, screen.effectReward!.btnOK!);
         game.Host.Step();

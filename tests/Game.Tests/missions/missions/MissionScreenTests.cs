@@ -38,15 +38,11 @@ public sealed class MissionScreenTests : IDisposable
         game.Settings.WriteString(MissionData.pref_key_daily, """{"n_login":1}""");
     }
 
-    private MissionManager Open()
+    /// <summary>The game on the home screen, its cloud saves held back so that the test reads every patch queued.</summary>
+    private void Boot()
     {
         ui = game.BootToHomeScreen();
         CloudSaver.Instance.debounceTime = 1e9f;
-        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
-        game.Host.RunFor(1.5);
-        var screen = (MissionManager)ui.CurrentScene!;
-        Assert.IsType<MissionManager>(screen);
-        return screen;
     }
 
     private static List<DailyMissionItem> Daily(MissionManager screen) => MissionManager.Rows(screen.containerDailyMission!);
@@ -55,7 +51,8 @@ public sealed class MissionScreenTests : IDisposable
     public void The_daily_tab_lists_todays_four_completed_first_with_the_count_and_the_badge()
     {
         RolledToday();
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
 
         var rows = Daily(screen);
         Assert.Equal(["MD01", "MD02", "MD03", "MD06"], rows.Select(r => r.mi!.id));
@@ -74,7 +71,8 @@ public sealed class MissionScreenTests : IDisposable
     public void A_claim_stores_the_claimed_state_and_the_grant_at_once_then_shows_the_rewards_and_sorts_the_row_last()
     {
         RolledToday();
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var login = Daily(screen)[0];
         var gold = DataManager.DataItem!.GetItemData("gold")!;
         int before = gold.Quantity;
@@ -112,7 +110,8 @@ public sealed class MissionScreenTests : IDisposable
     public void A_row_bound_again_after_a_claim_looks_and_acts_like_a_new_one()
     {
         RolledToday();
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var login = Daily(screen)[0];
         Finger.Tap(game.Host, login.btnClaim!);
         game.Host.RunFor(1.2);
@@ -148,7 +147,8 @@ public sealed class MissionScreenTests : IDisposable
     public void Rows_shown_again_unchanged_still_claim_and_lead_to_their_screens()
     {
         RolledToday();
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var rows = Daily(screen);
         ShowAgain();
         game.Host.RunFor(2);
@@ -173,7 +173,8 @@ public sealed class MissionScreenTests : IDisposable
     {
         RolledToday();
         game.Settings.WriteString("mission_MA03", """{"process":5,"state":1,"sorting_order":-100}""");
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabAchievement")!);
         game.Host.Step();
         var rows = MissionManager.Rows(screen.containterAchievenentMission!);
@@ -198,7 +199,8 @@ public sealed class MissionScreenTests : IDisposable
     {
         RolledToday();
         game.Settings.WriteString("mission_MD02", """{"process":1,"state":1,"sorting_order":-101}""");
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         Assert.Equal(["MD02", "MD01", "MD03", "MD06"], Daily(screen).Select(r => r.mi!.id));
 
         // A new roll of four running missions, every sort key equal: the list follows the roll.
@@ -220,7 +222,8 @@ public sealed class MissionScreenTests : IDisposable
     public void A_new_show_brings_an_achievement_row_up_to_date(string change, string id, string process, string title, bool claimable)
     {
         RolledToday();
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var row = MissionManager.Rows(screen.containterAchievenentMission!).Single(r => r.mi!.id == id);
         var missions = MissionController.Instance!;
         switch (change)
@@ -255,7 +258,8 @@ public sealed class MissionScreenTests : IDisposable
     public void The_go_button_of_a_locked_tomb_says_why_and_the_story_one_opens_the_map()
     {
         RolledToday();
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var rows = Daily(screen);
 
         Finger.Tap(game.Host, rows.Single(r => r.mi!.id == "MD06").btnGo!);
@@ -282,7 +286,8 @@ public sealed class MissionScreenTests : IDisposable
     public void A_go_button_opens_the_screen_of_its_mission_or_says_it_is_not_possible_yet(string id, string? unplayed, Type? opened)
     {
         RolledToday("[0,1,3,4]".Replace("4]", id == "MD07" ? "6]" : "4]", StringComparison.Ordinal));
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         if (unplayed is not null) game.Settings.Remove(Tutorial.PlayedKey(unplayed));
         var row = Daily(screen).Single(r => r.mi!.id == id);
 
@@ -309,7 +314,8 @@ public sealed class MissionScreenTests : IDisposable
         RolledToday(renewalSeconds: 60);
         // Nothing waits to be claimed, so the badge would show the roll's "!".
         game.Settings.WriteString("mission_MD01", """{"process":1,"state":2,"sorting_order":999}""");
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var badge = ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!.ScriptsBelow<MissionNoti>(includeInactive: true).Single();
         var missions = MissionController.Instance!;
         Assert.Equal([0, 1, 2, 5], missions.listIndexDailyMission);
@@ -335,7 +341,8 @@ public sealed class MissionScreenTests : IDisposable
     {
         RolledToday();
         game.Settings.WriteString("mission_MD02", """{"process":1,"state":1,"sorting_order":-101}""");
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         var rows = Daily(screen);
         Assert.Equal(["MD02", "MD01", "MD03", "MD06"], rows.Select(r => r.mi!.id));
 
@@ -378,7 +385,8 @@ public sealed class MissionScreenTests : IDisposable
     [Fact]
     public void The_hunt_tab_before_break_level_shows_only_its_notice()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
         game.Settings.Remove(Tutorial.PlayedKey(MissionManager.BreakLevelTutorial));
 
         Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabHunter")!);
@@ -398,7 +406,8 @@ public sealed class MissionScreenTests : IDisposable
     [Fact]
     public void Once_break_level_is_played_the_counter_hunts_are_listed_from_state_0()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<MissionManager>();
 
         Assert.False(screen.textHunterAvailable!.Active);
         Assert.Equal(2, screen.containterHunter!.ChildCount);

@@ -26,19 +26,11 @@ public sealed class InventoryTests : IDisposable
     private static Node Widget(Node under, string name) =>
         under.ScriptsBelow<UiRect>(includeInactive: true).First(r => r.Node.Name == name).Node;
 
-    private InventoryUIManager Open(Action? before = null)
+    /// <summary>The game on the home screen, with <paramref name="before"/>'s changes to the held items made.</summary>
+    private void Boot(Action? before = null)
     {
         ui = game.BootToHomeScreen();
         before?.Invoke();
-        // The quick menu is reached from any screen but the home screen.
-        Finger.Tap(game.Host, Widget(ui.homeManager!.Node, "ButtonFighting"));
-        game.Host.RunFor(0.9f);
-        var bar = ui.topBarManager!;
-        Finger.Tap(game.Host, bar.buttonDropdownQuickMenu);
-        game.Host.RunFor(0.5f);
-        Finger.Tap(game.Host, Widget(bar.Node, "ButtonInventory"));
-        game.Host.RunFor(0.9f);
-        return Assert.IsType<InventoryUIManager>(ui.CurrentScene);
     }
 
     private void Tab(InventoryUIManager screen, string type)
@@ -56,7 +48,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void The_inventory_opens_on_the_rare_tab_with_a_cell_per_held_collected_item()
     {
-        var screen = Open(() => Items.GetItemData("chest_bronze")!.Set(2));
+        Boot(() => Items.GetItemData("chest_bronze")!.Set(2));
+        var screen = game.Open<InventoryUIManager>();
 
         Assert.True(screen.rareItemBtn!.IsOn);
         Assert.Equal("RARE", screen.categoryName!.Text);
@@ -69,7 +62,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_tab_of_items_never_collected_shows_only_the_empty_text()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<InventoryUIManager>();
         Tab(screen, "Talent");
 
         Assert.Equal("TALENT", screen.categoryName!.Text);
@@ -80,11 +74,12 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_collected_item_at_zero_keeps_its_group_without_a_cell()
     {
-        var screen = Open(() =>
+        Boot(() =>
         {
             Items.GetItemData("heal_1_star")!.Set(1);
             Items.GetItemData("heal_1_star")!.Set(0);
         });
+        var screen = game.Open<InventoryUIManager>();
         Tab(screen, "Equip");
 
         var heal = Assert.Single(ShownGroups(screen), g => g.groupName!.Text == "Heal");
@@ -117,11 +112,12 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_new_item_lights_its_tabs_dot_and_the_entry_dot_until_its_cell_is_tapped_and_unlock_cards_never_do()
     {
-        var screen = Open(() =>
+        Boot(() =>
         {
             Items.GetItemData("unlock_003")!.Set(1);
             Items.GetItemData("potion_exp_1")!.Set(3);
         });
+        var screen = game.Open<InventoryUIManager>();
         var entry = ui.topBarManager!.Node.ScriptBelow<NotiInventory>(includeInactive: true)!;
         game.Host.RunFor(1.1f);
         Assert.True(screen.notiUpgrade!.Active);
@@ -144,7 +140,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_new_cell_inside_the_viewport_loses_its_mark_at_the_once_a_second_check()
     {
-        var screen = Open(() => Items.GetItemData("chest_bronze")!.Set(1));
+        Boot(() => Items.GetItemData("chest_bronze")!.Set(1));
+        var screen = game.Open<InventoryUIManager>();
         game.Host.RunFor(0.1f);
         Assert.True(screen.notiRare!.Active);
 
@@ -157,13 +154,14 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_cell_filled_again_by_another_tab_starts_from_its_first_look_not_from_the_faded_mark_of_the_item_before()
     {
-        var screen = Open(() =>
+        Boot(() =>
         {
             Items.Gold!.Set(500);
             Items.Gold.IsNew = true;
             Items.GetItemData("break_fire")!.Set(1);
             Items.GetItemData("break_fire")!.IsNew = true;
         });
+        var screen = game.Open<InventoryUIManager>();
         var gold = Cells(Assert.Single(ShownGroups(screen), g => g.groupName!.Text == "Special")).Single(c => c.itemData == Items.Gold);
         // Seen at the once-a-second check: the mark fades out over a second.
         game.Host.RunFor(2.5f);
@@ -182,11 +180,12 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_rare_chest_at_zero_shows_OK_and_the_find_button_stays_away_without_the_developer_tools()
     {
-        var screen = Open(() =>
+        Boot(() =>
         {
             Items.GetItemData("chest_bronze")!.Set(1);
             Items.GetItemData("chest_bronze")!.Set(0);
         });
+        var screen = game.Open<InventoryUIManager>();
         var popup = ui.itemInfoPopUp!;
         ui.ShowItem(Items.GetItemData("chest_bronze")!);
         game.Host.RunFor(0.3f);
@@ -202,7 +201,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void With_the_developer_tools_the_find_button_adds_one_unit()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<InventoryUIManager>();
         GameManager.Instance!.GameSetting!.isDeveloperTools = true;
         var popup = ui.itemInfoPopUp!;
         ui.ShowItem(Items.GetItemData("potion_exp_2")!);
@@ -217,7 +217,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_used_chest_is_granted_in_the_press_revealed_in_its_slots_and_its_OK_brings_the_inventory_back()
     {
-        var screen = Open(() => Items.GetItemData("chest_bronze")!.Set(1));
+        Boot(() => Items.GetItemData("chest_bronze")!.Set(1));
+        var screen = game.Open<InventoryUIManager>();
         var cell = Cells(ShownGroups(screen).Single(g => g.groupName!.Text == "Chest")).Single();
         Finger.Tap(game.Host, cell.Node);
         game.Host.RunFor(0.3f);
@@ -247,7 +248,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_chest_opened_elsewhere_leaves_the_inventory_hidden_after_its_OK()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<InventoryUIManager>();
         ui.LoadScene(typeof(HomeManager), false, null);
         game.Host.RunFor(0.7f);
         var chest = ui.chestOpenPopUp!;
@@ -264,7 +266,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void An_empty_chest_list_keeps_the_reveal_flag_up_until_the_OK_buttons_turn()
     {
-        Open();
+        Boot();
+        game.Open<InventoryUIManager>();
         var chest = ui.chestOpenPopUp!;
         ui.OpenChest([], "chest_bronze", false, "", "");
         game.Host.RunFor(ChestOpenPopup.ChestShowSeconds - 0.1f);
@@ -279,7 +282,8 @@ public sealed class InventoryTests : IDisposable
     [Fact]
     public void A_used_ally_phone_shows_its_cards_on_the_result_screen_with_the_inventory_behind()
     {
-        var screen = Open(() => Items.GetItemData("ally_phone")!.Set(1));
+        Boot(() => Items.GetItemData("ally_phone")!.Set(1));
+        var screen = game.Open<InventoryUIManager>();
         ui.ShowItem(Items.GetItemData("ally_phone")!);
         game.Host.RunFor(0.3f);
 

@@ -14,21 +14,14 @@ public sealed class ShopScreenTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager OpenShop()
-    {
-        var ui = game.BootToHomeScreen();
-        game.Tap("Home/Canvas/Screens/HomeManager/Buttons/ButtonShop");
-        game.UntilScreen<ShopManager>();
-        return ui;
-    }
-
     private static List<string> TabLabels(ShopManager shop) =>
         shop.tabContainer!.Children.Skip(1).Where(static c => c.Active).Select(static c => c.Script<TabCategory>()!._tabName!.Text).ToList();
 
     [Fact]
     public void The_home_shop_button_opens_the_five_tabs_on_the_daily_offer_of_eight_packs()
     {
-        OpenShop();
+        game.BootToHomeScreen();
+        game.Open<ShopManager>();
         var shop = ShopManager.Instance!;
 
         Assert.Equal(new[] { "DAILY", "SPECIAL", "ALLIES", "UPGRADE", "GEMS" }, TabLabels(shop));
@@ -41,7 +34,8 @@ public sealed class ShopScreenTests : IDisposable
     [Fact]
     public void Each_tab_shows_its_own_layout()
     {
-        OpenShop();
+        game.BootToHomeScreen();
+        game.Open<ShopManager>();
         var shop = ShopManager.Instance!;
         var tabs = shop.tabContainer!.Children.Skip(1).Where(static c => c.Active).ToList();
         var kinds = new List<Type>();

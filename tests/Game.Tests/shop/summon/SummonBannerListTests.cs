@@ -36,15 +36,13 @@ public sealed class SummonBannerListTests : IDisposable
 
     private static JObject Summon(JArray list, string name) => list.OfType<JObject>().Single(s => (string?)s["$name"] == name);
 
-    /// <summary>The game on the changed content, a returning player on the home screen, the summon screen opened by its button.</summary>
-    private AlliesSummonManager Open()
+    /// <summary>The game on the changed content, a returning player on the home screen on the test's day.</summary>
+    private GameHarness Boot()
     {
         game = new GameHarness(contentRoot: content.Root).AsReturningPlayer();
-        var ui = game.BootToHomeScreen();
+        game.BootToHomeScreen();
         ZV3TimeManager.TheCurrentTime = Day;
-        Finger.Tap(game.Host, ui.homeManager!.Node.ScriptsBelow<UiRect>(includeInactive: true).First(r => r.Node.Name == "ButtonSummon").Node);
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+        return game;
     }
 
     [Fact]
@@ -52,7 +50,7 @@ public sealed class SummonBannerListTests : IDisposable
     {
         ListSummons();
 
-        var screen = Open();
+        var screen = Boot().Open<AlliesSummonManager>();
         game!.Host.RunFor(0.5f);
 
         Assert.Empty(screen.bannerSummons);
@@ -79,7 +77,7 @@ public sealed class SummonBannerListTests : IDisposable
         });
         ListSummons("CallAlly", "Ads", "Ads2", "Ads3");
 
-        var screen = Open();
+        var screen = Boot().Open<AlliesSummonManager>();
         game!.Host.RunFor(0.1f);
 
         Assert.Equal(["summon_ads", "summon_call_ally"], screen.bannerSummons.Select(b => b.SummonData!.Id));
@@ -93,7 +91,7 @@ public sealed class SummonBannerListTests : IDisposable
     {
         EditSummons(list => Summon(list, "EventReena")["dateEnd"] = "2026-12-19T12:00:10");
 
-        var screen = Open();
+        var screen = Boot().Open<AlliesSummonManager>();
         var reena = screen.bannerSummons.Single(b => b.SummonData!.Id == AlliesSummonManager.ReenaId);
         Finger.Tap(game!.Host, reena.button!);
         game.Host.RunFor(0.5f);

@@ -34,15 +34,13 @@ public sealed class SummonScreenTests : IDisposable
 
     private static DataItem Items => DataManager.DataItem!;
 
-    private AlliesSummonManager Open()
+    /// <summary>The game on the home screen on the test's day, its analytics and cloud patches kept for the test to read.</summary>
+    private void Boot()
     {
         ui = game.BootToHomeScreen();
         IAnalytics.Shared = analytics;
         ZV3TimeManager.TheCurrentTime = Day;
         StaticFunc.KeepsPatches = true;
-        Finger.Tap(game.Host, Widget(ui.homeManager!.Node, "ButtonSummon"));
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
     }
 
     private static Node Widget(Node under, string name) =>
@@ -70,7 +68,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void The_shipped_banners_are_listed_by_asset_name_with_the_tutorials_marker_and_the_first_chosen()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
 
         Assert.Equal(["summon_ads", "summon_allyphone", "summon_call_ally", "summon_daily", "summon_reena"],
             screen.bannerSummons.Select(b => b.SummonData!.Id));
@@ -88,7 +87,8 @@ public sealed class SummonScreenTests : IDisposable
     public void Each_banner_kind_shows_its_buttons_and_its_rate_rows(string id, bool x1, bool x11, bool discount, bool get, string hiddenRow,
         bool noCountdown, string shownRow)
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Choose(screen, id);
 
         Assert.Equal((x1, x11, discount, get),
@@ -108,7 +108,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void The_ad_banner_shows_its_cards_and_hides_the_draw_buttons()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
 
         Assert.Equal(SummonInfo.Type.Ads, screen.currentChoosenBanner!.SummonData!.Type);
         Assert.True(screen.gameObjectSummonGachaAds!.Active);
@@ -121,7 +122,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void The_first_ad_pack_draw_needs_no_ad_and_afterwards_only_the_watch_button_shows()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         var pack = screen.summonAdsPacks[0];
         game.Host.RunFor(0.05f);
         Assert.True(pack.buttonGetFree!.Node.Active);
@@ -157,7 +159,8 @@ public sealed class SummonScreenTests : IDisposable
     public void A_watched_ad_draws_when_it_closes_even_when_closed_early(AdShowOutcome outcome)
     {
         game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         var ads = ReadyRewardedAd();
         ads.QueueShows(outcome);
         var pack = screen.summonAdsPacks[0];
@@ -176,7 +179,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void An_eleven_draw_on_the_reena_banner_rings_the_eleven_phone_for_five_seconds_then_deals_its_cards()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Items.Gem!.Set(1000);
         Choose(screen, AlliesSummonManager.ReenaId);
 
@@ -205,7 +209,8 @@ public sealed class SummonScreenTests : IDisposable
     public void After_twenty_ad_draws_the_day_shows_20_of_20_and_a_new_utc_day_gives_twenty_again()
     {
         game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Choose(screen, "summon_daily");
         game.Settings.WriteInt(AlliesSummonManager.keyRemainAdCount, 0);
         game.Settings.WriteString(AlliesSummonManager.keyAdsLastTime, StoredDate.Write(AlliesSummonManager.EndOfDay(GameCalendar.Now)));
@@ -264,7 +269,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void A_free_draw_taken_at_2359_counts_down_to_midnight_and_comes_back_at_0000()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Choose(screen, "summon_daily");
         ZV3TimeManager.TheCurrentTime = Day.Date.AddHours(23).AddMinutes(59);
         game.Host.RunFor(0.05f);
@@ -292,7 +298,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void A_daily_draw_the_data_refuses_shows_nothing_and_keeps_the_free_draw()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Choose(screen, "summon_daily");
         var daily = screen.currentChoosenBanner!.SummonData!;
         // An eleven-open after the daily window's start: the data refuses while the screen's midnight rule allows.
@@ -314,7 +321,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void The_reena_discount_is_used_once_a_day_and_returns_when_the_server_date_changes()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Items.Gem!.Set(1000);
         Choose(screen, "summon_reena");
         game.Host.RunFor(0.05f);
@@ -352,7 +360,8 @@ public sealed class SummonScreenTests : IDisposable
     [InlineData(false, "You don't have enough ")]
     public void A_paid_draw_short_of_gems_alerts_with_the_missing_items_name_and_draws_nothing(bool withKey, string message)
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         if (!withKey) Locale.CurrentLanguageStrings.Remove("you_dont_have_enough");
         Items.Gem!.Set(99);
         Choose(screen, "summon_reena");
@@ -369,7 +378,8 @@ public sealed class SummonScreenTests : IDisposable
     [Fact]
     public void A_paid_draw_and_the_settling_of_its_cards_are_one_stored_unit()
     {
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Items.Gem!.Set(100);
         Choose(screen, "summon_call_ally");
         game.Host.RunFor(0.1f);

@@ -242,7 +242,8 @@ public sealed class SummonScreenTests : IDisposable
     public void In_every_zone_the_ad_cap_holds_until_the_utc_midnight_and_the_day_countdowns_run_to_it(double zoneHours)
     {
         game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         game.Clock.Zone = FakeClock.FixedZone(TimeSpan.FromHours(zoneHours));
         game.Clock.FollowsHost = false;
         Choose(screen, "summon_daily");

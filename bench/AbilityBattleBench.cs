@@ -16,6 +16,7 @@ namespace Zorvane3D.Bench;
 /// per ability action run.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Battle)]
 public class AbilityBattleBench
 {
     private BattleBenchGame game = null!;

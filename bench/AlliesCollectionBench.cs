@@ -13,6 +13,7 @@ namespace Zorvane3D.Bench;
 /// both.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Screens)]
 public class AlliesCollectionBench
 {
     [Params(1, 4)]

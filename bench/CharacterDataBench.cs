@@ -13,6 +13,7 @@ namespace Zorvane3D.Bench;
 /// tables are built too. Target: at most 30 ms an operation.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Storage)]
 public class CharacterDataBench
 {
     public const int Characters = 300;

@@ -13,6 +13,7 @@ namespace Zorvane3D.Bench;
 /// Targets: at most 50 ms and 30 MB allocated a load.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.StartUp)]
 public class DataModelLoadBench
 {
     private string contentRoot = null!;

@@ -9,6 +9,7 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [Config(typeof(LongBuildConfig))]
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Battle)]
 public class FightStepBench
 {
     private SampleFight fight = null!;

@@ -11,6 +11,7 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [Config(typeof(LongBuildConfig))]
 [SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1)]
+[BenchmarkCategory(Area.Battle)]
 public class FirstFightBench
 {
     private SampleFight fight = null!;

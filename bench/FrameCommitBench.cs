@@ -10,6 +10,7 @@ namespace Zorvane3D.Bench;
 /// Every invocation changes each value, so no write is skipped as unchanged.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Storage)]
 public class FrameCommitBench
 {
     private const int StoredKeys = 11_089;

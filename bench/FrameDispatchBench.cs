@@ -8,6 +8,7 @@ namespace Zorvane3D.Bench;
 /// delta equals the step length, so each frame runs exactly one fixed step: two thousand hook calls a frame.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Home)]
 public class FrameDispatchBench
 {
     public const int Nodes = 100;

@@ -14,6 +14,7 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
+[BenchmarkCategory(Area.Battle)]
 public class HudBattleBench
 {
     private BattleBenchGame game = null!;

@@ -18,6 +18,7 @@ namespace Zorvane3D.Bench;
 [InvocationCount(200)]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Battle)]
 public class HudChangeBench
 {
     /// <summary>How many times each change is made.</summary>

@@ -11,6 +11,7 @@ namespace Zorvane3D.Bench;
 /// hunts and finds nothing to show) beside the same frame in which it does not. Target: the step ≤ 50 µs and 0 bytes.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Home)]
 public class HuntWatcherBench
 {
     private const double Delta = 1.0 / 60.0;

@@ -12,6 +12,7 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[BenchmarkCategory(Area.Shop)]
 public class InventoryFirstBuildBench
 {
     [Params(0, 300, 1200)]

@@ -15,6 +15,7 @@ namespace Zorvane3D.Bench;
 /// 4.5 times that.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Shop)]
 public class InventoryTabBench
 {
     [Params(0, 300, 1200)]

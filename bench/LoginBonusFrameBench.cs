@@ -9,6 +9,7 @@ namespace Zorvane3D.Bench;
 /// counter, beside the same frame of a host without them. Target: the controller and the counter allocate 0 bytes.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Missions)]
 public class LoginBonusFrameBench
 {
     private const double Delta = 1.0 / 60.0;

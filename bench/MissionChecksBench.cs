@@ -14,6 +14,7 @@ namespace Zorvane3D.Bench;
 /// times the time of 300.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Missions)]
 public class MissionChecksBench
 {
     private static readonly string[] DailyFields =

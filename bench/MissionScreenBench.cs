@@ -15,6 +15,7 @@ namespace Zorvane3D.Bench;
 /// of the quiet frame at most 20 µs and 0 bytes.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Missions)]
 public class MissionScreenBench
 {
     private const double Delta = 1.0 / 60.0;

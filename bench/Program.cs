@@ -6,8 +6,9 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is ["first-battle", .. var rest]) FirstBattleProbe.Run(rest);
-        else if (args is ["tomb-list", .. var listArgs]) TombListProbe.Run(listArgs);
+        if (args is ["probe", .. var probe]) Environment.ExitCode = FreshProcesses.Run(probe);
+        else if (args is [FirstBattleProbe.Name, .. var rest]) FirstBattleProbe.Run(rest);
+        else if (args is [TombListProbe.Name, .. var listArgs]) TombListProbe.Run(listArgs);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -17,6 +17,7 @@ namespace Zorvane3D.Bench;
 [MemoryDiagnoser]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[BenchmarkCategory(Area.Home)]
 public class QuietFrameBench
 {
     private const double Delta = 0.02;

@@ -9,6 +9,7 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[BenchmarkCategory(Area.Storage)]
 public class SettingsBench
 {
     public const int Keys = 10_000;

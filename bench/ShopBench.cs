@@ -14,6 +14,7 @@ namespace Zorvane3D.Bench;
 /// with 0 bytes allocated. The purchase is <see cref="ShopPurchaseBench"/>.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Shop)]
 public class ShopBench
 {
     private BattleBenchGame game = null!;

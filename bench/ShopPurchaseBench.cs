@@ -13,6 +13,7 @@ namespace Zorvane3D.Bench;
 /// 1,200 units within 4.5 times the time of 300, measured in the same run.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Shop)]
 public class ShopPurchaseBench
 {
     [Params(300, 1200)]

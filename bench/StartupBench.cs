@@ -14,6 +14,7 @@ namespace Zorvane3D.Bench;
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 2, iterationCount: 20)]
+[BenchmarkCategory(Area.StartUp)]
 public class StartupBench
 {
     private const string Native = "native program";

@@ -18,6 +18,7 @@ namespace Zorvane3D.Bench;
 /// </summary>
 [Config(typeof(LongBuildConfig))]
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Battle)]
 public class StoryBattleStepBench
 {
     private BattleBenchGame game = null!;

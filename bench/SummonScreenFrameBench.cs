@@ -13,6 +13,7 @@ namespace Zorvane3D.Bench;
 /// Target: the screen's share of the frame at most 50 µs and 0 bytes allocated.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Shop)]
 public class SummonScreenFrameBench
 {
     private const double Delta = 1.0 / 60.0;

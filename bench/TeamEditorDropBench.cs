@@ -16,6 +16,7 @@ namespace Zorvane3D.Bench;
 [MemoryDiagnoser]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[BenchmarkCategory(Area.Screens)]
 public class TeamEditorDropBench
 {
     private const int FingerId = 0;

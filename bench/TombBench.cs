@@ -20,6 +20,7 @@ namespace Zorvane3D.Bench;
 [MemoryDiagnoser]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[BenchmarkCategory(Area.Screens)]
 public class TombBench
 {
     [Params(1, 4)]

@@ -19,6 +19,7 @@ namespace Zorvane3D.Bench;
 /// chooses it) and of those in which a step acted or the screen changed.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Battle)]
 public class TrainingRoomBench
 {
     private const int Steps = 60 * 60;

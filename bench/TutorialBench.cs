@@ -18,6 +18,7 @@ namespace Zorvane3D.Bench;
 /// allocated in those frames; the highlight of five buttons at most 2 ms.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Home)]
 public class TutorialBench
 {
     /// <summary>The other tutorials whose waits stay armed.</summary>

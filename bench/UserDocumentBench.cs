@@ -15,6 +15,7 @@ namespace Zorvane3D.Bench;
 [InvocationCount(1)]
 [WarmupCount(3)]
 [IterationCount(15)]
+[BenchmarkCategory(Area.Storage)]
 public class UserDocumentBench
 {
     [Params(1, 4, 16)]

@@ -10,6 +10,7 @@ namespace Zorvane3D.Bench;
 /// body text at most 20 ms together at 1×, growing linearly with the document.
 /// </summary>
 [MemoryDiagnoser]
+[BenchmarkCategory(Area.Storage)]
 public class UserUploadBench
 {
     [Params(1, 4, 16)]

@@ -21,6 +21,7 @@ namespace Zorvane3D.Bench;
 [Config(typeof(ChildCpuConfig))]
 [InvocationCount(1)]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
+[BenchmarkCategory(Area.Battle)]
 public class WholeBattleBench
 {
     private BattleBenchGame game = null!;

@@ -6,11 +6,13 @@ namespace Zorvane3D.Bench;
 /// <summary>
 /// `Bench first-battle [battles]`: boots the game, plays the whole-battle benchmark's battle once (or that many times)
 /// and prints each battle's split, with <see cref="CoreCheck"/> just before and after it, and the process's CPU time.
-/// Run in many fresh processes of one build (bench/first-battle-probe.sh), it shows how the first battle of a process
-/// varies from process to process, and whether the core was shared while it ran.
+/// Run in many fresh processes of one build (`Bench probe first-battle [processes] [battles]`), it shows how the first
+/// battle of a process varies from process to process, and whether the core was shared while it ran.
 /// </summary>
 internal static class FirstBattleProbe
 {
+    public const string Name = "first-battle";
+
     public static void Run(string[] args)
     {
         int battles = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;

@@ -14,10 +14,12 @@ namespace Zorvane3D.Bench;
 /// collection, alternating which size goes first, with <see cref="CoreCheck"/> just before and after the round;
 /// rounds run unrecorded first until the runtime compiles nothing more for them. It prints each round's two times a
 /// build and their ratio (lines starting "//"), then one summary line: the medians, the ratio of the medians, and the
-/// lowest and highest round ratio. bench/Probes/tomb-list-probe.sh runs it in fresh processes.
+/// lowest and highest round ratio. `Bench probe tomb-list [processes] [rounds] [gates]` runs it in fresh processes.
 /// </summary>
 internal static class TombListProbe
 {
+    public const string Name = "tomb-list";
+
     /// <summary>The goal: the list over 1,200 characters within this many times the list over 300.</summary>
     private const double Goal = 4.5;
 

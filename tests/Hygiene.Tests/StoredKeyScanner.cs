@@ -49,6 +49,10 @@ public static class StoredKeyScanner
     {
         var keys = new List<KeySite>();
         var constants = new List<KeySite>();
+        // Only a call by one of the key types' method names can be one: the others are not bound at all.
+        var names = KeyTypes.Select(compilation.GetTypeByMetadataName)
+            .SelectMany(t => t?.GetMembers().OfType<IMethodSymbol>().Select(m => m.Name) ?? [])
+            .ToHashSet(StringComparer.Ordinal);
         foreach (var tree in compilation.SyntaxTrees)
         {
             var model = compilation.GetSemanticModel(tree);
@@ -60,8 +64,14 @@ public static class StoredKeyScanner
 
             foreach (var call in root.DescendantNodes().OfType<InvocationExpressionSyntax>())
             {
-                if (call.Expression is not MemberAccessExpressionSyntax and not IdentifierNameSyntax and not MemberBindingExpressionSyntax) continue;
-                if (KeyArgument(model, call) is not { } argument) continue;
+                var name = call.Expression switch
+                {
+                    MemberAccessExpressionSyntax member => member.Name.Identifier.Text,
+                    MemberBindingExpressionSyntax binding => binding.Name.Identifier.Text,
+                    SimpleNameSyntax simple => simple.Identifier.Text,
+                    _ => null,
+                };
+                if (name is null || !names.Contains(name) || KeyArgument(model, call) is not { } argument) continue;
                 Collect(model, argument, keys);
             }
         }

@@ -3,9 +3,9 @@ using static Kavelin.Zorvane3D.UI.AlliesWidgets;
 
 namespace Kavelin.Zorvane3D.UI;
 
-/// <summary>The skill info panel put under a skill tile: hidden until the tile's controls show it.</summary>
-internal static class ExhibitionSkillInfoTemplate
+public partial class ExhibitionSkillInfo
 {
+    /// <summary>The skill info panel put under a skill tile: hidden until the tile's controls show it.</summary>
     public static ExhibitionSkillInfo Build(Node tile)
     {
         var holder = Area(tile, "SkillInfo", 0f, 1f, 3f, 3f).Node;

@@ -4,7 +4,7 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>The info panel of one skill tile: icon, name and description with the status names coloured.</summary>
-public class ExhibitionSkillInfo : Script
+public partial class ExhibitionSkillInfo : Script
 {
     /// <summary>The panel shown and hidden by the tile's own controls.</summary>
     public Node? info;

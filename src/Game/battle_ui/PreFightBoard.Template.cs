@@ -69,7 +69,7 @@ public partial class PreFightBoard
         float x0 = 0.3f + index * 0.14f;
         var tile = Picture(parent, name, x0, 0f, x0 + 0.12f, 0.25f);
         Label(tile.Node, "Name", 0f, -0.3f, 1f, 0f);
-        ExhibitionSkillInfoTemplate.Build(tile.Node);
+        ExhibitionSkillInfo.Build(tile.Node);
         return tile;
     }
 }

@@ -114,7 +114,7 @@ public static class HomeScene
         }
 
         // Over every screen, under every popup.
-        var bar = TopBarTemplate.Build(UiRect.NewNode(nameof(TopBarManager), canvas));
+        var bar = TopBarManager.Build(UiRect.NewNode(nameof(TopBarManager), canvas));
         bar.buttonFight?.ButtonPressedFirstTime.Add(() => LeaveQuickMenu(bar, static game => game.GoToSceneFight()));
         bar.buttonSummon?.ButtonPressedFirstTime.Add(() => LeaveQuickMenu(bar, static game => game.GoToSceneSummon()));
 

@@ -4,11 +4,9 @@ using ZV3Extensions.Tools;
 
 namespace Kavelin.Zorvane3D.UI;
 
-/// <summary>
-/// The top bar's widget tree: the two dark covers behind everything, the quick menu's sliding parts, and the row of
-/// the bar itself along the top of the screen, laid out left to right so that no button covers another.
-/// </summary>
-internal static class TopBarTemplate
+// The top bar's widget tree: the two dark covers behind everything, the quick menu's sliding parts, and the row of
+// the bar itself along the top of the screen, laid out left to right so that no button covers another.
+public partial class TopBarManager
 {
     /// <summary>Height of the bar's row and of each of its widgets.</summary>
     public const float RowHeight = 80f;

@@ -13,7 +13,7 @@ namespace Kavelin.Zorvane3D.UI;
 /// buttons and the pack container into view over a dark cover. Each screen's <see cref="CustomTopBar"/> decides
 /// how it looks; it re-reads the player's data on every data-change broadcast.
 /// </summary>
-public class TopBarManager : UIObject
+public partial class TopBarManager : UIObject
 {
     /// <summary>The tutorial whose play opens the gold and gem buttons.</summary>
     public const string GachaTutorialId = "gacha_summon";

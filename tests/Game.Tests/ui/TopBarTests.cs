@@ -126,7 +126,7 @@ public sealed class TopBarTests : IDisposable
         Assert.Equal(new Vector2(TopBarManager.SummonOpenX, start.Item2.Y), summon.AnchoredPosition);
         Assert.Equal(new Vector2(TopBarManager.SummonOpenX, summon.AnchoredPosition.Y), bar.otherButtonsContainer.AnchoredPosition);
         Assert.Equal(new Vector2(start.Item4.X, TopBarManager.PackOpenY), bar.packContainer.AnchoredPosition);
-        Assert.Equal(TopBarTemplate.DropdownHeight, panel.Height);
+        Assert.Equal(TopBarManager.DropdownHeight, panel.Height);
 
         Press(bar.buttonDropdownQuickMenu, settle: 0.3f);
 

@@ -75,7 +75,7 @@ public partial class HunterBattle
         float x0 = 0.02f + index * 0.33f;
         var tile = Picture(parent, name, x0, 0.02f, x0 + 0.3f, 0.2f);
         Label(tile.Node, "Name", 0f, -0.3f, 1f, 0f);
-        ExhibitionSkillInfoTemplate.Build(tile.Node);
+        ExhibitionSkillInfo.Build(tile.Node);
         return tile;
     }
 }

@@ -81,7 +81,7 @@ public partial class TombBattleUIManager
         float x0 = 0.27f + index * 0.24f;
         var tile = Picture(parent, name, x0, 0.05f, x0 + 0.2f, 0.38f);
         Label(tile.Node, "Name", 0f, -0.3f, 1f, 0f);
-        ExhibitionSkillInfoTemplate.Build(tile.Node);
+        ExhibitionSkillInfo.Build(tile.Node);
         return tile;
     }
 }

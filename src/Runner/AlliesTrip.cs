@@ -25,6 +25,7 @@ internal sealed class AlliesTrip
         ToTrainPanel,
         Training,
         InShow,
+        InBreak,
         ToHome,
         Done,
     }
@@ -41,6 +42,7 @@ internal sealed class AlliesTrip
     private bool menuPressed;
     private bool showSeen;
     private DataCharacter.CharacterData? ally;
+    private string? capBefore;
 
     public AlliesTrip(Host host, TextWriter output)
     {
@@ -94,7 +96,9 @@ internal sealed class AlliesTrip
                 }
                 Print("allies: " + Shown(collection.alliesCountTxt));
                 Print("cards: " + string.Join(", ", collection.alliesCollectionCharacterCards.Select(Card)));
-                var first = collection.alliesCollectionCharacterCards.FirstOrDefault(static c => c.CharacterData is { IsUnlocked: true });
+                // A rented ally is the player's for its hours only: the player works on an ally of their own.
+                var first = collection.alliesCollectionCharacterCards.FirstOrDefault(static c =>
+                    c.CharacterData is { IsUnlocked: true } && c.imageMercenary is not { Node.ActiveInTree: true });
                 if (first is null)
                 {
                     Failure = "the allies collection shows no owned ally to open";
@@ -126,10 +130,17 @@ internal sealed class AlliesTrip
                 Go(Stage.ToTrainPanel);
                 break;
             case Stage.ToTrainPanel:
-                var page = Detail()?.packManager?.packs[0].pack as AlliesInfoBreakLevelPackEnhanceLevel;
+                // The panel opens on the break tab when the break is due and affordable, else on the train tab.
+                var packs = Detail()?.packManager?.packs ?? [];
+                if (packs.Length > 1 && packs[1].pack is AlliesInfoBreakLevelPackBreakLevel { Node.ActiveInTree: true } breakPage && !UIObject.IsEffectAppearing)
+                {
+                    Break(breakPage);
+                    return;
+                }
+                var page = packs.Length > 0 ? packs[0].pack as AlliesInfoBreakLevelPackEnhanceLevel : null;
                 if (page is not { Node.ActiveInTree: true } || UIObject.IsEffectAppearing)
                 {
-                    Wait("the train button", "the train panel");
+                    Wait("the train button", "the train or break panel");
                     return;
                 }
                 if (page.buttonTrain is not { Interactable: true })
@@ -174,6 +185,16 @@ internal sealed class AlliesTrip
                 Print("ally: " + Detail(shown));
                 Go(Stage.ToHome);
                 break;
+            case Stage.InBreak:
+                // The break is over once the detail shows the new level cap.
+                if (Detail() is not { } broken || Shown(broken.textMaxLevel) is not { } cap || cap == capBefore || UIObject.IsEffectAppearing)
+                {
+                    Wait("the break", "the ally's new level cap");
+                    return;
+                }
+                Print("ally: " + Detail(broken));
+                Go(Stage.ToHome);
+                break;
             case Stage.ToHome:
                 if (Settled<HomeManager>(out _))
                 {
@@ -191,6 +212,26 @@ internal sealed class AlliesTrip
         }
     }
 
+    /// <summary>The break tab: its break pressed when it can be, else the player says why not and goes home.</summary>
+    private void Break(AlliesInfoBreakLevelPackBreakLevel page)
+    {
+        if (page.buttonBreak is not { Interactable: true } button)
+        {
+            Print("break: not now (" + (Shown(page.textWarning) ?? "nothing to spend") + ")");
+            Go(Stage.ToHome);
+            return;
+        }
+        if (!StoryTrip.CanPress(page.Node, button.Node.Name, out var press))
+        {
+            Wait("the break panel", "its break button");
+            return;
+        }
+        capBefore = Shown(Detail()?.textMaxLevel);
+        Print("break: " + RichText.Render(Shown(page.textBreakLevelExpected) ?? "", ansi: false) + " for " + (Shown(page.textPrice) ?? "?") + " gold");
+        StoryTrip.Press(press);
+        Go(Stage.InBreak);
+    }
+
     private static AlliesInfoManager? Detail() => UIManager.Instance?.CurrentScene as AlliesInfoManager;
 
     private static bool Settled<T>(out T screen) where T : SceneManager
@@ -206,7 +247,9 @@ internal sealed class AlliesTrip
     {
         if (card.CharacterData is not { } c) return "?";
         var parts = new List<string> { c.Name + " (" + c.Id + ")" };
-        parts.Add(c.IsUnlocked ? "lv " + Shown(card.textLevel) : "locked");
+        // A new ally's card shows its "new" mark where the level goes.
+        if (!c.IsUnlocked) parts.Add("locked");
+        else if (Shown(card.textLevel) is { } level) parts.Add("lv " + level);
         parts.Add(Num.Text(c.Star) + "*");
         if (Shown(card.textShardCount) is { } shards) parts.Add("shards " + shards);
         foreach (var (mark, name) in new (Script?, string)[]

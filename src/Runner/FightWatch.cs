@@ -26,7 +26,7 @@ internal sealed class FightWatch
     private readonly HashSet<CharacterController> watched = new();
     private readonly List<Pair> pairs = new();
     private readonly Dictionary<Fighter, float> lifeLost = new();
-    private readonly List<string> notes = new();
+    private readonly List<(string What, Fighter? About)> notes = new();
     private readonly Dictionary<CharacterController, AttackInfo.AffectControl> statuses = new();
     private readonly Dictionary<Fighter, (Fighter Attacker, string Blow)> lastBlows = new();
     private readonly List<Fighter> knockedOut = new();
@@ -101,7 +101,7 @@ internal sealed class FightWatch
     public void Happened(string what)
     {
         // It does not hold the exchange open: abilities that act every few seconds would never let it end.
-        if (InExchange) notes.Add(what);
+        if (InExchange) notes.Add((what, null));
         else Tell(what);
     }
 
@@ -146,7 +146,7 @@ internal sealed class FightWatch
         var status = executor.affectControl;
         if (statuses.TryGetValue(fighter, out var before) && before == status) return;
         statuses[fighter] = status;
-        if (StatusWord(status) is { } word) Note(NameOf(fighter) + " is " + word);
+        if (StatusWord(status) is { } word) Note(NameOf(fighter) + " is " + word, fighter.ControlsScript);
     }
 
     private static string? StatusWord(AttackInfo.AffectControl status) => status switch
@@ -279,11 +279,17 @@ internal sealed class FightWatch
         return pair;
     }
 
-    private void Note(string what)
+    /// <summary>Something that happened in the exchange, to <paramref name="about"/> when it is one fighter's.</summary>
+    private void Note(string what, Fighter? about = null)
     {
         lastEventFrame = host.Time.FrameNumber;
-        if (!notes.Contains(what)) notes.Add(what);
+        if (!notes.Exists(n => n.What == what)) notes.Add((what, about));
     }
+
+    /// <summary>A fighter K.O.'d by the exchange: nothing else is told of it, its K.O. follows.</summary>
+    private bool IsDown(Fighter? fighter) => fighter is { Life.Raw: <= 0 };
+
+    private bool IsDown(string name) => battle.Team1.Concat(battle.Team2).Any(c => c.ControlsScript is { Life.Raw: <= 0 } && NameOf(c) == name);
 
     private void OnChangeCharacter(CharacterController characterIn, CharacterController? characterOut)
     {
@@ -336,15 +342,17 @@ internal sealed class FightWatch
             if (pair.Blocks > 0) part += (pair.Hits > 0 ? "," : "") + " " + Num.Text(pair.Blocks) + " blocked for " + Whole(pair.BlockDamage);
             parts.Add(part);
         }
-        parts.AddRange(notes);
+        parts.AddRange(notes.Where(n => !IsDown(n.About)).Select(static n => n.What));
         foreach (var (fighter, sum) in gains)
         {
+            if (IsDown(fighter)) continue;
             if (sum.Life >= 1f) parts.Add(fighter + " heals " + Whole(sum.Life) + " life");
             if (sum.Energy >= 1f) parts.Add(fighter + " gains " + Whole(sum.Energy) + " energy");
         }
         pairs.Clear();
         notes.Clear();
         gains.Clear();
+        if (parts.Count == 0) return;
         toldTenths = Tenths();
         var hud = ZV3BattleGUI.Instance;
         Tell(string.Join("; ", parts) + " | life " + Life(battle.Player1, hud?.player1HealthPercentTxt) + ", " + Life(battle.Player2, hud?.player2HealthPercentTxt));

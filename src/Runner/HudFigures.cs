@@ -115,7 +115,7 @@ internal sealed class HudFigures
         string look = text.Node.Name.StartsWith(TextPrefix, StringComparison.Ordinal) ? text.Node.Name[TextPrefix.Length..] : text.Node.Name;
         int cut = look.IndexOf('(', StringComparison.Ordinal);
         if (cut >= 0) look = look[..cut].Trim();
-        string shown = look == "default" ? value : value + " (" + look + ")";
+        string shown = LookWord(look) is { } word ? value + " (" + word + ")" : value;
         string who = Whose(text.currentTransformFollow, battle);
         int at = numbers.FindIndex(n => n.Who == who);
         if (at < 0)
@@ -127,6 +127,18 @@ internal sealed class HudFigures
         if (entry.Numbers.Count < MaxNumbers) entry.Numbers.Add(shown);
         else numbers[at] = entry with { More = entry.More + 1 };
     }
+
+    /// <summary>
+    /// A number's look as a player tells it: a critical, a skill's, a block's, a heal's number, a miss or a failure;
+    /// null for the plain damage looks (white, and coloured for a strengthened hit), which carry no word.
+    /// </summary>
+    internal static string? LookWord(string look) => look switch
+    {
+        "default" or "damageWhite" or "normal" => null,
+        "damageSkill" => "skill",
+        "textmiss" => "miss",
+        _ => look,
+    };
 
     /// <summary>The fighter a text stands over, by name; a bare position is "the arena".</summary>
     private static string Whose(Node? target, BattleManager? battle)

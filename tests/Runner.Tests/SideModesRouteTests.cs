@@ -51,9 +51,10 @@ public sealed class SideModesRouteTests : IDisposable
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
-    private List<string> Route(ulong seed)
+    private List<string> Route(ulong seed, Action? before = null)
     {
         ComePastTheSummit();
+        before?.Invoke();
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(seed) });
 
         int code = RunLoop.Run(host, new RunnerOptions { SideModesRoute = true }, output, errors);
@@ -102,6 +103,19 @@ public sealed class SideModesRouteTests : IDisposable
             "carried health: Moonfang 553/1557, Red Tiger 1437/1437, Ironhide 1330/1330",
             "fight button: shown",
         ]);
+    }
+
+    /// <summary>
+    /// A tomb team record the store holds damaged: the tomb makes its data anew, an error it handles itself, and the
+    /// visit goes on to its gate and the valley.
+    /// </summary>
+    [Fact]
+    public void A_damaged_tomb_record_is_made_anew_and_the_session_goes_on()
+    {
+        var lines = Route(7, () => settings.WriteString(Kavelin.Zorvane3D.TombData.KEY_MYTEAM, "{damaged"));
+
+        RunLoopTests.AssertInOrder(lines, ["fight modes: tomb chosen", "tomb: tapping gate 1", "after-battle screen: tomb victory panel", "fight modes: valley chosen"]);
+        Assert.Equal("", errors.ToString());
     }
 
     /// <summary>

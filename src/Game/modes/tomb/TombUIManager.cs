@@ -141,6 +141,9 @@ public partial class TombUIManager : SceneManager
         set => StoredSettings.WriteInt(KEY_COMPLETED_GATE, value);
     }
 
+    /// <summary>The topic of the errors the tomb handles itself: a stored record it cannot read is made anew.</summary>
+    public const string LogTopic = "tomb";
+
     private static bool DeveloperToolsOn => GameManager.Instance?.GameSetting is { isDeveloperTools: true };
 
     private static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
@@ -174,7 +177,7 @@ public partial class TombUIManager : SceneManager
         }
         catch (Exception e)
         {
-            Log.Error("error tomb data " + e.Message);
+            Log.Error("error tomb data " + e.Message, LogTopic, "the tomb's stored record could not be read; the tomb is made anew");
             GenDataForFirstTime();
             ResetAllFighterInTomb();
             data.LoadAll();

@@ -87,6 +87,12 @@ internal sealed class DailyRewardsTrip : ISessionTrip
                 OpenFromHome("ButtonLoginBonus", Stage.ToBonus, "the way to the login bonus", () => openDay = OpenSevenDay());
                 break;
             case Stage.SevenDay:
+                if (NoRewardCame())
+                {
+                    Print("login bonus: no seven-day reward came");
+                    Go(Stage.ToMonthly);
+                    return;
+                }
                 if (!EffectDone(out var sevenDayOk)) return;
                 Print("login bonus: day " + Num.Text(openDay + 1) + " claimed: " + Reward(UI7DayBonus.Instance?.Cells(), openDay, LoginBonusManager.SevenDayPath));
                 StoryTrip.Press(sevenDayOk);
@@ -106,6 +112,12 @@ internal sealed class DailyRewardsTrip : ISessionTrip
                 Go(Stage.ToOnlineGift);
                 break;
             case Stage.Monthly:
+                if (NoRewardCame())
+                {
+                    Print("login bonus: no monthly reward came");
+                    Go(Stage.ToOnlineGift);
+                    return;
+                }
                 if (!EffectDone(out var monthlyOk)) return;
                 Print("login bonus: monthly day " + Num.Text(monthlyDay) + " claimed");
                 StoryTrip.Press(monthlyOk);
@@ -278,11 +290,28 @@ internal sealed class DailyRewardsTrip : ISessionTrip
         return true;
     }
 
+    /// <summary>Frames the player waits on a settled login-bonus screen for a claimed day's reward to fly in.</summary>
+    public const int RewardFrames = 300;
+
+    /// <summary>
+    /// The screen has stood settled with no flying reward for <see cref="RewardFrames"/> frames: the day the player
+    /// expected to claim claimed nothing, and the visit goes on.
+    /// </summary>
+    private bool NoRewardCame() =>
+        waited >= RewardFrames && Settled<LoginBonusManager>(out _) && Flying() is null;
+
+    /// <summary>The reward flying in: a day's item, or a day's chest of items; null while none shows.</summary>
+    private static RewardEffectBase? Flying() =>
+        LoginBonusManager.instance is not { } screen ? null
+        : screen.effectReward is { Node.ActiveInTree: true } item ? item
+        : screen.effectRewardChest is { Node.ActiveInTree: true } chest ? chest
+        : null;
+
     /// <summary>The flying reward has landed and its OK button can be pressed.</summary>
     private bool EffectDone(out System.Numerics.Vector2 ok)
     {
         ok = default;
-        if (LoginBonusManager.instance is not { effectReward: { } effect } || effect.btnOK is not { Node.ActiveInTree: true } ||
+        if (Flying() is not { } effect || effect.btnOK is not { Node.ActiveInTree: true } ||
             UIObject.IsEffectAppearing || !StoryTrip.CanPress(effect.Node, "ButtonOK", out ok))
         {
             Wait("the claim", "the flying reward's OK button");
@@ -295,7 +324,7 @@ internal sealed class DailyRewardsTrip : ISessionTrip
     private bool TabReady(out LoginBonusManager screen, string tab, out System.Numerics.Vector2 middle)
     {
         middle = default;
-        if (!Settled<LoginBonusManager>(out screen) || screen.effectReward is { Node.ActiveInTree: true } ||
+        if (!Settled<LoginBonusManager>(out screen) || Flying() is not null ||
             screen.Node.FindChild("Tabs/" + tab + "/Button")?.Script<UiRect>() is not { } button || !Ui.PressReaches(button, out middle, out _))
         {
             Wait("the login-bonus screen", "its " + tab + " button");

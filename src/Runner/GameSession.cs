@@ -27,11 +27,11 @@ public static class GameSession
 
     /// <summary>
     /// The route a session plays, with whichever tutorial is current followed in front of it, and a boss warning
-    /// closed wherever it comes up on a route that does not hunt.
+    /// and a rate prompt closed wherever they come up on a route that does not hunt.
     /// </summary>
     internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, RunnerOptions options) =>
         new TutorialFollower(host, output, options.HuntRoute ? new HuntTrip(host, output)
-            : new BossWarningCloser(host, options.EventRoute ? new TeamMapTrip(host, output, TeamMapTrip.Road.Event)
+            : new Interruptions(host, options.EventRoute ? new TeamMapTrip(host, output, TeamMapTrip.Road.Event)
             : options.SideModesRoute ? SideModes(host, output, null)
             : new DailyRewardsTrip(host, output, new TrainingTrip(host, output, options.MissOneBlock,
                 SideModes(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))))))));

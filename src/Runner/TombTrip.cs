@@ -64,7 +64,8 @@ internal sealed class TombTrip : FightingTrip
             before?.AfterFrame();
             // A player whose tomb is locked does not go; the lock is read once the game is ready to play.
             if (before is { Finished: false } || before?.Failure is not null || !SideTrip.ReadyToPlay()) return;
-            Go(ButtonTomb.IsUnlocked() ? Stage.InHome : Stage.Done);
+            // The tomb's tutorial, current once its stage is won, opens the tomb and leads the player in.
+            Go(ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false } ? Stage.InHome : Stage.Done);
             return;
         }
         if (Finished || Failure is not null) return;
@@ -76,6 +77,13 @@ internal sealed class TombTrip : FightingTrip
         switch (stage)
         {
             case Stage.InHome:
+            case Stage.ToFightMenu when SideTrip.Settled<TombUIManager>(out _):
+                // A tutorial that led the player into the tomb has done the way there.
+                if (SideTrip.Settled<TombUIManager>(out _))
+                {
+                    Go(Stage.OnMap);
+                    return;
+                }
                 if (!SideTrip.ToHomeScreen(Print, ref frames) || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
                     Wait("the way to the tomb", "the home screen's fight button");
                 else Go(Stage.ToFightMenu);

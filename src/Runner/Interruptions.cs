@@ -1,22 +1,29 @@
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The player closing the boss warning that a hunt's window brings up over whatever screen is shown, in front of a
-/// route that does not hunt: the warning's top card is read, and its close button pressed once it has come to rest,
-/// card after card, until the warning has gone back to the screen under it. Meanwhile the route waits; the frames
-/// count against its step as any wait does.
+/// The player dealing with what comes up over the screens in front of a route that does not hunt. The boss warning a
+/// hunt's window brings up: its top card is read, and its close button pressed once it has come to rest, card after
+/// card, until the warning has gone back to the screen under it. A rate prompt that no step of the route has answered
+/// within <see cref="PromptFrames"/> frames: read and answered "later". Meanwhile the route waits; the frames count
+/// against its step as any wait does.
 /// </summary>
-internal sealed class BossWarningCloser : ISessionTrip
+internal sealed class Interruptions : ISessionTrip
 {
+    /// <summary>Frames a rate prompt stands before the player answers it here, leaving a step that expects it the first go.</summary>
+    public const int PromptFrames = 90;
+
     private readonly Host host;
     private readonly ISessionTrip route;
     private WarningChild? pressed;
+    private int promptFrames;
+    private bool promptAnswered;
 
-    public BossWarningCloser(Host host, ISessionTrip route)
+    public Interruptions(Host host, ISessionTrip route)
     {
         this.host = host;
         this.route = route;
@@ -32,6 +39,20 @@ internal sealed class BossWarningCloser : ISessionTrip
 
     public void AfterFrame()
     {
+        if (RateUsPopup.Current is { IsActive: true, cvGroup: { } prompt } && Hand.Holder is null)
+        {
+            if (promptAnswered || ++promptFrames < PromptFrames || !StoryTrip.CanPress(prompt.Node, "ButtonLater", out var later))
+            {
+                route.AfterFrame();
+                return;
+            }
+            promptAnswered = true;
+            Steps.Of(host).Print("rate prompt:" + ScreenWatch.Texts(prompt.Node) + ", pressing " + Player.Caption(prompt.Node.FindChild("ButtonLater")!));
+            StoryTrip.Press(later);
+            return;
+        }
+        promptFrames = 0;
+        promptAnswered = false;
         if (UIManager.Instance?.CurrentScene is not HunterWarning screen || Hand.Holder is not null)
         {
             pressed = null;

@@ -1,0 +1,74 @@
+using Platform.Engine;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>
+/// The default session played on one data folder day after day, as a player who sits down to play each day does: each
+/// session starts from the store the sessions before it left, on a clock of its own, and ends "session ended".
+/// </summary>
+public sealed class PlayOnTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-playon-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>
+    /// Three days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight and
+    /// Harbour_L4; the second day wins the first stage's last level, Harbour_L6, follows the game home and goes on; the
+    /// third day's map opens on the finished stage, whose chest and unlock scene take the first tap, looks again on
+    /// the second stage and fights Market_L2; the allies screen opens on the break tab, and the break is made.
+    /// </summary>
+    [Fact]
+    public void Three_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
+    {
+        var first = Play(folder, 11, "2026-12-21T08:00:00Z");
+        var second = Play(folder, 12, "2026-12-22T08:00:00Z");
+        var third = Play(folder, 13, "2026-12-23T08:00:00Z");
+
+        AssertEnded(first);
+        AssertEnded(second);
+        AssertEnded(third);
+        RunLoopTests.AssertInOrder(Lines(first.Output), ["battle: Harbour_L4 (Red Tiger vs Glimmer)", "result: the player wins; winner: team 1 (Red Tiger)"]);
+        RunLoopTests.AssertInOrder(Lines(second.Output),
+        [
+            "map: tapping Harbour_L6",
+            "saved: level Harbour_L6 won; stage Harbour progress 100% of its levels won",
+            "back on the home screen, not the story map",
+            "back on the home screen",
+        ]);
+        RunLoopTests.AssertInOrder(Lines(third.Output),
+        [
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/18, team power 618",
+            "map: Harbour_L3 opened no level information; looking at the map again",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/12, team power 618",
+            "map: tapping Market_L2",
+            "break: Break Level: lv.10 -> lv.15 for 3000 gold",
+        ]);
+    }
+
+    /// <summary>What a session printed, line by line, without the frame numbers.</summary>
+    internal static List<string> Lines(string output) =>
+        output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)
+            .Select(static l => l.StartsWith("[frame ", StringComparison.Ordinal) ? l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..] : l).ToList();
+
+    /// <summary>One session on the folder; its exit code and what it printed.</summary>
+    internal static (int Code, string Output, string Errors) Play(string folder, ulong seed, string clock, params string[] more)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Execute(["--data", folder, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--clock", clock, .. more], output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static void AssertEnded((int Code, string Output, string Errors) session)
+    {
+        Assert.True(session.Code == ExitCodes.Done, session.Errors + " | " + Tail(session.Output));
+        Assert.Contains("session ended in Home after ", session.Output, StringComparison.Ordinal);
+    }
+
+    private static string Tail(string text) => text.Length <= 3000 ? text : text[^3000..];
+}

@@ -164,6 +164,38 @@ public sealed class ShopLayoutTests : IDisposable
         return pack;
     }
 
+    [Theory]
+    [InlineData(-12.0)]
+    [InlineData(-5.0)]
+    [InlineData(9.0)]
+    [InlineData(14.0)]
+    public void A_sign_in_on_the_same_day_does_not_give_the_free_slot_back(double zoneHours)
+    {
+        // An hour after the UTC midnight: west of UTC the device's own date is still the day before.
+        var instant = ShopRig.Day.AddDays(1).AddHours(1);
+        rig.Data.Game.Clock.Zone = FakeClock.FixedZone(TimeSpan.FromHours(zoneHours));
+        rig.Data.Game.Clock.Set(instant);
+        new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
+        ShopRig.Own("gold", 0);
+        var (vault, layout) = OpenVault(Free("Free Gold", 100));
+        Finger.Tap(rig.Host, layout.slots[0].purchaseBtn);
+        rig.Settle(3f);
+        Finger.Tap(rig.Host, rig.UI.popupPurchaseResult!.buttonOk);
+        rig.Settle();
+        Assert.Equal(0, layout._data!.itemPacksL1![0].remainPurchaseCount);
+
+        rig.UI.LoadScene(typeof(HomeManager), true, null);
+        rig.Settle();
+        StaticData.CurrentUser = new User { time = new DateTimeOffset(DateTime.SpecifyKind(instant, DateTimeKind.Utc)).ToUnixTimeMilliseconds() + 60_000 };
+        rig.Settle();
+        rig.UI.LoadScene(typeof(GoldVaultManager), true, null);
+        rig.Host.RunUntil(() => vault.Node.Active);
+        rig.Host.Step(2);
+
+        Assert.Equal(0, layout._data!.itemPacksL1![0].remainPurchaseCount);
+        Assert.Equal(100, ShopRig.Held("gold"));
+    }
+
     [Fact]
     public void A_free_slot_taken_to_none_is_sold_out_then_full_again_one_frame_after_the_vault_opens_the_next_day()
     {

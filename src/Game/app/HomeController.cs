@@ -55,8 +55,11 @@ public sealed class HomeController : Script
         timer += GameTime.FrameDelta;
         if (timer <= CheckInterval) return;
         timer = 0f;
-        if (ZV3TimeManager.timeMan is null) return;
-        if (MissionController.Instance is { } missions && GameCalendar.Now > missions.timeResetDaily)
+        if (ZV3TimeManager.timeMan is null || MissionController.Instance is not { } missions) return;
+        // Due when the roll's time is over, or when the clock went back before the roll began (a re-seed): the check
+        // then moves the next roll to the moved clock's next midnight at the latest.
+        var now = GameCalendar.Now;
+        if (now > missions.timeResetDaily || now < GameCalendar.Add(missions.timeResetDaily, -MissionController.DailyRollLength))
             missions.CheckDailyMissionWithResetTime();
     }
 }

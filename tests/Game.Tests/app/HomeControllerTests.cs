@@ -228,6 +228,29 @@ public sealed class HomeControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_moved_back_two_days_rolls_at_its_own_next_midnight_not_at_the_reset_time_ahead()
+    {
+        var (_, missions, _) = DailyRig();
+        game.Host.Step();
+        var firstRoll = Stored(MissionController.KEY_LASTTIME_DAILY_MISSION);
+        var list = TodaysList();
+
+        // A re-seed two days back, to eight in the evening.
+        var moved = firstRoll.Date.AddDays(-2).AddHours(20);
+        ZV3TimeManager.TheCurrentTime = moved;
+        game.Host.RunFor(2f);
+        Assert.Equal(moved.Date.AddDays(1), missions.timeResetDaily);
+        Assert.Equal(list, TodaysList());
+        Assert.Equal(firstRoll, Stored(MissionController.KEY_LASTTIME_DAILY_MISSION));
+
+        ZV3TimeManager.TheCurrentTime = moved.Date.AddDays(1);
+        game.Host.RunFor(2f);
+        Assert.Equal(0, TodaysList()[0]);
+        Assert.Equal(moved.Date.AddDays(1), Stored(MissionController.KEY_LASTTIME_DAILY_MISSION).Date);
+        Assert.Equal(2, missions.data!.counterDaily.n_login);
+    }
+
+    [Fact]
     public void Without_a_mission_controller_or_server_clock_nothing_is_checked()
     {
         new Node("HomeController").AddScript<HomeController>();

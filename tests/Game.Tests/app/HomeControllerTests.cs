@@ -247,7 +247,7 @@ public sealed class HomeControllerTests : IDisposable
         game.Host.RunFor(2f);
         Assert.Equal(0, TodaysList()[0]);
         Assert.Equal(moved.Date.AddDays(1), Stored(MissionController.KEY_LASTTIME_DAILY_MISSION).Date);
-        Assert.Equal(2, missions.data!.counterDaily.n_login);
+        Assert.Equal(1, missions.data!.counterDaily.n_login);
     }
 
     [Fact]

@@ -129,8 +129,9 @@ public partial class AlliesInfoManager
         (screen.imageIconSkill1, screen.imageIconSkill2, screen.imageIconSkill3) = (skillIcons[0], skillIcons[1], skillIcons[2]);
         (screen.textSkill1, screen.textSkill2, screen.textSkill3) = (skillTexts[0], skillTexts[1], skillTexts[2]);
 
-        screen.buttonPrevChar = Button(root, "ButtonPrevChar", "<", 0.21f, 0.45f, 0.26f, 0.55f);
-        screen.buttonNextChar = Button(root, "ButtonNextChar", ">", 0.74f, 0.45f, 0.79f, 0.55f);
+        // Beside the skills row, below the right-side panels: the ally can be changed while a panel is open.
+        screen.buttonPrevChar = Button(root, "ButtonPrevChar", "<", 0.21f, 0.05f, 0.26f, 0.15f);
+        screen.buttonNextChar = Button(root, "ButtonNextChar", ">", 0.74f, 0.05f, 0.79f, 0.15f);
 
         // ---- the shows' pieces
         screen.statsUpEffectUI = Area(root, "StatsUpEffect", 0.3f, 0.2f, 0.7f, 0.8f).Node.AddScript<UiParticles>();

@@ -35,5 +35,8 @@ public sealed record Outcome(string Step, StepResult Result, string Detail, int 
 
     public static Outcome Ok(string step, int frames = 0) => new(step, StepResult.Done, "done", frames);
 
+    /// <summary>The outcome itself when done; otherwise an exception with its account, for a caller that cannot go on.</summary>
+    public Outcome OrThrow() => Done ? this : throw new InvalidOperationException(ToString());
+
     public override string ToString() => Step + ": " + Detail;
 }

@@ -23,23 +23,23 @@ public sealed partial class Player
     };
 
     /// <summary>
-    /// Starts the game at "Start" the way a device does and plays through the real start-up until the home screen is
-    /// up and settled on the built data model. Whether the player is new or returning is the store's: the host was
-    /// given it.
+    /// Starts the game at <paramref name="firstScene"/> ("Start" unless the splash is to play too) and plays through
+    /// the real start-up until the home screen is up and settled on the built data model. Whether the player is new
+    /// or returning is the store's: the host was given it.
     /// </summary>
-    public Outcome BootToHome(int maxFrames = BootBound)
+    public Outcome BootToHome(int maxFrames = BootBound, string firstScene = GameScenes.Start)
     {
-        var home = BootToHomeScene(maxFrames);
+        var home = BootToHomeScene(maxFrames, firstScene);
         if (!home.Done) return home;
         var screen = UntilScreen<HomeManager>();
         return screen with { Step = "boot to the home screen", Frames = home.Frames + screen.Frames };
     }
 
-    /// <summary>Starts the game at "Start" and plays through the start-up until "Home" is up on the built data model.</summary>
-    public Outcome BootToHomeScene(int maxFrames = BootBound)
+    /// <summary>Starts the game at <paramref name="firstScene"/> and plays through the start-up until "Home" is up on the built data model.</summary>
+    public Outcome BootToHomeScene(int maxFrames = BootBound, string firstScene = GameScenes.Start)
     {
         Host.MakeCurrent();
-        Scenes.Load(GameScenes.Start);
+        Scenes.Load(firstScene);
         return Until("\"Home\" is up on the built data model",
             static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, maxFrames);
     }
@@ -71,6 +71,22 @@ public sealed partial class Player
             if (!pressed.Done) return pressed with { Step = step, Detail = pressed.Step + ": " + pressed.Detail, Frames = frames };
         }
         var up = UntilScreen<T>();
+        return up with { Step = step, Frames = frames + up.Frames };
+    }
+
+    /// <summary>Opens a popup by pressing the buttons that lead to it, each once it can be pressed, and waits for it to settle.</summary>
+    public Outcome OpenPopup<T>(params string[] buttons) where T : UIObject
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        string step = "open the " + typeof(T).Name + " popup";
+        int frames = 0;
+        foreach (var button in buttons)
+        {
+            var pressed = PressWhenReady(button);
+            frames += pressed.Frames;
+            if (!pressed.Done) return pressed with { Step = step, Detail = pressed.Step + ": " + pressed.Detail, Frames = frames };
+        }
+        var up = UntilPopup<T>();
         return up with { Step = step, Frames = frames + up.Frames };
     }
 

@@ -102,6 +102,13 @@ public sealed class GameHarness : IDisposable
         return (T)Player.Screen!;
     }
 
+    /// <summary>Opens a popup by pressing the buttons that lead there and returns it.</summary>
+    public T OpenPopup<T>(params string[] buttons) where T : UIObject
+    {
+        Player.OpenPopup<T>(buttons).Must();
+        return (T)Player.Popup!;
+    }
+
     /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled, and returns it.</summary>
     public T UntilScreen<T>(int maxFrames = Player.DefaultBound) where T : SceneManager
     {

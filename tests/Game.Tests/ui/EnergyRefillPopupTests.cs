@@ -17,18 +17,13 @@ public sealed class EnergyRefillPopupTests : IDisposable
 
     private DataItem Items => GameManager.Instance!.DataManager!.DataUserResources.DataItem;
 
-    private EnergyRefillPopup Open(int energy, int gems, int ads)
+    /// <summary>The game on the home screen holding these energy, gems and reward tickets.</summary>
+    private void Boot(int energy, int gems, int ads)
     {
-        game.BootThroughStartToHome();
-        game.Host.RunFor(Settle);
+        game.BootToHomeScreen();
         Items.Energy!.Set(energy);
         Items.Gem!.Set(gems);
         Items.RewardAds!.Set(ads);
-        var ui = UIManager.Instance!;
-        Finger.Tap(game.Host, ui.topBarManager!.buttonEnergy);
-        game.Host.RunFor(Settle);
-        Assert.True(ui.energyRefillPopup!.Node.ActiveInTree);
-        return ui.energyRefillPopup;
     }
 
     private static EnergyRefillOption Option(EnergyRefillPopup popup, string name) =>
@@ -46,7 +41,8 @@ public sealed class EnergyRefillPopupTests : IDisposable
     [InlineData(30, 30)]
     public void Gems_refill_up_to_the_cap_and_are_paid_in_full_even_at_the_cap(int before, int after)
     {
-        var popup = Open(before, 12, 0);
+        Boot(before, 12, 0);
+        var popup = game.OpenPopup<EnergyRefillPopup>("ButtonEnergy");
         var gems = Option(popup, "Option_gem");
         Assert.Equal("Owned: 12", gems.textOwnedQuantity!.Text);
         Assert.Equal("Restore <color=#005500>30</color> Energy", gems.textFunction!.Text);
@@ -64,7 +60,8 @@ public sealed class EnergyRefillPopupTests : IDisposable
     [Fact]
     public void A_refill_and_its_payment_are_stored_in_one_commit()
     {
-        var popup = Open(0, 12, 0);
+        Boot(0, 12, 0);
+        var popup = game.OpenPopup<EnergyRefillPopup>("ButtonEnergy");
         string energyKey = "Item_" + Items.Energy!.Id + "_quantity", gemKey = "Item_" + Items.Gem!.Id + "_quantity";
         var stored = new List<(int Commits, int Energy, int Gems)>();
         game.Host.AddDriver(DriverSlot.FrameStart, () =>
@@ -87,7 +84,8 @@ public sealed class EnergyRefillPopupTests : IDisposable
     [Fact]
     public void An_item_the_player_lacks_shows_its_count_and_a_disabled_button_that_a_press_does_not_apply()
     {
-        var popup = Open(4, 0, 0);
+        Boot(4, 0, 0);
+        var popup = game.OpenPopup<EnergyRefillPopup>("ButtonEnergy");
         var gems = Option(popup, "Option_gem");
 
         Assert.Equal("Owned: 0", gems.textOwnedQuantity!.Text);
@@ -99,7 +97,8 @@ public sealed class EnergyRefillPopupTests : IDisposable
     [Fact]
     public void The_ad_option_grants_half_the_cap_for_one_reward_ads_item_and_nothing_without_one()
     {
-        var popup = Open(4, 0, 1);
+        Boot(4, 0, 1);
+        var popup = game.OpenPopup<EnergyRefillPopup>("ButtonEnergy");
         var ads = Option(popup, "Option_WatchAds");
         Assert.Equal("Restore <color=#005500>15</color> Energy", ads.textFunction!.Text);
 
@@ -115,7 +114,8 @@ public sealed class EnergyRefillPopupTests : IDisposable
     [Fact]
     public void The_back_key_closes_the_popup()
     {
-        var popup = Open(0, 0, 0);
+        Boot(0, 0, 0);
+        var popup = game.OpenPopup<EnergyRefillPopup>("ButtonEnergy");
 
         ScriptedInput.KeyTap(Key.Back);
         game.Host.RunFor(Settle);

@@ -29,21 +29,6 @@ public sealed class SettingPopupTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>Boots to "Home" and opens the settings through the top bar's button.</summary>
-    private SettingPopup Open(bool boot = true)
-    {
-        if (boot)
-        {
-            game.BootThroughStartToHome();
-            game.Host.RunFor(Settle);
-        }
-        var ui = UIManager.Instance!;
-        Finger.Tap(game.Host, ui.topBarManager!.buttonSetting);
-        game.Host.RunFor(Settle);
-        Assert.True(ui.settingPopup!.Node.ActiveInTree);
-        return ui.settingPopup;
-    }
-
     private void Tap(Script? widget)
     {
         Assert.NotNull(widget);
@@ -61,7 +46,8 @@ public sealed class SettingPopupTests : IDisposable
     [Fact]
     public void Confirming_a_picked_language_stores_it_and_refreshes_the_texts_on_screen()
     {
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         Tap(popup.main_buttons[2]);
         Assert.True(popup.panelNational!.ActiveInTree);
         Assert.False(popup.panelGeneral!.ActiveInTree);
@@ -89,7 +75,8 @@ public sealed class SettingPopupTests : IDisposable
     [Fact]
     public void Cancelling_a_pick_keeps_the_language_in_force_and_picking_the_current_one_asks_nothing()
     {
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         Tap(popup.main_buttons[2]);
 
         Finger.Tap(game.Host, LanguageButton(popup, "English"));
@@ -112,7 +99,8 @@ public sealed class SettingPopupTests : IDisposable
             Text = "<resources><string name=\"lang_en\">English/English</string><string name=\"langfr\">French/Français</string>"
                 + "<string name=\"lang_de\">Deutsch</string></resources>",
         });
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         Tap(popup.main_buttons[2]);
 
         var names = popup.panelButtons!.Children.Where(b => b.Active).Select(b => b.Child(1).Script<UiLabel>()!.Text).ToArray();
@@ -130,10 +118,9 @@ public sealed class SettingPopupTests : IDisposable
         {
             Text = "<resources>" + string.Concat(codes.Select(c => "<string name=\"lang_" + c + "\">" + c + "/" + c + "</string>")) + "</resources>",
         });
-        game.BootThroughStartToHome();
-        game.Host.RunFor(Settle);
+        game.BootToHomeScreen();
         game.Settings.WriteInt(Locale.STR_LOCALIZATION_KEY, (int)LanguageHelper.MySystemLanguage.Swedish);
-        var popup = Open(boot: false);
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         Tap(popup.main_buttons[2]);
 
         var swedish = popup.panelButtons!.Children.Single(b => b.Active && Highlighted(b));
@@ -150,7 +137,8 @@ public sealed class SettingPopupTests : IDisposable
     [InlineData(ControlMode.buttonControl, "GestureMode", ControlMode.touchControl)]
     public void A_new_control_scheme_is_counted_reported_stored_and_then_offered_in_the_training_room(ControlMode before, string pick, ControlMode after)
     {
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         GameManager.Instance!.SetControlMode(before);
         game.Settings.WriteInt(SettingPopup.KEY_COUNT_CHANGE_CONTROL, 4);
 
@@ -176,7 +164,8 @@ public sealed class SettingPopupTests : IDisposable
     [Fact]
     public void Picking_the_scheme_in_force_offers_only_to_close_and_closing_changes_nothing()
     {
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         GameManager.Instance!.SetControlMode(ControlMode.touchControl);
         game.Settings.Remove(SettingPopup.KEY_COUNT_CHANGE_CONTROL);
         Tap(popup.main_buttons[1]);
@@ -204,7 +193,8 @@ public sealed class SettingPopupTests : IDisposable
     [InlineData(2, false, 1, "TextQualityMedium")]
     public void Quality_steps_within_low_and_high_and_is_stored_and_applied(int stored, bool raise, int expected, string label)
     {
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         popup.Disable();
         game.Host.RunFor(Settle);
         game.Settings.WriteInt(GraphicSettings.saveQualityKey, stored);
@@ -223,7 +213,8 @@ public sealed class SettingPopupTests : IDisposable
     public void The_frame_rate_toggle_switches_between_30_and_61_and_moves_its_mark()
     {
         game.Settings.WriteInt(GraphicSettings.saveFpsKey, 2);
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         Assert.Equal("On", popup.checkMarkFPS!.Parent!.Name);
 
         Tap(popup.toogleFPS!.Script<UiButton>());
@@ -241,7 +232,8 @@ public sealed class SettingPopupTests : IDisposable
     [Fact]
     public void A_volume_slider_stores_and_applies_the_volume_and_stops_following_once_the_finger_leaves_it()
     {
-        var popup = Open();
+        game.BootToHomeScreen();
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         var slider = popup.sliderMusic!;
         var corners = slider.Node.Script<UiRect>()!.CornersOnScreen();
         float left = corners.Min(c => c.X), right = corners.Max(c => c.X);
@@ -272,10 +264,9 @@ public sealed class SettingPopupTests : IDisposable
     [Fact]
     public void Multi_touch_is_off_while_the_popup_shows_and_comes_back_when_it_closes()
     {
-        game.BootThroughStartToHome();
-        game.Host.RunFor(Settle);
+        game.BootToHomeScreen();
         Input.ManyTouches = true;
-        var popup = Open(boot: false);
+        var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         Assert.False(Input.ManyTouches);
 
         Tap(popup.Node.FindChild("ButtonClose")!.Script<UiButton>());

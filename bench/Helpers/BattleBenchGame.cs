@@ -1,6 +1,7 @@
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
+using Zorvane3D.Play;
 using Platform.Fight;
 
 namespace Zorvane3D.Bench;
@@ -20,12 +21,17 @@ internal sealed class BattleBenchGame : IDisposable
         Host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = new MemorySettings(), Random = new SeededRandom(7), PacedCollections = true });
         Host.MakeCurrent();
         GameScenes.Register(Host);
-        Scenes.Load(GameScenes.Splash);
-        RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone && GameManager.Instance?.DataManager is not null &&
-                              GameManageLogin.Instance is { LoginFinished: true } && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 5000);
+        Player = new Player(Host, () => Host.RunFrame(FrameSeconds));
+        Player.BootToHome(firstScene: GameScenes.Splash).OrThrow();
+        Player.Until("the game is ready to play", () => Player.ReadyToPlay).OrThrow();
     }
 
+    /// <summary>The frame time of the battles: a 60 Hz device's.</summary>
+    private const double FrameSeconds = 1.0 / 60.0;
+
     public Host Host { get; }
+
+    public Player Player { get; }
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 
@@ -124,7 +130,7 @@ internal sealed class BattleBenchGame : IDisposable
     public void LeaveBattle()
     {
         Manager.GoToMainMenu();
-        RunUntil(static () => Scenes.ActiveName == GameScenes.Home && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 2000);
+        Player.Until("\"Home\" is back", static () => Scenes.ActiveName == GameScenes.Home && Kavelin.Zorvane3D.UI.UIManager.Instance is not null, 2000).OrThrow();
     }
 
     public void RunUntil(Func<bool> done, int maxFrames)
@@ -132,7 +138,7 @@ internal sealed class BattleBenchGame : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (done()) return;
-            Host.RunFrame(1.0 / 60.0);
+            Host.RunFrame(FrameSeconds);
         }
         if (!done()) throw new InvalidOperationException("the game did not get there in " + maxFrames + " frames");
     }

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D;
 using Platform.Engine;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Bench;
 
@@ -16,10 +17,7 @@ internal static class ShippedHome
             settings.WriteString(Tutorial.PlayedKey(id), "");
         var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), KeepCalls = false });
         GameScenes.Register(host);
-        host.MakeCurrent();
-        Scenes.Load(GameScenes.Start);
-        host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
-        host.RunFor(1f);
+        Player.On(host).BootToHome().OrThrow();
         return host;
     }
 

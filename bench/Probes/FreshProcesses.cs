@@ -15,17 +15,18 @@ internal static class FreshProcesses
     /// <summary>A probe: how many fresh processes it runs when not told, and whether its detail lines are left out unless asked for.</summary>
     private sealed record Probe(int Processes, bool TerseByDefault);
 
-    private static readonly Dictionary<string, Probe> Probes = new(StringComparer.Ordinal)
+    private static Probe? Named(string name) => name switch
     {
-        [FirstBattleProbe.Name] = new(12, TerseByDefault: false),
-        [TombListProbe.Name] = new(10, TerseByDefault: true),
+        FirstBattleProbe.Name => new(12, TerseByDefault: false),
+        TombListProbe.Name => new(10, TerseByDefault: true),
+        _ => null,
     };
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || !Probes.TryGetValue(args[0], out var probe))
+        if (args.Length == 0 || Named(args[0]) is not { } probe)
         {
-            Console.Error.WriteLine("usage: probe (" + string.Join(" | ", Probes.Keys) + ") [processes] [arguments...]");
+            Console.Error.WriteLine("usage: probe (" + FirstBattleProbe.Name + " | " + TombListProbe.Name + ") [processes] [arguments...]");
             return 2;
         }
         int processes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : probe.Processes;

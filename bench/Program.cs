@@ -9,6 +9,7 @@ public static class Program
         if (args is ["probe", .. var probe]) Environment.ExitCode = FreshProcesses.Run(probe);
         else if (args is [FirstBattleProbe.Name, .. var rest]) FirstBattleProbe.Run(rest);
         else if (args is [TombListProbe.Name, .. var listArgs]) TombListProbe.Run(listArgs);
+        else if (args is [SessionFramesProbe.Name, .. var framesArgs]) SessionFramesProbe.Run(framesArgs);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -94,7 +94,15 @@ public static class Program
             // Logged so that a run that went wrong can be played again with the same chances.
             output.WriteLine("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
             Log.Info("stored settings: " + (settingsFile ?? "in memory"));
-            return RunLoop.Run(host, options, output, errors, interrupt.Token, errorsShown: true);
+            var frames = FrameRecorder.FromEnvironment(host, Environment.GetEnvironmentVariable);
+            try
+            {
+                return RunLoop.Run(host, options, output, errors, interrupt.Token, errorsShown: true, frames);
+            }
+            finally
+            {
+                frames?.Write();
+            }
         }
         finally
         {

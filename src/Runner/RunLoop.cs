@@ -23,10 +23,11 @@ public static class RunLoop
     /// any other host runs frames of <see cref="FrameDelta"/> back to back. Scene changes and the outcome go to
     /// <paramref name="output"/>; why a run failed goes to <paramref name="errors"/>. With
     /// <paramref name="errorsShown"/> the host's log already writes its errors there as they come, so a run that an
-    /// error ended closes by pointing to it instead of repeating it.
+    /// error ended closes by pointing to it instead of repeating it. A <paramref name="recorder"/> gets every
+    /// frame's end.
     /// </summary>
     public static int Run(Host host, RunnerOptions options, TextWriter output, TextWriter? errors = null, CancellationToken interrupt = default,
-        bool errorsShown = false)
+        bool errorsShown = false, FrameRecorder? recorder = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -43,7 +44,7 @@ public static class RunLoop
         var watch = new ErrorWatch();
         var steps = new Steps(host, output);
         steps.Install();
-        var run = new Session(host, options, output, interrupt, watch, errorsShown, steps);
+        var run = new Session(host, options, output, interrupt, watch, errorsShown, steps, recorder);
         host.Logs.AddSink(watch);
         Scenes.SceneReady += run.OnSceneReady;
         try
@@ -94,6 +95,7 @@ public static class RunLoop
         private readonly ErrorWatch watch;
         private readonly bool errorsShown;
         private readonly Steps steps;
+        private readonly FrameRecorder? frames;
         private Ending asked;
         private bool goalMet;
         private bool goalWaitsForNetwork;
@@ -103,9 +105,10 @@ public static class RunLoop
         private bool sessionEnded;
         private long framesRun;
 
-        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown, Steps steps)
+        public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown, Steps steps, FrameRecorder? frames)
         {
             this.steps = steps;
+            this.frames = frames;
             this.watch = watch;
             this.errorsShown = errorsShown;
             this.host = host;
@@ -155,6 +158,7 @@ public static class RunLoop
         /// </summary>
         public bool AfterFrame()
         {
+            frames?.Record(steps.Current);
             framesRun++;
             start.Observe();
             loading.Observe();

@@ -44,6 +44,9 @@ internal sealed class Steps
     /// <summary>Why the session cannot go on: the step that ran out of its bound and what it waited for; null before.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>The step the session is in.</summary>
+    public string Current => step;
+
     /// <summary>Frames the current step has waited so far.</summary>
     public int Waited => waited;
 

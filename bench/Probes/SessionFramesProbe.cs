@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zorvane3D.Bench;
+
+/// <summary>
+/// `Bench session-frames [runs] [slowest]`: plays the default session in fresh processes of the published (native)
+/// runner and of the runner built for the dotnet host, in turn, each with its frame recorder on, and prints for each
+/// run the frames over a 60 Hz frame's budget, the 99th percentile of the frames of the session's fights, and the
+/// slowest frames named by scene, step and cause; then the minimum and median of each figure over the runs of each kind.
+/// A frame's cost is the main thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits.
+/// </summary>
+internal static class SessionFramesProbe
+{
+    public const string Name = "session-frames";
+
+    /// <summary>A 60 Hz frame, in microseconds.</summary>
+    private const long Budget = 16_667;
+
+    private const string Fight = "BattleBase";
+
+    public static void Run(string[] args)
+    {
+        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
+        int slowest = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+        var kinds = new (string Name, ProgramCommand Command)[]
+        {
+            ("native", ReleaseBuilds.PublishedRunner()),
+            ("runtime", ReleaseBuilds.BuiltRunner()),
+        };
+        var results = kinds.ToDictionary(k => k.Name, _ => new List<Summary>());
+        for (int run = 0; run < runs; run++)
+            foreach (var (name, command) in kinds)
+            {
+                var frames = Play(command);
+                var summary = Summarise(frames);
+                results[name].Add(summary);
+                Console.WriteLine(name + " run " + (run + 1) + ": " + summary.Describe() + "; load " + Load());
+                foreach (var f in frames.OrderByDescending(f => f.CpuUs).Take(slowest)) Console.WriteLine("    " + f.Describe());
+            }
+        foreach (var (name, list) in results)
+            Console.WriteLine(name + " over " + list.Count + " runs: frames over budget min " + list.Min(s => s.OverBudget) +
+                " median " + Median(list.Select(s => (double)s.OverBudget)) +
+                "; fights' p99 min " + Us(list.Min(s => s.FightP99)) + " median " + Us(Median(list.Select(s => (double)s.FightP99))) +
+                "; over budget but compiling min " + list.Min(s => s.OverBudgetBesidesCompiles) +
+                " median " + Median(list.Select(s => (double)s.OverBudgetBesidesCompiles)));
+    }
+
+    /// <summary>Plays the default session once in a fresh data folder and reads back its frames.</summary>
+    private static List<RecordedFrame> Play(ProgramCommand command)
+    {
+        var data = ReleaseBuilds.FreshDataFolder("session-frames");
+        var record = Path.Combine(data, "frames.tsv");
+        var start = new ProcessStartInfo(command.Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Arguments) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data");
+        start.ArgumentList.Add(data);
+        start.Environment["ZORVANE3D_FRAME_RECORD"] = record;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + command.Program);
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException("the session ended with " + process.ExitCode + ": " + errors.Result);
+        var frames = File.ReadLines(record).Skip(1).Select(RecordedFrame.Parse).ToList();
+        Directory.Delete(data, recursive: true);
+        return frames;
+    }
+
+    private static Summary Summarise(List<RecordedFrame> frames)
+    {
+        var fights = frames.Where(f => f.Scene == Fight).Select(f => f.CpuUs).Order().ToArray();
+        long p99 = fights.Length == 0 ? 0 : fights[Math.Min(fights.Length - 1, (int)Math.Ceiling(fights.Length * 0.99) - 1)];
+        var over = frames.Where(f => f.CpuUs > Budget).ToList();
+        return new Summary(frames.Count, over.Count, over.Count(f => f.CpuUs - f.CompileUs > Budget), fights.Length, p99);
+    }
+
+    private static string Load() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static string Us(double us) => us >= 1000
+        ? (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms"
+        : us.ToString("0", CultureInfo.InvariantCulture) + " µs";
+
+    private sealed record Summary(int Frames, int OverBudget, int OverBudgetBesidesCompiles, int FightFrames, long FightP99)
+    {
+        public string Describe() =>
+            Frames + " frames, " + OverBudget + " over 16.7 ms (" + OverBudgetBesidesCompiles + " without their first-time compiles), " +
+            "fights' p99 " + Us(FightP99) + " over " + FightFrames + " frames";
+    }
+
+    private sealed record RecordedFrame(long Number, string Scene, string Step, long CpuUs, long WallUs, long Allocated,
+        int Gen0, int Gen1, int Gen2, long PauseUs, long CompileUs, long Compiled)
+    {
+        public static RecordedFrame Parse(string line)
+        {
+            var c = line.Split('\t');
+            var inv = CultureInfo.InvariantCulture;
+            return new RecordedFrame(long.Parse(c[0], inv), c[1], c[2], long.Parse(c[3], inv), long.Parse(c[4], inv), long.Parse(c[5], inv),
+                int.Parse(c[6], inv), int.Parse(c[7], inv), int.Parse(c[8], inv), long.Parse(c[9], inv), long.Parse(c[10], inv), long.Parse(c[11], inv));
+        }
+
+        /// <summary>What took the frame's time: a collection's pause, first-time compiles, else its own work (and what it allocated).</summary>
+        public string Cause()
+        {
+            var parts = new List<string>();
+            if (PauseUs > 0) parts.Add((Gen2 > 0 ? "gen2" : Gen1 > 0 ? "gen1" : "gen0") + " collection " + Us(PauseUs));
+            if (CompileUs > 0) parts.Add(Compiled + " first-time compiles " + Us(CompileUs));
+            long rest = CpuUs - PauseUs - CompileUs;
+            parts.Add("work " + Us(Math.Max(0, rest)) + ", " + (Allocated / 1048576.0).ToString("0.00", CultureInfo.InvariantCulture) + " MB allocated");
+            return string.Join("; ", parts);
+        }
+
+        public string Describe() =>
+            "f" + Number + " " + Us(CpuUs) + " CPU (" + Us(WallUs) + " wall) in " + Scene + ", " + Step + ": " + Cause();
+    }
+}

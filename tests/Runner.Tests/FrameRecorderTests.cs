@@ -1,0 +1,42 @@
+using Platform.Engine;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>The frame recorder writes one line a frame the run played, with the scene that frame ran in.</summary>
+public sealed class FrameRecorderTests : IDisposable
+{
+    private readonly TestHost host = new(new HostOptions { Settings = new MemorySettings(), Random = new SeededRandom(7) });
+    private readonly string folder = Directory.CreateTempSubdirectory("zorvane3d-frames-").FullName;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Every_frame_of_a_run_is_one_line_with_its_number_and_scene()
+    {
+        var path = Path.Combine(folder, "frames.tsv");
+        var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
+        var output = new StringWriter();
+
+        int code = RunLoop.Run(host, new RunnerOptions { Frames = 120 }, output, output, recorder: recorder);
+        recorder.Write();
+
+        Assert.Equal(ExitCodes.Done, code);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(FrameRecorder.Header, lines[0]);
+        var frames = lines.Skip(1).Select(l => l.Split('\t')).ToList();
+        Assert.Equal(120, frames.Count);
+        Assert.All(frames, f => Assert.Equal(12, f.Length));
+        Assert.Equal(Enumerable.Range(1, 120).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), frames.Select(f => f[0]));
+        Assert.Equal("Splash", frames[0][1]);
+        Assert.Contains(frames, f => f[1] == "Start");
+    }
+
+    [Fact]
+    public void No_variable_no_recorder() =>
+        Assert.Null(FrameRecorder.FromEnvironment(host, _ => null));
+}

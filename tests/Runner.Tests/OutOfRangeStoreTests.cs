@@ -53,6 +53,12 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "onlinegift_last_sec", 1.5f, 300 },
         { Start.Played, "ConsecutiveDays", -5, 0 },
         { Start.Played, "noti_online_gift", 99, 0 },
+        { Start.Played, "counter_daily", "{\"n_login\":1,\"n_summon\":-5}", "{\"n_login\":1,\"n_summon\":0}" },
+        { Start.Played, "mission_MD02", "{\"process\":99999,\"state\":0,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
+        { Start.Played, "mission_MD02", "{\"process\":0,\"state\":7,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
+        { Start.Played, "mission_MA01", "{\"process\":-1,\"state\":0,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
+        { Start.Played, "list_index_daily_mission", "[0,99,-1,5]", "[0,5]" },
+        { Start.Played, "list_index_daily_mission", "[0,5,5]", "[0,5]" },
     };
 
     [Theory]

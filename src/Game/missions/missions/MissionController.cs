@@ -286,8 +286,7 @@ public partial class MissionController : Script
             pool.RemoveAt(k);
         }
         listIndexDailyMission = list;
-        // The serialiser's compact text of the list ("[2,5,1]"), written without building its contract.
-        StoredSettings.WriteString(KEY_LIST_INDEX_DAILY_MISSION, "[" + string.Join(',', list.ConvertAll(Num.Text)) + "]");
+        WriteDailyList(list);
         CloudSaver.Instance.SaveToCloud("mission/mDM", list);
     }
 
@@ -522,22 +521,42 @@ public partial class MissionController : Script
     private MissionInfo? DailyMissionAt(int index) =>
         data is not null && index >= 0 && index < data.dailyMission.Length ? data.dailyMission[index] : null;
 
+    // The serialiser's compact text of the list ("[2,5,1]"), written without building its contract.
+    private static void WriteDailyList(List<int> list) =>
+        StoredSettings.WriteString(KEY_LIST_INDEX_DAILY_MISSION, "[" + string.Join(',', list.ConvertAll(Num.Text)) + "]");
+
     // A list that is missing reads as no missions today; one that does not read is logged and read the same way, so
     // the next roll writes a good one.
-    private static List<int> ReadDailyList()
+    private List<int> ReadDailyList()
     {
         string text = StoredSettings.ReadString(KEY_LIST_INDEX_DAILY_MISSION);
         if (string.IsNullOrWhiteSpace(text)) return new List<int>();
-        if (TryReadPlainList(text) is { } plain) return plain;
+        if (TryReadPlainList(text) is { } plain) return InTable(plain);
         try
         {
-            return Json.Deserialize<List<int>>(text) ?? new List<int>();
+            return InTable(Json.Deserialize<List<int>>(text) ?? new List<int>());
         }
         catch (Newtonsoft.Json.JsonException)
         {
-            Log.Warning("[Mission] Failed to read the daily mission list: " + text);
+            StoredRecord.ReportUnreadable(KEY_LIST_INDEX_DAILY_MISSION, "not a list of missions; it reads as no missions today");
             return new List<int>();
         }
+    }
+
+    // Positions past the table, and a mission listed twice, are dropped (logged once) and the list stored without
+    // them: the day keeps the missions it rolled that exist.
+    private List<int> InTable(List<int> list)
+    {
+        if (data is null) return list;
+        int count = data.dailyMission.Length;
+        var kept = new List<int>(list.Count);
+        foreach (int index in list)
+            if (index >= 0 && index < count && !kept.Contains(index)) kept.Add(index);
+        if (kept.Count == list.Count) return list;
+        StoredRecord.ReportOutOfRange(KEY_LIST_INDEX_DAILY_MISSION, "it lists missions the table does not have (0 to " + Num.Text(count - 1)
+            + "), or one twice; the list reads without them, which is stored in its place");
+        WriteDailyList(kept);
+        return kept;
     }
 
     /// <summary>

@@ -117,25 +117,28 @@ public class MissionData : Asset
         CloudSaver.Instance.SaveToCloud("mission/sAchievement", reset);
     }
 
-    /// <summary>Reads the stored daily counters; none, a blank or a damaged text stores zeros in their place.</summary>
+    /// <summary>Reads the stored daily counters; none, a blank or a damaged text stores zeros in their place, a count below 0 a 0.</summary>
     public void LoadCounterDaily()
     {
-        if (MissionRecord.TryRead(pref_key_daily, out CounterDaily stored)) counterDaily = stored;
-        else SaveCounterDaily(counterDaily = default);
+        if (!MissionRecord.TryRead(pref_key_daily, out CounterDaily stored)) SaveCounterDaily(counterDaily = default);
+        else if (MissionRecord.NegativeCountsToZero(pref_key_daily, ref stored)) SaveCounterDaily(counterDaily = stored);
+        else counterDaily = stored;
     }
 
-    /// <summary>Reads the stored achievement counters; none, a blank or a damaged text stores zeros in their place.</summary>
+    /// <summary>Reads the stored achievement counters; none, a blank or a damaged text stores zeros in their place, a count below 0 a 0.</summary>
     public void LoadCounterAchievement()
     {
-        if (MissionRecord.TryRead(pref_key_achievement, out CounterAchievement stored)) counterAchievement = stored;
-        else SaveCounterAchievement(counterAchievement = default);
+        if (!MissionRecord.TryRead(pref_key_achievement, out CounterAchievement stored)) SaveCounterAchievement(counterAchievement = default);
+        else if (MissionRecord.NegativeCountsToZero(pref_key_achievement, ref stored)) SaveCounterAchievement(counterAchievement = stored);
+        else counterAchievement = stored;
     }
 
-    /// <summary>Reads the stored hunt counters; none, a blank or a damaged text stores zeros in their place.</summary>
+    /// <summary>Reads the stored hunt counters; none, a blank or a damaged text stores zeros in their place, a count below 0 a 0.</summary>
     public void LoadCounterHunter()
     {
-        if (MissionRecord.TryRead(pref_key_hunter, out CounterHunter stored)) counterHunter = stored;
-        else SaveCounterHunter(counterHunter = default);
+        if (!MissionRecord.TryRead(pref_key_hunter, out CounterHunter stored)) SaveCounterHunter(counterHunter = default);
+        else if (MissionRecord.NegativeCountsToZero(pref_key_hunter, ref stored)) SaveCounterHunter(counterHunter = stored);
+        else counterHunter = stored;
     }
 
     /// <summary>Forgets the stored hunt counters and flushes; the live counters keep their values.</summary>

@@ -52,14 +52,14 @@ public class MissionInfo
     protected virtual string CloudListName => "sDaily";
 
     /// <summary>
-    /// Reads the stored progress; with none (or a damaged one) the mission is stored as running from zero, and nothing
-    /// is sent. A record that is still the text the live progress was read from or stored as, with the live progress
+    /// Reads the stored progress; with none (or a damaged one, or one it cannot hold) the mission is stored as running
+    /// from zero, and nothing is sent. A record that is still the text the live progress was read from or stored as, with the live progress
     /// unchanged since, is not parsed again: the missions screen reads every mission at each show.
     /// </summary>
     public void LoadState()
     {
         if (StillStored()) return;
-        if (MissionRecord.TryRead(StateKey, out MissionState stored, out string text))
+        if (MissionRecord.TryRead(StateKey, OutOfRange, out MissionState stored, out string text))
         {
             mstate = stored;
             Synced(text, written: false);
@@ -68,6 +68,12 @@ public class MissionInfo
         mstate = default;
         SaveState(false);
     }
+
+    // Progress follows its counter up to the requirement; the state is running (0), completed (1) or claimed (2).
+    private string? OutOfRange(MissionState stored) =>
+        stored.process < 0 || stored.process > completion_requrire ? "process " + Num.Text(stored.process) + " is not 0 to " + Num.Text(completion_requrire)
+        : stored.state is < 0 or > 2 ? "state " + Num.Text(stored.state) + " is not a mission state (0 to 2)"
+        : null;
 
     /// <summary>Stores the progress and flushes; with <paramref name="savetocloud"/> also sends it. The callback is not used.</summary>
     public void SaveState(bool savetocloud, Action? actDone = null)

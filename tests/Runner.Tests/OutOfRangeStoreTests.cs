@@ -59,7 +59,19 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "mission_MA01", "{\"process\":-1,\"state\":0,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
         { Start.Played, "list_index_daily_mission", "[0,99,-1,5]", "[0,5]" },
         { Start.Played, "list_index_daily_mission", "[0,5,5]", "[0,5]" },
+        { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":-5"), Absent },
+        { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":-1"), Absent },
+        { Start.Played, "CharacterData_001_Star", 99, 7 },
+        { Start.Played, "CharacterData_001_Star", 0, 1 },
+        { Start.Played, "locale", 999, 10 },
+        { Start.Played, "locale", -1, 10 },
     };
+
+    /// <summary>A stored text changed in one place, for a record whose other members should stay as played.</summary>
+    public sealed record Edit(string From, string To);
+
+    /// <summary>The default of a record that is built afresh when it does not read: the key absent.</summary>
+    private const string Absent = "(absent)";
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -79,6 +91,12 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         if (start == Start.PastTutorials) PastTutorials.Write(settings);
         switch (value)
         {
+            case Absent: settings.Remove(key); break;
+            case Edit edit:
+                string text = settings.ReadString(key);
+                Assert.Contains(edit.From, text, StringComparison.Ordinal);
+                settings.WriteString(key, text.Replace(edit.From, edit.To, StringComparison.Ordinal));
+                break;
             case int i: settings.WriteInt(key, i); break;
             case float f: settings.WriteFloat(key, f); break;
             default: settings.WriteString(key, (string)value); break;
@@ -104,6 +122,7 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
     private static string Entry(object value) => value switch
     {
         int i => "int " + Num.Text(i),
+        Edit edit => "text with " + edit.To,
         float f => "float " + Num.Text(f),
         _ => "text " + value,
     };

@@ -272,8 +272,9 @@ public partial class DataCharacter : Data
             else if (tombValueData is { Star: >= 1 } tombStar) star = tombStar.Star;
             else
             {
-                var read = StoredSettings.ReadInt(GetFullKeySave("Star"), Math.Clamp(info.star, 1, 7));
-                star = read < info.star ? info.star : Math.Min(read, 7);
+                // A star below the character's first or past the last (7) reads as the nearest one, stored so.
+                int first = Math.Clamp(info.star, 1, 7);
+                star = StoredRange.ReadNearest(GetFullKeySave("Star"), first, 7, first, "a star of the character (from its first star to 7)");
             }
 
             characterInfo = info;

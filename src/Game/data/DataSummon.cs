@@ -171,17 +171,17 @@ public class DataSummon : Data
 
         public string Description2 => Description(SummonInfo.localizationKeyDes2, SummonInfo.description2);
 
-        /// <summary>Single and daily-discount pulls made on this banner.</summary>
+        /// <summary>Single and daily-discount pulls made on this banner; a count below 0 reads (and is stored) as 0.</summary>
         public int TimesOpen
         {
-            get => StoredSettings.ReadInt(Key(KEY_SAVE_TIMES_OPEN), 0);
+            get => PullCount(KEY_SAVE_TIMES_OPEN);
             private set => StoredSettings.WriteInt(Key(KEY_SAVE_TIMES_OPEN), value);
         }
 
-        /// <summary>Eleven pulls made on this banner.</summary>
+        /// <summary>Eleven pulls made on this banner; a count below 0 reads (and is stored) as 0.</summary>
         public int TimesOpenX10
         {
-            get => StoredSettings.ReadInt(Key(KEY_SAVE_TIMES_OPEN_X10), 0);
+            get => PullCount(KEY_SAVE_TIMES_OPEN_X10);
             private set => StoredSettings.WriteInt(Key(KEY_SAVE_TIMES_OPEN_X10), value);
         }
 
@@ -204,6 +204,9 @@ public class DataSummon : Data
         }
 
         private string Key(string name) => "SummonData_" + Id + "_" + name;
+
+        // One below the largest number, so the count after the next pull still fits.
+        private int PullCount(string name) => Kavelin.Zorvane3D.Data.StoredRange.ReadInt(Key(name), 0, int.MaxValue - 1, 0, "a count of pulls");
 
         /// <summary>A daily banner whose window has passed opens a new one from now for a day (in memory only).</summary>
         private void RefreshActiveDate()

@@ -32,6 +32,20 @@ internal static class StoredRange
         }
     }
 
+    /// <summary>
+    /// As <see cref="ReadInt"/>, but a number outside the range reads as the nearer of its ends (stored so), for a
+    /// value whose ends are themselves what it can be nearest to (a star past the last one is the last one).
+    /// </summary>
+    public static int ReadNearest(string key, int min, int max, int fallback, string meaning)
+    {
+        if (StoredSettings.KindOf(key) != SettingKind.Int) return ReadInt(key, min, max, fallback, meaning);
+        int value = StoredSettings.ReadInt(key, fallback);
+        if (value >= min && value <= max) return value;
+        int nearest = value < min ? min : max;
+        Mend(key, Num.Text(value) + " is not " + meaning + " (" + Num.Text(min) + " to " + Num.Text(max) + ")", nearest);
+        return nearest;
+    }
+
     /// <summary>Logs a stored number outside what it can mean, once per key and run, and stores the default in its place.</summary>
     public static void Mend(string key, string reason, int fallback)
     {

@@ -70,10 +70,13 @@ public partial class VOTTScreen : SceneManager
 
     private readonly List<VOTTCell> cells = new();
 
-    /// <summary>Stages passed today plus one: the cell before it is the current stage.</summary>
+    /// <summary>
+    /// Stages passed today plus one: the cell before it is the current stage. A value past every stage passed, or
+    /// below 1, reads (and is stored) as 1.
+    /// </summary>
     public int StagePass
     {
-        get => StoredSettings.ReadInt(KEY_STAGE_PASS, 1);
+        get => Data.StoredRange.ReadInt(KEY_STAGE_PASS, 1, (config?.num_stage ?? VOTTConfig.MaxStages) + 1, 1, "a count of the day's stages passed, plus one");
         set
         {
             StoredSettings.WriteInt(KEY_STAGE_PASS, value);

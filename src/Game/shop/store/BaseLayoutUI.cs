@@ -64,7 +64,7 @@ public abstract class BaseLayoutUI : UIObject
 
     /// <summary>
     /// Reads the stored record. A text that is not a record, or a record that no longer fits the category (another
-    /// number of reset hours or packs, a pack position past its list), reads as none, so the layout builds and saves
+    /// number of reset hours or packs, a pack position past its list, a count below 0), reads as none, so the layout builds and saves
     /// a fresh one instead of failing on every frame.
     /// </summary>
     public virtual void LoadData()
@@ -251,9 +251,13 @@ public abstract class BaseLayoutUI : UIObject
 
     /// <summary>Whether a stored record still fits the category: its flags and the pack lists this layout reads.</summary>
     protected virtual bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
-        data.resetStatusByTime is not null && data.resetStatusByTime.Count == config.ResetHours.Count;
+        data.resetStatusByTime is not null && data.resetStatusByTime.Count == config.ResetHours.Count && data.remainManualResetCount >= 0;
 
-    /// <summary>A stored list holds one entry per definition, each naming a position inside the definitions.</summary>
+    /// <summary>
+    /// A stored list holds one entry per definition, each naming a position inside the definitions, with no count of
+    /// purchases left below 0.
+    /// </summary>
     protected static bool ListFits(List<PackData>? entries, int count, int definitions) =>
-        entries is not null && entries.Count == count && entries.TrueForAll(e => e is not null && e.index >= 0 && e.index < definitions);
+        entries is not null && entries.Count == count
+        && entries.TrueForAll(e => e is not null && e.index >= 0 && e.index < definitions && e.remainPurchaseCount >= 0);
 }

@@ -401,4 +401,23 @@ public sealed class SummonScreenTests : IDisposable
         Assert.True(game.Settings.DurableSnapshot().Has(unlocked));
         Assert.Contains(analytics.Events, e => e.Name == "summon_once_success");
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData("one")]
+    public void A_stored_count_of_draws_out_of_range_counts_from_0_once_named(object stored)
+    {
+        const string key = "SummonData_summon_call_ally_TimesOpen";
+        if (stored is int n) game.Settings.WriteInt(key, n);
+        else game.Settings.WriteString(key, (string)stored);
+        var screen = Open();
+        Items.Gem!.Set(100);
+        Choose(screen, "summon_call_ally");
+
+        Finger.Tap(game.Host, screen.buttonX1!);
+        game.Host.RunFor(0.7f);
+
+        Assert.Equal(1, game.Settings.ReadInt(key, -1));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
+    }
 }

@@ -54,7 +54,7 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "ConsecutiveDays", -5, 0 },
         { Start.Played, "noti_online_gift", 99, 0 },
         { Start.Played, "counter_daily", "{\"n_login\":1,\"n_summon\":-5}", "{\"n_login\":1,\"n_summon\":0}" },
-        { Start.Played, "mission_MD02", "{\"process\":99999,\"state\":0,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
+        { Start.Played, "mission_MD02", "{\"process\":99999,\"state\":0,\"sorting_order\":0}", "{\"process\":1,\"state\":0,\"sorting_order\":0}" },
         { Start.Played, "mission_MD02", "{\"process\":0,\"state\":7,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
         { Start.Played, "mission_MA01", "{\"process\":-1,\"state\":0,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
         { Start.Played, "list_index_daily_mission", "[0,99,-1,5]", "[0,5]" },
@@ -63,8 +63,6 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":-1"), Absent },
         { Start.Played, "CharacterData_001_Star", 99, 7 },
         { Start.Played, "CharacterData_001_Star", 0, 1 },
-        { Start.Played, "locale", 999, 10 },
-        { Start.Played, "locale", -1, 10 },
     };
 
     /// <summary>A stored text changed in one place, for a record whose other members should stay as played.</summary>

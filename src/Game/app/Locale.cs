@@ -42,9 +42,6 @@ public static class Locale
         set => run.Value.LanguageSet = value;
     }
 
-    // The numbering has no gaps, so every number up to the last one names a language.
-    private static readonly int LastLanguage = Enum.GetValues<LanguageHelper.MySystemLanguage>().Max(static l => (int)l);
-
     /// <summary>The loaded table: key to text, ordinal and case-sensitive.</summary>
     public static Dictionary<string, string> CurrentLanguageStrings => run.Value.Strings;
 
@@ -55,13 +52,10 @@ public static class Locale
         set => run.Value.Text = value;
     }
 
-    /// <summary>
-    /// The stored language number, or the device language while the player has not chosen one; a number that names
-    /// no language reads (and is stored) as the device language.
-    /// </summary>
+    /// <summary>The stored language number, or the device language while the player has not chosen one.</summary>
     public static int PlayerLanguage
     {
-        get => Kavelin.Zorvane3D.Data.StoredRange.ReadInt(STR_LOCALIZATION_KEY, 0, LastLanguage, (int)DeviceFacts.OsLanguage, "a language number");
+        get => StoredSettings.ReadInt(STR_LOCALIZATION_KEY, (int)DeviceFacts.OsLanguage);
         set
         {
             StoredSettings.WriteInt(STR_LOCALIZATION_KEY, value);

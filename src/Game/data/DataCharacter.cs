@@ -273,8 +273,8 @@ public partial class DataCharacter : Data
             else
             {
                 // A star below the character's first or past the last (7) reads as the nearest one, stored so.
-                int first = Math.Clamp(info.star, 1, 7);
-                star = StoredRange.ReadNearest(GetFullKeySave("Star"), first, 7, first, "a star of the character (from its first star to 7)");
+                star = StoredRange.ReadNearest(GetFullKeySave("Star"), Math.Min(info.star, 7), 7, Math.Clamp(info.star, 1, 7),
+                    "a star of the character (from its first star to 7)");
             }
 
             characterInfo = info;

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -63,17 +64,21 @@ public class MissionInfo
         {
             mstate = stored;
             Synced(text, written: false);
+            if (mstate.process >= 0 && mstate.process <= completion_requrire) return;
+            // Progress past the requirement (a requirement lowered since) or below 0 is the nearest end; the state stays.
+            StoredRecord.ReportOutOfRange(StateKey, "process " + Num.Text(mstate.process) + " is not 0 to " + Num.Text(completion_requrire)
+                + "; it reads as the nearer end, which is stored in its place");
+            mstate.process = Math.Clamp(mstate.process, 0, completion_requrire);
+            SaveState(false);
             return;
         }
         mstate = default;
         SaveState(false);
     }
 
-    // Progress follows its counter up to the requirement; the state is running (0), completed (1) or claimed (2).
-    private string? OutOfRange(MissionState stored) =>
-        stored.process < 0 || stored.process > completion_requrire ? "process " + Num.Text(stored.process) + " is not 0 to " + Num.Text(completion_requrire)
-        : stored.state is < 0 or > 2 ? "state " + Num.Text(stored.state) + " is not a mission state (0 to 2)"
-        : null;
+    // The state is running (0), completed (1) or claimed (2); any other reads as a zero record.
+    private static string? OutOfRange(MissionState stored) =>
+        stored.state is < 0 or > 2 ? "state " + Num.Text(stored.state) + " is not a mission state (0 to 2)" : null;
 
     /// <summary>Stores the progress and flushes; with <paramref name="savetocloud"/> also sends it. The callback is not used.</summary>
     public void SaveState(bool savetocloud, Action? actDone = null)

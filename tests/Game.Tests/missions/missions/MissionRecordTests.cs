@@ -45,7 +45,7 @@ public sealed class MissionRecordTests : IDisposable
     public void A_mission_reads_its_stored_state()
     {
         StoredSettings.WriteString("mission_MA02", """{"process":3,"state":2,"sorting_order":999}""");
-        var mission = new MissionAchievementInfo { id = "MA02" };
+        var mission = new MissionAchievementInfo { id = "MA02", completion_requrire = 10 };
 
         mission.LoadState();
 
@@ -59,7 +59,7 @@ public sealed class MissionRecordTests : IDisposable
     public void A_second_read_sees_a_record_stored_over_a_live_change_or_a_removal(string change, int expectedState)
     {
         StoredSettings.WriteString("mission_MA02", """{"process":3,"state":0,"sorting_order":0}""");
-        var mission = new MissionAchievementInfo { id = "MA02" };
+        var mission = new MissionAchievementInfo { id = "MA02", completion_requrire = 10 };
         mission.LoadState();
         var first = mission.mstate;
         switch (change)

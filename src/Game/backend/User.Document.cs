@@ -177,7 +177,11 @@ public partial class User
 
         if (ReferenceEquals(runner.openImport, batch)) runner.openImport = null;
         if (failure is not null) Recover(batch, failure, live, signedInBefore);
-        else RebuildModel();
+        else
+        {
+            RebuildModel();
+            LoginBonusController.Instance?.ReadStoreAgain();
+        }
         collections.ReleaseLoading();
 
         yield return Wait.FrameEnd;
@@ -232,6 +236,8 @@ public partial class User
         summon?.SynsToPlayerPrefs();
 
         manager.TutorialManager?.Sync(tutorials);
+        // As at a start: a tutorial the document left unplayed before one it played is closed as played too.
+        manager.TutorialManager?.Validate();
 
         data.SyncMainStories(mainStories?.stories);
         data.SyncEventStories(eventStories?.stories);

@@ -196,13 +196,32 @@ public class LoginBonusController : Script
         }
     }
 
+    /// <summary>
+    /// After an import has rewritten the store: the badges and the window read again, the running chest's count
+    /// stopped, and the day checked at once, so memory holds what a start on the new store builds.
+    /// </summary>
+    public void ReadStoreAgain()
+    {
+        if (OnlineGiftCounter.Instance is { } counter) counter.counting = false;
+        Init();
+        Check();
+    }
+
     protected override void OnFrame()
     {
         timer += GameTime.FrameDelta;
-        if (timer <= 1f) return;
+        if (timer > 1f) Check();
+    }
+
+    private void Check()
+    {
         // Without a server clock there is no day to compare; the accumulator stays full so the check comes on the
         // first frame a clock exists.
-        if (ZV3TimeManager.timeMan is null) return;
+        if (ZV3TimeManager.timeMan is null)
+        {
+            timer = Math.Max(timer, 1f);
+            return;
+        }
         timer = 0f;
         // A window left unset at creation (no clock then) is set before the first check reads it.
         if (StoredSettings.ReadInt(KEY_FIRSTTIME_LOGINBONUS) == 0) Setup7DayBonus();

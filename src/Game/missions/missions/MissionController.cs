@@ -105,6 +105,9 @@ public partial class MissionController : Script
             foreach (var hunt in data.hunterTimedMission) hunt?.LoadState();
             foreach (var hunt in data.hunterConditionalMission) hunt?.LoadState();
             CheckDailyMissionWithResetTime();
+            // Reloaded counters complete what they reach, as the home screen's check after a start does.
+            CheckAchievementMission();
+            CheckHunterConditionalMission();
         }
         catch (Exception error) when (error is RecordJsonException or FormatException or InvalidOperationException)
         {

@@ -53,6 +53,7 @@ public sealed class MissionControllerTests : IDisposable
         game.Settings.WriteString(MissionData.pref_key_daily, RecordJson.Write(new CounterDaily { n_summon = 2 }));
         game.Settings.WriteString("mission_MD01", """{"process":2,"state":0,"sorting_order":0}""");
         game.Settings.WriteString("mission_MA01", """{"process":4,"state":0,"sorting_order":0}""");
+        game.Settings.WriteString(MissionData.pref_key_achievement, RecordJson.Write(new CounterAchievement { n_win_story = 4 }));
         MissionController.SaveWarnings([new MissionController.Warning_Info { hunter_id = "MHC01", state = 1 }]);
         var controller = Controller(table, reloaded: false);
 

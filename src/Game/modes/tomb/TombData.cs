@@ -149,8 +149,28 @@ public class TombData : Asset
     /// <summary>The team, then the gates.</summary>
     public void LoadAll()
     {
-        LoadMyTeam();
-        LoadGate();
+        Load(KEY_MYTEAM, LoadMyTeam);
+        Load(KEY_GATE, LoadGate);
+    }
+
+    // A record that does not read, or reads into a tomb that cannot be, is reported under its key.
+    private static void Load(string key, Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception e)
+        {
+            throw new DamagedRecordException(key, e);
+        }
+    }
+
+    /// <summary>A stored tomb record that the tomb cannot be built from, named by its key.</summary>
+    public sealed class DamagedRecordException(string key, Exception inner) : Exception(inner.Message, inner)
+    {
+        /// <summary>The stored key of the damaged record.</summary>
+        public string Key { get; } = key;
     }
 
     private void RememberAuthored()

@@ -177,7 +177,9 @@ public partial class TombUIManager : SceneManager
         }
         catch (Exception e)
         {
-            Log.Error("error tomb data " + e.Message, LogTopic, "the tomb's stored record could not be read; the tomb is made anew");
+            if (e is TombData.DamagedRecordException damaged)
+                Data.StoredRecord.ReportUnreadable(damaged.Key, damaged.Message + "; the tomb is built again from its first opening");
+            else Log.Error("error tomb data " + e.Message, LogTopic, "the tomb's stored record could not be read; the tomb is made anew");
             GenDataForFirstTime();
             ResetAllFighterInTomb();
             data.LoadAll();

@@ -226,15 +226,19 @@ public sealed class TombMapTests : IDisposable
         Assert.Null(Tomb.myTeam.Search("003"));
     }
 
-    [Fact]
-    public void Unreadable_tomb_data_is_rebuilt_from_the_owned_characters()
+    [Theory]
+    [InlineData(TombData.KEY_MYTEAM, """{"combat_fighter":[5],"all_fighter":[{"id":"012","hp":10,"cur_hp":1},{"id":"001","hp":10,"cur_hp":1}]}""")]
+    [InlineData(TombData.KEY_MYTEAM, "null")]
+    [InlineData(TombData.KEY_GATE, """{"gatesData":[{"locked":false,"cur_hp_enemy":[1]}]}""")]
+    public void Unreadable_tomb_data_is_rebuilt_from_the_owned_characters_naming_its_key(string key, string text)
     {
         game.Settings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
-        game.Settings.WriteString(TombData.KEY_MYTEAM, """{"combat_fighter":[5],"all_fighter":[{"id":"012","hp":10,"cur_hp":1},{"id":"001","hp":10,"cur_hp":1}]}""");
+        game.Settings.WriteString(key, text);
 
         OpenMap(Boot());
 
-        Assert.Contains(log.Texts(LogLevel.Error), t => t.StartsWith("error tomb data ", StringComparison.Ordinal));
+        Assert.Single(log.Texts(LogLevel.Warning), t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Texts(LogLevel.Error), t => t.StartsWith("error tomb data ", StringComparison.Ordinal));
         Assert.Equal(new[] { "012" }, Tomb.myTeam.all_fighter.Select(f => f.id));
         Assert.Equal(new[] { 0 }, Tomb.myTeam.combat_fighter);
         Assert.Equal(PresentHealth("012"), Tomb.myTeam.all_fighter[0].cur_hp);

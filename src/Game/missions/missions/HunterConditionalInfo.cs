@@ -29,7 +29,7 @@ public class HunterConditionalInfo : HunterInfo
     /// <summary>Reads the stored progress; with none (or a damaged one) the hunt is stored idle and not started.</summary>
     public override void LoadState()
     {
-        if (MissionRecord.TryRead(StateKey, out HunterConditionalState stored))
+        if (MissionRecord.TryRead(StateKey, OutOfRange, out HunterConditionalState stored, out _))
         {
             mstate = stored;
             return;
@@ -37,6 +37,12 @@ public class HunterConditionalInfo : HunterInfo
         mstate = new HunterConditionalState();
         SaveState(false);
     }
+
+    // States run from -1 (window over) to 3 (boss defeated); the counter reached is never below 0.
+    private static string? OutOfRange(HunterConditionalState stored) =>
+        stored.state is < -1 or > 3 ? "state " + Num.Text(stored.state) + " is not a hunt state (-1 to 3)"
+        : stored.process < 0 ? "process " + Num.Text(stored.process) + " is below 0"
+        : null;
 
     /// <summary>Stores the progress under "mission_hunter_" + id and flushes; it sends nothing, whatever the flag.</summary>
     public override void SaveState(bool save_to_cloud)

@@ -34,7 +34,7 @@ public class HunterTimedInfo : HunterInfo
     /// <summary>Reads the stored progress; with none (or a damaged one) a zero state is stored and sent.</summary>
     public override void LoadState()
     {
-        if (MissionRecord.TryRead(StateKey, out HunterTimedState stored, out string text))
+        if (MissionRecord.TryRead(StateKey, OutOfRange, out HunterTimedState stored, out string text))
         {
             mstate = stored;
             Synced(text);
@@ -43,6 +43,10 @@ public class HunterTimedInfo : HunterInfo
         mstate = new HunterTimedState();
         SaveState(true);
     }
+
+    // States run from -1 (window over) to 3 (boss defeated).
+    private static string? OutOfRange(HunterTimedState stored) =>
+        stored.state is < -1 or > 3 ? "state " + Num.Text(stored.state) + " is not a hunt state (-1 to 3)" : null;
 
     /// <summary>
     /// <see cref="LoadState"/> unless it would change nothing: the stored record is the text mstate was last read from

@@ -83,6 +83,19 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         Assert.Equal(reference, damaged);
     }
 
+    /// <summary>Every played flag gone with the progress kept: the tutorials play again and the session plays to its end.</summary>
+    [Fact]
+    public void A_played_store_without_its_tutorial_flags_plays_its_session_to_the_end()
+    {
+        var settings = played.Copy();
+        foreach (var key in settings.Keys.Where(static k => k.StartsWith(Tutorial.PlayedKeyPrefix + "_", StringComparison.Ordinal)).ToList())
+            settings.Remove(key);
+
+        var (lines, _) = Route(settings, "the played store without its tutorial flags");
+
+        Assert.Contains(lines, static l => l.Contains("] tutorial entry: ", StringComparison.Ordinal));
+    }
+
     private (List<string> Lines, Dictionary<string, string> Store, List<string> Warnings) Play(Start start, string key, object value)
     {
         var settings = start == Start.Played ? played.Copy() : new MemorySettings();

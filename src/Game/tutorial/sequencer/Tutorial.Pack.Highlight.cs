@@ -78,9 +78,22 @@ public partial class Tutorial
                 return copy;
             }
 
-            /// <summary>Highlights each named marked object in order; names that find nothing are skipped.</summary>
+            /// <summary>
+            /// Highlights each named marked object in order; names that find nothing are skipped. A level slider no
+            /// level of which can pass (nothing held to train with) would hold the tutorial for good: it is not
+            /// highlighted, and the tutorial skips the next step, as for a button that cannot be pressed.
+            /// </summary>
             public void SetOff()
             {
+                if (uIObjectType == UIObjectType.Slider && condition == Condition.IsMeetConditionSlideUpgradeLevel
+                    && !TutorialManager.SpecialCheckCondition.CanMeetConditionSlideUpgradeLevel())
+                {
+                    var tutorial = TutorialManager.Instance?.CurrentTutorial;
+                    Log.Warning("tutorial " + (tutorial?.ID ?? "") + ": no level of the upgrade slider can be trained to with what is held; its step is skipped");
+                    tutorial?.SkipProcess(1);
+                    return;
+                }
+
                 foreach (var objectName in nameUIObjects)
                 {
                     if (MarkObject.FindObjectByName(objectName) is not { } found) continue;

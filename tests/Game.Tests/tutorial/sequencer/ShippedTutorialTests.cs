@@ -278,5 +278,34 @@ public sealed class ShippedTutorialTests : IDisposable
         Assert.False(manager.coverInteraction.Active);
         Assert.Null(TutorialPresses.Highlighted(manager));
     }
-}
 
+    /// <summary>
+    /// The level-up tutorial for a player holding nothing to train with (no EXP potion, no gold): no slider level can
+    /// pass its check, so the slider step is skipped with a line and the tutorial ends instead of waiting for good.
+    /// </summary>
+    [Fact]
+    public void The_level_up_tutorial_with_nothing_to_train_with_skips_its_slider_step_with_a_line()
+    {
+        using var rig = new Allies.AlliesRig(1, PlayOrder[4..]);
+        var inventory = DataManager.DataItem!;
+        inventory.Gold!.Set(0);
+        foreach (var id in new[] { "potion_exp_1", "potion_exp_2", "potion_exp_3" }) inventory.GetItemData(id)?.Set(0);
+        var info = rig.OpenInfo("012");
+        rig.Tap(info.buttonTrainBreakLevel);
+        var manager = TutorialManager.Instance!;
+        var tutorial = manager.CurrentTutorial!;
+        Assert.Equal("level_upgrade", tutorial.id);
+        var host = rig.Game.Host;
+        for (int frame = 0; frame < 600 && !tutorial.IsPlayed; frame++)
+        {
+            host.Step();
+            TutorialPresses.PressWhatIsShown(host, manager);
+        }
+
+        Assert.True(tutorial.IsPlayed, "step " + tutorial.SerialCurrentProcess);
+        Assert.Single(host.Captured.Texts(LogLevel.Warning), static t => t.StartsWith("tutorial level_upgrade: ", StringComparison.Ordinal));
+        Assert.Equal("ChatLog-1-10", manager.CurrentTutorial?.id);
+        Assert.False(manager.coverInteraction!.Active);
+        Assert.Null(TutorialPresses.Highlighted(manager));
+    }
+}

@@ -53,9 +53,10 @@ public class MissionInfo
     protected virtual string CloudListName => "sDaily";
 
     /// <summary>
-    /// Reads the stored progress; with none (or a damaged one, or one it cannot hold) the mission is stored as running
-    /// from zero, and nothing is sent. A record that is still the text the live progress was read from or stored as, with the live progress
-    /// unchanged since, is not parsed again: the missions screen reads every mission at each show.
+    /// Reads the stored progress; with none (or a damaged one, or a state outside the states) the mission is stored
+    /// as running from zero, and nothing is sent. A record that is still the text the live progress was read from or
+    /// stored as, with the live progress unchanged since, is not parsed again: the missions screen reads every
+    /// mission at each show.
     /// </summary>
     public void LoadState()
     {

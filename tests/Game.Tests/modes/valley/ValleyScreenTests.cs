@@ -141,6 +141,24 @@ public sealed class ValleyScreenTests : IDisposable
         Assert.True(story.CurrentStage.LevelsData[1].IsWon);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(0)]
+    [InlineData("two")]
+    public void A_stage_pass_past_the_stages_or_not_a_number_reads_as_the_first_stage_once_named(object stored)
+    {
+        var ui = Boot();
+        if (stored is int n) game.Settings.WriteInt(VOTTScreen.KEY_STAGE_PASS, n);
+        else game.Settings.WriteString(VOTTScreen.KEY_STAGE_PASS, (string)stored);
+
+        var screen = OpenStages(ui);
+
+        Assert.Equal("Enter", Cells(screen)[0].textButton!.Text);
+        Assert.True(Cells(screen)[0].buttonEnter!.Node.Active);
+        Assert.Equal(1, game.Settings.ReadInt(VOTTScreen.KEY_STAGE_PASS));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"" + VOTTScreen.KEY_STAGE_PASS + "\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_stage_just_completed_plays_its_unlock_once()
     {

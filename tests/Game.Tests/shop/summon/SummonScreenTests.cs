@@ -410,7 +410,8 @@ public sealed class SummonScreenTests : IDisposable
         const string key = "SummonData_summon_call_ally_TimesOpen";
         if (stored is int n) game.Settings.WriteInt(key, n);
         else game.Settings.WriteString(key, (string)stored);
-        var screen = Open();
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
         Items.Gem!.Set(100);
         Choose(screen, "summon_call_ally");
 

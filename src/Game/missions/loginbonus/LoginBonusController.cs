@@ -178,7 +178,7 @@ public class LoginBonusController : Script
     {
         get
         {
-            var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
+            var now = GameCalendar.Now;
             return StoredRange.ReadInt(KEY_MONTHLY_NEXT_DAY_REWARD, 0, DateTime.DaysInMonth(now.Year, now.Month), 0, "a day of this month");
         }
     }
@@ -376,9 +376,9 @@ public class LoginBonusController : Script
     // their states, so nothing the player has earned is lost.
     private void RecountOnlineGift()
     {
-        indexOnlineGift = StoredSettings.ReadInt(KEY_INDEX_ONLINEGIFT);
+        indexOnlineGift = OnlineGiftIndex;
         CountChestNotClaim();
-        if (indexOnlineGift is < 0 or >= Chests || StoredSettings.ReadInt(KEY_ONLINE_REWARD + Num.Text(indexOnlineGift)) != 0) return;
+        if (ChestState(indexOnlineGift) != 0) return;
         int sec = TARGET_TIME_PLAY[indexOnlineGift];
         StoredSettings.WriteInt(KEY_ONLINE_LAST_SEC, sec);
         CloudSaver.Instance.SaveToCloud("online/sec", sec);

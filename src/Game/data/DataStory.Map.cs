@@ -168,8 +168,10 @@ public partial class DataStory
         /// <summary>
         /// Level 0 is always visited, open, won and not tappable. Its successors open while the stage is at level 0:
         /// tappable unless they are the main story's scripted first steps, or, once every path is complete, only
-        /// when they have a fight. Away from level 0 they close, except one the current level leads to as well: a
-        /// second route joins it there, and it keeps what the current level's win gave it.
+        /// when they have a fight. Away from level 0 they close, except the current level itself, which stays
+        /// tappable while it is not won (a lost fight leaves the stage there, to be fought again; a won one keeps
+        /// what its win set), and one the current level leads to as well: a second route joins it there, and it
+        /// keeps what the current level's win gave it.
         /// </summary>
         public void CheckClickWithFirstLevel()
         {
@@ -181,6 +183,11 @@ public partial class DataStory
                     IsUnlocked = true;
                     if (StageData.StageProgress == 1f) IsCanClick = EnemiesData.Length > 0;
                     else IsCanClick = !(Story.IsMainStory && StageData.Index == 0);
+                }
+                else if (StageData.CurLvIndex == Index)
+                {
+                    // A store saved after such a loss by an earlier build lost the flag; this mends it.
+                    if (!IsWon) IsCanClick = true;
                 }
                 else if (!IsNextOfCurrentLevel())
                 {

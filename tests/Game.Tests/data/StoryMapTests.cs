@@ -296,7 +296,12 @@ public sealed class StoryMapTests : IDisposable
         stage.EnableClickAll();
         Assert.Equal([false, false, true], Array.ConvertAll(stage.LevelsData, l => l.IsCanClick));
 
+        // Away from level 0 its successors close, but for the current level while it is not won.
         stage.CurLvIndex = 2;
+        foreach (var level in stage.LevelsData) level.CheckClickWithFirstLevel();
+        Assert.Equal([false, false, true], Array.ConvertAll(stage.LevelsData, l => l.IsCanClick));
+        stage.LevelsData[1].WinLevel();
+        stage.CurLvIndex = 1;
         foreach (var level in stage.LevelsData) level.CheckClickWithFirstLevel();
         Assert.Equal([false, false, false], Array.ConvertAll(stage.LevelsData, l => l.IsCanClick));
     }
@@ -321,10 +326,11 @@ public sealed class StoryMapTests : IDisposable
         }
         Assert.Equal([false, true, true, true], Tappable());
 
-        // Near is tapped and fought: away from the first level the map closes its successors, Far with them.
+        // Near is tapped: away from the first level the map closes its successors, Far with them, but Near itself
+        // stays open until it is won.
         stage.CurLvIndex = 1;
         stage.DisableClickAllExceptOne(stage.LevelsData[1]);
-        Assert.Equal([false, false, false, false], Tappable());
+        Assert.Equal([false, true, false, false], Tappable());
 
         stage.LevelsData[1].WinLevel();
         Assert.Equal([false, false, false, true], Tappable());

@@ -303,7 +303,7 @@ public partial class GameManager
     }, true);
 
     /// <summary>
-    /// Back to the map after a fight; to the home screen instead after a special level, and after the main story's
+    /// Back to the map after a fight; to the home screen instead after a training fight or a special level, and after the main story's
     /// first stage at level 5, where the home screen takes over. Nothing beyond the cover in "Home".
     /// </summary>
     public void GoToMap()
@@ -318,9 +318,11 @@ public partial class GameManager
             }
             EndGame();
             var story = DataManager?.CurrentStoryData;
-            bool home = story is not null
-                && (story.SpecialLevel is not null
-                    || (story.IsMainStory && story.CurrentStageIndex == 0 && story.CurrentStage.CurLvIndex == 5));
+            // A training fight goes home wherever it was entered from (the menu, or the map's tutorial question):
+            // its set-up has cleared the special level by now, and it is no level of the map.
+            bool home = Mode == FightMode.Training
+                || (story is not null && (story.SpecialLevel is not null
+                    || (story.IsMainStory && story.CurrentStageIndex == 0 && story.CurrentStage.CurLvIndex == 5)));
             if (home) GoToSceneHome();
             else GoToSceneChapterMap();
         }, true);

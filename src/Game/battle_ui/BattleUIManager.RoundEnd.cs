@@ -8,15 +8,16 @@ namespace Kavelin.Zorvane3D;
 public partial class BattleUIManager
 {
     /// <summary>
-    /// The package ended the round: the winner is kept for the after-battle screen, and the story fights (training,
-    /// main story, event and valley) save their result. The tomb and the boss hunt save theirs in their own screens.
+    /// The package ended the round: the winner is kept for the after-battle screen, and the story fights (main story,
+    /// event and valley) save their result. The tomb and the boss hunt save theirs in their own screens. A training
+    /// fight saves nothing: it is no level of any story, and the story it runs over is only where its team sits.
     /// Everything here runs in the frame of the round end, so the level's result, the presets, the progress, the
-    /// valley counters and the carried health reach the store as one unit.
+    /// valley counters, the carried health and the story-win missions reach the store as one unit.
     /// </summary>
     public void OnRoundEnd(Fighter? winner, Fighter? loser)
     {
         this.winner = winner;
-        if (GameManager.Mode is not (FightMode.Training or FightMode.Story or FightMode.Event or FightMode.VOTT)) return;
+        if (GameManager.Mode is not (FightMode.Story or FightMode.Event or FightMode.VOTT)) return;
         if (GameManager.Instance?.DataManager?.CurrentStoryData is not { } story) return;
         SaveHealth(story);
         var level = story.GetCurrentLevelData();
@@ -46,6 +47,7 @@ public partial class BattleUIManager
             stage.CountAndSaveProgress();
         }
         level.WinLevel();
+        MissionController.Instance?.CountWinStory();
         if (GameManager.Mode == FightMode.Event && stage.IsFullComplete) EventFightManager.NavigationType = 4;
         if (story.ID.Contains("valleyofthetreasure", StringComparison.Ordinal) && stage.IsFullComplete) CountValleyStagePass();
     }

@@ -9,7 +9,7 @@ namespace Kavelin.Zorvane3D;
 
 /// <summary>
 /// The after-battle screen on the fight package's result screen. After a fight it shows the result panel of the fight
-/// mode, won or lost, counts the win missions, offers the main story's revives and leads back to the menus. In
+/// mode, won or lost, counts a won tomb gate's mission, offers the main story's revives and leads back to the menus. In
 /// "Home" it shows the rewards of a level won without a fight and the current stage's waiting clear and
 /// full-completion rewards on its victory panel.
 /// </summary>
@@ -51,7 +51,7 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
 
     /// <summary>
     /// Shows the result of the fight that has just ended: the panel of its fight mode, won or lost by the player's
-    /// side, with the win missions counted; the battle camera stops drawing behind it.
+    /// side, with a won tomb gate's mission counted; the battle camera stops drawing behind it.
     /// </summary>
     public override void OnShow()
     {
@@ -79,12 +79,8 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
                 SetShown(defeatedUIHunter, !won);
                 break;
             default:
-                if (won)
-                {
-                    ShowWin(false);
-                    missions?.DailyCountWinStory();
-                    missions?.AchievCountWinStory();
-                }
+                // A story win's missions were counted with its result, at the round end.
+                if (won) ShowWin(false);
                 else ShowLose();
                 break;
         }
@@ -92,14 +88,15 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
     }
 
     /// <summary>
-    /// The victory panel with the current level's received items; with <paramref name="isStageReward"/> its result
-    /// show starts at once, otherwise the panel's own appearance starts it.
+    /// The victory panel with the current level's received items (none after a training fight, which wins no
+    /// level); with <paramref name="isStageReward"/> its result show starts at once, otherwise the panel's own
+    /// appearance starts it.
     /// </summary>
     public void ShowWin(bool isStageReward)
     {
         ShowVictoryPanel();
         if (winningUI is null) return;
-        winningUI.ApplyItemsData(CurrentStory()?.GetCurrentLevelData().itemReceiveds);
+        winningUI.ApplyItemsData(GameManager.Mode == FightMode.Training ? null : CurrentStory()?.GetCurrentLevelData().itemReceiveds);
         if (isStageReward) winningUI.ShowResult();
     }
 

@@ -79,15 +79,16 @@ public sealed class ResultRoutingTests : IDisposable
         }.Where(static p => p.Node is { ActiveInTree: true }).Select(static p => p.Name));
 
     [Theory]
-    [InlineData(FightMode.Story, 1, "win", 1, 1, 0)]
+    [InlineData(FightMode.Story, 1, "win", 0, 0, 0)]
     [InlineData(FightMode.Story, 2, "lose", 0, 0, 0)]
-    [InlineData(FightMode.Training, 1, "win", 1, 1, 0)]
+    [InlineData(FightMode.Training, 1, "win", 0, 0, 0)]
     [InlineData(FightMode.None, 2, "lose", 0, 0, 0)]
     [InlineData(FightMode.Event, 2, "loseEvent", 0, 0, 0)]
     [InlineData(FightMode.TombOfTheUnknowKing, 1, "winTomb", 0, 0, 1)]
     [InlineData(FightMode.TombOfTheUnknowKing, 2, "loseTomb", 0, 0, 0)]
     [InlineData(FightMode.HunterBoss, 1, "winHunter", 0, 0, 0)]
     [InlineData(FightMode.HunterBoss, 2, "loseHunter", 0, 0, 0)]
+    // A story win is counted with its result at the round end, so the screen itself counts only the tomb's wins.
     public void The_fight_mode_and_the_winner_pick_the_panel_and_the_win_counters(FightMode mode, int winner, string panel,
         int dailyStory, int achievementStory, int dailyTomb)
     {

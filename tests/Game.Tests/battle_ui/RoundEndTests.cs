@@ -69,12 +69,10 @@ public sealed class RoundEndTests : IDisposable
         Assert.All(Main.CurrentStage.LevelsData, static l => Assert.All(l.PresetTransitionRatios, static r => Assert.Equal(0f, r)));
     }
 
-    [Theory]
-    [InlineData(FightMode.Story)]
-    [InlineData(FightMode.Training)]
-    public void A_lost_fight_counts_the_loss_only(FightMode mode)
+    [Fact]
+    public void A_lost_fight_counts_the_loss_only()
     {
-        var hud = Fight(Main, mode, level: 5);
+        var hud = Fight(Main, FightMode.Story, level: 5);
         Main.CurrentStage.StageProgress = 1f;
 
         EndRound(hud, 2);
@@ -129,22 +127,23 @@ public sealed class RoundEndTests : IDisposable
         Assert.Equal(0.5f, Main.CurrentStage.StageProgress);
     }
 
-    [Fact]
-    public void A_training_win_leaves_the_stage_presets_alone_and_wins_the_keys_it_shares_with_level_0()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_training_fight_saves_nothing_into_the_story_it_runs_over(int winner)
     {
-        var hud = Fight(Main, FightMode.Training, level: 5);
-        Main.SetSpecialLevel(rig.Manager.GameSetting!.levelConfigTrainingRoom, 0);
-        var stage = Main.CurrentStage;
-        stage.StageProgress = 1f;
+        // The training room's way in: the main story current, the training level set up as its special level.
+        rig.Manager.GoToTrainingRoom();
+        rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.BattleBase && rig.Manager.BattleManager.InitDone && ZV3BattleGUI.Instance is not null, 600);
+        var stored = Main.CurrentStage.LevelsData.Select(static l => (l.IsWon, l.IsCanClick, l.IsUnlocked)).ToList();
+        var before = StoredSettings.KeySet;
 
-        EndRound(hud, 1);
+        EndRound(BattleUIManager.Instance!, winner);
 
-        Assert.Equal(1f, stage.StageProgress);
-        Assert.All(stage.LevelsData, static l => Assert.All(l.PresetTransitionRatios, static r => Assert.Equal(0f, r)));
-        // The special level stores under level 0's keys: level 0 is won and its next level opens.
-        Assert.True(stage.LevelsData[0].IsWon);
-        Assert.True(stage.LevelsData[1].IsUnlocked);
-        Assert.False(stage.LevelsData[5].IsWon);
+        Assert.Equal(stored, Main.CurrentStage.LevelsData.Select(static l => (l.IsWon, l.IsCanClick, l.IsUnlocked)).ToList());
+        Assert.Equal(before, StoredSettings.KeySet);
+        Assert.Equal((0, -1), (Main.loseStreak, Main.loseLevelIndex));
+        Assert.Same(Side(winner), BattleUIManager.Instance!.GetWinner());
     }
 
     [Theory]

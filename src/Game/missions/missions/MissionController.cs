@@ -356,6 +356,28 @@ public partial class MissionController : Script
         CloudSaver.Instance.SaveToCloud("mission/achievement/wSt", data.counterAchievement.n_win_story);
     }
 
+    /// <summary>
+    /// A won story fight, counted in the frame that saves its result: the daily and achievement story-win counters
+    /// (main story only), and the progress of every mission they drive, so the win and all it counts are stored as
+    /// one unit.
+    /// </summary>
+    public void CountWinStory()
+    {
+        DailyCountWinStory();
+        AchievCountWinStory();
+        if (data is null) return;
+        const string field = nameof(CounterDaily.n_win_story);
+        for (int position = 0; position < DailyMissionsPerRoll && position < listIndexDailyMission.Count; position++)
+        {
+            int index = listIndexDailyMission[position];
+            if (DailyMissionAt(index) is { condition_field_name: { } name } && name.Contains(field, StringComparison.Ordinal))
+                Daily_CheckCondition(index, name);
+        }
+        for (int index = 0; index < data.achievementMission.Length; index++)
+            if (data.achievementMission[index] is { condition_field_name: { } name } && name.Contains(field, StringComparison.Ordinal))
+                Achievement_CheckCondition(index, name);
+    }
+
     /// <summary>Whether the story being played is the main story; without the game's data there is nothing to test.</summary>
     private static bool InMainStory() =>
         GameManager.Instance?.DataManager is not { } manager || manager.CurrentStoryData is { IsMainStory: true };

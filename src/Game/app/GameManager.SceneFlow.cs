@@ -192,7 +192,7 @@ public partial class GameManager
         if (trainingCharacter is null || level is null)
             throw new InvalidOperationException("The game settings name no training character or training level.");
         goToTrainingRoom = level.isTrainingRoom;
-        autoGuideInTrainingRoom = level.autoGuide;
+        autoGuideInTrainingRoom = Tutorials.TrainingRoomManager.GuidesEntryTo(level);
 
         var characters = data.DataCharacter;
         DataCharacter.CharacterData?[] team1 = [characters.GetCharacterData(trainingCharacter.Id)];

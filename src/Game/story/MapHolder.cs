@@ -73,7 +73,7 @@ internal static class MapHolder
         if (story.GetCurrentLevelData().LevelConfig is { isTrainingRoom: true } level && game is not null)
         {
             game.goToTrainingRoom = true;
-            game.autoGuideInTrainingRoom = level.autoGuide;
+            game.autoGuideInTrainingRoom = Tutorials.TrainingRoomManager.GuidesEntryTo(level);
             game.canSkipToFight = level.canSkipToFight;
         }
         battle.SetTeam1(battle.CharacterDatasTeam1, saveData: true);

@@ -23,6 +23,19 @@ public partial class TrainingRoomManager : Script
         private set => slot.Value = value;
     }
 
+    /// <summary>
+    /// Stored (as a present key) once a guided first run has reached its end. Entries from the menu and the map's
+    /// fight button guide only while it is absent, so later entries open the room in free mode.
+    /// </summary>
+    public const string GuidedRunDoneKey = "training_guided_done";
+
+    /// <summary>Whether an entry to <paramref name="level"/> from the menu or the map runs the guided first run.</summary>
+    public static bool GuidesEntryTo(LevelConfig level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return level.autoGuide && !StoredSettings.Has(GuidedRunDoneKey);
+    }
+
     public TrainingRoomManager()
     {
         _unpaused = Wait.ForCondition(() => !PauseTrainingRoom);
@@ -228,6 +241,7 @@ public partial class TrainingRoomManager : Script
             }
         }
         _isAutoGuideDone = true;
+        StoredSettings.WriteString(GuidedRunDoneKey, "");
         IAnalytics.Shared.RecordEvent("finish_first_guide");
     }
 

@@ -30,12 +30,14 @@ public class FightManager : SceneManager
     /// <summary>One mode of the menu as the scene lays it out: its button, handler, caption and lock.</summary>
     internal sealed record Mode(string Button, string Handler, string Key, string English, int Stage, int Level);
 
-    // Scene data, fixed: every index lies inside the main story's first chapter (two stages of four levels).
+    // Scene data, fixed: every index lies inside the main story's first chapter (Harbour, then Market). The tomb
+    // shows at the level its own button's lock and its tutorial wait for (Market's fifth, won on the map as soon as
+    // it opens); the valley button's lock is built from the valley's entry here.
     internal static IReadOnlyList<Mode> Modes { get; } = Array.AsReadOnly(new[]
     {
         new Mode("ButtonMainStory", nameof(OnMainStory), "fight_mode_story", "Main Story", 0, 0),
         new Mode("ButtonTrainingRoom", nameof(OnTrainingRoom), "fight_mode_training", "Training Room", 0, 1),
-        new Mode("ButtonTomb", nameof(OnTombOfUnknownKing), "fight_mode_tomb", "Tomb Of The Unknown King", 0, 3),
+        new Mode("ButtonTomb", nameof(OnTombOfUnknownKing), "fight_mode_tomb", "Tomb Of The Unknown King", 1, 4),
         new Mode("ButtonEvent", nameof(OnEventCurrent), "fight_mode_event", "Event", 1, 0),
         new Mode("ButtonValley", nameof(OnVOTT), "fight_mode_valley", "Valley Of The Treasure", 1, 3),
     });

@@ -276,7 +276,9 @@ public partial class Level : UIObject
 
         if (stage.OldLvIndex == stage.CurLvIndex || stage.StageProgress == 1f)
         {
-            if (story.IsMainStory && stage.Index == 0 && data.Index == 2)
+            // The new player's first fight asks about the tutorial; a later chapter's first stage, which starts
+            // at the same level, does not.
+            if (story.IsMainStory && stage.Index == 0 && data.Index == 2 && stage.ChapterData.Index == 0)
             {
                 UIManager?.AlertYesNoPopup("Would you like to play the tutorial again?", "!", "YES", StartTrainingRoom, "NO", _ShowLevelInfo);
                 return;

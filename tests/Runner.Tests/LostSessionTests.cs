@@ -41,7 +41,7 @@ public sealed class LostSessionTests : IDisposable
         string[] expected =
         [
             "settings: closed; controls: touch gestures",
-            "story map: STAGE 2 SUMMIT, progress 0%, stars 0/15, team power 550",
+            "story map: STAGE 2 SUMMIT, progress 0%, stars 0/12, team power 550",
             "map: tapping Summit_L5",
             Information,
             "level information: pressing Team",

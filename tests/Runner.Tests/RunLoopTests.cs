@@ -48,8 +48,8 @@ public sealed class RunLoopTests : IDisposable
     /// (the tutorial is played with the draw); the card view's result (Kestrel's card, the first-time draw) read and
     /// left by its close button, and the top bar's home button back home. Then the player presses the home screen's
     /// fight button, first choosing touch gestures in the settings (the top bar's settings button, the controller tab, the
-    /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the first win opened
-    /// the tomb; the event and the valley are behind padlocks), presses the main story, reads the map, taps the one
+    /// gesture scheme and its confirm, the training offer declined), reads the fight-mode menu (the tomb, the event and
+    /// the valley are behind padlocks), presses the main story, reads the map, taps the one
     /// level that can be tapped, follows the avatar's walk and the level's dialogue, reads the level's information, opens the team panel (where the team and the attribute tutorials' dialogues are tapped
     /// through), looks into the team editor (the new ally in it) and closes it by the top bar's back
     /// button, presses the team panel's fight button, watches both teams come in by their
@@ -178,7 +178,7 @@ public sealed class RunLoopTests : IDisposable
         "[frame 4902] tomb: locked",
         "[frame 4902] valley: locked",
         "[frame 4939] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Back Home QuickMenu]",
-        "[frame 4939] story map: STAGE 1 HARBOUR, progress 0%, stars 3/18, team power 550",
+        "[frame 4939] story map: STAGE 1 HARBOUR, progress 0%, stars 3/15, team power 550",
         "[frame 4939] map: tapping Harbour_L4",
         "[frame 4996] popup: CharacterChatLogPopup \"Skip\"",
         "[frame 5055] dialogue: Glimmer: So the Tiger got past the docks.",
@@ -319,7 +319,7 @@ public sealed class RunLoopTests : IDisposable
     internal static readonly string[] AlliesTripLines =
     {
         "[frame 8514] back on the story map",
-        "[frame 8514] story map: STAGE 1 HARBOUR, progress 0%, stars 6/18, team power 550",
+        "[frame 8514] story map: STAGE 1 HARBOUR, progress 0%, stars 6/15, team power 550",
         "[frame 8532] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
         "[frame 8532] map: tapping Harbour_L5",
         "[frame 8533] map: the avatar walks from Harbour_L4 to Harbour_L5",
@@ -434,19 +434,18 @@ public sealed class RunLoopTests : IDisposable
         "[frame 11997] training: WELL DONE !!!",
         "[frame 12118] training: guided run done",
         "[frame 12335] after-battle screen: victory panel",
-        "[frame 12414] victory panel: pressing Confirm",
-        "[frame 12435] scene: Home",
-        "[frame 12435] music: Home",
-        "[frame 12435] missions: achievement MA01 3/10",
-        "[frame 12447] training: back on \"Home\"",
+        "[frame 12366] victory panel: pressing Confirm",
+        "[frame 12387] scene: Home",
+        "[frame 12387] music: Home",
+        "[frame 12387] training: back on \"Home\"",
     };
 
     /// <summary>The frame "Home" opens in again after the training room.</summary>
-    internal const long TrainingBackHomeFrame = 12435;
+    internal const long TrainingBackHomeFrame = 12387;
 
     /// <summary>
-    /// Last the login bonus and the missions: from the story map the training room's victory panel led to, the top
-    /// bar's home button goes home, whose login-bonus button opens the login-bonus screen; its seven-day tab claims
+    /// Last the login bonus and the missions: on the home screen the training room's victory panel led to, the
+    /// login-bonus button opens the login-bonus screen; its seven-day tab claims
     /// day 1 and the monthly tab today's day by themselves, each with its flying reward's OK pressed, and the online
     /// gift counts down its first chest. The close button goes home, whose missions button opens the missions screen:
     /// today's four, the login mission claimed with its reward popup and sorted last, the achievements, no hunt before
@@ -454,29 +453,28 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 12465] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 50 [Back Home QuickMenu]",
-        "[frame 12557] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 50 [Setting]",
-        "[frame 12605] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.550, gems 50 [Back Home QuickMenu]",
-        "[frame 12732] login bonus: day 1 claimed: x500 Gold",
-        "[frame 12891] login bonus: monthly day 1 claimed",
-        "[frame 12894] online gift: chest 1 in 01:35",
-        "[frame 12932] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 50 [Setting]",
-        "[frame 12970] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 50 [Back Home QuickMenu]",
-        "[frame 12970] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:25",
-        "[frame 13011] mission reward: x500 Gold",
-        "[frame 13179] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 13180] achievements: Win 10 story fights 3/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 13182] hunts: none open",
-        "[frame 13232] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.850, gems 50 [Setting]",
-        "[frame 13232] back on the home screen",
+        "[frame 12417] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 12485] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 12612] login bonus: day 1 claimed: x500 Gold",
+        "[frame 12771] login bonus: monthly day 1 claimed",
+        "[frame 12774] online gift: chest 1 in 01:37",
+        "[frame 12812] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
+        "[frame 12850] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
+        "[frame 12850] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:27",
+        "[frame 12891] mission reward: x500 Gold",
+        "[frame 13059] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 13060] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 13062] hunts: none open",
+        "[frame 13112] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
+        "[frame 13112] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 13232;
+    internal const long DailyRewardsDoneFrame = 13112;
 
-    /// <summary>The fight-mode menu after the tutorial's first fight: three modes open, two of them new, two locked.</summary>
+    /// <summary>The fight-mode menu after the tutorial's first fight: two modes open, one of them new, three locked.</summary>
     internal const string FightModes =
-        "Main Story, Training Room (NEW), Tomb Of The Unknown King (NEW), Event [Locked], Valley Of The Treasure [Locked]";
+        "Main Story, Training Room (NEW), Tomb Of The Unknown King [Locked], Event [Locked], Valley Of The Treasure [Locked]";
 
     /// <summary>
     /// The home screen as the player sees it once the home cover has lifted (30 frames after "Home" opened): no

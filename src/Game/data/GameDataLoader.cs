@@ -354,9 +354,20 @@ public sealed class GameDataLoader : Script
 
     private void LoadBundle()
     {
-        gameDataLoader?.GetData<LocalGameData>(OnBundleLoaded);
+        gameDataLoader?.GetData<LocalGameData>(bundle =>
+        {
+            CheckStories(bundle);
+            OnBundleLoaded(bundle);
+        });
         StorageHelper.NextState();
         if (homePreload is not null) homePreload.Active = true;
+    }
+
+    /// <summary>Reports each level of the loaded main story that carries what its stored progress never plays.</summary>
+    private static void CheckStories(LocalGameData bundle)
+    {
+        foreach (var story in bundle.mainStories ?? [])
+            foreach (var fault in Data.StoryContentCheck.Faults(story)) Log.Error("Story content: " + fault);
     }
 
     // Internal so tests can hand the loader a bundle the way a finished bundle load does.

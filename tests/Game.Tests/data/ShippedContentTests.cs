@@ -86,17 +86,30 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void Every_level_enemy_has_a_character_and_every_level_without_enemies_grants_something()
     {
-        var levels = Levels(Bundle()).ToList();
+        var bundle = Bundle();
+        var levels = Levels(bundle).ToList();
+        // A main-story stage's first level is its entrance, won from the start and never opened.
+        var entrances = bundle.mainStories.SelectMany(s => s.chapterConfigs).SelectMany(c => c.stageConfigs).Select(s => s.levelConfigs[0]).ToHashSet();
 
         Assert.NotEmpty(levels);
         Assert.All(levels, level =>
         {
             Assert.All(level.EnemiesInfo, enemy => Assert.True(enemy.characterInfo is not null, level.Name + " has an enemy without a character"));
             // A level without a fight is won on the map as soon as it is opened: its win is all it gives.
-            if (level.EnemiesInfo.Length == 0)
+            if (level.EnemiesInfo.Length == 0 && !entrances.Contains(level))
                 Assert.True(level.itemBundleWillReceiveOnceAtFirstTime is not null || level.itemBundleWillReceive is not null || level.chestBundle is not null,
                     level.Name + " has neither enemies nor rewards");
         });
+    }
+
+    [Fact]
+    public void The_main_storys_levels_that_count_as_won_from_the_start_carry_nothing_that_is_never_played()
+    {
+        var bundle = Bundle();
+
+        Assert.All(bundle.mainStories, story => Assert.Empty(Data.StoryContentCheck.Faults(story)));
+        // The chapters' first stages still start on a fight.
+        Assert.All(bundle.mainStories[0].chapterConfigs, chapter => Assert.NotEmpty(chapter.stageConfigs[0].levelConfigs[2].EnemiesInfo));
     }
 
     [Fact]

@@ -202,10 +202,10 @@ public sealed class MapTests : IDisposable
         rig.Open();
         rig.Stage.StageProgress = 1f;
         rig.ShowMap();
-        // Seen from the first node, the last lies beyond the right edge.
-        var near = rig.Node(0);
+        // Seen from the first node, the first fight is in view and the last lies beyond the right edge.
+        var near = rig.Node(1);
         var far = rig.Node(5);
-        rig.Screen.cameraOverlay!.Node.Script<CameraMapController>()!.SetUpCam(near.Node.Position with { Z = -10f });
+        rig.Screen.cameraOverlay!.Node.Script<CameraMapController>()!.SetUpCam(rig.Node(0).Node.Position with { Z = -10f });
 
         rig.Host.RunFor(4.5f);
         Assert.False(Hinted(near));

@@ -86,14 +86,14 @@ public sealed class StoryGUIManagerTests : IDisposable
     {
         rig.Story.CurrentStageIndex = 1;
         var market = rig.Story.CurrentStage;
-        Assert.Equal(2, market.LevelsData.Count(l => l.EnemiesData.Length == 0));
+        Assert.Equal(3, market.LevelsData.Count(l => l.EnemiesData.Length == 0));
         market.LevelsData[1].Saved_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true, quest3Status = true };
 
         Screen.UpdateInfo();
 
         Assert.Equal("STAGE 2", Screen.stageName!.Text);
         Assert.Equal(market.StageConfig.multiLangStageName.ToUpperInvariant(), Screen.stageDesName!.Text);
-        Assert.Equal("2/12", Screen.stageStarCount!.Text);
+        Assert.Equal("2/9", Screen.stageStarCount!.Text);
     }
 
     [Fact]

@@ -16,7 +16,8 @@ namespace Zorvane3D.Runner;
 /// text asks through the engine's input alone, in the touch scheme: taps on the right half, a hold on the left half
 /// while it is asked to block, a hold on the right half lifted at "Release Now!!!", swipes back and forward, and the
 /// skill button once it shows. A guide that starts again after a failure is told. At the end of the run the room
-/// knocks player 2 out; the victory panel's confirm button leads back to "Home".
+/// knocks player 2 out; the victory panel's confirm button leads back to "Home". A room that has had its guided run
+/// opens in free mode, which the player leaves at once by its leave button.
 /// </summary>
 internal sealed class TrainingTrip : HomeVisit
 {
@@ -129,6 +130,19 @@ internal sealed class TrainingTrip : HomeVisit
                     return;
                 }
                 Read(trainingRoom);
+                // A room that has had its guided run opens in free mode, which has no end: the player leaves it.
+                if (!trainingRoom.IsGuidedRun && trainingRoom.CurrentActionGuide is not null)
+                {
+                    if (!StoryTrip.CanPress(ZV3BattleGUI.Instance?.showOnTrainingGroup?.Node, TrainingRoomManager.LeaveButtonName, out var leave))
+                    {
+                        Wait("the training room's free mode", "its leave button");
+                        return;
+                    }
+                    Print("training: free mode, pressing Leave");
+                    StoryTrip.Press(leave);
+                    Go(Stage.Leaving);
+                    return;
+                }
                 if (trainingRoom.IsAutoGuideDone)
                 {
                     Lift();

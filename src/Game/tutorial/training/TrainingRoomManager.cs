@@ -109,6 +109,9 @@ public partial class TrainingRoomManager : Script
 
     private bool _isAutoGuideDone;
 
+    /// <summary>The room plays its guided first run rather than free mode; known once the room has set itself up.</summary>
+    public bool IsGuidedRun => _autoGuide;
+
     /// <summary>The guided first run reached its end.</summary>
     public bool IsAutoGuideDone => _isAutoGuideDone;
 

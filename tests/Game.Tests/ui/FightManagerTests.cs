@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Xunit;
 
@@ -79,6 +80,36 @@ public sealed class FightManagerTests : IDisposable
 
         Assert.Equal(open, entry.button!.Active);
         Assert.Equal(!open, entry.lockObj!.Active);
+    }
+
+    /// <summary>
+    /// Market played up to a level: its levels before it won, it open. Market's fourth and fifth levels (the stall
+    /// and the cache) have no fight; the map wins each as it opens.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void The_menu_shows_the_tomb_and_the_valley_open_exactly_where_their_own_buttons_open(int openLevel, bool wonCache)
+    {
+        var ui = BootToHome();
+        var market = Stages()[1];
+        market.IsUnlocked = true;
+        for (int level = 0; level <= openLevel; level++)
+        {
+            market.LevelsData[level].IsUnlocked = true;
+            if (level < openLevel || (level == 4 && wonCache)) market.LevelsData[level].IsWon = true;
+        }
+
+        var menu = OpenMenu(ui);
+
+        var tomb = Entry(menu, "ButtonTomb");
+        Assert.Equal(wonCache, tomb.button!.Active);
+        Assert.Equal(tomb.button.Active, ButtonTomb.IsUnlocked());
+        var valley = Entry(menu, "ButtonValley");
+        Assert.Equal(valley.button!.Active, valley.button.Script<ButtonVOTT>()!.IsOpen());
+        Assert.Equal(openLevel >= 3, valley.button.Active);
     }
 
     [Fact]

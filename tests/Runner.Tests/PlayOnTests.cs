@@ -17,36 +17,46 @@ public sealed class PlayOnTests : IDisposable
     }
 
     /// <summary>
-    /// Three days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight and
-    /// Harbour_L4; the second day wins the first stage's last level, Harbour_L6, follows the game home and goes on; the
-    /// third day's map opens on the finished stage, whose chest and unlock scene take the first tap, looks again on
-    /// the second stage and fights Market_L2; the allies screen opens on the break tab, and the break is made.
+    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight and
+    /// Harbour_L4 and walks to Harbour_L5; the second day wins Harbour_L5 and walks on; the third day wins the first
+    /// stage's last level, Harbour_L6, follows the game home and goes on; the fourth day's map opens on the finished
+    /// stage, whose chest and unlock scene take the first tap, looks again on the second stage and fights Market_L2.
+    /// From the second day on the training room opens in free mode, which the player leaves.
     /// </summary>
     [Fact]
-    public void Three_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
+    public void Four_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
     {
         var first = Play(folder, 11, "2026-12-21T08:00:00Z");
         var second = Play(folder, 12, "2026-12-22T08:00:00Z");
         var third = Play(folder, 13, "2026-12-23T08:00:00Z");
+        var fourth = Play(folder, 14, "2026-12-24T08:00:00Z");
 
         AssertEnded(first);
         AssertEnded(second);
         AssertEnded(third);
-        RunLoopTests.AssertInOrder(Lines(first.Output), ["battle: Harbour_L4 (Red Tiger vs Glimmer)", "result: the player wins; winner: team 1 (Red Tiger)"]);
+        AssertEnded(fourth);
+        RunLoopTests.AssertInOrder(Lines(first.Output), ["battle: Harbour_L4 (Red Tiger vs Glimmer)", "result: the player wins; winner: team 1 (Red Tiger)", "training: guided run done"]);
         RunLoopTests.AssertInOrder(Lines(second.Output),
+        [
+            "map: tapping Harbour_L5",
+            "saved: level Harbour_L5 won; stage Harbour progress 83% of its levels won",
+            "map: tapping Harbour_L6",
+            "training: free mode, pressing Leave",
+        ]);
+        RunLoopTests.AssertInOrder(Lines(third.Output),
         [
             "map: tapping Harbour_L6",
             "saved: level Harbour_L6 won; stage Harbour progress 100% of its levels won",
             "back on the home screen, not the story map",
             "back on the home screen",
         ]);
-        RunLoopTests.AssertInOrder(Lines(third.Output),
+        RunLoopTests.AssertInOrder(Lines(fourth.Output),
         [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/18, team power 618",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 618",
             "map: Harbour_L3 opened no level information; looking at the map again",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/12, team power 618",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 618",
             "map: tapping Market_L2",
-            "break: Break Level: lv.10 -> lv.15 for 3000 gold",
+            "saved: level Market_L2 won; stage Market progress 33% of its levels won",
         ]);
     }
 

@@ -93,7 +93,7 @@ public sealed class FightManagerTests : IDisposable
     [InlineData(5, true)]
     public void The_menu_shows_the_tomb_and_the_valley_open_exactly_where_their_own_buttons_open(int openLevel, bool wonCache)
     {
-        var ui = BootToHome();
+        game.BootToHomeScreen();
         var market = Stages()[1];
         market.IsUnlocked = true;
         for (int level = 0; level <= openLevel; level++)
@@ -102,7 +102,7 @@ public sealed class FightManagerTests : IDisposable
             if (level < openLevel || (level == 4 && wonCache)) market.LevelsData[level].IsWon = true;
         }
 
-        var menu = OpenMenu(ui);
+        var menu = game.Open<FightManager>();
 
         var tomb = Entry(menu, "ButtonTomb");
         Assert.Equal(wonCache, tomb.button!.Active);

@@ -210,6 +210,46 @@ public sealed class TutorialHighlightTests : IDisposable
         Assert.Equal(3, tutorial.SerialCurrentProcess);
     }
 
+    [Fact]
+    public void A_copy_whose_check_refuses_the_press_leaves_the_step_waiting_under_the_cover_until_a_press_it_accepts()
+    {
+        UiButton source = null!;
+        int clicks = 0;
+        Start(h =>
+        {
+            h.uIObjectType = Highlight.UIObjectType.Button;
+            h.nameUIObjects = ["TestButton"];
+            h.condition = Highlight.Condition.IsMeetConditionSlideUpgradeLevel;
+        }, screen =>
+        {
+            source = Marked<UiButton>("TestButton", screen);
+            source.Clicked.Add(() => clicks++);
+        });
+        var copy = Assert.Single(Highlight.setOffObjects);
+
+        // No level slider on the screen: the check refuses, and the press reaches neither the source nor the step.
+        Finger.Tap(Host, copy);
+        Host.RunFor(1);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(2, tutorial.SerialCurrentProcess);
+        Assert.True(Manager.coverInteraction!.Active);
+        Assert.Same(copy, Assert.Single(Highlight.setOffObjects));
+        Assert.False(Ui.PressReaches(source.Node.Script<UiRect>()!, out _, out var taker));
+        Assert.Same(copy, taker);
+
+        // The level slider at the trained character's own level, as far as it goes: the check accepts.
+        var slider = Marked<UiSlider>(TutorialManager.SpecialCheckCondition.SliderLevelName, surface);
+        slider.Node.Script<UiRect>()!.AnchoredPosition = new Vector2(0f, -300f);
+        int level = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(TutorialManager.SpecialCheckCondition.TrainedCharacterId)!.Level;
+        slider.Max = level;
+        slider.Value = level;
+        Finger.Tap(Host, copy);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(3, tutorial.SerialCurrentProcess);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -77,6 +77,21 @@ internal sealed class AlliesRig : IDisposable
         return Info;
     }
 
+    /// <summary>
+    /// Opens the ally detail's break page through its tabs. A gate on a level every stage counts as won, so the break
+    /// tab shows.
+    /// </summary>
+    public AlliesInfoBreakLevelPackBreakLevel OpenBreak(AlliesInfoManager info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        (info.stageId, info.levelId) = (0, 0);
+        Tap(info.buttonTrainBreakLevel);
+        Settle();
+        Tap(info.packManager!.packs[1].button);
+        Settle();
+        return (AlliesInfoBreakLevelPackBreakLevel)info.packManager.packs[1].pack!;
+    }
+
     public void Tap(Node widget) => Finger.Tap(Game.Host, widget);
 
     public void Tap(UiButton? button) => Finger.Tap(Game.Host, button);

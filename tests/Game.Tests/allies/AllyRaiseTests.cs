@@ -371,13 +371,7 @@ public sealed class AllyRaiseTests : IDisposable
         var costs = OneOfEach(7);
         tiger.levelMaxDatas![tiger.TimesBreakLevelLimit].ItemBreakLevelLimitDatas = costs;
         SetGold(100_000);
-        // A gate on a level every stage counts as won, so the break tab shows.
-        (info.stageId, info.levelId) = (0, 0);
-        rig.Tap(info.buttonTrainBreakLevel);
-        rig.Settle();
-        rig.Tap(info.packManager!.packs[1].button);
-        rig.Settle();
-        var page = (AlliesInfoBreakLevelPackBreakLevel)info.packManager.packs[1].pack!;
+        var page = rig.OpenBreak(info);
         Assert.Equal(6, page.itemRequiredInfos.Count(static s => s.Node.ActiveInTree));
         var iconNames = page.iconList.Select(static i => i!.Node.Name).ToHashSet();
         Assert.DoesNotContain(info.Node.Children, c => iconNames.Contains(c.Name));

@@ -24,13 +24,7 @@ public sealed class BreakShowStepTests : IDisposable
         AlliesRig.Items.Gold!.Add(100_000);
         var info = rig.OpenInfo("012");
         var tiger = info.CharacterData!;
-        // A gate on a level every stage counts as won, so the break tab shows.
-        (info.stageId, info.levelId) = (0, 0);
-        rig.Tap(info.buttonTrainBreakLevel);
-        rig.Settle();
-        rig.Tap(info.packManager!.packs[1].button);
-        rig.Settle();
-        var page = (AlliesInfoBreakLevelPackBreakLevel)info.packManager.packs[1].pack!;
+        var page = rig.OpenBreak(info);
         var iconNames = page.iconList.Select(static i => i!.Node.Name).ToHashSet();
         Assert.NotEmpty(iconNames);
 

@@ -3,10 +3,14 @@ using System.Runtime;
 namespace Platform.Engine;
 
 /// <summary>
-/// Keeps the garbage collector's pauses off the frames a player watches: <see cref="EnterPlay"/> collects once, on a
-/// frame that is still loading, and then holds the collector in its low-latency mode, which leaves the whole heap
-/// alone, until the next scene switch ends the play. A collection after loading finds the loading's temporaries dead
-/// and moves what it keeps out of the young generation, so the collections play still meets are small ones. The
+/// Keeps the garbage collector's pauses off the frames a player watches: <see cref="EnterPlay"/> collects the young
+/// generations once, on a frame that is still loading, and then holds the collector in its low-latency mode, which
+/// leaves the whole heap alone, until the next scene switch ends the play. A collection after loading finds the
+/// loading's temporaries dead and moves what it keeps out of the young generation, so the collections play still meets
+/// are small ones. Outside play, a frame that starts with more than <see cref="YoungBudget"/> allocated since the last
+/// collection collects the young generations first (<see cref="BetweenFrames"/>): a big build's survivors are promoted
+/// on the frame after it, a build at a time, instead of all at once at a fight's entry, and no full collection, whose
+/// cost is the whole heap's, is ever forced. The
 /// collector's mode belongs to the process, so only a host made with <see cref="HostOptions.PacedCollections"/> (the
 /// one host of a game's process) touches it; the others, tests' hosts side by side among them, leave it as it is.
 /// A loading step that builds much data to keep (an import's new table and data model) can run without collections
@@ -15,9 +19,14 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class CollectionPacing
 {
+    /// <summary>The main thread's allocation since the last collection that makes the next frame outside play start with a young collection.</summary>
+    public const long YoungBudget = 2L * 1024 * 1024;
+
     private GCLatencyMode? before;
     private bool inPlay;
     private bool holding;
+    private long allocatedAtCollection;
+    private int collectionsSeen;
 
     internal CollectionPacing(bool enabled) => Enabled = enabled;
 
@@ -26,16 +35,47 @@ public sealed class CollectionPacing
     /// <summary>True from <see cref="EnterPlay"/> to the end of the play, whether or not the host paces collections.</summary>
     public bool InPlay => inPlay;
 
-    /// <summary>Loading is over and play begins: one full collection now, then the low-latency mode.</summary>
+    /// <summary>Loading is over and play begins: one collection of the young generations now, then the low-latency mode.</summary>
     public void EnterPlay()
     {
         LeavePlay();
         ReleaseLoading();
         inPlay = true;
         if (!Enabled) return;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        CollectYoung();
         before = GCSettings.LatencyMode;
         GCSettings.LatencyMode = GCLatencyMode.LowLatency;
+    }
+
+    /// <summary>
+    /// At a frame's start: outside play and outside a held loading step, collects the young generations when the main
+    /// thread has allocated more than <see cref="YoungBudget"/> since the last collection, whoever started that one.
+    /// </summary>
+    internal void BetweenFrames()
+    {
+        if (!Enabled || inPlay || holding) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
+        if (collections != collectionsSeen)
+        {
+            // The collector ran by itself since: count from here.
+            collectionsSeen = collections;
+            allocatedAtCollection = allocated;
+            return;
+        }
+        if (allocated - allocatedAtCollection <= YoungBudget) return;
+        CollectYoung();
+        CollectionsBetweenFrames++;
+    }
+
+    /// <summary>The young collections <see cref="BetweenFrames"/> has made.</summary>
+    public int CollectionsBetweenFrames { get; private set; }
+
+    private void CollectYoung()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        collectionsSeen = GC.CollectionCount(0);
+        allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>

@@ -270,8 +270,9 @@ public class Host : IDisposable
         settings.EnterUnit();
         try
         {
-            // Frame start: clocks advance, scene loads progress
+            // Frame start: what the last frames built is collected outside play, clocks advance, scene loads progress
             Phase = FramePhase.FrameStart;
+            Collections.BetweenFrames();
             Time.BeginFrame(unscaledDelta);
             if (Clock is IHostDrivenClock driven) driven.AdvanceByHost(Time.realDelta);
             Scenes.Progress();

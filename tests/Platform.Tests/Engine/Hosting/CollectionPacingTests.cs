@@ -18,10 +18,10 @@ public class CollectionPacingTests
         Scenes.Register("Home", 2, static b => b.Add("Menu"));
         Scenes.Load("Fight");
         host.Step();
-        int full = GC.CollectionCount(GC.MaxGeneration);
+        int young = GC.CollectionCount(1);
 
         host.Collections.EnterPlay();
-        Assert.True(GC.CollectionCount(GC.MaxGeneration) > full);
+        Assert.True(GC.CollectionCount(1) > young);
         Assert.Equal(GCLatencyMode.LowLatency, GCSettings.LatencyMode);
         host.Step(10);
         Assert.True(host.Collections.InPlay);
@@ -30,6 +30,43 @@ public class CollectionPacingTests
         host.Step();
         Assert.False(host.Collections.InPlay);
         Assert.Equal(mode, GCSettings.LatencyMode);
+    }
+
+    [Fact]
+    public void A_frame_after_a_big_build_starts_with_a_young_collection_outside_play_only()
+    {
+        using var host = new TestHost(new HostOptions { PacedCollections = true });
+        Scenes.Register("Fight", 1, static b => b.Add("Arena"));
+        Scenes.Load("Fight");
+        host.Step();
+        host.Step();
+
+        int before = host.Collections.CollectionsBetweenFrames;
+        host.Step();
+        Assert.Equal(before, host.Collections.CollectionsBetweenFrames);
+
+        // A collection the collector starts by itself meanwhile counts as the last one: a few builds give it room.
+        var kept = new List<List<byte[]>>();
+        for (int i = 0; i < 3 && host.Collections.CollectionsBetweenFrames == before; i++)
+        {
+            kept.Add(Build(CollectionPacing.YoungBudget * 2));
+            host.Step();
+        }
+        Assert.True(host.Collections.CollectionsBetweenFrames > before);
+
+        host.Collections.EnterPlay();
+        int inPlay = host.Collections.CollectionsBetweenFrames;
+        kept.Add(Build(CollectionPacing.YoungBudget * 2));
+        host.Step();
+        Assert.Equal(inPlay, host.Collections.CollectionsBetweenFrames);
+        GC.KeepAlive(kept);
+    }
+
+    private static List<byte[]> Build(long bytes)
+    {
+        var kept = new List<byte[]>();
+        for (long made = 0; made < bytes; made += 1024) kept.Add(new byte[1024]);
+        return kept;
     }
 
     [Fact]

@@ -40,10 +40,10 @@ internal static class SessionFramesProbe
             }
         foreach (var (name, list) in results)
             Console.WriteLine(name + " over " + list.Count + " runs: frames over budget min " + list.Min(s => s.OverBudget) +
-                " median " + Median(list.Select(s => (double)s.OverBudget)) +
-                "; fights' p99 min " + Us(list.Min(s => s.FightP99)) + " median " + Us(Median(list.Select(s => (double)s.FightP99))) +
+                " median " + Stats.Median(list.Select(s => (double)s.OverBudget)) +
+                "; fights' p99 min " + Us(list.Min(s => s.FightP99)) + " median " + Us(Stats.Median(list.Select(s => (double)s.FightP99))) +
                 "; over budget but compiling min " + list.Min(s => s.OverBudgetBesidesCompiles) +
-                " median " + Median(list.Select(s => (double)s.OverBudgetBesidesCompiles)));
+                " median " + Stats.Median(list.Select(s => (double)s.OverBudgetBesidesCompiles)));
     }
 
     /// <summary>Plays the default session once in a fresh data folder and reads back its frames.</summary>
@@ -76,12 +76,6 @@ internal static class SessionFramesProbe
 
     private static string Load() =>
         File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
 
     private static string Us(double us) => us >= 1000
         ? (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms"

@@ -50,12 +50,12 @@ internal static class TombListProbe
         }
 
         var ratios = results.Select(static r => r.Ratio).ToArray();
-        double smallMedian = Median(results.Select(static r => r.Small)), largeMedian = Median(results.Select(static r => r.Large));
+        double smallMedian = Stats.Median(results.Select(static r => r.Small)), largeMedian = Stats.Median(results.Select(static r => r.Large));
         int within = ratios.Count(static q => q <= Goal);
         int waited = results.Count(static r => r.WaitedNanoseconds > 0);
         Console.WriteLine("tomb-list process " + Environment.ProcessId.ToString(Inv) + ", " + gates.ToString(Inv) + " gates, " + rounds.ToString(Inv)
             + " rounds: median 300 " + Micro(smallMedian) + ", 1,200 " + Micro(largeMedian) + ", ratio of medians " + Times(largeMedian / smallMedian)
-            + "; round ratios " + Times(ratios.Min()) + " – " + Times(ratios.Max()) + " (median " + Times(Median(ratios)) + ", " + within.ToString(Inv)
+            + "; round ratios " + Times(ratios.Min()) + " – " + Times(ratios.Max()) + " (median " + Times(Stats.Median(ratios)) + ", " + within.ToString(Inv)
             + " of " + rounds.ToString(Inv) + " within " + Goal.ToString("0.0", Inv) + "×); " + waited.ToString(Inv) + " rounds waited for the processor; branches "
             + results.Min(static r => r.FastestBranches).ToString("0.00", Inv) + " – " + results.Max(static r => r.SlowestBranches).ToString("0.00", Inv)
             + " ns a turn");
@@ -123,13 +123,6 @@ internal static class TombListProbe
         {
             return 0;
         }
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int middle = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
     private static string Micro(double value) => value.ToString("0.0", Inv) + " µs";

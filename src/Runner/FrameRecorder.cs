@@ -9,7 +9,7 @@ namespace Zorvane3D.Runner;
 /// collections it met and their pause, and the time spent compiling methods for the first time, with the scene and the
 /// session's step it ran in. Switched on by the environment variable <see cref="Variable"/>, naming the file the
 /// frames are written to (one tab-separated line a frame) when the run ends; the benchmarks' frame probe reads it.
-/// Nothing is allocated while frames run: each frame's figures go to an array made up front.
+/// Frames allocate nothing for it: each frame's figures go to an array made up front (doubled past 65,536 frames).
 /// </summary>
 public sealed class FrameRecorder
 {

@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 
@@ -233,14 +234,6 @@ internal sealed class AlliesTrip
     }
 
     private static AlliesInfoManager? Detail() => UIManager.Instance?.CurrentScene as AlliesInfoManager;
-
-    private static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
 
     /// <summary>A card as a player reads it: name and id, level or shards, stars, and its marks and glows.</summary>
     private static string Card(AlliesCollectionCharacterCard card)

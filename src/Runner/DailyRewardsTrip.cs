@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
 using K = Kavelin.Zorvane3D.LoginBonusController;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 
@@ -389,14 +390,6 @@ internal sealed class DailyRewardsTrip : ISessionTrip
         container is not null && MissionManager.Rows(container).Any(static r => Tweens.AnyOf(r));
 
     private static string Text(UiLabel? label) => label is { Live: true } ? label.ShownText : "";
-
-    private static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
 
     private void Go(Stage next)
     {

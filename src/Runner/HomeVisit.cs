@@ -115,15 +115,6 @@ internal abstract class HomeVisit : ISessionTrip
 
     protected void Print(string what) => Steps.Of(host).Print(what);
 
-    /// <summary>The current screen, when it is a <typeparamref name="T"/> and no show or hide effect runs.</summary>
-    protected static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
-
     /// <summary>The text a label shows, or null when it is gone, hidden or empty.</summary>
     protected static string? Shown(UiLabel? label) =>
         label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;

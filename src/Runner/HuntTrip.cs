@@ -104,13 +104,13 @@ internal sealed class HuntTrip : FightingTrip
     {
         bool busy = WatchNetwork();
         // Outside a hunt's window the home screen raises no warning: the player says so and the route ends.
-        if (StoryTrip.ReadyToPlay() && !busy && StoryTrip.Settled<HomeManager>(out _) && ++homeFrames >= NoWarningFrames)
+        if (Look.ReadyToPlay() && !busy && Look.Settled<HomeManager>(out _) && ++homeFrames >= NoWarningFrames)
         {
             Print("boss warning: none on the home screen, no boss hunt is open now");
             Go(Stage.Done);
             return;
         }
-        if (!StoryTrip.ReadyToPlay() || busy || !StoryTrip.Settled<HunterWarning>(out var screen) ||
+        if (!Look.ReadyToPlay() || busy || !Look.Settled<HunterWarning>(out var screen) ||
             screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnFight: { } fight } card ||
             !StoryTrip.CanPress(card.Node, fight.Node.Name, out var button) || fight.Node.Parent?.Script<UiRect>() is not { } group ||
             group.AnchoredPosition != card.btnFightY0)
@@ -128,7 +128,7 @@ internal sealed class HuntTrip : FightingTrip
     /// <summary>The hunt screen with its countdown: printed, and its fight pressed.</summary>
     private void FollowHunt()
     {
-        if (!StoryTrip.Settled<HunterBattle>(out var screen) || screen.textTimeAvailable is not { } time ||
+        if (!Look.Settled<HunterBattle>(out var screen) || screen.textTimeAvailable is not { } time ||
             !StoryTrip.CanPress(screen.Node, "ButtonFight", out var fight))
         {
             Wait("the warning's fight button", "the hunt screen and its fight button");

@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using SlotGoldVault = Kavelin.Zorvane3D.UI.SlotGoldVault;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 

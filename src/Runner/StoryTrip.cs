@@ -5,6 +5,7 @@ using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
 using Platform.Fight;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 
@@ -464,15 +465,6 @@ internal sealed class StoryTrip : ISessionTrip
     private static string Buttons(Node row) =>
         string.Join(", ", row.ScriptsBelow<ZV3Extensions.Tools.ZV3TouchButtonWithEffect>(includeInactive: false).Select(static b => Caption(b.Node)));
 
-    /// <summary>The screen of that type is up with its switch and fades over.</summary>
-    internal static bool Settled<T>(out T screen) where T : SceneManager
-    {
-        screen = null!;
-        if (UIManager.Instance?.CurrentScene is not T current || UIObject.IsEffectAppearing) return false;
-        screen = current;
-        return true;
-    }
-
     /// <summary>Each mode of the menu in order, by the caption a player reads on it; a locked one by its padlock.</summary>
     private static string FightModes(FightManager menu) =>
         string.Join(", ", menu.buttonsLock.Select(static entry => entry.button is { ActiveInTree: true } button
@@ -503,10 +495,6 @@ internal sealed class StoryTrip : ISessionTrip
 
     /// <summary>A finger down and up at a point, through the engine's input.</summary>
     internal static void Press(Vector2 point) => Hand.Press(point);
-
-    internal static bool ReadyToPlay() =>
-        GameManager.InitLocalDataDone && GameManager.Instance is { DataManager: not null } &&
-        GameManageLogin.Instance is { LoginFinished: true } && User.SyncDataDone && UIManager.Instance is not null;
 
     /// <summary>
     /// The fight button was pressed on the team panel: the fight it starts is printed, or, when the team or the level

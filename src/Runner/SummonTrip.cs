@@ -4,6 +4,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 

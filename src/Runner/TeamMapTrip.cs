@@ -4,6 +4,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 
@@ -118,7 +119,7 @@ internal sealed class TeamMapTrip : FightingTrip
         {
             before!.AfterFrame();
             // A player whose valley is locked does not go; the lock is read once the game is ready to play.
-            if (!before.Finished || before.Failure is not null || !SideTrip.ReadyToPlay()) return;
+            if (!before.Finished || before.Failure is not null || !Look.ReadyToPlay()) return;
             Go(ValleyOpen() ? Stage.InHome : Stage.Done);
             return;
         }
@@ -632,10 +633,6 @@ internal sealed class TeamMapTrip : FightingTrip
     private static string Shown(UiLabel? label) => label is { Node.ActiveInTree: true } ? RichText.Render(label.ShownText, false) : "";
 
     private static string Caption(Node node) => node.FindChild("Text")?.Script<UiLabel>()?.Text ?? node.Name;
-
-    private static bool Settled<T>(out T screen) where T : SceneManager => SideTrip.Settled(out screen);
-
-    private static bool ReadyToPlay() => SideTrip.ReadyToPlay();
 
     /// <summary>Presses the named button below the node once nothing covers it; false while something does.</summary>
     private bool Press(Node? under, string button)

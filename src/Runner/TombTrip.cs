@@ -63,7 +63,7 @@ internal sealed class TombTrip : FightingTrip
         {
             before?.AfterFrame();
             // A player whose tomb is locked does not go; the lock is read once the game is ready to play.
-            if (before is { Finished: false } || before?.Failure is not null || !SideTrip.ReadyToPlay()) return;
+            if (before is { Finished: false } || before?.Failure is not null || !Look.ReadyToPlay()) return;
             // The tomb's tutorial, current once its stage is won, opens the tomb and leads the player in.
             Go(ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false } ? Stage.InHome : Stage.Done);
             return;
@@ -77,9 +77,9 @@ internal sealed class TombTrip : FightingTrip
         switch (stage)
         {
             case Stage.InHome:
-            case Stage.ToFightMenu when SideTrip.Settled<TombUIManager>(out _):
+            case Stage.ToFightMenu when Look.Settled<TombUIManager>(out _):
                 // A tutorial that led the player into the tomb has done the way there.
-                if (SideTrip.Settled<TombUIManager>(out _))
+                if (Look.Settled<TombUIManager>(out _))
                 {
                     Go(Stage.OnMap);
                     return;
@@ -89,7 +89,7 @@ internal sealed class TombTrip : FightingTrip
                 else Go(Stage.ToFightMenu);
                 break;
             case Stage.ToFightMenu:
-                if (!SideTrip.Settled<FightManager>(out var menu) || !Press(menu.Node, "ButtonTomb"))
+                if (!Look.Settled<FightManager>(out var menu) || !Press(menu.Node, "ButtonTomb"))
                 {
                     Wait("the fight button", "the fight-mode menu's tomb button");
                     return;
@@ -130,7 +130,7 @@ internal sealed class TombTrip : FightingTrip
                 OnMap(again: true);
                 break;
             case Stage.NextPreBattle:
-                if (!SideTrip.Settled<TombBattleUIManager>(out var next))
+                if (!Look.Settled<TombBattleUIManager>(out var next))
                 {
                     Wait("the gate map", "the pre-battle screen");
                     return;
@@ -147,7 +147,7 @@ internal sealed class TombTrip : FightingTrip
     /// </summary>
     private void OnMap(bool again)
     {
-        if (!SideTrip.Settled<TombUIManager>(out var map) || map.containerGates is not { ChildCount: > 0 } gates)
+        if (!Look.Settled<TombUIManager>(out var map) || map.containerGates is not { ChildCount: > 0 } gates)
         {
             Wait("the tomb button", "the gate map");
             return;
@@ -183,7 +183,7 @@ internal sealed class TombTrip : FightingTrip
 
     private void PreBattle()
     {
-        if (!SideTrip.Settled<TombBattleUIManager>(out var screen) || screen.buttonFight is not { } fightButton)
+        if (!Look.Settled<TombBattleUIManager>(out var screen) || screen.buttonFight is not { } fightButton)
         {
             Wait("the gate", "the pre-battle screen");
             return;

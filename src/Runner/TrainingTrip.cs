@@ -5,6 +5,7 @@ using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
+using static Zorvane3D.Runner.Look;
 
 namespace Zorvane3D.Runner;
 

@@ -71,6 +71,14 @@ internal sealed class TeamMapTrip : FightingTrip
         Done,
     }
 
+    /// <summary>Frames the event screen stands without its team panel before the player takes team 1 for locked.</summary>
+    private const int PanelFrames = 60;
+
+    /// <summary>Frames the player looks at a road's map for a level to tap before taking it that there is none.</summary>
+    private const int LevelFrames = 180;
+
+    private int framesWithoutPanel;
+    private int framesWithoutLevel;
     private readonly Road road;
     private readonly ISessionTrip? before;
     private Stage stage;
@@ -365,6 +373,13 @@ internal sealed class TeamMapTrip : FightingTrip
 
     private void OpenEditor()
     {
+        // A team locked on an earlier visit shows no team panel: the player goes on to the road's next level.
+        if (Screen is { teamCombatManager: { } hidden } && !hidden.Node.ActiveInTree && !UIObject.IsEffectAppearing && ++framesWithoutPanel >= PanelFrames)
+        {
+            Print("team 1: locked on an earlier visit (" + Team() + ")");
+            Go(Stage.TappingLevel);
+            return;
+        }
         if (Screen is not { teamCombatManager: { } team } || !team.Node.ActiveInTree || team.buttonEditTeam is not { } edit
             || !Press(team.Node, edit.Node.Name))
         {
@@ -455,6 +470,13 @@ internal sealed class TeamMapTrip : FightingTrip
             return;
         }
         var node = map.levels.FirstOrDefault(static l => l.LevelData is { IsUnlocked: true, IsCanClick: true, EnemiesData.Length: > 0 });
+        // A road whose map offers no level to tap leaves the player nothing to do here: the route says so and ends.
+        if (node is null && ++framesWithoutLevel >= LevelFrames)
+        {
+            Print("map: no level to tap on the " + (Valley ? "valley" : "event") + " road, nothing to do here");
+            Go(Stage.Done);
+            return;
+        }
         if (node is null)
         {
             Wait("the event screen", "a level the player can tap");

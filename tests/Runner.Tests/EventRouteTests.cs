@@ -48,6 +48,26 @@ public sealed class EventRouteTests : IDisposable
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
+    /// <summary>
+    /// A second event visit on the same store finds team 1 locked by the first: the player takes the team as it is and
+    /// goes on along the road, and the session ends.
+    /// </summary>
+    [Fact]
+    public void A_second_visit_plays_on_with_the_team_the_first_locked()
+    {
+        Route(7);
+        output.GetStringBuilder().Clear();
+        using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(8) });
+
+        int code = RunLoop.Run(host, new RunnerOptions { EventRoute = true }, output, errors);
+
+        Assert.True(code == ExitCodes.Done, errors + " | " + output);
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(WhatOf).ToList();
+        Assert.Contains(lines, static l => l.StartsWith("team 1: locked on an earlier visit (", StringComparison.Ordinal));
+        Assert.DoesNotContain("begin: team 1 locked", lines);
+        Assert.Contains("session ended in Home after ", output.ToString(), StringComparison.Ordinal);
+    }
+
     /// <summary>The route for the stored player on a seed, run to its end; its lines without the frame numbers.</summary>
     private List<string> Route(ulong seed)
     {

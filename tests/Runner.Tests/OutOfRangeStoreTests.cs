@@ -57,6 +57,7 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "mission_MD02", "{\"process\":99999,\"state\":0,\"sorting_order\":0}", "{\"process\":1,\"state\":0,\"sorting_order\":0}" },
         { Start.Played, "mission_MD02", "{\"process\":0,\"state\":7,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
         { Start.Played, "mission_MA01", "{\"process\":-1,\"state\":0,\"sorting_order\":0}", "{\"process\":0,\"state\":0,\"sorting_order\":0}" },
+        { Start.Played, "counter_daily", 5, Absent },
         { Start.Played, "list_index_daily_mission", "[0,99,-1,5]", "[0,5]" },
         { Start.Played, "list_index_daily_mission", "[0,5,5]", "[0,5]" },
         { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":-5"), Absent },

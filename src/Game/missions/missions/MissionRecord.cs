@@ -51,6 +51,11 @@ internal static class MissionRecord
     {
         record = default!;
         text = StoredSettings.ReadString(key);
+        if (StoredSettings.KindOf(key) is not (SettingKind.None or SettingKind.String))
+        {
+            StoredRecord.ReportUnreadable(key, "it holds a number, not a record; it reads as zeros, which are stored in its place");
+            return false;
+        }
         if (string.IsNullOrWhiteSpace(text)) return false;
         try
         {

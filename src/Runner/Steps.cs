@@ -47,9 +47,6 @@ internal sealed class Steps
     /// <summary>The step the session is in.</summary>
     public string Current => step;
 
-    /// <summary>Frames the current step has waited so far.</summary>
-    public int Waited => waited;
-
     /// <summary>The step runner of the session played on <paramref name="host"/>.</summary>
     public static Steps Of(Host host) =>
         Slot.Of(host) ?? throw new InvalidOperationException("no session is being played on this host");

@@ -45,20 +45,21 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// Opens a <typeparamref name="T"/> from wherever "Home" stands: back to the home screen by the top bar's home
-    /// button when another screen is up, then each button of the road to it (<see cref="Roads"/> when none is
-    /// given), each pressed once it can be, and then the wait for the screen to settle.
+    /// Opens a <typeparamref name="T"/>: with no buttons named, from the home screen by its road (<see cref="Roads"/>),
+    /// first back home by the top bar's home button when another screen is up; with buttons named, by pressing those
+    /// from the screen the player is on. Each button is pressed once it can be; then the wait for the screen to settle.
     /// </summary>
     public Outcome Open<T>(params string[] buttons) where T : SceneManager
     {
         ArgumentNullException.ThrowIfNull(buttons);
         string step = "open the " + typeof(T).Name + " screen";
-        if (buttons.Length == 0 && !Roads.TryGetValue(typeof(T), out buttons!))
+        bool fromHome = buttons.Length == 0;
+        if (fromHome && !Roads.TryGetValue(typeof(T), out buttons!))
             throw new ArgumentException("no road to " + typeof(T).Name + " is known: name the buttons that lead there", nameof(buttons));
         if (Settled<T>()) return Outcome.Ok(step);
         int frames = 0;
         if (Screen is null) return new(step, StepResult.NotFound, "no screen of \"Home\" is up", 0);
-        if (Screen is not HomeManager)
+        if (fromHome && Screen is not HomeManager)
         {
             var home = GoHome();
             frames += home.Frames;

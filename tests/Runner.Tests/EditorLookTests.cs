@@ -2,6 +2,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner.Tests;
 
@@ -18,8 +19,7 @@ public sealed class EditorLookTests : IDisposable
         host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), Random = new SeededRandom(7) });
         GameScenes.Register(host);
         host.MakeCurrent();
-        Scenes.Load(GameScenes.Start);
-        host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
+        Player.On(host).BootToHomeScene().OrThrow();
         host.RunFor(1.0);
         UIManager.Instance!.eventHomePopup?.Disable();
         host.RunFor(0.7);

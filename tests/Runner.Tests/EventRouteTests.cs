@@ -2,6 +2,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Xunit;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner.Tests;
 
@@ -35,8 +36,7 @@ public sealed class EventRouteTests : IDisposable
         PastTutorials.Write(settings);
         using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
         GameScenes.Register(host);
-        Scenes.Load(GameScenes.Start);
-        host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
+        Player.On(host).BootToHomeScene().OrThrow();
         var data = GameManager.Instance!.DataManager!;
         foreach (var id in Owned) data.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
         var stages = data.DataMainStory.CurChapterStagesData;

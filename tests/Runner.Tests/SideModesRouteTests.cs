@@ -2,6 +2,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Xunit;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner.Tests;
 
@@ -33,8 +34,7 @@ public sealed class SideModesRouteTests : IDisposable
         SummitStore.AtTheLastLevel(settings);
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(7) });
         GameScenes.Register(host);
-        Scenes.Load(GameScenes.Start);
-        host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
+        Player.On(host).BootToHomeScene().OrThrow();
         var data = GameManager.Instance!.DataManager!;
         foreach (var id in Owned) data.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
         foreach (var stage in data.DataMainStory.CurChapterStagesData)
@@ -130,8 +130,7 @@ public sealed class SideModesRouteTests : IDisposable
         using (var prepare = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(7) }))
         {
             GameScenes.Register(prepare);
-            Scenes.Load(GameScenes.Start);
-            prepare.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && GameManager.InitLocalDataDone, 5000);
+            Player.On(prepare).BootToHomeScene().OrThrow();
             Kavelin.Zorvane3D.UI.UIManager.Instance!.LoadScene(typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager), false, null);
             prepare.RunFor(1f);
             var tomb = Kavelin.Zorvane3D.UI.Tomb.TombUIManager.instance!.data!;

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Harness;
 
@@ -107,6 +108,17 @@ public sealed class GameHarness : IDisposable
     {
         Player.OpenPopup<T>(buttons).Must();
         return (T)Player.Popup!;
+    }
+
+    /// <summary>
+    /// Switches a screen in as the game itself asks for it, for a screen test that does not walk the road there, and
+    /// waits until it is up and settled.
+    /// </summary>
+    public T Show<T>(bool effect = true) where T : SceneManager
+    {
+        Host.MakeCurrent();
+        Assert.True(UIManager.Instance?.LoadScene(typeof(T), effect, null) == true, "\"Home\" did not switch to the " + typeof(T).Name + " screen");
+        return UntilScreen<T>();
     }
 
     /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled, and returns it.</summary>

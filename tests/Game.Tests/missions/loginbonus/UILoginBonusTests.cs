@@ -13,23 +13,14 @@ public sealed class UILoginBonusTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UILoginBonus Open()
-    {
-        ui = game.BootToHomeScreen();
-        var screen = (UILoginBonus)ui.GetScene(typeof(UILoginBonus))!;
-        Assert.True(ui.LoadScene(typeof(UILoginBonus), true, null));
-        game.Host.RunFor(1);
-        Assert.Same(screen, ui.CurrentScene);
-        return screen;
-    }
-
     [Theory]
     [InlineData("ButtonFight", typeof(FightManager))]
     [InlineData("ButtonSummon", typeof(AlliesSummonManager))]
     [InlineData("ButtonShop", typeof(ShopManager))]
     public void Each_shortcut_opens_its_screen_and_closes_the_quick_menu(string button, Type target)
     {
-        var screen = Open();
+        ui = game.BootToHomeScreen();
+        var screen = game.Show<UILoginBonus>();
         var bar = ui.topBarManager!;
         Assert.True(bar.isDropdownQuickMenuOn);
 
@@ -44,7 +35,8 @@ public sealed class UILoginBonusTests : IDisposable
     [Fact]
     public void The_summon_shortcut_opens_the_summon_screen_on_its_first_banner()
     {
-        var screen = Open();
+        ui = game.BootToHomeScreen();
+        var screen = game.Show<UILoginBonus>();
         GameManager.Instance!.isShowFirstBanner = false;
 
         Finger.Tap(game.Host, screen.buttonSummon!);

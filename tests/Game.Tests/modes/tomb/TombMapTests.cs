@@ -33,13 +33,6 @@ public sealed class TombMapTests : IDisposable
 
     private UIManager Boot() => game.BootToHomeScreen();
 
-    private TombUIManager OpenMap(UIManager ui)
-    {
-        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<TombUIManager>(ui.CurrentScene);
-    }
-
     private static List<Node> Gates(TombUIManager map) =>
         map.containerGates!.Children.Where(g => !g.PendingDestroy && g.Live).ToList();
 
@@ -61,7 +54,8 @@ public sealed class TombMapTests : IDisposable
     public void The_first_opening_makes_a_roster_of_every_owned_character_and_a_team_of_up_to_three(string[] owned, int roster, int team)
     {
         Own(owned);
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
 
         var tomb = Tomb;
         Assert.Equal(roster, tomb.myTeam.all_fighter.Count);
@@ -79,7 +73,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void The_introduction_closes_by_its_button()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
 
         Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
 
@@ -90,7 +85,8 @@ public sealed class TombMapTests : IDisposable
     public void The_reset_gives_present_health_keeps_the_maximum_and_opens_the_first_gate_only()
     {
         Own("001");
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         var tomb = Tomb;
         tomb.myTeam.all_fighter[0].hp = 50f;
         tomb.myTeam.all_fighter[0].cur_hp = 0f;
@@ -113,7 +109,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_day_change_while_the_map_is_shown_resets_the_tomb_within_a_second()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         Tomb.myTeam.all_fighter[0].cur_hp = 0f;
         Tomb.SaveMyTeam(false);
 
@@ -141,10 +138,15 @@ public sealed class TombMapTests : IDisposable
     {
         var first = new GameHarness().AsReturningPlayer();
         var store = first.Settings;
-        using (first) OpenMapOn(first);
+        using (first)
+        {
+            first.BootToHomeScreen();
+            first.Show<TombUIManager>();
+        }
         using var later = new GameHarness(settings: store);
         later.Clock.Set(new DateTime(2026, 1, 7, 23, 59, 0, DateTimeKind.Utc));
-        OpenMapOn(later);
+        later.BootToHomeScreen();
+        later.Show<TombUIManager>();
         var map = (TombUIManager)UIManager.Instance!.CurrentScene!;
         Tomb.myTeam.all_fighter[0].cur_hp = 0f;
 
@@ -162,7 +164,8 @@ public sealed class TombMapTests : IDisposable
         var store = first.Settings;
         using (first)
         {
-            OpenMapOn(first);
+            first.BootToHomeScreen();
+            first.Show<TombUIManager>();
             Tomb.myTeam.all_fighter[0].cur_hp = 1f;
             Tomb.SaveMyTeam(false);
             first.Settings.WriteInt(TombUIManager.KEY_NEED_RESET, 1);
@@ -171,7 +174,8 @@ public sealed class TombMapTests : IDisposable
         using var later = new GameHarness(settings: store);
         later.Host.Logs.AddSink(log);
 
-        OpenMapOn(later);
+        later.BootToHomeScreen();
+        later.Show<TombUIManager>();
 
         Assert.Contains("tomb reset", log.Texts());
         var durable = store.DurableSnapshot();
@@ -179,24 +183,17 @@ public sealed class TombMapTests : IDisposable
         Assert.Equal(PresentHealth("012"), RecordJson.Read<MyTeam>(durable.ReadString(TombData.KEY_MYTEAM)).all_fighter[0].cur_hp);
     }
 
-    private static void OpenMapOn(GameHarness harness)
-    {
-        var ui = harness.BootToHomeScreen();
-        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        harness.Host.RunFor(0.7f);
-    }
-
     [Fact]
     public void A_fight_left_from_the_pause_menu_knocks_the_team_out_on_the_next_showing()
     {
         Own("001", "002");
         var ui = Boot();
-        var map = OpenMap(ui);
+        var map = game.Show<TombUIManager>();
         ui.LoadScene(typeof(HomeManager), false, null);
         game.Host.RunFor(0.7f);
         map.StateBattle = TombUIManager.STATEBATTLE.PAUSE;
 
-        OpenMap(ui);
+        game.Show<TombUIManager>();
 
         Assert.All(Tomb.myTeam.combat_fighter, p => Assert.Equal(0f, Tomb.myTeam.all_fighter[p].cur_hp));
         Assert.Equal(TombUIManager.STATEBATTLE.INGATE, map.StateBattle);
@@ -207,12 +204,12 @@ public sealed class TombMapTests : IDisposable
     {
         Own("001");
         var ui = Boot();
-        OpenMap(ui);
+        game.Show<TombUIManager>();
         ui.LoadScene(typeof(HomeManager), false, null);
         game.Host.RunFor(0.7f);
         Own("002");
 
-        OpenMap(ui);
+        game.Show<TombUIManager>();
         Assert.Equal(new[] { "001", "002", "012" }, Tomb.myTeam.all_fighter.Select(f => f.id).Order());
         Assert.Equal(PresentHealth("002"), Tomb.myTeam.Search("002")!.cur_hp);
 
@@ -221,7 +218,7 @@ public sealed class TombMapTests : IDisposable
         Own("003");
         var hidden = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!;
         hidden.characterInfo.hideInPlayerCollection = true;
-        OpenMap(ui);
+        game.Show<TombUIManager>();
 
         Assert.Null(Tomb.myTeam.Search("003"));
     }
@@ -235,7 +232,9 @@ public sealed class TombMapTests : IDisposable
         game.Settings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
         game.Settings.WriteString(key, text);
 
-        OpenMap(Boot());
+        Boot();
+
+        game.Show<TombUIManager>();
 
         Assert.Single(log.Texts(LogLevel.Warning), t => t.Contains("\"" + key + "\"", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Texts(LogLevel.Error), t => t.StartsWith("error tomb data ", StringComparison.Ordinal));
@@ -248,7 +247,7 @@ public sealed class TombMapTests : IDisposable
     public void After_a_win_the_gate_breaks_the_next_opens_two_seconds_later_and_its_battle_screen_a_second_after()
     {
         var ui = Boot();
-        var map = OpenMap(ui);
+        var map = game.Show<TombUIManager>();
         ShowWin(ui, map);
         double shown = GameTime.Uptime;
         var gates = Gates(map);
@@ -274,12 +273,12 @@ public sealed class TombMapTests : IDisposable
     public void Leaving_the_map_during_the_opening_opens_no_battle_screen()
     {
         var ui = Boot();
-        var map = OpenMap(ui);
+        var map = game.Show<TombUIManager>();
         ui.LoadScene(typeof(HomeManager), false, null);
         game.Host.RunFor(0.7f);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
         map.UnlockNextGate(1);
-        OpenMap(ui);
+        game.Show<TombUIManager>();
 
         ui.LoadScene(typeof(HomeManager), false, null);
         game.UntilScreen<HomeManager>();
@@ -310,7 +309,7 @@ public sealed class TombMapTests : IDisposable
     private (UIManager Ui, TombUIManager Map) WonMapShown()
     {
         var ui = Boot();
-        var map = OpenMap(ui);
+        var map = game.Show<TombUIManager>();
         map.ClickCloseInfoStory();
         ShowWin(ui, map);
         return (ui, map);
@@ -339,7 +338,7 @@ public sealed class TombMapTests : IDisposable
         Leave(ui);
         map.containerGates!.DiscardChildren();
         game.Host.Step();
-        return GatesSeen(OpenMap(ui));
+        return GatesSeen(game.Show<TombUIManager>());
     }
 
     [Fact]
@@ -350,7 +349,7 @@ public sealed class TombMapTests : IDisposable
         game.Host.RunFor(0.7f);
         Assert.Equal((1, 1), (map.NextGate, map.CompletedGate));
 
-        var kept = GatesSeen(OpenMap(ui));
+        var kept = GatesSeen(game.Show<TombUIManager>());
         Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
         Finger.Tap(game.Host, Gates(map)[0]);
         game.UntilScreen<TombBattleUIManager>();
@@ -372,7 +371,7 @@ public sealed class TombMapTests : IDisposable
         Assert.Contains(Gates(map), g => Tweens.AnyOf(g) || Tweens.AnyOf(g.FindChild("Lock")!));
         Leave(ui);
 
-        var kept = GatesSeen(OpenMap(ui));
+        var kept = GatesSeen(game.Show<TombUIManager>());
         game.UntilScreen<TombUIManager>();
         Assert.Equal(kept, GatesSeen(map));
         Assert.Equal(new[] { "open", "locked", "locked", "locked", "locked", "locked" }, Gates(map).Select(Look));
@@ -400,13 +399,13 @@ public sealed class TombMapTests : IDisposable
     public void After_the_last_gate_the_map_shows_no_gate_and_stays_won()
     {
         var ui = Boot();
-        var map = OpenMap(ui);
+        var map = game.Show<TombUIManager>();
         ui.LoadScene(typeof(HomeManager), false, null);
         game.Host.RunFor(0.7f);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
         map.UnlockNextGate(Tomb.gateInfo.Length);
 
-        OpenMap(ui);
+        game.Show<TombUIManager>();
 
         Assert.Empty(Gates(map));
         Assert.Equal(TombUIManager.STATEBATTLE.WIN, map.StateBattle);
@@ -416,7 +415,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void The_countdown_shows_the_time_to_the_next_server_day_with_two_digits_a_field()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         var bonus = LoginBonusController.Instance!;
         bonus.timeRemaining = new TimeSpan(0, 5, 7, 9);
         game.Host.Step(1);
@@ -428,7 +428,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Unlocking_gate_zero_unlocks_nothing_in_memory()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         Tomb.gateInfo[0].locked = true;
 
         map.UnlockNextGate(0);
@@ -441,7 +442,7 @@ public sealed class TombMapTests : IDisposable
     public void Tapping_the_open_gate_chooses_it_and_opens_its_battle_screen()
     {
         var ui = Boot();
-        var map = OpenMap(ui);
+        var map = game.Show<TombUIManager>();
         map.ClickCloseInfoStory();
 
         Finger.Tap(game.Host, Gates(map)[0]);
@@ -453,7 +454,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Two_taunts_at_once_stand_on_two_places_with_two_texts()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         map.EndAllRoutines();
         foreach (var t in map.textEchos) t.Node.Active = false;
         for (int round = 0; round < 20; round++)
@@ -470,7 +472,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_taunt_fades_in_swelling_and_is_hidden_once_it_has_faded_out()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         map.EndAllRoutines();
         foreach (var t in map.textEchos) t.Node.Active = false;
 
@@ -487,7 +490,8 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Without_the_developer_tools_the_test_reset_is_hidden_and_does_nothing()
     {
-        var map = OpenMap(Boot());
+        Boot();
+        var map = game.Show<TombUIManager>();
         Tomb.myTeam.all_fighter[0].cur_hp = 0f;
 
         map.ResetUserFighterNextDay();

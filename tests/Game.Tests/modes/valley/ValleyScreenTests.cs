@@ -25,21 +25,6 @@ public sealed class ValleyScreenTests : IDisposable
         return game.BootToHomeScreen();
     }
 
-    private VOTTMain OpenCarousel(UIManager ui)
-    {
-        Assert.True(ui.LoadScene(typeof(VOTTMain), true, null));
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<VOTTMain>(ui.CurrentScene);
-    }
-
-    private VOTTScreen OpenStages(UIManager ui)
-    {
-        var carousel = OpenCarousel(ui);
-        Finger.Tap(game.Host, carousel.buttonEnter!.Node);
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<VOTTScreen>(ui.CurrentScene);
-    }
-
     private static List<VOTTCell> Cells(VOTTScreen screen) =>
         screen.containerStage!.Children.Where(c => c.Live && !c.PendingDestroy).Select(c => c.Script<VOTTCell>()!).ToList();
 
@@ -59,7 +44,8 @@ public sealed class ValleyScreenTests : IDisposable
     [Fact]
     public void On_a_sunday_the_carousel_opens_on_its_last_day_without_a_next_button()
     {
-        var carousel = OpenCarousel(Boot(new DateTime(2026, 1, 4, 10, 0, 0, DateTimeKind.Utc)));
+        Boot(new DateTime(2026, 1, 4, 10, 0, 0, DateTimeKind.Utc));
+        var carousel = game.Show<VOTTMain>();
 
         Assert.Equal(6, VOTTMain.isoDayIndex);
         Assert.Equal(6, carousel.scrollView!.SelectedIndex);
@@ -71,7 +57,8 @@ public sealed class ValleyScreenTests : IDisposable
     [Fact]
     public void Only_today_can_be_entered()
     {
-        var carousel = OpenCarousel(Boot());
+        Boot();
+        var carousel = game.Show<VOTTMain>();
         Assert.Equal(2, carousel.scrollView!.SelectedIndex);
 
         Finger.Tap(game.Host, carousel.buttonNext!);
@@ -85,7 +72,8 @@ public sealed class ValleyScreenTests : IDisposable
     [Fact]
     public void Todays_cell_counts_down_to_the_next_day()
     {
-        var carousel = OpenCarousel(Boot());
+        Boot();
+        var carousel = game.Show<VOTTMain>();
         LoginBonusController.Instance!.timeRemaining = new TimeSpan(5, 7, 9);
         game.Host.RunFor(1.1f);
 
@@ -96,7 +84,9 @@ public sealed class ValleyScreenTests : IDisposable
     [Fact]
     public void A_fresh_install_shows_the_first_stage_to_enter_and_the_rest_locked()
     {
-        var screen = OpenStages(Boot());
+        Boot();
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
 
         var cells = Cells(screen);
         Assert.Equal(5, cells.Count);
@@ -111,7 +101,8 @@ public sealed class ValleyScreenTests : IDisposable
         var ui = Boot();
         GameManager.Instance!.DataManager!.DataValleyTreasure.ValleyStoriesData[0].CurrentStage.LevelsData[1].IsWon = true;
 
-        var screen = OpenStages(ui);
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
 
         Assert.EndsWith("Continue", Look(Cells(screen)[0]));
     }
@@ -122,7 +113,8 @@ public sealed class ValleyScreenTests : IDisposable
         var ui = Boot();
         game.Settings.WriteInt(VOTTScreen.KEY_NEED_RESET, 1);
         game.Settings.WriteInt(VOTTScreen.KEY_STAGE_PASS, 3);
-        var screen = OpenStages(ui);
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
 
         Assert.Equal(0, game.Settings.ReadInt(VOTTScreen.KEY_NEED_RESET));
         Assert.Equal(1, screen.StagePass);
@@ -165,7 +157,8 @@ public sealed class ValleyScreenTests : IDisposable
         var ui = Boot();
         game.Settings.WriteInt(VOTTScreen.KEY_STAGE_PASS, 2);
         game.Settings.WriteInt(VOTTScreen.KEY_STATE_CURRENT_STAGE, 1);
-        var screen = OpenStages(ui);
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
         var cell = Cells(screen)[1];
         Assert.Equal("100% done", Look(Cells(screen)[0]));
         Assert.True(cell.lockMark!.Active);
@@ -187,7 +180,8 @@ public sealed class ValleyScreenTests : IDisposable
         game.Settings.WriteInt(VOTTScreen.KEY_NEED_RESET, 1);
         game.Settings.WriteInt(VOTTScreen.KEY_RESET_FIGHTER, 1);
 
-        OpenStages(ui);
+        game.Show<VOTTMain>();
+        game.Open<VOTTScreen>("ButtonEnter");
 
         Assert.Equal(0, game.Settings.ReadInt(VOTTScreen.KEY_NEED_RESET));
         Assert.Equal(1, game.Settings.ReadInt(VOTTScreen.KEY_RESET_FIGHTER));
@@ -200,7 +194,8 @@ public sealed class ValleyScreenTests : IDisposable
         game.Settings.WriteInt(VOTTScreen.KEY_STAGE_PASS, 6);
         game.Settings.WriteInt(VOTTScreen.KEY_RESET_FIGHTER, 1);
 
-        var screen = OpenStages(ui);
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
 
         Assert.All(Cells(screen), c => Assert.Equal("100% done", Look(c)));
         Assert.Equal(0, game.Settings.ReadInt(VOTTScreen.KEY_RESET_FIGHTER));
@@ -216,7 +211,8 @@ public sealed class ValleyScreenTests : IDisposable
         story.CurrentStage.LevelsData[0].CharactersAndHpByIdTeam2 = new DataStory.DataBattleStory.CharsAndHpByID { listId = { ["004"] = 5f } };
         game.Settings.WriteInt(VOTTScreen.KEY_RESET_FIGHTER, 1);
 
-        OpenStages(ui);
+        game.Show<VOTTMain>();
+        game.Open<VOTTScreen>("ButtonEnter");
 
         Assert.False(story.StoryBattleData.LockTeam1);
         Assert.Empty(story.StoryBattleData.CharactersAndHpByIdTeam1?.listId ?? new());
@@ -237,7 +233,8 @@ public sealed class ValleyScreenTests : IDisposable
     public void Without_the_developer_tools_the_test_controls_do_nothing()
     {
         var ui = Boot();
-        var screen = OpenStages(ui);
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
         Assert.False(screen.buttonReset!.Active);
 
         screen.ClickReset();

@@ -25,22 +25,13 @@ public sealed class SummonResultTests : IDisposable
 
     private static DataCharacter Characters => GameManager.Instance!.DataManager!.DataCharacter;
 
-    /// <summary>The home screen, then the result screen switched in and shown.</summary>
-    private void OpenResult()
-    {
-        ui = game.BootToHomeScreen();
-        result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
-        ui.LoadScene(typeof(SummonGachaResult), true, null);
-        game.Host.RunFor(0.7f);
-        Assert.Same(result, ui.CurrentScene);
-    }
-
     private static ItemReceived Entry(string id, int quantity) => new(Items.GetItemData(id)!, quantity);
 
     [Fact]
     public void A_list_of_items_only_opens_every_slot_without_a_reveal_and_counts_no_ally()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
 
         result.ShowItems([Entry("gold", 100), Entry("gem", 10)], false, false);
         game.Host.RunFor(6f);
@@ -57,7 +48,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void An_owned_characters_card_shows_as_its_shards_which_the_settling_added()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var card = Items.GetUnlockCharacterData("unlock_012")!;
         var shards = card.GetItemShards()!;
         int before = shards.Quantity;
@@ -79,7 +71,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void The_phone_of_a_draw_below_four_stars_rings_for_nine_and_a_half_seconds()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
 
         result.ShowItems([Entry("gold", 100)], true, false);
         game.Host.RunFor(0.2f);
@@ -97,7 +90,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void Skipping_the_phone_goes_on_at_the_end_of_that_frame()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         result.ShowItems([Entry("gold", 100)], true, false);
         game.Host.RunFor(1f);
 
@@ -111,7 +105,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void From_the_login_bonus_the_screen_returns_there_a_second_after_the_last_slot_without_buttons()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
 
         result.ShowItems([Entry("gold", 100)], false, true);
         game.Host.RunUntil(() => result.listItems[0].IsEnd, 1200);
@@ -128,7 +123,8 @@ public sealed class SummonResultTests : IDisposable
     [InlineData(false)]
     public void The_upgrade_button_follows_the_first_stage_of_the_current_chapter(bool firstStageDone)
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var stages = GameManager.Instance!.DataManager!.DataMainStory.CurChapterStagesData;
         stages[0].StageProgress = firstStageDone ? 1f : 0.5f;
 
@@ -141,7 +137,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void A_reveal_of_a_character_without_voices_or_an_info_clip_shows_its_selection_clip_and_ends()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var character = Characters.GetCharacterData("001")!;
         character.SignatureVoices = [];
         var definition = character.CharacterInfoUFE!;
@@ -166,7 +163,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void Skip_pressed_while_the_cards_appear_opens_nothing_and_shows_every_card_turned_at_once()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var card = Items.GetUnlockCharacterData("unlock_003")!;
         card.Add(1);
         Items.GetUnlockCharacterData("unlock_012")!.Add(1);
@@ -191,7 +189,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void Two_cards_of_one_locked_character_open_the_first_as_a_new_ally_and_turn_the_second_into_shards()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var card = Items.GetUnlockCharacterData("unlock_003")!;
         var kept = Characters.charactersDataWithoutTransformData;
         Assert.False(card.GetCharacter()!.IsUnlocked);
@@ -218,7 +217,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void A_second_card_of_one_shard_item_counts_its_entry_up_instead_of_adding_one()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var view = result.summonCardScreen!.Script<SummonCardView>()!;
         result.summonCardScreen.Active = true;
         var card = Items.GetUnlockCharacterData("unlock_012")!;
@@ -239,7 +239,8 @@ public sealed class SummonResultTests : IDisposable
     [InlineData(4, 4)]
     public void A_five_star_unlock_asks_the_rate_prompt_at_most_four_times_on_a_device(int shownBefore, int stored)
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var view = result.summonCardScreen!.Script<SummonCardView>()!;
         StoredSettings.WriteInt(SummonCardView.RatePromptCountKey, shownBefore);
         view.numUnlockChar5Star = 2;
@@ -254,7 +255,8 @@ public sealed class SummonResultTests : IDisposable
     [Fact]
     public void A_key_matching_no_skin_or_character_gives_an_empty_skin_one_star_and_no_attributes()
     {
-        OpenResult();
+        ui = game.BootToHomeScreen();
+        result = game.Show<SummonGachaResult>();
         var view = result.summonCardScreen!.Script<SummonCardView>()!;
         view.characterDatas = Characters.charactersDataWithoutTransformData;
 

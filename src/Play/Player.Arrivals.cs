@@ -57,37 +57,37 @@ public sealed partial class Player
         if (fromHome && !Roads.TryGetValue(typeof(T), out buttons!))
             throw new ArgumentException("no road to " + typeof(T).Name + " is known: name the buttons that lead there", nameof(buttons));
         if (Settled<T>()) return Outcome.Ok(step);
-        int frames = 0;
         if (Screen is null) return new(step, StepResult.NotFound, "no screen of \"Home\" is up", 0);
+        int frames = 0;
         if (fromHome && Screen is not HomeManager)
         {
             var home = GoHome();
-            frames += home.Frames;
             if (!home.Done) return home with { Step = step, Detail = home.Step + ": " + home.Detail };
+            frames = home.Frames;
         }
-        foreach (var button in buttons)
-        {
-            var pressed = PressWhenReady(button);
-            frames += pressed.Frames;
-            if (!pressed.Done) return pressed with { Step = step, Detail = pressed.Step + ": " + pressed.Detail, Frames = frames };
-        }
-        var up = UntilScreen<T>();
-        return up with { Step = step, Frames = frames + up.Frames };
+        return Road(step, buttons, UntilScreen<T>, frames);
     }
 
     /// <summary>Opens a popup by pressing the buttons that lead to it, each once it can be pressed, and waits for it to settle.</summary>
     public Outcome OpenPopup<T>(params string[] buttons) where T : UIObject
     {
         ArgumentNullException.ThrowIfNull(buttons);
-        string step = "open the " + typeof(T).Name + " popup";
-        int frames = 0;
+        return Road("open the " + typeof(T).Name + " popup", buttons, UntilPopup<T>);
+    }
+
+    /// <summary>
+    /// Presses each button once it can be pressed, then waits to arrive: one step, whose account names the press or
+    /// the wait that failed.
+    /// </summary>
+    private Outcome Road(string step, string[] buttons, Func<int, Outcome> arrived, int frames = 0)
+    {
         foreach (var button in buttons)
         {
             var pressed = PressWhenReady(button);
             frames += pressed.Frames;
             if (!pressed.Done) return pressed with { Step = step, Detail = pressed.Step + ": " + pressed.Detail, Frames = frames };
         }
-        var up = UntilPopup<T>();
+        var up = arrived(DefaultBound);
         return up with { Step = step, Frames = frames + up.Frames };
     }
 

@@ -4,6 +4,7 @@ using Kavelin.Zorvane3D.Tests.Story;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
+using Xunit.Sdk;
 using Zorvane3D.Play;
 
 namespace Kavelin.Zorvane3D.Tests.Play;
@@ -160,6 +161,40 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal("GO", Player.Caption(button.Node));
         Assert.Equal("GO", player.Text("Canvas/Button/Text"));
         Assert.Null(player.Text("Canvas/Nowhere"));
+    }
+
+    // ---- the harness's finger over the same press: a refused press fails the test ----
+
+    [Fact]
+    public void A_tap_presses_the_button_through_the_input_and_takes_no_game_time()
+    {
+        float before = GameTime.Now;
+
+        game.Tap("Canvas/Button");
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(before, GameTime.Now);
+    }
+
+    [Fact]
+    public void A_tap_on_a_covered_button_fails_and_presses_nothing()
+    {
+        Cover();
+
+        var failure = Assert.ThrowsAny<XunitException>(() => Finger.Tap(game.Host, button));
+
+        Assert.Contains("Cover covers", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_tap_on_a_switched_off_button_reaches_it_but_does_not_click()
+    {
+        button.Usable = false;
+
+        Finger.Tap(game.Host, button);
+
+        Assert.Equal(0, clicks);
     }
 
     [Fact]

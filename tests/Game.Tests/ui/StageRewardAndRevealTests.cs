@@ -31,18 +31,11 @@ public sealed class StageRewardAndRevealTests : IDisposable
 
     private static Data.DataCharacter.CharacterData Character() => GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData[0];
 
-    private SceneManager OpenMap(UIManager ui)
-    {
-        ui.LoadScene(typeof(StoryGUIManager), false, null);
-        game.Host.RunFor(0.7f);
-        return ui.CurrentScene!;
-    }
-
     [Fact]
     public void A_cleared_and_fully_completed_stage_opens_the_silver_chest_then_the_golden_one_and_fades_back_to_the_map()
     {
         var ui = BootToHome();
-        var map = OpenMap(ui);
+        var map = game.Show<StoryGUIManager>(effect: false);
         var stage = Story.CurrentStage;
         stage.IsHaveCompleteReward = true;
         stage.IsHaveFullCompleteReward = true;
@@ -72,7 +65,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     public void A_stage_with_nothing_pending_shows_no_chest_and_keeps_the_map()
     {
         var ui = BootToHome();
-        var map = OpenMap(ui);
+        var map = game.Show<StoryGUIManager>(effect: false);
         Story.CurrentStage.IsHaveCompleteReward = false;
         Story.CurrentStage.IsHaveFullCompleteReward = false;
 
@@ -87,7 +80,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     public void The_level_titled_sequence_runs_its_done_action_only_after_a_full_completion()
     {
         var ui = BootToHome();
-        var map = OpenMap(ui);
+        var map = game.Show<StoryGUIManager>(effect: false);
         int done = 0;
         Story.CurrentStage.IsHaveCompleteReward = true;
         Story.CurrentStage.IsHaveFullCompleteReward = false;
@@ -156,7 +149,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     public void A_reveal_over_the_map_keeps_the_current_screen_and_shows_the_map_again()
     {
         var ui = BootToHome();
-        var map = OpenMap(ui);
+        var map = game.Show<StoryGUIManager>(effect: false);
         var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
         int backs = UIManager.sceneManagerBacks.Count;
 
@@ -176,7 +169,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     public void An_ally_call_rings_before_the_reveal_and_calls_back_over_the_map()
     {
         var ui = BootToHome();
-        var map = OpenMap(ui);
+        var map = game.Show<StoryGUIManager>(effect: false);
         var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
         bool called = false;
 

@@ -28,16 +28,18 @@ public sealed class SummonCardDrawTests : IDisposable
 
     private static DataCharacter.CharacterData[] Roster => GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
 
-    private AlliesSummonManager OpenOn(string bannerId)
+    /// <summary>The game on the home screen on the test's day.</summary>
+    private void Boot()
     {
         ui = game.BootToHomeScreen();
         ZV3TimeManager.TheCurrentTime = Day;
-        Finger.Tap(game.Host, ui.homeManager!.Node.ScriptsBelow<UiRect>(includeInactive: true).First(r => r.Node.Name == "ButtonSummon").Node);
-        game.Host.RunFor(0.7f);
-        var screen = Assert.IsType<AlliesSummonManager>(ui.CurrentScene);
+    }
+
+    /// <summary>Presses a banner of the summon screen and lets its choice show.</summary>
+    private void Choose(AlliesSummonManager screen, string bannerId)
+    {
         Finger.Tap(game.Host, screen.bannerSummons.Single(b => b.SummonData!.Id == bannerId).button!);
         game.Host.RunFor(0.1f);
-        return screen;
     }
 
     /// <summary>
@@ -124,7 +126,9 @@ public sealed class SummonCardDrawTests : IDisposable
     [InlineData("unlock_012", false)]
     public void A_reena_single_draw_reveals_a_locked_character_and_lists_an_owned_ones_card_as_its_shards(string card, bool newAlly)
     {
-        var screen = OpenOn(AlliesSummonManager.ReenaId);
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, AlliesSummonManager.ReenaId);
         Items.Gem!.Set(100);
         var before = Stored();
         var unlocked = Unlocked();
@@ -142,7 +146,9 @@ public sealed class SummonCardDrawTests : IDisposable
     [Fact]
     public void A_reena_eleven_draw_reveals_each_new_character_once_and_lists_every_other_card_as_the_shards_it_became()
     {
-        var screen = OpenOn(AlliesSummonManager.ReenaId);
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, AlliesSummonManager.ReenaId);
         Items.Gem!.Set(1000);
         var before = Stored();
         var unlocked = Unlocked();
@@ -162,7 +168,9 @@ public sealed class SummonCardDrawTests : IDisposable
     [Fact]
     public void A_first_call_ally_eleven_draw_skipped_gives_its_gift_and_ten_cards_and_shows_them_all()
     {
-        var screen = OpenOn("summon_call_ally");
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, "summon_call_ally");
         Items.Gem!.Set(1000);
         var before = Stored();
         var unlocked = Unlocked();

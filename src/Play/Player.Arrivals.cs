@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
@@ -10,7 +12,7 @@ public sealed partial class Player
     /// The buttons a player presses from the home screen to reach a screen: the home screen's own menu and the top
     /// bar's quick menu.
     /// </summary>
-    public static IReadOnlyDictionary<Type, string[]> Roads { get; } = new Dictionary<Type, string[]>
+    public static FrozenDictionary<Type, ImmutableArray<string>> Roads { get; } = new Dictionary<Type, ImmutableArray<string>>
     {
         [typeof(FightManager)] = ["ButtonFighting"],
         [typeof(Kavelin.Zorvane3D.UI.AlliesSummon.AlliesSummonManager)] = ["ButtonSummon"],
@@ -20,7 +22,7 @@ public sealed partial class Player
         // The quick menu is on every screen's top bar but the home screen's.
         [typeof(InventoryUIManager)] = ["ButtonFighting", "ButtonQuickMenu", "ButtonInventory"],
         [typeof(AlliesCollectionManager)] = ["ButtonFighting", "ButtonQuickMenu", "ButtonAllies"],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>
     /// Starts the game at <paramref name="firstScene"/> ("Start" unless the splash is to play too) and plays through
@@ -54,8 +56,12 @@ public sealed partial class Player
         ArgumentNullException.ThrowIfNull(buttons);
         string step = "open the " + typeof(T).Name + " screen";
         bool fromHome = buttons.Length == 0;
-        if (fromHome && !Roads.TryGetValue(typeof(T), out buttons!))
-            throw new ArgumentException("no road to " + typeof(T).Name + " is known: name the buttons that lead there", nameof(buttons));
+        if (fromHome)
+        {
+            if (!Roads.TryGetValue(typeof(T), out var road))
+                throw new ArgumentException("no road to " + typeof(T).Name + " is known: name the buttons that lead there", nameof(buttons));
+            buttons = [.. road];
+        }
         if (Settled<T>()) return Outcome.Ok(step);
         if (Screen is null) return new(step, StepResult.NotFound, "no screen of \"Home\" is up", 0);
         int frames = 0;

@@ -143,7 +143,8 @@ public sealed class ValleyScreenTests : IDisposable
         if (stored is int n) game.Settings.WriteInt(VOTTScreen.KEY_STAGE_PASS, n);
         else game.Settings.WriteString(VOTTScreen.KEY_STAGE_PASS, (string)stored);
 
-        var screen = OpenStages(ui);
+        game.Show<VOTTMain>();
+        var screen = game.Open<VOTTScreen>("ButtonEnter");
 
         Assert.Equal("Enter", Cells(screen)[0].textButton!.Text);
         Assert.True(Cells(screen)[0].buttonEnter!.Node.Active);

@@ -62,9 +62,13 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "list_index_daily_mission", "[0,5,5]", "[0,5]" },
         { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":-5"), Absent },
         { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":-1"), Absent },
+        { Start.Played, "shop_category_daily", new Edit(BigPotionLeft(2), BigPotionLeft(99)), new Edit(BigPotionLeft(2), BigPotionLeft(2)) },
         { Start.Played, "CharacterData_001_Star", 99, 7 },
         { Start.Played, "CharacterData_001_Star", 0, 1 },
     };
+
+    /// <summary>The daily offer's Big Potion entry (at most two purchases a day) with this many purchases left.</summary>
+    private static string BigPotionLeft(int left) => "\"remainPurchaseCount\":" + Num.Text(left) + ",\"isExpired\":false,\"index\":2,";
 
     /// <summary>A stored text changed in one place, for a record whose other members should stay as played.</summary>
     public sealed record Edit(string From, string To);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kavelin.KSDK;
+using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Services;
 
@@ -75,10 +76,37 @@ public abstract class BaseLayoutUI : UIObject
         if (stored is not null && Fits(stored, config))
         {
             _data = stored;
+            CapPurchasesLeft(config);
             return;
         }
         Log.Warning("shop category \"" + config.Key + "\": the stored record does not fit the category; a new offer replaces it");
     }
+
+    /// <summary>
+    /// A pack's purchases left above its maximum reads as the maximum: the key is named once and the record is stored
+    /// so; the rest of the offer stays as it was.
+    /// </summary>
+    private void CapPurchasesLeft(BaseLayoutCategoryConfig config)
+    {
+        bool capped = false;
+        foreach (var (entry, pack) in Offered(_data!, config))
+        {
+            if (pack is null || entry.remainPurchaseCount <= pack.maxPurchase) continue;
+            if (!capped)
+                StoredRecord.ReportOutOfRange(config.Key, "a pack's purchases left, " + Num.Text(entry.remainPurchaseCount) + ", is past its maximum of "
+                    + Num.Text(pack.maxPurchase) + "; it reads as the maximum, which is stored in its place");
+            entry.remainPurchaseCount = pack.maxPurchase;
+            capped = true;
+        }
+        if (capped) SaveData();
+    }
+
+    /// <summary>Each stored pack entry of a record that fits, with the definition it counts purchases of.</summary>
+    protected abstract IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Offered(CategoryData data, BaseLayoutCategoryConfig config);
+
+    /// <summary>Entries paired with the definitions their positions name (a fitting list's positions lie inside them).</summary>
+    protected static IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Paired(List<PackData>? entries, List<ItemPackInfo> definitions) =>
+        (entries ?? []).Select(e => (e, (ItemPackInfo?)definitions[e.index]));
 
     public virtual void SaveData()
     {

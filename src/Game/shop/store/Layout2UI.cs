@@ -34,6 +34,10 @@ public class Layout2UI : BaseLayoutUI
     private static PackData Entry(ItemPackInfo? pack, int index) =>
         pack is null ? new PackData(0, true, false, index, "", 0) : NewEntry(pack, index, mayPreRoll: false);
 
+    protected override IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Offered(CategoryData data, BaseLayoutCategoryConfig config) =>
+        Paired(data.smallBonusPacksL2, config.smallBonusPacksL2)
+            .Append((data.bigSinglePackL2!, config.bigSinglePackL2)).Append((data.mediumSinglePackL2!, config.mediumSinglePackL2));
+
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && data.bigSinglePackL2 is not null && data.mediumSinglePackL2 is not null &&
         ListFits(data.smallBonusPacksL2, Math.Min(SmallPackCount, config.smallBonusPacksL2.Count), config.smallBonusPacksL2.Count);

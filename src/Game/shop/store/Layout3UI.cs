@@ -133,6 +133,9 @@ public class Layout3UI : BaseLayoutUI
         _data.sixPacksL3 = offer;
     }
 
+    protected override IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Offered(CategoryData data, BaseLayoutCategoryConfig config) =>
+        Paired(data.sixPacksL3, config.fixedPacksL3);
+
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && ListFits(data.sixPacksL3, Math.Min(OfferSize, config.fixedPacksL3.Count), config.fixedPacksL3.Count);
 }

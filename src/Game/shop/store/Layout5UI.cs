@@ -58,6 +58,9 @@ public class Layout5UI : BaseLayoutUI
         data.mediumPacksL5 = NewEntries(config.mediumPacksL5, mayPreRoll: false);
     }
 
+    protected override IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Offered(CategoryData data, BaseLayoutCategoryConfig config) =>
+        Paired(data.mediumPacksL5, config.mediumPacksL5).Append((data.bigSinglePackL5!, config.bigSinglePackL5));
+
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && data.bigSinglePackL5 is not null &&
         ListFits(data.mediumPacksL5, config.mediumPacksL5.Count, config.mediumPacksL5.Count);

@@ -74,6 +74,9 @@ public class LayoutGoldVaultUI : BaseLayoutUI
 
     public override void OnDataChange() { }
 
+    protected override IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Offered(CategoryData data, BaseLayoutCategoryConfig config) =>
+        Paired(data.itemPacksL1, config.itemPacksL1);
+
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && ListFits(data.itemPacksL1, config.itemPacksL1.Count, config.itemPacksL1.Count);
 }

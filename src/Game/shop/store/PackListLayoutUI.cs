@@ -39,6 +39,9 @@ public abstract class PackListLayoutUI : BaseLayoutUI
 
     public override void OnDataChange() { }
 
+    protected override IEnumerable<(PackData Entry, ItemPackInfo? Pack)> Offered(CategoryData data, BaseLayoutCategoryConfig config) =>
+        Paired(EntriesOf(data), PacksOf(config));
+
     protected override bool Fits(CategoryData data, BaseLayoutCategoryConfig config) =>
         base.Fits(data, config) && ListFits(EntriesOf(data), PacksOf(config).Count, PacksOf(config).Count);
 }

@@ -168,7 +168,9 @@ public partial class Tutorial
                     copy.Clicked.ClearBindings();
                     copy.Clicked.Add(() =>
                     {
-                        if (!PassesCondition()) return;
+                        // While a screen shows or hides, the screens refuse to switch: the source would drop the press
+                        // while the step moved on, so the copy takes no press until the effect is over.
+                        if (UIObject.IsEffectAppearing || !PassesCondition()) return;
                         button.Clicked.Invoke();
                         Advance();
                     });

@@ -90,4 +90,40 @@ public sealed class TombTutorialTests : IDisposable
         Assert.Equal(FightMode.TombOfTheUnknowKing, GameManager.Mode);
         Assert.False(manager.coverInteraction!.Active);
     }
+
+    /// <summary>
+    /// The first gate's highlight pressed in every frame it shows, from the first on, as an eager player presses: it
+    /// comes up as the dialogue before it fades out, while the screens refuse to switch. The pre-battle screen opens
+    /// all the same, and the tutorial goes on there to its edit button.
+    /// </summary>
+    [Fact]
+    public void The_first_gates_highlight_pressed_at_once_opens_the_pre_battle_screen()
+    {
+        var ui = Boot(won: 5);
+        var manager = TutorialManager.Instance!;
+        bool? lockedAtFirstPress = null;
+
+        for (int frame = 0; frame < 6000 && ui.CurrentScene is not TombBattleUIManager; frame++)
+        {
+            game.Host.Step();
+            var layer = manager.Node.FindChild(TutorialManager.CanvasName)!.FindChild(TutorialManager.HighlightLayerName)!;
+            var copy = layer.ActiveInTree ? layer.Children.FirstOrDefault(static c => c.ActiveInTree) : null;
+            if (copy is { Name: "Gate0" })
+            {
+                lockedAtFirstPress ??= UIObject.IsEffectAppearing;
+                Finger.Tap(game.Host, copy);
+            }
+            else if (copy is not null && !UIObject.IsEffectAppearing) Finger.Tap(game.Host, copy);
+            else if (manager.IsChatLogActive() && manager.characterChatLogPopup!.buttonNextCharacterChatLog is { Node.ActiveInTree: true } next)
+                Finger.Tap(game.Host, next);
+            else if (ui.CurrentScene is TombUIManager { storyPanel.ActiveInTree: true } map && !manager.coverInteraction!.Active)
+                Finger.Tap(game.Host, map.storyPanel.FindChild("ButtonClose")!);
+        }
+
+        Assert.True(lockedAtFirstPress);
+        Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        game.Host.RunFor(1f);
+        int editStep = Array.FindIndex(Tomb.packs, static p => p.nameObject == "ButtonEditTeam");
+        Assert.True(Tomb.SerialCurrentProcess > editStep, "the tutorial stands at step " + Tomb.SerialCurrentProcess);
+    }
 }

@@ -63,6 +63,9 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":-5"), Absent },
         { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":-1"), Absent },
         { Start.Played, "shop_category_daily", new Edit(BigPotionLeft(2), BigPotionLeft(99)), new Edit(BigPotionLeft(2), BigPotionLeft(2)) },
+        { Start.Played, "AdsRemain", 99, 20 },
+        { Start.Played, "AdsRemain", -3, 0 },
+        { Start.Played, "AdsRemain", "abc", 20 },
         { Start.Played, "CharacterData_001_Star", 99, 7 },
         { Start.Played, "CharacterData_001_Star", 0, 1 },
     };

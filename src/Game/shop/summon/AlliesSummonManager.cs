@@ -206,7 +206,7 @@ public partial class AlliesSummonManager : SceneManager
         {
             SetActive(gameObjectSummonGachaAds, true);
             SetActive(gameObjectSummonGachaEventAndGachaDaily, false);
-            remainUseAdPerDay = StoredSettings.ReadInt(keyRemainAdCount, maxUseAdPerDay);
+            remainUseAdPerDay = RemainAdsStored();
             lastTimeGetAD = StoredDate.Read(StoredSettings.ReadString(keyAdsLastTime), DateTime.MinValue);
             if (lastTimeGetAD.Date < GameCalendar.Today)
             {
@@ -427,7 +427,7 @@ public partial class AlliesSummonManager : SceneManager
             unit.Commit();
             return;
         }
-        int count = StoredSettings.ReadInt(KeyDailySummonCount, 0) + 1;
+        int count = StoredRange.ReadNearest(KeyDailySummonCount, 0, int.MaxValue - 1, 0, "a count of daily draws") + 1;
         StoredSettings.WriteInt(KeyDailySummonCount, count);
         IAnalytics.Shared.RecordEvent("summon_free_daily_success", new AnalyticsParam("summon_ad_id", data.Id), new AnalyticsParam("count_time", Num.Text(count)));
         NotificationDataChange();
@@ -455,11 +455,15 @@ public partial class AlliesSummonManager : SceneManager
     {
         lastTimeGetAD = time;
         StoredSettings.WriteString(keyAdsLastTime, StoredDate.Write(time));
-        remainUseAdPerDay = StoredSettings.ReadInt(keyRemainAdCount, maxUseAdPerDay) - 1;
+        remainUseAdPerDay = Math.Max(0, RemainAdsStored() - 1);
         StoredSettings.WriteInt(keyRemainAdCount, remainUseAdPerDay);
         StaticFunc.EnqueueUpdateUserData(new JsonBuilder().Set("summon.adLt", ZV3TimeManager.ConvertToUnixTimestamp(time)).ToJson());
         StaticFunc.EnqueueUpdateUserData(new JsonBuilder().Set("summon.adRemain", remainUseAdPerDay).ToJson());
     }
+
+    /// <summary>The stored ad draws left today, in 0 to the day's maximum.</summary>
+    private static int RemainAdsStored() =>
+        StoredRange.ReadNearest(keyRemainAdCount, 0, maxUseAdPerDay, maxUseAdPerDay, "a count of ad draws left today");
 
     public int GetRemainTimeUseAd() => remainUseAdPerDay;
 

@@ -296,6 +296,29 @@ public sealed class SummonScreenTests : IDisposable
         Assert.False(screen.dailyCountDown.Node.Active);
     }
 
+    /// <summary>A stored count of daily draws below 0 or unreadable counts on from 0, named once.</summary>
+    [Theory]
+    [InlineData(-5)]
+    [InlineData("abc")]
+    [InlineData(2.5f)]
+    public void A_damaged_count_of_daily_draws_counts_on_from_0_and_is_named(object stored)
+    {
+        Boot();
+        switch (stored)
+        {
+            case int i: game.Settings.WriteInt(AlliesSummonManager.KeyDailySummonCount, i); break;
+            case float f: game.Settings.WriteFloat(AlliesSummonManager.KeyDailySummonCount, f); break;
+            default: game.Settings.WriteString(AlliesSummonManager.KeyDailySummonCount, (string)stored); break;
+        }
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, "summon_daily");
+
+        Finger.Tap(game.Host, screen.buttonGet!);
+
+        Assert.Equal(1, game.Settings.ReadInt(AlliesSummonManager.KeyDailySummonCount, 0));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains("\"" + AlliesSummonManager.KeyDailySummonCount + "\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_daily_draw_the_data_refuses_shows_nothing_and_keeps_the_free_draw()
     {

@@ -66,6 +66,10 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "AdsRemain", 99, 20 },
         { Start.Played, "AdsRemain", -3, 0 },
         { Start.Played, "AdsRemain", "abc", 20 },
+        { Start.Played, "s_mainstory_Chosen_index_CharsTeam1", 9, 0 },
+        { Start.Played, "s_mainstory_Chosen_index_CharsTeam1", "abc", 0 },
+        { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", -2f, 0f },
+        { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", "abc", 0f },
         { Start.Played, "CharacterData_001_Star", 99, 7 },
         { Start.Played, "CharacterData_001_Star", 0, 1 },
     };

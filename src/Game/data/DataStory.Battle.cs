@@ -197,7 +197,7 @@ public partial class DataStory
         /// <summary>The fighter to enter first; stored, 0 when absent.</summary>
         public int ChosenCharacterIndex
         {
-            get => StoredSettings.ReadInt(TeamKey(KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1), 0);
+            get => StoredRange.ReadInt(TeamKey(KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1), 0, UI.StageGUI.TeamCards - 1, 0, "a position in the team");
             set
             {
                 if (value == ChosenCharacterIndex) return;

@@ -249,7 +249,7 @@ public partial class DataStory
             get
             {
                 MoveOldValue(KEY_SAVE_STAGE_PROGRESS);
-                return StoredSettings.ReadFloat(StageKey(KEY_SAVE_STAGE_PROGRESS), 0f);
+                return StoredRange.ReadNearest(StageKey(KEY_SAVE_STAGE_PROGRESS), 0f, 1f, 0f, "a share of the stage's paths");
             }
             set
             {

@@ -46,6 +46,35 @@ internal static class StoredRange
         return nearest;
     }
 
+    /// <summary>
+    /// A decimal number under <paramref name="key"/> in <paramref name="min"/> to <paramref name="max"/>, or not a
+    /// number (which compares as no figure at all); one outside reads as the nearer end, and another kind reads as
+    /// <paramref name="fallback"/>, each stored in its place.
+    /// </summary>
+    public static float ReadNearest(string key, float min, float max, float fallback, string meaning)
+    {
+        switch (StoredSettings.KindOf(key))
+        {
+            case SettingKind.None:
+                return fallback;
+            case SettingKind.Float:
+                float value = StoredSettings.ReadFloat(key, fallback);
+                if (float.IsNaN(value) || (value >= min && value <= max)) return value;
+                float nearest = value < min ? min : max;
+                MendFloat(key, Num.Text(value) + " is not " + meaning + " (" + Num.Text(min) + " to " + Num.Text(max) + ")", nearest);
+                return nearest;
+            case var kind:
+                MendFloat(key, "it holds " + KindName(kind) + ", not a decimal number", fallback);
+                return fallback;
+        }
+    }
+
+    private static void MendFloat(string key, string reason, float fallback)
+    {
+        StoredRecord.ReportOutOfRange(key, reason + "; it reads as " + Num.Text(fallback) + ", which is stored in its place");
+        StoredSettings.WriteFloat(key, fallback);
+    }
+
     /// <summary>Logs a stored number outside what it can mean, once per key and run, and stores the default in its place.</summary>
     public static void Mend(string key, string reason, int fallback)
     {
@@ -56,6 +85,7 @@ internal static class StoredRange
     private static string KindName(SettingKind kind) => kind switch
     {
         SettingKind.Float => "a decimal number",
+        SettingKind.Int => "a whole number",
         SettingKind.String => "a text",
         _ => "a value of kind " + Num.Text((int)kind),
     };

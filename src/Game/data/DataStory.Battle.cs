@@ -12,6 +12,9 @@ public partial class DataStory
     /// </summary>
     public partial class DataBattleStory : Data
     {
+        /// <summary>The most fighters a story team holds.</summary>
+        public const int TeamSize = 3;
+
         public const string KEY_SAVE_CHARACTER_DATA_TEAM_1 = "DataBattle_CharacterDatasTeam1";
         public const string KEY_SAVE_HP_CHARACTER_DATA_TEAM_1 = "DataBattle_CharacterDatasTeam1_hp";
         public const string KEY_IS_LOCK_CHARACTER_DATA_TEAM_1 = "Lock_CharacterDatasTeam1";
@@ -197,7 +200,7 @@ public partial class DataStory
         /// <summary>The fighter to enter first; stored, 0 when absent.</summary>
         public int ChosenCharacterIndex
         {
-            get => StoredRange.ReadInt(TeamKey(KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1), 0, UI.StageGUI.TeamCards - 1, 0, "a position in the team");
+            get => StoredRange.ReadInt(TeamKey(KEY_CHOSEN_FIGHT_CHARACTER_INDEX_TEAM1), 0, TeamSize - 1, 0, "a position in the team");
             set
             {
                 if (value == ChosenCharacterIndex) return;

@@ -247,7 +247,7 @@ public class StageGUI : UIObject
     }
 
     /// <summary>Cards of team 1 in the selector's template.</summary>
-    public const int TeamCards = 3;
+    public const int TeamCards = DataStory.DataBattleStory.TeamSize;
 
     /// <summary>The selector: the stage buttons' row with one button, team 1's cards, the black cover and the flying items' parent.</summary>
     public static StageGUI BuildTemplate(Node root)

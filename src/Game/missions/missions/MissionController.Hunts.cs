@@ -173,6 +173,22 @@ public partial class MissionController
         SaveWarnings(listWarnings);
     }
 
+    /// <summary>
+    /// Drops the pending warnings whose hunt is gone or has its boss off (a timed hunt's window that has passed, a
+    /// counter hunt's boss that left) and tells whether one is left to show. A warning raised in a window the player
+    /// never looked at is stale by the next start, and a warning screen without a card has no button to leave it by.
+    /// </summary>
+    public bool HasWarningToShow()
+    {
+        for (int i = listWarnings.Count - 1; i >= 0; i--)
+        {
+            if (i >= listWarnings.Count) continue;
+            string id = listWarnings[i].hunter_id;
+            if (GetHunterMissionById(id)?.GetBossInfoForBattle() is null) RemoveWarning(id);
+        }
+        return listWarnings.Count > 0;
+    }
+
     /// <summary>Forgets the stored warnings and flushes; the live list keeps its entries.</summary>
     public void ClearDataWarning()
     {

@@ -38,13 +38,10 @@ public partial class HunterWarning : SceneManager
         listUIWarning.Clear();
         if (MissionController.Instance is not { } missions || warningTemplate is null) return;
         var parent = containerWarning ?? Node;
+        missions.HasWarningToShow();
         foreach (var warning in missions.listWarnings.ToArray())
         {
-            if (missions.GetHunterMissionById(warning.hunter_id) is not { } hunt || hunt.GetBossInfoForBattle() is null)
-            {
-                missions.RemoveWarning(warning.hunter_id);
-                continue;
-            }
+            if (missions.GetHunterMissionById(warning.hunter_id) is not { } hunt) continue;
             var node = Node.Clone(warningTemplate, parent);
             node.Active = true;
             if (node.Script<WarningChild>() is not { } card) continue;

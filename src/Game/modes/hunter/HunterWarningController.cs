@@ -5,7 +5,7 @@ namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
 /// The home scene's watcher of boss hunts: once a second it lets the calendar hunts raise their warnings and opens
-/// the warning screen while one is pending. Nothing is raised before the "break_level" tutorial is played, nor over
+/// the warning screen while one is pending whose boss is on. Nothing is raised before the "break_level" tutorial is played, nor over
 /// a popup, the summon results, a chest being opened or the tutorial's dialogue.
 /// </summary>
 public class HunterWarningController : Script
@@ -32,7 +32,7 @@ public class HunterWarningController : Script
 
     protected override void OnFirstFrame()
     {
-        if (Missions is { listWarnings.Count: > 0, isTutDone: true } && NoOtherUIIsVisible()) GameManager.Instance?.ShowHunterBossWarning();
+        if (Missions is { listWarnings.Count: > 0, isTutDone: true } missions && NoOtherUIIsVisible() && missions.HasWarningToShow()) GameManager.Instance?.ShowHunterBossWarning();
     }
 
     protected override void OnFrame()
@@ -53,7 +53,7 @@ public class HunterWarningController : Script
         if (missions.isTutDone)
         {
             missions.CheckHunterTimedMission();
-            if (missions.listWarnings.Count > 0 && NoOtherUIIsVisible()) GameManager.Instance?.ShowHunterBossWarning();
+            if (missions.listWarnings.Count > 0 && NoOtherUIIsVisible() && missions.HasWarningToShow()) GameManager.Instance?.ShowHunterBossWarning();
             return;
         }
         if (Gate() is { IsPlayed: true } tutorial && !tutorial.Node.ActiveInTree && NoOtherUIIsVisible()) missions.isTutDone = true;

@@ -69,7 +69,7 @@ internal sealed class MapWalk
     private bool questionPressed;
     private bool informationShown;
     private bool teamShown;
-    private readonly EditorLook editorLook;
+    private EditorLook editorLook;
 
     /// <param name="steps">The session's step runner, which names and bounds each step of the walk.</param>
     /// <param name="fought">After a fight, the level fought: after a stage's last level no next level is walked to.</param>
@@ -207,6 +207,12 @@ internal sealed class MapWalk
                 screenShown = false;
                 step = Step.Map;
             }
+            else if (purpose == Purpose.AfterWin && ++framesWithoutInformation >= InformationFrames)
+            {
+                // A level without enemies is won by the map as the avatar arrives: it opens no level information.
+                print("map: " + (tapped is null ? "the level" : NameOf(tapped)) + " opened no level information");
+                Next(Step.Done);
+            }
             else if (purpose == Purpose.AfterLoss && ++framesWithoutInformation >= InformationFrames)
             {
                 print("map: the lost level did not reopen by itself");
@@ -240,8 +246,30 @@ internal sealed class MapWalk
         if (screen.teamCombatManager is not { Node.ActiveInTree: true } team || UIObject.IsEffectAppearing)
         {
             wait("the level information's edit-team button", "the team panel", default);
+            if (UIObject.IsEffectAppearing || Busy() || screen.levelInformation is { Node.ActiveInTree: true }) framesWithoutInformation = 0;
+            else if (++framesWithoutInformation >= InformationFrames)
+            {
+                // A screen that came up over the map (a boss warning) goes back to the map without the team panel,
+                // the team editor still open if it was: the player closes the editor and taps the level again, within
+                // the same step's bound.
+                framesWithoutInformation = 0;
+                if (screen.editTeamManager is { Node.ActiveInTree: true })
+                {
+                    if (UIManager.Instance?.topBarManager is { } bar && StoryTrip.CanPress(bar.Node, "ButtonBack", out var back))
+                    {
+                        print("map: the team editor is open without its team panel; pressing back");
+                        StoryTrip.Press(back);
+                    }
+                    return;
+                }
+                print("map: the team panel is gone; looking at the map again");
+                screenShown = informationShown = teamShown = false;
+                editorLook = new EditorLook(steps);
+                step = Step.Map;
+            }
             return;
         }
+        framesWithoutInformation = 0;
         if (!teamShown)
         {
             var battle = screen.StoryData?.StoryBattleData;

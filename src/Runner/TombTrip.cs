@@ -53,7 +53,14 @@ internal sealed class TombTrip : FightingTrip
     public override void OnSceneReady(Scene scene)
     {
         before?.OnSceneReady(scene);
-        if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal)) Go(Stage.InBattle);
+        bool battle = string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal);
+        if (stage == Stage.Entering && battle) Go(Stage.InBattle);
+        else if (stage is Stage.ToFightMenu or Stage.OnMap or Stage.PreBattle && battle)
+        {
+            // The tomb's first-time tutorial presses the way through the gate and the fight button itself.
+            Print("tomb: the tutorial led into the first gate's fight");
+            Go(Stage.InBattle);
+        }
         else if (stage == Stage.Leaving && string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal)) Go(Stage.BackOnMap);
     }
 

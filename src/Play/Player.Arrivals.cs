@@ -15,6 +15,7 @@ public sealed partial class Player
     public static FrozenDictionary<Type, ImmutableArray<string>> Roads { get; } = new Dictionary<Type, ImmutableArray<string>>
     {
         [typeof(FightManager)] = ["ButtonFighting"],
+        [typeof(StoryGUIManager)] = ["ButtonFighting", "ButtonMainStory"],
         [typeof(Kavelin.Zorvane3D.UI.AlliesSummon.AlliesSummonManager)] = ["ButtonSummon"],
         [typeof(ShopManager)] = ["ButtonShop"],
         [typeof(LoginBonusManager)] = ["ButtonLoginBonus"],
@@ -71,25 +72,53 @@ public sealed partial class Player
             if (!home.Done) return home with { Step = step, Detail = home.Step + ": " + home.Detail };
             frames = home.Frames;
         }
-        return Road(step, buttons, UntilScreen<T>, frames);
+        return Road(step, Presses(buttons), UntilScreen<T>, frames);
+    }
+
+    /// <summary>
+    /// Opens a <typeparamref name="T"/> by pressing the widgets that lead there from the screen the player is on (a
+    /// card, a gate: widgets that have no name of their own), each once it can be; then the wait for it to settle.
+    /// </summary>
+    public Outcome Open<T>(Node button, params Node[] more) where T : SceneManager
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(more);
+        string step = "open the " + typeof(T).Name + " screen";
+        if (Settled<T>()) return Outcome.Ok(step);
+        return Road(step, Presses([button, .. more]), UntilScreen<T>);
     }
 
     /// <summary>Opens a popup by pressing the buttons that lead to it, each once it can be pressed, and waits for it to settle.</summary>
     public Outcome OpenPopup<T>(params string[] buttons) where T : UIObject
     {
         ArgumentNullException.ThrowIfNull(buttons);
-        return Road("open the " + typeof(T).Name + " popup", buttons, UntilPopup<T>);
+        return Road("open the " + typeof(T).Name + " popup", Presses(buttons), UntilPopup<T>);
     }
 
     /// <summary>
-    /// Presses each button once it can be pressed, then waits to arrive: one step, whose account names the press or
-    /// the wait that failed.
+    /// Opens a panel that a screen shows in place (see <see cref="Up"/>) by pressing the widgets that lead to it, each
+    /// once it can be pressed, and waits for it to settle.
     /// </summary>
-    private Outcome Road(string step, string[] buttons, Func<int, Outcome> arrived, int frames = 0)
+    public Outcome OpenPanel(UIObject panel, params Node[] buttons)
     {
-        foreach (var button in buttons)
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(buttons);
+        return Road("open the " + panel.GetType().Name + " panel", Presses(buttons), bound => UntilUp(panel, bound));
+    }
+
+    private IEnumerable<Func<Outcome>> Presses(string[] buttons) => buttons.Select(b => (Func<Outcome>)(() => PressWhenReady(b)));
+
+    private IEnumerable<Func<Outcome>> Presses(Node[] buttons) => buttons.Select(b => (Func<Outcome>)(() => PressWhenReady(b)));
+
+    /// <summary>
+    /// Makes each press once it can be made, then waits to arrive: one step, whose account names the press or the
+    /// wait that failed.
+    /// </summary>
+    private static Outcome Road(string step, IEnumerable<Func<Outcome>> presses, Func<int, Outcome> arrived, int frames = 0)
+    {
+        foreach (var press in presses)
         {
-            var pressed = PressWhenReady(button);
+            var pressed = press();
             frames += pressed.Frames;
             if (!pressed.Done) return pressed with { Step = step, Detail = pressed.Step + ": " + pressed.Detail, Frames = frames };
         }

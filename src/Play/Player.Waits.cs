@@ -32,8 +32,12 @@ public sealed partial class Player
         return new(name, StepResult.TimedOut, name + " did not come within " + Num.Text(maxFrames) + " frames", maxFrames);
     }
 
-    /// <summary>The current screen is a <typeparamref name="T"/> and no switch or fade holds presses back.</summary>
-    public bool Settled<T>() where T : SceneManager => Screen is T && Still;
+    /// <summary>
+    /// The current screen is a <typeparamref name="T"/>, no switch or fade holds presses back, and a map screen's map,
+    /// where it shows one, has laid itself out.
+    /// </summary>
+    public bool Settled<T>() where T : SceneManager =>
+        Screen is T screen && Still && (screen is not StageMapScreen || Cards<Map>(screen.Node).All(static map => map.initDone));
 
     /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled.</summary>
     public Outcome UntilScreen<T>(int maxFrames = DefaultBound) where T : SceneManager =>
@@ -42,6 +46,24 @@ public sealed partial class Player
     /// <summary>Waits until the popup in front is a <typeparamref name="T"/> and no fade holds presses back.</summary>
     public Outcome UntilPopup<T>(int maxFrames = DefaultBound) where T : UIObject =>
         Until("the " + typeof(T).Name + " popup is up and settled", () => Popup is T && Still, maxFrames);
+
+    /// <summary>
+    /// A panel that a screen shows and hides in place (the team editor, a detail's sub-page, a side panel) is shown,
+    /// faded fully in, and no fade holds presses back.
+    /// </summary>
+    public bool Up(UIObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Host.MakeCurrent();
+        return panel is { Live: true, Node.ActiveInTree: true } && panel.Node.Script<UiGroup>() is not { Alpha: < 1f } && Still;
+    }
+
+    /// <summary>Waits until the panel is up and settled (see <see cref="Up"/>).</summary>
+    public Outcome UntilUp(UIObject panel, int maxFrames = DefaultBound)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        return Until("the " + panel.GetType().Name + " panel is up and settled", () => Up(panel), maxFrames);
+    }
 
     /// <summary>Waits until no popup is up over the screen.</summary>
     public Outcome UntilNoPopup(int maxFrames = DefaultBound) =>

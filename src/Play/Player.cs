@@ -166,16 +166,31 @@ public sealed partial class Player
     /// </summary>
     public Outcome PressWhenReady(string nameOrPath, int maxFrames = DefaultBound)
     {
-        Outcome last = new("press " + nameOrPath, StepResult.NotFound, "nothing shown at \"" + nameOrPath + "\" to press", 0);
-        var waited = Until("\"" + nameOrPath + "\" can be pressed", () =>
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        return PressWhenReady("\"" + nameOrPath + "\"", () => Find(nameOrPath),
+            new("press " + nameOrPath, StepResult.NotFound, "nothing shown at \"" + nameOrPath + "\" to press", 0), maxFrames);
+    }
+
+    /// <summary>The same wait and press, for a widget the caller holds.</summary>
+    public Outcome PressWhenReady(Node widget, int maxFrames = DefaultBound)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        return PressWhenReady(widget.Path, () => widget, new("press " + widget.Path, StepResult.NotFound, widget.Path + " is gone", 0), maxFrames);
+    }
+
+    private Outcome PressWhenReady(string what, Func<Node?> find, Outcome missing, int maxFrames)
+    {
+        Outcome last = missing;
+        Node? ready = null;
+        var waited = Until(what + " can be pressed", () =>
         {
-            var widget = Find(nameOrPath);
-            if (widget is null) return false;
-            last = Reach(widget, out _);
+            ready = find() is { Live: true } widget ? widget : null;
+            if (ready is null) return false;
+            last = Reach(ready, out _);
             return last.Done && Still;
         }, maxFrames);
         if (!waited.Done) return last with { Detail = last.Detail + " (" + waited.Detail + ")", Frames = waited.Frames };
-        var pressed = Press(Find(nameOrPath)!);
+        var pressed = Press(ready!);
         return pressed with { Frames = pressed.Frames + waited.Frames };
     }
 

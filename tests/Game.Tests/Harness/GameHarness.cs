@@ -103,6 +103,39 @@ public sealed class GameHarness : IDisposable
         return (T)Player.Screen!;
     }
 
+    /// <summary>Opens a screen by pressing widgets the test holds (a card, a gate) from the screen the player is on, and returns it.</summary>
+    public T Open<T>(Node button, params Node[] more) where T : SceneManager
+    {
+        Player.Open<T>(button, more).Must();
+        return (T)Player.Screen!;
+    }
+
+    /// <summary>Opens a panel a screen shows in place by pressing the widgets that lead there, and returns it once it has settled.</summary>
+    public T OpenPanel<T>(T panel, params Node[] buttons) where T : UIObject
+    {
+        Player.OpenPanel(panel, buttons).Must();
+        return panel;
+    }
+
+    /// <summary>Waits until a panel a screen shows in place is up and settled, and returns it.</summary>
+    public T UntilUp<T>(T panel, int maxFrames = Player.DefaultBound) where T : UIObject
+    {
+        Player.UntilUp(panel, maxFrames).Must();
+        return panel;
+    }
+
+    /// <summary>
+    /// Shows a panel as the game itself shows it, for a panel a test builds on its own or one no button leads to,
+    /// and waits until it is up and settled.
+    /// </summary>
+    public T ShowPanel<T>(T panel) where T : UIObject
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Host.MakeCurrent();
+        panel.Active();
+        return UntilUp(panel);
+    }
+
     /// <summary>Opens a popup by pressing the buttons that lead there and returns it.</summary>
     public T OpenPopup<T>(params string[] buttons) where T : UIObject
     {

@@ -220,7 +220,9 @@ public sealed class PlayerDragTests : IDisposable
     {
         rig.Own("001", "002", "003", "004");
         rig.StoreTeam("001", "002");
-        rig.Build().ShowTeam().ShowEditor();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
     }
 
     public void Dispose() => rig.Dispose();

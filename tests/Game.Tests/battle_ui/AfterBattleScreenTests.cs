@@ -29,12 +29,11 @@ public sealed class AfterBattleScreenTests : IDisposable
 
     private TestHost Host => story.Rig.Game.Host;
 
-    private UIManager OpenHome() => story.OpenHome();
-
     /// <summary>"Home" over the current level won without a fight, which grants the given items.</summary>
     private UIManager WonWithoutAFight(params (string Id, int Quantity)[] items)
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var level = story.Main.GetCurrentLevelData();
         level.LevelConfig.EnemiesInfo = [];
         level.LevelConfig.itemBundleWillReceive = story.All(items);
@@ -114,7 +113,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void A_main_story_quest_done_for_the_first_time_lights_its_row_and_holds_the_items_back_a_second()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         GameManager.Mode = FightMode.Story;
         var level = story.Main.GetCurrentLevelData();
         level.LevelConfig.itemBundleWillReceive = story.All(("b", 1));
@@ -159,7 +159,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [InlineData("TT TT TT", 1.2)]
     public void The_quest_rows_hold_the_first_item_back_by_the_quests_done_for_the_first_time(string oldAndNew, double firstItemAt)
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         GameManager.Mode = FightMode.Story;
         var level = story.Main.GetCurrentLevelData();
         level.LevelConfig.itemBundleWillReceive = story.All(("b", 1));
@@ -191,7 +192,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [InlineData(true, false, false)]
     public void The_confirm_button_follows_the_items_unless_a_stage_reward_showing_keeps_it_back(bool withItems, bool activeConfirm, bool shown)
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         ui.afterBattleScreen!.Node.Active = true;
         var panel = Panel(ui);
         panel.ApplyItemsData(withItems ? [new ItemReceived(story.Data.DataUserResources.DataItem.GetItemData("a")!, 2)] : null);
@@ -207,7 +209,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void Both_stage_rewards_are_granted_at_once_and_shown_in_turn_around_the_next_reward_tap()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         int a = story.Quantity("a"), b = story.Quantity("b");
         Stage.IsHaveCompleteReward = true;
         Stage.IsHaveFullCompleteReward = true;
@@ -237,7 +240,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void Only_the_full_completion_reward_waiting_shows_its_items_without_a_next_reward_tap()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Stage.IsHaveFullCompleteReward = true;
 
         ui.ShowChapterRewards();
@@ -254,7 +258,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     public void Only_the_clear_reward_waiting_shows_what_it_yields_and_leaves_by_the_confirm_button(bool yieldsNothing, string[] cells)
     {
         if (yieldsNothing) story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All();
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Stage.IsHaveCompleteReward = true;
 
         ui.ShowChapterRewards();
@@ -269,7 +274,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void A_stage_with_no_reward_waiting_leaves_the_screen_closed()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         int a = story.Quantity("a");
 
         ui.ShowChapterRewards();
@@ -283,7 +289,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     public void A_stages_new_character_is_unlocked_after_its_rewards_and_presented_once_the_screen_closes()
     {
         story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var character = story.Data.DataCharacter.GetCharacterData(story.MainStage.newUnlockChar.Id)!;
         Assert.False(character.IsUnlocked);
         Stage.IsHaveCompleteReward = true;
@@ -307,7 +314,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     public void A_stages_rewards_and_its_new_character_are_stored_as_one_unit()
     {
         story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var character = story.Data.DataCharacter.GetCharacterData(story.MainStage.newUnlockChar.Id)!;
         Stage.IsHaveCompleteReward = true;
         var settings = story.Rig.Settings;
@@ -336,7 +344,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     public void A_new_character_the_player_already_has_leaves_the_confirm_button_as_the_way_out()
     {
         story.MainStage.newUnlockChar = story.Rig.Bundle.characterInfos[1];
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Assert.True(story.Data.DataCharacter.GetCharacterData(story.MainStage.newUnlockChar.Id)!.UnlockCharacter(true));
         Stage.IsHaveCompleteReward = true;
 
@@ -350,7 +359,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void Confirming_in_Home_closes_the_screen_over_the_map_and_leaves_no_cover_up()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         ui.ShowStageReward();
         Host.RunFor(AllShown);
 
@@ -368,7 +378,8 @@ public sealed class AfterBattleScreenTests : IDisposable
     [Fact]
     public void The_confirm_button_is_bound_once_however_often_the_panel_is_reused()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Stage.IsHaveCompleteReward = true;
         ui.ShowChapterRewards();
         Host.RunFor(AllShown);

@@ -30,8 +30,6 @@ public sealed class VictoryRatePromptTests : IDisposable
 
     private TestHost Host => story.Rig.Game.Host;
 
-    private UIManager OpenHome() => story.OpenHome();
-
     /// <summary>
     /// After the last level of the stages of index 1 and 3, and of index 4 while it is not fully explored, the prompt
     /// is offered once under "rate_on_win_stage_" + the stage's number; the key is stored even when the prompt's own
@@ -53,7 +51,8 @@ public sealed class VictoryRatePromptTests : IDisposable
     public void The_prompt_follows_the_stage_the_last_level_the_progress_and_the_stored_key(int stageIndex, bool lastLevel, float progress,
         bool keyStored, bool rated, bool offered)
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         string tag = EndBattleWinningUI.RateTagPrefix + Num.Text(stageIndex + 1);
         var settings = story.Rig.Settings;
         if (keyStored) settings.WriteString(tag, "");
@@ -75,7 +74,8 @@ public sealed class VictoryRatePromptTests : IDisposable
     [Fact]
     public void The_second_stages_prompt_is_named_for_stage_two()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         story.Main.CurrentStageIndex = 1;
         story.Main.CurrentStage.CurLvIndex = 1;
 

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Data.Ability;
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Fight;
 using Platform.Services;
@@ -23,7 +24,10 @@ internal sealed class StoryResultRig : IDisposable
     public readonly StageConfig MainStage;
     public readonly StageConfig SecondStage;
     public readonly StageConfig EventStage;
-    public DataManager Data = null!;
+    /// <summary>The data model the game manager holds: the one <see cref="Build"/> built, or the one "Home"'s start-up built on the bundle.</summary>
+    public DataManager Data => GameManager.Instance?.DataManager ?? throw new InvalidOperationException("no data model is built");
+
+    public GameHarness Game => Rig.Game;
 
     public StoryResultRig()
     {
@@ -61,25 +65,7 @@ internal sealed class StoryResultRig : IDisposable
 
     public LocalAnalytics Analytics => (LocalAnalytics)IAnalytics.Shared;
 
-    public DataManager Build()
-    {
-        Data = Rig.Build();
-        return Data;
-    }
-
-    /// <summary>
-    /// Loads "Home" on the bundle, lets its first screen switch in and plays the main story on the data model the game
-    /// manager built; returns the UI root.
-    /// </summary>
-    public Kavelin.Zorvane3D.UI.UIManager OpenHome()
-    {
-        Build();
-        Rig.Game.Load(GameScenes.Home);
-        Rig.Game.Host.RunFor(0.6f);
-        Data = GameManager.Instance!.DataManager!;
-        Play(Main);
-        return Kavelin.Zorvane3D.UI.UIManager.Instance!;
-    }
+    public DataManager Build() => Rig.Build();
 
     /// <summary>Makes a story the one being played, as the event and valley screens do.</summary>
     public void Play(DataStory story)

@@ -18,14 +18,14 @@ public sealed class CharacterChooseTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private TeamEditingRig Open() => rig.Build().ShowTeam().ShowEditor();
-
     [Theory]
     [InlineData(0.1, "002")]
     [InlineData(0.3, "001 002")]
     public void Only_a_second_tap_within_a_quarter_second_takes_the_member_out(double between, string stored)
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.DoubleTap(rig.Slot(0).Node, between);
 
@@ -35,7 +35,9 @@ public sealed class CharacterChooseTests : IDisposable
     [Fact]
     public void A_press_shows_the_slots_mark_and_hides_the_picked_slots_mark()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         Finger.Tap(rig.Host, rig.Slot(1).Node);
         Assert.True(rig.Slot(1).imagePicking!.Node.Active);
         rig.Team.characterChoosePicking = rig.Slot(1);
@@ -51,7 +53,9 @@ public sealed class CharacterChooseTests : IDisposable
     [Fact]
     public void A_slot_dragged_onto_itself_keeps_the_team_and_takes_the_picking_mark()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         var middle = TeamEditingRig.Middle(rig.Slot(0).Node);
 
         rig.Drag(rig.Slot(0).Node, middle + new System.Numerics.Vector2(15f, 0f));
@@ -66,7 +70,9 @@ public sealed class CharacterChooseTests : IDisposable
     [Fact]
     public void A_slot_dragged_onto_another_filled_slot_swaps_the_two()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.Drag(rig.Slot(0).Node, rig.Slot(1).Node);
 
@@ -80,7 +86,9 @@ public sealed class CharacterChooseTests : IDisposable
     [Fact]
     public void A_slot_dropped_on_an_empty_slot_or_outside_flies_back_and_changes_nothing()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         int commits = rig.Settings.CommitCount;
 
         rig.Drag(rig.Slot(0).Node, rig.Slot(2).Node);
@@ -99,7 +107,9 @@ public sealed class CharacterChooseTests : IDisposable
     [Fact]
     public void A_slot_dropped_into_the_roster_leaves_the_team_and_its_card_shows_again()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         Assert.Equal(["003", "004", "012"], rig.ShownCards().Order());
         var viewport = rig.Editor.scrollListCharacter!.Node.Child(0);
 
@@ -115,7 +125,9 @@ public sealed class CharacterChooseTests : IDisposable
     [Fact]
     public void A_slot_dropped_on_a_card_takes_the_cards_character_and_the_old_member_goes_back_to_the_roster()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.Drag(rig.Slot(0).Node, rig.Card("003").Node);
 
@@ -133,7 +145,9 @@ public sealed class CharacterChooseTests : IDisposable
         using var pictured = new TeamEditingRig(bundle => bundle.characterInfos[1].spriteProfile = portrait);
         pictured.Own("001");
         pictured.StoreTeam("001");
-        pictured.Build().ShowTeam().ShowEditor();
+        pictured.Build();
+        pictured.Game.ShowPanel(pictured.Team);
+        pictured.Game.OpenPanel(pictured.Editor, pictured.Team.buttonEditTeam!.Node);
         var player = Player.On(pictured.Host);
         var start = TeamEditingRig.Middle(pictured.Slot(0).Node);
         var to = start + new System.Numerics.Vector2(0f, -200f);

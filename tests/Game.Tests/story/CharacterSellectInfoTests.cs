@@ -18,12 +18,12 @@ public sealed class CharacterSellectInfoTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private TeamEditingRig Open() => rig.Build().ShowTeam().ShowEditor();
-
     [Fact]
     public void A_card_dropped_on_an_empty_slot_fills_the_earliest_empty_slot_and_hides()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.Drag(rig.Card("002").Node, rig.Slot(2).Node);
 
@@ -36,7 +36,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     [Fact]
     public void A_card_dropped_on_a_filled_slot_replaces_the_member_whose_card_shows_and_flies_out()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.Drag(rig.Card("002").Node, rig.Slot(0).Node);
 
@@ -53,7 +55,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     [Fact]
     public void A_drop_is_one_stored_action_in_the_frame_of_the_release()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         int commits = rig.Settings.CommitCount;
 
         rig.Drag(rig.Card("002").Node, rig.Slot(1).Node);
@@ -72,7 +76,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
         new Node("EditTeam", tutorials).AddScript<Tutorial>().id = CharacterSellectInfo.EditTeamTutorialId;
         manager.AddScript<TutorialManager>().tutorialsContainer = tutorials;
         manager.Active = true;
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         Assert.True(TutorialManager.Instance!.CurrentTutorial!.IsPlaying);
         var slot = rig.Team.characterChooses.Single(s => s.Node.Name == slotName);
 
@@ -86,7 +92,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     [InlineData(false)]
     public void A_drag_that_starts_in_the_frame_of_the_press_scrolls_and_a_later_one_drags_the_card(bool scrolls)
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.Drag(rig.Card("002").Node, rig.Slot(1).Node, startsInPressFrame: scrolls);
 
@@ -98,7 +106,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     [Fact]
     public void A_double_tap_puts_the_card_into_the_picked_slot()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         rig.Drag(rig.Card("002").Node, rig.Slot(1).Node);
         rig.Settle();
         Assert.Same(rig.Slot(1), rig.Team.characterChoosePicking);
@@ -115,7 +125,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     [Fact]
     public void A_double_tap_before_any_slot_was_picked_does_nothing()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.DoubleTap(rig.Card("003").Node);
 
@@ -127,7 +139,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     public void A_favourites_card_switches_between_its_mark_and_its_level_every_two_seconds()
     {
         rig.Character("002").IsFavorite = true;
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         var card = rig.Card("002");
         var level = card.levelTxt!.Node.Parent!;
         bool mark = card.favImg!.Node.Active;
@@ -143,7 +157,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
     [Fact]
     public void The_card_of_003_is_named_after_it_and_marked_for_the_tutorial()
     {
-        Open();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         var card = rig.Card("003");
 
@@ -162,7 +178,9 @@ public sealed class CharacterSellectInfoTests : IDisposable
             bundle.characterInfos[2].star = 3;
         });
         strong.Own("002");
-        strong.Build().ShowTeam().ShowEditor();
+        strong.Build();
+        strong.Game.ShowPanel(strong.Team);
+        strong.Game.OpenPanel(strong.Editor, strong.Team.buttonEditTeam!.Node);
 
         var card = strong.Card("002");
 

@@ -25,7 +25,9 @@ public sealed class EditTeamManagerTests
         for (int i = 0; i < UnlockDates.Length; i++) rig.Character("00" + Num.Text(i + 1)).UnlockDate = UnlockDates[i];
         // The event story starts with an empty team, so every card shows.
         rig.PlayStory(rig.Event);
-        rig.Build().ShowTeam().ShowEditor();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         return rig;
     }
 
@@ -101,7 +103,9 @@ public sealed class EditTeamManagerTests
         using var rig = new TeamEditingRig(bundle => bundle.characterInfos[4].hideInPlayerCollection = true);
         rig.Own("001", "002", "003", "004");
         rig.StoreTeam("001", "002");
-        rig.Build().ShowTeam().ShowEditor();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         Assert.Equal(["001", "002", "003", "012"], rig.Editor.characterSelectInfos.Select(c => c.CharacterData!.Id).Order());
         foreach (var button in new[] { rig.Editor.buttonAll, rig.Editor.buttonLeader, rig.Editor.buttonRarity, rig.Editor.buttonLevel })
@@ -120,7 +124,7 @@ public sealed class EditTeamManagerTests
 
         rig.Screen.DisableEditTeam(out _);
         rig.Host.RunFor(0.7);
-        rig.ShowEditor();
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         Assert.Equal(EditTeamManager.SortType.All, rig.Editor.sortType);
         Assert.Equal("005 004 003 002 001 012", string.Join(" ", rig.ShownCards()));
@@ -130,10 +134,11 @@ public sealed class EditTeamManagerTests
     public void While_the_editor_shows_one_finger_alone_drives_it_and_its_dark_cover_stands_behind_it()
     {
         using var rig = new TeamEditingRig();
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
         Assert.True(Input.ManyTouches);
 
-        rig.ShowEditor();
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         Assert.False(Input.ManyTouches);
         Assert.True(rig.Editor.imageDarkCover!.Node.Active);
         Assert.Equal(rig.Editor.Node.IndexInParent - 1, rig.Editor.imageDarkCover.Node.IndexInParent);
@@ -148,7 +153,9 @@ public sealed class EditTeamManagerTests
     public void A_new_ghost_destroys_the_one_that_exists()
     {
         using var rig = new TeamEditingRig();
-        rig.Build().ShowTeam().ShowEditor();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         rig.Editor.CreateDragInfo();
         var first = rig.Editor.dragInfo!;
@@ -167,7 +174,8 @@ public sealed class EditTeamManagerTests
         using var rig = new TeamEditingRig();
         rig.Own("001", "002", "003");
         rig.StoreTeam(team);
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
         var slot = rig.Editor.GetLastSlot(rig.Team.choosenCharsContainer);
 
@@ -182,7 +190,9 @@ public sealed class EditTeamManagerTests
         using var rig = new TeamEditingRig(bundle =>
             bundle.characterInfos = [.. bundle.characterInfos, .. Enumerable.Range(0, extra).Select(i => DataModel.DataRig.Character(Num.Text(100 + i) + "_Extra"))]);
         for (int i = 0; i < extra; i++) rig.Own(Num.Text(100 + i));
-        rig.Build().ShowTeam().ShowEditor();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         Assert.Equal(scrolls, rig.Editor.scrollListCharacter!.Enabled);
     }
@@ -220,7 +230,9 @@ public sealed class EditTeamManagerTests
         rig.Own("001", "002", "003", "004", "005");
         rig.Character("005").IsFavorite = true;
         rig.StoreTeam(team);
-        rig.Build().ShowTeam().ShowEditor();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
         return rig;
     }
 
@@ -229,8 +241,7 @@ public sealed class EditTeamManagerTests
     {
         using var rig = Roster("001", "002");
         // The favourite's card is half-way through its blink (its mark shown, its level hidden).
-        rig.Host.RunFor(1.4);
-        Assert.True(rig.Card("005").favImg!.Node.Active);
+        rig.Game.Player.Until("the favourite's card blinks its mark on", () => rig.Card("005").favImg!.Node.Active, 150).Must();
 
         rig.Drag(rig.Card("003").Node, rig.Slot(0).Node);
         rig.Settle();

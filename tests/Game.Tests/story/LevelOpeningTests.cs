@@ -16,7 +16,11 @@ public sealed class LevelOpeningTests : IDisposable
 
     private readonly MapRig rig = new();
 
-    public LevelOpeningTests() => rig.Open();
+    public LevelOpeningTests()
+    {
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
+    }
 
     public void Dispose() => rig.Dispose();
 

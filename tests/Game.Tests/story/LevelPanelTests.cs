@@ -19,8 +19,6 @@ public sealed class LevelPanelTests : IDisposable
 
     private TestHost Host => story.Rig.Game.Host;
 
-    private UIManager OpenHome() => StoryHome.Open(story);
-
     private static T Make<T>(Action<Node> build) where T : Script => StoryHome.Make<T>(build);
 
     private static LevelConfig.CharacterEnemyInfo Enemy(CharacterInfo character, int star = 1, int hp = 100, int level = 1) =>
@@ -36,7 +34,8 @@ public sealed class LevelPanelTests : IDisposable
     {
         story.MainLevels[3].itemBundleWillReceiveOnceAtFirstTime = story.All(Enumerable.Range(1, 11).Select(i => ("a", i)).ToArray());
         story.MainLevels[3].itemBundleWillReceive = story.All(Enumerable.Range(1, 10).Select(i => ("b", i)).ToArray());
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
         Assert.Equal(20, panel.itemWillReceiveInfos.Count);
 
@@ -55,7 +54,8 @@ public sealed class LevelPanelTests : IDisposable
     {
         story.MainLevels[3].itemBundleWillReceiveOnceAtFirstTime = story.All(("a", 5), ("a", 6));
         story.MainLevels[3].itemBundleWillReceive = story.All(("b", 2));
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var level = story.Main.CurrentStage.LevelsData[3];
         var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
         panel.Active(level);
@@ -71,7 +71,8 @@ public sealed class LevelPanelTests : IDisposable
     public void An_event_enemy_shows_the_health_its_level_keeps_and_the_others_their_full_health_on_three_cards_at_most()
     {
         story.EventLevels[0].EnemiesInfo = Enumerable.Repeat(Enemy(Crane, hp: 5000), 4).ToArray();
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         story.Play(story.Event);
         var level = story.Event.CurrentStage.LevelsData[0];
         var full = level.EnemiesData[0].CharacterData.BasicIndex_HP;
@@ -92,7 +93,8 @@ public sealed class LevelPanelTests : IDisposable
     public void An_enemy_without_health_shows_an_empty_bar()
     {
         story.EventLevels[0].EnemiesInfo = [Enemy(Crane, hp: 0)];
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         story.Play(story.Event);
         var level = story.Event.CurrentStage.LevelsData[0];
         var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
@@ -111,7 +113,8 @@ public sealed class LevelPanelTests : IDisposable
     public void An_enemy_cards_stars_leave_the_first_toggle_as_the_card_has_it(int stars, bool[] lit)
     {
         story.MainLevels[0].EnemiesInfo = [Enemy(Crane, star: stars, level: 7)];
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var card = Make<LevelEnemyInfo>(n => LevelEnemyInfo.BuildTemplate(n, withHealth: false));
 
         card.Init(story.Main.CurrentStage.LevelsData[0].EnemiesData[0].CharacterData);
@@ -125,7 +128,8 @@ public sealed class LevelPanelTests : IDisposable
     [Fact]
     public void The_tabs_switch_by_their_buttons_and_the_panel_opens_on_its_first_tab()
     {
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
         panel.Active(story.Main.CurrentStage.LevelsData[0]);
         Host.RunFor(0.5f);
@@ -150,7 +154,8 @@ public sealed class LevelPanelTests : IDisposable
     {
         story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All(("a", 2), ("b", 3));
         story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenFullCompleteReward = story.All(("b", 5));
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var popup = ui.levelCompleteRewardPopup!;
         foreach (var level in story.Main.CurrentStage.LevelsData) level.WinLevel();
         story.Main.CurrentStage.IsHaveCompleteReward = false;
@@ -177,7 +182,8 @@ public sealed class LevelPanelTests : IDisposable
     public void A_stage_without_a_full_exploration_reward_hides_that_list_and_older_packs_fill_it()
     {
         story.MainStage.itemBundleWillReceiveOnceAtFirstTimeWhenCompleteReward = story.All(("a", 2));
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var popup = ui.levelCompleteRewardPopup!;
 
         ui.ShowStageRewardPopup(story.MainStage);
@@ -206,7 +212,8 @@ public sealed class LevelPanelTests : IDisposable
     public void The_level_information_makes_the_enemies_team_2_shows_three_of_them_and_their_power()
     {
         story.MainLevels[3].EnemiesInfo = [Enemy(Crane, hp: 300), Enemy(Crane, hp: 400), Enemy(Crane, hp: 500), Enemy(Crane, hp: 600)];
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var level = story.Main.CurrentStage.LevelsData[3];
         var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
 
@@ -226,7 +233,8 @@ public sealed class LevelPanelTests : IDisposable
     {
         story.MainStage.enableQuest = enableQuest;
         story.MainLevels[3].quest1 = StoryResultRig.Quest(QuestInfo.QuestType.DefeatAllOpponent);
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var level = story.Main.CurrentStage.LevelsData[3];
         var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
         var info = panel.buttonShowInfo!.Node.Script<UiRect>()!;
@@ -248,7 +256,8 @@ public sealed class LevelPanelTests : IDisposable
     [Fact]
     public void The_edit_team_button_opens_the_team_panel_behind_a_black_fade_and_closes_the_level_panel()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Assert.True(ui.LoadScene(typeof(StoryGUIManager), true, null));
         Host.RunFor(0.8f);
         var screen = Assert.IsType<StoryGUIManager>(ui.CurrentScene);
@@ -271,7 +280,8 @@ public sealed class LevelPanelTests : IDisposable
     {
         LocaleTables.Add("en", ("info_event_1", "Once"), ("info_event_2", "Upon"), ("info_event_4", "a time"),
             ("info_event_7", "Rule one"), ("info_event_10", "Rule four"));
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var info = new Node("StoryInfo").AddScript<LocalizeStoryInfo>();
         info.textStory = UiRect.NewNode("Story", info.Node).AddScript<UiLabel>();
         info.textRule = UiRect.NewNode("Rule", info.Node).AddScript<UiLabel>();

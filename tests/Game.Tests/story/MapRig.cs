@@ -7,16 +7,16 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.Tests.Story;
 
 /// <summary>
-/// The real "Home" scene on the shipped content with the main-story map screen open on its current stage, and a
+/// The real "Home" scene on the shipped content for a returning player, read on the main-story map screen, and a
 /// finger that taps map nodes where the map camera shows them.
 /// </summary>
 internal sealed class MapRig : IDisposable
 {
     public GameHarness Game { get; } = new GameHarness().AsReturningPlayer();
 
-    public UIManager Ui { get; private set; } = null!;
+    public UIManager Ui => UIManager.Instance!;
 
-    public StoryGUIManager Screen { get; private set; } = null!;
+    public StoryGUIManager Screen => (StoryGUIManager)Ui.GetScene(typeof(StoryGUIManager))!;
 
     public TestHost Host => Game.Host;
 
@@ -29,21 +29,6 @@ internal sealed class MapRig : IDisposable
     public Map Map => Screen.GetCurrentMap() ?? throw new InvalidOperationException("no map is shown");
 
     public Level Node(int index) => Map.levels[index];
-
-    /// <summary>Boots to "Home", opens the main story's map screen and shows the current stage's map.</summary>
-    public MapRig Open()
-    {
-        Ui = Game.BootToHomeScreen();
-        Ui.eventHomePopup?.Disable();
-        Host.RunFor(0.7f);
-        Data.CurrentStoryData = Story;
-        Data.CurrentStoryBattleData = Story.StoryBattleData;
-        Ui.LoadScene(typeof(StoryGUIManager), false, null);
-        Host.RunFor(0.7f);
-        Screen = (StoryGUIManager)Ui.CurrentScene!;
-        ShowMap();
-        return this;
-    }
 
     /// <summary>The screen puts up the current stage's map, which starts in the next frame.</summary>
     public void ShowMap()

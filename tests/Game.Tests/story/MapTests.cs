@@ -24,7 +24,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void Each_level_of_the_stage_is_paired_with_the_node_of_its_configuration()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
 
         Assert.Equal(rig.Stage.LevelsData.Select(l => l.LevelConfig.Name), rig.Map.levels.Select(l => l.Node.Script<LevelCreator>()!.levelConfig!.Name));
         for (int i = 0; i < rig.Map.levels.Count; i++) Assert.Same(rig.Stage.LevelsData[i], rig.Map.levels[i].LevelData);
@@ -34,7 +35,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_new_players_current_level_alone_can_be_tapped_and_asks_the_tutorial_question_whose_no_opens_it()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         Assert.Equal(2, rig.Stage.CurLvIndex);
         Assert.Equal(new float[] { 0, 0, 1, 0, 0, 0 }, Clickable(rig.Stage));
 
@@ -55,7 +57,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void After_the_current_levels_win_its_next_level_is_tappable_and_it_is_not_and_a_later_map_changes_nothing()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         rig.ShowMap();
 
@@ -67,7 +70,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_tap_on_the_next_level_walks_the_avatar_there_at_its_speed_and_then_opens_the_level()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         rig.ShowMap();
         var from = rig.Node(2);
@@ -92,7 +96,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_map_left_halfway_along_a_line_resumes_the_walk_from_the_stored_share()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         rig.ShowMap();
         var from = rig.Node(2);
@@ -124,7 +129,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_tap_while_the_avatar_still_walks_is_ignored()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         rig.ShowMap();
         rig.TapNode(rig.Node(3));
@@ -140,7 +146,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_tappable_node_not_linked_from_the_previous_level_opens_at_once()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         var far = rig.Stage.LevelsData[4];
         far.IsUnlocked = true;
@@ -158,7 +165,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_lost_level_reopens_its_preparation_by_itself_once()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         rig.Stage.OldLvIndex = 3;
         rig.Stage.CurLvIndex = 3;
@@ -185,7 +193,8 @@ public sealed class MapTests : IDisposable
     [InlineData("", "MapChestBronze")]
     public void A_chest_id_picks_its_chest_and_any_other_id_the_bronze_one(string id, string template)
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
 
         Assert.Same(Templates.Get(template), Level.ChestTemplate(id));
     }
@@ -199,7 +208,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void The_idle_hint_plays_on_a_fully_explored_stage_after_five_seconds_without_touches_on_nodes_in_view()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.StageProgress = 1f;
         rig.ShowMap();
         // Seen from the first node, the first fight is in view and the last lies beyond the right edge.
@@ -217,7 +227,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void No_idle_hint_plays_before_the_stage_is_fully_explored_or_while_a_finger_is_down()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Host.RunFor(5.5f);
         Assert.False(Hinted(rig.Node(2)));
 
@@ -231,7 +242,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_star_earned_by_the_last_win_grows_and_settles_and_a_star_held_before_just_shows()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         var level = rig.Stage.LevelsData[2];
         level.Saved_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true, quest2Status = true };
         level.Old_QuestStatusData = new DataStory.LevelData.QuestLevelData { quest1Status = true };
@@ -253,7 +265,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void The_hand_points_at_a_tappable_level_not_yet_visited_but_not_at_the_current_one_or_under_a_dialogue()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Stage.LevelsData[2].WinLevel();
         rig.ShowMap();
         rig.Host.Step();
@@ -268,7 +281,8 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void Under_a_menu_only_a_call_ally_node_takes_a_tap()
     {
-        rig.Open();
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
         rig.Story.CurrentChapterIndex = 1;
         var temple = rig.Story.CurChapterStagesData[0];
         temple.IsUnlocked = true;

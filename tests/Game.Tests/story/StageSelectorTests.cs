@@ -15,15 +15,12 @@ public sealed class StageSelectorTests : IDisposable
 {
     private readonly StoryResultRig story = new();
 
+    // Red Tiger's health is high enough for the team cards to show a share of it.
+    public StageSelectorTests() => story.Rig.Bundle.characterInfos[0].basicIndex_HP = 1000f;
+
     public void Dispose() => story.Dispose();
 
     private TestHost Host => story.Rig.Game.Host;
-
-    private UIManager OpenHome()
-    {
-        story.Rig.Bundle.characterInfos[0].basicIndex_HP = 1000f;
-        return StoryHome.Open(story);
-    }
 
     private static T Make<T>(Action<Node> build) where T : Script => StoryHome.Make<T>(build);
 
@@ -36,7 +33,8 @@ public sealed class StageSelectorTests : IDisposable
     [Fact]
     public void A_chapter_of_one_stage_shows_no_selector_and_one_of_two_shows_both_buttons()
     {
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         story.Play(story.Event);
         var single = Selector();
         var singleGroup = single.transformParentChapterMapChapter!.Script<UiGroup>()!;
@@ -60,7 +58,8 @@ public sealed class StageSelectorTests : IDisposable
     [InlineData(-5f, 0f, true)]
     public void A_team_card_shows_the_health_its_member_carries(float? kept, float fill, bool knockedOut)
     {
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var battle = story.Main.StoryBattleData;
         var member = battle.CharacterDatasTeam1[0]!;
         if (kept is { } hp) battle.SaveCharacterHp(new DataStory.DataBattleStory.CharsAndHpByID { listId = { [member.Id] = hp } });
@@ -80,7 +79,8 @@ public sealed class StageSelectorTests : IDisposable
     [Fact]
     public void A_member_with_health_left_shows_that_share_of_the_bar()
     {
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var battle = story.Main.StoryBattleData;
         var member = battle.CharacterDatasTeam1[0]!;
         battle.SaveCharacterHp(new DataStory.DataBattleStory.CharsAndHpByID { listId = { [member.Id] = member.BasicIndex_HP / 4f } });
@@ -98,7 +98,8 @@ public sealed class StageSelectorTests : IDisposable
     [InlineData(1f, new[] { true, true })]
     public void A_reset_behind_its_yes_restarts_the_walk_resets_the_team_and_forgets_the_chapters_enemy_health(float progress, bool[] clickable)
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Second.IsUnlocked = true;
         story.Main.CurrentStageIndex = 1;
         Second.CurLvIndex = 1;
@@ -133,7 +134,8 @@ public sealed class StageSelectorTests : IDisposable
     [Fact]
     public void No_to_the_reset_question_changes_nothing()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         First.CurLvIndex = 3;
         var gui = Selector();
         gui.Active();
@@ -162,7 +164,8 @@ public sealed class StageSelectorTests : IDisposable
     [InlineData(-1, 1, 1)]
     public void Choosing_a_played_through_stage_walks_it_again_unless_its_last_level_was_just_lost_or_quit(int lost, int quit, int walkFrom)
     {
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         PlayedThrough();
         var gui = Selector();
         gui.Active();
@@ -184,7 +187,8 @@ public sealed class StageSelectorTests : IDisposable
     [Fact]
     public void The_stage_change_runs_its_action_only_under_full_cover_and_uncovers_after()
     {
-        OpenHome();
+        story.Build();
+        story.Game.ShowHome();
         var gui = Selector();
         gui.Active();
         Host.RunFor(0.6f);
@@ -210,7 +214,8 @@ public sealed class StageSelectorTests : IDisposable
     [InlineData(false, true, false)]
     public void A_new_stage_announces_itself_once_but_not_while_a_clear_reward_waits_or_a_dialogue_shows(bool rewardWaits, bool dialogue, bool announced)
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         Second.IsUnlocked = true;
         Second.IsNew = true;
         First.IsHaveCompleteReward = rewardWaits;
@@ -236,7 +241,8 @@ public sealed class StageSelectorTests : IDisposable
     [Fact]
     public void Flying_items_show_plus_their_counts_and_go_with_the_selector()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var gui = Selector();
         gui.Active();
         var gold = DataManager.DataItem!.GetItemData("a")!;
@@ -256,7 +262,8 @@ public sealed class StageSelectorTests : IDisposable
     [Fact]
     public void The_stage_list_shows_a_card_per_stage_and_enter_opens_that_stages_map()
     {
-        var ui = OpenHome();
+        story.Build();
+        var ui = story.Game.ShowHome();
         var list = Make<MainStoryManager>(MainStoryManager.BuildTemplate);
         list.Node.Active = true;
         Host.RunFor(0.1f);

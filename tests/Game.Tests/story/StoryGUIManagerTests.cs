@@ -11,7 +11,11 @@ public sealed class StoryGUIManagerTests : IDisposable
 {
     private readonly MapRig rig = new();
 
-    public StoryGUIManagerTests() => rig.Open();
+    public StoryGUIManagerTests()
+    {
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
+    }
 
     public void Dispose() => rig.Dispose();
 

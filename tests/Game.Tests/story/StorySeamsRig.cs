@@ -84,21 +84,9 @@ internal sealed class StorySeamsRig : IDisposable
         Boot();
     }
 
-    public StoryGUIManager Screen => (StoryGUIManager)UIManager.Instance!.CurrentScene!;
+    public StoryGUIManager Screen => (StoryGUIManager)UIManager.Instance!.GetScene(typeof(StoryGUIManager))!;
 
     public Map Map => Screen.GetCurrentMap() ?? throw new InvalidOperationException("no map is shown");
-
-    /// <summary>The home screen's fight button, then the menu's main story: the map of the current stage, settled.</summary>
-    public StoryGUIManager OpenMap()
-    {
-        Game.Player.Open<FightManager>().Must();
-        Host.RunFor(0.7f);
-        Game.Player.PressWhenReady("ButtonMainStory").Must();
-        Host.RunUntil(static () => UIManager.Instance?.CurrentScene is StoryGUIManager, 600);
-        Host.RunUntil(() => Screen.GetCurrentMap() is { initDone: true } && !UIObject.IsEffectAppearing, 600);
-        Host.RunFor(0.5f);
-        return Screen;
-    }
 
     /// <summary>
     /// Steps the map screen until <paramref name="done"/> holds, as a player who takes what the map offers: dialogue

@@ -32,14 +32,14 @@ public sealed class StorySeamsTests : IDisposable
         int chapter, int stage, string first, string lost, bool flagLostByAnEarlierBuild)
     {
         rig.At(chapter, stage).Boot();
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         Assert.True(rig.Tappable(lost));
         rig.FightFrom(lost);
         rig.End(losingSide: 1);
 
         // A build before this one removed the lost level's flag when the map was next shown.
         rig.Restart(flagLostByAnEarlierBuild ? store => Fresh(store, chapter, stage, 1) : null);
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
 
         Assert.True(rig.Tappable(lost));
         Assert.False(rig.Tappable(first));
@@ -51,7 +51,7 @@ public sealed class StorySeamsTests : IDisposable
         rig.End(losingSide: 2);
         rig.Confirm();
         rig.Restart();
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
 
         // Won, it is left as its win set it, and the next levels are open.
         Assert.True(rig.Level(lost).IsWon);
@@ -63,7 +63,7 @@ public sealed class StorySeamsTests : IDisposable
     public void The_second_chapters_first_stage_starts_like_the_first_at_its_third_level_and_asks_no_tutorial_question()
     {
         rig.At(1, 0).Boot();
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         var temple = rig.Story.CurrentStage;
 
         Assert.Equal("Temple_L3", temple.CurrentLevel.LevelConfig.Name);
@@ -85,7 +85,7 @@ public sealed class StorySeamsTests : IDisposable
     public void Harbours_last_win_opens_Market_whose_first_fight_survives_a_loss_and_a_restart_and_Market_plays_to_its_last_level()
     {
         rig.At(0, 0).Won(0, 0, 4, 0, 1, 2, 3, 4).Open(0, 0, 5).Boot();
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         rig.FightFrom("Harbour_L6");
         rig.End(losingSide: 2);
         rig.Confirm();
@@ -95,14 +95,14 @@ public sealed class StorySeamsTests : IDisposable
         Assert.True(market.IsUnlocked);
 
         // Back on the map the stage's rewards are claimed, and Market's button breaks its lock and shows its map.
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         rig.SettleMap("Market's map", () => rig.Story.CurrentStageIndex == 1);
         Assert.False(rig.Story.CurChapterStagesData[0].IsHaveCompleteReward);
         Assert.True(rig.Tappable("Market_L2"));
         rig.FightFrom("Market_L2");
         rig.End(losingSide: 1);
         rig.Restart();
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         Assert.True(rig.Tappable("Market_L2"));
 
         foreach (var level in new[] { "Market_L2", "Market_L3" })
@@ -110,7 +110,7 @@ public sealed class StorySeamsTests : IDisposable
             rig.FightFrom(level);
             rig.End(losingSide: 2);
             rig.Confirm();
-            rig.OpenMap();
+            rig.Game.Open<StoryGUIManager>();
         }
         // Market_L3 opens its stall; the stall and the cache have no fight and are won on the map as they open.
         Finger.TapWorld(rig.Host, rig.Screen.cameraOverlay!.Camera!, rig.Node("Market_Stall").Node.Position);
@@ -134,7 +134,7 @@ public sealed class StorySeamsTests : IDisposable
     public void A_win_and_everything_it_counts_reach_the_store_together_at_every_frame_up_to_the_victory_panel()
     {
         rig.At(0, 0).Won(0, 0, 2, 0, 1, 2).Open(0, 0, 3).Boot();
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         rig.FightFrom("Harbour_L4");
         string level = StorySeamsRig.LevelKey(0, 0, 3);
         var before = Held(rig.Settings.DurableSnapshot(), level);

@@ -18,7 +18,8 @@ public sealed class TeamCombatManagerTests : IDisposable
         rig.StoreTeam();
         Assert.Equal("", rig.StoredTeam);
 
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
         Assert.Equal("012 - -", rig.SlotIds());
         Assert.Equal("012", rig.Settings.ReadString("s_mainstory_DataBattle_CharacterDatasTeam1", ""));
@@ -30,7 +31,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     {
         rig.PlayStory(rig.Event);
 
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
         Assert.Equal("- - -", rig.SlotIds());
         Assert.Empty(rig.Event.StoryBattleData.CharacterDatasTeam1);
@@ -42,7 +44,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     {
         rig.Own("001", "002", "003");
         rig.StoreTeam("001", "002", "003");
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
         rig.DoubleTap(rig.Slot(1).Node);
 
@@ -57,7 +60,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     {
         rig.Own("001");
         rig.StoreTeam("001");
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
         int commits = rig.Settings.CommitCount;
 
         rig.DoubleTap(rig.Slot(0).Node);
@@ -74,7 +78,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     {
         rig.Own("001", "002");
         rig.StoreTeam("001", "002");
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
         // A slot shows its toggle when it holds a leader as it is made; the layout here shows both.
         rig.Slot(0).toggleLeader!.Node.Active = true;
         rig.Slot(1).toggleLeader!.Node.Active = true;
@@ -102,7 +107,8 @@ public sealed class TeamCombatManagerTests : IDisposable
         if (ownSecond) rig.Own("001");
         if (seenBefore) rig.Settings.WriteString(TeamCombatManager.EditTeamNoticeKey, "");
 
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
         Assert.Equal(shown, rig.Team.notiEditTeam!.Node.Active);
     }
@@ -111,9 +117,10 @@ public sealed class TeamCombatManagerTests : IDisposable
     public void Opening_the_editor_stores_the_flag_and_the_notice_goes_at_the_next_count()
     {
         rig.Own("001");
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
-        rig.ShowEditor();
+        rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         Assert.True(rig.Settings.Has(TeamCombatManager.EditTeamNoticeKey));
         Assert.True(rig.Team.notiEditTeam!.Node.Active);
@@ -126,7 +133,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     {
         using var hidden = new TeamEditingRig(bundle => bundle.characterInfos[1].hideInPlayerCollection = true);
         hidden.Own("001");
-        hidden.Build().ShowTeam();
+        hidden.Build();
+        hidden.Game.ShowPanel(hidden.Team);
 
         Assert.Equal(1, hidden.Team.CountAlliesAndNoti(false));
         Assert.False(hidden.Team.notiEditTeam!.Node.Active);
@@ -141,7 +149,8 @@ public sealed class TeamCombatManagerTests : IDisposable
         strong.Own("001");
         strong.StoreTeam("001");
 
-        strong.Build().ShowTeam();
+        strong.Build();
+        strong.Game.ShowPanel(strong.Team);
 
         Assert.Equal(shown, strong.Team.teamPower!.Text);
     }
@@ -151,7 +160,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     {
         rig.Own("001", "002", "003");
         rig.StoreTeam("001", "002", "003");
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
         Assert.Equal("600", rig.Team.teamPower!.Text);
 
         rig.DoubleTap(rig.Slot(2).Node);
@@ -166,7 +176,8 @@ public sealed class TeamCombatManagerTests : IDisposable
         using var field = new TeamEditingRig(bundle => bundle.mainStories[0].chapterConfigs[0].stageConfigs[0].levelConfigs[2].battlefieldInfo =
             new BattlefieldInfo { spriteBackground = sprite });
 
-        field.Build().ShowTeam();
+        field.Build();
+        field.Game.ShowPanel(field.Team);
 
         Assert.Equal(2, field.Main.CurrentStage.CurLvIndex);
         Assert.Same(sprite, field.Team.backGround!.Sprite);
@@ -175,7 +186,8 @@ public sealed class TeamCombatManagerTests : IDisposable
     [Fact]
     public void Hiding_the_panel_logs_it()
     {
-        rig.Build().ShowTeam();
+        rig.Build();
+        rig.Game.ShowPanel(rig.Team);
 
         rig.Team.Disable();
         rig.Host.RunFor(0.5);

@@ -10,7 +10,11 @@ public sealed class TeamEditingOnMapTests : IDisposable
 {
     private readonly MapRig rig = new();
 
-    public TeamEditingOnMapTests() => rig.Open();
+    public TeamEditingOnMapTests()
+    {
+        rig.Game.BootToHomeScreen();
+        rig.Game.Open<StoryGUIManager>();
+    }
 
     public void Dispose() => rig.Dispose();
 
@@ -18,18 +22,12 @@ public sealed class TeamEditingOnMapTests : IDisposable
 
     private EditTeamManager Editor => rig.Screen.editTeamManager!;
 
-    private void OpenEditor()
-    {
-        rig.Screen.ActiveTeamCombat();
-        rig.Host.RunFor(0.7);
-        Finger.Tap(rig.Host, Team.buttonEditTeam);
-        rig.Host.RunFor(0.7);
-    }
-
     [Fact]
     public void A_new_player_opens_the_editor_by_the_team_panels_button_and_finds_012_in_the_team_and_no_card()
     {
-        OpenEditor();
+        rig.Screen.ActiveTeamCombat();
+        rig.Game.UntilUp(Team);
+        rig.Game.OpenPanel(Editor, Team.buttonEditTeam!.Node);
 
         Assert.True(Editor.Node.ActiveInTree);
         Assert.Equal("012", Team.characterChooses[0].CharacterData?.Id);
@@ -42,23 +40,15 @@ public sealed class TeamEditingOnMapTests : IDisposable
     {
         var second = rig.Data.DataCharacter.charactersDataWithoutTransformData.First(c => c.Id != "012" && !c.HideInPlayerCollection);
         second.IsUnlocked = true;
-        OpenEditor();
+        rig.Screen.ActiveTeamCombat();
+        rig.Game.UntilUp(Team);
+        rig.Game.OpenPanel(Editor, Team.buttonEditTeam!.Node);
         var card = Editor.characterSelectInfos.Single(c => c.Node.ActiveInTree);
         var slot = Team.characterChooses[1];
         Assert.True(Ui.PressReaches(card.Node.Script<UiRect>()!, out _, out var taker), taker?.Path + " covers the card");
         Assert.True(Ui.PressReaches(slot.Node.Script<UiRect>()!, out _, out taker), taker?.Path + " covers the slot");
 
-        var host = rig.Host;
-        var from = Ui.PressPoint(card.Node.Script<UiRect>()!);
-        var to = Ui.PressPoint(slot.Node.Script<UiRect>()!);
-        ScriptedInput.Down(0, from);
-        host.Step();
-        ScriptedInput.Move(0, System.Numerics.Vector2.Lerp(from, to, 0.5f));
-        host.Step();
-        ScriptedInput.Move(0, to);
-        host.Step();
-        ScriptedInput.Up(0);
-        host.Step();
+        rig.Game.Player.Drag(card.Node, slot.Node).Must();
 
         Assert.Equal("012 " + second.Id, rig.Game.Settings.ReadString("s_mainstory_DataBattle_CharacterDatasTeam1", ""));
     }
@@ -66,7 +56,9 @@ public sealed class TeamEditingOnMapTests : IDisposable
     [Fact]
     public void The_top_bars_back_button_closes_the_editor_and_then_the_team_panel()
     {
-        OpenEditor();
+        rig.Screen.ActiveTeamCombat();
+        rig.Game.UntilUp(Team);
+        rig.Game.OpenPanel(Editor, Team.buttonEditTeam!.Node);
 
         Finger.Tap(rig.Host, rig.Ui.topBarManager!.buttonBack);
         rig.Host.RunFor(0.7);

@@ -52,6 +52,8 @@ internal sealed class TeamEditingRig : IDisposable
 
     public DataManager Data => GameManager.Instance!.DataManager!;
 
+    public GameHarness Game => Rig.Game;
+
     public TestHost Host => Rig.Game.Host;
 
     public MemorySettings Settings => Rig.Settings;
@@ -95,22 +97,6 @@ internal sealed class TeamEditingRig : IDisposable
         Editor.SetStoryGUI(Screen);
         Team.buttonEditTeam!.Clicked.Add(Screen.ActiveEditTeam);
         Host.RunFor(1.0);
-        return this;
-    }
-
-    /// <summary>Shows the team panel and lets its fade settle.</summary>
-    public TeamEditingRig ShowTeam()
-    {
-        Team.Active();
-        Host.RunFor(0.7);
-        return this;
-    }
-
-    /// <summary>Shows the editor (the team panel's edit-team button) and lets its fade settle.</summary>
-    public TeamEditingRig ShowEditor()
-    {
-        Harness.Finger.Tap(Host, Team.buttonEditTeam);
-        Host.RunFor(0.7);
         return this;
     }
 

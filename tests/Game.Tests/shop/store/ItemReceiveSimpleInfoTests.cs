@@ -21,7 +21,8 @@ public sealed class ItemReceiveSimpleInfoTests : IDisposable
     [InlineData(false, true, "7")]
     public void An_item_shows_its_quantity_and_the_owned_count_only_when_asked(bool quantityX, bool owned, string quantity)
     {
-        StoryHome.Open(story);
+        story.Build();
+        story.Game.ShowHome();
         DataManager.DataItem!.GetItemData("a")!.Set(12);
         var cell = Cell();
 
@@ -45,7 +46,8 @@ public sealed class ItemReceiveSimpleInfoTests : IDisposable
             unlockCharacter = new ItemInfo.FuntionInfo.UnlockCharacter { characterInfo = crane },
         }];
         story.Rig.Bundle.itemInfos.Add(unlock);
-        StoryHome.Open(story);
+        story.Build();
+        story.Game.ShowHome();
         var cell = Cell();
         cell.quantity!.Text = "before";
 

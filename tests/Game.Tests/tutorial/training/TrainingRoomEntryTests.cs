@@ -45,7 +45,6 @@ public sealed class TrainingRoomEntryTests : IDisposable
     private void EnterFromTheMenu()
     {
         rig.Game.Player.Open<FightManager>().Must();
-        rig.Host.RunFor(0.7f);
         rig.Game.Player.PressWhenReady("ButtonTrainingRoom").Must();
         UntilTheRoomStands();
     }
@@ -65,7 +64,7 @@ public sealed class TrainingRoomEntryTests : IDisposable
     {
         rig.Boot();
         // The map once first: the levels that count as set store their flags as they are first read.
-        rig.OpenMap();
+        rig.Game.Open<StoryGUIManager>();
         if (fromTheMapsQuestion)
         {
             // A new player's first fight level asks whether to play the tutorial again; yes is the training room.

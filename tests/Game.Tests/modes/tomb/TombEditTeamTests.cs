@@ -13,32 +13,26 @@ public sealed class TombEditTeamTests : IDisposable
 {
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
-    public TombEditTeamTests() => game.Host.MakeCurrent();
+    /// <summary>The player owns Kestrel, Ironhide, Moonfang and Ashwind besides Red Tiger.</summary>
+    public TombEditTeamTests()
+    {
+        game.Host.MakeCurrent();
+        foreach (var id in new[] { "001", "002", "003", "004" }) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
+    }
 
     public void Dispose() => game.Dispose();
 
     private static TombData Tomb => GameDataLoader.Instance!.Tomb!;
 
-    private UIManager ui = null!;
-
-    /// <summary>
-    /// The player owns Kestrel, Ironhide, Moonfang and Ashwind besides Red Tiger; the tomb's combat team is the given
-    /// roster ids; the editor is reached from the pre-battle screen's edit button.
-    /// </summary>
-    private TombEditTeam Open(params string[] team)
-    {
-        foreach (var id in new[] { "001", "002", "003", "004" }) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
-        ui = game.BootToHomeScreen();
-        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        var map = game.UntilScreen<TombUIManager>();
-        Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
+    /// <summary>The tomb's combat team: the given roster ids, as the team editor and the pre-battle screen read it.</summary>
+    private static void Team(params string[] team) =>
         Tomb.myTeam.combat_fighter = team.Select(id => Tomb.myTeam.all_fighter.FindIndex(f => f.id == id)).ToList();
-        Finger.Tap(game.Host, map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy));
-        var battle = game.UntilScreen<TombBattleUIManager>();
-        Finger.Tap(game.Host, battle.Node.FindChild("ButtonEditTeam")!);
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<TombEditTeam>(ui.CurrentScene);
-    }
+
+    private static Node CloseIntroduction(TombUIManager map) => map.storyPanel!.FindChild("ButtonClose")!;
+
+    private static Node FirstGate(TombUIManager map) => map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy);
+
+    private static Node EditTeamButton => UIManager.Instance!.GetScene(typeof(TombBattleUIManager))!.Node.FindChild("ButtonEditTeam")!;
 
     private static string Slots(TombEditTeam editor) =>
         string.Join(" ", editor.listCharacterChoose.Select(s => s.CharacterData?.Id ?? "-"));
@@ -74,7 +68,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void The_team_stands_before_the_tomb_hall()
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
         var backdrop = editor.cameraOverlay!.Node.FindChild("Background")!.Script<SpriteDraw>()!;
         Assert.True(backdrop.Node.ActiveInTree);
@@ -84,7 +81,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void The_list_holds_every_roster_fighter_outside_the_team()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
         Assert.Equal("012 001 -", Slots(editor));
         Assert.Equal(new[] { "002", "003", "004" }, Cards(editor).Order());
@@ -93,7 +93,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_team_of_one_keeps_its_fighter_through_a_double_tap_and_a_drop_on_the_list()
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var slot = editor.listCharacterChoose[0];
 
         DoubleTap(slot.Node);
@@ -110,7 +113,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_double_tap_on_a_slot_of_a_larger_team_takes_its_fighter_into_the_list()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
         DoubleTap(editor.listCharacterChoose[1].Node);
 
@@ -121,7 +127,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_card_dropped_on_the_third_slot_of_a_team_of_one_joins_in_the_second()
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
         Drag(Card(editor, "002").Node, Middle(editor.listCharacterChoose[2].Node));
 
@@ -135,7 +144,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_card_dropped_on_a_filled_slot_takes_it_and_becomes_the_former_fighter()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
         Drag(Card(editor, "003").Node, Middle(editor.listCharacterChoose[1].Node));
 
@@ -147,7 +159,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_slot_dropped_on_a_card_trades_the_fighters_and_the_power_follows()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         string before = editor.textTeamPower!.Text;
 
         Drag(editor.listCharacterChoose[1].Node, Middle(Card(editor, "003").Node));
@@ -164,7 +179,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_slot_dropped_on_a_fallen_fighters_card_changes_nothing_and_the_fallen_card_does_not_move()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         Tomb.myTeam.Search("002")!.cur_hp = 0f;
         editor.InitCharacterSellectInfos();
         var fallen = Card(editor, "002");
@@ -182,7 +200,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void Two_slots_dropped_on_each_other_swap_and_leaving_the_editor_stores_the_swap()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
         Drag(editor.listCharacterChoose[0].Node, Middle(editor.listCharacterChoose[1].Node));
         Assert.Equal("001 012 -", Slots(editor));
@@ -198,7 +219,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_rebuilt_list_keeps_each_card_and_puts_a_card_caught_in_flight_back_as_made()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var card = Card(editor, "002");
         var visual = card.Node.Child(0);
         game.Player.Drag(card.Node, editor.textTeamPower!.Node).Must();
@@ -218,7 +242,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_rebuilt_list_keeps_a_card_that_became_the_former_fighter_as_that_fighters_card()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var became = Card(editor, "003");
         var other = Card(editor, "002");
         Drag(became.Node, Middle(editor.listCharacterChoose[1].Node));
@@ -236,7 +263,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_rebuilt_list_follows_a_changed_team_and_shows_each_kept_card_with_its_new_health()
     {
-        var editor = Open("012", "001");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012", "001");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var kept = Card(editor, "003");
         var leaving = Card(editor, "002");
         Tomb.myTeam.combat_fighter = new[] { "012", "002" }.Select(id => Tomb.myTeam.all_fighter.FindIndex(f => f.id == id)).ToList();
@@ -265,7 +295,10 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("hidden character without a record shown again")]
     public void A_rebuilt_list_follows_a_change_to_the_roster_records(string change)
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var characters = GameManager.Instance!.DataManager!.DataCharacter;
         var roster = Tomb.myTeam.all_fighter;
         switch (change)
@@ -326,7 +359,10 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("hurt")]
     public void A_rebuilt_list_shows_what_changed_on_a_kept_card_untouched_since(string change)
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var character = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!;
         if (change == "rental ended")
         {
@@ -366,7 +402,10 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("tomb override")]
     public void A_kept_card_shows_what_a_write_to_its_character_changed(string write)
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var character = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!;
         var card = Card(editor, "003");
         string before = Shown(card) + " *" + Num.Text(Stars(card));
@@ -398,7 +437,10 @@ public sealed class TombEditTeamTests : IDisposable
     [Fact]
     public void A_favourite_caught_mid_blink_comes_back_as_made_when_the_list_is_built_again()
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!.IsFavorite = true;
         editor.InitCharacterSellectInfos();
         var card = Card(editor, "003");
@@ -427,7 +469,10 @@ public sealed class TombEditTeamTests : IDisposable
     [InlineData("card switched off and on again")]
     public void A_list_built_again_over_unchanged_fighters_undoes_what_happened_to_its_cards(string happened)
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         editor.InitCharacterSellectInfos();
         game.Host.Step();
         var listed = Cards(editor);
@@ -468,7 +513,10 @@ public sealed class TombEditTeamTests : IDisposable
     [MemberData(nameof(Modes))]
     public void Each_list_mode_lights_its_button_and_shows_and_orders_the_cards_its_way(string mode, string shown, string order, float[] alphas)
     {
-        var editor = Open("012");
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Team("012");
+        var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!.IsFavorite = true;
         var before = Cards(editor);
         var buttons = new[] { editor.buttonAll, editor.buttonLeader, editor.buttonRarity, editor.buttonLevel, editor.buttonFav };

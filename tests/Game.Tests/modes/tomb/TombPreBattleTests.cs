@@ -35,24 +35,9 @@ public sealed class TombPreBattleTests : IDisposable
         foreach (var id in ids) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
     }
 
-    /// <summary>The map opened and its introduction closed; then the pre-battle screen of the gate.</summary>
-    private TombBattleUIManager Open(int gate = 0, Action<TombData>? prepare = null)
-    {
-        var ui = game.BootToHomeScreen();
-        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        var map = game.UntilScreen<TombUIManager>();
-        Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
-        prepare?.Invoke(Tomb);
-        if (gate == 0)
-            Finger.Tap(game.Host, map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy));
-        else
-        {
-            map.curLevelGate = gate;
-            ui.LoadScene(typeof(TombBattleUIManager), true, null);
-        }
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
-    }
+    private static Node CloseIntroduction(TombUIManager map) => map.storyPanel!.FindChild("ButtonClose")!;
+
+    private static Node FirstGate(TombUIManager map) => map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy);
 
     private static string CardLook(TombCard card) =>
         !card.avt!.Node.Active ? "empty" : card.ko!.Node.Active ? "ko" : "normal";
@@ -60,7 +45,9 @@ public sealed class TombPreBattleTests : IDisposable
     [Fact]
     public void A_team_of_one_fills_one_card_and_leaves_two_empty_with_the_power_of_that_one()
     {
-        var screen = Open();
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
 
         Assert.Equal(new[] { "normal", "empty", "empty" }, screen.myTeamCard.Select(CardLook));
         var tiger = Characters.GetCharacterData("012")!;
@@ -74,7 +61,9 @@ public sealed class TombPreBattleTests : IDisposable
     [Fact]
     public void A_gate_shows_its_enemies_by_ascending_power_while_the_configuration_keeps_its_order()
     {
-        var screen = Open();
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
 
         var authored = Tomb.gateInfo[0].enemy.Select(e => e.id).ToArray();
         Assert.Equal(new[] { "004", "005" }, authored);
@@ -88,10 +77,10 @@ public sealed class TombPreBattleTests : IDisposable
     [Fact]
     public void An_enemy_power_of_over_a_million_is_grouped_by_dots()
     {
-        var screen = Open(prepare: tomb =>
-        {
-            tomb.gateInfo[0].enemy = [new FighterInfo { id = "004", hp = 3827158f, cur_hp = 10f }];
-        });
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Tomb.gateInfo[0].enemy = [new FighterInfo { id = "004", hp = 3827158f, cur_hp = 10f }];
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
 
         Assert.Equal("1.234.567", screen.textPowerEnemyTeam!.Text);
     }
@@ -99,10 +88,10 @@ public sealed class TombPreBattleTests : IDisposable
     [Fact]
     public void A_gate_whose_enemies_have_all_fallen_shows_them_fallen_and_starts_no_fight()
     {
-        var screen = Open(prepare: tomb =>
-        {
-            foreach (var enemy in tomb.gateInfo[0].enemy) enemy.cur_hp = 0.5f;
-        });
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        foreach (var enemy in Tomb.gateInfo[0].enemy) enemy.cur_hp = 0.5f;
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
         foreach (var enemy in Tomb.gateInfo[0].enemy) enemy.cur_hp = 0f;
 
         screen.OnFight();
@@ -117,7 +106,10 @@ public sealed class TombPreBattleTests : IDisposable
     public void A_team_all_fallen_greys_its_cards_and_hides_the_fight_button()
     {
         Own("001");
-        var screen = Open(prepare: tomb => tomb.myTeam.all_fighter.ForEach(f => f.cur_hp = 0f));
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Tomb.myTeam.all_fighter.ForEach(f => f.cur_hp = 0f);
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
 
         Assert.Equal(new[] { "ko", "ko", "empty" }, screen.myTeamCard.Select(CardLook));
         Assert.False(screen.buttonFight!.Active);
@@ -128,7 +120,13 @@ public sealed class TombPreBattleTests : IDisposable
     {
         // The player owns "003", whom gate 3 sets against them, but fights with the starter alone.
         Own("003");
-        var screen = Open(gate: 3, prepare: tomb => tomb.myTeam.combat_fighter = [tomb.myTeam.all_fighter.FindIndex(f => f.id == "012")]);
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Tomb.myTeam.combat_fighter = [Tomb.myTeam.all_fighter.FindIndex(f => f.id == "012")];
+        game.Player.PressWhenReady(CloseIntroduction(map)).Must();
+        // Gate 3 is not open to the player yet: the map is set on it, and the screen asked for as its gate's press asks.
+        map.curLevelGate = 3;
+        var screen = game.Show<TombBattleUIManager>();
         var owned = Characters.GetCharacterData("003")!;
         float ownedHealth = owned.BasicIndex_HP;
         var tiger = Characters.GetCharacterData("012")!;
@@ -159,7 +157,9 @@ public sealed class TombPreBattleTests : IDisposable
     public void Each_enemy_keeps_its_own_health_across_a_restart()
     {
         var store = game.Settings;
-        var screen = Open();
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
         // The fight wounds the stronger enemy, which the sorted cards show second.
         Tomb.gateInfo[0].enemy.Single(e => e.id == "004").cur_hp = 321f;
         Tomb.SaveAll(false);
@@ -168,9 +168,8 @@ public sealed class TombPreBattleTests : IDisposable
 
         using var later = new GameHarness(settings: store);
         later.Host.MakeCurrent();
-        var ui = later.BootToHomeScreen();
-        ui.LoadScene(typeof(TombUIManager), true, null);
-        later.Host.RunFor(0.7f);
+        later.BootToHomeScreen();
+        later.Show<TombUIManager>();
 
         var enemies = Tomb.gateInfo[0].enemy;
         Assert.Equal(new[] { "004", "005" }, enemies.Select(e => e.id));
@@ -192,7 +191,10 @@ public sealed class TombPreBattleTests : IDisposable
     [Fact]
     public void The_fight_opens_with_the_tomb_teams_each_at_its_carried_health()
     {
-        var screen = Open(prepare: tomb => tomb.myTeam.all_fighter[0].cur_hp = 640f);
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        Tomb.myTeam.all_fighter[0].cur_hp = 640f;
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
 
         Finger.Tap(game.Host, screen.buttonFight!);
         game.Host.RunUntil(() => GameManager.Instance!.BattleManager.Player2?.ControlsScript is not null, 3000);
@@ -207,7 +209,9 @@ public sealed class TombPreBattleTests : IDisposable
     [Fact]
     public void The_tomb_values_come_off_the_players_characters_when_the_fight_is_torn_down()
     {
-        var screen = Open();
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
+        var screen = game.Open<TombBattleUIManager>(CloseIntroduction(map), FirstGate(map));
         Finger.Tap(game.Host, screen.buttonFight!);
         var tiger = Characters.GetCharacterData("012")!;
         Assert.NotNull(tiger.TombData);

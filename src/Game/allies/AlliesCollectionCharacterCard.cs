@@ -87,6 +87,12 @@ public class AlliesCollectionCharacterCard : UIObject
     public void SetCharacterInfor(DataCharacter.CharacterData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (characterData is not null && !ReferenceEquals(characterData, data))
+        {
+            // A card scrolled on to another character: what was due for the one it showed is not for this one.
+            CancelAllLater();
+            favTime = 0f;
+        }
         characterData = data;
         SetCharacterInforContents();
         UpdateInfo();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
+using Platform.Services;
 using static Kavelin.Zorvane3D.UI.AlliesWidgets;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -62,12 +63,19 @@ public partial class AlliesCollectionManager
         var cards = Area(root, "Cards", 0.31f, 0.05f, 0.87f, 0.85f);
         var cardScroll = cards.Node.AddScript<UiScrollArea>();
         cardScroll.Horizontal = false;
-        var cardContent = Area(cards.Node, "Content", 0f, 0f, 1f, 1f);
+        // The content hangs from the view's top edge and is as high as the rows of every listed card.
+        var cardContent = UiRect.New("Content", cards.Node);
+        cardContent.AnchorMin = new Vector2(0f, 1f);
+        cardContent.AnchorMax = Vector2.One;
+        cardContent.Pivot = new Vector2(0.5f, 1f);
+        cardContent.SizeDelta = Vector2.Zero;
+        cardContent.AnchoredPosition = Vector2.Zero;
         var grid = cardContent.Node.AddScript<UiGridLayout>();
         grid.CellSize = CardSize;
         grid.Spacing = new Vector2(8f, 8f);
         grid.Constraint = UiGridConstraint.FixedColumnCount;
         grid.ConstraintCount = 6;
+        cardContent.Node.AddScript<UiSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
         cardScroll.Content = cardContent;
         cardScroll.Viewport = cards;
         screen.transformAlliesCollectionCharacterCards = cardContent;
@@ -77,6 +85,9 @@ public partial class AlliesCollectionManager
         AlliesCollectionCharacterCard.BuildTemplate(template.Node);
         template.Node.Active = false;
         screen.cardTemplate = template.Node;
+        var window = cardContent.Node.AddScript<WindowedGrid>();
+        window.CellTemplate = template.Node;
+        window.Scroll = cardScroll;
 
         screen.characterInfoTestTool = CharacterInfoTestTool.BuildTemplate(root);
     }

@@ -9,9 +9,10 @@ using Platform.Services;
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
-/// The allies collection: one card per character the player may see, in one of five sort orders and narrowed by
-/// attribute and star filters, with the owned count. A card unlocks its character from shards, or opens the ally's
-/// detail (or, with the developer tools on, the developer stat panel).
+/// The allies collection: a card place per character the player may see, in one of five sort orders and narrowed by
+/// attribute and star filters, with the owned count. Cards are made only for the rows in view and bound again as the
+/// list scrolls, so a showing or a sort costs what the view shows. A card unlocks its character from shards, or opens
+/// the ally's detail (or, with the developer tools on, the developer stat panel).
 /// </summary>
 public partial class AlliesCollectionManager : SceneManager
 {
@@ -29,8 +30,13 @@ public partial class AlliesCollectionManager : SceneManager
         Fav = 4,
     }
 
-    public AlliesCollectionCharacterCard[] alliesCollectionCharacterCards = Array.Empty<AlliesCollectionCharacterCard>();
+    /// <summary>The listed characters in the current sort order, hidden ones included: the order of the cards.</summary>
     public DataCharacter.CharacterData[] currentSoftCharacterInfos = Array.Empty<DataCharacter.CharacterData>();
+
+    /// <summary>The characters whose cards show, in the current sort order: those the visibility rule lets through.</summary>
+    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown;
+
+    private readonly List<DataCharacter.CharacterData> shown = new();
     public SoftType softType = SoftType.All;
     public List<AttributeInfo> attributeInfosFilter = new();
     public List<int> numberStarFilter = new();
@@ -170,6 +176,10 @@ public partial class AlliesCollectionManager : SceneManager
         return sorted.Concat(locked.OrderBy(static c => c.Id, StringComparer.Ordinal)).ToArray();
     }
 
+    /// <summary>
+    /// Sorts the listed characters in the mode (<see cref="SoftType.Leader"/> keeps the order it finds) and shows the
+    /// cards the visibility rule lets through.
+    /// </summary>
     public void Soft(int mode)
     {
         softType = (SoftType)mode;
@@ -180,16 +190,6 @@ public partial class AlliesCollectionManager : SceneManager
         }
         currentSoftCharacterInfos = Sorted(Listed(), softType);
         ReloadAlliesCollectionCharacterCards();
-        // Every card was bound a moment ago: one the sort shows reads its character again only if it is hidden
-        // again first. The cards left hidden keep their mark, since the data may change before they show.
-        foreach (var card in alliesCollectionCharacterCards)
-            if (card is { Live: true }) card.reSetCharacterInforContents = false;
-        if (softType is SoftType.Rarity or SoftType.Power or SoftType.Fav)
-            foreach (var card in alliesCollectionCharacterCards)
-                if (card is { Live: true, CharacterData: { } c }) card.Node.Active = c.IsUnlocked && (softType != SoftType.Fav || c.IsFavorite);
-        FilterAlliesCollectionCharacterCard();
-        foreach (var card in alliesCollectionCharacterCards)
-            if (card is { Live: true, Node.ActiveInTree: false }) card.reSetCharacterInforContents = true;
     }
 
     public void OnSoftAll() => SoftBy(SoftType.All, canvasGroupSoftAll);
@@ -231,20 +231,26 @@ public partial class AlliesCollectionManager : SceneManager
 
     private static bool Contains(List<AttributeInfo> list, AttributeInfo? attribute) => attribute is not null && list.Contains(attribute);
 
+    /// <summary>
+    /// The cards show the sorted characters the visibility rule lets through, in order, as far as the view shows
+    /// them; "can't find" shows when none passes.
+    /// </summary>
     public void FilterAlliesCollectionCharacterCard()
     {
-        bool any = false;
-        foreach (var card in alliesCollectionCharacterCards)
-        {
-            if (card is not { Live: true }) continue;
-            if (card.CharacterData is { } c && Passes(c))
-            {
-                any = true;
-                card.Active();
-            }
-            else card.Disable();
-        }
-        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = !any;
+        shown.Clear();
+        foreach (var c in currentSoftCharacterInfos)
+            if (Passes(c)) shown.Add(c);
+        CardWindow?.Show(shown.Count, bindCard ??= BindCard);
+        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = shown.Count == 0;
+    }
+
+    private Action<Node, int>? bindCard;
+
+    private void BindCard(Node node, int entry)
+    {
+        if (node.Script<AlliesCollectionCharacterCard>() is not { } card) return;
+        card.alliesCollectionManager = this;
+        card.SetCharacterInfor(shown[entry]);
     }
 
     // ---- the filters -------------------------------------------------------------------------------------------
@@ -371,29 +377,42 @@ public partial class AlliesCollectionManager : SceneManager
 
     public Node? GetCardsParentUI() => transformAlliesCollectionCharacterCards?.Node;
 
+    private WindowedGrid? CardWindow => GetCardsParentUI()?.Script<WindowedGrid>();
+
+    /// <summary>
+    /// The cards made for the rows in view (and a row on either side), in display order. The list holds a card place
+    /// for every character of <see cref="ShownCharacters"/>; scrolling brings the others' cards.
+    /// </summary>
+    public AlliesCollectionCharacterCard[] alliesCollectionCharacterCards
+    {
+        get
+        {
+            if (CardWindow is not { } window) return [];
+            var cards = new List<AlliesCollectionCharacterCard>(window.WindowCount);
+            for (int i = window.FirstInWindow; i < window.FirstInWindow + window.WindowCount; i++)
+                if (window.CellOf(i)?.Script<AlliesCollectionCharacterCard>() is { } card) cards.Add(card);
+            return cards.ToArray();
+        }
+    }
+
+    /// <summary>The card of a shown character, scrolled into view first; none when the character does not show.</summary>
+    public AlliesCollectionCharacterCard? RevealCard(string id)
+    {
+        for (int i = 0; i < shown.Count; i++)
+            if (string.Equals(shown[i].Id, id, StringComparison.Ordinal))
+                return CardWindow?.Reveal(i)?.Script<AlliesCollectionCharacterCard>();
+        return null;
+    }
+
+    /// <summary>The first showing lists the characters in configuration order; the first frame sorts them.</summary>
     public void LoadAlliesCollectionCharacterCards()
     {
         cardsLoaded = true;
-        var cards = new List<AlliesCollectionCharacterCard>();
-        foreach (var c in Listed())
-            if (NewCard() is { } card)
-            {
-                card.SetCharacterInfor(c);
-                cards.Add(card);
-            }
-        alliesCollectionCharacterCards = cards.ToArray();
+        currentSoftCharacterInfos = Listed();
+        FilterAlliesCollectionCharacterCard();
     }
 
-    private AlliesCollectionCharacterCard? NewCard()
-    {
-        if (cardTemplate is null || GetCardsParentUI() is not { } parent) return null;
-        var node = Node.Clone(cardTemplate, parent);
-        node.Active = true;
-        var card = node.Script<AlliesCollectionCharacterCard>()!;
-        card.alliesCollectionManager = this;
-        return card;
-    }
-
+    /// <summary>The cards follow the sorted characters, then the broadcast; with none sorted, "can't find" shows and the cards stay.</summary>
     public void ReloadAlliesCollectionCharacterCards()
     {
         if (currentSoftCharacterInfos.Length == 0)
@@ -401,17 +420,7 @@ public partial class AlliesCollectionManager : SceneManager
             if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = true;
             return;
         }
-        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = false;
-        var cards = new List<AlliesCollectionCharacterCard>(alliesCollectionCharacterCards.Where(static c => c is { Live: true }));
-        while (cards.Count < currentSoftCharacterInfos.Length && NewCard() is { } card) cards.Add(card);
-        while (cards.Count > currentSoftCharacterInfos.Length)
-        {
-            Discard(cards[^1].Node);
-            cards.RemoveAt(cards.Count - 1);
-        }
-        // The cards stand under the container in list order, so card i is bound to sorted character i.
-        for (int i = 0; i < cards.Count; i++) cards[i].SetCharacterInfor(currentSoftCharacterInfos[i]);
-        alliesCollectionCharacterCards = cards.ToArray();
+        FilterAlliesCollectionCharacterCard();
         // The cards have just read their characters: the broadcast is for everything else on the screen.
         CardsJustBound = true;
         try { NotificationDataChange(); }

@@ -114,9 +114,8 @@ public partial class AlliesInfoManager
     {
         var collection = UIManager?.GetScene(typeof(AlliesCollectionManager)) as AlliesCollectionManager;
         var owned = new List<DataCharacter.CharacterData>();
-        if (collection?.GetCardsParentUI() is { } cards)
-            foreach (var card in cards.ScriptsBelow<AlliesCollectionCharacterCard>(includeInactive: true))
-                if (card.CharacterData is { IsUnlocked: true } c) owned.Add(c);
+        foreach (var c in collection?.currentSoftCharacterInfos ?? [])
+            if (c.IsUnlocked) owned.Add(c);
         if (Neighbour(owned, CharacterData?.Id, next) is not { } target)
         {
             canChangeChar = true;

@@ -22,9 +22,11 @@ public sealed class AlliesCollectionTests : IDisposable
         if (unlockDate is not null) StoredSettings.WriteString(c.GetFullKeySave("UnlockDate"), unlockDate);
     }
 
+    /// <summary>The order of the card places, hidden ones included.</summary>
     private string[] Order(AlliesCollectionManager screen) =>
-        screen.alliesCollectionCharacterCards.Select(static c => c.CharacterData!.Id).ToArray();
+        screen.currentSoftCharacterInfos.Select(static c => c.Id).ToArray();
 
+    /// <summary>The cards shown, in order (the shipped roster's all fit the view).</summary>
     private string[] Shown(AlliesCollectionManager screen) =>
         screen.alliesCollectionCharacterCards.Where(static c => c.Node.ActiveInTree).Select(static c => c.CharacterData!.Id).ToArray();
 
@@ -122,7 +124,10 @@ public sealed class AlliesCollectionTests : IDisposable
         Assert.All(pictures.Where(static p => p.Node.ActiveInTree), static p => Assert.Null(p.Material));
         // A picture hidden at the time keeps the grey it had.
         Assert.Contains(pictures, p => !p.Node.ActiveInTree && ReferenceEquals(p.Material, card.greyMat));
+        // Power shows the owned two alone; back on All the cards are bound again, a locked one grey throughout.
         rig.Tap(screen.buttonSoftPower);
+        rig.Settle();
+        rig.Tap(screen.buttonSoftAll);
         rig.Settle();
         Assert.All(rig.Card("003").Node.ScriptsBelow<UiPicture>(includeInactive: true), p => Assert.Same(rig.Card("003").greyMat, p.Material));
     }
@@ -136,17 +141,16 @@ public sealed class AlliesCollectionTests : IDisposable
         var screen = rig.OpenCollection();
         rig.Tap(screen.buttonSoftPower);
         rig.Settle();
-        var card = rig.Card("003");
-        Assert.False(card.Node.ActiveInTree);
-        Assert.Equal(Colour.White, card.textStrength!.Colour);
+        Assert.Null(rig.ShownCard("003"));
 
         if (rentedWhileHidden) AlliesRig.Character("003").SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
         // Opening the filter panel applies the visibility rule again, with no sort.
         rig.Tap(screen.buttonFilter);
         rig.Settle();
 
-        Assert.Equal(rentedWhileHidden, card.Node.ActiveInTree);
-        if (rentedWhileHidden) Assert.Equal(AlliesCollectionCharacterCard.StrengthOwned, card.textStrength.Colour);
+        var card = rig.ShownCard("003");
+        Assert.Equal(rentedWhileHidden, card is not null);
+        if (rentedWhileHidden) Assert.Equal(AlliesCollectionCharacterCard.StrengthOwned, card!.textStrength!.Colour);
     }
 
     [Fact]

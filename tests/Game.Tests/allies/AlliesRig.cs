@@ -59,8 +59,13 @@ internal sealed class AlliesRig : IDisposable
     /// <summary>Lets fades, delayed taps and screen switches run out.</summary>
     public void Settle(float seconds = 1f) => Game.Host.RunFor(seconds);
 
+    /// <summary>The shown card of a character, which must be in view.</summary>
     public AlliesCollectionCharacterCard Card(string id) =>
-        Collection.GetCardsParentUI()!.ScriptsBelow<AlliesCollectionCharacterCard>(includeInactive: true).First(c => c.CharacterData?.Id == id);
+        ShownCard(id) ?? throw new InvalidOperationException("no card of " + id + " shows");
+
+    /// <summary>The shown card of a character, or none while the collection shows no card of it.</summary>
+    public AlliesCollectionCharacterCard? ShownCard(string id) =>
+        Collection.GetCardsParentUI()!.ScriptsBelow<AlliesCollectionCharacterCard>().FirstOrDefault(c => c.CharacterData?.Id == id);
 
     /// <summary>Taps a character's card and waits for what the tap opens.</summary>
     public void TapCard(string id)

@@ -1,6 +1,7 @@
 using Kavelin.KSDK;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D.UI;
 
@@ -72,27 +73,34 @@ public class GroupItem : UIObject
         return text.Length == 0 ? group : text;
     }
 
-    /// <summary>The cells this group has been filled with, in the order they stand.</summary>
-    private readonly List<ItemInfoUI> cells = new();
+    /// <summary>The items the group shows a cell for, in order; cells are made only for the rows in view.</summary>
+    public IReadOnlyList<DataItem.ItemData> ShownItems => shownItems;
+
+    private readonly List<DataItem.ItemData> shownItems = new();
+    private InventoryUIManager? shownFor;
+    private Action<Node, int>? bindCell;
+
+    /// <summary>The grid that makes the cells of the rows in view.</summary>
+    public WindowedGrid? CellWindow => transformParentItemInfo?.Node.Script<WindowedGrid>();
 
     /// <summary>
-    /// A cell per item that is collected and whose quantity is not 0, in order: the cells of the last filling first,
-    /// new ones only past them; the cells left over are hidden.
+    /// A cell place per item that is collected and whose quantity is not 0, in order. The grid takes the height of
+    /// them all at once; the cells of the rows in view are bound when the grid follows the view (at the next frame,
+    /// or when the screen asks it to once its groups are laid out).
     /// </summary>
     public void InstantiateItems(List<DataItem.ItemData> itemsData, InventoryUIManager? ium)
     {
-        if (itemInfoPrefab is null || transformParentItemInfo is null) return;
-        int used = 0;
+        ArgumentNullException.ThrowIfNull(itemsData);
+        if (itemInfoPrefab is null || CellWindow is not { } window) return;
+        shownItems.Clear();
         foreach (var item in itemsData)
-        {
-            if (!item.IsCollected || item.Quantity == 0) continue;
-            if (used == cells.Count) cells.Add(Node.Clone(itemInfoPrefab, transformParentItemInfo.Node));
-            var cell = cells[used++];
-            cell.Node.Active = true;
-            cell.SetUpItemInfoUI(item, ium);
-        }
-        for (int i = used; i < cells.Count; i++) cells[i].Node.Active = false;
+            if (item.IsCollected && item.Quantity != 0) shownItems.Add(item);
+        shownFor = ium;
+        window.CellTemplate = itemInfoPrefab.Node;
+        window.ShowLater(shownItems.Count, bindCell ??= BindCell);
     }
+
+    private void BindCell(Node node, int entry) => node.Script<ItemInfoUI>()?.SetUpItemInfoUI(shownItems[entry], shownFor);
 
     /// <summary>The widget takes its scroll content's size, so that stacked groups take the height of their grids.</summary>
     public void Resize()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Services;
 using ZV3Extensions.Tools;
 using static Kavelin.Zorvane3D.UI.UiPlacement;
 
@@ -61,17 +62,20 @@ public partial class InventoryUIManager
         column.ControlChildHeight = false;
         column.Spacing = 10f;
         content.Node.AddScript<UiSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
-        viewport.AddScript<UiScrollArea>().Content = content;
-        viewport.Script<UiScrollArea>()!.Horizontal = false;
+        // A drag on the view's free spots, beside and between the groups, scrolls it.
+        viewport.AddScript<UiPicture>().HitTarget = true;
+        var scroll = viewport.AddScript<UiScrollArea>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
         screen.transformParentGroup = content;
 
         screen.categoryName = PopupTexts.Label(Box("CategoryName", root, 0f, 380f, 800f, 50f), "Text");
         screen.textNoItem = PopupTexts.Caption(PopupTexts.Label(Box("TextNoItem", root, 0f, 0f, 800f, 60f), "Text"), "inventory_no_item", "No items yet").Node.Parent;
         screen.textNoItem!.Active = false;
-        screen.groupItemPrefab = BuildGroup(Box("GroupItem", root, 0f, 0f, 1500f, 200f));
+        screen.groupItemPrefab = BuildGroup(Box("GroupItem", root, 0f, 0f, 1500f, 200f), scroll);
     }
 
-    private static GroupItem BuildGroup(Node node)
+    private static GroupItem BuildGroup(Node node, UiScrollArea list)
     {
         var widget = node.AddScript<GroupItem>();
         widget.groupName = PopupTexts.Label(Box("GroupName", node, 0f, 80f, 800f, 40f), "Text");
@@ -89,6 +93,10 @@ public partial class InventoryUIManager
         node.AddScript<UiScrollArea>().Content = grid;
         widget.transformParentItemInfo = grid;
         widget.itemInfoPrefab = BuildCell(UiRect.NewNode("ItemInfoUI", node));
+        // The cells are those of the rows seen through the screen's list.
+        var window = grid.Node.AddScript<WindowedGrid>();
+        window.CellTemplate = widget.itemInfoPrefab.Node;
+        window.Scroll = list;
         node.Active = false;
         return widget;
     }

@@ -61,9 +61,9 @@ public partial class InventoryUIManager : SceneManager
     private readonly List<GroupItem> groupWidgets = new();
 
     /// <summary>
-    /// Builds one tab: a group widget per group of the type, shown when it holds a collected item. The widgets (and
-    /// their cells) of the last build are filled again before any is made, and those this build does not need are
-    /// hidden, so a tab change makes widgets only for groups and items the last one did not have.
+    /// Builds one tab: a group widget per group of the type, shown when it holds a collected item, each with cells for
+    /// its rows in view. The widgets of the last build are filled again before any is made, and those this build does
+    /// not need are hidden.
     /// </summary>
     public void InitTypes(string type)
     {
@@ -82,6 +82,10 @@ public partial class InventoryUIManager : SceneManager
             }
         }
         for (int i = used; i < groupWidgets.Count; i++) groupWidgets[i].Node.Active = false;
+        // The groups stand at their places now: each makes the cells of its rows in view.
+        if (transformParentGroup is not null) Layout.RebuildNow(transformParentGroup);
+        for (int i = 0; i < used; i++)
+            if (groupWidgets[i].Node.ActiveInTree) groupWidgets[i].CellWindow?.FollowView();
         string name = GetNameMultiLang(type);
         if (categoryName is not null) categoryName.Text = (name.Length == 0 ? type + " Items" : name).ToUpperInvariant();
         if (textNoItem is not null) textNoItem.Active = !itemExist;

@@ -84,6 +84,29 @@ public sealed class WindowedGrid : Script
         UpdateWindow();
     }
 
+    /// <summary>
+    /// As <see cref="Show"/>, with no cell bound yet: the grid takes the whole list's height at once and its cells are
+    /// switched off, and the window is bound at the next frame's update or <see cref="FollowView"/>. For a list whose
+    /// place under the view is known only once a layout around it has been built.
+    /// </summary>
+    public void ShowLater(int entries, Action<Node, int> binder)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(entries);
+        ArgumentNullException.ThrowIfNull(binder);
+        bind = binder;
+        count = entries;
+        first = end = 0;
+        var grid = Grid;
+        int columns = Columns(grid);
+        Place(grid, (count + columns - 1) / columns, 0, 0);
+        Bind();
+        stale = true;
+        grid.MarkDirty();
+    }
+
+    /// <summary>Takes the window the grid's place under the view gives now, binding the cells that came into it.</summary>
+    public void FollowView() => UpdateWindow();
+
     /// <summary>Binds again the cell of <paramref name="entry"/> when the window holds it (its entry changed in place).</summary>
     public void Refresh(int entry)
     {

@@ -26,17 +26,35 @@ public static class GameSession
     public static string LastScene => MainRoad[^1];
 
     /// <summary>
-    /// The route a session plays, with whichever tutorial is current followed in front of it, and a boss warning
-    /// and a rate prompt closed wherever they come up on a route that does not hunt.
+    /// What stands in front of the route all session long: whichever tutorial is current, followed first, and a boss
+    /// warning and a rate prompt closed wherever they come up on a route that does not hunt. <paramref name="route"/>
+    /// is the route's frame-polled trip of the moment, as they see it.
     /// </summary>
-    internal static ISessionTrip Route(Platform.Engine.Host host, TextWriter output, RunnerOptions options) =>
-        new TutorialFollower(host, output, options.HuntRoute ? new HuntTrip(host, output)
-            : new Interruptions(host, options.EventRoute ? new TeamMapTrip(host, output, TeamMapTrip.Road.Event)
-            : options.SideModesRoute ? SideModes(host, output, null)
-            : new DailyRewardsTrip(host, output, new TrainingTrip(host, output, options.MissOneBlock,
-                SideModes(host, output, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))))))));
+    internal static ISessionTrip Front(Host host, TextWriter output, RunnerOptions options, ISessionTrip route) =>
+        new TutorialFollower(host, output, options.HuntRoute ? route : new Interruptions(host, route));
+
+    /// <summary>The route a session plays: its trips in play order.</summary>
+    internal static IReadOnlyList<ITrip> Route(Host host, TextWriter output, RunnerOptions options, Steps steps)
+    {
+        if (options.HuntRoute) return [new FollowedTrip(steps, new HuntTrip(host, output), "the hunt", inThisFrame: false)];
+        if (options.EventRoute) return [new FollowedTrip(steps, new TeamMapTrip(host, output, TeamMapTrip.Road.Event), "the event", inThisFrame: false)];
+        if (options.SideModesRoute) return SideModes(host, output, steps, []);
+        ITrip[] home =
+        [
+            new FollowedTrip(steps, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))), "the story and home road", inThisFrame: false),
+        ];
+        return
+        [
+            .. SideModes(host, output, steps, home),
+            new FollowedTrip(steps, new DailyRewardsTrip(host, output, new TrainingTrip(host, output, options.MissOneBlock, new NoTrip())), "the daily rewards"),
+        ];
+    }
 
     /// <summary>The tomb, then the valley, each visited only when its button is open, after <paramref name="before"/>.</summary>
-    private static ISessionTrip SideModes(Platform.Engine.Host host, TextWriter output, ISessionTrip? before) =>
-        new TeamMapTrip(host, output, TeamMapTrip.Road.Valley, new TombTrip(host, output, before));
+    private static IReadOnlyList<ITrip> SideModes(Host host, TextWriter output, Steps steps, ITrip[] before) =>
+    [
+        .. before,
+        new TombTrip(steps),
+        new FollowedTrip(steps, new TeamMapTrip(host, output, TeamMapTrip.Road.Valley, new NoTrip()), "the valley"),
+    ];
 }

@@ -51,11 +51,8 @@ public static class RunLoop
         {
             Scenes.Load(GameSession.FirstScene);
             run.BeforeFirstFrame();
-            long maxFrames = run.FrameLimit ?? long.MaxValue;
-            long frames = host is RealTimeHost paced
-                ? paced.RunPaced(run.AfterFrame, maxFrames)
-                : host.Run(FrameDelta, run.AfterFrame, maxFrames);
-            return run.Report(frames, errors);
+            run.Play();
+            return run.Report(errors);
         }
         finally
         {
@@ -89,7 +86,9 @@ public static class RunLoop
         private readonly LoadingWatch loading;
         private readonly FirstStartWatch start;
         private readonly string lastScene = GameSession.LastScene;
-        private readonly ISessionTrip trip;
+        private readonly IReadOnlyList<ITrip> route;
+        private readonly ISessionTrip front;
+        private readonly Followed followed;
         private readonly ScreenWatch screens;
         private readonly ISessionWatch[] watches;
         private readonly ErrorWatch watch;
@@ -104,6 +103,8 @@ public static class RunLoop
         private bool tripFinished;
         private bool sessionEnded;
         private long framesRun;
+        private bool routePlayed;
+        private string? failure;
 
         public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown, Steps steps, FrameRecorder? frames)
         {
@@ -117,7 +118,10 @@ public static class RunLoop
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
             start = new FirstStartWatch(host, output);
-            trip = GameSession.Route(host, output, options);
+            followed = new Followed(steps);
+            steps.Player = new Zorvane3D.Play.Player(host, Frame);
+            route = GameSession.Route(host, output, options, steps);
+            front = GameSession.Front(host, output, options, followed);
             screens = new ScreenWatch(host, output);
             watches = PlaysSession ? GameSession.Watches.Select(make => make(host, output)).ToArray() : [];
         }
@@ -142,7 +146,7 @@ public static class RunLoop
                 }
                 return;
             }
-            trip.OnSceneReady(scene);
+            front.OnSceneReady(scene);
             foreach (var w in watches) w.OnSceneReady(scene);
         }
 
@@ -153,10 +157,53 @@ public static class RunLoop
         }
 
         /// <summary>
-        /// After each frame: prints what changed on the loading screen, counts the last scene's frames and asks for the
-        /// quit that makes the next frame the last.
+        /// Plays the run: the session's route, trip after trip, then the last scene's frames; or, for --until, frames
+        /// until the scene is reached. It ends in the frame that quits, however the run ends.
         /// </summary>
-        public bool AfterFrame()
+        public void Play()
+        {
+            try
+            {
+                if (PlaysSession)
+                {
+                    foreach (var trip in route) steps.Run(trip);
+                    RouteEnded();
+                }
+                while (!sessionEnded) Frame();
+            }
+            catch (SessionStop)
+            {
+                // The host has quit: the run is over, as it ends.
+            }
+        }
+
+        /// <summary>
+        /// The player's frame: one frame of the game and everything the run watches in it. While the tutorial or an
+        /// interruption has the player (the route did not play in it), the steps wait and the frames go on, counted
+        /// against the step; a frame-polled trip, or a finger of the player's down, takes every frame as it comes.
+        /// </summary>
+        private void Frame()
+        {
+            do OneFrame();
+            while (PlaysSession && !tripFinished && steps.Followed is null && !routePlayed);
+        }
+
+        /// <summary>One frame and what the run does after it; the frame the host quits in ends the steps.</summary>
+        private void OneFrame()
+        {
+            if (host.Stopped) throw new SessionStop();
+            if (host is RealTimeHost paced) paced.RunPacedFrame();
+            else host.RunFrame(FrameDelta);
+            AfterFrame();
+            if (host.Stopped || sessionEnded) throw new SessionStop();
+        }
+
+        /// <summary>
+        /// After each frame: prints what changed on the loading screen, lets the tutorial and the interruptions have
+        /// the player or the route play, counts the frame against the step and the last scene's frames, and asks for
+        /// the quit that makes the next frame the last.
+        /// </summary>
+        private void AfterFrame()
         {
             frames?.Record(steps.Current);
             framesRun++;
@@ -165,22 +212,20 @@ public static class RunLoop
             screens.Observe();
             if (PlaysSession)
             {
-                trip.AfterFrame();
+                followed.Played = false;
+                // A finger of the player's is down mid-press or mid-drag: nothing else presses until it lifts.
+                if (steps.Followed is null && Hand.Holder is null && Input.TouchCount > 0) followed.AfterFrame();
+                else front.AfterFrame();
+                routePlayed = followed.Played;
+                if (routePlayed) steps.Resume();
                 foreach (var w in watches) w.AfterFrame();
-                if (waitingForTrip && trip.Finished && !tripFinished)
-                {
-                    tripFinished = true;
-                    steps.Begin("the session's end", "the last scene");
-                }
                 if (waitingForTrip) steps.AfterFrame();
-                if (Failure is not null) Ask(Ending.Failure);
-                if (waitingForTrip && trip.Finished && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
+                if (Failure is { } failed)
                 {
-                    // The last scene's session frames are the ones after the frame the visit ended in.
-                    waitingForTrip = false;
-                    framesLeftInLast = options.SessionFrames + 1;
-                    if (options.SessionFrames == 1) Ask(Ending.Goal);
+                    failure ??= failed;
+                    Ask(Ending.Failure);
                 }
+                EndInLastScene();
             }
             if (goalWaitsForNetwork)
             {
@@ -192,24 +237,47 @@ public static class RunLoop
             }
             // Nothing to do but wait for a reply: the frames go on, without keeping a core busy meanwhile, so a
             // bound counted in frames gives a slow backend time.
-            if ((goalWaitsForNetwork || trip.WaitsForNetwork) && host.Dispatcher.Pending == 0) Thread.Sleep(1);
-            if (PlaysSession && framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
+            if ((goalWaitsForNetwork || front.WaitsForNetwork) && host.Dispatcher.Pending == 0) Thread.Sleep(1);
+            if (PlaysSession) CountLastScene();
+            if (watch.LastError is not null) Ask(Ending.Failure);
+            if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
+            if (FrameLimit is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
+        }
+
+        /// <summary>The route is over, in the frame its last step ended: the session's end begins in it.</summary>
+        private void RouteEnded()
+        {
+            tripFinished = true;
+            steps.Begin("the session's end", "the last scene");
+            EndInLastScene();
+            CountLastScene();
+        }
+
+        private void EndInLastScene()
+        {
+            if (waitingForTrip && tripFinished && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
+            {
+                // The last scene's session frames are the ones after the frame the visit ended in.
+                waitingForTrip = false;
+                framesLeftInLast = options.SessionFrames + 1;
+                if (options.SessionFrames == 1) Ask(Ending.Goal);
+            }
+        }
+
+        private void CountLastScene()
+        {
+            if (framesLeftInLast > 0 && string.Equals(Scenes.ActiveName, lastScene, StringComparison.Ordinal))
             {
                 framesLeftInLast--;
                 if (framesLeftInLast == 0) sessionEnded = true;
                 else if (framesLeftInLast == 1) Ask(Ending.Goal);
             }
-            if (watch.LastError is not null) Ask(Ending.Failure);
-            if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
-            if (FrameLimit is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
-            // The host stops by itself at the end of the frame that quits, which ends the loop.
-            return sessionEnded;
         }
 
         private bool NetworkBusy => IsNetworkBusy(host);
 
         /// <summary>Why the session cannot go on: what its route found, else the step that ran out of its bound.</summary>
-        private string? Failure => trip.Failure ?? steps.Failure;
+        private string? Failure => front.Failure ?? steps.Failure;
 
         /// <summary>The asked-for scene is up and the backend quiet: the run did what it was asked, also in its last frame.</summary>
         private void MeetGoal()
@@ -225,8 +293,9 @@ public static class RunLoop
             host.SendQuit();
         }
 
-        public int Report(long frames, TextWriter errors)
+        public int Report(TextWriter errors)
         {
+            long frames = framesRun;
             var scene = Scenes.ActiveName.Length == 0 ? "no scene" : Scenes.ActiveName;
             var after = " after " + Num.Text(frames) + (frames == 1 ? " frame" : " frames");
             // An error logged up to the last frame (the quit's flush of stored settings included) fails the run.
@@ -253,7 +322,7 @@ public static class RunLoop
                     errors.WriteLine("interrupted in " + scene + after);
                     return ExitCodes.Interrupted;
                 case Ending.Failure:
-                    errors.WriteLine("session did not end: " + Failure);
+                    errors.WriteLine("session did not end: " + (failure ?? Failure));
                     return ExitCodes.GoalMissed;
                 case Ending.FrameLimit when PlaysSession:
                     output.WriteLine("stopped in " + scene + after + ": the frame limit");
@@ -268,6 +337,29 @@ public static class RunLoop
                         "the game quit in " + scene + after);
                     return ExitCodes.GoalMissed;
             }
+        }
+    }
+
+    /// <summary>
+    /// The route as the tutorial and the interruptions see it: the frame-polled trip being followed, if any. A frame
+    /// in which they let it play is marked, so that the steps know the player was theirs in it.
+    /// </summary>
+    private sealed class Followed(Steps steps) : ISessionTrip
+    {
+        public bool Played { get; set; }
+
+        public string? Failure => steps.Followed?.Failure;
+
+        public bool Finished => steps.Followed?.Finished ?? false;
+
+        public bool WaitsForNetwork => steps.Followed?.WaitsForNetwork ?? steps.WaitsForNetwork;
+
+        public void OnSceneReady(Scene scene) => steps.Followed?.OnSceneReady(scene);
+
+        public void AfterFrame()
+        {
+            Played = true;
+            steps.Followed?.AfterFrame();
         }
     }
 }

@@ -2,213 +2,178 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The visit to the tomb, once the route before it is done, played as a player would when the tomb's button is
-/// unlocked (a player whose button is locked does not go): the home screen's fight button and the fight-mode menu's
-/// tomb button open the gate map; a first opening's introduction is read and closed; the gates are printed as the map
-/// shows them with the countdown to the daily reset, and the open gate is tapped. The pre-battle screen is printed
-/// (team 1's cards with their health, the enemies, both powers) and its fight button pressed; the fight is played by
-/// touch and told. After a win the victory panel's OK goes back to the map, which breaks the won gate and opens the
-/// next gate's pre-battle screen by itself; after a loss the defeat panel's button goes back to the map, where the
-/// same gate is tapped again. That pre-battle screen, with the health the fight left, is printed last.
+/// The visit to the tomb, played as a player would when the tomb's button is unlocked (a player whose button is
+/// locked does not go): the home screen's fight button and the fight-mode menu's tomb button open the gate map; a
+/// first opening's introduction is read and closed; the gates are printed as the map shows them with the countdown to
+/// the daily reset, and the open gate is tapped. The pre-battle screen is printed (team 1's cards with their health,
+/// the enemies, both powers) and its fight button pressed; the fight is played by touch and told. After a win the
+/// victory panel's OK goes back to the map, which breaks the won gate and opens the next gate's pre-battle screen by
+/// itself; after a loss the defeat panel's button goes back to the map, where the same gate is tapped again. That
+/// pre-battle screen, with the health the fight left, is printed last.
 /// </summary>
-internal sealed class TombTrip : FightingTrip
+internal sealed class TombTrip : ITrip
 {
-    private enum Stage
-    {
-        Before,
-        InHome,
-        ToFightMenu,
-        OnMap,
-        PreBattle,
-        Entering,
-        InBattle,
-        Result,
-        Leaving,
-        BackOnMap,
-        NextPreBattle,
-        Done,
-    }
-
-    private readonly ISessionTrip? before;
-    private Stage stage;
-    private int frames;
+    private readonly Steps steps;
     private bool won;
+    private bool ledIn;
 
-    /// <summary>The visit after <paramref name="before"/>; with none it starts once the game is ready to play.</summary>
-    public TombTrip(Host host, TextWriter output, ISessionTrip? before) : base(host, output)
+    public TombTrip(Steps steps)
     {
-        this.before = before;
-    }
-
-    public override string? Failure => before?.Failure ?? base.Failure;
-
-    public override bool Finished => stage == Stage.Done;
-
-    public override bool WaitsForNetwork => stage == Stage.Before && before is { WaitsForNetwork: true };
-
-    public override void OnSceneReady(Scene scene)
-    {
-        before?.OnSceneReady(scene);
-        bool battle = string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal);
-        if (stage == Stage.Entering && battle) Go(Stage.InBattle);
-        else if (stage is Stage.ToFightMenu or Stage.OnMap or Stage.PreBattle && battle)
-        {
-            // The tomb's first-time tutorial presses the way through the gate and the fight button itself.
-            Print("tomb: the tutorial led into the first gate's fight");
-            Go(Stage.InBattle);
-        }
-        else if (stage == Stage.Leaving && string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal)) Go(Stage.BackOnMap);
-    }
-
-    public override void AfterFrame()
-    {
-        if (stage == Stage.Before)
-        {
-            before?.AfterFrame();
-            // A player whose tomb is locked does not go; the lock is read once the game is ready to play.
-            if (before is { Finished: false } || before?.Failure is not null || !Look.ReadyToPlay()) return;
-            // The tomb's tutorial, current once its stage is won, opens the tomb and leads the player in.
-            Go(ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false } ? Stage.InHome : Stage.Done);
-            return;
-        }
-        if (Finished || Failure is not null) return;
-        if (frames > 0)
-        {
-            frames--;
-            return;
-        }
-        switch (stage)
-        {
-            case Stage.InHome:
-            case Stage.ToFightMenu when Look.Settled<TombUIManager>(out _):
-                // A tutorial that led the player into the tomb has done the way there.
-                if (Look.Settled<TombUIManager>(out _))
-                {
-                    Go(Stage.OnMap);
-                    return;
-                }
-                if (!SideTrip.ToHomeScreen(Print, ref frames) || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
-                    Wait("the way to the tomb", "the home screen's fight button");
-                else Go(Stage.ToFightMenu);
-                break;
-            case Stage.ToFightMenu:
-                if (!Look.Settled<FightManager>(out var menu) || !Press(menu.Node, "ButtonTomb"))
-                {
-                    Wait("the fight button", "the fight-mode menu's tomb button");
-                    return;
-                }
-                Print("fight modes: tomb chosen");
-                Go(Stage.OnMap);
-                break;
-            case Stage.OnMap:
-                OnMap(again: false);
-                break;
-            case Stage.PreBattle:
-                PreBattle();
-                break;
-            case Stage.Entering:
-                Wait("the fight button", "the battle scene");
-                break;
-            case Stage.InBattle:
-                if (PlayFight("the tomb fight") is not { } result) return;
-                won = result;
-                Print("after-battle screen: " + (won ? "tomb victory panel" : "tomb defeat panel"));
-                Go(Stage.Result);
-                break;
-            case Stage.Result:
-                var panel = won ? ResultScreen!.winningUITomb : ResultScreen!.defeatedUITomb;
-                string button = won ? "ButtonOK" : "ButtonTomb";
-                if (panel is null || !Press(panel, button))
-                {
-                    Wait("the after-battle screen", "its tomb panel's " + button);
-                    return;
-                }
-                Print((won ? "tomb victory panel" : "tomb defeat panel") + ": pressing " + SideTrip.Caption(panel.FindDescendant(button)!));
-                Go(Stage.Leaving);
-                break;
-            case Stage.Leaving:
-                Wait("the way back", "\"Home\"");
-                break;
-            case Stage.BackOnMap:
-                OnMap(again: true);
-                break;
-            case Stage.NextPreBattle:
-                if (!Look.Settled<TombBattleUIManager>(out var next))
-                {
-                    Wait("the gate map", "the pre-battle screen");
-                    return;
-                }
+        this.steps = steps;
+        Steps =
+        [
+            new("the tomb's lock", "the game to be ready to play", Unlocked),
+            new("the way to the tomb", "the home screen's fight button", ToMenu),
+            new("the fight button", "the fight-mode menu's tomb button", ToMap),
+            new("the tomb button", "the gate map", () => OnMap(again: false)),
+            new("the gate", "the pre-battle screen", PreBattle),
+            new("the fight button", "the battle scene", () =>
+            {
+                steps.Scene("the battle scene", GameScenes.BattleBase);
+                return true;
+            }),
+            new("the tomb fight", "both teams to come in", Fight),
+            new("the after-battle screen", "its tomb panel", Leave),
+            new("the way back", "\"Home\"", () =>
+            {
+                steps.Scene("\"Home\"", GameScenes.Home);
+                return true;
+            }),
+            new("the tomb button", "the gate map", () => OnMap(again: true)),
+            new("the gate map", "the pre-battle screen", () =>
+            {
+                var next = steps.Screen<TombBattleUIManager>("the pre-battle screen");
                 Print(PreBattleLook(next) + (next.buttonFight is { ActiveInTree: true } ? "" : "; nobody can fight"));
-                Go(Stage.Done);
-                break;
-        }
+                return true;
+            }),
+        ];
+    }
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    private Player Player => steps.Player;
+
+    /// <summary>A player whose tomb is locked does not go; the lock is read once the game is ready to play.</summary>
+    private bool Unlocked()
+    {
+        steps.Until("the game to be ready to play", () => Player.ReadyToPlay);
+        // The tomb's tutorial, current once its stage is won, opens the tomb and leads the player in.
+        return ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false };
+    }
+
+    private bool ToMenu()
+    {
+        // A tutorial that led the player into the tomb has done the way there.
+        if (Player.Settled<TombUIManager>()) return true;
+        steps.GoHome();
+        steps.Press("the home screen's fight button", () => UIManager.Instance?.homeManager?.Node, "ButtonFighting");
+        return true;
+    }
+
+    /// <summary>
+    /// The tomb's first-time tutorial presses the way through the gate and the fight button itself: once its battle
+    /// has loaded, the visit is in the fight, and the steps on the way there have nothing left to do.
+    /// </summary>
+    private bool LedIn()
+    {
+        if (ledIn || !string.Equals(Scenes.ActiveName, GameScenes.BattleBase, StringComparison.Ordinal)) return ledIn;
+        ledIn = true;
+        Print("tomb: the tutorial led into the first gate's fight");
+        return true;
+    }
+
+    private bool ToMap()
+    {
+        if (LedIn() || Player.Settled<TombUIManager>()) return true;
+        steps.Until("the fight-mode menu", () => LedIn() || Player.Settled<FightManager>());
+        if (ledIn) return true;
+        var menu = (FightManager)Player.Screen!;
+        if (steps.PressUnless("the fight-mode menu's tomb button", () => Zorvane3D.Runner.Steps.Below(menu.Node, "ButtonTomb"), LedIn) is null) return true;
+        Print("fight modes: tomb chosen");
+        return true;
     }
 
     /// <summary>
     /// The gate map: its introduction closed when it shows, then the gates printed and the open one tapped. Back from
     /// a won fight the map opens the next gate by itself, so nothing is tapped.
     /// </summary>
-    private void OnMap(bool again)
+    private bool OnMap(bool again)
     {
-        if (!Look.Settled<TombUIManager>(out var map) || map.containerGates is not { ChildCount: > 0 } gates)
-        {
-            Wait("the tomb button", "the gate map");
-            return;
-        }
+        if (!again && LedIn()) return true;
+        steps.Until("the gate map", () => !again && LedIn() || Player.Settled<TombUIManager>() && Gates is { ChildCount: > 0 });
+        if (!again && ledIn) return true;
+        var map = (TombUIManager)Player.Screen!;
         if (map.storyPanel is { ActiveInTree: true } story)
         {
-            if (!Press(story, "ButtonClose"))
-            {
-                Wait("the gate map", "its introduction's close button");
-                return;
-            }
-            Print("tomb introduction:" + ScreenWatch.Texts(story));
-            return;
+            var texts = ScreenWatch.Texts(story);
+            if (steps.PressUnless("its introduction's close button", () => Zorvane3D.Runner.Steps.Below(story, "ButtonClose"), () => !again && LedIn()) is null) return true;
+            Print("tomb introduction:" + texts);
+            steps.Until("its introduction to close", () => !again && LedIn() || story is not { ActiveInTree: true });
+            if (!again && ledIn) return true;
         }
         if (again && won)
         {
-            Print("tomb: " + GatesLook(gates) + ", reset in " + (map.textTimeRemain?.Text ?? ""));
-            Go(Stage.NextPreBattle);
-            return;
+            Print("tomb: " + GatesLook(Gates!) + ", reset in " + (map.textTimeRemain?.Text ?? ""));
+            return true;
         }
-        var open = gates.Children.FirstOrDefault(static g => g.Child(0).Active);
-        if (open is null || !StoryTrip.CanPress(gates, open.Name, out var middle))
+        bool told = false;
+        steps.PressUnless("an open gate", () =>
         {
-            Wait("the gate map", "an open gate");
-            return;
-        }
-        Print("tomb: " + GatesLook(gates) + ", reset in " + (map.textTimeRemain?.Text ?? ""));
-        Print("tomb: tapping gate " + Num.Text(GateNumber(open)));
-        StoryTrip.Press(middle);
-        frames = SideTrip.SettleFrames;
-        Go(again ? Stage.NextPreBattle : Stage.PreBattle);
+            if (Gates?.Children.FirstOrDefault(static g => g.Child(0).Active) is not { } open) return null;
+            if (!told && Player.CanPress(open))
+            {
+                told = true;
+                Print("tomb: " + GatesLook(Gates!) + ", reset in " + (map.textTimeRemain?.Text ?? ""));
+                Print("tomb: tapping gate " + Num.Text(GateNumber(open)));
+            }
+            return open;
+        }, () => !again && LedIn());
+        return true;
     }
 
-    private void PreBattle()
+    private static Node? Gates => TombUIManager.instance?.containerGates;
+
+    private bool PreBattle()
     {
-        if (!Look.Settled<TombBattleUIManager>(out var screen) || screen.buttonFight is not { } fightButton)
-        {
-            Wait("the gate", "the pre-battle screen");
-            return;
-        }
-        if (!fightButton.ActiveInTree)
+        if (LedIn()) return true;
+        steps.Until("the pre-battle screen", () => LedIn() || Player.Settled<TombBattleUIManager>() && ((TombBattleUIManager)Player.Screen!).buttonFight is not null);
+        if (ledIn) return true;
+        var screen = (TombBattleUIManager)Player.Screen!;
+        if (screen.buttonFight is not { ActiveInTree: true } fightButton)
         {
             Print(PreBattleLook(screen) + "; nobody can fight");
-            Go(Stage.Done);
-            return;
-        }
-        if (!Press(screen.Node, fightButton.Name))
-        {
-            Wait("the pre-battle screen", "its fight button");
-            return;
+            return false;
         }
         Print(PreBattleLook(screen));
-        Go(Stage.Entering);
+        steps.PressUnless("its fight button", () => fightButton, LedIn);
+        return true;
     }
+
+    private bool Fight()
+    {
+        var result = steps.Fight("the tomb fight");
+        won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        Print("after-battle screen: " + (won ? "tomb victory panel" : "tomb defeat panel"));
+        return result is not null;
+    }
+
+    private bool Leave()
+    {
+        var result = FightWorldResult;
+        var panel = won ? result?.winningUITomb : result?.defeatedUITomb;
+        string button = won ? "ButtonOK" : "ButtonTomb";
+        var pressed = steps.Press("its tomb panel's " + button, () => panel, button);
+        Print((won ? "tomb victory panel" : "tomb defeat panel") + ": pressing " + SideTrip.Caption(pressed));
+        return true;
+    }
+
+    private static ZV3VersusModeAfterBattleScreen? FightWorldResult =>
+        Platform.Fight.FightWorld.Current?.ResultScreen as ZV3VersusModeAfterBattleScreen;
 
     /// <summary>The gates as the map shows them, runs of one look together: "gates 1 open, 2–4 locked".</summary>
     internal static string GatesLook(Node gates)
@@ -257,17 +222,5 @@ internal sealed class TombTrip : FightingTrip
         return Num.Text((int)MathF.Round((fill?.Fill ?? 0f) * 100f)) + "%";
     }
 
-    private bool Press(Node? under, string button)
-    {
-        if (!StoryTrip.CanPress(under, button, out var middle)) return false;
-        StoryTrip.Press(middle);
-        frames = SideTrip.SettleFrames;
-        return true;
-    }
-
-    private void Go(Stage next)
-    {
-        stage = next;
-        StageStarted();
-    }
+    private void Print(string what) => steps.Print(what);
 }

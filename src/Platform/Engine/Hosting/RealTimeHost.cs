@@ -13,28 +13,41 @@ public sealed class RealTimeHost : Host
 
     public RealTimeHost(HostOptions? options = null) : base(options) { }
 
+    private Stopwatch? pace;
+    private double lastFrameAt;
+    private long pacedFrames;
+
     /// <summary>Runs paced frames until the condition holds, the app quits, or the frame limit passes.</summary>
     public long RunPaced(Func<bool>? until = null, long maxFrames = long.MaxValue)
     {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
         long frames = 0;
         while (!Stopped && frames < maxFrames)
         {
-            double target = 1.0 / (Time.FrameRateGoal > 0 ? Time.FrameRateGoal : DefaultFrameRate);
-            double now = clock.Elapsed.TotalSeconds;
-            double wait = last + target - now;
-            if (wait > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
-            }
-            double delta = frames == 0 ? target : now - last;
-            last = now;
-            RunFrame(delta);
+            RunPacedFrame();
             frames++;
             if (until is not null && until()) break;
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Runs one frame once the target frame time has passed since the last one, with the real time it took as its
+    /// delta (the target itself for the first frame).
+    /// </summary>
+    public void RunPacedFrame()
+    {
+        pace ??= Stopwatch.StartNew();
+        double target = 1.0 / (Time.FrameRateGoal > 0 ? Time.FrameRateGoal : DefaultFrameRate);
+        double now = pace.Elapsed.TotalSeconds;
+        double wait = lastFrameAt + target - now;
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+            now = pace.Elapsed.TotalSeconds;
+        }
+        double delta = pacedFrames == 0 ? target : now - lastFrameAt;
+        lastFrameAt = now;
+        pacedFrames++;
+        RunFrame(delta);
     }
 }

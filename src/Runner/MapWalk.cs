@@ -168,6 +168,8 @@ internal sealed class MapWalk
         }
         print("map: tapping " + NameOf(node));
         walkingFrom = map.levels.FirstOrDefault(l => l.LevelData?.Index == node.LevelData?.StageData.CurLvIndex);
+        // On a finished stage the level just replayed is the one to tap again: the avatar stands on it already.
+        if (ReferenceEquals(walkingFrom, node)) walkingFrom = null;
         walkingTo = node;
         StoryTrip.Press(point);
         tapped = node;

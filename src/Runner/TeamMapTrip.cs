@@ -84,6 +84,8 @@ internal sealed class TeamMapTrip : FightingTrip
     private Stage stage;
     private int frames;
     private bool tapped;
+    private string? tappedName;
+    private int framesAfterTap;
     private bool won;
     private readonly Queue<Vector2> drag = new();
 
@@ -456,6 +458,7 @@ internal sealed class TeamMapTrip : FightingTrip
         {
             if (CharacterChatLogPopup.isShowingChatLog)
             {
+                framesAfterTap = 0;
                 Go(Stage.Dialogue);
                 return;
             }
@@ -467,6 +470,13 @@ internal sealed class TeamMapTrip : FightingTrip
                 return;
             }
             Wait("the level's tap", "its dialogue or the pre-fight board");
+            // A level won before (every level of the road is, after its last win) opens no board when tapped.
+            if (++framesAfterTap >= LevelFrames)
+            {
+                Print("map: " + (tappedName ?? "the level") + " opened no pre-fight board, nothing more to do here");
+                tapped = false;
+                Go(Stage.Done);
+            }
             return;
         }
         var node = map.levels.FirstOrDefault(static l => l.LevelData is { IsUnlocked: true, IsCanClick: true, EnemiesData.Length: > 0 });
@@ -486,6 +496,8 @@ internal sealed class TeamMapTrip : FightingTrip
         Print("map: tapping " + node.LevelData!.LevelConfig.Name);
         Hand.Press(new Vector2(point.X, point.Y));
         tapped = true;
+        tappedName = node.LevelData.LevelConfig.Name;
+        framesAfterTap = 0;
         frames = SettleFrames;
     }
 
@@ -525,8 +537,16 @@ internal sealed class TeamMapTrip : FightingTrip
         }
         if (board.ChosenCardTeam1 is null || !screen.fightBtn!.Node.ActiveInTree)
         {
-            if (board.myTeamCard.Length == 0 || !Press(board.Node, board.myTeamCard[0].Node.Name))
-                Wait("the pre-fight board", "its first card");
+            // The player picks the first card that can fight: one K.O. on an earlier visit cannot.
+            var first = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.Node.ActiveInTree && !c.IsValidToRevive);
+            if (first is null && board.myTeamCard.Any(static c => c.CharacterData is not null && c.Node.ActiveInTree))
+            {
+                Print("pre-fight board: every card of team 1 is K.O., nobody can fight");
+                Go(Stage.Done);
+                return;
+            }
+            if (first is null || !Press(board.Node, first.Node.Name))
+                Wait("the pre-fight board", "its first card that can fight");
             return;
         }
         if (!Press(screen.Node, "ButtonFight"))

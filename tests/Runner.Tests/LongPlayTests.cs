@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kavelin.Zorvane3D;
+using Platform.Engine;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -7,9 +9,10 @@ namespace Zorvane3D.Runner.Tests;
 
 /// <summary>
 /// One data folder played day after day for fourteen game days, as a daily player plays: three default sessions a
-/// day, at 08:00, 12:30 and 20:30 UTC, and on weekdays a hunt at 13:00, inside the hunt's window. Each day's furthest
-/// main-story level won, gold, gems and the modes the fight-mode menu shows open are written to the test's output.
-/// It takes minutes, so it runs only when <see cref="LongPlayFactAttribute.Variable"/> is set: CI runs its category
+/// day, at 08:00, 12:30 and 20:30 UTC, and on weekdays a hunt at 12:05, inside the weekday hunt's noon window and
+/// before the 12:30 session closes its warning. Each day's figures (<see cref="Day"/>: the furthest main-story level
+/// won, gold, gems and the modes the fight-mode menu shows open) are written to the test's output. It takes minutes,
+/// so it runs only when <see cref="LongPlayFactAttribute.Variable"/> is set: CI runs its category
 /// (<see cref="Category"/>) once, in Release; every other test run shows it skipped.
 /// </summary>
 [Trait("Category", Category)]
@@ -23,7 +26,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
 
     private static readonly TimeSpan[] SessionTimes = [new(8, 0, 0), new(12, 30, 0), new(20, 30, 0)];
 
-    private static readonly TimeSpan HuntTime = new(13, 0, 0);
+    private static readonly TimeSpan HuntTime = new(12, 5, 0);
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-longplay-" + Guid.NewGuid().ToString("N"));
 
@@ -32,11 +35,35 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>
+    /// What a game day ended with: the furthest main-story level won so far (null before the first win), the gold and
+    /// gems the last top bar of the day showed, and the fight-mode menu's modes shown without a padlock.
+    /// </summary>
+    public sealed record Day(DateOnly Date, string? FurthestWon, long Gold, long Gems, IReadOnlyList<string> ModesOpen)
+    {
+        public override string ToString() =>
+            Date.ToString("ddd yyyy-MM-dd", CultureInfo.InvariantCulture) + ": furthest won " + (FurthestWon ?? "none") + ", gold " +
+            Num.Text(Gold) + ", gems " + Num.Text(Gems) + ", open " + string.Join(", ", ModesOpen);
+    }
+
     [LongPlayFact]
     public void Fourteen_days_of_sessions_each_end_keep_every_level_won_and_advance_the_story()
     {
-        var starsShown = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? furthestOnDayOne = null;
+        var days = Play();
+
+        Assert.Equal(Days, days.Count);
+        Assert.NotNull(days[^1].FurthestWon);
+        Assert.True(Later(days[^1].FurthestWon!, days[0].FurthestWon), "the story stood at " + days[^1].FurthestWon + " from the first day on");
+    }
+
+    /// <summary>
+    /// Plays the fourteen days, asserting after each session that it ended (exit 0) and that the store still holds
+    /// every main-story level won before it; returns each day's figures.
+    /// </summary>
+    private List<Day> Play()
+    {
+        var days = new List<Day>();
+        var wonBefore = new HashSet<string>(StringComparer.Ordinal);
         string? furthest = null;
         ulong seed = 100;
         for (int day = 0; day < Days; day++)
@@ -44,38 +71,50 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
             var date = FirstDay.AddDays(day);
             bool weekday = date.DayOfWeek is not (DayOfWeek.Saturday or DayOfWeek.Sunday);
             var sessions = SessionTimes.Select(t => (At: date + t, Hunt: false)).ToList();
-            if (weekday) sessions.Insert(2, (date + HuntTime, true));
-            string gold = "?", gems = "?", modes = "?";
+            if (weekday) sessions.Insert(1, (date + HuntTime, true));
+            long gold = -1, gems = -1;
+            IReadOnlyList<string> modes = [];
             foreach (var (at, hunt) in sessions)
             {
                 string clock = at.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+                string name = clock + (hunt ? " --hunt" : "");
                 var (code, output, errors) = PlayOnTests.Play(folder, seed++, clock, hunt ? ["--hunt"] : []);
-                Assert.True(code == ExitCodes.Done, clock + (hunt ? " --hunt" : "") + ": " + errors + " | " + Tail(output));
+                Assert.True(code == ExitCodes.Done, name + ": " + errors + " | " + Tail(output));
                 foreach (var line in PlayOnTests.Lines(output))
                 {
                     if (Won().Match(line) is { Success: true } won && Later(won.Groups[1].Value, furthest)) furthest = won.Groups[1].Value;
-                    if (Map().Match(line) is { Success: true } map)
-                    {
-                        // A level once won keeps its stars: a stage's count never goes down.
-                        int stars = int.Parse(map.Groups[2].Value, CultureInfo.InvariantCulture);
-                        Assert.True(stars >= starsShown.GetValueOrDefault(map.Groups[1].Value), clock + ": " + line + " after " + starsShown.GetValueOrDefault(map.Groups[1].Value) + " stars");
-                        starsShown[map.Groups[1].Value] = stars;
-                    }
-                    if (TopBar().Match(line) is { Success: true } bar) (gold, gems) = (bar.Groups[1].Value, bar.Groups[2].Value);
-                    if (line.StartsWith("fight modes: ", StringComparison.Ordinal)) modes = Open(line["fight modes: ".Length..]);
+                    if (TopBar().Match(line) is { Success: true } bar) (gold, gems) = (Amount(bar.Groups[1].Value), Amount(bar.Groups[2].Value));
+                    if (line.StartsWith("fight modes: ", StringComparison.Ordinal) && !line.EndsWith(" chosen", StringComparison.Ordinal))
+                        modes = Open(line["fight modes: ".Length..]);
                 }
+                var wonNow = WonLevels();
+                var lost = wonBefore.Except(wonNow, StringComparer.Ordinal).ToList();
+                Assert.True(lost.Count == 0, name + ": the store lost " + string.Join(", ", lost));
+                wonBefore = wonNow;
             }
-            if (day == 0) furthestOnDayOne = furthest;
-            log.WriteLine(date.ToString("ddd yyyy-MM-dd", CultureInfo.InvariantCulture) + ": furthest won " + (furthest ?? "none") +
-                          ", gold " + gold + ", gems " + gems + ", open " + modes);
+            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes);
+            days.Add(figures);
+            log.WriteLine(figures.ToString());
         }
-        Assert.NotNull(furthest);
-        Assert.True(Later(furthest!, furthestOnDayOne), "the story stood at " + furthest + " from the first day on");
+        return days;
     }
 
+    /// <summary>The stored marks of the main-story levels won, read from the folder's store between sessions.</summary>
+    private HashSet<string> WonLevels()
+    {
+        var file = Path.Combine(folder, SettingsLocation.FileName);
+        if (!File.Exists(file)) return new HashSet<string>(StringComparer.Ordinal);
+        using var stored = new FileSettings(file);
+        return stored.Keys.Where(static k => k.StartsWith("s_mainstory_", StringComparison.Ordinal) && k.EndsWith("_IsWon", StringComparison.Ordinal))
+            .ToHashSet(StringComparer.Ordinal);
+    }
+
+    /// <summary>A top bar's amount: "2.150" reads 2150.</summary>
+    private static long Amount(string shown) => long.Parse(shown.Replace(".", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
+
     /// <summary>The modes of the fight-mode menu's line that show no padlock.</summary>
-    private static string Open(string modes) =>
-        string.Join(", ", modes.Split(", ").Where(static m => !m.EndsWith(']')).Select(static m => m.Replace(" (NEW)", "", StringComparison.Ordinal)));
+    private static string[] Open(string modes) =>
+        modes.Split(", ").Where(static m => !m.EndsWith(']')).Select(static m => m.Replace(" (NEW)", "", StringComparison.Ordinal)).ToArray();
 
     /// <summary>The main road's levels in play order: stage by stage as the map names them, then by number.</summary>
     private static readonly string[] StageOrder = ["Harbour", "Market", "Temple", "Summit"];
@@ -99,9 +138,6 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
 
     [GeneratedRegex(@"^saved: level (\S+) won;")]
     private static partial Regex Won();
-
-    [GeneratedRegex(@"^story map: STAGE \d+ (\S+), progress \d+%, stars (\d+)/\d+")]
-    private static partial Regex Map();
 
     [GeneratedRegex(@"top bar: [^,]+, Rank \d+, energy [^,]+, gold ([\d.]+), gems ([\d.]+)")]
     private static partial Regex TopBar();

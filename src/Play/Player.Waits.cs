@@ -36,12 +36,25 @@ public sealed partial class Player
     /// The current screen is a <typeparamref name="T"/>, no switch or fade holds presses back, and a map screen's map,
     /// where it shows one, has laid itself out.
     /// </summary>
-    public bool Settled<T>() where T : SceneManager =>
-        Screen is T screen && Still && (screen is not StageMapScreen || Cards<Map>(screen.Node).All(static map => map.initDone));
+    public bool Settled<T>() where T : SceneManager => Settled(typeof(T));
+
+    /// <summary>The same, for a kind of screen named by its type.</summary>
+    public bool Settled(Type screenType)
+    {
+        ArgumentNullException.ThrowIfNull(screenType);
+        return Screen is { } screen && screenType.IsInstanceOfType(screen) && Still &&
+            (screen is not StageMapScreen || Cards<Map>(screen.Node).All(static map => map.initDone));
+    }
 
     /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled.</summary>
-    public Outcome UntilScreen<T>(int maxFrames = DefaultBound) where T : SceneManager =>
-        Until("the " + typeof(T).Name + " screen is up and settled", Settled<T>, maxFrames);
+    public Outcome UntilScreen<T>(int maxFrames = DefaultBound) where T : SceneManager => UntilScreen(typeof(T), maxFrames);
+
+    /// <summary>Waits until the screen is of the kind named by its type, up and settled.</summary>
+    public Outcome UntilScreen(Type screenType, int maxFrames = DefaultBound)
+    {
+        ArgumentNullException.ThrowIfNull(screenType);
+        return Until("the " + screenType.Name + " screen is up and settled", () => Settled(screenType), maxFrames);
+    }
 
     /// <summary>Waits until the popup in front is a <typeparamref name="T"/> and no fade holds presses back.</summary>
     public Outcome UntilPopup<T>(int maxFrames = DefaultBound) where T : UIObject =>

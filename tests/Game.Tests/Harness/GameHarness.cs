@@ -154,6 +154,18 @@ public sealed class GameHarness : IDisposable
         return UntilScreen<T>();
     }
 
+    /// <summary>
+    /// Switches a screen in by the game's own request for it (a card's handler that no press of the test reaches),
+    /// and waits until it is up and settled.
+    /// </summary>
+    public T Show<T>(Action ask) where T : SceneManager
+    {
+        ArgumentNullException.ThrowIfNull(ask);
+        Host.MakeCurrent();
+        ask();
+        return UntilScreen<T>();
+    }
+
     /// <summary>Waits until the screen is a <typeparamref name="T"/>, up and settled, and returns it.</summary>
     public T UntilScreen<T>(int maxFrames = Player.DefaultBound) where T : SceneManager
     {

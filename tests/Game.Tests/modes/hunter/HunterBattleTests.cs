@@ -48,24 +48,14 @@ public sealed class HunterBattleTests : IDisposable
         new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
     }
 
-    /// <summary>The hunt's screen as a hunt card's fight opens it: no fighter chosen, back to home.</summary>
-    private HunterBattle Open(string hunt = "MHT01")
-    {
-        Missions.currentHunterMission = Missions.GetHunterMissionById(hunt);
-        GameManager.Instance!.GoToSceneHunterBoss2();
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<HunterBattle>(ui.CurrentScene);
-    }
+    /// <summary>
+    /// A hunt card's fight: the screen with no fighter chosen, whose back leads home. The tests ask for the screen as
+    /// the card does, since the mission list's card reads the hunt's state from the store again, over the state a
+    /// test gives the hunt.
+    /// </summary>
+    private static Action HuntCardFight => GameManager.Instance!.GoToSceneHunterBoss2;
 
-    /// <summary>Shows the screen again as the hunt team editor's back or a warning card does: the choice stays.</summary>
-    private HunterBattle Reopen()
-    {
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
-        ui.LoadScene(typeof(HunterBattle), true, null);
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<HunterBattle>(ui.CurrentScene);
-    }
+    private static void Hunting(string hunt) => Missions.currentHunterMission = Missions.GetHunterMissionById(hunt);
 
     /// <summary>Gives a character the given health and 1 of attack, luck, speed and energy.</summary>
     private static void Power(string id, float hp) =>
@@ -88,11 +78,14 @@ public sealed class HunterBattleTests : IDisposable
     {
         Boot();
         foreach (var id in strongest.Split(' ')) Power(id, 99_999f);
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         if (chosen.Length > 0)
         {
             screen.myFighterID = chosen;
-            screen = Reopen();
+            // The screen shows again as the hunt team editor's back or a warning card shows it: the choice stays.
+            game.Show<HomeManager>(effect: false);
+            screen = game.Show<HunterBattle>();
         }
 
         Assert.Equal(fighter, screen.myFighterData?.Id ?? "");
@@ -106,7 +99,8 @@ public sealed class HunterBattleTests : IDisposable
         Boot();
         // (38267 + 4) / 3.1 = 12345.5
         Power("001", 38_267f);
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
 
         var kestrel = Characters.GetCharacterData("001")!;
         Assert.Equal("12.345", screen.textStrenChara!.Text);
@@ -139,7 +133,8 @@ public sealed class HunterBattleTests : IDisposable
     public void Each_side_shows_the_skill_panels_of_its_own_skills(string change, bool fighter2, bool boss2, bool fighter3, bool boss3)
     {
         Boot();
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         var fighter = screen.myFighterData!;
         var boss = Characters.GetCharacterData("004")!.CloneAsBoss();
         var empty = new DataCharacter.CharacterData.Skill(boss, new CharacterInfo.Skill(), "test_empty_skill", null);
@@ -158,7 +153,8 @@ public sealed class HunterBattleTests : IDisposable
     {
         Boot();
         ClockAt(new DateTime(2026, 1, 1, 15, 59, 57, 500));
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         var caption = screen.textTimeAvailable!.Node.Parent!.Script<UiLabel>()!;
         Assert.StartsWith("00:00:0", screen.textTimeAvailable.Text);
         Assert.Equal("Time left", caption.Text);
@@ -172,9 +168,9 @@ public sealed class HunterBattleTests : IDisposable
 
         // The night window of 20:00 brings the next boss; its card's fight opens the screen kept with "Home".
         ClockAt(new DateTime(2026, 1, 1, 20, 0, 0));
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
-        var again = Open();
+        game.Show<HomeManager>(effect: false);
+        Hunting("MHT01");
+        var again = game.Show<HunterBattle>(HuntCardFight);
 
         Assert.Same(screen, again);
         Assert.Equal("005", again.bossData!.Id);
@@ -193,7 +189,8 @@ public sealed class HunterBattleTests : IDisposable
         hunt.mstate.state = 2;
         hunt.mstate.time_start = ZV3TimeManager.timeMan!.GetCurrentRealTime().Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var screen = Open("MHC02");
+        Hunting("MHC02");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
 
         Assert.Equal("30:00:00", screen.textTimeAvailable!.Text);
         Assert.Equal("006", screen.bossData!.Id);
@@ -203,7 +200,8 @@ public sealed class HunterBattleTests : IDisposable
     public void The_fight_hands_the_teams_and_the_level_over_and_the_battle_starts_with_them()
     {
         Boot();
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         var fighter = screen.myFighterData!;
 
         Finger.Tap(game.Host, screen.btnFight!);
@@ -232,7 +230,8 @@ public sealed class HunterBattleTests : IDisposable
     public void A_fight_tap_while_an_effect_holds_the_input_does_nothing()
     {
         Boot();
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         UIObject.timeEndEffectAppear = GameTime.Now + 10f;
 
         Finger.Tap(game.Host, screen.btnFight!);
@@ -247,12 +246,15 @@ public sealed class HunterBattleTests : IDisposable
     public void Without_a_boss_on_the_boss_side_stays_empty_and_nothing_can_be_fought()
     {
         Boot();
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         Assert.True(screen.btnFight!.Active);
         // The window closes while the player is in the editor; the screen shows again.
         ClockAt(new DateTime(2026, 1, 1, 17, 0, 0));
         var analytics = (LocalAnalytics)IAnalytics.Shared;
-        screen = Reopen();
+        // The screen shows again as the hunt team editor's back or a warning card shows it: the choice stays.
+        game.Show<HomeManager>(effect: false);
+        screen = game.Show<HunterBattle>();
 
         Assert.Null(screen.bossData);
         Assert.Null(screen.boss_info_battle);
@@ -268,7 +270,9 @@ public sealed class HunterBattleTests : IDisposable
         // With no current hunt at all: nothing is logged as an access.
         Missions.currentHunterMission = null;
         int accesses = analytics.Count(HunterBattle.AccessEvent);
-        Reopen();
+        // The screen shows again as the hunt team editor's back or a warning card shows it: the choice stays.
+        game.Show<HomeManager>(effect: false);
+        game.Show<HunterBattle>();
         Assert.Equal(accesses, analytics.Count(HunterBattle.AccessEvent));
         Assert.Empty(log.Texts(LogLevel.Error));
     }
@@ -284,11 +288,12 @@ public sealed class HunterBattleTests : IDisposable
     public void The_back_button_leads_to_the_screen_that_fits_the_caller(Type caller, Type expected)
     {
         Boot();
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         screen.SetBackSene(caller);
 
         Finger.Tap(game.Host, ui.topBarManager!.buttonBack!.Node);
-        game.Host.RunFor(0.7f);
+        game.Player.UntilScreen(expected).Must();
 
         Assert.IsType(expected, ui.CurrentScene);
     }
@@ -297,9 +302,12 @@ public sealed class HunterBattleTests : IDisposable
     public void A_chosen_fighter_that_is_no_longer_owned_leaves_nothing_to_fight()
     {
         Boot();
-        var screen = Open();
+        Hunting("MHT01");
+        var screen = game.Show<HunterBattle>(HuntCardFight);
         screen.myFighterID = "005";
-        screen = Reopen();
+        // The screen shows again as the hunt team editor's back or a warning card shows it: the choice stays.
+        game.Show<HomeManager>(effect: false);
+        screen = game.Show<HunterBattle>();
 
         Assert.Null(screen.myFighterData);
         screen.OnFight();

@@ -22,10 +22,10 @@ public sealed class HunterEditTeamTests : IDisposable
     private HunterBattle Hunt => (HunterBattle)ui.GetScene(typeof(HunterBattle))!;
 
     /// <summary>
-    /// The player owns Kestrel, Ironhide and Moonfang besides Red Tiger, the strongest by far; the weekday hunt is open
-    /// and its screen's edit button pressed.
+    /// "Home" is up for a player who owns Kestrel, Ironhide and Moonfang besides Red Tiger, the strongest by far; the
+    /// weekday hunt is open and the one fought.
     /// </summary>
-    private HunterEditTeam Open()
+    private void Boot()
     {
         game.Clock.Set(new DateTime(2026, 1, 1, 12, 30, 0));
         foreach (var id in new[] { "001", "002", "003" }) game.Settings.WriteString("CharacterData_" + id + "_CharacterUnlocked", "");
@@ -33,12 +33,10 @@ public sealed class HunterEditTeamTests : IDisposable
         Scenes.FindNode(nameof(HunterWarningController))!.Active = false;
         Characters.GetCharacterData("012")!.SetHunterData(new DataCharacter.CharacterData.HunterValueData(new BossInfo { hp = 99_999f }));
         MissionController.Instance!.currentHunterMission = MissionController.Instance.GetHunterMissionById("MHT01");
-        GameManager.Instance!.GoToSceneHunterBoss2();
-        game.Host.RunFor(0.7f);
-        Finger.Tap(game.Host, Hunt.Node.FindDescendant("ButtonEditTeam")!);
-        game.Host.RunFor(0.7f);
-        return Assert.IsType<HunterEditTeam>(ui.CurrentScene);
     }
+
+    /// <summary>A hunt card's fight, which the mission list's card makes (see the hunt screen's own tests).</summary>
+    private static Action HuntCardFight => GameManager.Instance!.GoToSceneHunterBoss2;
 
     private static string[] Cards(HunterEditTeam editor) =>
         editor.containerCharacterSelectInfo!.Children.Where(c => c.Live && !c.PendingDestroy && c.Active)
@@ -62,7 +60,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void The_fighter_stands_before_the_training_ground_backdrop()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
 
         var backdrop = editor.cameraOverlay!.Node.FindChild("Background")!.Script<SpriteDraw>()!;
         Assert.True(backdrop.Node.ActiveInTree);
@@ -72,7 +72,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void The_roster_holds_the_owned_characters_but_the_fighter_and_the_slot_shows_the_fighter()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
 
         Assert.Equal("012", Slot(editor).CharacterData!.Id);
         Assert.Equal(new[] { "001", "002", "003" }, Cards(editor));
@@ -84,13 +86,13 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void A_character_hidden_from_the_collection_is_still_offered()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         Characters.GetCharacterData("002")!.characterInfo.hideInPlayerCollection = true;
 
-        ui.LoadScene(typeof(HunterBattle), true, null);
-        game.Host.RunFor(0.7f);
-        Finger.Tap(game.Host, Hunt.Node.FindDescendant("ButtonEditTeam")!);
-        game.Host.RunFor(0.7f);
+        game.Show<HunterBattle>();
+        game.Open<HunterEditTeam>("ButtonEditTeam");
 
         Assert.Contains("002", Cards(editor));
     }
@@ -98,7 +100,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void A_card_dropped_on_the_slot_becomes_the_fighter_and_the_card_the_former_one()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         var used = Card(editor, "002");
 
         Drag(used.Node, Middle(Slot(editor).Node));
@@ -115,7 +119,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void The_fighter_dragged_onto_a_card_trades_places_with_it()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
 
         Drag(Slot(editor).Node, Middle(Card(editor, "003").Node));
 
@@ -127,7 +133,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void The_fighter_dropped_on_the_empty_roster_area_goes_back_to_the_slot()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         var list = editor.containerCharacterSelectInfo!.Parent!;
         var empty = Ui.PressPoint(list.Script<UiRect>()!) + new Vector2(0f, -list.Script<UiRect>()!.Height * 0.4f);
 
@@ -143,7 +151,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void A_double_tap_on_the_slot_keeps_the_fighter()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
 
         Finger.Tap(game.Host, Slot(editor).Node);
         game.Host.RunFor(0.1f);
@@ -161,7 +171,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [InlineData(0.25f, "012")]
     public void A_second_tap_within_a_quarter_second_chooses_the_card(float gap, string fighter)
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         Finger.Tap(game.Host, Slot(editor).Node);
         var card = Card(editor, "001").Node;
         game.Host.FrameDelta = 0.01;
@@ -190,7 +202,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [MemberData(nameof(Filters))]
     public void Each_filter_lights_its_button_and_shows_and_orders_the_cards_its_way(string filter, string[] shown, float[] alphas)
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         Characters.GetCharacterData("002")!.IsFavorite = true;
         Level("002", 5);
         Level("003", 3);
@@ -212,7 +226,9 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void A_rebuilt_roster_shows_a_kept_cards_power_and_level_once_its_rental_ran_out_by_the_clock()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         var character = Characters.GetCharacterData("002")!;
         character.SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
         editor.InitCharacterSellectInfos();
@@ -232,18 +248,18 @@ public sealed class HunterEditTeamTests : IDisposable
     [Fact]
     public void Leaving_and_coming_back_keeps_the_choice()
     {
-        var editor = Open();
+        Boot();
+        game.Show<HunterBattle>(HuntCardFight);
+        var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         Drag(Card(editor, "001").Node, Middle(Slot(editor).Node));
 
-        Finger.Tap(game.Host, editor.Node.FindChild("ButtonBack")!);
-        game.Host.RunFor(0.7f);
+        game.Open<HunterBattle>(editor.Node.FindChild("ButtonBack")!);
         Assert.Same(Hunt, ui.CurrentScene);
         Assert.Equal("001", Hunt.myFighterData!.Id);
         Assert.Equal(Characters.GetCharacterData("001")!.Name, Hunt.textNameChara!.Text);
         Assert.True(Input.ManyTouches);
 
-        Finger.Tap(game.Host, Hunt.Node.FindDescendant("ButtonEditTeam")!);
-        game.Host.RunFor(0.7f);
+        game.Open<HunterEditTeam>("ButtonEditTeam");
 
         Assert.Equal("001", Slot(editor).CharacterData!.Id);
         Assert.DoesNotContain("001", Cards(editor));

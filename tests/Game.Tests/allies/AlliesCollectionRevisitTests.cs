@@ -31,7 +31,7 @@ public sealed class AlliesCollectionRevisitTests : IDisposable
     {
         // Two characters the configuration keeps out of the collection until they are rented.
         foreach (var id in new[] { "005", "006" }) AlliesRig.Character(id).characterInfo.hideInPlayerCollection = true;
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         if (sortedByPower)
         {
             rig.Tap(screen.buttonSoftPower);
@@ -41,7 +41,7 @@ public sealed class AlliesCollectionRevisitTests : IDisposable
         Leave();
 
         foreach (var id in new[] { "005", "006" }) AlliesRig.Character(id).SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
-        screen = rig.OpenCollection();
+        screen = rig.Game.Open<AlliesCollectionManager>();
 
         // A visit starts again on the All order.
         Assert.Equal(SortedListed(AlliesCollectionManager.SoftType.All), Cards(screen));

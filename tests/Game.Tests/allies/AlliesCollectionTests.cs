@@ -41,7 +41,7 @@ public sealed class AlliesCollectionTests : IDisposable
         Own("001", 9);
         Own("004", 5, date004);
         Own("012", 5, "2025-06-01T00:00:00.0000000Z");
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
 
         rig.Tap(screen.buttonSoftPower);
         rig.Settle();
@@ -58,7 +58,7 @@ public sealed class AlliesCollectionTests : IDisposable
     {
         Own("001", 9);
         Own("004", 5);
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         rig.Tap(screen.buttonSoftPower);
         rig.Settle();
         var power = Order(screen);
@@ -75,7 +75,7 @@ public sealed class AlliesCollectionTests : IDisposable
     public void All_shows_every_listed_card_while_the_filter_panel_is_closed_and_Rarity_applies_the_filters_it_left()
     {
         Own("004", 1);
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         rig.Tap(screen.buttonFilter);
         rig.Settle(0.5f);
         rig.Tap(screen.starFilters[0].Button);
@@ -96,7 +96,7 @@ public sealed class AlliesCollectionTests : IDisposable
     [Fact]
     public void Every_attribute_selected_is_no_attribute_filter()
     {
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         for (int i = 0; i < 9; i++) screen.ActiveFilterAttribute(new AttributeInfo());
         Assert.Equal(9, screen.attributeInfosFilter.Count);
 
@@ -112,7 +112,7 @@ public sealed class AlliesCollectionTests : IDisposable
     public void A_locked_card_is_grey_throughout_and_a_card_rebound_to_an_owned_ally_loses_the_grey_where_it_shows()
     {
         Own("001", 1);
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         var card = rig.Card("002");
         var pictures = card.Node.ScriptsBelow<UiPicture>(includeInactive: true);
         Assert.Contains(pictures, static p => !p.Node.ActiveInTree);
@@ -138,7 +138,7 @@ public sealed class AlliesCollectionTests : IDisposable
     public void A_card_a_sort_leaves_hidden_reads_its_character_again_when_it_shows(bool rentedWhileHidden)
     {
         Own("001", 1);
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         rig.Tap(screen.buttonSoftPower);
         rig.Settle();
         Assert.Null(rig.ShownCard("003"));
@@ -160,7 +160,7 @@ public sealed class AlliesCollectionTests : IDisposable
         moonfang.characterInfo.hideInPlayerCollection = true;
         var clock = ZV3TimeManager.timeMan!;
         moonfang.SetMercenary(clock.GetCurrentRealTime().AddHours(-1), 2);
-        rig.OpenCollection();
+        rig.Game.Open<AlliesCollectionManager>();
         var card = rig.Card("003");
         rig.Game.Host.FrameDelta = 0;
         moonfang.SetMercenary(clock.GetCurrentRealTime().AddMinutes(-30), 2);
@@ -199,7 +199,7 @@ public sealed class AlliesCollectionTests : IDisposable
         story.ChaptersData[chapter] = new Data.DataStory.ChapterData(new ChapterConfig { stageConfigs = stages }, chapter, story);
         story.CurChapterStagesData[2].StageProgress = thirdStage;
 
-        rig.OpenCollection();
+        rig.Game.Open<AlliesCollectionManager>();
 
         Assert.Equal(offers, offer.Node.ActiveInTree);
         if (offers) Assert.Equal(4, offer.startPanel);
@@ -209,7 +209,7 @@ public sealed class AlliesCollectionTests : IDisposable
         rig.Settle();
         StoredSettings.WriteString(key, ZV3TimeManager.TheCurrentTime.AddHours(-4).ToString("o", CultureInfo.InvariantCulture));
 
-        rig.OpenCollection();
+        rig.Game.Open<AlliesCollectionManager>();
 
         // Once a run at most.
         Assert.False(offer.Node.ActiveInTree);
@@ -219,7 +219,7 @@ public sealed class AlliesCollectionTests : IDisposable
     public void The_count_names_the_owned_and_the_listed_characters()
     {
         Own("002", 1);
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
 
         Assert.Equal("Allies:<color=#FFDD00> 2/7</color>", screen.alliesCountTxt!.Text);
     }
@@ -229,7 +229,7 @@ public sealed class AlliesCollectionTests : IDisposable
     {
         var shards = AlliesRig.Items.GetItemData("shard_001")!;
         shards.Add(30);
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         var card = rig.Card("001");
         Assert.True(card.canUnlockEffects[0]!.ActiveInTree);
         Assert.Equal("<color=#00FF00>30</color>/30", card.textShardCount!.Text);
@@ -251,7 +251,7 @@ public sealed class AlliesCollectionTests : IDisposable
         StoredSettings.WriteString(kestrel.GetFullKeySave("UnlockDate"),
             ZV3TimeManager.TheCurrentTime.AddDays(-2).ToString("o", CultureInfo.InvariantCulture));
         Assert.True(kestrel.IsNew);
-        rig.OpenCollection();
+        rig.Game.Open<AlliesCollectionManager>();
         var card = rig.Card("001");
         Assert.True(card.newCharEffect!.ActiveInTree);
 
@@ -271,7 +271,7 @@ public sealed class AlliesCollectionTests : IDisposable
         var setting = AlliesRig.Manager.GameSetting!;
         setting.isDeveloperTools = developerTools;
         setting.isShowCharacterTestTool = testTool;
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
 
         rig.TapCard("012");
 

@@ -7,8 +7,8 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.Tests.Allies;
 
 /// <summary>
-/// The shipped game started to the home screen, with the ways a player reaches the ally screens: the top bar's quick
-/// menu to the collection, a card to an ally's detail.
+/// The shipped game started to the home screen, with the ally screens as "Home" keeps them and the collection's
+/// cards.
 /// </summary>
 internal sealed class AlliesRig : IDisposable
 {
@@ -41,21 +41,6 @@ internal sealed class AlliesRig : IDisposable
 
     public AlliesInfoManager Info => (AlliesInfoManager)Ui.GetScene(typeof(AlliesInfoManager))!;
 
-    /// <summary>Opens the collection as a player does: the quick menu, then its allies button.</summary>
-    public AlliesCollectionManager OpenCollection()
-    {
-        var bar = Ui.topBarManager!;
-        // The home screen lays the quick menu out open; elsewhere its button opens it.
-        if (!bar.IsDropdownQuickMenuOn)
-        {
-            Finger.Tap(Game.Host, bar.buttonDropdownQuickMenu);
-            Game.Host.RunFor(0.6f);
-        }
-        Finger.Tap(Game.Host, bar.Node.FindDescendant("ButtonAllies")!);
-        Settle();
-        return Collection;
-    }
-
     /// <summary>Lets fades, delayed taps and screen switches run out.</summary>
     public void Settle(float seconds = 1f) => Game.Host.RunFor(seconds);
 
@@ -72,29 +57,6 @@ internal sealed class AlliesRig : IDisposable
     {
         Finger.Tap(Game.Host, Card(id).Node);
         Settle();
-    }
-
-    /// <summary>Opens an ally's detail from its card.</summary>
-    public AlliesInfoManager OpenInfo(string id)
-    {
-        if (Ui.CurrentScene is not AlliesCollectionManager) OpenCollection();
-        TapCard(id);
-        return Info;
-    }
-
-    /// <summary>
-    /// Opens the ally detail's break page through its tabs. A gate on a level every stage counts as won, so the break
-    /// tab shows.
-    /// </summary>
-    public AlliesInfoBreakLevelPackBreakLevel OpenBreak(AlliesInfoManager info)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        (info.stageId, info.levelId) = (0, 0);
-        Tap(info.buttonTrainBreakLevel);
-        Settle();
-        Tap(info.packManager!.packs[1].button);
-        Settle();
-        return (AlliesInfoBreakLevelPackBreakLevel)info.packManager.packs[1].pack!;
     }
 
     public void Tap(Node widget) => Finger.Tap(Game.Host, widget);

@@ -21,7 +21,8 @@ public sealed class AllyDetailTests : IDisposable
     [InlineData(7, "23")]
     public void The_star_marks_show_from_the_second_up_to_the_star(int star, string marks)
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.star = star;
 
@@ -34,7 +35,8 @@ public sealed class AllyDetailTests : IDisposable
     [Fact]
     public void The_detail_reads_the_ally_stats_skills_and_left_panel()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
 
         Assert.Equal(tiger.Name, info.textCharacterName!.Text);
@@ -54,7 +56,8 @@ public sealed class AllyDetailTests : IDisposable
     [Fact]
     public void At_the_last_star_the_shard_line_shows_the_last_step_shards_with_no_need_and_a_full_bar()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.star = DataCharacter.CharacterData.MAX_STAR;
         AlliesRig.Items.GetItemData("shard_012")!.Add(4);
@@ -69,7 +72,8 @@ public sealed class AllyDetailTests : IDisposable
     [Fact]
     public void A_locked_ally_shows_its_lock_no_favourite_toggle_and_upgrade_buttons_not_ready()
     {
-        var info = rig.OpenInfo("002");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("002").Node);
 
         Assert.False(info.CharacterData!.IsUnlocked);
         Assert.True(Shown(info.iconLock));
@@ -85,7 +89,8 @@ public sealed class AllyDetailTests : IDisposable
     [InlineData(-1, 0, false)]
     public void The_break_gate_opens_on_a_won_level_of_the_current_chapter_and_stays_shut_outside_it(int stage, int level, bool open)
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         info.stageId = stage;
         info.levelId = level;
 
@@ -96,7 +101,8 @@ public sealed class AllyDetailTests : IDisposable
     [Fact]
     public void A_right_side_panel_closes_the_one_open_and_the_information_popup_closes_on_back()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         rig.Tap(info.buttonSkill1);
         rig.Settle();
         Assert.True(Shown(info.alliesInfoSkillInfo));
@@ -143,7 +149,8 @@ public sealed class AllyDetailTests : IDisposable
     public void Next_shows_the_other_owned_ally_and_ignores_a_second_press_during_the_switch()
     {
         AlliesRig.Character("001").UnlockCharacter(true);
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
 
         rig.Tap(info.buttonNextChar);
         Assert.False(info.canChangeChar);
@@ -162,7 +169,8 @@ public sealed class AllyDetailTests : IDisposable
     [Fact]
     public void A_fire_and_water_ally_is_even_against_what_fire_beats_and_what_beats_water()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.InitSpareCharacterInfo();
         tiger.spareCharacterInfo!.nameAttributeInfos[1] = "Water";
@@ -191,7 +199,8 @@ public sealed class AllyDetailTests : IDisposable
     {
         var moonfang = AlliesRig.Character("003");
         moonfang.SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1), 24);
-        var info = rig.OpenInfo("003");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("003").Node);
         // A frame that takes no time on a clock at a whole second, so the clock reads what the stored start (kept
         // to the second) was taken from.
         rig.Game.Host.FrameDelta = 0;
@@ -208,7 +217,8 @@ public sealed class AllyDetailTests : IDisposable
     [Fact]
     public void An_owned_ally_shows_no_countdown()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
 
         Assert.False(Shown(info.validityPeriodTxt));
     }
@@ -220,7 +230,8 @@ public sealed class AllyDetailTests : IDisposable
     public void The_signature_voice_stops_when_the_ally_changes_and_when_the_screen_goes()
     {
         AlliesRig.Character("001").UnlockCharacter(true);
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tigerVoice = info.currentVoice;
         Assert.Contains(tigerVoice, info.CharacterData!.SignatureVoices);
         Assert.True(Sounding(tigerVoice));

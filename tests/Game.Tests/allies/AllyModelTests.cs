@@ -52,7 +52,8 @@ public sealed class AllyModelTests : IDisposable
     [InlineData("006", "Fight/Animations/006_Stonejaw/selection", null, null)]
     public void The_detail_shows_the_model_with_the_fighter_clips_on_the_controller_states(string id, string state2, string? state3, string? state4)
     {
-        var info = rig.OpenInfo(id);
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card(id).Node);
 
         var model = info.GetCharacterObj()!;
         Assert.Same(info.transformShowCharacterFeild, model.Parent);
@@ -71,7 +72,8 @@ public sealed class AllyModelTests : IDisposable
     [Fact]
     public void A_model_without_an_animator_gets_one_and_a_character_without_any_clip_keeps_the_controller_states_bare()
     {
-        var info = rig.OpenInfo("001");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("001").Node);
         var kestrel = info.CharacterData!;
         // The host's own copy of the content: a model with no graph, a fighter with no clip.
         var templates = rig.Game.Host.TemplateStore;
@@ -99,7 +101,8 @@ public sealed class AllyModelTests : IDisposable
     [InlineData(false, "State4", 3.0f)]
     public void The_break_and_awaken_clips_play_once_and_return_to_the_detail_clip(bool breakLevel, string state, float clipSeconds)
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var animator = Animator(info);
         Assert.Equal(clipSeconds, animator.ClipLength(state));
 
@@ -115,7 +118,8 @@ public sealed class AllyModelTests : IDisposable
     [Fact]
     public void Without_a_break_clip_the_fallback_character_stays_on_its_detail_clip()
     {
-        var info = rig.OpenInfo("006");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("006").Node);
         var animator = Animator(info);
 
         info.PlayBreakLevelAnim();
@@ -158,7 +162,8 @@ public sealed class AllyModelTests : IDisposable
     [Fact]
     public void One_finger_dragged_over_empty_screen_turns_the_model_against_the_drag()
     {
-        rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
 
         Assert.Equal(-45f, TurnBy(EmptySpot(), 100f), 2);
         Assert.Equal(9f, TurnBy(EmptySpot(), -20f), 2);
@@ -167,7 +172,8 @@ public sealed class AllyModelTests : IDisposable
     [Fact]
     public void Two_fingers_or_a_drag_that_starts_on_a_button_leave_the_model_as_it_stands()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
 
         Assert.Equal(0f, TurnBy(EmptySpot(), 100f, secondFinger: true), 2);
         Assert.Equal(0f, TurnBy(Ui.PressPoint(info.buttonInfo!.Node.Script<UiRect>()!), 100f), 2);

@@ -14,7 +14,8 @@ public sealed class AllyPopupTests : IDisposable
     [Fact]
     public void After_an_awaken_each_stat_shows_its_old_value_and_beside_it_only_a_risen_one_the_new()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         var popup = info.alliesInfoPopupManager!;
         var status = popup.alliesInfoPopupPackManager!.alliesInfoPopupStatusInfo!;
@@ -36,7 +37,8 @@ public sealed class AllyPopupTests : IDisposable
     [Fact]
     public void The_popup_opens_on_the_page_its_button_asks_for()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var pages = info.alliesInfoPopupManager!.alliesInfoPopupPackManager!;
 
         rig.Tap(info.buttonPassive1);
@@ -55,7 +57,8 @@ public sealed class AllyPopupTests : IDisposable
     [Fact]
     public void The_attack_page_shows_a_row_per_described_step_and_hides_the_rest()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         var attack = info.alliesInfoPopupManager!.alliesInfoPopupPackManager!.alliesInfoPopupAttack!;
         var steps = tiger.normalAttack.AttackDataUFEs;

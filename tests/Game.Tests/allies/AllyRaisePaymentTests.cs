@@ -57,7 +57,8 @@ public sealed class AllyRaisePaymentTests : IDisposable
     [InlineData("skill")]
     public void A_raise_takes_the_gold_and_items_of_its_configured_step_and_stores_what_is_left(string raise)
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         var config = tiger.characterInfo;
         SetGold(Gold);

@@ -48,19 +48,13 @@ public sealed class AllyRaiseTests : IDisposable
 
     private int Upgrades => table.counterDaily.n_upgrade_allies;
 
-    private AlliesInfoBreakLevelPackEnhanceLevel OpenTrain(AlliesInfoManager info)
-    {
-        rig.Tap(info.buttonTrainBreakLevel);
-        rig.Settle();
-        return (AlliesInfoBreakLevelPackEnhanceLevel)info.packManager!.packs[0].pack!;
-    }
-
     [Fact]
     public void A_training_raises_the_level_shows_old_and_new_and_counts_one_upgrade()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
-        var train = OpenTrain(info);
+        var train = (AlliesInfoBreakLevelPackEnhanceLevel)rig.Game.OpenPanel(info.packManager!.packs[0].pack!, info.buttonTrainBreakLevel!.Node);
         float hp = tiger.BasicIndex_HP;
 
         rig.Tap(train.buttonTrain);
@@ -99,8 +93,9 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void A_training_the_record_refuses_changes_and_counts_nothing()
     {
-        var info = rig.OpenInfo("012");
-        var train = OpenTrain(info);
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
+        var train = (AlliesInfoBreakLevelPackEnhanceLevel)rig.Game.OpenPanel(info.packManager!.packs[0].pack!, info.buttonTrainBreakLevel!.Node);
         Assert.True(train.buttonTrain!.Interactable);
         // The gold goes between the panel's last refresh and the press.
         SetGold(0);
@@ -119,8 +114,9 @@ public sealed class AllyRaiseTests : IDisposable
     public void Without_EXP_items_the_train_page_shows_the_missing_units_in_red_and_the_gold_warning()
     {
         Empty("potion_exp_1");
-        var info = rig.OpenInfo("012");
-        var train = OpenTrain(info);
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
+        var train = (AlliesInfoBreakLevelPackEnhanceLevel)rig.Game.OpenPanel(info.packManager!.packs[0].pack!, info.buttonTrainBreakLevel!.Node);
 
         var shown = train.alliesInfoBreakLevelPackEnhanceLevelPotions.Where(static s => s.Node.ActiveInTree).ToList();
         var slot = Assert.Single(shown);
@@ -135,10 +131,11 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void At_the_cap_the_slider_has_nowhere_to_go_and_the_page_asks_for_a_break()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.level = tiger.LevelMax;
-        var train = OpenTrain(info);
+        var train = (AlliesInfoBreakLevelPackEnhanceLevel)rig.Game.OpenPanel(info.packManager!.packs[0].pack!, info.buttonTrainBreakLevel!.Node);
 
         Assert.Equal(train.sliderTargetLevel!.Min, train.sliderTargetLevel.Max);
         Assert.Equal(tiger.Level, train.targetLevel);
@@ -154,7 +151,8 @@ public sealed class AllyRaiseTests : IDisposable
     [InlineData(false, true, "You need find more items to Break level limit for Ally")]
     public void The_break_page_names_what_falls_short(bool itemsEnough, bool goldEnough, string warning)
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         var stone = Item("break_fire");
         if (itemsEnough) stone.Add(2);
@@ -172,7 +170,8 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void A_break_raises_the_cap_and_counts_it_and_a_refused_one_counts_nothing()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         Item("break_fire").Add(2);
         SetGold(5000);
@@ -192,21 +191,15 @@ public sealed class AllyRaiseTests : IDisposable
         Assert.Equal((1, 1), (table.counterAchievement.n_break_level_limit, Upgrades));
     }
 
-    private AlliesInfoAwakenRaity OpenAwaken(AlliesInfoManager info)
-    {
-        rig.Tap(info.buttonFindAwaken);
-        rig.Settle();
-        return info.alliesInfoAwakenRaity!;
-    }
-
     [Fact]
     public void The_awaken_warning_names_the_level_first_and_the_items_over_it()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         foreach (var cost in tiger.GetItemRequestDatasToAwaken()!) cost.ItemData!.Add(cost.Quantity);
         SetGold(100_000);
-        var panel = OpenAwaken(info);
+        var panel = rig.Game.OpenPanel(info.alliesInfoAwakenRaity!, info.buttonFindAwaken!.Node);
 
         Assert.Equal("The Ally need to upgrade to the required <size=17><color=#FF8300>Level " + Num.Text(tiger.GetLevelRequiredToAwaken()) + "!</color></size>",
             panel.textWarning!.Text);
@@ -221,13 +214,14 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void A_first_awaken_from_four_stars_asks_once_for_a_rating_and_a_refused_awaken_shows_and_counts_nothing()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.star = 4;
         tiger.level = 40;
         foreach (var cost in tiger.GetItemRequestDatasToAwaken()!) cost.ItemData!.Add(cost.Quantity);
         SetGold(100_000);
-        var panel = OpenAwaken(info);
+        var panel = rig.Game.OpenPanel(info.alliesInfoAwakenRaity!, info.buttonFindAwaken!.Node);
         Assert.True(panel.buttonAwaken!.Interactable, panel.textWarning!.Text);
 
         rig.Tap(panel.buttonAwaken);
@@ -257,7 +251,8 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void A_skill_upgrade_queues_the_one_patch_of_that_skill_and_plays_its_button()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.star = 3;
         tiger.CheckUnlock(false);
@@ -286,7 +281,8 @@ public sealed class AllyRaiseTests : IDisposable
     public void A_locked_skill_with_every_cost_covered_shows_no_warning_and_a_dark_idle_button()
     {
         AlliesRig.Character("004").UnlockCharacter(true);
-        var info = rig.OpenInfo("004");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("004").Node);
         var ashwind = info.CharacterData!;
         var skill = ashwind.skill3;
         Assert.False(skill.IsUnlocked);
@@ -310,7 +306,8 @@ public sealed class AllyRaiseTests : IDisposable
     [InlineData(49, false)]
     public void A_new_nature_costs_fifty_gems_and_is_never_the_current_one(int gems, bool changes)
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         var gem = AlliesRig.Items.Gem!;
         gem.Pay(gem.Quantity);
@@ -343,7 +340,8 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void Eight_skill_costs_show_six_slots_and_an_upgrade_pays_all_eight()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         tiger.star = 3;
         tiger.CheckUnlock(false);
@@ -366,12 +364,15 @@ public sealed class AllyRaiseTests : IDisposable
     [Fact]
     public void Seven_break_costs_show_six_slots_fly_six_icons_and_pay_all_seven()
     {
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
         var costs = OneOfEach(7);
         tiger.levelMaxDatas![tiger.TimesBreakLevelLimit].ItemBreakLevelLimitDatas = costs;
         SetGold(100_000);
-        var page = rig.OpenBreak(info);
+        // A gate on a level every stage counts as won, so the break tab shows.
+        (info.stageId, info.levelId) = (0, 0);
+        var page = (AlliesInfoBreakLevelPackBreakLevel)rig.Game.OpenPanel(info.packManager!.packs[1].pack!, info.buttonTrainBreakLevel!.Node, info.packManager.packs[1].button!.Node);
         Assert.Equal(6, page.itemRequiredInfos.Count(static s => s.Node.ActiveInTree));
         var iconNames = page.iconList.Select(static i => i!.Node.Name).ToHashSet();
         Assert.DoesNotContain(info.Node.Children, c => iconNames.Contains(c.Name));

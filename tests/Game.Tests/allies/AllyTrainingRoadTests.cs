@@ -13,10 +13,11 @@ public sealed class AllyTrainingRoadTests : IDisposable
     [Fact]
     public void A_new_player_opens_the_always_owned_ally_from_the_collection_and_trains_it_one_level()
     {
-        var collection = rig.OpenCollection();
+        var collection = rig.Game.Open<AlliesCollectionManager>();
         Assert.Same(collection, rig.Ui.CurrentScene);
 
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         Assert.Same(info, rig.Ui.CurrentScene);
         Assert.Equal("012", info.CharacterData!.Id);
         int gold = AlliesRig.Items.Gold!.Quantity;

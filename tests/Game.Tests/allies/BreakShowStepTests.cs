@@ -22,9 +22,12 @@ public sealed class BreakShowStepTests : IDisposable
         kestrel.UnlockCharacter(true);
         Item("break_fire").Add(2);
         AlliesRig.Items.Gold!.Add(100_000);
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var tiger = info.CharacterData!;
-        var page = rig.OpenBreak(info);
+        // A gate on a level every stage counts as won, so the break tab shows.
+        (info.stageId, info.levelId) = (0, 0);
+        var page = (AlliesInfoBreakLevelPackBreakLevel)rig.Game.OpenPanel(info.packManager!.packs[1].pack!, info.buttonTrainBreakLevel!.Node, info.packManager.packs[1].button!.Node);
         var iconNames = page.iconList.Select(static i => i!.Node.Name).ToHashSet();
         Assert.NotEmpty(iconNames);
 

@@ -15,7 +15,7 @@ public sealed class DeveloperPanelTests : IDisposable
         var setting = AlliesRig.Manager.GameSetting!;
         setting.isDeveloperTools = true;
         setting.isShowCharacterTestTool = true;
-        var screen = rig.OpenCollection();
+        var screen = rig.Game.Open<AlliesCollectionManager>();
         rig.TapCard("012");
         tool = screen.characterInfoTestTool!;
     }

@@ -31,7 +31,11 @@ public sealed class PassivePickerTests : IDisposable
         var picker = node.AddScript<DropDownPassiveToTest>();
         picker.isRival = isRival;
         picker.serialPassive = serial;
-        if (withPopup) picker.alliesInfoPopupManager = rig.OpenInfo("012").alliesInfoPopupManager;
+        if (withPopup)
+        {
+            rig.Game.Open<AlliesCollectionManager>();
+            picker.alliesInfoPopupManager = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node).alliesInfoPopupManager;
+        }
         node.Active = true;
         return picker;
     }

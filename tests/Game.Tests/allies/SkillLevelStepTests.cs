@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UI;
 using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Allies;
@@ -24,7 +25,8 @@ public sealed class SkillLevelStepTests : IDisposable
         tiger.star = Math.Max(tiger.star, skill.skillLevelDatas![skill.Level - 1].StarMinRequire);
         foreach (var cost in skill.GetItemRequestToLevelUpDatas() ?? []) cost.ItemData!.Add(cost.Quantity);
         AlliesRig.Items.Gold!.Add(skill.PriceWaken);
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
 
         rig.Tap(info.buttonSkill1);
         rig.Settle();

@@ -97,7 +97,8 @@ public sealed class ShippedTutorialTests : IDisposable
         manager.characterChatLogPopup!.Node.Active = true;
         Look();
         manager.characterChatLogPopup.Node.Active = false;
-        var info = rig.OpenInfo("001");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("001").Node);
         rig.Tap(info.buttonTrainBreakLevel);
         rig.Settle();
         Look();
@@ -240,7 +241,8 @@ public sealed class ShippedTutorialTests : IDisposable
     public void The_level_up_tutorial_ends_on_the_first_train_level_its_check_accepts()
     {
         using var rig = new Allies.AlliesRig(1, PlayOrder[4..]);
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         rig.Tap(info.buttonTrainBreakLevel);
         var manager = TutorialManager.Instance!;
         var tutorial = manager.CurrentTutorial!;
@@ -290,7 +292,8 @@ public sealed class ShippedTutorialTests : IDisposable
         var inventory = DataManager.DataItem!;
         inventory.Gold!.Set(0);
         foreach (var id in new[] { "potion_exp_1", "potion_exp_2", "potion_exp_3" }) inventory.GetItemData(id)?.Set(0);
-        var info = rig.OpenInfo("012");
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         rig.Tap(info.buttonTrainBreakLevel);
         var manager = TutorialManager.Instance!;
         var tutorial = manager.CurrentTutorial!;

@@ -67,15 +67,29 @@ public sealed partial class Player
     public bool Up(UIObject panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        Host.MakeCurrent();
-        return panel is { Live: true, Node.ActiveInTree: true } && panel.Node.Script<UiGroup>() is not { Alpha: < 1f } && Still;
+        return panel.Live && Up(panel.Node);
     }
 
-    /// <summary>Waits until the panel is up and settled (see <see cref="Up"/>).</summary>
+    /// <summary>The same for a panel's widget: shown, its own fade fully in, and no fade holds presses back.</summary>
+    public bool Up(Node panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Host.MakeCurrent();
+        return panel is { Live: true, ActiveInTree: true } && panel.Script<UiGroup>() is not { Alpha: < 1f } && Still;
+    }
+
+    /// <summary>Waits until the panel is up and settled (see <see cref="Up(UIObject)"/>).</summary>
     public Outcome UntilUp(UIObject panel, int maxFrames = DefaultBound)
     {
         ArgumentNullException.ThrowIfNull(panel);
         return Until("the " + panel.GetType().Name + " panel is up and settled", () => Up(panel), maxFrames);
+    }
+
+    /// <summary>Waits until the panel's widget is up and settled (see <see cref="Up(Node)"/>).</summary>
+    public Outcome UntilUp(Node panel, int maxFrames = DefaultBound)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        return Until(panel.Path + " is up and settled", () => Up(panel), maxFrames);
     }
 
     /// <summary>Waits until no popup is up over the screen.</summary>

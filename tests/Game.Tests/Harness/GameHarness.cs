@@ -136,6 +136,17 @@ public sealed class GameHarness : IDisposable
         return UntilUp(panel);
     }
 
+    /// <summary>Shows a panel by the game's own request for it and waits until its widget is up and settled.</summary>
+    public Node ShowPanel(Node panel, Action ask)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(ask);
+        Host.MakeCurrent();
+        ask();
+        Player.UntilUp(panel).Must();
+        return panel;
+    }
+
     /// <summary>Opens a popup by pressing the buttons that lead there and returns it.</summary>
     public T OpenPopup<T>(params string[] buttons) where T : UIObject
     {

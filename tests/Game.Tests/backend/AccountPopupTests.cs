@@ -174,11 +174,11 @@ public sealed class AccountPopupTests : IDisposable
         Assert.False(Root.deleteAccountReminder!.Active);
     }
 
-    private SettingAccountPopup OpenPanel()
+    /// <summary>The account panel built on a surface of its own, shown at once when shown.</summary>
+    private static SettingAccountPopup Panel()
     {
         var panel = SettingAccountPopup.BuildTemplate(UiRect.NewNode("SettingAccountPopup", Finger.Surface()));
         panel.effectActive = UIObject.EffectShowHide.none;
-        panel.Active();
         return panel;
     }
 
@@ -190,7 +190,7 @@ public sealed class AccountPopupTests : IDisposable
     {
         GameManager.SetUserId(userId);
 
-        var panel = OpenPanel();
+        var panel = rig.Game.ShowPanel(Panel());
 
         Assert.Equal("Vip1", panel.txtUserId!.Text);
         Assert.Equal(name, panel.txtUserName!.Text);
@@ -209,7 +209,7 @@ public sealed class AccountPopupTests : IDisposable
         Assert.NotEmpty(owned);
         var strongest = owned.First(c => (int)c.Strength == owned.Max(o => (int)o.Strength));
 
-        var panel = OpenPanel();
+        var panel = rig.Game.ShowPanel(Panel());
 
         Assert.Equal(Num.Text((int)strongest.Strength), panel.txtStrength!.Text);
         Assert.Same(strongest.SpriteProfile, panel.imageProfile!.Sprite);
@@ -222,7 +222,7 @@ public sealed class AccountPopupTests : IDisposable
     {
         rig.SignInAs("abc", rig.Identity.ProviderId);
         rig.Host.Device.Network = NetworkReach.Offline;
-        var panel = OpenPanel();
+        var panel = rig.Game.ShowPanel(Panel());
 
         Tap(panel.Node, "ButtonBackup");
 

@@ -45,14 +45,6 @@ internal sealed class BoardRig : IDisposable
 
     public void Hp(string id, float hp) => Battle.SaveCharacterHp(Character(id), hp);
 
-    /// <summary>Shows the board (as its screen does) and lets a frame run.</summary>
-    public PreFightBoard Show()
-    {
-        Board.Active();
-        Game.Host.RunFor(0.3f);
-        return Board;
-    }
-
     public void Tap(Node node) => Finger.Tap(Game.Host, node);
 
     public void Tap(UiButton? button) => Finger.Tap(Game.Host, button);

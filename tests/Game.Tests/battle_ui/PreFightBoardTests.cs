@@ -23,7 +23,7 @@ public sealed class PreFightBoardTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Battle.ChosenCharacterIndex = 1;
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         for (int i = 0; i < PreFightBoard.CardSlots; i++)
         {
@@ -49,7 +49,7 @@ public sealed class PreFightBoardTests : IDisposable
         rig.Hp("012", 0f);
         float max1 = BoardRig.Character("001").BasicIndex_HP;
         rig.Hp("001", max1 / 4f);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         var knocked = Board.myTeamCard[0];
         Assert.Equal(0f, knocked.CurrentHP);
@@ -77,7 +77,7 @@ public sealed class PreFightBoardTests : IDisposable
         rig.Team("012");
         var enemy = rig.Level.EnemiesData[0].CharacterData;
         rig.Level.SaveCharacterHp(enemy, 0f);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         var card = Board.enemyTeamCard[0];
         Assert.True(card.Node.Active);
@@ -91,7 +91,7 @@ public sealed class PreFightBoardTests : IDisposable
     public void The_power_of_team_one_is_the_sum_of_its_strengths_in_the_invariant_culture()
     {
         rig.Team("012", "001");
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         float sum = BoardRig.Character("012").Strength + BoardRig.Character("001").Strength;
         Assert.Equal(Num.Text(sum), Board.textPowerMyTeam!.Text);
@@ -102,7 +102,7 @@ public sealed class PreFightBoardTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Hp("012", 0f);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
         Assert.False(Board.supportBtnAnim!.Running());
 
         rig.Hp("001", 0f);
@@ -120,7 +120,7 @@ public sealed class PreFightBoardTests : IDisposable
         rig.Team("012");
         var skill3 = BoardRig.Character("012").skill3.Info;
         Assert.True(skill3.attackInfos.Length > 0 || skill3.cinematic.Length > 0);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
         Assert.True(Board.p1Skill3Chara!.Node.Active);
         Assert.True(Board.p1Info!.imgSkill3!.Node.Active);
 
@@ -140,7 +140,7 @@ public sealed class PreFightBoardTests : IDisposable
         rig.Team("012");
         var member = BoardRig.Character("012");
         rig.Hp("012", 600.7f);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         int max = (int)member.BasicIndex_HP;
         Assert.Equal("600 / " + Num.Text(member.BasicIndex_HP), Board.textHPChara1!.Text);
@@ -157,7 +157,7 @@ public sealed class PreFightBoardTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Battle.ChosenCharacterIndex = 4;
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         Assert.Same(Board.myTeamCard[0], Board.ChosenCardTeam1);
         Assert.Equal("012", Board.P1CharacterData!.Id);
@@ -214,7 +214,7 @@ public sealed class PreFightBoardTests : IDisposable
         // Our fire counters both of the enemy's woods (+0.6); our water is weak against both (-0.6).
         BoardRig.Attributes(BoardRig.Character("012"), t.Fire, t.Water);
         BoardRig.Attributes(enemy, t.Wood, t.Wood);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         var block = Board.p1Info!;
         Assert.Equal(0f, block.CountBonusAttack(BoardRig.Character("012"), enemy), 4);
@@ -282,7 +282,7 @@ public sealed class PreFightBoardTests : IDisposable
         rig.Team("012");
         var member = BoardRig.Character("012");
         ModelFixture(member);
-        rig.Show();
+        rig.Game.ShowPanel(rig.Board);
 
         var model = Board.characterGameObjP1!;
         Assert.True(model.Live);
@@ -314,7 +314,7 @@ public sealed class PreFightBoardTests : IDisposable
         Node.Discard(template);
         rig.Game.Host.Step();
 
-        var failure = Assert.Throws<ScriptFailureException>(() => rig.Show());
+        var failure = Assert.Throws<ScriptFailureException>(() => rig.Game.ShowPanel(rig.Board));
 
         Assert.Contains(failure.InnerExceptions, e => e.Message == PreFightBoard.ShowCharacterError + "012");
     }

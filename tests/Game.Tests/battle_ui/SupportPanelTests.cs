@@ -18,15 +18,6 @@ public sealed class SupportPanelTests : IDisposable
 
     private static DataItem.ItemData Item(string id) => DataManager.DataItem!.GetItemData(id)!;
 
-    private SupportGUI Open()
-    {
-        rig.Show();
-        rig.Tap(rig.Board.Node.FindChild("ButtonSupport")!);
-        rig.Game.Host.RunFor(0.6f);
-        Assert.True(Panel.Node.ActiveInTree);
-        return Panel;
-    }
-
     private ItemSupportGUI Row(string id) =>
         Panel.CurrentGroup!.supportItems.Single(r => r.ItemData!.Id == id);
 
@@ -51,7 +42,8 @@ public sealed class SupportPanelTests : IDisposable
     {
         rig.Team("012");
         rig.Hp("012", Max("012") / 2f);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         var target = Panel.CurrentSingleCard!;
         var row = Row("heal_2_star");
         Choose(row);
@@ -75,7 +67,8 @@ public sealed class SupportPanelTests : IDisposable
     public void A_target_at_full_health_cannot_be_healed_and_draws_no_prediction()
     {
         rig.Team("012");
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         var row = Row("heal_1_star");
         Choose(row);
         Plus(row);
@@ -92,7 +85,8 @@ public sealed class SupportPanelTests : IDisposable
         rig.Team("012", "001");
         rig.Hp("012", 0f);
         Item("phoenix_feather").Set(3);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         Assert.Same(Panel.groupsSupport[1], Panel.CurrentGroup);
         var row = Row("phoenix_feather");
         Choose(row);
@@ -120,7 +114,8 @@ public sealed class SupportPanelTests : IDisposable
         rig.Team("012", "001");
         rig.Hp("012", recorded);
         rig.Hp("001", 0f);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
 
         Assert.Same(Panel.myTeamCard[0], Panel.CurrentSingleCard);
         Assert.True(Panel.myTeamCard[0].chosenSupportTag!.Node.Active);
@@ -136,7 +131,8 @@ public sealed class SupportPanelTests : IDisposable
         rig.Team("012", "001");
         rig.Hp("012", 10f);
         rig.Hp("001", 10f);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         var small = Row("heal_1_star");
         var big = Row("heal_3_star");
         Choose(big);
@@ -161,7 +157,8 @@ public sealed class SupportPanelTests : IDisposable
         rig.Team("012");
         rig.Hp("012", 10f);
         Item("heal_3_star").Set(0);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         var empty = Row("heal_3_star");
         Choose(empty);
         rig.Game.Host.Step();
@@ -178,7 +175,8 @@ public sealed class SupportPanelTests : IDisposable
         rig.Team("012");
         rig.Hp("012", 10f);
         Item("heal_1_star").Set(1);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         var group = Panel.CurrentGroup!;
         var before = rig.Battle.CharactersAndHpByIdTeam1!.ToJson();
 
@@ -194,7 +192,8 @@ public sealed class SupportPanelTests : IDisposable
     {
         rig.Team("012");
         rig.Hp("012", 10f);
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
         var heal = Panel.groupsSupport[0];
         var oldFirst = heal.supportItems[0];
 
@@ -215,7 +214,8 @@ public sealed class SupportPanelTests : IDisposable
     public void The_shop_button_opens_the_shop_on_its_fourth_tab()
     {
         rig.Team("012");
-        Open();
+        rig.Game.ShowPanel(rig.Board);
+        rig.Game.OpenPanel(Panel, rig.Board.Node.FindChild("ButtonSupport")!);
 
         rig.Tap(Panel.shopBtn);
         var shop = rig.Game.UntilScreen<ShopManager>();

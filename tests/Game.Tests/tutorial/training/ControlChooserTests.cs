@@ -52,12 +52,6 @@ public sealed class ControlChooserTests : IDisposable
         return node;
     }
 
-    private void Open()
-    {
-        chooser.Active();
-        Host.RunFor(1);
-    }
-
     /// <summary>Presses the confirm button and lets the closing play out.</summary>
     private void ConfirmAndClose()
     {
@@ -68,7 +62,7 @@ public sealed class ControlChooserTests : IDisposable
     [Fact]
     public void Without_a_scheme_the_confirm_button_stays_away_and_confirming_does_nothing()
     {
-        Open();
+        rig.Game.ShowPanel(chooser.Node, chooser.Active);
         Assert.Equal(1f, chooser.canvasGroup!.Alpha);
         Assert.False(confirm.Node.Active);
 
@@ -86,7 +80,7 @@ public sealed class ControlChooserTests : IDisposable
         bool pickButtons, GameDataLoader.InitialControlMode initial, ControlMode mode)
     {
         rig.Manager.SetControlMode(pickButtons ? ControlMode.touchControl : ControlMode.buttonControl);
-        Open();
+        rig.Game.ShowPanel(chooser.Node, chooser.Active);
 
         Finger.Tap(Host, pickButtons ? buttons : gestures);
         Host.Step();
@@ -106,12 +100,12 @@ public sealed class ControlChooserTests : IDisposable
     public void A_chooser_opened_again_after_a_confirmation_can_be_confirmed_again()
     {
         var home = gestures.Node.Script<UiRect>()!.AnchoredPosition;
-        Open();
+        rig.Game.ShowPanel(chooser.Node, chooser.Active);
         Finger.Tap(Host, buttons);
         Host.Step();
         ConfirmAndClose();
 
-        Open();
+        rig.Game.ShowPanel(chooser.Node, chooser.Active);
         Assert.True(confirm.Node.Active);
         Assert.True(confirm.Interactable);
         Assert.True(chooser.title!.Active);

@@ -147,6 +147,16 @@ public sealed class GameHarness : IDisposable
         return panel;
     }
 
+    /// <summary>Puts a popup up by the game's own request for it and waits until it is up and settled in front.</summary>
+    public T ShowPopup<T>(Action ask) where T : UIObject
+    {
+        ArgumentNullException.ThrowIfNull(ask);
+        Host.MakeCurrent();
+        ask();
+        Player.UntilPopup<T>().Must();
+        return (T)Player.Popup!;
+    }
+
     /// <summary>Opens a popup by pressing the buttons that lead there and returns it.</summary>
     public T OpenPopup<T>(params string[] buttons) where T : UIObject
     {

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
@@ -60,6 +61,8 @@ internal sealed class ShopRig : IDisposable
     }
 
     public void Dispose() => Data.Dispose();
+
+    public GameHarness Game => Data.Game;
 
     public TestHost Host => Data.Game.Host;
 

@@ -145,16 +145,15 @@ public sealed class ShopLayoutTests : IDisposable
         Assert.Equal(new[] { typeof(MediumItemPackShopUI), typeof(MediumMercenaryPackShopUI) }, layout.mediumPacks.Select(static v => v.GetType()));
     }
 
-    private (GoldVaultManager Vault, LayoutGoldVaultUI Layout) OpenVault(params ItemPackInfo[] slots)
+    /// <summary>The gold vault's screen, laid out from a category of the given slots when it next shows.</summary>
+    private GoldVaultManager Vault(params ItemPackInfo[] slots)
     {
         var vault = (GoldVaultManager)rig.UI.GetScene(typeof(GoldVaultManager))!;
         var config = ShopRig.Category(TypeLayout.Layout1);
         config.key = "shop_test_vault";
         config.itemPacksL1.AddRange(slots);
         vault.config = config;
-        rig.UI.LoadScene(typeof(GoldVaultManager), true, null);
-        rig.Settle(2f);
-        return (vault, (LayoutGoldVaultUI)vault._currentLayoutUI!);
+        return vault;
     }
 
     private ItemPackInfo Free(string name, int gold)
@@ -177,15 +176,16 @@ public sealed class ShopLayoutTests : IDisposable
         rig.Data.Game.Clock.Set(instant);
         new Node(nameof(ZV3TimeManager)).AddScript<ZV3TimeManager>();
         ShopRig.Own("gold", 0);
-        var (vault, layout) = OpenVault(Free("Free Gold", 100));
+        var vault = Vault(Free("Free Gold", 100));
+        rig.Game.Show<GoldVaultManager>();
+        var layout = (LayoutGoldVaultUI)vault._currentLayoutUI!;
         Finger.Tap(rig.Host, layout.slots[0].purchaseBtn);
         rig.Settle(3f);
         Finger.Tap(rig.Host, rig.UI.popupPurchaseResult!.buttonOk);
         rig.Settle();
         Assert.Equal(0, layout._data!.itemPacksL1![0].remainPurchaseCount);
 
-        rig.UI.LoadScene(typeof(HomeManager), true, null);
-        rig.Settle();
+        rig.Game.Show<HomeManager>();
         StaticData.CurrentUser = new User { time = new DateTimeOffset(DateTime.SpecifyKind(instant, DateTimeKind.Utc)).ToUnixTimeMilliseconds() + 60_000 };
         rig.Settle();
         rig.UI.LoadScene(typeof(GoldVaultManager), true, null);
@@ -200,7 +200,9 @@ public sealed class ShopLayoutTests : IDisposable
     public void A_free_slot_taken_to_none_is_sold_out_then_full_again_one_frame_after_the_vault_opens_the_next_day()
     {
         ShopRig.Own("gold", 0);
-        var (vault, layout) = OpenVault(Free("Free Gold", 100));
+        var vault = Vault(Free("Free Gold", 100));
+        rig.Game.Show<GoldVaultManager>();
+        var layout = (LayoutGoldVaultUI)vault._currentLayoutUI!;
         var slot = layout.slots[0];
         Assert.Equal("<color=green>1</color>/1", slot.leftCountTxt!.Text);
 
@@ -221,8 +223,7 @@ public sealed class ShopLayoutTests : IDisposable
         rig.Settle();
         Assert.Equal(100, ShopRig.Held("gold"));
 
-        rig.UI.LoadScene(typeof(HomeManager), true, null);
-        rig.Settle();
+        rig.Game.Show<HomeManager>();
         rig.At(ShopRig.Day.AddDays(1).AddHours(8));
         rig.UI.LoadScene(typeof(GoldVaultManager), true, null);
         rig.Host.RunUntil(() => vault.Node.Active);

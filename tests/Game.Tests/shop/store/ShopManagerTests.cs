@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Services;
@@ -28,12 +29,6 @@ public sealed class ShopManagerTests : IDisposable
         return list;
     }
 
-    private void Open(Type screen)
-    {
-        rig.UI.LoadScene(screen, true, null);
-        rig.Settle();
-    }
-
     private string[] Labels() =>
         Shop.tabContainer!.Children.Skip(1).Where(static t => t.Active).Select(static t => t.Script<TabCategory>()!._tabName!.Text).ToArray();
 
@@ -42,13 +37,13 @@ public sealed class ShopManagerTests : IDisposable
     {
         Shop.configs = Categories(5);
         ShopManager.tabStartIndex = ShopManager.GemTabIndex;
-        Open(typeof(ShopManager));
+        rig.Game.Open<ShopManager>();
         Assert.Equal(ShopManager.GemTabIndex, Shop.currentTab);
         Assert.Same(Shop.configs[4], Shop._currentLayoutUI!._config);
 
-        Open(typeof(HomeManager));
+        rig.Game.Player.GoHome().Must();
         Assert.Equal(0, ShopManager.tabStartIndex);
-        Open(typeof(ShopManager));
+        rig.Game.Open<ShopManager>();
         Assert.Equal(0, Shop.currentTab);
 
         ShopManager.tabStartIndex = ShopManager.GemTabIndex;
@@ -67,7 +62,7 @@ public sealed class ShopManagerTests : IDisposable
         configs[1].localizationKey = "popup_ok";
         Shop.configs = configs;
 
-        Open(typeof(ShopManager));
+        rig.Game.Open<ShopManager>();
 
         Assert.Equal(new[] { "Mixed case", "OK", "Tab 2", "Tab 3", "Tab 4" }, Labels());
     }
@@ -89,7 +84,7 @@ public sealed class ShopManagerTests : IDisposable
         if (minutesClosed >= 0) rig.Data.Settings.WriteString("EventShopPopup_EnableDateTime", StoredDate.Write(now.AddMinutes(-minutesClosed)));
         Shop.configs = Categories(5);
 
-        Open(typeof(ShopManager));
+        rig.Game.Open<ShopManager>();
 
         Assert.Equal(opens, rig.UI.eventShopPopup!.Node.Active);
         Assert.Equal(opens, rig.UI.eventHomePopup!.autoAppearDone);

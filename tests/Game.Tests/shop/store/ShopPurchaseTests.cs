@@ -17,12 +17,6 @@ public sealed class ShopPurchaseTests : IDisposable
 
     private static bool Shown(Node? node) => node is not null && node.ActiveInTree;
 
-    private void Open(ItemPackInfo pack, PackData data)
-    {
-        rig.UI.OpenConfirmPurchasePopup(pack, data);
-        rig.Settle();
-    }
-
     private void Buy()
     {
         Finger.Tap(rig.Host, Popup.purchaseBtn);
@@ -38,7 +32,7 @@ public sealed class ShopPurchaseTests : IDisposable
     {
         ShopRig.Own("gold", owned);
 
-        Open(rig.Pack("Potions", price), new PackData(left, limited, false, 0, "", 0));
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => rig.UI.OpenConfirmPurchasePopup(rig.Pack("Potions", price), new PackData(left, limited, false, 0, "", 0)));
 
         Assert.Equal(min, Popup.sliderBuyQuantity!.Min);
         Assert.Equal(max, Popup.sliderBuyQuantity.Max);
@@ -55,7 +49,7 @@ public sealed class ShopPurchaseTests : IDisposable
         ShopRig.Own("gem", 0);
         var pack = rig.Pack("Mixed", 100, 5, rig.Roll(("gold", 50), ("gem", 1)));
         var data = new PackData(5, true, false, 0, "", 0);
-        Open(pack, data);
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => rig.UI.OpenConfirmPurchasePopup(pack, data));
 
         Finger.Tap(rig.Host, Popup.addQuantityBtn);
         Finger.Tap(rig.Host, Popup.addQuantityBtn);
@@ -78,7 +72,7 @@ public sealed class ShopPurchaseTests : IDisposable
     {
         ShopRig.Own("gold", 200);
         ShopRig.Own("potion", 0);
-        Open(rig.Pack("Rolled"), new PackData(3, true, false, 0, "potion", 4));
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => rig.UI.OpenConfirmPurchasePopup(rig.Pack("Rolled"), new PackData(3, true, false, 0, "potion", 4)));
 
         Finger.Tap(rig.Host, Popup.addQuantityBtn);
         Buy();
@@ -93,7 +87,7 @@ public sealed class ShopPurchaseTests : IDisposable
     {
         ShopRig.Own("gold", 1000);
 
-        Open(rig.Pack("Gone"), new PackData(0, true, false, 0, "", 0));
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => rig.UI.OpenConfirmPurchasePopup(rig.Pack("Gone"), new PackData(0, true, false, 0, "", 0)));
 
         Assert.False(Popup.purchaseBtn!.Interactable);
         Assert.False(Shown(Popup.sliderBuyQuantity!.Node));
@@ -105,7 +99,7 @@ public sealed class ShopPurchaseTests : IDisposable
         ShopRig.Own("gold", 100);
         ShopRig.Own("potion", 0);
         var data = new PackData(3, true, false, 0, "", 0);
-        Open(rig.Pack("Potions"), data);
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => rig.UI.OpenConfirmPurchasePopup(rig.Pack("Potions"), data));
         ShopRig.Own("gold", 60);
 
         Buy();

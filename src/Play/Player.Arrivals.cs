@@ -106,6 +106,14 @@ public sealed partial class Player
         return Road("open the " + panel.GetType().Name + " panel", Presses(buttons), bound => UntilUp(panel, bound));
     }
 
+    /// <summary>The same for a panel's widget (see <see cref="Up(Node)"/>): a layout a tab shows, a chooser.</summary>
+    public Outcome OpenPanel(Node panel, params Node[] buttons)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(buttons);
+        return Road("open " + panel.Path, Presses(buttons), bound => UntilUp(panel, bound));
+    }
+
     private IEnumerable<Func<Outcome>> Presses(string[] buttons) => buttons.Select(b => (Func<Outcome>)(() => PressWhenReady(b)));
 
     private IEnumerable<Func<Outcome>> Presses(Node[] buttons) => buttons.Select(b => (Func<Outcome>)(() => PressWhenReady(b)));

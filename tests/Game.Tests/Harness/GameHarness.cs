@@ -117,6 +117,13 @@ public sealed class GameHarness : IDisposable
         return panel;
     }
 
+    /// <summary>Opens a panel's widget (a layout a tab shows) by pressing the widgets that lead there, and returns it once it has settled.</summary>
+    public Node OpenPanel(Node panel, params Node[] buttons)
+    {
+        Player.OpenPanel(panel, buttons).Must();
+        return panel;
+    }
+
     /// <summary>Waits until a panel a screen shows in place is up and settled, and returns it.</summary>
     public T UntilUp<T>(T panel, int maxFrames = Player.DefaultBound) where T : UIObject
     {

@@ -1,3 +1,4 @@
+using Kavelin.Zorvane3D.Tests.Harness;
 using Platform.Engine;
 using Platform.Services;
 using Xunit;
@@ -42,10 +43,11 @@ public sealed class GraphicsSettingsTests : IDisposable
         /// <summary>Values the drop-downs raised, so quiet updates can be told from the player's picks.</summary>
         public List<int> Raised { get; } = new();
 
-        public void Open(string scene)
+        /// <summary>Starts the app at a scene and runs until its settings object has come up, and one frame more.</summary>
+        public void Boot(string scene)
         {
             Scenes.Load(scene);
-            Host.RunUntil(() => Scenes.ActiveName == scene && Graphics is not null, 10);
+            Player.On(Host).Until("\"" + scene + "\" is up with its settings", () => Scenes.ActiveName == scene && Graphics is not null, 10).Must();
             Host.Step();
         }
 
@@ -91,7 +93,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     {
         var app = Start(ramMB);
 
-        app.Open(GameScenes.Home);
+        app.Boot(GameScenes.Home);
 
         Assert.Same(app.Graphics, GraphicSettings.Instance);
         Assert.Equal(0, GameTime.SyncInterval);
@@ -114,14 +116,14 @@ public sealed class GraphicsSettingsTests : IDisposable
     public void First_run_outside_home_only_marks_the_setup_and_the_next_start_takes_its_screen_as_the_base()
     {
         var first = Start(ramMB: 8000);
-        first.Open("Start");
+        first.Boot("Start");
 
         Assert.Equal(new[] { "FRIST_TIME_GRAPHIC_SETUP" }, settings.Keys.Order(StringComparer.Ordinal));
         Assert.Null(first.LastResize);
 
         // Nothing was stored, so the next start applies what the drop-downs show: low quality, 30 frames per second.
         var next = Start(ramMB: 8000, width: 1280, height: 720);
-        next.Open(GameScenes.Home);
+        next.Boot(GameScenes.Home);
 
         Assert.Equal(1280, settings.ReadInt("ORIGIN_WIDTH", -1));
         Assert.Equal(720, settings.ReadInt("ORIGIN_HEIGHT", -1));
@@ -134,11 +136,11 @@ public sealed class GraphicsSettingsTests : IDisposable
     [Fact]
     public void Later_starts_restore_the_stored_choices_against_the_recorded_base_size()
     {
-        Start(ramMB: 4000).Open(GameScenes.Home);
+        Start(ramMB: 4000).Boot(GameScenes.Home);
 
         // The screen now reports the scaled size; the base size stays the one recorded on the first start.
         var next = Start(ramMB: 4000, width: 1440, height: 810);
-        next.Open(GameScenes.Home);
+        next.Boot(GameScenes.Home);
 
         Assert.Equal(1, Display.Quality);
         Assert.Equal((1440, 810), next.LastResize);
@@ -157,7 +159,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     public void Picking_a_frame_rate_option_applies_and_stores_it(int option, int framesPerSecond)
     {
         var app = Start();
-        app.Open(GameScenes.Home);
+        app.Boot(GameScenes.Home);
         app.Fps.Choose(option == 2 ? 0 : 2);
 
         app.Fps.Choose(option);
@@ -174,7 +176,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     public void Picking_a_quality_applies_its_level_and_scale_and_stores_it(int level, int width, int height)
     {
         var app = Start(ramMB: 4000);
-        app.Open(GameScenes.Home);
+        app.Boot(GameScenes.Home);
         app.Quality.Choose(level == 2 ? 0 : 2);
 
         app.Quality.Choose(level);
@@ -201,8 +203,8 @@ public sealed class GraphicsSettingsTests : IDisposable
         if (width is not null) settings.WriteString("ORIGIN_WIDTH", width);
         var app = Start(width: 1920, height: 1080);
 
-        app.Open("Start");
-        app.Open(GameScenes.Home);
+        app.Boot("Start");
+        app.Boot(GameScenes.Home);
 
         Assert.Equal((1920, 1080), (app.Graphics.originWidth, app.Graphics.originHeight));
         Assert.Equal((1920, 1080), app.LastResize);
@@ -221,7 +223,7 @@ public sealed class GraphicsSettingsTests : IDisposable
         settings.WriteInt("ORIGIN_WIDTH", 16384);
         var app = Start(width: 1920, height: 1080);
 
-        app.Open(GameScenes.Home);
+        app.Boot(GameScenes.Home);
 
         Assert.Equal((16384, 16384), app.LastResize);
         Assert.DoesNotContain(app.Host.Captured.Entries, e => e.Level >= LogLevel.Warning);
@@ -231,7 +233,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     public void Getters_give_zero_when_nothing_is_stored()
     {
         var app = Start();
-        app.Open("Start");
+        app.Boot("Start");
 
         Assert.Equal(0, app.Graphics.Get_QualitySetting());
         Assert.Equal(0, app.Graphics.Get_FpsSetting());
@@ -245,7 +247,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     {
         var app = Start(ramMB: ramMB, videoRamMB: 3072, cores: 6);
 
-        app.Open("Start");
+        app.Boot("Start");
 
         Assert.Equal("3072", app.Analytics.Trait("graphics_info"));
         Assert.Equal(ramInfo, app.Analytics.Trait("ram_info"));

@@ -69,9 +69,10 @@ public sealed class OnlineGiftTests : IDisposable
 
     /// <summary>
     /// A returning player today, nothing else to claim, with the chests before <paramref name="running"/> claimed
-    /// (the gem chest 4 reached and waiting when <paramref name="running"/> is 5), shown the online-gift tab.
+    /// (the gem chest 4 reached and waiting when <paramref name="running"/> is 5), up on the home screen with the
+    /// cloud saves held back.
     /// </summary>
-    private LoginBonusManager OpenOnlineGift(int running, int secondsLeft)
+    private void Boot(int running, int secondsLeft)
     {
         K.SaveDateTime(FakeClock.DefaultStart, K.KEY_LOGIN_LASTTIME);
         game.Settings.WriteInt(K.KEY_FIRSTTIME_LOGINBONUS, 1);
@@ -82,15 +83,11 @@ public sealed class OnlineGiftTests : IDisposable
         game.Settings.WriteInt(K.KEY_7DAY_OFF, 1);
         game.Settings.WriteInt(K.KEY_MONTHLY_NEXT_DAY_REWARD, 1);
         game.Settings.WriteInt(K.KEY_MONTHLY_DAY_REWARD + "0", 1);
-        var ui = game.BootToHomeScreen();
+        game.BootToHomeScreen();
         CloudSaver.Instance.debounceTime = 1e9f;
-        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonLoginBonus")!);
-        game.Host.RunFor(1);
-        var screen = (LoginBonusManager)ui.CurrentScene!;
-        Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabOnlineGift/Button")!);
-        game.Host.Step(2);
-        return screen;
     }
+
+    private static Node OnlineGiftTab(LoginBonusManager screen) => screen.Node.FindChild("Tabs/TabOnlineGift/Button")!;
 
     [Theory]
     [InlineData(299, "04:59")]
@@ -102,7 +99,9 @@ public sealed class OnlineGiftTests : IDisposable
     [Fact]
     public void The_countdown_stands_under_the_chest_being_counted_and_follows_the_counter()
     {
-        OpenOnlineGift(running: 3, secondsLeft: 1500);
+        Boot(running: 3, secondsLeft: 1500);
+        var screen = game.Open<LoginBonusManager>();
+        game.OpenPanel(screen.layoutOnlineGift!, OnlineGiftTab(screen));
 
         var gift = UIOnlineGift.Instance!;
         var text = gift.textRefreshTime!;
@@ -115,7 +114,9 @@ public sealed class OnlineGiftTests : IDisposable
     [Fact]
     public void With_every_chest_reached_the_countdown_is_hidden()
     {
-        OpenOnlineGift(running: 5, secondsLeft: 0);
+        Boot(running: 5, secondsLeft: 0);
+        var screen = game.Open<LoginBonusManager>();
+        game.OpenPanel(screen.layoutOnlineGift!, OnlineGiftTab(screen));
 
         Assert.False(UIOnlineGift.Instance!.textRefreshTime!.Node.ActiveInTree);
         Assert.False(OnlineGiftCounter.Instance!.counting);
@@ -125,7 +126,9 @@ public sealed class OnlineGiftTests : IDisposable
     public void Two_taps_on_the_gem_chest_before_its_rewards_fly_grant_it_once_and_hold_the_close_button()
     {
         // The gem chest (4) reached and not yet claimed.
-        var screen = OpenOnlineGift(running: 5, secondsLeft: 0);
+        Boot(running: 5, secondsLeft: 0);
+        var screen = game.Open<LoginBonusManager>();
+        game.OpenPanel(screen.layoutOnlineGift!, OnlineGiftTab(screen));
         var cell = UIOnlineGift.Instance!.Cells()[4];
         Assert.True(cell.showEffectGem);
         var gems = DataManager.DataItem!.GetItemData("gem")!;

@@ -356,11 +356,11 @@ public partial class AlliesInfoManager : SceneManager
         UpgradeLook.Idle(button.skeleton, ready);
     }
 
-    /// <summary>The break level opens once the gate level of the main story's current chapter is won.</summary>
+    /// <summary>The break level opens once the gate level of the main story's first chapter is won, and stays open after it.</summary>
     public bool IsReadyForBreakLv()
     {
-        var stages = GameManager.Instance?.DataManager?.DataMainStory.CurChapterStagesData;
-        if (stages is null || stageId < 0 || stageId >= stages.Length) return false;
+        var stages = FightManager.MainChapterStages(FightManager.FirstChapter);
+        if (stageId < 0 || stageId >= stages.Length) return false;
         var stage = stages[stageId];
         if (!stage.IsUnlocked) return false;
         var levels = stage.LevelsData;

@@ -150,13 +150,12 @@ public class EndBattleLosingUI : Script
     }
 
     /// <summary>
-    /// Whether the level of index 5 of the first stage of the main story's current chapter is won; a first stage with
-    /// fewer levels keeps the exits closed.
+    /// Whether the level of index 5 of the first stage of the main story's first chapter is won, whichever chapter is
+    /// being played; a first stage with fewer levels keeps the exits closed.
     /// </summary>
     public static bool ExitsOpen()
     {
-        if (GameManager.Instance?.DataManager?.DataMainStory is not { } main) return false;
-        var stages = main.CurChapterStagesData;
+        var stages = FightManager.MainChapterStages(FightManager.FirstChapter);
         if (stages.Length == 0) return false;
         var levels = stages[0].LevelsData;
         return levels.Length > ExitsOpenLevelIndex && levels[ExitsOpenLevelIndex].IsWon;

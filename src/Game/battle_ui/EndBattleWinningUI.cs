@@ -106,7 +106,7 @@ public class EndBattleWinningUI : Script
             pulse.Then(titleNode.ScaleTo(1.5f, 0.3f).After(0.1f)).Then(titleNode.ScaleTo(1f, 0.35f));
         }
         AudioManager.Instance?.PlaySfx(questAppear, 2f);
-        var level = story.CurrentStage.CurrentLevel;
+        var level = story.ResultLevel.StageData.CurrentLevel;
         var config = level.LevelConfig;
         var before = level.Old_QuestStatusData;
         QuestInfo1?.Init(config.quest1, before.quest1Status);
@@ -147,7 +147,7 @@ public class EndBattleWinningUI : Script
             endQuestResult = true;
             yield break;
         }
-        var level = story.CurrentStage.CurrentLevel;
+        var level = story.ResultLevel.StageData.CurrentLevel;
         yield return Wait.Seconds(1f);
         var config = level.LevelConfig;
         var before = level.Old_QuestStatusData;
@@ -221,7 +221,7 @@ public class EndBattleWinningUI : Script
     private static void OfferRating()
     {
         if (GameManager.Instance?.DataManager?.CurrentStoryData is not { } story) return;
-        var stage = story.CurrentStage;
+        var stage = story.ResultLevel.StageData;
         string tag = RateTagPrefix + Num.Text(stage.Index + 1);
         if (!stage.CurrentLevel.IsLastLevel || StoredSettings.Has(tag)) return;
         bool offer = stage.Index switch

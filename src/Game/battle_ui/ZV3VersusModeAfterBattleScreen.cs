@@ -88,7 +88,7 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
     }
 
     /// <summary>
-    /// The victory panel with the current level's received items (none after a training fight, which wins no
+    /// The victory panel with the items of the level just won (none after a training fight, which wins no
     /// level); with <paramref name="isStageReward"/> its result show starts at once, otherwise the panel's own
     /// appearance starts it.
     /// </summary>
@@ -96,7 +96,7 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
     {
         ShowVictoryPanel();
         if (winningUI is null) return;
-        winningUI.ApplyItemsData(GameManager.Mode == FightMode.Training ? null : CurrentStory()?.GetCurrentLevelData().itemReceiveds);
+        winningUI.ApplyItemsData(GameManager.Mode == FightMode.Training ? null : CurrentStory()?.ResultLevel.itemReceiveds);
         if (isStageReward) winningUI.ShowResult();
     }
 
@@ -214,13 +214,13 @@ public class ZV3VersusModeAfterBattleScreen : FightResultScreenBase
     }
 
     /// <summary>
-    /// Claims the current stage's waiting rewards and shows them on the victory panel: the clear reward, then, after
+    /// Claims the waiting rewards of the stage just won in and shows them on the victory panel: the clear reward, then, after
     /// the player's tap when both were waiting, the full-completion reward, then the stage's new character. Nothing
     /// when neither reward waits.
     /// </summary>
     public void ShowChapterRewards()
     {
-        if (CurrentStory()?.CurrentStage is not { } stage) return;
+        if (CurrentStory()?.ResultLevel.StageData is not { } stage) return;
         bool complete = stage.IsHaveCompleteReward;
         bool full = stage.IsHaveFullCompleteReward;
         if (!complete && !full) return;

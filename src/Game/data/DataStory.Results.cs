@@ -23,6 +23,49 @@ public partial class DataStory
         DataItem.SaveToCloud(items);
     }
 
+    private LevelData? resultLevel;
+
+    /// <summary>
+    /// The level whose result was recorded last in this run (memory only), or the current level before any. The
+    /// after-battle screens show this one: the win that ends a chapter has moved the current level into the next
+    /// chapter by the time they show it.
+    /// </summary>
+    public LevelData ResultLevel => resultLevel ?? GetCurrentLevelData();
+
+    /// <summary>
+    /// The stage whose waiting rewards the map hands out: the current stage, or, on the first stage of a later
+    /// chapter, the stage that ended the chapter before while any of its rewards still waits. Its map is not shown
+    /// again once the story has moved on, so its chests are opened on the next chapter's map.
+    /// </summary>
+    public StageData RewardStage
+    {
+        get
+        {
+            int chapter = CurrentChapterIndex;
+            if (IsMainStory && chapter > 0 && CurrentStageIndex == 0 && ChaptersData[chapter - 1].StagesData is { Length: > 0 } before
+                && before[^1] is { } left && (left.IsHaveCompleteReward || left.IsHaveFullCompleteReward))
+                return left;
+            return CurrentStage;
+        }
+    }
+
+    /// <summary>
+    /// Once the last level of the current chapter's last stage is won, the main story goes on in the next chapter,
+    /// at its first stage; the last chapter's end moves nothing. True when it moved.
+    /// </summary>
+    internal bool MoveIntoNextChapter()
+    {
+        if (!IsMainStory) return false;
+        int chapter = CurrentChapterIndex;
+        if (chapter + 1 >= ChaptersData.Length || ChaptersData[chapter + 1] is not { StagesData.Length: > 0 }) return false;
+        if (ChaptersData[chapter].StagesData is not { Length: > 0 } stages || stages[^1].LevelsData is not { Length: > 0 } levels
+            || !levels[^1].IsWon)
+            return false;
+        CurrentChapterIndex = chapter + 1;
+        CurrentStageIndex = 0;
+        return true;
+    }
+
     public partial class LevelData
     {
         private DataStory OwningStory => StageData.ChapterData.StoryData;
@@ -39,6 +82,7 @@ public partial class DataStory
             var story = OwningStory;
             story.loseStreak = 0;
             story.loseLevelIndex = -1;
+            story.resultLevel = this;
 
             if (HasEnemies) UpdateLevelQuest();
 
@@ -72,6 +116,7 @@ public partial class DataStory
 
             StageData.CheckWinStage();
             StageData.CheckUnlockNextStage();
+            if (StageData.ChapterData.Index == story.CurrentChapterIndex) story.MoveIntoNextChapter();
 
             var items = new DataItem.ItemData[rewards.Count];
             for (var i = 0; i < rewards.Count; i++) items[i] = rewards[i].itemData;
@@ -93,6 +138,7 @@ public partial class DataStory
             var story = OwningStory;
             story.loseStreak += 1;
             story.loseLevelIndex = Index;
+            story.resultLevel = this;
         }
 
         /// <summary>

@@ -211,6 +211,9 @@ public partial class DataStory : Data
         var manager = GameManager.Instance?.DataManager;
         if (manager?.DataCharacter is null || manager.DataUserResources?.DataItem is null) return;
         for (var i = 0; i < chapterConfigs.Count; i++) ChaptersData[i] = new ChapterData(chapterConfigs[i], i, this);
+        // A store from before the move at a chapter's last win may still sit in a chapter it has played through.
+        if (MoveIntoNextChapter())
+            Log.Info("Story " + ID + ": the chapter played through moves on to chapter " + Num.Text(CurrentChapterIndex + 1) + ".");
         Done(Init);
     }
 

@@ -47,12 +47,12 @@ internal static class MapHolder
         if (screen.cameraOverlay is { } overlay) overlay.Node.Position = new Vector3(0f, 0f, -10f);
     }
 
-    /// <summary>Claims the current stage's waiting rewards, or shows what the stage gives when none waits.</summary>
+    /// <summary>Claims the waiting rewards of the story's reward stage, or shows what the current stage gives when none waits.</summary>
     public static void GetStageReward<TScreen>(TScreen screen, DataStory? storyData, bool receiveFullReward)
         where TScreen : SceneManager, IStoryGUI
     {
         if (storyData is not { ChaptersData.Length: > 0 } story) return;
-        var stage = story.CurrentStage;
+        var stage = story.RewardStage;
         if (stage.IsHaveCompleteReward || stage.IsHaveFullCompleteReward) UIObject.UIManager?.GetStageReward(receiveFullReward, screen);
         else UIObject.UIManager?.ShowStageRewardPopup(stage.StageConfig);
     }

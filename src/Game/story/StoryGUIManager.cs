@@ -61,9 +61,12 @@ public partial class StoryGUIManager : StageMapScreen
     protected override void OnFrame()
     {
         if (_storyData is not { } story || story.ChaptersData.Length == 0) return;
-        if (story.CurrentStage.IsHaveCompleteReward && GameTime.Now - enableTimeStart > AutoClaimDelay
+        // The stage that ended the chapter before gives both its chests here: its own map is no longer shown.
+        var stage = story.RewardStage;
+        bool left = stage != story.CurrentStage;
+        if ((stage.IsHaveCompleteReward || (left && stage.IsHaveFullCompleteReward)) && GameTime.Now - enableTimeStart > AutoClaimDelay
             && !CharacterChatLogPopup.isShowingChatLog)
-            GetStageReward(false);
+            GetStageReward(left);
     }
 
     private static DataStory? CurrentStory() => GameManager.Instance?.DataManager?.CurrentStoryData;

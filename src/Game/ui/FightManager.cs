@@ -8,20 +8,24 @@ namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
 /// The fight-mode menu: the main story, the tomb, the current event, the valley and the training room. A mode's
-/// button shows only once the main story's current chapter has unlocked the stage and level it is locked to, and
-/// carries a "new" badge until it has been pressed once.
+/// button shows only once the main story has unlocked the chapter, stage and level it is locked to, and carries a
+/// "new" badge until it has been pressed once.
 /// </summary>
 public class FightManager : SceneManager
 {
     /// <summary>Prefix of the stored key whose presence means that a mode button has been pressed.</summary>
     public const string UsedKeyPrefix = "btn_used_";
 
-    /// <summary>One lockable mode button and the stage and level of the main story's current chapter that unlock it.</summary>
+    /// <summary>
+    /// One lockable mode button and the chapter, stage and level of the main story that unlock it. The lock names a
+    /// chapter of its own, so a mode opened in one chapter stays open once the story has moved on.
+    /// </summary>
     [Record]
     public sealed class ButtonStatusController
     {
         public Node? button;
         public Node? lockObj;
+        public int lockToChapterIndex;
         public int lockToStageIndex;
         public int lockToLevelIndex;
         public Node? effectNew;
@@ -30,9 +34,12 @@ public class FightManager : SceneManager
     /// <summary>One mode of the menu as the scene lays it out: its button, handler, caption and lock.</summary>
     internal sealed record Mode(string Button, string Handler, string Key, string English, int Stage, int Level);
 
-    // Scene data, fixed: every index lies inside the main story's first chapter (Harbour, then Market). The tomb
-    // shows at the level its own button's lock and its tutorial wait for (Market's fifth, won on the map as soon as
-    // it opens); the valley button's lock is built from the valley's entry here.
+    /// <summary>The chapter every mode lock lies in (Harbour, then Market), the tomb's and the valley's buttons' included.</summary>
+    internal const int FirstChapter = 0;
+
+    // Scene data, fixed, in the first chapter. The tomb shows at the level its own button's lock and its tutorial
+    // wait for (Market's fifth, won on the map as soon as it opens); the valley button's lock is built from the
+    // valley's entry here.
     internal static IReadOnlyList<Mode> Modes { get; } = Array.AsReadOnly(new[]
     {
         new Mode("ButtonMainStory", nameof(OnMainStory), "fight_mode_story", "Main Story", 0, 0),
@@ -92,13 +99,13 @@ public class FightManager : SceneManager
     }
 
     /// <summary>
-    /// Whether the stage and level of the main story's current chapter are unlocked; indices outside that chapter
-    /// count as locked.
+    /// Whether the lock's stage and level of the main story are unlocked, in the lock's chapter whichever chapter is
+    /// being played; indices outside the story count as locked.
     /// </summary>
     public static bool IsUnlocked(ButtonStatusController entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        var stages = MainChapterStages();
+        var stages = MainChapterStages(entry.lockToChapterIndex);
         if (entry.lockToStageIndex < 0 || entry.lockToStageIndex >= stages.Length) return false;
         var stage = stages[entry.lockToStageIndex];
         if (!stage.IsUnlocked) return false;
@@ -112,6 +119,14 @@ public class FightManager : SceneManager
     {
         if (GameManager.Instance?.DataManager?.DataMainStory is not { ChaptersData.Length: > 0 } story) return Array.Empty<DataStory.StageData>();
         return story.CurChapterStagesData;
+    }
+
+    /// <summary>The stages of chapter <paramref name="chapter"/> of the main story; none without player data or past its chapters.</summary>
+    internal static DataStory.StageData[] MainChapterStages(int chapter)
+    {
+        if (GameManager.Instance?.DataManager?.DataMainStory is not { } story || chapter < 0 || chapter >= story.ChaptersData.Length)
+            return Array.Empty<DataStory.StageData>();
+        return story.ChaptersData[chapter].StagesData;
     }
 
     public void OnMainStory()
@@ -161,12 +176,13 @@ public class FightManager : SceneManager
             {
                 button = button.Node,
                 lockObj = padlock,
+                lockToChapterIndex = FirstChapter,
                 lockToStageIndex = mode.Stage,
                 lockToLevelIndex = mode.Level,
                 effectNew = badge.Node,
             });
             if (mode.Button == "ButtonTomb") ButtonTomb.Build(button.Node);
-            if (mode.Button == "ButtonValley") ButtonVOTT.Build(button.Node, mode.Stage, mode.Level, AssetStore.Load<VOTTConfig>(VOTTMain.ConfigPath));
+            if (mode.Button == "ButtonValley") ButtonVOTT.Build(button.Node, FirstChapter, mode.Stage, mode.Level, AssetStore.Load<VOTTConfig>(VOTTMain.ConfigPath));
         }
     }
 }

@@ -47,7 +47,7 @@ public partial class UIManager
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (GameManager.Instance?.DataManager?.CurrentStoryData is not { } story) yield break;
-        var stage = story.CurrentStage;
+        var stage = story.RewardStage;
         bool clearPending = stage.IsHaveCompleteReward, fullPending = stage.IsHaveFullCompleteReward;
         if (!clearPending && !fullPending) yield break;
 

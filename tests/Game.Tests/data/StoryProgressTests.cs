@@ -273,7 +273,9 @@ public sealed class StoryProgressTests : IDisposable
 
         Assert.Equal(0, story.CurrentChapterIndex);
         Assert.False(story.ChaptersData[0].StagesData[0].LevelsData[3].IsWon);
-        Assert.True(rig.Settings.Has("DataStage_SerialCurrentChapter"));
+        // The old chapter key is the main story's, which takes it on its first read at the build.
+        Assert.False(rig.Settings.Has("DataStory_event_a_" + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER));
+        Assert.Equal(1, rig.Settings.ReadInt("DataStory_" + DataStory.MainStoryId + "_" + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, -1));
         Assert.True(rig.Settings.Has("StageData_0_3_IsWon"));
     }
 

@@ -81,8 +81,15 @@ public sealed class StorySeamsTests : IDisposable
         Assert.True(rig.Data.DataUserResources.DataItem.Gold!.Quantity > golds);
     }
 
+    private const string ChapterKey = "DataStory_" + DataStory.MainStoryId + "_" + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER;
+
+    /// <summary>
+    /// Harbour's last win leads to Market, whose first fight survives a loss and a restart; Market's last win moves the
+    /// story into the second chapter in the win's own stored unit; Market's chests open on Temple's map, whose first
+    /// fight is won; and the tomb, opened by Market_Cache, stays open.
+    /// </summary>
     [Fact]
-    public void Harbours_last_win_opens_Market_whose_first_fight_survives_a_loss_and_a_restart_and_Market_plays_to_its_last_level()
+    public void Harbours_last_win_leads_through_Market_into_the_second_chapter_whose_first_fight_is_won()
     {
         rig.At(0, 0).Won(0, 0, 4, 0, 1, 2, 3, 4).Open(0, 0, 5).Boot();
         rig.Game.Open<StoryGUIManager>();
@@ -90,9 +97,10 @@ public sealed class StorySeamsTests : IDisposable
         rig.End(losingSide: 2);
         rig.Confirm();
 
-        var market = rig.Story.CurChapterStagesData[1];
+        DataStory.StageData Market() => rig.Story.ChaptersData[0].StagesData[1];
         Assert.True(rig.Story.CurChapterStagesData[0].IsComplete);
-        Assert.True(market.IsUnlocked);
+        Assert.True(Market().IsUnlocked);
+        Assert.Equal(0, rig.Story.CurrentChapterIndex);
 
         // Back on the map the stage's rewards are claimed, and Market's button breaks its lock and shows its map.
         rig.Game.Open<StoryGUIManager>();
@@ -117,9 +125,69 @@ public sealed class StorySeamsTests : IDisposable
         rig.SettleMap("the walk to Market_L4", () => rig.Level("Market_Cache").IsWon && rig.Tappable("Market_L4") && !ChestOpenPopup.isOpeningChest
             && UIManager.Instance?.chestOpenPopUp is not { Node.ActiveInTree: true } && !CharacterChatLogPopup.isShowingChatLog);
         rig.FightFrom("Market_L4");
+        int gold = rig.Data.DataUserResources.DataItem.Gold!.Quantity;
+
+        // At every frame from the last blow to the victory panel the durable store holds the win and the new chapter, or neither.
+        string marketL4Won = StorySeamsRig.LevelKey(0, 1, 5) + DataStory.LevelData.KEY_SAVE_IS_WON;
+        StorySeamsRig.KnockOut(2);
+        var seen = new List<bool>();
+        while (!StorySeamsRig.ResultShown)
+        {
+            rig.Host.Step();
+            var durable = rig.Settings.DurableSnapshot();
+            bool won = durable.Has(marketL4Won);
+            Assert.Equal(won, durable.ReadInt(ChapterKey, 0) == 1);
+            seen.Add(won);
+            Assert.True(seen.Count < 3000, "no victory panel");
+        }
+        Assert.Contains(false, seen);
+        Assert.True(seen[^1]);
+        Assert.True(Market().IsComplete);
+        Assert.Equal((1, 0), (rig.Story.CurrentChapterIndex, rig.Story.CurrentStageIndex));
+        // The victory panel still pays and shows the level just won, not the next chapter's current level.
+        Assert.True(rig.Data.DataUserResources.DataItem.Gold!.Quantity > gold);
+        Assert.Equal("Market_L4", rig.Story.ResultLevel.LevelConfig.Name);
+        Assert.NotEmpty(rig.Story.ResultLevel.itemReceiveds);
+
+        rig.Confirm();
+        rig.Restart();
+        rig.Game.Open<StoryGUIManager>();
+        var tomb = FightManager.Instance!.buttonsLock.Single(static e => e.button!.Name == "ButtonTomb");
+        Assert.True(tomb.button!.Active);
+        Assert.True(Zorvane3D.UI.Tomb.ButtonTomb.IsUnlocked());
+        // Market's chests, whose map is no longer shown, open on Temple's.
+        rig.SettleMap("Market's chests on Temple's map", () => !Market().IsHaveCompleteReward && !Market().IsHaveFullCompleteReward
+            && !ChestOpenPopup.isOpeningChest && UIManager.Instance?.chestOpenPopUp is not { Node.ActiveInTree: true });
+        Assert.Equal("Temple", rig.Story.CurrentStage.StageConfig.Name);
+        Assert.True(rig.Tappable("Temple_L3"));
+        rig.FightFrom("Temple_L3");
         rig.End(losingSide: 2);
 
-        Assert.True(rig.Story.CurChapterStagesData[1].IsComplete);
+        Assert.True(rig.Level("Temple_L3").IsWon);
+        Assert.Equal(1, rig.Story.CurrentChapterIndex);
+    }
+
+    /// <summary>A store saved before the move at a chapter's last win, sitting in a chapter it has played through.</summary>
+    [Theory]
+    [InlineData(0, true, 1)]
+    [InlineData(0, false, 0)]
+    [InlineData(1, true, 1)]
+    public void A_store_that_played_a_chapter_through_moves_into_the_next_on_its_first_read_once(int chapter, bool lastWon, int expected)
+    {
+        var log = new CaptureSink();
+        rig.Host.Logs.AddSink(log);
+        // Market (six levels) ends the first chapter, the summit (five) the second and last.
+        const int lastStage = 1;
+        int lastLevel = chapter == 0 ? 5 : 4;
+        rig.At(chapter, lastStage).Won(chapter, lastStage, lastLevel, lastWon ? Enumerable.Range(0, lastLevel + 1).ToArray() : [0, 1, 2]).Boot();
+
+        Assert.Equal(expected, rig.Story.CurrentChapterIndex);
+        Assert.Equal(expected != chapter ? 0 : lastStage, rig.Story.CurrentStageIndex);
+        Assert.Equal(expected != chapter ? 1 : 0, log.Texts(LogLevel.Info).Count(static t => t.Contains("moves on to chapter", StringComparison.Ordinal)));
+
+        rig.Restart();
+        Assert.Equal(expected, rig.Story.CurrentChapterIndex);
+        Assert.Equal(expected != chapter ? 0 : lastStage, rig.Story.CurrentStageIndex);
     }
 
     /// <summary>What a store holds of one level's win: the flag, the rewards and every count the win moves.</summary>

@@ -112,6 +112,39 @@ public sealed class FightManagerTests : IDisposable
         Assert.Equal(openLevel >= 3, valley.button.Active);
     }
 
+    /// <summary>
+    /// In the second chapter the locks still read the first chapter's Market: the same indices in the chapter being
+    /// played (the summit's) neither open nor close a mode.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void In_the_second_chapter_the_tomb_and_the_valley_follow_the_first_chapters_Market(bool marketPlayed, bool summitPlayed, bool open)
+    {
+        game.Settings.WriteInt("DataStory_" + Data.DataStory.MainStoryId + "_" + Data.DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
+        game.BootToHomeScreen();
+        var story = GameManager.Instance!.DataManager!.DataMainStory;
+        Assert.Equal(1, story.CurrentChapterIndex);
+        foreach (var (stage, played) in new[] { (story.ChaptersData[0].StagesData[1], marketPlayed), (story.CurChapterStagesData[1], summitPlayed) })
+        {
+            stage.IsUnlocked = true;
+            for (int level = 0; level <= 4; level++)
+            {
+                stage.LevelsData[level].IsUnlocked = played;
+                stage.LevelsData[level].IsWon = played;
+            }
+        }
+
+        var menu = game.Open<FightManager>();
+
+        var tomb = Entry(menu, "ButtonTomb");
+        Assert.Equal(open, tomb.button!.Active);
+        Assert.Equal(open, ButtonTomb.IsUnlocked());
+        var valley = Entry(menu, "ButtonValley");
+        Assert.Equal(open, valley.button!.Active);
+        Assert.Equal(open, valley.button.Script<ButtonVOTT>()!.IsOpen());
+    }
+
     [Fact]
     public void The_first_press_stores_the_used_key_once_and_the_new_badge_is_gone_on_the_next_show()
     {

@@ -7,7 +7,8 @@ namespace Kavelin.Zorvane3D.UI.Tomb;
 
 /// <summary>
 /// The lock and look of the fight-mode menu's tomb button. The tomb opens for good once its tutorial is played and
-/// the fifth level of the current chapter's second stage is won; the tap itself is the menu's.
+/// the fifth level of the main story's first chapter's second stage (Market_Cache) is won; the tap itself is the
+/// menu's.
 /// </summary>
 public class ButtonTomb : Script
 {
@@ -51,10 +52,10 @@ public class ButtonTomb : Script
         return false;
     }
 
-    /// <summary>Level <paramref name="level"/> of stage <paramref name="stage"/> of the main story's current chapter is won, in an unlocked stage; a missing one is not.</summary>
+    /// <summary>Level <paramref name="level"/> of stage <paramref name="stage"/> of the main story's first chapter is won, in an unlocked stage; a missing one is not.</summary>
     private static bool StageLevelWon(int stage, int level)
     {
-        var stages = FightManager.MainChapterStages();
+        var stages = FightManager.MainChapterStages(FightManager.FirstChapter);
         if (stage >= stages.Length || stages[stage] is not { IsUnlocked: true } data) return false;
         var levels = data.LevelsData;
         return level < levels.Length && levels[level] is { IsWon: true };

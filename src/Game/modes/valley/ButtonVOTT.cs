@@ -3,11 +3,13 @@ using Platform.Engine;
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
-/// The lock and look of the fight-mode menu's valley button: open once its stage and level of the main story's
-/// current chapter are unlocked, with today's attributes beside it.
+/// The lock and look of the fight-mode menu's valley button: open once its chapter, stage and level of the main
+/// story are unlocked, with today's attributes beside it.
 /// </summary>
 public class ButtonVOTT : Script
 {
+    public int lockToChapterIndex;
+
     public int lockToStageIndex = 1;
 
     public int lockToLevelIndex = 3;
@@ -26,9 +28,12 @@ public class ButtonVOTT : Script
 
     public UiPicture[] attributeIcons = [];
 
-    /// <summary>Whether the lock's level is open in the current chapter.</summary>
+    /// <summary>Whether the lock's level is open in the lock's chapter.</summary>
     public bool IsOpen() =>
-        FightManager.IsUnlocked(new FightManager.ButtonStatusController { lockToStageIndex = lockToStageIndex, lockToLevelIndex = lockToLevelIndex });
+        FightManager.IsUnlocked(new FightManager.ButtonStatusController
+        {
+            lockToChapterIndex = lockToChapterIndex, lockToStageIndex = lockToStageIndex, lockToLevelIndex = lockToLevelIndex,
+        });
 
     protected override void OnSwitchedOn()
     {
@@ -53,10 +58,11 @@ public class ButtonVOTT : Script
     }
 
     /// <summary>The lock and look on a menu button: its image, the lock mark and a row of three attribute icons.</summary>
-    public static ButtonVOTT Build(Node buttonNode, int stage, int level, VOTTConfig? config)
+    public static ButtonVOTT Build(Node buttonNode, int chapter, int stage, int level, VOTTConfig? config)
     {
         ArgumentNullException.ThrowIfNull(buttonNode);
         var look = buttonNode.AddScript<ButtonVOTT>();
+        look.lockToChapterIndex = chapter;
         look.lockToStageIndex = stage;
         look.lockToLevelIndex = level;
         look.config = config;

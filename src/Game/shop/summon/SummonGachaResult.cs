@@ -368,10 +368,9 @@ public partial class SummonGachaResult : SceneManager
         UIManager?.LoadScene(typeof(LoginBonusManager), true, null);
     }
 
-    /// <summary>Whether the first stage of the main story's current chapter is done; a chapter without stages counts as not done.</summary>
+    /// <summary>Whether the first stage of the main story's first chapter is done, whichever chapter is being played; none counts as not done.</summary>
     private static bool FirstStageDone() =>
-        GameManager.Instance?.DataManager?.DataMainStory is { ChaptersData.Length: > 0 } story && story.CurChapterStagesData is { Length: > 0 } stages
-        && stages[0].StageProgress >= 1f;
+        FightManager.MainChapterStages(FightManager.FirstChapter) is { Length: > 0 } stages && stages[0].StageProgress >= 1f;
 
     private IEnumerator IECardMode(List<ItemReceived> drawn, bool showPhone, bool isX10)
     {

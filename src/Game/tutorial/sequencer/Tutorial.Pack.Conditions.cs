@@ -132,10 +132,13 @@ public partial class Tutorial
             };
         }
 
+        /// <summary>
+        /// Whether the pack's level of the main story's first chapter is won: the tutorials teach that chapter, and a
+        /// wait there must still end once the story has moved on to the next chapter.
+        /// </summary>
         private bool IsStageWon()
         {
-            if (GameManager.Instance?.DataManager?.DataMainStory is not { } story) return false;
-            var stages = story.CurChapterStagesData;
+            var stages = FightManager.MainChapterStages(FightManager.FirstChapter);
             if (serialChapter < 0 || serialChapter >= stages.Length) return false;
             var levels = stages[serialChapter].LevelsData;
             return serialStage >= 0 && serialStage < levels.Length && levels[serialStage].IsWon;

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Kavelin.Zorvane3D.Tests.Modes;
 
-/// <summary>The tomb button's lock: its tutorial, the fifth level of the current chapter's second stage and the stored key.</summary>
+/// <summary>The tomb button's lock: its tutorial, Market_Cache (the first chapter's second stage's fifth level) and the stored key.</summary>
 public sealed class TombButtonTests : IDisposable
 {
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
@@ -16,7 +16,9 @@ public sealed class TombButtonTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>The game on chapter 2 (Temple, Summit), whose Summit has a fifth level.</summary>
+    private static DataStory Story => GameManager.Instance!.DataManager!.DataMainStory;
+
+    /// <summary>The game on chapter 2 (Temple, Summit), past the first chapter's Market.</summary>
     private void BootOnChapterTwo()
     {
         game.Settings.WriteInt("DataStory_" + DataStory.MainStoryId + "_" + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
@@ -55,11 +57,12 @@ public sealed class TombButtonTests : IDisposable
     [InlineData(true, false, true, false, false)]
     // Once stored, the tomb stays open whatever the story's state.
     [InlineData(false, false, false, true, true)]
-    public void The_tomb_opens_with_its_tutorial_played_and_the_second_stages_fifth_level_won(bool played, bool stageUnlocked, bool levelWon, bool stored, bool unlocked)
+    public void The_tomb_opens_with_its_tutorial_played_and_Market_Cache_won(bool played, bool stageUnlocked, bool levelWon, bool stored, bool unlocked)
     {
-        BootOnChapterTwo();
+        game.BootToHomeScreen();
         TombTutorial().IsPlayed = played;
-        var stage = GameManager.Instance!.DataManager!.DataMainStory.CurChapterStagesData[1];
+        var stage = Story.ChaptersData[0].StagesData[1];
+        Assert.Equal("Market_Cache", stage.LevelsData[4].LevelConfig.Name);
         stage.IsUnlocked = stageUnlocked;
         stage.LevelsData[4].IsWon = levelWon;
         if (stored) game.Settings.WriteInt(ButtonTomb.prefKey, 1);
@@ -71,14 +74,26 @@ public sealed class TombButtonTests : IDisposable
         Assert.Same(unlocked ? look.matButtonTomb : look.matGray, look.button!.Material);
     }
 
-    [Fact]
-    public void On_the_first_chapter_no_fifth_level_exists_and_the_tomb_stays_locked()
+    /// <summary>
+    /// In the second chapter the lock still reads the first chapter's Market_Cache, not the fifth level of the
+    /// chapter being played (the summit's last): a tomb opened before the story moved on stays open.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void In_the_second_chapter_the_tomb_follows_the_first_chapters_Market_Cache(bool cacheWon, bool summitFifthWon, bool unlocked)
     {
-        game.BootToHomeScreen();
+        BootOnChapterTwo();
         TombTutorial().IsPlayed = true;
-        foreach (var level in GameManager.Instance!.DataManager!.DataMainStory.CurChapterStagesData[1].LevelsData) level.IsWon = true;
+        Assert.Equal(1, Story.CurrentChapterIndex);
+        var market = Story.ChaptersData[0].StagesData[1];
+        market.IsUnlocked = true;
+        market.LevelsData[4].IsWon = cacheWon;
+        var summit = Story.CurChapterStagesData[1];
+        summit.IsUnlocked = true;
+        summit.LevelsData[4].IsWon = summitFifthWon;
 
-        Assert.False(Unlocked(NewButton()));
+        Assert.Equal(unlocked, Unlocked(NewButton()));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Kavelin.Zorvane3D.Tests.Modes;
 /// <summary>The shipped tomb tutorial, for a player who has played every tutorial before it, played by taps.</summary>
 public sealed class TombTutorialTests : IDisposable
 {
-    private const string StageKey = "s_" + DataStory.MainStoryId + "_c_1_stage_1_";
+    private const string StageKey = "s_" + DataStory.MainStoryId + "_c_0_stage_1_";
 
     private readonly GameHarness game = new GameHarness().AsReturningPlayer(ButtonTomb.TutorialId);
 
@@ -19,12 +19,12 @@ public sealed class TombTutorialTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>Chapter 2 current, its summit stage open with its first <paramref name="won"/> levels won.</summary>
+    /// <summary>Market current, open with its first <paramref name="won"/> levels won (the fifth is Market_Cache).</summary>
     private UIManager Boot(int won)
     {
         string story = "DataStory_" + DataStory.MainStoryId + "_";
-        game.Settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_CHAPTER, 1);
         game.Settings.WriteInt(story + DataStory.KEY_SAVE_SERIAL_CURRENT_STAGE, 1);
+        game.Settings.WriteString(StageKey + DataStory.StageData.KEY_SAVE_IS_UNLOCKED, "");
         for (int level = 0; level < 5; level++)
         {
             string at = StageKey + "lv_" + Num.Text(level) + "_";
@@ -42,7 +42,7 @@ public sealed class TombTutorialTests : IDisposable
     private static Tutorial Tomb => TutorialManager.Instance!.tutorials.Single(static t => t.id == ButtonTomb.TutorialId);
 
     [Fact]
-    public void Before_the_summits_last_level_is_won_the_tutorial_waits_and_the_tomb_stays_locked()
+    public void Before_Markets_cache_is_won_the_tutorial_waits_and_the_tomb_stays_locked()
     {
         var ui = Boot(won: 4);
         game.Host.RunFor(3f);
@@ -55,12 +55,12 @@ public sealed class TombTutorialTests : IDisposable
     }
 
     /// <summary>
-    /// The summit won: the tutorial unlocks the tomb button with its animation, points at it, at the first gate once
+    /// Market's cache won: the tutorial unlocks the tomb button with its animation, points at it, at the first gate once
     /// the introduction is closed, at the edit button and, back from the editor, at the fight button. It counts as
     /// played from the step after the gate's tap.
     /// </summary>
     [Fact]
-    public void After_the_summit_it_unlocks_the_tomb_and_leads_through_the_first_gate_to_the_fight()
+    public void After_Markets_cache_it_unlocks_the_tomb_and_leads_through_the_first_gate_to_the_fight()
     {
         var ui = Boot(won: 5);
         var manager = TutorialManager.Instance!;

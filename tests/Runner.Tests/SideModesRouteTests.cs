@@ -7,8 +7,8 @@ using Zorvane3D.Play;
 namespace Zorvane3D.Runner.Tests;
 
 /// <summary>
-/// The runner's tomb and valley visits for a player past the main story's summit (chapter 2 current, its fifth level
-/// won, every tutorial played) who owns four characters, on a clock pinned to a Wednesday evening: the tomb's first
+/// The runner's tomb and valley visits for a player past the main story's summit (chapter 2 current, every level of
+/// both chapters won, every tutorial played) who owns four characters, on a clock pinned to a Wednesday evening: the tomb's first
 /// opening and a gate fought, then today's valley stage entered, its team built and locked and its first level fought.
 /// </summary>
 public sealed class SideModesRouteTests : IDisposable
@@ -37,7 +37,8 @@ public sealed class SideModesRouteTests : IDisposable
         Player.On(host).BootToHomeScene().OrThrow();
         var data = GameManager.Instance!.DataManager!;
         foreach (var id in Owned) data.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
-        foreach (var stage in data.DataMainStory.CurChapterStagesData)
+        // Past the summit, the first chapter (where the tomb and the valley open) is played through too.
+        foreach (var stage in data.DataMainStory.ChaptersData.SelectMany(static c => c.StagesData))
         {
             stage.IsUnlocked = true;
             foreach (var level in stage.LevelsData)

@@ -83,7 +83,12 @@ public partial class InventoryUIManager : SceneManager
         }
         for (int i = used; i < groupWidgets.Count; i++) groupWidgets[i].Node.Active = false;
         // The groups stand at their places now: each makes the cells of its rows in view.
-        if (transformParentGroup is not null) Layout.RebuildNow(transformParentGroup);
+        if (transformParentGroup is not null)
+        {
+            Layout.RebuildNow(transformParentGroup);
+            // A shorter tab than the last keeps the view on its groups.
+            transformParentGroup.Node.ScriptAbove<UiScrollArea>()?.KeepInside();
+        }
         for (int i = 0; i < used; i++)
             if (groupWidgets[i].Node.ActiveInTree) groupWidgets[i].CellWindow?.FollowView();
         string name = GetNameMultiLang(type);

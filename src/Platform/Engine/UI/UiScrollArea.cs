@@ -115,6 +115,30 @@ public sealed class UiScrollArea : Script, IDragStartReceiver, IDragReceiver, ID
     /// <summary>Stops the gliding.</summary>
     public void Halt() => velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Brings the content back inside the viewport after it changed size, as a drag would keep it: along each axis the
+    /// area scrolls, content larger than the viewport covers it edge to edge, and smaller content starts at the
+    /// viewport's top (or left) edge. A list that shrank while scrolled down would otherwise leave the view empty.
+    /// </summary>
+    public void KeepInside()
+    {
+        if (Content is null) return;
+        var (cMin, cMax) = ContentBounds();
+        var view = ViewRect.Rect;
+        Shift(new Vector2(
+            horizontal ? Inside(view.X, view.XMax, cMin.X, cMax.X, atMin: true) : 0f,
+            vertical ? Inside(view.Y, view.YMax, cMin.Y, cMax.Y, atMin: false) : 0f));
+    }
+
+    // The step that brings content from contentMin to contentMax inside the view along one axis.
+    private static float Inside(float viewMin, float viewMax, float contentMin, float contentMax, bool atMin)
+    {
+        if (contentMax - contentMin <= viewMax - viewMin) return atMin ? viewMin - contentMin : viewMax - contentMax;
+        if (contentMin > viewMin) return viewMin - contentMin;
+        if (contentMax < viewMax) return viewMax - contentMax;
+        return 0f;
+    }
+
     public void OnDragStart(PointerInfo pointer)
     {
         if (!ActiveAndEnabled || Content is null) return;

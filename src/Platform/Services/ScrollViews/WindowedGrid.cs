@@ -81,6 +81,16 @@ public sealed class WindowedGrid : Script
         count = entries;
         for (int i = 0; i < entryOf.Count; i++) entryOf[i] = -1;
         stale = true;
+        // A grid that is its scroll view's content and takes its height from it has the new list's height at once,
+        // and the view stays on it: a list that shrank while scrolled down would leave the view empty.
+        if (Scroll is { Content: { } content } area && ReferenceEquals(content.Node, Node)
+            && Node.Script<UiSizeFitter>() is { VerticalFit: UiFitMode.PreferredSize })
+        {
+            var grid = Grid;
+            int rows = (count + Columns(grid) - 1) / Columns(grid);
+            content.SetHeight(BasePadding(grid).Vertical + (rows == 0 ? 0f : rows * (grid.CellSize.Y + grid.Spacing.Y) - grid.Spacing.Y));
+            area.KeepInside();
+        }
         UpdateWindow();
     }
 

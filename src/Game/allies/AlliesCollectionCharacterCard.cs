@@ -15,6 +15,9 @@ public class AlliesCollectionCharacterCard : UIObject
 {
     public const string NameStem = "AlillesCard";
 
+    /// <summary>The character whose card carries the marker the tutorial finds it by.</summary>
+    public const string MarkedId = "001";
+
     public const float NewMarkSeconds = 1.2f;
 
     public const float FavouriteBlinkSeconds = 2f;
@@ -99,7 +102,7 @@ public class AlliesCollectionCharacterCard : UIObject
         Node.Name = NameStem + data.Id;
         // A card made while the screen is up is shown before it is bound.
         ClearNewMarkSoon();
-        if (data.Id == "001" && Node.Script<MarkObject>() is null) Node.AddScript<MarkObject>();
+        if (data.Id == MarkedId && Node.Script<MarkObject>() is null) Node.AddScript<MarkObject>();
     }
 
     public void SetCharacterInforContents()

@@ -82,6 +82,9 @@ public partial class AlliesCollectionManager : SceneManager
     protected override void OnCreated()
     {
         base.OnCreated();
+        // The tutorial finds the marked card by its name, scrolled into view when the list holds it out of view.
+        MarkObject.AddList(this, name => name == AlliesCollectionCharacterCard.NameStem + AlliesCollectionCharacterCard.MarkedId
+            ? RevealCard(AlliesCollectionCharacterCard.MarkedId)?.Node : null);
         if (uIObjectFilter is not null) uIObjectFilter.Node.Active = isFillter;
         buttonSoftAll?.Clicked.Add(OnSoftAll);
         buttonSoftLeader?.Clicked.Add(OnSoftLeader);

@@ -1,8 +1,6 @@
-using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
-using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
+using Platform.Services;
 
 namespace Kavelin.Zorvane3D.UI;
 
@@ -41,37 +39,21 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     public EditTeamManager.SortType sortType = EditTeamManager.SortType.All;
 
-    // The last build's cards by the character each shows, the number of builds so far, and the cards of the build in
-    // their order.
-    private readonly Dictionary<DataCharacter.CharacterData, TCard> listed = new(ReferenceEqualityComparer.Instance);
-    private int builds;
-    private readonly List<TCard> buildCards = new();
-    private readonly List<FighterInfo?> buildRecords = new();
+    /// <summary>The list's entries, in the order the last mode arranged them: each a character and its mode's record.</summary>
+    private readonly List<Entry> entries = new();
 
-    // What the last build listed, one compact entry a place in the build's order over the key set it read, and the
-    // list's children in their order after it was arranged (none while the build's cards have not been arranged
-    // since). A rebuild over the same characters and records, none of them changed, no card touched and the children
-    // as they were, reads these alone: it touches no card, record copy or dictionary.
-    private ListedPlace[] places = [];
-    private KeySetStamp placesKeys;
-    private Node[] shownOrder = [];
-    private int shownCount = -1;
-    // The list's children version as the build's cards were arranged, and whether its children were then exactly
-    // those cards, each live, not going and active.
-    private long shownVersion;
-    private bool shownAllOn;
+    /// <summary>The entries the list shows, in order: those the mode lets through. The list has a card place for each.</summary>
+    private readonly List<Entry> shown = new();
 
-    // Moved by every card of the list whenever something it shows or its gesture state changes (a tap, a drag, a
-    // flight, the favourite blink, a redraw, its removal), and by a mode shown with the cards read again; the count
-    // as the last build left it.
-    private long cardChanges, cardChangesListed = -1;
+    // Binds a card to a character and its mode's record.
+    private Action<TCard, DataCharacter.CharacterData, FighterInfo?>? binder;
+    private Action<Node, int>? bindCard;
 
-    // Set while the build's cards are those of the last build, found unchanged; the mode they were last arranged in.
-    private bool relisted;
-    private EditTeamManager.SortType arrangedMode;
+    /// <summary>A character of the list with its mode's record (none where the mode keeps none).</summary>
+    private readonly record struct Entry(DataCharacter.CharacterData Character, FighterInfo? Record);
 
-    /// <summary>A card of the list changed: the next build looks every card over again.</summary>
-    internal void CardChanged() => cardChanges++;
+    /// <summary>The characters the list shows, in order; the cards of those in view are made, the others by scrolling.</summary>
+    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown.ConvertAll(static e => e.Character);
 
     protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
@@ -89,6 +71,14 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     /// <summary>The character takes combat slot <paramref name="serial"/>.</summary>
     public abstract void SetTeam(int serial, string charId);
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // The tutorial finds the marked card by its name, scrolled into view when the list holds it out of view.
+        MarkObject.AddList(this, name => name == CharacterSellectInfo.NameStem + CharacterSellectInfo.TutorialCharacterId
+            ? RevealCard(CharacterSellectInfo.TutorialCharacterId)?.Node : null);
+    }
 
     /// <summary>The showing: the roster list when any character exists, the dark cover, one finger only, then the team.</summary>
     protected override void OnSwitchedOn()
@@ -112,237 +102,83 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     }
 
     /// <summary>
-    /// The list holds a card for each of <paramref name="characters"/>, in that order, each bound by
-    /// <paramref name="bind"/> to the character and its mode's record (the same place of <paramref name="records"/>;
-    /// none where the mode keeps none). A character keeps its card from one build to the next, so showing the editor
-    /// again copies no card: a kept card that still shows its character and record as they are is left as it is, any
-    /// other is renewed and bound again. A character new to the list gets a new card. The list's cards come back in
-    /// their order, for <see cref="ListMode"/> to put in place (the list is the editor's own, made again at the next
-    /// build): it sorts them, and the card of a character that left the list goes at the end of the frame. The editor
-    /// keeps the last build's cards by character; it looks the list's children over again only when they are no
-    /// longer exactly those cards, each still bound to its character.
+    /// The list holds <paramref name="characters"/>, in that order, each with its mode's record (the same place of
+    /// <paramref name="records"/>; none where the mode keeps none), shown in <paramref name="mode"/>. A card is bound
+    /// by <paramref name="bind"/> when its place comes into view.
     /// </summary>
-    protected List<TCard> ListCards(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records,
-        Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind)
+    protected void ListCharacters(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records,
+        Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind, EditTeamManager.SortType mode)
     {
         ArgumentNullException.ThrowIfNull(characters);
         ArgumentNullException.ThrowIfNull(bind);
         if (records is not null && records.Count != characters.Count) throw new ArgumentException("one record a character, or none", nameof(records));
-        if (containerCharacterSelectInfo is not { } container)
-        {
-            buildCards.Clear();
-            return buildCards;
-        }
-        var keys = StoredSettings.KeySet;
-        if (ListedAsBefore(container, characters, records, keys))
-        {
-            CheckListedHeld(characters, records);
-            relisted = true;
-            return buildCards;
-        }
-        relisted = false;
-        buildCards.Clear();
-        buildRecords.Clear();
-        shownCount = -1;
-        if (!ListedStill(container))
-        {
-            listed.Clear();
-            foreach (var child in container.Children)
-                if (child is { PendingDestroy: false } && child.Script<TCard>() is { CharacterData: { } bound } card)
-                    listed.TryAdd(bound, card);
-        }
-        int build = ++builds;
-        for (int i = 0; i < characters.Count; i++)
-        {
-            var character = characters[i];
-            var record = records?[i];
-            if (listed.TryGetValue(character, out var card) && card.listedIn != build)
-            {
-                if (card.KeepFor(character, record, character.StampAt(keys))) card.Node.Active = true;
-                else
-                {
-                    card.Node.Active = true;
-                    bind(card, character, record);
-                }
-            }
-            else if (NewCard(character, record, bind) is { } made) listed[character] = card = made;
-            else continue;
-            card.listedIn = build;
-            buildCards.Add(card);
-            buildRecords.Add(record);
-        }
-        if (listed.Count != buildCards.Count)
-            foreach (var (character, card) in listed)
-                if (card.listedIn != build) listed.Remove(character);
-        if (places.Length != buildCards.Count) places = new ListedPlace[buildCards.Count];
-        for (int i = 0; i < buildCards.Count; i++) places[i] = new ListedPlace(buildCards[i], buildRecords[i], keys);
-        placesKeys = keys;
-        cardChangesListed = cardChanges;
-        return buildCards;
+        binder = bind;
+        entries.Clear();
+        for (int i = 0; i < characters.Count; i++) entries.Add(new Entry(characters[i], records?[i]));
+        ListMode(mode);
     }
 
-    /// <summary>
-    /// Whether the last build's cards show <paramref name="characters"/> with <paramref name="records"/> as they are:
-    /// the same characters and records at the same places, each character's stamp and each record's figures as they
-    /// were drawn, no card changed since, and the list's children the build's shown cards in the order they were
-    /// arranged. Then binding again would change nothing, and the build's cards are those of the last one.
-    /// </summary>
-    private bool ListedAsBefore(Node container, List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records, KeySetStamp keys)
+    /// <summary>The grid that makes the cards of the rows in view.</summary>
+    public WindowedGrid? CardWindow => containerCharacterSelectInfo?.Script<WindowedGrid>();
+
+    // The shown entries' cards: each, as its place comes into view, put back as made and bound to its entry.
+    private void BindCard(Node node, int place)
     {
-        if (!ShownAsListed(container, characters.Count)) return false;
-        for (int i = 0; i < places.Length; i++)
-            if (!places[i].Holds(characters[i], records?[i], keys, placesKeys)) return false;
+        if (binder is null || node.Script<TCard>() is not { } card) return;
+        card.Renew();
+        var entry = shown[place];
+        binder(card, entry.Character, entry.Record);
+    }
+
+    private void ShowEntries() => CardWindow?.Show(shown.Count, bindCard ??= BindCard);
+
+    /// <summary>
+    /// The card's place now holds <paramref name="former"/>, a fighter a slot gave up, with the slot's
+    /// <paramref name="record"/>, and the card shows it; false when the card cannot show it (its place is then left).
+    /// </summary>
+    internal bool Replace(TCard card, DataCharacter.CharacterData former, FighterInfo? record)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        int place = PlaceOf(card);
+        if (place < 0 || !card.Become(former, record)) return false;
+        var entry = new Entry(former, record);
+        int at = entries.IndexOf(shown[place]);
+        if (at >= 0) entries[at] = entry;
+        shown[place] = entry;
         return true;
     }
 
-    /// <summary>
-    /// Whether the last build listed <paramref name="count"/> places and its cards still stand as it left them: no card
-    /// changed since, and the list's children exactly its cards, in the order they were arranged, each live, not
-    /// going and active (while the list's children version has not moved since they were, no card node is read). What
-    /// each place shows is left to <see cref="PlaceHolds"/>.
-    /// </summary>
-    private protected bool ShownAsListed(int count) => containerCharacterSelectInfo is { } container && ShownAsListed(container, count);
-
-    private bool ShownAsListed(Node container, int count)
+    /// <summary>The card's place leaves the list (its fighter joined an empty slot); the places after it move up.</summary>
+    internal void Remove(TCard card)
     {
-        if (cardChanges != cardChangesListed || shownCount != count || places.Length != count || buildCards.Count != count) return false;
-        long version = container.ChildrenVersion;
-        if (shownAllOn && version == shownVersion) return true;
-        // The children changed since the cards were arranged (one going at the end of that frame, say): they are
-        // looked over one by one, and the version taken again when they are the cards, each shown.
-        if (!ChildrenAllOn(container)) return false;
-        shownAllOn = true;
-        shownVersion = version;
-        return true;
+        ArgumentNullException.ThrowIfNull(card);
+        int place = PlaceOf(card);
+        if (place < 0) return;
+        entries.Remove(shown[place]);
+        shown.RemoveAt(place);
+        ShowEntries();
     }
 
-    /// <summary>
-    /// Whether place <paramref name="place"/> of the last build (one <see cref="ShownAsListed"/> counted) still shows
-    /// <paramref name="character"/> with <paramref name="record"/>, both unchanged.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private protected bool PlaceHolds(int place, DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys) =>
-        places[place].Holds(character, record, keys, placesKeys);
-
-    /// <summary>
-    /// The list as the last build left it, which the caller found to show <paramref name="characters"/> with
-    /// <paramref name="records"/> on every place (<see cref="ShownAsListed"/> and <see cref="PlaceHolds"/>), shown in
-    /// <paramref name="mode"/>: what <see cref="ListCards"/> and <see cref="ListMode"/> would make of it.
-    /// </summary>
-    private protected void ListedAgain(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records, EditTeamManager.SortType mode)
+    /// <summary>A place for the character at the end of the list, shown whatever the mode, bound to its record.</summary>
+    protected void Append(DataCharacter.CharacterData character, FighterInfo? record)
     {
-        CheckListedHeld(characters, records);
-        relisted = true;
-        ListMode(mode, buildCards);
+        ArgumentNullException.ThrowIfNull(character);
+        var entry = new Entry(character, record);
+        entries.Add(entry);
+        shown.Add(entry);
+        ShowEntries();
     }
 
-    /// <summary>
-    /// In development builds, each card of a build that found nothing changed is checked as a kept card would be: it
-    /// still shows its character's figures and record, and no gesture has left its state since.
-    /// </summary>
-    [Conditional("DEBUG")]
-    private void CheckListedHeld(List<DataCharacter.CharacterData> characters, List<FighterInfo?>? records)
+    /// <summary>The place of the list a card shows, or −1 for a card the list does not show.</summary>
+    private int PlaceOf(TCard card) => CardWindow?.EntryOf(card.Node) is { } place && place < shown.Count ? place : -1;
+
+    /// <summary>The card of a shown character, its place scrolled into view first; none when the list does not show it.</summary>
+    public TCard? RevealCard(string id)
     {
-        if (containerCharacterSelectInfo is { } container && !ChildrenAllOn(container))
-            throw new InvalidOperationException("the list's children changed without moving its children version");
-        for (int i = 0; i < buildCards.Count; i++) buildCards[i].CheckUntouched(characters[i], records?[i]);
-    }
-
-    // Whether the list's children are exactly the arranged cards, in their order, each live, not going and active.
-    private bool ChildrenAllOn(Node container)
-    {
-        if (container.ChildCount != shownCount) return false;
-        for (int i = 0; i < shownCount; i++)
-            if (container.Child(i) is not { Live: true, PendingDestroy: false, Active: true } child || !ReferenceEquals(child, shownOrder[i])) return false;
-        return true;
-    }
-
-    /// <summary>
-    /// A place of a build: its character and card, the card's node, the character's writes and rental when it was
-    /// listed (its stamp over the build's key set), the figures the card showed, and the record it was bound to with
-    /// the figures its copy showed.
-    /// </summary>
-    private readonly struct ListedPlace
-    {
-        private readonly DataCharacter.CharacterData character;
-        private readonly Node node;
-        private readonly FighterInfo? record;
-        private readonly string? recordId;
-        private readonly AttributeInfo[]? recordAttributes;
-        // The copy's attributes, none when neither array held any: an array's length never changes, so the same
-        // empty record array against an empty copy needs no look.
-        private readonly AttributeInfo[]? shownAttributes;
-        private readonly long writes;
-        private readonly float hp, curHp;
-        public readonly float Strength;
-        public readonly int Star, Level;
-        private readonly bool rented;
-
-        public ListedPlace(TCard card, FighterInfo? record, KeySetStamp keys)
-        {
-            character = card.CharacterData!;
-            node = card.Node;
-            var stamp = character.StampAt(keys);
-            writes = stamp.Writes;
-            rented = stamp.Rented;
-            this.record = record;
-            recordId = record?.id;
-            hp = record?.hp ?? 0f;
-            curHp = record?.cur_hp ?? 0f;
-            recordAttributes = record?.attributes;
-            var shown = card.ShownAttributes;
-            shownAttributes = recordAttributes is not { Length: > 0 } && shown is not { Length: > 0 } ? null : shown;
-            var drawn = card.Drawn;
-            Strength = drawn.Strength;
-            Star = drawn.Star;
-            Level = drawn.Level;
-        }
-
-        public Node Node => node;
-
-        /// <summary>
-        /// Whether the place, listed over the key set <paramref name="listedAt"/>, still shows <paramref name="now"/>
-        /// with <paramref name="nowRecord"/>, both unchanged.
-        /// </summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Holds(DataCharacter.CharacterData now, FighterInfo? nowRecord, KeySetStamp keys, KeySetStamp listedAt)
-        {
-            if (!ReferenceEquals(now, character) || !ReferenceEquals(nowRecord, record)) return false;
-            if (nowRecord is not null
-                && (!ReferenceEquals(nowRecord.id, recordId) || nowRecord.hp != hp || nowRecord.cur_hp != curHp
-                    || !ReferenceEquals(nowRecord.attributes, recordAttributes)
-                    || shownAttributes is not null && !shownAttributes.AsSpan().SequenceEqual(nowRecord.attributes ?? [])))
-                return false;
-            var stamp = now.StampAt(keys);
-            return stamp.Writes == writes && stamp.Rented == rented && stamp.Keys == listedAt;
-        }
-    }
-
-    /// <summary>
-    /// Whether the list's children are exactly the cards kept by character, none going and each still bound to the
-    /// character it is kept for. A card that became another fighter, or one added or discarded since (a discarded
-    /// child counts until the end of its frame), fails it.
-    /// </summary>
-    private bool ListedStill(Node container)
-    {
-        if (listed.Count == 0 || container.ChildCount != listed.Count) return false;
-        foreach (var (character, card) in listed)
-            if (!card.Live || card.Node is not { Live: true, PendingDestroy: false } node || !ReferenceEquals(node.Parent, container)
-                || !ReferenceEquals(card.CharacterData, character))
-                return false;
-        return true;
-    }
-
-    /// <summary>A new card at the end of the list, shown and bound to the character and its record; none without a template or list.</summary>
-    protected TCard? NewCard(DataCharacter.CharacterData character, FighterInfo? record, Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind)
-    {
-        ArgumentNullException.ThrowIfNull(bind);
-        if (cardTemplate is null || containerCharacterSelectInfo is null) return null;
-        var node = Node.Clone(cardTemplate, containerCharacterSelectInfo);
-        node.Active = true;
-        var card = node.Script<TCard>();
-        if (card is not null) bind(card, character, record);
-        return card;
+        for (int i = 0; i < shown.Count; i++)
+            if (string.Equals(shown[i].Character.Id, id, StringComparison.Ordinal))
+                return CardWindow?.Reveal(i)?.Script<TCard>();
+        return null;
     }
 
     public void RefreshUICharacterChoose()
@@ -398,15 +234,12 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     public void FilterFav() => ListMode(EditTeamManager.SortType.Fav);
 
     /// <summary>
-    /// Lights the mode's button (the others at <see cref="EditTeamManager.IdleSortAlpha"/>) and shows the cards its
-    /// way: every card (sorted by power when <see cref="AllByPower"/>, else in their order), only leaders, only
-    /// favourites, or every card by star or by level, the lowest first. The sort is unstable, as the list's own sort:
-    /// cards that compare equal may change places. Right after a build, <paramref name="built"/> gives the list's
-    /// cards in their order: the sort takes them by the figures each was just drawn or checked with instead of
-    /// reading them again, they go to the front of the list in their order or the sorted one, and every other child
-    /// of the list goes at the end of the frame.
+    /// Lights the mode's button (the others at <see cref="EditTeamManager.IdleSortAlpha"/>) and shows the list its
+    /// way: every entry (sorted by power when <see cref="AllByPower"/>, else in their order), only leaders, only
+    /// favourites, or every entry by star or by level, the lowest first. A sort starts from the order the last mode
+    /// left and is unstable, as the list's own sort: entries that compare equal may change places.
     /// </summary>
-    protected void ListMode(EditTeamManager.SortType mode, List<TCard>? built = null)
+    protected void ListMode(EditTeamManager.SortType mode)
     {
         sortType = mode;
         SortAlpha(buttonAll, mode == EditTeamManager.SortType.All);
@@ -416,160 +249,51 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         SortAlpha(buttonFav, mode == EditTeamManager.SortType.Fav);
         if (containerCharacterSelectInfo is null) return;
 
-        bool asDrawn = built is not null;
-        var cards = built ?? [];
-        bool fromPlaces = asDrawn && ReferenceEquals(built, buildCards) && places.Length == cards.Count;
-        bool filtered = mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav;
-        // The last build's cards, unchanged and still in the order this mode gave them: sorting and arranging them
-        // again would give the same list.
-        if (fromPlaces && relisted && shownCount == cards.Count && mode == arrangedMode && !filtered) return;
-        relisted = false;
-        if (!asDrawn)
-        {
-            CardChanged();
-            foreach (var child in containerCharacterSelectInfo.Children)
-                if (child is { PendingDestroy: false } && child.Script<TCard>() is { } card) cards.Add(card);
-        }
-        // The cards of a build are shown already.
-        if (filtered || !asDrawn)
-            foreach (var card in cards)
-                card.Node.Active = mode switch
-                {
-                    EditTeamManager.SortType.Leader => card.CharacterData is { IsLeader: true },
-                    EditTeamManager.SortType.Fav => card.CharacterData is { IsFavorite: true },
-                    _ => true,
-                };
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
-        var nodes = arranged;
-        nodes.Clear();
-        if (!byPower && mode is not (EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power))
+        if (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)
         {
-            if (!asDrawn) return;
-            for (int i = 0; i < cards.Count; i++) nodes.Add(fromPlaces ? places[i].Node : cards[i].Node);
-            Arrange(containerCharacterSelectInfo, nodes);
-            if (fromPlaces) KeepShownOrder(containerCharacterSelectInfo, nodes, mode);
-            return;
-        }
-        // Each card's figures are read once: power is worked out from the stats on every read.
-        if (spareKeys.Length != cards.Count) spareKeys = new SortKey[cards.Count];
-        var keys = spareKeys;
-        for (int i = 0; i < keys.Length; i++)
-            keys[i] = fromPlaces ? new SortKey(places[i], i, byPower) : new SortKey(cards[i], i, byPower, asDrawn);
-        var order = SortedPlaces(mode, keys);
-        foreach (int place in order) nodes.Add(fromPlaces ? places[place].Node : cards[place].Node);
-        if (asDrawn) Arrange(containerCharacterSelectInfo, nodes);
-        else containerCharacterSelectInfo.MoveChildrenToFront(nodes);
-        if (fromPlaces) KeepShownOrder(containerCharacterSelectInfo, nodes, mode);
-    }
-
-    // The list's children as the build's cards were just arranged in the mode: these nodes first, in this order.
-    private void KeepShownOrder(Node container, List<Node> nodes, EditTeamManager.SortType mode)
-    {
-        if (shownOrder.Length != nodes.Count) shownOrder = new Node[nodes.Count];
-        nodes.CopyTo(shownOrder);
-        shownCount = nodes.Count;
-        arrangedMode = mode;
-        shownAllOn = ChildrenAllOn(container);
-        shownVersion = container.ChildrenVersion;
-    }
-
-    // The last sort: its mode, the figures it sorted in their order, and where each went; the figures' array of the
-    // sort before it, filled again at the next; the list's nodes in their new order.
-    private EditTeamManager.SortType sortedMode;
-    private SortKey[] sortedKeys = [], spareKeys = [];
-    private int[] sortedPlaces = [];
-    private readonly List<Node> arranged = new();
-
-    /// <summary>
-    /// For each place of the sorted list, the index in <paramref name="keys"/> of the card that goes there. The sort
-    /// gives the same places for the same figures in the same order, ties included, so when the figures are those of
-    /// the last sort in the same mode (a rebuild in which nothing changed) its places are used as they are.
-    /// </summary>
-    private int[] SortedPlaces(EditTeamManager.SortType mode, SortKey[] keys)
-    {
-        if (mode == sortedMode && SameFigures(keys, sortedKeys)) return sortedPlaces;
-        var sorted = (SortKey[])keys.Clone();
-        Comparison<SortKey> order = mode switch
-        {
-            EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
-            EditTeamManager.SortType.Rarity => static (a, b) => a.Star.CompareTo(b.Star),
-            _ => static (a, b) => a.Level.CompareTo(b.Level),
-        };
-        Array.Sort(sorted, order);
-        var places = new int[sorted.Length];
-        for (int i = 0; i < places.Length; i++) places[i] = sorted[i].Index;
-        sortedMode = mode;
-        (sortedKeys, spareKeys) = (keys, sortedKeys);
-        sortedPlaces = places;
-        return places;
-    }
-
-    private static bool SameFigures(SortKey[] keys, SortKey[] earlier)
-    {
-        if (keys.Length != earlier.Length) return false;
-        for (int i = 0; i < keys.Length; i++)
-            if (!keys[i].SameFigures(earlier[i])) return false;
-        return true;
-    }
-
-    /// <summary>The list holds <paramref name="cards"/> at its front in that order; any other child goes at the end of the frame.</summary>
-    private static void Arrange(Node list, IReadOnlyList<Node> cards)
-    {
-        list.MoveChildrenToFront(cards);
-        for (int i = list.ChildCount - 1; i >= cards.Count; i--)
-            Discard(list.Child(i));
-    }
-
-    /// <summary>
-    /// A card's place in the list before the sort, with the figures its list sorts by; a card without a character
-    /// has none and ties with any card.
-    /// </summary>
-    private readonly struct SortKey
-    {
-        public readonly int Index;
-        public readonly bool HasCharacter;
-        public readonly float Strength;
-        public readonly int Star;
-        public readonly int Level;
-
-        public SortKey(TCard card, int index, bool withStrength, bool asDrawn)
-        {
-            Index = index;
-            var character = card.CharacterData;
-            HasCharacter = character is not null;
-            if (character is null) return;
-            if (asDrawn)
+            // Each character's figures are read once: power is worked out from the stats on every read.
+            if (keys.Length != entries.Count) keys = new SortKey[entries.Count];
+            for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(entries[i].Character, i, byPower);
+            Comparison<SortKey> order = mode switch
             {
-                var drawn = card.Drawn;
-                Strength = withStrength ? drawn.Strength : 0f;
-                Star = drawn.Star;
-                Level = drawn.Level;
-                return;
-            }
-            Strength = withStrength ? character.Strength : 0f;
-            Star = character.Star;
-            Level = character.Level;
+                EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
+                EditTeamManager.SortType.Rarity => static (a, b) => a.Star.CompareTo(b.Star),
+                _ => static (a, b) => a.Level.CompareTo(b.Level),
+            };
+            Array.Sort(keys, order);
+            sorted.Clear();
+            foreach (var key in keys) sorted.Add(entries[key.Index]);
+            entries.Clear();
+            entries.AddRange(sorted);
         }
-
-        /// <summary>The figures a build's place was drawn with.</summary>
-        public SortKey(in ListedPlace place, int index, bool withStrength)
-        {
-            Index = index;
-            HasCharacter = true;
-            Strength = withStrength ? place.Strength : 0f;
-            Star = place.Star;
-            Level = place.Level;
-        }
-
-        /// <summary>Whether the sort sees the same figures at the same place: the power compared as the sort compares it.</summary>
-        public bool SameFigures(in SortKey other) => Index == other.Index && HasCharacter == other.HasCharacter
-            && Strength.CompareTo(other.Strength) == 0 && Star == other.Star && Level == other.Level;
+        shown.Clear();
+        foreach (var entry in entries)
+            if (mode switch
+                {
+                    EditTeamManager.SortType.Leader => entry.Character.IsLeader,
+                    EditTeamManager.SortType.Fav => entry.Character.IsFavorite,
+                    _ => true,
+                })
+                shown.Add(entry);
+        ShowEntries();
     }
 
-    /// <summary>Power, then stars, then level, each the higher first; a card without a character ties with anything.</summary>
+    private SortKey[] keys = [];
+    private readonly List<Entry> sorted = new();
+
+    /// <summary>An entry's place in the list before the sort, with the figures its list sorts by.</summary>
+    private readonly struct SortKey(DataCharacter.CharacterData character, int index, bool withStrength)
+    {
+        public readonly int Index = index;
+        public readonly float Strength = withStrength ? character.Strength : 0f;
+        public readonly int Star = character.Star;
+        public readonly int Level = character.Level;
+    }
+
+    /// <summary>Power, then stars, then level, each the higher first.</summary>
     private static int ByPower(in SortKey a, in SortKey b)
     {
-        if (!a.HasCharacter || !b.HasCharacter) return 0;
         int byPower = b.Strength.CompareTo(a.Strength);
         if (byPower != 0) return byPower;
         int byStar = b.Star.CompareTo(a.Star);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Services;
 using static Kavelin.Zorvane3D.UI.AlliesWidgets;
 
 namespace Kavelin.Zorvane3D.UI;
@@ -30,15 +31,18 @@ internal static class SideTeamEditorTemplate
     }
 
     /// <summary>
-    /// The team's power above the slots, the roster list below them and the five list-mode buttons beside it, each
-    /// bound to its mode.
+    /// The team's power above the slots, the roster list below them (a windowed grid: the mode's template gives it
+    /// its card) and the five list-mode buttons beside it, each bound to its mode.
     /// </summary>
     public static void List<TSlot, TCard>(Node root, SideTeamEditor<TSlot, TCard> screen)
         where TSlot : SideTeamSlot<TSlot, TCard>
         where TCard : SideTeamCard<TSlot, TCard>
     {
         screen.textTeamPower = Label(root, "TextTeamPower", 0.35f, 0.86f, 0.65f, 0.92f);
-        screen.containerCharacterSelectInfo = TeamEditorTemplate.Roster(root, 0.02f, 0.03f, 0.85f, 0.52f).Content;
+        var (scroll, content) = TeamEditorTemplate.Roster(root, 0.02f, 0.03f, 0.85f, 0.52f);
+        screen.containerCharacterSelectInfo = content;
+        // Cards only for the rows in view: the list can hold every fighter of a big account.
+        content.AddScript<WindowedGrid>().Scroll = scroll;
         var modes = TeamEditorTemplate.SortButtons(root, 0.86f, 0.03f, 0.99f, 0.52f);
         (screen.buttonAll, screen.buttonLeader, screen.buttonRarity, screen.buttonLevel, screen.buttonFav) = (modes[0], modes[1], modes[2], modes[3], modes[4]);
         screen.buttonAll.Clicked.Bind(screen, nameof(screen.FilterAll));

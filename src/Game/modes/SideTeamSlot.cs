@@ -63,7 +63,7 @@ public abstract class SideTeamSlot<TSlot, TCard> : CharacterChoose
                     var formerRecord = Record;
                     editor.SetTeam(serial, incoming.Id);
                     ChooseCharacter(card, false);
-                    card.Become(former, formerRecord);
+                    if (former is not null) editor.Replace(card, former, formerRecord);
                     EffectCardMoving(card.Node.Position);
                     editor.UpdateShowCharacter3D();
                     return;
@@ -89,14 +89,14 @@ public abstract class SideTeamSlot<TSlot, TCard> : CharacterChoose
     }
 
     /// <summary>
-    /// The card's fighter takes the slot (with the appear effect or without) when <see cref="Holds"/> lets it; the
-    /// card last placed here shows in the list again, and every screen shown refreshes.
+    /// The card's fighter takes the slot (with the appear effect or without) when <see cref="Holds"/> lets it, and
+    /// every screen shown refreshes. The card stays in the list, bound to the slot's former fighter or to the place
+    /// after it: a side mode's list never hides a card for its slot.
     /// </summary>
     public void ChooseCharacter(TCard characterSellectInfo, bool effect)
     {
         ArgumentNullException.ThrowIfNull(characterSellectInfo);
         if (!Holds(characterSellectInfo, effect)) return;
-        if (characterChoosing is { Live: true, PendingDestroy: false } previous) previous.Node.Active = true;
         characterChoosing = characterSellectInfo;
         SafeNotificationDataChange();
     }

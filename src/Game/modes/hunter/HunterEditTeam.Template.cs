@@ -22,6 +22,7 @@ public partial class HunterEditTeam
         // Below the top bar, which covers the screen's top edge.
         Button(root, "ButtonBack", "BACK", 0.02f, 0.76f, 0.14f, 0.84f).Clicked.Bind(screen, nameof(ClickBack));
         screen.cardTemplate = TeamEditorTemplate.Card<HunterCharacterSellectInfo>(root, favourite: true).Node;
+        screen.CardWindow!.CellTemplate = screen.cardTemplate;
         screen.dragInfoTemplate = TeamEditorTemplate.Ghost(root, stars: true);
         // The screen is built on its own: its cover is its first child, behind everything else on it.
         var dark = Picture(root, "HunterEditTeamDarkCover", 0f, 0f, 1f, 1f);

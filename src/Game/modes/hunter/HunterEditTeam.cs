@@ -33,7 +33,7 @@ public partial class HunterEditTeam : SideTeamEditor<HunterCharacterChoose, Hunt
         UpdateShowCharacter3D();
     }
 
-    /// <summary>A card for every unlocked character without transformation data but the fighter, in the holder's order.</summary>
+    /// <summary>A place for every unlocked character without transformation data but the fighter, in the holder's order.</summary>
     public override void InitCharacterSellectInfos()
     {
         if (Characters is not { } characters || cardTemplate is null || containerCharacterSelectInfo is null) return;
@@ -41,9 +41,8 @@ public partial class HunterEditTeam : SideTeamEditor<HunterCharacterChoose, Hunt
         var listed = new List<DataCharacter.CharacterData>();
         foreach (var character in characters.charactersDataWithoutTransformData)
             if (character is { IsUnlocked: true } && character.Id != fighter) listed.Add(character);
-        var cards = ListCards(listed, null, static (card, character, _) => card.Init(character, null));
         cardTemplate.Active = false;
-        ListMode(sortType, cards);
+        ListCharacters(listed, null, static (card, character, _) => card.Init(character, null), sortType);
     }
 
     /// <summary>The back button: the hunt screen.</summary>

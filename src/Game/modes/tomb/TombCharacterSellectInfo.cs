@@ -1,5 +1,4 @@
 using Kavelin.Zorvane3D.Data;
-using Kavelin.Zorvane3D.Data.Ability;
 using Platform.Engine;
 using Platform.Services;
 
@@ -21,14 +20,9 @@ public class TombCharacterSellectInfo : SideTeamCard<TombCharacterChoose, TombCh
 
     public MaterialState? matGray;
 
-    // The maximum health the bar was last drawn against; none while no bar shows.
-    private float? barMaximum;
-
     protected override SideTeamEditor<TombCharacterChoose, TombCharacterSellectInfo>? SideEditor => TombEditTeam.Instance;
 
     internal override bool Fallen => TombHealthLook.KnockedOut(fighterInfo);
-
-    internal override AttributeInfo[]? ShownAttributes => fighterInfo?.attributes;
 
     /// <summary>The card shows this character with a copy of its tomb record.</summary>
     public void Init(DataCharacter.CharacterData characterData, FighterInfo fighterInfo)
@@ -48,17 +42,8 @@ public class TombCharacterSellectInfo : SideTeamCard<TombCharacterChoose, TombCh
     public override void UpdateInfos()
     {
         base.UpdateInfos();
-        barMaximum = TombHealthLook.Apply(fighterInfo, CharacterData, hp, ko, matGray, [imageProfile, attribute1, attribute2, .. stars]);
+        TombHealthLook.Apply(fighterInfo, CharacterData, hp, ko, matGray, [imageProfile, attribute1, attribute2, .. stars]);
     }
-
-    /// <summary>
-    /// The card's copy holds what the record holds, and the bar, when one shows, the same share of the same maximum
-    /// (the character's health, which holds while its stamp has not moved).
-    /// </summary>
-    private protected override bool ShowsStill(DataCharacter.CharacterData character, FighterInfo? record, bool characterUnchanged) =>
-        record is not null && fighterInfo is { } copy && copy.id == record.id && copy.hp == record.hp && copy.cur_hp == record.cur_hp
-        && copy.attributes.AsSpan().SequenceEqual(record.attributes ?? [])
-        && (characterUnchanged || barMaximum is not { } maximum || character.BasicIndex_HP == maximum);
 
     public override void OnBeginDrag(PointerInfo eventData)
     {

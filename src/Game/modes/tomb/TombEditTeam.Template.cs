@@ -32,6 +32,7 @@ public partial class TombEditTeam
         (card.hp, card.ko) = Health(card.Node.Child(0));
         card.matGray = new MaterialState { Name = "GrayUI" };
         screen.cardTemplate = card.Node;
+        screen.CardWindow!.CellTemplate = card.Node;
         screen.dragInfoTemplate = TeamEditorTemplate.Ghost(root, stars: false);
         screen.imageDarkCover = TeamEditorTemplate.DarkCover(root, "TombEditTeamDarkCover", onUiLayer: false);
         TeamCombatManager.OnUiLayer(root);

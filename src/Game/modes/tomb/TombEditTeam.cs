@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
@@ -49,76 +48,41 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
     public void ClickBack() => UIManager?.LoadScene(typeof(TombBattleUIManager), true, null);
 
     /// <summary>
-    /// A card for every roster fighter outside the combat team, owned characters in the holder's order, each with a
-    /// copy of its record, then sorted as All.
+    /// A place for every roster fighter outside the combat team, owned characters in the holder's order, each card
+    /// with a copy of its record, then sorted as All.
     /// </summary>
     public override void InitCharacterSellectInfos()
     {
         if (Characters is not { } characters || Records is not { } tomb) return;
         var keys = StoredSettings.KeySet;
-        var all = characters.charactersDataWithoutTransformData;
-        if (ListedStill(all, tomb.myTeam, keys))
-        {
-            ListedAgain(listedCharacters, listedRecords, EditTeamManager.SortType.All);
-            return;
-        }
         owned.Clear();
-        foreach (var character in all)
+        foreach (var character in characters.charactersDataWithoutTransformData)
             if (character is not null && character.IsUnlockedAt(keys)) owned.Add(character);
         TombUIManager.instance?.CheckHaveNewFighter();
-        if (!listedFrom.Holds(owned, tomb.myTeam))
-        {
-            var inTeam = new HashSet<string>(StringComparer.Ordinal);
-            for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
-                if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
-            tomb.myTeam.FillById(recordsById);
-            listedCharacters.Clear();
-            listedRecords.Clear();
-            foreach (var character in owned)
-                if (!inTeam.Contains(character.Id) && recordsById.TryGetValue(character.Id, out var record))
-                {
-                    listedCharacters.Add(character);
-                    listedRecords.Add(record);
-                }
-            listedFrom.Take(owned, tomb.myTeam);
-        }
-        listedFrom.TakeParts(all, owned, listedCharacters, listedRecords);
-        var cards = ListCards(listedCharacters, listedRecords, static (card, character, record) => card.Init(character, record!.Copy()));
-        ListMode(EditTeamManager.SortType.All, cards);
+        inTeam.Clear();
+        for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
+            if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
+        tomb.myTeam.FillById(recordsById);
+        listedCharacters.Clear();
+        listedRecords.Clear();
+        foreach (var character in owned)
+            if (!inTeam.Contains(character.Id) && recordsById.TryGetValue(character.Id, out var record))
+            {
+                listedCharacters.Add(character);
+                listedRecords.Add(record);
+            }
+        ListCharacters(listedCharacters, listedRecords, bindCopy, EditTeamManager.SortType.All);
     }
 
-    /// <summary>
-    /// Whether the last build's list stands as it is over <paramref name="all"/> and <paramref name="myTeam"/>, read in
-    /// one walk over the characters: each the same, owned as before with the same id, the listed ones showing on
-    /// their places as they did, the team and roster the same records, and no character come into the tomb's roster
-    /// or gone from it (the gate map would add a fighter for a character it does not hold yet).
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool ListedStill(DataCharacter.CharacterData?[] all, MyTeam myTeam, KeySetStamp keys)
-    {
-        if (all.Length != listedFrom.CharacterCount || !ShownAsListed(listedCharacters.Count) || !listedFrom.RosterHolds(myTeam)) return false;
-        int place = 0, candidates = 0;
-        for (int i = 0; i < all.Length; i++)
-        {
-            var character = all[i];
-            if (listedFrom.PartOf(i, character) is not { } part) return false;
-            if (character is null) continue;
-            bool ownedNow = character.IsUnlockedAt(keys);
-            if (ownedNow != (part != TombRosterInputs.Part.NotOwned)) return false;
-            if (!ownedNow) continue;
-            if (!character.HideInPlayerCollection) candidates++;
-            if (part == TombRosterInputs.Part.Listed && !PlaceHolds(place, character, listedRecords[place++], keys)) return false;
-        }
-        return place == listedCharacters.Count
-            && (TombUIManager.instance is not { data: { } map } || map.myTeam.all_fighter.Count == candidates);
-    }
-
-    // The owned characters of the last build, the roster fighters it listed with their records, and what it was
-    // worked out from: the same owned characters over the same team and roster list the same fighters again.
+    // The build's owned characters, the team's fighters, the roster's records by id and the listed fighters.
     private readonly List<DataCharacter.CharacterData> owned = new(), listedCharacters = new();
     private readonly List<FighterInfo?> listedRecords = new();
+    private readonly HashSet<string> inTeam = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FighterInfo> recordsById = new(StringComparer.Ordinal);
-    private readonly TombRosterInputs listedFrom = new();
+
+    // A card shows its fighter with a copy of the record.
+    private static readonly Action<TombCharacterSellectInfo, DataCharacter.CharacterData, FighterInfo?> bindCopy =
+        static (card, character, record) => card.Init(character, record!.Copy());
 
     /// <summary>
     /// Roster fighter <paramref name="charId"/> takes combat slot <paramref name="serial"/>; past the end of the combat
@@ -136,7 +100,7 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
         tomb.SaveMyTeamListCombatToCloud();
     }
 
-    /// <summary>The character leaves the combat team and gets a card at the end of the list; stored when the editor hides.</summary>
+    /// <summary>The character leaves the combat team and gets a place at the end of the list; stored when the editor hides.</summary>
     public void RemoveFromTeam(DataCharacter.CharacterData characterData)
     {
         ArgumentNullException.ThrowIfNull(characterData);
@@ -149,7 +113,7 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
             combat.RemoveAt(serial);
             break;
         }
-        NewCard(characterData, record, static (card, character, record) => card.Init(character, record!.Copy()));
+        Append(characterData, record);
         RefreshUICharacterChoose();
     }
 

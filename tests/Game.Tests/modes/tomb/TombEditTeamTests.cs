@@ -41,7 +41,7 @@ public sealed class TombEditTeamTests : IDisposable
         string.Join(" ", Tomb.myTeam.combat_fighter.Select(p => Tomb.myTeam.all_fighter[p].id));
 
     private static TombCharacterSellectInfo Card(TombEditTeam editor, string id) =>
-        editor.containerCharacterSelectInfo!.Children.Where(c => c.Live && !c.PendingDestroy)
+        editor.containerCharacterSelectInfo!.Children.Where(c => c.Live && !c.PendingDestroy && c.Active)
             .Select(c => c.Script<TombCharacterSellectInfo>()!).Single(c => c.CharacterData!.Id == id);
 
     private static string[] Cards(TombEditTeam editor) =>
@@ -240,35 +240,37 @@ public sealed class TombEditTeamTests : IDisposable
     }
 
     [Fact]
-    public void A_rebuilt_list_keeps_a_card_that_became_the_former_fighter_as_that_fighters_card()
+    public void A_rebuilt_list_after_a_card_became_the_former_fighter_lists_each_fighter_once_with_its_own_record()
     {
         game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         Team("012", "001");
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var became = Card(editor, "003");
-        var other = Card(editor, "002");
         Drag(became.Node, Middle(editor.listCharacterChoose[1].Node));
         game.Host.RunFor(0.5f);
+        Assert.Equal("001", became.CharacterData!.Id);
 
         editor.InitCharacterSellectInfos();
         game.Host.Step();
 
         Assert.Equal(new[] { "001", "002", "004" }, Cards(editor).Order());
         Assert.Equal(3, editor.containerCharacterSelectInfo!.ChildCount);
-        Assert.Same(became, Card(editor, "001"));
-        Assert.Same(other, Card(editor, "002"));
+        foreach (var id in new[] { "001", "002", "004" })
+        {
+            var copy = Card(editor, id).fighterInfo!;
+            Assert.NotSame(Tomb.myTeam.Search(id), copy);
+            Assert.Equal(id, copy.id);
+        }
     }
 
     [Fact]
-    public void A_rebuilt_list_follows_a_changed_team_and_shows_each_kept_card_with_its_new_health()
+    public void A_rebuilt_list_follows_a_changed_team_and_shows_each_card_with_its_new_health()
     {
         game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         Team("012", "001");
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
-        var kept = Card(editor, "003");
-        var leaving = Card(editor, "002");
         Tomb.myTeam.combat_fighter = new[] { "012", "002" }.Select(id => Tomb.myTeam.all_fighter.FindIndex(f => f.id == id)).ToList();
         Tomb.myTeam.Search("003")!.cur_hp = 0f;
 
@@ -276,10 +278,9 @@ public sealed class TombEditTeamTests : IDisposable
         game.Host.Step();
 
         Assert.Equal(new[] { "001", "003", "004" }, Cards(editor).Order());
-        Assert.False(leaving.Live);
-        Assert.Same(kept, Card(editor, "003"));
-        Assert.True(kept.ko!.Node.Active);
-        Assert.NotSame(Tomb.myTeam.Search("003"), kept.fighterInfo);
+        var hurt = Card(editor, "003");
+        Assert.True(hurt.ko!.Node.Active);
+        Assert.NotSame(Tomb.myTeam.Search("003"), hurt.fighterInfo);
     }
 
     /// <summary>

@@ -1,0 +1,108 @@
+using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
+using Kavelin.Zorvane3D.UI;
+using Kavelin.Zorvane3D.UI.Tomb;
+using Platform.Engine;
+using Xunit;
+
+namespace Kavelin.Zorvane3D.Tests.Modes.Tomb;
+
+/// <summary>
+/// The tomb's team editor over ten times a big account (<see cref="BigRoster"/>), every character owned and in the
+/// tomb's roster: its list read, sorted and pressed as a player does, by scrolling the cards into view.
+/// </summary>
+public sealed class TombEditTeamBigRosterTests : IDisposable
+{
+    private readonly BigRoster account = new(configure: static bundle => bundle.tomb = new TombData
+    {
+        myTeam = new MyTeam
+        {
+            combat_fighter = [0, 1, 2],
+            all_fighter = Enumerable.Range(0, 10).Select(static i => new FighterInfo { id = BigRoster.Id(i), hp = 5000f, cur_hp = 5000f }).ToList(),
+        },
+        gateInfo = Enumerable.Range(0, 7).Select(static g => new GateInfo
+        {
+            locked = g > 0,
+            enemy = Enumerable.Range(0, 3).Select(static e => new FighterInfo { id = BigRoster.Id(20 + e), hp = 8000f, cur_hp = 8000f }).ToArray(),
+        }).ToArray(),
+    });
+
+    private readonly TombEditTeam editor;
+
+    public TombEditTeamBigRosterTests()
+    {
+        foreach (var character in BigRoster.Characters)
+        {
+            character.UnlockCharacter(true);
+            character.IsNew = false;
+        }
+        // Built switched off, as a scene's builder builds them, so each screen sets itself up on its finished tree.
+        var canvas = BigRoster.Canvas();
+        canvas.Active = false;
+        TombUIManager.BuildTemplate(UiRect.NewNode(nameof(TombUIManager), canvas));
+        TombEditTeam.BuildTemplate(UiRect.NewNode(nameof(TombEditTeam), canvas));
+        canvas.Active = true;
+        canvas.ScriptBelow<TombUIManager>(includeInactive: true)!.Node.Active = true;
+        account.Host.RunFor(3);
+        editor = canvas.ScriptBelow<TombEditTeam>(includeInactive: true)!;
+        editor.effectActive = UIObject.EffectShowHide.none;
+        editor.Node.Active = true;
+        account.Host.Step(2);
+    }
+
+    public void Dispose() => account.Dispose();
+
+    private static MyTeam Team => GameDataLoader.Instance!.Tomb!.myTeam;
+
+    private Node List => editor.Node.FindDescendant(EditTeamManager.ListCharacterName)!;
+
+    private DataCharacter.CharacterData[] Read()
+    {
+        account.Player.ReadList<TombCharacterSellectInfo>(List, static c => c.CharacterData!.Id, out var ids).Must();
+        return ids.Select(static id => GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!).ToArray();
+    }
+
+    [Fact]
+    public void Every_roster_fighter_outside_the_team_is_reached_by_scrolling_by_power_and_then_by_stars()
+    {
+        Assert.Equal(BigRoster.TenTimes, Team.all_fighter.Count);
+        Assert.InRange(editor.containerCharacterSelectInfo!.ChildCount, 1, 10 * EditTeamManager.GridColumns);
+
+        var byPower = Read();
+
+        Assert.Equal(editor.ShownCharacters, byPower);
+        var inTeam = Enumerable.Range(0, 3).Select(static s => Team.getFighter(s)!.id).ToHashSet();
+        Assert.Equal(BigRoster.Characters.Select(static c => c.Id).Where(id => !inTeam.Contains(id)).Order(), byPower.Select(static c => c.Id).Order());
+        Assert.Equal(byPower.Select(static c => c.Strength).OrderDescending(), byPower.Select(static c => c.Strength));
+
+        Finger.Tap(account.Host, editor.buttonRarity);
+        var byStars = Read();
+
+        Assert.Equal(byPower.Select(static c => c.Id).Order(), byStars.Select(static c => c.Id).Order());
+        Assert.Equal(byStars.Select(static c => c.Star).Order(), byStars.Select(static c => c.Star));
+        Assert.InRange(editor.containerCharacterSelectInfo!.ChildCount, 1, 10 * EditTeamManager.GridColumns);
+    }
+
+    [Fact]
+    public void A_double_tap_on_a_card_scrolled_into_view_puts_its_fighter_into_the_picked_slot_and_the_card_takes_the_former()
+    {
+        var slot = editor.listCharacterChoose[0];
+        var former = slot.CharacterData!;
+        Finger.Tap(account.Host, slot.Node);
+        var last = editor.ShownCharacters[^1];
+
+        account.Player.ScrollTo<TombCharacterSellectInfo>(List, c => ReferenceEquals(c.CharacterData, last), out var card).Must();
+        Finger.Tap(account.Host, card!.Node);
+        account.Host.RunFor(0.1f);
+        Finger.Tap(account.Host, card.Node);
+        account.Host.RunFor(0.5f);
+
+        Assert.Same(last, slot.CharacterData);
+        Assert.Equal(last.Id, Team.getFighter(0)!.id);
+        Assert.Same(former, card.CharacterData);
+        var read = Read();
+        Assert.Equal(former, read.Single(c => ReferenceEquals(c, former)));
+        Assert.DoesNotContain(last, read);
+        Assert.Equal(BigRoster.TenTimes - 3, read.Length);
+    }
+}

@@ -70,6 +70,10 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "s_mainstory_Chosen_index_CharsTeam1", "abc", 0 },
         { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", -2f, 0f },
         { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", "abc", 0f },
+        { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", 1f, 0f },
+        { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", 0.5f, 0f },
+        { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", float.NaN, 0f },
+        { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", 7f, 0f },
         { Start.Played, "CharacterData_001_Star", 99, 7 },
         { Start.Played, "CharacterData_001_Star", 0, 1 },
     };
@@ -92,8 +96,15 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
 
         Assert.Single(warnings, w => w.Contains("\"" + key + "\"", StringComparison.Ordinal));
         Assert.Equal(defaultLines, damagedLines);
-        Assert.Equal(reference, damaged);
+        Assert.Empty(Differences(reference, damaged));
     }
+
+    /// <summary>Each key whose stored value differs between two stores, with both values.</summary>
+    private static List<string> Differences(Dictionary<string, string> expected, Dictionary<string, string> actual) =>
+        expected.Keys.Union(actual.Keys).Order(StringComparer.Ordinal)
+            .Where(k => expected.GetValueOrDefault(k) != actual.GetValueOrDefault(k))
+            .Select(k => k + ": " + (expected.GetValueOrDefault(k) ?? Absent) + " expected, " + (actual.GetValueOrDefault(k) ?? Absent) + " stored")
+            .ToList();
 
     /// <summary>Every played flag gone with the progress kept: the tutorials play again and the session plays to its end.</summary>
     [Fact]

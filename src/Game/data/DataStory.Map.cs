@@ -242,26 +242,49 @@ public partial class DataStory
     {
         /// <summary>
         /// The share of the stage's preset paths completed, 0 to 1 rounded to 4 places; 0 when absent. A stage
-        /// without paths stores 0 / 0, which is not a number and so never counts as complete.
+        /// without paths stores 0 / 0, which is not a number and so never counts as complete. The stored figure is
+        /// held against the paths at its first read after the stage is built or synced (<see cref="MendProgress"/>).
         /// </summary>
         public float StageProgress
+        {
+            get
+            {
+                if (!progressHeld)
+                {
+                    MoveOldValue(KEY_SAVE_STAGE_PROGRESS);
+                    MendProgress(StageKey(KEY_SAVE_STAGE_PROGRESS));
+                }
+                return StoredProgress;
+            }
+            set
+            {
+                // What the game writes is its own figure, not a damaged one to be held against the paths.
+                progressHeld = true;
+                // NaN equals NaN here, so a stage without paths is stored and sent once, not on every count.
+                if (value.Equals(StoredProgress)) return;
+                StoredSettings.WriteFloat(StageKey(KEY_SAVE_STAGE_PROGRESS), value);
+                if (PatchesWanted) SendPatch(StagePath("cp"), value);
+            }
+        }
+
+        private float StoredProgress
         {
             get
             {
                 MoveOldValue(KEY_SAVE_STAGE_PROGRESS);
                 return StoredRange.ReadNearest(StageKey(KEY_SAVE_STAGE_PROGRESS), 0f, 1f, 0f, "a share of the stage's paths");
             }
-            set
-            {
-                // NaN equals NaN here, so a stage without paths is stored and sent once, not on every count.
-                if (value.Equals(StageProgress)) return;
-                StoredSettings.WriteFloat(StageKey(KEY_SAVE_STAGE_PROGRESS), value);
-                if (PatchesWanted) SendPatch(StagePath("cp"), value);
-            }
         }
 
         /// <summary>Recounts the completed preset paths of every level, stores the figure and returns it as stored.</summary>
         public float CountAndSaveProgress()
+        {
+            StageProgress = CountedProgress();
+            return StageProgress;
+        }
+
+        /// <summary>The share of the levels' preset paths completed, rounded to 4 places; not a number without paths.</summary>
+        private float CountedProgress()
         {
             int count = 0, done = 0;
             foreach (var level in LevelsData)
@@ -270,8 +293,32 @@ public partial class DataStory
                     count++;
                     if (ratio == 1f) done++;
                 }
-            StageProgress = (float)Math.Round(done / (double)count, 4, MidpointRounding.ToEven);
-            return StageProgress;
+            return (float)Math.Round(done / (double)count, 4, MidpointRounding.ToEven);
+        }
+
+        // Whether the stored progress was held against the paths, or written by the game, since the stage was built or
+        // last synced.
+        private bool progressHeld;
+
+        /// <summary>
+        /// The game stores the progress as its count of the paths whenever they change, so a stored figure that is
+        /// not that count (another share, a figure outside 0 to 1, not a number on a stage with paths, another kind)
+        /// was damaged: the map would walk by a completion its levels do not have. It reads as the count, named once
+        /// and stored in its place. An absent figure is left to its default.
+        /// </summary>
+        private void MendProgress(string key)
+        {
+            // The levels are made after the stage; until then there are no paths to count.
+            if (Array.IndexOf(LevelsData, null) >= 0) return;
+            progressHeld = true;
+            if (!StoredSettings.Has(key)) return;
+            float counted = CountedProgress();
+            bool isFigure = StoredSettings.KindOf(key) == SettingKind.Float;
+            float stored = isFigure ? StoredSettings.ReadFloat(key, 0f) : 0f;
+            if (isFigure && stored.Equals(counted)) return;
+            StoredRecord.ReportOutOfRange(key, (isFigure ? Num.Text(stored) : "a value that is not a decimal number")
+                + " is not the share of the stage's paths completed, " + Num.Text(counted) + "; it reads as that share, which is stored in its place");
+            StoredSettings.WriteFloat(key, counted);
         }
 
         /// <summary>Won levels over all levels.</summary>

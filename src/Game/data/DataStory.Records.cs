@@ -170,6 +170,7 @@ public partial class DataStory
         public void Sync(FStageData fStageData)
         {
             ArgumentNullException.ThrowIfNull(fStageData);
+            // The synced figure is held against the synced paths at its first read after the sync.
             CurLvIndex = fStageData.cLi;
             OldLvIndex = fStageData.oLi;
             IsNew = fStageData.iN;
@@ -180,9 +181,10 @@ public partial class DataStory
             IsFullComplete = fStageData.iFc;
             IsHaveCompleteReward = fStageData.iHr;
             IsHaveFullCompleteReward = fStageData.iHfr;
-            if (fStageData.lvs is not { Count: > 0 } levels) return;
-            foreach (var level in LevelsData)
-                if (FindById(levels, level.Index, l => l?.id) is { } match) level.Sync(match);
+            if (fStageData.lvs is { Count: > 0 } levels)
+                foreach (var level in LevelsData)
+                    if (FindById(levels, level.Index, l => l?.id) is { } match) level.Sync(match);
+            progressHeld = false;
         }
     }
 

@@ -195,14 +195,54 @@ public sealed class StoryMapTests : IDisposable
     }
 
     [Fact]
-    public void A_not_a_number_progress_read_back_from_the_document_is_kept()
+    public void A_not_a_number_progress_read_back_from_the_document_on_a_stage_with_paths_reads_as_their_count()
     {
-        var stage = EventStage(rig.Build());
+        var stage = FanStage(2);
         var record = Json.Deserialize<FStageData>("{\"id\":\"0\",\"cp\":\"NaN\"}")!;
+        Assert.True(float.IsNaN(record.cp));
 
         stage.Sync(record);
 
-        Assert.True(float.IsNaN(stage.StageProgress));
+        Assert.Equal(0f, stage.StageProgress);
+        Assert.Equal(0f, rig.Settings.ReadFloat(StageKey("event_fan", 0, 0, "StageProgress"), -1f));
+    }
+
+    /// <summary>Two paths, <paramref name="done"/> of them completed in earlier runs, under a stored figure that disagrees.</summary>
+    [Theory]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(1, 1f, 0.5f)]
+    [InlineData(2, 0f, 1f)]
+    [InlineData(2, float.NaN, 1f)]
+    [InlineData(1, 0.25f, 0.5f)]
+    [InlineData(1, -3f, 0.5f)]
+    public void A_stored_progress_that_is_not_the_count_of_its_paths_reads_as_the_count_once_named_and_stored(int done, float stored, float counted)
+    {
+        var capture = new CaptureSink();
+        rig.Rig.Game.Host.Logs.AddSink(capture);
+        var key = StageKey("event_fan", 0, 0, "StageProgress");
+        string preset = done switch { 0 => "[0.0,0.0]", 1 => "[1.0,0.0]", _ => "[1.0,1.0]" };
+        rig.Settings.WriteString(LevelKey("event_fan", 0, 0, 0, "PresetTransitionRatio"), "{\"transitionRatio\":" + preset + "}");
+        rig.Settings.WriteFloat(key, stored);
+
+        var stage = FanStage(2);
+
+        Assert.Equal(counted, stage.StageProgress);
+        Assert.Equal(counted, stage.StageProgress);
+        Assert.Equal(counted, rig.Settings.ReadFloat(key, -1f));
+        Assert.Single(capture.Texts(LogLevel.Warning), w => w.Contains("\"" + key + "\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stored_progress_that_agrees_with_its_paths_is_read_without_a_line()
+    {
+        var capture = new CaptureSink();
+        rig.Rig.Game.Host.Logs.AddSink(capture);
+        var key = StageKey("event_fan", 0, 0, "StageProgress");
+        rig.Settings.WriteString(LevelKey("event_fan", 0, 0, 0, "PresetTransitionRatio"), "{\"transitionRatio\":[1.0,0.0]}");
+        rig.Settings.WriteFloat(key, 0.5f);
+
+        Assert.Equal(0.5f, FanStage(2).StageProgress);
+        Assert.Empty(capture.Texts(LogLevel.Warning));
     }
 
     [Theory]

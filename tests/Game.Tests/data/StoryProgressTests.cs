@@ -237,6 +237,8 @@ public sealed class StoryProgressTests : IDisposable
         rig.Settings.WriteInt("DataStage_SerialCurentChapter", 0);
         rig.Settings.WriteInt("Chapter_ChapterTwo_SerialCurentStage", 2);
         rig.Settings.WriteFloat("Chapter_ChapterTwo_StageProgress", 0.5f);
+        // One of the second stage's two paths completed, as its progress says.
+        rig.Settings.WriteString(LevelKey(Main, 0, 1, 0, "PresetTransitionRatio"), """{"transitionRatio":[1.0]}""");
         rig.Settings.WriteString("Chapter_ChapterTwo_IsComplete", "1");
         rig.Settings.WriteInt("StageData_0_3_IsWon", 1);
         rig.Settings.WriteString("StageData_0_3_Story_Stage_Quest_Old", """{"quest1Status":false,"quest2Status":true,"quest3Status":false}""");

@@ -108,9 +108,15 @@ internal sealed class StoryResultRig : IDisposable
     public static string[] Text(IEnumerable<ItemReceived>? entries) =>
         (entries ?? []).Select(e => e.itemData.Id + "x" + Num.Text(e.quantity)).ToArray();
 
-    /// <summary>Stores a stage's progress figure the way the map's count stores it.</summary>
-    public void SetProgress(DataStory story, int stage, float progress) =>
+    /// <summary>
+    /// Stores a stage's progress figure the way the map's count stores it; at 1 every path of the stage is stored
+    /// completed too, as the count has it, so the figure agrees with the paths it is read against.
+    /// </summary>
+    public void SetProgress(DataStory story, int stage, float progress)
+    {
+        if (progress == 1f) story.ChaptersData[0].StagesData[stage].SavePresetFullComplete();
         StoredSettings.WriteFloat("s_" + story.ID + "_c_0_stage_" + Num.Text(stage) + "_StageProgress", progress);
+    }
 
     /// <summary>Puts one fighter on team 1 of the game manager's battle.</summary>
     public CharacterController Fighter(string characterId, int life)

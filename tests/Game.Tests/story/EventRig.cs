@@ -24,7 +24,7 @@ internal sealed class EventRig : IDisposable
         Ui.eventHomePopup?.Disable();
         if (GameManager.Instance!.GameSetting is { } setting) setting.isDeveloperTools = developerTools;
         foreach (var id in Owned) Data.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
-        Host.RunFor(0.7f);
+        Game.Player.UntilNoPopup().Must();
     }
 
     public GameHarness Game { get; } = new GameHarness().AsReturningPlayer();
@@ -49,23 +49,8 @@ internal sealed class EventRig : IDisposable
 
     public static DataCharacter.CharacterData Character(string id) => Data.DataCharacter.GetCharacterData(id)!;
 
-    /// <summary>The event choice screen, then its first event: the event screen opens on that story.</summary>
-    public EventFightManager Enter()
-    {
-        Ui.LoadScene(typeof(ChosingEventScreen), false, null);
-        Host.RunFor(0.7f);
-        Finger.Tap(Host, Ui.CurrentScene!.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!);
-        Host.RunFor(1f);
-        return (EventFightManager)Ui.CurrentScene!;
-    }
-
-    /// <summary>Leaves for the home screen and comes back through the event choice.</summary>
-    public EventFightManager Reenter()
-    {
-        Ui.LoadScene(typeof(HomeManager), false, null);
-        Host.RunFor(0.7f);
-        return Enter();
-    }
+    /// <summary>The event choice screen's button for the first event, by its name.</summary>
+    public static string FirstChoice => ChosingEventScreen.ChoiceNameStem + "0";
 
     /// <summary>Team 1 of the event, stored as the team panel stores it.</summary>
     public void Team(params string[] ids) => Battle.SetTeam1(ids.Select(Character).ToArray(), true);

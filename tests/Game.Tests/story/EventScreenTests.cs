@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Xunit;
@@ -15,7 +16,8 @@ public sealed class EventScreenTests : IDisposable
     [Fact]
     public void The_choice_makes_the_event_current_logs_the_access_and_shows_the_introduction_once()
     {
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.Same(rig.Story, EventRig.Data.CurrentStoryData);
         Assert.Same(rig.Story.StoryBattleData, EventRig.Data.CurrentStoryBattleData);
@@ -27,7 +29,9 @@ public sealed class EventScreenTests : IDisposable
 
         rig.Tap(screen.storyInfo.FindChild("ButtonClose")!);
         Assert.False(screen.storyInfo.Active);
-        rig.Reenter();
+        rig.Game.Show<HomeManager>(effect: false);
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.False(screen.storyInfo.Active);
     }
@@ -36,7 +40,8 @@ public sealed class EventScreenTests : IDisposable
     public void An_unlocked_event_opens_on_the_team_panel_with_the_begin_button_once_the_team_has_members()
     {
         rig.Battle.SetTeam1([], true);
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Host.RunFor(0.3f);
 
         Assert.True(screen.teamCombatManager!.Node.ActiveInTree);
@@ -61,18 +66,21 @@ public sealed class EventScreenTests : IDisposable
         rig.Stage.IsFullComplete = fullComplete;
         float x = rig.Screen.chestRect!.AnchoredPosition.X;
 
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
+        var title = screen.stageName!.Node.Parent!.Script<UiRect>()!;
+        rig.Game.Player.Until("the stage's title has slid in", () => Math.Abs(title.AnchoredPosition.X - 11.5f) < 0.01f).Must();
 
         Assert.Equal(fullComplete, screen.chestRect!.Node.Active);
         Assert.Equal(x, screen.chestRect.AnchoredPosition.X, 0.01f);
-        Assert.Equal(11.5f, screen.stageName!.Node.Parent!.Script<UiRect>()!.AnchoredPosition.X, 0.01f);
     }
 
     [Fact]
     public void The_team_power_follows_team_1_at_every_data_change()
     {
         rig.Team("012");
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         Assert.Equal(Power("012"), screen.powerTeamCount!.Text);
 
         rig.Team("012", "001", "002");
@@ -89,7 +97,8 @@ public sealed class EventScreenTests : IDisposable
     public void The_edit_team_button_closes_the_level_panel_under_the_editor()
     {
         rig.Team("012");
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Tap(screen.storyInfo!.FindChild("ButtonClose")!);
         rig.Host.RunFor(0.3f);
         screen.ActiveLevelRewardAndEnemies(rig.Stage.CurrentLevel);
@@ -107,7 +116,8 @@ public sealed class EventScreenTests : IDisposable
     public void Locking_the_team_hides_the_begin_button_closes_the_team_panel_and_the_board_waits_for_the_levels_battle_entry()
     {
         rig.Team("012", "001");
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         rig.Begin();
 
@@ -129,7 +139,8 @@ public sealed class EventScreenTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Battle.LockTeam1 = true;
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         screen.ActivePreFightBoard();
         rig.Host.RunFor(0.6f);
         float before = screen.enableTimeStart;
@@ -154,7 +165,8 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         EventFightManager.NavigationType = navigation;
 
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.Equal(0, EventFightManager.NavigationType);
         Assert.Equal(navigation == 1, screen.preFightBoard!.Node.ActiveInTree);
@@ -167,8 +179,7 @@ public sealed class EventScreenTests : IDisposable
     {
         rig.Team("012");
         EventFightManager.NavigationType = 3;
-        rig.Ui.LoadScene(typeof(ChosingEventScreen), false, null);
-        rig.Host.RunFor(0.7f);
+        rig.Game.Show<ChosingEventScreen>(effect: false);
         rig.Tap(rig.Ui.CurrentScene!.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!);
         rig.Game.UntilScreen<EventFightManager>();
 
@@ -184,7 +195,8 @@ public sealed class EventScreenTests : IDisposable
         rig.Stage.IsHaveCompleteReward = true;
         EventFightManager.NavigationType = 4;
 
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         Assert.True(screen.forceWaiting);
         rig.Host.RunFor(0.3f);
 
@@ -208,7 +220,8 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Hp("012", 0f);
         rig.Battle.ChosenCharacterIndex = 0;
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         screen.GetCurrentMap()!.levels[0].GoToTeamCombat();
         rig.Host.RunFor(0.6f);
 
@@ -230,7 +243,8 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Hp("012", recorded);
         rig.Battle.ChosenCharacterIndex = 0;
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Story.StoryBattleData.SetLevel(rig.Stage.CurrentLevel);
         GameManager.Mode = FightMode.Story;
         rig.Host.RunFor(0.6f);
@@ -247,7 +261,8 @@ public sealed class EventScreenTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Battle.LockTeam1 = true;
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.False(screen.btnResetForTest!.Active);
         screen.ResetForTest();
@@ -263,7 +278,8 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Hp("012", 5f);
         StoredSettings.WriteInt(EventFightManager.ClosingDialogueKey, 1);
-        var screen = rig.Enter();
+        rig.Game.Show<ChosingEventScreen>(effect: false);
+        var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.True(screen.btnResetForTest!.Active);
         rig.Tap(screen.btnResetForTest);

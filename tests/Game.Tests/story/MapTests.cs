@@ -106,8 +106,7 @@ public sealed class MapTests : IDisposable
 
         rig.TapNode(to);
         rig.Host.RunFor(distance / Level.WalkSpeed / 2f);
-        rig.Ui.LoadScene(typeof(HomeManager), false, null);
-        rig.Host.RunFor(0.7f);
+        rig.Game.Show<HomeManager>(effect: false);
         float stored = rig.Stage.LevelsData[2].TransitionRatios[0];
         Assert.InRange(stored, 0.3f, 0.7f);
         Assert.True(rig.Stage.LevelsData[2].IsTransitioning);

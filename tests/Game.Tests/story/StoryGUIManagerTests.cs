@@ -127,8 +127,7 @@ public sealed class StoryGUIManagerTests : IDisposable
     {
         var title = Screen.stageName!.Node.Parent!.Script<UiRect>()!;
         var chest = Screen.chestRect!;
-        rig.Ui.LoadScene(typeof(HomeManager), false, null);
-        rig.Host.RunFor(0.7f);
+        rig.Game.Show<HomeManager>(effect: false);
 
         rig.Ui.LoadScene(typeof(StoryGUIManager), false, null);
         rig.Host.RunUntil(() => Screen.Node.Active, 100);
@@ -166,8 +165,7 @@ public sealed class StoryGUIManagerTests : IDisposable
     [Fact]
     public void A_waiting_clear_reward_is_claimed_half_a_second_after_the_screen_shows_but_not_under_a_dialogue()
     {
-        rig.Ui.LoadScene(typeof(HomeManager), false, null);
-        rig.Host.RunFor(0.7f);
+        rig.Game.Show<HomeManager>(effect: false);
         rig.Stage.IsHaveCompleteReward = true;
         CharacterChatLogPopup.isShowingChatLog = true;
 
@@ -183,8 +181,7 @@ public sealed class StoryGUIManagerTests : IDisposable
     [Fact]
     public void A_reward_waiting_when_the_screen_shows_waits_its_half_second()
     {
-        rig.Ui.LoadScene(typeof(HomeManager), false, null);
-        rig.Host.RunFor(0.7f);
+        rig.Game.Show<HomeManager>(effect: false);
         rig.Stage.IsHaveCompleteReward = true;
 
         rig.Ui.LoadScene(typeof(StoryGUIManager), false, null);

@@ -63,7 +63,7 @@ internal sealed class StorySeamsRig : IDisposable
     }
 
     /// <summary>Before the boot: a level opened and tappable, as the win before it leaves it.</summary>
-    public StorySeamsRig Open(int chapter, int stage, int level)
+    public StorySeamsRig Opened(int chapter, int stage, int level)
     {
         Settings.WriteString(LevelKey(chapter, stage, level) + DataStory.LevelData.KEY_SAVE_IS_UNLOCKED, "");
         Settings.WriteString(LevelKey(chapter, stage, level) + DataStory.LevelData.KEY_SAVE_IS_ABLE_CLICK, "");

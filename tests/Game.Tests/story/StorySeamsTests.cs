@@ -91,7 +91,7 @@ public sealed class StorySeamsTests : IDisposable
     [Fact]
     public void Harbours_last_win_leads_through_Market_into_the_second_chapter_whose_first_fight_is_won()
     {
-        rig.At(0, 0).Won(0, 0, 4, 0, 1, 2, 3, 4).Open(0, 0, 5).Boot();
+        rig.At(0, 0).Won(0, 0, 4, 0, 1, 2, 3, 4).Opened(0, 0, 5).Boot();
         rig.Game.Open<StoryGUIManager>();
         rig.FightFrom("Harbour_L6");
         rig.End(losingSide: 2);
@@ -201,7 +201,7 @@ public sealed class StorySeamsTests : IDisposable
     [Fact]
     public void A_win_and_everything_it_counts_reach_the_store_together_at_every_frame_up_to_the_victory_panel()
     {
-        rig.At(0, 0).Won(0, 0, 2, 0, 1, 2).Open(0, 0, 3).Boot();
+        rig.At(0, 0).Won(0, 0, 2, 0, 1, 2).Opened(0, 0, 3).Boot();
         rig.Game.Open<StoryGUIManager>();
         rig.FightFrom("Harbour_L4");
         string level = StorySeamsRig.LevelKey(0, 0, 3);

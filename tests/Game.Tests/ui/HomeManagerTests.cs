@@ -22,15 +22,6 @@ public sealed class HomeManagerTests : IDisposable
 
     private static DateTime Now => ZV3TimeManager.timeMan!.GetCurrentRealTime();
 
-    /// <summary>Leaves the home screen for the missions and comes back to it: one more home show.</summary>
-    private void ShowHomeAgain(UIManager ui)
-    {
-        ui.LoadScene(typeof(MissionManager), false, null);
-        game.Host.RunFor(0.7f);
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.3f);
-    }
-
     [Fact]
     public void Every_show_counts_and_lays_the_bar_out_for_home()
     {
@@ -38,7 +29,9 @@ public sealed class HomeManagerTests : IDisposable
         int shows = Manager.homeEnableCount;
         Assert.True(shows >= 1);
 
-        ShowHomeAgain(ui);
+        // Away to the missions and back: one more home show.
+        game.Show<MissionManager>(effect: false);
+        game.Show<HomeManager>(effect: false);
 
         Assert.Equal(shows + 1, Manager.homeEnableCount);
         Assert.True(ui.topBarManager!.IsDropdownQuickMenuOn);
@@ -80,7 +73,9 @@ public sealed class HomeManagerTests : IDisposable
         Manager.homeEnableCount = show - 1;
         Manager.shopEnableCount = shopShows;
 
-        ShowHomeAgain(ui);
+        // Away to the missions and back: one more home show.
+        game.Show<MissionManager>(effect: false);
+        game.Show<HomeManager>(effect: false);
 
         Assert.Equal(show, Manager.homeEnableCount);
         Assert.Equal(opens == "EventHomePopup", ui.eventHomePopup.Node.Active);

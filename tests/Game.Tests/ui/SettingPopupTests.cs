@@ -196,10 +196,9 @@ public sealed class SettingPopupTests : IDisposable
         game.BootToHomeScreen();
         var popup = game.OpenPopup<SettingPopup>("ButtonSetting");
         popup.Disable();
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
         game.Settings.WriteInt(GraphicSettings.saveQualityKey, stored);
-        UIManager.Instance!.OpenSettingPopup();
-        game.Host.RunFor(Settle);
+        game.ShowPopup<SettingPopup>(UIManager.Instance!.OpenSettingPopup);
 
         Tap(raise ? popup.btnNextQuality : popup.btnPrevQuality);
 

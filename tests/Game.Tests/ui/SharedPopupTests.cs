@@ -34,8 +34,7 @@ public sealed class SharedPopupTests : IDisposable
         var ui = game.ShowHome();
         game.Open<FightManager>();
         int oks = 0;
-        ui.Alert("Not enough gems", "Shop", "OK", () => oks++);
-        game.Host.RunFor(Settle);
+        game.ShowPopup<AlertPopup>(() => ui.Alert("Not enough gems", "Shop", "OK", () => oks++));
 
         Back(ui);
 
@@ -50,8 +49,7 @@ public sealed class SharedPopupTests : IDisposable
         var ui = game.ShowHome();
         game.Open<FightManager>();
         int oks = 0;
-        ui.Alert("Not enough gems", "Shop", "OK", () => oks++);
-        game.Host.RunFor(Settle);
+        game.ShowPopup<AlertPopup>(() => ui.Alert("Not enough gems", "Shop", "OK", () => oks++));
 
         Finger.Tap(game.Host, ui.alertPopup!.buttonOk);
         game.Host.RunFor(Settle);
@@ -71,8 +69,7 @@ public sealed class SharedPopupTests : IDisposable
         game.Open<FightManager>();
         int handlers = ui.CurrentScene!.onBacks.Count;
 
-        ui.AlertYesNoPopup("Leave?", "Quit", "Yes", null, "No", null);
-        game.Host.RunFor(Settle);
+        game.ShowPopup<YesNoPopup>(() => ui.AlertYesNoPopup("Leave?", "Quit", "Yes", null, "No", null));
         Assert.Equal(handlers, ui.CurrentScene.onBacks.Count);
 
         Finger.Tap(game.Host, ui.yesNoPopup!.buttonNo);
@@ -87,8 +84,7 @@ public sealed class SharedPopupTests : IDisposable
         game.Open<FightManager>();
         var item = Item("Rare_Chest_Bronze Chest", 2);
 
-        ui.ShowItem(item);
-        game.Host.RunFor(Settle);
+        game.ShowPopup<ItemInfoPopUp>(() => ui.ShowItem(item));
         var popup = ui.itemInfoPopUp!;
         Assert.True(popup.Node.ActiveInTree);
         Assert.Equal("Bronze Chest", popup.itemNameTxt!.Text);
@@ -123,14 +119,12 @@ public sealed class SharedPopupTests : IDisposable
         var ui = game.ShowHome();
         game.Open<FightManager>();
         var chart = ui.resistChartPopup!;
-        ui.ShowResistChartPopup();
-        game.Host.RunFor(Settle);
+        game.ShowPopup<ResistChartPopup>(() => ui.ShowResistChartPopup());
         chart.Disable();
-        game.Host.RunFor(Settle);
-        ui.ShowResistChartPopup();
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
+        game.ShowPopup<ResistChartPopup>(() => ui.ShowResistChartPopup());
         chart.Disable();
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
 
         Back(ui);
 
@@ -143,8 +137,7 @@ public sealed class SharedPopupTests : IDisposable
     {
         var ui = game.ShowHome();
         game.Open<FightManager>();
-        ui.ShowResistChartPopup();
-        game.Host.RunFor(Settle);
+        game.ShowPopup<ResistChartPopup>(() => ui.ShowResistChartPopup());
 
         Finger.Tap(game.Host, ui.resistChartPopup!.Node.FindChild("ButtonClose")!);
         game.Host.RunFor(Settle);

@@ -133,8 +133,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     {
         var ui = BootToHome();
         var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
-        ui.LoadScene(typeof(SummonGachaResult), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<SummonGachaResult>(effect: false);
 
         ui.ShowSummonCharacter(Character());
         game.Host.RunFor(0.1f);

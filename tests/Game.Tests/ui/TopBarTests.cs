@@ -38,7 +38,7 @@ public sealed class TopBarTests : IDisposable
         Assert.False(Shown(bar.buttonHome));
         Assert.False(Shown(bar.textSceneName));
 
-        Press(bar.buttonShop);
+        game.Open<ShopManager>(bar.buttonShop!.Node);
 
         Assert.IsType<ShopManager>(ui.CurrentScene);
         Assert.Equal("SHOP", bar.textSceneName!.Text);
@@ -47,13 +47,13 @@ public sealed class TopBarTests : IDisposable
         Assert.True(Shown(bar.buttonHome));
         Assert.False(Shown(bar.buttonSetting));
 
-        Press(bar.buttonMision);
+        game.Open<MissionManager>(bar.buttonMision!.Node);
         Assert.IsType<MissionManager>(ui.CurrentScene);
         Assert.Equal("MISSIONS", bar.textSceneName.Text);
 
-        Press(bar.buttonBack);
+        game.Open<ShopManager>(bar.buttonBack!.Node);
         Assert.IsType<ShopManager>(ui.CurrentScene);
-        Press(bar.buttonBack);
+        game.Open<HomeManager>(bar.buttonBack!.Node);
         Assert.IsType<HomeManager>(ui.CurrentScene);
         Assert.False(Shown(bar.buttonBack));
     }
@@ -90,12 +90,10 @@ public sealed class TopBarTests : IDisposable
         var bar = ui.topBarManager!;
         ui.GetScene(typeof(FightManager))!.customTopBar!.isShowTopBar = false;
 
-        ui.LoadScene(typeof(FightManager), true, null);
-        game.Host.RunFor(SwitchSettles);
+        game.Show<FightManager>();
         Assert.False(bar.Node.Active);
 
-        ui.LoadScene(typeof(StoryGUIManager), true, null);
-        game.Host.RunFor(SwitchSettles);
+        game.Show<StoryGUIManager>();
         Assert.True(bar.Node.Active);
     }
 
@@ -107,8 +105,7 @@ public sealed class TopBarTests : IDisposable
         // This screen does not want the home button: the open menu shows it all the same.
         ui.GetScene(typeof(FightManager))!.customTopBar!.isShowButtonHome = false;
         // Leaving home through its own button closes the menu the home screen laid out open.
-        Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
-        game.Host.RunFor(FirstPress + SwitchSettles);
+        game.Open<FightManager>(ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
         Assert.False(Shown(bar.buttonHome));
         var fight = bar.buttonFight!.Node.Script<UiRect>()!;
         var summon = bar.buttonSummon!.Node.Script<UiRect>()!;
@@ -143,8 +140,7 @@ public sealed class TopBarTests : IDisposable
     {
         var ui = game.ShowHome();
         var bar = ui.topBarManager!;
-        ui.LoadScene(typeof(FightManager), true, null);
-        game.Host.RunFor(SwitchSettles);
+        game.Show<FightManager>();
         int handled = 0;
         OnBack consume = (ref bool success) =>
         {
@@ -204,14 +200,14 @@ public sealed class TopBarTests : IDisposable
     {
         var ui = game.BootToHomeScreen();
         var bar = ui.topBarManager!;
-        Press(bar.buttonShop);
-        Press(bar.buttonMision);
-        Press(bar.buttonLoginBonus);
+        game.Open<ShopManager>(bar.buttonShop!.Node);
+        game.Open<MissionManager>(bar.buttonMision!.Node);
+        game.Open<LoginBonusManager>(bar.buttonLoginBonus!.Node);
         Assert.IsType<LoginBonusManager>(ui.CurrentScene);
         int ran = 0;
         ui.CurrentScene!.AddEventOnBack((ref bool _) => ran++);
 
-        Press(bar.buttonHome);
+        game.Open<HomeManager>(bar.buttonHome!.Node);
 
         Assert.IsType<HomeManager>(ui.CurrentScene);
         Assert.Equal(new SceneManager[] { ui.homeManager! }, UIManager.sceneManagerBacks);
@@ -305,7 +301,7 @@ public sealed class TopBarTests : IDisposable
         var shop = bar.buttonShop!.Node.FindChild("Text")!.Script<UiLabel>()!;
         Assert.Equal("Laden", shop.Text);
 
-        Press(bar.buttonShop);
+        game.Open<ShopManager>(bar.buttonShop!.Node);
 
         Assert.Equal("LADEN", bar.textSceneName!.Text);
     }
@@ -322,7 +318,7 @@ public sealed class TopBarTests : IDisposable
         game.Host.RunFor(0.6f);
         Assert.False(ui.energyRefillPopup.Node.Active);
 
-        Press(bar.buttonSetting, settle: 0.1f);
+        game.OpenPopup<SettingPopup>("ButtonSetting");
         Assert.True(ui.settingPopup!.Node.Active);
     }
 
@@ -331,14 +327,14 @@ public sealed class TopBarTests : IDisposable
     {
         var ui = game.ShowHome();
         var bar = ui.topBarManager!;
-        Press(bar.buttonShop);
+        game.Open<ShopManager>(bar.buttonShop!.Node);
 
         bar.SetDefaultOnBack();
         Press(bar.buttonBack);
 
         Assert.IsType<ShopManager>(ui.CurrentScene);
         Assert.Empty(ui.CurrentScene!.onBacks);
-        Press(bar.buttonBack);
+        game.Open<HomeManager>(bar.buttonBack!.Node);
         Assert.IsType<HomeManager>(ui.CurrentScene);
     }
 
@@ -348,10 +344,10 @@ public sealed class TopBarTests : IDisposable
         var ui = game.BootToHomeScreen();
         var bar = ui.topBarManager!;
         // The home screen lays the bar out with the menu open and its button hidden; elsewhere the button opens it.
-        Press(bar.buttonShop);
+        game.Open<ShopManager>(bar.buttonShop!.Node);
         Press(bar.buttonDropdownQuickMenu, settle: 0.3f);
 
-        Press(bar.buttonFight);
+        game.Open<FightManager>(bar.buttonFight!.Node);
 
         Assert.IsType<FightManager>(ui.CurrentScene);
         Assert.False(bar.IsDropdownQuickMenuOn);

@@ -53,8 +53,7 @@ public sealed class UILoginBonusTests : IDisposable
         bar.ToggleCover(false);
         Assert.True(bar.buttonDropdownQuickMenu!.Node.Active);
 
-        ui.LoadScene(typeof(UILoginBonus), true, null);
-        game.Host.RunFor(1);
+        game.Show<UILoginBonus>();
 
         Assert.False(bar.buttonDropdownQuickMenu.Node.Active);
         Assert.True(bar.isDropdownQuickMenuOn);

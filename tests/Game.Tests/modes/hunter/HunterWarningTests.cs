@@ -129,8 +129,7 @@ public sealed class HunterWarningTests : IDisposable
                 ui.resistChartPopup!.Node.Active = true;
                 break;
             case "the summon results":
-                ui.LoadScene(typeof(SummonGachaResult), false, null);
-                game.Host.RunFor(0.5f);
+                game.Show<SummonGachaResult>(effect: false);
                 break;
             case "a chest opening":
                 ChestOpenPopup.isOpeningChest = true;
@@ -292,8 +291,7 @@ public sealed class HunterWarningTests : IDisposable
         Boot(Morning);
         var hunt = (HunterBattle)ui.GetScene(typeof(HunterBattle))!;
         hunt.myFighterID = "012";
-        ui.LoadScene(typeof(FightManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<FightManager>(effect: false);
         ClockAt(InWindow);
         game.Host.RunFor(1.8f);
         var screen = Warning();

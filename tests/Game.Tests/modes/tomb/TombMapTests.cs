@@ -189,8 +189,7 @@ public sealed class TombMapTests : IDisposable
         Own("001", "002");
         var ui = Boot();
         var map = game.Show<TombUIManager>();
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.PAUSE;
 
         game.Show<TombUIManager>();
@@ -205,16 +204,14 @@ public sealed class TombMapTests : IDisposable
         Own("001");
         var ui = Boot();
         game.Show<TombUIManager>();
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         Own("002");
 
         game.Show<TombUIManager>();
         Assert.Equal(new[] { "001", "002", "012" }, Tomb.myTeam.all_fighter.Select(f => f.id).Order());
         Assert.Equal(PresentHealth("002"), Tomb.myTeam.Search("002")!.cur_hp);
 
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         Own("003");
         var hidden = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!;
         hidden.characterInfo.hideInPlayerCollection = true;
@@ -274,8 +271,7 @@ public sealed class TombMapTests : IDisposable
     {
         var ui = Boot();
         var map = game.Show<TombUIManager>();
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
         map.UnlockNextGate(1);
         game.Show<TombUIManager>();
@@ -317,8 +313,7 @@ public sealed class TombMapTests : IDisposable
 
     private void ShowWin(UIManager ui, TombUIManager map)
     {
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
         map.UnlockNextGate(1);
         Tomb.SaveAll(false);
@@ -400,8 +395,7 @@ public sealed class TombMapTests : IDisposable
     {
         var ui = Boot();
         var map = game.Show<TombUIManager>();
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
         map.UnlockNextGate(Tomb.gateInfo.Length);
 

@@ -41,11 +41,8 @@ public sealed class ValleyMapTests : IDisposable
     /// <summary>The carousel on today, its enter button, then the stage cell's enter button.</summary>
     private VOTTManager Enter(int stage = 0, float settle = 1f)
     {
-        ui.LoadScene(typeof(VOTTMain), true, null);
-        game.Host.RunFor(0.7f);
-        Finger.Tap(game.Host, ((VOTTMain)ui.CurrentScene!).buttonEnter!.Node);
-        game.Host.RunFor(3f);
-        var list = Assert.IsType<VOTTScreen>(ui.CurrentScene);
+        var carousel = game.Show<VOTTMain>();
+        var list = game.Open<VOTTScreen>(carousel.buttonEnter!.Node);
         var cell = list.containerStage!.Children.Where(c => c.Live && !c.PendingDestroy).Select(c => c.Script<VOTTCell>()!).ElementAt(stage);
         Finger.Tap(game.Host, cell.buttonEnter);
         game.Host.RunUntil(() => ui.CurrentScene is VOTTManager { Node.Active: true }, 120);
@@ -65,8 +62,7 @@ public sealed class ValleyMapTests : IDisposable
         var screen = Enter();
         Battle.SetLevel(Story(0).CurrentStage.CurrentLevel);
         screen.GetCurrentMap()!.levels[0].GoToTeamCombat();
-        game.Host.RunFor(0.6f);
-        Assert.True(screen.preFightBoard!.Node.ActiveInTree);
+        game.UntilUp(screen.preFightBoard!);
         return screen;
     }
 

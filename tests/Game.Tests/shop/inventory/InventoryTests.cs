@@ -250,8 +250,7 @@ public sealed class InventoryTests : IDisposable
     {
         Boot();
         var screen = game.Open<InventoryUIManager>();
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<HomeManager>(effect: false);
         var chest = ui.chestOpenPopUp!;
         ui.OpenChest([new ItemReceived(Items.Gem!, 30)], "chest_bronze", true, "Chapter", "Reward");
         game.Host.RunFor(ChestOpenPopup.ChestShowSeconds + 1f);

@@ -49,8 +49,7 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
     {
         Own("gold", owned);
 
-        UI.OpenConfirmPurchasePopup(GoldPack(price), new PackData(3, true, false, 0, "", 0));
-        rig.Game.Host.RunFor(Settle);
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => UI.OpenConfirmPurchasePopup(GoldPack(price), new PackData(3, true, false, 0, "", 0)));
         Assert.True(Shown(Popup.Node));
         Assert.Equal(affordable, Popup.purchaseBtn!.Interactable);
         Assert.Equal(!affordable, Shown(Popup.warningText!.Node));
@@ -93,14 +92,12 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
     {
         Own("gold", 0);
         Own("gem", gems);
-        UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(1, true, false, 0, "", 0));
-        rig.Game.Host.RunFor(Settle);
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(1, true, false, 0, "", 0)));
         Finger.Tap(rig.Game.Host, Popup.closeBtn);
         rig.Game.Host.RunFor(Settle);
         int bought = 0;
 
-        UI.OpenConfirmPurchasePopup(() => bought++);
-        rig.Game.Host.RunFor(Settle);
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => UI.OpenConfirmPurchasePopup(() => bought++));
 
         Assert.Equal(PopUpConfirmPurchase.RefreshQuestionText, Popup.itemPackName!.Text);
         Assert.Equal("30", Popup.textPrice!.Text);
@@ -114,8 +111,7 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
         rig.Game.Host.RunFor(Settle);
         Assert.Equal(buyable ? 1 : 0, bought);
 
-        UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(2, true, false, 0, "", 0));
-        rig.Game.Host.RunFor(Settle);
+        rig.Game.ShowPopup<PopUpConfirmPurchase>(() => UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(2, true, false, 0, "", 0)));
         Assert.True(Shown(Popup.packRemainCount.Node));
         Assert.True(Shown(Popup.description.Node));
         Assert.Equal(PopUpConfirmPurchase.PackFormHeight, Popup.Node.Child(0).Script<UiRect>()!.Size.Y);

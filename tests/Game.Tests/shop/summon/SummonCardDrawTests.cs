@@ -196,8 +196,7 @@ public sealed class SummonCardDrawTests : IDisposable
     {
         ui = game.BootToHomeScreen();
         var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
-        ui.LoadScene(typeof(SummonGachaResult), true, null);
-        game.Host.RunFor(0.7f);
+        game.Show<SummonGachaResult>();
         ItemReceived Entry(string id, int quantity) => new(Items.GetItemData(id)!, quantity);
         var view = result.summonCardScreen!.Script<SummonCardView>()!;
         Items.GetUnlockCharacterData("unlock_004")!.Add(1);

@@ -58,8 +58,7 @@ public sealed class SummonScreenTests : IDisposable
     private void BackToSummon(AlliesSummonManager screen)
     {
         game.Host.RunFor(0.7f);
-        ui.LoadScene(typeof(AlliesSummonManager), false, null);
-        game.Host.RunFor(0.7f);
+        game.Show<AlliesSummonManager>(effect: false);
         Assert.Same(screen, ui.CurrentScene);
     }
 

@@ -90,10 +90,12 @@ internal sealed class TombTrip : ITrip
     private bool ToMap()
     {
         if (LedIn() || Player.Settled<TombUIManager>()) return true;
-        steps.Until("the fight-mode menu", () => LedIn() || Player.Settled<FightManager>());
-        if (ledIn) return true;
+        // The tomb's tutorial presses the menu's tomb button itself, once it has shown the way there.
+        bool OnTheMap() => LedIn() || Player.Settled<TombUIManager>();
+        steps.Until("the fight-mode menu", () => OnTheMap() || Player.Settled<FightManager>());
+        if (OnTheMap()) return true;
         var menu = (FightManager)Player.Screen!;
-        if (steps.PressUnless("the fight-mode menu's tomb button", () => Zorvane3D.Runner.Steps.Below(menu.Node, "ButtonTomb"), LedIn) is null) return true;
+        if (steps.PressUnless("the fight-mode menu's tomb button", () => Zorvane3D.Runner.Steps.Below(menu.Node, "ButtonTomb"), OnTheMap) is null) return true;
         Print("fight modes: tomb chosen");
         return true;
     }

@@ -36,7 +36,7 @@ public static class GameSession
     /// <summary>The route a session plays: its trips in play order.</summary>
     internal static IReadOnlyList<ITrip> Route(Host host, TextWriter output, RunnerOptions options, Steps steps)
     {
-        if (options.HuntRoute) return [new FollowedTrip(steps, new HuntTrip(host, output), "the hunt", inThisFrame: false)];
+        if (options.HuntRoute) return [new HuntTrip(steps, host)];
         if (options.EventRoute) return [new FollowedTrip(steps, new TeamMapTrip(host, output, TeamMapTrip.Road.Event), "the event", inThisFrame: false)];
         if (options.SideModesRoute) return SideModes(host, output, steps, []);
         ITrip[] home =

@@ -1,8 +1,7 @@
-using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
-using Platform.Fight;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -16,165 +15,136 @@ namespace Zorvane3D.Runner;
 /// A stage that waits longer than <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the route up;
 /// <see cref="Failure"/> says why.
 /// </summary>
-internal sealed class HuntTrip : FightingTrip
+internal sealed class HuntTrip : ITrip
 {
-    private enum Stage
-    {
-        WaitingForHome,
-        Warning,
-        Hunt,
-        Entering,
-        InBattle,
-        Victory,
-        Defeat,
-        Leaving,
-        Back,
-        Done,
-    }
-
     /// <summary>
     /// Frames the player looks at the home screen for the boss warning before taking it that no hunt is open: the
     /// home screen checks for a pending warning once a second.
     /// </summary>
     public const int NoWarningFrames = 5 * 60;
 
-    private Stage stage;
-    private int homeFrames;
+    private readonly Steps steps;
+    private readonly Host host;
+    private bool won;
 
-    public HuntTrip(Host host, TextWriter output) : base(host, output)
+    public HuntTrip(Steps steps, Host host)
     {
+        this.steps = steps;
+        this.host = host;
+        Steps =
+        [
+            new("\"Home\"", "the boss warning and its fight button", FollowWarning),
+            new("the warning's fight button", "the hunt screen and its fight button", FollowHunt),
+            new("the hunt's fight button", "the battle scene", () =>
+            {
+                steps.Scene("the battle scene", GameScenes.BattleBase);
+                return true;
+            }),
+            new("the hunt fight", "both teams to come in", () =>
+            {
+                var result = steps.Fight("the hunt fight");
+                won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+                Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));
+                return won ? FollowVictory(result) : FollowDefeat(result);
+            }),
+            new("the way back", "\"Home\"", () =>
+            {
+                steps.Scene("\"Home\"", GameScenes.Home);
+                return true;
+            }),
+            new("\"Home\"", "its screen", () =>
+            {
+                steps.Until("its screen", () => UIManager.Instance?.CurrentScene is not null && !UIObject.IsEffectAppearing);
+                Print("back on the " + UIManager.Instance!.CurrentScene!.GetType().Name + " screen");
+                return true;
+            }),
+        ];
     }
 
-    public override bool Finished => stage == Stage.Done;
+    public IReadOnlyList<Step> Steps { get; }
 
-    public override void OnSceneReady(Scene scene)
+    private Player Player => steps.Player;
+
+    /// <summary>
+    /// The warning screen's top card once its fight button's group has come to rest: printed, and its fight pressed.
+    /// Outside a hunt's window the home screen raises no warning: the player says so and the route ends.
+    /// </summary>
+    private bool FollowWarning()
     {
-        if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
+        int homeFrames = 0;
+        bool none = false;
+        WarningChild? card = null;
+        steps.Until("the boss warning and its fight button", () =>
         {
-            if (stage == Stage.WaitingForHome) Go(Stage.Warning);
-            else if (stage == Stage.Leaving) Go(Stage.Back);
-        }
-        else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
-            Go(Stage.InBattle);
-    }
-
-    public override void AfterFrame()
-    {
-        if (Finished || Failure is not null) return;
-        switch (stage)
-        {
-            case Stage.WaitingForHome:
-                Wait("the start-up", "\"Home\"");
-                break;
-            case Stage.Warning:
-                FollowWarning();
-                break;
-            case Stage.Hunt:
-                FollowHunt();
-                break;
-            case Stage.Entering:
-                Wait("the hunt's fight button", "the battle scene");
-                break;
-            case Stage.InBattle:
-                Play();
-                break;
-            case Stage.Victory:
-                FollowVictory();
-                break;
-            case Stage.Defeat:
-                FollowDefeat();
-                break;
-            case Stage.Leaving:
-                Wait("the way back", "\"Home\"");
-                break;
-            case Stage.Back:
-                if (UIManager.Instance?.CurrentScene is not { } shown || UIObject.IsEffectAppearing)
-                {
-                    Wait("\"Home\"", "its screen");
-                    return;
-                }
-                Print("back on the " + shown.GetType().Name + " screen");
-                Go(Stage.Done);
-                break;
-        }
-    }
-
-    /// <summary>The warning screen's top card once its fight button's group has come to rest: printed, and its fight pressed.</summary>
-    private void FollowWarning()
-    {
-        bool busy = WatchNetwork();
-        // Outside a hunt's window the home screen raises no warning: the player says so and the route ends.
-        if (Look.ReadyToPlay() && !busy && Look.Settled<HomeManager>(out _) && ++homeFrames >= NoWarningFrames)
+            bool busy = steps.WaitsForNetwork = RunLoop.IsNetworkBusy(host);
+            if (!Player.ReadyToPlay || busy) return false;
+            if (Player.Settled<HomeManager>() && ++homeFrames >= NoWarningFrames) return none = true;
+            card = RestingCard();
+            return card is not null;
+        });
+        steps.WaitsForNetwork = false;
+        if (none)
         {
             Print("boss warning: none on the home screen, no boss hunt is open now");
-            Go(Stage.Done);
-            return;
+            return false;
         }
-        if (!Look.ReadyToPlay() || busy || !Look.Settled<HunterWarning>(out var screen) ||
-            screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnFight: { } fight } card ||
-            !StoryTrip.CanPress(card.Node, fight.Node.Name, out var button) || fight.Node.Parent?.Script<UiRect>() is not { } group ||
-            group.AnchoredPosition != card.btnFightY0)
-        {
-            Wait("\"Home\"", "the boss warning and its fight button");
-            return;
-        }
-        var info = card.uiBossInfo;
+        var info = card!.uiBossInfo;
         Print("boss warning: " + Text(info, "Title/Name") + " " + Text(info, "Title/Level") + ", strength " + Text(info, "TextStrengh") + ", " +
               (card.textTimeRemain?.Text ?? "") + " left");
-        StoryTrip.Press(button);
-        Go(Stage.Hunt);
+        steps.Press("the boss warning's fight button", () => RestingCard()?.btnFight?.Node);
+        return true;
+    }
+
+    /// <summary>The warning's top card once its fight button's group has come to rest where it stays; null before.</summary>
+    private WarningChild? RestingCard()
+    {
+        if (!Player.Settled<HunterWarning>() || Player.Screen is not HunterWarning screen ||
+            screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnFight: { } fight } card ||
+            fight.Node.Parent?.Script<UiRect>() is not { } group || group.AnchoredPosition != card.btnFightY0 || !Player.CanPress(fight.Node))
+            return null;
+        return card;
     }
 
     /// <summary>The hunt screen with its countdown: printed, and its fight pressed.</summary>
-    private void FollowHunt()
+    private bool FollowHunt()
     {
-        if (!Look.Settled<HunterBattle>(out var screen) || screen.textTimeAvailable is not { } time ||
-            !StoryTrip.CanPress(screen.Node, "ButtonFight", out var fight))
-        {
-            Wait("the warning's fight button", "the hunt screen and its fight button");
-            return;
-        }
+        steps.Until("the hunt screen and its fight button", () => Player.Settled<HunterBattle>() && Player.Screen is HunterBattle { textTimeAvailable: not null } shown &&
+            Zorvane3D.Runner.Steps.Below(shown.Node, "ButtonFight") is { } button && Player.CanPress(button));
+        var screen = (HunterBattle)Player.Screen!;
         Print("hunt: " + (screen.textNameChara?.Text ?? "?") + " vs " + (screen.textNameBoss?.Text ?? "?") + ", strength " +
-              (screen.textStrenChara?.Text ?? "?") + " vs " + (screen.textStrenBoss?.Text ?? "?") + ", " + time.Text);
-        StoryTrip.Press(fight);
-        Go(Stage.Entering);
+              (screen.textStrenChara?.Text ?? "?") + " vs " + (screen.textStrenBoss?.Text ?? "?") + ", " + screen.textTimeAvailable!.Text);
+        steps.Press("the hunt screen's fight button", () => screen.Node, "ButtonFight");
+        return true;
     }
 
-    private void Play()
+    /// <summary>The victory panel's drawn rewards once its confirm button has come in, then the confirm.</summary>
+    private bool FollowVictory(ZV3VersusModeAfterBattleScreen result)
     {
-        if (PlayFight("the hunt fight") is not { } won) return;
-        Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));
-        Go(won ? Stage.Victory : Stage.Defeat);
-    }
-
-    /// <summary>The victory panel's drawn rewards once its confirm button shows, then the confirm.</summary>
-    private void FollowVictory()
-    {
-        if (ResultScreen?.winningUIHunter?.Script<EndBattleWinningHunterUI>() is not { } panel ||
-            !StoryTrip.CanPress(panel.Node, "ButtonConfirm", out var confirm))
+        // The panel hides its confirm button while it reveals the rewards, and shows it once they are all in.
+        bool revealing = false;
+        steps.Until("the hunt victory panel's confirm button", () =>
         {
-            Wait("the hunt victory panel", "its confirm button");
-            return;
-        }
+            if (result.winningUIHunter?.Script<EndBattleWinningHunterUI>() is not { } shown) return false;
+            if (shown.confirmButton is { Node.ActiveInTree: false }) revealing = true;
+            return revealing && Zorvane3D.Runner.Steps.Below(shown.Node, "ButtonConfirm") is { } button && Player.CanPress(button);
+        });
+        var panel = result.winningUIHunter!.Script<EndBattleWinningHunterUI>()!;
         Print("hunt victory: rewards " + Rewards(panel));
-        StoryTrip.Press(confirm);
-        Go(Stage.Leaving);
+        steps.Press("the hunt victory panel's confirm button", () => panel.Node, "ButtonConfirm");
+        return true;
     }
 
     /// <summary>The defeat panel's exits once they have come in, then its replay.</summary>
-    private void FollowDefeat()
+    private bool FollowDefeat(ZV3VersusModeAfterBattleScreen result)
     {
-        if (ResultScreen?.defeatedUIHunter?.Script<EndBattleLosingUIHunterBoss>() is not { } panel ||
-            !StoryTrip.CanPress(panel.Node, "ButtonReplay", out var replay) || panel.btnUpgrade is not { Alpha: >= 1f })
-        {
-            Wait("the hunt defeat panel", "its exits");
-            return;
-        }
+        steps.Until("the hunt defeat panel's exits", () => result.defeatedUIHunter?.Script<EndBattleLosingUIHunterBoss>() is { btnUpgrade.Alpha: >= 1f } shown &&
+            Zorvane3D.Runner.Steps.Below(shown.Node, "ButtonReplay") is { } button && Player.CanPress(button));
+        var panel = result.defeatedUIHunter!.Script<EndBattleLosingUIHunterBoss>()!;
         var exits = new[] { panel.btnSummon, panel.btnReplay, panel.btnUpgrade }.Where(static e => e is { Node.ActiveInTree: true })
             .Select(static e => e!.Node.ScriptBelow<UiLabel>()?.Text ?? e.Node.Name);
         Print("hunt defeat panel: exits " + string.Join(", ", exits) + ", pressing Replay");
-        StoryTrip.Press(replay);
-        Go(Stage.Leaving);
+        steps.Press("the hunt defeat panel's replay", () => panel.Node, "ButtonReplay");
+        return true;
     }
 
     /// <summary>The drawn rewards as the panel's cells show them, each named by the hunt's reward whose icon it shows.</summary>
@@ -195,9 +165,5 @@ internal sealed class HuntTrip : FightingTrip
 
     private static string Text(Node? root, string path) => root?.FindChild(path)?.Script<UiLabel>()?.Text ?? "?";
 
-    private void Go(Stage next)
-    {
-        stage = next;
-        StageStarted();
-    }
+    private void Print(string what) => steps.Print(what);
 }

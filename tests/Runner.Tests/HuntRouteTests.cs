@@ -66,7 +66,7 @@ public sealed class HuntRouteTests : IDisposable
         RunLoopTests.AssertInOrder(lines,
         [
             .. ToTheFight("Red Tiger", "1.194"),
-            "Ashwind is K.O. by Red Tiger's blocked combo",
+            "Ashwind is K.O. by Red Tiger's combo",
             "result: the player wins; winner: team 1 (Red Tiger)",
             "after-battle screen: hunt victory panel",
             "hunt victory: rewards +1 Bronze Chest, +1500 Gold",

@@ -37,7 +37,7 @@ public static class GameSession
     internal static IReadOnlyList<ITrip> Route(Host host, TextWriter output, RunnerOptions options, Steps steps)
     {
         if (options.HuntRoute) return [new HuntTrip(steps, host)];
-        if (options.EventRoute) return [new FollowedTrip(steps, new TeamMapTrip(host, output, TeamMapTrip.Road.Event), "the event", inThisFrame: false)];
+        if (options.EventRoute) return [new TeamMapTrip(steps, host, TeamMapTrip.Road.Event)];
         if (options.SideModesRoute) return SideModes(host, output, steps, []);
         ITrip[] home =
         [
@@ -55,6 +55,6 @@ public static class GameSession
     [
         .. before,
         new TombTrip(steps),
-        new FollowedTrip(steps, new TeamMapTrip(host, output, TeamMapTrip.Road.Valley, new NoTrip()), "the valley"),
+        new TeamMapTrip(steps, host, TeamMapTrip.Road.Valley),
     ];
 }

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
-using Platform.Fight;
-using static Zorvane3D.Runner.Look;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -25,7 +23,7 @@ namespace Zorvane3D.Runner;
 /// visit; after a loss the defeat panel's revive offer is closed and its map button goes back. Every stage gives up after
 /// <see cref="StoryTrip.MaxStageFrames"/> frames of waiting; <see cref="Failure"/> says for what.
 /// </summary>
-internal sealed class TeamMapTrip : FightingTrip
+internal sealed class TeamMapTrip : ITrip
 {
     public enum Road
     {
@@ -33,43 +31,8 @@ internal sealed class TeamMapTrip : FightingTrip
         Valley,
     }
 
-    /// <summary>Frames a drag's finger spends on its way from the card to the slot.</summary>
-    public const int DragFrames = 8;
-
-    /// <summary>Frames a player waits for a tap or a drop to take effect before the next one.</summary>
+    /// <summary>Frames a player gives a tap or a drop to take effect before trying again.</summary>
     public const int SettleFrames = 40;
-
-    private enum Stage
-    {
-        Before,
-        WaitingForHome,
-        InHome,
-        ToFightMenu,
-        ToChoice,
-        ToEvent,
-        ToCarousel,
-        ToStageList,
-        Introduction,
-        ToEditor,
-        Dragging,
-        ClosingEditor,
-        Locking,
-        TappingLevel,
-        Dialogue,
-        OnBoard,
-        Entering,
-        InBattle,
-        Victory,
-        Defeat,
-        DefeatExits,
-        Leaving,
-        BackOnEvent,
-        NextBoard,
-        Support,
-        Healing,
-        Healed,
-        Done,
-    }
 
     /// <summary>Frames the event screen stands without its team panel before the player takes team 1 for locked.</summary>
     private const int PanelFrames = 60;
@@ -77,246 +40,166 @@ internal sealed class TeamMapTrip : FightingTrip
     /// <summary>Frames the player looks at a road's map for a level to tap before taking it that there is none.</summary>
     private const int LevelFrames = 180;
 
-    private int framesWithoutPanel;
-    private int framesWithoutLevel;
+    private readonly Steps steps;
+    private readonly Host host;
     private readonly Road road;
-    private readonly ISessionTrip? before;
-    private Stage stage;
-    private int frames;
-    private bool tapped;
-    private string? tappedName;
-    private int framesAfterTap;
     private bool won;
-    private readonly Queue<Vector2> drag = new();
+    private bool locked;
 
-    /// <summary>The road, and the route played first (the valley road's; none on the event road, which starts the session).</summary>
-    public TeamMapTrip(Host host, TextWriter output, Road road, ISessionTrip? before = null) : base(host, output)
+    public TeamMapTrip(Steps steps, Host host, Road road)
     {
+        this.steps = steps;
+        this.host = host;
         this.road = road;
-        this.before = before;
-        stage = before is null ? Stage.WaitingForHome : Stage.Before;
+        Steps = Valley
+            ?
+            [
+                new("the valley's lock", "the game to be ready to play", () =>
+                {
+                    steps.Until("the game to be ready to play", () => Player.ReadyToPlay);
+                    // A player whose valley is locked does not go.
+                    return ValleyOpen();
+                }),
+                new("\"Home\"", "the home screen's fight button", ToMenu),
+                new("the fight button", "the fight-mode menu's valley button", ToMode),
+                new("the valley button", "the carousel's enter button", ToCarousel),
+                new("the carousel's enter button", "the stage list", ToStageList),
+                new("the stage list", "the valley map", ToMap),
+                .. TeamAndFight(),
+            ]
+            :
+            [
+                new("the start-up", "\"Home\"", () =>
+                {
+                    steps.Until("\"Home\"", () => Player.ReadyToPlay);
+                    return true;
+                }),
+                new("\"Home\"", "the home screen's fight button", ToMenu),
+                new("the fight button", "the fight-mode menu's event button", ToMode),
+                new("the event button", "the event choice", () =>
+                {
+                    var choice = steps.Screen<ChosingEventScreen>("the event choice");
+                    var pressed = steps.Press("the event choice", () => choice.Node, ChosingEventScreen.ChoiceNameStem + "0");
+                    Print("event choice: " + Caption(pressed));
+                    return true;
+                }),
+                new("the event choice", "the event screen", ToMap),
+                new("the event screen", "its introduction", ReadIntroduction),
+                .. TeamAndFight(),
+            ];
     }
 
-    public override string? Failure => before?.Failure ?? base.Failure;
+    public IReadOnlyList<Step> Steps { get; }
 
-    public override bool Finished => stage == Stage.Done;
-
-    public override bool WaitsForNetwork => stage == Stage.Before ? before!.WaitsForNetwork : base.WaitsForNetwork;
+    private Player Player => steps.Player;
 
     private bool Valley => road == Road.Valley;
 
-    public override void OnSceneReady(Scene scene)
-    {
-        before?.OnSceneReady(scene);
-        if (string.Equals(scene.Name, GameScenes.Home, StringComparison.Ordinal))
+    private string Fought => Valley ? "the valley fight" : "the event fight";
+
+    /// <summary>The steps both roads share: team 1 built and locked, a level fought, and the next board after it.</summary>
+    private Step[] TeamAndFight() =>
+    [
+        new("the event screen", "the team panel's edit-team button", OpenEditor),
+        new("the edit-team button", "the team editor", () => locked || DragCards()),
+        new("the team editor", "the ok button", () =>
         {
-            if (stage == Stage.WaitingForHome) Go(Stage.InHome);
-            else if (stage == Stage.Leaving) Go(won || Valley ? Stage.BackOnEvent : Stage.Support);
-        }
-        else if (stage == Stage.Entering && string.Equals(scene.Name, GameScenes.BattleBase, StringComparison.Ordinal))
+            if (locked) return true;
+            steps.Press("the ok button", () => Screen?.Node, "ButtonOkTeam");
+            Print("team 1: " + Team());
+            return true;
+        }),
+        new("the team panel", "the begin button", () =>
         {
-            Go(Stage.InBattle);
-        }
-    }
+            if (locked) return true;
+            steps.Press("the begin button", () => Screen?.Node, "ButtonBegin");
+            Print("begin: team 1 locked");
+            return true;
+        }),
+        new("the event screen", "the map", () => TapLevel()),
+        new("the pre-fight board", "its first card", FightFromBoard),
+        new("the fight button", "the battle scene", () =>
+        {
+            steps.Scene("the battle scene", GameScenes.BattleBase);
+            return true;
+        }),
+        new(Fought, "both teams to come in", () =>
+        {
+            var result = steps.Fight(Fought);
+            won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+            Print("after-battle screen: " + (won ? "victory panel" : Valley ? "defeat panel" : "event defeat panel"));
+            Leave(result);
+            return true;
+        }),
+        new("the way back", "\"Home\"", () =>
+        {
+            steps.Scene("\"Home\"", GameScenes.Home);
+            return true;
+        }),
+        new("the way back", Valley ? "the valley map" : "the event screen", () =>
+        {
+            if (!won && !Valley) return true;
+            var back = steps.Screen<TeamMapScreen>(Valley ? "the valley map" : "the event screen");
+            Print(Valley ? "back on the valley map: " + MapLook(back) : "back on the event screen");
+            return TapLevel();
+        }),
+        new("the way back", "the event screen", ShowSupport),
+        new("the support panel", "its heal group", Heal),
+    ];
 
     private TeamMapScreen? Screen => UIManager.Instance?.GetScene(Valley ? typeof(VOTTManager) : typeof(EventFightManager)) as TeamMapScreen;
 
     private static DataStory.DataBattleStory? Battle => GameManager.Instance?.DataManager?.CurrentStoryData?.StoryBattleData;
 
-    public override void AfterFrame()
+    private bool ToMenu()
     {
-        if (stage == Stage.Before)
-        {
-            before!.AfterFrame();
-            // A player whose valley is locked does not go; the lock is read once the game is ready to play.
-            if (!before.Finished || before.Failure is not null || !Look.ReadyToPlay()) return;
-            Go(ValleyOpen() ? Stage.InHome : Stage.Done);
-            return;
-        }
-        if (Failure is not null || Finished) return;
-        if (frames > 0)
-        {
-            frames--;
-            return;
-        }
-        switch (stage)
-        {
-            case Stage.WaitingForHome:
-                Wait("the start-up", "\"Home\"");
-                break;
-            case Stage.InHome:
-                bool busy = WatchNetwork();
-                if (!ReadyToPlay() || busy || !SideTrip.ToHomeScreen(Print, ref frames) || !Press(UIManager.Instance?.homeManager?.Node, "ButtonFighting"))
-                {
-                    Wait("\"Home\"", "the home screen's fight button");
-                    return;
-                }
-                Go(Stage.ToFightMenu);
-                break;
-            case Stage.ToFightMenu:
-                if (!Settled<FightManager>(out var menu) || !Press(menu.Node, Valley ? "ButtonValley" : "ButtonEvent"))
-                {
-                    Wait("the fight button", "the fight-mode menu's " + (Valley ? "valley" : "event") + " button");
-                    return;
-                }
-                Print("fight modes: " + (Valley ? "valley" : "event") + " chosen");
-                Go(Valley ? Stage.ToCarousel : Stage.ToChoice);
-                break;
-            case Stage.ToCarousel:
-                ToCarousel();
-                break;
-            case Stage.ToStageList:
-                ToStageList();
-                break;
-            case Stage.ToChoice:
-                if (!Settled<ChosingEventScreen>(out var choice) || !Press(choice.Node, ChosingEventScreen.ChoiceNameStem + "0"))
-                {
-                    Wait("the event button", "the event choice");
-                    return;
-                }
-                Print("event choice: " + Caption(choice.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!));
-                Go(Stage.ToEvent);
-                break;
-            case Stage.ToEvent:
-                if (!Settled<TeamMapScreen>(out var screen))
-                {
-                    Wait(Valley ? "the stage list" : "the event choice", Valley ? "the valley map" : "the event screen");
-                    return;
-                }
-                Print((Valley ? "valley map: " : "event screen: ") + Shown(screen.stageName) + " " + Shown(screen.stageDesName));
-                Go(Valley ? Stage.ToEditor : Stage.Introduction);
-                break;
-            case Stage.Introduction:
-                ReadIntroduction();
-                break;
-            case Stage.ToEditor:
-                OpenEditor();
-                break;
-            case Stage.Dragging:
-                DragNext();
-                break;
-            case Stage.ClosingEditor:
-                if (Screen is not { } open || !Press(open.Node, "ButtonOkTeam"))
-                {
-                    Wait("the team editor", "the ok button");
-                    return;
-                }
-                Print("team 1: " + Team());
-                Go(Stage.Locking);
-                break;
-            case Stage.Locking:
-                if (Screen is not { } begin || !Press(begin.Node, "ButtonBegin"))
-                {
-                    Wait("the team panel", "the begin button");
-                    return;
-                }
-                Print("begin: team 1 locked");
-                Go(Stage.TappingLevel);
-                break;
-            case Stage.TappingLevel:
-                TapLevel(first: true);
-                break;
-            case Stage.Dialogue:
-                ReadDialogue();
-                break;
-            case Stage.OnBoard:
-                Fight();
-                break;
-            case Stage.Entering:
-                Wait("the fight button", "the battle scene");
-                break;
-            case Stage.InBattle:
-                Play();
-                break;
-            case Stage.Victory:
-                if (ResultScreen?.winningUI is not { } panel || panel.ShowingReward || !Press(panel.Node, "ButtonConfirm"))
-                {
-                    Wait("the victory panel", "its confirm button");
-                    return;
-                }
-                Print("victory panel: pressing confirm");
-                Go(Stage.Leaving);
-                break;
-            case Stage.Defeat when Valley:
-                CloseReviveOffer();
-                break;
-            case Stage.DefeatExits:
-                if (ResultScreen?.defeatedUI?.buttonsParent is not { } exits || !Press(exits.Node, "ButtonMap"))
-                {
-                    Wait("the defeat panel", "its exit row's map button");
-                    return;
-                }
-                Print("defeat panel: pressing Map");
-                Go(Stage.Leaving);
-                break;
-            case Stage.Defeat:
-                if (ResultScreen?.defeatedUIEvent is not { } lost || !Press(lost, "ButtonSupport"))
-                {
-                    Wait("the event defeat panel", "its support button");
-                    return;
-                }
-                Print("event defeat panel: pressing support");
-                Go(Stage.Leaving);
-                break;
-            case Stage.Leaving:
-                Wait("the way back", "\"Home\"");
-                break;
-            case Stage.BackOnEvent:
-                if (!Settled<TeamMapScreen>(out var back))
-                {
-                    Wait("the way back", Valley ? "the valley map" : "the event screen");
-                    return;
-                }
-                Print(Valley ? "back on the valley map: " + MapLook(back) : "back on the event screen");
-                Go(Stage.NextBoard);
-                break;
-            case Stage.NextBoard:
-                TapLevel(first: false);
-                break;
-            case Stage.Support:
-                ShowSupport();
-                break;
-            case Stage.Healing:
-                Heal();
-                break;
-            case Stage.Healed:
-                PrintHealed();
-                break;
-        }
+        // A player who starts while the sign-in is still out waits for the backend first.
+        steps.WaitsForNetwork = true;
+        steps.Until("the backend", () => !RunLoop.IsNetworkBusy(host));
+        steps.WaitsForNetwork = false;
+        steps.GoHome();
+        steps.Press("the home screen's fight button", () => UIManager.Instance?.homeManager?.Node, "ButtonFighting");
+        return true;
+    }
+
+    private bool ToMode()
+    {
+        var menu = steps.Screen<FightManager>("the fight-mode menu");
+        steps.Press("the fight-mode menu's " + (Valley ? "valley" : "event") + " button", () => menu.Node, Valley ? "ButtonValley" : "ButtonEvent");
+        Print("fight modes: " + (Valley ? "valley" : "event") + " chosen");
+        return true;
+    }
+
+    private bool ToMap()
+    {
+        var screen = steps.Screen<TeamMapScreen>(Valley ? "the valley map" : "the event screen");
+        Print((Valley ? "valley map: " : "event screen: ") + Shown(screen.stageName) + " " + Shown(screen.stageDesName));
+        return true;
     }
 
     // ---- the valley's carousel, stage list and map -----------------------------------------------------------------
 
-    private void ToCarousel()
+    private bool ToCarousel()
     {
-        if (!Settled<VOTTMain>(out var carousel) || carousel.scrollView is not { } days || !Press(carousel.Node, "ButtonEnter"))
-        {
-            Wait("the valley button", "the carousel's enter button");
-            return;
-        }
-        var today = days.Node.ScriptsBelow<SrollCell>(includeInactive: false).FirstOrDefault(static c => c.countdownRow is { ActiveInTree: true });
+        steps.Until("the carousel", () => Player.Settled<VOTTMain>() && Player.Screen is VOTTMain { scrollView: not null });
+        var carousel = (VOTTMain)Player.Screen!;
+        var today = carousel.scrollView!.Node.ScriptsBelow<SrollCell>(includeInactive: false).FirstOrDefault(static c => c.countdownRow is { ActiveInTree: true });
         var theme = carousel.config is { } config && VOTTMain.isoDayIndex < config.reward_attribute.Count ? config.reward_attribute[VOTTMain.isoDayIndex] : null;
         Print("valley: " + VOTTScreen.Localized(VOTTScreen.DayNames[VOTTMain.isoDayIndex]) + ", " + Shown(today?.textTimeRemain).ToLowerInvariant() +
               ", attributes " + string.Join(", ", theme?.attribute.Where(static a => a is not null).Select(static a => Kavelin.KSDK.LocalizeBase.GetLocalizedString(a!.localizationKey, a.id, false)) ?? []));
-        Go(Stage.ToStageList);
+        steps.Press("the carousel's enter button", () => carousel.Node, "ButtonEnter");
+        return true;
     }
 
-    private void ToStageList()
+    private bool ToStageList()
     {
-        if (!Settled<VOTTScreen>(out var list) || list.containerStage is not { } cells)
-        {
-            Wait("the carousel's enter button", "the stage list");
-            return;
-        }
-        var shown = cells.ScriptsBelow<VOTTCell>(includeInactive: false).ToList();
-        if (shown.Count == 0 || !Press(shown[0].Node, "ButtonEnter"))
-        {
-            Wait("the stage list", "its first stage's enter button");
-            return;
-        }
+        List<VOTTCell> Cells() => Player.Screen is VOTTScreen { containerStage: { } cells } ? cells.ScriptsBelow<VOTTCell>(includeInactive: false).ToList() : [];
+        steps.Until("the stage list", () => Player.Settled<VOTTScreen>() && Cells().Count > 0);
+        var shown = Cells();
         Print("stage list: " + string.Join(", ", shown.Select(static c => Shown(c.textName) + " " +
-            (c.lockMark is { ActiveInTree: true } ? "locked" : Shown(c.textPercent) + (c.buttonEnter is { Node.ActiveInTree: true } b ? " " + Shown(c.textButton) : " done")))));
-        Go(Stage.ToEvent);
+            (c.lockMark is { ActiveInTree: true } ? "locked" : Shown(c.textPercent) + (c.buttonEnter is { Node.ActiveInTree: true } ? " " + Shown(c.textButton) : " done")))));
+        steps.Press("its first stage's enter button", () => shown[0].Node, "ButtonEnter");
+        return true;
     }
 
     /// <summary>Whether the fight-mode menu's valley button is open, as its own lock says.</summary>
@@ -332,190 +215,156 @@ internal sealed class TeamMapTrip : FightingTrip
         return Shown(screen.stageName) + ": " + string.Join(", ", levels) + "; chest " + Num.Text((int)MathF.Round((screen.mapProgress?.Fill ?? 0f) * 100f)) + "%";
     }
 
-    /// <summary>The story defeat panel: a revive offer is closed unused, which brings the exit row.</summary>
-    private void CloseReviveOffer()
+    /// <summary>The story defeat panel: a revive offer is closed unused, which brings the exit row, whose map button goes back.</summary>
+    private void CloseReviveOffer(ZV3VersusModeAfterBattleScreen result)
     {
-        if (ResultScreen?.defeatedUI is not { } panel || panel.reviveGroup is not { } offer)
+        steps.Until("its defeat panel", () => result.defeatedUI?.reviveGroup is not null);
+        var offer = result.defeatedUI!.reviveGroup!;
+        bool offered = offer.Node.ActiveInTree;
+        if (offered) steps.Press("its revive offer's close button", () => offer.Node, "ButtonClose");
+        Print("defeat panel: " + (offered ? "revive offer closed" : "no revive offered"));
+        steps.Press("its exit row's map button", () => result.defeatedUI?.buttonsParent?.Node, "ButtonMap");
+        Print("defeat panel: pressing Map");
+    }
+
+    /// <summary>The after-battle screen's way back: the victory panel's confirm, or the defeat panel's.</summary>
+    private void Leave(ZV3VersusModeAfterBattleScreen result)
+    {
+        if (won)
         {
-            Wait("the after-battle screen", "its defeat panel");
-            return;
+            steps.Press("the victory panel's confirm button", () => result.winningUI is { ShowingReward: false } panel ? Zorvane3D.Runner.Steps.Below(panel.Node, "ButtonConfirm") : null);
+            Print("victory panel: pressing confirm");
         }
-        if (offer.Node.ActiveInTree && !Press(offer.Node, "ButtonClose"))
+        else if (Valley) CloseReviveOffer(result);
+        else
         {
-            Wait("the defeat panel", "its revive offer's close button");
-            return;
+            steps.Press("the event defeat panel's support button", () => result.defeatedUIEvent, "ButtonSupport");
+            Print("event defeat panel: pressing support");
         }
-        Print("defeat panel: " + (offer.Node.ActiveInTree ? "revive offer closed" : "no revive offered"));
-        Go(Stage.DefeatExits);
     }
 
     // ---- the event screen -------------------------------------------------------------------------------------------
 
-    private void ReadIntroduction()
+    private bool ReadIntroduction()
     {
-        if (Screen is not EventFightManager { storyInfo: { } info })
-        {
-            Wait("the event screen", "its introduction");
-            return;
-        }
+        steps.Until("its introduction", () => Screen is EventFightManager { storyInfo: not null } && Player.Still);
+        var info = ((EventFightManager)Screen!).storyInfo!;
         if (!info.ActiveInTree)
         {
             Print("introduction: already read");
-            Go(Stage.ToEditor);
-            return;
+            return true;
         }
-        if (!Press(info, "ButtonClose"))
-        {
-            Wait("the introduction", "its close button");
-            return;
-        }
-        Print("introduction:" + ScreenWatch.Texts(info));
-        Go(Stage.ToEditor);
+        var texts = ScreenWatch.Texts(info);
+        steps.Press("its close button", () => info, "ButtonClose");
+        Print("introduction:" + texts);
+        return true;
     }
 
-    private void OpenEditor()
+    /// <summary>
+    /// The team panel's edit-team button; a team locked on an earlier visit shows no team panel, and the player goes
+    /// on to the road's next level.
+    /// </summary>
+    private bool OpenEditor()
     {
-        // A team locked on an earlier visit shows no team panel: the player goes on to the road's next level.
-        if (Screen is { teamCombatManager: { } hidden } && !hidden.Node.ActiveInTree && !UIObject.IsEffectAppearing && ++framesWithoutPanel >= PanelFrames)
+        int withoutPanel = 0;
+        steps.Until("the team panel's edit-team button", () =>
+        {
+            if (Screen is not { teamCombatManager: { } team }) return false;
+            if (!team.Node.ActiveInTree && Player.Still && ++withoutPanel >= PanelFrames) return locked = true;
+            return team.Node.ActiveInTree && team.buttonEditTeam is { } edit && Player.CanPress(edit.Node) && Player.Still;
+        });
+        if (locked)
         {
             Print("team 1: locked on an earlier visit (" + Team() + ")");
-            Go(Stage.TappingLevel);
-            return;
+            return true;
         }
-        if (Screen is not { teamCombatManager: { } team } || !team.Node.ActiveInTree || team.buttonEditTeam is not { } edit
-            || !Press(team.Node, edit.Node.Name))
-        {
-            Wait("the event screen", "the team panel's edit-team button");
-            return;
-        }
-        Go(Stage.Dragging);
+        steps.Press("the team panel's edit-team button", () => Screen?.teamCombatManager?.buttonEditTeam?.Node);
+        return true;
     }
 
-    /// <summary>Each owned card of the editor's grid in turn is dragged onto the first empty slot; then the editor closes.</summary>
-    private void DragNext()
+    /// <summary>Each owned card of the editor's grid in turn is dragged onto the first empty slot of team 1.</summary>
+    private bool DragCards()
     {
-        if (drag.Count > 0)
+        steps.Until("the team editor", () => Screen is { editTeamManager.Node.ActiveInTree: true } && Player.Still);
+        while (true)
         {
-            var point = drag.Dequeue();
-            if (drag.Count == 0)
+            var screen = Screen!;
+            var card = screen.editTeamManager?.containerCard?.ScriptsBelow<CharacterSellectInfo>(includeInactive: false)
+                .FirstOrDefault(c => c.CharacterData is { IsUnlocked: true });
+            var slot = screen.teamCombatManager?.characterChooses.FirstOrDefault(s => s.CharacterData is null);
+            if (card is null || slot is null)
             {
-                Hand.Lift();
-                frames = SettleFrames;
+                Print("team editor: " + (card is null ? "no card left" : "no slot left"));
+                return true;
             }
-            else
-            {
-                Hand.Move(point);
-            }
-            return;
+            steps.Until("a card nothing covers", () => Player.CanPress(card.Node) && Player.Still);
+            Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
+            Player.Drag(card.Node, slot.Node);
+            // A drop the editor did not take is tried again, the step's bound over all of them.
+            Player.Until("the card to land on " + slot.Node.Name, () => slot.CharacterData is not null && Player.Still, SettleFrames);
         }
-        if (Screen is not { editTeamManager: { } editor, teamCombatManager: { } team } || !editor.Node.ActiveInTree)
-        {
-            Wait("the edit-team button", "the team editor");
-            return;
-        }
-        var card = editor.containerCard?.ScriptsBelow<CharacterSellectInfo>(includeInactive: false)
-            .FirstOrDefault(c => c.CharacterData is { IsUnlocked: true });
-        var slot = team.characterChooses.FirstOrDefault(s => s.CharacterData is null);
-        if (card is null || slot is null)
-        {
-            Print("team editor: " + (card is null ? "no card left" : "no slot left"));
-            Go(Stage.ClosingEditor);
-            return;
-        }
-        if (!Ui.PressReaches(card.Node.Script<UiRect>()!, out var from, out _) || slot.Node.Script<UiRect>() is not { } target)
-        {
-            Wait("the team editor", "a card nothing covers");
-            return;
-        }
-        var to = Middle(target);
-        Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
-        Hand.Hold(this, from);
-        // The drag starts a frame after the press, so it drags the card instead of scrolling the grid.
-        drag.Enqueue(from);
-        for (int i = 1; i <= DragFrames; i++) drag.Enqueue(Vector2.Lerp(from, to, i / (float)DragFrames));
-        drag.Enqueue(to);
-    }
-
-    private static Vector2 Middle(UiRect rect)
-    {
-        var corners = rect.CornersOnScreen();
-        return (corners[0] + corners[2]) * 0.5f;
     }
 
     /// <summary>
     /// Taps the first level of the map the player can tap now (the stage's start is won by itself), where the map
-    /// camera shows it; then waits for its dialogue, which is read, or its battle entry, which opens the board.
+    /// camera shows it, and reads its dialogue until its battle entry opens the board, which is printed. A road
+    /// whose map offers no level to tap leaves the player nothing to do here: the route says so and ends.
     /// </summary>
-    private void TapLevel(bool first)
+    private bool TapLevel()
     {
-        if (Screen is not { } screen || screen.GetCurrentMap() is not { } map || screen.cameraOverlay?.Camera is not { } camera
-            || UIObject.IsEffectAppearing)
+        while (true)
         {
-            Wait("the event screen", "the map");
-            return;
-        }
-        if (tapped)
-        {
-            if (CharacterChatLogPopup.isShowingChatLog)
+            int withoutLevel = 0;
+            Level? node = null;
+            steps.Until("a level the player can tap", () =>
             {
-                framesAfterTap = 0;
-                Go(Stage.Dialogue);
-                return;
-            }
-            if (screen.preFightBoard is { Node.ActiveInTree: true } board)
+                if (Screen is not { } screen || screen.GetCurrentMap() is not { } map || screen.cameraOverlay?.Camera is null || !Player.Still) return false;
+                node = map.levels.FirstOrDefault(static l => l.LevelData is { IsUnlocked: true, IsCanClick: true, EnemiesData.Length: > 0 });
+                return node is not null || ++withoutLevel >= LevelFrames;
+            });
+            if (node is null)
             {
-                PrintBoard(board);
-                tapped = false;
-                Go(first ? Stage.OnBoard : Stage.Support);
-                return;
+                Print("map: no level to tap on the " + (Valley ? "valley" : "event") + " road, nothing to do here");
+                return false;
             }
-            Wait("the level's tap", "its dialogue or the pre-fight board");
-            // A level won before (every level of the road is, after its last win) opens no board when tapped.
-            if (++framesAfterTap >= LevelFrames)
+            var point = Screen!.cameraOverlay!.Camera!.ToScreen(node.Node.Position);
+            Print("map: tapping " + node.LevelData!.LevelConfig.Name);
+            Player.Touch(new System.Numerics.Vector2(point.X, point.Y));
+            int afterTap = 0;
+            steps.Until("its dialogue or the pre-fight board", () => CharacterChatLogPopup.isShowingChatLog || Screen?.preFightBoard is { Node.ActiveInTree: true } ||
+                ++afterTap >= LevelFrames);
+            if (!CharacterChatLogPopup.isShowingChatLog && Screen?.preFightBoard is not { Node.ActiveInTree: true })
             {
-                Print("map: " + (tappedName ?? "the level") + " opened no pre-fight board, nothing more to do here");
-                tapped = false;
-                Go(Stage.Done);
+                // A level won before (every level of the road is, after its last win) opens no board when tapped.
+                Print("map: " + node.LevelData.LevelConfig.Name + " opened no pre-fight board, nothing more to do here");
+                return false;
             }
-            return;
+            if (!CharacterChatLogPopup.isShowingChatLog)
+            {
+                PrintBoard(Screen!.preFightBoard!);
+                return true;
+            }
+            ReadDialogue();
         }
-        var node = map.levels.FirstOrDefault(static l => l.LevelData is { IsUnlocked: true, IsCanClick: true, EnemiesData.Length: > 0 });
-        // A road whose map offers no level to tap leaves the player nothing to do here: the route says so and ends.
-        if (node is null && ++framesWithoutLevel >= LevelFrames)
-        {
-            Print("map: no level to tap on the " + (Valley ? "valley" : "event") + " road, nothing to do here");
-            Go(Stage.Done);
-            return;
-        }
-        if (node is null)
-        {
-            Wait("the event screen", "a level the player can tap");
-            return;
-        }
-        var point = camera.ToScreen(node.Node.Position);
-        Print("map: tapping " + node.LevelData!.LevelConfig.Name);
-        Hand.Press(new Vector2(point.X, point.Y));
-        tapped = true;
-        tappedName = node.LevelData.LevelConfig.Name;
-        framesAfterTap = 0;
-        frames = SettleFrames;
     }
 
+    /// <summary>The dialogue read line by line by its next button, until it closes.</summary>
     private void ReadDialogue()
     {
-        if (!CharacterChatLogPopup.isShowingChatLog)
+        while (CharacterChatLogPopup.isShowingChatLog)
         {
-            Go(won ? Stage.NextBoard : Stage.TappingLevel);
-            return;
+            CharacterChatLogPopup? popup = null;
+            steps.Until("the dialogue's next button", () =>
+            {
+                popup = UIManager.Instance?.Node.ScriptBelow<CharacterChatLogPopup>(includeInactive: false);
+                return !CharacterChatLogPopup.isShowingChatLog || popup?.buttonNextCharacterChatLog is { } next && Player.CanPress(next.Node);
+            });
+            if (!CharacterChatLogPopup.isShowingChatLog) return;
+            string texts = ScreenWatch.Texts(popup!.Node);
+            Print("dialogue:" + texts);
+            steps.PressUnless("the dialogue's next button", () => popup.buttonNextCharacterChatLog?.Node, static () => !CharacterChatLogPopup.isShowingChatLog);
+            Player.Until("the next line", () => !CharacterChatLogPopup.isShowingChatLog || ScreenWatch.Texts(popup.Node) != texts, SettleFrames);
         }
-        var popup = UIManager.Instance?.Node.ScriptBelow<CharacterChatLogPopup>(includeInactive: false);
-        if (popup?.buttonNextCharacterChatLog is not { } next || !Press(popup.Node, next.Node.Name))
-        {
-            Wait("the dialogue", "its next button");
-            return;
-        }
-        Print("dialogue:" + ScreenWatch.Texts(popup.Node));
-        frames = SettleFrames;
     }
 
     private void PrintBoard(PreFightBoard board)
@@ -528,81 +377,65 @@ internal sealed class TeamMapTrip : FightingTrip
         string.Join(", ", cards.Where(static c => c.CharacterData is not null && c.Node.ActiveInTree && c.Node.Script<UiGroup>() is not { Alpha: 0f })
             .Select(static c => c.CharacterData!.Name + " " + Num.Text((int)c.CurrentHP) + "/" + Num.Text((int)c.MaxHP) + (c.IsValidToRevive ? " K.O." : "")));
 
-    private void Fight()
+    /// <summary>The board's first card that can fight chosen, then its fight button.</summary>
+    private bool FightFromBoard()
     {
-        if (Screen is not { preFightBoard: { } board } screen)
+        steps.Until("the board", () => Screen is { preFightBoard: not null } && Player.Still);
+        var screen = Screen!;
+        var board = screen.preFightBoard!;
+        while (board.ChosenCardTeam1 is null || screen.fightBtn is not { Node.ActiveInTree: true })
         {
-            Wait("the pre-fight board", "the board");
-            return;
-        }
-        if (board.ChosenCardTeam1 is null || !screen.fightBtn!.Node.ActiveInTree)
-        {
-            // The player picks the first card that can fight: one K.O. on an earlier visit cannot.
-            var first = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.Node.ActiveInTree && !c.IsValidToRevive);
-            if (first is null && board.myTeamCard.Any(static c => c.CharacterData is not null && c.Node.ActiveInTree))
+            // A member the last fight knocked out cannot fight: the player picks the first who can.
+            PreFightCard? card = null;
+            steps.Until("its first card that can fight", () =>
+                (card = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.Node.ActiveInTree && !c.IsValidToRevive)) is not null ||
+                board.myTeamCard.Any(static c => c.CharacterData is not null && c.Node.ActiveInTree));
+            if (card is null)
             {
                 Print("pre-fight board: every card of team 1 is K.O., nobody can fight");
-                Go(Stage.Done);
-                return;
+                return false;
             }
-            if (first is null || !Press(board.Node, first.Node.Name))
-                Wait("the pre-fight board", "its first card that can fight");
-            return;
-        }
-        if (!Press(screen.Node, "ButtonFight"))
-        {
-            Wait("the pre-fight board", "the fight button");
-            return;
+            steps.Press("its first card that can fight", () => card.Node);
+            Player.Until("the card to be chosen", () => board.ChosenCardTeam1 is not null && screen.fightBtn is { Node.ActiveInTree: true }, SettleFrames);
         }
         Print("pre-fight board: " + board.P1CharacterData?.Name + " fights " + board.P2CharacterData?.Name);
-        Go(Stage.Entering);
-    }
-
-    // ---- the fight --------------------------------------------------------------------------------------------------
-
-    private void Play()
-    {
-        if (PlayFight(Valley ? "the valley fight" : "the event fight") is not { } result) return;
-        won = result;
-        Print("after-battle screen: " + (won ? "victory panel" : Valley ? "defeat panel" : "event defeat panel"));
-        Go(won ? Stage.Victory : Stage.Defeat);
+        steps.Press("the fight button", () => screen.Node, "ButtonFight");
+        return true;
     }
 
     // ---- the support panel ------------------------------------------------------------------------------------------
 
-    private void ShowSupport()
+    /// <summary>
+    /// The next board's carried health; on the event road, with a member hurt, the support panel opened from it and
+    /// printed (after a loss the defeat panel has opened it).
+    /// </summary>
+    private bool ShowSupport()
     {
-        if (!Settled<TeamMapScreen>(out var screen) || screen.preFightBoard is not { } board)
+        steps.Until("the event screen", () => Player.Settled<TeamMapScreen>() && Screen?.preFightBoard is not null);
+        var screen = Screen!;
+        var board = screen.preFightBoard!;
+        if (board.support is not { Node.ActiveInTree: true })
         {
-            Wait("the way back", "the event screen");
-            return;
+            steps.Until("the pre-fight board", () => board.Node.ActiveInTree || board.support is { Node.ActiveInTree: true });
         }
-        if (board.support is { Node.ActiveInTree: true } panel)
+        if (board.support is not { Node.ActiveInTree: true })
         {
-            PrintSupport(panel);
-            Go(won ? Stage.Healing : Stage.Done);
-            return;
+            Print("carried health: " + Cards(board.myTeamCard));
+            if (Valley)
+            {
+                Print("fight button: " + (screen.fightBtn is { Node.ActiveInTree: true } ? "shown" : "hidden"));
+                return false;
+            }
+            if (board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal) is null)
+            {
+                Print("support: nobody is hurt");
+                return false;
+            }
+            steps.Press("its support button", () => board.Node, "ButtonSupport");
+            steps.Until("the support panel", () => board.support is { Node.ActiveInTree: true });
         }
-        if (!board.Node.ActiveInTree)
-        {
-            Wait("the event screen", "the pre-fight board");
-            return;
-        }
-        var hurt = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal);
-        Print("carried health: " + Cards(board.myTeamCard));
-        if (Valley)
-        {
-            Print("fight button: " + (screen.fightBtn is { Node.ActiveInTree: true } ? "shown" : "hidden"));
-            Go(Stage.Done);
-            return;
-        }
-        if (hurt is null)
-        {
-            Print("support: nobody is hurt");
-            Go(Stage.Done);
-            return;
-        }
-        if (!Press(board.Node, "ButtonSupport")) Wait("the pre-fight board", "its support button");
+        PrintSupport(board.support!);
+        return won;
     }
 
     private void PrintSupport(SupportGUI panel)
@@ -612,59 +445,47 @@ internal sealed class TeamMapTrip : FightingTrip
               string.Join(", ", rows.Select(static r => (r.ItemData?.MultiLangName ?? "?") + " (" + RichText.Render(r.ownTxt?.Text ?? "", false) + ")")));
     }
 
-    private void Heal()
+    /// <summary>The hurt member's card chosen, a heal item with some left, and its use button; what it healed printed.</summary>
+    private bool Heal()
     {
-        if (Screen?.preFightBoard?.support is not { Node.ActiveInTree: true } panel || panel.CurrentGroup is not HealGroupItemsSupport heal)
+        steps.Until("its heal group", () => Screen?.preFightBoard?.support is { Node.ActiveInTree: true, CurrentGroup: not null } && Player.Still);
+        var panel = Screen!.preFightBoard!.support!;
+        if (panel.CurrentGroup is not HealGroupItemsSupport heal)
         {
-            Wait("the support panel", "its heal group");
-            return;
+            // A knocked-out member brings the panel up on its revive items: there is nothing to heal with here.
+            Print("support: the panel offers " + panel.CurrentGroup!.Node.Name + ", no heal");
+            return false;
         }
         var hurt = panel.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal);
         if (hurt is null)
         {
             Print("support: " + Cards(panel.myTeamCard));
-            Go(Stage.Done);
-            return;
+            return false;
         }
-        if (!ReferenceEquals(panel.CurrentSingleCard, hurt))
+        while (!ReferenceEquals(panel.CurrentSingleCard, hurt))
         {
-            if (!Press(panel.Node, hurt.Node.Name)) Wait("the support panel", "the hurt member's card");
-            frames = SettleFrames;
-            return;
+            steps.Press("the hurt member's card", () => panel.Node, hurt.Node.Name);
+            Player.Until("the card to be chosen", () => ReferenceEquals(panel.CurrentSingleCard, hurt), SettleFrames);
         }
         var row = heal.supportItems.FirstOrDefault(static r => r.ItemData is { Quantity: > 0 });
         if (row is null)
         {
             Print("support: no heal item left");
-            Go(Stage.Done);
-            return;
+            return false;
         }
-        if (!ReferenceEquals(heal.chosenItemGUI, row))
+        while (!ReferenceEquals(heal.chosenItemGUI, row))
         {
-            if (!Press(heal.Node, row.Node.Name)) Wait("the support panel", "a heal item's row");
-            frames = SettleFrames;
-            return;
+            steps.Press("a heal item's row", () => heal.Node, row.Node.Name);
+            Player.Until("the row to be chosen", () => ReferenceEquals(heal.chosenItemGUI, row), SettleFrames);
         }
         float before = hurt.CurrentHP;
-        if (!Press(row.Node, "ButtonUse"))
-        {
-            Wait("the support panel", "the heal's use button");
-            return;
-        }
+        steps.Press("the heal's use button", () => row.Node, "ButtonUse");
         Print("support: using " + row.ItemData!.MultiLangName + " on " + hurt.CharacterData!.Name + " at " + Num.Text((int)before) +
               "/" + Num.Text((int)hurt.MaxHP));
-        healed = hurt;
-        Go(Stage.Healed);
-    }
-
-    private PreFightCard? healed;
-
-    private void PrintHealed()
-    {
-        if (healed is not { } card) return;
-        Print("support: " + card.CharacterData!.Name + " now at " + Num.Text((int)card.CurrentHP) + "/" + Num.Text((int)card.MaxHP) +
+        steps.Until("the heal to show", () => hurt.CurrentHP != before && Player.Still);
+        Print("support: " + hurt.CharacterData!.Name + " now at " + Num.Text((int)hurt.CurrentHP) + "/" + Num.Text((int)hurt.MaxHP) +
               "; carried health " + Cards(Screen?.preFightBoard?.myTeamCard ?? []));
-        Go(Stage.Done);
+        return true;
     }
 
     // ---- helpers ----------------------------------------------------------------------------------------------------
@@ -676,18 +497,5 @@ internal sealed class TeamMapTrip : FightingTrip
 
     private static string Caption(Node node) => node.FindChild("Text")?.Script<UiLabel>()?.Text ?? node.Name;
 
-    /// <summary>Presses the named button below the node once nothing covers it; false while something does.</summary>
-    private bool Press(Node? under, string button)
-    {
-        if (!StoryTrip.CanPress(under, button, out var middle)) return false;
-        StoryTrip.Press(middle);
-        frames = SettleFrames;
-        return true;
-    }
-
-    private void Go(Stage next)
-    {
-        stage = next;
-        StageStarted();
-    }
+    private void Print(string what) => steps.Print(what);
 }

@@ -99,14 +99,14 @@ public sealed class EventRouteTests : IDisposable
     ];
 
     /// <summary>
-    /// The first event fight won on seed 7, played on the on-screen buttons a first start has in force: the victory
+    /// The first event fight won on seed 3, played on the on-screen buttons a first start has in force: the victory
     /// panel's confirm leads back to the event screen, a tap on the next level reopens the board with the health the
     /// fight left, and the support panel heals the hurt fighter with an item.
     /// </summary>
     [Fact]
     public void A_won_event_fight_leads_back_to_the_event_screen_and_heals_the_carried_health_on_the_next_board()
     {
-        var lines = Route(7);
+        var lines = Route(3);
 
         RunLoopTests.AssertInOrder(lines,
         [
@@ -114,17 +114,17 @@ public sealed class EventRouteTests : IDisposable
             "Moonfang is K.O. by Red Tiger's combo",
             "Ashwind tags in for team 2",
             "result: the player wins; winner: team 1 (Red Tiger)",
-            "buttons: 836 attack presses, 0 forward presses, 21 blocks, 10 skill presses",
+            "buttons: 676 attack presses, 0 forward presses, 13 blocks, 8 skill presses",
             "after-battle screen: victory panel",
             "victory panel: pressing confirm",
             "scene: Home",
             "back on the event screen",
             "map: tapping Lanterns_L3",
-            "pre-fight board: team 1 Red Tiger 123/1437, Ironhide 1330/1330, Kestrel 1290/1290 vs Ashwind 1449/1449, Glimmer 1558/1558, Stonejaw 1670/1670; power 1557 vs 1786",
-            "carried health: Red Tiger 123/1437, Ironhide 1330/1330, Kestrel 1290/1290",
-            "support panel: Red Tiger 123/1437, Ironhide 1330/1330, Kestrel 1290/1290; HealGroup: Herb Tonic (Owned: 3), Spirit Tonic (Owned: 2), Dragon Tonic (Owned: 1)",
-            "support: using Herb Tonic on Red Tiger at 123/1437",
-            "support: Red Tiger now at 266/1437; carried health Red Tiger 266/1437, Ironhide 1330/1330, Kestrel 1290/1290",
+            "pre-fight board: team 1 Red Tiger 777/1437, Ironhide 1330/1330, Kestrel 1290/1290 vs Ashwind 1449/1449, Glimmer 1558/1558, Stonejaw 1670/1670; power 1557 vs 1786",
+            "carried health: Red Tiger 777/1437, Ironhide 1330/1330, Kestrel 1290/1290",
+            "support panel: Red Tiger 777/1437, Ironhide 1330/1330, Kestrel 1290/1290; HealGroup: Herb Tonic (Owned: 3), Spirit Tonic (Owned: 2), Dragon Tonic (Owned: 1)",
+            "support: using Herb Tonic on Red Tiger at 777/1437",
+            "support: Red Tiger now at 921/1437; carried health Red Tiger 921/1437, Ironhide 1330/1330, Kestrel 1290/1290",
         ]);
         Assert.Contains(lines, l => l.StartsWith("introduction: ", StringComparison.Ordinal));
         // The rival was hit: the fight is told exchange by exchange.

@@ -75,17 +75,46 @@ public sealed class UiLabel : UiGraphic
     /// <summary>The text as shown: without markup tags when rich text is on.</summary>
     public string ShownText => richText ? StripTags(text) : text;
 
-    public float PreferredWidth
+    public float PreferredWidth => Lines(out _) * fontSize * WidthPerCharacter;
+
+    public float PreferredHeight
     {
         get
         {
-            int longest = 0;
-            foreach (var line in ShownText.Split('\n')) longest = System.Math.Max(longest, line.TrimEnd('\r').Length);
-            return longest * fontSize * WidthPerCharacter;
+            Lines(out int lines);
+            return lines * fontSize * LineHeight;
         }
     }
 
-    public float PreferredHeight => (ShownText.Count(static c => c == '\n') + 1) * fontSize * LineHeight;
+    /// <summary>
+    /// The longest line of the shown text in characters (a line's trailing carriage returns left out) and how many lines
+    /// it has, read off the text in place: layouts ask for it every time a size is worked out, a battle's HUD every step.
+    /// </summary>
+    private int Lines(out int lines)
+    {
+        int longest = 0, length = 0, returns = 0, i = 0;
+        lines = 1;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (richText && c == '<' && TagEnd(text, i) is int close)
+            {
+                i = close + 1;
+                continue;
+            }
+            i++;
+            if (c == '\n')
+            {
+                longest = System.Math.Max(longest, length - returns);
+                length = returns = 0;
+                lines++;
+                continue;
+            }
+            length++;
+            returns = c == '\r' ? returns + 1 : 0;
+        }
+        return System.Math.Max(longest, length - returns);
+    }
 
     // ---- gradient effect --------------------------------------------------------------------------------------------
 
@@ -138,19 +167,22 @@ public sealed class UiLabel : UiGraphic
         while (i < value.Length)
         {
             char c = value[i];
-            if (c == '<')
+            if (c == '<' && TagEnd(value, i) is int close)
             {
-                int close = value.IndexOf('>', i + 1);
-                if (close > i + 1 && LooksLikeTag(value, i + 1, close))
-                {
-                    i = close + 1;
-                    continue;
-                }
+                i = close + 1;
+                continue;
             }
             sb.Append(c);
             i++;
         }
         return sb.ToString();
+    }
+
+    /// <summary>Where the markup tag opened by the '&lt;' at <paramref name="open"/> closes, or null when it opens none.</summary>
+    private static int? TagEnd(string value, int open)
+    {
+        int close = value.IndexOf('>', open + 1);
+        return close > open + 1 && LooksLikeTag(value, open + 1, close) ? close : null;
     }
 
     private static bool LooksLikeTag(string value, int start, int end)

@@ -12,6 +12,12 @@ public class WidgetStateTests
     [InlineData("<b>Bold</b>", false, 11, 1)]
     [InlineData("a < b > c", true, 9, 1)]
     [InlineData("short\nmuch longer", true, 11, 2)]
+    [InlineData("", true, 0, 1)]
+    [InlineData("ab\r\r\nabc\r", true, 3, 2)]
+    [InlineData("a\r\rb\n", true, 4, 2)]
+    [InlineData("<size=40>two\nlines</size>\n", true, 5, 3)]
+    [InlineData("<size=40>two\nlines</size>", false, 12, 2)]
+    [InlineData("<b\n>x", true, 2, 2)]
     public void A_label_prefers_a_size_from_its_longest_line_and_its_line_count(string text, bool rich, int longest, int lines)
     {
         using var host = new TestHost();
@@ -22,6 +28,24 @@ public class WidgetStateTests
         Assert.Equal(longest * 20 * 0.55f, label.PreferredWidth, 3);
         Assert.Equal(lines * 20 * 1.2f, label.PreferredHeight, 3);
         Assert.Equal(text.Length, label.Length);
+    }
+
+    [Fact]
+    public void A_labels_preferred_size_is_worked_out_without_allocating()
+    {
+        using var host = new TestHost();
+        var label = UiRect.NewNode("Label").AddScript<UiLabel>();
+        label.Text = "<b>Round</b> 3\r\n<color=#ff0000>99</color>";
+        float size = 0;
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 2; round++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            size += label.PreferredWidth + label.PreferredHeight;
+            allocated = System.Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+        Assert.Equal(2 * (7 * 14 * 0.55f + 2 * 14 * 1.2f), size, 3);
+        Assert.Equal(0L, allocated);
     }
 
     [Fact]

@@ -52,7 +52,16 @@ public sealed class ScriptableObjectDownload : AssetRequest
         if (TotalDownloaded == scriptableObjectReferences.Length) Ready = true;
     }
 
-    /// <summary>Loads the bundle of reference 0 as <typeparamref name="T"/> once the dependencies are in.</summary>
+    /// <summary>About how much content the start-up reads in one frame while the configuration bundle loads.</summary>
+    public const long ReadAheadBytesPerFrame = 192 * 1024;
+
+    /// <summary>
+    /// Loads the bundle of reference 0 as <typeparamref name="T"/> once the dependencies are in. While the bundle's
+    /// load runs, what the bundle refers to, and what that refers to, is read ahead, leaves first, about
+    /// <see cref="ReadAheadBytesPerFrame"/> of content a frame, so the frame the load ends in finds most pieces loaded
+    /// and no frame holds the whole configuration's read. What a piece's read skips with a warning counts as the
+    /// bundle's own; a piece that fails to load is left to the bundle's load, which reports it.
+    /// </summary>
     public RoutineHandle GetData<T>(Action<T> callback) where T : class
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -85,13 +94,53 @@ public sealed class ScriptableObjectDownload : AssetRequest
             GameDataLoader.OpenRestartPopupOfInstance();
             yield break;
         }
-        var op = StorageHelper.LoadAssetAsync<T>(scriptableObjectReferences[0]);
-        op.Done += finished => OnLoaded(finished, callback, finished.ContentProblems);
+        var reference = scriptableObjectReferences[0];
+        var op = StorageHelper.LoadAssetAsync<T>(reference);
+        var readAhead = new List<string>();
+        op.Done += finished => OnLoaded(finished, callback, [.. readAhead, .. finished.ContentProblems]);
+        // The last piece is the bundle itself, which the operation loads.
+        var pieces = AssetStore.Current.ReadOrder(reference.Key);
+        int next = 0;
+        long readFrame = -1;
         while (!op.Finished)
         {
+            if (readFrame != GameTime.FrameNumber)
+            {
+                readFrame = GameTime.FrameNumber;
+                next = ReadAhead(pieces, next, readAhead);
+            }
             GameDataLoader.SetLoadingText(PercentText(op.Fraction));
             yield return Wait.FrameEnd;
         }
+    }
+
+    /// <summary>
+    /// Loads the pieces from <paramref name="next"/> on while they stay within <see cref="ReadAheadBytesPerFrame"/> of
+    /// content (at least one), and gives where the next frame goes on; past the last once a piece fails to load.
+    /// </summary>
+    private static int ReadAhead(IReadOnlyList<(string Path, long Bytes)> pieces, int next, List<string> problems)
+    {
+        long read = 0;
+        var catalog = AssetStore.Current;
+        while (next < pieces.Count - 1)
+        {
+            var (piece, bytes) = pieces[next];
+            if (read > 0 && read + bytes > ReadAheadBytesPerFrame) break;
+            next++;
+            read += bytes;
+            if (catalog.IsLoaded(piece)) continue;
+            try
+            {
+                catalog.LoadChecked(piece, typeof(object), out var skipped);
+                problems.AddRange(skipped);
+            }
+            catch (ContentException)
+            {
+                // The bundle's own load meets the same fault and reports it, with where the bundle refers to it.
+                return pieces.Count;
+            }
+        }
+        return next;
     }
 
     private void OnLoaded<T>(BundleOp<T> op, Action<T> callback, IReadOnlyList<string> contentProblems) where T : class

@@ -306,6 +306,50 @@ public sealed class GameDataLoaderTests
     }
 
     [Fact]
+    public void A_fault_in_a_piece_the_bundle_refers_to_fails_the_bundle_naming_the_pieces_file_and_field()
+    {
+        using var folder = new TempContent();
+        folder.Write(BootRig.BundleKey + ".json", """
+            { "$type": "Kavelin.Zorvane3D.LocalGameData", "gameSetting": { "$ref": "Config/Setting" } }
+            """);
+        folder.Write("Config/Setting.json", """{ "$type": "Kavelin.Zorvane3D.GameSetting", "isDeveloperTols": true }""");
+        using var rig = new BootRig(contentRoot: folder.Root, addBundle: false);
+        rig.Start();
+        rig.Host.RunFor(30);
+
+        Assert.True(rig.Popup.Active);
+        Assert.False(rig.Loader.HasLocalConfig);
+        Assert.Contains(rig.Host.Captured.Entries, e => e.Level == LogLevel.Error
+            && e.Text.Contains("Config/Setting.json", StringComparison.Ordinal) && e.Text.Contains("'isDeveloperTols'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_pieces_of_a_big_bundle_load_on_frames_of_their_own_before_the_bundle()
+    {
+        using var folder = new TempContent();
+        folder.Write(BootRig.BundleKey + ".json", """
+            { "$type": "Kavelin.Zorvane3D.LocalGameData",
+              "stances": [ { "$ref": "Stances/Karate" }, { "$ref": "Stances/Judo" } ] }
+            """);
+        // Each piece is more than a frame's share of reading.
+        var padding = new string(' ', (int)ScriptableObjectDownload.ReadAheadBytesPerFrame);
+        folder.Write("Stances/Karate.json", """{ "$type": "Kavelin.Zorvane3D.StanceInfo", "name": "Karate" }""" + padding);
+        folder.Write("Stances/Judo.json", """{ "$type": "Kavelin.Zorvane3D.StanceInfo", "name": "Judo" }""" + padding);
+        using var rig = new BootRig(contentRoot: folder.Root, addBundle: false);
+        var catalog = AssetStore.Of(rig.Host);
+        rig.Start();
+        rig.Host.RunUntil(() => catalog.IsLoaded("Stances/Karate"), MaxFrames);
+
+        Assert.False(catalog.IsLoaded("Stances/Judo"));
+        rig.Host.Step();
+        Assert.True(catalog.IsLoaded("Stances/Judo"));
+        Assert.False(catalog.IsLoaded(BootRig.BundleKey));
+        RunToHome(rig);
+        Assert.Equal(["Karate", "Judo"], rig.Loader.Stances!.Select(s => s.Name));
+        Assert.Same(AssetStore.Of(rig.Host).Load<StanceInfo>("Stances/Karate"), rig.Loader.GetStances("Stances/Karate"));
+    }
+
+    [Fact]
     public void A_well_formed_bundle_file_loads_into_the_loader()
     {
         using var folder = new TempContent();

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -86,6 +88,176 @@ public sealed class AssetCatalog
             if (cache.ContainsKey(key)) return true;
         }
         return key.Length > 0 && ContentLoad.Find(Host.Content, key) is not null;
+    }
+
+    /// <summary>Whether the path's asset is loaded or added already, so that loading it costs nothing.</summary>
+    public bool IsLoaded(string path)
+    {
+        var key = Normalise(path);
+        lock (gate) return cache.ContainsKey(key);
+    }
+
+    /// <summary>
+    /// The content a load of the path reads, as the paths to load one by one so that each load finds what it refers to
+    /// loaded already: what the path refers to ("$ref"), and what that refers to, leaves first, each once, the path
+    /// itself last. Paths that refer to each other load together whichever comes first, so they come one after the
+    /// other, the first with the bytes of all their files, the others with none; a list's entries stand as their
+    /// list, whose load loads them all; a path no content file holds (an added asset, a template made in code) counts
+    /// no bytes. A template made in code may load anything when it is built, which no file shows, so what refers to one
+    /// comes as late as what refers to it allows. The files are only read, nothing is
+    /// loaded; a file that cannot be read as JSON ends its branch, and its load reports the fault.
+    /// </summary>
+    public IReadOnlyList<(string Path, long Bytes)> ReadOrder(string path)
+    {
+        var root = Normalise(path);
+        if (root.Length == 0) return [];
+        var nodes = new Dictionary<string, Visit>(StringComparer.Ordinal);
+        var filesRead = new HashSet<string>(StringComparer.Ordinal);
+        var units = new Dictionary<string, string>(StringComparer.Ordinal);
+        string UnitOf(string key)
+        {
+            if (!units.TryGetValue(key, out var unit)) units[key] = unit = LoadUnit(key);
+            return unit;
+        }
+        var groups = new List<Group>();
+        var open = new Stack<Visit>();
+        var walk = new Stack<Visit>();
+        void Enter(string key)
+        {
+            var v = new Visit(key, nodes.Count);
+            v.Targets = ReferencesOf(key, filesRead, out v.Bytes, out v.CodeMade);
+            nodes[key] = v;
+            open.Push(v);
+            v.OnStack = true;
+            walk.Push(v);
+        }
+        // Paths that refer to each other load together whichever of them loads first, so they are placed as one group
+        // (Tarjan's strongly connected components, found without recursion; each group comes out after those it
+        // refers to).
+        Enter(root);
+        while (walk.Count > 0)
+        {
+            var v = walk.Peek();
+            if (v.Next < v.Targets.Count)
+            {
+                var target = UnitOf(v.Targets[v.Next++]);
+                if (!nodes.TryGetValue(target, out var w)) Enter(target);
+                else if (w.OnStack) v.Low = System.Math.Min(v.Low, w.Index);
+                continue;
+            }
+            walk.Pop();
+            if (walk.TryPeek(out var parent)) parent.Low = System.Math.Min(parent.Low, v.Low);
+            if (v.Low != v.Index) continue;
+            var group = new Group();
+            Visit member;
+            do
+            {
+                member = open.Pop();
+                member.OnStack = false;
+                member.Group = group;
+                group.Members.Add(member);
+            } while (!ReferenceEquals(member, v));
+            foreach (var m in group.Members)
+                foreach (var t in m.Targets)
+                {
+                    var to = nodes[UnitOf(t)];
+                    if (to.Group == group) continue;
+                    group.Needs.Add(to.Group!);
+                    group.RefersToCode |= to.CodeMade;
+                }
+            groups.Add(group);
+        }
+        // Leaves first; of the groups whose every need is placed, one that refers to a template made in code waits
+        // while another can go: the template may load what it likes, and should find it loaded. Of those that wait,
+        // the one whose files show the least of what it loads goes last.
+        var order = new List<(string, long)>();
+        var placed = new HashSet<Group>();
+        foreach (var g in groups) g.Bytes = g.Members.Sum(static m => m.Bytes);
+        while (placed.Count < groups.Count)
+        {
+            Group? next = null;
+            foreach (var g in groups)
+            {
+                if (placed.Contains(g) || !placed.IsSupersetOf(g.Needs)) continue;
+                if (!g.RefersToCode)
+                {
+                    next = g;
+                    break;
+                }
+                if (next is null || g.Bytes > next.Bytes) next = g;
+            }
+            placed.Add(next!);
+            // The group loads as one, so its first path carries the bytes of all its files.
+            long bytes = next!.Bytes;
+            foreach (var m in next.Members)
+            {
+                if (m.Key != root) order.Add((m.Key, bytes));
+                bytes = 0;
+            }
+        }
+        order.Add((root, 0));
+        return order;
+    }
+
+    private sealed class Visit(string key, int index)
+    {
+        public string Key { get; } = key;
+        public int Index { get; } = index;
+        public int Low = index;
+        public bool OnStack;
+        public List<string> Targets = [];
+        public int Next;
+        public long Bytes;
+        public bool CodeMade;
+        public Group? Group;
+    }
+
+    private sealed class Group
+    {
+        public List<Visit> Members { get; } = [];
+        public HashSet<Group> Needs { get; } = [];
+        public bool RefersToCode;
+        public long Bytes;
+    }
+
+    /// <summary>What a load of the path loads at least: a list's entry loads its whole list, so the list stands for it.</summary>
+    private string LoadUnit(string key)
+    {
+        if (cache.ContainsKey(key) || ContentLoad.Find(Host.Content, key) is not null) return key;
+        int slash = key.LastIndexOf('/');
+        return slash > 0 && ContentLoad.Find(Host.Content, key[..slash]) is { Extension: ContentLoad.ContentExtension } ? key[..slash] : key;
+    }
+
+
+    /// <summary>
+    /// What the file holding a path refers to, with its size when this read is the first of that file; a path no content
+    /// file holds may be a template made in code.
+    /// </summary>
+    private List<string> ReferencesOf(string key, HashSet<string> filesRead, out long bytes, out bool codeMade)
+    {
+        var found = new List<string>();
+        bytes = 0;
+        var file = ContentLoad.Find(Host.Content, key);
+        codeMade = file is null;
+        if (file is not { Extension: ContentLoad.ContentExtension } content || !filesRead.Add(content.FullPath)) return found;
+        try
+        {
+            var text = File.ReadAllBytes(content.FullPath);
+            var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 });
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals("$ref"u8)) continue;
+                if (!reader.Read() || reader.TokenType != JsonTokenType.String) continue;
+                var target = Normalise(reader.GetString()!);
+                if (target.Length > 0) found.Add(target);
+            }
+            bytes = text.Length;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException)
+        {
+            found.Clear();
+        }
+        return found;
     }
 
     /// <summary>Paths of everything loaded or added so far, in path order.</summary>

@@ -46,7 +46,8 @@ public static class GameSession
         return
         [
             .. SideModes(host, output, steps, home),
-            new FollowedTrip(steps, new DailyRewardsTrip(host, output, new TrainingTrip(host, output, options.MissOneBlock, new NoTrip())), "the daily rewards"),
+            new TrainingTrip(steps, options.MissOneBlock),
+            new FollowedTrip(steps, new DailyRewardsTrip(host, output, new NoTrip()), "the daily rewards"),
         ];
     }
 

@@ -5,40 +5,32 @@ using Kavelin.Zorvane3D.Tutorials;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
-using static Zorvane3D.Runner.Look;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The default session's visit to the training room, once the route before it is back on the home screen: the home
-/// screen's fight button opens the fight-mode menu and its "ButtonTrainingRoom" the training fight, whose guided
-/// first run the player plays as one who reads the screen. Each guide's name is printed as it is shown, each
-/// instruction text as it appears, the counter after each success and the well-done alert; the player does what the
-/// text asks through the engine's input alone, in the touch scheme: taps on the right half, a hold on the left half
-/// while it is asked to block, a hold on the right half lifted at "Release Now!!!", swipes back and forward, and the
-/// skill button once it shows. A guide that starts again after a failure is told. At the end of the run the room
-/// knocks player 2 out; the victory panel's confirm button leads back to "Home". A room that has had its guided run
-/// opens in free mode, which the player leaves at once by its leave button.
+/// The default session's visit to the training room, played as a player who reads the screen: the home screen's fight
+/// button opens the fight-mode menu and its "ButtonTrainingRoom" the training fight (a padlocked room is said in a
+/// line and not entered). The room shows which run it is. A room with its guide list hidden plays its guided first
+/// run: each guide's name is printed as it is shown, each instruction text as it appears, the counter after each
+/// success and the well-done alert; the player does what the text asks through the engine's input alone, in the touch
+/// scheme: taps on the right half, a hold on the left half while it is asked to block, a hold on the right half lifted
+/// at "Release Now!!!", swipes back and forward, and the skill button once it shows. A guide that starts again after a
+/// failure is told. Once the training HUD has faded the room knocks player 2 out, and the victory panel's confirm
+/// button leads back to "Home". A room that shows its guide list is in free mode: the player reads the list, chooses
+/// the guide after the one the room started with, plays it to its well-done alert and leaves by the leave button.
 /// </summary>
-internal sealed class TrainingTrip : HomeVisit
+internal sealed class TrainingTrip : ITrip
 {
-    /// <summary>Frames a tap stays down, and frames the player then leaves the screen alone before the next tap.</summary>
-    public const int TapFrames = 2, TapPause = 8;
+    /// <summary>Frames the player then leaves the screen alone after a tap.</summary>
+    public const int TapPause = 8;
 
     /// <summary>Frames the player leaves the screen alone after a swipe or a press of the skill button.</summary>
     public const int SwipePause = 30;
 
     /// <summary>Frames the failing player keeps the finger off while player 2's attack comes in.</summary>
     public const int HitLandingFrames = 90;
-
-    private enum Stage
-    {
-        ToFightMenu,
-        ToRoom,
-        InRoom,
-        Victory,
-        Leaving,
-    }
 
     private enum Gesture
     {
@@ -48,228 +40,256 @@ internal sealed class TrainingTrip : HomeVisit
         HoldRight,
         SwipeBack,
         SwipeForward,
+        Skill,
     }
 
+    private readonly Steps steps;
     private readonly bool letOneBlockHitLand;
-    private Stage stage;
-    private Gesture gesture;
-    private int held;
-    private int pause;
-    private bool lifting;
     private string shownName = "", shownRight = "", shownLeft = "", shownCount = "", shownAlert = "";
     private BaseActionGuide? failing;
     private bool blockHitLetLand;
-    private bool resultShown;
+    private bool free;
+    private int wellDones;
 
     /// <param name="letOneBlockHitLand">The player lifts the block once while player 2 attacks, so the block guide fails and starts again.</param>
-    public TrainingTrip(Host host, TextWriter output, bool letOneBlockHitLand, ISessionTrip before) : base(host, output, before, "the training room")
+    public TrainingTrip(Steps steps, bool letOneBlockHitLand)
     {
+        this.steps = steps;
         this.letOneBlockHitLand = letOneBlockHitLand;
-    }
-
-    protected override void Begin() => Go(Stage.ToFightMenu);
-
-    protected override void Visit(UIManager ui) => Step(ui);
-
-    /// <summary>The training fight has no home screens: the room, the guided run and the victory panel are played here.</summary>
-    protected override void AwayFromHome() => Step(null);
-
-    private void Step(UIManager? ui)
-    {
-        switch (stage)
-        {
-            case Stage.ToFightMenu:
-                if (Settled<FightManager>(out _))
-                {
-                    Go(Stage.ToRoom);
-                    return;
-                }
-                // The visit before may end on a screen of its own: the top bar's home button comes first.
-                if (ui is { CurrentScene: not HomeManager and not null, topBarManager: { } bar } && !UIObject.IsEffectAppearing &&
-                    StoryTrip.CanPress(bar.Node, "ButtonHome", out var homeButton))
-                {
-                    Repress(homeButton);
-                    return;
-                }
-                if (!Settled<HomeManager>(out var home) || !StoryTrip.CanPress(home.Node, "ButtonFighting", out var fight))
-                {
-                    Wait("the way to the training room", "the home screen's fight button");
-                    return;
-                }
-                Repress(fight);
-                break;
-            case Stage.ToRoom:
-                if (TrainingRoomManager.Instance is { IsInTraining: true })
-                {
-                    Print("training: in the training room");
-                    Go(Stage.InRoom);
-                    return;
-                }
-                if (Scenes.ActiveName == GameScenes.BattleBase)
-                {
-                    Wait("the training-room button", "the training room");
-                    return;
-                }
-                if (Settled<FightManager>(out var shownMenu) &&
-                    shownMenu.buttonsLock.Find(static entry => entry.button?.Name == "ButtonTrainingRoom") is { lockObj.Active: true })
-                {
-                    Print("training: the training room is locked");
-                    Finish();
-                    return;
-                }
-                if (!Settled<FightManager>(out var menu) || !StoryTrip.CanPress(menu.Node, "ButtonTrainingRoom", out var room))
-                {
-                    Wait("the fight-mode menu", "its training-room button");
-                    return;
-                }
-                Repress(room);
-                break;
-            case Stage.InRoom:
-                if (TrainingRoomManager.Instance is not { } trainingRoom)
-                {
-                    Wait("the training fight", "the training room");
-                    return;
-                }
-                Read(trainingRoom);
-                // A room that has had its guided run opens in free mode, which has no end: the player leaves it.
-                if (!trainingRoom.IsGuidedRun && trainingRoom.CurrentActionGuide is not null)
-                {
-                    if (!StoryTrip.CanPress(ZV3BattleGUI.Instance?.showOnTrainingGroup?.Node, TrainingRoomManager.LeaveButtonName, out var leave))
-                    {
-                        Wait("the training room's free mode", "its leave button");
-                        return;
-                    }
-                    Print("training: free mode, pressing Leave");
-                    StoryTrip.Press(leave);
-                    Go(Stage.Leaving);
-                    return;
-                }
-                if (trainingRoom.IsAutoGuideDone)
-                {
-                    Lift();
-                    Print("training: guided run done");
-                    Go(Stage.Victory);
-                    return;
-                }
-                Play(trainingRoom);
-                Wait("the guided run", "its end");
-                break;
-            case Stage.Victory:
-                if (FightWorld.Current?.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } screen)
-                {
-                    Wait("the knock-out", "the after-battle screen");
-                    return;
-                }
-                if (!resultShown)
-                {
-                    resultShown = true;
-                    Print("after-battle screen: " + (BattleUIManager.Instance?.winner is { PlayerNumber: 1 } ? "victory panel" : "defeat panel"));
-                }
-                // A rate prompt may stand over the panel; the player answers it "later".
-                if (RateUsPopup.Current is { IsActive: true, cvGroup: { } prompt } && StoryTrip.CanPress(prompt.Node, "ButtonLater", out var later))
-                {
-                    Print("rate prompt: pressing later");
-                    StoryTrip.Press(later);
-                    return;
-                }
-                if (screen.winningUI is not { ShowingReward: false } panel || !StoryTrip.CanPress(panel.Node, "ButtonConfirm", out var confirm))
-                {
-                    Wait("the victory panel", "its confirm button");
-                    return;
-                }
-                Print("victory panel: pressing " + (Shown(panel.confirmButton?.Node.FindChild("Text")?.Script<UiLabel>()) ?? "confirm"));
-                StoryTrip.Press(confirm);
-                Go(Stage.Leaving);
-                break;
-            case Stage.Leaving:
-                if (Scenes.ActiveName != GameScenes.Home || !Settled<SceneManager>(out _))
-                {
-                    Wait("the victory panel's confirm button", "\"Home\"");
-                    return;
-                }
+        Steps =
+        [
+            new("the way to the training room", "the home screen's fight button", () =>
+            {
+                if (Player.Settled<FightManager>()) return true;
+                steps.GoHome();
+                steps.Press("the home screen's fight button", () => UIManager.Instance?.homeManager?.Node, "ButtonFighting");
+                return true;
+            }),
+            new("the fight-mode menu", "its training-room button", ToRoom),
+            new("the training-room button", "the training room", () =>
+            {
+                steps.Until("the training room", () => TrainingRoomManager.Instance is { IsInTraining: true });
+                Print("training: in the training room");
+                return true;
+            }),
+            new("the training room", "its first guide", WhichRun),
+            new("the guided run", "its end", () =>
+            {
+                if (free) return true;
+                PlayUntil("its end", HudFaded);
+                Print("training: guided run done");
+                return true;
+            }),
+            new("the knock-out", "the after-battle screen", () => free || Victory()),
+            new("the guide list", "a guide to choose", () => !free || ChooseGuide()),
+            new("the chosen guide", "its well-done alert", () =>
+            {
+                if (!free) return true;
+                int before = wellDones;
+                PlayUntil("its well-done alert", () => wellDones > before);
+                return true;
+            }),
+            new("the training room's free mode", "its leave button", () =>
+            {
+                if (!free) return true;
+                var leave = steps.Press("its leave button", () => ZV3BattleGUI.Instance?.showOnTrainingGroup?.Node, TrainingRoomManager.LeaveButtonName);
+                Print("training: pressing " + Player.Caption(leave));
+                return true;
+            }),
+            new("the way back", "\"Home\"", () =>
+            {
+                steps.Scene("\"Home\"", GameScenes.Home);
+                steps.Until("its screen", () => Player.Screen is not null && Player.Still);
                 Print("training: back on \"Home\"");
-                Finish();
-                break;
+                return true;
+            }),
+        ];
+    }
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    private Player Player => steps.Player;
+
+    private static TrainingRoomManager? Room => TrainingRoomManager.Instance;
+
+    /// <summary>The menu's training-room button pressed; a padlocked room is said in a line and the trip ends.</summary>
+    private bool ToRoom()
+    {
+        var menu = steps.Screen<FightManager>("the fight-mode menu");
+        if (menu.buttonsLock.Find(static entry => entry.button?.Name == "ButtonTrainingRoom") is { lockObj.Active: true })
+        {
+            Print("training: the training room is locked");
+            return false;
+        }
+        steps.Press("its training-room button", () => menu.Node, "ButtonTrainingRoom");
+        return true;
+    }
+
+    /// <summary>
+    /// What the room shows with its first guide's instruction tells the run: the guide list beside it in free mode,
+    /// the list hidden in the guided first run.
+    /// </summary>
+    private bool WhichRun()
+    {
+        steps.Until("its first guide", () =>
+        {
+            if (Room is not { } room) return false;
+            Read(room);
+            return Shown(room.rightGuideTxt).Length > 0 || Shown(room.leftGuideTxt).Length > 0;
+        });
+        free = ListShown(Room!);
+        if (free) Print("training: free mode");
+        return true;
+    }
+
+    /// <summary>The guide list is shown: its frame is up and takes presses.</summary>
+    private static bool ListShown(TrainingRoomManager room) =>
+        room.scrollViewAction?.Node is { ActiveInTree: true } list && list.Script<UiGroup>() is { Alpha: > 0f, Usable: true };
+
+    /// <summary>The training HUD has faded out: the guided run is over and the room knocks player 2 out.</summary>
+    private static bool HudFaded() =>
+        ZV3BattleGUI.Instance?.showOnTrainingGroup?.Node.FindChild(TrainingRoomManager.HudName)?.Script<UiGroup>() is { Alpha: 0f };
+
+    /// <summary>
+    /// The after-battle screen's victory panel, its confirm button pressed; a rate prompt standing over it is
+    /// answered "later" first.
+    /// </summary>
+    private bool Victory()
+    {
+        steps.Until("the after-battle screen", () => FightWorld.Current?.ResultScreen is ZV3VersusModeAfterBattleScreen { Showing: true });
+        var screen = (ZV3VersusModeAfterBattleScreen)FightWorld.Current!.ResultScreen!;
+        Print("after-battle screen: " + (BattleUIManager.Instance?.winner is { PlayerNumber: 1 } ? "victory panel" : "defeat panel"));
+        Node? Confirm() => screen.winningUI is { ShowingReward: false } panel ? Zorvane3D.Runner.Steps.Below(panel.Node, "ButtonConfirm") : null;
+        Node? Later() => RateUsPopup.Current is { IsActive: true, cvGroup: { } prompt } ? Zorvane3D.Runner.Steps.Below(prompt.Node, "ButtonLater") : null;
+        steps.Until("the victory panel's confirm button", () => Later() is { } later && Player.CanPress(later) || Confirm() is { } confirm && Player.CanPress(confirm));
+        if (Later() is { } shownLater && Player.CanPress(shownLater))
+        {
+            steps.Press("the rate prompt's later button", () => shownLater);
+            Print("rate prompt: pressing later");
+        }
+        var pressed = steps.Press("the victory panel's confirm button", Confirm);
+        Print("victory panel: pressing " + Player.Caption(pressed));
+        return true;
+    }
+
+    /// <summary>
+    /// The guide list as the player reads it, the running guide's button lit and the others dimmed, and the choice:
+    /// the guide after the running one, or the first after the last.
+    /// </summary>
+    private bool ChooseGuide()
+    {
+        var room = Room!;
+        List<Node> Buttons() => room.actionGuides.Select(static g => g.Node.FindChild(TrainingRoomManager.ChooseButtonName))
+            .OfType<Node>().Where(static b => b.ActiveInTree).ToList();
+        steps.Until("a guide to choose", () => Buttons().Count(Lit) == 1);
+        var buttons = Buttons();
+        var chosen = buttons[(buttons.FindIndex(Lit) + 1) % buttons.Count];
+        Print("training: guides " + string.Join(", ", buttons.Select(b => Player.Caption(b) + (Lit(b) ? " (on)" : ""))) + "; choosing " + Player.Caption(chosen));
+        steps.Press("its " + Player.Caption(chosen) + " button", () => chosen);
+        // The choice switches the guide behind a black fade; the instruction shown before it belongs to the guide left.
+        steps.Until("the chosen guide's instruction", () =>
+        {
+            Read(room);
+            return Lit(chosen) && Player.Still && (Shown(room.rightGuideTxt).Length > 0 || Shown(room.leftGuideTxt).Length > 0);
+        });
+        return true;
+    }
+
+    /// <summary>A guide's button is lit: the list shows it as the running guide.</summary>
+    private static bool Lit(Node button) => button.Script<UiPicture>() is { } picture && picture.Colour == Colour.White;
+
+    /// <summary>
+    /// Plays the guides the room shows until <paramref name="done"/> holds: the player reads the texts, makes the
+    /// gesture the text asks for and leaves the screen alone a moment after it.
+    /// </summary>
+    private void PlayUntil(string waitingFor, Func<bool> done)
+    {
+        var gesture = Gesture.None;
+        while (true)
+        {
+            steps.Until(waitingFor, () =>
+            {
+                if (Room is not { } room) return false;
+                Read(room);
+                if (done()) return true;
+                gesture = Asked(room);
+                return gesture != Gesture.None;
+            });
+            if (done()) return;
+            Make(gesture, done);
         }
     }
 
-    /// <summary>Prints what the room shows as it changes: the guide's name, the two texts, the counter, the well-done alert, a restart.</summary>
-    private void Read(TrainingRoomManager room)
+    /// <summary>The gesture the texts on screen ask for; none while the guide is done or asks nothing a player could do.</summary>
+    private Gesture Asked(TrainingRoomManager room)
     {
-        Tell(ref shownName, Shown(room.textGuideName));
-        Tell(ref shownRight, Shown(room.rightGuideTxt));
-        Tell(ref shownLeft, Shown(room.leftGuideTxt));
-        Tell(ref shownCount, room.countTxt?.Text is { Length: > 0 } count and not "0" ? count + room.maxCountTxt?.Text : null);
-        Tell(ref shownAlert, room.middleNoti?.Text == TrainingRoomManager.WellDoneText ? Shown(room.middleNoti) : null);
-        if (room.CurrentActionGuide is not { } guide) return;
-        if (guide.IsFail()) failing = guide;
-        else if (ReferenceEquals(failing, guide))
-        {
-            failing = null;
-            Print("training: " + guide.buttonMultiLangDescription + " failed, again");
-        }
+        if (room.CurrentActionGuide is not { } guide || guide.IsActionFinish() || !Player.Still) return Gesture.None;
+        string right = Shown(room.rightGuideTxt), left = Shown(room.leftGuideTxt);
+        if (left == Words("tut_training_block_1") || left == Words("Success-Block") || left == Words("tut_training_parry_2")) return Gesture.HoldLeft;
+        if (right == Words("tut_training_basic_1") || right == Words("tut_training_skill_1")) return Gesture.Tap;
+        if (right == Words("tut_training_heavy_1")) return Gesture.HoldRight;
+        if (right == Words("tut_training_move_1")) return Gesture.SwipeBack;
+        if (right == Words("tut_training_move_2")) return Gesture.SwipeForward;
+        if (right == Words("tut_training_skill_2") && room.skill1Btn is { Node.ActiveInTree: true } skill && Player.CanPress(skill.Node)) return Gesture.Skill;
+        return Gesture.None;
     }
 
-    private void Tell(ref string shown, string? now)
+    /// <summary>Makes the gesture; a hold is lifted early once <paramref name="done"/> holds.</summary>
+    private void Make(Gesture gesture, Func<bool> done)
     {
-        now ??= "";
-        if (now == shown) return;
-        shown = now;
-        if (now.Length > 0) Print("training: " + now);
-    }
-
-    /// <summary>One frame of the player's hand: the gesture under way goes on, or the text on screen asks for the next one.</summary>
-    private void Play(TrainingRoomManager room)
-    {
-        if (lifting)
-        {
-            // The frame after a lift reads it.
-            lifting = false;
-            return;
-        }
-        if (pause > 0)
-        {
-            pause--;
-            return;
-        }
-        string right = Shown(room.rightGuideTxt) ?? "", left = Shown(room.leftGuideTxt) ?? "";
-        held++;
+        var room = Room!;
+        var right = Player.At(Player.X(ScreenHalf.Right));
         switch (gesture)
         {
             case Gesture.Tap:
-                if (held >= TapFrames) Lift(TapPause);
-                return;
+                Player.Down(right);
+                Player.Lift();
+                Pause(TapPause);
+                break;
             case Gesture.SwipeBack:
             case Gesture.SwipeForward:
-                if (held == 1) Hand.Move(At(left: false) + new Vector2(gesture == Gesture.SwipeBack ? -SwipeLength : SwipeLength, 0f));
-                else Lift(SwipePause);
-                return;
+                Player.Swipe(right, right + new Vector2(gesture == Gesture.SwipeBack ? -SwipeLength : SwipeLength, 0f));
+                Pause(SwipePause);
+                break;
             case Gesture.HoldLeft:
-                if (LetsTheHitLand(room)) Lift(HitLandingFrames);
-                else if (left.Length == 0 || left == Words("tut_training_parry_1")) Lift();
-                return;
+                Player.Down(Player.At(Player.X(ScreenHalf.Left)));
+                bool letLand = false;
+                steps.Until("the block to be done", () =>
+                {
+                    Read(room);
+                    letLand = LetsTheHitLand(room);
+                    string left = Shown(room.leftGuideTxt);
+                    return letLand || done() || left.Length == 0 || left == Words("tut_training_parry_1");
+                });
+                Player.Lift();
+                if (letLand) Pause(HitLandingFrames);
+                break;
             case Gesture.HoldRight:
-                if (right.Length == 0 || right == TrainingRoomManager.ReleaseNowText) Lift();
-                return;
+                Player.Down(right);
+                steps.Until("\"" + TrainingRoomManager.ReleaseNowText + "\"", () =>
+                {
+                    Read(room);
+                    string shown = Shown(room.rightGuideTxt);
+                    return done() || shown.Length == 0 || shown == TrainingRoomManager.ReleaseNowText;
+                });
+                Player.Lift();
+                break;
+            case Gesture.Skill:
+                steps.Press("the skill button", () => room.skill1Btn?.Node);
+                Pause(SwipePause);
+                break;
         }
-        var guide = room.CurrentActionGuide;
-        if (guide is null || guide.IsActionFinish()) return;
-        if (left == Words("tut_training_block_1") || left == Words("Success-Block") || left == Words("tut_training_parry_2"))
-            Begin(Gesture.HoldLeft, At(left: true));
-        else if (right == Words("tut_training_basic_1") || right == Words("tut_training_skill_1"))
-            Begin(Gesture.Tap, At(left: false));
-        else if (right == Words("tut_training_heavy_1"))
-            Begin(Gesture.HoldRight, At(left: false));
-        else if (right == Words("tut_training_move_1"))
-            Begin(Gesture.SwipeBack, At(left: false));
-        else if (right == Words("tut_training_move_2"))
-            Begin(Gesture.SwipeForward, At(left: false));
-        else if (right == Words("tut_training_skill_2") && room.skill1Btn is { Node.ActiveInTree: true } skill &&
-                 StoryTrip.CanPress(skill.Node.Parent, skill.Node.Name, out var press))
+    }
+
+    /// <summary>The player leaves the screen alone for <paramref name="frames"/> frames, reading it meanwhile.</summary>
+    private void Pause(int frames)
+    {
+        int waited = 0;
+        steps.Until("the guide to go on", () =>
         {
-            StoryTrip.Press(press);
-            pause = SwipePause;
-        }
+            if (Room is { } room) Read(room);
+            return waited++ >= frames;
+        });
     }
 
     /// <summary>How far a swipe moves: an eighth of the screen across, whatever the screen's density.</summary>
@@ -287,27 +307,35 @@ internal sealed class TrainingTrip : HomeVisit
         return true;
     }
 
-    private static Vector2 At(bool left) => new(Display.PixelWidth * (left ? 0.25f : 0.75f), Display.PixelHeight / 2f);
-
-    private void Begin(Gesture next, Vector2 point)
+    /// <summary>Prints what the room shows as it changes: the guide's name, the two texts, the counter, the well-done alert, a restart.</summary>
+    private void Read(TrainingRoomManager room)
     {
-        gesture = next;
-        held = 0;
-        Hand.Hold(this, point);
+        Tell(ref shownName, Shown(room.textGuideName));
+        Tell(ref shownRight, Shown(room.rightGuideTxt));
+        Tell(ref shownLeft, Shown(room.leftGuideTxt));
+        Tell(ref shownCount, room.countTxt?.Text is { Length: > 0 } count and not "0" ? count + room.maxCountTxt?.Text : "");
+        string alert = room.middleNoti?.Text == TrainingRoomManager.WellDoneText ? Shown(room.middleNoti) : "";
+        if (alert.Length > 0 && alert != shownAlert) wellDones++;
+        Tell(ref shownAlert, alert);
+        if (room.CurrentActionGuide is not { } guide) return;
+        if (guide.IsFail()) failing = guide;
+        else if (ReferenceEquals(failing, guide))
+        {
+            failing = null;
+            Print("training: " + guide.buttonMultiLangDescription + " failed, again");
+        }
     }
 
-    private void Lift(int thenWait = 0)
+    private void Tell(ref string shown, string now)
     {
-        if (gesture == Gesture.None) return;
-        Hand.Lift();
-        gesture = Gesture.None;
-        lifting = true;
-        pause = thenWait;
+        if (now == shown) return;
+        shown = now;
+        if (now.Length > 0) Print("training: " + now);
     }
 
-    private void Go(Stage next)
-    {
-        stage = next;
-        StageStarted();
-    }
+    /// <summary>The text a label shows, or nothing while it is gone or hidden.</summary>
+    private static string Shown(UiLabel? label) =>
+        label is { Live: true } && label.Node.ActiveInTree ? label.ShownText : "";
+
+    private void Print(string what) => steps.Print(what);
 }

@@ -21,7 +21,8 @@ public sealed class PlayOnTests : IDisposable
     /// Harbour_L4 and walks to Harbour_L5; the second day wins Harbour_L5 and walks on; the third day wins the first
     /// stage's last level, Harbour_L6, follows the game home and goes on; the fourth day's map opens on the finished
     /// stage, whose chest and unlock scene take the first tap, looks again on the second stage and fights Market_L2.
-    /// From the second day on the training room opens in free mode, which the player leaves.
+    /// From the second day on the training room opens in free mode: the player chooses the guide after the running
+    /// one from the list, plays it to its well-done alert and leaves.
     /// </summary>
     [Fact]
     public void Four_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
@@ -41,7 +42,12 @@ public sealed class PlayOnTests : IDisposable
             "map: tapping Harbour_L5",
             "saved: level Harbour_L5 won; stage Harbour progress 83% of its levels won",
             "map: tapping Harbour_L6",
-            "training: free mode, pressing Leave",
+            "training: free mode",
+            "training: guides Basic attack (on), Block, Heavy attack, Move, Parry, Skill; choosing Block",
+            "training: Hold the left side to block",
+            "training: WELL DONE !!!",
+            "training: pressing Leave",
+            "training: back on \"Home\"",
         ]);
         RunLoopTests.AssertInOrder(Lines(third.Output),
         [

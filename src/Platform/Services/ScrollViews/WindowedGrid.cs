@@ -295,20 +295,15 @@ public sealed class WindowedGrid : Script
 
     private static UiRect? ViewOf(UiScrollArea area) => area.Viewport ?? area.Node.Script<UiRect>();
 
-    // The grid's top edge in the view's space, and the view's units to one of the grid's.
+    // The grid's top edge in the view's space, and the view's units to one of the grid's, read off the top edge's two
+    // corners without an array: the window is followed every frame.
     private (float Top, float Scale) TopIn(UiRect view)
     {
-        float top = float.MinValue, left = float.MaxValue, right = float.MinValue;
-        foreach (var corner in Grid.Rect.CornersInWorld)
-        {
-            var local = view.Node.WorldToLocal(corner);
-            top = MathF.Max(top, local.Y);
-            left = MathF.Min(left, local.X);
-            right = MathF.Max(right, local.X);
-        }
-        float width = Grid.Rect.Rect.Width;
-        float scale = width > 0f && right > left ? (right - left) / width : 1f;
-        return (top, scale);
+        var r = Grid.Rect.Rect;
+        var left = view.Node.WorldToLocal(Node.LocalToWorld(new Vector3(r.X, r.YMax, 0f)));
+        var right = view.Node.WorldToLocal(Node.LocalToWorld(new Vector3(r.XMax, r.YMax, 0f)));
+        float scale = r.Width > 0f && right.X > left.X ? (right.X - left.X) / r.Width : 1f;
+        return (MathF.Max(left.Y, right.Y), scale);
     }
 
     private static float Height(UiRect content, UiRect view)

@@ -59,9 +59,9 @@ public class AlliesCollectionBench
         badge = UiRect.NewNode("Badge", canvas).AddScript<NotiAlliesCollection>();
         badge.imgNoti = badge.Node.AddScript<UiPicture>();
         host.Step();
-        if (screen.alliesCollectionCharacterCards.Length != roster.Length - roster.Count(static c => c.HideInPlayerCollection))
+        if (screen.ShownCharacters.Count != roster.Length - roster.Count(static c => c.HideInPlayerCollection))
             throw new InvalidOperationException("the collection did not list the roster");
-        Console.WriteLine("// " + Num.Text(screen.alliesCollectionCharacterCards.Length) + " cards at " + Num.Text(Scale) + "x");
+        Console.WriteLine("// " + Num.Text(screen.ShownCharacters.Count) + " listed, " + Num.Text(screen.alliesCollectionCharacterCards.Length) + " cards at " + Num.Text(Scale) + "x");
     }
 
     [Benchmark(Description = "sort change: Soft with card reload, broadcast and visibility rule")]

@@ -6,7 +6,7 @@ namespace Zorvane3D.Bench;
 
 /// <summary>
 /// The inventory's first build of the "Rare" tab on a screen that has made no widget yet (as when it opens for the
-/// first time in a run): every group and cell widget made from its template, and the frame that lays them out, over
+/// first time in a run): every group widget and the cells of its rows in view made from their templates, and the frame that lays them out, over
 /// the shipped items (0) and packs of 300 and 1,200 items. The builds after it fill those widgets again
 /// (<see cref="InventoryTabBench"/>).
 /// </summary>

@@ -10,8 +10,8 @@ namespace Zorvane3D.Bench;
 /// One build of the inventory's "Rare" tab (<see cref="InventoryUIManager.InitTypes"/> with its group and cell
 /// widgets, and the frame that lays them out) over the shipped items (0), and over packs of 300 and 1,200 collected
 /// items in the title table's ten groups, measured in the same run. A build fills the widgets the last one made before
-/// it makes any, as a tab change does once the screen has been shown; <see cref="InventoryFirstBuildBench"/> measures a
-/// build that makes every widget. Target: 300 items at most 8 ms (half a frame at 60 frames a second), 1,200 within
+/// it makes any, as a tab change does once the screen has been shown, with cells for the rows in view only;
+/// <see cref="InventoryFirstBuildBench"/> measures a build on a screen that has made none. Target: 300 items at most 8 ms (half a frame at 60 frames a second), 1,200 within
 /// 4.5 times that.
 /// </summary>
 [MemoryDiagnoser]

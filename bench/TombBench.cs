@@ -11,8 +11,8 @@ namespace Zorvane3D.Bench;
 /// <summary>
 /// The tomb over a big account (<see cref="BenchDocument"/>: 300 characters at 1×, 1,200 at 4×, every one owned):
 /// the gate map's first opening (loading, the roster generated from every character, the daily reset with its store
-/// and gate objects), the editor's roster list (a card per fighter outside the team, sorted as All; shown again, with
-/// its cards kept, and with none to keep), and a show of the gate map over 30 and 120 gates. Targets: the first
+/// and gate objects), the editor's roster list (a place per fighter outside the team, sorted as All, with cards for the
+/// rows in view; shown again, and with no card made yet), and a show of the gate map over 30 and 120 gates. Targets: the first
 /// opening and the list at 1× within 16 ms each, 4× within 4.5 times 1×, the 120-gate show within 4.5 times the
 /// 30-gate one. The frames of the map and the valley's stage list without a second passing are measured for their
 /// bytes (goal 0).
@@ -125,8 +125,8 @@ public class TombBench
     public const int ListBuildsPerCall = 16;
 
     /// <summary>
-    /// The editor's roster list shown again: a card per roster fighter outside the team (each kept from the last
-    /// build), then sorted as All. One build takes well under a millisecond, and the runner collects all garbage
+    /// The editor's roster list shown again: a place per roster fighter outside the team, sorted as All, and the
+    /// cards in view bound again. One build takes well under a millisecond, and the runner collects all garbage
     /// before each measured call, which leaves a single build to meet memory the collector has just moved and the
     /// caches emptied of it: the figure then swings with the collector and the machine's load more than with the
     /// build. A measured call makes several builds one after the other, each followed by its frame, and reports the
@@ -151,7 +151,7 @@ public class TombBench
         host.Step();
     }
 
-    /// <summary>The editor's roster list built with no card to keep, as at its first showing in a run: every card copied.</summary>
+    /// <summary>The editor's roster list built with no card made, as at its first showing in a run: the cards in view made.</summary>
     [Benchmark]
     public void EditorListFirst()
     {

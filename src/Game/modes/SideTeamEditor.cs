@@ -5,8 +5,8 @@ using Platform.Services;
 namespace Kavelin.Zorvane3D.UI;
 
 /// <summary>
-/// What the side modes' team editors share: combat slots over a roster list of cards, the drag ghost, the picked
-/// slot, the five list modes and the dark cover while the editor shows. Each mode says which characters the list
+/// What the side modes' team editors share: combat slots over a roster list (with cards only for the rows in view),
+/// the drag ghost, the picked slot, the five list modes and the dark cover while the editor shows. Each mode says which characters the list
 /// holds, how a card is bound to its character, where the team lives and which team the power and models show.
 /// </summary>
 public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
@@ -30,7 +30,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// <summary>One roster card.</summary>
     public Node? cardTemplate;
 
-    /// <summary>The roster cards, in display order.</summary>
+    /// <summary>The roster's grid: the cards of the rows in view, in display order.</summary>
     public Node? containerCharacterSelectInfo;
 
     public UiLabel? textTeamPower;

@@ -57,15 +57,18 @@ public class ListsBench
         TombBench.WarmUp(() => { TombSortChange(); }, "sort changes");
     }
 
-    // An editor built switched off, as the screen's builder builds it; the last one goes.
-    private void NewEditor()
+    private void NewEditor() => editor = NewScreen(editor, TombEditTeam.BuildTemplate);
+
+    /// <summary>A screen built switched off by its template, as the screen's builder builds it, showing without an effect; the last one goes.</summary>
+    private T NewScreen<T>(T? last, Action<Node> build) where T : UIObject
     {
-        if (editor is { Live: true }) EngineObject.Discard(editor.Node);
-        var root = UiRect.NewNode(nameof(TombEditTeam), canvas);
+        if (last is { Live: true }) EngineObject.Discard(last.Node);
+        var root = UiRect.NewNode(typeof(T).Name, canvas);
         root.Active = false;
-        TombEditTeam.BuildTemplate(root);
-        editor = root.Script<TombEditTeam>()!;
-        editor.effectActive = UIObject.EffectShowHide.none;
+        build(root);
+        var screen = root.Script<T>()!;
+        screen.effectActive = UIObject.EffectShowHide.none;
+        return screen;
     }
 
     [IterationSetup(Target = nameof(TombFirstShowing))]
@@ -116,15 +119,7 @@ public class ListsBench
         TombBench.WarmUp(() => { AlliesSortChange(); }, "sort changes");
     }
 
-    private void NewAllies()
-    {
-        if (allies is { Live: true }) EngineObject.Discard(allies.Node);
-        var root = UiRect.NewNode(nameof(AlliesCollectionManager), canvas);
-        root.Active = false;
-        AlliesCollectionManager.BuildTemplate(root);
-        allies = root.Script<AlliesCollectionManager>()!;
-        allies.effectActive = UIObject.EffectShowHide.none;
-    }
+    private void NewAllies() => allies = NewScreen(allies, AlliesCollectionManager.BuildTemplate);
 
     [IterationSetup(Target = nameof(AlliesFirstShowing))]
     public void NewAlliesScreen()

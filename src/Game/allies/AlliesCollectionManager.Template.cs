@@ -63,19 +63,8 @@ public partial class AlliesCollectionManager
         var cards = Area(root, "Cards", 0.31f, 0.05f, 0.87f, 0.85f);
         var cardScroll = cards.Node.AddScript<UiScrollArea>();
         cardScroll.Horizontal = false;
-        // The content hangs from the view's top edge and is as high as the rows of every listed card.
-        var cardContent = UiRect.New("Content", cards.Node);
-        cardContent.AnchorMin = new Vector2(0f, 1f);
-        cardContent.AnchorMax = Vector2.One;
-        cardContent.Pivot = new Vector2(0.5f, 1f);
-        cardContent.SizeDelta = Vector2.Zero;
-        cardContent.AnchoredPosition = Vector2.Zero;
-        var grid = cardContent.Node.AddScript<UiGridLayout>();
-        grid.CellSize = CardSize;
-        grid.Spacing = new Vector2(8f, 8f);
-        grid.Constraint = UiGridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 6;
-        cardContent.Node.AddScript<UiSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
+        // The content is as high as the rows of every listed card.
+        var cardContent = HangingGrid(cards.Node, CardSize, 6);
         cardScroll.Content = cardContent;
         cardScroll.Viewport = cards;
         screen.transformAlliesCollectionCharacterCards = cardContent;

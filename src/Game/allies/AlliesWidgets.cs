@@ -62,6 +62,27 @@ internal static class AlliesWidgets
         return button;
     }
 
+    /// <summary>
+    /// A list's content under its view: hung from the view's top edge across its width, a grid of cells of
+    /// <paramref name="cellSize"/> in <paramref name="columns"/> columns 8 apart, as high as its rows.
+    /// </summary>
+    public static UiRect HangingGrid(Node view, Vector2 cellSize, int columns)
+    {
+        var content = UiRect.New("Content", view);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.Node.AddScript<UiGridLayout>();
+        grid.CellSize = cellSize;
+        grid.Spacing = new Vector2(8f, 8f);
+        grid.Constraint = UiGridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        content.Node.AddScript<UiSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
+        return content;
+    }
+
     /// <summary>A panel over its parent that fades as a group and takes the presses that land on it.</summary>
     public static T Panel<T>(Node parent, string name, float x0, float y0, float x1, float y1) where T : UIObject, new()
     {

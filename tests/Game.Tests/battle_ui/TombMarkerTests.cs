@@ -35,15 +35,10 @@ public sealed class TombMarkerTests : IDisposable
     /// <summary>The tomb map from the home screen, its introduction closed, gate 1 tapped and its fight pressed.</summary>
     private void FightGateOne(Action<TombData> prepare)
     {
-        var ui = game.BootToHomeScreen();
-        Assert.True(ui.LoadScene(typeof(TombUIManager), true, null));
-        game.Host.RunFor(0.7f);
-        var map = Assert.IsType<TombUIManager>(ui.CurrentScene);
-        Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
+        game.BootToHomeScreen();
+        var map = game.Show<TombUIManager>();
         prepare(Tomb);
-        Finger.Tap(game.Host, map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy));
-        game.Host.RunFor(0.7f);
-        var preBattle = Assert.IsType<TombBattleUIManager>(ui.CurrentScene);
+        var preBattle = game.Open<TombBattleUIManager>(map.storyPanel!.FindChild("ButtonClose")!, map.containerGates!.Children.First(g => g.Live && !g.PendingDestroy));
         Finger.Tap(game.Host, preBattle.buttonFight!);
         game.Host.RunUntil(() => Battle.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 3000);
     }

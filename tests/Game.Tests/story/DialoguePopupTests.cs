@@ -8,8 +8,6 @@ namespace Kavelin.Zorvane3D.Tests.Story;
 /// <summary>The dialogue popup over a screen of "Home": its bubbles, portrait stacks, taps, skip and back press.</summary>
 public sealed class DialoguePopupTests : IDisposable
 {
-    private const float Settle = 0.8f;
-
     private readonly GameHarness game = new();
 
     public void Dispose() => game.Dispose();
@@ -81,7 +79,7 @@ public sealed class DialoguePopupTests : IDisposable
         Assert.Equal(240f, bubbles[1].Node.Script<UiRect>()!.AnchoredPosition.Y, 3);
 
         Next(popup);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
         Assert.False(popup.Node.Active);
         Assert.Equal(1, closed);
         Assert.False(CharacterChatLogPopup.isShowingChatLog);
@@ -152,7 +150,7 @@ public sealed class DialoguePopupTests : IDisposable
         Assert.Equal("sage", Faces(popup.rightImg!)[0]);
         Assert.Equal(1, closed);
         Assert.False(CharacterChatLogPopup.isShowingChatLog);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
         Assert.False(popup.Node.Active);
     }
 
@@ -200,7 +198,7 @@ public sealed class DialoguePopupTests : IDisposable
         Next(popup);
         Assert.False(popup.rightImg!.Node.Active);
         Next(popup);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
 
         ui.ShowCharacterLogChat(new[] { Line("c", Sage), Line("d", Sage) }, null, false, true);
         game.Host.RunFor(0.5f);
@@ -261,7 +259,7 @@ public sealed class DialoguePopupTests : IDisposable
         game.Host.RunFor(0.5f);
 
         ui.CurrentScene!.Back();
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
 
         Assert.False(CharacterChatLogPopup.isShowingChatLog);
         Assert.False(popup.Node.Active);
@@ -282,7 +280,7 @@ public sealed class DialoguePopupTests : IDisposable
         game.Host.RunFor(0.5f);
         Assert.Equal("The end", Shown(ui.characterChatLogPopup!));
         ui.CurrentScene!.Back();
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
         finish.Show();
         game.Host.RunFor(0.5f);
 

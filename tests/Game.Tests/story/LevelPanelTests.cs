@@ -258,9 +258,7 @@ public sealed class LevelPanelTests : IDisposable
     {
         story.Build();
         var ui = story.Game.ShowHome();
-        Assert.True(ui.LoadScene(typeof(StoryGUIManager), true, null));
-        Host.RunFor(0.8f);
-        var screen = Assert.IsType<StoryGUIManager>(ui.CurrentScene);
+        var screen = story.Game.Show<StoryGUIManager>();
         var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
         panel.SetStoryGUI(screen);
         panel.Active(story.Main.CurrentStage.LevelsData[3]);

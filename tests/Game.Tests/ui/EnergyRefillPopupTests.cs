@@ -9,8 +9,6 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 /// <summary>The energy refill popup of "Home" with the shipped refill items: gems, and the reward-ads item.</summary>
 public sealed class EnergyRefillPopupTests : IDisposable
 {
-    private const float Settle = 0.6f;
-
     private readonly GameHarness game = new GameHarness().AsReturningPlayer();
 
     public void Dispose() => game.Dispose();
@@ -118,7 +116,7 @@ public sealed class EnergyRefillPopupTests : IDisposable
         var popup = game.OpenPopup<EnergyRefillPopup>("ButtonEnergy");
 
         ScriptedInput.KeyTap(Key.Back);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
 
         Assert.False(popup.Node.Active);
     }

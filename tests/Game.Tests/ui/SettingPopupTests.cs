@@ -10,8 +10,6 @@ namespace Kavelin.Zorvane3D.Tests.UI;
 /// <summary>The settings popup of "Home": every change is stored and applied, pressed the way a player does.</summary>
 public sealed class SettingPopupTests : IDisposable
 {
-    private const float Settle = 0.6f;
-
     private const int English = 10;
 
     private const int German = 15;
@@ -269,7 +267,7 @@ public sealed class SettingPopupTests : IDisposable
         Assert.False(Input.ManyTouches);
 
         Tap(popup.Node.FindChild("ButtonClose")!.Script<UiButton>());
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
 
         Assert.False(popup.Node.Active);
         Assert.True(Input.ManyTouches);

@@ -52,7 +52,7 @@ public sealed class SharedPopupTests : IDisposable
         game.ShowPopup<AlertPopup>(() => ui.Alert("Not enough gems", "Shop", "OK", () => oks++));
 
         Finger.Tap(game.Host, ui.alertPopup!.buttonOk);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
         Assert.Equal(1, oks);
         Assert.False(ui.alertPopup.Node.Active);
 
@@ -73,7 +73,7 @@ public sealed class SharedPopupTests : IDisposable
         Assert.Equal(handlers, ui.CurrentScene.onBacks.Count);
 
         Finger.Tap(game.Host, ui.yesNoPopup!.buttonNo);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
         Assert.False(ui.yesNoPopup.Node.Active);
     }
 
@@ -140,7 +140,7 @@ public sealed class SharedPopupTests : IDisposable
         game.ShowPopup<ResistChartPopup>(() => ui.ShowResistChartPopup());
 
         Finger.Tap(game.Host, ui.resistChartPopup!.Node.FindChild("ButtonClose")!);
-        game.Host.RunFor(Settle);
+        game.Player.UntilNoPopup().Must();
 
         Assert.False(ui.resistChartPopup.Node.Active);
         Assert.IsType<FightManager>(ui.CurrentScene);
@@ -243,8 +243,7 @@ public sealed class SharedPopupTests : IDisposable
         game.Open<FightManager>();
         int bought = 0;
 
-        ui.OpenConfirmPurchasePopup(() => bought++);
-        game.Host.RunFor(Settle);
+        game.ShowPopup<PopUpConfirmPurchase>(() => ui.OpenConfirmPurchasePopup(() => bought++));
         Finger.Tap(game.Host, ui.popupConfirmPurchase!.purchaseBtn);
         game.Host.RunFor(Settle);
 

@@ -25,7 +25,7 @@ public sealed class UILoginBonusTests : IDisposable
         Assert.True(bar.isDropdownQuickMenuOn);
 
         Finger.Tap(game.Host, screen.Node.FindDescendant(button)!);
-        game.Host.RunFor(1);
+        game.Player.UntilScreen(target).Must();
 
         Assert.Same(ui.GetScene(target), ui.CurrentScene);
         Assert.False(bar.isDropdownQuickMenuOn);

@@ -298,8 +298,7 @@ public sealed class HunterWarningTests : IDisposable
         Assert.Same(ui.GetScene(typeof(FightManager)), screen.backScene);
         game.Host.RunFor(2f);
 
-        Finger.Tap(game.Host, screen.listUIWarning.Single().btnFight!);
-        game.Host.RunFor(0.7f);
+        game.Open<HunterBattle>(screen.listUIWarning.Single().btnFight!.Node);
 
         Assert.Same(hunt, ui.CurrentScene);
         Assert.Equal("012", hunt.myFighterID);

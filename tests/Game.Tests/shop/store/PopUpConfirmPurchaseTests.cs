@@ -94,7 +94,7 @@ public sealed class PopUpConfirmPurchaseTests : IDisposable
         Own("gem", gems);
         rig.Game.ShowPopup<PopUpConfirmPurchase>(() => UI.OpenConfirmPurchasePopup(GoldPack(100), new PackData(1, true, false, 0, "", 0)));
         Finger.Tap(rig.Game.Host, Popup.closeBtn);
-        rig.Game.Host.RunFor(Settle);
+        rig.Game.Player.UntilNoPopup().Must();
         int bought = 0;
 
         rig.Game.ShowPopup<PopUpConfirmPurchase>(() => UI.OpenConfirmPurchasePopup(() => bought++));

@@ -163,6 +163,45 @@ public sealed class PlayerTests : IDisposable
         Assert.Null(player.Text("Canvas/Nowhere"));
     }
 
+    /// <summary>A hidden panel on the surface that the button shows with the standard fade.</summary>
+    private UIObject Panel()
+    {
+        var node = UiRect.NewNode("Panel", canvas);
+        node.AddScript<UiPicture>();
+        node.Script<UiRect>()!.SizeDelta = new Vector2(100, 100);
+        node.Script<UiRect>()!.AnchoredPosition = new Vector2(300, 300);
+        node.Active = false;
+        var panel = node.AddScript<UIObject>();
+        button.Clicked.Add(panel.Active);
+        return panel;
+    }
+
+    [Fact]
+    public void A_panel_opened_by_its_button_is_done_only_once_its_fade_is_in_and_no_fade_holds_presses()
+    {
+        var panel = Panel();
+
+        var outcome = player.OpenPanel(panel, button.Node);
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.True(outcome.Frames > 1);
+        Assert.Equal(1f, panel.Node.Script<UiGroup>()!.Alpha);
+        Assert.False(UIObject.IsEffectAppearing);
+        Assert.True(player.Up(panel));
+    }
+
+    [Fact]
+    public void A_panel_no_press_shows_ends_at_the_bound_naming_it()
+    {
+        var panel = Panel();
+        button.Clicked.RemoveAll();
+
+        var outcome = player.OpenPanel(panel, button.Node);
+
+        Assert.Equal(StepResult.TimedOut, outcome.Result);
+        Assert.Equal("open the UIObject panel: the UIObject panel is up and settled did not come within 500 frames", outcome.ToString());
+    }
+
     // ---- the harness's finger over the same press: a refused press fails the test ----
 
     [Fact]
@@ -259,6 +298,20 @@ public sealed class PlayerArrivalTests : IDisposable
         Assert.True(shop.Done, shop.ToString());
         Assert.True(menu.Done, menu.ToString());
         Assert.IsType<FightManager>(player.Screen);
+    }
+
+    [Fact]
+    public void The_main_story_opens_by_the_fight_menu_with_its_map_laid_out()
+    {
+        var player = Player.On(game.Host);
+        player.BootToHome();
+
+        var outcome = player.Open<StoryGUIManager>();
+
+        Assert.True(outcome.Done, outcome.ToString());
+        var maps = Player.Cards<Map>(player.Screen!.Node);
+        Assert.NotEmpty(maps);
+        Assert.All(maps, static map => Assert.True(map.initDone));
     }
 
     [Fact]

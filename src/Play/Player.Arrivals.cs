@@ -95,6 +95,14 @@ public sealed partial class Player
         return Road("open the " + typeof(T).Name + " popup", Presses(buttons), UntilPopup<T>);
     }
 
+    /// <summary>Opens a popup by pressing widgets the caller holds (a pack's buy button, a card), each once it can be pressed.</summary>
+    public Outcome OpenPopup<T>(Node button, params Node[] more) where T : UIObject
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(more);
+        return Road("open the " + typeof(T).Name + " popup", Presses([button, .. more]), UntilPopup<T>);
+    }
+
     /// <summary>
     /// Opens a panel that a screen shows in place (see <see cref="Up"/>) by pressing the widgets that lead to it, each
     /// once it can be pressed, and waits for it to settle.

@@ -164,6 +164,13 @@ public sealed class GameHarness : IDisposable
         return (T)Player.Popup!;
     }
 
+    /// <summary>Opens a popup by pressing widgets the test holds, and returns it.</summary>
+    public T OpenPopup<T>(Node button, params Node[] more) where T : UIObject
+    {
+        Player.OpenPopup<T>(button, more).Must();
+        return (T)Player.Popup!;
+    }
+
     /// <summary>Opens a popup by pressing the buttons that lead there and returns it.</summary>
     public T OpenPopup<T>(params string[] buttons) where T : UIObject
     {

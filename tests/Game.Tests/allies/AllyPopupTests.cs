@@ -41,16 +41,14 @@ public sealed class AllyPopupTests : IDisposable
         var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
         var pages = info.alliesInfoPopupManager!.alliesInfoPopupPackManager!;
 
-        rig.Tap(info.buttonPassive1);
-        rig.Settle();
+        rig.Game.OpenPanel(pages.alliesInfoPopupPassive!, info.buttonPassive1!.Node);
         Assert.True(pages.alliesInfoPopupPassive!.Node.ActiveInTree);
         Assert.False(pages.alliesInfoPopupStatusInfo!.Node.ActiveInTree);
         Assert.Equal(AlliesRig.Character("012").Passive1!.Name, pages.alliesInfoPopupPassive.textNamePassive1!.Text);
 
         info.Back();
         rig.Settle();
-        rig.Tap(info.buttonInfo);
-        rig.Settle();
+        rig.Game.OpenPanel(pages.alliesInfoPopupStatusInfo, info.buttonInfo!.Node);
         Assert.True(pages.alliesInfoPopupStatusInfo.Node.ActiveInTree);
     }
 

@@ -22,9 +22,7 @@ public sealed class AllyTrainingRoadTests : IDisposable
         Assert.Equal("012", info.CharacterData!.Id);
         int gold = AlliesRig.Items.Gold!.Quantity;
 
-        rig.Tap(info.buttonTrainBreakLevel);
-        rig.Settle();
-        var train = (AlliesInfoBreakLevelPackEnhanceLevel)info.packManager!.packs[0].pack!;
+        var train = (AlliesInfoBreakLevelPackEnhanceLevel)rig.Game.OpenPanel(info.packManager!.packs[0].pack!, info.buttonTrainBreakLevel!.Node);
         Assert.True(train.Node.ActiveInTree);
         Assert.Equal(2, train.targetLevel);
         Assert.True(train.buttonTrain!.Interactable, train.textWarning?.Text);

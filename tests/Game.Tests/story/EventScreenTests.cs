@@ -102,11 +102,10 @@ public sealed class EventScreenTests : IDisposable
         rig.Tap(screen.storyInfo!.FindChild("ButtonClose")!);
         rig.Host.RunFor(0.3f);
         screen.ActiveLevelRewardAndEnemies(rig.Stage.CurrentLevel);
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(screen.levelRewardAndEnemies!);
         Assert.True(screen.levelRewardAndEnemies!.Node.ActiveInTree);
 
-        rig.Tap(screen.editTeamBtn!.Node);
-        rig.Host.RunFor(0.6f);
+        rig.Game.OpenPanel(screen.editTeamManager!, screen.editTeamBtn!.Node);
 
         Assert.True(screen.editTeamManager!.Node.ActiveInTree);
         Assert.False(screen.levelRewardAndEnemies.Node.ActiveInTree);

@@ -147,12 +147,11 @@ public sealed class StoryGUIManagerTests : IDisposable
         rig.Data.DataCharacter.GetCharacterData("002")!.IsUnlocked = true;
         rig.Game.Settings.Remove(TeamCombatManager.EditTeamNoticeKey);
         Screen.ActiveTeamCombat();
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(Screen.teamCombatManager!);
         var notice = Screen.teamCombatManager!.notiEditTeam!.Node;
         Assert.True(notice.Active);
 
-        Finger.Tap(rig.Host, Screen.buttonEditTeam);
-        rig.Host.RunFor(0.6f);
+        rig.Game.OpenPanel(Screen.editTeamManager!, Screen.buttonEditTeam!.Node);
         Assert.True(Screen.editTeamManager!.Node.ActiveInTree);
         Assert.True(notice.Active);
 
@@ -197,8 +196,7 @@ public sealed class StoryGUIManagerTests : IDisposable
     {
         Battle.characterDatasTeam1 = [];
 
-        Finger.Tap(rig.Host, Screen.buttonFight);
-        rig.Host.RunFor(0.6f);
+        rig.Game.OpenPanel(Screen.editTeamManager!, Screen.buttonFight!.Node);
 
         Assert.True(Screen.editTeamManager!.Node.ActiveInTree);
         Assert.False(Screen.buttonFight!.Node.ActiveInTree);

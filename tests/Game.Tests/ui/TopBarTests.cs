@@ -315,7 +315,7 @@ public sealed class TopBarTests : IDisposable
         Finger.Tap(game.Host, bar.buttonEnergy);
         Assert.True(ui.energyRefillPopup!.Node.Active);
         Finger.Tap(game.Host, ui.energyRefillPopup.Node.FindChild("ButtonClose")!);
-        game.Host.RunFor(0.6f);
+        game.Player.UntilNoPopup().Must();
         Assert.False(ui.energyRefillPopup.Node.Active);
 
         game.OpenPopup<SettingPopup>("ButtonSetting");

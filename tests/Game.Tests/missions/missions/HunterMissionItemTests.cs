@@ -38,12 +38,7 @@ public sealed class HunterMissionItemTests : IDisposable
     /// <summary>The missions screen opened from the home screen, on its hunt tab.</summary>
     private MissionManager HuntTab()
     {
-        if (ui.CurrentScene is not MissionManager)
-        {
-            Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
-            game.Host.RunFor(1.5);
-        }
-        var screen = Assert.IsType<MissionManager>(ui.CurrentScene);
+        var screen = ui.CurrentScene as MissionManager ?? game.Open<MissionManager>();
         Finger.Tap(game.Host, screen.Node.FindChild("Tabs/TabHunter")!);
         game.Host.RunFor(1.5);
         return screen;

@@ -367,9 +367,7 @@ public sealed class MissionScreenTests : IDisposable
         RolledToday();
         ui = game.BootToHomeScreen();
         GameManager.Instance!.GameSetting!.isDeveloperTools = developer;
-        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
-        game.Host.RunFor(1.5);
-        var screen = (MissionManager)ui.CurrentScene!;
+        var screen = game.Open<MissionManager>();
         var achievement = MissionController.Instance!.data!.achievementMission[0];
         achievement.mstate.state = 2;
         achievement.SaveState(false);

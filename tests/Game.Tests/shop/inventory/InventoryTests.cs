@@ -239,7 +239,7 @@ public sealed class InventoryTests : IDisposable
         Assert.Equal(Num.Text(received[0].quantity), chest.itemReceiveInfos[0].textValue!.Text);
 
         Finger.Tap(game.Host, chest.buttonOk!);
-        game.Host.RunFor(0.6f);
+        game.Player.UntilNoPopup().Must();
 
         Assert.False(chest.Node.Active);
         Assert.True(screen.Node.Active);
@@ -256,7 +256,7 @@ public sealed class InventoryTests : IDisposable
         game.Host.RunFor(ChestOpenPopup.ChestShowSeconds + 1f);
 
         Finger.Tap(game.Host, chest.buttonOk!);
-        game.Host.RunFor(0.6f);
+        game.Player.UntilNoPopup().Must();
 
         Assert.False(screen.Node.Active);
         Assert.IsType<HomeManager>(ui.CurrentScene);

@@ -52,8 +52,7 @@ public sealed class ShopLayoutTests : IDisposable
 
         ShopRig.Own("gem", 29);
         var kept = Offer(layout);
-        Finger.Tap(rig.Host, layout.resetBtn);
-        rig.Settle();
+        rig.Game.OpenPopup<PopUpConfirmPurchase>(layout.resetBtn!.Node);
         Assert.True(popup.Node.Active);
         Assert.False(popup.purchaseBtn!.Interactable);
         Assert.True(popup.warningText!.Node.Parent!.ActiveInTree);

@@ -95,8 +95,7 @@ public sealed class ShopPackViewTests : IDisposable
         rig.Settle();
         Assert.False(rig.UI.popupConfirmPurchase!.Node.Active);
 
-        Finger.Tap(rig.Host, button);
-        rig.Settle();
+        rig.Game.OpenPopup<PopUpConfirmPurchase>(button.Node);
         Assert.True(rig.UI.popupConfirmPurchase.Node.Active);
         Assert.Equal("Potions", rig.UI.popupConfirmPurchase.itemPackName!.Text);
     }

@@ -74,6 +74,14 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", 0.5f, 0f },
         { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", float.NaN, 0f },
         { Start.Played, "s_mainstory_c_0_stage_0_StageProgress", 7f, 0f },
+        { Start.Played, "login_lasttime", "9999-12-31T23:59:59.0000000", AsPlayed },
+        { Start.Played, "login_lasttime", "last Tuesday", Never },
+        { Start.Played, "login_lasttime", 20260107, Never },
+        { Start.Played, "lasttime_daily_mission", "9999-12-31T23:59:59.0000000", AsPlayed },
+        { Start.Played, "lasttime_daily_mission", "2026-13-45T00:00:00", Never },
+        { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":\"two\""), Absent },
+        { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":2.5"), Absent },
+        { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":[2]"), Absent },
         { Start.Played, "CharacterData_001_Star", 99, 7 },
         { Start.Played, "CharacterData_001_Star", 0, 1 },
     };
@@ -86,6 +94,12 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
 
     /// <summary>The default of a record that is built afresh when it does not read: the key absent.</summary>
     private const string Absent = "(absent)";
+
+    /// <summary>The value the played store holds: for a last check past the clock, which reads as now, the played session's.</summary>
+    private const string AsPlayed = "(as played)";
+
+    /// <summary>The earliest date, as a last check stores it: what a check that cannot be read reads as.</summary>
+    private const string Never = "0001-01-01T00:00:00.0000000";
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -126,6 +140,7 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         switch (value)
         {
             case Absent: settings.Remove(key); break;
+            case AsPlayed: Assert.True(settings.Has(key), key + " is not in the played store"); break;
             case Edit edit:
                 string text = settings.ReadString(key);
                 Assert.Contains(edit.From, text, StringComparison.Ordinal);

@@ -93,15 +93,14 @@ public sealed class DocumentSectionTests : IDisposable
     }
 
     [Fact]
-    public void Login_bonus_unreadable_date_uploads_as_zero_with_the_mission_warning()
+    public void Login_bonus_unreadable_date_uploads_as_zero_with_a_line_naming_its_key()
     {
         Store.WriteString("login_lasttime", "yesterday-ish");
 
         var record = FLoginBonusData.GetDataFromPref();
 
         Assert.Equal(0, record.ltlb);
-        Assert.Contains("[Mission] Failed to parse datetime from key: login_lasttime. Using MinValue instead.",
-            rig.Game.Host.Captured.Texts(LogLevel.Warning));
+        Assert.Single(rig.Game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"login_lasttime\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -357,7 +356,7 @@ public sealed class DocumentSectionTests : IDisposable
 
     [Theory]
     [InlineData(null, 0L, false)]
-    [InlineData("", 0L, true)]
+    [InlineData("", 0L, false)]
     [InlineData("not a date", 0L, true)]
     [InlineData("2026-01-02T03:04:05.0000000", 639029198450000000L, false)]
     [InlineData("2026-01-02T03:04:05.0000000Z", 639029198450000000L, false)]
@@ -367,7 +366,9 @@ public sealed class DocumentSectionTests : IDisposable
         if (stored is not null) Store.WriteString("some_date", stored);
 
         Assert.Equal(ticks, MissionController.LoadDateTime("some_date").Ticks);
-        Assert.Equal(warns, rig.Game.Host.Captured.Contains("[Mission] Failed to parse datetime from key: some_date. Using MinValue instead.", LogLevel.Warning));
+        Assert.Equal(warns, rig.Game.Host.Captured.Texts(LogLevel.Warning).Any(static t => t.Contains("\"some_date\"", StringComparison.Ordinal)));
+        // An unreadable date is stored as the earliest date it reads as; an empty one is left as it is.
+        if (warns) Assert.Equal("0001-01-01T00:00:00.0000000", Store.ReadString("some_date"));
     }
 
     [Fact]

@@ -264,7 +264,7 @@ public class LoginBonusController : Script
     public void CheckLastTime()
     {
         if (ZV3TimeManager.timeMan is null) return;
-        lastCheckedDate = LoadDateTime(KEY_LOGIN_LASTTIME);
+        lastCheckedDate = MissionController.LoadLastCheck(KEY_LOGIN_LASTTIME);
         var now = GameCalendar.Now;
         var cloud = CloudSaver.Instance;
 
@@ -309,7 +309,7 @@ public class LoginBonusController : Script
         }
         else
         {
-            int giftDays = (now.Date - LoadDateTime(KEY_ONLINEGIFT_LASTTIME).Date).Days;
+            int giftDays = (now.Date - MissionController.LoadLastCheck(KEY_ONLINEGIFT_LASTTIME).Date).Days;
             if (giftDays == 0)
             {
                 ResumeOnlineGift();

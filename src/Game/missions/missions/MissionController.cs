@@ -226,7 +226,7 @@ public partial class MissionController : Script
         }
         else
         {
-            var last = LoadDateTime(KEY_LASTTIME_DAILY_MISSION);
+            var last = LoadLastCheck(KEY_LASTTIME_DAILY_MISSION);
             int days = dailyRollDays.DaysSince(last, now);
             if (days >= 1)
             {
@@ -616,21 +616,43 @@ public partial class MissionController : Script
         return true;
     }
 
-    // What a key of another kind reads as: the earliest date, made once (the once-a-second checks load dates).
-    private static readonly string MinDateText = DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture);
-
     /// <summary>
-    /// The date stored under <paramref name="key"/> as round-trip text. An absent key gives the earliest date; a text
-    /// that does not read gives it too, with a warning. A text with a zone offset reads as the UTC instant, so no
-    /// device zone takes part.
+    /// The date stored under <paramref name="key"/> as round-trip text. An absent key or an empty text gives the
+    /// earliest date; a text that does not read, or a value of another kind, gives it too: the key is named once and
+    /// the earliest date is stored in its place, so a restart and the next upload read what this run read. A text
+    /// with a zone offset reads as the UTC instant, so no device zone takes part.
     /// </summary>
     public static DateTime LoadDateTime(string key)
     {
         if (!StoredSettings.Has(key)) return DateTime.MinValue;
-        string text = StoredSettings.ReadString(key, MinDateText);
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var date)) return date;
-        Log.Warning("[Mission] Failed to parse datetime from key: " + key + ". Using MinValue instead.");
+        if (StoredSettings.KindOf(key) == SettingKind.String)
+        {
+            string text = StoredSettings.ReadString(key);
+            // An empty text is an unset date, as the first checks take it.
+            if (text.Length == 0) return DateTime.MinValue;
+            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var date)) return date;
+        }
+        StoredRecord.ReportUnreadable(key, "not a date; it reads as the earliest date, which is stored in its place");
+        StoredSettings.WriteString(key, DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture));
         return DateTime.MinValue;
+    }
+
+    /// <summary>
+    /// The date of a daily detector's last check (<see cref="LoadDateTime"/>). A date past the last instant the clock
+    /// can show (<see cref="GameCalendar.LastSeed"/>) cannot be a check this clock made: it reads as now, named once
+    /// and stored in its place, so the next midnight is the detector's next day as after any check. A later date the
+    /// clock can show (a clock set ahead and then back) is kept for the detector's rule for a clock behind: nothing
+    /// is granted again, and the next midnight counts as a day.
+    /// </summary>
+    public static DateTime LoadLastCheck(string key)
+    {
+        var date = LoadDateTime(key);
+        if (date <= GameCalendar.LastSeed) return date;
+        var now = GameCalendar.Now;
+        StoredRecord.ReportOutOfRange(key, date.ToString("o", CultureInfo.InvariantCulture) + " lies past the last instant the clock can show; it reads as"
+            + " now, " + now.ToString("o", CultureInfo.InvariantCulture) + ", which is stored in its place");
+        StoredSettings.WriteString(key, now.ToString("o", CultureInfo.InvariantCulture));
+        return now;
     }
 
     /// <summary>Stores the date as round-trip ("o") text under the key and flushes.</summary>

@@ -207,7 +207,7 @@ public partial class AlliesSummonManager : SceneManager
             SetActive(gameObjectSummonGachaAds, true);
             SetActive(gameObjectSummonGachaEventAndGachaDaily, false);
             remainUseAdPerDay = RemainAdsStored();
-            lastTimeGetAD = StoredDate.Read(StoredSettings.ReadString(keyAdsLastTime), DateTime.MinValue);
+            lastTimeGetAD = ReadDayMark(keyAdsLastTime, EndOfDay(Now));
             if (lastTimeGetAD.Date < GameCalendar.Today)
             {
                 remainUseAdPerDay = maxUseAdPerDay;
@@ -225,7 +225,7 @@ public partial class AlliesSummonManager : SceneManager
         bool free = true;
         if (StoredSettings.Has(key))
         {
-            lastTimeGetDaily = StoredDate.Read(StoredSettings.ReadString(key), DateTime.MinValue);
+            lastTimeGetDaily = ReadDayMark(key, TodaysFreeDrawMark);
             free = GameCalendar.Add(lastTimeGetDaily, TimeSpan.FromDays(1)) <= Now;
         }
         SetFreeDraw(free);
@@ -262,6 +262,35 @@ public partial class AlliesSummonManager : SceneManager
     {
         if (buttonGet is not null) buttonGet.Interactable = available;
         if (dailyCountDown is not null) dailyCountDown.Node.Active = !available;
+    }
+
+    /// <summary>What a free draw taken today stores: the last instant of yesterday, so the draw comes back at midnight.</summary>
+    private static DateTime TodaysFreeDrawMark => GameCalendar.Add(Now.Date, TimeSpan.FromMilliseconds(-1));
+
+    /// <summary>
+    /// A stored day mark of the screen (the ad day's end, the last free draw), the earliest date when absent or
+    /// empty. The screen only ever stores marks of today, so a mark more than a day after now (a clock moved back, a
+    /// damaged store) would hold the day's reset off until that date: it reads as <paramref name="today"/>, the mark
+    /// the screen stores today, and the reset comes at the next midnight. A text that is no date reads as the
+    /// earliest date. Either is named once and stored in its place.
+    /// </summary>
+    private static DateTime ReadDayMark(string key, DateTime today)
+    {
+        if (!StoredSettings.Has(key)) return DateTime.MinValue;
+        bool isText = StoredSettings.KindOf(key) == SettingKind.String;
+        string text = isText ? StoredSettings.ReadString(key) : "";
+        if (isText && text.Length == 0) return DateTime.MinValue;
+        if (!isText || !StoredDate.TryRead(text, out var date))
+        {
+            StoredRecord.ReportUnreadable(key, "not a date; it reads as the earliest date, which is stored in its place");
+            StoredSettings.WriteString(key, StoredDate.Write(DateTime.MinValue));
+            return DateTime.MinValue;
+        }
+        if (date <= GameCalendar.Add(Now, TimeSpan.FromDays(1))) return date;
+        StoredRecord.ReportOutOfRange(key, StoredDate.Write(date) + " lies more than a day after now; it reads as " + StoredDate.Write(today)
+            + ", which is stored in its place");
+        StoredSettings.WriteString(key, StoredDate.Write(today));
+        return today;
     }
 
     /// <summary>The last millisecond of the time's date.</summary>
@@ -432,7 +461,7 @@ public partial class AlliesSummonManager : SceneManager
         IAnalytics.Shared.RecordEvent("summon_free_daily_success", new AnalyticsParam("summon_ad_id", data.Id), new AnalyticsParam("count_time", Num.Text(count)));
         NotificationDataChange();
         if (dailyCountDown is not null) dailyCountDown.Node.Active = true;
-        lastTimeGetDaily = GameCalendar.Add(Now.Date, TimeSpan.FromMilliseconds(-1));
+        lastTimeGetDaily = TodaysFreeDrawMark;
         StoredSettings.WriteString(GetKeyByID(data.Id), StoredDate.Write(lastTimeGetDaily));
         StaticFunc.EnqueueUpdateUserData(new JsonBuilder().Set("summon.fdlt", ZV3TimeManager.ConvertToUnixTimestamp(lastTimeGetDaily)).ToJson());
         ShowResult(data, true, false, unit);

@@ -437,11 +437,36 @@ public sealed class LoginBonusControllerTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_stored_date_reads_as_the_earliest_date_with_a_warning()
+    public void An_unreadable_stored_date_reads_as_the_earliest_date_named_once_and_stored_in_its_place()
     {
         game.Settings.WriteString(K.KEY_7DAY_TIME_END, "not a date");
 
         Assert.Equal(DateTime.MinValue, K.LoadDateTime(K.KEY_7DAY_TIME_END));
-        Assert.Contains(game.Host.Captured.Texts(), t => t.Contains("Failed to parse datetime from key: 7day_time_end", StringComparison.Ordinal));
+        Assert.Equal(DateTime.MinValue, K.LoadDateTime(K.KEY_7DAY_TIME_END));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"7day_time_end\"", StringComparison.Ordinal));
+        Assert.Equal("0001-01-01T00:00:00.0000000", game.Settings.ReadString(K.KEY_7DAY_TIME_END));
+    }
+
+    /// <summary>
+    /// A last check past the last instant the clock can show reads as now: the day's check finds the same day, and the
+    /// next midnight is a new day that steps the seven-day run on, where a reset would have restarted it.
+    /// </summary>
+    [Fact]
+    public void A_last_check_past_the_clock_reads_as_now_and_the_next_midnight_steps_the_run_on()
+    {
+        var bonus = FirstCheckAt(Day1);
+        game.Settings.WriteInt(K.KEY_7DAY_REWARD + "0", 2);
+        var sevenDay = SevenDay;
+        game.Settings.WriteString(K.KEY_LOGIN_LASTTIME, "9999-12-31T23:59:59.0000000");
+
+        CheckAt(bonus, Day1.AddHours(2));
+
+        Assert.Equal(sevenDay, SevenDay);
+        Assert.Equal(Day1.AddHours(2), K.LoadDateTime(K.KEY_LOGIN_LASTTIME));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), t => t.Contains("\"login_lasttime\"", StringComparison.Ordinal));
+
+        CheckAt(bonus, Day1.AddDays(1));
+        Assert.Equal([2, 1, 0, 0, 0, 0, 0], SevenDay);
+        Assert.Equal(2, K.GetConsecutiveDays());
     }
 }

@@ -295,6 +295,61 @@ public sealed class SummonScreenTests : IDisposable
         Assert.False(screen.dailyCountDown.Node.Active);
     }
 
+    /// <summary>
+    /// A stored ad day five days ahead (a clock moved back) keeps today's cap only until the UTC midnight, as today's
+    /// ad day would; one that is no date reads as never, so the day's twenty come at once. Either is named once and
+    /// stored as what it reads as; the refill then stores today's end.
+    /// </summary>
+    [Theory]
+    [InlineData("12/24/2026 23:59:59", "20/20")]
+    [InlineData("not a date", "0/20")]
+    [InlineData("20261219", "0/20")]
+    public void A_stored_ad_day_past_tomorrow_or_unreadable_holds_the_cap_at_most_until_midnight_and_is_named(string stored, string shown)
+    {
+        game.Settings.WriteString(SummonAdsPack.KEY_FREE_ADs_USED, SummonAdsPack.USED_AD);
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, "summon_daily");
+        game.Settings.WriteInt(AlliesSummonManager.keyRemainAdCount, 0);
+        game.Settings.WriteString(AlliesSummonManager.keyAdsLastTime, stored);
+
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+
+        Assert.Equal(shown, screen.contentDescription!.remainCount!.Text);
+        Assert.Equal("12/19/2026 23:59:59", game.Settings.ReadString(AlliesSummonManager.keyAdsLastTime));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains("\"" + AlliesSummonManager.keyAdsLastTime + "\"", StringComparison.Ordinal));
+
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
+        Choose(screen, "summon_daily");
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+        Assert.Equal("0/20", screen.contentDescription!.remainCount!.Text);
+    }
+
+    /// <summary>
+    /// A stored free draw later than tomorrow reads as one taken today: no free draw until the UTC midnight, and then
+    /// one, where the stored date would have held it off for eleven days.
+    /// </summary>
+    [Fact]
+    public void A_stored_free_draw_past_tomorrow_holds_the_free_draw_off_only_until_midnight_and_is_named()
+    {
+        Boot();
+        var key = AlliesSummonManager.GetKeyByID("summon_daily");
+        game.Settings.WriteString(key, "12/30/2026 23:59:59");
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, "summon_daily");
+        game.Host.RunFor(0.05f);
+
+        Assert.False(screen.buttonGet!.Interactable);
+        Assert.Equal("12/18/2026 23:59:59", game.Settings.ReadString(key));
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains("\"" + key + "\"", StringComparison.Ordinal));
+
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
+        game.Host.RunFor(0.02f);
+        Assert.True(screen.buttonGet.Interactable);
+    }
+
     /// <summary>A stored count of daily draws below 0 or unreadable counts on from 0, named once.</summary>
     [Theory]
     [InlineData(-5)]

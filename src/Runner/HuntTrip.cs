@@ -33,8 +33,13 @@ internal sealed class HuntTrip : ITrip
         this.host = host;
         Steps =
         [
+            new("the start-up", "\"Home\"", () =>
+            {
+                steps.Scene("\"Home\"", GameScenes.Home);
+                return true;
+            }),
             new("\"Home\"", "the boss warning and its fight button", FollowWarning),
-            new("the warning's fight button", "the hunt screen and its fight button", FollowHunt),
+            new("the warning's fight button", "the hunt screen", FollowHunt),
             new("the hunt's fight button", "the battle scene", () =>
             {
                 steps.Scene("the battle scene", GameScenes.BattleBase);
@@ -108,8 +113,8 @@ internal sealed class HuntTrip : ITrip
     /// <summary>The hunt screen with its countdown: printed, and its fight pressed.</summary>
     private bool FollowHunt()
     {
-        steps.Until("the hunt screen and its fight button", () => Player.Settled<HunterBattle>() && Player.Screen is HunterBattle { textTimeAvailable: not null } shown &&
-            Zorvane3D.Runner.Steps.Below(shown.Node, "ButtonFight") is { } button && Player.CanPress(button));
+        steps.Until("the hunt screen", () => Player.Settled<HunterBattle>() && Player.Screen is HunterBattle { textTimeAvailable: not null } shown &&
+            Zorvane3D.Runner.Steps.Below(shown.Node, "ButtonFight") is not null);
         var screen = (HunterBattle)Player.Screen!;
         Print("hunt: " + (screen.textNameChara?.Text ?? "?") + " vs " + (screen.textNameBoss?.Text ?? "?") + ", strength " +
               (screen.textStrenChara?.Text ?? "?") + " vs " + (screen.textStrenBoss?.Text ?? "?") + ", " + screen.textTimeAvailable!.Text);

@@ -31,7 +31,7 @@ public sealed class EventRouteTests : IDisposable
     /// characters unlocked, the main story's second stage and its first level opened, as winning the first stage
     /// leaves them, and the tutorials played.
     /// </summary>
-    private void ComePastTheFirstStage()
+    internal static void ComePastTheFirstStage(MemorySettings settings)
     {
         PastTutorials.Write(settings);
         using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(7) });
@@ -71,7 +71,7 @@ public sealed class EventRouteTests : IDisposable
     /// <summary>The route for the stored player on a seed, run to its end; its lines without the frame numbers.</summary>
     private List<string> Route(ulong seed)
     {
-        ComePastTheFirstStage();
+        ComePastTheFirstStage(settings);
         using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(seed) });
 
         int code = RunLoop.Run(host, new RunnerOptions { EventRoute = true }, output, errors);

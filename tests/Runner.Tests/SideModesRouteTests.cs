@@ -29,7 +29,7 @@ public sealed class SideModesRouteTests : IDisposable
     }
 
     /// <summary>The store of such a player, made by the game itself on a host of its own.</summary>
-    private void ComePastTheSummit()
+    internal static void ComePastTheSummit(MemorySettings settings)
     {
         SummitStore.AtTheLastLevel(settings);
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(7) });
@@ -54,7 +54,7 @@ public sealed class SideModesRouteTests : IDisposable
 
     private List<string> Route(ulong seed, Action? before = null)
     {
-        ComePastTheSummit();
+        ComePastTheSummit(settings);
         before?.Invoke();
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(seed) });
 
@@ -127,7 +127,7 @@ public sealed class SideModesRouteTests : IDisposable
     [Fact]
     public void A_lost_tomb_gate_leaves_the_gate_open_and_the_fallen_fighters_knocked_out()
     {
-        ComePastTheSummit();
+        ComePastTheSummit(settings);
         using (var prepare = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(7) }))
         {
             GameScenes.Register(prepare);

@@ -79,4 +79,61 @@ public sealed class WithholdingTests : IDisposable
         // The step that waits on the covered screen begins at most a press's settling after the screen came.
         Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - AlliesTrip.RepressFrames, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
     }
+
+    public enum SideRoute
+    {
+        SideModes,
+        Event,
+        Hunt,
+    }
+
+    /// <summary>
+    /// The same for the roads that start from the fight-mode menu, each on a store that opens it: the tomb and the
+    /// valley for a player past the summit on a Wednesday evening, the event for a player past the first stage, the
+    /// hunt inside Thursday's noon window (the event outside it, in the afternoon).
+    /// </summary>
+    [Theory]
+    [InlineData(SideRoute.SideModes, typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager), "the tomb button waited 36000 frames for its introduction's close button (covered by Home/Canvas/Withheld)")]
+    [InlineData(SideRoute.SideModes, typeof(Kavelin.Zorvane3D.UI.Tomb.TombBattleUIManager), "the gate waited 36000 frames for its fight button (covered by Home/Canvas/Withheld)")]
+    [InlineData(SideRoute.SideModes, typeof(VOTTMain), "the valley button waited 36000 frames for the carousel's enter button (covered by Home/Canvas/Withheld)")]
+    [InlineData(SideRoute.SideModes, typeof(VOTTScreen), "the carousel's enter button waited 36000 frames for its first stage's enter button (covered by Home/Canvas/Withheld)")]
+    [InlineData(SideRoute.Event, typeof(ChosingEventScreen), "the event button waited 36000 frames for the event choice (covered by Home/Canvas/Withheld)")]
+    [InlineData(SideRoute.Event, typeof(EventFightManager), "the event screen waited 36000 frames for its close button (covered by Home/Canvas/Withheld)")]
+    [InlineData(SideRoute.Hunt, typeof(HunterWarning), "\"Home\" waited 36000 frames for the boss warning and its fight button")]
+    [InlineData(SideRoute.Hunt, typeof(HunterBattle), "the warning's fight button waited 36000 frames for the hunt screen's fight button (covered by Home/Canvas/Withheld)")]
+    public void A_withheld_step_of_a_road_from_the_fight_menu_ends_the_session_naming_the_step_within_its_bound(SideRoute route, Type screen, string reason)
+    {
+        var store = new MemorySettings();
+        var at = new DateTime(2026, 1, 1, 12, 30, 0, DateTimeKind.Utc);
+        switch (route)
+        {
+            case SideRoute.SideModes:
+                SideModesRouteTests.ComePastTheSummit(store);
+                at = new DateTime(2026, 1, 7, 18, 52, 51, DateTimeKind.Utc);
+                break;
+            case SideRoute.Event:
+                EventRouteTests.ComePastTheFirstStage(store);
+                at = new DateTime(2026, 1, 1, 16, 30, 0, DateTimeKind.Utc);
+                break;
+            default:
+                PastTutorials.Write(store);
+                break;
+        }
+        using var road = new TestHost(new HostOptions { Settings = store, Clock = new FakeClock(at), Random = new SeededRandom(7) });
+        road.MakeCurrent();
+        var withheld = new Withheld { Screen = screen };
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == GameScenes.Home) Scenes.FindNode(GameScenes.Home)!.AddScript<Withholder>().What = withheld;
+        };
+        var options = new RunnerOptions { SideModesRoute = route == SideRoute.SideModes, EventRoute = route == SideRoute.Event, HuntRoute = route == SideRoute.Hunt };
+
+        int code = RunLoop.Run(road, options, output, errors);
+
+        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
+        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
+        Assert.True(withheld.CoveredAt > 0, "the screen never came up");
+        // The step may have begun before its screen came (the boss warning comes a while after "Home"), never after.
+        Assert.InRange(road.Time.FrameNumber, withheld.CoveredAt, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
+    }
 }

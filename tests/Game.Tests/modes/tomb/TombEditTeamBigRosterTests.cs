@@ -9,11 +9,19 @@ namespace Kavelin.Zorvane3D.Tests.Modes.Tomb;
 
 /// <summary>
 /// The tomb's team editor over ten times a big account (<see cref="BigRoster"/>), every character owned and in the
-/// tomb's roster: its list read, sorted and pressed as a player does, by scrolling the cards into view.
+/// tomb's roster: its list read, sorted and pressed as a player does, by scrolling the cards into view; the tutorial's
+/// marked card found where the list holds it.
 /// </summary>
 public sealed class TombEditTeamBigRosterTests : IDisposable
 {
-    private readonly BigRoster account = new(configure: static bundle => bundle.tomb = new TombData
+    // The last character is the one the tutorial finds by its card's marker.
+    private readonly BigRoster account = new(configure: static bundle =>
+    {
+        ((Asset)bundle.characterInfos[^1]).Name = CharacterSellectInfo.TutorialCharacterId + "_Big";
+        bundle.tomb = Tomb();
+    });
+
+    private static TombData Tomb() => new()
     {
         myTeam = new MyTeam
         {
@@ -25,7 +33,7 @@ public sealed class TombEditTeamBigRosterTests : IDisposable
             locked = g > 0,
             enemy = Enumerable.Range(0, 3).Select(static e => new FighterInfo { id = BigRoster.Id(20 + e), hp = 8000f, cur_hp = 8000f }).ToArray(),
         }).ToArray(),
-    });
+    };
 
     private readonly TombEditTeam editor;
 
@@ -104,5 +112,26 @@ public sealed class TombEditTeamBigRosterTests : IDisposable
         Assert.Equal(former, read.Single(c => ReferenceEquals(c, former)));
         Assert.DoesNotContain(last, read);
         Assert.Equal(BigRoster.TenTimes - 3, read.Length);
+    }
+
+    [Fact]
+    public void The_tutorials_lookup_of_the_marked_card_scrolls_it_into_view()
+    {
+        string name = CharacterSellectInfo.NameStem + CharacterSellectInfo.TutorialCharacterId;
+        var shown = editor.ShownCharacters;
+        var marked = shown.Single(static c => c.Id == CharacterSellectInfo.TutorialCharacterId);
+        // The view goes to the end of the list when the marked card stands in its first half, else it stays at the top.
+        if (shown.ToList().IndexOf(marked) < shown.Count / 2)
+            account.Player.ScrollTo<TombCharacterSellectInfo>(List, c => ReferenceEquals(c.CharacterData, shown[^1]), out _).Must();
+        Assert.DoesNotContain(editor.containerCharacterSelectInfo!.ScriptsBelow<TombCharacterSellectInfo>(), c => ReferenceEquals(c.CharacterData, marked));
+
+        var found = MarkObject.FindObjectByName(name);
+
+        Assert.NotNull(found);
+        Assert.Same(marked, found.Script<TombCharacterSellectInfo>()!.CharacterData);
+        account.Host.Step();
+        var view = List.FindDescendant(CharacterChoose.ViewportName)!.Script<UiRect>()!;
+        float top = view.CornersInWorld.Max(static c => c.Y), bottom = view.CornersInWorld.Min(static c => c.Y);
+        Assert.All(found.Script<UiRect>()!.CornersInWorld, c => Assert.InRange(c.Y, bottom - 0.01f, top + 0.01f));
     }
 }

@@ -92,6 +92,13 @@ public sealed partial class Player
         return Until(panel.Path + " is up and settled", () => Up(panel), maxFrames);
     }
 
+    /// <summary>Waits until the panel is hidden and no fade holds presses back.</summary>
+    public Outcome UntilGone(UIObject panel, int maxFrames = DefaultBound)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        return Until("the " + panel.GetType().Name + " panel has gone", () => !(panel.Live && panel.Node.ActiveInTree) && Still, maxFrames);
+    }
+
     /// <summary>Waits until no popup is up over the screen.</summary>
     public Outcome UntilNoPopup(int maxFrames = DefaultBound) =>
         Until("no popup is up", () => Popup is null && Still, maxFrames);

@@ -234,7 +234,9 @@ public sealed class AlliesCollectionTests : IDisposable
         Assert.True(card.canUnlockEffects[0]!.ActiveInTree);
         Assert.Equal("<color=#00FF00>30</color>/30", card.textShardCount!.Text);
 
-        rig.TapCard("001");
+        // The tap opens nothing: the unlock is given its time.
+        rig.Tap(rig.Card("001").Node);
+        rig.Settle();
 
         var kestrel = AlliesRig.Character("001");
         Assert.True(kestrel.IsUnlocked);
@@ -273,7 +275,9 @@ public sealed class AlliesCollectionTests : IDisposable
         setting.isShowCharacterTestTool = testTool;
         var screen = rig.Game.Open<AlliesCollectionManager>();
 
-        rig.TapCard("012");
+        var card = rig.Card("012").Node;
+        if (panel) rig.Game.OpenPanel(screen.characterInfoTestTool!, card);
+        else rig.Game.Open<AlliesInfoManager>(card);
 
         Assert.Equal(panel, screen.characterInfoTestTool!.Node.ActiveInTree);
         Assert.Equal(!panel, rig.Ui.CurrentScene is AlliesInfoManager);

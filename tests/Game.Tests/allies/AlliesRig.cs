@@ -52,13 +52,6 @@ internal sealed class AlliesRig : IDisposable
     public AlliesCollectionCharacterCard? ShownCard(string id) =>
         Collection.GetCardsParentUI()!.ScriptsBelow<AlliesCollectionCharacterCard>().FirstOrDefault(c => c.CharacterData?.Id == id);
 
-    /// <summary>Taps a character's card and waits for what the tap opens.</summary>
-    public void TapCard(string id)
-    {
-        Finger.Tap(Game.Host, Card(id).Node);
-        Settle();
-    }
-
     public void Tap(Node widget) => Finger.Tap(Game.Host, widget);
 
     public void Tap(UiButton? button) => Finger.Tap(Game.Host, button);

@@ -16,8 +16,7 @@ public sealed class DeveloperPanelTests : IDisposable
         setting.isDeveloperTools = true;
         setting.isShowCharacterTestTool = true;
         var screen = rig.Game.Open<AlliesCollectionManager>();
-        rig.TapCard("012");
-        tool = screen.characterInfoTestTool!;
+        tool = rig.Game.OpenPanel(screen.characterInfoTestTool!, rig.Card("012").Node);
     }
 
     public void Dispose() => rig.Dispose();

@@ -123,7 +123,7 @@ public sealed class EditTeamManagerTests
         Assert.Equal(EditTeamManager.SortType.Power, rig.Editor.sortType);
 
         rig.Screen.DisableEditTeam(out _);
-        rig.Host.RunFor(0.7);
+        rig.Game.Player.UntilGone(rig.Editor).Must();
         rig.Game.OpenPanel(rig.Editor, rig.Team.buttonEditTeam!.Node);
 
         Assert.Equal(EditTeamManager.SortType.All, rig.Editor.sortType);
@@ -144,7 +144,7 @@ public sealed class EditTeamManagerTests
         Assert.Equal(rig.Editor.Node.IndexInParent - 1, rig.Editor.imageDarkCover.Node.IndexInParent);
 
         rig.Screen.DisableEditTeam(out _);
-        rig.Host.RunFor(0.7);
+        rig.Game.Player.UntilGone(rig.Editor).Must();
         Assert.True(Input.ManyTouches);
         Assert.False(rig.Editor.imageDarkCover.Node.Active);
     }

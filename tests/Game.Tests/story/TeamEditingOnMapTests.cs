@@ -61,7 +61,7 @@ public sealed class TeamEditingOnMapTests : IDisposable
         rig.Game.OpenPanel(Editor, Team.buttonEditTeam!.Node);
 
         Finger.Tap(rig.Host, rig.Ui.topBarManager!.buttonBack);
-        rig.Host.RunFor(0.7);
+        rig.Game.Player.UntilGone(Editor).Must();
 
         Assert.False(Editor.Node.ActiveInTree);
         Assert.True(Team.Node.ActiveInTree);

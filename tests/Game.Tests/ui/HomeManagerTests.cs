@@ -59,7 +59,7 @@ public sealed class HomeManagerTests : IDisposable
         var ui = BootToHome();
         ui.eventHomePopup!.Disable();
         ui.eventShopPopup!.Disable();
-        game.Host.RunFor(0.7f);
+        game.Player.UntilNoPopup().Must();
         var stages = Manager.DataManager!.DataMainStory.CurChapterStagesData;
         stages[1].StageProgress = progress;
         foreach (var name in new[] { "EventHomePopup", "EventShopPopup" })

@@ -23,7 +23,7 @@ public sealed class StageRewardAndRevealTests : IDisposable
     {
         var ui = game.BootToHomeScreen();
         ui.eventHomePopup?.Disable();
-        game.Host.RunFor(0.7f);
+        game.Player.UntilNoPopup().Must();
         return ui;
     }
 

@@ -279,7 +279,7 @@ public sealed class HunterWarningTests : IDisposable
 
         game.Host.RunFor(2f);
         Finger.Tap(game.Host, under.btnClose!);
-        game.Host.RunFor(0.7f);
+        game.UntilScreen<HomeManager>();
 
         Assert.Empty(StoredWarnings());
         Assert.IsType<HomeManager>(ui.CurrentScene);

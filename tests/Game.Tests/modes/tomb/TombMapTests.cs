@@ -321,16 +321,10 @@ public sealed class TombMapTests : IDisposable
         game.Host.RunUntil(() => map.Node.Active);
     }
 
-    private void Leave(UIManager ui)
-    {
-        Assert.True(ui.LoadScene(typeof(HomeManager), false, null));
-        game.Host.RunFor(0.7f);
-    }
-
     /// <summary>The gates of a show from gate objects cloned anew: the kept ones are discarded behind the map's back first.</summary>
     private List<string> ShownFresh(UIManager ui, TombUIManager map)
     {
-        Leave(ui);
+        game.Show<HomeManager>(effect: false);
         map.containerGates!.DiscardChildren();
         game.Host.Step();
         return GatesSeen(game.Show<TombUIManager>());
@@ -340,8 +334,7 @@ public sealed class TombMapTests : IDisposable
     public void A_map_shown_again_after_the_breaking_sequence_shows_its_gates_as_new_ones()
     {
         var (ui, map) = WonMapShown();
-        game.Host.RunUntil(() => ui.CurrentScene is TombBattleUIManager, 600);
-        game.Host.RunFor(0.7f);
+        game.UntilScreen<TombBattleUIManager>();
         Assert.Equal((1, 1), (map.NextGate, map.CompletedGate));
 
         var kept = GatesSeen(game.Show<TombUIManager>());
@@ -364,7 +357,7 @@ public sealed class TombMapTests : IDisposable
         var (ui, map) = WonMapShown();
         game.Host.RunFor(leftAfter);
         Assert.Contains(Gates(map), g => Tweens.AnyOf(g) || Tweens.AnyOf(g.FindChild("Lock")!));
-        Leave(ui);
+        game.Show<HomeManager>(effect: false);
 
         var kept = GatesSeen(game.Show<TombUIManager>());
         game.UntilScreen<TombUIManager>();

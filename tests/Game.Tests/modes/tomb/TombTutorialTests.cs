@@ -34,7 +34,7 @@ public sealed class TombTutorialTests : IDisposable
         var ui = game.BootToHomeScreen();
         ui.eventHomePopup?.Disable();
         foreach (var id in new[] { "001", "002", "003" }) GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
-        game.Host.RunFor(0.7f);
+        game.Player.UntilNoPopup().Must();
         ui.LoadScene(typeof(FightManager), true, null);
         return ui;
     }

@@ -25,7 +25,7 @@ public sealed class ValleyMapTests : IDisposable
         ui = game.BootToHomeScreen();
         ui.eventHomePopup?.Disable();
         foreach (var id in Owned) Character(id).UnlockCharacter(true);
-        game.Host.RunFor(0.7f);
+        game.Player.UntilNoPopup().Must();
     }
 
     public void Dispose() => game.Dispose();

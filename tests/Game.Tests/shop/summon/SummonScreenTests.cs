@@ -57,7 +57,7 @@ public sealed class SummonScreenTests : IDisposable
     /// <summary>Back to the summon screen once a draw's presentation has switched to the result screen.</summary>
     private void BackToSummon(AlliesSummonManager screen)
     {
-        game.Host.RunFor(0.7f);
+        game.UntilScreen<SummonGachaResult>();
         game.Show<AlliesSummonManager>(effect: false);
         Assert.Same(screen, ui.CurrentScene);
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Platform.Engine;
 
 /// <summary>
@@ -104,8 +102,8 @@ public sealed class AssetCatalog
     /// other, the first with the bytes of all their files, the others with none; a list's entries stand as their
     /// list, whose load loads them all; a path no content file holds (an added asset, a template made in code) counts
     /// no bytes. A template made in code may load anything when it is built, which no file shows, so what refers to one
-    /// comes as late as what refers to it allows. The files are only read, nothing is
-    /// loaded; a file that cannot be read as JSON ends its branch, and its load reports the fault.
+    /// comes as late as what refers to it allows. The files are only scanned for their references: nothing is loaded
+    /// or checked, and a malformed file's load reports its fault.
     /// </summary>
     public IReadOnlyList<(string Path, long Bytes)> ReadOrder(string path)
     {
@@ -114,9 +112,15 @@ public sealed class AssetCatalog
         var nodes = new Dictionary<string, Visit>(StringComparer.Ordinal);
         var filesRead = new HashSet<string>(StringComparer.Ordinal);
         var units = new Dictionary<string, string>(StringComparer.Ordinal);
+        var files = new Dictionary<string, ContentLoad.Located?>(StringComparer.Ordinal);
+        ContentLoad.Located? FileOf(string key)
+        {
+            if (!files.TryGetValue(key, out var file)) files[key] = file = ContentLoad.Find(Host.Content, key);
+            return file;
+        }
         string UnitOf(string key)
         {
-            if (!units.TryGetValue(key, out var unit)) units[key] = unit = LoadUnit(key);
+            if (!units.TryGetValue(key, out var unit)) units[key] = unit = LoadUnit(key, FileOf);
             return unit;
         }
         var groups = new List<Group>();
@@ -125,7 +129,7 @@ public sealed class AssetCatalog
         void Enter(string key)
         {
             var v = new Visit(key, nodes.Count);
-            v.Targets = ReferencesOf(key, filesRead, out v.Bytes, out v.CodeMade);
+            v.Targets = ReferencesOf(FileOf(key), filesRead, out v.Bytes, out v.CodeMade);
             nodes[key] = v;
             open.Push(v);
             v.OnStack = true;
@@ -199,6 +203,38 @@ public sealed class AssetCatalog
         return order;
     }
 
+    /// <summary>
+    /// The paths of a content text's references ("$ref": "path"), found by looking for the member's name rather than
+    /// by reading the JSON, which took most of the order's time; a path written with escapes is left out (its load
+    /// reads it all the same).
+    /// </summary>
+    private static void ScanReferences(ReadOnlySpan<byte> text, List<string> found)
+    {
+        var marker = "\"$ref\""u8;
+        int at;
+        while ((at = text.IndexOf(marker)) >= 0)
+        {
+            text = text[(at + marker.Length)..];
+            int i = SkipSpace(text, 0);
+            if (i >= text.Length || text[i] != (byte)':') continue;
+            i = SkipSpace(text, i + 1);
+            if (i >= text.Length || text[i] != (byte)'"') continue;
+            int length = text[(i + 1)..].IndexOf((byte)'"');
+            if (length < 0) return;
+            var value = text.Slice(i + 1, length);
+            text = text[(i + 2 + length)..];
+            if (value.IndexOf((byte)'\\') >= 0) continue;
+            var target = Normalise(System.Text.Encoding.UTF8.GetString(value));
+            if (target.Length > 0) found.Add(target);
+        }
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> text, int i)
+    {
+        while (i < text.Length && text[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
+        return i;
+    }
+
     private sealed class Visit(string key, int index)
     {
         public string Key { get; } = key;
@@ -221,39 +257,30 @@ public sealed class AssetCatalog
     }
 
     /// <summary>What a load of the path loads at least: a list's entry loads its whole list, so the list stands for it.</summary>
-    private string LoadUnit(string key)
+    private string LoadUnit(string key, Func<string, ContentLoad.Located?> fileOf)
     {
-        if (cache.ContainsKey(key) || ContentLoad.Find(Host.Content, key) is not null) return key;
+        if (cache.ContainsKey(key) || fileOf(key) is not null) return key;
         int slash = key.LastIndexOf('/');
-        return slash > 0 && ContentLoad.Find(Host.Content, key[..slash]) is { Extension: ContentLoad.ContentExtension } ? key[..slash] : key;
+        return slash > 0 && fileOf(key[..slash]) is { Extension: ContentLoad.ContentExtension } ? key[..slash] : key;
     }
-
 
     /// <summary>
     /// What the file holding a path refers to, with its size when this read is the first of that file; a path no content
     /// file holds may be a template made in code.
     /// </summary>
-    private List<string> ReferencesOf(string key, HashSet<string> filesRead, out long bytes, out bool codeMade)
+    private static List<string> ReferencesOf(ContentLoad.Located? file, HashSet<string> filesRead, out long bytes, out bool codeMade)
     {
         var found = new List<string>();
         bytes = 0;
-        var file = ContentLoad.Find(Host.Content, key);
         codeMade = file is null;
         if (file is not { Extension: ContentLoad.ContentExtension } content || !filesRead.Add(content.FullPath)) return found;
         try
         {
             var text = File.ReadAllBytes(content.FullPath);
-            var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 });
-            while (reader.Read())
-            {
-                if (reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals("$ref"u8)) continue;
-                if (!reader.Read() || reader.TokenType != JsonTokenType.String) continue;
-                var target = Normalise(reader.GetString()!);
-                if (target.Length > 0) found.Add(target);
-            }
+            ScanReferences(text, found);
             bytes = text.Length;
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (IOException)
         {
             found.Clear();
         }

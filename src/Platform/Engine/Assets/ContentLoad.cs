@@ -29,7 +29,7 @@ internal sealed class ContentLoad : IDisposable
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    internal static readonly JsonDocumentOptions ParseOptions = new()
+    private static readonly JsonDocumentOptions ParseOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,

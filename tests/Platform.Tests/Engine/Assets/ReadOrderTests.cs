@@ -47,20 +47,20 @@ public sealed class ReadOrderTests : IDisposable
     }
 
     [Fact]
-    public void What_refers_to_a_template_made_in_code_waits_for_the_rest_and_a_file_that_is_not_json_ends_its_branch()
+    public void What_refers_to_a_template_made_in_code_waits_for_the_rest_and_a_malformed_file_is_only_placed()
     {
         content
             .Write("Bundle.json", """{"$type":"t-stage","next":{"$ref":"Stages/T"},"previous":{"$ref":"Stages/A"},"boss":{"$ref":"Heroes/Broken"}}""")
-            .Write("Stages/T.json", """{"$type":"t-stage","boss":{"$ref":"Heroes/Ogre"},"title":"x","model":{"$ref":"Gate"}}""")
-            .Write("Stages/A.json", """{"$type":"t-stage","boss":{"$ref":"Heroes/Ogre"}}""")
+            .Write("Stages/T.json", """{"$type":"t-stage","boss":{"$ref":"Heroes/Ogre"},"title":"x","model":{ "$ref" : "Gate" }}""")
+            .Write("Stages/A.json", """{"$type":"t-stage","boss":{"$ref":"Heroes/Ogre"},"title":"a \"$ref\" in a text"}""")
             .Write("Heroes/Ogre.json", """{"$type":"t-hero"}""")
-            .Write("Heroes/Broken.json", """{"$type":"t-hero", "next": {"$ref":"Heroes/Nowhere""");
+            .Write("Heroes/Broken.json", """{"$type":"t-hero", "next": {"$ref":""");
         using var host = content.MakeHost();
 
         var order = AssetStore.Current.ReadOrder("Bundle");
 
         Assert.Equal(["Heroes/Ogre", "Gate", "Stages/A", "Heroes/Broken", "Stages/T", "Bundle"], order.Select(p => p.Path));
         Assert.Equal(0, order.Single(p => p.Path == "Gate").Bytes);
-        Assert.Equal(0, order.Single(p => p.Path == "Heroes/Broken").Bytes);
+        Assert.Throws<ContentException>(() => AssetStore.Current.Load("Heroes/Broken", typeof(object)));
     }
 }

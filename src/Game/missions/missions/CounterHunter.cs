@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform.Engine;
 
 namespace Kavelin.Zorvane3D;
@@ -6,6 +7,16 @@ namespace Kavelin.Zorvane3D;
 [Record]
 public struct CounterHunter
 {
+    /// <summary>
+    /// The character ids each counter counts a knock-out of; the ogre counter counts none. Fixed for the process.
+    /// </summary>
+    public static ImmutableDictionary<string, ImmutableArray<string>> CountedCharacters { get; } = new Dictionary<string, ImmutableArray<string>>
+    {
+        [nameof(n_orge_killed)] = [],
+        [nameof(n_sna_killed)] = ["008", "506", "042", "093"],
+        [nameof(n_ice_killed)] = ["006", "507", "073"],
+    }.ToImmutableDictionary(StringComparer.Ordinal);
+
     public int n_orge_killed;
     public int n_sna_killed;
     public int n_ice_killed;

@@ -413,19 +413,17 @@ public partial class MissionController : Script
         var counters = data.counterHunter;
         string path;
         int value;
-        switch (enemyData.Id)
+        if (CounterHunter.CountedCharacters[nameof(CounterHunter.n_sna_killed)].Contains(enemyData.Id))
         {
-            case "008" or "506" or "042" or "093":
-                value = ++counters.n_sna_killed;
-                path = "mission/hunter/snk";
-                break;
-            case "006" or "507" or "073":
-                value = ++counters.n_ice_killed;
-                path = "mission/hunter/ik";
-                break;
-            default:
-                return;
+            value = ++counters.n_sna_killed;
+            path = "mission/hunter/snk";
         }
+        else if (CounterHunter.CountedCharacters[nameof(CounterHunter.n_ice_killed)].Contains(enemyData.Id))
+        {
+            value = ++counters.n_ice_killed;
+            path = "mission/hunter/ik";
+        }
+        else return;
         data.counterHunter = counters;
         MissionData.SaveCounterHunter(counters.n_orge_killed, counters.n_sna_killed, counters.n_ice_killed);
         CloudSaver.Instance.SaveToCloud(path, value);

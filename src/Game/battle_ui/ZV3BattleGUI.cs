@@ -95,6 +95,9 @@ public class ZV3BattleGUI : FightHudBase
         aiToggle.Node.Active = ShowsAIToggle();
     }
 
+    /// <summary>The stage of a chapter whose full completion offers player 1's computer control (the third).</summary>
+    internal const int AIToggleStageIndex = 2;
+
     /// <summary>
     /// Player 1's computer control is offered in the main story once the chapter's third stage is fully complete,
     /// and never on the chapter's very first level. A chapter of fewer than three stages never offers it.
@@ -103,7 +106,7 @@ public class ZV3BattleGUI : FightHudBase
     {
         if (GameManager.Instance?.DataManager?.CurrentStoryData is not { IsMainStory: true } story) return false;
         var stages = story.CurChapterStagesData;
-        if (stages.Length < 3 || !stages[2].IsFullComplete) return false;
+        if (stages.Length <= AIToggleStageIndex || !stages[AIToggleStageIndex].IsFullComplete) return false;
         return !(story.CurrentStageIndex == 0 && story.CurrentStage.CurrentLevel.Index == 0);
     }
 

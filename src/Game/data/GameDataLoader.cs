@@ -356,18 +356,25 @@ public sealed class GameDataLoader : Script
     {
         gameDataLoader?.GetData<LocalGameData>(bundle =>
         {
-            CheckStories(bundle);
+            CheckContent(bundle);
             OnBundleLoaded(bundle);
         });
         StorageHelper.NextState();
         if (homePreload is not null) homePreload.Active = true;
     }
 
-    /// <summary>Reports each level of the loaded main story that carries what its stored progress never plays.</summary>
-    private static void CheckStories(LocalGameData bundle)
+    /// <summary>
+    /// Reports each level of the loaded main story that carries what its stored progress never plays and each hunt
+    /// or counter that names no shipped character, then lists what of the game's branches the content reaches.
+    /// </summary>
+    private static void CheckContent(LocalGameData bundle)
     {
         foreach (var story in bundle.mainStories ?? [])
             foreach (var fault in Data.StoryContentCheck.Faults(story)) Log.Error("Story content: " + fault);
+        var characters = bundle.characterInfos ?? [];
+        foreach (var fault in Data.HuntContentCheck.Faults(bundle.mission, characters)) Log.Error("Hunt content: " + fault);
+        var main = bundle.mainStories is { Length: > 0 } stories ? stories[0] : null;
+        foreach (var line in Data.ContentBranches.Lines(main, bundle.mission, characters)) Log.Info("Content reaches: " + line);
     }
 
     // Internal so tests can hand the loader a bundle the way a finished bundle load does.

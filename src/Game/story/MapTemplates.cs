@@ -58,6 +58,21 @@ public static class MapTemplates
             new("Summit_L1", -7f, 0f), new("Summit_L2", -3.5f, 0f), new("Summit_L3", 0f, 2.5f),
             new("Summit_L4", 0f, -2.5f), new("Summit_L5", 3.5f, 0f),
         ]),
+        new("MainStory_Canyon_Map", MainLevels,
+        [
+            new("Canyon_L1", -7f, 1f), new("Canyon_L2", -4f, -1f), new("Canyon_L3", -1f, 1f),
+            new("Canyon_Camp", 2f, -1f), new("Canyon_L4", 5f, 1f),
+        ]),
+        new("MainStory_Fortress_Map", MainLevels,
+        [
+            new("Fortress_L1", -7f, 0f), new("Fortress_L2", -4f, 2f), new("Fortress_L3", -1f, 0f),
+            new("Fortress_Gate", 2f, -2f), new("Fortress_L4", 5f, 0f),
+        ]),
+        new("MainStory_Citadel_Map", MainLevels,
+        [
+            new("Citadel_L1", -7f, 0f), new("Citadel_L2", -3.5f, 0f), new("Citadel_L3", 0f, 2.5f),
+            new("Citadel_L4", 0f, -2.5f), new("Citadel_L5", 3.5f, 0f),
+        ]),
     ];
 
     /// <summary>Registers every map and the templates they copy.</summary>

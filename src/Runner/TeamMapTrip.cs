@@ -58,7 +58,9 @@ internal sealed class TeamMapTrip : ITrip
                 {
                     steps.Until("the game to be ready to play", () => Player.ReadyToPlay);
                     // A player whose valley is locked does not go.
-                    return ValleyOpen();
+                    if (ValleyOpen()) return true;
+                    Print("valley: locked, not visited");
+                    return false;
                 }),
                 new("\"Home\"", "the home screen's fight button", ToMenu),
                 new("the fight button", "the fight-mode menu's valley button", ToMode),

@@ -63,7 +63,9 @@ internal sealed class TombTrip : ITrip
     {
         steps.Until("the game to be ready to play", () => Player.ReadyToPlay);
         // The tomb's tutorial, current once its stage is won, opens the tomb and leads the player in.
-        return ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false };
+        if (ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false }) return true;
+        Print("tomb: locked, not visited");
+        return false;
     }
 
     private bool ToMenu()

@@ -382,13 +382,15 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// Then the training room: from the shop the top bar's home button goes home, whose fight button opens the
+    /// Then the tomb and the valley, both locked, are not visited; the training room: from the shop the top bar's home button goes home, whose fight button opens the
     /// fight-mode menu and its training-room button the training fight. The guided first run plays every guide by the
     /// texts it shows, each guide's name, instruction, counter and well-done alert printed; at its end player 2 is
     /// knocked out and the victory panel's confirm button goes back to "Home".
     /// </summary>
     internal static readonly string[] TrainingTripLines =
     {
+        "[frame 9947] tomb: locked, not visited",
+        "[frame 9947] valley: locked, not visited",
         "[frame 9950] back to the home screen from ShopManager",
         "[frame 9997] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
         "[frame 10035] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",

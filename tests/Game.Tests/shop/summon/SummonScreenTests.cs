@@ -62,6 +62,16 @@ public sealed class SummonScreenTests : IDisposable
         Assert.Same(screen, ui.CurrentScene);
     }
 
+    /// <summary>The ad banner's count of the day's draws on the next UTC day, the banner chosen again.</summary>
+    private string AdCountOnTheNextDay(AlliesSummonManager screen)
+    {
+        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
+        Choose(screen, "summon_daily");
+        Choose(screen, "summon_ads");
+        game.Host.RunFor(0.05f);
+        return screen.contentDescription!.remainCount!.Text;
+    }
+
     private List<string> Patches() => StaticFunc.dataQueue.Select(p => p.ToString()!).ToList();
 
     [Fact]
@@ -259,11 +269,7 @@ public sealed class SummonScreenTests : IDisposable
         foreach (var id in new[] { "summon_ads", "summon_daily" })
             Assert.StartsWith("Reset in 0d 03:59:5", Banner(screen, id).lifeTimeTxt!.Text);
 
-        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
-        Choose(screen, "summon_daily");
-        Choose(screen, "summon_ads");
-        game.Host.RunFor(0.05f);
-        Assert.Equal("0/20", screen.contentDescription!.remainCount!.Text);
+        Assert.Equal("0/20", AdCountOnTheNextDay(screen));
     }
 
     [Fact]
@@ -320,11 +326,7 @@ public sealed class SummonScreenTests : IDisposable
         Assert.Equal("12/19/2026 23:59:59", game.Settings.ReadString(AlliesSummonManager.keyAdsLastTime));
         Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains("\"" + AlliesSummonManager.keyAdsLastTime + "\"", StringComparison.Ordinal));
 
-        ZV3TimeManager.TheCurrentTime = Day.Date.AddDays(1);
-        Choose(screen, "summon_daily");
-        Choose(screen, "summon_ads");
-        game.Host.RunFor(0.05f);
-        Assert.Equal("0/20", screen.contentDescription!.remainCount!.Text);
+        Assert.Equal("0/20", AdCountOnTheNextDay(screen));
     }
 
     /// <summary>

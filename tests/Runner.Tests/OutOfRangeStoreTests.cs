@@ -79,6 +79,7 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "login_lasttime", 20260107, Never },
         { Start.Played, "lasttime_daily_mission", "9999-12-31T23:59:59.0000000", AsPlayed },
         { Start.Played, "lasttime_daily_mission", "2026-13-45T00:00:00", Never },
+        { Start.Played, "shop_category_daily", new Edit(ShopDay(Wednesday), ShopDay(new DateTime(9000, 1, 7))), new Edit(ShopDay(Wednesday), ShopDay(Wednesday)) },
         { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":\"two\""), Absent },
         { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":2.5"), Absent },
         { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":[2]"), Absent },
@@ -88,6 +89,9 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
 
     /// <summary>The daily offer's Big Potion entry (at most two purchases a day) with this many purchases left.</summary>
     private static string BigPotionLeft(int left) => "\"remainPurchaseCount\":" + Num.Text(left) + ",\"isExpired\":false,\"index\":2,";
+
+    /// <summary>A shop record's day, as its ticks of the date.</summary>
+    private static string ShopDay(DateTime day) => "\"lastDate\":" + Num.Text(day.Date.Ticks);
 
     /// <summary>A stored text changed in one place, for a record whose other members should stay as played.</summary>
     public sealed record Edit(string From, string To);

@@ -77,6 +77,7 @@ public abstract class BaseLayoutUI : UIObject
         {
             _data = stored;
             CapPurchasesLeft(config);
+            HoldDayToToday(config);
             return;
         }
         Log.Warning("shop category \"" + config.Key + "\": the stored record does not fit the category; a new offer replaces it");
@@ -99,6 +100,21 @@ public abstract class BaseLayoutUI : UIObject
             capped = true;
         }
         if (capped) SaveData();
+    }
+
+    /// <summary>
+    /// A record's day more than a day after now (a clock moved back, a damaged store) would hold the category's daily
+    /// reset off until that day comes: it reads as today, the key is named once and the record is stored so; the offer
+    /// itself is kept, and the next midnight resets it as any day's.
+    /// </summary>
+    private void HoldDayToToday(BaseLayoutCategoryConfig config)
+    {
+        var now = GameCalendar.Now;
+        if (_data!.lastDate <= GameCalendar.Add(now, TimeSpan.FromDays(1)).Ticks) return;
+        StoredRecord.ReportOutOfRange(config.Key, "its day, " + Num.Text(_data.lastDate) + " ticks, lies more than a day after now; it reads as today, "
+            + Num.Text(now.Date.Ticks) + ", which is stored in its place");
+        _data.lastDate = now.Date.Ticks;
+        SaveData();
     }
 
     /// <summary>Each stored pack entry of a record that fits, with the definition it counts purchases of.</summary>

@@ -8,7 +8,7 @@ namespace Platform.Services;
 /// and below them, and reuses them as the list scrolls. It sits on the node of a <see cref="UiGridLayout"/> with a
 /// fixed column count.
 /// <para>
-/// The entries are the numbers 0 to <see cref="Count"/> − 1; a caller binds a cell to an entry (<see cref="Show"/>),
+/// The entries are the numbers 0 to the count <see cref="Show"/> was given, less one; a caller binds a cell to an entry (<see cref="Show"/>),
 /// so the cost of showing the list follows the rows in view, not the entries. The rows before and after the window
 /// are the grid's top and bottom padding (on top of the padding it had), so the grid is as high as the whole list,
 /// a scroll view over it scrolls through every entry, and the cells of the window, the grid's active children in
@@ -24,7 +24,6 @@ public sealed class WindowedGrid : Script
 {
     [Stored] private Node? cellTemplate;
     [Stored] private UiScrollArea? scroll;
-    [Stored] private int marginRows = 1;
     private readonly List<Node> cells = new();
     private readonly List<int> entryOf = new();
     private readonly List<Node> ordered = new();
@@ -36,6 +35,9 @@ public sealed class WindowedGrid : Script
     private bool hasBasePadding;
     // Set when every cell is to be bound again at the next update.
     private bool stale;
+
+    /// <summary>Rows kept bound above and below the rows in view, so a row is bound before it scrolls in.</summary>
+    private const int MarginRows = 1;
 
     /// <summary>The node copied for each cell; it stays as it is (a hidden template outside the grid).</summary>
     public Node? CellTemplate
@@ -50,16 +52,6 @@ public sealed class WindowedGrid : Script
         get => scroll is { Live: true } s ? s : Node.ScriptAbove<UiScrollArea>();
         set => scroll = value;
     }
-
-    /// <summary>Rows kept bound above and below the rows in view (0 or more).</summary>
-    public int MarginRows
-    {
-        get => marginRows;
-        set => marginRows = System.Math.Max(0, value);
-    }
-
-    /// <summary>The number of entries in the list.</summary>
-    public int Count => count;
 
     /// <summary>The first entry of the window.</summary>
     public int FirstInWindow => first;
@@ -116,13 +108,6 @@ public sealed class WindowedGrid : Script
 
     /// <summary>Takes the window the grid's place under the view gives now, binding the cells that came into it.</summary>
     public void FollowView() => UpdateWindow();
-
-    /// <summary>Binds again the cell of <paramref name="entry"/> when the window holds it (its entry changed in place).</summary>
-    public void Refresh(int entry)
-    {
-        if (bind is null || CellOf(entry) is not { } cell) return;
-        bind(cell, entry);
-    }
 
     /// <summary>The cell showing <paramref name="entry"/>, or none when the entry is outside the window.</summary>
     public Node? CellOf(int entry)
@@ -288,7 +273,7 @@ public sealed class WindowedGrid : Script
         float top = BasePadding(grid).Top;
         // How far below the grid's first row the view's top and bottom edges lie, in the grid's units.
         float fromTop = (gridTop - rect.YMax) / scale - top, toBottom = (gridTop - rect.Y) / scale - top;
-        float firstRow = MathF.Floor(fromTop / stride) - marginRows, endRow = MathF.Ceiling(toBottom / stride) + marginRows;
+        float firstRow = MathF.Floor(fromTop / stride) - MarginRows, endRow = MathF.Ceiling(toBottom / stride) + MarginRows;
         int from = (int)System.Math.Clamp(firstRow, 0f, rows), to = (int)System.Math.Clamp(endRow, 0f, rows);
         return to > from ? (from, to) : (from, from);
     }

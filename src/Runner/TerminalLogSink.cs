@@ -6,7 +6,7 @@ namespace Zorvane3D.Runner;
 /// Writes each log entry on its own line as the engine's console sink does (info to the output, warnings and errors to
 /// the error stream, with their prefix), with the game's rich text rendered for where the line goes (<see cref="RichText"/>).
 /// A failure the game handles (an entry with a topic) is told in one plain line, "topic: gist", and its detail only
-/// to a log that shows information too (--verbose).
+/// to a log that shows information too (--verbose), in the plain words of the entry's detail where it has one.
 /// </summary>
 internal sealed class TerminalLogSink : ILogSink
 {
@@ -37,7 +37,7 @@ internal sealed class TerminalLogSink : ILogSink
         }
         bool info = entry.Level == LogLevel.Info;
         var writer = info ? output : errors;
-        var line = ConsoleSink.PrefixOf(entry.Level) + RichText.Render(entry.Text, info ? outputIsTerminal : errorsIsTerminal);
+        var line = ConsoleSink.PrefixOf(entry.Level) + RichText.Render(entry.Detail ?? entry.Text, info ? outputIsTerminal : errorsIsTerminal);
         lock (writer) writer.WriteLine(line);
     }
 }

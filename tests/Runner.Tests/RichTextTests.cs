@@ -46,15 +46,21 @@ public sealed class RichTextTests
     // A failure the game handles is told by its gist; an entry that only adds detail to it is not told at all.
     [InlineData(false, "the request users/abc/login failed: status 500", "backend: the request users/abc/login failed: status 500\n")]
     [InlineData(false, null, "")]
-    // A log that shows information shows the whole block.
-    [InlineData(true, "the request users/abc/login failed: status 500", "error: ⛔\nHttp error: status 500***\n")]
+    // A log that shows information shows the whole block: in the plain words of its detail where it has one.
+    [InlineData(true, "the request users/abc/login failed: status 500", "error: Http error: status 500\nrequest: POST users/abc/login\n")]
+    [InlineData(true, null, "error: Http error: status 500\nrequest: POST users/abc/login\n")]
     public void A_handled_failure_is_one_plain_line_unless_the_log_is_verbose(bool verbose, string? gist, string expected)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
         var sink = new TerminalLogSink(verbose ? Platform.Engine.LogLevel.Info : Platform.Engine.LogLevel.Warning, output, errors, outputIsTerminal: false, errorsIsTerminal: false);
 
-        sink.Write(new Platform.Engine.LogEntry(Platform.Engine.LogLevel.Error, "⛔\n<color=red>Http error: status 500***</color>", 7) { Topic = "backend", Gist = gist });
+        sink.Write(new Platform.Engine.LogEntry(Platform.Engine.LogLevel.Error, "⛔\n<color=red>Http error: status 500***</color>", 7)
+        {
+            Topic = "backend",
+            Gist = gist,
+            Detail = "Http error: status 500\nrequest: POST users/abc/login",
+        });
 
         Assert.Equal(expected.Replace("\n", Environment.NewLine, StringComparison.Ordinal), errors.ToString());
         Assert.Equal("", output.ToString());

@@ -203,7 +203,8 @@ public static class Http
             InvalidOperationException => ex.Message,
             _ => "its reply could not be read",
         };
-        Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, LogRedaction.Command(command))), LogTopic, gist);
+        Log.Error(LogRedaction.Redact(string.Format(CultureInfo.InvariantCulture, ErrorFormat, what, LogRedaction.Command(command))), LogTopic, gist,
+            LogRedaction.Redact("Http error: " + what + "\n" + LogRedaction.Request(command)));
     }
 
     private static Exception? CreateException(Exception? ex, State state, bool allowReauthorize)

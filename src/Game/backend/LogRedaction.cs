@@ -50,14 +50,31 @@ internal static class LogRedaction
     public static string Command(HttpCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        object? body = command.Body switch
-        {
-            null => null,
-            string text => Redact(text),
-            var record => Masked(Json.Parse(HttpCommand.BodyJson(record))),
-        };
-        return new HttpCommand(command.Type, command.Url, body, command.UseFirebaseDb).ToString();
+        return new HttpCommand(command.Type, command.Url, MaskedBody(command), command.UseFirebaseDb).ToString();
     }
+
+    /// <summary>
+    /// The request in plain words, for a reader of its failure: the verb and the address, and the body masked as in
+    /// <see cref="Command"/>; none of the client's own flags.
+    /// </summary>
+    public static string Request(HttpCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        string request = "request: " + command.Type.ToString().ToUpperInvariant() + " " + command.Url;
+        return MaskedBody(command) switch
+        {
+            null => request,
+            string text => request + "\nbody: " + Json.Serialize(text, Json.WithNulls),
+            var body => request + "\nbody: " + HttpCommand.BodyJson(body),
+        };
+    }
+
+    private static object? MaskedBody(HttpCommand command) => command.Body switch
+    {
+        null => null,
+        string text => Redact(text),
+        var record => Masked(Json.Parse(HttpCommand.BodyJson(record))),
+    };
 
     private static JToken Masked(JToken tree)
     {

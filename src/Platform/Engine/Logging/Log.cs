@@ -22,9 +22,10 @@ public static class Log
 
     /// <summary>
     /// An error that <paramref name="topic"/> handles itself (see <see cref="LogEntry.Topic"/>), with its
-    /// <paramref name="gist"/> in one plain line when the text is longer.
+    /// <paramref name="gist"/> in one plain line when the text is longer, and its <paramref name="detail"/> in plain
+    /// words when the text carries the log's own decoration (see <see cref="LogEntry.Detail"/>).
     /// </summary>
-    public static void Error(string text, string topic, string? gist = null) => Hub.Write(LogLevel.Error, text, topic, gist);
+    public static void Error(string text, string topic, string? gist = null, string? detail = null) => Hub.Write(LogLevel.Error, text, topic, gist, detail);
 
     public static void Exception(Exception exception, string? context = null) =>
         Hub.Write(LogLevel.Exception, context is null ? exception.ToString() : context + ": " + exception);

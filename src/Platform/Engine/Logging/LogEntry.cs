@@ -14,4 +14,10 @@ public readonly record struct LogEntry(LogLevel Level, string Text, long Frame)
     /// it plainly, or, with a <see cref="Topic"/>, for one that only adds detail to another entry.
     /// </summary>
     public string? Gist { get; init; }
+
+    /// <summary>
+    /// The entry's text in plain words for a reader who wants the detail: what failed and on what, without the marks,
+    /// colours and internal flags of the text as the program's own log writes it. Null where the text is that already.
+    /// </summary>
+    public string? Detail { get; init; }
 }

@@ -26,9 +26,9 @@ public sealed class LogHub
         return false;
     }
 
-    public void Write(LogLevel level, string text, string? topic = null, string? gist = null)
+    public void Write(LogLevel level, string text, string? topic = null, string? gist = null, string? detail = null)
     {
-        var entry = new LogEntry(level, text, frame()) { Topic = topic, Gist = gist };
+        var entry = new LogEntry(level, text, frame()) { Topic = topic, Gist = gist, Detail = detail };
         foreach (var sink in Volatile.Read(ref sinks)) sink.Write(entry);
     }
 }

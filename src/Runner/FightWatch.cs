@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
 
@@ -7,8 +8,10 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// Tells the runner's fight as a player follows it. Hits, blocks, dodges and parries are gathered into exchanges: an
-/// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage
-/// (a block's chip damage too), the criticals and each side's life in whole percent as the HUD's percent texts show it. Exchanges of plain hits that
+/// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage as
+/// the HUD's numbers show it (a block's chip damage too), the life it took where that is less (a blow on a fighter
+/// with less life left than it deals), the criticals and each side's life in whole percent as the HUD's percent
+/// texts show it. Exchanges of plain hits that
 /// move neither side's life past a tenth are gathered into the next, so the line comes as a player would notice the
 /// bars go down. What happens during an exchange (a control status, an ability's doing) is told with it; skills,
 /// K.O.s with the blow and who dealt it, tag-ins, swaps, transformations and the result are told as they happen,
@@ -91,8 +94,21 @@ internal sealed class FightWatch
         public int Hits;
         public int Criticals;
         public int Blocks;
+
+        /// <summary>The hits' damage as the HUD's numbers show it, each number whole.</summary>
         public float Damage;
+
+        /// <summary>The life the hits took.</summary>
+        public float Life;
+
         public float BlockDamage;
+        public float BlockLife;
+
+        /// <summary>A hit or a block took less life than it dealt.</summary>
+        public bool LifeDiffers;
+
+        /// <summary>The damage the last blow dealt, until the life it took comes in.</summary>
+        public float Pending = float.NaN;
     }
 
     /// <summary>
@@ -184,14 +200,17 @@ internal sealed class FightWatch
         pair.Hits++;
         if (ControllerOf(attacker)?.CharacterDataSystem is { } stats && stats.isCriticalHitDamage.Value) pair.Criticals++;
         lastBlows[defender] = (attacker, BlowOf(attacker));
+        pair.Pending = ControlsScriptHelper.Of(attacker)?.Damage ?? float.NaN;
         TakeLifeLost(defender, blocked: false);
     }
 
     private void OnBlocked(BodyBox box, MoveRun move, HitDef hit, Fighter attacker, Fighter defender)
     {
         if (WasDown(defender)) return;
-        PairOf(attacker, defender).Blocks++;
+        var pair = PairOf(attacker, defender);
+        pair.Blocks++;
         lastBlows[defender] = (attacker, "blocked " + BlowOf(attacker));
+        pair.Pending = ControlsScriptHelper.Of(defender)?.RivalDamageOnBlock ?? float.NaN;
         TakeLifeLost(defender, blocked: true);
     }
 
@@ -209,6 +228,7 @@ internal sealed class FightWatch
             var pair = PairOf(attacker, fighter);
             pair.Hits++;
             pair.Damage += lost;
+            pair.Life += lost;
             lastBlows[fighter] = (attacker, BlowOf(attacker));
         }
     }
@@ -250,22 +270,47 @@ internal sealed class FightWatch
             var pair = PairOf(attacker, defender);
             pair.Hits++;
             pair.Damage += lost;
+            pair.Life += lost;
             return (attacker, BlowOf(attacker));
         }
         Note(NameOf(defender) + " loses " + Whole(lost) + " life to " + NameOf(attacker) + "'s abilities");
         return (attacker, "abilities");
     }
 
-    /// <summary>The life the defender lost since the last blow goes to the blow that came now.</summary>
+    /// <summary>
+    /// The blow that came now counts the damage its number shows; the life the defender lost since the last blow goes
+    /// to it. A blow with no number (no game extension on the attacker) counts the life it took.
+    /// </summary>
     private void TakeLifeLost(Fighter defender, bool blocked)
     {
         lastEventFrame = host.Time.FrameNumber;
-        if (!lifeLost.Remove(defender, out float lost)) return;
         var pair = pairs.LastOrDefault(p => ReferenceEquals(p.Defender, defender));
-        if (pair is null) Note(NameOf(defender) + " loses " + Whole(lost) + " life");
-        else if (blocked) pair.BlockDamage += lost;
-        else pair.Damage += lost;
+        float dealt = pair?.Pending ?? float.NaN;
+        if (pair is not null) pair.Pending = float.NaN;
+        bool took = lifeLost.Remove(defender, out float lost);
+        if (pair is null)
+        {
+            if (took) Note(NameOf(defender) + " loses " + Whole(lost) + " life");
+            return;
+        }
+        if (float.IsNaN(dealt)) dealt = lost;
+        // A blow takes less life than it deals when the defender had less left (or could not go down).
+        if (lost < dealt - 0.5f) pair.LifeDiffers = true;
+        float shown = Shown(dealt);
+        if (blocked)
+        {
+            pair.BlockDamage += shown;
+            pair.BlockLife += lost;
+        }
+        else
+        {
+            pair.Damage += shown;
+            pair.Life += lost;
+        }
     }
+
+    /// <summary>A damage as its floating number shows it: rounded half up to a whole number.</summary>
+    private static float Shown(float damage) => (int)(damage + 0.5f);
 
     private Pair PairOf(Fighter attacker, Fighter defender)
     {
@@ -338,8 +383,11 @@ internal sealed class FightWatch
             var part = NameOf(pair.Attacker) + " → " + NameOf(pair.Defender) + ":";
             if (pair.Hits > 0)
                 part += " " + Num.Text(pair.Hits) + (pair.Hits == 1 ? " hit" : " hits") + " for " + Whole(pair.Damage) +
-                        (pair.Criticals > 0 ? " (" + Num.Text(pair.Criticals) + " critical)" : "");
-            if (pair.Blocks > 0) part += (pair.Hits > 0 ? "," : "") + " " + Num.Text(pair.Blocks) + " blocked for " + Whole(pair.BlockDamage);
+                        Aside(pair.LifeDiffers && Whole(pair.Life) != Whole(pair.Damage) ? Whole(pair.Life) + " of it life" : null,
+                            pair.Criticals > 0 ? Num.Text(pair.Criticals) + " critical" : null);
+            if (pair.Blocks > 0)
+                part += (pair.Hits > 0 ? "," : "") + " " + Num.Text(pair.Blocks) + " blocked for " + Whole(pair.BlockDamage) +
+                        Aside(pair.LifeDiffers && Whole(pair.BlockLife) != Whole(pair.BlockDamage) ? Whole(pair.BlockLife) + " of it life" : null, null);
             parts.Add(part);
         }
         parts.AddRange(notes.Where(n => !IsDown(n.About)).Select(static n => n.What));
@@ -376,6 +424,10 @@ internal sealed class FightWatch
     }
 
     private static string Whole(float value) => Num.Text((int)Math.Round(value));
+
+    /// <summary>What a count of hits adds in brackets: "(19 of it life, 1 critical)"; nothing when neither is said.</summary>
+    private static string Aside(string? first, string? second) =>
+        first is null && second is null ? "" : " (" + string.Join(", ", new[] { first, second }.Where(static s => s is not null)) + ")";
 
     private CharacterController? ControllerOf(Fighter fighter) =>
         watched.FirstOrDefault(c => ReferenceEquals(c.ControlsScript, fighter));

@@ -20,6 +20,7 @@ public static class GameSession
     {
         static (host, output) => new MissionsTrip(host, output),
         static (host, output) => new SummonWatch(host, output),
+        static (host, output) => new FightTelling(host, output),
     });
 
     /// <summary>The scene the default session ends in.</summary>

@@ -59,9 +59,37 @@ internal sealed class HudWatch
     /// <summary>What the round end saved of the level and its stage; null until the round ended.</summary>
     public string? Saved { get; private set; }
 
+    /// <summary>Each item's quantity as the store held it at the end of the frame before; read every frame until the round ends.</summary>
+    private readonly Dictionary<string, int> heldBefore = new(StringComparer.Ordinal);
+
     private void OnRoundFinished(Platform.Fight.Fighter? winner, Platform.Fight.Fighter? loser)
     {
-        if (GameManager.Instance?.DataManager?.CurrentStoryData is { } story) Saved = SavedResult(story);
+        if (Saved is null && GameManager.Instance?.DataManager?.CurrentStoryData is { } story) Saved = SavedResult(story, winner is { PlayerNumber: 1 }, Gains());
+    }
+
+    private static IEnumerable<DataItem.ItemData> Items => GameManager.Instance?.DataManager is null ? [] : DataManager.DataItem?.ItemDatas ?? [];
+
+    /// <summary>Reads the store's item quantities, as they stand after this frame.</summary>
+    private void ReadHeld()
+    {
+        foreach (var item in Items) heldBefore[item.QuantityKey] = Held(item);
+    }
+
+    /// <summary>The quantity the store holds; one never stored yet is the item's starting quantity, as the game reads it.</summary>
+    private static int Held(DataItem.ItemData item) =>
+        StoredSettings.Has(item.QuantityKey) ? StoredSettings.ReadInt(item.QuantityKey) : item.Quantity;
+
+    /// <summary>What the store holds of each item now beyond what it held before the round end's frame: "+300 Gold".</summary>
+    private List<string> Gains()
+    {
+        var gains = new List<string>();
+        foreach (var item in Items)
+        {
+            if (!heldBefore.TryGetValue(item.QuantityKey, out int before)) continue;
+            long more = (long)Held(item) - before;
+            if (more > 0) gains.Add("+" + Num.Text(more) + " " + item.MultiLangName);
+        }
+        return gains;
     }
 
     /// <summary>Stops listening: the battle is over.</summary>
@@ -78,11 +106,19 @@ internal sealed class HudWatch
     public bool Pausing => pause is Pause.Pressed or Pause.Resuming;
 
     /// <summary>
-    /// Follows the HUD after a frame; the pause button is pressed only while the player's finger is off the screen
-    /// (<paramref name="handFree"/>).
+    /// Follows the HUD after a frame: reads it (<see cref="Observe"/>), then plays the pause, pressed only while the
+    /// player's finger is off the screen (<paramref name="handFree"/>).
     /// </summary>
     public void AfterFrame(bool fightOver, bool handFree)
     {
+        Observe(fightOver);
+        PlayPause(fightOver, handFree);
+    }
+
+    /// <summary>Reads what the HUD shows after a frame: its announcements, figures and alerts. It presses nothing.</summary>
+    public void Observe(bool fightOver)
+    {
+        if (Saved is null) ReadHeld();
         if (BattleUIManager.Instance is not { } hud) return;
         Announcement(ref readyShown, hud.readyUIPar, "Ready");
         Announcement(ref fightShown, hud.fightUIPar, "FIGHT");
@@ -103,7 +139,6 @@ internal sealed class HudWatch
             alert = text;
             if (text.Length > 0) print("hud: " + text);
         }
-        PlayPause(fightOver, handFree);
     }
 
     private void Announcement(ref bool shown, ParticleEmitter? effect, string name)
@@ -113,8 +148,10 @@ internal sealed class HudWatch
         print("hud: " + name);
     }
 
-    private void PlayPause(bool fightOver, bool handFree)
+    /// <summary>Plays the pause once during the fight; the pause button is pressed only with the finger off the screen.</summary>
+    public void PlayPause(bool fightOver, bool handFree)
     {
+        if (BattleUIManager.Instance is null) return;
         var screen = ZV3BattleGUI.Instance;
         switch (pause)
         {
@@ -172,12 +209,16 @@ internal sealed class HudWatch
         Failure = "the pause waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
     }
 
-    /// <summary>What the round end saved of the current level and its stage, as the story map will show it.</summary>
-    private static string SavedResult(DataStory story)
+    /// <summary>
+    /// What the round end saved of the current level, read in its own frame: the result it saved (a level that
+    /// counts as won from the start reads won whatever the fight, so the round end's own result says it), what the
+    /// store holds now beyond the frame before (the rewards), and the stage's progress as the story map will show it.
+    /// </summary>
+    private static string SavedResult(DataStory story, bool won, List<string> gains)
     {
         var level = story.GetCurrentLevelData();
         var stage = story.CurrentStage;
-        string outcome = level.IsWon ? "level " + level.LevelConfig.Name + " won" : "level " + level.LevelConfig.Name + " lost, " + Num.Text(story.loseStreak) + " in a row";
+        string outcome = "level " + level.LevelConfig.Name + (won ? " won" : " lost") + string.Concat(gains.Select(static g => ", " + g));
         return "saved: " + outcome + "; stage " + stage.Name + " progress " + Num.Text((int)MathF.Round(stage.GetProgress() * 100f)) + "% of its levels won";
     }
 }

@@ -267,19 +267,26 @@ internal sealed class StoryTrip : ISessionTrip
                     teamsShown = true;
                     Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
                     show = new ShowWatch(host, output);
-                    watch = new FightWatch(host, output, battle, world);
+                    var telling = FightTelling.For(host, output);
+                    watch = telling.WatchOf(battle, world);
                     abilityWatch = new AbilityWatch(watch, battle, world);
                     player = new TouchPlayer(fightUnderWay: world.Phase >= FightPhase.Fighting);
                     hudWatch = new HudWatch(Print, world, watch);
+                    var (looks, abilities, hud, told) = (show, abilityWatch, hudWatch, watch);
+                    telling.Add(() =>
+                    {
+                        looks.AfterFrame();
+                        abilities.AfterFrame();
+                        hud.Observe(told.Finished);
+                    });
                     fightWorld = world;
                     // The fight has its own, longer bound; the steps after it theirs again.
                     Steps.Of(host).Begin("the story fight", "a winner", MaxFightFrames + MaxStageFrames);
                 }
                 if (watch is null || player is null) return;
-                show?.AfterFrame();
-                watch.AfterFrame();
-                abilityWatch?.AfterFrame();
-                hudWatch?.AfterFrame(watch.Finished, player.HandFree);
+                // The fight is told every frame, also those a tutorial holds the route in; here first in this frame.
+                FightTelling.For(host, output).Observe();
+                hudWatch?.PlayPause(watch.Finished, player.HandFree);
                 if (hudWatch?.Failure is { } paused)
                 {
                     Failure = paused;

@@ -43,11 +43,11 @@ internal sealed class TouchedFight
             return null;
         if (watch is null)
         {
-            watch = new FightWatch(host, output, battle, world);
+            watch = FightTelling.For(host, output).WatchOf(battle, world);
             player = new TouchPlayer();
             Steps.Of(host).Begin(name, "a winner", StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames);
         }
-        watch.AfterFrame();
+        FightTelling.For(host, output).Observe();
         if (!watch.Finished)
         {
             player!.AfterFrame(battle);

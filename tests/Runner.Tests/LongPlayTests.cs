@@ -136,7 +136,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
 
     private static string Tail(string text) => text.Length <= 3000 ? text : text[^3000..];
 
-    [GeneratedRegex(@"^saved: level (\S+) won;")]
+    [GeneratedRegex(@"^saved: level (\S+) won[,;]")]
     private static partial Regex Won();
 
     [GeneratedRegex(@"top bar: [^,]+, Rank \d+, energy [^,]+, gold ([\d.]+), gems ([\d.]+)")]

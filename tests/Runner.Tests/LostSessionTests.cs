@@ -56,7 +56,7 @@ public sealed class LostSessionTests : IDisposable
             "hud: K.O",
             "team 1 is K.O.",
             "result: the player loses; winner: team 2 (Stonejaw)",
-            "saved: level Summit_L5 lost, 1 in a row; stage Summit progress 20% of its levels won",
+            "saved: level Summit_L5 lost; stage Summit progress 20% of its levels won",
             "hud: Stonejaw Win",
             "after-battle screen: defeat panel",
             "defeat panel: exit row Home, Map, pressing Map",

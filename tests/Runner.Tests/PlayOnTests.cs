@@ -40,7 +40,7 @@ public sealed class PlayOnTests : IDisposable
         RunLoopTests.AssertInOrder(Lines(second.Output),
         [
             "map: tapping Harbour_L5",
-            "saved: level Harbour_L5 won; stage Harbour progress 83% of its levels won",
+            "saved: level Harbour_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
             "map: tapping Harbour_L6",
             "training: free mode",
             "training: guides Basic attack (on), Block, Heavy attack, Move, Parry, Skill; choosing Block",
@@ -52,7 +52,7 @@ public sealed class PlayOnTests : IDisposable
         RunLoopTests.AssertInOrder(Lines(third.Output),
         [
             "map: tapping Harbour_L6",
-            "saved: level Harbour_L6 won; stage Harbour progress 100% of its levels won",
+            "saved: level Harbour_L6 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 100% of its levels won",
             "back on the home screen, not the story map",
             "back on the home screen",
         ]);
@@ -62,7 +62,7 @@ public sealed class PlayOnTests : IDisposable
             "map: Harbour_L3 opened no level information; looking at the map again",
             "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 618",
             "map: tapping Market_L2",
-            "saved: level Market_L2 won; stage Market progress 33% of its levels won",
+            "saved: level Market_L2 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
         ]);
     }
 

@@ -215,6 +215,9 @@ public partial class DataItem : Data
         public string Id => id;
         public string CloudId => cloudId;
         public string Name => name;
+
+        /// <summary>The stored-settings key of the quantity held.</summary>
+        public string QuantityKey => keySaveValue;
         public string Group => group;
         public string Type => type;
         public ItemInfo.FuntionInfo.Type[] FuntionTypes => funtionTypes;

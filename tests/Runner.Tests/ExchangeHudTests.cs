@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>
+/// The fight's exchange lines against the HUD line told after each: the damage a line gives one defender is the sum
+/// of the numbers the HUD showed over it (blocks included, heals not), also for the hits of the first fight's
+/// tutorial, which holds the route while the player lands them.
+/// </summary>
+public sealed partial class ExchangeHudTests
+{
+    [GeneratedRegex(@"^(.+?) → (.+?):(.*)$")]
+    private static partial Regex Pair();
+
+    [GeneratedRegex(@"\d+ (?:hits?|blocked) for (\d+)")]
+    private static partial Regex Dealt();
+
+    [Theory]
+    [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)")]
+    [InlineData(101, "Red Tiger → Glimmer: 1 hit for 108 (19 of it life)")]
+    public void Each_exchange_gives_the_damage_the_HUD_showed_with_the_life_it_took_where_that_is_less(int seed, string told)
+    {
+        var output = new StringWriter();
+        int code = Program.Execute(["--memory-settings", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--session-frames", "1"], output, new StringWriter());
+
+        Assert.Equal(ExitCodes.Done, code);
+        var lines = PlayOnTests.Lines(output.ToString());
+        Assert.Contains(lines, l => l.StartsWith(told, StringComparison.Ordinal));
+        int compared = 0;
+        bool cinematic = false;
+        for (int i = 0; i + 1 < lines.Count; i++)
+        {
+            // A skill's cinematic shows one number a clock tick and none on a fighter it knocks out.
+            if (lines[i].StartsWith("cinematic: ", StringComparison.Ordinal)) cinematic = lines[i].EndsWith(" plays", StringComparison.Ordinal);
+            if (cinematic || !lines[i].Contains(" | life ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("hud: ", StringComparison.Ordinal)) continue;
+            foreach (var part in lines[i][..lines[i].IndexOf(" | life ", StringComparison.Ordinal)].Split("; "))
+            {
+                if (Pair().Match(part) is not { Success: true } pair) continue;
+                int dealt = Dealt().Matches(pair.Groups[3].Value).Sum(static m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                // More numbers than a line shows are only counted.
+                if (Shown(lines[i + 1], pair.Groups[2].Value) is not (>= 0 and var shown)) continue;
+                Assert.True(dealt == shown, lines[i] + " beside " + lines[i + 1]);
+                compared++;
+            }
+        }
+        Assert.True(compared > 10, "only " + compared + " exchanges beside a HUD line");
+    }
+
+    /// <summary>
+    /// The HUD line's numbers over one fighter, heals left out: "over Glimmer 94, 15 (heal), 9 (block)" gives 103; −1
+    /// when the line only counts some of them.
+    /// </summary>
+    private static int Shown(string hud, string fighter)
+    {
+        int at = hud.IndexOf("over " + fighter + " ", StringComparison.Ordinal);
+        if (at < 0) return 0;
+        string numbers = hud[(at + fighter.Length + 6)..];
+        int end = numbers.IndexOf(';', StringComparison.Ordinal);
+        if (end >= 0) numbers = numbers[..end];
+        if (numbers.Contains(" more", StringComparison.Ordinal)) return -1;
+        return numbers.Split(", ").Where(static n => !n.EndsWith("(heal)", StringComparison.Ordinal))
+            .Sum(static n => int.TryParse(n.Split(' ')[0], CultureInfo.InvariantCulture, out int v) ? v : 0);
+    }
+}

@@ -86,7 +86,9 @@ public partial class UIManager
 
         PlayBlackFade(0.08f, 0.3f, 0f, 0.039f, () =>
         {
-            scene.Active();
+            // A player who left the screen meanwhile (the top bar's home button) is not sent back to it over the
+            // screen they went to.
+            if (ReferenceEquals(CurrentScene, scene)) scene.Active();
             chestOpenPopUp?.Disable();
             barRect?.AnchorMoveTo(barPosition, TopBarBackSeconds).Owner(this);
             UIObject.NotificationDataChange();

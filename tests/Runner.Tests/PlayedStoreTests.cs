@@ -1,0 +1,93 @@
+using System.Globalization;
+using Xunit;
+
+namespace Zorvane3D.Runner.Tests;
+
+/// <summary>
+/// Stores a daily player's own sessions leave, played into on one folder from Monday 21 December 2026, each met by the
+/// default session that comes next on it, which ends "session ended", exit 0: a store whose last fight, at
+/// Market_L2, was lost, met inside the weekday hunt's noon window once the hunts are announced; a store past
+/// Market_L4, in the second chapter's Temple.
+/// </summary>
+public sealed class PlayedStoreTests : IDisposable
+{
+    private static readonly DateTime Monday = new(2026, 12, 21, 0, 0, 0, DateTimeKind.Utc);
+
+    private static readonly TimeSpan[] Times = [new(8, 0, 0), new(12, 30, 0), new(20, 30, 0)];
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-played-" + Guid.NewGuid().ToString("N"));
+
+    private readonly string copy;
+
+    public PlayedStoreTests() => copy = folder + "-copy";
+
+    public void Dispose()
+    {
+        foreach (var path in new[] { folder, copy })
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+    }
+
+    private static string Clock(DateTime at) => at.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>One default session on <paramref name="data"/>, which must end; its lines without the frame numbers.</summary>
+    private static List<string> Session(string data, ulong seed, DateTime at)
+    {
+        var (code, output, errors) = PlayOnTests.Play(data, seed, Clock(at));
+        Assert.True(code == ExitCodes.Done, Clock(at) + " seed " + seed + ": " + errors + " | " + (output.Length <= 3000 ? output : output[^3000..]));
+        Assert.Contains("session ended in Home after ", output, StringComparison.Ordinal);
+        return PlayOnTests.Lines(output);
+    }
+
+    private static string? LastSaved(List<string> lines) => lines.LastOrDefault(static l => l.StartsWith("saved: level ", StringComparison.Ordinal));
+
+    private void CopyStore()
+    {
+        if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(folder)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+    }
+
+    [Fact]
+    public void After_a_lost_fight_at_Market_L2_inside_the_hunt_window_the_warning_is_closed_and_the_level_fought_again()
+    {
+        // The first stage over three sessions of the first day.
+        ulong seed = 100;
+        for (int i = 0; i < 3; i++) Session(folder, seed++, Monday + Times[i]);
+        // The next morning's first fight is Market_L2: a player who loses it has the store this test wants. The
+        // fight's course follows the seed, so the morning is played on copies until one loses.
+        bool lost = false;
+        for (int attempt = 0; attempt < 8 && !lost; attempt++, seed++)
+        {
+            CopyStore();
+            var morning = Session(copy, seed, Monday.AddDays(1) + Times[0]);
+            lost = LastSaved(morning) is { } saved && saved.StartsWith("saved: level Market_L2 lost", StringComparison.Ordinal);
+        }
+        Assert.True(lost, "no morning of eight lost its fight at Market_L2");
+
+        // Noon on Tuesday, inside the weekday hunt's window; the morning played the tutorial that opens the hunts.
+        var noon = Session(copy, seed, Monday.AddDays(1) + Times[1]);
+
+        Assert.Contains(noon, static l => l.StartsWith("boss warning: ", StringComparison.Ordinal) && l.EndsWith(" left, closed", StringComparison.Ordinal));
+        Assert.Contains(noon, static l => l.StartsWith("battle: Market_L2 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_past_Market_L4_plays_on_in_the_Temple()
+    {
+        ulong seed = 100;
+        bool inTemple = false;
+        var at = Monday;
+        for (int session = 0; session < 36 && !inTemple; session++)
+        {
+            at = Monday.AddDays(session / 3) + Times[session % 3];
+            var lines = Session(folder, seed++, at);
+            inTemple = lines.Exists(static l => l.StartsWith("saved: level Temple_", StringComparison.Ordinal) && l.Contains(" won", StringComparison.Ordinal));
+        }
+        Assert.True(inTemple, "twelve days of sessions won no level in the Temple");
+
+        var next = Session(folder, seed, at.AddHours(4));
+
+        Assert.Contains(next, static l => l.StartsWith("story map: STAGE 1 TEMPLE", StringComparison.Ordinal));
+        Assert.Contains(next, static l => l.StartsWith("battle: Temple_", StringComparison.Ordinal));
+    }
+}

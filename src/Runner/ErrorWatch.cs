@@ -5,8 +5,10 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// Notes the error-level entries of a host's log that no part of the game handles: a failure of game code (which the
 /// host logs as an exception and otherwise lets the game go on past), or a failed write of the stored settings. A run
-/// that logged one has gone wrong even if the game keeps running, so the runner ends it. An entry with a topic (a
-/// backend request that failed, which the game retries, tells the player of or plays through offline) is not one.
+/// that logged one has gone wrong even if the game keeps running, so the runner ends it. An entry with a topic is one
+/// the game handles itself and is not one: a backend request that failed, which the game retries, tells the player of
+/// or plays through offline; a damaged stored record the game rebuilds (the tomb's). The game's other errors are
+/// faults of its content or its code, which nothing recovers from.
 /// </summary>
 internal sealed class ErrorWatch : ILogSink
 {

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Kavelin.Zorvane3D;
+using Platform.Engine;
 using Xunit;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner.Tests;
 
@@ -7,7 +10,7 @@ namespace Zorvane3D.Runner.Tests;
 /// Stores a daily player's own sessions leave, played into on one folder from Monday 21 December 2026, each met by the
 /// default session that comes next on it, which ends "session ended", exit 0: a store whose last fight, at
 /// Market_L2, was lost, met inside the weekday hunt's noon window once the hunts are announced; a store past
-/// Market_L4, in the second chapter's Temple.
+/// Market_L4, in the second chapter's Temple; a store holding a rental that runs, started by the game itself.
 /// </summary>
 public sealed class PlayedStoreTests : IDisposable
 {
@@ -89,5 +92,33 @@ public sealed class PlayedStoreTests : IDisposable
 
         Assert.Contains(next, static l => l.StartsWith("story map: STAGE 1 TEMPLE", StringComparison.Ordinal));
         Assert.Contains(next, static l => l.StartsWith("battle: Temple_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_holding_a_running_rental_shows_the_rented_ally_and_the_session_ends()
+    {
+        ulong seed = 100;
+        for (int i = 0; i < 3; i++) Session(folder, seed++, Monday + Times[i]);
+        var morning = Monday.AddDays(1) + Times[0];
+        // The game rents Moonfang for a day, an hour before the morning session, as the shop's rental pack does.
+        using (var settings = new FileSettings(Path.Combine(folder, SettingsLocation.FileName)))
+        using (var prepare = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(morning.AddHours(-1)), Random = new SeededRandom(7) }))
+        {
+            GameScenes.Register(prepare);
+            Player.On(prepare).BootToHomeScene().OrThrow();
+            var moonfang = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("003")!;
+            moonfang.SetMercenary(ZV3TimeManager.TheCurrentTime, 24);
+            Assert.True(moonfang.IsMercenary);
+            prepare.Step();
+            StoredSettings.Flush();
+        }
+
+        var lines = Session(folder, seed, morning);
+
+        var cards = lines.Single(static l => l.StartsWith("cards: ", StringComparison.Ordinal))["cards: ".Length..].Split(", ");
+        Assert.Contains(cards, static c => c.StartsWith("Moonfang (003) ", StringComparison.Ordinal) && c.EndsWith(" rented", StringComparison.Ordinal));
+        // The allies visit works on an ally of the player's own, never on the rented one.
+        Assert.Contains(lines, static l => l.StartsWith("ally: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, static l => l.StartsWith("ally: Moonfang", StringComparison.Ordinal));
     }
 }

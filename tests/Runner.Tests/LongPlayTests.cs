@@ -117,7 +117,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         modes.Split(", ").Where(static m => !m.EndsWith(']')).Select(static m => m.Replace(" (NEW)", "", StringComparison.Ordinal)).ToArray();
 
     /// <summary>The main road's levels in play order: stage by stage as the map names them, then by number.</summary>
-    private static readonly string[] StageOrder = ["Harbour", "Market", "Temple", "Summit"];
+    private static readonly string[] StageOrder = ["Harbour", "Market", "Temple", "Summit", "Canyon", "Fortress", "Citadel"];
 
     private static bool Later(string level, string? than)
     {

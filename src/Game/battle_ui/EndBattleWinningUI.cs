@@ -16,6 +16,9 @@ public class EndBattleWinningUI : Script
     /// <summary>The key prefix of the rate prompt offered after the last level of certain stages.</summary>
     public const string RateTagPrefix = "rate_on_win_stage_";
 
+    /// <summary>The fourth stage: after its last level the rating is asked for whatever its progress.</summary>
+    public const int RateOnWinStageIndex = 3;
+
     public SingleQuestRewardInfo? QuestInfo1, QuestInfo2, QuestInfo3;
 
     /// <summary>Where the item cells go.</summary>
@@ -227,7 +230,7 @@ public class EndBattleWinningUI : Script
         bool offer = stage.Index switch
         {
             4 => stage.StageProgress != 1f,
-            1 or 3 => true,
+            1 or RateOnWinStageIndex => true,
             _ => false,
         };
         if (!offer) return;

@@ -10,9 +10,6 @@ namespace Kavelin.Zorvane3D.Data;
 /// </summary>
 public static class ContentBranches
 {
-    /// <summary>The stage index after whose last level's win the game asks for a rating every time it is first won.</summary>
-    public const int RateOnWinStageIndex = 3;
-
     /// <summary>The lines for the given content; "none" where nothing reaches a branch.</summary>
     public static IReadOnlyList<string> Lines(StoryConfig? mainStory, MissionData? mission, IReadOnlyCollection<CharacterInfo?> characters)
     {
@@ -26,8 +23,8 @@ public static class ContentBranches
         }
         lines.Add("AI toggle (stage index " + Num.Text(ZV3BattleGUI.AIToggleStageIndex) + " fully complete): "
             + Where(chapters, ZV3BattleGUI.AIToggleStageIndex, static _ => true));
-        lines.Add("rate prompt after the last win (stage index " + Num.Text(RateOnWinStageIndex) + "): "
-            + Where(chapters, RateOnWinStageIndex, static _ => true));
+        lines.Add("rate prompt after the last win (stage index " + Num.Text(EndBattleWinningUI.RateOnWinStageIndex) + "): "
+            + Where(chapters, EndBattleWinningUI.RateOnWinStageIndex, static _ => true));
         // The prompt at the fifth stage's last win asks only while a path is left: the stage needs a fork.
         lines.Add("rate prompt after the last win before every path is walked (stage index " + Num.Text(UIManager.RatingStageIndex) + ", a fork): "
             + Where(chapters, UIManager.RatingStageIndex, static s => s.levelConfigs.Any(static l => l?.nextLevels.Length > 1)));

@@ -32,6 +32,7 @@ public sealed class FightManagerTests : IDisposable
         Assert.Equal(5, menu.buttonsLock.Count);
         Assert.All(menu.buttonsLock, entry =>
         {
+            Assert.Equal(0, entry.lockToChapterIndex);
             Assert.InRange(entry.lockToStageIndex, 0, chapter.stageConfigs.Count - 1);
             Assert.InRange(entry.lockToLevelIndex, 0, chapter.stageConfigs[entry.lockToStageIndex].levelConfigs.Length - 1);
         });

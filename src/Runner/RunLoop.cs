@@ -7,9 +7,10 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// Plays the game on a host: registers the game's scenes, loads the first one, prints every scene change, what the
 /// start shows besides (<see cref="FirstStartWatch"/>) and what the loading screen shows (<see cref="LoadingWatch"/>),
-/// and runs frames until the run's goal is met (the default session
-/// ended, the asked-for scene reached, the frame limit run), the game quits, an error is logged
-/// (<see cref="ErrorWatch"/>), or the run is interrupted. The runner ends
+/// and plays the session's route (<see cref="GameSession.Route"/>), trip after trip, each a list of named steps
+/// (<see cref="Steps"/>), whose player runs the run's frames one at a time, until the run's goal is met (the default
+/// session ended, the asked-for scene reached, the frame limit run), the game quits, an error is logged
+/// (<see cref="ErrorWatch"/>), or the run is interrupted: the frame that quits ends the steps. The runner ends
 /// a run the way a player closing the app would: it asks the host to quit so that the last frame ends with the
 /// shutdown hooks and a flush of stored settings.
 /// </summary>

@@ -68,6 +68,26 @@ public sealed class EventRouteTests : IDisposable
         Assert.Contains("session ended in Home after ", output.ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The frame limit falls while a step of the road waits, early on the way and further along it: the run
+    /// stops after exactly that many frames, exit 0, and its last line says so.
+    /// </summary>
+    [Theory]
+    [InlineData(300)]
+    [InlineData(1500)]
+    public void A_frame_limit_that_falls_mid_road_stops_the_run_after_exactly_that_many_frames(int frames)
+    {
+        ComePastTheFirstStage(settings);
+        using var host = new TestHost(new HostOptions { Settings = settings, Random = new SeededRandom(3) });
+
+        int code = RunLoop.Run(host, new RunnerOptions { EventRoute = true, Frames = frames }, output, errors);
+
+        Assert.Equal(ExitCodes.Done, code);
+        Assert.Equal(frames, host.Time.FrameNumber);
+        Assert.EndsWith(" after " + Num.Text(frames) + " frames: the frame limit", output.ToString().TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal("", errors.ToString());
+    }
+
     /// <summary>The route for the stored player on a seed, run to its end; its lines without the frame numbers.</summary>
     private List<string> Route(ulong seed)
     {

@@ -33,18 +33,10 @@ internal sealed class HuntTrip : ITrip
         this.host = host;
         Steps =
         [
-            new("the start-up", "\"Home\"", () =>
-            {
-                steps.Scene("\"Home\"", GameScenes.Home);
-                return true;
-            }),
+            steps.ToScene("the start-up", "\"Home\"", GameScenes.Home),
             new("\"Home\"", "the boss warning and its fight button", FollowWarning),
             new("the warning's fight button", "the hunt screen", FollowHunt),
-            new("the hunt's fight button", "the battle scene", () =>
-            {
-                steps.Scene("the battle scene", GameScenes.BattleBase);
-                return true;
-            }),
+            steps.ToScene("the hunt's fight button", "the battle scene", GameScenes.BattleBase),
             new("the hunt fight", "both teams to come in", () =>
             {
                 var result = steps.Fight("the hunt fight");
@@ -52,11 +44,7 @@ internal sealed class HuntTrip : ITrip
                 Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));
                 return won ? FollowVictory(result) : FollowDefeat(result);
             }),
-            new("the way back", "\"Home\"", () =>
-            {
-                steps.Scene("\"Home\"", GameScenes.Home);
-                return true;
-            }),
+            steps.ToScene("the way back", "\"Home\"", GameScenes.Home),
             new("\"Home\"", "its screen", () =>
             {
                 steps.Until("its screen", () => UIManager.Instance?.CurrentScene is not null && !UIObject.IsEffectAppearing);

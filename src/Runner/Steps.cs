@@ -240,6 +240,14 @@ internal sealed class Steps
         return (T)Player.Screen!;
     }
 
+    /// <summary>A step that waits, as <paramref name="waitingFor"/>, until the scene called <paramref name="scene"/> is the active one.</summary>
+    public Step ToScene(string name, string waitingFor, string scene) =>
+        new(name, waitingFor, () =>
+        {
+            Scene(waitingFor, scene);
+            return true;
+        });
+
     /// <summary>Waits until the scene called <paramref name="scene"/> is the active one.</summary>
     public void Scene(string waitingFor, string scene) =>
         Until(waitingFor, () => string.Equals(Scenes.ActiveName, scene, StringComparison.Ordinal));

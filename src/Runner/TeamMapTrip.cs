@@ -120,11 +120,7 @@ internal sealed class TeamMapTrip : ITrip
         }),
         new("the event screen", "the map", () => TapLevel()),
         new("the pre-fight board", "its first card", FightFromBoard),
-        new("the fight button", "the battle scene", () =>
-        {
-            steps.Scene("the battle scene", GameScenes.BattleBase);
-            return true;
-        }),
+        steps.ToScene("the fight button", "the battle scene", GameScenes.BattleBase),
         new(Fought, "both teams to come in", () =>
         {
             var result = steps.Fight(Fought);
@@ -133,11 +129,7 @@ internal sealed class TeamMapTrip : ITrip
             Leave(result);
             return true;
         }),
-        new("the way back", "\"Home\"", () =>
-        {
-            steps.Scene("\"Home\"", GameScenes.Home);
-            return true;
-        }),
+        steps.ToScene("the way back", "\"Home\"", GameScenes.Home),
         new("the way back", Valley ? "the valley map" : "the event screen", () =>
         {
             if (!won && !Valley) return true;

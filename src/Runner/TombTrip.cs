@@ -32,18 +32,10 @@ internal sealed class TombTrip : ITrip
             new("the fight button", "the fight-mode menu's tomb button", ToMap),
             new("the tomb button", "the gate map", () => OnMap(again: false)),
             new("the gate", "the pre-battle screen", PreBattle),
-            new("the fight button", "the battle scene", () =>
-            {
-                steps.Scene("the battle scene", GameScenes.BattleBase);
-                return true;
-            }),
+            steps.ToScene("the fight button", "the battle scene", GameScenes.BattleBase),
             new("the tomb fight", "both teams to come in", Fight),
             new("the after-battle screen", "its tomb panel", Leave),
-            new("the way back", "\"Home\"", () =>
-            {
-                steps.Scene("\"Home\"", GameScenes.Home);
-                return true;
-            }),
+            steps.ToScene("the way back", "\"Home\"", GameScenes.Home),
             new("the tomb button", "the gate map", () => OnMap(again: true)),
             new("the gate map", "the pre-battle screen", () =>
             {

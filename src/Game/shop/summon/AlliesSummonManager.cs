@@ -153,7 +153,7 @@ public partial class AlliesSummonManager : SceneManager
         if (StoredSettings.Has(keyDiscountLastTime) && DiscountInfo.Read(StoredSettings.ReadString(keyDiscountLastTime)) is { } info)
         {
             dsc = info.dsc;
-            if (StoredDate.TryRead(info.lastTimeUseDiscount, out var date)) lastTimeGetDiscount = date;
+            if (StoredDate.TryRead(info.lastTimeUseDiscount, out var date)) lastTimeGetDiscount = HoldDiscountDay(date);
         }
         SetLabels();
     }
@@ -396,6 +396,21 @@ public partial class AlliesSummonManager : SceneManager
         KurenId => 1,
         _ => -1,
     };
+
+    /// <summary>
+    /// The discounts' stored day. One more than a day after now (a clock moved back, a damaged store) would keep
+    /// today's discount counts until that day comes: it reads as now, the key is named once and the record is stored
+    /// so, and the counts start again at the next midnight.
+    /// </summary>
+    private DateTime HoldDiscountDay(DateTime stored)
+    {
+        if (stored <= GameCalendar.Add(Now, TimeSpan.FromDays(1))) return stored;
+        lastTimeGetDiscount = Now;
+        StoredRecord.ReportOutOfRange(keyDiscountLastTime, "its day, " + StoredDate.Write(stored) + ", lies more than a day after now; it reads as now, "
+            + StoredDate.Write(lastTimeGetDiscount) + ", which is stored in its place");
+        StoreDiscount();
+        return lastTimeGetDiscount;
+    }
 
     private void StoreDiscount() =>
         StoredSettings.WriteString(keyDiscountLastTime, new DiscountInfo { dsc = dsc, lastTimeUseDiscount = StoredDate.Write(lastTimeGetDiscount) }.ToJson());

@@ -428,6 +428,28 @@ public sealed class SummonScreenTests : IDisposable
         Assert.True(screen.buttonDailyDiscount.Interactable);
     }
 
+    [Fact]
+    public void A_stored_discount_day_past_tomorrow_keeps_todays_count_only_until_midnight_and_is_named()
+    {
+        Boot();
+        game.Settings.WriteString(AlliesSummonManager.keyDiscountLastTime, """{"dsc":[1,0,0,0,0,0,0,0,0,0],"lastTimeUseDiscount":"12/30/2026 12:00:00"}""");
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, "summon_reena");
+        game.Host.RunFor(0.05f);
+
+        Assert.Equal("1/1", screen.dailyDiscountRemainTxt!.Text);
+        Assert.False(screen.buttonDailyDiscount!.Interactable);
+        var stored = JObject.Parse(game.Settings.ReadString(AlliesSummonManager.keyDiscountLastTime));
+        Assert.Equal("12/19/2026 12:00:00", (string)stored["lastTimeUseDiscount"]!);
+        Assert.Equal(1, (int)stored["dsc"]![0]!);
+        Assert.Single(game.Host.Captured.Texts(LogLevel.Warning), w => w.Contains("\"" + AlliesSummonManager.keyDiscountLastTime + "\"", StringComparison.Ordinal));
+
+        ZV3TimeManager.TheCurrentTime = Day.AddDays(1);
+        game.Host.RunFor(0.05f);
+        Assert.Equal("0/1", screen.dailyDiscountRemainTxt.Text);
+        Assert.True(screen.buttonDailyDiscount.Interactable);
+    }
+
     [Theory]
     [InlineData("summon_reena", 0)]
     [InlineData("summon_kuren", 1)]

@@ -98,14 +98,6 @@ public sealed class MissionScreenTests : IDisposable
         Assert.False(screen.notiDaily!.Active);
     }
 
-    private void ShowAgain()
-    {
-        Finger.Tap(game.Host, ui.topBarManager!.buttonBack!);
-        game.UntilScreen<HomeManager>();
-        Finger.Tap(game.Host, ui.GetScene(typeof(HomeManager))!.Node.FindDescendant("ButtonMissionQuest")!);
-        game.UntilScreen<MissionManager>();
-    }
-
     [Fact]
     public void A_row_bound_again_after_a_claim_looks_and_acts_like_a_new_one()
     {
@@ -121,7 +113,8 @@ public sealed class MissionScreenTests : IDisposable
 
         // The next roll puts the summon mission where the claimed login mission was.
         game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[1,0,2,5]");
-        ShowAgain();
+        game.Open<HomeManager>(ui.topBarManager!.buttonBack!.Node);
+        game.Open<MissionManager>();
 
         var rows = Daily(screen);
         Assert.Equal(["MD02", "MD03", "MD06", "MD01"], rows.Select(r => r.mi!.id));
@@ -150,7 +143,8 @@ public sealed class MissionScreenTests : IDisposable
         Boot();
         var screen = game.Open<MissionManager>();
         var rows = Daily(screen);
-        ShowAgain();
+        game.Open<HomeManager>(ui.topBarManager!.buttonBack!.Node);
+        game.Open<MissionManager>();
         game.Host.RunFor(2);
 
         Assert.Equal(rows, Daily(screen));
@@ -186,7 +180,8 @@ public sealed class MissionScreenTests : IDisposable
         game.Host.RunFor(0.5);
         Assert.All(rows, r => Assert.Same(screen.DayCareAchievement, r.myChild!.Parent));
 
-        ShowAgain();
+        game.Open<HomeManager>(ui.topBarManager!.buttonBack!.Node);
+        game.Open<MissionManager>();
 
         Assert.Equal(["MA01", "MA02", "MA04", "MA05", "MA06", "MA03"], MissionManager.Rows(screen.containterAchievenentMission!).Select(r => r.mi!.id));
         Assert.All(rows, r => Assert.True(r.myChild!.Live));
@@ -206,7 +201,8 @@ public sealed class MissionScreenTests : IDisposable
         // A new roll of four running missions, every sort key equal: the list follows the roll.
         game.Settings.WriteString(MissionController.KEY_LIST_INDEX_DAILY_MISSION, "[5,2,1,6]");
         game.Settings.WriteString("mission_MD02", """{"process":0,"state":0,"sorting_order":0}""");
-        ShowAgain();
+        game.Open<HomeManager>(ui.topBarManager!.buttonBack!.Node);
+        game.Open<MissionManager>();
 
         Assert.Equal(["MD06", "MD03", "MD02", "MD07"], Daily(screen).Select(r => r.mi!.id));
         Assert.Equal(4, screen.containerDailyMission!.ChildCount);
@@ -243,7 +239,8 @@ public sealed class MissionScreenTests : IDisposable
                 break;
         }
 
-        ShowAgain();
+        game.Open<HomeManager>(ui.topBarManager!.buttonBack!.Node);
+        game.Open<MissionManager>();
 
         Assert.Same(row, MissionManager.Rows(screen.containterAchievenentMission!).Single(r => r.mi!.id == id));
         Assert.Equal(process, row.textProcess!.Text);

@@ -29,18 +29,12 @@ public sealed class EventPopupTests : IDisposable
         itemsReceived = roll ?? rig.Roll(("potion", 2)),
     };
 
-    private void Show(int page)
-    {
-        rig.UI.ShowEventShopPopup(page, false);
-        rig.Settle();
-    }
-
     [Fact]
     public void An_ended_offer_hides_its_buy_button_and_reads_Ended_in_orange_red()
     {
         Page<EventPackSimple>().config = Offer(10, ZV3TimeManager.TheCurrentTime.AddHours(-1));
 
-        Show(0);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(0, false));
 
         Assert.False(Page<EventPackSimple>().purchaseBtn!.Node.Active);
         Assert.Equal("<color=#FF4500>Ended</color>", Popup.packTimeRemainTxt!.Text);
@@ -51,7 +45,7 @@ public sealed class EventPopupTests : IDisposable
     {
         Page<EventPackSimple>().config = Offer(10, ZV3TimeManager.TheCurrentTime + new TimeSpan(2, 3, 4, 5, 500));
 
-        Show(0);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(0, false));
 
         Assert.True(Page<EventPackSimple>().purchaseBtn!.Node.Active);
         Assert.StartsWith("End in 02d : 03h : 04m : 0", Popup.packTimeRemainTxt!.Text, StringComparison.Ordinal);
@@ -63,7 +57,7 @@ public sealed class EventPopupTests : IDisposable
     [InlineData(0, false, true)]
     public void The_page_buttons_show_where_there_is_a_page_to_go_to(int page, bool previous, bool next)
     {
-        Show(page);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(page, false));
 
         Assert.Equal(page, Popup.scrollSnap!.CurrentPage);
         Assert.Equal(previous, Popup.prevPanelBtn!.Node.Active);
@@ -78,7 +72,7 @@ public sealed class EventPopupTests : IDisposable
         foreach (var character in pack.chars) character.itemReceive = rig.Roll(("potion", 1));
         ShopRig.Own("gem", 120);
         ShopRig.Own("potion", 0);
-        Show(1);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(1, false));
         Assert.Equal(new[] { true, false, false }, pack.chars.Select(static c => c.currentChosingTag!.Active));
 
         Finger.Tap(rig.Host, pack.chars[1].Node);
@@ -94,7 +88,7 @@ public sealed class EventPopupTests : IDisposable
         Assert.Equal("Offer" + pack.chars[1].targetChar!.Name, record["pack_name"]);
 
         // The mark does not stop a second purchase.
-        Show(1);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(1, false));
         pack.ChooseCharacter(1);
         Finger.Tap(rig.Host, pack.purchaseBtn);
         rig.Settle();
@@ -106,7 +100,7 @@ public sealed class EventPopupTests : IDisposable
     {
         Page<EventPackSimple>().config = Offer(50, ZV3TimeManager.TheCurrentTime.AddDays(3));
         ShopRig.Own("gem", 49);
-        Show(0);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(0, false));
 
         Finger.Tap(rig.Host, Page<EventPackSimple>().purchaseBtn);
         rig.Settle();
@@ -124,7 +118,7 @@ public sealed class EventPopupTests : IDisposable
         pack.config = Offer(10, ZV3TimeManager.TheCurrentTime.AddDays(10));
         pack.mercenaryInfo = rig.Data.Bundle.characterInfos[1];
         var crane = GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(pack.mercenaryInfo.Id)!;
-        Show(2);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(2, false));
         Assert.True(pack.purchaseBtn!.Node.Active);
 
         crane.SetMercenary(ZV3TimeManager.TheCurrentTime.AddMinutes(-1), 24);
@@ -143,7 +137,7 @@ public sealed class EventPopupTests : IDisposable
         var now = ZV3TimeManager.TheCurrentTime;
         Assert.Equal(now, Popup.LastEnableDateTime);
 
-        Show(0);
+        rig.Game.ShowPopup<EventPopup>(() => rig.UI.ShowEventShopPopup(0, false));
 
         Assert.Equal(StoredDate.Write(now), rig.Data.Settings.ReadString("EventShopPopup_EnableDateTime"));
     }

@@ -130,7 +130,7 @@ public sealed class LevelOpeningTests : IDisposable
         Assert.True(stage.LevelsData[5].LevelConfig.hasChest);
 
         rig.Node(5)._ShowLevelInfo();
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(rig.Screen.levelInformation!);
 
         Assert.True(rig.Screen.levelInformation!.Node.Active);
         Assert.DoesNotContain(rig.Host.Captured.Entries, e => e.Text == "//-----------Show Chest");

@@ -173,7 +173,7 @@ public sealed class LevelPanelTests : IDisposable
 
         Host.RunFor(0.6f);
         Finger.Tap(Host, popup.buttonOk);
-        Host.RunFor(0.6f);
+        story.Game.Player.UntilNoPopup().Must();
         Assert.False(popup.Node.Active);
         Assert.Empty(Entries(popup.completeItemsContainer!));
     }

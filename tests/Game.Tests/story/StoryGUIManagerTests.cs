@@ -156,7 +156,7 @@ public sealed class StoryGUIManagerTests : IDisposable
         Assert.True(notice.Active);
 
         rig.Ui.CurrentScene!.Back();
-        rig.Host.RunFor(0.6f);
+        rig.Game.Player.UntilGone(Screen.editTeamManager).Must();
         Assert.False(Screen.editTeamManager.Node.ActiveInTree);
         Assert.False(notice.Active);
     }
@@ -204,7 +204,7 @@ public sealed class StoryGUIManagerTests : IDisposable
         Assert.NotEqual(FightMode.Story, GameManager.Mode);
 
         rig.Ui.CurrentScene!.Back();
-        rig.Host.RunFor(0.6f);
+        rig.Game.Player.UntilGone(Screen.editTeamManager).Must();
         Assert.False(Screen.editTeamManager.Node.ActiveInTree);
         Assert.True(Screen.buttonFight.Node.ActiveInTree);
     }

@@ -56,9 +56,7 @@ public sealed class SceneManagerTests : IDisposable
     public void An_unconsumed_back_on_a_fixed_back_rule_opens_that_screen()
     {
         var ui = game.ShowHome();
-        ui.LoadScene(typeof(TombUIManager), false, null);
-        game.Host.RunFor(0.7f);
-        var tomb = (SceneManager)ui.CurrentScene!;
+        SceneManager tomb = game.Show<TombUIManager>(effect: false);
         var log = new List<string>();
         tomb.AddEventOnBack(Handler(log, "closed already", false));
         tomb.backType = SceneManager.BackType.FixedScene;
@@ -93,9 +91,7 @@ public sealed class SceneManagerTests : IDisposable
     public void A_back_refused_by_the_switch_lock_has_still_used_up_the_handlers_that_ran()
     {
         var ui = game.ShowHome();
-        ui.LoadScene(typeof(FightManager), false, null);
-        game.Host.RunFor(0.7f);
-        var fight = ui.CurrentScene!;
+        SceneManager fight = game.Show<FightManager>(effect: false);
         var log = new List<string>();
         fight.AddEventOnBack(Handler(log, "gone", false));
 

@@ -10,6 +10,8 @@ namespace Zorvane3D.Runner;
 /// (<see cref="HudFigures"/>), the K.O or Draw alert and the winner's alert. Once during the fight the player presses the HUD's
 /// pause button, reads each side's rows on the pause screen and presses resume, all through the engine's input; a
 /// pause screen that does not come, or will not go, ends the session after <see cref="StoryTrip.MaxStageFrames"/>.
+/// What it reads (<see cref="Observe"/>) is read every frame of the fight; the pause (<see cref="PlayPause"/>) is
+/// played in the frames the route plays. It also says what the round end saved (<see cref="Saved"/>).
 /// </summary>
 internal sealed class HudWatch
 {
@@ -104,16 +106,6 @@ internal sealed class HudWatch
 
     /// <summary>True from the pause button's press until the fight runs again.</summary>
     public bool Pausing => pause is Pause.Pressed or Pause.Resuming;
-
-    /// <summary>
-    /// Follows the HUD after a frame: reads it (<see cref="Observe"/>), then plays the pause, pressed only while the
-    /// player's finger is off the screen (<paramref name="handFree"/>).
-    /// </summary>
-    public void AfterFrame(bool fightOver, bool handFree)
-    {
-        Observe(fightOver);
-        PlayPause(fightOver, handFree);
-    }
 
     /// <summary>Reads what the HUD shows after a frame: its announcements, figures and alerts. It presses nothing.</summary>
     public void Observe(bool fightOver)

@@ -104,6 +104,7 @@ public sealed class ScriptableObjectDownload : AssetRequest
         long readFrame = -1;
         while (!op.Finished)
         {
+            // The wait for the frame's end resumes this in the frame it began in too: one share of reading a frame.
             if (readFrame != GameTime.FrameNumber)
             {
                 readFrame = GameTime.FrameNumber;

@@ -259,7 +259,11 @@ public sealed class AssetCatalog
     /// <summary>What a load of the path loads at least: a list's entry loads its whole list, so the list stands for it.</summary>
     private string LoadUnit(string key, Func<string, ContentLoad.Located?> fileOf)
     {
-        if (cache.ContainsKey(key) || fileOf(key) is not null) return key;
+        lock (gate)
+        {
+            if (cache.ContainsKey(key)) return key;
+        }
+        if (fileOf(key) is not null) return key;
         int slash = key.LastIndexOf('/');
         return slash > 0 && fileOf(key[..slash]) is { Extension: ContentLoad.ContentExtension } ? key[..slash] : key;
     }

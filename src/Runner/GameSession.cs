@@ -6,8 +6,8 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default headless session: the scenes a player passes through, in order, from launch along the game's main
 /// road: the start-up, "Home", one story battle and back to "Home", where the player visits the roster, the summon screen, the inventory and the shop,
-/// then the tomb and the valley when their buttons are open, and the training room's guided first run, before the
-/// session ends. A new player meets the first tutorial's scripted fight before the story battle.
+/// then the tomb and the valley when their buttons are open, the training room, the login bonus and the missions,
+/// before the session ends. A new player meets the first tutorial's scripted fight before the story battle.
 /// </summary>
 public static class GameSession
 {
@@ -18,7 +18,6 @@ public static class GameSession
     /// <summary>What the default session prints along its road besides its route; each reads the game and writes nothing.</summary>
     internal static IReadOnlyList<Func<Host, TextWriter, ISessionWatch>> Watches { get; } = Array.AsReadOnly(new Func<Host, TextWriter, ISessionWatch>[]
     {
-        static (host, output) => new MissionsTrip(host, output),
         static (host, output) => new SummonWatch(host, output),
         static (host, output) => new FightTelling(host, output),
     });
@@ -48,7 +47,8 @@ public static class GameSession
         [
             .. SideModes(host, output, steps, home),
             new TrainingTrip(steps, options.MissOneBlock),
-            new FollowedTrip(steps, new DailyRewardsTrip(host, output, new NoTrip()), "the daily rewards"),
+            new DailyRewardsTrip(steps),
+            new MissionsTrip(steps),
         ];
     }
 

@@ -66,6 +66,25 @@ public sealed class PlayOnTests : IDisposable
         ]);
     }
 
+    /// <summary>
+    /// A second session an hour after the first, on the same day: the login-bonus screen shows no seven-day day
+    /// glowing and today's monthly day claimed, which the player reads and says, and the online gift counts down to
+    /// the chest after the one the first session's hour reached; nothing is claimed twice.
+    /// </summary>
+    [Fact]
+    public void A_second_session_on_the_same_day_reads_the_login_bonus_claimed()
+    {
+        AssertEnded(Play(folder, 11, "2026-12-21T08:00:00Z"));
+        var again = Play(folder, 12, "2026-12-21T09:00:00Z");
+
+        AssertEnded(again);
+        var lines = Lines(again.Output);
+        RunLoopTests.AssertInOrder(lines, ["login bonus: no seven-day day open", "login bonus: monthly day 1 already claimed"]);
+        Assert.Single(lines, static l => l.StartsWith("online gift: chest 2 in ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, static l => l.StartsWith("login bonus: ", StringComparison.Ordinal) && l.Contains(" claimed: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("login bonus: monthly day 1 claimed", lines);
+    }
+
     /// <summary>What a session printed, line by line, without the frame numbers.</summary>
     internal static List<string> Lines(string output) =>
         output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)

@@ -84,7 +84,6 @@ public sealed class ProgramTests : IDisposable
         [
             "random seed: 7", "[frame 1] scene: Splash", "[frame 61] splash: logo in", "[frame 63] scene: Start",
             "[frame 64] ads: consent settled, ads allowed", "[frame 243] scene: Home", "[frame 243] music: Home",
-            .. RunLoopTests.MissionsAtHomeLines,
             .. RunLoopTests.StoryTripLines.Where(l => !IsSettings(l)),
             .. RunLoopTests.AlliesTripLines,
             .. RunLoopTests.SummonTripLines,

@@ -144,7 +144,6 @@ public sealed class RunLoopTests : IDisposable
         "[frame 2618] victory panel: pressing Confirm",
         "[frame 2639] scene: Home",
         "[frame 2639] music: Home",
-        "[frame 2639] missions: achievement MA01 1/10",
         "[frame 2646] tutorial entry: played; current: gacha_summon",
         "[frame 2669] screen: StoryGUIManager \"STORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 110 [Back Home QuickMenu]",
         "[frame 2669] back to the home screen from StoryGUIManager",
@@ -293,17 +292,6 @@ public sealed class RunLoopTests : IDisposable
         "[frame 8481] victory panel: pressing Confirm",
         "[frame 8502] scene: Home",
         "[frame 8502] music: Home",
-        "[frame 8502] missions: achievement MA01 2/10",
-    };
-
-    /// <summary>
-    /// The missions and the login bonus on the first home show: today's roll with the login mission done, every
-    /// achievement at its start, the first day of both bonuses open and the first online-gift chest's five minutes.
-    /// </summary>
-    internal static readonly string[] MissionsAtHomeLines =
-    {
-        "[frame 243] missions: daily MD01 1/1 completed, MD09 0/2, MD04 0/2, MD07 0/3; achievements MA01 0/10, MA02 0/3, MA03 0/5, MA04 0/5, MA05 0/3, MA06 0/1",
-        "[frame 243] login bonus: seven-day day 1 open, monthly day 1 open, online gift chest 1 in 05:00",
     };
 
     /// <summary>
@@ -458,21 +446,21 @@ public sealed class RunLoopTests : IDisposable
     {
         "[frame 12450] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
         "[frame 12577] login bonus: day 1 claimed: x500 Gold",
-        "[frame 12736] login bonus: monthly day 1 claimed",
-        "[frame 12739] online gift: chest 1 in 01:37",
-        "[frame 12777] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
-        "[frame 12815] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
-        "[frame 12815] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:27",
-        "[frame 12856] mission reward: x500 Gold",
-        "[frame 13024] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 13025] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 13027] hunts: none open",
-        "[frame 13077] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
-        "[frame 13077] back on the home screen",
+        "[frame 12738] login bonus: monthly day 1 claimed",
+        "[frame 12744] online gift: chest 1 in 01:37",
+        "[frame 12782] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
+        "[frame 12820] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
+        "[frame 12820] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:27",
+        "[frame 12861] mission reward: x500 Gold",
+        "[frame 13029] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 13032] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 13035] hunts: none open",
+        "[frame 13085] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
+        "[frame 13085] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 13077;
+    internal const long DailyRewardsDoneFrame = 13085;
 
     /// <summary>The fight-mode menu after the tutorial's first fight: two modes open, one of them new, three locked.</summary>
     internal const string FightModes =
@@ -633,7 +621,6 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(
             FirstStartLines
                 .Concat(new[] { "[frame " + Num.Text(HomeFrame) + "] scene: Home", "[frame " + Num.Text(HomeFrame) + "] music: Home" })
-                .Concat(MissionsAtHomeLines)
                 .Concat(StoryTripLines)
                 .Concat(AlliesTripLines)
                 .Concat(SummonTripLines)

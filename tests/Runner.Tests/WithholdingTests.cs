@@ -60,8 +60,8 @@ public sealed class WithholdingTests : IDisposable
     [InlineData(typeof(AlliesSummonManager), "the summon screen waited 36000 frames for the tutorial's banner to be chosen")]
     [InlineData(typeof(InventoryUIManager), "the item popup waited 36000 frames for its back button")]
     [InlineData(typeof(ShopManager), "the shop waited 36000 frames for the buy button of Potion Crate")]
-    [InlineData(typeof(LoginBonusManager), "the claim waited 36000 frames for the flying reward's OK button")]
-    [InlineData(typeof(MissionManager), "the missions screen waited 36000 frames for the claim button of Log in today")]
+    [InlineData(typeof(LoginBonusManager), "the seven-day tab waited 36000 frames for the flying reward's OK button (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(MissionManager), "the daily missions waited 36000 frames for the claim button of Log in today (covered by Home/Canvas/Withheld)")]
     public void A_withheld_step_ends_the_session_naming_the_step_within_its_bound(Type screen, string reason)
     {
         host.MakeCurrent();

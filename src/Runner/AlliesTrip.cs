@@ -1,236 +1,142 @@
-using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
-using static Zorvane3D.Runner.Look;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default session's visit to the roster, back in "Home" after the fight, played as a player would: the top
 /// bar's quick menu and its allies button open the collection, whose owned count and cards (in the "All" order, with
-/// their marks and glows) are printed; the first owned ally's card opens its detail, which is printed; its train
-/// button opens the train panel, and when the EXP items and gold cover one level the ally is trained by it, the
-/// level-up show's old and new values printed; the top bar's home button then returns to the home screen, where the
-/// visit ends. A stage that waits longer than <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the
-/// visit up; <see cref="Failure"/> says what it waited for.
+/// their marks and glows) are printed; the first card of an ally of the player's own (never a rented one) opens its
+/// detail, which is printed, and its train button the panel on the tab it opens on: the break tab when the break is
+/// due and affordable, where the level cap is broken, else the train tab, where the ally is trained by a level when the
+/// EXP items and gold cover it, the level-up show's old and new values printed. A tab whose button cannot be pressed
+/// says why in a line. The top bar's home button then returns to the home screen, where the visit ends.
 /// </summary>
-internal sealed class AlliesTrip
+internal sealed class AlliesTrip : ITrip
 {
-    private enum Stage
-    {
-        ToCollection,
-        InCollection,
-        ToDetail,
-        ToTrainPanel,
-        Training,
-        InShow,
-        InBreak,
-        ToHome,
-        Done,
-    }
-
     /// <summary>Frames a player waits for a press to take effect before pressing again.</summary>
     public const int RepressFrames = 60;
 
-    private readonly Host host;
-    private readonly TextWriter output;
-    private readonly Action<string> print;
-    private Stage stage;
-    private int waited;
-    private int presses;
-    private bool menuPressed;
-    private bool showSeen;
-    private DataCharacter.CharacterData? ally;
-    private string? capBefore;
+    private readonly Steps steps;
+    private AlliesCollectionCharacterCard? card;
 
-    public AlliesTrip(Host host, TextWriter output)
+    public AlliesTrip(Steps steps)
     {
-        this.host = host;
-        this.output = output;
-        print = Print;
-    }
-
-    public bool Done => stage == Stage.Done;
-
-    public string? Failure { get; private set; }
-
-    public void AfterFrame()
-    {
-        if (Done || Failure is not null || UIManager.Instance is not { } ui || ui.topBarManager is not { } bar) return;
-        switch (stage)
-        {
-            case Stage.ToCollection:
-                if (!Settled<HomeManager>(out _) && !Settled<StoryGUIManager>(out _) && !Settled<AlliesCollectionManager>(out _))
-                {
-                    Wait("the way to the allies", "the home screen or the story map");
-                    return;
-                }
-                if (ui.CurrentScene is AlliesCollectionManager)
-                {
-                    Go(Stage.InCollection);
-                    return;
-                }
+        this.steps = steps;
+        Steps =
+        [
+            new("the way to the allies", "the home screen or the story map", () =>
+            {
+                steps.Until("the home screen or the story map", () => Player.Settled<HomeManager>() || Player.Settled<StoryGUIManager>() || Player.Settled<AlliesCollectionManager>());
+                if (Player.Screen is AlliesCollectionManager) return true;
+                var bar = UIManager.Instance!.topBarManager!;
                 // The home screen lays the quick menu out open; elsewhere its button opens it.
-                if (!bar.IsDropdownQuickMenuOn && !menuPressed && StoryTrip.CanPress(bar.Node, "ButtonQuickMenu", out var menu))
-                {
-                    StoryTrip.Press(menu);
-                    menuPressed = true;
-                    return;
-                }
-                if (!StoryTrip.CanPress(bar.Node, "ButtonAllies", out var allies))
-                {
-                    Wait("the quick menu", "its allies button");
-                    return;
-                }
-                StoryTrip.Press(allies);
-                Go(Stage.InCollection);
-                break;
-            case Stage.InCollection:
-                if (!Settled<AlliesCollectionManager>(out var collection))
-                {
-                    // A press the game did not take (a switch still locking the menus) is pressed again, as a player would.
-                    if (ui.CurrentScene is HomeManager or StoryGUIManager && waited >= RepressFrames) Again(Stage.ToCollection);
-                    else Wait("the allies button", "the allies collection");
-                    return;
-                }
+                if (!bar.IsDropdownQuickMenuOn) steps.Press("the top bar's quick-menu button", () => bar.Node, "ButtonQuickMenu");
+                steps.Press("the quick menu's allies button", () => bar.Node, "ButtonAllies");
+                return true;
+            }),
+            new("the allies button", "the allies collection", () =>
+            {
+                var collection = steps.Screen<AlliesCollectionManager>("the allies collection");
                 Print("allies: " + Shown(collection.alliesCountTxt));
                 Print("cards: " + string.Join(", ", collection.alliesCollectionCharacterCards.Select(Card)));
                 // A rented ally is the player's for its hours only: the player works on an ally of their own.
-                var first = collection.alliesCollectionCharacterCards.FirstOrDefault(static c =>
+                card = collection.alliesCollectionCharacterCards.FirstOrDefault(static c =>
                     c.CharacterData is { IsUnlocked: true } && c.imageMercenary is not { Node.ActiveInTree: true });
-                if (first is null)
-                {
-                    Failure = "the allies collection shows no owned ally to open";
-                    return;
-                }
-                ally = first.CharacterData;
-                if (!StoryTrip.CanPress(first.Node.Parent, first.Node.Name, out var card))
-                {
-                    Wait("the allies collection", "the card of " + ally!.Name);
-                    return;
-                }
-                StoryTrip.Press(card);
-                Go(Stage.ToDetail);
-                break;
-            case Stage.ToDetail:
-                if (!Settled<AlliesInfoManager>(out var info) || info.CharacterData is null)
-                {
-                    if (ui.CurrentScene is AlliesCollectionManager && waited >= RepressFrames) Again(Stage.InCollection);
-                    else Wait("the card", "the ally's detail");
-                    return;
-                }
-                Print("ally: " + Detail(info));
-                if (!StoryTrip.CanPress(info.Node, "ButtonTrainBreakLevel", out var trainPanel))
-                {
-                    Wait("the ally's detail", "its train button");
-                    return;
-                }
-                StoryTrip.Press(trainPanel);
-                Go(Stage.ToTrainPanel);
-                break;
-            case Stage.ToTrainPanel:
-                // The panel opens on the break tab when the break is due and affordable, else on the train tab.
-                var packs = Detail()?.packManager?.packs ?? [];
-                if (packs.Length > 1 && packs[1].pack is AlliesInfoBreakLevelPackBreakLevel { Node.ActiveInTree: true } breakPage && !UIObject.IsEffectAppearing)
-                {
-                    Break(breakPage);
-                    return;
-                }
-                var page = packs.Length > 0 ? packs[0].pack as AlliesInfoBreakLevelPackEnhanceLevel : null;
-                if (page is not { Node.ActiveInTree: true } || UIObject.IsEffectAppearing)
-                {
-                    Wait("the train button", "the train or break panel");
-                    return;
-                }
-                if (page.buttonTrain is not { Interactable: true })
-                {
-                    Print("train: not now (" + (Shown(page.textWarning) ?? "nothing to spend") + ")");
-                    Go(Stage.ToHome);
-                    return;
-                }
-                if (!StoryTrip.CanPress(page.Node, "ButtonTrain", out var train))
-                {
-                    Wait("the train panel", "its train button");
-                    return;
-                }
-                Print("train: to level " + Num.Text(page.targetLevel) + " for " + Num.Text(page.price) + " gold");
-                StoryTrip.Press(train);
-                Go(Stage.InShow);
-                break;
-            case Stage.InShow:
-                if (Detail() is not { } shown)
-                {
-                    Wait("the training", "the ally's detail");
-                    return;
-                }
-                if (!showSeen)
-                {
-                    if (Shown(shown.upgradedLevelTxt) is null || Shown(shown.textHPMore) is null)
-                    {
-                        Wait("the training", "the level-up show");
-                        return;
-                    }
-                    showSeen = true;
-                    Print("level-up show: " + Shown(shown.originLevelTxt) + " -> " + Shown(shown.upgradedLevelTxt) + ", " + ShowStats(shown));
-                    Go(Stage.InShow);
-                    return;
-                }
-                // The show is over once the switch buttons are back.
-                if (shown.buttonNextChar is not { Node.ActiveInTree: true })
-                {
-                    Wait("the level-up show", "its end");
-                    return;
-                }
-                Print("ally: " + Detail(shown));
-                Go(Stage.ToHome);
-                break;
-            case Stage.InBreak:
-                // The break is over once the detail shows the new level cap.
-                if (Detail() is not { } broken || Shown(broken.textMaxLevel) is not { } cap || cap == capBefore || UIObject.IsEffectAppearing)
-                {
-                    Wait("the break", "the ally's new level cap");
-                    return;
-                }
-                Print("ally: " + Detail(broken));
-                Go(Stage.ToHome);
-                break;
-            case Stage.ToHome:
-                if (Settled<HomeManager>(out _))
-                {
-                    Print("back on the home screen");
-                    Go(Stage.Done);
-                    return;
-                }
-                if (UIObject.IsEffectAppearing || !StoryTrip.CanPress(bar.Node, "ButtonHome", out var home))
-                {
-                    Wait("the allies", "the top bar's home button");
-                    return;
-                }
-                StoryTrip.Press(home);
-                break;
-        }
+                if (card is null) Print("allies: no ally of the player's own to open");
+                return true;
+            }),
+            new("the allies collection", "the card of an ally", () =>
+            {
+                if (card is null) return true;
+                var chosen = card;
+                steps.Press("the card of " + chosen.CharacterData!.Name, () => chosen.Node);
+                steps.Until("the ally's detail", () => Player.Settled<AlliesInfoManager>() && ((AlliesInfoManager)Player.Screen!).CharacterData is not null);
+                Print("ally: " + Detail((AlliesInfoManager)Player.Screen!));
+                return true;
+            }),
+            new("the ally's detail", "its train button", () =>
+            {
+                if (card is null) return true;
+                // The training tutorial opens the panel itself, by the button it highlights.
+                steps.PressUnless("its train button", () => Zorvane3D.Runner.Steps.Below(Detail()?.Node, "ButtonTrainBreakLevel"), () => Page(out _, out _));
+                return true;
+            }),
+            new("the train button", "the train or break panel", () => card is null || WorkTheTab()),
+            new("the allies", "the top bar's home button", () =>
+            {
+                steps.GoHome();
+                Print("back on the home screen");
+                return true;
+            }),
+        ];
     }
 
-    /// <summary>The break tab: its break pressed when it can be, else the player says why not and goes home.</summary>
+    public IReadOnlyList<Step> Steps { get; }
+
+    private Player Player => steps.Player;
+
+    /// <summary>The tab the panel opens on: the break tab when the break is due and affordable, else the train tab.</summary>
+    private bool WorkTheTab()
+    {
+        AlliesInfoBreakLevelPackBreakLevel? breakPage = null;
+        AlliesInfoBreakLevelPackEnhanceLevel? trainPage = null;
+        steps.Until("the train or break panel", () => Page(out breakPage, out trainPage) && Player.Still);
+        if (breakPage is not null) Break(breakPage);
+        else Train(trainPage!);
+        return true;
+    }
+
+    /// <summary>The panel's tab that shows: the break tab or the train tab; false while neither does.</summary>
+    private static bool Page(out AlliesInfoBreakLevelPackBreakLevel? breakPage, out AlliesInfoBreakLevelPackEnhanceLevel? trainPage)
+    {
+        var packs = Detail()?.packManager?.packs ?? [];
+        breakPage = packs.Length > 1 && packs[1].pack is AlliesInfoBreakLevelPackBreakLevel { Node.ActiveInTree: true } b ? b : null;
+        trainPage = packs.Length > 0 && packs[0].pack is AlliesInfoBreakLevelPackEnhanceLevel { Node.ActiveInTree: true } t ? t : null;
+        return breakPage is not null || trainPage is not null;
+    }
+
+    /// <summary>The break tab: its break pressed when it can be, and the new level cap waited for; else the player says why not.</summary>
     private void Break(AlliesInfoBreakLevelPackBreakLevel page)
     {
         if (page.buttonBreak is not { Interactable: true } button)
         {
             Print("break: not now (" + (Shown(page.textWarning) ?? "nothing to spend") + ")");
-            Go(Stage.ToHome);
             return;
         }
-        if (!StoryTrip.CanPress(page.Node, button.Node.Name, out var press))
-        {
-            Wait("the break panel", "its break button");
-            return;
-        }
-        capBefore = Shown(Detail()?.textMaxLevel);
+        string? capBefore = Shown(Detail()?.textMaxLevel);
         Print("break: " + RichText.Render(Shown(page.textBreakLevelExpected) ?? "", ansi: false) + " for " + (Shown(page.textPrice) ?? "?") + " gold");
-        StoryTrip.Press(press);
-        Go(Stage.InBreak);
+        steps.Press("its break button", () => button.Node);
+        steps.Until("the ally's new level cap", () => Detail() is { } broken && Shown(broken.textMaxLevel) is { } cap && cap != capBefore && Player.Still);
+        Print("ally: " + Detail(Detail()!));
+    }
+
+    /// <summary>The train tab: its train pressed when it can be, and the level-up show read; else the player says why not.</summary>
+    private void Train(AlliesInfoBreakLevelPackEnhanceLevel page)
+    {
+        // The level and price are those the panel shows when the button is pressed: a tutorial may move the slider
+        // first, to a level the items cannot pay for, which switches the button off.
+        int level = 0, price = 0;
+        var pressed = steps.PressUnless("its train button", () =>
+        {
+            (level, price) = (page.targetLevel, page.price);
+            return Zorvane3D.Runner.Steps.Below(page.Node, "ButtonTrain");
+        }, () => page.buttonTrain is not { Interactable: true });
+        if (pressed is null)
+        {
+            Print("train: not now (" + (Shown(page.textWarning) ?? "nothing to spend") + ")");
+            return;
+        }
+        Print("train: to level " + Num.Text(level) + " for " + Num.Text(price) + " gold");
+        steps.Until("the level-up show", () => Detail() is { } shown && Shown(shown.upgradedLevelTxt) is not null && Shown(shown.textHPMore) is not null);
+        var show = Detail()!;
+        Print("level-up show: " + Shown(show.originLevelTxt) + " -> " + Shown(show.upgradedLevelTxt) + ", " + ShowStats(show));
+        // The show is over once the switch buttons are back.
+        steps.Until("its end", () => Detail() is { buttonNextChar.Node.ActiveInTree: true });
+        Print("ally: " + Detail(Detail()!));
     }
 
     private static AlliesInfoManager? Detail() => UIManager.Instance?.CurrentScene as AlliesInfoManager;
@@ -282,28 +188,5 @@ internal sealed class AlliesTrip
     private static string? Shown(UiLabel? label) =>
         label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
 
-    private void Go(Stage next)
-    {
-        stage = next;
-        waited = 0;
-        Steps.Of(host).Begin();
-    }
-
-    /// <summary>Goes back to a stage to press again; the presses together are bounded as one stage is.</summary>
-    private void Again(Stage previous)
-    {
-        stage = previous;
-        menuPressed = false;
-        waited = 0;
-        if (++presses * RepressFrames >= StoryTrip.MaxStageFrames)
-            Failure = "the allies visit pressed " + Num.Text(presses) + " times without the screen it pressed for coming up";
-    }
-
-    private void Wait(string stageName, string what)
-    {
-        waited++;
-        Steps.Of(host).Wait(stageName, what);
-    }
-
-    private void Print(string what) => Steps.Of(host).Print(what);
+    private void Print(string what) => steps.Print(what);
 }

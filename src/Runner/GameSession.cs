@@ -39,9 +39,13 @@ public static class GameSession
         if (options.HuntRoute) return [new HuntTrip(steps, host)];
         if (options.EventRoute) return [new TeamMapTrip(steps, host, TeamMapTrip.Road.Event)];
         if (options.SideModesRoute) return SideModes(host, output, steps, []);
+        // The summon tutorial's draw comes up while the story plays; the summon visit after the roster knows it was made.
+        var tutorialDraw = SummonTrip.InFrontOf(host, output, new StoryTrip(host, output));
         ITrip[] home =
         [
-            new FollowedTrip(steps, new ShopTrip(host, output, new SummonTrip(host, output, new StoryTrip(host, output))), "the story and home road", inThisFrame: false),
+            new FollowedTrip(steps, tutorialDraw, "the story", inThisFrame: false),
+            new AlliesTrip(steps),
+            new FollowedTrip(steps, new ShopTrip(host, output, new SummonTrip(host, output, new NoTrip(), tutorialDraw)), "the summon and shop visits"),
         ];
         return
         [

@@ -88,8 +88,8 @@ internal sealed class StoryTrip : ISessionTrip
     private bool won;
     private bool backHome;
     private bool tutorialFight;
+    private bool lookedAround;
 
-    private readonly AlliesTrip allies;
     private readonly ControlsChoice controls;
 
     private string? failure;
@@ -97,12 +97,12 @@ internal sealed class StoryTrip : ISessionTrip
     /// <summary>Why the session cannot go on; null while nothing stands in its way.</summary>
     public string? Failure
     {
-        get => failure ?? allies.Failure ?? mapWalk?.Failure;
+        get => failure ?? mapWalk?.Failure;
         private set => failure = value;
     }
 
-    /// <summary>Back in "Home" after the fight, with the visit to the roster done.</summary>
-    public bool Finished => stage == Stage.Back && allies.Done;
+    /// <summary>Back in "Home" after the fight, on the home screen or once the player has looked at the map again.</summary>
+    public bool Finished => stage == Stage.Back && lookedAround;
 
     /// <summary>The trip waits for nothing but a backend reply.</summary>
     public bool WaitsForNetwork { get; private set; }
@@ -111,7 +111,6 @@ internal sealed class StoryTrip : ISessionTrip
     {
         this.host = host;
         this.output = output;
-        allies = new AlliesTrip(host, output);
         controls = new ControlsChoice(Steps.Of(host), CanPressOrClose);
     }
 
@@ -237,7 +236,7 @@ internal sealed class StoryTrip : ISessionTrip
                 }
                 if (homeShown)
                 {
-                    allies.AfterFrame();
+                    lookedAround = true;
                     return;
                 }
                 if (!mapShown)
@@ -252,9 +251,9 @@ internal sealed class StoryTrip : ISessionTrip
                     else Wait("the story map", "the map screen");
                     return;
                 }
-                // The player looks at the map a moment, as on arriving in "Home", before going to the roster.
+                // The player looks at the map a moment, as on arriving in "Home", before going on.
                 if (++frames < FramesInHome) return;
-                allies.AfterFrame();
+                lookedAround = true;
                 break;
             case Stage.InBattle:
                 if (GameManager.Instance?.BattleManager is not { } battle || watch is null && !(battle.InitDone && FightWorld.Current is not null))

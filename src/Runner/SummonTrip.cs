@@ -41,10 +41,29 @@ internal sealed class SummonTrip : HomeVisit
 
     private Stage stage;
     private bool drawnInFront;
+    private readonly bool frontOnly;
+    private readonly SummonTrip? front;
 
     public SummonTrip(Host host, TextWriter output, ISessionTrip before) : base(host, output, before, "the summon visit")
     {
     }
+
+    /// <summary>
+    /// The visit after a route that <paramref name="front"/> has seen the tutorial's draw to the end of: when it has,
+    /// the visit goes straight to the inventory.
+    /// </summary>
+    public SummonTrip(Host host, TextWriter output, ISessionTrip before, SummonTrip front) : this(host, output, before)
+    {
+        this.front = front;
+    }
+
+    private SummonTrip(Host host, TextWriter output, ISessionTrip route, bool frontOnly) : this(host, output, route)
+    {
+        this.frontOnly = frontOnly;
+    }
+
+    /// <summary>Only the tutorial's draw, seen to its end in front of <paramref name="route"/>: it finishes with the route.</summary>
+    public static SummonTrip InFrontOf(Host host, TextWriter output, ISessionTrip route) => new(host, output, route, frontOnly: true);
 
     /// <summary>The summon screen or its results shown while the route plays: the tutorial's draw, whose end this visit sees to.</summary>
     protected override bool InFrontOfRoute(UIManager ui)
@@ -59,7 +78,11 @@ internal sealed class SummonTrip : HomeVisit
     }
 
     /// <summary>A player who met no summon tutorial on the way draws on its banner now, as the tutorial would have led.</summary>
-    protected override void Begin() => Go(drawnInFront ? Stage.ToInventory : Stage.ToSummon);
+    protected override void Begin()
+    {
+        if (frontOnly) Finish();
+        else Go(drawnInFront || front is { drawnInFront: true } ? Stage.ToInventory : Stage.ToSummon);
+    }
 
     protected override void Visit(UIManager ui)
     {

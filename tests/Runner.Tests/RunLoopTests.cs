@@ -314,19 +314,21 @@ public sealed class RunLoopTests : IDisposable
         "[frame 8619] level information: Harbour_L5; enemies Glimmer 595, Stonejaw 615; power 1210; rewards x10 Gem (first time), x200 Gold (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]",
         "[frame 8619] level information: pressing the top bar's back button",
         "[frame 8662] map: level information closed",
-        "[frame 8743] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
-        "[frame 8743] allies: Allies: 2/7",
-        "[frame 8743] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) 2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 8787] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
-        "[frame 8787] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 8793] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
-        "[frame 8860] tutorial level_upgrade: highlight SliderLevelConfig",
-        "[frame 8861] tutorial level_upgrade: played; current: ChatLog-1-10",
-        "[frame 8861] train: to level 3 for 150 gold",
-        "[frame 8995] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
-        "[frame 9325] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 9375] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
-        "[frame 9375] back on the home screen",
+        "[frame 8745] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 8745] allies: Allies: 2/7",
+        "[frame 8745] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) 2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 8790] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 8790] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 8796] tutorial level_upgrade: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
+        "[frame 8797] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
+        "[frame 8864] tutorial level_upgrade: highlight SliderLevelConfig",
+        "[frame 8865] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 8868] train: to level 3 for 150 gold",
+        "[frame 8999] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
+        "[frame 9329] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 9332] back to the home screen from AlliesInfoManager",
+        "[frame 9379] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 9379] back on the home screen",
     };
 
     /// <summary>
@@ -336,13 +338,13 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] SummonTripLines =
     {
-        "[frame 9425] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 9428] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
-        "[frame 9428] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
-        "[frame 9429] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
-        "[frame 9459] item popup: Gold, Owned : 1450 [OK]",
-        "[frame 9569] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
-        "[frame 9569] back on the home screen",
+        "[frame 9429] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 9432] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 9432] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
+        "[frame 9433] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
+        "[frame 9463] item popup: Gold, Owned : 1450 [OK]",
+        "[frame 9573] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 9573] back on the home screen",
     };
 
     /// <summary>
@@ -353,19 +355,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 9607] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 9608] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 17, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
-        "[frame 9610] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
-        "[frame 9640] confirm: Wood Stones, 400 gold, up to 3",
-        "[frame 9641] popup: StoreReceivePopup",
-        "[frame 9725] received: Wood Break Stone x3",
-        "[frame 9794] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
-        "[frame 9794] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 9795] popup: StoreReceivePopup",
-        "[frame 9879] received: Gold x100",
-        "[frame 9880] gold vault: free 0/1",
-        "[frame 9947] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 9947] back on the ShopManager screen",
+        "[frame 9611] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 9612] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 17, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
+        "[frame 9614] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
+        "[frame 9644] confirm: Wood Stones, 400 gold, up to 3",
+        "[frame 9645] popup: StoreReceivePopup",
+        "[frame 9729] received: Wood Break Stone x3",
+        "[frame 9798] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
+        "[frame 9798] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 9799] popup: StoreReceivePopup",
+        "[frame 9883] received: Gold x100",
+        "[frame 9884] gold vault: free 0/1",
+        "[frame 9951] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 9951] back on the ShopManager screen",
     };
 
     /// <summary>
@@ -376,63 +378,63 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] TrainingTripLines =
     {
-        "[frame 9947] tomb: locked, not visited",
-        "[frame 9947] valley: locked, not visited",
-        "[frame 9950] back to the home screen from ShopManager",
-        "[frame 9997] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
-        "[frame 10035] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 10058] scene: BattleBase",
-        "[frame 10060] training: in the training room",
-        "[frame 10062] music: bgm_battle",
-        "[frame 10125] training: BASIC ATTACK",
-        "[frame 10218] training: Tap the right side to attack",
-        "[frame 10227] training: 1/3",
-        "[frame 10255] training: 2/3",
-        "[frame 10283] training: 3/3",
-        "[frame 10283] training: WELL DONE !!!",
-        "[frame 10369] training: BLOCK",
-        "[frame 10461] training: Hold the left side to block",
-        "[frame 10525] training: 1/3",
-        "[frame 10633] training: Well blocked! Blocking keeps the damage small.",
-        "[frame 10650] training: 2/3",
-        "[frame 10681] training: 3/3",
-        "[frame 10681] training: WELL DONE !!!",
-        "[frame 10798] training: HEAVY ATTACK",
-        "[frame 10890] training: Hold the right side to charge a heavy attack",
-        "[frame 10934] training: Release Now!!!",
-        "[frame 10936] training: 1/1",
-        "[frame 10936] training: WELL DONE !!!",
-        "[frame 11052] training: MOVE",
-        "[frame 11144] training: Swipe to the left to step back",
-        "[frame 11148] training: 1/2",
-        "[frame 11150] training: Swipe to the right to step forward",
-        "[frame 11182] training: 2/2",
-        "[frame 11182] training: WELL DONE !!!",
-        "[frame 11299] training: PARRY",
-        "[frame 11391] training: Block just before the hit lands to parry",
-        "[frame 11483] training: Hold the left side now!",
-        "[frame 11504] training: 1/2",
-        "[frame 11567] training: Block just before the hit lands to parry",
-        "[frame 11660] training: Hold the left side now!",
-        "[frame 11681] training: 2/2",
-        "[frame 11681] training: WELL DONE !!!",
-        "[frame 11744] training: Block just before the hit lands to parry",
-        "[frame 11798] training: SKILL",
-        "[frame 11890] training: Attack to fill your energy",
-        "[frame 11981] training: Tap the skill button",
-        "[frame 11992] training: 1/1",
-        "[frame 11992] training: WELL DONE !!!",
-        "[frame 12112] training: guided run done",
-        "[frame 12329] after-battle screen: victory panel",
-        "[frame 12363] victory panel: pressing Confirm",
-        "[frame 12382] scene: Home",
-        "[frame 12382] music: Home",
-        "[frame 12412] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
-        "[frame 12412] training: back on \"Home\"",
+        "[frame 9951] tomb: locked, not visited",
+        "[frame 9951] valley: locked, not visited",
+        "[frame 9954] back to the home screen from ShopManager",
+        "[frame 10001] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 10039] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 10062] scene: BattleBase",
+        "[frame 10064] training: in the training room",
+        "[frame 10066] music: bgm_battle",
+        "[frame 10129] training: BASIC ATTACK",
+        "[frame 10222] training: Tap the right side to attack",
+        "[frame 10231] training: 1/3",
+        "[frame 10259] training: 2/3",
+        "[frame 10287] training: 3/3",
+        "[frame 10287] training: WELL DONE !!!",
+        "[frame 10373] training: BLOCK",
+        "[frame 10465] training: Hold the left side to block",
+        "[frame 10529] training: 1/3",
+        "[frame 10637] training: Well blocked! Blocking keeps the damage small.",
+        "[frame 10654] training: 2/3",
+        "[frame 10685] training: 3/3",
+        "[frame 10685] training: WELL DONE !!!",
+        "[frame 10802] training: HEAVY ATTACK",
+        "[frame 10894] training: Hold the right side to charge a heavy attack",
+        "[frame 10938] training: Release Now!!!",
+        "[frame 10940] training: 1/1",
+        "[frame 10940] training: WELL DONE !!!",
+        "[frame 11056] training: MOVE",
+        "[frame 11148] training: Swipe to the left to step back",
+        "[frame 11152] training: 1/2",
+        "[frame 11154] training: Swipe to the right to step forward",
+        "[frame 11186] training: 2/2",
+        "[frame 11186] training: WELL DONE !!!",
+        "[frame 11303] training: PARRY",
+        "[frame 11395] training: Block just before the hit lands to parry",
+        "[frame 11487] training: Hold the left side now!",
+        "[frame 11508] training: 1/2",
+        "[frame 11571] training: Block just before the hit lands to parry",
+        "[frame 11664] training: Hold the left side now!",
+        "[frame 11685] training: 2/2",
+        "[frame 11685] training: WELL DONE !!!",
+        "[frame 11748] training: Block just before the hit lands to parry",
+        "[frame 11802] training: SKILL",
+        "[frame 11894] training: Attack to fill your energy",
+        "[frame 11985] training: Tap the skill button",
+        "[frame 11996] training: 1/1",
+        "[frame 11996] training: WELL DONE !!!",
+        "[frame 12116] training: guided run done",
+        "[frame 12333] after-battle screen: victory panel",
+        "[frame 12367] victory panel: pressing Confirm",
+        "[frame 12386] scene: Home",
+        "[frame 12386] music: Home",
+        "[frame 12416] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 12416] training: back on \"Home\"",
     };
 
     /// <summary>The frame "Home" opens in again after the training room.</summary>
-    internal const long TrainingBackHomeFrame = 12382;
+    internal const long TrainingBackHomeFrame = 12386;
 
     /// <summary>
     /// Last the login bonus and the missions: on the home screen the training room's victory panel led to, the
@@ -444,23 +446,23 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 12450] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 12577] login bonus: day 1 claimed: x500 Gold",
-        "[frame 12738] login bonus: monthly day 1 claimed",
-        "[frame 12744] online gift: chest 1 in 01:37",
-        "[frame 12782] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
-        "[frame 12820] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
-        "[frame 12820] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:27",
-        "[frame 12861] mission reward: x500 Gold",
-        "[frame 13029] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 13032] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 13035] hunts: none open",
-        "[frame 13085] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
-        "[frame 13085] back on the home screen",
+        "[frame 12454] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 12581] login bonus: day 1 claimed: x500 Gold",
+        "[frame 12742] login bonus: monthly day 1 claimed",
+        "[frame 12748] online gift: chest 1 in 01:37",
+        "[frame 12786] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
+        "[frame 12824] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
+        "[frame 12824] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:27",
+        "[frame 12865] mission reward: x500 Gold",
+        "[frame 13033] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 13036] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 13039] hunts: none open",
+        "[frame 13089] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
+        "[frame 13089] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 13085;
+    internal const long DailyRewardsDoneFrame = 13089;
 
     /// <summary>The fight-mode menu after the tutorial's first fight: two modes open, one of them new, three locked.</summary>
     internal const string FightModes =
@@ -483,7 +485,7 @@ public sealed class RunLoopTests : IDisposable
     internal const long BackHomeFrame = 8502;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 9375;
+    internal const long AlliesDoneFrame = 9379;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

@@ -234,9 +234,40 @@ internal sealed class ShopTrip : HomeVisit
     private static string CurrencyName(ItemPackInfo? pack) =>
         pack?.itemRequired is { } item ? (DataManager.DataItem?.GetItemData(item.id)?.MultiLangName ?? item.id).ToLowerInvariant() : "";
 
-    private static bool CanPay(BaseItemPackShopUI view) =>
-        view._pack is { currencyType: CurrencyType.Item, itemRequired: { } currency } pack && view.IsAvailable() &&
-        (DataManager.DataItem?.GetItemData(currency.id)?.Quantity ?? 0) >= pack.price;
+    /// <summary>
+    /// The player can pay for the pack as the screens show it: not sold out, and its shown price no more than the top
+    /// bar's figure of its currency (gold or gems; a pack in another currency the top bar does not count is passed by).
+    /// </summary>
+    private static bool CanPay(BaseItemPackShopUI view)
+    {
+        if (view._pack is not { currencyType: CurrencyType.Item } pack || view.soldOutTag is { ActiveInTree: true }) return false;
+        var bar = UIManager.Instance?.topBarManager;
+        var held = CurrencyName(pack) switch
+        {
+            "gold" => bar?.textNumberGold,
+            "gem" or "gems" => bar?.textNumberGem,
+            _ => null,
+        };
+        return Figure(Shown(view.currentPrice)) is { } price && Figure(Shown(held)) is { } have && have >= price;
+    }
+
+    /// <summary>A shown figure read as a player reads it, its thousands marks skipped ("1.150" is 1150); null when it shows no digit.</summary>
+    internal static long? Figure(string? shown)
+    {
+        if (shown is null) return null;
+        long value = 0;
+        bool any = false;
+        foreach (char c in shown)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                value = value * 10 + (c - '0');
+                any = true;
+            }
+            else if (c is not ('.' or ',' or ' ')) break;
+        }
+        return any ? value : null;
+    }
 
     private static string Cell(ItemPurchaseResult cell) => (Shown(cell.nameTxt) ?? "?") + " " + (Shown(cell.receiveQuantity) ?? "");
 

@@ -21,7 +21,7 @@ public sealed class StageRewardLeftTests : IDisposable
     {
         var ui = game.BootToHomeScreen();
         ui.eventHomePopup?.Disable();
-        game.Host.RunFor(0.7f);
+        game.Player.UntilNoPopup().Must();
         var map = game.Show<StoryGUIManager>(effect: false);
         var stage = GameManager.Instance!.DataManager!.CurrentStoryData.CurrentStage;
         stage.IsHaveCompleteReward = true;

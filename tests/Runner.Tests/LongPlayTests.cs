@@ -35,25 +35,41 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>The main story's last level, the one a daily player wins within the fourteen days.</summary>
+    public const string LastLevel = "Citadel_L5";
+
+    /// <summary>The most times in a row a main-story level may be lost before it is won.</summary>
+    public const int MostLossesInARow = 5;
+
     /// <summary>
     /// What a game day ended with: the furthest main-story level won so far (null before the first win), the gold and
-    /// gems the last top bar of the day showed, and the fight-mode menu's modes shown without a padlock.
+    /// gems the last top bar of the day showed, the fight-mode menu's modes shown without a padlock, whether a tomb
+    /// gate, a valley stage and a won boss hunt were played so far, and the most times in a row a main-story level was
+    /// lost so far.
     /// </summary>
-    public sealed record Day(DateOnly Date, string? FurthestWon, long Gold, long Gems, IReadOnlyList<string> ModesOpen)
+    public sealed record Day(DateOnly Date, string? FurthestWon, long Gold, long Gems, IReadOnlyList<string> ModesOpen, bool GatePlayed,
+        bool ValleyPlayed, bool HuntWon, int LossesInARow)
     {
         public override string ToString() =>
             Date.ToString("ddd yyyy-MM-dd", CultureInfo.InvariantCulture) + ": furthest won " + (FurthestWon ?? "none") + ", gold " +
-            Num.Text(Gold) + ", gems " + Num.Text(Gems) + ", open " + string.Join(", ", ModesOpen);
+            Num.Text(Gold) + ", gems " + Num.Text(Gems) + ", open " + string.Join(", ", ModesOpen) + "; played" +
+            (GatePlayed ? " gate" : "") + (ValleyPlayed ? " valley" : "") + (HuntWon ? " hunt won" : "") + "; most lost in a row " + LossesInARow;
     }
 
     [LongPlayFact]
-    public void Fourteen_days_of_sessions_each_end_keep_every_level_won_and_advance_the_story()
+    public void Fourteen_days_of_sessions_each_end_keep_every_level_won_and_play_the_story_to_its_end()
     {
         var days = Play();
 
         Assert.Equal(Days, days.Count);
-        Assert.NotNull(days[^1].FurthestWon);
-        Assert.True(Later(days[^1].FurthestWon!, days[0].FurthestWon), "the story stood at " + days[^1].FurthestWon + " from the first day on");
+        var last = days[^1];
+        Assert.NotNull(last.FurthestWon);
+        Assert.True(Later(last.FurthestWon!, days[0].FurthestWon), "the story stood at " + last.FurthestWon + " from the first day on");
+        Assert.Equal(LastLevel, last.FurthestWon);
+        Assert.True(last.GatePlayed, "no tomb gate was fought");
+        Assert.True(last.ValleyPlayed, "no valley stage was fought");
+        Assert.True(last.HuntWon, "no boss hunt was won");
+        Assert.True(last.LossesInARow <= MostLossesInARow, "a level was lost " + last.LossesInARow + " times in a row");
     }
 
     /// <summary>
@@ -65,6 +81,9 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         var days = new List<Day>();
         var wonBefore = new HashSet<string>(StringComparer.Ordinal);
         string? furthest = null;
+        bool gate = false, valley = false, hunted = false;
+        var lostInARow = new Dictionary<string, int>(StringComparer.Ordinal);
+        int mostLost = 0;
         ulong seed = 100;
         for (int day = 0; day < Days; day++)
         {
@@ -82,7 +101,16 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                 Assert.True(code == ExitCodes.Done, name + ": " + errors + " | " + Tail(output));
                 foreach (var line in PlayOnTests.Lines(output))
                 {
-                    if (Won().Match(line) is { Success: true } won && Later(won.Groups[1].Value, furthest)) furthest = won.Groups[1].Value;
+                    if (Won().Match(line) is { Success: true } won)
+                    {
+                        if (Later(won.Groups[1].Value, furthest)) furthest = won.Groups[1].Value;
+                        lostInARow.Remove(won.Groups[1].Value);
+                    }
+                    if (Lost().Match(line) is { Success: true } lostFight)
+                        mostLost = Math.Max(mostLost, lostInARow[lostFight.Groups[1].Value] = lostInARow.GetValueOrDefault(lostFight.Groups[1].Value) + 1);
+                    gate |= line.StartsWith("after-battle screen: tomb ", StringComparison.Ordinal);
+                    valley |= line.StartsWith("back on the valley map: ", StringComparison.Ordinal);
+                    hunted |= line == "after-battle screen: hunt victory panel";
                     if (TopBar().Match(line) is { Success: true } bar) (gold, gems) = (Amount(bar.Groups[1].Value), Amount(bar.Groups[2].Value));
                     if (line.StartsWith("fight modes: ", StringComparison.Ordinal) && !line.EndsWith(" chosen", StringComparison.Ordinal))
                         modes = Open(line["fight modes: ".Length..]);
@@ -92,7 +120,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                 Assert.True(lost.Count == 0, name + ": the store lost " + string.Join(", ", lost));
                 wonBefore = wonNow;
             }
-            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes);
+            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes, gate, valley, hunted, mostLost);
             days.Add(figures);
             log.WriteLine(figures.ToString());
         }
@@ -138,6 +166,9 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
 
     [GeneratedRegex(@"^saved: level (\S+) won[,;]")]
     private static partial Regex Won();
+
+    [GeneratedRegex(@"^saved: level (\S+) lost;")]
+    private static partial Regex Lost();
 
     [GeneratedRegex(@"top bar: [^,]+, Rank \d+, energy [^,]+, gold ([\d.]+), gems ([\d.]+)")]
     private static partial Regex TopBar();

@@ -48,12 +48,13 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
     /// lost so far.
     /// </summary>
     public sealed record Day(DateOnly Date, string? FurthestWon, long Gold, long Gems, IReadOnlyList<string> ModesOpen, bool GatePlayed,
-        bool ValleyPlayed, bool HuntWon, int LossesInARow)
+        bool ValleyPlayed, bool HuntWon, int LossesInARow, string? LostMostInARow)
     {
         public override string ToString() =>
             Date.ToString("ddd yyyy-MM-dd", CultureInfo.InvariantCulture) + ": furthest won " + (FurthestWon ?? "none") + ", gold " +
             Num.Text(Gold) + ", gems " + Num.Text(Gems) + ", open " + string.Join(", ", ModesOpen) + "; played" +
-            (GatePlayed ? " gate" : "") + (ValleyPlayed ? " valley" : "") + (HuntWon ? " hunt won" : "") + "; most lost in a row " + LossesInARow;
+            (GatePlayed ? " gate" : "") + (ValleyPlayed ? " valley" : "") + (HuntWon ? " hunt won" : "") + "; most lost in a row " + LossesInARow +
+            (LostMostInARow is null ? "" : " (" + LostMostInARow + ")");
     }
 
     [LongPlayFact]
@@ -69,7 +70,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         Assert.True(last.GatePlayed, "no tomb gate was fought");
         Assert.True(last.ValleyPlayed, "no valley stage was fought");
         Assert.True(last.HuntWon, "no boss hunt was won");
-        Assert.True(last.LossesInARow <= MostLossesInARow, "a level was lost " + last.LossesInARow + " times in a row");
+        Assert.True(last.LossesInARow <= MostLossesInARow, last.LostMostInARow + " was lost " + last.LossesInARow + " times in a row");
     }
 
     /// <summary>
@@ -84,6 +85,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         bool gate = false, valley = false, hunted = false;
         var lostInARow = new Dictionary<string, int>(StringComparer.Ordinal);
         int mostLost = 0;
+        string? lostMost = null;
         ulong seed = 100;
         for (int day = 0; day < Days; day++)
         {
@@ -107,7 +109,11 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                         lostInARow.Remove(won.Groups[1].Value);
                     }
                     if (Lost().Match(line) is { Success: true } lostFight)
-                        mostLost = Math.Max(mostLost, lostInARow[lostFight.Groups[1].Value] = lostInARow.GetValueOrDefault(lostFight.Groups[1].Value) + 1);
+                    {
+                        string level = lostFight.Groups[1].Value;
+                        int times = lostInARow[level] = lostInARow.GetValueOrDefault(level) + 1;
+                        if (times > mostLost) (mostLost, lostMost) = (times, level);
+                    }
                     gate |= line.StartsWith("after-battle screen: tomb ", StringComparison.Ordinal);
                     valley |= line.StartsWith("back on the valley map: ", StringComparison.Ordinal);
                     hunted |= line == "after-battle screen: hunt victory panel";
@@ -120,7 +126,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                 Assert.True(lost.Count == 0, name + ": the store lost " + string.Join(", ", lost));
                 wonBefore = wonNow;
             }
-            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes, gate, valley, hunted, mostLost);
+            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes, gate, valley, hunted, mostLost, lostMost);
             days.Add(figures);
             log.WriteLine(figures.ToString());
         }

@@ -308,7 +308,7 @@ public partial class DataStory
         /// </summary>
         private void MendProgress(string key)
         {
-            // The levels are made after the stage; until then there are no paths to count.
+            // The levels are made after the stage: before they are, there are no paths to count.
             if (Array.IndexOf(LevelsData, null) >= 0) return;
             progressHeld = true;
             if (!StoredSettings.Has(key)) return;

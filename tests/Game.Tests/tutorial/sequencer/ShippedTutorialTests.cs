@@ -198,6 +198,18 @@ public sealed class ShippedTutorialTests : IDisposable
         Assert.False(manager.IsChatLogActive());
     }
 
+    /// <summary>Presses Red Tiger's train button from the collection, which starts the level-up tutorial.</summary>
+    private static (TutorialManager Manager, Tutorial Tutorial, AlliesInfoManager Info) StartLevelUpgrade(Allies.AlliesRig rig)
+    {
+        rig.Game.Open<AlliesCollectionManager>();
+        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
+        rig.Tap(info.buttonTrainBreakLevel);
+        var manager = TutorialManager.Instance!;
+        var tutorial = manager.CurrentTutorial!;
+        Assert.Equal("level_upgrade", tutorial.id);
+        return (manager, tutorial, info);
+    }
+
     private static bool Reaches(Node widget) => widget.Script<UiRect>() is { } rect && Ui.PressReaches(rect, out _, out _);
 
     /// <summary>
@@ -241,12 +253,7 @@ public sealed class ShippedTutorialTests : IDisposable
     public void The_level_up_tutorial_ends_on_the_first_train_level_its_check_accepts()
     {
         using var rig = new Allies.AlliesRig(1, PlayOrder[4..]);
-        rig.Game.Open<AlliesCollectionManager>();
-        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
-        rig.Tap(info.buttonTrainBreakLevel);
-        var manager = TutorialManager.Instance!;
-        var tutorial = manager.CurrentTutorial!;
-        Assert.Equal("level_upgrade", tutorial.id);
+        var (manager, tutorial, info) = StartLevelUpgrade(rig);
         var host = rig.Game.Host;
         Node? copy = null;
         for (int frame = 0; frame < 600 && copy is null; frame++)
@@ -292,12 +299,7 @@ public sealed class ShippedTutorialTests : IDisposable
         var inventory = DataManager.DataItem!;
         inventory.Gold!.Set(0);
         foreach (var id in new[] { "potion_exp_1", "potion_exp_2", "potion_exp_3" }) inventory.GetItemData(id)?.Set(0);
-        rig.Game.Open<AlliesCollectionManager>();
-        var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
-        rig.Tap(info.buttonTrainBreakLevel);
-        var manager = TutorialManager.Instance!;
-        var tutorial = manager.CurrentTutorial!;
-        Assert.Equal("level_upgrade", tutorial.id);
+        var (manager, tutorial, _) = StartLevelUpgrade(rig);
         var host = rig.Game.Host;
         for (int frame = 0; frame < 600 && !tutorial.IsPlayed; frame++)
         {

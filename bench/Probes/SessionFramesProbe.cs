@@ -6,9 +6,10 @@ namespace Zorvane3D.Bench;
 /// <summary>
 /// `Bench session-frames [runs] [slowest]`: plays the default session in fresh processes of the published (native)
 /// runner and of the runner built for the dotnet host, in turn, each with its frame recorder on, and prints for each
-/// run the frames over a 60 Hz frame's budget, the 99th percentile of the frames of the session's fights, and the
-/// slowest frames named by scene, step and cause; then the minimum and median of each figure over the runs of each kind.
-/// A frame's cost is the main thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits.
+/// run the game frames over a 60 Hz frame's budget, the 99th percentile of the game frames of the session's fights
+/// and of the runner's part after each (its reading and telling of the frame), and the slowest frames named by scene,
+/// step and cause; then the minimum and median of each figure over the runs of each kind. A frame's cost is the main
+/// thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits.
 /// </summary>
 internal static class SessionFramesProbe
 {
@@ -37,14 +38,30 @@ internal static class SessionFramesProbe
                 results[name].Add(summary);
                 Console.WriteLine(name + " run " + (run + 1) + ": " + summary.Describe() + "; load " + Load());
                 foreach (var f in frames.OrderByDescending(f => f.CpuUs).Take(slowest)) Console.WriteLine("    " + f.Describe());
+                Console.WriteLine("  slowest runner parts:");
+                foreach (var f in frames.OrderByDescending(f => f.RunnerCpuUs).Take(Math.Min(slowest, 3))) Console.WriteLine("    " + f.DescribeRunner());
             }
         foreach (var (name, list) in results)
-            Console.WriteLine(name + " over " + list.Count + " runs: frames over budget min " + list.Min(s => s.OverBudget) +
-                " median " + Stats.Median(list.Select(s => (double)s.OverBudget)) +
-                "; fights' p99 min " + Us(list.Min(s => s.FightP99)) + " median " + Us(Stats.Median(list.Select(s => (double)s.FightP99))) +
-                "; over budget but compiling min " + list.Min(s => s.OverBudgetBesidesCompiles) +
-                " median " + Stats.Median(list.Select(s => (double)s.OverBudgetBesidesCompiles)));
+        {
+            Console.WriteLine(name + " over " + list.Count + " runs:");
+            Console.WriteLine("  game frames over 16.7 ms " + MinMedian(list, s => s.OverBudget) +
+                "; without their first-time compiles " + MinMedian(list, s => s.OverBudgetBesidesCompiles));
+            Console.WriteLine("  fights' p99: game frame " + MinMedianUs(list, s => s.FightP99) + "; runner's part " +
+                MinMedianUs(list, s => s.FightRunnerP99) + "; the two together " + MinMedianUs(list, s => s.FightWholeP99));
+            Console.WriteLine("  runner's parts over 16.7 ms " + MinMedian(list, s => s.RunnerOverBudget) +
+                "; the runner's share of the fights' CPU " + MinMedianText(list, s => s.FightRunnerShare * 100, "0.0", " %"));
+        }
     }
+
+    private static string MinMedian(List<Summary> list, Func<Summary, double> figure) =>
+        MinMedianText(list, figure, "0.#", "");
+
+    private static string MinMedianUs(List<Summary> list, Func<Summary, double> figure) =>
+        "min " + Us(list.Min(figure)) + " median " + Us(Stats.Median(list.Select(figure)));
+
+    private static string MinMedianText(List<Summary> list, Func<Summary, double> figure, string format, string unit) =>
+        "min " + list.Min(figure).ToString(format, CultureInfo.InvariantCulture) + unit +
+        " median " + Stats.Median(list.Select(figure)).ToString(format, CultureInfo.InvariantCulture) + unit;
 
     /// <summary>Plays the default session once in a fresh data folder and reads back its frames.</summary>
     private static List<RecordedFrame> Play(ProgramCommand command)
@@ -68,10 +85,18 @@ internal static class SessionFramesProbe
 
     private static Summary Summarise(List<RecordedFrame> frames)
     {
-        var fights = frames.Where(f => f.Scene == Fight).Select(f => f.CpuUs).Order().ToArray();
-        long p99 = fights.Length == 0 ? 0 : fights[Math.Min(fights.Length - 1, (int)Math.Ceiling(fights.Length * 0.99) - 1)];
+        var fights = frames.Where(f => f.Scene == Fight).ToList();
         var over = frames.Where(f => f.CpuUs > Budget).ToList();
-        return new Summary(frames.Count, over.Count, over.Count(f => f.CpuUs - f.CompileUs > Budget), fights.Length, p99);
+        long game = fights.Sum(f => f.CpuUs), runner = fights.Sum(f => f.RunnerCpuUs);
+        return new Summary(frames.Count, over.Count, over.Count(f => f.CpuUs - f.CompileUs > Budget), fights.Count,
+            P99(fights.Select(f => f.CpuUs)), P99(fights.Select(f => f.RunnerCpuUs)), P99(fights.Select(f => f.CpuUs + f.RunnerCpuUs)),
+            frames.Count(f => f.RunnerCpuUs > Budget), game + runner == 0 ? 0 : (double)runner / (game + runner));
+    }
+
+    private static long P99(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
     }
 
     private static string Load() =>
@@ -81,36 +106,48 @@ internal static class SessionFramesProbe
         ? (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms"
         : us.ToString("0", CultureInfo.InvariantCulture) + " µs";
 
-    private sealed record Summary(int Frames, int OverBudget, int OverBudgetBesidesCompiles, int FightFrames, long FightP99)
+    private sealed record Summary(int Frames, int OverBudget, int OverBudgetBesidesCompiles, int FightFrames, long FightP99,
+        long FightRunnerP99, long FightWholeP99, int RunnerOverBudget, double FightRunnerShare)
     {
         public string Describe() =>
-            Frames + " frames, " + OverBudget + " over 16.7 ms (" + OverBudgetBesidesCompiles + " without their first-time compiles), " +
-            "fights' p99 " + Us(FightP99) + " over " + FightFrames + " frames";
+            Frames + " frames, " + OverBudget + " game frames over 16.7 ms (" + OverBudgetBesidesCompiles + " without their first-time compiles), " +
+            "fights' p99 " + Us(FightP99) + " game frame, " + Us(FightRunnerP99) + " runner's part, " + Us(FightWholeP99) + " both, over " +
+            FightFrames + " frames; runner's parts over 16.7 ms " + RunnerOverBudget;
     }
 
     private sealed record RecordedFrame(long Number, string Scene, string Step, long CpuUs, long WallUs, long Allocated,
-        int Gen0, int Gen1, int Gen2, long PauseUs, long CompileUs, long Compiled)
+        int Gen0, int Gen1, int Gen2, long PauseUs, long CompileUs, long Compiled,
+        long RunnerCpuUs, long RunnerWallUs, long RunnerAllocated, long RunnerPauseUs, long RunnerCompileUs)
     {
         public static RecordedFrame Parse(string line)
         {
             var c = line.Split('\t');
             var inv = CultureInfo.InvariantCulture;
             return new RecordedFrame(long.Parse(c[0], inv), c[1], c[2], long.Parse(c[3], inv), long.Parse(c[4], inv), long.Parse(c[5], inv),
-                int.Parse(c[6], inv), int.Parse(c[7], inv), int.Parse(c[8], inv), long.Parse(c[9], inv), long.Parse(c[10], inv), long.Parse(c[11], inv));
+                int.Parse(c[6], inv), int.Parse(c[7], inv), int.Parse(c[8], inv), long.Parse(c[9], inv), long.Parse(c[10], inv), long.Parse(c[11], inv),
+                long.Parse(c[12], inv), long.Parse(c[13], inv), long.Parse(c[14], inv), long.Parse(c[15], inv), long.Parse(c[16], inv));
         }
 
-        /// <summary>What took the frame's time: a collection's pause, first-time compiles, else its own work (and what it allocated).</summary>
+        /// <summary>What took the game frame's time: a collection's pause, first-time compiles, else its own work (and what it allocated).</summary>
         public string Cause()
         {
             var parts = new List<string>();
             if (PauseUs > 0) parts.Add((Gen2 > 0 ? "gen2" : Gen1 > 0 ? "gen1" : "gen0") + " collection " + Us(PauseUs));
             if (CompileUs > 0) parts.Add(Compiled + " first-time compiles " + Us(CompileUs));
             long rest = CpuUs - PauseUs - CompileUs;
-            parts.Add("work " + Us(Math.Max(0, rest)) + ", " + (Allocated / 1048576.0).ToString("0.00", CultureInfo.InvariantCulture) + " MB allocated");
+            parts.Add("work " + Us(Math.Max(0, rest)) + ", " + Mb(Allocated) + " allocated");
             return string.Join("; ", parts);
         }
 
         public string Describe() =>
-            "f" + Number + " " + Us(CpuUs) + " CPU (" + Us(WallUs) + " wall) in " + Scene + ", " + Step + ": " + Cause();
+            "f" + Number + " " + Us(CpuUs) + " CPU (" + Us(WallUs) + " wall) in " + Scene + ", " + Step + ": " + Cause() +
+            "; runner's part after it " + Us(RunnerCpuUs);
+
+        public string DescribeRunner() =>
+            "f" + Number + " " + Us(RunnerCpuUs) + " CPU (" + Us(RunnerWallUs) + " wall) after the frame, in " + Scene + ", " + Step + ": " +
+            (RunnerPauseUs > 0 ? "collection " + Us(RunnerPauseUs) + "; " : "") +
+            (RunnerCompileUs > 0 ? "first-time compiles " + Us(RunnerCompileUs) + "; " : "") + Mb(RunnerAllocated) + " allocated";
+
+        private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.00", CultureInfo.InvariantCulture) + " MB";
     }
 }

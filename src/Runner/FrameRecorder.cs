@@ -5,9 +5,12 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Records what each frame of a run cost on the main thread: its CPU time, its wall time, what it allocated, the
-/// collections it met and their pause, and the time spent compiling methods for the first time, with the scene and the
-/// session's step it ran in. Switched on by the environment variable <see cref="Variable"/>, naming the file the
+/// Records what each frame of a run cost on the main thread, in two parts: the game's frame (the host's update, input,
+/// lay-out and commit) and the runner's part after it (reading and telling what the frame showed, the steps deciding
+/// what to press), up to the next frame's start. For the game's frame it keeps its CPU time, its wall time, what it
+/// allocated, the collections it met and their pause, and the time spent compiling methods for the first time, with
+/// the scene and the session's step it ran in; for the runner's part its CPU time, wall time, allocation, collection
+/// pause and first-time compiles. Switched on by the environment variable <see cref="Variable"/>, naming the file the
 /// frames are written to (one tab-separated line a frame) when the run ends; the benchmarks' frame probe reads it.
 /// Frames allocate nothing for it: each frame's figures go to an array made up front (doubled past 65,536 frames).
 /// </summary>
@@ -16,8 +19,9 @@ public sealed class FrameRecorder
     /// <summary>The environment variable naming the file to write the frames to.</summary>
     public const string Variable = "ZORVANE3D_FRAME_RECORD";
 
-    /// <summary>The file's first line, naming its columns.</summary>
-    public const string Header = "frame\tscene\tstep\tcpu_us\twall_us\tallocated\tgen0\tgen1\tgen2\tpause_us\tcompile_us\tcompiled";
+    /// <summary>The file's first line, naming its columns: the game's frame first, then the runner's part.</summary>
+    public const string Header = "frame\tscene\tstep\tcpu_us\twall_us\tallocated\tgen0\tgen1\tgen2\tpause_us\tcompile_us\tcompiled" +
+        "\trunner_cpu_us\trunner_wall_us\trunner_allocated\trunner_pause_us\trunner_compile_us";
 
     private const int ThreadCpuClock = 3;
 
@@ -25,67 +29,84 @@ public sealed class FrameRecorder
     private readonly string path;
     private Frame[] frames = new Frame[1 << 16];
     private int count;
-    private long cpu;
-    private long wall;
-    private long allocated;
-    private int gen0;
-    private int gen1;
-    private int gen2;
-    private TimeSpan pause;
-    private TimeSpan compile;
-    private long compiled;
+    private Mark start;
+    private Mark ended;
+    private bool open;
 
     private FrameRecorder(Host host, string path)
     {
         this.host = host;
         this.path = path;
-        Mark(out cpu, out wall, out allocated, out gen0, out gen1, out gen2, out pause, out compile, out compiled);
+        start = Mark.Now();
     }
 
     /// <summary>A recorder writing to the file <see cref="Variable"/> names; null when it names none.</summary>
     internal static FrameRecorder? FromEnvironment(Host host, Func<string, string?> environment) =>
         environment(Variable) is { Length: > 0 } path ? new FrameRecorder(host, path) : null;
 
-    /// <summary>Closes the frame that has just run, counting from where the last one was closed.</summary>
-    internal void Record(string step)
+    /// <summary>A game frame is about to run: the runner's part of the frame before it ends here.</summary>
+    internal void FrameStarting()
     {
-        Mark(out long c, out long w, out long a, out int g0, out int g1, out int g2, out var p, out var j, out long n);
-        if (count == frames.Length) Array.Resize(ref frames, frames.Length * 2);
-        frames[count++] = new Frame(host.Time.FrameNumber, Scenes.ActiveName, step, c - cpu, w - wall, a - allocated,
-            g0 - gen0, g1 - gen1, g2 - gen2, (p - pause).Ticks, (j - compile).Ticks, n - compiled);
-        // The recorder's own bookkeeping falls into the next frame, as little as it is.
-        Mark(out cpu, out wall, out allocated, out gen0, out gen1, out gen2, out pause, out compile, out compiled);
+        var now = Mark.Now();
+        CloseRunnerPart(now);
+        start = now;
     }
 
-    /// <summary>Writes the frames recorded so far to the file.</summary>
+    /// <summary>The game's frame has just run, in the session's step <paramref name="step"/>; the runner's part begins.</summary>
+    internal void FrameRan(string step)
+    {
+        var now = Mark.Now();
+        if (count == frames.Length) Array.Resize(ref frames, frames.Length * 2);
+        frames[count++] = new Frame(host.Time.FrameNumber, Scenes.ActiveName, step, now - start, default);
+        open = true;
+        // The recorder's own bookkeeping falls into the runner's part, as little as it is.
+        ended = Mark.Now();
+    }
+
+    private void CloseRunnerPart(Mark now)
+    {
+        if (!open) return;
+        frames[count - 1] = frames[count - 1] with { Runner = now - ended };
+        open = false;
+    }
+
+    /// <summary>Writes the frames recorded so far to the file; the last frame's runner part ends here.</summary>
     internal void Write()
     {
+        CloseRunnerPart(Mark.Now());
         using var file = new StreamWriter(path);
         file.WriteLine(Header);
         var inv = CultureInfo.InvariantCulture;
         for (int i = 0; i < count; i++)
         {
             var f = frames[i];
+            var (g, r) = (f.Game, f.Runner);
             file.WriteLine(string.Join('\t',
                 f.Number.ToString(inv), f.Scene, f.Step,
-                (f.CpuNs / 1000).ToString(inv), (f.WallNs / 1000).ToString(inv), f.Allocated.ToString(inv),
-                f.Gen0.ToString(inv), f.Gen1.ToString(inv), f.Gen2.ToString(inv),
-                (f.PauseTicks / 10).ToString(inv), (f.CompileTicks / 10).ToString(inv), f.Compiled.ToString(inv)));
+                (g.CpuNs / 1000).ToString(inv), (g.WallNs / 1000).ToString(inv), g.Allocated.ToString(inv),
+                g.Gen0.ToString(inv), g.Gen1.ToString(inv), g.Gen2.ToString(inv),
+                (g.PauseTicks / 10).ToString(inv), (g.CompileTicks / 10).ToString(inv), g.Compiled.ToString(inv),
+                (r.CpuNs / 1000).ToString(inv), (r.WallNs / 1000).ToString(inv), r.Allocated.ToString(inv),
+                (r.PauseTicks / 10).ToString(inv), (r.CompileTicks / 10).ToString(inv)));
         }
     }
 
-    private static void Mark(out long cpu, out long wall, out long allocated, out int gen0, out int gen1, out int gen2,
-        out TimeSpan pause, out TimeSpan compile, out long compiled)
+    /// <summary>The main thread's counters at one moment, or (as a difference) over a stretch of time.</summary>
+    private readonly record struct Mark(long CpuNs, long WallNs, long Allocated, int Gen0, int Gen1, int Gen2,
+        long PauseTicks, long CompileTicks, long Compiled)
     {
-        wall = (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
-        cpu = ThreadCpuNs();
-        allocated = GC.GetAllocatedBytesForCurrentThread();
-        gen0 = GC.CollectionCount(0);
-        gen1 = GC.CollectionCount(1);
-        gen2 = GC.CollectionCount(2);
-        pause = GC.GetTotalPauseDuration();
-        compile = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        public static Mark Now() => new(
+            ThreadCpuNs(),
+            (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency)),
+            GC.GetAllocatedBytesForCurrentThread(),
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+            GC.GetTotalPauseDuration().Ticks,
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks,
+            System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+
+        public static Mark operator -(Mark a, Mark b) => new(a.CpuNs - b.CpuNs, a.WallNs - b.WallNs, a.Allocated - b.Allocated,
+            a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.PauseTicks - b.PauseTicks, a.CompileTicks - b.CompileTicks,
+            a.Compiled - b.Compiled);
     }
 
     /// <summary>The main thread's CPU time in nanoseconds where the system tells it, else 0.</summary>
@@ -105,6 +126,5 @@ public sealed class FrameRecorder
         public long Nanoseconds;
     }
 
-    private readonly record struct Frame(long Number, string Scene, string Step, long CpuNs, long WallNs, long Allocated,
-        int Gen0, int Gen1, int Gen2, long PauseTicks, long CompileTicks, long Compiled);
+    private readonly record struct Frame(long Number, string Scene, string Step, Mark Game, Mark Runner);
 }

@@ -25,7 +25,7 @@ public static class RunLoop
     /// <paramref name="output"/>; why a run failed goes to <paramref name="errors"/>. With
     /// <paramref name="errorsShown"/> the host's log already writes its errors there as they come, so a run that an
     /// error ended closes by pointing to it instead of repeating it. A <paramref name="recorder"/> gets every
-    /// frame's end.
+    /// game frame's start and end, so that it tells the game's frame apart from the runner's work after it.
     /// </summary>
     public static int Run(Host host, RunnerOptions options, TextWriter output, TextWriter? errors = null, CancellationToken interrupt = default,
         bool errorsShown = false, FrameRecorder? recorder = null)
@@ -193,8 +193,10 @@ public static class RunLoop
         private void OneFrame()
         {
             if (host.Stopped) throw new SessionStop();
+            frames?.FrameStarting();
             if (host is RealTimeHost paced) paced.RunPacedFrame();
             else host.RunFrame(FrameDelta);
+            frames?.FrameRan(steps.Current);
             AfterFrame();
             if (host.Stopped || sessionEnded) throw new SessionStop();
         }
@@ -206,7 +208,6 @@ public static class RunLoop
         /// </summary>
         private void AfterFrame()
         {
-            frames?.Record(steps.Current);
             framesRun++;
             start.Observe();
             loading.Observe();

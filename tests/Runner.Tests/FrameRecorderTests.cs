@@ -30,7 +30,7 @@ public sealed class FrameRecorderTests : IDisposable
         Assert.Equal(FrameRecorder.Header, lines[0]);
         var frames = lines.Skip(1).Select(l => l.Split('\t')).ToList();
         Assert.Equal(120, frames.Count);
-        Assert.All(frames, f => Assert.Equal(12, f.Length));
+        Assert.All(frames, f => Assert.Equal(FrameRecorder.Header.Split('\t').Length, f.Length));
         Assert.Equal(Enumerable.Range(1, 120).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), frames.Select(f => f[0]));
         Assert.Equal("Splash", frames[0][1]);
         Assert.Contains(frames, f => f[1] == "Start");

@@ -30,6 +30,10 @@ internal sealed class HudFigures
     private readonly List<(string Who, List<string> Words)> words = new();
     private readonly string[] comboShown = ["", ""];
     private readonly string[] comboPeak = ["", ""];
+    private readonly string[] comboCount = ["", ""];
+    private readonly string[] comboWord = ["", ""];
+    private readonly ChildScripts<UITextDamage> numberTexts = new();
+    private readonly ChildScripts<StatusNotifyText>[] wordTexts = [new(), new()];
     private int quiet;
 
     /// <summary>Reads the HUD after a frame; returns the line to tell once a burst is over, otherwise null.</summary>
@@ -52,8 +56,8 @@ internal sealed class HudFigures
         if (UltimateTextDamageManager.Instance is { Live: true } texts) changed |= ReadNumbers(texts, battle);
         changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo1?.AlertText, ZV3BattleGUI.Instance?.player1ComboTxt, 0, battle?.Player1);
         changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo2?.AlertText, ZV3BattleGUI.Instance?.player2ComboTxt, 1, battle?.Player2);
-        changed |= ReadWords(hud.statusNotificationPlayer_1, battle?.Player1);
-        changed |= ReadWords(hud.statusNotificationPlayer_2, battle?.Player2);
+        changed |= ReadWords(hud.statusNotificationPlayer_1, 0, battle?.Player1);
+        changed |= ReadWords(hud.statusNotificationPlayer_2, 1, battle?.Player2);
         return changed;
     }
 
@@ -81,12 +85,18 @@ internal sealed class HudFigures
         return "hud: " + string.Join("; ", parts);
     }
 
-    /// <summary>A number is told once its stacking has closed, or when it ends before that.</summary>
+    /// <summary>
+    /// A number is told once its stacking has closed, or when it ends before that. While the manager's texts stay as
+    /// they were (none shown or ended since the last read), only the showing ones are read.
+    /// </summary>
     private bool ReadNumbers(UltimateTextDamageManager texts, BattleManager? battle)
     {
         bool changed = false;
-        foreach (var text in texts.Node.ScriptsBelow<UITextDamage>(includeInactive: true))
+        bool whole = numberTexts.Refresh(texts.Node);
+        var read = whole ? numberTexts.All : numberTexts.Showing;
+        for (int i = 0; i < read.Count; i++)
         {
+            var text = read[i];
             if (!text.Node.ActiveInTree)
             {
                 // Ended: told at its last value unless it was told already.
@@ -158,7 +168,12 @@ internal sealed class HudFigures
     private bool ReadCombo(UiLabel? counter, UiLabel? label, int side, CharacterController? fighter)
     {
         string count = counter is { Live: true } && counter.Node.ActiveInTree ? counter.Text ?? "" : "";
-        string shown = count.Length == 0 ? "" : count + " " + (label is { Live: true } ? label.Text ?? "" : "");
+        string word = count.Length == 0 ? "" : label is { Live: true } ? label.Text ?? "" : "";
+        // The same texts as at the last read show the same combo: nothing to put together.
+        if (ReferenceEquals(count, comboCount[side]) && ReferenceEquals(word, comboWord[side])) return false;
+        comboCount[side] = count;
+        comboWord[side] = word;
+        string shown = count.Length == 0 ? "" : count + " " + word;
         if (string.Equals(shown, comboShown[side], StringComparison.Ordinal)) return false;
         comboShown[side] = shown;
         int n = Count(count);
@@ -181,13 +196,16 @@ internal sealed class HudFigures
         return int.TryParse(space < 0 ? shown : shown[..space], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
     }
 
-    /// <summary>A status word is told when it pops up over its side.</summary>
-    private bool ReadWords(PlayerStatusNotification? notes, CharacterController? fighter)
+    /// <summary>A status word is told when it pops up over its side; while the side's words stay as they were, none has.</summary>
+    private bool ReadWords(PlayerStatusNotification? notes, int side, CharacterController? fighter)
     {
         if (notes is not { Live: true }) return false;
+        var list = wordTexts[side];
+        if (!list.Refresh(notes.Node)) return false;
         bool changed = false;
-        foreach (var word in notes.Node.ScriptsBelow<StatusNotifyText>(includeInactive: true))
+        for (int i = 0; i < list.All.Count; i++)
         {
+            var word = list.All[i];
             if (!word.Node.ActiveInTree)
             {
                 wordsUp.Remove(word);
@@ -201,5 +219,44 @@ internal sealed class HudFigures
             changed = true;
         }
         return changed;
+    }
+
+    /// <summary>
+    /// The scripts of one kind on a widget's children, in the children's order, and those of them showing; read again
+    /// only when the children change (one shown, hidden, added, moved or gone) or the widget is shown or hidden. The
+    /// HUD makes each of its floating texts and status words a child of its manager, so nothing further down is looked at.
+    /// </summary>
+    private sealed class ChildScripts<T> where T : Script
+    {
+        private readonly List<T> all = new();
+        private readonly List<T> shown = new();
+        private Node? parent;
+        private long version = -1;
+        private bool parentShown;
+
+        public List<T> All => all;
+
+        public List<T> Showing => shown;
+
+        /// <summary>Reads the children again where they changed since the last call; true when it did.</summary>
+        public bool Refresh(Node node)
+        {
+            long now = node.ChildrenVersion;
+            bool active = node.ActiveInTree;
+            if (ReferenceEquals(node, parent) && now == version && active == parentShown) return false;
+            parent = node;
+            version = now;
+            parentShown = active;
+            all.Clear();
+            shown.Clear();
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                var child = node.Child(i);
+                if (!child.Live || child.Script<T>() is not { } script) continue;
+                all.Add(script);
+                if (child.ActiveInTree) shown.Add(script);
+            }
+            return true;
+        }
     }
 }

@@ -8,10 +8,11 @@ namespace Zorvane3D.Runner;
 
 /// <summary>
 /// Tells the runner's fight as a player follows it. Hits, blocks, dodges and parries are gathered into exchanges: an
-/// exchange ends when the fighters leave each other alone for a moment, and is told in one line with the damage as
-/// the HUD's numbers show it (a block's chip damage too), the life it took where that is less (a blow on a fighter
-/// with less life left than it deals), the criticals and each side's life in whole percent as the HUD's percent
-/// texts show it. Exchanges of plain hits that
+/// exchange ends when the fighters leave each other alone for a moment, and is told in one line with every hit
+/// counted once and the damage as the HUD's numbers show it (a block's chip damage too), the life it took where that
+/// differs (a blow on a fighter with less life left than it deals; a skill cinematic's hits the HUD shows no number
+/// for), the criticals and each side's life in whole percent as the HUD's percent texts show it. Exchanges of plain
+/// hits that
 /// move neither side's life past a tenth are gathered into the next, so the line comes as a player would notice the
 /// bars go down. What happens during an exchange (a control status, an ability's doing) is told with it; skills,
 /// K.O.s with the blow and who dealt it, tag-ins, swaps, transformations and the result are told as they happen,
@@ -33,6 +34,9 @@ internal sealed class FightWatch
     private readonly Dictionary<CharacterController, AttackInfo.AffectControl> statuses = new();
     private readonly Dictionary<Fighter, (Fighter Attacker, string Blow)> lastBlows = new();
     private readonly List<Fighter> knockedOut = new();
+
+    /// <summary>Each fighter's last damage number's clock tick, as it stood before the latest damage with no blow of the package's.</summary>
+    private readonly Dictionary<Fighter, float> shownAt = new();
     private readonly Dictionary<string, (float Life, float Energy)> gains = new();
     private long lastEventFrame;
     private (int, int) toldTenths = (10, 10);
@@ -75,7 +79,6 @@ internal sealed class FightWatch
     {
         WatchStatus(battle.Player1);
         WatchStatus(battle.Player2);
-        CountCinematicHits();
         TellKnockOuts();
         if (pairs.Count + notes.Count == 0 || host.Time.FrameNumber - lastEventFrame < QuietFrames) return;
         if (notes.Count > 0 || lifeLost.Count > 0 || pairs.Exists(static p => p.Blocks > 0) || Tenths() != toldTenths) TellExchange();
@@ -146,7 +149,13 @@ internal sealed class FightWatch
 
     private void Watch(CharacterController fighter)
     {
-        if (!watched.Add(fighter) || fighter.CharacterExcuteScript is not { } executor) return;
+        if (!watched.Add(fighter)) return;
+        if (fighter.ControlsScript is { } body && ControlsScriptHelper.Of(body) is { } helper)
+        {
+            if (fighter.CharacterDataSystem is { } stats) shownAt[body] = stats.lastTimeShowDamage;
+            helper.onBeHit += (_, hitBy) => OnCinematicHit(fighter, hitBy);
+        }
+        if (fighter.CharacterExcuteScript is not { } executor) return;
         string name = NameOf(fighter);
         executor.onDetexity += _ => Note(name + " dodges");
         executor.onSkill1 += _ => TellAfterExchange(name + " casts " + SkillName(fighter.CharacterData?.skill1));
@@ -181,6 +190,8 @@ internal sealed class FightWatch
 
     private void OnLifeChanged(Fighter fighter, Q32 before, Q32 after)
     {
+        // Damage that is no blow of the package's changes the life before it decides whether to show its number.
+        if (shownAt.ContainsKey(fighter) && ControllerOf(fighter)?.CharacterDataSystem is { } stats) shownAt[fighter] = stats.lastTimeShowDamage;
         float lost = (before - after).ToFloat();
         if (lost <= 0f) return;
         lifeLost[fighter] = lifeLost.GetValueOrDefault(fighter) + lost;
@@ -215,22 +226,32 @@ internal sealed class FightWatch
     }
 
     /// <summary>
-    /// Life a fighter lost in the frame with no blow of the package's, while its rival's skill cinematic plays, is a
-    /// hit of that cinematic.
+    /// A hit of the rival's skill cinematic, told by the defender after it took the hit's damage: counted once, for the
+    /// number the HUD shows of it. That damage shows only when it is the defender's first damage number of the clock
+    /// tick and both fighters still stand after it (so none on the hit that knocks one out); the life it took is
+    /// counted whether it shows or not.
     /// </summary>
-    private void CountCinematicHits()
+    private void OnCinematicHit(CharacterController defender, CharacterController? hitBy)
     {
-        if (lifeLost.Count == 0) return;
-        foreach (var (fighter, lost) in lifeLost.ToList())
+        if (hitBy is not { isPlayingCinematic: true, ControlsScript: { } attacker } || defender.ControlsScript is not { } body) return;
+        float mark = shownAt.GetValueOrDefault(body, float.NegativeInfinity);
+        float now = defender.CharacterDataSystem?.lastTimeShowDamage ?? mark;
+        shownAt[body] = now;
+        if (WasDown(body))
         {
-            if (fighter.Opponent is not { } attacker || ControllerOf(attacker) is not { isPlayingCinematic: true }) continue;
-            lifeLost.Remove(fighter);
-            var pair = PairOf(attacker, fighter);
-            pair.Hits++;
-            pair.Damage += lost;
-            pair.Life += lost;
-            lastBlows[fighter] = (attacker, BlowOf(attacker));
+            lifeLost.Remove(body);
+            return;
         }
+        var pair = PairOf(attacker, body);
+        pair.Hits++;
+        lifeLost.Remove(body, out float lost);
+        float dealt = hitBy.CharacterDataSystem?.returnHitDamage ?? lost;
+        // The cinematic's number is the damage as dealt, its fraction cut off as the stacked number writes it.
+        float shown = now != mark && body.Life.Raw > 0 && attacker.Life.Raw > 0 && dealt > 0f ? MathF.Truncate(dealt) : 0f;
+        if (Math.Abs(lost - shown) >= 0.5f) pair.LifeDiffers = true;
+        pair.Damage += shown;
+        pair.Life += lost;
+        lastBlows[body] = (attacker, BlowOf(attacker));
     }
 
     /// <summary>What the attacker is dealing: the skill it plays, its heavy attack, or its combo.</summary>
@@ -383,11 +404,11 @@ internal sealed class FightWatch
             var part = NameOf(pair.Attacker) + " → " + NameOf(pair.Defender) + ":";
             if (pair.Hits > 0)
                 part += " " + Num.Text(pair.Hits) + (pair.Hits == 1 ? " hit" : " hits") + " for " + Whole(pair.Damage) +
-                        Aside(pair.LifeDiffers && Whole(pair.Life) != Whole(pair.Damage) ? Whole(pair.Life) + " of it life" : null,
+                        Aside(pair.LifeDiffers ? LifeTaken(pair.Damage, pair.Life) : null,
                             pair.Criticals > 0 ? Num.Text(pair.Criticals) + " critical" : null);
             if (pair.Blocks > 0)
                 part += (pair.Hits > 0 ? "," : "") + " " + Num.Text(pair.Blocks) + " blocked for " + Whole(pair.BlockDamage) +
-                        Aside(pair.LifeDiffers && Whole(pair.BlockLife) != Whole(pair.BlockDamage) ? Whole(pair.BlockLife) + " of it life" : null, null);
+                        Aside(pair.LifeDiffers ? LifeTaken(pair.BlockDamage, pair.BlockLife) : null, null);
             parts.Add(part);
         }
         parts.AddRange(notes.Where(n => !IsDown(n.About)).Select(static n => n.What));
@@ -425,12 +446,23 @@ internal sealed class FightWatch
 
     private static string Whole(float value) => Num.Text((int)Math.Round(value));
 
+    /// <summary>
+    /// The life hits took beside the damage their numbers show, where the two differ: "19 of it life" when a blow found
+    /// less life left than it dealt, "148 life taken" when hits the HUD shows no number for took more; null when equal.
+    /// </summary>
+    private static string? LifeTaken(float damage, float life) =>
+        Whole(life) == Whole(damage) ? null : Whole(life) + ((int)Math.Round(life) < (int)Math.Round(damage) ? " of it life" : " life taken");
+
     /// <summary>What a count of hits adds in brackets: "(19 of it life, 1 critical)"; nothing when neither is said.</summary>
     private static string Aside(string? first, string? second) =>
         first is null && second is null ? "" : " (" + string.Join(", ", new[] { first, second }.Where(static s => s is not null)) + ")";
 
-    private CharacterController? ControllerOf(Fighter fighter) =>
-        watched.FirstOrDefault(c => ReferenceEquals(c.ControlsScript, fighter));
+    private CharacterController? ControllerOf(Fighter fighter)
+    {
+        foreach (var c in watched)
+            if (ReferenceEquals(c.ControlsScript, fighter)) return c;
+        return null;
+    }
 
     private string NameOf(Fighter fighter) => ControllerOf(fighter) is { } c ? NameOf(c) : fighter.Definition.Name;
 

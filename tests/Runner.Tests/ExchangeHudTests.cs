@@ -7,7 +7,8 @@ namespace Zorvane3D.Runner.Tests;
 /// <summary>
 /// The fight's exchange lines against the HUD line told after each: the damage a line gives one defender is the sum
 /// of the numbers the HUD showed over it (blocks included, heals not), also for the hits of the first fight's
-/// tutorial, which holds the route while the player lands them.
+/// tutorial, which holds the route while the player lands them, and for a skill cinematic's hits, of which the HUD
+/// shows one number a clock tick and none on the hit that knocks a fighter out.
 /// </summary>
 public sealed partial class ExchangeHudTests
 {
@@ -18,23 +19,22 @@ public sealed partial class ExchangeHudTests
     private static partial Regex Dealt();
 
     [Theory]
-    [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)")]
+    [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)", "Red Tiger → Ironhide: 2 hits for 137 (148 life taken)")]
     [InlineData(101, "Red Tiger → Glimmer: 1 hit for 108 (19 of it life)")]
-    public void Each_exchange_gives_the_damage_the_HUD_showed_with_the_life_it_took_where_that_is_less(int seed, string told)
+    public void Each_exchange_gives_the_damage_the_HUD_showed_with_the_life_it_took_where_that_differs(int seed, params string[] told)
     {
         var output = new StringWriter();
         int code = Program.Execute(["--memory-settings", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--session-frames", "1"], output, new StringWriter());
 
         Assert.Equal(ExitCodes.Done, code);
         var lines = PlayOnTests.Lines(output.ToString());
-        Assert.Contains(lines, l => l.StartsWith(told, StringComparison.Ordinal));
-        int compared = 0;
+        foreach (var line in told) Assert.Contains(lines, l => l.StartsWith(line, StringComparison.Ordinal));
+        int compared = 0, duringCinematics = 0;
         bool cinematic = false;
         for (int i = 0; i + 1 < lines.Count; i++)
         {
-            // A skill's cinematic shows one number a clock tick and none on a fighter it knocks out.
             if (lines[i].StartsWith("cinematic: ", StringComparison.Ordinal)) cinematic = lines[i].EndsWith(" plays", StringComparison.Ordinal);
-            if (cinematic || !lines[i].Contains(" | life ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("hud: ", StringComparison.Ordinal)) continue;
+            if (!lines[i].Contains(" | life ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("hud: ", StringComparison.Ordinal)) continue;
             foreach (var part in lines[i][..lines[i].IndexOf(" | life ", StringComparison.Ordinal)].Split("; "))
             {
                 if (Pair().Match(part) is not { Success: true } pair) continue;
@@ -43,9 +43,11 @@ public sealed partial class ExchangeHudTests
                 if (Shown(lines[i + 1], pair.Groups[2].Value) is not (>= 0 and var shown)) continue;
                 Assert.True(dealt == shown, lines[i] + " beside " + lines[i + 1]);
                 compared++;
+                if (cinematic) duringCinematics++;
             }
         }
         Assert.True(compared > 10, "only " + compared + " exchanges beside a HUD line");
+        Assert.True(duringCinematics > 0, "no exchange of a skill cinematic beside a HUD line");
     }
 
     /// <summary>

@@ -120,7 +120,7 @@ public sealed class RunLoopTests : IDisposable
         "[frame 1937] Red Tiger casts Red Tiger Finale",
         "[frame 1937] cinematic: Red Tiger's skill 3 plays",
         "[frame 1985] team 1 cheer: GOOD! (Red Tiger's 5-hit combo)",
-        "[frame 2027] Red Tiger → Ironhide: 2 hits for 148 | life Red Tiger 79%, Ironhide 1%",
+        "[frame 2027] Red Tiger → Ironhide: 2 hits for 137 (148 life taken) | life Red Tiger 79%, Ironhide 1%",
         "[frame 2027] hud: over Ironhide 137; combo Red Tiger 6 HITS!",
         "[frame 2027] Ironhide is K.O. by Red Tiger's Red Tiger Finale",
         "[frame 2081] cinematic: Red Tiger's skill 3 ends",

@@ -38,6 +38,16 @@ public sealed partial class Player
     /// </summary>
     public bool Settled<T>() where T : SceneManager => Settled(typeof(T));
 
+    /// <summary>
+    /// The current screen when it is a <typeparamref name="T"/> and no screen switch or fade is under way; null
+    /// otherwise. A looser read than <see cref="Settled{T}"/>: "Home"'s own covers may still stand over it.
+    /// </summary>
+    public T? Showing<T>() where T : SceneManager
+    {
+        Host.MakeCurrent();
+        return UIManager.Instance?.CurrentScene is T screen && !UIObject.IsEffectAppearing ? screen : null;
+    }
+
     /// <summary>The same, for a kind of screen named by its type.</summary>
     public bool Settled(Type screenType)
     {

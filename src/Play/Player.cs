@@ -155,9 +155,46 @@ public sealed partial class Player
     {
         Host.MakeCurrent();
         ScriptedInput.Down(FingerId, point);
-        StillFrame();
+        FingerDown = true;
+        try
+        {
+            StillFrame();
+            ScriptedInput.Up(FingerId);
+            StillFrame();
+        }
+        finally
+        {
+            FingerDown = false;
+        }
+    }
+
+    /// <summary>
+    /// A verb of this player's has its finger on the screen: from its down to the end of the frame that reads the
+    /// lift. A tap (<see cref="Tap(Vector2)"/>) lifts in the moment it lands and never holds it.
+    /// </summary>
+    public bool FingerDown { get; private set; }
+
+    /// <summary>
+    /// Taps the widget's middle when a press would take effect there now (refused like <see cref="Press(Node)"/>
+    /// otherwise): the finger goes down and up at once, without a frame, and the game reads the down in the next
+    /// frame and the lift in the one after, as a quick tap lands between two frames.
+    /// </summary>
+    public Outcome Tap(Node widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        Host.MakeCurrent();
+        var reach = Reach(widget, out var point);
+        if (!reach.Done) return reach with { Step = "tap " + widget.Path };
+        Tap(point);
+        return Outcome.Ok("tap " + widget.Path);
+    }
+
+    /// <summary>The same tap at a screen point, whatever is there.</summary>
+    public void Tap(Vector2 point)
+    {
+        Host.MakeCurrent();
+        ScriptedInput.Down(FingerId, point);
         ScriptedInput.Up(FingerId);
-        StillFrame();
     }
 
     /// <summary>
@@ -228,15 +265,23 @@ public sealed partial class Player
         StillFrame();
         var start = Ui.PressPoint(rect);
         ScriptedInput.Down(FingerId, start);
-        StillFrame();
-        for (int i = 1; i <= DragMoves; i++)
+        FingerDown = true;
+        try
         {
-            ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / (float)DragMoves));
-            if (i == 1 && startsInPressFrame) StillFrame();
-            else frame();
+            StillFrame();
+            for (int i = 1; i <= DragMoves; i++)
+            {
+                ScriptedInput.Move(FingerId, Vector2.Lerp(start, to, i / (float)DragMoves));
+                if (i == 1 && startsInPressFrame) StillFrame();
+                else frame();
+            }
+            ScriptedInput.Up(FingerId);
+            frame();
         }
-        ScriptedInput.Up(FingerId);
-        frame();
+        finally
+        {
+            FingerDown = false;
+        }
         return Outcome.Ok(step, DragMoves + 3);
     }
 
@@ -254,6 +299,7 @@ public sealed partial class Player
         var reach = Reach(widget, out var point);
         if (!reach.Done) return reach with { Step = "hold " + widget.Path };
         ScriptedInput.Down(FingerId, point);
+        FingerDown = true;
         Wait(frames);
         return Outcome.Ok("hold " + widget.Path, frames + 1);
     }
@@ -263,6 +309,7 @@ public sealed partial class Player
     {
         Host.MakeCurrent();
         ScriptedInput.Down(FingerId, point);
+        FingerDown = true;
         frame();
     }
 
@@ -279,8 +326,15 @@ public sealed partial class Player
     {
         Host.MakeCurrent();
         ScriptedInput.Up(FingerId);
-        frame();
-        frame();
+        try
+        {
+            frame();
+            frame();
+        }
+        finally
+        {
+            FingerDown = false;
+        }
     }
 
     /// <summary>A swipe from one screen point to another in one move, lifted at its end.</summary>

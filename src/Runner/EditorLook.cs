@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -7,81 +8,91 @@ namespace Zorvane3D.Runner;
 /// The default session's look at the team editor, on the main-story screen with the team panel open, played as a
 /// player would: the team panel's edit-team button opens the editor, whose grid (the cards it shows, in order) and
 /// sort buttons (each with the transparency that marks the active sort) are printed; the top bar's back button then
-/// closes it, and the look ends with the team panel shown again. A stage that waits longer than its step's bound
-/// (<see cref="Steps"/>) for what it needs gives the session up.
+/// closes it, and the look ends with the team panel shown again. Each wait looks once after every frame the route plays
+/// (<see cref="Steps.EachFrame"/>) and is bounded by its step; a screen without a team panel or editor gives the
+/// session up.
 /// </summary>
 internal sealed class EditorLook
 {
-    private enum Stage
-    {
-        ToEditor,
-        InEditor,
-        Closing,
-        Done,
-    }
-
     private readonly Steps steps;
-    private readonly Action<string> print;
-    private Stage stage;
 
     public EditorLook(Steps steps)
     {
         this.steps = steps;
-        print = steps.Print;
     }
 
-    public bool Done => stage == Stage.Done;
+    private Player Player => steps.Player;
 
-    public string? Failure { get; private set; }
-
-    public void AfterFrame(StoryGUIManager screen)
+    /// <summary>
+    /// Plays the look on the map screen <paramref name="screen"/> gives while the team panel is up for the player
+    /// (null meanwhile); <paramref name="now"/> begins in the frame the step is in. False, the look left off, once
+    /// <paramref name="gone"/> holds: the team panel has gone.
+    /// </summary>
+    public bool Play(Func<StoryGUIManager?> screen, Func<bool> gone, bool now = false)
     {
         ArgumentNullException.ThrowIfNull(screen);
-        if (Done || Failure is not null) return;
-        var team = screen.teamCombatManager;
-        var editor = screen.editTeamManager;
-        if (team is null || editor is null)
+        ArgumentNullException.ThrowIfNull(gone);
+        bool Each(Func<StoryGUIManager, TeamCombatManager, EditTeamManager, bool> frame, bool first = false)
         {
-            Failure = "the story map has no team panel or no team editor";
-            return;
+            steps.EachFrame(() =>
+            {
+                if (screen() is not { } shown) return gone();
+                if (shown.teamCombatManager is not { } team || shown.editTeamManager is not { } editor)
+                {
+                    steps.Fail("the story map has no team panel or no team editor");
+                    return false;
+                }
+                return frame(shown, team, editor);
+            }, first);
+            return !gone();
         }
-        switch (stage)
+
+        bool printed = false;
+        return Each((_, team, _) =>
         {
-            case Stage.ToEditor:
-                if (!team.Node.ActiveInTree || UIObject.IsEffectAppearing || !StoryTrip.CanPress(team.Node, "ButtonEditTeam", out var edit))
-                {
-                    Wait("the team panel", "its edit-team button");
-                    return;
-                }
-                StoryTrip.Press(edit);
-                Go(Stage.InEditor);
-                break;
-            case Stage.InEditor:
-                if (!editor.Node.ActiveInTree || UIObject.IsEffectAppearing)
-                {
-                    Wait("the edit-team button", "the team editor");
-                    return;
-                }
-                print("team editor: " + Grid(editor));
-                print("sort buttons: " + Sorts(editor));
-                if (UIManager.Instance?.topBarManager is not { } bar || !StoryTrip.CanPress(bar.Node, "ButtonBack", out var back))
-                {
-                    Wait("the team editor", "the top bar's back button");
-                    return;
-                }
-                StoryTrip.Press(back);
-                Go(Stage.Closing);
-                break;
-            case Stage.Closing:
-                if (editor.Node.ActiveInTree || UIObject.IsEffectAppearing)
-                {
-                    Wait("the back button", "the team editor to close");
-                    return;
-                }
-                print("team editor closed, the team panel " + (team.Node.ActiveInTree ? "shown" : "gone"));
-                Go(Stage.Done);
-                break;
-        }
+            if (!team.Node.ActiveInTree || UIObject.IsEffectAppearing || steps.Pressable(team.Node, "ButtonEditTeam", out _) is not { } edit)
+            {
+                steps.Wait("the team panel", "its edit-team button");
+                return false;
+            }
+            Player.Tap(edit);
+            return Next();
+        }, now) && Each((_, _, editor) =>
+        {
+            if (!editor.Node.ActiveInTree || UIObject.IsEffectAppearing)
+            {
+                steps.Wait("the edit-team button", "the team editor");
+                return false;
+            }
+            if (!printed)
+            {
+                printed = true;
+                steps.Print("team editor: " + Grid(editor));
+                steps.Print("sort buttons: " + Sorts(editor));
+            }
+            if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out _) is not { } back)
+            {
+                steps.Wait("the team editor", "the top bar's back button");
+                return false;
+            }
+            Player.Tap(back);
+            return Next();
+        }) && Each((_, team, editor) =>
+        {
+            if (editor.Node.ActiveInTree || UIObject.IsEffectAppearing)
+            {
+                steps.Wait("the back button", "the team editor to close");
+                return false;
+            }
+            steps.Print("team editor closed, the team panel " + (team.Node.ActiveInTree ? "shown" : "gone"));
+            return Next();
+        });
+    }
+
+    private bool Next()
+    {
+        steps.Begin();
+        return true;
     }
 
     /// <summary>The cards the grid shows, in grid order, or "(empty)".</summary>
@@ -99,12 +110,4 @@ internal sealed class EditorLook
         return string.Join(", ", buttons.Select(static b =>
             b.Name + " " + Num.Text(b.Button?.Node.Parent?.Script<UiGroup>()?.Alpha ?? 0f)));
     }
-
-    private void Go(Stage next)
-    {
-        stage = next;
-        steps.Begin();
-    }
-
-    private void Wait(string stageName, string what) => steps.Wait(stageName, what);
 }

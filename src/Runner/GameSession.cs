@@ -39,11 +39,12 @@ public static class GameSession
         if (options.HuntRoute) return [new HuntTrip(steps, host)];
         if (options.EventRoute) return [new TeamMapTrip(steps, host, TeamMapTrip.Road.Event)];
         if (options.SideModesRoute) return SideModes(host, output, steps, []);
-        // The summon tutorial's draw comes up while the story plays; the summon visit after the roster knows it was made.
-        var tutorialDraw = SummonTrip.InFrontOf(host, output, new StoryTrip(host, output));
+        // The summon tutorial's draw comes up while the story plays, and is seen to its end in front of it; the summon
+        // visit after the roster knows it was made.
+        var tutorialDraw = SummonTrip.InFrontOf(host, output, steps.Turn);
         ITrip[] home =
         [
-            new FollowedTrip(steps, tutorialDraw, "the story", inThisFrame: false),
+            new BehindTrip(steps, tutorialDraw, new StoryTrip(steps, host, output)),
             new AlliesTrip(steps),
             new FollowedTrip(steps, new ShopTrip(host, output, new SummonTrip(host, output, new NoTrip(), tutorialDraw)), "the summon and shop visits"),
         ];

@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -10,28 +11,26 @@ namespace Zorvane3D.Runner;
 /// The story map as the player goes through it, by taps alone. Before the fight: the screen's stage, progress, stars
 /// and team power are read, the one node that looks tappable is tapped where the map shows it, a question over it
 /// is answered "NO", the level information's enemies, power, rewards and quests are read, its edit-team button opens
-/// the team panel, whose team and power are read, and the fight button is pressed. After a won fight the next level's
-/// node is tapped, the avatar's walk is told, the level's dialogue is tapped through to its level information, which
-/// the top bar's back button closes; after a stage's last level the map's stage-reward chests are waited out and no
-/// level is tapped. After a lost fight the map reopens the lost level by itself (a question on the
-/// way answered "NO"), and its level information is closed the same way. The walk writes no game state: every step is
-/// a press of what the screen shows.
+/// the team panel, whose team and power are read, the player looks into the team editor (<see cref="EditorLook"/>),
+/// and the fight button is pressed. After a won fight the next level's node is tapped, the avatar's walk is told, the
+/// level's dialogue is tapped through to its level information, which the top bar's back button closes; after a
+/// stage's last level the map's stage-reward chests are waited out and no level is tapped. After a lost fight the map
+/// reopens the lost level by itself (a question on the way answered "NO"), and its level information is closed the
+/// same way. The walk writes no game state: every step is a press of what the screen shows. Each wait looks at the
+/// map once after every frame the route plays (<see cref="Steps.EachFrame"/>), once the map screen is there as the
+/// caller wants it.
 /// </summary>
 internal sealed class MapWalk
 {
     /// <summary>Frames between two presses of the dialogue's tap area: a line takes a moment before a tap moves it on.</summary>
     public const int DialogueTapFrames = 30;
 
-    private enum Step
-    {
-        Map,
-        Opening,
-        TeamPanel,
-        Walking,
-        Dialogue,
-        Closing,
-        Done,
-    }
+    /// <summary>
+    /// Frames the player waits, with the map quiet, for a tapped level's information before looking at the map again:
+    /// a level without enemies is won by the map itself and opens none, and a stage's chest and unlock scene that
+    /// come up just after a tap change the stage the map shows.
+    /// </summary>
+    public const int InformationFrames = 180;
 
     public enum Purpose
     {
@@ -46,11 +45,9 @@ internal sealed class MapWalk
     }
 
     private readonly Steps steps;
-    private readonly Action<string> print;
-    private readonly Action<string, string, Vector2> wait;
     private readonly Purpose purpose;
     private readonly DataStory.LevelData? fought;
-    private Step step;
+    private readonly Func<StoryGUIManager?> map;
     private bool screenShown;
     private Level? walkingFrom;
     private Level? walkingTo;
@@ -59,309 +56,334 @@ internal sealed class MapWalk
     private int framesSinceTap;
     private Level? tapped;
     private int framesWithoutInformation;
-
-    /// <summary>
-    /// Frames the player waits, with the map quiet, for a tapped level's information before looking at the map again:
-    /// a level without enemies is won by the map itself and opens none, and a stage's chest and unlock scene that
-    /// come up just after a tap change the stage the map shows.
-    /// </summary>
-    public const int InformationFrames = 180;
     private bool questionPressed;
     private bool informationShown;
     private bool teamShown;
-    private EditorLook editorLook;
+    // How the wait just ended: the walk is over, or the player looks at the map again.
+    private bool over;
+    private bool again;
 
-    /// <param name="steps">The session's step runner, which names and bounds each step of the walk.</param>
+    /// <param name="steps">The session's step runner, which names and bounds each wait of the walk.</param>
+    /// <param name="map">The map screen when it is there as the caller wants it to go on; else null, the wait named.</param>
     /// <param name="fought">After a fight, the level fought: after a stage's last level no next level is walked to.</param>
-    public MapWalk(Purpose purpose, Steps steps, DataStory.LevelData? fought = null)
+    public MapWalk(Purpose purpose, Steps steps, Func<StoryGUIManager?> map, DataStory.LevelData? fought = null)
     {
-        this.fought = fought;
         this.purpose = purpose;
         this.steps = steps;
-        print = steps.Print;
-        wait = (stage, what, button) => steps.Wait(stage, what, button == default ? "" : StoryTrip.CoveredBy(button));
-        editorLook = new EditorLook(steps);
+        this.map = map;
+        this.fought = fought;
     }
-
-    private void Next(Step next)
-    {
-        step = next;
-        steps.Begin();
-    }
-
-    /// <summary>Why the walk cannot go on (the look at the team editor gave up); null while nothing stands in its way.</summary>
-    public string? Failure => editorLook.Failure;
-
-    /// <summary>The walk is over: the fight button was pressed, or the level information closed.</summary>
-    public bool Done => step == Step.Done;
 
     /// <summary>The level whose fight the pressed fight button starts.</summary>
     public DataStory.LevelData? FightLevel { get; private set; }
 
-    public void AfterFrame(StoryGUIManager screen)
+    private Player Player => steps.Player;
+
+    /// <summary>
+    /// Walks the map until the fight button is pressed, or the level information closed, or nothing follows;
+    /// <paramref name="now"/> looks at the map first in the frame the step is in.
+    /// </summary>
+    public void Play(bool now = false)
     {
-        switch (step)
+        while (true)
         {
-            case Step.Map:
-                OnMap(screen);
-                break;
-            case Step.Opening:
-                Opening(screen);
-                break;
-            case Step.TeamPanel:
-                TeamPanel(screen);
-                break;
-            case Step.Walking:
-                Walking();
-                break;
-            case Step.Dialogue:
-                Dialogue(screen);
-                break;
-            case Step.Closing:
-                if (screen.levelInformation is { Node.ActiveInTree: true } || UIObject.IsEffectAppearing)
-                {
-                    wait("the top bar's back button", "the level information to close", default);
-                    return;
-                }
-                print("map: level information closed");
-                Next(Step.Done);
-                break;
+            Each(OnMap, now);
+            now = false;
+            if (over) return;
+            if (purpose == Purpose.AfterWin)
+            {
+                Each(_ => Walking());
+                Each(Dialogue);
+            }
+            Each(Opening);
+            if (Again()) continue;
+            if (over) return;
+            if (purpose != Purpose.ToFight)
+            {
+                Each(Closing);
+                return;
+            }
+            if (TeamPanel()) return;
         }
     }
 
-    private void OnMap(StoryGUIManager screen)
+    /// <summary>One wait of the walk, played each frame the map is there.</summary>
+    private void Each(Func<StoryGUIManager, bool> frame, bool now = false)
+    {
+        over = again = false;
+        steps.EachFrame(() => map() is { } screen && frame(screen), now);
+    }
+
+    private bool Again()
+    {
+        bool was = again;
+        again = false;
+        return was;
+    }
+
+    /// <summary>The walk goes on to its next wait, with the step's whole bound.</summary>
+    private bool Next(bool ends = false)
+    {
+        over = ends;
+        steps.Begin();
+        return true;
+    }
+
+    private bool OnMap(StoryGUIManager screen)
     {
         if (screen.GetCurrentMap() is not { initDone: true } map || UIObject.IsEffectAppearing || Busy())
         {
-            wait("the story map", "its map", default);
-            return;
+            Wait("the story map", "its map");
+            return false;
         }
         if (!screenShown)
         {
             screenShown = true;
-            print("story map: " + Describe(screen));
+            Print("story map: " + Describe(screen));
         }
-        if (purpose == Purpose.AfterLoss)
-        {
-            Next(Step.Opening);
-            return;
-        }
+        if (purpose == Purpose.AfterLoss) return Next();
         if (purpose == Purpose.AfterWin && screen.StoryData?.CurrentStage is { } stage)
         {
             // A cleared stage's reward is claimed by the map a moment after it shows, in chests that close by themselves.
             if (stage.IsHaveCompleteReward)
             {
-                wait("the story map", "its stage reward", default);
-                return;
+                Wait("the story map", "its stage reward");
+                return false;
             }
             if (fought is { IsLastLevel: true } last)
             {
-                print("map: " + last.LevelConfig.Name + " was the stage's last level, no level follows");
-                Next(Step.Done);
-                return;
+                Print("map: " + last.LevelConfig.Name + " was the stage's last level, no level follows");
+                return Next(ends: true);
             }
         }
         if (Tappable(map) is not { } node || !Reaches(screen, node, out var point))
         {
-            wait("the story map", "a node to tap", default);
-            return;
+            Wait("the story map", "a node to tap");
+            return false;
         }
-        print("map: tapping " + NameOf(node));
+        Print("map: tapping " + NameOf(node));
         walkingFrom = map.levels.FirstOrDefault(l => l.LevelData?.Index == node.LevelData?.StageData.CurLvIndex);
         // On a finished stage the level just replayed is the one to tap again: the avatar stands on it already.
         if (ReferenceEquals(walkingFrom, node)) walkingFrom = null;
         walkingTo = node;
-        StoryTrip.Press(point);
+        Player.Tap(point);
         tapped = node;
         framesWithoutInformation = 0;
-        Next(purpose == Purpose.AfterWin ? Step.Walking : Step.Opening);
+        return Next();
     }
 
     /// <summary>A question over the map is answered "NO"; the level information, once it shows, is read.</summary>
-    private void Opening(StoryGUIManager screen)
+    private bool Opening(StoryGUIManager screen)
     {
         if (Question() is { } question)
         {
-            if (!questionPressed && StoryTrip.CanPress(question.Node, "ButtonNo", out var no))
+            if (!questionPressed && steps.Pressable(question.Node, "ButtonNo", out _) is { } no)
             {
                 questionPressed = true;
-                print("question: \"" + (question.textDescription?.Text ?? "") + "\", pressing " + (question.buttonContentNoTxt?.Text ?? "NO"));
-                StoryTrip.Press(no);
+                Print("question: \"" + (question.textDescription?.Text ?? "") + "\", pressing " + (question.buttonContentNoTxt?.Text ?? "NO"));
+                Player.Tap(no);
             }
-            else wait("the question", "its NO button", default);
-            return;
+            else Wait("the question", "its NO button");
+            return false;
         }
         questionPressed = false;
         // A level reached along a path may tell its dialogue before its level information opens.
         if (CharacterChatLogPopup.isShowingChatLog)
         {
             Dialogue(screen);
-            return;
+            return false;
         }
         if (screen.levelInformation is not { Node.ActiveInTree: true } panel || UIObject.IsEffectAppearing || Busy())
         {
-            wait("the map", "the level information", default);
+            Wait("the map", "the level information");
             if (UIObject.IsEffectAppearing || Busy()) framesWithoutInformation = 0;
-            else if (purpose == Purpose.ToFight && ++framesWithoutInformation >= InformationFrames)
+            else if (++framesWithoutInformation >= InformationFrames)
             {
-                // The same step goes on: taps that open nothing stay within its bound.
-                print("map: " + (tapped is null ? "the tap" : NameOf(tapped)) + " opened no level information; looking at the map again");
-                screenShown = false;
-                step = Step.Map;
+                switch (purpose)
+                {
+                    case Purpose.ToFight:
+                        // The same step goes on: taps that open nothing stay within its bound.
+                        Print("map: " + (tapped is null ? "the tap" : NameOf(tapped)) + " opened no level information; looking at the map again");
+                        screenShown = false;
+                        return again = true;
+                    case Purpose.AfterWin:
+                        // A level without enemies is won by the map as the avatar arrives: it opens no level information.
+                        Print("map: " + (tapped is null ? "the level" : NameOf(tapped)) + " opened no level information");
+                        return Next(ends: true);
+                    default:
+                        Print("map: the lost level did not reopen by itself");
+                        return Next(ends: true);
+                }
             }
-            else if (purpose == Purpose.AfterWin && ++framesWithoutInformation >= InformationFrames)
-            {
-                // A level without enemies is won by the map as the avatar arrives: it opens no level information.
-                print("map: " + (tapped is null ? "the level" : NameOf(tapped)) + " opened no level information");
-                Next(Step.Done);
-            }
-            else if (purpose == Purpose.AfterLoss && ++framesWithoutInformation >= InformationFrames)
-            {
-                print("map: the lost level did not reopen by itself");
-                Next(Step.Done);
-            }
-            return;
+            return false;
         }
         if (!informationShown)
         {
             informationShown = true;
-            if (purpose == Purpose.AfterLoss && panel.LevelData is { } lost) print("map: the lost level " + lost.LevelConfig.Name + " reopened by itself");
-            print("level information: " + Describe(panel));
+            if (purpose == Purpose.AfterLoss && panel.LevelData is { } lost) Print("map: the lost level " + lost.LevelConfig.Name + " reopened by itself");
+            Print("level information: " + Describe(panel));
         }
         if (purpose == Purpose.ToFight)
         {
-            if (!StoryTrip.CanPress(panel.Node, "ButtonEditTeam", out var edit))
+            if (steps.Pressable(panel.Node, "ButtonEditTeam", out var covered) is not { } edit)
             {
-                wait("the level information", "its edit-team button", edit);
-                return;
+                Wait("the level information", "its edit-team button", covered);
+                return false;
             }
-            print("level information: pressing " + Caption(panel.buttonEditeam!.Node));
-            StoryTrip.Press(edit);
-            Next(Step.TeamPanel);
-            return;
+            Print("level information: pressing " + Caption(panel.buttonEditeam!.Node));
+            Player.Tap(edit);
+            return Next();
         }
-        PressBack(screen);
+        if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out _) is not { } back)
+        {
+            Wait("the level information", "the top bar's back button");
+            return false;
+        }
+        Print("level information: pressing the top bar's back button");
+        Player.Tap(back);
+        return Next();
     }
 
-    private void TeamPanel(StoryGUIManager screen)
+    private bool Closing(StoryGUIManager screen)
     {
-        if (screen.teamCombatManager is not { Node.ActiveInTree: true } team || UIObject.IsEffectAppearing)
+        if (screen.levelInformation is { Node.ActiveInTree: true } || UIObject.IsEffectAppearing)
         {
-            wait("the level information's edit-team button", "the team panel", default);
-            if (UIObject.IsEffectAppearing || Busy() || screen.levelInformation is { Node.ActiveInTree: true }) framesWithoutInformation = 0;
-            else if (++framesWithoutInformation >= InformationFrames)
+            Wait("the top bar's back button", "the level information to close");
+            return false;
+        }
+        Print("map: level information closed");
+        return Next(ends: true);
+    }
+
+    /// <summary>
+    /// The team panel: its team read, a look into the team editor, and its fight button pressed (true); false when
+    /// the panel went and the player looks at the map again.
+    /// </summary>
+    private bool TeamPanel()
+    {
+        Each(screen =>
+        {
+            if (!TeamUp(screen)) return again;
+            if (!teamShown)
             {
-                // A screen that came up over the map (a boss warning) goes back to the map without the team panel,
-                // the team editor still open if it was: the player closes the editor and taps the level again, within
-                // the same step's bound.
-                framesWithoutInformation = 0;
-                if (screen.editTeamManager is { Node.ActiveInTree: true })
-                {
-                    if (UIManager.Instance?.topBarManager is { } bar && StoryTrip.CanPress(bar.Node, "ButtonBack", out var back))
-                    {
-                        print("map: the team editor is open without its team panel; pressing back");
-                        StoryTrip.Press(back);
-                    }
-                    return;
-                }
-                print("map: the team panel is gone; looking at the map again");
-                screenShown = informationShown = teamShown = false;
-                editorLook = new EditorLook(steps);
-                step = Step.Map;
+                var battle = screen.StoryData?.StoryBattleData;
+                Print("team panel: team 1 " + Names(battle?.CharacterDatasTeam1 ?? []) + ", power " + (screen.teamCombatManager!.teamPower?.Text ?? "?"));
+                teamShown = true;
             }
-            return;
-        }
-        framesWithoutInformation = 0;
-        if (!teamShown)
-        {
-            var battle = screen.StoryData?.StoryBattleData;
-            print("team panel: team 1 " + Names(battle?.CharacterDatasTeam1 ?? []) + ", power " + (team.teamPower?.Text ?? "?"));
-            teamShown = true;
-        }
+            return true;
+        });
+        if (Again()) return false;
         // Before the fight the player looks into the team editor once and comes back to the team panel.
-        if (!editorLook.Done)
+        var look = new EditorLook(steps);
+        if (!look.Play(() => map() is { } screen && TeamUp(screen) ? screen : null, () => again, now: true))
         {
-            editorLook.AfterFrame(screen);
-            return;
+            again = false;
+            return false;
         }
-        if (!StoryTrip.CanPress(screen.Node, "ButtonFight", out var fight))
+        Each(screen =>
         {
-            wait("the team editor's close", "the fight button", default);
-            return;
-        }
-        FightLevel = screen.StoryData?.GetCurrentLevelData();
-        print("map: pressing " + Caption(screen.buttonFight!.Node));
-        StoryTrip.Press(fight);
-        Next(Step.Done);
+            if (!TeamUp(screen)) return again;
+            if (steps.Pressable(screen.Node, "ButtonFight", out _) is not { } fight)
+            {
+                Wait("the team editor's close", "the fight button");
+                return false;
+            }
+            FightLevel = screen.StoryData?.GetCurrentLevelData();
+            Print("map: pressing " + Caption(screen.buttonFight!.Node));
+            Player.Tap(fight);
+            return Next(ends: true);
+        });
+        return !Again();
     }
 
-    private void Walking()
+    /// <summary>
+    /// Whether the team panel is up for the player. A screen that came up over the map (a boss warning) goes back to
+    /// the map without it, the team editor still open if it was: the player closes the editor and, once the panel
+    /// has stayed away, taps the level again, within the same step's bound (<see cref="again"/>).
+    /// </summary>
+    private bool TeamUp(StoryGUIManager screen)
     {
-        if (walkingFrom is null || walkingTo is null)
+        if (screen.teamCombatManager is { Node.ActiveInTree: true } && !UIObject.IsEffectAppearing)
         {
-            Next(Step.Dialogue);
-            return;
+            framesWithoutInformation = 0;
+            return true;
         }
+        Wait("the level information's edit-team button", "the team panel");
+        if (UIObject.IsEffectAppearing || Busy() || screen.levelInformation is { Node.ActiveInTree: true }) framesWithoutInformation = 0;
+        else if (++framesWithoutInformation >= InformationFrames)
+        {
+            framesWithoutInformation = 0;
+            if (screen.editTeamManager is { Node.ActiveInTree: true })
+            {
+                if (UIManager.Instance?.topBarManager is { } bar && steps.Pressable(bar.Node, "ButtonBack", out _) is { } back)
+                {
+                    Print("map: the team editor is open without its team panel; pressing back");
+                    Player.Tap(back);
+                }
+                return false;
+            }
+            Print("map: the team panel is gone; looking at the map again");
+            screenShown = informationShown = teamShown = false;
+            again = true;
+        }
+        return false;
+    }
+
+    private bool Walking()
+    {
+        if (walkingFrom is null || walkingTo is null) return Next();
         if (walkStart == 0)
         {
             if (!walkingFrom.isTransitioning)
             {
-                wait("the tap", "the avatar to set off", default);
-                return;
+                Wait("the tap", "the avatar to set off");
+                return false;
             }
             walkStart = Host.Current.Time.FrameNumber;
-            print("map: the avatar walks from " + NameOf(walkingFrom) + " to " + NameOf(walkingTo));
-            return;
+            Print("map: the avatar walks from " + NameOf(walkingFrom) + " to " + NameOf(walkingTo));
+            return false;
         }
         if (walkingFrom.isTransitioning)
         {
-            wait("the walk", "the avatar to arrive", default);
-            return;
+            Wait("the walk", "the avatar to arrive");
+            return false;
         }
-        print("map: the avatar reached " + NameOf(walkingTo) + " after " + Num.Text(Host.Current.Time.FrameNumber - walkStart) + " frames");
-        Next(Step.Dialogue);
+        Print("map: the avatar reached " + NameOf(walkingTo) + " after " + Num.Text(Host.Current.Time.FrameNumber - walkStart) + " frames");
+        return Next();
     }
 
-    /// <summary>The dialogue's lines as they show, each moved on by a tap on the dialogue, until the level information shows.</summary>
-    private void Dialogue(StoryGUIManager screen)
+    /// <summary>
+    /// The dialogue's lines as they show, each moved on by a tap on the dialogue: true once no dialogue shows, and
+    /// the level information is waited for.
+    /// </summary>
+    private bool Dialogue(StoryGUIManager screen)
     {
-        if (!CharacterChatLogPopup.isShowingChatLog || UIManager.Instance?.characterChatLogPopup is not { } popup)
-        {
-            Next(Step.Opening);
-            return;
-        }
+        if (!CharacterChatLogPopup.isShowingChatLog || UIManager.Instance?.characterChatLogPopup is not { } popup) return Next();
         // The newest bubble is the last speaker and line shown; the line is read once it is up, before the tap.
         var skip = popup.skipBtn?.Node;
         var shown = popup.Node.ScriptsBelow<UiLabel>(includeInactive: false)
             .Where(l => l.Node.ActiveInTree && l.ShownText.Length > 0 && !Under(l.Node, skip))
             .Select(static l => l.ShownText).ToList();
-        if (++framesSinceTap < DialogueTapFrames) return;
+        if (++framesSinceTap < DialogueTapFrames) return false;
         if (shown.Count >= 2 && string.Join(": ", shown[^2], shown[^1]) is var line && line != lastDialogue)
         {
             lastDialogue = line;
-            print("dialogue: " + line);
+            Print("dialogue: " + line);
         }
         var next = popup.buttonNextCharacterChatLog;
         if (next is null || !Ui.PressReaches(next.Node.Script<UiRect>()!, out var point, out _))
         {
-            wait("the dialogue", "its tap area", default);
-            return;
+            Wait("the dialogue", "its tap area");
+            return false;
         }
         framesSinceTap = 0;
-        StoryTrip.Press(point);
+        Player.Tap(point);
+        return false;
     }
 
-    private void PressBack(StoryGUIManager screen)
-    {
-        if (UIManager.Instance?.topBarManager is not { } bar || !StoryTrip.CanPress(bar.Node, "ButtonBack", out var back))
-        {
-            wait("the level information", "the top bar's back button", default);
-            return;
-        }
-        print("level information: pressing the top bar's back button");
-        StoryTrip.Press(back);
-        Next(Step.Closing);
-    }
+    private void Wait(string at, string what, string covered = "") => steps.Wait(at, what, covered);
+
+    private void Print(string line) => steps.Print(line);
 
     /// <summary>Something the map screen waits for is still on: a stage reward being claimed, a dialogue, a fade.</summary>
     private static bool Busy() =>

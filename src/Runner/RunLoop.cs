@@ -105,6 +105,7 @@ public static class RunLoop
         private bool sessionEnded;
         private long framesRun;
         private bool routePlayed;
+        private bool watchesDue;
         private string? failure;
 
         public Session(Host host, RunnerOptions options, TextWriter output, CancellationToken interrupt, ErrorWatch watch, bool errorsShown, Steps steps, FrameRecorder? frames)
@@ -176,6 +177,7 @@ public static class RunLoop
             {
                 // The host has quit: the run is over, as it ends.
             }
+            WatchLastFrame();
         }
 
         /// <summary>
@@ -192,6 +194,7 @@ public static class RunLoop
         /// <summary>One frame and what the run does after it; the frame the host quits in ends the steps.</summary>
         private void OneFrame()
         {
+            WatchLastFrame();
             if (host.Stopped) throw new SessionStop();
             frames?.FrameStarting();
             if (host is RealTimeHost paced) paced.RunPacedFrame();
@@ -216,11 +219,11 @@ public static class RunLoop
             {
                 followed.Played = false;
                 // A finger of the player's is down mid-press or mid-drag: nothing else presses until it lifts.
-                if (steps.Followed is null && Hand.Holder is null && Input.TouchCount > 0) followed.AfterFrame();
+                if (steps.Followed is null && Hand.Holder is null && steps.Player.FingerDown) followed.AfterFrame();
                 else front.AfterFrame();
                 routePlayed = followed.Played;
                 if (routePlayed) steps.Resume();
-                foreach (var w in watches) w.AfterFrame();
+                watchesDue = true;
                 if (waitingForTrip) steps.AfterFrame();
                 if (Failure is { } failed)
                 {
@@ -244,6 +247,18 @@ public static class RunLoop
             if (watch.LastError is not null) Ask(Ending.Failure);
             if (interrupt.IsCancellationRequested) Ask(Ending.Interrupt);
             if (FrameLimit is { } limit && framesRun == limit - 1) Ask(Ending.FrameLimit);
+        }
+
+        /// <summary>
+        /// The session's watches read the frame last played, once the route has had its go at it, the steps' code
+        /// after the frame included, so that what they print follows what the route printed in it (a trip that
+        /// tells a fight reads the telling first, in order with its own lines).
+        /// </summary>
+        private void WatchLastFrame()
+        {
+            if (!watchesDue) return;
+            watchesDue = false;
+            foreach (var w in watches) w.AfterFrame();
         }
 
         /// <summary>The route is over, in the frame its last step ended: the session's end begins in it.</summary>
@@ -343,25 +358,32 @@ public static class RunLoop
     }
 
     /// <summary>
-    /// The route as the tutorial and the interruptions see it: the frame-polled trip being followed, if any. A frame
-    /// in which they let it play is marked, so that the steps know the player was theirs in it.
+    /// The route as the tutorial and the interruptions see it: the frame-polled trip being followed, if any, else the
+    /// steps, behind whatever frame-polled trip stands in front of them. A frame in which the steps had their turn is
+    /// marked, so that they know the player was theirs in it.
     /// </summary>
     private sealed class Followed(Steps steps) : ISessionTrip
     {
         public bool Played { get; set; }
 
-        public string? Failure => steps.Followed?.Failure;
+        public string? Failure => steps.Followed?.Failure ?? steps.Front?.Failure;
 
         public bool Finished => steps.Followed?.Finished ?? false;
 
-        public bool WaitsForNetwork => steps.Followed?.WaitsForNetwork ?? steps.WaitsForNetwork;
+        public bool WaitsForNetwork => steps.Followed?.WaitsForNetwork ?? steps.Front?.WaitsForNetwork ?? steps.WaitsForNetwork;
 
-        public void OnSceneReady(Scene scene) => steps.Followed?.OnSceneReady(scene);
+        public void OnSceneReady(Scene scene) => (steps.Followed ?? steps.Front ?? steps.Turn).OnSceneReady(scene);
 
         public void AfterFrame()
         {
-            Played = true;
-            steps.Followed?.AfterFrame();
+            if (steps.Followed is { } trip)
+            {
+                Played = true;
+                trip.AfterFrame();
+                return;
+            }
+            // Steps play: a trip standing in front of them may take the frame instead.
+            Played = steps.PlayFrame();
         }
     }
 }

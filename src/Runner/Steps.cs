@@ -74,6 +74,7 @@ internal sealed class Steps
     {
         this.host = host;
         this.write = write;
+        Turn = new TurnOfSteps(this);
     }
 
     /// <summary>Why the session cannot go on: the step that ran out of its bound and what it waited for; null before.</summary>
@@ -94,6 +95,18 @@ internal sealed class Steps
 
     /// <summary>The frame-polled trip the session plays while <see cref="Follow"/> runs; null while steps play.</summary>
     public ISessionTrip? Followed { get; private set; }
+
+    /// <summary>
+    /// A frame-polled trip that stands in front of the steps while a trip plays behind it (<see cref="BehindTrip"/>):
+    /// each frame the route plays goes to it first, and to the steps only when it hands the frame on to
+    /// <see cref="Turn"/>; null when none does.
+    /// </summary>
+    public ISessionTrip? Front { get; private set; }
+
+    /// <summary>What a trip standing in front of the steps hands a frame on to: the steps' own turn.</summary>
+    public ISessionTrip Turn { get; }
+
+    private bool turnTaken;
 
     /// <summary>The step runner of the session played on <paramref name="host"/>.</summary>
     public static Steps Of(Host host) =>
@@ -229,6 +242,21 @@ internal sealed class Steps
     public Node Press(string waitingFor, Func<Node?> under, string button) =>
         Press(waitingFor, () => Below(under(), button));
 
+    /// <summary>
+    /// The shown widget called <paramref name="name"/> below <paramref name="under"/> when a press of it would take
+    /// effect now; else null, and <paramref name="covered"/> says what covers it (" (covered by Home/Canvas/...)"),
+    /// if anything does.
+    /// </summary>
+    public Node? Pressable(Node? under, string name, out string covered)
+    {
+        covered = "";
+        if (Below(under, name) is not { } widget) return null;
+        var reach = Player.Reach(widget, out _);
+        if (reach.Done) return widget;
+        if (reach.Cover is { } over) covered = " (covered by " + over.Path + ")";
+        return null;
+    }
+
     /// <summary>The first shown widget called <paramref name="name"/> below <paramref name="place"/>; null when none is.</summary>
     public static Node? Below(Node? place, string name) =>
         place?.ScriptsBelow<UiRect>(includeInactive: false).FirstOrDefault(r => r.Node.Name == name)?.Node;
@@ -296,6 +324,91 @@ internal sealed class Steps
     }
 
     /// <summary>
+    /// Gives the session up with <paramref name="reason"/> without running a frame, from a frame's look
+    /// (<see cref="EachFrame"/>): the frame that quits comes next, and the steps' code ends there.
+    /// </summary>
+    public void Fail(string reason) => Failure ??= reason;
+
+    /// <summary>
+    /// Plays <paramref name="frame"/> once after each frame in which the route plays, until it returns true, as a
+    /// frame-polled trip's stage is played: it names its own waits as it goes (<see cref="Wait"/>), within the
+    /// step's bound, and runs no frame of its own. <paramref name="now"/> plays it once at once, in the frame the
+    /// step's code is in (the frame a scene came up in, the frame the wait before it ended in).
+    /// </summary>
+    public void EachFrame(Func<bool> frame, bool now = false)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var kept = named;
+        named = null;
+        try
+        {
+            if (now && frame()) return;
+            // The first look comes after the next frame.
+            bool framed = false;
+            Player.Until(what, () =>
+            {
+                if (framed) return frame();
+                framed = true;
+                return false;
+            }, int.MaxValue);
+        }
+        finally
+        {
+            named = kept;
+        }
+    }
+
+    /// <summary>The route's turn in the frame just played has come to the steps.</summary>
+    private void TakeTurn() => turnTaken = true;
+
+    /// <summary>
+    /// The route's part of the frame just played while steps play: the front's, if one stands there, else the
+    /// steps' own turn. Whether the steps had their turn in it.
+    /// </summary>
+    public bool PlayFrame()
+    {
+        turnTaken = false;
+        (Front ?? Turn).AfterFrame();
+        return turnTaken;
+    }
+
+    /// <summary>Plays a step with <paramref name="front"/> standing in front of it (<see cref="Front"/>); what the step returns.</summary>
+    public bool Behind(ISessionTrip front, Func<bool> play)
+    {
+        ArgumentNullException.ThrowIfNull(front);
+        ArgumentNullException.ThrowIfNull(play);
+        var before = Front;
+        Front = front;
+        try
+        {
+            return play();
+        }
+        finally
+        {
+            Front = before;
+        }
+    }
+
+    /// <summary>
+    /// What the trip playing now does the moment a scene is ready, before the frame's end (a fight a tutorial starts);
+    /// null for nothing.
+    /// </summary>
+    public Action<Scene>? SceneReady { get; set; }
+
+    private sealed class TurnOfSteps(Steps steps) : ISessionTrip
+    {
+        public string? Failure => null;
+
+        public bool Finished => false;
+
+        public bool WaitsForNetwork => steps.WaitsForNetwork;
+
+        public void OnSceneReady(Scene scene) => steps.SceneReady?.Invoke(scene);
+
+        public void AfterFrame() => steps.TakeTurn();
+    }
+
+    /// <summary>
     /// Plays a frame-polled trip until it has finished: each of the session's frames calls it once. It is called
     /// once more at once, in the frame that ended the step before it, as it would have been after the trip it
     /// followed.
@@ -316,6 +429,21 @@ internal sealed class Steps
             Followed = null;
         }
     }
+}
+
+/// <summary>
+/// A trip whose steps play with a frame-polled trip standing in front of them (<see cref="Steps.Front"/>): the summon
+/// tutorial's draw, which comes up while the story plays and is seen to its end before the story goes on.
+/// </summary>
+internal sealed class BehindTrip : ITrip
+{
+    public BehindTrip(Steps steps, ISessionTrip front, ITrip trip)
+    {
+        ArgumentNullException.ThrowIfNull(trip);
+        Steps = trip.Steps.Select(step => step with { Play = () => steps.Behind(front, step.Play) }).ToList();
+    }
+
+    public IReadOnlyList<Step> Steps { get; }
 }
 
 /// <summary>A frame-polled trip played as one step of the route (<see cref="Steps.Follow"/>).</summary>

@@ -36,25 +36,30 @@ public sealed class EditorLookTests : IDisposable
         return screen;
     }
 
-    private void Look(StoryGUIManager screen, EditorLook look)
+    /// <summary>
+    /// The look played as a session plays it: each frame, the steps' turn, then the frame counted against the step,
+    /// which may wait 600 frames. Whether the look came to its end; a session given up throws.
+    /// </summary>
+    private bool Look(StoryGUIManager screen, EditorLook look, Steps steps)
     {
-        for (int i = 0; i < 600 && !look.Done && look.Failure is null; i++)
+        steps.Player = new Player(host, () =>
         {
             host.Step();
-            look.AfterFrame(screen);
-        }
+            steps.PlayFrame();
+            steps.AfterFrame();
+            if (steps.Failure is { } failed) throw new SessionStop(failed);
+        });
+        steps.Begin("the look", "the team editor", frames: 600);
+        return look.Play(() => screen, static () => false);
     }
 
     [Fact]
     public void A_new_player_sees_an_empty_grid_in_all_order_and_the_back_button_closes_it_back_to_the_team()
     {
         var screen = OpenTeamPanel();
-        var look = new EditorLook(new Steps(host, lines.Add));
+        var steps = new Steps(host, lines.Add);
 
-        Look(screen, look);
-
-        Assert.Null(look.Failure);
-        Assert.True(look.Done);
+        Assert.True(Look(screen, new EditorLook(steps), steps));
         Assert.Equal(
         [
             "team editor: (empty)",
@@ -71,9 +76,9 @@ public sealed class EditorLookTests : IDisposable
         var owned = roster.First(c => c.Id != "012" && !c.HideInPlayerCollection);
         owned.IsUnlocked = true;
         var screen = OpenTeamPanel();
-        var look = new EditorLook(new Steps(host, lines.Add));
+        var steps = new Steps(host, lines.Add);
 
-        Look(screen, look);
+        Look(screen, new EditorLook(steps), steps);
 
         Assert.StartsWith("team editor: " + owned.Id + " " + owned.Name + " (", lines[0], StringComparison.Ordinal);
     }

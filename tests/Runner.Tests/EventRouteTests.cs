@@ -151,11 +151,11 @@ public sealed class EventRouteTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Red Tiger → Moonfang: ", StringComparison.Ordinal));
     }
 
-    /// <summary>The first event fight lost on seed 4: the event defeat panel's support button opens the support panel.</summary>
+    /// <summary>The first event fight lost on seed 10: the event defeat panel's support button opens the support panel.</summary>
     [Fact]
     public void A_lost_event_fight_ends_on_the_support_panel()
     {
-        var lines = Route(4);
+        var lines = Route(10);
 
         RunLoopTests.AssertInOrder(lines,
         [

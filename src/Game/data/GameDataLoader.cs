@@ -136,6 +136,7 @@ public sealed class GameDataLoader : Script
     {
         FirebaseHelper.OnRemoteConfigFetched -= OnRemoteConfigFetched;
         FirebaseHelper.OnRemoteConfigFailed -= OnRemoteConfigFailed;
+        Host.Collections.ReleaseYoung();
         instance.ClearIf(this);
     }
 
@@ -236,6 +237,9 @@ public sealed class GameDataLoader : Script
 
     private IEnumerator StartRoutine()
     {
+        // The configuration read here is kept for the run: collecting between its frames only copied it, so the
+        // first collection waits for "Home" (released when its scene is ready).
+        Host.Collections.HoldYoung();
         if (gameVersion is not null) gameVersion.Text = "Current Version: " + App.VersionText;
         if (loadingDescription is not null) loadingDescription.Text = "Loading(No Data Usage): Prewarm Dependencies";
         if (process is not null) process.Fill = 0.01f;
@@ -407,7 +411,11 @@ public sealed class GameDataLoader : Script
 
     private IEnumerator LoadHome()
     {
-        void OnSceneReady(Scene scene, SceneLoadMode mode) => Scenes.SceneReady -= OnSceneReady;
+        void OnSceneReady(Scene scene, SceneLoadMode mode)
+        {
+            Scenes.SceneReady -= OnSceneReady;
+            Host.Collections.ReleaseYoung();
+        }
         Scenes.SceneReady += OnSceneReady;
         var load = Scenes.LoadAsync(GameScenes.Home, holdActivation: true);
         sceneAsync = load;

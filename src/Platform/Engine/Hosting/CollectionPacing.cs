@@ -15,7 +15,10 @@ namespace Platform.Engine;
 /// one host of a game's process) touches it; the others, tests' hosts side by side among them, leave it as it is.
 /// A loading step that builds much data to keep (an import's new table and data model) can run without collections
 /// (<see cref="HoldForLoading"/>): each collection in it would copy what it has built so far, twice over, and with a
-/// big account those copies took a quarter of the step.
+/// big account those copies took a quarter of the step. A game's start loads what its first screen needs and keeps
+/// most of it: while it loads (<see cref="HoldYoung"/> to <see cref="ReleaseYoung"/>) frames start without a young
+/// collection, which there copied the configuration read so far once a frame, and the collector collects as its own
+/// budget says.
 /// </summary>
 public sealed class CollectionPacing
 {
@@ -25,10 +28,18 @@ public sealed class CollectionPacing
     private GCLatencyMode? before;
     private bool inPlay;
     private bool holding;
+    private bool youngHeld;
     private long allocatedAtCollection;
     private int collectionsSeen;
 
-    internal CollectionPacing(bool enabled) => Enabled = enabled;
+    internal CollectionPacing(bool enabled)
+    {
+        Enabled = enabled;
+        // What the process allocated before its host existed (its own start, the host's making) is no build of the
+        // host's frames: the first frame counts from here.
+        collectionsSeen = GC.CollectionCount(0);
+        allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public bool Enabled { get; }
 
@@ -40,6 +51,7 @@ public sealed class CollectionPacing
     {
         LeavePlay();
         ReleaseLoading();
+        ReleaseYoung();
         inPlay = true;
         if (!Enabled) return;
         CollectYoung();
@@ -53,7 +65,7 @@ public sealed class CollectionPacing
     /// </summary>
     internal void BetweenFrames()
     {
-        if (!Enabled || inPlay || holding) return;
+        if (!Enabled || inPlay || holding || youngHeld) return;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
         if (collections != collectionsSeen)
@@ -67,6 +79,22 @@ public sealed class CollectionPacing
         CollectYoung();
         CollectionsBetweenFrames++;
     }
+
+    /// <summary>
+    /// A start's loading begins: until <see cref="ReleaseYoung"/> or play, frames start without a young collection and
+    /// only the collector's own budget collects. The first frame after it collects as usual, once, what the loading
+    /// built. Nothing where the host does not pace collections.
+    /// </summary>
+    public void HoldYoung()
+    {
+        if (Enabled && !inPlay) youngHeld = true;
+    }
+
+    /// <summary>The start's loading is over: frames collect the young generations again as they grow.</summary>
+    public void ReleaseYoung() => youngHeld = false;
+
+    /// <summary>Whether frames start without young collections for a start's loading (<see cref="HoldYoung"/>).</summary>
+    public bool HoldsYoung => youngHeld;
 
     /// <summary>The young collections <see cref="BetweenFrames"/> has made.</summary>
     public int CollectionsBetweenFrames { get; private set; }

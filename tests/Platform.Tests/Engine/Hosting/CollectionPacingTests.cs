@@ -62,6 +62,53 @@ public class CollectionPacingTests
         GC.KeepAlive(kept);
     }
 
+    [Fact]
+    public void A_start_held_from_young_collections_collects_once_its_first_screen_shows()
+    {
+        using var host = new TestHost(new HostOptions { PacedCollections = true });
+        Scenes.Register("Start", 1, static b => b.Add("Loader"));
+        Scenes.Load("Start");
+        host.Step();
+
+        host.Collections.HoldYoung();
+        int before = host.Collections.CollectionsBetweenFrames;
+        var kept = new List<List<byte[]>>();
+        for (int i = 0; i < 3; i++)
+        {
+            kept.Add(Build(CollectionPacing.YoungBudget * 2));
+            host.Step();
+        }
+        Assert.Equal(before, host.Collections.CollectionsBetweenFrames);
+        Assert.True(host.Collections.HoldsYoung);
+
+        // A collection the collector starts by itself meanwhile counts as the last one: a build gives the next frame its due.
+        host.Collections.ReleaseYoung();
+        for (int i = 0; i < 3 && host.Collections.CollectionsBetweenFrames == before; i++)
+        {
+            kept.Add(Build(CollectionPacing.YoungBudget * 2));
+            host.Step();
+        }
+        Assert.True(host.Collections.CollectionsBetweenFrames > before);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void Play_ends_a_start_hold_and_a_host_that_does_not_pace_collections_never_holds()
+    {
+        using (var unpaced = new TestHost())
+        {
+            unpaced.Collections.HoldYoung();
+            Assert.False(unpaced.Collections.HoldsYoung);
+        }
+        using var host = new TestHost(new HostOptions { PacedCollections = true });
+        host.Collections.HoldYoung();
+        host.Collections.EnterPlay();
+        Assert.False(host.Collections.HoldsYoung);
+        host.Collections.HoldYoung();
+        Assert.False(host.Collections.HoldsYoung);
+        host.Collections.LeavePlay();
+    }
+
     private static List<byte[]> Build(long bytes)
     {
         var kept = new List<byte[]>();

@@ -7,7 +7,8 @@ namespace Kavelin.Zorvane3D;
 [AssetKind("stage")]
 public class StageConfig : Asset
 {
-    public Node? prefabMap;
+    /// <summary>The stage's map template as content names it: its tree is built the first time <see cref="MapTemplate"/> asks.</summary>
+    public TemplateAsset? prefabMap;
     public bool enableQuest = true;
     public bool resettable;
     public string localzationName = "";
@@ -22,6 +23,12 @@ public class StageConfig : Asset
     public bool unlockCharOnComplete;
     public CharacterInfo? newUnlockChar;
     public ItemInfo? shardUnlockForEffect;
+
+    /// <summary>
+    /// The map's template tree, built on the first ask: the start reads every stage, and a map is only needed once the
+    /// map screen shows its stage. Null when the stage names no map or the name holds no template.
+    /// </summary>
+    public Node? MapTemplate => prefabMap is { Path.Length: > 0 } map ? AssetStore.Template(map.Path) : null;
 
     /// <summary>
     /// The plain name only when no key is set; a set key always wins, even when its text is missing, so a missing

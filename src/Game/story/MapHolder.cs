@@ -34,7 +34,7 @@ internal static class MapHolder
         foreach (var child in container.Children)
             if (child.Script<Map>() is not null) EngineObject.Discard(child);
 
-        if (story.CurrentStage.StageConfig.prefabMap is not { } template) return;
+        if (story.CurrentStage.StageConfig.MapTemplate is not { } template) return;
         var copy = Node.Clone(template, container);
         var map = copy.Script<Map>();
         var registry = copy.Script<MapCreator>();

@@ -24,7 +24,7 @@ public sealed class MapContentTests : IDisposable
     {
         Assert.All(MainStages(), stage =>
         {
-            var template = stage.StageConfig.prefabMap;
+            var template = stage.StageConfig.MapTemplate;
             Assert.True(template is not null, stage.Name + " names no map");
             Assert.NotNull(template.Script<Map>());
             Assert.NotNull(template.Script<MapCreator>());
@@ -39,7 +39,7 @@ public sealed class MapContentTests : IDisposable
     {
         Assert.All(MainStages(), stage =>
         {
-            var nodes = stage.StageConfig.prefabMap!.ScriptsBelow<Level>(includeInactive: true).ToList();
+            var nodes = stage.StageConfig.MapTemplate!.ScriptsBelow<Level>(includeInactive: true).ToList();
             foreach (var level in stage.LevelsData)
             {
                 var node = nodes.Single(n => n.Node.Script<LevelCreator>()!.levelConfig!.Name == level.LevelConfig.Name);
@@ -62,7 +62,7 @@ public sealed class MapContentTests : IDisposable
     {
         Assert.All(MainStages(), stage =>
         {
-            var template = stage.StageConfig.prefabMap!;
+            var template = stage.StageConfig.MapTemplate!;
             var map = template.Script<Map>()!;
             var low = map.bottomLeft!.Position;
             var high = map.upperRight!.Position;
@@ -84,7 +84,7 @@ public sealed class MapContentTests : IDisposable
     public void The_main_story_meets_every_way_a_level_opens()
     {
         var levels = MainStages().SelectMany(static s => s.LevelsData).ToList();
-        var nodes = MainStages().SelectMany(static s => s.StageConfig.prefabMap!.ScriptsBelow<Level>(includeInactive: true)).ToList();
+        var nodes = MainStages().SelectMany(static s => s.StageConfig.MapTemplate!.ScriptsBelow<Level>(includeInactive: true)).ToList();
 
         Assert.Contains(levels, static l => l.EnemiesData.Length == 0 && l.LevelConfig.itemBundleWillReceive is not null);
         Assert.Contains(levels, static l => l.EnemiesData.Length == 0 && l.CharacterChatLogs is { Length: > 0 });

@@ -280,9 +280,18 @@ public sealed class AssetCatalog
         if (file is not { Extension: ContentLoad.ContentExtension } content || !filesRead.Add(content.FullPath)) return found;
         try
         {
-            var text = File.ReadAllBytes(content.FullPath);
-            ScanReferences(text, found);
-            bytes = text.Length;
+            // Scanned in a pooled buffer: only the references are kept, and a new array per file was most of what the
+            // order allocated.
+            var buffer = ContentLoad.ReadPooled(content.FullPath, out int read);
+            try
+            {
+                ScanReferences(buffer.AsSpan(0, read), found);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
+            bytes = read;
         }
         catch (IOException)
         {

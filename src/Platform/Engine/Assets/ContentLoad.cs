@@ -40,6 +40,7 @@ internal sealed class ContentLoad : IDisposable
     private readonly ContentReader? reader;
     private readonly Queue<Pending> fills = new();
     private readonly List<JsonDocument> documents = new();
+    private readonly List<byte[]> buffers = new();
 
     private readonly record struct Pending(JsonElement Element, object Target, string File, string AssetPath, string Member);
 
@@ -261,9 +262,12 @@ internal sealed class ContentLoad : IDisposable
         try
         {
             // Read as the UTF-8 bytes the parser works on, without a byte order mark, instead of as text it would
-            // encode back into bytes.
-            var bytes = File.ReadAllBytes(file.FullPath);
-            text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0);
+            // encode back into bytes, into a pooled buffer the load gives back when its documents go: a new array per
+            // file was fresh memory for every file of a start.
+            var bytes = ReadPooled(file.FullPath, out int length);
+            buffers.Add(bytes);
+            var read = bytes.AsMemory(0, length);
+            text = read[(read.Span.StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0)..];
         }
         catch (IOException ex)
         {
@@ -279,6 +283,28 @@ internal sealed class ContentLoad : IDisposable
         {
             var where = ex.LineNumber is { } line ? " at line " + Num.Text(line + 1) : "";
             throw new ContentException(file.File, "", "is not well-formed JSON" + where + ": " + ex.Message + referrer.Text, ex);
+        }
+    }
+
+    /// <summary>A whole file in a buffer from the shared pool, and how many of its bytes the file filled.</summary>
+    internal static byte[] ReadPooled(string fullPath, out int length)
+    {
+        using var handle = File.OpenHandle(fullPath);
+        long size = RandomAccess.GetLength(handle);
+        if (size > Array.MaxLength) throw new IOException("the file is larger than " + Num.Text(Array.MaxLength) + " bytes");
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
+        try
+        {
+            length = 0;
+            int n;
+            // A file that grew since its size was read is read as far as the buffer holds.
+            while (length < buffer.Length && (n = RandomAccess.Read(handle, buffer.AsSpan(length), length)) > 0) length += n;
+            return buffer;
+        }
+        catch
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            throw;
         }
     }
 
@@ -720,5 +746,7 @@ internal sealed class ContentLoad : IDisposable
     {
         foreach (var d in documents) d.Dispose();
         documents.Clear();
+        foreach (var b in buffers) System.Buffers.ArrayPool<byte>.Shared.Return(b);
+        buffers.Clear();
     }
 }

@@ -22,6 +22,8 @@ internal sealed class AbilityWatch
     private readonly Dictionary<CharacterController, float> lastEnergy = new();
     private readonly Dictionary<CharacterController, (float Life, float Energy)> gained = new();
     private readonly HashSet<Fighter> inBlows = new();
+    private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
+    private readonly List<(CharacterController, string)> ended = new();
     private bool over;
 
     public AbilityWatch(FightWatch fight, BattleManager battle, FightWorld world)
@@ -48,15 +50,21 @@ internal sealed class AbilityWatch
     public void AfterFrame()
     {
         if (over) return;
-        foreach (var member in battle.Team1.Concat(battle.Team2))
+        Watch(battle.Team1);
+        Watch(battle.Team2);
+        inBlows.Clear();
+        TellGains();
+    }
+
+    private void Watch(List<CharacterController> team)
+    {
+        foreach (var member in team)
         {
             if (member is null || !member.Live || member.ControlsScript is { Life.Raw: <= 0 }) continue;
             WatchStatuses(member);
             WatchDamage(member);
             WatchEnergy(member);
         }
-        inBlows.Clear();
-        TellGains();
     }
 
     /// <summary>What the result's frame did before the result is told first; after it the fight is over.</summary>
@@ -69,7 +77,8 @@ internal sealed class AbilityWatch
     private void WatchStatuses(CharacterController fighter)
     {
         if (fighter.AbilityController is not { } abilities) return;
-        var counts = new Dictionary<string, int>();
+        // Kept from frame to frame and emptied first: a dictionary emptied gives its entries back in the order added.
+        counts.Clear();
         foreach (var list in abilities.statuses.Values)
             foreach (var status in list)
                 if (status.Enable.Value) counts[status.Name] = counts.GetValueOrDefault(status.Name) + 1;
@@ -81,12 +90,14 @@ internal sealed class AbilityWatch
             string stack = count > 1 || before > 0 ? " x" + Num.Text(count) : "";
             Tell(NameOf(fighter) + ": " + name + (before == 0 ? " on" : "") + stack);
         }
-        foreach (var ((who, name), before) in statusesOn.ToList())
+        ended.Clear();
+        foreach (var ((who, name), before) in statusesOn)
         {
             if (!ReferenceEquals(who, fighter) || before == 0 || counts.ContainsKey(name)) continue;
-            statusesOn[(who, name)] = 0;
+            ended.Add((who, name));
             Tell(NameOf(fighter) + ": " + name + " off");
         }
+        foreach (var key in ended) statusesOn[key] = 0;
     }
 
     /// <summary>The share by which abilities scale the fighter's hits, told in whole percent when it moves.</summary>
@@ -139,7 +150,9 @@ internal sealed class AbilityWatch
 
     private CharacterController? ControllerOf(Fighter fighter)
     {
-        foreach (var member in battle.Team1.Concat(battle.Team2))
+        foreach (var member in battle.Team1)
+            if (member is { Live: true } && ReferenceEquals(member.ControlsScript, fighter)) return member;
+        foreach (var member in battle.Team2)
             if (member is { Live: true } && ReferenceEquals(member.ControlsScript, fighter)) return member;
         return null;
     }

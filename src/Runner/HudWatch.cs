@@ -69,7 +69,7 @@ internal sealed class HudWatch
         if (Saved is null && GameManager.Instance?.DataManager?.CurrentStoryData is { } story) Saved = SavedResult(story, winner is { PlayerNumber: 1 }, Gains());
     }
 
-    private static IEnumerable<DataItem.ItemData> Items => GameManager.Instance?.DataManager is null ? [] : DataManager.DataItem?.ItemDatas ?? [];
+    private static DataItem.ItemData[] Items => GameManager.Instance?.DataManager is null ? [] : DataManager.DataItem?.ItemDatas ?? [];
 
     /// <summary>Reads the store's item quantities, as they stand after this frame.</summary>
     private void ReadHeld()

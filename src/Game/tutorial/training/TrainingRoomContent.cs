@@ -2,6 +2,7 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 using Platform.Engine;
 using Platform.Services;
 
@@ -90,6 +91,36 @@ public sealed class TrainingRoomContent
         catch (JsonException ex)
         {
             throw new ContentException(file, ex is JsonSerializationException { Path: { } path } ? path : "", ex.Message, ex);
+        }
+    }
+
+    /// <summary>
+    /// Makes ready, ahead of a read, what the JSON library learns of these records' types on its first read of them (it
+    /// looks each type's members up once, by reflection, and keeps what it found): called on a frame that is still
+    /// loading, so that the room's first frame builds its HUD without that.
+    /// </summary>
+    public static void PrepareReading()
+    {
+        var resolver = JsonSerializer.Create(Settings(null)).ContractResolver;
+        var seen = new HashSet<Type>();
+        Prepare(resolver, typeof(TrainingRoomContent), seen);
+        Prepare(resolver, typeof(List<StepInAction>), seen);
+    }
+
+    /// <summary>A type's contract and those of its members and items; the game's own types are followed further down.</summary>
+    private static void Prepare(IContractResolver resolver, Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type)) return;
+        var contract = resolver.ResolveContract(type);
+        bool ours = type.Namespace?.StartsWith("Kavelin.Zorvane3D", StringComparison.Ordinal) == true;
+        if (contract is JsonObjectContract record && ours)
+        {
+            foreach (var member in record.Properties)
+                if (member.PropertyType is { } inner) Prepare(resolver, inner, seen);
+        }
+        else if (contract is JsonArrayContract list && list.CollectionItemType is { } item)
+        {
+            Prepare(resolver, item, seen);
         }
     }
 

@@ -133,7 +133,21 @@ public partial class TrainingRoomManager : Script
         _waitChooseControl = GameDataLoader.Instance is { InitControlMode: GameDataLoader.InitialControlMode.Both };
     }
 
-    protected override void OnFirstFrame() => IAnalytics.Shared.SetUserTrait("on_first_guild", "yes");
+    protected override void OnFirstFrame()
+    {
+        IAnalytics.Shared.SetUserTrait("on_first_guild", "yes");
+        if (GameManager.Instance is { goToTrainingRoom: true }) BeginRoutine(PrepareGuides());
+    }
+
+    /// <summary>
+    /// The fight is still loading in the frame after the scene's first: the guides' first read is made ready then,
+    /// rather than in the frame that builds the room, unless that frame has come already.
+    /// </summary>
+    private IEnumerator PrepareGuides()
+    {
+        yield return Wait.NextFrame;
+        if (_canvasGroup is null) TrainingRoomContent.PrepareReading();
+    }
 
     /// <summary>The guide list gets one cell per guide, and its choice switches the guide.</summary>
     private void SetUpItem()

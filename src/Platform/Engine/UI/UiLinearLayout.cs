@@ -11,6 +11,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
     [Stored] private float spacing;
     [Stored] private bool controlChildWidth = true;
     [Stored] private bool controlChildHeight = true;
+    private float[] sizes = [];
 
     /// <summary>The axis the children follow one another on.</summary>
     protected abstract UiAxis MainAxis { get; }
@@ -68,8 +69,10 @@ public abstract class UiLinearLayout : UiLayoutGroup
         var kids = LayoutChildren;
         bool main = axis == MainAxis;
         float min = 0f, preferred = 0f;
-        foreach (var c in kids)
+        // Indexed: a foreach over the read-only list boxes its enumerator at every build.
+        for (int i = 0; i < kids.Count; i++)
         {
+            var c = kids[i];
             float cMin = ChildSize(c, axis, minimum: true);
             float cPreferred = ChildSize(c, axis);
             if (main)
@@ -96,18 +99,20 @@ public abstract class UiLinearLayout : UiLayoutGroup
         var kids = LayoutChildren;
         if (axis != MainAxis)
         {
-            foreach (var c in kids)
+            for (int i = 0; i < kids.Count; i++)
             {
+                var c = kids[i];
                 float size = ChildSize(c, axis);
                 PlaceChild(c, axis, StartOffset(axis, size), size);
             }
             return;
         }
         // A plain loop, summed in double as the framework's float sum is: its generic code over floats is not
-        // precompiled, and the first layout compiled it while the game started.
-        var sizes = new float[kids.Count];
+        // precompiled, and the first layout compiled it while the game started. The sizes go to a buffer the group
+        // keeps, so a build that only moves a figure's text allocates nothing.
+        if (sizes.Length < kids.Count) sizes = new float[kids.Count];
         double sum = 0;
-        for (int i = 0; i < sizes.Length; i++)
+        for (int i = 0; i < kids.Count; i++)
         {
             sizes[i] = ChildSize(kids[i], axis);
             sum += sizes[i];

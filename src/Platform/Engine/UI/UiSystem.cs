@@ -301,7 +301,8 @@ internal sealed class UiSystem
                 if (ReferenceEquals(n, root) || controllerPaths.Contains(n))
                 {
                     controllerPaths.Add(n);
-                    controllerPaths.UnionWith(pathUp);
+                    // Added one by one: the set's union takes any sequence and boxes the list's enumerator.
+                    foreach (var up in pathUp) controllerPaths.Add(up);
                     break;
                 }
                 pathUp.Add(n);

@@ -7,10 +7,14 @@ namespace Platform.Engine;
 /// </summary>
 internal sealed class ChangeLog
 {
-    // Null for a key that was absent before its first change.
-    private readonly Dictionary<string, SettingValue?> before = new(StringComparer.Ordinal);
+    // Null for a key that was absent before its first change. Both have room for a frame's handful of changes from
+    // the start, so the first frame that changes a few more than the ones before grows nothing in the middle of play.
+    private readonly Dictionary<string, SettingValue?> before = new(Room, StringComparer.Ordinal);
     private SettingsTable? clearedFrom;
-    private readonly List<string> changed = new();
+    private readonly List<string> changed = new(Room);
+
+    /// <summary>The changes a log has room for before it grows.</summary>
+    public const int Room = 16;
 
     public bool IsEmpty => clearedFrom is null && before.Count == 0;
 
@@ -62,10 +66,11 @@ internal sealed class ChangeLog
         rows.Clear();
         removed.Clear();
         // The keys are put in order, not the rows: the framework's sort of key and value pairs has no precompiled
-        // code, and the game's first frame compiled it as it ran.
+        // code, and the game's first frame compiled it as it ran. The order is a comparison, not a comparer: the
+        // sort makes a comparison out of a comparer at every call.
         changed.Clear();
         foreach (var key in before.Keys) changed.Add(key);
-        changed.Sort(StringComparer.Ordinal);
+        changed.Sort(string.CompareOrdinal);
         foreach (var key in changed)
         {
             var old = before[key];

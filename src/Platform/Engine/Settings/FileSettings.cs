@@ -38,14 +38,20 @@ public sealed class FileSettings : SettingsStore, IDisposable
 
     private readonly SettingsFolderLock folderLock;
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertKind;
-    private readonly SqliteParameter upsertInt;
-    private readonly SqliteParameter upsertText;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
-    private readonly SqliteCommand deleteAll;
+    // The writes as SQLite's own statements, kept prepared for the store's life: the provider's commands and
+    // transactions box each value they bind and make a reader or a transaction object for every run, garbage that a
+    // counter stored once a second would leave in every fight.
+    private readonly SQLitePCL.sqlite3_stmt upsert;
+    private readonly int upsertKey;
+    private readonly int upsertKind;
+    private readonly int upsertInt;
+    private readonly int upsertText;
+    private readonly SQLitePCL.sqlite3_stmt delete;
+    private readonly int deleteKey;
+    private readonly SQLitePCL.sqlite3_stmt deleteAll;
+    private readonly SQLitePCL.sqlite3_stmt begin;
+    private readonly SQLitePCL.sqlite3_stmt commit;
+    private readonly SQLitePCL.sqlite3_stmt rollback;
 
     public FileSettings(string filePath)
     {
@@ -98,17 +104,18 @@ public sealed class FileSettings : SettingsStore, IDisposable
             CreateTable(mark: finding != SettingsFileCheck.Finding.Marked);
             Load();
 
-            upsert = CreateCommand(UpsertSql);
-            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-            upsertInt = upsert.Parameters.Add("$ival", SqliteType.Integer);
-            upsertText = upsert.Parameters.Add("$sval", SqliteType.Text);
-            delete = CreateCommand("DELETE FROM settings WHERE key = $key");
-            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-            deleteAll = CreateCommand("DELETE FROM settings");
-            upsert.Prepare();
-            delete.Prepare();
-            deleteAll.Prepare();
+            upsert = Prepare(UpsertSql);
+            upsertKey = SQLitePCL.raw.sqlite3_bind_parameter_index(upsert, "$key");
+            upsertKind = SQLitePCL.raw.sqlite3_bind_parameter_index(upsert, "$kind");
+            upsertInt = SQLitePCL.raw.sqlite3_bind_parameter_index(upsert, "$ival");
+            upsertText = SQLitePCL.raw.sqlite3_bind_parameter_index(upsert, "$sval");
+            delete = Prepare("DELETE FROM settings WHERE key = $key");
+            deleteKey = SQLitePCL.raw.sqlite3_bind_parameter_index(delete, "$key");
+            deleteAll = Prepare("DELETE FROM settings");
+            // Immediate, as the provider's transactions begin: the write lock is taken (or waited for) at the start.
+            begin = Prepare("BEGIN IMMEDIATE");
+            commit = Prepare("COMMIT");
+            rollback = Prepare("ROLLBACK");
         }
         catch (StoredSettingsException)
         {
@@ -119,6 +126,7 @@ public sealed class FileSettings : SettingsStore, IDisposable
         }
         catch (SqliteException e)
         {
+            DisposeStatements();
             connection.Dispose();
             RemoveFilesMadeSince(filesBefore);
             folderLock.Refused();
@@ -164,11 +172,15 @@ public sealed class FileSettings : SettingsStore, IDisposable
 
         DropPending();
         Closed = true;
-        upsert.Dispose();
-        delete.Dispose();
-        deleteAll.Dispose();
+        DisposeStatements();
         connection.Dispose();
         folderLock.Dispose();
+    }
+
+    // Before the connection closes: SQLite keeps a file open while a statement on it lives.
+    private void DisposeStatements()
+    {
+        foreach (var statement in new[] { upsert, delete, deleteAll, begin, commit, rollback }) statement?.Dispose();
     }
 
     private protected override void Replace(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows) =>
@@ -199,22 +211,24 @@ public sealed class FileSettings : SettingsStore, IDisposable
     {
         try
         {
-            using var transaction = connection.BeginTransaction();
-            delete.Transaction = transaction;
-            deleteAll.Transaction = transaction;
+            Run(begin);
             try
             {
                 // A rebuilt table is written in its own order, which the same rebuild always repeats: sorting
                 // thousands of keys would cost more than SQLite saves on ordered inserts.
-                if (wipe) deleteAll.ExecuteNonQuery();
-                foreach (var key in removed ?? []) Delete(key);
+                if (wipe) Run(deleteAll);
+                if (removed is not null)
+                    foreach (var key in removed) Delete(key);
                 WriteRows(rows);
-                transaction.Commit();
+                Run(commit);
             }
-            finally
+            catch (SqliteException)
             {
-                delete.Transaction = null;
-                deleteAll.Transaction = null;
+                // A failed statement can leave SQLite's transaction open or have ended it already: the rollback
+                // ends whichever is left, and its own failure must not hide the first.
+                SQLitePCL.raw.sqlite3_step(rollback);
+                SQLitePCL.raw.sqlite3_reset(rollback);
+                throw;
             }
         }
         catch (SqliteException e)
@@ -234,33 +248,19 @@ public sealed class FileSettings : SettingsStore, IDisposable
     private void WriteRows(IReadOnlyCollection<KeyValuePair<string, SettingValue>> rows)
     {
         var db = connection.Handle!;
-        Check(SQLitePCL.raw.sqlite3_prepare_v2(db, UpsertSql, out var statement), db);
-        using (statement)
+        // A frame's changes come as a list, read by index: its enumerator would be boxed through the collection.
+        if (rows is List<KeyValuePair<string, SettingValue>> list)
         {
-            int key = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$key");
-            int kind = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$kind");
-            int ival = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$ival");
-            int sval = SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$sval");
-            foreach (var (text, value) in rows)
-            {
-                Check(SQLitePCL.raw.sqlite3_bind_text(statement, key, text), db);
-                Check(SQLitePCL.raw.sqlite3_bind_int64(statement, kind, (long)value.Kind), db);
-                if (value.Kind == SettingKind.String)
-                {
-                    Check(SQLitePCL.raw.sqlite3_bind_null(statement, ival), db);
-                    Check(SQLitePCL.raw.sqlite3_bind_text(statement, sval, value.Text!), db);
-                }
-                else
-                {
-                    Check(SQLitePCL.raw.sqlite3_bind_int64(statement, ival, value.Bits), db);
-                    Check(SQLitePCL.raw.sqlite3_bind_null(statement, sval), db);
-                }
-
-                int done = SQLitePCL.raw.sqlite3_step(statement);
-                if (done != SQLitePCL.raw.SQLITE_DONE) Check(done, db);
-                Check(SQLitePCL.raw.sqlite3_reset(statement), db);
-            }
+            for (int i = 0; i < list.Count; i++) WriteRow(list[i].Key, list[i].Value, db);
+            return;
         }
+        foreach (var (key, value) in rows) WriteRow(key, value, db);
+    }
+
+    private void WriteRow(string key, SettingValue value, SQLitePCL.sqlite3 db)
+    {
+        Bind(key, value, db);
+        Ended(upsert, SQLitePCL.raw.sqlite3_step(upsert), db);
     }
 
     private static void Check(int result, SQLitePCL.sqlite3 db)
@@ -268,28 +268,90 @@ public sealed class FileSettings : SettingsStore, IDisposable
         if (result != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(result, db);
     }
 
-    private void Upsert(string key, SettingValue value)
+    /// <summary>A statement's run ended: reset for the next, and a failure of either thrown.</summary>
+    private static void Ended(SQLitePCL.sqlite3_stmt statement, int step, SQLitePCL.sqlite3 db)
     {
-        upsertKey.Value = key;
-        upsertKind.Value = (long)value.Kind;
+        int reset = SQLitePCL.raw.sqlite3_reset(statement);
+        if (step != SQLitePCL.raw.SQLITE_DONE) Check(step, db);
+        Check(reset, db);
+    }
+
+    /// <summary>The row's values bound to the kept upsert.</summary>
+    private void Bind(string key, SettingValue value, SQLitePCL.sqlite3 db)
+    {
+        BindText(upsert, upsertKey, key, db);
+        Check(SQLitePCL.raw.sqlite3_bind_int64(upsert, upsertKind, (long)value.Kind), db);
         if (value.Kind == SettingKind.String)
         {
-            upsertInt.Value = DBNull.Value;
-            upsertText.Value = value.Text;
+            Check(SQLitePCL.raw.sqlite3_bind_null(upsert, upsertInt), db);
+            BindText(upsert, upsertText, value.Text!, db);
         }
         else
         {
-            upsertInt.Value = (long)value.Bits;
-            upsertText.Value = DBNull.Value;
+            Check(SQLitePCL.raw.sqlite3_bind_int64(upsert, upsertInt, value.Bits), db);
+            Check(SQLitePCL.raw.sqlite3_bind_null(upsert, upsertText), db);
         }
+    }
 
-        upsert.ExecuteNonQuery();
+    /// <summary>
+    /// A text goes in as UTF-16, which SQLite copies and keeps in the file's UTF-8, the same bytes a UTF-8 binding
+    /// gives, without a UTF-8 copy made here. An empty text has no characters to point at, and SQLite would take the
+    /// missing pointer for NULL: it goes through the UTF-8 binding, which always passes one.
+    /// </summary>
+    private static void BindText(SQLitePCL.sqlite3_stmt statement, int index, string text, SQLitePCL.sqlite3 db) =>
+        Check(text.Length == 0 ? SQLitePCL.raw.sqlite3_bind_text(statement, index, text) : SQLitePCL.raw.sqlite3_bind_text16(statement, index, text.AsSpan()), db);
+
+    /// <summary>One row written, in the open transaction or in one of its own.</summary>
+    private void Upsert(string key, SettingValue value)
+    {
+        Bind(key, value, connection.Handle!);
+        Run(upsert);
     }
 
     private void Delete(string key)
     {
-        deleteKey.Value = key;
-        delete.ExecuteNonQuery();
+        var db = connection.Handle!;
+        BindText(delete, deleteKey, key, db);
+        Run(delete);
+    }
+
+    /// <summary>Runs a bound statement to its end.</summary>
+    private void Run(SQLitePCL.sqlite3_stmt statement) => Ended(statement, BusyWait.Step(statement), connection.Handle!);
+
+    /// <summary>
+    /// While another connection to the file (the save files') writes, a statement is tried again, as the provider's
+    /// commands are, until <see cref="TimeoutSeconds"/> have gone.
+    /// </summary>
+    [WallClockAccess("a write waits in real time for another connection's write to the file to end")]
+    private static class BusyWait
+    {
+        /// <summary>How long a write waits: the provider's command timeout.</summary>
+        private const double TimeoutSeconds = 30;
+
+        private const int RetryMilliseconds = 150;
+
+        /// <summary>The statement's step, tried again while the file is busy; the step's result.</summary>
+        public static int Step(SQLitePCL.sqlite3_stmt statement)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            int done;
+            while (IsBusy(done = SQLitePCL.raw.sqlite3_step(statement)) && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < TimeoutSeconds)
+            {
+                SQLitePCL.raw.sqlite3_reset(statement);
+                Thread.Sleep(RetryMilliseconds);
+            }
+
+            return done;
+        }
+
+        private static bool IsBusy(int result) => result is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_LOCKED_SHAREDCACHE;
+    }
+
+    private SQLitePCL.sqlite3_stmt Prepare(string sql)
+    {
+        var db = connection.Handle!;
+        Check(SQLitePCL.raw.sqlite3_prepare_v2(db, sql, out var statement), db);
+        return statement;
     }
 
     /// <summary>
@@ -413,12 +475,5 @@ public sealed class FileSettings : SettingsStore, IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    private SqliteCommand CreateCommand(string sql)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
     }
 }

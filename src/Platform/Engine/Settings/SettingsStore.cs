@@ -12,8 +12,8 @@ namespace Platform.Engine;
 public abstract class SettingsStore : IStoredSettings
 {
     private readonly ChangeLog pending = new();
-    private readonly List<KeyValuePair<string, SettingValue>> rows = new();
-    private readonly List<string> removed = new();
+    private readonly List<KeyValuePair<string, SettingValue>> rows = new(ChangeLog.Room);
+    private readonly List<string> removed = new(ChangeLog.Room);
     private SettingsTable live = new();
     private readonly Dictionary<string, LeftOutRow> leftOut = new(StringComparer.Ordinal);
     private Batch? openBatch;
@@ -86,8 +86,10 @@ public abstract class SettingsStore : IStoredSettings
     /// </summary>
     private static string AsStored(string value)
     {
-        if (value.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return value;
-        return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(value));
+        // A plain walk: the framework's range search allocates at every call in a debug build, which the tests run.
+        foreach (char c in value)
+            if (char.IsSurrogate(c)) return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(value));
+        return value;
     }
 
     public void Remove(string key)

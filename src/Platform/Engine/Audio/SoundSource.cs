@@ -25,7 +25,9 @@ public sealed class SoundSource : Script, ICloneState, IAdvancing
     private bool playing;
     private double position;
     private long startFrame = -1;
-    private readonly List<OneShot> oneShots = new();
+    // Room for a few overlapping one-shots from the start: a source's first one, often a fight's sound effect, grows
+    // nothing in the frame it plays in.
+    private readonly List<OneShot> oneShots = new(4);
     private bool tracked;
 
     public SoundClip? Clip

@@ -18,7 +18,8 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
     /// <summary>Seconds of quiet after the last patch before the batch goes.</summary>
     public float debounceTime = 0.95f;
 
-    private readonly List<string> jsonQueue = new();
+    // Room for a burst from the start: a patch queued in a fight grows nothing there.
+    private readonly List<string> jsonQueue = new(16);
     private float timer;
     private bool hasPendingSend;
 
@@ -114,13 +115,17 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
 
     /// <summary>
     /// The values written as they are, without building a serialiser's contract for their type: a null, flag, whole
-    /// number or text, a list of whole numbers (the day's mission draw), and a list of mission states (the start's
-    /// mission reset patch), whose three members are written in the serialiser's order.
+    /// number or text, a list of whole numbers (the day's mission draw), a list of mission states (the start's
+    /// mission reset patch), whose three members are written in the serialiser's order, and a list of claim states
+    /// (the login bonus's days and chests), whose two.
     /// </summary>
     private static bool IsPlainValue(object? value) =>
-        value is null or bool or int or long or string or List<int> || (value is List<FMissionState> states && states.TrueForAll(IsPlainState));
+        value is null or bool or int or long or string or List<int> || (value is List<FMissionState> states && states.TrueForAll(IsPlainState)) ||
+        (value is List<Claimed> claims && claims.TrueForAll(IsPlainClaim));
 
     private static bool IsPlainState(FMissionState? state) => state is null || state.GetType() == typeof(FMissionState);
+
+    private static bool IsPlainClaim(Claimed? claim) => claim is null || claim.GetType() == typeof(Claimed);
 
     /// <summary>
     /// The slash-path patch of a plain value, written as the serialiser writes it indented (two spaces a level, each
@@ -148,6 +153,7 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
             case string t: Quoted(text, t); break;
             case List<int> numbers: Items(text, depth, numbers, static (sb, _, n) => sb.Append(Num.Text(n))); break;
             case List<FMissionState> states: Items(text, depth, states, State); break;
+            case List<Claimed> claims: Items(text, depth, claims, Claim); break;
         }
         for (int i = segments.Length - 1; i >= 0; i--)
         {
@@ -194,6 +200,23 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
         text.Append("\"s\": ").Append(Num.Text(state.s)).Append(',');
         Line(text, depth + 1);
         text.Append("\"od\": ").Append(Num.Text(state.od));
+        Line(text, depth);
+        text.Append('}');
+    }
+
+    /// <summary>A claim state's two members, in the serialiser's order; a missing one as null.</summary>
+    private static void Claim(System.Text.StringBuilder text, int depth, Claimed claim)
+    {
+        if (claim is null)
+        {
+            text.Append("null");
+            return;
+        }
+        text.Append('{');
+        Line(text, depth + 1);
+        text.Append("\"id\": ").Append(Num.Text(claim.id)).Append(',');
+        Line(text, depth + 1);
+        text.Append("\"state\": ").Append(Num.Text(claim.state));
         Line(text, depth);
         text.Append('}');
     }
@@ -250,6 +273,13 @@ public sealed class CloudSaver : ZV3PersistentSingleton<CloudSaver>
     {
         hasPendingSend = false;
         if (jsonQueue.Count == 0) return;
+        // A batch nobody takes (the running game keeps no patches, and no tool listens) is not formed: its quiet
+        // period can end in the middle of a fight, and the merge would be garbage in that fight's step.
+        if (BatchFormed is null && !StaticFunc.KeepsPatches)
+        {
+            jsonQueue.Clear();
+            return;
+        }
         var merged = MergeJsonList(jsonQueue);
         jsonQueue.Clear();
         BeginRoutine(HandOver(merged));

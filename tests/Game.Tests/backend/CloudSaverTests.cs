@@ -150,6 +150,9 @@ public sealed class CloudSaverTests
         { "mission/mDM", new List<int>() },
         // A hunt state carries more members: the serialiser writes it.
         { "mission/sDaily", new List<FMissionState> { new("daily_login", -1, 0), new FMissionHunterState() } },
+        { "online/colg", new List<Claimed> { new(3, 1) } },
+        { "online/cmb", new List<Claimed> { new(0, 0), null!, new(30, 2), new(-1, int.MinValue) } },
+        { "online/cdb", new List<Claimed>() },
     };
 
     [Theory]

@@ -80,6 +80,17 @@ public class LoginBonusController : Script
     /// <summary>The last second of the seven-day window.</summary>
     public DateTime timeEndEvent7Day;
 
+    // The chests' keys, made once: a chest reached mid-fight recounts the badge with nothing built.
+    private readonly string[] chestKeys = ChestKeys();
+
+    /// <summary>The chests' stored-state keys, in chest order.</summary>
+    internal static string[] ChestKeys()
+    {
+        var keys = new string[Chests];
+        for (int c = 0; c < Chests; c++) keys[c] = KEY_ONLINE_REWARD + Num.Text(c);
+        return keys;
+    }
+
     /// <summary>The login days' count, with its wait for a clock gone back.</summary>
     private readonly DayWatch loginDays = new(KEY_CLOCK_BACK_LOGIN);
 
@@ -168,7 +179,9 @@ public class LoginBonusController : Script
     public static int MonthlyDayState(int day) => StoredRange.ReadInt(KEY_MONTHLY_DAY_REWARD + Num.Text(day), 0, 1, 0, "a monthly state");
 
     /// <summary>Chest <paramref name="chest"/>: 0 counting, 1 reached and waiting, 2 claimed; any other stored value reads 0.</summary>
-    public static int ChestState(int chest) => StoredRange.ReadInt(KEY_ONLINE_REWARD + Num.Text(chest), 0, 2, 0, "a chest state");
+    public static int ChestState(int chest) => ChestStateAt(KEY_ONLINE_REWARD + Num.Text(chest));
+
+    private static int ChestStateAt(string key) => StoredRange.ReadInt(key, 0, 2, 0, "a chest state");
 
     /// <summary>
     /// Login days counted this month, which is also the calendar day that opens next; a count past the month's days
@@ -445,7 +458,7 @@ public class LoginBonusController : Script
     {
         int n = 0;
         for (int c = 0; c < Chests; c++)
-            if (ChestState(c) == 1) n++;
+            if (ChestStateAt(chestKeys[c]) == 1) n++;
         NotiOnlineGift = n;
     }
 

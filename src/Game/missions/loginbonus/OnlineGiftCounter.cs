@@ -27,7 +27,25 @@ public sealed class OnlineGiftCounter : Script
     /// <summary>The one-second accumulator.</summary>
     public float timer;
 
-    protected override void OnCreated() => Instance = this;
+    // What reaching each chest stores and sends, made with the counter on "Home": a chest can come due in the middle
+    // of a fight, and its key and patches are then taken as they are, with nothing built in the fight's step.
+    private string[] chestKeys = [];
+    private string[] reachedPatches = [];
+    private string?[] nextCountPatches = [];
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        var targets = LoginBonusController.TARGET_TIME_PLAY;
+        chestKeys = LoginBonusController.ChestKeys();
+        reachedPatches = new string[targets.Count];
+        nextCountPatches = new string?[targets.Count];
+        for (int i = 0; i < targets.Count; i++)
+        {
+            reachedPatches[i] = CloudSaver.ConvertToJson("online/colg", new List<Claimed> { new(i, 1) });
+            if (i + 1 < targets.Count) nextCountPatches[i] = CloudSaver.ConvertToJson("online/sec", targets[i + 1]);
+        }
+    }
 
     protected override void OnRemoved() => instance.ClearIf(this);
 
@@ -60,17 +78,19 @@ public sealed class OnlineGiftCounter : Script
     {
         counting = false;
         int i = LoginBonusController.OnlineGiftIndex;
-        StoredSettings.WriteInt(LoginBonusController.KEY_ONLINE_REWARD + Num.Text(i), 1);
-        CloudSaver.Instance.SaveToCloud("online/colg", new List<Claimed> { new(i, 1) });
+        StoredSettings.WriteInt(chestKeys[i], 1);
+        // The patch SaveToCloud("online/colg", [chest i reached]) queues, made ahead.
+        CloudSaver.Instance.EnqueueJson(reachedPatches[i]);
         LoginBonusController.Instance?.CountChestNotClaim();
         Kavelin.Zorvane3D.UI.UIOnlineGift.Instance?.Init();
-        if (i > 3) return;
+        if (nextCountPatches[i] is not { } nextCount) return;
         StoredSettings.WriteInt(LoginBonusController.KEY_INDEX_ONLINEGIFT, i + 1);
         StartCount(LoginBonusController.TARGET_TIME_PLAY[i + 1]);
         // Stored with the new index, so a kill before the next second resumes this chest from its full time rather
         // than from the finished chest's zero.
         StoredSettings.WriteInt(LoginBonusController.KEY_ONLINE_LAST_SEC, curSec);
-        CloudSaver.Instance.SaveToCloud("online/sec", curSec);
+        // SaveToCloud("online/sec", curSec), made ahead.
+        CloudSaver.Instance.EnqueueJson(nextCount);
     }
 
     protected override void OnShutdown()

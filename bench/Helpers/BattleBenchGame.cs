@@ -15,10 +15,11 @@ internal sealed class BattleBenchGame : IDisposable
     /// <summary>The scripted player's touch cycle, one entry per frame: D down on the right half, M swipe, U up, '.' nothing.</summary>
     public const string TouchCycle = "DMU.........D.U.........D.U.........D.U.........D.U.........D" + "......................................U...................";
 
-    public BattleBenchGame()
+    /// <param name="settings">The store the game plays on; in memory when not given.</param>
+    public BattleBenchGame(IStoredSettings? settings = null)
     {
         // Collections paced as the runner paces them: the battles are timed as a player's game plays them.
-        Host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = new MemorySettings(), Random = new SeededRandom(7), PacedCollections = true });
+        Host = new Host(new HostOptions { ContentRoot = SampleFight.FindContent(), Settings = settings ?? new MemorySettings(), Random = new SeededRandom(7), PacedCollections = true });
         Host.MakeCurrent();
         GameScenes.Register(Host);
         Player = new Player(Host, () => Host.RunFrame(FrameSeconds));
@@ -44,7 +45,14 @@ internal sealed class BattleBenchGame : IDisposable
     }
 
     /// <summary>A main-story battle on the current level with these teams, entered and stepped until the fight runs.</summary>
-    public BattleManager EnterStoryBattle(IEnumerable<DataCharacter.CharacterData> team1, IEnumerable<DataCharacter.CharacterData> team2, ControlMode? controls = null)
+    public BattleManager EnterStoryBattle(IEnumerable<DataCharacter.CharacterData> team1, IEnumerable<DataCharacter.CharacterData> team2, ControlMode? controls = null) =>
+        EnterBattle(FightMode.Story, team1, team2, controls);
+
+    /// <summary>
+    /// A battle of <paramref name="mode"/> with these teams, its battle data set up as its screen sets it (the hunt
+    /// and the tomb on one of their shipped levels), entered and stepped until the fight runs.
+    /// </summary>
+    public BattleManager EnterBattle(FightMode mode, IEnumerable<DataCharacter.CharacterData> team1, IEnumerable<DataCharacter.CharacterData> team2, ControlMode? controls = null)
     {
         Host.MakeCurrent();
         var manager = Manager;
@@ -54,8 +62,22 @@ internal sealed class BattleBenchGame : IDisposable
         story.StoryBattleData.SetLevel(story.GetCurrentLevelData());
         story.StoryBattleData.SetTeam1([.. team1], false);
         story.StoryBattleData.SetTeam2([.. team2]);
-        GameManager.Mode = FightMode.Story;
-        if (controls is { } mode) manager.SetControlMode(mode);
+        switch (mode)
+        {
+            case FightMode.HunterBoss:
+                data.DataBattleHunter.config = AssetStore.Load<HunterMissionLevelConfig>("Config/Hunter/Levels/Hunt2");
+                data.DataBattleHunter.SetTeam1([.. team1], false);
+                data.DataBattleHunter.SetTeam2([.. team2]);
+                break;
+            case FightMode.TombOfTheUnknowKing:
+                data.DataBattleTomb.config = AssetStore.Load<TombLevelConfig>("Config/Tomb/Levels/Gate2");
+                data.DataBattleTomb.SetTeam1([.. team1], false);
+                data.DataBattleTomb.SetTeam2([.. team2]);
+                break;
+        }
+        manager.BattleManager.ClearEvent();
+        GameManager.Mode = mode;
+        if (controls is { } control) manager.SetControlMode(control);
         manager.GoToSceneBattleBase();
         RunUntil(() => manager.BattleManager.InitDone && FightWorld.Current is { Phase: FightPhase.Fighting }, 2000);
         return manager.BattleManager;
@@ -65,10 +87,18 @@ internal sealed class BattleBenchGame : IDisposable
     /// The whole-battle benchmark's battle: the first three fighters against the next three (wrapping round), the
     /// computer on both sides.
     /// </summary>
-    public BattleManager EnterComputerBattle()
+    public BattleManager EnterComputerBattle() => EnterComputerBattle(FightMode.Story);
+
+    /// <summary>
+    /// The same teams in a battle of <paramref name="mode"/>, the computer on both sides; a hunt is the first
+    /// fighter alone against a boss copy of the fourth, as the hunt screen sends one fighter against its boss.
+    /// </summary>
+    public BattleManager EnterComputerBattle(FightMode mode)
     {
         var fighters = Fighters(withoutForms: true);
-        var battle = EnterStoryBattle(fighters.Take(3), fighters.Skip(3).Concat(fighters).Take(3));
+        var battle = mode == FightMode.HunterBoss
+            ? EnterBattle(mode, fighters.Take(1), [fighters[3 % fighters.Length].CloneAsBoss()])
+            : EnterBattle(mode, fighters.Take(3), fighters.Skip(3).Concat(fighters).Take(3));
         ZV3BattleGUI.Instance!.SetCPUControlCharacter();
         return battle;
     }

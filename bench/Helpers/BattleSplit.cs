@@ -8,7 +8,8 @@ namespace Zorvane3D.Bench;
 /// One whole battle timed and weighed frame by frame: the median, 99th percentile and slowest frame, how many frames
 /// held a collection, and the bytes of its quiet steps, those in which no ability action ran and no fighter event
 /// came (a hit, a block, a move started or ended, a health change, a fighter tagged in or a form taking its place,
-/// with the step after, in which the newcomer's scripts start, a round's start or end, an announcement, the result),
+/// with the step after, in which the newcomer's scripts start, a round's start or end, an announcement of the fight
+/// or of the battle screen (its K.O. effects coming on, its main alert line changing), the result),
 /// after the first <see cref="WarmSteps"/>, with how many of those allocated and the
 /// largest of them, so a figure above 0 B points to its step.
 /// </summary>
@@ -39,6 +40,7 @@ internal sealed class BattleSplit
         while (!decided())
         {
             int eventsBefore = split.events, runsBefore = split.Runs();
+            var alertBefore = MainAlert();
             var (player1, player2) = (battle.Player1, battle.Player2);
             int collections = GC.CollectionCount(0);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +54,7 @@ internal sealed class BattleSplit
             // A fighter that takes a side's place (tagged in, or a form coming in) starts its scripts at the next
             // frame's start: that frame is part of its coming in.
             bool comesIn = !ReferenceEquals(player1, battle.Player1) || !ReferenceEquals(player2, battle.Player2);
-            split.quiet.Add(split.events == eventsBefore && split.Runs() == runsBefore && !comesIn && !cameIn);
+            split.quiet.Add(split.events == eventsBefore && split.Runs() == runsBefore && !comesIn && !cameIn && MainAlert() == alertBefore);
             cameIn = comesIn;
             split.collected.Add(GC.CollectionCount(0) != collections);
             if (split.ticks.Count > 60 * 60 * 60) throw new InvalidOperationException("the battle had no result in an hour of fighting");
@@ -76,6 +78,16 @@ internal sealed class BattleSplit
 
     private void OnEvent() => events++;
 
+    /// <summary>What the battle screen announces: whether its K.O. effects are on, and its main alert line's text.</summary>
+    private static (bool KnockOut, string? Line) MainAlert()
+    {
+        if (BattleUIManager.Instance is not { } hud) return (false, null);
+        bool knockOut = false;
+        foreach (var effect in hud.koUIPars)
+            if (effect is { Node.Active: true }) knockOut = true;
+        return (knockOut, hud.textMainAlert?.Text);
+    }
+
     private int Runs()
     {
         int runs = 0;
@@ -94,6 +106,16 @@ internal sealed class BattleSplit
     }
 
     private double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+
+    /// <summary>The quiet steps after the first <see cref="WarmSteps"/> that allocated, in order: "step (bytes)".</summary>
+    public string AllocatingQuietSteps()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var found = new List<string>();
+        for (int i = WarmSteps; i < bytes.Count; i++)
+            if (quiet[i] && bytes[i] != 0) found.Add(i.ToString(inv) + " (" + bytes[i].ToString(inv) + ")");
+        return found.Count == 0 ? "none" : string.Join(", ", found);
+    }
 
     public string Describe(string which)
     {

@@ -325,22 +325,17 @@ internal sealed class ContentLoad : IDisposable
                     throw new ContentException(file, member, "'" + tag.GetString() + "' is a " + type.Name + ", which does not fit a member of type " + expected.Name);
             }
         }
-        else if (expected is not null && IsMakeable(expected))
+        else if (expected is not null && ValueShape.Of(expected).Makeable)
             type = expected;
         else
             throw new ContentException(file, at.Text, "has no \"$type\"" + (expected is null || expected == typeof(object) ? "" : ", and " + expected.Name + " cannot be made without one"));
-        if (typeof(EngineObject).IsAssignableFrom(type))
+        var shape = ValueShape.Of(type);
+        if (shape.IsEngineObject)
             throw new ContentException(file, at.Text, type.Name + " is a node or script; content holds data, and templates build nodes");
-        if (!IsMakeable(type))
+        if (!shape.Makeable)
             throw new ContentException(file, at.Text, type.Name + " cannot be made from content: it needs to be a concrete type with a parameterless constructor");
         return type;
     }
-
-    private static bool IsMakeable(Type t) =>
-        t != typeof(object) && !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && t != typeof(string) &&
-        (t.IsValueType || (TypeForms.Of(t) is { } form
-            ? form.Make is not null
-            : t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null));
 
     private static object Create(Type type, string file, in Where at)
     {
@@ -429,90 +424,97 @@ internal sealed class ContentLoad : IDisposable
 
     private object? ReadValue(Type type, JsonElement el, string file, in Where path)
     {
-        var underlying = Nullable.GetUnderlyingType(type);
-        if (underlying is not null) return el.ValueKind == JsonValueKind.Null ? null : ReadValue(underlying, el, file, path);
+        var shape = ValueShape.Of(type);
+        if (shape.Kind == ValueShape.Kinds.Nullable) return el.ValueKind == JsonValueKind.Null ? null : ReadValue(shape.Element!, el, file, path);
         if (el.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType) throw Mismatch(file, path, "a " + type.Name, el);
+            if (shape.IsValueType) throw Mismatch(file, path, "a " + type.Name, el);
             return null;
         }
-        if (reader is not null && type == typeof(Node)) return reader.NodeNamed(el, file, path.Text);
-        if (reader is not null && typeof(Asset).IsAssignableFrom(type)) return reader.Asset(type, el, file, path.Text);
+        if (reader is not null && shape.Kind == ValueShape.Kinds.Node) return reader.NodeNamed(el, file, path.Text);
+        if (reader is not null && shape.IsAsset) return reader.Asset(type, el, file, path.Text);
         if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("$ref", out var reference))
             return ReadReference(type, reference, file, path);
 
-        if (type == typeof(string))
-            return el.ValueKind == JsonValueKind.String ? el.GetString() : throw Mismatch(file, path, "a string", el);
-        if (type == typeof(bool))
-            return el.ValueKind switch
+        switch (shape.Kind)
+        {
+            case ValueShape.Kinds.Text:
+                return el.ValueKind == JsonValueKind.String ? el.GetString() : throw Mismatch(file, path, "a string", el);
+            case ValueShape.Kinds.Switch:
+                return el.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw Mismatch(file, path, "true or false", el),
+                };
+            case ValueShape.Kinds.Enum:
+                return ReadEnum(shape, el, file, path);
+            case ValueShape.Kinds.Number:
+                return ReadNumber(type, el, file, path);
+            case ValueShape.Kinds.Colour:
+                return ReadColour(el, file, path);
+            case ValueShape.Kinds.Colour32:
+                return Colour32.From(ReadColour(el, file, path));
+            case ValueShape.Kinds.Vector2:
             {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Mismatch(file, path, "true or false", el),
-            };
-        if (type.IsEnum) return ReadEnum(type, el, file, path);
-        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(type, el, file, path);
-        if (type == typeof(Colour)) return ReadColour(el, file, path);
-        if (type == typeof(Colour32)) return Colour32.From(ReadColour(el, file, path));
-        if (type == typeof(Vector2))
-        {
-            var n = ReadFloats(el, file, path, 2, 2, 0f, "x", "y");
-            return new Vector2(n[0], n[1]);
+                var n = ReadFloats(el, file, path, 2, 2, 0f, "x", "y");
+                return new Vector2(n[0], n[1]);
+            }
+            case ValueShape.Kinds.Vector3:
+            {
+                var n = ReadFloats(el, file, path, 2, 3, 0f, "x", "y", "z");
+                return new Vector3(n[0], n[1], n[2]);
+            }
+            case ValueShape.Kinds.Vector4:
+            {
+                var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "z", "w");
+                return new Vector4(n[0], n[1], n[2], n[3]);
+            }
+            case ValueShape.Kinds.Quaternion:
+            {
+                var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "z", "w");
+                return new Quaternion(n[0], n[1], n[2], n[3]);
+            }
+            case ValueShape.Kinds.Rect when el.ValueKind == JsonValueKind.Array:
+            {
+                var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "width", "height");
+                return new RectF(n[0], n[1], n[2], n[3]);
+            }
+            case ValueShape.Kinds.Date:
+                // The round-trip form ("2024-05-01T00:00:00Z") is read without the culture's parser, whose first use
+                // opens the platform's collation data: a good part of a start that reads one date. Other forms go to
+                // that parser.
+                if (el.ValueKind == JsonValueKind.String &&
+                    (el.TryGetDateTime(out var when) ||
+                     DateTime.TryParse(el.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out when))) return when;
+                throw Mismatch(file, path, "a date in invariant form (\"2024-05-01T00:00:00\")", el);
+            case ValueShape.Kinds.Node:
+                throw Mismatch(file, path, "a template reference {\"$ref\":\"path\"}", el);
+            case ValueShape.Kinds.Loose:
+                return ReadLoose(el, file, path);
+            case ValueShape.Kinds.Array:
+            {
+                var element = shape.Element!;
+                var items = ReadItems(element, el, file, path);
+                var array = RecordJson.NewArray(type, element, items.Count);
+                for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+                return array;
+            }
+            case ValueShape.Kinds.List:
+            {
+                var list = (IList)Activator.CreateInstance(shape.Made!)!;
+                foreach (var item in ReadItems(shape.Element!, el, file, path)) list.Add(item);
+                return list;
+            }
+            case ValueShape.Kinds.Set:
+            {
+                var set = Activator.CreateInstance(shape.Made!)!;
+                foreach (var item in ReadItems(shape.Element!, el, file, path)) shape.Add!.Invoke(set, new[] { item });
+                return set;
+            }
+            case ValueShape.Kinds.Dictionary:
+                return ReadDictionary(shape, el, file, path);
         }
-        if (type == typeof(Vector3))
-        {
-            var n = ReadFloats(el, file, path, 2, 3, 0f, "x", "y", "z");
-            return new Vector3(n[0], n[1], n[2]);
-        }
-        if (type == typeof(Vector4))
-        {
-            var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "z", "w");
-            return new Vector4(n[0], n[1], n[2], n[3]);
-        }
-        if (type == typeof(Quaternion))
-        {
-            var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "z", "w");
-            return new Quaternion(n[0], n[1], n[2], n[3]);
-        }
-        if (type == typeof(RectF) && el.ValueKind == JsonValueKind.Array)
-        {
-            var n = ReadFloats(el, file, path, 4, 4, 0f, "x", "y", "width", "height");
-            return new RectF(n[0], n[1], n[2], n[3]);
-        }
-        if (type == typeof(DateTime))
-        {
-            // The round-trip form ("2024-05-01T00:00:00Z") is read without the culture's parser, whose first use opens
-            // the platform's collation data: a good part of a start that reads one date. Other forms go to that parser.
-            if (el.ValueKind == JsonValueKind.String &&
-                (el.TryGetDateTime(out var when) ||
-                 DateTime.TryParse(el.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out when))) return when;
-            throw Mismatch(file, path, "a date in invariant form (\"2024-05-01T00:00:00\")", el);
-        }
-        if (type == typeof(Node))
-            throw Mismatch(file, path, "a template reference {\"$ref\":\"path\"}", el);
-        if (type == typeof(object)) return ReadLoose(el, file, path);
-        if (type.IsArray)
-        {
-            var element = type.GetElementType()!;
-            var items = ReadItems(element, el, file, path);
-            var array = RecordJson.NewArray(type, element, items.Count);
-            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
-            return array;
-        }
-        if (ListElement(type) is { } itemType)
-        {
-            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
-            foreach (var item in ReadItems(itemType, el, file, path)) list.Add(item);
-            return list;
-        }
-        if (SetElement(type) is { } setItem)
-        {
-            var set = Activator.CreateInstance(typeof(HashSet<>).MakeGenericType(setItem))!;
-            var add = set.GetType().GetMethod("Add")!;
-            foreach (var item in ReadItems(setItem, el, file, path)) add.Invoke(set, new[] { item });
-            return set;
-        }
-        if (DictionaryTypes(type) is { } kv) return ReadDictionary(kv.Key, kv.Value, el, file, path);
         if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "an object", el);
         var made = Create(TypeFor(el, type, file, path), file, path);
         FillMembers(el, made, file, path);
@@ -537,7 +539,7 @@ internal sealed class ContentLoad : IDisposable
             if (template is null) catalog.Warn(file, path.Text, "no template at '" + key + "'; the member is left empty");
             return template;
         }
-        var target = Materialise(key, type.IsClass && IsMakeable(type) ? type : null, referrer);
+        var target = Materialise(key, type.IsClass && ValueShape.Of(type).Makeable ? type : null, referrer);
         if (target is null && type == typeof(TemplateAsset)) target = catalog.CodeTemplateAsset(key);
         if (target is null)
         {
@@ -560,11 +562,11 @@ internal sealed class ContentLoad : IDisposable
         return items;
     }
 
-    private object ReadDictionary(Type keyType, Type valueType, JsonElement el, string file, in Where path)
+    private object ReadDictionary(ValueShape shape, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "an object of named entries", el);
         var prefix = Where.At(path.Text);
-        var dictType = typeof(Dictionary<,>).MakeGenericType(keyType, valueType);
+        Type keyType = shape.Element!, valueType = shape.Values!, dictType = shape.Made!;
         var dict = (IDictionary)(keyType == typeof(string)
             ? Activator.CreateInstance(dictType, StringComparer.Ordinal)!
             : Activator.CreateInstance(dictType)!);
@@ -603,16 +605,18 @@ internal sealed class ContentLoad : IDisposable
                     FillMembers(el, made, file, path);
                     return made;
                 }
-                return ReadDictionary(typeof(string), typeof(object), el, file, path);
+                return ReadDictionary(ValueShape.Of(typeof(Dictionary<string, object>)), el, file, path);
             default: return null;
         }
     }
 
-    private object ReadEnum(Type type, JsonElement el, string file, in Where path)
+    private object ReadEnum(ValueShape shape, JsonElement el, string file, in Where path)
     {
+        var type = shape.Type;
         if (el.ValueKind == JsonValueKind.String)
         {
             var text = el.GetString()!;
+            if (shape.TryEnumName(text, out var named)) return named;
             if (Enum.TryParse(type, text, ignoreCase: false, out var value) || Enum.TryParse(type, text, ignoreCase: true, out value))
                 return value!;
             throw new ContentException(file, path.Text, "'" + text + "' is not a " + type.Name + " (names: " + string.Join(", ", Enum.GetNames(type)) + ")");
@@ -694,30 +698,6 @@ internal sealed class ContentLoad : IDisposable
             values[i] = (float)ReadNumber(typeof(float), p.Value, file, path.Member(part));
         }
         return values;
-    }
-
-    private static Type? ListElement(Type t)
-    {
-        if (!t.IsGenericType) return null;
-        var def = t.GetGenericTypeDefinition();
-        return def == typeof(List<>) || def == typeof(IList<>) || def == typeof(ICollection<>) || def == typeof(IEnumerable<>) ||
-               def == typeof(IReadOnlyList<>) || def == typeof(IReadOnlyCollection<>)
-            ? t.GetGenericArguments()[0]
-            : null;
-    }
-
-    private static Type? SetElement(Type t) =>
-        t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(HashSet<>) || t.GetGenericTypeDefinition() == typeof(ISet<>))
-            ? t.GetGenericArguments()[0]
-            : null;
-
-    private static KeyValuePair<Type, Type>? DictionaryTypes(Type t)
-    {
-        if (!t.IsGenericType) return null;
-        var def = t.GetGenericTypeDefinition();
-        if (def != typeof(Dictionary<,>) && def != typeof(IDictionary<,>) && def != typeof(IReadOnlyDictionary<,>)) return null;
-        var args = t.GetGenericArguments();
-        return new KeyValuePair<Type, Type>(args[0], args[1]);
     }
 
     private static ContentException Mismatch(string file, in Where path, string expected, JsonElement found) =>

@@ -117,6 +117,9 @@ public static class TestKinds
         public string[] Words = Array.Empty<string>();
         public Dictionary<string, int> Prices = new();
         public Dictionary<Element, float> Resist = new();
+        public HashSet<Element> Marks = new();
+        public Element[] Pair = Array.Empty<Element>();
+        public Element? MaybeElement;
         public Effect? Single;
         public List<Effect> Many = new();
         public Inner Nested = new();

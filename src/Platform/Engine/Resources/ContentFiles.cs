@@ -30,6 +30,11 @@ public sealed class ContentFiles
     // The file names of each folder looked in, for an unchanging root; null for a folder that does not exist.
     private readonly Dictionary<string, HashSet<string>?> listings = new(StringComparer.Ordinal);
 
+    // What each look-up with extensions found, for an unchanging root, per list of extensions asked with (a few): a
+    // start looks most paths up twice (to order its reads, then to read them), and working out a path's full form and
+    // trying its names was most of a look-up.
+    private readonly List<(string[] Extensions, Dictionary<string, (string FullPath, string Extension)?> Found)> located = new();
+
     /// <summary>The content folder copied beside the program.</summary>
     public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "Content");
 
@@ -75,6 +80,36 @@ public sealed class ContentFiles
     public (string FullPath, string Extension)? LocateWithExtension(string resourcePath, IReadOnlyList<string> extensions)
     {
         ArgumentNullException.ThrowIfNull(extensions);
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        if (!Unchanging) return Find(resourcePath, extensions);
+        lock (listings)
+        {
+            var found = LocatedWith(extensions);
+            if (found.TryGetValue(resourcePath, out var known)) return known;
+            return found[resourcePath] = Find(resourcePath, extensions);
+        }
+    }
+
+    private Dictionary<string, (string FullPath, string Extension)?> LocatedWith(IReadOnlyList<string> extensions)
+    {
+        foreach (var (asked, found) in located)
+            if (Same(asked, extensions)) return found;
+        // A copy: a caller's list may change after the ask.
+        var entry = (extensions.ToArray(), new Dictionary<string, (string FullPath, string Extension)?>(StringComparer.Ordinal));
+        located.Add(entry);
+        return entry.Item2;
+    }
+
+    private static bool Same(string[] asked, IReadOnlyList<string> extensions)
+    {
+        if (asked.Length != extensions.Count) return false;
+        for (int i = 0; i < asked.Length; i++)
+            if (!string.Equals(asked[i], extensions[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    private (string FullPath, string Extension)? Find(string resourcePath, IReadOnlyList<string> extensions)
+    {
         var full = FullPathOf(resourcePath);
         if (full is null || extensions.Count == 0) return null;
         var folder = System.IO.Path.GetDirectoryName(full);

@@ -76,6 +76,20 @@ public sealed class ContentFilesTests : IDisposable
     }
 
     [Fact]
+    public void An_unchanging_folder_answers_each_list_of_extensions_as_it_stands_at_the_ask()
+    {
+        var files = new ContentFiles(root, unchanging: true);
+        const string table = "Localization/res/values-en/strings";
+        string[] asked = [".json", ".xml"];
+
+        Assert.Equal(".xml", files.LocateWithExtension(table, asked)?.Extension);
+        Assert.Null(files.LocateWithExtension(table, [".json"]));
+        asked[1] = ".bak";
+        Assert.Equal(".bak", files.LocateWithExtension(table, asked)?.Extension);
+        Assert.Equal(".xml", files.LocateWithExtension(table, [".json", ".xml"])?.Extension);
+    }
+
+    [Fact]
     public void Listing_a_folder_gives_relative_paths_in_ordinal_order_and_nothing_outside()
     {
         var files = new ContentFiles(root);

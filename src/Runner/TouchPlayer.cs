@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
+using Platform.Fight;
 
 namespace Zorvane3D.Runner;
 
@@ -11,9 +12,10 @@ namespace Zorvane3D.Runner;
 /// its skill buttons; with button control, presses of the button layer's buttons. A plain player's rhythm: a skill as
 /// soon as its button lights up (the strongest first); a block (a hold on the left half, or on the block button) while
 /// the rival's move comes at the fighter; a swipe forward (or the forward button) to close in when the rival stands
-/// off; otherwise taps on the right half (or the attack button) for the combo. A new player does not charge heavy
-/// attacks. What each press does is the game's own decision. Gestures start only where no widget would take the
-/// finger.
+/// off; otherwise taps on the right half (or the attack button) for the combo. With teammates on the bench, the fighter
+/// on the field is tagged out for the healthiest of them (a press of its bench portrait) once it is low and a teammate
+/// is well, and the bench shows no cooldown. A new player does not charge heavy attacks. What each press does is the
+/// game's own decision. Gestures start only where no widget would take the finger.
 /// </summary>
 internal sealed class TouchPlayer
 {
@@ -25,6 +27,12 @@ internal sealed class TouchPlayer
 
     /// <summary>The longest block, in frames.</summary>
     public const int MaxBlockFrames = 45;
+
+    /// <summary>The share of its life below which the fighter on the field is tagged out.</summary>
+    public const float LowLife = 0.3f;
+
+    /// <summary>The share of its life a teammate needs to be tagged in for a low fighter.</summary>
+    public const float WellLife = 0.5f;
 
     private enum Gesture
     {
@@ -39,7 +47,7 @@ internal sealed class TouchPlayer
     private Vector2 start;
     private bool lifted;
     private bool fightCalled;
-    private int tapCount, blockCount, swipeCount, skillCount;
+    private int tapCount, blockCount, swipeCount, skillCount, tagCount;
     private bool onButtons;
     private object? seenMove;
     private int seenFor;
@@ -84,6 +92,7 @@ internal sealed class TouchPlayer
             battle.Player2?.ControlsScript is not { } rival || self.Life.Raw <= 0) return;
         if (executor.IsSkillPlaying || battle.Player1.isPlayingCinematic) return;
         onButtons = ButtonLayer() is not null;
+        if (TagIn(executor, self)) return;
         if (PressSkill(executor, data)) return;
         float distance = executor.GetDistanceToRival();
         if (rival.CurrentMove is not null && seenFor >= ReactionFrames && self.CurrentMove is null &&
@@ -111,11 +120,41 @@ internal sealed class TouchPlayer
     }
 
     /// <summary>What the hand did over the fight, once it is over, in the words of the scheme it played.</summary>
-    public string Summary() => onButtons
+    public string Summary() => (onButtons
         ? "buttons: " + Num.Text(tapCount) + " attack presses, " + Num.Text(swipeCount) + " forward presses, " + Num.Text(blockCount) +
           " blocks, " + Num.Text(skillCount) + " skill presses"
         : "touch: " + Num.Text(tapCount) + " taps, " + Num.Text(swipeCount) + " swipes forward, " + Num.Text(blockCount) + " blocks, " +
-          Num.Text(skillCount) + " skill presses";
+          Num.Text(skillCount) + " skill presses") + (tagCount == 0 ? "" : ", " + Num.Text(tagCount) + (tagCount == 1 ? " tag-in" : " tag-ins"));
+
+    /// <summary>
+    /// The bench portrait of the teammate with the most life, pressed, while the fighter on the field is low and free to
+    /// act (the game refuses a tag-out while it is stunned, down or mid-skill), that teammate is well and its portrait
+    /// shows neither the cooldown nor a K.O.; false when no tag-in is due or possible.
+    /// </summary>
+    private bool TagIn(CharacterExcuteScript executor, Fighter self)
+    {
+        if (LifeShare(self) >= LowLife || !executor.IsMeetConditionGeneral() || BattleUIManager.Instance is not { } hud) return false;
+        UiButton? best = null;
+        float bestShare = WellLife;
+        foreach (var button in hud.buttonsCharacterOfTeam1)
+        {
+            if (button?.Node.Script<ReverseCharacter>() is not { _characterController.ControlsScript: { } mate } bench) continue;
+            // The cooldown shows as the overlay's fill running down to empty.
+            if (bench.countdownImg is { Node.ActiveInTree: true, Fill: > 0f } || bench.iconKO is { Node.ActiveInTree: true }) continue;
+            float share = LifeShare(mate);
+            if (share < bestShare) continue;
+            (best, bestShare) = (button, share);
+        }
+        if (best is null || !StoryTrip.CanPress(best.Node.Parent, best.Node.Name, out var middle)) return false;
+        StoryTrip.Press(middle);
+        tagCount++;
+        lifted = true;
+        return true;
+    }
+
+    /// <summary>The share of its full life a fighter has left.</summary>
+    private static float LifeShare(Fighter fighter) =>
+        fighter.MaxLife.ToFloat() is > 0f and var max ? Math.Max(0f, fighter.Life.ToFloat()) / max : 1f;
 
     /// <summary>The lit skill button of the highest slot, pressed; false when none is ready or it cannot be pressed.</summary>
     private bool PressSkill(CharacterExcuteScript executor, Kavelin.Zorvane3D.Data.DataCharacter.CharacterData data)

@@ -13,7 +13,9 @@ namespace Zorvane3D.Runner.Tests;
 /// before the 12:30 session closes its warning. Each day's figures (<see cref="Day"/>: the furthest main-story level
 /// won, gold, gems and the modes the fight-mode menu shows open) are written to the test's output. It takes minutes,
 /// so it runs only when <see cref="LongPlayFactAttribute.Variable"/> is set: CI runs its category
-/// (<see cref="Category"/>) once, in Release; every other test run shows it skipped.
+/// (<see cref="Category"/>) once, in Release; every other test run shows it skipped. <see cref="SeedVariable"/> gives
+/// the first session's seed (100 by default) to measure another play; <see cref="DumpVariable"/> names a folder that
+/// gets each session's transcript and a copy of the store it started from, so one session can be played again.
 /// </summary>
 [Trait("Category", Category)]
 public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
@@ -21,6 +23,10 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
     public const string Category = "LongPlay";
 
     public const int Days = 14;
+
+    public const string SeedVariable = "ZORVANE3D_LONG_PLAY_SEED";
+
+    public const string DumpVariable = "ZORVANE3D_LONG_PLAY_DUMP";
 
     private static readonly DateTime FirstDay = new(2026, 12, 21, 0, 0, 0, DateTimeKind.Utc);
 
@@ -86,7 +92,9 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         var lostInARow = new Dictionary<string, int>(StringComparer.Ordinal);
         int mostLost = 0;
         string? lostMost = null;
-        ulong seed = 100;
+        ulong seed = ulong.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out ulong given) ? given : 100;
+        string? dump = Environment.GetEnvironmentVariable(DumpVariable);
+        if (dump is not null) Directory.CreateDirectory(dump);
         for (int day = 0; day < Days; day++)
         {
             var date = FirstDay.AddDays(day);
@@ -99,7 +107,10 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
             {
                 string clock = at.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
                 string name = clock + (hunt ? " --hunt" : "");
+                string tag = clock.Replace(":", "", StringComparison.Ordinal) + (hunt ? "-hunt" : "") + "-s" + seed;
+                if (dump is not null && Directory.Exists(folder)) CopyDir(folder, Path.Combine(dump, tag + ".store"));
                 var (code, output, errors) = PlayOnTests.Play(folder, seed++, clock, hunt ? ["--hunt"] : []);
+                if (dump is not null) File.WriteAllText(Path.Combine(dump, tag + ".txt"), output + "\n---\n" + errors);
                 Assert.True(code == ExitCodes.Done, name + ": " + errors + " | " + Tail(output));
                 foreach (var line in PlayOnTests.Lines(output))
                 {
@@ -166,6 +177,14 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         int at = Array.IndexOf(StageOrder, stage);
         int number = cut >= 0 && level[(cut + 1)..].StartsWith('L') && int.TryParse(level[(cut + 2)..], CultureInfo.InvariantCulture, out int n) ? n : 0;
         return (at < 0 ? StageOrder.Length : at, number);
+    }
+
+    /// <summary>A copy of a folder and everything in it.</summary>
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     private static string Tail(string text) => text.Length <= 3000 ? text : text[^3000..];

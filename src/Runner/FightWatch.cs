@@ -37,6 +37,9 @@ internal sealed class FightWatch
 
     /// <summary>Each fighter's last damage number's clock tick, as it stood before the latest damage with no blow of the package's.</summary>
     private readonly Dictionary<Fighter, float> shownAt = new();
+
+    /// <summary>The defenders' be-hit handlers, taken off when the fight is left.</summary>
+    private readonly List<(ControlsScriptHelper Helper, ControlsScriptHelper.OnBeHit Handler)> beHit = new();
     private readonly Dictionary<string, (float Life, float Energy)> gains = new();
     private long lastEventFrame;
     private (int, int) toldTenths = (10, 10);
@@ -72,6 +75,8 @@ internal sealed class FightWatch
         world.Events.Blocked -= OnBlocked;
         world.Events.GameFinished -= OnGameFinished;
         battle.onChangeCharacter -= OnChangeCharacter;
+        foreach (var (helper, handler) in beHit) helper.onBeHit -= handler;
+        beHit.Clear();
     }
 
     /// <summary>Tells the frame's K.O.s, then ends an exchange that has gone quiet.</summary>
@@ -153,7 +158,9 @@ internal sealed class FightWatch
         if (fighter.ControlsScript is { } body && ControlsScriptHelper.Of(body) is { } helper)
         {
             if (fighter.CharacterDataSystem is { } stats) shownAt[body] = stats.lastTimeShowDamage;
-            helper.onBeHit += (_, hitBy) => OnCinematicHit(fighter, hitBy);
+            ControlsScriptHelper.OnBeHit handler = (_, hitBy) => OnCinematicHit(fighter, hitBy);
+            helper.onBeHit += handler;
+            beHit.Add((helper, handler));
         }
         if (fighter.CharacterExcuteScript is not { } executor) return;
         string name = NameOf(fighter);

@@ -59,8 +59,7 @@ public sealed class FrameRecorder
         if (count == frames.Length) Array.Resize(ref frames, frames.Length * 2);
         frames[count++] = new Frame(host.Time.FrameNumber, Scenes.ActiveName, step, now - start, default);
         open = true;
-        // The recorder's own bookkeeping falls into the runner's part, as little as it is.
-        ended = Mark.Now();
+        ended = now;
     }
 
     private void CloseRunnerPart(Mark now)

@@ -45,7 +45,8 @@ internal static class SessionFramesProbe
         {
             Console.WriteLine(name + " over " + list.Count + " runs:");
             Console.WriteLine("  game frames over 16.7 ms " + MinMedian(list, s => s.OverBudget) +
-                "; without their first-time compiles " + MinMedian(list, s => s.OverBudgetBesidesCompiles));
+                "; of them compiling nothing the first time " + MinMedian(list, s => s.OverBudgetCompilingNothing) +
+                "; over 16.7 ms even without their first-time compiles " + MinMedian(list, s => s.OverBudgetBesidesCompiles));
             Console.WriteLine("  fights' p99: game frame " + MinMedianUs(list, s => s.FightP99) + "; runner's part " +
                 MinMedianUs(list, s => s.FightRunnerP99) + "; the two together " + MinMedianUs(list, s => s.FightWholeP99));
             Console.WriteLine("  runner's parts over 16.7 ms " + MinMedian(list, s => s.RunnerOverBudget) +
@@ -88,7 +89,7 @@ internal static class SessionFramesProbe
         var fights = frames.Where(f => f.Scene == Fight).ToList();
         var over = frames.Where(f => f.CpuUs > Budget).ToList();
         long game = fights.Sum(f => f.CpuUs), runner = fights.Sum(f => f.RunnerCpuUs);
-        return new Summary(frames.Count, over.Count, over.Count(f => f.CpuUs - f.CompileUs > Budget), fights.Count,
+        return new Summary(frames.Count, over.Count, over.Count(f => f.Compiled == 0), over.Count(f => f.CpuUs - f.CompileUs > Budget), fights.Count,
             P99(fights.Select(f => f.CpuUs)), P99(fights.Select(f => f.RunnerCpuUs)), P99(fights.Select(f => f.CpuUs + f.RunnerCpuUs)),
             frames.Count(f => f.RunnerCpuUs > Budget), game + runner == 0 ? 0 : (double)runner / (game + runner));
     }
@@ -106,11 +107,12 @@ internal static class SessionFramesProbe
         ? (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms"
         : us.ToString("0", CultureInfo.InvariantCulture) + " µs";
 
-    private sealed record Summary(int Frames, int OverBudget, int OverBudgetBesidesCompiles, int FightFrames, long FightP99,
+    private sealed record Summary(int Frames, int OverBudget, int OverBudgetCompilingNothing, int OverBudgetBesidesCompiles, int FightFrames, long FightP99,
         long FightRunnerP99, long FightWholeP99, int RunnerOverBudget, double FightRunnerShare)
     {
         public string Describe() =>
-            Frames + " frames, " + OverBudget + " game frames over 16.7 ms (" + OverBudgetBesidesCompiles + " without their first-time compiles), " +
+            Frames + " frames, " + OverBudget + " game frames over 16.7 ms (" + OverBudgetCompilingNothing + " compiling nothing the first time, " +
+            OverBudgetBesidesCompiles + " over even without their first-time compiles), " +
             "fights' p99 " + Us(FightP99) + " game frame, " + Us(FightRunnerP99) + " runner's part, " + Us(FightWholeP99) + " both, over " +
             FightFrames + " frames; runner's parts over 16.7 ms " + RunnerOverBudget;
     }

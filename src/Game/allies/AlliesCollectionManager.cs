@@ -146,8 +146,20 @@ public partial class AlliesCollectionManager : SceneManager
 
     // ---- sorting -----------------------------------------------------------------------------------------------
 
-    public static DateTime UnlockDateOf(DataCharacter.CharacterData c) =>
-        DateTime.TryParse(c.UnlockDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date) ? date : UnreadableUnlockDate;
+    public static DateTime UnlockDateOf(DataCharacter.CharacterData c) => UnlockDateOf(c.UnlockDate);
+
+    private static DateTime UnlockDateOf(string text) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date) ? date : UnreadableUnlockDate;
+
+    // The orders the sorts gave the listed characters, one per mode, kept while no listed character changes.
+    private static readonly RunSlot<Dictionary<SoftType, KeptOrder>> keptOrders = new(static () => new());
+
+    private static KeptOrder KeptOrderOf(SoftType mode)
+    {
+        var kept = keptOrders.Value;
+        if (!kept.TryGetValue(mode, out var order)) kept[mode] = order = new KeptOrder();
+        return order;
+    }
 
     /// <summary>
     /// The listed characters in a mode's order: the owned ones by the mode's keys, all descending, ties kept in
@@ -156,22 +168,23 @@ public partial class AlliesCollectionManager : SceneManager
     public static DataCharacter.CharacterData[] Sorted(IReadOnlyList<DataCharacter.CharacterData> listed, SoftType mode)
     {
         ArgumentNullException.ThrowIfNull(listed);
+        var keys = StoredSettings.KeySet;
         var owned = new List<(DataCharacter.CharacterData C, float K1, float K2, long K3)>();
         var locked = new List<DataCharacter.CharacterData>();
         foreach (var c in listed)
         {
-            if (!c.IsUnlocked)
+            var f = c.FiguresAt(keys);
+            if (!f.Unlocked)
             {
                 locked.Add(c);
                 continue;
             }
-            // Each key is read once per character: the strength and the date are worth keeping.
             owned.Add(mode switch
             {
-                SoftType.All => (c, c.Strength, c.Star, c.Level),
-                SoftType.Rarity => (c, c.Star, UnlockDateOf(c).Ticks, 0L),
-                SoftType.Power => (c, c.Level, UnlockDateOf(c).Ticks, 0L),
-                SoftType.Fav => (c, c.Strength, UnlockDateOf(c).Ticks, 0L),
+                SoftType.All => (c, f.Strength, f.Star, f.Level),
+                SoftType.Rarity => (c, f.Star, UnlockDateOf(f.UnlockDate).Ticks, 0L),
+                SoftType.Power => (c, f.Level, UnlockDateOf(f.UnlockDate).Ticks, 0L),
+                SoftType.Fav => (c, f.Strength, UnlockDateOf(f.UnlockDate).Ticks, 0L),
                 _ => (c, 0f, 0f, 0L),
             });
         }
@@ -191,7 +204,9 @@ public partial class AlliesCollectionManager : SceneManager
             FilterAlliesCollectionCharacterCard();
             return;
         }
-        currentSoftCharacterInfos = Sorted(Listed(), softType);
+        var sortBy = softType;
+        // The sort is worked out from the characters' figures alone: while none changed, the kept order is the one it gives.
+        currentSoftCharacterInfos = KeptOrderOf(sortBy).Of(Listed(), StoredSettings.KeySet, listed => Sorted(listed, sortBy));
         ReloadAlliesCollectionCharacterCards();
     }
 
@@ -218,14 +233,18 @@ public partial class AlliesCollectionManager : SceneManager
     public bool Passes(DataCharacter.CharacterData c)
     {
         ArgumentNullException.ThrowIfNull(c);
-        if (ShowsEverything) return true;
-        if (!c.IsUnlocked) return false;
+        return ShowsEverything || Passes(c, c.FiguresAt(StoredSettings.KeySet));
+    }
+
+    private bool Passes(DataCharacter.CharacterData c, in DataCharacter.CharacterData.ListFigures f)
+    {
+        if (!f.Unlocked) return false;
         if (attributeInfosFilter.Count > 0 && !(Contains(attributeInfosFilter, c.Attribute1) || Contains(attributeInfosFilter, c.Attribute2))) return false;
-        if (numberStarFilter.Count > 0 && !numberStarFilter.Contains(c.Star)) return false;
+        if (numberStarFilter.Count > 0 && !numberStarFilter.Contains(f.Star)) return false;
         return softType switch
         {
-            SoftType.Fav => c.IsFavorite,
-            SoftType.Leader => c.IsLeader,
+            SoftType.Fav => f.Favourite,
+            SoftType.Leader => f.Leader,
             _ => true,
         };
     }
@@ -241,8 +260,13 @@ public partial class AlliesCollectionManager : SceneManager
     public void FilterAlliesCollectionCharacterCard()
     {
         shown.Clear();
-        foreach (var c in currentSoftCharacterInfos)
-            if (Passes(c)) shown.Add(c);
+        if (ShowsEverything) shown.AddRange(currentSoftCharacterInfos);
+        else
+        {
+            var keys = StoredSettings.KeySet;
+            foreach (var c in currentSoftCharacterInfos)
+                if (Passes(c, c.FiguresAt(keys))) shown.Add(c);
+        }
         CardWindow?.Show(shown.Count, bindCard ??= BindCard);
         if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = shown.Count == 0;
     }
@@ -436,11 +460,13 @@ public partial class AlliesCollectionManager : SceneManager
     public void CountAllies()
     {
         int total = 0, owned = 0;
+        var keys = StoredSettings.KeySet;
         foreach (var c in Roster?.charactersDataWithoutTransformData ?? [])
         {
-            if (c.HideInPlayerCollection) continue;
+            var f = c.FiguresAt(keys);
+            if (f.Hidden) continue;
             total++;
-            if (c.IsUnlocked) owned++;
+            if (f.Unlocked) owned++;
         }
         PopupTexts.Set(alliesCountTxt, string.Format(CultureInfo.InvariantCulture, "{0}:<color=#FFDD00> {1}/{2}</color>",
             LocalizeBase.GetLocalizedString("allies_2"), owned, total));

@@ -48,4 +48,43 @@ public sealed class AlliesCollectionRevisitTests : IDisposable
         Assert.Contains("005", Cards(screen));
         Assert.Contains("006", Cards(screen));
     }
+
+    private static void Own(string id, int level)
+    {
+        var c = AlliesRig.Character(id);
+        c.UnlockCharacter(true);
+        c.IsNew = false;
+        c.level = level;
+    }
+
+    private string[] PowerCards(out AlliesCollectionManager screen)
+    {
+        screen = rig.Game.Open<AlliesCollectionManager>();
+        rig.Tap(screen.buttonSoftPower);
+        rig.Settle(0.3f);
+        return Cards(screen);
+    }
+
+    /// <param name="byTheClock">The rented ally's rental runs out between the visits, nothing written; else an owned ally's level is raised.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ally_changed_between_two_visits_takes_its_new_place_in_the_power_order(bool byTheClock)
+    {
+        Own("001", 9);
+        Own("004", 5);
+        // Rented for an hour that ends 20 seconds from now.
+        AlliesRig.Character("005").SetMercenary(ZV3TimeManager.TheCurrentTime.AddHours(-1).AddSeconds(20), 1);
+        Assert.Equal(["001", "004"], PowerCards(out _).Where(static id => id is "001" or "004"));
+        Assert.Contains("005", Cards(rig.Collection));
+        Leave();
+
+        if (byTheClock) rig.Settle(20f);
+        else AlliesRig.Character("004").level = 20;
+        var again = PowerCards(out var screen);
+
+        Assert.Equal(SortedListed(AlliesCollectionManager.SoftType.Power), screen.currentSoftCharacterInfos.Select(static c => c.Id));
+        if (byTheClock) Assert.DoesNotContain("005", again);
+        else Assert.Equal(["004", "001"], again.Where(static id => id is "001" or "004"));
+    }
 }

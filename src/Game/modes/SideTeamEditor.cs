@@ -250,18 +250,19 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (containerCharacterSelectInfo is null) return;
 
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
+        var stored = StoredSettings.KeySet;
         if (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)
         {
-            // Each character's figures are read once: power is worked out from the stats on every read.
             if (keys.Length != entries.Count) keys = new SortKey[entries.Count];
-            for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(entries[i].Character, i, byPower);
+            for (int i = 0; i < keys.Length; i++) keys[i] = SortKey.Of(entries[i].Character.FiguresAt(stored), i, byPower);
             Comparison<SortKey> order = mode switch
             {
                 EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
                 EditTeamManager.SortType.Rarity => static (a, b) => a.Star.CompareTo(b.Star),
                 _ => static (a, b) => a.Level.CompareTo(b.Level),
             };
-            Array.Sort(keys, order);
+            // A mode sorted again over the same figures in the same order comes out as it did, without sorting.
+            KeptSortOf(mode).Sort(keys, order);
             sorted.Clear();
             foreach (var key in keys) sorted.Add(entries[key.Index]);
             entries.Clear();
@@ -271,8 +272,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         foreach (var entry in entries)
             if (mode switch
                 {
-                    EditTeamManager.SortType.Leader => entry.Character.IsLeader,
-                    EditTeamManager.SortType.Fav => entry.Character.IsFavorite,
+                    EditTeamManager.SortType.Leader => entry.Character.FiguresAt(stored).Leader,
+                    EditTeamManager.SortType.Fav => entry.Character.FiguresAt(stored).Favourite,
                     _ => true,
                 })
                 shown.Add(entry);
@@ -282,13 +283,21 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private SortKey[] keys = [];
     private readonly List<Entry> sorted = new();
 
-    /// <summary>An entry's place in the list before the sort, with the figures its list sorts by.</summary>
-    private readonly struct SortKey(DataCharacter.CharacterData character, int index, bool withStrength)
+    // The last sort of each mode, kept for the run: an editor shown again over the same roster sorts nothing.
+    private static readonly RunSlot<Dictionary<EditTeamManager.SortType, KeptSort<SortKey>>> keptSorts = new(static () => new());
+
+    private static KeptSort<SortKey> KeptSortOf(EditTeamManager.SortType mode)
     {
-        public readonly int Index = index;
-        public readonly float Strength = withStrength ? character.Strength : 0f;
-        public readonly int Star = character.Star;
-        public readonly int Level = character.Level;
+        var kept = keptSorts.Value;
+        if (!kept.TryGetValue(mode, out var sort)) kept[mode] = sort = new KeptSort<SortKey>();
+        return sort;
+    }
+
+    /// <summary>An entry's place in the list before the sort, with the figures its list sorts by.</summary>
+    private readonly record struct SortKey(int Index, float Strength, int Star, int Level)
+    {
+        public static SortKey Of(in DataCharacter.CharacterData.ListFigures figures, int index, bool withStrength) =>
+            new(index, withStrength ? figures.Strength : 0f, figures.Star, figures.Level);
     }
 
     /// <summary>Power, then stars, then level, each the higher first.</summary>

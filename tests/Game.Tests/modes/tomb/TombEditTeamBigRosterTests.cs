@@ -134,4 +134,63 @@ public sealed class TombEditTeamBigRosterTests : IDisposable
         float top = view.CornersInWorld.Max(static c => c.Y), bottom = view.CornersInWorld.Min(static c => c.Y);
         Assert.All(found.Script<UiRect>()!.CornersInWorld, c => Assert.InRange(c.Y, bottom - 0.01f, top + 0.01f));
     }
+
+    // The figures a list mode sorts by, in a place of the list, as the getters read them.
+    private readonly record struct Key(float Strength, int Star, int Level);
+
+    /// <summary>
+    /// What the list's own sort makes of <paramref name="from"/>: the array's unstable sort over each character's
+    /// figures, power then stars then level the higher first for All, the fewer stars or the lower level first.
+    /// </summary>
+    private static DataCharacter.CharacterData[] Sorted(IReadOnlyList<DataCharacter.CharacterData> from, EditTeamManager.SortType mode)
+    {
+        var keys = from.Select(static (c, i) => (Key: new Key(c.Strength, c.Star, c.Level), Place: i)).ToArray();
+        Comparison<(Key Key, int Place)> order = mode switch
+        {
+            EditTeamManager.SortType.All => static (a, b) =>
+                b.Key.Strength != a.Key.Strength ? b.Key.Strength.CompareTo(a.Key.Strength)
+                : b.Key.Star != a.Key.Star ? b.Key.Star.CompareTo(a.Key.Star) : b.Key.Level.CompareTo(a.Key.Level),
+            EditTeamManager.SortType.Rarity => static (a, b) => a.Key.Star.CompareTo(b.Key.Star),
+            _ => static (a, b) => a.Key.Level.CompareTo(b.Key.Level),
+        };
+        Array.Sort(keys, order);
+        return keys.Select(k => from[k.Place]).ToArray();
+    }
+
+    [Fact]
+    public void Modes_pressed_back_and_forth_and_a_showing_again_order_the_list_as_its_own_sort_does_from_the_order_before()
+    {
+        var inTeam = Enumerable.Range(0, 3).Select(static s => Team.getFighter(s)!.id).ToHashSet();
+        var holder = BigRoster.Characters.Where(c => !inTeam.Contains(c.Id)).ToArray();
+        var order = Sorted(holder, EditTeamManager.SortType.All);
+        Assert.Equal(order, editor.ShownCharacters);
+        var presses = new (UiButton? Button, EditTeamManager.SortType Mode)[]
+        {
+            (editor.buttonRarity, EditTeamManager.SortType.Rarity), (editor.buttonAll, EditTeamManager.SortType.All),
+            (editor.buttonRarity, EditTeamManager.SortType.Rarity), (editor.buttonAll, EditTeamManager.SortType.All),
+            (editor.buttonLevel, EditTeamManager.SortType.Power), (editor.buttonRarity, EditTeamManager.SortType.Rarity),
+            (editor.buttonAll, EditTeamManager.SortType.All), (editor.buttonRarity, EditTeamManager.SortType.Rarity),
+        };
+        for (int i = 0; i < presses.Length; i++)
+        {
+            // Halfway, a one-star fighter gets three stars and a level: the next sorts place it by its new figures.
+            if (i == presses.Length / 2)
+            {
+                var raised = order.First(static c => c.Star == 1);
+                raised.star = 3;
+                raised.level = 40;
+            }
+            Finger.Tap(account.Host, presses[i].Button);
+            order = Sorted(order, presses[i].Mode);
+            Assert.Equal(order.Select(static c => c.Id), editor.ShownCharacters.Select(static c => c.Id));
+        }
+        Assert.Equal(order, Read());
+
+        // Shown again, the list starts from the holder's order and sorts as All, the same as at its first showing.
+        editor.Node.Active = false;
+        account.Host.Step();
+        editor.Node.Active = true;
+        account.Host.Step(2);
+        Assert.Equal(Sorted(holder, EditTeamManager.SortType.All), Read());
+    }
 }

@@ -91,10 +91,19 @@ public partial class DataItem : Data
     /// <summary>The first record whose id equals <paramref name="id"/> exactly, or null.</summary>
     public ItemData? GetItemData(string? id)
     {
-        foreach (var item in itemDatas)
-            if (string.Equals(item.Id, id, StringComparison.Ordinal)) return item;
-        return null;
+        if (id is null) return null;
+        if (itemsById is null)
+        {
+            // The cards of a list look their items up as they are bound: a lookup is not a walk of the inventory.
+            itemsById = new Dictionary<string, ItemData>(itemDatas.Length, StringComparer.Ordinal);
+            foreach (var item in itemDatas) itemsById.TryAdd(item.Id, item);
+        }
+        return itemsById.TryGetValue(id, out var found) ? found : null;
     }
+
+    // The first record of each id, and the first character card of each character id; both made at the first lookup.
+    private Dictionary<string, ItemData>? itemsById;
+    private Dictionary<string, UnlockCharacterData>? cardsByCharacterId;
 
     /// <summary>The records of one type and group, in configuration order.</summary>
     public ItemData[] GetItemsData(string type, string group)
@@ -136,9 +145,14 @@ public partial class DataItem : Data
     public UnlockCharacterData? GetUnlockCharacterData(DataCharacter.CharacterData? characterData)
     {
         if (characterData is null) return null;
-        foreach (var card in UnlockCharacters)
-            if (ReferenceEquals(card.GetCharacter(), characterData)) return card;
-        return null;
+        if (cardsByCharacterId is null)
+        {
+            cardsByCharacterId = new Dictionary<string, UnlockCharacterData>(StringComparer.Ordinal);
+            foreach (var card in UnlockCharacters)
+                if (card.unlockCharacter.characterInfo is { } info) cardsByCharacterId.TryAdd(info.Id, card);
+        }
+        // A card's character is the running record of its character's id, so only the first card of that id can be it.
+        return cardsByCharacterId.TryGetValue(characterData.Id, out var first) && ReferenceEquals(first.GetCharacter(), characterData) ? first : null;
     }
 
     /// <summary>The first rental-card view with this id, or null.</summary>

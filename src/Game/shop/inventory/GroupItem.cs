@@ -49,9 +49,22 @@ public class GroupItem : UIObject
         if (groupName is not null) groupName.Text = title;
     }
 
+    /// <summary>The group under its table title, with a cell per item of <paramref name="collected"/> (each one collected) whose quantity is not 0.</summary>
+    internal void ShowCollected(string group, IReadOnlyList<DataItem.ItemData> collected, InventoryUIManager? ium)
+    {
+        SetTitle(TitleOf(group));
+        Show(collected, true, ium);
+        LayOut();
+    }
+
     private void Fill(List<DataItem.ItemData> itemDatas, InventoryUIManager? ium)
     {
         InstantiateItems(itemDatas, ium);
+        LayOut();
+    }
+
+    private void LayOut()
+    {
         if (transformParentItemInfo is not null) Layout.RebuildNow(transformParentItemInfo);
         Resize();
     }
@@ -91,10 +104,15 @@ public class GroupItem : UIObject
     public void InstantiateItems(List<DataItem.ItemData> itemsData, InventoryUIManager? ium)
     {
         ArgumentNullException.ThrowIfNull(itemsData);
+        Show(itemsData, false, ium);
+    }
+
+    private void Show(IReadOnlyList<DataItem.ItemData> items, bool allCollected, InventoryUIManager? ium)
+    {
         if (itemInfoPrefab is null || CellWindow is not { } window) return;
         shownItems.Clear();
-        foreach (var item in itemsData)
-            if (item.IsCollected && item.Quantity != 0) shownItems.Add(item);
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is var item && (allCollected || item.IsCollected) && item.Quantity != 0) shownItems.Add(item);
         shownFor = ium;
         window.CellTemplate = itemInfoPrefab.Node;
         window.ShowLater(shownItems.Count, bindCell ??= BindCell);

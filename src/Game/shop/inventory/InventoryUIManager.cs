@@ -71,12 +71,14 @@ public partial class InventoryUIManager : SceneManager
         int used = 0;
         if (DataManager.DataItem is { } inventory && groupItemPrefab is not null && transformParentGroup is not null)
         {
-            foreach (var (group, items) in inventory.GetItemsData(type))
+            var keys = StoredSettings.KeySet;
+            foreach (var group in inventory.GroupsOf(type))
             {
                 if (used == groupWidgets.Count) groupWidgets.Add(Node.Clone(groupItemPrefab, transformParentGroup.Node));
                 var widget = groupWidgets[used++];
-                widget.ShowItemsGroup(group, items, this);
-                bool shown = items.Exists(static i => i.IsCollected);
+                var collected = group.CollectedAt(keys);
+                widget.ShowCollected(group.Name, collected, this);
+                bool shown = collected.Count > 0;
                 widget.Node.Active = shown;
                 if (shown) itemExist = true;
             }

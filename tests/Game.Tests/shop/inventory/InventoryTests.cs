@@ -87,6 +87,24 @@ public sealed class InventoryTests : IDisposable
         Assert.False(screen.textNoItem!.Active);
     }
 
+    [Fact]
+    public void Items_collected_or_used_up_while_another_tab_shows_change_the_tabs_cells_when_it_shows_again()
+    {
+        Boot(() => Items.GetItemData("heal_1_star")!.Set(2));
+        var screen = game.Open<InventoryUIManager>();
+        Tab(screen, "Equip");
+        Assert.Same(Items.GetItemData("heal_1_star"), Assert.Single(Cells(Assert.Single(ShownGroups(screen), g => g.groupName!.Text == "Heal"))).itemData);
+        Tab(screen, "Rare");
+
+        Items.GetItemData("heal_1_star")!.Set(0);
+        Items.GetItemData("heal_2_star")!.Set(3);
+        Tab(screen, "Equip");
+
+        var cell = Assert.Single(Cells(Assert.Single(ShownGroups(screen), g => g.groupName!.Text == "Heal")));
+        Assert.Same(Items.GetItemData("heal_2_star"), cell.itemData);
+        Assert.Equal("x 3", cell.itemCountTxt!.Text);
+    }
+
     [Theory]
     [InlineData("Skill Level Up", "Skill Level Up")]
     [InlineData("Level Up", "Level Up")]

@@ -151,15 +151,27 @@ public partial class AlliesCollectionManager : SceneManager
     private static DateTime UnlockDateOf(string text) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date) ? date : UnreadableUnlockDate;
 
-    // The orders the sorts gave the listed characters, one per mode, kept while no listed character changes.
-    private static readonly RunSlot<Dictionary<SoftType, KeptOrder>> keptOrders = new(static () => new());
-
-    private static KeptOrder KeptOrderOf(SoftType mode)
+    /// <summary>What the screen works out from the roster alone, kept for the run while the roster is unchanged.</summary>
+    private sealed class Kept
     {
-        var kept = keptOrders.Value;
-        if (!kept.TryGetValue(mode, out var order)) kept[mode] = order = new KeptOrder();
-        return order;
+        public readonly KeptByRoster<DataCharacter.CharacterData[]> Listed = new();
+        public readonly Dictionary<SoftType, KeptByRoster<SortedList>> Sorts = new();
+        public readonly KeptByRoster<(int Owned, int Total)> Count = new();
+
+        public KeptByRoster<SortedList> SortOf(SoftType mode)
+        {
+            if (!Sorts.TryGetValue(mode, out var sort)) Sorts[mode] = sort = new KeptByRoster<SortedList>();
+            return sort;
+        }
     }
+
+    /// <summary>A sort's order and each character's list figures, place by place.</summary>
+    private readonly record struct SortedList(DataCharacter.CharacterData[] Order, DataCharacter.CharacterData.ListFigures[] Figures);
+
+    private static readonly RunSlot<Kept> kept = new(static () => new());
+
+    // The sorted list the shown order was copied from, and where it is kept, for the filters to read its figures by place.
+    private (KeptByRoster<SortedList> Kept, SortedList List)? sortedFrom;
 
     /// <summary>
     /// The listed characters in a mode's order: the owned ones by the mode's keys, all descending, ties kept in
@@ -204,9 +216,25 @@ public partial class AlliesCollectionManager : SceneManager
             FilterAlliesCollectionCharacterCard();
             return;
         }
-        var sortBy = softType;
-        // The sort is worked out from the characters' figures alone: while none changed, the kept order is the one it gives.
-        currentSoftCharacterInfos = KeptOrderOf(sortBy).Of(Listed(), StoredSettings.KeySet, listed => Sorted(listed, sortBy));
+        if (Roster is not { } roster)
+        {
+            currentSoftCharacterInfos = Sorted(Listed(), softType);
+            sortedFrom = null;
+        }
+        else
+        {
+            var sortBy = softType;
+            // The sort is worked out from the characters' figures alone: while the roster is unchanged, the kept one is the one it gives.
+            var sort = kept.Value.SortOf(sortBy);
+            var sorted = sort.Of(roster, () =>
+            {
+                var order = Sorted(KeptListed(roster), sortBy);
+                var keys = StoredSettings.KeySet;
+                return new SortedList(order, Array.ConvertAll(order, c => c.FiguresAt(keys)));
+            });
+            currentSoftCharacterInfos = (DataCharacter.CharacterData[])sorted.Order.Clone();
+            sortedFrom = (sort, sorted);
+        }
         ReloadAlliesCollectionCharacterCards();
     }
 
@@ -233,13 +261,13 @@ public partial class AlliesCollectionManager : SceneManager
     public bool Passes(DataCharacter.CharacterData c)
     {
         ArgumentNullException.ThrowIfNull(c);
-        return ShowsEverything || Passes(c, c.FiguresAt(StoredSettings.KeySet));
+        return ShowsEverything || Passes(c.FiguresAt(StoredSettings.KeySet));
     }
 
-    private bool Passes(DataCharacter.CharacterData c, in DataCharacter.CharacterData.ListFigures f)
+    private bool Passes(in DataCharacter.CharacterData.ListFigures f)
     {
         if (!f.Unlocked) return false;
-        if (attributeInfosFilter.Count > 0 && !(Contains(attributeInfosFilter, c.Attribute1) || Contains(attributeInfosFilter, c.Attribute2))) return false;
+        if (attributeInfosFilter.Count > 0 && !(Contains(attributeInfosFilter, f.Attribute1) || Contains(attributeInfosFilter, f.Attribute2))) return false;
         if (numberStarFilter.Count > 0 && !numberStarFilter.Contains(f.Star)) return false;
         return softType switch
         {
@@ -260,18 +288,38 @@ public partial class AlliesCollectionManager : SceneManager
     public void FilterAlliesCollectionCharacterCard()
     {
         shown.Clear();
-        if (ShowsEverything) shown.AddRange(currentSoftCharacterInfos);
+        var order = currentSoftCharacterInfos;
+        if (ShowsEverything) shown.AddRange(order);
+        else if (KeptFigures(order) is { } figures)
+        {
+            for (int i = 0; i < order.Length; i++)
+                if (Passes(figures[i])) shown.Add(order[i]);
+        }
         else
         {
             var keys = StoredSettings.KeySet;
-            foreach (var c in currentSoftCharacterInfos)
-                if (Passes(c, c.FiguresAt(keys))) shown.Add(c);
+            foreach (var c in order)
+                if (Passes(c.FiguresAt(keys))) shown.Add(c);
         }
         CardWindow?.Show(shown.Count, bindCard ??= BindCard);
         if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = shown.Count == 0;
     }
 
     private Action<Node, int>? bindCard;
+
+    /// <summary>The figures of <paramref name="order"/>, place by place, when it is the last sort's order and the roster is unchanged since; else none.</summary>
+    private DataCharacter.CharacterData.ListFigures[]? KeptFigures(DataCharacter.CharacterData[] order)
+    {
+        if (sortedFrom is not { } from || Roster is not { } roster || !from.Kept.Holds(roster, from.List)) return null;
+        var sorted = from.List.Order;
+        if (sorted.Length != order.Length) return null;
+        for (int i = 0; i < order.Length; i++)
+            if (!ReferenceEquals(sorted[i], order[i])) return null;
+        return from.List.Figures;
+    }
+
+    /// <summary>The listed characters, kept while the roster is unchanged.</summary>
+    private static DataCharacter.CharacterData[] KeptListed(DataCharacter roster) => kept.Value.Listed.Of(roster, Listed);
 
     private void BindCard(Node node, int entry)
     {
@@ -435,7 +483,8 @@ public partial class AlliesCollectionManager : SceneManager
     public void LoadAlliesCollectionCharacterCards()
     {
         cardsLoaded = true;
-        currentSoftCharacterInfos = Listed();
+        currentSoftCharacterInfos = Roster is { } roster ? (DataCharacter.CharacterData[])KeptListed(roster).Clone() : Listed();
+        sortedFrom = null;
         FilterAlliesCollectionCharacterCard();
     }
 
@@ -459,17 +508,23 @@ public partial class AlliesCollectionManager : SceneManager
 
     public void CountAllies()
     {
+        var (owned, total) = Roster is { } roster ? kept.Value.Count.Of(roster, () => CountOf(roster)) : (0, 0);
+        PopupTexts.Set(alliesCountTxt, string.Format(CultureInfo.InvariantCulture, "{0}:<color=#FFDD00> {1}/{2}</color>",
+            LocalizeBase.GetLocalizedString("allies_2"), owned, total));
+    }
+
+    private static (int Owned, int Total) CountOf(DataCharacter roster)
+    {
         int total = 0, owned = 0;
         var keys = StoredSettings.KeySet;
-        foreach (var c in Roster?.charactersDataWithoutTransformData ?? [])
+        foreach (var c in roster.charactersDataWithoutTransformData)
         {
             var f = c.FiguresAt(keys);
             if (f.Hidden) continue;
             total++;
             if (f.Unlocked) owned++;
         }
-        PopupTexts.Set(alliesCountTxt, string.Format(CultureInfo.InvariantCulture, "{0}:<color=#FFDD00> {1}/{2}</color>",
-            LocalizeBase.GetLocalizedString("allies_2"), owned, total));
+        return (owned, total);
     }
 
     /// <summary>The first visit of a run offers the event once the third stage is explored and the offer was last seen over 3 hours ago.</summary>

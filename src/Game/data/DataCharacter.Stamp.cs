@@ -43,6 +43,18 @@ public partial class DataCharacter
         {
             held.Writes++;
             held.ReadAt = default;
+            DataCharacter?.RosterWrote();
+        }
+
+        /// <summary>Whether the developer stat panel's tunable copy exists: it is written in place, unseen by the stamp.</summary>
+        internal bool IsTunable => held.Tunable;
+
+        /// <summary>Whether a rental record that reads is stored, over the store whose key set is <paramref name="keys"/>, and its start and length.</summary>
+        internal bool RentalWindowAt(KeySetStamp keys, out DateTime start, out int hours)
+        {
+            bool reads = Readings(keys).RentalReads;
+            (start, hours) = rentalWindow;
+            return reads;
         }
 
         // The ownership flag and the rental as stored now, read again only after a write or a key-set change.
@@ -91,6 +103,6 @@ public partial class DataCharacter
             Readings(keys).RentalReads && RentalRuns(rentalWindow.Start, rentalWindow.Hours, ZV3TimeManager.TheCurrentTime);
 
         /// <summary>Whether a rental of <paramref name="hours"/> from <paramref name="start"/> runs at <paramref name="now"/>: after its start, at most its hours since.</summary>
-        private static bool RentalRuns(DateTime start, int hours, DateTime now) => now > start && (now - start).TotalHours <= hours;
+        internal static bool RentalRuns(DateTime start, int hours, DateTime now) => now > start && (now - start).TotalHours <= hours;
     }
 }

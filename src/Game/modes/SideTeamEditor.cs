@@ -49,8 +49,21 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private Action<TCard, DataCharacter.CharacterData, FighterInfo?>? binder;
     private Action<Node, int>? bindCard;
 
-    /// <summary>A character of the list with its mode's record (none where the mode keeps none).</summary>
-    private readonly record struct Entry(DataCharacter.CharacterData Character, FighterInfo? Record);
+    /// <summary>
+    /// A character of the list with its mode's record (none where the mode keeps none) and the figures the modes sort
+    /// and filter by, as the character's list figures read when the entries were last brought up to date.
+    /// </summary>
+    private readonly record struct Entry(DataCharacter.CharacterData Character, FighterInfo? Record, float Strength, int Star, int Level, bool Leader, bool Favourite)
+    {
+        public static Entry Of(DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys)
+        {
+            var f = character.FiguresAt(keys);
+            return new Entry(character, record, f.Strength, f.Star, f.Level, f.Leader, f.Favourite);
+        }
+    }
+
+    // The roster as it was when the entries' figures were last read.
+    private DataCharacter.RosterStamp? entriesAt;
 
     /// <summary>The characters the list shows, in order; the cards of those in view are made, the others by scrolling.</summary>
     public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown.ConvertAll(static e => e.Character);
@@ -114,7 +127,9 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (records is not null && records.Count != characters.Count) throw new ArgumentException("one record a character, or none", nameof(records));
         binder = bind;
         entries.Clear();
-        for (int i = 0; i < characters.Count; i++) entries.Add(new Entry(characters[i], records?[i]));
+        var keys = StoredSettings.KeySet;
+        for (int i = 0; i < characters.Count; i++) entries.Add(Entry.Of(characters[i], records?[i], keys));
+        entriesAt = Characters?.StampRoster();
         ListMode(mode);
     }
 
@@ -141,7 +156,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(card);
         int place = PlaceOf(card);
         if (place < 0 || !card.Become(former, record)) return false;
-        var entry = new Entry(former, record);
+        var entry = Entry.Of(former, record, StoredSettings.KeySet);
         int at = entries.IndexOf(shown[place]);
         if (at >= 0) entries[at] = entry;
         shown[place] = entry;
@@ -163,7 +178,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     protected void Append(DataCharacter.CharacterData character, FighterInfo? record)
     {
         ArgumentNullException.ThrowIfNull(character);
-        var entry = new Entry(character, record);
+        var entry = Entry.Of(character, record, StoredSettings.KeySet);
         entries.Add(entry);
         shown.Add(entry);
         ShowEntries();
@@ -250,11 +265,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (containerCharacterSelectInfo is null) return;
 
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
-        var stored = StoredSettings.KeySet;
+        UpdateFigures();
         if (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)
         {
             if (keys.Length != entries.Count) keys = new SortKey[entries.Count];
-            for (int i = 0; i < keys.Length; i++) keys[i] = SortKey.Of(entries[i].Character.FiguresAt(stored), i, byPower);
+            for (int i = 0; i < keys.Length; i++) keys[i] = SortKey.Of(entries[i], i, byPower);
             Comparison<SortKey> order = mode switch
             {
                 EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
@@ -272,8 +287,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         foreach (var entry in entries)
             if (mode switch
                 {
-                    EditTeamManager.SortType.Leader => entry.Character.FiguresAt(stored).Leader,
-                    EditTeamManager.SortType.Fav => entry.Character.FiguresAt(stored).Favourite,
+                    EditTeamManager.SortType.Leader => entry.Leader,
+                    EditTeamManager.SortType.Fav => entry.Favourite,
                     _ => true,
                 })
                 shown.Add(entry);
@@ -282,6 +297,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     private SortKey[] keys = [];
     private readonly List<Entry> sorted = new();
+
+    /// <summary>The entries' figures read again when the roster may have changed since they were read; else they stand.</summary>
+    private void UpdateFigures()
+    {
+        var roster = Characters;
+        if (roster is not null && roster.Unchanged(entriesAt)) return;
+        var stored = StoredSettings.KeySet;
+        for (int i = 0; i < entries.Count; i++) entries[i] = Entry.Of(entries[i].Character, entries[i].Record, stored);
+        entriesAt = roster?.StampRoster();
+    }
 
     // The last sort of each mode, kept for the run: an editor shown again over the same roster sorts nothing.
     private static readonly RunSlot<Dictionary<EditTeamManager.SortType, KeptSort<SortKey>>> keptSorts = new(static () => new());
@@ -296,8 +321,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// <summary>An entry's place in the list before the sort, with the figures its list sorts by.</summary>
     private readonly record struct SortKey(int Index, float Strength, int Star, int Level)
     {
-        public static SortKey Of(in DataCharacter.CharacterData.ListFigures figures, int index, bool withStrength) =>
-            new(index, withStrength ? figures.Strength : 0f, figures.Star, figures.Level);
+        public static SortKey Of(in Entry entry, int index, bool withStrength) =>
+            new(index, withStrength ? entry.Strength : 0f, entry.Star, entry.Level);
     }
 
     /// <summary>Power, then stars, then level, each the higher first.</summary>

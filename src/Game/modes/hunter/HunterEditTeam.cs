@@ -39,8 +39,8 @@ public partial class HunterEditTeam : SideTeamEditor<HunterCharacterChoose, Hunt
         if (Characters is not { } characters || cardTemplate is null || containerCharacterSelectInfo is null) return;
         string fighter = HunterBattle.instance?.myFighterID ?? "";
         var listed = new List<DataCharacter.CharacterData>();
-        foreach (var character in characters.charactersDataWithoutTransformData)
-            if (character is { IsUnlocked: true } && character.Id != fighter) listed.Add(character);
+        foreach (var character in characters.OwnedRoster)
+            if (character.Id != fighter) listed.Add(character);
         cardTemplate.Active = false;
         ListCharacters(listed, null, static (card, character, _) => card.Init(character, null), sortType);
     }

@@ -54,10 +54,7 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
     public override void InitCharacterSellectInfos()
     {
         if (Characters is not { } characters || Records is not { } tomb) return;
-        var keys = StoredSettings.KeySet;
-        owned.Clear();
-        foreach (var character in characters.charactersDataWithoutTransformData)
-            if (character is not null && character.IsUnlockedAt(keys)) owned.Add(character);
+        var owned = characters.OwnedRoster;
         TombUIManager.instance?.CheckHaveNewFighter();
         inTeam.Clear();
         for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
@@ -74,8 +71,8 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
         ListCharacters(listedCharacters, listedRecords, bindCopy, EditTeamManager.SortType.All);
     }
 
-    // The build's owned characters, the team's fighters, the roster's records by id and the listed fighters.
-    private readonly List<DataCharacter.CharacterData> owned = new(), listedCharacters = new();
+    // The team's fighters, the roster's records by id and the listed fighters.
+    private readonly List<DataCharacter.CharacterData> listedCharacters = new();
     private readonly List<FighterInfo?> listedRecords = new();
     private readonly HashSet<string> inTeam = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FighterInfo> recordsById = new(StringComparer.Ordinal);

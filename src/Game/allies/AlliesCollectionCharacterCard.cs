@@ -67,7 +67,7 @@ public class AlliesCollectionCharacterCard : UIObject
     /// <summary>A new character's mark goes a moment after its card is shown.</summary>
     private void ClearNewMarkSoon()
     {
-        if (characterData is { IsNew: true } && Node.ActiveInTree && !IsLaterPending(nameof(DisableEffectNew)))
+        if (characterData is { } c && c.FiguresAt(StoredSettings.KeySet).New && Node.ActiveInTree && !IsLaterPending(nameof(DisableEffectNew)))
             CallLater(nameof(DisableEffectNew), NewMarkSeconds);
     }
 
@@ -113,14 +113,15 @@ public class AlliesCollectionCharacterCard : UIObject
             imageProfile.Sprite = c.SpriteProfileAlliesCard;
             imageProfile.FitToSprite();
         }
-        SetStar(c.Star);
+        var f = c.FiguresAt(StoredSettings.KeySet);
+        SetStar(f.Star);
         if (textStrength is not null)
         {
-            textStrength.Text = AlliesInfoManager.Figure(c.Strength);
-            textStrength.Colour = c.IsUnlocked ? StrengthOwned : Colour.White;
+            textStrength.Text = AlliesInfoManager.Figure(f.Strength);
+            textStrength.Colour = f.Unlocked ? StrengthOwned : Colour.White;
         }
-        ShowAttribute(imageAttribute1, c.Attribute1);
-        ShowAttribute(imageAttribute2, c.Attribute2);
+        ShowAttribute(imageAttribute1, f.Attribute1);
+        ShowAttribute(imageAttribute2, f.Attribute2);
     }
 
     private static void ShowAttribute(UiPicture? icon, Data.Ability.AttributeInfo? attribute)
@@ -159,15 +160,16 @@ public class AlliesCollectionCharacterCard : UIObject
     public void UpdateInfo()
     {
         if (characterData is not { } c) return;
-        // The ownership and rental readings go to the stored records: each is read once for the whole card.
-        bool rented = c.IsMercenary;
-        bool owned = c.IsUnlocked;
+        // The figures that go to the stored records are the character's list figures, read again only after a change.
+        var f = c.FiguresAt(StoredSettings.KeySet);
+        bool rented = f.Rented;
+        bool owned = f.Unlocked;
         if (owned)
         {
             if (imageShard is not null) imageShard.Node.Active = !rented;
             if (textMercenaryTime is not null) textMercenaryTime.Node.Active = rented;
             UI_UnlockChar();
-            PopupTexts.Set(textLevel, Num.Text(c.Level));
+            PopupTexts.Set(textLevel, Num.Text(f.Level));
             c.GetFirstRequiredItemInfoToAwaken(out var shard, out int needed);
             if (shard is null) PopupTexts.Set(textShardCount, "0/Max");
             else
@@ -198,13 +200,13 @@ public class AlliesCollectionCharacterCard : UIObject
             Glow(canBreakLvEffects, false);
         }
         if (imageMercenary is not null) imageMercenary.Node.Active = rented;
-        if (imageLeader is not null) imageLeader.Node.Active = c.IsLeader;
-        bool favourite = c.IsFavorite;
+        if (imageLeader is not null) imageLeader.Node.Active = f.Leader;
+        bool favourite = f.Favourite;
         if (imageFavoriteIcon is not null) imageFavoriteIcon.Node.Active = favourite && owned;
-        if (LevelBox is { } box) box.Active = owned && !favourite && !c.IsNew;
+        if (LevelBox is { } box) box.Active = owned && !favourite && !f.New;
         if (newCharEffect is not null &&
-            DateTime.TryParse(c.UnlockDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var unlocked))
-            newCharEffect.Active = c.IsNew && unlocked.AddDays(1) < ZV3TimeManager.TheCurrentTime;
+            DateTime.TryParse(f.UnlockDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var unlocked))
+            newCharEffect.Active = f.New && unlocked.AddDays(1) < ZV3TimeManager.TheCurrentTime;
     }
 
     private static string Owned(int quantity, bool enough) => StringFunction.ColorfulText(Num.Text(quantity), enough ? ItemRequiredInfo.Enough : ItemRequiredInfo.Short);

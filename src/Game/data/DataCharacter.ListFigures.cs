@@ -8,12 +8,13 @@ public partial class DataCharacter
     public partial class CharacterData
     {
         /// <summary>
-        /// What the roster lists sort and filter a character by, as its getters read at one change stamp: the power
-        /// (worked out from every stat), the effective star and level, the stored unlock date as text, ownership, the
-        /// collection's hiding, the favourite and leader marks, and the two attributes.
+        /// What the roster lists sort and filter a character by, and their cards show, as its getters read at one
+        /// change stamp: the power (worked out from every stat), the effective star and level, the stored unlock date
+        /// as text, ownership, a running rental, the new mark, the collection's hiding, the favourite and leader marks,
+        /// and the two attributes.
         /// </summary>
-        public readonly record struct ListFigures(float Strength, int Star, int Level, string UnlockDate, bool Unlocked, bool Hidden, bool Favourite, bool Leader,
-            AttributeInfo? Attribute1, AttributeInfo? Attribute2);
+        public readonly record struct ListFigures(float Strength, int Star, int Level, string UnlockDate, bool Unlocked, bool Rented, bool New, bool Hidden,
+            bool Favourite, bool Leader, AttributeInfo? Attribute1, AttributeInfo? Attribute2);
 
         // The figures as last read, with the stamp they were read at; the default stamp equals no reading.
         private ListFigures figures;
@@ -29,8 +30,8 @@ public partial class DataCharacter
             var stamp = StampAt(keys);
             if (stamp != figuresAt)
             {
-                figures = new ListFigures(Strength, Star, Level, UnlockDate, IsUnlockedAt(keys), HideInPlayerCollection, IsFavorite, IsLeader,
-                    Attribute1, Attribute2);
+                figures = new ListFigures(Strength, Star, Level, UnlockDate, IsUnlockedAt(keys), IsMercenary, IsNew, HideInPlayerCollection, IsFavorite,
+                    IsLeader, Attribute1, Attribute2);
                 figuresAt = stamp;
             }
             return figures;

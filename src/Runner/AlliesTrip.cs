@@ -22,6 +22,7 @@ internal sealed class AlliesTrip : ITrip
 
     private readonly Steps steps;
     private AlliesCollectionCharacterCard? card;
+    private IReadOnlyList<string> cards = [];
 
     public AlliesTrip(Steps steps)
     {
@@ -42,10 +43,15 @@ internal sealed class AlliesTrip : ITrip
             {
                 var collection = steps.Screen<AlliesCollectionManager>("the allies collection");
                 Print("allies: " + Shown(collection.alliesCountTxt));
-                Print("cards: " + string.Join(", ", collection.alliesCollectionCharacterCards.Select(Card)));
-                // A rented ally is the player's for its hours only: the player works on an ally of their own.
-                card = collection.alliesCollectionCharacterCards.FirstOrDefault(static c =>
-                    c.CharacterData is { IsUnlocked: true } && c.imageMercenary is not { Node.ActiveInTree: true });
+                var list = collection.GetCardsParentUI()!.Parent!;
+                // The cards are read by scrolling the list through, as a player reads a roster longer than the view.
+                steps.Until("the cards' list", () => Player.Cards<AlliesCollectionCharacterCard>(list).Any(c => Player.CanPress(c.Node)));
+                var read = Player.ReadList<AlliesCollectionCharacterCard>(list, Card, out cards);
+                if (!read.Done) steps.GiveUp("the allies collection could not be read: " + read.Detail);
+                Print("cards: " + string.Join(", ", cards));
+                // A rented ally is the player's for its hours only: the player works on an ally of their own, the
+                // first card that shows neither greyed (not owned) nor the rental mark.
+                Player.ScrollTo<AlliesCollectionCharacterCard>(list, Owned, out card);
                 if (card is null) Print("allies: no ally of the player's own to open");
                 return true;
             }),
@@ -66,6 +72,9 @@ internal sealed class AlliesTrip : ITrip
                 return true;
             }),
             new("the train button", "the train or break panel", () => card is null || WorkTheTab()),
+            new("the train or break panel", "its close button", () => card is null || ClosePanel(Detail()?.alliesInfoTrainBreakLevel)),
+            new("the ally's detail", "its awaken button", () => card is null || Awaken()),
+            new("the ally's detail", "its skill buttons", () => card is null || UpgradeASkill()),
             new("the allies", "the top bar's home button", () =>
             {
                 steps.GoHome();
@@ -139,6 +148,94 @@ internal sealed class AlliesTrip : ITrip
         Print("ally: " + Detail(Detail()!));
     }
 
+    /// <summary>The card shows its ally greyed: one the player does not own.</summary>
+    private static bool Greyed(AlliesCollectionCharacterCard card) => card.imageProfile is not { } face || ReferenceEquals(face.Material, card.greyMat);
+
+    /// <summary>The card of an ally of the player's own: not greyed, and without the rental mark.</summary>
+    private static bool Owned(AlliesCollectionCharacterCard card) => !Greyed(card) && card.imageMercenary is not { Node.ActiveInTree: true };
+
+    /// <summary>A right-side panel of the detail, when it shows, closed by its close button.</summary>
+    private bool ClosePanel(UIObject? panel)
+    {
+        if (panel is not { Live: true } || !panel.Node.ActiveInTree) return true;
+        steps.Press("its close button", () => panel.Node.ActiveInTree ? Zorvane3D.Runner.Steps.Below(panel.Node, "ButtonClose") : null);
+        steps.Until("the panel to close", () => !panel.Node.ActiveInTree && Player.Still);
+        return true;
+    }
+
+    /// <summary>
+    /// The awaken, when the detail's awaken button pulses (offered and affordable): its panel opened, its awaken
+    /// pressed when it can be, the result's new star read and its continue button pressed, and the detail read again
+    /// once the show is over; else the player says it is not offered.
+    /// </summary>
+    private bool Awaken()
+    {
+        var detail = Detail()!;
+        steps.Until("its awaken button", () => detail.buttonFindAwaken is { Node.ActiveInTree: true } && Player.Still);
+        if (!Pulses(detail.buttonFindAwaken!))
+        {
+            Print("awaken: not offered");
+            return true;
+        }
+        steps.Press("its awaken button", () => detail.buttonFindAwaken!.Node);
+        var panel = detail.alliesInfoAwakenRaity!;
+        steps.Until("the awaken panel", () => Player.Up(panel));
+        if (panel.buttonAwaken is not { Interactable: true, Node.ActiveInTree: true } awaken)
+        {
+            Print("awaken: not now (" + (Shown(panel.textWarning) is { } warning ? RichText.Render(warning, ansi: false) : "nothing to spend") + ")");
+            return ClosePanel(panel);
+        }
+        Print("awaken: " + (Shown(panel.textCharName) ?? "?") + " for " + (Shown(panel.textPrice) ?? "?") + " gold");
+        steps.Press("the awaken panel's awaken button", () => awaken.Node);
+        var result = detail.alliesAwakenUIEffect!;
+        var go = steps.Press("the awaken result's continue button", () => result.amazingBtn is { Node.ActiveInTree: true } button ? button.Node : null);
+        Print("awaken result: " + ScreenWatch.Texts(result.Node).Trim() + ", pressing " + Player.Caption(go));
+        // The show is over once the switch buttons are back.
+        steps.Until("the awaken show's end", () => Detail() is { buttonNextChar.Node.ActiveInTree: true } && Player.Still);
+        Print("ally: " + Detail(Detail()!));
+        return true;
+    }
+
+    /// <summary>An upgrade button pulses, as the ally screens show an upgrade that can be made now.</summary>
+    private static bool Pulses(ZV3Extensions.Tools.ZV3TouchButtonWithEffect button) =>
+        button.skeleton is { } look && (look.CurrentAnimation(0) == ReadyPulse || look.QueuedEntries(0).Any(static e => e.Animation == ReadyPulse));
+
+    /// <summary>The loop an upgrade button's skeleton plays while the upgrade can be made.</summary>
+    private const string ReadyPulse = "idle2";
+
+    /// <summary>
+    /// The skills, one panel after another: the first whose upgrade button can be pressed is upgraded once and its new
+    /// level read; each panel is closed again. The player says in one line what came of it.
+    /// </summary>
+    private bool UpgradeASkill()
+    {
+        var detail = Detail()!;
+        var notNow = new List<(string Name, string Want)>();
+        foreach (var button in new[] { detail.buttonSkill1, detail.buttonSkill2, detail.buttonSkill3 })
+        {
+            if (button is not { Node.ActiveInTree: true } shown || shown.Node.Script<AlliesInfoSkillButtonUI>()?.lockCoverImg is { Node.ActiveInTree: true }) continue;
+            var panel = detail.alliesInfoSkillInfo!;
+            steps.Press("the skill button " + shown.Node.Name, () => shown.Node);
+            steps.Until("the skill panel", () => Player.Up(panel) && Shown(panel.textSkillName) is not null);
+            string name = RichText.Render(Shown(panel.textSkillName)!, ansi: false).Trim();
+            if (panel.buttonUpgrade is { Interactable: true, Node.ActiveInTree: true } upgrade)
+            {
+                string before = name;
+                Print("skill: " + name + ", " + RichText.Render(Shown(panel.textSkillUpgrade) ?? "", ansi: false).Trim() + " for " + (Shown(panel.textSkillPriceAwakenValue) ?? "?") + " gold");
+                steps.Press("the skill panel's upgrade button", () => upgrade.Node);
+                steps.Until("the skill's new level", () => Shown(panel.textSkillName) is { } now && RichText.Render(now, ansi: false).Trim() != before && Player.Still);
+                Print("skill: now " + RichText.Render(Shown(panel.textSkillName)!, ansi: false).Trim());
+                return ClosePanel(panel);
+            }
+            notNow.Add((name, Shown(panel.textWarning) ?? "not enough gold"));
+            ClosePanel(panel);
+        }
+        // Skills held back by the same want are told together.
+        Print("skills: not now (" + (notNow.Count == 0 ? "none shown" : string.Join("; ", notNow.GroupBy(static n => n.Want, StringComparer.Ordinal)
+            .Select(static g => string.Join(", ", g.Select(static n => n.Name)) + ": " + g.Key))) + ")");
+        return true;
+    }
+
     private static AlliesInfoManager? Detail() => UIManager.Instance?.CurrentScene as AlliesInfoManager;
 
     /// <summary>A card as a player reads it: name and id, level or shards, stars, and its marks and glows.</summary>
@@ -147,7 +244,7 @@ internal sealed class AlliesTrip : ITrip
         if (card.CharacterData is not { } c) return "?";
         var parts = new List<string> { c.Name + " (" + c.Id + ")" };
         // A new ally's card shows its "new" mark where the level goes.
-        if (!c.IsUnlocked) parts.Add("locked");
+        if (Greyed(card)) parts.Add("locked");
         else if (Shown(card.textLevel) is { } level) parts.Add("lv " + level);
         parts.Add(Num.Text(c.Star) + "*");
         if (Shown(card.textShardCount) is { } shards) parts.Add("shards " + shards);

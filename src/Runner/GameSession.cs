@@ -41,12 +41,13 @@ public static class GameSession
         if (options.SideModesRoute) return SideModes(host, output, steps, []);
         // The summon tutorial's draw comes up while the story plays, and is seen to its end in front of it; the summon
         // visit after the roster knows it was made.
-        var tutorialDraw = SummonTrip.InFrontOf(host, output, steps.Turn);
+        var tutorialDraw = new SummonTrip.TutorialDraw(steps, steps.Turn);
         ITrip[] home =
         [
             new BehindTrip(steps, tutorialDraw, new StoryTrip(steps, host, output)),
             new AlliesTrip(steps),
-            new FollowedTrip(steps, new ShopTrip(host, output, new SummonTrip(host, output, new NoTrip(), tutorialDraw)), "the summon and shop visits"),
+            new SummonTrip(steps, tutorialDraw),
+            new ShopTrip(steps),
         ];
         return
         [

@@ -3,7 +3,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using SlotGoldVault = Kavelin.Zorvane3D.UI.SlotGoldVault;
-using static Zorvane3D.Runner.Look;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -14,178 +14,159 @@ namespace Zorvane3D.Runner;
 /// buy button of the first pack the player can pay opens the confirmation, which is printed and confirmed; the
 /// received-items popup's cells are printed once they have popped in, and its OK pressed. Then the top bar's gold
 /// button opens the gold vault, whose slots are printed; its free slot is taken, the cells and the slot's count
-/// printed, and the vault's close button goes back. A stage that waits longer than
-/// <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the visit up; <see cref="Failure"/> says why.
+/// printed, and the vault's close button goes back. Each step waits within its bound (<see cref="Steps"/>).
 /// </summary>
-internal sealed class ShopTrip : HomeVisit
+internal sealed class ShopTrip : ITrip
 {
-    private enum Stage
-    {
-        ToShop,
-        InShop,
-        Confirming,
-        Receiving,
-        ToVault,
-        InVault,
-        VaultReceiving,
-        Leaving,
-    }
-
-    private Stage stage;
+    private readonly Steps steps;
+    private BaseItemPackShopUI? pick;
+    private bool bought;
+    private bool vault;
     private SlotGoldVault? freeSlot;
 
-    public ShopTrip(Host host, TextWriter output, ISessionTrip before) : base(host, output, before, "the shop visit")
+    public ShopTrip(Steps steps)
     {
-    }
-
-    protected override void Begin() => Go(Stage.ToShop);
-
-    protected override void Visit(UIManager ui)
-    {
-        switch (stage)
-        {
-            case Stage.ToShop:
-                if (Settled<ShopManager>(out _))
+        this.steps = steps;
+        Steps =
+        [
+            new("the way to the shop", "the home screen's shop button", () =>
+            {
+                steps.GoHome();
+                steps.Press("the home screen's shop button", () => UIManager.Instance?.homeManager?.Node, "ButtonShop");
+                return true;
+            }),
+            new("the shop button", "the shop's shown category", ReadShop),
+            new("the shop", "the buy button", () =>
+            {
+                if (pick is null) return true;
+                var chosen = pick;
+                steps.Press("the buy button of " + chosen._pack!.name, () => chosen.Node, "ButtonPurchase");
+                return true;
+            }),
+            new("the buy button", "the purchase confirmation", () =>
+            {
+                if (pick is null) return true;
+                PopUpConfirmPurchase? confirm = null;
+                steps.Until("the purchase confirmation", () =>
                 {
-                    Go(Stage.InShop);
-                    return;
-                }
-                if (!Settled<HomeManager>(out var home) || !StoryTrip.CanPress(home.Node, "ButtonShop", out var shopButton))
-                {
-                    Wait("the way to the shop", "the home screen's shop button");
-                    return;
-                }
-                Repress(shopButton);
-                break;
-            case Stage.InShop:
-                if (!Settled<ShopManager>(out var shop) || shop._currentLayoutUI is not { _data: not null } layout || ui.eventShopPopup is { Node.Active: true })
-                {
-                    if (ui.eventShopPopup is { Node.Active: true } events && !UIObject.IsEffectAppearing && StoryTrip.CanPress(events.Node, "ButtonClose", out var closeEvents))
-                    {
-                        Print("event shop: opened by itself, closing it");
-                        StoryTrip.Press(closeEvents);
-                    }
-                    Wait("the shop", "its shown category");
-                    return;
-                }
-                var views = Views(layout);
-                Print("shop: tabs " + string.Join(", ", Tabs(shop)) + "; " + Shown(Tab(shop)) + Countdown(layout) + "; " +
-                      string.Join("; ", views.Select(Pack)));
-                var pick = views.FirstOrDefault(CanPay);
-                if (pick is null)
-                {
-                    Print("shop: no pack the player can pay");
-                    Go(Stage.ToVault);
-                    return;
-                }
-                if (!StoryTrip.CanPress(pick.Node, "ButtonPurchase", out var buy))
-                {
-                    Wait("the shop", "the buy button of " + pick._pack!.name);
-                    return;
-                }
-                StoryTrip.Press(buy);
-                Go(Stage.Confirming);
-                break;
-            case Stage.Confirming:
-                if (ui.popupConfirmPurchase is not { Node.Active: true } confirm || UIObject.IsEffectAppearing ||
-                    !StoryTrip.CanPress(confirm.Node, "ButtonPurchase", out var confirmButton))
-                {
-                    Wait("the buy button", "the purchase confirmation");
-                    return;
-                }
-                var slider = confirm.sliderBuyQuantity;
+                    confirm = UIManager.Instance?.popupConfirmPurchase is { Node.Active: true } shown ? shown : null;
+                    return confirm is not null && Zorvane3D.Runner.Steps.Below(confirm.Node, "ButtonPurchase") is { } button && Player.CanPress(button) && Player.Still;
+                });
+                var slider = confirm!.sliderBuyQuantity;
                 int most = slider is { Node.ActiveInTree: true } ? (int)slider.Max : 1;
                 Print("confirm: " + Shown(confirm.itemPackName) + ", " + Shown(confirm.textPrice) + " " + CurrencyName(confirm._currentPack) +
                       ", up to " + Num.Text(most));
-                StoryTrip.Press(confirmButton);
-                Go(Stage.Receiving);
-                break;
-            case Stage.Receiving:
-            case Stage.VaultReceiving:
-                if (ui.popupPurchaseResult is not { Node.Active: true } received || received.buttonOk is not { Node.ActiveInTree: true } ||
-                    !StoryTrip.CanPress(received.Node, "ButtonOk", out var ok))
-                {
-                    Wait("the purchase", "the received-items popup's OK button");
-                    return;
-                }
-                Print("received: " + string.Join(", ", received.listItemsGUI.Where(static c => c.Node.ActiveInTree).Select(Cell)));
-                StoryTrip.Press(ok);
-                if (stage == Stage.Receiving)
-                {
-                    Go(Stage.ToVault);
-                    return;
-                }
-                Go(Stage.Leaving);
-                break;
-            case Stage.ToVault:
-                if (Settled<GoldVaultManager>(out _))
-                {
-                    Go(Stage.InVault);
-                    return;
-                }
-                if (ui.popupPurchaseResult is { Node.Active: true } || UIObject.IsEffectAppearing || ui.topBarManager is not { } bar ||
-                    !StoryTrip.CanPress(bar.Node, "ButtonGold", out var gold))
-                {
-                    Wait("the shop", "the top bar's gold button");
-                    return;
-                }
+                steps.Press("its buy button", () => confirm.Node, "ButtonPurchase");
+                bought = true;
+                return true;
+            }),
+            new("the purchase", "the received-items popup's OK button", () =>
+            {
+                if (bought) Receive();
+                return true;
+            }),
+            new("the shop", "the top bar's gold button", () =>
+            {
+                var bar = UIManager.Instance!.topBarManager!;
+                steps.Until("the top bar's gold button", () => UIManager.Instance?.popupPurchaseResult is not { Node.Active: true } &&
+                    Zorvane3D.Runner.Steps.Below(bar.Node, "ButtonGold") is { } gold && Player.CanPress(gold) && Player.Still);
                 if (bar.buttonGold is not { } goldButton || goldButton.Node.ChildCount < 2 || !goldButton.Node.Child(1).Active)
                 {
                     Print("gold vault: the top bar's gold button does not open it yet");
-                    Finish();
-                    return;
+                    return false;
                 }
-                StoryTrip.Press(gold);
-                Go(Stage.InVault);
-                break;
-            case Stage.InVault:
-                if (!Settled<GoldVaultManager>(out var vault) || vault._currentLayoutUI is not LayoutGoldVaultUI { _data: not null } slots)
+                steps.Press("the top bar's gold button", () => bar.Node, "ButtonGold");
+                vault = true;
+                return true;
+            }),
+            new("the gold button", "the gold vault", ReadVault),
+            new("the gold vault", "the free slot's button", () =>
+            {
+                if (freeSlot is null) return true;
+                var slot = freeSlot;
+                steps.Press("the free slot's button", () => slot.Node, "ButtonPurchase");
+                Receive();
+                if (slot.Live) Print("gold vault: " + Slot(slot));
+                return true;
+            }),
+            new("the gold vault", "its close button", () =>
+            {
+                if (!vault) return true;
+                var shown = steps.Screen<GoldVaultManager>("its close button");
+                steps.Press("its close button", () => UIManager.Instance?.popupPurchaseResult is { Node.Active: true } ? null : shown.Node, "ButtonClose");
+                steps.Until("the screen behind it", () => Player.Screen is not GoldVaultManager && Player.Still);
+                Print("back on the " + Player.Screen?.GetType().Name + " screen");
+                return true;
+            }),
+        ];
+    }
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    private Player Player => steps.Player;
+
+    /// <summary>
+    /// The shop's tabs and shown offer printed once its category shows (an event shop that opened by itself closed
+    /// first), and the first pack the player can pay chosen.
+    /// </summary>
+    private bool ReadShop()
+    {
+        BaseLayoutUI? layout = null;
+        while (true)
+        {
+            Node? closeEvents = null;
+            steps.Until("the shop's shown category", () =>
+            {
+                var ui = UIManager.Instance;
+                if (ui?.eventShopPopup is { Node.Active: true } events)
                 {
-                    Wait("the gold button", "the gold vault");
-                    return;
+                    closeEvents = Zorvane3D.Runner.Steps.Below(events.Node, "ButtonClose") is { } close && Player.CanPress(close) && Player.Still ? close : null;
+                    return closeEvents is not null;
                 }
-                var shown = slots.slots.Where(static s => s.Node.ActiveInTree).ToList();
-                Print("gold vault: " + string.Join(", ", shown.Select(Slot)));
-                freeSlot = shown.FirstOrDefault(static s => s._pack is { currencyType: CurrencyType.Free } && s.IsAvailable());
-                if (freeSlot is null)
-                {
-                    Print("gold vault: no free slot to take");
-                    Go(Stage.Leaving);
-                    return;
-                }
-                if (!StoryTrip.CanPress(freeSlot.Node, "ButtonPurchase", out var take))
-                {
-                    Wait("the gold vault", "the free slot's button");
-                    return;
-                }
-                StoryTrip.Press(take);
-                Go(Stage.VaultReceiving);
-                break;
-            case Stage.Leaving:
-                if (freeSlot is { Live: true } taken)
-                {
-                    Print("gold vault: " + Slot(taken));
-                    freeSlot = null;
-                }
-                if (!Settled<GoldVaultManager>(out var open))
-                {
-                    if (ui.CurrentScene is not GoldVaultManager && !UIObject.IsEffectAppearing)
-                    {
-                        Print("back on the " + ui.CurrentScene?.GetType().Name + " screen");
-                        Finish();
-                        return;
-                    }
-                    Wait("the gold vault", "its close button");
-                    return;
-                }
-                if (ui.popupPurchaseResult is { Node.Active: true } || !StoryTrip.CanPress(open.Node, "ButtonClose", out var close))
-                {
-                    Wait("the gold vault", "its close button");
-                    return;
-                }
-                StoryTrip.Press(close);
-                break;
+                layout = Player.Settled<ShopManager>() && ((ShopManager)Player.Screen!)._currentLayoutUI is { _data: not null } shown ? shown : null;
+                return layout is not null;
+            });
+            if (closeEvents is null) break;
+            Print("event shop: opened by itself, closing it");
+            var pressed = closeEvents;
+            steps.Press("the event shop's close button", () => pressed);
         }
+        var shop = (ShopManager)Player.Screen!;
+        var views = Views(layout!);
+        Print("shop: tabs " + string.Join(", ", Tabs(shop)) + "; " + Shown(Tab(shop)) + Countdown(layout!) + "; " +
+              string.Join("; ", views.Select(Pack)));
+        pick = views.FirstOrDefault(CanPay);
+        if (pick is null) Print("shop: no pack the player can pay");
+        return true;
+    }
+
+    /// <summary>The received-items popup's cells printed once they have popped in, and its OK pressed.</summary>
+    private void Receive()
+    {
+        StoreReceivePopup? received = null;
+        steps.Until("the received-items popup's OK button", () =>
+        {
+            received = UIManager.Instance?.popupPurchaseResult is { Node.Active: true } shown && shown.buttonOk is { Node.ActiveInTree: true } ? shown : null;
+            return received is not null && Zorvane3D.Runner.Steps.Below(received.Node, "ButtonOk") is { } ok && Player.CanPress(ok);
+        });
+        Print("received: " + string.Join(", ", received!.listItemsGUI.Where(static c => c.Node.ActiveInTree).Select(Cell)));
+        steps.Press("its OK button", () => received.Node, "ButtonOk");
+    }
+
+    /// <summary>The gold vault's slots printed, and its free slot chosen when one can be taken.</summary>
+    private bool ReadVault()
+    {
+        LayoutGoldVaultUI? slots = null;
+        steps.Until("the gold vault", () =>
+        {
+            slots = Player.Settled<GoldVaultManager>() && ((GoldVaultManager)Player.Screen!)._currentLayoutUI is LayoutGoldVaultUI { _data: not null } shown ? shown : null;
+            return slots is not null;
+        });
+        var shown = slots!.slots.Where(static s => s.Node.ActiveInTree).ToList();
+        Print("gold vault: " + string.Join(", ", shown.Select(Slot)));
+        freeSlot = shown.FirstOrDefault(static s => s._pack is { currencyType: CurrencyType.Free } && s.IsAvailable());
+        if (freeSlot is null) Print("gold vault: no free slot to take");
+        return true;
     }
 
     private static IEnumerable<string> Tabs(ShopManager shop) =>
@@ -283,9 +264,9 @@ internal sealed class ShopTrip : HomeVisit
         };
     }
 
-    private void Go(Stage next)
-    {
-        stage = next;
-        StageStarted();
-    }
+    /// <summary>The text a label shows, or null when it is gone, hidden or empty.</summary>
+    private static string? Shown(UiLabel? label) =>
+        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
+
+    private void Print(string what) => steps.Print(what);
 }

@@ -282,16 +282,16 @@ internal sealed class Steps
 
     /// <summary>
     /// Back to the home screen, once the game is ready to play: from another screen by the top bar's home button
-    /// (said in a line), then the wait for the home screen.
+    /// (said in a line unless <paramref name="tell"/> is false), then the wait for the home screen.
     /// </summary>
-    public void GoHome()
+    public void GoHome(bool tell = true)
     {
         Until("the game to be ready to play", () => Player.ReadyToPlay);
         Until("a screen to settle", () => Player.Screen is not null && Player.Still);
         if (Player.Screen is Kavelin.Zorvane3D.UI.HomeManager) return;
         string from = Player.Screen!.GetType().Name;
         Press("the top bar's home button", () => Kavelin.Zorvane3D.UI.UIManager.Instance?.topBarManager?.Node, "ButtonHome");
-        Print("back to the home screen from " + from);
+        if (tell) Print("back to the home screen from " + from);
         Screen<Kavelin.Zorvane3D.UI.HomeManager>("the home screen");
     }
 

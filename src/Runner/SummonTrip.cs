@@ -4,274 +4,216 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
-using static Zorvane3D.Runner.Look;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
 /// <summary>
 /// The default session's summon and inventory visit. The summon tutorial leads the player from the home screen to a
-/// draw on its banner while the route before this visit still plays; its follower presses what the tutorial
-/// highlights, and the summon screen's banners are printed by <see cref="SummonWatch"/>. Once the tutorial hands the
-/// screen back, this visit takes over in front of the route: the card view's results are printed as it shows them,
-/// its close button goes back to the summon screen and the top bar's home button to the home screen, where the route
-/// goes on. A player past that tutorial draws after the route instead, as it would have led: the home screen's summon
-/// button, the tutorial's banner and its x1 button (when the player can pay), the card view's results and its close
-/// button. Then the top bar's quick menu opens the inventory, whose tabs (with their dots) and shown
-/// groups (with their counts) are printed, and the popup of the first cell is opened: a chest or ally phone the player
-/// holds is used (a chest's slots are printed after its reveal and its OK pressed), any other item's popup is closed
-/// by its back button; the top bar's home button ends the visit on the home screen.
+/// draw on its banner while the story still plays; its follower presses what the tutorial highlights, and the summon
+/// screen's banners are printed by <see cref="SummonWatch"/>. Once the tutorial hands the screen back, the player sees
+/// the draw through (<see cref="TutorialDraw"/>): the card view's results are printed as it shows them, its close
+/// button goes back to the summon screen and the top bar's home button to the home screen, where the story goes on.
+/// A player past that tutorial draws after the story instead, as it would have led: the home screen's summon button,
+/// the tutorial's banner and its x1 button when the price it shows is covered by what the screen shows the player
+/// holds, the card view's results and its close button. Then the top bar's quick menu opens the inventory, whose tabs
+/// (with their dots) and shown groups (with their counts) are printed, and the popup of the first cell is opened: a
+/// chest or ally phone the player holds is used (a chest's slots are printed after its reveal and its OK pressed), any
+/// other item's popup is closed by its back button; the top bar's home button ends the visit on the home screen.
 /// </summary>
-internal sealed class SummonTrip : HomeVisit
+internal sealed class SummonTrip : ITrip
 {
-    private enum Stage
+    private readonly Steps steps;
+    private readonly TutorialDraw tutorialDraw;
+    private bool draws;
+    private ItemInfoUI? pick;
+    private bool used;
+
+    /// <param name="tutorialDraw">The summon tutorial's draw, seen through while the story played, if it came.</param>
+    public SummonTrip(Steps steps, TutorialDraw tutorialDraw)
     {
-        Route,
-        ToSummon,
-        InSummon,
-        Choosing,
-        Drawing,
-        Cards,
-        BackHome,
-        ToInventory,
-        InInventory,
-        InPopup,
-        Chest,
-        Leaving,
-    }
-
-    private Stage stage;
-    private bool drawnInFront;
-    private readonly bool frontOnly;
-    private readonly SummonTrip? front;
-
-    public SummonTrip(Host host, TextWriter output, ISessionTrip before) : base(host, output, before, "the summon visit")
-    {
-    }
-
-    /// <summary>
-    /// The visit after a route that <paramref name="front"/> has seen the tutorial's draw to the end of: when it has,
-    /// the visit goes straight to the inventory.
-    /// </summary>
-    public SummonTrip(Host host, TextWriter output, ISessionTrip before, SummonTrip front) : this(host, output, before)
-    {
-        this.front = front;
-    }
-
-    private SummonTrip(Host host, TextWriter output, ISessionTrip route, bool frontOnly) : this(host, output, route)
-    {
-        this.frontOnly = frontOnly;
-    }
-
-    /// <summary>Only the tutorial's draw, seen to its end in front of <paramref name="route"/>: it finishes with the route.</summary>
-    public static SummonTrip InFrontOf(Host host, TextWriter output, ISessionTrip route) => new(host, output, route, frontOnly: true);
-
-    /// <summary>The summon screen or its results shown while the route plays: the tutorial's draw, whose end this visit sees to.</summary>
-    protected override bool InFrontOfRoute(UIManager ui)
-    {
-        if (stage == Stage.Route)
-        {
-            if (ui.CurrentScene is not (AlliesSummonManager or SummonGachaResult)) return false;
-            drawnInFront = true;
-            Go(Stage.Drawing);
-        }
-        return true;
-    }
-
-    /// <summary>A player who met no summon tutorial on the way draws on its banner now, as the tutorial would have led.</summary>
-    protected override void Begin()
-    {
-        if (frontOnly) Finish();
-        else Go(drawnInFront || front is { drawnInFront: true } ? Stage.ToInventory : Stage.ToSummon);
-    }
-
-    protected override void Visit(UIManager ui)
-    {
-        switch (stage)
-        {
-            case Stage.ToSummon:
-                if (Settled<AlliesSummonManager>(out _))
-                {
-                    Go(Stage.InSummon);
-                    return;
-                }
-                if (!Settled<HomeManager>(out var home) || !StoryTrip.CanPress(home.Node, "ButtonSummon", out var summonButton))
-                {
-                    Wait("the way to the summon screen", "the home screen's summon button");
-                    return;
-                }
-                Repress(summonButton);
-                break;
-            case Stage.InSummon:
-                if (!Settled<AlliesSummonManager>(out _)) return;
+        this.steps = steps;
+        this.tutorialDraw = tutorialDraw;
+        Steps =
+        [
+            new("the way to the summon screen", "the home screen's summon button", () =>
+            {
+                // A player who drew on the tutorial's banner this session does not draw again.
+                draws = !tutorialDraw.Drawn;
+                if (!draws) return true;
+                steps.GoHome();
+                steps.Press("the home screen's summon button", () => UIManager.Instance?.homeManager?.Node, "ButtonSummon");
+                return true;
+            }),
+            new("the summon button", "the summon screen", () =>
+            {
+                if (!draws) return true;
+                steps.Screen<AlliesSummonManager>("the summon screen");
                 if (MarkObject.FindObjectByName(AlliesSummonManager.TutorialMarker) is not { ActiveInTree: true } marked)
                 {
                     Print("summon: no banner of the tutorial");
-                    Go(Stage.ToInventory);
-                    return;
+                    draws = false;
+                    return true;
                 }
-                StoryTrip.Press(Middle(marked));
-                Go(Stage.Choosing);
-                break;
-            case Stage.Choosing:
-                if (!Settled<AlliesSummonManager>(out var choosing) || choosing.currentChoosenBanner?.SummonData?.Id != AlliesSummonManager.TutorialBannerId)
-                {
-                    Wait("the summon screen", "the tutorial's banner to be chosen");
-                    return;
-                }
-                var data = choosing.currentChoosenBanner.SummonData!;
-                if (!data.ItemRequiredX1.IsHeld)
-                {
-                    Print("summon: " + SummonWatch.Cost(data.ItemRequiredX1) + " for x1, the player holds too few");
-                    Go(Stage.ToInventory);
-                    return;
-                }
-                if (!StoryTrip.CanPress(choosing.Node, "ButtonX1", out var x1))
-                {
-                    Wait("the summon screen", "its x1 button");
-                    return;
-                }
-                Print("summon: pressing x1 on " + SummonWatch.Title(data));
-                StoryTrip.Press(x1);
-                Go(Stage.Drawing);
-                break;
-            case Stage.Drawing:
-                if (ui.GetScene(typeof(SummonGachaResult)) is not SummonGachaResult result || result.summonCardScreen?.Script<SummonCardView>() is not { } view ||
-                    view.btnClose is not { ActiveInTree: true } || UIObject.IsEffectAppearing)
-                {
-                    Wait("the draw", "the card view's close button");
-                    return;
-                }
-                Print("summon result: " + string.Join(", ", Results(view)));
-                if (!StoryTrip.CanPress(view.Node, "ButtonClose", out var close))
-                {
-                    Wait("the card view", "its close button");
-                    return;
-                }
-                StoryTrip.Press(close);
-                Go(Stage.Cards);
-                break;
-            case Stage.Cards:
-                if (!Settled<AlliesSummonManager>(out _))
-                {
-                    Wait("the card view", "the summon screen again");
-                    return;
-                }
-                Go(drawnInFront ? Stage.BackHome : Stage.ToInventory);
-                break;
-            case Stage.BackHome:
-                if (Settled<HomeManager>(out _))
-                {
-                    Print("back on the home screen");
-                    Go(Stage.Route);
-                    return;
-                }
-                if (UIObject.IsEffectAppearing || ui.topBarManager is not { } summonBar || !StoryTrip.CanPress(summonBar.Node, "ButtonHome", out var summonHome))
-                {
-                    Wait("the summon screen", "the top bar's home button");
-                    return;
-                }
-                Repress(summonHome);
-                break;
-            case Stage.ToInventory:
-                if (Settled<InventoryUIManager>(out _))
-                {
-                    Go(Stage.InInventory);
-                    return;
-                }
-                if (UIObject.IsEffectAppearing || ui.topBarManager is not { } bar) return;
-                if (!bar.IsDropdownQuickMenuOn)
-                {
-                    if (!StoryTrip.CanPress(bar.Node, "ButtonQuickMenu", out var menu))
-                    {
-                        Wait("the way to the inventory", "the top bar's quick menu button");
-                        return;
-                    }
-                    Repress(menu);
-                    return;
-                }
-                if (!StoryTrip.CanPress(bar.Node, "ButtonInventory", out var inventory))
-                {
-                    Wait("the quick menu", "its inventory button");
-                    return;
-                }
-                Repress(inventory);
-                break;
-            case Stage.InInventory:
-                if (!Settled<InventoryUIManager>(out var items) || items.rareItemBtn is not { IsOn: true } || ++Waited < 3) return;
-                Print("inventory: tabs " + string.Join(", ", Tabs(items)) + "; " + (items.categoryName?.ShownText ?? ""));
-                var groups = Groups(items).ToList();
-                foreach (var group in groups) Print("inventory group " + Group(group));
-                if (groups.Count == 0) Print("inventory: " + (items.textNoItem is { ActiveInTree: true } empty ? Caption(empty) : "nothing shown"));
-                var cells = groups.SelectMany(Cells).ToList();
-                var pick = cells.FirstOrDefault(static c => Usable(c.itemData)) ?? cells.FirstOrDefault();
-                if (pick is null)
-                {
-                    Go(Stage.Leaving);
-                    return;
-                }
-                StoryTrip.Press(Middle(pick.Node));
-                Go(Stage.InPopup);
-                break;
-            case Stage.InPopup:
-                if (ui.itemInfoPopUp is not { Node.ActiveInTree: true } popup || UIObject.IsEffectAppearing)
-                {
-                    Wait("the inventory", "the item popup");
-                    return;
-                }
-                Print("item popup: " + Shown(popup.itemNameTxt) + ", " + Shown(popup.itemQuantityTxt) +
-                      (popup.buttonUse is { Node.ActiveInTree: true } ? " [Use]" : " [OK]"));
-                if (StoryTrip.CanPress(popup.Node, "ButtonUse", out var use))
-                {
-                    StoryTrip.Press(use);
-                    Go(Stage.Chest);
-                    return;
-                }
-                if (!StoryTrip.CanPress(popup.Node, "ButtonBack", out var back))
-                {
-                    Wait("the item popup", "its back button");
-                    return;
-                }
-                StoryTrip.Press(back);
-                Go(Stage.Leaving);
-                break;
-            case Stage.Chest:
-                if (ui.chestOpenPopUp is not { Node.ActiveInTree: true } chest || ChestOpenPopup.isOpeningChest ||
-                    !StoryTrip.CanPress(chest.Node, "ButtonOk", out var ok))
-                {
-                    if (ui.CurrentScene is SummonGachaResult)
-                    {
-                        Print("item popup: the ally phone's cards are on the result screen");
-                        Go(Stage.Leaving);
-                        return;
-                    }
-                    Wait("the chest", "its reveal and OK button");
-                    return;
-                }
-                Print("chest: " + string.Join(", ", chest.itemReceiveInfos.Where(static s => s.Node.ActiveInTree && s.ItemData is not null)
-                    .Select(static s => s.ItemData!.MultiLangName + " x" + (s.textValue?.ShownText ?? ""))));
-                StoryTrip.Press(ok);
-                Go(Stage.Leaving);
-                break;
-            case Stage.Leaving:
-                if (Settled<HomeManager>(out _))
-                {
-                    Print("back on the home screen");
-                    Finish();
-                    return;
-                }
-                if (UIObject.IsEffectAppearing || ui.itemInfoPopUp is { Node.Active: true } || ui.chestOpenPopUp is { Node.Active: true } ||
-                    ui.topBarManager is not { } homeBar || !StoryTrip.CanPress(homeBar.Node, "ButtonHome", out var homeButton))
-                {
-                    Wait("the inventory visit", "the top bar's home button");
-                    return;
-                }
-                Repress(homeButton);
-                break;
+                steps.Press("the tutorial's banner", () => marked);
+                return true;
+            }),
+            new("the summon screen", "the tutorial's banner to be chosen", () => !draws || ChooseAndDraw()),
+            new("the draw", "the card view's close button", () =>
+            {
+                if (draws) SeeResults(steps);
+                return true;
+            }),
+            new("the card view", "the summon screen again", () =>
+            {
+                if (draws) steps.Screen<AlliesSummonManager>("the summon screen again");
+                return true;
+            }),
+            new("the way to the inventory", "the top bar's quick menu button", () =>
+            {
+                steps.Until("a screen to settle", () => Player.ReadyToPlay && Player.Screen is not null && Player.Still);
+                var bar = UIManager.Instance!.topBarManager!;
+                if (!bar.IsDropdownQuickMenuOn) steps.Press("the top bar's quick menu button", () => bar.Node, "ButtonQuickMenu");
+                steps.Press("the quick menu's inventory button", () => bar.Node, "ButtonInventory");
+                return true;
+            }),
+            new("the inventory button", "the inventory", ReadInventory),
+            new("the inventory", "the item popup", () => pick is null || OpenPick()),
+            new("the item popup", "its use or back button", UseOrBack),
+            new("the use button", "what the item gave", () => !used || Chest()),
+            new("the inventory visit", "the top bar's home button", () =>
+            {
+                steps.Until("the popups to close", () => UIManager.Instance is { } ui && ui.itemInfoPopUp is not { Node.Active: true } &&
+                    ui.chestOpenPopUp is not { Node.Active: true } && Player.Still);
+                steps.GoHome(tell: false);
+                Print("back on the home screen");
+                return true;
+            }),
+        ];
+    }
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    private Player Player => steps.Player;
+
+    /// <summary>
+    /// The tutorial's banner chosen, the x1 draw is pressed when the price its button shows is no more than what the
+    /// screen shows the player holds: the top bar's gems, or the owned count an ally-phone banner shows.
+    /// </summary>
+    private bool ChooseAndDraw()
+    {
+        AlliesSummonManager? screen = null;
+        steps.Until("the tutorial's banner to be chosen", () =>
+        {
+            screen = Player.Settled<AlliesSummonManager>() ? (AlliesSummonManager)Player.Screen! : null;
+            return screen?.currentChoosenBanner is { choosingCover.ActiveInTree: true } chosen &&
+                   chosen.button?.Node.Name == AlliesSummonManager.TutorialMarker && Shown(screen.textX1ItemRequiredQuantity) is not null;
+        });
+        var data = screen!.currentChoosenBanner!.SummonData!;
+        long? price = ShopTrip.Figure(Shown(screen.textX1ItemRequiredQuantity));
+        long? held = ShopTrip.Figure(Shown(Owned(screen)) ?? Shown(UIManager.Instance?.topBarManager?.textNumberGem));
+        if (price is null || held is null || held < price)
+        {
+            Print("summon: " + SummonWatch.Cost(data.ItemRequiredX1) + " for x1, the player holds too few");
+            draws = false;
+            return true;
         }
+        steps.Press("its x1 button", () => screen.Node, "ButtonX1");
+        Print("summon: pressing x1 on " + SummonWatch.Title(data));
+        return true;
+    }
+
+    /// <summary>The owned count an ally-phone banner's content shows; null on a banner that shows none.</summary>
+    private static UiLabel? Owned(AlliesSummonManager screen) =>
+        screen.content?.ScriptBelow<SummonAllyPhoneDes>()?.textOwnPhone;
+
+    /// <summary>The card view's results printed once it has revealed them, and its close button pressed.</summary>
+    private static void SeeResults(Steps steps)
+    {
+        SummonCardView? view = null;
+        steps.Until("the card view's close button", () =>
+        {
+            view = UIManager.Instance?.GetScene(typeof(SummonGachaResult)) is SummonGachaResult result ? result.summonCardScreen?.Script<SummonCardView>() : null;
+            return view?.btnClose is { ActiveInTree: true } && steps.Player.Still;
+        });
+        steps.Print("summon result: " + string.Join(", ", Results(view!)));
+        steps.Press("its close button", () => view!.Node, "ButtonClose");
+    }
+
+    /// <summary>The inventory's tabs and shown groups printed, and the cell to open chosen: a chest or ally phone to use, else the first.</summary>
+    private bool ReadInventory()
+    {
+        InventoryUIManager? items = null;
+        steps.Until("the inventory", () =>
+        {
+            items = Player.Settled<InventoryUIManager>() ? (InventoryUIManager)Player.Screen! : null;
+            return items?.rareItemBtn is { IsOn: true };
+        });
+        // The groups fill in over the frames after the tab is on.
+        Player.Wait(3);
+        Print("inventory: tabs " + string.Join(", ", Tabs(items!)) + "; " + (items!.categoryName?.ShownText ?? ""));
+        var groups = Groups(items).ToList();
+        foreach (var group in groups) Print("inventory group " + Group(group));
+        if (groups.Count == 0) Print("inventory: " + (items.textNoItem is { ActiveInTree: true } empty ? Player.Caption(empty) : "nothing shown"));
+        var cells = groups.SelectMany(Cells).ToList();
+        pick = cells.FirstOrDefault(static c => Usable(c.itemData)) ?? cells.FirstOrDefault();
+        return true;
+    }
+
+    /// <summary>The chosen cell pressed, and the popup it opens printed.</summary>
+    private bool OpenPick()
+    {
+        var cell = pick!;
+        steps.Press("the cell of " + (cell.itemData?.MultiLangName ?? "an item"), () => cell.Node);
+        ItemInfoPopUp? popup = null;
+        steps.Until("the item popup", () =>
+        {
+            popup = UIManager.Instance?.itemInfoPopUp is { Node.ActiveInTree: true } shown ? shown : null;
+            return popup is not null && Player.Still;
+        });
+        Print("item popup: " + Shown(popup!.itemNameTxt) + ", " + Shown(popup.itemQuantityTxt) +
+              (popup.buttonUse is { Node.ActiveInTree: true } ? " [Use]" : " [OK]"));
+        return true;
+    }
+
+    /// <summary>The item popup's use button pressed when it shows one, else its back button.</summary>
+    private bool UseOrBack()
+    {
+        if (pick is null) return true;
+        var popup = UIManager.Instance!.itemInfoPopUp!;
+        if (Zorvane3D.Runner.Steps.Below(popup.Node, "ButtonUse") is { } use && Player.CanPress(use))
+        {
+            steps.Press("its use button", () => use);
+            used = true;
+            return true;
+        }
+        steps.Press("its back button", () => popup.Node, "ButtonBack");
+        return true;
+    }
+
+    /// <summary>What the use opened: a chest's slots once revealed, its OK pressed; an ally phone's cards on the result screen.</summary>
+    private bool Chest()
+    {
+        ChestOpenPopup? chest = null;
+        steps.Until("the chest's reveal and OK button", () =>
+        {
+            if (Player.Screen is SummonGachaResult) return true;
+            chest = UIManager.Instance?.chestOpenPopUp is { Node.ActiveInTree: true } shown && !ChestOpenPopup.isOpeningChest ? shown : null;
+            return chest is not null && Zorvane3D.Runner.Steps.Below(chest.Node, "ButtonOk") is { } ok && Player.CanPress(ok);
+        });
+        if (Player.Screen is SummonGachaResult)
+        {
+            Print("item popup: the ally phone's cards are on the result screen");
+            return true;
+        }
+        Print("chest: " + string.Join(", ", chest!.itemReceiveInfos.Where(static s => s.Node.ActiveInTree && s.ItemData is not null)
+            .Select(static s => s.ItemData!.MultiLangName + " x" + (s.textValue?.ShownText ?? ""))));
+        steps.Press("its OK button", () => chest.Node, "ButtonOk");
+        return true;
     }
 
     /// <summary>The drawn cards in order: a new ally with its stars, or the shards a card became.</summary>
-    private static IEnumerable<string> Results(SummonCardView view)
+    internal static IEnumerable<string> Results(SummonCardView view)
     {
         var opened = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in view.listSummonChar)
@@ -311,17 +253,119 @@ internal sealed class SummonTrip : HomeVisit
     private static bool Usable(DataItem.ItemData? item) =>
         item is { Type: ItemInfoPopUp.UsableType, Quantity: > 0 } && item.Group is ItemInfoPopUp.ChestGroup or ItemInfoPopUp.AllyPhoneGroup;
 
-    private static string Caption(Node node) => node.ScriptBelow<UiLabel>()?.ShownText ?? node.Name;
+    /// <summary>The text a label shows, or null when it is gone, hidden or empty.</summary>
+    private static string? Shown(UiLabel? label) =>
+        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
 
-    private static System.Numerics.Vector2 Middle(Node node)
-    {
-        Ui.PressReaches(node.Script<UiRect>()!, out var middle, out _);
-        return middle;
-    }
+    private void Print(string what) => steps.Print(what);
 
-    private void Go(Stage next)
+    /// <summary>
+    /// The summon tutorial's draw, come up while the story plays: once the tutorial hands the summon screen or its
+    /// result screen back, the player sees the draw through in front of the story's steps, looking once after each
+    /// frame (a trip in front of the steps takes its frames as they come): the card view's results printed once it
+    /// shows its close button, which is tapped; the summon screen again; the top bar's home button, tapped again only
+    /// after <see cref="AlliesTrip.RepressFrames"/> frames without the home screen. Every other frame is the story's.
+    /// <see cref="Drawn"/> remembers the draw for the visit after.
+    /// </summary>
+    internal sealed class TutorialDraw(Steps steps, ISessionTrip story) : ISessionTrip
     {
-        stage = next;
-        StageStarted();
+        private Func<bool>? look;
+        private int waited;
+
+        /// <summary>The draw was seen this session.</summary>
+        public bool Drawn { get; private set; }
+
+        public string? Failure => story.Failure;
+
+        public bool Finished => story.Finished;
+
+        public bool WaitsForNetwork => look is null && story.WaitsForNetwork;
+
+        public void OnSceneReady(Scene scene) => story.OnSceneReady(scene);
+
+        public void AfterFrame()
+        {
+            if (look is null)
+            {
+                if (Drawn || UIManager.Instance?.CurrentScene is not (AlliesSummonManager or SummonGachaResult))
+                {
+                    story.AfterFrame();
+                    return;
+                }
+                Drawn = true;
+                Next(Results);
+            }
+            if (look is { } now && now()) look = null;
+        }
+
+        private Player Player => steps.Player;
+
+        /// <summary>The next look of the draw, from the whole bound of a step.</summary>
+        private void Next(Func<bool> next)
+        {
+            look = next;
+            waited = 0;
+            steps.Begin();
+        }
+
+        private bool Results()
+        {
+            if (UIManager.Instance?.GetScene(typeof(SummonGachaResult)) is not SummonGachaResult result || result.summonCardScreen?.Script<SummonCardView>() is not { } view ||
+                view.btnClose is not { ActiveInTree: true } || UIObject.IsEffectAppearing)
+            {
+                steps.Wait("the draw", "the card view's close button");
+                return false;
+            }
+            Print("summon result: " + string.Join(", ", SummonTrip.Results(view)));
+            if (Middle(view.Node, "ButtonClose") is not { } close)
+            {
+                steps.Wait("the card view", "its close button");
+                return false;
+            }
+            Player.Tap(close);
+            Next(SummonScreen);
+            return false;
+        }
+
+        private bool SummonScreen()
+        {
+            if (Player.Showing<AlliesSummonManager>() is null)
+            {
+                steps.Wait("the card view", "the summon screen again");
+                return false;
+            }
+            Next(BackHome);
+            return false;
+        }
+
+        private bool BackHome()
+        {
+            if (Player.Showing<HomeManager>() is not null)
+            {
+                Print("back on the home screen");
+                steps.Begin();
+                return true;
+            }
+            if (UIObject.IsEffectAppearing || Middle(UIManager.Instance?.topBarManager?.Node, "ButtonHome") is not { } home)
+            {
+                waited++;
+                steps.Wait("the summon screen", "the top bar's home button");
+                return false;
+            }
+            // A press is given its time to take effect before the next.
+            if (waited > 0 && waited < AlliesTrip.RepressFrames)
+            {
+                waited++;
+                return false;
+            }
+            Player.Tap(home);
+            waited = 1;
+            return false;
+        }
+
+        private static System.Numerics.Vector2? Middle(Node? under, string button) =>
+            Zorvane3D.Runner.Steps.Below(under, button)?.Script<UiRect>() is { } rect && Ui.PressReaches(rect, out var middle, out _) ? middle : null;
+
+        private void Print(string what) => steps.Print(what);
     }
 }

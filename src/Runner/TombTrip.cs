@@ -164,7 +164,7 @@ internal sealed class TombTrip : ITrip
         var panel = won ? result?.winningUITomb : result?.defeatedUITomb;
         string button = won ? "ButtonOK" : "ButtonTomb";
         var pressed = steps.Press("its tomb panel's " + button, () => panel, button);
-        Print((won ? "tomb victory panel" : "tomb defeat panel") + ": pressing " + SideTrip.Caption(pressed));
+        Print((won ? "tomb victory panel" : "tomb defeat panel") + ": pressing " + Player.Caption(pressed));
         return true;
     }
 
@@ -208,8 +208,8 @@ internal sealed class TombTrip : ITrip
         }
         var enemies = TombBattleUIManager.EnemiesByStrength(TombUIManager.instance?.curLevelGate ?? 0)
             .Select(e => characters?.GetCharacterData(e.id)?.Name ?? e.id);
-        return SideTrip.Shown(screen.textGate).ToLowerInvariant() + ": " + string.Join(", ", team) + " (power " + SideTrip.Shown(screen.textPowerMyTeam) +
-               ") vs " + string.Join(", ", enemies) + " (power " + SideTrip.Shown(screen.textPowerEnemyTeam) + ")";
+        return Shown(screen.textGate).ToLowerInvariant() + ": " + string.Join(", ", team) + " (power " + Shown(screen.textPowerMyTeam) +
+               ") vs " + string.Join(", ", enemies) + " (power " + Shown(screen.textPowerEnemyTeam) + ")";
     }
 
     private static string Percent(TombCard card)
@@ -217,6 +217,9 @@ internal sealed class TombTrip : ITrip
         var fill = card.hp is { ChildCount: > 0 } bar ? bar.Child(0).Script<UiPicture>() : null;
         return Num.Text((int)MathF.Round((fill?.Fill ?? 0f) * 100f)) + "%";
     }
+
+    /// <summary>The label's text as it shows, or nothing while it is hidden.</summary>
+    private static string Shown(UiLabel? label) => label is { Node.ActiveInTree: true } ? RichText.Render(label.ShownText, false) : "";
 
     private void Print(string what) => steps.Print(what);
 }

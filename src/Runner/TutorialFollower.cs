@@ -202,19 +202,29 @@ internal sealed class TutorialFollower : ISessionTrip
         return null;
     }
 
-    /// <summary>A slider is dragged from its middle to the right over a few frames, then let go, until the step moves.</summary>
+    /// <summary>
+    /// A slider is dragged from its middle to the right over a few frames, then let go, until the step moves. A drag
+    /// that leaves the step where it was is followed by one to another place along the slider, as a player who reads
+    /// that the level does not fit slides on: from its left end to its right end, a tenth at a time, and round again.
+    /// </summary>
     private void Drag(UiSlider slider)
     {
         if (slider.Node.Script<UiRect>() is not { } rect || !Ui.PressReaches(rect, out var middle, out _)) return;
         var width = rect.Size.X;
+        int drag = dragFrame / 4;
+        // The first drag goes three tenths right of the middle; the later ones sweep the slider.
+        float to = drag == 0 ? 0.3f : (drag - 1) % SweepPlaces / (float)(SweepPlaces - 1) - 0.5f;
         switch (dragFrame++ % 4)
         {
             case 0: Hand.Hold(this, middle); break;
-            case 1: Hand.Move(middle + new Vector2(width * 0.15f, 0f)); break;
-            case 2: Hand.Move(middle + new Vector2(width * 0.3f, 0f)); break;
+            case 1: Hand.Move(middle + new Vector2(width * to / 2f, 0f)); break;
+            case 2: Hand.Move(middle + new Vector2(width * to, 0f)); break;
             default: Hand.Lift(); break;
         }
     }
+
+    /// <summary>The places along a slider the later drags try, from its left end to its right end.</summary>
+    private const int SweepPlaces = 11;
 
     /// <summary>The speaker and the text of a dialogue bubble on its shown side.</summary>
     private static string Line(CharacterChatLog bubble)

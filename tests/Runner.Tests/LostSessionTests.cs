@@ -70,7 +70,7 @@ public sealed class LostSessionTests : IDisposable
             "summon result: Kestrel (new ally, 2 stars)",
             "item popup: Gold, Owned : 950 [OK]",
             "back on the home screen",
-            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 10, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Herb Tonics 200 gold, 3 left; Wood Crystal 25 gem, 1 left; Water Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Potion 250 gold, 1 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left",
+            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 07, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Herb Tonics 200 gold, 3 left; Wood Crystal 25 gem, 1 left; Water Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Potion 250 gold, 1 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left",
             "confirm: Potion Crate, 500 gold, up to 1",
             "received: Potion x3",
             "gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",

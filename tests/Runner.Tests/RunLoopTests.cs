@@ -316,19 +316,21 @@ public sealed class RunLoopTests : IDisposable
         "[frame 8662] map: level information closed",
         "[frame 8745] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
         "[frame 8745] allies: Allies: 2/7",
-        "[frame 8745] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) 2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 8790] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
-        "[frame 8790] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 8796] tutorial level_upgrade: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
-        "[frame 8797] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
-        "[frame 8864] tutorial level_upgrade: highlight SliderLevelConfig",
-        "[frame 8865] tutorial level_upgrade: played; current: ChatLog-1-10",
-        "[frame 8868] train: to level 3 for 150 gold",
-        "[frame 8999] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
-        "[frame 9329] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 9332] back to the home screen from AlliesInfoManager",
-        "[frame 9379] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
-        "[frame 9379] back on the home screen",
+        "[frame 8751] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) 2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 8802] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 8802] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 8808] tutorial level_upgrade: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
+        "[frame 8809] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
+        "[frame 8876] tutorial level_upgrade: highlight SliderLevelConfig",
+        "[frame 8877] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 8880] train: to level 3 for 150 gold",
+        "[frame 9011] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
+        "[frame 9341] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 9374] awaken: not offered",
+        "[frame 9572] skills: not now (Red Tiger Rush Level 1, Red Tiger Rise Level 1, Red Tiger Finale Level 1: You need find more item to Skill upgrade for Ally)",
+        "[frame 9575] back to the home screen from AlliesInfoManager",
+        "[frame 9622] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 9622] back on the home screen",
     };
 
     /// <summary>
@@ -338,13 +340,13 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] SummonTripLines =
     {
-        "[frame 9429] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 9432] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
-        "[frame 9432] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
-        "[frame 9433] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
-        "[frame 9463] item popup: Gold, Owned : 1450 [OK]",
-        "[frame 9573] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
-        "[frame 9573] back on the home screen",
+        "[frame 9672] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 9675] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 9675] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
+        "[frame 9677] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
+        "[frame 9707] item popup: Gold, Owned : 1450 [OK]",
+        "[frame 9789] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 9789] back on the home screen",
     };
 
     /// <summary>
@@ -355,19 +357,19 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 9611] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 9612] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 17, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
-        "[frame 9614] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
-        "[frame 9644] confirm: Wood Stones, 400 gold, up to 3",
-        "[frame 9645] popup: StoreReceivePopup",
-        "[frame 9729] received: Wood Break Stone x3",
-        "[frame 9798] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
-        "[frame 9798] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 9799] popup: StoreReceivePopup",
-        "[frame 9883] received: Gold x100",
-        "[frame 9884] gold vault: free 0/1",
-        "[frame 9951] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 9951] back on the ShopManager screen",
+        "[frame 9827] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 9827] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 57 : 13, Daily Reset Free: 2; Wood Stones 400 gold, 3 left; Potion Pack 300 gold, 3 left; Big Potion 20 gem, 2 left; Skill Cubes 30 gem, 2 left; Water Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Big Potion 250 gold, 1 left; Water Stones 400 gold, 3 left",
+        "[frame 9830] popup: PopUpConfirmPurchase \"Wood Stones\" \"Three wood stones.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"400\" \"OK\" \"Cancel\"",
+        "[frame 9860] confirm: Wood Stones, 400 gold, up to 3",
+        "[frame 9862] popup: StoreReceivePopup",
+        "[frame 9946] received: Wood Break Stone x3",
+        "[frame 10017] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
+        "[frame 10017] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 10019] popup: StoreReceivePopup",
+        "[frame 10103] received: Gold x100",
+        "[frame 10106] gold vault: free 0/1",
+        "[frame 10173] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 10173] back on the ShopManager screen",
     };
 
     /// <summary>
@@ -378,63 +380,63 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] TrainingTripLines =
     {
-        "[frame 9951] tomb: locked, not visited",
-        "[frame 9951] valley: locked, not visited",
-        "[frame 9954] back to the home screen from ShopManager",
-        "[frame 10001] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
-        "[frame 10039] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 10062] scene: BattleBase",
-        "[frame 10064] training: in the training room",
-        "[frame 10066] music: bgm_battle",
-        "[frame 10129] training: BASIC ATTACK",
-        "[frame 10222] training: Tap the right side to attack",
-        "[frame 10231] training: 1/3",
-        "[frame 10259] training: 2/3",
-        "[frame 10287] training: 3/3",
-        "[frame 10287] training: WELL DONE !!!",
-        "[frame 10373] training: BLOCK",
-        "[frame 10465] training: Hold the left side to block",
-        "[frame 10529] training: 1/3",
-        "[frame 10637] training: Well blocked! Blocking keeps the damage small.",
-        "[frame 10654] training: 2/3",
-        "[frame 10685] training: 3/3",
-        "[frame 10685] training: WELL DONE !!!",
-        "[frame 10802] training: HEAVY ATTACK",
-        "[frame 10894] training: Hold the right side to charge a heavy attack",
-        "[frame 10938] training: Release Now!!!",
-        "[frame 10940] training: 1/1",
-        "[frame 10940] training: WELL DONE !!!",
-        "[frame 11056] training: MOVE",
-        "[frame 11148] training: Swipe to the left to step back",
-        "[frame 11152] training: 1/2",
-        "[frame 11154] training: Swipe to the right to step forward",
-        "[frame 11186] training: 2/2",
-        "[frame 11186] training: WELL DONE !!!",
-        "[frame 11303] training: PARRY",
-        "[frame 11395] training: Block just before the hit lands to parry",
-        "[frame 11487] training: Hold the left side now!",
-        "[frame 11508] training: 1/2",
-        "[frame 11571] training: Block just before the hit lands to parry",
-        "[frame 11664] training: Hold the left side now!",
-        "[frame 11685] training: 2/2",
-        "[frame 11685] training: WELL DONE !!!",
-        "[frame 11748] training: Block just before the hit lands to parry",
-        "[frame 11802] training: SKILL",
-        "[frame 11894] training: Attack to fill your energy",
-        "[frame 11985] training: Tap the skill button",
-        "[frame 11996] training: 1/1",
-        "[frame 11996] training: WELL DONE !!!",
-        "[frame 12116] training: guided run done",
-        "[frame 12333] after-battle screen: victory panel",
-        "[frame 12367] victory panel: pressing Confirm",
-        "[frame 12386] scene: Home",
-        "[frame 12386] music: Home",
-        "[frame 12416] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
-        "[frame 12416] training: back on \"Home\"",
+        "[frame 10173] tomb: locked, not visited",
+        "[frame 10173] valley: locked, not visited",
+        "[frame 10176] back to the home screen from ShopManager",
+        "[frame 10223] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 10261] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 10284] scene: BattleBase",
+        "[frame 10286] training: in the training room",
+        "[frame 10288] music: bgm_battle",
+        "[frame 10351] training: BASIC ATTACK",
+        "[frame 10444] training: Tap the right side to attack",
+        "[frame 10453] training: 1/3",
+        "[frame 10481] training: 2/3",
+        "[frame 10509] training: 3/3",
+        "[frame 10509] training: WELL DONE !!!",
+        "[frame 10595] training: BLOCK",
+        "[frame 10687] training: Hold the left side to block",
+        "[frame 10750] training: 1/3",
+        "[frame 10858] training: Well blocked! Blocking keeps the damage small.",
+        "[frame 10875] training: 2/3",
+        "[frame 10906] training: 3/3",
+        "[frame 10906] training: WELL DONE !!!",
+        "[frame 11023] training: HEAVY ATTACK",
+        "[frame 11115] training: Hold the right side to charge a heavy attack",
+        "[frame 11159] training: Release Now!!!",
+        "[frame 11161] training: 1/1",
+        "[frame 11161] training: WELL DONE !!!",
+        "[frame 11277] training: MOVE",
+        "[frame 11369] training: Swipe to the left to step back",
+        "[frame 11373] training: 1/2",
+        "[frame 11375] training: Swipe to the right to step forward",
+        "[frame 11407] training: 2/2",
+        "[frame 11407] training: WELL DONE !!!",
+        "[frame 11524] training: PARRY",
+        "[frame 11616] training: Block just before the hit lands to parry",
+        "[frame 11708] training: Hold the left side now!",
+        "[frame 11729] training: 1/2",
+        "[frame 11792] training: Block just before the hit lands to parry",
+        "[frame 11885] training: Hold the left side now!",
+        "[frame 11906] training: 2/2",
+        "[frame 11906] training: WELL DONE !!!",
+        "[frame 11969] training: Block just before the hit lands to parry",
+        "[frame 12023] training: SKILL",
+        "[frame 12115] training: Attack to fill your energy",
+        "[frame 12206] training: Tap the skill button",
+        "[frame 12217] training: 1/1",
+        "[frame 12217] training: WELL DONE !!!",
+        "[frame 12337] training: guided run done",
+        "[frame 12554] after-battle screen: victory panel",
+        "[frame 12588] victory panel: pressing Confirm",
+        "[frame 12607] scene: Home",
+        "[frame 12607] music: Home",
+        "[frame 12637] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
+        "[frame 12637] training: back on \"Home\"",
     };
 
     /// <summary>The frame "Home" opens in again after the training room.</summary>
-    internal const long TrainingBackHomeFrame = 12386;
+    internal const long TrainingBackHomeFrame = 12607;
 
     /// <summary>
     /// Last the login bonus and the missions: on the home screen the training room's victory panel led to, the
@@ -446,23 +448,23 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 12454] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
-        "[frame 12581] login bonus: day 1 claimed: x500 Gold",
-        "[frame 12742] login bonus: monthly day 1 claimed",
-        "[frame 12748] online gift: chest 1 in 01:37",
-        "[frame 12786] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
-        "[frame 12824] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
-        "[frame 12824] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:27",
-        "[frame 12865] mission reward: x500 Gold",
-        "[frame 13033] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 13036] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 13039] hunts: none open",
-        "[frame 13089] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
-        "[frame 13089] back on the home screen",
+        "[frame 12675] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 12802] login bonus: day 1 claimed: x500 Gold",
+        "[frame 12963] login bonus: monthly day 1 claimed",
+        "[frame 12969] online gift: chest 1 in 01:33",
+        "[frame 13007] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Setting]",
+        "[frame 13045] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.950, gems 30 [Back Home QuickMenu]",
+        "[frame 13045] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:56:23",
+        "[frame 13086] mission reward: x500 Gold",
+        "[frame 13254] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 13257] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 13260] hunts: none open",
+        "[frame 13310] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.450, gems 30 [Setting]",
+        "[frame 13310] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 13089;
+    internal const long DailyRewardsDoneFrame = 13310;
 
     /// <summary>The fight-mode menu after the tutorial's first fight: two modes open, one of them new, three locked.</summary>
     internal const string FightModes =
@@ -485,7 +487,7 @@ public sealed class RunLoopTests : IDisposable
     internal const long BackHomeFrame = 8502;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 9379;
+    internal const long AlliesDoneFrame = 9622;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

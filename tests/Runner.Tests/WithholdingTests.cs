@@ -44,7 +44,7 @@ public sealed class WithholdingTests : IDisposable
 
         protected override void OnFrame()
         {
-            if (What.CoveredAt >= 0 || UIManager.Instance?.CurrentScene?.GetType() != What.Screen) return;
+            if (What.CoveredAt >= 0 || !Shows(What.Screen)) return;
             What.CoveredAt = Host.Current.Time.FrameNumber;
             var cover = UiRect.NewNode("Withheld", Scenes.FindNode(GameScenes.Home)!.FindChild("Canvas")!);
             cover.Script<UiRect>()!.Stretch();
@@ -52,14 +52,22 @@ public sealed class WithholdingTests : IDisposable
         }
     }
 
+    /// <summary>The current screen is of the type, or a shown popup is.</summary>
+    private static bool Shows(Type type) =>
+        UIManager.Instance?.CurrentScene?.GetType() == type ||
+        typeof(SceneManager).IsAssignableFrom(type) is false && UIManager.Instance?.Node.ScriptsBelow<UIObject>(includeInactive: false).Any(p => p.GetType() == type) == true;
+
     [Theory]
     [InlineData(typeof(FightManager), "the fight-mode menu waited 36000 frames for its main-story button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(StoryGUIManager), "the story map waited 36000 frames for a node to tap")]
-    [InlineData(typeof(AlliesCollectionManager), "the allies collection waited 36000 frames for the card of Red Tiger (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(AlliesCollectionManager), "the allies button waited 36000 frames for the cards' list")]
     [InlineData(typeof(AlliesInfoManager), "the ally's detail waited 36000 frames for its train button (covered by Home/Canvas/Withheld)")]
-    [InlineData(typeof(AlliesSummonManager), "the summon screen waited 36000 frames for the tutorial's banner to be chosen")]
-    [InlineData(typeof(InventoryUIManager), "the item popup waited 36000 frames for its back button")]
-    [InlineData(typeof(ShopManager), "the shop waited 36000 frames for the buy button of Potion Crate")]
+    [InlineData(typeof(AlliesSummonManager), "the summon button waited 36000 frames for the tutorial's banner (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(SettingPopup), "the settings waited 36000 frames for the control schemes")]
+    [InlineData(typeof(ItemInfoPopUp), "the item popup waited 36000 frames for its back button (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(PopUpConfirmPurchase), "the buy button waited 36000 frames for the purchase confirmation")]
+    [InlineData(typeof(GoldVaultManager), "the gold vault waited 36000 frames for the free slot's button (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(ShopManager), "the shop waited 36000 frames for the buy button of Potion Crate (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(LoginBonusManager), "the seven-day tab waited 36000 frames for the flying reward's OK button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(MissionManager), "the daily missions waited 36000 frames for the claim button of Log in today (covered by Home/Canvas/Withheld)")]
     public void A_withheld_step_ends_the_session_naming_the_step_within_its_bound(Type screen, string reason)

@@ -237,8 +237,8 @@ public sealed class GameDataLoader : Script
 
     private IEnumerator StartRoutine()
     {
-        // The configuration read here is kept for the run: collecting between its frames only copied it, so the
-        // first collection waits for "Home" (released when its scene is ready).
+        // The configuration read here is kept for the run: collecting between its reading frames copied it once a
+        // frame, some of it twice, so it is collected once, on the loading frame after it is in (see LoadHome).
         Host.Collections.HoldYoung();
         if (gameVersion is not null) gameVersion.Text = "Current Version: " + App.VersionText;
         if (loadingDescription is not null) loadingDescription.Text = "Loading(No Data Usage): Prewarm Dependencies";
@@ -411,11 +411,8 @@ public sealed class GameDataLoader : Script
 
     private IEnumerator LoadHome()
     {
-        void OnSceneReady(Scene scene, SceneLoadMode mode)
-        {
-            Scenes.SceneReady -= OnSceneReady;
-            Host.Collections.ReleaseYoung();
-        }
+        void OnSceneReady(Scene scene, SceneLoadMode mode) => Scenes.SceneReady -= OnSceneReady;
+        Host.Collections.ReleaseYoung();
         Scenes.SceneReady += OnSceneReady;
         var load = Scenes.LoadAsync(GameScenes.Home, holdActivation: true);
         sceneAsync = load;

@@ -15,10 +15,10 @@ namespace Platform.Engine;
 /// one host of a game's process) touches it; the others, tests' hosts side by side among them, leave it as it is.
 /// A loading step that builds much data to keep (an import's new table and data model) can run without collections
 /// (<see cref="HoldForLoading"/>): each collection in it would copy what it has built so far, twice over, and with a
-/// big account those copies took a quarter of the step. A game's start loads what its first screen needs and keeps
-/// most of it: while it loads (<see cref="HoldYoung"/> to <see cref="ReleaseYoung"/>) frames start without a young
-/// collection, which there copied the configuration read so far once a frame, and the collector collects as its own
-/// budget says.
+/// big account those copies took a quarter of the step. A game's start reads a configuration it keeps, over a few
+/// frames: while it reads (<see cref="HoldYoung"/> to <see cref="ReleaseYoung"/>) frames start without a young
+/// collection, which there copied what was read so far once a frame and some of it twice, and the frame after the
+/// release collects it all once.
 /// </summary>
 public sealed class CollectionPacing
 {
@@ -90,7 +90,7 @@ public sealed class CollectionPacing
         if (Enabled && !inPlay) youngHeld = true;
     }
 
-    /// <summary>The start's loading is over: frames collect the young generations again as they grow.</summary>
+    /// <summary>The start's reading is over: frames collect the young generations again as they grow.</summary>
     public void ReleaseYoung() => youngHeld = false;
 
     /// <summary>Whether frames start without young collections for a start's loading (<see cref="HoldYoung"/>).</summary>

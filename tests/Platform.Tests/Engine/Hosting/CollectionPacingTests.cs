@@ -45,14 +45,8 @@ public class CollectionPacingTests
         host.Step();
         Assert.Equal(before, host.Collections.CollectionsBetweenFrames);
 
-        // A collection the collector starts by itself meanwhile counts as the last one: a few builds give it room.
         var kept = new List<List<byte[]>>();
-        for (int i = 0; i < 3 && host.Collections.CollectionsBetweenFrames == before; i++)
-        {
-            kept.Add(Build(CollectionPacing.YoungBudget * 2));
-            host.Step();
-        }
-        Assert.True(host.Collections.CollectionsBetweenFrames > before);
+        BuildUntilAFrameCollects(host, kept, before);
 
         host.Collections.EnterPlay();
         int inPlay = host.Collections.CollectionsBetweenFrames;
@@ -63,7 +57,7 @@ public class CollectionPacingTests
     }
 
     [Fact]
-    public void A_start_held_from_young_collections_collects_once_its_first_screen_shows()
+    public void A_start_held_from_young_collections_collects_once_released()
     {
         using var host = new TestHost(new HostOptions { PacedCollections = true });
         Scenes.Register("Start", 1, static b => b.Add("Loader"));
@@ -81,14 +75,8 @@ public class CollectionPacingTests
         Assert.Equal(before, host.Collections.CollectionsBetweenFrames);
         Assert.True(host.Collections.HoldsYoung);
 
-        // A collection the collector starts by itself meanwhile counts as the last one: a build gives the next frame its due.
         host.Collections.ReleaseYoung();
-        for (int i = 0; i < 3 && host.Collections.CollectionsBetweenFrames == before; i++)
-        {
-            kept.Add(Build(CollectionPacing.YoungBudget * 2));
-            host.Step();
-        }
-        Assert.True(host.Collections.CollectionsBetweenFrames > before);
+        BuildUntilAFrameCollects(host, kept, before);
         GC.KeepAlive(kept);
     }
 
@@ -107,6 +95,20 @@ public class CollectionPacingTests
         host.Collections.HoldYoung();
         Assert.False(host.Collections.HoldsYoung);
         host.Collections.LeavePlay();
+    }
+
+    /// <summary>
+    /// Builds past the budget and steps, until a frame starts with a young collection: a collection the collector
+    /// starts by itself meanwhile counts as the last one, so a few builds give it room.
+    /// </summary>
+    private static void BuildUntilAFrameCollects(TestHost host, List<List<byte[]>> kept, int before)
+    {
+        for (int i = 0; i < 3 && host.Collections.CollectionsBetweenFrames == before; i++)
+        {
+            kept.Add(Build(CollectionPacing.YoungBudget * 2));
+            host.Step();
+        }
+        Assert.True(host.Collections.CollectionsBetweenFrames > before);
     }
 
     private static List<byte[]> Build(long bytes)

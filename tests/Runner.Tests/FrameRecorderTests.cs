@@ -3,7 +3,10 @@ using Xunit;
 
 namespace Zorvane3D.Runner.Tests;
 
-/// <summary>The frame recorder writes one line a frame the run played, with the scene that frame ran in.</summary>
+/// <summary>
+/// The frame recorder writes one line a frame the run played, with the scene that frame ran in, and keeps the
+/// runner's work after a frame apart from the game's frames.
+/// </summary>
 public sealed class FrameRecorderTests : IDisposable
 {
     private readonly TestHost host = new(new HostOptions { Settings = new MemorySettings(), Random = new SeededRandom(7) });
@@ -34,6 +37,32 @@ public sealed class FrameRecorderTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 120).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), frames.Select(f => f[0]));
         Assert.Equal("Splash", frames[0][1]);
         Assert.Contains(frames, f => f[1] == "Start");
+    }
+
+    [Fact]
+    public void What_the_runner_does_after_a_frame_is_its_part_not_the_next_game_frame()
+    {
+        var path = Path.Combine(folder, "parts.tsv");
+        var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
+        byte[]? kept = null;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            recorder.FrameStarting();
+            host.RunFrame(RunLoop.FrameDelta);
+            recorder.FrameRan("a step");
+            // The runner reads a frame at a cost: a megabyte after the second frame.
+            if (frame == 1) kept = new byte[1 << 20];
+        }
+        recorder.Write();
+        GC.KeepAlive(kept);
+
+        var columns = FrameRecorder.Header.Split('\t');
+        var frames = File.ReadAllLines(path).Skip(1).Select(l => l.Split('\t')).ToList();
+        long Figure(int frame, string column) => long.Parse(frames[frame][Array.IndexOf(columns, column)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(3, frames.Count);
+        Assert.True(Figure(1, "runner_allocated") >= 1 << 20, "the runner's part after the second frame: " + Figure(1, "runner_allocated"));
+        Assert.True(Figure(2, "allocated") < 1 << 19, "the third game frame: " + Figure(2, "allocated"));
+        Assert.True(Figure(0, "runner_allocated") < 1 << 19);
     }
 
     [Fact]

@@ -45,6 +45,8 @@ public sealed class OnlineGiftCounter : Script
             reachedPatches[i] = CloudSaver.ConvertToJson("online/colg", new List<Claimed> { new(i, 1) });
             if (i + 1 < targets.Count) nextCountPatches[i] = CloudSaver.ConvertToJson("online/sec", targets[i + 1]);
         }
+        // A run's slot is made at its first reading: the tab's is read when a chest comes due, on "Home" or not.
+        _ = Kavelin.Zorvane3D.UI.UIOnlineGift.Instance;
     }
 
     protected override void OnRemoved() => instance.ClearIf(this);

@@ -16,8 +16,13 @@ public class PlayerActionShower : Script
 
     public Node? actionTap, actionChargeHeavy, actionBlock, actionMoveForward, actionMoveBackward, actionSkill;
 
-    public readonly List<Node> _actionTapList = new(), _actionChargeHeavyList = new(), _actionBlockList = new(),
-        _actionMoveForwardList = new(), _actionMoveBackwardList = new(), _actionSkillList = new();
+    public readonly List<Node> _actionTapList = new(MaxShown), _actionChargeHeavyList = new(MaxShown), _actionBlockList = new(MaxShown),
+        _actionMoveForwardList = new(MaxShown), _actionMoveBackwardList = new(MaxShown), _actionSkillList = new(MaxShown);
+
+    // Copies of each template, made on the battle's first frame and taken by a pool that has no hint down: a hint
+    // shown again while the last is up, mid-fight, then copies nothing there. A pool holds at most five, its
+    // template among them.
+    private readonly Dictionary<Node, Stack<Node>> spares = new();
 
     // Hints come and go at every action: each hides by its deadline, checked in the frame hook, so showing one
     // makes nothing once the pools have their size.
@@ -42,6 +47,22 @@ public class PlayerActionShower : Script
 
     private List<Node>[] Pools() =>
         pools ??= [_actionTapList, _actionBlockList, _actionChargeHeavyList, _actionMoveBackwardList, _actionMoveForwardList, _actionSkillList];
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var template in new[] { actionTap, actionChargeHeavy, actionBlock, actionMoveForward, actionMoveBackward, actionSkill })
+        {
+            if (template is null || spares.ContainsKey(template)) continue;
+            var copies = new Stack<Node>(MaxShown);
+            for (int i = ReferenceEquals(template, actionSkill) ? 0 : 1; i < MaxShown; i++)
+            {
+                var copy = Node.Clone(template, Node);
+                copy.Active = false;
+                copies.Push(copy);
+            }
+            spares.Add(template, copies);
+        }
+    }
 
     /// <summary>The first time: each pool but the skill's starts with its own template.</summary>
     private void SetUp()
@@ -89,7 +110,7 @@ public class PlayerActionShower : Script
         if (hint is null)
         {
             if (template is null) return;
-            hint = Node.Clone(template, Node);
+            hint = spares.TryGetValue(template, out var copies) && copies.TryPop(out var copy) ? copy : Node.Clone(template, Node);
             pool.Add(hint);
         }
         hint.MoveToLast();

@@ -67,4 +67,25 @@ public sealed class QuietStepAllocationTests
         Assert.Equal(before, events);
         Assert.Equal(0L, allocated);
     }
+
+    [Fact]
+    public void Control_hints_shown_while_the_last_ones_are_up_copy_nothing_in_the_fight()
+    {
+        using var rig = new ShippedBattleRig(keepCalls: false);
+        rig.StillTheComputer();
+        rig.Host.Step(120);
+        var hints = BattleUIManager.Instance!.player2Action!;
+        // The showing itself warmed on hints of other kinds, each its template, gone down again.
+        hints.ShowActionHoldBlock();
+        hints.ShowActionMoveForward();
+        rig.Host.RunFor(hints.showDuration + 0.1);
+
+        // Five taps within their time: the most a pool ever holds up at once.
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PlayerActionShower.MaxShown; i++) hints.ShowActionTap();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(PlayerActionShower.MaxShown, hints._actionTapList.Count(static h => h.Active));
+        Assert.Equal(0L, allocated);
+    }
 }

@@ -243,6 +243,8 @@ public partial class CharacterExcuteScript : IControlCharacter
     public void StartAllCoroutines(Script holder)
     {
         ArgumentNullException.ThrowIfNull(holder);
+        // The held requests are made as the fighter comes in: its first refused input, mid-fight, then makes none.
+        _ = HeldRequests;
         holder.BeginRoutine(CoroutineOnHit());
         holder.BeginRoutine(CoroutineCheckDead());
         holder.BeginRoutine(CoroutineCheckSkill());

@@ -108,6 +108,25 @@ public sealed class CharacterExcuteScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_first_refused_request_of_a_fighter_that_came_in_is_held_with_nothing_made()
+    {
+        // The refusal's code runs first for the rival, and side 1's test once (it makes the run's slots it reads),
+        // so what is measured is side 1's own first refusal.
+        rig.F2.StunLeft = Q32.Half;
+        rig.E2.ControlNormalAttack();
+        Assert.NotNull(rig.E2.CurrentRemindControl);
+        Enter("hit stun");
+        Assert.False(rig.E1.IsCanNormalAttak());
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        rig.E1.ControlNormalAttack();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.NotNull(rig.E1.CurrentRemindControl);
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void A_refused_attack_is_held_and_replayed_as_soon_as_the_step_ends()
     {
         rig.E1.ControlNormalAttack();

@@ -41,9 +41,11 @@ internal sealed class ControlsChoice
     public void AfterFrame()
     {
         if (Done) return;
-        if (!canOpen(UIManager.Instance?.topBarManager?.Node, "ButtonSetting", out var settings) || UIObject.IsEffectAppearing)
+        var bar = UIManager.Instance?.topBarManager?.Node;
+        if (!canOpen(bar, "ButtonSetting", out var settings) || UIObject.IsEffectAppearing)
         {
-            Wait("the top bar's settings button", settings);
+            steps.Pressable(bar, "ButtonSetting", out var covered);
+            steps.Wait("the settings", "the top bar's settings button", covered);
             return;
         }
         Print("settings: pressing the top bar's settings button");
@@ -120,9 +122,8 @@ internal sealed class ControlsChoice
     private static string Caption(Node? node, string label = "Text") =>
         node?.FindChild(label)?.Script<UiLabel>()?.Text is { Length: > 0 } text ? text : node?.Name ?? "?";
 
-    /// <summary>Names what the choice waits for; for a button, also what lies over its middle (default while it is not shown).</summary>
-    private void Wait(string what, Vector2 button = default) =>
-        steps.Wait("the settings", what, button == default ? "" : StoryTrip.CoveredBy(button));
+    /// <summary>Names what the choice waits for.</summary>
+    private void Wait(string what) => steps.Wait("the settings", what);
 
     private void Print(string what) => steps.Print(what);
 }

@@ -27,7 +27,6 @@ internal sealed class TombTrip : ITrip
         this.steps = steps;
         Steps =
         [
-            new("the tomb's lock", "the game to be ready to play", Unlocked),
             new("the way to the tomb", "the home screen's fight button", ToMenu),
             new("the fight button", "the fight-mode menu's tomb button", ToMap),
             new("the tomb button", "the gate map", () => OnMap(again: false)),
@@ -50,16 +49,6 @@ internal sealed class TombTrip : ITrip
 
     private Player Player => steps.Player;
 
-    /// <summary>A player whose tomb is locked does not go; the lock is read once the game is ready to play.</summary>
-    private bool Unlocked()
-    {
-        steps.Until("the game to be ready to play", () => Player.ReadyToPlay);
-        // The tomb's tutorial, current once its stage is won, opens the tomb and leads the player in.
-        if (ButtonTomb.IsUnlocked() || TutorialManager.Instance?.CurrentTutorial is { id: ButtonTomb.TutorialId, IsPlayed: false }) return true;
-        Print("tomb: locked, not visited");
-        return false;
-    }
-
     private bool ToMenu()
     {
         // A tutorial that led the player into the tomb has done the way there.
@@ -81,14 +70,23 @@ internal sealed class TombTrip : ITrip
         return true;
     }
 
+    /// <summary>
+    /// The fight-mode menu's tomb button pressed; a player who finds it padlocked (its lock mark shown, no tutorial on
+    /// the screen about to open it) does not go, and says so.
+    /// </summary>
     private bool ToMap()
     {
         if (LedIn() || Player.Settled<TombUIManager>()) return true;
         // The tomb's tutorial presses the menu's tomb button itself, once it has shown the way there.
         bool OnTheMap() => LedIn() || Player.Settled<TombUIManager>();
-        steps.Until("the fight-mode menu", () => OnTheMap() || Player.Settled<FightManager>());
+        steps.Until("the fight-mode menu", () => OnTheMap() || Player.Settled<FightManager>() && !TutorialShowing());
         if (OnTheMap()) return true;
         var menu = (FightManager)Player.Screen!;
+        if (Zorvane3D.Runner.Steps.Below(menu.Node, "ButtonTomb")?.Script<ButtonTomb>() is not { goLockIcon.ActiveInTree: false })
+        {
+            Print("tomb: locked, not visited");
+            return false;
+        }
         if (steps.PressUnless("the fight-mode menu's tomb button", () => Zorvane3D.Runner.Steps.Below(menu.Node, "ButtonTomb"), OnTheMap) is null) return true;
         Print("fight modes: tomb chosen");
         return true;
@@ -131,6 +129,12 @@ internal sealed class TombTrip : ITrip
         }, () => !again && LedIn());
         return true;
     }
+
+    /// <summary>A tutorial shows on the screen: its dialogue, a highlight or its cover over the screen.</summary>
+    private static bool TutorialShowing() =>
+        TutorialManager.Instance is { Live: true } tutorial &&
+        (tutorial.coverInteraction is { ActiveInTree: true } || tutorial.IsChatLogActive() ||
+         tutorial.Node.FindChild(TutorialManager.CanvasName)?.FindChild(TutorialManager.HighlightLayerName) is { ActiveInTree: true } layer && layer.Children.Any(static c => c.ActiveInTree));
 
     private static Node? Gates => TombUIManager.instance?.containerGates;
 

@@ -46,7 +46,10 @@ internal sealed class TrainingTrip : ITrip
     private readonly Steps steps;
     private readonly bool letOneBlockHitLand;
     private string shownName = "", shownRight = "", shownLeft = "", shownCount = "", shownAlert = "";
-    private BaseActionGuide? failing;
+    private bool fading;
+    private string guideName = "";
+    private bool choosing;
+    private int doneAtName;
     private bool blockHitLetLand;
     private bool free;
     private int wellDones;
@@ -185,13 +188,15 @@ internal sealed class TrainingTrip : ITrip
         var buttons = Buttons();
         var chosen = buttons[(buttons.FindIndex(Lit) + 1) % buttons.Count];
         Print("training: guides " + string.Join(", ", buttons.Select(b => Player.Caption(b) + (Lit(b) ? " (on)" : ""))) + "; choosing " + Player.Caption(chosen));
-        steps.Press("its " + Player.Caption(chosen) + " button", () => chosen);
         // The choice switches the guide behind a black fade; the instruction shown before it belongs to the guide left.
+        choosing = true;
+        steps.Press("its " + Player.Caption(chosen) + " button", () => chosen);
         steps.Until("the chosen guide's instruction", () =>
         {
             Read(room);
             return Lit(chosen) && Player.Still && (Shown(room.rightGuideTxt).Length > 0 || Shown(room.leftGuideTxt).Length > 0);
         });
+        choosing = false;
         return true;
     }
 
@@ -223,7 +228,7 @@ internal sealed class TrainingTrip : ITrip
     /// <summary>The gesture the texts on screen ask for; none while the guide is done or asks nothing a player could do.</summary>
     private Gesture Asked(TrainingRoomManager room)
     {
-        if (room.CurrentActionGuide is not { } guide || guide.IsActionFinish() || !Player.Still) return Gesture.None;
+        if (GuideDone(room) || !Player.Still) return Gesture.None;
         string right = Shown(room.rightGuideTxt), left = Shown(room.leftGuideTxt);
         if (left == Words("tut_training_block_1") || left == Words("Success-Block") || left == Words("tut_training_parry_2")) return Gesture.HoldLeft;
         if (right == Words("tut_training_basic_1") || right == Words("tut_training_skill_1")) return Gesture.Tap;
@@ -297,10 +302,23 @@ internal sealed class TrainingTrip : ITrip
 
     private static string Words(string key) => LocalizeBase.GetLocalizedString(key);
 
-    /// <summary>Once, during the block guide, the player lifts while player 2's attack comes in.</summary>
+    /// <summary>
+    /// The guide shown is done: its counter shows it full ("3/3"), or its well-done alert shows.
+    /// </summary>
+    private static bool GuideDone(TrainingRoomManager room)
+    {
+        if (room.middleNoti?.Text == TrainingRoomManager.WellDoneText && Shown(room.middleNoti).Length > 0) return true;
+        string count = Shown(room.countTxt), most = Shown(room.maxCountTxt).TrimStart('/');
+        return count.Length > 0 && count != "0" && count == most;
+    }
+
+    /// <summary>
+    /// Once, while the block guide asks the player to hold the block, the player lifts as player 2's attack comes in.
+    /// No screen shows an attack on its way; the player reads it off player 2's fighter, whose move has begun.
+    /// </summary>
     private bool LetsTheHitLand(TrainingRoomManager room)
     {
-        if (!letOneBlockHitLand || blockHitLetLand || room.CurrentActionGuide is not { type: TrainingRoomManager.Action.Block }) return false;
+        if (!letOneBlockHitLand || blockHitLetLand || Shown(room.leftGuideTxt) != Words("tut_training_block_1")) return false;
         if (GameManager.Instance?.BattleManager?.Player2?.ControlsScript is not { CurrentMove: not null }) return false;
         blockHitLetLand = true;
         Print("training: the player lets a hit land");
@@ -310,20 +328,25 @@ internal sealed class TrainingTrip : ITrip
     /// <summary>Prints what the room shows as it changes: the guide's name, the two texts, the counter, the well-done alert, a restart.</summary>
     private void Read(TrainingRoomManager room)
     {
-        Tell(ref shownName, Shown(room.textGuideName));
+        // A black fade over the room while a guide is shown that has not been done means the guide starts again.
+        bool fade = BattleUIManager.Instance?.blackFadeImg is { Node.ActiveInTree: true };
+        if (fade && !fading && !choosing && guideName.Length > 0 && wellDones == doneAtName)
+            Print("training: " + guideName + " failed, again");
+        fading = fade;
+        // The guide's name shows as it starts, and is the guide's until another name shows.
+        string name = Shown(room.textGuideName);
+        if (name.Length > 0 && name != guideName)
+        {
+            guideName = name;
+            doneAtName = wellDones;
+        }
+        Tell(ref shownName, name);
         Tell(ref shownRight, Shown(room.rightGuideTxt));
         Tell(ref shownLeft, Shown(room.leftGuideTxt));
         Tell(ref shownCount, room.countTxt?.Text is { Length: > 0 } count and not "0" ? count + room.maxCountTxt?.Text : "");
         string alert = room.middleNoti?.Text == TrainingRoomManager.WellDoneText ? Shown(room.middleNoti) : "";
         if (alert.Length > 0 && alert != shownAlert) wellDones++;
         Tell(ref shownAlert, alert);
-        if (room.CurrentActionGuide is not { } guide) return;
-        if (guide.IsFail()) failing = guide;
-        else if (ReferenceEquals(failing, guide))
-        {
-            failing = null;
-            Print("training: " + guide.buttonMultiLangDescription + " failed, again");
-        }
     }
 
     private void Tell(ref string shown, string now)

@@ -373,18 +373,19 @@ public sealed class RunLoopTests : IDisposable
     };
 
     /// <summary>
-    /// Then the tomb and the valley, both locked, are not visited; the training room: from the shop the top bar's home button goes home, whose fight button opens the
-    /// fight-mode menu and its training-room button the training fight. The guided first run plays every guide by the
+    /// Then from the shop the top bar's home button goes home, whose fight button opens the fight-mode menu, where the
+    /// tomb and the valley show their padlocks and are not visited; the menu's training-room button opens the training
+    /// fight. The guided first run plays every guide by the
     /// texts it shows, each guide's name, instruction, counter and well-done alert printed; at its end player 2 is
     /// knocked out and the victory panel's confirm button goes back to "Home".
     /// </summary>
     internal static readonly string[] TrainingTripLines =
     {
-        "[frame 10173] tomb: locked, not visited",
-        "[frame 10173] valley: locked, not visited",
         "[frame 10176] back to the home screen from ShopManager",
         "[frame 10223] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Setting]",
         "[frame 10261] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 30 [Back Home QuickMenu]",
+        "[frame 10261] tomb: locked, not visited",
+        "[frame 10261] valley: locked, not visited",
         "[frame 10284] scene: BattleBase",
         "[frame 10286] training: in the training room",
         "[frame 10288] music: bgm_battle",

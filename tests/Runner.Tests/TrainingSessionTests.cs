@@ -33,7 +33,7 @@ public sealed class TrainingSessionTests : IDisposable
             "training: BLOCK",
             "training: Hold the left side to block",
             "training: the player lets a hit land",
-            "training: Block failed, again",
+            "training: BLOCK failed, again",
             "training: Hold the left side to block",
             "training: 3/3",
             "training: WELL DONE !!!",

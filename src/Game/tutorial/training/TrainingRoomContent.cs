@@ -95,17 +95,17 @@ public sealed class TrainingRoomContent
     }
 
     /// <summary>
-    /// Makes ready, ahead of a read, what the JSON library learns of these records' types on its first read of them (it
-    /// looks each type's members up once, by reflection, and keeps what it found): called on a frame that is still
-    /// loading, so that the room's first frame builds its HUD without that.
+    /// Makes ready, ahead of a read, what the JSON library learns of the guide records' types on its first read of
+    /// them (it looks each type's members up once, by reflection, and keeps what it found): called on a frame that is
+    /// still loading, so that the room's first frame builds its HUD without that. <see cref="PrepareStepsReading"/>
+    /// does the same for the steps, on another such frame.
     /// </summary>
-    public static void PrepareReading()
-    {
-        var resolver = JsonSerializer.Create(Settings(null)).ContractResolver;
-        var seen = new HashSet<Type>();
-        Prepare(resolver, typeof(TrainingRoomContent), seen);
-        Prepare(resolver, typeof(List<StepInAction>), seen);
-    }
+    public static void PrepareGuidesReading() => Prepare(typeof(TrainingRoomContent));
+
+    /// <summary>Makes ready the first read of the guides' steps, as <see cref="PrepareGuidesReading"/> does for the guides.</summary>
+    public static void PrepareStepsReading() => Prepare(typeof(List<StepInAction>));
+
+    private static void Prepare(Type type) => Prepare(JsonSerializer.Create(Settings(null)).ContractResolver, type, new HashSet<Type>());
 
     /// <summary>A type's contract and those of its members and items; the game's own types are followed further down.</summary>
     private static void Prepare(IContractResolver resolver, Type type, HashSet<Type> seen)

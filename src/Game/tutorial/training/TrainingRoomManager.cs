@@ -136,17 +136,19 @@ public partial class TrainingRoomManager : Script
     protected override void OnFirstFrame()
     {
         IAnalytics.Shared.SetUserTrait("on_first_guild", "yes");
-        if (GameManager.Instance is { goToTrainingRoom: true }) BeginRoutine(PrepareGuides());
+        if (GameManager.Instance is not { goToTrainingRoom: true }) return;
+        TrainingRoomContent.PrepareGuidesReading();
+        BeginRoutine(PrepareSteps());
     }
 
     /// <summary>
-    /// The fight is still loading in the frame after the scene's first: the guides' first read is made ready then,
-    /// rather than in the frame that builds the room, unless that frame has come already.
+    /// The fight is still loading in the scene's first frame and the one after: the guides' first read is made ready in
+    /// the one, their steps' in the other, rather than in the frame that builds the room, unless that frame has come.
     /// </summary>
-    private IEnumerator PrepareGuides()
+    private IEnumerator PrepareSteps()
     {
         yield return Wait.NextFrame;
-        if (_canvasGroup is null) TrainingRoomContent.PrepareReading();
+        if (_canvasGroup is null) TrainingRoomContent.PrepareStepsReading();
     }
 
     /// <summary>The guide list gets one cell per guide, and its choice switches the guide.</summary>

@@ -40,7 +40,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     public EditTeamManager.SortType sortType = EditTeamManager.SortType.All;
 
     /// <summary>The list's entries, in the order the last mode arranged them: each a character and its mode's record.</summary>
-    private readonly List<Entry> entries = new();
+    private List<Entry> entries = new();
 
     /// <summary>The entries the list shows, in order: those the mode lets through. The list has a card place for each.</summary>
     private readonly List<Entry> shown = new();
@@ -280,23 +280,21 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             KeptSortOf(mode).Sort(keys, order);
             sorted.Clear();
             foreach (var key in keys) sorted.Add(entries[key.Index]);
-            entries.Clear();
-            entries.AddRange(sorted);
+            // The sorted list becomes the entries; the old one is the next sort's room.
+            (entries, sorted) = (sorted, entries);
         }
         shown.Clear();
-        foreach (var entry in entries)
-            if (mode switch
-                {
-                    EditTeamManager.SortType.Leader => entry.Leader,
-                    EditTeamManager.SortType.Fav => entry.Favourite,
-                    _ => true,
-                })
-                shown.Add(entry);
+        if (mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav)
+        {
+            foreach (var entry in entries)
+                if (mode == EditTeamManager.SortType.Leader ? entry.Leader : entry.Favourite) shown.Add(entry);
+        }
+        else shown.AddRange(entries);
         ShowEntries();
     }
 
     private SortKey[] keys = [];
-    private readonly List<Entry> sorted = new();
+    private List<Entry> sorted = new();
 
     /// <summary>The entries' figures read again when the roster may have changed since they were read; else they stand.</summary>
     private void UpdateFigures()

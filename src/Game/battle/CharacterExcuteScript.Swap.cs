@@ -22,6 +22,8 @@ public partial class CharacterExcuteScript
     // The fall's and the dissolve's pause: a wait is a fixed value, made once.
     private static readonly WaitInstruction DeadPause = Wait.Seconds(0.5f);
 
+    private readonly List<EffectHelper> rivalEffects = new(4);
+
     private static readonly RunSlot<float> processTeam1 = new();
     private static readonly RunSlot<float> processTeam2 = new();
 
@@ -161,9 +163,14 @@ public partial class CharacterExcuteScript
         }
         yield return DeadPause;
 
-        // The list of effects is made only when the rival has one to end.
+        // The rival's effects are gathered only when it has one to end, into a list the executor keeps: the fall
+        // ends in the middle of the fight's last steps.
         if (fighter.Opponent is { Live: true } opponent && opponent.Node.ScriptBelow<EffectHelper>(includeInactive: true) is not null)
-            foreach (var effect in opponent.Node.ScriptsBelow<EffectHelper>(includeInactive: true)) effect.Destroy();
+        {
+            opponent.Node.ScriptsBelow(rivalEffects, includeInactive: true);
+            foreach (var effect in rivalEffects) effect.Destroy();
+            rivalEffects.Clear();
+        }
         if (ControlsScriptHelper.Of(fighter.Opponent) is { IsAllAlliesDead: true }) yield break;
         CharacterController?.PlayDeadEffect();
         yield return DeadPause;

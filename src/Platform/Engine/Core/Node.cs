@@ -545,6 +545,18 @@ public sealed class Node : EngineObject
         return list;
     }
 
+    /// <summary>
+    /// The scripts of the kind on this node and below it, in pre-order, put in <paramref name="into"/> in place of
+    /// what it held: a caller that asks in the middle of play keeps one list and makes none.
+    /// </summary>
+    public void ScriptsBelow<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Ensure();
+        into.Clear();
+        CollectBelow(this, includeInactive, into);
+    }
+
     internal static void CollectBelow<T>(Node node, bool includeInactive, List<T> into) where T : class
     {
         if (node.destroyed || (!includeInactive && !node.activeInTree)) return;

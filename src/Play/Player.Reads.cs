@@ -52,6 +52,10 @@ public sealed partial class Player
         return (widget.Script<UiLabel>() ?? widget.FindChild("Text")?.Script<UiLabel>())?.Text;
     }
 
+    /// <summary>The text a label shows on the screen; null when the label is gone, hidden or empty.</summary>
+    public static string? Shown(UiLabel? label) =>
+        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
+
     /// <summary>The text shown at a path or by name (see <see cref="Find"/>); null when nothing is shown there.</summary>
     public string? Text(string nameOrPath) => Find(nameOrPath) is { } widget ? Text(widget) : null;
 

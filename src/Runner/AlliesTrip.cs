@@ -2,6 +2,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using static Zorvane3D.Play.Player;
 using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
@@ -281,9 +282,6 @@ internal sealed class AlliesTrip : ITrip
             ("ESP", info.textESPValue, info.textESPMore) };
         return string.Join(" ", stats.Select(static s => s.Item1 + " " + Shown(s.Item2) + " " + Shown(s.Item3)));
     }
-
-    private static string? Shown(UiLabel? label) =>
-        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
 
     private void Print(string what) => steps.Print(what);
 }

@@ -2,6 +2,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using static Zorvane3D.Play.Player;
 using SlotGoldVault = Kavelin.Zorvane3D.UI.SlotGoldVault;
 using Zorvane3D.Play;
 
@@ -263,10 +264,6 @@ internal sealed class ShopTrip : ITrip
             _ => (Shown(slot.nameTxt) ?? pack.name) + " for " + (Shown(slot.currentPrice) ?? "?") + " " + CurrencyName(pack) + " " + left,
         };
     }
-
-    /// <summary>The text a label shows, or null when it is gone, hidden or empty.</summary>
-    private static string? Shown(UiLabel? label) =>
-        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
 
     private void Print(string what) => steps.Print(what);
 }

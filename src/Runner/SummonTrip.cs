@@ -4,6 +4,7 @@ using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI;
 using Kavelin.Zorvane3D.UI.AlliesSummon;
 using Platform.Engine;
+using static Zorvane3D.Play.Player;
 using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
@@ -252,10 +253,6 @@ internal sealed class SummonTrip : ITrip
 
     private static bool Usable(DataItem.ItemData? item) =>
         item is { Type: ItemInfoPopUp.UsableType, Quantity: > 0 } && item.Group is ItemInfoPopUp.ChestGroup or ItemInfoPopUp.AllyPhoneGroup;
-
-    /// <summary>The text a label shows, or null when it is gone, hidden or empty.</summary>
-    private static string? Shown(UiLabel? label) =>
-        label is { Live: true } && label.Node.ActiveInTree && label.ShownText.Length > 0 ? label.ShownText : null;
 
     private void Print(string what) => steps.Print(what);
 

@@ -137,6 +137,22 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         Assert.Contains(lines, static l => l.Contains("] tutorial entry: ", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The entry tutorial's fighter at its last star on a new player's store: a stronger fighter reaches the tutorial's
+    /// last skill at another moment of the fight, with a block let go while it was still refused.
+    /// </summary>
+    [Fact]
+    public void A_new_store_with_the_tutorial_fighter_at_its_last_star_plays_its_session_to_the_end()
+    {
+        var settings = new MemorySettings();
+        settings.WriteInt("CharacterData_012_Star", 7);
+
+        var (lines, warnings) = Route(settings, "a new store with Red Tiger at 7 stars");
+
+        Assert.Contains(lines, static l => l.Contains("] tutorial entry: played", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, static w => w.Contains("CharacterData_012_Star", StringComparison.Ordinal));
+    }
+
     private (List<string> Lines, Dictionary<string, string> Store, List<string> Warnings) Play(Start start, string key, object value)
     {
         var settings = start == Start.Played ? played.Copy() : new MemorySettings();

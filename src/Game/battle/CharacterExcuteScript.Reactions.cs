@@ -156,6 +156,16 @@ public partial class CharacterExcuteScript
         return FixedStep + PlayerParryWindow;
     }
 
+    /// <summary>
+    /// The block button let go: a block refused while the fighter was busy, held to start once the fighter is free,
+    /// is dropped, since with the buttons nothing would end it afterwards; then the block ends when one is on.
+    /// </summary>
+    public void ControlReleaseBlock()
+    {
+        if (conditionRemindControl is { } held && held.Equals(HeldRequests[(int)Held.Block].Test)) ClearRemindControl();
+        ControlEndBlock();
+    }
+
     /// <summary>Ends the block when one is on.</summary>
     public void ControlEndBlock()
     {

@@ -23,6 +23,9 @@ public interface IControlCharacter
 
     void ControlEndBlock();
 
+    /// <summary>The block button let go: the block ends, and a block refused while the fighter was busy never starts.</summary>
+    void ControlReleaseBlock();
+
     void ControlSkill1();
 
     void ControlSkill2();

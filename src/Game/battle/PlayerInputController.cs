@@ -292,7 +292,7 @@ public class PlayerInputController : ControlCharacter
     {
         if (iControlCharacter is not { } fighter) return;
         tryBLock = false;
-        fighter.ControlEndBlock();
+        fighter.ControlReleaseBlock();
     }
 
     /// <summary>Heavy button pressed: the charge runs every frame until the button is released.</summary>

@@ -148,6 +148,24 @@ public sealed class CharacterExcuteScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_block_refused_mid_attack_starts_when_the_step_ends_unless_it_was_let_go(bool letGo, bool blocks)
+    {
+        rig.E1.ControlNormalAttack();
+        rig.Host.Step();
+        rig.E1.ControlStartBlock();
+        Assert.NotNull(rig.E1.CurrentRemindControl);
+        if (letGo) rig.E1.ControlReleaseBlock();
+
+        rig.F1.EndMove();
+        rig.Host.Step(2);
+
+        Assert.Equal(blocks, rig.F1.Blocking);
+        Assert.Null(rig.E1.CurrentRemindControl);
+    }
+
+    [Theory]
     [InlineData("attack", 0.26, true)]
     [InlineData("attack", 0.36, false)]
     [InlineData("forward", 0.46, true)]

@@ -191,6 +191,7 @@ public sealed class PlayerGestureTests : IDisposable
         public void ControlHeavelyAttack() => Add("HeavelyAttack");
         public void ControlStartBlock() => Add("StartBlock");
         public void ControlEndBlock() => Add("EndBlock");
+        public void ControlReleaseBlock() => Add("ReleaseBlock");
         public void ControlSkill1() => Add("Skill1");
         public void ControlSkill2() => Add("Skill2");
         public void ControlSkill3() => Add("Skill3");

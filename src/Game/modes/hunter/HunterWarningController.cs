@@ -6,7 +6,7 @@ namespace Kavelin.Zorvane3D.UI;
 /// <summary>
 /// The home scene's watcher of boss hunts: once a second it lets the calendar hunts raise their warnings and opens
 /// the warning screen while one is pending whose boss is on. Nothing is raised before the "break_level" tutorial is played, nor over
-/// a popup, the summon results, a chest being opened or the tutorial's dialogue.
+/// a popup, the summon results, a chest being opened or the tutorial's dialogue, nor before the first screen "Home" was asked for is open.
 /// </summary>
 public class HunterWarningController : Script
 {
@@ -69,12 +69,15 @@ public class HunterWarningController : Script
     }
 
     /// <summary>
-    /// No rating prompt, popup of "Home", summon results, chest opening or tutorial dialogue is showing, so a warning
-    /// may take the screen.
+    /// No rating prompt, popup of "Home", summon results, chest opening or tutorial dialogue is showing, and "Home" is
+    /// not still opening the first screen it was asked for, so a warning may take the screen.
     /// </summary>
     public static bool NoOtherUIIsVisible()
     {
         if (RateUsPopup.Current is { IsActive: true }) return false;
+        // A warning switched in first would refuse that screen's switch, and the first screen, never opened, would
+        // keep every later screen from setting up its top bar.
+        if (GameManager.Instance?.TypeFirstScene is not null) return false;
         var ui = UIManager.Instance;
         if (ui?.Node.FindChild(PopupsGroupName) is { } popups)
             for (int i = 0; i < popups.ChildCount; i++)

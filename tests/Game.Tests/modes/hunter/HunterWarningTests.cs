@@ -310,6 +310,36 @@ public sealed class HunterWarningTests : IDisposable
         Assert.Same(hunt, ui.CurrentScene);
     }
 
+    /// <summary>
+    /// "Home" loaded anew to open the story map (a lost fight's map exit) while a warning is pending: the map opens
+    /// first and sets up its top bar, then the warning comes over it and goes back to it, and the next screen sets
+    /// up its own top bar.
+    /// </summary>
+    [Fact]
+    public void A_warning_pending_when_home_opens_a_first_screen_waits_for_that_screen()
+    {
+        Boot(Morning);
+        game.Host.RunFor(1.1f);
+        ClockAt(InWindow);
+        Warn("MHT01");
+
+        GameManager.Instance!.TypeFirstScene = typeof(StoryGUIManager);
+        game.Load(GameScenes.Home);
+        ui = UIManager.Instance!;
+        game.Host.RunFor(1.8f);
+
+        Assert.Null(GameManager.Instance.TypeFirstScene);
+        var screen = Warning();
+        Assert.Same(ui.GetScene(typeof(StoryGUIManager)), screen.backScene);
+        game.Host.RunFor(2f);
+        Finger.Tap(game.Host, screen.listUIWarning.Single().btnClose!);
+        game.UntilScreen<StoryGUIManager>();
+        game.Open<FightManager>();
+        game.Host.RunFor(0.5f);
+
+        Assert.True(ui.topBarManager!.buttonHome!.Node.ActiveInTree);
+    }
+
     [Fact]
     public void The_entrance_moves_each_part_at_its_step()
     {

@@ -32,13 +32,20 @@ internal sealed class AlliesTrip : ITrip
         [
             new("the way to the allies", "the home screen or the story map", () =>
             {
-                steps.Until("the home screen or the story map", () => Player.Settled<HomeManager>() || Player.Settled<StoryGUIManager>() || Player.Settled<AlliesCollectionManager>());
-                if (Player.Screen is AlliesCollectionManager) return true;
-                var bar = UIManager.Instance!.topBarManager!;
-                // The home screen lays the quick menu out open; elsewhere its button opens it.
-                if (!bar.IsDropdownQuickMenuOn) steps.Press("the top bar's quick-menu button", () => bar.Node, "ButtonQuickMenu");
-                steps.Press("the quick menu's allies button", () => bar.Node, "ButtonAllies");
-                return true;
+                while (true)
+                {
+                    steps.Until("the home screen or the story map", () => Player.Settled<HomeManager>() || Player.Settled<StoryGUIManager>() || Player.Settled<AlliesCollectionManager>());
+                    if (Player.Screen is AlliesCollectionManager) return true;
+                    var bar = UIManager.Instance!.topBarManager!;
+                    // The home screen lays the quick menu out open; elsewhere its button opens it.
+                    if (!bar.IsDropdownQuickMenuOn) steps.Press("the top bar's quick-menu button", () => bar.Node, "ButtonQuickMenu");
+                    steps.Press("the quick menu's allies button", () => bar.Node, "ButtonAllies");
+                    // A screen switching in just before (a boss warning) refuses the press; back on the screen under it,
+                    // the player goes the way again.
+                    long pressed = Player.Host.Time.FrameNumber;
+                    steps.Until("the allies collection", () => Player.Settled<AlliesCollectionManager>() ||
+                        Player.Host.Time.FrameNumber - pressed > RepressFrames && (Player.Settled<HomeManager>() || Player.Settled<StoryGUIManager>()));
+                }
             }),
             new("the allies button", "the allies collection", () =>
             {

@@ -69,7 +69,7 @@ public sealed class HuntRouteTests : IDisposable
             "Ashwind is K.O. by Red Tiger's combo",
             "result: the player wins; winner: team 1 (Red Tiger)",
             "after-battle screen: hunt victory panel",
-            "hunt victory: rewards +1 Bronze Chest, +1500 Gold",
+            "hunt victory: rewards +1500 Gold, +60 Gem",
             "scene: Home",
             "back on the FightManager screen",
         ]);

@@ -7,8 +7,9 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default session's look at the team editor, on the main-story screen with the team panel open, played as a
 /// player would: the team panel's edit-team button opens the editor, whose grid (the cards it shows, in order) and
-/// sort buttons (each with the transparency that marks the active sort) are printed; the top bar's back button then
-/// closes it, and the look ends with the team panel shown again. Each wait looks once after every frame the route plays
+/// sort buttons (each with the transparency that marks the active sort) are printed; each owned card the grid shows
+/// is dragged into a free slot of team 1 (<see cref="TeamFill"/>); the top bar's back button then closes it, and the
+/// look ends with the team panel shown again, its team printed. Each wait looks once after every frame the route plays
 /// (<see cref="Steps.EachFrame"/>) and is bounded by its step; a screen without a team panel or editor gives the
 /// session up.
 /// </summary>
@@ -47,7 +48,6 @@ internal sealed class EditorLook
             return !gone();
         }
 
-        bool printed = false;
         return Each((_, team, _) =>
         {
             if (!team.Node.ActiveInTree || UIObject.IsEffectAppearing || steps.Pressable(team.Node, "ButtonEditTeam", out _) is not { } edit)
@@ -64,12 +64,11 @@ internal sealed class EditorLook
                 steps.Wait("the edit-team button", "the team editor");
                 return false;
             }
-            if (!printed)
-            {
-                printed = true;
-                steps.Print("team editor: " + Grid(editor));
-                steps.Print("sort buttons: " + Sorts(editor));
-            }
+            steps.Print("team editor: " + Grid(editor));
+            steps.Print("sort buttons: " + Sorts(editor));
+            return true;
+        }) && Fill(screen, gone) && Each((_, _, _) =>
+        {
             if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out _) is not { } back)
             {
                 steps.Wait("the team editor", "the top bar's back button");
@@ -84,9 +83,24 @@ internal sealed class EditorLook
                 steps.Wait("the back button", "the team editor to close");
                 return false;
             }
-            steps.Print("team editor closed, the team panel " + (team.Node.ActiveInTree ? "shown" : "gone"));
+            steps.Print("team editor closed, the team panel " + (team.Node.ActiveInTree ? "shown" : "gone") + ": team 1 " + Team(team) +
+                        ", power " + (team.teamPower?.Text ?? "?"));
             return Next();
         });
+    }
+
+    /// <summary>Team 1's free slots filled by the player's drags, in the frames after the editor was read.</summary>
+    private bool Fill(Func<StoryGUIManager?> screen, Func<bool> gone)
+    {
+        TeamFill.Play(steps, () => screen());
+        return !gone();
+    }
+
+    /// <summary>The team panel's members by their shown names, or "(empty)".</summary>
+    private static string Team(TeamCombatManager team)
+    {
+        var members = team.characterChooses.Where(static s => s.CharacterData is not null).Select(static s => s.CharacterData!.Name).ToList();
+        return members.Count == 0 ? "(empty)" : string.Join(", ", members);
     }
 
     private bool Next()

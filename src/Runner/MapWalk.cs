@@ -42,7 +42,20 @@ internal sealed class MapWalk
 
         /// <summary>After a lost fight: the lost level reopened by the map.</summary>
         AfterLoss,
+
+        /// <summary>
+        /// After a won fight, on to the next: the walk to the next level, its dialogue, its level information, the
+        /// team panel and the fight button.
+        /// </summary>
+        ToNextFight,
     }
+
+    /// <summary>
+    /// Frames the map stands quiet before the player does what the game has left to the player there: claim the
+    /// stage's chest, or choose the next stage in the selector when the stage shown is finished. The game claims a
+    /// clear reward and announces a new stage itself a moment after the map shows.
+    /// </summary>
+    public const int QuietFrames = 60;
 
     private readonly Steps steps;
     private readonly Purpose purpose;
@@ -59,6 +72,8 @@ internal sealed class MapWalk
     private bool questionPressed;
     private bool informationShown;
     private bool teamShown;
+    private int quietFrames;
+    private bool chestPressed;
     // How the wait just ended: the walk is over, or the player looks at the map again.
     private bool over;
     private bool again;
@@ -79,6 +94,12 @@ internal sealed class MapWalk
 
     private Player Player => steps.Player;
 
+    /// <summary>The walk ends on the fight button.</summary>
+    private bool ToAFight => purpose is Purpose.ToFight or Purpose.ToNextFight;
+
+    /// <summary>The walk goes from a level just won to the next.</summary>
+    private bool AfterAWin => purpose is Purpose.AfterWin or Purpose.ToNextFight;
+
     /// <summary>
     /// Walks the map until the fight button is pressed, or the level information closed, or nothing follows;
     /// <paramref name="now"/> looks at the map first in the frame the step is in.
@@ -90,7 +111,7 @@ internal sealed class MapWalk
             Each(OnMap, now);
             now = false;
             if (over) return;
-            if (purpose == Purpose.AfterWin)
+            if (AfterAWin)
             {
                 Each(_ => Walking());
                 Each(Dialogue);
@@ -98,7 +119,7 @@ internal sealed class MapWalk
             Each(Opening);
             if (Again()) continue;
             if (over) return;
-            if (purpose != Purpose.ToFight)
+            if (!ToAFight)
             {
                 Each(Closing);
                 return;
@@ -133,6 +154,7 @@ internal sealed class MapWalk
     {
         if (screen.GetCurrentMap() is not { initDone: true } map || UIObject.IsEffectAppearing || Busy())
         {
+            quietFrames = 0;
             Wait("the story map", "its map");
             return false;
         }
@@ -142,7 +164,8 @@ internal sealed class MapWalk
             Print("story map: " + Describe(screen));
         }
         if (purpose == Purpose.AfterLoss) return Next();
-        if (purpose == Purpose.AfterWin && screen.StoryData?.CurrentStage is { } stage)
+        if (ToAFight && LeftToThePlayer(screen)) return false;
+        if (AfterAWin && screen.StoryData?.CurrentStage is { } stage)
         {
             // A cleared stage's reward is claimed by the map a moment after it shows, in chests that close by themselves.
             if (stage.IsHaveCompleteReward)
@@ -170,6 +193,61 @@ internal sealed class MapWalk
         tapped = node;
         framesWithoutInformation = 0;
         return Next();
+    }
+
+    /// <summary>
+    /// What the game leaves to the player on a quiet map before a level is tapped: the stage's chest when it shows a
+    /// reward waiting, pressed once; on a finished stage (its progress full), the next stage the selector offers.
+    /// True while the player is at it or waits to be sure the game does nothing by itself.
+    /// </summary>
+    private bool LeftToThePlayer(StoryGUIManager screen)
+    {
+        bool chestDue = !chestPressed && screen.notiChest is { ActiveInTree: true };
+        bool finished = screen.mapProgress is { Fill: >= 1f };
+        if (!chestDue && !finished) return false;
+        if (++quietFrames < QuietFrames)
+        {
+            Wait("the story map", "the game's own claim or unlock");
+            return true;
+        }
+        if (chestDue && steps.Pressable(screen.Node, "ButtonChapterReward", out _) is { } chest)
+        {
+            chestPressed = true;
+            quietFrames = 0;
+            Print("map: the stage's chest shows a reward waiting; pressing it");
+            Player.Tap(chest);
+            return true;
+        }
+        if (finished && NextStage(screen) is { } next)
+        {
+            quietFrames = 0;
+            screenShown = false;
+            Print("map: " + Text(screen.stageName) + " is finished; choosing stage " + Text(next.textNum) + " in the stage selector");
+            Player.Tap(next.button!.Node);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The stage after the one shown that the selector offers: its button open (no padlock) and pressable now; null
+    /// when there is none (the chapter's last stage, the next one still locked).
+    /// </summary>
+    private StageSelectionButton? NextStage(StoryGUIManager screen)
+    {
+        if (screen.stageGui is not { Node.ActiveInTree: true } selector) return null;
+        var buttons = Player.Cards<StageSelectionButton>(selector.Node);
+        int current = -1;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].effectChosen is { Node.ActiveInTree: true }) current = i;
+        if (current < 0) return null;
+        for (int i = current + 1; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            if (button.iconLock is { ActiveInTree: true }) return null;
+            if (button.button is { } press && Player.CanPress(press.Node)) return button;
+        }
+        return null;
     }
 
     /// <summary>A question over the map is answered "NO"; the level information, once it shows, is read.</summary>
@@ -201,7 +279,7 @@ internal sealed class MapWalk
             {
                 switch (purpose)
                 {
-                    case Purpose.ToFight:
+                    case Purpose.ToFight or Purpose.ToNextFight:
                         // The same step goes on: taps that open nothing stay within its bound.
                         Print("map: " + (tapped is null ? "the tap" : NameOf(tapped)) + " opened no level information; looking at the map again");
                         screenShown = false;
@@ -223,7 +301,7 @@ internal sealed class MapWalk
             if (purpose == Purpose.AfterLoss && panel.LevelData is { } lost) Print("map: the lost level " + lost.LevelConfig.Name + " reopened by itself");
             Print("level information: " + Describe(panel));
         }
-        if (purpose == Purpose.ToFight)
+        if (ToAFight)
         {
             if (steps.Pressable(panel.Node, "ButtonEditTeam", out var covered) is not { } edit)
             {

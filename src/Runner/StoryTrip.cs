@@ -44,6 +44,12 @@ internal sealed class StoryTrip : ITrip
     /// <summary>Frames of fighting after which a fight without a winner is given up.</summary>
     public const int MaxFightFrames = 60 * 60 * 60;
 
+    /// <summary>
+    /// Story fights a session: after a win the player fights on along the map, the next level after each, up to this
+    /// many, and stops at a loss.
+    /// </summary>
+    public const int MaxFights = 3;
+
     /// <summary>Frames any wait of the trip may take for what it needs (a scene, a screen, a button nothing covers).</summary>
     public const int MaxStageFrames = Zorvane3D.Runner.Steps.Bound;
 
@@ -84,13 +90,17 @@ internal sealed class StoryTrip : ITrip
                 return true;
             }),
             new("the fight button", "the fight-mode menu", ToMenu),
-            new("the main-story button", "the story map", ToFight),
+            new("the main-story button", "the story map", () =>
+            {
+                ToFight(MapWalk.Purpose.ToFight);
+                return true;
+            }),
             new("the story map", "the battle scene", () =>
             {
                 PlayFight();
                 return true;
             }),
-            new("the way back", "the story map or the home screen", Back),
+            new("the way back", "the story map or the home screen", FightOn),
         ];
     }
 
@@ -201,16 +211,23 @@ internal sealed class StoryTrip : ITrip
         return true;
     }
 
-    /// <summary>The story map walked to the fight button, which the player has pressed; the fight the team panel starts is printed.</summary>
-    private bool ToFight()
+    /// <summary>
+    /// The story map walked to the fight button, which the player has pressed: from the map as the main-story button
+    /// opens it, or on from the level just won, in the frame the map came back in. The fight the team panel starts
+    /// is printed.
+    /// </summary>
+    private void ToFight(MapWalk.Purpose purpose)
     {
-        mapWalk = new MapWalk(MapWalk.Purpose.ToFight, steps, () =>
-        {
-            if (Player.Showing<StoryGUIManager>() is { } map) return map;
-            Wait("the main-story button", "the story map");
-            return null;
-        });
-        mapWalk.Play();
+        var fought = mapWalk?.FightLevel;
+        mapWalk = purpose == MapWalk.Purpose.ToFight
+            ? new MapWalk(purpose, steps, () =>
+            {
+                if (Player.Showing<StoryGUIManager>() is { } map) return map;
+                Wait("the main-story button", "the story map");
+                return null;
+            })
+            : new MapWalk(purpose, steps, OnTheMap, fought);
+        mapWalk.Play(now: purpose != MapWalk.Purpose.ToFight);
         var screen = (StoryGUIManager)UIManager.Instance!.CurrentScene!;
         var story = screen.StoryData!;
         var level = mapWalk.FightLevel ?? story.GetCurrentLevelData();
@@ -218,7 +235,44 @@ internal sealed class StoryTrip : ITrip
             steps.GiveUp("the story fight cannot start: " + reason);
         Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
-        return true;
+    }
+
+    /// <summary>The map screen as the walk after a fight wants it: shown, whatever fades on it.</summary>
+    private StoryGUIManager? OnTheMap()
+    {
+        if (UIManager.Instance?.CurrentScene is StoryGUIManager screen) return screen;
+        Wait("the story map", "the map screen");
+        return null;
+    }
+
+    /// <summary>
+    /// Back from the fight, the player fights on after a win, up to <see cref="MaxFights"/> fights: on the map to
+    /// the next level, or, after a stage's last level, from the home screen the game comes back to, by the fight
+    /// button and the main-story button again. After the last fight, or a loss, the walk after the fight and a
+    /// look at the map end the trip.
+    /// </summary>
+    private bool FightOn()
+    {
+        for (int fights = 1; ; fights++)
+        {
+            bool onMap = Back();
+            if (!won || fights >= MaxFights)
+            {
+                if (onMap) LookAround();
+                steps.SceneReady = null;
+                return true;
+            }
+            Print("story: on to fight " + Num.Text(fights + 1) + " of up to " + Num.Text(MaxFights) + " this session");
+            if (onMap) ToFight(MapWalk.Purpose.ToNextFight);
+            else
+            {
+                waitingInHome = true;
+                while (InHome()) PlayFight();
+                ToMenu();
+                ToFight(MapWalk.Purpose.ToFight);
+            }
+            PlayFight();
+        }
     }
 
     /// <summary>
@@ -258,8 +312,8 @@ internal sealed class StoryTrip : ITrip
     }
 
     /// <summary>
-    /// Back in "Home" after the fight: on the story map, the walk after the fight and a moment's look; or, after a
-    /// stage's last level, on the home screen the game comes back to.
+    /// Back in "Home" after the fight: on the story map (true), or, after a stage's last level, on the home screen
+    /// the game comes back to (false).
     /// </summary>
     private bool Back()
     {
@@ -284,19 +338,17 @@ internal sealed class StoryTrip : ITrip
             Wait("the way back", "the story map or the home screen");
             return false;
         }, now: true);
-        if (homeShown) return true;
-        var walk = new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, steps, () =>
-        {
-            if (UIManager.Instance?.CurrentScene is StoryGUIManager screen) return screen;
-            Wait("the story map", "the map screen");
-            return null;
-        }, mapWalk?.FightLevel);
+        return mapShown;
+    }
+
+    /// <summary>The walk after the last fight, to the next level or the lost one reopened, and a moment's look at the map.</summary>
+    private void LookAround()
+    {
+        var walk = new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, steps, OnTheMap, mapWalk?.FightLevel);
         walk.Play(now: true);
         // The player looks at the map a moment, as on arriving in "Home", before going on.
         int frames = 0;
         steps.EachFrame(() => ++frames >= FramesInHome);
-        steps.SceneReady = null;
-        return true;
     }
 
     /// <summary>

@@ -279,24 +279,8 @@ internal sealed class TeamMapTrip : ITrip
     /// <summary>Each owned card of the editor's grid in turn is dragged onto the first empty slot of team 1.</summary>
     private bool DragCards()
     {
-        steps.Until("the team editor", () => Screen is { editTeamManager.Node.ActiveInTree: true } && Player.Still);
-        while (true)
-        {
-            var screen = Screen!;
-            var card = screen.editTeamManager?.containerCard?.ScriptsBelow<CharacterSellectInfo>(includeInactive: false)
-                .FirstOrDefault(c => c.CharacterData is { IsUnlocked: true });
-            var slot = screen.teamCombatManager?.characterChooses.FirstOrDefault(s => s.CharacterData is null);
-            if (card is null || slot is null)
-            {
-                Print("team editor: " + (card is null ? "no card left" : "no slot left"));
-                return true;
-            }
-            steps.Until("a card nothing covers", () => Player.CanPress(card.Node) && Player.Still);
-            Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
-            Player.Drag(card.Node, slot.Node);
-            // A drop the editor did not take is tried again, the step's bound over all of them.
-            Player.Until("the card to land on " + slot.Node.Name, () => slot.CharacterData is not null && Player.Still, SettleFrames);
-        }
+        TeamFill.Play(steps, () => Screen);
+        return true;
     }
 
     /// <summary>

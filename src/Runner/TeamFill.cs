@@ -1,0 +1,38 @@
+using Kavelin.Zorvane3D.UI;
+
+namespace Zorvane3D.Runner;
+
+/// <summary>
+/// Team 1 filled in an open team editor as a player fills it: each owned card the grid shows in turn is dragged onto
+/// the first empty slot of the team panel, until no card or no slot is left. A team member's card hides itself, so
+/// the grid offers only characters not yet in the team.
+/// </summary>
+internal static class TeamFill
+{
+    /// <summary>Frames a dropped card may take to land in its slot before the drag is tried again.</summary>
+    public const int LandFrames = 40;
+
+    /// <summary>Plays the drags on <paramref name="screen"/>'s editor, within the current step's bound.</summary>
+    public static void Play(Steps steps, Func<StageMapScreen?> screen)
+    {
+        var player = steps.Player;
+        while (true)
+        {
+            StageMapScreen? shown = null;
+            steps.Until("the team editor", () => (shown = screen()) is { editTeamManager.Node.ActiveInTree: true } && player.Still);
+            var card = shown!.editTeamManager?.containerCard?.ScriptsBelow<CharacterSellectInfo>(includeInactive: false)
+                .FirstOrDefault(c => c.CharacterData is { IsUnlocked: true });
+            var slot = shown.teamCombatManager?.characterChooses.FirstOrDefault(s => s.CharacterData is null);
+            if (card is null || slot is null)
+            {
+                steps.Print("team editor: " + (card is null ? "no card left" : "no slot left"));
+                return;
+            }
+            steps.Until("a card nothing covers", () => player.CanPress(card.Node) && player.Still);
+            steps.Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
+            player.Drag(card.Node, slot.Node);
+            // A drop the editor did not take is tried again, the step's bound over all of them.
+            player.Until("the card to land on " + slot.Node.Name, () => slot.CharacterData is not null && player.Still, LandFrames);
+        }
+    }
+}

@@ -322,6 +322,13 @@ internal sealed class FightWatch
             return;
         }
         if (float.IsNaN(dealt)) dealt = lost;
+        // Life the defender lost since the last blow beyond what this one deals went to something else (a burn's
+        // tick), which the HUD shows as a number of its own: it is told as a loss of its own.
+        if (lost > dealt + 0.5f)
+        {
+            Note(NameOf(defender) + " loses " + Whole(lost - dealt) + " life");
+            lost = dealt;
+        }
         // A blow takes less life than it deals when the defender had less left (or could not go down).
         if (lost < dealt - 0.5f) pair.LifeDiffers = true;
         float shown = Shown(dealt);

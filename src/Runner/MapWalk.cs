@@ -73,6 +73,7 @@ internal sealed class MapWalk
     private bool informationShown;
     private bool teamShown;
     private int quietFrames;
+    private string stageShown = "";
     private bool chestPressed;
     // How the wait just ended: the walk is over, or the player looks at the map again.
     private bool over;
@@ -158,9 +159,12 @@ internal sealed class MapWalk
             Wait("the story map", "its map");
             return false;
         }
-        if (!screenShown)
+        // A stage the map changes to (the unlock scene's, the selector's) is read anew.
+        if (!screenShown || Text(screen.stageName) != stageShown)
         {
+            if (Text(screen.stageName) != stageShown) chestPressed = false;
             screenShown = true;
+            stageShown = Text(screen.stageName);
             Print("story map: " + Describe(screen));
         }
         if (purpose == Purpose.AfterLoss) return Next();
@@ -173,7 +177,7 @@ internal sealed class MapWalk
                 Wait("the story map", "its stage reward");
                 return false;
             }
-            if (fought is { IsLastLevel: true } last)
+            if (purpose == Purpose.AfterWin && fought is { IsLastLevel: true } last)
             {
                 Print("map: " + last.LevelConfig.Name + " was the stage's last level, no level follows");
                 return Next(ends: true);

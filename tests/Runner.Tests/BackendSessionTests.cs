@@ -134,7 +134,7 @@ public sealed class BackendSessionTests : IDisposable
         Assert.Contains(lines, l => l.EndsWith("] tutorial entry: Kestrel: Welcome to Zorvane! I am Kestrel, and I will show you around.", StringComparison.Ordinal));
         // The import rebuilt the data model before either battle read it: the enemies come in by their names.
         Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger vs Ironhide", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger vs Glimmer", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("] teams in: Red Tiger, Kestrel vs Glimmer", StringComparison.Ordinal));
         Assert.StartsWith("session ended in Home after ", lines[^1], StringComparison.Ordinal);
     }
 }

@@ -64,7 +64,8 @@ public sealed class EditorLookTests : IDisposable
         [
             "team editor: (empty)",
             "sort buttons: All 1, Leader 0.3, Rarity 0.3, Power 0.3, Fav 0.3",
-            "team editor closed, the team panel shown",
+            "team editor: no card left",
+            "team editor closed, the team panel shown: team 1 " + Team(screen) + ", power " + screen.teamCombatManager!.teamPower!.Text,
         ], lines);
         Assert.False(screen.editTeamManager!.Node.ActiveInTree);
     }
@@ -82,4 +83,56 @@ public sealed class EditorLookTests : IDisposable
 
         Assert.StartsWith("team editor: " + owned.Id + " " + owned.Name + " (", lines[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Owned_characters_are_dragged_into_the_free_slots_and_the_team_is_stored_with_them()
+    {
+        var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
+        var owned = roster.Where(c => c.Id != "012" && !c.HideInPlayerCollection).Take(2).ToList();
+        foreach (var c in owned) c.IsUnlocked = true;
+        var screen = OpenTeamPanel();
+        var before = Team(screen);
+        var steps = new Steps(host, lines.Add);
+
+        Assert.True(Look(screen, new EditorLook(steps), steps));
+
+        Assert.Contains(lines, l => l.StartsWith("team editor: dragging " + owned[0].Name + " onto ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("team editor: dragging " + owned[1].Name + " onto ", StringComparison.Ordinal));
+        Assert.Contains("team editor: no card left", lines);
+        var stored = screen.StoryData!.StoryBattleData.CharacterDatasTeam1.Where(c => c is not null).Select(c => c!.Name).ToList();
+        Assert.Equal(before.Split(", ").Concat(owned.Select(c => c.Name)).Order(), stored.Order());
+        Assert.Equal("team editor closed, the team panel shown: team 1 " + string.Join(", ", stored), lines[^1].Split(", power")[0]);
+    }
+
+    [Fact]
+    public void A_full_team_takes_no_card()
+    {
+        var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
+        foreach (var c in roster.Where(c => !c.HideInPlayerCollection)) c.IsUnlocked = true;
+        var screen = OpenTeamPanel();
+        var steps = new Steps(host, lines.Add);
+
+        Assert.True(Look(screen, new EditorLook(steps), steps));
+
+        int slots = screen.teamCombatManager!.characterChooses.Length;
+        Assert.Equal(slots, screen.StoryData!.StoryBattleData.CharacterDatasTeam1.Count(c => c is not null));
+        Assert.Contains("team editor: no slot left", lines);
+    }
+
+    [Fact]
+    public void An_editor_that_does_not_open_gives_the_session_up_naming_its_wait()
+    {
+        var screen = OpenTeamPanel();
+        screen.editTeamManager!.Node.Active = false;
+        screen.teamCombatManager!.buttonEditTeam!.Node.Active = false;
+        var steps = new Steps(host, lines.Add);
+
+        var stop = Assert.Throws<SessionStop>(() => Look(screen, new EditorLook(steps), steps));
+
+        Assert.Equal("the team panel waited 600 frames for its edit-team button", stop.Message);
+        Assert.Empty(lines);
+    }
+
+    private static string Team(StoryGUIManager screen) =>
+        string.Join(", ", screen.teamCombatManager!.characterChooses.Where(s => s.CharacterData is not null).Select(s => s.CharacterData!.Name));
 }

@@ -5,8 +5,9 @@ using Xunit;
 namespace Zorvane3D.Runner.Tests;
 
 /// <summary>
-/// The fight's exchange lines against the HUD line told after each: the damage a line gives one defender is the sum
-/// of the numbers the HUD showed over it (blocks included, heals not), also for the hits of the first fight's
+/// The fight's exchange lines against the HUD line told after each: the damage a line gives one defender, with the
+/// life a burn took of it beside, is the sum of the numbers the HUD showed over it (blocks included, heals not), also
+/// for the hits of the first fight's
 /// tutorial, which holds the route while the player lands them, and for a skill cinematic's hits, of which the HUD
 /// shows one number a clock tick and none on the hit that knocks a fighter out.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed partial class ExchangeHudTests
 
     [GeneratedRegex(@"\d+ (?:hits?|blocked) for (\d+)")]
     private static partial Regex Dealt();
+
+    [GeneratedRegex(@"^(.+?) loses (\d+) life$")]
+    private static partial Regex Burnt();
 
     [Theory]
     [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)", "Red Tiger → Ironhide: 2 hits for 85 (167 life taken)")]
@@ -35,10 +39,14 @@ public sealed partial class ExchangeHudTests
         {
             if (lines[i].StartsWith("cinematic: ", StringComparison.Ordinal)) cinematic = lines[i].EndsWith(" plays", StringComparison.Ordinal);
             if (!lines[i].Contains(" | life ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("hud: ", StringComparison.Ordinal)) continue;
-            foreach (var part in lines[i][..lines[i].IndexOf(" | life ", StringComparison.Ordinal)].Split("; "))
+            var parts = lines[i][..lines[i].IndexOf(" | life ", StringComparison.Ordinal)].Split("; ");
+            foreach (var part in parts)
             {
                 if (Pair().Match(part) is not { Success: true } pair) continue;
                 int dealt = Dealt().Matches(pair.Groups[3].Value).Sum(static m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                // The HUD shows a burn's loss of life over the fighter as it shows a hit.
+                dealt += parts.Select(static p => Burnt().Match(p)).Where(b => b.Success && b.Groups[1].Value == pair.Groups[2].Value)
+                    .Sum(static b => int.Parse(b.Groups[2].Value, CultureInfo.InvariantCulture));
                 // More numbers than a line shows are only counted.
                 if (Shown(lines[i + 1], pair.Groups[2].Value) is not (>= 0 and var shown)) continue;
                 Assert.True(dealt == shown, lines[i] + " beside " + lines[i + 1]);

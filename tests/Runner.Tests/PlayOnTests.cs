@@ -17,12 +17,14 @@ public sealed class PlayOnTests : IDisposable
     }
 
     /// <summary>
-    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight and
-    /// Harbour_L4 and walks to Harbour_L5; the second day wins Harbour_L5 and walks on; the third day wins the first
-    /// stage's last level, Harbour_L6, follows the game home and goes on; the fourth day's map opens on the finished
-    /// stage, whose chest and unlock scene take the first tap, looks again on the second stage and fights Market_L2.
-    /// From the second day on the training room opens in free mode: the player chooses the guide after the running
-    /// one from the list, plays it to its well-done alert and leaves.
+    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight, then
+    /// three story fights in a row, each from the map after the win before it: Harbour_L4, Harbour_L5 and the first
+    /// stage's last level, Harbour_L6, after which the game comes home and the session goes on to its road. The second
+    /// day's map opens on the finished stage, whose chest the map claims and whose unlock scene moves it on to the
+    /// second stage, where Market_L2 is won and Market_L3, the next, lost: the session fights no more and goes on. The
+    /// third day fights Market_L3 again, with the ally the second day's summon brought dragged into team 1. From the
+    /// second day on the training room opens in free mode: the player chooses the guide after the running one from the
+    /// list, plays it to its well-done alert and leaves.
     /// </summary>
     [Fact]
     public void Four_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
@@ -36,12 +38,34 @@ public sealed class PlayOnTests : IDisposable
         AssertEnded(second);
         AssertEnded(third);
         AssertEnded(fourth);
-        RunLoopTests.AssertInOrder(Lines(first.Output), ["battle: Harbour_L4 (Red Tiger vs Glimmer)", "result: the player wins; winner: team 1 (Red Tiger)", "training: guided run done"]);
+        RunLoopTests.AssertInOrder(Lines(first.Output),
+        [
+            "battle: Harbour_L4 (Red Tiger, Kestrel vs Glimmer)",
+            "saved: level Harbour_L4 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 67% of its levels won",
+            "story: on to fight 2 of up to 3 this session",
+            "map: tapping Harbour_L5",
+            "battle: Harbour_L5 (Red Tiger, Kestrel vs Glimmer, Stonejaw)",
+            "saved: level Harbour_L5 won, +400 Gold, +15 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
+            "story: on to fight 3 of up to 3 this session",
+            "map: tapping Harbour_L6",
+            "saved: level Harbour_L6 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 100% of its levels won",
+            "back on the home screen, not the story map",
+            "training: guided run done",
+        ]);
+        // Three fights from the map, and no fourth.
+        Assert.Equal(3, Lines(first.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
         RunLoopTests.AssertInOrder(Lines(second.Output),
         [
-            "map: tapping Harbour_L5",
-            "saved: level Harbour_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
-            "map: tapping Harbour_L6",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 11/15, team power 1.046",
+            "popup: ChestOpenPopup \"Clear Stage\" \"1\" \"30\"",
+            "popup: StageUnlockPopup \"Stage Unlocked\" \"2\"",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
+            "map: tapping Market_L2",
+            "saved: level Market_L2 won, +400 Gold, +15 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
+            "story: on to fight 2 of up to 3 this session",
+            "map: tapping Market_L3",
+            "saved: level Market_L3 lost; stage Market progress 33% of its levels won",
+            "map: the lost level Market_L3 reopened by itself",
             "training: free mode",
             "training: guides Basic attack (on), Block, Heavy attack, Move, Parry, Skill; choosing Block",
             "training: Hold the left side to block",
@@ -49,21 +73,13 @@ public sealed class PlayOnTests : IDisposable
             "training: pressing Leave",
             "training: back on \"Home\"",
         ]);
+        Assert.DoesNotContain(Lines(second.Output), static l => l.StartsWith("story: on to fight 3", StringComparison.Ordinal));
         RunLoopTests.AssertInOrder(Lines(third.Output),
         [
-            "map: tapping Harbour_L6",
-            "saved: level Harbour_L6 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 100% of its levels won",
-            "back on the home screen, not the story map",
-            "back on the home screen",
+            "team editor: dragging Ironhide onto CharacterChoose2",
+            "battle: Market_L3 (Red Tiger, Kestrel, Ironhide vs Ironhide, Moonfang, Ashwind)",
         ]);
-        RunLoopTests.AssertInOrder(Lines(fourth.Output),
-        [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 618",
-            "map: Harbour_L3 opened no level information; looking at the map again",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 618",
-            "map: tapping Market_L2",
-            "saved: level Market_L2 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
-        ]);
+        RunLoopTests.AssertInOrder(Lines(fourth.Output), ["map: tapping Market_L3", "battle: Market_L3 (Red Tiger, Kestrel, Ironhide vs Ironhide, Moonfang, Ashwind)"]);
     }
 
     /// <summary>

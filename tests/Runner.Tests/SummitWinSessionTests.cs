@@ -5,10 +5,11 @@ using Xunit;
 namespace Zorvane3D.Runner.Tests;
 
 /// <summary>
-/// The default session for a player at the main story's last level (the summit's fifth, chapter 2, the three levels
-/// before it won along its path) with a fighter trained to its cap: the fight is won, the victory panel's rate prompt
-/// is answered "later" before its confirm button is pressed, the map claims the cleared stage's reward in its chests,
-/// no next level is walked to, and the session goes on to the roster and ends in "Home".
+/// The default session for a player at the summit's last level (its fifth, chapter 2, the three levels before it won
+/// along its path) with a fighter trained to its cap: the fight is won, the victory panel's rate prompt is answered
+/// "later" before its confirm button is pressed, the map claims the cleared stage's reward in its chests and the
+/// unlock scene moves it on to the next stage, where the player fights on, and the session goes on to the roster and
+/// ends in "Home".
 /// </summary>
 public sealed class SummitWinSessionTests : IDisposable
 {
@@ -42,7 +43,7 @@ public sealed class SummitWinSessionTests : IDisposable
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
     [Fact]
-    public void Winning_the_last_level_answers_the_rate_prompt_and_leaves_the_cleared_stage_for_the_roster()
+    public void Winning_the_last_level_answers_the_rate_prompt_and_fights_on_in_the_stage_the_unlock_scene_opens()
     {
         ComeToTheSummitsLastLevel();
 
@@ -61,11 +62,16 @@ public sealed class SummitWinSessionTests : IDisposable
             "rate prompt: \"Enjoying the game?\" \"Please rate us in the store!\" \"Rate\" \"Later\", pressing Later",
             "victory panel: pressing Confirm",
             "back on the story map",
+            "story: on to fight 2 of up to 3 this session",
             "popup: ChestOpenPopup \"Clear Stage\" \"2\" \"30\"",
-            "map: Summit_L5 was the stage's last level, no level follows",
+            "popup: StageUnlockPopup \"Stage Unlocked\" \"3\"",
+            "story map: STAGE 3 CANYON, progress 0%, stars 0/9, team power 1.194",
+            "map: tapping Canyon_L2",
+            "battle: Canyon_L2 (Red Tiger vs Sidewinder, Moonfang)",
             "allies: Allies: 1/7",
             "back on the home screen",
         ]);
-        Assert.DoesNotContain(lines, l => l.StartsWith("map: the avatar walks", StringComparison.Ordinal));
+        // The cleared stage's levels are not tapped again.
+        Assert.Single(lines, static l => l.StartsWith("map: tapping Summit_", StringComparison.Ordinal));
     }
 }

@@ -62,6 +62,24 @@ public sealed class StageRewardAndRevealTests : IDisposable
     }
 
     [Fact]
+    public void The_chest_reveals_its_items_by_their_own_appear_state_without_a_warning()
+    {
+        var ui = BootToHome();
+        var map = game.Show<StoryGUIManager>(effect: false);
+        Story.CurrentStage.IsHaveCompleteReward = true;
+        var log = new CaptureSink();
+        game.Host.Logs.AddSink(log);
+
+        ui.GetStageReward(false, map);
+        game.Host.RunUntil(static () => !ChestOpenPopup.isOpeningChest, 2000);
+
+        var shown = ui.chestOpenPopUp!.itemReceiveInfos.Where(static s => s.Node.Active && s.ItemData is not null).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, static s => Assert.Equal("Appear", s.animator!.StateName()));
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_stage_with_nothing_pending_shows_no_chest_and_keeps_the_map()
     {
         var ui = BootToHome();

@@ -196,6 +196,10 @@ public class ChestOpenPopup : UIObject
         slot.group = node.AddScript<UiGroup>();
         slot.group.Alpha = 0f;
         slot.animator = node.AddScript<AnimGraph>();
+        // The slot's own appear state, which a revealed item enters.
+        var appear = new AnimGraphAsset();
+        appear.States.Add(new AnimGraphAsset.State { Name = "Appear" });
+        slot.animator.Graph = appear;
         var moving = UiRect.NewNode("Container", node);
         slot.container = moving.Script<UiRect>();
         slot.imageIcon = UiPlacement.Box("Icon", moving, 0f, 15f, 110f, 110f).AddScript<UiPicture>();

@@ -225,7 +225,6 @@ internal sealed class MapWalk
         if (finished && NextStage(screen) is { } next)
         {
             quietFrames = 0;
-            screenShown = false;
             Print("map: " + Text(screen.stageName) + " is finished; choosing stage " + Text(next.textNum) + " in the stage selector");
             Player.Tap(next.button!.Node);
             return true;

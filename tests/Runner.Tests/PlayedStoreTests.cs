@@ -9,7 +9,7 @@ namespace Zorvane3D.Runner.Tests;
 /// <summary>
 /// Stores a daily player's own sessions leave, played into on one folder from Monday 21 December 2026, each met by the
 /// default session that comes next on it, which ends "session ended", exit 0: a store whose last fight, at
-/// Market_L2, was lost, met inside the weekday hunt's noon window once the hunts are announced; a store past
+/// Market_L3, was lost, met inside the weekday hunt's noon window once the hunts are announced; a store past
 /// Market_L4, in the second chapter's Temple; a store holding a rental that runs, started by the game itself.
 /// </summary>
 public sealed class PlayedStoreTests : IDisposable
@@ -51,27 +51,28 @@ public sealed class PlayedStoreTests : IDisposable
     }
 
     [Fact]
-    public void After_a_lost_fight_at_Market_L2_inside_the_hunt_window_the_warning_is_closed_and_the_level_fought_again()
+    public void After_a_lost_fight_at_Market_L3_inside_the_hunt_window_the_warning_is_closed_and_the_level_fought_again()
     {
-        // The first stage over three sessions of the first day.
+        // The first stage's last three levels in the first morning's three fights.
         ulong seed = 100;
-        for (int i = 0; i < 3; i++) Session(folder, seed++, Monday + Times[i]);
-        // The next morning's first fight is Market_L2: a player who loses it has the store this test wants. The
-        // fight's course follows the seed, so the morning is played on copies until one loses.
+        Session(folder, seed++, Monday + Times[0]);
+        // Noon fights on from Market_L2 until a fight is lost: a player who loses at Market_L3 has the store this
+        // test wants. The fights' course follows the seed, so noon is played on copies until one loses there; its
+        // session plays the tutorial that opens the hunts.
         bool lost = false;
         for (int attempt = 0; attempt < 8 && !lost; attempt++, seed++)
         {
             CopyStore();
-            var morning = Session(copy, seed, Monday.AddDays(1) + Times[0]);
-            lost = LastSaved(morning) is { } saved && saved.StartsWith("saved: level Market_L2 lost", StringComparison.Ordinal);
+            var noon = Session(copy, seed, Monday + Times[1]);
+            lost = LastSaved(noon) is { } saved && saved.StartsWith("saved: level Market_L3 lost", StringComparison.Ordinal);
         }
-        Assert.True(lost, "no morning of eight lost its fight at Market_L2");
+        Assert.True(lost, "no noon of eight lost its last fight at Market_L3");
 
-        // Noon on Tuesday, inside the weekday hunt's window; the morning played the tutorial that opens the hunts.
-        var noon = Session(copy, seed, Monday.AddDays(1) + Times[1]);
+        // Noon on Tuesday, inside the weekday hunt's window again.
+        var next = Session(copy, seed, Monday.AddDays(1) + Times[1]);
 
-        Assert.Contains(noon, static l => l.StartsWith("boss warning: ", StringComparison.Ordinal) && l.EndsWith(" left, closed", StringComparison.Ordinal));
-        Assert.Contains(noon, static l => l.StartsWith("battle: Market_L2 ", StringComparison.Ordinal));
+        Assert.Contains(next, static l => l.StartsWith("boss warning: ", StringComparison.Ordinal) && l.EndsWith(" left, closed", StringComparison.Ordinal));
+        Assert.Contains(next, static l => l.StartsWith("battle: Market_L3 ", StringComparison.Ordinal));
     }
 
     [Fact]

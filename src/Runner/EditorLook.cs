@@ -92,7 +92,7 @@ internal sealed class EditorLook
     /// <summary>Team 1's free slots filled by the player's drags, in the frames after the editor was read.</summary>
     private bool Fill(Func<StoryGUIManager?> screen, Func<bool> gone)
     {
-        TeamFill.Play(steps, () => screen());
+        steps.As("the team editor", () => TeamFill.Play(steps, () => screen()));
         return !gone();
     }
 

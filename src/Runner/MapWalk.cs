@@ -222,18 +222,23 @@ internal sealed class MapWalk
             Player.Tap(chest);
             return true;
         }
-        if (finished && NextStage(screen) is { } next)
+        if (finished && NextStage(screen) is { button: { } press } next)
         {
+            if (Player.Reach(press.Node, out _) is { Done: false } refused)
+            {
+                Wait("the story map", "the stage selector's stage " + Text(next.textNum) + (refused.Cover is { } over ? " (covered by " + over.Path + ")" : ""));
+                return true;
+            }
             quietFrames = 0;
             Print("map: " + Text(screen.stageName) + " is finished; choosing stage " + Text(next.textNum) + " in the stage selector");
-            Player.Tap(next.button!.Node);
+            Player.Tap(press.Node);
             return true;
         }
         return false;
     }
 
     /// <summary>
-    /// The stage after the one shown that the selector offers: its button open (no padlock) and pressable now; null
+    /// The stage after the one shown that the selector offers: the next button, when it is open (no padlock); null
     /// when there is none (the chapter's last stage, the next one still locked).
     /// </summary>
     private StageSelectionButton? NextStage(StoryGUIManager screen)
@@ -243,14 +248,9 @@ internal sealed class MapWalk
         int current = -1;
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].effectChosen is { Node.ActiveInTree: true }) current = i;
-        if (current < 0) return null;
-        for (int i = current + 1; i < buttons.Count; i++)
-        {
-            var button = buttons[i];
-            if (button.iconLock is { ActiveInTree: true }) return null;
-            if (button.button is { } press && Player.CanPress(press.Node)) return button;
-        }
-        return null;
+        if (current < 0 || current + 1 >= buttons.Count) return null;
+        var next = buttons[current + 1];
+        return next.iconLock is { ActiveInTree: true } ? null : next;
     }
 
     /// <summary>A question over the map is answered "NO"; the level information, once it shows, is read.</summary>

@@ -189,6 +189,28 @@ internal sealed class Steps
         if (Followed is null && named is { } now) (step, what, cover) = now;
     }
 
+    /// <summary>
+    /// Plays step code of a step under a name of its own (<paramref name="name"/>), which its waits give in a failure;
+    /// the step's name again afterwards.
+    /// </summary>
+    public void As(string name, Action play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        var kept = named;
+        string keptStep = step;
+        named = (name, what, cover);
+        step = name;
+        try
+        {
+            play();
+        }
+        finally
+        {
+            named = kept;
+            step = kept?.Step ?? keptStep;
+        }
+    }
+
     /// <summary>Renames what the current step waits for, and what covers it.</summary>
     private void Name(string waitingFor, string covered = "")
     {

@@ -133,6 +133,37 @@ public sealed class EditorLookTests : IDisposable
         Assert.Empty(lines);
     }
 
+    /// <summary>Lays a cover over the whole of "Home" in the first frame the team editor shows.</summary>
+    private sealed class CoverOnceTheEditorShows : Script
+    {
+        public EditTeamManager? Editor;
+        private bool laid;
+
+        protected override void OnFrame()
+        {
+            if (laid || Editor is not { Node.ActiveInTree: true }) return;
+            laid = true;
+            var cover = UiRect.NewNode("Withheld", Scenes.FindNode(GameScenes.Home)!.FindChild("Canvas")!);
+            cover.Script<UiRect>()!.Stretch();
+            cover.AddScript<UiPicture>().HitTarget = true;
+        }
+    }
+
+    [Fact]
+    public void An_owned_card_that_cannot_be_dragged_ends_the_session_naming_the_team_editor()
+    {
+        var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
+        roster.First(c => c.Id != "012" && !c.HideInPlayerCollection).IsUnlocked = true;
+        var screen = OpenTeamPanel();
+        Scenes.FindNode(GameScenes.Home)!.AddScript<CoverOnceTheEditorShows>().Editor = screen.editTeamManager;
+        var steps = new Steps(host, lines.Add);
+
+        var stop = Assert.Throws<SessionStop>(() => Look(screen, new EditorLook(steps), steps));
+
+        Assert.Equal("the team editor waited " + Num.Text(Steps.Bound) + " frames for a card nothing covers", stop.Message);
+        Assert.DoesNotContain(lines, static l => l.StartsWith("team editor: dragging", StringComparison.Ordinal));
+    }
+
     private static string Team(StoryGUIManager screen) =>
         string.Join(", ", screen.teamCombatManager!.characterChooses.Where(s => s.CharacterData is not null).Select(s => s.CharacterData!.Name));
 }

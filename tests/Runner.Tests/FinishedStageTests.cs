@@ -23,21 +23,27 @@ public sealed class FinishedStageTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>The first day, the store made as this test wants it, and the next day's session's lines.</summary>
-    private List<string> NextDayOnTheFinishedStage(bool fullRewardWaits)
+    /// <summary>The first day, and the store it left made as this test wants it.</summary>
+    private void FinishTheFirstStage(bool fullRewardWaits)
     {
         var (code, output, errors) = PlayOnTests.Play(folder, 11, "2026-12-21T08:00:00Z");
         Assert.True(code == ExitCodes.Done, errors);
         Assert.Contains("saved: level Harbour_L6 won", output, StringComparison.Ordinal);
-        using (var settings = new FileSettings(Path.Combine(folder, SettingsLocation.FileName)))
-        {
-            settings.Remove(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_COMPLETE_REWARD);
-            if (fullRewardWaits) settings.WriteString(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, "");
-            else settings.Remove(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD);
-            settings.Remove(Market + DataStory.StageData.KEY_SAVE_IS_NEW);
-            settings.Flush();
-        }
-        (code, output, errors) = PlayOnTests.Play(folder, 12, "2026-12-22T08:00:00Z");
+        using var settings = new FileSettings(StoreFile);
+        settings.Remove(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_COMPLETE_REWARD);
+        if (fullRewardWaits) settings.WriteString(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, "");
+        else settings.Remove(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD);
+        settings.Remove(Market + DataStory.StageData.KEY_SAVE_IS_NEW);
+        settings.Flush();
+    }
+
+    private string StoreFile => Path.Combine(folder, SettingsLocation.FileName);
+
+    /// <summary>The first day, the store made as this test wants it, and the next day's session's lines.</summary>
+    private List<string> NextDayOnTheFinishedStage(bool fullRewardWaits)
+    {
+        FinishTheFirstStage(fullRewardWaits);
+        var (code, output, errors) = PlayOnTests.Play(folder, 12, "2026-12-22T08:00:00Z");
         Assert.True(code == ExitCodes.Done, errors + " | " + output[^Math.Min(output.Length, 3000)..]);
         return PlayOnTests.Lines(output);
     }
@@ -58,6 +64,43 @@ public sealed class FinishedStageTests : IDisposable
         Assert.DoesNotContain(lines, static l => l.StartsWith("map: tapping Harbour_", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, static l => l.StartsWith("popup: StageUnlockPopup", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, static l => l.StartsWith("map: the stage's chest", StringComparison.Ordinal));
+    }
+
+    /// <summary>Keeps the selector's second stage button switched off from the first frame the story map is the current screen.</summary>
+    private sealed class WithholdTheSecondStage : Script
+    {
+        public bool Withheld;
+
+        protected override void OnFrame()
+        {
+            if (Kavelin.Zorvane3D.UI.UIManager.Instance?.CurrentScene is not Kavelin.Zorvane3D.UI.StoryGUIManager { stageGui: { } selector }
+                || selector.StageSelectionBtns.ElementAtOrDefault(1)?.button is not { } second) return;
+            second.Usable = false;
+            Withheld = true;
+        }
+    }
+
+    [Fact]
+    public void A_stage_selector_withheld_ends_the_session_naming_the_stage_the_player_waited_to_choose()
+    {
+        FinishTheFirstStage(fullRewardWaits: false);
+        using var settings = new FileSettings(StoreFile);
+        using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(new DateTime(2026, 12, 22, 8, 0, 0, DateTimeKind.Utc)), Random = new SeededRandom(12) });
+        host.MakeCurrent();
+        WithholdTheSecondStage? withholder = null;
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == Kavelin.Zorvane3D.GameScenes.Home) withholder = Scenes.FindNode(Kavelin.Zorvane3D.GameScenes.Home)!.AddScript<WithholdTheSecondStage>();
+        };
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
+
+        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
+        Assert.True(withholder?.Withheld);
+        Assert.Equal("session did not end: the story map waited 36000 frames for the stage selector's stage 2", errors.ToString().TrimEnd());
+        Assert.DoesNotContain("map: tapping Harbour_", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

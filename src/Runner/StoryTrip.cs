@@ -10,7 +10,7 @@ using Zorvane3D.Play;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// The default session's story fight, played as a player would: once "Home" is up with the data model built and the
+/// The default session's story fights, played as a player would: once "Home" is up with the data model built and the
 /// login finished, the home screen's fight button opens the fight-mode menu, whose modes and locks are printed, and
 /// its main-story button the story map, which the player goes through by taps alone (<see cref="MapWalk"/>): the
 /// tappable level, its level information, the team panel and its fight button, which enters the battle.
@@ -24,8 +24,10 @@ namespace Zorvane3D.Runner;
 /// after the fight, each item as it is revealed and the rate prompt when one is offered (answered "later" when it shows
 /// over the panel), and presses the confirm button back to the story map in "Home"; after a loss it prints the defeat
 /// panel's revive offers, presses neither, closes the offer and leaves by the exit row's map button for the same map.
-/// On the map again it walks to the next level after a win, or reads the lost level the map reopens after a loss, and
-/// closes its level information. A message popup over the button the player means to press (the sign-in's "saved") is
+/// After a win the player fights on, up to <see cref="MaxFights"/> fights a session: the map's next level, its
+/// information and team panel, and its fight; after a stage's last level from the home screen the game comes back to,
+/// by the fight and main-story buttons again. After the last fight the map walks to the next level, or reads the lost
+/// level the map reopens after a loss, and closes its level information. A message popup over the button the player means to press (the sign-in's "saved") is
 /// read and closed with its one button first, and a tutorial that has led the player on from the home screen before
 /// the fight is left by the top bar's home button. A fight a tutorial starts while the player waits in "Home" is
 /// fought and followed to its after-battle screen the same way; back in "Home" the trip starts over. A level the fight

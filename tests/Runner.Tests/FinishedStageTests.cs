@@ -26,7 +26,7 @@ public sealed class FinishedStageTests : IDisposable
     /// <summary>The first day, and the store it left made as this test wants it.</summary>
     private void FinishTheFirstStage(bool fullRewardWaits)
     {
-        var (code, output, errors) = PlayOnTests.Play(folder, 11, "2026-12-21T08:00:00Z");
+        var (code, output, errors) = PlayOnTests.Play(folder, 7, "2026-12-21T08:00:00Z");
         Assert.True(code == ExitCodes.Done, errors);
         Assert.Contains("saved: level Harbour_L6 won", output, StringComparison.Ordinal);
         using var settings = new FileSettings(StoreFile);

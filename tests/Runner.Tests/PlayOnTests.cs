@@ -17,14 +17,14 @@ public sealed class PlayOnTests : IDisposable
     }
 
     /// <summary>
-    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight, then
-    /// three story fights in a row, each from the map after the win before it: Harbour_L4, Harbour_L5 and the first
-    /// stage's last level, Harbour_L6, after which the game comes home and the session goes on to its road. The second
-    /// day's map opens on the finished stage, whose chest the map claims and whose unlock scene moves it on to the
-    /// second stage, where Market_L2 is won and Market_L3, the next, lost: the session fights no more and goes on. The
-    /// third day fights Market_L3 again, with the ally the second day's summon brought dragged into team 1. From the
-    /// second day on the training room opens in free mode: the player chooses the guide after the running one from the
-    /// list, plays it to its well-done alert and leaves.
+    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight, wins
+    /// Harbour_L4, fights on to Harbour_L5 from the map and loses it: the session fights no more and goes on. The
+    /// second day plays three story fights in a row: Harbour_L5, then the first stage's last level, Harbour_L6, after
+    /// which the game comes home and the player goes on by the fight and main-story buttons; the map opens on the
+    /// finished stage, whose chest the map claims and whose unlock scene moves it on to the second stage, where
+    /// Market_L2 is won. The third day loses Market_L3; the fourth fights it again with the ally a summon brought
+    /// dragged into team 1. From the second day on the training room opens in free mode: the player chooses the guide
+    /// after the running one from the list, plays it to its well-done alert and leaves.
     /// </summary>
     [Fact]
     public void Four_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
@@ -40,32 +40,32 @@ public sealed class PlayOnTests : IDisposable
         AssertEnded(fourth);
         RunLoopTests.AssertInOrder(Lines(first.Output),
         [
+            "team editor: dragging Kestrel onto CharacterChoose1",
             "battle: Harbour_L4 (Red Tiger, Kestrel vs Glimmer)",
             "saved: level Harbour_L4 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 67% of its levels won",
             "story: on to fight 2 of up to 3 this session",
             "map: tapping Harbour_L5",
-            "battle: Harbour_L5 (Red Tiger, Kestrel vs Glimmer, Stonejaw)",
-            "saved: level Harbour_L5 won, +400 Gold, +15 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
-            "story: on to fight 3 of up to 3 this session",
+            "saved: level Harbour_L5 lost; stage Harbour progress 67% of its levels won",
+            "map: the lost level Harbour_L5 reopened by itself",
+            "training: guided run done",
+        ]);
+        Assert.DoesNotContain(Lines(first.Output), static l => l.StartsWith("story: on to fight 3", StringComparison.Ordinal));
+        RunLoopTests.AssertInOrder(Lines(second.Output),
+        [
+            "map: tapping Harbour_L5",
+            "saved: level Harbour_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
+            "story: on to fight 2 of up to 3 this session",
             "map: tapping Harbour_L6",
             "saved: level Harbour_L6 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 100% of its levels won",
             "back on the home screen, not the story map",
-            "training: guided run done",
-        ]);
-        // Three fights from the map, and no fourth.
-        Assert.Equal(3, Lines(first.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
-        RunLoopTests.AssertInOrder(Lines(second.Output),
-        [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 11/15, team power 1.046",
+            "story: on to fight 3 of up to 3 this session",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.090",
             "popup: ChestOpenPopup \"Clear Stage\" \"1\" \"30\"",
             "popup: StageUnlockPopup \"Stage Unlocked\" \"2\"",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.090",
             "map: tapping Market_L2",
-            "saved: level Market_L2 won, +400 Gold, +15 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
-            "story: on to fight 2 of up to 3 this session",
+            "saved: level Market_L2 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
             "map: tapping Market_L3",
-            "saved: level Market_L3 lost; stage Market progress 33% of its levels won",
-            "map: the lost level Market_L3 reopened by itself",
             "training: free mode",
             "training: guides Basic attack (on), Block, Heavy attack, Move, Parry, Skill; choosing Block",
             "training: Hold the left side to block",
@@ -73,13 +73,18 @@ public sealed class PlayOnTests : IDisposable
             "training: pressing Leave",
             "training: back on \"Home\"",
         ]);
-        Assert.DoesNotContain(Lines(second.Output), static l => l.StartsWith("story: on to fight 3", StringComparison.Ordinal));
+        // Three fights from the map, and no fourth.
+        Assert.Equal(3, Lines(second.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
         RunLoopTests.AssertInOrder(Lines(third.Output),
         [
-            "team editor: dragging Ironhide onto CharacterChoose2",
-            "battle: Market_L3 (Red Tiger, Kestrel, Ironhide vs Ironhide, Moonfang, Ashwind)",
+            "battle: Market_L3 (Red Tiger, Kestrel vs Ironhide, Moonfang, Ashwind)",
+            "saved: level Market_L3 lost; stage Market progress 33% of its levels won",
         ]);
-        RunLoopTests.AssertInOrder(Lines(fourth.Output), ["map: tapping Market_L3", "battle: Market_L3 (Red Tiger, Kestrel, Ironhide vs Ironhide, Moonfang, Ashwind)"]);
+        RunLoopTests.AssertInOrder(Lines(fourth.Output),
+        [
+            "team editor: dragging Ashwind onto CharacterChoose2",
+            "battle: Market_L3 (Red Tiger, Kestrel, Ashwind vs Ironhide, Moonfang, Ashwind)",
+        ]);
     }
 
     /// <summary>

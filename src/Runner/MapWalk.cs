@@ -16,7 +16,10 @@ namespace Zorvane3D.Runner;
 /// level's dialogue is tapped through to its level information, which the top bar's back button closes; after a
 /// stage's last level the map's stage-reward chests are waited out and no level is tapped. After a lost fight the map
 /// reopens the lost level by itself (a question on the way answered "NO"), and its level information is closed the
-/// same way. The walk writes no game state: every step is a press of what the screen shows. Each wait looks at the
+/// same way. On the way to a fight the player lets a quiet map stand a moment, then presses the stage's chest when it
+/// shows a reward waiting, and leaves a finished stage by the stage selector for the next open stage; a level that
+/// opens no information (one the map wins itself) is tapped past. The walk writes no game state: every step is a
+/// press of what the screen shows. Each wait looks at the
 /// map once after every frame the route plays (<see cref="Steps.EachFrame"/>), once the map screen is there as the
 /// caller wants it.
 /// </summary>

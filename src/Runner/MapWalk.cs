@@ -60,6 +60,9 @@ internal sealed class MapWalk
     /// </summary>
     public const int QuietFrames = 60;
 
+    /// <summary>Frames of the map the player gives the avatar's walk to a tapped level, far longer than the longest path.</summary>
+    public const int WalkFrames = 60 * 20;
+
     private readonly Steps steps;
     private readonly Purpose purpose;
     private readonly DataStory.LevelData? fought;
@@ -76,6 +79,7 @@ internal sealed class MapWalk
     private bool informationShown;
     private bool teamShown;
     private int quietFrames;
+    private int walkFrames;
     private string stageShown = "";
     private bool chestPressed;
     // How the wait just ended: the walk is over, or the player looks at the map again.
@@ -429,6 +433,13 @@ internal sealed class MapWalk
         }
         if (walkingFrom.isTransitioning)
         {
+            // A screen that came up over the map mid-walk (a boss warning) can leave the avatar short of the level:
+            // the player looks for the level's information, and taps the level again when none opens.
+            if (++walkFrames >= WalkFrames)
+            {
+                Print("map: the avatar's walk to " + NameOf(walkingTo) + " did not end; looking for its level information");
+                return Next();
+            }
             Wait("the walk", "the avatar to arrive");
             return false;
         }

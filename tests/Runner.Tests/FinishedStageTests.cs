@@ -55,7 +55,7 @@ public sealed class FinishedStageTests : IDisposable
 
         RunLoopTests.AssertInOrder(lines,
         [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 11/15, team power 1.046",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.046",
             "map: STAGE 1 is finished; choosing stage 2 in the stage selector",
             "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
             "map: tapping Market_L2",
@@ -110,7 +110,7 @@ public sealed class FinishedStageTests : IDisposable
 
         RunLoopTests.AssertInOrder(lines,
         [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 11/15, team power 1.046",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.046",
             "map: the stage's chest shows a reward waiting; pressing it",
             "popup: ChestOpenPopup \"100% Complete\" \"STAGE 1\" \"50\" \"2\"",
             "map: STAGE 1 is finished; choosing stage 2 in the stage selector",

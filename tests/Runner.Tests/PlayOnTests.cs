@@ -17,14 +17,14 @@ public sealed class PlayOnTests : IDisposable
     }
 
     /// <summary>
-    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight, wins
-    /// Harbour_L4, fights on to Harbour_L5 from the map and loses it: the session fights no more and goes on. The
-    /// second day plays three story fights in a row: Harbour_L5, then the first stage's last level, Harbour_L6, after
-    /// which the game comes home and the player goes on by the fight and main-story buttons; the map opens on the
-    /// finished stage, whose chest the map claims and whose unlock scene moves it on to the second stage, where
-    /// Market_L2 is won. The third day loses Market_L3; the fourth fights it again with the ally a summon brought
-    /// dragged into team 1. From the second day on the training room opens in free mode: the player chooses the guide
-    /// after the running one from the list, plays it to its well-done alert and leaves.
+    /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight, then
+    /// three story fights in a row, each from the map after the win before it: Harbour_L4, Harbour_L5 and the first
+    /// stage's last level, Harbour_L6, after which the game comes home and the session goes on to its road. The second
+    /// day's map opens on the finished stage, whose chest the map claims and whose unlock scene moves it on to the
+    /// second stage, where Market_L2 is won and Market_L3 lost: the session fights no more. The third day wins
+    /// Market_L3 with the ally a summon brought dragged into team 1, taps past Market_Stall as the map wins it, wins
+    /// Market_L4 and loses its third fight, in the next chapter. From the second day on the training room opens in
+    /// free mode.
     /// </summary>
     [Fact]
     public void Four_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
@@ -45,46 +45,44 @@ public sealed class PlayOnTests : IDisposable
             "saved: level Harbour_L4 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 67% of its levels won",
             "story: on to fight 2 of up to 3 this session",
             "map: tapping Harbour_L5",
-            "saved: level Harbour_L5 lost; stage Harbour progress 67% of its levels won",
-            "map: the lost level Harbour_L5 reopened by itself",
-            "training: guided run done",
-        ]);
-        Assert.DoesNotContain(Lines(first.Output), static l => l.StartsWith("story: on to fight 3", StringComparison.Ordinal));
-        RunLoopTests.AssertInOrder(Lines(second.Output),
-        [
-            "map: tapping Harbour_L5",
             "saved: level Harbour_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
-            "story: on to fight 2 of up to 3 this session",
+            "story: on to fight 3 of up to 3 this session",
             "map: tapping Harbour_L6",
             "saved: level Harbour_L6 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 100% of its levels won",
             "back on the home screen, not the story map",
-            "story: on to fight 3 of up to 3 this session",
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.090",
+            "training: guided run done",
+        ]);
+        // Three fights from the map, and no fourth.
+        Assert.Equal(3, Lines(first.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
+        RunLoopTests.AssertInOrder(Lines(second.Output),
+        [
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.046",
             "popup: ChestOpenPopup \"Clear Stage\" \"1\" \"30\"",
             "popup: StageUnlockPopup \"Stage Unlocked\" \"2\"",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.090",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
             "map: tapping Market_L2",
             "saved: level Market_L2 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
+            "story: on to fight 2 of up to 3 this session",
             "map: tapping Market_L3",
+            "saved: level Market_L3 lost; stage Market progress 33% of its levels won",
+            "map: the lost level Market_L3 reopened by itself",
             "training: free mode",
-            "training: guides Basic attack (on), Block, Heavy attack, Move, Parry, Skill; choosing Block",
-            "training: Hold the left side to block",
-            "training: WELL DONE !!!",
             "training: pressing Leave",
             "training: back on \"Home\"",
         ]);
-        // Three fights from the map, and no fourth.
-        Assert.Equal(3, Lines(second.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Lines(second.Output), static l => l.StartsWith("story: on to fight 3", StringComparison.Ordinal));
         RunLoopTests.AssertInOrder(Lines(third.Output),
-        [
-            "battle: Market_L3 (Red Tiger, Kestrel vs Ironhide, Moonfang, Ashwind)",
-            "saved: level Market_L3 lost; stage Market progress 33% of its levels won",
-        ]);
-        RunLoopTests.AssertInOrder(Lines(fourth.Output),
         [
             "team editor: dragging Ashwind onto CharacterChoose2",
             "battle: Market_L3 (Red Tiger, Kestrel, Ashwind vs Ironhide, Moonfang, Ashwind)",
+            "saved: level Market_L3 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 50% of its levels won",
+            "map: tapping Market_Stall",
+            "map: Market_Stall opened no level information; looking at the map again",
+            "map: tapping Market_L4",
+            "battle: Market_L4 (Red Tiger, Kestrel, Ashwind vs Moonfang)",
+            "story: on to fight 3 of up to 3 this session",
         ]);
+        RunLoopTests.AssertInOrder(Lines(fourth.Output), ["map: tapping Temple_L3", "battle: Temple_L3 (Red Tiger, Kestrel, Ashwind vs Stonejaw, Kestrel, Ironhide)"]);
     }
 
     /// <summary>

@@ -90,6 +90,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         string? furthest = null;
         bool gate = false, valley = false, hunted = false;
         var lostInARow = new Dictionary<string, int>(StringComparer.Ordinal);
+        var everWon = new HashSet<string>(StringComparer.Ordinal);
         int mostLost = 0;
         string? lostMost = null;
         ulong seed = ulong.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out ulong given) ? given : 100;
@@ -118,8 +119,11 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                     {
                         if (Later(won.Groups[1].Value, furthest)) furthest = won.Groups[1].Value;
                         lostInARow.Remove(won.Groups[1].Value);
+                        everWon.Add(won.Groups[1].Value);
                     }
-                    if (Lost().Match(line) is { Success: true } lostFight)
+                    // A level already won stops nobody: once the story's end is won the player fights its last level
+                    // again, and those losses are not a wall in the player's way.
+                    if (Lost().Match(line) is { Success: true } lostFight && !everWon.Contains(lostFight.Groups[1].Value))
                     {
                         string level = lostFight.Groups[1].Value;
                         int times = lostInARow[level] = lostInARow.GetValueOrDefault(level) + 1;

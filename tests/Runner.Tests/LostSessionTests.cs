@@ -24,7 +24,7 @@ public sealed class LostSessionTests : IDisposable
 
     /// <summary>The summit's last level as its level information shows it before the fight and after the loss.</summary>
     private const string Information =
-        "level information: Summit_L5; enemies Stonejaw 1.036, Kestrel 1.002; power 2038; rewards x10 Gem (first time), x200 Gold (first time), "
+        "level information: Summit_L5; enemies Stonejaw 905, Kestrel 869; power 1774; rewards x10 Gem (first time), x200 Gold (first time), "
         + "x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]";
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
@@ -70,9 +70,9 @@ public sealed class LostSessionTests : IDisposable
             "summon result: Kestrel (new ally, 2 stars)",
             "item popup: Gold, Owned : 950 [OK]",
             "back on the home screen",
-            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 20, Daily Reset Free: 2; Skill Cubes 30 gem, 2 left; Potion Crate 500 gold, 3 left; Wood Stones 400 gold, 3 left; Water Stones 400 gold, 3 left; Water Crystal 25 gem, 1 left; Big Potion 20 gem, 2 left; Herb Tonics 200 gold, 3 left; Small Potion 250 gold, 1 left",
-            "confirm: Potion Crate, 500 gold, up to 1",
-            "received: Potion x3",
+            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 14, Daily Reset Free: 2; Fire Stones 400 gold, 3 left; Water Stones 400 gold, 3 left; Wood Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Small Potion 250 gold, 1 left; Skill Cubes 30 gem, 2 left; Herb Tonics 200 gold, 3 left; Big Potion 20 gem, 2 left",
+            "confirm: Fire Stones, 400 gold, up to 2",
+            "received: Fire Break Stone x3",
             "gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
             "received: Gold x100",
             "gold vault: free 0/1",

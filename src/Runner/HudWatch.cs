@@ -7,31 +7,22 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The battle HUD as a player follows it, read off its own widgets as they show: the "Ready" and "FIGHT"
 /// announcements, the floating numbers, combo counters and status words over the fighters
-/// (<see cref="HudFigures"/>), the K.O or Draw alert and the winner's alert. Once during the fight the player presses the HUD's
-/// pause button, reads each side's rows on the pause screen and presses resume, all through the engine's input; a
-/// pause screen that does not come, or will not go, ends the session after <see cref="StoryTrip.MaxStageFrames"/>.
-/// What it reads (<see cref="Observe"/>) is read every frame of the fight; the pause (<see cref="PlayPause"/>) is
-/// played in the frames the route plays. It also says what the round end saved (<see cref="Saved"/>).
+/// (<see cref="HudFigures"/>), the K.O or Draw alert and the winner's alert. What it reads (<see cref="Observe"/>) is
+/// read every frame of the fight. The pause (<see cref="Pause"/>) is step code: the HUD's pause button pressed, each
+/// side's rows read off the pause screen and its resume button pressed, all through the engine's input and within the
+/// step runner's bound. It also says what the round end saved (<see cref="Saved"/>).
 /// </summary>
 internal sealed class HudWatch
 {
     /// <summary>Frames of the fight before the player pauses it.</summary>
     public const int PauseAfterFrames = 600;
 
-    private enum Pause
-    {
-        Fighting,
-        Pressed,
-        Resuming,
-        Done,
-    }
+    /// <summary>The battle screen's pause button.</summary>
+    public const string PauseButtonName = "PauseButton";
 
     private readonly Action<string> print;
     private bool readyShown, fightShown, knockOutShown;
     private string alert = "";
-    private Pause pause;
-    private int frames;
-    private int waited;
 
     private readonly Platform.Fight.FightWorld? world;
     private readonly HudFigures figures = new();
@@ -101,12 +92,6 @@ internal sealed class HudWatch
         if (fight is not null) fight.ExchangeTold -= OnExchangeTold;
     }
 
-    /// <summary>Why the pause could not be played; null while nothing stands in its way.</summary>
-    public string? Failure { get; private set; }
-
-    /// <summary>True from the pause button's press until the fight runs again.</summary>
-    public bool Pausing => pause is Pause.Pressed or Pause.Resuming;
-
     /// <summary>Reads what the HUD shows after a frame: its announcements, figures and alerts. It presses nothing.</summary>
     public void Observe(bool fightOver)
     {
@@ -140,47 +125,41 @@ internal sealed class HudWatch
         print("hud: " + name);
     }
 
-    /// <summary>Plays the pause once during the fight; the pause button is pressed only with the finger off the screen.</summary>
-    public void PlayPause(bool fightOver, bool handFree)
+    /// <summary>
+    /// The pause, as step code of its own step ("the pause"): <paramref name="button"/>, the HUD's pause button that
+    /// takes a press now, is pressed; once the pause screen shows its rows, each side's are read and its resume button
+    /// pressed; the pause ends in the frame the fight runs again. <paramref name="tell"/> tells the fight's frame before
+    /// each look, so the pause's lines come after what the frame showed.
+    /// </summary>
+    public void Pause(Steps steps, Node button, Action tell)
     {
-        if (BattleUIManager.Instance is null) return;
-        var screen = ZV3BattleGUI.Instance;
-        switch (pause)
+        ArgumentNullException.ThrowIfNull(steps);
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(tell);
+        steps.As("the pause", () =>
         {
-            case Pause.Fighting:
-                if (fightOver || ++frames < PauseAfterFrames || !handFree) return;
-                if (!StoryTrip.CanPress(screen?.Node, "PauseButton", out var button))
-                {
-                    WaitFor("the pause button");
-                    return;
-                }
-                print("pause: pressed");
-                StoryTrip.Press(button);
-                Next(Pause.Pressed);
-                break;
-            case Pause.Pressed:
-                // The rows are laid a fixed step of real time after the screen opens.
-                if (screen?.PauseScreen is not ZV3PauseScreen open || open.statusShowplayer1?.cache.Count is null or 0 ||
-                    !StoryTrip.CanPress(open.Node, "ButtonResume", out var resume))
-                {
-                    WaitFor("the pause screen and its rows");
-                    return;
-                }
-                Rows("side 1", open.statusShowplayer1);
-                Rows("side 2", open.statusShowplayer2);
-                StoryTrip.Press(resume);
-                Next(Pause.Resuming);
-                break;
-            case Pause.Resuming:
-                if (screen is { pauseGameUI: true } || screen?.PauseScreen is not null)
-                {
-                    WaitFor("the fight to resume");
-                    return;
-                }
-                print("pause: resumed");
-                Next(Pause.Done);
-                break;
-        }
+            steps.Begin(waitingFor: "the pause screen and its rows");
+            print("pause: pressed");
+            steps.Player.Tap(button);
+            ZV3PauseScreen? open = null;
+            Node? resume = null;
+            // The rows are laid a fixed step of real time after the screen opens.
+            steps.Until("the pause screen and its rows", () =>
+            {
+                tell();
+                return (open = ZV3BattleGUI.Instance?.PauseScreen as ZV3PauseScreen) is { statusShowplayer1.cache.Count: > 0 } &&
+                       (resume = steps.Pressable(open.Node, "ButtonResume", out _)) is not null;
+            });
+            Rows("side 1", open!.statusShowplayer1);
+            Rows("side 2", open.statusShowplayer2);
+            steps.Player.Tap(resume!);
+            steps.Until("the fight to resume", () =>
+            {
+                tell();
+                return ZV3BattleGUI.Instance is not { pauseGameUI: true } && ZV3BattleGUI.Instance?.PauseScreen is null;
+            });
+            print("pause: resumed");
+        });
     }
 
     private void Rows(string side, PlayerStatusOnPause? panel)
@@ -189,27 +168,17 @@ internal sealed class HudWatch
         print("pause " + side + ": " + string.Join(", ", rows));
     }
 
-    private void Next(Pause next)
-    {
-        pause = next;
-        waited = 0;
-    }
-
-    private void WaitFor(string what)
-    {
-        if (++waited < StoryTrip.MaxStageFrames || Failure is not null) return;
-        Failure = "the pause waited " + Num.Text(StoryTrip.MaxStageFrames) + " frames for " + what;
-    }
-
     /// <summary>
-    /// What the round end saved of the current level, read in its own frame: the result it saved (a level that
-    /// counts as won from the start reads won whatever the fight, so the round end's own result says it), what the
-    /// store holds now beyond the frame before (the rewards), and the stage's progress as the story map will show it.
+    /// What the round end saved of the level it fought, read in its own frame: the level whose result it recorded
+    /// (the win that ends a chapter has moved the story's current level into the next chapter by then), the result it
+    /// saved (a level that counts as won from the start reads won whatever the fight, so the round end's own result
+    /// says it), what the store holds now beyond the frame before (the rewards), and the progress of that level's
+    /// stage as its stored levels give it, as the story map will show it.
     /// </summary>
     private static string SavedResult(DataStory story, bool won, List<string> gains)
     {
-        var level = story.GetCurrentLevelData();
-        var stage = story.CurrentStage;
+        var level = story.ResultLevel;
+        var stage = level.StageData;
         string outcome = "level " + level.LevelConfig.Name + (won ? " won" : " lost") + string.Concat(gains.Select(static g => ", " + g));
         return "saved: " + outcome + "; stage " + stage.Name + " progress " + Num.Text((int)MathF.Round(stage.GetProgress() * 100f)) + "% of its levels won";
     }

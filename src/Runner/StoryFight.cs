@@ -27,8 +27,9 @@ internal sealed class StoryFight
 
     /// <summary>
     /// Plays the fight, once after every frame the route plays, reading the fight's telling first so that the trip's
-    /// lines keep their order with it; <paramref name="now"/> looks at it first in the frame the step is in. Returns the after-battle screen, with
-    /// the fight's watches detached.
+    /// lines keep their order with it; <paramref name="now"/> looks at it first in the frame the step is in. Once
+    /// during the fight the player pauses it (<see cref="HudWatch.Pause"/>). Returns the after-battle screen, with the
+    /// fight's watches detached.
     /// </summary>
     public ZV3VersusModeAfterBattleScreen Play(bool now)
     {
@@ -38,78 +39,103 @@ internal sealed class StoryFight
         HudWatch? hudWatch = null;
         TouchPlayer? player = null;
         FightWorld? fightWorld = null;
-        bool hashShown = false;
-        int frames = 0;
-        ZV3VersusModeAfterBattleScreen? shown = null;
+        BattleManager? fighting = null;
         steps.EachFrame(() =>
         {
-            if (GameManager.Instance?.BattleManager is not { } battle || watch is null && !(battle.InitDone && FightWorld.Current is not null))
+            if (GameManager.Instance?.BattleManager is not { } battle || !(battle.InitDone && FightWorld.Current is not null))
             {
                 steps.Wait("the battle", "both teams to come in");
                 return false;
             }
-            if (watch is null && FightWorld.Current is { } world)
+            var world = FightWorld.Current!;
+            steps.Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
+            show = new ShowWatch(host, output);
+            var telling = FightTelling.For(host, output);
+            watch = telling.WatchOf(battle, world);
+            abilityWatch = new AbilityWatch(watch, battle, world);
+            player = new TouchPlayer(fightUnderWay: world.Phase >= FightPhase.Fighting);
+            hudWatch = new HudWatch(steps.Print, world, watch);
+            var (looks, abilities, hud, told) = (show, abilityWatch, hudWatch, watch);
+            telling.Add(() =>
             {
-                steps.Print("teams in: " + Names(battle.Team1) + " vs " + Names(battle.Team2));
-                show = new ShowWatch(host, output);
-                var telling = FightTelling.For(host, output);
-                watch = telling.WatchOf(battle, world);
-                abilityWatch = new AbilityWatch(watch, battle, world);
-                player = new TouchPlayer(fightUnderWay: world.Phase >= FightPhase.Fighting);
-                hudWatch = new HudWatch(steps.Print, world, watch);
-                var (looks, abilities, hud, told) = (show, abilityWatch, hudWatch, watch);
-                telling.Add(() =>
-                {
-                    looks.AfterFrame();
-                    abilities.AfterFrame();
-                    hud.Observe(told.Finished);
-                });
-                fightWorld = world;
-                // The fight has its own, longer bound; the waits after it theirs again.
-                steps.Begin("the story fight", "a winner", StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames);
-            }
-            if (watch is null || player is null || hudWatch is null) return false;
-            // The fight is told every frame, also those a tutorial holds the route in; here first in this frame.
-            FightTelling.For(host, output).Observe();
-            hudWatch.PlayPause(watch.Finished, player.HandFree);
-            if (hudWatch.Failure is { } paused)
+                looks.AfterFrame();
+                abilities.AfterFrame();
+                hud.Observe(told.Finished);
+            });
+            fightWorld = world;
+            fighting = battle;
+            return true;
+        }, now);
+
+        ZV3VersusModeAfterBattleScreen? shown = null;
+        steps.As("the story fight", () => shown = Fight(watch!, hudWatch!, player!, fighting!, fightWorld!));
+        abilityWatch?.Detach();
+        show?.Detach();
+        bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        steps.Print("after-battle screen: " + (won ? "victory panel" : "defeat panel"));
+        return shown!;
+    }
+
+    /// <summary>
+    /// The fight from both teams' coming in to the after-battle screen: the touch player's part each frame, the pause
+    /// once, and what the round end saved; the fight's and the HUD's watches detached at the end.
+    /// </summary>
+    private ZV3VersusModeAfterBattleScreen Fight(FightWatch watch, HudWatch hudWatch, TouchPlayer player, BattleManager battle, FightWorld world)
+    {
+        // The fight has its own, longer bound; the waits after it theirs again.
+        const int bound = StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames;
+        steps.Begin("the story fight", "a winner", bound);
+        int frames = 0;
+        int beforePause = 0;
+        bool paused = false;
+        Node? pauseButton = null;
+        while (true)
+        {
+            steps.EachFrame(() =>
             {
-                steps.Fail(paused);
-                return false;
-            }
-            if (watch.Finished && !hashShown && fightWorld is { } fought)
-            {
-                hashShown = true;
-                steps.Begin();
-                player.Release();
-                steps.Print(player.Summary());
-                steps.Print("fight state: " + BattleStateHash.Of(battle, fought).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) +
-                            " after " + Num.Text(fought.StepCount) + " steps");
-                if (hudWatch.Saved is { } saved) steps.Print(saved);
-            }
-            if (!watch.Finished)
-            {
-                if (hudWatch.Pausing) return false;
+                // The fight is told every frame, also those a tutorial holds the route in; here first in this frame.
+                Tell();
+                if (watch.Finished) return true;
+                // Once the fight has gone on a while, with the finger off the screen, the player pauses it.
+                if (!paused && ++beforePause >= HudWatch.PauseAfterFrames && player.HandFree &&
+                    (pauseButton = steps.Pressable(ZV3BattleGUI.Instance?.Node, HudWatch.PauseButtonName, out _)) is not null)
+                    return true;
                 player.AfterFrame(battle);
                 if (++frames >= StoryTrip.MaxFightFrames) steps.Fail("the story fight had no winner after " + Num.Text(StoryTrip.MaxFightFrames) + " frames");
                 return false;
-            }
+            }, now: true);
+            if (watch.Finished) break;
+            paused = true;
+            hudWatch.Pause(steps, pauseButton!, Tell);
+            steps.Begin("the story fight", "a winner", bound);
+        }
+
+        steps.Begin();
+        player.Release();
+        steps.Print(player.Summary());
+        steps.Print("fight state: " + BattleStateHash.Of(battle, world).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) +
+                    " after " + Num.Text(world.StepCount) + " steps");
+        if (hudWatch.Saved is { } saved) steps.Print(saved);
+
+        ZV3VersusModeAfterBattleScreen? shown = null;
+        steps.EachFrame(() =>
+        {
+            Tell();
             if (FightWorld.Current?.ResultScreen is not ZV3VersusModeAfterBattleScreen { Showing: true } result)
             {
                 steps.Wait("the fight's end", "the after-battle screen");
                 return false;
             }
-            watch.Detach();
-            abilityWatch?.Detach();
-            show?.Detach();
-            hudWatch.Detach();
             shown = result;
-            bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
-            steps.Print("after-battle screen: " + (won ? "victory panel" : "defeat panel"));
             return true;
-        }, now);
+        }, now: true);
+        watch.Detach();
+        hudWatch.Detach();
         return shown!;
     }
+
+    /// <summary>The fight's telling of the frame just played, once a frame.</summary>
+    private void Tell() => FightTelling.For(host, output).Observe();
 
     private static string Names(List<CharacterController> team) =>
         string.Join(", ", team.Select(c => c.CharacterData?.Name ?? DataCharacter.GetKeyOnName(c.Node.Name)));

@@ -88,6 +88,40 @@ public sealed class WithholdingTests : IDisposable
         Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - AlliesTrip.RepressFrames, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
     }
 
+    /// <summary>Lays a cover over the pause screen in the first frame it shows, so its resume button takes no press.</summary>
+    private sealed class PauseWithholder : Script
+    {
+        public Withheld What = new();
+
+        protected override void OnFrame()
+        {
+            if (What.CoveredAt >= 0 || ZV3BattleGUI.Instance?.PauseScreen is not { Live: true } pause || !pause.Node.ActiveInTree) return;
+            What.CoveredAt = Host.Current.Time.FrameNumber;
+            var cover = UiRect.NewNode("Withheld", pause.Node);
+            cover.Script<UiRect>()!.Stretch();
+            cover.AddScript<UiPicture>().HitTarget = true;
+        }
+    }
+
+    [Fact]
+    public void A_pause_screen_that_will_not_resume_ends_the_session_naming_the_pause_within_its_bound()
+    {
+        host.MakeCurrent();
+        var withheld = new Withheld();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == GameScenes.BattleBase) Scenes.FindNode(GameScenes.BattleBase)!.AddScript<PauseWithholder>().What = withheld;
+        };
+
+        int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
+
+        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
+        Assert.Equal("session did not end: the pause waited 36000 frames for the pause screen and its rows", errors.ToString().TrimEnd());
+        Assert.True(withheld.CoveredAt > 0, "the pause screen never came up");
+        // The pause begins with the press, a frame before its screen shows.
+        Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - 3, withheld.CoveredAt + Steps.Bound + 1);
+    }
+
     public enum SideRoute
     {
         SideModes,

@@ -19,20 +19,27 @@ public sealed class EditorLookTests : IDisposable
         host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(), Random = new SeededRandom(7) });
         GameScenes.Register(host);
         host.MakeCurrent();
-        Player.On(host).BootToHomeScene().OrThrow();
-        host.RunFor(1.0);
-        UIManager.Instance!.eventHomePopup?.Disable();
-        host.RunFor(0.7);
+        Player.On(host).BootToHome().OrThrow();
     }
 
     public void Dispose() => host.Dispose();
 
+    /// <summary>
+    /// The player's road to the team panel: the main story opened from the home screen, a tap on the level the map
+    /// offers, "no" to the training room it asks about, and the level information's edit-team button.
+    /// </summary>
     private StoryGUIManager OpenTeamPanel()
     {
-        UIManager.Instance!.LoadScene(typeof(StoryGUIManager), false, null);
-        host.RunFor(0.7);
-        var screen = (StoryGUIManager)UIManager.Instance.CurrentScene!;
-        screen.ActiveTeamCombat();
+        var player = Player.On(host);
+        player.Open<StoryGUIManager>().OrThrow();
+        var screen = (StoryGUIManager)player.Screen!;
+        var level = screen.GetCurrentMap()!.levels.First(static l => l.nodeUI is { centerDot: { } dot } look && dot.Colour.Equals(look.canClickColor));
+        player.PressWorld(screen.cameraOverlay!.Camera!, level.Node.Position).OrThrow();
+        // The level offers the training room first; the player answers no and goes on to the level.
+        player.UntilPopup<YesNoPopup>().OrThrow();
+        player.PressWhenReady("ButtonNo").OrThrow();
+        player.Until("the level information", () => screen.levelInformation is { Node.ActiveInTree: true } && player.Still).OrThrow();
+        player.OpenPanel(screen.teamCombatManager!, screen.levelInformation!.buttonEditeam!.Node).OrThrow();
         return screen;
     }
 

@@ -208,6 +208,26 @@ public sealed class GameHarness : IDisposable
         return (T)Player.Screen!;
     }
 
+    /// <summary>
+    /// The player's drag from a widget's middle to a screen point; unless <paramref name="land"/> is off, then the
+    /// wait until what it set moving (a card flying to its slot, the one it replaced flying home) has come to rest.
+    /// </summary>
+    public void Drag(Node from, System.Numerics.Vector2 to, bool startsInPressFrame = false, bool land = true)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        (land ? Player.DragAndLand(from, to, startsInPressFrame) : Player.Drag(from, to, startsInPressFrame)).Must();
+    }
+
+    /// <summary>The same drag, to another widget's middle.</summary>
+    public void Drag(Node from, Node to, bool startsInPressFrame = false, bool land = true)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        Drag(from, Ui.PressPoint(to.Script<UiRect>() ?? throw new ArgumentException(to.Path + " is not a widget", nameof(to))), startsInPressFrame, land);
+    }
+
+    /// <summary>Waits until nothing under the widget moves any more: the cards a drag or a tap sent off have landed.</summary>
+    public void UntilStill(Node under) => Player.UntilStill(under).Must();
+
     /// <summary>The player's verbs on this harness's host.</summary>
     public Player Player => player ??= Player.On(Host);
 

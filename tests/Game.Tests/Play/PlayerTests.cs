@@ -276,6 +276,33 @@ public sealed class PlayerDragTests : IDisposable
         rig.Settle();
         Assert.Equal("002 001 -", rig.SlotIds());
     }
+
+    [Fact]
+    public void A_slot_dropped_on_an_empty_slot_has_flown_back_when_the_drag_and_land_is_done()
+    {
+        var player = Player.On(rig.Host);
+
+        var outcome = player.DragAndLand(rig.Slot(0).Node, TeamEditingRig.Middle(rig.Slot(2).Node));
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.False(player.Moving(rig.Screen.Node));
+        Assert.True(rig.Slot(0).imageProfile!.Node.Active);
+        Assert.Equal("001 002 -", rig.SlotIds());
+    }
+
+    [Fact]
+    public void A_wait_for_a_screen_to_stand_still_ends_at_its_bound_naming_itself()
+    {
+        var player = Player.On(rig.Host);
+        player.Drag(rig.Slot(0).Node, rig.Slot(2).Node).Must();
+        Assert.True(player.Moving(rig.Screen.Node));
+        Assert.False(rig.Slot(0).imageProfile!.Node.Active);
+
+        var outcome = player.UntilStill(rig.Screen.Node, maxFrames: 2);
+
+        Assert.Equal(StepResult.TimedOut, outcome.Result);
+        Assert.Equal("nothing under " + rig.Screen.Node.Path + " moves did not come within 2 frames", outcome.Detail);
+    }
 }
 
 /// <summary>The arrivals on the shipped game: the boot to "Home" and a screen opened by its buttons.</summary>

@@ -31,10 +31,9 @@ public sealed class CameraMapControllerTests : IDisposable
     private void Drag(float dx, float dy)
     {
         var start = new Vector2(960f, 540f);
-        ScriptedInput.Down(0, start);
-        host.Step();
-        ScriptedInput.Move(0, start + new Vector2(dx, dy));
-        host.Step();
+        var player = Player.On(host);
+        player.Down(start);
+        player.Move(start + new Vector2(dx, dy));
     }
 
     // 100 pixels are 10 on the pointer axes, 0.6 world units against the finger.

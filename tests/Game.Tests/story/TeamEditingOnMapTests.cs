@@ -48,7 +48,7 @@ public sealed class TeamEditingOnMapTests : IDisposable
         Assert.True(Ui.PressReaches(card.Node.Script<UiRect>()!, out _, out var taker), taker?.Path + " covers the card");
         Assert.True(Ui.PressReaches(slot.Node.Script<UiRect>()!, out _, out taker), taker?.Path + " covers the slot");
 
-        rig.Game.Player.Drag(card.Node, slot.Node).Must();
+        rig.Game.Drag(card.Node, slot.Node);
 
         Assert.Equal("012 " + second.Id, rig.Game.Settings.ReadString("s_mainstory_DataBattle_CharacterDatasTeam1", ""));
     }

@@ -123,15 +123,16 @@ internal sealed class TeamEditingRig : IDisposable
     }
 
     /// <summary>
-    /// The player's drag from one widget's middle to a point; <paramref name="startsInPressFrame"/> moves the finger
+    /// The player's drag from one widget's middle to a point, not waiting for the flights it starts (the tests look
+    /// at them under way; <see cref="Settle"/> waits them out); <paramref name="startsInPressFrame"/> moves the finger
     /// in the frame it lands in, before any game time passes.
     /// </summary>
-    public void Drag(Node from, Vector2 to, bool startsInPressFrame = false) => Player.On(Host).Drag(from, to, startsInPressFrame).Must();
+    public void Drag(Node from, Vector2 to, bool startsInPressFrame = false) => Game.Drag(from, to, startsInPressFrame, land: false);
 
     public void Drag(Node from, Node to, bool startsInPressFrame = false) => Drag(from, Middle(to), startsInPressFrame);
 
-    /// <summary>Lets the fly animations land.</summary>
-    public void Settle() => Host.RunFor(0.5);
+    /// <summary>Waits until the fly animations have landed.</summary>
+    public void Settle() => Game.UntilStill(Screen.Node);
 
     public void Dispose() => Rig.Dispose();
 

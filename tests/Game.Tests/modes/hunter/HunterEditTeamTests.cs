@@ -48,15 +48,6 @@ public sealed class HunterEditTeamTests : IDisposable
 
     private static HunterCharacterChoose Slot(HunterEditTeam editor) => editor.listCharacterChoose[0];
 
-    private static Vector2 Middle(Node widget) => Ui.PressPoint(widget.Script<UiRect>()!);
-
-    /// <summary>The player's drag from a widget to a point; then the flights land.</summary>
-    private void Drag(Node from, Vector2 to)
-    {
-        game.Player.Drag(from, to).Must();
-        game.Host.RunFor(0.5f);
-    }
-
     [Fact]
     public void The_fighter_stands_before_the_training_ground_backdrop()
     {
@@ -105,7 +96,7 @@ public sealed class HunterEditTeamTests : IDisposable
         var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
         var used = Card(editor, "002");
 
-        Drag(used.Node, Middle(Slot(editor).Node));
+        game.Drag(used.Node, Slot(editor).Node);
 
         Assert.Equal("002", Hunt.myFighterID);
         Assert.Equal("002", Slot(editor).CharacterData!.Id);
@@ -123,7 +114,7 @@ public sealed class HunterEditTeamTests : IDisposable
         game.Show<HunterBattle>(HuntCardFight);
         var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
 
-        Drag(Slot(editor).Node, Middle(Card(editor, "003").Node));
+        game.Drag(Slot(editor).Node, Card(editor, "003").Node);
 
         Assert.Equal("003", Hunt.myFighterID);
         Assert.Equal("003", Slot(editor).CharacterData!.Id);
@@ -139,7 +130,7 @@ public sealed class HunterEditTeamTests : IDisposable
         var list = editor.containerCharacterSelectInfo!.Parent!;
         var empty = Ui.PressPoint(list.Script<UiRect>()!) + new Vector2(0f, -list.Script<UiRect>()!.Height * 0.4f);
 
-        Drag(Slot(editor).Node, empty);
+        game.Drag(Slot(editor).Node, empty);
 
         Assert.Equal("012", Hunt.myFighterID);
         Assert.Equal("012", Slot(editor).CharacterData!.Id);
@@ -251,7 +242,7 @@ public sealed class HunterEditTeamTests : IDisposable
         Boot();
         game.Show<HunterBattle>(HuntCardFight);
         var editor = game.Open<HunterEditTeam>("ButtonEditTeam");
-        Drag(Card(editor, "001").Node, Middle(Slot(editor).Node));
+        game.Drag(Card(editor, "001").Node, Slot(editor).Node);
 
         game.Open<HunterBattle>(editor.Node.FindChild("ButtonBack")!);
         Assert.Same(Hunt, ui.CurrentScene);

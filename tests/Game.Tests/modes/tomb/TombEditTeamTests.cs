@@ -48,15 +48,6 @@ public sealed class TombEditTeamTests : IDisposable
         editor.containerCharacterSelectInfo!.Children.Where(c => c.Live && !c.PendingDestroy && c.Active)
             .Select(c => c.Script<TombCharacterSellectInfo>()!.CharacterData!.Id).ToArray();
 
-    private static Vector2 Middle(Node widget) => Ui.PressPoint(widget.Script<UiRect>()!);
-
-    /// <summary>The player's drag from a widget to a point; then the flights land.</summary>
-    private void Drag(Node from, Vector2 to)
-    {
-        game.Player.Drag(from, to).Must();
-        game.Host.RunFor(0.5f);
-    }
-
     private void DoubleTap(Node widget)
     {
         Finger.Tap(game.Host, widget);
@@ -102,7 +93,7 @@ public sealed class TombEditTeamTests : IDisposable
         DoubleTap(slot.Node);
         Assert.Equal("012 - -", Slots(editor));
 
-        Drag(slot.Node, Middle(editor.containerCharacterSelectInfo!.Parent!));
+        game.Drag(slot.Node, editor.containerCharacterSelectInfo!.Parent!);
 
         Assert.Equal("012 - -", Slots(editor));
         Assert.Equal("012", Team());
@@ -132,7 +123,7 @@ public sealed class TombEditTeamTests : IDisposable
         Team("012");
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
-        Drag(Card(editor, "002").Node, Middle(editor.listCharacterChoose[2].Node));
+        game.Drag(Card(editor, "002").Node, editor.listCharacterChoose[2].Node);
 
         Assert.Equal("012 002 -", Slots(editor));
         Assert.Equal("012 002", Team());
@@ -149,7 +140,7 @@ public sealed class TombEditTeamTests : IDisposable
         Team("012", "001");
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
-        Drag(Card(editor, "003").Node, Middle(editor.listCharacterChoose[1].Node));
+        game.Drag(Card(editor, "003").Node, editor.listCharacterChoose[1].Node);
 
         Assert.Equal("012 003 -", Slots(editor));
         Assert.Contains("001", Cards(editor));
@@ -165,7 +156,7 @@ public sealed class TombEditTeamTests : IDisposable
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         string before = editor.textTeamPower!.Text;
 
-        Drag(editor.listCharacterChoose[1].Node, Middle(Card(editor, "003").Node));
+        game.Drag(editor.listCharacterChoose[1].Node, Card(editor, "003").Node);
 
         Assert.Equal("012 003 -", Slots(editor));
         Assert.Equal("012 003", Team());
@@ -189,10 +180,10 @@ public sealed class TombEditTeamTests : IDisposable
         Assert.True(fallen.ko!.Node.Active);
         Assert.False(fallen.hp!.Active);
 
-        Drag(editor.listCharacterChoose[0].Node, Middle(fallen.Node));
+        game.Drag(editor.listCharacterChoose[0].Node, fallen.Node);
         Assert.Equal("012 001 -", Slots(editor));
 
-        Drag(fallen.Node, Middle(editor.listCharacterChoose[2].Node));
+        game.Drag(fallen.Node, editor.listCharacterChoose[2].Node);
         Assert.Equal("012 001 -", Slots(editor));
         Assert.Equal("012 001", Team());
     }
@@ -205,7 +196,7 @@ public sealed class TombEditTeamTests : IDisposable
         Team("012", "001");
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
 
-        Drag(editor.listCharacterChoose[0].Node, Middle(editor.listCharacterChoose[1].Node));
+        game.Drag(editor.listCharacterChoose[0].Node, editor.listCharacterChoose[1].Node);
         Assert.Equal("001 012 -", Slots(editor));
         Assert.NotEqual("001 012", string.Join(" ", RecordJson.Read<MyTeam>(game.Settings.ReadString(TombData.KEY_MYTEAM)).combat_fighter.Select(p => Tomb.myTeam.all_fighter[p].id)));
 
@@ -225,7 +216,7 @@ public sealed class TombEditTeamTests : IDisposable
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var card = Card(editor, "002");
         var visual = card.Node.Child(0);
-        game.Player.Drag(card.Node, editor.textTeamPower!.Node).Must();
+        game.Drag(card.Node, editor.textTeamPower!.Node, land: false);
         Assert.True(visual.HasScript<UiSurface>());
         Assert.NotEqual(Vector3.Zero, visual.LocalPosition);
 
@@ -247,8 +238,7 @@ public sealed class TombEditTeamTests : IDisposable
         Team("012", "001");
         var editor = game.Open<TombEditTeam>(CloseIntroduction(map), FirstGate(map), EditTeamButton);
         var became = Card(editor, "003");
-        Drag(became.Node, Middle(editor.listCharacterChoose[1].Node));
-        game.Host.RunFor(0.5f);
+        game.Drag(became.Node, editor.listCharacterChoose[1].Node);
         Assert.Equal("001", became.CharacterData!.Id);
 
         editor.InitCharacterSellectInfos();

@@ -31,6 +31,7 @@ public sealed partial class Player
         Host = host;
         this.frame = frame;
         this.stillFrame = stillFrame ?? frame;
+        Hand = new Hand(this);
     }
 
     /// <summary>A player on a test host: frames at the host's own delta, still frames at none.</summary>
@@ -47,6 +48,9 @@ public sealed partial class Player
     }
 
     public Host Host { get; }
+
+    /// <summary>The finger for gestures held over frames by code that acts between frames.</summary>
+    public Hand Hand { get; }
 
     /// <summary>Runs frames of game time with the finger where it is.</summary>
     public void Wait(int frames)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Zorvane3D.Play;
 using Combo = Kavelin.Zorvane3D.Tutorial.Pack.ConditionMainCharacterDoAction;
 
 namespace Zorvane3D.Runner;
@@ -22,10 +23,15 @@ internal sealed class ComboPlayer
     /// <summary>Frames a charge is held before its lift.</summary>
     public const int ChargeFrames = 20;
 
+    private readonly Player player;
     private int rest;
     private int holding = -1;
     private bool fingerDown;
     private Vector2? swipeTo;
+
+    public ComboPlayer(Player player) => this.player = player;
+
+    private Hand Hand => player.Hand;
 
     /// <summary>Starts the combo over: a new step, or the step's attempt started again.</summary>
     public void Reset()
@@ -96,12 +102,13 @@ internal sealed class ComboPlayer
 
     private void PressSkill(SkillButton? button)
     {
-        if (button?.Node is { } node && StoryTrip.CanPress(node.Parent, node.Name, out var middle)) StoryTrip.Press(middle);
+        if (button?.Node is { } node) player.Tap(node);
         rest = Pause;
     }
 
     /// <summary>The middle of a button of the button layer; null while something else would take the finger there.</summary>
-    private static Vector2? Button(Node layer, string name) => StoryTrip.CanPress(layer, name, out var middle) ? middle : null;
+    private Vector2? Button(Node layer, string name) =>
+        Steps.Below(layer, name) is { } button && player.Reach(button, out var middle).Done ? middle : null;
 
     private bool Down(Vector2? at)
     {

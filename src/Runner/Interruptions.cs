@@ -39,37 +39,36 @@ internal sealed class Interruptions : ISessionTrip
 
     public void AfterFrame()
     {
-        if (RateUsPopup.Current is { IsActive: true, cvGroup: { } prompt } && Hand.Holder is null)
+        var steps = Steps.Of(host);
+        var player = steps.Player;
+        if (RateUsPopup.Current is { IsActive: true, cvGroup: { } prompt } && player.Hand.Holder is null)
         {
-            if (promptAnswered || ++promptFrames < PromptFrames || !StoryTrip.CanPress(prompt.Node, "ButtonLater", out var later))
+            if (promptAnswered || ++promptFrames < PromptFrames || Steps.Below(prompt.Node, "ButtonLater") is not { } later || !player.Tap(later).Done)
             {
                 route.AfterFrame();
                 return;
             }
             promptAnswered = true;
-            Steps.Of(host).Print("rate prompt:" + ScreenWatch.Texts(prompt.Node) + ", pressing " + Player.Caption(prompt.Node.FindChild("ButtonLater")!));
-            StoryTrip.Press(later);
+            steps.Print("rate prompt:" + ScreenWatch.Texts(prompt.Node) + ", pressing " + Player.Caption(later));
             return;
         }
         promptFrames = 0;
         promptAnswered = false;
-        if (UIManager.Instance?.CurrentScene is not HunterWarning screen || Hand.Holder is not null)
+        if (UIManager.Instance?.CurrentScene is not HunterWarning screen || player.Hand.Holder is not null)
         {
             pressed = null;
             route.AfterFrame();
             return;
         }
-        var steps = Steps.Of(host);
         steps.Wait("the boss warning", "its close button");
         // A press takes effect in the next frame: the card pressed is not pressed again.
         if (UIObject.IsEffectAppearing || screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnClose: { } close } card
             || ReferenceEquals(card, pressed) || close.Node.Script<UiRect>() is not { } rect || rect.AnchoredPosition != card.btnCloseY0
-            || !StoryTrip.CanPress(card.Node, close.Node.Name, out var button))
+            || !player.Tap(close.Node).Done)
             return;
         var info = card.uiBossInfo;
         steps.Print("boss warning: " + Text(info, "Title/Name") + " " + Text(info, "Title/Level") + ", " + (card.textTimeRemain?.Text ?? "") +
                     " left, closed");
-        StoryTrip.Press(button);
         pressed = card;
         steps.Begin();
     }

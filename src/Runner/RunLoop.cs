@@ -219,7 +219,7 @@ public static class RunLoop
             {
                 followed.Played = false;
                 // A finger of the player's is down mid-press or mid-drag: nothing else presses until it lifts.
-                if (steps.Followed is null && Hand.Holder is null && steps.Player.FingerDown) followed.AfterFrame();
+                if (steps.Followed is null && steps.Player.Hand.Holder is null && steps.Player.FingerDown) followed.AfterFrame();
                 else front.AfterFrame();
                 routePlayed = followed.Played;
                 if (routePlayed) steps.Resume();

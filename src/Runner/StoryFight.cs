@@ -53,7 +53,7 @@ internal sealed class StoryFight
             var telling = FightTelling.For(host, output);
             watch = telling.WatchOf(battle, world);
             abilityWatch = new AbilityWatch(watch, battle, world);
-            player = new TouchPlayer(fightUnderWay: world.Phase >= FightPhase.Fighting);
+            player = new TouchPlayer(steps.Player, fightUnderWay: world.Phase >= FightPhase.Fighting);
             hudWatch = new HudWatch(steps.Print, world, watch);
             var (looks, abilities, hud, told) = (show, abilityWatch, hudWatch, watch);
             telling.Add(() =>

@@ -532,7 +532,7 @@ internal sealed class StoryTrip : ITrip
         if (closing is { Node.ActiveInTree: true }) return null;
         closing = null;
         if (steps.Pressable(under, button, out covered) is { } widget) return widget;
-        closing = CloseSignInMessage(Print);
+        closing = CloseSignInMessage(Player, Print);
         return null;
     }
 
@@ -542,8 +542,8 @@ internal sealed class StoryTrip : ITrip
         middle = default;
         if (closing is { Node.ActiveInTree: true }) return false;
         closing = null;
-        if (CanPress(under, button, out middle)) return true;
-        closing = CloseSignInMessage(Print);
+        if (Zorvane3D.Runner.Steps.Below(under, button) is { } widget && Player.Reach(widget, out middle).Done) return true;
+        closing = CloseSignInMessage(Player, Print);
         return false;
     }
 
@@ -551,39 +551,12 @@ internal sealed class StoryTrip : ITrip
     /// A message popup of the sign-in that is shown and takes the press is read and closed with its one button; the
     /// popup pressed, which is gone a frame later, or null.
     /// </summary>
-    internal static CommonPopup? CloseSignInMessage(Action<string> print)
+    internal static CommonPopup? CloseSignInMessage(Player player, Action<string> print)
     {
         if (GameManageLogin.Instance?.popupCommon is not { Node.ActiveInTree: true, CurrInfo.Type: CommonPopupType.Message } popup
-            || !CanPress(popup.Node, "ButtonMiddle", out var ok)) return null;
-        print("popup: " + popup.Node.Name + ScreenWatch.Texts(popup.Node) + ", closed with " + Caption(popup.Node.FindChild("ButtonMiddle")!));
-        Press(ok);
+            || Zorvane3D.Runner.Steps.Below(popup.Node, "ButtonMiddle") is not { } ok || !player.Tap(ok).Done) return null;
+        print("popup: " + popup.Node.Name + ScreenWatch.Texts(popup.Node) + ", closed with " + Caption(ok));
         return popup;
-    }
-
-    // ---- presses by a button's middle, for the frame-polled trips and watches that still press that way ----
-
-    /// <summary>
-    /// The middle of a button below <paramref name="screen"/>, once nothing stands over it there (a fade, a cover): a
-    /// player waits for that before pressing.
-    /// </summary>
-    internal static bool CanPress(Node? screen, string button, out Vector2 middle)
-    {
-        middle = default;
-        return Zorvane3D.Runner.Steps.Below(screen, button)?.Script<UiRect>() is { } widget && Ui.PressReaches(widget, out middle, out _);
-    }
-
-    /// <summary>A finger down and up at a point, through the engine's input.</summary>
-    internal static void Press(Vector2 point) => Hand.Press(point);
-
-    /// <summary>What takes a press at a button's middle instead of the button.</summary>
-    internal static string CoveredBy(Vector2 middle)
-    {
-        var hits = Ui.HitTestAll(middle);
-        if (hits.Count == 0) return "";
-        var path = new List<string>();
-        for (var node = hits[0].Node; node is not null; node = node.Parent) path.Add(node.Name);
-        path.Reverse();
-        return " (covered by " + string.Join("/", path) + ")";
     }
 
     private void Begin()

@@ -3,6 +3,7 @@ using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UFEHelpers;
 using Platform.Engine;
 using Platform.Fight;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -56,7 +57,15 @@ internal sealed class TouchPlayer
     /// A hand that takes over a fight already under way (one a tutorial started and held up past the HUD's call)
     /// plays at once; otherwise it waits for the call.
     /// </summary>
-    public TouchPlayer(bool fightUnderWay = false) => fightCalled = fightUnderWay;
+    public TouchPlayer(Player player, bool fightUnderWay = false)
+    {
+        this.player = player;
+        fightCalled = fightUnderWay;
+    }
+
+    private readonly Player player;
+
+    private Hand Hand => player.Hand;
 
     /// <summary>No finger is on the screen: another press may be made.</summary>
     public bool HandFree => gesture == Gesture.None && !lifted;
@@ -145,8 +154,7 @@ internal sealed class TouchPlayer
             if (share < bestShare) continue;
             (best, bestShare) = (button, share);
         }
-        if (best is null || !StoryTrip.CanPress(best.Node.Parent, best.Node.Name, out var middle)) return false;
-        StoryTrip.Press(middle);
+        if (best is null || !player.Tap(best.Node).Done) return false;
         tagCount++;
         lifted = true;
         return true;
@@ -168,8 +176,7 @@ internal sealed class TouchPlayer
                 2 => (data.skill2, executor.IsCanUseSkill2(), onButtons ? hud?.skillButton2 : hud?.skillTouch2),
                 _ => (data.skill1, executor.IsCanUseSkill1(), onButtons ? hud?.skillButton1 : hud?.skillTouch1),
             };
-            if (!ready || skill is not { IsUnlocked: true } || button?.Node is not { } node || !StoryTrip.CanPress(node.Parent, node.Name, out var middle)) continue;
-            StoryTrip.Press(middle);
+            if (!ready || skill is not { IsUnlocked: true } || button?.Node is not { } node || !player.Tap(node).Done) continue;
             skillCount++;
             lifted = true;
             return true;
@@ -241,8 +248,8 @@ internal sealed class TouchPlayer
             : null;
 
     /// <summary>The middle of a button of the button layer; null while something else would take the finger there.</summary>
-    private static Vector2? OnButton(string name) =>
-        StoryTrip.CanPress(ButtonLayer(), name, out var middle) ? middle : null;
+    private Vector2? OnButton(string name) =>
+        Steps.Below(ButtonLayer(), name) is { } button && player.Reach(button, out var middle).Done ? middle : null;
 
     /// <summary>The middle of a screen half, where a gesture starts; null while a widget there would take the finger.</summary>
     internal static Vector2? Half(bool left)

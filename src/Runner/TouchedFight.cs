@@ -44,7 +44,7 @@ internal sealed class TouchedFight
         if (watch is null)
         {
             watch = FightTelling.For(host, output).WatchOf(battle, world);
-            player = new TouchPlayer();
+            player = new TouchPlayer(Steps.Of(host).Player);
             Steps.Of(host).Begin(name, "a winner", StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames);
         }
         FightTelling.For(host, output).Observe();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
+using Zorvane3D.Play;
 
 namespace Zorvane3D.Runner;
 
@@ -14,7 +15,7 @@ namespace Zorvane3D.Runner;
 /// press, that is pressed; else, when the current step waits for a combo of the player's fighter, the combo is
 /// printed and played by the battle screen's gestures or buttons (<see cref="ComboPlayer"/>). Only when the tutorial
 /// wants nothing and its input cover is down does the route go on, or while a gesture of the route's still holds the
-/// finger (<see cref="Hand"/>): the tutorial presses nothing until it lifts. While the backend has a request under way (the
+/// finger (<see cref="Zorvane3D.Play.Hand"/>): the tutorial presses nothing until it lifts. While the backend has a request under way (the
 /// sign-in's import rebuilds the data model) it presses nothing but still reads the lines shown, and a message popup
 /// of the sign-in is closed before anything else. It prints each dialogue line, each highlight and each finished
 /// tutorial with the one current after it. It reads the tutorial and its step and writes nothing. A
@@ -28,7 +29,8 @@ internal sealed class TutorialFollower : ISessionTrip
     private readonly ISessionTrip route;
     private readonly HashSet<string> linesShown = new(StringComparer.Ordinal);
     private readonly HashSet<Node> highlightsShown = new(ReferenceEqualityComparer.Instance);
-    private readonly ComboPlayer combo = new();
+    private readonly Player player;
+    private readonly ComboPlayer combo;
     private Tutorial? current;
     private int step = -1;
     private int dragFrame;
@@ -51,7 +53,11 @@ internal sealed class TutorialFollower : ISessionTrip
         this.host = host;
         this.output = output;
         this.route = route;
+        player = Steps.Of(host).Player;
+        combo = new ComboPlayer(player);
     }
+
+    private Hand Hand => player.Hand;
 
     public string? Failure => route.Failure;
 
@@ -112,7 +118,7 @@ internal sealed class TutorialFollower : ISessionTrip
     {
         // A message of the sign-in over the screen is read and closed first; until it is gone nothing else is pressed.
         if (closing is { Node.ActiveInTree: true }) return true;
-        closing = current is null ? null : StoryTrip.CloseSignInMessage(Print);
+        closing = current is null ? null : StoryTrip.CloseSignInMessage(player, Print);
         if (closing is not null) return true;
         var id = current?.id ?? "";
         if (Highlighted(manager) is { } copy)
@@ -120,7 +126,7 @@ internal sealed class TutorialFollower : ISessionTrip
             if (highlightsShown.Add(copy)) Print("tutorial " + id + ": highlight " + copy.Name);
             if (backendBusy || routeHolds || !SkillReady(copy)) return true;
             if (copy.Script<UiSlider>() is { } slider) Drag(slider);
-            else if ((copy.Script<UiRect>() ?? copy.ScriptBelow<UiRect>(includeInactive: false)) is { } rect && Ui.PressReaches(rect, out var point, out _)) StoryTrip.Press(point);
+            else if ((copy.Script<UiRect>() ?? copy.ScriptBelow<UiRect>(includeInactive: false)) is { } rect) player.Tap(rect.Node);
             return true;
         }
         highlightsShown.Clear();
@@ -142,8 +148,7 @@ internal sealed class TutorialFollower : ISessionTrip
             // One tap per line once it has been read; another only if that one was lost. A tap more would fall
             // through the closed dialogue onto the screen below.
             if (!backendBusy && !routeHolds && (++sinceLine == ReadFrames || sinceLine % RetapFrames == 0))
-                if (popup.buttonNextCharacterChatLog?.Node.Script<UiRect>() is { } next && Ui.PressReaches(next, out var point, out _))
-                    StoryTrip.Press(point);
+                if (popup.buttonNextCharacterChatLog?.Node is { } next) player.Tap(next);
             return true;
         }
         linesShown.Clear();
@@ -159,7 +164,7 @@ internal sealed class TutorialFollower : ISessionTrip
                 && Ui.PressReaches(rect, out var point, out var taker) && ReferenceEquals(taker, continueButton.Node))
             {
                 Print("tutorial " + id + ": continue");
-                StoryTrip.Press(point);
+                player.Tap(point);
             }
             return true;
         }
@@ -209,7 +214,7 @@ internal sealed class TutorialFollower : ISessionTrip
     /// </summary>
     private void Drag(UiSlider slider)
     {
-        if (slider.Node.Script<UiRect>() is not { } rect || !Ui.PressReaches(rect, out var middle, out _)) return;
+        if (slider.Node.Script<UiRect>() is not { } rect || !player.Reach(slider.Node, out var middle).Done) return;
         var width = rect.Size.X;
         int drag = dragFrame / 4;
         // The first drag goes three tenths right of the middle; the later ones sweep the slider.

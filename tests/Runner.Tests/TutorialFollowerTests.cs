@@ -17,7 +17,7 @@ public sealed class TutorialFollowerTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>A route that holds the finger from its first frame and lifts it a few frames into the first tutorial's dialogue.</summary>
-    private sealed class HoldingRoute : ISessionTrip
+    private sealed class HoldingRoute(Zorvane3D.Play.Hand hand) : ISessionTrip
     {
         public const int FramesIntoDialogue = 3;
         public int CallsInDialogue;
@@ -31,9 +31,9 @@ public sealed class TutorialFollowerTests : IDisposable
         public void AfterFrame()
         {
             if (LiftedAt >= 0) return;
-            if (Hand.Holder is null) Hand.Hold(this, new Vector2(2f, 2f));
+            if (hand.Holder is null) hand.Hold(this, new Vector2(2f, 2f));
             if (TutorialManager.Instance?.IsChatLogActive() != true || ++CallsInDialogue < FramesIntoDialogue) return;
-            Hand.Lift();
+            hand.Lift();
             LiftedAt = Host.Current.Time.FrameNumber;
         }
     }
@@ -43,8 +43,9 @@ public sealed class TutorialFollowerTests : IDisposable
     {
         host.MakeCurrent();
         GameScenes.Register(host);
-        new Steps(host, output).Install();
-        var route = new HoldingRoute();
+        var steps = new Steps(host, output) { Player = Zorvane3D.Play.Player.On(host) };
+        steps.Install();
+        var route = new HoldingRoute(steps.Player.Hand);
         var follower = new TutorialFollower(host, output, route);
         Scenes.Load(GameSession.FirstScene);
 

@@ -202,6 +202,69 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal("open the UIObject panel: the UIObject panel is up and settled did not come within 500 frames", outcome.ToString());
     }
 
+    // ---- presses between frames, for code that looks at the game once after each frame ----
+
+    [Fact]
+    public void A_tap_between_frames_runs_no_frame_and_the_next_frames_click_the_button()
+    {
+        // A tap between frames reads the screen as the last frame laid it out.
+        game.Host.Step();
+        long frame = game.Host.Time.FrameNumber;
+
+        var outcome = player.Tap(button.Node);
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.Equal(frame, game.Host.Time.FrameNumber);
+        Assert.Equal(0, clicks);
+        game.Host.Step();
+        game.Host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("hold")]
+    public void A_press_between_frames_on_a_covered_widget_is_refused_naming_the_cover_and_touches_nothing(string verb)
+    {
+        var cover = Cover();
+        var owner = new object();
+        game.Host.Step();
+
+        var outcome = verb == "tap" ? player.Tap(button.Node) : player.Hand.Hold(owner, button.Node);
+        game.Host.Step();
+        game.Host.Step();
+
+        Assert.Equal(StepResult.Covered, outcome.Result);
+        Assert.Same(cover, outcome.Cover);
+        Assert.Equal(verb + " Canvas/Button: Canvas/Cover covers Canvas/Button", outcome.ToString());
+        Assert.Null(player.Hand.Holder);
+        Assert.Empty(Input.Touches);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_held_finger_stays_down_for_its_owner_over_frames_and_its_lift_clicks_the_button()
+    {
+        var owner = new object();
+        game.Host.Step();
+
+        var outcome = player.Hand.Hold(owner, button.Node);
+        for (int i = 0; i < 10; i++) game.Host.Step();
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.Same(owner, player.Hand.Holder);
+        Assert.Single(Input.Touches);
+        Assert.Equal(0, clicks);
+
+        player.Hand.Lift();
+        game.Host.Step();
+        game.Host.Step();
+
+        Assert.Null(player.Hand.Holder);
+        Assert.Empty(Input.Touches);
+        Assert.Equal(1, clicks);
+    }
+
     // ---- the harness's finger over the same press: a refused press fails the test ----
 
     [Fact]

@@ -12,8 +12,8 @@ namespace Zorvane3D.Runner;
 /// countdown) and its fight button pressed; the hunt fight is played by touch (<see cref="TouchPlayer"/>) and told
 /// (<see cref="FightWatch"/>). After a win the hunt victory panel's drawn rewards are printed and its confirm button
 /// pressed; after a loss the hunt defeat panel's exits are printed and its replay pressed; either way back to "Home".
-/// A stage that waits longer than <see cref="StoryTrip.MaxStageFrames"/> for what it needs gives the route up;
-/// <see cref="Failure"/> says why.
+/// Each step waits within the step runner's bound (<see cref="Steps.Bound"/>); one that waits longer for what it needs
+/// ends the session, naming the step and what it waited for.
 /// </summary>
 internal sealed class HuntTrip : ITrip
 {

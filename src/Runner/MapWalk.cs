@@ -13,8 +13,10 @@ namespace Zorvane3D.Runner;
 /// is answered "NO", the level information's enemies, power, rewards and quests are read, its edit-team button opens
 /// the team panel, whose team and power are read, the player looks into the team editor (<see cref="EditorLook"/>),
 /// and the fight button is pressed. After a won fight the next level's node is tapped, the avatar's walk is told, the
-/// level's dialogue is tapped through to its level information, which the top bar's back button closes; after a
-/// stage's last level the map's stage-reward chests are waited out and no level is tapped. After a lost fight the map
+/// level's dialogue is tapped through to its level information, which the top bar's back button closes; once the
+/// stage's chest shows a reward waiting, the player gives the map a moment to claim it; a chest the map opens, or the
+/// map come back on another stage than the fight was entered from, says the level won was the stage's last: no level
+/// is tapped. After a lost fight the map
 /// reopens the lost level by itself (a question on the way answered "NO"), and its level information is closed the
 /// same way. On the way to a fight the player lets a quiet map stand a moment, then presses the stage's chest when it
 /// shows a reward waiting, and leaves a finished stage by the stage selector for the next open stage; a level that
@@ -65,7 +67,8 @@ internal sealed class MapWalk
 
     private readonly Steps steps;
     private readonly Purpose purpose;
-    private readonly DataStory.LevelData? fought;
+    private readonly string? fought;
+    private readonly string? foughtOn;
     private readonly Func<StoryGUIManager?> map;
     private bool screenShown;
     private Level? walkingFrom;
@@ -82,20 +85,26 @@ internal sealed class MapWalk
     private int walkFrames;
     private string stageShown = "";
     private bool chestPressed;
+    private bool chestOpened;
     // How the wait just ended: the walk is over, or the player looks at the map again.
     private bool over;
     private bool again;
 
     /// <param name="steps">The session's step runner, which names and bounds each wait of the walk.</param>
     /// <param name="map">The map screen when it is there as the caller wants it to go on; else null, the wait named.</param>
-    /// <param name="fought">After a fight, the level fought: after a stage's last level no next level is walked to.</param>
-    public MapWalk(Purpose purpose, Steps steps, Func<StoryGUIManager?> map, DataStory.LevelData? fought = null)
+    /// <param name="fought">After a fight, the name of the level fought.</param>
+    /// <param name="foughtOn">After a fight, the stage the map showed as the fight was entered, by its title.</param>
+    public MapWalk(Purpose purpose, Steps steps, Func<StoryGUIManager?> map, string? fought = null, string? foughtOn = null)
     {
         this.purpose = purpose;
         this.steps = steps;
         this.map = map;
         this.fought = fought;
+        this.foughtOn = foughtOn;
     }
+
+    /// <summary>The stage the map shows, by its title, as the walk last read it.</summary>
+    public string StageShown => stageShown;
 
     /// <summary>The level whose fight the pressed fight button starts.</summary>
     public DataStory.LevelData? FightLevel { get; private set; }
@@ -160,6 +169,7 @@ internal sealed class MapWalk
 
     private bool OnMap(StoryGUIManager screen)
     {
+        if (ChestOpening()) chestOpened = true;
         if (screen.GetCurrentMap() is not { initDone: true } map || UIObject.IsEffectAppearing || Busy())
         {
             quietFrames = 0;
@@ -176,17 +186,19 @@ internal sealed class MapWalk
         }
         if (purpose == Purpose.AfterLoss) return Next();
         if (ToAFight && LeftToThePlayer(screen)) return false;
-        if (AfterAWin && screen.StoryData?.CurrentStage is { } stage)
+        if (purpose == Purpose.AfterWin)
         {
-            // A cleared stage's reward is claimed by the map a moment after it shows, in chests that close by themselves.
-            if (stage.IsHaveCompleteReward)
+            // A cleared stage's reward is claimed by the map a moment after its chest shows it waiting, in chests that
+            // close by themselves.
+            if (screen.notiChest is { ActiveInTree: true } && ++quietFrames < QuietFrames)
             {
                 Wait("the story map", "its stage reward");
                 return false;
             }
-            if (purpose == Purpose.AfterWin && fought is { IsLastLevel: true } last)
+            // The map gone on to another stage, or the chest it opened, says the level just won was the stage's last.
+            if (chestOpened || foughtOn is not null && stageShown != foughtOn)
             {
-                Print("map: " + last.LevelConfig.Name + " was the stage's last level, no level follows");
+                Print("map: " + (fought ?? "the level") + " cleared the stage, no level follows");
                 return Next(ends: true);
             }
         }
@@ -480,9 +492,13 @@ internal sealed class MapWalk
 
     private void Print(string line) => steps.Print(line);
 
+    /// <summary>A stage's chest is being opened: its popup shows.</summary>
+    private static bool ChestOpening() =>
+        ChestOpenPopup.isOpeningChest || UIManager.Instance?.chestOpenPopUp is { Node.ActiveInTree: true };
+
     /// <summary>Something the map screen waits for is still on: a stage reward being claimed, a dialogue, a fade.</summary>
     private static bool Busy() =>
-        ChestOpenPopup.isOpeningChest || UIManager.Instance?.chestOpenPopUp is { Node.ActiveInTree: true }
+        ChestOpening()
         || UIManager.Instance?.stageUnlockPopup is { Node.ActiveInTree: true }
         || UIManager.Instance?.CurrentScene is not StoryGUIManager { Node.ActiveInTree: true };
 

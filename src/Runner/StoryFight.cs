@@ -10,7 +10,8 @@ namespace Zorvane3D.Runner;
 /// told: both teams as they come in, the fight (<see cref="FightWatch"/>), the looks and abilities on the fighters,
 /// the HUD and one pause through it (<see cref="HudWatch"/>), then what the hand did, the fight's state hash, so that
 /// a run with the same seed can be checked to play the same fight, and what the round end saved. A fight without a
-/// winner after <see cref="StoryTrip.MaxFightFrames"/> frames, or a pause that will not go, gives the session up.
+/// winner after <see cref="StoryTrip.MaxFightFrames"/> frames, or a pause that waits out the step runner's bound,
+/// gives the session up.
 /// </summary>
 internal sealed class StoryFight
 {
@@ -18,11 +19,15 @@ internal sealed class StoryFight
     private readonly TextWriter output;
     private readonly Steps steps;
 
-    public StoryFight(Host host, TextWriter output, Steps steps)
+    private readonly string? cannotStart;
+
+    /// <param name="cannotStart">Why the fight's teams may never come in, named in the wait for them; null for no reason seen.</param>
+    public StoryFight(Host host, TextWriter output, Steps steps, string? cannotStart = null)
     {
         this.host = host;
         this.output = output;
         this.steps = steps;
+        this.cannotStart = cannotStart;
     }
 
     /// <summary>
@@ -44,7 +49,7 @@ internal sealed class StoryFight
         {
             if (GameManager.Instance?.BattleManager is not { } battle || !(battle.InitDone && FightWorld.Current is not null))
             {
-                steps.Wait("the battle", "both teams to come in");
+                steps.Wait("the battle", cannotStart is null ? "both teams to come in" : "both teams to come in (" + cannotStart + ")");
                 return false;
             }
             var world = FightWorld.Current!;
@@ -83,7 +88,7 @@ internal sealed class StoryFight
     private ZV3VersusModeAfterBattleScreen Fight(FightWatch watch, HudWatch hudWatch, TouchPlayer player, BattleManager battle, FightWorld world)
     {
         // The fight has its own, longer bound; the waits after it theirs again.
-        const int bound = StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames;
+        const int bound = StoryTrip.MaxFightFrames + Zorvane3D.Runner.Steps.Bound;
         steps.Begin("the story fight", "a winner", bound);
         int frames = 0;
         int beforePause = 0;

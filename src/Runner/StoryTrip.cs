@@ -30,9 +30,9 @@ namespace Zorvane3D.Runner;
 /// level the map reopens after a loss, and closes its level information. A message popup over the button the player means to press (the sign-in's "saved") is
 /// read and closed with its one button first, and a tutorial that has led the player on from the home screen before
 /// the fight is left by the top bar's home button. A fight a tutorial starts while the player waits in "Home" is
-/// fought and followed to its after-battle screen the same way; back in "Home" the trip starts over. A level the fight
-/// cannot start on (no owned character in the team, no enemy) is not entered, and a fight that does not end in time
-/// is left: the session is given up, saying why.
+/// fought and followed to its after-battle screen the same way; back in "Home" the trip starts over. A fight whose
+/// teams never come in (no owned character in the team, no enemy) or that does not end in time gives the session up,
+/// saying why.
 /// </summary>
 /// <remarks>
 /// Each wait of the trip looks at the game once after every frame the route plays (<see cref="Steps.EachFrame"/>)
@@ -65,6 +65,7 @@ internal sealed class StoryTrip : ITrip
     private bool tutorialFight;
     private MapWalk? mapWalk;
     private bool won;
+    private string? cannotStart;
 
     public StoryTrip(Steps steps, Host host, TextWriter output)
     {
@@ -220,7 +221,7 @@ internal sealed class StoryTrip : ITrip
     /// </summary>
     private void ToFight(MapWalk.Purpose purpose)
     {
-        var fought = mapWalk?.FightLevel;
+        var fought = mapWalk?.FightLevel?.LevelConfig.Name;
         mapWalk = purpose == MapWalk.Purpose.ToFight
             ? new MapWalk(purpose, steps, () =>
             {
@@ -233,8 +234,9 @@ internal sealed class StoryTrip : ITrip
         var screen = (StoryGUIManager)UIManager.Instance!.CurrentScene!;
         var story = screen.StoryData!;
         var level = mapWalk.FightLevel ?? story.GetCurrentLevelData();
-        if (WhyNoFight(story.StoryBattleData, level.LevelConfig.Name) is { } reason)
-            steps.GiveUp("the story fight cannot start: " + reason);
+        // No screen tells why a fight would not start; the reason only names the wait for its teams, should they
+        // never come in.
+        cannotStart = WhyNoFight(story.StoryBattleData, level.LevelConfig.Name);
         Print("battle: " + level.LevelConfig.Name + " (" + ShownNames(story.StoryBattleData.CharacterDatasTeam1) + " vs " +
               ShownNames(story.StoryBattleData.CharacterDatasTeam2) + ")");
     }
@@ -297,7 +299,7 @@ internal sealed class StoryTrip : ITrip
             Begin();
             now = true;
         }
-        var result = new StoryFight(host, output, steps).Play(now);
+        var result = new StoryFight(host, output, steps, byTutorial ? null : cannotStart).Play(now);
         won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
         Begin();
         if (won) FollowVictory(result);
@@ -346,7 +348,7 @@ internal sealed class StoryTrip : ITrip
     /// <summary>The walk after the last fight, to the next level or the lost one reopened, and a moment's look at the map.</summary>
     private void LookAround()
     {
-        var walk = new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, steps, OnTheMap, mapWalk?.FightLevel);
+        var walk = new MapWalk(won ? MapWalk.Purpose.AfterWin : MapWalk.Purpose.AfterLoss, steps, OnTheMap, mapWalk?.FightLevel?.LevelConfig.Name, mapWalk?.StageShown);
         walk.Play(now: true);
         // The player looks at the map a moment, as on arriving in "Home", before going on.
         int frames = 0;
@@ -500,7 +502,8 @@ internal sealed class StoryTrip : ITrip
 
     /// <summary>
     /// What keeps the battle scene from starting the fight: it plays the first member of each side that has a fighter,
-    /// and a player's team holds only characters the player owns.
+    /// and a player's team holds only characters the player owns. Read only for the text of a failure: a team the
+    /// player cannot own or a level without enemies comes only from a damaged store, and no screen says so.
     /// </summary>
     private static string? WhyNoFight(DataStory.DataBattleStory battle, string level)
     {

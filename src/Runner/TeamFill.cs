@@ -3,9 +3,9 @@ using Kavelin.Zorvane3D.UI;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// Team 1 filled in an open team editor as a player fills it: each owned card the grid shows in turn is dragged onto
-/// the first empty slot of the team panel, until no card or no slot is left. A team member's card hides itself, so
-/// the grid offers only characters not yet in the team.
+/// Team 1 filled in an open team editor as a player fills it: each owned card the grid shows in turn (one without its
+/// padlock) is dragged onto the first slot of the team panel that shows no portrait, until no card or no slot is left.
+/// A team member's card hides itself, so the grid offers only characters not yet in the team.
 /// </summary>
 internal static class TeamFill
 {
@@ -21,8 +21,8 @@ internal static class TeamFill
             StageMapScreen? shown = null;
             steps.Until("the team editor", () => (shown = screen()) is { editTeamManager.Node.ActiveInTree: true } && player.Still);
             var card = shown!.editTeamManager?.containerCard?.ScriptsBelow<CharacterSellectInfo>(includeInactive: false)
-                .FirstOrDefault(c => c.CharacterData is { IsUnlocked: true });
-            var slot = shown.teamCombatManager?.characterChooses.FirstOrDefault(s => s.CharacterData is null);
+                .FirstOrDefault(Owned);
+            var slot = shown.teamCombatManager?.characterChooses.FirstOrDefault(Empty);
             if (card is null || slot is null)
             {
                 steps.Print("team editor: " + (card is null ? "no card left" : "no slot left"));
@@ -32,7 +32,13 @@ internal static class TeamFill
             steps.Print("team editor: dragging " + card.CharacterData!.Name + " onto " + slot.Node.Name);
             player.Drag(card.Node, slot.Node);
             // A drop the editor did not take is tried again, the step's bound over all of them.
-            player.Until("the card to land on " + slot.Node.Name, () => slot.CharacterData is not null && player.Still, LandFrames);
+            player.Until("the card to land on " + slot.Node.Name, () => !Empty(slot) && player.Still, LandFrames);
         }
     }
+
+    /// <summary>A card of a character the player owns: its padlock does not show.</summary>
+    private static bool Owned(CharacterSellectInfo card) => card.imageLock is not { Node.ActiveInTree: true };
+
+    /// <summary>A team slot with nobody in it: it shows no portrait.</summary>
+    private static bool Empty(CharacterChoose slot) => slot.imageProfile is not { Node.ActiveInTree: true };
 }

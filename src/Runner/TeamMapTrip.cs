@@ -20,8 +20,9 @@ namespace Zorvane3D.Runner;
 /// health of team 1 is printed and, when a member is hurt, the support panel heals it with an item. After a loss the
 /// event defeat panel's support button opens the support panel, which is printed. On the valley road the map is
 /// printed back from the fight (the level's result, the chest's fill) and the next board's carried health ends the
-/// visit; after a loss the defeat panel's revive offer is closed and its map button goes back. Every stage gives up after
-/// <see cref="StoryTrip.MaxStageFrames"/> frames of waiting; <see cref="Failure"/> says for what.
+/// visit; after a loss the defeat panel's revive offer is closed and its map button goes back. Each step waits within the
+/// step runner's bound (<see cref="Steps.Bound"/>); one that waits longer ends the session, naming the step and what it
+/// waited for.
 /// </summary>
 internal sealed class TeamMapTrip : ITrip
 {

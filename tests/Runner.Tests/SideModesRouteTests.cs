@@ -133,7 +133,7 @@ public sealed class SideModesRouteTests : IDisposable
             GameScenes.Register(prepare);
             Player.On(prepare).BootToHomeScene().OrThrow();
             Kavelin.Zorvane3D.UI.UIManager.Instance!.LoadScene(typeof(Kavelin.Zorvane3D.UI.Tomb.TombUIManager), false, null);
-            prepare.RunFor(1f);
+            Player.On(prepare).UntilScreen<Kavelin.Zorvane3D.UI.Tomb.TombUIManager>().OrThrow();
             var tomb = Kavelin.Zorvane3D.UI.Tomb.TombUIManager.instance!.data!;
             foreach (var fighter in tomb.myTeam.all_fighter) fighter.cur_hp = 1f;
             tomb.SaveMyTeam(false);

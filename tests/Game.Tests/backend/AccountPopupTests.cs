@@ -240,11 +240,9 @@ public sealed class AccountPopupTests : IDisposable
         Root.GetLocalSessionId();
         rig.Settings.WriteString("progress_marker", "kept");
         rig.Host.RunUntil(() => Scenes.ActiveName == GameScenes.Home && UIManager.Instance is not null, 5000);
-        rig.Host.RunFor(1);
+        rig.Game.UntilScreen<HomeManager>();
         var ui = UIManager.Instance!;
-        var panel = ui.settingAccountPopup!;
-        panel.Active();
-        rig.Host.RunFor(0.6);
+        var panel = rig.Game.ShowPanel(ui.settingAccountPopup!);
 
         Tap(panel.Node, "ButtonSignOut");
         Assert.Equal(SettingAccountPopup.SignOutMessage, ui.yesNoPopup!.textDescription!.Text);

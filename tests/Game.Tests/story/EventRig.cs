@@ -64,12 +64,11 @@ internal sealed class EventRig : IDisposable
     /// <summary>A press and release of the finger where the map camera shows the node.</summary>
     public void TapNode(Level node) => Finger.TapWorld(Host, Screen.cameraOverlay!.Camera!, node.Node.Position);
 
-    /// <summary>Locks team 1 with the begin button, as a player does once the team is built.</summary>
+    /// <summary>Locks team 1 with the begin button, as a player does once the team is built, and waits for the team panel to close.</summary>
     public void Begin()
     {
-        Host.RunFor(0.6f);
-        Tap(Screen.beginBtn);
-        Host.RunFor(1.2f);
+        Game.Player.PressWhenReady(Screen.beginBtn!.Node).Must();
+        Game.Player.UntilGone(Screen.teamCombatManager!).Must();
     }
 
     public void Dispose() => Game.Dispose();

@@ -100,7 +100,6 @@ public sealed class EventScreenTests : IDisposable
         rig.Game.Show<ChosingEventScreen>(effect: false);
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Tap(screen.storyInfo!.FindChild("ButtonClose")!);
-        rig.Host.RunFor(0.3f);
         screen.ActiveLevelRewardAndEnemies(rig.Stage.CurrentLevel);
         rig.Game.UntilUp(screen.levelRewardAndEnemies!);
         Assert.True(screen.levelRewardAndEnemies!.Node.ActiveInTree);

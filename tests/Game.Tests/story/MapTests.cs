@@ -49,7 +49,7 @@ public sealed class MapTests : IDisposable
         Assert.Equal("Would you like to play the tutorial again?", question.textDescription!.Text);
 
         Finger.Tap(rig.Host, question.buttonNo);
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(rig.Screen.levelInformation!);
         Assert.True(LevelInformationShown);
         Assert.NotEqual(FightMode.Training, GameManager.Mode);
     }
@@ -173,12 +173,12 @@ public sealed class MapTests : IDisposable
         rig.Stage.LevelsData[3].LoseLevel();
 
         rig.ShowMap();
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(rig.Screen.levelInformation!);
         Assert.True(LevelInformationShown);
         Assert.Equal(-1, rig.Story.loseLevelIndex);
 
         rig.Screen.DisableLevelInformation(out _);
-        rig.Host.RunFor(0.6f);
+        rig.Game.Player.UntilGone(rig.Screen.levelInformation!).Must();
         rig.ShowMap();
         rig.Host.RunFor(0.6f);
         Assert.False(LevelInformationShown);

@@ -87,12 +87,10 @@ public sealed class StagePopupTests : IDisposable
         var ui = game.BootToHomeScreen();
         var chart = ui.resistChartPopup!;
 
-        ui.ShowResistChartPopup();
-        game.Host.RunFor(0.6f);
+        game.ShowPopup<ResistChartPopup>(ui.ShowResistChartPopup);
         chart.Disable();
-        game.Host.RunFor(0.6f);
-        ui.ShowResistChartPopup();
-        game.Host.RunFor(0.6f);
+        game.Player.UntilNoPopup().Must();
+        game.ShowPopup<ResistChartPopup>(ui.ShowResistChartPopup);
 
         var rows = chart.chartRows!.Children.Select(r => r.Script<UiLabel>()!.Text).ToArray();
         Assert.Equal(Kavelin.Zorvane3D.Data.Ability.AttributeInfo.LoadAll().Length, rows.Length);

@@ -112,11 +112,9 @@ public sealed class StageSelectorTests : IDisposable
         battle.LockTeam1 = true;
         battle.SaveCharacterHp(new DataStory.DataBattleStory.CharsAndHpByID { listId = { ["012"] = 5f } });
         var gui = Selector();
-        gui.Active();
-        Host.RunFor(0.6f);
+        story.Game.ShowPanel(gui);
 
-        gui.ResetCurrentStage();
-        Host.RunFor(0.6f);
+        story.Game.ShowPanel(ui.yesNoPopup!.Node, gui.ResetCurrentStage);
         Assert.Equal("RESET?", ui.yesNoPopup!.titleTxt!.Text);
         Finger.Tap(Host, ui.yesNoPopup.buttonYes);
         Host.RunFor(0.1f);
@@ -138,11 +136,9 @@ public sealed class StageSelectorTests : IDisposable
         var ui = story.Game.ShowHome();
         First.CurLvIndex = 3;
         var gui = Selector();
-        gui.Active();
-        Host.RunFor(0.6f);
+        story.Game.ShowPanel(gui);
 
-        gui.ResetCurrentStage();
-        Host.RunFor(0.6f);
+        story.Game.ShowPanel(ui.yesNoPopup!.Node, gui.ResetCurrentStage);
         Finger.Tap(Host, ui.yesNoPopup!.buttonNo);
 
         Assert.Equal(3, First.CurLvIndex);
@@ -168,8 +164,7 @@ public sealed class StageSelectorTests : IDisposable
         story.Game.ShowHome();
         PlayedThrough();
         var gui = Selector();
-        gui.Active();
-        Host.RunFor(0.6f);
+        story.Game.ShowPanel(gui);
         // The selector's own showing forgets a quit; the results screen sets these just before the map shows again.
         story.Main.loseLevelIndex = lost;
         story.Main.quitLevelIndex = quit;
@@ -190,8 +185,7 @@ public sealed class StageSelectorTests : IDisposable
         story.Build();
         story.Game.ShowHome();
         var gui = Selector();
-        gui.Active();
-        Host.RunFor(0.6f);
+        story.Game.ShowPanel(gui);
         int ran = 0;
         float coverWhenRun = -1f;
 

@@ -242,7 +242,7 @@ public sealed class StoryGUIManagerTests : IDisposable
         Battle.SetTeam2([]);
 
         Finger.Tap(rig.Host, Screen.buttonFight);
-        rig.Host.RunFor(0.3f);
+        rig.Game.Player.UntilUp(rig.Ui.afterBattleScreen!.Node).Must();
 
         Assert.True(rig.Ui.afterBattleScreen!.Node.Active);
         Assert.NotEqual(FightMode.Story, GameManager.Mode);

@@ -132,10 +132,9 @@ public sealed class LoginBonusScreenTests : IDisposable
         Assert.Equal("Unlock Glimmer Card. Now!", effect.textItem.Text);
         Assert.True(effect.star!.ActiveInTree);
         Finger.Tap(game.Host, effect.btnOK!);
-        game.Host.RunFor(1);
 
-        var result = (SummonGachaResult)ui.GetScene(typeof(SummonGachaResult))!;
-        Assert.Same(result, ui.CurrentScene);
+        var result = game.UntilScreen<SummonGachaResult>();
+        Assert.Same(result, ui.GetScene(typeof(SummonGachaResult)));
         Assert.True(Glimmer.IsUnlocked);
         Assert.Equal(0, DataManager.DataItem!.GetItemData("unlock_005")!.Quantity);
         Assert.True(screen.btnCLose!.Interactable);

@@ -106,8 +106,7 @@ public sealed class MissionScreenTests : IDisposable
         var screen = game.Open<MissionManager>();
         var login = Daily(screen)[0];
         Finger.Tap(game.Host, login.btnClaim!);
-        game.Host.RunFor(1.2);
-        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        game.Player.PressWhenReady(screen.popupReward!.FindChild("ButtonOK")!).Must();
         game.Host.RunFor(3);
         Assert.Same(login.matGray, login.myChild!.Script<UiPicture>()!.Material);
 
@@ -154,8 +153,7 @@ public sealed class MissionScreenTests : IDisposable
         Finger.Tap(game.Host, rows[0].btnClaim!);
         Assert.Equal(2, rows[0].mi!.mstate.state);
         Assert.Equal(before + 500, gold.Quantity);
-        game.Host.RunFor(1.2);
-        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        game.Player.PressWhenReady(screen.popupReward!.FindChild("ButtonOK")!).Must();
         game.Host.RunFor(3);
 
         Finger.Tap(game.Host, Daily(screen).Single(r => r.mi!.id == "MD02").btnGo!);
@@ -289,7 +287,9 @@ public sealed class MissionScreenTests : IDisposable
         var row = Daily(screen).Single(r => r.mi!.id == id);
 
         Finger.Tap(game.Host, row.btnGo!);
-        game.Host.RunFor(1.5);
+        // Where the mission cannot be played yet, the screen stays: nothing else comes in a second and a half.
+        if (opened is null) game.Host.RunFor(1.5);
+        else game.Player.UntilScreen(opened).Must();
 
         if (opened is null)
         {
@@ -344,14 +344,12 @@ public sealed class MissionScreenTests : IDisposable
         Assert.Equal(["MD02", "MD01", "MD03", "MD06"], rows.Select(r => r.mi!.id));
 
         Finger.Tap(game.Host, rows[1].btnClaim!);
-        game.Host.RunFor(1.2);
-        Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
+        game.Player.PressWhenReady(screen.popupReward!.FindChild("ButtonOK")!).Must();
         game.Host.RunFor(3);
         Finger.Tap(game.Host, Daily(screen).Single(r => r.mi!.id == "MD02").btnClaim!);
 
         Assert.Equal(998, MissionController.Instance!.data!.dailyMission[1].mstate.sorting_order);
-        game.Host.RunFor(1.2);
-        Finger.Tap(game.Host, screen.popupReward.FindChild("ButtonOK")!);
+        game.Player.PressWhenReady(screen.popupReward.FindChild("ButtonOK")!).Must();
         game.Host.RunFor(3);
         Assert.Equal(["MD03", "MD06", "MD02", "MD01"], Daily(screen).Select(r => r.mi!.id));
     }

@@ -71,8 +71,7 @@ public sealed class HunterWarningTests : IDisposable
         Assert.IsType<HomeManager>(ui.CurrentScene);
         ClockAt(InWindow);
 
-        game.Host.RunFor(2f);
-        var screen = Warning();
+        var screen = game.UntilScreen<HunterWarning>();
         var card = screen.listUIWarning.Single();
         game.Host.RunFor(3f);
 
@@ -160,9 +159,7 @@ public sealed class HunterWarningTests : IDisposable
         Warn("MHC01", "MHT01", "MHC02");
         ClockAt(InWindow);
 
-        game.Host.RunFor(1.8f);
-
-        var screen = Warning();
+        var screen = game.UntilScreen<HunterWarning>();
         Assert.Equal("MHT01 MHC02", Cards(screen));
         Assert.Equal(new[] { "MHT01", "MHC02" }, StoredWarnings());
         var top = screen.listUIWarning[^1];
@@ -177,9 +174,7 @@ public sealed class HunterWarningTests : IDisposable
     public void A_card_shows_the_boss_and_the_rewards()
     {
         Boot(InWindow);
-        game.Host.RunFor(1.8f);
-
-        var card = Warning().listUIWarning.Single();
+        var card = game.UntilScreen<HunterWarning>().listUIWarning.Single();
         var info = card.uiBossInfo!;
         Assert.Equal(GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("004")!.Name, info.FindChild("Title/Name")!.Script<UiLabel>()!.Text);
         Assert.Equal("Lv24", info.FindChild("Title/Level")!.Script<UiLabel>()!.Text);
@@ -203,8 +198,7 @@ public sealed class HunterWarningTests : IDisposable
     public void An_empty_start_counts_from_the_cards_set_up_and_an_unreadable_one_is_expired()
     {
         Boot(InWindow);
-        game.Host.RunFor(1.8f);
-        var screen = Warning();
+        var screen = game.UntilScreen<HunterWarning>();
         var boss = ((HunterTimedInfo)Missions.GetHunterMissionById("MHT01")!).boss_info[0];
         var setUp = ZV3TimeManager.timeMan!.GetCurrentRealTime();
 
@@ -246,8 +240,7 @@ public sealed class HunterWarningTests : IDisposable
     {
         Boot(Morning);
         ClockAt(new DateTime(2026, 1, 1, 15, 59, 50));
-        game.Host.RunFor(1.8f);
-        var screen = Warning();
+        var screen = game.UntilScreen<HunterWarning>();
         Assert.Single(screen.listUIWarning);
 
         game.Host.RunFor(10f);
@@ -264,8 +257,7 @@ public sealed class HunterWarningTests : IDisposable
         BossOut("MHC02", Now());
         Warn("MHC02");
         ClockAt(InWindow);
-        game.Host.RunFor(1.8f);
-        var screen = Warning();
+        var screen = game.UntilScreen<HunterWarning>();
         Assert.Equal("MHC02 MHT01", Cards(screen));
         var under = screen.listUIWarning[0];
         Assert.Equal(SkeletonView.EmptyAnimation, under.warningText!.CurrentAnimation(0));
@@ -277,8 +269,7 @@ public sealed class HunterWarningTests : IDisposable
         Assert.Equal("appear", under.warningText.CurrentAnimation(0));
         Assert.Equal(new[] { "MHC02" }, StoredWarnings());
 
-        game.Host.RunFor(2f);
-        Finger.Tap(game.Host, under.btnClose!);
+        game.Player.PressWhenReady(under.btnClose!.Node).Must();
         game.UntilScreen<HomeManager>();
 
         Assert.Empty(StoredWarnings());
@@ -293,10 +284,8 @@ public sealed class HunterWarningTests : IDisposable
         hunt.myFighterID = "012";
         game.Show<FightManager>(effect: false);
         ClockAt(InWindow);
-        game.Host.RunFor(1.8f);
-        var screen = Warning();
+        var screen = game.UntilScreen<HunterWarning>();
         Assert.Same(ui.GetScene(typeof(FightManager)), screen.backScene);
-        game.Host.RunFor(2f);
 
         game.Open<HunterBattle>(screen.listUIWarning.Single().btnFight!.Node);
 
@@ -326,13 +315,11 @@ public sealed class HunterWarningTests : IDisposable
         GameManager.Instance!.TypeFirstScene = typeof(StoryGUIManager);
         game.Load(GameScenes.Home);
         ui = UIManager.Instance!;
-        game.Host.RunFor(1.8f);
+        var screen = game.UntilScreen<HunterWarning>();
 
         Assert.Null(GameManager.Instance.TypeFirstScene);
-        var screen = Warning();
         Assert.Same(ui.GetScene(typeof(StoryGUIManager)), screen.backScene);
-        game.Host.RunFor(2f);
-        Finger.Tap(game.Host, screen.listUIWarning.Single().btnClose!);
+        game.Player.PressWhenReady(screen.listUIWarning.Single().btnClose!.Node).Must();
         game.UntilScreen<StoryGUIManager>();
         game.Open<FightManager>();
         game.Host.RunFor(0.5f);

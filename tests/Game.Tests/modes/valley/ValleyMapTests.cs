@@ -133,7 +133,7 @@ public sealed class ValleyMapTests : IDisposable
         GameManager.Mode = FightMode.Story;
 
         Finger.Tap(game.Host, screen.fightBtn);
-        game.Host.RunFor(0.5f);
+        game.Player.UntilUp(ui.afterBattleScreen!.Node).Must();
 
         Assert.True(ui.afterBattleScreen!.Node.Active);
         Assert.Equal(FightMode.Story, GameManager.Mode);

@@ -205,8 +205,7 @@ public sealed class InventoryTests : IDisposable
         });
         var screen = game.Open<InventoryUIManager>();
         var popup = ui.itemInfoPopUp!;
-        ui.ShowItem(Items.GetItemData("chest_bronze")!);
-        game.Host.RunFor(0.3f);
+        game.ShowPopup<ItemInfoPopUp>(() => ui.ShowItem(Items.GetItemData("chest_bronze")!));
 
         Assert.True(popup.buttonOk!.Node.Active);
         Assert.False(popup.buttonUse!.Node.Active);
@@ -223,8 +222,7 @@ public sealed class InventoryTests : IDisposable
         var screen = game.Open<InventoryUIManager>();
         GameManager.Instance!.GameSetting!.isDeveloperTools = true;
         var popup = ui.itemInfoPopUp!;
-        ui.ShowItem(Items.GetItemData("potion_exp_2")!);
-        game.Host.RunFor(0.3f);
+        game.ShowPopup<ItemInfoPopUp>(() => ui.ShowItem(Items.GetItemData("potion_exp_2")!));
 
         Finger.Tap(game.Host, popup.buttonFind!);
 
@@ -238,8 +236,7 @@ public sealed class InventoryTests : IDisposable
         Boot(() => Items.GetItemData("chest_bronze")!.Set(1));
         var screen = game.Open<InventoryUIManager>();
         var cell = Cells(ShownGroups(screen).Single(g => g.groupName!.Text == "Chest")).Single();
-        Finger.Tap(game.Host, cell.Node);
-        game.Host.RunFor(0.3f);
+        game.OpenPopup<ItemInfoPopUp>(cell.Node);
         var chest = ui.chestOpenPopUp!;
 
         Finger.Tap(game.Host, ui.itemInfoPopUp!.buttonUse!);
@@ -301,8 +298,7 @@ public sealed class InventoryTests : IDisposable
     {
         Boot(() => Items.GetItemData("ally_phone")!.Set(1));
         var screen = game.Open<InventoryUIManager>();
-        ui.ShowItem(Items.GetItemData("ally_phone")!);
-        game.Host.RunFor(0.3f);
+        game.ShowPopup<ItemInfoPopUp>(() => ui.ShowItem(Items.GetItemData("ally_phone")!));
 
         Finger.Tap(game.Host, ui.itemInfoPopUp!.buttonUse!);
         Assert.True(StoredSettings.InActionUnit);

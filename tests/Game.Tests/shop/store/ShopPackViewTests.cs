@@ -74,8 +74,7 @@ public sealed class ShopPackViewTests : IDisposable
     [Fact]
     public void A_drag_across_the_buy_button_opens_nothing_and_a_tap_opens_the_confirmation()
     {
-        rig.UI.LoadScene(typeof(ShopManager), true, null);
-        rig.Settle();
+        rig.Game.Show<ShopManager>();
         var shop = ShopManager.Instance!;
         var config = ShopRig.Category(TypeLayout.Layout1);
         config.itemPacksL1.Add(rig.Pack("Potions"));

@@ -115,8 +115,7 @@ public sealed class ShopPurchaseTests : IDisposable
     public void A_purchase_from_the_shop_lowers_the_shown_layouts_entry_and_stores_it_in_the_same_frame()
     {
         ShopRig.Own("gold", 1000);
-        rig.UI.LoadScene(typeof(ShopManager), true, null);
-        rig.Settle();
+        rig.Game.Show<ShopManager>();
         var shop = ShopManager.Instance!;
         var config = ShopRig.Category(TypeLayout.Layout1);
         config.itemPacksL1.Add(rig.Pack("Potions", maxPurchase: 3));
@@ -149,8 +148,7 @@ public sealed class ShopPurchaseTests : IDisposable
 
     private (Layout1UI Layout, BaseItemPackShopUI View) ShopWith(ItemPackInfo pack)
     {
-        rig.UI.LoadScene(typeof(ShopManager), true, null);
-        rig.Settle();
+        rig.Game.Show<ShopManager>();
         var shop = ShopManager.Instance!;
         var config = ShopRig.Category(TypeLayout.Layout1);
         config.itemPacksL1.Add(pack);

@@ -68,8 +68,7 @@ public sealed class StoreReceivePopupTests : IDisposable
     [Fact]
     public void A_new_character_is_revealed_on_the_result_screen_after_OK_and_the_shop_comes_back()
     {
-        rig.UI.LoadScene(typeof(ShopManager), true, null);
-        rig.Settle();
+        rig.Game.Show<ShopManager>();
         var card = ShopRig.Item("unlock_crane");
         card.Add(1);
 

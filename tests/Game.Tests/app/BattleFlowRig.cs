@@ -52,7 +52,7 @@ internal sealed class BattleFlowRig : IDisposable
         Data.Build();
         // The manager's start-up builds the run's own data model on its first frame.
         Data.Game.Boot(to: GameManager.HomeScene, maxFrames: 60);
-        Host.RunFor(1);
+        Data.Game.UntilScreen<SceneManager>();
     }
 
     public CharacterInfo Crane { get; }

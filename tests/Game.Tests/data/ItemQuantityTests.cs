@@ -126,7 +126,7 @@ public sealed class ItemQuantityTests
         game.Host.RunFor(0.1f);
 
         Finger.Tap(game.Host, screen.buttonX1!);
-        game.Host.RunFor(1f);
+        game.UntilScreen<SummonGachaResult>();
 
         Assert.Equal(0, DataManager.DataItem.Gem.Quantity);
         Assert.True(GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData("001")!.IsUnlocked);

@@ -42,7 +42,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.SetTeam1([], true);
         rig.Game.Show<ChosingEventScreen>(effect: false);
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
-        rig.Host.RunFor(0.3f);
+        rig.Game.UntilUp(screen.teamCombatManager!);
 
         Assert.True(screen.teamCombatManager!.Node.ActiveInTree);
         Assert.False(screen.beginBtn!.Node.Active);
@@ -126,7 +126,7 @@ public sealed class EventScreenTests : IDisposable
         Assert.True(screen.resetStageBtn!.Node.Active);
 
         screen.GetCurrentMap()!.levels[0].GoToTeamCombat();
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(screen.preFightBoard!);
 
         Assert.True(screen.preFightBoard.Node.ActiveInTree);
         Assert.False(screen.stageGui!.Node.ActiveInTree);
@@ -139,13 +139,12 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Game.Show<ChosingEventScreen>(effect: false);
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
-        screen.ActivePreFightBoard();
-        rig.Host.RunFor(0.6f);
+        rig.Game.ShowPanel(screen.preFightBoard!.Node, screen.ActivePreFightBoard);
         float before = screen.enableTimeStart;
         GameManager.Mode = FightMode.Story;
 
         screen.Back();
-        rig.Host.RunFor(0.6f);
+        rig.Game.Player.UntilGone(screen.preFightBoard).Must();
 
         Assert.False(screen.preFightBoard!.Node.ActiveInTree);
         Assert.True(screen.stageGui!.Node.ActiveInTree);
@@ -221,7 +220,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Game.Show<ChosingEventScreen>(effect: false);
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         screen.GetCurrentMap()!.levels[0].GoToTeamCombat();
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(screen.preFightBoard!);
 
         Assert.False(rig.Battle.AllDead());
         Assert.False(screen.fightBtn!.Node.Active);

@@ -132,7 +132,7 @@ public sealed class LevelPanelTests : IDisposable
         story.Game.ShowHome();
         var panel = Make<LevelRewardAndEnemies>(LevelRewardAndEnemies.BuildTemplate);
         panel.Active(story.Main.CurrentStage.LevelsData[0]);
-        Host.RunFor(0.5f);
+        story.Game.UntilUp(panel);
 
         Finger.Tap(Host, panel.buttonShowEnemies);
         Assert.True(panel.EnemiesUI!.Active);
@@ -171,8 +171,7 @@ public sealed class LevelPanelTests : IDisposable
         ui.ShowStageRewardPopup(story.MainStage);
         Assert.Equal(new[] { "x2", "x3", "x2", "x3" }, Entries(popup.completeItemsContainer!));
 
-        Host.RunFor(0.6f);
-        Finger.Tap(Host, popup.buttonOk);
+        story.Game.Player.PressWhenReady(popup.buttonOk!.Node).Must();
         story.Game.Player.UntilNoPopup().Must();
         Assert.False(popup.Node.Active);
         Assert.Empty(Entries(popup.completeItemsContainer!));
@@ -262,7 +261,7 @@ public sealed class LevelPanelTests : IDisposable
         var panel = Make<LevelInformation>(LevelInformation.BuildTemplate);
         panel.SetStoryGUI(screen);
         panel.Active(story.Main.CurrentStage.LevelsData[3]);
-        Host.RunFor(0.6f);
+        story.Game.UntilUp(panel);
 
         Finger.Tap(Host, panel.buttonEditeam);
         Assert.False(screen.TeamCombatManager!.Node.ActiveInTree);

@@ -121,8 +121,7 @@ internal sealed class StorySeamsRig : IDisposable
             else if (panel.confirmButton is { Node.ActiveInTree: true } confirm && !panel.ShowingReward && player.CanPress(confirm.Node)) player.Press(confirm.Node).Must();
             return false;
         }, 6000);
-        Host.RunUntil(() => Screen.GetCurrentMap() is { initDone: true } && !UIObject.IsEffectAppearing, 600);
-        Host.RunFor(0.5f);
+        Game.UntilScreen<StoryGUIManager>(600);
     }
 
     public Level Node(string levelName) => Map.levels.Single(l => l.LevelData?.LevelConfig.Name == levelName);
@@ -216,8 +215,7 @@ internal sealed class StorySeamsRig : IDisposable
             Host.RunFor(RateUsPopup.FadeSeconds + 0.1f);
         }
         Game.Player.Press(panel.confirmButton!.Node).Must();
-        Host.RunUntil(static () => Scenes.ActiveName == GameScenes.Home && UIManager.Instance?.CurrentScene is not null && !UIObject.IsEffectAppearing, 1500);
-        Host.RunFor(0.5f);
+        Game.UntilScreen<SceneManager>(1500);
     }
 
     public void Dispose() => Game.Dispose();

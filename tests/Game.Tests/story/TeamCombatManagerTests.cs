@@ -190,7 +190,7 @@ public sealed class TeamCombatManagerTests : IDisposable
         rig.Game.ShowPanel(rig.Team);
 
         rig.Team.Disable();
-        rig.Host.RunFor(0.5);
+        rig.Game.Player.UntilGone(rig.Team).Must();
 
         Assert.False(rig.Team.Node.Active);
         Assert.True(rig.Host.Captured.Contains("team combat disable"));

@@ -181,8 +181,7 @@ public sealed class SharedPopupTests : IDisposable
 
         ui.OpenPopupPurchaseHomePackResult(new List<ItemReceived> { new(gold, 1500) });
 
-        var popup = ui.popupPurchaseResult!;
-        game.Host.RunFor(1f);
+        var popup = game.UntilUp(ui.popupPurchaseResult!);
         Assert.True(popup.Node.Active);
         var cell = popup.listItemsGUI[0];
         Assert.True(cell.Node.Active);

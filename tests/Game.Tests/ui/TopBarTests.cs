@@ -271,9 +271,8 @@ public sealed class TopBarTests : IDisposable
         var ui = game.ShowHome();
 
         ui.topBarManager!.ShowFeatureNotReady();
-        game.Host.RunFor(0.6f);
 
-        var alert = ui.alertPopup!;
+        var alert = game.UntilUp(ui.alertPopup!);
         Assert.True(alert.Node.ActiveInTree);
         Assert.Equal("Feature Coming Soon", alert.titleTxt!.Text);
         Assert.Equal("The feature is currently under development, please check back later.\nThank you!", alert.textDescription!.Text);

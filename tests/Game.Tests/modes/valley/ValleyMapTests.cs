@@ -151,7 +151,7 @@ public sealed class ValleyMapTests : IDisposable
 
         Finger.Tap(game.Host, screen.beginBtn);
         Assert.False(Battle.LockTeam1);
-        game.Host.RunFor(0.6f);
+        game.Player.UntilGone(screen.teamCombatManager).Must();
 
         Assert.True(Battle.LockTeam1);
         Assert.False(screen.beginBtn.Node.Active);

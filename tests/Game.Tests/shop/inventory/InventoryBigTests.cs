@@ -59,8 +59,7 @@ public sealed class InventoryBigTests : IDisposable
         var last = DataManager.DataItem!.ItemDatas[^1];
 
         game.Player.ScrollTo<ItemInfoUI>(List, c => ReferenceEquals(c.itemData, last), out var cell).Must();
-        Finger.Tap(game.Host, cell!.Node);
-        game.Host.RunFor(0.5f);
+        game.OpenPopup<ItemInfoPopUp>(cell!.Node);
 
         Assert.Same(last, ui.itemInfoPopUp!.itemData);
         Assert.True(ui.itemInfoPopUp.Node.ActiveInTree);

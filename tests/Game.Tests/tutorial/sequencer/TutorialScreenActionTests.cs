@@ -165,7 +165,7 @@ public sealed class TutorialScreenActionTests : IDisposable
         step.gotoUIScene.scene = scene;
 
         step.DoAction();
-        game.Host.RunFor(3);
+        game.Player.UntilScreen(screen).Must();
         Assert.Equal(screen, UIManager.Instance?.CurrentScene?.GetType());
 
         var back = new Pack { action = Act.GoToUIScene };

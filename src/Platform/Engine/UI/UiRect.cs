@@ -227,7 +227,9 @@ public sealed class UiRect : Script
 
     /// <summary>
     /// Moves every rectangle under <paramref name="n"/> so it keeps the anchored position it had in its parent's
-    /// rectangle <paramref name="was"/>, now that the parent's rectangle is <paramref name="now"/>.
+    /// rectangle <paramref name="was"/>, now that the parent's rectangle is <paramref name="now"/>. A child whose
+    /// anchors' reference point stays put is left where it is, and below a child whose own rectangle is unchanged
+    /// nothing moves, so the walk stops there: a list's content resized walks its cards, not everything in them.
     /// </summary>
     private static void KeepBelow(Node n, RectF was, RectF now)
     {
@@ -236,11 +238,17 @@ public sealed class UiRect : Script
             if (child.destroyed) continue;
             var r = child.Script<UiRect>();
             if (r is null) continue;
-            var local = child.LocalPosition;
-            var anchored = new Vector2(local.X, local.Y) - r.ReferenceIn(was);
-            var p = anchored + r.ReferenceIn(now);
-            child.LocalPosition = new Vector3(p.X, p.Y, local.Z);
-            KeepBelow(child, r.RectIn(was.Size), r.RectIn(now.Size));
+            var referenceWas = r.ReferenceIn(was);
+            var referenceNow = r.ReferenceIn(now);
+            if (referenceWas != referenceNow)
+            {
+                var local = child.LocalPosition;
+                var p = new Vector2(local.X, local.Y) - referenceWas + referenceNow;
+                child.LocalPosition = new Vector3(p.X, p.Y, local.Z);
+            }
+            var childWas = r.RectIn(was.Size);
+            var childNow = r.RectIn(now.Size);
+            if (childWas != childNow) KeepBelow(child, childWas, childNow);
         }
     }
 

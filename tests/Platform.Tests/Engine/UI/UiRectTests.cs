@@ -186,6 +186,85 @@ public class UiRectTests
         Assert.Equal(new Vector2(-12, 10), tree[3].AnchoredPosition);
     }
 
+    public enum CardAnchor { Top, Centre, Stretched }
+
+    /// <summary>
+    /// A list's content at a height with six cards, each anchored its way and holding a stretched frame with a corner
+    /// pin and a pinned badge: placed by a grid of two columns (its layout built), or else at anchored positions of
+    /// their own. Every rectangle of it, content first.
+    /// </summary>
+    private static UiRect[] ListContent(float height, CardAnchor anchor, Vector2 contentPivot, bool grid)
+    {
+        var content = UiRect.New("Content", UiRect.NewNode("Root"));
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+        content.Pivot = contentPivot;
+        content.SizeDelta = new Vector2(300, height);
+        if (grid)
+        {
+            var layout = content.Node.AddScript<UiGridLayout>();
+            layout.CellSize = new Vector2(120, 160);
+            layout.Spacing = new Vector2(8, 12);
+            layout.Constraint = UiGridConstraint.FixedColumnCount;
+            layout.ConstraintCount = 2;
+        }
+        var rects = new List<UiRect> { content };
+        for (int i = 0; i < 6; i++)
+        {
+            var card = UiRect.New("Card" + i, content.Node);
+            switch (anchor)
+            {
+                case CardAnchor.Top: card.AnchorMin = card.AnchorMax = new Vector2(0f, 1f); break;
+                case CardAnchor.Centre: break;
+                case CardAnchor.Stretched: card.AnchorMin = new Vector2(0f, 0.25f); card.AnchorMax = new Vector2(0.5f, 0.75f); break;
+            }
+            card.SizeDelta = anchor == CardAnchor.Stretched ? new Vector2(-30, -20) : new Vector2(120, 160);
+            if (!grid) card.AnchoredPosition = new Vector2(i % 2 * 130 + 3, -(i / 2) * 170 - 5);
+            var frame = UiRect.New("Frame", card.Node);
+            frame.Stretch();
+            frame.OffsetMin = new Vector2(4, 6);
+            frame.OffsetMax = new Vector2(-4, -10);
+            var pin = UiRect.New("Pin", frame.Node);
+            pin.AnchorMin = pin.AnchorMax = new Vector2(1f, 0f);
+            pin.AnchoredPosition = new Vector2(-7, 9);
+            var badge = UiRect.New("Badge", card.Node);
+            badge.AnchorMin = badge.AnchorMax = new Vector2(0f, 1f);
+            badge.SizeDelta = new Vector2(20, 20);
+            badge.AnchoredPosition = new Vector2(11, -13);
+            rects.AddRange([card, frame, pin, badge]);
+        }
+        if (grid) Layout.RebuildNow(content);
+        return rects.ToArray();
+    }
+
+    [Theory]
+    [InlineData(CardAnchor.Top, 1f, false)]
+    [InlineData(CardAnchor.Centre, 1f, false)]
+    [InlineData(CardAnchor.Centre, 0.5f, false)]
+    [InlineData(CardAnchor.Stretched, 1f, false)]
+    [InlineData(CardAnchor.Stretched, 0f, false)]
+    [InlineData(CardAnchor.Top, 1f, true)]
+    [InlineData(CardAnchor.Centre, 0.5f, true)]
+    [InlineData(CardAnchor.Stretched, 1f, true)]
+    [InlineData(CardAnchor.Stretched, 0f, true)]
+    public void A_list_content_resized_leaves_every_card_and_all_in_it_where_a_content_built_at_that_height_has_them(CardAnchor anchor, float pivotY, bool grid)
+    {
+        using var host = new TestHost();
+        var pivot = new Vector2(0.5f, pivotY);
+        var resized = ListContent(520, anchor, pivot, grid);
+        // Taller, then shorter: each resize keeps what is below at its anchored place, and a grid then places its cards.
+        resized[0].SetHeight(1400);
+        resized[0].SetHeight(880);
+        if (grid) Layout.RebuildNow(resized[0]);
+        var built = ListContent(880, anchor, pivot, grid);
+
+        for (int i = 0; i < built.Length; i++)
+        {
+            Assert.Equal(built[i].Rect, resized[i].Rect);
+            var (expected, actual) = (built[i].Node.Position, resized[i].Node.Position);
+            Assert.True(Vector3.Distance(expected, actual) < 1e-3f, resized[i].Node.Path + ": " + actual + " where " + expected + " was expected");
+        }
+    }
+
     [Fact]
     public void Corners_follow_the_node_pose_in_the_world()
     {

@@ -53,7 +53,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// A character of the list with its mode's record (none where the mode keeps none) and the figures the modes sort
     /// and filter by, as the character's list figures read when the entries were last brought up to date.
     /// </summary>
-    private readonly record struct Entry(DataCharacter.CharacterData Character, FighterInfo? Record, float Strength, int Star, int Level, bool Leader, bool Favourite)
+    internal readonly record struct Entry(DataCharacter.CharacterData Character, FighterInfo? Record, float Strength, int Star, int Level, bool Leader, bool Favourite)
     {
         public static Entry Of(DataCharacter.CharacterData character, FighterInfo? record, KeySetStamp keys)
         {
@@ -115,6 +115,32 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     }
 
     /// <summary>
+    /// A list's characters with their modes' records (none where the mode keeps none), worked out by the mode and
+    /// handed to <see cref="ListCharacters(Listing, Action{TCard, DataCharacter.CharacterData, FighterInfo?}, EditTeamManager.SortType)"/>
+    /// again, unchanged, while what it was worked out from is: the entries it gave, with their figures in the first
+    /// mode's order, are kept with it, so an editor made anew over the same roster neither reads nor sorts them again.
+    /// </summary>
+    protected sealed class Listing
+    {
+        public Listing(DataCharacter.CharacterData[] characters, FighterInfo?[]? records)
+        {
+            ArgumentNullException.ThrowIfNull(characters);
+            if (records is not null && records.Length != characters.Length) throw new ArgumentException("one record a character, or none", nameof(records));
+            Characters = characters;
+            Records = records;
+        }
+
+        public DataCharacter.CharacterData[] Characters { get; }
+
+        public FighterInfo?[]? Records { get; }
+
+        // The entries in the order the mode below gave them, and the roster they were read at.
+        internal Entry[]? Arranged;
+        internal EditTeamManager.SortType ArrangedIn;
+        internal DataCharacter.RosterStamp? ArrangedAt;
+    }
+
+    /// <summary>
     /// The list holds <paramref name="characters"/>, in that order, each with its mode's record (the same place of
     /// <paramref name="records"/>; none where the mode keeps none), shown in <paramref name="mode"/>. A card is bound
     /// by <paramref name="bind"/> when its place comes into view.
@@ -132,6 +158,39 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         entriesAt = Characters?.StampRoster();
         ListMode(mode);
     }
+
+    /// <summary>
+    /// As the overload over lists, from <paramref name="listing"/>: when the listing was shown in the same mode over a
+    /// roster unchanged since, its entries are taken as that showing arranged them, and the mode sorts nothing.
+    /// </summary>
+    protected void ListCharacters(Listing listing, Action<TCard, DataCharacter.CharacterData, FighterInfo?> bind, EditTeamManager.SortType mode)
+    {
+        ArgumentNullException.ThrowIfNull(listing);
+        ArgumentNullException.ThrowIfNull(bind);
+        binder = bind;
+        entries.Clear();
+        var roster = Characters;
+        if (listing.Arranged is { } arranged && listing.ArrangedIn == mode && roster is not null && roster.Unchanged(listing.ArrangedAt))
+        {
+            entries.AddRange(arranged);
+            entriesAt = listing.ArrangedAt;
+            arrangedIn = mode;
+            ListMode(mode);
+            return;
+        }
+        var keys = StoredSettings.KeySet;
+        var characters = listing.Characters;
+        if (entries.Capacity < characters.Length) entries.Capacity = characters.Length;
+        for (int i = 0; i < characters.Length; i++) entries.Add(Entry.Of(characters[i], listing.Records?[i], keys));
+        entriesAt = roster?.StampRoster();
+        ListMode(mode);
+        listing.Arranged = [.. entries];
+        listing.ArrangedIn = mode;
+        listing.ArrangedAt = entriesAt;
+    }
+
+    // The mode the entries already stand in, as a kept listing gave them: its next showing sorts nothing.
+    private EditTeamManager.SortType? arrangedIn;
 
     /// <summary>The grid that makes the cards of the rows in view.</summary>
     public WindowedGrid? CardWindow => containerCharacterSelectInfo?.Script<WindowedGrid>();
@@ -265,8 +324,10 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (containerCharacterSelectInfo is null) return;
 
         bool byPower = mode == EditTeamManager.SortType.All && AllByPower;
+        bool arranged = arrangedIn == mode;
+        arrangedIn = null;
         UpdateFigures();
-        if (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)
+        if (!arranged && (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power))
         {
             if (keys.Length != entries.Count) keys = new SortKey[entries.Count];
             for (int i = 0; i < keys.Length; i++) keys[i] = SortKey.Of(entries[i], i, byPower);
@@ -284,6 +345,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             (entries, sorted) = (sorted, entries);
         }
         shown.Clear();
+        if (shown.Capacity < entries.Count) shown.Capacity = entries.Count;
         if (mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav)
         {
             foreach (var entry in entries)

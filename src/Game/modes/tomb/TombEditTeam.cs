@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.UI.Tomb;
 using Platform.Engine;
@@ -56,26 +57,68 @@ public partial class TombEditTeam : SideTeamEditor<TombCharacterChoose, TombChar
         if (Characters is not { } characters || Records is not { } tomb) return;
         var owned = characters.OwnedRoster;
         TombUIManager.instance?.CheckHaveNewFighter();
-        inTeam.Clear();
-        for (int serial = 0; serial < tomb.myTeam.combat_fighter.Count; serial++)
-            if (tomb.myTeam.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
-        tomb.myTeam.FillById(recordsById);
-        listedCharacters.Clear();
-        listedRecords.Clear();
+        var kept = keptListing.Value;
+        if (!kept.Holds(owned, tomb.myTeam)) kept.Take(owned, tomb.myTeam, ListOf(owned, tomb.myTeam));
+        ListCharacters(kept.Listing!, bindCopy, EditTeamManager.SortType.All);
+    }
+
+    /// <summary>The owned characters outside the combat team that have a roster record, each with the first one of its id.</summary>
+    private static Listing ListOf(IReadOnlyList<DataCharacter.CharacterData> owned, MyTeam team)
+    {
+        var inTeam = new HashSet<string>(StringComparer.Ordinal);
+        for (int serial = 0; serial < team.combat_fighter.Count; serial++)
+            if (team.getFighter(serial) is { } fighter) inTeam.Add(fighter.id);
+        var recordsById = team.ById();
+        var characters = new List<DataCharacter.CharacterData>(owned.Count);
+        var records = new List<FighterInfo?>(owned.Count);
         foreach (var character in owned)
             if (!inTeam.Contains(character.Id) && recordsById.TryGetValue(character.Id, out var record))
             {
-                listedCharacters.Add(character);
-                listedRecords.Add(record);
+                characters.Add(character);
+                records.Add(record);
             }
-        ListCharacters(listedCharacters, listedRecords, bindCopy, EditTeamManager.SortType.All);
+        return new Listing([.. characters], [.. records]);
     }
 
-    // The team's fighters, the roster's records by id and the listed fighters.
-    private readonly List<DataCharacter.CharacterData> listedCharacters = new();
-    private readonly List<FighterInfo?> listedRecords = new();
-    private readonly HashSet<string> inTeam = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, FighterInfo> recordsById = new(StringComparer.Ordinal);
+    /// <summary>
+    /// The last listing with what it was worked out from: the owned list (kept by the roster while it is unchanged),
+    /// the team, its roster's records and ids, place by place, and the combat positions. Checking them costs a look at
+    /// each record, against the table of every record and the match of every owned character a new listing costs.
+    /// </summary>
+    private sealed class KeptListing
+    {
+        private IReadOnlyList<DataCharacter.CharacterData>? owned;
+        private MyTeam? team;
+        private List<FighterInfo>? fighters;
+        private FighterInfo[] records = [];
+        private string[] ids = [];
+        private int[] combat = [];
+
+        public Listing? Listing { get; private set; }
+
+        public bool Holds(IReadOnlyList<DataCharacter.CharacterData> owned, MyTeam team)
+        {
+            if (Listing is null || !ReferenceEquals(this.owned, owned) || !ReferenceEquals(this.team, team)) return false;
+            var all = team.all_fighter;
+            if (!ReferenceEquals(fighters, all) || all.Count != records.Length || !CollectionsMarshal.AsSpan(team.combat_fighter).SequenceEqual(combat)) return false;
+            for (int i = 0; i < records.Length; i++)
+                if (!ReferenceEquals(all[i], records[i]) || !ReferenceEquals(records[i]?.id, ids[i])) return false;
+            return true;
+        }
+
+        public void Take(IReadOnlyList<DataCharacter.CharacterData> owned, MyTeam team, Listing listing)
+        {
+            this.owned = owned;
+            this.team = team;
+            fighters = team.all_fighter;
+            records = [.. fighters];
+            ids = Array.ConvertAll(records, static f => f?.id!);
+            combat = [.. team.combat_fighter];
+            Listing = listing;
+        }
+    }
+
+    private static readonly RunSlot<KeptListing> keptListing = new(static () => new());
 
     // A card shows its fighter with a copy of the record.
     private static readonly Action<TombCharacterSellectInfo, DataCharacter.CharacterData, FighterInfo?> bindCopy =

@@ -206,16 +206,17 @@ public partial class TombUIManager : SceneManager
         return candidates;
     }
 
-    /// <summary>How many characters <see cref="Candidates"/> would give, without listing them.</summary>
-    private static int CandidateCount()
+    /// <summary>How many characters <see cref="Candidates"/> would give, without listing them; kept while the roster is unchanged.</summary>
+    private static int CandidateCount() => Characters is { } characters ? candidateCount.Value.Of(characters, () =>
     {
-        if (Characters is not { } characters) return 0;
         var keys = StoredSettings.KeySet;
         int count = 0;
         foreach (var character in characters.charactersDataWithoutTransformData)
             if (IsCandidate(character, keys)) count++;
         return count;
-    }
+    }) : 0;
+
+    private static readonly RunSlot<KeptByRoster<int>> candidateCount = new(static () => new());
 
     private static bool IsCandidate(DataCharacter.CharacterData? character, KeySetStamp keys) =>
         character is not null && !character.HideInPlayerCollection && character.IsUnlockedAt(keys);

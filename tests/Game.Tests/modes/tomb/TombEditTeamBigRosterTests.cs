@@ -193,4 +193,48 @@ public sealed class TombEditTeamBigRosterTests : IDisposable
         account.Host.Step(2);
         Assert.Equal(Sorted(holder, EditTeamManager.SortType.All), Read());
     }
+
+    /// <summary>
+    /// Changes to the tomb's records alone, made in place between two showings over a roster that did not change: the
+    /// list shown again holds exactly the owned fighters outside the team that have a record, in the order its first
+    /// showing gives, and the changed fighter's card a copy of its present record.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("hurt")]
+    [InlineData("record replaced")]
+    [InlineData("record renamed")]
+    [InlineData("fighter joined the team")]
+    [InlineData("team member left")]
+    public void Shown_again_after_a_change_to_the_tombs_records_the_list_follows_it(string change)
+    {
+        editor.Node.Active = false;
+        account.Host.Step();
+        var roster = Team.all_fighter;
+        string id = editor.ShownCharacters[^1].Id;
+        int at = roster.FindIndex(f => f.id == id);
+        switch (change)
+        {
+            case "hurt": roster[at].cur_hp = 0f; break;
+            case "record replaced": roster[at] = new FighterInfo { id = id, hp = roster[at].hp, cur_hp = roster[at].hp / 4f }; break;
+            case "record renamed": roster[at].id = id + "x"; break;
+            case "fighter joined the team": Team.combat_fighter.Add(at); break;
+            case "team member left":
+                id = Team.getFighter(0)!.id;
+                Team.combat_fighter.RemoveAt(0);
+                break;
+        }
+
+        editor.Node.Active = true;
+        account.Host.Step(2);
+
+        var inTeam = Team.combat_fighter.Select(p => roster[p].id).ToHashSet();
+        var holder = BigRoster.Characters.Where(c => !inTeam.Contains(c.Id) && Team.Search(c.Id) is not null).ToArray();
+        Assert.Equal(Sorted(holder, EditTeamManager.SortType.All).Select(static c => c.Id), Read().Select(static c => c.Id));
+        if (Team.Search(id) is not { } record || inTeam.Contains(id)) return;
+        account.Player.ScrollTo<TombCharacterSellectInfo>(List, c => c.CharacterData!.Id == id, out var card).Must();
+        Assert.NotSame(record, card!.fighterInfo);
+        Assert.Equal((record.hp, record.cur_hp), (card.fighterInfo!.hp, card.fighterInfo.cur_hp));
+        Assert.Equal(record.cur_hp < 1f, card.ko!.Node.Active);
+    }
 }

@@ -28,7 +28,7 @@ public static class GameSession
     /// <summary>
     /// What stands in front of the route all session long: whichever tutorial is current, followed first, and a boss
     /// warning and a rate prompt closed wherever they come up on a route that does not hunt. <paramref name="route"/>
-    /// is the route's frame-polled trip of the moment, as they see it.
+    /// is the route's turn, which a frame comes to when none of them holds the player.
     /// </summary>
     internal static ISessionTrip Front(Host host, TextWriter output, RunnerOptions options, ISessionTrip route) =>
         new TutorialFollower(host, output, options.HuntRoute ? route : new Interruptions(host, route));
@@ -39,12 +39,12 @@ public static class GameSession
         if (options.HuntRoute) return [new HuntTrip(steps, host)];
         if (options.EventRoute) return [new TeamMapTrip(steps, host, TeamMapTrip.Road.Event)];
         if (options.SideModesRoute) return SideModes(host, output, steps, []);
-        // The summon tutorial's draw comes up while the story plays, and is seen to its end in front of it; the summon
-        // visit after the roster knows it was made.
-        var tutorialDraw = new SummonTrip.TutorialDraw(steps, steps.Turn);
+        // The summon tutorial leads the player to its draw while the story waits in "Home": the story's wait sees the
+        // draw through as steps of its own, and the summon visit after the roster knows it was made.
+        var tutorialDraw = new SummonTrip.TutorialDraw(steps);
         ITrip[] home =
         [
-            new BehindTrip(steps, tutorialDraw, new StoryTrip(steps, host, output)),
+            new TripWith(steps, tutorialDraw, new StoryTrip(steps, host, output)),
             new AlliesTrip(steps),
             new SummonTrip(steps, tutorialDraw),
             new ShopTrip(steps),

@@ -3,18 +3,12 @@ using Platform.Engine;
 namespace Zorvane3D.Runner;
 
 /// <summary>
-/// A trip that plays itself frame by frame: the run loop calls it after each frame while it is followed as one step of
-/// the route (<see cref="Steps.Follow"/>), and the tutorial and the interruptions stand in front of it.
+/// What plays after each frame in front of the route's steps (the tutorial follower, the interruptions), and the
+/// route's turn behind them: each either holds the player in the frame or hands the frame on to what stands behind it.
 /// </summary>
 internal interface ISessionTrip
 {
-    /// <summary>Why the session cannot go on; null while nothing stands in its way.</summary>
-    string? Failure { get; }
-
-    /// <summary>The trip is over.</summary>
-    bool Finished { get; }
-
-    /// <summary>The trip waits for nothing but a backend reply.</summary>
+    /// <summary>It waits for nothing but a backend reply.</summary>
     bool WaitsForNetwork { get; }
 
     void OnSceneReady(Scene scene);

@@ -29,10 +29,6 @@ internal sealed class Interruptions : ISessionTrip
         this.route = route;
     }
 
-    public string? Failure => route.Failure;
-
-    public bool Finished => route.Finished;
-
     public bool WaitsForNetwork => route.WaitsForNetwork;
 
     public void OnSceneReady(Scene scene) => route.OnSceneReady(scene);
@@ -60,7 +56,7 @@ internal sealed class Interruptions : ISessionTrip
             route.AfterFrame();
             return;
         }
-        steps.Wait("the boss warning", "its close button");
+        steps.Hold("the boss warning", "its close button");
         // A press takes effect in the next frame: the card pressed is not pressed again.
         if (UIObject.IsEffectAppearing || screen.listUIWarning.Count == 0 || screen.listUIWarning[^1] is not { btnClose: { } close } card
             || ReferenceEquals(card, pressed) || close.Node.Script<UiRect>() is not { } rect || rect.AnchoredPosition != card.btnCloseY0

@@ -89,7 +89,7 @@ public static class RunLoop
         private readonly string lastScene = GameSession.LastScene;
         private readonly IReadOnlyList<ITrip> route;
         private readonly ISessionTrip front;
-        private readonly Followed followed;
+        private readonly RouteTurn turn;
         private readonly ScreenWatch screens;
         private readonly ISessionWatch[] watches;
         private readonly ErrorWatch watch;
@@ -120,10 +120,10 @@ public static class RunLoop
             this.interrupt = interrupt;
             loading = new LoadingWatch(host, output);
             start = new FirstStartWatch(host, output);
-            followed = new Followed(steps);
+            turn = new RouteTurn(steps);
             steps.Player = new Zorvane3D.Play.Player(host, Frame);
             route = GameSession.Route(host, output, options, steps);
-            front = GameSession.Front(host, output, options, followed);
+            front = GameSession.Front(host, output, options, turn);
             screens = new ScreenWatch(host, output);
             watches = PlaysSession ? GameSession.Watches.Select(make => make(host, output)).ToArray() : [];
         }
@@ -183,12 +183,12 @@ public static class RunLoop
         /// <summary>
         /// The player's frame: one frame of the game and everything the run watches in it. While the tutorial or an
         /// interruption has the player (the route did not play in it), the steps wait and the frames go on, counted
-        /// against the step; a frame-polled trip, or a finger of the player's down, takes every frame as it comes.
+        /// against the step; a finger of the player's down takes every frame as it comes.
         /// </summary>
         private void Frame()
         {
             do OneFrame();
-            while (PlaysSession && !tripFinished && steps.Followed is null && !routePlayed);
+            while (PlaysSession && !tripFinished && !routePlayed);
         }
 
         /// <summary>One frame and what the run does after it; the frame the host quits in ends the steps.</summary>
@@ -217,11 +217,11 @@ public static class RunLoop
             screens.Observe();
             if (PlaysSession)
             {
-                followed.Played = false;
+                turn.Played = false;
                 // A finger of the player's is down mid-press or mid-drag: nothing else presses until it lifts.
-                if (steps.Followed is null && steps.Player.Hand.Holder is null && steps.Player.FingerDown) followed.AfterFrame();
+                if (steps.Player.Hand.Holder is null && steps.Player.FingerDown) turn.AfterFrame();
                 else front.AfterFrame();
-                routePlayed = followed.Played;
+                routePlayed = turn.Played;
                 if (routePlayed) steps.Resume();
                 watchesDue = true;
                 if (waitingForTrip) steps.AfterFrame();
@@ -294,7 +294,7 @@ public static class RunLoop
         private bool NetworkBusy => IsNetworkBusy(host);
 
         /// <summary>Why the session cannot go on: what its route found, else the step that ran out of its bound.</summary>
-        private string? Failure => front.Failure ?? steps.Failure;
+        private string? Failure => steps.Failure;
 
         /// <summary>The asked-for scene is up and the backend quiet: the run did what it was asked, also in its last frame.</summary>
         private void MeetGoal()
@@ -358,32 +358,18 @@ public static class RunLoop
     }
 
     /// <summary>
-    /// The route as the tutorial and the interruptions see it: the frame-polled trip being followed, if any, else the
-    /// steps, behind whatever frame-polled trip stands in front of them. A frame in which the steps had their turn is
-    /// marked, so that they know the player was theirs in it.
+    /// The route as the tutorial and the interruptions see it: the steps, whose turn the frame comes to when nothing in
+    /// front of them holds the player. A frame in which they had their turn is marked, so that they know the player
+    /// was theirs in it.
     /// </summary>
-    private sealed class Followed(Steps steps) : ISessionTrip
+    private sealed class RouteTurn(Steps steps) : ISessionTrip
     {
         public bool Played { get; set; }
 
-        public string? Failure => steps.Followed?.Failure ?? steps.Front?.Failure;
+        public bool WaitsForNetwork => steps.WaitsForNetwork;
 
-        public bool Finished => steps.Followed?.Finished ?? false;
+        public void OnSceneReady(Scene scene) => steps.SceneReady?.Invoke(scene);
 
-        public bool WaitsForNetwork => steps.Followed?.WaitsForNetwork ?? steps.Front?.WaitsForNetwork ?? steps.WaitsForNetwork;
-
-        public void OnSceneReady(Scene scene) => (steps.Followed ?? steps.Front ?? steps.Turn).OnSceneReady(scene);
-
-        public void AfterFrame()
-        {
-            if (steps.Followed is { } trip)
-            {
-                Played = true;
-                trip.AfterFrame();
-                return;
-            }
-            // Steps play: a trip standing in front of them may take the frame instead.
-            Played = steps.PlayFrame();
-        }
+        public void AfterFrame() => Played = true;
     }
 }

@@ -38,9 +38,10 @@ internal sealed class SessionStop : Exception
 /// steps (<see cref="Run"/>); each step begins with its whole bound, names what it waits for as it goes
 /// (<see cref="Until"/>, <see cref="Press(string, Func{Node?})"/>), and the run loop counts every frame of the session
 /// against the current step (<see cref="AfterFrame"/>), so no wait can outlast its step's bound. Past the bound the
-/// session is given up with <see cref="Failure"/>: "&lt;step&gt; waited &lt;N&gt; frames for &lt;what&gt;", and the
-/// frame that quits ends the steps' code with a <see cref="SessionStop"/>. It also stamps the lines the trips print
-/// with their frame.
+/// session is given up with <see cref="Failure"/>: "&lt;step&gt; waited &lt;N&gt; frames for &lt;what&gt;", naming the
+/// route's step, or what held the session in the frame the bound ran out in (<see cref="Hold"/>); the frame that
+/// quits ends the steps' code with a <see cref="SessionStop"/>. It also stamps the lines the trips print with their
+/// frame.
 /// </summary>
 internal sealed class Steps
 {
@@ -54,12 +55,15 @@ internal sealed class Steps
 
     private readonly Host host;
     private readonly Action<string> write;
+    // What the route's step is and waits for, as the route's own code names it.
     private string step = "the session";
     private string what = "its first step";
     private string cover = "";
+    // What stands in front of the route and holds the session in the frame just played, if anything does.
+    private (string Step, string What)? held;
     private int bound = Bound;
     private int waited;
-    private (string Step, string What, string Cover)? named;
+    private IRaisedTrip? raised;
     private Player? player;
     private readonly TextWriter output = TextWriter.Null;
 
@@ -74,14 +78,13 @@ internal sealed class Steps
     {
         this.host = host;
         this.write = write;
-        Turn = new TurnOfSteps(this);
     }
 
     /// <summary>Why the session cannot go on: the step that ran out of its bound and what it waited for; null before.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>The step the session is in.</summary>
-    public string Current => step;
+    /// <summary>The step the session is in: what holds it in front of the route, else the route's step.</summary>
+    public string Current => held?.Step ?? step;
 
     /// <summary>The player whose frames are the session's: every frame it runs is counted here.</summary>
     public Player Player
@@ -92,21 +95,6 @@ internal sealed class Steps
 
     /// <summary>The step waits for nothing but a backend reply.</summary>
     public bool WaitsForNetwork { get; set; }
-
-    /// <summary>The frame-polled trip the session plays while <see cref="Follow"/> runs; null while steps play.</summary>
-    public ISessionTrip? Followed { get; private set; }
-
-    /// <summary>
-    /// A frame-polled trip that stands in front of the steps while a trip plays behind it (<see cref="BehindTrip"/>):
-    /// each frame the route plays goes to it first, and to the steps only when it hands the frame on to
-    /// <see cref="Turn"/>; null when none does.
-    /// </summary>
-    public ISessionTrip? Front { get; private set; }
-
-    /// <summary>What a trip standing in front of the steps hands a frame on to: the steps' own turn.</summary>
-    public ISessionTrip Turn { get; }
-
-    private bool turnTaken;
 
     /// <summary>The step runner of the session played on <paramref name="host"/>.</summary>
     public static Steps Of(Host host) =>
@@ -122,9 +110,9 @@ internal sealed class Steps
     }
 
     /// <summary>
-    /// A step begins: it has waited no frame yet, and may wait <paramref name="frames"/> (default <see cref="Bound"/>)
-    /// for what it needs. Until it names itself it is the step <paramref name="name"/>, waiting for
-    /// <paramref name="waitingFor"/>.
+    /// The waiting begins again: the step has waited no frame yet, and may wait <paramref name="frames"/> (default
+    /// <see cref="Bound"/>) for what it needs. The route's code may rename its step (<paramref name="name"/>) and what
+    /// it waits for (<paramref name="waitingFor"/>); without them the names stay as they are.
     /// </summary>
     public void Begin(string? name = null, string? waitingFor = null, int frames = Bound)
     {
@@ -133,12 +121,11 @@ internal sealed class Steps
         cover = "";
         if (name is not null) step = name;
         if (waitingFor is not null) what = waitingFor;
-        if (named is not null) named = (step, what, cover);
     }
 
     /// <summary>
-    /// Names the step the session is in and what it waits for this frame; <paramref name="covered"/> says what lies
-    /// over the button it waits to press, if anything.
+    /// The route's code names the step it is in and what it waits for this frame; <paramref name="covered"/> says what
+    /// lies over the button it waits to press, if anything.
     /// </summary>
     public void Wait(string name, string waitingFor, string covered = "")
     {
@@ -147,11 +134,22 @@ internal sealed class Steps
         cover = covered;
     }
 
+    /// <summary>
+    /// What stands in front of the route (a tutorial's step, the boss warning) holds the session in the frame just
+    /// played, and names itself for it; the route's own names stand again in the next frame the route plays.
+    /// </summary>
+    public void Hold(string name, string waitingFor) => held = (name, waitingFor);
+
+    /// <summary>The route played in the frame just played: nothing in front of it holds the session.</summary>
+    public void Resume() => held = null;
+
     /// <summary>Counts the frame just played against the current step, and gives the session up once the step has waited its bound.</summary>
     public void AfterFrame()
     {
         if (Failure is not null || ++waited < bound) return;
-        Failure = step + " waited " + Num.Text(bound) + " frames for " + what + cover;
+        Failure = held is { } front
+            ? front.Step + " waited " + Num.Text(bound) + " frames for " + front.What
+            : step + " waited " + Num.Text(bound) + " frames for " + what + cover;
     }
 
     /// <summary>A line of what the session saw, stamped with the frame it was seen in.</summary>
@@ -159,46 +157,102 @@ internal sealed class Steps
 
     // ---- steps in the player's verbs ----
 
-    /// <summary>
-    /// Plays a trip's steps in order, each from its own bound, until one finds the trip over. A step's name stands for
-    /// it in a failure even while a tutorial's step has held the session in between (<see cref="Resume"/>).
-    /// </summary>
+    /// <summary>Plays a trip's steps in order, each from its own bound, until one finds the trip over.</summary>
     public void Run(ITrip trip)
     {
         ArgumentNullException.ThrowIfNull(trip);
         try
         {
-            foreach (var next in trip.Steps)
-            {
-                named = (next.Name, next.WaitsFor, "");
-                WaitsForNetwork = false;
-                Begin(next.Name, next.WaitsFor);
-                if (!next.Play()) break;
-            }
+            PlaySteps(trip);
         }
         finally
         {
-            named = null;
             WaitsForNetwork = false;
         }
     }
 
-    /// <summary>After a frame in which the route played: the step in play names itself again, whatever held the session before.</summary>
-    public void Resume()
+    private void PlaySteps(ITrip trip)
     {
-        if (Followed is null && named is { } now) (step, what, cover) = now;
+        foreach (var next in trip.Steps)
+        {
+            WaitsForNetwork = false;
+            Begin(next.Name, next.WaitsFor);
+            if (!next.Play()) break;
+        }
     }
 
     /// <summary>
-    /// Plays step code of a step under a name of its own (<paramref name="name"/>), which its waits give in a failure;
-    /// the step's name again afterwards.
+    /// Plays a trip's step with the steps <paramref name="trip"/> stands by to play when the game raises them: each
+    /// wait of the step looks, after every frame, whether they are up, and plays them to their end first
+    /// (<see cref="IRaisedTrip"/>). What the step returns.
+    /// </summary>
+    public bool With(IRaisedTrip trip, Func<bool> play)
+    {
+        ArgumentNullException.ThrowIfNull(trip);
+        ArgumentNullException.ThrowIfNull(play);
+        var before = raised;
+        raised = trip;
+        try
+        {
+            return play();
+        }
+        finally
+        {
+            raised = before;
+        }
+    }
+
+    /// <summary>
+    /// After a frame: the raised steps are played to their end when the game has raised them, and the step that
+    /// waited goes on with its own names and a whole bound again. Whether they were played.
+    /// </summary>
+    private bool PlayRaised()
+    {
+        if (raised is not { Up: true } trip) return false;
+        var (keptStep, keptWhat, keptBound, keptNetwork) = (step, what, bound, WaitsForNetwork);
+        // The raised steps do not look for themselves while they play.
+        raised = null;
+        try
+        {
+            PlaySteps(trip);
+        }
+        finally
+        {
+            raised = trip;
+            Begin(keptStep, keptWhat, keptBound);
+            WaitsForNetwork = keptNetwork;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="look"/> holds, within the step's bound: it looks at once when
+    /// <paramref name="now"/>, and after every frame, once any steps the game raised in it are played.
+    /// </summary>
+    private void Frames(string waitingFor, Func<bool> look, bool now)
+    {
+        if (now && look()) return;
+        bool framed = false;
+        Player.Until(waitingFor, () =>
+        {
+            // The player's wait looks once before its first frame.
+            if (!framed)
+            {
+                framed = true;
+                return false;
+            }
+            return !PlayRaised() && look();
+        }, int.MaxValue);
+    }
+
+    /// <summary>
+    /// Plays step code under a name of its own (<paramref name="name"/>), which its waits give in a failure; the
+    /// step's name again afterwards.
     /// </summary>
     public void As(string name, Action play)
     {
         ArgumentNullException.ThrowIfNull(play);
-        var kept = named;
-        string keptStep = step;
-        named = (name, what, cover);
+        string kept = step;
         step = name;
         try
         {
@@ -206,8 +260,7 @@ internal sealed class Steps
         }
         finally
         {
-            named = kept;
-            step = kept?.Step ?? keptStep;
+            step = kept;
         }
     }
 
@@ -216,8 +269,6 @@ internal sealed class Steps
     {
         what = waitingFor;
         cover = covered;
-        if (named is { } now) named = (now.Step, waitingFor, covered);
-        step = named?.Step ?? step;
     }
 
     /// <summary>The frames of the step run until <paramref name="condition"/> holds, within the step's bound.</summary>
@@ -225,7 +276,7 @@ internal sealed class Steps
     {
         ArgumentNullException.ThrowIfNull(condition);
         Name(waitingFor);
-        Player.Until(waitingFor, condition, int.MaxValue);
+        Frames(waitingFor, condition, now: true);
     }
 
     /// <summary>
@@ -352,63 +403,15 @@ internal sealed class Steps
     public void Fail(string reason) => Failure ??= reason;
 
     /// <summary>
-    /// Plays <paramref name="frame"/> once after each frame in which the route plays, until it returns true, as a
-    /// frame-polled trip's stage is played: it names its own waits as it goes (<see cref="Wait"/>), within the
-    /// step's bound, and runs no frame of its own. <paramref name="now"/> plays it once at once, in the frame the
-    /// step's code is in (the frame a scene came up in, the frame the wait before it ended in).
+    /// Plays <paramref name="frame"/> once after each frame in which the route plays, until it returns true: it names
+    /// its own waits as it goes (<see cref="Wait"/>), within the step's bound, and runs no frame of its own.
+    /// <paramref name="now"/> plays it once at once, in the frame the step's code is in (the frame a scene came up in,
+    /// the frame the wait before it ended in).
     /// </summary>
     public void EachFrame(Func<bool> frame, bool now = false)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var kept = named;
-        named = null;
-        try
-        {
-            if (now && frame()) return;
-            // The first look comes after the next frame.
-            bool framed = false;
-            Player.Until(what, () =>
-            {
-                if (framed) return frame();
-                framed = true;
-                return false;
-            }, int.MaxValue);
-        }
-        finally
-        {
-            named = kept;
-        }
-    }
-
-    /// <summary>The route's turn in the frame just played has come to the steps.</summary>
-    private void TakeTurn() => turnTaken = true;
-
-    /// <summary>
-    /// The route's part of the frame just played while steps play: the front's, if one stands there, else the
-    /// steps' own turn. Whether the steps had their turn in it.
-    /// </summary>
-    public bool PlayFrame()
-    {
-        turnTaken = false;
-        (Front ?? Turn).AfterFrame();
-        return turnTaken;
-    }
-
-    /// <summary>Plays a step with <paramref name="front"/> standing in front of it (<see cref="Front"/>); what the step returns.</summary>
-    public bool Behind(ISessionTrip front, Func<bool> play)
-    {
-        ArgumentNullException.ThrowIfNull(front);
-        ArgumentNullException.ThrowIfNull(play);
-        var before = Front;
-        Front = front;
-        try
-        {
-            return play();
-        }
-        finally
-        {
-            Front = before;
-        }
+        Frames(what, frame, now);
     }
 
     /// <summary>
@@ -416,83 +419,28 @@ internal sealed class Steps
     /// null for nothing.
     /// </summary>
     public Action<Scene>? SceneReady { get; set; }
-
-    private sealed class TurnOfSteps(Steps steps) : ISessionTrip
-    {
-        public string? Failure => null;
-
-        public bool Finished => false;
-
-        public bool WaitsForNetwork => steps.WaitsForNetwork;
-
-        public void OnSceneReady(Scene scene) => steps.SceneReady?.Invoke(scene);
-
-        public void AfterFrame() => steps.TakeTurn();
-    }
-
-    /// <summary>
-    /// Plays a frame-polled trip until it has finished: each of the session's frames calls it once. It is called
-    /// once more at once, in the frame that ended the step before it, as it would have been after the trip it
-    /// followed.
-    /// </summary>
-    public void Follow(ISessionTrip trip, bool inThisFrame)
-    {
-        ArgumentNullException.ThrowIfNull(trip);
-        Followed = trip;
-        // The trip names its own waits as it goes.
-        named = null;
-        try
-        {
-            if (inThisFrame) trip.AfterFrame();
-            while (!trip.Finished) Player.Wait(1);
-        }
-        finally
-        {
-            Followed = null;
-        }
-    }
 }
 
 /// <summary>
-/// A trip whose steps play with a frame-polled trip standing in front of them (<see cref="Steps.Front"/>): the summon
-/// tutorial's draw, which comes up while the story plays and is seen to its end before the story goes on.
+/// Steps the game raises while a trip plays, rather than the trip leading to them: the summon tutorial's draw, which
+/// the tutorial leads the player to while the story waits in "Home". <see cref="Up"/> says the game has raised them.
 /// </summary>
-internal sealed class BehindTrip : ITrip
+internal interface IRaisedTrip : ITrip
 {
-    public BehindTrip(Steps steps, ISessionTrip front, ITrip trip)
+    bool Up { get; }
+}
+
+/// <summary>
+/// A trip whose steps play with the steps of <paramref name="raised"/> standing by, played whenever the game raises
+/// them during one of its waits (<see cref="Steps.With"/>).
+/// </summary>
+internal sealed class TripWith : ITrip
+{
+    public TripWith(Steps steps, IRaisedTrip raised, ITrip trip)
     {
         ArgumentNullException.ThrowIfNull(trip);
-        Steps = trip.Steps.Select(step => step with { Play = () => steps.Behind(front, step.Play) }).ToList();
+        Steps = trip.Steps.Select(step => step with { Play = () => steps.With(raised, step.Play) }).ToList();
     }
 
     public IReadOnlyList<Step> Steps { get; }
-}
-
-/// <summary>A frame-polled trip played as one step of the route (<see cref="Steps.Follow"/>).</summary>
-internal sealed class FollowedTrip(Steps steps, ISessionTrip trip, string name, bool inThisFrame = true) : ITrip
-{
-    public IReadOnlyList<Step> Steps { get; } =
-        [new Step(name, "its end", () =>
-        {
-            steps.Follow(trip, inThisFrame);
-            return true;
-        })];
-}
-
-/// <summary>A trip that has nothing to play: the one a frame-polled trip follows when it starts a route's part of its own.</summary>
-internal sealed class NoTrip : ISessionTrip
-{
-    public string? Failure => null;
-
-    public bool Finished => true;
-
-    public bool WaitsForNetwork => false;
-
-    public void OnSceneReady(Scene scene)
-    {
-    }
-
-    public void AfterFrame()
-    {
-    }
 }

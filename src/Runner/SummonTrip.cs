@@ -30,7 +30,7 @@ internal sealed class SummonTrip : ITrip
     private ItemInfoUI? pick;
     private bool used;
 
-    /// <param name="tutorialDraw">The summon tutorial's draw, seen through while the story played, if it came.</param>
+    /// <param name="tutorialDraw">The summon tutorial's draw, seen through while the story waited in "Home", if it came.</param>
     public SummonTrip(Steps steps, TutorialDraw tutorialDraw)
     {
         this.steps = steps;
@@ -257,112 +257,103 @@ internal sealed class SummonTrip : ITrip
     private void Print(string what) => steps.Print(what);
 
     /// <summary>
-    /// The summon tutorial's draw, come up while the story plays: once the tutorial hands the summon screen or its
-    /// result screen back, the player sees the draw through in front of the story's steps, looking once after each
-    /// frame (a trip in front of the steps takes its frames as they come): the card view's results printed once it
-    /// shows its close button, which is tapped; the summon screen again; the top bar's home button, tapped again only
-    /// after <see cref="AlliesTrip.RepressFrames"/> frames without the home screen. Every other frame is the story's.
+    /// The summon tutorial's draw, which the tutorial leads the player to while the story waits in "Home": up once the
+    /// tutorial hands the summon screen or its result screen back, and played through in the story's wait as steps of
+    /// its own: the card view's results printed once it shows its close button, which is tapped; the summon screen
+    /// again; the top bar's home button, tapped again only after <see cref="AlliesTrip.RepressFrames"/> frames without
+    /// the home screen, and the home screen. Each looks once after every frame, as the story's own waits do.
     /// <see cref="Drawn"/> remembers the draw for the visit after.
     /// </summary>
-    internal sealed class TutorialDraw(Steps steps, ISessionTrip story) : ISessionTrip
+    internal sealed class TutorialDraw : IRaisedTrip
     {
-        private Func<bool>? look;
-        private int waited;
+        private readonly Steps steps;
+
+        public TutorialDraw(Steps steps)
+        {
+            this.steps = steps;
+            Steps =
+            [
+                new("the draw", "the card view's close button", () =>
+                {
+                    Drawn = true;
+                    SeeResults();
+                    return true;
+                }),
+                new("the card view", "the summon screen again", () =>
+                {
+                    steps.EachFrame(() =>
+                    {
+                        if (Player.Showing<AlliesSummonManager>() is not null) return true;
+                        steps.Wait("the card view", "the summon screen again");
+                        return false;
+                    });
+                    return true;
+                }),
+                new("the summon screen", "the top bar's home button", () =>
+                {
+                    BackHome();
+                    return true;
+                }),
+            ];
+        }
+
+        public IReadOnlyList<Step> Steps { get; }
 
         /// <summary>The draw was seen this session.</summary>
         public bool Drawn { get; private set; }
 
-        public string? Failure => story.Failure;
-
-        public bool Finished => story.Finished;
-
-        public bool WaitsForNetwork => look is null && story.WaitsForNetwork;
-
-        public void OnSceneReady(Scene scene) => story.OnSceneReady(scene);
-
-        public void AfterFrame()
-        {
-            if (look is null)
-            {
-                if (Drawn || UIManager.Instance?.CurrentScene is not (AlliesSummonManager or SummonGachaResult))
-                {
-                    story.AfterFrame();
-                    return;
-                }
-                Drawn = true;
-                Next(Results);
-            }
-            if (look is { } now && now()) look = null;
-        }
+        /// <summary>The tutorial has handed the summon screen, or its result screen, back before the draw was seen.</summary>
+        public bool Up => !Drawn && UIManager.Instance?.CurrentScene is AlliesSummonManager or SummonGachaResult;
 
         private Player Player => steps.Player;
 
-        /// <summary>The next look of the draw, from the whole bound of a step.</summary>
-        private void Next(Func<bool> next)
+        private void SeeResults()
         {
-            look = next;
-            waited = 0;
-            steps.Begin();
-        }
-
-        private bool Results()
-        {
-            if (UIManager.Instance?.GetScene(typeof(SummonGachaResult)) is not SummonGachaResult result || result.summonCardScreen?.Script<SummonCardView>() is not { } view ||
-                view.btnClose is not { ActiveInTree: true } || UIObject.IsEffectAppearing)
+            SummonCardView? view = null;
+            steps.EachFrame(() =>
             {
+                view = UIManager.Instance?.GetScene(typeof(SummonGachaResult)) is SummonGachaResult result ? result.summonCardScreen?.Script<SummonCardView>() : null;
+                if (view?.btnClose is { ActiveInTree: true } && !UIObject.IsEffectAppearing) return true;
                 steps.Wait("the draw", "the card view's close button");
                 return false;
-            }
-            Print("summon result: " + string.Join(", ", SummonTrip.Results(view)));
-            if (Middle(view.Node, "ButtonClose") is not { } close)
+            }, now: true);
+            steps.Print("summon result: " + string.Join(", ", Results(view!)));
+            Node? close = null;
+            steps.EachFrame(() =>
             {
-                steps.Wait("the card view", "its close button");
+                close = steps.Pressable(view!.Node, "ButtonClose", out var covered);
+                if (close is not null) return true;
+                steps.Wait("the draw", "its close button", covered);
                 return false;
-            }
-            Player.Tap(close);
-            Next(SummonScreen);
-            return false;
+            }, now: true);
+            Player.Tap(close!);
         }
 
-        private bool SummonScreen()
+        private void BackHome()
         {
-            if (Player.Showing<AlliesSummonManager>() is null)
+            int waited = 0;
+            steps.EachFrame(() =>
             {
-                steps.Wait("the card view", "the summon screen again");
+                if (Player.Showing<HomeManager>() is not null) return true;
+                string covered = "";
+                var home = UIObject.IsEffectAppearing ? null : steps.Pressable(UIManager.Instance?.topBarManager?.Node, "ButtonHome", out covered);
+                if (home is null)
+                {
+                    waited++;
+                    steps.Wait("the summon screen", "the top bar's home button", covered);
+                    return false;
+                }
+                // A press is given its time to take effect before the next.
+                if (waited > 0 && waited < AlliesTrip.RepressFrames)
+                {
+                    waited++;
+                    return false;
+                }
+                Player.Tap(home);
+                waited = 1;
                 return false;
-            }
-            Next(BackHome);
-            return false;
+            });
+            steps.Print("back on the home screen");
         }
-
-        private bool BackHome()
-        {
-            if (Player.Showing<HomeManager>() is not null)
-            {
-                Print("back on the home screen");
-                steps.Begin();
-                return true;
-            }
-            if (UIObject.IsEffectAppearing || Middle(UIManager.Instance?.topBarManager?.Node, "ButtonHome") is not { } home)
-            {
-                waited++;
-                steps.Wait("the summon screen", "the top bar's home button");
-                return false;
-            }
-            // A press is given its time to take effect before the next.
-            if (waited > 0 && waited < AlliesTrip.RepressFrames)
-            {
-                waited++;
-                return false;
-            }
-            Player.Tap(home);
-            waited = 1;
-            return false;
-        }
-
-        private static System.Numerics.Vector2? Middle(Node? under, string button) =>
-            Zorvane3D.Runner.Steps.Below(under, button)?.Script<UiRect>() is { } rect && Ui.PressReaches(rect, out var middle, out _) ? middle : null;
-
-        private void Print(string what) => steps.Print(what);
     }
 }

@@ -59,10 +59,6 @@ internal sealed class TutorialFollower : ISessionTrip
 
     private Hand Hand => player.Hand;
 
-    public string? Failure => route.Failure;
-
-    public bool Finished => route.Finished;
-
     public bool WaitsForNetwork => backendBusy || route.WaitsForNetwork;
 
     public void OnSceneReady(Scene scene) => route.OnSceneReady(scene);
@@ -89,7 +85,7 @@ internal sealed class TutorialFollower : ISessionTrip
             return;
         }
         if (routeHolds) route.AfterFrame();
-        if (current is not null) Steps.Of(host).Wait("tutorial " + current.id + ": step " + Num.Text(step), "the step to move on");
+        if (current is not null) Steps.Of(host).Hold("tutorial " + current.id + ": step " + Num.Text(step), "the step to move on");
     }
 
     /// <summary>Notes a tutorial that finished and a step that moved; a move gives the step its whole bound again.</summary>

@@ -44,7 +44,7 @@ public sealed class EditorLookTests : IDisposable
     }
 
     /// <summary>
-    /// The look played as a session plays it: each frame, the steps' turn, then the frame counted against the step,
+    /// The look played as a session plays it: each frame the route's, then the frame counted against the step,
     /// which may wait 600 frames. Whether the look came to its end; a session given up throws.
     /// </summary>
     private bool Look(StoryGUIManager screen, EditorLook look, Steps steps)
@@ -52,7 +52,7 @@ public sealed class EditorLookTests : IDisposable
         steps.Player = new Player(host, () =>
         {
             host.Step();
-            steps.PlayFrame();
+            steps.Resume();
             steps.AfterFrame();
             if (steps.Failure is { } failed) throw new SessionStop(failed);
         });

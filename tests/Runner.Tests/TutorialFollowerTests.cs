@@ -23,8 +23,6 @@ public sealed class TutorialFollowerTests : IDisposable
         public int CallsInDialogue;
         public long LiftedAt = -1;
 
-        public string? Failure => null;
-        public bool Finished => false;
         public bool WaitsForNetwork => false;
         public void OnSceneReady(Scene scene) { }
 
@@ -59,6 +57,5 @@ public sealed class TutorialFollowerTests : IDisposable
         Assert.True(route.LiftedAt >= 0, output.ToString());
         Assert.Contains("Every road to glory", output.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain(host.Captured.Texts(LogLevel.Warning), t => t.Contains("already down", StringComparison.Ordinal));
-        Assert.Null(follower.Failure);
     }
 }

@@ -32,6 +32,13 @@ public sealed class WithholdingTests : IDisposable
     {
         public Type Screen = typeof(HomeManager);
         public long CoveredAt = -1;
+
+        /// <summary>A screen that must have shown first, if any: the withheld one is covered the first time it shows after it.</summary>
+        public Type? After;
+        public bool AfterShown;
+
+        /// <summary>How far the cover reaches past the screen's edges, for a widget laid out across an edge.</summary>
+        public float Margin;
     }
 
     /// <summary>
@@ -44,10 +51,16 @@ public sealed class WithholdingTests : IDisposable
 
         protected override void OnFrame()
         {
+            if (What.After is { } after && !What.AfterShown)
+            {
+                What.AfterShown = Shows(after);
+                return;
+            }
             if (What.CoveredAt >= 0 || !Shows(What.Screen)) return;
             What.CoveredAt = Host.Current.Time.FrameNumber;
             var cover = UiRect.NewNode("Withheld", Scenes.FindNode(GameScenes.Home)!.FindChild("Canvas")!);
             cover.Script<UiRect>()!.Stretch();
+            cover.Script<UiRect>()!.SizeDelta = new System.Numerics.Vector2(2f * What.Margin, 2f * What.Margin);
             cover.AddScript<UiPicture>().HitTarget = true;
         }
     }
@@ -120,6 +133,32 @@ public sealed class WithholdingTests : IDisposable
         Assert.True(withheld.CoveredAt > 0, "the pause screen never came up");
         // The pause begins with the press, a frame before its screen shows.
         Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - 3, withheld.CoveredAt + Steps.Bound + 1);
+    }
+
+    /// <summary>
+    /// The same for the steps of the summon tutorial's draw, which a new player's story wait in "Home" plays once the
+    /// tutorial hands the summon screen back: the result screen withheld, and the summon screen it goes back to.
+    /// </summary>
+    [Theory]
+    [InlineData(typeof(SummonGachaResult), null, "the draw waited 36000 frames for its close button (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(AlliesSummonManager), typeof(SummonGachaResult), "the summon screen waited 36000 frames for the top bar's home button (covered by Home/Canvas/Withheld)")]
+    public void A_withheld_step_of_the_summon_tutorials_draw_ends_the_session_naming_it_within_its_bound(Type screen, Type? after, string reason)
+    {
+        using var fresh = new TestHost(new HostOptions { Settings = new MemorySettings(), Random = new SeededRandom(7) });
+        fresh.MakeCurrent();
+        // The card view's close button lies across the screen's lower edge.
+        var withheld = new Withheld { Screen = screen, After = after, Margin = 200f };
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == GameScenes.Home) Scenes.FindNode(GameScenes.Home)!.AddScript<Withholder>().What = withheld;
+        };
+
+        int code = RunLoop.Run(fresh, new RunnerOptions(), output, errors);
+
+        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
+        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
+        Assert.True(withheld.CoveredAt > 0, "the screen never came up");
+        Assert.InRange(fresh.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - AlliesTrip.RepressFrames, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
     }
 
     public enum SideRoute

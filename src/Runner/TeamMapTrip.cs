@@ -298,7 +298,7 @@ internal sealed class TeamMapTrip : ITrip
             steps.Until("a level the player can tap", () =>
             {
                 if (Screen is not { } screen || screen.GetCurrentMap() is not { } map || screen.cameraOverlay?.Camera is null || !Player.Still) return false;
-                node = map.levels.FirstOrDefault(static l => l.LevelData is { IsUnlocked: true, IsCanClick: true, EnemiesData.Length: > 0 });
+                node = map.levels.FirstOrDefault(static l => Tappable(l) && l.mapEnemiesInfo is { Node.ActiveInTree: true });
                 return node is not null || ++withoutLevel >= LevelFrames;
             });
             if (node is null)
@@ -367,8 +367,8 @@ internal sealed class TeamMapTrip : ITrip
             // A member the last fight knocked out cannot fight: the player picks the first who can.
             PreFightCard? card = null;
             steps.Until("its first card that can fight", () =>
-                (card = board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.Node.ActiveInTree && !c.IsValidToRevive)) is not null ||
-                board.myTeamCard.Any(static c => c.CharacterData is not null && c.Node.ActiveInTree));
+                (card = board.myTeamCard.FirstOrDefault(static c => Member(c) && !KnockedOut(c))) is not null ||
+                board.myTeamCard.Any(Member));
             if (card is null)
             {
                 Print("pre-fight board: every card of team 1 is K.O., nobody can fight");
@@ -405,7 +405,7 @@ internal sealed class TeamMapTrip : ITrip
                 Print("fight button: " + (screen.fightBtn is { Node.ActiveInTree: true } ? "shown" : "hidden"));
                 return false;
             }
-            if (board.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal) is null)
+            if (!board.myTeamCard.Any(Hurt))
             {
                 Print("support: nobody is hurt");
                 return false;
@@ -435,7 +435,7 @@ internal sealed class TeamMapTrip : ITrip
             Print("support: the panel offers " + panel.CurrentGroup!.Node.Name + ", no heal");
             return false;
         }
-        var hurt = panel.myTeamCard.FirstOrDefault(static c => c.CharacterData is not null && c.IsValidToHeal);
+        var hurt = panel.myTeamCard.FirstOrDefault(Hurt);
         if (hurt is null)
         {
             Print("support: " + Cards(panel.myTeamCard));
@@ -446,7 +446,7 @@ internal sealed class TeamMapTrip : ITrip
             steps.Press("the hurt member's card", () => panel.Node, hurt.Node.Name);
             Player.Until("the card to be chosen", () => ReferenceEquals(panel.CurrentSingleCard, hurt), SettleFrames);
         }
-        var row = heal.supportItems.FirstOrDefault(static r => r.ItemData is { Quantity: > 0 });
+        var row = heal.supportItems.FirstOrDefault(static r => Owned(r) > 0);
         if (row is null)
         {
             Print("support: no heal item left");
@@ -468,6 +468,28 @@ internal sealed class TeamMapTrip : ITrip
     }
 
     // ---- helpers ----------------------------------------------------------------------------------------------------
+
+    /// <summary>A map node whose centre dot shows the tappable colour.</summary>
+    private static bool Tappable(Level node) =>
+        node.nodeUI is { centerDot: { } dot } look && dot.Colour.Equals(look.canClickColor);
+
+    /// <summary>A board card that shows a member: its portrait is on, not the empty slot's placeholder.</summary>
+    private static bool Member(PreFightCard card) => card.Node.ActiveInTree && card.avt is { Enabled: true, Node.ActiveInTree: true };
+
+    /// <summary>A member's card showing the knocked-out mark.</summary>
+    private static bool KnockedOut(PreFightCard card) => card.ko is { ActiveInTree: true };
+
+    /// <summary>A member's card whose health bar shows, short of full.</summary>
+    private static bool Hurt(PreFightCard card) =>
+        Member(card) && !KnockedOut(card) && card.hp is { ActiveInTree: true } && card.hpFill is { Fill: < 1f };
+
+    /// <summary>How many of the item a support row says the player owns ("Owned: 3"); 0 when it shows no count.</summary>
+    private static int Owned(ItemSupportGUI row)
+    {
+        string shown = RichText.Render(row.ownTxt?.Text ?? "", false);
+        string count = shown[(shown.LastIndexOf(':') + 1)..].Trim().Replace(".", "", StringComparison.Ordinal).Replace(",", "", StringComparison.Ordinal);
+        return int.TryParse(count, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int owned) ? owned : 0;
+    }
 
     private static string Team() =>
         Battle is { } battle ? string.Join(", ", battle.CharacterDatasTeam1.Where(static c => c is not null).Select(static c => c!.Name)) : "";

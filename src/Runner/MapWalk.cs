@@ -208,7 +208,8 @@ internal sealed class MapWalk
             return false;
         }
         Print("map: tapping " + NameOf(node));
-        walkingFrom = map.levels.FirstOrDefault(l => l.LevelData?.Index == node.LevelData?.StageData.CurLvIndex);
+        // The avatar stands on the level it will walk from.
+        walkingFrom = map.levels.FirstOrDefault(static l => l.goEfx is { ActiveInTree: true });
         // On a finished stage the level just replayed is the one to tap again: the avatar stands on it already.
         if (ReferenceEquals(walkingFrom, node)) walkingFrom = null;
         walkingTo = node;

@@ -314,7 +314,10 @@ internal sealed class TrainingTrip : ITrip
 
     /// <summary>
     /// Once, while the block guide asks the player to hold the block, the player lifts as player 2's attack comes in.
-    /// No screen shows an attack on its way; the player reads it off player 2's fighter, whose move has begun.
+    /// No widget of the room shows an attack on its way: the guide's text stays the same and no alert comes before the
+    /// blow. The only sign on screen is player 2's model playing an attack, and its clip is known for an attack only by
+    /// the move set's own names, so the player reads the begun move off player 2's fighter. Only a test's option (no
+    /// command-line flag) asks for this; without it the trip never reads the move.
     /// </summary>
     private bool LetsTheHitLand(TrainingRoomManager room)
     {

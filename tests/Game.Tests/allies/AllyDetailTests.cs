@@ -1,4 +1,5 @@
 using Kavelin.Zorvane3D.Data;
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Xunit;
 
@@ -103,22 +104,19 @@ public sealed class AllyDetailTests : IDisposable
     {
         rig.Game.Open<AlliesCollectionManager>();
         var info = rig.Game.Open<AlliesInfoManager>(rig.Card("012").Node);
-        rig.Tap(info.buttonSkill1);
-        rig.Settle();
+        rig.Game.OpenPanel(info.alliesInfoSkillInfo!, info.buttonSkill1!.Node);
         Assert.True(Shown(info.alliesInfoSkillInfo));
 
-        rig.Tap(info.buttonTrainBreakLevel);
-        rig.Settle();
+        rig.Game.OpenPanel(info.alliesInfoTrainBreakLevel!, info.buttonTrainBreakLevel!.Node);
 
         Assert.False(Shown(info.alliesInfoSkillInfo));
         Assert.True(Shown(info.alliesInfoTrainBreakLevel));
-        rig.Tap(info.buttonInfo);
-        rig.Settle();
+        rig.Game.OpenPanel(info.alliesInfoPopupManager!, info.buttonInfo!.Node);
         Assert.True(Shown(info.alliesInfoPopupManager));
         Assert.True(Shown(info.alliesInfoPopupManager!.alliesInfoPopupPackManager!.alliesInfoPopupStatusInfo));
 
         info.Back();
-        rig.Settle();
+        rig.Game.Player.UntilGone(info.alliesInfoPopupManager).Must();
 
         Assert.False(Shown(info.alliesInfoPopupManager));
         Assert.Same(info, rig.Ui.CurrentScene);

@@ -259,9 +259,7 @@ public sealed class AllyRaiseTests : IDisposable
         var skill = tiger.skill2;
         foreach (var cost in skill.GetItemRequestToLevelUpDatas() ?? []) cost.ItemData!.Add(cost.Quantity);
         SetGold(100_000);
-        rig.Tap(info.buttonSkill2);
-        rig.Settle();
-        var panel = info.alliesInfoSkillInfo!;
+        var panel = rig.Game.OpenPanel(info.alliesInfoSkillInfo!, info.buttonSkill2!.Node);
         Assert.True(panel.buttonUpgrade!.Interactable, panel.textWarning!.Text);
         StaticFunc.KeepsPatches = true;
         StaticFunc.dataQueue.Clear();
@@ -313,9 +311,7 @@ public sealed class AllyRaiseTests : IDisposable
         gem.Pay(gem.Quantity);
         gem.Add(gems);
         var before = tiger.Nature;
-        rig.Tap(info.buttonNature);
-        rig.Settle();
-        var popup = info.alliesInfoPopupNature!;
+        var popup = rig.Game.OpenPanel(info.alliesInfoPopupNature!, info.buttonNature!.Node);
 
         rig.Tap(popup.buttonChange);
 
@@ -350,9 +346,7 @@ public sealed class AllyRaiseTests : IDisposable
         var costs = OneOfEach(8);
         skill.skillLevelDatas[skill.Level - 1] = new DataCharacter.CharacterData.SkillLevelData(current.StarMinRequire, current.PriceGold, costs);
         SetGold(100_000);
-        rig.Tap(info.buttonSkill1);
-        rig.Settle();
-        var panel = info.alliesInfoSkillInfo!;
+        var panel = rig.Game.OpenPanel(info.alliesInfoSkillInfo!, info.buttonSkill1!.Node);
 
         Assert.Equal(6, panel.itemRequiredInfos.Count(static s => s.Node.ActiveInTree));
         rig.Tap(panel.buttonUpgrade);

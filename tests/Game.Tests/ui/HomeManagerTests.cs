@@ -16,8 +16,6 @@ public sealed class HomeManagerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private UIManager BootToHome() => game.BootToHomeScreen();
-
     private static GameManager Manager => GameManager.Instance!;
 
     private static DateTime Now => ZV3TimeManager.timeMan!.GetCurrentRealTime();
@@ -25,7 +23,7 @@ public sealed class HomeManagerTests : IDisposable
     [Fact]
     public void Every_show_counts_and_lays_the_bar_out_for_home()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         int shows = Manager.homeEnableCount;
         Assert.True(shows >= 1);
 
@@ -56,7 +54,7 @@ public sealed class HomeManagerTests : IDisposable
     public void An_event_offer_opens_by_itself_only_on_its_show_after_the_second_stage_and_three_hours_closed(
         int show, float progress, int? minutesAgo, int shopShows, string? opens)
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         ui.eventHomePopup!.Disable();
         ui.eventShopPopup!.Disable();
         game.Player.UntilNoPopup().Must();
@@ -86,7 +84,7 @@ public sealed class HomeManagerTests : IDisposable
     [Fact]
     public void The_fight_button_opens_the_fight_mode_menu_and_closes_the_quick_menu()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
 
         Finger.Tap(game.Host, ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
         game.UntilScreen<FightManager>();
@@ -96,7 +94,7 @@ public sealed class HomeManagerTests : IDisposable
     [Fact]
     public void The_summon_button_opens_the_summon_screen_on_its_first_banner()
     {
-        var ui = BootToHome();
+        var ui = game.BootToHomeScreen();
         Assert.NotNull(Manager.TutorialManager);
         Manager.isShowFirstBanner = false;
 

@@ -31,8 +31,6 @@ public sealed class TombMapTests : IDisposable
         foreach (var id in ids) game.Settings.WriteString(UnlockKey(id), "");
     }
 
-    private UIManager Boot() => game.BootToHomeScreen();
-
     private static List<Node> Gates(TombUIManager map) =>
         map.containerGates!.Children.Where(g => !g.PendingDestroy && g.Live).ToList();
 
@@ -54,7 +52,7 @@ public sealed class TombMapTests : IDisposable
     public void The_first_opening_makes_a_roster_of_every_owned_character_and_a_team_of_up_to_three(string[] owned, int roster, int team)
     {
         Own(owned);
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
 
         var tomb = Tomb;
@@ -73,7 +71,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void The_introduction_closes_by_its_button()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
 
         Finger.Tap(game.Host, map.storyPanel!.FindChild("ButtonClose")!);
@@ -85,7 +83,7 @@ public sealed class TombMapTests : IDisposable
     public void The_reset_gives_present_health_keeps_the_maximum_and_opens_the_first_gate_only()
     {
         Own("001");
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         var tomb = Tomb;
         tomb.myTeam.all_fighter[0].hp = 50f;
@@ -109,7 +107,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_day_change_while_the_map_is_shown_resets_the_tomb_within_a_second()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         Tomb.myTeam.all_fighter[0].cur_hp = 0f;
         Tomb.SaveMyTeam(false);
@@ -126,7 +124,7 @@ public sealed class TombMapTests : IDisposable
     public void Midnight_asks_no_reset_of_a_tomb_never_opened()
     {
         game.Clock.Set(new DateTime(2026, 1, 7, 23, 59, 0, DateTimeKind.Utc));
-        Boot();
+        game.BootToHomeScreen();
 
         game.Host.RunUntil(() => game.Settings.ReadInt(VOTTScreen.KEY_NEED_RESET) == 1, 6000);
 
@@ -187,7 +185,7 @@ public sealed class TombMapTests : IDisposable
     public void A_fight_left_from_the_pause_menu_knocks_the_team_out_on_the_next_showing()
     {
         Own("001", "002");
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.PAUSE;
@@ -202,7 +200,7 @@ public sealed class TombMapTests : IDisposable
     public void A_character_owned_since_joins_the_roster_at_present_health_unless_another_was_hidden_meanwhile()
     {
         Own("001");
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         game.Show<TombUIManager>();
         game.Show<HomeManager>(effect: false);
         Own("002");
@@ -229,7 +227,7 @@ public sealed class TombMapTests : IDisposable
         game.Settings.WriteInt(TombUIManager.KEY_FIRST_TIME_OPEN, 1);
         game.Settings.WriteString(key, text);
 
-        Boot();
+        game.BootToHomeScreen();
 
         game.Show<TombUIManager>();
 
@@ -243,7 +241,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void After_a_win_the_gate_breaks_the_next_opens_two_seconds_later_and_its_battle_screen_a_second_after()
     {
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         ShowWin(ui, map);
         double shown = GameTime.Uptime;
@@ -269,15 +267,14 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Leaving_the_map_during_the_opening_opens_no_battle_screen()
     {
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
         map.UnlockNextGate(1);
         game.Show<TombUIManager>();
 
-        ui.LoadScene(typeof(HomeManager), false, null);
-        game.UntilScreen<HomeManager>();
+        game.Show<HomeManager>(effect: false);
         Assert.Equal(0, map.CompletedGate);
     }
 
@@ -304,7 +301,7 @@ public sealed class TombMapTests : IDisposable
     /// <summary>The map opened once with its introduction closed, then shown again after gate 1 was won.</summary>
     private (UIManager Ui, TombUIManager Map) WonMapShown()
     {
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         map.ClickCloseInfoStory();
         ShowWin(ui, map);
@@ -386,7 +383,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void After_the_last_gate_the_map_shows_no_gate_and_stays_won()
     {
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         game.Show<HomeManager>(effect: false);
         map.StateBattle = TombUIManager.STATEBATTLE.WIN;
@@ -402,7 +399,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void The_countdown_shows_the_time_to_the_next_server_day_with_two_digits_a_field()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         var bonus = LoginBonusController.Instance!;
         bonus.timeRemaining = new TimeSpan(0, 5, 7, 9);
@@ -415,7 +412,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Unlocking_gate_zero_unlocks_nothing_in_memory()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         Tomb.gateInfo[0].locked = true;
 
@@ -428,7 +425,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Tapping_the_open_gate_chooses_it_and_opens_its_battle_screen()
     {
-        var ui = Boot();
+        var ui = game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         map.ClickCloseInfoStory();
 
@@ -441,7 +438,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Two_taunts_at_once_stand_on_two_places_with_two_texts()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         map.EndAllRoutines();
         foreach (var t in map.textEchos) t.Node.Active = false;
@@ -459,7 +456,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void A_taunt_fades_in_swelling_and_is_hidden_once_it_has_faded_out()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         map.EndAllRoutines();
         foreach (var t in map.textEchos) t.Node.Active = false;
@@ -477,7 +474,7 @@ public sealed class TombMapTests : IDisposable
     [Fact]
     public void Without_the_developer_tools_the_test_reset_is_hidden_and_does_nothing()
     {
-        Boot();
+        game.BootToHomeScreen();
         var map = game.Show<TombUIManager>();
         Tomb.myTeam.all_fighter[0].cur_hp = 0f;
 

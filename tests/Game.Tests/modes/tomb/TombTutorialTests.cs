@@ -35,7 +35,7 @@ public sealed class TombTutorialTests : IDisposable
         ui.eventHomePopup?.Disable();
         foreach (var id in new[] { "001", "002", "003" }) GameManager.Instance!.DataManager!.DataCharacter.GetCharacterData(id)!.UnlockCharacter(true);
         game.Player.UntilNoPopup().Must();
-        ui.LoadScene(typeof(FightManager), true, null);
+        game.Open<FightManager>();
         return ui;
     }
 

@@ -58,11 +58,10 @@ public sealed class ShopLayoutTests : IDisposable
         Assert.True(popup.warningText!.Node.Parent!.ActiveInTree);
         Assert.Equal(kept, Offer(layout));
         Finger.Tap(rig.Host, popup.closeBtn);
-        rig.Settle();
+        rig.Game.Player.UntilNoPopup().Must();
 
         ShopRig.Own("gem", 30);
-        Finger.Tap(rig.Host, layout.resetBtn);
-        rig.Settle();
+        rig.Game.OpenPopup<PopUpConfirmPurchase>(layout.resetBtn!.Node);
         Finger.Tap(rig.Host, popup.purchaseBtn);
         rig.Settle();
         Assert.Equal(0, ShopRig.Held("gem"));
@@ -179,9 +178,8 @@ public sealed class ShopLayoutTests : IDisposable
         rig.Game.Show<GoldVaultManager>();
         var layout = (LayoutGoldVaultUI)vault._currentLayoutUI!;
         Finger.Tap(rig.Host, layout.slots[0].purchaseBtn);
-        rig.Settle(3f);
-        Finger.Tap(rig.Host, rig.UI.popupPurchaseResult!.buttonOk);
-        rig.Settle();
+        rig.Game.Player.PressWhenReady(rig.UI.popupPurchaseResult!.buttonOk!.Node).Must();
+        rig.Game.Player.UntilNoPopup().Must();
         Assert.Equal(0, layout._data!.itemPacksL1![0].remainPurchaseCount);
 
         rig.Game.Show<HomeManager>();
@@ -213,9 +211,8 @@ public sealed class ShopLayoutTests : IDisposable
         var record = Assert.Single(rig.Analytics.Events);
         Assert.Equal(("Free Gold", "Free"), (record["pack_name"], record["currency_type"]));
 
-        rig.Settle(3f);
-        Finger.Tap(rig.Host, rig.UI.popupPurchaseResult!.buttonOk);
-        rig.Settle();
+        rig.Game.Player.PressWhenReady(rig.UI.popupPurchaseResult!.buttonOk!.Node).Must();
+        rig.Game.Player.UntilNoPopup().Must();
 
         // The sold-out tag lies over the button: a press on it grants nothing.
         Finger.Tap(rig.Host, slot.soldOutTag);

@@ -125,8 +125,7 @@ public sealed class ShopPurchaseTests : IDisposable
         var view = layout.packs[0];
         rig.Settle(2f);
 
-        Finger.Tap(rig.Host, view.purchaseBtn);
-        rig.Settle();
+        rig.Game.OpenPopup<PopUpConfirmPurchase>(view.purchaseBtn!.Node);
         Buy();
 
         Assert.Equal(2, layout._data!.itemPacksL1![0].remainPurchaseCount);
@@ -168,7 +167,7 @@ public sealed class ShopPurchaseTests : IDisposable
         var (_, view) = ShopWith(pack);
 
         Finger.Tap(rig.Host, view.purchaseBtn);
-        rig.Settle();
+        rig.Game.UntilUp(rig.UI.alertPopup!);
 
         Assert.True(rig.UI.alertPopup!.Node.Active);
         Assert.Contains(rig.UI.alertPopup.Node.ScriptsBelow<UiLabel>(), static l => l.Text == "Ads Are Not Ready");

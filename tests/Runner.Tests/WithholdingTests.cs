@@ -70,6 +70,25 @@ public sealed class WithholdingTests : IDisposable
         UIManager.Instance?.CurrentScene?.GetType() == type ||
         typeof(SceneManager).IsAssignableFrom(type) is false && UIManager.Instance?.Node.ScriptsBelow<UIObject>(includeInactive: false).Any(p => p.GetType() == type) == true;
 
+    /// <summary>
+    /// Plays a session on <paramref name="on"/> with <paramref name="withheld"/>'s screen withheld in every load of
+    /// "Home", and checks that it ends with exit 1 for <paramref name="reason"/> after the screen came up.
+    /// </summary>
+    private void EndsWithheld(TestHost on, Withheld withheld, RunnerOptions options, string reason)
+    {
+        on.MakeCurrent();
+        Scenes.SceneReady += (s, _) =>
+        {
+            if (s.Name == GameScenes.Home) Scenes.FindNode(GameScenes.Home)!.AddScript<Withholder>().What = withheld;
+        };
+
+        int code = RunLoop.Run(on, options, output, errors);
+
+        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
+        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
+        Assert.True(withheld.CoveredAt > 0, "the screen never came up");
+    }
+
     [Theory]
     [InlineData(typeof(FightManager), "the fight-mode menu waited 36000 frames for its main-story button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(StoryGUIManager), "the story map waited 36000 frames for a node to tap")]
@@ -85,18 +104,10 @@ public sealed class WithholdingTests : IDisposable
     [InlineData(typeof(MissionManager), "the daily missions waited 36000 frames for the claim button of Log in today (covered by Home/Canvas/Withheld)")]
     public void A_withheld_step_ends_the_session_naming_the_step_within_its_bound(Type screen, string reason)
     {
-        host.MakeCurrent();
         var withheld = new Withheld { Screen = screen };
-        Scenes.SceneReady += (s, _) =>
-        {
-            if (s.Name == GameScenes.Home) Scenes.FindNode(GameScenes.Home)!.AddScript<Withholder>().What = withheld;
-        };
 
-        int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
+        EndsWithheld(host, withheld, new RunnerOptions(), reason);
 
-        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
-        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
-        Assert.True(withheld.CoveredAt > 0, "the screen never came up");
         // The step that waits on the covered screen begins at most a press's settling after the screen came.
         Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - AlliesTrip.RepressFrames, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
     }
@@ -145,19 +156,11 @@ public sealed class WithholdingTests : IDisposable
     public void A_withheld_step_of_the_summon_tutorials_draw_ends_the_session_naming_it_within_its_bound(Type screen, Type? after, string reason)
     {
         using var fresh = new TestHost(new HostOptions { Settings = new MemorySettings(), Random = new SeededRandom(7) });
-        fresh.MakeCurrent();
         // The card view's close button lies across the screen's lower edge.
         var withheld = new Withheld { Screen = screen, After = after, Margin = 200f };
-        Scenes.SceneReady += (s, _) =>
-        {
-            if (s.Name == GameScenes.Home) Scenes.FindNode(GameScenes.Home)!.AddScript<Withholder>().What = withheld;
-        };
 
-        int code = RunLoop.Run(fresh, new RunnerOptions(), output, errors);
+        EndsWithheld(fresh, withheld, new RunnerOptions(), reason);
 
-        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
-        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
-        Assert.True(withheld.CoveredAt > 0, "the screen never came up");
         Assert.InRange(fresh.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - AlliesTrip.RepressFrames, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
     }
 
@@ -201,19 +204,11 @@ public sealed class WithholdingTests : IDisposable
                 break;
         }
         using var road = new TestHost(new HostOptions { Settings = store, Clock = new FakeClock(at), Random = new SeededRandom(7) });
-        road.MakeCurrent();
         var withheld = new Withheld { Screen = screen };
-        Scenes.SceneReady += (s, _) =>
-        {
-            if (s.Name == GameScenes.Home) Scenes.FindNode(GameScenes.Home)!.AddScript<Withholder>().What = withheld;
-        };
         var options = new RunnerOptions { SideModesRoute = route == SideRoute.SideModes, EventRoute = route == SideRoute.Event, HuntRoute = route == SideRoute.Hunt };
 
-        int code = RunLoop.Run(road, options, output, errors);
+        EndsWithheld(road, withheld, options, reason);
 
-        Assert.True(code == ExitCodes.GoalMissed, output.ToString());
-        Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
-        Assert.True(withheld.CoveredAt > 0, "the screen never came up");
         // The step may have begun before its screen came (the boss warning comes a while after "Home"), never after.
         Assert.InRange(road.Time.FrameNumber, withheld.CoveredAt, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
     }

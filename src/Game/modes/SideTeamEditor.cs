@@ -39,11 +39,14 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
 
     public EditTeamManager.SortType sortType = EditTeamManager.SortType.All;
 
-    /// <summary>The list's entries, in the order the last mode arranged them: each a character and its mode's record.</summary>
-    private List<Entry> entries = new();
+    /// <summary>Every entry the list was given, each a character and its mode's record, at a place of its own for the list's life.</summary>
+    private readonly List<Entry> pool = new();
 
-    /// <summary>The entries the list shows, in order: those the mode lets through. The list has a card place for each.</summary>
-    private readonly List<Entry> shown = new();
+    /// <summary>The list's entries (their places in <see cref="pool"/>), in the order the last mode arranged them.</summary>
+    private List<int> entries = new();
+
+    /// <summary>The entries the list shows (their places in <see cref="pool"/>), in order: those the mode lets through. The list has a card place for each.</summary>
+    private readonly List<int> shown = new();
 
     // Binds a card to a character and its mode's record.
     private Action<TCard, DataCharacter.CharacterData, FighterInfo?>? binder;
@@ -66,7 +69,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private DataCharacter.RosterStamp? entriesAt;
 
     /// <summary>The characters the list shows, in order; the cards of those in view are made, the others by scrolling.</summary>
-    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown.ConvertAll(static e => e.Character);
+    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown.ConvertAll(e => pool[e].Character);
 
     protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
@@ -152,11 +155,29 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(bind);
         if (records is not null && records.Count != characters.Count) throw new ArgumentException("one record a character, or none", nameof(records));
         binder = bind;
-        entries.Clear();
+        Clear(characters.Count);
         var keys = StoredSettings.KeySet;
-        for (int i = 0; i < characters.Count; i++) entries.Add(Entry.Of(characters[i], records?[i], keys));
+        for (int i = 0; i < characters.Count; i++) Add(Entry.Of(characters[i], records?[i], keys));
         entriesAt = Characters?.StampRoster();
         ListMode(mode);
+    }
+
+    // The list emptied, with room for the entries to come.
+    private void Clear(int room)
+    {
+        ForgetSorts();
+        pool.Clear();
+        entries.Clear();
+        if (pool.Capacity < room) pool.Capacity = room;
+        if (entries.Capacity < room) entries.Capacity = room;
+    }
+
+    // A new entry at the end of the list's order; its place in the pool.
+    private int Add(in Entry entry)
+    {
+        pool.Add(entry);
+        entries.Add(pool.Count - 1);
+        return pool.Count - 1;
     }
 
     /// <summary>
@@ -168,11 +189,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(listing);
         ArgumentNullException.ThrowIfNull(bind);
         binder = bind;
-        entries.Clear();
         var roster = Characters;
         if (listing.Arranged is { } arranged && listing.ArrangedIn == mode && roster is not null && roster.Unchanged(listing.ArrangedAt))
         {
-            entries.AddRange(arranged);
+            Clear(arranged.Length);
+            foreach (var entry in arranged) Add(entry);
             entriesAt = listing.ArrangedAt;
             arrangedIn = mode;
             ListMode(mode);
@@ -180,11 +201,13 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         }
         var keys = StoredSettings.KeySet;
         var characters = listing.Characters;
-        if (entries.Capacity < characters.Length) entries.Capacity = characters.Length;
-        for (int i = 0; i < characters.Length; i++) entries.Add(Entry.Of(characters[i], listing.Records?[i], keys));
+        Clear(characters.Length);
+        for (int i = 0; i < characters.Length; i++) Add(Entry.Of(characters[i], listing.Records?[i], keys));
         entriesAt = roster?.StampRoster();
         ListMode(mode);
-        listing.Arranged = [.. entries];
+        var ordered = new Entry[entries.Count];
+        for (int i = 0; i < ordered.Length; i++) ordered[i] = pool[entries[i]];
+        listing.Arranged = ordered;
         listing.ArrangedIn = mode;
         listing.ArrangedAt = entriesAt;
     }
@@ -200,7 +223,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     {
         if (binder is null || node.Script<TCard>() is not { } card) return;
         card.Renew();
-        var entry = shown[place];
+        var entry = pool[shown[place]];
         binder(card, entry.Character, entry.Record);
     }
 
@@ -215,10 +238,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(card);
         int place = PlaceOf(card);
         if (place < 0 || !card.Become(former, record)) return false;
-        var entry = Entry.Of(former, record, StoredSettings.KeySet);
-        int at = entries.IndexOf(shown[place]);
-        if (at >= 0) entries[at] = entry;
-        shown[place] = entry;
+        pool[shown[place]] = Entry.Of(former, record, StoredSettings.KeySet);
+        ForgetSorts();
         return true;
     }
 
@@ -230,6 +251,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         if (place < 0) return;
         entries.Remove(shown[place]);
         shown.RemoveAt(place);
+        ForgetSorts();
         ShowEntries();
     }
 
@@ -237,9 +259,8 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     protected void Append(DataCharacter.CharacterData character, FighterInfo? record)
     {
         ArgumentNullException.ThrowIfNull(character);
-        var entry = Entry.Of(character, record, StoredSettings.KeySet);
-        entries.Add(entry);
-        shown.Add(entry);
+        shown.Add(Add(Entry.Of(character, record, StoredSettings.KeySet)));
+        ForgetSorts();
         ShowEntries();
     }
 
@@ -250,7 +271,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     public TCard? RevealCard(string id)
     {
         for (int i = 0; i < shown.Count; i++)
-            if (string.Equals(shown[i].Character.Id, id, StringComparison.Ordinal))
+            if (string.Equals(pool[shown[i]].Character.Id, id, StringComparison.Ordinal))
                 return CardWindow?.Reveal(i)?.Script<TCard>();
         return null;
     }
@@ -327,10 +348,37 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         bool arranged = arrangedIn == mode;
         arrangedIn = null;
         UpdateFigures();
-        if (!arranged && (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power))
+        if (!arranged && (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)) Arrange(mode);
+        shown.Clear();
+        if (shown.Capacity < entries.Count) shown.Capacity = entries.Count;
+        if (mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav)
+        {
+            foreach (int at in entries)
+                if (mode == EditTeamManager.SortType.Leader ? pool[at].Leader : pool[at].Favourite) shown.Add(at);
+        }
+        else shown.AddRange(entries);
+        ShowEntries();
+    }
+
+    /// <summary>
+    /// Sorts the entries in <paramref name="mode"/>, from the order they stand in. The sort sees only the figures,
+    /// place by place, so the same figures in the same places sort the same way: the first sort from a sequence of
+    /// figures is kept (the places it took each entry from, and the sequence it gave), and the entries' order is
+    /// then walked to that sequence again without building or sorting the figures, as long as no entry changed.
+    /// </summary>
+    private void Arrange(EditTeamManager.SortType mode)
+    {
+        int[] from;
+        if (figuresNow >= 0 && sortsMade.TryGetValue((figuresNow, mode), out var made))
+        {
+            from = made.From;
+            figuresNow = made.To;
+        }
+        else
         {
             if (keys.Length != entries.Count) keys = new SortKey[entries.Count];
-            for (int i = 0; i < keys.Length; i++) keys[i] = SortKey.Of(entries[i], i, byPower);
+            for (int i = 0; i < keys.Length; i++) keys[i] = SortKey.Of(pool[entries[i]], i);
+            int before = figuresNow >= 0 ? figuresNow : FiguresOf(keys);
             Comparison<SortKey> order = mode switch
             {
                 EditTeamManager.SortType.All => static (a, b) => ByPower(a, b),
@@ -339,24 +387,50 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             };
             // A mode sorted again over the same figures in the same order comes out as it did, without sorting.
             KeptSortOf(mode).Sort(keys, order);
-            sorted.Clear();
-            foreach (var key in keys) sorted.Add(entries[key.Index]);
-            // The sorted list becomes the entries; the old one is the next sort's room.
-            (entries, sorted) = (sorted, entries);
+            from = new int[keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                from[i] = keys[i].Index;
+                keys[i] = keys[i] with { Index = i };
+            }
+            figuresNow = FiguresOf(keys);
+            if (before >= 0 && figuresNow >= 0) sortsMade[(before, mode)] = (from, figuresNow);
         }
-        shown.Clear();
-        if (shown.Capacity < entries.Count) shown.Capacity = entries.Count;
-        if (mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav)
-        {
-            foreach (var entry in entries)
-                if (mode == EditTeamManager.SortType.Leader ? entry.Leader : entry.Favourite) shown.Add(entry);
-        }
-        else shown.AddRange(entries);
-        ShowEntries();
+        sorted.Clear();
+        foreach (int at in from) sorted.Add(entries[at]);
+        // The sorted list becomes the entries; the old one is the next sort's room.
+        (entries, sorted) = (sorted, entries);
     }
 
     private SortKey[] keys = [];
-    private List<Entry> sorted = new();
+    private List<int> sorted = new();
+
+    // The sequences of figures the entries' order stood in since an entry last changed (each once, with the places
+    // it stood at), the one it stands in now, and what each sorting mode made of each.
+    private readonly List<SortKey[]> figureSequences = new();
+    private readonly Dictionary<(int From, EditTeamManager.SortType Mode), (int[] From, int To)> sortsMade = new();
+    private int figuresNow = -1;
+
+    /// <summary>The sequences kept at most: each sorting mode's, and the one its first sort started from.</summary>
+    private const int KeptSequences = 8;
+
+    /// <summary>The number of the sequence <paramref name="now"/> (figures with their places) holds, taken down when it is new; −1 when no more are kept.</summary>
+    private int FiguresOf(SortKey[] now)
+    {
+        for (int i = 0; i < figureSequences.Count; i++)
+            if (now.AsSpan().SequenceEqual(figureSequences[i])) return i;
+        if (figureSequences.Count >= KeptSequences) return -1;
+        figureSequences.Add((SortKey[])now.Clone());
+        return figureSequences.Count - 1;
+    }
+
+    /// <summary>An entry changed, came or went: no kept sequence of figures is known to be the order's.</summary>
+    private void ForgetSorts()
+    {
+        figureSequences.Clear();
+        sortsMade.Clear();
+        figuresNow = -1;
+    }
 
     /// <summary>The entries' figures read again when the roster may have changed since they were read; else they stand.</summary>
     private void UpdateFigures()
@@ -364,8 +438,9 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         var roster = Characters;
         if (roster is not null && roster.Unchanged(entriesAt)) return;
         var stored = StoredSettings.KeySet;
-        for (int i = 0; i < entries.Count; i++) entries[i] = Entry.Of(entries[i].Character, entries[i].Record, stored);
+        for (int i = 0; i < pool.Count; i++) pool[i] = Entry.Of(pool[i].Character, pool[i].Record, stored);
         entriesAt = roster?.StampRoster();
+        ForgetSorts();
     }
 
     // The last sort of each mode, kept for the run: an editor shown again over the same roster sorts nothing.
@@ -378,11 +453,13 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         return sort;
     }
 
-    /// <summary>An entry's place in the list before the sort, with the figures its list sorts by.</summary>
+    /// <summary>
+    /// An entry's place in the list before the sort, with the figures the modes sort by; every mode's keys hold all
+    /// three, as the sort moves keys by what its order compares alone.
+    /// </summary>
     private readonly record struct SortKey(int Index, float Strength, int Star, int Level)
     {
-        public static SortKey Of(in Entry entry, int index, bool withStrength) =>
-            new(index, withStrength ? entry.Strength : 0f, entry.Star, entry.Level);
+        public static SortKey Of(in Entry entry, int index) => new(index, entry.Strength, entry.Star, entry.Level);
     }
 
     /// <summary>Power, then stars, then level, each the higher first.</summary>

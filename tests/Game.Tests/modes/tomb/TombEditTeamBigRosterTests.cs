@@ -157,20 +157,25 @@ public sealed class TombEditTeamBigRosterTests : IDisposable
         return keys.Select(k => from[k.Place]).ToArray();
     }
 
-    [Fact]
-    public void Modes_pressed_back_and_forth_and_a_showing_again_order_the_list_as_its_own_sort_does_from_the_order_before()
+    /// <summary>
+    /// The presses by their buttons' first letters (All, Rarity, Level); halfway through, a character's figures
+    /// change, after which a mode pressed before, from an order it sorted before, sorts the new figures.
+    /// </summary>
+    [Theory]
+    [InlineData("RARALRAR")]
+    [InlineData("RARARALR")]
+    public void Modes_pressed_back_and_forth_and_a_showing_again_order_the_list_as_its_own_sort_does_from_the_order_before(string pressed)
     {
         var inTeam = Enumerable.Range(0, 3).Select(static s => Team.getFighter(s)!.id).ToHashSet();
         var holder = BigRoster.Characters.Where(c => !inTeam.Contains(c.Id)).ToArray();
         var order = Sorted(holder, EditTeamManager.SortType.All);
         Assert.Equal(order, editor.ShownCharacters);
-        var presses = new (UiButton? Button, EditTeamManager.SortType Mode)[]
+        var presses = pressed.Select((UiButton? Button, EditTeamManager.SortType Mode) (p) => p switch
         {
-            (editor.buttonRarity, EditTeamManager.SortType.Rarity), (editor.buttonAll, EditTeamManager.SortType.All),
-            (editor.buttonRarity, EditTeamManager.SortType.Rarity), (editor.buttonAll, EditTeamManager.SortType.All),
-            (editor.buttonLevel, EditTeamManager.SortType.Power), (editor.buttonRarity, EditTeamManager.SortType.Rarity),
-            (editor.buttonAll, EditTeamManager.SortType.All), (editor.buttonRarity, EditTeamManager.SortType.Rarity),
-        };
+            'A' => (editor.buttonAll, EditTeamManager.SortType.All),
+            'R' => (editor.buttonRarity, EditTeamManager.SortType.Rarity),
+            _ => (editor.buttonLevel, EditTeamManager.SortType.Power),
+        }).ToArray();
         for (int i = 0; i < presses.Length; i++)
         {
             // Halfway, a one-star fighter gets three stars and a level: the next sorts place it by its new figures.
@@ -192,6 +197,30 @@ public sealed class TombEditTeamBigRosterTests : IDisposable
         editor.Node.Active = true;
         account.Host.Step(2);
         Assert.Equal(Sorted(holder, EditTeamManager.SortType.All), Read());
+    }
+
+    [Fact]
+    public void A_mode_pressed_again_after_a_card_took_a_slots_former_fighter_sorts_the_list_as_it_now_stands()
+    {
+        Finger.Tap(account.Host, editor.buttonRarity);
+        Finger.Tap(account.Host, editor.buttonAll);
+        var slot = editor.listCharacterChoose[0];
+        var former = slot.CharacterData!;
+        Finger.Tap(account.Host, slot.Node);
+        // Of other stars than the former fighter's, so the Rarity order tells their places apart.
+        var incoming = editor.ShownCharacters.Last(c => c.Star != former.Star);
+        account.Player.ScrollTo<TombCharacterSellectInfo>(List, c => ReferenceEquals(c.CharacterData, incoming), out var card).Must();
+        Finger.Tap(account.Host, card!.Node);
+        account.Host.RunFor(0.1f);
+        Finger.Tap(account.Host, card.Node);
+        account.Host.RunFor(0.5f);
+        var before = editor.ShownCharacters;
+        Assert.Contains(former, before);
+        Assert.DoesNotContain(incoming, before);
+
+        Finger.Tap(account.Host, editor.buttonRarity);
+
+        Assert.Equal(Sorted(before, EditTeamManager.SortType.Rarity).Select(static c => c.Id), Read().Select(static c => c.Id));
     }
 
     /// <summary>

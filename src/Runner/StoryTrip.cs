@@ -365,9 +365,6 @@ internal sealed class StoryTrip : ITrip
         bool questsShown = false;
         bool questsAfterShown = false;
         int itemsRevealed = 0;
-        string rateTag = "";
-        bool rateStoredBefore = false;
-        bool rateTold = false;
         bool rateDeclined = false;
         steps.EachFrame(() =>
         {
@@ -379,8 +376,6 @@ internal sealed class StoryTrip : ITrip
             if (!questsShown && panel.ShowingReward)
             {
                 questsShown = true;
-                rateTag = RateTag();
-                rateStoredBefore = StoredSettings.Has(rateTag);
                 if (panel.QuestInfo1 is { Node.ActiveInTree: true }) Print("quests before the fight: " + Quests(panel));
             }
             if (questsShown && !questsAfterShown && panel.endQuestResult)
@@ -397,11 +392,6 @@ internal sealed class StoryTrip : ITrip
             {
                 Wait("the victory panel", "its confirm button");
                 return false;
-            }
-            if (!rateTold && !rateStoredBefore && StoredSettings.Has(rateTag))
-            {
-                rateTold = true;
-                Print("rate prompt: offered (" + rateTag + ")");
             }
             // The prompt stands over the whole screen; the player answers it "later" before the panel can be pressed.
             if (RateUsPopup.Current is { IsActive: true } prompt && !rateDeclined)
@@ -471,9 +461,6 @@ internal sealed class StoryTrip : ITrip
             return true;
         });
     }
-
-    private static string RateTag() =>
-        EndBattleWinningUI.RateTagPrefix + Num.Text((GameManager.Instance?.DataManager?.CurrentStoryData?.CurrentStage.Index ?? 0) + 1);
 
     private static string Quests(EndBattleWinningUI panel) =>
         string.Join("; ", new[] { panel.QuestInfo1, panel.QuestInfo2, panel.QuestInfo3 }.Where(static r => r is not null)

@@ -58,7 +58,6 @@ public sealed class SummitWinSessionTests : IDisposable
             "result: the player wins; winner: team 1 (Red Tiger)",
             "saved: level Summit_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Summit progress 100% of its levels won",
             "after-battle screen: victory panel",
-            "rate prompt: offered (rate_on_win_stage_2)",
             "rate prompt: \"Enjoying the game?\" \"Please rate us in the store!\" \"Rate\" \"Later\", pressing Later",
             "victory panel: pressing Confirm",
             "back on the story map",

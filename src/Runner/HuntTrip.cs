@@ -40,7 +40,7 @@ internal sealed class HuntTrip : ITrip
             new("the hunt fight", "both teams to come in", () =>
             {
                 var result = steps.Fight("the hunt fight");
-                won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+                won = StoryFight.VictoryShown(result);
                 Print("after-battle screen: " + (won ? "hunt victory panel" : "hunt defeat panel"));
                 return won ? FollowVictory(result) : FollowDefeat(result);
             }),

@@ -76,8 +76,7 @@ internal sealed class StoryFight
         steps.As("the story fight", () => shown = Fight(watch!, hudWatch!, player!, fighting!, fightWorld!));
         abilityWatch?.Detach();
         show?.Detach();
-        bool won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
-        steps.Print("after-battle screen: " + (won ? "victory panel" : "defeat panel"));
+        steps.Print("after-battle screen: " + (VictoryShown(shown!) ? "victory panel" : "defeat panel"));
         return shown!;
     }
 
@@ -138,6 +137,10 @@ internal sealed class StoryFight
         hudWatch.Detach();
         return shown!;
     }
+
+    /// <summary>The after-battle screen shows a victory panel, of whichever mode: the player's side has won.</summary>
+    internal static bool VictoryShown(ZV3VersusModeAfterBattleScreen result) =>
+        result.winningUI is { Node.ActiveInTree: true } || result.winningUIHunter is { ActiveInTree: true } || result.winningUITomb is { ActiveInTree: true };
 
     /// <summary>The fight's telling of the frame just played, once a frame.</summary>
     private void Tell() => FightTelling.For(host, output).Observe();

@@ -300,7 +300,7 @@ internal sealed class StoryTrip : ITrip
             now = true;
         }
         var result = new StoryFight(host, output, steps, byTutorial ? null : cannotStart).Play(now);
-        won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+        won = StoryFight.VictoryShown(result);
         Begin();
         if (won) FollowVictory(result);
         else FollowDefeat(result);

@@ -125,7 +125,7 @@ internal sealed class TeamMapTrip : ITrip
         new(Fought, "both teams to come in", () =>
         {
             var result = steps.Fight(Fought);
-            won = BattleUIManager.Instance?.winner is { PlayerNumber: 1 };
+            won = StoryFight.VictoryShown(result);
             Print("after-battle screen: " + (won ? "victory panel" : Valley ? "defeat panel" : "event defeat panel"));
             Leave(result);
             return true;

@@ -161,7 +161,7 @@ internal sealed class TrainingTrip : ITrip
     {
         steps.Until("the after-battle screen", () => FightWorld.Current?.ResultScreen is ZV3VersusModeAfterBattleScreen { Showing: true });
         var screen = (ZV3VersusModeAfterBattleScreen)FightWorld.Current!.ResultScreen!;
-        Print("after-battle screen: " + (BattleUIManager.Instance?.winner is { PlayerNumber: 1 } ? "victory panel" : "defeat panel"));
+        Print("after-battle screen: " + (StoryFight.VictoryShown(screen) ? "victory panel" : "defeat panel"));
         Node? Confirm() => screen.winningUI is { ShowingReward: false } panel ? Zorvane3D.Runner.Steps.Below(panel.Node, "ButtonConfirm") : null;
         Node? Later() => RateUsPopup.Current is { IsActive: true, cvGroup: { } prompt } ? Zorvane3D.Runner.Steps.Below(prompt.Node, "ButtonLater") : null;
         steps.Until("the victory panel's confirm button", () => Later() is { } later && Player.CanPress(later) || Confirm() is { } confirm && Player.CanPress(confirm));

@@ -10,8 +10,9 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default session's visit to the roster, back in "Home" after the fight, played as a player would: the top
 /// bar's quick menu and its allies button open the collection, whose owned count and cards (in the "All" order, with
-/// their marks and glows, read by scrolling the list through) are printed; the first card that shows an ally of the
-/// player's own (not greyed, never a rented one) opens its detail, which is printed, and its train button the panel on
+/// their marks and glows, read by scrolling the list through) are printed; the card of an ally of the player's own (not
+/// greyed, never a rented one) opens its detail: the first member of team 1 as the team panel showed it this session
+/// (<see cref="Steps.TeamLeader"/>), else the first such card, which is printed, and its train button the panel on
 /// the tab it opens on: the break tab when the break is due and affordable, where the level cap is broken, else the
 /// train tab, where the ally is trained by a level when the EXP items and gold cover it, the level-up show's old and
 /// new values printed. A tab whose button cannot be pressed says why in a line. With the panel closed, the ally is
@@ -59,9 +60,12 @@ internal sealed class AlliesTrip : ITrip
                 var read = Player.ReadList<AlliesCollectionCharacterCard>(list, Card, out cards);
                 if (!read.Done) steps.GiveUp("the allies collection could not be read: " + read.Detail);
                 Print("cards: " + string.Join(", ", cards));
-                // A rented ally is the player's for its hours only: the player works on an ally of their own, the
-                // first card that shows neither greyed (not owned) nor the rental mark.
-                Player.ScrollTo<AlliesCollectionCharacterCard>(list, Owned, out card);
+                // A rented ally is the player's for its hours only: the player works on an ally of their own (a
+                // card that shows neither greyed, not owned, nor the rental mark), the one they fight with first when
+                // the team panel showed it and it is theirs, else the first.
+                card = null;
+                if (steps.TeamLeader is { } leader) Player.ScrollTo<AlliesCollectionCharacterCard>(list, c => Owned(c) && c.CharacterData?.Name == leader, out card);
+                if (card is null) Player.ScrollTo<AlliesCollectionCharacterCard>(list, Owned, out card);
                 if (card is null) Print("allies: no ally of the player's own to open");
                 return true;
             }),

@@ -83,6 +83,7 @@ internal sealed class EditorLook
                 steps.Wait("the back button", "the team editor to close");
                 return false;
             }
+            steps.TeamLeader = team.characterChooses.FirstOrDefault(static s => s.CharacterData is not null)?.CharacterData!.Name ?? steps.TeamLeader;
             steps.Print("team editor closed, the team panel " + (team.Node.ActiveInTree ? "shown" : "gone") + ": team 1 " + Team(team) +
                         ", power " + (team.teamPower?.Text ?? "?"));
             return Next();

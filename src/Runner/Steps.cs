@@ -93,6 +93,12 @@ internal sealed class Steps
         set => player = value;
     }
 
+    /// <summary>
+    /// The first member of team 1 as the team panel last showed it this session, the fighter the player fights with
+    /// first; null before the panel was read.
+    /// </summary>
+    public string? TeamLeader { get; set; }
+
     /// <summary>The step waits for nothing but a backend reply.</summary>
     public bool WaitsForNetwork { get; set; }
 

@@ -38,6 +38,7 @@ internal sealed class TombTrip : ITrip
             new("the tomb button", "the gate map", () => OnMap(again: true)),
             new("the gate map", "the pre-battle screen", () =>
             {
+                if (won) TapTheOpenGateWhenTheMapStands();
                 var next = steps.Screen<TombBattleUIManager>("the pre-battle screen");
                 Print(PreBattleLook(next) + (next.buttonFight is { ActiveInTree: true } ? "" : "; nobody can fight"));
                 return true;
@@ -137,6 +138,34 @@ internal sealed class TombTrip : ITrip
          tutorial.Node.FindChild(TutorialManager.CanvasName)?.FindChild(TutorialManager.HighlightLayerName) is { ActiveInTree: true } layer && layer.Children.Any(static c => c.ActiveInTree));
 
     private static Node? Gates => TombUIManager.instance?.containerGates;
+
+    /// <summary>
+    /// Frames the gate map may stand with a gate open and no pre-battle screen before the player taps the gate: well
+    /// over the three seconds the map takes to open the next gate's pre-battle screen by itself.
+    /// </summary>
+    public const int MapStandsFrames = 300;
+
+    /// <summary>
+    /// Back from a won gate the map opens the next gate's pre-battle screen by itself, unless a screen over it (a boss
+    /// warning) took its place meanwhile: the map then comes back with the next gate open and opens nothing, and the
+    /// player taps that gate.
+    /// </summary>
+    private void TapTheOpenGateWhenTheMapStands()
+    {
+        int standing = 0;
+        Node? open = null;
+        steps.Until("the pre-battle screen", () =>
+        {
+            if (Player.Settled<TombBattleUIManager>()) return true;
+            open = Player.Settled<TombUIManager>() ? Gates?.Children.FirstOrDefault(static g => g.Child(0).Active) : null;
+            standing = open is not null && Player.CanPress(open) ? standing + 1 : 0;
+            return standing > MapStandsFrames;
+        });
+        if (Player.Screen is TombBattleUIManager || open is null) return;
+        Print("tomb: the map opened nothing; tapping gate " + Num.Text(GateNumber(open)));
+        var gate = open;
+        steps.PressUnless("the open gate", () => gate, () => Player.Screen is TombBattleUIManager);
+    }
 
     private bool PreBattle()
     {

@@ -13,8 +13,8 @@ namespace Zorvane3D.Runner;
 /// their marks and glows, read by scrolling the list through) are printed; the card of an ally of the player's own (not
 /// greyed, never a rented one) opens its detail: the first member of team 1 as the team panel showed it this session
 /// (<see cref="Steps.TeamLeader"/>), else the first such card, which is printed, and its train button the panel on
-/// the tab it opens on: the break tab when the break is due and affordable, where the level cap is broken, else the
-/// train tab, where the ally is trained by a level when the EXP items and gold cover it, the level-up show's old and
+/// the tab it opens on: the break tab when the break is due and affordable, where the level cap is broken once the
+/// ally has reached it (below it the player presses the train tab), else the train tab, where the ally is trained by a level when the EXP items and gold cover it, the level-up show's old and
 /// new values printed. A tab whose button cannot be pressed says why in a line. With the panel closed, the ally is
 /// awakened once when the awaken button pulses and its panel lets it, and the first skill whose upgrade button can be
 /// pressed is upgraded once. The top bar's home button then returns to the home screen, where the visit ends.
@@ -102,16 +102,35 @@ internal sealed class AlliesTrip : ITrip
 
     private Player Player => steps.Player;
 
-    /// <summary>The tab the panel opens on: the break tab when the break is due and affordable, else the train tab.</summary>
+    /// <summary>
+    /// The tab the panel opens on: the break tab when the break is due and affordable, else the train tab. A player
+    /// breaks the level cap once the ally has reached it: below it, the break tab's gold goes to training, and the
+    /// player presses the train tab.
+    /// </summary>
     private bool WorkTheTab()
     {
         AlliesInfoBreakLevelPackBreakLevel? breakPage = null;
         AlliesInfoBreakLevelPackEnhanceLevel? trainPage = null;
         steps.Until("the train or break panel", () => Page(out breakPage, out trainPage) && Player.Still);
+        if (breakPage is not null && BelowTheCap() && Detail()?.packManager?.packs[0].button is { } trainTab)
+        {
+            Print("break: not yet (level " + Shown(Detail()!.textLevel) + " of " + Leading(Shown(Detail()!.textMaxLevel)) + "); the train tab");
+            steps.Press("the train tab", () => trainTab.Node);
+            steps.Until("the train tab's page", () => Page(out breakPage, out trainPage) && trainPage is not null && Player.Still);
+            breakPage = null;
+        }
         if (breakPage is not null) Break(breakPage);
         else Train(trainPage!);
         return true;
     }
+
+    /// <summary>The detail shows the ally's level below its level cap.</summary>
+    private static bool BelowTheCap() =>
+        Detail() is { } detail && int.TryParse(Leading(Shown(detail.textLevel)), out int level) &&
+        int.TryParse(Leading(Shown(detail.textMaxLevel)), out int cap) && level < cap;
+
+    /// <summary>The digits a shown text starts with: "25 Level" reads "25".</summary>
+    private static string Leading(string? shown) => new((shown ?? "").TakeWhile(char.IsAsciiDigit).ToArray());
 
     /// <summary>The panel's tab that shows: the break tab or the train tab; false while neither does.</summary>
     private static bool Page(out AlliesInfoBreakLevelPackBreakLevel? breakPage, out AlliesInfoBreakLevelPackEnhanceLevel? trainPage)

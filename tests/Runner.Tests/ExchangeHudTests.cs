@@ -24,7 +24,7 @@ public sealed partial class ExchangeHudTests
 
     [Theory]
     [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)", "Red Tiger → Ironhide: 2 hits for 85 (167 life taken)")]
-    [InlineData(101, "Red Tiger → Glimmer: 2 hits for 216 (128 of it life)")]
+    [InlineData(102, "Red Tiger → Stonejaw: 3 hits for 252 (183 of it life)")]
     public void Each_exchange_gives_the_damage_the_HUD_showed_with_the_life_it_took_where_that_differs(int seed, params string[] told)
     {
         var output = new StringWriter();

@@ -23,9 +23,18 @@ public sealed class FinishedStageTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>The first day, and the store it left made as this test wants it.</summary>
+    /// <summary>
+    /// The first day, and the store it left made as this test wants it. Red Tiger starts trained to level 10, so that
+    /// the first session's three fights win the first stage's last levels.
+    /// </summary>
     private void FinishTheFirstStage(bool fullRewardWaits)
     {
+        Directory.CreateDirectory(folder);
+        using (var start = new FileSettings(StoreFile))
+        {
+            start.WriteInt("CharacterData_012_Exp", 5500);
+            start.Flush();
+        }
         var (code, output, errors) = PlayOnTests.Play(folder, 7, "2026-12-21T08:00:00Z");
         Assert.True(code == ExitCodes.Done, errors);
         Assert.Contains("saved: level Harbour_L6 won", output, StringComparison.Ordinal);
@@ -55,9 +64,9 @@ public sealed class FinishedStageTests : IDisposable
 
         RunLoopTests.AssertInOrder(lines,
         [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.046",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.281",
             "map: STAGE 1 is finished; choosing stage 2 in the stage selector",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.281",
             "map: tapping Market_L2",
             "battle: Market_L2 (Red Tiger, Kestrel vs Kestrel, Ironhide)",
         ]);
@@ -110,14 +119,14 @@ public sealed class FinishedStageTests : IDisposable
 
         RunLoopTests.AssertInOrder(lines,
         [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.046",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.281",
             "map: the stage's chest shows a reward waiting; pressing it",
             "popup: ChestOpenPopup \"100% Complete\" \"STAGE 1\" \"50\" \"2\"",
             "map: STAGE 1 is finished; choosing stage 2 in the stage selector",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.281",
             "map: tapping Market_L2",
         ]);
         Assert.Single(lines, static l => l.StartsWith("map: the stage's chest", StringComparison.Ordinal));
-        Assert.Single(lines, static l => l.StartsWith("story map: STAGE 1 ", StringComparison.Ordinal));
+        Assert.Single(lines, static l => l.StartsWith("story map: STAGE 1 HARBOUR", StringComparison.Ordinal));
     }
 }

@@ -12,9 +12,10 @@ namespace Zorvane3D.Runner.Tests;
 /// day, at 08:00, 12:30 and 20:30 UTC, and on weekdays a hunt at 12:05, inside the weekday hunt's noon window and
 /// before the 12:30 session closes its warning. Each day's figures (<see cref="Day"/>: the furthest main-story level
 /// won, gold, gems and the modes the fight-mode menu shows open) are written to the test's output. It takes minutes,
-/// so it runs only when <see cref="LongPlayFactAttribute.Variable"/> is set: CI runs its category
-/// (<see cref="Category"/>) once, in Release; every other test run shows it skipped. <see cref="SeedVariable"/> gives
-/// the first session's seed (100 by default) to measure another play; <see cref="DumpVariable"/> names a folder that
+/// so it runs only when <see cref="LongPlayTheoryAttribute.Variable"/> is set: CI runs its category
+/// (<see cref="Category"/>) once, in Release; every other test run shows it skipped. It plays from each first seed of
+/// <see cref="FirstSeeds"/>, as players whose fights go differently; <see cref="SeedVariable"/> gives one first seed
+/// to measure another play instead; <see cref="DumpVariable"/> names a folder that
 /// gets each session's transcript and a copy of the store it started from, so one session can be played again.
 /// </summary>
 [Trait("Category", Category)]
@@ -47,26 +48,35 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
     /// <summary>The most times in a row a main-story level may be lost before it is won.</summary>
     public const int MostLossesInARow = 5;
 
+    /// <summary>The first stage's levels, of which one at least is lost before it is won: the story is a game from its start.</summary>
+    public const string FirstStage = "Harbour_";
+
+    /// <summary>The first sessions' seeds the long play is played from, or the one <see cref="SeedVariable"/> gives.</summary>
+    public static TheoryData<ulong> FirstSeeds =>
+        ulong.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out ulong given) ? new TheoryData<ulong>(given) : new TheoryData<ulong>(100, 500);
+
     /// <summary>
     /// What a game day ended with: the furthest main-story level won so far (null before the first win), the gold and
     /// gems the last top bar of the day showed, the fight-mode menu's modes shown without a padlock, whether a tomb
-    /// gate, a valley stage and a won boss hunt were played so far, and the most times in a row a main-story level was
-    /// lost so far.
+    /// gate, a valley stage and a won boss hunt were played so far, the most times in a row a main-story level was
+    /// lost so far, and the first stage's levels lost before they were won.
     /// </summary>
     public sealed record Day(DateOnly Date, string? FurthestWon, long Gold, long Gems, IReadOnlyList<string> ModesOpen, bool GatePlayed,
-        bool ValleyPlayed, bool HuntWon, int LossesInARow, string? LostMostInARow)
+        bool ValleyPlayed, bool HuntWon, int LossesInARow, string? LostMostInARow, IReadOnlyList<string> FirstStageLost)
     {
         public override string ToString() =>
             Date.ToString("ddd yyyy-MM-dd", CultureInfo.InvariantCulture) + ": furthest won " + (FurthestWon ?? "none") + ", gold " +
             Num.Text(Gold) + ", gems " + Num.Text(Gems) + ", open " + string.Join(", ", ModesOpen) + "; played" +
             (GatePlayed ? " gate" : "") + (ValleyPlayed ? " valley" : "") + (HuntWon ? " hunt won" : "") + "; most lost in a row " + LossesInARow +
-            (LostMostInARow is null ? "" : " (" + LostMostInARow + ")");
+            (LostMostInARow is null ? "" : " (" + LostMostInARow + ")") +
+            (FirstStageLost.Count == 0 ? "" : "; first stage lost at " + string.Join(", ", FirstStageLost));
     }
 
-    [LongPlayFact]
-    public void Fourteen_days_of_sessions_each_end_keep_every_level_won_and_play_the_story_to_its_end()
+    [LongPlayTheory]
+    [MemberData(nameof(FirstSeeds))]
+    public void Fourteen_days_of_sessions_each_end_keep_every_level_won_and_play_the_story_to_its_end(ulong firstSeed)
     {
-        var days = Play();
+        var days = Play(firstSeed);
 
         Assert.Equal(Days, days.Count);
         var last = days[^1];
@@ -77,13 +87,14 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         Assert.True(last.ValleyPlayed, "no valley stage was fought");
         Assert.True(last.HuntWon, "no boss hunt was won");
         Assert.True(last.LossesInARow <= MostLossesInARow, last.LostMostInARow + " was lost " + last.LossesInARow + " times in a row");
+        Assert.True(last.FirstStageLost.Count > 0, "every fight of the first stage was won on its first try");
     }
 
     /// <summary>
     /// Plays the fourteen days, asserting after each session that it ended (exit 0) and that the store still holds
     /// every main-story level won before it; returns each day's figures.
     /// </summary>
-    private List<Day> Play()
+    private List<Day> Play(ulong seed)
     {
         var days = new List<Day>();
         var wonBefore = new HashSet<string>(StringComparer.Ordinal);
@@ -93,7 +104,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
         var everWon = new HashSet<string>(StringComparer.Ordinal);
         int mostLost = 0;
         string? lostMost = null;
-        ulong seed = ulong.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out ulong given) ? given : 100;
+        var firstStageLost = new List<string>();
         string? dump = Environment.GetEnvironmentVariable(DumpVariable);
         if (dump is not null) Directory.CreateDirectory(dump);
         for (int day = 0; day < Days; day++)
@@ -128,6 +139,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                         string level = lostFight.Groups[1].Value;
                         int times = lostInARow[level] = lostInARow.GetValueOrDefault(level) + 1;
                         if (times > mostLost) (mostLost, lostMost) = (times, level);
+                        if (level.StartsWith(FirstStage, StringComparison.Ordinal) && !firstStageLost.Contains(level)) firstStageLost.Add(level);
                     }
                     gate |= line.StartsWith("after-battle screen: tomb ", StringComparison.Ordinal);
                     valley |= line.StartsWith("back on the valley map: ", StringComparison.Ordinal);
@@ -141,7 +153,7 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
                 Assert.True(lost.Count == 0, name + ": the store lost " + string.Join(", ", lost));
                 wonBefore = wonNow;
             }
-            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes, gate, valley, hunted, mostLost, lostMost);
+            var figures = new Day(DateOnly.FromDateTime(date), furthest, gold, gems, modes, gate, valley, hunted, mostLost, lostMost, firstStageLost.ToArray());
             days.Add(figures);
             log.WriteLine(figures.ToString());
         }
@@ -203,12 +215,12 @@ public sealed partial class LongPlayTests(ITestOutputHelper log) : IDisposable
     private static partial Regex TopBar();
 }
 
-/// <summary>A test that runs only when the environment variable <see cref="Variable"/> is set to 1.</summary>
-public sealed class LongPlayFactAttribute : FactAttribute
+/// <summary>A test of cases that runs only when the environment variable <see cref="Variable"/> is set to 1.</summary>
+public sealed class LongPlayTheoryAttribute : TheoryAttribute
 {
     public const string Variable = "ZORVANE3D_LONG_PLAY";
 
-    public LongPlayFactAttribute()
+    public LongPlayTheoryAttribute()
     {
         if (Environment.GetEnvironmentVariable(Variable) != "1") Skip = "a long play: set " + Variable + "=1 to run it";
     }

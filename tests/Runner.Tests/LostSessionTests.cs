@@ -25,7 +25,7 @@ public sealed class LostSessionTests : IDisposable
     /// <summary>The summit's last level as its level information shows it before the fight and after the loss.</summary>
     private const string Information =
         "level information: Summit_L5; enemies Stonejaw 905, Kestrel 869; power 1774; rewards x10 Gem (first time), x200 Gold (first time), "
-        + "x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]";
+        + "x1 Fire Break Stone (first time), x100 Gold, x1 Small Potion; quests Defeat all opponent [not done]; Clear Stage with all Allies alive [not done]; Combo 5 or more [not done]";
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 

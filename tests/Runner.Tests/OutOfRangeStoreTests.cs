@@ -62,7 +62,7 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "list_index_daily_mission", "[0,5,5]", "[0,5]" },
         { Start.Played, "shop_category_daily", new Edit("\"remainPurchaseCount\":2", "\"remainPurchaseCount\":-5"), Absent },
         { Start.Played, "shop_category_daily", new Edit("\"remainManualResetCount\":2", "\"remainManualResetCount\":-1"), Absent },
-        { Start.Played, "shop_category_daily", new Edit(BigPotionLeft(2), BigPotionLeft(99)), new Edit(BigPotionLeft(2), BigPotionLeft(2)) },
+        { Start.Played, "shop_category_daily", new Edit(SkillCubesLeft(2), SkillCubesLeft(99)), new Edit(SkillCubesLeft(2), SkillCubesLeft(2)) },
         { Start.Played, "AdsRemain", 99, 20 },
         { Start.Played, "AdsRemain", -3, 0 },
         { Start.Played, "AdsRemain", "abc", 20 },
@@ -87,8 +87,8 @@ public sealed class OutOfRangeStoreTests(OutOfRangeStoreTests.PlayedStore played
         { Start.Played, "CharacterData_001_Star", 0, 1 },
     };
 
-    /// <summary>The daily offer's Big Potion entry (at most two purchases a day) with this many purchases left.</summary>
-    private static string BigPotionLeft(int left) => "\"remainPurchaseCount\":" + Num.Text(left) + ",\"isExpired\":false,\"index\":2,";
+    /// <summary>The daily offer's Skill Cubes entry (at most two purchases a day) with this many purchases left.</summary>
+    private static string SkillCubesLeft(int left) => "\"remainPurchaseCount\":" + Num.Text(left) + ",\"isExpired\":false,\"index\":6,";
 
     /// <summary>A shop record's day, as its ticks of the date.</summary>
     private static string ShopDay(DateTime day) => "\"lastDate\":" + Num.Text(day.Date.Ticks);

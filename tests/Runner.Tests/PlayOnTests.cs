@@ -18,13 +18,13 @@ public sealed class PlayOnTests : IDisposable
 
     /// <summary>
     /// Four days in a row at 08:00 UTC, outside the hunts' windows. The first start plays the tutorial's fight, then
-    /// three story fights in a row, each from the map after the win before it: Harbour_L4, Harbour_L5 and the first
-    /// stage's last level, Harbour_L6, after which the game comes home and the session goes on to its road. The second
-    /// day's map opens on the finished stage, whose chest the map claims and whose unlock scene moves it on to the
-    /// second stage, where Market_L2 is won and Market_L3 lost: the session fights no more. The third day wins
-    /// Market_L3 with the ally a summon brought dragged into team 1, taps past Market_Stall as the map wins it, wins
-    /// Market_L4 and loses its third fight, in the next chapter. From the second day on the training room opens in
-    /// free mode.
+    /// the story fights from the map: Harbour_L4 is won and Harbour_L5 lost, and the session fights no more. The second
+    /// day wins Harbour_L5 and the first stage's last level, Harbour_L6, after which the game comes home and the
+    /// session goes on: its third fight finds the map on the finished stage, whose chest the map claims and whose
+    /// unlock scene moves it on to the second stage, where Market_L2 is won. The third day loses Market_L3 in its first
+    /// fight. The fourth day wins Market_L3 with the ally a summon brought dragged into team 1, taps past Market_Stall
+    /// as the map wins it, wins Market_L4 and loses its third fight, in the next chapter. From the second day on the
+    /// training room opens in free mode.
     /// </summary>
     [Fact]
     public void Four_default_sessions_a_day_apart_each_end_and_play_on_from_the_last()
@@ -42,27 +42,37 @@ public sealed class PlayOnTests : IDisposable
         [
             "team editor: dragging Kestrel onto CharacterChoose1",
             "battle: Harbour_L4 (Red Tiger, Kestrel vs Glimmer)",
-            "saved: level Harbour_L4 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 67% of its levels won",
+            "saved: level Harbour_L4 won, +400 Gold, +20 Gem, +1 Small Potion, +1 Fire Break Stone; stage Harbour progress 67% of its levels won",
             "story: on to fight 2 of up to 3 this session",
             "map: tapping Harbour_L5",
-            "saved: level Harbour_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 83% of its levels won",
-            "story: on to fight 3 of up to 3 this session",
-            "map: tapping Harbour_L6",
-            "saved: level Harbour_L6 won, +400 Gold, +20 Gem, +1 Small Potion; stage Harbour progress 100% of its levels won",
-            "back on the home screen, not the story map",
+            "saved: level Harbour_L5 lost; stage Harbour progress 67% of its levels won",
+            "map: the lost level Harbour_L5 reopened by itself",
             "training: guided run done",
         ]);
-        // Three fights from the map, and no fourth.
-        Assert.Equal(3, Lines(first.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
+        // Two fights from the map: the loss ends the story's fights.
+        Assert.Equal(2, Lines(first.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
         RunLoopTests.AssertInOrder(Lines(second.Output),
         [
-            "story map: STAGE 1 HARBOUR, progress 100%, stars 12/15, team power 1.046",
+            "map: tapping Harbour_L5",
+            "saved: level Harbour_L5 won, +400 Gold, +15 Gem, +1 Small Potion, +1 Fire Break Stone; stage Harbour progress 83% of its levels won",
+            "story: on to fight 2 of up to 3 this session",
+            "map: tapping Harbour_L6",
+            "saved: level Harbour_L6 won, +400 Gold, +15 Gem, +1 Small Potion, +1 Fire Break Stone; stage Harbour progress 100% of its levels won",
+            "back on the home screen, not the story map",
+            "story: on to fight 3 of up to 3 this session",
+            "story map: STAGE 1 HARBOUR, progress 100%, stars 10/15, team power 1.090",
             "popup: ChestOpenPopup \"Clear Stage\" \"1\" \"30\"",
             "popup: StageUnlockPopup \"Stage Unlocked\" \"2\"",
-            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.046",
+            "story map: STAGE 2 MARKET, progress 0%, stars 0/9, team power 1.090",
             "map: tapping Market_L2",
-            "saved: level Market_L2 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 33% of its levels won",
-            "story: on to fight 2 of up to 3 this session",
+            "saved: level Market_L2 won, +400 Gold, +20 Gem, +1 Small Potion, +1 Fire Break Stone; stage Market progress 33% of its levels won",
+            "training: free mode",
+            "training: back on \"Home\"",
+        ]);
+        // Three fights from the map, and no fourth.
+        Assert.Equal(3, Lines(second.Output).Count(static l => l.StartsWith("map: pressing FIGHT", StringComparison.Ordinal)));
+        RunLoopTests.AssertInOrder(Lines(third.Output),
+        [
             "map: tapping Market_L3",
             "saved: level Market_L3 lost; stage Market progress 33% of its levels won",
             "map: the lost level Market_L3 reopened by itself",
@@ -70,19 +80,22 @@ public sealed class PlayOnTests : IDisposable
             "training: pressing Leave",
             "training: back on \"Home\"",
         ]);
-        Assert.DoesNotContain(Lines(second.Output), static l => l.StartsWith("story: on to fight 3", StringComparison.Ordinal));
-        RunLoopTests.AssertInOrder(Lines(third.Output),
+        Assert.DoesNotContain(Lines(third.Output), static l => l.StartsWith("story: on to fight 2", StringComparison.Ordinal));
+        RunLoopTests.AssertInOrder(Lines(fourth.Output),
         [
             "team editor: dragging Ashwind onto CharacterChoose2",
             "battle: Market_L3 (Red Tiger, Kestrel, Ashwind vs Ironhide, Moonfang, Ashwind)",
-            "saved: level Market_L3 won, +400 Gold, +20 Gem, +1 Small Potion; stage Market progress 50% of its levels won",
+            "saved: level Market_L3 won, +400 Gold, +15 Gem, +1 Small Potion, +1 Fire Break Stone; stage Market progress 50% of its levels won",
             "map: tapping Market_Stall",
             "map: Market_Stall opened no level information; looking at the map again",
             "map: tapping Market_L4",
             "battle: Market_L4 (Red Tiger, Kestrel, Ashwind vs Moonfang)",
+            "saved: level Market_L4 won, +400 Gold, +20 Gem, +1 Small Potion, +1 Fire Break Stone; stage Market progress 100% of its levels won",
             "story: on to fight 3 of up to 3 this session",
+            "map: tapping Temple_L3",
+            "battle: Temple_L3 (Red Tiger, Kestrel, Ashwind vs Stonejaw, Kestrel, Ironhide)",
+            "saved: level Temple_L3 lost; stage Temple progress 60% of its levels won",
         ]);
-        RunLoopTests.AssertInOrder(Lines(fourth.Output), ["map: tapping Temple_L3", "battle: Temple_L3 (Red Tiger, Kestrel, Ashwind vs Stonejaw, Kestrel, Ironhide)"]);
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public sealed class SummitWinSessionTests : IDisposable
             "map: tapping Summit_L5",
             "battle: Summit_L5 (Red Tiger vs Stonejaw, Kestrel)",
             "result: the player wins; winner: team 1 (Red Tiger)",
-            "saved: level Summit_L5 won, +400 Gold, +20 Gem, +1 Small Potion; stage Summit progress 100% of its levels won",
+            "saved: level Summit_L5 won, +400 Gold, +20 Gem, +1 Small Potion, +1 Fire Break Stone; stage Summit progress 100% of its levels won",
             "after-battle screen: victory panel",
             "rate prompt: \"Enjoying the game?\" \"Please rate us in the store!\" \"Rate\" \"Later\", pressing Later",
             "victory panel: pressing Confirm",

@@ -99,7 +99,7 @@ public sealed class WithholdingTests : IDisposable
     [InlineData(typeof(ItemInfoPopUp), "the item popup waited 36000 frames for its back button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(PopUpConfirmPurchase), "the buy button waited 36000 frames for the purchase confirmation")]
     [InlineData(typeof(GoldVaultManager), "the gold vault waited 36000 frames for the free slot's button (covered by Home/Canvas/Withheld)")]
-    [InlineData(typeof(ShopManager), "the shop waited 36000 frames for the buy button of Fire Stones (covered by Home/Canvas/Withheld)")]
+    [InlineData(typeof(ShopManager), "the shop waited 36000 frames for the buy button of Wood Stones (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(LoginBonusManager), "the seven-day tab waited 36000 frames for the flying reward's OK button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(MissionManager), "the daily missions waited 36000 frames for the claim button of Log in today (covered by Home/Canvas/Withheld)")]
     public void A_withheld_step_ends_the_session_naming_the_step_within_its_bound(Type screen, string reason)

@@ -473,8 +473,12 @@ internal sealed class TeamMapTrip : ITrip
     private static bool Tappable(Level node) =>
         node.nodeUI is { centerDot: { } dot } look && dot.Colour.Equals(look.canClickColor);
 
-    /// <summary>A board card that shows a member: its portrait is on, not the empty slot's placeholder.</summary>
-    private static bool Member(PreFightCard card) => card.Node.ActiveInTree && card.avt is { Enabled: true, Node.ActiveInTree: true };
+    /// <summary>
+    /// A board card that shows a member: its portrait is on, not the empty slot's placeholder, and the card is not
+    /// faded out, as the slots a smaller team leaves unused are.
+    /// </summary>
+    private static bool Member(PreFightCard card) =>
+        card.Node.ActiveInTree && card.Node.Script<UiGroup>() is not { Alpha: 0f } && card.avt is { Enabled: true, Node.ActiveInTree: true };
 
     /// <summary>A member's card showing the knocked-out mark.</summary>
     private static bool KnockedOut(PreFightCard card) => card.ko is { ActiveInTree: true };

@@ -77,8 +77,7 @@ public sealed class AlliesCollectionBigRosterTests : IDisposable
         Assert.Equal(byLevel.Select(static c => c.Level).OrderDescending(), byLevel.Select(static c => c.Level));
 
         Tap(screen.buttonFilter);
-        account.Host.RunFor(0.5f);
-        Tap(screen.starFilters[1].Button);
+        account.Player.PressWhenReady(screen.starFilters[1].Button!.Node).Must();
         account.Host.RunFor(0.3f);
         var twoStars = Read();
 

@@ -273,8 +273,7 @@ public sealed class StageSelectorTests : IDisposable
         cards[1].UpdateInfo();
         Assert.True(cards[1].buttonEnter!.Node.Active);
         Assert.False(cards[0].buttonContinue!.Node.Active);
-        Finger.Tap(Host, cards[1].buttonEnter);
-        Host.RunFor(0.8f);
+        story.Game.Open<StoryGUIManager>(cards[1].buttonEnter!.Node);
 
         Assert.Equal(1, story.Main.CurrentStageIndex);
         Assert.IsType<StoryGUIManager>(ui.CurrentScene);

@@ -213,8 +213,7 @@ public sealed class StoryGUIManagerTests : IDisposable
     public void Fight_with_an_empty_team_while_the_editor_is_open_does_nothing_more()
     {
         Battle.characterDatasTeam1 = [];
-        Screen.ActiveEditTeam();
-        rig.Host.RunFor(0.6f);
+        rig.Game.ShowPanel(Screen.editTeamManager!.Node, Screen.ActiveEditTeam);
         int handlers = Screen.onBacks.Count;
 
         Screen.OnFight();
@@ -291,15 +290,15 @@ public sealed class StoryGUIManagerTests : IDisposable
         // The stage selector shows with the map.
         Screen.DisableStageGUI(out bool stages);
         Assert.True(stages);
-        rig.Host.RunFor(0.6f);
+        rig.Game.Player.UntilGone(Screen.stageGui!).Must();
         Screen.DisableStageGUI(out stages);
         Assert.False(stages);
 
         Screen.ActiveTeamCombat();
-        rig.Host.RunFor(0.6f);
+        rig.Game.UntilUp(Screen.teamCombatManager!);
         Screen.DisableTeamCombat(out team);
         Assert.True(team);
-        rig.Host.RunFor(0.6f);
+        rig.Game.Player.UntilGone(Screen.teamCombatManager!).Must();
         Assert.False(Screen.teamCombatManager!.Node.ActiveInTree);
         Assert.True(Screen.levelInformation!.Node.Active);
     }

@@ -85,7 +85,7 @@ public sealed class RateUsPopupTests : IDisposable
     {
         var prompt = LoadHome();
         prompt.TryActive("rate_on_win_stage_3", false);
-        game.Host.RunFor(0.3f);
+        game.Player.UntilUp(prompt.cvGroup!.Node).Must();
 
         Press(prompt, "ButtonRate");
 
@@ -112,7 +112,7 @@ public sealed class RateUsPopupTests : IDisposable
     {
         var prompt = LoadHome();
         prompt.TryActive("rate_manually", true);
-        game.Host.RunFor(0.3f);
+        game.Player.UntilUp(prompt.cvGroup!.Node).Must();
 
         Press(prompt, "ButtonRate");
         Press(prompt, "ButtonRate");

@@ -33,7 +33,6 @@ public sealed class InventoryBigTests : IDisposable
             item.IsNew = false;
         }
         screen = game.Open<InventoryUIManager>();
-        game.Host.RunFor(0.2f);
     }
 
     public void Dispose() => game.Dispose();

@@ -160,7 +160,6 @@ public sealed class InventoryTests : IDisposable
     {
         Boot(() => Items.GetItemData("chest_bronze")!.Set(1));
         var screen = game.Open<InventoryUIManager>();
-        game.Host.RunFor(0.1f);
         Assert.True(screen.notiRare!.Active);
 
         game.Host.RunFor(1.1f);

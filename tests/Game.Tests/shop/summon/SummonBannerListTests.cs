@@ -51,7 +51,6 @@ public sealed class SummonBannerListTests : IDisposable
         ListSummons();
 
         var screen = Boot().Open<AlliesSummonManager>();
-        game!.Host.RunFor(0.5f);
 
         Assert.Empty(screen.bannerSummons);
         var template = screen.Node.ScriptBelow<BannerSummon>(includeInactive: true)!;
@@ -78,7 +77,6 @@ public sealed class SummonBannerListTests : IDisposable
         ListSummons("CallAlly", "Ads", "Ads2", "Ads3");
 
         var screen = Boot().Open<AlliesSummonManager>();
-        game!.Host.RunFor(0.1f);
 
         Assert.Equal(["summon_ads", "summon_call_ally"], screen.bannerSummons.Select(b => b.SummonData!.Id));
         Assert.Equal(["summon_ads", "summon_ads_2", "summon_ads_3"], screen.summonAdsPacks.Select(p => p.summonData!.Id));

@@ -151,6 +151,24 @@ public sealed class EventRouteTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Red Tiger → Moonfang: ", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The same won fight for a player who holds no Herb Tonic: its support row shows none owned, and the player heals
+    /// with the next row that shows some.
+    /// </summary>
+    [Fact]
+    public void A_heal_row_that_shows_none_owned_is_passed_over_for_the_next()
+    {
+        settings.WriteInt("Item_heal_1_star_quantity", 0);
+
+        var lines = Route(3);
+
+        RunLoopTests.AssertInOrder(lines,
+        [
+            "support panel: Red Tiger 777/1437, Ironhide 1330/1330, Kestrel 1290/1290; HealGroup: Herb Tonic (Owned: 0), Spirit Tonic (Owned: 2), Dragon Tonic (Owned: 1)",
+            "support: using Spirit Tonic on Red Tiger at 777/1437",
+        ]);
+    }
+
     /// <summary>The first event fight lost on seed 10: the event defeat panel's support button opens the support panel.</summary>
     [Fact]
     public void A_lost_event_fight_ends_on_the_support_panel()

@@ -232,7 +232,7 @@ public partial class AlliesCollectionManager : SceneManager
                 var keys = StoredSettings.KeySet;
                 return new SortedList(order, Array.ConvertAll(order, c => c.FiguresAt(keys)));
             });
-            currentSoftCharacterInfos = (DataCharacter.CharacterData[])sorted.Order.Clone();
+            currentSoftCharacterInfos = CopyOfOrder(sorted.Order);
             sortedFrom = (sort, sorted);
         }
         ReloadAlliesCollectionCharacterCards();
@@ -316,6 +316,22 @@ public partial class AlliesCollectionManager : SceneManager
         for (int i = 0; i < order.Length; i++)
             if (!ReferenceEquals(sorted[i], order[i])) return null;
         return from.List.Figures;
+    }
+
+    // The array this screen last copied a kept order into, for the shown order to be filled again in place.
+    private DataCharacter.CharacterData[]? ownOrder;
+
+    /// <summary>
+    /// A copy of a kept order for <see cref="currentSoftCharacterInfos"/>, so nothing done to the shown order reaches
+    /// the kept one: the screen's own array of the last copy while it is still the one shown and of the same length,
+    /// else a new one. A sort change over a big account then allocates nothing.
+    /// </summary>
+    private DataCharacter.CharacterData[] CopyOfOrder(DataCharacter.CharacterData[] order)
+    {
+        var copy = ownOrder is { } own && ReferenceEquals(own, currentSoftCharacterInfos) && own.Length == order.Length
+            ? own : new DataCharacter.CharacterData[order.Length];
+        order.CopyTo(copy, 0);
+        return ownOrder = copy;
     }
 
     /// <summary>The listed characters, kept while the roster is unchanged.</summary>
@@ -483,7 +499,7 @@ public partial class AlliesCollectionManager : SceneManager
     public void LoadAlliesCollectionCharacterCards()
     {
         cardsLoaded = true;
-        currentSoftCharacterInfos = Roster is { } roster ? (DataCharacter.CharacterData[])KeptListed(roster).Clone() : Listed();
+        currentSoftCharacterInfos = Roster is { } roster ? CopyOfOrder(KeptListed(roster)) : Listed();
         sortedFrom = null;
         FilterAlliesCollectionCharacterCard();
     }

@@ -87,4 +87,25 @@ public sealed class AlliesCollectionRevisitTests : IDisposable
         if (byTheClock) Assert.DoesNotContain("005", again);
         else Assert.Equal(["004", "001"], again.Where(static id => id is "001" or "004"));
     }
+
+    [Fact]
+    public void A_write_into_the_shown_order_reaches_no_later_sort()
+    {
+        Own("001", 9);
+        Own("004", 5);
+        var screen = rig.Game.Open<AlliesCollectionManager>();
+        foreach (var press in new[] { screen.buttonSoftPower, screen.buttonSoftAll })
+        {
+            rig.Tap(press);
+            rig.Settle(0.3f);
+            // A reader of the public order that writes into it.
+            Array.Reverse(screen.currentSoftCharacterInfos);
+        }
+
+        rig.Tap(screen.buttonSoftPower);
+        rig.Settle(0.3f);
+
+        Assert.Equal(SortedListed(AlliesCollectionManager.SoftType.Power), screen.currentSoftCharacterInfos.Select(static c => c.Id));
+        Assert.Equal(["001", "004"], Cards(screen).Where(static id => id is "001" or "004"));
+    }
 }

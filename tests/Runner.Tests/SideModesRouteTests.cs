@@ -52,11 +52,12 @@ public sealed class SideModesRouteTests : IDisposable
 
     private static string WhatOf(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
-    private List<string> Route(ulong seed, Action? before = null)
+    private List<string> Route(ulong seed, Action? before = null, Action<TestHost>? onHost = null)
     {
         ComePastTheSummit(settings);
         before?.Invoke();
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(Wednesday), Random = new SeededRandom(seed) });
+        onHost?.Invoke(host);
 
         int code = RunLoop.Run(host, new RunnerOptions { SideModesRoute = true }, output, errors);
 
@@ -103,6 +104,56 @@ public sealed class SideModesRouteTests : IDisposable
             "map: tapping Gorge_L3",
             "carried health: Moonfang 739/1557, Red Tiger 1437/1437, Ironhide 1330/1330",
             "fight button: shown",
+        ]);
+    }
+
+    /// <summary>
+    /// Once the gate map is back after a won gate, takes it away and brings it back in its first second, as a screen
+    /// that comes up over it for a moment (a boss warning) does: the map's own opening of the next gate stops with it.
+    /// </summary>
+    private sealed class CoverTheGateMapOnce : Script
+    {
+        private int frames;
+
+        public bool Covered { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (Covered || Kavelin.Zorvane3D.UI.UIManager.Instance?.CurrentScene is not Kavelin.Zorvane3D.UI.Tomb.TombUIManager { Node.ActiveInTree: true } map) return;
+            if (++frames < 30) return;
+            map.Node.Active = false;
+            map.Node.Active = true;
+            Covered = true;
+        }
+    }
+
+    /// <summary>
+    /// Seed 7 with the gate map covered for a moment after gate 1's win: the map comes back with gate 2 open and opens
+    /// nothing itself; the player, having waited well past the map's own three seconds, taps gate 2.
+    /// </summary>
+    [Fact]
+    public void A_gate_map_covered_after_a_win_has_its_next_gate_tapped_by_the_player()
+    {
+        CoverTheGateMapOnce? cover = null;
+        bool fought = false;
+        var lines = Route(7, onHost: host =>
+        {
+            host.MakeCurrent();
+            Scenes.SceneReady += (s, _) =>
+            {
+                if (s.Name == GameScenes.BattleBase) fought = true;
+                else if (s.Name == GameScenes.Home && fought && cover is null) cover = Scenes.FindNode(GameScenes.Home)!.AddScript<CoverTheGateMapOnce>();
+            };
+        });
+
+        Assert.True(cover?.Covered);
+        RunLoopTests.AssertInOrder(lines,
+        [
+            "tomb victory panel: pressing Confirm",
+            "tomb: gates 1 won, 2–7 locked, reset in 05:05:54",
+            "tomb: the map opened nothing; tapping gate 2",
+            "gate 2: Ironhide 65%, Kestrel 100%, Red Tiger 100% (power 1.557) vs Ironhide, Stonejaw (power 1.352)",
+            "fight modes: valley chosen",
         ]);
     }
 

@@ -89,6 +89,9 @@ internal sealed class MapWalk
     // How the wait just ended: the walk is over, or the player looks at the map again.
     private bool over;
     private bool again;
+    // The player has looked at the map again: the rest of the walk goes on within the bound the step is in, so taps
+    // that open nothing, or panels that go, cannot hold the session for ever.
+    private bool lookedAgain;
 
     /// <param name="steps">The session's step runner, which names and bounds each wait of the walk.</param>
     /// <param name="map">The map screen when it is there as the caller wants it to go on; else null, the wait named.</param>
@@ -159,11 +162,11 @@ internal sealed class MapWalk
         return was;
     }
 
-    /// <summary>The walk goes on to its next wait, with the step's whole bound.</summary>
+    /// <summary>The walk goes on to its next wait, with the step's whole bound unless the player has looked at the map again.</summary>
     private bool Next(bool ends = false)
     {
         over = ends;
-        steps.Begin();
+        if (!lookedAgain) steps.Begin();
         return true;
     }
 
@@ -234,12 +237,19 @@ internal sealed class MapWalk
             Wait("the story map", "the game's own claim or unlock");
             return true;
         }
-        if (chestDue && steps.Pressable(screen.Node, "ButtonChapterReward", out _) is { } chest)
+        string covered = "";
+        if (chestDue && steps.Pressable(screen.Node, "ButtonChapterReward", out covered) is { } chest)
         {
             chestPressed = true;
             quietFrames = 0;
             Print("map: the stage's chest shows a reward waiting; pressing it");
             Player.Tap(chest);
+            return true;
+        }
+        // Something standing over the chest goes before the player takes its reward and goes on.
+        if (chestDue && covered.Length > 0)
+        {
+            Wait("the story map", "the stage's chest" + covered);
             return true;
         }
         if (finished && NextStage(screen) is { button: { } press } next)
@@ -306,6 +316,7 @@ internal sealed class MapWalk
                         // The same step goes on: taps that open nothing stay within its bound.
                         Print("map: " + (tapped is null ? "the tap" : NameOf(tapped)) + " opened no level information; looking at the map again");
                         screenShown = false;
+                        lookedAgain = true;
                         return again = true;
                     case Purpose.AfterWin:
                         // A level without enemies is won by the map as the avatar arrives: it opens no level information.
@@ -425,6 +436,7 @@ internal sealed class MapWalk
             }
             Print("map: the team panel is gone; looking at the map again");
             screenShown = informationShown = teamShown = false;
+            lookedAgain = true;
             again = true;
         }
         return false;

@@ -24,13 +24,14 @@ public sealed class FinishedStageTests : IDisposable
     }
 
     /// <summary>
-    /// The first day, and the store it left made as this test wants it. Red Tiger starts trained to level 10, so that
-    /// the first session's three fights win the first stage's last levels.
+    /// The first day in <paramref name="folder"/>, and the store it left made as a test of the finished stage wants
+    /// it. Red Tiger starts trained to level 10, so that the first session's three fights win the first stage's last
+    /// levels.
     /// </summary>
-    private void FinishTheFirstStage(bool fullRewardWaits)
+    internal static void FinishTheFirstStage(string folder, bool fullRewardWaits)
     {
         Directory.CreateDirectory(folder);
-        using (var start = new FileSettings(StoreFile))
+        using (var start = new FileSettings(StoreFileIn(folder)))
         {
             start.WriteInt("CharacterData_012_Exp", 5500);
             start.Flush();
@@ -38,7 +39,7 @@ public sealed class FinishedStageTests : IDisposable
         var (code, output, errors) = PlayOnTests.Play(folder, 7, "2026-12-21T08:00:00Z");
         Assert.True(code == ExitCodes.Done, errors);
         Assert.Contains("saved: level Harbour_L6 won", output, StringComparison.Ordinal);
-        using var settings = new FileSettings(StoreFile);
+        using var settings = new FileSettings(StoreFileIn(folder));
         settings.Remove(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_COMPLETE_REWARD);
         if (fullRewardWaits) settings.WriteString(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD, "");
         else settings.Remove(Harbour + DataStory.StageData.KEY_SAVE_IS_HAVE_FULL_COMPLETE_REWARD);
@@ -46,7 +47,11 @@ public sealed class FinishedStageTests : IDisposable
         settings.Flush();
     }
 
-    private string StoreFile => Path.Combine(folder, SettingsLocation.FileName);
+    private void FinishTheFirstStage(bool fullRewardWaits) => FinishTheFirstStage(folder, fullRewardWaits);
+
+    internal static string StoreFileIn(string folder) => Path.Combine(folder, SettingsLocation.FileName);
+
+    private string StoreFile => StoreFileIn(folder);
 
     /// <summary>The first day, the store made as this test wants it, and the next day's session's lines.</summary>
     private List<string> NextDayOnTheFinishedStage(bool fullRewardWaits)

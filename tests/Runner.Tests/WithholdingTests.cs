@@ -95,7 +95,7 @@ public sealed class WithholdingTests : IDisposable
     [InlineData(typeof(AlliesCollectionManager), "the allies button waited 36000 frames for the cards' list")]
     [InlineData(typeof(AlliesInfoManager), "the ally's detail waited 36000 frames for its train button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(AlliesSummonManager), "the summon button waited 36000 frames for the tutorial's banner (covered by Home/Canvas/Withheld)")]
-    [InlineData(typeof(SettingPopup), "the settings waited 36000 frames for the control schemes")]
+    [InlineData(typeof(SettingPopup), "the settings waited 36000 frames for the settings popup's controller tab")]
     [InlineData(typeof(ItemInfoPopUp), "the item popup waited 36000 frames for its back button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(PopUpConfirmPurchase), "the buy button waited 36000 frames for the purchase confirmation")]
     [InlineData(typeof(GoldVaultManager), "the gold vault waited 36000 frames for the free slot's button (covered by Home/Canvas/Withheld)")]

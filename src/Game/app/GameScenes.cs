@@ -20,11 +20,17 @@ public static class GameScenes
     /// <summary>The scene every fight is played in.</summary>
     public const string BattleBase = "BattleBase";
 
+    /// <summary>The screen size, in layout units, every screen and popup of the game is laid out for.</summary>
+    public static readonly System.Numerics.Vector2 LayoutSize = new(1920f, 1080f);
+
     /// <summary>Registers every scene of the game with the host (which becomes the current host).</summary>
     public static void Register(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
+        // Every screen is laid out for a 1920 x 1080 screen; the quality setting renders at a fraction of the
+        // device's size, and the layouts keep their places on the smaller screen.
+        Ui.ReferenceSize = LayoutSize;
         RegisterTemplates();
         Scenes.Register(Splash, 0, SplashScene.Build);
         Scenes.Register(Start, 1, StartScene.Build);

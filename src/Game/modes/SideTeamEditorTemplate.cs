@@ -19,7 +19,7 @@ internal static class SideTeamEditorTemplate
         where TSlot : SideTeamSlot<TSlot, TCard>
         where TCard : SideTeamCard<TSlot, TCard>
     {
-        var cameraNode = new Node("TeamCamera", root);
+        var cameraNode = KeepWorldScale.On(new Node("TeamCamera", root));
         cameraNode.AddScript<ViewCamera>();
         new Node("Background", cameraNode) { LocalPosition = new Vector3(0f, 0f, 9f) }.AddScript<SpriteDraw>();
         cameraNode.AddScript<SetUpBGTeamCombat>().bgs = [AssetStore.Load<Sprite>(UsualBackground), AssetStore.Load<Sprite>(TombBackground)];

@@ -17,7 +17,7 @@ public abstract partial class StageMapScreen
     /// </summary>
     protected static Node BuildMapInWorld(StageMapScreen screen, Node root, bool marked)
     {
-        var cameraNode = new Node(MapCameraName, root) { Position = new Vector3(0f, 0f, -10f) };
+        var cameraNode = KeepWorldScale.On(new Node(MapCameraName, root) { Position = new Vector3(0f, 0f, -10f) });
         if (marked) cameraNode.AddScript<MarkObject>();
         var camera = cameraNode.AddScript<ViewCamera>();
         camera.Orthographic = true;
@@ -27,9 +27,9 @@ public abstract partial class StageMapScreen
         controller.cameraBound = new Node("CameraBound", cameraNode).AddScript<CameraBoundMarker>();
         screen.cameraOverlay = overlay;
         screen.isUseOtherCamera = true;
-        screen.mapBackGround = new Node("MapBackGround", root) { Position = new Vector3(0f, 0f, 5f) }.AddScript<SpriteDraw>();
+        screen.mapBackGround = KeepWorldScale.On(new Node("MapBackGround", root) { Position = new Vector3(0f, 0f, 5f) }).AddScript<SpriteDraw>();
         controller.bgMap = screen.mapBackGround.Node;
-        return new Node("MapContainer", root);
+        return KeepWorldScale.On(new Node("MapContainer", root));
     }
 
     /// <summary>

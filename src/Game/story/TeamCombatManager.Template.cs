@@ -35,9 +35,9 @@ public partial class TeamCombatManager
         cover.Colour = new Colour(0f, 0f, 0f, 0f);
         var panel = root.AddScript<TeamCombatManager>();
 
-        panel.backGround = new Node("BattlefieldBackground", root).AddScript<SpriteDraw>();
+        panel.backGround = KeepWorldScale.On(new Node("BattlefieldBackground", root)).AddScript<SpriteDraw>();
 
-        var cameraNode = new Node("TeamCamera", root);
+        var cameraNode = KeepWorldScale.On(new Node("TeamCamera", root));
         cameraNode.AddScript<ViewCamera>();
         for (int i = 0; i < SlotCount; i++)
             new Node("Stand" + Num.Text(i), cameraNode) { LocalPosition = new Vector3((i - 1) * 2f, 0f, 5f) }.AddScript<PlaceShowCharacter>();

@@ -160,7 +160,7 @@ public class ChestOpenPopup : UIObject
         UiPlacement.Place(popup.buttonOk.Node, 0f, -400f, 300f, 100f);
         PopupTexts.Caption(ok, "popup_ok", "OK");
 
-        var cameraNode = new Node("ChestCamera", root);
+        var cameraNode = KeepWorldScale.On(new Node("ChestCamera", root));
         cameraNode.AddScript<ViewCamera>();
         var chests = cameraNode.AddScript<CameraChestOpen>();
         Node Model(string name) => Hidden(new Node(name, cameraNode));

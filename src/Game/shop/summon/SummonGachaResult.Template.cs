@@ -45,15 +45,15 @@ public partial class SummonGachaResult
 
         screen.alliesSummonInfo = BuildInfo(Box("AlliesSummonInfo", root, InfoOut.X, InfoOut.Y, 520f, 420f));
 
-        var cameraNode = new Node("ResultCamera", root);
+        var cameraNode = KeepWorldScale.On(new Node("ResultCamera", root));
         cameraNode.AddScript<ViewCamera>();
         screen.cameraOverlay = cameraNode.AddScript<OverlayCamera>();
         screen.isUseOtherCamera = true;
         cameraNode.Active = false;
         screen.spawnPosition = new Node("SpawnPosition", cameraNode) { LocalPosition = new Vector3(0f, 0f, 12f) };
         screen.lastPosition = new Node("LastPosition", cameraNode) { LocalPosition = new Vector3(0f, 0f, 5f) };
-        screen.summonEffectFourStars = Hidden(new Node("SummonEffectFourStars", root));
-        screen.summonEffectFiveStars = Hidden(new Node("SummonEffectFiveStars", root));
+        screen.summonEffectFourStars = Hidden(KeepWorldScale.On(new Node("SummonEffectFourStars", root)));
+        screen.summonEffectFiveStars = Hidden(KeepWorldScale.On(new Node("SummonEffectFiveStars", root)));
 
         screen.summonCardScreen = BuildCardView(UiRect.NewNode("SummonCardScreen", root));
 

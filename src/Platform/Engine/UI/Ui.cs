@@ -70,6 +70,17 @@ public static class Ui
         set => S.DragStartDistance = value;
     }
 
+    /// <summary>
+    /// The size, in layout units, the host's screen surfaces are laid out in and then scaled onto the screen, so a
+    /// layout made for it keeps its place when the display is resized; zero (the default) lays them out in screen
+    /// pixels. Takes effect when the surfaces are next fitted, at the start of the interface phase.
+    /// </summary>
+    public static Vector2 ReferenceSize
+    {
+        get => S.ReferenceSize;
+        set => S.ReferenceSize = value;
+    }
+
     /// <summary>Submits the selected object: its submit receivers are told.</summary>
     public static void Submit()
     {

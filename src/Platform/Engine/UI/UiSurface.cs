@@ -6,7 +6,8 @@ namespace Platform.Engine;
 /// <summary>
 /// The root of a drawn interface tree. An outermost overlay surface covers the screen: its rectangle is the display
 /// size, and its world x and y are screen pixels (origin bottom-left), so every rectangle under it maps to the screen
-/// one to one. In camera mode the same rectangle is set in front of the camera at <see cref="PlaneDistance"/>,
+/// one to one. With a host's reference size (<see cref="Ui.ReferenceSize"/>) the rectangle is laid out in that size's
+/// units instead, widened to the screen's shape, and scaled down or up onto the screen. In camera mode the same rectangle is set in front of the camera at <see cref="PlaneDistance"/>,
 /// scaled so it covers the camera's view exactly. A surface in the world is left where it is put. Surfaces can be
 /// added and removed while the game runs; a surface nested in another takes its render mode from the outer one and
 /// its sorting order too, unless it overrides sorting.
@@ -177,25 +178,27 @@ public sealed class UiSurface : Script
         if (destroyed || !IsOutermost || renderMode == UiRenderMode.World) return;
         var rect = Node.ScriptOrAdd<UiRect>();
         var screen = new Vector2(System.Math.Max(1, host.Device.PixelWidth), System.Math.Max(1, host.Device.PixelHeight));
-        if (rect.Size != screen) rect.SetSize(screen);
+        float factor = LayoutFactor(screen, UiSystem.Of(host).ReferenceSize);
+        var size = screen / factor;
+        if (rect.Size != size) rect.SetSize(size);
         var pivot = rect.Pivot;
-        var offset = (pivot - new Vector2(0.5f, 0.5f)) * screen;
+        var offset = (pivot - new Vector2(0.5f, 0.5f)) * size;
         Vector3 position;
         Quaternion rotation;
         Vector3 scale;
         if (renderMode == UiRenderMode.Camera && EventCamera is { } cam)
         {
             var half = cam.HalfExtentAt(planeDistance);
-            scale = new Vector3(2f * half.X / screen.X, 2f * half.Y / screen.Y, 1f);
+            scale = new Vector3(2f * half.X / size.X, 2f * half.Y / size.Y, 1f);
             rotation = cam.Node.Rotation;
             var centre = cam.Node.Position + cam.Node.Forward * planeDistance;
             position = centre + MathX.Rotate(new Vector3(offset.X * scale.X, offset.Y * scale.Y, 0f), rotation);
         }
         else
         {
-            scale = Vector3.One;
+            scale = new Vector3(factor, factor, 1f);
             rotation = Quaternion.Identity;
-            position = new Vector3(screen.X / 2f + offset.X, screen.Y / 2f + offset.Y, 0f);
+            position = new Vector3(screen.X / 2f + offset.X * factor, screen.Y / 2f + offset.Y * factor, 0f);
         }
         var n = Node;
         var parentScale = n.parent?.LossyScale ?? Vector3.One;
@@ -204,6 +207,14 @@ public sealed class UiSurface : Script
         if (n.Rotation != rotation) n.Rotation = rotation;
         if (Vector3.DistanceSquared(n.Position, position) > 1e-10f) n.Position = position;
     }
+
+    /// <summary>
+    /// Screen pixels per layout unit: 1 with no reference size; otherwise the smaller of the screen's two ratios to it,
+    /// so the surface's rectangle is the reference size widened on one axis and everything laid out within the
+    /// reference rectangle is on the screen whatever its size and shape.
+    /// </summary>
+    internal static float LayoutFactor(Vector2 screen, Vector2 reference) =>
+        reference.X > 0f && reference.Y > 0f ? System.Math.Min(screen.X / reference.X, screen.Y / reference.Y) : 1f;
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 

@@ -46,6 +46,9 @@ internal sealed class UiSystem
 
     public float DragStartDistance { get; set; } = 10f;
 
+    /// <summary>The size screen surfaces are laid out in (see <see cref="UiSurface"/>); zero lays them out in screen pixels.</summary>
+    public Vector2 ReferenceSize { get; set; }
+
     public Node? Selected
     {
         get => selected is { destroyed: false } s ? s : null;

@@ -191,6 +191,36 @@ public sealed class SummonCardDrawTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["shard_001"] = 30, ["shard_003"] = 60, ["shard_004"] = 30, ["shard_012"] = 30 }, Listed(view));
     }
 
+    /// <summary>Whether every corner of the widget lies on the screen the player holds.</summary>
+    private static bool OnScreen(Node widget) =>
+        widget.Script<UiRect>()!.CornersOnScreen().All(static c => c.X >= 0f && c.Y >= 0f && c.X <= Display.PixelWidth && c.Y <= Display.PixelHeight);
+
+    [Fact]
+    public void The_card_views_buttons_and_counters_lie_on_the_screen_and_its_OK_closes_it_to_the_summon_screen()
+    {
+        Boot();
+        var screen = game.Open<AlliesSummonManager>();
+        Choose(screen, AlliesSummonManager.ReenaId);
+        Items.Gem!.Set(100);
+        // The stored quality renders below the device's size: the screen is smaller than the layouts' 1920 x 1080.
+        Assert.True(Display.PixelWidth < 1920, "the harness renders at the device's full size");
+
+        Press(screen.buttonX1!, Script(screen.currentChoosenBanner!.SummonData!.gacha.itemBundles[0], "unlock_012"));
+        game.Host.RunUntil(() => Result.summonCardScreen!.Active, 60 * 10);
+        var view = View;
+        Assert.True(OnScreen(view.btnSkip!), view.btnSkip!.Path + " lies off the screen");
+        game.Host.RunUntil(() => view.btnClose!.Active, 60 * 300);
+        game.Host.RunFor(1f);
+
+        foreach (var widget in new[] { view.btnClose!, view.textAlies!.Node, view.textConverted!.Node, view.textNumItem!.Node, view.tapToContinue! })
+            Assert.True(OnScreen(widget), widget.Path + " lies off the screen");
+        Finger.Tap(game.Host, view.btnClose!);
+        game.Host.RunFor(0.5f);
+
+        Assert.False(Result.summonCardScreen!.Active);
+        Assert.Same(screen, ui.CurrentScene);
+    }
+
     [Fact]
     public void Cards_of_shards_and_items_are_listed_with_their_quantities_and_never_revealed_as_the_character_their_id_ends_in()
     {

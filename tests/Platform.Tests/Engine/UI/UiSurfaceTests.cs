@@ -38,6 +38,37 @@ public class UiSurfaceTests
     }
 
     [Theory]
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(1440, 810, 1920, 1080)]
+    [InlineData(1440, 900, 1920, 1200)]
+    [InlineData(2400, 1080, 2400, 1080)]
+    public void With_a_reference_size_a_layout_made_for_it_lies_on_any_screen_and_takes_presses_there(int width, int height, float laidOutX, float laidOutY)
+    {
+        using var host = new TestHost();
+        Ui.ReferenceSize = new Vector2(1920, 1080);
+        Display.Resize(width, height, true);
+        var surface = UiKit.Surface();
+        // Near the reference rectangle's lower-right corner, placed from the middle as the game's screens place theirs.
+        var button = UiRect.NewNode("Ok", surface.Node).AddScript<UiButton>();
+        button.Node.AddScript<UiPicture>();
+        var rect = button.Node.Script<UiRect>()!;
+        rect.SizeDelta = new Vector2(200, 80);
+        rect.AnchoredPosition = new Vector2(820, -470);
+        int clicks = 0;
+        button.Clicked.Add(() => clicks++);
+        host.Step();
+
+        Assert.Equal(new Vector2(laidOutX, laidOutY), surface.Rect.Size);
+        foreach (var corner in rect.CornersOnScreen())
+            Assert.True(corner.X >= 0 && corner.Y >= 0 && corner.X <= width && corner.Y <= height, corner + " is off the " + Num.Text(width) + " x " + Num.Text(height) + " screen");
+        float factor = System.Math.Min(width / 1920f, height / 1080f);
+        var middle = Ui.PressPoint(rect);
+        Assert.True(Vector2.Distance(new Vector2(width / 2f + 820 * factor, height / 2f - 470 * factor), middle) < 0.01f, middle.ToString());
+        UiKit.Tap(host, button.Node);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_camera_surface_sits_in_front_of_its_camera_and_still_covers_the_screen(bool orthographic)

@@ -10,14 +10,15 @@ namespace Zorvane3D.Runner;
 /// <summary>
 /// The default session's visit to the roster, back in "Home" after the fight, played as a player would: the top
 /// bar's quick menu and its allies button open the collection, whose owned count and cards (in the "All" order, with
-/// their marks and glows, read by scrolling the list through) are printed; the card of an ally of the player's own (not
-/// greyed, never a rented one) opens its detail: the first member of team 1 as the team panel showed it this session
-/// (<see cref="Steps.TeamLeader"/>), else the first such card, which is printed, and its train button the panel on
-/// the tab it opens on: the break tab when the break is due and affordable, where the level cap is broken once the
-/// ally has reached it (below it the player presses the train tab), else the train tab, where the ally is trained by a level when the EXP items and gold cover it, the level-up show's old and
-/// new values printed. A tab whose button cannot be pressed says why in a line. With the panel closed, the ally is
-/// awakened once when the awaken button pulses and its panel lets it, and the first skill whose upgrade button can be
-/// pressed is upgraded once. The top bar's home button then returns to the home screen, where the visit ends.
+/// their marks and glows, read by scrolling the list through) are printed; the card of an ally of the player's own
+/// (not greyed, never a rented one) opens its detail: the first member of team 1 as the team panel showed it this
+/// session (<see cref="Steps.TeamLeader"/>), else the first such card. The detail is printed, and its train button
+/// opens the panel on the tab it opens on: the break tab when the break is due and affordable, where the level cap is
+/// broken once the ally has reached it (below it the player presses the train tab), else the train tab, where the ally
+/// is trained by a level when the EXP items and gold cover it, the level-up show's old and new values printed. A tab
+/// whose button cannot be pressed says why in a line. With the panel closed, the ally is awakened once when the awaken
+/// button pulses and its panel lets it, and the first skill whose upgrade button can be pressed is upgraded once. The
+/// top bar's home button then returns to the home screen, where the visit ends.
 /// </summary>
 internal sealed class AlliesTrip : ITrip
 {

@@ -28,17 +28,9 @@ public class MyTeam
     public Dictionary<string, FighterInfo> ById()
     {
         var byId = new Dictionary<string, FighterInfo>(all_fighter.Count, StringComparer.Ordinal);
-        FillById(byId);
-        return byId;
-    }
-
-    /// <summary>Empties <paramref name="byId"/> and fills it as <see cref="ById"/> would, so a caller can keep one table.</summary>
-    public void FillById(Dictionary<string, FighterInfo> byId)
-    {
-        ArgumentNullException.ThrowIfNull(byId);
-        byId.Clear();
         foreach (var fighter in all_fighter)
             if (fighter?.id is { } id) byId.TryAdd(id, fighter);
+        return byId;
     }
 
     /// <summary>Heals every roster fighter but the records in <paramref name="Excluding"/> by a share of its maximum.</summary>

@@ -122,6 +122,43 @@ public sealed partial class Player
         return Road("open " + panel.Path, Presses(buttons), bound => UntilUp(panel, bound));
     }
 
+    /// <summary>
+    /// The main story's team panel as a player reaches it from the home screen: the main story opened by its road, a
+    /// tap on the first level the map shows as tappable, "no" when the level first asks about the training room, and
+    /// the level information's edit-team button.
+    /// </summary>
+    public Outcome OpenStoryTeamPanel()
+    {
+        const string step = "open the story's team panel";
+        var story = Open<StoryGUIManager>();
+        if (!story.Done) return story with { Step = step, Detail = story.Step + ": " + story.Detail };
+        int frames = story.Frames;
+        var screen = (StoryGUIManager)Screen!;
+        // The map shown is the live map under the screen's map holder.
+        var map = screen.transformParentMap?.Children.Where(static c => !c.PendingDestroy).Select(static c => c.Script<Map>())
+            .FirstOrDefault(static m => m is { Live: true, PendingDestroy: false });
+        var level = map?.levels.FirstOrDefault(static l => l.nodeUI is { centerDot: { } dot } look && dot.Colour.Equals(look.canClickColor));
+        if (level is null) return new(step, StepResult.NotFound, "the story map shows no level to tap", frames);
+        var tapped = PressWorld(screen.cameraOverlay!.Camera!, level.Node.Position);
+        frames += tapped.Frames;
+        if (!tapped.Done) return tapped with { Step = step, Detail = tapped.Step + ": " + tapped.Detail, Frames = frames };
+        bool InformationUp() => screen.levelInformation is { Node.ActiveInTree: true } && Still;
+        var asked = Until("the level information or the training room's question", () => InformationUp() || Popup is YesNoPopup && Still);
+        frames += asked.Frames;
+        if (!asked.Done) return asked with { Step = step, Frames = frames };
+        if (Popup is YesNoPopup)
+        {
+            var no = PressWhenReady("ButtonNo");
+            frames += no.Frames;
+            if (!no.Done) return no with { Step = step, Detail = no.Step + ": " + no.Detail, Frames = frames };
+            var information = Until("the level information", InformationUp);
+            frames += information.Frames;
+            if (!information.Done) return information with { Step = step, Frames = frames };
+        }
+        var panel = OpenPanel(screen.teamCombatManager!, screen.levelInformation!.buttonEditeam!.Node);
+        return panel with { Step = step, Frames = frames + panel.Frames };
+    }
+
     private IEnumerable<Func<Outcome>> Presses(string[] buttons) => buttons.Select(b => (Func<Outcome>)(() => PressWhenReady(b)));
 
     private IEnumerable<Func<Outcome>> Presses(Node[] buttons) => buttons.Select(b => (Func<Outcome>)(() => PressWhenReady(b)));

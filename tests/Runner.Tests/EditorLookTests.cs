@@ -24,23 +24,12 @@ public sealed class EditorLookTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>
-    /// The player's road to the team panel: the main story opened from the home screen, a tap on the level the map
-    /// offers, "no" to the training room it asks about, and the level information's edit-team button.
-    /// </summary>
-    private StoryGUIManager OpenTeamPanel()
+    /// <summary>The team panel reached as a player reaches it from the home screen.</summary>
+    private StoryGUIManager TeamPanel()
     {
         var player = Player.On(host);
-        player.Open<StoryGUIManager>().OrThrow();
-        var screen = (StoryGUIManager)player.Screen!;
-        var level = screen.GetCurrentMap()!.levels.First(static l => l.nodeUI is { centerDot: { } dot } look && dot.Colour.Equals(look.canClickColor));
-        player.PressWorld(screen.cameraOverlay!.Camera!, level.Node.Position).OrThrow();
-        // The level offers the training room first; the player answers no and goes on to the level.
-        player.UntilPopup<YesNoPopup>().OrThrow();
-        player.PressWhenReady("ButtonNo").OrThrow();
-        player.Until("the level information", () => screen.levelInformation is { Node.ActiveInTree: true } && player.Still).OrThrow();
-        player.OpenPanel(screen.teamCombatManager!, screen.levelInformation!.buttonEditeam!.Node).OrThrow();
-        return screen;
+        player.OpenStoryTeamPanel().OrThrow();
+        return (StoryGUIManager)player.Screen!;
     }
 
     /// <summary>
@@ -63,7 +52,7 @@ public sealed class EditorLookTests : IDisposable
     [Fact]
     public void A_new_player_sees_an_empty_grid_in_all_order_and_the_back_button_closes_it_back_to_the_team()
     {
-        var screen = OpenTeamPanel();
+        var screen = TeamPanel();
         var steps = new Steps(host, lines.Add);
 
         Assert.True(Look(screen, new EditorLook(steps), steps));
@@ -83,7 +72,7 @@ public sealed class EditorLookTests : IDisposable
         var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
         var owned = roster.First(c => c.Id != "012" && !c.HideInPlayerCollection);
         owned.IsUnlocked = true;
-        var screen = OpenTeamPanel();
+        var screen = TeamPanel();
         var steps = new Steps(host, lines.Add);
 
         Look(screen, new EditorLook(steps), steps);
@@ -97,7 +86,7 @@ public sealed class EditorLookTests : IDisposable
         var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
         var owned = roster.Where(c => c.Id != "012" && !c.HideInPlayerCollection).Take(2).ToList();
         foreach (var c in owned) c.IsUnlocked = true;
-        var screen = OpenTeamPanel();
+        var screen = TeamPanel();
         var before = Team(screen);
         var steps = new Steps(host, lines.Add);
 
@@ -116,7 +105,7 @@ public sealed class EditorLookTests : IDisposable
     {
         var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
         foreach (var c in roster.Where(c => !c.HideInPlayerCollection)) c.IsUnlocked = true;
-        var screen = OpenTeamPanel();
+        var screen = TeamPanel();
         var steps = new Steps(host, lines.Add);
 
         Assert.True(Look(screen, new EditorLook(steps), steps));
@@ -129,7 +118,7 @@ public sealed class EditorLookTests : IDisposable
     [Fact]
     public void An_editor_that_does_not_open_gives_the_session_up_naming_its_wait()
     {
-        var screen = OpenTeamPanel();
+        var screen = TeamPanel();
         screen.editTeamManager!.Node.Active = false;
         screen.teamCombatManager!.buttonEditTeam!.Node.Active = false;
         var steps = new Steps(host, lines.Add);
@@ -161,7 +150,7 @@ public sealed class EditorLookTests : IDisposable
     {
         var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
         roster.First(c => c.Id != "012" && !c.HideInPlayerCollection).IsUnlocked = true;
-        var screen = OpenTeamPanel();
+        var screen = TeamPanel();
         Scenes.FindNode(GameScenes.Home)!.AddScript<CoverOnceTheEditorShows>().Editor = screen.editTeamManager;
         var steps = new Steps(host, lines.Add);
 

@@ -1,5 +1,6 @@
 using Kavelin.Zorvane3D.Data;
 using Kavelin.Zorvane3D.Tests.DataModel;
+using Kavelin.Zorvane3D.Tests.Harness;
 using Kavelin.Zorvane3D.UI;
 using Platform.Engine;
 using Platform.Fight;
@@ -107,12 +108,28 @@ internal sealed class BattleFlowRig : IDisposable
     public void RunUntilTeams() =>
         Host.RunUntil(() => Manager.BattleManager.InitDone && ZV3BattleGUI.Instance is not null, 200);
 
-    /// <summary>Steps until "Home" is active with its UI root and the first screen it was asked for is shown.</summary>
+    /// <summary>
+    /// Steps until "Home" is active with its UI root, the first screen it was asked for is shown, and no switch or
+    /// fade holds a player's presses back.
+    /// </summary>
     public void RunUntilHome()
     {
+        var player = global::Zorvane3D.Play.Player.On(Host);
         // The first screen asked for is open once the UI root has cleared the request.
-        Host.RunUntil(() => Scenes.ActiveName == GameManager.HomeScene && UIManager.Instance is not null && Manager.TypeFirstScene is null, 200);
-        Host.RunFor(1);
+        Host.RunUntil(() => Scenes.ActiveName == GameManager.HomeScene && UIManager.Instance is not null && Manager.TypeFirstScene is null
+            && player.Screen is not null && player.Still, 200);
+    }
+
+    /// <summary>
+    /// Presses <paramref name="button"/> and steps until "Home" has come up once more (the count of its loads tells the
+    /// new load from one already standing), then as <see cref="RunUntilHome"/>.
+    /// </summary>
+    public void PressUntilHome(Node button)
+    {
+        int homes = ReadyCount(GameManager.HomeScene);
+        Finger.Tap(Host, button);
+        Host.RunUntil(() => ReadyCount(GameManager.HomeScene) > homes, 200);
+        RunUntilHome();
     }
 
     /// <summary>The energy a fighter's statistics start a fight with.</summary>

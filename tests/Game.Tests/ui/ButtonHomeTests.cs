@@ -33,8 +33,7 @@ public sealed class ButtonHomeTests : IDisposable
         Assert.NotNull(ZV3BattleGUI.Instance);
         Assert.NotEmpty(fought.Team1);
 
-        Finger.Tap(rig.Host, Button());
-        rig.RunUntilHome();
+        rig.PressUntilHome(Button());
 
         Assert.Equal(GameManager.HomeScene, Scenes.ActiveName);
         Assert.Null(BattleUIManager.Instance);
@@ -53,8 +52,7 @@ public sealed class ButtonHomeTests : IDisposable
         var manager = rig.Manager.BattleManager;
         int homes = rig.ReadyCount(GameManager.HomeScene);
 
-        Finger.Tap(rig.Host, Button());
-        rig.RunUntilHome();
+        rig.PressUntilHome(Button());
 
         Assert.Equal(homes + 1, rig.ReadyCount(GameManager.HomeScene));
         Assert.Same(manager, rig.Manager.BattleManager);

@@ -50,9 +50,10 @@ internal sealed class EditorLook
 
         return Each((_, team, _) =>
         {
-            if (!team.Node.ActiveInTree || UIObject.IsEffectAppearing || steps.Pressable(team.Node, "ButtonEditTeam", out _) is not { } edit)
+            string covered = "";
+            if (!team.Node.ActiveInTree || UIObject.IsEffectAppearing || steps.Pressable(team.Node, "ButtonEditTeam", out covered) is not { } edit)
             {
-                steps.Wait("the team panel", "its edit-team button");
+                steps.Wait("the team panel", "its edit-team button", covered);
                 return false;
             }
             Player.Tap(edit);
@@ -69,9 +70,10 @@ internal sealed class EditorLook
             return true;
         }) && Fill(screen, gone) && Each((_, _, _) =>
         {
-            if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out _) is not { } back)
+            string covered = "";
+            if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out covered) is not { } back)
             {
-                steps.Wait("the team editor", "the top bar's back button");
+                steps.Wait("the team editor", "the top bar's back button", covered);
                 return false;
             }
             Player.Tap(back);

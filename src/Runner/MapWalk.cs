@@ -346,9 +346,10 @@ internal sealed class MapWalk
             Player.Tap(edit);
             return Next();
         }
-        if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out _) is not { } back)
+        string cover = "";
+        if (UIManager.Instance?.topBarManager is not { } bar || steps.Pressable(bar.Node, "ButtonBack", out cover) is not { } back)
         {
-            Wait("the level information", "the top bar's back button");
+            Wait("the level information", "the top bar's back button", cover);
             return false;
         }
         Print("level information: pressing the top bar's back button");

@@ -51,7 +51,7 @@ internal sealed class ShopTrip : ITrip
                 steps.Until("the purchase confirmation", () =>
                 {
                     confirm = UIManager.Instance?.popupConfirmPurchase is { Node.Active: true } shown ? shown : null;
-                    return confirm is not null && Zorvane3D.Runner.Steps.Below(confirm.Node, "ButtonPurchase") is { } button && Player.CanPress(button) && Player.Still;
+                    return confirm is not null && Zorvane3D.Runner.Steps.Below(confirm.Node, "ButtonPurchase") is { } button && steps.Reaches(button) && Player.Still;
                 });
                 var slider = confirm!.sliderBuyQuantity;
                 int most = slider is { Node.ActiveInTree: true } ? (int)slider.Max : 1;
@@ -70,7 +70,7 @@ internal sealed class ShopTrip : ITrip
             {
                 var bar = UIManager.Instance!.topBarManager!;
                 steps.Until("the top bar's gold button", () => UIManager.Instance?.popupPurchaseResult is not { Node.Active: true } &&
-                    Zorvane3D.Runner.Steps.Below(bar.Node, "ButtonGold") is { } gold && Player.CanPress(gold) && Player.Still);
+                    Zorvane3D.Runner.Steps.Below(bar.Node, "ButtonGold") is { } gold && steps.Reaches(gold) && Player.Still);
                 if (bar.buttonGold is not { } goldButton || goldButton.Node.ChildCount < 2 || !goldButton.Node.Child(1).Active)
                 {
                     Print("gold vault: the top bar's gold button does not open it yet");
@@ -121,7 +121,7 @@ internal sealed class ShopTrip : ITrip
                 var ui = UIManager.Instance;
                 if (ui?.eventShopPopup is { Node.Active: true } events)
                 {
-                    closeEvents = Zorvane3D.Runner.Steps.Below(events.Node, "ButtonClose") is { } close && Player.CanPress(close) && Player.Still ? close : null;
+                    closeEvents = Zorvane3D.Runner.Steps.Below(events.Node, "ButtonClose") is { } close && steps.Reaches(close) && Player.Still ? close : null;
                     return closeEvents is not null;
                 }
                 layout = Player.Settled<ShopManager>() && ((ShopManager)Player.Screen!)._currentLayoutUI is { _data: not null } shown ? shown : null;
@@ -148,7 +148,7 @@ internal sealed class ShopTrip : ITrip
         steps.Until("the received-items popup's OK button", () =>
         {
             received = UIManager.Instance?.popupPurchaseResult is { Node.Active: true } shown && shown.buttonOk is { Node.ActiveInTree: true } ? shown : null;
-            return received is not null && Zorvane3D.Runner.Steps.Below(received.Node, "ButtonOk") is { } ok && Player.CanPress(ok);
+            return received is not null && Zorvane3D.Runner.Steps.Below(received.Node, "ButtonOk") is { } ok && steps.Reaches(ok);
         });
         Print("received: " + string.Join(", ", received!.listItemsGUI.Where(static c => c.Node.ActiveInTree).Select(Cell)));
         steps.Press("its OK button", () => received.Node, "ButtonOk");

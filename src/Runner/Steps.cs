@@ -270,19 +270,37 @@ internal sealed class Steps
         }
     }
 
-    /// <summary>Renames what the current step waits for, and what covers it.</summary>
-    private void Name(string waitingFor, string covered = "")
+    /// <summary>Renames what the current step waits for; nothing is named over it yet.</summary>
+    private void Name(string waitingFor)
     {
         what = waitingFor;
-        cover = covered;
+        cover = "";
     }
 
-    /// <summary>The frames of the step run until <paramref name="condition"/> holds, within the step's bound.</summary>
+    /// <summary>
+    /// The frames of the step run until <paramref name="condition"/> holds, within the step's bound. A cover the
+    /// condition finds over its button (<see cref="Reaches"/>) is named for the look it was found in.
+    /// </summary>
     public void Until(string waitingFor, Func<bool> condition)
     {
         ArgumentNullException.ThrowIfNull(condition);
         Name(waitingFor);
-        Frames(waitingFor, condition, now: true);
+        Frames(waitingFor, () =>
+        {
+            cover = "";
+            return condition();
+        }, now: true);
+    }
+
+    /// <summary>
+    /// Whether a press of <paramref name="widget"/> would take effect now; while it would not, what covers it, if
+    /// anything, is named with what the step waits for (" (covered by Home/Canvas/...)").
+    /// </summary>
+    public bool Reaches(Node widget)
+    {
+        var reach = Player.Reach(widget, out _);
+        cover = reach.Cover is { } over ? " (covered by " + over.Path + ")" : "";
+        return reach.Done;
     }
 
     /// <summary>
@@ -307,10 +325,7 @@ internal sealed class Steps
             {
                 if (unless()) return true;
                 ready = widget();
-                if (ready is null) return false;
-                var reach = Player.Reach(ready, out _);
-                Name(waitingFor, reach.Cover is { } over ? " (covered by " + over.Path + ")" : "");
-                return reach.Done && Player.Still;
+                return ready is not null && Reaches(ready) && Player.Still;
             });
             if (unless()) return null;
             if (Player.Press(ready!).Done) return ready!;

@@ -309,7 +309,7 @@ internal sealed class StoryTrip : ITrip
             if (Scenes.ActiveName == GameScenes.Home) return true;
             Wait("the way back", "\"Home\"");
             return false;
-        });
+        }, now: true);
         // Back from a tutorial's fight, the player is in "Home" again.
         waitingInHome = byTutorial;
         Begin();
@@ -436,9 +436,10 @@ internal sealed class StoryTrip : ITrip
                 Begin();
                 return true;
             }
-            if (panel.reviveByAdsButton is not { Interactable: true } ad || steps.Pressable(offer.Node, "ButtonClose", out _) is not { } close)
+            var close = steps.Pressable(offer.Node, "ButtonClose", out var covered);
+            if (panel.reviveByAdsButton is not { Interactable: true } ad || close is null)
             {
-                Wait("the defeat panel", "its revive offer");
+                Wait("the defeat panel", "its revive offer", covered);
                 return false;
             }
             var gem = panel.reviveByGemButton;
@@ -448,17 +449,36 @@ internal sealed class StoryTrip : ITrip
             Begin();
             return true;
         });
+        // The exit row takes a press in the frame the offer's close lands in, before its fade-in shows it: a press
+        // made then may land on whatever has come over the row by the frame it is read in. The player looks whether
+        // the way back has begun, and presses again when the row still stands a while after the press.
+        long pressed = -1;
         steps.EachFrame(() =>
         {
-            if (result.defeatedUI?.buttonsParent is not { } exits || steps.Pressable(exits.Node, "ButtonMap", out _) is not { } map)
+            if (pressed >= 0)
             {
-                Wait("the defeat panel", "its exit row's map button");
+                if (Scenes.ActiveName == GameScenes.Home) return true;
+                if (host.Time.FrameNumber - pressed <= AlliesTrip.RepressFrames || result.defeatedUI?.buttonsParent is not { Node.ActiveInTree: true })
+                {
+                    Wait("the way back", "\"Home\"");
+                    return false;
+                }
+            }
+            string covered = "";
+            if (result.defeatedUI?.buttonsParent is not { } exits || steps.Pressable(exits.Node, "ButtonMap", out covered) is not { } map)
+            {
+                Wait("the defeat panel", "its exit row's map button", covered);
                 return false;
             }
-            Print("defeat panel: exit row " + Buttons(exits.Node) + ", pressing Map");
+            if (pressed < 0)
+            {
+                Print("defeat panel: exit row " + Buttons(exits.Node) + ", pressing Map");
+                // The first press begins the wait for the way back; a press again keeps its bound.
+                Begin();
+            }
             Player.Tap(map);
-            Begin();
-            return true;
+            pressed = host.Time.FrameNumber;
+            return false;
         });
     }
 

@@ -73,6 +73,7 @@ public sealed class WithholdingElsewhereTests : IDisposable
         "the team panel after the editor" => new() { When = Withheld.After(Withheld.Shows(typeof(EditTeamManager)), Gone(typeof(EditTeamManager))) },
         "the victory panel" => new() { When = () => AfterBattle() is not null, Over = Withheld.TopOf(AfterBattle) },
         "the defeat panel" => new() { When = () => AfterBattle() is not null && BattleUIManager.Instance?.winner is { PlayerNumber: not 1 }, Over = Withheld.TopOf(AfterBattle) },
+        "the defeat panel's exit row" => new() { When = () => AfterBattle() is not null && FightWorld.Current?.ResultScreen is ZV3VersusModeAfterBattleScreen { defeatedUI.buttonsParent.Node.ActiveInTree: true }, Over = Withheld.TopOf(AfterBattle) },
         "the map after a win" => new() { When = Withheld.ShowsAgain(typeof(StoryGUIManager), 2) },
         "the lost level's information" => new() { When = Withheld.After(Withheld.InStep("the defeat panel"), Withheld.Shows(typeof(LevelInformation))) },
         "the fight-mode menu's second showing" => new() { When = Withheld.ShowsAgain(typeof(FightManager), 2) },
@@ -91,16 +92,17 @@ public sealed class WithholdingElsewhereTests : IDisposable
     [InlineData(Store.PastTutorials, "the main-story button", "the main-story button waited 36000 frames for the story map")]
     [InlineData(Store.PastTutorials, "the level information", "the level information waited 36000 frames for its edit-team button (covered by Home/Canvas/Withheld)")]
     [InlineData(Store.PastTutorials, "a level information that never opens", "the map waited 36000 frames for the level information")]
-    [InlineData(Store.PastTutorials, "the team panel", "the team panel waited 36000 frames for its edit-team button")]
+    [InlineData(Store.PastTutorials, "the team panel", "the team panel waited 36000 frames for its edit-team button (covered by Home/Canvas/Withheld)")]
     [InlineData(Store.PastTutorials, "a team panel that goes", "the map waited 36000 frames for the level information")]
-    [InlineData(Store.PastTutorials, "the team editor", "the team editor waited 36000 frames for the top bar's back button")]
+    [InlineData(Store.PastTutorials, "the team editor", "the team editor waited 36000 frames for the top bar's back button (covered by Home/Canvas/Withheld)")]
     [InlineData(Store.PastTutorials, "a team editor that never opens", "the edit-team button waited 36000 frames for the team editor")]
     [InlineData(Store.NewPlayer, "the team editor", "the team editor waited 36000 frames for a card nothing covers")]
     [InlineData(Store.PastTutorials, "the team panel after the editor", "the team editor's close waited 36000 frames for the fight button")]
     [InlineData(Store.PastTutorials, "the victory panel", "the victory panel waited 36000 frames for its confirm button (covered by Fight/ZV3AfterBattleScreen/Withheld)")]
-    [InlineData(Store.PastTutorials, "the defeat panel", "the defeat panel waited 36000 frames for its revive offer")]
+    [InlineData(Store.PastTutorials, "the defeat panel", "the defeat panel waited 36000 frames for its revive offer (covered by Fight/ZV3AfterBattleScreen/Withheld)")]
+    [InlineData(Store.PastTutorials, "the defeat panel's exit row", "the defeat panel waited 36000 frames for its exit row's map button (covered by Fight/ZV3AfterBattleScreen/Withheld)")]
     [InlineData(Store.PastTutorials, "the map after a win", "the story map waited 36000 frames for a node to tap")]
-    [InlineData(Store.PastTutorials, "the lost level's information", "the level information waited 36000 frames for the top bar's back button")]
+    [InlineData(Store.PastTutorials, "the lost level's information", "the level information waited 36000 frames for the top bar's back button (covered by Home/Canvas/Withheld)")]
     [InlineData(Store.PastTutorials, "the fight-mode menu's second showing", "the fight-mode menu waited 36000 frames for its training-room button (covered by Home/Canvas/Withheld)")]
     [InlineData(Store.PastTutorials, "the training room", "the training room waited 36000 frames for its first guide")]
     [InlineData(Store.PastTutorials, "the guided run", "the guided run waited 36000 frames for its end")]

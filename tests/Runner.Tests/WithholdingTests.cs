@@ -97,7 +97,7 @@ public sealed class WithholdingTests : IDisposable
     [InlineData(typeof(AlliesSummonManager), "the summon button waited 36000 frames for the tutorial's banner (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(SettingPopup), "the settings waited 36000 frames for the settings popup's controller tab")]
     [InlineData(typeof(ItemInfoPopUp), "the item popup waited 36000 frames for its back button (covered by Home/Canvas/Withheld)")]
-    [InlineData(typeof(PopUpConfirmPurchase), "the buy button waited 36000 frames for the purchase confirmation")]
+    [InlineData(typeof(PopUpConfirmPurchase), "the buy button waited 36000 frames for the purchase confirmation (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(GoldVaultManager), "the gold vault waited 36000 frames for the free slot's button (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(ShopManager), "the shop waited 36000 frames for the buy button of Wood Stones (covered by Home/Canvas/Withheld)")]
     [InlineData(typeof(LoginBonusManager), "the seven-day tab waited 36000 frames for the flying reward's OK button (covered by Home/Canvas/Withheld)")]

@@ -52,9 +52,6 @@ internal sealed class StoryTrip : ITrip
     /// </summary>
     public const int MaxFights = 3;
 
-    /// <summary>Frames any wait of the trip may take for what it needs (a scene, a screen, a button nothing covers).</summary>
-    public const int MaxStageFrames = Zorvane3D.Runner.Steps.Bound;
-
     private readonly Steps steps;
     private readonly Host host;
     private readonly TextWriter output;

@@ -45,7 +45,7 @@ internal sealed class TouchedFight
         {
             watch = FightTelling.For(host, output).WatchOf(battle, world);
             player = new TouchPlayer(Steps.Of(host).Player);
-            Steps.Of(host).Begin(name, "a winner", StoryTrip.MaxFightFrames + StoryTrip.MaxStageFrames);
+            Steps.Of(host).Begin(name, "a winner", StoryTrip.MaxFightFrames + Steps.Bound);
         }
         FightTelling.For(host, output).Observe();
         if (!watch.Finished)

@@ -1106,7 +1106,7 @@ public sealed class RunLoopTests : IDisposable
         Assert.Equal(ExitCodes.GoalMissed, code);
         Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
         // The start-up counts from launch, "Home" from the frame it opened in.
-        Assert.InRange(host.Time.FrameNumber, StoryTrip.MaxStageFrames, heldFrom + StoryTrip.MaxStageFrames + StoryTrip.FramesInHome + 2);
+        Assert.InRange(host.Time.FrameNumber, Steps.Bound, heldFrom + Steps.Bound + StoryTrip.FramesInHome + 2);
         Assert.DoesNotContain("scene: BattleBase", output.ToString(), StringComparison.Ordinal);
         Assert.True(host.Stopped);
     }

@@ -141,23 +141,34 @@ internal static class WithholdingRun
     /// <summary>
     /// Plays the session on <paramref name="settings"/> at <paramref name="at"/> with <paramref name="withheld"/> and
     /// asserts that it ends with exit 1 and "session did not end: <paramref name="reason"/>", within a step's bound of
-    /// the moment the cover was laid: the step waiting on it may have begun before that moment, never after.
+    /// the moment the cover was laid. The step waiting on it began at most <paramref name="begunBefore"/> frames
+    /// before that moment (by default: any time before it) and at most <paramref name="begunAfter"/> frames after it
+    /// (by default a press's settling). The session plays the default route, or the routes <paramref name="options"/>
+    /// choose.
     /// </summary>
-    public static void AssertEnds(SettingsStore settings, DateTime at, Withheld withheld, string reason, ulong seed = 7)
+    public static void AssertEnds(SettingsStore settings, DateTime at, Withheld withheld, string reason, ulong seed = 7,
+        RunnerOptions? options = null, int begunBefore = Steps.Bound, int begunAfter = AlliesTrip.RepressFrames)
     {
         using var host = new TestHost(new HostOptions { Settings = settings, Clock = new FakeClock(at), Random = new SeededRandom(seed) });
         host.MakeCurrent();
         withheld.Install(host);
         var output = new StringWriter();
         var errors = new StringWriter();
+        var chosen = options ?? new RunnerOptions();
 
         // A wait that escaped its bound would play on for ever: the frame limit stops it, with exit 0.
-        int code = RunLoop.Run(host, new RunnerOptions { Frames = FrameLimit }, output, errors);
+        int code = RunLoop.Run(host, new RunnerOptions
+        {
+            Frames = FrameLimit,
+            SideModesRoute = chosen.SideModesRoute,
+            EventRoute = chosen.EventRoute,
+            HuntRoute = chosen.HuntRoute,
+        }, output, errors);
 
         string shown = output.ToString();
         Assert.True(code == ExitCodes.GoalMissed, errors + " | " + shown[^Math.Min(shown.Length, 3000)..]);
         Assert.True(withheld.CoveredAt > 0, "the moment never came");
         Assert.Equal("session did not end: " + reason, errors.ToString().TrimEnd());
-        Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt, withheld.CoveredAt + Steps.Bound + AlliesTrip.RepressFrames);
+        Assert.InRange(host.Time.FrameNumber, withheld.CoveredAt + Steps.Bound - begunBefore, withheld.CoveredAt + Steps.Bound + begunAfter);
     }
 }

@@ -144,7 +144,8 @@ internal sealed class FightWatch
         gains[fighter] = (sum.Life + life, sum.Energy + energy);
     }
 
-    private bool InExchange => pairs.Count + notes.Count > 0;
+    /// <summary>An exchange is under way: hits or happenings gathered and not told yet.</summary>
+    public bool InExchange => pairs.Count + notes.Count > 0;
 
     private void TellGain(string fighter, float life, float energy)
     {

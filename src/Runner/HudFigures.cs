@@ -8,9 +8,9 @@ namespace Zorvane3D.Runner;
 /// it stands once its stacking window has closed (a stack of hits within 0.2 s is one number), in its look when that
 /// is not the plain damage look ("crit", "heal", "block"…); each side's combo counter at its highest with its "HIT" or
 /// "HITS!" label; and each status word as it pops up. The figures are gathered and told in one line after the fight
-/// log's line of the exchange they belong to, or once the HUD has shown nothing new for <see cref="QuietFrames"/>
-/// frames, so a line comes with each exchange rather than with each frame; a fighter's numbers or words beyond
-/// <see cref="MaxNumbers"/> in one line are only counted.
+/// log's line of the exchange they belong to, or, while no exchange is under way, once the HUD has shown nothing new
+/// for <see cref="QuietFrames"/> frames, so a line comes with each exchange rather than with each frame; a fighter's
+/// numbers or words beyond <see cref="MaxNumbers"/> in one line are only counted.
 /// </summary>
 internal sealed class HudFigures
 {
@@ -22,7 +22,8 @@ internal sealed class HudFigures
 
     private const string TextPrefix = "Text_";
 
-    private readonly Dictionary<UITextDamage, string> showing = new();
+    /// <summary>Each showing text's label as last read, and whether it still took additions then.</summary>
+    private readonly Dictionary<UITextDamage, (string Value, bool Open)> showing = new();
     private readonly HashSet<UITextDamage> told = new();
     private readonly HashSet<StatusNotifyText> wordsUp = new();
     private readonly List<(string Who, List<string> Numbers, int More)> numbers = new();
@@ -36,10 +37,14 @@ internal sealed class HudFigures
     private readonly ChildScripts<StatusNotifyText>[] wordTexts = [new(), new()];
     private int quiet;
 
-    /// <summary>Reads the HUD after a frame; returns the line to tell once a burst is over, otherwise null.</summary>
-    public string? AfterFrame(BattleUIManager hud, BattleManager? battle)
+    /// <summary>
+    /// Reads the HUD after a frame; returns the line to tell once a burst is over, otherwise null. While
+    /// <paramref name="exchangeOpen"/> (the fight log's exchange these figures belong to is still under way) nothing is
+    /// told: the figures come with that exchange's line.
+    /// </summary>
+    public string? AfterFrame(BattleUIManager? hud, BattleManager? battle, bool exchangeOpen = false)
     {
-        if (Read(hud, battle))
+        if (Read(hud, battle) || exchangeOpen)
         {
             quiet = 0;
             return null;
@@ -50,14 +55,14 @@ internal sealed class HudFigures
     }
 
     /// <summary>Gathers what the HUD shows now; true when something changed since the last read.</summary>
-    public bool Read(BattleUIManager hud, BattleManager? battle)
+    public bool Read(BattleUIManager? hud, BattleManager? battle)
     {
         bool changed = false;
         if (UltimateTextDamageManager.Instance is { Live: true } texts) changed |= ReadNumbers(texts, battle);
         changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo1?.AlertText, ZV3BattleGUI.Instance?.player1ComboTxt, 0, battle?.Player1);
         changed |= ReadCombo(ZV3BattleGUI.Instance?.PlayerInfo2?.AlertText, ZV3BattleGUI.Instance?.player2ComboTxt, 1, battle?.Player2);
-        changed |= ReadWords(hud.statusNotificationPlayer_1, 0, battle?.Player1);
-        changed |= ReadWords(hud.statusNotificationPlayer_2, 1, battle?.Player2);
+        changed |= ReadWords(hud?.statusNotificationPlayer_1, 0, battle?.Player1);
+        changed |= ReadWords(hud?.statusNotificationPlayer_2, 1, battle?.Player2);
         return changed;
     }
 
@@ -67,7 +72,7 @@ internal sealed class HudFigures
     /// </summary>
     public string? Flush(BattleManager? battle)
     {
-        foreach (var (text, value) in showing)
+        foreach (var (text, (value, _)) in showing)
             if (told.Add(text)) Number(text, value, battle);
         EndCombo(0, battle?.Player1);
         EndCombo(1, battle?.Player2);
@@ -102,19 +107,23 @@ internal sealed class HudFigures
                 // Ended: told at its last value unless it was told already.
                 if (showing.Remove(text, out var last) && told.Remove(text) is false)
                 {
-                    Number(text, last, battle);
+                    Number(text, last.Value, battle);
                     changed = true;
                 }
                 continue;
             }
             string value = text.UsedLabel?.Text ?? "";
-            if (!showing.TryGetValue(text, out var before) || !string.Equals(before, value, StringComparison.Ordinal))
+            bool open = text.IsStackReusable;
+            // A text whose stacking had closed takes additions again only as a new number: its pool gave it out
+            // again in the frame it ended, so it never read as ended, and it may read as it did before (the same
+            // block's chip over the other fighter).
+            if (!showing.TryGetValue(text, out var before) || !string.Equals(before.Value, value, StringComparison.Ordinal) || (open && !before.Open))
             {
-                showing[text] = value;
                 told.Remove(text);
                 changed = true;
             }
-            if (!text.IsStackReusable && told.Add(text)) Number(text, value, battle);
+            showing[text] = (value, open);
+            if (!open && told.Add(text)) Number(text, value, battle);
         }
         return changed;
     }

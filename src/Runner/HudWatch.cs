@@ -107,7 +107,7 @@ internal sealed class HudWatch
         if (!figuresDone)
         {
             var battle = GameManager.Instance?.BattleManager;
-            if ((fightOver ? figures.Flush(battle) : figures.AfterFrame(hud, battle)) is { } line) print(line);
+            if ((fightOver ? figures.Flush(battle) : figures.AfterFrame(hud, battle, fight?.InExchange == true)) is { } line) print(line);
             figuresDone = fightOver;
         }
         var text = hud.textMainAlert?.Text ?? "";

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kavelin.Zorvane3D;
+using Platform.Engine;
 using Xunit;
 
 namespace Zorvane3D.Runner.Tests;
@@ -25,6 +27,10 @@ public sealed partial class ExchangeHudTests
     [Theory]
     [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)", "Red Tiger → Ironhide: 2 hits for 85 (167 life taken)")]
     [InlineData(102, "Red Tiger → Stonejaw: 3 hits for 252 (183 of it life)")]
+    // Two blocks of Red Tiger's on Stonejaw, the first shown by the block number that had just ended over Red Tiger.
+    [InlineData(101, "Red Tiger → Stonejaw: 1 hit for 94, 2 blocked for 24")]
+    // A skill cinematic's two hits and the blow after it that knocks Ironhide out, one exchange with one HUD line.
+    [InlineData(100, "Red Tiger → Ironhide: 3 hits for 211 (193 of it life)")]
     public void Each_exchange_gives_the_damage_the_HUD_showed_with_the_life_it_took_where_that_differs(int seed, params string[] told)
     {
         var output = new StringWriter();
@@ -32,12 +38,19 @@ public sealed partial class ExchangeHudTests
 
         Assert.Equal(ExitCodes.Done, code);
         var lines = PlayOnTests.Lines(output.ToString());
-        foreach (var line in told) Assert.Contains(lines, l => l.StartsWith(line, StringComparison.Ordinal));
+        foreach (var line in told) Assert.Contains(lines, l => l.Contains(line, StringComparison.Ordinal));
         int compared = 0, duringCinematics = 0;
-        bool cinematic = false;
+        // A cinematic's hits are told in the exchanges told while it plays, or in the first after it ended.
+        bool cinematic = false, cinematicEnded = false;
         for (int i = 0; i + 1 < lines.Count; i++)
         {
-            if (lines[i].StartsWith("cinematic: ", StringComparison.Ordinal)) cinematic = lines[i].EndsWith(" plays", StringComparison.Ordinal);
+            if (lines[i].StartsWith("cinematic: ", StringComparison.Ordinal))
+            {
+                cinematicEnded = !lines[i].EndsWith(" plays", StringComparison.Ordinal);
+                cinematic |= !cinematicEnded;
+            }
+            bool ofCinematic = cinematic;
+            if (cinematicEnded && lines[i].Contains(" | life ", StringComparison.Ordinal)) cinematic = false;
             if (!lines[i].Contains(" | life ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("hud: ", StringComparison.Ordinal)) continue;
             var parts = lines[i][..lines[i].IndexOf(" | life ", StringComparison.Ordinal)].Split("; ");
             foreach (var part in parts)
@@ -51,11 +64,86 @@ public sealed partial class ExchangeHudTests
                 if (Shown(lines[i + 1], pair.Groups[2].Value) is not (>= 0 and var shown)) continue;
                 Assert.True(dealt == shown, lines[i] + " beside " + lines[i + 1]);
                 compared++;
-                if (cinematic) duringCinematics++;
+                if (ofCinematic) duringCinematics++;
             }
         }
         Assert.True(compared > 10, "only " + compared + " exchanges beside a HUD line");
         Assert.True(duringCinematics > 0, "no exchange of a skill cinematic beside a HUD line");
+    }
+
+    /// <summary>
+    /// A block's number that ends in the frame the next block lands, over the other fighter and reading the same, is
+    /// handed out again by its pool at once: the HUD shows it twice, and twice it is told.
+    /// </summary>
+    [Fact]
+    public void A_number_its_pool_gives_out_again_in_the_frame_it_ended_is_told_again()
+    {
+        using var host = new TestHost(new HostOptions { Settings = new MemorySettings() });
+        var texts = UltimateTextDamageManager.Build(new Node("Hud"));
+        Node first = new("First"), second = new("Second");
+        host.Step();
+        var figures = new HudFigures();
+        texts.AddStack(9f, first, "normal", "block");
+        host.Step();
+        var shown = Enumerable.Range(0, texts.Node.ChildCount).Select(i => texts.Node.Child(i).Script<UITextDamage>())
+            .Single(t => t is { Node.Active: true })!;
+        bool ended = false;
+        shown.eventOnEnd += (_, _) =>
+        {
+            if (ended) return;
+            ended = true;
+            texts.AddStack(9f, second, "normal", "block");
+        };
+
+        var lines = new List<string>();
+        for (int frame = 0; frame < 3 * 60; frame++)
+        {
+            bool before = ended;
+            host.Step();
+            if (ended && !before) Assert.True(shown.Node.Active && ReferenceEquals(shown.currentTransformFollow, second), "not given out again in its frame");
+            if (figures.AfterFrame(null, null) is { } line) lines.Add(line);
+        }
+
+        Assert.True(ended);
+        Assert.Equal(["hud: over the arena 9 (block), 9 (block)"], lines);
+    }
+
+    /// <summary>
+    /// The numbers of an exchange still under way wait for its line however long it stays open (a skill cinematic's
+    /// hits before the blow that ends it), and come out on their own once the HUD is quiet outside one.
+    /// </summary>
+    [Fact]
+    public void Numbers_wait_for_the_exchange_under_way_and_come_out_after_a_quiet_spell_outside_one()
+    {
+        using var host = new TestHost(new HostOptions { Settings = new MemorySettings() });
+        var texts = UltimateTextDamageManager.Build(new Node("Hud"));
+        var target = new Node("Target");
+        host.Step();
+        var figures = new HudFigures();
+
+        texts.AddStack(74f, target, "normal", "default");
+        for (int frame = 0; frame < 4 * HudFigures.QuietFrames; frame++)
+        {
+            host.Step();
+            Assert.Null(figures.AfterFrame(null, null, exchangeOpen: true));
+        }
+        texts.AddStack(53f, target, "normal", "default");
+        host.Step();
+        Assert.Null(figures.AfterFrame(null, null, exchangeOpen: true));
+        Assert.Equal("hud: over the arena 74, 53", figures.Flush(null));
+
+        texts.AddStack(20f, target, "normal", "block");
+        int told = -1;
+        for (int frame = 0; frame < 4 * HudFigures.QuietFrames && told < 0; frame++)
+        {
+            host.Step();
+            if (figures.AfterFrame(null, null) is { } line)
+            {
+                Assert.Equal("hud: over the arena 20 (block)", line);
+                told = frame;
+            }
+        }
+        Assert.InRange(told, HudFigures.QuietFrames, 2 * HudFigures.QuietFrames);
     }
 
     /// <summary>

@@ -387,7 +387,7 @@ public sealed class RunLoopTests : IDisposable
         "[frame 11558] Red Tiger → Glimmer: 1 blocked for 27; Glimmer heals 16 life | life Red Tiger 28%, Glimmer 37%",
         "[frame 11558] hud: over Glimmer 16 (heal), 27 (block), 16 (heal)",
         "[frame 11724] Glimmer → Red Tiger: 2 hits for 142; Red Tiger → Glimmer: 3 hits for 324; Red Tiger: Regen on; Glimmer: Regen off; Red Tiger heals 58 life; Red Tiger gains 2 energy; Glimmer heals 16 life | life Red Tiger 22%, Glimmer 18%",
-        "[frame 11724] hud: over Red Tiger 71, 14 (heal), 14 (heal), 71; over Glimmer 108, 16 (heal), 108, 108; combo Glimmer 1 HIT, Red Tiger 3 HITS!, Glimmer 1 HIT; words over Red Tiger REGEN, RAGE, REGEN; words over Glimmer REGEN, REGEN, REGEN, REGEN, REGEN, REGEN",
+        "[frame 11724] hud: over Red Tiger 71, 14 (heal), 14 (heal), 14 (heal), 71; over Glimmer 108, 16 (heal), 108, 108; combo Glimmer 1 HIT, Red Tiger 3 HITS!, Glimmer 1 HIT; words over Red Tiger REGEN, RAGE, REGEN; words over Glimmer REGEN, REGEN, REGEN, REGEN, REGEN, REGEN",
         "[frame 11724] Red Tiger casts Red Tiger Rush",
         "[frame 11801] Red Tiger → Glimmer: 1 blocked for 22; Red Tiger: Rage off; Red Tiger hits as usual again; Red Tiger gains 2 energy | life Red Tiger 22%, Glimmer 17%",
         "[frame 11801] hud: over Glimmer 22 (block)",

@@ -36,7 +36,7 @@ public class ListsBench
     [GlobalSetup(Targets = [nameof(TombFirstShowing), nameof(TombSortChange)])]
     public void SetupTomb()
     {
-        host = new BenchDocument(Scale).StartGame(new MemorySettings());
+        host = new BenchDocument(Scale, storyScale: 1).StartGame(new MemorySettings());
         host.MakeCurrent();
         foreach (var character in GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData)
         {
@@ -101,7 +101,7 @@ public class ListsBench
     [GlobalSetup(Targets = [nameof(AlliesFirstShowing), nameof(AlliesSortChange)])]
     public void SetupAllies()
     {
-        host = new BenchDocument(Scale).StartGame(new MemorySettings());
+        host = new BenchDocument(Scale, storyScale: 1).StartGame(new MemorySettings());
         host.MakeCurrent();
         // Every tenth character owned, so both halves of the sort have work.
         var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;

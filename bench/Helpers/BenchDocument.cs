@@ -7,7 +7,8 @@ namespace Zorvane3D.Bench;
 /// <summary>
 /// The user document of a big account and the configuration it fits, at a scale: at 1× 300 characters (every tenth
 /// rented), every item, a main, an event and a valley story of 10 chapters × 5 stages × 10 levels each, and full
-/// mission, login-bonus, summon, tomb and valley sections; at N× N times the characters and the chapters.
+/// mission, login-bonus, summon, tomb and valley sections; at N× N times the characters and, unless the story's scale
+/// is given apart, the chapters.
 /// </summary>
 public sealed class BenchDocument
 {
@@ -16,11 +17,15 @@ public sealed class BenchDocument
 
     private readonly LocalGameData bundle;
 
-    public BenchDocument(int scale)
+    /// <param name="scale">The account's scale: its characters, and its chapters unless <paramref name="storyScale"/> is given.</param>
+    /// <param name="storyScale">The stories' own scale. A story is content, the same for every account, so a benchmark
+    /// of what grows with the characters alone keeps it at 1×; the import and the upload grow it with the account.</param>
+    public BenchDocument(int scale, int? storyScale = null)
     {
         if (scale < 1) throw new ArgumentOutOfRangeException(nameof(scale));
+        if (storyScale < 1) throw new ArgumentOutOfRangeException(nameof(storyScale));
         Characters = 300 * scale;
-        Chapters = 10 * scale;
+        Chapters = 10 * (storyScale ?? scale);
         bundle = Configuration();
     }
 

@@ -16,6 +16,20 @@ internal sealed class ChangeLog
     /// <summary>The changes a log has room for before it grows.</summary>
     public const int Room = 16;
 
+    /// <summary>
+    /// The most room a log keeps once it is empty again. A batch that writes a whole account (an import, a first
+    /// start) grows the log to the account's size; the run after it changes a handful of keys a frame, so that room
+    /// is let go rather than held, empty, for the rest of the run.
+    /// </summary>
+    public const int KeptRoom = 1024;
+
+    /// <summary>Empties <paramref name="list"/>, giving back its room when it grew past <see cref="KeptRoom"/>.</summary>
+    public static void Empty<T>(List<T> list)
+    {
+        list.Clear();
+        if (list.Capacity > KeptRoom) list.Capacity = Room;
+    }
+
     public bool IsEmpty => clearedFrom is null && before.Count == 0;
 
     /// <summary>True once the table was wiped: the durable store is then rewritten from the table as a whole.</summary>
@@ -84,6 +98,8 @@ internal sealed class ChangeLog
     public void Reset()
     {
         before.Clear();
+        if (before.EnsureCapacity(0) > KeptRoom) before.TrimExcess(Room);
+        Empty(changed);
         clearedFrom = null;
     }
 }

@@ -240,6 +240,9 @@ public abstract class SettingsStore : IStoredSettings
 
         pending.Split(live, rows, removed);
         if (rows.Count > 0 || removed.Count > 0) Apply(rows, removed);
+        // Written: the rows are not needed again, and a whole account's worth of them is not kept.
+        ChangeLog.Empty(rows);
+        ChangeLog.Empty(removed);
     }
 
     private void EndUnit(Unit unit)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Engine;
 using Xunit;
 
@@ -107,6 +108,32 @@ public sealed class SettingsUnitContractTests
         batch.Abort();
         Assert.Equal(new[] { "earlier int 2", "old int 1" }, StoreHarness.Contents(settings));
         Assert.Equal(new[] { "earlier int 2", "old int 1" }, StoreHarness.Contents(harness.Reopen()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void After_a_batch_of_a_whole_account_later_changes_are_written_and_put_back_key_by_key(string store)
+    {
+        // The big batch grows the change log past what it keeps once it is empty; the changes after it still reach
+        // the durable store, and an abort still puts back each key it changed, and only those.
+        using var harness = StoreHarness.Create(store);
+        var settings = harness.Store;
+        var import = settings.BeginBatch();
+        for (int i = 0; i < 3000; i++) settings.WriteInt("k" + i.ToString("D4", CultureInfo.InvariantCulture), i);
+        import.Commit();
+
+        settings.WriteInt("k0001", -1);
+        settings.Remove("k0002");
+        var aborted = settings.BeginBatch();
+        settings.WriteInt("k0003", -3);
+        settings.Remove("k0004");
+        settings.WriteInt("new", 5);
+        aborted.Abort();
+
+        var expected = Enumerable.Range(0, 3000).Where(static i => i != 2)
+            .Select(static i => "k" + i.ToString("D4", CultureInfo.InvariantCulture) + " int " + (i == 1 ? -1 : i).ToString(CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(expected, StoreHarness.Contents(settings));
+        Assert.Equal(expected, StoreHarness.Contents(harness.Reopen()));
     }
 
     [Theory]

@@ -48,12 +48,13 @@ internal sealed class ContentLoad : IDisposable
 
     /// <summary>
     /// Where a value sits in its file ("stages[2].enemy"): a place already written out, or a member or list position
-    /// below one, written out only when a message needs it. Most values are read without a fault, and writing every
-    /// member's path made a good part of what a load allocates.
+    /// below another place, written out only when a message needs it. Most values are read without a fault, and writing
+    /// every member's path, or even every object's, made a good part of what a load allocates.
     /// </summary>
     internal readonly struct Where
     {
-        private readonly string parent;
+        // A place written out (a string) or the place this one is below (a boxed Where).
+        private readonly object parent;
         private readonly string? name;
         private readonly JsonProperty property;
         private readonly int index;
@@ -61,7 +62,7 @@ internal sealed class ContentLoad : IDisposable
 
         private enum Step : byte { None, Name, Property, Index }
 
-        private Where(string parent, string? name, JsonProperty property, int index, Step step)
+        private Where(object parent, string? name, JsonProperty property, int index, Step step)
         {
             this.parent = parent;
             this.name = name;
@@ -73,19 +74,32 @@ internal sealed class ContentLoad : IDisposable
         /// <summary>A place given as written ("" for a file's root, "[3]" for a list entry).</summary>
         public static Where At(string path) => new(path, null, default, 0, Step.None);
 
-        public Where Member(string member) => new(Text, member, default, 0, Step.Name);
+        /// <summary>
+        /// This place as the parent of the places below it (<see cref="Below(object, string)"/>): its text where it is
+        /// written out already, else itself, boxed once for all of them (an object's members share one).
+        /// </summary>
+        public object Up => step == Step.None ? parent : this;
 
-        public Where Member(JsonProperty member) => new(Text, null, member, 0, Step.Property);
+        public static Where Below(object up, string member) => new(up, member, default, 0, Step.Name);
 
-        public Where Item(int position) => new(Text, null, default, position, Step.Index);
+        public static Where Below(object up, JsonProperty member) => new(up, null, member, 0, Step.Property);
 
-        public string Text => step switch
+        public static Where Below(object up, int position) => new(up, null, default, position, Step.Index);
+
+        public string Text
         {
-            Step.None => parent,
-            Step.Name => Join(parent, name!),
-            Step.Property => Join(parent, property.Name),
-            _ => parent + "[" + Num.Text(index) + "]",
-        };
+            get
+            {
+                var above = parent as string ?? ((Where)parent).Text;
+                return step switch
+                {
+                    Step.None => above,
+                    Step.Name => Join(above, name!),
+                    Step.Property => Join(above, property.Name),
+                    _ => above + "[" + Num.Text(index) + "]",
+                };
+            }
+        }
 
         public override string ToString() => Text;
     }
@@ -377,8 +391,8 @@ internal sealed class ContentLoad : IDisposable
     private void FillMembers(JsonElement obj, object target, string file, in Where at)
     {
         var members = ContentMembers.Of(target.GetType());
-        // The object's own place, written out once for all its members' places.
-        var prefix = Where.At(at.Text);
+        // The object's own place, made once for all its members' places.
+        var up = at.Up;
         Span<char> buffer = stackalloc char[MemberNameRoom];
         foreach (var p in obj.EnumerateObject())
         {
@@ -394,20 +408,20 @@ internal sealed class ContentLoad : IDisposable
                 if (name is "$type" or "$name") continue;
                 if (name.StartsWith('$'))
                 {
-                    if (reader is not null) throw new ContentException(file, Join(prefix.Text, name), "unknown directive");
-                    catalog.Warn(file, Join(prefix.Text, name), "unknown directive; ignored");
+                    if (reader is not null) throw new ContentException(file, Where.Below(up, name).Text, "unknown directive");
+                    catalog.Warn(file, Where.Below(up, name).Text, "unknown directive; ignored");
                     continue;
                 }
                 member = members.Find(name);
             }
-            var here = prefix.Member(p);
+            var here = Where.Below(up, p);
             if (member is null)
             {
                 if (reader is not null) throw new ContentException(file, here.Text, target.GetType().Name + " has no member of this name");
                 catalog.Warn(file, here.Text, target.GetType().Name + " has no member of this name; ignored");
                 continue;
             }
-            var value = ReadValue(member.Type, p.Value, file, here);
+            var value = ReadValue(member.Shape, p.Value, file, here);
             try
             {
                 member.Set(target, value);
@@ -422,10 +436,12 @@ internal sealed class ContentLoad : IDisposable
     /// <summary>Member names up to this long are looked up without making a string of them.</summary>
     private const int MemberNameRoom = 128;
 
-    private object? ReadValue(Type type, JsonElement el, string file, in Where path)
+    private object? ReadValue(Type type, JsonElement el, string file, in Where path) => ReadValue(ValueShape.Of(type), el, file, path);
+
+    private object? ReadValue(ValueShape shape, JsonElement el, string file, in Where path)
     {
-        var shape = ValueShape.Of(type);
-        if (shape.Kind == ValueShape.Kinds.Nullable) return el.ValueKind == JsonValueKind.Null ? null : ReadValue(shape.Element!, el, file, path);
+        var type = shape.Type;
+        if (shape.Kind == ValueShape.Kinds.Nullable) return el.ValueKind == JsonValueKind.Null ? null : ReadValue(shape.ElementShape!, el, file, path);
         if (el.ValueKind == JsonValueKind.Null)
         {
             if (shape.IsValueType) throw Mismatch(file, path, "a " + type.Name, el);
@@ -493,17 +509,15 @@ internal sealed class ContentLoad : IDisposable
             case ValueShape.Kinds.Loose:
                 return ReadLoose(el, file, path);
             case ValueShape.Kinds.Array:
-            {
-                var element = shape.Element!;
-                var items = ReadItems(element, el, file, path);
-                var array = RecordJson.NewArray(type, element, items.Count);
-                for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
-                return array;
-            }
+                return ReadArray(shape, el, file, path);
             case ValueShape.Kinds.List:
             {
+                if (el.ValueKind != JsonValueKind.Array) throw Mismatch(file, path, "a list", el);
                 var list = (IList)Activator.CreateInstance(shape.Made!)!;
-                foreach (var item in ReadItems(shape.Element!, el, file, path)) list.Add(item);
+                var items = shape.ElementShape!;
+                var up = path.Up;
+                int i = 0;
+                foreach (var item in el.EnumerateArray()) list.Add(ReadValue(items, item, file, Where.Below(up, i++)));
                 return list;
             }
             case ValueShape.Kinds.Set:
@@ -554,25 +568,59 @@ internal sealed class ContentLoad : IDisposable
     private List<object?> ReadItems(Type element, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind != JsonValueKind.Array) throw Mismatch(file, path, "a list", el);
-        var prefix = Where.At(path.Text);
+        var shape = ValueShape.Of(element);
+        var up = path.Up;
         var items = new List<object?>();
         int i = 0;
         foreach (var item in el.EnumerateArray())
-            items.Add(ReadValue(element, item, file, prefix.Item(i++)));
+            items.Add(ReadValue(shape, item, file, Where.Below(up, i++)));
         return items;
+    }
+
+    /// <summary>
+    /// An array read straight into its place, items stored as the array's own type takes them (a reference, a whole
+    /// number, a float), not each through the runtime's general store, which looked at the array's type for each item.
+    /// </summary>
+    private Array ReadArray(ValueShape shape, JsonElement el, string file, in Where path)
+    {
+        if (el.ValueKind != JsonValueKind.Array) throw Mismatch(file, path, "a list", el);
+        var items = shape.ElementShape!;
+        var array = RecordJson.NewArray(shape.Type, shape.Element!, el.GetArrayLength());
+        var up = path.Up;
+        int i = 0;
+        switch (array)
+        {
+            case object?[] references:
+                foreach (var item in el.EnumerateArray()) references[i] = ReadValue(items, item, file, Where.Below(up, i++));
+                break;
+            case int[] numbers when items.Type == typeof(int):
+                foreach (var item in el.EnumerateArray()) numbers[i] = (int)ReadValue(items, item, file, Where.Below(up, i++))!;
+                break;
+            case float[] numbers when items.Type == typeof(float):
+                foreach (var item in el.EnumerateArray()) numbers[i] = (float)ReadValue(items, item, file, Where.Below(up, i++))!;
+                break;
+            default:
+                foreach (var item in el.EnumerateArray())
+                {
+                    array.SetValue(ReadValue(items, item, file, Where.Below(up, i)), i);
+                    i++;
+                }
+                break;
+        }
+        return array;
     }
 
     private object ReadDictionary(ValueShape shape, JsonElement el, string file, in Where path)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "an object of named entries", el);
-        var prefix = Where.At(path.Text);
+        var up = path.Up;
         Type keyType = shape.Element!, valueType = shape.Values!, dictType = shape.Made!;
         var dict = (IDictionary)(keyType == typeof(string)
             ? Activator.CreateInstance(dictType, StringComparer.Ordinal)!
             : Activator.CreateInstance(dictType)!);
         foreach (var p in el.EnumerateObject())
         {
-            var entryPath = prefix.Member(p);
+            var entryPath = Where.Below(up, p);
             object key;
             if (keyType == typeof(string)) key = p.Name;
             else if (keyType.IsEnum)
@@ -684,18 +732,19 @@ internal sealed class ContentLoad : IDisposable
             int i = 0;
             foreach (var item in el.EnumerateArray())
             {
-                values[i] = item.ValueKind == JsonValueKind.Number ? ParseFloat(item) : (float)ReadNumber(typeof(float), item, file, path.Item(i));
+                values[i] = item.ValueKind == JsonValueKind.Number ? ParseFloat(item) : (float)ReadNumber(typeof(float), item, file, Where.Below(path.Up, i));
                 i++;
             }
             return values;
         }
         if (el.ValueKind != JsonValueKind.Object) throw Mismatch(file, path, "a list of " + Num.Text(max) + " numbers", el);
+        var up = path.Up;
         foreach (var p in el.EnumerateObject())
         {
             var part = p.Name;
             int i = Array.FindIndex(names, n => string.Equals(n, part, StringComparison.OrdinalIgnoreCase));
             if (i < 0) throw new ContentException(file, Join(path.Text, part), "expects only the parts " + string.Join(", ", names));
-            values[i] = (float)ReadNumber(typeof(float), p.Value, file, path.Member(part));
+            values[i] = (float)ReadNumber(typeof(float), p.Value, file, Where.Below(up, part));
         }
         return values;
     }

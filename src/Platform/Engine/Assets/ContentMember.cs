@@ -9,6 +9,7 @@ internal sealed class ContentMember
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
     private readonly FormMember? written;
+    private ValueShape? shape;
 
     /// <summary>A member of a type's form: set by the code written for it (its place in the list is its order).</summary>
     public ContentMember(FormMember member)
@@ -48,6 +49,9 @@ internal sealed class ContentMember
     public int Token { get; }
 
     public Type Type { get; }
+
+    /// <summary>What the reader does with the member's values, kept with the member so no value looks it up.</summary>
+    public ValueShape Shape => shape ??= ValueShape.Of(Type);
 
     public void Set(object target, object? value)
     {

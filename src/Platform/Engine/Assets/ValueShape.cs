@@ -38,6 +38,9 @@ internal sealed class ValueShape
     private static readonly ConcurrentDictionary<Type, ValueShape> Known = new();
 
     private Dictionary<string, object>? enumNames;
+    // 0 until asked, then 1 for no and 2 for yes: one word, so threads that ask at once each see a whole answer.
+    private int makeable;
+    private ValueShape? elementShape;
 
     private ValueShape(Type type)
     {
@@ -45,7 +48,6 @@ internal sealed class ValueShape
         IsValueType = type.IsValueType;
         IsAsset = typeof(Asset).IsAssignableFrom(type);
         IsEngineObject = typeof(EngineObject).IsAssignableFrom(type);
-        Makeable = MakeableType(type);
         Kind = KindOf(type);
     }
 
@@ -59,11 +61,26 @@ internal sealed class ValueShape
 
     public bool IsEngineObject { get; }
 
-    /// <summary>A concrete type content can make: a value type, or a class with a form's maker or a parameterless constructor.</summary>
-    public bool Makeable { get; }
+    /// <summary>
+    /// A concrete type content can make: a value type, or a class with a form's maker or a parameterless constructor.
+    /// Worked out at the first ask: only a value that makes an object asks, and looking for the constructor of every
+    /// list, number and text type read was the dearest part of a type's first value in a native program.
+    /// </summary>
+    public bool Makeable
+    {
+        get
+        {
+            int known = Volatile.Read(ref makeable);
+            if (known == 0) Volatile.Write(ref makeable, known = MakeableType(Type) ? 2 : 1);
+            return known == 2;
+        }
+    }
 
     /// <summary>The nullable's own type; an array's, list's or set's items; a dictionary's keys.</summary>
     public Type? Element { get; private set; }
+
+    /// <summary>The shape of <see cref="Element"/>, kept so each item of a list is read without looking its type up.</summary>
+    public ValueShape? ElementShape => Element is null ? null : elementShape ??= Of(Element);
 
     /// <summary>A dictionary's values.</summary>
     public Type? Values { get; private set; }

@@ -119,6 +119,15 @@ public sealed class ContentLoaderTests : IDisposable
         { "\"ratio\":16777217", s => s.Ratio, 16777216f },
         { "\"precise\":1E+2", s => s.Precise, 100.0 },
         { "\"spot\":[0.1,1e3,-7.25]", s => s.Spot, new Vector3(0.1f, 1000f, -7.25f) },
+        // Arrays are stored as their own item type takes the values: whole numbers, floats, other numbers, references.
+        { "\"counts\":[3,-1,2147483647]", s => string.Join(",", s.Counts), "3,-1,2147483647" },
+        { "\"counts\":[]", s => s.Counts.Length, 0 },
+        { "\"weights\":[0.1,2,\"NaN\"]", s => string.Join(",", s.Weights.Select(w => w.ToString("R", System.Globalization.CultureInfo.InvariantCulture))), "0.1,2,NaN" },
+        { "\"masks\":[4294967295,0]", s => string.Join(",", s.Masks), "4294967295,0" },
+        { "\"gaps\":[1,null,3]", s => string.Join(",", s.Gaps.Select(g => g?.ToString() ?? "-")), "1,-,3" },
+        { "\"pair\":[\"Fire\",0]", s => string.Join(",", s.Pair), "Fire,None" },
+        { "\"steps\":[{\"$type\":\"t-heal\"},null,{\"$type\":\"t-burn\"}]", s => string.Join(",", s.Steps.Select(e => e?.GetType().Name ?? "-")), "Heal,-,Burn" },
+        { "\"words\":[\"a\",null]", s => string.Join(",", s.Words.Select(w => w ?? "-")), "a,-" },
     };
 
     [Theory]

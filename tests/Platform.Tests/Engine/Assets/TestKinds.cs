@@ -119,6 +119,11 @@ public static class TestKinds
         public Dictionary<Element, float> Resist = new();
         public HashSet<Element> Marks = new();
         public Element[] Pair = Array.Empty<Element>();
+        public int[] Counts = Array.Empty<int>();
+        public float[] Weights = Array.Empty<float>();
+        public uint[] Masks = Array.Empty<uint>();
+        public int?[] Gaps = Array.Empty<int?>();
+        public Effect[] Steps = Array.Empty<Effect>();
         public Element? MaybeElement;
         public Effect? Single;
         public List<Effect> Many = new();

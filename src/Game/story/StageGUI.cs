@@ -249,13 +249,17 @@ public class StageGUI : UIObject
     /// <summary>Cards of team 1 in the selector's template.</summary>
     public const int TeamCards = DataStory.DataBattleStory.TeamSize;
 
-    /// <summary>The selector: the stage buttons' row with one button, team 1's cards, the black cover and the flying items' parent.</summary>
+    /// <summary>
+    /// The selector: the stage buttons' row with one button, team 1's cards, the black cover and the flying items'
+    /// parent. The row lies under the stage's title and the cards along the bottom, both on the screen and clear of
+    /// the map's nodes.
+    /// </summary>
     public static StageGUI BuildTemplate(Node root)
     {
         root.ScriptOrAdd<UiRect>().Stretch();
         root.ScriptOrAdd<UiGroup>();
         var gui = root.AddScript<StageGUI>();
-        var row = UiPlacement.Box("Stages", root, 0f, 560f, 900f, 130f);
+        var row = UiPlacement.Box("Stages", root, 0f, 300f, 900f, 130f);
         row.AddScript<UiGroup>();
         var layout = row.AddScript<UiHorizontalLayout>();
         layout.ControlChildWidth = false;
@@ -263,8 +267,8 @@ public class StageGUI : UIObject
         layout.Spacing = 10f;
         StageSelectionButton.BuildTemplate(UiRect.NewNode("StageButton", row));
         gui.transformParentChapterMapChapter = row;
-        gui.teamPower = UiPlacement.Box("TeamPower", root, 0f, -560f, 300f, 40f).AddScript<UiLabel>();
-        var cards = UiPlacement.Box("MyTeamCards", root, 0f, -440f, 660f, 260f);
+        gui.teamPower = UiPlacement.Box("TeamPower", root, 0f, -260f, 300f, 40f).AddScript<UiLabel>();
+        var cards = UiPlacement.Box("MyTeamCards", root, 0f, -410f, 660f, 260f);
         gui.myTeamCard = new PreFightCard[TeamCards];
         for (int i = 0; i < TeamCards; i++) gui.myTeamCard[i] = PreFightCard.Build(UiPlacement.Box("Card" + Num.Text(i + 1), cards, -220f + 220f * i, 0f, 200f, 260f));
         gui.itemsParent = UiRect.NewNode("Items", root);

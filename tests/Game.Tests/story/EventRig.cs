@@ -52,6 +52,19 @@ internal sealed class EventRig : IDisposable
     /// <summary>The event choice screen's button for the first event, by its name.</summary>
     public static string FirstChoice => ChosingEventScreen.ChoiceNameStem + "0";
 
+    /// <summary>
+    /// The event choice screen, reached as a player reaches it: the home screen's fight button, then the fight menu's
+    /// event button, open once the main story's second stage is. Leaving home this way closes the top bar's quick
+    /// menu, which the home screen lays out open.
+    /// </summary>
+    public ChosingEventScreen OpenChoice()
+    {
+        var market = Data.DataMainStory!.CurChapterStagesData[1];
+        market.IsUnlocked = true;
+        market.LevelsData[0].IsUnlocked = true;
+        return Game.Open<ChosingEventScreen>("ButtonFighting", "ButtonEvent");
+    }
+
     /// <summary>Team 1 of the event, stored as the team panel stores it.</summary>
     public void Team(params string[] ids) => Battle.SetTeam1(ids.Select(Character).ToArray(), true);
 

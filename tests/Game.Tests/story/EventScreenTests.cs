@@ -16,7 +16,7 @@ public sealed class EventScreenTests : IDisposable
     [Fact]
     public void The_choice_makes_the_event_current_logs_the_access_and_shows_the_introduction_once()
     {
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.Same(rig.Story, EventRig.Data.CurrentStoryData);
@@ -29,8 +29,8 @@ public sealed class EventScreenTests : IDisposable
 
         rig.Tap(screen.storyInfo.FindChild("ButtonClose")!);
         Assert.False(screen.storyInfo.Active);
-        rig.Game.Show<HomeManager>(effect: false);
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.Game.Player.GoHome().Must();
+        rig.OpenChoice();
         rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.False(screen.storyInfo.Active);
@@ -40,7 +40,7 @@ public sealed class EventScreenTests : IDisposable
     public void An_unlocked_event_opens_on_the_team_panel_with_the_begin_button_once_the_team_has_members()
     {
         rig.Battle.SetTeam1([], true);
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Game.UntilUp(screen.teamCombatManager!);
 
@@ -66,7 +66,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Stage.IsFullComplete = fullComplete;
         float x = rig.Screen.chestRect!.AnchoredPosition.X;
 
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         var title = screen.stageName!.Node.Parent!.Script<UiRect>()!;
         rig.Game.Player.Until("the stage's title has slid in", () => Math.Abs(title.AnchoredPosition.X - 11.5f) < 0.01f).Must();
@@ -79,7 +79,7 @@ public sealed class EventScreenTests : IDisposable
     public void The_team_power_follows_team_1_at_every_data_change()
     {
         rig.Team("012");
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         Assert.Equal(Power("012"), screen.powerTeamCount!.Text);
 
@@ -97,7 +97,7 @@ public sealed class EventScreenTests : IDisposable
     public void The_edit_team_button_closes_the_level_panel_under_the_editor()
     {
         rig.Team("012");
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Tap(screen.storyInfo!.FindChild("ButtonClose")!);
         screen.ActiveLevelRewardAndEnemies(rig.Stage.CurrentLevel);
@@ -114,7 +114,7 @@ public sealed class EventScreenTests : IDisposable
     public void Locking_the_team_hides_the_begin_button_closes_the_team_panel_and_the_board_waits_for_the_levels_battle_entry()
     {
         rig.Team("012", "001");
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         rig.Begin();
@@ -137,7 +137,7 @@ public sealed class EventScreenTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Battle.LockTeam1 = true;
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Game.ShowPanel(screen.preFightBoard!.Node, screen.ActivePreFightBoard);
         float before = screen.enableTimeStart;
@@ -162,7 +162,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         EventFightManager.NavigationType = navigation;
 
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.Equal(0, EventFightManager.NavigationType);
@@ -176,7 +176,7 @@ public sealed class EventScreenTests : IDisposable
     {
         rig.Team("012");
         EventFightManager.NavigationType = 3;
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         rig.Tap(rig.Ui.CurrentScene!.Node.FindDescendant(ChosingEventScreen.ChoiceNameStem + "0")!);
         rig.Game.UntilScreen<EventFightManager>();
 
@@ -192,7 +192,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Stage.IsHaveCompleteReward = true;
         EventFightManager.NavigationType = 4;
 
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         Assert.True(screen.forceWaiting);
         rig.Host.RunFor(0.3f);
@@ -217,7 +217,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Hp("012", 0f);
         rig.Battle.ChosenCharacterIndex = 0;
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         screen.GetCurrentMap()!.levels[0].GoToTeamCombat();
         rig.Game.UntilUp(screen.preFightBoard!);
@@ -240,7 +240,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Hp("012", recorded);
         rig.Battle.ChosenCharacterIndex = 0;
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
         rig.Story.StoryBattleData.SetLevel(rig.Stage.CurrentLevel);
         GameManager.Mode = FightMode.Story;
@@ -258,7 +258,7 @@ public sealed class EventScreenTests : IDisposable
     {
         rig.Team("012", "001");
         rig.Battle.LockTeam1 = true;
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.False(screen.btnResetForTest!.Active);
@@ -275,7 +275,7 @@ public sealed class EventScreenTests : IDisposable
         rig.Battle.LockTeam1 = true;
         rig.Hp("012", 5f);
         StoredSettings.WriteInt(EventFightManager.ClosingDialogueKey, 1);
-        rig.Game.Show<ChosingEventScreen>(effect: false);
+        rig.OpenChoice();
         var screen = rig.Game.Open<EventFightManager>(EventRig.FirstChoice);
 
         Assert.True(screen.btnResetForTest!.Active);

@@ -86,8 +86,7 @@ public partial class UIManager
 
         PlayBlackFade(0.08f, 0.3f, 0f, 0.039f, () =>
         {
-            // A player who left the screen meanwhile (the top bar's home button) is not sent back to it over the
-            // screen they went to.
+            // A screen left meanwhile for another is not brought back over the one that came.
             if (ReferenceEquals(CurrentScene, scene)) scene.Active();
             chestOpenPopUp?.Disable();
             barRect?.AnchorMoveTo(barPosition, TopBarBackSeconds).Owner(this);

@@ -5,8 +5,8 @@ using Xunit;
 namespace Kavelin.Zorvane3D.Tests.UI;
 
 /// <summary>
-/// The stage reward sequence hides its screen while its chests show and brings it back at its end: a player who
-/// pressed the top bar's home button in between stays on the home screen.
+/// The stage reward sequence hides its screen while its chests show and brings it back at its end: when home was
+/// loaded in between, home stays.
 /// </summary>
 public sealed class StageRewardLeftTests : IDisposable
 {
@@ -31,8 +31,9 @@ public sealed class StageRewardLeftTests : IDisposable
         game.Host.RunFor(0.1f);
         game.Host.RunUntil(static () => !ChestOpenPopup.isOpeningChest, 2000);
         Assert.False(map.Node.Active);
-        Finger.Tap(game.Host, ui.topBarManager!.buttonHome!);
-        game.UntilScreen<HomeManager>();
+        // The chests slid the top bar, and its home button, off the screen until the sequence's end: home comes by a
+        // load of its own meanwhile.
+        game.Show<HomeManager>(effect: false);
         game.Host.RunFor(3f);
 
         Assert.IsType<HomeManager>(ui.CurrentScene);

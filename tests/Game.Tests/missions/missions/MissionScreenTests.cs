@@ -171,7 +171,8 @@ public sealed class MissionScreenTests : IDisposable
         game.Host.Step();
         var rows = MissionManager.Rows(screen.containterAchievenentMission!);
         Assert.Equal("MA03", rows[0].mi!.id);
-        Finger.Tap(game.Host, rows[0].btnClaim!);
+        // The rows slide in from the right, one after another: the player presses once the row is in.
+        game.Player.PressWhenReady(rows[0].btnClaim!.Node).Must();
         game.Host.RunFor(1.2);
         Finger.Tap(game.Host, screen.popupReward!.FindChild("ButtonOK")!);
         // The re-sort has lent every row's content, those below the view too, to its holder for a second.
@@ -257,7 +258,7 @@ public sealed class MissionScreenTests : IDisposable
         var screen = game.Open<MissionManager>();
         var rows = Daily(screen);
 
-        Finger.Tap(game.Host, rows.Single(r => r.mi!.id == "MD06").btnGo!);
+        game.Player.PressWhenReady(rows.Single(r => r.mi!.id == "MD06").btnGo!.Node).Must();
         game.Host.Step();
 
         Assert.True(screen.popupWarning!.Active);
@@ -286,7 +287,7 @@ public sealed class MissionScreenTests : IDisposable
         if (unplayed is not null) game.Settings.Remove(Tutorial.PlayedKey(unplayed));
         var row = Daily(screen).Single(r => r.mi!.id == id);
 
-        Finger.Tap(game.Host, row.btnGo!);
+        game.Player.PressWhenReady(row.btnGo!.Node).Must();
         // Where the mission cannot be played yet, the screen stays: nothing else comes in a second and a half.
         if (opened is null) game.Host.RunFor(1.5);
         else game.Player.UntilScreen(opened).Must();

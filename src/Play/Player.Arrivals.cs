@@ -20,9 +20,9 @@ public sealed partial class Player
         [typeof(ShopManager)] = ["ButtonShop"],
         [typeof(LoginBonusManager)] = ["ButtonLoginBonus"],
         [typeof(MissionManager)] = ["ButtonMissionQuest"],
-        // The quick menu is on every screen's top bar but the home screen's.
-        [typeof(InventoryUIManager)] = ["ButtonFighting", "ButtonQuickMenu", "ButtonInventory"],
-        [typeof(AlliesCollectionManager)] = ["ButtonFighting", "ButtonQuickMenu", "ButtonAllies"],
+        // The home screen lays the top bar's quick menu out open, its own button hidden.
+        [typeof(InventoryUIManager)] = ["ButtonInventory"],
+        [typeof(AlliesCollectionManager)] = ["ButtonAllies"],
     }.ToFrozenDictionary();
 
     /// <summary>

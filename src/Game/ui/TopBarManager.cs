@@ -189,11 +189,22 @@ public partial class TopBarManager : UIObject
         ToggleCover(isDropdownQuickMenuOn);
     }
 
-    /// <summary>The home screen's layout: the menu counts as open, without its cover, and its button is hidden.</summary>
+    /// <summary>
+    /// The home screen's layout: the menu open, its buttons in view where opening it slides them, without its cover,
+    /// and its button hidden.
+    /// </summary>
     public void OnHomeEnable()
     {
         isDropdownQuickMenuOn = true;
         HandleShowButtonHome();
+        // Marked open alone, the buttons would stay where closing slid them, off the screen's edges; a slide still
+        // running would carry them back there.
+        Tweens.StopAllOf(this);
+        float summonY = buttonSummon?.Node.Script<UiRect>()?.AnchoredPosition.Y ?? 0f;
+        PlaceOpen(buttonFight?.Node.Script<UiRect>(), FightOpenX, null);
+        PlaceOpen(buttonSummon?.Node.Script<UiRect>(), SummonOpenX, null);
+        PlaceOpen(otherButtonsContainer, SummonOpenX, summonY);
+        if (packContainer is not null) PlaceOpen(packContainer, packContainer.AnchoredPosition.X, PackOpenY);
         if (imageDarkCoverAll is not null) imageDarkCoverAll.Node.Active = false;
         if (buttonDropdownQuickMenu is not null)
         {
@@ -201,6 +212,12 @@ public partial class TopBarManager : UIObject
             buttonDropdownQuickMenu.Node.Active = false;
         }
         if (buttonHome is not null) buttonHome.Node.Active = false;
+    }
+
+    private static void PlaceOpen(UiRect? rect, float x, float? y)
+    {
+        if (rect is null) return;
+        rect.AnchoredPosition = new Vector2(x, y ?? rect.AnchoredPosition.Y);
     }
 
     private void ShowQuickMenuButton()

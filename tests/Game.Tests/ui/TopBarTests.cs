@@ -136,6 +136,24 @@ public sealed class TopBarTests : IDisposable
     }
 
     [Fact]
+    public void On_the_home_screen_the_quick_menus_buttons_lie_on_the_screen_and_its_allies_button_opens_the_collection()
+    {
+        var ui = game.ShowHome();
+        var bar = ui.topBarManager!;
+        // Out and back: the home screen lays the menu out open again after a visit closed it.
+        game.Open<FightManager>(ui.homeManager!.Node.FindChild("Buttons")!.FindChild("ButtonFighting")!);
+        game.Open<HomeManager>(bar.buttonBack!.Node);
+        game.Host.RunFor(0.5f);
+
+        foreach (var button in new[] { bar.buttonFight!.Node, bar.buttonSummon!.Node, bar.otherButtonsContainer!.Node.FindChild("ButtonAllies")!, bar.otherButtonsContainer.Node.FindChild("ButtonInventory")! })
+        {
+            var middle = Ui.PressPoint(button.Script<UiRect>()!);
+            Assert.True(middle.X >= 0f && middle.Y >= 0f && middle.X < Display.PixelWidth && middle.Y < Display.PixelHeight, button.Path + " lies off the screen at " + middle);
+        }
+        game.Open<AlliesCollectionManager>(bar.otherButtonsContainer.Node.FindChild("ButtonAllies")!);
+    }
+
+    [Fact]
     public void The_back_button_does_nothing_while_a_switch_still_locks_input()
     {
         var ui = game.ShowHome();

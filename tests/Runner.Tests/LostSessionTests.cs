@@ -1,5 +1,7 @@
+using Kavelin.Zorvane3D;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
+using Platform.Fight;
 using Xunit;
 
 namespace Zorvane3D.Runner.Tests;
@@ -9,7 +11,8 @@ namespace Zorvane3D.Runner.Tests;
 /// fighters far stronger than the new player's one ally: the level is tapped on the map, read and fought from the team
 /// panel, the fight is played by touch as on a first start and lost, the HUD tells the winner, the round end saves the
 /// loss, the defeat panel's map button leads back to the map, which reopens the lost level by itself, and the top
-/// bar's back button closes it again; the shop visit then buys the first pack the player can pay.
+/// bar's back button closes it again; the shop visit then buys the first pack the player can pay. A press of the map
+/// button that lands on something passing over the exit row is made again.
 /// </summary>
 public sealed class LostSessionTests : IDisposable
 {
@@ -87,4 +90,36 @@ public sealed class LostSessionTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("hud: ", StringComparison.Ordinal) && l.Contains("combo Stonejaw ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("hud: ", StringComparison.Ordinal) && l.Contains("words over ", StringComparison.Ordinal));
     }
+
+    /// <summary>The defeat panel's exit row, once it is up.</summary>
+    private static Node? ExitRow() =>
+        FightWorld.Current?.ResultScreen is ZV3VersusModeAfterBattleScreen { Showing: true, defeatedUI.buttonsParent: { Node.ActiveInTree: true } row } ? row.Node : null;
+
+    [Fact]
+    public void A_map_press_that_lands_on_something_passing_over_the_exit_row_is_made_again()
+    {
+        SummitStore.AtTheLastLevel(settings);
+        host.MakeCurrent();
+        // Something comes over the exit row in the frame the row comes up, and goes half a second later: the player's
+        // first press of the map button lands on it.
+        var passing = new Withheld { When = () => ExitRow() is not null, Over = Withheld.TopOf(ExitRow), LiftedAfter = 30 };
+        passing.Install(host);
+
+        int code = RunLoop.Run(host, new RunnerOptions(), output, errors);
+
+        Assert.True(code == ExitCodes.Done, errors.ToString());
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).ToList();
+        int pressed = lines.FindIndex(l => WhatOf(l) == "defeat panel: exit row Home, Map, pressing Map");
+        int back = lines.FindIndex(l => WhatOf(l) == "back on the story map");
+        Assert.True(pressed >= 0 && back > pressed, output.ToString());
+        Assert.Single(lines, l => WhatOf(l) == "defeat panel: exit row Home, Map, pressing Map");
+        // The way back began with the press made again, a press's settling after the first.
+        Assert.InRange(FrameOf(lines[pressed]), passing.CoveredAt - 1, passing.CoveredAt);
+        Assert.True(FrameOf(lines[back]) - FrameOf(lines[pressed]) > AlliesTrip.RepressFrames, lines[pressed] + " | " + lines[back]);
+        // The session goes on from the map as after a first press that lands.
+        RunLoopTests.AssertInOrder(lines.Skip(back).Select(WhatOf).ToList(), "back on the story map", "map: the lost level Summit_L5 reopened by itself", "map: level information closed");
+    }
+
+    private static long FrameOf(string line) =>
+        long.Parse(line["[frame ".Length..line.IndexOf(']', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
 }

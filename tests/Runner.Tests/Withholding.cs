@@ -23,8 +23,13 @@ internal sealed class Withheld
     /// <summary>What is held back instead of a cover, from the moment on, twice a frame; false while it cannot be yet.</summary>
     public Func<bool>? Hold { get; init; }
 
+    /// <summary>Frames after which the cover is taken away again, as something passing over the screen goes; null to keep it.</summary>
+    public int? LiftedAfter { get; init; }
+
     /// <summary>The frame the cover was laid in, or the hold began in; -1 before.</summary>
     public long CoveredAt { get; private set; } = -1;
+
+    private Node? cover;
 
     /// <summary>
     /// Looks for the moment as each of the host's frames begins; what a row holds back is held again late in each
@@ -44,6 +49,7 @@ internal sealed class Withheld
         if (CoveredAt >= 0)
         {
             Hold?.Invoke();
+            if (cover is { Live: true } laid && Host.Current.Time.FrameNumber - CoveredAt >= LiftedAfter) laid.Active = false;
             return;
         }
         if (!When()) return;
@@ -54,7 +60,7 @@ internal sealed class Withheld
         }
         if (Over() is not { } place) return;
         CoveredAt = Host.Current.Time.FrameNumber;
-        var cover = UiRect.NewNode("Withheld", place);
+        cover = UiRect.NewNode("Withheld", place);
         var rect = cover.Script<UiRect>()!;
         rect.Stretch();
         // Far past the screen's edges too: a widget sliding in from off the screen already takes a press there.

@@ -11,10 +11,11 @@ namespace Zorvane3D.Runner;
 /// exchange ends when the fighters leave each other alone for a moment, and is told in one line with every hit
 /// counted once and the damage as the HUD's numbers show it (a block's chip damage too), the life it took where that
 /// differs (a blow on a fighter with less life left than it deals; a skill cinematic's hits the HUD shows no number
-/// for), the criticals and each side's life in whole percent as the HUD's percent texts show it. Exchanges of plain
-/// hits that
-/// move neither side's life past a tenth are gathered into the next, so the line comes as a player would notice the
-/// bars go down. What happens during an exchange (a control status, an ability's doing) is told with it; skills,
+/// for), the criticals and each side's life in whole percent as the HUD's percent texts show it. Life lost to what is
+/// no blow (a burn's or a poison's tick, an ability's damage) is told per fighter in one sum of every loss, as the
+/// HUD's numbers show it, with the life it took where a loss showed no number. Exchanges of plain hits that move
+/// neither side's life past a tenth are gathered into the next, so the line comes as a player would notice the bars go
+/// down. What happens during an exchange (a control status, an ability's doing) is told with it; skills,
 /// K.O.s with the blow and who dealt it, tag-ins, swaps, transformations and the result are told as they happen,
 /// each after the exchange before it. A blow on a fighter already K.O.'d is no part of the fight and is not told.
 /// </summary>
@@ -30,7 +31,16 @@ internal sealed class FightWatch
     private readonly HashSet<CharacterController> watched = new();
     private readonly List<Pair> pairs = new();
     private readonly Dictionary<Fighter, float> lifeLost = new();
-    private readonly List<(string What, Fighter? About)> notes = new();
+    private readonly List<(string What, Fighter? About, Loss? Loss)> notes = new();
+
+    /// <summary>Losses of life no blow has claimed yet, in the order they came: a blow's event follows its loss.</summary>
+    private readonly List<Unclaimed> unclaimed = new();
+
+    /// <summary>Each fighter's life lost to what is no blow, not yet in an exchange.</summary>
+    private readonly Dictionary<Fighter, Loss> ticks = new();
+
+    /// <summary>Each fighter's life lost to what is no blow in the exchange, told where it was first noted.</summary>
+    private readonly Dictionary<Fighter, Loss> losses = new();
     private readonly Dictionary<CharacterController, AttackInfo.AffectControl> statuses = new();
     private readonly Dictionary<Fighter, (Fighter Attacker, string Blow)> lastBlows = new();
     private readonly List<Fighter> knockedOut = new();
@@ -82,11 +92,12 @@ internal sealed class FightWatch
     /// <summary>Tells the frame's K.O.s, then ends an exchange that has gone quiet.</summary>
     public void AfterFrame()
     {
+        Settle();
         WatchStatus(battle.Player1);
         WatchStatus(battle.Player2);
         TellKnockOuts();
         if (pairs.Count + notes.Count == 0 || host.Time.FrameNumber - lastEventFrame < QuietFrames) return;
-        if (notes.Count > 0 || lifeLost.Count > 0 || pairs.Exists(static p => p.Blocks > 0) || Tenths() != toldTenths) TellExchange();
+        if (notes.Count > 0 || lifeLost.Count > 0 || ticks.Count > 0 || pairs.Exists(static p => p.Blocks > 0) || Tenths() != toldTenths) TellExchange();
     }
 
     /// <summary>Each side's life in whole tenths, rounded up.</summary>
@@ -120,12 +131,47 @@ internal sealed class FightWatch
     }
 
     /// <summary>
+    /// A loss of life as it came: whether it knocked the fighter out, whether both fighters stood after it (the HUD
+    /// shows no number once one is down), and the fighter's last damage number's clock tick before it and after it.
+    /// </summary>
+    private sealed class Unclaimed(Fighter fighter, float lost, float mark, bool lethal, bool bothStand)
+    {
+        public readonly Fighter Fighter = fighter;
+        public readonly float Lost = lost;
+        public readonly float Mark = mark;
+        public readonly bool Lethal = lethal;
+        public readonly bool BothStand = bothStand;
+
+        /// <summary>The tick once the loss has decided on its number; NaN while that is still the fighter's latest.</summary>
+        public float After = float.NaN;
+    }
+
+    /// <summary>
+    /// Life a fighter lost to what is no blow (a burn's tick, an ability's damage): the life, the numbers the HUD
+    /// showed of it (each written whole, its fraction cut off), and whether some of it showed no number.
+    /// </summary>
+    private sealed class Loss(Fighter fighter)
+    {
+        public readonly Fighter Fighter = fighter;
+        public float Life;
+        public float Shown;
+        public bool Unshown;
+
+        public void Add(Loss other)
+        {
+            Life += other.Life;
+            Shown += other.Shown;
+            Unshown |= other.Unshown;
+        }
+    }
+
+    /// <summary>
     /// Something the fight's abilities did: told with the exchange under way, or at once when there is none.
     /// </summary>
     public void Happened(string what)
     {
         // It does not hold the exchange open: abilities that act every few seconds would never let it end.
-        if (InExchange) notes.Add((what, null));
+        if (InExchange) notes.Add((what, null, null));
         else Tell(what);
     }
 
@@ -203,6 +249,10 @@ internal sealed class FightWatch
         float lost = (before - after).ToFloat();
         if (lost <= 0f) return;
         lifeLost[fighter] = lifeLost.GetValueOrDefault(fighter) + lost;
+        float mark = ControllerOf(fighter)?.CharacterDataSystem?.lastTimeShowDamage ?? float.NaN;
+        // The fighter's loss before this one has decided on its number by now.
+        if (unclaimed.FindLast(u => ReferenceEquals(u.Fighter, fighter)) is { } earlier && float.IsNaN(earlier.After)) earlier.After = mark;
+        unclaimed.Add(new Unclaimed(fighter, lost, mark, after.Raw <= 0, after.Raw > 0 && fighter.Opponent is { Life.Raw: > 0 }));
         lastEventFrame = host.Time.FrameNumber;
         // The blow that knocks a fighter out closes the exchange it ended, once the frame has told who dealt it: the
         // package tells of the life before it tells of the blow.
@@ -220,6 +270,7 @@ internal sealed class FightWatch
         if (ControllerOf(attacker)?.CharacterDataSystem is { } stats && stats.isCriticalHitDamage.Value) pair.Criticals++;
         lastBlows[defender] = (attacker, BlowOf(attacker));
         pair.Pending = ControlsScriptHelper.Of(attacker)?.Damage ?? float.NaN;
+        Claim(defender, pair.Pending);
         TakeLifeLost(defender, blocked: false);
     }
 
@@ -230,6 +281,7 @@ internal sealed class FightWatch
         pair.Blocks++;
         lastBlows[defender] = (attacker, "blocked " + BlowOf(attacker));
         pair.Pending = ControlsScriptHelper.Of(defender)?.RivalDamageOnBlock ?? float.NaN;
+        Claim(defender, pair.Pending);
         TakeLifeLost(defender, blocked: true);
     }
 
@@ -242,6 +294,7 @@ internal sealed class FightWatch
     private void OnCinematicHit(CharacterController defender, CharacterController? hitBy)
     {
         if (hitBy is not { isPlayingCinematic: true, ControlsScript: { } attacker } || defender.ControlsScript is not { } body) return;
+        Claim(body, hitBy.CharacterDataSystem?.returnHitDamage ?? float.NaN);
         float mark = shownAt.GetValueOrDefault(body, float.NegativeInfinity);
         float now = defender.CharacterDataSystem?.lastTimeShowDamage ?? mark;
         shownAt[body] = now;
@@ -262,6 +315,39 @@ internal sealed class FightWatch
         lastBlows[body] = (attacker, BlowOf(attacker));
     }
 
+    /// <summary>
+    /// The blow on <paramref name="defender"/> that came now claims its loss of life, the defender's latest that is no
+    /// more than it dealt (a block may take none); every other loss no blow claimed is then settled.
+    /// </summary>
+    private void Claim(Fighter defender, float dealt)
+    {
+        int at = unclaimed.FindLastIndex(u => ReferenceEquals(u.Fighter, defender) && !(u.Lost > dealt + 0.5f));
+        if (at >= 0) unclaimed.RemoveAt(at);
+        Settle();
+    }
+
+    /// <summary>
+    /// Losses of life no blow claimed are no blow's: each goes from the life lost to the fighter's losses, with the
+    /// number the HUD showed of it, none when it was not the fighter's first damage number of its clock tick or a
+    /// fighter was down. A loss that knocked its fighter out stays with the K.O., which tells whose doing it was.
+    /// </summary>
+    private void Settle()
+    {
+        foreach (var loss in unclaimed)
+        {
+            if (loss.Lethal || !lifeLost.TryGetValue(loss.Fighter, out float left)) continue;
+            float after = float.IsNaN(loss.After) ? ControllerOf(loss.Fighter)?.CharacterDataSystem?.lastTimeShowDamage ?? float.NaN : loss.After;
+            bool shown = loss.BothStand && (float.IsNaN(loss.Mark) || after != loss.Mark);
+            if (left - loss.Lost < 0.01f) lifeLost.Remove(loss.Fighter);
+            else lifeLost[loss.Fighter] = left - loss.Lost;
+            if (!ticks.TryGetValue(loss.Fighter, out var sum)) ticks[loss.Fighter] = sum = new Loss(loss.Fighter);
+            sum.Life += loss.Lost;
+            if (shown) sum.Shown += MathF.Truncate(loss.Lost);
+            else sum.Unshown = true;
+        }
+        unclaimed.Clear();
+    }
+
     /// <summary>What the attacker is dealing: the skill it plays, its heavy attack, or its combo.</summary>
     private string BlowOf(Fighter attacker)
     {
@@ -280,6 +366,7 @@ internal sealed class FightWatch
     private void TellKnockOuts()
     {
         if (knockedOut.Count == 0) return;
+        Settle();
         foreach (var fighter in knockedOut)
         {
             var (attacker, blow) = lastBlows.TryGetValue(fighter, out var last) && !lifeLost.ContainsKey(fighter) ? last : BlowWithoutStrike(fighter);
@@ -317,17 +404,18 @@ internal sealed class FightWatch
         float dealt = pair?.Pending ?? float.NaN;
         if (pair is not null) pair.Pending = float.NaN;
         bool took = lifeLost.Remove(defender, out float lost);
+        // The defender's losses to what is no blow since the last exchange are told here, before the blow.
+        if (ticks.Remove(defender, out var earlier)) NoteLoss(earlier);
         if (pair is null)
         {
-            if (took) Note(NameOf(defender) + " loses " + Whole(lost) + " life");
+            if (took) NoteLoss(LossOf(defender, lost));
             return;
         }
         if (float.IsNaN(dealt)) dealt = lost;
-        // Life the defender lost since the last blow beyond what this one deals went to something else (a burn's
-        // tick), which the HUD shows as a number of its own: it is told as a loss of its own.
+        // Life the defender lost with this blow beyond what it deals went to something else.
         if (lost > dealt + 0.5f)
         {
-            Note(NameOf(defender) + " loses " + Whole(lost - dealt) + " life");
+            NoteLoss(LossOf(defender, lost - dealt));
             lost = dealt;
         }
         // A blow takes less life than it deals when the defender had less left (or could not go down).
@@ -364,8 +452,31 @@ internal sealed class FightWatch
     private void Note(string what, Fighter? about = null)
     {
         lastEventFrame = host.Time.FrameNumber;
-        if (!notes.Exists(n => n.What == what)) notes.Add((what, about));
+        if (!notes.Exists(n => n.What == what)) notes.Add((what, about, null));
     }
+
+    /// <summary>
+    /// Life lost to what is no blow, added to the fighter's losses in the exchange: every loss counted, told in one
+    /// sum where the fighter's first was noted.
+    /// </summary>
+    private void NoteLoss(Loss loss)
+    {
+        lastEventFrame = host.Time.FrameNumber;
+        if (losses.TryGetValue(loss.Fighter, out var sum))
+        {
+            sum.Add(loss);
+            return;
+        }
+        losses[loss.Fighter] = loss;
+        notes.Add(("", null, loss));
+    }
+
+    /// <summary>Life lost that no loss of its own accounts for (a blow took more than it dealt), told at the life it took.</summary>
+    private static Loss LossOf(Fighter fighter, float lost) => new(fighter) { Life = lost, Shown = lost };
+
+    /// <summary>"Ironhide loses 12 life", with the life it took beside where part of it showed no number.</summary>
+    private string LossText(Loss loss) =>
+        NameOf(loss.Fighter) + " loses " + Whole(loss.Shown) + " life" + (loss.Unshown && LifeTaken(loss.Shown, loss.Life) is { } life ? " (" + life + ")" : "");
 
     /// <summary>A fighter K.O.'d by the exchange: nothing else is told of it, its K.O. follows.</summary>
     private bool IsDown(Fighter? fighter) => fighter is { Life.Raw: <= 0 };
@@ -410,8 +521,11 @@ internal sealed class FightWatch
 
     private void TellExchange()
     {
-        foreach (var (fighter, lost) in lifeLost) Note(NameOf(fighter) + " loses " + Whole(lost) + " life");
+        Settle();
+        foreach (var (fighter, lost) in lifeLost) NoteLoss(LossOf(fighter, lost));
         lifeLost.Clear();
+        foreach (var (_, loss) in ticks) NoteLoss(loss);
+        ticks.Clear();
         if (pairs.Count + notes.Count == 0) return;
         var parts = new List<string>();
         foreach (var pair in pairs)
@@ -426,7 +540,7 @@ internal sealed class FightWatch
                         Aside(pair.LifeDiffers ? LifeTaken(pair.BlockDamage, pair.BlockLife) : null, null);
             parts.Add(part);
         }
-        parts.AddRange(notes.Where(n => !IsDown(n.About)).Select(static n => n.What));
+        parts.AddRange(notes.Where(n => !IsDown(n.About)).Select(n => n.Loss is { } loss ? LossText(loss) : n.What));
         foreach (var (fighter, sum) in gains)
         {
             if (IsDown(fighter)) continue;
@@ -435,6 +549,7 @@ internal sealed class FightWatch
         }
         pairs.Clear();
         notes.Clear();
+        losses.Clear();
         gains.Clear();
         if (parts.Count == 0) return;
         toldTenths = Tenths();

@@ -21,7 +21,7 @@ public sealed partial class ExchangeHudTests
     [GeneratedRegex(@"\d+ (?:hits?|blocked) for (\d+)")]
     private static partial Regex Dealt();
 
-    [GeneratedRegex(@"^(.+?) loses (\d+) life$")]
+    [GeneratedRegex(@"^(.+?) loses (\d+) life(?: \(\d+ life taken\))?$")]
     private static partial Regex Burnt();
 
     [Theory]
@@ -37,10 +37,45 @@ public sealed partial class ExchangeHudTests
         int code = Program.Execute(["--memory-settings", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--session-frames", "1"], output, new StringWriter());
 
         Assert.Equal(ExitCodes.Done, code);
-        var lines = PlayOnTests.Lines(output.ToString());
+        var (compared, duringCinematics) = AssertExchangesAgree(PlayOnTests.Lines(output.ToString()), told);
+        Assert.True(compared > 10, "only " + compared + " exchanges beside a HUD line");
+        Assert.True(duringCinematics > 0, "no exchange of a skill cinematic beside a HUD line");
+    }
+
+    /// <summary>
+    /// A later start fights with the allies and against the burns and poisons a first start does not meet: each tick
+    /// is counted (two burns of 12 on Kestrel in one exchange are 24), as the HUD writes its number (five poison ticks
+    /// of 6.65 on Ironhide show 6 each), and a tick while a fighter is down shows no number but takes its life.
+    /// </summary>
+    [Fact]
+    public void A_later_start_gives_each_loss_of_life_to_a_burn_or_a_poison_as_the_HUD_showed_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zorvane3d-exchange-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(ExitCodes.Done, PlayOnTests.Play(folder, 101, "2026-12-21T12:30:00Z", "--session-frames", "1").Code);
+            var (code, output, errors) = PlayOnTests.Play(folder, 101, "2026-12-22T12:30:00Z", "--session-frames", "1");
+
+            Assert.True(code == ExitCodes.Done, errors);
+            var (compared, _) = AssertExchangesAgree(PlayOnTests.Lines(output),
+                ["Kestrel loses 24 life; ", "Ironhide loses 30 life; ", "Ashwind loses 28 life (38 life taken); "]);
+            Assert.True(compared > 10, "only " + compared + " exchanges beside a HUD line");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Asserts that the session told each of <paramref name="told"/> and that every exchange line followed by a HUD
+    /// line gives each defender the damage the HUD showed over it; how many it compared, and how many of those were of
+    /// a skill cinematic (told while it played or first after it ended).
+    /// </summary>
+    private static (int Compared, int DuringCinematics) AssertExchangesAgree(List<string> lines, string[] told)
+    {
         foreach (var line in told) Assert.Contains(lines, l => l.Contains(line, StringComparison.Ordinal));
         int compared = 0, duringCinematics = 0;
-        // A cinematic's hits are told in the exchanges told while it plays, or in the first after it ended.
         bool cinematic = false, cinematicEnded = false;
         for (int i = 0; i + 1 < lines.Count; i++)
         {
@@ -67,8 +102,7 @@ public sealed partial class ExchangeHudTests
                 if (ofCinematic) duringCinematics++;
             }
         }
-        Assert.True(compared > 10, "only " + compared + " exchanges beside a HUD line");
-        Assert.True(duringCinematics > 0, "no exchange of a skill cinematic beside a HUD line");
+        return (compared, duringCinematics);
     }
 
     /// <summary>

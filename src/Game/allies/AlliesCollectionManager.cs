@@ -34,9 +34,31 @@ public partial class AlliesCollectionManager : SceneManager
     public DataCharacter.CharacterData[] currentSoftCharacterInfos = Array.Empty<DataCharacter.CharacterData>();
 
     /// <summary>The characters whose cards show, in the current sort order: those the visibility rule lets through.</summary>
-    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown;
+    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shownView ??= new ShownList(this);
 
-    private readonly List<DataCharacter.CharacterData> shown = new();
+    // The characters whose cards show are the first shownCount of shownFrom: a kept sort's order or a kept filtering of
+    // it (neither is ever written), or the screen's own buffer.
+    private DataCharacter.CharacterData[] shownFrom = [];
+    private int shownCount;
+    private DataCharacter.CharacterData[] ownShown = [];
+    private ShownList? shownView;
+
+    /// <summary>What <see cref="ShownCharacters"/> hands out: the shown characters as they stand, read-only.</summary>
+    private sealed class ShownList(AlliesCollectionManager screen) : IReadOnlyList<DataCharacter.CharacterData>
+    {
+        public DataCharacter.CharacterData this[int index] =>
+            (uint)index < (uint)screen.shownCount ? screen.shownFrom[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => screen.shownCount;
+
+        public IEnumerator<DataCharacter.CharacterData> GetEnumerator()
+        {
+            for (int i = 0; i < screen.shownCount; i++) yield return screen.shownFrom[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
     public SoftType softType = SoftType.All;
     public List<AttributeInfo> attributeInfosFilter = new();
     public List<int> numberStarFilter = new();
@@ -235,7 +257,7 @@ public partial class AlliesCollectionManager : SceneManager
             currentSoftCharacterInfos = CopyOfOrder(sorted.Order);
             sortedFrom = (sort, sorted);
         }
-        ReloadAlliesCollectionCharacterCards();
+        ReloadCards(copiedNow: sortedFrom is not null);
     }
 
     public void OnSoftAll() => SoftBy(SoftType.All, canvasGroupSoftAll);
@@ -285,37 +307,106 @@ public partial class AlliesCollectionManager : SceneManager
     /// The cards show the sorted characters the visibility rule lets through, in order, as far as the view shows
     /// them; "can't find" shows when none passes.
     /// </summary>
-    public void FilterAlliesCollectionCharacterCard()
+    public void FilterAlliesCollectionCharacterCard() => FilterCards(copiedNow: false);
+
+    /// <summary>
+    /// As <see cref="FilterAlliesCollectionCharacterCard"/>; <paramref name="copiedNow"/> when the shown order was
+    /// copied from the last sort's kept order just before, so nothing can have written into it. The cards then read
+    /// the kept order itself, or, with a filter, the kept result of the same filtering of it: a sort change back to an
+    /// order shown before walks none of the characters.
+    /// </summary>
+    private void FilterCards(bool copiedNow)
     {
-        shown.Clear();
         var order = currentSoftCharacterInfos;
-        if (ShowsEverything) shown.AddRange(order);
-        else if (KeptFigures(order) is { } figures)
+        if (ShowsEverything)
         {
-            for (int i = 0; i < order.Length; i++)
-                if (Passes(figures[i])) shown.Add(order[i]);
+            if (copiedNow && sortedFrom is { } from) ShowFrom(from.List.Order, order.Length);
+            else ShowOwn(order, order.Length);
+        }
+        else if (KeptSortOf(order, copiedNow) is { } sorted)
+        {
+            var passing = KeptFiltering(sorted);
+            ShowFrom(passing, passing.Length);
         }
         else
         {
             var keys = StoredSettings.KeySet;
+            EnsureOwnRoom(order.Length);
+            int count = 0;
             foreach (var c in order)
-                if (Passes(c.FiguresAt(keys))) shown.Add(c);
+                if (Passes(c.FiguresAt(keys))) ownShown[count++] = c;
+            ShowFrom(ownShown, count);
         }
-        CardWindow?.Show(shown.Count, bindCard ??= BindCard);
-        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = shown.Count == 0;
+        CardWindow?.Show(shownCount, bindCard ??= BindCard);
+        if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = shownCount == 0;
+    }
+
+    private void ShowFrom(DataCharacter.CharacterData[] from, int count)
+    {
+        shownFrom = from;
+        shownCount = count;
+    }
+
+    // A copy of the order's first characters in the screen's own buffer, for an order a caller may still write into.
+    private void ShowOwn(DataCharacter.CharacterData[] order, int count)
+    {
+        EnsureOwnRoom(count);
+        Array.Copy(order, ownShown, count);
+        ShowFrom(ownShown, count);
+    }
+
+    private void EnsureOwnRoom(int count)
+    {
+        if (ownShown.Length < count) ownShown = new DataCharacter.CharacterData[count];
     }
 
     private Action<Node, int>? bindCard;
 
-    /// <summary>The figures of <paramref name="order"/>, place by place, when it is the last sort's order and the roster is unchanged since; else none.</summary>
-    private DataCharacter.CharacterData.ListFigures[]? KeptFigures(DataCharacter.CharacterData[] order)
+    /// <summary>
+    /// The last sort's kept list when <paramref name="order"/> is its order and the roster is unchanged since; else
+    /// none. <paramref name="copiedNow"/> when the order was copied from it just before, so it need not be compared.
+    /// </summary>
+    private SortedList? KeptSortOf(DataCharacter.CharacterData[] order, bool copiedNow)
     {
         if (sortedFrom is not { } from || Roster is not { } roster || !from.Kept.Holds(roster, from.List)) return null;
         var sorted = from.List.Order;
         if (sorted.Length != order.Length) return null;
+        if (!copiedNow)
+            for (int i = 0; i < order.Length; i++)
+                if (!ReferenceEquals(sorted[i], order[i])) return null;
+        return from.List;
+    }
+
+    /// <summary>The last filtering of a kept sort's order in each mode, with the filters it ran with.</summary>
+    private readonly Dictionary<SoftType, Filtering> filterings = new();
+
+    private sealed class Filtering
+    {
+        public DataCharacter.CharacterData[]? Order;
+        public AttributeInfo[] Attributes = [];
+        public int[] Stars = [];
+        public DataCharacter.CharacterData[] Passing = [];
+    }
+
+    /// <summary>
+    /// The characters of <paramref name="sorted"/>'s order that the visibility rule lets through, in order: kept with
+    /// the mode and the filters, since the order's figures stand while the sort is kept.
+    /// </summary>
+    private DataCharacter.CharacterData[] KeptFiltering(SortedList sorted)
+    {
+        if (!filterings.TryGetValue(softType, out var last)) filterings[softType] = last = new Filtering();
+        if (ReferenceEquals(last.Order, sorted.Order) && attributeInfosFilter.SequenceEqual(last.Attributes) && numberStarFilter.SequenceEqual(last.Stars))
+            return last.Passing;
+        var order = sorted.Order;
+        var figures = sorted.Figures;
+        var passing = new List<DataCharacter.CharacterData>();
         for (int i = 0; i < order.Length; i++)
-            if (!ReferenceEquals(sorted[i], order[i])) return null;
-        return from.List.Figures;
+            if (Passes(figures[i])) passing.Add(order[i]);
+        last.Order = order;
+        last.Attributes = [.. attributeInfosFilter];
+        last.Stars = [.. numberStarFilter];
+        last.Passing = passing.ToArray();
+        return last.Passing;
     }
 
     // The array this screen last copied a kept order into, for the shown order to be filled again in place.
@@ -341,7 +432,7 @@ public partial class AlliesCollectionManager : SceneManager
     {
         if (node.Script<AlliesCollectionCharacterCard>() is not { } card) return;
         card.alliesCollectionManager = this;
-        card.SetCharacterInfor(shown[entry]);
+        card.SetCharacterInfor(shownFrom[entry]);
     }
 
     // ---- the filters -------------------------------------------------------------------------------------------
@@ -489,8 +580,8 @@ public partial class AlliesCollectionManager : SceneManager
     /// <summary>The card of a shown character, scrolled into view first; none when the character does not show.</summary>
     public AlliesCollectionCharacterCard? RevealCard(string id)
     {
-        for (int i = 0; i < shown.Count; i++)
-            if (string.Equals(shown[i].Id, id, StringComparison.Ordinal))
+        for (int i = 0; i < shownCount; i++)
+            if (string.Equals(shownFrom[i].Id, id, StringComparison.Ordinal))
                 return CardWindow?.Reveal(i)?.Script<AlliesCollectionCharacterCard>();
         return null;
     }
@@ -505,14 +596,17 @@ public partial class AlliesCollectionManager : SceneManager
     }
 
     /// <summary>The cards follow the sorted characters, then the broadcast; with none sorted, "can't find" shows and the cards stay.</summary>
-    public void ReloadAlliesCollectionCharacterCards()
+    public void ReloadAlliesCollectionCharacterCards() => ReloadCards(copiedNow: false);
+
+    // As ReloadAlliesCollectionCharacterCards; copiedNow as FilterCards takes it.
+    private void ReloadCards(bool copiedNow)
     {
         if (currentSoftCharacterInfos.Length == 0)
         {
             if (cantNotFindTxt is not null) cantNotFindTxt.Node.Active = true;
             return;
         }
-        FilterAlliesCollectionCharacterCard();
+        FilterCards(copiedNow);
         // The cards have just read their characters: the broadcast is for everything else on the screen.
         CardsJustBound = true;
         try { NotificationDataChange(); }

@@ -118,6 +118,49 @@ public sealed class AlliesCollectionBigRosterTests : IDisposable
         Assert.True(Inside(screen.GetCardsParentUI()!.Parent!.Script<UiRect>()!, found.Script<UiRect>()!));
     }
 
+    /// <summary>
+    /// Star filters kept while the sort goes back and forth, one added between the sorts and taken off again, and an
+    /// ally's level raised: each showing holds exactly the owned allies the filters let through, in the sort's order.
+    /// </summary>
+    [Fact]
+    public void Filters_kept_over_sorts_back_and_forth_show_what_they_let_through_in_each_order()
+    {
+        Tap(screen.buttonFilter);
+        account.Player.PressWhenReady(screen.starFilters[1].Button!.Node).Must();
+        account.Host.RunFor(0.3f);
+        int[] stars = [2];
+        var steps = new (string Step, UiButton? Press, AlliesCollectionManager.SoftType Mode)[]
+        {
+            ("power", screen.buttonSoftPower, AlliesCollectionManager.SoftType.Power),
+            ("all", screen.buttonSoftAll, AlliesCollectionManager.SoftType.All),
+            ("power", screen.buttonSoftPower, AlliesCollectionManager.SoftType.Power),
+            ("three stars too", screen.starFilters[2].Button, AlliesCollectionManager.SoftType.Power),
+            ("all", screen.buttonSoftAll, AlliesCollectionManager.SoftType.All),
+            ("power", screen.buttonSoftPower, AlliesCollectionManager.SoftType.Power),
+            ("level raised", screen.buttonSoftAll, AlliesCollectionManager.SoftType.All),
+            ("power", screen.buttonSoftPower, AlliesCollectionManager.SoftType.Power),
+            ("three stars no more", screen.starFilters[2].Button, AlliesCollectionManager.SoftType.Power),
+        };
+        foreach (var (step, press, mode) in steps)
+        {
+            if (step == "three stars too") stars = [2, 3];
+            if (step == "three stars no more") stars = [2];
+            if (step == "level raised")
+            {
+                var lowest = screen.ShownCharacters[^1];
+                lowest.level = 95;
+            }
+            Tap(press);
+            account.Host.RunFor(0.3f);
+
+            var expected = AlliesCollectionManager.Sorted(AlliesCollectionManager.Listed(), mode).Where(c => c.IsUnlocked && stars.Contains(c.Star)).ToArray();
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected, screen.ShownCharacters);
+        }
+        // The cards, read by scrolling, show the last of them.
+        Assert.Equal(screen.ShownCharacters, Read());
+    }
+
     private static bool Inside(UiRect view, UiRect card)
     {
         float top = view.CornersInWorld.Max(static c => c.Y), bottom = view.CornersInWorld.Min(static c => c.Y);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kavelin.Zorvane3D.Data;
 using Platform.Engine;
 using Platform.Services;
@@ -45,8 +46,16 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     /// <summary>The list's entries (their places in <see cref="pool"/>), in the order the last mode arranged them.</summary>
     private List<int> entries = new();
 
-    /// <summary>The entries the list shows (their places in <see cref="pool"/>), in order: those the mode lets through. The list has a card place for each.</summary>
-    private readonly List<int> shown = new();
+    /// <summary>
+    /// The entries the list shows (their places in <see cref="pool"/>), in order: those the mode lets through. The
+    /// list has a card place for each. A mode that shows every entry shows <see cref="entries"/> itself, so its
+    /// change copies none of them.
+    /// </summary>
+    private List<int> Shown => showsAll ? entries : filtered;
+
+    // Whether every entry shows; else the entries a filtering mode lets through.
+    private bool showsAll = true;
+    private readonly List<int> filtered = new();
 
     // Binds a card to a character and its mode's record.
     private Action<TCard, DataCharacter.CharacterData, FighterInfo?>? binder;
@@ -69,7 +78,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     private DataCharacter.RosterStamp? entriesAt;
 
     /// <summary>The characters the list shows, in order; the cards of those in view are made, the others by scrolling.</summary>
-    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => shown.ConvertAll(e => pool[e].Character);
+    public IReadOnlyList<DataCharacter.CharacterData> ShownCharacters => Shown.ConvertAll(e => pool[e].Character);
 
     protected static DataCharacter? Characters => GameManager.Instance?.DataManager?.DataCharacter;
 
@@ -223,11 +232,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     {
         if (binder is null || node.Script<TCard>() is not { } card) return;
         card.Renew();
-        var entry = pool[shown[place]];
+        var entry = pool[Shown[place]];
         binder(card, entry.Character, entry.Record);
     }
 
-    private void ShowEntries() => CardWindow?.Show(shown.Count, bindCard ??= BindCard);
+    private void ShowEntries() => CardWindow?.Show(Shown.Count, bindCard ??= BindCard);
 
     /// <summary>
     /// The card's place now holds <paramref name="former"/>, a fighter a slot gave up, with the slot's
@@ -238,7 +247,7 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(card);
         int place = PlaceOf(card);
         if (place < 0 || !card.Become(former, record)) return false;
-        pool[shown[place]] = Entry.Of(former, record, StoredSettings.KeySet);
+        pool[Shown[place]] = Entry.Of(former, record, StoredSettings.KeySet);
         ForgetSorts();
         return true;
     }
@@ -249,8 +258,9 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         ArgumentNullException.ThrowIfNull(card);
         int place = PlaceOf(card);
         if (place < 0) return;
-        entries.Remove(shown[place]);
-        shown.RemoveAt(place);
+        int at = Shown[place];
+        if (!showsAll) filtered.RemoveAt(place);
+        entries.Remove(at);
         ForgetSorts();
         ShowEntries();
     }
@@ -259,17 +269,19 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
     protected void Append(DataCharacter.CharacterData character, FighterInfo? record)
     {
         ArgumentNullException.ThrowIfNull(character);
-        shown.Add(Add(Entry.Of(character, record, StoredSettings.KeySet)));
+        int at = Add(Entry.Of(character, record, StoredSettings.KeySet));
+        if (!showsAll) filtered.Add(at);
         ForgetSorts();
         ShowEntries();
     }
 
     /// <summary>The place of the list a card shows, or −1 for a card the list does not show.</summary>
-    private int PlaceOf(TCard card) => CardWindow?.EntryOf(card.Node) is { } place && place < shown.Count ? place : -1;
+    private int PlaceOf(TCard card) => CardWindow?.EntryOf(card.Node) is { } place && place < Shown.Count ? place : -1;
 
     /// <summary>The card of a shown character, its place scrolled into view first; none when the list does not show it.</summary>
     public TCard? RevealCard(string id)
     {
+        var shown = Shown;
         for (int i = 0; i < shown.Count; i++)
             if (string.Equals(pool[shown[i]].Character.Id, id, StringComparison.Ordinal))
                 return CardWindow?.Reveal(i)?.Script<TCard>();
@@ -349,14 +361,14 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
         arrangedIn = null;
         UpdateFigures();
         if (!arranged && (byPower || mode is EditTeamManager.SortType.Rarity or EditTeamManager.SortType.Power)) Arrange(mode);
-        shown.Clear();
-        if (shown.Capacity < entries.Count) shown.Capacity = entries.Count;
-        if (mode is EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav)
+        showsAll = mode is not (EditTeamManager.SortType.Leader or EditTeamManager.SortType.Fav);
+        if (!showsAll)
         {
+            filtered.Clear();
+            if (filtered.Capacity < entries.Count) filtered.Capacity = entries.Count;
             foreach (int at in entries)
-                if (mode == EditTeamManager.SortType.Leader ? pool[at].Leader : pool[at].Favourite) shown.Add(at);
+                if (mode == EditTeamManager.SortType.Leader ? pool[at].Leader : pool[at].Favourite) filtered.Add(at);
         }
-        else shown.AddRange(entries);
         ShowEntries();
     }
 
@@ -396,8 +408,11 @@ public abstract class SideTeamEditor<TSlot, TCard> : SceneManager
             figuresNow = FiguresOf(keys);
             if (before >= 0 && figuresNow >= 0) sortsMade[(before, mode)] = (from, figuresNow);
         }
-        sorted.Clear();
-        foreach (int at in from) sorted.Add(entries[at]);
+        // Gathered in place: a mode change over a big list walks it once.
+        CollectionsMarshal.SetCount(sorted, from.Length);
+        var into = CollectionsMarshal.AsSpan(sorted);
+        var were = CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < from.Length; i++) into[i] = were[from[i]];
         // The sorted list becomes the entries; the old one is the next sort's room.
         (entries, sorted) = (sorted, entries);
     }

@@ -8,7 +8,7 @@ namespace Zorvane3D.Bench;
 
 /// <summary>
 /// The three big lists over an account at 1×, 4× and 10× (<see cref="BenchDocument"/>: 300, 1,200 and 3,000
-/// characters; the inventory with as many items in the "Rare" tab): each list's first showing on a screen that has
+/// characters, the stories at their one size; the inventory with as many items in the "Rare" tab): each list's first showing on a screen that has
 /// made no card yet, and a change of its order (the tomb editor's Rarity and All modes, the allies collection's Power
 /// and All sorts, the inventory's tab from "Upgrade" back to "Rare"), each with the frame that lays it out. Target:
 /// each figure at 10× within 1.5 times its figure at 1×, and within one frame (16.7 ms) at 10×.
@@ -103,9 +103,11 @@ public class ListsBench
     {
         host = new BenchDocument(Scale, storyScale: 1).StartGame(new MemorySettings());
         host.MakeCurrent();
-        // Every tenth character owned, so both halves of the sort have work.
+        // Every fifth character owned, so both halves of the sort have work, and at 1× the owned ones, which the Power
+        // sort shows alone and every sort puts first, still fill the view: the view then shows the same cards at
+        // every size.
         var roster = GameManager.Instance!.DataManager!.DataCharacter.charactersDataWithoutTransformData;
-        for (int i = 0; i < roster.Length; i += 10)
+        for (int i = 0; i < roster.Length; i += 5)
         {
             roster[i].UnlockCharacter(true);
             roster[i].IsNew = false;

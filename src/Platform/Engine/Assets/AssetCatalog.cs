@@ -521,6 +521,18 @@ public sealed class AssetCatalog
 
     // ---- for the loader ------------------------------------------------------------------------------------------------
 
+    /// <summary>As <see cref="TryCached(string, out object)"/>, for a path read straight out of a file.</summary>
+    internal bool TryCached(ReadOnlySpan<char> key, out object found)
+    {
+        if (cache.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var hit))
+        {
+            found = hit;
+            return true;
+        }
+        found = null!;
+        return false;
+    }
+
     internal bool TryCached(string key, out object found)
     {
         if (cache.TryGetValue(key, out var hit))

@@ -540,10 +540,13 @@ internal sealed class ContentLoad : IDisposable
 
     private object? ReadReference(Type type, JsonElement reference, string file, in Where path)
     {
-        if (reference.ValueKind != JsonValueKind.String || reference.GetString()!.Length == 0)
+        if (reference.ValueKind != JsonValueKind.String || reference.ValueEquals(ReadOnlySpan<byte>.Empty))
             throw new ContentException(file, Join(path.Text, "$ref"), "expects the path of an asset");
         if (type.IsValueType || type == typeof(string))
             throw new ContentException(file, path.Text, "a reference cannot fill a member of type " + type.Name);
+        // Most references point at what the read-ahead loaded already: those are found from the file's own text.
+        if (reader is null && type != typeof(Node) && LoadedTarget(reference) is { } loaded)
+            return Fitting(type, loaded, reference, file, path);
         var key = AssetCatalog.Normalise(reference.GetString()!);
         if (reader is not null) return reader.Load(type, key, file, path.Text);
         var referrer = new Referral(file, path);
@@ -560,9 +563,36 @@ internal sealed class ContentLoad : IDisposable
             catalog.Warn(file, path.Text, "no asset at '" + key + "'; the member is left empty");
             return null;
         }
+        return Fitting(type, target, reference, file, path);
+    }
+
+    /// <summary>The referred object as the member takes it: itself, or a data asset's value; else the mismatch.</summary>
+    private static object Fitting(Type type, object target, JsonElement reference, string file, in Where path)
+    {
         if (type.IsInstanceOfType(target)) return target;
         if (target is DataAsset data && type.IsInstanceOfType(data.Value)) return data.Value;
+        var key = AssetCatalog.Normalise(reference.GetString()!);
         throw new ContentException(file, path.Text, "refers to '" + key + "', a " + ContentTypes.TagOf(target.GetType()) + ", where a " + type.Name + " is expected");
+    }
+
+    /// <summary>Reference paths up to this long are looked up without making a string of them.</summary>
+    private const int ReferenceRoom = 256;
+
+    /// <summary>
+    /// The object a reference's path names when the catalog holds it already and the path is written in its plain
+    /// form (no escapes, no "\", no extension, no "/" at either end), looked up without making a string of it; null
+    /// for any other reference, which the full path reads.
+    /// </summary>
+    private object? LoadedTarget(JsonElement reference)
+    {
+        var raw = JsonMarshal.GetRawUtf8Value(reference);
+        // The raw value keeps its quotes.
+        if (raw.Length < 3 || raw.Length - 2 > ReferenceRoom) return null;
+        raw = raw[1..^1];
+        if (raw.IndexOfAny((byte)'\\', (byte)'.') >= 0 || raw[0] == (byte)'/' || raw[^1] == (byte)'/') return null;
+        Span<char> text = stackalloc char[ReferenceRoom];
+        if (!Encoding.UTF8.TryGetChars(raw, text, out int length)) return null;
+        return catalog.TryCached(text[..length], out var found) ? found : null;
     }
 
     private List<object?> ReadItems(Type element, JsonElement el, string file, in Where path)

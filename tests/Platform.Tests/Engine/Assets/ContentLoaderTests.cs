@@ -32,6 +32,45 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Same(a, AssetStore.Load<Stage>("Stages/A"));
     }
 
+    [Theory]
+    [InlineData("Heroes/Ogre", true)]
+    [InlineData("Heroes/Ogre", false)]
+    [InlineData("/Heroes/Ogre/", true)]
+    [InlineData("Heroes\\\\Ogre", true)]
+    [InlineData("Heroes/Ogre.json", true)]
+    [InlineData("Heroes/Ogr\\u0065", true)]
+    [InlineData("Heroes/Ogr\\u0065", false)]
+    public void A_reference_finds_the_one_object_whatever_form_its_path_takes_loaded_before_or_not(string written, bool loadedFirst)
+    {
+        content
+            .Write("Stages/A.json", "{\"$type\":\"t-stage\",\"boss\":{\"$ref\":\"" + written + "\"}}")
+            .Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":40}""");
+        using var host = content.MakeHost();
+        var before = loadedFirst ? AssetStore.Load<Hero>("Heroes/Ogre") : null;
+
+        var stage = AssetStore.Load<Stage>("Stages/A")!;
+
+        Assert.Equal(40, stage.Boss!.Attack);
+        Assert.Same(AssetStore.Load<Hero>("Heroes/Ogre"), stage.Boss);
+        if (before is not null) Assert.Same(before, stage.Boss);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reference_to_an_object_of_another_kind_is_an_error_naming_the_path_loaded_before_or_not(bool loadedFirst)
+    {
+        content
+            .Write("Stages/A.json", """{"$type":"t-stage","next":{"$ref":"Heroes/Ogre"}}""")
+            .Write("Heroes/Ogre.json", """{"$type":"t-hero","attack":40}""");
+        using var host = content.MakeHost();
+        if (loadedFirst) AssetStore.Load<Hero>("Heroes/Ogre");
+
+        var error = Assert.Throws<ContentException>(() => AssetStore.Load<Stage>("Stages/A"));
+
+        Assert.Contains("member 'next': refers to 'Heroes/Ogre', a t-hero, where a Stage is expected", error.Message);
+    }
+
     [Fact]
     public void Siblings_in_a_list_file_point_at_each_other_and_a_cycle_closes_on_the_same_objects()
     {

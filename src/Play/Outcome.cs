@@ -12,8 +12,11 @@ public enum StepResult
     /// <summary>Something else takes the press at the widget's middle: a cover, a fade, a popup over it.</summary>
     Covered,
 
-    /// <summary>No graphic is at the widget's middle: it is off the screen or draws nothing there.</summary>
+    /// <summary>No graphic is at the widget's middle: it draws nothing there.</summary>
     Hidden,
+
+    /// <summary>No part of the widget is on the screen, where a finger could land.</summary>
+    OffScreen,
 
     /// <summary>The finger reaches the widget but it is switched off.</summary>
     Unusable,

@@ -117,7 +117,9 @@ public sealed partial class Player
         if (ZV3BattleGUI.Instance?.buttonControlGroup is not { } layer) return new(step, StepResult.NotFound, "no button layer is up", 0);
         if (layer.FindDescendant(name) is not { ActiveInTree: true } button) return new(step, StepResult.NotFound, name + " is not showing", 0);
         StillFrame();
-        if (!Ui.PressReaches(button.Script<UiRect>()!, out var point, out var taker))
+        var rect = button.Script<UiRect>()!;
+        if (!Seen(rect, out var point)) return OffScreen(button, point) with { Step = step, Frames = 1 };
+        if (!Reaches(rect, point, out var taker))
             return new(step, taker is null ? StepResult.Hidden : StepResult.Covered, (taker?.Path ?? "nothing") + " takes a press meant for " + button.Path, 1, taker);
         ScriptedInput.Down(FingerId, point);
         Wait(frames);

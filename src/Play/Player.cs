@@ -100,13 +100,49 @@ public sealed partial class Player
         string step = "press " + widget.Path;
         if (widget.Script<UiRect>() is not { } rect) return new(step, StepResult.NotFound, widget.Path + " is not a widget", 0);
         if (!widget.ActiveInTree) return new(step, StepResult.Hidden, widget.Path + " is not showing", 0);
-        if (!Ui.PressReaches(rect, out point, out var taker))
+        if (!Seen(rect, out point)) return OffScreen(widget, point) with { Step = step };
+        if (!Reaches(rect, point, out var taker))
             return taker is null
                 ? new(step, StepResult.Hidden, "nothing takes a press at the middle of " + widget.Path + " (" + Num.Text(point.X) + ", " + Num.Text(point.Y) + ")", 0)
                 : new(step, StepResult.Covered, taker.Path + " covers " + widget.Path, 0, taker);
         if (!Usable(widget)) return new(step, StepResult.Unusable, widget.Path + " is switched off", 0);
         return Outcome.Ok(step);
     }
+
+    /// <summary>
+    /// Where a finger presses the widget: its middle when that is on the screen, else the middle of the part of it
+    /// the screen shows, as a player presses a widget half slid off the edge. False, with the middle, when no part of
+    /// it is on the screen: the engine's hit test does not clip to the screen, but no finger lands there.
+    /// </summary>
+    internal bool Seen(UiRect rect, out Vector2 point)
+    {
+        var corners = rect.CornersOnScreen();
+        point = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        float width = Host.Device.PixelWidth, height = Host.Device.PixelHeight;
+        if (point.X >= 0f && point.Y >= 0f && point.X < width && point.Y < height) return true;
+        var low = Vector2.Max(Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3])), Vector2.Zero);
+        var high = Vector2.Min(Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3])), new Vector2(width, height));
+        if (low.X >= high.X || low.Y >= high.Y) return false;
+        point = (low + high) / 2f;
+        return true;
+    }
+
+    /// <summary>Whether a press at the point reaches the widget; otherwise the node that would take it, or null for none.</summary>
+    internal static bool Reaches(UiRect rect, Vector2 point, out Node? taker)
+    {
+        if (point == Ui.PressPoint(rect)) return Ui.PressReaches(rect, out _, out taker);
+        var hits = Ui.HitTestAll(point);
+        taker = hits.Count > 0 ? hits[0].Node : null;
+        for (var node = taker; node is not null; node = node.Parent)
+            if (ReferenceEquals(node, rect.Node)) return true;
+        return false;
+    }
+
+    /// <summary>The refusal of a widget no part of which is on the screen, with its middle.</summary>
+    internal Outcome OffScreen(Node widget, Vector2 middle) =>
+        new("press " + widget.Path, StepResult.OffScreen,
+            widget.Path + " is off the screen: its middle (" + Num.Text(middle.X) + ", " + Num.Text(middle.Y) + ") lies outside the "
+            + Num.Text(Host.Device.PixelWidth) + " x " + Num.Text(Host.Device.PixelHeight) + " screen", 0);
 
     private static bool Usable(Node widget)
     {
@@ -142,7 +178,7 @@ public sealed partial class Player
 
     /// <summary>
     /// Presses where the widget is, whatever stands over it: the finger lands on whatever is there, as a player's
-    /// second tap lands while the game already answers the first.
+    /// second tap lands while the game already answers the first. Refused when no part of it is on the screen.
     /// </summary>
     public Outcome PressWhereItIs(Node widget)
     {
@@ -150,7 +186,8 @@ public sealed partial class Player
         string step = "press where " + widget.Path + " is";
         if (widget.Script<UiRect>() is not { } rect) return new(step, StepResult.NotFound, widget.Path + " is not a widget", 0);
         StillFrame();
-        Touch(Ui.PressPoint(rect));
+        if (!Seen(rect, out var point)) return OffScreen(widget, point) with { Step = step, Frames = 1 };
+        Touch(point);
         return Outcome.Ok(step, 3);
     }
 
@@ -249,7 +286,8 @@ public sealed partial class Player
     // ---- drags, holds and swipes ----
 
     /// <summary>
-    /// A drag from one widget's middle to another's: the finger goes down in a still frame, moves there in
+    /// A drag from one widget's middle to another's (each where <see cref="Seen"/> presses it; refused when either
+    /// has no part on the screen): the finger goes down in a still frame, moves there in
     /// <see cref="DragMoves"/> steps of a frame each, and lifts. <paramref name="startsInPressFrame"/> makes the
     /// first move in a still frame too, as a hurried finger that moves in the frame it lands in.
     /// </summary>
@@ -257,7 +295,8 @@ public sealed partial class Player
     {
         ArgumentNullException.ThrowIfNull(to);
         if (to.Script<UiRect>() is not { } target) return new("drag to " + to.Path, StepResult.NotFound, to.Path + " is not a widget", 0);
-        return Drag(from, Ui.PressPoint(target), startsInPressFrame);
+        if (!Seen(target, out var end)) return OffScreen(to, end) with { Step = "drag to " + to.Path };
+        return Drag(from, end, startsInPressFrame);
     }
 
     /// <summary>The same drag, to a screen point.</summary>
@@ -267,7 +306,7 @@ public sealed partial class Player
         string step = "drag " + from.Path;
         if (from.Script<UiRect>() is not { } rect) return new(step, StepResult.NotFound, from.Path + " is not a widget", 0);
         StillFrame();
-        var start = Ui.PressPoint(rect);
+        if (!Seen(rect, out var start)) return OffScreen(from, start) with { Step = step };
         ScriptedInput.Down(FingerId, start);
         FingerDown = true;
         try

@@ -73,7 +73,7 @@ public sealed class LostSessionTests : IDisposable
             "summon result: Kestrel (new ally, 2 stars)",
             "item popup: Gold, Owned : 950 [OK]",
             "back on the home screen",
-            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 14, Daily Reset Free: 2; Fire Stones 400 gold, 3 left; Water Stones 400 gold, 3 left; Wood Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Small Potion 250 gold, 1 left; Skill Cubes 30 gem, 2 left; Herb Tonics 200 gold, 3 left; Big Potion 20 gem, 2 left",
+            "shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 58 : 13, Daily Reset Free: 2; Fire Stones 400 gold, 3 left; Water Stones 400 gold, 3 left; Wood Crystal 25 gem, 1 left; Potion Crate 500 gold, 3 left; Small Potion 250 gold, 1 left; Skill Cubes 30 gem, 2 left; Herb Tonics 200 gold, 3 left; Big Potion 20 gem, 2 left",
             "confirm: Fire Stones, 400 gold, up to 2",
             "received: Fire Break Stone x3",
             "gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",

@@ -458,23 +458,23 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] AlliesTripLines =
     {
-        "[frame 13461] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
-        "[frame 13461] allies: Allies: 2/7",
-        "[frame 13467] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) 2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
-        "[frame 13518] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
-        "[frame 13518] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 13524] tutorial level_upgrade: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
-        "[frame 13525] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
-        "[frame 13592] tutorial level_upgrade: highlight SliderLevelConfig",
-        "[frame 13593] tutorial level_upgrade: played; current: ChatLog-1-10",
-        "[frame 13596] train: to level 3 for 150 gold",
-        "[frame 13727] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
-        "[frame 14057] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
-        "[frame 14090] awaken: not offered",
-        "[frame 14288] skills: not now (Red Tiger Rush Level 1, Red Tiger Rise Level 1, Red Tiger Finale Level 1: You need find more item to Skill upgrade for Ally)",
-        "[frame 14291] back to the home screen from AlliesInfoManager",
-        "[frame 14338] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
-        "[frame 14338] back on the home screen",
+        "[frame 13481] screen: AlliesCollectionManager \"ALLIES\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 13481] allies: Allies: 2/7",
+        "[frame 13487] cards: Red Tiger (012) lv 1 3* shards 0/9 leader, Kestrel (001) 2* shards 0/6, Ironhide (002) locked 2* shards 0/30, Moonfang (003) locked 3* shards 0/30 leader, Ashwind (004) locked 1* shards 0/30, Glimmer (005) locked 1* shards 0/30, Stonejaw (006) locked 2* shards 0/30",
+        "[frame 13538] screen: AlliesInfoManager \"ALLY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.600, gems 30 [Back Home QuickMenu]",
+        "[frame 13538] ally: Red Tiger, level 1/10 Level, Strength: 550, HP 1.437 LUCK 7 ATK 133 CD 161 SPD 104 RD 12 ESP 22, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 13544] tutorial level_upgrade: Kestrel: Attributes beat one another. Attack with the one your rival is weak against!",
+        "[frame 13545] tutorial level_upgrade: Kestrel: Train your allies here: slide to the level your items can pay for.",
+        "[frame 13612] tutorial level_upgrade: highlight SliderLevelConfig",
+        "[frame 13613] tutorial level_upgrade: played; current: ChatLog-1-10",
+        "[frame 13616] train: to level 3 for 150 gold",
+        "[frame 13747] level-up show: Lv.1 -> Lv.3, HP 1437.5 + 123 LUCK 7.25 + 0.41 ATK 133.75 + 12.3 CD 161.25 + 2.05 SPD 104.5 + 2.05 RD 12.25 + 0.62 ESP 22.25 + 1.03",
+        "[frame 14077] ally: Red Tiger, level 3/10 Level, Strength: 594, HP 1.560 LUCK 7 ATK 146 CD 163 SPD 106 RD 12 ESP 23, skills: Red Tiger Rush 1; Red Tiger Rise 1; Red Tiger Finale 1, passives: IronSkin, Shards 0/9",
+        "[frame 14110] awaken: not offered",
+        "[frame 14308] skills: not now (Red Tiger Rush Level 1, Red Tiger Rise Level 1, Red Tiger Finale Level 1: You need find more item to Skill upgrade for Ally)",
+        "[frame 14311] back to the home screen from AlliesInfoManager",
+        "[frame 14358] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 14358] back on the home screen",
     };
 
     /// <summary>
@@ -484,13 +484,13 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] SummonTripLines =
     {
-        "[frame 14388] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 14391] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
-        "[frame 14391] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
-        "[frame 14393] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
-        "[frame 14423] item popup: Gold, Owned : 1450 [OK]",
-        "[frame 14505] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
-        "[frame 14505] back on the home screen",
+        "[frame 14408] screen: InventoryUIManager \"INVENTORY\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 14411] inventory: tabs Rare (new), Upgrade (new), Material (new), Equip, Talent, Event; RARE",
+        "[frame 14411] inventory group Special: Gold x 1450 (new), Gem x 30 (new)",
+        "[frame 14413] popup: ItemInfoPopUp \"Gold\" \"Buys upgrades.\" \"Owned : 1450\" \"OK\" \"Back\"",
+        "[frame 14443] item popup: Gold, Owned : 1450 [OK]",
+        "[frame 14525] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Setting]",
+        "[frame 14525] back on the home screen",
     };
 
     /// <summary>
@@ -501,22 +501,22 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] ShopTripLines =
     {
-        "[frame 14543] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
-        "[frame 14543] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 55 : 53, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Water Stones 400 gold, 3 left; Fire Stones 400 gold, 3 left; Water Crystal 25 gem, 1 left; Herb Tonics 200 gold, 3 left; Big Potion 20 gem, 2 left; Wood Stones 400 gold, 3 left; Potion 250 gold, 1 left",
-        "[frame 14546] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
-        "[frame 14576] confirm: Potion Crate, 500 gold, up to 2",
-        "[frame 14578] popup: StoreReceivePopup",
-        "[frame 14662] received: Potion x3",
-        "[frame 14733] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 950, gems 30 [Back Home QuickMenu]",
-        "[frame 14733] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
-        "[frame 14735] popup: StoreReceivePopup",
-        "[frame 14819] received: Gold x100",
-        "[frame 14822] gold vault: free 0/1",
-        "[frame 14889] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
-        "[frame 14889] back on the ShopManager screen",
-        "[frame 14892] back to the home screen from ShopManager",
-        "[frame 14939] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Setting]",
-        "[frame 14977] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
+        "[frame 14563] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.450, gems 30 [Back Home QuickMenu]",
+        "[frame 14563] shop: tabs DAILY, SPECIAL, ALLIES, UPGRADE, GEMS; DAILY resets in 11 : 55 : 53, Daily Reset Free: 2; Potion Crate 500 gold, 3 left; Water Stones 400 gold, 3 left; Fire Stones 400 gold, 3 left; Water Crystal 25 gem, 1 left; Herb Tonics 200 gold, 3 left; Big Potion 20 gem, 2 left; Wood Stones 400 gold, 3 left; Potion 250 gold, 1 left",
+        "[frame 14566] popup: PopUpConfirmPurchase \"Potion Crate\" \"Three potions.\" \"3\" \"3\" \"Owned 0\" \"-\" \"+\" \"1\" \"500\" \"OK\" \"Cancel\"",
+        "[frame 14596] confirm: Potion Crate, 500 gold, up to 2",
+        "[frame 14598] popup: StoreReceivePopup",
+        "[frame 14682] received: Potion x3",
+        "[frame 14753] screen: GoldVaultManager \"GOLD VAULT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 950, gems 30 [Back Home QuickMenu]",
+        "[frame 14753] gold vault: free 1/1, ad 1/1, Gold Bag for 50 gem 3/3",
+        "[frame 14755] popup: StoreReceivePopup",
+        "[frame 14839] received: Gold x100",
+        "[frame 14842] gold vault: free 0/1",
+        "[frame 14909] screen: ShopManager \"SHOP\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
+        "[frame 14909] back on the ShopManager screen",
+        "[frame 14912] back to the home screen from ShopManager",
+        "[frame 14959] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Setting]",
+        "[frame 14997] screen: FightManager \"FIGHT\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
     };
 
     /// <summary>
@@ -528,60 +528,60 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] TrainingTripLines =
     {
-        "[frame 14977] tomb: locked, not visited",
-        "[frame 14977] valley: locked, not visited",
-        "[frame 15000] scene: BattleBase",
-        "[frame 15002] training: in the training room",
-        "[frame 15004] music: bgm_battle",
-        "[frame 15067] training: BASIC ATTACK",
-        "[frame 15160] training: Tap the right side to attack",
-        "[frame 15169] training: 1/3",
-        "[frame 15197] training: 2/3",
-        "[frame 15225] training: 3/3",
-        "[frame 15225] training: WELL DONE !!!",
-        "[frame 15311] training: BLOCK",
-        "[frame 15403] training: Hold the left side to block",
-        "[frame 15466] training: 1/3",
-        "[frame 15574] training: Well blocked! Blocking keeps the damage small.",
-        "[frame 15591] training: 2/3",
-        "[frame 15622] training: 3/3",
-        "[frame 15622] training: WELL DONE !!!",
-        "[frame 15739] training: HEAVY ATTACK",
-        "[frame 15831] training: Hold the right side to charge a heavy attack",
-        "[frame 15874] training: Release Now!!!",
-        "[frame 15876] training: 1/1",
-        "[frame 15876] training: WELL DONE !!!",
-        "[frame 15992] training: MOVE",
-        "[frame 16084] training: Swipe to the left to step back",
-        "[frame 16088] training: 1/2",
-        "[frame 16090] training: Swipe to the right to step forward",
-        "[frame 16122] training: 2/2",
-        "[frame 16122] training: WELL DONE !!!",
-        "[frame 16239] training: PARRY",
-        "[frame 16331] training: Block just before the hit lands to parry",
-        "[frame 16423] training: Hold the left side now!",
-        "[frame 16444] training: 1/2",
-        "[frame 16507] training: Block just before the hit lands to parry",
-        "[frame 16600] training: Hold the left side now!",
-        "[frame 16621] training: 2/2",
-        "[frame 16621] training: WELL DONE !!!",
-        "[frame 16684] training: Block just before the hit lands to parry",
-        "[frame 16738] training: SKILL",
-        "[frame 16830] training: Attack to fill your energy",
-        "[frame 16921] training: Tap the skill button",
-        "[frame 16932] training: 1/1",
-        "[frame 16932] training: WELL DONE !!!",
-        "[frame 17052] training: guided run done",
-        "[frame 17269] after-battle screen: victory panel",
-        "[frame 17303] victory panel: pressing Confirm",
-        "[frame 17322] scene: Home",
-        "[frame 17322] music: Home",
-        "[frame 17352] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Setting]",
-        "[frame 17352] training: back on \"Home\"",
+        "[frame 14997] tomb: locked, not visited",
+        "[frame 14997] valley: locked, not visited",
+        "[frame 15020] scene: BattleBase",
+        "[frame 15022] training: in the training room",
+        "[frame 15024] music: bgm_battle",
+        "[frame 15087] training: BASIC ATTACK",
+        "[frame 15180] training: Tap the right side to attack",
+        "[frame 15189] training: 1/3",
+        "[frame 15217] training: 2/3",
+        "[frame 15245] training: 3/3",
+        "[frame 15245] training: WELL DONE !!!",
+        "[frame 15331] training: BLOCK",
+        "[frame 15423] training: Hold the left side to block",
+        "[frame 15487] training: 1/3",
+        "[frame 15595] training: Well blocked! Blocking keeps the damage small.",
+        "[frame 15612] training: 2/3",
+        "[frame 15643] training: 3/3",
+        "[frame 15643] training: WELL DONE !!!",
+        "[frame 15760] training: HEAVY ATTACK",
+        "[frame 15852] training: Hold the right side to charge a heavy attack",
+        "[frame 15895] training: Release Now!!!",
+        "[frame 15897] training: 1/1",
+        "[frame 15897] training: WELL DONE !!!",
+        "[frame 16013] training: MOVE",
+        "[frame 16105] training: Swipe to the left to step back",
+        "[frame 16109] training: 1/2",
+        "[frame 16111] training: Swipe to the right to step forward",
+        "[frame 16143] training: 2/2",
+        "[frame 16143] training: WELL DONE !!!",
+        "[frame 16260] training: PARRY",
+        "[frame 16352] training: Block just before the hit lands to parry",
+        "[frame 16444] training: Hold the left side now!",
+        "[frame 16465] training: 1/2",
+        "[frame 16528] training: Block just before the hit lands to parry",
+        "[frame 16621] training: Hold the left side now!",
+        "[frame 16642] training: 2/2",
+        "[frame 16642] training: WELL DONE !!!",
+        "[frame 16705] training: Block just before the hit lands to parry",
+        "[frame 16759] training: SKILL",
+        "[frame 16851] training: Attack to fill your energy",
+        "[frame 16942] training: Tap the skill button",
+        "[frame 16953] training: 1/1",
+        "[frame 16953] training: WELL DONE !!!",
+        "[frame 17073] training: guided run done",
+        "[frame 17290] after-battle screen: victory panel",
+        "[frame 17324] victory panel: pressing Confirm",
+        "[frame 17343] scene: Home",
+        "[frame 17343] music: Home",
+        "[frame 17373] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Setting]",
+        "[frame 17373] training: back on \"Home\"",
     };
 
     /// <summary>The frame "Home" opens in again after the training room.</summary>
-    internal const long TrainingBackHomeFrame = 17322;
+    internal const long TrainingBackHomeFrame = 17343;
 
     /// <summary>
     /// Last the login bonus and the missions: on the home screen the training room's victory panel led to, the
@@ -593,23 +593,23 @@ public sealed class RunLoopTests : IDisposable
     /// </summary>
     internal static readonly string[] DailyRewardsTripLines =
     {
-        "[frame 17390] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
-        "[frame 17517] login bonus: day 1 claimed: x500 Gold",
-        "[frame 17678] login bonus: monthly day 1 claimed",
-        "[frame 17684] online gift: chest 1 in 00:16",
-        "[frame 17722] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.850, gems 30 [Setting]",
-        "[frame 17760] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.850, gems 30 [Back Home QuickMenu]",
-        "[frame 17760] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:55:03",
-        "[frame 17801] mission reward: x500 Gold",
-        "[frame 17969] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
-        "[frame 17972] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
-        "[frame 17975] hunts: none open",
-        "[frame 18025] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 30 [Setting]",
-        "[frame 18025] back on the home screen",
+        "[frame 17411] screen: LoginBonusManager \"LOGIN BONUS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.050, gems 30 [Back Home QuickMenu]",
+        "[frame 17538] login bonus: day 1 claimed: x500 Gold",
+        "[frame 17699] login bonus: monthly day 1 claimed",
+        "[frame 17705] online gift: chest 1 in 00:16",
+        "[frame 17743] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.850, gems 30 [Setting]",
+        "[frame 17781] screen: MissionManager \"MISSIONS\" | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.850, gems 30 [Back Home QuickMenu]",
+        "[frame 17781] missions: Log in today 1/1 [claim], Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go]; completed 1/4, resets in 03:55:03",
+        "[frame 17822] mission reward: x500 Gold",
+        "[frame 17990] missions: order Knock out 2 enemies with skill 2 0/2 [go], Upgrade an ally twice 1/2 [go], Knock out 3 enemies with a heavy attack 0/3 [go], Log in today 1/1 [claimed]",
+        "[frame 17993] achievements: Win 10 story fights 2/10 [go], Awaken allies 3 times 0/3 [go], Break 5 level limits 0/5 [go], Collect 5 allies 2/5 [go], Raise 3 allies to level 20 0/3 [go], Raise an ally to level 40 0/1 [go]; completed 0/6",
+        "[frame 17996] hunts: none open",
+        "[frame 18046] screen: HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 2.350, gems 30 [Setting]",
+        "[frame 18046] back on the home screen",
     };
 
     /// <summary>The frame the visit to the login bonus and the missions ends in; the session's last frames count from it.</summary>
-    internal const long DailyRewardsDoneFrame = 18025;
+    internal const long DailyRewardsDoneFrame = 18046;
 
     /// <summary>The fight-mode menu after the tutorial's first fight: two modes open, one of them new, three locked.</summary>
     internal const string FightModes =
@@ -632,7 +632,7 @@ public sealed class RunLoopTests : IDisposable
     internal const long BackHomeFrame = 13297;
 
     /// <summary>The frame the visit to the roster ends in, on the home screen; the session's last frames count from it.</summary>
-    internal const long AlliesDoneFrame = 14338;
+    internal const long AlliesDoneFrame = 14358;
 
     /// <summary>Counts the frames a scene's root really ran, and whether it saw the app quit.</summary>
     private sealed class FrameProbe : Script

@@ -55,7 +55,8 @@ public static class Finger
     }
 
     /// <summary>
-    /// Taps the middle of a widget's rectangle on the screen; fails when something else would take the press. A
+    /// Taps the middle of a widget's rectangle on the screen, or of the part of it the screen shows; fails when no
+    /// part of it is on the screen or something else would take the press. A
     /// switched-off widget gets the finger and does nothing, as on a device.
     /// </summary>
     public static void Tap(TestHost host, Node widget)

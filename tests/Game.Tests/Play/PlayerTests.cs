@@ -202,6 +202,101 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal("open the UIObject panel: the UIObject panel is up and settled did not come within 500 frames", outcome.ToString());
     }
 
+    // ---- the screen's edges: no finger lands past them ----
+
+    /// <summary>Puts the button's middle <paramref name="past"/> layout units beyond the screen's right edge.</summary>
+    private void PastTheRightEdge(float past)
+    {
+        // The surface takes the screen's size in its first frame.
+        game.Host.Step();
+        var rect = button.Node.Script<UiRect>()!;
+        rect.SizeDelta = new Vector2(100f, 60f);
+        rect.AnchoredPosition = new Vector2(canvas.Script<UiRect>()!.Width / 2f + past, 0f);
+    }
+
+    [Theory]
+    [InlineData("press")]
+    [InlineData("tap")]
+    [InlineData("hold")]
+    [InlineData("hand")]
+    [InlineData("press where it is")]
+    [InlineData("drag from")]
+    [InlineData("drag to")]
+    public void A_verb_on_a_widget_wholly_off_the_screen_is_refused_naming_its_middle_and_touches_nothing(string verb)
+    {
+        var other = UiRect.NewNode("Other", canvas);
+        other.AddScript<UiPicture>();
+        PastTheRightEdge(200f);
+        game.Host.Step();
+
+        var outcome = verb switch
+        {
+            "press" => player.Press(button.Node),
+            "tap" => player.Tap(button.Node),
+            "hold" => player.Hold(button.Node, 3),
+            "hand" => player.Hand.Hold(new object(), button.Node),
+            "press where it is" => player.PressWhereItIs(button.Node),
+            "drag from" => player.Drag(button.Node, other),
+            _ => player.Drag(other, button.Node),
+        };
+        game.Host.Step();
+        game.Host.Step();
+
+        var corners = button.Node.Script<UiRect>()!.CornersOnScreen();
+        var middle = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        Assert.Equal(StepResult.OffScreen, outcome.Result);
+        Assert.Equal("Canvas/Button is off the screen: its middle (" + Num.Text(middle.X) + ", " + Num.Text(middle.Y) + ") lies outside the "
+            + Num.Text(Display.PixelWidth) + " x " + Num.Text(Display.PixelHeight) + " screen", outcome.Detail);
+        Assert.Empty(Input.Touches);
+        Assert.Null(player.Hand.Holder);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_tap_of_the_harness_on_a_widget_off_the_screen_fails_and_presses_nothing()
+    {
+        PastTheRightEdge(200f);
+
+        var failure = Assert.ThrowsAny<XunitException>(() => Finger.Tap(game.Host, button));
+
+        Assert.Contains("Canvas/Button is off the screen", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_widget_half_past_the_edge_is_pressed_in_the_middle_of_the_part_the_screen_shows()
+    {
+        PastTheRightEdge(10f);
+        var corners = button.Node.Script<UiRect>()!.CornersOnScreen();
+        float left = corners.Min(static c => c.X);
+
+        var reach = player.Reach(button.Node, out var point);
+        var outcome = player.Press(button.Node);
+
+        Assert.True(reach.Done, reach.ToString());
+        Assert.Equal((left + Display.PixelWidth) / 2f, point.X, 0.01f);
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_press_when_ready_waits_for_a_widget_sliding_in_from_off_the_screen()
+    {
+        PastTheRightEdge(200f);
+        var rect = button.Node.Script<UiRect>()!;
+        long start = game.Host.Time.FrameNumber;
+        game.Host.AddDriver(DriverSlot.FrameStart, () =>
+        {
+            if (game.Host.Time.FrameNumber - start >= 5) rect.AnchoredPosition = Vector2.Zero;
+        });
+
+        var outcome = player.PressWhenReady(button.Node, maxFrames: 20);
+
+        Assert.True(outcome.Done, outcome.ToString());
+        Assert.InRange(game.Host.Time.FrameNumber - start, 5, 20);
+        Assert.Equal(1, clicks);
+    }
+
     // ---- presses between frames, for code that looks at the game once after each frame ----
 
     [Fact]

@@ -111,6 +111,8 @@ public sealed class AssetCatalog
         if (root.Length == 0) return [];
         var nodes = new Dictionary<string, Visit>(StringComparer.Ordinal);
         var filesRead = new HashSet<string>(StringComparer.Ordinal);
+        // One string per path the files refer to, however many refer to it.
+        var paths = new HashSet<string>(StringComparer.Ordinal);
         var units = new Dictionary<string, string>(StringComparer.Ordinal);
         var files = new Dictionary<string, ContentLoad.Located?>(StringComparer.Ordinal);
         ContentLoad.Located? FileOf(string key)
@@ -129,7 +131,7 @@ public sealed class AssetCatalog
         void Enter(string key)
         {
             var v = new Visit(key, nodes.Count);
-            v.Targets = ReferencesOf(FileOf(key), filesRead, out v.Bytes, out v.CodeMade);
+            v.Targets = ReferencesOf(FileOf(key), filesRead, paths, out v.Bytes, out v.CodeMade);
             nodes[key] = v;
             open.Push(v);
             v.OnStack = true;
@@ -208,8 +210,10 @@ public sealed class AssetCatalog
     /// by reading the JSON, which took most of the order's time; a path written with escapes is left out (its load
     /// reads it all the same).
     /// </summary>
-    private static void ScanReferences(ReadOnlySpan<byte> text, List<string> found)
+    private static void ScanReferences(ReadOnlySpan<byte> text, List<string> found, HashSet<string> paths)
     {
+        var known = paths.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> chars = stackalloc char[PlainPathRoom];
         var marker = "\"$ref\""u8;
         int at;
         while ((at = text.IndexOf(marker)) >= 0)
@@ -224,10 +228,22 @@ public sealed class AssetCatalog
             var value = text.Slice(i + 1, length);
             text = text[(i + 2 + length)..];
             if (value.IndexOf((byte)'\\') >= 0) continue;
+            // A path written plainly (no extension, no "/" at either end) is its own normal form: a path met before
+            // is the string made then.
+            if (value.Length is > 0 and <= PlainPathRoom && value.IndexOf((byte)'.') < 0 && value[0] != (byte)'/' && value[^1] != (byte)'/' &&
+                System.Text.Encoding.UTF8.TryGetChars(value, chars, out int written))
+            {
+                if (!known.TryGetValue(chars[..written], out var seen)) paths.Add(seen = new string(chars[..written]));
+                found.Add(seen);
+                continue;
+            }
             var target = Normalise(System.Text.Encoding.UTF8.GetString(value));
             if (target.Length > 0) found.Add(target);
         }
     }
+
+    /// <summary>Reference paths up to this long are compared with those met before without making a string of them.</summary>
+    private const int PlainPathRoom = 256;
 
     private static int SkipSpace(ReadOnlySpan<byte> text, int i)
     {
@@ -272,7 +288,7 @@ public sealed class AssetCatalog
     /// What the file holding a path refers to, with its size when this read is the first of that file; a path no content
     /// file holds may be a template made in code.
     /// </summary>
-    private static List<string> ReferencesOf(ContentLoad.Located? file, HashSet<string> filesRead, out long bytes, out bool codeMade)
+    private static List<string> ReferencesOf(ContentLoad.Located? file, HashSet<string> filesRead, HashSet<string> paths, out long bytes, out bool codeMade)
     {
         var found = new List<string>();
         bytes = 0;
@@ -285,7 +301,7 @@ public sealed class AssetCatalog
             var buffer = ContentLoad.ReadPooled(content.FullPath, out int read);
             try
             {
-                ScanReferences(buffer.AsSpan(0, read), found);
+                ScanReferences(buffer.AsSpan(0, read), found, paths);
             }
             finally
             {

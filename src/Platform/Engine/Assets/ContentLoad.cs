@@ -29,6 +29,11 @@ internal sealed class ContentLoad : IDisposable
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    // The values a member takes most often, boxed once: a box per value read was most of what the values left behind.
+    private static readonly object BoxedTrue = true, BoxedFalse = false, BoxedZero = 0f, BoxedOne = 1f;
+    private const int SmallestBoxed = -1;
+    private static readonly object[] SmallWholeNumbers = Enumerable.Range(SmallestBoxed, 257).Select(static n => (object)n).ToArray();
+
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -42,7 +47,8 @@ internal sealed class ContentLoad : IDisposable
     private readonly List<JsonDocument> documents = new();
     private readonly List<byte[]> buffers = new();
 
-    private readonly record struct Pending(JsonElement Element, object Target, string File, string AssetPath, string Member);
+    // A list entry's fill names its place by its position ("[3]"), written out only for a message; a file's root is "".
+    private readonly record struct Pending(JsonElement Element, object Target, string File, string AssetPath, int Entry = -1);
 
     internal readonly record struct Located(string FullPath, string File, string Extension);
 
@@ -177,7 +183,7 @@ internal sealed class ContentLoad : IDisposable
             asset.Path = key;
         }
         Register(key, made);
-        fills.Enqueue(new Pending(root, made, file.File, key, ""));
+        fills.Enqueue(new Pending(root, made, file.File, key));
         return made;
     }
 
@@ -196,42 +202,52 @@ internal sealed class ContentLoad : IDisposable
         int index = 0;
         foreach (var item in items.EnumerateArray())
         {
-            var member = "[" + Num.Text(index) + "]";
+            var member = Where.Below("", index);
             if (item.ValueKind != JsonValueKind.Object)
-                throw new ContentException(file.File, member, "a list entry must be an object, but the file has " + Describe(item.ValueKind));
+                throw new ContentException(file.File, member.Text, "a list entry must be an object, but the file has " + Describe(item.ValueKind));
             var id = EntryId(item, index, file.File, member);
             index++;
-            if (!ids.Add(id)) throw new ContentException(file.File, member, "two entries of the list are named '" + id + "'");
+            if (!ids.Add(id)) throw new ContentException(file.File, member.Text, "two entries of the list are named '" + id + "'");
             var entryKey = listKey + "/" + id;
             if (catalog.TryCached(entryKey, out _)) continue;
-            var type = TypeFor(item, expected, file.File, Where.At(member));
-            var made = Create(type, file.File, Where.At(member));
+            var type = TypeFor(item, expected, file.File, member);
+            var made = Create(type, file.File, member);
             if (made is Asset asset)
             {
                 asset.Name = id;
                 asset.Path = entryKey;
             }
             Register(entryKey, made, listKey);
-            fills.Enqueue(new Pending(item, made, file.File, entryKey, member));
+            fills.Enqueue(new Pending(item, made, file.File, entryKey, index - 1));
         }
     }
 
     /// <summary>An entry's name within its list: "$name", else its "name" member, else its position.</summary>
-    private static string EntryId(JsonElement item, int index, string file, string member)
+    private static string EntryId(JsonElement item, int index, string file, in Where at)
     {
         if (item.TryGetProperty("$name", out var given))
         {
-            if (given.ValueKind != JsonValueKind.String || given.GetString()!.Length == 0 || given.GetString()!.Contains('/'))
-                throw new ContentException(file, member + ".$name", "expects a name without '/'");
-            return given.GetString()!;
+            var name = given.ValueKind == JsonValueKind.String ? given.GetString()! : "";
+            if (name.Length == 0 || name.Contains('/'))
+                throw new ContentException(file, at.Text + ".$name", "expects a name without '/'");
+            return name;
         }
         foreach (var p in item.EnumerateObject())
-            if (string.Equals(p.Name, "name", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String)
+            if (p.Value.ValueKind == JsonValueKind.String && IsName(p))
             {
                 var name = p.Value.GetString()!;
                 if (name.Length > 0 && !name.Contains('/')) return name;
             }
         return Num.Text(index);
+    }
+
+    /// <summary>Whether a member is named "name" in any case, found without making a string of each name looked at.</summary>
+    private static bool IsName(JsonProperty member)
+    {
+        var raw = JsonMarshal.GetRawUtf8PropertyName(member);
+        return raw.IndexOf((byte)'\\') < 0
+            ? Ascii.EqualsIgnoreCase(raw, "name"u8)
+            : string.Equals(member.Name, "name", StringComparison.OrdinalIgnoreCase);
     }
 
     private object Register(string key, object made, string? list = null)
@@ -382,7 +398,7 @@ internal sealed class ContentLoad : IDisposable
         while (fills.Count > 0)
         {
             var p = fills.Dequeue();
-            FillMembers(p.Element, p.Target, p.File, Where.At(p.Member));
+            FillMembers(p.Element, p.Target, p.File, p.Entry < 0 ? Where.At("") : Where.Below("", p.Entry));
             // The path is where the object lives, whatever the file says.
             if (p.Target is Asset asset) asset.Path = p.AssetPath;
         }
@@ -459,8 +475,8 @@ internal sealed class ContentLoad : IDisposable
             case ValueShape.Kinds.Switch:
                 return el.ValueKind switch
                 {
-                    JsonValueKind.True => true,
-                    JsonValueKind.False => false,
+                    JsonValueKind.True => BoxedTrue,
+                    JsonValueKind.False => BoxedFalse,
                     _ => throw Mismatch(file, path, "true or false", el),
                 };
             case ValueShape.Kinds.Enum:
@@ -718,7 +734,9 @@ internal sealed class ContentLoad : IDisposable
             return type == typeof(float) ? (object)(float)special : special;
         }
         if (el.ValueKind != JsonValueKind.Number) throw Mismatch(file, path, "a number", el);
-        if (type == typeof(float)) return ParseFloat(el);
+        if (type == typeof(float)) return BoxFloat(ParseFloat(el));
+        if (type == typeof(int) && el.TryGetInt32(out var whole) && (uint)(whole - SmallestBoxed) < (uint)SmallWholeNumbers.Length)
+            return SmallWholeNumbers[whole - SmallestBoxed];
         if (type == typeof(double)) return double.Parse(JsonMarshal.GetRawUtf8Value(el), NumberStyles.Float, CultureInfo.InvariantCulture);
         object? value;
         if (type == typeof(decimal)) value = el.TryGetDecimal(out var d) ? d : null;
@@ -726,6 +744,9 @@ internal sealed class ContentLoad : IDisposable
             throw new ContentException(file, path.Text, "values of type " + type.Name + " cannot be read from content");
         return value ?? throw new ContentException(file, path.Text, "expects a whole number that fits a " + type.Name + ", but the file has " + el.GetRawText());
     }
+
+    private static object BoxFloat(float value) =>
+        BitConverter.SingleToInt32Bits(value) == 0 ? BoxedZero : value == 1f ? BoxedOne : value;
 
     /// <summary>A JSON number read as the nearest float, from the file's own digits (as the text parser reads them).</summary>
     private static float ParseFloat(JsonElement number) =>

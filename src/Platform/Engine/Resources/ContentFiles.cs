@@ -17,6 +17,7 @@ public sealed class ContentFiles
     public ContentFiles(string root, bool unchanging)
     {
         Root = System.IO.Path.GetFullPath(root);
+        rootWithSeparator = Root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Root : Root + System.IO.Path.DirectorySeparatorChar;
         Unchanging = unchanging;
     }
 
@@ -40,6 +41,8 @@ public sealed class ContentFiles
 
     public string Root { get; }
 
+    private readonly string rootWithSeparator;
+
     /// <summary>How the file system tells names apart: by case on Linux, not on Windows or macOS.</summary>
     private static StringComparer FileNames => OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
 
@@ -50,7 +53,6 @@ public sealed class ContentFiles
         var relative = resourcePath.Replace('\\', '/').TrimStart('/');
         if (relative.Length == 0) return null;
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
-        var rootWithSeparator = Root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Root : Root + System.IO.Path.DirectorySeparatorChar;
         return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
     }
 

@@ -368,6 +368,9 @@ public sealed class ContentLoaderTests : IDisposable
         { """{"$type":"System.IO.FileInfo"}""", "Heroes/Ogre.json", "$type", "System.IO.FileInfo" },
         { """{"$type":"t-hero","portrait":{"$ref":"UI/Broken"}}""", "UI/Broken.json", "", "referred to by 'Heroes/Ogre.json', member 'portrait'" },
         { "[1,2]", "Heroes/Ogre.json", "[0]", "must be an object" },
+        { """[{"$type":"t-hero"},{"$type":"t-hero","$name":"a/b"}]""", "Heroes/Ogre.json", "[1].$name", "expects a name without '/'" },
+        { """[{"$type":"t-hero","$name":""}]""", "Heroes/Ogre.json", "[0].$name", "expects a name without '/'" },
+        { """[{"$type":"t-hero","name":"Zeal"},{"$type":"t-hero","Name":"Zeal"}]""", "Heroes/Ogre.json", "[1]", "two entries of the list are named 'Zeal'" },
         { """{"$type":"t-hero","attack":{"$ref":"UI/Hero"}}""", "Heroes/Ogre.json", "attack", "cannot fill a member of type Int32" },
     };
 
@@ -464,6 +467,24 @@ public sealed class ContentLoaderTests : IDisposable
         var hero = AssetStore.Load<Hero>("Heroes/Marked")!;
 
         Assert.Equal(("Élan", 5), (hero.Name, hero.Attack));
+    }
+
+    [Theory]
+    [InlineData("""{"$type":"t-hero","name":"Zeal"}""", "Zeal")]
+    [InlineData("""{"$type":"t-hero","attack":1,"NAME":"Zeal"}""", "Zeal")]
+    [InlineData("""{"$type":"t-hero","n\u0061me":"Zeal"}""", "Zeal")]
+    [InlineData("""{"$type":"t-hero","name":"Zeal","$name":"Boss"}""", "Boss")]
+    [InlineData("""{"$type":"t-hero","name":""}""", "1")]
+    [InlineData("""{"$type":"t-hero","name":"a/b"}""", "1")]
+    [InlineData("""{"$type":"t-hero","names":"Zeal"}""", "1")]
+    public void A_list_entry_is_named_by_its_name_in_any_case_else_by_its_position(string entry, string id)
+    {
+        content.Write("Abilities/Passives.json", "[{\"$type\":\"t-hero\"}," + entry + "]");
+        using var host = content.MakeHost();
+
+        var heroes = AssetStore.LoadFolder<Hero>("Abilities");
+
+        Assert.Equal(new[] { "Abilities/Passives/0", "Abilities/Passives/" + id }.Order(StringComparer.Ordinal), heroes.Select(h => h.Path));
     }
 
     [Fact]

@@ -90,8 +90,9 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// Where a press of the widget would land, and whether it would take effect there: done with the point, or
-    /// covered (naming the cover), hidden, or switched off. Runs no frame: the screen is read as last laid out.
+    /// Where a press of the widget would land (see <see cref="Seen"/>), and whether it would take effect there: done
+    /// with the point, or off the screen, covered (naming the cover), hidden, or switched off. Runs no frame: the
+    /// screen is read as last laid out.
     /// </summary>
     public Outcome Reach(Node widget, out Vector2 point)
     {
@@ -306,7 +307,7 @@ public sealed partial class Player
         string step = "drag " + from.Path;
         if (from.Script<UiRect>() is not { } rect) return new(step, StepResult.NotFound, from.Path + " is not a widget", 0);
         StillFrame();
-        if (!Seen(rect, out var start)) return OffScreen(from, start) with { Step = step };
+        if (!Seen(rect, out var start)) return OffScreen(from, start) with { Step = step, Frames = 1 };
         ScriptedInput.Down(FingerId, start);
         FingerDown = true;
         try

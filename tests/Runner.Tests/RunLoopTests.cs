@@ -625,9 +625,6 @@ public sealed class RunLoopTests : IDisposable
     /// <summary>"Home" after the won fight: the round end saved the win, whose rewards the top bar counts.</summary>
     internal const string HomeScreenAfterWin = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.200, gems 10 [Setting]";
 
-    /// <summary>The home screen after the visit to the roster: the training's gold spent.</summary>
-    internal const string HomeScreenAfterAllies = "HomeManager | top bar: NAME PLAYER, Rank 1, energy 30/30, gold 1.150, gems 10 [Setting QuickMenu]";
-
     /// <summary>The frame "Home" opens in again after the story fight.</summary>
     internal const long BackHomeFrame = 13297;
 

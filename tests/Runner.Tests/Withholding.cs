@@ -63,7 +63,7 @@ internal sealed class Withheld
         cover = UiRect.NewNode("Withheld", place);
         var rect = cover.Script<UiRect>()!;
         rect.Stretch();
-        // Far past the screen's edges too: a widget sliding in from off the screen already takes a press there.
+        // Wider than any screen, so it covers whatever part of a widget the screen shows, whatever the screen's size.
         rect.SizeDelta = new System.Numerics.Vector2(100_000f, 100_000f);
         // Popups and the tutorial's highlights sort their own surfaces in front of the screen: the cover's sorts first.
         var surface = cover.AddScript<UiSurface>();

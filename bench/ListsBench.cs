@@ -8,10 +8,11 @@ namespace Zorvane3D.Bench;
 
 /// <summary>
 /// The three big lists over an account at 1×, 4× and 10× (<see cref="BenchDocument"/>: 300, 1,200 and 3,000
-/// characters, the stories at their one size; the inventory with as many items in the "Rare" tab): each list's first showing on a screen that has
-/// made no card yet, and a change of its order (the tomb editor's Rarity and All modes, the allies collection's Power
-/// and All sorts, the inventory's tab from "Upgrade" back to "Rare"), each with the frame that lays it out. Target:
-/// each figure at 10× within 1.5 times its figure at 1×, and within one frame (16.7 ms) at 10×.
+/// characters, the stories at their one size; the inventory with as many items in the "Rare" tab): each list's first
+/// showing on a screen that has made no card yet, and a change of its order (the tomb editor's Rarity and All modes,
+/// the allies collection's Power and All sorts, the inventory's tab from "Upgrade" back to "Rare"), each with the
+/// frame that lays it out. Target: each figure at 10× within 1.5 times its figure at 1×, and within one frame
+/// (16.7 ms) at 10×.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]

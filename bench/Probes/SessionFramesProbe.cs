@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// `Bench session-frames [runs] [slowest]`: plays the default session in fresh processes of the published (native)
+/// `Bench session-frames [runs] [slowest] [kinds]`: plays the default session in fresh processes of the published (native)
 /// runner and of the runner built for the dotnet host, in turn, each with its frame recorder on, and prints for each
 /// run the game frames over a 60 Hz frame's budget, the 99th percentile of the game frames of the session's fights
 /// and of the runner's part after each (its reading and telling of the frame), and the slowest frames named by scene,
@@ -24,11 +24,13 @@ internal static class SessionFramesProbe
     {
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         int slowest = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
-        var kinds = new (string Name, ProgramCommand Command)[]
+        var only = args.Length > 2 ? args[2].Split(',') : ["native", "runtime"];
+        var kinds = new (string Name, Func<ProgramCommand> Command)[]
         {
-            ("native", ReleaseBuilds.PublishedRunner()),
-            ("runtime", ReleaseBuilds.BuiltRunner()),
-        };
+            ("native", ReleaseBuilds.PublishedRunner),
+            ("runtime", ReleaseBuilds.BuiltRunner),
+        }.Where(k => only.Contains(k.Name)).Select(k => (k.Name, Command: k.Command())).ToArray();
+        if (kinds.Length == 0) throw new ArgumentException("no runner kind in '" + args[2] + "': native, runtime or both");
         var results = kinds.ToDictionary(k => k.Name, _ => new List<Summary>());
         for (int run = 0; run < runs; run++)
             foreach (var (name, command) in kinds)

@@ -152,4 +152,19 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("stored settings: in memory", text, StringComparison.Ordinal);
         Assert.Contains("stopped in Splash after 2 frames", text, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// On the dotnet host a full collection of the runner's heap outlasts a frame; the runner built for it collects in
+    /// the background, so the full collections the collector escalates to run beside the frames.
+    /// </summary>
+    [Fact]
+    public void Runner_built_for_the_dotnet_host_collects_in_the_background()
+    {
+        var config = Path.Combine(AppContext.BaseDirectory, "Zorvane3D.Runner.runtimeconfig.json");
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
+
+        var properties = document.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+
+        Assert.True(properties.GetProperty("System.GC.Concurrent").GetBoolean());
+    }
 }

@@ -101,7 +101,9 @@ public sealed class CollectionPacing
 
     private void CollectYoung()
     {
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        // Non-blocking lets the collector, where it has its background thread, make the full collection it may turn
+        // this one into a background one; the young collection itself blocks either way.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: false);
         collectionsSeen = GC.CollectionCount(0);
         allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
     }

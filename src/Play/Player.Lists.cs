@@ -85,12 +85,14 @@ public sealed partial class Player
             float stride = Height(view) / 2f;
             // To the top: the finger drags the content down until it no longer moves.
             for (int drags = 0; area.ScrollPos.Y < 1f && drags < maxDrags; drags++)
-                if (!DragList(area, view, grab, -stride, null, ref frames)) break;
+                if (!DragList(area, view, grab = FreeSpot(area, view) ?? grab, -stride, null, ref frames)) break;
             if (VisitInView(area, view, visit)) return Outcome.Ok(step, frames);
             for (int drags = 0; drags < maxDrags; drags++)
             {
                 if (area.ScrollPos.Y <= 0f) return Outcome.Ok(step, frames);
-                bool moved = DragList(area, view, grab, stride, () => VisitInView(area, view, visit), ref frames);
+                // The spot is found again for each drag: where a card stood at the top, the end of the list can
+                // show nothing that takes a finger (a last row shorter than the others).
+                bool moved = DragList(area, view, grab = FreeSpot(area, view) ?? grab, stride, () => VisitInView(area, view, visit), ref frames);
                 if (stopped) return Outcome.Ok(step, frames);
                 if (!moved) return Outcome.Ok(step, frames);
             }

@@ -156,9 +156,10 @@ public sealed class AlliesCollectionBigRosterTests : IDisposable
             var expected = AlliesCollectionManager.Sorted(AlliesCollectionManager.Listed(), mode).Where(c => c.IsUnlocked && stars.Contains(c.Star)).ToArray();
             Assert.NotEmpty(expected);
             Assert.Equal(expected, screen.ShownCharacters);
+            // The cards, read by scrolling, show them all: with three stars let in the list's last row is short,
+            // and a walk that kept the finger's first spot found nothing there to drag.
+            Assert.Equal(screen.ShownCharacters, Read());
         }
-        // The cards, read by scrolling, show the last of them.
-        Assert.Equal(screen.ShownCharacters, Read());
     }
 
     private static bool Inside(UiRect view, UiRect card)

@@ -13,12 +13,19 @@ namespace Zorvane3D.Bench;
 /// the allies collection's Power and All sorts, the inventory's tab from "Upgrade" back to "Rare"), each with the
 /// frame that lays it out. Target: each figure at 10× within 1.5 times its figure at 1×, and within one frame
 /// (16.7 ms) at 10×.
+/// <para>
+/// Each iteration starts from a full collection followed by one frame of the screen as it stands: the state a player's
+/// tap finds, on a screen that has drawn at least the frame in which the finger came down. A process's speed swings
+/// with its core, so each size runs in three processes and the figures are over all of their iterations; the
+/// `lists-pairs` probe runs the same calls with the sizes' processes interleaved.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
 [MedianColumn]
 [InvocationCount(1)]
-[SimpleJob(warmupCount: 3, iterationCount: 15)]
+[SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 15)]
+[GcForce(false)]
 [BenchmarkCategory(Area.Screens)]
 public class ListsBench
 {
@@ -78,12 +85,24 @@ public class ListsBench
         host.MakeCurrent();
         NewEditor();
         host.Step();
+        CollectThenFrame();
     }
 
     [Benchmark(Description = "tomb editor: first showing and its frame")]
     public void TombFirstShowing()
     {
         editor.Node.Active = true;
+        host.Step();
+    }
+
+    /// <summary>A full collection, then a frame of the screen as it stands: the state a measured call starts from.</summary>
+    [IterationSetup(Targets = [nameof(TombSortChange), nameof(AlliesSortChange)])]
+    public void CollectThenFrame()
+    {
+        host.MakeCurrent();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         host.Step();
     }
 
@@ -130,6 +149,7 @@ public class ListsBench
         host.MakeCurrent();
         NewAllies();
         host.Step();
+        CollectThenFrame();
     }
 
     [Benchmark(Description = "allies: first showing and its first frame")]
@@ -169,6 +189,7 @@ public class ListsBench
         EngineObject.Discard(inventory.Node.Parent!);
         inventory = InventoryTabBench.NewScreen();
         host.Step();
+        CollectThenFrame();
     }
 
     [Benchmark(Description = "inventory: first build of the Rare tab and its frame")]
@@ -184,6 +205,7 @@ public class ListsBench
         host.MakeCurrent();
         inventory.InitTypes("Upgrade");
         host.Step();
+        CollectThenFrame();
     }
 
     [Benchmark(Description = "inventory: tab change back to Rare and its frame")]

@@ -10,6 +10,7 @@ public static class Program
         else if (args is [FirstBattleProbe.Name, .. var rest]) FirstBattleProbe.Run(rest);
         else if (args is [TombListProbe.Name, .. var listArgs]) TombListProbe.Run(listArgs);
         else if (args is [SessionFramesProbe.Name, .. var framesArgs]) SessionFramesProbe.Run(framesArgs);
+        else if (ListsPairsProbe.Handles(args)) ListsPairsProbe.Run(args);
         else if (args is [StartupPairsProbe.Name, .. var pairsArgs]) StartupPairsProbe.Run(pairsArgs);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

@@ -40,13 +40,17 @@ internal static class FreshProcesses
         return 0;
     }
 
+    /// <summary>This build again: its own program where it has one, else its assembly on the dotnet host that runs it.</summary>
+    internal static string[] Self()
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        return Path.GetFileNameWithoutExtension(self) == "dotnet" ? [self, typeof(FreshProcesses).Assembly.Location] : [self];
+    }
+
     private static int RunOne(string[] arguments, bool verbose)
     {
         var wrap = (Environment.GetEnvironmentVariable("PROBE_WRAP") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        // This build again: its own program where it has one, else its assembly on the dotnet host that runs it.
-        string self = Environment.ProcessPath ?? "dotnet";
-        string[] command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [self, typeof(FreshProcesses).Assembly.Location] : [self];
-        string[] line = [.. wrap, .. command, .. arguments];
+        string[] line = [.. wrap, .. Self(), .. arguments];
         var start = new ProcessStartInfo(line[0]) { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in line.Skip(1)) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + line[0]);

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zorvane3D.Bench;
+
+/// <summary>
+/// `Bench lists-pairs [sets] [rounds] [case...] [cold]`: the calls of <see cref="ListsBench"/>, each size in processes
+/// of its own but interleaved: each set starts, one after another, a process at 1×, at 4× and at 10× (the order turning
+/// from set to set), so a drift of the machine falls on every size alike where the benchmark runs all of one size's
+/// processes before the next. Each process sets its case up as the benchmark does, plays rounds unrecorded until the
+/// runtime compiles nothing more for them, then times <c>rounds</c> measured calls (100 unless given), each prepared
+/// as the benchmark's iteration: the call's own preparation, a full collection, a frame of the screen as it stands.
+/// With <c>cold</c> the full collection comes right before the call instead, as the benchmark runner's default makes
+/// it. Cases (all unless given): tomb-first, tomb-change, allies-first, allies-change, inventory-first,
+/// inventory-change. For each case and size it prints the median over the sets of each process's minimum and of each
+/// process's median (µs), then 10×/1× and 4×/1× of those, and the lowest, median and highest of the sets' 10×/1×
+/// ratios of medians. PROBE_WRAP, as for the fresh processes' probes, is put before each process (e.g. "taskset -c 3").
+/// </summary>
+internal static class ListsPairsProbe
+{
+    public const string Name = "lists-pairs";
+
+    private const string Child = "lists-pairs-child";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static readonly int[] Scales = [1, 4, 10];
+
+    /// <summary>A case: its set-up, the preparation of each measured call and the call.</summary>
+    private sealed record Case(string Name, Action<ListsBench> Setup, Action<ListsBench> Prepare, Action<ListsBench> Call);
+
+    private static readonly Case[] Cases =
+    [
+        new("tomb-first", static b => b.SetupTomb(), static b => b.NewTombEditor(), static b => b.TombFirstShowing()),
+        new("tomb-change", static b => b.SetupTomb(), static b => b.CollectThenFrame(), static b => b.TombSortChange()),
+        new("allies-first", static b => b.SetupAllies(), static b => b.NewAlliesScreen(), static b => b.AlliesFirstShowing()),
+        new("allies-change", static b => b.SetupAllies(), static b => b.CollectThenFrame(), static b => b.AlliesSortChange()),
+        new("inventory-first", static b => b.SetupInventory(), static b => b.NewInventoryScreen(), static b => b.InventoryFirstShowing()),
+        new("inventory-change", static b => b.SetupInventory(), static b => b.SwitchToUpgrade(), static b => b.InventoryTabChange()),
+    ];
+
+    public static bool Handles(string[] args) => args is [Name, ..] or [Child, ..];
+
+    public static void Run(string[] args)
+    {
+        if (args is [Child, var caseName, var scale, var rounds, .. var childRest])
+        {
+            RunChild(CaseNamed(caseName), int.Parse(scale, Inv), int.Parse(rounds, Inv), childRest is ["cold"]);
+            return;
+        }
+        var rest = args.Skip(1).ToList();
+        bool cold = rest.Remove("cold");
+        int sets = rest.Count > 0 && int.TryParse(rest[0], Inv, out int s) ? s : 5;
+        if (rest.Count > 0 && int.TryParse(rest[0], Inv, out _)) rest.RemoveAt(0);
+        int roundsEach = rest.Count > 0 && int.TryParse(rest[0], Inv, out int r) ? r : 100;
+        if (rest.Count > 0 && int.TryParse(rest[0], Inv, out _)) rest.RemoveAt(0);
+        var cases = rest.Count > 0 ? rest.Select(CaseNamed).ToArray() : Cases;
+        if (sets < 1 || roundsEach < 1) throw new ArgumentOutOfRangeException(nameof(args), "sets and rounds must be at least 1");
+
+        Console.WriteLine("lists-pairs: " + sets.ToString(Inv) + " sets of " + roundsEach.ToString(Inv) + " rounds, the collection "
+            + (cold ? "right before each call" : "before a frame of the screen") + "; load " + Load());
+        foreach (var c in cases)
+        {
+            var figures = Scales.ToDictionary(static x => x, static _ => new List<(double Min, double Median)>());
+            for (int set = 0; set < sets; set++)
+                for (int k = 0; k < Scales.Length; k++)
+                {
+                    int size = Scales[(k + set) % Scales.Length];
+                    figures[size].Add(RunProcess(c.Name, size, roundsEach, cold));
+                }
+            string Size(int scale) => scale.ToString(Inv) + "× min " + Micro(Stats.Median(figures[scale].Select(static f => f.Min)))
+                + " median " + Micro(Stats.Median(figures[scale].Select(static f => f.Median)));
+            double Ratio(int scale, Func<(double Min, double Median), double> of) =>
+                Stats.Median(figures[scale].Select(of)) / Stats.Median(figures[1].Select(of));
+            var setRatios = figures[10].Zip(figures[1], static (large, small) => large.Median / small.Median).ToArray();
+            Console.WriteLine(c.Name + ": " + string.Join(", ", Scales.Select(Size)) + "; 10×/1× min " + Times(Ratio(10, static f => f.Min))
+                + " median " + Times(Ratio(10, static f => f.Median)) + ", 4×/1× median " + Times(Ratio(4, static f => f.Median))
+                + "; sets' 10×/1× " + Times(setRatios.Min()) + " – " + Times(Stats.Median(setRatios)) + " – " + Times(setRatios.Max())
+                + " (goal 1.5×)");
+        }
+        Console.WriteLine("load " + Load());
+    }
+
+    private static Case CaseNamed(string name) =>
+        Cases.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException("no case " + name + "; cases: " + string.Join(", ", Cases.Select(static c => c.Name)));
+
+    /// <summary>One process of this build for the case at the size: its minimum and median, µs.</summary>
+    private static (double Min, double Median) RunProcess(string caseName, int scale, int rounds, bool cold)
+    {
+        string[] arguments = [Child, caseName, scale.ToString(Inv), rounds.ToString(Inv), .. cold ? ["cold"] : Array.Empty<string>()];
+        var wrap = (Environment.GetEnvironmentVariable("PROBE_WRAP") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] line = [.. wrap, .. FreshProcesses.Self(), .. arguments];
+        var start = new ProcessStartInfo(line[0]) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in line.Skip(1)) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + line[0]);
+        string? result = null;
+        while (process.StandardOutput.ReadLine() is { } output)
+            if (output.StartsWith(Child + " ", StringComparison.Ordinal)) result = output;
+        process.WaitForExit();
+        if (process.ExitCode != 0 || result is null) throw new InvalidOperationException(caseName + " at " + scale.ToString(Inv) + "× ended with " + process.ExitCode.ToString(Inv));
+        var parts = result.Split(' ');
+        return (double.Parse(parts[^2], Inv), double.Parse(parts[^1], Inv));
+    }
+
+    private static void RunChild(Case c, int scale, int rounds, bool cold)
+    {
+        var bench = new ListsBench { Scale = scale };
+        c.Setup(bench);
+        TombBench.WarmUp(() => Round(c, bench, cold), "rounds");
+        var times = new double[rounds];
+        for (int i = 0; i < rounds; i++) times[i] = Round(c, bench, cold);
+        bench.Cleanup();
+        Console.WriteLine(Child + " " + c.Name + " " + scale.ToString(Inv) + " " + times.Min().ToString("0.0", Inv) + " " + Stats.Median(times).ToString("0.0", Inv));
+    }
+
+    /// <summary>One measured call after its preparation: µs.</summary>
+    private static double Round(Case c, ListsBench bench, bool cold)
+    {
+        c.Prepare(bench);
+        if (cold)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+        long start = Stopwatch.GetTimestamp();
+        c.Call(bench);
+        return (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+    }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+    private static string Micro(double value) => value.ToString("0.0", Inv) + " µs";
+
+    private static string Times(double value) => value.ToString("0.00", Inv) + "×";
+}

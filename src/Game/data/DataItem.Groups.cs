@@ -20,17 +20,23 @@ public partial class DataItem
             var byGroup = GetItemsData(type);
             groups = new ItemGroup[byGroup.Count];
             int i = 0;
-            foreach (var (name, items) in byGroup) groups[i++] = new ItemGroup(name, items.ToArray());
+            foreach (var (name, items) in byGroup) groups[i++] = new ItemGroup(this, name, items.ToArray());
             groupsByType[type] = groups;
         }
         return groups;
     }
 
-    /// <summary>One group of a type: its name, its records in configuration order and the collected ones among them.</summary>
-    public sealed class ItemGroup(string name, ItemData[] items)
+    /// <summary>
+    /// One group of a type: its name, its records in configuration order, the collected ones among them and those of
+    /// them the inventory shows.
+    /// </summary>
+    public sealed class ItemGroup(DataItem inventory, string name, ItemData[] items)
     {
         private ItemData[] collected = [];
         private KeySetStamp collectedAt;
+        private ItemData[] shown = [];
+        private KeySetStamp shownAt;
+        private long shownAfterWrites;
 
         public string Name { get; } = name;
 
@@ -48,6 +54,26 @@ public partial class DataItem
                 collectedAt = keys;
             }
             return collected;
+        }
+
+        /// <summary>
+        /// The collected records whose quantity is not 0, in order, over the store whose key set is
+        /// <paramref name="keys"/>. Worked out again only after the key set moved or a quantity of the inventory was
+        /// written; a list given out is never changed afterwards.
+        /// </summary>
+        public IReadOnlyList<ItemData> ShownAt(KeySetStamp keys)
+        {
+            long writes = inventory.QuantityWrites;
+            if (shownAt != keys || shownAfterWrites != writes)
+            {
+                var found = new List<ItemData>();
+                foreach (var item in CollectedAt(keys))
+                    if (item.Quantity != 0) found.Add(item);
+                shown = found.ToArray();
+                shownAt = keys;
+                shownAfterWrites = writes;
+            }
+            return shown;
         }
     }
 }

@@ -101,6 +101,12 @@ public partial class DataItem : Data
         return itemsById.TryGetValue(id, out var found) ? found : null;
     }
 
+    // Moved by every write to a quantity cell of this inventory's records, through any of their views.
+    private long quantityWrites;
+
+    /// <summary>The count of quantity writes so far: equal counts mean no quantity of this inventory was written in between.</summary>
+    internal long QuantityWrites => quantityWrites;
+
     // The first record of each id, and the first character card of each character id; both made at the first lookup.
     private Dictionary<string, ItemData>? itemsById;
     private Dictionary<string, UnlockCharacterData>? cardsByCharacterId;
@@ -208,10 +214,27 @@ public partial class DataItem : Data
     /// <summary>One item the player holds. A typed view made by the copy constructor shares the quantity cell.</summary>
     public partial class ItemData
     {
-        /// <summary>The quantity cell; shared between an item and its typed views.</summary>
+        /// <summary>
+        /// The quantity cell; shared between an item and its typed views. Every write moves its inventory's count of
+        /// quantity writes, whichever view it goes through, so what is worked out from quantities knows when to be
+        /// worked out again.
+        /// </summary>
         public sealed class Value
         {
-            public int quantity;
+            private int held;
+
+            /// <summary>The inventory whose count the writes move; none for a record outside an inventory.</summary>
+            internal DataItem? Inventory { get; set; }
+
+            public int quantity
+            {
+                get => held;
+                set
+                {
+                    held = value;
+                    if (Inventory is { } inventory) inventory.quantityWrites++;
+                }
+            }
         }
 
         public readonly ItemInfo itemInfo;
@@ -237,8 +260,18 @@ public partial class DataItem : Data
         public ItemInfo.FuntionInfo.Type[] FuntionTypes => funtionTypes;
         public Sprite? SpriteIcon { get; set; }
 
-        /// <summary>The inventory this record belongs to; set when the inventory is built.</summary>
-        internal DataItem? Owner { get; set; }
+        /// <summary>The inventory this record belongs to; set when the inventory is built. Its quantity cell counts its writes there.</summary>
+        internal DataItem? Owner
+        {
+            get => owner;
+            set
+            {
+                owner = value;
+                this.value.Inventory = value;
+            }
+        }
+
+        private DataItem? owner;
 
         /// <summary>The inventory to look other items up in: the owner, else the running one.</summary>
         internal DataItem? Inventory => Owner ?? Running;

@@ -49,11 +49,15 @@ public class GroupItem : UIObject
         if (groupName is not null) groupName.Text = title;
     }
 
-    /// <summary>The group under its table title, with a cell per item of <paramref name="collected"/> (each one collected) whose quantity is not 0.</summary>
-    internal void ShowCollected(string group, IReadOnlyList<DataItem.ItemData> collected, InventoryUIManager? ium)
+    /// <summary>
+    /// The group under its table title, with a cell per collected item of it whose quantity is not 0, over the store
+    /// whose key set is <paramref name="keys"/>. The group keeps that list while nothing it comes from changes, so a
+    /// build walks none of its items.
+    /// </summary>
+    internal void ShowCollected(DataItem.ItemGroup group, KeySetStamp keys, InventoryUIManager? ium)
     {
-        SetTitle(TitleOf(group));
-        Show(collected, true, ium);
+        SetTitle(TitleOf(group.Name));
+        Show(group.ShownAt(keys), ium);
         LayOut();
     }
 
@@ -89,7 +93,8 @@ public class GroupItem : UIObject
     /// <summary>The items the group shows a cell for, in order; cells are made only for the rows in view.</summary>
     public IReadOnlyList<DataItem.ItemData> ShownItems => shownItems;
 
-    private readonly List<DataItem.ItemData> shownItems = new();
+    // The list the cells are bound from: a group's own shown list, or the one a walk of a given list filled.
+    private IReadOnlyList<DataItem.ItemData> shownItems = [];
     private InventoryUIManager? shownFor;
     private Action<Node, int>? bindCell;
 
@@ -104,15 +109,16 @@ public class GroupItem : UIObject
     public void InstantiateItems(List<DataItem.ItemData> itemsData, InventoryUIManager? ium)
     {
         ArgumentNullException.ThrowIfNull(itemsData);
-        Show(itemsData, false, ium);
+        var found = new List<DataItem.ItemData>();
+        foreach (var item in itemsData)
+            if (item.IsCollected && item.Quantity != 0) found.Add(item);
+        Show(found, ium);
     }
 
-    private void Show(IReadOnlyList<DataItem.ItemData> items, bool allCollected, InventoryUIManager? ium)
+    private void Show(IReadOnlyList<DataItem.ItemData> items, InventoryUIManager? ium)
     {
         if (itemInfoPrefab is null || CellWindow is not { } window) return;
-        shownItems.Clear();
-        for (int i = 0; i < items.Count; i++)
-            if (items[i] is var item && (allCollected || item.IsCollected) && item.Quantity != 0) shownItems.Add(item);
+        shownItems = items;
         shownFor = ium;
         window.CellTemplate = itemInfoPrefab.Node;
         window.ShowLater(shownItems.Count, bindCell ??= BindCell);

@@ -76,12 +76,11 @@ public partial class InventoryUIManager : SceneManager
             {
                 if (used == groupWidgets.Count) groupWidgets.Add(Node.Clone(groupItemPrefab, transformParentGroup.Node));
                 var widget = groupWidgets[used++];
-                var collected = group.CollectedAt(keys);
                 // A group with a collected item shows, even when all of them are used up. It is switched on before it
                 // is filled: a hidden widget's layout is not built, and it would keep the height the last tab gave it.
-                bool shown = collected.Count > 0;
+                bool shown = group.CollectedAt(keys).Count > 0;
                 widget.Node.Active = shown;
-                widget.ShowCollected(group.Name, collected, this);
+                widget.ShowCollected(group, keys, this);
                 if (shown) itemExist = true;
             }
         }

@@ -14,10 +14,13 @@ namespace Zorvane3D.Bench;
 /// frame that lays it out. Target: each figure at 10× within 1.5 times its figure at 1×, and within one frame
 /// (16.7 ms) at 10×.
 /// <para>
-/// Each iteration starts from a full collection followed by one frame of the screen as it stands: the state a player's
-/// tap finds, on a screen that has drawn at least the frame in which the finger came down. A process's speed swings
-/// with its core, so each size runs in three processes and the figures are over all of their iterations; the
-/// `lists-pairs` probe runs the same calls with the sizes' processes interleaved.
+/// Each iteration starts as a player's tap finds the screen: the young generations collected, as the game's collection
+/// pacing collects them between frames, then a frame of the screen as it stands (the frame in which the finger comes
+/// down). The game never forces a full collection; one right before a call puts the whole heap through the
+/// processor's caches, so what the call then touches costs what the heap holds, lists or not (`lists-pairs` measures
+/// that too, with `full` and `cold`). A process's speed swings with its core, so each size runs in three processes and
+/// the figures are over all of their iterations; `lists-pairs` runs the same calls with the sizes' processes
+/// interleaved.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -95,14 +98,21 @@ public class ListsBench
         host.Step();
     }
 
-    /// <summary>A full collection, then a frame of the screen as it stands: the state a measured call starts from.</summary>
+    /// <summary>Whether each iteration starts from a full collection instead of the young one (a probe's comparison).</summary>
+    internal bool FullCollection { get; set; }
+
+    /// <summary>The young generations collected (or the whole heap, with <see cref="FullCollection"/>), then a frame of the screen as it stands: the state a measured call starts from.</summary>
     [IterationSetup(Targets = [nameof(TombSortChange), nameof(AlliesSortChange)])]
     public void CollectThenFrame()
     {
         host.MakeCurrent();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        if (FullCollection)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+        else GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         host.Step();
     }
 

@@ -4,17 +4,18 @@ using System.Globalization;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// `Bench lists-pairs [sets] [rounds] [case...] [cold]`: the calls of <see cref="ListsBench"/>, each size in processes
-/// of its own but interleaved: each set starts, one after another, a process at 1×, at 4× and at 10× (the order turning
-/// from set to set), so a drift of the machine falls on every size alike where the benchmark runs all of one size's
-/// processes before the next. Each process sets its case up as the benchmark does, plays rounds unrecorded until the
-/// runtime compiles nothing more for them, then times <c>rounds</c> measured calls (100 unless given), each prepared
-/// as the benchmark's iteration: the call's own preparation, a full collection, a frame of the screen as it stands.
-/// With <c>cold</c> the full collection comes right before the call instead, as the benchmark runner's default makes
-/// it. Cases (all unless given): tomb-first, tomb-change, allies-first, allies-change, inventory-first,
-/// inventory-change. For each case and size it prints the median over the sets of each process's minimum and of each
-/// process's median (µs), then 10×/1× and 4×/1× of those, and the lowest, median and highest of the sets' 10×/1×
-/// ratios of medians. PROBE_WRAP, as for the fresh processes' probes, is put before each process (e.g. "taskset -c 3").
+/// `Bench lists-pairs [sets] [rounds] [case...] [full | cold]`: the calls of <see cref="ListsBench"/>, each size in
+/// processes of its own but interleaved: each set starts, one after another, a process at 1×, at 4× and at 10× (the
+/// order turning from set to set), so a drift of the machine falls on every size alike where the benchmark runs all of
+/// one size's processes before the next. Each process sets its case up as the benchmark does, plays rounds unrecorded
+/// until the runtime compiles nothing more for them, then times <c>rounds</c> measured calls (100 unless given), each
+/// prepared as the benchmark's iteration: the call's own preparation, a young collection, a frame of the screen as it
+/// stands. With <c>full</c> the collection before that frame is a full one; with <c>cold</c> a full collection comes
+/// right before the call, as the benchmark runner's default makes it. Cases (all unless given): tomb-first,
+/// tomb-change, allies-first, allies-change, inventory-first, inventory-change. For each case and size it prints the
+/// median over the sets of each process's minimum and of each process's median (µs), then 10×/1× and 4×/1× of those,
+/// and the lowest, median and highest of the sets' 10×/1× ratios of medians. PROBE_WRAP, as for the fresh processes'
+/// probes, is put before each process (e.g. "taskset -c 3").
 /// </summary>
 internal static class ListsPairsProbe
 {
@@ -43,13 +44,13 @@ internal static class ListsPairsProbe
 
     public static void Run(string[] args)
     {
-        if (args is [Child, var caseName, var scale, var rounds, .. var childRest])
+        if (args is [Child, var caseName, var scale, var rounds, var prepared])
         {
-            RunChild(CaseNamed(caseName), int.Parse(scale, Inv), int.Parse(rounds, Inv), childRest is ["cold"]);
+            RunChild(CaseNamed(caseName), int.Parse(scale, Inv), int.Parse(rounds, Inv), Enum.Parse<Collection>(prepared, ignoreCase: true));
             return;
         }
         var rest = args.Skip(1).ToList();
-        bool cold = rest.Remove("cold");
+        var collection = rest.Remove("cold") ? Collection.Cold : rest.Remove("full") ? Collection.Full : Collection.Young;
         int sets = rest.Count > 0 && int.TryParse(rest[0], Inv, out int s) ? s : 5;
         if (rest.Count > 0 && int.TryParse(rest[0], Inv, out _)) rest.RemoveAt(0);
         int roundsEach = rest.Count > 0 && int.TryParse(rest[0], Inv, out int r) ? r : 100;
@@ -57,8 +58,12 @@ internal static class ListsPairsProbe
         var cases = rest.Count > 0 ? rest.Select(CaseNamed).ToArray() : Cases;
         if (sets < 1 || roundsEach < 1) throw new ArgumentOutOfRangeException(nameof(args), "sets and rounds must be at least 1");
 
-        Console.WriteLine("lists-pairs: " + sets.ToString(Inv) + " sets of " + roundsEach.ToString(Inv) + " rounds, the collection "
-            + (cold ? "right before each call" : "before a frame of the screen") + "; load " + Load());
+        Console.WriteLine("lists-pairs: " + sets.ToString(Inv) + " sets of " + roundsEach.ToString(Inv) + " rounds, " + collection switch
+        {
+            Collection.Cold => "a full collection right before each call",
+            Collection.Full => "a full collection before a frame of the screen",
+            _ => "a young collection before a frame of the screen",
+        } + "; load " + Load());
         foreach (var c in cases)
         {
             var figures = Scales.ToDictionary(static x => x, static _ => new List<(double Min, double Median)>());
@@ -66,7 +71,7 @@ internal static class ListsPairsProbe
                 for (int k = 0; k < Scales.Length; k++)
                 {
                     int size = Scales[(k + set) % Scales.Length];
-                    figures[size].Add(RunProcess(c.Name, size, roundsEach, cold));
+                    figures[size].Add(RunProcess(c.Name, size, roundsEach, collection));
                 }
             string Size(int scale) => scale.ToString(Inv) + "× min " + Micro(Stats.Median(figures[scale].Select(static f => f.Min)))
                 + " median " + Micro(Stats.Median(figures[scale].Select(static f => f.Median)));
@@ -85,9 +90,9 @@ internal static class ListsPairsProbe
         Cases.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException("no case " + name + "; cases: " + string.Join(", ", Cases.Select(static c => c.Name)));
 
     /// <summary>One process of this build for the case at the size: its minimum and median, µs.</summary>
-    private static (double Min, double Median) RunProcess(string caseName, int scale, int rounds, bool cold)
+    private static (double Min, double Median) RunProcess(string caseName, int scale, int rounds, Collection collection)
     {
-        string[] arguments = [Child, caseName, scale.ToString(Inv), rounds.ToString(Inv), .. cold ? ["cold"] : Array.Empty<string>()];
+        string[] arguments = [Child, caseName, scale.ToString(Inv), rounds.ToString(Inv), collection.ToString()];
         var wrap = (Environment.GetEnvironmentVariable("PROBE_WRAP") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string[] line = [.. wrap, .. FreshProcesses.Self(), .. arguments];
         var start = new ProcessStartInfo(line[0]) { UseShellExecute = false, RedirectStandardOutput = true };
@@ -102,9 +107,10 @@ internal static class ListsPairsProbe
         return (double.Parse(parts[^2], Inv), double.Parse(parts[^1], Inv));
     }
 
-    private static void RunChild(Case c, int scale, int rounds, bool cold)
+    private static void RunChild(Case c, int scale, int rounds, Collection collection)
     {
-        var bench = new ListsBench { Scale = scale };
+        var bench = new ListsBench { Scale = scale, FullCollection = collection != Collection.Young };
+        bool cold = collection == Collection.Cold;
         c.Setup(bench);
         TombBench.WarmUp(() => Round(c, bench, cold), "rounds");
         var times = new double[rounds];
@@ -126,6 +132,14 @@ internal static class ListsPairsProbe
         long start = Stopwatch.GetTimestamp();
         c.Call(bench);
         return (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+    }
+
+    /// <summary>What each measured call is prepared with: a young or a full collection before the screen's frame, or a full one right before the call.</summary>
+    private enum Collection
+    {
+        Young,
+        Full,
+        Cold,
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// `Bench lists-pairs [sets] [rounds] [case...] [full | cold]`: the calls of <see cref="ListsBench"/>, each size in
+/// `Bench lists-pairs [sets] [rounds] [case...] [full | cold] [ballast=MB]`: the calls of <see cref="ListsBench"/>, each size in
 /// processes of its own but interleaved: each set starts, one after another, a process at 1×, at 4× and at 10× (the
 /// order turning from set to set), so a drift of the machine falls on every size alike where the benchmark runs all of
 /// one size's processes before the next. Each process sets its case up as the benchmark does, plays rounds unrecorded
@@ -14,7 +14,9 @@ namespace Zorvane3D.Bench;
 /// right before the call, as the benchmark runner's default makes it. Cases (all unless given): tomb-first,
 /// tomb-change, allies-first, allies-change, inventory-first, inventory-change. For each case and size it prints the
 /// median over the sets of each process's minimum and of each process's median (µs), then 10×/1× and 4×/1× of those,
-/// and the lowest, median and highest of the sets' 10×/1× ratios of medians. PROBE_WRAP, as for the fresh processes'
+/// and the lowest, median and highest of the sets' 10×/1× ratios of medians. With <c>ballast=MB</c> each process also
+/// holds that many megabytes of small live objects that point at each other and that no list reads, as an account's
+/// data is for a collection that marks it: a bigger heap without a bigger list. PROBE_WRAP, as for the fresh processes'
 /// probes, is put before each process (e.g. "taskset -c 3").
 /// </summary>
 internal static class ListsPairsProbe
@@ -44,12 +46,19 @@ internal static class ListsPairsProbe
 
     public static void Run(string[] args)
     {
-        if (args is [Child, var caseName, var scale, var rounds, var prepared])
+        if (args is [Child, var caseName, var scale, var rounds, var prepared, var ballastMb])
         {
-            RunChild(CaseNamed(caseName), int.Parse(scale, Inv), int.Parse(rounds, Inv), Enum.Parse<Collection>(prepared, ignoreCase: true));
+            RunChild(CaseNamed(caseName), int.Parse(scale, Inv), int.Parse(rounds, Inv), Enum.Parse<Collection>(prepared, ignoreCase: true),
+                int.Parse(ballastMb, Inv));
             return;
         }
         var rest = args.Skip(1).ToList();
+        int ballast = 0;
+        if (rest.FindIndex(static a => a.StartsWith("ballast=", StringComparison.Ordinal)) is var at and >= 0)
+        {
+            ballast = int.Parse(rest[at]["ballast=".Length..], Inv);
+            rest.RemoveAt(at);
+        }
         var collection = rest.Remove("cold") ? Collection.Cold : rest.Remove("full") ? Collection.Full : Collection.Young;
         int sets = rest.Count > 0 && int.TryParse(rest[0], Inv, out int s) ? s : 5;
         if (rest.Count > 0 && int.TryParse(rest[0], Inv, out _)) rest.RemoveAt(0);
@@ -63,7 +72,7 @@ internal static class ListsPairsProbe
             Collection.Cold => "a full collection right before each call",
             Collection.Full => "a full collection before a frame of the screen",
             _ => "a young collection before a frame of the screen",
-        } + "; load " + Load());
+        } + (ballast > 0 ? ", " + ballast.ToString(Inv) + " MB of ballast a process" : "") + "; load " + Load());
         foreach (var c in cases)
         {
             var figures = Scales.ToDictionary(static x => x, static _ => new List<(double Min, double Median)>());
@@ -71,7 +80,7 @@ internal static class ListsPairsProbe
                 for (int k = 0; k < Scales.Length; k++)
                 {
                     int size = Scales[(k + set) % Scales.Length];
-                    figures[size].Add(RunProcess(c.Name, size, roundsEach, collection));
+                    figures[size].Add(RunProcess(c.Name, size, roundsEach, collection, ballast));
                 }
             string Size(int scale) => scale.ToString(Inv) + "× min " + Micro(Stats.Median(figures[scale].Select(static f => f.Min)))
                 + " median " + Micro(Stats.Median(figures[scale].Select(static f => f.Median)));
@@ -90,9 +99,9 @@ internal static class ListsPairsProbe
         Cases.FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException("no case " + name + "; cases: " + string.Join(", ", Cases.Select(static c => c.Name)));
 
     /// <summary>One process of this build for the case at the size: its minimum and median, µs.</summary>
-    private static (double Min, double Median) RunProcess(string caseName, int scale, int rounds, Collection collection)
+    private static (double Min, double Median) RunProcess(string caseName, int scale, int rounds, Collection collection, int ballast)
     {
-        string[] arguments = [Child, caseName, scale.ToString(Inv), rounds.ToString(Inv), collection.ToString()];
+        string[] arguments = [Child, caseName, scale.ToString(Inv), rounds.ToString(Inv), collection.ToString(), ballast.ToString(Inv)];
         var wrap = (Environment.GetEnvironmentVariable("PROBE_WRAP") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string[] line = [.. wrap, .. FreshProcesses.Self(), .. arguments];
         var start = new ProcessStartInfo(line[0]) { UseShellExecute = false, RedirectStandardOutput = true };
@@ -107,8 +116,9 @@ internal static class ListsPairsProbe
         return (double.Parse(parts[^2], Inv), double.Parse(parts[^1], Inv));
     }
 
-    private static void RunChild(Case c, int scale, int rounds, Collection collection)
+    private static void RunChild(Case c, int scale, int rounds, Collection collection, int ballastMb)
     {
+        var ballast = Ballast(ballastMb);
         var bench = new ListsBench { Scale = scale, FullCollection = collection != Collection.Young };
         bool cold = collection == Collection.Cold;
         c.Setup(bench);
@@ -116,6 +126,7 @@ internal static class ListsPairsProbe
         var times = new double[rounds];
         for (int i = 0; i < rounds; i++) times[i] = Round(c, bench, cold);
         bench.Cleanup();
+        GC.KeepAlive(ballast);
         Console.WriteLine(Child + " " + c.Name + " " + scale.ToString(Inv) + " " + times.Min().ToString("0.0", Inv) + " " + Stats.Median(times).ToString("0.0", Inv));
     }
 
@@ -140,6 +151,26 @@ internal static class ListsPairsProbe
         Young,
         Full,
         Cold,
+    }
+
+    /// <summary>A link of the ballast: a reference to the next, one to a link picked at random, and a payload.</summary>
+    private sealed class Link
+    {
+        public Link? Next;
+        public Link? Other;
+        public long Payload;
+    }
+
+    /// <summary>About <paramref name="megabytes"/> MB of links, each pointing at the one made before and at one picked at random; none for 0.</summary>
+    private static Link[]? Ballast(int megabytes)
+    {
+        if (megabytes <= 0) return null;
+        var links = new Link[(int)(megabytes * 1_000_000L / 48)];
+        var random = new Random(1);
+        Link? last = null;
+        for (int i = 0; i < links.Length; i++) links[i] = last = new Link { Next = last, Payload = i };
+        foreach (var link in links) link.Other = links[random.Next(links.Length)];
+        return links;
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";

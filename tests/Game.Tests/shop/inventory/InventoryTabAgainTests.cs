@@ -8,9 +8,9 @@ namespace Kavelin.Zorvane3D.Tests.Shop;
 
 /// <summary>
 /// The "Rare" tab shown again after a change made while another tab showed, over the shipped items and a pack of
-/// items in the ten titled groups: what it shows follows every kind of change to what it is worked out from (a quantity written
-/// through the record, a copy of it or the energy view, a collected mark added, writes put back), read as a player
-/// does by scrolling the whole list.
+/// items in the ten titled groups: its groups stand one under another, and what it shows follows every kind of change
+/// to what it is worked out from (a quantity written through the record, a copy of it or the energy view, a collected
+/// mark added, a wipe, writes put back), read as a player does by scrolling the whole list.
 /// </summary>
 public sealed class InventoryTabAgainTests : IDisposable
 {
@@ -90,8 +90,8 @@ public sealed class InventoryTabAgainTests : IDisposable
     [MemberData(nameof(Changes))]
     public void A_change_made_while_another_tab_shows_is_what_the_tab_shows_again(string change, bool addsKey)
     {
-        // Shown again once the store has settled after the screen opened, so the showing after the change is the
-        // first one over a different store.
+        // Shown again once the store has settled after the screen opened, so that the change is all that differs at
+        // the next showing.
         Tab("Upgrade");
         Tab("Rare");
         var keys = StoredSettings.KeySet;

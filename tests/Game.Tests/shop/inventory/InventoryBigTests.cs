@@ -18,15 +18,23 @@ public sealed class InventoryBigTests : IDisposable
     private readonly UIManager ui;
     private readonly InventoryUIManager screen;
 
+    /// <summary>
+    /// <paramref name="count"/> items of the "Rare" tab spread in order over the ten titled groups, with ids "big0",
+    /// "big1" and so on.
+    /// </summary>
+    internal static ItemInfo[] RarePack(int count)
+    {
+        var groups = GroupItem.Titles.Select(static t => t.Name.Replace(" ", "", StringComparison.Ordinal)).ToArray();
+        return Enumerable.Range(0, count)
+            .Select(i => new ItemInfo { Name = "Rare_" + groups[i * groups.Length / count] + "_x_Item" + Num.Text(i), id = "big" + Num.Text(i), cloudId = "g" + Num.Text(i) })
+            .ToArray();
+    }
+
     public InventoryBigTests()
     {
         game.Host.MakeCurrent();
         ui = game.BootToHomeScreen();
-        var groups = GroupItem.Titles.Select(static t => t.Name.Replace(" ", "", StringComparison.Ordinal)).ToArray();
-        var pack = Enumerable.Range(0, Items)
-            .Select(i => new ItemInfo { Name = "Rare_" + groups[i * groups.Length / Items] + "_x_Item" + Num.Text(i), id = "big" + Num.Text(i), cloudId = "g" + Num.Text(i) })
-            .ToArray();
-        DataManager.DataItem = new DataItem(pack, DataManager.DataItem!.ItemManagerInfo);
+        DataManager.DataItem = new DataItem(RarePack(Items), DataManager.DataItem!.ItemManagerInfo);
         foreach (var item in DataManager.DataItem.ItemDatas)
         {
             item.Set(1 + item.Id.Length);

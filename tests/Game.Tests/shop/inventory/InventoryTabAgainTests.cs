@@ -30,10 +30,8 @@ public sealed class InventoryTabAgainTests : IDisposable
         game.Host.MakeCurrent();
         game.BootToHomeScreen();
         var shipped = DataManager.DataItem!;
-        var groups = GroupItem.Titles.Select(static t => t.Name.Replace(" ", "", StringComparison.Ordinal)).ToArray();
-        var pack = Enumerable.Range(0, Items)
-            .Select(i => new ItemInfo { Name = "Rare_" + groups[i * groups.Length / Items] + "_x_Item" + Num.Text(i), id = "big" + Num.Text(i), cloudId = "g" + Num.Text(i) });
-        DataManager.DataItem = new DataItem(shipped.ItemDatas.Select(static i => i.itemInfo).Concat(pack).ToArray(), shipped.ItemManagerInfo);
+        DataManager.DataItem = new DataItem(shipped.ItemDatas.Select(static i => i.itemInfo).Concat(InventoryBigTests.RarePack(Items)).ToArray(),
+            shipped.ItemManagerInfo);
         foreach (var item in Inventory.ItemDatas)
         {
             if (item.Id == NeverCollected) continue;

@@ -12,9 +12,12 @@ namespace Zorvane3D.Runner;
 /// the scene and the session's step it ran in; for the runner's part its CPU time, wall time, allocation, collection
 /// pause and first-time compiles. Switched on by the environment variable <see cref="Variable"/>, naming the file the
 /// frames are written to (one tab-separated line a frame) when the run ends; the benchmarks' frame probe reads it.
-/// Frames allocate nothing for it: each frame's figures go to an array made up front (doubled past 65,536 frames).
+/// Frames allocate nothing for it, and it leaves the collector's figures alone: each frame's figures go to memory of
+/// its own outside the collected heap (made up front, doubled past 65,536 frames), where an array on the heap, 10 MB
+/// of it, had moved the collector's budgets and so the collections the recorded frames met; scenes and steps are
+/// kept as numbers into a list of their names.
 /// </summary>
-public sealed class FrameRecorder
+public sealed unsafe class FrameRecorder : IDisposable
 {
     /// <summary>The environment variable naming the file to write the frames to.</summary>
     public const string Variable = "ZORVANE3D_FRAME_RECORD";
@@ -27,8 +30,11 @@ public sealed class FrameRecorder
 
     private readonly Host host;
     private readonly string path;
-    private Frame[] frames = new Frame[1 << 16];
+    private Frame* frames;
+    private int capacity = 1 << 16;
     private int count;
+    private readonly List<string> names = [];
+    private readonly Dictionary<string, int> numbers = new(StringComparer.Ordinal);
     private Mark start;
     private Mark ended;
     private bool open;
@@ -37,6 +43,7 @@ public sealed class FrameRecorder
     {
         this.host = host;
         this.path = path;
+        frames = (Frame*)NativeMemory.Alloc((nuint)capacity, (nuint)sizeof(Frame));
         start = Mark.Now();
     }
 
@@ -56,22 +63,42 @@ public sealed class FrameRecorder
     internal void FrameRan(string step)
     {
         var now = Mark.Now();
-        if (count == frames.Length) Array.Resize(ref frames, frames.Length * 2);
-        frames[count++] = new Frame(host.Time.FrameNumber, Scenes.ActiveName, step, now - start, default);
+        if (frames is null) throw new ObjectDisposedException(nameof(FrameRecorder));
+        if (count == capacity)
+        {
+            capacity *= 2;
+            frames = (Frame*)NativeMemory.Realloc(frames, (nuint)capacity * (nuint)sizeof(Frame));
+        }
+        frames[count++] = new Frame(host.Time.FrameNumber, NumberOf(Scenes.ActiveName), NumberOf(step), now - start, default);
         open = true;
         ended = now;
+    }
+
+    private int NumberOf(string name)
+    {
+        if (numbers.TryGetValue(name, out int number)) return number;
+        names.Add(name);
+        return numbers[name] = names.Count - 1;
     }
 
     private void CloseRunnerPart(Mark now)
     {
         if (!open) return;
-        frames[count - 1] = frames[count - 1] with { Runner = now - ended };
+        frames[count - 1].Runner = now - ended;
         open = false;
+    }
+
+    /// <summary>Gives back the frames' memory; nothing is recorded or written after.</summary>
+    public void Dispose()
+    {
+        NativeMemory.Free(frames);
+        frames = null;
     }
 
     /// <summary>Writes the frames recorded so far to the file; the last frame's runner part ends here.</summary>
     internal void Write()
     {
+        if (frames is null) throw new ObjectDisposedException(nameof(FrameRecorder));
         CloseRunnerPart(Mark.Now());
         using var file = new StreamWriter(path);
         file.WriteLine(Header);
@@ -81,7 +108,7 @@ public sealed class FrameRecorder
             var f = frames[i];
             var (g, r) = (f.Game, f.Runner);
             file.WriteLine(string.Join('\t',
-                f.Number.ToString(inv), f.Scene, f.Step,
+                f.Number.ToString(inv), names[f.Scene], names[f.Step],
                 (g.CpuNs / 1000).ToString(inv), (g.WallNs / 1000).ToString(inv), g.Allocated.ToString(inv),
                 g.Gen0.ToString(inv), g.Gen1.ToString(inv), g.Gen2.ToString(inv),
                 (g.PauseTicks / 10).ToString(inv), (g.CompileTicks / 10).ToString(inv), g.Compiled.ToString(inv),
@@ -125,5 +152,12 @@ public sealed class FrameRecorder
         public long Nanoseconds;
     }
 
-    private readonly record struct Frame(long Number, string Scene, string Step, Mark Game, Mark Runner);
+    private struct Frame(long number, int scene, int step, Mark game, Mark runner)
+    {
+        public readonly long Number = number;
+        public readonly int Scene = scene;
+        public readonly int Step = step;
+        public readonly Mark Game = game;
+        public Mark Runner = runner;
+    }
 }

@@ -94,7 +94,7 @@ public static class Program
             // Logged so that a run that went wrong can be played again with the same chances.
             output.WriteLine("random seed: " + seed.ToString(CultureInfo.InvariantCulture));
             Log.Info("stored settings: " + (settingsFile ?? "in memory"));
-            var frames = FrameRecorder.FromEnvironment(host, Environment.GetEnvironmentVariable);
+            using var frames = FrameRecorder.FromEnvironment(host, Environment.GetEnvironmentVariable);
             try
             {
                 return RunLoop.Run(host, options, output, errors, interrupt.Token, errorsShown: true, frames);

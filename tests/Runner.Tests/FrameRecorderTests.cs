@@ -22,7 +22,7 @@ public sealed class FrameRecorderTests : IDisposable
     public void Every_frame_of_a_run_is_one_line_with_its_number_and_scene()
     {
         var path = Path.Combine(folder, "frames.tsv");
-        var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
+        using var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
         var output = new StringWriter();
 
         int code = RunLoop.Run(host, new RunnerOptions { Frames = 120 }, output, output, recorder: recorder);
@@ -43,7 +43,7 @@ public sealed class FrameRecorderTests : IDisposable
     public void What_the_runner_does_after_a_frame_is_its_part_not_the_next_game_frame()
     {
         var path = Path.Combine(folder, "parts.tsv");
-        var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
+        using var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
         byte[]? kept = null;
         for (int frame = 0; frame < 3; frame++)
         {
@@ -63,6 +63,33 @@ public sealed class FrameRecorderTests : IDisposable
         Assert.True(Figure(1, "runner_allocated") >= 1 << 20, "the runner's part after the second frame: " + Figure(1, "runner_allocated"));
         Assert.True(Figure(2, "allocated") < 1 << 19, "the third game frame: " + Figure(2, "allocated"));
         Assert.True(Figure(0, "runner_allocated") < 1 << 19);
+    }
+
+    [Fact]
+    public void The_frames_are_kept_off_the_collected_heap_and_outgrow_the_first_room()
+    {
+        // A frame store on the heap (10 MB up front) moved the collector's budgets, and so the collections the
+        // recorded frames met.
+        var path = Path.Combine(folder, "many.tsv");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var recorder = FrameRecorder.FromEnvironment(host, name => name == FrameRecorder.Variable ? path : null)!;
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        const int Frames = 70_000;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            recorder.FrameStarting();
+            recorder.FrameRan(frame < Frames / 2 ? "a step" : "another step");
+        }
+        long recording = GC.GetAllocatedBytesForCurrentThread() - before;
+        recorder.Write();
+
+        Assert.True(made < 64 * 1024, "making the recorder took " + made + " B of the heap");
+        Assert.True(recording < 64 * 1024, "recording took " + recording + " B of the heap");
+        var steps = File.ReadLines(path).Skip(1).Select(l => l.Split('\t')[2]).ToList();
+        Assert.Equal(Frames, steps.Count);
+        Assert.Equal(Frames / 2, steps.Count(s => s == "a step"));
+        Assert.Equal("another step", steps[^1]);
     }
 
     [Fact]

@@ -136,7 +136,6 @@ public sealed class GameDataLoader : Script
     {
         FirebaseHelper.OnRemoteConfigFetched -= OnRemoteConfigFetched;
         FirebaseHelper.OnRemoteConfigFailed -= OnRemoteConfigFailed;
-        Host.Collections.ReleaseYoung();
         instance.ClearIf(this);
     }
 
@@ -237,9 +236,6 @@ public sealed class GameDataLoader : Script
 
     private IEnumerator StartRoutine()
     {
-        // The configuration read here is kept for the run: collecting between its reading frames copied it once a
-        // frame, some of it twice, so it is collected once, on the loading frame after it is in (see LoadHome).
-        Host.Collections.HoldYoung();
         if (gameVersion is not null) gameVersion.Text = "Current Version: " + App.VersionText;
         if (loadingDescription is not null) loadingDescription.Text = "Loading(No Data Usage): Prewarm Dependencies";
         if (process is not null) process.Fill = 0.01f;
@@ -412,7 +408,6 @@ public sealed class GameDataLoader : Script
     private IEnumerator LoadHome()
     {
         void OnSceneReady(Scene scene, SceneLoadMode mode) => Scenes.SceneReady -= OnSceneReady;
-        Host.Collections.ReleaseYoung();
         Scenes.SceneReady += OnSceneReady;
         var load = Scenes.LoadAsync(GameScenes.Home, holdActivation: true);
         sceneAsync = load;

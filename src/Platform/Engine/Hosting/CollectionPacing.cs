@@ -15,20 +15,20 @@ namespace Platform.Engine;
 /// one host of a game's process) touches it; the others, tests' hosts side by side among them, leave it as it is.
 /// A loading step that builds much data to keep (an import's new table and data model) can run without collections
 /// (<see cref="HoldForLoading"/>): each collection in it would copy what it has built so far, twice over, and with a
-/// big account those copies took a quarter of the step. A game's start reads a configuration it keeps, over a few
-/// frames: while it reads (<see cref="HoldYoung"/> to <see cref="ReleaseYoung"/>) frames start without a young
-/// collection, which there copied what was read so far once a frame and some of it twice, and the frame after the
-/// release collects it all once.
+/// big account those copies took a quarter of the step. The budget is small on purpose: a young collection copies
+/// what the one before it kept (into the old generation) and what it keeps itself, and a copy costs a few milliseconds
+/// a megabyte of small objects on a slow machine, so what one collection copies stays near a megabyte. A game's start,
+/// whose configuration is kept for the run, is collected frame by frame like any build: held back to be collected
+/// once, its four megabytes would be left for one later collection to copy, a frame of 12 to 30 ms in the home screen.
 /// </summary>
 public sealed class CollectionPacing
 {
     /// <summary>The main thread's allocation since the last collection that makes the next frame outside play start with a young collection.</summary>
-    public const long YoungBudget = 2L * 1024 * 1024;
+    public const long YoungBudget = 512L * 1024;
 
     private GCLatencyMode? before;
     private bool inPlay;
     private bool holding;
-    private bool youngHeld;
     private long allocatedAtCollection;
     private int collectionsSeen;
 
@@ -51,7 +51,6 @@ public sealed class CollectionPacing
     {
         LeavePlay();
         ReleaseLoading();
-        ReleaseYoung();
         inPlay = true;
         if (!Enabled) return;
         CollectYoung();
@@ -65,7 +64,7 @@ public sealed class CollectionPacing
     /// </summary>
     internal void BetweenFrames()
     {
-        if (!Enabled || inPlay || holding || youngHeld) return;
+        if (!Enabled || inPlay || holding) return;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
         if (collections != collectionsSeen)
@@ -79,22 +78,6 @@ public sealed class CollectionPacing
         CollectYoung();
         CollectionsBetweenFrames++;
     }
-
-    /// <summary>
-    /// A start's loading begins: until <see cref="ReleaseYoung"/> or play, frames start without a young collection and
-    /// only the collector's own budget collects. The first frame after it collects as usual, once, what the loading
-    /// built. Nothing where the host does not pace collections.
-    /// </summary>
-    public void HoldYoung()
-    {
-        if (Enabled && !inPlay) youngHeld = true;
-    }
-
-    /// <summary>The start's reading is over: frames collect the young generations again as they grow.</summary>
-    public void ReleaseYoung() => youngHeld = false;
-
-    /// <summary>Whether frames start without young collections for a start's loading (<see cref="HoldYoung"/>).</summary>
-    public bool HoldsYoung => youngHeld;
 
     /// <summary>The young collections <see cref="BetweenFrames"/> has made.</summary>
     public int CollectionsBetweenFrames { get; private set; }

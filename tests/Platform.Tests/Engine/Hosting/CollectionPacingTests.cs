@@ -56,47 +56,6 @@ public class CollectionPacingTests
         GC.KeepAlive(kept);
     }
 
-    [Fact]
-    public void A_start_held_from_young_collections_collects_once_released()
-    {
-        using var host = new TestHost(new HostOptions { PacedCollections = true });
-        Scenes.Register("Start", 1, static b => b.Add("Loader"));
-        Scenes.Load("Start");
-        host.Step();
-
-        host.Collections.HoldYoung();
-        int before = host.Collections.CollectionsBetweenFrames;
-        var kept = new List<List<byte[]>>();
-        for (int i = 0; i < 3; i++)
-        {
-            kept.Add(Build(CollectionPacing.YoungBudget * 2));
-            host.Step();
-        }
-        Assert.Equal(before, host.Collections.CollectionsBetweenFrames);
-        Assert.True(host.Collections.HoldsYoung);
-
-        host.Collections.ReleaseYoung();
-        BuildUntilAFrameCollects(host, kept, before);
-        GC.KeepAlive(kept);
-    }
-
-    [Fact]
-    public void Play_ends_a_start_hold_and_a_host_that_does_not_pace_collections_never_holds()
-    {
-        using (var unpaced = new TestHost())
-        {
-            unpaced.Collections.HoldYoung();
-            Assert.False(unpaced.Collections.HoldsYoung);
-        }
-        using var host = new TestHost(new HostOptions { PacedCollections = true });
-        host.Collections.HoldYoung();
-        host.Collections.EnterPlay();
-        Assert.False(host.Collections.HoldsYoung);
-        host.Collections.HoldYoung();
-        Assert.False(host.Collections.HoldsYoung);
-        host.Collections.LeavePlay();
-    }
-
     /// <summary>
     /// Builds past the budget and steps, until a frame starts with a young collection: a collection the collector
     /// starts by itself meanwhile counts as the last one, so a few builds give it room.

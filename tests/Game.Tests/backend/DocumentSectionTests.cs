@@ -361,11 +361,19 @@ public sealed class DocumentSectionTests : IDisposable
     [InlineData("2026-01-02T03:04:05.0000000", 639029198450000000L, false)]
     [InlineData("2026-01-02T03:04:05.0000000Z", 639029198450000000L, false)]
     [InlineData("2026-01-02T05:04:05.0000000+02:00", 639029198450000000L, false)]
+    [InlineData("2026-01-02T03:04:05", 639029198450000000L, false)]
+    [InlineData("2026-01-02 03:04:05Z", 639029198450000000L, false)]
+    [InlineData("2026-01-02T03:04:05.1234567", 639029198451234567L, false)]
     public void LoadDateTime_reads_round_trip_text_and_falls_back_to_the_earliest_date(string? stored, long ticks, bool warns)
     {
         if (stored is not null) Store.WriteString("some_date", stored);
 
-        Assert.Equal(ticks, MissionController.LoadDateTime("some_date").Ticks);
+        var read = MissionController.LoadDateTime("some_date");
+        Assert.Equal(ticks, read.Ticks);
+        // The kind the general reading gives (universal for a text with a zone, unmarked without one), whichever
+        // reading took the text.
+        if (!warns && !string.IsNullOrEmpty(stored))
+            Assert.Equal(DateTime.Parse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal).Kind, read.Kind);
         Assert.Equal(warns, rig.Game.Host.Captured.Texts(LogLevel.Warning).Any(static t => t.Contains("\"some_date\"", StringComparison.Ordinal)));
         // An unreadable date is stored as the earliest date it reads as; an empty one is left as it is.
         if (warns) Assert.Equal("0001-01-01T00:00:00.0000000", Store.ReadString("some_date"));

@@ -205,7 +205,7 @@ public class AlliesCollectionCharacterCard : UIObject
         if (imageFavoriteIcon is not null) imageFavoriteIcon.Node.Active = favourite && owned;
         if (LevelBox is { } box) box.Active = owned && !favourite && !f.New;
         if (newCharEffect is not null &&
-            DateTime.TryParse(f.UnlockDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var unlocked))
+            StoredDate.TryParse(f.UnlockDate, DateTimeStyles.RoundtripKind, out var unlocked))
             newCharEffect.Active = f.New && unlocked.AddDays(1) < ZV3TimeManager.TheCurrentTime;
     }
 
@@ -252,7 +252,7 @@ public class AlliesCollectionCharacterCard : UIObject
         }
         if (textMercenaryTime is null) return;
         if (c.IsMercenary && c.MercenarySavedData is { } rental &&
-            DateTime.TryParse(rental.rentalStartDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var start))
+            StoredDate.TryParse(rental.rentalStartDate, DateTimeStyles.RoundtripKind, out var start))
         {
             var now = ZV3TimeManager.timeMan?.GetCurrentRealTime() ?? ZV3TimeManager.TheCurrentTime;
             textMercenaryTime.Text = string.Format(CultureInfo.InvariantCulture, AlliesInfoManager.RentalFormat, start.AddHours(rental.rentalTimeByHour) - now);

@@ -171,7 +171,7 @@ public partial class AlliesCollectionManager : SceneManager
     public static DateTime UnlockDateOf(DataCharacter.CharacterData c) => UnlockDateOf(c.UnlockDate);
 
     private static DateTime UnlockDateOf(string text) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date) ? date : UnreadableUnlockDate;
+        StoredDate.TryParse(text, DateTimeStyles.RoundtripKind, out var date) ? date : UnreadableUnlockDate;
 
     /// <summary>What the screen works out from the roster alone, kept for the run while the roster is unchanged.</summary>
     private sealed class Kept

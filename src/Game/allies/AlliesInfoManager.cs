@@ -373,7 +373,7 @@ public partial class AlliesInfoManager : SceneManager
     {
         if (CharacterData is not { } c) return;
         if (c.IsMercenary && validityPeriodTxt is not null && c.MercenarySavedData is { } rental &&
-            DateTime.TryParse(rental.rentalStartDate, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var start))
+            StoredDate.TryParse(rental.rentalStartDate, DateTimeStyles.RoundtripKind, out var start))
         {
             var left = ZV3TimeManager.TheCurrentTime - start.AddHours(rental.rentalTimeByHour);
             validityPeriodTxt.Text = string.Format(CultureInfo.InvariantCulture, RentalFormat, left);

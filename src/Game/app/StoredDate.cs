@@ -24,7 +24,30 @@ public static class StoredDate
         if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out date)) return true;
         // Texts written before the form was pinned down, or by hand in a test tool, still read when the invariant
         // culture understands them.
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+        return TryParse(text, DateTimeStyles.None, out date);
+    }
+
+    /// <summary>
+    /// Reads a date text as <see cref="DateTime.TryParse(string?, IFormatProvider?, DateTimeStyles, out DateTime)"/>
+    /// with the invariant culture and <paramref name="styles"/> reads it, the two forms the game writes (the
+    /// round-trip "o" form without an offset, and <see cref="Format"/>) without the general parser: its first call
+    /// loads the device's time-zone data, 7-9 ms in whichever frame first reads a date, which neither form needs.
+    /// </summary>
+    public static bool TryParse(string? text, DateTimeStyles styles, out DateTime date)
+    {
+        if (text is not null && (TryReadFixedForm(text, out date) || TryReadRoundTrip(text, styles, out date))) return true;
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out date);
+    }
+
+    /// <summary>
+    /// The round-trip form: without a zone it reads unmarked under every style; with "Z" it reads as universal time
+    /// where the styles keep or ask for it (without them the general parser turns it into the device's local time).
+    /// </summary>
+    private static bool TryReadRoundTrip(string text, DateTimeStyles styles, out DateTime date)
+    {
+        if (!DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date)) return false;
+        return date.Kind == DateTimeKind.Unspecified
+            || (date.Kind == DateTimeKind.Utc && (styles & (DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal)) != 0);
     }
 
     /// <summary>

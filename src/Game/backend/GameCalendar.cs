@@ -104,7 +104,7 @@ public sealed class DayWatch
 
     /// <summary>When a clock behind its last check counts its next day; null while the clock is not behind.</summary>
     public DateTime? BehindUntil =>
-        StoredSettings.Has(key) && DateTime.TryParse(StoredSettings.ReadString(key), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due)
+        StoredSettings.Has(key) && StoredDate.TryParse(StoredSettings.ReadString(key), DateTimeStyles.RoundtripKind, out var due)
             ? due
             : null;
 }

@@ -628,21 +628,12 @@ public partial class MissionController : Script
             string text = StoredSettings.ReadString(key);
             // An empty text is an unset date, as the first checks take it.
             if (text.Length == 0) return DateTime.MinValue;
-            if (ReadRoundTrip(text, out var date) || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out date))
-                return date;
+            if (StoredDate.TryParse(text, DateTimeStyles.AdjustToUniversal, out var date)) return date;
         }
         StoredRecord.ReportUnreadable(key, "not a date; it reads as the earliest date, which is stored in its place");
         StoredSettings.WriteString(key, DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture));
         return DateTime.MinValue;
     }
-
-    /// <summary>
-    /// The round-trip text the game writes ("o": no zone, or "Z"), read as the general parser reads it but without it:
-    /// the general parser's first call loads the device's time-zone data (7-9 ms, in the frame that first checks the
-    /// missions), which a text without a zone or in UTC never needs. A text with an offset is left to the general parser.
-    /// </summary>
-    private static bool ReadRoundTrip(string text, out DateTime date) =>
-        DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date) && date.Kind != DateTimeKind.Local;
 
     /// <summary>
     /// The date of a daily detector's last check (<see cref="LoadDateTime"/>). A date past the last instant the clock

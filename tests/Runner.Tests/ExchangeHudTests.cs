@@ -24,6 +24,9 @@ public sealed partial class ExchangeHudTests
     [GeneratedRegex(@"^(.+?) loses (\d+) life(?: \(\d+ life taken\))?$")]
     private static partial Regex Burnt();
 
+    /// <summary>The instant the first start's sessions begin at.</summary>
+    private const string PinnedDay = "2026-12-20T22:00:00Z";
+
     [Theory]
     [InlineData(7, "Red Tiger → Ironhide: 3 hits for 192 (1 critical)", "Red Tiger → Ironhide: 2 hits for 85 (167 life taken)")]
     [InlineData(102, "Red Tiger → Stonejaw: 3 hits for 252 (183 of it life)")]
@@ -34,7 +37,9 @@ public sealed partial class ExchangeHudTests
     public void Each_exchange_gives_the_damage_the_HUD_showed_with_the_life_it_took_where_that_differs(int seed, params string[] told)
     {
         var output = new StringWriter();
-        int code = Program.Execute(["--memory-settings", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--session-frames", "1"], output, new StringWriter());
+        // The route's fights follow the day (the daily missions' and the events' rolls): the lines told are a day's.
+        int code = Program.Execute(["--memory-settings", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--clock", PinnedDay, "--session-frames", "1"],
+            output, new StringWriter());
 
         Assert.Equal(ExitCodes.Done, code);
         var (compared, duringCinematics) = AssertExchangesAgree(PlayOnTests.Lines(output.ToString()), told);

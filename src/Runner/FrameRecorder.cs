@@ -12,10 +12,10 @@ namespace Zorvane3D.Runner;
 /// the scene and the session's step it ran in; for the runner's part its CPU time, wall time, allocation, collection
 /// pause and first-time compiles. Switched on by the environment variable <see cref="Variable"/>, naming the file the
 /// frames are written to (one tab-separated line a frame) when the run ends; the benchmarks' frame probe reads it.
-/// Frames allocate nothing for it, and it leaves the collector's figures alone: each frame's figures go to memory of
-/// its own outside the collected heap (made up front, doubled past 65,536 frames), where an array on the heap, 10 MB
-/// of it, had moved the collector's budgets and so the collections the recorded frames met; scenes and steps are
-/// kept as numbers into a list of their names.
+/// Frames allocate nothing for it, and it leaves the collector alone: each frame's figures go to memory of its own
+/// outside the collected heap (made up front, doubled past 65,536 frames), since an array of them on the heap (10 MB)
+/// would move the collector's budgets and so the collections the recorded frames meet; scenes and steps are kept as
+/// numbers into a list of their names.
 /// </summary>
 public sealed unsafe class FrameRecorder : IDisposable
 {

@@ -24,7 +24,8 @@ public static class StoredDate
         if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out date)) return true;
         // Texts written before the form was pinned down, or by hand in a test tool, still read when the invariant
         // culture understands them.
-        return TryParse(text, DateTimeStyles.None, out date);
+        return TryReadRoundTrip(text, DateTimeStyles.None, out date)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
     }
 
     /// <summary>

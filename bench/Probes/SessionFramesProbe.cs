@@ -7,9 +7,13 @@ namespace Zorvane3D.Bench;
 /// `Bench session-frames [runs] [slowest] [kinds]`: plays the default session in fresh processes of the published (native)
 /// runner and of the runner built for the dotnet host, in turn, each with its frame recorder on, and prints for each
 /// run the game frames over a 60 Hz frame's budget, the 99th percentile of the game frames of the session's fights
-/// and of the runner's part after each (its reading and telling of the frame), and the slowest frames named by scene,
-/// step and cause; then the minimum and median of each figure over the runs of each kind. A frame's cost is the main
-/// thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits.
+/// (also without the frames that compile code the first time) and of the runner's part after each (its reading and
+/// telling of the frame), and the slowest frames named by scene, step and cause; then the minimum and median of each
+/// figure over the runs of each kind, and of the dotnet host's p99 over the native program's. A frame's cost is the
+/// main thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits. Run k of every kind
+/// plays one session, its seed and start instant given on the command line (an unseeded session follows the clock,
+/// and its fights' lengths with it): the two kinds are compared on the same frames, and the runs between them cover
+/// several sessions.
 /// </summary>
 internal static class SessionFramesProbe
 {
@@ -19,6 +23,12 @@ internal static class SessionFramesProbe
     private const long Budget = 16_667;
 
     private const string Fight = "BattleBase";
+
+    /// <summary>The instant every session starts at: the day's rolls, and the route's fights with them, are one day's.</summary>
+    private const string Clock = "2026-12-21T01:00:00Z";
+
+    /// <summary>The seed of run <paramref name="run"/>'s session, the same for every kind.</summary>
+    private static ulong SeedOf(int run) => 1001UL + (ulong)run;
 
     public static void Run(string[] args)
     {
@@ -35,10 +45,10 @@ internal static class SessionFramesProbe
         for (int run = 0; run < runs; run++)
             foreach (var (name, command) in kinds)
             {
-                var frames = Play(command);
+                var frames = Play(command, SeedOf(run));
                 var summary = Summarise(frames);
                 results[name].Add(summary);
-                Console.WriteLine(name + " run " + (run + 1) + ": " + summary.Describe() + "; load " + Load());
+                Console.WriteLine(name + " run " + (run + 1) + " (seed " + SeedOf(run) + "): " + summary.Describe() + "; load " + Load());
                 foreach (var f in frames.OrderByDescending(f => f.CpuUs).Take(slowest)) Console.WriteLine("    " + f.Describe());
                 Console.WriteLine("  slowest runner parts:");
                 foreach (var f in frames.OrderByDescending(f => f.RunnerCpuUs).Take(Math.Min(slowest, 3))) Console.WriteLine("    " + f.DescribeRunner());
@@ -49,10 +59,18 @@ internal static class SessionFramesProbe
             Console.WriteLine("  game frames over 16.7 ms " + MinMedian(list, s => s.OverBudget) +
                 "; of them compiling nothing the first time " + MinMedian(list, s => s.OverBudgetCompilingNothing) +
                 "; over 16.7 ms even without their first-time compiles " + MinMedian(list, s => s.OverBudgetBesidesCompiles));
-            Console.WriteLine("  fights' p99: game frame " + MinMedianUs(list, s => s.FightP99) + "; runner's part " +
+            Console.WriteLine("  fights' p99: game frame " + MinMedianUs(list, s => s.FightP99) + " (without the frames compiling code the first time " +
+                MinMedianUs(list, s => s.FightP99CompilingNothing) + "); runner's part " +
                 MinMedianUs(list, s => s.FightRunnerP99) + "; the two together " + MinMedianUs(list, s => s.FightWholeP99));
             Console.WriteLine("  runner's parts over 16.7 ms " + MinMedian(list, s => s.RunnerOverBudget) +
                 "; the runner's share of the fights' CPU " + MinMedianText(list, s => s.FightRunnerShare * 100, "0.0", " %"));
+        }
+        if (results.TryGetValue("native", out var native) && results.TryGetValue("runtime", out var runtime))
+        {
+            // Run by run the two kinds played the same session: the ratio of their p99s is the host's share alone.
+            var ratios = native.Zip(runtime, (n, r) => n.FightP99 == 0 ? 0 : (double)r.FightP99 / n.FightP99).ToList();
+            Console.WriteLine("runtime / native, fights' p99 of the same session: min " + ratios.Min().ToString("0.00", CultureInfo.InvariantCulture) +
+                "× median " + Stats.Median(ratios).ToString("0.00", CultureInfo.InvariantCulture) + "×");
         }
     }
 
@@ -66,8 +84,8 @@ internal static class SessionFramesProbe
         "min " + list.Min(figure).ToString(format, CultureInfo.InvariantCulture) + unit +
         " median " + Stats.Median(list.Select(figure)).ToString(format, CultureInfo.InvariantCulture) + unit;
 
-    /// <summary>Plays the default session once in a fresh data folder and reads back its frames.</summary>
-    private static List<RecordedFrame> Play(ProgramCommand command)
+    /// <summary>Plays the default session once, with this seed, in a fresh data folder and reads back its frames.</summary>
+    private static List<RecordedFrame> Play(ProgramCommand command, ulong seed)
     {
         var data = ReleaseBuilds.FreshDataFolder("session-frames");
         var record = Path.Combine(data, "frames.tsv");
@@ -75,6 +93,10 @@ internal static class SessionFramesProbe
         foreach (var a in command.Arguments) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(data);
+        start.ArgumentList.Add("--seed");
+        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("--clock");
+        start.ArgumentList.Add(Clock);
         start.Environment["ZORVANE3D_FRAME_RECORD"] = record;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + command.Program);
         var errors = process.StandardError.ReadToEndAsync();
@@ -92,7 +114,7 @@ internal static class SessionFramesProbe
         var over = frames.Where(f => f.CpuUs > Budget).ToList();
         long game = fights.Sum(f => f.CpuUs), runner = fights.Sum(f => f.RunnerCpuUs);
         return new Summary(frames.Count, over.Count, over.Count(f => f.Compiled == 0), over.Count(f => f.CpuUs - f.CompileUs > Budget), fights.Count,
-            P99(fights.Select(f => f.CpuUs)), P99(fights.Select(f => f.RunnerCpuUs)), P99(fights.Select(f => f.CpuUs + f.RunnerCpuUs)),
+            P99(fights.Select(f => f.CpuUs)), P99(fights.Where(f => f.Compiled == 0).Select(f => f.CpuUs)), P99(fights.Select(f => f.RunnerCpuUs)), P99(fights.Select(f => f.CpuUs + f.RunnerCpuUs)),
             frames.Count(f => f.RunnerCpuUs > Budget), game + runner == 0 ? 0 : (double)runner / (game + runner));
     }
 
@@ -110,12 +132,12 @@ internal static class SessionFramesProbe
         : us.ToString("0", CultureInfo.InvariantCulture) + " µs";
 
     private sealed record Summary(int Frames, int OverBudget, int OverBudgetCompilingNothing, int OverBudgetBesidesCompiles, int FightFrames, long FightP99,
-        long FightRunnerP99, long FightWholeP99, int RunnerOverBudget, double FightRunnerShare)
+        long FightP99CompilingNothing, long FightRunnerP99, long FightWholeP99, int RunnerOverBudget, double FightRunnerShare)
     {
         public string Describe() =>
             Frames + " frames, " + OverBudget + " game frames over 16.7 ms (" + OverBudgetCompilingNothing + " compiling nothing the first time, " +
             OverBudgetBesidesCompiles + " over even without their first-time compiles), " +
-            "fights' p99 " + Us(FightP99) + " game frame, " + Us(FightRunnerP99) + " runner's part, " + Us(FightWholeP99) + " both, over " +
+            "fights' p99 " + Us(FightP99) + " game frame (" + Us(FightP99CompilingNothing) + " without first-time compiles), " + Us(FightRunnerP99) + " runner's part, " + Us(FightWholeP99) + " both, over " +
             FightFrames + " frames; runner's parts over 16.7 ms " + RunnerOverBudget;
     }
 

@@ -7,7 +7,7 @@ namespace Kavelin.Zorvane3D.Tests.Backend;
 
 /// <summary>
 /// The game on a test host wired to a loopback backend and identity service: the endpoint, key and provider settings
-/// point at them, the HTTP client is a real adapter with a short time-out, the platform sign-in and the connectivity
+/// point at them, the HTTP client is a real adapter with the rigs' time-out, the platform sign-in and the connectivity
 /// check are the scripted ones. <see cref="Boot"/> loads "Start" on the shipped configuration, so the game manager
 /// and the login root are the real ones. Network waits pump frames without moving host time.
 /// </summary>

@@ -12,8 +12,8 @@ namespace Zorvane3D.Bench;
 /// figure over the runs of each kind, and of the dotnet host's p99 over the native program's. A frame's cost is the
 /// main thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits. Run k of every kind
 /// plays one session, its seed and start instant given on the command line (an unseeded session follows the clock,
-/// and its fights' lengths with it): the two kinds are compared on the same frames, and the runs between them cover
-/// several sessions.
+/// and its fights' lengths with it): the two kinds are compared on the same frames, and the runs cover several
+/// sessions.
 /// </summary>
 internal static class SessionFramesProbe
 {
@@ -67,7 +67,7 @@ internal static class SessionFramesProbe
         }
         if (results.TryGetValue("native", out var native) && results.TryGetValue("runtime", out var runtime))
         {
-            // Run by run the two kinds played the same session: the ratio of their p99s is the host's share alone.
+            // Run by run the two kinds played the same session on the same host: their p99s' ratio leaves both out.
             var ratios = native.Zip(runtime, (n, r) => n.FightP99 == 0 ? 0 : (double)r.FightP99 / n.FightP99).ToList();
             Console.WriteLine("runtime / native, fights' p99 of the same session: min " + ratios.Min().ToString("0.00", CultureInfo.InvariantCulture) +
                 "× median " + Stats.Median(ratios).ToString("0.00", CultureInfo.InvariantCulture) + "×");

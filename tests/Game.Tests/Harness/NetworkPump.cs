@@ -11,9 +11,9 @@ public static class NetworkPump
 {
     /// <summary>
     /// The time-out the rigs give each try of a loopback call: long enough that a machine busy with the other tests
-    /// never turns a slow answer into a failure; tests of the time-out itself choose their own. Ten seconds were
-    /// not: under the full run beside a native publish, a sign-in try went unanswered that long, and its retry met the
-    /// server's ordinary answer instead of the one the test had queued. A passing test never waits for it.
+    /// never turns a slow answer into a failure; tests of the time-out itself choose their own. Under the full run
+    /// beside a native publish a loopback try can go unanswered for more than ten seconds, and its retry then meets the
+    /// server's ordinary answer instead of the one a test queued. A passing test never waits for it.
     /// </summary>
     public const double TimeoutSeconds = 60;
 

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// `Bench session-frames [runs] [slowest] [kinds]`: plays the default session in fresh processes of the published (native)
+/// `Bench session-frames [runs] [slowest] [kinds] [NAME=VALUE...]`: plays the default session in fresh processes of the published (native)
 /// runner and of the runner built for the dotnet host, in turn, each with its frame recorder on, and prints for each
 /// run the game frames over a 60 Hz frame's budget, the 99th percentile of the game frames of the session's fights
 /// (also without the frames that compile code the first time) and of the runner's part after each (its reading and
@@ -13,7 +13,9 @@ namespace Zorvane3D.Bench;
 /// main thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits. Run k of every kind
 /// plays one session, its seed and start instant given on the command line (an unseeded session follows the clock,
 /// and its fights' lengths with it): the two kinds are compared on the same frames, and the runs cover several
-/// sessions.
+/// sessions. The kind "runtime+" plays the runner on dotnet with the runtime settings given after the kinds, as
+/// environment variables, beside the others on the same sessions: a setting is weighed against the runner as it
+/// ships on the same host at the same time.
 /// </summary>
 internal static class SessionFramesProbe
 {
@@ -35,17 +37,22 @@ internal static class SessionFramesProbe
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         int slowest = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
         var only = args.Length > 2 ? args[2].Split(',') : ["native", "runtime"];
-        var kinds = new (string Name, Func<ProgramCommand> Command)[]
+        var settings = RuntimeSettings(args.Skip(3));
+        if (only.Contains(Tuned) != (settings.Count > 0))
+            throw new ArgumentException(Tuned + " plays the runner on dotnet with the runtime settings given after the kinds (NAME=VALUE): name both or neither");
+        var none = new Dictionary<string, string>();
+        var kinds = new (string Name, Func<ProgramCommand> Command, Dictionary<string, string> Environment)[]
         {
-            ("native", ReleaseBuilds.PublishedRunner),
-            ("runtime", ReleaseBuilds.BuiltRunner),
-        }.Where(k => only.Contains(k.Name)).Select(k => (k.Name, Command: k.Command())).ToArray();
-        if (kinds.Length == 0) throw new ArgumentException("no runner kind in '" + args[2] + "': native, runtime or both");
+            ("native", ReleaseBuilds.PublishedRunner, none),
+            ("runtime", ReleaseBuilds.BuiltRunner, none),
+            (Tuned, ReleaseBuilds.BuiltRunner, settings),
+        }.Where(k => only.Contains(k.Name)).Select(k => (k.Name, Command: k.Command(), k.Environment)).ToArray();
+        if (kinds.Length == 0) throw new ArgumentException("no runner kind in '" + args[2] + "': native, runtime, " + Tuned + " or a list of them");
         var results = kinds.ToDictionary(k => k.Name, _ => new List<Summary>());
         for (int run = 0; run < runs; run++)
-            foreach (var (name, command) in kinds)
+            foreach (var (name, command, environment) in kinds)
             {
-                var frames = Play(command, SeedOf(run));
+                var frames = Play(command, SeedOf(run), environment);
                 var summary = Summarise(frames);
                 results[name].Add(summary);
                 Console.WriteLine(name + " run " + (run + 1) + " (seed " + SeedOf(run) + "): " + summary.Describe() + "; load " + Load());
@@ -65,13 +72,32 @@ internal static class SessionFramesProbe
             Console.WriteLine("  runner's parts over 16.7 ms " + MinMedian(list, s => s.RunnerOverBudget) +
                 "; the runner's share of the fights' CPU " + MinMedianText(list, s => s.FightRunnerShare * 100, "0.0", " %"));
         }
-        if (results.TryGetValue("native", out var native) && results.TryGetValue("runtime", out var runtime))
+        if (!results.TryGetValue("native", out var native)) return;
+        foreach (var name in new[] { "runtime", Tuned })
         {
-            // Run by run the two kinds played the same session on the same host: their p99s' ratio leaves both out.
+            if (!results.TryGetValue(name, out var runtime)) continue;
+            // Run by run the kinds played the same session on the same host: their p99s' ratio leaves the host's
+            // speed at the time out.
             var ratios = native.Zip(runtime, (n, r) => n.FightP99 == 0 ? 0 : (double)r.FightP99 / n.FightP99).ToList();
-            Console.WriteLine("runtime / native, fights' p99 of the same session: min " + ratios.Min().ToString("0.00", CultureInfo.InvariantCulture) +
+            Console.WriteLine(name + " / native, fights' p99 of the same session: min " + ratios.Min().ToString("0.00", CultureInfo.InvariantCulture) +
                 "× median " + Stats.Median(ratios).ToString("0.00", CultureInfo.InvariantCulture) + "×");
         }
+    }
+
+    /// <summary>The kind that plays the runner on dotnet with the runtime settings of the command line.</summary>
+    private const string Tuned = "runtime+";
+
+    /// <summary>The runtime's settings for the tuned kind, each given as NAME=VALUE (e.g. DOTNET_TieredCompilation=0).</summary>
+    private static Dictionary<string, string> RuntimeSettings(IEnumerable<string> given)
+    {
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var setting in given)
+        {
+            int equals = setting.IndexOf('=');
+            if (equals <= 0) throw new ArgumentException("a runtime setting is NAME=VALUE, not '" + setting + "'");
+            settings[setting[..equals]] = setting[(equals + 1)..];
+        }
+        return settings;
     }
 
     private static string MinMedian(List<Summary> list, Func<Summary, double> figure) =>
@@ -85,7 +111,7 @@ internal static class SessionFramesProbe
         " median " + Stats.Median(list.Select(figure)).ToString(format, CultureInfo.InvariantCulture) + unit;
 
     /// <summary>Plays the default session once, with this seed, in a fresh data folder and reads back its frames.</summary>
-    private static List<RecordedFrame> Play(ProgramCommand command, ulong seed)
+    private static List<RecordedFrame> Play(ProgramCommand command, ulong seed, Dictionary<string, string> environment)
     {
         var data = ReleaseBuilds.FreshDataFolder("session-frames");
         var record = Path.Combine(data, "frames.tsv");
@@ -97,6 +123,7 @@ internal static class SessionFramesProbe
         start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--clock");
         start.ArgumentList.Add(Clock);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.Environment["ZORVANE3D_FRAME_RECORD"] = record;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + command.Program);
         var errors = process.StandardError.ReadToEndAsync();

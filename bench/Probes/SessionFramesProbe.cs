@@ -4,18 +4,18 @@ using System.Globalization;
 namespace Zorvane3D.Bench;
 
 /// <summary>
-/// `Bench session-frames [runs] [slowest] [kinds] [NAME=VALUE...]`: plays the default session in fresh processes of the published (native)
-/// runner and of the runner built for the dotnet host, in turn, each with its frame recorder on, and prints for each
-/// run the game frames over a 60 Hz frame's budget, the 99th percentile of the game frames of the session's fights
-/// (also without the frames that compile code the first time) and of the runner's part after each (its reading and
-/// telling of the frame), and the slowest frames named by scene, step and cause; then the minimum and median of each
-/// figure over the runs of each kind, and of the dotnet host's p99 over the native program's. A frame's cost is the
-/// main thread's CPU time in it, so a run on a loaded machine counts its own work, not its waits. Run k of every kind
-/// plays one session, its seed and start instant given on the command line (an unseeded session follows the clock,
-/// and its fights' lengths with it): the two kinds are compared on the same frames, and the runs cover several
-/// sessions. The kind "runtime+" plays the runner on dotnet with the runtime settings given after the kinds, as
-/// environment variables, beside the others on the same sessions: a setting is weighed against the runner as it
-/// ships on the same host at the same time.
+/// `Bench session-frames [runs] [slowest] [kinds] [NAME=VALUE...]`: plays the default session in fresh processes of the
+/// published (native) runner and of the runner built for the dotnet host, in turn (each run starting with the next
+/// kind), each with its frame recorder on, and prints for each run the game frames over a 60 Hz frame's budget, the
+/// 99th percentile of the game frames of the session's fights (also without the frames that compile code the first
+/// time) and of the runner's part after each (its reading and telling of the frame), and the slowest frames named by
+/// scene, step and cause; then the minimum and median of each figure over the runs of each kind, and of the dotnet
+/// host's p99 over the native program's. A frame's cost is the main thread's CPU time in it, so a run on a loaded
+/// machine counts its own work, not its waits. Run k of every kind plays one session, its seed and start instant given
+/// on the command line (an unseeded session follows the clock, and its fights' lengths with it): the two kinds are
+/// compared on the same frames, and the runs cover several sessions. The kind "runtime+" plays the runner on dotnet
+/// with the runtime settings given after the kinds, as environment variables, beside the others on the same sessions: a
+/// setting is weighed against the runner as it ships on the same host at the same time.
 /// </summary>
 internal static class SessionFramesProbe
 {
@@ -50,7 +50,7 @@ internal static class SessionFramesProbe
         if (kinds.Length == 0) throw new ArgumentException("no runner kind in '" + args[2] + "': native, runtime, " + Tuned + " or a list of them");
         var results = kinds.ToDictionary(k => k.Name, _ => new List<Summary>());
         for (int run = 0; run < runs; run++)
-            foreach (var (name, command, environment) in kinds)
+            foreach (var (name, command, environment) in InTurn(kinds, run))
             {
                 var frames = Play(command, SeedOf(run), environment);
                 var summary = Summarise(frames);
@@ -82,6 +82,17 @@ internal static class SessionFramesProbe
             Console.WriteLine(name + " / native, fights' p99 of the same session: min " + ratios.Min().ToString("0.00", CultureInfo.InvariantCulture) +
                 "× median " + Stats.Median(ratios).ToString("0.00", CultureInfo.InvariantCulture) + "×");
         }
+    }
+
+    /// <summary>
+    /// The kinds in the order run <paramref name="run"/> plays them: each run starts one kind later, so over as many
+    /// runs as there are kinds each plays first, second and so on equally often. A kind played in one place every run
+    /// takes that place's share of the host's drift: a build played right after another in every run came out faster
+    /// than it, and slower once played first.
+    /// </summary>
+    private static IEnumerable<T> InTurn<T>(T[] kinds, int run)
+    {
+        for (int i = 0; i < kinds.Length; i++) yield return kinds[(i + run) % kinds.Length];
     }
 
     /// <summary>The kind that plays the runner on dotnet with the runtime settings of the command line.</summary>

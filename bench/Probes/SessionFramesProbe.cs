@@ -12,7 +12,7 @@ namespace Zorvane3D.Bench;
 /// scene, step and cause; then the minimum and median of each figure over the runs of each kind, and of the dotnet
 /// host's p99 over the native program's. A frame's cost is the main thread's CPU time in it, so a run on a loaded
 /// machine counts its own work, not its waits. Run k of every kind plays one session, its seed and start instant given
-/// on the command line (an unseeded session follows the clock, and its fights' lengths with it): the two kinds are
+/// on the command line (an unseeded session follows the clock, and its fights' lengths with it): the kinds are
 /// compared on the same frames, and the runs cover several sessions. The kind "runtime+" plays the runner on dotnet
 /// with the runtime settings given after the kinds, as environment variables, beside the others on the same sessions: a
 /// setting is weighed against the runner as it ships on the same host at the same time.

@@ -15,7 +15,8 @@ namespace Zorvane3D.Bench;
 /// on the command line (an unseeded session follows the clock, and its fights' lengths with it): the kinds are
 /// compared on the same frames, and the runs cover several sessions. The kind "runtime+" plays the runner on dotnet
 /// with the runtime settings given after the kinds, as environment variables, beside the others on the same sessions: a
-/// setting is weighed against the runner as it ships on the same host at the same time.
+/// setting is weighed against the runner as it ships on the same host at the same time. The kind "other=PATH" plays
+/// another build's runner (an assembly on dotnet, else a native program) the same way, to weigh a build against another.
 /// </summary>
 internal static class SessionFramesProbe
 {
@@ -46,8 +47,12 @@ internal static class SessionFramesProbe
             ("native", ReleaseBuilds.PublishedRunner, none),
             ("runtime", ReleaseBuilds.BuiltRunner, none),
             (Tuned, ReleaseBuilds.BuiltRunner, settings),
-        }.Where(k => only.Contains(k.Name)).Select(k => (k.Name, Command: k.Command(), k.Environment)).ToArray();
-        if (kinds.Length == 0) throw new ArgumentException("no runner kind in '" + args[2] + "': native, runtime, " + Tuned + " or a list of them");
+        }.Where(k => only.Contains(k.Name))
+            .Concat(only.Where(k => k.StartsWith(Other + "=", StringComparison.Ordinal))
+                .Select(k => (Name: Other, Command: (Func<ProgramCommand>)(() => OtherBuild(k[(Other.Length + 1)..])), Environment: none)))
+            .Select(k => (k.Name, Command: k.Command(), k.Environment)).ToArray();
+        if (kinds.Length == 0) throw new ArgumentException("no runner kind in '" + args[2] + "': native, runtime, " + Tuned + ", " + Other + "=PATH or a list of them");
+        if (kinds.Count(k => k.Name == Other) > 1) throw new ArgumentException("one " + Other + "=PATH at most");
         var results = kinds.ToDictionary(k => k.Name, _ => new List<Summary>());
         for (int run = 0; run < runs; run++)
             foreach (var (name, command, environment) in InTurn(kinds, run))
@@ -73,7 +78,7 @@ internal static class SessionFramesProbe
                 "; the runner's share of the fights' CPU " + MinMedianText(list, s => s.FightRunnerShare * 100, "0.0", " %"));
         }
         if (!results.TryGetValue("native", out var native)) return;
-        foreach (var name in new[] { "runtime", Tuned })
+        foreach (var name in new[] { "runtime", Tuned, Other })
         {
             if (!results.TryGetValue(name, out var runtime)) continue;
             // Run by run the kinds played the same session on the same host: their p99s' ratio leaves the host's
@@ -97,6 +102,21 @@ internal static class SessionFramesProbe
 
     /// <summary>The kind that plays the runner on dotnet with the runtime settings of the command line.</summary>
     private const string Tuned = "runtime+";
+
+    /// <summary>The kind that plays another build's runner, given as <c>other=PATH</c>.</summary>
+    private const string Other = "other";
+
+    /// <summary>
+    /// Another build's runner (a build of another work tree, with other compiler options): its assembly, started by the
+    /// dotnet host, or its native program. It is played as it is, not built.
+    /// </summary>
+    private static ProgramCommand OtherBuild(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException("no runner at '" + path + "' for the kind " + Other + "=PATH", path);
+        return path.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+            ? new ProgramCommand(ReleaseBuilds.Dotnet, [Path.GetFullPath(path)])
+            : new ProgramCommand(Path.GetFullPath(path), []);
+    }
 
     /// <summary>The runtime's settings for the tuned kind, each given as NAME=VALUE (e.g. DOTNET_TieredCompilation=0).</summary>
     private static Dictionary<string, string> RuntimeSettings(IEnumerable<string> given)

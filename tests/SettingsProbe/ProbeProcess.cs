@@ -28,6 +28,15 @@ public static class ProbeProcess
         return start;
     }
 
+    /// <summary>The probe started with another runtimeconfig than its own (a build's settings, switches, ...).</summary>
+    public static ProcessStartInfo StartInfoWith(string runtimeConfig, params string[] args)
+    {
+        var start = StartInfo(args);
+        start.ArgumentList.Insert(1, "--runtimeconfig");
+        start.ArgumentList.Insert(2, runtimeConfig);
+        return start;
+    }
+
     /// <summary>The dotnet host running the tests, so the probe runs on the same runtime.</summary>
     private static string DotnetHost()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 // Usage: SettingsProbe <settings file> <count>
@@ -9,6 +10,15 @@ using Platform.Engine;
 //   Runs host frames 1, 2, 3, ...; frame n is one action writing a0..a{keys-1} = n. It reports each write
 //   ("wrote n i") and each frame's end ("committed n"), and after every report waits for a line on stdin, so the
 //   parent can kill it at exactly that point. It stops when its input closes.
+// Usage: SettingsProbe hot-code
+//   Prepares the marked methods of one type as a battle's loading does and prints how many it prepared and whether
+//   the runtime reports dynamic code as supported, so a test can run it under another runtimeconfig.
+if (args is ["hot-code"])
+{
+    Console.Out.WriteLine("prepared " + Text(HotCode.Prepare([typeof(HotPath)])) + ", dynamic code supported " + RuntimeFeature.IsDynamicCodeSupported);
+    return 0;
+}
+
 if (args is ["action", var actionFile, var keyText])
 {
     return RunActions(actionFile, int.Parse(keyText, NumberStyles.Integer, CultureInfo.InvariantCulture));
@@ -68,3 +78,10 @@ static bool Report(string line)
 }
 
 static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+/// <summary>A type with one method marked to be compiled fully optimised, as a battle's step path is.</summary>
+internal sealed class HotPath
+{
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Step() => 1;
+}

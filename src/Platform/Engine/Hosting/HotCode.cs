@@ -18,7 +18,7 @@ public static class HotCode
     /// <summary>Compiles the marked methods of these types (those of generic types and generic methods excepted); how many.</summary>
     public static int Prepare(IEnumerable<Type> types)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return 0;
+        if (!CompilesAtRunTime) return 0;
         int prepared = 0;
         foreach (var type in types)
         {
@@ -31,6 +31,14 @@ public static class HotCode
         }
         return prepared;
     }
+
+    /// <summary>
+    /// Whether this process compiles code as it runs. A program compiled to native code whole has compiled no method
+    /// by the time a scene loads; one on a runtime has compiled some. The runtime's own answer,
+    /// <see cref="RuntimeFeature.IsDynamicCodeCompiled"/>, cannot be asked: a project that publishes to native code
+    /// switches it off in its builds for the runtime too, so that they refuse what the native program could not do.
+    /// </summary>
+    internal static bool CompilesAtRunTime => System.Runtime.JitInfo.GetCompiledMethodCount() > 0;
 
     /// <summary>The methods and accessors of a type, declared by it, that are marked to be compiled fully optimised.</summary>
     public static IEnumerable<MethodBase> Marked(Type type)

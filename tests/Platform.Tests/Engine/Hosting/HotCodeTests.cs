@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
 using Platform.Engine;
 using Platform.Fight;
 using Xunit;
@@ -50,5 +52,32 @@ public sealed class HotCodeTests
     {
         var marked = typeof(FightWorld).Assembly.GetTypes().Where(static t => HotCode.Marked(t).Any()).Select(static t => t.FullName).Order(StringComparer.Ordinal);
         Assert.Equal(marked, FightStepCode.Types.Select(static t => t.FullName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task Marked_methods_are_prepared_in_a_process_whose_build_switches_dynamic_code_off()
+    {
+        // A project that publishes to native code writes this switch into its runtime builds' configuration too (the
+        // runner's does): the process still compiles at run time, and its marked methods must still be prepared.
+        var own = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "SettingsProbe.runtimeconfig.json")))!.AsObject();
+        var options = own["runtimeOptions"]!.AsObject();
+        if (options["configProperties"] is not JsonObject properties) options["configProperties"] = properties = new JsonObject();
+        properties["System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported"] = false;
+        var config = Path.Combine(Path.GetTempPath(), "hot-code-" + Guid.NewGuid().ToString("N") + ".runtimeconfig.json");
+        File.WriteAllText(config, own.ToJsonString());
+        try
+        {
+            using var safety = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            using var probe = Process.Start(SettingsProbe.ProbeProcess.StartInfoWith(config, "hot-code"))!;
+            var errors = probe.StandardError.ReadToEndAsync(safety.Token);
+            var output = await probe.StandardOutput.ReadToEndAsync(safety.Token);
+            await probe.WaitForExitAsync(safety.Token);
+            Assert.True(probe.ExitCode == 0, await errors);
+            Assert.Equal("prepared 1, dynamic code supported False", output.Trim());
+        }
+        finally
+        {
+            File.Delete(config);
+        }
     }
 }
